@@ -29,7 +29,7 @@ public struct TankFireReloadSoundWrapperConfig
 {
     public TankFire? gun;
     public Transform? ffPoint;
-    public ReloadFmodSoundParameter? overrideParams;
+    public ReloadSoundParameter? overrideParams;
     public EReloadSoundKind kind;
 }
 
@@ -42,7 +42,7 @@ public sealed class TankFireReloadSoundWrapper
     : GameComponent<TankFireReloadSoundWrapperConfig>,
         IUpdatable
 {
-    ReloadFmodSoundParameter? _reloadSoundParam;
+    ReloadSoundParameter? _reloadSoundParam;
     bool _isReloadPlayed;
     bool _stopped;
     Action<FireSystemFired>? _onFired;
@@ -156,8 +156,8 @@ public sealed class TankFireReloadSoundWrapper
         if (
             !_stopped
             && param.soundData?.reloadEvent is { IsNull: false } sound
-            && FmodManager.IsValid
-            && FmodManager.Instance is { } audio
+            && SoundEventManager.IsValid
+            && SoundEventManager.Instance is { } audio
         )
         {
             audio.AsyncPlayOneShot(sound, Config.ffPoint?.Position ?? default);

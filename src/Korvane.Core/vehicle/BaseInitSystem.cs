@@ -190,7 +190,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public Task ApplySRPMat(bool isSmoothness) =>
         Korvane.Rendering.Materials.ModelMaterials.Apply(
             GameObject,
-            Korvane.Rendering.Materials.eCoreRPShaderType.VehicleCamouflage,
+            Korvane.Rendering.Materials.eModelShaderType.VehicleCamouflage,
             isSmoothness,
             isSharedMaterial: false
         );
@@ -199,7 +199,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public Task ApplySRPLitMat(bool isSmoothness) =>
         Korvane.Rendering.Materials.ModelMaterials.Apply(
             GameObject,
-            Korvane.Rendering.Materials.eCoreRPShaderType.Lit,
+            Korvane.Rendering.Materials.eModelShaderType.Lit,
             isSmoothness,
             isSharedMaterial: true
         );
@@ -208,7 +208,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public Task ApplyInteriorMat(GameObject interior, bool isSmoothness) =>
         Korvane.Rendering.Materials.ModelMaterials.Apply(
             interior,
-            Korvane.Rendering.Materials.eCoreRPShaderType.VehicleInterior,
+            Korvane.Rendering.Materials.eModelShaderType.VehicleInterior,
             isSmoothness,
             isSharedMaterial: false
         );

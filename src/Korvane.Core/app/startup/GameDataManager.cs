@@ -49,6 +49,9 @@ public static partial class GameDataManager
     public static bool isHiddenTag;
     public static bool isAutoOB;
     public static EClientType clientType = EClientType.Common;
+
+    // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build);
+    // named after the enum's members so maps and materials compare against them directly.
     public static bool isCoreRP;
     public static bool isURP;
     public static bool isHDRP;

@@ -69,9 +69,9 @@ public sealed class ApsProjectileFlightComponent
             );
             _projectileGo = PoolManager.CreateObject(_projectileSpawnName, _startPos, euler, true);
         }
-        if (!Config.LaunchSound.IsNull && FmodManager.IsValid)
+        if (!Config.LaunchSound.IsNull && SoundEventManager.IsValid)
         {
-            FmodManager.Instance!.AsyncPlayOneShot(Config.LaunchSound, _startPos);
+            SoundEventManager.Instance!.AsyncPlayOneShot(Config.LaunchSound, _startPos);
         }
     }
 

@@ -169,7 +169,7 @@ public static class GroundVehicleBuilder
             // A gun's shot sounds follow whoever fires it: the player's own set or the bots'.
             foreach (GameComponent component in entity.Components)
             {
-                if (component is Audio.BaseFireSystemFmodComponent sound)
+                if (component is Audio.BaseFireSystemSoundComponent sound)
                 {
                     pawn.RegisterControlledComponent(sound);
                 }

@@ -89,7 +89,7 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
                         _garageSounds[index].guid ?? string.Empty
                     );
                     Save();
-                    GarageManager.AsyncReloadSound();
+                    GarageManager.ReloadSound();
                 }
             );
         }

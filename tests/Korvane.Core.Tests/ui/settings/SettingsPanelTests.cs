@@ -108,11 +108,17 @@ public sealed class SettingsPanelTests : IDisposable
         Arrow(view.ShadowDropdown!, ">").Click();
         Assert.True(QualitySettings.Shadows);
         Arrow(view.ShadowDropdown!, "<").Click();
-        Assert.Equal(EToggleDefaultOption.closed, _fixture.Settings.GetURPGraphic().isShadowMask);
+        Assert.Equal(
+            EToggleDefaultOption.closed,
+            _fixture.Settings.GetAdvancedGraphic().isShadowMask
+        );
 
         _fixture.Restart();
         Assert.Equal(EGraphicLevel.custom, _fixture.Settings.GetBaseGraphic().graphicLevel);
-        Assert.Equal(EToggleDefaultOption.closed, _fixture.Settings.GetURPGraphic().isShadowMask);
+        Assert.Equal(
+            EToggleDefaultOption.closed,
+            _fixture.Settings.GetAdvancedGraphic().isShadowMask
+        );
     }
 
     [Fact]
@@ -120,7 +126,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         var services = new GameObject("quality-services");
         var maps = services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
-        services.AddComponent<Korvane.Rendering.Quality.URPQualityManager>();
+        services.AddComponent<Korvane.Rendering.Quality.RenderQualityManager>();
         maps.currentMap = new Korvane.Data.Map.MapData { isDepth = true, isLightScatter = true };
         try
         {
@@ -147,7 +153,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void The_vehicle_shading_rows_and_the_cartoon_switch_relight_vehicles_at_once()
     {
-        URPGraphicSetting urp = _fixture.Settings.GetURPGraphic();
+        AdvancedGraphicSetting urp = _fixture.Settings.GetAdvancedGraphic();
         var view = SettingsPanelFixture.View(_fixture.Open());
         Assert.True(Shown(view.UrpShaderSection) && Shown(view.ToonModeRow));
         Assert.False(Shown(view.CustomShaderRow));
@@ -173,7 +179,7 @@ public sealed class SettingsPanelTests : IDisposable
         _fixture.Restart();
         Assert.Equal(
             GameSettingGraphicXmlComponent.ToonShaderGuid,
-            _fixture.Settings.GetURPGraphic().vehicleShaderOverrideGuid
+            _fixture.Settings.GetAdvancedGraphic().vehicleShaderOverrideGuid
         );
         QualitySettings.VehicleShading = VehicleShading.Lit;
     }
@@ -191,7 +197,7 @@ public sealed class SettingsPanelTests : IDisposable
         _fixture.Panels.Frame();
         float low = GameSettingGraphicXmlComponent.PerformanceFraction(
             _fixture.Settings.GetBaseGraphic(),
-            _fixture.Settings.GetURPGraphic()
+            _fixture.Settings.GetAdvancedGraphic()
         );
         Assert.Equal(
             GameSettingGraphicXmlComponent.GradientAt(low),
@@ -214,7 +220,7 @@ public sealed class SettingsPanelTests : IDisposable
         try
         {
             BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
-            URPGraphicSetting urp = _fixture.Settings.GetURPGraphic();
+            AdvancedGraphicSetting urp = _fixture.Settings.GetAdvancedGraphic();
             graphic.graphicLevel = EGraphicLevel.custom;
             graphic.isDynamicDustEffect_v2 = EDynamicDustEffect.closed;
             var view = SettingsPanelFixture.View(_fixture.Open());
@@ -261,10 +267,10 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.Equal(0.5f / 0.725f, QualitySettings.AmbientOcclusionRadius, 3);
 
             _fixture.Restart();
-            Assert.Equal(-100f, _fixture.Settings.GetURPGraphic().saturation);
+            Assert.Equal(-100f, _fixture.Settings.GetAdvancedGraphic().saturation);
             Assert.Equal(
                 EToggleOption.opened,
-                _fixture.Settings.GetURPGraphic().globalIllumination
+                _fixture.Settings.GetAdvancedGraphic().globalIllumination
             );
             Assert.Equal(ELevelMoreOption.ultra, _fixture.Settings.GetBaseGraphic().viewDistance);
         }
@@ -411,7 +417,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("0.4", view.BackgroundVolumeValue!.Text);
     }
 
-    private static CrewFmodVoiceData Voice(string guid, string name, bool hatch) =>
+    private static CrewVoiceData Voice(string guid, string name, bool hatch) =>
         new()
         {
             guid = guid,
@@ -436,7 +442,7 @@ public sealed class SettingsPanelTests : IDisposable
                 return Task.CompletedTask;
             };
             voices.AddExternalVoiceData(Voice("alpha", "Alpha crew", hatch: true), "alpha.voice");
-            CrewFmodVoiceData bravo = Voice("bravo", "", hatch: false);
+            CrewVoiceData bravo = Voice("bravo", "", hatch: false);
             // A set may be named by a key of the text tables.
             bravo.voiceName = new LocalizedName
             {

@@ -10,7 +10,7 @@ namespace Korvane.Rendering.Quality;
 /// An interface image that shows the scene behind it blurred, washed with its colour like frosted
 /// glass. While at least one is enabled the renderer keeps its blur pass on.
 /// </summary>
-public sealed class URPBlurImage : CanvasGraphic, IUiBlurRegion
+public sealed class UiBlurImage : CanvasGraphic, IUiBlurRegion
 {
     /// <summary>Share of <see cref="blurColor"/> laid over the blur: white gives frosted glass.</summary>
     public const float TintShare = 0.25f;
@@ -42,9 +42,9 @@ public sealed class URPBlurImage : CanvasGraphic, IUiBlurRegion
     /// <summary>The renderer's blur pass runs exactly while a blur image is enabled.</summary>
     public static void RefreshRenderFeature()
     {
-        if (URPQualityManager.IsValid)
+        if (RenderQualityManager.IsValid)
         {
-            URPQualityManager.Instance!.SetBlur(_refCount > 0);
+            RenderQualityManager.Instance!.SetBlur(_refCount > 0);
         }
     }
 

@@ -2,7 +2,7 @@ using Korvane.App.Startup;
 
 namespace Korvane.App.Settings;
 
-public partial class URPGraphicSetting
+public partial class AdvancedGraphicSetting
 {
     static readonly (float Distance, int Cascades)[] ShadowsByLevel =
     [
@@ -21,7 +21,7 @@ public partial class URPGraphicSetting
     const float DefaultOccluderDistance = 0.725f;
 
     /// <summary>Raised after every apply.</summary>
-    public static event Action<URPGraphicSetting>? OnGraphicChanged;
+    public static event Action<AdvancedGraphicSetting>? OnGraphicChanged;
 
     /// <summary>Set by the adaptive quality service; never stored.</summary>
     public bool isAdaptiveDegraded { get; set; }

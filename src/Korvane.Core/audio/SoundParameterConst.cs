@@ -1,7 +1,7 @@
 namespace Korvane.Audio;
 
 /// <summary>Parameter names the sound banks define; the contract between the game and its banks.</summary>
-public static class FmodParameterConst
+public static class SoundParameterConst
 {
     public const string RPM = "rpm";
     public const string LOAD = "load";
@@ -18,7 +18,7 @@ public static class FmodParameterConst
 }
 
 /// <summary>The six volume groups, in the order the sound settings apply them.</summary>
-public static class FmodVCAConst
+public static class SoundGroupConst
 {
     public const string MASTER = "vca:/Master";
     public const string ENGINES = "vca:/Engines";

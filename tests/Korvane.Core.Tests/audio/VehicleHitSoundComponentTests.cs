@@ -12,7 +12,7 @@ using Korvane.Framework.Pooling;
 namespace Korvane.Core.Tests.Audio;
 
 [Collection(StaticStateCollection.Name)]
-public sealed class VehicleHitFmodComponentTests : IDisposable
+public sealed class VehicleHitSoundComponentTests : IDisposable
 {
     static readonly Guid Clang = new("6c1f1a52-0000-4000-8000-0000000000c1");
 
@@ -24,11 +24,11 @@ public sealed class VehicleHitFmodComponentTests : IDisposable
         .builtInSoundConfig
         .beHitSoundConfig;
 
-    public VehicleHitFmodComponentTests()
+    public VehicleHitSoundComponentTests()
     {
         var banks = _services.AddComponent<SoundBankManager>();
-        _services.AddComponent<FmodManager>();
-        _services.AddComponent<FmodEventPool>();
+        _services.AddComponent<SoundEventManager>();
+        _services.AddComponent<SoundEventPool>();
         string definition = $$"""
             { "name": "hits", "events": [
               { "id": "{{Clang}}", "name": "hit/penetration", "group": "vca:/Weapons",
@@ -85,7 +85,7 @@ public sealed class VehicleHitFmodComponentTests : IDisposable
     }
 
     /// <summary>Runs frames until the clang is warmed up; its file is read off the loop's thread.</summary>
-    void WaitForHitSound(VehicleHitFmodComponent sounds)
+    void WaitForHitSound(VehicleHitSoundComponent sounds)
     {
         for (int frame = 0; frame < 400 && !sounds.HitSound.IsValid; frame++)
         {
@@ -104,8 +104,8 @@ public sealed class VehicleHitFmodComponentTests : IDisposable
         );
         root.Loaded();
         var points = VehicleHitPoints.Attach(root);
-        var sounds = RecycleClassManager.Get<VehicleHitFmodComponent>();
-        sounds.Init(new VehicleHitFmodComponentConfig { vehicle = root });
+        var sounds = RecycleClassManager.Get<VehicleHitSoundComponent>();
+        sounds.Init(new VehicleHitSoundComponentConfig { vehicle = root });
         root.Entity!.Add(sounds);
         var enemy = new CreditedGun(null);
 
@@ -127,23 +127,23 @@ public sealed class VehicleHitFmodComponentTests : IDisposable
             netType: Korvane.Vehicle.InstanceNetType.LocalPlayer
         );
         root.Loaded();
-        var sounds = RecycleClassManager.Get<VehicleHitFmodComponent>();
-        sounds.Init(new VehicleHitFmodComponentConfig { vehicle = root });
+        var sounds = RecycleClassManager.Get<VehicleHitSoundComponent>();
+        sounds.Init(new VehicleHitSoundComponentConfig { vehicle = root });
         root.Entity!.Add(sounds);
         // Before the sound is ready a hit is not heard.
         sounds.PlayPierced(0.5f);
         Assert.Equal(0, sounds.PiercedPlayed);
         WaitForHitSound(sounds);
 
-        sounds.PlayPierced(VehicleHitFmodComponent.HitSize(250, 1000));
-        sounds.PlayPierced(VehicleHitFmodComponent.HitSize(100, 1000));
+        sounds.PlayPierced(VehicleHitSoundComponent.HitSize(250, 1000));
+        sounds.PlayPierced(VehicleHitSoundComponent.HitSize(100, 1000));
         Assert.Equal(1, sounds.PiercedPlayed);
         Assert.True(sounds.HitSound.IsPlaying);
         Assert.True(sounds.HitSound.TryGetParameter("hit_size", out _, out float size));
         Assert.Equal(0.25f, size, 4);
 
         sounds.HitSound.Stop(StopMode.Immediate);
-        sounds.PlayPierced(VehicleHitFmodComponent.HitSize(100, 1000));
+        sounds.PlayPierced(VehicleHitSoundComponent.HitSize(100, 1000));
         Assert.Equal(2, sounds.PiercedPlayed);
         Assert.True(sounds.HitSound.TryGetParameter("hit_size", out _, out size));
         Assert.Equal(0.1f, size, 4);

@@ -5,7 +5,7 @@ using Korvane.Engine.Scenes;
 namespace Korvane.Rendering.Materials;
 
 /// <summary>What a loaded model's material becomes when it is converted for our renderer.</summary>
-public enum eCoreRPShaderType
+public enum eModelShaderType
 {
     VehicleCamouflage = 0,
     Transparency = 1,
@@ -48,49 +48,51 @@ public sealed class CustomNatParam
 {
     public List<CustomTextureChannel>? customTextureChannels;
     public List<CustomColorChannel>? customColorChannel;
+
+    // One guid per tag of the stored pipeline enum; the one renderer runs as URP and takes urpMaterialGuid.
     public string urpMaterialGuid = "";
     public string hdrpMaterialGuid = "";
 }
 
 /// <summary>How one material of a model is to be converted.</summary>
-public class CoreRPMatParam
+public class ModelMatParam
 {
-    public eCoreRPShaderType coreRPShaderType;
+    public eModelShaderType modelShaderType;
     public VehicleCamouflageMatParam vehicleCamoflageMatParam = new();
     public TransparencyMatParam transparencyMatParam = new();
     public CustomNatParam customNatParam = new();
 }
 
 /// <summary>The conversion of one material slot of the renderer beside the component.</summary>
-public sealed class IndexCoreRPMatParam : CoreRPMatParam
+public sealed class IndexModelMatParam : ModelMatParam
 {
     public int index;
 }
 
 /// <summary>The conversion of one material wherever it is used.</summary>
-public sealed class ArrayCoreRPMatParam : CoreRPMatParam
+public sealed class ArrayModelMatParam : ModelMatParam
 {
     public Material? linkedMaterial;
 }
 
 /// <summary>A shared list of material conversions that several models may point to.</summary>
-public sealed class CoreRPMatData
+public sealed class ModelMatData
 {
-    public ArrayCoreRPMatParam[] coreRPMatParams = [];
+    public ArrayModelMatParam[] modelMatParams = [];
 }
 
 /// <summary>
 /// Tells the converter how the materials of a model are meant: either slot by slot for the
 /// renderer on this object, or material by material through a shared list.
 /// </summary>
-public class CoreRPMatComponent : Behaviour
+public class ModelMatComponent : Behaviour
 {
     public bool isComponentBased;
-    public CoreRPMatData? matData;
-    public IndexCoreRPMatParam[] indexCoreRPMatParams = [];
+    public ModelMatData? matData;
+    public IndexModelMatParam[] indexModelMatParams = [];
 
     /// <summary>The shared list's conversions; none without a list.</summary>
-    public ArrayCoreRPMatParam[]? arrayCoreRPMatParams => matData?.coreRPMatParams;
+    public ArrayModelMatParam[]? arrayModelMatParams => matData?.modelMatParams;
 }
 
 /// <summary>A shader name that loaded models use, and the shader to draw them with instead.</summary>

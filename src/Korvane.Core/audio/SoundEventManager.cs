@@ -12,7 +12,7 @@ namespace Korvane.Audio;
 /// The one door to the sound of the game: every sound is an event of a bank, created once its
 /// bank is loaded, placed in the world, started, stopped and released through here.
 /// </summary>
-public sealed class FmodManager : IManager<FmodManager>
+public sealed class SoundEventManager : IManager<SoundEventManager>
 {
     static AudioMixer Mixer => AudioSystem.Current.Mixer;
 

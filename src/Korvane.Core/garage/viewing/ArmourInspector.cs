@@ -22,7 +22,7 @@ namespace Korvane.Garage.Viewing;
 /// give way to the vehicle's modules, drawn through the hull by the inspector camera, the ones a
 /// shell most often ends a fight in outlined.
 /// </summary>
-public sealed class URPArmorInspector : Behaviour
+public sealed class ArmourInspector : Behaviour
 {
     public const string PROPERTY_ARMOR = "_Armor";
     public const string PROPERTY_MIN_PENETRATION = "_MinPenetration";
@@ -69,7 +69,7 @@ public sealed class URPArmorInspector : Behaviour
     private Material? _intermittent;
     private Material? _module;
 
-    public URPArmorInspector()
+    public ArmourInspector()
     {
         _onInspect = e =>
         {
@@ -247,11 +247,11 @@ public sealed class URPArmorInspector : Behaviour
     /// The armour view on <paramref name="camera"/>: the inspector on its object and, under it,
     /// the inspector camera, which draws only the modules, after the picture, over it.
     /// </summary>
-    public static URPArmorInspector Attach(Camera camera)
+    public static ArmourInspector Attach(Camera camera)
     {
         var inspector =
-            camera.GameObject.GetComponent<URPArmorInspector>()
-            ?? camera.GameObject.AddComponent<URPArmorInspector>();
+            camera.GameObject.GetComponent<ArmourInspector>()
+            ?? camera.GameObject.AddComponent<ArmourInspector>();
         inspector.defaultCamera = camera;
         if (inspector.armorInspectorCamera is not { IsAlive: true })
         {

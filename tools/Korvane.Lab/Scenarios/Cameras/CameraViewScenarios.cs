@@ -9,12 +9,21 @@ using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle.Camera;
+using static Korvane.Lab.Scenarios.Cameras.CameraBattleScenarios;
 
 namespace Korvane.Lab.Scenarios.Cameras;
 
 /// <summary>The battle camera's other places: inside the hull, the commander's hatch, the armour view, and the garage's camera.</summary>
-internal static partial class CameraBattleScenarios
+internal static class CameraViewScenarios
 {
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Garage();
+        yield return Armour();
+        yield return Interior();
+        yield return Commander();
+    }
+
     /// <summary>The Brann's crew compartment from the commander's seat; the sight holds it back.</summary>
     public static Scenario Interior()
     {
@@ -30,7 +39,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var camera = BattleCamera(context, intro: false);
-                    interiors = Player(context)
+                    interiors = PlayerTank(context)
                         .Root.Entity!.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
                 }
             )
@@ -44,7 +53,7 @@ internal static partial class CameraBattleScenarios
                 "pick the interior view in the action menu",
                 context =>
                     Korvane.Combat.Skills.VehicleActions.Perform(
-                        Player(context).Root,
+                        PlayerTank(context).Root,
                         Korvane.Combat.Skills.EVehicleAction.ToggleInterior
                     )
             )
@@ -57,7 +66,7 @@ internal static partial class CameraBattleScenarios
                         context.Get<VehicleCameraController>().Transform.Position,
                         interiors!.GetCameraSlots()[0].transform!.Position
                     ) < 0.1f
-                    && !Player(context)
+                    && !PlayerTank(context)
                         .Root.Entity!.Get<Vehicle.Appearance.VehicleExteriorManagementAttachment>()!
                         .IsVisible
             )
@@ -107,7 +116,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     BattleCamera(context, intro: false);
-                    var entity = Player(context).Root.Entity!;
+                    var entity = PlayerTank(context).Root.Entity!;
                     hatches =
                         entity.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>();
                     crew = entity.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
@@ -146,14 +155,14 @@ internal static partial class CameraBattleScenarios
                 context =>
                     Camera(context).FpCameraType == EFpCameraType.None
                     && Camera(context).GetCurrentTargetPosition()
-                        == Player(context).Root.References!.MainCameraGunner!.Position
+                        == PlayerTank(context).Root.References!.MainCameraGunner!.Position
             );
     }
 
     /// <summary>The armour view of a Brann: by thickness, then against its own shell near and far.</summary>
     public static Scenario Armour()
     {
-        Korvane.Garage.Viewing.URPArmorInspector? inspector = null;
+        Korvane.Garage.Viewing.ArmourInspector? inspector = null;
         Korvane.Combat.Ballistics.BulletData? shell = null;
         return new Scenario(
             "camera-armour",
@@ -166,7 +175,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var eye = new GameObject("ArmourCamera") { Tag = "MainCamera" };
-                    var tank = Player(context).Model;
+                    var tank = PlayerTank(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3.5f, -7f);
                     var camera = eye.AddComponent<Camera>();
                     camera.CullingMask = (1 << GameLayers.HitBox) | (1 << GameLayers.Terrain);
@@ -174,11 +183,11 @@ internal static partial class CameraBattleScenarios
                     orbit.Look = new NoLook();
                     orbit.Dragging = () => false;
                     orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
-                    inspector = eye.AddComponent<Korvane.Garage.Viewing.URPArmorInspector>();
+                    inspector = eye.AddComponent<Korvane.Garage.Viewing.ArmourInspector>();
                     inspector.defaultCamera = camera;
-                    inspector.Inspect(Player(context).Root);
+                    inspector.Inspect(PlayerTank(context).Root);
                     shell =
-                        Player(context).Root.MainGun!.GetBulletAtIndex(0)
+                        PlayerTank(context).Root.MainGun!.GetBulletAtIndex(0)
                         as Korvane.Combat.Ballistics.BulletData;
                     inspector.ShowStatic(shell);
                 }
@@ -236,11 +245,11 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var eye = new GameObject("GarageCamera") { Tag = "MainCamera" };
-                    var tank = Player(context).Model;
+                    var tank = PlayerTank(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
                     var camera = eye.AddComponent<Camera>();
                     var garage = context.Set(
-                        eye.AddComponent<Korvane.Garage.Viewing.URPGarageCamera>()
+                        eye.AddComponent<Korvane.Garage.Viewing.GarageShowcaseCamera>()
                     );
                     garage.Look = drag;
                     garage.Dragging = () => drag.Held;
@@ -265,7 +274,7 @@ internal static partial class CameraBattleScenarios
                 "it turned round the tank and looks down on it from above the ground",
                 context =>
                 {
-                    var eye = context.Get<Korvane.Garage.Viewing.URPGarageCamera>().Transform;
+                    var eye = context.Get<Korvane.Garage.Viewing.GarageShowcaseCamera>().Transform;
                     var ground = context
                         .Get<ProvingGround>()
                         .HeightAt(eye.Position.X, eye.Position.Z);
@@ -278,7 +287,8 @@ internal static partial class CameraBattleScenarios
             .Screenshot("camera-garage-dragged")
             .Do(
                 "start the showcase",
-                context => context.Get<Korvane.Garage.Viewing.URPGarageCamera>().EnterHeroMode()
+                context =>
+                    context.Get<Korvane.Garage.Viewing.GarageShowcaseCamera>().EnterHeroMode()
             )
             .Wait(3)
             .Screenshot("camera-garage-hero")
@@ -290,7 +300,7 @@ internal static partial class CameraBattleScenarios
             .Wait(0.6)
             .Check(
                 "the showcase ended",
-                context => !context.Get<Korvane.Garage.Viewing.URPGarageCamera>().IsHeroMode
+                context => !context.Get<Korvane.Garage.Viewing.GarageShowcaseCamera>().IsHeroMode
             );
     }
 

@@ -11,34 +11,34 @@ namespace Korvane.Rendering.Quality;
 /// It applies once at start, again after every graphics apply, and collects the volumes anew
 /// after each scene load.
 /// </summary>
-public sealed class URPVolumeManager : Behaviour
+public sealed class PostVolumeManager : Behaviour
 {
     /// <summary>The volumes found at the last collection, in the order they were enabled.</summary>
     public readonly List<Volume> volumeList = [];
 
     /// <summary>The camera's temporal upscaler, added when the player first chooses it.</summary>
-    public CameraTemporalUpscaler? m_fsr2Urp;
+    public CameraTemporalUpscaler? temporalUpscaler;
 
     protected override void Start()
     {
-        m_fsr2Urp = GameObject.GetComponent<CameraTemporalUpscaler>();
+        temporalUpscaler = GameObject.GetComponent<CameraTemporalUpscaler>();
         UpdateVolumeList();
         SceneManager.SceneLoaded += OnSceneLoaded;
-        URPGraphicSetting.OnGraphicChanged += ApplyURPGraphic;
+        AdvancedGraphicSetting.OnGraphicChanged += ApplyAdvancedGraphic;
         if (CurrentGraphic() is { } graphic)
         {
-            ApplyURPGraphic(graphic);
+            ApplyAdvancedGraphic(graphic);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (m_fsr2Urp is { IsAlive: true } upscaler)
+        if (temporalUpscaler is { IsAlive: true } upscaler)
         {
             upscaler.Enabled = false;
         }
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        URPGraphicSetting.OnGraphicChanged -= ApplyURPGraphic;
+        AdvancedGraphicSetting.OnGraphicChanged -= ApplyAdvancedGraphic;
         // The render scale no longer assumes the upscaler.
         CurrentGraphic()?.SetRenderScale();
     }
@@ -52,7 +52,7 @@ public sealed class URPVolumeManager : Behaviour
         UpdateVolumeList();
         if (CurrentGraphic() is { } graphic)
         {
-            ApplyURPGraphic(graphic);
+            ApplyAdvancedGraphic(graphic);
         }
     }
 
@@ -63,12 +63,12 @@ public sealed class URPVolumeManager : Behaviour
         volumeList.AddRange(Volume.Active);
     }
 
-    public void ApplyURPGraphic(URPGraphicSetting graphic)
+    public void ApplyAdvancedGraphic(AdvancedGraphicSetting graphic)
     {
         // The copy of the opaque scene for heat haze, never asked for while a sea is enabled.
-        if (URPQualityManager.IsValid)
+        if (RenderQualityManager.IsValid)
         {
-            URPQualityManager.Instance!.SetOpaque(
+            RenderQualityManager.Instance!.SetOpaque(
                 graphic.EffectiveOpaqueTexture == EToggleOption.opened
                     && !Ocean.OceanManager.isOceanEnabled
             );
@@ -81,15 +81,15 @@ public sealed class URPVolumeManager : Behaviour
             }
         }
         bool temporal = graphic.fsr == EFsrOption.FSR22;
-        if (URPQualityManager.IsValid)
+        if (RenderQualityManager.IsValid)
         {
-            URPQualityManager.Instance!.SetFsr2(temporal);
+            RenderQualityManager.Instance!.SetFsr2(temporal);
         }
-        if (temporal && m_fsr2Urp is null && GameObject.GetComponent<Camera>() is not null)
+        if (temporal && temporalUpscaler is null && GameObject.GetComponent<Camera>() is not null)
         {
-            m_fsr2Urp = GameObject.AddComponent<CameraTemporalUpscaler>();
+            temporalUpscaler = GameObject.AddComponent<CameraTemporalUpscaler>();
         }
-        if (m_fsr2Urp is not { IsAlive: true } upscaler)
+        if (temporalUpscaler is not { IsAlive: true } upscaler)
         {
             return;
         }
@@ -107,7 +107,7 @@ public sealed class URPVolumeManager : Behaviour
     }
 
     /// <summary>The options of <paramref name="graphic"/> on one profile's adjustments; a profile lacking one skips it.</summary>
-    public static void ApplyToProfile(VolumeProfile profile, URPGraphicSetting graphic)
+    public static void ApplyToProfile(VolumeProfile profile, AdvancedGraphicSetting graphic)
     {
         if (profile.ColorAdjustments is { } colour)
         {
@@ -169,6 +169,6 @@ public sealed class URPVolumeManager : Behaviour
         }
     }
 
-    static URPGraphicSetting? CurrentGraphic() =>
-        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetURPGraphic() : null;
+    static AdvancedGraphicSetting? CurrentGraphic() =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAdvancedGraphic() : null;
 }

@@ -14,7 +14,7 @@ public struct PlayParm
 }
 
 /// <summary>A sound placed in a scene: plays one event while its object is enabled.</summary>
-public sealed class FmodPlayComponent : Behaviour
+public sealed class SoundPlayComponent : Behaviour
 {
     public EventReference eventReference;
     public List<PlayParm> playParams = [];
@@ -54,7 +54,7 @@ public sealed class FmodPlayComponent : Behaviour
         var cts = new CancellationTokenSource();
         _cts = cts;
         if (
-            !FmodEventPool.IsValid
+            !SoundEventPool.IsValid
             || eventReference.IsNull
             || SoundBankManager.Instance is not { } banks
         )
@@ -66,7 +66,7 @@ public sealed class FmodPlayComponent : Behaviour
         {
             return;
         }
-        EventInstance instance = FmodEventPool.Instance!.Rent(eventReference);
+        EventInstance instance = SoundEventPool.Instance!.Rent(eventReference);
         _eventInstance = instance;
         _hasInstance = true;
         instance.Position = Transform.Position;
@@ -88,14 +88,14 @@ public sealed class FmodPlayComponent : Behaviour
         _hasInstance = false;
         if (isStopEventOnDisable)
         {
-            if (FmodEventPool.IsValid)
+            if (SoundEventPool.IsValid)
             {
-                FmodEventPool.Instance!.Return(eventReference, _eventInstance);
+                SoundEventPool.Instance!.Return(eventReference, _eventInstance);
             }
         }
-        else if (FmodManager.IsValid)
+        else if (SoundEventManager.IsValid)
         {
-            FmodManager.Instance!.ReleaseEvent(_eventInstance);
+            SoundEventManager.Instance!.ReleaseEvent(_eventInstance);
         }
         _eventInstance = default;
     }

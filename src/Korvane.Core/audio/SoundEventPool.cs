@@ -5,7 +5,7 @@ using Korvane.Framework.Services;
 namespace Korvane.Audio;
 
 /// <summary>Stopped instances of often repeated sounds, kept per event for reuse.</summary>
-public sealed class FmodEventPool : IManager<FmodEventPool>
+public sealed class SoundEventPool : IManager<SoundEventPool>
 {
     readonly Dictionary<Guid, Queue<EventInstance>> _pool = [];
 

@@ -28,9 +28,9 @@ public enum eSurfaceMaterial
     Ice = 6,
 }
 
-public struct EngineFmodSoundModuleConfig
+public struct EngineSoundModuleConfig
 {
-    public VehicleEngineFmodSoundData? soundData;
+    public VehicleEngineSoundData? soundData;
     public VehicleInitSystem vehicle;
     public IVehicleController controller;
 }
@@ -39,9 +39,7 @@ public struct EngineFmodSoundModuleConfig
 /// A vehicle's engine and track sounds: engine start and running, outside and inside for the
 /// player, tracks and surface, fed from the drive on every physics step.
 /// </summary>
-public sealed class EngineFmodSoundModule
-    : GameComponent<EngineFmodSoundModuleConfig>,
-        IFixedUpdatable
+public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, IFixedUpdatable
 {
     /// <summary>Other vehicles' tracks play this loud.</summary>
     public const float OtherTrackVolume = 0.25f;
@@ -103,7 +101,7 @@ public sealed class EngineFmodSoundModule
 
     async void LoadEvents(CancellationToken cancellation)
     {
-        if (Config.soundData is not { } data || FmodManager.Instance is not { } audio)
+        if (Config.soundData is not { } data || SoundEventManager.Instance is not { } audio)
         {
             return;
         }
@@ -147,12 +145,12 @@ public sealed class EngineFmodSoundModule
         }
         catch (OperationCanceledException)
         {
-            GameLog.Info(LogModule.Vehicle, "EngineFmodSoundModule.AsyncLoadEvents cancelled");
+            GameLog.Info(LogModule.Vehicle, "EngineSoundModule.AsyncLoadEvents cancelled");
         }
     }
 
     async Task<EventInstance> Post(
-        FmodManager audio,
+        SoundEventManager audio,
         EventReference reference,
         bool attach,
         CancellationToken cancellation
@@ -246,26 +244,26 @@ public sealed class EngineFmodSoundModule
         float rpm = output.rpmPercentage;
         float speed = output.speedPercentage;
         float turn = controller.vehicleInput?.steerG ?? 0f;
-        SetParameter(_engineRunningInstance, FmodParameterConst.RPM, rpm);
-        SetParameter(_trackInstance, FmodParameterConst.TURN, turn);
-        SetParameter(_trackInstance, FmodParameterConst.SPEED, speed);
+        SetParameter(_engineRunningInstance, SoundParameterConst.RPM, rpm);
+        SetParameter(_trackInstance, SoundParameterConst.TURN, turn);
+        SetParameter(_trackInstance, SoundParameterConst.SPEED, speed);
         if (_isLocalPlayer)
         {
             if (_inZoomState)
             {
-                SetParameter(_engineRunningInteriorInstance, FmodParameterConst.RPM, rpm);
+                SetParameter(_engineRunningInteriorInstance, SoundParameterConst.RPM, rpm);
             }
             if (IsGround)
             {
-                SetParameter(_surfaceInstance, FmodParameterConst.TURN, turn);
-                SetParameter(_surfaceInstance, FmodParameterConst.SPEED, speed);
+                SetParameter(_surfaceInstance, SoundParameterConst.TURN, turn);
+                SetParameter(_surfaceInstance, SoundParameterConst.SPEED, speed);
             }
         }
         if (IsGround)
         {
             float material = (float)SurfaceMaterial();
-            SetParameter(_trackInstance, FmodParameterConst.MATERIAL, material);
-            SetParameter(_surfaceInstance, FmodParameterConst.MATERIAL, material);
+            SetParameter(_trackInstance, SoundParameterConst.MATERIAL, material);
+            SetParameter(_surfaceInstance, SoundParameterConst.MATERIAL, material);
         }
     }
 
@@ -310,7 +308,7 @@ public sealed class EngineFmodSoundModule
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
-        if (FmodManager.Instance is not { } audio)
+        if (SoundEventManager.Instance is not { } audio)
         {
             return;
         }

@@ -1,7 +1,7 @@
 namespace Korvane.App.Settings;
 
 /// <summary>The options of the scriptable render pipeline build.</summary>
-public partial class URPGraphicSetting
+public partial class AdvancedGraphicSetting
 {
     public string? vehicleShaderOverrideGuid;
     public EVehicleShader vehicleShader = EVehicleShader.Lit;

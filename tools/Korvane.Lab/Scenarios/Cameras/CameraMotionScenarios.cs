@@ -10,12 +10,21 @@ using Korvane.Lab.Scenarios.Hud;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle;
+using static Korvane.Lab.Scenarios.Cameras.CameraBattleScenarios;
 
 namespace Korvane.Lab.Scenarios.Cameras;
 
 /// <summary>How the battle camera moves with the fight: the shake of a shot fired and of a hit taken, the view that follows a shell, and the view held on an auto-aim lock.</summary>
-internal static partial class CameraBattleScenarios
+internal static class CameraMotionScenarios
 {
+    public static IEnumerable<Scenario> All()
+    {
+        yield return AimLock();
+        yield return ShellFollow();
+        yield return FireShake();
+        yield return HitShake();
+    }
+
     /// <summary>The player's own shot jolts the battle camera for a moment, and the view settles again.</summary>
     public static Scenario FireShake()
     {
@@ -29,7 +38,7 @@ internal static partial class CameraBattleScenarios
             .WaitForBoth()
             .WaitUntil(
                 "both tanks have settled on their suspension",
-                context => AtRest(Player(context)) && AtRest(Enemy(context)),
+                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
                 20
             )
             .Do(
@@ -37,9 +46,9 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var camera = BattleCamera(context, intro: false);
-                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
                     camera.SetCameraDirection(Enemy(context).Body.Position);
-                    Player(context)
+                    PlayerTank(context)
                         .Root.MainGun!.OnBulletFired.AddListener(_ =>
                             before = camera.ShakeDelta.Length()
                         );
@@ -56,7 +65,7 @@ internal static partial class CameraBattleScenarios
                     {
                         return true;
                     }
-                    Player(context).Root.MainGun!.Fire();
+                    PlayerTank(context).Root.MainGun!.Fire();
                     return false;
                 },
                 15
@@ -106,7 +115,7 @@ internal static partial class CameraBattleScenarios
             .WaitForBoth()
             .WaitUntil(
                 "both tanks have settled on their suspension",
-                context => AtRest(Player(context)) && AtRest(Enemy(context)),
+                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
                 20
             )
             .Do(
@@ -116,7 +125,7 @@ internal static partial class CameraBattleScenarios
                     var camera = BattleCamera(context, intro: false);
                     camera.SetCameraDirection(Enemy(context).Body.Position);
                     Enemy(context).Root.TurretController!.SetTarget(PlayerFlank(context, 0));
-                    var player = Player(context).Root.GameObject;
+                    var player = PlayerTank(context).Root.GameObject;
                     BulletData.OnModuleDamage += (_, damage) =>
                     {
                         if (damage.DamageInfo.hitOwner?.Root == player)
@@ -193,7 +202,7 @@ internal static partial class CameraBattleScenarios
             // then points a degree or more off by the time it has loaded.
             .WaitUntil(
                 "both tanks have settled on their suspension",
-                context => AtRest(Player(context)) && AtRest(Enemy(context)),
+                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
                 20
             )
             .Do(
@@ -201,7 +210,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var camera = BattleCamera(context, intro: false);
-                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
                     camera.SetCameraDirection(Enemy(context).Body.Position);
                 }
             )
@@ -211,7 +220,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var camera = context.Get<VehicleCameraController>();
-                    var gun = Player(context).Root.MainGun!;
+                    var gun = PlayerTank(context).Root.MainGun!;
                     gun.OnBulletApplyDamage.AddListener(info => strikes.Add(info.hitPoint));
                     gun.OnBulletFired.AddListener(info =>
                     {
@@ -234,9 +243,9 @@ internal static partial class CameraBattleScenarios
                     {
                         return true;
                     }
-                    if (Laid(context) && AtRest(Player(context)))
+                    if (Laid(context) && AtRest(PlayerTank(context)))
                     {
-                        Player(context).Root.MainGun!.Fire();
+                        PlayerTank(context).Root.MainGun!.Fire();
                     }
                     return false;
                 },
@@ -262,7 +271,7 @@ internal static partial class CameraBattleScenarios
                     var fromEnemy = Vector3.Distance(eye, Enemy(context).Body.Position);
                     context.Note(
                         FormattableString.Invariant(
-                            $"view {Vector3.Distance(eye, Player(context).Body.Position):0} m from the player, {fromEnemy:0} m from the enemy"
+                            $"view {Vector3.Distance(eye, PlayerTank(context).Body.Position):0} m from the player, {fromEnemy:0} m from the enemy"
                         )
                     );
                     return fromEnemy < camera.CurrentInput.distance + 5f;
@@ -298,7 +307,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                     Vector3.Distance(
                         context.Get<VehicleCameraController>().Transform.Position,
-                        Player(context).Body.Position
+                        PlayerTank(context).Body.Position
                     ) < 20f
             );
     }

@@ -7,7 +7,7 @@ using Korvane.Vehicle;
 
 namespace Korvane.Audio;
 
-public struct VehicleHitFmodComponentConfig
+public struct VehicleHitSoundComponentConfig
 {
     public VehicleInitSystem? vehicle;
 }
@@ -17,7 +17,7 @@ public struct VehicleHitFmodComponentConfig
 /// ring of one that did not, the whine of one that glanced off. A glancing or stopped shell is
 /// heard at most once every half second, so a burst does not pile up.
 /// </summary>
-public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodComponentConfig>
+public sealed class VehicleHitSoundComponent : GameComponent<VehicleHitSoundComponentConfig>
 {
     /// <summary>Least time between two ricochet sounds and between two not-pierced sounds, seconds.</summary>
     public const float minBeHitDuration = 0.5f;
@@ -46,13 +46,13 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
 
     async Task WarmUpHitSound()
     {
-        if (!FmodManager.IsValid || Config.vehicle is not { IsAlive: true } root)
+        if (!SoundEventManager.IsValid || Config.vehicle is not { IsAlive: true } root)
         {
             return;
         }
         var warmup = new CancellationTokenSource();
         _warmup = warmup;
-        LoadEventRet made = await FmodManager.Instance!.AsyncWarmupEvent(
+        LoadEventRet made = await SoundEventManager.Instance!.AsyncWarmupEvent(
             Sounds.beHitEvent,
             root.GetPosition(),
             warmup.Token
@@ -74,9 +74,9 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
     {
         _warmup?.Cancel();
         _warmup = null;
-        if (FmodManager.IsValid)
+        if (SoundEventManager.IsValid)
         {
-            FmodManager.Instance!.StopReleaseEvent(_beHitInstance, immediate: true);
+            SoundEventManager.Instance!.StopReleaseEvent(_beHitInstance, immediate: true);
         }
         _beHitInstance = default;
         base.OnDeactivate();
@@ -99,7 +99,7 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
         {
             return;
         }
-        _beHitInstance.SetParameter(FmodParameterConst.HIT_SIZE, hitSize);
+        _beHitInstance.SetParameter(SoundParameterConst.HIT_SIZE, hitSize);
         _beHitInstance.Start();
         PiercedPlayed++;
     }
@@ -152,8 +152,8 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
     {
         if (
             Config.vehicle is { IsAlive: true } root
-            && FmodManager.IsValid
-            && FmodManager.Instance is { } audio
+            && SoundEventManager.IsValid
+            && SoundEventManager.Instance is { } audio
         )
         {
             audio.AsyncPlayOneShot(sound, root.GetPosition());

@@ -7,30 +7,30 @@ using Korvane.Vehicle;
 
 namespace Korvane.Audio;
 
-public struct TankFireFmodComponentConfig
+public struct TankFireSoundComponentConfig
 {
     public TankFire tankFire;
-    public BulletFmodSound? sound;
+    public BulletSound? sound;
 }
 
 /// <summary>The shot sounds of a ground vehicle's gun, played after each shell leaves it.</summary>
-public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
+public sealed class TankFireSoundComponent : BaseFireSystemSoundComponent
 {
-    public TankFireFmodComponentConfig Config;
+    public TankFireSoundComponentConfig Config;
     Action<BulletFiredInfo>? _onFired;
 
-    public void Init(TankFireFmodComponentConfig config) => Config = config;
+    public void Init(TankFireSoundComponentConfig config) => Config = config;
 
     /// <summary>The gun's own shot sound, else the default for its nation and calibre; its shells are loaded by then.</summary>
-    public override BulletFmodSound? GetBulletSound() => Config.sound ??= DefaultSound();
+    public override BulletSound? GetBulletSound() => Config.sound ??= DefaultSound();
 
-    BulletFmodSound? DefaultSound()
+    BulletSound? DefaultSound()
     {
         // Asked every frame until it finds a sound: without the sound table there is none to
         // find, and asking for the missing service would log an error each time.
         if (
-            !FmodCompatibleManager.IsValid
-            || FmodCompatibleManager.Instance is not { } sounds
+            !CompatibleSoundManager.IsValid
+            || CompatibleSoundManager.Instance is not { } sounds
             || Config.tankFire?.GetBulletAtIndex(0) is not { } shell
         )
         {

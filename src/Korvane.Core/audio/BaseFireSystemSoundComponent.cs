@@ -13,7 +13,7 @@ namespace Korvane.Audio;
 /// automatic gun) keeps one instance and holds "on_shot" at 1 while shots follow each other.
 /// The player hears the exterior or the interior set; bots and others the AI set.
 /// </summary>
-public abstract class BaseFireSystemFmodComponent
+public abstract class BaseFireSystemSoundComponent
     : GameComponent,
         IUpdatable,
         Vehicle.Pawn.IPawnControlledComponent
@@ -51,7 +51,7 @@ public abstract class BaseFireSystemFmodComponent
 
     public IReadOnlyList<OverlayEntry> Overlays => _overlayInstances;
 
-    public abstract BulletFmodSound? GetBulletSound();
+    public abstract BulletSound? GetBulletSound();
 
     public abstract Transform? GetFFPoint();
 
@@ -143,7 +143,7 @@ public abstract class BaseFireSystemFmodComponent
 
     static EventInstance Rent(EventReference reference, Vector3 position)
     {
-        if (FmodEventPool.Instance is not { } pool)
+        if (SoundEventPool.Instance is not { } pool)
         {
             return default;
         }
@@ -153,9 +153,9 @@ public abstract class BaseFireSystemFmodComponent
     }
 
     /// <summary>Plays one shot from the muzzle.</summary>
-    public void Play() => PlayFmodFireSound();
+    public void Play() => PlayFireSound();
 
-    public void PlayFmodFireSound()
+    public void PlayFireSound()
     {
         if (GetBulletSound() is not { } sound)
         {
@@ -183,7 +183,7 @@ public abstract class BaseFireSystemFmodComponent
         while (_overlayInstances.Count > MaxOverlayInstances - 1)
         {
             OverlayEntry oldest = _overlayInstances[0];
-            FmodEventPool.Instance?.Return(oldest.EventRef, oldest.Instance);
+            SoundEventPool.Instance?.Return(oldest.EventRef, oldest.Instance);
             _overlayInstances.RemoveAt(0);
         }
         EventReference reference;
@@ -215,7 +215,7 @@ public abstract class BaseFireSystemFmodComponent
         {
             return;
         }
-        instance.SetParameter(FmodParameterConst.ON_SHOT, 1f);
+        instance.SetParameter(SoundParameterConst.ON_SHOT, 1f);
         instance.Start();
         _overlayInstances.Add(
             new OverlayEntry(instance, reference, Now + MathF.Max(_shotDuration, MinOverlaySeconds))
@@ -255,9 +255,9 @@ public abstract class BaseFireSystemFmodComponent
         }
     }
 
-    public void Update(float dt) => UpdateFmod();
+    public void Update(float dt) => UpdateSound();
 
-    public void UpdateFmod()
+    public void UpdateSound()
     {
         if (GetBulletSound() is null)
         {
@@ -270,7 +270,7 @@ public abstract class BaseFireSystemFmodComponent
             {
                 if (_overlayInstances[i].EndTime < now)
                 {
-                    FmodEventPool.Instance?.Return(
+                    SoundEventPool.Instance?.Return(
                         _overlayInstances[i].EventRef,
                         _overlayInstances[i].Instance
                     );
@@ -279,10 +279,10 @@ public abstract class BaseFireSystemFmodComponent
             }
             return;
         }
-        UpdateFmodInteriorState();
+        UpdateInteriorState();
     }
 
-    void UpdateFmodInteriorState()
+    void UpdateInteriorState()
     {
         bool inShot = Now <= shotEndTime;
         if (m_isBotControl)
@@ -308,7 +308,7 @@ public abstract class BaseFireSystemFmodComponent
         {
             return;
         }
-        instance.SetParameter(FmodParameterConst.ON_SHOT, value);
+        instance.SetParameter(SoundParameterConst.ON_SHOT, value);
         last = value;
     }
 
@@ -329,7 +329,7 @@ public abstract class BaseFireSystemFmodComponent
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
-        if (FmodEventPool.Instance is not { } pool)
+        if (SoundEventPool.Instance is not { } pool)
         {
             return;
         }

@@ -10,10 +10,10 @@ namespace Korvane.Cameras;
 /// local player's ground vehicle is loaded, <see cref="vehicleParticle"/> follows the camera
 /// that shows it, so the particles fill the view wherever the player drives.
 /// </summary>
-public sealed class URPSceneParticleManager : Behaviour
+public sealed class AmbientParticleManager : Behaviour
 {
     /// <summary>The manager woken last.</summary>
-    public static URPSceneParticleManager? Instance { get; private set; }
+    public static AmbientParticleManager? Instance { get; private set; }
 
     /// <summary>The object that carries the particles.</summary>
     public GameObject? vehicleParticle;

@@ -6,7 +6,7 @@ namespace Korvane.Rendering.Quality;
 /// Finds the renderer's passes by name. A pass matches a key when its type's name contains the
 /// key; the renderers are walked in order and each one's passes in order, so the first match wins.
 /// </summary>
-public static class UniversalRenderPipelineUtils
+public static class RenderPipelineUtils
 {
     /// <summary>The renderers of <paramref name="asset"/>, or of the asset in use; nothing without one.</summary>
     public static RendererData[]? GetRendererDataList(RenderPipelineAsset? asset = null) =>

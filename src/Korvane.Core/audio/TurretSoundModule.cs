@@ -6,17 +6,15 @@ using Korvane.Framework.World;
 
 namespace Korvane.Audio;
 
-public struct TurretFmodSoundModuleConfig
+public struct TurretSoundModuleConfig
 {
-    public TurretFmodSoundData fmodSoundData;
+    public TurretSoundData turretSoundData;
     public Transform turret;
     public Transform gun;
 }
 
 /// <summary>The whine of the turret and gun drives, following how fast they turn.</summary>
-public sealed class TurretFmodSoundModule
-    : GameComponent<TurretFmodSoundModuleConfig>,
-        IFixedUpdatable
+public sealed class TurretSoundModule : GameComponent<TurretSoundModuleConfig>, IFixedUpdatable
 {
     const float MaxTurretRate = 25f;
     const float MaxGunRate = 10f;
@@ -38,14 +36,14 @@ public sealed class TurretFmodSoundModule
         }
         _lastTurretRot = Config.turret.LocalRotation;
         _lastGunRot = Config.gun.LocalRotation;
-        TurretFmodSoundData data = Config.fmodSoundData;
-        FmodManager.Instance?.PostEvent(
+        TurretSoundData data = Config.turretSoundData;
+        SoundEventManager.Instance?.PostEvent(
             data.turretTurnEvent,
             Config.turret.Position,
             instance =>
             {
                 _turnInstance = instance;
-                instance.SetParameter(FmodParameterConst.NO_POWER, data.isPowered ? 0f : 1f);
+                instance.SetParameter(SoundParameterConst.NO_POWER, data.isPowered ? 0f : 1f);
                 instance.AttachTo(Config.turret);
             }
         );
@@ -74,20 +72,20 @@ public sealed class TurretFmodSoundModule
         {
             return;
         }
-        float scale = Config.fmodSoundData?.scaleRatio ?? 1f;
+        float scale = Config.turretSoundData?.scaleRatio ?? 1f;
         _turnInstance.SetParameter(
-            FmodParameterConst.VEL_H,
+            SoundParameterConst.VEL_H,
             Math.Clamp(turretAngle / fixedDt * scale, 0f, MaxTurretRate)
         );
         _turnInstance.SetParameter(
-            FmodParameterConst.VEL_V,
+            SoundParameterConst.VEL_V,
             Math.Clamp(gunAngle / fixedDt * scale, 0f, MaxGunRate)
         );
     }
 
     public override void OnDeactivate()
     {
-        FmodManager.Instance?.StopReleaseEvent(_turnInstance, immediate: false);
+        SoundEventManager.Instance?.StopReleaseEvent(_turnInstance, immediate: false);
         _turnInstance = default;
         base.OnDeactivate();
     }

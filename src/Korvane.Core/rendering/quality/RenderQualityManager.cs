@@ -16,7 +16,7 @@ namespace Korvane.Rendering.Quality;
 /// values. While a dynamic sky holds a reference, the light in creases and the light shafts
 /// stay off, since the sky lights the scene itself.
 /// </summary>
-public sealed class URPQualityManager : IManager<URPQualityManager>
+public sealed class RenderQualityManager : IManager<RenderQualityManager>
 {
     /// <summary>Name keys of the passes, each the characteristic part of its type's name.</summary>
     public const string DecalFeature = "Decal";
@@ -35,7 +35,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     private Camera? _volumeCamera;
 
     /// <summary>The asset the renderer draws with, or nothing.</summary>
-    public static RenderPipelineAsset? CurUrpRenderer => RenderPipelineAsset.Current;
+    public static RenderPipelineAsset? CurrentPipeline => RenderPipelineAsset.Current;
 
     public int DynamicSkyRefCount => _dynamicSkyRefCount;
 
@@ -49,12 +49,12 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     protected override void OnEnable()
     {
         base.OnEnable();
-        URPGraphicSetting.OnGraphicChanged += HandleGraphicChanged;
+        AdvancedGraphicSetting.OnGraphicChanged += HandleGraphicChanged;
     }
 
     protected override void OnDisable()
     {
-        URPGraphicSetting.OnGraphicChanged -= HandleGraphicChanged;
+        AdvancedGraphicSetting.OnGraphicChanged -= HandleGraphicChanged;
         base.OnDisable();
     }
 
@@ -83,15 +83,15 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
             return;
         }
         _volumeCamera = main;
-        if (main is not null && main.GameObject.GetComponent<URPVolumeManager>() is null)
+        if (main is not null && main.GameObject.GetComponent<PostVolumeManager>() is null)
         {
-            main.GameObject.AddComponent<URPVolumeManager>();
+            main.GameObject.AddComponent<PostVolumeManager>();
         }
     }
 
     public void SetHDR(bool on)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.SupportsHdr = on;
         }
@@ -99,7 +99,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
 
     public void SetNativeRenderScale(float scale)
     {
-        if (CurUrpRenderer is not { } asset)
+        if (CurrentPipeline is not { } asset)
         {
             return;
         }
@@ -112,7 +112,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
 
     public void SetFsr1(bool on)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.UpscalingFilter = on ? UpscalingFilter.Fsr : UpscalingFilter.Linear;
         }
@@ -126,7 +126,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
 
     public void SetFsr1Sharpness(float sharpness)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.FsrSharpness = sharpness;
         }
@@ -135,18 +135,18 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     /// <summary>Keeps a copy of the opaque scene for the transparent pass (heat haze); without an asset, false.</summary>
     public void SetOpaque(bool on)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.RequireOpaqueTexture = on;
         }
     }
 
-    public bool GetOpaque() => CurUrpRenderer?.RequireOpaqueTexture ?? false;
+    public bool GetOpaque() => CurrentPipeline?.RequireOpaqueTexture ?? false;
 
     /// <summary>Keeps the scene's depth when asked and the player's depth option allows it.</summary>
     public void SetDepth(bool on)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.RequireDepthTexture = on && DepthTextureAllowed();
         }
@@ -155,7 +155,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     /// <summary>Metres, whole.</summary>
     public void SetShadowDistance(int distance)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.ShadowDistance = distance;
         }
@@ -164,7 +164,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     // The spelling is that of the operation other code calls.
     public void SetShadowCasade(int count)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.ShadowCascadeCount = count;
         }
@@ -173,7 +173,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     /// <summary>Texels a side: the settings pass 256, 512, 1024 or 2048.</summary>
     public void SetShadowResolution(int resolution)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.MainLightShadowmapResolution = resolution;
         }
@@ -181,38 +181,36 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
 
     public void SetShadow(bool on)
     {
-        if (CurUrpRenderer is { } asset)
+        if (CurrentPipeline is { } asset)
         {
             asset.SupportsMainLightShadows = on;
         }
     }
 
-    public void SetDecal(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(DecalFeature, on);
+    public void SetDecal(bool on) => RenderPipelineUtils.SetRendererFeatureActive(DecalFeature, on);
 
     /// <summary>The light shafts read the scene's depth, so they need the player's depth option too.</summary>
     public void SetLightScatter(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(
+        RenderPipelineUtils.SetRendererFeatureActive(
             LightScatterFeature,
             on && DepthTextureAllowed()
         );
 
     /// <summary>Edge smoothing; the second-generation upscaler does its own, so it stays off beside it.</summary>
     public void SetFxaa(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(
+        RenderPipelineUtils.SetRendererFeatureActive(
             FxaaFeature,
             on && Graphic()?.fsr != EFsrOption.FSR22
         );
 
-    public void SetBlur(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(BlurFeature, on);
+    public void SetBlur(bool on) => RenderPipelineUtils.SetRendererFeatureActive(BlurFeature, on);
 
     /// <summary>The simulated sky's clouds, stars and moon over the sky's gradient.</summary>
     public void SetDynamicSky(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(DynamicSkyFeature, on);
+        RenderPipelineUtils.SetRendererFeatureActive(DynamicSkyFeature, on);
 
     public void SetGlobalIllumination(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(GlobalIlluminationFeature, on);
+        RenderPipelineUtils.SetRendererFeatureActive(GlobalIlluminationFeature, on);
 
     public void AddDynamicSkyRef()
     {
@@ -264,7 +262,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     }
 
     // The depth option is a map-level request: a change of it shows at once on the loaded map.
-    private void HandleGraphicChanged(URPGraphicSetting setting)
+    private void HandleGraphicChanged(AdvancedGraphicSetting setting)
     {
         ApplyMapQuality(CurrentMap());
         RefreshGlobalIllumination();
@@ -273,8 +271,8 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     private static MapData? CurrentMap() =>
         MapDataManager.IsValid ? MapDataManager.Instance!.currentMap : null;
 
-    private static URPGraphicSetting? Graphic() =>
-        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetURPGraphic() : null;
+    private static AdvancedGraphicSetting? Graphic() =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAdvancedGraphic() : null;
 
     private static bool DepthTextureAllowed() =>
         Graphic()?.EffectiveDepthTexture != EToggleOption.closed;

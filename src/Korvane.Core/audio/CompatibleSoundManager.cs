@@ -7,29 +7,29 @@ using Korvane.Framework.Services;
 namespace Korvane.Audio;
 
 /// <summary>The game's default sounds for vehicles and shells whose own data has none.</summary>
-public sealed class FmodCompatibleManager : IManager<FmodCompatibleManager>
+public sealed class CompatibleSoundManager : IManager<CompatibleSoundManager>
 {
     // Read through to the core configuration, which the start-up loads after the services start.
-    public CompatibleBulletFmodSound? compatibleBulletFmodSound =>
+    public CompatibleBulletSound? compatibleBulletFmodSound =>
         CoreConfigs.Current.builtInFmodCompatibleConfig.compatibleBulletFmodSound;
 
-    public CompatibleVehicleEngineFmodSound? compatibleVehicleEngineFmodSound =>
+    public CompatibleVehicleEngineSound? compatibleVehicleEngineFmodSound =>
         CoreConfigs.Current.builtInFmodCompatibleConfig.compatibleVehicleEngineFmodSound;
 
     static bool Matches(int mask, int value) => (mask & (1 << (value % 32))) != 0;
 
     /// <summary>The first calibre band that holds the shell for its nation, else the last band.</summary>
-    public BulletFmodSound? GetBulletSound(NationType nation, BulletData? bullet) =>
+    public BulletSound? GetBulletSound(NationType nation, BulletData? bullet) =>
         bullet is null ? null : GetBulletSound(nation, bullet.caliber);
 
-    public BulletFmodSound? GetBulletSound(NationType nation, float caliberMillimetres)
+    public BulletSound? GetBulletSound(NationType nation, float caliberMillimetres)
     {
-        CompatibleBulletFmodSound.Caliber[]? calibers = compatibleBulletFmodSound?.calibers;
+        CompatibleBulletSound.Caliber[]? calibers = compatibleBulletFmodSound?.calibers;
         if (calibers is null || calibers.Length == 0)
         {
             return null;
         }
-        foreach (CompatibleBulletFmodSound.Caliber band in calibers)
+        foreach (CompatibleBulletSound.Caliber band in calibers)
         {
             if (
                 Matches(band.nationType, (int)nation)
@@ -43,15 +43,14 @@ public sealed class FmodCompatibleManager : IManager<FmodCompatibleManager>
         return calibers[^1].soundData;
     }
 
-    public VehicleEngineFmodSoundData? GetEngineSound(NationType nation, int vehicleType)
+    public VehicleEngineSoundData? GetEngineSound(NationType nation, int vehicleType)
     {
-        CompatibleVehicleEngineFmodSound.Engine[]? engines =
-            compatibleVehicleEngineFmodSound?.engines;
+        CompatibleVehicleEngineSound.Engine[]? engines = compatibleVehicleEngineFmodSound?.engines;
         if (engines is null || engines.Length == 0)
         {
             return null;
         }
-        foreach (CompatibleVehicleEngineFmodSound.Engine engine in engines)
+        foreach (CompatibleVehicleEngineSound.Engine engine in engines)
         {
             if (
                 Matches(engine.nationTypes, (int)nation)
@@ -64,7 +63,7 @@ public sealed class FmodCompatibleManager : IManager<FmodCompatibleManager>
         return engines[^1].soundData;
     }
 
-    public FlightFmodSoundData? GetFlightEngineSound(int aircraftKind) =>
+    public FlightSoundData? GetFlightEngineSound(int aircraftKind) =>
         aircraftKind switch
         {
             0 => CoreConfigs.Current.builtInFmodCompatibleConfig.fighterSoundData,
@@ -72,6 +71,6 @@ public sealed class FmodCompatibleManager : IManager<FmodCompatibleManager>
             _ => null,
         };
 
-    public FlightFmodSoundData? GetRotorSound() =>
+    public FlightSoundData? GetRotorSound() =>
         CoreConfigs.Current.builtInFmodCompatibleConfig.heliRotorSoundData;
 }

@@ -19,7 +19,7 @@ public readonly record struct HeroSegment(
 /// glides through randomly chosen shots round the vehicle with a fade between them until the
 /// player touches the mouse.
 /// </summary>
-public sealed class URPGarageCamera : OrbitCamera
+public sealed class GarageShowcaseCamera : OrbitCamera
 {
     /// <summary>Seconds before a shot's end that its fade-out is announced.</summary>
     public const float FadeDuration = 0.5f;
