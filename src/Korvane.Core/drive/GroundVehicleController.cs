@@ -1,8 +1,8 @@
-using Korvane.Vehicle.Buffs;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Drive;
 

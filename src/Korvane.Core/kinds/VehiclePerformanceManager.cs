@@ -1,11 +1,11 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Kinds;
 

@@ -1,11 +1,11 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Player;
 

@@ -4,8 +4,6 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Buffs;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
@@ -15,7 +13,9 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle;

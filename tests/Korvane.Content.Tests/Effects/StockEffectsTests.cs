@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Content.Effects;
 using Korvane.Content.Packaging;
@@ -11,6 +10,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Tests.Effects;
 

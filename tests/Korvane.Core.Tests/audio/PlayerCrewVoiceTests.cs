@@ -2,12 +2,12 @@ using System.Numerics;
 using Korvane.Audio.Voice;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Radar;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Audio;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle.Reward;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 using CombatVehicle = Korvane.Core.Tests.Combat.TestVehicle;
 
 namespace Korvane.Core.Tests.Battle;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Battle;

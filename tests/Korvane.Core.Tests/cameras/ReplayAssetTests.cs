@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
@@ -10,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Replays.Damage;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Cameras;
 

@@ -1,11 +1,11 @@
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

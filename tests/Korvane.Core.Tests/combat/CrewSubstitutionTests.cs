@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;

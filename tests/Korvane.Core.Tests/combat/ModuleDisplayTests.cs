@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Data;
 using Korvane.Engine.Physics;
@@ -9,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

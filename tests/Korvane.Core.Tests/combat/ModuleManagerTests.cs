@@ -1,7 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;

@@ -1,8 +1,8 @@
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Combat.Projectiles;
@@ -10,6 +9,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

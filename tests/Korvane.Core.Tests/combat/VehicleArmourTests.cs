@@ -3,7 +3,6 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Geometry;
@@ -14,6 +13,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;
 

@@ -1,9 +1,9 @@
 using Korvane.App.Progress;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Data.Crew;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Data;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Effects;
 using Korvane.Engine.Rendering;
@@ -11,6 +9,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Effects;
 

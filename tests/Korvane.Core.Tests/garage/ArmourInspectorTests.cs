@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -11,6 +10,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Garage.Viewing;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelModule = Korvane.Vehicle.Model.InternalModule;
 

@@ -1,13 +1,13 @@
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
 using Korvane.Player;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Player;
 

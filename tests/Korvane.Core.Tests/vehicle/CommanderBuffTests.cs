@@ -1,8 +1,8 @@
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Data.Crew;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Vehicle;
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Content.Equipment;
 using Korvane.Content.Packaging;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Crew;
 

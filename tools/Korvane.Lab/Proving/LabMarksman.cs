@@ -2,10 +2,10 @@ using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Proving;
 

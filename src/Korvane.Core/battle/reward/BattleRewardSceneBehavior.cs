@@ -4,7 +4,6 @@ using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
@@ -17,6 +16,7 @@ using Korvane.Framework.World;
 using Korvane.Garage;
 using Korvane.Kinds;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Battle.Reward;
 

@@ -1,6 +1,6 @@
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

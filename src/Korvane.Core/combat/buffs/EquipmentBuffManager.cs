@@ -1,6 +1,6 @@
-using Korvane.Vehicle.Buffs;
 using Korvane.Account;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

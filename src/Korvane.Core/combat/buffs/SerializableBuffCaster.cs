@@ -1,5 +1,5 @@
-using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

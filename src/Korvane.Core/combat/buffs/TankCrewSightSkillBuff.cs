@@ -1,10 +1,10 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,9 +1,9 @@
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,4 +1,3 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
@@ -8,6 +7,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,4 +1,3 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Physics;
@@ -7,6 +6,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

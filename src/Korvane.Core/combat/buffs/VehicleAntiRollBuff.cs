@@ -1,10 +1,10 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

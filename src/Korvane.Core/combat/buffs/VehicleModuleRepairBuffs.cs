@@ -1,11 +1,11 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,14 +1,14 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Effects;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

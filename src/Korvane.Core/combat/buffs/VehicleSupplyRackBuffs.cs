@@ -1,13 +1,13 @@
-using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

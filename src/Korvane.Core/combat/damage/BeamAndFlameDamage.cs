@@ -2,10 +2,10 @@ using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

@@ -3,10 +3,10 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

@@ -1,5 +1,5 @@
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Armour;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,9 +1,9 @@
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Armour;
 using Korvane.Data;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,4 +1,3 @@
-using Korvane.Vehicle.Modules;
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
@@ -9,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Values;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,8 +1,8 @@
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

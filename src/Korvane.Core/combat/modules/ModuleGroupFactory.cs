@@ -1,5 +1,5 @@
-using Korvane.Vehicle.Modules;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

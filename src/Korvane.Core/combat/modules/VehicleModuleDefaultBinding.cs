@@ -1,5 +1,5 @@
-using Korvane.Vehicle.Modules;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

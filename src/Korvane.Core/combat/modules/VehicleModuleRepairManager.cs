@@ -1,11 +1,11 @@
-using Korvane.Vehicle.Modules;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

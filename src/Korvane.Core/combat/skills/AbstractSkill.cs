@@ -1,8 +1,8 @@
 using Korvane.Audio;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

@@ -4,7 +4,6 @@ using System.Text;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
@@ -12,6 +11,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

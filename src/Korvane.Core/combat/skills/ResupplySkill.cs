@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat.Skills;

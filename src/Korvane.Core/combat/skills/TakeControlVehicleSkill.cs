@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Physics;
@@ -9,6 +8,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

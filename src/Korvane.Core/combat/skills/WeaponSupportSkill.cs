@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
@@ -16,6 +15,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Vehicle.Appearance.Interior;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Data.Interiors;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Replays.Damage;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Replays.Damage;
 

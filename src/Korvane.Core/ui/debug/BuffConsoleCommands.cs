@@ -1,8 +1,8 @@
 using System.Globalization;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Ui.Debug;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Debug;
 

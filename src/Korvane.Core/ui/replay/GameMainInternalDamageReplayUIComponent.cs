@@ -7,7 +7,6 @@ using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -24,6 +23,7 @@ using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Replay;
 

@@ -1,4 +1,5 @@
 using Korvane.Vehicle.Modules;
+
 namespace Korvane.Vehicle.Modules;
 
 /// <summary>Crew roles; only a Crew module holds roles.</summary>

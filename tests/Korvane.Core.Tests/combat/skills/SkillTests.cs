@@ -3,11 +3,11 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat.Skills;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Replays.Damage;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Replays.Damage;
 

@@ -1,12 +1,12 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Kinds;
 using Korvane.Ui.Garage;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.garage;
 

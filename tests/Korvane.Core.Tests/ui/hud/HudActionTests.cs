@@ -3,7 +3,6 @@ using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Combat;
@@ -17,6 +16,7 @@ using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Wheels;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.hud;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Ui.Hud.Modules;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.hud;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -11,6 +10,7 @@ using Korvane.Framework.Utilities;
 using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Replay;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.replay;
 

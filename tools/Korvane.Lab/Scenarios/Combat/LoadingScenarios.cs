@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
@@ -11,6 +9,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Combat;
 

@@ -3,7 +3,6 @@ using Korvane.App.Startup;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
@@ -12,6 +11,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Combat;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
@@ -10,6 +9,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Scenarios.Combat;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;

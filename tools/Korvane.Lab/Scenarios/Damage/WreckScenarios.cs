@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -9,6 +8,7 @@ using Korvane.Input;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
@@ -11,6 +9,8 @@ using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
 using Korvane.Ui.Framework;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Driving;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Combat.Visibility;
 using Korvane.Engine.Input;
@@ -12,6 +11,7 @@ using Korvane.Lab.Scenarios.Hud;
 using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Scenarios.Equipment;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Combat.Visibility;
 using Korvane.Engine.Input;
@@ -13,6 +12,7 @@ using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Equipment;

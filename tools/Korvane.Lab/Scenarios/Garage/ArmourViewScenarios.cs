@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
@@ -10,6 +9,7 @@ using Korvane.Framework.Services;
 using Korvane.Garage.Viewing;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Garage;
 

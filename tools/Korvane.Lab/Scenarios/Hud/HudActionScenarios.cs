@@ -3,9 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Battle.Smoke;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Skills;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
@@ -22,6 +20,8 @@ using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Targeting;
 using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Hud;
 

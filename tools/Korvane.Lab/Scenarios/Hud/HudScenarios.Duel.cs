@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
@@ -19,6 +18,7 @@ using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Damage;
 using Korvane.Ui.Hud.Modules;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Hud;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
@@ -13,6 +12,7 @@ using Korvane.Lab.Scenarios.Shell;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Scenarios.Mods;
 

@@ -1,13 +1,13 @@
 using Korvane.App.Startup;
 using Korvane.Audio.Voice;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Combat.Radar;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Sound;

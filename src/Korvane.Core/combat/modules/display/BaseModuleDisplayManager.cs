@@ -1,10 +1,10 @@
-using Korvane.Vehicle.Modules;
 using System.Numerics;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules.Display;
 

@@ -1,9 +1,9 @@
-using Korvane.Vehicle.Modules;
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules.Display;
 

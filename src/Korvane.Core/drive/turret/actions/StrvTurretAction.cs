@@ -2,11 +2,11 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Input;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Drive.Turret.Actions;
 

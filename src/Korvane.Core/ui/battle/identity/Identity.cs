@@ -5,7 +5,6 @@ using Korvane.Battle;
 using Korvane.Battle.Vision;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Visibility;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
@@ -15,6 +14,7 @@ using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Battle.Identity;

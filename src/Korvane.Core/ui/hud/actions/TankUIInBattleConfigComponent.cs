@@ -1,10 +1,10 @@
 using Korvane.App.Settings;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Ui.Hud.Actions;
 

@@ -3,9 +3,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
-using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
-using Korvane.Vehicle.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
@@ -16,6 +14,8 @@ using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Hud.Modules;
 
