@@ -110,7 +110,7 @@ public abstract class BaseVehiclePawn<TConfig>
     public virtual bool CreateSmoke()
     {
         if (
-            !App.Startup.GameDataManager.IsSmokeEnabled()
+            !App.Startup.BattleRulesSource.Current.IsSmokeEnabled
             || vehicleSystem?.textData.PSParameter is not { isEnableSmoke: true } state
             || !SmokeConsumeItem.TryUse()
         )
