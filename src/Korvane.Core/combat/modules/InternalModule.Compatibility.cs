@@ -1,4 +1,5 @@
 using Korvane.Data.Crew;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -4,6 +4,7 @@ using Korvane.Data.Crew;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

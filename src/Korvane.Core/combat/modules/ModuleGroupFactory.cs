@@ -1,5 +1,6 @@
 using Korvane.Data.Crew;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -4,6 +4,8 @@ using Korvane.Combat.Damage;
 using Korvane.Data.Crew;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

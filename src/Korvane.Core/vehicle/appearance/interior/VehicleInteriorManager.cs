@@ -6,6 +6,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Vehicle.Appearance.Interior;
 

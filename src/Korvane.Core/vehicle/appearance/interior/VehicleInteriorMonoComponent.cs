@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Combat.Modules;
 using Korvane.Data.Crew;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Vehicle.Appearance.Interior;
 
