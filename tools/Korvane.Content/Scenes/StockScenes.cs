@@ -5,6 +5,7 @@ using Korvane.Account;
 using Korvane.Content.Building;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
+using Korvane.Data.Config;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 using Korvane.Data.Map;

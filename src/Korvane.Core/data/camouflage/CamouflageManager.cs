@@ -31,7 +31,7 @@ public sealed class CamouflageManager : IManager<CamouflageManager>
     protected override void Start()
     {
         foreach (
-            CamouflageData camo in Korvane.Account.CoreConfigs.Current.builtInCamouflageConfig.GetCamouflageDataList()
+            CamouflageData camo in Config.BuiltInData.Current.Camouflages.GetCamouflageDataList()
         )
         {
             AddInternalCamo(camo);

@@ -39,7 +39,7 @@ public sealed class MapDataManager : IManager<MapDataManager>
         {
             return;
         }
-        foreach (MapData map in Account.CoreConfigs.Variant.builtInMapInfoConfig.GetMapList())
+        foreach (MapData map in Config.BuiltInData.Variant.builtInMapInfoConfig.GetMapList())
         {
             if (
                 !App.Startup.GameDataManager.isIgnoreBuiltInMaps
@@ -132,7 +132,7 @@ public sealed class MapDataManager : IManager<MapDataManager>
 
     /// <summary>The stage of the battle report the build names, else the map named <see cref="BattleRewardMapName"/>, or none.</summary>
     public MapData? BattleRewardMapData =>
-        Account.CoreConfigs.Variant.builtInMapInfoConfig.GetBattleRewardMapData()
+        Config.BuiltInData.Variant.builtInMapInfoConfig.GetBattleRewardMapData()
         ?? GetMapData(BattleRewardMapName);
 
     /// <summary>

@@ -46,7 +46,7 @@ public sealed class GunMarkManager : IManager<GunMarkManager>
             return;
         }
         foreach (
-            GunMarkData design in Account.CoreConfigs.Current.builtInGunMarkConfig.GetGunMarkDataList()
+            GunMarkData design in Config.BuiltInData.Current.GunMarks.GetGunMarkDataList()
         )
         {
             _gunMarkDataList.Add(design);

@@ -23,7 +23,7 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
         if (IsRegisteredInstance)
         {
             UserSightDataList.AddRange(
-                Account.CoreConfigs.Current.builtInUserSightDataConfig.GetUserSightList()
+                Config.BuiltInData.Current.UserSights.GetUserSightList()
             );
         }
     }

@@ -97,7 +97,7 @@ public sealed class TechTreeManager : IManager<TechTreeManager>
         if (IsRegisteredInstance)
         {
             _techTreeList.AddRange(
-                Account.CoreConfigs.Current.builtInTechTreeConfig.GetTechTreeList()
+                Config.BuiltInData.Current.TechTrees.GetTechTreeList()
             );
         }
     }

@@ -171,16 +171,6 @@ public class VehicleInfo : IHandleLoadedBundleInfo
             _ => true,
         };
 
-    /// <summary>The GUID of the nation's flag, or "" when no flag has the nation's region code.</summary>
-    public string GetFlagGuid() =>
-        Korvane.Account.FlagManager.IsValid
-        && Korvane.Account.FlagManager.Instance!.TryGetFlagFromIso(
-            GetNationType().GetRegionCode(),
-            out Korvane.Account.Flag? flag
-        )
-            ? flag?.guid ?? string.Empty
-            : string.Empty;
-
     public Rgba GetColor() => isUnlock ? Rgba.White : new Rgba(1f, 0.62f, 0.2f, 1f);
 
     public string GetDisplayRank() => RomanNumberUtil.ToRomanDisplay(GetRank());
