@@ -198,7 +198,10 @@ public static class VehicleFlags
     /// <summary>The GUID of the nation's flag, or "" when no flag has the nation's region code.</summary>
     public static string GetFlagGuid(this VehicleInfo vehicle) =>
         FlagManager.IsValid
-        && FlagManager.Instance!.TryGetFlagFromIso(vehicle.GetNationType().GetRegionCode(), out Flag? flag)
+        && FlagManager.Instance!.TryGetFlagFromIso(
+            vehicle.GetNationType().GetRegionCode(),
+            out Flag? flag
+        )
             ? flag?.guid ?? string.Empty
             : string.Empty;
 }

@@ -5,9 +5,9 @@ using Korvane.Account;
 using Korvane.Content.Building;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
-using Korvane.Data.Config;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
 

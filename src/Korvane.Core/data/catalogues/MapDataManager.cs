@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;
@@ -42,8 +43,7 @@ public sealed class MapDataManager : IManager<MapDataManager>
         foreach (MapData map in Config.BuiltInData.Variant.builtInMapInfoConfig.GetMapList())
         {
             if (
-                !App.Startup.GameDataManager.isIgnoreBuiltInMaps
-                || map.GetSupportModes().Contains(MapData.Mode.Garage)
+                !BuildFlags.IgnoreBuiltInMaps || map.GetSupportModes().Contains(MapData.Mode.Garage)
             )
             {
                 AddPersistentMapData(map);

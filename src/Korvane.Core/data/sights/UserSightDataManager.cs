@@ -22,9 +22,7 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
         base.Awake();
         if (IsRegisteredInstance)
         {
-            UserSightDataList.AddRange(
-                Config.BuiltInData.Current.UserSights.GetUserSightList()
-            );
+            UserSightDataList.AddRange(Config.BuiltInData.Current.UserSights.GetUserSightList());
         }
     }
 

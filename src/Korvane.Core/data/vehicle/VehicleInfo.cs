@@ -1,6 +1,6 @@
 using Korvane.App.Settings;
-using Korvane.App.Startup;
 using Korvane.Assets.Packages;
+using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Data.Vehicle;
@@ -90,7 +90,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
 
     public virtual string GetDisplayName()
     {
-        if (GameDataManager.isSupervisedVersion && !string.IsNullOrEmpty(safeName))
+        if (BuildChannel.IsSupervisedVersion && !string.IsNullOrEmpty(safeName))
         {
             return safeName;
         }
@@ -99,7 +99,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
     }
 
     public virtual string GetDescription() =>
-        GameDataManager.isSupervisedVersion ? string.Empty : localizedDescription.GetDisplayName();
+        BuildChannel.IsSupervisedVersion ? string.Empty : localizedDescription.GetDisplayName();
 
     public virtual string GetVehicleName() => vehicleName;
 
