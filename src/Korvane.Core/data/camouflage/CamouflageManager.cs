@@ -1,4 +1,4 @@
-using Korvane.App.Settings;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Framework.Services;
 
@@ -58,10 +58,7 @@ public sealed class CamouflageManager : IManager<CamouflageManager>
 
     public List<Entry> GetSeasonCamo(MapData.Season season)
     {
-        bool masksIgnoreSeason =
-            CommonDataManager.IsValid
-            && CommonDataManager.Instance!.GetMiscSetting().isCamoMaskIgnoreSeason
-                == EToggleOption.opened;
+        bool masksIgnoreSeason = DataSettings.Current?.CamoMasksIgnoreSeason == true;
         return camoProxys.FindAll(e =>
             season == MapData.Season.Universal
             || e.Description.season == MapData.Season.Universal
