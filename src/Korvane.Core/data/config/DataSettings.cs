@@ -18,6 +18,9 @@ public interface IDataSettings
     /// <summary>The guid of the sight the player chose for the vehicle; empty for its own.</summary>
     string GetSightOverrideGuid(string vehicleName);
 
+    /// <summary>The player's override of the vehicle's rank, nation or era; none when it has none.</summary>
+    Vehicle.VehicleOverrideConfigure? GetVehicleOverride(string vehicleGuid);
+
     T GetPropertyValue<T>(string group, string key, T defaultValue);
 
     void SetPropertyValue<T>(string group, string key, T value);

@@ -1,5 +1,5 @@
-using Korvane.App.Settings;
 using Korvane.Assets.Packages;
+using Korvane.Data.Config;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 
@@ -135,9 +135,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
     }
 
     VehicleOverrideConfigure? FindOverride() =>
-        CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetVehicleOverride(GetLoadGUID())
-            : null;
+        DataSettings.Current?.GetVehicleOverride(GetLoadGUID());
 
     public int GetRepairCost(bool isMultiplayer)
     {
