@@ -67,7 +67,9 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     /// </summary>
     public bool CanEnableModule() =>
         (vehicleInfo?.IsSupportModuleMode() ?? true)
-        && (App.Startup.GameDataManager.IsModuleMode || netType == InstanceNetType.Garage);
+        && (
+            App.Startup.BattleRulesSource.Current.IsModuleMode || netType == InstanceNetType.Garage
+        );
 
     /// <summary>
     /// The local player's combatant: the last root given a player's controller, or the spectator

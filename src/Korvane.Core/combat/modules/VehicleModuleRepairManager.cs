@@ -4,6 +4,8 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 
@@ -91,7 +93,7 @@ public sealed class VehicleModuleRepairManager
     /// <summary>Seconds: 10 × the battle's repair factor (bots at least 15 and twice that), through the pawn's repair speed.</summary>
     public float GetRepairDuration()
     {
-        float seconds = BaseRepairSeconds * GameDataManager.RepairTimeCoff;
+        float seconds = BaseRepairSeconds * BattleRulesSource.Current.RepairTimeCoff;
         if (_vehicle is { IsOfflineBot: true })
         {
             seconds = MathF.Max(seconds * 2f, BotMinimumRepairSeconds);

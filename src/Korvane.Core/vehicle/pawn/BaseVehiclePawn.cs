@@ -3,7 +3,9 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -108,7 +110,7 @@ public abstract class BaseVehiclePawn<TConfig>
     public virtual bool CreateSmoke()
     {
         if (
-            !App.Startup.GameDataManager.IsSmokeEnabled()
+            !App.Startup.BattleRulesSource.Current.IsSmokeEnabled
             || vehicleSystem?.textData.PSParameter is not { isEnableSmoke: true } state
             || !SmokeConsumeItem.TryUse()
         )

@@ -185,7 +185,7 @@ public sealed class BattleVehiclePawn
             Math.Clamp(DamageResistanceBuffedCoff.GetBuffValue(damage), 0f, (float)damage);
         Vector3 position = transform?.Position ?? Vector3.Zero;
         OnDamaged.Invoke(new OnDamagedCallback(fireOwner, bulletUID, effective, position));
-        if (!GameDataManager.IsHpRequired)
+        if (!BattleRulesSource.Current.IsHpRequired)
         {
             return false;
         }
@@ -279,14 +279,14 @@ public sealed class BattleVehiclePawn
             return;
         }
         VehicleArmour? armour = vehicleSystem?.Armour;
-        if (GameDataManager.IsModuleMode && armour is not null)
+        if (BattleRulesSource.Current.IsModuleMode && armour is not null)
         {
             foreach (Combat.Modules.InternalModule module in armour.InternalModules)
             {
                 module.Repair(EModuleRepairType.Point);
             }
         }
-        if (GameDataManager.IsHpRequired)
+        if (BattleRulesSource.Current.IsHpRequired)
         {
             hp.Set(defaultHP);
         }

@@ -52,7 +52,7 @@ public static class VehicleZoomRatio
     public static (float min, float max) For(VehicleInitSystem vehicle, ECameraZoomType type) =>
         For(
             type,
-            GameDataManager.ZoomRatio,
+            BattleRulesSource.Current.ZoomRatio,
             vehicle.vehicleInfo?.GetRank() ?? 1,
             vehicle.MainGun?.Parameter.zoomProfileData,
             vehicle.textData.PSParameter.binocularZoomProfileData

@@ -916,6 +916,37 @@ public sealed class SettingsPanelTests : IDisposable
         new GameModeSetting().ApplyGameModeSetting();
     }
 
+    sealed class IdleMode : Korvane.Battle.BaseGameMode
+    {
+        public override string GetModeName() => "Idle";
+
+        public override void OnStartNode() { }
+    }
+
+    [Fact]
+    public void During_a_battle_the_rules_page_has_the_battle_hand_out_its_change_at_once()
+    {
+        GameModeSetting rules = _fixture.Settings.GetGameModeSetting();
+        rules.dispersionMode = EToggleOption.closed;
+        rules.ApplyGameModeSetting();
+        var modes = new GameObject("Modes").AddComponent<Korvane.Battle.GameModeManager>();
+        try
+        {
+            modes.StartGameMode(new IdleMode());
+            Assert.False(BattleRulesSource.Current.DispersionMode);
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.GameMode));
+            Arrow(view.DispersionModeDropdown!, ">").Click();
+            Assert.True(modes.Rules?.DispersionMode);
+            Assert.True(BattleRulesSource.Current.DispersionMode);
+            modes.ExitGameMode();
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(modes.GameObject);
+            new GameModeSetting().ApplyGameModeSetting();
+        }
+    }
+
     [Fact]
     public void Stored_values_out_of_range_open_on_the_first_choice_without_harm()
     {

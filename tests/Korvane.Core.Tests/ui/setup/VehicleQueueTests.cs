@@ -2,13 +2,13 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Modes;
-using Korvane.Battle.Modes.FreeForAll;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Modes.FreeForAll;
+using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 

@@ -84,7 +84,7 @@ public sealed class FireAssistComponent : GameComponent<FireAssistComponentConfi
 
     public void LockTarget()
     {
-        if (!GameDataManager.IsAllowAutoAim)
+        if (!BattleRulesSource.Current.IsAllowAutoAim)
         {
             return;
         }

@@ -53,10 +53,10 @@ public struct TankFireConfig
 public sealed class TankFire
     : ReloadableFireSystem<TankFireConfig>,
         IUpdatable,
-        Modules.IVehicleBreechModule,
-        Modules.IVehicleBarrelModule,
-        Modules.IVehicleAmmoReloadModule,
-        Modules.IVehicleAutoReloaderModule,
+        Korvane.Vehicle.Modules.IVehicleBreechModule,
+        Korvane.Vehicle.Modules.IVehicleBarrelModule,
+        Korvane.Vehicle.Modules.IVehicleAmmoReloadModule,
+        Korvane.Vehicle.Modules.IVehicleAutoReloaderModule,
         Projectiles.Missiles.IRadarGuidedLauncher
 {
     /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
@@ -142,7 +142,7 @@ public sealed class TankFire
         slotCount = parameter.slotCount;
         slotDuration = parameter.slotDuration;
         LoadShells();
-        if (App.Startup.GameDataManager.DispersionMode)
+        if (App.Startup.BattleRulesSource.Current.DispersionMode)
         {
             // The dispersion rule: the gun's own spread, or its calibre's, which settles after every move.
             FireSpreadParameter spread = parameter.fireSpread.IsConfigured()
@@ -379,19 +379,19 @@ public sealed class TankFire
         _blockReport.Report(this, blocked);
     }
 
-    readonly List<Buffs.IBuffCaster> _attachedBuffs = [];
+    readonly List<Korvane.Vehicle.Buffs.IBuffCaster> _attachedBuffs = [];
 
     /// <summary>Held back by a standstill rule: the vehicle moved too recently.</summary>
     public bool IsStationaryBlocked { get; private set; }
 
     /// <summary>A caster that acts on the gun itself, such as the block of a standstill rule.</summary>
-    public void AttachBuff(Buffs.IBuffCaster caster)
+    public void AttachBuff(Korvane.Vehicle.Buffs.IBuffCaster caster)
     {
         _attachedBuffs.Add(caster);
         RefreshStationaryBlock();
     }
 
-    public void DeAttachBuff(Buffs.IBuffCaster caster)
+    public void DeAttachBuff(Korvane.Vehicle.Buffs.IBuffCaster caster)
     {
         _attachedBuffs.Remove(caster);
         RefreshStationaryBlock();
@@ -400,7 +400,7 @@ public sealed class TankFire
     void RefreshStationaryBlock()
     {
         IsStationaryBlocked = false;
-        foreach (Buffs.IBuffCaster caster in _attachedBuffs)
+        foreach (Korvane.Vehicle.Buffs.IBuffCaster caster in _attachedBuffs)
         {
             IsStationaryBlocked |= caster is Buffs.TankFireStationaryBlockFireBuff;
         }
@@ -504,7 +504,7 @@ public sealed class TankFire
         {
             _fireTransforms[i].TickGunAnimation(dt);
         }
-        if (App.Startup.GameDataManager.DispersionMode)
+        if (App.Startup.BattleRulesSource.Current.DispersionMode)
         {
             Rigidbody? body = Config.attachedRigidbody ?? OwnerVehicle?.GetComponent<Rigidbody>();
             _aimSpread.Update(dt, body, OwnerVehicle?.Transform, GetFFPoint());
@@ -515,7 +515,7 @@ public sealed class TankFire
 
     /// <summary>The aim spread under the dispersion rule; otherwise none.</summary>
     public override float GetEffectiveSpread() =>
-        App.Startup.GameDataManager.DispersionMode ? _aimSpread.Spread : 1f;
+        App.Startup.BattleRulesSource.Current.DispersionMode ? _aimSpread.Spread : 1f;
 
     protected override void OnFiredSpread() => _aimSpread.OnFired();
 
@@ -577,7 +577,7 @@ public sealed class TankFire
     /// <summary>Whether a new shell is raised for its drop over the distance to what the barrel points at.</summary>
     public bool IsGravityCompensated(bool isFakeBullet) =>
         (!isFakeBullet && IsBotControlled)
-        || App.Startup.GameDataManager.DispersionMode
+        || App.Startup.BattleRulesSource.Current.DispersionMode
         || Config.isAutoCalculateGravity;
 
     /// <summary>The barrel rotation that lands the current shell on <paramref name="caliberPoint"/>.</summary>
@@ -717,7 +717,7 @@ public sealed class TankFire
         body.AddForceAtPosition(force, point.Position, ForceMode.Force);
         // Under the moon's gravity the hull holds the ground so loosely that a second, larger
         // push at the muzzle is what a shot is felt by.
-        if (App.Startup.GameDataManager.IsMoonGravity && GetFFPoint() is { } muzzle)
+        if (App.Startup.BattleRulesSource.Current.IsMoonGravity && GetFFPoint() is { } muzzle)
         {
             Vector3 push =
                 muzzle.Forward * (-MoonRecoilForcePerUnit * fireRecoil * Clock.FixedDeltaTime);

@@ -14,6 +14,8 @@ using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Hud.Modules;
 
@@ -72,7 +74,9 @@ public sealed class TankUIModuleComponent : TankUIComponent, IQuarterTickable
         }
         // A vehicle built without internal modules has nothing to repair and no crew to treat.
         bool moduleArea =
-            GameDataManager.IsModuleMode && _modules is not null && _internalModules.Count > 0;
+            BattleRulesSource.Current.IsModuleMode
+            && _modules is not null
+            && _internalModules.Count > 0;
         HudDisplay.SetShown(view?.ModuleDamage, moduleArea);
         HudDisplay.SetShown(
             view?.MedKitRow,

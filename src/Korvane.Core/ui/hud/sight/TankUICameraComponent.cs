@@ -56,7 +56,9 @@ public sealed class TankUICameraComponent : TankUIComponent, IUpdatable
     public void OnZoomStateChanged(CameraState state)
     {
         bool shown =
-            !InputActionManager.IsTouchScreen && !GameDataManager.DispersionMode && state.isInZoom;
+            !InputActionManager.IsTouchScreen
+            && !BattleRulesSource.Current.DispersionMode
+            && state.isInZoom;
         if (shown && view?.ElevationTip is { } tip)
         {
             // Written as it appears, so a key rebound during the battle is named rightly.
