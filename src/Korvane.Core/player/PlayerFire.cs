@@ -1,5 +1,8 @@
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
 using Korvane.Input;
 using Korvane.Vehicle;
 

@@ -1,4 +1,5 @@
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

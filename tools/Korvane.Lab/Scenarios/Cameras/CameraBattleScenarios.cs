@@ -4,6 +4,7 @@ using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;

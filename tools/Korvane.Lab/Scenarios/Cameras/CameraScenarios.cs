@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Cameras;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

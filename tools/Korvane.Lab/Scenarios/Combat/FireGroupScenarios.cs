@@ -67,9 +67,9 @@ internal static class FireGroupScenarios
                     == Korvane.Combat.Reload.ESeparateFireShortKeyType.F4
             )
             .Wait(2)
-            .Hold(Korvane.Engine.Input.Key.F4)
+            .Hold(Korvane.Engine.Input.Devices.Key.F4)
             .WaitUntil("four rockets are away", _ => rockets >= Salvo, 10)
-            .Release(Korvane.Engine.Input.Key.F4)
+            .Release(Korvane.Engine.Input.Devices.Key.F4)
             .Do(
                 "note the shots",
                 c => c.Note(FormattableString.Invariant($"{rockets} rockets, {missiles} missiles"))

@@ -5,6 +5,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;

@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;

@@ -7,6 +7,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;

@@ -4,6 +4,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;

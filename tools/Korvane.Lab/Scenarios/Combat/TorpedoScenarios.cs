@@ -5,6 +5,7 @@ using Korvane.Combat.Projectiles.Kinds;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -4,6 +4,7 @@ using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Drive;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;

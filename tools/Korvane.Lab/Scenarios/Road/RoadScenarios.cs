@@ -5,6 +5,7 @@ using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Battle.Modes.Skirmish;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;

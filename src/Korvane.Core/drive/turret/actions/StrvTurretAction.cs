@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Input;

@@ -1,5 +1,6 @@
 using Korvane.App.Events;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 

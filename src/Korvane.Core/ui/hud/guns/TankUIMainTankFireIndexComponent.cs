@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Localisation;
 using Korvane.Input;
 using Korvane.Ui.Battle;
