@@ -10,7 +10,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Battle.Hud;
 
-namespace Korvane.Core.Tests.ui.battle;
+namespace Korvane.Core.Tests.Ui.Battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class FeedAndTeamTests : IDisposable

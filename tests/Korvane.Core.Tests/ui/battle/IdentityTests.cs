@@ -14,7 +14,7 @@ using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.ui.battle;
+namespace Korvane.Core.Tests.Ui.Battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class IdentityTests : IDisposable

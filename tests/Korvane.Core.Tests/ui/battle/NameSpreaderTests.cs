@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ui.Battle.Minimap;
 
-namespace Korvane.Core.Tests.ui.battle;
+namespace Korvane.Core.Tests.Ui.Battle;
 
 public sealed class NameSpreaderTests
 {

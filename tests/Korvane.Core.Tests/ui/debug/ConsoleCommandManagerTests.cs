@@ -9,7 +9,7 @@ using Korvane.Framework.Paths;
 using Korvane.Ui.Debug;
 using Korvane.Workshop;
 
-namespace Korvane.Core.Tests.ui.debug;
+namespace Korvane.Core.Tests.Ui.Debug;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ConsoleCommandManagerTests : IDisposable

@@ -8,7 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.ui.debug;
+namespace Korvane.Core.Tests.Ui.Debug;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class DebugOverlayTests : IDisposable

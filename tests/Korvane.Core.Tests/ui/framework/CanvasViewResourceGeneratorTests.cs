@@ -5,7 +5,7 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.Text;
 
-namespace Korvane.Core.Tests.ui.framework;
+namespace Korvane.Core.Tests.Ui.Framework;
 
 public class CanvasViewResourceGeneratorTests
 {

@@ -3,7 +3,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.ui.framework;
+namespace Korvane.Core.Tests.Ui.Framework;
 
 public sealed class UIPoolComponentTests
 {

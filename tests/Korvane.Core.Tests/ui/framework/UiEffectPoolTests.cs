@@ -4,7 +4,7 @@ using Korvane.Engine.Ui;
 using Korvane.Ui.Framework;
 using Korvane.URPCore;
 
-namespace Korvane.Core.Tests.ui.framework;
+namespace Korvane.Core.Tests.Ui.Framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class UiEffectPoolTests

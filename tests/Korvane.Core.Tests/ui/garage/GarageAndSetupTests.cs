@@ -1,6 +1,6 @@
 using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.ui.setup;
+using Korvane.Core.Tests.Ui.Setup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
@@ -9,7 +9,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.garage;
+namespace Korvane.Core.Tests.Ui.Garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageAndSetupTests : IDisposable

@@ -20,7 +20,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.garage;
+namespace Korvane.Core.Tests.Ui.Garage;
 
 /// <summary>
 /// The shipped garage and set-up views over a small catalogue of three vehicles and three maps

@@ -7,7 +7,7 @@ using Korvane.Engine.Ui;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle.Performance;
 
-namespace Korvane.Core.Tests.ui.garage;
+namespace Korvane.Core.Tests.Ui.Garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageVehiclePerfTests : IDisposable

@@ -1,6 +1,6 @@
 using Korvane.Ui.Hud.Sight;
 
-namespace Korvane.Core.Tests.ui.hud;
+namespace Korvane.Core.Tests.Ui.Hud;
 
 /// <summary>The sight's zoom read-out and range scale.</summary>
 public sealed class GunSightTests

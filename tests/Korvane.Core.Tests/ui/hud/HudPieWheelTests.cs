@@ -11,7 +11,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Wheels;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.ui.hud;
+namespace Korvane.Core.Tests.Ui.Hud;
 
 /// <summary>The HUD's wheels, built from the shipped segment template and held by a key.</summary>
 [Collection(StaticStateCollection.Name)]

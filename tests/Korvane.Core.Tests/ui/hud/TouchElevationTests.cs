@@ -1,6 +1,6 @@
 using Korvane.Ui.Hud.Touch;
 
-namespace Korvane.Core.Tests.ui.hud;
+namespace Korvane.Core.Tests.Ui.Hud;
 
 public sealed class TouchElevationTests
 {

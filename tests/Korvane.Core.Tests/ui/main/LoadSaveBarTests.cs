@@ -7,7 +7,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 
-namespace Korvane.Core.Tests.ui.main;
+namespace Korvane.Core.Tests.Ui.Main;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class LoadSaveBarTests : IDisposable

@@ -17,7 +17,7 @@ using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
 
-namespace Korvane.Core.Tests.ui.settings;
+namespace Korvane.Core.Tests.Ui.Settings;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class SettingsPanelTests : IDisposable
@@ -524,7 +524,7 @@ public sealed class SettingsPanelTests : IDisposable
         InputSystem input = InputSystem.Current;
         // A hint of the HUD already on screen names the new key as soon as it is bound.
         var hint = new Label();
-        Ui.Hud.HudSettings.ShowKeyHint(hint, fire);
+        Korvane.Ui.Hud.HudSettings.ShowKeyHint(hint, fire);
         Assert.Equal("LMB", hint.Text);
 
         for (int round = 0; round < 2; round++)
@@ -583,7 +583,7 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.Equal(
                 "RT",
                 _fixture.Inputs.Controls.Ground_MainGunFire.GetBindingDisplayString(
-                    Ui.Hud.HudSettings.HintScheme
+                    Korvane.Ui.Hud.HudSettings.HintScheme
                 )
             );
             Arrow(view.InputDeviceTypeDropdown!, "<").Click();

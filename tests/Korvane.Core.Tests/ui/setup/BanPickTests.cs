@@ -1,5 +1,5 @@
 using Korvane.App.Settings;
-using Korvane.Core.Tests.ui.garage;
+using Korvane.Core.Tests.Ui.Garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -7,7 +7,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.setup;
+namespace Korvane.Core.Tests.Ui.Setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BanPickTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.ui.garage;
+using Korvane.Core.Tests.Ui.Garage;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -10,7 +10,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.setup;
+namespace Korvane.Core.Tests.Ui.Setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleConfigDialogTests : IDisposable

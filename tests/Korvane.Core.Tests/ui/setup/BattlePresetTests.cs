@@ -3,7 +3,7 @@ using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Modes.Skirmish;
 using Korvane.Battle.Presets;
-using Korvane.Core.Tests.ui.garage;
+using Korvane.Core.Tests.Ui.Garage;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -11,7 +11,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.setup;
+namespace Korvane.Core.Tests.Ui.Setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BattlePresetTests : IDisposable

@@ -4,7 +4,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.setup;
+namespace Korvane.Core.Tests.Ui.Setup;
 
 /// <summary>Reads and works a form built on the battle configuration dialog by its rows' labels.</summary>
 public sealed class SetUpForm(BattleConfigCtrl dialog)

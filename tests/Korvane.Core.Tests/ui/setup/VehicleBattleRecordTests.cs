@@ -1,6 +1,6 @@
 using Korvane.Account;
 using Korvane.Core.Tests.Account;
-using Korvane.Core.Tests.ui.garage;
+using Korvane.Core.Tests.Ui.Garage;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
@@ -8,7 +8,7 @@ using Korvane.Ui.Setup;
 using Korvane.Vehicle;
 using Newtonsoft.Json;
 
-namespace Korvane.Core.Tests.ui.setup;
+namespace Korvane.Core.Tests.Ui.Setup;
 
 /// <summary>The player's record with a vehicle, read from the account backend onto its data sheet.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -4,7 +4,7 @@ using Korvane.Battle.Flow;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Battle.Modes.Skirmish;
-using Korvane.Core.Tests.ui.garage;
+using Korvane.Core.Tests.Ui.Garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -12,7 +12,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.ui.setup;
+namespace Korvane.Core.Tests.Ui.Setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleQueueTests : IDisposable
