@@ -1,3 +1,4 @@
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Input;

@@ -4,6 +4,7 @@ using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;

@@ -4,6 +4,7 @@ using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Catalogues;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;

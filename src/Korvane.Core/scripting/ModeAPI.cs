@@ -6,6 +6,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Scripting;
 
@@ -269,7 +270,7 @@ public static class ModeAPI
                     | Engine.Physics.BodyConstraints.FreezeRotationY
                 : Engine.Physics.BodyConstraints.None;
         }
-        foreach (Combat.Weapons.TankFire gun in root.Guns)
+        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
         {
             gun.canControl = !isLock;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Turret;
 using Korvane.App.Battle;
 
 namespace Korvane.Core.Tests.Ai;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Intents;
 
 namespace Korvane.Core.Tests.Ai;
 

@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

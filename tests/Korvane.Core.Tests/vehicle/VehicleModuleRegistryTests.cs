@@ -1,5 +1,6 @@
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.SelfExplosion;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Ai.Squads;
+using Korvane.Ai.Turret;
 using Korvane.App.Battle;
 using Korvane.Data.Points;
 using Korvane.Engine.Physics;
@@ -10,7 +12,7 @@ using Korvane.Vehicle;
 using Korvane.Vehicle.Kinds.Ground;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Battle;
 
 /// <summary>
 /// The bots' side of one battle: every vehicle on the field as bots see it, the map's patrol

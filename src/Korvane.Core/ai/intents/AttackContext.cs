@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>The fight as the attack handler sees it on one tick, and the facing wish the intent leaves.</summary>
 public sealed class AttackContext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Turret;
 
 /// <summary>
 /// Aims and shoots for a ground bot whatever its task: chooses an enemy vehicle in range and in

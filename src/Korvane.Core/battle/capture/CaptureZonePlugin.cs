@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 using Korvane.App.Battle;
 using Korvane.Battle.Meshes;
 using Korvane.Engine.Physics;

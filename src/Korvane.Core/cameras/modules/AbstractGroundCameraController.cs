@@ -5,7 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>A module that can turn the gun onto where the view looks now.</summary>
 public interface ISetSightDirection

@@ -4,7 +4,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// The default battle camera. Out of the sight it orbits the turret and follows the look

@@ -3,7 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// The classic battle camera: it orbits the turret at exactly the player's yaw, pitch and

@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 
 namespace Korvane.Combat.Buffs;
 

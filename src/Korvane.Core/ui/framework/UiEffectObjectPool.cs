@@ -1,6 +1,6 @@
 using Korvane.Framework.Logging;
 
-namespace Korvane.URPCore;
+namespace Korvane.Ui.Framework;
 
 /// <summary>
 /// A stack of idle plain objects for effects that rebuild meshes often: taking one costs no allocation

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

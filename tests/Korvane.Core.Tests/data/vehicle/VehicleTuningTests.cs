@@ -250,12 +250,12 @@ public sealed class VehicleTuningTests : IDisposable
             state.overrideBotTypeLogic = (int)Korvane.Ai.VehicleType.TD;
             Assert.Equal(Korvane.Ai.VehicleType.HT, state.botVehicleType);
             // Without the override bots go by the vehicle's own class, whatever it weighs.
-            Assert.Equal(Korvane.Ai.VehicleType.HT, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.Equal(Korvane.Ai.VehicleType.HT, Korvane.Ai.Battle.BotVehicle.TypeOf(root));
 
             state.isOverrideBotVehicleTypeLogic = true;
 
             Assert.Equal(Korvane.Ai.VehicleType.TD, state.botVehicleType);
-            Assert.Equal(Korvane.Ai.VehicleType.TD, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.Equal(Korvane.Ai.VehicleType.TD, Korvane.Ai.Battle.BotVehicle.TypeOf(root));
             Assert.False(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);
             state.hasThermalVision = true;
             Assert.True(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);

@@ -3,6 +3,7 @@ using Korvane.App.Battle;
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Revenge;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;

@@ -2,7 +2,6 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Ui.Framework;
-using Korvane.URPCore;
 
 namespace Korvane.Core.Tests.Ui.Framework;
 

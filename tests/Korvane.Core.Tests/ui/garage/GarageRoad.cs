@@ -19,6 +19,7 @@ using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.Ui.Garage;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Animation;
 using Korvane.Engine.Maths;

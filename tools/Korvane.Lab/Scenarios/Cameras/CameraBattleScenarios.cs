@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;

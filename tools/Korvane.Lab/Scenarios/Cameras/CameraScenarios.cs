@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Audio;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;

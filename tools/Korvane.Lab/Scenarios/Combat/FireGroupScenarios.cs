@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
@@ -64,7 +65,7 @@ internal static class FireGroupScenarios
                 "the left pod's button is on F4",
                 c =>
                     Pods(c)[0].Parameter.separateFireShortKeyType
-                    == Korvane.Combat.Reload.ESeparateFireShortKeyType.F4
+                    == Korvane.Combat.Weapons.ESeparateFireShortKeyType.F4
             )
             .Wait(2)
             .Hold(Korvane.Engine.Input.Devices.Key.F4)

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

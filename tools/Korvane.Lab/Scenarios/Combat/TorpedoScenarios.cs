@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Kinds;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

@@ -102,7 +102,7 @@ internal static class TurretActionScenarios
                 "the gun refuses to fire while its bore is off the aim",
                 c =>
                     Tank(c).Root.MainGun!.GetFireBlockedType()
-                    == Korvane.Combat.Weapons.EFireBlockedType.NotInRangeBlocked,
+                    == Korvane.Combat.Weapons.Gun.EFireBlockedType.NotInRangeBlocked,
                 2
             )
             .WaitUntil(
@@ -115,7 +115,7 @@ internal static class TurretActionScenarios
                 "with the bore on the aim the gun may fire again",
                 c =>
                     Tank(c).Root.MainGun!.GetFireBlockedType()
-                    == Korvane.Combat.Weapons.EFireBlockedType.None,
+                    == Korvane.Combat.Weapons.Gun.EFireBlockedType.None,
                 10
             )
             .Screenshot("td-hull-turn-right")

@@ -3,6 +3,7 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Drive;
+using Korvane.Drive.Input;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;

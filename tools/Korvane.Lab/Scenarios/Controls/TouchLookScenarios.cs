@@ -259,7 +259,7 @@ internal static class TouchLookScenarios
     ) =>
         (
             Tank(context).Root.InputWrappers!.baseInputWrapper
-            as Korvane.Drive.GroundVehicleInputWrapper
+            as Korvane.Drive.Input.GroundVehicleInputWrapper
         )?.rotationIndicator;
 
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;

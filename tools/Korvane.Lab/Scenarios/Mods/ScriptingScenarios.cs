@@ -312,7 +312,7 @@ internal static class ScriptingScenarios
                         {
                             Root: VehicleInitSystem
                             {
-                                BattlePawn.Controller: Korvane.Ai.VehiclePawnBotController
+                                BattlePawn.Controller: Korvane.Ai.Battle.VehiclePawnBotController
                                 {
                                     thinkLogic: Korvane.Ai.TrainBotLogic,
                                 }

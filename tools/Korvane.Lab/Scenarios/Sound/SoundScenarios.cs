@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Account;
 using Korvane.Audio;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Audio.Mixing;

@@ -1,4 +1,5 @@
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Styling;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Localisation;

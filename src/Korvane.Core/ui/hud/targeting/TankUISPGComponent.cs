@@ -1,4 +1,5 @@
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
