@@ -129,7 +129,7 @@ public sealed class FolderOrderTests
         "Battle"
     )]
     [InlineData("class A { global::Korvane.Vehicle.Pawn.VehiclePawn? pawn; }", "Vehicle")]
-    [InlineData("class A { System.Type t = typeof(Korvane.Audio.FmodManager); }", "Audio")]
+    [InlineData("class A { System.Type t = typeof(Korvane.Audio.SoundEventManager); }", "Audio")]
     [InlineData("class A { string s = \"Korvane.Core.ReplayData\"; } // Korvane.Ui.Hud", "")]
     [InlineData("class A { Korvane b; int c = Korvane; }", "")]
     [InlineData(

@@ -24,7 +24,9 @@ public class GameCoreConfig
     public BuiltInCamouflageConfig builtInCamouflageConfig = new();
     public BuiltInTechTreeConfig builtInTechTreeConfig = new();
     public BuiltInGunMarkConfig builtInGunMarkConfig = new();
-    public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
+
+    // Named for the key in the stock sounds file; our own mixer plays these sounds.
+    public BuiltInCompatibleSoundConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
     public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
     public BuiltInCrewVoiceConfig builtInCrewVoiceConfig = new();
@@ -47,7 +49,7 @@ public class BuiltInIconConfig : BaseBuiltInConfig
 /// <summary>The game's own crew voice sets.</summary>
 public class BuiltInCrewVoiceConfig : BaseBuiltInConfig
 {
-    public List<Data.Sound.CrewFmodVoiceData?> voices = [];
+    public List<Data.Sound.CrewVoiceData?> voices = [];
 }
 
 /// <summary>The base of each group of built-in content the configurations carry.</summary>

@@ -28,8 +28,8 @@ public static class AssetBundleUtil
             string guid = vehicle.GetLoadGUID();
             try
             {
-                using Vehicle.Assembly.VehicleAssets assets =
-                    await Vehicle.Assembly.VehicleAssets.LoadAsync(scheduler, guid, cancel);
+                using Korvane.Kinds.VehicleAssets assets =
+                    await Korvane.Kinds.VehicleAssets.LoadAsync(scheduler, guid, cancel);
                 GameLog.Info(LogModule.System, "Vehicle " + guid + " loads.");
             }
             catch (Exception failure) when (failure is not OperationCanceledException)

@@ -3,13 +3,14 @@ using Korvane.Data.Sound;
 namespace Korvane.Audio;
 
 /// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
-public class BuiltInFmodCompatibleConfig : Account.BaseBuiltInConfig
+public class BuiltInCompatibleSoundConfig : Account.BaseBuiltInConfig
 {
-    public CompatibleBulletFmodSound compatibleBulletFmodSound = new();
-    public CompatibleVehicleEngineFmodSound compatibleVehicleEngineFmodSound = new();
-    public FlightFmodSoundData? fighterSoundData;
-    public FlightFmodSoundData? heliSoundData;
-    public FlightFmodSoundData? heliRotorSoundData;
+    // Field names are the keys of the stock sounds file and of mods' sound files.
+    public CompatibleBulletSound compatibleBulletFmodSound = new();
+    public CompatibleVehicleEngineSound compatibleVehicleEngineFmodSound = new();
+    public FlightSoundData? fighterSoundData;
+    public FlightSoundData? heliSoundData;
+    public FlightSoundData? heliRotorSoundData;
 }
 
 /// <summary>The player vehicle's hit sounds.</summary>
@@ -24,6 +25,8 @@ public class BeHitSoundConfig
 public class BuiltInSoundConfig : Account.BaseBuiltInConfig
 {
     public BeHitSoundConfig beHitSoundConfig = new();
-    public TurretFmodSoundData? defaultTurretFmodSoundData;
-    public ReloadFmodSoundParameter? reloadSoundParam;
+
+    // Named for the key in the stock sounds file; our own mixer plays it.
+    public TurretSoundData? defaultTurretFmodSoundData;
+    public ReloadSoundParameter? reloadSoundParam;
 }

@@ -36,7 +36,7 @@ public sealed class GarageMusicPlayer : Behaviour
         _wanted = now;
         if (!now)
         {
-            FmodManager.Instance?.StopReleaseEvent(_music, immediate: false);
+            SoundEventManager.Instance?.StopReleaseEvent(_music, immediate: false);
             _music = default;
             return;
         }
@@ -46,7 +46,7 @@ public sealed class GarageMusicPlayer : Behaviour
         }
         if (banks.TryGetGarageSound(out BackgroundSoundData? sound))
         {
-            FmodManager.Instance?.PostEvent(
+            SoundEventManager.Instance?.PostEvent(
                 sound.soundReference,
                 default,
                 instance =>
@@ -68,7 +68,7 @@ public sealed class GarageMusicPlayer : Behaviour
     public void Reload()
     {
         bool inside = _garage is { IsAlive: true } garage && garage.inGarage.value;
-        FmodManager.Instance?.StopReleaseEvent(_music, immediate: true);
+        SoundEventManager.Instance?.StopReleaseEvent(_music, immediate: true);
         _music = default;
         if (inside)
         {
@@ -86,6 +86,6 @@ public sealed class GarageMusicPlayer : Behaviour
         {
             _garage.inGarage.OnValueChanged -= OnGarageChanged;
         }
-        FmodManager.Instance?.StopReleaseEvent(_music, immediate: true);
+        SoundEventManager.Instance?.StopReleaseEvent(_music, immediate: true);
     }
 }

@@ -55,7 +55,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         base.Awake();
         if (IsRegisteredInstance)
         {
-            AbstractFmodResource.IsEventInAnyBank = IsEventListed;
+            AbstractSoundResource.IsEventInAnyBank = IsEventListed;
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
     {
         if (IsRegisteredInstance)
         {
-            AbstractFmodResource.IsEventInAnyBank = null;
+            AbstractSoundResource.IsEventInAnyBank = null;
         }
         base.OnDestroy();
     }
@@ -101,7 +101,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
     {
         if (config is null)
         {
-            GameLog.Error(LogModule.Resource, "[Fmod] AddExternalSoundBank: config is null");
+            GameLog.Error(LogModule.Resource, "[SoundBank] AddExternalSoundBank: config is null");
             return;
         }
         try
@@ -123,7 +123,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
                 LogModule.Resource,
                 string.Format(
                     CultureInfo.InvariantCulture,
-                    "[Fmod] AddExternalSoundBank failed for {0} ({1}): {2}",
+                    "[SoundBank] AddExternalSoundBank failed for {0} ({1}): {2}",
                     config.soundBankName,
                     config.guid,
                     failure
@@ -229,7 +229,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
                 _loadedEventPathList.Add(reference.Id);
             }
             _loadedBankList.Add(config);
-            GameLog.Info(LogModule.Audio, "[Fmod] LoadBank : " + name + " finished");
+            GameLog.Info(LogModule.Audio, "[SoundBank] LoadBank : " + name + " finished");
         }
         catch (Exception failure)
         {
@@ -237,7 +237,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
                 LogModule.Audio,
                 string.Format(
                     CultureInfo.InvariantCulture,
-                    "[Fmod] LoadBank pipeline failed for {0} ({1}): {2}",
+                    "[SoundBank] LoadBank pipeline failed for {0} ({1}): {2}",
                     name,
                     config.guid,
                     failure.Message
@@ -257,7 +257,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         {
             GameLog.Error(
                 LogModule.Audio,
-                "[Fmod] Failed to load bank from binary "
+                "[SoundBank] Failed to load bank from binary "
                     + config.soundBankName
                     + " due to a missing file "
                     + guid
@@ -271,7 +271,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
             await MainThread.NextFrame();
             if (string.IsNullOrEmpty(cached))
             {
-                GameLog.Error(LogModule.Audio, "[Fmod] Failed to cache bank from " + path);
+                GameLog.Error(LogModule.Audio, "[SoundBank] Failed to cache bank from " + path);
                 return null;
             }
             path = cached;
@@ -289,7 +289,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
                 LogModule.Audio,
                 string.Format(
                     CultureInfo.InvariantCulture,
-                    "[Fmod] Failed to load bank from binary {0} due to {1}",
+                    "[SoundBank] Failed to load bank from binary {0} due to {1}",
                     config.soundBankName,
                     failure.Message
                 )
@@ -305,7 +305,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         {
             GameLog.Error(
                 LogModule.Audio,
-                "[Fmod] Failed to load bank from bundle " + config.soundBankName
+                "[SoundBank] Failed to load bank from bundle " + config.soundBankName
             );
             return null;
         }
@@ -317,7 +317,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         {
             GameLog.Error(
                 LogModule.Audio,
-                "[Fmod] Failed to load bank from bundle " + config.soundBankName
+                "[SoundBank] Failed to load bank from bundle " + config.soundBankName
             );
             return null;
         }
@@ -336,7 +336,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
             {
                 GameLog.Warning(
                     LogModule.Audio,
-                    "[Fmod] Timeout waiting for HaveAllBanksLoaded on "
+                    "[SoundBank] Timeout waiting for HaveAllBanksLoaded on "
                         + config.soundBankName
                         + " ("
                         + config.guid
@@ -402,8 +402,8 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
                 GameLog.Info(
                     LogModule.Audio,
                     Mixer.UnloadBank(raw)
-                        ? "[Fmod] LoadBank : " + config.soundBankName + " unloaded finished"
-                        : "[Fmod] LoadBank : "
+                        ? "[SoundBank] LoadBank : " + config.soundBankName + " unloaded finished"
+                        : "[SoundBank] LoadBank : "
                             + config.soundBankName
                             + " unloaded failed reason not loaded"
                 );
@@ -413,7 +413,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
                 Mixer.UnloadBank(bankName);
             }
             _loadedBankList.RemoveAt(i);
-            GameLog.Info(LogModule.Audio, "[Fmod] Unload bank: " + config.soundBankName);
+            GameLog.Info(LogModule.Audio, "[SoundBank] Unload bank: " + config.soundBankName);
         }
     }
 

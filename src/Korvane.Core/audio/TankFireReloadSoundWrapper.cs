@@ -30,7 +30,7 @@ public struct TankFireReloadSoundWrapperConfig
 {
     public TankFire? gun;
     public Transform? ffPoint;
-    public ReloadFmodSoundParameter? overrideParams;
+    public ReloadSoundParameter? overrideParams;
     public EReloadSoundKind kind;
 }
 
@@ -43,7 +43,7 @@ public sealed class TankFireReloadSoundWrapper
     : GameComponent<TankFireReloadSoundWrapperConfig>,
         IUpdatable
 {
-    ReloadFmodSoundParameter? _reloadSoundParam;
+    ReloadSoundParameter? _reloadSoundParam;
     bool _isReloadPlayed;
     bool _stopped;
     Action<FireSystemFired>? _onFired;
@@ -157,8 +157,8 @@ public sealed class TankFireReloadSoundWrapper
         if (
             !_stopped
             && param.soundData?.reloadEvent is { IsNull: false } sound
-            && FmodManager.IsValid
-            && FmodManager.Instance is { } audio
+            && SoundEventManager.IsValid
+            && SoundEventManager.Instance is { } audio
         )
         {
             audio.AsyncPlayOneShot(sound, Config.ffPoint?.Position ?? default);

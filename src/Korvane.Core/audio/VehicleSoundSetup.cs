@@ -20,14 +20,14 @@ public static class VehicleSoundSetup
         NationType nation = root.vehicleInfo?.GetNationType() ?? NationType.NONE;
         if (root.TrackController is { } drive)
         {
-            VehicleEngineFmodSoundData? engine =
+            VehicleEngineSoundData? engine =
                 root.CurEngineParam.vehicleEngineFmodSoundData
-                ?? FmodCompatibleManager.Instance?.GetEngineSound(nation, 0);
+                ?? CompatibleSoundManager.Instance?.GetEngineSound(nation, 0);
             if (engine is not null)
             {
-                var module = RecycleClassManager.Get<EngineFmodSoundModule>();
+                var module = RecycleClassManager.Get<EngineSoundModule>();
                 module.Init(
-                    new EngineFmodSoundModuleConfig
+                    new EngineSoundModuleConfig
                     {
                         soundData = engine,
                         vehicle = root,
@@ -48,11 +48,11 @@ public static class VehicleSoundSetup
             && root.References is { TurretGameObject: { } turret, GunGameObject: { } gunTransform }
         )
         {
-            var module = RecycleClassManager.Get<TurretFmodSoundModule>();
+            var module = RecycleClassManager.Get<TurretSoundModule>();
             module.Init(
-                new TurretFmodSoundModuleConfig
+                new TurretSoundModuleConfig
                 {
-                    fmodSoundData = turretSound,
+                    turretSoundData = turretSound,
                     turret = turret,
                     gun = gunTransform,
                 }
@@ -65,9 +65,9 @@ public static class VehicleSoundSetup
             // An energy gun's beam carries its own sound; it makes no shot sound.
             if (gun.Parameter.fireState != Combat.Weapons.FireState.Energy)
             {
-                var sound = RecycleClassManager.Get<TankFireFmodComponent>();
+                var sound = RecycleClassManager.Get<TankFireSoundComponent>();
                 sound.Init(
-                    new TankFireFmodComponentConfig
+                    new TankFireSoundComponentConfig
                     {
                         tankFire = gun,
                         sound = OwnShotSound(gun.Parameter.fmodBulletSound),
@@ -88,14 +88,14 @@ public static class VehicleSoundSetup
         }
         if (root.IsLocalPlayer)
         {
-            var hits = RecycleClassManager.Get<VehicleHitFmodComponent>();
-            hits.Init(new VehicleHitFmodComponentConfig { vehicle = root });
+            var hits = RecycleClassManager.Get<VehicleHitSoundComponent>();
+            hits.Init(new VehicleHitSoundComponentConfig { vehicle = root });
             entity.Add(hits);
         }
     }
 
     /// <summary>The gun's own shot sounds while every event of them is in a loaded bank; else none, and the defaults serve.</summary>
-    static BulletFmodSound? OwnShotSound(BulletFmodSound? own) =>
+    static BulletSound? OwnShotSound(BulletSound? own) =>
         own is not null
         && !(own.exteriorFireEvent.IsNull && own.aiFireEvent.IsNull)
         && own.IsAllEventReferenceValid()
@@ -108,7 +108,7 @@ public static class VehicleSoundSetup
         {
             switch (sound)
             {
-                case TankFireFmodComponent shot:
+                case TankFireSoundComponent shot:
                     shot.Stop();
                     break;
                 case TankFireReloadSoundWrapper reload:
@@ -186,7 +186,7 @@ public static class VehicleSoundSetup
         GameEntity entity,
         TankFire gun,
         EReloadSoundKind kind,
-        ReloadFmodSoundParameter? overrideParams
+        ReloadSoundParameter? overrideParams
     )
     {
         var reload = RecycleClassManager.Get<TankFireReloadSoundWrapper>();

@@ -17,13 +17,14 @@ namespace Korvane.Battle;
 /// and the frame to it, loads its battle scene and panels, keeps the battle's players and
 /// announces the result once.
 /// </summary>
-public sealed class GameModeManager : IManager<GameModeManager>
+public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
 {
     readonly List<BattlePlayer> _battlePlayers = [];
     readonly Dictionary<int, BattlePlayer> _playerIdBattlePlayerMap = [];
     BaseGameMode? _baseGameMode;
     bool _hasReward = true;
     bool _isBattleEnvReady;
+    BattleRules? _rules;
 
     /// <summary>True when no result is pending: from a mode's start until its result it is false.</summary>
     public bool IsBattleResulted { get; set; } = true;
@@ -42,6 +43,24 @@ public sealed class GameModeManager : IManager<GameModeManager>
 
     public bool IsBattleEnvReady => _isBattleEnvReady;
 
+    /// <summary>
+    /// The rules the running mode plays by, made from the confirmed set-up when it started and
+    /// handed out through <see cref="BattleRulesSource"/>; none while no mode runs.
+    /// </summary>
+    public BattleRules? Rules => _rules;
+
+    /// <summary>
+    /// Hands out a fresh record after the battle settings changed during the mode (their page
+    /// applies at once): the settings' new values, the mode's own damage mode.
+    /// </summary>
+    public void ReissueRules()
+    {
+        if (_rules is { } rules)
+        {
+            _rules = GameDataManager.Rules with { DamageMode = rules.DamageMode };
+        }
+    }
+
     protected override void Start()
     {
         base.Start();
@@ -54,6 +73,10 @@ public sealed class GameModeManager : IManager<GameModeManager>
     {
         QuarterTickManager.Instance?.OnTickEvent.RemoveListener(OnQuarterTick);
         KRVEventManager.RemoveListener<ModeRequestExitModeEvent>(OnRequestExit);
+        if (BattleRulesSource.Battle == this)
+        {
+            BattleRulesSource.Battle = null;
+        }
         base.OnDestroy();
     }
 
@@ -88,6 +111,8 @@ public sealed class GameModeManager : IManager<GameModeManager>
         Input.MouseLockManager.UseNewLockFlag = true;
         GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
         _baseGameMode = mode;
+        _rules = GameDataManager.Rules;
+        BattleRulesSource.Battle = this;
         _hasReward = mode.HasBattleReward();
         IsBattleResulted = false;
         LastResult = null;
@@ -332,6 +357,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
         }
         _battlePlayers.Clear();
         _playerIdBattlePlayerMap.Clear();
+        _rules = null;
         GameDataManager.OfflineMode.Set(true);
         KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeExitedEvent>());
         if (goOn && AfterExit is { } after)

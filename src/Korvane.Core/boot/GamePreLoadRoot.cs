@@ -24,6 +24,8 @@ namespace Korvane.Boot;
 public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
 {
     public EClientType clientType = EClientType.Enhanced;
+
+    // The tag of the stored pipeline enum the one renderer runs under; maps and materials marked for it load.
     public VehicleInfo.RenderPiplineType renderPiplineType = VehicleInfo.RenderPiplineType.URP;
 
     /// <summary>Packages this build refuses to load, by guid.</summary>
@@ -82,7 +84,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         AttachComponent<UXmlUIManager>();
-        AttachComponent<Korvane.Rendering.Quality.URPQualityManager>();
+        AttachComponent<Korvane.Rendering.Quality.RenderQualityManager>();
         // Dialogs are needed from the login panel on.
         PopMessageManager.CreateFromSource();
         Ui.Dialog.GameDialog.Register();

@@ -121,7 +121,7 @@ public sealed class GameRoot : IManager<GameRoot>
     /// <summary>The runtime services in their fixed order; each subsystem adds its own in its place.</summary>
     void AttachRuntimeServices()
     {
-        DBManager.Instance?.AsyncTryInitFireBase();
+        DBManager.Instance?.TryInitAnalytics();
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
@@ -181,9 +181,9 @@ public sealed class GameRoot : IManager<GameRoot>
     void AttachSoundServices()
     {
         GameObject.AddComponent<Audio.SoundBankManager>();
-        GameObject.AddComponent<Audio.FmodManager>();
-        GameObject.AddComponent<Audio.FmodEventPool>();
-        GameObject.AddComponent<Audio.FmodCompatibleManager>();
+        GameObject.AddComponent<Audio.SoundEventManager>();
+        GameObject.AddComponent<Audio.SoundEventPool>();
+        GameObject.AddComponent<Audio.CompatibleSoundManager>();
         GameObject.AddComponent<Audio.GarageMusicPlayer>();
         GameObject.AddComponent<Audio.Voice.CrewVoiceManager>();
     }

@@ -126,7 +126,7 @@ public sealed class StartUp : IManager<StartUp>
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
-        await HotFixStep.AsyncHotFix();
+        HotFixStep.Run();
         AssetCacheDelegateUtil.CodecInstaller ??= CacheCodecBootstrap.Install;
         AssetCacheBootstrap.Init(GamePaths.ModsFolder);
         await LoadCoreConfigAsync();

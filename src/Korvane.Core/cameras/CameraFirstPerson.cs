@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Vehicle.Appearance.Hatches;
 using Korvane.Vehicle.Appearance.Interior;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Cameras;
 

@@ -12,6 +12,7 @@ using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
+using Korvane.Vehicle.Camera;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Cameras;

@@ -7,6 +7,7 @@ using Korvane.Engine.Rendering.Nightvision;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Cameras;
 

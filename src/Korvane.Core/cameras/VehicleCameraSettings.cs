@@ -72,7 +72,7 @@ public sealed class VehicleCameraSettings
     public static VehicleCameraSettings From(ControlSetting control, MiscSetting misc)
     {
         // The dispersion rule and the realistic rule each keep their own choice of camera.
-        ECameraControlOption cameraControl = App.Startup.GameDataManager.DispersionMode
+        ECameraControlOption cameraControl = App.Startup.BattleRulesSource.Current.DispersionMode
             ? misc.dispersionModeCameraControlType
             : misc.realisticModeCameraControlType;
         // The classic camera has its own smoothing switch; the direction-indicator cameras share one.

@@ -14,10 +14,10 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
+using Korvane.Kinds;
 using Korvane.Maps;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Garage;
 
@@ -73,7 +73,7 @@ public sealed class GarageManager : IManager<GarageManager>
     }
 
     /// <summary>The orbit camera of the garage; none outside it.</summary>
-    public Korvane.Garage.Viewing.URPGarageCamera? GetBaseCamera() => _orbit?.Camera;
+    public Korvane.Garage.Viewing.GarageShowcaseCamera? GetBaseCamera() => _orbit?.Camera;
 
     /// <summary>Turns the garage view as a drag of <paramref name="delta"/> would.</summary>
     public void HandleCameraInputDelta(Vector2 delta) => _orbit?.Camera.HandleDelta(delta);
@@ -517,5 +517,5 @@ public sealed class GarageManager : IManager<GarageManager>
     }
 
     /// <summary>Plays the garage music the settings now choose.</summary>
-    public static void AsyncReloadSound() => Audio.GarageMusicPlayer.Current?.Reload();
+    public static void ReloadSound() => Audio.GarageMusicPlayer.Current?.Reload();
 }

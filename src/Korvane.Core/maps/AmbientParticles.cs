@@ -8,7 +8,7 @@ namespace Korvane.Maps;
 /// <summary>
 /// A map's ambient particles round the player: snow flurries on a winter map, motes of dust
 /// and pollen drifting in the summer air. A few emitters spread round a holder that a
-/// <see cref="URPSceneParticleManager"/> keeps at the player's camera; the particles live in the
+/// <see cref="AmbientParticleManager"/> keeps at the player's camera; the particles live in the
 /// world, so they stay behind as the camera moves through them.
 /// </summary>
 internal static class AmbientParticles
@@ -69,7 +69,7 @@ internal static class AmbientParticles
             }
             emitter.MaxParticles = 160;
         }
-        var manager = node.AddComponent<URPSceneParticleManager>();
+        var manager = node.AddComponent<AmbientParticleManager>();
         manager.vehicleParticle = holder;
     }
 

@@ -166,7 +166,7 @@ public sealed class PlayerAids
     /// <summary>Where modules count, the x-ray view shows them through the hull, coloured by their state.</summary>
     void AddModuleDisplay(VehiclePawnPlayerController owner, VehicleInitSystem vehicle)
     {
-        if (!GameDataManager.IsModuleMode || vehicle.Armour is null)
+        if (!BattleRulesSource.Current.IsModuleMode || vehicle.Armour is null)
         {
             return;
         }
@@ -222,8 +222,8 @@ public sealed class PlayerAids
             || vehicle.MainGun is not { } gun
             || vehicle.Armour?.GetBuffContainer() is not { } buffs
             || RangeFinding(
-                GameDataManager.DispersionMode,
-                GameDataManager.RangeFinder,
+                BattleRulesSource.Current.DispersionMode,
+                BattleRulesSource.Current.RangeFinder,
                 vehicle.textData.PSParameter
             )
                 is not var (seconds, autoElevation)

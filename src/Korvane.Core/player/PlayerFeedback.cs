@@ -183,7 +183,7 @@ public sealed class PlayerFeedback
             return;
         }
         float share = (float)damage / hurt.defaultHP;
-        Vehicle?.Entity?.Get<Audio.VehicleHitFmodComponent>()?.PlayPierced(share);
+        Vehicle?.Entity?.Get<Audio.VehicleHitSoundComponent>()?.PlayPierced(share);
         float rumble = Math.Clamp(share, 0f, 1f);
         Korvane.Input.Rumble.GamePadMotorManager.Rumble(rumble, rumble, HitRumbleSeconds);
     }

@@ -173,7 +173,7 @@ public sealed class PlayerSight : IViewCapability
         zoomPoint.Toggle();
         if (Camera is { InZoom: true } camera)
         {
-            Cameras.ECameraZoomType type = camera.ZoomType;
+            Vehicle.Camera.ECameraZoomType type = camera.ZoomType;
             camera.SetZoom(false, type);
             camera.SetZoom(true, type);
         }

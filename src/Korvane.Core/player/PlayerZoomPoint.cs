@@ -25,7 +25,7 @@ public sealed class PlayerZoomPoint(VehicleInitSystem vehicle, EZoomPointOption 
         {
             return saved;
         }
-        return GameDataManager.IsPureModule
+        return BattleRulesSource.Current.IsPureModule
             ? EZoomPointOption.PeriscopePoint
             : EZoomPointOption.BarrelPoint;
     }

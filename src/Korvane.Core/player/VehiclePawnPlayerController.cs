@@ -286,7 +286,7 @@ public sealed class VehiclePawnPlayerController
         PlayerFeedback.RumbleOnCollision();
         if (
             !GameDataManager.OfflineMode.value
-            || !GameDataManager.IsHpRequired
+            || !BattleRulesSource.Current.IsHpRequired
             || collision.RelativeVelocity.Length() * MetresPerSecondToKmh < RamSpeedKmh
             || Vehicle is not { } self
             || collision.Collider?.Transform.Root.GameObject.GetComponent<VehicleInitSystem>()

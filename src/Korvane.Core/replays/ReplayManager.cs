@@ -120,7 +120,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
             mapGuid = maps?.currentMap?.GetGuid(),
             title = title,
             playerTeam = GameDataManager.PlayerTeam,
-            damageMode = GameDataManager.DamageMode,
+            damageMode = BattleRulesSource.Current.DamageMode,
             updateInterval = interval,
         };
         _recording++;

@@ -47,6 +47,6 @@ public static class SoundAPI
     public static void ReleaseEvent(EventInstance eventInstance) =>
         Service.StopReleaseEvent(eventInstance, immediate: false);
 
-    static FmodManager Service =>
-        FmodManager.Instance ?? throw new InvalidOperationException("No sound service runs.");
+    static SoundEventManager Service =>
+        SoundEventManager.Instance ?? throw new InvalidOperationException("No sound service runs.");
 }

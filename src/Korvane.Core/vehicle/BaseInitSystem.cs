@@ -67,7 +67,9 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     /// </summary>
     public bool CanEnableModule() =>
         (vehicleInfo?.IsSupportModuleMode() ?? true)
-        && (App.Startup.GameDataManager.IsModuleMode || netType == InstanceNetType.Garage);
+        && (
+            App.Startup.BattleRulesSource.Current.IsModuleMode || netType == InstanceNetType.Garage
+        );
 
     /// <summary>
     /// The local player's combatant: the last root given a player's controller, or the spectator
@@ -190,7 +192,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public Task ApplySRPMat(bool isSmoothness) =>
         Korvane.Rendering.Materials.ModelMaterials.Apply(
             GameObject,
-            Korvane.Rendering.Materials.eCoreRPShaderType.VehicleCamouflage,
+            Korvane.Rendering.Materials.eModelShaderType.VehicleCamouflage,
             isSmoothness,
             isSharedMaterial: false
         );
@@ -199,7 +201,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public Task ApplySRPLitMat(bool isSmoothness) =>
         Korvane.Rendering.Materials.ModelMaterials.Apply(
             GameObject,
-            Korvane.Rendering.Materials.eCoreRPShaderType.Lit,
+            Korvane.Rendering.Materials.eModelShaderType.Lit,
             isSmoothness,
             isSharedMaterial: true
         );
@@ -208,7 +210,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public Task ApplyInteriorMat(GameObject interior, bool isSmoothness) =>
         Korvane.Rendering.Materials.ModelMaterials.Apply(
             interior,
-            Korvane.Rendering.Materials.eCoreRPShaderType.VehicleInterior,
+            Korvane.Rendering.Materials.eModelShaderType.VehicleInterior,
             isSmoothness,
             isSharedMaterial: false
         );

@@ -281,30 +281,6 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
         RefreshFireGroups();
     }
 
-    /// <summary>
-    /// Makes the turrets and guns of simple fire systems on this vehicle, handing each to the
-    /// caller with its module guid; they are not registered until the caller does so.
-    /// </summary>
-    public void ProcessSimpleFireSystem(
-        Rigidbody? attachedRigid,
-        IReadOnlyList<SimpleVehicleFireSystemParameter> fireSystemParams,
-        IReadOnlyList<SimpleFireSystemTransform> fireSystemTransforms,
-        Korvane.Data.Vehicle.VehicleModuleGuid[]? simpleFireTurretGuids,
-        Korvane.Data.Vehicle.VehicleModuleGuid[]? simpleFireGunGuids,
-        Action<TankFire, string> handleRegisterTankFire,
-        Action<TurretController, string> handleRegisterTurretController
-    ) =>
-        Assembly.SimpleFireSystems.Process(
-            this,
-            attachedRigid,
-            fireSystemParams,
-            fireSystemTransforms,
-            simpleFireTurretGuids,
-            simpleFireGunGuids,
-            handleRegisterTankFire,
-            handleRegisterTurretController
-        );
-
     /// <summary>Registers a turret under its module guid (none when <paramref name="guid"/> is empty).</summary>
     public void RegisterTurretController(TurretController turret, string guid = "")
     {

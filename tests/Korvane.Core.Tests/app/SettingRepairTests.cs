@@ -79,7 +79,7 @@ public sealed class SettingRepairTests : IDisposable
             CommonDataManager settings = services.AddComponent<CommonDataManager>();
             (object loaded, FieldInfo same) = Find(settings.commonData, name);
             Assert.Equal(expected, same.GetValue(loaded));
-            Assert.Equal(-40f, settings.GetURPGraphic().contrast);
+            Assert.Equal(-40f, settings.GetAdvancedGraphic().contrast);
             Assert.Equal(EToggleOption.opened, settings.GetMiscSetting().isWheelOnCamo);
             // Applying the repaired records is safe too.
             settings.ApplySettings();

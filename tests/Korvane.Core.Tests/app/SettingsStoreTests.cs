@@ -172,7 +172,7 @@ public sealed class SettingsStoreTests : IDisposable
             isAdaptiveDegraded = true,
             vsync = EVsyncOption.unlimited,
         };
-        var urp = new URPGraphicSetting();
+        var urp = new AdvancedGraphicSetting();
 
         graphics.ApplyGraphic();
         urp.ApplyGraphic(EGraphicLevel.low);
@@ -186,7 +186,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(20f, Korvane.Engine.Rendering.QualitySettings.ShadowDistance);
         Assert.Equal(256, Korvane.Engine.Rendering.QualitySettings.ShadowResolution);
         int score = 0;
-        new URPGraphicSetting().PerformanceScore(ref score);
+        new AdvancedGraphicSetting().PerformanceScore(ref score);
         Assert.Equal(45, score);
         Korvane.Engine.Rendering.QualitySettings.Apply(
             Korvane.Engine.Rendering.QualitySettings.Level

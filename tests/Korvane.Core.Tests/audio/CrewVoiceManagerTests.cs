@@ -30,10 +30,10 @@ public sealed class CrewVoiceManagerTests : IDisposable
 
     public void Dispose() => GameObject.DestroyImmediate(_services);
 
-    static CrewFmodVoiceData VoiceSet(NationType nation, string guid)
+    static CrewVoiceData VoiceSet(NationType nation, string guid)
     {
-        var set = new CrewFmodVoiceData { nationType = nation, guid = guid };
-        foreach (var field in typeof(CrewFmodVoiceData).GetFields())
+        var set = new CrewVoiceData { nationType = nation, guid = guid };
+        foreach (var field in typeof(CrewVoiceData).GetFields())
         {
             if (field.FieldType == typeof(EventReference))
             {

@@ -12,7 +12,7 @@ namespace Korvane.Core.Tests.Audio;
 [Collection(StaticStateCollection.Name)]
 public sealed class GameSoundRulesTests
 {
-    static BulletFmodSound Shot(string name) => new() { exteriorFireEvent = new() { Guid = name } };
+    static BulletSound Shot(string name) => new() { exteriorFireEvent = new() { Guid = name } };
 
     [Theory]
     [InlineData(20f, "small")]
@@ -50,7 +50,7 @@ public sealed class GameSoundRulesTests
                     soundData = Shot("large"),
                 },
             ];
-            var defaults = services.AddComponent<FmodCompatibleManager>();
+            var defaults = services.AddComponent<CompatibleSoundManager>();
             Assert.Equal(
                 expected,
                 defaults.GetBulletSound(NationType.NONE, calibre)?.exteriorFireEvent.Guid
@@ -95,9 +95,9 @@ public sealed class GameSoundRulesTests
     {
         Quaternion from = Quaternion.Identity;
         Quaternion to = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f * MathF.PI / 180f);
-        float angle = TurretFmodSoundModule.AngleBetween(from, to);
+        float angle = TurretSoundModule.AngleBetween(from, to);
         Assert.Equal(2f, angle, 0.01f);
-        Assert.Equal(0f, TurretFmodSoundModule.AngleBetween(to, to));
+        Assert.Equal(0f, TurretSoundModule.AngleBetween(to, to));
         // 2° in 0.04 s is 50°/s, over the sound's 25°/s ceiling.
         Assert.Equal(25f, Math.Clamp(angle / 0.04f, 0f, 25f));
     }

@@ -28,8 +28,8 @@ public sealed class PlayerCrewVoiceTests : IDisposable
             _said.Add((line.Type, line.ParamValue));
             return Task.CompletedTask;
         };
-        var set = new CrewFmodVoiceData { nationType = NationType.UN, guid = "crew" };
-        foreach (var field in typeof(CrewFmodVoiceData).GetFields())
+        var set = new CrewVoiceData { nationType = NationType.UN, guid = "crew" };
+        foreach (var field in typeof(CrewVoiceData).GetFields())
         {
             if (field.FieldType == typeof(EventReference))
             {

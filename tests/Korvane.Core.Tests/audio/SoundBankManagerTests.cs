@@ -21,13 +21,13 @@ public sealed class SoundBankManagerTests : IDisposable
     readonly TempFolder _folder = new();
     readonly GameObject _services = new("Sound");
     readonly SoundBankManager _banks;
-    readonly FmodEventPool _pool;
+    readonly SoundEventPool _pool;
 
     public SoundBankManagerTests()
     {
         _banks = _services.AddComponent<SoundBankManager>();
-        _services.AddComponent<FmodManager>();
-        _pool = _services.AddComponent<FmodEventPool>();
+        _services.AddComponent<SoundEventManager>();
+        _pool = _services.AddComponent<SoundEventPool>();
     }
 
     public void Dispose()
@@ -109,7 +109,7 @@ public sealed class SoundBankManagerTests : IDisposable
         LogCapture.Begin();
         Assert.False(Run(_banks.AsyncTryLoadEvent(EventReference.Of(Engine))));
         LoadEventRet post = Run(
-            FmodManager.Instance!.AsyncPostEvent(
+            SoundEventManager.Instance!.AsyncPostEvent(
                 EventReference.Of(Engine),
                 default,
                 CancellationToken.None

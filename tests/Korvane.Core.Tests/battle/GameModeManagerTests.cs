@@ -1,6 +1,8 @@
 using Korvane.App.Battle;
 using Korvane.App.Progress;
+using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Combat.Damage;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
@@ -13,6 +15,7 @@ public sealed class GameModeManagerTests : IDisposable
 {
     readonly GameModeManager _manager;
     readonly List<ModeShowVictoryOrDefeatEvent> _results = [];
+    readonly GameData _setUp = GameDataManager.CurGameData;
     int _exits;
 
     public GameModeManagerTests()
@@ -28,6 +31,7 @@ public sealed class GameModeManagerTests : IDisposable
         KRVEventManager.RemoveListener<Korvane.App.Events.ModeExitedEvent>(OnExited);
         GameModeManager.SceneLoader = null;
         BattleRewardData.battleRewardQueue.Clear();
+        GameDataManager.CurGameData = _setUp;
         GameObject.DestroyImmediate(_manager.GameObject);
     }
 
@@ -85,6 +89,36 @@ public sealed class GameModeManagerTests : IDisposable
         public override void OnStartNode() => Calls.Add("start");
 
         public override void OnExitMode() => Calls.Add("exit");
+    }
+
+    [Fact]
+    public void A_mode_plays_by_the_rules_handed_out_at_its_start_until_the_rules_page_reissues_them()
+    {
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        GameDataManager.DispersionMode = false;
+        GameDataManager.IsMoonGravity = false;
+        _manager.StartGameMode(new TestMode());
+
+        // A later change of the set-up does not reach the running battle.
+        GameDataManager.DamageMode = EDamageMode.ModuleBased;
+        GameDataManager.DispersionMode = true;
+        Assert.Equal(EDamageMode.HealthBased, BattleRulesSource.Current.DamageMode);
+        Assert.False(BattleRulesSource.Current.DispersionMode);
+        Assert.True(DamageContext.Current.Rules.IsHpRequired);
+
+        // The rules page applies at once: a fresh record of the settings, the mode's damage mode.
+        GameDataManager.IsMoonGravity = true;
+        _manager.ReissueRules();
+        BattleRules reissued = BattleRulesSource.Current;
+        Assert.True(reissued.IsMoonGravity);
+        Assert.True(reissued.DispersionMode);
+        Assert.Equal(EDamageMode.HealthBased, reissued.DamageMode);
+        Assert.True(DamageContext.Current.Rules.IsMoonGravity);
+
+        // Once the mode is left, the set-up's current choice applies again.
+        _manager.ExitGameMode();
+        Assert.Null(_manager.Rules);
+        Assert.Equal(EDamageMode.ModuleBased, BattleRulesSource.Current.DamageMode);
     }
 
     [Fact]

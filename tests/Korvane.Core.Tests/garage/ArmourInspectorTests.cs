@@ -87,15 +87,15 @@ public sealed class ArmourInspectorTests
         var root = model.AddComponent<Root>();
         root.Enter(world);
         VehicleArmour.Attach(root);
-        var inspector = new GameObject("eye").AddComponent<URPArmorInspector>();
+        var inspector = new GameObject("eye").AddComponent<ArmourInspector>();
         loop.RunFrame(0.04);
 
         KRVEventManager.DispatchEvent(new TryInspectVehicleEvent { Vehicle = root });
         KRVEventManager.DispatchEvent(new InspectStaticArmorEvent());
         Assert.True(thin.Enabled && thick.Enabled);
         Assert.False(paint.Enabled);
-        Assert.Equal(URPArmorInspector.ArmourGradient(0f), Colour(thin));
-        Assert.Equal(URPArmorInspector.ArmourGradient(1f), Colour(thick));
+        Assert.Equal(ArmourInspector.ArmourGradient(0f), Colour(thin));
+        Assert.Equal(ArmourInspector.ArmourGradient(1f), Colour(thick));
 
         KRVEventManager.DispatchEvent(new InspectVehicleToggledEvent { IsActive = false });
         Assert.True(paint.Enabled);
@@ -128,7 +128,7 @@ public sealed class ArmourInspectorTests
         root.Enter(world);
         VehicleArmour.Attach(root);
         var eye = new GameObject("eye").AddComponent<Camera>();
-        var inspector = URPArmorInspector.Attach(eye);
+        var inspector = ArmourInspector.Attach(eye);
         loop.RunFrame(0.04);
         Assert.False(inspector.armorInspectorCamera!.Enabled);
 
@@ -139,7 +139,7 @@ public sealed class ArmourInspectorTests
         Assert.True(inspector.armorInspectorCamera.Enabled);
         Assert.False(plate.Enabled);
         Assert.True(paint.Enabled && engine.Enabled && ammo.Enabled && radiator.Enabled);
-        Assert.Equal(URPArmorInspector.KindColour(EInternalModuleType.Engine), Colour(engine));
+        Assert.Equal(ArmourInspector.KindColour(EInternalModuleType.Engine), Colour(engine));
         Assert.Equal(Vector4.One, OutlineOf(engine));
         Assert.Equal(new Vector4(1f, 0.92156863f, 0.015686275f, 1f), OutlineOf(ammo));
         Assert.Null(OutlineOf(radiator));
@@ -154,7 +154,7 @@ public sealed class ArmourInspectorTests
         KRVEventManager.DispatchEvent(new InspectDisplayModuleEvent { isDisplayModule = true });
         Assert.Equal(new Vector4(1f, 0f, 0f, 1f), Colour(engine));
         KRVEventManager.DispatchEvent(new InspectRepairEvent());
-        Assert.Equal(URPArmorInspector.KindColour(EInternalModuleType.Engine), Colour(engine));
+        Assert.Equal(ArmourInspector.KindColour(EInternalModuleType.Engine), Colour(engine));
         Assert.False(component.IsModuleDestroyed());
         Assert.Equal(component.MaxHitPoint, component.CurrentHitPoint);
 

@@ -18,7 +18,7 @@ public sealed class AmbientParticlesTests
         var loop = new EngineLoop();
         var scene = new GameObject("map");
         AmbientParticles.Build(scene, "snow");
-        var manager = scene.GetComponent<URPSceneParticleManager>()!;
+        var manager = scene.GetComponent<AmbientParticleManager>()!;
         GameObject holder = manager.vehicleParticle!;
         var emitters = new List<ParticleSystem>();
         holder.GetComponentsInChildren(emitters);
@@ -41,11 +41,11 @@ public sealed class AmbientParticlesTests
         // Gone with its scene, it hears no more vehicles.
         GameObject.DestroyImmediate(scene);
         GameAPI.DispatchOnVehicleLoadedEvent(own);
-        Assert.Null(URPSceneParticleManager.Instance);
+        Assert.Null(AmbientParticleManager.Instance);
 
         // A kind the game does not know builds nothing.
         var other = new GameObject("other map");
         AmbientParticles.Build(other, "fireflies");
-        Assert.Null(other.GetComponent<URPSceneParticleManager>());
+        Assert.Null(other.GetComponent<AmbientParticleManager>());
     }
 }

@@ -1,13 +1,12 @@
 using Korvane.App.Settings;
-using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Ground;
 using Korvane.Player;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Player;

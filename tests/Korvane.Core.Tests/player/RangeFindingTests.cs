@@ -6,8 +6,8 @@ using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
 using Korvane.Player;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Player;
 

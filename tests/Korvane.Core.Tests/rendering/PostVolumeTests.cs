@@ -23,7 +23,7 @@ public sealed class PostVolumeTests : IDisposable
     {
         GamePaths.DataFolder = _folder.Path;
         _settings = _services.AddComponent<CommonDataManager>();
-        _services.AddComponent<URPQualityManager>();
+        _services.AddComponent<RenderQualityManager>();
     }
 
     public void Dispose()
@@ -62,7 +62,7 @@ public sealed class PostVolumeTests : IDisposable
         var shared = FullProfile();
         var first = AddVolume(shared);
         var second = AddVolume(shared);
-        var graphic = _settings.GetURPGraphic();
+        var graphic = _settings.GetAdvancedGraphic();
         graphic.isColorAdjustment = EToggleOption.closed;
         graphic.isBloom = EToggleOption.opened;
         graphic.isTonemapping = EToggleOption.closed;
@@ -75,9 +75,9 @@ public sealed class PostVolumeTests : IDisposable
         graphic.globalIllumination = (EToggleOption)5;
         GameDataManager.clientType = EClientType.Enhanced;
 
-        var manager = new GameObject("camera").AddComponent<URPVolumeManager>();
+        var manager = new GameObject("camera").AddComponent<PostVolumeManager>();
         _loop.RunFrame(0.02);
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
 
         Assert.Equal(2, manager.volumeList.Count);
         foreach (var volume in new[] { first, second })
@@ -107,20 +107,20 @@ public sealed class PostVolumeTests : IDisposable
         // The opaque copy follows its option, but never while a sea is enabled or degraded.
         Assert.False(QualitySettings.OpaqueTexture);
         graphic.isOpaqueTexture = EToggleOption.opened;
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
         Assert.True(QualitySettings.OpaqueTexture);
         Korvane.Ocean.OceanManager.Enable(0f);
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
         Korvane.Ocean.OceanManager.Disable();
         Assert.False(QualitySettings.OpaqueTexture);
         graphic.isAdaptiveDegraded = true;
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
         graphic.isAdaptiveDegraded = false;
         Assert.False(QualitySettings.OpaqueTexture);
 
         graphic.globalIllumination = EToggleOption.opened;
         graphic.globalIlluminationIntensity = 0.8f;
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
         Assert.Equal(
             (true, 0.8f),
             (
@@ -162,21 +162,21 @@ public sealed class PostVolumeTests : IDisposable
     [Fact]
     public void The_temporal_upscaler_is_added_only_to_a_camera_and_follows_the_upscaler_option()
     {
-        var graphic = _settings.GetURPGraphic();
+        var graphic = _settings.GetAdvancedGraphic();
         graphic.fsr = EFsrOption.FSR22;
         graphic.fsrQuality = ELevelMoreOption.middle;
         graphic.fsrSharpen = 0.7f;
 
-        var bare = new GameObject("no camera").AddComponent<URPVolumeManager>();
-        bare.ApplyURPGraphic(graphic);
-        Assert.Null(bare.m_fsr2Urp);
+        var bare = new GameObject("no camera").AddComponent<PostVolumeManager>();
+        bare.ApplyAdvancedGraphic(graphic);
+        Assert.Null(bare.temporalUpscaler);
         Assert.True(QualitySettings.TemporalUpscaling);
 
         var eye = new GameObject("eye");
         var camera = eye.AddComponent<Camera>();
-        var manager = eye.AddComponent<URPVolumeManager>();
-        manager.ApplyURPGraphic(graphic);
-        var upscaler = Assert.IsType<CameraTemporalUpscaler>(manager.m_fsr2Urp);
+        var manager = eye.AddComponent<PostVolumeManager>();
+        manager.ApplyAdvancedGraphic(graphic);
+        var upscaler = Assert.IsType<CameraTemporalUpscaler>(manager.temporalUpscaler);
         Assert.True(upscaler.Enabled);
         Assert.Equal(
             (TemporalUpscalerQuality.Performance, 0.7f),
@@ -190,7 +190,7 @@ public sealed class PostVolumeTests : IDisposable
         // A quality outside low..ultra keeps the mode but still takes the sharpness.
         graphic.fsrQuality = (ELevelMoreOption)9;
         graphic.fsrSharpen = 0.2f;
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
         Assert.Equal(
             (TemporalUpscalerQuality.Performance, 0.2f),
             (upscaler.Quality, upscaler.Sharpness)
@@ -198,7 +198,7 @@ public sealed class PostVolumeTests : IDisposable
 
         graphic.fsr = EFsrOption.FSR1;
         graphic.fsrQuality = ELevelMoreOption.high;
-        manager.ApplyURPGraphic(graphic);
+        manager.ApplyAdvancedGraphic(graphic);
         Assert.False(upscaler.Enabled);
         Assert.False(QualitySettings.TemporalUpscaling);
         Assert.False(CameraTemporalUpscaler.Gathers(camera));

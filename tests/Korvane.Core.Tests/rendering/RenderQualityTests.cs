@@ -31,7 +31,7 @@ public sealed class RenderQualityTests : IDisposable
     private readonly GameObject _services = new("render-quality");
     private readonly CommonDataManager _settings;
     private readonly MapDataManager _maps;
-    private readonly URPQualityManager _quality;
+    private readonly RenderQualityManager _quality;
 
     public RenderQualityTests()
     {
@@ -39,7 +39,7 @@ public sealed class RenderQualityTests : IDisposable
         RenderPipelineAsset.Current = RenderPipelineAsset.CreateDefault();
         _settings = _services.AddComponent<CommonDataManager>();
         _maps = _services.AddComponent<MapDataManager>();
-        _quality = _services.AddComponent<URPQualityManager>();
+        _quality = _services.AddComponent<RenderQualityManager>();
     }
 
     public void Dispose()
@@ -63,26 +63,26 @@ public sealed class RenderQualityTests : IDisposable
             new RendererData(null, first, second),
             new RendererData(later)
         );
-        Assert.Same(first, UniversalRenderPipelineUtils.GetRendererFeature("Flag"));
-        Assert.Same(second, UniversalRenderPipelineUtils.GetRendererFeature<Flag>());
-        Assert.Null(UniversalRenderPipelineUtils.GetRendererFeature("Nothing"));
-        Assert.True(UniversalRenderPipelineUtils.IsRendererFeatureActive("Nothing", true));
+        Assert.Same(first, RenderPipelineUtils.GetRendererFeature("Flag"));
+        Assert.Same(second, RenderPipelineUtils.GetRendererFeature<Flag>());
+        Assert.Null(RenderPipelineUtils.GetRendererFeature("Nothing"));
+        Assert.True(RenderPipelineUtils.IsRendererFeatureActive("Nothing", true));
 
-        UniversalRenderPipelineUtils.SetRendererFeatureActive("Flag", true);
-        UniversalRenderPipelineUtils.SetRendererFeatureActive("Nothing", true);
+        RenderPipelineUtils.SetRendererFeatureActive("Flag", true);
+        RenderPipelineUtils.SetRendererFeatureActive("Nothing", true);
         Assert.True(first.Active);
         Assert.False(second.Active || later.Active);
 
         RenderPipelineAsset.Current = null;
-        Assert.Null(UniversalRenderPipelineUtils.GetRendererDataList());
-        Assert.False(UniversalRenderPipelineUtils.IsRendererFeatureActive<Flag>(false));
+        Assert.Null(RenderPipelineUtils.GetRendererDataList());
+        Assert.False(RenderPipelineUtils.IsRendererFeatureActive<Flag>(false));
         _quality.SetHDR(false);
     }
 
     [Fact]
     public void Setters_reach_the_renderer_and_the_depth_option_holds_back_depth_and_light_shafts()
     {
-        URPGraphicSetting graphic = _settings.GetURPGraphic();
+        AdvancedGraphicSetting graphic = _settings.GetAdvancedGraphic();
         _quality.SetShadowDistance(120);
         _quality.SetShadowCasade(3);
         _quality.SetShadowResolution(512);
@@ -151,7 +151,7 @@ public sealed class RenderQualityTests : IDisposable
     public void Dynamic_skies_hold_off_crease_light_and_light_shafts_until_the_last_goes()
     {
         GameDataManager.clientType = EClientType.Enhanced;
-        _settings.GetURPGraphic().globalIllumination = EToggleOption.opened;
+        _settings.GetAdvancedGraphic().globalIllumination = EToggleOption.opened;
         _maps.currentMap = new MapData { isLightScatter = true };
 
         _quality.AddDynamicSkyRef();
@@ -178,7 +178,7 @@ public sealed class RenderQualityTests : IDisposable
     public void A_simulated_sky_draws_its_pass_while_enabled_and_each_one_disabled_switches_it_off()
     {
         // The sky's detail follows its option when the graphics apply.
-        URPGraphicSetting graphic = _settings.GetURPGraphic();
+        AdvancedGraphicSetting graphic = _settings.GetAdvancedGraphic();
         graphic.skyQuality = ELevelMoreMoreOption.fantastic;
         graphic.ApplyGraphic(EGraphicLevel.custom);
         Assert.Equal(4, RenderSettings.SkyDetail);
@@ -188,7 +188,7 @@ public sealed class RenderQualityTests : IDisposable
         RenderSettings.SkyDetail = 2;
 
         GameDataManager.clientType = EClientType.Enhanced;
-        _settings.GetURPGraphic().globalIllumination = EToggleOption.opened;
+        _settings.GetAdvancedGraphic().globalIllumination = EToggleOption.opened;
         var first = new GameObject("sky-1").AddComponent<DynamicSkyComponent>();
         var second = new GameObject("sky-2").AddComponent<DynamicSkyComponent>();
         Assert.True(RenderSettings.DynamicSky);
@@ -247,7 +247,7 @@ public sealed class RenderQualityTests : IDisposable
     [Fact]
     public void A_newly_loaded_map_sets_depth_and_light_shafts_and_a_depth_change_shows_at_once()
     {
-        URPGraphicSetting graphic = _settings.GetURPGraphic();
+        AdvancedGraphicSetting graphic = _settings.GetAdvancedGraphic();
         _maps.currentMap = new MapData { isDepth = false, isLightScatter = true };
         _loop.RunFrame(0.04);
         Assert.True(QualitySettings.DepthTexture && QualitySettings.LightScattering);
@@ -272,7 +272,7 @@ public sealed class RenderQualityTests : IDisposable
         {
             _settings.GetBaseGraphic().lod = ELevelMoreOption.middle;
             _maps.currentMap = new MapData { desktopLodBias = 2f };
-            _settings.GetURPGraphic().isShadowMask = EToggleDefaultOption.closed;
+            _settings.GetAdvancedGraphic().isShadowMask = EToggleDefaultOption.closed;
             scene.RefreshGraphic();
             Assert.Equal(0.6f * 2f, QualitySettings.LodBias, 3);
             Assert.True(lamp.Shadows);
@@ -302,8 +302,8 @@ public sealed class RenderQualityTests : IDisposable
         second.AddComponent<Korvane.Engine.Ui.Canvas.CanvasRect>();
         try
         {
-            var image = first.AddComponent<URPBlurImage>();
-            second.AddComponent<URPBlurImage>();
+            var image = first.AddComponent<UiBlurImage>();
+            second.AddComponent<UiBlurImage>();
             Assert.True(QualitySettings.UiBlur);
             Assert.Contains(image, UiBlurRegions.Active);
             first.SetActive(false);
@@ -311,7 +311,7 @@ public sealed class RenderQualityTests : IDisposable
             Assert.DoesNotContain(image, UiBlurRegions.Active);
             second.SetActive(false);
             Assert.False(QualitySettings.UiBlur);
-            Assert.Equal(0, URPBlurImage.RefCount);
+            Assert.Equal(0, UiBlurImage.RefCount);
         }
         finally
         {

@@ -24,7 +24,7 @@ public sealed class SoundAPITests : IDisposable
     public SoundAPITests()
     {
         var banks = _services.AddComponent<SoundBankManager>();
-        _services.AddComponent<FmodManager>();
+        _services.AddComponent<SoundEventManager>();
         string definition = $$"""
             { "name": "script-horn", "events": [
               { "id": "{{Horn}}", "name": "horn", "group": "vca:/Engines", "fadeOut": 0,

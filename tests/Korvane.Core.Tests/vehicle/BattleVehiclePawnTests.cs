@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Vehicle;

@@ -1,7 +1,7 @@
 using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle;
+using Korvane.Kinds;
 
 namespace Korvane.Core.Tests.Vehicle;
 

@@ -67,6 +67,7 @@ sealed class PawnFixture : IDisposable
                 vehicleInitSystem = root,
                 vehicleName = model.Name,
                 hp = hp,
+                controllers = Korvane.Kinds.Ground.GroundVehicleKind.Instance.ControllerMaker,
             }
         );
         entity.Add(pawn);

@@ -3,6 +3,7 @@ using Korvane.Data.Crew;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
+using Korvane.Kinds;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Vehicle;

@@ -1,4 +1,3 @@
-using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.SelfExplosion;
@@ -6,8 +5,8 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Vehicle;
@@ -200,7 +199,8 @@ public sealed class VehicleModuleRegistryTests : IDisposable
         var made = new List<(object Module, string Guid)>();
         LogCapture.Begin();
 
-        root.ProcessSimpleFireSystem(
+        SimpleFireSystems.Process(
+            root,
             null,
             [twin, single],
             [

@@ -3,6 +3,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Wheels;
 using Korvane.Engine.Templates;
+using Korvane.Kinds;
 using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Vehicle;

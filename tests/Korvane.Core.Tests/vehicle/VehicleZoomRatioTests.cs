@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Cameras;
 using Korvane.Data.Vehicle;
+using Korvane.Vehicle.Camera;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Vehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Korvane.Combat.Aps;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
 

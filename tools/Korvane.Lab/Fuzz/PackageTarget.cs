@@ -1,6 +1,6 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
-using Korvane.Vehicle.Assembly;
+using Korvane.Kinds;
 
 namespace Korvane.Lab.Fuzz;
 

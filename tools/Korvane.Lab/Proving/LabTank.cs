@@ -16,11 +16,10 @@ using Korvane.Framework.Jobs;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Input;
+using Korvane.Kinds;
 using Korvane.Player;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Camera;
-using Korvane.Vehicle.Kinds;
 
 namespace Korvane.Lab.Proving;
 

@@ -62,7 +62,7 @@ internal sealed class LabWidgets
         Vector2 at = mouse.Position.ReadValue();
         _rippleRect.AnchoredPosition = at / MathF.Max(_canvas.ScaleFactor, 1e-3f);
         _rippleRect.AcceptTransform();
-        _ripple.AsyncRippleAnimation(1.4f, 2, 0.5f);
+        _ripple.StartRipple(1.4f, 2, 0.5f);
     }
 
     // The game's own tips, from its English texts.

@@ -8,9 +8,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Kinds.Ground;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ai.Battle;
 

@@ -134,7 +134,7 @@ public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvi
 
     /// <summary>The wait before laying smoke after a hit, or none when the crew lays none this time.</summary>
     public static int? DrawSmokeDelayMs(RandomSource random) =>
-        GameDataManager.BotSmoke && random.NextFloat() < SmokeChance
+        BattleRulesSource.Current.BotSmoke && random.NextFloat() < SmokeChance
             ? random.Range(SmokeDelayMinMs, SmokeDelayMaxMs + 1)
             : null;
 

@@ -20,7 +20,7 @@ public sealed class DBManager : IManager<DBManager>
 {
     public AbstractDBProvider? dbProvider { get; set; }
 
-    public void AsyncTryInitFireBase() => GameLog.Info(LogModule.System, "Try to init Firebase");
+    public void TryInitAnalytics() => GameLog.Info(LogModule.System, "Try to init analytics");
 
     public void TrackEvent(string eventName, string properties) =>
         Forward(p => p.TrackEvent(eventName, properties));

@@ -66,7 +66,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
     public static void RepairSettings(CommonData data)
     {
         data.baseGraphicSetting_v2 ??= new BaseGraphicSetting();
-        data.urpGraphicSetting_v2 ??= new URPGraphicSetting();
+        data.urpGraphicSetting_v2 ??= new AdvancedGraphicSetting();
         data.soundSetting_v2 ??= new SoundSetting();
         data.controlSetting_v2 ??= new ControlSetting();
         data.miscSetting_v2 ??= new MiscSetting();
@@ -133,7 +133,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
 
     public BaseGraphicSetting GetBaseGraphic() => commonData.baseGraphicSetting_v2;
 
-    public URPGraphicSetting GetURPGraphic() => commonData.urpGraphicSetting_v2;
+    public AdvancedGraphicSetting GetAdvancedGraphic() => commonData.urpGraphicSetting_v2;
 
     public SoundSetting GetSoundSetting() => commonData.soundSetting_v2;
 

@@ -211,7 +211,9 @@ public class CommonData
     public SoundSetting soundSetting_v2 = new();
     public GameModeSetting gameModeSetting = new();
     public BaseGraphicSetting baseGraphicSetting_v2 = new();
-    public URPGraphicSetting urpGraphicSetting_v2 = new();
+
+    // Named for the saved settings key; the project has one renderer.
+    public AdvancedGraphicSetting urpGraphicSetting_v2 = new();
     public List<ClientUserVehicleQueue> roomPresetQueues = [];
     public List<ClientUserVehicleQueue> warZoneQueues = [];
     public List<ClientUserVehicleQueue> vehicleCollections = [];

@@ -102,8 +102,8 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     public void SetMaximumParticleTimeStep(float seconds) =>
         QualitySettings.ParticleTimeStep = seconds;
 
-    static URPQualityManager? Quality =>
-        URPQualityManager.IsValid ? URPQualityManager.Instance : null;
+    static RenderQualityManager? Quality =>
+        RenderQualityManager.IsValid ? RenderQualityManager.Instance : null;
 
     public void SetHdr(bool on)
     {

@@ -5,8 +5,8 @@ using Korvane.Framework.Values;
 namespace Korvane.App.Startup;
 
 /// <summary>
-/// Process-wide game state: build switches, versions, the offline flag and the rules of the
-/// current battle. This build is the unregulated desktop client, so every store-channel switch
+/// Process-wide game state: build switches, versions, the offline flag and the set-up's choice
+/// of battle rules. This build is the unregulated desktop client, so every store-channel switch
 /// is off.
 /// </summary>
 public static partial class GameDataManager
@@ -27,7 +27,6 @@ public static partial class GameDataManager
     public const string CHANNEL_DL = "-dl";
     public const string CHANNEL_ST = "-st";
     public const string CHANNEL_AP = "-ap";
-    public const float EarthGravity = 9.8f;
 
     public static int RenderVersion = 1;
     public static int LocalVersion = 20260423;
@@ -49,6 +48,9 @@ public static partial class GameDataManager
     public static bool isHiddenTag;
     public static bool isAutoOB;
     public static EClientType clientType = EClientType.Common;
+
+    // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build);
+    // named after the enum's members so maps and materials compare against them directly.
     public static bool isCoreRP;
     public static bool isURP;
     public static bool isHDRP;
@@ -70,12 +72,6 @@ public static partial class GameDataManager
     public static readonly List<string> EnableBattleFeatures = [];
     public static bool IsOnlineLogicHostPlayer;
     static bool _enablePhysicsOpts = true;
-
-    /// <summary>Set by physics: whether ray casts see the back faces of colliders.</summary>
-    public static Action<bool>? BackFaceHitsChanged;
-
-    /// <summary>Set by physics: the gravity magnitude in m/s².</summary>
-    public static Action<float>? GravityChanged;
 
     public static bool isSupervisedVersion =>
         isTapTap || isHykb || isGovReviewedVersion || isDebugSupervisedVersion;
@@ -121,21 +117,13 @@ public static partial class GameDataManager
 
     public static void OverrideGameData(GameData gameData) => _curGameData = gameData;
 
+    // The set-up's store of the rules it chose: the mode card and the settings write it. Play
+    // reads the record of BattleRulesSource instead, which a battle makes from these at its start.
+
     public static EDamageMode DamageMode
     {
         get => _curGameData.damageMode;
-        set
-        {
-            _curGameData.damageMode = value;
-            if (value is EDamageMode.ModuleBased or EDamageMode.HybridHealthModuleBased)
-            {
-                BackFaceHitsChanged?.Invoke(true);
-            }
-            else if (value == EDamageMode.HealthBased)
-            {
-                BackFaceHitsChanged?.Invoke(false);
-            }
-        }
+        set => _curGameData.damageMode = value;
     }
 
     public static ShellStrength ShellStrength
@@ -159,14 +147,8 @@ public static partial class GameDataManager
     public static bool IsMoonGravity
     {
         get => _curGameData.isMoonGravity;
-        set
-        {
-            _curGameData.isMoonGravity = value;
-            GravityChanged?.Invoke(value ? MoonGravity : EarthGravity);
-        }
+        set => _curGameData.isMoonGravity = value;
     }
-
-    public static float MoonGravity => _curGameData.moonGravity;
 
     public static bool DisplayPenetration
     {
@@ -199,8 +181,8 @@ public static partial class GameDataManager
     }
 
     /// <summary>
-    /// The chosen rules as the record a battle hands to its damage steps. The shell strength is
-    /// the one of the player's settings, none without the data service.
+    /// The set-up's current choice as the record a battle hands out. The shell strength is the
+    /// one of the player's settings, none without the data service.
     /// </summary>
     public static BattleRules Rules =>
         new(
@@ -208,17 +190,13 @@ public static partial class GameDataManager
             CommonDataManager.IsValid
                 ? CommonDataManager.Instance!.GetGameModeSetting().shellStrength
                 : null,
-            IsMoonGravity
+            IsMoonGravity,
+            RepairTimeCoff,
+            IsAllowAutoAim,
+            DisplayPenetration,
+            DispersionMode,
+            RangeFinder,
+            ZoomRatio,
+            BotSmoke
         );
-
-    // The set-up's views of its damage mode, read by the panels and the HUD; the damage steps
-    // read the battle's record instead.
-    static BattleRules ModeRules => new(DamageMode, null, false);
-
-    public static bool IsModuleMode => ModeRules.IsModuleMode;
-    public static bool IsHybridMode => ModeRules.IsHybridMode;
-    public static bool IsPureModule => ModeRules.IsPureModule;
-    public static bool IsHpRequired => ModeRules.IsHpRequired;
-
-    public static bool IsSmokeEnabled() => IsPureModule;
 }

@@ -17,11 +17,10 @@ public static class HotFixStep
 
     public static string LegacyFolder => Path.Combine(GamePaths.PersistentFolder, LegacyFolderName);
 
-    public static Task AsyncHotFix()
+    public static void Run()
     {
         TryCleanupLegacyHotFixFolder();
         GameLog.Info(LogModule.Resource, "Config Null Skip HotFix");
-        return Task.CompletedTask;
     }
 
     public static void TryCleanupLegacyHotFixFolder()

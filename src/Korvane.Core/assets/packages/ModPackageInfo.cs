@@ -50,7 +50,7 @@ public class ModPackageInfo
     public bool shipIsHidden;
     public int shipClientVersion;
 
-    // The spelling is stored in package files.
+    // The spelling is stored in package files; the project has one renderer whatever it says.
     public int shipRenderPipline;
     public string[] imgUrls = [];
     public ModFileManifest[] fileManifests = [];

@@ -35,9 +35,9 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
     const int KillLineDelayMs = 500;
     const int KillSoundDelayMs = 1000;
 
-    readonly List<CrewFmodVoiceData> _allCrewVoices = [];
+    readonly List<CrewVoiceData> _allCrewVoices = [];
     readonly LinkedList<QueuedVoice> _voiceQueue = new();
-    CrewFmodVoiceData? _curCrewVoiceData;
+    CrewVoiceData? _curCrewVoiceData;
     bool _pumpRunning;
     CancellationTokenSource? _currentCts;
     QueuedVoice? _currentEntry;
@@ -53,7 +53,7 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
         LinePlayer = PlayLineAsync;
     }
 
-    public CrewFmodVoiceData? curCrewVoiceData => _curCrewVoiceData;
+    public CrewVoiceData? curCrewVoiceData => _curCrewVoiceData;
 
     /// <summary>The line that is playing, if any.</summary>
     public QueuedVoice? CurrentEntry => _currentEntry;
@@ -61,7 +61,7 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
     /// <summary>The lines that wait, first to play first.</summary>
     public IReadOnlyCollection<QueuedVoice> Queue => _voiceQueue;
 
-    public IReadOnlyList<CrewFmodVoiceData> GetAllCrewVoices()
+    public IReadOnlyList<CrewVoiceData> GetAllCrewVoices()
     {
         EnsureBuiltIns();
         return _allCrewVoices;
@@ -79,7 +79,7 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
         }
         _builtInsAdded = true;
         int at = 0;
-        foreach (CrewFmodVoiceData? voice in CoreConfigs.Current.builtInCrewVoiceConfig.voices)
+        foreach (CrewVoiceData? voice in CoreConfigs.Current.builtInCrewVoiceConfig.voices)
         {
             if (voice is not null)
             {
@@ -89,7 +89,7 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
     }
 
     /// <summary>Registers a voice set that a package brings.</summary>
-    public void AddExternalVoiceData(CrewFmodVoiceData? voice, string fileName)
+    public void AddExternalVoiceData(CrewVoiceData? voice, string fileName)
     {
         if (voice is not null && string.IsNullOrEmpty(voice.AssetName))
         {
@@ -98,7 +98,7 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
         AddVoice(voice);
     }
 
-    void AddVoice(CrewFmodVoiceData? voice)
+    void AddVoice(CrewVoiceData? voice)
     {
         if (voice is not null)
         {
@@ -131,16 +131,16 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
             _curCrewVoiceData = personal;
             return;
         }
-        CrewFmodVoiceData? chosen = string.IsNullOrEmpty(setting.voiceOverrideGuid)
+        CrewVoiceData? chosen = string.IsNullOrEmpty(setting.voiceOverrideGuid)
             ? ByNation(nation)
             : ByGuid(setting.voiceOverrideGuid);
         _curCrewVoiceData = chosen ?? ByNation(NationType.US);
     }
 
-    CrewFmodVoiceData? ByGuid(string guid)
+    CrewVoiceData? ByGuid(string guid)
     {
         EnsureBuiltIns();
-        foreach (CrewFmodVoiceData voice in _allCrewVoices)
+        foreach (CrewVoiceData voice in _allCrewVoices)
         {
             if (voice.GetGuid() == guid)
             {
@@ -150,10 +150,10 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
         return null;
     }
 
-    CrewFmodVoiceData? ByNation(NationType nation)
+    CrewVoiceData? ByNation(NationType nation)
     {
         EnsureBuiltIns();
-        foreach (CrewFmodVoiceData voice in _allCrewVoices)
+        foreach (CrewVoiceData voice in _allCrewVoices)
         {
             if (voice.nationType == nation)
             {
@@ -200,11 +200,11 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
 
     async Task PlayKillSoundAsync(int killedRank)
     {
-        if (!FmodManager.IsValid)
+        if (!SoundEventManager.IsValid)
         {
             return;
         }
-        LoadEventRet posted = await FmodManager.Instance!.AsyncPostEvent(
+        LoadEventRet posted = await SoundEventManager.Instance!.AsyncPostEvent(
             KillSoundEvent,
             Vector3.Zero,
             _cts.Token
@@ -350,7 +350,7 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
     /// </summary>
     public void PreviewVoice(CrewVoiceType type)
     {
-        CrewFmodVoiceData? voice = _curCrewVoiceData;
+        CrewVoiceData? voice = _curCrewVoiceData;
         if (voice is null)
         {
             string? chosen = Setting().voiceOverrideGuid;
@@ -419,11 +419,11 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
     /// <summary>Posts the line's event, sets its parameter at once and waits until it ends or is cut off.</summary>
     async Task PlayLineAsync(QueuedVoice entry, CancellationToken token)
     {
-        if (!FmodManager.IsValid)
+        if (!SoundEventManager.IsValid)
         {
             return;
         }
-        LoadEventRet posted = await FmodManager.Instance!.AsyncPostEvent(
+        LoadEventRet posted = await SoundEventManager.Instance!.AsyncPostEvent(
             entry.EventRef,
             Transform.Position,
             token

@@ -113,7 +113,7 @@ public static class CrewVoiceTypes
     public static bool IsArmorOutcome(CrewVoiceType type) => GetArmorOutcomePriority(type) >= 0;
 
     /// <summary>The voice set's event for a type.</summary>
-    public static EventReference EventOf(CrewFmodVoiceData voice, CrewVoiceType type) =>
+    public static EventReference EventOf(CrewVoiceData voice, CrewVoiceType type) =>
         type switch
         {
             CrewVoiceType.ArmorRicochet => voice.ArmorRicochetEvent,

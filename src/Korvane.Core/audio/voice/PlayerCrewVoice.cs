@@ -44,7 +44,7 @@ public sealed class PlayerCrewVoice
     readonly Action<IBaseFireSystem> _onRicochet;
     readonly Action<GameObject> _onKilled;
     readonly Action<BaseInitSystem> _onLost;
-    readonly Vehicle.Attachments.Aps.APSInterceptEvent _onIntercepted;
+    readonly Korvane.Combat.Aps.APSInterceptEvent _onIntercepted;
     readonly Action<FireSystemBulletToggled> _onShellChosen;
     readonly Action<IBaseFireSystem> _onSingleLoaded;
     readonly Action<IBaseFireSystem> _onMagazineLoaded;
@@ -325,10 +325,10 @@ public sealed class PlayerCrewVoice
     public void SaySupplied(bool ammunition) =>
         Crew()?.PlayVoice(ammunition ? CrewVoiceType.SupplyAmmo : CrewVoiceType.RepairComplete);
 
-    IEnumerable<Vehicle.Attachments.Aps.VehicleApsAttachmentComponent> Protection()
+    IEnumerable<Korvane.Combat.Aps.VehicleApsAttachmentComponent> Protection()
     {
         foreach (
-            var aps in _vehicle.Components.GetAttachments<Vehicle.Attachments.Aps.VehicleApsAttachment>()
+            var aps in _vehicle.Components.GetAttachments<Korvane.Combat.Aps.VehicleApsAttachment>()
         )
         {
             if (aps.Component is { } component)

@@ -18,9 +18,8 @@ using Korvane.Framework.Services;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Camera;
 
 namespace Korvane.Battle.Field;
 

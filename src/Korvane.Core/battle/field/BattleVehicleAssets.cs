@@ -1,5 +1,5 @@
 using Korvane.Assets.Loading;
-using Korvane.Vehicle.Assembly;
+using Korvane.Kinds;
 
 namespace Korvane.Battle.Field;
 

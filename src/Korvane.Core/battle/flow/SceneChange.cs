@@ -196,9 +196,9 @@ public static class SceneChange
         {
             await Korvane.Rendering.Import.GltfManager.Instance!.AsyncClear();
         }
-        if (Audio.FmodEventPool.IsValid)
+        if (Audio.SoundEventPool.IsValid)
         {
-            Audio.FmodEventPool.Instance!.Clear();
+            Audio.SoundEventPool.Instance!.Clear();
         }
         if (Audio.SoundBankManager.IsValid)
         {
@@ -214,9 +214,9 @@ public static class SceneChange
 
     static void Mute(bool muted)
     {
-        if (Audio.FmodManager.IsValid)
+        if (Audio.SoundEventManager.IsValid)
         {
-            Audio.FmodManager.Instance!.Mute(muted);
+            Audio.SoundEventManager.Instance!.Mute(muted);
         }
     }
 }

@@ -14,8 +14,8 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Garage;
+using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Battle.Reward;
 
@@ -118,7 +118,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     /// <summary>The modules show while damage reaches them and the player's setting asks for them.</summary>
     void RefreshArmorCamera() =>
         _armorCamera?.GameObject.SetActive(
-            GameDataManager.IsModuleMode
+            BattleRulesSource.Current.IsModuleMode
                 && App.Settings.CommonDataManager.Instance?.GetMiscSetting().isDisplayDamagedModule
                     == App.Settings.EToggleOption.opened
         );
@@ -220,7 +220,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
         // wheels hanging at full droop.
         _vehicle = root;
-        if (GameDataManager.IsModuleMode)
+        if (BattleRulesSource.Current.IsModuleMode)
         {
             IReadOnlyList<InternalModule> modules = RewardModuleDisplay.ModulesOf(root);
             RewardModuleDisplay.ApplySnapshot(modules, snapshot);

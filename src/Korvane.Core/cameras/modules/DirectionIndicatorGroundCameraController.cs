@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Cameras.Modules;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Cameras.Modules;
 

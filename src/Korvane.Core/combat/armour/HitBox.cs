@@ -46,9 +46,7 @@ public class HitBox : BaseArmorMono
     public Vector3 CenterPosition => Transform.TransformPoint(_localCenter);
 
     /// <summary>Shows the plate in the shared see-through tint of its kind; a plate without a renderer shows nothing.</summary>
-    public override void RefreshVisual() => RefreshVisualAsync().Forget();
-
-    async Task RefreshVisualAsync()
+    public override void RefreshVisual()
     {
         if (
             GameObject.GetComponent<MeshRenderer>() is not { } renderer
@@ -57,10 +55,9 @@ public class HitBox : BaseArmorMono
         {
             return;
         }
-        var material =
-            await Korvane.Combat.Modules.Display.HitBoxMaterialManager.Instance!.GetMaterialAsync(
-                hitBoxType
-            );
+        var material = Korvane.Combat.Modules.Display.HitBoxMaterialManager.Instance!.GetMaterial(
+            hitBoxType
+        );
         if (material is not null && renderer.IsAlive)
         {
             renderer.SharedMaterial = material;

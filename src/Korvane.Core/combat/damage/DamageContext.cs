@@ -24,12 +24,12 @@ public sealed class DamageContext
         BulletManager.IsValid ? BulletManager.Instance!.Damage : _detached ??= new();
 
     /// <summary>
-    /// The rules the battle handed out with <see cref="HandOut"/>; until it does (worlds built
-    /// without the battle flow), the set-up's current choice.
+    /// The rules fixed for this context with <see cref="HandOut"/>; else those in force: the
+    /// running battle's record, or outside a battle the set-up's current choice.
     /// </summary>
-    public BattleRules Rules => _rules ?? GameDataManager.Rules;
+    public BattleRules Rules => _rules ?? BattleRulesSource.Current;
 
-    /// <summary>Fixes the rules of this battle's hits.</summary>
+    /// <summary>Fixes the rules of this context's hits, whatever the battle hands out later.</summary>
     public void HandOut(BattleRules rules) => _rules = rules;
 
     // Module damage: the per-vehicle contexts of the shot and the order they were opened in.

@@ -91,7 +91,7 @@ public sealed class VehicleModuleRepairManager
     /// <summary>Seconds: 10 × the battle's repair factor (bots at least 15 and twice that), through the pawn's repair speed.</summary>
     public float GetRepairDuration()
     {
-        float seconds = BaseRepairSeconds * GameDataManager.RepairTimeCoff;
+        float seconds = BaseRepairSeconds * BattleRulesSource.Current.RepairTimeCoff;
         if (_vehicle is { IsOfflineBot: true })
         {
             seconds = MathF.Max(seconds * 2f, BotMinimumRepairSeconds);

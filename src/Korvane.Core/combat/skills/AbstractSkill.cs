@@ -168,9 +168,9 @@ public abstract class AbstractPositiveSkill<T> : AbstractSkill<T>, IPositiveSkil
 
     static void PlayVoice(string guid)
     {
-        if (!string.IsNullOrEmpty(guid) && FmodManager.IsValid)
+        if (!string.IsNullOrEmpty(guid) && SoundEventManager.IsValid)
         {
-            FmodManager.Instance!.AsyncPlayOneShot(
+            SoundEventManager.Instance!.AsyncPlayOneShot(
                 new Data.Sound.EventReference { Guid = guid },
                 System.Numerics.Vector3.Zero
             );

@@ -58,6 +58,8 @@ public abstract class AbstractPositiveSkillConfig : AbstractSkillConfig
     public float coolDownTime = 15f;
 
     public bool hasSkillReadyVoice;
+
+    // The voice fields keep the names skill records store; the guids name our mixer's events.
     public string skillReadyVoiceFmodGuid = "";
     public bool hasSkillReleaseVoice;
     public string skillReleaseVoiceFmodGuid = "";

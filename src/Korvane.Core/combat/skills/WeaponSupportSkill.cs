@@ -160,7 +160,8 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
         {
             _guidTankFireTransformMap[barrel.guid] = barrel;
         }
-        vehicle.ProcessSimpleFireSystem(
+        SimpleFireSystems.Process(
+            vehicle,
             platform.rigidBody,
             platform.fireSystemParameters,
             platform.fireSystemTransforms,

@@ -54,7 +54,7 @@ public sealed class EnergyBeamSound
         if (
             !await banks.AsyncTryLoadEvent(reference)
             || cancellation.IsCancellationRequested
-            || FmodEventPool.Instance is not { } pool
+            || SoundEventPool.Instance is not { } pool
         )
         {
             return;
@@ -84,7 +84,7 @@ public sealed class EnergyBeamSound
         {
             return;
         }
-        _soundInstance.SetParameter(FmodParameterConst.ON_SHOT, value);
+        _soundInstance.SetParameter(SoundParameterConst.ON_SHOT, value);
         _lastOnShotParam = value;
         if (value == 1)
         {
@@ -98,7 +98,7 @@ public sealed class EnergyBeamSound
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
-        if (_hasSoundInstance && FmodEventPool.Instance is { } pool)
+        if (_hasSoundInstance && SoundEventPool.Instance is { } pool)
         {
             pool.Return(_soundEventRef, _soundInstance);
         }

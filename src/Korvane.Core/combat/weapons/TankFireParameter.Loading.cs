@@ -17,11 +17,11 @@ public partial class TankFireParameter
         public bool isEnableSmallReloadSound;
 
         /// <summary>The sound between two shells; the game's own when null.</summary>
-        public Data.Sound.ReloadFmodSoundParameter? overrideSmallReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideSmallReloadSound;
         public bool isEnableLargeReloadSound;
 
         /// <summary>The sound of a whole magazine; the game's own when null.</summary>
-        public Data.Sound.ReloadFmodSoundParameter? overrideLargeReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideLargeReloadSound;
     }
 
     /// <summary>Drum loading: slots that load one after another.</summary>
@@ -36,7 +36,7 @@ public partial class TankFireParameter
         public bool isEnableDrumReloadSound;
 
         /// <summary>The sound of a drum slot; the game's own when null.</summary>
-        public Data.Sound.ReloadFmodSoundParameter? overrideDrumReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideDrumReloadSound;
         public bool disableMegaIcon;
     }
 
@@ -55,6 +55,6 @@ public partial class TankFireParameter
         public bool isEnableEnergyReloadSound;
 
         /// <summary>The sound of a refill; the game's own when null.</summary>
-        public Data.Sound.ReloadFmodSoundParameter? overrideEnergyReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideEnergyReloadSound;
     }
 }

@@ -192,13 +192,14 @@ public partial class TankFireParameter
     public bool isEnableSimpleReloadSound;
 
     /// <summary>That sound; the game's own when null.</summary>
-    public Data.Sound.ReloadFmodSoundParameter? overrideSimpleReloadSound;
+    public Data.Sound.ReloadSoundParameter? overrideSimpleReloadSound;
 
     /// <summary>The sight drawn through this gun: a sight of that asset name, else this drawing itself; the built-in one when null.</summary>
     public Data.Sights.UserSightData? customSightData;
 
     /// <summary>The gun's shot sounds; when null or not all loaded, those of its nation and first shell.</summary>
-    public Data.Sound.BulletFmodSound? fmodBulletSound;
+    // Named for the key in vehicle tuning files; our own mixer plays it.
+    public Data.Sound.BulletSound? fmodBulletSound;
 
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
     public Gun.TankFireActionData? fireActionData;

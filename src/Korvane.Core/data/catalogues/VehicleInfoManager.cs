@@ -65,7 +65,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
             if (
                 GetVehicleInfoByGuid(guid, true) is { } info
                 && info.CanSpawnOnMap((IReadOnlyCollection<EMapSupportVehicleType>)supported)
-                && (!GameDataManager.IsModuleMode || info.IsSupportModuleMode())
+                && (!BattleRulesSource.Current.IsModuleMode || info.IsSupportModuleMode())
             )
             {
                 output.Add(info);
@@ -171,7 +171,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
         {
             RebuildDriveableLists();
         }
-        return GameDataManager.IsPureModule && !ignoreModule
+        return BattleRulesSource.Current.IsPureModule && !ignoreModule
             ? cachedModuleVehicleList
             : cachedVehicleList;
     }

@@ -39,7 +39,8 @@ public class MapData : IHandleLoadedBundleInfo
         Universal = 5,
     }
 
-    // The spelling is stored in files.
+    // The spelling and the member names are stored in map records; the project has one renderer,
+    // which runs as URP, and a map marked for another pipeline is skipped.
     public enum RenderPiplineType
     {
         BuiltIn = 0,
@@ -75,6 +76,8 @@ public class MapData : IHandleLoadedBundleInfo
     public bool isLightScatter;
     public bool hasCustomDrawDistance;
     public int customDrawDistance = 1000;
+
+    // Named as map records and mod packages store it.
     public RenderPiplineType renderPiplineType = RenderPiplineType.BuiltIn;
     public string guid = string.Empty;
     public uint version;

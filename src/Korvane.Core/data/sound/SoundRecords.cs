@@ -5,7 +5,7 @@ using Korvane.Framework.Localisation;
 namespace Korvane.Data.Sound;
 
 /// <summary>Records whose events must be held by a known sound bank.</summary>
-public abstract class AbstractFmodResource
+public abstract class AbstractSoundResource
 {
     /// <summary>Answers whether some loaded bank holds an event; set by the sound bank service.</summary>
     public static Func<System.Guid, bool>? IsEventInAnyBank { get; set; }
@@ -26,7 +26,7 @@ public abstract class AbstractFmodResource
     }
 }
 
-public class BulletFmodSound : AbstractFmodResource
+public class BulletSound : AbstractSoundResource
 {
     /// <summary>Seconds a shot's sound counts as playing.</summary>
     public float shotDuration = 2f;
@@ -39,7 +39,7 @@ public class BulletFmodSound : AbstractFmodResource
         [exteriorFireEvent, aiFireEvent, interiorFireEvent];
 }
 
-public class FlightFmodSoundData : AbstractFmodResource
+public class FlightSoundData : AbstractSoundResource
 {
     public EventReference runningEvent;
     public EventReference runningInteriorEvent;
@@ -55,7 +55,7 @@ public enum EEngineType
     Naval = 1,
 }
 
-public class VehicleEngineFmodSoundData : AbstractFmodResource
+public class VehicleEngineSoundData : AbstractSoundResource
 {
     public EEngineType engineType = EEngineType.Ground;
 
@@ -83,7 +83,7 @@ public class VehicleEngineFmodSoundData : AbstractFmodResource
         ];
 }
 
-public class TurretFmodSoundData
+public class TurretSoundData
 {
     public bool isPowered;
 
@@ -92,42 +92,42 @@ public class TurretFmodSoundData
     public EventReference turretTurnEvent;
 }
 
-public class ReloadFmodSoundData
+public class ReloadSoundData
 {
     public EventReference reloadEvent;
 }
 
-public class ReloadFmodSoundParameter
+public class ReloadSoundParameter
 {
     /// <summary>The reload sound starts once less than this many seconds of reload remain.</summary>
     public float advancePlayTime = 1f;
-    public ReloadFmodSoundData? soundData;
+    public ReloadSoundData? soundData;
 }
 
-public class CompatibleBulletFmodSound
+public class CompatibleBulletSound
 {
     public class Caliber
     {
         /// <summary>Smallest and largest calibre in millimetres, both inclusive.</summary>
         public Vector2 caliberRange;
-        public BulletFmodSound? soundData;
+        public BulletSound? soundData;
 
         /// <summary>Nation flags, tested at bit (value mod 32).</summary>
         public int nationType;
     }
 
     public Caliber[] calibers = [];
-    public BulletFmodSound? bombSoundData;
-    public BulletFmodSound? rocketSoundData;
+    public BulletSound? bombSoundData;
+    public BulletSound? rocketSoundData;
 }
 
-public class CompatibleVehicleEngineFmodSound
+public class CompatibleVehicleEngineSound
 {
     public class Engine
     {
         public int nationTypes;
         public int vehicleTypes;
-        public VehicleEngineFmodSoundData? soundData;
+        public VehicleEngineSoundData? soundData;
     }
 
     public Engine[] engines = [];
@@ -159,7 +159,7 @@ public abstract class BaseCrewVoiceData
     public string GetGuid() => string.IsNullOrEmpty(guid) ? AssetName : guid;
 }
 
-public class CrewFmodVoiceData : BaseCrewVoiceData
+public class CrewVoiceData : BaseCrewVoiceData
 {
     public EventReference StartBattleEvent;
     public EventReference ArmorPiercedEvent;

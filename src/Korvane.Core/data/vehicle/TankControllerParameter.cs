@@ -91,7 +91,8 @@ public sealed class TankControllerParameter
     public GearParameter gearParameter = new();
 
     /// <summary>The engine and track sounds; none gives the game's default for the vehicle's nation.</summary>
-    public Korvane.Data.Sound.VehicleEngineFmodSoundData? vehicleEngineFmodSoundData;
+    // Named for the key in vehicle tuning files; our own mixer plays it.
+    public Korvane.Data.Sound.VehicleEngineSoundData? vehicleEngineFmodSoundData;
 
     /// <summary>Width of the marks the tracks leave, metres.</summary>
     public float markWidth = 0.45f;

@@ -23,7 +23,8 @@ public class VehicleInfo : IHandleLoadedBundleInfo
         ArmyWeapon = 3,
     }
 
-    // The spelling is stored in files.
+    // The spelling and the member names are stored in files; the project has one renderer, which
+    // runs as URP.
     public enum RenderPiplineType
     {
         BuiltIn = 0,

@@ -58,7 +58,7 @@ public sealed class MainTurretParameter
     public bool isEnableTurretSound;
 
     /// <summary>The traverse sound; the game's own when null.</summary>
-    public Korvane.Data.Sound.TurretFmodSoundData? overrideTurretSound;
+    public Korvane.Data.Sound.TurretSoundData? overrideTurretSound;
 
     /// <summary>Which sector list applies: <see cref="nonSymmetricOverrideRanges"/> (by signed traverse) or <see cref="overrideRanges"/> (by its size).</summary>
     public bool isNonSymmetricOverrideRanges;

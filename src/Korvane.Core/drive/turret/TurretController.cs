@@ -135,7 +135,7 @@ public sealed class TurretController
     private static void ApplyModuleSpeeds(MainTurretParameter parameter)
     {
         if (
-            Korvane.App.Startup.GameDataManager.IsModuleMode
+            Korvane.App.Startup.BattleRulesSource.Current.IsModuleMode
             && parameter.moduleData is { hasOverride: true } module
         )
         {

@@ -21,7 +21,7 @@ public sealed class GarageOrbit
     private readonly Action<bool> _onHeroFade;
     private readonly Action<bool> _onHeroEnded;
 
-    private GarageOrbit(GarageCamera framing, URPGarageCamera camera, GameObject pivot)
+    private GarageOrbit(GarageCamera framing, GarageShowcaseCamera camera, GameObject pivot)
     {
         _framing = framing;
         Camera = camera;
@@ -48,15 +48,15 @@ public sealed class GarageOrbit
         KRVEventManager.AddListener(_onHeroToggled);
     }
 
-    public URPGarageCamera Camera { get; }
+    public GarageShowcaseCamera Camera { get; }
 
     /// <summary>Puts the orbit on <paramref name="eye"/>, the object the framing moves.</summary>
     public static GarageOrbit Attach(GarageCamera framing, Camera eye)
     {
         var pivot = new GameObject("GarageCameraTarget");
         var camera =
-            eye.GameObject.GetComponent<URPGarageCamera>()
-            ?? eye.GameObject.AddComponent<URPGarageCamera>();
+            eye.GameObject.GetComponent<GarageShowcaseCamera>()
+            ?? eye.GameObject.AddComponent<GarageShowcaseCamera>();
         camera.Enabled = true;
         camera.OrbitCameraComponent = eye;
         // The hangar leaves the cursor free: the orbit is turned by dragging it.

@@ -117,10 +117,10 @@ public sealed class AssetShaderManager : Behaviour
     /// vehicle). Particles and trails are left alone unless <paramref name="enableForParticles"/>,
     /// and so are the hit boxes.
     /// </summary>
-    public static async Task AsyncApplySrpMat(
-        IEnumerable<CoreRPMatComponent>? coreRPMatComponents,
+    public static async Task AsyncConvertMaterials(
+        IEnumerable<ModelMatComponent>? modelMatComponents,
         IEnumerable<Renderer?> renderers,
-        eCoreRPShaderType defaultShaderType,
+        eModelShaderType defaultShaderType,
         bool isSmoothness,
         bool isSharedMaterial,
         bool enableForParticles
@@ -134,13 +134,13 @@ public sealed class AssetShaderManager : Behaviour
             );
             return;
         }
-        var parameters = RecycleClassManager.Get<Dictionary<Material, CoreRPMatParam>>();
+        var parameters = RecycleClassManager.Get<Dictionary<Material, ModelMatParam>>();
         var remap = isSharedMaterial
             ? _globalInstanceMatMap
             : RecycleClassManager.Get<Dictionary<Material, Material>>();
         try
         {
-            MapParameters(coreRPMatComponents, parameters);
+            MapParameters(modelMatComponents, parameters);
             foreach (var renderer in renderers)
             {
                 if (renderer is null || !renderer.IsAlive)
@@ -173,7 +173,7 @@ public sealed class AssetShaderManager : Behaviour
                     }
                     else
                     {
-                        await manager.ApplySrpMaterialProperty(
+                        await manager.ApplyConvertedMaterialProperty(
                             isSmoothness,
                             defaultShaderType,
                             parameters,
@@ -207,8 +207,8 @@ public sealed class AssetShaderManager : Behaviour
     }
 
     private static void MapParameters(
-        IEnumerable<CoreRPMatComponent>? components,
-        Dictionary<Material, CoreRPMatParam> parameters
+        IEnumerable<ModelMatComponent>? components,
+        Dictionary<Material, ModelMatParam> parameters
     )
     {
         foreach (var component in components ?? [])
@@ -224,7 +224,7 @@ public sealed class AssetShaderManager : Behaviour
                     continue;
                 }
                 var slots = renderer.SharedMaterials;
-                foreach (var entry in component.indexCoreRPMatParams)
+                foreach (var entry in component.indexModelMatParams)
                 {
                     if (
                         entry.index >= 0
@@ -236,7 +236,7 @@ public sealed class AssetShaderManager : Behaviour
                     }
                 }
             }
-            else if (component.arrayCoreRPMatParams is { } list)
+            else if (component.arrayModelMatParams is { } list)
             {
                 foreach (var entry in list)
                 {
@@ -248,7 +248,7 @@ public sealed class AssetShaderManager : Behaviour
             }
             else
             {
-                GameLog.Info(LogModule.Resource, "CoreRPMatData is missing.");
+                GameLog.Info(LogModule.Resource, "ModelMatData is missing.");
             }
         }
     }
@@ -257,17 +257,17 @@ public sealed class AssetShaderManager : Behaviour
     /// Makes <paramref name="mat"/>, a copy of <paramref name="originalMat"/>, draw as its target
     /// material with the source's pictures and colour.
     /// </summary>
-    public async Task ApplySrpMaterialProperty(
+    public async Task ApplyConvertedMaterialProperty(
         bool isSmoothness,
-        eCoreRPShaderType defaultShaderType,
-        IReadOnlyDictionary<Material, CoreRPMatParam> matCoreRPMatParamMap,
+        eModelShaderType defaultShaderType,
+        IReadOnlyDictionary<Material, ModelMatParam> matModelMatParamMap,
         Material originalMat,
         Material mat
     )
     {
         var inputs = SurfaceInputs.Gather(mat, TextureNames(mat));
-        matCoreRPMatParamMap.TryGetValue(originalMat, out var parameter);
-        var shaderType = parameter?.coreRPShaderType ?? defaultShaderType;
+        matModelMatParamMap.TryGetValue(originalMat, out var parameter);
+        var shaderType = parameter?.modelShaderType ?? defaultShaderType;
         var customGuid = CustomGuid(shaderType, parameter);
 
         CustomShaderData? custom = null;
@@ -331,7 +331,7 @@ public sealed class AssetShaderManager : Behaviour
 
         switch (shaderType)
         {
-            case eCoreRPShaderType.VehicleCamouflage:
+            case eModelShaderType.VehicleCamouflage:
                 mat.SetFloat(DefaultSmoothID, isSmoothness ? 0.5f : 0f);
                 var maskMap = inputs.MaskMap;
                 if (parameter?.vehicleCamoflageMatParam is { hasMask: true } camouflage)
@@ -347,11 +347,11 @@ public sealed class AssetShaderManager : Behaviour
                     mat.SetKeyword(KeywordEnableNormal, inputs.NormalMap is not null);
                 }
                 break;
-            case eCoreRPShaderType.Transparency when parameter is not null:
+            case eModelShaderType.Transparency when parameter is not null:
                 mat.SetColor(BaseColorID, parameter.transparencyMatParam.color);
                 mat.SetFloat(SmoothnessID, parameter.transparencyMatParam.smoothness);
                 break;
-            case eCoreRPShaderType.Custom:
+            case eModelShaderType.Custom:
                 ApplyCustomChannels(custom, parameter, mat);
                 break;
         }
@@ -361,18 +361,18 @@ public sealed class AssetShaderManager : Behaviour
     /// The custom shader a surface asks for: the player's custom vehicle shading for painted
     /// surfaces, the parameter set's material for this renderer on custom ones; else none.
     /// </summary>
-    private static string CustomGuid(eCoreRPShaderType shaderType, CoreRPMatParam? parameter)
+    private static string CustomGuid(eModelShaderType shaderType, ModelMatParam? parameter)
     {
         var customGuid = string.Empty;
         if (
-            shaderType == eCoreRPShaderType.VehicleCamouflage
+            shaderType == eModelShaderType.VehicleCamouflage
             && Settings() is { } settings
-            && settings.GetURPGraphic().vehicleShader == EVehicleShader.Custom
+            && settings.GetAdvancedGraphic().vehicleShader == EVehicleShader.Custom
         )
         {
-            customGuid = settings.GetURPGraphic().vehicleShaderOverrideGuid ?? string.Empty;
+            customGuid = settings.GetAdvancedGraphic().vehicleShaderOverrideGuid ?? string.Empty;
         }
-        if (shaderType == eCoreRPShaderType.Custom && parameter is not null)
+        if (shaderType == eModelShaderType.Custom && parameter is not null)
         {
             customGuid = GameDataManager.GetCurRenderPiplineType() switch
             {
@@ -386,7 +386,7 @@ public sealed class AssetShaderManager : Behaviour
 
     private static void ApplyCustomChannels(
         CustomShaderData? custom,
-        CoreRPMatParam? parameter,
+        ModelMatParam? parameter,
         Material mat
     )
     {
@@ -428,10 +428,10 @@ public sealed class AssetShaderManager : Behaviour
     /// The material a surface kind converts to, loaded on first need and kept; a failed load is
     /// tried again on the next call.
     /// </summary>
-    public async Task<Material?> GetDefaultTargetMaterial(eCoreRPShaderType shaderType)
+    public async Task<Material?> GetDefaultTargetMaterial(eModelShaderType shaderType)
     {
         var shading = Settings() is { } settings
-            ? settings.GetURPGraphic().vehicleShader
+            ? settings.GetAdvancedGraphic().vehicleShader
             : EVehicleShader.Lit;
         if (TargetMaterials.AssetName(shaderType, shading) is not { } name)
         {

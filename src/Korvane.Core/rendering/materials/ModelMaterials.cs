@@ -22,7 +22,7 @@ public static class ModelMaterials
     /// </summary>
     public static Task Apply(
         GameObject model,
-        eCoreRPShaderType defaultShaderType,
+        eModelShaderType defaultShaderType,
         bool isSmoothness,
         bool isSharedMaterial
     )
@@ -33,14 +33,14 @@ public static class ModelMaterials
         }
         var renderers = new List<Renderer>();
         model.GetComponentsInChildren(renderers, includeInactive: true);
-        var components = new List<CoreRPMatComponent>();
+        var components = new List<ModelMatComponent>();
         model.GetComponentsInChildren(components, includeInactive: true);
         components.RemoveAll(component => component is PlainSurfaceList);
-        if (defaultShaderType == eCoreRPShaderType.VehicleCamouflage)
+        if (defaultShaderType == eModelShaderType.VehicleCamouflage)
         {
             components.Add(PlainSurfaces(model, renderers));
         }
-        return AssetShaderManager.AsyncApplySrpMat(
+        return AssetShaderManager.AsyncConvertMaterials(
             components,
             renderers,
             defaultShaderType,
@@ -51,10 +51,10 @@ public static class ModelMaterials
     }
 
     /// <summary>A parameter list that converts every surface but the paint as plain lit; the model's own sets come first.</summary>
-    private static CoreRPMatComponent PlainSurfaces(GameObject model, List<Renderer> renderers)
+    private static ModelMatComponent PlainSurfaces(GameObject model, List<Renderer> renderers)
     {
         var list = model.GetComponent<PlainSurfaceList>() ?? model.AddComponent<PlainSurfaceList>();
-        var plain = new List<ArrayCoreRPMatParam>();
+        var plain = new List<ArrayModelMatParam>();
         var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         foreach (var renderer in renderers)
         {
@@ -63,19 +63,19 @@ public static class ModelMaterials
                 if (material is not null && material.Name != PaintSurfaceName && seen.Add(material))
                 {
                     plain.Add(
-                        new ArrayCoreRPMatParam
+                        new ArrayModelMatParam
                         {
-                            coreRPShaderType = eCoreRPShaderType.Lit,
+                            modelShaderType = eModelShaderType.Lit,
                             linkedMaterial = material,
                         }
                     );
                 }
             }
         }
-        list.matData = new CoreRPMatData { coreRPMatParams = [.. plain] };
+        list.matData = new ModelMatData { modelMatParams = [.. plain] };
         return list;
     }
 }
 
 /// <summary>The list of a vehicle model's surfaces that are not paint, made when the model is converted.</summary>
-public sealed class PlainSurfaceList : CoreRPMatComponent;
+public sealed class PlainSurfaceList : ModelMatComponent;

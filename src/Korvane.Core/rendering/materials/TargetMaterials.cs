@@ -54,24 +54,20 @@ public static class TargetMaterials
     private static Material? VehicleInteriorMaterial;
 
     /// <summary>The file a surface kind converts to under the player's vehicle shading; none for an unknown kind.</summary>
-    public static string? AssetName(eCoreRPShaderType shaderType, EVehicleShader shading) =>
+    public static string? AssetName(eModelShaderType shaderType, EVehicleShader shading) =>
         (shaderType, shading) switch
         {
-            (eCoreRPShaderType.Transparency, _) => AssetShaderManager.TransparentMaterialName,
-            (eCoreRPShaderType.Lit, _) => AssetShaderManager.LitMaterialName,
-            (eCoreRPShaderType.VehicleInterior, _) =>
-                AssetShaderManager.VehicleInteriorMaterialName,
+            (eModelShaderType.Transparency, _) => AssetShaderManager.TransparentMaterialName,
+            (eModelShaderType.Lit, _) => AssetShaderManager.LitMaterialName,
+            (eModelShaderType.VehicleInterior, _) => AssetShaderManager.VehicleInteriorMaterialName,
+            (eModelShaderType.VehicleCamouflage or eModelShaderType.Custom, EVehicleShader.UnLit) =>
+                AssetShaderManager.UnlitMaterialName,
             (
-                eCoreRPShaderType.VehicleCamouflage
-                    or eCoreRPShaderType.Custom,
-                EVehicleShader.UnLit
-            ) => AssetShaderManager.UnlitMaterialName,
-            (
-                eCoreRPShaderType.VehicleCamouflage
-                    or eCoreRPShaderType.Custom,
+                eModelShaderType.VehicleCamouflage
+                    or eModelShaderType.Custom,
                 EVehicleShader.SimpleLit
             ) => AssetShaderManager.VehicleSimpleLitMaterialName,
-            (eCoreRPShaderType.VehicleCamouflage or eCoreRPShaderType.Custom, _) =>
+            (eModelShaderType.VehicleCamouflage or eModelShaderType.Custom, _) =>
                 AssetShaderManager.VehicleLitMaterialName,
             _ => null,
         };

@@ -120,9 +120,9 @@ public sealed class AdaptiveQualityManager : IManager<AdaptiveQualityManager>
         graphic.ApplyGraphic();
         if (GameDataManager.isURP)
         {
-            var urp = data.GetURPGraphic();
-            urp.isAdaptiveDegraded = true;
-            urp.ApplyGraphic(graphic.graphicLevel);
+            var advancedSetting = data.GetAdvancedGraphic();
+            advancedSetting.isAdaptiveDegraded = true;
+            advancedSetting.ApplyGraphic(graphic.graphicLevel);
         }
         GameLog.Info(
             LogModule.System,

@@ -95,6 +95,6 @@ public sealed class DynamicSkyComponent : Behaviour
         }
     }
 
-    private static URPQualityManager? Quality =>
-        URPQualityManager.IsValid ? URPQualityManager.Instance : null;
+    private static RenderQualityManager? Quality =>
+        RenderQualityManager.IsValid ? RenderQualityManager.Instance : null;
 }

@@ -22,21 +22,21 @@ public sealed class SceneQualityManager : IManager<SceneQualityManager>
     {
         base.OnEnable();
         BaseGraphicSetting.OnGraphicChanged += HandleBaseGraphicChanged;
-        URPGraphicSetting.OnGraphicChanged += HandleUrpGraphicChanged;
+        AdvancedGraphicSetting.OnGraphicChanged += HandleAdvancedGraphicChanged;
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDisable()
     {
         BaseGraphicSetting.OnGraphicChanged -= HandleBaseGraphicChanged;
-        URPGraphicSetting.OnGraphicChanged -= HandleUrpGraphicChanged;
+        AdvancedGraphicSetting.OnGraphicChanged -= HandleAdvancedGraphicChanged;
         SceneManager.SceneLoaded -= OnSceneLoaded;
         base.OnDisable();
     }
 
     public void HandleBaseGraphicChanged(BaseGraphicSetting setting) => RefreshGraphic();
 
-    public void HandleUrpGraphicChanged(URPGraphicSetting setting) => RefreshGraphic();
+    public void HandleAdvancedGraphicChanged(AdvancedGraphicSetting setting) => RefreshGraphic();
 
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode) => RefreshGraphic();
 
@@ -55,7 +55,7 @@ public sealed class SceneQualityManager : IManager<SceneQualityManager>
         );
         if (GameDataManager.isURP)
         {
-            AsyncSetupLight(settings.GetURPGraphic()).Forget();
+            AsyncSetupLight(settings.GetAdvancedGraphic()).Forget();
         }
     }
 
@@ -63,9 +63,9 @@ public sealed class SceneQualityManager : IManager<SceneQualityManager>
     /// After <see cref="LightSetupDelaySeconds"/> of game time, every light of the scene casts
     /// shadows or none by the player's shadow option. Each call applies the record it was given.
     /// </summary>
-    public static async Task AsyncSetupLight(URPGraphicSetting urpSetting)
+    public static async Task AsyncSetupLight(AdvancedGraphicSetting advancedSetting)
     {
-        EToggleDefaultOption option = urpSetting.isShadowMask;
+        EToggleDefaultOption option = advancedSetting.isShadowMask;
         await MainThread.Seconds(LightSetupDelaySeconds);
         SetupLights(option);
     }

@@ -79,7 +79,12 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
             "sand | prod | local | or custom ip"
         );
         GameLog.AddCommand<string>("GM", "Admin command", GmCommand, "command");
-        GameLog.AddCommand("FModStat", "Fmod Performance and Memory Usage", PrintFmodState);
+        // Players type this name (see the README); it reports our own mixer.
+        GameLog.AddCommand(
+            "FModStat",
+            "The mixer's load, memory, voices and level",
+            PrintMixerState
+        );
         GameLog.AddCommand<float>("SetFov", "Set the fov the main camera", SetCameraFov);
         GameLog.AddCommand("HotFixUrl", "显示热更地址 Show Hotfix Url", ShowHotfixUrl);
         GameLog.AddCommand("StagingUrl", "切换到 Staging 热更地址", ToggleStagingUrl);
@@ -168,7 +173,7 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
         GameLog.Info(LogModule.System, "Administrator mode is on for this device.");
     }
 
-    public static void PrintFmodState() =>
+    public static void PrintMixerState() =>
         GameLog.Info(
             LogModule.System,
             SoundReport(

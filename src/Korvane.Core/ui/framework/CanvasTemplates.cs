@@ -27,10 +27,8 @@ public static class CanvasTemplates
             typeof(Korvane.Rendering.Quality.GradientText),
             nameof(Korvane.Rendering.Quality.GradientText)
         )
-        .Register(
-            typeof(Korvane.Rendering.Quality.URPBlurImage),
-            nameof(Korvane.Rendering.Quality.URPBlurImage)
-        );
+        // Canvas files name the blur image by its old pipeline-prefixed name.
+        .Register(typeof(Korvane.Rendering.Quality.UiBlurImage), "URPBlurImage");
 
     /// <summary>The component types canvas templates may name.</summary>
     public static TemplateTypeTable Types => s_types;

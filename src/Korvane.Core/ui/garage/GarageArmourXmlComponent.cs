@@ -304,7 +304,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             return;
         }
-        URPArmorInspector.Attach(camera);
+        ArmourInspector.Attach(camera);
     }
 
     static GarageManager? Garage => GarageManager.IsValid ? GarageManager.Instance : null;

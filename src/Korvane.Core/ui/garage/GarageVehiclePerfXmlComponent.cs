@@ -3,8 +3,8 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
+using Korvane.Kinds;
 using Korvane.Ui.Framework;
-using Korvane.Vehicle.Performance;
 
 namespace Korvane.Ui.Garage;
 

@@ -53,7 +53,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseATGMComponent>();
         AddChild<VehicleBaseSmokeComponent>();
         AddChild<VehicleBaseInfoComponent>();
-        if (GameDataManager.IsModuleMode)
+        if (BattleRulesSource.Current.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();
             AddChild<VehicleBaseSubstituteCrewComponent>();

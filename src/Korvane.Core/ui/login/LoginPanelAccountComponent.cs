@@ -118,7 +118,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
             (NetworkLogInResponse response, string source) = await RaceLoginAsync(account, pass);
             if (response.IsLogIn)
             {
-                await SucceedAsync(response, source, account, pass);
+                Succeed(response, source, account, pass);
             }
             else
             {
@@ -142,12 +142,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
         }
     }
 
-    async Task SucceedAsync(
-        NetworkLogInResponse response,
-        string source,
-        string account,
-        string pass
-    )
+    void Succeed(NetworkLogInResponse response, string source, string account, string pass)
     {
         if (Common is { } common)
         {
@@ -157,7 +152,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
             {
                 CommonDataManager.Instance?.CloudNickName = response.NickName;
             }
-            await common.OnLoginSucceedAsync();
+            common.OnLoginSucceed();
         }
         AccountManager.IsAnyLoginSucceed = true;
         GameLog.Info(LogModule.UI, "LogIn with " + source);

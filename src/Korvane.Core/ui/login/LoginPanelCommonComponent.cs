@@ -132,7 +132,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         if (supervised)
         {
             // The regulated build has no accounts: it starts offline by itself, a frame later.
-            view.Root?.Schedule(() => _ = OnOfflineLoginAsync());
+            view.Root?.Schedule(OnOfflineLogin);
         }
         else
         {
@@ -371,9 +371,9 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         SetShown(view.ResumeButton, true);
     }
 
-    void OnResumeClicked() => _ = ResumeAsync();
+    void OnResumeClicked() => Resume();
 
-    async Task ResumeAsync()
+    void Resume()
     {
         if (_resumeInfo is null || LoginPanelAccountComponent.IsLogging)
         {
@@ -383,7 +383,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         View?.ResumeButton?.SetEnabled(false);
         try
         {
-            await FinalizeHttpLoginAsync(AccountManager.Email, string.Empty, _resumeInfo);
+            FinalizeHttpLogin(AccountManager.Email, string.Empty, _resumeInfo);
             GameLog.Info(LogModule.UI, "LogIn with resume banner");
             DBManager.Instance?.TrackEvent("login_action", "login_success_resume");
         }
@@ -399,7 +399,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
     }
 
     /// <summary>Finishes a login the account backend confirmed (resume banner, QR code).</summary>
-    public async Task FinalizeHttpLoginAsync(string account, string pass, UserInfo? info)
+    public void FinalizeHttpLogin(string account, string pass, UserInfo? info)
     {
         AccountManager.MarkHttpLoginSucceeded();
         if (!string.IsNullOrEmpty(info?.nickName))
@@ -408,17 +408,17 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         }
         Account = account;
         Password = pass;
-        await OnLoginSucceedAsync();
+        OnLoginSucceed();
     }
 
     // ---- success and offline ----
 
     /// <summary>The success step: announces the login (or the offline start) and shows the Play layout.</summary>
-    public Task OnLoginSucceedAsync()
+    public void OnLoginSucceed()
     {
         if (IsLogined)
         {
-            return Task.CompletedTask;
+            return;
         }
         IsLogined = true;
         if (IsSkip)
@@ -438,20 +438,19 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
             SetShown(view.AccountLayout, true);
             SetShown(view.RightActions, true);
         }
-        return Task.CompletedTask;
     }
 
-    public Task DispatchLoginSucceedFromAccountAsync() => OnLoginSucceedAsync();
+    public void DispatchLoginSucceedFromAccount() => OnLoginSucceed();
 
-    void OnOfflineClicked() => _ = OnOfflineLoginAsync();
+    void OnOfflineClicked() => OnOfflineLogin();
 
-    async Task OnOfflineLoginAsync()
+    void OnOfflineLogin()
     {
         IsSkip = true;
         View?.OfflineLoginButton?.SetEnabled(false);
         try
         {
-            await OnLoginSucceedAsync();
+            OnLoginSucceed();
             DBManager.Instance?.TrackEvent("login_panel_action", "offline_login");
         }
         finally

@@ -450,7 +450,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
             : info.nickName ?? string.Empty;
         if ((RootUI as LoginPanelCtrl)?.Common is { } common)
         {
-            await common.FinalizeHttpLoginAsync(account, string.Empty, info);
+            common.FinalizeHttpLogin(account, string.Empty, info);
         }
         DBManager.Instance?.TrackEvent("login_action", "login_success_qr");
     }

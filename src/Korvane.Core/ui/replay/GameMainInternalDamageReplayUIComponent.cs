@@ -58,6 +58,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 
     public const float SCALE_MAX_DISTANCE_SCALE = DamageReplayRecord.MaxDistanceScale;
 
+    // Text keys of the language files; the prefix names no renderer of ours.
     public const string TEXT_DAMAGE_REPLAY = "URPDamageReplay";
     public const string TEXT_DAMAGE_CREW_KNOCKDOWN = "URPDamageCrewKnockDown";
     public const string TEXT_DAMAGE_SHELL_EXPLODED = "URPDamageShellExploded";
@@ -310,10 +311,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         }
         _moduleDamageReplay = Detail;
         IsReplaying.Set(true);
-        AsyncCreateReplayAnimation(info, vehicle, isLocalPlayerKnockDown);
+        StartReplayAnimation(info, vehicle, isLocalPlayerKnockDown);
     }
 
-    private void AsyncCreateReplayAnimation(
+    private void StartReplayAnimation(
         InternalModuleDamageInfo info,
         IArmorOwner vehicle,
         bool isLocalPlayerKnockDown

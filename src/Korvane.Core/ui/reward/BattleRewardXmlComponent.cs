@@ -135,7 +135,7 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
         v.MapNameLabel.SetText(
             _battleReward.temporarilyResult.mapData?.GetDisplayName() ?? string.Empty
         );
-        v.DisplayModuleToggle.SetDisplayed(GameDataManager.IsModuleMode);
+        v.DisplayModuleToggle.SetDisplayed(BattleRulesSource.Current.IsModuleMode);
         var spawn = RecyclableKRVEvent.Get<BattleRewardSpawnVehicleEvent>();
         spawn.Data = _battleReward;
         KRVEventManager.DispatchEvent(spawn);

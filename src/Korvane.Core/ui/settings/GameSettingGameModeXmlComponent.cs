@@ -3,7 +3,10 @@ using Korvane.Engine.Ui.Document;
 
 namespace Korvane.Ui.Settings;
 
-/// <summary>The GameMode page: the offline battle rules, applied to the current rules at once.</summary>
+/// <summary>
+/// The GameMode page: the offline battle rules, applied at once; during a battle the battle hands
+/// out a fresh record of them.
+/// </summary>
 public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponent
 {
     public override void OnActivate()
@@ -59,6 +62,7 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
         if (Settings is not { } settings)
             return;
         settings.GetGameModeSetting().ApplyGameModeSetting();
+        Korvane.Battle.GameModeManager.Instance?.ReissueRules();
         settings.SaveStorage();
     }
 

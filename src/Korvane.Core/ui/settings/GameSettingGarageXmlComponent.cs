@@ -90,7 +90,7 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
                         _garageSounds[index].guid ?? string.Empty
                     );
                     Save();
-                    GarageManager.AsyncReloadSound();
+                    GarageManager.ReloadSound();
                 }
             );
         }

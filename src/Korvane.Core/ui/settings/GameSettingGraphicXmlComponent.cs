@@ -40,7 +40,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
 
     bool _thermalDirty;
 
-    public static bool IsUrp =>
+    /// <summary>The renderer runs with its full settings (its URP tag), so the shading and advanced sections show.</summary>
+    public static bool HasAdvancedSections =>
         GameDataManager.GetCurRenderPiplineType() == Data.Vehicle.VehicleInfo.RenderPiplineType.URP;
 
     public override void OnActivate()
@@ -173,15 +174,16 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.ApplyOcclusionSetting();
             }
         );
-        InitUrpShaderSection();
+        InitShadingSection();
     }
 
     /// <summary>How vehicles' paint is lit: flat, simple, full or a custom shader, and the cartoon switch.</summary>
-    void InitUrpShaderSection()
+    void InitShadingSection()
     {
-        if (!IsUrp || Settings is not { } settings || view is not { } v)
+        if (!HasAdvancedSections || Settings is not { } settings || view is not { } v)
             return;
-        URPGraphicSetting urp = settings.GetURPGraphic();
+        AdvancedGraphicSetting advancedSetting = settings.GetAdvancedGraphic();
+        // The Urp* element names come from the settings view file, which packages may replace.
         SetShown(v.UrpShaderSection, true);
         // The cartoon shader is built in, so its switch is always offered.
         SetShown(v.ToonModeRow, true);
@@ -189,24 +191,24 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         {
             SettingXmlHelper.BindEnumDropdown(
                 slot,
-                urp.vehicleShader,
+                advancedSetting.vehicleShader,
                 x =>
                 {
-                    urp.vehicleShader = x;
+                    advancedSetting.vehicleShader = x;
                     // Vehicles loaded from now on convert their paint to the new choice.
                     Korvane.Rendering.Materials.AssetShaderManager.Clear();
                     SaveGraphic();
-                    RefreshCustomShaderRow(urp);
+                    RefreshCustomShaderRow(advancedSetting);
                 }
             );
         }
-        RefreshCustomShaderRow(urp);
+        RefreshCustomShaderRow(advancedSetting);
     }
 
     /// <summary>With a custom shader chosen, the list of them after the default one.</summary>
-    void RefreshCustomShaderRow(URPGraphicSetting urp)
+    void RefreshCustomShaderRow(AdvancedGraphicSetting advancedSetting)
     {
-        bool custom = urp.vehicleShader == EVehicleShader.Custom;
+        bool custom = advancedSetting.vehicleShader == EVehicleShader.Custom;
         SetShown(view?.CustomShaderRow, custom);
         if (!custom || view?.CustomShaderDropdown is not { } slot)
             return;
@@ -216,7 +218,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         for (int i = 0; i < shaders.Count; i++)
         {
             names.Add(shaders[i].Name);
-            if (shaders[i].Guid == urp.vehicleShaderOverrideGuid)
+            if (shaders[i].Guid == advancedSetting.vehicleShaderOverrideGuid)
                 selected = i + 1;
         }
         SettingXmlHelper.BindOptionList(
@@ -228,7 +230,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             {
                 if (index < 0 || index > shaders.Count)
                     return;
-                urp.vehicleShaderOverrideGuid = index == 0 ? string.Empty : shaders[index - 1].Guid;
+                advancedSetting.vehicleShaderOverrideGuid =
+                    index == 0 ? string.Empty : shaders[index - 1].Guid;
                 Korvane.Rendering.Materials.AssetShaderManager.Clear();
                 SaveGraphic();
             }
@@ -240,16 +243,16 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
     {
         if (Settings is not { } settings)
             return;
-        URPGraphicSetting urp = settings.GetURPGraphic();
-        if (urp.vehicleShader == EVehicleShader.Custom)
+        AdvancedGraphicSetting advancedSetting = settings.GetAdvancedGraphic();
+        if (advancedSetting.vehicleShader == EVehicleShader.Custom)
         {
-            urp.vehicleShader = EVehicleShader.Lit;
-            urp.vehicleShaderOverrideGuid = string.Empty;
+            advancedSetting.vehicleShader = EVehicleShader.Lit;
+            advancedSetting.vehicleShaderOverrideGuid = string.Empty;
         }
         else
         {
-            urp.vehicleShader = EVehicleShader.Custom;
-            urp.vehicleShaderOverrideGuid = ToonShaderGuid;
+            advancedSetting.vehicleShader = EVehicleShader.Custom;
+            advancedSetting.vehicleShaderOverrideGuid = ToonShaderGuid;
         }
         Dialog.GameDialog.ShowToast("VehicleShaderPop", ToastMilliseconds);
         Korvane.Rendering.Materials.AssetShaderManager.Clear();
@@ -334,64 +337,96 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             x => baseGraphic.isSoftParticle = x
         );
         BindRow(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
-        if (IsUrp && Settings is { } settings)
-            InitUrpAdvancedOptions(settings.GetURPGraphic());
+        if (HasAdvancedSections && Settings is { } settings)
+            InitAdvancedOptions(settings.GetAdvancedGraphic());
     }
 
-    void InitUrpAdvancedOptions(URPGraphicSetting urp)
+    void InitAdvancedOptions(AdvancedGraphicSetting advancedSetting)
     {
         if (view is not { } v)
             return;
         SetShown(v.UrpAdvanceSection, true);
-        BindRow(v.HdrDropdown, urp.isHDR, x => urp.isHDR = x);
-        BindRow(v.RenderScaleDropdown, urp.renderScale_v1, x => urp.renderScale_v1 = x);
+        BindRow(v.HdrDropdown, advancedSetting.isHDR, x => advancedSetting.isHDR = x);
+        BindRow(
+            v.RenderScaleDropdown,
+            advancedSetting.renderScale_v1,
+            x => advancedSetting.renderScale_v1 = x
+        );
         if (v.FsrDropdown is { } fsr)
         {
             // Off, the sharpening pass, and the temporal upscaler.
             SettingXmlHelper.BindEnumDropdown(
                 fsr,
-                urp.fsr,
+                advancedSetting.fsr,
                 x =>
                 {
-                    urp.fsr = x;
+                    advancedSetting.fsr = x;
                     SaveGraphic();
-                    RefreshFsrDetail(urp);
+                    RefreshFsrDetail(advancedSetting);
                 },
                 3
             );
         }
-        RefreshFsrDetail(urp);
+        RefreshFsrDetail(advancedSetting);
         // The quality sets the share of the window the picture is drawn at before it is scaled up.
-        BindRow(v.FsrQualityDropdown, urp.fsrQuality, x => urp.fsrQuality = x);
+        BindRow(
+            v.FsrQualityDropdown,
+            advancedSetting.fsrQuality,
+            x => advancedSetting.fsrQuality = x
+        );
         if (v.FsrSharpnessSlider is { } sharpness)
         {
             SettingXmlHelper.BindSlider(
                 sharpness,
                 v.FsrSharpnessValue,
-                urp.fsrSharpen,
+                advancedSetting.fsrSharpen,
                 x =>
                 {
-                    urp.fsrSharpen = x;
+                    advancedSetting.fsrSharpen = x;
                     SaveGraphic();
                 }
             );
         }
-        BindRow(v.AntialiasingDropdown, urp.isFxaa, x => urp.isFxaa = x);
-        BindRow(v.ShadowDropdown, urp.isShadowMask, x => urp.isShadowMask = x);
+        BindRow(v.AntialiasingDropdown, advancedSetting.isFxaa, x => advancedSetting.isFxaa = x);
+        BindRow(
+            v.ShadowDropdown,
+            advancedSetting.isShadowMask,
+            x => advancedSetting.isShadowMask = x
+        );
         BindRow(
             v.ShadowDistanceDropdown,
-            urp.shadowDistanceLevel,
-            x => urp.shadowDistanceLevel = x
+            advancedSetting.shadowDistanceLevel,
+            x => advancedSetting.shadowDistanceLevel = x
         );
-        BindRow(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
-        BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
+        BindRow(
+            v.ShadowQualityDropdown,
+            advancedSetting.shadowQualityLevel,
+            x => advancedSetting.shadowQualityLevel = x
+        );
+        BindRow(v.FogDropdown, advancedSetting.isFog, x => advancedSetting.isFog = x);
         // Soft particles, light in creases, light shafts and motion blur read the kept depth.
-        BindRow(v.DepthTextureDropdown, urp.isDepthTexture, x => urp.isDepthTexture = x);
+        BindRow(
+            v.DepthTextureDropdown,
+            advancedSetting.isDepthTexture,
+            x => advancedSetting.isDepthTexture = x
+        );
         // Heat haze over fires bends the picture through a copy of the opaque scene.
-        BindRow(v.OpaqueTextureDropdown, urp.isOpaqueTexture, x => urp.isOpaqueTexture = x);
-        BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
-        BindRow(v.ColorAdjustmentDropdown, urp.isColorAdjustment, x => urp.isColorAdjustment = x);
-        BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
+        BindRow(
+            v.OpaqueTextureDropdown,
+            advancedSetting.isOpaqueTexture,
+            x => advancedSetting.isOpaqueTexture = x
+        );
+        BindRow(v.BloomDropdown, advancedSetting.isBloom, x => advancedSetting.isBloom = x);
+        BindRow(
+            v.ColorAdjustmentDropdown,
+            advancedSetting.isColorAdjustment,
+            x => advancedSetting.isColorAdjustment = x
+        );
+        BindRow(
+            v.TonemappingDropdown,
+            advancedSetting.isTonemapping,
+            x => advancedSetting.isTonemapping = x
+        );
         // Nothing here draws foliage: no row.
         if (GameDataManager.IsCustomPostProcessEffects())
         {
@@ -399,69 +434,82 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             BindRow(
                 v.SaturationSlider,
                 v.SaturationValue,
-                urp.saturation,
-                x => urp.saturation = x,
+                advancedSetting.saturation,
+                x => advancedSetting.saturation = x,
                 wholeNumbers: true
             );
-            BindRow(v.ExposureSlider, v.ExposureValue, urp.exposure, x => urp.exposure = x);
+            BindRow(
+                v.ExposureSlider,
+                v.ExposureValue,
+                advancedSetting.exposure,
+                x => advancedSetting.exposure = x
+            );
             BindRow(
                 v.ContrastSlider,
                 v.ContrastValue,
-                urp.contrast,
-                x => urp.contrast = x,
+                advancedSetting.contrast,
+                x => advancedSetting.contrast = x,
                 wholeNumbers: true
             );
-            BindRow(v.MotionBlurDropdown, urp.isMotionBlur, x => urp.isMotionBlur = x);
+            BindRow(
+                v.MotionBlurDropdown,
+                advancedSetting.isMotionBlur,
+                x => advancedSetting.isMotionBlur = x
+            );
             BindRow(
                 v.MotionBlurIntensitySlider,
                 v.MotionBlurIntensityValue,
-                urp.motionBlurIntensity,
-                x => urp.motionBlurIntensity = x
+                advancedSetting.motionBlurIntensity,
+                x => advancedSetting.motionBlurIntensity = x
             );
         }
-        InitUrpExtraSection(urp);
+        InitExtraSection(advancedSetting);
     }
 
-    void InitUrpExtraSection(URPGraphicSetting urp)
+    void InitExtraSection(AdvancedGraphicSetting advancedSetting)
     {
         if (view is not { } v || !GameDataManager.IsZRGraphic())
             return;
         SetShown(v.UrpExtraSection, true);
         // The simulated sky's clouds, from none to the finest wisps; its clouds are a layer of
         // the sky itself, so there is nothing for them to blend into.
-        BindRow(v.SkyQualityDropdown, urp.skyQuality, x => urp.skyQuality = x);
+        BindRow(
+            v.SkyQualityDropdown,
+            advancedSetting.skyQuality,
+            x => advancedSetting.skyQuality = x
+        );
         // The light in creases is a pass over the finished picture, which every device can draw.
         SetShown(v.GIContentSection, true);
         if (v.GlobalIlluminationDropdown is { } gi)
         {
             SettingXmlHelper.BindToggle(
                 gi,
-                urp.globalIllumination,
+                advancedSetting.globalIllumination,
                 x =>
                 {
-                    urp.globalIllumination = x;
+                    advancedSetting.globalIllumination = x;
                     SaveGraphic();
-                    RefreshGIDetail(urp);
+                    RefreshGIDetail(advancedSetting);
                 }
             );
         }
-        RefreshGIDetail(urp);
+        RefreshGIDetail(advancedSetting);
         BindRow(
             v.IlluminationIntensitySlider,
             v.IlluminationIntensityValue,
-            urp.globalIlluminationIntensity,
-            x => urp.globalIlluminationIntensity = x
+            advancedSetting.globalIlluminationIntensity,
+            x => advancedSetting.globalIlluminationIntensity = x
         );
         BindRow(
             v.AmbientOcclusionSlider,
             v.AmbientOcclusionValue,
-            urp.globalIlluminationOccluderDistance,
-            x => urp.globalIlluminationOccluderDistance = x
+            advancedSetting.globalIlluminationOccluderDistance,
+            x => advancedSetting.globalIlluminationOccluderDistance = x
         );
     }
 
-    void RefreshGIDetail(URPGraphicSetting urp) =>
-        SetShown(view?.GIDetailSection, urp.globalIllumination == EToggleOption.opened);
+    void RefreshGIDetail(AdvancedGraphicSetting advancedSetting) =>
+        SetShown(view?.GIDetailSection, advancedSetting.globalIllumination == EToggleOption.opened);
 
     public override void AddListeners()
     {
@@ -554,8 +602,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             name
         );
 
-    void RefreshFsrDetail(URPGraphicSetting urp) =>
-        SetShown(view?.FsrDetailSection, urp.fsr != EFsrOption.closed);
+    void RefreshFsrDetail(AdvancedGraphicSetting advancedSetting) =>
+        SetShown(view?.FsrDetailSection, advancedSetting.fsr != EFsrOption.closed);
 
     /// <summary>Applies both records to the renderer, asks for a save and redraws the bar next frame.</summary>
     public void SaveGraphic() => SavePage();
@@ -566,8 +614,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         BaseGraphicSetting baseGraphic = settings.GetBaseGraphic();
         baseGraphic.ApplyGraphic();
-        if (IsUrp)
-            settings.GetURPGraphic().ApplyGraphic(baseGraphic.graphicLevel);
+        if (HasAdvancedSections)
+            settings.GetAdvancedGraphic().ApplyGraphic(baseGraphic.graphicLevel);
         settings.SaveStorage();
         ScheduleThermal();
     }
@@ -585,7 +633,10 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         GameDataManager.isMobile ? MobileMaxPerformance : DesktopMaxPerformance;
 
     /// <summary>The estimated load of the current choices, 0 to 1.</summary>
-    public static float PerformanceFraction(BaseGraphicSetting baseGraphic, URPGraphicSetting? urp)
+    public static float PerformanceFraction(
+        BaseGraphicSetting baseGraphic,
+        AdvancedGraphicSetting? advancedSetting
+    )
     {
         int score = 0;
         score += baseGraphic.anisotropic switch
@@ -616,7 +667,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         score += baseGraphic.isTrackMark == EToggleOption.opened ? 5 : 0;
         score += baseGraphic.isTrackEffect == EToggleOption.opened ? 5 : 0;
         score += baseGraphic.isBotCamouflage == EToggleOption.opened ? 10 : 0;
-        urp?.PerformanceScore(ref score);
+        advancedSetting?.PerformanceScore(ref score);
         return Math.Clamp((float)score / GetMaxPerformance(), 0f, 1f);
     }
 
@@ -647,7 +698,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         float t = PerformanceFraction(
             settings.GetBaseGraphic(),
-            IsUrp ? settings.GetURPGraphic() : null
+            HasAdvancedSections ? settings.GetAdvancedGraphic() : null
         );
         fill.Style.TrySet(
             "width",
@@ -706,6 +757,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.OpaqueTextureLabel, "OpaqueTexture");
         SetText(v.SoftParticleLabel, "SoftParticle");
         SetText(v.VfxQualityLabel, "VFXQuality");
+        // "AdvanceURP" is the language files' key; the suffix names no renderer of ours.
         SetText(v.UrpAdvanceTitle, "AdvanceURP");
         SetText(v.HdrLabel, "HDR");
         SetText(v.RenderScaleLabel, "RenderScale");

@@ -155,7 +155,7 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         ui.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
     }
 
-    static IReadOnlyList<CrewFmodVoiceData> Voices() =>
+    static IReadOnlyList<CrewVoiceData> Voices() =>
         CrewVoiceManager.IsValid ? CrewVoiceManager.Instance!.GetAllCrewVoices() : [];
 
     /// <summary>"Default" (the nation's own crew), then every installed voice set by its stored name.</summary>
@@ -163,7 +163,7 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
     {
         if (view?.CrewVoiceDropdown is not { } slot)
             return;
-        IReadOnlyList<CrewFmodVoiceData> voices = Voices();
+        IReadOnlyList<CrewVoiceData> voices = Voices();
         var names = new List<string>(voices.Count + 1) { LocalizationManager.Get("Default") };
         int selected = 0;
         for (int i = 0; i < voices.Count; i++)
@@ -234,14 +234,14 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         string.Format(CultureInfo.InvariantCulture, "VoiceToggle_{0}", type);
 
     /// <summary>The kinds of line, in numeric order, that get a switch: see <see cref="InitVoiceToggles"/>.</summary>
-    public static List<CrewVoiceType> SwitchableVoiceTypes(IReadOnlyList<CrewFmodVoiceData> voices)
+    public static List<CrewVoiceType> SwitchableVoiceTypes(IReadOnlyList<CrewVoiceData> voices)
     {
         var types = new List<CrewVoiceType>();
         foreach (CrewVoiceType type in Enum.GetValues<CrewVoiceType>())
         {
             if (type == CrewVoiceType.VehicleDestroyed)
                 continue;
-            foreach (CrewFmodVoiceData voice in voices)
+            foreach (CrewVoiceData voice in voices)
             {
                 if (!CrewVoiceTypes.EventOf(voice, type).IsNull)
                 {

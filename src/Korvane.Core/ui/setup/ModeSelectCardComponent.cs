@@ -85,6 +85,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         {
             return;
         }
+        // The key of the language files; the prefix names no renderer of ours.
         v.HeaderTitleLabel.SetText(LocalizationManager.Get("URPGameModeSelectBattleMode"));
         v.CloseButton.SetText(LocalizationManager.Get("Back"));
         v.DamageModeTitleLabel.SetText(LocalizationManager.Get("DamageModel"));

@@ -14,9 +14,9 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Kinds;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.UserSight;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Ui.Setup;
 

@@ -30,7 +30,7 @@ public sealed class Ripple : Behaviour
     }
 
     /// <summary>Starts a ripple and returns at once; it ends after <paramref name="totalTime"/> seconds whatever size it reached.</summary>
-    public void AsyncRippleAnimation(float speed, float shapeSize, float totalTime) =>
+    public void StartRipple(float speed, float shapeSize, float totalTime) =>
         StartRoutine(token => Animate(speed, shapeSize, totalTime, token));
 
     private async Task Animate(

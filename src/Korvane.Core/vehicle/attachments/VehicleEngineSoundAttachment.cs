@@ -12,7 +12,7 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
 {
     public const string PackageName = "com.Halvenor.EngineSound";
 
-    public VehicleEngineFmodSoundData? soundData;
+    public VehicleEngineSoundData? soundData;
 
     public override string GetPackageName() => PackageName;
 
@@ -28,13 +28,13 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
             return;
         }
         // The catalogue's engine sound was added with the drive; this one takes its place.
-        if (entity.Get<EngineFmodSoundModule>() is { } catalogue)
+        if (entity.Get<EngineSoundModule>() is { } catalogue)
         {
             entity.Remove(catalogue);
         }
-        var module = RecycleClassManager.Get<EngineFmodSoundModule>();
+        var module = RecycleClassManager.Get<EngineSoundModule>();
         module.Init(
-            new EngineFmodSoundModuleConfig
+            new EngineSoundModuleConfig
             {
                 soundData = soundData,
                 vehicle = vehicle,

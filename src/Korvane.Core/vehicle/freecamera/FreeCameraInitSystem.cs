@@ -15,7 +15,7 @@ public enum FreeCameraUIMode
 
 /// <summary>
 /// The root of a spectator camera: a combatant-less root whose pawn loads a free-flying camera
-/// and feeds it the player's movement keys. Made by <see cref="CreateVehicleUtility.CreateFreeCamera"/>.
+/// and feeds it the player's movement keys. Made by the spawn's <c>CreateFreeCamera</c>.
 /// </summary>
 public sealed class FreeCameraInitSystem : BaseInitSystem
 {

@@ -3,6 +3,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -94,10 +95,10 @@ public abstract class BaseVehiclePawn<TConfig>
     }
 
     public virtual (float min, float max) GetZoomRatio(
-        Cameras.ECameraZoomType cameraZoomType = Cameras.ECameraZoomType.Sight
+        ECameraZoomType cameraZoomType = ECameraZoomType.Sight
     ) => vehicleSystem is { } vehicle ? VehicleZoomRatio.For(vehicle, cameraZoomType) : (0f, 0f);
 
-    public virtual bool HasThermalVision(Cameras.ECameraZoomType cameraZoomType) =>
+    public virtual bool HasThermalVision(ECameraZoomType cameraZoomType) =>
         vehicleSystem is { } vehicle && VehicleZoomRatio.HasThermalVision(vehicle, cameraZoomType);
 
     /// <summary>
@@ -107,7 +108,7 @@ public abstract class BaseVehiclePawn<TConfig>
     public virtual bool CreateSmoke()
     {
         if (
-            !App.Startup.GameDataManager.IsSmokeEnabled()
+            !App.Startup.BattleRulesSource.Current.IsSmokeEnabled
             || vehicleSystem?.textData.PSParameter is not { isEnableSmoke: true } state
             || !SmokeConsumeItem.TryUse()
         )

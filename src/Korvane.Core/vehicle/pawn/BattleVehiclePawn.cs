@@ -17,6 +17,12 @@ public struct BattleVehiclePawnConfig : IVehiclePawnConfig
     public string? vehicleName;
     public int hp;
 
+    /// <summary>
+    /// The controllers its kind drives it with, by whether a bot drives: the maker of one, or
+    /// none, which leaves the vehicle uncontrolled. Its kind's builder sets it.
+    /// </summary>
+    public Func<bool, Func<IVehiclePawnController>?>? controllers;
+
     public readonly VehicleInitSystem? VehicleInitSystem => vehicleInitSystem;
 }
 
@@ -129,9 +135,7 @@ public sealed class BattleVehiclePawn
     /// </summary>
     public void ActivateController(bool isBot)
     {
-        Func<IVehiclePawnController>? make = VehicleKinds
-            .For(vehicleSystem?.vehicleInfo)
-            .ControllerMaker(isBot);
+        Func<IVehiclePawnController>? make = Config.controllers?.Invoke(isBot);
         if (make is null)
         {
             _cm.ReleaseController();
@@ -182,7 +186,7 @@ public sealed class BattleVehiclePawn
             Math.Clamp(DamageResistanceBuffedCoff.GetBuffValue(damage), 0f, (float)damage);
         Vector3 position = transform?.Position ?? Vector3.Zero;
         OnDamaged.Invoke(new OnDamagedCallback(fireOwner, bulletUID, effective, position));
-        if (!GameDataManager.IsHpRequired)
+        if (!BattleRulesSource.Current.IsHpRequired)
         {
             return false;
         }
@@ -276,14 +280,14 @@ public sealed class BattleVehiclePawn
             return;
         }
         VehicleArmour? armour = vehicleSystem?.Armour;
-        if (GameDataManager.IsModuleMode && armour is not null)
+        if (BattleRulesSource.Current.IsModuleMode && armour is not null)
         {
             foreach (Combat.Modules.InternalModule module in armour.InternalModules)
             {
                 module.Repair(EModuleRepairType.Point);
             }
         }
-        if (GameDataManager.IsHpRequired)
+        if (BattleRulesSource.Current.IsHpRequired)
         {
             hp.Set(defaultHP);
         }

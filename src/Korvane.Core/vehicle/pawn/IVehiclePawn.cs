@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Camera;
+
 namespace Korvane.Vehicle.Pawn;
 
 /// <summary>The configuration record of a ground vehicle's pawn names the vehicle it belongs to.</summary>
@@ -19,12 +21,10 @@ public interface IVehiclePawn : IPawn
     int GetViewRange();
 
     /// <summary>The magnification range of the zoomed view of <paramref name="cameraZoomType"/>.</summary>
-    (float min, float max) GetZoomRatio(
-        Cameras.ECameraZoomType cameraZoomType = Cameras.ECameraZoomType.Sight
-    );
+    (float min, float max) GetZoomRatio(ECameraZoomType cameraZoomType = ECameraZoomType.Sight);
 
     /// <summary>Whether the zoomed view of <paramref name="cameraZoomType"/> has thermal vision.</summary>
-    bool HasThermalVision(Cameras.ECameraZoomType cameraZoomType);
+    bool HasThermalVision(ECameraZoomType cameraZoomType);
 
     /// <summary>
     /// Lays a smoke screen around the vehicle from one of its smoke rounds; answers whether it did.

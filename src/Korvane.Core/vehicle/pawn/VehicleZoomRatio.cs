@@ -1,6 +1,6 @@
 using Korvane.App.Startup;
-using Korvane.Cameras;
 using Korvane.Data.Vehicle;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -52,7 +52,7 @@ public static class VehicleZoomRatio
     public static (float min, float max) For(VehicleInitSystem vehicle, ECameraZoomType type) =>
         For(
             type,
-            GameDataManager.ZoomRatio,
+            BattleRulesSource.Current.ZoomRatio,
             vehicle.vehicleInfo?.GetRank() ?? 1,
             vehicle.MainGun?.Parameter.zoomProfileData,
             vehicle.textData.PSParameter.binocularZoomProfileData

@@ -128,10 +128,10 @@ public sealed class AssetShaderManagerTests : IDisposable
         smoke.SetSharedMaterials(steel);
 
         Run(
-            AssetShaderManager.AsyncApplySrpMat(
+            AssetShaderManager.AsyncConvertMaterials(
                 null,
                 [hull, wheel, box, smoke, null],
-                eCoreRPShaderType.VehicleCamouflage,
+                eModelShaderType.VehicleCamouflage,
                 isSmoothness: true,
                 isSharedMaterial: false,
                 enableForParticles: false
@@ -184,10 +184,10 @@ public sealed class AssetShaderManagerTests : IDisposable
         foreach (var renderer in new[] { first, second })
         {
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     null,
                     [renderer],
-                    eCoreRPShaderType.Lit,
+                    eModelShaderType.Lit,
                     true,
                     isSharedMaterial: true,
                     false
@@ -206,10 +206,10 @@ public sealed class AssetShaderManagerTests : IDisposable
         AssetShaderManager.Clear();
         var third = Renderer("third", wall);
         Run(
-            AssetShaderManager.AsyncApplySrpMat(
+            AssetShaderManager.AsyncConvertMaterials(
                 null,
                 [third],
-                eCoreRPShaderType.Lit,
+                eModelShaderType.Lit,
                 true,
                 true,
                 false
@@ -226,29 +226,29 @@ public sealed class AssetShaderManagerTests : IDisposable
         var glass = Authored("glass");
         var paint = Authored("paint");
         var renderer = Renderer("turret", glass, paint);
-        var bySlot = renderer.GameObject.AddComponent<CoreRPMatComponent>();
+        var bySlot = renderer.GameObject.AddComponent<ModelMatComponent>();
         bySlot.isComponentBased = true;
-        bySlot.indexCoreRPMatParams =
+        bySlot.indexModelMatParams =
         [
-            new IndexCoreRPMatParam
+            new IndexModelMatParam
             {
                 index = 0,
-                coreRPShaderType = eCoreRPShaderType.Transparency,
+                modelShaderType = eModelShaderType.Transparency,
                 transparencyMatParam = new TransparencyMatParam
                 {
                     color = new Vector4(0f, 0f, 1f, 0.3f),
                     smoothness = 0.9f,
                 },
             },
-            new IndexCoreRPMatParam { index = 5, coreRPShaderType = eCoreRPShaderType.Lit },
+            new IndexModelMatParam { index = 5, modelShaderType = eModelShaderType.Lit },
         ];
         var mask = new Texture2D(1, 1, srgb: false);
-        var byMaterial = new GameObject("list").AddComponent<CoreRPMatComponent>();
-        byMaterial.matData = new CoreRPMatData
+        var byMaterial = new GameObject("list").AddComponent<ModelMatComponent>();
+        byMaterial.matData = new ModelMatData
         {
-            coreRPMatParams =
+            modelMatParams =
             [
-                new ArrayCoreRPMatParam
+                new ArrayModelMatParam
                 {
                     linkedMaterial = paint,
                     vehicleCamoflageMatParam = new VehicleCamouflageMatParam
@@ -257,16 +257,16 @@ public sealed class AssetShaderManagerTests : IDisposable
                         maskTex = mask,
                     },
                 },
-                new ArrayCoreRPMatParam { coreRPShaderType = eCoreRPShaderType.Lit },
+                new ArrayModelMatParam { modelShaderType = eModelShaderType.Lit },
             ],
         };
-        var empty = new GameObject("empty").AddComponent<CoreRPMatComponent>();
+        var empty = new GameObject("empty").AddComponent<ModelMatComponent>();
 
         Run(
-            AssetShaderManager.AsyncApplySrpMat(
+            AssetShaderManager.AsyncConvertMaterials(
                 [bySlot, byMaterial, empty],
                 [renderer],
-                eCoreRPShaderType.Lit,
+                eModelShaderType.Lit,
                 false,
                 false,
                 false
@@ -293,14 +293,14 @@ public sealed class AssetShaderManagerTests : IDisposable
         var paint = Authored("paint");
         var unknown = Authored("custom");
         var renderer = Renderer("hull", paint, unknown);
-        var custom = renderer.GameObject.AddComponent<CoreRPMatComponent>();
+        var custom = renderer.GameObject.AddComponent<ModelMatComponent>();
         custom.isComponentBased = true;
-        custom.indexCoreRPMatParams =
+        custom.indexModelMatParams =
         [
-            new IndexCoreRPMatParam
+            new IndexModelMatParam
             {
                 index = 1,
-                coreRPShaderType = eCoreRPShaderType.Custom,
+                modelShaderType = eModelShaderType.Custom,
                 customNatParam = new CustomNatParam { urpMaterialGuid = "nobody" },
             },
         ];
@@ -309,10 +309,10 @@ public sealed class AssetShaderManagerTests : IDisposable
         try
         {
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     [custom],
                     [renderer],
-                    eCoreRPShaderType.VehicleCamouflage,
+                    eModelShaderType.VehicleCamouflage,
                     false,
                     false,
                     false
@@ -320,10 +320,10 @@ public sealed class AssetShaderManagerTests : IDisposable
             );
             // A second call tries the failed target again.
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     null,
                     [Renderer("again", paint)],
-                    eCoreRPShaderType.VehicleCamouflage,
+                    eModelShaderType.VehicleCamouflage,
                     false,
                     false,
                     false
@@ -406,13 +406,13 @@ public sealed class AssetShaderManagerTests : IDisposable
             var rim = new Texture2D(1, 1);
             var surface = Authored("surface", picture);
             var renderer = Renderer("part", surface);
-            var parameters = renderer.GameObject.AddComponent<CoreRPMatComponent>();
+            var parameters = renderer.GameObject.AddComponent<ModelMatComponent>();
             parameters.isComponentBased = true;
-            parameters.indexCoreRPMatParams =
+            parameters.indexModelMatParams =
             [
-                new IndexCoreRPMatParam
+                new IndexModelMatParam
                 {
-                    coreRPShaderType = eCoreRPShaderType.Custom,
+                    modelShaderType = eModelShaderType.Custom,
                     customNatParam = new CustomNatParam
                     {
                         urpMaterialGuid = "toon",
@@ -436,10 +436,10 @@ public sealed class AssetShaderManagerTests : IDisposable
             surface.SetTexture("_RimMap", rim);
 
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     [parameters],
                     [renderer],
-                    eCoreRPShaderType.Lit,
+                    eModelShaderType.Lit,
                     false,
                     false,
                     false
@@ -476,8 +476,8 @@ public sealed class AssetShaderManagerTests : IDisposable
         using var folder = new TempFolder();
         Korvane.Framework.Paths.GamePaths.DataFolder = folder.Path;
         var settings = _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
-        settings.GetURPGraphic().vehicleShader = Korvane.App.Settings.EVehicleShader.Custom;
-        settings.GetURPGraphic().vehicleShaderOverrideGuid = "toon";
+        settings.GetAdvancedGraphic().vehicleShader = Korvane.App.Settings.EVehicleShader.Custom;
+        settings.GetAdvancedGraphic().vehicleShaderOverrideGuid = "toon";
         var device = ShaderCatalog.DeviceType;
         ShaderCatalog.DeviceType = GraphicsDeviceType.OpenGLCore;
         try
@@ -499,10 +499,10 @@ public sealed class AssetShaderManagerTests : IDisposable
             var hull = Renderer("hull", Authored("paint"));
 
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     null,
                     [hull],
-                    eCoreRPShaderType.VehicleCamouflage,
+                    eModelShaderType.VehicleCamouflage,
                     true,
                     false,
                     false
@@ -561,11 +561,11 @@ public sealed class AssetShaderManagerTests : IDisposable
         try
         {
             GameDataManager.isCoreRP = false;
-            Run(ModelMaterials.Apply(model, eCoreRPShaderType.VehicleCamouflage, true, false));
+            Run(ModelMaterials.Apply(model, eModelShaderType.VehicleCamouflage, true, false));
             Assert.Same(paint, plate.SharedMaterials[0]);
 
             GameDataManager.isCoreRP = true;
-            Run(ModelMaterials.Apply(model, eCoreRPShaderType.VehicleCamouflage, true, false));
+            Run(ModelMaterials.Apply(model, eModelShaderType.VehicleCamouflage, true, false));
         }
         finally
         {

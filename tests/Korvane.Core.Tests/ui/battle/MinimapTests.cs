@@ -431,6 +431,7 @@ public sealed class MinimapTests : IDisposable
                 vehicleInitSystem = root,
                 vehicleName = model.Name,
                 hp = 1000,
+                controllers = Korvane.Kinds.Ground.GroundVehicleKind.Instance.ControllerMaker,
             }
         );
         entity.Add(pawn);

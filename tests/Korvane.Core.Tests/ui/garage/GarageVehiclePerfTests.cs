@@ -4,8 +4,8 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Kinds;
 using Korvane.Ui.Garage;
-using Korvane.Vehicle.Performance;
 
 namespace Korvane.Core.Tests.Ui.Garage;
 

@@ -27,6 +27,7 @@ static class HudPawn
                 vehicleInitSystem = root,
                 vehicleName = "tank",
                 hp = 1000,
+                controllers = Korvane.Kinds.Ground.GroundVehicleKind.Instance.ControllerMaker,
             }
         );
         entity.Add(pawn);

@@ -57,7 +57,7 @@ public sealed class ModulelessVehicleHudTests : IDisposable
         var shared = (VehicleBaseUICtrl)VehicleHud.Panel(UXmlUIEnum.VEHICLE_BASE_UI)!;
         var view = shared.GetView()!;
         Assert.Equal(Display.None, view.SelfCameraMask!.Style.Display);
-        if (GameDataManager.IsModuleMode)
+        if (BattleRulesSource.Current.IsModuleMode)
         {
             Assert.All(
                 [view.Driver!, view.Gunner!, view.Reloader!],

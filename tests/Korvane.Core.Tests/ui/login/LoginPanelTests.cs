@@ -82,7 +82,7 @@ public sealed class LoginPanelTests : IDisposable
         view.OfflineLoginButton!.Click();
         view.OfflineLoginButton.Click();
         // A login that finishes after the offline start raises nothing either.
-        _ = panel.Common!.OnLoginSucceedAsync();
+        panel.Common!.OnLoginSucceed();
 
         Assert.Equal((1, 0), (_skips, _logins));
         Assert.True(view.OfflineLoginButton.EnabledSelf);
@@ -105,7 +105,7 @@ public sealed class LoginPanelTests : IDisposable
         {
             LoginPanelCtrl panel = _panels.Show<LoginPanelCtrl>(UXmlUIEnum.LOGIN_PANEL);
             panel.Common!.Account = "crew@example.org";
-            _ = panel.Common.OnLoginSucceedAsync();
+            panel.Common.OnLoginSucceed();
             ((LoginPanel_ViewBinding)panel.ViewResource!).OfflineLoginButton!.Click();
         }
         finally

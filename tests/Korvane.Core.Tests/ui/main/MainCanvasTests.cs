@@ -114,11 +114,11 @@ public sealed class MainCanvasTests : IDisposable
     public void The_options_panel_frosts_the_scene_behind_it_only_while_it_shows()
     {
         Show();
-        int before = Korvane.Rendering.Quality.URPBlurImage.RefCount;
+        int before = Korvane.Rendering.Quality.UiBlurImage.RefCount;
         CustomOptionUIAPI.ToggleUI(true);
-        Assert.Equal(before + 1, Korvane.Rendering.Quality.URPBlurImage.RefCount);
+        Assert.Equal(before + 1, Korvane.Rendering.Quality.UiBlurImage.RefCount);
         CustomOptionUIAPI.ToggleUI(false);
-        Assert.Equal(before, Korvane.Rendering.Quality.URPBlurImage.RefCount);
+        Assert.Equal(before, Korvane.Rendering.Quality.UiBlurImage.RefCount);
     }
 
     // Picks a choice as the player does: the row's button, the choice, then the pop-up's confirm.

@@ -129,9 +129,9 @@ public sealed class BattleRewardPanelTests : IDisposable
         Assert.Equal("Tordal", view.VehicleNameLabel!.Text);
         // The card waits, dimmed, while the stage builds the vehicle, and comes up once it stands.
         Assert.False(view.Body!.HasClass(BattleRewardXmlComponent.WaitingClass));
-        Korvane.Vehicle.CreateVehicleUtility.OpenVehicleLoading(new VehicleInfo());
+        Korvane.Kinds.CreateVehicleUtility.OpenVehicleLoading(new VehicleInfo());
         Assert.True(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
-        Korvane.Vehicle.CreateVehicleUtility.CloseVehicleLoading();
+        Korvane.Kinds.CreateVehicleUtility.CloseVehicleLoading();
         Assert.False(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
 
         view.NextButton!.Click();

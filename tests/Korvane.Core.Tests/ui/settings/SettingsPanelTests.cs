@@ -111,11 +111,17 @@ public sealed class SettingsPanelTests : IDisposable
         Arrow(view.ShadowDropdown!, ">").Click();
         Assert.True(QualitySettings.Shadows);
         Arrow(view.ShadowDropdown!, "<").Click();
-        Assert.Equal(EToggleDefaultOption.closed, _fixture.Settings.GetURPGraphic().isShadowMask);
+        Assert.Equal(
+            EToggleDefaultOption.closed,
+            _fixture.Settings.GetAdvancedGraphic().isShadowMask
+        );
 
         _fixture.Restart();
         Assert.Equal(EGraphicLevel.custom, _fixture.Settings.GetBaseGraphic().graphicLevel);
-        Assert.Equal(EToggleDefaultOption.closed, _fixture.Settings.GetURPGraphic().isShadowMask);
+        Assert.Equal(
+            EToggleDefaultOption.closed,
+            _fixture.Settings.GetAdvancedGraphic().isShadowMask
+        );
     }
 
     [Fact]
@@ -123,7 +129,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         var services = new GameObject("quality-services");
         var maps = services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
-        services.AddComponent<Korvane.Rendering.Quality.URPQualityManager>();
+        services.AddComponent<Korvane.Rendering.Quality.RenderQualityManager>();
         maps.currentMap = new Korvane.Data.Map.MapData { isDepth = true, isLightScatter = true };
         try
         {
@@ -150,7 +156,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void The_vehicle_shading_rows_and_the_cartoon_switch_relight_vehicles_at_once()
     {
-        URPGraphicSetting urp = _fixture.Settings.GetURPGraphic();
+        AdvancedGraphicSetting urp = _fixture.Settings.GetAdvancedGraphic();
         var view = SettingsPanelFixture.View(_fixture.Open());
         Assert.True(Shown(view.UrpShaderSection) && Shown(view.ToonModeRow));
         Assert.False(Shown(view.CustomShaderRow));
@@ -176,7 +182,7 @@ public sealed class SettingsPanelTests : IDisposable
         _fixture.Restart();
         Assert.Equal(
             GameSettingGraphicXmlComponent.ToonShaderGuid,
-            _fixture.Settings.GetURPGraphic().vehicleShaderOverrideGuid
+            _fixture.Settings.GetAdvancedGraphic().vehicleShaderOverrideGuid
         );
         QualitySettings.VehicleShading = VehicleShading.Lit;
     }
@@ -194,7 +200,7 @@ public sealed class SettingsPanelTests : IDisposable
         _fixture.Panels.Frame();
         float low = GameSettingGraphicXmlComponent.PerformanceFraction(
             _fixture.Settings.GetBaseGraphic(),
-            _fixture.Settings.GetURPGraphic()
+            _fixture.Settings.GetAdvancedGraphic()
         );
         Assert.Equal(
             GameSettingGraphicXmlComponent.GradientAt(low),
@@ -217,7 +223,7 @@ public sealed class SettingsPanelTests : IDisposable
         try
         {
             BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
-            URPGraphicSetting urp = _fixture.Settings.GetURPGraphic();
+            AdvancedGraphicSetting urp = _fixture.Settings.GetAdvancedGraphic();
             graphic.graphicLevel = EGraphicLevel.custom;
             graphic.isDynamicDustEffect_v2 = EDynamicDustEffect.closed;
             var view = SettingsPanelFixture.View(_fixture.Open());
@@ -264,10 +270,10 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.Equal(0.5f / 0.725f, QualitySettings.AmbientOcclusionRadius, 3);
 
             _fixture.Restart();
-            Assert.Equal(-100f, _fixture.Settings.GetURPGraphic().saturation);
+            Assert.Equal(-100f, _fixture.Settings.GetAdvancedGraphic().saturation);
             Assert.Equal(
                 EToggleOption.opened,
-                _fixture.Settings.GetURPGraphic().globalIllumination
+                _fixture.Settings.GetAdvancedGraphic().globalIllumination
             );
             Assert.Equal(ELevelMoreOption.ultra, _fixture.Settings.GetBaseGraphic().viewDistance);
         }
@@ -414,7 +420,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("0.4", view.BackgroundVolumeValue!.Text);
     }
 
-    private static CrewFmodVoiceData Voice(string guid, string name, bool hatch) =>
+    private static CrewVoiceData Voice(string guid, string name, bool hatch) =>
         new()
         {
             guid = guid,
@@ -439,7 +445,7 @@ public sealed class SettingsPanelTests : IDisposable
                 return Task.CompletedTask;
             };
             voices.AddExternalVoiceData(Voice("alpha", "Alpha crew", hatch: true), "alpha.voice");
-            CrewFmodVoiceData bravo = Voice("bravo", "", hatch: false);
+            CrewVoiceData bravo = Voice("bravo", "", hatch: false);
             // A set may be named by a key of the text tables.
             bravo.voiceName = new LocalizedName
             {
@@ -911,6 +917,37 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(EGameDifficult.Realistic, rules.rangeFinder);
         // The battle state goes back to the default rules for the tests that follow.
         new GameModeSetting().ApplyGameModeSetting();
+    }
+
+    sealed class IdleMode : Korvane.Battle.BaseGameMode
+    {
+        public override string GetModeName() => "Idle";
+
+        public override void OnStartNode() { }
+    }
+
+    [Fact]
+    public void During_a_battle_the_rules_page_has_the_battle_hand_out_its_change_at_once()
+    {
+        GameModeSetting rules = _fixture.Settings.GetGameModeSetting();
+        rules.dispersionMode = EToggleOption.closed;
+        rules.ApplyGameModeSetting();
+        var modes = new GameObject("Modes").AddComponent<Korvane.Battle.GameModeManager>();
+        try
+        {
+            modes.StartGameMode(new IdleMode());
+            Assert.False(BattleRulesSource.Current.DispersionMode);
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.GameMode));
+            Arrow(view.DispersionModeDropdown!, ">").Click();
+            Assert.True(modes.Rules?.DispersionMode);
+            Assert.True(BattleRulesSource.Current.DispersionMode);
+            modes.ExitGameMode();
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(modes.GameObject);
+            new GameModeSetting().ApplyGameModeSetting();
+        }
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class CanvasDisplayWidgetTests : IDisposable
         Assert.False(image.Enabled);
         Assert.False(image.RaycastTarget);
 
-        ripple.AsyncRippleAnimation(1.4f, 2, 0.5f);
+        ripple.StartRipple(1.4f, 2, 0.5f);
         Assert.True(ripple.IsRippling);
         Frames(1);
         // Each frame closes 1.4/60 of what remains.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;

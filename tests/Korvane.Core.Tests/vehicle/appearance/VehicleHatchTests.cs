@@ -5,9 +5,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Appearance.Hatches;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 

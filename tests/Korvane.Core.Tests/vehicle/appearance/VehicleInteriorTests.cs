@@ -10,6 +10,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Appearance.Interior;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 

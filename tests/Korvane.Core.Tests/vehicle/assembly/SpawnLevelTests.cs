@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Maths;
-using Korvane.Vehicle.Assembly;
+using Korvane.Kinds.Ground;
 
 namespace Korvane.Core.Tests.Vehicle.Assembly;
 

@@ -3,8 +3,8 @@ using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Vehicle.Assembly;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Attachments;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Animation;
@@ -269,11 +270,7 @@ public sealed class AmmoAndShipAttachmentTests : IDisposable
                     "sinkCheckPoints":[{"node":2,"component":0}]}}}}]}]}}
             """;
         var model = Engine
-            .Templates.Template.Parse(
-                Model,
-                "amphibian",
-                Korvane.Vehicle.Assembly.VehicleTemplateTypes.Table
-            )
+            .Templates.Template.Parse(Model, "amphibian", Korvane.Kinds.VehicleTemplateTypes.Table)
             .Instantiate();
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Aps;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Missiles;
@@ -7,7 +8,6 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Core.Tests.Vehicle.Attachments;
 

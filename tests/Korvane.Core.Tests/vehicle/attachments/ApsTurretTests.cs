@@ -1,8 +1,8 @@
 using System.Numerics;
+using Korvane.Combat.Aps;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Core.Tests.Vehicle.Attachments;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Korvane.Combat.Aps;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles.Missiles;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Core.Tests.Vehicle.Attachments;
 

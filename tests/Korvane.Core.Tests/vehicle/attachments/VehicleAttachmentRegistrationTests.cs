@@ -1,12 +1,12 @@
+using Korvane.Combat.Aps;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Attachments;
-using Korvane.Vehicle.Attachments.Aps;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Vehicle.Attachments;

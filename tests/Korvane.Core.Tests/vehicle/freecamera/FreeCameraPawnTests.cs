@@ -3,6 +3,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Kinds;
 using Korvane.Vehicle;
 using Korvane.Vehicle.FreeCamera;
 

@@ -198,7 +198,7 @@ internal static class BattleBenchmark
             _ => EGraphicLevel.ultra,
         };
         new BaseGraphicSetting { graphicLevel = level }.ApplyGraphic();
-        new URPGraphicSetting().ApplyGraphic(level);
+        new AdvancedGraphicSetting().ApplyGraphic(level);
     }
 
     /// <summary>

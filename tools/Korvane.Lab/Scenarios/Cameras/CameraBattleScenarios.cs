@@ -21,13 +21,13 @@ namespace Korvane.Lab.Scenarios.Cameras;
 /// stationary enemy Brann through the flank, and each hit that reaches the modules plays the
 /// x-ray inset.
 /// </summary>
-internal static partial class CameraBattleScenarios
+internal static class CameraBattleScenarios
 {
-    private const string Brann = "halden_brann";
-    private const float RangeMetres = 60f;
+    internal const string Brann = "halden_brann";
+    internal const float RangeMetres = 60f;
 
     /// <summary>Points along the enemy's flank worked shot by shot: metres along its hull, metres up.</summary>
-    private static readonly Vector2[] AimPoints =
+    internal static readonly Vector2[] AimPoints =
     [
         new(0f, 1.1f),
         new(-1.2f, 1.1f),
@@ -39,17 +39,9 @@ internal static partial class CameraBattleScenarios
     {
         yield return XrayInset();
         yield return KilledInBattle();
-        yield return Garage();
-        yield return Armour();
-        yield return Interior();
-        yield return Commander();
-        yield return AimLock();
-        yield return ShellFollow();
-        yield return FireShake();
-        yield return HitShake();
     }
 
-    private sealed class ScriptedDrag : ICameraLookSource
+    internal sealed class ScriptedDrag : ICameraLookSource
     {
         public Vector2 LookDelta { get; set; }
 
@@ -59,7 +51,7 @@ internal static partial class CameraBattleScenarios
     }
 
     /// <summary>Two Branns on the proving ground, the player's facing north and the enemy's side-on to it.</summary>
-    private static void Spawn(ScenarioContext context, float playerYaw)
+    internal static void Spawn(ScenarioContext context, float playerYaw)
     {
         GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
         QualitySettings.Apply(QualityLevel.High);
@@ -121,7 +113,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     Enemy(context).Root.MainGun!.Fire();
-                    return Player(context).Root.IsDestroyed;
+                    return PlayerTank(context).Root.IsDestroyed;
                 },
                 240
             )
@@ -152,11 +144,11 @@ internal static partial class CameraBattleScenarios
     }
 
     /// <summary>A point on the player's hull side facing the enemy, worked along shot by shot.</summary>
-    private static Vector3 PlayerFlank(ScenarioContext context, int shot) =>
-        FlankPoint(Player(context), shot);
+    internal static Vector3 PlayerFlank(ScenarioContext context, int shot) =>
+        FlankPoint(PlayerTank(context), shot);
 
     /// <summary>The point of the aim list for this shot on a tank's flank.</summary>
-    private static Vector3 FlankPoint(LabTank tank, int shot)
+    internal static Vector3 FlankPoint(LabTank tank, int shot)
     {
         var body = tank.Body;
         var point = AimPoints[shot % AimPoints.Length];
@@ -165,11 +157,11 @@ internal static partial class CameraBattleScenarios
     }
 
     /// <summary>The battle camera on the player's Brann, with no look input; the glide only when asked for.</summary>
-    private static VehicleCameraController BattleCamera(ScenarioContext context, bool intro)
+    internal static VehicleCameraController BattleCamera(ScenarioContext context, bool intro)
     {
         var camera = context.Set(
             VehicleCameraBinding.Create(
-                Player(context).Root,
+                PlayerTank(context).Root,
                 new VehicleCameraSettings { IntroCamera = intro }
             )
         );
@@ -177,14 +169,14 @@ internal static partial class CameraBattleScenarios
         return camera;
     }
 
-    private static Scenario WaitForBrann(this Scenario scenario) =>
+    internal static Scenario WaitForBrann(this Scenario scenario) =>
         scenario.WaitUntil(
             "the Brann is built",
             context => context.Get<Duel>().Player.IsCompleted,
             600
         );
 
-    private static Scenario WaitForBoth(this Scenario scenario) =>
+    internal static Scenario WaitForBoth(this Scenario scenario) =>
         scenario.WaitUntil(
             "both tanks are built from their package",
             context =>
@@ -192,12 +184,12 @@ internal static partial class CameraBattleScenarios
             600
         );
 
-    private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
+    internal sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
 
-    private static LabTank Player(ScenarioContext context) =>
+    internal static LabTank PlayerTank(ScenarioContext context) =>
         context.Get<Duel>().Player.GetAwaiter().GetResult();
 
-    private static LabTank Enemy(ScenarioContext context) =>
+    internal static LabTank Enemy(ScenarioContext context) =>
         context.Get<Duel>().Enemy.GetAwaiter().GetResult();
 
     public static Scenario XrayInset()
@@ -248,7 +240,7 @@ internal static partial class CameraBattleScenarios
                 "lay the gun on the enemy's flank",
                 context =>
                 {
-                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
                     context
                         .Get<VehicleCameraController>()
                         .SetCameraDirection(Enemy(context).Body.Position);
@@ -272,9 +264,10 @@ internal static partial class CameraBattleScenarios
                 "fire",
                 context =>
                 {
-                    var gun = Player(context).Root.MainGun!;
+                    var gun = PlayerTank(context).Root.MainGun!;
                     gun.OnBulletFired.AddListener(_ =>
-                        Player(context).Root.TurretController!.SetTarget(AimPoint(context, ++shots))
+                        PlayerTank(context)
+                            .Root.TurretController!.SetTarget(AimPoint(context, ++shots))
                     );
                     gun.OnBulletApplyDamage.AddListener(_ => hits++);
                     context.Keys.HoldButton(MouseButton.Left);
@@ -318,18 +311,18 @@ internal static partial class CameraBattleScenarios
     }
 
     /// <summary>Metres the bore's line may pass from the aim point: well inside the flank, which stands over a metre each way.</summary>
-    private const float LaidMissMetres = 0.3f;
+    internal const float LaidMissMetres = 0.3f;
 
     /// <summary>Speed and turn rate below which a hull is taken to stand still.</summary>
-    private const float StillSpeed = 0.05f;
+    internal const float StillSpeed = 0.05f;
 
     /// <summary>
     /// The bore's line passes within <see cref="LaidMissMetres"/> of the aim point: an angle
     /// alone lets a gun a degree off pass, which at 60 m is over the enemy's turret roof.
     /// </summary>
-    private static bool Laid(ScenarioContext context)
+    internal static bool Laid(ScenarioContext context)
     {
-        if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
+        if (PlayerTank(context).Root.MainGun?.GetFFPoint() is not { } bore)
         {
             return false;
         }
@@ -338,15 +331,15 @@ internal static partial class CameraBattleScenarios
         return along > 0f && (toTarget - bore.Forward * along).Length() < LaidMissMetres;
     }
 
-    private static bool AtRest(LabTank tank) =>
+    internal static bool AtRest(LabTank tank) =>
         tank.GroundedWheels == tank.WheelCount
         && tank.Body.Velocity.Length() < StillSpeed
         && tank.Body.AngularVelocity.Length() < StillSpeed;
 
-    private static Vector3 AimPoint(ScenarioContext context, int shot) =>
+    internal static Vector3 AimPoint(ScenarioContext context, int shot) =>
         FlankPoint(Enemy(context), shot);
 
-    private sealed class NoLook : ICameraLookSource
+    internal sealed class NoLook : ICameraLookSource
     {
         public Vector2 LookDelta => Vector2.Zero;
 

@@ -44,7 +44,7 @@ internal static class SpectatorScenarios
                 context.Set(scene.AddComponent<Camera>());
                 Vector3 at = ground.SpawnPoint(0f, -40f) + new Vector3(0f, 12f, 0f);
                 context.Set(
-                    Korvane.Vehicle.CreateVehicleUtility.CreateFreeCamera(
+                    Korvane.Kinds.CreateVehicleUtility.CreateFreeCamera(
                         at,
                         Korvane.Engine.Maths.Rotations.FromEuler(15f, 0f, 0f),
                         root => root.UIMode = FreeCameraUIMode.NoUI

@@ -87,7 +87,7 @@ internal static class EnergyBeamScenarios
                 c =>
                     !Tank(c)
                         .Root.Entity!.Components.Any(component =>
-                            component is TankFireFmodComponent sound
+                            component is TankFireSoundComponent sound
                             && ReferenceEquals(sound.Config.tankFire, Laser(c))
                         )
             )
@@ -98,7 +98,7 @@ internal static class EnergyBeamScenarios
     /// <summary>Where the beam's sound is taking its "on_shot" parameter; -1 while it is not playing.</summary>
     private static float BeamHum(ScenarioContext context) =>
         Beam(context).Sound.Instance is { IsValid: true, IsPlaying: true } hum
-        && hum.TryGetParameter(FmodParameterConst.ON_SHOT, out _, out float target)
+        && hum.TryGetParameter(SoundParameterConst.ON_SHOT, out _, out float target)
             ? target
             : -1f;
 

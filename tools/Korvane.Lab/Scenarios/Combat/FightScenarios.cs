@@ -164,7 +164,7 @@ internal static class FightScenarios
             .Check(
                 "its gun has fallen silent",
                 context =>
-                    Enemy(context).Root.Entity?.Get<Audio.TankFireFmodComponent>()
+                    Enemy(context).Root.Entity?.Get<Audio.TankFireSoundComponent>()
                         is { IsStopped: true }
             );
 

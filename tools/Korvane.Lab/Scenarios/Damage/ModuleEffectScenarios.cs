@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;
 

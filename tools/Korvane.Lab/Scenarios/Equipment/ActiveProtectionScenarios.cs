@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat.Aps;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Missiles;
@@ -13,7 +14,6 @@ using Korvane.Lab.Scenarios.Hud;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Aps;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Lab.Scenarios.Equipment;
 

@@ -175,9 +175,9 @@ internal static class TakeControlScenarios
                 c =>
                 {
                     var tanks = c.Get<Tanks>();
-                    return tanks.Friend.Root.Entity?.Get<Audio.TankFireFmodComponent>()
+                    return tanks.Friend.Root.Entity?.Get<Audio.TankFireSoundComponent>()
                             is { m_isBotControl: false }
-                        && tanks.Own.Root.Entity?.Get<Audio.TankFireFmodComponent>()
+                        && tanks.Own.Root.Entity?.Get<Audio.TankFireSoundComponent>()
                             is { m_isBotControl: true };
                 }
             )

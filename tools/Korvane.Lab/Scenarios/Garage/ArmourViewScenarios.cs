@@ -162,7 +162,7 @@ internal static class ArmourViewScenarios
 
     public static Scenario TestShot()
     {
-        URPArmorInspector? inspector = null;
+        ArmourInspector? inspector = null;
         int before = 0;
         return new Scenario(
             "armour-test-shot",
@@ -188,7 +188,7 @@ internal static class ArmourViewScenarios
                     var eye = new GameObject("ArmourCamera");
                     eye.Transform.Position = tank.Transform.Position + new Vector3(-8f, 2f, 0f);
                     var camera = eye.AddComponent<Camera>();
-                    inspector = eye.AddComponent<URPArmorInspector>();
+                    inspector = eye.AddComponent<ArmourInspector>();
                     inspector.defaultCamera = camera;
                     inspector.Inspect(tank);
                     inspector.Distance = 10f;

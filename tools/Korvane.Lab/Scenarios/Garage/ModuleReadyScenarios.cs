@@ -114,7 +114,7 @@ internal static class ModuleReadyScenarios
                 "choose module damage",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ModuleBasedButton")!)
             )
-            .Check("the battle is of module damage", _ => GameDataManager.IsPureModule)
+            .Check("the battle is of module damage", _ => BattleRulesSource.Current.IsPureModule)
             .WaitUntil(
                 "the mode choice shows the skirmish card",
                 _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))

@@ -106,7 +106,7 @@ internal static class QualityScenarios
             {
                 CameraScenarios.Stage(context);
                 QualitySettings.Reflections = true;
-                new GameObject("quality-service").AddComponent<URPQualityManager>();
+                new GameObject("quality-service").AddComponent<RenderQualityManager>();
                 probe = new GameObject("probe").AddComponent<ReflectionProbe>();
                 probe.Transform.Position = new Vector3(0f, 40f, 0f);
                 rig = new GameObject("Sky").AddComponent<Korvane.Battle.Weather.SkyRig>();
@@ -207,7 +207,7 @@ internal static class QualityScenarios
             .Check(
                 "the main camera carries the volume service",
                 _ =>
-                    Camera.Main?.GameObject.GetComponent<URPVolumeManager>()
+                    Camera.Main?.GameObject.GetComponent<PostVolumeManager>()
                         is { volumeList.Count: > 0 }
             )
             .Check(
@@ -215,7 +215,8 @@ internal static class QualityScenarios
                 _ =>
                     Korvane.Engine.Rendering.Volumes.Volume.Active is [var volume, ..]
                     && volume.Profile.ColorAdjustments is { } colour
-                    && colour.Saturation == CommonDataManager.Instance!.GetURPGraphic().saturation
+                    && colour.Saturation
+                        == CommonDataManager.Instance!.GetAdvancedGraphic().saturation
                     && colour.ColorFilter.Z < 1f
             );
 
@@ -355,7 +356,7 @@ internal static class QualityScenarios
         {
             if (renderer.SharedMaterial is { Shader: ShaderCatalog.Lit, Name: "lab hull" } paint)
             {
-                paint.Shader = Vehicle.Appearance.VehicleLooks.PaintShader;
+                paint.Shader = Korvane.Kinds.Ground.VehicleLooks.PaintShader;
             }
         }
     }
@@ -413,11 +414,11 @@ internal static class QualityScenarios
             context =>
             {
                 CameraScenarios.Stage(context);
-                new GameObject("quality-service").AddComponent<URPQualityManager>();
+                new GameObject("quality-service").AddComponent<RenderQualityManager>();
                 var canvas = CanvasBuilder.Canvas("blur-canvas", 10);
                 panel = CanvasBuilder.Rect(canvas.Transform, "frosted", new Vector2(520f, 300f));
                 panel.SetActive(false);
-                panel.AddComponent<URPBlurImage>();
+                panel.AddComponent<UiBlurImage>();
                 var label = CanvasBuilder.Label(panel.Transform, "caption", "Frosted glass", 28);
                 label.GameObject.GetComponent<CanvasRect>()!.Fill();
             }

@@ -158,7 +158,7 @@ internal static class SoundScenarios
                         .Get<Spawned>()
                         .Player.GetAwaiter()
                         .GetResult()
-                        .Root.Entity?.Get<TankFireFmodComponent>()
+                        .Root.Entity?.Get<TankFireSoundComponent>()
                         is { Overlays.Count: > 0 }
             )
             .Wait(1.5)
@@ -201,13 +201,13 @@ internal static class SoundScenarios
     /// <summary>The sound services as the game's start-up attaches them, with the stock defaults.</summary>
     internal static void StartSoundServices()
     {
-        if (!FmodManager.IsValid)
+        if (!SoundEventManager.IsValid)
         {
             var services = new GameObject("Sound");
             services.AddComponent<SoundBankManager>();
-            services.AddComponent<FmodManager>();
-            services.AddComponent<FmodEventPool>();
-            services.AddComponent<FmodCompatibleManager>();
+            services.AddComponent<SoundEventManager>();
+            services.AddComponent<SoundEventPool>();
+            services.AddComponent<CompatibleSoundManager>();
         }
         // The Lab reads the package itself, as the game's registrars would.
         string package = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", "sounds-stock");
@@ -232,7 +232,7 @@ internal static class SoundScenarios
     {
         var spawned = context.Get<Spawned>();
         var tank = (player ? spawned.Player : spawned.Other).GetAwaiter().GetResult();
-        var module = tank.Root.Entity?.Get<EngineFmodSoundModule>();
+        var module = tank.Root.Entity?.Get<EngineSoundModule>();
         return module?.RunningInstance is { IsValid: true } running ? running : null;
     }
 

@@ -142,11 +142,11 @@ internal static class SoundSightScenarios
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
 
-    private static EngineFmodSoundModule? Engine(ScenarioContext context) =>
-        Tank(context).Root.Entity?.Get<EngineFmodSoundModule>();
+    private static EngineSoundModule? Engine(ScenarioContext context) =>
+        Tank(context).Root.Entity?.Get<EngineSoundModule>();
 
-    private static TurretFmodSoundModule? Turret(ScenarioContext context) =>
-        Tank(context).Root.Entity?.Get<TurretFmodSoundModule>();
+    private static TurretSoundModule? Turret(ScenarioContext context) =>
+        Tank(context).Root.Entity?.Get<TurretSoundModule>();
 
     private static bool InSight(ScenarioContext _) =>
         Korvane.Engine.Rendering.Camera.Main?.GameObject.GetComponent<VehicleCameraController>()
@@ -155,7 +155,7 @@ internal static class SoundSightScenarios
     /// <summary>The traverse rate the turret's sound is fed, degrees a second.</summary>
     private static float TurretRate(ScenarioContext context) =>
         Turret(context) is { TurnInstance: var turn }
-        && turn.TryGetParameter(FmodParameterConst.VEL_H, out var value, out _)
+        && turn.TryGetParameter(SoundParameterConst.VEL_H, out var value, out _)
             ? value
             : 0f;
 

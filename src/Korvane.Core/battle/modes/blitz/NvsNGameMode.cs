@@ -177,7 +177,7 @@ public sealed class NvsNGameMode : OfflineBattleMode
     static Vehicle.FreeCamera.FreeCameraInitSystem CreateSpectator()
     {
         Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
-        return Vehicle.CreateVehicleUtility.CreateFreeCamera(
+        return Kinds.CreateVehicleUtility.CreateFreeCamera(
             camera?.Transform.Position ?? System.Numerics.Vector3.Zero,
             camera?.Transform.Rotation ?? System.Numerics.Quaternion.Identity
         );

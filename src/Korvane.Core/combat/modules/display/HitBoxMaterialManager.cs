@@ -25,7 +25,7 @@ public sealed class HitBoxMaterialManager : IManager<HitBoxMaterialManager>
     private Material? _reactiveMaterial;
 
     /// <summary>The shared material of a plate kind; none for kinds that are not plates, such as track wheels.</summary>
-    public Task<Material?> GetMaterialAsync(HitBox.EHitBoxType kind)
+    public Material? GetMaterial(HitBox.EHitBoxType kind)
     {
         _baseMaterial ??= ReplayAssetManager.Ensure().hitBoxMat;
         var material = kind switch
@@ -39,7 +39,7 @@ public sealed class HitBoxMaterialManager : IManager<HitBoxMaterialManager>
             ),
             _ => null,
         };
-        return Task.FromResult(material);
+        return material;
     }
 
     /// <summary>A copy of the plate glass in <paramref name="color"/>.</summary>

@@ -85,7 +85,7 @@ public sealed class FireAssistComponent : GameComponent<FireAssistComponentConfi
 
     public void LockTarget()
     {
-        if (!GameDataManager.IsAllowAutoAim)
+        if (!BattleRulesSource.Current.IsAllowAutoAim)
         {
             return;
         }

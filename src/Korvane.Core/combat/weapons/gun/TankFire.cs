@@ -142,7 +142,7 @@ public sealed class TankFire
         slotCount = parameter.slotCount;
         slotDuration = parameter.slotDuration;
         LoadShells();
-        if (App.Startup.GameDataManager.DispersionMode)
+        if (App.Startup.BattleRulesSource.Current.DispersionMode)
         {
             // The dispersion rule: the gun's own spread, or its calibre's, which settles after every move.
             FireSpreadParameter spread = parameter.fireSpread.IsConfigured()
@@ -504,7 +504,7 @@ public sealed class TankFire
         {
             _fireTransforms[i].TickGunAnimation(dt);
         }
-        if (App.Startup.GameDataManager.DispersionMode)
+        if (App.Startup.BattleRulesSource.Current.DispersionMode)
         {
             Rigidbody? body = Config.attachedRigidbody ?? OwnerVehicle?.GetComponent<Rigidbody>();
             _aimSpread.Update(dt, body, OwnerVehicle?.Transform, GetFFPoint());
@@ -515,7 +515,7 @@ public sealed class TankFire
 
     /// <summary>The aim spread under the dispersion rule; otherwise none.</summary>
     public override float GetEffectiveSpread() =>
-        App.Startup.GameDataManager.DispersionMode ? _aimSpread.Spread : 1f;
+        App.Startup.BattleRulesSource.Current.DispersionMode ? _aimSpread.Spread : 1f;
 
     protected override void OnFiredSpread() => _aimSpread.OnFired();
 
@@ -577,7 +577,7 @@ public sealed class TankFire
     /// <summary>Whether a new shell is raised for its drop over the distance to what the barrel points at.</summary>
     public bool IsGravityCompensated(bool isFakeBullet) =>
         (!isFakeBullet && IsBotControlled)
-        || App.Startup.GameDataManager.DispersionMode
+        || App.Startup.BattleRulesSource.Current.DispersionMode
         || Config.isAutoCalculateGravity;
 
     /// <summary>The barrel rotation that lands the current shell on <paramref name="caliberPoint"/>.</summary>
@@ -717,7 +717,7 @@ public sealed class TankFire
         body.AddForceAtPosition(force, point.Position, ForceMode.Force);
         // Under the moon's gravity the hull holds the ground so loosely that a second, larger
         // push at the muzzle is what a shot is felt by.
-        if (App.Startup.GameDataManager.IsMoonGravity && GetFFPoint() is { } muzzle)
+        if (App.Startup.BattleRulesSource.Current.IsMoonGravity && GetFFPoint() is { } muzzle)
         {
             Vector3 push =
                 muzzle.Forward * (-MoonRecoilForcePerUnit * fireRecoil * Clock.FixedDeltaTime);

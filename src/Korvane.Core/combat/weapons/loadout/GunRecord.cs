@@ -58,10 +58,11 @@ public sealed class GunRecord
     public bool canFireIfSubClick;
     public bool canBrakeSubFireLoop;
     public bool isEnableSimpleReloadSound;
-    public Data.Sound.ReloadFmodSoundParameter? overrideSimpleReloadSound;
+    public Data.Sound.ReloadSoundParameter? overrideSimpleReloadSound;
 
     /// <summary>The gun's own shot sounds.</summary>
-    public Data.Sound.BulletFmodSound? fmodBulletSound;
+    // Named for the key in gun records; our own mixer plays it.
+    public Data.Sound.BulletSound? fmodBulletSound;
 
     /// <summary>The gun's own sight.</summary>
     public Data.Sights.UserSightData? customSightData;
@@ -127,7 +128,7 @@ public sealed class GunRecord
         /// <summary>Seconds the effect shows after a shot.</summary>
         public float vfxDuration;
         public bool isEnableEnergyReloadSound;
-        public Data.Sound.ReloadFmodSoundParameter? overrideEnergyReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideEnergyReloadSound;
     }
 
     public sealed class MagazineRecord
@@ -136,9 +137,9 @@ public sealed class GunRecord
         public float LargeReloadTime;
         public int MaxSmallAmmo;
         public bool isEnableSmallReloadSound;
-        public Data.Sound.ReloadFmodSoundParameter? overrideSmallReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideSmallReloadSound;
         public bool isEnableLargeReloadSound;
-        public Data.Sound.ReloadFmodSoundParameter? overrideLargeReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideLargeReloadSound;
     }
 
     public sealed class GroupRecord
@@ -161,7 +162,7 @@ public sealed class GunRecord
         public float fireDuration;
         public List<float> reloadTime = [];
         public bool isEnableDrumReloadSound;
-        public Data.Sound.ReloadFmodSoundParameter? overrideDrumReloadSound;
+        public Data.Sound.ReloadSoundParameter? overrideDrumReloadSound;
     }
 
     public TankFireParameter ToParameter()

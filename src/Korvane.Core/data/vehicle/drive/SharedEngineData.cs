@@ -11,7 +11,9 @@ namespace Korvane.Data.Vehicle.Drive;
 public sealed class SharedEngineData : ToolBarScriptableObject
 {
     public string engineName = "";
-    public VehicleEngineFmodSoundData? vehicleEngineFmodSoundData;
+
+    // Named for the key in shared engine records; our own mixer plays it.
+    public VehicleEngineSoundData? vehicleEngineFmodSoundData;
 
     /// <summary>Torque factor by speed (km/h).</summary>
     public Curve engineTorqueCurve = Curve.Linear(0f, 1f, 60f, 0f);

@@ -7,7 +7,7 @@ namespace Korvane.Data.Vehicle.Drive;
 /// <summary>A ship's engine and rudder, shared by the ships that name it.</summary>
 public sealed class SharedShipEngineData : ToolBarScriptableObject
 {
-    public VehicleEngineFmodSoundData? engineSoundData;
+    public VehicleEngineSoundData? engineSoundData;
     public float maxSpeedInKnots = 40f;
     public float reverseMaxSpeedInKnots = 20f;
     public float thrustPower = 1f;
@@ -80,7 +80,7 @@ public sealed class ShipControllerParameter
     public SharedShipBuoyancyData? sharedShipBuoyancyData;
 
     /// <summary>The engine sound, from the shared engine; none without one.</summary>
-    public VehicleEngineFmodSoundData? engineSoundData => sharedShipEngineData?.engineSoundData;
+    public VehicleEngineSoundData? engineSoundData => sharedShipEngineData?.engineSoundData;
 }
 
 /// <summary>Where a land vehicle counts as drowning.</summary>

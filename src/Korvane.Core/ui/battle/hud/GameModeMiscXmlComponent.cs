@@ -31,7 +31,7 @@ public sealed class GameModeMiscXmlComponent : GameModeXmlComponent, IQuarterTic
     public override void OnActivate()
     {
         base.OnActivate();
-        HudDisplay.SetShown(view?.MoonGravityIndicator, GameDataManager.IsMoonGravity);
+        HudDisplay.SetShown(view?.MoonGravityIndicator, BattleRulesSource.Current.IsMoonGravity);
     }
 
     public override void AddListeners()

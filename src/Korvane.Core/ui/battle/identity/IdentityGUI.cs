@@ -101,7 +101,7 @@ public sealed class IdentityGUI
         TacticImg = plate.Q<Label>("tactic-icon");
         RevengeGo = plate.Q<Element>("revenge");
         HudDisplay.SetShown(FixTrackBar, false);
-        bool hp = GameDataManager.IsHpRequired;
+        bool hp = BattleRulesSource.Current.IsHpRequired;
         HudDisplay.SetShown(HealthSlider, hp);
         HudDisplay.SetShown(HittedDamageText, hp);
         HudDisplay.SetShown(HealthText, hp);

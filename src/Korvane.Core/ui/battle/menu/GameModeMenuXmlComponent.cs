@@ -235,7 +235,7 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         HudDisplay.SetText(v.MenuMapLabel, BattleHud.Mode?.GetMapName() ?? "");
         HudDisplay.SetText(
             v.MenuDamageModeLabel,
-            LocalizationManager.Get(GameDataManager.DamageMode.ToString())
+            LocalizationManager.Get(BattleRulesSource.Current.DamageMode.ToString())
         );
         HudDisplay.SetText(v.MenuSettingsLabel, RulesSummary());
     }
@@ -253,45 +253,43 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
     /// <summary>The battle's rules, one per line: repair time, shell strength and the switches that are on.</summary>
     public static string RulesSummary()
     {
+        BattleRules rules = BattleRulesSource.Current;
         var lines = new StringBuilder();
         lines.Append(
             string.Format(
                 CultureInfo.InvariantCulture,
                 "{0}: {1:F1}x",
                 LocalizationManager.Get("RepairTimeCoff"),
-                GameDataManager.RepairTimeCoff
+                rules.RepairTimeCoff
             )
         );
         Line(
             lines,
             LocalizationManager.Get("ShellStrength"),
+            // The settings' choice as shown, also where the record carries none.
             GameDataManager.ShellStrength.ToString()
         );
-        if (GameDataManager.IsAllowAutoAim)
+        if (rules.IsAllowAutoAim)
         {
             lines.Append('\n').Append(LocalizationManager.Get("AllowAutoAim"));
         }
-        if (GameDataManager.IsMoonGravity)
+        if (rules.IsMoonGravity)
         {
             lines.Append('\n').Append(LocalizationManager.Get("MoonGravity"));
         }
-        if (GameDataManager.DisplayPenetration)
+        if (rules.DisplayPenetration)
         {
             lines.Append('\n').Append(LocalizationManager.Get("DisplayPenetration"));
         }
-        if (GameDataManager.DispersionMode)
+        if (rules.DispersionMode)
         {
             lines.Append('\n').Append(LocalizationManager.Get("DispersionMode"));
         }
         else
         {
-            Line(
-                lines,
-                LocalizationManager.Get("RangeFinder"),
-                GameDataManager.RangeFinder.ToString()
-            );
+            Line(lines, LocalizationManager.Get("RangeFinder"), rules.RangeFinder.ToString());
         }
-        Line(lines, LocalizationManager.Get("ZoomRatio"), GameDataManager.ZoomRatio.ToString());
+        Line(lines, LocalizationManager.Get("ZoomRatio"), rules.ZoomRatio.ToString());
         return lines.ToString();
     }
 

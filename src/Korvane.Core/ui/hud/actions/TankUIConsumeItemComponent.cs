@@ -43,13 +43,13 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
         HudDisplay.SetShown(
             _smoke.Button,
             _pawn is not null
-                && GameDataManager.IsSmokeEnabled()
+                && BattleRulesSource.Current.IsSmokeEnabled
                 && vehicleInitSystem?.textData.PSParameter.isEnableSmoke == true
         );
         // Where hit points alone count there are no modules to catch fire.
         HudDisplay.SetShown(
             _extinguisher.Button,
-            _pawn is not null && GameDataManager.IsModuleMode
+            _pawn is not null && BattleRulesSource.Current.IsModuleMode
         );
         InputActionAsset? actions = InputActionManager.IsValid
             ? InputActionManager.Instance!.Controls.asset

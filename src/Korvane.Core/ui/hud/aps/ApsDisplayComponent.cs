@@ -1,10 +1,10 @@
 using System.Numerics;
+using Korvane.Combat.Aps;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Ui.Hud.Aps;
 

@@ -1,8 +1,8 @@
+using Korvane.Combat.Aps;
 using Korvane.Engine.Ui.Document;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Ui.Hud.Aps;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Combat.Aps;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -6,7 +7,6 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
-using Korvane.Vehicle.Attachments.Aps;
 
 namespace Korvane.Ui.Hud.Aps;
 

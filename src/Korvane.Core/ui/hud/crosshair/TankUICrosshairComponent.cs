@@ -80,7 +80,7 @@ public sealed class TankUICrosshairComponent
 
     public DirectionIndicatorAim DirectionAim => _directionAim;
 
-    private static bool DotRingStyle => GameDataManager.DispersionMode;
+    private static bool DotRingStyle => BattleRulesSource.Current.DispersionMode;
 
     public override void OnActivate()
     {
@@ -448,7 +448,7 @@ public sealed class TankUICrosshairComponent
         }
         aimed.Entity?.Get<Identity>()?.Show(AimRevealSeconds);
         if (
-            !GameDataManager.DisplayPenetration
+            !BattleRulesSource.Current.DisplayPenetration
             || PlayerCamera is not { } camera
             || MainGun is not { } gun
             || gun.CurrentBullet is not BulletData bullet

@@ -73,7 +73,9 @@ public sealed class TankUIModuleComponent : TankUIComponent, IQuarterTickable
         }
         // A vehicle built without internal modules has nothing to repair and no crew to treat.
         bool moduleArea =
-            GameDataManager.IsModuleMode && _modules is not null && _internalModules.Count > 0;
+            BattleRulesSource.Current.IsModuleMode
+            && _modules is not null
+            && _internalModules.Count > 0;
         HudDisplay.SetShown(view?.ModuleDamage, moduleArea);
         HudDisplay.SetShown(
             view?.MedKitRow,

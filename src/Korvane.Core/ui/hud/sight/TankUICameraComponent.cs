@@ -7,6 +7,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Ui.Hud.Sight;
 
@@ -56,7 +57,9 @@ public sealed class TankUICameraComponent : TankUIComponent, IUpdatable
     public void OnZoomStateChanged(CameraState state)
     {
         bool shown =
-            !InputActionManager.IsTouchScreen && !GameDataManager.DispersionMode && state.isInZoom;
+            !InputActionManager.IsTouchScreen
+            && !BattleRulesSource.Current.DispersionMode
+            && state.isInZoom;
         if (shown && view?.ElevationTip is { } tip)
         {
             // Written as it appears, so a key rebound during the battle is named rightly.

@@ -21,7 +21,7 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
         if (view?.HpInfo is { } info)
         {
             info.Style.Display =
-                GameDataManager.IsHpRequired && _pawn is not null
+                BattleRulesSource.Current.IsHpRequired && _pawn is not null
                     ? Engine.Ui.Document.Styling.Display.Flex
                     : Engine.Ui.Document.Styling.Display.None;
         }
@@ -73,7 +73,7 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
 
     private void RefreshHealth()
     {
-        if (!GameDataManager.IsHpRequired || _pawn is not { } pawn || view is null)
+        if (!BattleRulesSource.Current.IsHpRequired || _pawn is not { } pawn || view is null)
         {
             return;
         }

@@ -35,7 +35,7 @@ public sealed class TankUIMobileAimComponent : TankUIComponent
         if (_layer is null)
             return;
         _layer.Find("lockAimActive")?.SetActive(false);
-        _layer.Find("autoAim")?.SetActive(GameDataManager.IsAllowAutoAim);
+        _layer.Find("autoAim")?.SetActive(BattleRulesSource.Current.IsAllowAutoAim);
         _layer.Find("autoAimActive")?.SetActive(false);
         _assist = Controller?.FireAssist;
     }
@@ -49,7 +49,7 @@ public sealed class TankUIMobileAimComponent : TankUIComponent
         Button("lockAim")?.Clicked += _onLockClicked;
         if (CompatibleInputManager.IsValid)
             CompatibleInputManager.Instance!.isTurretLocked.OnValueChanged += _onTurretLockChanged;
-        if (GameDataManager.IsAllowAutoAim)
+        if (BattleRulesSource.Current.IsAllowAutoAim)
         {
             Button("autoAim")?.Clicked += _onAutoAimClicked;
             _assist?.OnToggleLockTargetState.AddListener(_onAssistToggled);

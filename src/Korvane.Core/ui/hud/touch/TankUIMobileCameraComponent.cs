@@ -112,7 +112,7 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _distanceShown = false;
         _cameraToggle = layer?.Find("cameraToggle")?.GetComponent<CanvasButton>();
         _cameraToggle?.GameObject.SetActive(false);
-        _autoRange?.GameObject.SetActive(!App.Startup.GameDataManager.DispersionMode);
+        _autoRange?.GameObject.SetActive(!App.Startup.BattleRulesSource.Current.DispersionMode);
         _elevation?.SetActive(false);
     }
 

@@ -62,7 +62,7 @@ public sealed class UserSightBallisticLayer : Element
             || _state._camera is null
             || box.Width < 1f
             || box.Height < 1f
-            || GameDataManager.DispersionMode
+            || BattleRulesSource.Current.DispersionMode
         )
         {
             return;

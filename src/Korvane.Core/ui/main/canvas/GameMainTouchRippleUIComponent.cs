@@ -86,7 +86,7 @@ public sealed class GameMainTouchRippleUIComponent : GameMainUIComponent
             rect.AnchoredPosition = screen / (scale <= 0f ? 1f : scale);
             rect.AcceptTransform();
         }
-        ripple.AsyncRippleAnimation(RippleSpeed, RippleShapeSize, RippleTime);
+        ripple.StartRipple(RippleSpeed, RippleShapeSize, RippleTime);
         return true;
     }
 }

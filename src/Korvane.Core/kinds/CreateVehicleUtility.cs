@@ -1,0 +1,259 @@
+using System.Numerics;
+using Korvane.App.Events;
+using Korvane.App.Progress;
+using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+using Korvane.Framework.Services;
+using Korvane.Vehicle;
+using Korvane.Vehicle.FreeCamera;
+
+namespace Korvane.Kinds;
+
+/// <summary>
+/// The one way a vehicle or a spectator camera comes into a scene: each creator names the object,
+/// sets the root's identity and the player's saved customisation, lets the caller change any of it
+/// through <c>onPreBind</c>, and then the build runs. Also the vehicle-loading mask.
+/// </summary>
+public static class CreateVehicleUtility
+{
+    public const string TankBotName = "Tank-Bot";
+    public const string TankPlayerName = "Tank-Player";
+
+    /// <summary>
+    /// The player's vehicle of <paramref name="vehicleInfo"/>, built from <paramref name="assets"/>;
+    /// none for a kind of vehicle the game cannot build.
+    /// </summary>
+    public static Task<VehicleInitSystem?> CreatePlayer(
+        VehicleAssets assets,
+        VehicleInfo vehicleInfo,
+        Vector3 pos,
+        Quaternion rot,
+        Action<VehicleInitSystem>? onPreBind = null,
+        CancellationToken cancel = default
+    ) =>
+        vehicleInfo.type == VehicleInfo.Type.Ground
+            ? CreateTankPlayer(assets, vehicleInfo, pos, rot, onPreBind, cancel)
+            : Task.FromResult<VehicleInitSystem?>(null);
+
+    /// <summary>
+    /// The local player's ground vehicle, of the player's team, wearing the equipment, camouflage,
+    /// decals and gun mark saved for it.
+    /// </summary>
+    public static Task<VehicleInitSystem?> CreateTankPlayer(
+        VehicleAssets assets,
+        VehicleInfo vehicleInfo,
+        Vector3 pos,
+        Quaternion rot,
+        Action<VehicleInitSystem>? onPreBind = null,
+        CancellationToken cancel = default
+    ) =>
+        CreateTank(
+            assets,
+            new VehicleSpawnRequest(
+                pos,
+                rot,
+                InstanceNetType.LocalPlayer,
+                (int)GameDataManager.PlayerTeam,
+                Info: vehicleInfo
+            ),
+            root =>
+            {
+                root.GameObject.Name = TankPlayerName;
+                BindPlayerEquipment(root, vehicleInfo);
+                BindPlayerCamo(root, vehicleInfo);
+                BindPlayerDecals(root, vehicleInfo);
+                BindCommander(root, vehicleInfo);
+                onPreBind?.Invoke(root);
+            },
+            cancel
+        );
+
+    /// <summary>
+    /// A bot's ground vehicle of <paramref name="botTeam"/>. The garage and the reward stage show
+    /// their vehicle as one, changing its net type through <paramref name="onPreBind"/>.
+    /// </summary>
+    public static Task<VehicleInitSystem?> CreateTankBot(
+        VehicleAssets assets,
+        VehicleInfo vehicleInfo,
+        Vector3 pos,
+        Quaternion rot,
+        int botTeam,
+        Action<VehicleInitSystem>? onPreBind = null,
+        CancellationToken cancel = default
+    ) =>
+        CreateTank(
+            assets,
+            new VehicleSpawnRequest(pos, rot, InstanceNetType.Bot, botTeam, Info: vehicleInfo),
+            root =>
+            {
+                root.GameObject.Name = TankBotName;
+                onPreBind?.Invoke(root);
+                // After the caller's settings: a vehicle the caller put on show dresses itself.
+                if (root.netType == InstanceNetType.Bot)
+                {
+                    root.OnVehicleLoaded += WearsBotCamouflage() ? DressBot : DressPlain;
+                }
+            },
+            cancel
+        );
+
+    /// <summary>
+    /// Offline bots outside the garage wear camouflage of their own when the player's graphics
+    /// setting asks for it.
+    /// </summary>
+    public static bool WearsBotCamouflage() =>
+        !(Korvane.Garage.GarageManager.Instance?.inGarage.value ?? false)
+        && GameDataManager.OfflineMode.value
+        && App.Settings.CommonDataManager.IsValid
+        && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isBotCamouflage
+            == App.Settings.EToggleOption.opened;
+
+    static void DressPlain(BaseInitSystem root) =>
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
+
+    /// <summary>
+    /// One of the camouflages loaded for the map's season, drawn at random, worn in every season;
+    /// the player's saved looks stay untouched. With none loaded the bot keeps its plain paint.
+    /// </summary>
+    internal static void DressBot(BaseInitSystem root)
+    {
+        var map = Korvane.Data.Catalogues.MapDataManager.IsValid
+            ? Korvane.Data.Catalogues.MapDataManager.Instance!.currentMap
+            : null;
+        var season = Vehicle.Appearance.VehicleCamoApplier.SeasonFor(
+            Korvane.Data.Map.MapData.Season.None,
+            map
+        );
+        var loaded = Korvane.Data.Camouflage.CamouflageManager.IsValid
+            ? Korvane.Data.Camouflage.CamouflageManager.Instance!.GetLoadedCamoProxys(season)
+            : [];
+        string name =
+            loaded.Count == 0
+                ? "undefined"
+                : loaded[Engine.Timing.RandomSource.Shared.Range(0, loaded.Count)].Description.name;
+        root.vehicleCamoData = new VehicleCamoData
+        {
+            springCamo = name,
+            summerCamo = name,
+            winterCamo = name,
+        };
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
+    }
+
+    static async Task<VehicleInitSystem?> CreateTank(
+        VehicleAssets assets,
+        VehicleSpawnRequest request,
+        Action<VehicleInitSystem> bind,
+        CancellationToken cancel
+    )
+    {
+        if (GameWorldRunner.World is not { } world)
+        {
+            return null;
+        }
+        return await Kinds
+            .VehicleKinds.For(request.Info)
+            .BuildAsync(assets, request, world, cancel, bind);
+    }
+
+    /// <summary>
+    /// The equipment the player mounted on this vehicle (by its load guid), in the order it was
+    /// stored; pieces the game no longer knows are left out.
+    /// </summary>
+    public static void BindPlayerEquipment(VehicleInitSystem root, VehicleInfo vehicleInfo)
+    {
+        if (!AchievementManager.IsValid)
+        {
+            return;
+        }
+        string key = vehicleInfo.GetLoadGUID();
+        var guids = new List<string>();
+        foreach (var stored in AchievementManager.Instance!.GetEquipmentStorageDataList())
+        {
+            if (stored.mountedVehicleGuid == key && stored.equipmentGuid is { } guid)
+            {
+                guids.Add(guid);
+            }
+        }
+        root.FitEquipment(guids);
+    }
+
+    /// <summary>The commander the player put in this vehicle (by its load guid), when the game still knows him.</summary>
+    public static void BindCommander(BaseInitSystem root, VehicleInfo vehicleInfo)
+    {
+        if (
+            AchievementManager.IsValid
+            && AchievementManager.Instance!.TryGetCommander(
+                vehicleInfo.GetLoadGUID(),
+                out string crewGuid
+            )
+            && Korvane.Data.Crew.CrewManager.IsValid
+            && Korvane.Data.Crew.CrewManager.Instance!.TryGetCrew(crewGuid, out var crew)
+            && crew is not null
+        )
+        {
+            root.commanderCrewData.Set(crew);
+        }
+    }
+
+    /// <summary>The player's camouflage, saved under the vehicle's name, put on once it has loaded.</summary>
+    public static void BindPlayerCamo(BaseInitSystem root, VehicleInfo vehicleInfo)
+    {
+        if (AchievementManager.IsValid)
+        {
+            // Made empty in the player's record when he has none for this vehicle yet.
+            root.vehicleCamoData = AchievementManager.Instance!.GetVehicleCamoData(
+                vehicleInfo.GetVehicleName()
+            );
+        }
+        root.OnVehicleLoaded += DressPlain;
+    }
+
+    /// <summary>The player's decals and gun mark, saved under the load guid, put on once it has loaded.</summary>
+    public static void BindPlayerDecals(VehicleInitSystem root, VehicleInfo vehicleInfo) =>
+        root.OnVehicleLoaded += loaded =>
+        {
+            if (loaded is VehicleInitSystem vehicle)
+            {
+                Vehicle.Appearance.VehicleMarkings.ApplySaved(vehicle);
+            }
+        };
+
+    /// <summary>
+    /// A spectator camera for the local player at <paramref name="pos"/>; it sets itself up a frame
+    /// later. <paramref name="onPreBind"/> may change the root before that.
+    /// </summary>
+    public static FreeCameraInitSystem CreateFreeCamera(
+        Vector3 pos,
+        Quaternion rot,
+        Action<FreeCameraInitSystem>? onPreBind = null
+    )
+    {
+        var go = new GameObject("FreeCamera");
+        go.Transform.Position = pos;
+        go.Transform.Rotation = rot;
+        var root = go.AddComponent<FreeCameraInitSystem>();
+        root.netType = InstanceNetType.LocalPlayer;
+        root.team = (int)App.Battle.TeamManager.Team.none;
+        onPreBind?.Invoke(root);
+        root.Initialize();
+        return root;
+    }
+
+    /// <summary>Shows the loading mask naming <paramref name="vehicleInfo"/>.</summary>
+    public static void OpenVehicleLoading(VehicleInfo vehicleInfo) =>
+        SendLoading(true, vehicleInfo.GetDisplayName());
+
+    /// <summary>Takes the loading mask away.</summary>
+    public static void CloseVehicleLoading() => SendLoading(false, string.Empty);
+
+    static void SendLoading(bool isLoading, string vehicleName)
+    {
+        var evt = RecyclableKRVEvent.Get<GameModeLoadingVehicleEvent>();
+        evt.IsLoading = isLoading;
+        evt.VehicleName = vehicleName;
+        KRVEventManager.DispatchEvent(evt);
+    }
+}

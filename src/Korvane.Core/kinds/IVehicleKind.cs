@@ -1,0 +1,37 @@
+using Korvane.Data.Vehicle;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Kinds;
+
+/// <summary>
+/// One kind of vehicle (ground today; flight, ship, walker and soldier to come): how it is built
+/// and what drives it, chosen by the record's <see cref="VehicleInfo.type"/> through
+/// <see cref="VehicleKinds"/>. The kind owns its builder and its player and bot controllers; the
+/// builder attaches its sounds, and the player controller its camera modules and HUD, so that
+/// everything a kind brings is reached from this one place.
+/// </summary>
+public interface IVehicleKind
+{
+    /// <summary>The record type this kind builds.</summary>
+    VehicleInfo.Type Type { get; }
+
+    /// <summary>
+    /// Builds a vehicle of this kind from its package's assets; null, logged, when its data
+    /// cannot work. <paramref name="onPreBind"/> sets the root up before it is bound.
+    /// </summary>
+    Task<VehicleInitSystem?> BuildAsync(
+        VehicleAssets assets,
+        VehicleSpawnRequest request,
+        GameWorld world,
+        CancellationToken cancel,
+        Action<VehicleInitSystem>? onPreBind = null
+    );
+
+    /// <summary>
+    /// Makes the controller the local player or a bot drives a vehicle of this kind with; none
+    /// for a bot outside a battle that has bots, which leaves a bot vehicle uncontrolled.
+    /// </summary>
+    Func<IVehiclePawnController>? ControllerMaker(bool isBot);
+}

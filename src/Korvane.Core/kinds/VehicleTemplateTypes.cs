@@ -1,0 +1,69 @@
+using Korvane.Combat.Weapons.Attachments;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Templates;
+using Korvane.Vehicle.Model;
+
+namespace Korvane.Kinds;
+
+/// <summary>The component names a vehicle package's templates may use, and nothing else.</summary>
+public static class VehicleTemplateTypes
+{
+    private static TemplateTypeTable? s_table;
+
+    public static TemplateTypeTable Table => s_table ??= Build();
+
+    private static TemplateTypeTable Build() =>
+        new TemplateTypeTable()
+            .Register<MeshRenderer>("MeshRenderer")
+            .Register<MeshCollider>("MeshCollider")
+            .Register<BoxCollider>("BoxCollider")
+            .Register<SphereCollider>("SphereCollider")
+            .Register<CapsuleCollider>("CapsuleCollider")
+            .Register<WheelCollider>("WheelCollider")
+            .Register<Rigidbody>("Rigidbody")
+            .Register<HingeJoint>("HingeJoint")
+            .Register<SpringJoint>("SpringJoint")
+            .Register<ConfigurableJoint>("ConfigurableJoint")
+            .Register<LodGroup>("LodGroup")
+            .Register<HitBox>("HitBox")
+            .Register<InternalModule>("InternalModule")
+            .Register<CollisionProxy>("CollisionProxy")
+            .Register<Drive.Tracks.TrackIK>("TrackIK")
+            .Register<Drive.Tracks.PhysicTrackReference>("PhysicTrackReference")
+            .Register<Vehicle.Appearance.VehicleLightAttachmentMonoComponent>(
+                "VehicleLightAttachmentMonoComponent"
+            )
+            .Register<Vehicle.Appearance.Hatches.VehicleHatchAttachmentMonoComponent>(
+                "VehicleHatchAttachmentMonoComponent"
+            )
+            .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
+            .Register<Vehicle.Attachments.VehicleAttachmentMonoComponent>(
+                "VehicleAttachmentMonoComponent"
+            )
+            .Register<Korvane.Combat.Aps.VehicleApsAttachmentMonoComponent>(
+                "VehicleApsAttachmentMonoComponent"
+            )
+            .Register<Vehicle.Attachments.VehicleJointAttachmentMonoComponent>(
+                "VehicleJointAttachmentMonoComponent"
+            )
+            .Register<Vehicle.Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
+            .Register<Vehicle.Appearance.Interior.VehicleInteriorAttachmentMonoComponent>(
+                "VehicleInteriorAttachmentMonoComponent"
+            )
+            .Register<Vehicle.Attachments.VehicleEngineSoundAttachment>(
+                "VehicleEngineSoundAttachment"
+            )
+            .Register<Vehicle.Attachments.VehicleSinkAttachmentMonoComponent>(
+                "VehicleSinkAttachmentMonoComponent"
+            )
+            .Register<Korvane.Combat.Weapons.Attachments.VehicleAmmoVisualAttachment>(
+                "VehicleAmmoVisualAttachment"
+            )
+            .Register<Vehicle.Attachments.VehicleWaveShieldAttachment>(
+                "VehicleWaveShieldAttachment"
+            )
+            .Register<Korvane.Combat.Weapons.Attachments.VehicleAnimationAttachment>(
+                "VehicleAnimationAttachment"
+            );
+}

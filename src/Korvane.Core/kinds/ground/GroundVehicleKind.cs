@@ -1,0 +1,41 @@
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Kinds;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Kinds.Ground;
+
+/// <summary>
+/// The tracked or wheeled ground vehicle: built by <see cref="GroundVehicleBuilder"/> (drive,
+/// turret, guns, armour, sounds and looks), driven by the player's controller or, in a battle
+/// with bots, by the bot controller the battle plugs in here while it lasts.
+/// </summary>
+public sealed class GroundVehicleKind : IVehicleKind
+{
+    public static GroundVehicleKind Instance { get; } = new();
+
+    GroundVehicleKind() { }
+
+    public VehicleInfo.Type Type => VehicleInfo.Type.Ground;
+
+    /// <summary>Makes the bot controller; the bots' battle sets it. Without it a bot vehicle has no controller.</summary>
+    public Func<IVehiclePawnController>? BotController { get; set; }
+
+    public Task<VehicleInitSystem?> BuildAsync(
+        VehicleAssets assets,
+        VehicleSpawnRequest request,
+        GameWorld world,
+        CancellationToken cancel,
+        Action<VehicleInitSystem>? onPreBind = null
+    ) => GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind);
+
+    public Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
+        isBot ? BotController : MakePlayerController;
+
+    // The player's controller sits above the vehicle's folder; this is the one place a ground
+    // vehicle names it.
+    static IVehiclePawnController MakePlayerController() =>
+        RecycleClassManager.Get<Player.VehiclePawnPlayerController>();
+}
