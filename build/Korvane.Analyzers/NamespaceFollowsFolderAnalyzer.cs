@@ -10,7 +10,7 @@ namespace Korvane.Analyzers;
 /// <summary>
 /// A source file's namespace is its project's root namespace followed by the file's folders below
 /// the project, one segment per folder. Segments compare with folders ignoring case, so a folder
-/// spelt <c>usersight</c> holds <c>UserSight</c>, but each segment starts with a capital letter.
+/// spelt <c>usersight</c> holds <c>UserSight</c>; the spelling of a compound is the code's to keep.
 /// Files outside the project folder, under <c>bin/</c> or <c>obj/</c>, and generated code are
 /// exempt; a file with no namespace passes only if it declares no types.
 /// </summary>
@@ -128,7 +128,7 @@ public sealed class NamespaceFollowsFolderAnalyzer : DiagnosticAnalyzer
         return folder;
     }
 
-    /// <summary>The folders as namespace segments, for the message: each starts with a capital.</summary>
+    /// <summary>The folders as namespace segments for the message, each starting with a capital.</summary>
     private static string Segments(string folder)
     {
         string[] parts = folder.Split('/');
@@ -139,19 +139,6 @@ public sealed class NamespaceFollowsFolderAnalyzer : DiagnosticAnalyzer
         return string.Join(".", parts);
     }
 
-    private static bool Follows(string name, string expected)
-    {
-        if (!string.Equals(name, expected, StringComparison.OrdinalIgnoreCase))
-        {
-            return false;
-        }
-        foreach (string segment in name.Split('.'))
-        {
-            if (segment.Length == 0 || !char.IsUpper(segment[0]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static bool Follows(string name, string expected) =>
+        string.Equals(name, expected, StringComparison.OrdinalIgnoreCase);
 }

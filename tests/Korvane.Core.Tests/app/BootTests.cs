@@ -3,7 +3,7 @@ using Korvane.Boot;
 using Korvane.Boot.Registrars;
 using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Assets;
-using Korvane.Core.Tests.Ui;
+using Korvane.Core.Tests.ui;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;

@@ -4,7 +4,7 @@ using Korvane.App.Storage;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Paths;
 
-namespace Korvane.Core.Tests.App;
+namespace Korvane.Core.Tests.app;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class SettingRepairTests : IDisposable

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Korvane.App.Localisation;
-using Korvane.Core.Tests.Ui;
+using Korvane.Core.Tests.ui;
 using Korvane.Framework.Localisation;
 
-namespace Korvane.Core.Tests.App;
+namespace Korvane.Core.Tests.app;
 
 [Collection(StaticStateCollection.Name)]
 public sealed partial class ShippedTextsTests : IDisposable

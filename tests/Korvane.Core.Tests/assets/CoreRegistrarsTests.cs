@@ -1,6 +1,6 @@
 using Korvane.Assets.Registrars;
 using Korvane.Boot.Registrars;
-using Korvane.Core.Tests.Ui;
+using Korvane.Core.Tests.ui;
 
 namespace Korvane.Core.Tests.Assets;
 

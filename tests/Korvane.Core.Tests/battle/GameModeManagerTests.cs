@@ -274,7 +274,7 @@ public sealed class GameModeManagerTests : IDisposable
     [Fact]
     public void The_back_key_asks_before_leaving_and_a_cancel_keeps_the_battle()
     {
-        using var panels = new Korvane.Core.Tests.Ui.ShippedPanels();
+        using var panels = new Korvane.Core.Tests.ui.ShippedPanels();
         Korvane.Ui.Dialog.GameDialog.Reset();
         Korvane.Ui.Dialog.GameDialog.Register();
         Korvane.Ui.Framework.ExitEvent.Instance.Clear();

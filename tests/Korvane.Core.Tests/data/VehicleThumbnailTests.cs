@@ -13,7 +13,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Paths;
 
-namespace Korvane.Core.Tests.Data;
+namespace Korvane.Core.Tests.data;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleThumbnailTests : IDisposable

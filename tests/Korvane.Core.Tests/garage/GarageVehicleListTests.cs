@@ -1,4 +1,4 @@
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Scenes;
 using Korvane.Garage;
 

@@ -5,7 +5,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Paths;
 using Korvane.Input.Rumble;
 
-namespace Korvane.Core.Tests.Input;
+namespace Korvane.Core.Tests.input;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GamePadMotorManagerTests : IDisposable

@@ -9,7 +9,7 @@ using Korvane.Framework.Paths;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Input;
+namespace Korvane.Core.Tests.input;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class InputActionManagerTests : IDisposable

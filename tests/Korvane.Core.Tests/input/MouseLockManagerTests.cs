@@ -6,7 +6,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Paths;
 using Korvane.Input;
 
-namespace Korvane.Core.Tests.Input;
+namespace Korvane.Core.Tests.input;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class MouseLockManagerTests : IDisposable

@@ -11,7 +11,7 @@ using Korvane.Input;
 using Korvane.Input.Touch;
 using Korvane.Ui.Hud.Touch;
 
-namespace Korvane.Core.Tests.Input;
+namespace Korvane.Core.Tests.input;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class TouchControlsTests : IDisposable

@@ -2,7 +2,7 @@ using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
-using Korvane.Core.Tests.Ui;
+using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

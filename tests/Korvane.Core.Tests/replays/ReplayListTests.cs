@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
-using Korvane.Core.Tests.Ui;
+using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -1,4 +1,4 @@
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Scripting;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Korvane.Framework.Localisation;
 
-namespace Korvane.Core.Tests.Ui;
+namespace Korvane.Core.Tests.ui;
 
 /// <summary>The shipped English texts, and the content folder they come from.</summary>
 static class EnglishTexts

@@ -7,7 +7,7 @@ using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui;
+namespace Korvane.Core.Tests.ui;
 
 /// <summary>
 /// A canvas panel manager that builds one canvas template the game ships, with the settings

@@ -7,7 +7,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui;
+namespace Korvane.Core.Tests.ui;
 
 /// <summary>A panel manager that reads the views the game ships, and a loop to run frames on.</summary>
 public sealed class ShippedPanels : IDisposable

@@ -4,7 +4,7 @@ using Korvane.Assets.Registrars;
 using Korvane.Core.Tests.Assets;
 using Korvane.Workshop;
 
-namespace Korvane.Core.Tests.Workshop;
+namespace Korvane.Core.Tests.workshop;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ModPackageDownloadTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Battle.Weather;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle.Weather;

@@ -415,10 +415,7 @@ public sealed class SkillTests : IDisposable
         bool multiply,
         string line
     ) =>
-        Assert.Equal(
-            line,
-            Korvane.Ui.Debug.BuffConsoleCommands.Describe(new Listed(zero, coff, multiply))
-        );
+        Assert.Equal(line, Ui.Debug.BuffConsoleCommands.Describe(new Listed(zero, coff, multiply)));
 
     sealed class Listed(bool zero, float coff, bool multiply) : IBuffCaster
     {

@@ -3,7 +3,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Ui.Atlas;
 
-namespace Korvane.Core.Tests.Ui.Atlas;
+namespace Korvane.Core.Tests.ui.atlas;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class AtlasProviderTests : IDisposable

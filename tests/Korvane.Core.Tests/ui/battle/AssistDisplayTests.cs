@@ -9,7 +9,7 @@ using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class AssistDisplayTests : IDisposable

@@ -5,7 +5,7 @@ using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 /// <summary>A running battle as the panels see it, counting what they ask of it.</summary>
 public sealed class FakeBattleMode : IBattleHudMode, ICursorUnlock

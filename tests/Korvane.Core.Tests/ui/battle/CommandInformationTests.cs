@@ -4,7 +4,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Identity;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class CommandInformationTests

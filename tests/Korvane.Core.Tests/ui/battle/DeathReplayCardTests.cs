@@ -4,7 +4,7 @@ using Korvane.Replays.Damage;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class DeathReplayCardTests : IDisposable

@@ -11,7 +11,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Battle.Hud;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class FeedAndTeamTests : IDisposable

@@ -9,7 +9,7 @@ using Korvane.Garage.Viewing;
 using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 /// <summary>The free camera's overlay, built from its shipped template as the game builds it.</summary>
 [Collection(StaticStateCollection.Name)]

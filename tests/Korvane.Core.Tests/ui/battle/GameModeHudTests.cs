@@ -6,7 +6,7 @@ using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GameModeHudTests : IDisposable

@@ -15,7 +15,7 @@ using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class IdentityTests : IDisposable

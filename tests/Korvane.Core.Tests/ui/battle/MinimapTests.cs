@@ -13,7 +13,7 @@ using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class MinimapTests : IDisposable

@@ -7,7 +7,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Battle.SceneItems;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class MinimapUtilTests : IDisposable

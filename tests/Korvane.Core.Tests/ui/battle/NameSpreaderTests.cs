@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ui.Battle.Minimap;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 public sealed class NameSpreaderTests
 {

@@ -11,7 +11,7 @@ using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Screenshot;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class PauseMenuTests : IDisposable

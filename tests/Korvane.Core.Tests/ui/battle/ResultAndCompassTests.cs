@@ -9,7 +9,7 @@ using Korvane.Framework.Events;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ResultAndCompassTests : IDisposable

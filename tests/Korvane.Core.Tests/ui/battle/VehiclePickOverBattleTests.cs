@@ -3,7 +3,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.Ui.Battle;
+namespace Korvane.Core.Tests.ui.battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehiclePickOverBattleTests : IDisposable

@@ -9,7 +9,7 @@ using Korvane.Framework.Paths;
 using Korvane.Ui.Debug;
 using Korvane.Workshop;
 
-namespace Korvane.Core.Tests.Ui.Debug;
+namespace Korvane.Core.Tests.ui.debug;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ConsoleCommandManagerTests : IDisposable

@@ -10,7 +10,7 @@ using Korvane.Framework.World;
 using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Debug;
+namespace Korvane.Core.Tests.ui.debug;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class EntityInspectorTests : IDisposable

@@ -4,7 +4,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Dialog;
+namespace Korvane.Core.Tests.ui.dialog;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GameDialogTests : IDisposable

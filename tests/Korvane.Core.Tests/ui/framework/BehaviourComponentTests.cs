@@ -10,7 +10,7 @@ using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BehaviourComponentTests : IDisposable

@@ -10,7 +10,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class CanvasTemplatesTests : IDisposable

@@ -5,7 +5,7 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.Text;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 public class CanvasViewResourceGeneratorTests
 {

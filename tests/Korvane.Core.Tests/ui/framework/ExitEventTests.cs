@@ -1,6 +1,6 @@
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 public class ExitEventTests
 {

@@ -5,7 +5,7 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class PopMessageManagerTests : IDisposable

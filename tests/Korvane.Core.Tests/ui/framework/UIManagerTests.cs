@@ -5,7 +5,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class UIManagerTests : IDisposable

@@ -3,7 +3,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 public sealed class UIPoolComponentTests
 {

@@ -3,7 +3,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class UiEffectPoolTests

@@ -6,7 +6,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
 
-namespace Korvane.Core.Tests.Ui.Framework;
+namespace Korvane.Core.Tests.ui.framework;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ViewCaptionsTests : IDisposable
@@ -67,7 +67,7 @@ public sealed class ViewCaptionsTests : IDisposable
     [Fact]
     public void Fixed_captions_of_the_battle_panel_follow_the_language()
     {
-        using var battle = new Battle.BattlePanels();
+        using var battle = new battle.BattlePanels();
         EnglishTexts.Load();
         Element root = battle.Hud().ViewResource!.root!;
         Assert.DoesNotContain(Texts(root), t => t.Text.StartsWith('@'));

@@ -1,6 +1,6 @@
 using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.Ui.Setup;
+using Korvane.Core.Tests.ui.setup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
@@ -10,7 +10,7 @@ using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageAndSetupTests : IDisposable

@@ -7,7 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageCamoPanelTests : IDisposable

@@ -7,7 +7,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageCollectionTests : IDisposable

@@ -2,7 +2,7 @@ using Korvane.App.Events;
 using Korvane.Framework.Events;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageFirstVehicleTests : IDisposable

@@ -12,7 +12,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageProfileTests : IDisposable

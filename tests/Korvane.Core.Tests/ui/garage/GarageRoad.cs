@@ -21,7 +21,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 /// <summary>
 /// The shipped garage and set-up views over a small catalogue of three vehicles and three maps

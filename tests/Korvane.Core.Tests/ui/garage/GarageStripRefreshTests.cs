@@ -3,7 +3,7 @@ using Korvane.Engine.Ui;
 using Korvane.Garage;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageStripRefreshTests : IDisposable

@@ -10,7 +10,7 @@ using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageStripTests : IDisposable

@@ -1,7 +1,7 @@
 using Korvane.Engine.Ui.Document;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageStripThumbnailTests : IDisposable

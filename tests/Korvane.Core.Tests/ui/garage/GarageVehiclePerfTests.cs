@@ -7,7 +7,7 @@ using Korvane.Engine.Ui;
 using Korvane.Kinds;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GarageVehiclePerfTests : IDisposable

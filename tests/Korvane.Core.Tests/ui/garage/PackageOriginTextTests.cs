@@ -1,7 +1,7 @@
 using Korvane.Assets.Packages;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 public sealed class PackageOriginTextTests
 {

@@ -4,7 +4,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleDataSheetTests

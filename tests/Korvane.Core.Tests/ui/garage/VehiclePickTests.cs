@@ -17,7 +17,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.Ui.Garage;
+namespace Korvane.Core.Tests.ui.garage;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehiclePickTests : IDisposable

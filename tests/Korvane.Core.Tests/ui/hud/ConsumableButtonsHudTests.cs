@@ -9,7 +9,7 @@ using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The smoke and extinguisher buttons over a vehicle with a pawn.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -1,6 +1,6 @@
 using Korvane.Ui.Hud.Sight;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The sight's zoom read-out and range scale.</summary>
 public sealed class GunSightTests

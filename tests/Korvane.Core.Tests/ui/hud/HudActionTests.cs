@@ -18,7 +18,7 @@ using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Wheels;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The ground HUD's action wheel, kits, reload tiles and gun selectors.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -14,7 +14,7 @@ using Korvane.Ui.Hud.Sight;
 using Korvane.Ui.Hud.Status;
 using Korvane.Ui.Hud.Targeting;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The shipped HUD views, opened without a vehicle, and their children's own timing rules.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -6,7 +6,7 @@ using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>A bare tank with a battle pawn of 1000 hit points and the vehicle HUD opened over it.</summary>
 static class HudPawn

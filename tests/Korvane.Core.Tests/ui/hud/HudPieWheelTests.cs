@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Input.Devices;
-using Korvane.Engine.Input.Processing;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -11,7 +10,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Wheels;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The HUD's wheels, built from the shipped segment template and held by a key.</summary>
 [Collection(StaticStateCollection.Name)]

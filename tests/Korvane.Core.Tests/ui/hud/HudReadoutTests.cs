@@ -5,7 +5,7 @@ using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Status;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The figures and words the HUD derives from the battle: chances, rings, ranges, totals.</summary>
 public sealed class HudReadoutTests

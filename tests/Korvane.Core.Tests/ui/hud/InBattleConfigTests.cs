@@ -1,6 +1,6 @@
 using Korvane.App.Settings;
-using Korvane.Core.Tests.Ui.Garage;
-using Korvane.Core.Tests.Ui.Setup;
+using Korvane.Core.Tests.ui.garage;
+using Korvane.Core.Tests.ui.setup;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -12,7 +12,7 @@ using Korvane.Ui.Hud.Actions;
 using Korvane.Ui.Setup;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The camera and buffs dialog opened from the HUD during a battle.</summary>
 [Collection(StaticStateCollection.Name)]

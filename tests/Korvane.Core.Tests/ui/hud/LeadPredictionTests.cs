@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ui.Hud.Targeting;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 public sealed class LeadPredictionTests
 {

@@ -5,7 +5,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Ui.Hud.Modules;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ModulePlanTests : IDisposable

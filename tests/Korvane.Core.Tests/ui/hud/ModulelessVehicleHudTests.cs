@@ -8,7 +8,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The HUD over a vehicle that was built without internal modules.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -5,7 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Ui.Hud.Status;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class SmokeVeilTests

@@ -1,6 +1,6 @@
 using Korvane.Ui.Hud.Touch;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 public sealed class TouchElevationTests
 {

@@ -9,7 +9,7 @@ using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Touch;
 using Korvane.Ui.Hud.Wheels;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>Where the touch controls and the wheels' touch buttons stand on a 1280 by 720 screen.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -9,7 +9,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Hud.UserSight;
 using CD = Korvane.Data.Sights.UserSightData.Ballistic.CrosshairDistance;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>A sight from a sight file over a level camera on a full-screen 1280 × 720 panel.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -7,7 +7,7 @@ using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Core.Tests.Ui.Hud;
+namespace Korvane.Core.Tests.ui.hud;
 
 /// <summary>The count-down under the aim while the player's vehicle is under water.</summary>
 [Collection(StaticStateCollection.Name)]

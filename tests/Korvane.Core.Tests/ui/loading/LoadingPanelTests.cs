@@ -6,7 +6,7 @@ using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
 
-namespace Korvane.Core.Tests.Ui.Loading;
+namespace Korvane.Core.Tests.ui.loading;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class LoadingPanelTests : IDisposable

@@ -9,7 +9,7 @@ using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Login;
 
-namespace Korvane.Core.Tests.Ui.Login;
+namespace Korvane.Core.Tests.ui.login;
 
 /// <summary>
 /// The shipped login view with the services it talks to: settings in a fresh folder, the account

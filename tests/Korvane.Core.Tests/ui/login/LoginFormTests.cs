@@ -13,7 +13,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Login;
 using Newtonsoft.Json;
 
-namespace Korvane.Core.Tests.Ui.Login;
+namespace Korvane.Core.Tests.ui.login;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class LoginFormTests : IDisposable

@@ -6,7 +6,7 @@ using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Login;
 
-namespace Korvane.Core.Tests.Ui.Login;
+namespace Korvane.Core.Tests.ui.login;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class LoginPanelTests : IDisposable

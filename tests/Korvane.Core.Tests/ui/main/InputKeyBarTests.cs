@@ -12,7 +12,7 @@ using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 
-namespace Korvane.Core.Tests.Ui.Main;
+namespace Korvane.Core.Tests.ui.main;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class InputKeyBarTests : IDisposable

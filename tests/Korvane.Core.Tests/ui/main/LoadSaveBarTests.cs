@@ -8,7 +8,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 using Korvane.Ui.Main.LoadSave;
 
-namespace Korvane.Core.Tests.Ui.Main;
+namespace Korvane.Core.Tests.ui.main;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class LoadSaveBarTests : IDisposable

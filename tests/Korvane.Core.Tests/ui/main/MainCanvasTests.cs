@@ -16,7 +16,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Main.Canvas;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Main;
+namespace Korvane.Core.Tests.ui.main;
 
 /// <summary>The shipped main canvas, built from its template as the game builds it.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -6,7 +6,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 
-namespace Korvane.Core.Tests.Ui.Main;
+namespace Korvane.Core.Tests.ui.main;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class MainOverlayTests : IDisposable
@@ -141,10 +141,8 @@ public sealed class MainOverlayTests : IDisposable
             true
         );
         int clicks = 0;
-        var ctrl = _panels.Show<Korvane.Ui.Settings.GameSettingXmlCtrl>(
-            UXmlUIEnum.GAME_SETTING_PANEL
-        );
-        var view = (Korvane.Ui.Settings.SettingPanel_ViewBinding)ctrl.ViewResource!;
+        var ctrl = _panels.Show<Ui.Settings.GameSettingXmlCtrl>(UXmlUIEnum.GAME_SETTING_PANEL);
+        var view = (Ui.Settings.SettingPanel_ViewBinding)ctrl.ViewResource!;
         view.GraphicTab!.Clicked += () => clicks++;
         view.CloseButton!.Focus();
         // Opening a panel holds the UI's input back for a frame.

@@ -8,7 +8,7 @@ using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 
-namespace Korvane.Core.Tests.Ui.Main;
+namespace Korvane.Core.Tests.ui.main;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VirtualCursorTests : IDisposable

@@ -10,7 +10,7 @@ using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 
-namespace Korvane.Core.Tests.Ui.ModHub;
+namespace Korvane.Core.Tests.ui.modhub;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ModHubTests : IDisposable

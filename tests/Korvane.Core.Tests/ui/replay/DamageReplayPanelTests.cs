@@ -11,7 +11,7 @@ using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Replay;
 
-namespace Korvane.Core.Tests.Ui.Replay;
+namespace Korvane.Core.Tests.ui.replay;
 
 // The panel listens to the event bus and shares its replaying flag with every panel.
 [Collection(StaticStateCollection.Name)]

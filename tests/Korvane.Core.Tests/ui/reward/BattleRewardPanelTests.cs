@@ -5,14 +5,14 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Boot;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Reward;
 
-namespace Korvane.Core.Tests.Ui.Reward;
+namespace Korvane.Core.Tests.ui.reward;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleRewardPanelTests : IDisposable

@@ -3,7 +3,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Screenshot;
 
-namespace Korvane.Core.Tests.Ui.Screenshot;
+namespace Korvane.Core.Tests.ui.screenshot;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ScreenshotModeTests : IDisposable

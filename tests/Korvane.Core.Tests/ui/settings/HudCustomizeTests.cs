@@ -10,7 +10,7 @@ using Korvane.Input.Touch;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings.HudLayout;
 
-namespace Korvane.Core.Tests.Ui.Settings;
+namespace Korvane.Core.Tests.ui.settings;
 
 /// <summary>The shipped HUD layout panel, built from its template as the game builds it.</summary>
 [Collection(StaticStateCollection.Name)]

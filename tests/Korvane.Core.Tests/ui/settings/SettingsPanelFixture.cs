@@ -8,7 +8,7 @@ using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
 
-namespace Korvane.Core.Tests.Ui.Settings;
+namespace Korvane.Core.Tests.ui.settings;
 
 /// <summary>The shipped settings view over a fresh settings file, the gameplay actions and the English texts.</summary>
 public sealed class SettingsPanelFixture : IDisposable

@@ -17,7 +17,7 @@ using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
 
-namespace Korvane.Core.Tests.Ui.Settings;
+namespace Korvane.Core.Tests.ui.settings;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class SettingsPanelTests : IDisposable
@@ -530,7 +530,7 @@ public sealed class SettingsPanelTests : IDisposable
         InputSystem input = InputSystem.Current;
         // A hint of the HUD already on screen names the new key as soon as it is bound.
         var hint = new Label();
-        Korvane.Ui.Hud.HudSettings.ShowKeyHint(hint, fire);
+        Ui.Hud.HudSettings.ShowKeyHint(hint, fire);
         Assert.Equal("LMB", hint.Text);
 
         for (int round = 0; round < 2; round++)
@@ -589,7 +589,7 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.Equal(
                 "RT",
                 _fixture.Inputs.Controls.Ground_MainGunFire.GetBindingDisplayString(
-                    Korvane.Ui.Hud.HudSettings.HintScheme
+                    Ui.Hud.HudSettings.HintScheme
                 )
             );
             Arrow(view.InputDeviceTypeDropdown!, "<").Click();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -11,7 +11,7 @@ using Korvane.Ui.Main;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleConfigDialogTests : IDisposable

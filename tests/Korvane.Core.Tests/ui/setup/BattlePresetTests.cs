@@ -3,7 +3,7 @@ using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Modes.Skirmish;
 using Korvane.Battle.Presets;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -12,7 +12,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class BattlePresetTests : IDisposable

@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Korvane.Core.Tests.Data;
+using Korvane.Core.Tests.data;
 using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
@@ -7,7 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Config;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 /// <summary>A mode card's picture comes from its mode's container; without one the card keeps its icon.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -4,14 +4,14 @@ using Korvane.Battle;
 using Korvane.Battle.Modes.Blitz;
 using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ModeSelectTests : IDisposable

@@ -5,7 +5,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 /// <summary>Reads and works a form built on the battle configuration dialog by its rows' labels.</summary>
 public sealed class SetUpForm(BattleConfigCtrl dialog)

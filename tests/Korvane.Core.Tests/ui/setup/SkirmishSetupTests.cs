@@ -2,7 +2,7 @@ using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -12,7 +12,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class SkirmishSetupTests : IDisposable

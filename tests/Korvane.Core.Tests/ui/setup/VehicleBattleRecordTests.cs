@@ -1,7 +1,7 @@
 using Korvane.Account;
 using Korvane.Account.Stats;
 using Korvane.Core.Tests.Account;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
@@ -9,7 +9,7 @@ using Korvane.Ui.Setup;
 using Korvane.Vehicle;
 using Newtonsoft.Json;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 /// <summary>The player's record with a vehicle, read from the account backend onto its data sheet.</summary>
 [Collection(StaticStateCollection.Name)]

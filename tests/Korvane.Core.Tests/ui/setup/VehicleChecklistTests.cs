@@ -4,7 +4,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.BanPick;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 /// <summary>The vehicle checklist, built from its shipped template as the game builds it.</summary>
 [Collection(StaticStateCollection.Name)]

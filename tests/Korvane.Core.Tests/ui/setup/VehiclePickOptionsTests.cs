@@ -5,7 +5,7 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
 using Korvane.Combat.Weapons.Loadout;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
@@ -18,7 +18,7 @@ using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehiclePickOptionsTests : IDisposable

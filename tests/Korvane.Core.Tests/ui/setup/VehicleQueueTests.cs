@@ -4,7 +4,7 @@ using Korvane.Battle.Flow;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Battle.Modes.Skirmish;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -13,7 +13,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleQueueTests : IDisposable

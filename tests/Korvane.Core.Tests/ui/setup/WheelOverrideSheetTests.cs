@@ -1,5 +1,5 @@
 using Korvane.App.Startup;
-using Korvane.Core.Tests.Ui.Garage;
+using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
@@ -7,7 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Ui.Setup;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ui.Setup;
+namespace Korvane.Core.Tests.ui.setup;
 
 /// <summary>The road-wheel choice on a vehicle's data sheet.</summary>
 [Collection(StaticStateCollection.Name)]

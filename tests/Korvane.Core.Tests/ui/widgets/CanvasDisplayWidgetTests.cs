@@ -7,7 +7,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Widgets;
+namespace Korvane.Core.Tests.ui.widgets;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class CanvasDisplayWidgetTests : IDisposable

@@ -10,7 +10,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Widgets;
+namespace Korvane.Core.Tests.ui.widgets;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class PieMenuJoystickTests : IDisposable

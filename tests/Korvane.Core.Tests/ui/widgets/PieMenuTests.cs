@@ -5,7 +5,7 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Widgets;
+namespace Korvane.Core.Tests.ui.widgets;
 
 public sealed class PieMenuTests : IDisposable
 {

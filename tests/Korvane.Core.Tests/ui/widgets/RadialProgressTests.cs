@@ -4,7 +4,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Markup;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Widgets;
+namespace Korvane.Core.Tests.ui.widgets;
 
 public sealed class RadialProgressTests : IDisposable
 {

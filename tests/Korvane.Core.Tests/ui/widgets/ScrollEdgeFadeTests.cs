@@ -6,7 +6,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Rendering.Quality;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Core.Tests.Ui.Widgets;
+namespace Korvane.Core.Tests.ui.widgets;
 
 public sealed class ScrollEdgeFadeTests : IDisposable
 {

@@ -9,7 +9,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Widgets;
 using Korvane.Ui.Widgets.Settings;
 
-namespace Korvane.Core.Tests.Ui.Widgets;
+namespace Korvane.Core.Tests.ui.widgets;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class UniversalSettingComponentTests : IDisposable

@@ -2,7 +2,6 @@ using Korvane.Combat;
 using Korvane.Combat.Skills;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
-using Korvane.Engine.Input.Processing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Input;

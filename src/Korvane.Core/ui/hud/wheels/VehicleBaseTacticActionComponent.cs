@@ -1,6 +1,5 @@
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
-using Korvane.Engine.Input.Processing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Input;
