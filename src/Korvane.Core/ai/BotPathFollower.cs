@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Battle;
+using Korvane.Framework.Utilities;
 
 namespace Korvane.Ai;
 

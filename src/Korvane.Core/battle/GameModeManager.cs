@@ -107,7 +107,7 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
             );
             ExitGameMode(goOn: false);
         }
-        Garage.GarageManager.Instance?.LeaveGarage();
+        Flow.BattleFlow.Garage?.LeaveGarage();
         Input.MouseLockManager.UseNewLockFlag = true;
         GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
         _baseGameMode = mode;
@@ -292,7 +292,7 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
         {
             if (player.Vehicle is { IsAlive: true } vehicle)
             {
-                Scripting.ModeAPI.ToggleVehicleLockState(true, vehicle);
+                VehicleLock.Toggle(true, vehicle);
             }
         }
     }

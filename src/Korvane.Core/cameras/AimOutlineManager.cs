@@ -19,6 +19,13 @@ public sealed class AimOutlineManager : Behaviour
     public const int CacheSize = 3;
 
     private const float AimRayMetres = 2000f;
+
+    /// <summary>
+    /// Whether a team sees a vehicle now, as the running battle's vision rules; none while no
+    /// battle keeps vehicles hidden.
+    /// </summary>
+    public static Func<BaseInitSystem, App.Battle.TeamManager.Team, bool>? TeamVision { get; set; }
+
     private static readonly Vector4 OutlineColor = new(1f, 0.08f, 0.05f, 1f);
 
     private const int AimMask =
@@ -133,8 +140,8 @@ public sealed class AimOutlineManager : Behaviour
         && (Player is null || vehicle.team != Player.team)
         && !VehicleVisibility.IsInSmoke(vehicle)
         && (
-            Battle.Vision.VisionPlugin.Instance is not { } vision
-            || vision.IsVisibleToTeam(vehicle, App.Startup.GameDataManager.PlayerTeam)
+            TeamVision is not { } visible
+            || visible(vehicle, App.Startup.GameDataManager.PlayerTeam)
         );
 
     /// <summary>Outlines <paramref name="vehicle"/>, or nothing when null.</summary>

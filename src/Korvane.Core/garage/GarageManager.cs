@@ -4,6 +4,7 @@ using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Battle.Field;
 using Korvane.Battle.Flow;
+using Korvane.Cameras;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -26,7 +27,7 @@ namespace Korvane.Garage;
 /// on the hangar's start point under the garage camera, follows his choice, and tears it all
 /// down when a battle starts.
 /// </summary>
-public sealed class GarageManager : IManager<GarageManager>
+public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 {
     /// <summary>Name of the scene object the shown vehicle stands on.</summary>
     public const string GroundStartPointName = "GarageGround";
@@ -260,6 +261,24 @@ public sealed class GarageManager : IManager<GarageManager>
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
         _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            BattleFlow.Garage = this;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(BattleFlow.Garage, this))
+        {
+            BattleFlow.Garage = null;
+        }
+        base.OnDestroy();
     }
 
     protected override void OnEnable()
@@ -515,7 +534,4 @@ public sealed class GarageManager : IManager<GarageManager>
         LeaveGarage();
         await AsyncEnterGarage();
     }
-
-    /// <summary>Plays the garage music the settings now choose.</summary>
-    public static void ReloadSound() => Audio.GarageMusicPlayer.Current?.Reload();
 }

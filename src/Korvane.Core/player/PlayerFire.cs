@@ -220,8 +220,7 @@ public sealed class PlayerFire
     }
 
     /// <summary>Tells whether a new press is a click on a panel rather than a pull of a trigger.</summary>
-    internal static Func<bool> PointerOverPanel { get; set; } =
-        Ui.Framework.UIEventUtil.IsPointerOverUI;
+    internal static Func<bool> PointerOverPanel { get; set; } = UIEventUtil.IsPointerOverUI;
 
     static bool PressIsThePanels(InputControl? control) =>
         control?.Device is Mouse && PointerOverPanel();

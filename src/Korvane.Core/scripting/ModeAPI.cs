@@ -256,29 +256,8 @@ public static class ModeAPI
     /// Holds a vehicle in place with its guns silent (it may still settle and turn its turret) or
     /// lets it go again, as a count-down before a battle does.
     /// </summary>
-    public static void ToggleVehicleLockState(bool isLock, IBattleVehicle vehicle)
-    {
-        if (vehicle is not InitSystemBattleVehicle { Root: Vehicle.VehicleInitSystem root })
-        {
-            return;
-        }
-        if (root.Rigidbody is { } body)
-        {
-            body.Constraints = isLock
-                ? Engine.Physics.BodyConstraints.FreezePositionX
-                    | Engine.Physics.BodyConstraints.FreezePositionZ
-                    | Engine.Physics.BodyConstraints.FreezeRotationY
-                : Engine.Physics.BodyConstraints.None;
-        }
-        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
-        {
-            gun.canControl = !isLock;
-        }
-        if (root.TurretController is { } turret)
-        {
-            turret.isLocked = isLock;
-        }
-    }
+    public static void ToggleVehicleLockState(bool isLock, IBattleVehicle vehicle) =>
+        VehicleLock.Toggle(isLock, vehicle);
 
     /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>
     public static void ExitMode() =>

@@ -3,10 +3,11 @@ using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
-using Korvane.Battle.Modes.Blitz;
-using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
+using Korvane.Modes;
+using Korvane.Modes.Blitz;
+using Korvane.Modes.FreeForAll;
 
 namespace Korvane.Core.Tests.Battle;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Engine.Timing;
+using Korvane.Modes.Skirmish;
 
 namespace Korvane.Core.Tests.Battle;
 

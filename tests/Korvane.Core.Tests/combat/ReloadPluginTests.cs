@@ -2,6 +2,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

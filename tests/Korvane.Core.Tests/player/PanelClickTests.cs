@@ -25,7 +25,7 @@ public sealed class PanelClickTests : IDisposable
 
     public void Dispose()
     {
-        PlayerFire.PointerOverPanel = Ui.Framework.UIEventUtil.IsPointerOverUI;
+        PlayerFire.PointerOverPanel = UIEventUtil.IsPointerOverUI;
         _input.Mouse.SetButton(MouseButton.Left, false);
         _input.Keyboard.Reset();
         _input.Update(_time += 0.02);

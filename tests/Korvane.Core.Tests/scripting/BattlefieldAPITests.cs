@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle;
-using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Core.Tests.Battle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Modes.FreeForAll;
 using Korvane.Scripting;
 
 namespace Korvane.Core.Tests.Scripting;

@@ -3,12 +3,13 @@ using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.App.Battle;
 using Korvane.Battle;
-using Korvane.Battle.Modes.Skirmish;
+using Korvane.Battle.Field;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
+using Korvane.Modes.Skirmish;
 using Korvane.Scripting;
 using Korvane.Vehicle;
 
@@ -64,7 +65,11 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         _firstWave =
             Math.Min(botsPerSide, registry.GetSpawnPoints(TeamManager.Team.red).Length)
             + Math.Min(botsPerSide, registry.GetSpawnPoints(TeamManager.Team.blue).Length);
-        Battle = BotBattle.Create(NavMeshGraph.Instance, new RandomSource(seed * 7919 + 1));
+        Battle = BotBattle.Create(
+            NavMeshGraph.Instance,
+            new RandomSource(seed * 7919 + 1),
+            BattleBotField.Instance
+        );
         Mode = new TotalZadIdazMode(
             new SkirmishSettings
             {

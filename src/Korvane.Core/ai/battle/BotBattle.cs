@@ -64,12 +64,15 @@ public sealed class BotBattle : Behaviour, IBotBattle
 
     public NavMeshGraph? Graph { get; private set; }
 
+    /// <summary>The capture zones and smoke screens of the field; none sees neither.</summary>
+    public IBotBattleField? Field { get; set; }
+
     public RandomSource Random { get; private set; } = new(1);
 
     public NavMeshBotPathService Paths => _paths;
 
     /// <summary>Starts the bots' side of a battle on the loaded map, with its graph when it has one.</summary>
-    public static BotBattle Create(NavMeshGraph? graph, RandomSource random)
+    public static BotBattle Create(NavMeshGraph? graph, RandomSource random, IBotBattleField field)
     {
         if (!IManager<QuarterTickManager>.IsValid)
         {
@@ -80,6 +83,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
         root.AddComponent<GroundSquadManager>();
         battle.Graph = graph;
         battle.Random = random;
+        battle.Field = field;
         battle._paths = new NavMeshBotPathService(graph: () => battle.Graph)
         {
             CrowdingPositions = battle.LivingPositions,
@@ -183,32 +187,28 @@ public sealed class BotBattle : Behaviour, IBotBattle
         {
             return set;
         }
-        if (
-            !Korvane.Battle.Capture.CaptureZoneManager.IsValid
-            || Korvane.Battle.Capture.CaptureZoneManager.Instance!.GetCaptureZone(zoneId)
-                is not { } zone
-        )
+        if (Field?.CaptureZone(zoneId) is not { } zone)
         {
             return null;
         }
         // Handlers ask every think: a zone's view is made again only when the zone changed.
         if (
             _zoneViews.TryGetValue(zoneId, out BotCaptureZone? view)
-            && view.point == zone.point
-            && view.radius == zone.radius
-            && view.zoneName == zone.zoneName
-            && view.capturingTeam == zone.capturingTeam
-            && view.isComplete == zone.IsComplete()
+            && view.point == zone.Point
+            && view.radius == zone.Radius
+            && view.zoneName == zone.Name
+            && view.capturingTeam == zone.CapturingTeam
+            && view.isComplete == zone.IsComplete
         )
         {
             return view;
         }
         view = new BotCaptureZone(
-            zone.point,
-            zone.radius,
-            zone.zoneName,
-            zone.capturingTeam,
-            zone.IsComplete()
+            zone.Point,
+            zone.Radius,
+            zone.Name,
+            zone.CapturingTeam,
+            zone.IsComplete
         );
         _zoneViews[zoneId] = view;
         return view;
@@ -217,15 +217,12 @@ public sealed class BotBattle : Behaviour, IBotBattle
     public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>
         team == TeamManager.Team.red ? _redSpawnCenter : _blueSpawnCenter;
 
-    public int SmokeAreaCount =>
-        Korvane.Battle.Smoke.SmokeAreaManager.IsValid
-            ? Korvane.Battle.Smoke.SmokeAreaManager.Instance!.SmokeAreaComponents.Count
-            : 0;
+    public int SmokeAreaCount => Field?.SmokeAreaCount ?? 0;
 
     /// <summary>Terrain, buildings, view blockers and standing smoke screens hide what lies behind them.</summary>
     public bool IsObstructed(Vector3 from, Vector3 to) =>
         Physics.Linecast(from, to, out _, LineOfSightMask, QueryTriggerInteraction.Collide)
-        || Korvane.Battle.Smoke.SmokeAreaManager.BlocksSight(from, to);
+        || Field?.SmokeBlocksSight(from, to) == true;
 
     public IBotCombatant? FirstVehicleOnLine(Vector3 from, Vector3 to, IBotCombatant self)
     {

@@ -6,7 +6,6 @@ using Korvane.Battle.Meshes;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Scripting;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -77,12 +76,14 @@ public sealed class CaptureZonePlugin : GameModePlugin
 
     /// <summary>Makes a sphere trigger for zone <paramref name="zoneId"/> that tracks the vehicles in it.</summary>
     public void RegisterTriggerZone(Vector3 position, float radius, long zoneId) =>
-        MeshAPI.CreateSphereTriggerBox(
-            position,
-            radius,
-            collider => VehicleEntered(collider, zoneId),
-            collider => VehicleLeft(collider, zoneId)
-        );
+        _ = MeshManager.IsValid
+            ? MeshManager.Instance!.CreateSphereTriggerBox(
+                position,
+                radius,
+                collider => VehicleEntered(collider, zoneId),
+                collider => VehicleLeft(collider, zoneId)
+            )
+            : 0;
 
     /// <summary>A collider of a vehicle entered zone <paramref name="zoneId"/>: the vehicle now counts there.</summary>
     public void VehicleEntered(Collider collider, long zoneId)

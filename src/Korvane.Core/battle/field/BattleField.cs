@@ -57,7 +57,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             _points = new PointManagerSpawner(points);
         }
-        _bots = BotBattle.Create(NavMeshGraph.Instance, random);
+        _bots = BotBattle.Create(NavMeshGraph.Instance, random, BattleBotField.Instance);
         _holder = new GameObject("Battle field");
         _holder.AddComponent<BattleFieldTicker>().Field = this;
         (

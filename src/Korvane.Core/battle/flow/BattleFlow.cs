@@ -20,6 +20,9 @@ public static class BattleFlow
 
     static int s_battles;
 
+    /// <summary>The running garage; none before it starts or once it is gone.</summary>
+    public static IGarageScene? Garage { get; set; }
+
     /// <summary>
     /// Puts the player's battle configuration in force, and makes the set-up screens' Start begin
     /// battles and the end of a mode lead back to the garage.
@@ -92,7 +95,7 @@ public static class BattleFlow
 
     static Task EnterGarageAsync()
     {
-        if (Garage.GarageManager.Instance is { } garage)
+        if (Garage is { } garage)
         {
             return garage.AsyncEnterGarage();
         }

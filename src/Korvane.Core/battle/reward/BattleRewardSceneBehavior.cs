@@ -3,6 +3,7 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
+using Korvane.Cameras;
 using Korvane.Combat.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
@@ -13,9 +14,9 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Garage;
 using Korvane.Kinds;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Battle.Reward;
 
@@ -61,7 +62,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         Camera eye = Camera.Main ?? new GameObject("Reward camera").AddComponent<Camera>();
         // The module copies are the armour camera's alone: the stage's own view shows the hull
         // as it is, and the modules only while the player asks for them.
-        eye.CullingMask &= ~Cameras.VehicleCameraController.ReplayLayers;
+        eye.CullingMask &= ~LayerMask.Of(GameLayers.InternalReplay, GameLayers.XRay).Value;
         (
             eye.GameObject.GetComponent<GarageCamera>()
             ?? eye.GameObject.AddComponent<GarageCamera>()

@@ -39,7 +39,11 @@ public sealed class VisionPlugin : GameModePlugin
     /// <summary>The running vision plugin, or none.</summary>
     public static VisionPlugin? Instance { get; private set; }
 
-    public override void OnStart() => Instance = this;
+    public override void OnStart()
+    {
+        Instance = this;
+        Cameras.AimOutlineManager.TeamVision = IsVisibleToTeam;
+    }
 
     public override void OnStop()
     {
@@ -51,6 +55,7 @@ public sealed class VisionPlugin : GameModePlugin
         if (Instance == this)
         {
             Instance = null;
+            Cameras.AimOutlineManager.TeamVision = null;
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class GameFreeCameraInput : IFreeCameraInput
 
     public float Scroll => Merged?.groundScroll ?? 0f;
 
-    public bool ScrollTakenByUi => Ui.Framework.UIEventUtil.IsPointerOverUI();
+    public bool ScrollTakenByUi => UIEventUtil.IsPointerOverUI();
 }
 
 /// <summary>

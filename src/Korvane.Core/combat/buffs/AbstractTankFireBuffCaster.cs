@@ -1,5 +1,6 @@
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

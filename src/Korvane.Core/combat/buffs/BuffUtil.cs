@@ -2,6 +2,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Drive.Turret;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -5,6 +5,7 @@ using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

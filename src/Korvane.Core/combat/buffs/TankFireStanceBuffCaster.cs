@@ -1,6 +1,7 @@
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

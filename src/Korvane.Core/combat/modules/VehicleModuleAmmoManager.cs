@@ -2,6 +2,7 @@ using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

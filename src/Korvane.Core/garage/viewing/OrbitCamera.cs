@@ -7,7 +7,6 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
-using Korvane.Ui.Framework;
 
 namespace Korvane.Garage.Viewing;
 
@@ -106,7 +105,7 @@ public class OrbitCamera : Behaviour
     /// The pointer is over a panel: a drag begun there never turns the camera and is never a
     /// tap, and the wheel there scrolls the panel, not the zoom.
     /// </summary>
-    public Func<bool> PointerOverUI { get; set; } = UIEventUtil.IsPointerOverUI;
+    public Func<bool> PointerOverUI { get; set; } = Korvane.Input.UIEventUtil.IsPointerOverUI;
 
     public bool IsLocked => _lockInputs.Count > 0;
 

@@ -90,7 +90,8 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
                         _garageSounds[index].guid ?? string.Empty
                     );
                     Save();
-                    GarageManager.ReloadSound();
+                    // Plays the garage music the settings now choose.
+                    Audio.GarageMusicPlayer.Current?.Reload();
                 }
             );
         }

@@ -5,6 +5,7 @@ using Korvane.Ai.Tasks;
 using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
+using Korvane.Battle.Field;
 using Korvane.Battle.Meshes;
 using Korvane.Core.Tests.Battle;
 using Korvane.Engine.Physics;
@@ -335,6 +336,7 @@ public sealed class CaptureZoneTests : IDisposable
         long id = _zones.AddCaptureZone("A", new Vector3(3f, 0f, 4f), 25f);
         _zones.CapturingZone(id, Blue, 1f);
         var battle = new GameObject("bots").AddComponent<BotBattle>();
+        battle.Field = BattleBotField.Instance;
         _made.Add(battle.GameObject);
 
         BotCaptureZone? zone = battle.GetCaptureZone((int)id);

@@ -294,13 +294,13 @@ public sealed class GarageStripTests : IDisposable
         Assert.True(_road.Settings.IsSaveRequested);
 
         var request = new Korvane.Battle.Flow.BattleLaunchRequest(
-            Korvane.Battle.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
+            Korvane.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
             _road.Maps.GetMapList()[0],
-            new Korvane.Battle.Modes.Skirmish.SkirmishSettings(),
+            new Korvane.Modes.Skirmish.SkirmishSettings(),
             null
         );
-        Korvane.Battle.Modes.Skirmish.SkirmishRoster roster =
-            Korvane.Battle.Modes.Skirmish.SkirmishDefinition.Roster(request);
+        Korvane.Modes.Skirmish.SkirmishRoster roster =
+            Korvane.Modes.Skirmish.SkirmishDefinition.Roster(request);
         Assert.DoesNotContain("tordal", roster.EnemyVehicles);
         Assert.Contains("brann", roster.EnemyVehicles);
         Assert.Contains(roster.PlayerVehicles, v => v.GetVehicleName() == "Tordal");
@@ -313,12 +313,12 @@ public sealed class GarageStripTests : IDisposable
     [InlineData(19, 20, false)]
     public void The_skirmish_player_picks_within_his_side_s_ranks(int min, int max, bool inReach)
     {
-        Korvane.Battle.Modes.Skirmish.SkirmishRoster Roster(int low, int high) =>
-            Korvane.Battle.Modes.Skirmish.SkirmishDefinition.Roster(
+        Korvane.Modes.Skirmish.SkirmishRoster Roster(int low, int high) =>
+            Korvane.Modes.Skirmish.SkirmishDefinition.Roster(
                 new Korvane.Battle.Flow.BattleLaunchRequest(
-                    Korvane.Battle.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
+                    Korvane.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
                     _road.Maps.GetMapList()[0],
-                    new Korvane.Battle.Modes.Skirmish.SkirmishSettings
+                    new Korvane.Modes.Skirmish.SkirmishSettings
                     {
                         FriendMinRank = low,
                         FriendMaxRank = high,

@@ -126,9 +126,9 @@ public sealed class VehiclePickTests : IDisposable
         {
             // Even as the garage's own vehicle.
             var request = new BattleLaunchRequest(
-                Korvane.Battle.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
+                Korvane.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
                 _road.Maps.GetMapList()[0],
-                new Korvane.Battle.Modes.Skirmish.SkirmishSettings(),
+                new Korvane.Modes.Skirmish.SkirmishSettings(),
                 plain
             );
             List<VehicleInfo> player = Korvane.Battle.Modes.ModePlayer.Vehicles(request);

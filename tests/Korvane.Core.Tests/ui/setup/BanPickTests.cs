@@ -26,7 +26,7 @@ public sealed class BanPickTests : IDisposable
     {
         _road.OpenGarage();
         ModeCard blitz = ModeCard.Offered.Single(c =>
-            c.Guid == Korvane.Battle.Modes.Blitz.NvsNGameMode.ModeGuid
+            c.Guid == Korvane.Modes.Blitz.NvsNGameMode.ModeGuid
         );
         BattleConfigCtrl dialog = _road.Panels.Show<BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,

@@ -1,13 +1,13 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Battle.Presets;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.Config;

@@ -1,13 +1,13 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Battle;
-using Korvane.Battle.Modes.Blitz;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
+using Korvane.Modes.Blitz;
+using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 

@@ -1,12 +1,12 @@
 using Korvane.Battle;
 using Korvane.Battle.Flow;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;

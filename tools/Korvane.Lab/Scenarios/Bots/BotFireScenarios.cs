@@ -5,6 +5,7 @@ using Korvane.Ai.Handlers;
 using Korvane.Ai.Turret;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle.Field;
 using Korvane.Engine.Timing;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
@@ -153,7 +154,7 @@ internal static class BotFireScenarios
     {
         GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
         var ground = context.Set(ProvingGround.Build(flat: true));
-        var battle = BotBattle.Create(null, new RandomSource(20261230));
+        var battle = BotBattle.Create(null, new RandomSource(20261230), BattleBotField.Instance);
         // The team mate only stands where it is put: a holding bot of one task, with no gun laid.
         battle.LogicFor = vehicle =>
             vehicle.GetPosition().X > Field.MateSide / 2f ? TankNonMoveHandler.CreateLogic() : null;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.Battle;
-using Korvane.Battle.Modes.Blitz;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Lab.Scenarios.Road;
+using Korvane.Modes.Blitz;
 using Korvane.Vehicle.FreeCamera;
 using Korvane.Vehicle.Pawn;
 

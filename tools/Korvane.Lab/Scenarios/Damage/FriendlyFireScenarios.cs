@@ -7,6 +7,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Lab.Proving;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Damage;
 

@@ -9,6 +9,8 @@ using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;

@@ -8,6 +8,8 @@ using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Damage;
 

@@ -19,6 +19,7 @@ using Korvane.Lab.Bots;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Ui;
+using Korvane.Modes.Skirmish;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Identity;

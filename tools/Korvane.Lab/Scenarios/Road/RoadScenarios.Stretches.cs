@@ -1,11 +1,11 @@
 using Korvane.Battle;
-using Korvane.Battle.Modes.Blitz;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios.Garage;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Modes.Blitz;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Road;

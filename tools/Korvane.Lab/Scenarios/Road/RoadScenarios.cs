@@ -1,8 +1,5 @@
 using Korvane.Battle;
 using Korvane.Battle.Modes;
-using Korvane.Battle.Modes.Blitz;
-using Korvane.Battle.Modes.FreeForAll;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
@@ -13,6 +10,10 @@ using Korvane.Garage;
 using Korvane.Lab.Scenarios.Garage;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Lab.Tour;
+using Korvane.Modes;
+using Korvane.Modes.Blitz;
+using Korvane.Modes.FreeForAll;
+using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Road;

@@ -8,6 +8,7 @@ using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Sound;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Korvane.App.Settings;
-using Korvane.Battle;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Utilities;
 using Korvane.Input;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Drive.Turret.Actions;
 

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.Battle.Capture;
+using Korvane.Battle.Smoke;
+
+namespace Korvane.Battle.Field;
+
+/// <summary>The battle's capture zones and smoke screens as the bots read them.</summary>
+public sealed class BattleBotField : IBotBattleField
+{
+    public static readonly BattleBotField Instance = new();
+
+    BattleBotField() { }
+
+    public BotFieldZone? CaptureZone(int zoneId) =>
+        CaptureZoneManager.IsValid
+        && CaptureZoneManager.Instance!.GetCaptureZone(zoneId) is { } zone
+            ? new BotFieldZone(
+                zone.point,
+                zone.radius,
+                zone.zoneName,
+                zone.capturingTeam,
+                zone.IsComplete()
+            )
+            : null;
+
+    public int SmokeAreaCount =>
+        SmokeAreaManager.IsValid ? SmokeAreaManager.Instance!.SmokeAreaComponents.Count : 0;
+
+    public bool SmokeBlocksSight(Vector3 from, Vector3 to) =>
+        SmokeAreaManager.BlocksSight(from, to);
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+
+namespace Korvane.Modes.FreeForAll;
+
+/// <summary>
+/// Where participants of a free-for-all enter: the start point whose nearest other participant
+/// is farthest away (the earlier point on a tie, the first one when nobody is on the field).
+/// Points promised to vehicles still being built count as taken.
+/// </summary>
+public sealed class FreeForAllSpawnPlugin : GameModePlugin
+{
+    readonly FreeForAllGameMode _mode;
+    readonly Dictionary<BattlePlayer, Vector3> _pendingSpawns = [];
+
+    public FreeForAllSpawnPlugin(FreeForAllGameMode mode) => _mode = mode;
+
+    public override void OnStart() { }
+
+    public override void OnStop() => _pendingSpawns.Clear();
+
+    /// <summary>Chooses <paramref name="player"/>'s point and hands it on; nothing when the map has no points.</summary>
+    public void RequestSpawn(BattlePlayer player, Action<Vector3, Quaternion> onPoint)
+    {
+        IReadOnlyList<(Vector3 Position, Quaternion Rotation)> candidates = _mode.GetSpawnPoints();
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+        var occupied = new List<Vector3>(_pendingSpawns.Values);
+        foreach (BattlePlayer other in _mode.Players)
+        {
+            if (other != player && other.Vehicle is { IsAlive: true } vehicle)
+            {
+                occupied.Add(vehicle.Position);
+            }
+        }
+        int best = 0;
+        if (occupied.Count > 0)
+        {
+            float bestDistance = -1f;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                float nearest = float.MaxValue;
+                foreach (Vector3 at in occupied)
+                {
+                    nearest = Math.Min(nearest, Vector3.Distance(candidates[i].Position, at));
+                }
+                if (nearest > bestDistance)
+                {
+                    bestDistance = nearest;
+                    best = i;
+                }
+            }
+        }
+        (Vector3 position, Quaternion rotation) = candidates[best];
+        _pendingSpawns[player] = position;
+        onPoint(position, rotation);
+    }
+
+    /// <summary>The player's vehicle is on the field, or gone: his point is no longer only promised.</summary>
+    public void Forget(BattlePlayer player) => _pendingSpawns.Remove(player);
+}

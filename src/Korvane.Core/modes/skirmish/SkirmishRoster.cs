@@ -1,0 +1,18 @@
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+
+namespace Korvane.Modes.Skirmish;
+
+/// <summary>
+/// Who and where a skirmish from the menus fights: the map, the vehicles each side's bots draw
+/// from (catalogue GUIDs), the vehicles the player may pick, and his name.
+/// </summary>
+public sealed record SkirmishRoster(
+    MapData? Map,
+    IReadOnlyList<string> FriendVehicles,
+    IReadOnlyList<string> EnemyVehicles,
+    IReadOnlyList<VehicleInfo> PlayerVehicles,
+    string PlayerName
+);

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Battle.Field;
+using Korvane.Battle.Modes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Scripting;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Modes.Skirmish;
+
+/// <summary>
+/// The offline team battle against bots ("Skirmish"): both teams start at their spawn points,
+/// every destroyed vehicle scores for the other side, bots come back as soon as their wreck is
+/// gone, and the first side at its target decides the battle unless it runs without end. From
+/// the menus it loads its map, sets up both sides and lets the player pick each vehicle.
+/// </summary>
+public sealed class TotalZadIdazMode : BaseGameMode
+{
+    public const string ModeGuid = "09d3c972-176f-4ddd-8eb2-267ef33871e9";
+    public const string ModeName = "Skirmish";
+    public const string ModeDescription = "SkirmishFullDes";
+    public const string StorageGroup = "skirmish";
+    public const string QueueStorageGroup = "skirmish_queue";
+
+    readonly RandomSource _random;
+    readonly List<BattlePlayer> _players = [];
+    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
+    readonly SkirmishRoster? _roster;
+    readonly TeamManager.Team _playerTeam;
+    readonly Func<BattleField>? _makeField;
+    IBattleVehicleFactory? _vehicles;
+    IBattleSpawner? _spawner;
+    BattleField? _field;
+
+    /// <summary>A skirmish on a field that is already there, as the Lab and tests set one up.</summary>
+    public TotalZadIdazMode(
+        SkirmishSettings settings,
+        IBattleVehicleFactory vehicles,
+        IBattleSpawner spawner,
+        RandomSource random
+    )
+        : this(settings, random)
+    {
+        _vehicles = vehicles;
+        _spawner = spawner;
+    }
+
+    /// <summary>A skirmish from the menus: its map loads when the manager starts it, and the field is made on it.</summary>
+    public TotalZadIdazMode(
+        SkirmishSettings settings,
+        SkirmishRoster roster,
+        Func<BattleField> makeField,
+        RandomSource random
+    )
+        : this(settings, random)
+    {
+        _roster = roster;
+        _makeField = makeField;
+    }
+
+    TotalZadIdazMode(SkirmishSettings settings, RandomSource random)
+    {
+        AddPlugin(new SpawnZoneSelectionPlugin());
+        AddPlugin(new Replays.ReplayPlugin());
+        Settings = settings.Confirmed();
+        _random = random;
+        _playerTeam = Settings.ResolveTeam(random);
+        Score = new SkirmishScore(
+            Settings.FriendScoreToEnd,
+            Settings.EnemyScoreToEnd,
+            Settings.IsInfinite
+        );
+        Score.ScoreChanged += (friend, enemy) =>
+            ModeAPI.UpdateScore(friend, enemy, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
+        Score.Finished += OnFinished;
+    }
+
+    public SkirmishSettings Settings { get; }
+
+    public SkirmishScore Score { get; }
+
+    public TeamManager.Team PlayerTeam => _playerTeam;
+
+    public TeamManager.Team EnemyTeam => TeamManager.GetOpposite(_playerTeam);
+
+    public IReadOnlyList<BattlePlayer> Players => _players;
+
+    public MainBattlePlayer? MainPlayer { get; private set; }
+
+    /// <summary>The field the battle is fought on, once its map has loaded (menus only).</summary>
+    public BattleField? Field => _field;
+
+    /// <summary>True from the start of the battle until its result.</summary>
+    public bool IsGameLogic { get; private set; }
+
+    /// <summary>Raised once with the result: true for victory.</summary>
+    public event Action<bool>? Finished;
+
+    /// <summary>Raised for every new vehicle of a player, bots and the main player alike.</summary>
+    public event Action<BattlePlayer, IBattleVehicle>? VehicleSpawned;
+
+    public override string GetModeName() => ModeName;
+
+    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
+
+    public override string GetModeDescription() => ModeDescription;
+
+    public override void OnStartNode()
+    {
+        if (_roster is null)
+        {
+            return;
+        }
+        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
+    }
+
+    public override void RemoveListeners()
+    {
+        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
+        base.RemoveListeners();
+    }
+
+    public override void OnExitMode()
+    {
+        IsGameLogic = false;
+        Score.Abandon();
+        _field?.Dispose();
+        _field = null;
+    }
+
+    void OnSceneLoaded()
+    {
+        if (_makeField is null || _roster is null)
+        {
+            return;
+        }
+        _field = _makeField();
+        _field.RewardMap = _roster.Map ?? _field.RewardMap;
+        _vehicles = _field;
+        _spawner = _field;
+        ModeAPI.LoadBattleUI(() =>
+        {
+            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
+            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
+            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
+            started.Mode = this;
+            started.Map = _roster.Map;
+            KRVEventManager.DispatchEvent(started);
+        });
+    }
+
+    /// <summary>
+    /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
+    /// driving the vehicle drawn from its side's pool.
+    /// </summary>
+    public void StartBattle(
+        string? mainPlayerName,
+        IReadOnlyList<string> friendVehicles,
+        IReadOnlyList<string> enemyVehicles
+    )
+    {
+        IsGameLogic = true;
+        App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
+        GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
+        StartGameClock();
+        _botNames.Clear();
+        // The player goes by -1; the bots are numbered from 0 in the order they join.
+        int uid = 0;
+        if (mainPlayerName is not null)
+        {
+            MainPlayer = new MainBattlePlayer(-1, mainPlayerName, PlayerTeam);
+            Add(MainPlayer);
+        }
+        uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
+        AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
+    }
+
+    /// <summary>Spawns the main player in the vehicle picked in the pick panel.</summary>
+    public void SpawnMainPlayer(string vehicleGuid)
+    {
+        if (MainPlayer is null || !IsGameLogic || MainPlayer.IsAlive)
+        {
+            return;
+        }
+        MainPlayer.VehicleGuid = vehicleGuid;
+        Spawn(MainPlayer);
+    }
+
+    /// <summary>Leaves the battle without a result.</summary>
+    public void Exit()
+    {
+        IsGameLogic = false;
+        Score.Abandon();
+    }
+
+    void OnVehiclePicked(VehiclePickEvent picked)
+    {
+        if (picked.VehicleInfo?.GetLoadGUID() is { Length: > 0 } guid)
+        {
+            SpawnMainPlayer(guid);
+        }
+    }
+
+    int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
+    {
+        if (count > 0 && pool.Count == 0)
+        {
+            GameLog.Warning(LogModule.Battle, "No vehicles for the bots of team " + team);
+            return uid;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var bot = new BotBattlePlayer(uid++, BotNames.PickUnused(_random, _botNames), team)
+            {
+                VehicleGuid = pool[_random.Range(0, pool.Count)],
+            };
+            Add(bot);
+            Spawn(bot);
+        }
+        return uid;
+    }
+
+    void Add(BattlePlayer player)
+    {
+        _players.Add(player);
+        GameModeManager.Instance?.AddBattlePlayer(player);
+        player.VehicleDestroyed += OnBattlePlayerDestroyed;
+        player.VehicleRemoved += OnBattlePlayerRemoved;
+    }
+
+    void Spawn(BattlePlayer player)
+    {
+        if (_spawner is null || _vehicles is null)
+        {
+            return;
+        }
+        Action<Vector3, Quaternion> onPoint = (position, rotation) =>
+        {
+            if (!IsGameLogic)
+            {
+                return;
+            }
+            IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
+            if (vehicle is null)
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
+                );
+                return;
+            }
+            VehicleSpawned?.Invoke(player, vehicle);
+        };
+        if (player == MainPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
+        {
+            zones.RequestSpawn(player.Team, _spawner, onPoint);
+        }
+        else
+        {
+            _spawner.RequestSpawn(player.Team, onPoint);
+        }
+    }
+
+    void OnBattlePlayerDestroyed(BattlePlayer player)
+    {
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        Score.OnVehicleDestroyed(player.Team, PlayerTeam);
+    }
+
+    void OnBattlePlayerRemoved(BattlePlayer player)
+    {
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        if (player is BotBattlePlayer)
+        {
+            Spawn(player);
+        }
+        else if (player.IsLocalPlayer && _roster is not null)
+        {
+            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
+        }
+    }
+
+    void OnFinished(bool victory)
+    {
+        IsGameLogic = false;
+        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        Finished?.Invoke(victory);
+        ModeAPI.ShowVictoryOrDefeat(
+            victory,
+            BattleOutcome.From(
+                victory,
+                PlayerTeam,
+                Score.FriendTeamScore,
+                Score.EnemyTeamScore,
+                _players
+            )
+        );
+    }
+}
