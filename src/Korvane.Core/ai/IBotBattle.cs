@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Ai.Turret;
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Ai;
 

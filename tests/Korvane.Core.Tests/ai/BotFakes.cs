@@ -2,7 +2,8 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Tasks;
 using Korvane.Ai.Turret;
-using Korvane.App.Battle;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Ai;

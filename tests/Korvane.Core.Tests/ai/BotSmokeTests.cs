@@ -2,8 +2,8 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Handlers;
 using Korvane.Ai.Tasks;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Ai;

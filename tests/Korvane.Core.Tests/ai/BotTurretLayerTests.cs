@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Turret;
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Core.Tests.Ai;
 

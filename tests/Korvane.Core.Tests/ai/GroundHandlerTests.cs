@@ -3,7 +3,8 @@ using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Ai.Handlers;
 using Korvane.Ai.Tasks;
-using Korvane.App.Battle;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 
 namespace Korvane.Core.Tests.Ai;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

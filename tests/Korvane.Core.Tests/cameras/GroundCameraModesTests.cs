@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Cameras;
 using Korvane.Cameras.Modules;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -293,8 +294,8 @@ public sealed class GroundCameraModesTests
         _ = new EngineLoop();
         var gun = new GameObject("gun").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
         var tank = new GameObject("tank").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
-        gun.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.SPG;
-        tank.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.MT;
+        gun.textData.PSParameter.vehicleType = (int)VehicleType.SPG;
+        tank.textData.PSParameter.vehicleType = (int)VehicleType.MT;
         Assert.Null(gun.vehicleInfo);
         Assert.True(VehicleCameraBinding.IsSelfPropelledGun(gun));
         Assert.False(VehicleCameraBinding.IsSelfPropelledGun(tank));

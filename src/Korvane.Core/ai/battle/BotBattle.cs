@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai.Squads;
 using Korvane.Ai.Turret;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 

@@ -4,6 +4,7 @@ using Korvane.Ai.Intents;
 using Korvane.Ai.Tasks;
 using Korvane.Ai.Turret;
 using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Ai.Handlers;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Ai.Tasks;
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Ai.Handlers;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Ai.Intents;
 using Korvane.Ai.Tasks;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Ai.Handlers;

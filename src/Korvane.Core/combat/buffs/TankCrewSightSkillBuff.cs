@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Events;
+using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Events;

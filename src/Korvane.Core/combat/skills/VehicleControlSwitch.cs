@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Ai.Handlers;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Skills;

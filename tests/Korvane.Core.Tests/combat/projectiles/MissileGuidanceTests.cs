@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Tasks;
-using Korvane.App.Battle;
 using Korvane.Combat.Projectiles.Missiles;
+using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

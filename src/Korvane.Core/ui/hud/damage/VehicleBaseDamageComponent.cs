@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
