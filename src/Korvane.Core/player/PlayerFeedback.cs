@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;

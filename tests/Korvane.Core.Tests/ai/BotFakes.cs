@@ -1,6 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Tasks;
+using Korvane.Ai.Turret;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Ai;

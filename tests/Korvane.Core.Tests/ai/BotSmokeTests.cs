@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Tasks;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Ai;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Turret;
+using Korvane.Data;
 
 namespace Korvane.Core.Tests.Ai;
 

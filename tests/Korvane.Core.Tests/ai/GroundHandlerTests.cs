@@ -1,6 +1,10 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Tasks;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 
 namespace Korvane.Core.Tests.Ai;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Intents;
+using Korvane.Data.Vehicle;
 
 namespace Korvane.Core.Tests.Ai;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
+using Korvane.Data;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
@@ -160,11 +163,7 @@ public sealed class RadarTests : IDisposable
         own.Loaded();
         if (fighting)
         {
-            own.Entity!.Add(
-                new Fighting(
-                    new BattleCombatant(fought, Korvane.App.Battle.TeamManager.Team.blue, "")
-                )
-            );
+            own.Entity!.Add(new Fighting(new BattleCombatant(fought, TeamManager.Team.blue, "")));
         }
         VehicleRadarComponent component = VehicleRadarComponent.Attach(
             own,

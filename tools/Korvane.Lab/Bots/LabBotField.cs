@@ -1,8 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
+using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

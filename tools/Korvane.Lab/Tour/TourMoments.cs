@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Cameras;
+using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios;
@@ -227,7 +227,7 @@ internal static class TourMoments
         }
 
         private static bool InSight(Vector3 from, Vector3 to) =>
-            Korvane.Ai.BotBattle.Current is not { } bots || !bots.IsObstructed(from, to);
+            Korvane.Ai.Battle.BotBattle.Current is not { } bots || !bots.IsObstructed(from, to);
 
         /// <summary>The nearest enemy in sight of the gun, else the nearest of all.</summary>
         private static BattlePlayer? Choose(GameModeManager manager, VehicleInitSystem vehicle)

@@ -1,4 +1,6 @@
-namespace Korvane.Ai;
+using Korvane.Data.Vehicle;
+
+namespace Korvane.Ai.Intents;
 
 /// <summary>Chooses flank or snipe by vehicle class and distance, with some randomness.</summary>
 public static class TacticalIntentSelector

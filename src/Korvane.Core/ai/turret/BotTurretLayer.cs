@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Data;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Turret;
 
 /// <summary>
 /// Aims and shoots for a ground bot whatever its task: chooses an enemy vehicle in range and in
@@ -262,7 +263,7 @@ public sealed class BotTurretLayer
         {
             IBotCombatant other = all[i];
             if (
-                Korvane.App.Battle.TeamManager.IsEnemy(Vehicle.Team, other.Team)
+                TeamManager.IsEnemy(Vehicle.Team, other.Team)
                 && other.IsAlive
                 && !other.IsInSmoke
                 && !IsBlacklisted(other)

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Battle.Meshes;
+using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

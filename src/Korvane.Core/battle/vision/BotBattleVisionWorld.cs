@@ -1,6 +1,8 @@
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Handlers;
+using Korvane.Data;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Skills;

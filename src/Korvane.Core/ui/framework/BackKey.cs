@@ -1,4 +1,5 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 
 namespace Korvane.Ui.Framework;
 
@@ -25,7 +26,7 @@ public sealed class BackKey
         _wasTyping = typing;
         if (pressed)
         {
-            Korvane.Input.ExitFlow.HandleExitMenu();
+            ExitFlow.HandleExitMenu();
         }
         return pressed;
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
 using Korvane.Battle.Field;
 using Korvane.Battle.Meshes;
 using Korvane.Core.Tests.Battle;
+using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

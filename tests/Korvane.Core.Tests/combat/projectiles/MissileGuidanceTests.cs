@@ -1,7 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Combat.Projectiles.Missiles;
+using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

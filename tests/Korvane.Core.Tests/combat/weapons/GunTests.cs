@@ -1,7 +1,9 @@
 using System.Numerics;
+using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -900,7 +902,7 @@ public class GunTests
         TankFire gun = rig.Mount(new TankFireParameter { reloadTime = 1f });
         vehicle.MainGun = gun;
         var lines = new List<string?>();
-        Action<Korvane.App.Events.CenterInformationEvent> listener = e => lines.Add(e.content);
+        Action<CenterInformationEvent> listener = e => lines.Add(e.content);
         Korvane.Framework.Events.KRVEventManager.AddListener(listener);
         try
         {

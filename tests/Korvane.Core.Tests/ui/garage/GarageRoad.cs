@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Korvane.App.Settings;
+using Korvane.Assets.Config;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Data;
@@ -19,6 +20,7 @@ using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.garage;
 

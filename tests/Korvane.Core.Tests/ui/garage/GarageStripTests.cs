@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui;
@@ -7,6 +6,8 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
@@ -225,10 +226,13 @@ public sealed class GarageStripTests : IDisposable
             {
                 UiSystem.Screen.Update(UiSystem.ScreenSize, uiTime += 0.1);
             }
-            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, true);
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Devices.Key.Escape, true);
             _road.Panels.Frame();
             _road.Panels.Frame();
-            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, false);
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(
+                Engine.Input.Devices.Key.Escape,
+                false
+            );
             _road.Panels.Frame();
         }
 

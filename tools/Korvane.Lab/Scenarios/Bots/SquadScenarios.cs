@@ -1,7 +1,10 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Squads;
+using Korvane.Ai.Tasks;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Lab.Bots;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Minimap;

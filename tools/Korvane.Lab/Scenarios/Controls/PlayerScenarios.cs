@@ -1,9 +1,10 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Drive;
+using Korvane.Drive.Input;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
 using Korvane.Player;

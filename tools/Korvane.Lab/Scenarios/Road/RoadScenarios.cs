@@ -2,6 +2,7 @@ using Korvane.Battle;
 using Korvane.Battle.Modes;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
@@ -13,6 +14,7 @@ using Korvane.Modes;
 using Korvane.Modes.Blitz;
 using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Road;
@@ -123,9 +125,7 @@ internal static partial class RoadScenarios
                 Results++;
                 ScoresAfterResult = 0;
             });
-            KRVEventManager.AddListener<Korvane.App.Events.GameModeUpdateGameScoreEvent>(_ =>
-                ScoresAfterResult++
-            );
+            KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
             KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
             {
                 if (e.IsMainPlayer)

@@ -1,5 +1,5 @@
-using Korvane.App.Events;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Revenge;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;

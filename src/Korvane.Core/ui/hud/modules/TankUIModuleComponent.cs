@@ -1,10 +1,10 @@
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -1,0 +1,28 @@
+using Korvane.Account;
+
+namespace Korvane.Account;
+
+/// <summary>
+/// Hooks the network client fills at start, so the game never calls it directly. Each stays
+/// empty until then, and every caller treats an empty hook as "nothing to do".
+/// </summary>
+public static class NetworkDelegateUtil
+{
+    /// <summary>Stops the workshop subscription of an installed folder.</summary>
+    public static Action<string>? WorkshopUnsubscribeDelegate { get; set; }
+
+    /// <summary>Subscribes to a package by its guid.</summary>
+    public static Action<string>? SubscribeModPackageDelegate { get; set; }
+
+    /// <summary>Whether every download the workshop requires is installed.</summary>
+    public static Func<bool>? CheckAllForceFilesInstalledDelegate { get; set; }
+
+    /// <summary>Starts the workshop; awaited during the runtime load.</summary>
+    public static Func<Task>? WorkshopInitializeDelegate { get; set; }
+
+    /// <summary>
+    /// The lobby login with the account's e-mail and password. While no lobby client is installed the
+    /// login form counts its absence as a network failure.
+    /// </summary>
+    public static Func<Task<NetworkLogInResponse>>? NetworkNetworkLogInDelegate { get; set; }
+}
