@@ -168,7 +168,7 @@ public static class VehicleActions
         {
             turret.SetStabilizerActivation(on);
         }
-        Ui.Battle.InformationUtil.SendInformation(
+        BattleNotices.SendInformation(
             Framework.Localisation.LocalizationManager.Get("Stabilizer"),
             Framework.Localisation.LocalizationManager.Get(on ? "Activated" : "Deactivated")
         );

@@ -179,7 +179,7 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         if (killer.IsLocalPlayer)
         {
             bool revenge = Battle.RevengeManager.Instance.IsRevengeTarget(victimPlayer.Uid);
-            Ui.Battle.InformationUtil.SendRewardInformation(KillStreak.RewardText(revenge, streak));
+            BattleNotices.SendRewardInformation(KillStreak.RewardText(revenge, streak));
         }
     }
 
