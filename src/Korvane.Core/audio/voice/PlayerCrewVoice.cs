@@ -1,5 +1,6 @@
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Sound;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;

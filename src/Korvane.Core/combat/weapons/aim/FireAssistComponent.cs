@@ -1,5 +1,4 @@
 using Korvane.App.Startup;
-using Korvane.Cameras;
 using Korvane.Combat.Visibility;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -9,7 +8,7 @@ namespace Korvane.Combat.Weapons.Aim;
 
 public readonly record struct FireAssistComponentConfig(
     VehicleInitSystem vehicleInitSystem,
-    Func<VehicleCameraController?> playerCamera
+    Func<IAssistedAimView?> playerCamera
 );
 
 /// <summary>
@@ -52,7 +51,7 @@ public sealed class FireAssistComponent : GameComponent<FireAssistComponentConfi
 
     VehicleInitSystem Vehicle => Config.vehicleInitSystem;
 
-    VehicleCameraController? playerCamera => Config.playerCamera();
+    IAssistedAimView? playerCamera => Config.playerCamera();
 
     TankFire? tankFire => Vehicle.MainGun;
 
@@ -88,9 +87,9 @@ public sealed class FireAssistComponent : GameComponent<FireAssistComponentConfi
         {
             return;
         }
-        VehicleCameraController? camera = playerCamera;
+        IAssistedAimView? camera = playerCamera;
         BaseInitSystem? candidate = Entity?.Get<FireLockComponent>()?.lockTarget;
-        if (candidate is null && camera?.MainCamera?.Transform is { } eye)
+        if (candidate is null && camera?.Eye is { } eye)
         {
             candidate = LockUtil.GetMinDegreeBaseInitSystem(
                 Vehicle,

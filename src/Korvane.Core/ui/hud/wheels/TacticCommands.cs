@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Audio.Voice;
+using Korvane.Data.Sound;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;
