@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
+using Korvane.Combat.Smoke;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -56,7 +56,7 @@ public sealed class PlayerCrewVoice
     readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireStarted;
     readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireExtinguished;
     readonly Action<App.Events.TankCrewSightSkillEvent> _onRangeMeasured;
-    readonly Action<Battle.Smoke.CreateSmokeParameter> _onSmoke;
+    readonly Action<Combat.Smoke.CreateSmokeParameter> _onSmoke;
     readonly Action<bool> _onAimLock;
     readonly Action _onAimLockFailed;
     readonly List<Combat.Modules.InternalModule> _modules = [];
@@ -578,8 +578,8 @@ public sealed class PlayerCrewVoice
 
     void ListenToBattlefield(bool on)
     {
-        Battle.Smoke.SmokeAreaManager? smoke = Battle.Smoke.SmokeAreaManager.IsValid
-            ? Battle.Smoke.SmokeAreaManager.Instance
+        Combat.Smoke.SmokeAreaManager? smoke = Combat.Smoke.SmokeAreaManager.IsValid
+            ? Combat.Smoke.SmokeAreaManager.Instance
             : null;
         if (on)
         {

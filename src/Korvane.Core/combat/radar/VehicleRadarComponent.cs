@@ -127,12 +127,7 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
     /// </summary>
     void BotLock(GroundAARadarSystem radar)
     {
-        if (
-            Entity?.Get<Ai.IBotTargetProvider>()?.GetCurrentTarget() is Ai.BattleCombatant
-            {
-                Root: VehicleInitSystem wanted
-            }
-        )
+        if (Entity?.Get<IBotTargetSource>()?.CurrentBotTarget is { Root: VehicleInitSystem wanted })
         {
             if (ReferenceEquals(radar.LockedTarget?.target, wanted))
             {

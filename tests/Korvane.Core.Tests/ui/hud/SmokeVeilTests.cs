@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Smoke;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Ui.Hud.Status;
