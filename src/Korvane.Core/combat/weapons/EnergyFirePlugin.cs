@@ -75,6 +75,9 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
     readonly Vector3[] _beam = new Vector3[2];
     IEnergyBeamSound? _sound;
 
+    /// <summary>The beam's sound, once the gun is set up where a sound service runs.</summary>
+    public IEnergyBeamSound? Sound => _sound;
+
     /// <summary>The effect shows now.</summary>
     public bool IsEffectActive => _isEffectActive;
 
