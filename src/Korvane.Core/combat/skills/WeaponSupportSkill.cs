@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
@@ -13,7 +14,6 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 
@@ -446,7 +446,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
                 && !Physics.Linecast(from, to, out _, ScoutingLayerMask)
             )
             {
-                other.Entity?.Get<Identity>()?.Show(info.scoutSpottingDuration);
+                other.Entity?.Get<ISpottable>()?.Show(info.scoutSpottingDuration);
             }
         }
     }
