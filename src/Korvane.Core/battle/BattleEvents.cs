@@ -1,4 +1,10 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Vehicle;
 
@@ -109,3 +115,13 @@ public sealed class CaptureEvent : IKRVEvent
         Point = null;
     }
 }
+
+public sealed class BattleChatReceiveEvent : IKRVEvent
+{
+    public string? Message;
+    public bool IsTacticAction;
+}
+
+public sealed class ModeRequestExitModeEvent : IKRVEvent;
+
+public sealed class ModeExitedEvent : IKRVEvent;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
@@ -59,4 +58,17 @@ public static class BattleNotices
         evt.Information = information;
         KRVEventManager.DispatchEvent(evt);
     }
+}
+
+/// <summary>A titled line of the battle's information feed.</summary>
+public sealed class GameModeInformationEvent : IKRVEvent
+{
+    public string? Title;
+    public string? Information;
+}
+
+/// <summary>The battle's reward notice.</summary>
+public sealed class GameModeRewardInformationEvent : IKRVEvent
+{
+    public string? Information;
 }

@@ -87,7 +87,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     {
         IsLoaded = true;
         OnVehicleLoaded?.Invoke(this);
-        App.Events.GameEventManager.OnNewVehicleSpawned.Invoke(this);
+        GameEventManager.OnNewVehicleSpawned.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
     }
 
@@ -117,7 +117,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         IsDestroyed = true;
         DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
-        App.Events.GameEventManager.RaiseDestroyed(this);
+        GameEventManager.RaiseDestroyed(this);
         Scripting.GameAPI.DispatchOnVehicleDesyoredEvent(this);
     }
 
@@ -166,7 +166,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         _removal = null;
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
-        App.Events.GameEventManager.OnNewVehicleRemoved.Invoke(this);
+        GameEventManager.OnNewVehicleRemoved.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);
         if (Entity is { World: { } world })
         {

@@ -1,4 +1,6 @@
 using Korvane.App.Startup;
+using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
@@ -183,7 +185,7 @@ public sealed class RepairTests : IDisposable
             .InstanceNetType
             .LocalPlayer;
         var lines = new List<string>();
-        Action<Korvane.App.Events.GameModeInformationEvent> heard = line =>
+        Action<GameModeInformationEvent> heard = line =>
             lines.Add(line.Title + ": " + line.Information);
         Korvane.Framework.Events.KRVEventManager.AddListener(heard);
         try

@@ -1,7 +1,6 @@
-using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.Battle;
 using Korvane.Battle.Assist;
+using Korvane.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Smoke;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Ui.Hud.Status;

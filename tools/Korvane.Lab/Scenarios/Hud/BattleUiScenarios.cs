@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Ui;
