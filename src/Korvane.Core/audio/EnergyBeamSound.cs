@@ -3,6 +3,7 @@ using Korvane.Combat.Sound;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Audio;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Combat.Radar;
 using Korvane.Combat.Smoke;
 using Korvane.Core.Tests.Vehicle;

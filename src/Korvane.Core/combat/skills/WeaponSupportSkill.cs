@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Maths;

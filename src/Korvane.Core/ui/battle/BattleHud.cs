@@ -59,7 +59,7 @@ public static class BattleHud
         public int? PlayerUidOf(BaseInitSystem root) => PlayerOf(root)?.Uid;
 
         public bool IsRevengeTarget(int playerUid) =>
-            RevengeManager.Instance.IsRevengeTarget(playerUid);
+            Korvane.Battle.Revenge.RevengeManager.Instance.IsRevengeTarget(playerUid);
     }
 
     /// <summary>Forgets the battle (a new run, or a test).</summary>

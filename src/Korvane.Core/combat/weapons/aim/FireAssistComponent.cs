@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Visibility;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;

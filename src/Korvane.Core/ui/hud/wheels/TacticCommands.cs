@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 using Korvane.Audio.Voice;
 using Korvane.Data.Sound;
 using Korvane.Engine.Physics;
