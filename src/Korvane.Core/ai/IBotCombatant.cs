@@ -5,7 +5,7 @@ using Korvane.Data.Vehicle;
 namespace Korvane.Ai;
 
 /// <summary>One vehicle of the battle as bots see it, friend or foe, bot or human.</summary>
-public interface IBotCombatant : IBotPose
+public interface IBotCombatant : IBotPose, Combat.IBotTarget
 {
     TeamManager.Team Team { get; }
 
@@ -14,17 +14,10 @@ public interface IBotCombatant : IBotPose
     /// <summary>Built and not yet knocked out.</summary>
     bool IsAlive { get; }
 
-    bool IsDestroyed { get; }
-
     bool IsInSmoke { get; }
 
     /// <summary>The person at the keyboard drives it.</summary>
     bool IsLocalPlayer { get; }
-
-    /// <summary>Points on the vehicle a bot looks from and aims at; the first is the main one.</summary>
-    int BotPointCount { get; }
-
-    Vector3 GetBotPoint(int index);
 }
 
 /// <summary>One gun of a bot's vehicle, as its turret layer works it.</summary>

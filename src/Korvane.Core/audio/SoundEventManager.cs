@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Sound;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Audio.Mixing;
@@ -13,11 +14,31 @@ namespace Korvane.Audio;
 /// The one door to the sound of the game: every sound is an event of a bank, created once its
 /// bank is loaded, placed in the world, started, stopped and released through here.
 /// </summary>
-public sealed class SoundEventManager : IManager<SoundEventManager>
+public sealed class SoundEventManager : IManager<SoundEventManager>, ICombatSounds
 {
     static AudioMixer Mixer => AudioSystem.Current.Mixer;
 
     Transform? _listener;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            CombatSounds.Register(this);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        CombatSounds.Unregister(this);
+        base.OnDestroy();
+    }
+
+    void ICombatSounds.PlayOneShot(EventReference reference, Vector3 position) =>
+        AsyncPlayOneShot(reference, position);
+
+    IEnergyBeamSound ICombatSounds.CreateBeamSound() => new EnergyBeamSound();
 
     /// <summary>Until something places the listener, it hears from the main camera.</summary>
     protected override void LateUpdate()

@@ -125,9 +125,3 @@ public sealed class BattleChatReceiveEvent : IKRVEvent
 public sealed class ModeRequestExitModeEvent : IKRVEvent;
 
 public sealed class ModeExitedEvent : IKRVEvent;
-
-public sealed class GameModeInformationEvent : IKRVEvent
-{
-    public string? Title;
-    public string? Information;
-}

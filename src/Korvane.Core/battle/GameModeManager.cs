@@ -16,7 +16,10 @@ namespace Korvane.Battle;
 /// and the frame to it, loads its battle scene and panels, keeps the battle's players and
 /// announces the result once.
 /// </summary>
-public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
+public sealed class GameModeManager
+    : IManager<GameModeManager>,
+        IBattleRules,
+        Combat.Skills.ISkillTargetSource
 {
     readonly List<BattlePlayer> _battlePlayers = [];
     readonly Dictionary<int, BattlePlayer> _playerIdBattlePlayerMap = [];
@@ -60,6 +63,15 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
         }
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            Combat.Skills.SkillTargets.Battle = this;
+        }
+    }
+
     protected override void Start()
     {
         base.Start();
@@ -75,6 +87,10 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
         if (BattleRulesSource.Battle == this)
         {
             BattleRulesSource.Battle = null;
+        }
+        if (Combat.Skills.SkillTargets.Battle == this)
+        {
+            Combat.Skills.SkillTargets.Battle = null;
         }
         base.OnDestroy();
     }
@@ -219,6 +235,30 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
     }
 
     public IReadOnlyList<BattlePlayer> GetBattlePlayerList() => _battlePlayers;
+
+    bool Combat.Skills.ISkillTargetSource.CollectLivingVehicles(
+        List<Vehicle.VehicleInitSystem> found
+    )
+    {
+        if (_battlePlayers.Count == 0)
+        {
+            return false;
+        }
+        foreach (BattlePlayer player in _battlePlayers)
+        {
+            if (
+                player.Vehicle is InitSystemBattleVehicle
+                {
+                    IsAlive: true,
+                    Root: Vehicle.VehicleInitSystem vehicle
+                }
+            )
+            {
+                found.Add(vehicle);
+            }
+        }
+        return true;
+    }
 
     public bool TryGetBattlePlayer(int uid, out BattlePlayer? player) =>
         _playerIdBattlePlayerMap.TryGetValue(uid, out player);

@@ -40,9 +40,9 @@ public sealed class VehicleCameraBinding : Behaviour
 
     // The crew calls out the thermal view (0 on, 1 off) and the view they look through (0 binocular, 1 sight).
     private readonly Action<bool> _onUserThermal = on =>
-        Say(Audio.Voice.CrewVoiceType.ThermalState, on ? 0 : 1);
+        Say(Data.Sound.CrewVoiceType.ThermalState, on ? 0 : 1);
     private readonly Action<ECameraZoomType> _onUserZoomType = type =>
-        Say(Audio.Voice.CrewVoiceType.ViewState, type == ECameraZoomType.Binocular ? 0 : 1);
+        Say(Data.Sound.CrewVoiceType.ViewState, type == ECameraZoomType.Binocular ? 0 : 1);
     private Transform? _heightHolder;
     private Vector3 _modelHeight;
     private Action? _onHeightChanged;
@@ -347,7 +347,7 @@ public sealed class VehicleCameraBinding : Behaviour
         HideOwnHullInSight(inSight);
     }
 
-    private static void Say(Audio.Voice.CrewVoiceType line, int parameter)
+    private static void Say(Data.Sound.CrewVoiceType line, int parameter)
     {
         if (Audio.Voice.CrewVoiceManager.IsValid)
         {

@@ -21,7 +21,7 @@ namespace Korvane.Cameras;
 /// their own (<see cref="CameraAimLock"/>, <see cref="CameraFirstPerson"/>,
 /// <see cref="CameraThermal"/>, <see cref="CameraActions"/>).
 /// </summary>
-public sealed class VehicleCameraController : Behaviour, Vehicle.Kinds.IAimView
+public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAssistedAimView
 {
     /// <summary>Near clip in the crew's-eye view, metres.</summary>
     public const float fpEyeNearClip = 0.25f;

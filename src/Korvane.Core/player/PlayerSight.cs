@@ -41,6 +41,8 @@ public sealed class PlayerSight : IViewCapability
 
     public void MoveSight() => ToggleZoomPointType();
 
+    public void ToggleBinocular() => Camera?.ToggleCameraZoomType();
+
     /// <summary>Puts the battle camera on the vehicle with the player's settings, looking as a ground vehicle does.</summary>
     public void Attach(VehicleInitSystem vehicle)
     {

@@ -2,6 +2,7 @@ using Korvane.App.Battle;
 using Korvane.App.Progress;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Combat.Damage;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;

@@ -1,5 +1,5 @@
 using Korvane.App.Startup;
-using Korvane.Battle.Smoke;
+using Korvane.Combat.Smoke;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 

@@ -21,7 +21,7 @@ namespace Korvane.Ai.Battle;
 /// hands it players' vehicles with <see cref="AddCombatant"/>, and destroys its object when the
 /// battle ends.
 /// </summary>
-public sealed class BotBattle : Behaviour, IBotBattle
+public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandover
 {
     /// <summary>Static obstacles of sight and fire: terrain, buildings and view blockers.</summary>
     public const int LineOfSightMask =
@@ -92,7 +92,27 @@ public sealed class BotBattle : Behaviour, IBotBattle
         battle.ReadMapPoints();
         Current = battle;
         GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
+        Combat.Skills.VehicleControlSwitch.Bots = battle;
         return battle;
+    }
+
+    void Combat.Skills.IBotHandover.HandToBot(VehicleInitSystem vehicle, bool hold)
+    {
+        AddBot(
+            vehicle,
+            (TeamManager.Team)vehicle.team,
+            vehicle.playerName,
+            hold ? Handlers.TankNonMoveHandler.CreateLogic() : null
+        );
+        if (
+            hold
+            && vehicle.BattlePawn?.Controller is VehiclePawnBotController { thinkData: { } bot }
+            && vehicle.Rigidbody is { } body
+        )
+        {
+            bot.pathFollower.UpdatePosition(body.Position);
+            bot.pathFollower.hullFacing = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        }
     }
 
     /// <summary>The battle whose bots new bot vehicles join; none between battles.</summary>
@@ -296,6 +316,10 @@ public sealed class BotBattle : Behaviour, IBotBattle
         {
             Current = null;
             GroundVehicleKind.Instance.BotController = null;
+            if (Combat.Skills.VehicleControlSwitch.Bots == this)
+            {
+                Combat.Skills.VehicleControlSwitch.Bots = null;
+            }
         }
         foreach (VehiclePawnBotController bot in _bots)
         {

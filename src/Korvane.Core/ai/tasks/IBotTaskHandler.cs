@@ -26,9 +26,11 @@ public interface IBotTaskHandler
 }
 
 /// <summary>Handlers that fight say whom they fight.</summary>
-public interface IBotTargetProvider
+public interface IBotTargetProvider : Combat.IBotTargetSource
 {
     IBotCombatant? GetCurrentTarget();
+
+    Combat.IBotTarget? Combat.IBotTargetSource.CurrentBotTarget => GetCurrentTarget();
 }
 
 public abstract class AbstractBotTaskHandler : IBotTaskHandler

@@ -19,7 +19,7 @@ namespace Korvane.Audio.Voice;
 /// over a penetration over a bounce) cuts off one that matters less. It also plays the kill
 /// sound, which is no line and waits for nothing.
 /// </summary>
-public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
+public sealed class CrewVoiceManager : IManager<CrewVoiceManager>, Vehicle.ICrewVoice
 {
     public const int MAX_VOICE_QUEUE = 8;
 
@@ -465,8 +465,18 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
 
     static readonly SoundSetting FallbackSetting = new();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            Vehicle.CrewVoices.Register(this);
+        }
+    }
+
     protected override void OnDestroy()
     {
+        Vehicle.CrewVoices.Unregister(this);
         _cts.Cancel();
         _currentCts?.Cancel();
         _voiceQueue.Clear();

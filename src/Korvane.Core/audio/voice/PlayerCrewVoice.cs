@@ -2,6 +2,7 @@ using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Data.Sound;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;
@@ -57,7 +58,7 @@ public sealed class PlayerCrewVoice
     readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireStarted;
     readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireExtinguished;
     readonly Action<TankCrewSightSkillEvent> _onRangeMeasured;
-    readonly Action<Battle.Smoke.CreateSmokeParameter> _onSmoke;
+    readonly Action<Combat.Smoke.CreateSmokeParameter> _onSmoke;
     readonly Action<bool> _onAimLock;
     readonly Action _onAimLockFailed;
     readonly List<Combat.Modules.InternalModule> _modules = [];
@@ -579,8 +580,8 @@ public sealed class PlayerCrewVoice
 
     void ListenToBattlefield(bool on)
     {
-        Battle.Smoke.SmokeAreaManager? smoke = Battle.Smoke.SmokeAreaManager.IsValid
-            ? Battle.Smoke.SmokeAreaManager.Instance
+        Combat.Smoke.SmokeAreaManager? smoke = Combat.Smoke.SmokeAreaManager.IsValid
+            ? Combat.Smoke.SmokeAreaManager.Instance
             : null;
         if (on)
         {

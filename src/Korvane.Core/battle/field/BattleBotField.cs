@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Battle.Capture;
-using Korvane.Battle.Smoke;
+using Korvane.Combat.Smoke;
 
 namespace Korvane.Battle.Field;
 

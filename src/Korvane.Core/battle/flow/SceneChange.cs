@@ -167,13 +167,13 @@ public static class SceneChange
         {
             Battle.Meshes.DIYCombineMeshManager.Instance!.Clear();
         }
-        if (Battle.Smoke.SmokeAreaManager.IsValid)
+        if (Combat.Smoke.SmokeAreaManager.IsValid)
         {
-            Battle.Smoke.SmokeAreaManager.Instance!.ClearSmokes();
+            Combat.Smoke.SmokeAreaManager.Instance!.ClearSmokes();
         }
-        if (Battle.Smoke.ChaffCloudManager.IsValid)
+        if (Combat.Smoke.ChaffCloudManager.IsValid)
         {
-            Battle.Smoke.ChaffCloudManager.Instance!.ClearAll();
+            Combat.Smoke.ChaffCloudManager.Instance!.ClearAll();
         }
         // Those who knocked the player out in the battle that goes are nobody in the next one,
         // where a bot of the same number may even fight on his side.

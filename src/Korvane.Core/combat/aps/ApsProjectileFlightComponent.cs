@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Audio;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Sound;
 using Korvane.Data.Sound;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
@@ -69,9 +69,9 @@ public sealed class ApsProjectileFlightComponent
             );
             _projectileGo = PoolManager.CreateObject(_projectileSpawnName, _startPos, euler, true);
         }
-        if (!Config.LaunchSound.IsNull && SoundEventManager.IsValid)
+        if (!Config.LaunchSound.IsNull && CombatSounds.Current is { } sounds)
         {
-            SoundEventManager.Instance!.AsyncPlayOneShot(Config.LaunchSound, _startPos);
+            sounds.PlayOneShot(Config.LaunchSound, _startPos);
         }
     }
 

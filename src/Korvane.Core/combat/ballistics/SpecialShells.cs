@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Battle.Smoke;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Smoke;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;

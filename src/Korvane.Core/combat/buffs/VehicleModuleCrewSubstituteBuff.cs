@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
-using Korvane.Ui.Battle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
 
@@ -67,7 +66,7 @@ public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
     {
         if (Crew is { } crew)
         {
-            InformationUtil.SendModuleInformation(
+            BattleNotices.SendModuleInformation(
                 LocalizationManager.Get(ReportTitle),
                 crew,
                 Duration
@@ -87,7 +86,7 @@ public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
         {
             CrewManager.RevertSubstituteCrew(Crew);
             OnSubstitutionCompleted?.Invoke(Crew, null);
-            InformationUtil.SendModuleInformation(LocalizationManager.Get(ReportTitle), Crew, -1f);
+            BattleNotices.SendModuleInformation(LocalizationManager.Get(ReportTitle), Crew, -1f);
             return;
         }
         // With no candidate left nothing was done, and nothing is reported as done.
@@ -95,7 +94,7 @@ public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
         {
             CrewManager.SubstituteCrew(Crew, candidate);
             OnSubstitutionCompleted?.Invoke(Crew, candidate);
-            InformationUtil.SendModuleInformation(LocalizationManager.Get(ReportTitle), Crew, -1f);
+            BattleNotices.SendModuleInformation(LocalizationManager.Get(ReportTitle), Crew, -1f);
         }
     }
 

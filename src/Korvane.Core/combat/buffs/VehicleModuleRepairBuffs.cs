@@ -3,7 +3,6 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
-using Korvane.Ui.Battle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
 
@@ -52,7 +51,7 @@ public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster, IBuf
         Receiver = buffReceiver;
         if (Module is { } module)
         {
-            InformationUtil.SendModuleInformation(
+            BattleNotices.SendModuleInformation(
                 LocalizationManager.Get(ReportTitle),
                 module,
                 Duration
@@ -84,11 +83,7 @@ public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster, IBuf
         {
             Module.Repair(RepairType);
             OnRepairCompleted?.Invoke(Module, RepairType);
-            InformationUtil.SendModuleInformation(
-                LocalizationManager.Get(ReportTitle),
-                Module,
-                -1f
-            );
+            BattleNotices.SendModuleInformation(LocalizationManager.Get(ReportTitle), Module, -1f);
         }
         Receiver = null;
     }

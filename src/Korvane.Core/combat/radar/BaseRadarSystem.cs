@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Battle.Smoke;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Skills;
+using Korvane.Combat.Smoke;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;

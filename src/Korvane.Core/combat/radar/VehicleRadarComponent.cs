@@ -128,10 +128,7 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
     /// </summary>
     void BotLock(GroundAARadarSystem radar)
     {
-        if (
-            Entity?.Get<Ai.Tasks.IBotTargetProvider>()?.GetCurrentTarget()
-            is Ai.Battle.BattleCombatant { Root: VehicleInitSystem wanted }
-        )
+        if (Entity?.Get<IBotTargetSource>()?.CurrentBotTarget is { Root: VehicleInitSystem wanted })
         {
             if (ReferenceEquals(radar.LockedTarget?.target, wanted))
             {

@@ -1,5 +1,5 @@
-using Korvane.Audio;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Sound;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Vehicle.Buffs;
@@ -169,9 +169,9 @@ public abstract class AbstractPositiveSkill<T> : AbstractSkill<T>, IPositiveSkil
 
     static void PlayVoice(string guid)
     {
-        if (!string.IsNullOrEmpty(guid) && SoundEventManager.IsValid)
+        if (!string.IsNullOrEmpty(guid) && CombatSounds.Current is { } sounds)
         {
-            SoundEventManager.Instance!.AsyncPlayOneShot(
+            sounds.PlayOneShot(
                 new Data.Sound.EventReference { Guid = guid },
                 System.Numerics.Vector3.Zero
             );

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.Battle;
 using Korvane.Combat.Buffs;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
@@ -156,10 +155,23 @@ public sealed class PositiveResupplyBuff : IDurationRecycleBuffCaster, IBuffIcon
     }
 }
 
+/// <summary>The running battle's players' vehicles, as skills and radars reach them; the battle implements it.</summary>
+public interface ISkillTargetSource
+{
+    /// <summary>
+    /// Adds the living ground vehicles of the battle's players to <paramref name="found"/>, in
+    /// battle order; false, adding none, while the battle has no players.
+    /// </summary>
+    bool CollectLivingVehicles(List<VehicleInitSystem> found);
+}
+
 /// <summary>The vehicles a skill can reach.</summary>
 public static class SkillTargets
 {
     static readonly List<VehicleInitSystem> SceneVehicles = [];
+
+    /// <summary>The battle service while it runs; none outside a battle.</summary>
+    public static ISkillTargetSource? Battle { get; set; }
 
     /// <summary>
     /// The living ground vehicles of the running battle's players; outside a battle, those in
@@ -176,21 +188,8 @@ public static class SkillTargets
     public static void Collect(List<VehicleInitSystem> found)
     {
         found.Clear();
-        if (GameModeManager.IsValid && GameModeManager.Instance!.GetBattlePlayerList().Count > 0)
+        if (Battle is { } battle && battle.CollectLivingVehicles(found))
         {
-            foreach (BattlePlayer player in GameModeManager.Instance!.GetBattlePlayerList())
-            {
-                if (
-                    player.Vehicle is InitSystemBattleVehicle
-                    {
-                        IsAlive: true,
-                        Root: VehicleInitSystem vehicle
-                    }
-                )
-                {
-                    found.Add(vehicle);
-                }
-            }
             return;
         }
         SceneVehicles.Clear();

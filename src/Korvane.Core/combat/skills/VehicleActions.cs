@@ -1,5 +1,3 @@
-using Korvane.Audio.Voice;
-using Korvane.Cameras;
 using Korvane.Drive.Turret;
 using Korvane.Framework.Events;
 using Korvane.Vehicle;
@@ -137,7 +135,7 @@ public static class VehicleActions
                 ToggleStabilizer(vehicle);
                 break;
             case EVehicleAction.ToggleBinocular:
-                CameraOf(vehicle)?.ToggleCameraZoomType();
+                vehicle.BattlePawn?.View?.ToggleBinocular();
                 break;
             case EVehicleAction.ToggleHatch:
                 ToggleHatch(vehicle);
@@ -168,11 +166,11 @@ public static class VehicleActions
         {
             turret.SetStabilizerActivation(on);
         }
-        Ui.Battle.InformationUtil.SendInformation(
+        BattleNotices.SendInformation(
             Framework.Localisation.LocalizationManager.Get("Stabilizer"),
             Framework.Localisation.LocalizationManager.Get(on ? "Activated" : "Deactivated")
         );
-        Say(CrewVoiceType.Stabilizer, on ? 0 : 1);
+        Say(Data.Sound.CrewVoiceType.Stabilizer, on ? 0 : 1);
     }
 
     private static void ToggleHatch(VehicleInitSystem vehicle)
@@ -182,7 +180,7 @@ public static class VehicleActions
             return;
         }
         hatches.ToggleHatch();
-        Say(CrewVoiceType.Hatch, hatches.IsHatchOpened ? 1 : 0);
+        Say(Data.Sound.CrewVoiceType.Hatch, hatches.IsHatchOpened ? 1 : 0);
     }
 
     private static void ToggleBeam(VehicleInitSystem vehicle)
@@ -195,20 +193,12 @@ public static class VehicleActions
         lights.ToggleBeam();
         if (lights.IsBeamOn != was)
         {
-            Say(CrewVoiceType.BeamState, lights.IsBeamOn ? 1 : 0);
+            Say(Data.Sound.CrewVoiceType.BeamState, lights.IsBeamOn ? 1 : 0);
         }
     }
 
-    private static void Say(CrewVoiceType line, int parameter)
-    {
-        if (CrewVoiceManager.IsValid)
-        {
-            CrewVoiceManager.Instance!.PlayVoice(line, parameter);
-        }
-    }
-
-    private static VehicleCameraController? CameraOf(VehicleInitSystem vehicle) =>
-        Ui.Hud.HudSettings.CameraControllerOf(vehicle);
+    private static void Say(Data.Sound.CrewVoiceType line, int parameter) =>
+        CrewVoices.Say(line, parameter);
 
     private static VehicleHatchManagementAttachment? HatchesOf(VehicleInitSystem vehicle) =>
         vehicle.Entity?.Get<VehicleHatchManagementAttachment>();

@@ -1,11 +1,16 @@
-using System.Numerics;
-using Korvane.Ai;
-using Korvane.Ai.Battle;
-using Korvane.Ai.Handlers;
-using Korvane.Data;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Skills;
+
+/// <summary>The bots' side of a change of hands; the running bot battle implements it.</summary>
+public interface IBotHandover
+{
+    /// <summary>
+    /// Gives the vehicle to one of the battle's bots: the battle's usual bot, or with
+    /// <paramref name="hold"/> one that keeps it where it stands, facing the way it faces.
+    /// </summary>
+    void HandToBot(VehicleInitSystem vehicle, bool hold);
+}
 
 /// <summary>
 /// Moves the player's hands from one ground vehicle to another: the vehicle the player takes
@@ -14,6 +19,9 @@ namespace Korvane.Combat.Skills;
 /// </summary>
 public static class VehicleControlSwitch
 {
+    /// <summary>The running battle's bots, which take the vehicles handed to a bot; none between battles.</summary>
+    public static IBotHandover? Bots { get; set; }
+
     public static bool CanSwitch(VehicleInitSystem? vehicle) =>
         vehicle is { IsAlive: true, IsLoaded: true, IsDestroyed: false, BattlePawn: not null };
 
@@ -31,41 +39,28 @@ public static class VehicleControlSwitch
     }
 
     /// <summary>
-    /// Gives the vehicle to a bot of the running battle with <paramref name="logic"/> as its
-    /// brain (the battle's usual bot without one); false when it cannot be switched.
+    /// Gives the vehicle to a bot of the running battle, the battle's usual bot; false when it
+    /// cannot be switched.
     /// </summary>
-    public static bool ToBot(VehicleInitSystem? vehicle, BotLogic? logic = null)
+    public static bool ToBot(VehicleInitSystem? vehicle) => ToBot(vehicle, hold: false);
+
+    /// <summary>Hands the vehicle to a bot that keeps it where it stands, facing the way it faces.</summary>
+    public static bool ToHoldingBot(VehicleInitSystem? vehicle) => ToBot(vehicle, hold: true);
+
+    static bool ToBot(VehicleInitSystem? vehicle, bool hold)
     {
         if (!CanSwitch(vehicle))
         {
             return false;
         }
         vehicle!.netType = InstanceNetType.Bot;
-        if (BotBattle.Current is { } battle)
+        if (Bots is { } bots)
         {
-            battle.AddBot(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName, logic);
+            bots.HandToBot(vehicle, hold);
         }
         else
         {
             vehicle.BattlePawn!.ToBot();
-        }
-        return true;
-    }
-
-    /// <summary>Hands the vehicle to a bot that keeps it where it stands, facing the way it faces.</summary>
-    public static bool ToHoldingBot(VehicleInitSystem? vehicle)
-    {
-        if (!ToBot(vehicle, TankNonMoveHandler.CreateLogic()))
-        {
-            return false;
-        }
-        if (
-            vehicle!.BattlePawn?.Controller is VehiclePawnBotController { thinkData: { } bot }
-            && vehicle.Rigidbody is { } body
-        )
-        {
-            bot.pathFollower.UpdatePosition(body.Position);
-            bot.pathFollower.hullFacing = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         }
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
@@ -14,7 +15,6 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 
@@ -447,7 +447,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
                 && !Physics.Linecast(from, to, out _, ScoutingLayerMask)
             )
             {
-                other.Entity?.Get<Identity>()?.Show(info.scoutSpottingDuration);
+                other.Entity?.Get<ISpottable>()?.Show(info.scoutSpottingDuration);
             }
         }
     }

@@ -169,8 +169,9 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         if (
             destroyed.GetComponent<Vehicle.BaseInitSystem>() is not { } victim
             || OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>() is not { } killer
-            || Ui.Battle.BattleHud.PlayerOf(killer) is null
-            || Ui.Battle.BattleHud.PlayerOf(victim) is not { } victimPlayer
+            || KillNotices.Players is not { } players
+            || players.PlayerUidOf(killer) is null
+            || players.PlayerUidOf(victim) is not { } victimUid
         )
         {
             return;
@@ -178,8 +179,8 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         int streak = _killStreak.OnKill(Clock.Time);
         if (killer.IsLocalPlayer)
         {
-            bool revenge = Battle.Revenge.RevengeManager.Instance.IsRevengeTarget(victimPlayer.Uid);
-            Ui.Battle.InformationUtil.SendRewardInformation(KillStreak.RewardText(revenge, streak));
+            bool revenge = players.IsRevengeTarget(victimUid);
+            BattleNotices.SendRewardInformation(KillStreak.RewardText(revenge, streak));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Sound;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -72,10 +73,10 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
     float _cachedLaserDistance = DefaultLaserDistance;
     bool _isEffectActive;
     readonly Vector3[] _beam = new Vector3[2];
-    readonly EnergyBeamSound _sound = new();
+    IEnergyBeamSound? _sound;
 
-    /// <summary>The beam's sound.</summary>
-    public EnergyBeamSound Sound => _sound;
+    /// <summary>The beam's sound, once the gun is set up where a sound service runs.</summary>
+    public IEnergyBeamSound? Sound => _sound;
 
     /// <summary>The effect shows now.</summary>
     public bool IsEffectActive => _isEffectActive;
@@ -93,7 +94,8 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
     public override void AddListeners()
     {
         base.AddListeners();
-        _sound.Load(
+        _sound ??= CombatSounds.Current?.CreateBeamSound();
+        _sound?.Load(
             _pluginConfig.VfxConfig,
             _pluginConfig.IsBot,
             ctx.GetFireEffectPoint()?.Position ?? Vector3.Zero
@@ -161,7 +163,7 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         {
             if (ctx.GetFireEffectPoint() is { } muzzle)
             {
-                _sound.MoveTo(muzzle.Position);
+                _sound?.MoveTo(muzzle.Position);
             }
             PlaceEffect();
         }
@@ -177,7 +179,7 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
 
     void OnEffectActiveChanged(bool active)
     {
-        _sound.SetOnShot(active ? 1 : 0);
+        _sound?.SetOnShot(active ? 1 : 0);
         if (_vfxGo is { IsAlive: true } effect)
         {
             if (_vfxType == eEnergyVFXType.LineRenderer)
@@ -253,7 +255,7 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         {
             PoolManager.RecycleObject(_curVFXSpawnName, _vfxGo);
         }
-        _sound.Release();
+        _sound?.Release();
     }
 
     public override void OnRecycled()
@@ -271,6 +273,6 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         _lastLinePoint = Vector3.Zero;
         _cachedLaserDistance = DefaultLaserDistance;
         _isEffectActive = false;
-        _sound.Release();
+        _sound?.Release();
     }
 }

@@ -51,6 +51,17 @@ public static class BattleHud
         return null;
     }
 
+    /// <summary>The HUD's players as the weapons' kill notices count them.</summary>
+    public static Combat.Weapons.IKillNoticePlayers KillNoticePlayers { get; } = new KillPlayers();
+
+    sealed class KillPlayers : Combat.Weapons.IKillNoticePlayers
+    {
+        public int? PlayerUidOf(BaseInitSystem root) => PlayerOf(root)?.Uid;
+
+        public bool IsRevengeTarget(int playerUid) =>
+            Korvane.Battle.Revenge.RevengeManager.Instance.IsRevengeTarget(playerUid);
+    }
+
     /// <summary>Forgets the battle (a new run, or a test).</summary>
     public static void Reset()
     {

@@ -14,6 +14,7 @@ public static class BattleHudEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_MENU] = typeof(GameModeMenuXmlCtrl);
         // Made now so that they hear the first battle's start and vehicles.
         _ = GameModeManagerHud.Shared;
+        Combat.Weapons.KillNotices.Players = BattleHud.KillNoticePlayers;
         BattleIdentities.Listen();
         BattleFeed.Listen();
         BattleAssists.Listen();

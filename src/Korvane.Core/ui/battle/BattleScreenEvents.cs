@@ -21,8 +21,3 @@ public sealed class GameModeCenterInformationEvent : IKRVEvent
 {
     public string? Information;
 }
-
-public sealed class GameModeRewardInformationEvent : IKRVEvent
-{
-    public string? Information;
-}

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;

@@ -290,12 +290,9 @@ public sealed class VehicleLightManagementAttachment
     {
         bool was = IsBeamOn;
         ToggleBeam();
-        if (IsBeamOn != was && Audio.Voice.CrewVoiceManager.IsValid)
+        if (IsBeamOn != was)
         {
-            Audio.Voice.CrewVoiceManager.Instance!.PlayVoice(
-                Audio.Voice.CrewVoiceType.BeamState,
-                IsBeamOn ? 1 : 0
-            );
+            CrewVoices.Say(Data.Sound.CrewVoiceType.BeamState, IsBeamOn ? 1 : 0);
         }
     }
 

@@ -39,4 +39,7 @@ public interface IViewCapability
 
     /// <summary>Moves the sight between the periscope and the barrel.</summary>
     void MoveSight();
+
+    /// <summary>Zoomed, the binocular and the gun sight swap; otherwise the binocular opens.</summary>
+    void ToggleBinocular();
 }

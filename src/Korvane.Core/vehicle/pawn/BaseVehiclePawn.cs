@@ -117,10 +117,10 @@ public abstract class BaseVehiclePawn<TConfig>
         {
             return false;
         }
-        Battle
+        Combat
             .Smoke.SmokeAreaManager.GetOrCreate()
             .CreateSmoke(
-                new Battle.Smoke.CreateSmokeParameter
+                new Combat.Smoke.CreateSmokeParameter
                 {
                     Vehicle = vehicleSystem,
                     Position = vehicleSystem.Transform.Position + SmokeHeight,

@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Combat.Skills;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;

@@ -1,5 +1,6 @@
 using Korvane.Battle;
 using Korvane.Battle.Assist;
+using Korvane.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;

@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle;

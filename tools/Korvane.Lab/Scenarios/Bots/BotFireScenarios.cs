@@ -120,9 +120,9 @@ internal static class BotFireScenarios
                     VehicleInitSystem player = context.Get<Field>().Player.Result.Root;
                     var profile = player.textData.PSParameter.smokeProfile;
                     Korvane
-                        .Battle.Smoke.SmokeAreaManager.GetOrCreate()
+                        .Combat.Smoke.SmokeAreaManager.GetOrCreate()
                         .CreateSmoke(
-                            new Korvane.Battle.Smoke.CreateSmokeParameter
+                            new Korvane.Combat.Smoke.CreateSmokeParameter
                             {
                                 Vehicle = player,
                                 Position = player.Transform.Position + new Vector3(0f, 1.2f, 0f),

@@ -97,7 +97,7 @@ internal static class EnergyBeamScenarios
 
     /// <summary>Where the beam's sound is taking its "on_shot" parameter; -1 while it is not playing.</summary>
     private static float BeamHum(ScenarioContext context) =>
-        Beam(context).Sound.Instance is { IsValid: true, IsPlaying: true } hum
+        Beam(context).Sound is EnergyBeamSound { Instance: { IsValid: true, IsPlaying: true } hum }
         && hum.TryGetParameter(SoundParameterConst.ON_SHOT, out _, out float target)
             ? target
             : -1f;

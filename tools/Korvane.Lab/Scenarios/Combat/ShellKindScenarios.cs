@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Smoke;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;

@@ -1,6 +1,6 @@
 using Korvane.App.Startup;
-using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
+using Korvane.Combat.Smoke;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;

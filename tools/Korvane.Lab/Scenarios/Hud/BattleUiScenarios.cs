@@ -3,6 +3,7 @@ using Korvane.Ai;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Ui;

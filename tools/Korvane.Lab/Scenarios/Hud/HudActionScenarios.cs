@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Battle.Smoke;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Skills;
+using Korvane.Combat.Smoke;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;

@@ -255,9 +255,9 @@ internal static class ScriptingScenarios
                 "a smoke screen rises round the enemy",
                 context =>
                     Korvane
-                        .Battle.Smoke.SmokeAreaManager.GetOrCreate()
+                        .Combat.Smoke.SmokeAreaManager.GetOrCreate()
                         .CreateSmoke(
-                            new Korvane.Battle.Smoke.CreateSmokeParameter
+                            new Korvane.Combat.Smoke.CreateSmokeParameter
                             {
                                 Position = context.Get<Script>().EnemyRoot()!.GetPosition(),
                                 Duration = 6f,

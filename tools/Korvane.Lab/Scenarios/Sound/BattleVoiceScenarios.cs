@@ -2,6 +2,7 @@ using Korvane.App.Startup;
 using Korvane.Audio.Voice;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Radar;
+using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

@@ -1,5 +1,6 @@
 using Korvane.Audio;
 using Korvane.Audio.Voice;
+using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Audio.Mixing;

@@ -18,7 +18,7 @@ public sealed class GuidanceEntry : IRecyable
     public VehicleDetectionComponent? EnemyPoint;
 
     /// <summary>What a bot was fighting at launch.</summary>
-    public Ai.IBotCombatant? BotTarget;
+    public IBotTarget? BotTarget;
 
     /// <summary>The radar that lights the target of a semi-active missile.</summary>
     public IMissileRadar? RadarSystem;
@@ -392,7 +392,7 @@ public sealed class PlayerMissileGuidanceComponent
 
 public readonly record struct BotMissileGuidanceConfig(
     GameObject? vehicle,
-    Ai.Tasks.IBotTargetProvider? targetProvider
+    IBotTargetSource? targetProvider
 );
 
 /// <summary>
@@ -405,12 +405,12 @@ public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMi
 
     protected override GameObject? Vehicle => Config.vehicle;
 
-    Ai.Tasks.IBotTargetProvider? _targetProvider;
+    IBotTargetSource? _targetProvider;
 
     protected override void OnInit() => _targetProvider = Config.targetProvider;
 
-    Ai.IBotCombatant? CurrentTarget =>
-        _targetProvider?.GetCurrentTarget() is { IsDestroyed: false } target ? target : null;
+    IBotTarget? CurrentTarget =>
+        _targetProvider?.CurrentBotTarget is { IsDestroyed: false } target ? target : null;
 
     protected override void InitTarget(GuidanceEntry entry)
     {

@@ -1,5 +1,4 @@
 using Korvane.App.Startup;
-using Korvane.Cameras;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
@@ -10,7 +9,7 @@ namespace Korvane.Combat.Weapons.Aim;
 
 public readonly record struct FireAssistComponentConfig(
     VehicleInitSystem vehicleInitSystem,
-    Func<VehicleCameraController?> playerCamera
+    Func<IAssistedAimView?> playerCamera
 );
 
 /// <summary>
@@ -53,7 +52,7 @@ public sealed class FireAssistComponent : GameComponent<FireAssistComponentConfi
 
     VehicleInitSystem Vehicle => Config.vehicleInitSystem;
 
-    VehicleCameraController? playerCamera => Config.playerCamera();
+    IAssistedAimView? playerCamera => Config.playerCamera();
 
     TankFire? tankFire => Vehicle.MainGun;
 
@@ -89,9 +88,9 @@ public sealed class FireAssistComponent : GameComponent<FireAssistComponentConfi
         {
             return;
         }
-        VehicleCameraController? camera = playerCamera;
+        IAssistedAimView? camera = playerCamera;
         BaseInitSystem? candidate = Entity?.Get<FireLockComponent>()?.lockTarget;
-        if (candidate is null && camera?.MainCamera?.Transform is { } eye)
+        if (candidate is null && camera?.Eye is { } eye)
         {
             candidate = LockUtil.GetMinDegreeBaseInitSystem(
                 Vehicle,

@@ -26,7 +26,10 @@ namespace Korvane.Ui.Battle.Identity;
 /// it is revealed (hit, named in a notice, or shown from outside); a friend's shows always. The
 /// local player has none. Every active identity with an owner is in <see cref="GlobalTeamList"/>.
 /// </summary>
-public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
+public sealed class Identity
+    : GameComponent<IdentityConfig>,
+        ILateUpdatable,
+        Combat.Visibility.ISpottable
 {
     /// <summary>How long a reveal keeps a plate shown, seconds.</summary>
     public const float RevealSeconds = 5f;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Battle.Smoke;
+using Korvane.Combat.Smoke;
 using Korvane.Combat.Visibility;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;

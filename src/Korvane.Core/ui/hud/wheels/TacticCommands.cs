@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Tasks;
 using Korvane.Audio.Voice;
+using Korvane.Data.Sound;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;

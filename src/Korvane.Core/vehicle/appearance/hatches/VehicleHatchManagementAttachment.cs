@@ -80,13 +80,7 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
             return;
         }
         ToggleHatch();
-        if (Audio.Voice.CrewVoiceManager.IsValid)
-        {
-            Audio.Voice.CrewVoiceManager.Instance!.PlayVoice(
-                Audio.Voice.CrewVoiceType.Hatch,
-                IsHatchOpened ? 1 : 0
-            );
-        }
+        CrewVoices.Say(Data.Sound.CrewVoiceType.Hatch, IsHatchOpened ? 1 : 0);
     }
 
     public void SetHatch(bool state)

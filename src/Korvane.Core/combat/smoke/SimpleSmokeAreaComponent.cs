@@ -6,7 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 
-namespace Korvane.Battle.Smoke;
+namespace Korvane.Combat.Smoke;
 
 /// <summary>
 /// One smoke screen: the pooled "SmokeScreen" cloud of slow grey puffs, sized to the screen and

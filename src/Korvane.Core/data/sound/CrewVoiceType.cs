@@ -1,6 +1,4 @@
-using Korvane.Data.Sound;
-
-namespace Korvane.Audio.Voice;
+namespace Korvane.Data.Sound;
 
 /// <summary>What a crew says; the numbers are stored in the player's voice switches.</summary>
 public enum CrewVoiceType

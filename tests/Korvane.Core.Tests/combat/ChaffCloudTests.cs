@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.Battle.Smoke;
+using Korvane.Combat.Smoke;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Battle.Smoke;
+namespace Korvane.Core.Tests.Combat;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ChaffCloudTests : IDisposable

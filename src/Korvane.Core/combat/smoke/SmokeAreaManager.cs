@@ -6,7 +6,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
 
-namespace Korvane.Battle.Smoke;
+namespace Korvane.Combat.Smoke;
 
 /// <summary>A smoke screen to raise: who raised it, where, how far into its life and for how long.</summary>
 public struct CreateSmokeParameter

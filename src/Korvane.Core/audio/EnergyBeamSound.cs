@@ -1,17 +1,15 @@
 using System.Numerics;
-using Korvane.Audio;
+using Korvane.Combat.Sound;
+using Korvane.Combat.Weapons;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Timing;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Audio;
 
-/// <summary>
-/// The sound of an energy gun's beam: one instance held for the gun, started as the beam first
-/// comes on; its "on_shot" parameter follows the beam, 1 while it shows and 0 once it is out.
-/// </summary>
-public sealed class EnergyBeamSound
+/// <summary>An energy gun's beam sound, rented from the event pool once its bank is loaded.</summary>
+public sealed class EnergyBeamSound : IEnergyBeamSound
 {
     EventInstance _soundInstance;
     EventReference _soundEventRef;

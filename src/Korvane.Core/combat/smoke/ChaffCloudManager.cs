@@ -5,7 +5,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
 
-namespace Korvane.Battle.Smoke;
+namespace Korvane.Combat.Smoke;
 
 /// <summary>A chaff cloud to deploy: who threw it, where and for how long.</summary>
 public struct CreateChaffParameter
