@@ -473,7 +473,7 @@ public sealed class VehicleCameraBinding : Behaviour
                 info.hitPoint,
                 info.bulletDir,
                 ShooterMuzzle(info),
-                new Korvane.Replays.Damage.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
+                new DeathReplayKillInfo(info.fireOwner, info.bulletUid),
                 ShooterBullet(info)
             );
     }
@@ -505,7 +505,7 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Open(
                 death,
-                death.KillInfo ?? new Korvane.Replays.Damage.DeathReplayKillInfo(null, ShellId.None)
+                death.KillInfo ?? new DeathReplayKillInfo(null, ShellId.None)
             );
         }
         else
