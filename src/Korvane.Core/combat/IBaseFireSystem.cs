@@ -1,6 +1,7 @@
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat;
 

@@ -10,6 +10,8 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;

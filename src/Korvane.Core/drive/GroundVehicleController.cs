@@ -1,8 +1,8 @@
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Drive;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Combat.Buffs;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
@@ -9,6 +8,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Drive;

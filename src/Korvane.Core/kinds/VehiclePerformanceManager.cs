@@ -5,6 +5,7 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Kinds;
 

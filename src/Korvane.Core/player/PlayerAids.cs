@@ -5,6 +5,7 @@ using Korvane.Combat.Weapons.Aim;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Player;
 

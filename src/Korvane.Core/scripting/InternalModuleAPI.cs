@@ -3,6 +3,7 @@ using Korvane.Combat.Modules;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Scripting;
 

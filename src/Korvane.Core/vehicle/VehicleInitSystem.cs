@@ -13,7 +13,9 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle;

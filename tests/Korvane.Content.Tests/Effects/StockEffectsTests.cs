@@ -10,6 +10,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Tests.Effects;
 

@@ -7,6 +7,7 @@ using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Audio;
 

@@ -6,6 +6,7 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 using CombatVehicle = Korvane.Core.Tests.Combat.TestVehicle;
 
 namespace Korvane.Core.Tests.Battle;

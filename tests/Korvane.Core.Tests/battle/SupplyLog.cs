@@ -6,6 +6,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Battle;

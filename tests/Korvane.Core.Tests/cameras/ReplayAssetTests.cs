@@ -9,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Replays.Damage;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Cameras;
 

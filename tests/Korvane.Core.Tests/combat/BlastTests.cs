@@ -13,6 +13,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

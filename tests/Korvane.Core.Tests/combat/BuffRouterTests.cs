@@ -5,6 +5,7 @@ using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Buffs;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -3,13 +3,14 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 
 [Collection(StaticStateCollection.Name)]
 public class InternalModuleTests
 {
-    sealed class Halving : Korvane.Combat.Buffs.IBuffCaster
+    sealed class Halving : Korvane.Vehicle.Buffs.IBuffCaster
     {
         public float Coff = -0.5f;
 
@@ -23,10 +24,10 @@ public class InternalModuleTests
 
         public float ConstValue => 0f;
 
-        public void ApplyBuff(Korvane.Combat.Buffs.IBuffReceiver? buffReceiver) { }
+        public void ApplyBuff(Korvane.Vehicle.Buffs.IBuffReceiver? buffReceiver) { }
 
         public void RemoveBuff(
-            Korvane.Combat.Buffs.IBuffReceiver? buffReceiver,
+            Korvane.Vehicle.Buffs.IBuffReceiver? buffReceiver,
             bool isInterrupt
         ) { }
     }

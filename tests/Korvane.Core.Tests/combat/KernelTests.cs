@@ -11,6 +11,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -4,6 +4,8 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

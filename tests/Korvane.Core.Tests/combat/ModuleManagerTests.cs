@@ -1,6 +1,8 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

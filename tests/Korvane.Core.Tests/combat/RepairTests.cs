@@ -3,6 +3,8 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

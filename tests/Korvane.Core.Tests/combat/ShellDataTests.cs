@@ -2,6 +2,7 @@ using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

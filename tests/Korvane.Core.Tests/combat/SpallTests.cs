@@ -7,6 +7,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -9,6 +9,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

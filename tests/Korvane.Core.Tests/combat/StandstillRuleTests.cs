@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 

@@ -13,6 +13,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;
 

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Data.Crew;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Data;
 

@@ -9,6 +9,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Effects;
 

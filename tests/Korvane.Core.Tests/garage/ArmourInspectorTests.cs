@@ -10,6 +10,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Garage.Viewing;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelModule = Korvane.Vehicle.Model.InternalModule;
 

@@ -7,6 +7,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
 using Korvane.Player;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Player;
 

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Vehicle;

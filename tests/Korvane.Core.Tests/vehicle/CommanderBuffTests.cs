@@ -2,6 +2,7 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Data.Crew;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Vehicle;
 

@@ -8,6 +8,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Vehicle;

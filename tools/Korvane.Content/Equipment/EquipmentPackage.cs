@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
 using Korvane.Content.Packaging;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Equipment;
 

@@ -5,6 +5,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Proving;
 

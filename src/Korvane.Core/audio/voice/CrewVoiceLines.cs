@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Audio.Voice;
 

@@ -16,6 +16,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Kinds;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Battle.Reward;
 

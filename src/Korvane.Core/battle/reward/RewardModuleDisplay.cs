@@ -5,6 +5,7 @@ using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Battle.Reward;
 

@@ -1,5 +1,6 @@
 using Korvane.Assets.Registrars;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Boot.Registrars;
 

@@ -7,6 +7,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Ballistics;
 

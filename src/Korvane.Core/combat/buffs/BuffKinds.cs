@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Buffs;
+
 namespace Korvane.Combat.Buffs;
 
 // The member names are also the text keys of the buffs' display names.

@@ -1,5 +1,6 @@
 using Korvane.Combat.Skills;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,4 +1,5 @@
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

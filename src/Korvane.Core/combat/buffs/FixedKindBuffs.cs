@@ -1,5 +1,6 @@
 using Korvane.Drive.Turret;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -3,6 +3,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat.Buffs;

@@ -1,4 +1,5 @@
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -4,6 +4,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

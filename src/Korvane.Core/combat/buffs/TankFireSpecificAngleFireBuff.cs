@@ -3,6 +3,7 @@ using Korvane.Drive.Turret;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,5 +1,6 @@
 using Korvane.Combat.Weapons;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -6,6 +6,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
 

@@ -1,5 +1,7 @@
 using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

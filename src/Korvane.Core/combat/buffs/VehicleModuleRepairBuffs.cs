@@ -4,6 +4,8 @@ using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

@@ -6,6 +6,8 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Buffs;
 

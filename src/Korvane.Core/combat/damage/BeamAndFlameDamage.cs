@@ -5,6 +5,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

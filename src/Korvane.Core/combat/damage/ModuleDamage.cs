@@ -8,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

@@ -4,6 +4,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

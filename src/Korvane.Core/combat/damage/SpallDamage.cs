@@ -5,6 +5,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Physics;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Damage;
 

@@ -1,4 +1,5 @@
 using Korvane.Combat.Armour;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 
@@ -22,7 +23,7 @@ public interface IModuleVehicle : IArmorOwner
     bool IsOfflineBot { get; }
 
     /// <summary>The pawn's repair speed, applied to repair and substitution times; null without a pawn.</summary>
-    Korvane.Combat.Buffs.BuffProperty? RepairSpeedBuffedCoff { get; }
+    Korvane.Vehicle.Buffs.BuffProperty? RepairSpeedBuffedCoff { get; }
 
     /// <summary>The drive controller (engine, transmission, tracks); null when there is none.</summary>
     IVehicleModule? VehicleController { get; }

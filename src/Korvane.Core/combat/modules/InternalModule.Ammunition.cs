@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

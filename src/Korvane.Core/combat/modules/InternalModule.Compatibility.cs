@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Modules;
+
 namespace Korvane.Combat.Modules;
 
 // Which vehicle modules an internal module may serve.

@@ -3,6 +3,7 @@ using Korvane.Data;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

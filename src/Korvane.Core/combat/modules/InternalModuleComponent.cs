@@ -8,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Values;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

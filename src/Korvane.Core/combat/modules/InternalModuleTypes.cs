@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Modules;
+
 namespace Korvane.Combat.Modules;
 
 /// <summary>What an internal module is; the values are stored in vehicle assets and 11 is unused.</summary>

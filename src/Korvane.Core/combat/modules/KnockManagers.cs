@@ -1,6 +1,8 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,4 +1,5 @@
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

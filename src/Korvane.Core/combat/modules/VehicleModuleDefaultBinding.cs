@@ -1,4 +1,5 @@
 using Korvane.Framework.Logging;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -3,6 +3,8 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -4,6 +4,8 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Modules;
+
 namespace Korvane.Combat.Modules;
 
 /// <summary>Counts over a vehicle's module list; a destroyed module is one in the Destroyed state.</summary>

@@ -2,6 +2,7 @@ using Korvane.Audio;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

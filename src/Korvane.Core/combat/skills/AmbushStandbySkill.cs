@@ -6,6 +6,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

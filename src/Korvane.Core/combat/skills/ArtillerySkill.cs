@@ -11,6 +11,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

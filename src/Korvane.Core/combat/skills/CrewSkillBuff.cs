@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Combat.Buffs;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

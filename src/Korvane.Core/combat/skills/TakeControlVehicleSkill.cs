@@ -8,6 +8,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

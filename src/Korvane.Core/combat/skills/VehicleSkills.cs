@@ -1,5 +1,6 @@
 using Korvane.Combat.Buffs;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

@@ -15,6 +15,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Skills;
 

@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Weapons;
 

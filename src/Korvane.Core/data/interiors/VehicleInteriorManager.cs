@@ -6,6 +6,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Vehicle.Appearance.Interior;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Data.Interiors;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Modules;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Drive.Turret;
 

@@ -10,6 +10,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Garage.Viewing;
 

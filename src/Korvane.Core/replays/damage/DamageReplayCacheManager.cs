@@ -5,6 +5,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Replays.Damage;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Replays.Damage;
 

@@ -3,6 +3,7 @@ using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Replays.Records;
 

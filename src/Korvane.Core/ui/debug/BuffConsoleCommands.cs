@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Ui.Debug;
 

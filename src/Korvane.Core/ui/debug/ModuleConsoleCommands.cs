@@ -5,6 +5,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Debug;
 

@@ -8,6 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Ui.Garage;
 

@@ -23,6 +23,7 @@ using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Replay;
 

@@ -3,7 +3,9 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Vehicle.Pawn;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.Combat;
-using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Vehicle.Pawn;
 

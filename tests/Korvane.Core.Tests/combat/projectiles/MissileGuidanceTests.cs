@@ -127,9 +127,9 @@ public sealed class MissileGuidanceTests : IDisposable
         : Korvane.Combat.IBaseFireSystem,
             IRadarGuidedLauncher
     {
-        public Korvane.Combat.Buffs.BuffProperty DamageBuffedCoff { get; } = new();
+        public Korvane.Vehicle.Buffs.BuffProperty DamageBuffedCoff { get; } = new();
 
-        public Korvane.Combat.Buffs.BuffProperty PenetrateBuffededCoff { get; } = new();
+        public Korvane.Vehicle.Buffs.BuffProperty PenetrateBuffededCoff { get; } = new();
 
         public GameObject? OwnerVehicle => vehicle;
 

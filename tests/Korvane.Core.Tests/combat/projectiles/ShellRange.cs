@@ -7,6 +7,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 

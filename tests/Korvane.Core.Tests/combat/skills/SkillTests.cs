@@ -7,6 +7,7 @@ using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Core.Tests.Combat.Skills;
 

@@ -923,7 +923,7 @@ public class GunTests
     }
 
     /// <summary>A module buff of a destroyed part: whatever it is attached to reads 0.</summary>
-    sealed class BrokenPart : Korvane.Combat.Buffs.IBuffCaster
+    sealed class BrokenPart : Korvane.Vehicle.Buffs.IBuffCaster
     {
         public string GetBuffDisplayName() => "broken";
 
@@ -935,10 +935,10 @@ public class GunTests
 
         public float ConstValue => 0f;
 
-        public void ApplyBuff(Korvane.Combat.Buffs.IBuffReceiver? buffReceiver) { }
+        public void ApplyBuff(Korvane.Vehicle.Buffs.IBuffReceiver? buffReceiver) { }
 
         public void RemoveBuff(
-            Korvane.Combat.Buffs.IBuffReceiver? buffReceiver,
+            Korvane.Vehicle.Buffs.IBuffReceiver? buffReceiver,
             bool isInterrupt
         ) { }
     }

@@ -3,6 +3,7 @@ using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Replays.Damage;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Replays.Damage;
 

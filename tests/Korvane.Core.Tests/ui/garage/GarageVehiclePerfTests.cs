@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Kinds;
 using Korvane.Ui.Garage;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.garage;
 

@@ -16,6 +16,7 @@ using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Wheels;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.hud;
 

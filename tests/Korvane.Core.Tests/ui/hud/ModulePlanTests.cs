@@ -4,6 +4,7 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Ui.Hud.Modules;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.hud;
 

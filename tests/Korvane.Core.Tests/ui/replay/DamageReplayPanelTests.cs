@@ -10,6 +10,7 @@ using Korvane.Framework.Utilities;
 using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Replay;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.ui.replay;
 

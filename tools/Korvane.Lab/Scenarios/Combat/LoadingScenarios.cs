@@ -9,6 +9,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Combat;
 

@@ -11,6 +11,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Combat;
 

@@ -9,6 +9,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Scenarios.Combat;
 

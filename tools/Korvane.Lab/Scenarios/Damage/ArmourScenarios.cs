@@ -15,6 +15,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Damage;
 

@@ -10,6 +10,8 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;

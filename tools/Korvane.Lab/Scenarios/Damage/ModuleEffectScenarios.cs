@@ -8,6 +8,8 @@ using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;

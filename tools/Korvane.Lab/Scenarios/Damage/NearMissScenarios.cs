@@ -6,6 +6,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Lab.Proving;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Damage;
 

@@ -7,6 +7,8 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Damage;
 

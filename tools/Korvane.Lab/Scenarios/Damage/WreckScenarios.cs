@@ -8,6 +8,7 @@ using Korvane.Input;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Damage;

@@ -9,6 +9,8 @@ using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
 using Korvane.Ui.Framework;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Driving;
 

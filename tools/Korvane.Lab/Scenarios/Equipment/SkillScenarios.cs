@@ -12,6 +12,7 @@ using Korvane.Lab.Scenarios.Hud;
 using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Equipment;

@@ -11,6 +11,7 @@ using Korvane.Lab.Scenarios.Hud;
 using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Scenarios.Equipment;
 

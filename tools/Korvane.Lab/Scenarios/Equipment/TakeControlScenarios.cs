@@ -12,6 +12,7 @@ using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Equipment;

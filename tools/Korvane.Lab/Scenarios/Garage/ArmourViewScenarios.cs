@@ -9,6 +9,7 @@ using Korvane.Framework.Services;
 using Korvane.Garage.Viewing;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Garage;
 

@@ -20,6 +20,8 @@ using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Targeting;
 using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Hud;
 

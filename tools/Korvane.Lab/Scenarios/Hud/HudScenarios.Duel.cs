@@ -18,6 +18,7 @@ using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Damage;
 using Korvane.Ui.Hud.Modules;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Hud;
 

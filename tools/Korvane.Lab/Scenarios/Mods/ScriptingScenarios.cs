@@ -12,6 +12,7 @@ using Korvane.Lab.Scenarios.Shell;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Lab.Scenarios.Mods;
 

@@ -7,6 +7,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Player;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Sound;

@@ -3,6 +3,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules.Display;
 

@@ -10,6 +10,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules.Display;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules.Display;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules.Display;
 

@@ -53,10 +53,10 @@ public struct TankFireConfig
 public sealed class TankFire
     : ReloadableFireSystem<TankFireConfig>,
         IUpdatable,
-        Modules.IVehicleBreechModule,
-        Modules.IVehicleBarrelModule,
-        Modules.IVehicleAmmoReloadModule,
-        Modules.IVehicleAutoReloaderModule,
+        Korvane.Vehicle.Modules.IVehicleBreechModule,
+        Korvane.Vehicle.Modules.IVehicleBarrelModule,
+        Korvane.Vehicle.Modules.IVehicleAmmoReloadModule,
+        Korvane.Vehicle.Modules.IVehicleAutoReloaderModule,
         Projectiles.Missiles.IRadarGuidedLauncher
 {
     /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
@@ -379,19 +379,19 @@ public sealed class TankFire
         _blockReport.Report(this, blocked);
     }
 
-    readonly List<Buffs.IBuffCaster> _attachedBuffs = [];
+    readonly List<Korvane.Vehicle.Buffs.IBuffCaster> _attachedBuffs = [];
 
     /// <summary>Held back by a standstill rule: the vehicle moved too recently.</summary>
     public bool IsStationaryBlocked { get; private set; }
 
     /// <summary>A caster that acts on the gun itself, such as the block of a standstill rule.</summary>
-    public void AttachBuff(Buffs.IBuffCaster caster)
+    public void AttachBuff(Korvane.Vehicle.Buffs.IBuffCaster caster)
     {
         _attachedBuffs.Add(caster);
         RefreshStationaryBlock();
     }
 
-    public void DeAttachBuff(Buffs.IBuffCaster caster)
+    public void DeAttachBuff(Korvane.Vehicle.Buffs.IBuffCaster caster)
     {
         _attachedBuffs.Remove(caster);
         RefreshStationaryBlock();
@@ -400,7 +400,7 @@ public sealed class TankFire
     void RefreshStationaryBlock()
     {
         IsStationaryBlocked = false;
-        foreach (Buffs.IBuffCaster caster in _attachedBuffs)
+        foreach (Korvane.Vehicle.Buffs.IBuffCaster caster in _attachedBuffs)
         {
             IsStationaryBlocked |= caster is Buffs.TankFireStationaryBlockFireBuff;
         }

@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Utilities;
 using Korvane.Input;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Drive.Turret.Actions;
 

@@ -14,6 +14,7 @@ using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Battle.Identity;

@@ -4,6 +4,7 @@ using Korvane.Combat.Skills;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Ui.Hud.Actions;
 

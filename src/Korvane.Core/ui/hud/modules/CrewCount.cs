@@ -1,4 +1,5 @@
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Hud.Modules;
 

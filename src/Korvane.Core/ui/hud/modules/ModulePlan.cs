@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Hud.Modules;
 

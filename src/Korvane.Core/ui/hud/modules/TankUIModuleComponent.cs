@@ -14,6 +14,8 @@ using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Hud.Modules;
 

@@ -9,6 +9,8 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Ui.Hud.Actions;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Ui.Hud.Modules;
 

@@ -2,6 +2,7 @@ using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Hud.Status;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Combat.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Vehicle.Appearance.Interior;
 

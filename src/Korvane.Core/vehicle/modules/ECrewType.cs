@@ -1,4 +1,6 @@
-namespace Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
+
+namespace Korvane.Vehicle.Modules;
 
 /// <summary>Crew roles; only a Crew module holds roles.</summary>
 public enum ECrewType

@@ -1,6 +1,6 @@
 using Korvane.Framework.Logging;
 
-namespace Korvane.Combat.Buffs;
+namespace Korvane.Vehicle.Buffs;
 
 /// <summary>
 /// The buffed part of one statistic. The owner keeps the base value and asks for the effective

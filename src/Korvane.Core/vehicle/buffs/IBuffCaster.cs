@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;
 
-namespace Korvane.Combat.Buffs;
+namespace Korvane.Vehicle.Buffs;
 
 /// <summary>
 /// One active buff. Applied to a receiver it attaches itself to properties of that receiver or

@@ -1,6 +1,6 @@
-using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 
-namespace Korvane.Combat.Modules;
+namespace Korvane.Vehicle.Modules;
 
 // What each kind of internal module serves: the buffed statistic its damage lowers.
 

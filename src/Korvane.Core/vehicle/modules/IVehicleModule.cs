@@ -1,4 +1,4 @@
-namespace Korvane.Combat.Modules;
+namespace Korvane.Vehicle.Modules;
 
 /// <summary>A part of the vehicle (gun, turret drive, engine) that internal modules serve.</summary>
 public interface IVehicleModule;

@@ -4,7 +4,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
-namespace Korvane.Combat.Buffs;
+namespace Korvane.Vehicle.Buffs;
 
 public readonly record struct BuffContainerConfig(IBuffReceiver? BuffReceiver);
 

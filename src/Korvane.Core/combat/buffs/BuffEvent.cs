@@ -1,2 +1,0 @@
-// Listeners of a buff container receive the caster that was added or removed.
-global using BuffEvent = Korvane.Framework.Events.StableEvent<Korvane.Combat.Buffs.IBuffCaster>;
