@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Account;
 using Korvane.App.Settings;
+using Korvane.Cameras;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Audio.Voice;
 
@@ -53,6 +55,23 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
     }
 
     public CrewVoiceData? curCrewVoiceData => _curCrewVoiceData;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        VehicleCameraBinding.PlayerToggledThermal += SayThermal;
+        VehicleCameraBinding.PlayerToggledZoomType += SayZoomType;
+    }
+
+    // The crew calls out the thermal view (0 on, 1 off) and the view they look through (0 binocular, 1 sight).
+    void SayThermal(bool on) => PlayVoice(CrewVoiceType.ThermalState, on ? 0 : 1);
+
+    void SayZoomType(ECameraZoomType type) =>
+        PlayVoice(CrewVoiceType.ViewState, type == ECameraZoomType.Binocular ? 0 : 1);
 
     /// <summary>The line that is playing, if any.</summary>
     public QueuedVoice? CurrentEntry => _currentEntry;
@@ -466,6 +485,8 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
 
     protected override void OnDestroy()
     {
+        VehicleCameraBinding.PlayerToggledThermal -= SayThermal;
+        VehicleCameraBinding.PlayerToggledZoomType -= SayZoomType;
         _cts.Cancel();
         _currentCts?.Cancel();
         _voiceQueue.Clear();

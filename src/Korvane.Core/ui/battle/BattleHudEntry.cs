@@ -12,7 +12,6 @@ public static class BattleHudEntry
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_PANEL] = typeof(GameModeXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_MENU] = typeof(GameModeMenuXmlCtrl);
-        Korvane.Battle.BattleScreens.Current ??= new BattleScreensUi();
         // Made now so that they hear the first battle's start and vehicles.
         _ = GameModeManagerHud.Shared;
         BattleIdentities.Listen();
