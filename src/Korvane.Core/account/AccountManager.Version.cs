@@ -2,6 +2,7 @@ using Korvane.App.Startup;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 
 namespace Korvane.Account;
 
@@ -91,10 +92,10 @@ public sealed partial class AccountManager
             }
             if (!answer.isAllowed)
             {
-                Ui.Dialog.GameDialog.ShowConfirm(
+                PlayerPrompt.Confirm?.Invoke(
                     LocalizationManager.Get("AppVersionBlocked"),
                     _ => QuitForUpdate(),
-                    hasCancel: false
+                    false
                 );
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Ai;
 

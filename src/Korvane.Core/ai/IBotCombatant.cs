@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 
 namespace Korvane.Ai;
 

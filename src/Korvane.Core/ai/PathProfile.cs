@@ -1,3 +1,5 @@
+using Korvane.Data.Vehicle;
+
 namespace Korvane.Ai;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Flow;

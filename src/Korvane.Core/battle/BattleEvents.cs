@@ -1,4 +1,10 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Vehicle;
 
@@ -108,4 +114,20 @@ public sealed class CaptureEvent : IKRVEvent
         Captor = null;
         Point = null;
     }
+}
+
+public sealed class BattleChatReceiveEvent : IKRVEvent
+{
+    public string? Message;
+    public bool IsTacticAction;
+}
+
+public sealed class ModeRequestExitModeEvent : IKRVEvent;
+
+public sealed class ModeExitedEvent : IKRVEvent;
+
+public sealed class GameModeInformationEvent : IKRVEvent
+{
+    public string? Title;
+    public string? Information;
 }

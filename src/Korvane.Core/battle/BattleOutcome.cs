@@ -1,4 +1,4 @@
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Battle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Settings;
+using Korvane.Data;
 
 namespace Korvane.Battle;
 

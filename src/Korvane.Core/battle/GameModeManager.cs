@@ -1,5 +1,4 @@
 using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Data.Map;
 using Korvane.Engine.Timing;

@@ -1,4 +1,4 @@
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Battle;

@@ -1,6 +1,6 @@
-using Korvane.App.Events;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
+using Korvane.Ui.Login;
 
 namespace Korvane.Boot;
 

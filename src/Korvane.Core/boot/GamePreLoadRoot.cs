@@ -4,6 +4,7 @@ using Korvane.App.Localisation;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Assets.Config;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Boot.Registrars;
@@ -54,6 +55,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         SetVersionMeta();
         SceneManager.DontDestroyOnLoad(GameObject);
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
+        PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
         LoadEntry();
     }
 

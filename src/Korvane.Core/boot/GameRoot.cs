@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Analytics;
+using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
@@ -17,6 +18,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Appearance.Interior;
 
 namespace Korvane.Boot;
 
@@ -142,7 +144,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Masks.MaskTextureManager>();
         GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
-        GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
+        GameObject.AddComponent<Korvane.Vehicle.Appearance.Interior.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Korvane.Combat.Modules.Display.ReplayAssetManager>();
         GameObject.AddComponent<Ui.Screenshot.ScreenshotModeManager>();
@@ -164,6 +166,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
         AttachSoundServices();
+        Korvane.Input.InputActionManager.ExitMenuRequested = () =>
+            Ui.Framework.ExitFlow.HandleExitMenu();
         if (!Korvane.Input.InputActionManager.IsValid)
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Korvane.Account;
-using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
@@ -10,9 +9,9 @@ using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Visibility;
+using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -24,7 +25,11 @@ public sealed class AimOutlineManager : Behaviour
     /// Whether a team sees a vehicle now, as the running battle's vision rules; none while no
     /// battle keeps vehicles hidden.
     /// </summary>
-    public static Func<BaseInitSystem, App.Battle.TeamManager.Team, bool>? TeamVision { get; set; }
+    public static Func<
+        BaseInitSystem,
+        Korvane.Data.TeamManager.Team,
+        bool
+    >? TeamVision { get; set; }
 
     private static readonly Vector4 OutlineColor = new(1f, 0.08f, 0.05f, 1f);
 

@@ -4,6 +4,7 @@ using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Sights;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Utilities;
@@ -222,7 +223,7 @@ public sealed class VehicleCameraBinding : Behaviour
     /// may not be set on the vehicle yet while the player's controller makes its camera.
     /// </summary>
     public static bool IsSelfPropelledGun(VehicleInitSystem vehicle) =>
-        vehicle.textData.PSParameter.vehicleType == (int)Ai.VehicleType.SPG
+        vehicle.textData.PSParameter.vehicleType == (int)VehicleType.SPG
         || (vehicle.vehicleInfo?.isArtillery ?? false);
 
     /// <summary>The camera the player steers with, as the camera control setting chooses.</summary>

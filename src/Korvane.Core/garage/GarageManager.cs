@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Battle.Field;
 using Korvane.Battle.Flow;
 using Korvane.Cameras;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -211,7 +211,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
                     info,
                     _startPosition,
                     _startRotation,
-                    (int)App.Battle.TeamManager.Team.none,
+                    (int)TeamManager.Team.none,
                     shown => shown.netType = InstanceNetType.Garage,
                     cancel
                 );

@@ -31,11 +31,17 @@ public sealed class InputActionManager : IManager<InputActionManager>
     readonly Action<InputDevice, InputDeviceChange> _onDeviceChange;
     InputSystem? _devices;
 
+    /// <summary>
+    /// Walks the back chain for a gamepad menu press or a back action from another device; the
+    /// UI's exit flow answers, set at boot.
+    /// </summary>
+    public static Action? ExitMenuRequested { get; set; }
+
     public InputActionManager()
     {
         _onFlagChanged = (_, _) => RefreshGameControlUsage();
         _onExit = OnExitPerformed;
-        _onGamePadMenu = _ => ExitFlow.HandleExitMenu();
+        _onGamePadMenu = _ => ExitMenuRequested?.Invoke();
         _onDeviceChange = OnDeviceChange;
     }
 
@@ -216,7 +222,7 @@ public sealed class InputActionManager : IManager<InputActionManager>
         {
             return;
         }
-        ExitFlow.HandleExitMenu();
+        ExitMenuRequested?.Invoke();
     }
 
     /// <summary>The binding groups of the gameplay actions, one per kind of device.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
@@ -236,7 +236,7 @@ public static class CreateVehicleUtility
         go.Transform.Rotation = rot;
         var root = go.AddComponent<FreeCameraInitSystem>();
         root.netType = InstanceNetType.LocalPlayer;
-        root.team = (int)App.Battle.TeamManager.Team.none;
+        root.team = (int)TeamManager.Team.none;
         onPreBind?.Invoke(root);
         root.Initialize();
         return root;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
+using Korvane.Assets.Models;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;

@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Ai;
 using Korvane.Assets.Loading;
+using Korvane.Assets.Models;
 using Korvane.Data.Map;
 using Korvane.Data.Points;
 using Korvane.Engine.Navigation;
@@ -15,7 +16,6 @@ using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Maps;
 

@@ -4,7 +4,6 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
-using Korvane.Combat.Projectiles;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

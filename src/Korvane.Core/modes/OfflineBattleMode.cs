@@ -1,9 +1,9 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
+using Korvane.Data;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
@@ -11,7 +11,6 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 using Korvane.Ui.Setup;
-using ModeCountDownEvent = Korvane.App.Events.ModeCountDownEvent;
 
 namespace Korvane.Modes;
 

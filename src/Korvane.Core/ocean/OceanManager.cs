@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.Ocean;
 
@@ -18,12 +19,14 @@ public static class OceanManager
     {
         SeaLevel = seaLevel;
         isOceanEnabled = true;
+        PostVolumeManager.HasOpenSea = true;
     }
 
     /// <summary>The map being entered has no sea.</summary>
     public static void Disable()
     {
         isOceanEnabled = false;
+        PostVolumeManager.HasOpenSea = false;
         SeaLevel = 0f;
     }
 

@@ -1,6 +1,6 @@
-using Korvane.App.Events;
 using Korvane.Cameras;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;

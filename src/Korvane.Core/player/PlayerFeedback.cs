@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Aim;

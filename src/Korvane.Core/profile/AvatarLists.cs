@@ -1,6 +1,5 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.Data.Crew;
@@ -10,6 +9,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
 
 namespace Korvane.Profile;
 

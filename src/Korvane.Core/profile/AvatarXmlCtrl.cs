@@ -1,10 +1,10 @@
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
 
 namespace Korvane.Profile;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
@@ -236,7 +236,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
             vehicleName = root.vehicleInfo?.GetVehicleName() ?? root.GameObject.Name,
             playerName = root.playerName,
             isPlayer = root.IsLocalPlayer,
-            team = (App.Battle.TeamManager.Team)root.team,
+            team = (TeamManager.Team)root.team,
             isKeepWreckage = VehicleWreck.KeepsWreckage(root),
             equipmentList = root.equipmentBuffDataList.ConvertAll(e => e.guid),
         };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Assets.Config;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,5 @@
-using Korvane.App.Battle;
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Scripting;

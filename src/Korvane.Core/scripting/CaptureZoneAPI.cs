@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Battle.Capture;
+using Korvane.Data;
 
 namespace Korvane.Scripting;
 

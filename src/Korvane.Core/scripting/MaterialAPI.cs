@@ -1,3 +1,4 @@
+using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
@@ -193,7 +194,7 @@ public static class ModeAPI
     /// <summary>Shows or hides the mode HUD's score bar.</summary>
     public static void ToggleScore(bool isShownScore)
     {
-        var evt = RecyclableKRVEvent.Get<App.Events.ModeToggleScoreEvent>();
+        var evt = RecyclableKRVEvent.Get<ModeToggleScoreEvent>();
         evt.IsShownScore = isShownScore;
         KRVEventManager.DispatchEvent(evt);
     }
@@ -212,7 +213,7 @@ public static class ModeAPI
     /// <summary>A button in the battle menu, labelled with the text of <paramref name="optionName"/> and keyed by it.</summary>
     public static void AddCustomMenuOption(string optionName, Action callback)
     {
-        var evt = RecyclableKRVEvent.Get<App.Events.ModeAddCustomMenuOptionEvent>();
+        var evt = RecyclableKRVEvent.Get<ModeAddCustomMenuOptionEvent>();
         evt.OptionName = optionName;
         evt.Callback = callback;
         KRVEventManager.DispatchEvent(evt);
@@ -220,7 +221,7 @@ public static class ModeAPI
 
     public static void RemoveCustomMenuOption(string optionName)
     {
-        var evt = RecyclableKRVEvent.Get<App.Events.ModeRemoveCustomMenuOptionEvent>();
+        var evt = RecyclableKRVEvent.Get<ModeRemoveCustomMenuOptionEvent>();
         evt.OptionName = optionName;
         KRVEventManager.DispatchEvent(evt);
     }
@@ -236,7 +237,7 @@ public static class ModeAPI
         Action? callback
     )
     {
-        var evt = RecyclableKRVEvent.Get<App.Events.ModeCountDownEvent>();
+        var evt = RecyclableKRVEvent.Get<ModeCountDownEvent>();
         evt.CountDown = countDown;
         evt.CountDownTitle = countDownTitle;
         evt.CountDownDescription = countDownDescription;
@@ -260,9 +261,7 @@ public static class ModeAPI
 
     /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>
     public static void ExitMode() =>
-        KRVEventManager.DispatchEvent(
-            RecyclableKRVEvent.Get<App.Events.ModeRequestExitModeEvent>()
-        );
+        KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeRequestExitModeEvent>());
 
     static GameModeManager Manager =>
         GameModeManager.Instance

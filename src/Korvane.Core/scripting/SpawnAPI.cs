@@ -1,4 +1,4 @@
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

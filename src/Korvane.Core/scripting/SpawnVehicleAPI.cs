@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 
 namespace Korvane.Scripting;

@@ -1,5 +1,5 @@
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 
 namespace Korvane.Scripting;
 

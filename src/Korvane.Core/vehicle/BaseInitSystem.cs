@@ -90,7 +90,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     {
         IsLoaded = true;
         OnVehicleLoaded?.Invoke(this);
-        App.Events.GameEventManager.OnNewVehicleSpawned.Invoke(this);
+        GameEventManager.OnNewVehicleSpawned.Invoke(this);
         AnyVehicleLoaded?.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
     }
@@ -121,7 +121,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         IsDestroyed = true;
         DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
-        App.Events.GameEventManager.RaiseDestroyed(this);
+        GameEventManager.RaiseDestroyed(this);
         Scripting.GameAPI.DispatchOnVehicleDesyoredEvent(this);
     }
 
@@ -170,7 +170,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         _removal = null;
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
-        App.Events.GameEventManager.OnNewVehicleRemoved.Invoke(this);
+        GameEventManager.OnNewVehicleRemoved.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);
         if (Entity is { World: { } world })
         {

@@ -1,9 +1,9 @@
+using Korvane.Account;
 using Korvane.App.Settings;
 using Korvane.Assets.Downloads;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Engine.Timing;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Workshop;

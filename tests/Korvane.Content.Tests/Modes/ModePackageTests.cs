@@ -1,3 +1,4 @@
+using Korvane.Assets.Config;
 using Korvane.Content.Modes;
 using Korvane.Content.Packaging;
 using Korvane.Data;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Account;
 using Korvane.Account.Titles;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;

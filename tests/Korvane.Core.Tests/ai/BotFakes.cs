@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Ai;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Ai;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Data;
 
 namespace Korvane.Core.Tests.Ai;
 
@@ -36,7 +37,7 @@ public sealed class BotTaskContainerTests
     static (BotTaskContainer Container, First A, Second B, List<string> Log) Spies()
     {
         var battle = new FakeBattle();
-        var vehicle = new FakeBotVehicle(1, Korvane.App.Battle.TeamManager.Team.red, Vector3.Zero);
+        var vehicle = new FakeBotVehicle(1, TeamManager.Team.red, Vector3.Zero);
         var container = new BotTaskContainer(
             new BotThinkData(vehicle, new BotPathFollower(vehicle, null), battle)
         );

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Core.Tests.Ai;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

@@ -1,5 +1,6 @@
 using Korvane.App.Battle;
 using Korvane.App.Progress;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Boot;
 using Korvane.Boot.Registrars;
 using Korvane.Combat.Modules.Display;
@@ -15,6 +14,7 @@ using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Rendering.Materials;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Loading;
 
 namespace Korvane.Core.Tests.App;
 

@@ -1,6 +1,6 @@
-using Korvane.App.Events;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.App;
 

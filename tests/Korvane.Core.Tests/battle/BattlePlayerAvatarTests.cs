@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Account;
-using Korvane.App.Battle;
 using Korvane.Core.Tests.ui.garage;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 

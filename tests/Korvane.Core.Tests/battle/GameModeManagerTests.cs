@@ -22,13 +22,13 @@ public sealed class GameModeManagerTests : IDisposable
     {
         _manager = new GameObject("Modes").AddComponent<GameModeManager>();
         KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(OnResult);
-        KRVEventManager.AddListener<Korvane.App.Events.ModeExitedEvent>(OnExited);
+        KRVEventManager.AddListener<ModeExitedEvent>(OnExited);
     }
 
     public void Dispose()
     {
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnResult);
-        KRVEventManager.RemoveListener<Korvane.App.Events.ModeExitedEvent>(OnExited);
+        KRVEventManager.RemoveListener<ModeExitedEvent>(OnExited);
         GameModeManager.SceneLoader = null;
         BattleRewardData.battleRewardQueue.Clear();
         GameDataManager.CurGameData = _setUp;
@@ -45,7 +45,7 @@ public sealed class GameModeManagerTests : IDisposable
             }
         );
 
-    void OnExited(Korvane.App.Events.ModeExitedEvent evt) => _exits++;
+    void OnExited(ModeExitedEvent evt) => _exits++;
 
     sealed class RecordingPlugin(List<string> log, string name = "") : GameModePlugin
     {
@@ -173,16 +173,16 @@ public sealed class GameModeManagerTests : IDisposable
         _manager.StartGameMode(mode);
         for (int i = 0; i < BaseGameMode.MaxBattleLogEntries; i++)
         {
-            var chat = RecyclableKRVEvent.Get<Korvane.App.Events.BattleChatReceiveEvent>();
+            var chat = RecyclableKRVEvent.Get<BattleChatReceiveEvent>();
             chat.Message = "line " + i;
             KRVEventManager.DispatchEvent(chat);
         }
-        var report = RecyclableKRVEvent.Get<Korvane.App.Events.GameModeInformationEvent>();
+        var report = RecyclableKRVEvent.Get<GameModeInformationEvent>();
         report.Title = "Zone";
         report.Information = "Zone A taken";
         KRVEventManager.DispatchEvent(report);
         _manager.ExitGameMode();
-        var late = RecyclableKRVEvent.Get<Korvane.App.Events.BattleChatReceiveEvent>();
+        var late = RecyclableKRVEvent.Get<BattleChatReceiveEvent>();
         late.Message = "after the battle";
         KRVEventManager.DispatchEvent(late);
 

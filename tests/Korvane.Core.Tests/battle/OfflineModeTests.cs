@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Modes;

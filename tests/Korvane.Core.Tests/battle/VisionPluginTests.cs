@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle.Vision;
 using Korvane.Core.Tests.Ai;
+using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 

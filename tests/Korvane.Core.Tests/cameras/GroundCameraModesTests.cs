@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -292,8 +293,8 @@ public sealed class GroundCameraModesTests
         _ = new EngineLoop();
         var gun = new GameObject("gun").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
         var tank = new GameObject("tank").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
-        gun.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.SPG;
-        tank.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.MT;
+        gun.textData.PSParameter.vehicleType = (int)VehicleType.SPG;
+        tank.textData.PSParameter.vehicleType = (int)VehicleType.MT;
         Assert.Null(gun.vehicleInfo);
         Assert.True(VehicleCameraBinding.IsSelfPropelledGun(gun));
         Assert.False(VehicleCameraBinding.IsSelfPropelledGun(tank));

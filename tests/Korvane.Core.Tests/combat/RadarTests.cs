@@ -3,6 +3,7 @@ using Korvane.Ai;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
@@ -160,11 +161,7 @@ public sealed class RadarTests : IDisposable
         own.Loaded();
         if (fighting)
         {
-            own.Entity!.Add(
-                new Fighting(
-                    new BattleCombatant(fought, Korvane.App.Battle.TeamManager.Team.blue, "")
-                )
-            );
+            own.Entity!.Add(new Fighting(new BattleCombatant(fought, TeamManager.Team.blue, "")));
         }
         VehicleRadarComponent component = VehicleRadarComponent.Attach(
             own,

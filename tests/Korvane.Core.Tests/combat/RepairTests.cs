@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
@@ -183,7 +184,7 @@ public sealed class RepairTests : IDisposable
             .InstanceNetType
             .LocalPlayer;
         var lines = new List<string>();
-        Action<Korvane.App.Events.GameModeInformationEvent> heard = line =>
+        Action<GameModeInformationEvent> heard = line =>
             lines.Add(line.Title + ": " + line.Information);
         Korvane.Framework.Events.KRVEventManager.AddListener(heard);
         try

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Utilities;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;

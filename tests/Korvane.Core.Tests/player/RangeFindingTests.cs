@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Battle.Weather;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Rendering;

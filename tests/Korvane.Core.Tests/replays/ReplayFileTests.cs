@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;

@@ -1,7 +1,7 @@
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
@@ -123,7 +123,7 @@ public sealed class ReplayManagerTests : IDisposable
         Assert.Equal(10, data.endTime);
         TankReplay tank = Assert.Single(data.tankReplays);
         Assert.Equal("Vela", tank.playerName);
-        Assert.Equal(Korvane.App.Battle.TeamManager.Team.blue, tank.team);
+        Assert.Equal(TeamManager.Team.blue, tank.team);
         Assert.Equal(5, tank.destroyKickTime);
         // Samples at steps 9, 12 and 15; the wreck is sampled no more.
         Assert.Equal(3, tank.replayInfos.Count);

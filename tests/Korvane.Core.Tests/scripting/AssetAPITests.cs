@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Korvane.Assets.Config;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Korvane.Assets.Models;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Wheels;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Lab.Bots;
 

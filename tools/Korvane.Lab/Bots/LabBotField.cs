@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
+using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

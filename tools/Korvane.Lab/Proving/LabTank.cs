@@ -19,6 +19,7 @@ using Korvane.Input;
 using Korvane.Kinds;
 using Korvane.Player;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance.Interior;
 using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Proving;
@@ -163,8 +164,8 @@ internal sealed class LabTank
         BundleLoadScheduler scheduler = entry.Scheduler;
         // The game's asset system is not started here: the interiors register and build from
         // these packages, and the lamps take their light models from them.
-        Korvane.Data.Interiors.VehicleInteriorManager.Instance!.InstantiateModel = model =>
-            Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);
+        Korvane.Vehicle.Appearance.Interior.VehicleInteriorManager.Instance!.InstantiateModel =
+            model => Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);
         Korvane.Vehicle.Appearance.VehicleLightModels.InstantiateModel = model =>
             Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);
         await new AssetRegistryHub(
@@ -215,7 +216,7 @@ internal sealed class LabTank
         Ensure<ExternalPoolResourceManager>("Effect sets");
         Ensure<JobScheduleRunner>("Job start");
         Ensure<JobCompleteRunner>("Job end");
-        Ensure<Korvane.Data.Interiors.VehicleInteriorManager>("Interiors");
+        Ensure<Korvane.Vehicle.Appearance.Interior.VehicleInteriorManager>("Interiors");
         // The game's own renderer: models convert their materials as the game's do.
         Korvane.App.Startup.GameDataManager.isCoreRP = true;
         Korvane.App.Startup.GameDataManager.isURP = true;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Cameras;
+using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios;

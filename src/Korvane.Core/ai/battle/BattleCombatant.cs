@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Combat.Visibility;
+using Korvane.Data;
 using Korvane.Vehicle;
 
 namespace Korvane.Ai;

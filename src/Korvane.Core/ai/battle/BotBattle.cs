@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Combat.Weapons;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 

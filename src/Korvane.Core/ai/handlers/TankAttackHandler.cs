@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Ai;

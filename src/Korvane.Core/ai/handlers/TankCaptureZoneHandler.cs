@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Battle;
+using Korvane.Data;
 
 namespace Korvane.Ai;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Ai;

@@ -1,3 +1,5 @@
+using Korvane.Data.Vehicle;
+
 namespace Korvane.Ai;
 
 /// <summary>Chooses flank or snipe by vehicle class and distance, with some randomness.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Data;
 
 namespace Korvane.Ai;
 
@@ -262,7 +263,7 @@ public sealed class BotTurretLayer
         {
             IBotCombatant other = all[i];
             if (
-                Korvane.App.Battle.TeamManager.IsEnemy(Vehicle.Team, other.Team)
+                TeamManager.IsEnemy(Vehicle.Team, other.Team)
                 && other.IsAlive
                 && !other.IsInSmoke
                 && !IsBlacklisted(other)

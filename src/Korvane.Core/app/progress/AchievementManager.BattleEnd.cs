@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Battle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;

@@ -77,10 +77,7 @@ public partial class AdvancedGraphicSetting
         }
         target?.SetFxaa(fxaa);
         target?.SetVehicleShading(
-            Korvane.Rendering.Quality.VehicleShaders.Shading(
-                vehicleShader,
-                vehicleShaderOverrideGuid
-            )
+            VehicleShadingChoice.Shading(vehicleShader, vehicleShaderOverrideGuid)
         );
         target?.SetPostEffects(
             GetBloom().ToBool(),

@@ -1,5 +1,4 @@
 using Korvane.Engine.Rendering;
-using Korvane.Rendering.Quality;
 
 namespace Korvane.App.Settings;
 
@@ -70,6 +69,40 @@ public interface IGraphicsTarget
     void SetSkyQuality(int level) { }
 }
 
+/// <summary>
+/// The switches of the render quality service that the engine's target sets as well as the
+/// engine's own settings.
+/// </summary>
+public interface IQualitySwitches
+{
+    /// <summary>Whether this is the registered, living service.</summary>
+    bool IsServing { get; }
+
+    int DynamicSkyRefCount { get; }
+
+    void SetHDR(bool on);
+
+    void SetNativeRenderScale(float scale);
+
+    void SetFsr1(bool on);
+
+    void SetFsr2(bool on);
+
+    void SetFsr1Sharpness(float sharpness);
+
+    void SetShadowDistance(int distance);
+
+    void SetShadowCasade(int count);
+
+    void SetShadowResolution(int resolution);
+
+    void SetShadow(bool on);
+
+    void SetFxaa(bool on);
+
+    void SetGlobalIllumination(bool on);
+}
+
 /// <summary>The engine's quality settings as the target of the graphics records.</summary>
 public sealed class EngineGraphicsTarget : IGraphicsTarget
 {
@@ -102,8 +135,8 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     public void SetMaximumParticleTimeStep(float seconds) =>
         QualitySettings.ParticleTimeStep = seconds;
 
-    static RenderQualityManager? Quality =>
-        RenderQualityManager.IsValid ? RenderQualityManager.Instance : null;
+    static IQualitySwitches? Quality =>
+        GraphicsTargets.QualityService is { IsServing: true } quality ? quality : null;
 
     public void SetHdr(bool on)
     {
@@ -216,6 +249,9 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 public static class GraphicsTargets
 {
     public static IGraphicsTarget? Current { get; set; } = new EngineGraphicsTarget();
+
+    /// <summary>The render quality service, which puts itself here as it registers.</summary>
+    public static IQualitySwitches? QualityService { get; set; }
 
     /// <summary>Cap on live instances of one pooled effect; read by the effect pools.</summary>
     public static int MaxPooledEffectInstances

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Values;
 
@@ -38,12 +39,7 @@ public static partial class GameDataManager
     public static int groundInfoVersion;
     public static int aviationFlightInfoVersion = 1;
     public static readonly PropValue<bool> OfflineMode = new(true);
-    public static Korvane.App.Battle.TeamManager.Team PlayerTeam = Korvane
-        .App
-        .Battle
-        .TeamManager
-        .Team
-        .red;
+    public static TeamManager.Team PlayerTeam = TeamManager.Team.red;
     public static bool showEnemyTag;
     public static bool isHiddenTag;
     public static bool isAutoOB;

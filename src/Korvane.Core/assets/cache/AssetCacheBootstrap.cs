@@ -28,13 +28,3 @@ public static class AssetCacheBootstrap
         GameLog.Info(LogModule.Resource, "AssetCache initialized at " + root);
     }
 }
-
-/// <summary>Registers the game's cache codecs.</summary>
-public static class CacheCodecBootstrap
-{
-    public static void Install(IAssetCacheProvider provider)
-    {
-        ArgumentNullException.ThrowIfNull(provider);
-        provider.Register(new VehicleInfoCacheCodec());
-    }
-}

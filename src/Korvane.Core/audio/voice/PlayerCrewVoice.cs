@@ -1,4 +1,5 @@
 using Korvane.Combat;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -54,7 +55,7 @@ public sealed class PlayerCrewVoice
     readonly Action<Combat.Modules.InternalModule> _onCrewSubstituted;
     readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireStarted;
     readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireExtinguished;
-    readonly Action<App.Events.TankCrewSightSkillEvent> _onRangeMeasured;
+    readonly Action<TankCrewSightSkillEvent> _onRangeMeasured;
     readonly Action<Battle.Smoke.CreateSmokeParameter> _onSmoke;
     readonly Action<bool> _onAimLock;
     readonly Action _onAimLockFailed;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Korvane.App.Battle;
-using Korvane.App.Events;
+using Korvane.Data;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 

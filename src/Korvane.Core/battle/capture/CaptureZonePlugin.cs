@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.Battle.Meshes;
+using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

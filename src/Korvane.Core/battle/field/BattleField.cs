@@ -3,6 +3,7 @@ using Korvane.Ai;
 using Korvane.App.Battle;
 using Korvane.Assets.Loading;
 using Korvane.Combat;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Framework.Config;
 

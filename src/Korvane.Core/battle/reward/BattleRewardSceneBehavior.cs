@@ -1,10 +1,10 @@
 using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
 using Korvane.Cameras;
 using Korvane.Combat.Modules;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -30,7 +31,7 @@ public struct CreateSmokeParameter
 public sealed class SmokeAreaManager : IManager<SmokeAreaManager>
 {
     /// <summary>Radius of a screen of scale 1, metres.</summary>
-    public const float DefaultRadius = 25f;
+    public const float DefaultRadius = SmokeProfile.StandardRadius;
 
     readonly Stack<GameObject> _smokeStack = new();
 

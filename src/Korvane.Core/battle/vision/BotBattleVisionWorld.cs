@@ -1,6 +1,7 @@
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

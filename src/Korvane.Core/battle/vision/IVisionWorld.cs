@@ -1,5 +1,5 @@
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Vehicle;
 
 namespace Korvane.Battle.Vision;

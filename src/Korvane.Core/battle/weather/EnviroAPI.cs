@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Framework.Events;
 
 namespace Korvane.Battle.Weather;

@@ -1,5 +1,6 @@
 using Korvane.Assets.Registrars;
 using Korvane.Data.Interiors;
+using Korvane.Vehicle.Appearance.Interior;
 
 namespace Korvane.Boot.Registrars;
 

@@ -3,6 +3,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
+using Korvane.Maps;
 
 namespace Korvane.Combat.Ballistics;
 

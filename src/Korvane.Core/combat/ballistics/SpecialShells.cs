@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
@@ -33,19 +34,6 @@ public sealed class SelfExplodeBullet : ExplosionBullet
         RandomSource random,
         out float prob
     ) => NeverRicochets(out prob);
-}
-
-/// <summary>How long and how wide a smoke screen stands.</summary>
-public sealed class SmokeProfile
-{
-    /// <summary>Seconds.</summary>
-    public float duration = 15f;
-
-    /// <summary>Metres.</summary>
-    public float radius = 15f;
-
-    /// <summary>The screen's scale against the 25 m of a standard smoke area.</summary>
-    public float GetScale() => radius / SmokeAreaManager.DefaultRadius;
 }
 
 /// <summary>A smoke shell: its small bursting charge does the damage its record gives, then a screen stands where it burst.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;

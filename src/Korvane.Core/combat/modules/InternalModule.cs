@@ -1,5 +1,6 @@
 using Korvane.Combat.Armour;
 using Korvane.Data;
+using Korvane.Data.Crew;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;

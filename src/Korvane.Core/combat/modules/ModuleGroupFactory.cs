@@ -1,3 +1,4 @@
+using Korvane.Data.Crew;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Modules;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
+using Korvane.Data.Crew;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Buffs;

@@ -1,3 +1,4 @@
+using Korvane.Data.Crew;
 using Korvane.Vehicle.Modules;
 
 namespace Korvane.Combat.Modules;

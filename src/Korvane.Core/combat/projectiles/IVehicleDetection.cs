@@ -22,12 +22,3 @@ public interface IBuilding
     /// <summary>Shell damage to the building's health.</summary>
     void ApplyAmmoHit(int damage);
 }
-
-/// <summary>Marks the terrain that shells crater.</summary>
-public interface ITerrainSurface
-{
-    GameObject GameObject { get; }
-
-    /// <summary>Lowers the ground into a crater of <paramref name="craterSizeInMeters"/> across at the hit.</summary>
-    void DestroyTerrain(System.Numerics.Vector3 hitPoint, float craterSizeInMeters) { }
-}

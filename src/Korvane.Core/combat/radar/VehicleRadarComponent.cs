@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Events;
+using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;

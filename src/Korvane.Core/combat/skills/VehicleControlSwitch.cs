@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Skills;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Serialization;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Battle;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;

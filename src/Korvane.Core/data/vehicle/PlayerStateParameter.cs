@@ -84,7 +84,7 @@ public sealed class PlayerStateParameter
     public bool isEnableSmoke = true;
 
     /// <summary>The screen the dischargers lay.</summary>
-    public Korvane.Combat.Ballistics.SmokeProfile smokeProfile = new();
+    public SmokeProfile smokeProfile = new();
 
     /// <summary>How many screens the dischargers hold and how often they lay one.</summary>
     public SmokeEmitProfile smokeEmitProfile = new();
@@ -95,10 +95,8 @@ public sealed class PlayerStateParameter
         moduleCameraFollowType == EModuleCamFollowType.CustomPoint;
 
     /// <summary>The class bots treat the vehicle as.</summary>
-    public Korvane.Ai.VehicleType botVehicleType =>
-        (Korvane.Ai.VehicleType)(
-            isOverrideBotVehicleTypeLogic ? overrideBotTypeLogic : vehicleType
-        );
+    public VehicleType botVehicleType =>
+        (VehicleType)(isOverrideBotVehicleTypeLogic ? overrideBotTypeLogic : vehicleType);
 }
 
 /// <summary>The charges of a vehicle's smoke dischargers.</summary>

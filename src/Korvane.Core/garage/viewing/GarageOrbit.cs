@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Cameras;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

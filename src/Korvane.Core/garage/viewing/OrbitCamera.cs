@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Cameras;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;

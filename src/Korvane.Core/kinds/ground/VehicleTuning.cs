@@ -26,12 +26,12 @@ public static class VehicleTuning
         {
             SetSightDistance(data.PSParameter, root.vehicleInfo?.GetRank() ?? 1);
         }
-        switch ((Ai.VehicleType)data.PSParameter.vehicleType)
+        switch ((VehicleType)data.PSParameter.vehicleType)
         {
-            case Ai.VehicleType.SPG:
+            case VehicleType.SPG:
                 MarkArtillery(root);
                 break;
-            case Ai.VehicleType.TD:
+            case VehicleType.TD:
                 MainTurretParameter turret = data.GetTurretParam();
                 if (turret.actionData is null)
                 {

@@ -2,6 +2,7 @@ using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
+using Korvane.Data;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;

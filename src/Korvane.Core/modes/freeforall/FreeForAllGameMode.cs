@@ -4,6 +4,7 @@ using Korvane.Battle;
 using Korvane.Battle.Assist;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
+using Korvane.Data;
 using Korvane.Data.Map;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Modes;

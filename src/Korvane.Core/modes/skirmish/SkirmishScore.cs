@@ -1,6 +1,7 @@
 using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
+using Korvane.Data;
 
 namespace Korvane.Modes.Skirmish;
 

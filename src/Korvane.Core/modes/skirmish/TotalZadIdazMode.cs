@@ -3,6 +3,7 @@ using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;

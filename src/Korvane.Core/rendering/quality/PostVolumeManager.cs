@@ -63,14 +63,16 @@ public sealed class PostVolumeManager : Behaviour
         volumeList.AddRange(Volume.Active);
     }
 
+    /// <summary>Whether the map being entered has an open sea; the sea's service keeps it.</summary>
+    public static bool HasOpenSea { get; set; }
+
     public void ApplyAdvancedGraphic(AdvancedGraphicSetting graphic)
     {
         // The copy of the opaque scene for heat haze, never asked for while a sea is enabled.
         if (RenderQualityManager.IsValid)
         {
             RenderQualityManager.Instance!.SetOpaque(
-                graphic.EffectiveOpaqueTexture == EToggleOption.opened
-                    && !Ocean.OceanManager.isOceanEnabled
+                graphic.EffectiveOpaqueTexture == EToggleOption.opened && !HasOpenSea
             );
         }
         foreach (Volume volume in volumeList)

@@ -16,7 +16,7 @@ namespace Korvane.Rendering.Quality;
 /// values. While a dynamic sky holds a reference, the light in creases and the light shafts
 /// stay off, since the sky lights the scene itself.
 /// </summary>
-public sealed class RenderQualityManager : IManager<RenderQualityManager>
+public sealed class RenderQualityManager : IManager<RenderQualityManager>, IQualitySwitches
 {
     /// <summary>Name keys of the passes, each the characteristic part of its type's name.</summary>
     public const string DecalFeature = "Decal";
@@ -38,6 +38,17 @@ public sealed class RenderQualityManager : IManager<RenderQualityManager>
     public static RenderPipelineAsset? CurrentPipeline => RenderPipelineAsset.Current;
 
     public int DynamicSkyRefCount => _dynamicSkyRefCount;
+
+    public bool IsServing => IsRegisteredInstance && IsAlive;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            GraphicsTargets.QualityService = this;
+        }
+    }
 
     protected override void Start()
     {

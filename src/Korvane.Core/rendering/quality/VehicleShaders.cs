@@ -7,7 +7,7 @@ namespace Korvane.Rendering.Quality;
 public static class VehicleShaders
 {
     /// <summary>The cartoon shader's identifier, as the settings store it.</summary>
-    public const string ToonShaderGuid = "675a072e-6c1f-4282-8871-07cbd9644696";
+    public const string ToonShaderGuid = VehicleShadingChoice.ToonShaderGuid;
 
     /// <summary>
     /// The custom shaders the graphics settings offer, identifier and shown name: those the
@@ -38,14 +38,4 @@ public static class VehicleShaders
             return list;
         }
     }
-
-    /// <summary>The shading of a stored choice; a custom choice of no known shader draws fully lit.</summary>
-    public static VehicleShading Shading(EVehicleShader shader, string? overrideGuid) =>
-        shader switch
-        {
-            EVehicleShader.UnLit => VehicleShading.Unlit,
-            EVehicleShader.SimpleLit => VehicleShading.SimpleLit,
-            EVehicleShader.Custom when overrideGuid == ToonShaderGuid => VehicleShading.Toon,
-            _ => VehicleShading.Lit,
-        };
 }

@@ -1,6 +1,6 @@
 using System.IO.Compression;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Engine.Files;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Korvane.Account;
 using Korvane.Assets;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -12,7 +13,6 @@ using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;

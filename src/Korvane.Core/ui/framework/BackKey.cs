@@ -25,7 +25,7 @@ public sealed class BackKey
         _wasTyping = typing;
         if (pressed)
         {
-            Korvane.Input.ExitFlow.HandleExitMenu();
+            ExitFlow.HandleExitMenu();
         }
         return pressed;
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Startup;
 using Korvane.Data.Map;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
@@ -12,6 +11,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Appearance;
 

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;

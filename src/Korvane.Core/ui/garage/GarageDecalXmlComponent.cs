@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
@@ -13,6 +12,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;

@@ -1,10 +1,10 @@
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
@@ -11,6 +10,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage;

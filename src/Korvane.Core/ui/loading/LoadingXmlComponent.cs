@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;

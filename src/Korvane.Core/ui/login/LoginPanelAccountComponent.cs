@@ -4,7 +4,6 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Timing;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Korvane.Account;
 using Korvane.App.Analytics;
-using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
@@ -9,6 +8,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Vehicle;
 
 namespace Korvane.Ui.Main;
 

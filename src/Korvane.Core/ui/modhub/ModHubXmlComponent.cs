@@ -1,11 +1,11 @@
 using System.Globalization;
+using Korvane.Account;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Engine.Files;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;

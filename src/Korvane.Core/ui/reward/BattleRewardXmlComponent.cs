@@ -1,14 +1,15 @@
 using System.Globalization;
 using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Battle.Reward;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
+using Korvane.Vehicle;
 
 namespace Korvane.Ui.Reward;
 

@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Assets.Config;
 using Korvane.Battle.Modes;
 using Korvane.Data;
 using Korvane.Framework.Config;

@@ -1,3 +1,4 @@
+using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;

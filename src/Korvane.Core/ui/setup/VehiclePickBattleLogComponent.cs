@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons.Loadout;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
 using Korvane.Battle.Field;
 using Korvane.Battle.Meshes;
 using Korvane.Core.Tests.Battle;
+using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

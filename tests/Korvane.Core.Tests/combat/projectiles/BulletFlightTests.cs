@@ -5,6 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Maps;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.Combat.Projectiles.Missiles;
+using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

@@ -1,4 +1,4 @@
-using Korvane.App.Events;
+using Korvane.Battle;
 using Korvane.Combat.Skills;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
@@ -900,7 +901,7 @@ public class GunTests
         TankFire gun = rig.Mount(new TankFireParameter { reloadTime = 1f });
         vehicle.MainGun = gun;
         var lines = new List<string?>();
-        Action<Korvane.App.Events.CenterInformationEvent> listener = e => lines.Add(e.content);
+        Action<CenterInformationEvent> listener = e => lines.Add(e.content);
         Korvane.Framework.Events.KRVEventManager.AddListener(listener);
         try
         {

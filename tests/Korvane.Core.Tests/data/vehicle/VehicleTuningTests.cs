@@ -246,16 +246,16 @@ public sealed class VehicleTuningTests : IDisposable
         {
             var root = model.AddComponent<Korvane.Vehicle.VehicleInitSystem>();
             PlayerStateParameter state = root.textData.PSParameter;
-            state.vehicleType = (int)Korvane.Ai.VehicleType.HT;
-            state.overrideBotTypeLogic = (int)Korvane.Ai.VehicleType.TD;
-            Assert.Equal(Korvane.Ai.VehicleType.HT, state.botVehicleType);
+            state.vehicleType = (int)VehicleType.HT;
+            state.overrideBotTypeLogic = (int)VehicleType.TD;
+            Assert.Equal(VehicleType.HT, state.botVehicleType);
             // Without the override bots go by the vehicle's own class, whatever it weighs.
-            Assert.Equal(Korvane.Ai.VehicleType.HT, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.Equal(VehicleType.HT, Korvane.Ai.BotVehicle.TypeOf(root));
 
             state.isOverrideBotVehicleTypeLogic = true;
 
-            Assert.Equal(Korvane.Ai.VehicleType.TD, state.botVehicleType);
-            Assert.Equal(Korvane.Ai.VehicleType.TD, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.Equal(VehicleType.TD, state.botVehicleType);
+            Assert.Equal(VehicleType.TD, Korvane.Ai.BotVehicle.TypeOf(root));
             Assert.False(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);
             state.hasThermalVision = true;
             Assert.True(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);

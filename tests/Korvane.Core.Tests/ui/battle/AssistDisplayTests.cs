@@ -1,5 +1,3 @@
-using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.Battle;
 using Korvane.Battle.Assist;
 using Korvane.Engine.Scenes;

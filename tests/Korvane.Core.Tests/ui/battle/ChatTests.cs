@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Account;
-using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;

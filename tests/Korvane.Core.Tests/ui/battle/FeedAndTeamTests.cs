@@ -1,13 +1,13 @@
 using System.Numerics;
-using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 
 namespace Korvane.Core.Tests.ui.battle;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Cameras.Free;
 using Korvane.Engine.Scenes;

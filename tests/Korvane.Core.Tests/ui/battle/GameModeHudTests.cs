@@ -1,4 +1,4 @@
-using Korvane.App.Events;
+using Korvane.Battle.Modes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Battle;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -313,9 +313,8 @@ public sealed class IdentityTests : IDisposable
 
         // The line names the killer the battle credits, and only the battle's verdict makes one.
         var lines = new List<string>();
-        void Heard(Korvane.App.Events.GameModeInformationEvent evt) =>
-            lines.Add(evt.Information ?? "");
-        KRVEventManager.AddListener<Korvane.App.Events.GameModeInformationEvent>(Heard);
+        void Heard(GameModeInformationEvent evt) => lines.Add(evt.Information ?? "");
+        KRVEventManager.AddListener<GameModeInformationEvent>(Heard);
         try
         {
             BattleFeed.Listen();
@@ -330,7 +329,7 @@ public sealed class IdentityTests : IDisposable
         }
         finally
         {
-            KRVEventManager.RemoveListener<Korvane.App.Events.GameModeInformationEvent>(Heard);
+            KRVEventManager.RemoveListener<GameModeInformationEvent>(Heard);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
@@ -7,6 +6,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Scripting;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Screenshot;

@@ -1,8 +1,8 @@
+using Korvane.Account;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Ui.Debug;

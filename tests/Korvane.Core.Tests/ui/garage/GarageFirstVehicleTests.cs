@@ -1,5 +1,5 @@
-using Korvane.App.Events;
 using Korvane.Framework.Events;
+using Korvane.Garage;
 using Korvane.Ui.Garage;
 
 namespace Korvane.Core.Tests.ui.garage;

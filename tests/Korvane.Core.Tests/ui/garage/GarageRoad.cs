@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Korvane.App.Settings;
+using Korvane.Assets.Config;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Data;

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui;
@@ -7,6 +6,8 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

@@ -1,7 +1,9 @@
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Battle.Flow;
+using Korvane.Battle.Modes;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Crew;
 using Korvane.Data.Sights;
@@ -150,9 +152,7 @@ public sealed class VehiclePickTests : IDisposable
         Assert.Equal(0, log.ChildCount);
 
         Korvane.Ui.Battle.InformationUtil.SendInformation("Destroyed", "Mireth knocked out Orrin");
-        KRVEventManager.DispatchEvent(
-            new Korvane.App.Events.BattleChatReceiveEvent { Message = "Follow me" }
-        );
+        KRVEventManager.DispatchEvent(new BattleChatReceiveEvent { Message = "Follow me" });
 
         Assert.Equal(2, log.ChildCount);
         Assert.True(log[0].HasClass(VehiclePickBattleLogComponent.ChatEntryClass));

@@ -1,15 +1,16 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Actions;
 using Korvane.Ui.Hud.Damage;
+using Korvane.Ui.Hud.Modules;
 using Korvane.Ui.Hud.Sight;
 using Korvane.Ui.Hud.Status;
 using Korvane.Ui.Hud.Targeting;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Ui.Hud.Status;

@@ -3,7 +3,6 @@ using Korvane.App.Settings;
 using Korvane.Core.Tests.Account;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;

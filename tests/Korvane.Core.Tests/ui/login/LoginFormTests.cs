@@ -1,14 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 using Korvane.Account;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Login;
 using Newtonsoft.Json;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Settings;
+using Korvane.Battle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,10 +1,10 @@
-using Korvane.App.Events;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
+using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.ui.main;
 

@@ -1,10 +1,10 @@
+using Korvane.Account;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;

@@ -1,8 +1,8 @@
 using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Battle.Reward;
 using Korvane.Boot;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Korvane.Assets.Config;
 using Korvane.Core.Tests.data;
 using Korvane.Data;
 using Korvane.Engine.Scenes;

@@ -2,6 +2,7 @@ using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -209,7 +210,7 @@ public sealed class SkirmishSetupTests : IDisposable
             (settings.Team, settings.IsInfinite, settings.IsArtillery)
         );
         // "Random" stays the stored choice; each battle draws its side anew.
-        var sides = new HashSet<Korvane.App.Battle.TeamManager.Team>();
+        var sides = new HashSet<TeamManager.Team>();
         for (int seed = 0; seed < 16; seed++)
         {
             sides.Add(settings.ResolveTeam(new Engine.Timing.RandomSource(seed)));

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Core.Tests.ui.garage;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

@@ -82,7 +82,7 @@ public sealed class VehicleTuningTests : IDisposable
     [Fact]
     public void A_self_propelled_gun_marks_its_own_record_never_the_catalogues_first()
     {
-        _root.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.SPG;
+        _root.textData.PSParameter.vehicleType = (int)VehicleType.SPG;
         _root.vehicleInfo = Record("mortvik");
         VehicleTuning.Apply(_root);
         Assert.True(_catalogue.GetVehicleInfoByName("mortvik", true)!.isArtillery);
@@ -98,7 +98,7 @@ public sealed class VehicleTuningTests : IDisposable
     [Fact]
     public void A_tank_destroyer_gets_the_hull_turning_action_unless_it_has_one()
     {
-        _root.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.TD;
+        _root.textData.PSParameter.vehicleType = (int)VehicleType.TD;
         VehicleTuning.Apply(_root);
         Assert.Equal(nameof(TDTurretAction), _root.textData.MTParameter.actionData?.className);
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle.Field;
+using Korvane.Data;
 using Korvane.Engine.Timing;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;

@@ -1,4 +1,5 @@
 using Korvane.Ai;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Lab.Bots;

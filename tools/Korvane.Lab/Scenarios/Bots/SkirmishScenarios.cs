@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Bots;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;

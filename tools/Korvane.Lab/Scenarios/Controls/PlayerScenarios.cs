@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Drive;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
 using Korvane.Battle;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.Battle.Weather;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;

@@ -13,6 +13,7 @@ using Korvane.Modes;
 using Korvane.Modes.Blitz;
 using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Road;
@@ -123,9 +124,7 @@ internal static partial class RoadScenarios
                 Results++;
                 ScoresAfterResult = 0;
             });
-            KRVEventManager.AddListener<Korvane.App.Events.GameModeUpdateGameScoreEvent>(_ =>
-                ScoresAfterResult++
-            );
+            KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
             KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
             {
                 if (e.IsMainPlayer)

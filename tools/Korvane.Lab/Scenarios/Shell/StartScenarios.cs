@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Boot;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Ui;

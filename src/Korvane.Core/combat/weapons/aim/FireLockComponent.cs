@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat.Visibility;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;

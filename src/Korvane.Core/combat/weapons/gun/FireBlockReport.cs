@@ -1,4 +1,4 @@
-using Korvane.App.Events;
+using Korvane.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;

@@ -14,7 +14,7 @@ namespace Korvane.Ui.Battle.FreeCamera;
 
 /// <summary>
 /// The body of the free camera's overlay. Every frame it writes the camera's position and angles;
-/// a tap raises <see cref="App.Events.FreeCameraClickScreenEvent"/> with the point tapped. On a touch
+/// a tap raises <see cref="FreeCameraClickScreenEvent"/> with the point tapped. On a touch
 /// screen the stick moves the camera, the two hold buttons raise and sink it, the third makes it
 /// ten times faster, a drag turns it and the slider sets how close it stands to its target.
 /// </summary>
@@ -161,7 +161,7 @@ public sealed class FreeCameraMainUIComponent : CanvasChildComponent, IUpdatable
 
     void OnClicked(TouchBarPointer pointer)
     {
-        var evt = RecyclableKRVEvent.Get<App.Events.FreeCameraClickScreenEvent>();
+        var evt = RecyclableKRVEvent.Get<FreeCameraClickScreenEvent>();
         evt.clickPos = pointer.Position;
         KRVEventManager.DispatchEvent(evt);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Account;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Korvane.App.Events;
+using Korvane.Battle.Modes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;

@@ -1,10 +1,11 @@
-using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Ui.Battle;
 
 namespace Korvane.Ui.Battle.Hud;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Scripting;
+using Korvane.Ui.Battle;
 
 namespace Korvane.Ui.Battle.Hud;
 

@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 
 namespace Korvane.Ui.Battle.Hud;
@@ -79,11 +80,11 @@ public sealed class BattlePlayerInfoProvider : AbstractTeamInfoProvider
         _findVehicle = findVehicle;
     }
 
-    public override List<TeamInfo> GetRedTeamList() => Of(App.Battle.TeamManager.Team.red);
+    public override List<TeamInfo> GetRedTeamList() => Of(TeamManager.Team.red);
 
-    public override List<TeamInfo> GetBlueTeamList() => Of(App.Battle.TeamManager.Team.blue);
+    public override List<TeamInfo> GetBlueTeamList() => Of(TeamManager.Team.blue);
 
-    List<TeamInfo> Of(App.Battle.TeamManager.Team team)
+    List<TeamInfo> Of(TeamManager.Team team)
     {
         var list = new List<TeamInfo>();
         foreach (BattlePlayer player in _players)

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Vision;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Visibility;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;

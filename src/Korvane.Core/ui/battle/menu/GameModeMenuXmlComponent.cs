@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -8,7 +7,10 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Values;
+using Korvane.Scripting;
+using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Actions;
 using Korvane.Ui.Screenshot;
 using Korvane.Ui.Settings;
 

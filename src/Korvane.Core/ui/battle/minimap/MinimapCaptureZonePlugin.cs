@@ -1,6 +1,4 @@
 using System.Numerics;
-using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle.Capture;
 using Korvane.Data;

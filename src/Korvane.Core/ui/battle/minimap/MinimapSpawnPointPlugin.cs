@@ -1,5 +1,5 @@
-using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Korvane.App.Battle;
-using Korvane.App.Events;
+using Korvane.Battle.Modes;
+using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;

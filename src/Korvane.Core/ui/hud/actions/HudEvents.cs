@@ -1,3 +1,10 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 
 namespace Korvane.Ui.Hud.Actions;
@@ -24,3 +31,5 @@ public sealed class NumericalKeyEvent : IKRVEvent
         Index = 0;
     }
 }
+
+public sealed class NetDestroyVehicleEvent : IKRVEvent;

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document.Styling;

@@ -1,7 +1,7 @@
-using Korvane.App.Events;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Ui.Hud.Modules;
 
 namespace Korvane.Ui.Hud.Actions;
 

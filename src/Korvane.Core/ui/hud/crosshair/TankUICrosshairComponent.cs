@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Cameras;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;

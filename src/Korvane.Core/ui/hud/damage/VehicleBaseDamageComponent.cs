@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Events;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Player;
 
 namespace Korvane.Ui.Hud.Damage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;

@@ -1,9 +1,10 @@
-using Korvane.App.Events;
+using Korvane.Combat.Weapons.Aim;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Player;
 
 namespace Korvane.Ui.Hud.Status;
 

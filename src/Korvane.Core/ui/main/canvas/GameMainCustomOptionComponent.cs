@@ -1,4 +1,4 @@
-using Korvane.App.Events;
+using Korvane.Battle;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;

@@ -1,4 +1,3 @@
-using Korvane.App.Events;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;

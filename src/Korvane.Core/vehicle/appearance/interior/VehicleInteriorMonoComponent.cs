@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Data.Crew;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Modules;

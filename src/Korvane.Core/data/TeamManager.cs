@@ -1,7 +1,4 @@
-using Korvane.App.Startup;
-using Korvane.Data;
-
-namespace Korvane.App.Battle;
+namespace Korvane.Data;
 
 /// <summary>How teams are numbered and who fights whom.</summary>
 public static class TeamManager
@@ -57,9 +54,6 @@ public static class TeamManager
     public static Team GetMultiTeam(int index) => (Team)(index + MultiTeamBase);
 
     public static bool IsEnemy(Team a, Team b) => a != Team.none && b != Team.none && a != b;
-
-    public static Team GetEnemyTeam() =>
-        GameDataManager.PlayerTeam == Team.red ? Team.blue : Team.red;
 
     public static Team GetOpposite(Team team) =>
         team switch

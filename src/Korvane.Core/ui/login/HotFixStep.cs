@@ -3,7 +3,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Assets.Entry;
+namespace Korvane.Ui.Login;
 
 /// <summary>
 /// The hot-update step of the start. This build ships no hot-update configuration, so the step

@@ -1,4 +1,4 @@
-namespace Korvane.Ai;
+namespace Korvane.Data.Vehicle;
 
 /// <summary>The fighting class a bot drives as: it picks the path profile and the tactics.</summary>
 public enum VehicleType

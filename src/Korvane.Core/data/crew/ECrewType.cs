@@ -1,6 +1,4 @@
-using Korvane.Vehicle.Modules;
-
-namespace Korvane.Vehicle.Modules;
+namespace Korvane.Data.Crew;
 
 /// <summary>Crew roles; only a Crew module holds roles.</summary>
 public enum ECrewType

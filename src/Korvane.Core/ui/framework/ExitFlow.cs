@@ -1,9 +1,8 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Dialog;
-using Korvane.Ui.Framework;
 
-namespace Korvane.Input;
+namespace Korvane.Ui.Framework;
 
 /// <summary>
 /// A back or menu press: the newest open panel, mode or dialog takes it; when none does, the

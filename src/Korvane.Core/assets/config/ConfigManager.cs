@@ -1,8 +1,9 @@
 using Korvane.Assets.Packages;
+using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
-namespace Korvane.Framework.Config;
+namespace Korvane.Assets.Config;
 
 /// <summary>
 /// The configuration records of the containers ("*.gameconfig") in the added folders and

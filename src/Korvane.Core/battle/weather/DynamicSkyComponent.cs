@@ -1,10 +1,10 @@
-using Korvane.App.Events;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Rendering.Quality;
 
-namespace Korvane.Rendering.Quality;
+namespace Korvane.Battle.Weather;
 
 /// <summary>
 /// Stands for a running simulated sky. While enabled it keeps the renderer's sky pass on and holds

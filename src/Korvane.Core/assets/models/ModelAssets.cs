@@ -3,7 +3,7 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Assets.Models;
 
 /// <summary>
 /// The meshes a vehicle template names, read from its package's model files. The imported models are kept inactive and out of sight until the

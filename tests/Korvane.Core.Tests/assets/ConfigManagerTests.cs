@@ -1,10 +1,11 @@
 using System.IO.Compression;
+using Korvane.Assets.Config;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 
-namespace Korvane.Core.Tests.Framework;
+namespace Korvane.Core.Tests.Assets;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ConfigManagerTests : IDisposable

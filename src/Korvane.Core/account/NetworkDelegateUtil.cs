@@ -1,6 +1,6 @@
 using Korvane.Account;
 
-namespace Korvane.Framework.Hooks;
+namespace Korvane.Account;
 
 /// <summary>
 /// Hooks the network client fills at start, so the game never calls it directly. Each stays

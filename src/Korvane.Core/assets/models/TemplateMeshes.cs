@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
+using Korvane.Assets.Models;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Assets.Models;
 
 /// <summary>
 /// The meshes a model template gives its renderers and mesh colliders. Meshes are assets of the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Korvane.Framework.Logging;
 
-namespace Korvane.Assets;
+namespace Korvane.Ui.Debug;
 
 /// <summary>Checks over the installed content, run from the console.</summary>
 public static class AssetBundleUtil

@@ -1,7 +1,6 @@
 using Korvane.Framework.Logging;
-using Korvane.Vehicle;
 
-namespace Korvane.App.Events;
+namespace Korvane.Vehicle;
 
 /// <summary>
 /// An announcement about one combatant. Listeners run in the order they were added; one that

@@ -1,9 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
+using Korvane.Assets.Cache;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Serialization;
 
-namespace Korvane.Assets.Cache;
+namespace Korvane.Data.Vehicle;
 
 /// <summary>Vehicle records as sealed JSON, keyed by the source file's path, size and time of change.</summary>
 public sealed class VehicleInfoCacheCodec : IAssetCacheCodec<VehicleInfo>
@@ -49,5 +50,15 @@ public sealed class VehicleInfoCacheCodec : IAssetCacheCodec<VehicleInfo>
         var record = new VehicleInfo();
         RecordJson.FromJsonOverwrite(Encoding.UTF8.GetString(_seal.Open(bytes)), record);
         return record;
+    }
+}
+
+/// <summary>Registers the game's cache codecs.</summary>
+public static class CacheCodecBootstrap
+{
+    public static void Install(IAssetCacheProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        provider.Register(new VehicleInfoCacheCodec());
     }
 }

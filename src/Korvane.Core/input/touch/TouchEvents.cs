@@ -1,0 +1,17 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+
+namespace Korvane.Input.Touch;
+
+public sealed class VehicleCameraMoveEvent : IKRVEvent
+{
+    public Vector3 Delta;
+}
+
+public sealed class VehicleCameraMoveEndEvent : IKRVEvent;

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+
+namespace Korvane.Ui.Hud.Modules;
+
+public sealed class ToggleManualRepairUIEvent : IKRVEvent
+{
+    public bool IsShow;
+}
+
+public sealed class ToggleCrewUIEvent : IKRVEvent
+{
+    public bool IsShow;
+}

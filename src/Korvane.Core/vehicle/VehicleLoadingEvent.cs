@@ -1,0 +1,16 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+
+namespace Korvane.Vehicle;
+
+public sealed class GameModeLoadingVehicleEvent : IKRVEvent
+{
+    public string? VehicleName;
+    public bool IsLoading;
+}
