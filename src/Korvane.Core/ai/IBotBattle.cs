@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai.Turret;
 using Korvane.Data;
 
 namespace Korvane.Ai;

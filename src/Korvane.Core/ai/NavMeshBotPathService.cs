@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai.Search;
 using Korvane.Engine.Jobs;
 using Korvane.Engine.Navigation;
 using Korvane.Framework.Logging;

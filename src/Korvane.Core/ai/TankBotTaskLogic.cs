@@ -1,3 +1,5 @@
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Tasks;
 using Korvane.Framework.Services;
 
 namespace Korvane.Ai;

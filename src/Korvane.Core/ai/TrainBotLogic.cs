@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai.Battle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 

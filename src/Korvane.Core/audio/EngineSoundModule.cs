@@ -4,6 +4,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Sound;
 using Korvane.Drive;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

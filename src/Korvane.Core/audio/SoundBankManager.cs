@@ -5,6 +5,8 @@ using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;

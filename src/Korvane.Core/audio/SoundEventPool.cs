@@ -1,5 +1,6 @@
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Framework.Services;
 
 namespace Korvane.Audio;

@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;

@@ -1,5 +1,6 @@
 using Korvane.Cameras;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

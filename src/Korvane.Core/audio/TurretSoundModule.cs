@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 

@@ -28,7 +28,7 @@ public sealed class VehicleHitSoundComponent : GameComponent<VehicleHitSoundComp
 
     // The clang of a shell that got in is one prepared sound, riding with the vehicle: a hit is
     // heard when the last clang has died away, louder the larger its share of the hit points.
-    Engine.Audio.EventInstance _beHitInstance;
+    Engine.Audio.Mixing.EventInstance _beHitInstance;
     CancellationTokenSource? _warmup;
 
     /// <summary>How many hit sounds of each kind were started.</summary>
@@ -83,7 +83,7 @@ public sealed class VehicleHitSoundComponent : GameComponent<VehicleHitSoundComp
     }
 
     /// <summary>The prepared clang; not valid until it is warmed up.</summary>
-    public Engine.Audio.EventInstance HitSound => _beHitInstance;
+    public Engine.Audio.Mixing.EventInstance HitSound => _beHitInstance;
 
     /// <summary>The loudness a piercing hit is heard at: its damage as a share of the full hit points.</summary>
     public static float HitSize(int damage, int defaultHP) =>

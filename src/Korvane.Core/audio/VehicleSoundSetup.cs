@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Pooling;
@@ -62,7 +63,7 @@ public static class VehicleSoundSetup
         foreach (TankFire gun in root.Guns)
         {
             // An energy gun's beam carries its own sound; it makes no shot sound.
-            if (gun.Parameter.fireState != Combat.Reload.FireState.Energy)
+            if (gun.Parameter.fireState != Combat.Weapons.FireState.Energy)
             {
                 var sound = RecycleClassManager.Get<TankFireSoundComponent>();
                 sound.Init(
@@ -121,10 +122,10 @@ public static class VehicleSoundSetup
     /// <summary>The reload sounds a gun's data asks for, by its loading scheme; none when it asks for none.</summary>
     static void AddReloadSounds(GameEntity entity, TankFire gun, List<GameComponent> added)
     {
-        Combat.Reload.TankFireParameter p = gun.Parameter;
+        Combat.Weapons.TankFireParameter p = gun.Parameter;
         switch (p.fireState)
         {
-            case Combat.Reload.FireState.Simple when p.isEnableSimpleReloadSound:
+            case Combat.Weapons.FireState.Simple when p.isEnableSimpleReloadSound:
                 added.Add(
                     AddReloadSound(
                         entity,
@@ -134,7 +135,7 @@ public static class VehicleSoundSetup
                     )
                 );
                 break;
-            case Combat.Reload.FireState.Advance:
+            case Combat.Weapons.FireState.Advance:
                 if (p.advanceFire.isEnableSmallReloadSound)
                 {
                     added.Add(
@@ -158,7 +159,7 @@ public static class VehicleSoundSetup
                     );
                 }
                 break;
-            case Combat.Reload.FireState.Drum when p.drumFire.isEnableDrumReloadSound:
+            case Combat.Weapons.FireState.Drum when p.drumFire.isEnableDrumReloadSound:
                 added.Add(
                     AddReloadSound(
                         entity,
@@ -168,7 +169,7 @@ public static class VehicleSoundSetup
                     )
                 );
                 break;
-            case Combat.Reload.FireState.Energy when p.energyFire.isEnableEnergyReloadSound:
+            case Combat.Weapons.FireState.Energy when p.energyFire.isEnableEnergyReloadSound:
                 added.Add(
                     AddReloadSound(
                         entity,

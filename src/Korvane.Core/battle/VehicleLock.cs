@@ -21,7 +21,7 @@ public static class VehicleLock
                     | Engine.Physics.BodyConstraints.FreezeRotationY
                 : Engine.Physics.BodyConstraints.None;
         }
-        foreach (Combat.Weapons.TankFire gun in root.Guns)
+        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
         {
             gun.canControl = !isLock;
         }

@@ -1,4 +1,6 @@
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Input;
 
 namespace Korvane.Cameras;

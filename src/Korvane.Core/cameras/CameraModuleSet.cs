@@ -1,3 +1,5 @@
+using Korvane.Cameras.Modules;
+
 namespace Korvane.Cameras;
 
 /// <summary>

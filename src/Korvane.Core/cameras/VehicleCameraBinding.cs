@@ -1,8 +1,10 @@
 using System.Numerics;
+using Korvane.Cameras.Modules;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;

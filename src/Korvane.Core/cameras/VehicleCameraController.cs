@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Nightvision;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Cameras.Modules;
 using Korvane.Data.Sights;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,8 @@
 using System.Collections;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Devices;
 
 namespace Korvane.Input;
 

@@ -1,4 +1,6 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Bindings;
 
 namespace Korvane.Input;
 

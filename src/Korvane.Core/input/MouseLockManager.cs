@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;

@@ -1,5 +1,9 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
 using Korvane.Input;
 using Korvane.Vehicle;
 
@@ -20,7 +24,7 @@ public sealed class PlayerFire
 
     /// <summary>The held key of each shortcut (F4 to F9), by the gun's shortcut number; none for "None".</summary>
     readonly InputAction?[] _shortcutKeys = new InputAction?[
-        (int)Combat.Reload.ESeparateFireShortKeyType.F9 + 1
+        (int)Combat.Weapons.ESeparateFireShortKeyType.F9 + 1
     ];
 
     /// <summary>Whether the secondary trigger also fires guns that have a button of their own.</summary>
@@ -46,7 +50,7 @@ public sealed class PlayerFire
         for (int key = 1; key < _shortcutKeys.Length; key++)
         {
             _shortcutKeys[key] = controls?.VehicleBase.FindAction(
-                ((Combat.Reload.ESeparateFireShortKeyType)key).ToString()
+                ((Combat.Weapons.ESeparateFireShortKeyType)key).ToString()
             );
         }
     }
@@ -153,7 +157,7 @@ public sealed class PlayerFire
         for (int i = 0; i < guns.Count; i++)
         {
             TankFire gun = guns[i];
-            Combat.Reload.TankFireParameter parameter = gun.Parameter;
+            Combat.Weapons.TankFireParameter parameter = gun.Parameter;
             if (
                 !gun.IsReloaded()
                 || (ReferenceEquals(gun, vehicle.MainGun) && !parameter.canFireIfSubClick)

@@ -1,6 +1,7 @@
 using Korvane.Cameras;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Input;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Kinds;

@@ -3,6 +3,7 @@ using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle;

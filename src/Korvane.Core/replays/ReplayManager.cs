@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Drive.Turret;

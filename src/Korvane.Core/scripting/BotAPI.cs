@@ -1,4 +1,5 @@
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 
 namespace Korvane.Scripting;
 

@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Scripting;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Audio;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Scripting;

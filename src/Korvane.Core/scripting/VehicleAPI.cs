@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;

@@ -1,4 +1,5 @@
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Output;
 using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Desktop.Audio;

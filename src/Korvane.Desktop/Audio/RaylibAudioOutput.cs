@@ -1,4 +1,6 @@
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Audio.Output;
 using Raylib_cs;
 
 namespace Korvane.Desktop.Audio;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Timing;
 using Raylib_cs;
 using NativeMouse = Raylib_cs.MouseButton;
-using OurMouse = Korvane.Engine.Input.MouseButton;
+using OurMouse = Korvane.Engine.Input.Devices.MouseButton;
 
 namespace Korvane.Desktop.Input;
 

@@ -1,4 +1,5 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Raylib_cs;
 using RaylibButton = Raylib_cs.GamepadButton;
 
@@ -10,24 +11,24 @@ internal static class RaylibKeys
     public static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeys();
 
     public static readonly (
-        Korvane.Engine.Input.GamepadButton Button,
+        Korvane.Engine.Input.Devices.GamepadButton Button,
         RaylibButton Native
     )[] Buttons =
     [
-        (Korvane.Engine.Input.GamepadButton.South, RaylibButton.RightFaceDown),
-        (Korvane.Engine.Input.GamepadButton.East, RaylibButton.RightFaceRight),
-        (Korvane.Engine.Input.GamepadButton.West, RaylibButton.RightFaceLeft),
-        (Korvane.Engine.Input.GamepadButton.North, RaylibButton.RightFaceUp),
-        (Korvane.Engine.Input.GamepadButton.LeftShoulder, RaylibButton.LeftTrigger1),
-        (Korvane.Engine.Input.GamepadButton.RightShoulder, RaylibButton.RightTrigger1),
-        (Korvane.Engine.Input.GamepadButton.Start, RaylibButton.MiddleRight),
-        (Korvane.Engine.Input.GamepadButton.Select, RaylibButton.MiddleLeft),
-        (Korvane.Engine.Input.GamepadButton.LeftStickPress, RaylibButton.LeftThumb),
-        (Korvane.Engine.Input.GamepadButton.RightStickPress, RaylibButton.RightThumb),
-        (Korvane.Engine.Input.GamepadButton.DpadUp, RaylibButton.LeftFaceUp),
-        (Korvane.Engine.Input.GamepadButton.DpadDown, RaylibButton.LeftFaceDown),
-        (Korvane.Engine.Input.GamepadButton.DpadLeft, RaylibButton.LeftFaceLeft),
-        (Korvane.Engine.Input.GamepadButton.DpadRight, RaylibButton.LeftFaceRight),
+        (Korvane.Engine.Input.Devices.GamepadButton.South, RaylibButton.RightFaceDown),
+        (Korvane.Engine.Input.Devices.GamepadButton.East, RaylibButton.RightFaceRight),
+        (Korvane.Engine.Input.Devices.GamepadButton.West, RaylibButton.RightFaceLeft),
+        (Korvane.Engine.Input.Devices.GamepadButton.North, RaylibButton.RightFaceUp),
+        (Korvane.Engine.Input.Devices.GamepadButton.LeftShoulder, RaylibButton.LeftTrigger1),
+        (Korvane.Engine.Input.Devices.GamepadButton.RightShoulder, RaylibButton.RightTrigger1),
+        (Korvane.Engine.Input.Devices.GamepadButton.Start, RaylibButton.MiddleRight),
+        (Korvane.Engine.Input.Devices.GamepadButton.Select, RaylibButton.MiddleLeft),
+        (Korvane.Engine.Input.Devices.GamepadButton.LeftStickPress, RaylibButton.LeftThumb),
+        (Korvane.Engine.Input.Devices.GamepadButton.RightStickPress, RaylibButton.RightThumb),
+        (Korvane.Engine.Input.Devices.GamepadButton.DpadUp, RaylibButton.LeftFaceUp),
+        (Korvane.Engine.Input.Devices.GamepadButton.DpadDown, RaylibButton.LeftFaceDown),
+        (Korvane.Engine.Input.Devices.GamepadButton.DpadLeft, RaylibButton.LeftFaceLeft),
+        (Korvane.Engine.Input.Devices.GamepadButton.DpadRight, RaylibButton.LeftFaceRight),
     ];
 
     private static (Key, KeyboardKey)[] BuildKeys()

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Audio.Output;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Audio;

@@ -1,4 +1,8 @@
 using System.Runtime.CompilerServices;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Input.Rebinding;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Input;

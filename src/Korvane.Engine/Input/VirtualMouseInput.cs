@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
 
 namespace Korvane.Engine.Input;
 

@@ -1,6 +1,7 @@
 using Korvane.Content.Packaging;
 using Korvane.Content.Sounds;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
 
 namespace Korvane.Content.Tests.Sounds;
 

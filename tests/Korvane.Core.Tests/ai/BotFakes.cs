@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
+using Korvane.Ai.Turret;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;

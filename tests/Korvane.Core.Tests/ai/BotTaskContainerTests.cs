@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Tasks;
 using Korvane.Data;
 
 namespace Korvane.Core.Tests.Ai;

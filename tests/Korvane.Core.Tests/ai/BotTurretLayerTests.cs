@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Turret;
 using Korvane.Data;
 
 namespace Korvane.Core.Tests.Ai;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Tasks;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 

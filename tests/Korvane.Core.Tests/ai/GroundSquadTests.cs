@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Squads;
 using Korvane.Data;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Scenes;

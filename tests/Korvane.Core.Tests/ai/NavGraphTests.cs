@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Search;
 using Korvane.Engine.Navigation;
 
 namespace Korvane.Core.Tests.Ai;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Intents;
 using Korvane.Data.Vehicle;
 
 namespace Korvane.Core.Tests.Ai;

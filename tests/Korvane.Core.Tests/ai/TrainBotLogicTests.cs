@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
 using Korvane.Data;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;

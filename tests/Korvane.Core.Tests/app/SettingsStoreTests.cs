@@ -149,10 +149,18 @@ public sealed class SettingsStoreTests : IDisposable
 
         sound.ApplySound();
 
-        Korvane.Engine.Audio.AudioMixer mixer = Korvane.Engine.Audio.AudioSystem.Current.Mixer;
-        Assert.Equal(0.4f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Master)!.Volume);
-        Assert.Equal(0.1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Engines)!.Volume);
-        Assert.Equal(1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Weapons)!.Volume);
+        Korvane.Engine.Audio.Mixing.AudioMixer mixer = Korvane
+            .Engine
+            .Audio
+            .AudioSystem
+            .Current
+            .Mixer;
+        Assert.Equal(0.4f, mixer.FindGroup(Korvane.Engine.Audio.Mixing.AudioGroups.Master)!.Volume);
+        Assert.Equal(
+            0.1f,
+            mixer.FindGroup(Korvane.Engine.Audio.Mixing.AudioGroups.Engines)!.Volume
+        );
+        Assert.Equal(1f, mixer.FindGroup(Korvane.Engine.Audio.Mixing.AudioGroups.Weapons)!.Volume);
     }
 
     [Fact]

@@ -6,6 +6,9 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 

@@ -97,7 +97,11 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public async Task TheSceneThatGoesForgetsWhoKnockedThePlayerOut()
     {
-        Korvane.Battle.RevengeManager revenge = Korvane.Battle.RevengeManager.Instance;
+        Korvane.Battle.Revenge.RevengeManager revenge = Korvane
+            .Battle
+            .Revenge
+            .RevengeManager
+            .Instance;
         revenge.AddRevengeTarget(7);
         await _root
             .AddComponent<AssetBundleEntry>()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Combat.Ballistics;
 using Korvane.Effects;
 using Korvane.Engine.Maths;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,6 @@
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;

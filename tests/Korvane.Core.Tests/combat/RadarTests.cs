@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.Vehicle;

@@ -1,5 +1,6 @@
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle.Buffs;
 

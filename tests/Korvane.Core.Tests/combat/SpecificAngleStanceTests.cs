@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat.Projectiles;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Drive;
+using Korvane.Drive.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Input.Touch;

@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;

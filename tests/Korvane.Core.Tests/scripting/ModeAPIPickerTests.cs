@@ -4,6 +4,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.Scripting;
 

@@ -2,6 +2,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;

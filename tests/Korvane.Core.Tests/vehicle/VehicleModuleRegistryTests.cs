@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.SelfExplosion;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Desktop.Demo;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 

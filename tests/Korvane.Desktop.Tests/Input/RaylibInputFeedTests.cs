@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvane.Desktop.Input;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Raylib_cs;
 
 namespace Korvane.Desktop.Tests.Input;

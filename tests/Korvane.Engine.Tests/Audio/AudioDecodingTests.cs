@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
 
 namespace Korvane.Engine.Tests.Audio;
 

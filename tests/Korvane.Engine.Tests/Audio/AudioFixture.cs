@@ -1,4 +1,8 @@
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Audio.Output;
 
 namespace Korvane.Engine.Tests.Audio;
 

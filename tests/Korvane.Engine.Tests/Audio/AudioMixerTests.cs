@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
 
 namespace Korvane.Engine.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Output;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 

@@ -1,4 +1,7 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Devices;
 
 namespace Korvane.Engine.Tests.Input;
 

@@ -1,5 +1,7 @@
 using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Tests.Input;

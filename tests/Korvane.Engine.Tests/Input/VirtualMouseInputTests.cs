@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 
 namespace Korvane.Engine.Tests.Input;
 

@@ -203,7 +203,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
     {
         try
         {
-            Korvane.Engine.Audio.SoundBank.Read(File.ReadAllBytes(path));
+            Korvane.Engine.Audio.Banks.SoundBank.Read(File.ReadAllBytes(path));
         }
         catch (FormatException error)
         {

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Korvane.Content.Building;
 using Korvane.Content.Packaging;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Decoding;
 
 namespace Korvane.Content.Sounds;
 

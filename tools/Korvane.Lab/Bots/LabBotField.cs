@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
 using Korvane.Data;

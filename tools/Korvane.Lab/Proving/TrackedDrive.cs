@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 

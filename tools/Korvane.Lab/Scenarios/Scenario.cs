@@ -1,4 +1,5 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 
 namespace Korvane.Lab.Scenarios;
 

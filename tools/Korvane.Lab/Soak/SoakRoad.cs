@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Battle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -227,7 +227,7 @@ internal static class TourMoments
         }
 
         private static bool InSight(Vector3 from, Vector3 to) =>
-            Korvane.Ai.BotBattle.Current is not { } bots || !bots.IsObstructed(from, to);
+            Korvane.Ai.Battle.BotBattle.Current is not { } bots || !bots.IsObstructed(from, to);
 
         /// <summary>The nearest enemy in sight of the gun, else the nearest of all.</summary>
         private static BattlePlayer? Choose(GameModeManager manager, VehicleInitSystem vehicle)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Ui;

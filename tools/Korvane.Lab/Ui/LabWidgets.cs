@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;

@@ -4,6 +4,8 @@ using Korvane.App.Settings;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Ui;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;

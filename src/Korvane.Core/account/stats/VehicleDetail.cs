@@ -1,4 +1,4 @@
-namespace Korvane.Account;
+namespace Korvane.Account.Stats;
 
 /// <summary>The backend's running totals of one vehicle for the signed-in player.</summary>
 public class BattleStatsVehicleEntry

@@ -3,7 +3,7 @@ using Korvane.Combat.Visibility;
 using Korvane.Data;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Battle;
 
 /// <summary>A battle vehicle as bots see it, read from its root.</summary>
 public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string playerName)

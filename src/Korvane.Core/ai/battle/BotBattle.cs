@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Ai.Squads;
+using Korvane.Ai.Turret;
 using Korvane.Data;
 using Korvane.Data.Points;
 using Korvane.Engine.Physics;
@@ -9,7 +11,7 @@ using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Battle;
 
 /// <summary>
 /// The bots' side of one battle: every vehicle on the field as bots see it, the map's patrol

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Battle;
 
 /// <summary>A ground vehicle with a bot at its controls: its drive, turret and guns as the bot works them.</summary>
 public sealed class BotVehicle : BattleCombatant, IBotVehicle

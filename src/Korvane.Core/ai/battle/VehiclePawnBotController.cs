@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai.Tasks;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Timing;
@@ -7,7 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Battle;
 
 /// <summary>
 /// The controller a ground vehicle's pawn runs while a bot drives it, in place of the player's.

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvane.Ai.Tasks;
 using Korvane.Data;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Handlers;
 
 /// <summary>The base of every ground bot handler: the bot's vehicle, its follower and its enemies.</summary>
 public abstract class AbstractTankTaskHandler : AbstractBotTaskHandler

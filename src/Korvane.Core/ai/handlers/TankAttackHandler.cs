@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai.Intents;
+using Korvane.Ai.Tasks;
+using Korvane.Ai.Turret;
 using Korvane.App.Startup;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Handlers;
 
 /// <summary>
 /// Fights the turret layer's target: current while the layer has a usable target, and then

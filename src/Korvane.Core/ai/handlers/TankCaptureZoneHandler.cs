@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvane.Ai.Tasks;
 using Korvane.Data;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Handlers;
 
 /// <summary>
 /// Drives into a capture zone, stops inside it and keeps facing the nearest enemy. Each bot

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvane.Ai.Squads;
+using Korvane.Ai.Tasks;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Handlers;
 
 /// <summary>
 /// Carries out the commanding player's order: hold position, go to a point, or follow a leader

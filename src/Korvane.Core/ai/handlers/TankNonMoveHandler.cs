@@ -1,4 +1,6 @@
-namespace Korvane.Ai;
+using Korvane.Ai.Tasks;
+
+namespace Korvane.Ai.Handlers;
 
 /// <summary>
 /// Holds a vehicle still, facing the way it was left: the bot a player's vehicle is handed to

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai.Intents;
+using Korvane.Ai.Tasks;
 using Korvane.Data;
 using Korvane.Framework.Logging;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Handlers;
 
 /// <summary>
 /// The ground bot's fallback: drive from one patrol destination to the next. Destinations come

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>The fight as the attack handler sees it on one tick, and the facing wish the intent leaves.</summary>
 public sealed class AttackContext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>Attack patterns with the shared search for a good firing position.</summary>
 public abstract class AttackPatternBase : IAttackPattern

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>Drives to a point beside and beyond the target, then stops and fights facing it.</summary>
 public sealed class FlankIntent : TacticalIntent

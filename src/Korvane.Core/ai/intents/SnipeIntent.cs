@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>Steps 10 to 15 m sideways-forward, then holds and fights facing the target.</summary>
 public sealed class SnipeIntent : TacticalIntent

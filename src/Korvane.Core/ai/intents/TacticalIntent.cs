@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>
 /// A small phase machine for the attack movement: pick a position near the target, drive

@@ -1,6 +1,6 @@
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Intents;
 
 /// <summary>Chooses flank or snipe by vehicle class and distance, with some randomness.</summary>
 public static class TacticalIntentSelector

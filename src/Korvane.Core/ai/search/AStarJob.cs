@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Search;
 
 /// <summary>
 /// A* over the graph's triangles from the start triangle to the goal's, giving the corridor of

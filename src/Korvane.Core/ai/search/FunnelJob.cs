@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Search;
 
 /// <summary>
 /// Turns a corridor of triangles into way points: every portal is shrunk by the vehicle's

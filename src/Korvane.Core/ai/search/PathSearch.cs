@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Search;
 
 /// <summary>
 /// One search slot over a graph: the A* and funnel steps with their scratch, allocated once for

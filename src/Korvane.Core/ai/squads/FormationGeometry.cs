@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Squads;
 
 /// <summary>The formations a squad can drive in; automatic lets the ground ahead decide.</summary>
 public enum EFormationType

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Korvane.Ai.Battle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Squads;
 
 public enum EFormationState
 {

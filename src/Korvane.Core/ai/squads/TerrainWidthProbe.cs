@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Ai.Battle;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Squads;
 
 /// <summary>Measures how wide the drivable ground is ahead of a squad, to pick a formation that fits.</summary>
 public static class TerrainWidthProbe

@@ -1,4 +1,6 @@
-namespace Korvane.Ai;
+using Korvane.Ai.Turret;
+
+namespace Korvane.Ai.Tasks;
 
 /// <summary>
 /// A bot's tasks, in the order added, and one handler per task type. On every decision tick the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Framework.Values;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Tasks;
 
 /// <summary>What a bot has been asked to do; its handler carries it out.</summary>
 public interface IBotTask

@@ -1,4 +1,4 @@
-namespace Korvane.Ai;
+namespace Korvane.Ai.Tasks;
 
 /// <summary>
 /// The behaviour that carries out one kind of task. The container asks every handler for its

@@ -1,4 +1,4 @@
-namespace Korvane.Ai;
+namespace Korvane.Ai.Turret;
 
 /// <summary>
 /// The battle's memory of how many bots chose each target lately, so that no more than a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Data;
 
-namespace Korvane.Ai;
+namespace Korvane.Ai.Turret;
 
 /// <summary>
 /// Aims and shoots for a ground bot whatever its task: chooses an enemy vehicle in range and in

@@ -1,4 +1,5 @@
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 
 namespace Korvane.App.Settings;
 

@@ -6,6 +6,7 @@ using Korvane.Cameras;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;

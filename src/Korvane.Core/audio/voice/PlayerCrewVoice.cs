@@ -1,6 +1,7 @@
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 using Korvane.Battle.Meshes;
 using Korvane.Data;
 using Korvane.Engine.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
 using Korvane.App.Battle;
 using Korvane.Assets.Loading;
 using Korvane.Combat;
@@ -219,7 +220,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 vehicle.Record?.blockDamageList.Add(blocked.damage)
             );
             // Every shell the player fires is paid for from the battle's reward.
-            foreach (Combat.Weapons.TankFire gun in root.Guns)
+            foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
             {
                 gun.OnBulletFired.AddListener(fired =>
                 {

@@ -178,7 +178,7 @@ public static class SceneChange
         }
         // Those who knocked the player out in the battle that goes are nobody in the next one,
         // where a bot of the same number may even fight on his side.
-        Battle.RevengeManager.Instance.Clear();
+        Battle.Revenge.RevengeManager.Instance.Clear();
         Korvane.Rendering.Materials.AssetShaderManager.Clear();
         if (Korvane.Rendering.Materials.ShaderMaterialManager.IsValid)
         {

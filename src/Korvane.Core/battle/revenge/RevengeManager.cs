@@ -1,4 +1,4 @@
-namespace Korvane.Battle;
+namespace Korvane.Battle.Revenge;
 
 /// <summary>
 /// The players who most recently knocked out the local player, at most three, oldest first. The

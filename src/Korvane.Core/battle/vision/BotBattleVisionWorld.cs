@@ -1,4 +1,5 @@
 using Korvane.Ai;
+using Korvane.Ai.Battle;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Data;
 using Korvane.Data.Vehicle;

@@ -6,7 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Camera;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>A module that can turn the gun onto where the view looks now.</summary>
 public interface ISetSightDirection

@@ -7,7 +7,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Replays.Damage;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 public enum EDamageReplayStage
 {

@@ -5,7 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Camera;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// The default battle camera. Out of the sight it orbits the turret and follows the look

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// Follows a shell in flight at the player's orbit yaw, pitch and distance, stops where the

@@ -5,7 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// The artillery camera of self-propelled guns: it hovers above an aim point on the ground that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// One way of placing the vehicle camera. Exactly one module of a controller is current; it is

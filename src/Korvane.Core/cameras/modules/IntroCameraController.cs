@@ -1,10 +1,11 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Timing;
 using Korvane.Input;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>How long the opening glide lasts, seconds.</summary>
 public record struct IntroCameraConfig(float duration);

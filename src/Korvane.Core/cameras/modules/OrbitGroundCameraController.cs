@@ -4,7 +4,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Vehicle.Camera;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// The classic battle camera: it orbits the turret at exactly the player's yaw, pitch and

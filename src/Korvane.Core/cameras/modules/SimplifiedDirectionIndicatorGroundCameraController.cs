@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Cameras;
+namespace Korvane.Cameras.Modules;
 
 /// <summary>
 /// The direction-indicator camera without its sight rules: in the sight the view follows the

@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;

@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle.Buffs;
 

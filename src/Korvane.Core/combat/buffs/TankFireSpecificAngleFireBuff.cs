@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Drive.Turret;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;

@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Buffs;
 

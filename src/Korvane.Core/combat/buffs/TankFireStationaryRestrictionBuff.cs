@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Physics;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
@@ -128,10 +129,8 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
     void BotLock(GroundAARadarSystem radar)
     {
         if (
-            Entity?.Get<Ai.IBotTargetProvider>()?.GetCurrentTarget() is Ai.BattleCombatant
-            {
-                Root: VehicleInitSystem wanted
-            }
+            Entity?.Get<Ai.Tasks.IBotTargetProvider>()?.GetCurrentTarget()
+            is Ai.Battle.BattleCombatant { Root: VehicleInitSystem wanted }
         )
         {
             if (ReferenceEquals(radar.LockedTarget?.target, wanted))

@@ -1,3 +1,4 @@
+using Korvane.Combat.Weapons;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 

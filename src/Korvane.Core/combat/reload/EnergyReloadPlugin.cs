@@ -1,3 +1,4 @@
+using Korvane.Combat.Weapons;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;

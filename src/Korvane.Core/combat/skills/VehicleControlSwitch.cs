@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Handlers;
 using Korvane.Data;
 using Korvane.Vehicle;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Maths;

@@ -178,7 +178,7 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         int streak = _killStreak.OnKill(Clock.Time);
         if (killer.IsLocalPlayer)
         {
-            bool revenge = Battle.RevengeManager.Instance.IsRevengeTarget(victimPlayer.Uid);
+            bool revenge = Battle.Revenge.RevengeManager.Instance.IsRevengeTarget(victimPlayer.Uid);
             Ui.Battle.InformationUtil.SendRewardInformation(KillStreak.RewardText(revenge, streak));
         }
     }

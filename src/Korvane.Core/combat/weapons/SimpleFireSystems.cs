@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;

@@ -1,7 +1,7 @@
 using Korvane.Combat.Weapons;
 using Korvane.Effects;
 
-namespace Korvane.Combat.Reload;
+namespace Korvane.Combat.Weapons;
 
 // What a shot shows at the muzzle.
 public partial class TankFireParameter

@@ -1,4 +1,4 @@
-namespace Korvane.Combat.Reload;
+namespace Korvane.Combat.Weapons;
 
 /// <summary>How a gun loads.</summary>
 public enum FireState
@@ -174,7 +174,7 @@ public partial class TankFireParameter
     public bool isFireDymIfExtraTurret;
 
     /// <summary>The aim spread under the dispersion rule; one without an aim time takes its calibre's.</summary>
-    public Weapons.FireSpreadParameter fireSpread;
+    public Gun.FireSpreadParameter fireSpread;
 
     /// <summary>The gun fires in turn with the other guns of its group.</summary>
     public bool isEnableFireGroup;
@@ -202,7 +202,7 @@ public partial class TankFireParameter
     public Data.Sound.BulletSound? fmodBulletSound;
 
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
-    public Weapons.TankFireActionData? fireActionData;
+    public Gun.TankFireActionData? fireActionData;
 
     /// <summary>The effect an energy gun shows after each shot; none for other guns.</summary>
     public Weapons.TankFireEnergyVFX? energyVFX;

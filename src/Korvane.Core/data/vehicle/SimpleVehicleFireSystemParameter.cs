@@ -1,5 +1,6 @@
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
 
 namespace Korvane.Data.Vehicle;

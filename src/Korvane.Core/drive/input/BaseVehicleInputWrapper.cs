@@ -3,7 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Scenes;
 using Korvane.Input;
 
-namespace Korvane.Drive;
+namespace Korvane.Drive.Input;
 
 /// <summary>
 /// One drive under the player's controls. The wrapper stays with its drive for the vehicle's

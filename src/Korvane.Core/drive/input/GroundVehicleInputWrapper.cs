@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Input.Touch;
 
-namespace Korvane.Drive;
+namespace Korvane.Drive.Input;
 
 /// <summary>
 /// The player's keys, stick or touch controls on a ground drive: forward and back become throttle,

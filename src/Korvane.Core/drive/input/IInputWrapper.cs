@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Drive;
+namespace Korvane.Drive.Input;
 
 /// <summary>
 /// What the player's controls can ask of one drive: the frame's keys and stick, the cruise gear,

@@ -5,7 +5,7 @@ using Korvane.Input;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Drive;
+namespace Korvane.Drive.Input;
 
 public struct MultiInputWrapperManageConfig
 {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
+using Korvane.Drive.Input;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,6 @@
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Battle;
+using Korvane.Battle.Revenge;
 using Korvane.Combat;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;

@@ -8,6 +8,7 @@ using Korvane.Cameras;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Files;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;

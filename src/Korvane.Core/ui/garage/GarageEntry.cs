@@ -2,6 +2,7 @@ using Korvane.App.Startup;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Ui.Garage;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;

@@ -36,7 +36,7 @@ public static class HudSettings
     /// Shows the keyboard key of <paramref name="action"/> in <paramref name="hint"/>, as the
     /// player has bound it, or hides the hint when the player wants none or the action has no key.
     /// </summary>
-    public static void ShowKeyHint(Label? hint, Korvane.Engine.Input.InputAction? action)
+    public static void ShowKeyHint(Label? hint, Korvane.Engine.Input.Actions.InputAction? action)
     {
         if (hint is null)
             return;
@@ -45,7 +45,7 @@ public static class HudSettings
     }
 
     /// <summary>Names the key of <paramref name="action"/> on a button that names it whatever the hint setting.</summary>
-    public static void ShowKeyName(Label? hint, Korvane.Engine.Input.InputAction? action)
+    public static void ShowKeyName(Label? hint, Korvane.Engine.Input.Actions.InputAction? action)
     {
         if (hint is null)
             return;
@@ -53,7 +53,11 @@ public static class HudSettings
         WriteKeyHint(hint, action, always: true);
     }
 
-    static void WriteKeyHint(Label hint, Korvane.Engine.Input.InputAction? action, bool always)
+    static void WriteKeyHint(
+        Label hint,
+        Korvane.Engine.Input.Actions.InputAction? action,
+        bool always
+    )
     {
         string key =
             (always || ShowKeyHints)
@@ -65,7 +69,7 @@ public static class HudSettings
         hint.Style.Display = key.Length > 0 ? Display.Flex : Display.None;
     }
 
-    sealed record HintAction(Korvane.Engine.Input.InputAction? Action, bool Always);
+    sealed record HintAction(Korvane.Engine.Input.Actions.InputAction? Action, bool Always);
 
     // Hints on screen and the action each names; a hint that went with its panel drops out.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<

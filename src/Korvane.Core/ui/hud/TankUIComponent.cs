@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;

@@ -1,4 +1,5 @@
 using Korvane.Ui.Framework;
+using Korvane.Ui.Main.LoadSave;
 
 namespace Korvane.Ui.Main;
 

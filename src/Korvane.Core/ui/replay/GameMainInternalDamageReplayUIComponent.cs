@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;

@@ -2,6 +2,8 @@ using System.Globalization;
 using Korvane.Battle;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

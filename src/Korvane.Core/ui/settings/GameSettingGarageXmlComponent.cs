@@ -12,6 +12,7 @@ using Korvane.Framework.Logging;
 using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Ui.Settings;
 

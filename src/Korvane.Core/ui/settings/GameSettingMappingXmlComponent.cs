@@ -1,5 +1,9 @@
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Input.Rebinding;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;

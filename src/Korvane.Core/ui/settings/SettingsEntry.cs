@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 

@@ -4,6 +4,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Ui.Setup;
 

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Ui.Setup;
 

@@ -9,6 +9,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Ui.Setup;
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Korvane.Account;
+using Korvane.Account.Stats;
 using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Ui;
@@ -12,6 +14,7 @@ using Korvane.Framework.Logging;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Setup.Config;
 using Korvane.Vehicle;
 using Newtonsoft.Json;
 

@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Effects;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

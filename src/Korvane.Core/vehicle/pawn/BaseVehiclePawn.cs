@@ -254,7 +254,7 @@ public abstract class BaseVehiclePawn<TConfig>
 
     static void LayDownWeapons(VehicleInitSystem root)
     {
-        foreach (Combat.Weapons.TankFire gun in root.Guns)
+        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
         {
             gun.ReloadPlugin?.ResetReload();
             gun.SetEnabled(false);

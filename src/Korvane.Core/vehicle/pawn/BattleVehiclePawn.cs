@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;

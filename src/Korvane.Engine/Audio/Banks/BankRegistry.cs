@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>Loaded banks and the events they make known. Loads read and decode off the main thread.</summary>
 internal sealed class BankRegistry

@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
+
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>What to do when an event already has its maximum of playing instances.</summary>
 public enum InstanceStealing

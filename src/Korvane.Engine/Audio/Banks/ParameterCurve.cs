@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>A piecewise-linear map from one parameter's value to a factor, flat beyond its end points.</summary>
 public sealed class ParameterCurve

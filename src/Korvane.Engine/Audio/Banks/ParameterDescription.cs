@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>
 /// A named event parameter. Set values move toward their target at <see cref="SeekSpeed"/> units per

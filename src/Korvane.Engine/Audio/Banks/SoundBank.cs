@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Text;
+using Korvane.Engine.Audio.Decoding;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>
 /// A loaded sound bank: events by GUID with their decoded samples. A bank file is a zip archive

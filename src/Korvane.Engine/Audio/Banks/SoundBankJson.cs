@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Serialization;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>Reads a bank's event definitions; every fault names the event and field at fault.</summary>
 internal static class SoundBankJson

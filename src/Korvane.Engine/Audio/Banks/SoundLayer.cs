@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Decoding;
+
+namespace Korvane.Engine.Audio.Banks;
 
 /// <summary>
 /// One sound of an event. A looping layer plays for as long as its event does and is heard while its

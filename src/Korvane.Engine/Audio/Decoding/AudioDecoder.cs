@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Decoding;
 
 /// <summary>Decodes WAV or Ogg Vorbis, told apart by content rather than by file name.</summary>
 public static class AudioDecoder

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Decoding;
 
 /// <summary>Decoded sound: interleaved float samples in -1..1, one or two channels.</summary>
 public sealed class AudioSample

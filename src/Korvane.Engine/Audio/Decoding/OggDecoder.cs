@@ -1,6 +1,6 @@
 using NVorbis;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Decoding;
 
 /// <summary>Decodes Ogg Vorbis to floats.</summary>
 internal static class OggDecoder

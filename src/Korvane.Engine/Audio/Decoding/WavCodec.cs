@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Decoding;
 
 /// <summary>Reads PCM (8, 16, 24, 32 bit) and float WAV; writes 16-bit stereo PCM.</summary>
 public static class WavCodec

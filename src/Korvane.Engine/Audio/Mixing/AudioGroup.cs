@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>A volume group ("vca:/Engines"). Its volume is a linear gain, 1 = full level.</summary>
 public sealed class AudioGroup

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>The mixer's volume groups. Master scales all; every event belongs to one group.</summary>
 public static class AudioGroups

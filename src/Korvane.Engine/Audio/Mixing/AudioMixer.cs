@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.Engine.Audio.Banks;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>
 /// The game's mixer: banks of GUID-named events, pooled instances behind handles, named parameters,

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>Counters of the last mixed block, for the settings' diagnostics.</summary>
 public readonly record struct AudioStats(

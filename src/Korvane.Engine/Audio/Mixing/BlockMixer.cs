@@ -1,6 +1,6 @@
 using Korvane.Engine.Timing;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>
 /// Mixes one block: moves every playing instance on (parameters, layer gates, fades), sets each

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvane.Engine.Audio.Banks;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>
 /// A handle to a playing (or ready) instance of an event. The default handle is invalid; a handle

@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>
 /// The instances of a mixer, reused from a free list. A slot's generation changes each time it is

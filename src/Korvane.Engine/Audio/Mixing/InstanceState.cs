@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvane.Engine.Audio.Banks;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>The mixer-side record of one event instance; reused from a pool.</summary>
 internal sealed class InstanceState

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>
 /// A peak limiter on the stereo sum: the gain drops at once to keep every sample within the ceiling

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>Where the player hears from: a position and orientation in world space.</summary>
 public readonly record struct ListenerPose(Vector3 Position, Vector3 Forward, Vector3 Up)

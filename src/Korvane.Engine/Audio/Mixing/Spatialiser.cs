@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>Distance attenuation and stereo pan of positioned sounds.</summary>
 internal static class Spatialiser

@@ -1,6 +1,8 @@
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Decoding;
 using Korvane.Engine.Timing;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Mixing;
 
 /// <summary>The playback of one layer of an instance.</summary>
 internal sealed class Voice

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Output;
 
 /// <summary>Turns elapsed seconds into whole frames, carrying the fraction, with a cap after a stall.</summary>
 internal sealed class FramePacer(int sampleRate)

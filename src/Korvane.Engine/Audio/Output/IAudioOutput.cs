@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Output;
 
 /// <summary>Where the mixer's frames go: the sound device, nowhere, or a WAV file.</summary>
 public interface IAudioOutput : IDisposable

@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
+
+namespace Korvane.Engine.Audio.Output;
 
 /// <summary>Mixes at the pace of real time and discards the result, so sounds start, play and end as with a device.</summary>
 public sealed class NullAudioOutput : IAudioOutput

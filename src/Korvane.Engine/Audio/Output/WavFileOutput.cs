@@ -1,6 +1,8 @@
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Files;
 
-namespace Korvane.Engine.Audio;
+namespace Korvane.Engine.Audio.Output;
 
 /// <summary>Records the mix in memory and saves it as a 16-bit stereo WAV file, so tests and tools can hear the game.</summary>
 public sealed class WavFileOutput : IAudioOutput

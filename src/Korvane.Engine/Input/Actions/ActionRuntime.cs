@@ -1,6 +1,9 @@
 using System.Numerics;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Input.Processing;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>The per-frame state machine of one enabled action.</summary>
 internal sealed class ActionRuntime

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Rebinding;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>
 /// A named input of the game ("Move", "MainGunFire") fed by one or more bindings. Read it each frame

@@ -1,6 +1,8 @@
 using System.Collections;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Serialization;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>
 /// A set of action maps with their control schemes, stored as readable JSON

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Korvane.Engine.Input.Controls;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>What an action's started, performed or canceled callback receives.</summary>
 public readonly struct InputActionContext

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>A named group of actions, enabled and disabled together.</summary>
 public sealed class InputActionMap

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>How an action turns its controls' values into phases.</summary>
 public enum InputActionType

@@ -1,6 +1,6 @@
 using Korvane.Engine.Diagnostics;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>
 /// The listeners of one action event, called in the order added. A listener that throws is logged and

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Input.Processing;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Actions;
 
 /// <summary>A binding resolved to controls, with its value for the current frame.</summary>
 internal sealed class ResolvedBinding

@@ -1,6 +1,9 @@
 using System.Text;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Controls;
+using Korvane.Engine.Input.Devices;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Bindings;
 
 /// <summary>Builds key hints from effective binding paths.</summary>
 internal static class BindingDisplay

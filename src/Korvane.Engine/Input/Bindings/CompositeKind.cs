@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Bindings;
 
 /// <summary>The composite bindings: their kind names in binding paths and their part names.</summary>
 public enum CompositeKind

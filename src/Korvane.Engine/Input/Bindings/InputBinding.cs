@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+
+namespace Korvane.Engine.Input.Bindings;
 
 /// <summary>
 /// One binding of an action. A composite is a head (its <see cref="Path"/> names the composite kind,

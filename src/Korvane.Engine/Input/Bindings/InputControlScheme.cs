@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
+
+namespace Korvane.Engine.Input.Bindings;
 
 /// <summary>A named set of bindings (by binding group) and the devices it needs.</summary>
 public sealed record InputControlScheme(

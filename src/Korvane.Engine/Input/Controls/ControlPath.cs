@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
+
+namespace Korvane.Engine.Input.Controls;
 
 /// <summary>
 /// Binding paths: "&lt;Layout&gt;/control/child" names a control of a device layout, "*" stands for any

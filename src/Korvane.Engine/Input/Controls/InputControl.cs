@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Input.Devices;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Controls;
 
 /// <summary>
 /// One readable element of a device: a key, a button, a stick, one half of a stick's axis.

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Controls;
 
 /// <summary>What a control reads as.</summary>
 public enum InputControlKind

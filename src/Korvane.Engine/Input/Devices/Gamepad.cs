@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Input.Controls;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Devices;
 
 /// <summary>
 /// A gamepad: two sticks (-1..1, y up), two triggers (0..1), face, shoulder, stick and menu buttons,

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Devices;
 
 /// <summary>Gamepad buttons by position: South is the bottom face button.</summary>
 public enum GamepadButton

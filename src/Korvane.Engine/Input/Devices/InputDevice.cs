@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Input;
+using Korvane.Engine.Input.Controls;
+
+namespace Korvane.Engine.Input.Devices;
 
 /// <summary>
 /// A device whose state a host writes each frame (the desktop host from the window, the Lab's

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Devices;
 
 /// <summary>Keyboard keys by position on a US layout. The binding path uses the camel-case name ("leftCtrl", "1").</summary>
 public enum Key

@@ -1,4 +1,6 @@
-namespace Korvane.Engine.Input;
+using Korvane.Engine.Input.Controls;
+
+namespace Korvane.Engine.Input.Devices;
 
 /// <summary>The keyboard. Besides one control per key it has "ctrl", "shift" and "alt", which read either key.</summary>
 public sealed class Keyboard : InputDevice

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Input.Controls;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Devices;
 
 /// <summary>
 /// The mouse. Position and delta are in pixels with y up (origin at the bottom left of the window);

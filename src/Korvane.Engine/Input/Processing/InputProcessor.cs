@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Processing;
 
 /// <summary>
 /// A step applied to a binding's or an action's value. The kinds are "Scale(factor)",

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Processing;
 
 /// <summary>
 /// Parses processor and interaction lists such as "AxisDeadzone,ScaleVector2(x=12,y=12)" into named

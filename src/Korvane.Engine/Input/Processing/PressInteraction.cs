@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Processing;
 
 /// <summary>When a press interaction performs.</summary>
 public enum PressBehavior

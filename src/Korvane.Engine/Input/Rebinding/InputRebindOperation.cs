@@ -1,4 +1,7 @@
-namespace Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Controls;
+
+namespace Korvane.Engine.Input.Rebinding;
 
 /// <summary>
 /// Listens for the next control the player presses and binds it to one binding of an action, as a

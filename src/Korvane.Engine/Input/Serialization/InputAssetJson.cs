@@ -1,7 +1,10 @@
 using System.Text.Json;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Bindings;
+using Korvane.Engine.Input.Processing;
 using Korvane.Engine.Serialization;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Serialization;
 
 /// <summary>
 /// Reads the asset file: maps hold actions, actions hold their bindings in order, and a composite holds its

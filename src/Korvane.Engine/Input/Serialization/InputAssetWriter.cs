@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Bindings;
 
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Input.Serialization;
 
 /// <summary>Writes an asset in the form <see cref="InputAssetJson"/> reads, leaving out empty fields.</summary>
 internal static class InputAssetWriter

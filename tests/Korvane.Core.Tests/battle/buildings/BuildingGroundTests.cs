@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Search;
 using Korvane.Battle.Buildings;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Tasks;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
 using Korvane.Battle.Field;

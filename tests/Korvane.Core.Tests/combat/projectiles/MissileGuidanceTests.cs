@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Data;
 using Korvane.Engine.Maths;

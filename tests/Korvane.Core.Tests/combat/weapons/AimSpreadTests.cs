@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 
 namespace Korvane.Core.Tests.Combat.Weapons;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.Loadout;
 
 namespace Korvane.Core.Tests.Combat.Weapons;

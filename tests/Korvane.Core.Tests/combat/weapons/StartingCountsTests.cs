@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Timing;
 

@@ -250,12 +250,12 @@ public sealed class VehicleTuningTests : IDisposable
             state.overrideBotTypeLogic = (int)VehicleType.TD;
             Assert.Equal(VehicleType.HT, state.botVehicleType);
             // Without the override bots go by the vehicle's own class, whatever it weighs.
-            Assert.Equal(VehicleType.HT, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.Equal(VehicleType.HT, Korvane.Ai.Battle.BotVehicle.TypeOf(root));
 
             state.isOverrideBotVehicleTypeLogic = true;
 
             Assert.Equal(VehicleType.TD, state.botVehicleType);
-            Assert.Equal(VehicleType.TD, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.Equal(VehicleType.TD, Korvane.Ai.Battle.BotVehicle.TypeOf(root));
             Assert.False(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);
             state.hasThermalVision = true;
             Assert.True(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Replays.Damage;

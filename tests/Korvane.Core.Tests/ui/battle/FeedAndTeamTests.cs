@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Revenge;
 using Korvane.Data;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -8,6 +8,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.garage;
 

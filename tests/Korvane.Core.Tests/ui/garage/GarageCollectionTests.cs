@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.garage;
 

@@ -226,10 +226,13 @@ public sealed class GarageStripTests : IDisposable
             {
                 UiSystem.Screen.Update(UiSystem.ScreenSize, uiTime += 0.1);
             }
-            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, true);
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Devices.Key.Escape, true);
             _road.Panels.Frame();
             _road.Panels.Frame();
-            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, false);
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(
+                Engine.Input.Devices.Key.Escape,
+                false
+            );
             _road.Panels.Frame();
         }
 

@@ -1,4 +1,5 @@
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Garage;

@@ -4,6 +4,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Skills;
+using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

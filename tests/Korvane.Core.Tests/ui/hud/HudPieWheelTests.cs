@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;

@@ -13,31 +13,31 @@ public sealed class HudReadoutTests
     [Theory]
     // A gun that asks for a shape has it; one that leaves it to the player shows the player's.
     [InlineData(
-        Korvane.Combat.Reload.ECrosshairPreferType.Default,
+        Korvane.Combat.Weapons.ECrosshairPreferType.Default,
         Korvane.App.Settings.ECrosshairOption.Triangle
     )]
     [InlineData(
-        Korvane.Combat.Reload.ECrosshairPreferType.Circle,
+        Korvane.Combat.Weapons.ECrosshairPreferType.Circle,
         Korvane.App.Settings.ECrosshairOption.Circle
     )]
     [InlineData(
-        Korvane.Combat.Reload.ECrosshairPreferType.Cross,
+        Korvane.Combat.Weapons.ECrosshairPreferType.Cross,
         Korvane.App.Settings.ECrosshairOption.Cross
     )]
     [InlineData(
-        (Korvane.Combat.Reload.ECrosshairPreferType)9,
+        (Korvane.Combat.Weapons.ECrosshairPreferType)9,
         Korvane.App.Settings.ECrosshairOption.Triangle
     )]
     public void A_guns_crosshair_takes_the_shape_its_data_asks_for(
-        Korvane.Combat.Reload.ECrosshairPreferType prefer,
+        Korvane.Combat.Weapons.ECrosshairPreferType prefer,
         Korvane.App.Settings.ECrosshairOption shown
     )
     {
-        var gun = new Korvane.Combat.Weapons.TankFire();
+        var gun = new Korvane.Combat.Weapons.Gun.TankFire();
         gun.Init(
-            new Korvane.Combat.Weapons.TankFireConfig
+            new Korvane.Combat.Weapons.Gun.TankFireConfig
             {
-                parameter = new Korvane.Combat.Reload.TankFireParameter
+                parameter = new Korvane.Combat.Weapons.TankFireParameter
                 {
                     crosshairPreferType = prefer,
                 },

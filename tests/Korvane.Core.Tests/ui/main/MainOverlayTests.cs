@@ -124,9 +124,9 @@ public sealed class MainOverlayTests : IDisposable
         Assert.Matches("^[0-9a-f]{64} #[0-9a-f]{8}$", _view.BuildVersionLabel!.Text);
     }
 
-    private void Tap(Engine.Input.GamepadButton button)
+    private void Tap(Engine.Input.Devices.GamepadButton button)
     {
-        Engine.Input.Gamepad pad = Engine.Input.InputSystem.Current.Gamepad;
+        Engine.Input.Devices.Gamepad pad = Engine.Input.InputSystem.Current.Gamepad;
         pad.SetButton(button, true);
         _panels.Frame();
         pad.SetButton(button, false);
@@ -148,15 +148,15 @@ public sealed class MainOverlayTests : IDisposable
         // Opening a panel holds the UI's input back for a frame.
         _panels.Frame();
 
-        Tap(Engine.Input.GamepadButton.DpadDown);
+        Tap(Engine.Input.Devices.GamepadButton.DpadDown);
         Assert.False(view.CloseButton.IsFocused);
-        Tap(Engine.Input.GamepadButton.DpadUp);
+        Tap(Engine.Input.Devices.GamepadButton.DpadUp);
         Assert.True(view.CloseButton.IsFocused);
         for (int i = 0; i < 4 && !view.GraphicTab.IsFocused; i++)
-            Tap(Engine.Input.GamepadButton.DpadDown);
+            Tap(Engine.Input.Devices.GamepadButton.DpadDown);
         Assert.True(view.GraphicTab.IsFocused);
         Assert.Equal(0, clicks);
-        Tap(Engine.Input.GamepadButton.South);
+        Tap(Engine.Input.Devices.GamepadButton.South);
         Assert.Equal(1, clicks);
 
         // Sideways moves a focused slider.
@@ -165,12 +165,12 @@ public sealed class MainOverlayTests : IDisposable
         view.MasterVolumeSlider!.Focus();
         Assert.True(view.MasterVolumeSlider.IsFocused);
         view.MasterVolumeSlider.SetValueWithoutNotify(0.5f);
-        Tap(Engine.Input.GamepadButton.DpadLeft);
+        Tap(Engine.Input.Devices.GamepadButton.DpadLeft);
         Assert.Equal(0.4f, view.MasterVolumeSlider.Value, 3);
         Assert.True(view.MasterVolumeSlider.IsFocused);
 
         // B goes back: the settings panel closes.
-        Tap(Engine.Input.GamepadButton.East);
+        Tap(Engine.Input.Devices.GamepadButton.East);
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
     }
 }

@@ -68,7 +68,7 @@ public sealed class DamageReplayPanelTests : IDisposable
         Assert.EndsWith("| 1 / 2", _panel.Caption);
         Assert.Equal(["Engine", "Crew"], _panel.ModuleLabels);
         // Damage with no shell: no camera follow, one large dot at the strike.
-        Assert.Equal(Korvane.Cameras.EDamageReplayStage.None, _panel.ReplayCamera.Stage);
+        Assert.Equal(Korvane.Cameras.Modules.EDamageReplayStage.None, _panel.ReplayCamera.Stage);
         Run(0.1f);
         Assert.Equal(1, _panel.Dots!.ActiveCount);
 

@@ -3,7 +3,10 @@ using Korvane.App.Startup;
 using Korvane.Audio.Voice;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
@@ -361,16 +364,16 @@ public sealed class SettingsPanelTests : IDisposable
     public void Hosting_the_ban_list_closes_the_settings_and_its_exit_keeps_the_list()
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] =
-            typeof(Korvane.Ui.Setup.BattleConfigCtrl);
+            typeof(Korvane.Ui.Setup.Config.BattleConfigCtrl);
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Garage));
         Assert.True(Shown(view.HostBPRow));
-        Korvane.Ui.Setup.BattleConfigCtrl? dialog = null;
+        Korvane.Ui.Setup.Config.BattleConfigCtrl? dialog = null;
         view.HostBPButton!.Click();
         _fixture.Panels.Frame();
         _fixture.Panels.Frame();
         Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
         Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
-        _fixture.Panels.Manager.ShowGameComponentUI<Korvane.Ui.Setup.BattleConfigCtrl>(
+        _fixture.Panels.Manager.ShowGameComponentUI<Korvane.Ui.Setup.Config.BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,
             c => dialog = c
         );

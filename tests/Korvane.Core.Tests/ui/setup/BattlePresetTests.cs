@@ -10,6 +10,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.setup;
 

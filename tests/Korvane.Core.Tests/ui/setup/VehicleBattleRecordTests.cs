@@ -1,4 +1,5 @@
 using Korvane.Account;
+using Korvane.Account.Stats;
 using Korvane.Core.Tests.Account;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Scenes;

@@ -11,6 +11,7 @@ using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.setup;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Attachments;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Animation;
 using Korvane.Engine.Maths;

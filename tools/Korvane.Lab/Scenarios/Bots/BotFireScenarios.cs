@@ -1,5 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Turret;
 using Korvane.App.Startup;
 using Korvane.Battle.Field;
 using Korvane.Data;

@@ -1,4 +1,7 @@
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Handlers;
+using Korvane.Ai.Intents;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

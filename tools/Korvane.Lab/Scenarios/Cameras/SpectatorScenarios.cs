@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Modes.Blitz;

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
 

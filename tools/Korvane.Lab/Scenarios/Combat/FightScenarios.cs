@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Effects;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Input;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
@@ -64,12 +65,12 @@ internal static class FireGroupScenarios
                 "the left pod's button is on F4",
                 c =>
                     Pods(c)[0].Parameter.separateFireShortKeyType
-                    == Korvane.Combat.Reload.ESeparateFireShortKeyType.F4
+                    == Korvane.Combat.Weapons.ESeparateFireShortKeyType.F4
             )
             .Wait(2)
-            .Hold(Korvane.Engine.Input.Key.F4)
+            .Hold(Korvane.Engine.Input.Devices.Key.F4)
             .WaitUntil("four rockets are away", _ => rockets >= Salvo, 10)
-            .Release(Korvane.Engine.Input.Key.F4)
+            .Release(Korvane.Engine.Input.Devices.Key.F4)
             .Do(
                 "note the shots",
                 c => c.Note(FormattableString.Invariant($"{rockets} rockets, {missiles} missiles"))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
 using Korvane.Player;

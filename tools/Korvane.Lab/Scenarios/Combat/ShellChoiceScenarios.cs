@@ -1,6 +1,8 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -101,7 +102,7 @@ internal static class TurretActionScenarios
                 "the gun refuses to fire while its bore is off the aim",
                 c =>
                     Tank(c).Root.MainGun!.GetFireBlockedType()
-                    == Korvane.Combat.Weapons.EFireBlockedType.NotInRangeBlocked,
+                    == Korvane.Combat.Weapons.Gun.EFireBlockedType.NotInRangeBlocked,
                 2
             )
             .WaitUntil(
@@ -114,7 +115,7 @@ internal static class TurretActionScenarios
                 "with the bore on the aim the gun may fire again",
                 c =>
                     Tank(c).Root.MainGun!.GetFireBlockedType()
-                    == Korvane.Combat.Weapons.EFireBlockedType.None,
+                    == Korvane.Combat.Weapons.Gun.EFireBlockedType.None,
                 10
             )
             .Screenshot("td-hull-turn-right")

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Services;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
@@ -258,7 +259,7 @@ internal static class TouchLookScenarios
     ) =>
         (
             Tank(context).Root.InputWrappers!.baseInputWrapper
-            as Korvane.Drive.GroundVehicleInputWrapper
+            as Korvane.Drive.Input.GroundVehicleInputWrapper
         )?.rotationIndicator;
 
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>

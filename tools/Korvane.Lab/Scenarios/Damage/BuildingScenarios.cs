@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Battle.Buildings;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;

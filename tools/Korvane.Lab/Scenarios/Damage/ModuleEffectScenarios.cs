@@ -5,6 +5,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
 using Korvane.Player;

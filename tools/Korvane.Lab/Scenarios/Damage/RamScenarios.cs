@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 

@@ -4,6 +4,7 @@ using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Damage;

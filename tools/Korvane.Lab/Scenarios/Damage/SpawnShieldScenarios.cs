@@ -5,6 +5,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Drive.Tracks;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Radar;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Input;
 using Korvane.Lab.Proving;
 

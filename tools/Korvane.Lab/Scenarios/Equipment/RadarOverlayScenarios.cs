@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Radar;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
 using Korvane.Player;

@@ -2,6 +2,7 @@ using Korvane.App.Startup;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Equipment;

@@ -4,6 +4,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Combat.Visibility;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;

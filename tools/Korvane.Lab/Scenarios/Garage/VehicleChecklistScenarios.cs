@@ -5,6 +5,7 @@ using Korvane.Lab.Scenarios.Road;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
+using Korvane.Ui.Main.LoadSave;
 using Korvane.Ui.Setup.BanPick;
 
 namespace Korvane.Lab.Scenarios.Garage;

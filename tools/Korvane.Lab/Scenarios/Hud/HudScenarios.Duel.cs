@@ -4,6 +4,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Modules;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;

@@ -4,6 +4,7 @@ using Korvane.App.Startup;
 using Korvane.Data.Sights;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

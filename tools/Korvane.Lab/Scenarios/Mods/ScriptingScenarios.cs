@@ -4,6 +4,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Garage;
@@ -312,7 +313,7 @@ internal static class ScriptingScenarios
                         {
                             Root: VehicleInitSystem
                             {
-                                BattlePawn.Controller: Korvane.Ai.VehiclePawnBotController
+                                BattlePawn.Controller: Korvane.Ai.Battle.VehiclePawnBotController
                                 {
                                     thinkLogic: Korvane.Ai.TrainBotLogic,
                                 }

@@ -1,6 +1,7 @@
 using Korvane.Battle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios.Garage;
 using Korvane.Lab.Scenarios.Shell;

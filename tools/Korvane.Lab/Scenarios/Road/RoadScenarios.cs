@@ -2,6 +2,7 @@ using Korvane.Battle;
 using Korvane.Battle.Modes;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;

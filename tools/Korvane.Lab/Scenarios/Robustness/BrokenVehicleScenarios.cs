@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Logging;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Driving;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Input;

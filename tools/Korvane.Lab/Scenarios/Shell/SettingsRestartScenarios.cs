@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -4,6 +4,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Radar;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Player;

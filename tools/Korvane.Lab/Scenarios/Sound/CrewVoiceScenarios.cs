@@ -2,6 +2,8 @@ using Korvane.Audio;
 using Korvane.Audio.Voice;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Audio.Output;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Lab.Scenarios.Sound;

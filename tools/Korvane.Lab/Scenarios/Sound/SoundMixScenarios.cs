@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Banks;
+using Korvane.Engine.Audio.Decoding;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Audio.Output;
 
 namespace Korvane.Lab.Scenarios.Sound;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Audio;
 using Korvane.Cameras;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Output;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Sound;

@@ -392,7 +392,7 @@ public sealed class PlayerMissileGuidanceComponent
 
 public readonly record struct BotMissileGuidanceConfig(
     GameObject? vehicle,
-    Ai.IBotTargetProvider? targetProvider
+    Ai.Tasks.IBotTargetProvider? targetProvider
 );
 
 /// <summary>
@@ -405,7 +405,7 @@ public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMi
 
     protected override GameObject? Vehicle => Config.vehicle;
 
-    Ai.IBotTargetProvider? _targetProvider;
+    Ai.Tasks.IBotTargetProvider? _targetProvider;
 
     protected override void OnInit() => _targetProvider = Config.targetProvider;
 

@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Cameras;
 using Korvane.Combat.Visibility;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Animation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;

@@ -5,7 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 /// <summary>Barrel directions that land a shell on a point under gravity.</summary>
 public static class BarrelAim

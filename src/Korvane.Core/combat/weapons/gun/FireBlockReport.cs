@@ -5,7 +5,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 /// <summary>Why a shot is refused; the names are also the keys of the texts the player reads.</summary>
 public enum EFireBlockedType

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 /// <summary>
 /// How a gun's aim spreads under the dispersion rule: its base dispersion, how fast the spread

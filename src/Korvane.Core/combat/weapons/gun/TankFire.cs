@@ -10,7 +10,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 /// <summary>What a vehicle hands its gun when it creates it.</summary>
 public struct TankFireConfig

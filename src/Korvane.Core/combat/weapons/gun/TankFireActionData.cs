@@ -1,7 +1,7 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 /// <summary>Reacts to a gun's shots. Each gun works on its own copy of the shared asset.</summary>
 public abstract class TankFireActionData

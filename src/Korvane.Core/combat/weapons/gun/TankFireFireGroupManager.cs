@@ -1,7 +1,7 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 public struct TankFireFireGroupManagerConfig
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Weapons.Gun;
 
 /// <summary>One barrel: its aiming point, its muzzle and the gun part that recoils after a shot.</summary>
 public sealed class TankFireTransformInstance

@@ -1,4 +1,5 @@
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Effects;
 
 namespace Korvane.Combat.Weapons.Loadout;
@@ -227,17 +228,17 @@ public sealed class GunRecord
         return parameter;
     }
 
-    Weapons.TankFireActionData? FireAction()
+    Gun.TankFireActionData? FireAction()
     {
         if (twinFire is { } twin)
         {
-            return new Weapons.TwinFireActionData
+            return new Gun.TwinFireActionData
             {
                 twinFireDelay = twin.twinFireDelay,
                 twinTurretID = twin.twinTurretID,
                 twinTurretIDs = [.. twin.twinTurretIDs],
             };
         }
-        return missileModel ? new Weapons.BMDFireActionData() : null;
+        return missileModel ? new Gun.BMDFireActionData() : null;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat.Buffs;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Utilities;

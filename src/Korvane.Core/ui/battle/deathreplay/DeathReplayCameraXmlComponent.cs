@@ -1,5 +1,7 @@
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;

@@ -1,4 +1,5 @@
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Replays.Damage;
 using Korvane.Ui.Framework;
 

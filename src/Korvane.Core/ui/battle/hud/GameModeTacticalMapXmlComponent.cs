@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

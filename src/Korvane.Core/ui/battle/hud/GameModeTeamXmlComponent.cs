@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Revenge;
 using Korvane.Data;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Revenge;
 using Korvane.Battle.Vision;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;

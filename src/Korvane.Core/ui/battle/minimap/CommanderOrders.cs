@@ -1,5 +1,8 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Squads;
+using Korvane.Ai.Tasks;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
 

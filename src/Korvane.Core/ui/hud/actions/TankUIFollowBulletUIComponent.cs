@@ -1,5 +1,6 @@
 using Korvane.Cameras;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Input;

@@ -4,6 +4,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Ui.Hud.Actions;

@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;

@@ -1,4 +1,5 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Ui.Hud.Modules;

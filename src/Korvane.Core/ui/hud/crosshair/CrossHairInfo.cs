@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Ui.Document;
 
 namespace Korvane.Ui.Hud.Crosshair;

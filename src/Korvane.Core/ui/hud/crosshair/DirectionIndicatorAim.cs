@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Ui.Document;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Widgets;

@@ -8,6 +8,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -212,9 +213,9 @@ public sealed class TankUICrosshairComponent
     public static ECrosshairOption GetCrosshairType(TankFire gun, ECrosshairOption chosen) =>
         gun.Parameter.crosshairPreferType switch
         {
-            Combat.Reload.ECrosshairPreferType.Circle => ECrosshairOption.Circle,
-            Combat.Reload.ECrosshairPreferType.Triangle => ECrosshairOption.Triangle,
-            Combat.Reload.ECrosshairPreferType.Cross => ECrosshairOption.Cross,
+            Combat.Weapons.ECrosshairPreferType.Circle => ECrosshairOption.Circle,
+            Combat.Weapons.ECrosshairPreferType.Triangle => ECrosshairOption.Triangle,
+            Combat.Weapons.ECrosshairPreferType.Cross => ECrosshairOption.Cross,
             _ => chosen,
         };
 

@@ -1,5 +1,6 @@
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Ui.Hud.Guns;

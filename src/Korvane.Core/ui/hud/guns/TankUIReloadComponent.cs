@@ -3,6 +3,7 @@ using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -44,7 +45,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
     private HudElementPool? _ammoPool;
     private HudElementPool? _shellPool;
     private TankFire? _mainTF;
-    private Engine.Input.InputAction? _nextAmmo;
+    private Engine.Input.Actions.InputAction? _nextAmmo;
     private int _shownBulletId = -1;
     private string _lastDebuff = string.Empty;
 
@@ -394,7 +395,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
     }
 
     /// <summary>The next-shell key: the next type of the gun's list, cards or not, from the last back to the first.</summary>
-    private void OnNextAmmoPerformed(Engine.Input.InputActionContext _)
+    private void OnNextAmmoPerformed(Engine.Input.Actions.InputActionContext _)
     {
         if (_mainTF is { bulletDataList.Count: > 0 } gun)
         {

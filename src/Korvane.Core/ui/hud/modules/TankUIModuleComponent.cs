@@ -4,6 +4,7 @@ using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.App.Startup;
 using Korvane.Cameras;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Input;

@@ -2,6 +2,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Input;

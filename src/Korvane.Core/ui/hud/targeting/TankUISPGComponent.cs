@@ -1,6 +1,8 @@
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Drive;
+using Korvane.Drive.Input;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Input;
 using Korvane.Input.Touch;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;

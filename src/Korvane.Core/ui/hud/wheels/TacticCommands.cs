@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Ai.Tasks;
 using Korvane.Audio.Voice;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

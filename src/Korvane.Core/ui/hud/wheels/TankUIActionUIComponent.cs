@@ -1,6 +1,7 @@
 using Korvane.Combat;
 using Korvane.Combat.Skills;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Input;

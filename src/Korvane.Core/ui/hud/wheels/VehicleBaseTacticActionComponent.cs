@@ -1,4 +1,5 @@
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Input;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Input;

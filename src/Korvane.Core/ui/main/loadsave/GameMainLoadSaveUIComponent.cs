@@ -1,6 +1,6 @@
 using Korvane.Framework.Values;
 
-namespace Korvane.Ui.Main;
+namespace Korvane.Ui.Main.LoadSave;
 
 /// <summary>Where screens reach the overlay's shared save and load bars.</summary>
 public static class GameMainLoadSaveUIComponent

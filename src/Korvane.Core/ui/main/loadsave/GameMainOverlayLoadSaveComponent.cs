@@ -7,7 +7,7 @@ using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
 
-namespace Korvane.Ui.Main;
+namespace Korvane.Ui.Main.LoadSave;
 
 /// <summary>
 /// The shared save bar (a name and Save) and load bar (a filter and the saved names, each with

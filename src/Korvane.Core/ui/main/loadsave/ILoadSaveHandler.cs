@@ -1,4 +1,4 @@
-namespace Korvane.Ui.Main;
+namespace Korvane.Ui.Main.LoadSave;
 
 /// <summary>Whether a save name is shown in the load list.</summary>
 public delegate bool FilterLoadName(string saveName);

@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
+using Korvane.Ui.Main.LoadSave;
 
 namespace Korvane.Ui.Setup.BanPick;
 

@@ -9,7 +9,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// The bots' ban list in the battle configuration dialog: the banned vehicles, an edit in the

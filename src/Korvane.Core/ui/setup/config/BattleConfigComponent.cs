@@ -3,7 +3,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>One part of the battle configuration dialog, with typed access to its view and controller.</summary>
 public abstract class BattleConfigComponent : UIChildComponent

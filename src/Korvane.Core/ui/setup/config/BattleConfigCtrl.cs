@@ -6,8 +6,9 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Setup.Weather;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// The battle configuration dialog. It keeps no settings of its own: whoever opens it sets the title,

@@ -5,7 +5,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// A sub-panel of the battle configuration dialog. While shown it answers the back key, the newest

@@ -1,6 +1,6 @@
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>The named elements of the battle configuration dialog.</summary>
 [GeneratedView("setup/battleconfig_ui")]

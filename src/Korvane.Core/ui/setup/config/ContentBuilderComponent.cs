@@ -7,7 +7,7 @@ using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// Builds the form of the battle configuration dialog: sections with a navigation item each, titled

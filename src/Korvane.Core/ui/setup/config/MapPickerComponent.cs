@@ -10,7 +10,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// The searchable map list of the configuration form: one row per map with its picture, name, package

@@ -6,7 +6,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// The saved battle presets of one mode, as cards in place of the dialog's form. A click on a card

@@ -10,7 +10,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// The vehicle queues a battle can draw from: the player's own, then the ready-made ones, each with

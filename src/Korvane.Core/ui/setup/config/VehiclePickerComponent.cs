@@ -8,7 +8,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Config;
 
 /// <summary>
 /// Picks vehicles for a queue from the drivable catalogue: cards grouped by rank, narrowed by

@@ -1,7 +1,8 @@
 using Korvane.App.Settings;
 using Korvane.Battle.Weather;
+using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Weather;
 
 /// <summary>
 /// The weather section of the battle configuration dialog. Every control writes the player's

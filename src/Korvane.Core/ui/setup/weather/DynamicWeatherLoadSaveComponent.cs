@@ -2,8 +2,10 @@ using Korvane.App.Settings;
 using Korvane.Battle.Weather;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Main;
+using Korvane.Ui.Main.LoadSave;
+using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Ui.Setup.Weather;
 
 /// <summary>
 /// Serves the overlay's shared save and load bars with the named weather presets: Save keeps

@@ -240,7 +240,7 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
     /// <summary>The recoiling part of the gun that sits under this gun transform, else the gun itself.</summary>
     static Transform RecoilingPart(VehicleInitSystem vehicle, Transform gun)
     {
-        foreach (Combat.Weapons.TankFire fire in vehicle.Guns)
+        foreach (Combat.Weapons.Gun.TankFire fire in vehicle.Guns)
         {
             if (fire.Config.gunDym is { } dym && dym.IsChildOf(gun))
             {

@@ -1,3 +1,4 @@
+using Korvane.Account.Stats;
 using Newtonsoft.Json;
 
 namespace Korvane.Account;

@@ -1,6 +1,6 @@
-namespace Korvane.Combat.Reload;
+namespace Korvane.Combat.Weapons;
 
-// The gun's parameter record; its loading-scheme settings live here beside the plugins that read them.
+// The gun's parameter record: the settings of its loading schemes, which the reload plugins read.
 public partial class TankFireParameter
 {
     /// <summary>Magazine loading.</summary>
