@@ -1,3 +1,4 @@
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Cameras;

@@ -1,4 +1,5 @@
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
