@@ -53,6 +53,7 @@ public sealed class NavMeshBotPathService : IBotPathService
     readonly List<List<Vector3>> _waypoints = [];
     readonly List<bool> _found = [];
     readonly List<Vector3> _positions = [];
+    int[] _batchAreas = [];
     readonly Func<NavMesh?> _mesh;
     readonly Func<NavMeshGraph?> _graph;
     JobHandle _combinedHandle;
@@ -321,7 +322,8 @@ public sealed class NavMeshBotPathService : IBotPathService
             request.Profile,
             request.AreaMask,
             request.RandomSeed,
-            _waypoints[slot]
+            _waypoints[slot],
+            _batchAreas
         );
     }
 
@@ -357,6 +359,14 @@ public sealed class NavMeshBotPathService : IBotPathService
             }
             _found[slot] = false;
         }
+        // The batch searches the areas as they stand now. A house that falls while the workers
+        // run opens its ground to the next batch: otherwise each search would see the ground
+        // open or not by whether a worker got to it before the fall, a matter of the machine's load.
+        if (_batchAreas.Length != graph.Areas.Length)
+        {
+            _batchAreas = new int[graph.Areas.Length];
+        }
+        Array.Copy(graph.Areas, _batchAreas, _batchAreas.Length);
         _positions.Clear();
         if (CrowdingPositions is { } battle)
         {

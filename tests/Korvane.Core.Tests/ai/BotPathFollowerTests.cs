@@ -18,7 +18,7 @@ public sealed class BotPathFollowerTests
         public Vector3 Velocity { get; set; }
         public float MaxSpeedKmh { get; init; } = 36f;
         public bool IsWheelVehicle { get; init; }
-        public int NavAreaMask => -1;
+        public int NavAreaMask { get; init; } = -1;
         public int InstanceId => 7;
 
         public float YawDegrees
@@ -42,6 +42,33 @@ public sealed class BotPathFollowerTests
             [0, 2, 1, 0, 3, 2, 3, 4, 2, 3, 5, 4],
             [0, 0, 0, 0]
         );
+
+    /// <summary>
+    /// Three 20 m columns of 20 m cells along +z, from z = 0 to 100; the middle one is a house's
+    /// ground (building area) from z = 20 to 80, so the way up the middle is shut while it stands.
+    /// </summary>
+    static NavMesh HouseInTheMiddle()
+    {
+        const float cell = 20f;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var areas = new List<int>();
+        for (int z = 0; z < 5; z++)
+        {
+            for (int x = 0; x < 3; x++)
+            {
+                int i = vertices.Count;
+                vertices.Add(new Vector3((x - 1.5f) * cell, 0, z * cell));
+                vertices.Add(new Vector3((x - 0.5f) * cell, 0, z * cell));
+                vertices.Add(new Vector3((x - 0.5f) * cell, 0, (z + 1) * cell));
+                vertices.Add(new Vector3((x - 1.5f) * cell, 0, (z + 1) * cell));
+                indices.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+                int area = x == 1 && z is >= 1 and <= 3 ? NavAreas.Building : NavAreas.Walkable;
+                areas.AddRange([area, area]);
+            }
+        }
+        return NavMesh.FromTriangles(vertices, indices, [.. areas]);
+    }
 
     static BotPathFollower Following(TestVehicle vehicle, params Vector3[] path)
     {
@@ -266,6 +293,45 @@ public sealed class BotPathFollowerTests
         follower.SetDestination(new Vector3(-50, 0, 300));
         service.RunBatch();
         Assert.Equal(new Vector3(-50, 0, 300), follower.waypoints![^1]);
+    }
+
+    [Fact]
+    public void A_house_that_falls_while_a_batch_is_out_opens_its_ground_to_the_next_batch_only()
+    {
+        NavMesh mesh = HouseInTheMiddle();
+        NavMeshGraph graph = NavMeshGraph.Build(mesh);
+        var service = new NavMeshBotPathService(() => mesh, () => graph);
+        var vehicle = new TestVehicle
+        {
+            Position = new Vector3(0, 0, 5),
+            NavAreaMask = ~(1 << NavAreas.Building),
+        };
+        var follower = new BotPathFollower(vehicle, service);
+        static float Widest(IReadOnlyList<Vector3> path) => path.Max(p => MathF.Abs(p.X));
+
+        // A lone search runs when the batch is handed out, not when it starts: the fall in
+        // between must not reach it, or the answer would hang on how soon a worker took it.
+        follower.SetDestination(new Vector3(0, 0, 95));
+        service.Tick(NavMeshBotPathService.BatchIntervalSeconds);
+        Assert.True(service.IsBatchInFlight);
+        Assert.True(
+            graph.ReplaceArea(
+                new(-10, -1, 20),
+                new(10, 1, 80),
+                NavAreas.Building,
+                NavAreas.Walkable
+            ) > 0
+        );
+        for (int step = 0; step < NavMeshBotPathService.MaxBatchSteps; step++)
+        {
+            service.Tick(StepSeconds);
+        }
+        Assert.False(service.IsBatchInFlight);
+        Assert.True(Widest(follower.waypoints!) > 10f, "the batch drove round the standing house");
+
+        follower.SetDestination(new Vector3(0, 0, 90));
+        service.RunBatch();
+        Assert.True(Widest(follower.waypoints!) < 10f, "the next batch goes over the ruin");
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public struct AStarJob
     public float WidthWeight;
     public float MinClearance;
     public int AreaMask;
+
+    /// <summary>The area of each triangle, checked against <see cref="AreaMask"/>.</summary>
+    public int[] Areas;
     public float CrowdingWeight;
     public float NoiseWeight;
     public uint RandomSeed;
@@ -102,7 +105,7 @@ public struct AStarJob
             if (
                 next < 0
                 || Closed[next]
-                || (AreaMask & (1 << (Graph.Areas[next] & 31))) == 0
+                || (AreaMask & (1 << (Areas[next] & 31))) == 0
                 || shared < MinClearance
             )
             {

@@ -38,7 +38,9 @@ public sealed class PathSearch
     /// <summary>
     /// Finds way points from start to goal into <paramref name="waypoints"/>; false without a
     /// corridor. A goal that cannot be reached gives the path to the reachable ground nearest it,
-    /// ending on the mesh rather than in a straight leg off it.
+    /// ending on the mesh rather than in a straight leg off it. The triangles' areas are read from
+    /// <paramref name="areas"/> when given (a copy taken for a batch of searches), else from the
+    /// graph as it stands.
     /// </summary>
     public bool FindPath(
         Vector3 start,
@@ -46,7 +48,8 @@ public sealed class PathSearch
         PathProfile profile,
         int areaMask,
         uint seed,
-        List<Vector3> waypoints
+        List<Vector3> waypoints,
+        int[]? areas = null
     )
     {
         waypoints.Clear();
@@ -76,6 +79,7 @@ public sealed class PathSearch
             WidthWeight = profile.widthWeight,
             MinClearance = profile.minClearance,
             AreaMask = areaMask,
+            Areas = areas ?? Graph.Areas,
             CrowdingWeight = profile.crowdingWeight,
             NoiseWeight = profile.noiseWeight,
             RandomSeed = seed,
