@@ -132,7 +132,7 @@ public abstract class BaseGameMode
     {
         if (
             SceneChange.IsLoadingScene
-            || Ui.Battle.Menu.GameModeMenuXmlComponent.IsMenuLoaded
+            || BattleScreens.Current?.IsPauseMenuOpen == true
             || !context.TryUse()
         )
         {

@@ -7,7 +7,6 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Rendering.Quality;
-using Korvane.Ui.Framework;
 
 namespace Korvane.Battle;
 
@@ -196,18 +195,13 @@ public sealed class GameModeManager
     /// <summary>Opens the battle's panels and calls <paramref name="onComplete"/> once they show.</summary>
     public void LoadBattleUI(Action? onComplete)
     {
-        var ui = UXmlUIManager.Instance;
-        if (ui is not null && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_MODE_PANEL))
+        if (BattleScreens.Current is { } screens)
         {
-            ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_PANEL, _ => onComplete?.Invoke());
+            screens.ShowModePanels(onComplete);
         }
         else
         {
             onComplete?.Invoke();
-        }
-        if (ui is not null && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_MODE_MENU))
-        {
-            ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_MENU);
         }
     }
 
@@ -316,7 +310,7 @@ public sealed class GameModeManager
             evt.BlockedDamage += reward.blockDamage;
         }
         GameLog.Info(LogModule.Battle, isVictory ? "Victory" : "Defeat");
-        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
+        BattleScreens.Current?.CloseVehiclePick();
         HoldEveryVehicle();
         KRVEventManager.DispatchEvent(evt);
     }
@@ -340,7 +334,7 @@ public sealed class GameModeManager
 
     /// <summary>Asks the player to confirm, then leaves the running mode.</summary>
     public void TryExitGameMode() =>
-        Ui.Dialog.GameDialog.ShowConfirm(
+        BattleScreens.Current?.Confirm(
             LocalizationManager.Get("ExitModeConfirm"),
             confirmed =>
             {
@@ -348,8 +342,7 @@ public sealed class GameModeManager
                 {
                     ExitGameMode();
                 }
-            },
-            hasCancel: true
+            }
         );
 
     /// <summary>
@@ -371,12 +364,7 @@ public sealed class GameModeManager
         // The battle's cursor requests end with it; the menus own a free cursor.
         Input.MouseLockManager.UseNewLockFlag = false;
         Input.MouseLockManager.Clear();
-        if (UXmlUIManager.Instance is { } ui)
-        {
-            ui.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
-            ui.RemoveUI(UXmlUIEnum.GAME_MODE_MENU);
-            ui.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
-        }
+        BattleScreens.Current?.CloseModePanels();
         try
         {
             mode.OnExitMode();

@@ -5,7 +5,6 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Values;
-using Korvane.Ui.Battle.SceneItems;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

@@ -187,6 +187,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Audio.SoundBankManager>();
         GameObject.AddComponent<Audio.SoundEventManager>();
         GameObject.AddComponent<Audio.SoundEventPool>();
+        Korvane.Battle.Flow.SceneChange.Sound = new Audio.SceneSound();
         GameObject.AddComponent<Audio.CompatibleSoundManager>();
         GameObject.AddComponent<Audio.GarageMusicPlayer>();
         GameObject.AddComponent<Audio.Voice.CrewVoiceManager>();

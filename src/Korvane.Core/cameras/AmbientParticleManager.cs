@@ -1,6 +1,5 @@
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Scripting;
 using Korvane.Vehicle;
 
 namespace Korvane.Cameras;
@@ -36,7 +35,7 @@ public sealed class AmbientParticleManager : Behaviour
             return;
         }
         _bound = true;
-        GameAPI.RegisterVehicleLoadedEvent(OnVehicleSpawned);
+        BaseInitSystem.AnyVehicleLoaded += OnVehicleSpawned;
     }
 
     /// <summary>Only the local player's own ground vehicle moves the particles; bots and aircraft do not.</summary>
@@ -67,7 +66,7 @@ public sealed class AmbientParticleManager : Behaviour
     {
         if (_bound)
         {
-            GameAPI.UnRegisterVehicleLoadedEvent(OnVehicleSpawned);
+            BaseInitSystem.AnyVehicleLoaded -= OnVehicleSpawned;
         }
         if (ReferenceEquals(Instance, this))
         {

@@ -29,7 +29,7 @@ public sealed class VehicleCameraBinding : Behaviour
     private TankFire? _gun;
     private bool _deathHandled;
     private bool _ownsController;
-    private Ui.Replay.GameMainInternalDamageReplayUIComponent? _xray;
+    private Behaviour? _xray;
     private DeathCameraController? _death;
     private Action<bool>? _onReplayPanel;
     private readonly Action<BulletFiredInfo> _onFired;
@@ -38,11 +38,9 @@ public sealed class VehicleCameraBinding : Behaviour
     private readonly Action<bool> _onSightChanged;
     private readonly Action<CameraState> _onZoomStateChanged;
 
-    // The crew calls out the thermal view (0 on, 1 off) and the view they look through (0 binocular, 1 sight).
-    private readonly Action<bool> _onUserThermal = on =>
-        Say(Data.Sound.CrewVoiceType.ThermalState, on ? 0 : 1);
+    private readonly Action<bool> _onUserThermal = on => PlayerToggledThermal?.Invoke(on);
     private readonly Action<ECameraZoomType> _onUserZoomType = type =>
-        Say(Data.Sound.CrewVoiceType.ViewState, type == ECameraZoomType.Binocular ? 0 : 1);
+        PlayerToggledZoomType?.Invoke(type);
     private Transform? _heightHolder;
     private Vector3 _modelHeight;
     private Action? _onHeightChanged;
@@ -59,10 +57,16 @@ public sealed class VehicleCameraBinding : Behaviour
         _onZoomStateChanged = HoldInteriorInZoom;
     }
 
+    /// <summary>The player switched the thermal view on (true) or off; the crew calls it out.</summary>
+    public static event Action<bool>? PlayerToggledThermal;
+
+    /// <summary>The player switched between the binoculars and the sight; the crew calls it out.</summary>
+    public static event Action<ECameraZoomType>? PlayerToggledZoomType;
+
     public VehicleCameraController Camera => _camera!;
 
     /// <summary>The x-ray inset of the player's hits.</summary>
-    public Ui.Replay.GameMainInternalDamageReplayUIComponent? Xray => _xray;
+    public Behaviour? Xray => _xray;
 
     /// <summary>The killer's card over the death replay.</summary>
     /// <summary>The death camera whose replay opens the kill card.</summary>
@@ -136,9 +140,10 @@ public sealed class VehicleCameraBinding : Behaviour
             controller.SetCameraController<IntroCameraController>();
         }
         ApplyTuningDistance(controller, vehicle.textData.PSParameter, settings.CameraControl);
-        binding._xray = Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
-        binding._xray.ReplayEnabled = settings.ModuleReplay;
-        binding._xray.HitHighlight = settings.HitPointHighlight;
+        binding._xray = CameraPanels.Current?.CreateXray(
+            settings.ModuleReplay,
+            settings.HitPointHighlight
+        );
         var outline =
             holder.GetComponent<AimOutlineManager>() ?? holder.AddComponent<AimOutlineManager>();
         outline.Player = vehicle;
@@ -347,14 +352,6 @@ public sealed class VehicleCameraBinding : Behaviour
         HideOwnHullInSight(inSight);
     }
 
-    private static void Say(Data.Sound.CrewVoiceType line, int parameter)
-    {
-        if (Audio.Voice.CrewVoiceManager.IsValid)
-        {
-            Audio.Voice.CrewVoiceManager.Instance!.PlayVoice(line, parameter);
-        }
-    }
-
     /// <summary>A zoomed view holds the interior back, so the outside shows through the sight.</summary>
     private void HoldInteriorInZoom(CameraState state)
     {
@@ -476,7 +473,7 @@ public sealed class VehicleCameraBinding : Behaviour
                 info.hitPoint,
                 info.bulletDir,
                 ShooterMuzzle(info),
-                new Korvane.Replays.Damage.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
+                new DeathReplayKillInfo(info.fireOwner, info.bulletUid),
                 ShooterBullet(info)
             );
     }
@@ -506,14 +503,14 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         if (open)
         {
-            Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Open(
+            CameraPanels.Current?.OpenKillCard(
                 death,
-                death.KillInfo ?? new Korvane.Replays.Damage.DeathReplayKillInfo(null, ShellId.None)
+                death.KillInfo ?? new DeathReplayKillInfo(null, ShellId.None)
             );
         }
         else
         {
-            Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Close();
+            CameraPanels.Current?.CloseKillCard();
         }
     }
 
@@ -542,7 +539,7 @@ public sealed class VehicleCameraBinding : Behaviour
         if (_death is not null && _onReplayPanel is not null)
         {
             _death.ReplayPanelToggled -= _onReplayPanel;
-            Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Close();
+            CameraPanels.Current?.CloseKillCard();
         }
         if (_xray is not null)
         {

@@ -1,5 +1,3 @@
-using Korvane.Ui.Main.Canvas;
-
 namespace Korvane.Scripting;
 
 /// <summary>
@@ -9,8 +7,10 @@ namespace Korvane.Scripting;
 /// </summary>
 public static class CustomOptionUIAPI
 {
-    public static void ToggleUI(bool state) =>
-        GameMainCustomOptionComponent.Instance?.ToggleUI(state, null);
+    /// <summary>The live panel; kept from scripts, which reach it only through these calls.</summary>
+    internal static ICustomOptionPanel? Panel { get; set; }
+
+    public static void ToggleUI(bool state) => Panel?.ToggleUI(state);
 
     /// <summary>
     /// A row of text choices in a pop-up; each choice and the current value show as their texts
@@ -22,7 +22,7 @@ public static class CustomOptionUIAPI
         string[] options,
         Action<string> onValueChanged
     ) =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.AddOption(
+        Panel?.AddOption(
             optionName,
             // An empty current value reads as the default choice.
             string.IsNullOrEmpty(defaultValue)
@@ -39,36 +39,17 @@ public static class CustomOptionUIAPI
         float maxVal,
         bool isWholeNumbers,
         Action<float> onValueChanged
-    ) =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.AddSlider(
-            optionName,
-            defaultValue,
-            minVal,
-            maxVal,
-            isWholeNumbers,
-            onValueChanged
-        );
+    ) => Panel?.AddSlider(optionName, defaultValue, minVal, maxVal, isWholeNumbers, onValueChanged);
 
     public static void AddButton(string optionName, string buttonName, Action onValueChanged) =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.AddButton(
-            optionName,
-            buttonName,
-            onValueChanged
-        );
+        Panel?.AddButton(optionName, buttonName, onValueChanged);
 
-    public static void AddTitle(string optionName) =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.AddTitle(optionName);
+    public static void AddTitle(string optionName) => Panel?.AddTitle(optionName);
 
     public static void AddTextField(string optionName, Action<string> onInputChanged) =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.AddTextField(
-            optionName,
-            string.Empty,
-            onInputChanged
-        );
+        Panel?.AddTextField(optionName, onInputChanged);
 
-    public static void AddText(string textArea) =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.AddText(textArea);
+    public static void AddText(string textArea) => Panel?.AddText(textArea);
 
-    public static void ClearOptions() =>
-        GameMainCustomOptionComponent.Instance?.SettingComponent?.ClearSettings();
+    public static void ClearOptions() => Panel?.ClearOptions();
 }

@@ -41,6 +41,9 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     /// <summary>The build has finished: the vehicle drives, aims and can be hit.</summary>
     public event Action<BaseInitSystem>? OnVehicleLoaded;
 
+    /// <summary>Any combatant finished loading; raised after its own <see cref="OnVehicleLoaded"/>.</summary>
+    public static event Action<BaseInitSystem>? AnyVehicleLoaded;
+
     /// <summary>The vehicle was killed; its object stays a while as a wreck.</summary>
     public event Action<BaseInitSystem>? OnVehicleDestroyed;
 
@@ -88,6 +91,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         IsLoaded = true;
         OnVehicleLoaded?.Invoke(this);
         GameEventManager.OnNewVehicleSpawned.Invoke(this);
+        AnyVehicleLoaded?.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
     }
 

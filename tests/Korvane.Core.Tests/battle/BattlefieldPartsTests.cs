@@ -19,7 +19,7 @@ public sealed class BattlefieldPartsTests : IDisposable
         {
             GameObject.DestroyImmediate(made);
         }
-        Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Clear();
+        Korvane.Battle.SceneItemUIManager.Clear();
     }
 
     GameObject Node(string name)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Account;
 using Korvane.App.Settings;
+using Korvane.Cameras;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Audio;
@@ -9,6 +10,7 @@ using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Audio.Voice;
 
@@ -54,6 +56,24 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>, Vehicle.ICrew
     }
 
     public CrewVoiceData? curCrewVoiceData => _curCrewVoiceData;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        Vehicle.CrewVoices.Register(this);
+        VehicleCameraBinding.PlayerToggledThermal += SayThermal;
+        VehicleCameraBinding.PlayerToggledZoomType += SayZoomType;
+    }
+
+    // The crew calls out the thermal view (0 on, 1 off) and the view they look through (0 binocular, 1 sight).
+    void SayThermal(bool on) => PlayVoice(CrewVoiceType.ThermalState, on ? 0 : 1);
+
+    void SayZoomType(ECameraZoomType type) =>
+        PlayVoice(CrewVoiceType.ViewState, type == ECameraZoomType.Binocular ? 0 : 1);
 
     /// <summary>The line that is playing, if any.</summary>
     public QueuedVoice? CurrentEntry => _currentEntry;
@@ -465,18 +485,11 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>, Vehicle.ICrew
 
     static readonly SoundSetting FallbackSetting = new();
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsRegisteredInstance)
-        {
-            Vehicle.CrewVoices.Register(this);
-        }
-    }
-
     protected override void OnDestroy()
     {
         Vehicle.CrewVoices.Unregister(this);
+        VehicleCameraBinding.PlayerToggledThermal -= SayThermal;
+        VehicleCameraBinding.PlayerToggledZoomType -= SayZoomType;
         _cts.Cancel();
         _currentCts?.Cancel();
         _voiceQueue.Clear();

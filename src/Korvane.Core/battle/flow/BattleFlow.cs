@@ -85,7 +85,7 @@ public static class BattleFlow
         )
         {
             await SceneChange.AsyncLoadSceneOnly(map, CancellationToken.None);
-            if (Ui.Reward.BattleRewardXmlCtrl.TryShowRewards())
+            if (BattleScreens.Current?.TryShowRewards() == true)
             {
                 return;
             }

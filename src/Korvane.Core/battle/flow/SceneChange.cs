@@ -7,8 +7,6 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Maps;
-using Korvane.Ui.Framework;
-using Korvane.Ui.Loading;
 
 namespace Korvane.Battle.Flow;
 
@@ -25,9 +23,12 @@ public static class SceneChange
         private set => Combat.Projectiles.BulletManager.IsLoadingScene = value;
     }
 
+    /// <summary>The sound's part in a change of scene; none when the game runs without sound.</summary>
+    public static ISceneSound? Sound { get; set; }
+
     /// <summary>The loading panel's status line, when the panel is up.</summary>
     public static void UpdateLoadingStatus(string text) =>
-        LoadingXmlCtrl.Current?.UpdateSceneLoadStatus(text);
+        BattleScreens.Current?.ShowLoadingStatus(text);
 
     /// <summary>
     /// Replaces the open scenes with the battle scene of <paramref name="mapData"/>: its
@@ -98,7 +99,7 @@ public static class SceneChange
         }
         Mute(true);
         IsLoadingScene = true;
-        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOADING_PANEL);
+        BattleScreens.Current?.ShowLoading();
         var token = new object();
         AssetLoadConcurrencyPolicy? policy = AssetLoadConcurrencyPolicy.IsValid
             ? AssetLoadConcurrencyPolicy.Instance
@@ -141,7 +142,7 @@ public static class SceneChange
         {
             policy?.RemoveHighSpeedTask(token);
             Mute(false);
-            UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+            BattleScreens.Current?.HideLoading();
             IsLoadingScene = false;
         }
     }
@@ -196,13 +197,9 @@ public static class SceneChange
         {
             await Korvane.Rendering.Import.GltfManager.Instance!.AsyncClear();
         }
-        if (Audio.SoundEventPool.IsValid)
+        if (Sound is { } sound)
         {
-            Audio.SoundEventPool.Instance!.Clear();
-        }
-        if (Audio.SoundBankManager.IsValid)
-        {
-            await Audio.SoundBankManager.Instance!.Clear();
+            await sound.ReleaseAsync();
         }
         AssetSys.FlushIdle();
     }
@@ -210,13 +207,7 @@ public static class SceneChange
     static void Status(string key) => UpdateLoadingStatus(LocalizationManager.Get(key));
 
     static void ShowProgress(float progress) =>
-        LoadingXmlCtrl.Current?.UpdateSceneLoadProgress(progress);
+        BattleScreens.Current?.ShowLoadingProgress(progress);
 
-    static void Mute(bool muted)
-    {
-        if (Audio.SoundEventManager.IsValid)
-        {
-            Audio.SoundEventManager.Instance!.Mute(muted);
-        }
-    }
+    static void Mute(bool muted) => Sound?.Mute(muted);
 }

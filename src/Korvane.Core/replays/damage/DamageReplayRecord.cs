@@ -6,12 +6,6 @@ using Korvane.Vehicle.Modules;
 
 namespace Korvane.Replays.Damage;
 
-/// <summary>Who made the kill and with what: the firing gun and the fatal shell's id.</summary>
-public readonly record struct DeathReplayKillInfo(
-    Combat.IBaseFireSystem? fireOwner,
-    long bulletUid
-);
-
 /// <summary>
 /// One hit as the x-ray replay plays it, copied out of the shot's damage record into the
 /// frame of the damaged vehicle's copy, with every effect's start time worked out. Times are

@@ -58,7 +58,10 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
         base.Awake();
         // Problems the UI layer survives (bad markup or style, a missing font) belong in the game's log.
         if (IsRegisteredInstance)
+        {
             UiDiagnostics.Reported += ReportToLog;
+            Korvane.Ui.Battle.BattleSeams.Attach();
+        }
     }
 
     protected override void OnDestroy()

@@ -1,3 +1,4 @@
+using Korvane.Cameras;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Replays.Damage;

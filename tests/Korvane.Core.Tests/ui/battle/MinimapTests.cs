@@ -322,7 +322,7 @@ public sealed class MinimapTests : IDisposable
         Assert.All(allies, a => Assert.Equal(0f, NameOf(a).Style.TranslateY ?? 0f));
     }
 
-    private sealed class SupplyPoint(Vector3 at) : Korvane.Ui.Battle.SceneItems.ISceneItemUI
+    private sealed class SupplyPoint(Vector3 at) : Korvane.Battle.ISceneItemUI
     {
         public string? icon => "supply";
 
@@ -339,7 +339,7 @@ public sealed class MinimapTests : IDisposable
         host.BatchIndex = 0;
         var icons = host.AddPlugin(new MinimapSceneIconPlugin());
         var item = new SupplyPoint(new Vector3(250, 0, 250));
-        Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Register(item);
+        Korvane.Battle.SceneItemUIManager.Register(item);
         try
         {
             host.Start();
@@ -357,7 +357,7 @@ public sealed class MinimapTests : IDisposable
         }
         finally
         {
-            Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Unregister(item);
+            Korvane.Battle.SceneItemUIManager.Unregister(item);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

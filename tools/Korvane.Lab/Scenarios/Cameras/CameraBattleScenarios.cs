@@ -160,6 +160,7 @@ internal static class CameraBattleScenarios
     /// <summary>The battle camera on the player's Brann, with no look input; the glide only when asked for.</summary>
     internal static VehicleCameraController BattleCamera(ScenarioContext context, bool intro)
     {
+        Korvane.Ui.Battle.BattleSeams.Attach();
         var camera = context.Set(
             VehicleCameraBinding.Create(
                 PlayerTank(context).Root,
@@ -215,7 +216,8 @@ internal static class CameraBattleScenarios
                 {
                     var camera = BattleCamera(context, intro: true);
                     var xray = context.Set(
-                        camera.GameObject.GetComponent<VehicleCameraBinding>()!.Xray!
+                        (GameMainInternalDamageReplayUIComponent)
+                            camera.GameObject.GetComponent<VehicleCameraBinding>()!.Xray!
                     );
                     xray.ReplayStarted += (_, _) => replays++;
                 }

@@ -150,7 +150,7 @@ internal static class BuildingScenarios
                         && points.Count(p => p.PointFunction == PointFunctions.Function.RepairTank)
                             == 2
                         && points.TrueForAll(p =>
-                            Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Items.Contains(p)
+                            Korvane.Battle.SceneItemUIManager.Items.Contains(p)
                         );
                 }
             )

@@ -1,3 +1,4 @@
+using Korvane.Cameras;
 using Korvane.Combat.Ballistics;
 using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Timing;

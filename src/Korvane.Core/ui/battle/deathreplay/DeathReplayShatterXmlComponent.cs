@@ -1,3 +1,4 @@
+using Korvane.Cameras;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Ui.Document.Styling;

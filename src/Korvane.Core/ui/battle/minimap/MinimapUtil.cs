@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Battle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Ui.Document;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Battle;
 using Korvane.Cameras;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;

@@ -2,6 +2,7 @@ using Korvane.Battle;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Scripting;
 using Korvane.Ui.Widgets.Settings;
 
 namespace Korvane.Ui.Main.Canvas;
@@ -10,7 +11,7 @@ namespace Korvane.Ui.Main.Canvas;
 /// The option panel of the main canvas: a titled list of rows that a game mode or a script builds
 /// after showing it. Showing or hiding it always starts from an empty list.
 /// </summary>
-public sealed class GameMainCustomOptionComponent : GameMainUIComponent
+public sealed class GameMainCustomOptionComponent : GameMainUIComponent, ICustomOptionPanel
 {
     UniversalSettingComponent? _settingComponent;
     readonly Action<ModeExitedEvent> _onModeExited;
@@ -43,6 +44,7 @@ public sealed class GameMainCustomOptionComponent : GameMainUIComponent
             v.popTitle!
         );
         Instance = this;
+        CustomOptionUIAPI.Panel = this;
         SetCaptions(v);
         ToggleUI(false, null);
     }
@@ -123,6 +125,49 @@ public sealed class GameMainCustomOptionComponent : GameMainUIComponent
         base.OnRecycled();
         if (ReferenceEquals(Instance, this))
             Instance = null;
+        if (ReferenceEquals(CustomOptionUIAPI.Panel, this))
+            CustomOptionUIAPI.Panel = null;
         _settingComponent = null;
     }
+
+    void ICustomOptionPanel.ToggleUI(bool state) => ToggleUI(state, null);
+
+    void ICustomOptionPanel.AddOption(
+        string optionName,
+        string? defaultValue,
+        string[] options,
+        Action<string> onValueChanged
+    ) => _settingComponent?.AddOption(optionName, defaultValue, options, onValueChanged);
+
+    void ICustomOptionPanel.AddSlider(
+        string optionName,
+        float defaultValue,
+        float minVal,
+        float maxVal,
+        bool isWholeNumbers,
+        Action<float> onValueChanged
+    ) =>
+        _settingComponent?.AddSlider(
+            optionName,
+            defaultValue,
+            minVal,
+            maxVal,
+            isWholeNumbers,
+            onValueChanged
+        );
+
+    void ICustomOptionPanel.AddButton(
+        string optionName,
+        string buttonName,
+        Action onValueChanged
+    ) => _settingComponent?.AddButton(optionName, buttonName, onValueChanged);
+
+    void ICustomOptionPanel.AddTitle(string optionName) => _settingComponent?.AddTitle(optionName);
+
+    void ICustomOptionPanel.AddTextField(string optionName, Action<string> onInputChanged) =>
+        _settingComponent?.AddTextField(optionName, string.Empty, onInputChanged);
+
+    void ICustomOptionPanel.AddText(string textArea) => _settingComponent?.AddText(textArea);
+
+    void ICustomOptionPanel.ClearOptions() => _settingComponent?.ClearSettings();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Framework.Jobs;
 
-namespace Korvane.Ui.Battle.SceneItems;
+namespace Korvane.Battle;
 
 /// <summary>A thing in the battle's scene that the map views show with an icon.</summary>
 public interface ISceneItemUI
@@ -15,12 +16,17 @@ public interface ISceneItemUI
     bool isAlwaysOnScreen { get; }
 }
 
-/// <summary>The scene items with map icons, in the order they registered.</summary>
+/// <summary>
+/// The scene items with map icons, in the order they registered. The screen's icons are the
+/// ui's job system over these items; it hears of each while it runs.
+/// </summary>
 public static class SceneItemUIManager
 {
     private static readonly List<ISceneItemUI> _items = [];
 
     public static IReadOnlyList<ISceneItemUI> Items => _items;
+
+    static KRVJobSystem<ISceneItemUI>? Screen => KRVJobSystem<ISceneItemUI>.Instance;
 
     /// <summary>Lists the item once; while the game runs its icon also shows on the screen.</summary>
     public static void Register(ISceneItemUI item)
@@ -28,7 +34,7 @@ public static class SceneItemUIManager
         if (!_items.Contains(item))
         {
             _items.Add(item);
-            SceneItemUISystem.Current?.RegisterComponent(item);
+            Screen?.RegisterComponent(item);
         }
     }
 
@@ -36,7 +42,7 @@ public static class SceneItemUIManager
     {
         if (_items.Remove(item))
         {
-            SceneItemUISystem.Current?.UnRegisterComponent(item);
+            Screen?.UnRegisterComponent(item);
         }
     }
 
@@ -44,6 +50,6 @@ public static class SceneItemUIManager
     public static void Clear()
     {
         _items.Clear();
-        SceneItemUISystem.Current?.Clear();
+        Screen?.Clear();
     }
 }

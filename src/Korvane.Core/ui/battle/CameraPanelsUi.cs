@@ -1,0 +1,24 @@
+using Korvane.Cameras;
+using Korvane.Cameras.Modules;
+using Korvane.Engine.Scenes;
+using Korvane.Ui.Battle.DeathReplay;
+using Korvane.Ui.Replay;
+
+namespace Korvane.Ui.Battle;
+
+/// <summary>The battle view's panels as the ui shows them.</summary>
+public sealed class CameraPanelsUi : ICameraPanels
+{
+    public Behaviour CreateXray(bool replayEnabled, bool hitHighlight)
+    {
+        var xray = GameMainInternalDamageReplayUIComponent.Create();
+        xray.ReplayEnabled = replayEnabled;
+        xray.HitHighlight = hitHighlight;
+        return xray;
+    }
+
+    public void OpenKillCard(DeathCameraController death, DeathReplayKillInfo kill) =>
+        DeathReplayXmlCtrl.Open(death, kill);
+
+    public void CloseKillCard() => DeathReplayXmlCtrl.Close();
+}
