@@ -1,11 +1,6 @@
 using Korvane.Account.Titles;
 using Korvane.Audio;
-using Korvane.Data.Camouflage;
-using Korvane.Data.Catalogues;
-using Korvane.Data.GunMarks;
-using Korvane.Data.Map;
-using Korvane.Data.Sights;
-using Korvane.Data.TechTree;
+using Korvane.Data.Config;
 
 namespace Korvane.Account;
 
@@ -13,7 +8,7 @@ namespace Korvane.Account;
 /// The game's core configuration: a record file named "GameCoreConfig.coreconfig" in a built-in
 /// package. It names the game's own vehicles and holds the flags and avatar titles.
 /// </summary>
-public class GameCoreConfig
+public class GameCoreConfig : IBuiltInDataConfig
 {
     public const string AssetName = "GameCoreConfig.coreconfig";
 
@@ -34,92 +29,38 @@ public class GameCoreConfig
 
     /// <summary>The slopes of each warhead kind for shells whose own data sets none.</summary>
     public Korvane.Combat.Ballistics.BuiltInWarheadSlope builtInWarheadSlope = new();
-}
 
-/// <summary>The game's own icons for things on the battlefield, as the interface's picture names.</summary>
-public class BuiltInIconConfig : BaseBuiltInConfig
-{
-    /// <summary>Ammunition supply points on the maps.</summary>
-    public string sceneSupplyIcon = "icon:supply-point";
-
-    /// <summary>Repair points on the maps.</summary>
-    public string sceneRepairIcon = "icon:repair-point";
-}
-
-/// <summary>The game's own crew voice sets.</summary>
-public class BuiltInCrewVoiceConfig : BaseBuiltInConfig
-{
-    public List<Data.Sound.CrewVoiceData?> voices = [];
-}
-
-/// <summary>The base of each group of built-in content the configurations carry.</summary>
-public abstract class BaseBuiltInConfig;
-
-/// <summary>The game's own sights, offered before any package is read.</summary>
-public class BuiltInUserSightDataConfig : BaseBuiltInConfig
-{
-    public List<UserSightData> userSightList = [];
-
-    public List<UserSightData> GetUserSightList() => userSightList;
-}
-
-/// <summary>The game's own camouflage patterns.</summary>
-public class BuiltInCamouflageConfig : BaseBuiltInConfig
-{
-    public List<CamouflageData> camouflageDataList = [];
-
-    public List<CamouflageData> GetCamouflageDataList() => camouflageDataList;
-}
-
-/// <summary>The game's own tech trees.</summary>
-public class BuiltInTechTreeConfig : BaseBuiltInConfig
-{
-    public List<TechTreeData> techTreeList = [];
-
-    public List<TechTreeData> GetTechTreeList() => techTreeList;
-}
-
-/// <summary>The game's own gun-mark designs.</summary>
-public class BuiltInGunMarkConfig : BaseBuiltInConfig
-{
-    public List<GunMarkData> gunMarkDataList = [];
-
-    public List<GunMarkData> GetGunMarkDataList() => gunMarkDataList;
-}
-
-/// <summary>The maps this build carries in itself, and the stage of the battle report.</summary>
-public class BuiltInMapInfoConfig : BaseBuiltInConfig
-{
-    /// <summary>The guid of the battle report's stage; empty leaves the map named "BattleReward".</summary>
-    public string battleRewardMapGuid = string.Empty;
-
-    public List<MapData> mapList = [];
-
-    public List<MapData> GetMapList() => mapList;
-
-    /// <summary>The catalogue's map of <see cref="battleRewardMapGuid"/>, or none.</summary>
-    public MapData? GetBattleRewardMapData() =>
-        MapDataManager.IsValid && battleRewardMapGuid.Length > 0
-            ? MapDataManager.Instance!.GetMapDataByGuid(battleRewardMapGuid)
-            : null;
-}
-
-/// <summary>
-/// The configuration of this build variant: a record file named "GameVariantConfig.variantconfig"
-/// in a built-in package, with the maps the build carries in itself.
-/// </summary>
-public class GameVariantConfig
-{
-    public const string AssetName = "GameVariantConfig.variantconfig";
-
-    public BuiltInMapInfoConfig builtInMapInfoConfig = new();
+    BuiltInUserSightDataConfig IBuiltInDataConfig.UserSights => builtInUserSightDataConfig;
+    BuiltInCamouflageConfig IBuiltInDataConfig.Camouflages => builtInCamouflageConfig;
+    BuiltInTechTreeConfig IBuiltInDataConfig.TechTrees => builtInTechTreeConfig;
+    BuiltInGunMarkConfig IBuiltInDataConfig.GunMarks => builtInGunMarkConfig;
 }
 
 public static class CoreConfigs
 {
     /// <summary>The configuration of the run; empty until the runtime root loads it.</summary>
-    public static GameCoreConfig Current { get; set; } = new();
+    public static GameCoreConfig Current
+    {
+        get => _current;
+        set
+        {
+            _current = value;
+            BuiltInData.Current = value;
+        }
+    }
 
-    /// <summary>The build variant's configuration; empty until the runtime root loads it.</summary>
-    public static GameVariantConfig Variant { get; set; } = new();
+    static GameCoreConfig _current = Install(new());
+
+    static GameCoreConfig Install(GameCoreConfig config)
+    {
+        BuiltInData.Current = config;
+        return config;
+    }
+
+    /// <summary>The build variant's configuration, kept by the data catalogues that read it.</summary>
+    public static GameVariantConfig Variant
+    {
+        get => BuiltInData.Variant;
+        set => BuiltInData.Variant = value;
+    }
 }

@@ -191,3 +191,17 @@ public sealed class FlagManager : IManager<FlagManager>
         }
     }
 }
+
+/// <summary>The flag of a vehicle's nation.</summary>
+public static class VehicleFlags
+{
+    /// <summary>The GUID of the nation's flag, or "" when no flag has the nation's region code.</summary>
+    public static string GetFlagGuid(this VehicleInfo vehicle) =>
+        FlagManager.IsValid
+        && FlagManager.Instance!.TryGetFlagFromIso(
+            vehicle.GetNationType().GetRegionCode(),
+            out Flag? flag
+        )
+            ? flag?.guid ?? string.Empty
+            : string.Empty;
+}

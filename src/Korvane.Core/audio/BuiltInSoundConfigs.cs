@@ -3,7 +3,7 @@ using Korvane.Data.Sound;
 namespace Korvane.Audio;
 
 /// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
-public class BuiltInCompatibleSoundConfig : Account.BaseBuiltInConfig
+public class BuiltInCompatibleSoundConfig : Data.Config.BaseBuiltInConfig
 {
     // Field names are the keys of the stock sounds file and of mods' sound files.
     public CompatibleBulletSound compatibleBulletFmodSound = new();
@@ -22,7 +22,7 @@ public class BeHitSoundConfig
 }
 
 /// <summary>Default turret and reload sounds, and the player's hit sounds.</summary>
-public class BuiltInSoundConfig : Account.BaseBuiltInConfig
+public class BuiltInSoundConfig : Data.Config.BaseBuiltInConfig
 {
     public BeHitSoundConfig beHitSoundConfig = new();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Account;
 using Korvane.App.Settings;
 using Korvane.Data;
 

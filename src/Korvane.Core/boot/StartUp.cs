@@ -9,6 +9,7 @@ using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Config;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;

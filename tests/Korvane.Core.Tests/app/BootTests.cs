@@ -1,3 +1,4 @@
+using Korvane.Account;
 using Korvane.Boot;
 using Korvane.Boot.Registrars;
 using Korvane.Combat.Modules.Display;

@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Config;
 using Korvane.Data.GunMarks;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;

@@ -7,6 +7,7 @@ using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.App.Startup;
 using Korvane.App.Storage;
+using Korvane.Data.Config;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
@@ -12,8 +13,10 @@ namespace Korvane.App.Settings;
 /// Owns the player's settings document: loads it at creation (falling back to the backup),
 /// writes it in the frame after a change, and at the latest when the game quits.
 /// </summary>
-public sealed partial class CommonDataManager : IManager<CommonDataManager>
+public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDataSettings
 {
+    static CommonDataManager() => DataSettings.Source = () => IsValid ? Instance : null;
+
     public const string SettingsFileName = "common.json";
     public const int MottoMaxLength = 20;
 
@@ -142,6 +145,13 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
     public GameModeSetting GetGameModeSetting() => commonData.gameModeSetting;
 
     public MiscSetting GetMiscSetting() => commonData.miscSetting_v2;
+
+    bool IDataSettings.CamoMasksIgnoreSeason =>
+        GetMiscSetting().isCamoMaskIgnoreSeason == EToggleOption.opened;
+
+    bool IDataSettings.NewBulletIcons => GetMiscSetting().newBulletIcon != EToggleOption.closed;
+
+    string? IDataSettings.BulletIconDataGuid => GetMiscSetting().bulletIconDataGuid;
 
     public UICustom? GetUICustom(string buttonName)
     {

@@ -1,6 +1,8 @@
 using Korvane.App.Settings;
 using Korvane.Data;
+using Korvane.Data.Config;
 using Korvane.Data.Vehicle;
+using Korvane.Framework.Config;
 using Korvane.Framework.Values;
 
 namespace Korvane.App.Startup;
@@ -36,30 +38,83 @@ public static partial class GameDataManager
     public static int CODE_VERSION = 51;
     public static string CommonDisplayVersion = "2024.r1f1";
     public static string ZRDisplayVersion = "2024.r1f1-d";
-    public static int groundInfoVersion;
-    public static int aviationFlightInfoVersion = 1;
-    public static readonly PropValue<bool> OfflineMode = new(true);
+    public static int groundInfoVersion
+    {
+        get => BuildFlags.GroundInfoVersion;
+        set => BuildFlags.GroundInfoVersion = value;
+    }
+
+    public static int aviationFlightInfoVersion
+    {
+        get => BuildFlags.AviationFlightInfoVersion;
+        set => BuildFlags.AviationFlightInfoVersion = value;
+    }
+
+    public static PropValue<bool> OfflineMode => BuildFlags.OfflineMode;
     public static TeamManager.Team PlayerTeam = TeamManager.Team.red;
     public static bool showEnemyTag;
     public static bool isHiddenTag;
     public static bool isAutoOB;
     public static EClientType clientType = EClientType.Common;
 
-    // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build);
-    // named after the enum's members so maps and materials compare against them directly.
-    public static bool isCoreRP;
-    public static bool isURP;
-    public static bool isHDRP;
+    // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build).
+    public static bool isCoreRP
+    {
+        get => BuildFlags.IsCoreRP;
+        set => BuildFlags.IsCoreRP = value;
+    }
+
+    public static bool isURP
+    {
+        get => BuildFlags.IsURP;
+        set => BuildFlags.IsURP = value;
+    }
+
+    public static bool isHDRP
+    {
+        get => BuildFlags.IsHDRP;
+        set => BuildFlags.IsHDRP = value;
+    }
 
     // No network client exists in this build, so the lobby stays closed.
     public static bool isNonMultiPlayerLib = true;
-    public static bool isDebugSupervisedVersion;
-    public static bool isIgnoreBuiltInVehicles;
-    public static bool isIgnoreBuiltInMaps;
-    public static bool isTapTap;
-    public static bool isHykb;
+    public static bool isDebugSupervisedVersion
+    {
+        get => BuildChannel.IsDebugSupervisedVersion;
+        set => BuildChannel.IsDebugSupervisedVersion = value;
+    }
+
+    public static bool isIgnoreBuiltInVehicles
+    {
+        get => BuildFlags.IgnoreBuiltInVehicles;
+        set => BuildFlags.IgnoreBuiltInVehicles = value;
+    }
+
+    public static bool isIgnoreBuiltInMaps
+    {
+        get => BuildFlags.IgnoreBuiltInMaps;
+        set => BuildFlags.IgnoreBuiltInMaps = value;
+    }
+
+    public static bool isTapTap
+    {
+        get => BuildChannel.IsTapTap;
+        set => BuildChannel.IsTapTap = value;
+    }
+
+    public static bool isHykb
+    {
+        get => BuildChannel.IsHykb;
+        set => BuildChannel.IsHykb = value;
+    }
+
     public static bool isPlayStore;
-    public static bool isGovReviewedVersion;
+    public static bool isGovReviewedVersion
+    {
+        get => BuildChannel.IsGovReviewedVersion;
+        set => BuildChannel.IsGovReviewedVersion = value;
+    }
+
     public static string userRegion = "undefined";
     public static bool isRemotePlay;
     static GameData _curGameData = new();
@@ -69,14 +124,13 @@ public static partial class GameDataManager
     public static bool IsOnlineLogicHostPlayer;
     static bool _enablePhysicsOpts = true;
 
-    public static bool isSupervisedVersion =>
-        isTapTap || isHykb || isGovReviewedVersion || isDebugSupervisedVersion;
+    public static bool isSupervisedVersion => BuildChannel.IsSupervisedVersion;
 
     /// <summary>The device's language is Chinese, which shows the notices that such clients need.</summary>
     public static bool IsChineseLangClient =>
         System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "zh";
 
-    public static bool isMobile => false;
+    public static bool isMobile => BuildChannel.IsMobile;
 
     public static string LocalDisplayVersion =>
         clientType == EClientType.Enhanced ? ZRDisplayVersion : CommonDisplayVersion;
@@ -85,9 +139,7 @@ public static partial class GameDataManager
     public static bool IsApsEnabled => true;
 
     public static VehicleInfo.RenderPiplineType GetCurRenderPiplineType() =>
-        isURP ? VehicleInfo.RenderPiplineType.URP
-        : isHDRP ? VehicleInfo.RenderPiplineType.HDRP
-        : VehicleInfo.RenderPiplineType.BuiltIn;
+        BuildFlags.GetCurRenderPiplineType();
 
     public static bool IsZRGraphic() => clientType == EClientType.Enhanced;
 

@@ -1,6 +1,6 @@
-using Korvane.App.Startup;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
+using Korvane.Framework.Config;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
@@ -52,8 +52,8 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
     {
         var config = new AssetSystemConfig
         {
-            SupervisedOnly = GameDataManager.isSupervisedVersion,
-            AutoInstallModPacks = !GameDataManager.isSupervisedVersion,
+            SupervisedOnly = BuildChannel.IsSupervisedVersion,
+            AutoInstallModPacks = !BuildChannel.IsSupervisedVersion,
             BuiltInRoots = [GamePaths.BuiltInResFolder, GamePaths.ExtraBuiltInResFolder],
         };
         config.ModRoots.Add(ResourceConsts.GetModDir());

@@ -17,7 +17,7 @@ public class EquipmentBuffData
 }
 
 /// <summary>The equipment lists of the game's core configuration.</summary>
-public class BuiltInBuffConfig : Account.BaseBuiltInConfig
+public class BuiltInBuffConfig : Data.Config.BaseBuiltInConfig
 {
     public EquipmentBuffData[] equipmentBuffList = [];
 }

@@ -1,4 +1,4 @@
-using Korvane.App.Settings;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Framework.Services;
 
@@ -31,7 +31,7 @@ public sealed class CamouflageManager : IManager<CamouflageManager>
     protected override void Start()
     {
         foreach (
-            CamouflageData camo in Korvane.Account.CoreConfigs.Current.builtInCamouflageConfig.GetCamouflageDataList()
+            CamouflageData camo in Config.BuiltInData.Current.Camouflages.GetCamouflageDataList()
         )
         {
             AddInternalCamo(camo);
@@ -58,10 +58,7 @@ public sealed class CamouflageManager : IManager<CamouflageManager>
 
     public List<Entry> GetSeasonCamo(MapData.Season season)
     {
-        bool masksIgnoreSeason =
-            CommonDataManager.IsValid
-            && CommonDataManager.Instance!.GetMiscSetting().isCamoMaskIgnoreSeason
-                == EToggleOption.opened;
+        bool masksIgnoreSeason = DataSettings.Current?.CamoMasksIgnoreSeason == true;
         return camoProxys.FindAll(e =>
             season == MapData.Season.Universal
             || e.Description.season == MapData.Season.Universal

@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;
@@ -39,11 +40,10 @@ public sealed class MapDataManager : IManager<MapDataManager>
         {
             return;
         }
-        foreach (MapData map in Account.CoreConfigs.Variant.builtInMapInfoConfig.GetMapList())
+        foreach (MapData map in Config.BuiltInData.Variant.builtInMapInfoConfig.GetMapList())
         {
             if (
-                !App.Startup.GameDataManager.isIgnoreBuiltInMaps
-                || map.GetSupportModes().Contains(MapData.Mode.Garage)
+                !BuildFlags.IgnoreBuiltInMaps || map.GetSupportModes().Contains(MapData.Mode.Garage)
             )
             {
                 AddPersistentMapData(map);
@@ -132,7 +132,7 @@ public sealed class MapDataManager : IManager<MapDataManager>
 
     /// <summary>The stage of the battle report the build names, else the map named <see cref="BattleRewardMapName"/>, or none.</summary>
     public MapData? BattleRewardMapData =>
-        Account.CoreConfigs.Variant.builtInMapInfoConfig.GetBattleRewardMapData()
+        Config.BuiltInData.Variant.builtInMapInfoConfig.GetBattleRewardMapData()
         ?? GetMapData(BattleRewardMapName);
 
     /// <summary>

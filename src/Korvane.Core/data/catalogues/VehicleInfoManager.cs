@@ -1,6 +1,8 @@
 using Korvane.App.Startup;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
@@ -118,7 +120,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
             );
             return false;
         }
-        if (GameDataManager.isSupervisedVersion && vehicleInfo.isOversea)
+        if (BuildChannel.IsSupervisedVersion && vehicleInfo.isOversea)
         {
             return false;
         }
@@ -127,7 +129,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
             return false;
         }
         bool builtIn = vehicleInfo.internalIdentifier == BuiltInIdentifier;
-        if (builtIn && GameDataManager.isIgnoreBuiltInVehicles)
+        if (builtIn && BuildFlags.IgnoreBuiltInVehicles)
         {
             return false;
         }
@@ -235,7 +237,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
             "Old Game File : " + info.GetVehicleName() + ". You need to rebuild this modpack.";
         if (
             info.type == VehicleInfo.Type.Aviation
-            && info.vehicleInfoVersion < GameDataManager.aviationFlightInfoVersion
+            && info.vehicleInfoVersion < BuildFlags.AviationFlightInfoVersion
         )
         {
             GameLog.Error(LogModule.Resource, message);
@@ -243,7 +245,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
         }
         if (
             info.type == VehicleInfo.Type.Ground
-            && info.vehicleInfoVersion < GameDataManager.groundInfoVersion
+            && info.vehicleInfoVersion < BuildFlags.GroundInfoVersion
         )
         {
             GameLog.Info(LogModule.Resource, message);

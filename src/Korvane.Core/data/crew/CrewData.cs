@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Text;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
-using Korvane.App.Startup;
 using Korvane.Assets.Packages;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
+using Korvane.Data.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Serialization;
 
@@ -96,7 +96,7 @@ public sealed class CrewData : IHandleLoadedBundleInfo
 
     /// <summary>Crew buffs and skills never apply online.</summary>
     public static bool IsBuffEnabled() =>
-        GameDataManager.OfflineMode.value && Misc.commanderCrewBuff == EToggleOption.opened;
+        BuildFlags.OfflineMode.value && Misc.commanderCrewBuff == EToggleOption.opened;
 
     public IReadOnlyList<SerializableBuffCasterRef> GetBuffRefs() =>
         IsBuffEnabled() ? buffRefs : NoBuffs;

@@ -1,9 +1,9 @@
-using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui;
+using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -105,7 +105,7 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
 
     public void AddDecal(VehicleDecalData decal)
     {
-        if (!(decal.isOversea && GameDataManager.isSupervisedVersion))
+        if (!(decal.isOversea && BuildChannel.IsSupervisedVersion))
         {
             _loadedDecals.Add(decal);
         }

@@ -45,9 +45,7 @@ public sealed class GunMarkManager : IManager<GunMarkManager>
         {
             return;
         }
-        foreach (
-            GunMarkData design in Account.CoreConfigs.Current.builtInGunMarkConfig.GetGunMarkDataList()
-        )
+        foreach (GunMarkData design in Config.BuiltInData.Current.GunMarks.GetGunMarkDataList())
         {
             _gunMarkDataList.Add(design);
             if (!string.IsNullOrEmpty(design.guid))

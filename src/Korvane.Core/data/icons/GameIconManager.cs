@@ -1,4 +1,4 @@
-using Korvane.App.Settings;
+using Korvane.Data.Config;
 using Korvane.Framework.Services;
 
 namespace Korvane.Data.Icons;
@@ -42,14 +42,14 @@ public sealed class GameIconManager : IManager<GameIconManager>
         {
             return null;
         }
-        MiscSetting misc = CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetMiscSetting()
-            : new();
-        if (misc.newBulletIcon == EToggleOption.closed)
+        // Without a settings store the defaults apply: the newer icons, no chosen set.
+        IDataSettings? settings = DataSettings.Current;
+        if (settings is { NewBulletIcons: false })
         {
             return null;
         }
-        return _values.Find(v => v.guid == misc.bulletIconDataGuid) ?? _defaultBulletIconData;
+        string? chosen = settings?.BulletIconDataGuid;
+        return _values.Find(v => v.guid == chosen) ?? _defaultBulletIconData;
     }
 
     public IReadOnlyList<BulletIconData> GetBulletIconDataList() => _values;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Assets.Packages;
+using Korvane.Data.Config;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 
@@ -142,5 +142,5 @@ public class MapData : IHandleLoadedBundleInfo
     public uint GetVersion() => version;
 
     public bool IsMadeForRunningPipeline() =>
-        (int)renderPiplineType == (int)GameDataManager.GetCurRenderPiplineType();
+        (int)renderPiplineType == (int)BuildFlags.GetCurRenderPiplineType();
 }

@@ -1,4 +1,4 @@
-using Korvane.App.Settings;
+using Korvane.Data.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Korvane.Framework.Services;
@@ -22,9 +22,7 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
         base.Awake();
         if (IsRegisteredInstance)
         {
-            UserSightDataList.AddRange(
-                Account.CoreConfigs.Current.builtInUserSightDataConfig.GetUserSightList()
-            );
+            UserSightDataList.AddRange(Config.BuiltInData.Current.UserSights.GetUserSightList());
         }
     }
 
@@ -33,9 +31,7 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
 
     public UserSightData? GetSightDataFromVehicle(string vehicleName)
     {
-        string guid = CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetSightOverrideGuid(vehicleName)
-            : string.Empty;
+        string guid = DataSettings.Current?.GetSightOverrideGuid(vehicleName) ?? string.Empty;
         return guid.Length == 0 ? null : UserSightDataList.Find(s => s.GetGuid() == guid);
     }
 

@@ -3,6 +3,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Files;
 using Korvane.Engine.Rendering;
+using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
@@ -62,21 +63,12 @@ public static class SkinExport
             vehicleName = vehicleName,
             vehicleGuid = vehicle.GetLoadGUID(),
             exportedTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-            exportedGameVersion = Ui.Main.BuildInfo.ApplicationVersion,
+            exportedGameVersion = BuildChannel.ApplicationVersion,
             textures = entries,
         };
         AtomicFile.Save(
             Path.Combine(folder, SkinSchema.FileName),
             RecordJson.ToJson(schema, indented: true)
-        );
-        Ui.Dialog.GameDialog.ShowConfirm(
-            string.Format(
-                System.Globalization.CultureInfo.InvariantCulture,
-                LocalizationManager.Get(ExportedTextKey),
-                folder
-            ),
-            _ => Reveal(folder),
-            false
         );
         return folder;
     }
@@ -110,9 +102,10 @@ public static class SkinExport
         return slot.textureName;
     }
 
-    static void Reveal(string folder)
+    /// <summary>Opens the folder in the desktop's file browser; nothing on a phone.</summary>
+    public static void Reveal(string folder)
     {
-        if (App.Startup.GameDataManager.isMobile)
+        if (BuildChannel.IsMobile)
         {
             return;
         }

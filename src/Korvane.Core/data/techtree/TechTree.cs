@@ -96,9 +96,7 @@ public sealed class TechTreeManager : IManager<TechTreeManager>
         base.Awake();
         if (IsRegisteredInstance)
         {
-            _techTreeList.AddRange(
-                Account.CoreConfigs.Current.builtInTechTreeConfig.GetTechTreeList()
-            );
+            _techTreeList.AddRange(Config.BuiltInData.Current.TechTrees.GetTechTreeList());
         }
     }
 

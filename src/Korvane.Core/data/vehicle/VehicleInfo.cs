@@ -1,6 +1,6 @@
-using Korvane.App.Settings;
-using Korvane.App.Startup;
 using Korvane.Assets.Packages;
+using Korvane.Data.Config;
+using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Data.Vehicle;
@@ -90,7 +90,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
 
     public virtual string GetDisplayName()
     {
-        if (GameDataManager.isSupervisedVersion && !string.IsNullOrEmpty(safeName))
+        if (BuildChannel.IsSupervisedVersion && !string.IsNullOrEmpty(safeName))
         {
             return safeName;
         }
@@ -99,7 +99,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
     }
 
     public virtual string GetDescription() =>
-        GameDataManager.isSupervisedVersion ? string.Empty : localizedDescription.GetDisplayName();
+        BuildChannel.IsSupervisedVersion ? string.Empty : localizedDescription.GetDisplayName();
 
     public virtual string GetVehicleName() => vehicleName;
 
@@ -135,9 +135,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
     }
 
     VehicleOverrideConfigure? FindOverride() =>
-        CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetVehicleOverride(GetLoadGUID())
-            : null;
+        DataSettings.Current?.GetVehicleOverride(GetLoadGUID());
 
     public int GetRepairCost(bool isMultiplayer)
     {
@@ -170,16 +168,6 @@ public class VehicleInfo : IHandleLoadedBundleInfo
             ),
             _ => true,
         };
-
-    /// <summary>The GUID of the nation's flag, or "" when no flag has the nation's region code.</summary>
-    public string GetFlagGuid() =>
-        Korvane.Account.FlagManager.IsValid
-        && Korvane.Account.FlagManager.Instance!.TryGetFlagFromIso(
-            GetNationType().GetRegionCode(),
-            out Korvane.Account.Flag? flag
-        )
-            ? flag?.guid ?? string.Empty
-            : string.Empty;
 
     public Rgba GetColor() => isUnlock ? Rgba.White : new Rgba(1f, 0.62f, 0.2f, 1f);
 

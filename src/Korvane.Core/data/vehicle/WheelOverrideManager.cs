@@ -1,4 +1,4 @@
-using Korvane.App.Settings;
+using Korvane.Data.Config;
 using Korvane.Framework.Services;
 
 namespace Korvane.Data.Vehicle;
@@ -15,12 +15,10 @@ public sealed class WheelOverrideManager : IManager<WheelOverrideManager>
     }
 
     public int GetOverrideInfo(string vehicleGuid) =>
-        CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetPropertyValue(Group, vehicleGuid, 0)
-            : 0;
+        DataSettings.Current?.GetPropertyValue(Group, vehicleGuid, 0) ?? 0;
 
     public void SetOverrideInfo(string vehicleGuid, int value) =>
-        CommonDataManager.Instance?.SetPropertyValue(Group, vehicleGuid, value);
+        DataSettings.Current?.SetPropertyValue(Group, vehicleGuid, value);
 
     /// <summary>Only the official set-up switches the override on; any other stored value counts as none.</summary>
     public bool IsOfficialOverride(string vehicleGuid) =>

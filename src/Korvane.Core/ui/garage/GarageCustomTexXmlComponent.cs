@@ -186,6 +186,15 @@ public sealed class GarageCustomTexXmlComponent : GarageXmlComponent
         );
         if (folder.Length > 0)
         {
+            GameDialog.ShowConfirm(
+                string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    LocalizationManager.Get(SkinExport.ExportedTextKey),
+                    folder
+                ),
+                _ => SkinExport.Reveal(folder),
+                false
+            );
             VehicleSkins.Remember(name, Path.GetFullPath(folder));
             Save();
         }

@@ -14,10 +14,7 @@ public static class BuildInfo
         typeof(BuildInfo).Assembly.ManifestModule.ModuleVersionId.ToString("D");
 
     public static string ApplicationVersion =>
-        typeof(BuildInfo)
-            .Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
-            ?.InformationalVersion
-        ?? "0";
+        Korvane.Framework.Config.BuildChannel.ApplicationVersion;
 
     /// <summary>The installation's identifier, " #" and the start of the build identifier.</summary>
     public static string BuildLabel() =>

@@ -1,0 +1,30 @@
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Values;
+
+namespace Korvane.Data.Config;
+
+/// <summary>
+/// The switches of this build and run that the catalogues read: the built-in content to skip, record versions, the offline flag and the renderer's tag. The
+/// application's game state reads and writes them through its own names.
+/// </summary>
+public static class BuildFlags
+{
+    public static bool IgnoreBuiltInVehicles;
+    public static bool IgnoreBuiltInMaps;
+    public static int GroundInfoVersion;
+    public static int AviationFlightInfoVersion = 1;
+
+    /// <summary>The game runs on its own, with no server; every build is offline today.</summary>
+    public static readonly PropValue<bool> OfflineMode = new(true);
+
+    // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build);
+    // named after the enum's members so maps and materials compare against them directly.
+    public static bool IsCoreRP;
+    public static bool IsURP;
+    public static bool IsHDRP;
+
+    public static VehicleInfo.RenderPiplineType GetCurRenderPiplineType() =>
+        IsURP ? VehicleInfo.RenderPiplineType.URP
+        : IsHDRP ? VehicleInfo.RenderPiplineType.HDRP
+        : VehicleInfo.RenderPiplineType.BuiltIn;
+}
