@@ -4,7 +4,6 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Maps;
-using Korvane.Scripting;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Maps;
@@ -27,20 +26,20 @@ public sealed class AmbientParticlesTests
         eye.Transform.Position = new Vector3(120f, 4f, -80f);
         loop.RunFrame(0.04);
 
-        // A bot's vehicle moves nothing; the player's own does.
+        // A bot's vehicle moves nothing; the player's own does, as each finishes loading.
         var bot = new GameObject("bot").AddComponent<VehicleInitSystem>();
-        GameAPI.DispatchOnVehicleLoadedEvent(bot);
+        bot.Loaded();
         loop.RunFrame(0.04);
         Assert.Equal(Vector3.Zero, holder.Transform.Position);
         var own = new GameObject("own").AddComponent<VehicleInitSystem>();
         own.netType = InstanceNetType.LocalPlayer;
-        GameAPI.DispatchOnVehicleLoadedEvent(own);
+        own.Loaded();
         loop.RunFrame(0.04);
         Assert.Equal(eye.Transform.Position, holder.Transform.Position);
 
         // Gone with its scene, it hears no more vehicles.
         GameObject.DestroyImmediate(scene);
-        GameAPI.DispatchOnVehicleLoadedEvent(own);
+        own.Loaded();
         Assert.Null(AmbientParticleManager.Instance);
 
         // A kind the game does not know builds nothing.
