@@ -4,6 +4,7 @@ using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Audio;
 
@@ -47,7 +48,7 @@ public sealed class TankFireReloadSoundWrapper
     bool _isReloadPlayed;
     bool _stopped;
     Action<FireSystemFired>? _onFired;
-    Action<Combat.IBaseFireSystem>? _onLoaded;
+    Action<IBaseFireSystem>? _onLoaded;
     Action? _onRefilled;
     Combat.Reload.BaseReloadPlugin? _boundPlugin;
 

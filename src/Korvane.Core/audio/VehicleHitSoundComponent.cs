@@ -4,6 +4,7 @@ using Korvane.Combat.Armour;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Audio;
 

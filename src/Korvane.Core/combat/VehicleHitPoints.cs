@@ -3,6 +3,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat;
 

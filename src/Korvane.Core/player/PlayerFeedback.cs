@@ -8,6 +8,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Player;
 

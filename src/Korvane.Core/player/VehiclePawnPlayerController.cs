@@ -9,6 +9,7 @@ using Korvane.Input;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Kinds;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Player;
 

@@ -13,6 +13,7 @@ using Korvane.Framework.Logging;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Scripting;
 

@@ -8,6 +8,7 @@ using Korvane.Framework.Values;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Battle;
 
@@ -55,8 +56,6 @@ internal sealed class SupplyLog : IPawn, ISupplyable
     public void OnVehicleGameObjectRemoved() { }
 
     public bool IsShownBombPredictPoint() => false;
-
-    public void SetDeathReplayInfo(InternalModuleDamageInfo damageInfo) { }
 
     public Transform? transform => null;
     public GameObject? gameObject => null;

@@ -3,6 +3,7 @@ using Korvane.Combat;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Combat;
 

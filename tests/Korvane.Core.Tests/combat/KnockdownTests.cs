@@ -6,6 +6,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -234,10 +235,7 @@ public class KnockdownTests
             tank.GetBuffContainer().RemoveBuff(fire, true);
             Assert.Equal(100f, tank.Drive.EnginePowerBuffedCoff.GetBuffValue(100f));
 
-            void Started(
-                Korvane.Combat.Armour.IArmorOwner root,
-                Korvane.Combat.IBaseFireSystem? owner
-            ) => fires++;
+            void Started(Korvane.Combat.Armour.IArmorOwner root, IBaseFireSystem? owner) => fires++;
         }
         finally
         {

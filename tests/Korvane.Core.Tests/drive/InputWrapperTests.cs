@@ -7,6 +7,7 @@ using Korvane.Framework.Logging;
 using Korvane.Input.Touch;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Drive;
 
@@ -263,10 +264,7 @@ public sealed class InputWrapperTests : IDisposable
 
         public void FixedTick() { }
 
-        public void OnPawnApplyHitDamage(
-            Korvane.Combat.IBaseFireSystem? fireOwner,
-            long bulletUid
-        ) { }
+        public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
 
         public void OnDeadActionCalled(EDeadActionType deadActionType) { }
     }

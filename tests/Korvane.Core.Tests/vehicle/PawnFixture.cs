@@ -11,6 +11,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Vehicle;
 

@@ -6,6 +6,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Lab.Proving;
 
@@ -13,7 +14,7 @@ namespace Korvane.Lab.Proving;
 /// A gun of a vehicle on the ground that fires from wherever a scenario needs: its shells fly,
 /// meet armour and do damage exactly as the vehicle's own gun's would, credited to that vehicle.
 /// </summary>
-internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
+internal sealed class LabMarksman(GameObject vehicle) : IReportingFireSystem
 {
     private static long _uid = 9000;
 

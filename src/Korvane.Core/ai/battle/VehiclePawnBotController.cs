@@ -7,6 +7,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ai.Battle;
 

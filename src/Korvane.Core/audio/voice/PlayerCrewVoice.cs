@@ -6,6 +6,7 @@ using Korvane.Data.Sound;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Audio.Voice;
 

@@ -3,6 +3,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Battle.Assist;
 

@@ -21,6 +21,7 @@ using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Kinds;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Battle.Field;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Armour;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Ballistics;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Armour;
 

@@ -1,6 +1,7 @@
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Armour;
 

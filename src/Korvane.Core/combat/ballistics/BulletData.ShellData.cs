@@ -4,6 +4,7 @@ using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 using Korvane.Maps;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Ballistics;
 

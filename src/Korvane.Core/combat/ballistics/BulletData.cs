@@ -5,6 +5,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Ballistics;
 

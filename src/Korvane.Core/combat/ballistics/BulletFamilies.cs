@@ -4,6 +4,7 @@ using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Physics;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Ballistics;
 

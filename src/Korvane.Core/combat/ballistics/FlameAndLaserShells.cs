@@ -8,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Ballistics;
 

@@ -9,6 +9,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Buffs;
 
@@ -207,7 +208,7 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
             }
             // A fire that destroyed a module may burn the vehicle out.
             owner?.HandleInternalModuleDamageInfo(record);
-            _fireOwner?.DamagedInternalModule(record);
+            (_fireOwner as IReportingFireSystem)?.DamagedInternalModule(record);
         }
         Framework.Pooling.RecycleClassManager.Return(record);
         _lastDamageTime = Clock.Time;

@@ -3,6 +3,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Damage;
 

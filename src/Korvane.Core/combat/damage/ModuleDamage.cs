@@ -9,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Damage;
 
@@ -221,7 +222,7 @@ public static class ModuleDamage
             {
                 owner.HandleInternalModuleDamageInfo(info);
             }
-            info.fireOwner?.DamagedInternalModule(info);
+            (info.fireOwner as IReportingFireSystem)?.DamagedInternalModule(info);
             OnModuleDamage?.Invoke(hitContext, context);
             if (report && vehicle.Root.IsAlive)
             {

@@ -9,6 +9,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Values;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Modules;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Modules;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles;
 

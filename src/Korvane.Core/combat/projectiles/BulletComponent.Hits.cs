@@ -8,6 +8,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Maps;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles;
 
@@ -397,7 +398,7 @@ public partial class BulletComponent
         {
             BulletData!.ProcessDirectHit(context);
         }
-        owner?.ReportBulletApplyDamage(info);
+        (owner as IReportingFireSystem)?.ReportBulletApplyDamage(info);
         ExplodeAtHitPoint(point);
         return true;
     }
@@ -578,7 +579,7 @@ public partial class BulletComponent
                 )
             );
         }
-        owner?.ReportBulletApplyDamage(
+        (owner as IReportingFireSystem)?.ReportBulletApplyDamage(
             new BulletApplyDamageInfo
             {
                 damageType = BulletDamageType.SplashDamage,

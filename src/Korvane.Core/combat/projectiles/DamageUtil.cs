@@ -3,6 +3,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles;
 

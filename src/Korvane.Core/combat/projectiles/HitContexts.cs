@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles;
 

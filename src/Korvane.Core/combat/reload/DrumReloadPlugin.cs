@@ -1,6 +1,7 @@
 using Korvane.Combat.Weapons;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Reload;
 

@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Weapons;
+
 namespace Korvane.Combat.Reload;
 
 /// <summary>The weapon as its reload plugin sees it.</summary>

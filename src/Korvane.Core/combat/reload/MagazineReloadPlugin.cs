@@ -1,5 +1,6 @@
 using Korvane.Combat.Weapons;
 using Korvane.Framework.Events;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Reload;
 

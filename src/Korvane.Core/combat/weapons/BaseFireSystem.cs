@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Weapons;
 
@@ -14,7 +15,7 @@ namespace Korvane.Combat.Weapons;
 /// Everything that fires projectiles or deals damage in a vehicle's or soldier's name: its buffed
 /// coefficients, its once-per-bullet damage rule and the events its hits are reported through.
 /// </summary>
-public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFireSystem
+public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IReportingFireSystem
     where TConfig : struct
 {
     FireSystemEvent<FireSystemFired>? onFired;

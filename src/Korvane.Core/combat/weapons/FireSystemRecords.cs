@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Weapons;
 

@@ -9,6 +9,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Appearance;
 

@@ -5,6 +5,7 @@ using Korvane.Input;
 using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 using SceneCamera = Korvane.Engine.Rendering.Camera;
 
 namespace Korvane.Vehicle.FreeCamera;
@@ -43,7 +44,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
 
     /// <summary>A spectator takes no hit points.</summary>
     public override bool ApplyHitBoxDamage(
-        Combat.IBaseFireSystem? fireOwner,
+        IBaseFireSystem? fireOwner,
         long bulletUID,
         int damage
     ) => false;

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Korvane.Combat;
-using Korvane.Combat.Damage;
-using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -100,8 +98,6 @@ public abstract class BasePawn<TConfig> : GameComponent<TConfig>, IPawn
     public virtual void OnVehicleGameObjectRemoved() => _isDestroyed = true;
 
     public virtual bool IsShownBombPredictPoint() => false;
-
-    public virtual void SetDeathReplayInfo(InternalModuleDamageInfo damageInfo) { }
 
     Transform? IPawn.transform => transform;
 

@@ -6,6 +6,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Camera;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 

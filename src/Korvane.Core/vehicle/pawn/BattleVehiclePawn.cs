@@ -8,6 +8,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 

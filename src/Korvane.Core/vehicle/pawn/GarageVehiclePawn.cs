@@ -1,7 +1,6 @@
 using System.Globalization;
-using Korvane.Combat;
-using Korvane.Combat.Weapons;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 

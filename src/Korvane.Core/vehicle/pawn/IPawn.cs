@@ -1,10 +1,8 @@
 using System.Numerics;
-using Korvane.Combat;
-using Korvane.Combat.Damage;
-using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -66,9 +64,6 @@ public interface IPawn
     void OnVehicleGameObjectRemoved();
 
     bool IsShownBombPredictPoint();
-
-    /// <summary>The damage record of the fatal hit, for the death camera.</summary>
-    void SetDeathReplayInfo(InternalModuleDamageInfo damageInfo);
 
     Transform? transform { get; }
 

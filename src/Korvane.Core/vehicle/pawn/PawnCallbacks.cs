@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Combat;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 

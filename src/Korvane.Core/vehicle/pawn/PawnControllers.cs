@@ -1,4 +1,4 @@
-using Korvane.Combat;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
 

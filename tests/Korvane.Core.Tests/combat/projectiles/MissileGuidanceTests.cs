@@ -8,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -26,7 +27,7 @@ public sealed class MissileGuidanceTests : IDisposable
 
     RocketBulletComponent Launch(
         Vector3 from,
-        Korvane.Combat.IBaseFireSystem? weapon = null,
+        IBaseFireSystem? weapon = null,
         GuidedShell? rocket = null
     )
     {
@@ -125,7 +126,7 @@ public sealed class MissileGuidanceTests : IDisposable
     }
 
     sealed class RadarLauncher(GameObject vehicle, IMissileRadar radar)
-        : Korvane.Combat.IBaseFireSystem,
+        : IBaseFireSystem,
             IRadarGuidedLauncher
     {
         public Korvane.Vehicle.Buffs.BuffProperty DamageBuffedCoff { get; } = new();

@@ -8,6 +8,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -208,7 +209,7 @@ sealed class TestDetection : Component, IVehicleDetection
     }
 }
 
-sealed class TestWeapon : IBaseFireSystem
+sealed class TestWeapon : IReportingFireSystem
 {
     readonly HashSet<long> _used = [];
     public readonly List<BulletApplyDamageInfo> Reports = [];

@@ -7,6 +7,7 @@ using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Lab.Scenarios.Hud;
 

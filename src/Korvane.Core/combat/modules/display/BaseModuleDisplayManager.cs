@@ -5,6 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Modules.Display;
 

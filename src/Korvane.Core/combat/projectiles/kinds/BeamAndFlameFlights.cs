@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles.Kinds;
 
@@ -144,7 +145,7 @@ public sealed class FireballBulletComponent : BulletComponent
                 TryPrepareHitContext(BulletData, BulletUid, owner, d, velocity, distance, point)
             );
         }
-        owner?.ReportBulletApplyDamage(
+        (owner as IReportingFireSystem)?.ReportBulletApplyDamage(
             new BulletApplyDamageInfo
             {
                 damageType = BulletDamageType.SplashDamage,
@@ -340,7 +341,7 @@ public sealed class LaserBulletComponent : BulletComponent
         {
             data.ProcessDirectHit(context);
         }
-        owner?.ReportBulletApplyDamage(info);
+        (owner as IReportingFireSystem)?.ReportBulletApplyDamage(info);
         Explode();
         return true;
     }

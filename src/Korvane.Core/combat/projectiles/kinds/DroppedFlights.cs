@@ -4,6 +4,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles.Kinds;
 

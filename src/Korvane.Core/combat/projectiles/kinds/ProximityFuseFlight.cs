@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles.Kinds;
 
@@ -51,7 +52,7 @@ static class ProximityFuseFlight
                     )
                 );
             }
-            owner?.ReportBulletApplyDamage(
+            (owner as IReportingFireSystem)?.ReportBulletApplyDamage(
                 new BulletApplyDamageInfo
                 {
                     damageType = BulletDamageType.SplashDamage,

@@ -1,4 +1,5 @@
 using Korvane.Framework.Events;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles.Missiles;
 

@@ -5,6 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles.Missiles;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles.Missiles;
 

@@ -12,6 +12,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Ui.Hud.Actions;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Guns;
 

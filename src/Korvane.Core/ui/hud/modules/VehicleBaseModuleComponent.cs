@@ -7,6 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Modules;
 
@@ -115,7 +116,7 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         }
     }
 
-    private void OnModuleDamaged(InternalModule module, Combat.IBaseFireSystem? by, float damage) =>
+    private void OnModuleDamaged(InternalModule module, IBaseFireSystem? by, float damage) =>
         OnModuleChanged(module);
 
     private void OnModuleChanged(InternalModule module)

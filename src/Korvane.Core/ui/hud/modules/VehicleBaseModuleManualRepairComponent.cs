@@ -9,6 +9,7 @@ using Korvane.Framework.Events;
 using Korvane.Ui.Hud.Actions;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Modules;
 

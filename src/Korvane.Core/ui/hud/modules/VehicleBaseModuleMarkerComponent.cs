@@ -11,6 +11,7 @@ using Korvane.Framework.World;
 using Korvane.Ui.Hud.Actions;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Modules;
 

@@ -1,13 +1,13 @@
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Buffs;
 
-namespace Korvane.Combat;
+namespace Korvane.Vehicle.Weapons;
 
 /// <summary>
 /// The weapon a projectile or damage record acts for. Shell data reads its buffed damage and
-/// penetration through it; a missing owner means unbuffed values.
+/// penetration through it; a missing owner means unbuffed values. Pawns and their controllers
+/// name the shooter of a hit by it; a weapon that hears what its shells did implements
+/// <c>IReportingFireSystem</c> of the weapons' own folder as well.
 /// </summary>
 public interface IBaseFireSystem
 {
@@ -38,13 +38,4 @@ public interface IBaseFireSystem
 
     /// <summary>Credits the weapon with the kill of <paramref name="destroyed"/>.</summary>
     void DestroyVehicle(GameObject destroyed) { }
-
-    /// <summary>Raises the weapon's bullet-apply-damage event.</summary>
-    void ReportBulletApplyDamage(in BulletApplyDamageInfo info) { }
-
-    /// <summary>
-    /// What one shot of this weapon did to the modules of one vehicle; the record goes back to
-    /// its pool afterwards, so a listener keeps a clone.
-    /// </summary>
-    void DamagedInternalModule(Damage.InternalModuleDamageInfo info) { }
 }

@@ -1,4 +1,4 @@
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Vehicle.Weapons;
 
 /// <summary>A weapon's event: listeners in the order they joined, all dropped when the weapon is pooled.</summary>
 public sealed class FireSystemEvent<T>
