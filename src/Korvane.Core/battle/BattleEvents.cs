@@ -95,12 +95,6 @@ public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
     }
 }
 
-/// <summary>Whatever may stand in a capture point and hold it: a vehicle of the battle.</summary>
-public interface ICaptor
-{
-    Engine.Scenes.GameObject GameObject { get; }
-}
-
 /// <summary>A captor drove into a capture point (<see cref="IsEnter"/>) or out of it.</summary>
 public sealed class CaptureEvent : IKRVEvent
 {

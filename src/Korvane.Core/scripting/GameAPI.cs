@@ -10,6 +10,20 @@ namespace Korvane.Scripting;
 /// </summary>
 public static class GameAPI
 {
+    // Installed here rather than at boot: every handler joins through this type, so the
+    // vehicles reach it before the first handler can.
+    static GameAPI() => BaseInitSystem.LifeListener = new Dispatcher();
+
+    sealed class Dispatcher : IVehicleLifeListener
+    {
+        public void Loaded(BaseInitSystem vehicle) => DispatchOnVehicleLoadedEvent(vehicle);
+
+        public void Destroyed(BaseInitSystem vehicle) => DispatchOnVehicleDesyoredEvent(vehicle);
+
+        public void ObjectDestroyed(BaseInitSystem vehicle) =>
+            DispatchOnVehicleGameObjectDestroyedEvent(vehicle);
+    }
+
     public static event Action<BaseInitSystem>? VehicleLoadedDelegate;
 
     public static event Action<BaseInitSystem>? VehicleDestroyedDelegate;

@@ -12,7 +12,7 @@ namespace Korvane.Vehicle;
 /// particular vehicle. It owns the combatant's identity, its entity in the game world and the
 /// events of its life: pre-loaded, loaded, destroyed and gone.
 /// </summary>
-public class BaseInitSystem : Behaviour, Battle.ICaptor
+public class BaseInitSystem : Behaviour, ICaptor
 {
     /// <summary>The catalogue record; none for a vehicle built from loose data.</summary>
     public VehicleInfo? vehicleInfo;
@@ -43,6 +43,12 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
 
     /// <summary>Any combatant finished loading; raised after its own <see cref="OnVehicleLoaded"/>.</summary>
     public static event Action<BaseInitSystem>? AnyVehicleLoaded;
+
+    /// <summary>
+    /// Hears every combatant's life last; the script API puts itself here when its type is first
+    /// used, which is before any script can listen.
+    /// </summary>
+    public static IVehicleLifeListener? LifeListener { get; set; }
 
     /// <summary>The vehicle was killed; its object stays a while as a wreck.</summary>
     public event Action<BaseInitSystem>? OnVehicleDestroyed;
@@ -92,7 +98,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         OnVehicleLoaded?.Invoke(this);
         GameEventManager.OnNewVehicleSpawned.Invoke(this);
         AnyVehicleLoaded?.Invoke(this);
-        Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
+        LifeListener?.Loaded(this);
     }
 
     /// <summary>
@@ -122,7 +128,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
         GameEventManager.RaiseDestroyed(this);
-        Scripting.GameAPI.DispatchOnVehicleDesyoredEvent(this);
+        LifeListener?.Destroyed(this);
     }
 
     /// <summary>
@@ -171,7 +177,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
         GameEventManager.OnNewVehicleRemoved.Invoke(this);
-        Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);
+        LifeListener?.ObjectDestroyed(this);
         if (Entity is { World: { } world })
         {
             world.DestroyEntity(Entity);

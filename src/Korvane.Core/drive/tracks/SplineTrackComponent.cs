@@ -1,6 +1,7 @@
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Drive.Tracks;
 
@@ -23,8 +24,11 @@ public struct SplineTrackComponentConfig
 public sealed class SplineTrackComponent
     : GameComponent<SplineTrackComponentConfig>,
         IUpdatable,
-        ILateUpdatable
+        ILateUpdatable,
+        IExteriorPart
 {
+    void IExteriorPart.ShowWithExterior(bool visible) => Core?.ToggleTrackVisible(visible);
+
     private SplineTrackCore? _core;
 
     public SplineTrackCore? Core => _core;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Drive.Tracks;
 
@@ -10,7 +11,7 @@ namespace Korvane.Drive.Tracks;
 /// wheel, within the plane of its reference frame: the frame's right axis is the hinge, its up
 /// axis the way the aim point is lifted.
 /// </summary>
-public sealed class TrackIK : Behaviour
+public sealed class TrackIK : Behaviour, IExteriorPart
 {
     public Transform? target;
 
@@ -29,6 +30,14 @@ public sealed class TrackIK : Behaviour
     /// <summary>False holds the part in its last pose.</summary>
     public readonly PropValue<bool> isVisible = new(true);
     public Transform? transformWrapper;
+
+    void IExteriorPart.ShowWithExterior(bool visible)
+    {
+        if (IsAlive)
+        {
+            isVisible.Set(visible);
+        }
+    }
 
     protected override void OnEnable()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Combat.Weapons;
 using Korvane.Effects;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;

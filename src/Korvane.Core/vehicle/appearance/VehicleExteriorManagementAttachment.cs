@@ -1,4 +1,3 @@
-using Korvane.Drive.Tracks;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -20,7 +19,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
 
     /// <summary>The renderers the last hiding turned off; showing again turns on only these.</summary>
     readonly List<Renderer> _hiddenRenderers = [];
-    readonly List<TrackIK> _trackIks = [];
+    readonly List<IExteriorPart> _parts = [];
     readonly List<VehicleLightAttachment> _lightAttachments = [];
     readonly HashSet<object> _hideObjectLocks = new(ReferenceEqualityComparer.Instance);
 
@@ -45,7 +44,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
                 _exteriorRenderers.Add(renderer);
             }
         }
-        model.GetComponentsInChildren(_trackIks, includeInactive: true);
+        model.GetComponentsInChildren(_parts, includeInactive: true);
         _lightAttachments.AddRange(
             Config.Vehicle.Components.GetAttachments<VehicleLightAttachment>()
         );
@@ -98,19 +97,16 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
         {
             foreach (GameComponent component in entity.Components)
             {
-                if (component is SplineTrackComponent track)
+                if (component is IExteriorPart part)
                 {
-                    track.Core?.ToggleTrackVisible(visible);
+                    part.ShowWithExterior(visible);
                 }
             }
             ShowAttachments(entity, visible);
         }
-        foreach (TrackIK ik in _trackIks)
+        foreach (IExteriorPart part in _parts)
         {
-            if (ik.IsAlive)
-            {
-                ik.isVisible.Set(visible);
-            }
+            part.ShowWithExterior(visible);
         }
         Config.Vehicle?.TrackController?.isVisible.Set(visible);
     }
@@ -139,7 +135,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
     {
         _exteriorRenderers.Clear();
         _hiddenRenderers.Clear();
-        _trackIks.Clear();
+        _parts.Clear();
         _lightAttachments.Clear();
         _hideObjectLocks.Clear();
         base.OnRecycled();

@@ -5,7 +5,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
-using Korvane.Ui.Dialog;
+using Korvane.Framework.Services;
 
 namespace Korvane.Vehicle.Appearance;
 
@@ -141,7 +141,10 @@ public static class VehicleSkins
             );
             if (vehicle.netType == InstanceNetType.Garage)
             {
-                GameDialog.ShowToast(LocalizationManager.Get(FailedTextKey), ToastMilliseconds);
+                PlayerPrompt.Toast?.Invoke(
+                    LocalizationManager.Get(FailedTextKey),
+                    ToastMilliseconds
+                );
             }
         }
     }
