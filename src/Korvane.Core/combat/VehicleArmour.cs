@@ -23,7 +23,7 @@ namespace Korvane.Combat;
 /// into shell targets, keeps its buff container and module manager, and knocks it out when its
 /// module rules say so. Added to the vehicle root once the root has its entity.
 /// </summary>
-public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
+public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, ISupplyRepairable
 {
     BaseInitSystem? _root;
     BuffContainer? _buffs;
@@ -291,4 +291,20 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
             ModuleKnockdownType.ammo_shell => EDeadActionType.AmmoShellExploded,
             _ => EDeadActionType.Normal,
         };
+
+    public void RepairModulesAtSupply()
+    {
+        foreach (InternalModule module in _modules)
+        {
+            module.Repair(EModuleRepairType.Point);
+        }
+    }
+
+    public void RepairPlatesAtSupply()
+    {
+        foreach (HitBox plate in _plates)
+        {
+            plate.Repair(EModuleRepairType.Point);
+        }
+    }
 }

@@ -12,6 +12,7 @@ using Korvane.Replays;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.Replays;
 

@@ -18,8 +18,5 @@ public readonly record struct FireSystemFired(IBaseFireSystem FireSystem, long I
 /// <summary>A gun's selected shell type changed to the type at <paramref name="Index"/>.</summary>
 public readonly record struct FireSystemBulletToggled(IBaseFireSystem FireSystem, int Index);
 
-/// <summary>Damage dealt by a weapon and where.</summary>
-public readonly record struct FireSystemDamage(int Damage, Vector3 HitPosition);
-
 /// <summary>A shot that did not pierce: the weapon and the armour it met, millimetres.</summary>
 public readonly record struct FireSystemNotPierced(IBaseFireSystem FireSystem, int Armor);

@@ -7,6 +7,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Drive.Turret;
 
@@ -19,7 +20,8 @@ public sealed class TurretController
     : GameComponent,
         ILateUpdatable,
         IVehicleTraversingModule,
-        IVehicleElevatorModule
+        IVehicleElevatorModule,
+        IVehicleTurret
 {
     private Transform? _turret;
     private Transform? _gun;

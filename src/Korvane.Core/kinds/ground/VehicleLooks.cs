@@ -1,3 +1,4 @@
+using Korvane.Combat.Armour;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

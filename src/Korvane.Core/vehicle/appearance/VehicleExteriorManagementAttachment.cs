@@ -123,7 +123,6 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
                 }
             }
         }
-        entity.Get<VehicleDamageStickManager>()?.ToggleSticks(visible);
         // A lamp shown again takes up its current state; the player's beam lights the ground either way.
         foreach (VehicleLightAttachment lamp in _lightAttachments)
         {

@@ -1,13 +1,10 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Combat;
-using Korvane.Combat.Armour;
-using Korvane.Combat.Weapons;
-using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Pawn;
@@ -43,11 +40,11 @@ public sealed class BattleVehiclePawn
     public const float WreckRemoveSeconds = 5f;
 
     readonly PawnControllerManager<IVehiclePawnController> _cm = new();
-    readonly List<TankFire> _wiredGuns = [];
+    readonly List<IVehicleGun> _wiredGuns = [];
     readonly Action<FireSystemDamage> _onGunDamaged;
     readonly Action<GameObject> _onGunDestroyed;
     readonly Action<OnNotBreakDownCallback> _onBlocked;
-    bool _sendDeadMessageToTankFire;
+    bool _sendDeadMessageToShooter;
     PawnCollisionProxy? _collisionProxy;
 
     public BattleVehiclePawn()
@@ -95,7 +92,7 @@ public sealed class BattleVehiclePawn
         }
         if (vehicleSystem is { } root)
         {
-            foreach (TankFire gun in root.Guns)
+            foreach (IVehicleGun gun in root.Guns)
             {
                 gun.OnDamaged.AddListener(_onGunDamaged);
                 gun.OnDestroyed.AddListener(_onGunDestroyed);
@@ -113,7 +110,7 @@ public sealed class BattleVehiclePawn
             _collisionProxy.Pawn = null;
         }
         _collisionProxy = null;
-        foreach (TankFire gun in _wiredGuns)
+        foreach (IVehicleGun gun in _wiredGuns)
         {
             gun.OnDamaged.RemoveListener(_onGunDamaged);
             gun.OnDestroyed.RemoveListener(_onGunDestroyed);
@@ -192,12 +189,12 @@ public sealed class BattleVehiclePawn
             return false;
         }
         hp.Set(hp.value - effective);
-        if (fireOwner is not null && !_sendDeadMessageToTankFire)
+        if (fireOwner is not null && !_sendDeadMessageToShooter)
         {
             fireOwner.AddDamage(effective, vehicleName ?? "", position);
             if (hp.value < 1)
             {
-                _sendDeadMessageToTankFire = true;
+                _sendDeadMessageToShooter = true;
                 if (vehicleSystem is { } killed)
                 {
                     fireOwner.DestroyVehicle(killed.GameObject);
@@ -262,7 +259,7 @@ public sealed class BattleVehiclePawn
         _cm.Controller?.SupplyAmmunition(supplyState, duration);
         if (supplyState == SupplyState.Complete && vehicleSystem is { } root)
         {
-            foreach (TankFire gun in root.Guns)
+            foreach (IVehicleGun gun in root.Guns)
             {
                 gun.RestoreAmmunition();
             }
@@ -280,25 +277,16 @@ public sealed class BattleVehiclePawn
         {
             return;
         }
-        VehicleArmour? armour = vehicleSystem?.Armour;
+        ISupplyRepairable? armour = vehicleSystem?.Armour;
         if (BattleRulesSource.Current.IsModuleMode && armour is not null)
         {
-            foreach (Combat.Modules.InternalModule module in armour.InternalModules)
-            {
-                module.Repair(EModuleRepairType.Point);
-            }
+            armour.RepairModulesAtSupply();
         }
         if (BattleRulesSource.Current.IsHpRequired)
         {
             hp.Set(defaultHP);
         }
-        if (armour is not null)
-        {
-            foreach (Combat.Armour.HitBox plate in armour.Plates)
-            {
-                plate.Repair(EModuleRepairType.Point);
-            }
-        }
+        armour?.RepairPlatesAtSupply();
     }
 
     public override void WaterDrown(SupplyState supplyState, float duration)
@@ -348,7 +336,7 @@ public sealed class BattleVehiclePawn
         _cm.Reset();
         drownTime.Reset();
         _wiredGuns.Clear();
-        _sendDeadMessageToTankFire = false;
+        _sendDeadMessageToShooter = false;
         _collisionProxy = null;
     }
 }

@@ -211,8 +211,7 @@ internal static partial class HudScenarios
                 {
                     // A shell that glanced off leaves its gouge: a mark too.
                     if (
-                        Player(context)
-                            .Root.Entity?.Get<Vehicle.Appearance.VehicleDamageStickManager>()
+                        Player(context).Root.Entity?.Get<Combat.Armour.VehicleDamageStickManager>()
                         is not { } marks
                     )
                     {

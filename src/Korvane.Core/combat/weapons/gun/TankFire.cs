@@ -58,12 +58,15 @@ public sealed class TankFire
         Korvane.Vehicle.Modules.IVehicleBarrelModule,
         Korvane.Vehicle.Modules.IVehicleAmmoReloadModule,
         Korvane.Vehicle.Modules.IVehicleAutoReloaderModule,
-        Projectiles.Missiles.IRadarGuidedLauncher
+        Projectiles.Missiles.IRadarGuidedLauncher,
+        IVehicleGun
 {
     /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
     public const float RecoilForcePerUnit = 50000f;
 
     readonly List<TankFireTransformInstance> _fireTransforms = [];
+
+    Transform? IVehicleGun.RecoilingPart => Config.gunDym;
     FireBlockReport _blockReport;
 
     /// <summary>The radar of the vehicle the gun serves; its semi-active missiles home on its lock.</summary>

@@ -9,6 +9,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Damage;
 

@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Appearance.Decals;
 
@@ -224,7 +225,7 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
         {
             _decalSlots.Add(CreateDecalSlot(vehicle.Transform));
         }
-        foreach (Drive.Turret.TurretController turret in vehicle.Turrets)
+        foreach (IVehicleTurret turret in vehicle.Turrets)
         {
             if (turret.TurretTransform is not { } turretPart || turret.GunTransform is not { } gun)
             {
@@ -240,9 +241,9 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
     /// <summary>The recoiling part of the gun that sits under this gun transform, else the gun itself.</summary>
     static Transform RecoilingPart(VehicleInitSystem vehicle, Transform gun)
     {
-        foreach (Combat.Weapons.Gun.TankFire fire in vehicle.Guns)
+        foreach (IVehicleGun fire in vehicle.Guns)
         {
-            if (fire.Config.gunDym is { } dym && dym.IsChildOf(gun))
+            if (fire.RecoilingPart is { } dym && dym.IsChildOf(gun))
             {
                 return dym;
             }

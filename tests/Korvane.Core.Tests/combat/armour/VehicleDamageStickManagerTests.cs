@@ -1,11 +1,12 @@
 using System.Numerics;
+using Korvane.Combat.Armour;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Appearance;
 
-namespace Korvane.Core.Tests.Vehicle.Appearance;
+namespace Korvane.Core.Tests.Combat.Armour;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleDamageStickManagerTests : IDisposable

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat;
-using Korvane.Combat.Armour;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Effects;
@@ -9,16 +8,20 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Vehicle.Appearance;
+namespace Korvane.Combat.Armour;
 
 /// <summary>
 /// The marks shells leave on one vehicle: a hole where one got through, a dent where one did
 /// not, a gouge where one glanced off. Each mark is a child of the struck plate's part, so it
 /// turns with the turret. At most eleven of a kind stay; later ones move the oldest.
 /// </summary>
-public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentConfig>
+public sealed class VehicleDamageStickManager
+    : GameComponent<VehicleAttachmentConfig>,
+        IExteriorPart
 {
     public const int MaxSpritesPerType = 10;
 
@@ -136,6 +139,8 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
         }
         queue.Enqueue(mark);
     }
+
+    void IExteriorPart.ShowWithExterior(bool visible) => ToggleSticks(visible);
 
     /// <summary>Shows or hides every mark of the vehicle, those waiting for reuse too.</summary>
     public void ToggleSticks(bool isActive)

@@ -1,0 +1,11 @@
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Vehicle.Weapons;
+
+/// <summary>A turret as the vehicle's own parts see it: the part that turns and the gun's part that rises.</summary>
+public interface IVehicleTurret
+{
+    Transform? TurretTransform { get; }
+
+    Transform? GunTransform { get; }
+}
