@@ -13,6 +13,7 @@ using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;
 
@@ -23,7 +24,7 @@ namespace Korvane.Combat;
 /// into shell targets, keeps its buff container and module manager, and knocks it out when its
 /// module rules say so. Added to the vehicle root once the root has its entity.
 /// </summary>
-public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, ISupplyRepairable
+public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IVehicleArmour
 {
     BaseInitSystem? _root;
     BuffContainer? _buffs;
@@ -291,6 +292,72 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IS
             ModuleKnockdownType.ammo_shell => EDeadActionType.AmmoShellExploded,
             _ => EDeadActionType.Normal,
         };
+
+    readonly Dictionary<
+        Action,
+        Action<InternalModule, IBaseFireSystem?, float>
+    > _moduleDamagedListeners = new(ReferenceEqualityComparer.Instance);
+
+    public bool HasInternalModules => _modules.Count > 0;
+
+    public void AddModuleDamagedListener(Action listener)
+    {
+        if (!_moduleDamagedListeners.TryGetValue(listener, out var heard))
+        {
+            _moduleDamagedListeners[listener] = heard = (_, _, _) => listener();
+        }
+        foreach (InternalModule module in _modules)
+        {
+            if (module.Component is { } component)
+            {
+                component.OnDamaged += heard;
+            }
+        }
+    }
+
+    public void RemoveModuleDamagedListener(Action listener)
+    {
+        if (!_moduleDamagedListeners.Remove(listener, out var heard))
+        {
+            return;
+        }
+        foreach (InternalModule module in _modules)
+        {
+            if (module.Component is { } component)
+            {
+                component.OnDamaged -= heard;
+            }
+        }
+    }
+
+    public void TryAutoSubstituteCrew()
+    {
+        if (
+            GetBuffContainer()?.ContainsBuff<VehicleModuleCrewSubstituteBuff>() == true
+            || ModuleManager is not { } manager
+            || !manager.TryGetCrewManager(out VehicleModuleCrewManager? crew)
+            || crew is null
+        )
+        {
+            return;
+        }
+        IReadOnlyList<InternalModule> modules = _modules;
+        InternalModule? lost =
+            IsLost(VehicleModuleUtil.GetAliveReloaderCount(modules, out int reloaders), reloaders)
+                ? VehicleModuleUtil.GetReloader(modules)
+            : IsLost(VehicleModuleUtil.GetAliveGunnerCount(modules, out int gunners), gunners)
+                ? VehicleModuleUtil.GetGunner(modules)
+            : IsLost(VehicleModuleUtil.GetAliveDriverCount(modules, out int drivers), drivers)
+                ? VehicleModuleUtil.GetDriver(modules)
+            : null;
+        if (lost is not null && crew.GetCandidateCrewList(lost).Length > 0)
+        {
+            manager.AddSubstituteCrewBuff(lost, ECrewSubstituteType.Substitute);
+        }
+    }
+
+    /// <summary>The vehicle has the role and nobody fills it, not even a stand-in.</summary>
+    static bool IsLost(float alive, int total) => total > 0 && alive <= 0f;
 
     public void RepairModulesAtSupply()
     {

@@ -10,6 +10,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Drive;
 
@@ -35,7 +36,8 @@ public struct TrackControllerConfig
 public sealed class TrackController
     : GroundVehicleController<TrackControllerConfig>,
         IFixedUpdatable,
-        IUpdatable
+        IUpdatable,
+        IVehicleDrive
 {
     /// <summary>A side drives and animates at most this many road wheels.</summary>
     public const int MaxWheelsPerSide = 10;
@@ -267,6 +269,21 @@ public sealed class TrackController
         Rollers.Build(LeftUpperRollers, RightUpperRollers);
         _builder.SteerWheels(vehicleDynamicsTransform?.Parent ?? transform, _steerWheelInfos);
         Drive.ResetSteer(_steerWheelInfos.Count);
+    }
+
+    public void StopAtOnce()
+    {
+        if (vehicleInput is { } input)
+        {
+            input.accelG = 0f;
+            input.steerG = 0f;
+        }
+        if (vehicleState is { } state)
+        {
+            state.isEngineRunning = false;
+        }
+        // One step at once, so the brakes hold from this frame on.
+        FixedUpdate(Clock.FixedDeltaTime);
     }
 
     public void FixedUpdate(float fixedDt)

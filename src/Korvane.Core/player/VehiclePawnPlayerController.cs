@@ -211,7 +211,10 @@ public sealed class VehiclePawnPlayerController
             _fire.Tick(controls);
             if (controls.Ground_FireExtinguisher.WasPerformedThisFrame())
             {
-                _pawn?.UseFireExtinguisher();
+                if (_pawn is not null)
+                {
+                    VehicleConsumables.UseFireExtinguisher(_pawn);
+                }
             }
             if (controls.Ground_LockTargetWithAssistance.WasPerformedThisFrame())
             {

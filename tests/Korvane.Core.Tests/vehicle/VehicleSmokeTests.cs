@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Smoke;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
@@ -66,7 +67,7 @@ public sealed class VehicleSmokeTests : IDisposable
         GameDataManager.DamageMode = mode;
         var (_, pawn) = Tank(dischargers, charges);
 
-        Assert.Equal(laid, pawn.CreateSmoke());
+        Assert.Equal(laid, VehicleConsumables.LaySmoke(pawn));
 
         Assert.Equal(laid ? charges - 1 : charges, pawn.SmokeConsumeItem.Count);
         Assert.Equal(laid ? 1 : 0, Screens());
@@ -80,15 +81,15 @@ public sealed class VehicleSmokeTests : IDisposable
         int emitted = 0;
         pawn.SmokeConsumeItem.OnConsumeEmit += _ => emitted++;
 
-        Assert.True(pawn.CreateSmoke());
+        Assert.True(VehicleConsumables.LaySmoke(pawn));
         Run(IntervalSeconds / 2);
-        Assert.False(pawn.CreateSmoke());
+        Assert.False(VehicleConsumables.LaySmoke(pawn));
         Assert.InRange(pawn.SmokeConsumeItem.GetReloadPercentage(), 0.3f, 0.7f);
 
         Run(IntervalSeconds);
-        Assert.True(pawn.CreateSmoke());
+        Assert.True(VehicleConsumables.LaySmoke(pawn));
         Run(IntervalSeconds * 2);
-        Assert.False(pawn.CreateSmoke());
+        Assert.False(VehicleConsumables.LaySmoke(pawn));
 
         Assert.Equal(0, pawn.SmokeConsumeItem.Count);
         Assert.Equal(2, emitted);

@@ -71,7 +71,13 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
         }
     }
 
-    public void LaySmoke() => (_vehicle.basePawn as Vehicle.Pawn.IVehiclePawn)?.CreateSmoke();
+    public void LaySmoke()
+    {
+        if (_vehicle.basePawn is Vehicle.Pawn.IVehiclePawn pawn)
+        {
+            Combat.VehicleConsumables.LaySmoke(pawn);
+        }
+    }
 
     /// <summary>Lets go of the controls and the turret.</summary>
     public void Release()

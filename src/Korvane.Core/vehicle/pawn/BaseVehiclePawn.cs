@@ -1,6 +1,3 @@
-using Korvane.Combat;
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Buffs;
@@ -27,10 +24,10 @@ public abstract class BaseVehiclePawn<TConfig>
     /// <summary>Seconds of game time between two uses of the fire extinguisher.</summary>
     public const float FIRE_EXTINGUISHER_INTERVAL = 30f;
 
-    readonly Action<InternalModule, IBaseFireSystem?, float> _onModuleDamaged;
+    readonly Action _onModuleDamaged;
     bool _substitutionWired;
 
-    protected BaseVehiclePawn() => _onModuleDamaged = (_, _, _) => TryAutoSubstituteCrew();
+    protected BaseVehiclePawn() => _onModuleDamaged = TryAutoSubstituteCrew;
 
     public VehicleInitSystem? vehicleSystem { get; private set; }
 
@@ -43,8 +40,7 @@ public abstract class BaseVehiclePawn<TConfig>
     /// <summary>The thrown turret of an ammunition blast, kept so that it goes with the wreck.</summary>
     public Engine.Scenes.GameObject? ThrownTurret { get; private set; }
 
-    protected IReadOnlyList<InternalModule> InternalModules =>
-        vehicleSystem?.Armour?.InternalModules ?? [];
+    IVehicleArmour? Armour => vehicleSystem?.Armour;
 
     protected override void OnInit() => vehicleSystem = Config.VehicleInitSystem;
 
@@ -61,16 +57,10 @@ public abstract class BaseVehiclePawn<TConfig>
     public override void AddListeners()
     {
         // Decided once: a controller that takes substitution up later gets the quarter tick only.
-        _substitutionWired = InternalModules.Count > 0 && IsAutoSubstituteCrew();
+        _substitutionWired = Armour is { HasInternalModules: true } && IsAutoSubstituteCrew();
         if (_substitutionWired)
         {
-            foreach (InternalModule module in InternalModules)
-            {
-                if (module.Component is { } component)
-                {
-                    component.OnDamaged += _onModuleDamaged;
-                }
-            }
+            Armour!.AddModuleDamagedListener(_onModuleDamaged);
         }
         base.AddListeners();
     }
@@ -80,13 +70,7 @@ public abstract class BaseVehiclePawn<TConfig>
         base.RemoveListeners();
         if (_substitutionWired)
         {
-            foreach (InternalModule module in InternalModules)
-            {
-                if (module.Component is { } component)
-                {
-                    component.OnDamaged -= _onModuleDamaged;
-                }
-            }
+            Armour?.RemoveModuleDamagedListener(_onModuleDamaged);
             _substitutionWired = false;
         }
     }
@@ -103,55 +87,6 @@ public abstract class BaseVehiclePawn<TConfig>
 
     public virtual bool HasThermalVision(ECameraZoomType cameraZoomType) =>
         vehicleSystem is { } vehicle && VehicleZoomRatio.HasThermalVision(vehicle, cameraZoomType);
-
-    /// <summary>
-    /// Lays the vehicle's own smoke screen round it from its dischargers, when the battle allows
-    /// smoke, the vehicle has dischargers and a charge is ready. False when nothing was laid.
-    /// </summary>
-    public virtual bool CreateSmoke()
-    {
-        if (
-            !App.Startup.BattleRulesSource.Current.IsSmokeEnabled
-            || vehicleSystem?.textData.PSParameter is not { isEnableSmoke: true } state
-            || !SmokeConsumeItem.TryUse()
-        )
-        {
-            return false;
-        }
-        Combat
-            .Smoke.SmokeAreaManager.GetOrCreate()
-            .CreateSmoke(
-                new Combat.Smoke.CreateSmokeParameter
-                {
-                    Vehicle = vehicleSystem,
-                    Position = vehicleSystem.Transform.Position + SmokeHeight,
-                    Time = 0f,
-                    Duration = state.smokeProfile.duration,
-                    Scale = state.smokeProfile.GetScale(),
-                }
-            );
-        return true;
-    }
-
-    /// <summary>Metres above the vehicle's origin where the screen stands, about the height of its aim point.</summary>
-    static readonly System.Numerics.Vector3 SmokeHeight = new(0f, 1.2f, 0f);
-
-    public virtual void UseFireExtinguisher()
-    {
-        if (vehicleSystem?.Armour?.GetBuffContainer() is not { } buffs)
-        {
-            return;
-        }
-        IReadOnlyList<VehicleOilFireBuff> fires = buffs.GetBuffs<VehicleOilFireBuff>();
-        if (fires.Count == 0 || !FireExtinguisherItem.TryUse())
-        {
-            return;
-        }
-        for (int i = fires.Count - 1; i >= 0; i--)
-        {
-            buffs.RemoveBuff(fires[i], true);
-        }
-    }
 
     public virtual bool CanUserControlGun() => true;
 
@@ -171,40 +106,14 @@ public abstract class BaseVehiclePawn<TConfig>
         }
     }
 
-    /// <summary>
-    /// Puts a living crew member in the place of a lost one: the loader first, then the gunner,
-    /// then the driver, each only when none of that role lives and the vehicle has one.
-    /// </summary>
+    /// <summary>Lets the armour put a stand-in where a crew member is lost; see <see cref="IVehicleArmour.TryAutoSubstituteCrew"/>.</summary>
     public void TryAutoSubstituteCrew()
     {
-        if (
-            isDestroyed
-            || vehicleSystem?.Armour is not { } armour
-            || armour.GetBuffContainer()?.ContainsBuff<VehicleModuleCrewSubstituteBuff>() == true
-            || armour.ModuleManager is not { } manager
-            || !manager.TryGetCrewManager(out VehicleModuleCrewManager? crew)
-            || crew is null
-        )
+        if (!isDestroyed && Armour is { } armour)
         {
-            return;
-        }
-        IReadOnlyList<InternalModule> modules = InternalModules;
-        InternalModule? lost =
-            IsLost(VehicleModuleUtil.GetAliveReloaderCount(modules, out int reloaders), reloaders)
-                ? VehicleModuleUtil.GetReloader(modules)
-            : IsLost(VehicleModuleUtil.GetAliveGunnerCount(modules, out int gunners), gunners)
-                ? VehicleModuleUtil.GetGunner(modules)
-            : IsLost(VehicleModuleUtil.GetAliveDriverCount(modules, out int drivers), drivers)
-                ? VehicleModuleUtil.GetDriver(modules)
-            : null;
-        if (lost is not null && crew.GetCandidateCrewList(lost).Length > 0)
-        {
-            manager.AddSubstituteCrewBuff(lost, ECrewSubstituteType.Substitute);
+            armour.TryAutoSubstituteCrew();
         }
     }
-
-    /// <summary>The vehicle has the role and nobody fills it, not even a stand-in.</summary>
-    static bool IsLost(float alive, int total) => total > 0 && alive <= 0f;
 
     /// <summary>The death of a ground vehicle; a second call does nothing.</summary>
     public override void OnDeadActionCalled(EDeadActionType deadActionType)
@@ -214,7 +123,8 @@ public abstract class BaseVehiclePawn<TConfig>
             return;
         }
         VehicleInitSystem? root = vehicleSystem;
-        StopDrive(root);
+        IVehicleDrive? drive = root?.TrackController;
+        drive?.StopAtOnce();
         if (root is not null)
         {
             if (deadActionType == EDeadActionType.AmmoShellExploded)
@@ -234,33 +144,13 @@ public abstract class BaseVehiclePawn<TConfig>
         SetEnabled(false);
     }
 
-    static void StopDrive(VehicleInitSystem? root)
-    {
-        if (root?.TrackController is not { } drive)
-        {
-            return;
-        }
-        if (drive.vehicleInput is { } input)
-        {
-            input.accelG = 0f;
-            input.steerG = 0f;
-        }
-        if (drive.vehicleState is { } state)
-        {
-            state.isEngineRunning = false;
-        }
-        // One step at once, so the brakes hold from this frame on.
-        drive.FixedUpdate(Clock.FixedDeltaTime);
-    }
-
     static void LayDownWeapons(VehicleInitSystem root)
     {
-        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
+        foreach (IVehicleGun gun in root.Guns)
         {
-            gun.ReloadPlugin?.ResetReload();
-            gun.SetEnabled(false);
+            gun.LayDown();
         }
-        foreach (Drive.Turret.TurretController turret in root.Turrets)
+        foreach (IVehicleTurret turret in root.Turrets)
         {
             turret.SetEnabled(false);
         }

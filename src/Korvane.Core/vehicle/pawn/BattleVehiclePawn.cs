@@ -277,7 +277,7 @@ public sealed class BattleVehiclePawn
         {
             return;
         }
-        ISupplyRepairable? armour = vehicleSystem?.Armour;
+        IVehicleArmour? armour = vehicleSystem?.Armour;
         if (BattleRulesSource.Current.IsModuleMode && armour is not null)
         {
             armour.RepairModulesAtSupply();

@@ -26,14 +26,5 @@ public interface IVehiclePawn : IPawn
     /// <summary>Whether the zoomed view of <paramref name="cameraZoomType"/> has thermal vision.</summary>
     bool HasThermalVision(ECameraZoomType cameraZoomType);
 
-    /// <summary>
-    /// Lays a smoke screen around the vehicle from one of its smoke rounds; answers whether it did.
-    /// Only battles that count module damage alone have smoke screens.
-    /// </summary>
-    bool CreateSmoke();
-
-    /// <summary>Puts out every fire if a charge is ready; with no fire burning no charge is spent.</summary>
-    void UseFireExtinguisher();
-
     bool CanUserControlGun();
 }

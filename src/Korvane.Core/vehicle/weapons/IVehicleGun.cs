@@ -4,7 +4,7 @@ namespace Korvane.Vehicle.Weapons;
 
 /// <summary>
 /// A gun as the vehicle's own parts see it: what its shells did to others, the refill at a
-/// supply point, and the part of it that recoils (decals ride on it).
+/// supply point, its laying down at death, and the part of it that recoils (decals ride on it).
 /// </summary>
 public interface IVehicleGun : IBaseFireSystem
 {
@@ -18,4 +18,7 @@ public interface IVehicleGun : IBaseFireSystem
 
     /// <summary>Fills every rack and the gun's shells to their full count.</summary>
     void RestoreAmmunition();
+
+    /// <summary>The vehicle died: the reload starts over and the gun stops.</summary>
+    void LayDown();
 }

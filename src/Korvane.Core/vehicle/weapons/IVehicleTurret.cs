@@ -8,4 +8,7 @@ public interface IVehicleTurret
     Transform? TurretTransform { get; }
 
     Transform? GunTransform { get; }
+
+    /// <summary>False stops the turret aiming, as at the vehicle's death.</summary>
+    void SetEnabled(bool enabled);
 }

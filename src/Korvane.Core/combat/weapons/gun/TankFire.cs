@@ -67,6 +67,13 @@ public sealed class TankFire
     readonly List<TankFireTransformInstance> _fireTransforms = [];
 
     Transform? IVehicleGun.RecoilingPart => Config.gunDym;
+
+    void IVehicleGun.LayDown()
+    {
+        ReloadPlugin?.ResetReload();
+        SetEnabled(false);
+    }
+
     FireBlockReport _blockReport;
 
     /// <summary>The radar of the vehicle the gun serves; its semi-active missiles home on its lock.</summary>

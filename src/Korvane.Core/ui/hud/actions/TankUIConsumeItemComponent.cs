@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Ui.Document;
@@ -121,11 +122,25 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
         _smokeAction = null;
     }
 
-    private void OnSmokeClicked() => _pawn?.CreateSmoke();
+    private void OnSmokeClicked() => LaySmoke();
 
-    private void OnSmokePerformed(InputActionContext _) => _pawn?.CreateSmoke();
+    private void OnSmokePerformed(InputActionContext _) => LaySmoke();
 
-    private void OnExtinguisherClicked() => _pawn?.UseFireExtinguisher();
+    private void LaySmoke()
+    {
+        if (_pawn is not null)
+        {
+            VehicleConsumables.LaySmoke(_pawn);
+        }
+    }
+
+    private void OnExtinguisherClicked()
+    {
+        if (_pawn is not null)
+        {
+            VehicleConsumables.UseFireExtinguisher(_pawn);
+        }
+    }
 
     public void Update(float dt)
     {
