@@ -211,7 +211,8 @@ internal static partial class HudScenarios
                 {
                     // A shell that glanced off leaves its gouge: a mark too.
                     if (
-                        Player(context).Root.Entity?.Get<Combat.Armour.VehicleDamageStickManager>()
+                        Player(context)
+                            .Root.Entity?.Get<Korvane.Combat.Armour.VehicleDamageStickManager>()
                         is not { } marks
                     )
                     {
