@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document.Controls;

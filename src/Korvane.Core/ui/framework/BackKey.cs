@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 

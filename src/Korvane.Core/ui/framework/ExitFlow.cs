@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Dialog;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Ui.Framework;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.App.Startup;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;

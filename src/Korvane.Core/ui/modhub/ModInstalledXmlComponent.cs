@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Globalization;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Globalization;
 using Korvane.App.Battle;
 using Korvane.App.Settings;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;

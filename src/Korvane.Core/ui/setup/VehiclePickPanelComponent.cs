@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Assets.Entry;
 using Korvane.Data.Models;
 using Korvane.Data.Vehicle;

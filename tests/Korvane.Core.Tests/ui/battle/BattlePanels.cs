@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Battle;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle;

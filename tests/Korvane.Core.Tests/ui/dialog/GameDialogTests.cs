@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

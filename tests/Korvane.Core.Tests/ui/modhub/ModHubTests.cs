@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.Account;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;

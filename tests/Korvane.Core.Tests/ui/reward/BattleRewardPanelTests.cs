@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.App.Battle;
 using Korvane.App.Progress;
 using Korvane.App.Settings;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Numerics;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Flow;

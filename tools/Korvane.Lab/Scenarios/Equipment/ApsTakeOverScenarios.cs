@@ -80,7 +80,7 @@ internal static class ApsTakeOverScenarios
                 {
                     shown = Korvane
                         .Player.VehiclePawnPlayerController.Of(c.Get<Pair>().Taken.Root)
-                        ?.ApsOverlay;
+                        ?.ApsOverlay as ApsOverlayCtrl;
                     int scopes =
                         shown?.Entity?.Components.Count(component =>
                             component is ApsDisplayComponent

@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.App.Localisation;

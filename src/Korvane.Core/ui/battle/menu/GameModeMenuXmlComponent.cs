@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Globalization;
 using System.Text;
 using Korvane.App.Startup;

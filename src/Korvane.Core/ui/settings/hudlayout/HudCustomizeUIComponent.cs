@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.Engine.Scenes;

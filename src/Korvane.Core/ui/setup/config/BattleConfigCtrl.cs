@@ -1,3 +1,4 @@
+using Korvane.Input;
 using Korvane.App.Settings;
 using Korvane.Battle.Modes;
 using Korvane.Data.Map;

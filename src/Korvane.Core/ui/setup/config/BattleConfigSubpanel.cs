@@ -1,3 +1,4 @@
+using Korvane.Input;
 using System.Globalization;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
