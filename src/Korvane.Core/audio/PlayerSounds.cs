@@ -12,8 +12,10 @@ public sealed class PlayerSounds : IPlayerSounds
 
     PlayerSounds() { }
 
-    public IPlayerCrewVoice? AttachCrewVoice(VehicleInitSystem vehicle, FireAssistComponent? assist) =>
-        PlayerCrewVoice.Attach(vehicle, assist);
+    public IPlayerCrewVoice? AttachCrewVoice(
+        VehicleInitSystem vehicle,
+        FireAssistComponent? assist
+    ) => PlayerCrewVoice.Attach(vehicle, assist);
 
     public void PlayPierced(VehicleInitSystem vehicle, float share) =>
         vehicle.Entity?.Get<VehicleHitSoundComponent>()?.PlayPierced(share);

@@ -1,10 +1,10 @@
-using Korvane.Input;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Flow;
 using Korvane.Combat;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 
 namespace Korvane.Battle;
 

@@ -285,9 +285,7 @@ public sealed class GameModeManagerTests : IDisposable
             _manager.StartGameMode(mode);
             void Back()
             {
-                Korvane.Input.ExitEvent.Instance.Invoke(
-                    new Korvane.Input.ExitContext()
-                );
+                Korvane.Input.ExitEvent.Instance.Invoke(new Korvane.Input.ExitContext());
                 panels.Frame();
             }
 

@@ -1,6 +1,6 @@
-using Korvane.Input;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Dialog;
 
 namespace Korvane.Ui.Framework;

@@ -1,4 +1,3 @@
-using Korvane.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
@@ -6,6 +5,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
+using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
 

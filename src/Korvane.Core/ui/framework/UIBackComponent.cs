@@ -1,5 +1,5 @@
-using Korvane.Input;
 using Korvane.Engine.Scenes;
+using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
 

@@ -1,10 +1,10 @@
-using Korvane.Input;
 using System.Globalization;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.ModHub;

@@ -1,4 +1,3 @@
-using Korvane.Input;
 using System.Globalization;
 using Korvane.App.Battle;
 using Korvane.App.Settings;
@@ -9,6 +8,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 

@@ -1,9 +1,9 @@
-using Korvane.Input;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Config;
 

@@ -1,10 +1,10 @@
-using Korvane.Input;
 using Korvane.Assets.Entry;
 using Korvane.Data.Models;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

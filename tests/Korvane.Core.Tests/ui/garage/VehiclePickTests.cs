@@ -1,4 +1,3 @@
-using Korvane.Input;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
@@ -16,6 +15,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;

@@ -1,4 +1,3 @@
-using Korvane.Input;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Boot.Registrars;
@@ -8,6 +7,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 

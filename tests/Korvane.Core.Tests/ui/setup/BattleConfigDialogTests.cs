@@ -1,4 +1,3 @@
-using Korvane.Input;
 using System.Numerics;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
@@ -7,6 +6,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 using Korvane.Ui.Setup;

@@ -1,8 +1,8 @@
-using Korvane.Input;
 using System.Globalization;
 using Korvane.Battle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Battle.Hud;

@@ -1,4 +1,3 @@
-using Korvane.Input;
 using System.Globalization;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
@@ -8,6 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Replays;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;

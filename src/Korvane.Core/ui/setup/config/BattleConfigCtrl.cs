@@ -1,4 +1,3 @@
-using Korvane.Input;
 using Korvane.App.Settings;
 using Korvane.Battle.Modes;
 using Korvane.Data.Map;
@@ -6,6 +5,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Weather;
 

@@ -1,8 +1,8 @@
-using Korvane.Input;
 using System.Globalization;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
