@@ -5,6 +5,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Input;
+using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
