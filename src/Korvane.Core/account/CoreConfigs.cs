@@ -1,6 +1,6 @@
 using Korvane.Account.Titles;
-using Korvane.Audio;
 using Korvane.Data.Config;
+using Korvane.Data.Sound;
 
 namespace Korvane.Account;
 

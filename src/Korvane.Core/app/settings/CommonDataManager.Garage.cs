@@ -1,3 +1,4 @@
+using Korvane.Data.Config;
 using Korvane.Data.Catalogues;
 
 namespace Korvane.App.Settings;
@@ -23,4 +24,9 @@ public sealed partial class CommonDataManager
         }
         return maps;
     }
+
+    string? IDataSettings.ChosenGarageMapGuid =>
+        GetGarageMapInfoList().Find(m => m.isSelected) is { } chosen
+            ? chosen.mapGuid ?? string.Empty
+            : null;
 }

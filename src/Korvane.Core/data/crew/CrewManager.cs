@@ -1,5 +1,4 @@
-using Korvane.App.Progress;
-using Korvane.App.Settings;
+using Korvane.Data.Config;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Services;
@@ -44,8 +43,7 @@ public sealed class CrewManager : IManager<CrewManager>
             : [.. _crews.OrderBy(c => c.category, StringComparer.Ordinal)];
 
     public static bool IsCommanderDisabled() =>
-        CommonDataManager.IsValid
-        && CommonDataManager.Instance!.GetMiscSetting().commanderSystem != EToggleOption.opened;
+        DataSettings.Current?.CommanderSystem == false;
 
     public bool TryGetCrew(string? guid, out CrewData? crew)
     {
@@ -83,15 +81,7 @@ public sealed class CrewManager : IManager<CrewManager>
 
     static int ChosenSkin(CrewData crew)
     {
-        if (!AchievementManager.IsValid || crew.guid is null)
-        {
-            return -1;
-        }
-        CommanderState? state =
-            AchievementManager.Instance!.achievementData.commanderStateList.Find(s =>
-                s.crewGuid == crew.guid
-            );
-        return state?.skinIndex ?? -1;
+        return crew.guid is null ? -1 : DataProgress.Current?.GetCommanderSkinIndex(crew.guid) ?? -1;
     }
 
     /// <summary>Portraits being read, by asset name, so that asks made meanwhile share the read.</summary>

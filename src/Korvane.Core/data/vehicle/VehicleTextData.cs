@@ -302,13 +302,6 @@ public sealed class VehicleTextData
             _ => DefaultAngularDrag,
         };
 
-    /// <summary>How the touch controls drive it: ground drives take the player's chosen layout, script drives none.</summary>
-    public Korvane.App.Settings.MobileControllerType GetControlType() =>
-        GetGroundType() is EGroundControlType.Lua or EGroundControlType.Aero ? default
-        : Korvane.App.Settings.CommonDataManager.IsValid
-            ? Korvane.App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
-        : Korvane.App.Settings.MobileControllerType.JoyStick;
-
     /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
     public string? Problem()
     {
