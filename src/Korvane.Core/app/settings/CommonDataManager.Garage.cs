@@ -1,5 +1,5 @@
-using Korvane.Data.Config;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Config;
 
 namespace Korvane.App.Settings;
 

@@ -223,11 +223,7 @@ public static class WeaponSupportModels
             ],
             simpleTurrets =
             [
-                new SimpleTurret
-                {
-                    turretPath = "Body/Turret",
-                    gunPath = "Body/Turret/Gun",
-                },
+                new SimpleTurret { turretPath = "Body/Turret", gunPath = "Body/Turret/Gun" },
             ],
         };
 

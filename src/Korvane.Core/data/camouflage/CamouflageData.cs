@@ -141,9 +141,7 @@ public class CamouflageData
     ) =>
         DataProgress
             .Current?.GetCamoMaskColors(vehicleName)
-            .RemoveAll(c =>
-                c.camoChannel == (int)camoChannel && c.camoSeason == (int)camoSeason
-            );
+            .RemoveAll(c => c.camoChannel == (int)camoChannel && c.camoSeason == (int)camoSeason);
 }
 
 /// <summary>What a catalogue entry shows without loading its pattern.</summary>

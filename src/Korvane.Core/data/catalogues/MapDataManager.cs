@@ -191,5 +191,6 @@ public sealed class MapDataManager : IManager<MapDataManager>
             DisabledMapsGroup,
             DisabledMapsKey,
             Array.Empty<string>()
-        ) ?? [];
+        )
+        ?? [];
 }

@@ -1,5 +1,5 @@
-using Korvane.Data.Config;
 using Korvane.Assets.Entry;
+using Korvane.Data.Config;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Services;
 
@@ -42,8 +42,7 @@ public sealed class CrewManager : IManager<CrewManager>
             ? _emptyCrews
             : [.. _crews.OrderBy(c => c.category, StringComparer.Ordinal)];
 
-    public static bool IsCommanderDisabled() =>
-        DataSettings.Current?.CommanderSystem == false;
+    public static bool IsCommanderDisabled() => DataSettings.Current?.CommanderSystem == false;
 
     public bool TryGetCrew(string? guid, out CrewData? crew)
     {
@@ -81,7 +80,9 @@ public sealed class CrewManager : IManager<CrewManager>
 
     static int ChosenSkin(CrewData crew)
     {
-        return crew.guid is null ? -1 : DataProgress.Current?.GetCommanderSkinIndex(crew.guid) ?? -1;
+        return crew.guid is null
+            ? -1
+            : DataProgress.Current?.GetCommanderSkinIndex(crew.guid) ?? -1;
     }
 
     /// <summary>Portraits being read, by asset name, so that asks made meanwhile share the read.</summary>

@@ -3,7 +3,6 @@ using Korvane.Data.Vehicle.Fire;
 
 namespace Korvane.Data.Vehicle;
 
-/// <summary>Traverse and elevation of the main turret.</summary>
 /// <summary>The part of the gun its raise is measured from.</summary>
 public enum FFPointAlignType
 {
@@ -14,6 +13,7 @@ public enum FFPointAlignType
     Dym = 1,
 }
 
+/// <summary>Traverse and elevation of the main turret.</summary>
 public sealed class MainTurretParameter
 {
     /// <summary>Which part of the gun the raise for a long shot is measured from.</summary>

@@ -115,7 +115,9 @@ public sealed class MultiInputWrapperManageComponent
 
     /// <summary>How the touch controls drive it: ground drives take the player's chosen layout, script drives none.</summary>
     static App.Settings.MobileControllerType ControlType(Data.Vehicle.VehicleTextData textData) =>
-        textData.GetGroundType() is Data.Vehicle.EGroundControlType.Lua or Data.Vehicle.EGroundControlType.Aero
+        textData.GetGroundType()
+            is Data.Vehicle.EGroundControlType.Lua
+                or Data.Vehicle.EGroundControlType.Aero
             ? default
         : App.Settings.CommonDataManager.IsValid
             ? App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
