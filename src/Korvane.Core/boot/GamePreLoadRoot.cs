@@ -56,6 +56,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         SceneManager.DontDestroyOnLoad(GameObject);
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
         PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
+        PlayerPrompt.Toast = Ui.Dialog.GameDialog.ShowToast;
         LoadEntry();
     }
 

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.Engine.Timing;
-using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;

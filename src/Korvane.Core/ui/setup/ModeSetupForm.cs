@@ -1,12 +1,13 @@
 using Korvane.App.Settings;
-using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
+using Korvane.Battle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup.Config;

@@ -2,9 +2,10 @@ using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
-using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

@@ -4,6 +4,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

@@ -5,9 +5,9 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.FreeCamera;
+using Korvane.Cameras.Free;
 
-namespace Korvane.Core.Tests.Vehicle.FreeCamera;
+namespace Korvane.Core.Tests.Cameras;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class FreeCameraPawnTests : IDisposable
@@ -26,7 +26,7 @@ public sealed class FreeCameraPawnTests : IDisposable
 
     FreeCameraInitSystem Spawn(Action<FreeCameraInitSystem>? onPreBind = null)
     {
-        var root = CreateVehicleUtility.CreateFreeCamera(
+        var root = FreeCameraInitSystem.Create(
             new Vector3(3f, 10f, -4f),
             Quaternion.Identity,
             r =>

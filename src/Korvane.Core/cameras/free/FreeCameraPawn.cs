@@ -2,12 +2,11 @@ using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Input;
-using Korvane.Ui.Battle.FreeCamera;
-using Korvane.Ui.Framework;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using SceneCamera = Korvane.Engine.Rendering.Camera;
 
-namespace Korvane.Vehicle.FreeCamera;
+namespace Korvane.Cameras.Free;
 
 public struct FreeCameraPawnConfig
 {
@@ -25,7 +24,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     readonly List<object> _lockMoves = [];
 
     /// <summary>The controller on the loaded camera object.</summary>
-    public Cameras.Free.FreeCamera? freeCamera { get; private set; }
+    public FreeCamera? freeCamera { get; private set; }
 
     public GameObject? freeCameraGo { get; private set; }
 
@@ -38,8 +37,6 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     public FreeCameraUIMode UIMode => Config.uiMode;
 
     bool SelfHosted => UIMode == FreeCameraUIMode.SelfHostUI;
-
-    static UIManager? Panels => UIManager.IsValid ? UIManager.Instance : null;
 
     /// <summary>A spectator takes no hit points.</summary>
     public override bool ApplyHitBoxDamage(
@@ -57,12 +54,12 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
         }
         var go = ObserveCamera.Instantiate(root.Transform.Position, root.Transform.Rotation);
         freeCameraGo = go;
-        freeCamera = go.GetComponent<Cameras.Free.FreeCamera>();
+        freeCamera = go.GetComponent<FreeCamera>();
         mainCamera = go.GetComponent<SceneCamera>();
         if (freeCamera is { } camera)
         {
             camera.isMobile = InputActionManager.IsTouchScreen;
-            camera.Input = Cameras.Free.SpectatorFreeCameraInput.Instance;
+            camera.Input = SpectatorFreeCameraInput.Instance;
             camera.Init();
             Vector3 at = root.Transform.Position;
             camera.MoveTo(at.X, at.Y, at.Z);
@@ -82,7 +79,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     {
         if (SelfHosted && freeCamera is { } camera)
         {
-            FreeCameraUICtrl.Show(camera);
+            CameraPanels.Current?.ShowFreeCamera(camera);
         }
     }
 
@@ -90,7 +87,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     {
         if (SelfHosted)
         {
-            Panels?.HideUI(UIEnum.FREE_CAMERA_UI);
+            CameraPanels.Current?.HideFreeCamera();
         }
         freeCameraGo?.SetActive(false);
     }
@@ -157,7 +154,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
         base.OnDeactivate();
         if (SelfHosted)
         {
-            FreeCameraUICtrl.Remove();
+            CameraPanels.Current?.RemoveFreeCamera();
         }
         if (freeCameraGo is { IsAlive: true } go)
         {
