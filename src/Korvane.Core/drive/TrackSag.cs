@@ -41,9 +41,7 @@ public sealed class TrackSag(TrackController owner)
         }
     }
 
-    private bool Shown() =>
-        owner.baseInitSystem?.IsLocalPlayer == true
-        || GameFlow.InGarage();
+    private bool Shown() => owner.baseInitSystem?.IsLocalPlayer == true || GameFlow.InGarage();
 
     /// <summary>The deepest sag, less as the hull leans over: none on its side or roof.</summary>
     public float MaxDistance()

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Korvane.Cameras.Free;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Cameras.Free;
 
 namespace Korvane.Core.Tests.Cameras;
 

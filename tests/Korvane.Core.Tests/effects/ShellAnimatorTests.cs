@@ -1,7 +1,7 @@
 using System.Numerics;
+using Korvane.Effects.Replay;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Effects.Replay;
 
 namespace Korvane.Core.Tests.Effects;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Korvane.Effects.Replay;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Effects.Replay;
 
 namespace Korvane.Cameras.Modules;
 

@@ -108,8 +108,7 @@ public sealed class ArmourInspector : Behaviour
             }
         };
         _onTap = e => TestShot(e.CameraRayOrigin, e.CameraRayDirection);
-        _onTestShotDamage = info =>
-            InternalDamageReplayEvent.Raise(info.Clone(), false);
+        _onTestShotDamage = info => InternalDamageReplayEvent.Raise(info.Clone(), false);
     }
 
     /// <summary>The test gun of the penetration view; none before the view first wakes.</summary>

@@ -56,7 +56,6 @@ public sealed class DamageReplayVFXController
     private bool _blasted;
     private bool _noShellDotMade;
 
-
     /// <param name="record">The hit, in the copy root's frame.</param>
     /// <param name="root">The vehicle copy's root.</param>
     /// <param name="isMain">This replay steers the camera.</param>

@@ -1,10 +1,10 @@
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Values;
-using Korvane.Garage.Viewing;
 using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.Engine.Timing;
-using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;

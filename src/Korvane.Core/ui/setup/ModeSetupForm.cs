@@ -1,8 +1,8 @@
 using Korvane.App.Settings;
+using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
-using Korvane.Battle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;

@@ -18,7 +18,10 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
     /// Puts a model's own engine sound in place of the one added with the drive; the sound side
     /// sets it as it starts. Unset, as in a game without sound, the vehicle keeps the catalogue's.
     /// </summary>
-    public static Action<VehicleInitSystem, VehicleEngineSoundData>? ReplaceEngineSound { get; set; }
+    public static Action<
+        VehicleInitSystem,
+        VehicleEngineSoundData
+    >? ReplaceEngineSound { get; set; }
 
     public override void Initialize(VehicleInitSystem vehicle)
     {

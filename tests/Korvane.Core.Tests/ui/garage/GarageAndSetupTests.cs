@@ -1,15 +1,15 @@
 using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.setup;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
-using Korvane.Engine.Ui.Document;
 using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Reward;
-using Korvane.Ui.Setup.Config;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.garage;
 

@@ -2,15 +2,15 @@ using System.IO.Compression;
 using System.Text.Json;
 using Korvane.App.Settings;
 using Korvane.Assets.Config;
-using Korvane.Battle.Flow;
 using Korvane.Battle;
+using Korvane.Battle.Flow;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
-using Korvane.Data;
 using Korvane.Engine.Scenes;
-using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
@@ -20,8 +20,8 @@ using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
-using Korvane.Ui.Setup.Config;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.garage;
 

@@ -1,18 +1,18 @@
-using Korvane.Battle.Flow;
 using Korvane.Battle;
+using Korvane.Battle.Flow;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
-using Korvane.Data.Catalogues;
 using Korvane.Data;
+using Korvane.Data.Catalogues;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
-using Korvane.Engine.Ui.Document;
 using Korvane.Garage;
 using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
-using Korvane.Ui.Setup.Config;
 using Korvane.Ui.Setup;
+using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Core.Tests.ui.setup;
 

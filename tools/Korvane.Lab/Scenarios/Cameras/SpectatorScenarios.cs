@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.Battle;
+using Korvane.Cameras.Free;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Modes.Blitz;
-using Korvane.Cameras.Free;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Cameras;
