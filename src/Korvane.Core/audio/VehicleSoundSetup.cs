@@ -5,7 +5,9 @@ using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Kinds;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Audio;
 
@@ -13,9 +15,14 @@ namespace Korvane.Audio;
 /// Gives a built ground vehicle its sounds: engine and tracks, each gun's shots, and for the
 /// player's own vehicle the turret drive, the reloads and the hits it takes. Vehicles whose data names no sounds get the game's defaults.
 /// </summary>
-public static class VehicleSoundSetup
+public sealed class VehicleSoundSetup : IVehicleSounds
 {
-    public static void Attach(VehicleInitSystem root, GameEntity entity)
+    public static VehicleSoundSetup Instance { get; } = new();
+
+    VehicleSoundSetup() { }
+
+    /// <summary>Gives the vehicle its sounds; the shot sounds, which follow whoever drives, come back.</summary>
+    public IReadOnlyList<IPawnControlledComponent> Attach(VehicleInitSystem root, GameEntity entity)
     {
         NationType nation = root.vehicleInfo?.GetNationType() ?? NationType.NONE;
         if (root.TrackController is { } drive)
@@ -60,6 +67,7 @@ public static class VehicleSoundSetup
             entity.Add(module);
         }
         var gunSounds = new List<GameComponent>();
+        var shots = new List<IPawnControlledComponent>();
         foreach (TankFire gun in root.Guns)
         {
             // An energy gun's beam carries its own sound; it makes no shot sound.
@@ -75,6 +83,7 @@ public static class VehicleSoundSetup
                 );
                 entity.Add(sound);
                 gunSounds.Add(sound);
+                shots.Add(sound);
             }
             if (root.IsLocalPlayer)
             {
@@ -92,6 +101,7 @@ public static class VehicleSoundSetup
             hits.Init(new VehicleHitSoundComponentConfig { vehicle = root });
             entity.Add(hits);
         }
+        return shots;
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using Korvane.Battle.Flow;
 using Korvane.Combat;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
-using Korvane.Ui.Framework;
+using Korvane.Input;
 
 namespace Korvane.Battle;
 

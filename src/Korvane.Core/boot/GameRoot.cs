@@ -123,6 +123,7 @@ public sealed class GameRoot : IManager<GameRoot>
     /// <summary>The runtime services in their fixed order; each subsystem adds its own in its place.</summary>
     void AttachRuntimeServices()
     {
+        VehicleKindSetup.Install();
         DBManager.Instance?.TryInitAnalytics();
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();

@@ -8,9 +8,10 @@ namespace Korvane.Kinds;
 /// <summary>
 /// One kind of vehicle (ground today; flight, ship, walker and soldier to come): how it is built
 /// and what drives it, chosen by the record's <see cref="VehicleInfo.type"/> through
-/// <see cref="VehicleKinds"/>. The kind owns its builder and its player and bot controllers; the
-/// builder attaches its sounds, and the player controller its camera modules and HUD, so that
-/// everything a kind brings is reached from this one place.
+/// <see cref="VehicleKinds"/>. The kind owns its builder and, in its <see cref="Parts"/>, the makers
+/// of its player and bot controllers, its HUD and its sounds, which the folders above fill at boot;
+/// the builder attaches the sounds, and the player controller its camera modules and the HUD, so
+/// that everything a kind brings is reached from this one place.
 /// </summary>
 public interface IVehicleKind
 {
@@ -34,4 +35,7 @@ public interface IVehicleKind
     /// for a bot outside a battle that has bots, which leaves a bot vehicle uncontrolled.
     /// </summary>
     Func<IVehiclePawnController>? ControllerMaker(bool isBot);
+
+    /// <summary>The controllers, HUD and sounds that the folders above the kinds fill at boot.</summary>
+    VehicleKindParts Parts { get; }
 }

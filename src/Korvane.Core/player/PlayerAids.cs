@@ -43,23 +43,21 @@ public sealed class PlayerAids
     public Combat.Modules.Display.VehicleModuleDisplayManager? ModuleDisplay { get; private set; }
 
     /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
-    public Ui.Hud.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
+    public IApsOverlay? ApsOverlay { get; private set; }
 
     /// <summary>The radar scope on the HUD, once it has opened.</summary>
-    public Ui.Hud.Radar.GroundAARadarOverlayCtrl? RadarOverlay { get; private set; }
+    public IRadarOverlay? RadarOverlay { get; private set; }
 
     /// <summary>Opens the overlays and adds the helpers to the controller's entity.</summary>
     public void Attach(VehiclePawnPlayerController owner, VehicleInitSystem vehicle)
     {
         // An overlay still showing the vehicle the player has just left goes first.
-        if (
-            Ui.Framework.UXmlUIManager.IsValid
-            && Ui.Framework.UXmlUIManager.Instance!.IsUIShown(Ui.Framework.UXmlUIEnum.APS_OVERLAY)
-        )
+        if (PlayerParts.Overlays is { IsApsOverlayShown: true } overlays)
         {
-            Ui.Hud.Aps.ApsOverlayCtrl.Close();
+            overlays.CloseApsOverlay();
         }
-        _apsOverlayOpen = Ui.Hud.Aps.ApsOverlayCtrl.TryOpen(vehicle, shown => ApsOverlay = shown);
+        _apsOverlayOpen =
+            PlayerParts.Overlays?.TryOpenApsOverlay(vehicle, shown => ApsOverlay = shown) ?? false;
         ShowRadarUI();
         if (owner.Entity is not { } entity)
         {
@@ -91,7 +89,7 @@ public sealed class PlayerAids
     {
         if (_apsOverlayOpen && (ApsOverlay is null || ReferenceEquals(ApsOverlay.Vehicle, vehicle)))
         {
-            Ui.Hud.Aps.ApsOverlayCtrl.Close();
+            PlayerParts.Overlays?.CloseApsOverlay();
         }
         _apsOverlayOpen = false;
         ApsOverlay = null;
@@ -110,7 +108,7 @@ public sealed class PlayerAids
             return;
         }
         _radarOverlayOpen = true;
-        Ui.Hud.Radar.GroundAARadarOverlayCtrl.Open(
+        PlayerParts.Overlays?.OpenRadarOverlay(
             radar,
             shown =>
             {
@@ -121,7 +119,7 @@ public sealed class PlayerAids
                 else if (ReferenceEquals(shown.RadarSystem, radar))
                 {
                     // The controller let go while the scope was loading.
-                    Ui.Hud.Radar.GroundAARadarOverlayCtrl.Close();
+                    PlayerParts.Overlays?.CloseRadarOverlay();
                 }
             }
         );
@@ -139,7 +137,7 @@ public sealed class PlayerAids
             && ReferenceEquals(overlay.RadarSystem, RadarSystem)
         )
         {
-            Ui.Hud.Radar.GroundAARadarOverlayCtrl.Close();
+            PlayerParts.Overlays?.CloseRadarOverlay();
         }
         _radarOverlayOpen = false;
         RadarOverlay = null;

@@ -43,7 +43,7 @@ public sealed class PlayerFeedback
     readonly Action<OnRicochetedCallback> _onRicocheted;
     readonly Action<OnNotBreakDownCallback> _onNotBreakDowned;
     readonly List<(TankFire Gun, Action<BulletFiredInfo> Fired)> _firedGuns = [];
-    Audio.Voice.PlayerCrewVoice? _crewVoice;
+    IPlayerCrewVoice? _crewVoice;
 
     public PlayerFeedback(Func<IVehiclePawn?> pawn, Func<Cameras.VehicleCameraController?> camera)
     {
@@ -58,7 +58,7 @@ public sealed class PlayerFeedback
 
     /// <summary>The crew's voice, which reports the aids' findings.</summary>
     public void AttachCrewVoice(VehicleInitSystem vehicle, FireAssistComponent? assist) =>
-        _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle, assist);
+        _crewVoice = PlayerParts.Sounds?.AttachCrewVoice(vehicle, assist);
 
     public void DetachCrewVoice()
     {
@@ -182,7 +182,10 @@ public sealed class PlayerFeedback
             return;
         }
         float share = (float)damage / hurt.defaultHP;
-        Vehicle?.Entity?.Get<Audio.VehicleHitSoundComponent>()?.PlayPierced(share);
+        if (Vehicle is { } self)
+        {
+            PlayerParts.Sounds?.PlayPierced(self, share);
+        }
         float rumble = Math.Clamp(share, 0f, 1f);
         Korvane.Input.Rumble.GamePadMotorManager.Rumble(rumble, rumble, HitRumbleSeconds);
     }

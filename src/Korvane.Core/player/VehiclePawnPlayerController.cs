@@ -6,6 +6,8 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Kinds;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Kinds;
 using Korvane.Vehicle.Pawn;
@@ -53,6 +55,9 @@ public sealed class VehiclePawnPlayerController
 
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
+    /// <summary>The ground kind's HUD, which this controller opens over its vehicle.</summary>
+    static IVehicleHud? Hud => GroundVehicleKind.Instance.Parts.Hud;
+
     /// <summary>The player's controller of <paramref name="vehicle"/>; none while a bot or nobody drives it.</summary>
     public static VehiclePawnPlayerController? Of(BaseInitSystem? vehicle) =>
         (vehicle as VehicleInitSystem)?.BattlePawn is { } pawn
@@ -72,10 +77,10 @@ public sealed class VehiclePawnPlayerController
     public Cameras.VehicleCameraController? Camera => _sight.Camera;
 
     /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
-    public Ui.Hud.Aps.ApsOverlayCtrl? ApsOverlay => _aids.ApsOverlay;
+    public IApsOverlay? ApsOverlay => _aids.ApsOverlay;
 
     /// <summary>The radar scope on the HUD, once it has opened.</summary>
-    public Ui.Hud.Radar.GroundAARadarOverlayCtrl? RadarOverlay => _aids.RadarOverlay;
+    public IRadarOverlay? RadarOverlay => _aids.RadarOverlay;
 
     /// <summary>The vehicle's radar, when it carries one.</summary>
     public Combat.Radar.GroundAARadarSystem? RadarSystem => _aids.RadarSystem;
@@ -136,7 +141,7 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _sight.Attach(vehicle);
-            Ui.Hud.VehicleHud.Open(vehicle);
+            Hud?.Open(vehicle);
             _aids.Attach(this, vehicle);
             _feedback.AttachCrewVoice(vehicle, _aids.FireAssist);
         }
@@ -180,10 +185,7 @@ public sealed class VehiclePawnPlayerController
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);
         TouchLookInput.Reset();
-        if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
-        {
-            Ui.Hud.VehicleHud.Close();
-        }
+        Hud?.Close(Vehicle);
         _aids.CloseOverlays(Vehicle);
         _sight.Detach(Vehicle);
     }

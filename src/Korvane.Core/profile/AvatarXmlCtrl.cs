@@ -3,6 +3,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

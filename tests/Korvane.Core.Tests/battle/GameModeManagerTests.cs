@@ -278,16 +278,14 @@ public sealed class GameModeManagerTests : IDisposable
         using var panels = new Korvane.Core.Tests.ui.ShippedPanels();
         Korvane.Ui.Dialog.GameDialog.Reset();
         Korvane.Ui.Dialog.GameDialog.Register();
-        Korvane.Ui.Framework.ExitEvent.Instance.Clear();
+        Korvane.Input.ExitEvent.Instance.Clear();
         try
         {
             var mode = new TestMode();
             _manager.StartGameMode(mode);
             void Back()
             {
-                Korvane.Ui.Framework.ExitEvent.Instance.Invoke(
-                    new Korvane.Ui.Framework.ExitContext()
-                );
+                Korvane.Input.ExitEvent.Instance.Invoke(new Korvane.Input.ExitContext());
                 panels.Frame();
             }
 
@@ -311,14 +309,14 @@ public sealed class GameModeManagerTests : IDisposable
             Assert.Equal(["start", "exit"], mode.Calls);
 
             // With no mode running, the key is left to others.
-            var context = new Korvane.Ui.Framework.ExitContext();
-            Korvane.Ui.Framework.ExitEvent.Instance.Invoke(context);
+            var context = new Korvane.Input.ExitContext();
+            Korvane.Input.ExitEvent.Instance.Invoke(context);
             Assert.True(context.TryUse());
         }
         finally
         {
             Korvane.Ui.Dialog.GameDialog.Reset();
-            Korvane.Ui.Framework.ExitEvent.Instance.Clear();
+            Korvane.Input.ExitEvent.Instance.Clear();
         }
     }
 }

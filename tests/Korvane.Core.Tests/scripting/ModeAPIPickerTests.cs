@@ -1,6 +1,7 @@
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;

@@ -61,6 +61,8 @@ sealed class PawnFixture : IDisposable
         setUp?.Invoke(root);
         GameEntity entity = World.CreateEntity(model.Transform);
         root.SetEntity(entity);
+        // The kinds' parts, as the game's boot fills them.
+        Korvane.Boot.VehicleKindSetup.Install();
         var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
         pawn.Init(
             new BattleVehiclePawnConfig

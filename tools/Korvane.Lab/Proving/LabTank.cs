@@ -206,6 +206,8 @@ internal sealed class LabTank
     /// <summary>The game world and the gameplay input, as the game's start-up makes them.</summary>
     internal static void EnsureServices()
     {
+        // The kinds' parts (player controller, HUD, sounds), as the game's boot fills them.
+        Korvane.Boot.VehicleKindSetup.Install();
         Ensure<GameWorldRunner>("Game world");
         Ensure<InputActionManager>("Input actions");
         Ensure<CompatibleInputManager>("Merged input");

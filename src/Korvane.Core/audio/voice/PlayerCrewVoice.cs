@@ -16,7 +16,7 @@ namespace Korvane.Audio.Voice;
 /// alight, smoke, the aim lock and its loss. Attached by the player's controller while it holds
 /// the vehicle.
 /// </summary>
-public sealed class PlayerCrewVoice
+public sealed class PlayerCrewVoice : Player.IPlayerCrewVoice
 {
     /// <summary>The start line waits this long after the vehicle is ready, milliseconds.</summary>
     const int StartBattleDelayMs = 1000;

@@ -155,7 +155,8 @@ public static class GroundVehicleBuilder
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         AddGearbox(root, entity);
-        Audio.VehicleSoundSetup.Attach(root, entity);
+        IReadOnlyList<IPawnControlledComponent> controlledSounds =
+            GroundVehicleKind.Instance.Parts.Sounds?.Attach(root, entity) ?? [];
         Vehicle.Appearance.VehicleEffects.Attach(root);
         root.AddEngineSmokes();
         VehicleLooks.Attach(root, entity);
@@ -168,12 +169,9 @@ public static class GroundVehicleBuilder
             var pawn = AddPawn(root, entity);
             pawn.RegisterControlledComponent(root.InputWrappers);
             // A gun's shot sounds follow whoever fires it: the player's own set or the bots'.
-            foreach (GameComponent component in entity.Components)
+            foreach (IPawnControlledComponent sound in controlledSounds)
             {
-                if (component is Audio.BaseFireSystemSoundComponent sound)
-                {
-                    pawn.RegisterControlledComponent(sound);
-                }
+                pawn.RegisterControlledComponent(sound);
             }
             // The controller joins before the entity wakes, so that it activates with the rest.
             pawn.ActivateController(isBot: !root.IsLocalPlayer);

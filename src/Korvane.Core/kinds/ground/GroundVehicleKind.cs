@@ -1,5 +1,4 @@
 using Korvane.Data.Vehicle;
-using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Kinds;
 using Korvane.Vehicle;
@@ -10,7 +9,8 @@ namespace Korvane.Kinds.Ground;
 /// <summary>
 /// The tracked or wheeled ground vehicle: built by <see cref="GroundVehicleBuilder"/> (drive,
 /// turret, guns, armour, sounds and looks), driven by the player's controller or, in a battle
-/// with bots, by the bot controller the battle plugs in here while it lasts.
+/// with bots, by the bot controller the battle plugs in here while it lasts. The controllers, the
+/// HUD and the sounds are its <see cref="Parts"/>, which boot fills.
 /// </summary>
 public sealed class GroundVehicleKind : IVehicleKind
 {
@@ -20,8 +20,15 @@ public sealed class GroundVehicleKind : IVehicleKind
 
     public VehicleInfo.Type Type => VehicleInfo.Type.Ground;
 
+    /// <summary>The controllers, HUD and sounds the folders above fill at boot.</summary>
+    public VehicleKindParts Parts { get; } = new();
+
     /// <summary>Makes the bot controller; the bots' battle sets it. Without it a bot vehicle has no controller.</summary>
-    public Func<IVehiclePawnController>? BotController { get; set; }
+    public Func<IVehiclePawnController>? BotController
+    {
+        get => Parts.BotController;
+        set => Parts.BotController = value;
+    }
 
     public Task<VehicleInitSystem?> BuildAsync(
         VehicleAssets assets,
@@ -32,10 +39,5 @@ public sealed class GroundVehicleKind : IVehicleKind
     ) => GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind);
 
     public Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
-        isBot ? BotController : MakePlayerController;
-
-    // The player's controller sits above the vehicle's folder; this is the one place a ground
-    // vehicle names it.
-    static IVehiclePawnController MakePlayerController() =>
-        RecycleClassManager.Get<Player.VehiclePawnPlayerController>();
+        isBot ? Parts.BotController : Parts.PlayerController;
 }

@@ -1,5 +1,6 @@
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
+using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
 

@@ -1,5 +1,6 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Dialog;
 
 namespace Korvane.Ui.Framework;

@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
+using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
 

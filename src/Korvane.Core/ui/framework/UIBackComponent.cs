@@ -1,4 +1,5 @@
 using Korvane.Engine.Scenes;
+using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
 

@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage.Viewing;
+using Korvane.Input;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 

@@ -8,6 +8,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.ModHub;

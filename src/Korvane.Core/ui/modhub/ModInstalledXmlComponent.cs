@@ -4,6 +4,7 @@ using Korvane.Assets.Packages;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.ModHub;

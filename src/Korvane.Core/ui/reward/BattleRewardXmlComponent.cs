@@ -8,6 +8,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 

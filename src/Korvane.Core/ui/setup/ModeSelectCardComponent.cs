@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Config;
 

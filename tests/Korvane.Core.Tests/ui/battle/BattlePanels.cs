@@ -1,5 +1,6 @@
 using Korvane.Battle;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Menu;

@@ -423,6 +423,8 @@ public sealed class MinimapTests : IDisposable
         root.textData.PSParameter.viewRange = 250f;
         var entity = GameWorldRunner.World!.CreateEntity(model.Transform);
         root.SetEntity(entity);
+        // The kinds' parts, as the game's boot fills them.
+        Korvane.Boot.VehicleKindSetup.Install();
         var pawn =
             Korvane.Framework.Pooling.RecycleClassManager.Get<Korvane.Vehicle.Pawn.BattleVehiclePawn>();
         pawn.Init(

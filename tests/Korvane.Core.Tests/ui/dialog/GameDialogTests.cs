@@ -1,6 +1,7 @@
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Input;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 

@@ -3,6 +3,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Core.Tests.ui.framework;

@@ -16,6 +16,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;

@@ -20,6 +20,8 @@ static class HudPawn
         var root = tank.AddComponent<VehicleInitSystem>();
         var entity = GameWorldRunner.World!.CreateEntity(tank.Transform);
         root.SetEntity(entity);
+        // The kinds' parts, as the game's boot fills them.
+        Korvane.Boot.VehicleKindSetup.Install();
         var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
         pawn.Init(
             new BattleVehiclePawnConfig

@@ -4,6 +4,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 using Korvane.Ui.Main.LoadSave;

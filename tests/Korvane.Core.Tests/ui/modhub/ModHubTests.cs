@@ -7,6 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 

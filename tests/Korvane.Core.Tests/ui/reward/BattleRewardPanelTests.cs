@@ -9,6 +9,7 @@ using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Reward;
 

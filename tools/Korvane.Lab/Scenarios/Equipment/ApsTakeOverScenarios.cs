@@ -78,9 +78,10 @@ internal static class ApsTakeOverScenarios
                 "the overlay shows the second Ulfr's systems, drawn once",
                 c =>
                 {
-                    shown = Korvane
-                        .Player.VehiclePawnPlayerController.Of(c.Get<Pair>().Taken.Root)
-                        ?.ApsOverlay;
+                    shown =
+                        Korvane
+                            .Player.VehiclePawnPlayerController.Of(c.Get<Pair>().Taken.Root)
+                            ?.ApsOverlay as ApsOverlayCtrl;
                     int scopes =
                         shown?.Entity?.Components.Count(component =>
                             component is ApsDisplayComponent

@@ -117,7 +117,7 @@ internal static class RadarOverlayScenarios
         tank.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? OverlayOf(LabTank tank) =>
-        VehiclePawnPlayerController.Of(tank.Root)?.RadarOverlay;
+        VehiclePawnPlayerController.Of(tank.Root)?.RadarOverlay as GroundAARadarOverlayCtrl;
 
     private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
     {
@@ -217,5 +217,6 @@ internal static class RadarOverlayScenarios
         context.Get<Pair>().Own.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? Overlay(ScenarioContext context) =>
-        (VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root))?.RadarOverlay;
+        (VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root))?.RadarOverlay
+        as GroundAARadarOverlayCtrl;
 }

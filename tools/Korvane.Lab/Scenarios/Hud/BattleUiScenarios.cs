@@ -15,6 +15,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
+using Korvane.Input;
 using Korvane.Lab.Bots;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Proving;

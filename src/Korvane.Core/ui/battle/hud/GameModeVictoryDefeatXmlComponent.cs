@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Battle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Battle.Hud;

@@ -7,6 +7,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Values;
+using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;

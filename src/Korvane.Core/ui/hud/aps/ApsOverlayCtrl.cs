@@ -10,7 +10,7 @@ namespace Korvane.Ui.Hud.Aps;
 /// The active protection overlay of the player's vehicle: sectors, threats and interceptions
 /// seen from above, and a status row per system. Clicks outside its frame pass through.
 /// </summary>
-public sealed class ApsOverlayCtrl : UIGameComponent
+public sealed class ApsOverlayCtrl : UIGameComponent, Player.IApsOverlay
 {
     public const string ViewPath = "battle/apsoverlay_ui";
 

@@ -10,7 +10,7 @@ namespace Korvane.Ui.Hud.Radar;
 /// the work mode, the scale, the locked contact's range and the chaff left. Clicks outside its
 /// frame pass through.
 /// </summary>
-public sealed class GroundAARadarOverlayCtrl : UIGameComponent
+public sealed class GroundAARadarOverlayCtrl : UIGameComponent, Player.IRadarOverlay
 {
     public const string ViewPath = "battle/groundaaradaroverlay_ui";
 

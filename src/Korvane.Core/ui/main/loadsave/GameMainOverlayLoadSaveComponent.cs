@@ -3,6 +3,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Values;
+using Korvane.Input;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;

@@ -7,6 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Replays;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;

@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Input.Touch;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Touch;

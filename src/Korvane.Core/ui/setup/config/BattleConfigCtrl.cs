@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Weather;
 

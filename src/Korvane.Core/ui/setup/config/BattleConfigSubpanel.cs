@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

@@ -1,6 +1,6 @@
 using Korvane.Framework.Logging;
 
-namespace Korvane.Ui.Framework;
+namespace Korvane.Input;
 
 /// <summary>One back press on its way down the chain; only the first handler to ask may take it.</summary>
 public sealed class ExitContext

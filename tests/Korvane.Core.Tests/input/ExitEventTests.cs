@@ -1,6 +1,6 @@
-using Korvane.Ui.Framework;
+using Korvane.Input;
 
-namespace Korvane.Core.Tests.ui.framework;
+namespace Korvane.Core.Tests.input;
 
 public class ExitEventTests
 {

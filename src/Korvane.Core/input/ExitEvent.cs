@@ -1,4 +1,4 @@
-namespace Korvane.Ui.Framework;
+namespace Korvane.Input;
 
 /// <summary>
 /// The chain of back handlers of everything that is open, newest last. A press is offered to every

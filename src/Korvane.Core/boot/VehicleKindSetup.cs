@@ -1,0 +1,32 @@
+using Korvane.Framework.Pooling;
+using Korvane.Kinds;
+using Korvane.Kinds.Ground;
+using Korvane.Player;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Boot;
+
+/// <summary>
+/// Fills the vehicle kinds' parts from the folders above them: the ground kind's player
+/// controller, HUD and sounds, the player's overlays and own sounds, and the garage's answer to
+/// whether it is open. The bots' battle plugs the bot controller in itself while it lasts. Run
+/// before the first vehicle is built; running it again changes nothing.
+/// </summary>
+public static class VehicleKindSetup
+{
+    public static void Install()
+    {
+        VehicleKindParts ground = GroundVehicleKind.Instance.Parts;
+        ground.PlayerController = MakeGroundPlayer;
+        ground.Hud = Ui.Hud.PlayerHudParts.Instance;
+        ground.Sounds = Audio.VehicleSoundSetup.Instance;
+        PlayerParts.Overlays = Ui.Hud.PlayerHudParts.Instance;
+        PlayerParts.Sounds = Audio.PlayerSounds.Instance;
+        CreateVehicleUtility.InGarage = InGarage;
+    }
+
+    static IVehiclePawnController MakeGroundPlayer() =>
+        RecycleClassManager.Get<VehiclePawnPlayerController>();
+
+    static bool InGarage() => Garage.GarageManager.Instance?.inGarage.value ?? false;
+}
