@@ -4,11 +4,8 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
-<<<<<<< HEAD
 using Korvane.Garage;
-=======
 using Korvane.Input;
->>>>>>> main
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
