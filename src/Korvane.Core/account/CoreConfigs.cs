@@ -1,12 +1,13 @@
 using Korvane.Account.Titles;
-using Korvane.Audio;
 using Korvane.Data.Config;
+using Korvane.Data.Sound;
 
 namespace Korvane.Account;
 
 /// <summary>
 /// The game's core configuration: a record file named "GameCoreConfig.coreconfig" in a built-in
-/// package. It names the game's own vehicles and holds the flags and avatar titles.
+/// package. It names the game's own vehicles and holds the flags and avatar titles; the same
+/// file's equipment and warhead slopes are read by combat's <c>CombatCoreConfig</c>.
 /// </summary>
 public class GameCoreConfig : IBuiltInDataConfig
 {
@@ -23,12 +24,8 @@ public class GameCoreConfig : IBuiltInDataConfig
     // Named for the key in the stock sounds file; our own mixer plays these sounds.
     public BuiltInCompatibleSoundConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
-    public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
     public BuiltInCrewVoiceConfig builtInCrewVoiceConfig = new();
     public BuiltInIconConfig builtInIconConfig = new();
-
-    /// <summary>The slopes of each warhead kind for shells whose own data sets none.</summary>
-    public Korvane.Combat.Ballistics.BuiltInWarheadSlope builtInWarheadSlope = new();
 
     BuiltInUserSightDataConfig IBuiltInDataConfig.UserSights => builtInUserSightDataConfig;
     BuiltInCamouflageConfig IBuiltInDataConfig.Camouflages => builtInCamouflageConfig;

@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
+using Korvane.Data.Sound;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle;

@@ -85,6 +85,14 @@ public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
     public int BlockedDamage;
     public BattleOutcome? Outcome;
 
+    /// <summary>Hears each result for <paramref name="onResult"/> (won or lost); the action returned stops it.</summary>
+    public static Action HearResults(Action<bool> onResult)
+    {
+        Action<ModeShowVictoryOrDefeatEvent> handler = evt => onResult(evt.IsVictory);
+        KRVEventManager.AddListener(handler);
+        return () => KRVEventManager.RemoveListener(handler);
+    }
+
     public override void OnRecycled()
     {
         IsVictory = false;

@@ -7,6 +7,7 @@ using Korvane.App.Startup;
 using Korvane.Assets.Config;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Battle;
 using Korvane.Boot.Registrars;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
@@ -57,6 +58,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
         PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
         PlayerPrompt.Toast = Ui.Dialog.GameDialog.ShowToast;
+        AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
         LoadEntry();
     }
 

@@ -7,6 +7,7 @@ using Korvane.Assets.Cache;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Config;
@@ -195,7 +196,16 @@ public sealed class StartUp : IManager<StartUp>
         {
             CoreConfigs.Current = config;
             VehicleInfoManager.BuiltInIdentifier = config.builtInIdentifier;
-            if (config.builtInWarheadSlope is { } slopes)
+        }
+        using IAssetHandle<CombatCoreConfig> combat =
+            await scheduler.LoadAssetAsync<CombatCoreConfig>(GameCoreConfig.AssetName);
+        if (combat.Asset is { } combatConfig)
+        {
+            if (combatConfig.builtInBuffConfig is { } equipment)
+            {
+                Korvane.Combat.Buffs.BuiltInBuffConfig.Current = equipment;
+            }
+            if (combatConfig.builtInWarheadSlope is { } slopes)
             {
                 Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = slopes;
             }

@@ -5,9 +5,6 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
-using Korvane.Ui.Framework;
-using Korvane.Ui.Setup;
-using Korvane.Ui.Setup.Config;
 
 namespace Korvane.Scripting;
 
@@ -35,18 +32,15 @@ public static class ModeAPI
         }
     }
 
+    /// <summary>
+    /// The panels the ui opens for modes; its panel managers put them here as they start, and
+    /// until then the calls that open a panel do nothing.
+    /// </summary>
+    internal static IModePanels? Panels { get; set; }
+
     /// <summary>Opens the vehicle pick panel over every vehicle it offers, unless it is already up.</summary>
-    public static void ShowPickVehicleUI(bool isForcePick)
-    {
-        if (UXmlUIManager.Instance is not { } ui || ui.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL))
-        {
-            return;
-        }
-        ui.ShowGameComponentUI<VehiclePickXmlCtrl>(
-            UXmlUIEnum.VEHICLE_PICK_PANEL,
-            panel => panel.Show(isForcePick, null)
-        );
-    }
+    public static void ShowPickVehicleUI(bool isForcePick) =>
+        Panels?.ShowVehiclePick(isForcePick, null, unlessShown: true);
 
     /// <summary>
     /// Opens the vehicle checklist over every drivable vehicle, none ticked; when the player
@@ -57,7 +51,7 @@ public static class ModeAPI
         var picked = new List<string>();
         IReadOnlyList<VehicleInfo>? offered =
             Data.Catalogues.VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false);
-        Ui.Setup.BanPick.BanPickUICtrl.Show(
+        Panels?.ShowVehicleChecklist(
             picked,
             offered ?? [],
             callback is null ? null : () => callback(picked)
@@ -68,11 +62,7 @@ public static class ModeAPI
     public static void ShowPickVehicleUIWithList(
         bool isForcePick,
         IReadOnlyList<VehicleInfo> list
-    ) =>
-        UXmlUIManager.Instance?.ShowGameComponentUI<VehiclePickXmlCtrl>(
-            UXmlUIEnum.VEHICLE_PICK_PANEL,
-            panel => panel.Show(isForcePick, list)
-        );
+    ) => Panels?.ShowVehiclePick(isForcePick, list, unlessShown: false);
 
     /// <summary>
     /// Opens the battle set-up panel as an editor of <paramref name="queue"/>: leaving the picker through
@@ -84,58 +74,14 @@ public static class ModeAPI
         ClientUserVehicleQueue queue,
         int maxVehicles,
         Action<ClientUserVehicleQueue>? onDone
-    ) =>
-        ShowPicker(
-            titleKey,
-            picker =>
-                picker.Initialize(
-                    queue,
-                    edited =>
-                    {
-                        onDone?.Invoke(edited);
-                        ClosePicker();
-                    },
-                    maxVehicles
-                )
-        );
+    ) => Panels?.ShowVehicleQueuePicker(titleKey, queue, maxVehicles, onDone);
 
     /// <summary>
     /// Opens the battle set-up panel as a picker of one vehicle: the first card the player selects
     /// goes to <paramref name="onPicked"/> and closes the panel; leaving it picks nothing.
     /// </summary>
     public static void ShowVehiclePicker(string titleKey, Action<VehicleInfo>? onPicked) =>
-        ShowPicker(
-            titleKey,
-            picker =>
-            {
-                picker.Initialize(new ClientUserVehicleQueue(), _ => ClosePicker(), 1);
-                picker.OnVehicleSelected = vehicle =>
-                {
-                    onPicked?.Invoke(vehicle);
-                    ClosePicker();
-                };
-            }
-        );
-
-    /// <summary>The battle set-up panel with only its vehicle picker, set up by <paramref name="prepare"/>; its close button closes it.</summary>
-    static void ShowPicker(string titleKey, Action<VehiclePickerComponent> prepare) =>
-        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
-            UXmlUIEnum.BATTLE_CONFIG,
-            panel =>
-            {
-                panel.SetTitle(titleKey);
-                panel.SetConfirmVisible(false);
-                panel.SetContentScrollVisible(false);
-                if (panel.VehiclePicker is { } picker)
-                {
-                    prepare(picker);
-                    picker.Show();
-                }
-                panel.OnExitClicked = ClosePicker;
-            }
-        );
-
-    static void ClosePicker() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+        Panels?.ShowVehiclePicker(titleKey, onPicked);
 
     public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> pickDelegate) =>
         KRVEventManager.AddListener(pickDelegate);
@@ -248,7 +194,7 @@ public static class ModeAPI
 
     /// <summary>A titled line in the battle's information feed; both texts are shown as they are.</summary>
     public static void SendInformation(string title, string information) =>
-        Ui.Battle.InformationUtil.SendInformation(title, information);
+        Combat.BattleNotices.SendInformation(title, information);
 
     public static void ShowVictoryOrDefeat(bool isVictory, BattleOutcome? outcome) =>
         GameModeManager.Instance?.ShowVictoryOrDefault(isVictory, outcome);

@@ -10,8 +10,6 @@ using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
-using Korvane.Ui.Battle.Identity;
-using Korvane.Ui.Garage;
 using Korvane.Vehicle;
 
 namespace Korvane.Scripting;
@@ -112,17 +110,14 @@ public static class VehicleAPI
     }
 
     /// <summary>The local player's vehicle: the first listed identity the local player drives.</summary>
-    public static BaseInitSystem? GetPlayerVehicle()
-    {
-        foreach (Identity identity in Identity.GlobalTeamList)
-        {
-            if (identity._netType == InstanceNetType.LocalPlayer)
-            {
-                return identity.baseInitSystem;
-            }
-        }
-        return null;
-    }
+    public static BaseInitSystem? GetPlayerVehicle() => PlayerVehicleSource();
+
+    /// <summary>
+    /// Finds the local player's vehicle among the battle's identities; the identities put their
+    /// search here as the first of them is made (<c>ui/battle/identity</c>). Until then there is
+    /// none.
+    /// </summary>
+    internal static Func<BaseInitSystem?> PlayerVehicleSource { get; set; } = static () => null;
 
     public static bool IsTankVehicle(BaseInitSystem? vehicle) => vehicle is VehicleInitSystem;
 
@@ -215,7 +210,7 @@ public static class VehicleAPI
     public static bool IsVehicleBanned(
         VehicleInfo vehicleInfo,
         IReadOnlyCollection<string> bpList
-    ) => GarageVehicleBanXmlComponent.IsBanned(bpList, vehicleInfo);
+    ) => VehicleBanList.IsBanned(bpList, vehicleInfo);
 
     /// <summary>
     /// <paramref name="maxVehicles"/> entries drawn without repeats; the list itself when it holds

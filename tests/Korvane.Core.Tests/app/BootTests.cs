@@ -80,6 +80,7 @@ public sealed class BootTests : IDisposable
         }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
         Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = new();
+        Korvane.Combat.Buffs.BuiltInBuffConfig.Current = new();
         LocalizationManager.Reset();
         UXmlUIManager.ViewLoader = null;
         UXmlUIManager.TypeMapping.Clear();
@@ -307,6 +308,7 @@ public sealed class BootTests : IDisposable
             Path.Combine(_install.Path, "BuiltInRes", "Core", "GameCoreConfig.coreconfig"),
             """
             {"builtInIdentifier":"korvane-builtin","flags":[{"guid":"flag-de","flagName":"de"}],
+             "builtInBuffConfig":{"equipmentBuffList":[{"guid":"equipment-core","buffName":"core"}]},
              "builtInWarheadSlope":{"slopeHesh":{"warheadRicochet":{"ricochets":[{"caliberToArmor":7}]}}}}
             """
         );
@@ -335,5 +337,10 @@ public sealed class BootTests : IDisposable
         var slopes = Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current;
         Assert.Equal(7f, Assert.Single(slopes.slopeHesh.warheadRicochet!.ricochets).caliberToArmor);
         Assert.Equal(1f, slopes.slopeAp.warheadRicochet!.ricochets[0].caliberToArmor);
+        // The same file's equipment is the garage's first.
+        Assert.Equal(
+            "equipment-core",
+            Korvane.Combat.Buffs.EquipmentBuffManager.Instance!.GetEquipmentBuffDataList()[0].guid
+        );
     }
 }

@@ -11,12 +11,19 @@ public sealed class ProgressStoreTests : IDisposable
 {
     readonly TempFolder _folder = new();
     readonly GameObject _root = new("progress");
+    readonly Func<Action<bool>, Action>? _battleResults = AchievementManager.BattleResults;
 
-    public ProgressStoreTests() => GamePaths.DataFolder = _folder.Path;
+    public ProgressStoreTests()
+    {
+        GamePaths.DataFolder = _folder.Path;
+        // As boot installs it: the progress hears the battle's result event.
+        AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
+    }
 
     public void Dispose()
     {
         EngineObject.DestroyImmediate(_root);
+        AchievementManager.BattleResults = _battleResults;
         _folder.Dispose();
     }
 

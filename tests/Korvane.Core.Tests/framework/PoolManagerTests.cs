@@ -101,5 +101,19 @@ public sealed class ExternalPoolTests : IDisposable
             pools.GetCurrentPools().Select(p => p.LoadName)
         );
         Assert.Equal(["bright.pooldata"], pools.GetDefaultPools().Select(p => p.LoadName));
+
+        Func<string?> installed = ExternalPoolResourceManager.ChosenGuid;
+        try
+        {
+            ExternalPoolResourceManager.ChosenGuid = () => "bright";
+            Assert.Equal(["bright.pooldata"], pools.GetCurrentPools().Select(p => p.LoadName));
+            ExternalPoolResourceManager.ChosenGuid = () => "gone";
+            Assert.Equal("gone", pools.GetTargetGuid());
+            Assert.Empty(pools.GetCurrentPools());
+        }
+        finally
+        {
+            ExternalPoolResourceManager.ChosenGuid = installed;
+        }
     }
 }

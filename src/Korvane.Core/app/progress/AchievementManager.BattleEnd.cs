@@ -1,5 +1,3 @@
-using Korvane.Battle;
-using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 
 namespace Korvane.App.Progress;
@@ -9,18 +7,32 @@ public sealed partial class AchievementManager
     /// <summary>Called after a battle's counters changed, for title conditions and reports.</summary>
     public static event Action<bool>? BattleEndRecorded;
 
-    void SubscribeBattleEnd() =>
-        KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(OnBattleEnd);
+    /// <summary>
+    /// Hears each battle's result (won or lost) for the listener given, and returns what stops
+    /// it. The battle installs it at boot; without it no battle's result is counted.
+    /// </summary>
+    public static Func<Action<bool>, Action>? BattleResults { get; set; }
 
-    void UnsubscribeBattleEnd() =>
-        KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnBattleEnd);
+    Action? _stopHearingBattleEnds;
 
-    void OnBattleEnd(ModeShowVictoryOrDefeatEvent evt)
+    void SubscribeBattleEnd()
     {
-        RecordBattleEnd(evt.IsVictory);
+        UnsubscribeBattleEnd();
+        _stopHearingBattleEnds = BattleResults?.Invoke(OnBattleEnd);
+    }
+
+    void UnsubscribeBattleEnd()
+    {
+        _stopHearingBattleEnds?.Invoke();
+        _stopHearingBattleEnds = null;
+    }
+
+    void OnBattleEnd(bool isVictory)
+    {
+        RecordBattleEnd(isVictory);
         try
         {
-            BattleEndRecorded?.Invoke(evt.IsVictory);
+            BattleEndRecorded?.Invoke(isVictory);
         }
         catch (Exception failure)
         {

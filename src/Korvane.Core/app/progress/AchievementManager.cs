@@ -1,6 +1,8 @@
 using System.Globalization;
 using Korvane.App.Startup;
 using Korvane.App.Storage;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Config;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
@@ -13,8 +15,10 @@ namespace Korvane.App.Progress;
 /// and win counters. Loaded at creation, written in the frame after a change and at quit,
 /// with play time folded in.
 /// </summary>
-public sealed partial class AchievementManager : IManager<AchievementManager>
+public sealed partial class AchievementManager : IManager<AchievementManager>, IDataProgress
 {
+    static AchievementManager() => DataProgress.Source = () => IsValid ? Instance : null;
+
     public const string ProgressFileName = "achievements.json";
 
     /// <summary>A coin balance driven below zero is set back to this.</summary>
@@ -192,6 +196,9 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
 
     public int GetVehicleExp(string vehicleGuid) =>
         achievementData.vehicleExpList_v2.Find(e => e.vehicleGuid == vehicleGuid)?.exp ?? 0;
+
+    List<VehicleCamoMaskColor> IDataProgress.GetCamoMaskColors(string vehicleName) =>
+        GetVehicleCamoData(vehicleName).camoMaskColors;
 
     public VehicleCamoData GetVehicleCamoData(string vehicle)
     {

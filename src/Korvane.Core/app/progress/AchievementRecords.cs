@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Data;
+using Korvane.Data.Camouflage;
 using Korvane.Framework.Pooling;
 
 namespace Korvane.App.Progress;
@@ -38,13 +39,6 @@ public class IntIntDictionary
             valueData.Add(value);
         }
     }
-}
-
-public class VehicleCamoMaskColor
-{
-    public int camoChannel;
-    public Rgba camoColor;
-    public int camoSeason;
 }
 
 public class VehicleCamoData

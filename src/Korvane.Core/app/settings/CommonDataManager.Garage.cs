@@ -1,4 +1,5 @@
 using Korvane.Data.Catalogues;
+using Korvane.Data.Config;
 
 namespace Korvane.App.Settings;
 
@@ -23,4 +24,9 @@ public sealed partial class CommonDataManager
         }
         return maps;
     }
+
+    string? IDataSettings.ChosenGarageMapGuid =>
+        GetGarageMapInfoList().Find(m => m.isSelected) is { } chosen
+            ? chosen.mapGuid ?? string.Empty
+            : null;
 }

@@ -5,6 +5,7 @@ using Korvane.Data.Config;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 
 namespace Korvane.App.Settings;
@@ -15,7 +16,12 @@ namespace Korvane.App.Settings;
 /// </summary>
 public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDataSettings
 {
-    static CommonDataManager() => DataSettings.Source = () => IsValid ? Instance : null;
+    static CommonDataManager()
+    {
+        DataSettings.Source = () => IsValid ? Instance : null;
+        ExternalPoolResourceManager.ChosenGuid = () =>
+            IsValid ? Instance!.GetBaseGraphic().poolOverrideGuid : null;
+    }
 
     public const string SettingsFileName = "common.json";
     public const int MottoMaxLength = 20;
@@ -148,6 +154,17 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
 
     bool IDataSettings.CamoMasksIgnoreSeason =>
         GetMiscSetting().isCamoMaskIgnoreSeason == EToggleOption.opened;
+
+    bool IDataSettings.CommanderSystem => GetMiscSetting().commanderSystem == EToggleOption.opened;
+
+    bool IDataSettings.CommanderFriendship =>
+        GetMiscSetting().commanderFriendship == EToggleOption.opened;
+
+    bool IDataSettings.Display3DCommander =>
+        GetMiscSetting().display3DCommander == EToggleOption.opened;
+
+    bool IDataSettings.CommanderCrewBuff =>
+        GetMiscSetting().commanderCrewBuff == EToggleOption.opened;
 
     bool IDataSettings.NewBulletIcons => GetMiscSetting().newBulletIcon != EToggleOption.closed;
 

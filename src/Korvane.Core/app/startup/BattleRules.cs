@@ -1,3 +1,5 @@
+using Korvane.Data.Config;
+
 namespace Korvane.App.Startup;
 
 /// <summary>
@@ -52,6 +54,15 @@ public interface IBattleRules
 /// </summary>
 public static class BattleRulesSource
 {
+    static BattleRulesSource() => CatalogueRules.Source = ForCatalogues;
+
+    /// <summary>The damage mode in force as the catalogues read it.</summary>
+    internal static (bool IsModuleMode, bool IsPureModule) ForCatalogues()
+    {
+        BattleRules rules = Current;
+        return (rules.IsModuleMode, rules.IsPureModule);
+    }
+
     public static IBattleRules? Battle { get; set; }
 
     /// <summary>The running battle's record, else the set-up's current choice.</summary>

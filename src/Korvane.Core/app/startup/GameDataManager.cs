@@ -14,6 +14,10 @@ namespace Korvane.App.Startup;
 /// </summary>
 public static partial class GameDataManager
 {
+    // The set-up's rules are read by the catalogues too; whichever of this and the rules source
+    // is used first points them here.
+    static GameDataManager() => CatalogueRules.Source = BattleRulesSource.ForCatalogues;
+
     public const string UniversalHotFixName = "HotFix";
     public const string AndroidHotFixName = "HotFix-Android";
     public const string WindowsHotFixName = "HotFix-Windows";

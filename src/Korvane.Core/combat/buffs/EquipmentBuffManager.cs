@@ -1,4 +1,3 @@
-using Korvane.Account;
 using Korvane.Framework.Services;
 using Korvane.Vehicle.Buffs;
 
@@ -19,6 +18,9 @@ public class EquipmentBuffData
 /// <summary>The equipment lists of the game's core configuration.</summary>
 public class BuiltInBuffConfig : Data.Config.BaseBuiltInConfig
 {
+    /// <summary>The set in force; the core configuration replaces it when it loads.</summary>
+    public static BuiltInBuffConfig Current { get; set; } = new();
+
     public EquipmentBuffData[] equipmentBuffList = [];
 }
 
@@ -33,7 +35,7 @@ public sealed class EquipmentBuffManager : IManager<EquipmentBuffManager>
     protected override void Start()
     {
         _started = true;
-        equipmentBuffDataList.AddRange(CoreConfigs.Current.builtInBuffConfig.equipmentBuffList);
+        equipmentBuffDataList.AddRange(BuiltInBuffConfig.Current.equipmentBuffList);
         equipmentBuffDataList.AddRange(_packageEquipment);
         _packageEquipment.Clear();
     }

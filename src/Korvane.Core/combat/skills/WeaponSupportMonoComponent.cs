@@ -43,7 +43,7 @@ public sealed class WeaponSupportMonoComponent : Behaviour
     public Engine.Physics.Rigidbody? rigidBody;
 
     /// <summary>The support's guns and turrets, entry for entry with <see cref="fireSystemTransforms"/>.</summary>
-    public Korvane.Data.Vehicle.SimpleVehicleFireSystemParameter[] fireSystemParameters = [];
+    public SimpleVehicleFireSystemParameter[] fireSystemParameters = [];
 
     /// <summary>Where the gunner looks from while the support's guns are aimed.</summary>
     public Transform? customZoomPoint;
@@ -196,7 +196,7 @@ public static class WeaponSupportModels
     /// A light cannon that fires a round every quarter second, on a turret under the nose that
     /// turns all the way round and looks well down, as a gun under a drone must.
     /// </summary>
-    static Korvane.Data.Vehicle.SimpleVehicleFireSystemParameter CannonSystem() =>
+    static SimpleVehicleFireSystemParameter CannonSystem() =>
         new()
         {
             comment = "Altius cannon",
@@ -223,11 +223,7 @@ public static class WeaponSupportModels
             ],
             simpleTurrets =
             [
-                new Korvane.Data.Vehicle.SimpleTurret
-                {
-                    turretPath = "Body/Turret",
-                    gunPath = "Body/Turret/Gun",
-                },
+                new SimpleTurret { turretPath = "Body/Turret", gunPath = "Body/Turret/Gun" },
             ],
         };
 

@@ -1,9 +1,17 @@
 using System.Numerics;
-using Korvane.App.Progress;
+using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Data.Camouflage;
+
+/// <summary>A mask colour the player saved for one channel of a vehicle's camouflage in one season.</summary>
+public class VehicleCamoMaskColor
+{
+    public int camoChannel;
+    public Rgba camoColor;
+    public int camoSeason;
+}
 
 public enum eCamoChannel
 {
@@ -76,9 +84,7 @@ public class CamouflageData
         List<VehicleCamoMaskColor>? camoMaskColors = null
     )
     {
-        camoMaskColors ??= AchievementManager
-            .Instance?.GetVehicleCamoData(vehicleName)
-            .camoMaskColors;
+        camoMaskColors ??= DataProgress.Current?.GetCamoMaskColors(vehicleName);
         foreach (VehicleCamoMaskColor saved in camoMaskColors ?? [])
         {
             if (saved.camoChannel == (int)camoChannel && saved.camoSeason == (int)camoSeason)
@@ -103,9 +109,7 @@ public class CamouflageData
         Rgba camoColor
     )
     {
-        List<VehicleCamoMaskColor>? saved = AchievementManager
-            .Instance?.GetVehicleCamoData(vehicleName)
-            .camoMaskColors;
+        List<VehicleCamoMaskColor>? saved = DataProgress.Current?.GetCamoMaskColors(vehicleName);
         if (saved is null)
         {
             return;
@@ -135,11 +139,9 @@ public class CamouflageData
         eCamoChannel camoChannel,
         MapData.Season camoSeason
     ) =>
-        AchievementManager
-            .Instance?.GetVehicleCamoData(vehicleName)
-            .camoMaskColors.RemoveAll(c =>
-                c.camoChannel == (int)camoChannel && c.camoSeason == (int)camoSeason
-            );
+        DataProgress
+            .Current?.GetCamoMaskColors(vehicleName)
+            .RemoveAll(c => c.camoChannel == (int)camoChannel && c.camoSeason == (int)camoSeason);
 }
 
 /// <summary>What a catalogue entry shows without loading its pattern.</summary>

@@ -1,4 +1,3 @@
-using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Data.Config;
@@ -114,11 +113,7 @@ public sealed class MapDataManager : IManager<MapDataManager>
         {
             maps.Remove(guid);
         }
-        CommonDataManager.Instance?.SetPropertyValue(
-            DisabledMapsGroup,
-            DisabledMapsKey,
-            maps.ToArray()
-        );
+        DataSettings.Current?.SetPropertyValue(DisabledMapsGroup, DisabledMapsKey, maps.ToArray());
     }
 
     /// <summary>A random enabled map of the mode; disabling every map disables none.</summary>
@@ -141,15 +136,12 @@ public sealed class MapDataManager : IManager<MapDataManager>
     /// </summary>
     public MapData? GetGarageMap()
     {
-        if (CommonDataManager.IsValid)
+        if (
+            DataSettings.Current?.ChosenGarageMapGuid is { } chosen
+            && GetMapDataByGuid(chosen) is { } map
+        )
         {
-            GarageMapInfo? chosen = CommonDataManager
-                .Instance!.GetGarageMapInfoList()
-                .Find(m => m.isSelected);
-            if (chosen is not null && GetMapDataByGuid(chosen.mapGuid ?? "") is { } map)
-            {
-                return map;
-            }
+            return map;
         }
         return GetMapData(GarageMapName) ?? FirstOrNone(GetMapList(MapData.Mode.Garage));
     }
@@ -195,11 +187,10 @@ public sealed class MapDataManager : IManager<MapDataManager>
         currentMap?.GetMapSupportVehicleTypes() ?? MapData.DefaultVehicles;
 
     string[] DisabledMaps() =>
-        CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetPropertyValue(
-                DisabledMapsGroup,
-                DisabledMapsKey,
-                Array.Empty<string>()
-            )
-            : [];
+        DataSettings.Current?.GetPropertyValue(
+            DisabledMapsGroup,
+            DisabledMapsKey,
+            Array.Empty<string>()
+        )
+        ?? [];
 }

@@ -1,4 +1,3 @@
-using Korvane.App.Startup;
 using Korvane.Data.Config;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -67,7 +66,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
             if (
                 GetVehicleInfoByGuid(guid, true) is { } info
                 && info.CanSpawnOnMap((IReadOnlyCollection<EMapSupportVehicleType>)supported)
-                && (!BattleRulesSource.Current.IsModuleMode || info.IsSupportModuleMode())
+                && (!CatalogueRules.IsModuleMode || info.IsSupportModuleMode())
             )
             {
                 output.Add(info);
@@ -173,7 +172,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
         {
             RebuildDriveableLists();
         }
-        return BattleRulesSource.Current.IsPureModule && !ignoreModule
+        return CatalogueRules.IsPureModule && !ignoreModule
             ? cachedModuleVehicleList
             : cachedVehicleList;
     }

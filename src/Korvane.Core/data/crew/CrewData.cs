@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Korvane.App.Progress;
-using Korvane.App.Settings;
 using Korvane.Assets.Packages;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
@@ -88,15 +86,11 @@ public sealed class CrewData : IHandleLoadedBundleInfo
     /// <summary>The skills in effect, rebuilt by each <see cref="GetPickedSkillRefs"/>.</summary>
     List<CrewSkillBuffRef>? _skills;
 
-    static MiscSetting Misc =>
-        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetMiscSetting() : new();
-
-    static AchievementManager? Progress =>
-        AchievementManager.IsValid ? AchievementManager.Instance : null;
+    static IDataProgress? Progress => DataProgress.Current;
 
     /// <summary>Crew buffs and skills never apply online.</summary>
     public static bool IsBuffEnabled() =>
-        BuildFlags.OfflineMode.value && Misc.commanderCrewBuff == EToggleOption.opened;
+        BuildFlags.OfflineMode.value && DataSettings.Current?.CommanderCrewBuff != false;
 
     public IReadOnlyList<SerializableBuffCasterRef> GetBuffRefs() =>
         IsBuffEnabled() ? buffRefs : NoBuffs;
@@ -106,7 +100,7 @@ public sealed class CrewData : IHandleLoadedBundleInfo
 
     /// <summary>The full friendship when the player has friendship off, else the saved one.</summary>
     public float GetFriendShip() =>
-        Misc.commanderFriendship == EToggleOption.opened
+        DataSettings.Current?.CommanderFriendship != false
             ? Progress?.GetCommanderFriendship(guid) ?? 0f
             : maxFriendship;
 
@@ -116,7 +110,7 @@ public sealed class CrewData : IHandleLoadedBundleInfo
     {
         value =
             !string.IsNullOrEmpty(vrmCharacterGuid)
-            && Misc.display3DCommander == EToggleOption.opened
+            && DataSettings.Current?.Display3DCommander != false
                 ? vrmCharacterGuid
                 : null;
         return value is not null;

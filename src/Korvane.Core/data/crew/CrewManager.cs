@@ -1,6 +1,5 @@
-using Korvane.App.Progress;
-using Korvane.App.Settings;
 using Korvane.Assets.Entry;
+using Korvane.Data.Config;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Services;
 
@@ -43,9 +42,7 @@ public sealed class CrewManager : IManager<CrewManager>
             ? _emptyCrews
             : [.. _crews.OrderBy(c => c.category, StringComparer.Ordinal)];
 
-    public static bool IsCommanderDisabled() =>
-        CommonDataManager.IsValid
-        && CommonDataManager.Instance!.GetMiscSetting().commanderSystem != EToggleOption.opened;
+    public static bool IsCommanderDisabled() => DataSettings.Current?.CommanderSystem == false;
 
     public bool TryGetCrew(string? guid, out CrewData? crew)
     {
@@ -83,15 +80,9 @@ public sealed class CrewManager : IManager<CrewManager>
 
     static int ChosenSkin(CrewData crew)
     {
-        if (!AchievementManager.IsValid || crew.guid is null)
-        {
-            return -1;
-        }
-        CommanderState? state =
-            AchievementManager.Instance!.achievementData.commanderStateList.Find(s =>
-                s.crewGuid == crew.guid
-            );
-        return state?.skinIndex ?? -1;
+        return crew.guid is null
+            ? -1
+            : DataProgress.Current?.GetCommanderSkinIndex(crew.guid) ?? -1;
     }
 
     /// <summary>Portraits being read, by asset name, so that asks made meanwhile share the read.</summary>

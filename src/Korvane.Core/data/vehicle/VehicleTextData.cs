@@ -3,7 +3,6 @@ using Korvane.Data.Vehicle.Fire;
 
 namespace Korvane.Data.Vehicle;
 
-/// <summary>Traverse and elevation of the main turret.</summary>
 /// <summary>The part of the gun its raise is measured from.</summary>
 public enum FFPointAlignType
 {
@@ -14,6 +13,7 @@ public enum FFPointAlignType
     Dym = 1,
 }
 
+/// <summary>Traverse and elevation of the main turret.</summary>
 public sealed class MainTurretParameter
 {
     /// <summary>Which part of the gun the raise for a long shot is measured from.</summary>
@@ -301,13 +301,6 @@ public sealed class VehicleTextData
                 ShipControllerParameter.overrideAngularDrag,
             _ => DefaultAngularDrag,
         };
-
-    /// <summary>How the touch controls drive it: ground drives take the player's chosen layout, script drives none.</summary>
-    public Korvane.App.Settings.MobileControllerType GetControlType() =>
-        GetGroundType() is EGroundControlType.Lua or EGroundControlType.Aero ? default
-        : Korvane.App.Settings.CommonDataManager.IsValid
-            ? Korvane.App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
-        : Korvane.App.Settings.MobileControllerType.JoyStick;
 
     /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
     public string? Problem()

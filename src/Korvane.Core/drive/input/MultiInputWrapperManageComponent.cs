@@ -100,8 +100,9 @@ public sealed class MultiInputWrapperManageComponent
         GameControl? controls = InputActionManager.IsValid
             ? InputActionManager.Instance!.gameControl
             : null;
-        App.Settings.MobileControllerType controlType =
-            baseInitSystem?.textData.GetControlType() ?? App.Settings.MobileControllerType.JoyStick;
+        App.Settings.MobileControllerType controlType = baseInitSystem is { } vehicle
+            ? ControlType(vehicle.textData)
+            : App.Settings.MobileControllerType.JoyStick;
         foreach (BaseVehicleInputWrapper wrapper in _inputWrappers)
         {
             wrapper.isMobile = _isMobile;
@@ -111,6 +112,16 @@ public sealed class MultiInputWrapperManageComponent
             wrapper.transform = Entity?.RootTransform;
         }
     }
+
+    /// <summary>How the touch controls drive it: ground drives take the player's chosen layout, script drives none.</summary>
+    static App.Settings.MobileControllerType ControlType(Data.Vehicle.VehicleTextData textData) =>
+        textData.GetGroundType()
+            is Data.Vehicle.EGroundControlType.Lua
+                or Data.Vehicle.EGroundControlType.Aero
+            ? default
+        : App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
+        : App.Settings.MobileControllerType.JoyStick;
 
     /// <summary>Hands the controls to the wrapper at <paramref name="index"/>, clamped to the list.</summary>
     public void ActivateController(int index)

@@ -1,4 +1,3 @@
-using Korvane.App.Settings;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 
@@ -38,6 +37,12 @@ public sealed class ExternalPoolResourceManager : IManager<ExternalPoolResourceM
     /// <summary>A registered set: what it offers and the asset it loads from.</summary>
     public sealed record Proxy(PoolResourceDescription Description, string LoadName);
 
+    /// <summary>
+    /// The guid of the set the player chose in the graphics settings, or none; the settings
+    /// store installs it as it loads.
+    /// </summary>
+    public static Func<string?> ChosenGuid { get; set; } = () => null;
+
     readonly List<Proxy> poolProxys = [];
 
     public void AddExternalPoolResource(PoolResource poolResource, string loadName)
@@ -68,9 +73,7 @@ public sealed class ExternalPoolResourceManager : IManager<ExternalPoolResourceM
 
     public string? GetTargetGuid()
     {
-        string? chosen = CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetBaseGraphic().poolOverrideGuid
-            : null;
+        string? chosen = ChosenGuid();
         if (!string.IsNullOrEmpty(chosen))
         {
             return chosen;

@@ -34,6 +34,15 @@ public sealed class UIManager : IManager<UIManager>
 
     public IReadOnlyCollection<UIEnum> viewLoadingList => _loading.Keys;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            Setup.ModePanels.Install();
+        }
+    }
+
     public void ShowUI(UIEnum uiEnum) => ShowGameComponentUI(uiEnum);
 
     public void ShowGameComponentUI<T>(UIEnum uiEnum, Action<T>? cb)

@@ -61,6 +61,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
         {
             UiDiagnostics.Reported += ReportToLog;
             Korvane.Ui.Battle.BattleSeams.Attach();
+            Setup.ModePanels.Install();
         }
     }
 

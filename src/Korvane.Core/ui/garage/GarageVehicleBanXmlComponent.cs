@@ -13,29 +13,6 @@ public sealed class GarageVehicleBanXmlComponent : GarageXmlComponent
 {
     VehicleInfo? _vehicle;
 
-    /// <summary>
-    /// Whether the ban list keeps <paramref name="vehicle"/> from the bots. Entries are compared
-    /// trimmed, as a hand-edited settings file may pad them; blank entries ban nothing.
-    /// </summary>
-    public static bool IsBanned(IReadOnlyCollection<string> banList, VehicleInfo vehicle)
-    {
-        string guid = vehicle.GetLoadGUID();
-        string name = vehicle.GetVehicleName();
-        foreach (string? entry in banList)
-        {
-            if (string.IsNullOrWhiteSpace(entry))
-            {
-                continue;
-            }
-            string trimmed = entry.Trim();
-            if (trimmed == guid || trimmed == name)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     public override void AddListeners()
     {
         base.AddListeners();
@@ -68,7 +45,7 @@ public sealed class GarageVehicleBanXmlComponent : GarageXmlComponent
         if (vehicle is not null && CommonDataManager.Instance is { } settings)
         {
             toggle.SetValueWithoutNotify(
-                !IsBanned(settings.GetCommonData().bpVehicleList, vehicle)
+                !VehicleBanList.IsBanned(settings.GetCommonData().bpVehicleList, vehicle)
             );
         }
     }
@@ -112,7 +89,7 @@ public sealed class GarageVehicleBanXmlComponent : GarageXmlComponent
     static void DisableBotUsage(CommonDataManager settings, VehicleInfo vehicle)
     {
         List<string> banList = settings.GetCommonData().bpVehicleList;
-        if (IsBanned(banList, vehicle))
+        if (VehicleBanList.IsBanned(banList, vehicle))
         {
             return;
         }

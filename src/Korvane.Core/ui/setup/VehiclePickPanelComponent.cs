@@ -6,6 +6,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Garage;
 using Korvane.Input;
+using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 

@@ -5,7 +5,7 @@ namespace Korvane.Ui.Setup;
 
 /// <summary>
 /// Where the player chooses the vehicle a battle asks for: before the first spawn and on respawn.
-/// Modes open it and call <see cref="Show"/>; the choice comes back as a <see cref="VehiclePickEvent"/>.
+/// Modes open it and call <see cref="Show"/>; the choice comes back as a <see cref="Scripting.VehiclePickEvent"/>.
 /// </summary>
 public sealed class VehiclePickXmlCtrl : UIGameComponent
 {

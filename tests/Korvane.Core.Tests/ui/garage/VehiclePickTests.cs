@@ -17,6 +17,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
 using Korvane.Input;
+using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;

@@ -59,6 +59,22 @@ public sealed class Identity
     public static readonly List<Identity> GlobalTeamRedList = [];
     public static readonly List<Identity> GlobalTeamBlueList = [];
 
+    /// <summary>The script API finds the player's vehicle in <see cref="GlobalTeamList"/>, which is empty before the first identity.</summary>
+    static Identity() => Scripting.VehicleAPI.PlayerVehicleSource = FirstLocalPlayerVehicle;
+
+    /// <summary>The vehicle of the first listed identity that the local player drives.</summary>
+    static BaseInitSystem? FirstLocalPlayerVehicle()
+    {
+        foreach (Identity identity in GlobalTeamList)
+        {
+            if (identity._netType == InstanceNetType.LocalPlayer)
+            {
+                return identity.baseInitSystem;
+            }
+        }
+        return null;
+    }
+
     public bool isDestroyed;
     public int InitialHP;
     public int CurrentHP;

@@ -1,9 +1,9 @@
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
-using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
+using Korvane.Data.Vehicle;
 
-namespace Korvane.Data.Vehicle;
+namespace Korvane.Combat.Weapons;
 
 /// <summary>Where on the model one extra turret sits, by the paths of its nodes.</summary>
 public sealed class SimpleTurret

@@ -1,9 +1,7 @@
-using Korvane.Data.Sound;
-
-namespace Korvane.Audio;
+namespace Korvane.Data.Sound;
 
 /// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
-public class BuiltInCompatibleSoundConfig : Data.Config.BaseBuiltInConfig
+public class BuiltInCompatibleSoundConfig : Config.BaseBuiltInConfig
 {
     // Field names are the keys of the stock sounds file and of mods' sound files.
     public CompatibleBulletSound compatibleBulletFmodSound = new();
@@ -22,7 +20,7 @@ public class BeHitSoundConfig
 }
 
 /// <summary>Default turret and reload sounds, and the player's hit sounds.</summary>
-public class BuiltInSoundConfig : Data.Config.BaseBuiltInConfig
+public class BuiltInSoundConfig : Config.BaseBuiltInConfig
 {
     public BeHitSoundConfig beHitSoundConfig = new();
 

@@ -1,7 +1,7 @@
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Scripting;
 
 /// <summary>The player confirmed a vehicle in the pick panel; the mode that opened it spawns it.</summary>
 public sealed class VehiclePickEvent : IKRVEvent
