@@ -104,6 +104,33 @@ public sealed class VehicleSoundSetup : IVehicleSounds
         return shots;
     }
 
+    /// <summary>
+    /// Gives <paramref name="root"/> the engine sound its model carries in place of the one its
+    /// catalogue data named; the sound ends with the vehicle's entity.
+    /// </summary>
+    public static void ReplaceEngineSound(VehicleInitSystem root, VehicleEngineSoundData sound)
+    {
+        if (root.Entity is not { } entity || root.TrackController is not { } drive)
+        {
+            return;
+        }
+        // The catalogue's engine sound was added with the drive; this one takes its place.
+        if (entity.Get<EngineSoundModule>() is { } catalogue)
+        {
+            entity.Remove(catalogue);
+        }
+        var module = RecycleClassManager.Get<EngineSoundModule>();
+        module.Init(
+            new EngineSoundModuleConfig
+            {
+                soundData = sound,
+                vehicle = root,
+                controller = drive,
+            }
+        );
+        entity.Add(module);
+    }
+
     /// <summary>The gun's own shot sounds while every event of them is in a loaded bank; else none, and the defaults serve.</summary>
     static BulletSound? OwnShotSound(BulletSound? own) =>
         own is not null

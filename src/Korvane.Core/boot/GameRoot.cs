@@ -179,6 +179,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
+        Korvane.Cameras.AmbientParticles.Register();
         OnPostEntryGame += Ui.Framework.CanvasUiEntry.Attach(GameObject);
     }
 
@@ -189,6 +190,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Audio.SoundEventManager>();
         GameObject.AddComponent<Audio.SoundEventPool>();
         Korvane.Battle.Flow.SceneChange.Sound = new Audio.SceneSound();
+        Vehicle.Attachments.VehicleEngineSoundAttachment.ReplaceEngineSound = Audio
+            .VehicleSoundSetup
+            .ReplaceEngineSound;
         GameObject.AddComponent<Audio.CompatibleSoundManager>();
         GameObject.AddComponent<Audio.GarageMusicPlayer>();
         GameObject.AddComponent<Audio.Voice.CrewVoiceManager>();

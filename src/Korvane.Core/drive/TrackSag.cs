@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Garage;
+using Korvane.App.Startup;
 
 namespace Korvane.Drive;
 
@@ -41,9 +41,7 @@ public sealed class TrackSag(TrackController owner)
         }
     }
 
-    private bool Shown() =>
-        owner.baseInitSystem?.IsLocalPlayer == true
-        || GarageManager.IsValid && GarageManager.Instance!.inGarage.value;
+    private bool Shown() => owner.baseInitSystem?.IsLocalPlayer == true || GameFlow.InGarage();
 
     /// <summary>The deepest sag, less as the hull leans over: none on its side or roof.</summary>
     public float MaxDistance()

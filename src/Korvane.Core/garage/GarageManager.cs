@@ -17,7 +17,6 @@ using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 using Korvane.Kinds;
 using Korvane.Maps;
-using Korvane.Ui.Garage;
 using Korvane.Vehicle;
 
 namespace Korvane.Garage;
@@ -59,6 +58,15 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     /// <summary>Raised when the offered vehicles were gathered again.</summary>
     public event Action? OnVehicleListChanged;
+
+    /// <summary>
+    /// Shows the garage's panels once its scene, camera and vehicle are up; the ui sets it when
+    /// it registers its panels. Unset, the garage opens without panels.
+    /// </summary>
+    public static Func<Task>? ShowPanels { get; set; }
+
+    /// <summary>Closes every garage-side panel as the garage is left; the ui sets it with <see cref="ShowPanels"/>.</summary>
+    public static Action? ClosePanels { get; set; }
 
     /// <summary>The vehicle the garage was last left with, here and across runs.</summary>
     public GarageLastPick LastPick { get; } = new();
@@ -132,7 +140,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             {
                 LoadVehicle(vehicle);
             }
-            await GarageEntry.EnterGarageAsync();
+            await (ShowPanels?.Invoke() ?? Task.CompletedTask);
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
@@ -171,7 +179,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _orbit = null;
         _assets?.Dispose();
         _assets = null;
-        GarageEntry.LeaveGarage();
+        ClosePanels?.Invoke();
     }
 
     /// <summary>Shows <paramref name="info"/> in place of the vehicle on show; picks made during a load are dropped.</summary>
@@ -266,6 +274,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     protected override void Awake()
     {
         base.Awake();
+        App.Startup.GameFlow.InGarage = static () => IsValid && Instance!.inGarage.value;
         if (IsRegisteredInstance)
         {
             BattleFlow.Garage = this;

@@ -7,7 +7,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
-using Korvane.Vehicle.FreeCamera;
 
 namespace Korvane.Kinds;
 
@@ -223,27 +222,6 @@ public static class CreateVehicleUtility
                 Vehicle.Appearance.VehicleMarkings.ApplySaved(vehicle);
             }
         };
-
-    /// <summary>
-    /// A spectator camera for the local player at <paramref name="pos"/>; it sets itself up a frame
-    /// later. <paramref name="onPreBind"/> may change the root before that.
-    /// </summary>
-    public static FreeCameraInitSystem CreateFreeCamera(
-        Vector3 pos,
-        Quaternion rot,
-        Action<FreeCameraInitSystem>? onPreBind = null
-    )
-    {
-        var go = new GameObject("FreeCamera");
-        go.Transform.Position = pos;
-        go.Transform.Rotation = rot;
-        var root = go.AddComponent<FreeCameraInitSystem>();
-        root.netType = InstanceNetType.LocalPlayer;
-        root.team = (int)TeamManager.Team.none;
-        onPreBind?.Invoke(root);
-        root.Initialize();
-        return root;
-    }
 
     /// <summary>Shows the loading mask naming <paramref name="vehicleInfo"/>.</summary>
     public static void OpenVehicleLoading(VehicleInfo vehicleInfo) =>

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Ai;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
 using Korvane.Data.Map;
@@ -57,6 +56,19 @@ public static class SceneAssetLoader
     /// </summary>
     public static void RegisterPart(string type, Action<GameObject, JsonObject> build) =>
         s_partBuilders[type] = build;
+
+    /// <summary>
+    /// Hears the nav mesh of each battle scene as soon as it is in use, before the scene's start
+    /// and patrol points are placed: the battle builds the bots' search graph from it. Set when
+    /// the battle flow is installed.
+    /// </summary>
+    public static Action<NavMesh>? NavMeshLoaded { get; set; }
+
+    /// <summary>
+    /// Forgets what the battle keeps of the scenes that go (capture zones, pooled collapse
+    /// models), just before a new scene is built; set with the battle's scene parts.
+    /// </summary>
+    public static Action? ForgetBattleAssets { get; set; }
 
     /// <summary>Seconds the last nav mesh took to read or bake, with its search graph.</summary>
     public static double LastBakeSeconds { get; private set; }
@@ -256,7 +268,7 @@ public static class SceneAssetLoader
 
     /// <summary>
     /// What the services keep of the scenes that go: vehicle tunings, start and patrol points,
-    /// capture zones and pooled collapse models.
+    /// and what the battle keeps (<see cref="ForgetBattleAssets"/>).
     /// </summary>
     static void ForgetSceneAssets()
     {
@@ -265,14 +277,7 @@ public static class SceneAssetLoader
         {
             PointManager.Instance!.Clear();
         }
-        if (Battle.Capture.CaptureZoneManager.IsValid)
-        {
-            Battle.Capture.CaptureZoneManager.Instance!.Clear();
-        }
-        if (Battle.Buildings.BuildingCollapseManager.IsValid)
-        {
-            Battle.Buildings.BuildingCollapseManager.Instance!.Clear();
-        }
+        ForgetBattleAssets?.Invoke();
     }
 
     /// <summary>The name of the nav mesh file a map's package carries, when its content build baked one.</summary>
@@ -286,7 +291,7 @@ public static class SceneAssetLoader
 
     static NavMeshSurface NewNavSurface()
     {
-        Ai.GroundNavAgent.Configure();
+        GroundNavAgent.Configure();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
         surface.TileSize = NavTileMetres;
@@ -343,7 +348,7 @@ public static class SceneAssetLoader
     {
         var clock = Stopwatch.StartNew();
         NavMesh mesh = NavMeshOf(map, baked);
-        NavMeshGraph.BuildInstance(mesh);
+        NavMeshLoaded?.Invoke(mesh);
         LastBakeSeconds = clock.Elapsed.TotalSeconds;
         // Patrol points snap onto the nav mesh, so the points come after the bake.
         if (PointManager.Instance is { } points)
@@ -498,13 +503,6 @@ public static class SceneAssetLoader
         {
             var probe = node.AddComponent<ReflectionProbe>();
             probe.Resolution = (int)Number(fields["resolution"], probe.Resolution);
-        }
-        foreach (var (node, fields) in parts.Find(root, SceneParts.AmbientParticles))
-        {
-            AmbientParticles.Build(
-                node,
-                fields["kind"] is JsonValue kind && kind.TryGetValue(out string? name) ? name : ""
-            );
         }
     }
 

@@ -131,7 +131,7 @@ internal sealed class StockMapGround
     /// <summary>Bakes the nav mesh from the colliders and makes it the one bots search.</summary>
     public NavMesh Bake()
     {
-        Ai.GroundNavAgent.Configure();
+        Maps.GroundNavAgent.Configure();
         var surface = new GameObject("Nav mesh").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
         surface.TileSize = NavTileMetres;

@@ -33,6 +33,12 @@ public static class GameFlow
     /// <summary>Entering the game after Play; set by the garage once it exists.</summary>
     public static Func<Task>? EnterGarage { get; set; }
 
+    /// <summary>
+    /// Whether the garage is open, for the code below it that looks different there (the shown
+    /// vehicle's track sag); set by the garage once it exists, false before.
+    /// </summary>
+    public static Func<bool> InGarage { get; set; } = static () => false;
+
     /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
     public static async Task LoggedAsync(Func<Task> step)
     {

@@ -11,6 +11,7 @@ public static class BattlefieldParts
 {
     public static void Register()
     {
+        SceneAssetLoader.ForgetBattleAssets = ForgetSceneAssets;
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
         SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
         SceneAssetLoader.RegisterPart(nameof(PointFunctions), BuildPointFunctions);
@@ -19,6 +20,19 @@ public static class BattlefieldParts
             nameof(Data.Points.MapBoundaryComponent),
             (node, _) => node.AddComponent<Data.Points.MapBoundaryComponent>()
         );
+    }
+
+    /// <summary>What the battle keeps of the scenes that go: capture zones and pooled collapse models.</summary>
+    static void ForgetSceneAssets()
+    {
+        if (Capture.CaptureZoneManager.IsValid)
+        {
+            Capture.CaptureZoneManager.Instance!.Clear();
+        }
+        if (BuildingCollapseManager.IsValid)
+        {
+            BuildingCollapseManager.Instance!.Clear();
+        }
     }
 
     /// <summary>A supply, repair or water point; its object carries the trigger it serves in.</summary>

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Korvane.Effects.Replay;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Replays.Damage;
 
 namespace Korvane.Cameras.Modules;
 
@@ -45,7 +45,7 @@ public sealed class DeathCameraController : CameraModule
     private GameObject? _projectile;
 
     /// <summary>The shooter's own projectile effect, borrowed from the pool; none flies the glowing slug.</summary>
-    private DamageReplayVFXController.Pooled? _weaponProjectile;
+    private ReplayEffectPool.Pooled? _weaponProjectile;
     private bool _isExitReplayed;
     private bool _slowed;
 
@@ -218,7 +218,7 @@ public sealed class DeathCameraController : CameraModule
         }
     }
 
-    private static DamageReplayVFXController.Pooled? TakeWeaponProjectile(
+    private static ReplayEffectPool.Pooled? TakeWeaponProjectile(
         Combat.Projectiles.IShellData? shell,
         Vector3 origin
     )
@@ -231,7 +231,7 @@ public sealed class DeathCameraController : CameraModule
             effects.weaponProjectileEffect,
             effects.overrideWeaponProjectileEffects
         );
-        var pooled = name.Length > 0 ? DamageReplayVFXController.Take(name, origin) : null;
+        var pooled = name.Length > 0 ? ReplayEffectPool.Take(name, origin) : null;
         pooled?.Object.GetComponent<TrailRenderer>()?.Clear();
         return pooled;
     }
@@ -240,7 +240,7 @@ public sealed class DeathCameraController : CameraModule
     {
         if (_weaponProjectile is not null)
         {
-            DamageReplayVFXController.Give(_weaponProjectile);
+            ReplayEffectPool.Give(_weaponProjectile);
             _weaponProjectile = null;
         }
         else if (_projectile is not null)

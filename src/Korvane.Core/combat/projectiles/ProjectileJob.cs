@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Maths;
+using Korvane.Vehicle.Ballistics;
 
 namespace Korvane.Combat.Projectiles;
 
@@ -39,7 +40,7 @@ public struct ProjectileJobResult
 public static class ProjectileJob
 {
     /// <summary>Drags at or below this use the drag-free path.</summary>
-    public const float MinimumDrag = 1e-6f;
+    public const float MinimumDrag = ShellFlight.MinimumDrag;
 
     const float MinimumTravelSquared = 1e-12f;
     const float ParallelToUpCosine = 0.99999f;
@@ -68,19 +69,8 @@ public static class ProjectileJob
     }
 
     /// <summary>Displacement from the launch point after <paramref name="t"/> seconds.</summary>
-    public static Vector3 Offset(Vector3 velocity, float gravity, float drag, float t)
-    {
-        Vector3 up = Vector3.UnitY;
-        float vUp = Vector3.Dot(velocity, up);
-        Vector3 vH = velocity - up * vUp;
-        if (drag > MinimumDrag)
-        {
-            float f = 1f - MathF.Exp(-drag * t);
-            float terminal = gravity / drag;
-            return vH * f / drag + up * ((terminal + vUp) / drag * f - terminal * t);
-        }
-        return vH * t + up * (vUp * t - gravity * t * t / 2f);
-    }
+    public static Vector3 Offset(Vector3 velocity, float gravity, float drag, float t) =>
+        ShellFlight.Offset(velocity, gravity, drag, t);
 
     static Quaternion FacingTravel(Vector3 travel)
     {

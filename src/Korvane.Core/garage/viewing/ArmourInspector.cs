@@ -7,6 +7,7 @@ using Korvane.Combat.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
+using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Modules;
@@ -59,7 +60,7 @@ public sealed class ArmourInspector : Behaviour
     private readonly Action<Combat.Damage.InternalModuleDamageInfo> _onTestShotDamage;
     private Combat.Weapons.Simulate.SimulateFireState? _simulateFireState;
     private Framework.World.GameEntity? _simulateEntity;
-    private Ui.Replay.GameMainInternalDamageReplayUIComponent? _replay;
+    private Behaviour? _replay;
     private BaseInitSystem? _shotAt;
     private BulletData? _runtimeBullet;
     private bool _isDisplayModule;
@@ -107,8 +108,7 @@ public sealed class ArmourInspector : Behaviour
             }
         };
         _onTap = e => TestShot(e.CameraRayOrigin, e.CameraRayDirection);
-        _onTestShotDamage = info =>
-            Korvane.Replays.Records.InternalDamageReplayEvent.Raise(info.Clone(), false);
+        _onTestShotDamage = info => InternalDamageReplayEvent.Raise(info.Clone(), false);
     }
 
     /// <summary>The test gun of the penetration view; none before the view first wakes.</summary>
@@ -129,7 +129,7 @@ public sealed class ArmourInspector : Behaviour
         {
             return;
         }
-        _replay ??= Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
+        _replay ??= CameraPanels.Current?.CreateXray(replayEnabled: true, hitHighlight: true);
         _shotAt = CurrentVehicle;
         gun.SimulateFire(origin, direction, shell, Distance);
     }
@@ -570,7 +570,7 @@ public sealed class ArmourInspector : Behaviour
                 }
             }
         }
-        Ui.Dialog.GameDialog.ShowToast(
+        PlayerPrompt.Toast?.Invoke(
             Framework.Localisation.LocalizationManager.Get("Repair"),
             RepairToastMilliseconds
         );

@@ -84,7 +84,7 @@ public sealed class NvsNGameMode : OfflineBattleMode
     public int RemainingSorties { get; private set; }
 
     /// <summary>The free camera the player watches through once his sorties are spent.</summary>
-    public Vehicle.FreeCamera.FreeCameraInitSystem? Spectator { get; private set; }
+    public Cameras.Free.FreeCameraInitSystem? Spectator { get; private set; }
 
     /// <summary>The vehicles the bots of <paramref name="team"/> come back in.</summary>
     public IReadOnlyList<VehicleInfo> GetVehiclePool(TeamManager.Team team) =>
@@ -177,10 +177,10 @@ public sealed class NvsNGameMode : OfflineBattleMode
     }
 
     /// <summary>A free camera where the battle camera was, with its own overlay.</summary>
-    static Vehicle.FreeCamera.FreeCameraInitSystem CreateSpectator()
+    static Cameras.Free.FreeCameraInitSystem CreateSpectator()
     {
         Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
-        return Kinds.CreateVehicleUtility.CreateFreeCamera(
+        return Cameras.Free.FreeCameraInitSystem.Create(
             camera?.Transform.Position ?? System.Numerics.Vector3.Zero,
             camera?.Transform.Rotation ?? System.Numerics.Quaternion.Identity
         );

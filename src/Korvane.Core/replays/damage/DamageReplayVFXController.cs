@@ -3,11 +3,11 @@ using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules.Display;
+using Korvane.Effects.Replay;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
-using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
 namespace Korvane.Replays.Damage;
@@ -47,17 +47,14 @@ public sealed class DamageReplayVFXController
     private readonly bool _detailed;
     private readonly ShellDotLayer? _dotPool;
     private readonly float _caliber;
-    private Pooled? _kernel;
-    private Pooled? _approach;
-    private readonly Pooled?[] _fragments;
+    private ReplayEffectPool.Pooled? _kernel;
+    private ReplayEffectPool.Pooled? _approach;
+    private readonly ReplayEffectPool.Pooled?[] _fragments;
     private readonly bool[] _fragmentStarted;
     private ShellHole? _hole;
     private bool _struck;
     private bool _blasted;
     private bool _noShellDotMade;
-
-    /// <summary>A borrowed pool object and the name it goes back under.</summary>
-    internal sealed record Pooled(string Name, GameObject Object, ShellAnimator? Animator);
 
     /// <param name="record">The hit, in the copy root's frame.</param>
     /// <param name="root">The vehicle copy's root.</param>
@@ -86,7 +83,7 @@ public sealed class DamageReplayVFXController
         _kernel = TryCreateKernel(record, shell, root);
         if (_kernel is null && record.HasShell)
         {
-            _approach = Take(KineticShellTrail);
+            _approach = ReplayEffectPool.Take(KineticShellTrail);
             if (_approach?.Animator is { } animator)
             {
                 animator.root = root;
@@ -98,7 +95,7 @@ public sealed class DamageReplayVFXController
                 animator.duration = DamageReplayRecord.FollowBulletMs / 1000f;
             }
         }
-        _fragments = new Pooled?[record.Fragments.Count];
+        _fragments = new ReplayEffectPool.Pooled?[record.Fragments.Count];
         _fragmentStarted = new bool[record.Fragments.Count];
     }
 
@@ -113,7 +110,7 @@ public sealed class DamageReplayVFXController
         };
 
     /// <summary>The kernel flies as the gun's own projectile effect; none without a shell or an effect.</summary>
-    private static Pooled? TryCreateKernel(
+    private static ReplayEffectPool.Pooled? TryCreateKernel(
         DamageReplayRecord record,
         Combat.Projectiles.IShellData? shell,
         Transform root
@@ -133,56 +130,9 @@ public sealed class DamageReplayVFXController
         }
         // Taken where the approach starts, so its trail does not streak in from elsewhere.
         var start = root.TransformPoint(record.HitPoint - record.BulletDir * ApproachMetres);
-        var pooled = Take(name, start);
+        var pooled = ReplayEffectPool.Take(name, start);
         pooled?.Object.GetComponent<TrailRenderer>()?.Clear();
         return pooled;
-    }
-
-    /// <summary>
-    /// An effect from the pool, moved to the replay layer so only the x-ray cameras see it, and
-    /// held until it is given back.
-    /// </summary>
-    internal static Pooled? Take(string name, Vector3 position = default)
-    {
-        if (PoolManager.CreateObject(name, position, Vector3.Zero) is not { } go)
-        {
-            return null;
-        }
-        PoolManager.KeepAlive(name, go);
-        SetLayer(go, GameLayers.InternalReplay);
-        ShellAnimator? animator = null;
-        if (go.GetComponent<LineRenderer>() is { } line)
-        {
-            animator = go.GetComponent<ShellAnimator>() ?? go.AddComponent<ShellAnimator>();
-            animator.OnRecycled();
-            animator.lineRenderer = line;
-        }
-        return new Pooled(name, go, animator);
-    }
-
-    /// <summary>Gives a borrowed effect back on the ordinary layer, ready for the battle again.</summary>
-    internal static void Give(Pooled? pooled)
-    {
-        if (pooled is null || !pooled.Object.IsAlive)
-        {
-            return;
-        }
-        if (pooled.Animator is { } animator)
-        {
-            animator.OnRecycled();
-            animator.root = null;
-        }
-        SetLayer(pooled.Object, Layers.Default);
-        PoolManager.RecycleObject(pooled.Name, pooled.Object);
-    }
-
-    private static void SetLayer(GameObject go, int layer)
-    {
-        go.Layer = layer;
-        foreach (var child in go.Transform.Children)
-        {
-            SetLayer(child.GameObject, layer);
-        }
     }
 
     /// <summary>The lead point of the shell or its kernel at a time, in the copy's frame.</summary>
@@ -242,12 +192,12 @@ public sealed class DamageReplayVFXController
                     + " at "
                     + failure.StackTrace
             );
-            Give(_kernel);
+            ReplayEffectPool.Give(_kernel);
             _kernel = null;
         }
         if (_approach is not null && ms > f + 100f)
         {
-            Give(_approach);
+            ReplayEffectPool.Give(_approach);
             _approach = null;
         }
         if (_approach?.Animator is { } approach && _isMain && ms <= f)
@@ -314,7 +264,7 @@ public sealed class DamageReplayVFXController
         }
         if (!flying)
         {
-            Give(_kernel);
+            ReplayEffectPool.Give(_kernel);
             _kernel = null;
             return;
         }
@@ -355,16 +305,16 @@ public sealed class DamageReplayVFXController
                 && animator.Played >= FragmentSeconds * (1f + FragmentTrailLength)
             )
             {
-                Give(pooled);
+                ReplayEffectPool.Give(pooled);
                 _fragments[i] = null;
             }
         }
     }
 
     /// <summary>One fragment's streak, from its kind's pooled trail; its end gets a dot when wanted.</summary>
-    private Pooled? AsyncCreateShellGo(DamageReplayRecord.Fragment fragment)
+    private ReplayEffectPool.Pooled? AsyncCreateShellGo(DamageReplayRecord.Fragment fragment)
     {
-        var pooled = Take(GetShellTrailVFX(fragment.Type));
+        var pooled = ReplayEffectPool.Take(GetShellTrailVFX(fragment.Type));
         if (pooled?.Animator is not { } animator)
         {
             return pooled;
@@ -409,13 +359,13 @@ public sealed class DamageReplayVFXController
 
     public void Dispose()
     {
-        Give(_kernel);
+        ReplayEffectPool.Give(_kernel);
         _kernel = null;
-        Give(_approach);
+        ReplayEffectPool.Give(_approach);
         _approach = null;
         for (var i = 0; i < _fragments.Length; i++)
         {
-            Give(_fragments[i]);
+            ReplayEffectPool.Give(_fragments[i]);
             _fragments[i] = null;
         }
         if (_hole is not null)

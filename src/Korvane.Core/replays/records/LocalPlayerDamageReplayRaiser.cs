@@ -2,6 +2,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
+using Korvane.Garage.Viewing;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Modules;
 

@@ -2,6 +2,8 @@ using Korvane.Cameras;
 using Korvane.Cameras.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Ui.Battle.DeathReplay;
+using Korvane.Ui.Battle.FreeCamera;
+using Korvane.Ui.Framework;
 using Korvane.Ui.Replay;
 
 namespace Korvane.Ui.Battle;
@@ -21,4 +23,16 @@ public sealed class CameraPanelsUi : ICameraPanels
         DeathReplayXmlCtrl.Open(death, kill);
 
     public void CloseKillCard() => DeathReplayXmlCtrl.Close();
+
+    public void ShowFreeCamera(Cameras.Free.FreeCamera camera) => FreeCameraUICtrl.Show(camera);
+
+    public void HideFreeCamera()
+    {
+        if (UIManager.IsValid)
+        {
+            UIManager.Instance!.HideUI(UIEnum.FREE_CAMERA_UI);
+        }
+    }
+
+    public void RemoveFreeCamera() => FreeCameraUICtrl.Remove();
 }

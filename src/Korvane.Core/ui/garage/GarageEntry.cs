@@ -17,6 +17,8 @@ public static class GarageEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_PICK_PANEL] = typeof(VehiclePickXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_REWARD_PANEL] = typeof(BattleRewardXmlCtrl);
         GameFlow.EnterGarage ??= EnterGarageAsync;
+        Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
+        Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
     }
 
     /// <summary>Shows the garage panel over whatever scene the garage flow has loaded.</summary>

@@ -3,6 +3,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Values;
+using Korvane.Garage;
 using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 

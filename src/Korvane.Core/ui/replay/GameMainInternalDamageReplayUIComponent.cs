@@ -20,6 +20,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
+using Korvane.Garage.Viewing;
 using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;

@@ -7,6 +7,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup.Config;

@@ -4,6 +4,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Garage;
 using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;

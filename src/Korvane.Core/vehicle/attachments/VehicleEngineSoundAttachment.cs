@@ -1,6 +1,4 @@
-using Korvane.Audio;
 using Korvane.Data.Sound;
-using Korvane.Framework.Pooling;
 
 namespace Korvane.Vehicle.Attachments;
 
@@ -16,31 +14,22 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
 
     public override string GetPackageName() => PackageName;
 
+    /// <summary>
+    /// Puts a model's own engine sound in place of the one added with the drive; the sound side
+    /// sets it as it starts. Unset, as in a game without sound, the vehicle keeps the catalogue's.
+    /// </summary>
+    public static Action<
+        VehicleInitSystem,
+        VehicleEngineSoundData
+    >? ReplaceEngineSound { get; set; }
+
     public override void Initialize(VehicleInitSystem vehicle)
     {
         base.Initialize(vehicle);
-        if (
-            soundData is null
-            || vehicle.Entity is not { } entity
-            || vehicle.TrackController is not { } drive
-        )
+        if (soundData is null || vehicle.Entity is null || vehicle.TrackController is null)
         {
             return;
         }
-        // The catalogue's engine sound was added with the drive; this one takes its place.
-        if (entity.Get<EngineSoundModule>() is { } catalogue)
-        {
-            entity.Remove(catalogue);
-        }
-        var module = RecycleClassManager.Get<EngineSoundModule>();
-        module.Init(
-            new EngineSoundModuleConfig
-            {
-                soundData = soundData,
-                vehicle = vehicle,
-                controller = drive,
-            }
-        );
-        entity.Add(module);
+        ReplaceEngineSound?.Invoke(vehicle, soundData);
     }
 }

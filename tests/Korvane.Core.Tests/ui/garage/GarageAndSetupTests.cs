@@ -4,6 +4,7 @@ using Korvane.Core.Tests.ui.setup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Reward;

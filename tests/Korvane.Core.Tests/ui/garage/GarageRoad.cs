@@ -14,6 +14,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
+using Korvane.Garage;
 using Korvane.Modes.Blitz;
 using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;

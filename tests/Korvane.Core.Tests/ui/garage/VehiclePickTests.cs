@@ -15,6 +15,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;

@@ -7,6 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Utilities;
+using Korvane.Garage.Viewing;
 using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Replay;

@@ -7,6 +7,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Garage;
 using Korvane.Modes.Skirmish;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;

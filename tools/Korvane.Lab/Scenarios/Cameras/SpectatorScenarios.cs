@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.Battle;
+using Korvane.Cameras.Free;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Modes.Blitz;
-using Korvane.Vehicle.FreeCamera;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios.Cameras;
@@ -44,7 +44,7 @@ internal static class SpectatorScenarios
                 context.Set(scene.AddComponent<Camera>());
                 Vector3 at = ground.SpawnPoint(0f, -40f) + new Vector3(0f, 12f, 0f);
                 context.Set(
-                    Korvane.Kinds.CreateVehicleUtility.CreateFreeCamera(
+                    FreeCameraInitSystem.Create(
                         at,
                         Korvane.Engine.Maths.Rotations.FromEuler(15f, 0f, 0f),
                         root => root.UIMode = FreeCameraUIMode.NoUI

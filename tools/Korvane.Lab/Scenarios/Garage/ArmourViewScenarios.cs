@@ -171,6 +171,8 @@ internal static class ArmourViewScenarios
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                // The x-ray inset is the ui's; the game hands it over as its panels start.
+                Korvane.Ui.Battle.BattleSeams.Attach();
                 var ticks = new GameObject("Ticks");
                 ticks.AddComponent<TickManager>();
                 ticks.AddComponent<QuarterTickManager>();

@@ -59,7 +59,9 @@ public sealed class TankFire
         Korvane.Vehicle.Modules.IVehicleAmmoReloadModule,
         Korvane.Vehicle.Modules.IVehicleAutoReloaderModule,
         Projectiles.Missiles.IRadarGuidedLauncher,
-        IVehicleGun
+        IVehicleGun,
+        Drive.Turret.Actions.IArtilleryGun,
+        Korvane.Vehicle.Buffs.IReloadSpeedBuffed
 {
     /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
     public const float RecoilForcePerUnit = 50000f;
@@ -590,6 +592,23 @@ public sealed class TankFire
         (!isFakeBullet && IsBotControlled)
         || App.Startup.BattleRulesSource.Current.DispersionMode
         || Config.isAutoCalculateGravity;
+
+    bool Drive.Turret.Actions.IArtilleryGun.IsReady => isInitialized;
+
+    Transform? Drive.Turret.Actions.IArtilleryGun.Muzzle => GetFireEffectPoint();
+
+    bool Drive.Turret.Actions.IArtilleryGun.TryGetShellFlight(
+        out Vehicle.Ballistics.ShellFlight flight
+    )
+    {
+        if (currentBullet is not { } shell)
+        {
+            flight = default;
+            return false;
+        }
+        flight = new(shell.Velocity, shell.GravityDamper, shell.Drag);
+        return true;
+    }
 
     /// <summary>The barrel rotation that lands the current shell on <paramref name="caliberPoint"/>.</summary>
     public bool TryGetBarrelDirectionFromCaliberPoint(

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Ballistics;
 
 namespace Korvane.Drive.Turret.Actions;
 
@@ -46,7 +46,7 @@ public static class ArtilleryArc
         for (int i = 0; i <= last; i++)
         {
             float t = last == 0 ? 0f : flightTime * i / last;
-            points[i] = muzzle + ProjectileJob.Offset(velocity, gravity, drag, t);
+            points[i] = muzzle + ShellFlight.Offset(velocity, gravity, drag, t);
         }
     }
 

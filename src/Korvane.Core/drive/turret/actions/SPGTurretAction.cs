@@ -1,7 +1,4 @@
 using System.Numerics;
-using Korvane.Combat.Projectiles;
-using Korvane.Combat.Weapons;
-using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -30,7 +27,7 @@ public sealed class SPGTurretAction : TDTurretAction
     static readonly Vector4 IndicatorColor = new(1f, 0.35f, 0.1f, 0.8f);
 
     readonly Vector3[] _arc = new Vector3[ArtilleryArc.PointCount];
-    TankFire? _tankFire;
+    IArtilleryGun? _gun;
     bool _isLocalPlayer;
     GameObject? _indicateGo;
     LineRenderer? _lineRenderer;
@@ -48,7 +45,7 @@ public sealed class SPGTurretAction : TDTurretAction
     {
         base.OnInitialized(turretController);
         _isLocalPlayer = VehicleInitSystem?.IsLocalPlayer ?? false;
-        _tankFire = VehicleInitSystem?.MainGun;
+        _gun = VehicleInitSystem?.MainGun as IArtilleryGun;
         if (!_isLocalPlayer || turretController.TurretTransform is not { } turret)
         {
             return;
@@ -69,10 +66,10 @@ public sealed class SPGTurretAction : TDTurretAction
         // Only the player's own artillery aims through the arc; every other vehicle keeps its aim.
         if (
             !_isLocalPlayer
-            || _tankFire is not { isInitialized: true } gun
+            || _gun is not { IsReady: true } gun
             || currentController is not { } controller
-            || gun.GetFireEffectPoint() is not { } effectPoint
-            || gun.currentBullet is not { } shell
+            || gun.Muzzle is not { } effectPoint
+            || !gun.TryGetShellFlight(out var shell)
             || PlayerCamera() is not { Eye: { } eye } camera
         )
         {
@@ -90,7 +87,7 @@ public sealed class SPGTurretAction : TDTurretAction
         }
         else
         {
-            Vector3 velocity = Vector3.Transform(Vector3.UnitZ, barrel) * shell.Velocity;
+            Vector3 velocity = Vector3.Transform(Vector3.UnitZ, barrel) * shell.Speed;
             controller.SetTargetPosition(
                 muzzle + DirectionAimDistance * Vector3.Normalize(velocity)
             );
@@ -99,7 +96,7 @@ public sealed class SPGTurretAction : TDTurretAction
             ArtilleryArc.Build(
                 muzzle,
                 effectPoint.Forward * velocity.Length(),
-                shell.GravityDamper,
+                shell.Gravity,
                 shell.Drag,
                 flightTime,
                 _arc

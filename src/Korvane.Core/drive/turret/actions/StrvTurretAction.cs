@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.App.Settings;
-using Korvane.Combat.Buffs;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Physics;
@@ -53,9 +52,9 @@ public sealed class StrvTurretAction : TDTurretAction
     readonly PIDController _pidController = new();
     TrackController? _tankTracksController;
     bool _isBuffCasted;
-    EngineMinSpeedBuff? _minSpeedBuff;
-    EngineMaxSpeedBuff? _maxSpeedBuff;
-    ReloadSpeedBuff? _reloadSpeedBuff;
+    AttackModeSpeedBuff? _minSpeedBuff;
+    AttackModeSpeedBuff? _maxSpeedBuff;
+    AttackModeReloadBuff? _reloadSpeedBuff;
     bool _isAuto;
     readonly Dictionary<WheelCollider, float> _defaultSuspensionDistance = [];
     InputAction? _hydraulic;
@@ -70,9 +69,9 @@ public sealed class StrvTurretAction : TDTurretAction
     {
         base.OnInitialized(turretController);
         OnValidate();
-        _reloadSpeedBuff = new ReloadSpeedBuff(true, attackModeReloadSpeedBuff);
-        _minSpeedBuff = new EngineMinSpeedBuff(true, attackModeMinSpeedBuff);
-        _maxSpeedBuff = new EngineMaxSpeedBuff(true, attackModeMaxSpeedBuff);
+        _reloadSpeedBuff = new AttackModeReloadBuff(attackModeReloadSpeedBuff);
+        _minSpeedBuff = new AttackModeSpeedBuff(maxSpeed: false, attackModeMinSpeedBuff);
+        _maxSpeedBuff = new AttackModeSpeedBuff(maxSpeed: true, attackModeMaxSpeedBuff);
         _tankTracksController = VehicleInitSystem?.TrackController;
         if (_tankTracksController is { } tracks)
         {

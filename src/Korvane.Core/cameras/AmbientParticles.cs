@@ -1,9 +1,10 @@
 using System.Numerics;
-using Korvane.Cameras;
+using System.Text.Json.Nodes;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Maps;
 
-namespace Korvane.Maps;
+namespace Korvane.Cameras;
 
 /// <summary>
 /// A map's ambient particles round the player: snow flurries on a winter map, motes of dust
@@ -17,6 +18,19 @@ internal static class AmbientParticles
     const float SpacingMetres = 7f;
 
     static Material? s_material;
+
+    /// <summary>Makes map scenes build their ambient particles part with <see cref="Build"/>; called at boot.</summary>
+    public static void Register() =>
+        SceneAssetLoader.RegisterPart(
+            SceneParts.AmbientParticles,
+            static (node, fields) =>
+                Build(
+                    node,
+                    fields["kind"] is JsonValue kind && kind.TryGetValue(out string? name)
+                        ? name
+                        : ""
+                )
+        );
 
     /// <summary>Builds the kind named by the scene on <paramref name="node"/>; an unknown kind builds nothing.</summary>
     public static void Build(GameObject node, string kind)

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Korvane.Data;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
+using Korvane.Vehicle;
 
-namespace Korvane.Vehicle.FreeCamera;
+namespace Korvane.Cameras.Free;
 
 /// <summary>Who shows the free camera's panel: the camera itself, or the mode that made it.</summary>
 public enum FreeCameraUIMode
@@ -15,7 +18,7 @@ public enum FreeCameraUIMode
 
 /// <summary>
 /// The root of a spectator camera: a combatant-less root whose pawn loads a free-flying camera
-/// and feeds it the player's movement keys. Made by the spawn's <c>CreateFreeCamera</c>.
+/// and feeds it the player's movement keys. Made by <see cref="Create"/>.
 /// </summary>
 public sealed class FreeCameraInitSystem : BaseInitSystem
 {
@@ -26,6 +29,27 @@ public sealed class FreeCameraInitSystem : BaseInitSystem
 
     /// <summary>Copied into the pawn's configuration when it is made.</summary>
     public FreeCameraUIMode UIMode = FreeCameraUIMode.SelfHostUI;
+
+    /// <summary>
+    /// A spectator camera for the local player at <paramref name="pos"/>; it sets itself up a frame
+    /// later. <paramref name="onPreBind"/> may change the root before that.
+    /// </summary>
+    public static FreeCameraInitSystem Create(
+        Vector3 pos,
+        Quaternion rot,
+        Action<FreeCameraInitSystem>? onPreBind = null
+    )
+    {
+        var go = new GameObject("FreeCamera");
+        go.Transform.Position = pos;
+        go.Transform.Rotation = rot;
+        var root = go.AddComponent<FreeCameraInitSystem>();
+        root.netType = InstanceNetType.LocalPlayer;
+        root.team = (int)TeamManager.Team.none;
+        onPreBind?.Invoke(root);
+        root.Initialize();
+        return root;
+    }
 
     /// <summary>Set-up failures end the set-up; they are logged by the task system.</summary>
     public void Initialize() => InitializeAsync().Forget();

@@ -2,13 +2,12 @@ using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Input;
-using Korvane.Ui.Battle.FreeCamera;
-using Korvane.Ui.Framework;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 using SceneCamera = Korvane.Engine.Rendering.Camera;
 
-namespace Korvane.Vehicle.FreeCamera;
+namespace Korvane.Cameras.Free;
 
 public struct FreeCameraPawnConfig
 {
@@ -26,7 +25,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     readonly List<object> _lockMoves = [];
 
     /// <summary>The controller on the loaded camera object.</summary>
-    public Cameras.Free.FreeCamera? freeCamera { get; private set; }
+    public FreeCamera? freeCamera { get; private set; }
 
     public GameObject? freeCameraGo { get; private set; }
 
@@ -39,8 +38,6 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     public FreeCameraUIMode UIMode => Config.uiMode;
 
     bool SelfHosted => UIMode == FreeCameraUIMode.SelfHostUI;
-
-    static UIManager? Panels => UIManager.IsValid ? UIManager.Instance : null;
 
     /// <summary>A spectator takes no hit points.</summary>
     public override bool ApplyHitBoxDamage(
@@ -58,12 +55,12 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
         }
         var go = ObserveCamera.Instantiate(root.Transform.Position, root.Transform.Rotation);
         freeCameraGo = go;
-        freeCamera = go.GetComponent<Cameras.Free.FreeCamera>();
+        freeCamera = go.GetComponent<FreeCamera>();
         mainCamera = go.GetComponent<SceneCamera>();
         if (freeCamera is { } camera)
         {
             camera.isMobile = InputActionManager.IsTouchScreen;
-            camera.Input = Cameras.Free.SpectatorFreeCameraInput.Instance;
+            camera.Input = SpectatorFreeCameraInput.Instance;
             camera.Init();
             Vector3 at = root.Transform.Position;
             camera.MoveTo(at.X, at.Y, at.Z);
@@ -83,7 +80,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     {
         if (SelfHosted && freeCamera is { } camera)
         {
-            FreeCameraUICtrl.Show(camera);
+            CameraPanels.Current?.ShowFreeCamera(camera);
         }
     }
 
@@ -91,7 +88,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
     {
         if (SelfHosted)
         {
-            Panels?.HideUI(UIEnum.FREE_CAMERA_UI);
+            CameraPanels.Current?.HideFreeCamera();
         }
         freeCameraGo?.SetActive(false);
     }
@@ -158,7 +155,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
         base.OnDeactivate();
         if (SelfHosted)
         {
-            FreeCameraUICtrl.Remove();
+            CameraPanels.Current?.RemoveFreeCamera();
         }
         if (freeCameraGo is { IsAlive: true } go)
         {

@@ -1,7 +1,6 @@
 using Korvane.Data.Vehicle;
-using Korvane.Garage;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.Garage;
 
 /// <summary>What the player chose on the way into a battle; it lives for the whole run.</summary>
 public static class PlayerGameData

@@ -3,7 +3,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using SceneCamera = Korvane.Engine.Rendering.Camera;
 
-namespace Korvane.Vehicle.FreeCamera;
+namespace Korvane.Cameras.Free;
 
 /// <summary>
 /// The spectator's camera object: an engine camera flown by a free camera. While it is active it
@@ -32,7 +32,7 @@ public sealed class ObserveCamera : Behaviour
             camera.CullingMask = main.CullingMask;
             camera.ClearFlags = main.ClearFlags;
         }
-        go.AddComponent<Cameras.Free.FreeCamera>();
+        go.AddComponent<FreeCamera>();
         return go;
     }
 

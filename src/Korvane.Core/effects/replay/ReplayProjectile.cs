@@ -3,7 +3,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 
-namespace Korvane.Replays.Damage;
+namespace Korvane.Effects.Replay;
 
 /// <summary>
 /// The glowing shell the x-ray replays fly along the shot's path: a bright slug with a fading

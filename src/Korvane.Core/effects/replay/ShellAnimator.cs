@@ -3,7 +3,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 
-namespace Korvane.Replays.Damage;
+namespace Korvane.Effects.Replay;
 
 /// <summary>
 /// A shell's flight in the x-ray replay as a short streak running from its entry to its exit:

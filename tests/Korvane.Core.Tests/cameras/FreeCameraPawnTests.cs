@@ -1,13 +1,13 @@
 using System.Numerics;
+using Korvane.Cameras.Free;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.FreeCamera;
 
-namespace Korvane.Core.Tests.Vehicle.FreeCamera;
+namespace Korvane.Core.Tests.Cameras;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class FreeCameraPawnTests : IDisposable
@@ -26,7 +26,7 @@ public sealed class FreeCameraPawnTests : IDisposable
 
     FreeCameraInitSystem Spawn(Action<FreeCameraInitSystem>? onPreBind = null)
     {
-        var root = CreateVehicleUtility.CreateFreeCamera(
+        var root = FreeCameraInitSystem.Create(
             new Vector3(3f, 10f, -4f),
             Quaternion.Identity,
             r =>

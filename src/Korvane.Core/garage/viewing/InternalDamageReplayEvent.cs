@@ -1,7 +1,7 @@
 using Korvane.Combat.Damage;
 using Korvane.Framework.Events;
 
-namespace Korvane.Replays.Records;
+namespace Korvane.Garage.Viewing;
 
 /// <summary>
 /// A hit worth replaying in the x-ray inset: a shot that damaged a vehicle's internal modules,

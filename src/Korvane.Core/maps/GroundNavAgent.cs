@@ -1,6 +1,6 @@
 using Korvane.Engine.Navigation;
 
-namespace Korvane.Ai;
+namespace Korvane.Maps;
 
 /// <summary>
 /// The ground vehicles' nav-mesh agent. Tanks climb slopes of 20° under power, and the stock

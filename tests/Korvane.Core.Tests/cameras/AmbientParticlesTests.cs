@@ -3,10 +3,9 @@ using Korvane.Cameras;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Maps;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Maps;
+namespace Korvane.Core.Tests.Cameras;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class AmbientParticlesTests
