@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai.Battle;
+using Korvane.Combat;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 

@@ -1,8 +1,10 @@
 using Korvane.Account;
+using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Kinds;

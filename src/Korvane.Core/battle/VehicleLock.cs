@@ -1,3 +1,6 @@
+using Korvane.Combat;
+using Korvane.Drive;
+
 namespace Korvane.Battle;
 
 /// <summary>Holding a battle vehicle still with its guns silent, as a count-down or a result does.</summary>

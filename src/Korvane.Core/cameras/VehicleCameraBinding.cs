@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras.Modules;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;

@@ -271,6 +271,16 @@ public sealed class TrackController
         Drive.ResetSteer(_steerWheelInfos.Count);
     }
 
+    float IVehicleDrive.CurrentSpeed => vehicleOutput?.currentSpeed ?? 0f;
+
+    float IVehicleDrive.Throttle => vehicleInput?.accelG ?? 0f;
+
+    float IVehicleDrive.Steering => vehicleInput?.steerG ?? 0f;
+
+    bool IVehicleDrive.IsReversing => vehicleOutput?.reversing ?? false;
+
+    void IVehicleDrive.ShowWithExterior(bool visible) => isVisible.Set(visible);
+
     public void StopAtOnce()
     {
         if (vehicleInput is { } input)

@@ -4,6 +4,7 @@ using Korvane.Assets.Loading;
 using Korvane.Battle.Field;
 using Korvane.Battle.Flow;
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;

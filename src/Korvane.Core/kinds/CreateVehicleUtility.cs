@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Progress;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

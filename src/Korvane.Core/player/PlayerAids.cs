@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons.Aim;

@@ -1,4 +1,5 @@
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;

@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;

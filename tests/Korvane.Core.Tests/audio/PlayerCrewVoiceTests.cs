@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Audio.Voice;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Radar;

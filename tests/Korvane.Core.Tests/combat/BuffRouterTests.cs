@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
@@ -120,8 +121,8 @@ public sealed class BuffRouterTests : IDisposable
     static IEnumerable<BuffProperty> All(Rig rig) =>
         [
             rig.Root.TrackController!.EnginePowerBuffedCoff,
-            rig.Root.TrackController.MaxSpeedBuffedCoff,
-            rig.Root.TrackController.MinSpeedBuffedCoff,
+            rig.Root.TrackController!.MaxSpeedBuffedCoff,
+            rig.Root.TrackController!.MinSpeedBuffedCoff,
             .. rig.Guns.SelectMany(g =>
                 new[]
                 {

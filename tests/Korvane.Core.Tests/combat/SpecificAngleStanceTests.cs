@@ -1,10 +1,12 @@
 using System.Numerics;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Combat.Projectiles;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Vehicle;

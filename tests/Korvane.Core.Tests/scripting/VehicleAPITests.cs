@@ -233,6 +233,6 @@ public sealed class VehicleAPITests : IDisposable
         Assert.False(BuffAPI.TryGetBuffReceiverAsTank(null, out _));
 
         BuffAPI.RemoveBuff(tank, buff, isInterrupt: false);
-        Assert.Empty(tank.Armour.GetBuffContainer()!.GetAllBuffs());
+        Assert.Empty(tank.Armour!.GetBuffContainer()!.GetAllBuffs());
     }
 }

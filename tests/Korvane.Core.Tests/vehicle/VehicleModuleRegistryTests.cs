@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.SelfExplosion;

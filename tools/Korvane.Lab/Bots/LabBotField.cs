@@ -3,6 +3,7 @@ using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;

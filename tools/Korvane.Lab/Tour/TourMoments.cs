@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;

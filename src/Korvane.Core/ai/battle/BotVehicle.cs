@@ -1,8 +1,10 @@
 using System.Numerics;
+using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 

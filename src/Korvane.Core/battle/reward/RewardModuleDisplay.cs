@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Combat;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;

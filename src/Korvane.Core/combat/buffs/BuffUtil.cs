@@ -1,5 +1,6 @@
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Drive;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;

@@ -133,7 +133,7 @@ public static class GroundVehicleBuilder
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         root.TrackController = AddTrackController(root, entity, references!, body);
-        root.InputWrappers = AddInputWrappers(root, entity);
+        AddInputWrappers(root, entity);
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();

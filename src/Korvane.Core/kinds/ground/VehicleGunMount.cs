@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;

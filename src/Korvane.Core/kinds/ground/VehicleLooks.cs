@@ -1,5 +1,6 @@
 using Korvane.Combat.Armour;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;

@@ -3,6 +3,7 @@ using Korvane.App.Progress;
 using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
@@ -429,12 +430,8 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
             return null;
         }
         Bounds? part = DecalPlaces.IsTurret(place)
-            ? vehicle.TurretController?.TurretTransform is { } turret
-                ? DecalPlaces.PartBounds(
-                    turret,
-                    points[index],
-                    vehicle.TurretController.GunTransform
-                )
+            ? vehicle.TurretController is { TurretTransform: { } turret } aiming
+                ? DecalPlaces.PartBounds(turret, points[index], aiming.GunTransform)
                 : null
             : DecalPlaces.PartBounds(
                 vehicle.Transform,

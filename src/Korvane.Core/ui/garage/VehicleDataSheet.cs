@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;

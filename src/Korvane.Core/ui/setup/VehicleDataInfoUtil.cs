@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Account;
 using Korvane.Account.Stats;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;

@@ -88,7 +88,7 @@ public sealed class VehicleDynamicDirtyAttachment
         {
             _dirty -= BaseRemoveDustSpeed * dt * dynamicDustSpeed;
         }
-        if (MathF.Abs(vehicle.TrackController?.vehicleOutput?.currentSpeed ?? 0f) > DustySpeedKmh)
+        if (MathF.Abs(vehicle.Drive?.CurrentSpeed ?? 0f) > DustySpeedKmh)
         {
             _dirty += BaseAddDustySpeed * dt * dynamicDustSpeed;
         }

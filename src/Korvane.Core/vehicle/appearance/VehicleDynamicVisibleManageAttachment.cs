@@ -139,7 +139,7 @@ public sealed class VehicleDynamicVisibleManageAttachment
             _viewPoints.Add(top);
             _cameraFrustums.Add(top);
         }
-        if ((vehicle.References?.FFPoint ?? vehicle.MainGun?.GetFFPoint()) is { } muzzle)
+        if ((vehicle.References?.FFPoint ?? vehicle.Weapons?.MainGun?.GetFFPoint()) is { } muzzle)
         {
             _viewPoints.Add((muzzle, Vector3.Zero));
         }

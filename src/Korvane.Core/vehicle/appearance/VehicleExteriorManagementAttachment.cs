@@ -108,7 +108,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
         {
             part.ShowWithExterior(visible);
         }
-        Config.Vehicle?.TrackController?.isVisible.Set(visible);
+        Config.Vehicle?.Drive?.ShowWithExterior(visible);
     }
 
     void ShowAttachments(GameEntity entity, bool visible)

@@ -350,7 +350,7 @@ public sealed class VehicleLightManagementAttachment
             !_isLightEnabled
             || _lightTypeMap.Count == 0
             || Config.Vehicle is not { IsDestroyed: false } vehicle
-            || vehicle.TrackController is not { } drive
+            || vehicle.Drive is not { } drive
         )
         {
             return;
@@ -361,12 +361,8 @@ public sealed class VehicleLightManagementAttachment
             Quaternion inverse = Quaternion.Inverse(body.Rotation);
             yaw = Vector3.Transform(body.AngularVelocity, inverse).Y;
         }
-        UpdateFromDrive(
-            drive.vehicleInput?.accelG ?? 0f,
-            yaw,
-            drive.vehicleOutput?.reversing ?? false
-        );
-        UpdateAutoBlinkers(drive.vehicleInput?.steerG ?? 0f, dt);
+        UpdateFromDrive(drive.Throttle, yaw, drive.IsReversing);
+        UpdateAutoBlinkers(drive.Steering, dt);
     }
 
     /// <summary>

@@ -84,7 +84,7 @@ public sealed class VehicleTrackDust : GameComponent<VehicleTrackDustConfig>, IU
         {
             return;
         }
-        float speed = MathF.Abs(Config.Vehicle?.TrackController?.vehicleOutput?.currentSpeed ?? 0f);
+        float speed = MathF.Abs(Config.Vehicle?.Drive?.CurrentSpeed ?? 0f);
         if (!wheel.GetGroundHit(out WheelHit hit))
         {
             _emitter.EmissionRate = 0f;

@@ -26,7 +26,7 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
     public override void Initialize(VehicleInitSystem vehicle)
     {
         base.Initialize(vehicle);
-        if (soundData is null || vehicle.Entity is null || vehicle.TrackController is null)
+        if (soundData is null || vehicle.Entity is null || vehicle.Drive is null)
         {
             return;
         }

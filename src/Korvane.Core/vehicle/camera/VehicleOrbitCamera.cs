@@ -88,7 +88,7 @@ public sealed class VehicleOrbitCamera : Behaviour
         AimPoint = AimAlong(Transform.Position, Transform.Forward);
         if (AimsTurret)
         {
-            vehicle.TurretController?.SetTarget(AimPoint);
+            vehicle.MainTurret?.SetTarget(AimPoint);
         }
     }
 

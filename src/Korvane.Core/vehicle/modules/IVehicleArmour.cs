@@ -1,3 +1,5 @@
+using Korvane.Vehicle.Buffs;
+
 namespace Korvane.Vehicle.Modules;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Korvane.Vehicle.Modules;
 public interface IVehicleArmour
 {
     bool HasInternalModules { get; }
+
+    /// <summary>The buffs acting on the vehicle; none before the armour has made its container.</summary>
+    BuffContainer? GetBuffContainer();
 
     /// <summary>Hears every damage to any internal module, in the order listeners joined.</summary>
     void AddModuleDamagedListener(Action listener);

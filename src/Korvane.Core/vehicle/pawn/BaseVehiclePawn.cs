@@ -40,7 +40,7 @@ public abstract class BaseVehiclePawn<TConfig>
     /// <summary>The thrown turret of an ammunition blast, kept so that it goes with the wreck.</summary>
     public Engine.Scenes.GameObject? ThrownTurret { get; private set; }
 
-    IVehicleArmour? Armour => vehicleSystem?.Armour;
+    IVehicleArmour? Armour => vehicleSystem?.ArmourPart;
 
     protected override void OnInit() => vehicleSystem = Config.VehicleInitSystem;
 
@@ -123,7 +123,7 @@ public abstract class BaseVehiclePawn<TConfig>
             return;
         }
         VehicleInitSystem? root = vehicleSystem;
-        IVehicleDrive? drive = root?.TrackController;
+        IVehicleDrive? drive = root?.Drive;
         drive?.StopAtOnce();
         if (root is not null)
         {
@@ -146,11 +146,11 @@ public abstract class BaseVehiclePawn<TConfig>
 
     static void LayDownWeapons(VehicleInitSystem root)
     {
-        foreach (IVehicleGun gun in root.Guns)
+        foreach (IVehicleGun gun in root.Weapons?.Guns ?? [])
         {
             gun.LayDown();
         }
-        foreach (IVehicleTurret turret in root.Turrets)
+        foreach (IVehicleTurret turret in root.Weapons?.Turrets ?? [])
         {
             turret.SetEnabled(false);
         }

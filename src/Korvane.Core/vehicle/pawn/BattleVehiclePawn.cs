@@ -92,7 +92,7 @@ public sealed class BattleVehiclePawn
         }
         if (vehicleSystem is { } root)
         {
-            foreach (IVehicleGun gun in root.Guns)
+            foreach (IVehicleGun gun in root.Weapons?.Guns ?? [])
             {
                 gun.OnDamaged.AddListener(_onGunDamaged);
                 gun.OnDestroyed.AddListener(_onGunDestroyed);
@@ -259,7 +259,7 @@ public sealed class BattleVehiclePawn
         _cm.Controller?.SupplyAmmunition(supplyState, duration);
         if (supplyState == SupplyState.Complete && vehicleSystem is { } root)
         {
-            foreach (IVehicleGun gun in root.Guns)
+            foreach (IVehicleGun gun in root.Weapons?.Guns ?? [])
             {
                 gun.RestoreAmmunition();
             }
@@ -277,7 +277,7 @@ public sealed class BattleVehiclePawn
         {
             return;
         }
-        IVehicleArmour? armour = vehicleSystem?.Armour;
+        IVehicleArmour? armour = vehicleSystem?.ArmourPart;
         if (BattleRulesSource.Current.IsModuleMode && armour is not null)
         {
             armour.RepairModulesAtSupply();

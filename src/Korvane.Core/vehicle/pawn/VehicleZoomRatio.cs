@@ -54,7 +54,7 @@ public static class VehicleZoomRatio
             type,
             BattleRulesSource.Current.ZoomRatio,
             vehicle.vehicleInfo?.GetRank() ?? 1,
-            vehicle.MainGun?.Parameter.zoomProfileData,
+            vehicle.Weapons?.MainGun?.ZoomProfile,
             vehicle.textData.PSParameter.binocularZoomProfileData
         );
 
@@ -66,7 +66,7 @@ public static class VehicleZoomRatio
     {
         ZoomProfileData? profile = type switch
         {
-            ECameraZoomType.Sight => vehicle.MainGun?.Parameter.zoomProfileData,
+            ECameraZoomType.Sight => vehicle.Weapons?.MainGun?.ZoomProfile,
             ECameraZoomType.Binocular => vehicle.textData.PSParameter.binocularZoomProfileData,
             _ => null,
         };

@@ -1,3 +1,4 @@
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Vehicle.Weapons;
@@ -15,6 +16,15 @@ public interface IVehicleGun : IBaseFireSystem
 
     /// <summary>The part that runs back when the gun fires; none for a gun without one.</summary>
     Transform? RecoilingPart { get; }
+
+    /// <summary>Where its first barrel fires from, as the build placed it; none before.</summary>
+    Transform? FirePoint { get; }
+
+    /// <summary>Where its shells leave now; none for a gun without a barrel.</summary>
+    Transform? GetFFPoint();
+
+    /// <summary>The zoom steps of its sight; none for a gun that keeps the vehicle's.</summary>
+    ZoomProfileData? ZoomProfile { get; }
 
     /// <summary>Fills every rack and the gun's shells to their full count.</summary>
     void RestoreAmmunition();

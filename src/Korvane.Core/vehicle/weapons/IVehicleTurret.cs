@@ -9,6 +9,9 @@ public interface IVehicleTurret
 
     Transform? GunTransform { get; }
 
+    /// <summary>Turns the turret and gun towards <paramref name="worldPoint"/>; none holds them still.</summary>
+    void SetTarget(System.Numerics.Vector3? worldPoint);
+
     /// <summary>False stops the turret aiming, as at the vehicle's death.</summary>
     void SetEnabled(bool enabled);
 }

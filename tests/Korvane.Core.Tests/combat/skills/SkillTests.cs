@@ -5,6 +5,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Drive;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Buffs;
@@ -230,7 +231,7 @@ public sealed class SkillTests : IDisposable
             }
         }
         Assert.Empty(rig.Buffs.GetAllBuffs());
-        Assert.Equal(1f, rig.Root.TrackController.EnginePowerCoefficient);
+        Assert.Equal(1f, rig.Root.TrackController!.EnginePowerCoefficient);
         Assert.Equal(restored == 1 ? 10 : 3, gun.bulletCountList[0]);
     }
 

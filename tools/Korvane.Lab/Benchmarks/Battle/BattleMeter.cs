@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;

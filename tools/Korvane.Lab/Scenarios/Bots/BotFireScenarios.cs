@@ -5,6 +5,7 @@ using Korvane.Ai.Handlers;
 using Korvane.Ai.Turret;
 using Korvane.App.Startup;
 using Korvane.Battle.Field;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Engine.Timing;
 using Korvane.Lab.Proving;

@@ -3,6 +3,7 @@ using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Ai.Search;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

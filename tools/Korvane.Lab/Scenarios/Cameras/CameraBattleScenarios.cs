@@ -5,6 +5,7 @@ using Korvane.Cameras;
 using Korvane.Cameras.Modules;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;

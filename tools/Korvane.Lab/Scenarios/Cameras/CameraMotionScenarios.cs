@@ -3,6 +3,7 @@ using Korvane.Cameras;
 using Korvane.Cameras.Modules;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Drive;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Combat.Skills;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;

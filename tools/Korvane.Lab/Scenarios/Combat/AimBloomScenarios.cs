@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Lab.Proving;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Korvane.Audio;
+using Korvane.Combat;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
+using Korvane.Drive;
 using Korvane.Effects;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

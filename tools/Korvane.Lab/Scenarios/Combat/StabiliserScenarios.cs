@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Combat;
+using Korvane.Drive;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Kinds;
 using Korvane.Combat.Weapons;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Combat;
+using Korvane.Drive;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;

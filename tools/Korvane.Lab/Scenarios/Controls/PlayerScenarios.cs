@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Combat;
 using Korvane.Drive;
 using Korvane.Drive.Input;
 using Korvane.Engine.Input;

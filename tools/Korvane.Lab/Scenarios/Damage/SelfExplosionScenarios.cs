@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -56,7 +56,7 @@ internal static class ShellReachScenarios
                         LabTank tank = Tanks(c)[Target];
                         tank.Root.Armour!.ToggleHitBox(true);
                         Vector3 deck = tank
-                            .Root.Armour.InternalModules.First(m => m.GameObject.Name == "Engine")
+                            .Root.Armour!.InternalModules.First(m => m.GameObject.Name == "Engine")
                             .Component!.GetAABBCenterPosition();
                         marksman[0].Fire(SolidShot(c), deck + Vector3.UnitY * height, deck);
                     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Modules;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;

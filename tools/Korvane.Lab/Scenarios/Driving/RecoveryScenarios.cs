@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
@@ -78,7 +80,7 @@ internal static class RecoveryScenarios
                         )
                     );
                     return Buffs(c).ContainsBuff<VehicleModuleManualRepairBuff>()
-                        && root.TrackController.EnginePowerBuffedCoff.GetBuffValue(1f) == 0f
+                        && root.TrackController!.EnginePowerBuffedCoff.GetBuffValue(1f) == 0f
                         && turret.TurretSpeedBuffedCoff.GetBuffValue(1f) == 0.5f
                         && turret.GunSpeedBuffedCoff.GetBuffValue(1f) == 0.5f;
                 }

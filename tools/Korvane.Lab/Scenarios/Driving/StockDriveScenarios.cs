@@ -1,3 +1,5 @@
+using Korvane.Combat;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
@@ -84,8 +86,8 @@ internal static class StockDriveScenarios
                 context =>
                 {
                     var root = TankScenarios.Tank(context).Root;
-                    return root.MainGun is null
-                        || root.GetTurretOf(root.MainGun) == root.TurretController;
+                    return root.MainGun is not { } main
+                        || root.GetTurretOf(main) == root.TurretController;
                 }
             )
             .Hold(Key.W)

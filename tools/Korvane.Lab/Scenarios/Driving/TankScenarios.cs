@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Aps;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;

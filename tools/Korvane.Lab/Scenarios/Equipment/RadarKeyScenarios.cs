@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Radar;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Input;

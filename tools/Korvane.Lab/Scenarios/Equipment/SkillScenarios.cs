@@ -1,8 +1,10 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Combat.Visibility;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;

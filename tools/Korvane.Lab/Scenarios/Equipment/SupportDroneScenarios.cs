@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Combat.Visibility;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;

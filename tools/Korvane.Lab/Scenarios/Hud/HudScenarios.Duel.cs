@@ -1,8 +1,10 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Modules;
 using Korvane.Desktop.Hosting;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Data.Sights;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;

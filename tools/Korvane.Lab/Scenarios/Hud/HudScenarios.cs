@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Data.Sights;
 using Korvane.Desktop.Hosting;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;

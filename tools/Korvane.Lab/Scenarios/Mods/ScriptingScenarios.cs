@@ -3,6 +3,7 @@ using Korvane.Battle;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Controls;

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Audio.Voice;
+using Korvane.Combat;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Radar;
 using Korvane.Data.Sound;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Account;
 using Korvane.Audio;
+using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sound;

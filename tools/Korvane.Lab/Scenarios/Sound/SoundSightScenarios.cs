@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Audio;
 using Korvane.Cameras;
+using Korvane.Drive;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Audio.Output;
 using Korvane.Lab.Proving;

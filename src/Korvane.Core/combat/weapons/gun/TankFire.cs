@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
+using Korvane.Data.Vehicle;
+using Korvane.Drive;
 using Korvane.Effects;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -69,6 +71,10 @@ public sealed class TankFire
     readonly List<TankFireTransformInstance> _fireTransforms = [];
 
     Transform? IVehicleGun.RecoilingPart => Config.gunDym;
+
+    Transform? IVehicleGun.FirePoint => Config.ffPoint;
+
+    ZoomProfileData? IVehicleGun.ZoomProfile => Parameter.zoomProfileData;
 
     void IVehicleGun.LayDown()
     {

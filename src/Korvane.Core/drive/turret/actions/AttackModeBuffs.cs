@@ -63,7 +63,8 @@ internal sealed class AttackModeReloadBuff(float value) : IBuffCaster
         {
             return;
         }
-        foreach (IReloadSpeedBuffed gun in vehicle.Guns)
+        // Every gun combat builds answers the attack mode.
+        foreach (IReloadSpeedBuffed gun in vehicle.Weapons?.Guns ?? [])
         {
             if (add)
             {

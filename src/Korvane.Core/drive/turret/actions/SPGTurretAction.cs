@@ -45,7 +45,7 @@ public sealed class SPGTurretAction : TDTurretAction
     {
         base.OnInitialized(turretController);
         _isLocalPlayer = VehicleInitSystem?.IsLocalPlayer ?? false;
-        _gun = VehicleInitSystem?.MainGun as IArtilleryGun;
+        _gun = VehicleInitSystem?.Weapons?.MainGun as IArtilleryGun;
         if (!_isLocalPlayer || turretController.TurretTransform is not { } turret)
         {
             return;

@@ -162,7 +162,7 @@ public sealed class StrvTurretAction : TDTurretAction
             wheel.SuspensionDistance = attackingSuspension;
         }
         _suspensionDis = 0f;
-        if (VehicleInitSystem?.Armour?.GetBuffContainer() is { } buffs && !_isBuffCasted)
+        if (VehicleInitSystem?.ArmourPart?.GetBuffContainer() is { } buffs && !_isBuffCasted)
         {
             buffs.AddBuff(_minSpeedBuff);
             buffs.AddBuff(_maxSpeedBuff);
@@ -183,7 +183,7 @@ public sealed class StrvTurretAction : TDTurretAction
         }
         if (_isBuffCasted)
         {
-            if (VehicleInitSystem?.Armour?.GetBuffContainer() is { } buffs)
+            if (VehicleInitSystem?.ArmourPart?.GetBuffContainer() is { } buffs)
             {
                 buffs.RemoveBuff(_minSpeedBuff, false);
                 buffs.RemoveBuff(_maxSpeedBuff, false);

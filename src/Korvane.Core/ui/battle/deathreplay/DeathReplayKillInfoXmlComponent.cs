@@ -1,4 +1,5 @@
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Timing;

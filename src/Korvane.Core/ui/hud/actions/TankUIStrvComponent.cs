@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Drive;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;

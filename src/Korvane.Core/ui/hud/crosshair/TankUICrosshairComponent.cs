@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Scenes;

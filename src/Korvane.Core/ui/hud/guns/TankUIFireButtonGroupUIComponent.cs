@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.App.Settings;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Skills;

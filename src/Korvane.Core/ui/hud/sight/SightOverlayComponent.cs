@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Data.Sights;
 using Korvane.Engine.Rendering;
@@ -52,13 +53,13 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
     public override void OnActivate()
     {
         base.OnActivate();
-        if (view?.SightRoot is { } root && Vehicle?.MainGun is not null)
+        if (view?.SightRoot is { } root && Vehicle?.MainGun is { } mainGun)
         {
             string name = Vehicle.vehicleInfo?.vehicleName ?? Vehicle.GameObject.Name;
             if (
                 UserSightDataManager.Instance?.ResolveEffectiveSight(
                     name,
-                    Vehicle.MainGun.Parameter.customSightData
+                    mainGun.Parameter.customSightData
                 ) is
                 { } data
             )

@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Drive;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Pawn;

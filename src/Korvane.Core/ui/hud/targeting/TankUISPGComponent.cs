@@ -1,5 +1,6 @@
 using Korvane.Cameras;
 using Korvane.Cameras.Modules;
+using Korvane.Drive;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;

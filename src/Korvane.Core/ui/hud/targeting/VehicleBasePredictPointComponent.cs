@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Visibility;

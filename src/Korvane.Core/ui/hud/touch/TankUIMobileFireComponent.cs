@@ -1,3 +1,4 @@
+using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Framework.World;
 using Korvane.Input.Touch;

@@ -76,14 +76,14 @@ public sealed class GunMarkComponent : GameComponent<GunMarkComponentConfig>, IL
             picture is null
             || version != _applyVersion
             || Config.vehicle is not { IsAlive: true } vehicle
-            || vehicle.MainGun is not { } gun
-            || gun.Config.ffPoint is not { } muzzle
+            || vehicle.Weapons?.MainGun is not { } gun
+            || gun.FirePoint is not { } muzzle
         )
         {
             return;
         }
         _gunMarkFollowFfPoint = muzzle;
-        _gunMarkFollowGunDym = gun.Config.gunDym ?? muzzle.Parent ?? muzzle;
+        _gunMarkFollowGunDym = gun.RecoilingPart ?? muzzle.Parent ?? muzzle;
         DecalReferenceComponent.EnsureOn(vehicle.GameObject);
         _gunMarkLeft = DecalProjectors.Create(picture);
         _gunMarkRight = DecalProjectors.Create(picture);

@@ -225,7 +225,7 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
         {
             _decalSlots.Add(CreateDecalSlot(vehicle.Transform));
         }
-        foreach (IVehicleTurret turret in vehicle.Turrets)
+        foreach (IVehicleTurret turret in vehicle.Weapons?.Turrets ?? [])
         {
             if (turret.TurretTransform is not { } turretPart || turret.GunTransform is not { } gun)
             {
@@ -241,7 +241,7 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
     /// <summary>The recoiling part of the gun that sits under this gun transform, else the gun itself.</summary>
     static Transform RecoilingPart(VehicleInitSystem vehicle, Transform gun)
     {
-        foreach (IVehicleGun fire in vehicle.Guns)
+        foreach (IVehicleGun fire in vehicle.Weapons?.Guns ?? [])
         {
             if (fire.RecoilingPart is { } dym && dym.IsChildOf(gun))
             {
