@@ -6,6 +6,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Data.Buffs;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Input;

@@ -165,7 +165,7 @@ public sealed class SkillTests : IDisposable
         {
             stationaryBuffRefs =
             [
-                SerializableBuffCasterRef.Of(
+                BuffCasterRefs.Of(
                     new EquipmentStateBuff
                     {
                         stateBuff = eStateBuff.ViewRangeBuff,
