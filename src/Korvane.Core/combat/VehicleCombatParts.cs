@@ -4,6 +4,7 @@ using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.SelfExplosion;
+using Korvane.Data.Buffs;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Framework.Logging;

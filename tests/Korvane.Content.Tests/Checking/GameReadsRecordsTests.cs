@@ -1,8 +1,13 @@
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Skills;
+using Korvane.Content.Crew;
 using Korvane.Content.Maps;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
+using Korvane.Data.Crew;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.Serialization;
 
 namespace Korvane.Content.Tests.Checking;
@@ -59,5 +64,76 @@ public sealed class GameReadsRecordsTests
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void Stored_casters_skills_and_turret_actions_read_back_as_the_classes_the_content_names()
+    {
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "korvane-refs-" + Guid.NewGuid().ToString("N")
+        );
+        try
+        {
+            var crewPackage = new PackageWriter(
+                Path.Combine(folder, "crew"),
+                CrewPackage.PackageName,
+                CrewPackage.PackageGuid
+            );
+            CrewPackage.Build(
+                Path.Combine(StockContent.Root, "crew", "stock.crew.json"),
+                crewPackage
+            );
+            crewPackage.Save(1, "test");
+            var gunner = RecordJson.FromJson<CrewData>(
+                File.ReadAllText(Path.Combine(folder, "crew", "tomas_varn.crew"))
+            );
+            var buffs = gunner
+                .buffRefs.Select(r => r.TryGetInstance(out var b) ? b : null)
+                .ToList();
+            Assert.All(buffs, b => Assert.IsType<EquipmentFireBuff>(b));
+            Assert.Equal([-0.05f, -0.05f], buffs.Select(b => b!.buffValue));
+
+            var brann = Tuning(folder, "brann");
+            var skills = brann
+                .buffRefs.Select(r =>
+                    r.TryGetInstance(out var b)
+                    && b is CrewSkillBuff skill
+                    && skill.crewSkill!.TryGetStatic(out var config)
+                        ? config
+                        : null
+                )
+                .ToList();
+            Assert.IsType<ArtillerySkillConfig>(skills[0]);
+            var ambush = Assert.IsType<AmbushStandbySkillConfig>(skills[1]);
+            Assert.True(ambush.stationaryBuffRefs[0].TryGetStatic(out var stationary));
+            Assert.IsType<EquipmentStateBuff>(stationary);
+
+            var falce = Tuning(folder, "falce");
+            Assert.True(falce.GetTurretParam().actionData!.TryGetInstance(out var action));
+            Assert.Equal(0.2f, Assert.IsType<StrvTurretAction>(action).attackingSuspension);
+            Assert.Null(brann.GetTurretParam().actionData);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static VehicleTextData Tuning(string folder, string name)
+    {
+        var description = VehiclePackage.Read(
+            Path.Combine(StockContent.Root, "vehicles", name + ".vehicle.json")
+        );
+        var target = Path.Combine(folder, name);
+        var package = new PackageWriter(target, name, description.Guid);
+        VehiclePackage.Build(description, package, preview: false, previewFolder: null);
+        package.Save(1, "test");
+        return RecordJson.FromJson<VehicleTextData>(
+            File.ReadAllText(Path.Combine(target, description.Guid + ".data"))
+        );
     }
 }

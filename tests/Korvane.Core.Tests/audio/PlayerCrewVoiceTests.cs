@@ -125,7 +125,7 @@ public sealed class PlayerCrewVoiceTests : IDisposable
             .Combat.Radar.VehicleRadarComponent.Attach(
                 root,
                 root.Entity!,
-                new Korvane.Combat.Radar.GroundAARadarData { hasRadar = true }
+                new Korvane.Data.Vehicle.GroundAARadarData { hasRadar = true }
             )!
             .Radar!;
         radar.ChaffRemaining = 2;

@@ -3,6 +3,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data.Buffs;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Framework.World;
@@ -223,7 +224,7 @@ public sealed class BuffRouterTests : IDisposable
         var rig = new Rig(_fixture, netType);
         var bonus = new BotDedicatedBuff
         {
-            buffRef = SerializableBuffCasterRef.Of(
+            buffRef = BuffCasterRefs.Of(
                 new EquipmentFireBuff { fireBuff = eFireBuff.DamageBuff, buffValue = 0.5f }
             ),
         };
@@ -243,7 +244,7 @@ public sealed class BuffRouterTests : IDisposable
     [Fact]
     public void A_stored_caster_resolves_to_a_new_object_each_time_with_its_fields()
     {
-        var reference = SerializableBuffCasterRef.Of(
+        var reference = BuffCasterRefs.Of(
             new EquipmentTurretBuff
             {
                 turretBuff = eTurretBuff.ElevationSpeedBuff,

@@ -6,6 +6,7 @@ using Korvane.Combat.Radar;
 using Korvane.Combat.Smoke;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;

@@ -1,6 +1,7 @@
 using Korvane.App.Progress;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Skills;
 using Korvane.Data.Crew;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Buffs;
@@ -78,7 +79,7 @@ public sealed class CrewDataTests : IDisposable
         Assert.Empty(unreached.GetPickedSkillRefs());
 
         CrewData crew = Crew(0);
-        crew.buffRefs.Add(SerializableBuffCasterRef.Of(new EquipmentEngineBuff()));
+        crew.buffRefs.Add(BuffCasterRefs.Of(new EquipmentEngineBuff()));
         GameDataManager.OfflineMode.Set(false);
         Assert.Empty(crew.GetPickedSkillRefs());
         Assert.Empty(crew.GetBuffRefs());
@@ -90,12 +91,8 @@ public sealed class CrewDataTests : IDisposable
     public void Buff_text_shows_each_value_as_a_signed_percentage()
     {
         CrewData crew = new() { guid = "mechanic" };
-        crew.buffRefs.Add(
-            SerializableBuffCasterRef.Of(new EquipmentEngineBuff { buffValue = 0.05f })
-        );
-        crew.buffRefs.Add(
-            SerializableBuffCasterRef.Of(new EquipmentFireBuff { buffValue = -0.1f })
-        );
+        crew.buffRefs.Add(BuffCasterRefs.Of(new EquipmentEngineBuff { buffValue = 0.05f }));
+        crew.buffRefs.Add(BuffCasterRefs.Of(new EquipmentFireBuff { buffValue = -0.1f }));
 
         string[] lines = crew.GetBuffText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 

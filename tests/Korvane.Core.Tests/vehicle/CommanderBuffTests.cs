@@ -24,7 +24,7 @@ public sealed class CommanderBuffTests : IDisposable
             guid = "anna",
             buffRefs =
             [
-                SerializableBuffCasterRef.Of(
+                BuffCasterRefs.Of(
                     new EquipmentStateBuff
                     {
                         stateBuff = eStateBuff.ViewRangeBuff,

@@ -1,3 +1,4 @@
+using Korvane.Data.Buffs;
 using Korvane.Framework.Services;
 using Korvane.Vehicle.Buffs;
 

@@ -1,4 +1,4 @@
-using Korvane.Framework.Serialization;
+using Korvane.Data.Buffs;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Combat.Buffs;
@@ -31,22 +31,6 @@ public abstract class SerializableBuffCaster : IBuffCaster, ICloneable
 
     public T Clone<T>()
         where T : SerializableBuffCaster => (T)Clone();
-}
-
-/// <summary>A stored caster: its class name and its fields as JSON.</summary>
-public sealed class SerializableBuffCasterRef : SafeRef<SerializableBuffCaster>
-{
-    static SerializableBuffCasterRef() => BuffTypeTable.RegisterAll();
-
-    /// <summary>A reference to a caster of class <typeparamref name="T"/> with the given fields.</summary>
-    public static SerializableBuffCasterRef Of<T>(T caster)
-        where T : SerializableBuffCaster =>
-        new()
-        {
-            className = typeof(T).Name,
-            fullName = typeof(T).FullName,
-            json = RecordJson.ToJson(caster),
-        };
 }
 
 /// <summary>

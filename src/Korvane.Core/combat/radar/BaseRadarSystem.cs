@@ -3,6 +3,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Skills;
 using Korvane.Combat.Smoke;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;

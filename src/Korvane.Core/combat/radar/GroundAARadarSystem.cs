@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

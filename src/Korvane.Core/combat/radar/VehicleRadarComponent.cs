@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Events;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Data.Buffs;
 using Korvane.Engine.Physics;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;

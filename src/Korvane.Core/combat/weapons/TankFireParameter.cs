@@ -1,3 +1,5 @@
+using Korvane.Data.Buffs;
+
 namespace Korvane.Combat.Weapons;
 
 /// <summary>How a gun loads.</summary>
@@ -208,7 +210,7 @@ public partial class TankFireParameter
     public Weapons.TankFireEnergyVFX? energyVFX;
 
     /// <summary>The gun's own rules, each a caster that acts on this gun; fresh ones on every refresh of the vehicle's buffs.</summary>
-    public Buffs.SerializableBuffCasterRef[] buffRefs = [];
+    public SerializableBuffCasterRef[] buffRefs = [];
     public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();

@@ -1,19 +1,16 @@
-using System.Globalization;
-using System.Text;
 using Korvane.Assets.Packages;
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Skills;
+using Korvane.Data.Buffs;
 using Korvane.Data.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Serialization;
 
 namespace Korvane.Data.Crew;
 
-/// <summary>A stored crew skill: its class name and fields as JSON.</summary>
-public sealed class CrewSkillBuffRef : SafeRef<CrewSkillBuff>
-{
-    static CrewSkillBuffRef() => BuffTypeTable.RegisterAll();
-}
+/// <summary>
+/// A stored crew skill: its class name and fields as JSON. Combat makes the skill
+/// (<c>BuffCasterRefs</c>).
+/// </summary>
+public sealed class CrewSkillBuffRef : StoredRef { }
 
 /// <summary>An alternative portrait, unlocked from a friendship on.</summary>
 public sealed class SkinContent
@@ -29,9 +26,6 @@ public sealed class FriendShipUnlockSkill
 {
     public int friendshipRequirement;
     public CrewSkillBuffRef crewSkillRef = new();
-
-    /// <summary>The skill as authored; the game reads <see cref="crewSkillRef"/>.</summary>
-    public CrewSkillBuff? skillBuff;
 }
 
 /// <summary>One upgrade step: the player picks one of its skills.</summary>
@@ -56,9 +50,6 @@ public sealed class CrewData : IHandleLoadedBundleInfo
 {
     public const string ABExtension = "crew";
 
-    /// <summary>Opens and closes the value part of a buff line.</summary>
-    const string ValueColour = "<color=#96FF79>";
-
     static readonly IReadOnlyList<SerializableBuffCasterRef> NoBuffs = [];
     static readonly IReadOnlyList<CrewSkillBuffRef> NoSkills = [];
 
@@ -77,9 +68,6 @@ public sealed class CrewData : IHandleLoadedBundleInfo
     public List<SkinContent> skinContents = [];
     public List<SerializableBuffCasterRef> buffRefs = [];
     public List<UpgradableSkillContent> upgradableSkillContents = [];
-
-    /// <summary>The buffs as authored; the game reads <see cref="buffRefs"/>.</summary>
-    public List<SerializableBuffCaster> buffs = [];
 
     LoadedBundleInfo? _bundleInfo;
 
@@ -166,43 +154,6 @@ public sealed class CrewData : IHandleLoadedBundleInfo
             }
         }
         return _skills;
-    }
-
-    /// <summary>A line per buff with its value, then a line per skill in effect.</summary>
-    public string GetBuffText()
-    {
-        var text = new StringBuilder();
-        foreach (SerializableBuffCasterRef reference in GetBuffRefs())
-        {
-            if (!reference.TryGetInstance(out SerializableBuffCaster? buff) || buff is null)
-            {
-                continue;
-            }
-            text.Append(buff.GetBuffDisplayName());
-            if (buff is not CrewSkillBuff)
-            {
-                float percent = buff.buffValue * 100f;
-                text.Append(' ')
-                    .Append(ValueColour)
-                    .Append(
-                        string.Format(
-                            CultureInfo.CurrentCulture,
-                            buff.buffValue > 0 ? "+{0}%" : "{0}%",
-                            Math.Round(percent, 2)
-                        )
-                    )
-                    .Append("</color>");
-            }
-            text.Append('\n');
-        }
-        foreach (CrewSkillBuffRef reference in GetPickedSkillRefs())
-        {
-            if (reference.TryGetInstance(out CrewSkillBuff? skill) && skill is not null)
-            {
-                text.Append(skill.GetBuffDisplayName()).Append('\n');
-            }
-        }
-        return text.ToString();
     }
 
     public void SetLoadedBundleInfo(LoadedBundleInfo bundleInfo) => _bundleInfo = bundleInfo;

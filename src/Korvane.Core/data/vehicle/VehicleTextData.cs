@@ -1,3 +1,4 @@
+using Korvane.Data.Buffs;
 using Korvane.Data.Vehicle.Drive;
 using Korvane.Data.Vehicle.Fire;
 
@@ -52,7 +53,7 @@ public sealed class MainTurretParameter
     public float offset;
 
     /// <summary>What the turret does beyond aiming; none for most.</summary>
-    public Korvane.Drive.Turret.Actions.TurretActionDataRef? actionData;
+    public TurretActionDataRef? actionData;
 
     /// <summary>The player hears the turret traverse.</summary>
     public bool isEnableTurretSound;
@@ -193,10 +194,10 @@ public sealed class VehicleTextData
     public Korvane.Data.Vehicle.TankModuleGuid tankModuleGuid = new();
 
     /// <summary>The air-defence search radar; a vehicle without one leaves <c>hasRadar</c> off.</summary>
-    public Korvane.Combat.Radar.GroundAARadarData groundAARadarData = new();
+    public GroundAARadarData groundAARadarData = new();
 
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
-    public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
+    public SerializableBuffCasterRef[] buffRefs = [];
 
     TankControllerParameter? _cachedEngineParam;
     bool _cachedEngineParamDirty;

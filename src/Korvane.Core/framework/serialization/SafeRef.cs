@@ -4,20 +4,21 @@ using Newtonsoft.Json;
 namespace Korvane.Framework.Serialization;
 
 /// <summary>
-/// A stored reference to an object of a subclass of <typeparamref name="T"/>: its class name
-/// and its fields as JSON. The class must be registered with <see cref="ActivatorUtil"/> and be
-/// a <typeparamref name="T"/> before anything is created.
+/// A stored reference to an object: its class name and its fields as JSON. The record that
+/// holds it knows only the name; the folder that owns the referenced classes registers them with
+/// <see cref="ActivatorUtil"/> and creates the object as its own base type.
 /// </summary>
-public class SafeRef<T>
-    where T : class
+public class StoredRef
 {
     public string? className;
     public string? fullName;
     public string? json;
 
-    T? _resolved;
+    object? _resolved;
 
-    public bool TryGetInstance(out T? instance)
+    /// <summary>A new object of the stored class when it is a registered <typeparamref name="T"/>, with the stored fields.</summary>
+    public bool TryCreate<T>(out T? instance)
+        where T : class
     {
         instance = null;
         if (string.IsNullOrEmpty(json))
@@ -45,13 +46,28 @@ public class SafeRef<T>
     }
 
     /// <summary>The referenced object, built once and kept.</summary>
-    public bool TryGetStatic(out T? value)
+    public bool TryGetShared<T>(out T? value)
+        where T : class
     {
-        if (_resolved is null && TryGetInstance(out T? built))
+        if (_resolved is not T && TryCreate(out T? built))
         {
             _resolved = built;
         }
-        value = _resolved;
+        value = _resolved as T;
         return value is not null;
     }
+}
+
+/// <summary>
+/// A stored reference to an object of a subclass of <typeparamref name="T"/>. The class must be
+/// registered with <see cref="ActivatorUtil"/> and be a <typeparamref name="T"/> before anything
+/// is created.
+/// </summary>
+public class SafeRef<T> : StoredRef
+    where T : class
+{
+    public bool TryGetInstance(out T? instance) => TryCreate(out instance);
+
+    /// <summary>The referenced object, built once and kept.</summary>
+    public bool TryGetStatic(out T? value) => TryGetShared(out value);
 }

@@ -166,7 +166,7 @@ public sealed class SkillTests : IDisposable
         {
             stationaryBuffRefs =
             [
-                SerializableBuffCasterRef.Of(
+                BuffCasterRefs.Of(
                     new EquipmentStateBuff
                     {
                         stateBuff = eStateBuff.ViewRangeBuff,

@@ -1,5 +1,6 @@
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Data.Buffs;
 using Korvane.Effects;
 
 namespace Korvane.Combat.Weapons.Loadout;
@@ -74,7 +75,7 @@ public sealed class GunRecord
     public bool missileModel;
 
     /// <summary>The gun's own rules, such as firing only at a standstill.</summary>
-    public Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
+    public SerializableBuffCasterRef[] buffRefs = [];
 
     public MagazineRecord advanceFireClass = new();
     public DrumRecord drumFire = new();

@@ -23,9 +23,3 @@ public abstract class TurretActionData
         ActivatorUtil.Register<StrvTurretAction>(nameof(StrvTurretAction));
     }
 }
-
-/// <summary>A turret action stored by class name and fields; every instance made from it is a fresh copy.</summary>
-public sealed class TurretActionDataRef : SafeRef<TurretActionData>
-{
-    static TurretActionDataRef() => TurretActionData.RegisterAll();
-}
