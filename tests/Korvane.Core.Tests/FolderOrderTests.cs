@@ -8,13 +8,12 @@ namespace Korvane.Core.Tests;
 /// The top folders of the game stand in the order listed under "Core's folders" in
 /// docs/architecture.md, lowest first, and a folder uses only folders before it: through its
 /// <c>using</c> directives (plain, static and aliases), its namespace, and names written out in
-/// full (<c>Korvane.Ui.Hud.VehicleHud</c>). The uses of a later folder that the code still has
-/// are listed in FolderOrderBackEdges.txt beside this file; that list may only shrink.
+/// full (<c>Korvane.Ui.Hud.VehicleHud</c>). There are no exceptions: a use of a later folder
+/// fails, so the top folders can never form a cycle.
 /// </summary>
 public sealed class FolderOrderTests
 {
     const string OrderHeading = "## Core's folders";
-    const string BackEdgesFile = "FolderOrderBackEdges.txt";
 
     [Fact]
     public void Every_folder_uses_only_the_folders_before_it()
@@ -93,23 +92,13 @@ public sealed class FolderOrderTests
             }
         }
 
-        HashSet<string> known = ReadBackEdges(
-            File.ReadAllText(Path.Combine(repository, "tests", "Korvane.Core.Tests", BackEdgesFile))
-        );
         var problems = new List<string>();
-        foreach ((string edge, List<string> lines) in found)
-        {
-            if (!known.Contains(edge))
-            {
-                problems.Add($"{edge}: uses a folder that stands later in the order");
-                problems.AddRange(lines.Distinct());
-            }
-        }
         foreach (
-            string edge in known.Where(e => !found.ContainsKey(e)).Order(StringComparer.Ordinal)
+            (string edge, List<string> lines) in found.OrderBy(e => e.Key, StringComparer.Ordinal)
         )
         {
-            problems.Add($"{edge}: no longer used; remove its line from {BackEdgesFile}");
+            problems.Add($"{edge}: uses a folder that stands later in the order");
+            problems.AddRange(lines.Distinct());
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -356,12 +345,6 @@ public sealed class FolderOrderTests
         );
         return order;
     }
-
-    static HashSet<string> ReadBackEdges(string text) =>
-        text.Split('\n')
-            .Select(line => line.Trim())
-            .Where(line => line.Length > 0 && !line.StartsWith('#'))
-            .ToHashSet(StringComparer.Ordinal);
 
     static string RepositoryRoot()
     {
