@@ -21,8 +21,9 @@ namespace Korvane.Lab.Scenarios.Mods;
 
 /// <summary>
 /// A player's mods folder as the game finds it at a start: a vehicle archive dropped in the
-/// install folder, a cut-off archive, an archive whose name would point the install at the game's
-/// own folder, and a package that needs one the player lacks.
+/// install folder, a cut-off archive, archives whose names would point the install at the game's
+/// own folders, an archive dropped beside the packages instead of in the install folder, and a
+/// package that needs one the player lacks.
 /// </summary>
 internal static class ModScenarios
 {
@@ -71,18 +72,20 @@ internal static class ModScenarios
     }
 
     /// <summary>Where the set-up put things, for the checks after the start.</summary>
-    private sealed record Folders(string Data, string Installs, string Keepsake);
+    private sealed record Folders(string Data, string Installs, string Keepsake, string Sight);
 
     private static Scenario DroppedArchives() =>
         StartScenarios
             .Offline(
                 "start-mods",
                 "A vehicle archive in mods/Installs is installed, picked in the garage and driven; a cut-off archive, a name "
-                    + "that leaves the mods folder and a missing dependency each give one line and stop nothing.",
+                    + "that leaves the mods folder, one that names the player's sights folder and a missing dependency each "
+                    + "give one line, are listed with their reason and stop nothing; a zip beside the packages is listed too.",
                 Prepare
             )
             .ExpectError("Install aborted: extract failed for ...modpack")
             .ExpectError("Install aborted: extract failed for cut-off.modpack")
+            .ExpectError("Install aborted: extract failed for User Sights.modpack")
             .ExpectError("Package " + WaitingPackage + " is not resolved")
             .WaitUntil(
                 "the installed-packages panel is up",
@@ -116,12 +119,27 @@ internal static class ModScenarios
                         is { UnresolvedType: EUnresolvedType.Dependency, Extra: MissingDependency }
             )
             .Check(
-                "the refused archives stay where they were and nothing outside the mods folder went",
+                "the panel lists each archive that did not install, and the zip beside the packages",
+                _ =>
+                    InstalledPanelNames() is var names
+                    && names.Contains("...modpack")
+                    && names.Contains("cut-off.modpack")
+                    && names.Contains("User Sights.modpack")
+                    && names.Contains("stray.zip")
+            )
+            .Check(
+                "the refused archives are set aside with their reasons, the player's sight and "
+                    + "nothing outside the mods folder went",
                 context =>
                     context.Get<Folders>() is var folders
-                    && File.Exists(Path.Combine(folders.Installs, "...modpack"))
-                    && File.Exists(Path.Combine(folders.Installs, "cut-off.modpack"))
+                    && File.Exists(Path.Combine(folders.Installs, "...modpack.refused.txt"))
+                    && File.Exists(Path.Combine(folders.Installs, "cut-off.modpack.refused"))
+                    && File.Exists(
+                        Path.Combine(folders.Installs, "User Sights.modpack.refused.txt")
+                    )
+                    && !File.Exists(Path.Combine(folders.Installs, "cut-off.modpack"))
                     && File.Exists(folders.Keepsake)
+                    && File.ReadAllText(folders.Sight) == "{}"
             )
             .Check(
                 "the waiting package added no vehicle",
@@ -238,6 +256,13 @@ internal static class ModScenarios
         File.Copy(archive, Path.Combine(installs, "...modpack"));
         var whole = File.ReadAllBytes(archive);
         File.WriteAllBytes(Path.Combine(installs, "cut-off.modpack"), whole[..(whole.Length / 3)]);
+        // The player's own sight, and an archive named after its folder.
+        var sights = Directory.CreateDirectory(Path.Combine(mods, "User Sights")).FullName;
+        var sight = Path.Combine(sights, "my-sight.json");
+        File.WriteAllText(sight, "{}");
+        File.Copy(archive, Path.Combine(installs, "User Sights.modpack"));
+        // A package zipped and dropped beside the packages, where nothing installs it.
+        File.Copy(archive, Path.Combine(mods, "stray.zip"));
 
         var waiting = Directory.CreateDirectory(Path.Combine(mods, "waiting")).FullName;
         var info = new JsonObject
@@ -260,7 +285,7 @@ internal static class ModScenarios
             File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo"))
                 .Replace("\"halden_brann\"", "\"lab_waiting\"", StringComparison.Ordinal)
         );
-        context.Set(new Folders(data, installs, keepsake));
+        context.Set(new Folders(data, installs, keepsake, sight));
     }
 
     /// <summary>
