@@ -1,3 +1,6 @@
+using Korvane.Assets.Loading;
+using Korvane.Assets.Packages;
+using Korvane.Battle.Field;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Scenes;
@@ -61,5 +64,16 @@ public sealed class VehicleWithdrawalTests : IDisposable
         );
         Assert.Contains("lince_model.glb: not a glTF file", line, StringComparison.Ordinal);
         Assert.Single(_notices);
+    }
+
+    [Fact]
+    public async Task A_model_its_files_cannot_give_is_not_loaded_again_for_each_bot()
+    {
+        using var assets = new BattleVehicleAssets(new BundleLoadScheduler(new PackageRegistry()));
+
+        Task<Korvane.Kinds.VehicleAssets> first = assets.Get("missing-model");
+        await Assert.ThrowsAsync<InvalidDataException>(() => first);
+
+        Assert.Same(first, assets.Get("missing-model"));
     }
 }
