@@ -29,8 +29,8 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
     public static readonly SettingCallback SettingCallbacks = new();
 
     EncryptedDocumentFile<CommonData>? _file;
+    readonly PendingSave _save = new(SettingsFileName);
     KeyedProperties? _properties;
-    bool _isSavingFlag;
 
     public CommonData commonData { get; private set; } = new();
 
@@ -41,7 +41,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
 
     public string BackupStorage => Storage + ".bak";
 
-    public bool IsSaveRequested => _isSavingFlag;
+    public bool IsSaveRequested => _save.IsRequested;
 
     /// <summary>Where the settings came from at start.</summary>
     public DocumentSource LoadedFrom => _file?.Source ?? DocumentSource.Defaults;
@@ -57,8 +57,15 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
             return;
         }
         _file = new EncryptedDocumentFile<CommonData>(Storage);
+        _save.Path = Storage;
         commonData = _file.Load();
         RepairSettings(commonData);
+        if (_file.Damage is { } damage)
+        {
+            // The copy is kept; what could be read is written back at once.
+            SaveNotices.Damaged(damage);
+            SaveStorage();
+        }
         // The host may end the process right after the loop quits: write then, not only on destruction.
         if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
         {
@@ -66,7 +73,13 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         }
     }
 
-    protected override void Update() => WriteIfRequested();
+    protected override void Update()
+    {
+        if (_save.IsDue(Korvane.Engine.Timing.Clock.UnscaledDeltaTime))
+        {
+            Write();
+        }
+    }
 
     /// <summary>
     /// Gives every stored choice or number that no row could have written its default, so that a
@@ -107,18 +120,26 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         base.OnDestroy();
     }
 
-    /// <summary>Writes the document now when a save is pending.</summary>
+    /// <summary>Writes the document now when a save is pending, also while saving keeps failing.</summary>
     public void WriteIfRequested()
     {
-        if (!_isSavingFlag || _file is null)
+        if (IsSaveRequested)
+        {
+            Write();
+        }
+    }
+
+    void Write()
+    {
+        if (_file is null)
         {
             return;
         }
-        _isSavingFlag = false;
-        _file.Save(commonData);
+        // A failed write keeps the request: the change is tried again, not dropped.
+        _save.Written(_file.Save(commonData), _file.LastFailure);
     }
 
-    public void SaveStorage() => _isSavingFlag = true;
+    public void SaveStorage() => _save.Request();
 
     public void SaveVehicleCollections() => SaveStorage();
 
