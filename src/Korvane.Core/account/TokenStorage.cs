@@ -195,6 +195,18 @@ public static class TokenStorage
         return Encoding.UTF8.GetString(plain);
     }
 
+    static bool TryOpen(string blob, byte[] key)
+    {
+        try
+        {
+            return Open(blob, key) is not null;
+        }
+        catch (Exception failure) when (failure is FormatException or CryptographicException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The key of the entries: made from the installation's secret and nothing else.</summary>
     public static byte[] GetKey()
     {
@@ -233,6 +245,10 @@ public static class TokenStorage
             string? plain;
             try
             {
+                if (TryOpen(stored, GetKey()))
+                {
+                    continue;
+                }
                 plain = Open(stored, deviceKey);
             }
             catch (Exception failure) when (failure is FormatException or CryptographicException)
