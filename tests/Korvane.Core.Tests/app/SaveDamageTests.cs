@@ -62,6 +62,8 @@ public sealed class SaveDamageTests : IDisposable
             document.vehicleCollections.Add(new ClientUserVehicleQueue { queueName = name });
         }
         document.pinnedVehicles.Add("Kestrel");
+        // And a choice no row offers, which the repair sets back.
+        document.baseGraphicSetting_v2.vsync = (EVsyncOption)99;
         // A hand edit puts a number where the second collection's record was.
         string json = RecordJson
             .ToJson(document)
@@ -86,6 +88,8 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(copy));
         string told = Assert.Single(_told);
         Assert.Contains("vehicleCollections[1]", told, StringComparison.Ordinal);
+        Assert.Contains("baseGraphicSetting_v2.vsync", told, StringComparison.Ordinal);
+        Assert.Equal(EVsyncOption.fps_60, settings.GetBaseGraphic().vsync);
         Assert.Contains(copy, told, StringComparison.Ordinal);
 
         // What was read is written back at once, and the damaged file never becomes the backup.

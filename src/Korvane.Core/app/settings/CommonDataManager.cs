@@ -59,8 +59,19 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         _file = new EncryptedDocumentFile<CommonData>(Storage);
         _save.Path = Storage;
         commonData = _file.Load();
-        RepairSettings(commonData);
-        if (_file.Damage is { } damage)
+        List<string> repaired = RepairSettings(commonData);
+        SaveDamage? damage = _file.Damage;
+        if (repaired.Count > 0)
+        {
+            // A value no row could have written is lost as surely as one that could not be read.
+            damage = damage is null
+                ? new SaveDamage(Storage, _file.KeepCopy(), _file.Source, repaired, null)
+                : damage with
+                {
+                    ResetEntries = [.. damage.ResetEntries, .. repaired],
+                };
+        }
+        if (damage is not null)
         {
             // The copy is kept; what could be read is written back at once.
             SaveNotices.Damaged(damage);
@@ -84,8 +95,9 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
     /// <summary>
     /// Gives every stored choice or number that no row could have written its default, so that a
     /// damaged or hand-edited file opens with sound values instead of failing somewhere later.
+    /// Returns the fields it reset, each with its record's name.
     /// </summary>
-    public static void RepairSettings(CommonData data)
+    public static List<string> RepairSettings(CommonData data)
     {
         data.baseGraphicSetting_v2 ??= new BaseGraphicSetting();
         data.urpGraphicSetting_v2 ??= new AdvancedGraphicSetting();
@@ -94,12 +106,26 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         data.miscSetting_v2 ??= new MiscSetting();
         data.gameModeSetting ??= new GameModeSetting();
         var reset = new List<string>();
-        reset.AddRange(SettingRepair.Repair(data.baseGraphicSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.urpGraphicSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.soundSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.controlSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.miscSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.gameModeSetting));
+        reset.AddRange(
+            SettingRepair
+                .Repair(data.baseGraphicSetting_v2)
+                .Select(f => "baseGraphicSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.urpGraphicSetting_v2).Select(f => "urpGraphicSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.soundSetting_v2).Select(f => "soundSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.controlSetting_v2).Select(f => "controlSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.miscSetting_v2).Select(f => "miscSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.gameModeSetting).Select(f => "gameModeSetting." + f)
+        );
         if (reset.Count > 0)
         {
             Framework.Logging.GameLog.Warning(
@@ -107,6 +133,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
                 "Settings out of range were set back to their defaults: " + string.Join(", ", reset)
             );
         }
+        return reset;
     }
 
     protected override void OnDestroy()

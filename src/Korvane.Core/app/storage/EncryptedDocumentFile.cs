@@ -173,6 +173,14 @@ public sealed class EncryptedDocumentFile<T>
 
     static string Check(byte[] cipher) => Convert.ToHexStringLower(SHA256.HashData(cipher));
 
+    /// <summary>
+    /// Keeps a copy of the main file as it was loaded, before a write replaces it, and returns its
+    /// name: the copy the last load made, or a new one. None when there is no main file.
+    /// </summary>
+    public string? KeepCopy() =>
+        Damage?.CopyPath
+        ?? (File.Exists(Path) && Source == DocumentSource.Main ? SetAside() : null);
+
     /// <summary>Copies the main file aside under a name of its own and returns that name.</summary>
     string? SetAside()
     {
