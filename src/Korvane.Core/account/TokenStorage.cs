@@ -32,13 +32,9 @@ public static class TokenStorage
     public static string KeySalt { get; set; } =
         "korvane-tokens-v1.0::6f1c2d9e-4b7a-4e58-9a31-0c5d7e2b8f64";
 
-    /// <summary>Where the installation's secret lies; the persistent folder unless a test moves it.</summary>
-    public static Func<string> SecretPath { get; set; } =
-        () =>
-            Path.Combine(
-                Korvane.Framework.Paths.GamePaths.PersistentFolder,
-                InstallSecret.FileName
-            );
+    /// <summary>Where the installation's secret lies: beside the preferences, in the player's folder.</summary>
+    public static string SecretPath =>
+        Path.Combine(Korvane.Framework.Paths.GamePaths.PersistentFolder, InstallSecret.FileName);
 
     static byte[]? _cachedKey;
     static string? _cachedPath;
@@ -211,7 +207,7 @@ public static class TokenStorage
     public static byte[] GetKey()
     {
         // Another data folder is another installation, with a secret of its own.
-        string path = SecretPath();
+        string path = SecretPath;
         if (_cachedKey is null || !string.Equals(path, _cachedPath, StringComparison.Ordinal))
         {
             _cachedKey = HMACSHA256.HashData(
