@@ -56,13 +56,17 @@ internal sealed class SaveTarget : FuzzTarget
         {
             if (progress)
             {
-                _ = new EncryptedDocumentFile<AchievementData>(path).Load();
+                var file = new EncryptedDocumentFile<AchievementData>(path);
+                RoundTrips(file.Load());
+                KeepsWhatIsReadable(seed, bytes, file.Source);
             }
             else
             {
-                CommonDataManager.RepairSettings(
-                    new EncryptedDocumentFile<CommonData>(path).Load()
-                );
+                var file = new EncryptedDocumentFile<CommonData>(path);
+                var settings = file.Load();
+                CommonDataManager.RepairSettings(settings);
+                RoundTrips(settings);
+                KeepsWhatIsReadable(seed, bytes, file.Source);
             }
         }
         finally
@@ -82,6 +86,47 @@ internal sealed class SaveTarget : FuzzTarget
     }
 
     public override bool IsReported(Exception failure) => false;
+
+    /// <summary>
+    /// A text that is still a JSON object is read, whatever its fields hold: one bad field must
+    /// never cost the player the whole file.
+    /// </summary>
+    private static void KeepsWhatIsReadable(FuzzSeed seed, byte[] bytes, DocumentSource source)
+    {
+        if (!seed.IsText || source == DocumentSource.Main)
+        {
+            return;
+        }
+        try
+        {
+            _ = Newtonsoft.Json.Linq.JObject.Parse(Encoding.UTF8.GetString(bytes));
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return;
+        }
+        throw new InvalidOperationException(
+            "A save whose text is a JSON object was thrown away for " + source
+        );
+    }
+
+    /// <summary>
+    /// What a damaged file loads as must save and load again whole and unchanged; otherwise the
+    /// next start would lose more of it.
+    /// </summary>
+    private static void RoundTrips<T>(T document)
+        where T : class, new()
+    {
+        string saved = RecordJson.ToJson(document);
+        var again = new T();
+        List<string> lost = RecordJson.FromJsonOverwriteLenient(saved, again);
+        if (lost.Count > 0 || RecordJson.ToJson(again) != saved)
+        {
+            throw new InvalidOperationException(
+                "A loaded save does not come back as it was written: " + string.Join(", ", lost)
+            );
+        }
+    }
 
     /// <summary>Settings with something in most lists, so that damage lands in records and their elements.</summary>
     private static CommonData Settings()
