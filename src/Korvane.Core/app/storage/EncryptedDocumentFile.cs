@@ -23,6 +23,12 @@ public sealed class EncryptedDocumentFile<T>
     /// <summary>Added to a damaged file's name, before the time it was found, for its copy.</summary>
     public const string DamagedSuffix = ".unreadable-";
 
+    /// <summary>Why a file was refused when its cipher text does not open.</summary>
+    public const string DamagedReason = "it is damaged";
+
+    /// <summary>Why a file was refused when its content does not match its check.</summary>
+    public const string CheckReason = "its check does not match its content";
+
     bool _mainIsTrusted;
 
     public EncryptedDocumentFile(string path)
@@ -153,19 +159,19 @@ public sealed class EncryptedDocumentFile<T>
             }
             catch (FormatException)
             {
-                failure = "it is damaged";
+                failure = DamagedReason;
                 return null;
             }
             if (!string.Equals(Check(bytes), text[(separator + 1)..], StringComparison.Ordinal))
             {
-                failure = "its check does not match its content";
+                failure = CheckReason;
                 return null;
             }
         }
         string json = SaveCipherSettings.Codec.DesDecrypt(cipher, SaveCipherSettings.KeyText);
         if (json.Length == 0)
         {
-            failure = "it is damaged";
+            failure = DamagedReason;
             return null;
         }
         return json;

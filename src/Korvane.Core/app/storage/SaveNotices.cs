@@ -90,7 +90,7 @@ public static class SaveNotices
             text.Append('\n').Append('\n');
             if (file.Unreadable is not null)
             {
-                text.Append(Format("SaveDamagedUnreadable", name, file.Unreadable));
+                text.Append(Format("SaveDamagedUnreadable", name, Reason(file.Unreadable)));
                 text.Append(' ');
                 text.Append(
                     LocalizationManager.Get(
@@ -121,6 +121,19 @@ public static class SaveNotices
         }
         return text.ToString();
     }
+
+    /// <summary>The file's own reasons in the player's language; the system's are shown as it gives them.</summary>
+    static string Reason(string reason) =>
+        reason switch
+        {
+            EncryptedDocumentFile<object>.DamagedReason => LocalizationManager.Get(
+                "SaveDamagedReasonDamaged"
+            ),
+            EncryptedDocumentFile<object>.CheckReason => LocalizationManager.Get(
+                "SaveDamagedReasonCheck"
+            ),
+            _ => reason,
+        };
 
     static string Format(string key, params object[] values) =>
         string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get(key), values);
