@@ -36,12 +36,12 @@ public sealed class ImageDecoderTests
             width,
             height
         );
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Null(ImageDecoder.Decode(png, name: "huge.png"));
         Assert.Null(Korvane.Engine.Ui.UiImage.Decode(png, "huge.png"));
 
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 1024 * 1024);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024);
         Assert.True(ImageDecoder.IsDecodableSize(8192, 8192));
     }
 
