@@ -4,13 +4,26 @@ using Korvane.Engine.Terrain;
 
 namespace Korvane.Engine.Physics.Queries;
 
-/// <summary>A terrain height grid as one query shape; rays walk the cells they pass over.</summary>
+/// <summary>
+/// A terrain height grid as one query shape. A short ray (a wheel's probe) reads the surface
+/// under it: the planes of the few triangles below its span are solved for the crossing. A
+/// longer ray walks the cells it passes over.
+/// </summary>
 internal sealed class HeightFieldProxy : QueryProxy
 {
     private const float HeightMargin = 0.01f;
 
     /// <summary>Room past the farthest kept hit, relative, before later cells are given up.</summary>
     private const float HorizonSlack = 1e-3f;
+
+    /// <summary>
+    /// How far outside its triangle, as a share of a cell, a short ray's crossing is still taken:
+    /// a crossing on a shared edge must not slip between the two triangles by rounding.
+    /// </summary>
+    private const float EdgeSlack = 1e-5f;
+
+    /// <summary>Below this squared cosine between the ray and the plane's normal, the ray runs along the plane.</summary>
+    private const float ParallelSlack = 1e-12f;
 
     public HeightFieldProxy(IPoseSource pose, TerrainData data)
         : base(pose)
@@ -37,6 +50,10 @@ internal sealed class HeightFieldProxy : QueryProxy
         }
         Vector3 o = Vector3.Transform(origin, ToLocal);
         Vector3 d = Vector3.TransformNormal(direction, ToLocal);
+        if (RaycastShort(origin, direction, o, d, maxDistance, backFaces, hits))
+        {
+            return;
+        }
         Aabb box = LocalBounds;
         Vector3 half = box.Extents;
         if (
@@ -137,6 +154,102 @@ internal sealed class HeightFieldProxy : QueryProxy
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// A ray whose span lies over at most two cells each way: each triangle there is met where the
+    /// ray crosses its plane, if that point lies on the triangle. Returns false, having added
+    /// nothing, for a longer ray or one that leaves the grid, which the cell walk then takes.
+    /// </summary>
+    private bool RaycastShort(
+        in Vector3 origin,
+        in Vector3 direction,
+        Vector3 o,
+        Vector3 d,
+        float maxDistance,
+        bool backFaces,
+        HitCollector hits
+    )
+    {
+        TerrainData data = Data;
+        float cx = data.CellSizeX;
+        float cz = data.CellSizeZ;
+        Vector3 end = o + d * maxDistance;
+        float gx0 = MathF.Min(o.X, end.X) / cx;
+        float gx1 = MathF.Max(o.X, end.X) / cx;
+        float gz0 = MathF.Min(o.Z, end.Z) / cz;
+        float gz1 = MathF.Max(o.Z, end.Z) / cz;
+        int cellsX = data.SamplesX - 1;
+        int cellsZ = data.SamplesZ - 1;
+        // The comparisons are false for a NaN, which goes to the walk.
+        if (
+            !(gx0 >= 0f && gz0 >= 0f && gx1 < cellsX && gz1 < cellsZ)
+            || gx1 - gx0 >= 1f
+            || gz1 - gz0 >= 1f
+        )
+        {
+            return false;
+        }
+        int i0 = (int)gx0;
+        int j0 = (int)gz0;
+        int i1 = (int)gx1;
+        int j1 = (int)gz1;
+        for (int j = j0; j <= j1; j++)
+        {
+            for (int i = i0; i <= i1; i++)
+            {
+                data.GetCellCorners(
+                    i,
+                    j,
+                    out Vector3 p00,
+                    out Vector3 p10,
+                    out Vector3 p01,
+                    out Vector3 p11
+                );
+                for (int half01 = 0; half01 < 2; half01++)
+                {
+                    Vector3 b = half01 == 0 ? p01 : p11;
+                    Vector3 c = half01 == 0 ? p11 : p10;
+                    // The same winding as the walk's triangles, so the same normal.
+                    Vector3 n = Vector3.Cross(b - p00, c - p00);
+                    float along = Vector3.Dot(n, d);
+                    bool front = along < 0f;
+                    if (
+                        along * along <= ParallelSlack * n.LengthSquared() * d.LengthSquared()
+                        || !(front || backFaces)
+                    )
+                    {
+                        continue;
+                    }
+                    float t = Vector3.Dot(n, p00 - o) / along;
+                    if (!(t >= 0f && t <= maxDistance))
+                    {
+                        continue;
+                    }
+                    Vector3 at = o + d * t;
+                    float fx = at.X / cx - i;
+                    float fz = at.Z / cz - j;
+                    bool inside =
+                        half01 == 0
+                            ? fx >= -EdgeSlack && fz <= 1f + EdgeSlack && fz - fx >= -EdgeSlack
+                            : fz >= -EdgeSlack && fx <= 1f + EdgeSlack && fx - fz >= -EdgeSlack;
+                    if (inside)
+                    {
+                        hits.AddFace(
+                            FaceHit(
+                                origin,
+                                direction,
+                                t,
+                                NormalToWorld(n),
+                                !front,
+                                data.TriangleIndex(i, j, half01)
+                            )
+                        );
+                    }
+                }
+            }
+        }
+        return true;
     }
 
     public override bool SphereCast(
