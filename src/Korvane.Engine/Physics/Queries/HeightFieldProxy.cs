@@ -157,9 +157,10 @@ internal sealed class HeightFieldProxy : QueryProxy
     }
 
     /// <summary>
-    /// A ray whose span lies over at most two cells each way: each triangle there is met where the
-    /// ray crosses its plane, if that point lies on the triangle. Returns false, having added
-    /// nothing, for a longer ray or one that leaves the grid, which the cell walk then takes.
+    /// A ray whose span lies over at most two cells each way reads the heights there: each
+    /// triangle below the span is met where the ray's height above it falls to nothing, if that
+    /// point lies on the triangle. Returns false, having added nothing, for a longer ray or one
+    /// that leaves the grid, which the cell walk then takes.
     /// </summary>
     private bool RaycastShort(
         in Vector3 origin,
@@ -174,61 +175,66 @@ internal sealed class HeightFieldProxy : QueryProxy
         TerrainData data = Data;
         float cx = data.CellSizeX;
         float cz = data.CellSizeZ;
-        Vector3 end = o + d * maxDistance;
-        float gx0 = MathF.Min(o.X, end.X) / cx;
-        float gx1 = MathF.Max(o.X, end.X) / cx;
-        float gz0 = MathF.Min(o.Z, end.Z) / cz;
-        float gz1 = MathF.Max(o.Z, end.Z) / cz;
-        int cellsX = data.SamplesX - 1;
-        int cellsZ = data.SamplesZ - 1;
+        // Both ends in cells, and the ray's run in cells for each unit of its length.
+        float sx = o.X / cx;
+        float sz = o.Z / cz;
+        float ux = d.X / cx;
+        float uz = d.Z / cz;
+        float ex = sx + ux * maxDistance;
+        float ez = sz + uz * maxDistance;
+        float gx0 = MathF.Min(sx, ex);
+        float gz0 = MathF.Min(sz, ez);
+        float gx1 = MathF.Max(sx, ex);
+        float gz1 = MathF.Max(sz, ez);
         // The comparisons are false for a NaN, which goes to the walk.
         if (
-            !(gx0 >= 0f && gz0 >= 0f && gx1 < cellsX && gz1 < cellsZ)
+            !(gx0 >= 0f && gz0 >= 0f && gx1 < data.SamplesX - 1 && gz1 < data.SamplesZ - 1)
             || gx1 - gx0 >= 1f
             || gz1 - gz0 >= 1f
         )
         {
             return false;
         }
-        int i0 = (int)gx0;
-        int j0 = (int)gz0;
+        float dd = d.LengthSquared();
         int i1 = (int)gx1;
         int j1 = (int)gz1;
-        for (int j = j0; j <= j1; j++)
+        for (int j = (int)gz0; j <= j1; j++)
         {
-            for (int i = i0; i <= i1; i++)
+            for (int i = (int)gx0; i <= i1; i++)
             {
-                data.GetCellCorners(
-                    i,
-                    j,
-                    out Vector3 p00,
-                    out Vector3 p10,
-                    out Vector3 p01,
-                    out Vector3 p11
-                );
+                float h00 = data.GetHeight(i, j);
+                float h10 = data.GetHeight(i + 1, j);
+                float h01 = data.GetHeight(i, j + 1);
+                float h11 = data.GetHeight(i + 1, j + 1);
+                float fx0 = sx - i;
+                float fz0 = sz - j;
                 for (int half01 = 0; half01 < 2; half01++)
                 {
-                    Vector3 b = half01 == 0 ? p01 : p11;
-                    Vector3 c = half01 == 0 ? p11 : p10;
-                    // The same winding as the walk's triangles, so the same normal.
-                    Vector3 n = Vector3.Cross(b - p00, c - p00);
-                    float along = Vector3.Dot(n, d);
-                    bool front = along < 0f;
+                    // The triangle's rise per cell across and along: (p00, p01, p11) above the
+                    // diagonal, (p00, p11, p10) below it, as the sampled height has them.
+                    float rx = half01 == 0 ? h11 - h01 : h10 - h00;
+                    float rz = half01 == 0 ? h01 - h00 : h11 - h10;
+                    float above = o.Y - (h00 + rx * fx0 + rz * fz0);
+                    // How fast the ray comes down onto the plane: its direction against the
+                    // plane's upward normal (-rx / cx, 1, -rz / cz).
+                    float rate = d.Y - rx * ux - rz * uz;
+                    bool front = rate < 0f;
+                    float nx = rx / cx;
+                    float nz = rz / cz;
                     if (
-                        along * along <= ParallelSlack * n.LengthSquared() * d.LengthSquared()
+                        rate * rate <= ParallelSlack * (1f + nx * nx + nz * nz) * dd
                         || !(front || backFaces)
                     )
                     {
                         continue;
                     }
-                    float t = Vector3.Dot(n, p00 - o) / along;
+                    float t = -above / rate;
                     if (!(t >= 0f && t <= maxDistance))
                     {
                         continue;
                     }
-                    Vector3 at = o + d * t;
-                    float fx = at.X / cx - i;
-                    float fz = at.Z / cz - j;
+                    float fx = fx0 + ux * t;
+                    float fz = fz0 + uz * t;
                     bool inside =
                         half01 == 0
                             ? fx >= -EdgeSlack && fz <= 1f + EdgeSlack && fz - fx >= -EdgeSlack
@@ -240,7 +246,7 @@ internal sealed class HeightFieldProxy : QueryProxy
                                 origin,
                                 direction,
                                 t,
-                                NormalToWorld(n),
+                                NormalToWorld(new Vector3(-nx, 1f, -nz)),
                                 !front,
                                 data.TriangleIndex(i, j, half01)
                             )
