@@ -245,6 +245,9 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         LabTank tank;
         try
         {
+            // A vehicle already read is copied at once: the copy waits for the next frame, which
+            // the clock holds for the build, so that it is not counted in a measured frame.
+            await MainThread.NextFrame(CancellationToken.None);
             tank = await LabTank.BuildAsync(
                 await Load(record.Player.VehicleGuid),
                 position,
