@@ -195,7 +195,8 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             }
             return string.Join(
                 " ",
-                text.ToString().Split(new[] { ' ', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries)
+                text.ToString()
+                    .Split(new[] { ' ', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries)
             );
         }
         catch (System.Xml.XmlException)
@@ -204,8 +205,7 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         }
     }
 
-    private static string Literal(string text) =>
-        SymbolDisplay.FormatLiteral(text, quote: true);
+    private static string Literal(string text) => SymbolDisplay.FormatLiteral(text, quote: true);
 
     /// <summary>The code of one overload's branch, or null with the reason it cannot be bound.</summary>
     private static string? Bind(INamedTypeSymbol type, IMethodSymbol method, ref string? reason)
@@ -288,7 +288,9 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             code.AppendLine($"                c.Push({name});");
             pushed++;
         }
-        code.AppendLine($"                return c.Done({pushed.ToString(CultureInfo.InvariantCulture)});");
+        code.AppendLine(
+            $"                return c.Done({pushed.ToString(CultureInfo.InvariantCulture)});"
+        );
         code.AppendLine("            }");
         return code.ToString();
     }
@@ -303,7 +305,11 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         }
         if (type.TypeKind == TypeKind.Enum)
         {
-            return "(" + type.ToDisplayString(Full) + ")(" + Convert.ToString(value, CultureInfo.InvariantCulture) + ")";
+            return "("
+                + type.ToDisplayString(Full)
+                + ")("
+                + Convert.ToString(value, CultureInfo.InvariantCulture)
+                + ")";
         }
         switch (value)
         {
@@ -316,7 +322,11 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             case double d:
                 return d.ToString("R", CultureInfo.InvariantCulture) + "d";
             case IFormattable number:
-                return "(" + type.ToDisplayString(Full) + ")(" + number.ToString(null, CultureInfo.InvariantCulture) + ")";
+                return "("
+                    + type.ToDisplayString(Full)
+                    + ")("
+                    + number.ToString(null, CultureInfo.InvariantCulture)
+                    + ")";
             default:
                 return null;
         }
@@ -336,7 +346,13 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
     };
 
     /// <summary>The expression reading the argument at <paramref name="index"/> of the call <paramref name="c"/>.</summary>
-    private static string? Read(ITypeSymbol type, string c, string index, int depth, ref string? reason)
+    private static string? Read(
+        ITypeSymbol type,
+        string c,
+        string index,
+        int depth,
+        ref string? reason
+    )
     {
         if (depth > 2)
         {
@@ -439,7 +455,12 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         return null;
     }
 
-    private static string? Callback(INamedTypeSymbol type, string c, string index, ref string? reason)
+    private static string? Callback(
+        INamedTypeSymbol type,
+        string c,
+        string index,
+        ref string? reason
+    )
     {
         IMethodSymbol? invoke = type.DelegateInvokeMethod;
         if (invoke == null || !invoke.ReturnsVoid)
@@ -457,7 +478,8 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             }
             names.Add("a" + names.Count.ToString(CultureInfo.InvariantCulture));
         }
-        string delegateType = type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full);
+        string delegateType = type.WithNullableAnnotation(NullableAnnotation.NotAnnotated)
+            .ToDisplayString(Full);
         string pushes =
             names.Count == 0
                 ? "null"

@@ -3,7 +3,11 @@ using KeraLua;
 namespace Korvane.Scripting.Interpreter;
 
 /// <summary>One operation of an API class as scripts call it: its overloads share the name.</summary>
-public sealed record ScriptApiMethod(string Name, IReadOnlyList<string> Signatures, LuaFunction Function);
+public sealed record ScriptApiMethod(
+    string Name,
+    IReadOnlyList<string> Signatures,
+    LuaFunction Function
+);
 
 /// <summary>An API class as scripts see it, with the operations that could not be bound and why.</summary>
 public sealed record ScriptApiClass(

@@ -115,7 +115,10 @@ sealed class ScriptHandles
     {
         LuaState lua = LuaState.FromIntPtr(state);
         string name = "handle";
-        if (ScriptInterpreter.Current(state) is { } owner && owner.Handles.TryGet(lua, 1, out object? value))
+        if (
+            ScriptInterpreter.Current(state) is { } owner
+            && owner.Handles.TryGet(lua, 1, out object? value)
+        )
         {
             name = "handle: " + value!.GetType().Name;
         }

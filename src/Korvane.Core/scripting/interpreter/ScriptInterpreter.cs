@@ -107,9 +107,12 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         LuaState? main = LuaState.FromIntPtr(state)?.MainThread;
         lock (s_byState)
         {
-            return main is not null && s_byState.TryGetValue(main.Handle, out var found) ? found : null;
+            return main is not null && s_byState.TryGetValue(main.Handle, out var found)
+                ? found
+                : null;
         }
     }
+
     internal ScriptHandles Handles => _handles;
 
     /// <summary>Lines written by scripts' <c>print</c>.</summary>
@@ -245,7 +248,10 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         index = lua.AbsIndex(index);
         lua.RawGetInteger(LuaRegistry.Index, _functionIdsRef);
         lua.PushCopy(index);
-        if (lua.RawGet(-2) == LuaType.Number && _functions.TryGetValue(lua.ToInteger(-1), out var known))
+        if (
+            lua.RawGet(-2) == LuaType.Number
+            && _functions.TryGetValue(lua.ToInteger(-1), out var known)
+        )
         {
             lua.Pop(2);
             return known;
@@ -474,7 +480,10 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         string trace = at < 0 ? "" : raw[(at + Marker.Length)..];
         trace = string.Join(
             " | ",
-            trace.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            trace.Split(
+                '\n',
+                StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
+            )
         );
         return (message.Length == 0 ? "unknown error" : message, trace);
     }
@@ -599,6 +608,29 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         ThrowIfDisposed();
         _lua.NewTable();
         return RefTop();
+    }
+
+    /// <summary>
+    /// A fresh environment for one run of a script: globals it sets stay in it, names it does
+    /// not set are read from the shared globals.
+    /// </summary>
+    public ScriptRef NewEnvironment()
+    {
+        ThrowIfDisposed();
+        _hostDepth++;
+        try
+        {
+            _lua.NewTable();
+            _lua.NewTable();
+            _lua.PushGlobalTable();
+            _lua.SetField(-2, "__index");
+            _lua.SetMetaTable(-2);
+            return RefTop();
+        }
+        finally
+        {
+            _hostDepth--;
+        }
     }
 
     /// <summary>The global table of the shared environment.</summary>

@@ -4,11 +4,15 @@ namespace Korvane.Core.Tests.Scripting.Interpreter;
 
 public sealed class ScriptInterpreterTests : IDisposable
 {
-    readonly ScriptInterpreter _lua = new(memoryCapBytes: 16L * 1024 * 1024, instructionBudget: 2_000_000);
+    readonly ScriptInterpreter _lua = new(
+        memoryCapBytes: 16L * 1024 * 1024,
+        instructionBudget: 2_000_000
+    );
 
     public void Dispose() => _lua.Dispose();
 
-    ScriptFailure? Run(string source, string name = "probe.lua") => _lua.RunChunk(source, name, null);
+    ScriptFailure? Run(string source, string name = "probe.lua") =>
+        _lua.RunChunk(source, name, null);
 
     string? Eval(string expression)
     {
@@ -121,7 +125,9 @@ public sealed class ScriptInterpreterTests : IDisposable
     [Fact]
     public void The_budget_is_per_call_so_a_long_run_of_short_calls_is_fine()
     {
-        Assert.Null(Run("function tick() local s = 0 for i = 1, 100000 do s = s + i end return s end"));
+        Assert.Null(
+            Run("function tick() local s = 0 for i = 1, 100000 do s = s + i end return s end")
+        );
         ScriptRef globals = _lua.Globals();
         ScriptRef tick = globals.GetFunction("tick")!;
         for (int i = 0; i < 50; i++)
@@ -170,12 +176,7 @@ public sealed class ScriptInterpreterTests : IDisposable
         Action? second = null;
         Assert.Null(Run("function handler() counted = (counted or 0) + 1 end"));
         ScriptRef handler = _lua.Globals().GetFunction("handler")!;
-        _lua.RunChunk(
-            "return handler",
-            "get.lua",
-            null,
-            results => first = MakeAction(results)
-        );
+        _lua.RunChunk("return handler", "get.lua", null, results => first = MakeAction(results));
         _lua.RunChunk("return handler", "get.lua", null, results => second = MakeAction(results));
         Assert.Same(first, second);
         first!();
