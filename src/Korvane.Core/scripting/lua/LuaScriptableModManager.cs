@@ -34,6 +34,16 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     {
         SceneManager.SceneLoaded += OnSceneLoaded;
         SceneManager.DontDestroyOnLoad(GameObject);
+        GameLog.AddCommand<int>(
+            "EnterLuaGameMode",
+            "Starts the Lua game mode of that index in the list of mounted modes",
+            EnterGameMode
+        );
+        GameLog.AddCommand(
+            "ReloadLua",
+            "Runs every Lua mod folder again in a new environment",
+            LuaEnvironments.ReloadEnv
+        );
     }
 
     protected override void OnDestroy()
@@ -48,6 +58,24 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             Guarded(mod, m => m.OnSceneLoaded(scene.Name));
         }
+    }
+
+    void EnterGameMode(int index)
+    {
+        if (index < 0 || index >= gameModeModList.Count)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                "No Lua game mode "
+                    + index.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "; there are "
+                    + gameModeModList.Count.ToString(
+                        System.Globalization.CultureInfo.InvariantCulture
+                    )
+            );
+            return;
+        }
+        LuaGameMode.Enter(gameModeModList[index]);
     }
 
     public void TryMount(string luaFilePath, LuaScript luaScript)

@@ -203,4 +203,38 @@ public sealed class LuaModTests : IDisposable
         Assert.Equal(1, Field(_manager.commonModList[0], "started"));
         Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("OBJECT_API"));
     }
+
+    const string Hill = """
+        GameMode()
+        local Hill = class("Hill")
+        Hill.modName = "hill"
+        function Hill:GetGameModeName(lang) return "King of the hill (" .. lang .. ")" end
+        function Hill:OnStartMode() self.starts = (self.starts or 0) + 1 runs = (runs or 0) + 1 end
+        function Hill:OnUpdated() self.ticks = (self.ticks or 0) + 1 end
+        return Hill
+        """;
+
+    [Fact]
+    public void A_lua_game_mode_forwards_its_life_to_the_script_and_keeps_its_table_between_runs()
+    {
+        _manager.Mount("hill.lua", Parse(Hill, "hill.lua"));
+        _manager.Mount("bare.lua", Parse("GameMode() local B = class(\"B\") return B", "bare.lua"));
+        ILuaGameMode hill = _manager.gameModeModList[0];
+        Assert.Equal("King of the hill (EN)", hill.GetGameModeName("EN"));
+        Assert.Equal("Undefined", _manager.gameModeModList[1].GetGameModeName("EN"));
+
+        var mode = new LuaGameMode { GameMode = hill };
+        mode.OnStartNode();
+        mode.OnLogicUpdated(0.25f);
+        mode.OnLogicUpdated(0.25f);
+        mode.OnExitMode();
+        Assert.False(mode.IsEnableMinimap());
+        var again = new LuaGameMode { GameMode = hill };
+        again.OnStartNode();
+
+        ScriptRef table = again.GetLuaClassInstance()!;
+        Assert.Equal(2, table.GetNumber("starts"));
+        Assert.Equal(2, table.GetNumber("ticks"));
+        Assert.Empty(Errors());
+    }
 }
