@@ -237,4 +237,33 @@ public sealed class LuaModTests : IDisposable
         Assert.Equal(2, table.GetNumber("ticks"));
         Assert.Empty(Errors());
     }
+
+    [Fact]
+    public void The_shipped_example_mod_runs_from_a_copy_of_its_folder()
+    {
+        string repository = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(repository, "Korvane.slnx")))
+        {
+            repository = Path.GetDirectoryName(repository)!;
+        }
+        string example = Path.Combine(repository, "content", "lua", "battle-notes");
+        string copy = Path.Combine(_mods.Path, "my-notes");
+        foreach (string file in Directory.EnumerateFiles(example, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(example, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        Korvane.Framework.Paths.GamePaths.DataFolder = _mods.Path;
+        _root.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+
+        ILuaCommon notes = Assert.Single(_manager.commonModList);
+        Assert.Equal("battle-notes", notes.modName);
+        Assert.Equal(0, Field(notes, "inBattle"));
+        _manager.Clear();
+        Assert.Empty(Errors());
+    }
 }
