@@ -30,10 +30,52 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         "OBJECT_API",
     ];
 
+    readonly Action<Korvane.Vehicle.BaseInitSystem> _onVehicleLoaded;
+
+    public LuaScriptableModManager() => _onVehicleLoaded = v => AttachVehicleScript(v);
+
+    /// <summary>
+    /// A vehicle whose record turns its script controller on gets the behaviour its record names,
+    /// from the mounted scripts, with "vehicle" set to its root.
+    /// </summary>
+    public LuaBehaviorComponent? AttachVehicleScript(Korvane.Vehicle.BaseInitSystem vehicle)
+    {
+        if (
+            vehicle
+                is not Korvane.Vehicle.VehicleInitSystem
+                {
+                    textData.LuaVehicleControllerParameter: { } lua
+                } tank
+            || !(lua.isLua || lua.isLuaControllerEnabled)
+            || tank.Entity is not { } entity
+        )
+        {
+            return null;
+        }
+        string wanted = lua.luaControllableVehicle.luaBehaviorName;
+        if (
+            sourceCodeVisualization.OfType<LuaBehaviorScript>().LastOrDefault(s => s.name == wanted)
+            is not { } script
+        )
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "No Lua behaviour named " + wanted + " for " + tank.GameObject.Name
+            );
+            return null;
+        }
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic(script, null, null);
+        behaviour.SetProperty("vehicle", tank);
+        entity.Add(behaviour);
+        return behaviour;
+    }
+
     protected override void Start()
     {
         SceneManager.SceneLoaded += OnSceneLoaded;
         SceneManager.DontDestroyOnLoad(GameObject);
+        GameAPI.RegisterVehicleLoadedEvent(_onVehicleLoaded);
         GameLog.AddCommand<int>(
             "EnterLuaGameMode",
             "Starts the Lua game mode of that index in the list of mounted modes",
@@ -49,6 +91,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
+        GameAPI.UnRegisterVehicleLoadedEvent(_onVehicleLoaded);
         base.OnDestroy();
     }
 

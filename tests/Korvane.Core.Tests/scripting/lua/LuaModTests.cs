@@ -266,4 +266,69 @@ public sealed class LuaModTests : IDisposable
         _manager.Clear();
         Assert.Empty(Errors());
     }
+
+    const string Turret = """
+        Behavior()
+        local Turret = class("Turret")
+        function Turret:OnStarted() self.startedWith = self.vehicle self.hasScript = self.script ~= nil self.hasTransform = self.transform ~= nil end
+        function Turret:OnUpdated() self.ticks = (self.ticks or 0) + 1 end
+        function Turret:OnDestroyed() self.destroyed = (self.destroyed or 0) + 1 end
+        return Turret
+        """;
+
+    [Fact]
+    public void A_behaviour_gets_its_queued_values_before_it_starts_is_ticked_and_is_told_when_it_goes()
+    {
+        var world = new Korvane.Framework.World.GameWorld();
+        var body = new GameObject("hull");
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(body.Transform);
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic((LuaBehaviorScript)Parse(Turret, "turret.lua"), null, null);
+        behaviour.SetProperty("vehicle", "first");
+        behaviour.SetProperty("vehicle", "second");
+        entity.Add(behaviour);
+        entity.Activate();
+
+        ScriptRef table = behaviour.GetClassInstance()!;
+        Assert.Equal("Turret", behaviour.ClassName);
+        Assert.Equal("second", table.GetString("startedWith"));
+        Assert.Equal(true, table.GetBool("hasScript"));
+        Assert.Equal(true, table.GetBool("hasTransform"));
+        Assert.NotNull(body.GetComponent<LuaBehaviorProxy>());
+        Assert.Same(table, behaviour.GetLuaComponent("Turret"));
+
+        world.Tick(0.04f);
+        world.Tick(0.04f);
+        Assert.Equal(2, table.GetNumber("ticks"));
+
+        world.DestroyEntity(entity);
+        world.Tick(0.04f);
+        Assert.Null(body.GetComponent<LuaBehaviorProxy>()?.Component);
+        Assert.Equal(1, table.GetNumber("destroyed"));
+        Assert.Empty(Errors());
+        EngineObject.DestroyImmediate(body);
+    }
+
+    [Fact]
+    public async Task A_behaviour_whose_script_makes_no_instance_is_logged_and_its_wait_ends()
+    {
+        var world = new Korvane.Framework.World.GameWorld();
+        var body = new GameObject("broken");
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(body.Transform);
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic(
+            (LuaBehaviorScript)Parse("Behavior() local B = class(\"B\") return 5", "b.lua"),
+            null,
+            null
+        );
+        entity.Add(behaviour);
+        entity.Activate();
+
+        Task<bool> wait = behaviour.WaitUntilInitialized();
+        _loop.RunFrame(0.04);
+        Assert.True(wait.IsCompleted);
+        Assert.False(await wait);
+        Assert.Contains(Errors(), e => e == "Failed to exec lua code from broken");
+        EngineObject.DestroyImmediate(body);
+    }
 }
