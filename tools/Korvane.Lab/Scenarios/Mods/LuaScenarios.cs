@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
@@ -81,7 +82,53 @@ internal static class LuaScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return SandboxHolds();
+        yield return ApiBrowser();
     }
+
+    /// <summary>Every label of the console's Lua API tab.</summary>
+    private static List<string> ApiLines()
+    {
+        var labels = new List<Label>();
+        DebugConsoleScenarios.Overlay<Element>("gen_LuaApiTabContent")?.Query(labels);
+        return [.. labels.Select(l => l.Text ?? string.Empty)];
+    }
+
+    private static Scenario ApiBrowser() =>
+        DebugConsoleScenarios
+            .OpenPanel(
+                StartScenarios.Offline(
+                    "lua-api-browser",
+                    "The console's Lua API tab lists every API class under the name scripts call it by, with its operations."
+                )
+            )
+            .Do(
+                "click the Lua API tab",
+                _ =>
+                    StartScenarios.Click(
+                        DebugConsoleScenarios.Overlay<Button>("gen_LuaApiTabButton")!
+                    )
+            )
+            .WaitUntil(
+                "the tab lists the mode API with its operations",
+                _ =>
+                    ApiLines() is var lines
+                    && lines.Contains("Korvane.Core.API.ModeAPI")
+                    && lines.Any(l =>
+                        l.Contains(
+                            "SendInformation(string title, string information)",
+                            StringComparison.Ordinal
+                        )
+                    )
+            )
+            .Screenshot("lua-api-browser")
+            .Check(
+                "every bound class is listed",
+                context =>
+                    Noted(context, $"{ApiLines().Count} lines")
+                    && Korvane.Scripting.Interpreter.ScriptBindings.Classes.All(c =>
+                        ApiLines().Contains(c.FullName)
+                    )
+            );
 
     private static void Prepare(ScenarioContext context, string data)
     {
