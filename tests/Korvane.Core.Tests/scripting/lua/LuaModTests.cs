@@ -331,4 +331,35 @@ public sealed class LuaModTests : IDisposable
         Assert.Contains(Errors(), e => e == "Failed to exec lua code from broken");
         EngineObject.DestroyImmediate(body);
     }
+
+    [Fact]
+    public void A_script_stores_values_that_a_later_start_reads_back()
+    {
+        Korvane.Framework.Paths.GamePaths.DataFolder = _mods.Path;
+        var settings = _root.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        const string store = """
+            local S = Korvane.Core.API.StorageAPI
+            S.SetNumberValue("lua-test", "laps", 3)
+            S.SetStringArrayValue("lua-test", "crew", {"Ada", "Brann"})
+            S.SaveStorage()
+            """;
+        Assert.Null(LuaEnvironments.LuaEnv!.RunChunk(store, "store.lua", null));
+        settings.WriteIfRequested();
+        EngineObject.DestroyImmediate(settings);
+
+        var again = new GameObject("restart");
+        again.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        using var fresh = new ScriptInterpreter();
+        string? read = null;
+        Assert.Null(
+            fresh.RunChunk(
+                "local S = Korvane.Core.API.StorageAPI return S.GetNumberValue('lua-test', 'laps', 0) .. ' ' .. table.concat(S.GetStringArrayValue('lua-test', 'crew', {}), ',')",
+                "read.lua",
+                null,
+                results => read = results.String(0)
+            )
+        );
+        Assert.Equal("3.0 Ada,Brann", read);
+        EngineObject.DestroyImmediate(again);
+    }
 }
