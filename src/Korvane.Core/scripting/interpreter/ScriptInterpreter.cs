@@ -273,6 +273,9 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     public bool IsDisposed => _disposed;
 
+    /// <summary>Every callback the bindings made from this interpreter's functions.</summary>
+    public IEnumerable<Delegate> MadeDelegates() => _functions.Values.SelectMany(f => f.Made);
+
     /// <summary>The callback object of a function the host holds.</summary>
     public ScriptFunction CallbackOf(ScriptRef function)
     {

@@ -175,6 +175,8 @@ public sealed class ScriptFunction
     /// <summary>The chunk the function was written in.</summary>
     public string Name { get; }
 
+    internal IEnumerable<Delegate> Made => _delegates.Values;
+
     public TDelegate As<TDelegate>(Func<ScriptFunction, TDelegate> make)
         where TDelegate : Delegate
     {

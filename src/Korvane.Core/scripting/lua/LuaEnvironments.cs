@@ -202,6 +202,52 @@ public static class LuaEnvironments
         }
     }
 
+    /// <summary>
+    /// Takes the callbacks and keys that scripts of <paramref name="env"/> registered out of the
+    /// game's hubs, so that nothing calls into an interpreter that is gone.
+    /// </summary>
+    static void DropCallbacks(ScriptInterpreter env)
+    {
+        var made = env.MadeDelegates().ToHashSet();
+        foreach (Delegate callback in made)
+        {
+            switch (callback)
+            {
+                case Action<Korvane.Vehicle.BaseInitSystem> vehicle:
+                    GameAPI.UnRegisterVehicleLoadedEvent(vehicle);
+                    GameAPI.UnRegisterVehicleDestroyedEvent(vehicle);
+                    GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(vehicle);
+                    break;
+                case OnTickDelegate tick:
+                    TimeAPI.UnRegisterLateFrameTick(tick);
+                    TimeAPI.UnRegisterFixedFrameTick(tick);
+                    break;
+                case OnQuarterTickDelegate quarter:
+                    TimeAPI.UnRegisterQuarterTick(quarter);
+                    break;
+                case Action<VehiclePickEvent> pick:
+                    ModeAPI.UnRegisterPickVehicleCallBack(pick);
+                    break;
+                case Action<Korvane.Battle.CaptureEvent> capture:
+                    ModeAPI.UnRegisterCapturePointCallback(capture);
+                    break;
+                case Action<string, string> added:
+                    InputAPI.UnregisterAddKeyInput(added);
+                    break;
+                case Action<string> removed:
+                    InputAPI.UnregisterRemoveKeyInput(removed);
+                    break;
+            }
+        }
+        foreach ((string action, InputAPICache binding) in InputAPI.GetBindings().ToList())
+        {
+            if (made.Contains(binding.KeyPerformed) || made.Contains(binding.KeyCanceled))
+            {
+                InputAPI.UnregisterKeyInput(action);
+            }
+        }
+    }
+
     /// <summary>Forgets every queued and run environment, for a start from nothing.</summary>
     public static void ForgetEnvironments()
     {
@@ -220,7 +266,11 @@ public static class LuaEnvironments
         LuaScriptableModManager.Instance?.Clear();
         LuaEnvInfos.AddRange(ExecuteLuaEnvInfos);
         ExecuteLuaEnvInfos.Clear();
-        LuaEnv?.Dispose();
+        if (LuaEnv is { } old)
+        {
+            DropCallbacks(old);
+            old.Dispose();
+        }
         LuaEnv = null;
         RunLuaEnvs();
     }

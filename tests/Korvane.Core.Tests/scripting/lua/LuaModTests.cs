@@ -1,5 +1,6 @@
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Scripting;
 using Korvane.Scripting.Interpreter;
 using Korvane.Scripting.Lua;
 
@@ -361,5 +362,21 @@ public sealed class LuaModTests : IDisposable
         );
         Assert.Equal("3.0 Ada,Brann", read);
         EngineObject.DestroyImmediate(again);
+    }
+
+    [Fact]
+    public void A_reload_takes_the_old_scripts_keys_out_of_the_game()
+    {
+        const string bind = """
+            local function pressed(context) end
+            local function released(context) end
+            Korvane.Core.API.InputAPI.RegisterKeyInput("lua-test-horn", "h", pressed, released)
+            """;
+        Assert.Null(LuaEnvironments.LuaEnv!.RunChunk(bind, "horn.lua", null));
+        Assert.Contains("lua-test-horn", InputAPI.GetBindings().Keys);
+
+        LuaEnvironments.ReloadEnv();
+
+        Assert.DoesNotContain("lua-test-horn", InputAPI.GetBindings().Keys);
     }
 }
