@@ -10,6 +10,8 @@ static class SandboxSource
     public const string Lockdown = """
         local traceback = debug.traceback
         local getinfo = debug.getinfo
+        local setAnyMetatable = debug.setmetatable
+        local newBox = __korvane_box
         local rawload, tostring, type, select, error = load, tostring, type, select, error
         local countGarbage = collectgarbage
         local hostPrint = __korvane_print
@@ -63,8 +65,10 @@ static class SandboxSource
           error((...), 2)
         end
 
+
+        -- A box, not a table: rawset cannot reach past its metatable.
         local function readOnly(name, contents)
-          return setmetatable({}, {
+          return setAnyMetatable(newBox(), {
             __index = contents,
             __newindex = function()
               error(name .. " cannot be changed", 2)
@@ -84,7 +88,7 @@ static class SandboxSource
             end
           end
           local full = "Korvane.Core.API." .. className
-          classes[className] = setmetatable({}, {
+          classes[className] = setAnyMetatable(newBox(), {
             __index = api,
             __newindex = function()
               error(full .. " cannot be changed", 2)

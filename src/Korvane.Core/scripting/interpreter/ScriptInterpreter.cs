@@ -174,7 +174,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     {
         _lua.PushCFunction(s_print);
         _lua.SetGlobal("__korvane_print");
+        _lua.PushCFunction(s_box);
+        _lua.SetGlobal("__korvane_box");
         RunHostChunk(SandboxSource.Lockdown, "sandbox");
+        _lua.PushNil();
+        _lua.SetGlobal("__korvane_box");
         int traceback = TakeGlobal("__korvane_traceback");
         _helpers[(int)Helper.Get] = TakeGlobal("__korvane_get");
         _helpers[(int)Helper.Set] = TakeGlobal("__korvane_set");
@@ -573,6 +577,14 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     internal void LeaveHost() => _hostDepth--;
 
     static readonly LuaFunction s_print = Print;
+    static readonly LuaFunction s_box = Box;
+
+    /// <summary>An empty full userdata, for read-only tables of the sandbox.</summary>
+    static int Box(IntPtr state)
+    {
+        LuaState.FromIntPtr(state).NewUserData(0);
+        return 1;
+    }
 
     static int Print(IntPtr state)
     {

@@ -69,6 +69,12 @@ public sealed class ScriptInterpreterTests : IDisposable
             { "gc.lua", "collectgarbage('stop')", ScriptStopKind.Error, "may only count" },
             { "clr.lua", "import('System.IO')", ScriptStopKind.Error, "global 'import'" },
             {
+                "rawset.lua",
+                "rawset(Korvane.Core.API, 'ModeAPI', {})",
+                ScriptStopKind.Error,
+                "table expected, got userdata"
+            },
+            {
                 "members.lua",
                 "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') return v.GameObject",
                 ScriptStopKind.Error,
