@@ -9,7 +9,7 @@ Notes.author = "korvane"
 Notes.description = "Counts the vehicles knocked out and notes them in the feed"
 
 function Notes:OnStarted()
-  self.total = API.StorageAPI.GetNumberValue(NOTES_GROUP, "total", 0)
+  self.total = math.floor(API.StorageAPI.GetNumberValue(NOTES_GROUP, "total", 0))
   self.inBattle = 0
   -- A method is handed over as a plain function that knows its table.
   self.onDestroyed = function(vehicle) self:Destroyed(vehicle) end
