@@ -50,7 +50,12 @@ public static class AircraftPackage
         var modelFile = aircraft.Guid + "_model.glb";
         var model = Model(aircraft, modelFile);
         package.Add(aircraft.Guid + ".flight", Tuning(aircraft));
-        package.Add(modelFile, GltfWriter.Write(model, Gltf.Surface.FromPalette(aircraft.Palette)));
+        var surfaces = Gltf.Surface.FromPalette(aircraft.Palette);
+        // The paint carries a picture laid over the whole model, as a skin repaints it.
+        var paint = surfaces.TryGetValue(Paint, out var surface)
+            ? PaintAtlas.Build(model, Paint, surface)
+            : null;
+        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
         package.Add(aircraft.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
     }
 
