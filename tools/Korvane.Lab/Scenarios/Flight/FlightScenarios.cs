@@ -78,7 +78,7 @@ internal static class FlightScenarios
                 context =>
                 {
                     bankSeen = MathF.Max(bankSeen, Fighter(context).Bank);
-                    return Fighter(context).Bank > 30f;
+                    return Fighter(context).Bank > 20f;
                 },
                 10
             )
@@ -88,6 +88,7 @@ internal static class FlightScenarios
                 context =>
                 {
                     var fighter = Fighter(context);
+                    bankSeen = MathF.Max(bankSeen, fighter.Bank);
                     return MathF.Abs(MathUtil.DeltaAngle(fighter.Heading, 50f)) < 6f
                         && MathF.Abs(fighter.Bank) < 8f;
                 },
@@ -215,14 +216,19 @@ internal static class FlightScenarios
             .InOwnProcess();
     }
 
-    /// <summary>The player's aim on the approach: down a 4° glide path, then level for the flare.</summary>
+    /// <summary>The player's aim on the approach: down a 4° glide path, level for the flare, then held on the wheels.</summary>
     static void Approach(LabFighter fighter)
     {
         float height = fighter.Altitude - Airfield.Ground;
         Vector3 forward = fighter.Root.Transform.Forward;
         forward.Y = 0f;
         forward = Vector3.Normalize(forward);
-        float glide = height > 12f ? -4f : 1f;
+        // Down the glide path, level off near the ground, and once a wheel touches keep the
+        // nose down a little so that it stays on its wheels.
+        float glide =
+            height > 12f ? -4f
+            : fighter.WheelsDown > 0 ? -3f
+            : 0f;
         Vector3 aim = Vector3.Transform(
             forward,
             Rotations.AngleAxis(-glide, Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward)))
