@@ -158,16 +158,17 @@ internal static partial class RoadScenarios
         // The strongest stock tank, last in the strip, whose shells knock out what they reach.
         var scenario = Garage(
             "road-tour",
-            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage.",
+            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage; no screen cuts a button off.",
             card: -1
         );
+        scenario = Korvane.Lab.Tour.ScreenFit.Watch(scenario);
         scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
         scenario = GarageMenuScenarios.Photograph(scenario);
         for (int i = 0; i < Modes.Length; i++)
         {
             scenario = Round(scenario, Modes[i], i + 1, tour: Modes[i].Name);
         }
-        return scenario;
+        return Korvane.Lab.Tour.ScreenFit.Verdict(scenario);
     }
 
     /// <summary>
