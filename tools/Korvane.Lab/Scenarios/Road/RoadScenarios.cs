@@ -103,6 +103,9 @@ internal static partial class RoadScenarios
         };
 
     /// <summary>What the road saw of the battles, for its checks.</summary>
+    /// <summary>Game seconds between clicks on a card the garage has not answered yet.</summary>
+    private const double RepickSeconds = 5;
+
     private sealed class Watch
     {
         public int Started { get; set; }
@@ -116,6 +119,9 @@ internal static partial class RoadScenarios
         public int SpawnsBeforeDeploy { get; set; }
         public string? MapName { get; set; }
         public VehicleInfo? Picked { get; set; }
+
+        /// <summary>Game time of the next click on the vehicle's card while the garage has not answered.</summary>
+        public double NextPick { get; set; }
 
         public void Listen()
         {
@@ -198,20 +204,30 @@ internal static partial class RoadScenarios
                         ?.ScrollTo(Card("gen_VehicleGrid", card)!)
             )
             .Wait(0.5)
-            .Do(
-                "pick the vehicle",
+            .WaitUntil(
+                "the garage shows the vehicle picked",
                 context =>
                 {
-                    Button shown = Card("gen_VehicleGrid", card)!;
-                    context.Get<Watch>().Picked = shown.UserData as VehicleInfo;
-                    StartScenarios.Click(shown);
-                }
-            )
-            .WaitUntil(
-                "the garage shows the picked vehicle",
-                context =>
-                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
-                    && shown == context.Get<Watch>().Picked,
+                    var watch = context.Get<Watch>();
+                    if (
+                        watch.Picked is not null
+                        && GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                        && shown == watch.Picked
+                    )
+                    {
+                        return true;
+                    }
+                    // While the vehicle on show still loads its panel takes no clicks: the pick
+                    // is made again until the garage answers it.
+                    if (context.Time >= watch.NextPick)
+                    {
+                        Button pick = Card("gen_VehicleGrid", card)!;
+                        watch.Picked = pick.UserData as VehicleInfo;
+                        StartScenarios.Click(pick);
+                        watch.NextPick = context.Time + RepickSeconds;
+                    }
+                    return false;
+                },
                 120
             )
             .Screenshot("garage");
