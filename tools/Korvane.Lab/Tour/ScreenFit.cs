@@ -17,6 +17,9 @@ internal sealed class ScreenFit
 
     public IReadOnlyList<string> Cut => _cut;
 
+    /// <summary>Buttons looked at, over all screens, cut off or not.</summary>
+    public int Looked { get; private set; }
+
     /// <summary>Starts looking at every screenshot the scenario takes.</summary>
     public static Scenario Watch(Scenario scenario) =>
         scenario.Do(
@@ -35,7 +38,7 @@ internal sealed class ScreenFit
             context =>
             {
                 var fit = context.Get<ScreenFit>();
-                context.Note($"{fit.Cut.Count} buttons cut off");
+                context.Note($"{fit.Cut.Count} of {fit.Looked} buttons cut off");
                 return fit.Cut.Count == 0;
             }
         );
@@ -57,6 +60,7 @@ internal sealed class ScreenFit
                 {
                     continue;
                 }
+                Looked++;
                 UiRect b = button.WorldBound;
                 if (
                     b.X < screen.X - 0.5f
