@@ -166,10 +166,22 @@ public sealed class ReplayManager : IManager<ReplayManager>
         return save;
     }
 
-    /// <summary>Plays a replay file, named relative to the replays folder, as the running mode.</summary>
-    public static void OpenReplay(string fileName)
+    /// <summary>
+    /// Plays a replay file, named relative to the replays folder, as the running mode. A file that
+    /// cannot be played is refused with one line before anything is left; false then.
+    /// </summary>
+    public static bool OpenReplay(string fileName)
     {
-        Battle.GameModeManager.Instance?.StartGameMode(new Playback.ReplayGameMode(fileName));
+        ReplayData? data = Playback.ReplayGameMode.LoadChecked(fileName, out string error);
+        if (data is null)
+        {
+            string message = Playback.ReplayGameMode.RefusalOf(error);
+            GameLog.Warning(LogModule.System, message);
+            (Playback.ReplayGameMode.Prompt ?? Playback.ReplayGameMode.DefaultPrompt)(message, null);
+            return false;
+        }
+        Battle.GameModeManager.Instance?.StartGameMode(new Playback.ReplayGameMode(fileName, data));
+        return true;
     }
 
     /// <summary>The stored replays, newest first; none while the folder is missing.</summary>

@@ -59,6 +59,9 @@ public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController
 
     public bool FiresForShow => true;
 
+    /// <summary>The first kick whose sample this vehicle played; -1 before.</summary>
+    public int FirstPlayedKick { get; private set; } = -1;
+
     public Vector3 nextPos { get; private set; }
 
     public Quaternion nextRot { get; private set; } = Quaternion.Identity;
@@ -215,9 +218,15 @@ public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController
             }
             if (!_hasPose)
             {
-                // The first sample this vehicle plays is where it stands now.
+                // A vehicle that joins late starts where its record has it now, not at its spawn.
                 nextPos = sample.pos.ToVector3();
-                nextRot = sample.rot.ToRot();
+                nextRot = Normalised(sample.rot.ToRot());
+                if (root.Rigidbody is { } body)
+                {
+                    body.Position = nextPos;
+                    body.Rotation = nextRot;
+                }
+                FirstPlayedKick = k;
                 _hasPose = true;
             }
         }

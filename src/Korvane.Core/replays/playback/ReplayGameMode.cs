@@ -9,6 +9,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Kinds;
@@ -69,9 +70,11 @@ public sealed class ReplayGameMode : BaseGameMode
     bool _endShown;
     bool _exited;
 
-    public ReplayGameMode(string replayFileName)
+    /// <summary>A replay of a file named relative to the replays folder; <paramref name="loaded"/> is its record when already read.</summary>
+    public ReplayGameMode(string replayFileName, ReplayData? loaded = null)
     {
         this.replayFileName = replayFileName;
+        _replayData = loaded;
     }
 
     /// <summary>The panel the interface puts here at start-up.</summary>
@@ -112,6 +115,9 @@ public sealed class ReplayGameMode : BaseGameMode
 
     public IReadOnlyList<Transform> CameraTargets => _camFollowTargets;
 
+    /// <summary>Raised when a replayed vehicle is built and its record takes it over.</summary>
+    public event Action<ReplayBotLogic>? VehicleBuilt;
+
     /// <summary>Raised once when playback reaches the end of the recording.</summary>
     public event Action? Ended;
 
@@ -127,16 +133,11 @@ public sealed class ReplayGameMode : BaseGameMode
 
     public override void OnStartNode()
     {
-        _replayData = ReplayData.Load(replayFileName, out string error);
+        string? error = null;
+        _replayData ??= LoadChecked(replayFileName, out error);
         if (_replayData is null)
         {
-            FailAndLeave(error);
-            return;
-        }
-        if (_replayData.updateInterval < 1)
-        {
-            _replayData = null;
-            FailAndLeave("the sampling interval is below 1");
+            FailAndLeave(error ?? string.Empty);
             return;
         }
         _pending = [.. _replayData.tankReplays];
@@ -147,6 +148,22 @@ public sealed class ReplayGameMode : BaseGameMode
             manager.LoadBattleScene(map, StartReplay).Forget();
         }
     }
+
+    /// <summary>Reads a replay and refuses one that cannot be played: unreadable, or sampled at an interval below 1.</summary>
+    public static ReplayData? LoadChecked(string fileName, out string error)
+    {
+        ReplayData? data = ReplayData.Load(fileName, out error);
+        if (data is not null && data.updateInterval < 1)
+        {
+            error = "the sampling interval is below 1";
+            return null;
+        }
+        return data;
+    }
+
+    /// <summary>The message a replay that cannot be played is refused with, in one line.</summary>
+    public static string RefusalOf(string error) =>
+        "Failed to initialize replay due to " + FirstLine(error);
 
     /// <summary>The recorded map: by its guid, else by its name in any letter case; none lets the manager choose.</summary>
     public static MapData? FindMap(ReplayData data)
@@ -164,12 +181,13 @@ public sealed class ReplayGameMode : BaseGameMode
 
     void FailAndLeave(string error)
     {
-        string message = "Failed to initialize replay due to " + FirstLine(error);
+        string message = RefusalOf(error);
         GameLog.Warning(LogModule.GameMode, message);
         (Prompt ?? DefaultPrompt)(message, _ => Leave());
     }
 
-    static void DefaultPrompt(string message, Action<bool>? done)
+    /// <summary>Shows a message with one button; without a dialog the answer comes at once.</summary>
+    public static void DefaultPrompt(string message, Action<bool>? done)
     {
         if (PlayerPrompt.Confirm is { } confirm)
         {
@@ -245,7 +263,7 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             _endShown = true;
             Ended?.Invoke();
-            (Prompt ?? DefaultPrompt)("EndReplay", _ => Leave());
+            (Prompt ?? DefaultPrompt)(LocalizationManager.Get("EndReplay"), _ => Leave());
         }
         if (_timer % data.updateInterval == 0)
         {
@@ -356,6 +374,7 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         _spawned.Add(root);
         logic.Initialize(root);
+        VehicleBuilt?.Invoke(logic);
         Transform follow = root.Transform;
         int answered = AttachToCamera(follow, root);
         if (replay.isPlayer)
@@ -524,11 +543,10 @@ public sealed class ReplayGameMode : BaseGameMode
         _life = new CancellationTokenSource();
         _spawned.Clear();
         StopReplay();
-        _replayData = ReplayData.Load(replayFileName, out string error);
-        if (_replayData is null || _replayData.updateInterval < 1)
+        _replayData = LoadChecked(replayFileName, out string error);
+        if (_replayData is null)
         {
-            FailAndLeave(_replayData is null ? error : "the sampling interval is below 1");
-            _replayData = null;
+            FailAndLeave(error);
             return false;
         }
         _pending = [.. _replayData.tankReplays];

@@ -127,11 +127,13 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
         label.Text = summary.Describe();
     }
 
-    /// <summary>Plays a file: the replay opens as the running mode and the list closes.</summary>
+    /// <summary>Plays a file: the replay opens as the running mode and the list closes; a file that cannot be played leaves the list open.</summary>
     public static void Play(FileInfo file)
     {
-        ReplayManager.OpenReplay(file.Name);
-        ReplayXmlCtrl.Close();
+        if (ReplayManager.OpenReplay(file.Name))
+        {
+            ReplayXmlCtrl.Close();
+        }
     }
 
     /// <summary>Deletes one file; the list is rebuilt whether or not that worked.</summary>
