@@ -10,6 +10,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
@@ -177,11 +178,19 @@ public sealed class ReplayManager : IManager<ReplayManager>
         {
             string message = Playback.ReplayGameMode.RefusalOf(error);
             GameLog.Warning(LogModule.System, message);
-            (Playback.ReplayGameMode.Prompt ?? Playback.ReplayGameMode.DefaultPrompt)(message, null);
+            TellLater(message).Forget();
             return false;
         }
         Battle.GameModeManager.Instance?.StartGameMode(new Playback.ReplayGameMode(fileName, data));
         return true;
+    }
+
+    // A play button opens the file on its press; the message comes a frame later, so that the
+    // rest of that press does not answer it.
+    static async Task TellLater(string message)
+    {
+        await MainThread.NextFrame();
+        (Playback.ReplayGameMode.Prompt ?? Playback.ReplayGameMode.DefaultPrompt)(message, null);
     }
 
     /// <summary>The stored replays, newest first; none while the folder is missing.</summary>

@@ -60,6 +60,9 @@ public sealed class ReplayGameMode : BaseGameMode
     readonly Dictionary<Transform, VehicleInitSystem> _cameraFollowMap = [];
     readonly List<VehicleInitSystem> _spawned = [];
     readonly Dictionary<string, Task<VehicleAssets>> _assets = new(StringComparer.Ordinal);
+
+    // Cancelled when the mode is left; the builds' source is renewed by each restart.
+    readonly CancellationTokenSource _exit = new();
     CancellationTokenSource _life = new();
     ReplayData? _replayData;
     List<TankReplay> _pending = [];
@@ -472,7 +475,7 @@ public sealed class ReplayGameMode : BaseGameMode
 
     public async Task JumpToTickAsync(int tick)
     {
-        CancellationToken life = _life.Token;
+        CancellationToken life = _exit.Token;
         isOpReplaying.Set(true);
         float speed = _replaySpeed;
         try
@@ -506,7 +509,7 @@ public sealed class ReplayGameMode : BaseGameMode
     /// </summary>
     public async Task<bool> RestartReplay()
     {
-        CancellationToken life = _life.Token;
+        CancellationToken life = _exit.Token;
         foreach (VehicleInitSystem root in _spawned.ToArray())
         {
             if (!root.IsAlive)
@@ -570,6 +573,7 @@ public sealed class ReplayGameMode : BaseGameMode
     public override void OnExitMode()
     {
         _exited = true;
+        _exit.Cancel();
         _life.Cancel();
         Panels?.Hide();
         StopReplay();

@@ -75,12 +75,12 @@ internal static class ReplayPlaybackScenarios
                 "open the replay list",
                 _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
             )
-            .WaitUntil("the list shows the replay's play button", _ => StartScenarios.Clickable(PlayButton(0)))
-            .Screenshot(name + "-list")
-            .Do(
-                "watch every replayed vehicle",
-                context => context.Set(new PlaybackWatch())
+            .WaitUntil(
+                "the list shows the replay's play button",
+                _ => StartScenarios.Clickable(PlayButton(0))
             )
+            .Screenshot(name + "-list")
+            .Do("watch every replayed vehicle", context => context.Set(new PlaybackWatch()))
             .Do("click play", _ => StartScenarios.Click(PlayButton(0)!))
             .WaitUntil(
                 "the replay plays with the controls shown",
@@ -136,13 +136,16 @@ internal static class ReplayPlaybackScenarios
             )
             .Check(
                 "each second every vehicle stood on its recorded path",
-                context => context.Get<PlaybackWatch>() is { Seconds: > 0, WorstMetres: < PathMetres }
+                context =>
+                    context.Get<PlaybackWatch>() is { Seconds: > 0, WorstMetres: < PathMetres }
             )
             .Check(
                 "every recorded shot and hit came at its kick and no other",
                 context =>
                 {
-                    bool match = context.Get<PlaybackWatch>().EventsMatch(Mode()!, out string mismatch);
+                    bool match = context
+                        .Get<PlaybackWatch>()
+                        .EventsMatch(Mode()!, out string mismatch);
                     context.Note(mismatch);
                     return match;
                 }
@@ -158,8 +161,11 @@ internal static class ReplayPlaybackScenarios
             )
             .WaitUntil(
                 "the garage is back",
-                _ => GameModeManager.Instance?.GetGameMode() is null
-                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is null
+                    && StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_StartBattleButton")
+                    ),
                 LoadSeconds,
                 loading: true
             );
@@ -256,7 +262,12 @@ internal static class ReplayPlaybackScenarios
                     Mode()!.AsyncJumpToTick(kick);
                 }
             )
-            .WaitUntil("the seek is over", _ => !Mode()!.isOpReplaying.value, LoadSeconds, loading: true)
+            .WaitUntil(
+                "the seek is over",
+                _ => !Mode()!.isOpReplaying.value,
+                LoadSeconds,
+                loading: true
+            )
             .Check(
                 "the backward seek played again from the start to its kick and kept the camera",
                 _ =>
@@ -298,12 +309,17 @@ internal static class ReplayPlaybackScenarios
                 "no vehicle is followed and the vehicle bar hides",
                 _ =>
                     Mode()!.focusVehicle.value is null
-                    && !StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextVehicleButton"))
+                    && !StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_NextVehicleButton")
+                    )
             )
             .Screenshot("replay-controls-free-camera")
             .Do(
                 "follow again",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayerFollowCameraButton")!)
+                _ =>
+                    StartScenarios.Click(
+                        StartScenarios.Find<Button>("gen_PlayerFollowCameraButton")!
+                    )
             )
             .WaitUntil("a vehicle is followed again", _ => Mode()!.focusVehicle.value is not null)
             .Do("leave", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitButton")!))
@@ -313,7 +329,9 @@ internal static class ReplayPlaybackScenarios
                     GameModeManager.Instance?.GetGameMode() is null
                     && camera is { IsAlive: false }
                     && ReplayManager.Instance?.isReplayingMode == false
-                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                    && StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_StartBattleButton")
+                    ),
                 LoadSeconds,
                 loading: true
             );
@@ -330,6 +348,7 @@ internal static class ReplayPlaybackScenarios
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
                 120
             )
+            .Wait(1)
             .Do(
                 "put an old and a damaged replay in the folder",
                 _ =>
@@ -340,7 +359,9 @@ internal static class ReplayPlaybackScenarios
                         Path.Combine(GamePaths.ReplaysFolder, "old.replay"),
                         DateTime.UtcNow.AddMinutes(-5)
                     );
-                    byte[] whole = File.ReadAllBytes(Path.Combine(GamePaths.ReplaysFolder, "old.replay"));
+                    byte[] whole = File.ReadAllBytes(
+                        Path.Combine(GamePaths.ReplaysFolder, "old.replay")
+                    );
                     File.WriteAllBytes(
                         Path.Combine(GamePaths.ReplaysFolder, "damaged.replay"),
                         whole[..(whole.Length / 2)]
@@ -362,12 +383,15 @@ internal static class ReplayPlaybackScenarios
                             && !text.Contains('\n')
                             && !text.Contains(" at ", StringComparison.Ordinal)
                         )
-                    && list[1].Q<Label>("replay-details")!.Text.Contains(
-                        "Version violation",
-                        StringComparison.Ordinal
-                    )
+                    && list[1]
+                        .Q<Label>("replay-details")!
+                        .Text.Contains("Version violation", StringComparison.Ordinal)
             )
             .Screenshot("replay-old-file-list")
+            .WaitUntil(
+                "the old one's play button takes clicks",
+                _ => StartScenarios.Clickable(PlayButton(1))
+            )
             .Do("play the old one", _ => StartScenarios.Click(PlayButton(1)!))
             .WaitUntil(
                 "the game says the version does not fit",
@@ -383,19 +407,30 @@ internal static class ReplayPlaybackScenarios
             )
             .WaitUntil(
                 "no replay runs and the list is still there",
-                _ =>
-                    GameModeManager.Instance?.GetGameMode() is null
-                    && !GameDialog.IsShown
-                    && StartScenarios.Clickable(PlayButton(0))
+                context =>
+                {
+                    string state = FormattableString.Invariant(
+                        $"after: mode {GameModeManager.Instance?.GetGameMode()?.GetModeName()}, dialog {GameDialog.IsShown}, row {PlayButton(0) is not null}, clickable {StartScenarios.Clickable(PlayButton(0))}"
+                    );
+                    if (!context.Notes.Contains(state))
+                    {
+                        context.Note(state);
+                    }
+                    return GameModeManager.Instance?.GetGameMode() is null
+                        && !GameDialog.IsShown
+                        && StartScenarios.Clickable(PlayButton(0));
+                }
             )
             .Do("play the damaged one", _ => StartScenarios.Click(PlayButton(0)!))
             .WaitUntil(
                 "the game refuses it in one line",
                 context =>
                     Said(context)
-                    && StartScenarios.Find<Label>("gen_MessageLabel")?.Text
-                        is { } text
-                    && text.StartsWith("Failed to initialize replay due to ", StringComparison.Ordinal)
+                    && StartScenarios.Find<Label>("gen_MessageLabel")?.Text is { } text
+                    && text.StartsWith(
+                        "Failed to initialize replay due to ",
+                        StringComparison.Ordinal
+                    )
                     && !text.Contains('\n')
                     && !text.Contains(" at ", StringComparison.Ordinal)
             )
@@ -416,7 +451,10 @@ internal static class ReplayPlaybackScenarios
     {
         if (!GameDialog.IsShown)
         {
-            string state = "mode: " + (GameModeManager.Instance?.GetGameMode()?.GetModeName() ?? "none");
+            string state =
+                "mode: "
+                + (GameModeManager.Instance?.GetGameMode()?.GetModeName() ?? "none")
+                + (StartScenarios.Clickable(PlayButton(0)) ? ", the list takes clicks" : "");
             if (!context.Notes.Contains(state))
             {
                 context.Note(state);
@@ -545,7 +583,12 @@ internal static class ReplayPlaybackScenarios
         private static void Count(Dictionary<int, int> counts, int kick) =>
             counts[kick] = counts.GetValueOrDefault(kick) + 1;
 
-        private static float DistanceToPath(Vector3 at, List<TankReplayInfo> samples, int from, int to)
+        private static float DistanceToPath(
+            Vector3 at,
+            List<TankReplayInfo> samples,
+            int from,
+            int to
+        )
         {
             float best = float.MaxValue;
             for (int j = from; j < to; j++)
@@ -553,7 +596,10 @@ internal static class ReplayPlaybackScenarios
                 Vector3 a = samples[j].pos.ToVector3();
                 Vector3 b = samples[j + 1].pos.ToVector3();
                 Vector3 ab = b - a;
-                float t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
+                float t =
+                    ab.LengthSquared() < 1e-8f
+                        ? 0f
+                        : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
                 best = Math.Min(best, Vector3.Distance(at, a + (ab * t)));
             }
             return best;
@@ -573,9 +619,16 @@ internal static class ReplayPlaybackScenarios
                 TankReplay replay = logic.tankReplay;
                 int last = replay.destroyKickTime != 0 ? replay.destroyKickTime : int.MaxValue;
                 bool InPlay(int k) => k >= logic.FirstPlayedKick && k <= last;
-                var fires = replay.fakeFireInfos.Where(e => InPlay(e.Key)).ToDictionary(e => e.Key, e => e.Value.Length);
-                var hits = replay.damageInfos.Where(e => InPlay(e.Key)).ToDictionary(e => e.Key, e => e.Value.Count(d => d > 0));
-                if (!Same(fires, played.Fires) || !Same(hits.Where(e => e.Value > 0).ToDictionary(), played.Hits))
+                var fires = replay
+                    .fakeFireInfos.Where(e => InPlay(e.Key))
+                    .ToDictionary(e => e.Key, e => e.Value.Length);
+                var hits = replay
+                    .damageInfos.Where(e => InPlay(e.Key))
+                    .ToDictionary(e => e.Key, e => e.Value.Count(d => d > 0));
+                if (
+                    !Same(fires, played.Fires)
+                    || !Same(hits.Where(e => e.Value > 0).ToDictionary(), played.Hits)
+                )
                 {
                     mismatch = FormattableString.Invariant(
                         $"{replay.vehicleName}: shots {Describe(fires)} against {Describe(played.Fires)}, hits {Describe(hits)} against {Describe(played.Hits)}"
@@ -585,7 +638,6 @@ internal static class ReplayPlaybackScenarios
             }
             return true;
         }
-
 
         private static bool Same(Dictionary<int, int> a, Dictionary<int, int> b) =>
             a.Count == b.Count && a.All(e => b.GetValueOrDefault(e.Key) == e.Value);
