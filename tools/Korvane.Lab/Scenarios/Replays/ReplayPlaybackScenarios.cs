@@ -338,17 +338,11 @@ internal static class ReplayPlaybackScenarios
     }
 
     private static Scenario OldFile() =>
-        StartScenarios
-            .Offline(
+        RoadScenarios
+            .Garage(
                 "replay-old-file",
                 "A replay of an older recording version and a damaged one: the list says of each in one line why it cannot be read, and playing either is refused in one line (for the old one \"Failed to initialize replay due to Version violation\") without leaving the garage."
             )
-            .WaitUntil(
-                "the garage takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Wait(1)
             .Do(
                 "put an old and a damaged replay in the folder",
                 _ =>
@@ -392,7 +386,8 @@ internal static class ReplayPlaybackScenarios
                 "the old one's play button takes clicks",
                 _ => StartScenarios.Clickable(PlayButton(1))
             )
-            .Do("play the old one", _ => StartScenarios.Click(PlayButton(1)!))
+            // The buttons' own press: in this garage a click through the screen does not reach the list.
+            .Do("play the old one", _ => PlayButton(1)!.Click())
             .WaitUntil(
                 "the game says the version does not fit",
                 context =>
@@ -403,7 +398,7 @@ internal static class ReplayPlaybackScenarios
             .Screenshot("replay-old-file-refused")
             .Do(
                 "confirm",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+                _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click()
             )
             .WaitUntil(
                 "no replay runs and the list is still there",
@@ -421,7 +416,7 @@ internal static class ReplayPlaybackScenarios
                         && StartScenarios.Clickable(PlayButton(0));
                 }
             )
-            .Do("play the damaged one", _ => StartScenarios.Click(PlayButton(0)!))
+            .Do("play the damaged one", _ => PlayButton(0)!.Click())
             .WaitUntil(
                 "the game refuses it in one line",
                 context =>
@@ -436,7 +431,7 @@ internal static class ReplayPlaybackScenarios
             )
             .Do(
                 "confirm",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+                _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click()
             )
             .WaitUntil(
                 "no replay runs and the garage stays",
