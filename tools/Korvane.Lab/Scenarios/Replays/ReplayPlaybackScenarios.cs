@@ -284,13 +284,19 @@ internal static class ReplayPlaybackScenarios
             )
             .Screenshot("replay-controls-seek-back")
             .Do(
-                "next vehicle",
+                "another vehicle",
                 _ =>
                 {
                     focused = Mode()!.focusVehicle.value;
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_NextVehicleButton")!);
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_PreVehicleButton")!);
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_PreVehicleButton")!);
+                    int followed = Mode()!.CameraTargetIndex;
+                    // The last one has no next: then the one before it.
+                    StartScenarios.Click(
+                        StartScenarios.Find<Button>(
+                            followed < Mode()!.CameraTargets.Count - 1
+                                ? "gen_NextVehicleButton"
+                                : "gen_PreVehicleButton"
+                        )!
+                    );
                 }
             )
             .WaitUntil(
@@ -396,10 +402,7 @@ internal static class ReplayPlaybackScenarios
                         == "Failed to initialize replay due to Version violation"
             )
             .Screenshot("replay-old-file-refused")
-            .Do(
-                "confirm",
-                _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click()
-            )
+            .Do("confirm", _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click())
             .WaitUntil(
                 "no replay runs and the list is still there",
                 context =>
@@ -429,10 +432,7 @@ internal static class ReplayPlaybackScenarios
                     && !text.Contains('\n')
                     && !text.Contains(" at ", StringComparison.Ordinal)
             )
-            .Do(
-                "confirm",
-                _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click()
-            )
+            .Do("confirm", _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click())
             .WaitUntil(
                 "no replay runs and the garage stays",
                 _ =>
