@@ -64,6 +64,7 @@ public sealed class StartUp : IManager<StartUp>
         ModHubXmlCtrl.Register();
         ModInstalledXmlCtrl.Register();
         Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
+        Korvane.Ui.Replay.Playback.ReplayPlaybackXmlCtrl.Register();
         Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();

@@ -10,6 +10,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
@@ -37,6 +38,9 @@ public sealed class ReplayManager : IManager<ReplayManager>
 
     public bool isRecording { get; private set; }
 
+    /// <summary>True while a replay plays: the map's own spawners then add nothing.</summary>
+    public bool isReplayingMode { get; set; }
+
     /// <summary>The record being filled; none while idle.</summary>
     public ReplayData? replayData { get; private set; }
 
@@ -62,8 +66,8 @@ public sealed class ReplayManager : IManager<ReplayManager>
         };
 
     /// <summary>
-    /// Physics steps per sample for the player's replay setting; 0 when recording is off. A value
-    /// the settings do not offer samples every step.
+    /// Physics steps per sample for the player's replay setting; 0 when recording is off or the
+    /// value is none the settings offer.
     /// </summary>
     public static int IntervalOf(EReplayOption option) =>
         option switch
@@ -71,7 +75,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
             EReplayOption.replay_none => 0,
             EReplayOption.replay_performance => 3,
             EReplayOption.replay_quality => 2,
-            _ => 1,
+            _ => 0,
         };
 
     /// <summary>The title of a recording made now on a map: the map's name, then the local date and time.</summary>
@@ -129,7 +133,10 @@ public sealed class ReplayManager : IManager<ReplayManager>
         isRecording = true;
     }
 
-    /// <summary>Ends the recording and hands the record to the writer.</summary>
+    /// <summary>
+    /// Ends the recording and hands the record to the writer. The service is idle afterwards even
+    /// when the hand-over failed, so that the next battle records again.
+    /// </summary>
     public Task? EndRecord()
     {
         if (!isRecording || replayData is not { } data)
@@ -137,7 +144,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
             GameLog.Error(LogModule.System, "Not recording");
             return null;
         }
-        Task save;
+        Task? save = null;
         try
         {
             Unsubscribe();
@@ -152,13 +159,38 @@ public sealed class ReplayManager : IManager<ReplayManager>
                 LogModule.System,
                 "Internal Error. Failure to save records: " + failure.Message
             );
-            return null;
         }
         replayData = null;
         timer = 0;
         _tankReplayDict.Clear();
         isRecording = false;
         return save;
+    }
+
+    /// <summary>
+    /// Plays a replay file, named relative to the replays folder, as the running mode. A file that
+    /// cannot be played is refused with one line before anything is left; false then.
+    /// </summary>
+    public static bool OpenReplay(string fileName)
+    {
+        ReplayData? data = Playback.ReplayGameMode.LoadChecked(fileName, out string error);
+        if (data is null)
+        {
+            string message = Playback.ReplayGameMode.RefusalOf(error);
+            GameLog.Warning(LogModule.System, message);
+            TellLater(message).Forget();
+            return false;
+        }
+        Battle.GameModeManager.Instance?.StartGameMode(new Playback.ReplayGameMode(fileName, data));
+        return true;
+    }
+
+    // A play button opens the file on its press; the message comes a frame later, so that the
+    // rest of that press does not answer it.
+    static async Task TellLater(string message)
+    {
+        await MainThread.NextFrame();
+        (Playback.ReplayGameMode.Prompt ?? Playback.ReplayGameMode.DefaultPrompt)(message, null);
     }
 
     /// <summary>The stored replays, newest first; none while the folder is missing.</summary>

@@ -42,6 +42,12 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
 
     public Rigidbody? Rigidbody { get; internal set; }
 
+    /// <summary>
+    /// The controller to drive the vehicle with in place of its kind's bot or player: a recording
+    /// being replayed sets it before the build. None leaves the kind's choice.
+    /// </summary>
+    public Func<Pawn.IVehiclePawnController>? ControllerOverride { get; set; }
+
     /// <summary>The wheel collider every road wheel copies.</summary>
     public WheelCollider? WheelTemplate { get; internal set; }
 

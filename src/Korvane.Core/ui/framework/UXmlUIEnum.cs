@@ -49,5 +49,6 @@ public enum UXmlUIEnum
     GAME_SETTING_PANEL = 44,
     TANK_UI = 45,
     VEHICLE_BASE_UI = 46,
+    REPLAY_PLAYBACK_PANEL = 47,
     BATTLE_REWARD_PANEL = 50,
 }

@@ -133,7 +133,8 @@ public sealed class BattleVehiclePawn
     /// </summary>
     public void ActivateController(bool isBot)
     {
-        Func<IVehiclePawnController>? make = Config.controllers?.Invoke(isBot);
+        Func<IVehiclePawnController>? make =
+            vehicleSystem?.ControllerOverride ?? Config.controllers?.Invoke(isBot);
         if (make is null)
         {
             _cm.ReleaseController();

@@ -28,14 +28,12 @@ public interface ISupplyable
 }
 
 /// <summary>
-/// The one contract of whatever drives a vehicle's pawn: the local player, a bot, and to come a
-/// recording being replayed or a remote peer. The pawn ticks it, tells it of hits (with
+/// The one contract of whatever drives a vehicle's pawn: the local player, a bot, a recording
+/// being replayed, and to come a remote peer. The pawn ticks it, tells it of hits (with
 /// <see cref="IDamageablePawnController"/> for the blocked ones and glances), supply and death,
-/// and asks it for the view it looks through, if any.
-/// A replayed or remote vehicle will add to this: a flag that its guns fire only for show (the
-/// guns' own fake-fire flag, set for all of them), events for its shots and its hits as the
-/// record or the peer tells them, a vehicle index the record or the peer assigns, and a hit
-/// applied from its record rather than found by a shell.
+/// and asks it for the view it looks through, if any. A replayed vehicle also answers that its
+/// guns fire only for show, tells of the shots and hits its record holds, carries the index its
+/// record gives it, and takes a hit from its record rather than from a shell.
 /// </summary>
 public interface IVehiclePawnController : IBasePawnController, ISupplyable
 {
@@ -50,6 +48,33 @@ public interface IVehiclePawnController : IBasePawnController, ISupplyable
 
     /// <summary>True keeps the wreck in the scene instead of removing it after its delay.</summary>
     bool IsKeepWreckage();
+
+    /// <summary>True when the vehicle's guns fire only for show: their shells hurt nobody.</summary>
+    bool FiresForShow => false;
+
+    /// <summary>The vehicle's place in its record or among a peer's vehicles; -1 for none.</summary>
+    int VehicleIndex
+    {
+        get => -1;
+        set { }
+    }
+
+    /// <summary>A shot the record holds, by the index of the gun in the vehicle's gun list.</summary>
+    event Action<int>? RecordedFire
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>A hit the record holds, by the damage it did.</summary>
+    event Action<int>? RecordedHit
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>Takes a hit as its record tells it, without a shell; false when nothing was taken.</summary>
+    bool ApplyRecordedHit(int damage) => false;
 }
 
 /// <summary>A controller that hears blocked hits, glances and the vehicle's collisions.</summary>

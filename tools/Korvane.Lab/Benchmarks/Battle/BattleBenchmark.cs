@@ -10,6 +10,7 @@ using Korvane.Lab.Hosting;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios;
 using Korvane.Lab.Scenarios.Bots;
+using Korvane.Replays;
 using HeadlessHost = Korvane.Lab.Hosting.HeadlessHost;
 
 namespace Korvane.Lab.Benchmarks.Battle;
@@ -27,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high]]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high]] [--record quality|performance|off]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -88,6 +89,10 @@ internal static class BattleBenchmark
         int perSide = options.Vehicles / 2;
         // No side reaches its score: the battle runs for the whole span.
         int unreachableScore = options.Vehicles * 1000;
+        if (options.Record is { } recording)
+        {
+            host.Loop.Invoke(() => StartRecording(recording, options));
+        }
         var field = host.Loop.Invoke(() =>
             SkirmishScenarios.SetUp(
                 context,
@@ -131,6 +136,10 @@ internal static class BattleBenchmark
             held += Step(host, field, meter);
         }
         Clock.TimeScale = 1f;
+        if (options.Record is not (null or EReplayOption.replay_none))
+        {
+            ReportRecording(host);
+        }
         int stuck = 0;
         foreach (var record in field.Records)
         {
@@ -163,6 +172,43 @@ internal static class BattleBenchmark
             BattleStateHash.Of(field.Records),
             meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
             meter.HeapCurve.ToArray()
+        );
+    }
+
+    /// <summary>Records the battle as a player with the replay setting on would, from before the first spawn.</summary>
+    private static void StartRecording(EReplayOption record, BattleOptions options)
+    {
+        // The benchmark's field runs without the game's start-up: the two services come here.
+        CommonDataManager settings =
+            CommonDataManager.Instance
+            ?? new Engine.Scenes.GameObject("Settings").AddComponent<CommonDataManager>();
+        if (!ReplayManager.IsValid)
+        {
+            new Engine.Scenes.GameObject("Replays").AddComponent<ReplayManager>();
+        }
+        settings.GetMiscSetting().replay_v2 = record;
+        ReplayManager.Instance!.StartRecord(
+            FormattableString.Invariant(
+                $"battle-{options.Vehicles}-{options.Seconds}-{options.Seed}"
+            )
+        );
+    }
+
+    /// <summary>Ends the recording, waits for its file and says how large it is.</summary>
+    private static void ReportRecording(ILabHost host)
+    {
+        int kicks = 0;
+        Task? save = host.Loop.Invoke(() =>
+        {
+            kicks = ReplayManager.Instance!.replayKickTime;
+            return ReplayManager.Instance!.EndRecord();
+        });
+        save?.Wait(TimeSpan.FromSeconds(60));
+        FileInfo? file = ReplayManager.GetReplayFiles().FirstOrDefault();
+        Console.WriteLine(
+            FormattableString.Invariant(
+                $"replay: {kicks} samples, {file?.Length ?? 0} bytes in {file?.Name ?? "no file"}"
+            )
         );
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.App.Settings;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Lab.Benchmarks.Battle;
@@ -11,7 +12,8 @@ internal sealed record BattleOptions(
     string JsonPath,
     string Map,
     int WarmUpSeconds,
-    BattleWindow? Window = null
+    BattleWindow? Window = null,
+    EReplayOption? Record = null
 )
 {
     private const string DefaultMap = "aldergate";
@@ -44,6 +46,7 @@ internal sealed record BattleOptions(
                     or "warmup"
                     or "window"
                     or "quality"
+                    or "record"
                 )
             )
             {
@@ -74,6 +77,24 @@ internal sealed record BattleOptions(
         {
             return false;
         }
+        // "off" sets the replay service and settings up as "quality" does but records nothing:
+        // the same battle, to measure what recording costs.
+        EReplayOption? record = null;
+        if (values.TryGetValue("record", out var recordName))
+        {
+            record = recordName switch
+            {
+                "quality" => EReplayOption.replay_quality,
+                "performance" => EReplayOption.replay_performance,
+                "off" => EReplayOption.replay_none,
+                _ => (EReplayOption)(-1),
+            };
+            if ((int)record < 0)
+            {
+                problem = $"--record is quality, performance or off, not \"{recordName}\".";
+                return false;
+            }
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
@@ -81,7 +102,8 @@ internal sealed record BattleOptions(
             Path.GetFullPath(json),
             values.TryGetValue("map", out var map) ? map : DefaultMap,
             warmUp,
-            window
+            window,
+            record
         );
         return true;
     }

@@ -43,6 +43,11 @@ public sealed class TwinFireActionData : TankFireActionData
 
     public override void OnBeforeFired()
     {
+        // A replayed gun fires only as its record says; the twins' shots are in the record too.
+        if (currentTankFire?.isReplay == true)
+        {
+            return;
+        }
         _ = AsyncTwinFire(twinTurretID);
         foreach (int id in twinTurretIDs)
         {

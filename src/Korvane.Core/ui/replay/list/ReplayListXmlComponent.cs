@@ -16,7 +16,7 @@ namespace Korvane.Ui.Replay.List;
 
 /// <summary>
 /// The rows of the replay list, newest first: the file's name, then the map, length and number of
-/// vehicles read from the file itself, or why it cannot be read, and a delete button.
+/// vehicles read from the file itself, or why it cannot be read, and play and delete buttons.
 /// </summary>
 public sealed class ReplayListXmlComponent : ReplayXmlComponent
 {
@@ -94,6 +94,12 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
             Element row = NewRow();
             row.AddClass(ItemClass);
             row.Q<Label>("replay-name")?.Text = Path.GetFileNameWithoutExtension(file.Name);
+            if (row.Q<Button>("play-btn") is { } play)
+            {
+                play.Text = LocalizationManager.Get("Play");
+                FileInfo target = file;
+                play.Clicked += () => Play(target);
+            }
             if (row.Q<Button>("delete-btn") is { } delete)
             {
                 delete.Text = LocalizationManager.Get("Delete");
@@ -119,6 +125,15 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
         ReplaySummary summary = ReplaySummary.Of(file);
         await MainThread.ToMain();
         label.Text = summary.Describe();
+    }
+
+    /// <summary>Plays a file: the replay opens as the running mode and the list closes; a file that cannot be played leaves the list open.</summary>
+    public static void Play(FileInfo file)
+    {
+        if (ReplayManager.OpenReplay(file.Name))
+        {
+            ReplayXmlCtrl.Close();
+        }
     }
 
     /// <summary>Deletes one file; the list is rebuilt whether or not that worked.</summary>

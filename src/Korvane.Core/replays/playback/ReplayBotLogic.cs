@@ -1,0 +1,360 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Weapons.Gun;
+using Korvane.Drive;
+using Korvane.Drive.Turret;
+using Korvane.Drive.Turret.Actions;
+using Korvane.Framework.World;
+using Korvane.Replays.Records;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
+
+namespace Korvane.Replays.Playback;
+
+/// <summary>
+/// Drives a ground vehicle from its recording instead of a player or a bot: on every sample step
+/// the replay mode hands it the kick, and it replays that kick's shots, hits, switches and death,
+/// sets the recorded throttle, steering and aim, and picks the next recorded pose, which the body
+/// eases toward on every physics step. Its guns fire only for show. Indices the file gives are
+/// checked against the vehicle, so a record that does not fit its vehicle skips what is missing.
+/// </summary>
+public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController
+{
+    /// <summary>Further than this between body and next pose, metres, and the body jumps.</summary>
+    public const float SnapMetres = 15f;
+
+    /// <summary>More than this between body and next rotation, degrees, and the body turns at once.</summary>
+    public const float SnapDegrees = 15f;
+
+    /// <summary>The share of the remaining way eased per second.</summary>
+    public const float EasePerSecond = 5f;
+
+    readonly List<TurretReplayTargetProvider> _turretTargetProviders = [];
+    VehicleInitSystem? _vehicleInitSystem;
+    bool _hasPose;
+
+    public ReplayBotLogic(TankReplay tankReplay, int spawnKickTime, int replayInterval)
+    {
+        this.tankReplay = tankReplay;
+        this.spawnKickTime = spawnKickTime;
+        this.replayInterval = replayInterval;
+    }
+
+    /// <summary>Raised for each damage the record says this vehicle's guns dealt.</summary>
+    public event Action<int>? OnCausedDamage;
+
+    public event Action<int>? RecordedFire;
+
+    public event Action<int>? RecordedHit;
+
+    public TankReplay tankReplay { get; }
+
+    public int spawnKickTime { get; }
+
+    public int replayInterval { get; }
+
+    public int VehicleIndex { get; set; } = -1;
+
+    public bool FiresForShow => true;
+
+    /// <summary>The first kick whose sample this vehicle played; -1 before.</summary>
+    public int FirstPlayedKick { get; private set; } = -1;
+
+    public Vector3 nextPos { get; private set; }
+
+    public Quaternion nextRot { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The replayed vehicle once it is built.</summary>
+    public VehicleInitSystem? Vehicle => _vehicleInitSystem;
+
+    public IVehiclePawn? VehiclePawn { get; set; }
+
+    public IViewCapability? View => null;
+
+    public IPawn Pawn
+    {
+        set => VehiclePawn = value as IVehiclePawn;
+    }
+
+    /// <summary>Takes the built vehicle over: guns for show, the recorded aim on every turret, the body moved by hand.</summary>
+    public void Initialize(VehicleInitSystem root)
+    {
+        _vehicleInitSystem = root;
+        foreach (TankFire gun in root.Guns)
+        {
+            gun.isFakeFire = true;
+            gun.isReplay = true;
+        }
+        _turretTargetProviders.Clear();
+        foreach (TurretController turret in root.Turrets)
+        {
+            var provider = new TurretReplayTargetProvider();
+            turret.AddTargetProvider(provider);
+            _turretTargetProviders.Add(provider);
+            if (turret.actionData is TurretActionData action)
+            {
+                action.isBotControl = true;
+            }
+        }
+        if (root.Rigidbody is { } body)
+        {
+            // The record moves the body; the drive only turns the tracks and sounds.
+            body.IsKinematic = true;
+        }
+    }
+
+    /// <summary>Replays one kick of the record.</summary>
+    public void OnReplayUpdate(int k)
+    {
+        if (_vehicleInitSystem is not { } root || !root.IsAlive || root.IsDestroyed)
+        {
+            return;
+        }
+        TankReplay replay = tankReplay;
+        if (replay.destroyKickTime != 0 && replay.destroyKickTime < k)
+        {
+            return;
+        }
+        IReadOnlyList<TankFire> guns = root.Guns;
+        if (replay.fakeFireInfos.TryGetValue(k, out TankReplay.FakeFire[]? fires))
+        {
+            foreach (TankReplay.FakeFire fire in fires)
+            {
+                if (GunAt(guns, fire.fireID) is { } gun)
+                {
+                    gun.FireActionToClient(false);
+                    RecordedFire?.Invoke(fire.fireID);
+                }
+            }
+        }
+        if (replay.fakeBulletInfos.TryGetValue(k, out TankReplay.FakeBulletFire[]? shots))
+        {
+            foreach (TankReplay.FakeBulletFire shot in shots)
+            {
+                GunAt(guns, shot.fireID)
+                    ?.CreateBullet(
+                        0,
+                        shot.pos.ToVector3(),
+                        shot.rot.ToRot(),
+                        shot.dispersionDir.ToVector3(),
+                        shot.isGravity,
+                        true
+                    );
+            }
+        }
+        if (replay.causedDamageInfos.TryGetValue(k, out int[]? dealt))
+        {
+            foreach (int damage in dealt)
+            {
+                OnCausedDamage?.Invoke(damage);
+            }
+        }
+        if (replay.damageInfos.TryGetValue(k, out int[]? taken))
+        {
+            foreach (int damage in taken)
+            {
+                ApplyRecordedHit(damage);
+            }
+        }
+        if (
+            replay.strvEvents.TryGetValue(k, out bool attacking)
+            && root.TurretController?.actionData is StrvTurretAction strv
+        )
+        {
+            if (attacking)
+            {
+                strv.OnSwitchToAttackingMode();
+            }
+            else
+            {
+                strv.OnSwitchToNormalMode();
+            }
+        }
+        if (
+            replay.bulletToggleEvents.TryGetValue(k, out int bullet)
+            && root.MainGun is { } main
+            && bullet >= 0
+            && bullet < main.bulletDataList.Count
+        )
+        {
+            main.SelectBullet(bullet);
+        }
+        if (k == replay.destroyKickTime && replay.destroyKickTime != 0)
+        {
+            if (root.basePawn is { } pawn)
+            {
+                pawn.hp.Set(0);
+                pawn.OnDeadActionCalled(EDeadActionType.Normal);
+            }
+            return;
+        }
+        int i = k - spawnKickTime;
+        List<TankReplayInfo> samples = replay.replayInfos;
+        var input = root.TrackController?.vehicleInput;
+        if (i < 0 || i > samples.Count - 1)
+        {
+            if (input is not null)
+            {
+                input.accelG = 0f;
+                input.steerG = 0f;
+            }
+        }
+        else
+        {
+            TankReplayInfo sample = samples[i];
+            if (input is not null)
+            {
+                input.accelG = sample.accelG;
+                input.steerG = sample.steerG;
+            }
+            if (sample.targets is { } targets)
+            {
+                for (int j = 0; j < targets.Length && j < _turretTargetProviders.Count; j++)
+                {
+                    _turretTargetProviders[j].SetPosition(targets[j].ToVector3());
+                }
+            }
+            if (!_hasPose)
+            {
+                // A vehicle that joins late starts where its record has it now, not at its spawn.
+                nextPos = sample.pos.ToVector3();
+                nextRot = Normalised(sample.rot.ToRot());
+                if (root.Rigidbody is { } body)
+                {
+                    body.Position = nextPos;
+                    body.Rotation = nextRot;
+                }
+                FirstPlayedKick = k;
+                _hasPose = true;
+            }
+        }
+        if (i >= 0 && i <= samples.Count - 2)
+        {
+            nextPos = samples[i + 1].pos.ToVector3();
+            nextRot = samples[i + 1].rot.ToRot();
+            _hasPose = true;
+        }
+    }
+
+    /// <summary>Takes a recorded hit on the pawn, without a shell or a shooter.</summary>
+    public bool ApplyRecordedHit(int damage)
+    {
+        if (_vehicleInitSystem?.basePawn is not { } pawn)
+        {
+            return false;
+        }
+        RecordedHit?.Invoke(damage);
+        return pawn.ApplyHitBoxDamage(null, 0, damage);
+    }
+
+    public void Tick() { }
+
+    /// <summary>Eases the body toward the next recorded pose; nothing until a sample has been played.</summary>
+    public void FixedTick()
+    {
+        if (
+            !_hasPose
+            || _vehicleInitSystem is not { } root
+            || !root.IsAlive
+            || root.IsDestroyed
+            || root.Rigidbody is not { } body
+        )
+        {
+            return;
+        }
+        float factor = Math.Clamp(Engine.Timing.Clock.FixedDeltaTime * EasePerSecond, 0f, 1f);
+        (Vector3 position, Quaternion rotation) = Ease(
+            body.Position,
+            body.Rotation,
+            nextPos,
+            nextRot,
+            factor
+        );
+        if (Vector3.Distance(body.Position, nextPos) > SnapMetres)
+        {
+            body.Position = position;
+        }
+        else
+        {
+            body.MovePosition(position);
+        }
+        if (AngleDegrees(body.Rotation, Normalised(nextRot)) > SnapDegrees)
+        {
+            body.Rotation = rotation;
+        }
+        else
+        {
+            body.MoveRotation(rotation);
+        }
+    }
+
+    /// <summary>
+    /// One step of the body toward the target pose: beyond <see cref="SnapMetres"/> or
+    /// <see cref="SnapDegrees"/> straight there, otherwise <paramref name="factor"/> of the way.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation) Ease(
+        Vector3 position,
+        Quaternion rotation,
+        Vector3 target,
+        Quaternion targetRotation,
+        float factor
+    )
+    {
+        Vector3 nextPosition =
+            Vector3.Distance(position, target) > SnapMetres
+                ? target
+                : Vector3.Lerp(position, target, factor);
+        Quaternion wanted = Normalised(targetRotation);
+        Quaternion nextRotation =
+            AngleDegrees(rotation, wanted) > SnapDegrees
+                ? wanted
+                : Quaternion.Normalize(Quaternion.Slerp(rotation, wanted, factor));
+        return (nextPosition, nextRotation);
+    }
+
+    /// <summary>The angle between two rotations, degrees; 0 when they nearly agree.</summary>
+    public static float AngleDegrees(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * (180f / MathF.PI);
+    }
+
+    static Quaternion Normalised(Quaternion q) =>
+        q.Length() < float.Epsilon ? Quaternion.Identity : Quaternion.Normalize(q);
+
+    static TankFire? GunAt(IReadOnlyList<TankFire> guns, int index) =>
+        index >= 0 && index < guns.Count ? guns[index] : null;
+
+    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
+
+    public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+
+    public bool CanUserControlGun() => false;
+
+    public bool IsAutoSubstituteCrew() => true;
+
+    public bool IsKeepWreckage() => tankReplay.isKeepWreckage;
+
+    public void SupplyAmmunition(SupplyState supplyState, float duration) { }
+
+    public void SupplyHP(SupplyState supplyState, float duration) { }
+
+    public void WaterDrown(SupplyState supplyState, float duration) { }
+}
+
+/// <summary>The aim a recording gives a turret; it wins over every other aim.</summary>
+public sealed class TurretReplayTargetProvider : ITurretTargetProvider
+{
+    public const int Priority = -2;
+
+    Vector3 _target;
+
+    public Vector3 GetTargetPosition(TurretController controller, bool isFireAngleIncluded) =>
+        _target;
+
+    public int GetPriority() => Priority;
+
+    public void SetPosition(Vector3 position) => _target = position;
+}

@@ -1,0 +1,605 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Assets.Entry;
+using Korvane.Battle;
+using Korvane.Cameras.Free;
+using Korvane.Combat;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Kinds;
+using Korvane.Replays.Records;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Replays.Playback;
+
+/// <summary>The camera the viewer watches a replay through.</summary>
+public enum EReplayCameraType
+{
+    PlayerFollowCamera = 0,
+    FreeCamera = 1,
+}
+
+/// <summary>
+/// The panel a replay is watched with; the interface fills it at start-up, and without it the
+/// replay plays with no controls.
+/// </summary>
+public interface IReplayPanels
+{
+    void Show(ReplayGameMode mode);
+
+    void Hide();
+}
+
+/// <summary>
+/// Plays one replay file: loads the record and its map, puts a free camera where the map's
+/// overview camera stands, re-creates every recorded vehicle at the kick it appeared and hands it
+/// its record on every sample step, follows a vehicle or lets the viewer fly, changes the speed,
+/// pauses and seeks, and offers to leave when the recording ends.
+/// </summary>
+public sealed class ReplayGameMode : BaseGameMode
+{
+    /// <summary>Slowest and fastest speed the viewer's buttons give.</summary>
+    public const float MinSpeed = 0.25f;
+    public const float MaxSpeed = 8f;
+
+    /// <summary>The speed a seek runs at.</summary>
+    public const float SeekSpeed = 16f;
+
+    /// <summary>The free camera's distance behind a followed vehicle, metres.</summary>
+    public const float FollowDistance = 20f;
+
+    readonly List<ReplayBotLogic> _replayBotLogics = [];
+    readonly List<Transform> _camFollowTargets = [];
+    readonly Dictionary<Transform, VehicleInitSystem> _cameraFollowMap = [];
+    readonly List<VehicleInitSystem> _spawned = [];
+    readonly Dictionary<string, Task<VehicleAssets>> _assets = new(StringComparer.Ordinal);
+
+    // Cancelled when the mode is left; the builds' source is renewed by each restart.
+    readonly CancellationTokenSource _exit = new();
+    CancellationTokenSource _life = new();
+    ReplayData? _replayData;
+    List<TankReplay> _pending = [];
+    FreeCameraInitSystem? _freeCamRoot;
+    int _timer;
+    int _camTargetIndex;
+    float _replaySpeed = 1f;
+    bool _endShown;
+    bool _exited;
+
+    /// <summary>A replay of a file named relative to the replays folder; <paramref name="loaded"/> is its record when already read.</summary>
+    public ReplayGameMode(string replayFileName, ReplayData? loaded = null)
+    {
+        this.replayFileName = replayFileName;
+        _replayData = loaded;
+    }
+
+    /// <summary>The panel the interface puts here at start-up.</summary>
+    public static IReplayPanels? Panels { get; set; }
+
+    /// <summary>Shows the player a message with one button; tests put their own here.</summary>
+    public static Action<string, Action<bool>?>? Prompt { get; set; }
+
+    public string replayFileName { get; }
+
+    /// <summary>True while a seek runs.</summary>
+    public Framework.Values.PropValue<bool> isOpReplaying { get; } = new(false);
+
+    /// <summary>The vehicle the follow camera shows; none under the free camera.</summary>
+    public Framework.Values.PropValue<BaseInitSystem?> focusVehicle { get; } = new(null);
+
+    public Framework.Values.PropValue<EReplayCameraType> replayCameraType { get; } =
+        new(EReplayCameraType.PlayerFollowCamera);
+
+    /// <summary>The loaded record; none before the start or after a failed load.</summary>
+    public ReplayData? Record => _replayData;
+
+    /// <summary>True while the playback clock runs.</summary>
+    public bool isReplaying { get; private set; }
+
+    /// <summary>The kick playback has reached.</summary>
+    public int replayKickTime => _timer / Math.Max(1, _replayData?.updateInterval ?? 1);
+
+    /// <summary>The replayed ground vehicles, in the order they appeared.</summary>
+    public IReadOnlyList<ReplayBotLogic> ReplayBotLogics => _replayBotLogics;
+
+    /// <summary>The viewer's camera; it lives from the start to the exit, seeks included.</summary>
+    public FreeCamera? FreeCam => _freeCamRoot?.pawn?.freeCamera;
+
+    public FreeCameraInitSystem? FreeCameraRoot => _freeCamRoot;
+
+    public int CameraTargetIndex => _camTargetIndex;
+
+    public IReadOnlyList<Transform> CameraTargets => _camFollowTargets;
+
+    /// <summary>Raised when a replayed vehicle is built and its record takes it over.</summary>
+    public event Action<ReplayBotLogic>? VehicleBuilt;
+
+    /// <summary>Raised once when playback reaches the end of the recording.</summary>
+    public event Action? Ended;
+
+    public override string GetModeName() => "Replay";
+
+    public override bool HasBattleReward() => false;
+
+    public override bool IsOfflineMode() => true;
+
+    public override bool IsLockPlayerMouseInput() => false;
+
+    public override bool CanShowTeam() => false;
+
+    public override void OnStartNode()
+    {
+        string? error = null;
+        _replayData ??= LoadChecked(replayFileName, out error);
+        if (_replayData is null)
+        {
+            FailAndLeave(error ?? string.Empty);
+            return;
+        }
+        _pending = [.. _replayData.tankReplays];
+        GameDataManager.PlayerTeam = _replayData.playerTeam;
+        MapData? map = FindMap(_replayData);
+        if (GameModeManager.Instance is { } manager)
+        {
+            manager.LoadBattleScene(map, StartReplay).Forget();
+        }
+    }
+
+    /// <summary>Reads a replay and refuses one that cannot be played: unreadable, or sampled at an interval below 1.</summary>
+    public static ReplayData? LoadChecked(string fileName, out string error)
+    {
+        ReplayData? data = ReplayData.Load(fileName, out error);
+        if (data is not null && data.updateInterval < 1)
+        {
+            error = "the sampling interval is below 1";
+            return null;
+        }
+        return data;
+    }
+
+    /// <summary>The message a replay that cannot be played is refused with, in one line.</summary>
+    public static string RefusalOf(string error) =>
+        "Failed to initialize replay due to " + FirstLine(error);
+
+    /// <summary>The recorded map: by its guid, else by its name in any letter case; none lets the manager choose.</summary>
+    public static MapData? FindMap(ReplayData data)
+    {
+        if (!MapDataManager.IsValid)
+        {
+            return null;
+        }
+        MapDataManager maps = MapDataManager.Instance!;
+        MapData? map = string.IsNullOrEmpty(data.mapGuid)
+            ? null
+            : maps.GetMapDataByGuid(data.mapGuid);
+        return map ?? (string.IsNullOrEmpty(data.mapName) ? null : maps.GetMapData(data.mapName));
+    }
+
+    void FailAndLeave(string error)
+    {
+        string message = RefusalOf(error);
+        GameLog.Warning(LogModule.GameMode, message);
+        (Prompt ?? DefaultPrompt)(message, _ => Leave());
+    }
+
+    /// <summary>Shows a message with one button; without a dialog the answer comes at once.</summary>
+    public static void DefaultPrompt(string message, Action<bool>? done)
+    {
+        if (PlayerPrompt.Confirm is { } confirm)
+        {
+            confirm(message, done, false);
+        }
+        else
+        {
+            done?.Invoke(true);
+        }
+    }
+
+    void Leave()
+    {
+        if (!_exited && GameModeManager.Instance?.GetGameMode() == this)
+        {
+            GameModeManager.Instance.ExitGameMode();
+        }
+    }
+
+    /// <summary>The first line of a loader's message, without the place it failed at.</summary>
+    public static string FirstLine(string error)
+    {
+        int at = error.IndexOf(" at ", StringComparison.Ordinal);
+        string line = at > 0 ? error[..at] : error;
+        int end = line.IndexOfAny(['\r', '\n']);
+        return end >= 0 ? line[..end] : line;
+    }
+
+    /// <summary>The scene is there: the camera goes up, the panel shows and the clock starts.</summary>
+    public void StartReplay()
+    {
+        if (_exited)
+        {
+            return;
+        }
+        if (ReplayManager.IsValid)
+        {
+            ReplayManager.Instance!.isReplayingMode = true;
+        }
+        CreateFreeCamera();
+        Panels?.Show(this);
+    }
+
+    void CreateFreeCamera()
+    {
+        MapData? map = MapDataManager.IsValid ? MapDataManager.Instance!.currentMap : null;
+        Vector3 at = map?.sceneCameraPos ?? Vector3.Zero;
+        Quaternion facing = map?.sceneCameraRot ?? Quaternion.Identity;
+        _freeCamRoot = FreeCameraInitSystem.Create(
+            at,
+            facing,
+            root => root.UIMode = FreeCameraUIMode.NoUI
+        );
+        _freeCamRoot.OnVehicleLoaded += _ =>
+        {
+            if (_exited)
+            {
+                return;
+            }
+            FreeCam?.SetDistance(FollowDistance);
+            isReplaying = true;
+        };
+    }
+
+    public override void OnFixedUpdated()
+    {
+        if (!isReplaying || _replayData is not { } data)
+        {
+            return;
+        }
+        int kick = replayKickTime;
+        if (kick >= data.endTime && !_endShown)
+        {
+            _endShown = true;
+            Ended?.Invoke();
+            (Prompt ?? DefaultPrompt)(LocalizationManager.Get("EndReplay"), _ => Leave());
+        }
+        if (_timer % data.updateInterval == 0)
+        {
+            for (int i = _pending.Count - 1; i >= 0; i--)
+            {
+                if (_pending[i].spawnKickTime == kick)
+                {
+                    Spawn(_pending[i], i);
+                    _pending.RemoveAt(i);
+                }
+            }
+            try
+            {
+                foreach (ReplayBotLogic logic in _replayBotLogics)
+                {
+                    logic.OnReplayUpdate(kick);
+                }
+            }
+            catch (Exception failure)
+            {
+                GameLog.Error(
+                    LogModule.GameMode,
+                    "Failed to execute replay update due to "
+                        + failure.Message
+                        + " at "
+                        + failure.StackTrace
+                );
+            }
+        }
+        _timer++;
+    }
+
+    void Spawn(TankReplay replay, int index)
+    {
+        VehicleInfo? info = VehicleInfoManager.IsValid
+            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
+            : null;
+        if (info is null)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's vehicle " + replay.vehicleName + " is not in the catalogue"
+            );
+            return;
+        }
+        var logic = new ReplayBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval)
+        {
+            VehicleIndex = index,
+        };
+        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
+        _replayBotLogics.Add(logic);
+        BuildAsync(logic, info, _life.Token).Forget();
+    }
+
+    async Task BuildAsync(ReplayBotLogic logic, VehicleInfo info, CancellationToken cancel)
+    {
+        TankReplay replay = logic.tankReplay;
+        Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
+        Quaternion facing =
+            replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
+        VehicleInitSystem? root;
+        try
+        {
+            VehicleAssets assets = await AssetsOf(info);
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+            root = await CreateVehicleUtility.CreateTankBot(
+                assets,
+                info,
+                at,
+                facing,
+                (int)replay.team,
+                r =>
+                {
+                    r.playerName = replay.playerName ?? string.Empty;
+                    r.team = (int)replay.team;
+                    r.ControllerOverride = () => logic;
+                    if (replay.equipmentList is { Count: > 0 } fitted)
+                    {
+                        r.FitEquipment(fitted);
+                    }
+                },
+                cancel
+            );
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException or IOException)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's vehicle "
+                    + replay.vehicleName
+                    + " could not be built: "
+                    + failure.Message
+            );
+            return;
+        }
+        if (root is null)
+        {
+            return;
+        }
+        if (cancel.IsCancellationRequested || _exited)
+        {
+            root.ManualDestroy();
+            return;
+        }
+        _spawned.Add(root);
+        logic.Initialize(root);
+        VehicleBuilt?.Invoke(logic);
+        Transform follow = root.Transform;
+        int answered = AttachToCamera(follow, root);
+        if (replay.isPlayer)
+        {
+            _camTargetIndex = answered;
+        }
+        root.OnVehicleDestroyed += _ => DeAttachFromCamera(follow);
+        root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
+    }
+
+    Task<VehicleAssets> AssetsOf(VehicleInfo info)
+    {
+        string guid = info.assetGuid ?? "";
+        if (!_assets.TryGetValue(guid, out Task<VehicleAssets>? load) || load.IsFaulted)
+        {
+            if (AssetBundleEntry.Instance?.Scheduler is not { } scheduler)
+            {
+                throw new InvalidDataException("The packages are not loaded.");
+            }
+            load = VehicleAssets.LoadAsync(scheduler, guid, _life.Token);
+            _assets[guid] = load;
+        }
+        return load;
+    }
+
+    /// <summary>The record's caused damage, told for whoever wants to show it.</summary>
+    public void HandleReplayVehicleCausedDamage(ReplayBotLogic vehicle, int damage) { }
+
+    public int AttachToCamera(Transform target, VehicleInitSystem vehicle)
+    {
+        _camFollowTargets.Add(target);
+        _cameraFollowMap[target] = vehicle;
+        return _camFollowTargets.Count - 1;
+    }
+
+    public void DeAttachFromCamera(Transform target)
+    {
+        int at = _camFollowTargets.IndexOf(target);
+        if (at < 0)
+        {
+            return;
+        }
+        if (at < _camTargetIndex)
+        {
+            _camTargetIndex--;
+        }
+        _cameraFollowMap.Remove(target);
+        _camFollowTargets.RemoveAt(at);
+    }
+
+    public void ToNextVehicle() => _camTargetIndex = ClampIndex(_camTargetIndex + 1);
+
+    public void ToPreVehicle() => _camTargetIndex = ClampIndex(_camTargetIndex - 1);
+
+    int ClampIndex(int index) =>
+        _camFollowTargets.Count == 0 ? 0 : Math.Clamp(index, 0, _camFollowTargets.Count - 1);
+
+    public override void OnFrameUpdated()
+    {
+        if (replayCameraType.value == EReplayCameraType.FreeCamera)
+        {
+            focusVehicle.Set(null);
+            return;
+        }
+        if (_camFollowTargets.Count == 0 || FreeCam is not { } camera)
+        {
+            return;
+        }
+        _camTargetIndex = ClampIndex(_camTargetIndex);
+        Transform target = _camFollowTargets[_camTargetIndex];
+        if (!target.GameObject.IsAlive)
+        {
+            return;
+        }
+        Vector3 p = target.Position;
+        camera.MoveTo(p.X, p.Y, p.Z);
+        focusVehicle.Set(_cameraFollowMap.GetValueOrDefault(target));
+    }
+
+    public float GetReplaySpeed() => _replaySpeed;
+
+    public float GetCurrentTick() => replayKickTime;
+
+    public float GetTotalTick() => _replayData?.endTime ?? 0;
+
+    /// <summary>Sets the playback speed: within 0.25 to 8 when <paramref name="isClamp"/>, 0 pauses.</summary>
+    public void ChangeReplaySpeed(float value, bool isClamp)
+    {
+        _replaySpeed = isClamp ? Math.Clamp(value, MinSpeed, MaxSpeed) : Math.Max(0f, value);
+        TimeScaleManager.Instance?.AddTimeScale(this, _replaySpeed, ETimeScaleType.Game);
+    }
+
+    /// <summary>Seeks to a kick: forward by running fast, back by playing again from the start.</summary>
+    public void AsyncJumpToTick(int tick) => JumpToTickAsync(tick).Forget();
+
+    public async Task JumpToTickAsync(int tick)
+    {
+        CancellationToken life = _exit.Token;
+        isOpReplaying.Set(true);
+        float speed = _replaySpeed;
+        try
+        {
+            if (tick < replayKickTime && !await RestartReplay())
+            {
+                return;
+            }
+            if (tick > replayKickTime)
+            {
+                ChangeReplaySpeed(SeekSpeed, false);
+                while (replayKickTime < tick && !life.IsCancellationRequested && isReplaying)
+                {
+                    await MainThread.NextFrame();
+                }
+            }
+        }
+        finally
+        {
+            if (!life.IsCancellationRequested)
+            {
+                ChangeReplaySpeed(speed, false);
+                isOpReplaying.Set(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Removes the replayed vehicles (the viewer's camera stays), reads the record again and plays
+    /// from the start; false, after the start's message, when the file cannot be read again.
+    /// </summary>
+    public async Task<bool> RestartReplay()
+    {
+        CancellationToken life = _exit.Token;
+        foreach (VehicleInitSystem root in _spawned.ToArray())
+        {
+            if (!root.IsAlive)
+            {
+                continue;
+            }
+            while (!root.IsLoaded && root.IsAlive && !life.IsCancellationRequested)
+            {
+                await MainThread.NextFrame();
+            }
+            if (!root.IsDestroyed && root.basePawn is { } pawn)
+            {
+                try
+                {
+                    pawn.OnDeadActionCalled(EDeadActionType.Normal);
+                }
+                catch (Exception failure)
+                {
+                    GameLog.Error(
+                        LogModule.GameMode,
+                        "Failed to remove vehicle: " + failure.Message + " at " + failure.StackTrace
+                    );
+                }
+            }
+            root.ManualDestroy();
+        }
+        if (life.IsCancellationRequested)
+        {
+            return false;
+        }
+        // Builds still under way belong to the playback being left.
+        _life.Cancel();
+        _life.Dispose();
+        _life = new CancellationTokenSource();
+        _spawned.Clear();
+        StopReplay();
+        _replayData = LoadChecked(replayFileName, out string error);
+        if (_replayData is null)
+        {
+            FailAndLeave(error);
+            return false;
+        }
+        _pending = [.. _replayData.tankReplays];
+        _endShown = false;
+        isReplaying = true;
+        return true;
+    }
+
+    /// <summary>Stops the clock at 0 and forgets the replayed vehicles.</summary>
+    public void StopReplay()
+    {
+        isReplaying = false;
+        _timer = 0;
+        _replayBotLogics.Clear();
+        _camFollowTargets.Clear();
+        _cameraFollowMap.Clear();
+        _camTargetIndex = 0;
+        TimeScaleManager.Instance?.RemoveTimeScale(this);
+    }
+
+    public override void OnExitMode()
+    {
+        _exited = true;
+        _exit.Cancel();
+        _life.Cancel();
+        Panels?.Hide();
+        StopReplay();
+        isOpReplaying.Set(false);
+        if (ReplayManager.IsValid)
+        {
+            ReplayManager.Instance!.isReplayingMode = false;
+        }
+        foreach (VehicleInitSystem root in _spawned.ToArray())
+        {
+            root.ManualDestroy();
+        }
+        _spawned.Clear();
+        if (_freeCamRoot is { IsAlive: true } camera)
+        {
+            camera.ManualDestroy();
+        }
+        _freeCamRoot = null;
+        foreach (Task<VehicleAssets> load in _assets.Values)
+        {
+            if (load.IsCompletedSuccessfully)
+            {
+                load.Result.Dispose();
+            }
+        }
+        _assets.Clear();
+        GameDataManager.PlayerTeam = Korvane.Data.TeamManager.Team.red;
+    }
+}

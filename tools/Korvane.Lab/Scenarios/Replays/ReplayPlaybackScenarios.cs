@@ -1,0 +1,660 @@
+using System.IO.Compression;
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Cameras.Free;
+using Korvane.Combat;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Paths;
+using Korvane.Framework.Serialization;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Replays;
+using Korvane.Replays.Playback;
+using Korvane.Replays.Records;
+using Korvane.Ui.Dialog;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Replay.Playback;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Replays;
+
+/// <summary>
+/// Recorded battles watched again from the replay list: the playback puts every vehicle where the
+/// battle had it, fires its shots and takes its hits at their kicks and ends as the battle did;
+/// the controls pause, change speed, seek both ways and switch vehicles and cameras; and files of
+/// another version or damaged ones are refused with one line.
+/// </summary>
+internal static class ReplayPlaybackScenarios
+{
+    /// <summary>Game seconds the file may take to be written after the battle.</summary>
+    private const double WriteSeconds = 30;
+
+    /// <summary>Game seconds the replay's map and vehicles may take to load.</summary>
+    private const double LoadSeconds = 600;
+
+    /// <summary>
+    /// How far a replayed body may stand from its recorded path, metres. The record holds a pose
+    /// every sample; between them the body eases along, so it is compared with the path through
+    /// the samples around the current kick, not with one sample.
+    /// </summary>
+    internal const float PathMetres = 0.75f;
+
+    /// <summary>Samples either side of the current kick the path is taken over.</summary>
+    private const int PathSamplesBefore = 4;
+    private const int PathSamplesAfter = 1;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return PlaysBack();
+        yield return Controls();
+        yield return OldFile();
+    }
+
+    /// <summary>A short skirmish recorded from the garage, then opened with the list's play button.</summary>
+    private static Scenario RecordedAndOpened(string name, string summary)
+    {
+        RoadScenarios.RoadMode skirmish = RoadScenarios.Modes[0];
+        var scenario = RoadScenarios
+            .Garage(name, summary)
+            .Do(
+                "turn recording on",
+                _ =>
+                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
+                        EReplayOption.replay_quality
+            );
+        return RoadScenarios
+            .Round(scenario, skirmish, 1, tour: null)
+            .WaitUntil(
+                "the replay is written",
+                _ => ReplayManager.GetReplayFiles().Length == 1,
+                WriteSeconds
+            )
+            .Do(
+                "open the replay list",
+                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
+            )
+            .WaitUntil(
+                "the list shows the replay's play button",
+                _ => StartScenarios.Clickable(PlayButton(0))
+            )
+            .Screenshot(name + "-list")
+            .Do("watch every replayed vehicle", context => context.Set(new PlaybackWatch()))
+            .Do("click play", _ => StartScenarios.Click(PlayButton(0)!))
+            .WaitUntil(
+                "the replay plays with the controls shown",
+                context =>
+                {
+                    if (Mode() is not { } mode)
+                    {
+                        return false;
+                    }
+                    context.Get<PlaybackWatch>().Attach(mode);
+                    return mode.isReplaying
+                        && StartScenarios.Find<Slider>("gen_TickSlider") is not null;
+                },
+                LoadSeconds,
+                loading: true
+            );
+    }
+
+    private static Button? PlayButton(int row) =>
+        StartScenarios.Find<Element>("gen_ReplayContainer") is { ChildCount: > 0 } list
+        && row < list.ChildCount
+            ? list[row].Q<Button>("play-btn")
+            : null;
+
+    private static ReplayGameMode? Mode() =>
+        GameModeManager.Instance?.GetGameMode() as ReplayGameMode;
+
+    private static Scenario PlaysBack() =>
+        RecordedAndOpened(
+                "replay-plays-back",
+                "A recorded skirmish played back from the replay list: every vehicle stays on its recorded path at each second, shots and hits come at their kicks, and the same vehicles are lost at the same kicks."
+            )
+            .WaitUntil(
+                "playback reaches the end of the recording",
+                context =>
+                {
+                    ReplayGameMode? mode = Mode();
+                    if (mode is null)
+                    {
+                        return false;
+                    }
+                    context.Get<PlaybackWatch>().Observe(mode);
+                    return mode.replayKickTime >= mode.GetTotalTick() + 2;
+                },
+                LoadSeconds,
+                loading: true
+            )
+            .Screenshot("replay-plays-back-end")
+            .Do("note the figures", context => context.Note(context.Get<PlaybackWatch>().Summary()))
+            .Check(
+                "every vehicle of the record was built and played",
+                context => context.Get<PlaybackWatch>().AllPlayed(Mode()!)
+            )
+            .Check(
+                "each second every vehicle stood on its recorded path",
+                context =>
+                    context.Get<PlaybackWatch>() is { Seconds: > 0, WorstMetres: < PathMetres }
+            )
+            .Check(
+                "every recorded shot and hit came at its kick and no other",
+                context =>
+                {
+                    bool match = context
+                        .Get<PlaybackWatch>()
+                        .EventsMatch(Mode()!, out string mismatch);
+                    context.Note(mismatch);
+                    return match;
+                }
+            )
+            .Check(
+                "the same vehicles were lost at the same kicks",
+                context => context.Get<PlaybackWatch>().LossesMatch(Mode()!)
+            )
+            .WaitUntil("the end of the recording is announced", _ => GameDialog.IsShown)
+            .Do(
+                "confirm the end",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .WaitUntil(
+                "the garage is back",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is null
+                    && StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_StartBattleButton")
+                    ),
+                LoadSeconds,
+                loading: true
+            );
+
+    private static Scenario Controls()
+    {
+        int kick = 0;
+        int frames = 0;
+        FreeCamera? camera = null;
+        BaseInitSystem? focused = null;
+        return RecordedAndOpened(
+                "replay-controls",
+                "The replay controls: pause holds the playback, faster and slower double and halve the speed within 0.25x to 8x, a seek forwards and back lands on its kick and keeps the viewer's camera, and the viewer switches vehicles and to the free camera."
+            )
+            .WaitUntil(
+                "the followed vehicle shows",
+                _ => Mode() is { focusVehicle.value: not null } mode && mode.replayKickTime > 20,
+                LoadSeconds,
+                loading: true
+            )
+            .Screenshot("replay-controls-follow")
+            .Do(
+                "pause",
+                _ =>
+                {
+                    camera = Mode()!.FreeCam;
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayPauseButton")!);
+                    kick = Mode()!.replayKickTime;
+                    frames = 0;
+                }
+            )
+            .WaitUntil("sixty frames pass", _ => ++frames > 60)
+            .Check(
+                "paused, the playback holds its kick",
+                _ => Mode()!.GetReplaySpeed() == 0 && Mode()!.replayKickTime == kick
+            )
+            .Do(
+                "play again",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayPauseButton")!)
+            )
+            .Check("the speed is back to 1x", _ => Mode()!.GetReplaySpeed() == 1f)
+            .Do(
+                "faster four times",
+                _ =>
+                {
+                    for (int i = 0; i < 4; i++)
+                    {
+                        StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayNextButton")!);
+                    }
+                }
+            )
+            .Check(
+                "the speed stops at 8x and says so",
+                _ =>
+                    Mode()!.GetReplaySpeed() == 8f
+                    && StartScenarios.Find<Label>("gen_TickRateLabel")?.Text == "8.00x"
+            )
+            .Do(
+                "slower six times",
+                _ =>
+                {
+                    for (int i = 0; i < 6; i++)
+                    {
+                        StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayReverseButton")!);
+                    }
+                }
+            )
+            .Check("the speed stops at 0.25x", _ => Mode()!.GetReplaySpeed() == 0.25f)
+            .Do(
+                "back to 1x and seek 200 kicks on",
+                _ =>
+                {
+                    Mode()!.ChangeReplaySpeed(1f, true);
+                    kick = Mode()!.replayKickTime + 200;
+                    Mode()!.AsyncJumpToTick(kick);
+                }
+            )
+            .WaitUntil("the seek is over", _ => !Mode()!.isOpReplaying.value, 120)
+            .Check(
+                "the forward seek landed on its kick, at the speed from before, with the same camera",
+                _ =>
+                    Mode()!.replayKickTime >= kick
+                    && Mode()!.replayKickTime < kick + 20
+                    && Mode()!.GetReplaySpeed() == 1f
+                    && ReferenceEquals(Mode()!.FreeCam, camera)
+                    && camera is { IsAlive: true }
+            )
+            .Screenshot("replay-controls-seek-forward")
+            .Do(
+                "seek back to kick 30",
+                _ =>
+                {
+                    kick = 30;
+                    Mode()!.AsyncJumpToTick(kick);
+                }
+            )
+            .WaitUntil(
+                "the seek is over",
+                _ => !Mode()!.isOpReplaying.value,
+                LoadSeconds,
+                loading: true
+            )
+            .Check(
+                "the backward seek played again from the start to its kick and kept the camera",
+                _ =>
+                    Mode()!.replayKickTime >= kick
+                    && Mode()!.replayKickTime < kick + 20
+                    && ReferenceEquals(Mode()!.FreeCam, camera)
+                    && camera is { IsAlive: true }
+            )
+            .WaitUntil(
+                "the vehicles are back and one is followed",
+                _ => Mode()!.CameraTargets.Count > 1 && Mode()!.focusVehicle.value is not null,
+                LoadSeconds,
+                loading: true
+            )
+            .Screenshot("replay-controls-seek-back")
+            .Do(
+                "another vehicle",
+                _ =>
+                {
+                    focused = Mode()!.focusVehicle.value;
+                    int followed = Mode()!.CameraTargetIndex;
+                    // The last one has no next: then the one before it.
+                    StartScenarios.Click(
+                        StartScenarios.Find<Button>(
+                            followed < Mode()!.CameraTargets.Count - 1
+                                ? "gen_NextVehicleButton"
+                                : "gen_PreVehicleButton"
+                        )!
+                    );
+                }
+            )
+            .WaitUntil(
+                "another vehicle is followed and its name shows",
+                _ =>
+                    Mode()!.focusVehicle.value is { } now
+                    && !ReferenceEquals(now, focused)
+                    && StartScenarios.Find<Label>("gen_VehicleNameLabel") is { Text.Length: > 0 }
+            )
+            .Screenshot("replay-controls-other-vehicle")
+            .Do(
+                "free camera",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_FreeCameraButton")!)
+            )
+            .WaitUntil(
+                "no vehicle is followed and the vehicle bar hides",
+                _ =>
+                    Mode()!.focusVehicle.value is null
+                    && !StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_NextVehicleButton")
+                    )
+            )
+            .Screenshot("replay-controls-free-camera")
+            .Do(
+                "follow again",
+                _ =>
+                    StartScenarios.Click(
+                        StartScenarios.Find<Button>("gen_PlayerFollowCameraButton")!
+                    )
+            )
+            .WaitUntil("a vehicle is followed again", _ => Mode()!.focusVehicle.value is not null)
+            .Do("leave", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitButton")!))
+            .WaitUntil(
+                "the garage is back, the camera gone and nothing replays",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is null
+                    && camera is { IsAlive: false }
+                    && ReplayManager.Instance?.isReplayingMode == false
+                    && StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_StartBattleButton")
+                    ),
+                LoadSeconds,
+                loading: true
+            );
+    }
+
+    private static Scenario OldFile() =>
+        RoadScenarios
+            .Garage(
+                "replay-old-file",
+                "A replay of an older recording version and a damaged one: the list says of each in one line why it cannot be read, and playing either is refused in one line (for the old one \"Failed to initialize replay due to Version violation\") without leaving the garage."
+            )
+            .Do(
+                "put an old and a damaged replay in the folder",
+                _ =>
+                {
+                    Directory.CreateDirectory(GamePaths.ReplaysFolder);
+                    WriteVersion(Path.Combine(GamePaths.ReplaysFolder, "old.replay"), 5);
+                    File.SetLastWriteTimeUtc(
+                        Path.Combine(GamePaths.ReplaysFolder, "old.replay"),
+                        DateTime.UtcNow.AddMinutes(-5)
+                    );
+                    byte[] whole = File.ReadAllBytes(
+                        Path.Combine(GamePaths.ReplaysFolder, "old.replay")
+                    );
+                    File.WriteAllBytes(
+                        Path.Combine(GamePaths.ReplaysFolder, "damaged.replay"),
+                        whole[..(whole.Length / 2)]
+                    );
+                }
+            )
+            .Do(
+                "open the replay list",
+                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
+            )
+            .WaitUntil(
+                "each row says in one line why it cannot be read",
+                _ =>
+                    StartScenarios.Find<Element>("gen_ReplayContainer") is { ChildCount: 2 } list
+                    && Enumerable
+                        .Range(0, 2)
+                        .All(i =>
+                            list[i].Q<Label>("replay-details") is { Text: { Length: > 0 } text }
+                            && !text.Contains('\n')
+                            && !text.Contains(" at ", StringComparison.Ordinal)
+                        )
+                    && list[1]
+                        .Q<Label>("replay-details")!
+                        .Text.Contains("Version violation", StringComparison.Ordinal)
+            )
+            .Screenshot("replay-old-file-list")
+            .WaitUntil(
+                "the old one's play button takes clicks",
+                _ => StartScenarios.Clickable(PlayButton(1))
+            )
+            // The buttons' own press: in this garage a click through the screen does not reach the list.
+            .Do("play the old one", _ => PlayButton(1)!.Click())
+            .WaitUntil(
+                "the game says the version does not fit",
+                context =>
+                    Said(context)
+                    && StartScenarios.Find<Label>("gen_MessageLabel")?.Text
+                        == "Failed to initialize replay due to Version violation"
+            )
+            .Screenshot("replay-old-file-refused")
+            .Do("confirm", _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click())
+            .WaitUntil(
+                "no replay runs and the list is still there",
+                context =>
+                {
+                    string state = FormattableString.Invariant(
+                        $"after: mode {GameModeManager.Instance?.GetGameMode()?.GetModeName()}, dialog {GameDialog.IsShown}, row {PlayButton(0) is not null}, clickable {StartScenarios.Clickable(PlayButton(0))}"
+                    );
+                    if (!context.Notes.Contains(state))
+                    {
+                        context.Note(state);
+                    }
+                    return GameModeManager.Instance?.GetGameMode() is null
+                        && !GameDialog.IsShown
+                        && StartScenarios.Clickable(PlayButton(0));
+                }
+            )
+            .Do("play the damaged one", _ => PlayButton(0)!.Click())
+            .WaitUntil(
+                "the game refuses it in one line",
+                context =>
+                    Said(context)
+                    && StartScenarios.Find<Label>("gen_MessageLabel")?.Text is { } text
+                    && text.StartsWith(
+                        "Failed to initialize replay due to ",
+                        StringComparison.Ordinal
+                    )
+                    && !text.Contains('\n')
+                    && !text.Contains(" at ", StringComparison.Ordinal)
+            )
+            .Do("confirm", _ => StartScenarios.Find<Button>("gen_ConfirmButton")!.Click())
+            .WaitUntil(
+                "no replay runs and the garage stays",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is null
+                    && !GameDialog.IsShown
+                    && StartScenarios.Clickable(PlayButton(0))
+            );
+
+    /// <summary>Whether a dialog shows; its message goes into the notes once.</summary>
+    private static bool Said(ScenarioContext context)
+    {
+        if (!GameDialog.IsShown)
+        {
+            string state =
+                "mode: "
+                + (GameModeManager.Instance?.GetGameMode()?.GetModeName() ?? "none")
+                + (StartScenarios.Clickable(PlayButton(0)) ? ", the list takes clicks" : "");
+            if (!context.Notes.Contains(state))
+            {
+                context.Note(state);
+            }
+            return false;
+        }
+        string text = StartScenarios.Find<Label>("gen_MessageLabel")?.Text ?? "(no message)";
+        if (!context.Notes.Contains("dialog: " + text))
+        {
+            context.Note("dialog: " + text);
+        }
+        return true;
+    }
+
+    /// <summary>A small well-formed replay that says it was written by another version.</summary>
+    private static void WriteVersion(string path, int version)
+    {
+        var data = new ReplayData
+        {
+            mapName = "aldergate",
+            title = "old",
+            endTime = 10,
+            currentReplayVersion = version,
+        };
+        using var file = File.Create(path);
+        using var zip = new GZipStream(file, CompressionLevel.Optimal);
+        NrbfWriter.Write(ReplayData.Types, zip, data);
+    }
+
+    /// <summary>What the playback did, vehicle by vehicle, beside what the record says it should.</summary>
+    private sealed class PlaybackWatch
+    {
+        private readonly Dictionary<ReplayBotLogic, Played> _played = [];
+
+        public int Seconds { get; private set; }
+
+        public float WorstMetres { get; private set; }
+
+        private string _worst = "";
+        private int _lastSecond = -1;
+
+        private sealed class Played
+        {
+            public readonly Dictionary<int, int> Fires = [];
+            public readonly Dictionary<int, int> Hits = [];
+            public int? LostAt;
+        }
+
+        private ReplayGameMode? _mode;
+
+        /// <summary>Hooks every vehicle the mode builds from now on: its shots, hits and loss by kick.</summary>
+        public void Attach(ReplayGameMode mode)
+        {
+            if (ReferenceEquals(_mode, mode))
+            {
+                return;
+            }
+            _mode = mode;
+            mode.VehicleBuilt += logic =>
+            {
+                var played = new Played();
+                _played[logic] = played;
+                if (logic.Vehicle is not { } root)
+                {
+                    return;
+                }
+                foreach (var gun in root.Guns)
+                {
+                    gun.OnFired.AddListener(_ => Count(played.Fires, mode.replayKickTime));
+                }
+                root.basePawn?.OnDamaged.AddListener(_ => Count(played.Hits, mode.replayKickTime));
+                root.OnVehicleDestroyed += _ => played.LostAt = mode.replayKickTime;
+            };
+        }
+
+        /// <summary>Once per second of the recording, measures every vehicle against its recorded path.</summary>
+        public void Observe(ReplayGameMode mode)
+        {
+            Attach(mode);
+            int kick = mode.replayKickTime;
+            int interval = Math.Max(1, mode.Record?.updateInterval ?? 1);
+            int second = (int)(kick * interval * 0.04);
+            if (second == _lastSecond)
+            {
+                return;
+            }
+            _lastSecond = second;
+            bool measured = false;
+            foreach (ReplayBotLogic logic in mode.ReplayBotLogics)
+            {
+                if (
+                    logic.Vehicle is not { IsAlive: true, IsDestroyed: false, Rigidbody: { } body }
+                    || logic.FirstPlayedKick < 0
+                    || kick < logic.FirstPlayedKick + PathSamplesBefore
+                )
+                {
+                    continue;
+                }
+                List<TankReplayInfo> samples = logic.tankReplay.replayInfos;
+                int i = kick - logic.spawnKickTime;
+                if (i < PathSamplesBefore || i > samples.Count - 1 - PathSamplesAfter)
+                {
+                    continue;
+                }
+                float metres = DistanceToPath(
+                    body.Position,
+                    samples,
+                    i - PathSamplesBefore,
+                    i + PathSamplesAfter
+                );
+                measured = true;
+                if (metres > WorstMetres)
+                {
+                    WorstMetres = metres;
+                    _worst = FormattableString.Invariant(
+                        $"{logic.tankReplay.vehicleName} at kick {kick}: {metres:0.00} m"
+                    );
+                }
+            }
+            if (measured)
+            {
+                Seconds++;
+            }
+        }
+
+        private static void Count(Dictionary<int, int> counts, int kick) =>
+            counts[kick] = counts.GetValueOrDefault(kick) + 1;
+
+        private static float DistanceToPath(
+            Vector3 at,
+            List<TankReplayInfo> samples,
+            int from,
+            int to
+        )
+        {
+            float best = float.MaxValue;
+            for (int j = from; j < to; j++)
+            {
+                Vector3 a = samples[j].pos.ToVector3();
+                Vector3 b = samples[j + 1].pos.ToVector3();
+                Vector3 ab = b - a;
+                float t =
+                    ab.LengthSquared() < 1e-8f
+                        ? 0f
+                        : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = Math.Min(best, Vector3.Distance(at, a + (ab * t)));
+            }
+            return best;
+        }
+
+        public bool AllPlayed(ReplayGameMode mode) =>
+            mode.Record is { } record
+            && _played.Count == record.tankReplays.Count
+            && _played.Keys.All(l => l.FirstPlayedKick >= 0);
+
+        /// <summary>Shots and hits per kick, from each vehicle's first played kick to its loss, as the record has them.</summary>
+        public bool EventsMatch(ReplayGameMode mode, out string mismatch)
+        {
+            mismatch = "";
+            foreach ((ReplayBotLogic logic, Played played) in _played)
+            {
+                TankReplay replay = logic.tankReplay;
+                int last = replay.destroyKickTime != 0 ? replay.destroyKickTime : int.MaxValue;
+                bool InPlay(int k) => k >= logic.FirstPlayedKick && k <= last;
+                var fires = replay
+                    .fakeFireInfos.Where(e => InPlay(e.Key))
+                    .ToDictionary(e => e.Key, e => e.Value.Length);
+                var hits = replay
+                    .damageInfos.Where(e => InPlay(e.Key))
+                    .ToDictionary(e => e.Key, e => e.Value.Count(d => d > 0));
+                if (
+                    !Same(fires, played.Fires)
+                    || !Same(hits.Where(e => e.Value > 0).ToDictionary(), played.Hits)
+                )
+                {
+                    mismatch = FormattableString.Invariant(
+                        $"{replay.vehicleName}: shots {Describe(fires)} against {Describe(played.Fires)}, hits {Describe(hits)} against {Describe(played.Hits)}"
+                    );
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private static bool Same(Dictionary<int, int> a, Dictionary<int, int> b) =>
+            a.Count == b.Count && a.All(e => b.GetValueOrDefault(e.Key) == e.Value);
+
+        private static string Describe(Dictionary<int, int> events) =>
+            string.Join(",", events.OrderBy(e => e.Key).Select(e => $"{e.Key}x{e.Value}"));
+
+        public bool LossesMatch(ReplayGameMode mode) =>
+            _played.All(p =>
+                p.Key.tankReplay.destroyKickTime == 0
+                    ? p.Value.LostAt is null
+                    : p.Value.LostAt == p.Key.tankReplay.destroyKickTime
+            );
+
+        public string Summary()
+        {
+            int shots = _played.Values.Sum(p => p.Fires.Values.Sum());
+            int hits = _played.Values.Sum(p => p.Hits.Values.Sum());
+            int lost = _played.Values.Count(p => p.LostAt is not null);
+            return FormattableString.Invariant(
+                $"{_played.Count} vehicles, {Seconds} seconds measured, worst {WorstMetres:0.00} m ({_worst}); {shots} shots, {hits} hits, {lost} lost replayed"
+            );
+        }
+    }
+}
