@@ -27,7 +27,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high]]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--picture FILE]]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -131,6 +131,11 @@ internal static class BattleBenchmark
             held += Step(host, field, meter);
         }
         Clock.TimeScale = 1f;
+        // The picture at the end of the measured span, for comparing looks; after the figures' frames.
+        if (host is WindowHost shown && options.PicturePath is { } picture)
+        {
+            shown.Capture(picture);
+        }
         int stuck = 0;
         foreach (var record in field.Records)
         {
@@ -161,7 +166,8 @@ internal static class BattleBenchmark
             errorsLogged(),
             held.TotalSeconds,
             BattleStateHash.Of(field.Records),
-            meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null
+            meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
+            meter.Parts
         );
     }
 
@@ -177,6 +183,7 @@ internal static class BattleBenchmark
         if (host is not null)
         {
             ApplyGamePreset(window.Quality);
+            host.Renderer.FinishParts = window.FinishParts;
         }
         QualitySettings.VSync = false;
         QualitySettings.FrameRateLimit = 0;
@@ -236,6 +243,15 @@ internal static class BattleBenchmark
         if (meter is not null && host is WindowHost window)
         {
             meter.AddDrawCalls(window.LastDrawCalls);
+            var (shadows, scene, post) = window.Renderer.LastParts;
+            meter.AddParts(
+                shadows,
+                scene,
+                post,
+                window.LastUiMs,
+                window.LastSwapMs,
+                window.Renderer.LastDrewDirect
+            );
         }
         return held;
     }

@@ -11,7 +11,8 @@ internal sealed record BattleOptions(
     string JsonPath,
     string Map,
     int WarmUpSeconds,
-    BattleWindow? Window = null
+    BattleWindow? Window = null,
+    string? PicturePath = null
 )
 {
     private const string DefaultMap = "aldergate";
@@ -44,6 +45,8 @@ internal sealed record BattleOptions(
                     or "warmup"
                     or "window"
                     or "quality"
+                    or "picture"
+                    or "parts"
                 )
             )
             {
@@ -74,6 +77,11 @@ internal sealed record BattleOptions(
         {
             return false;
         }
+        if (window is null && values.ContainsKey("picture"))
+        {
+            problem = "--picture needs --window WxH: a headless battle draws nothing.";
+            return false;
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
@@ -81,7 +89,8 @@ internal sealed record BattleOptions(
             Path.GetFullPath(json),
             values.TryGetValue("map", out var map) ? map : DefaultMap,
             warmUp,
-            window
+            window,
+            values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null
         );
         return true;
     }
@@ -96,20 +105,27 @@ internal sealed record BattleOptions(
         window = null;
         bool hasSize = values.TryGetValue("window", out var size);
         bool hasQuality = values.TryGetValue("quality", out var quality);
+        bool hasParts = values.TryGetValue("parts", out var parts);
         if (!hasSize)
         {
-            if (hasQuality)
+            if (hasQuality || hasParts)
             {
-                problem = "--quality needs --window WxH: a headless battle draws nothing.";
+                problem =
+                    $"--{(hasQuality ? "quality" : "parts")} needs --window WxH: a headless battle draws nothing.";
                 return false;
             }
             return true;
         }
-        var parts = size!.Split('x');
+        if (hasParts && parts is not ("wall" or "finish"))
+        {
+            problem = $"--parts is wall or finish, not \"{parts}\".";
+            return false;
+        }
+        var sides = size!.Split('x');
         if (
-            parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            sides.Length != 2
+            || !int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w < 320
             || h < 240
         )
@@ -131,7 +147,7 @@ internal sealed record BattleOptions(
             problem = $"--quality is low, middle or high, not \"{quality}\".";
             return false;
         }
-        window = new BattleWindow(w, h, level.Value);
+        window = new BattleWindow(w, h, level.Value, parts == "finish");
         return true;
     }
 
@@ -167,5 +183,13 @@ internal sealed record BattleOptions(
     }
 }
 
-/// <summary>The window a battle is drawn in, and the graphics preset it is drawn with.</summary>
-internal sealed record BattleWindow(int Width, int Height, QualityLevel Quality);
+/// <summary>
+/// The window a battle is drawn in, the graphics preset it is drawn with, and whether the GL
+/// finishes each part of a frame before the next is timed.
+/// </summary>
+internal sealed record BattleWindow(
+    int Width,
+    int Height,
+    QualityLevel Quality,
+    bool FinishParts = false
+);
