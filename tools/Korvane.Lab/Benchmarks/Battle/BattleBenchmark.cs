@@ -27,7 +27,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--picture FILE]]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -85,6 +85,10 @@ internal static class BattleBenchmark
         var keys = new ScriptedInput(host.Input);
         host.Loop.AddSystem(keys);
         var context = new ScenarioContext(host, keys, null);
+        if (options.Window is { Scenery: true })
+        {
+            LoadScenery(host, options.Map);
+        }
         int perSide = options.Vehicles / 2;
         // No side reaches its score: the battle runs for the whole span.
         int unreachableScore = options.Vehicles * 1000;
@@ -98,6 +102,10 @@ internal static class BattleBenchmark
                 EDamageMode.ModuleBased
             )
         );
+        if (options.Window is { Scenery: true })
+        {
+            host.Loop.Invoke(() => MapScenery.HideBareGround(context.Get<StockMapGround>().Terrain));
+        }
         int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
         using var meter = new BattleMeter(measuredFrames);
@@ -169,6 +177,29 @@ internal static class BattleBenchmark
             meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
             meter.Parts
         );
+    }
+
+    /// <summary>The map's scene from its package, loaded with the game clock held, before the battle is set up in it.</summary>
+    private static void LoadScenery(ILabHost host, string map)
+    {
+        Clock.TimeScale = 0f;
+        var loading = host.Loop.Invoke(() => MapScenery.LoadAsync(map));
+        var clock = Stopwatch.StartNew();
+        // An even number of frames, as a build's hold keeps, for services that alternate by frame.
+        int frames = 0;
+        while (!loading.IsCompleted || frames % 2 != 0)
+        {
+            host.Frame();
+            frames++;
+            if (clock.Elapsed.TotalSeconds > BuildLimitSeconds)
+            {
+                throw new TimeoutException(
+                    $"The scene of {map} was not loaded in {BuildLimitSeconds:0} s."
+                );
+            }
+        }
+        loading.GetAwaiter().GetResult();
+        Clock.TimeScale = 1f;
     }
 
     /// <summary>The headless host, or the window with its preset and no frame cap, for the figures are its speed.</summary>

@@ -47,6 +47,7 @@ internal sealed record BattleOptions(
                     or "quality"
                     or "picture"
                     or "parts"
+                    or "scenery"
                 )
             )
             {
@@ -106,15 +107,24 @@ internal sealed record BattleOptions(
         bool hasSize = values.TryGetValue("window", out var size);
         bool hasQuality = values.TryGetValue("quality", out var quality);
         bool hasParts = values.TryGetValue("parts", out var parts);
+        bool hasScenery = values.TryGetValue("scenery", out var scenery);
         if (!hasSize)
         {
-            if (hasQuality || hasParts)
+            if (hasQuality || hasParts || hasScenery)
             {
-                problem =
-                    $"--{(hasQuality ? "quality" : "parts")} needs --window WxH: a headless battle draws nothing.";
+                var option =
+                    hasQuality ? "quality"
+                    : hasParts ? "parts"
+                    : "scenery";
+                problem = $"--{option} needs --window WxH: a headless battle draws nothing.";
                 return false;
             }
             return true;
+        }
+        if (hasScenery && scenery is not ("full" or "bare"))
+        {
+            problem = $"--scenery is full or bare, not \"{scenery}\".";
+            return false;
         }
         if (hasParts && parts is not ("wall" or "finish"))
         {
@@ -147,7 +157,7 @@ internal sealed record BattleOptions(
             problem = $"--quality is low, middle or high, not \"{quality}\".";
             return false;
         }
-        window = new BattleWindow(w, h, level.Value, parts == "finish");
+        window = new BattleWindow(w, h, level.Value, parts == "finish", scenery != "bare");
         return true;
     }
 
@@ -184,12 +194,14 @@ internal sealed record BattleOptions(
 }
 
 /// <summary>
-/// The window a battle is drawn in, the graphics preset it is drawn with, and whether the GL
-/// finishes each part of a frame before the next is timed.
+/// The window a battle is drawn in, the graphics preset it is drawn with, whether the GL
+/// finishes each part of a frame before the next is timed, and whether the map's scene is drawn
+/// with all its scenery (or only the battle's bare ground).
 /// </summary>
 internal sealed record BattleWindow(
     int Width,
     int Height,
     QualityLevel Quality,
-    bool FinishParts = false
+    bool FinishParts = false,
+    bool Scenery = true
 );
