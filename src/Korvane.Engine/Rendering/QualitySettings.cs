@@ -87,6 +87,15 @@ public static class QualitySettings
     /// <summary>The vehicle under the crosshair is outlined.</summary>
     public static bool AimOutline { get; set; } = true;
 
+    /// <summary>
+    /// Share of the view's height below which a renderer on <see cref="SmallObjectLayers"/> is not
+    /// drawn: far trees, rocks and houses that would cover a few pixels. 0 draws them all.
+    /// </summary>
+    public static float SmallObjectCulling { get; set; }
+
+    /// <summary>The layers whose renderers <see cref="SmallObjectCulling"/> may leave out.</summary>
+    public static int SmallObjectLayers { get; set; }
+
     /// <summary>Metres out to which the battle camera draws buildings and props; 0 reaches the far plane.</summary>
     public static float ObjectViewDistance { get; set; } = 600f;
 
