@@ -36,7 +36,8 @@ internal sealed class SceneCuller
         var renderers = RenderWorld.Renderers;
         // A part is left out when its bounding sphere would cover less than this share of the
         // view's height: radius < share * distance * tan(half the field of view).
-        var smallLayers = QualitySettings.SmallObjectCulling > 0f ? QualitySettings.SmallObjectLayers : 0;
+        var smallLayers =
+            QualitySettings.SmallObjectCulling > 0f ? QualitySettings.SmallObjectLayers : 0;
         var smallSlope = camera.Orthographic
             ? 0f
             : QualitySettings.SmallObjectCulling

@@ -101,7 +101,8 @@ internal sealed class TerrainChunk
         mesh.Vertices = positions;
         mesh.Normals = normals;
         mesh.Uv = uv;
-        var indexCount = (columns - 1) * (rows - 1) * 6 + (edge > 0 ? 2 * (columns - 1 + rows - 1) * 12 : 0);
+        var indexCount =
+            (columns - 1) * (rows - 1) * 6 + (edge > 0 ? 2 * (columns - 1 + rows - 1) * 12 : 0);
         if (mesh.SubMeshes.Count == 0 || mesh.SubMeshes[0].Indices.Length != indexCount)
         {
             mesh.SetTriangles(BuildIndices(columns, rows, edge > 0, indexCount));

@@ -130,7 +130,9 @@ public sealed class TerrainRenderer : Renderer
             var bounds = chunk.Mesh.Bounds.Transformed(toWorld);
             var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
             chunk.Shown =
-                Vector3.DistanceSquared(eye, nearest) > farDistance * farDistance ? far : chunk.Mesh;
+                Vector3.DistanceSquared(eye, nearest) > farDistance * farDistance
+                    ? far
+                    : chunk.Mesh;
         }
     }
 

@@ -149,7 +149,10 @@ internal sealed class PostChain : IDisposable
             && !(look.Bloom && look.BloomIntensity > 0f)
             && !look.ColorAdjustment
             && look.ColorLookup is null
-            && !(depth && (look.MotionBlur || look.AmbientOcclusion || QualitySettings.LightScattering));
+            && !(
+                depth
+                && (look.MotionBlur || look.AmbientOcclusion || QualitySettings.LightScattering)
+            );
     }
 
     /// <summary>The factor the composite multiplies a camera's scene by before encoding it.</summary>

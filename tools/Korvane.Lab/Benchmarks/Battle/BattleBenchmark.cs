@@ -104,7 +104,9 @@ internal static class BattleBenchmark
         );
         if (options.Window is { Scenery: true })
         {
-            host.Loop.Invoke(() => MapScenery.HideBareGround(context.Get<StockMapGround>().Terrain));
+            host.Loop.Invoke(() =>
+                MapScenery.HideBareGround(context.Get<StockMapGround>().Terrain)
+            );
         }
         int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
