@@ -10,6 +10,9 @@ internal static class Program
     /// <summary>Exit code after an unhandled exception; a crash log has been written.</summary>
     internal const int CrashExitCode = 3;
 
+    /// <summary>Exit code when another game already runs on the same data folder.</summary>
+    internal const int AlreadyRunningExitCode = 4;
+
     private static int Main(string[] args)
     {
         return HostCommandLine.Create(DesktopHost.Run).Parse(args).Invoke();

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Korvane.App.Settings;
+using Korvane.App.Storage;
 using Korvane.Engine.Preferences;
 using Korvane.Framework.Logging;
 
@@ -8,8 +9,9 @@ namespace Korvane.Account;
 
 /// <summary>
 /// The account's access and refresh tokens and the last typed password, kept in the
-/// preferences enciphered with AES-256 under a key derived from this device. Nothing is ever
-/// stored or logged in the clear; a value that cannot be read counts as absent.
+/// preferences enciphered with AES-256 under a key made from this installation's random secret
+/// (a file only the user can read), never from the device id the game shows and sends. Nothing
+/// is ever stored or logged in the clear; a value that cannot be read counts as absent.
 /// </summary>
 public static class TokenStorage
 {
@@ -17,13 +19,25 @@ public static class TokenStorage
     public const string RefreshTokenKey = "varnox.secure.refresh_token";
     public const string PasswordKey = "varnox.secure.password";
     public const string LegacyPasswordKey = "Password";
-    const int VectorLength = 16;
 
-    /// <summary>A version label and the installation's salt; entries written under one value read only under it.</summary>
+    /// <summary>Set once the entries of older versions are sealed with the installation's secret.</summary>
+    public const string SealedWithSecretKey = "varnox.secure.sealed_with_secret";
+    const int VectorLength = 16;
+    const string KeyLabel = "korvane-tokens-v2";
+
+    /// <summary>
+    /// The version label and salt older versions mixed with the device id into their key; used
+    /// only to open their entries once and seal them again.
+    /// </summary>
     public static string KeySalt { get; set; } =
         "korvane-tokens-v1.0::6f1c2d9e-4b7a-4e58-9a31-0c5d7e2b8f64";
 
+    /// <summary>Where the installation's secret lies: beside the preferences, in the player's folder.</summary>
+    public static string SecretPath =>
+        Path.Combine(Korvane.Framework.Paths.GamePaths.PersistentFolder, InstallSecret.FileName);
+
     static byte[]? _cachedKey;
+    static string? _cachedPath;
 
     public static string? AccessToken
     {
@@ -69,11 +83,15 @@ public static class TokenStorage
         Prefs.Flush();
     }
 
-    /// <summary>Moves a password older versions kept in the clear into the protected entry.</summary>
+    /// <summary>
+    /// Moves a password older versions kept in the clear into the protected entry, and seals
+    /// again what they sealed under the device's key.
+    /// </summary>
     public static void MigrateLegacyPassword()
     {
         try
         {
+            SealDeviceKeyedEntries();
             if (!Prefs.HasKey(LegacyPasswordKey))
             {
                 return;
@@ -129,7 +147,8 @@ public static class TokenStorage
             );
             return Convert.ToBase64String([.. vector, .. cipher]);
         }
-        catch (CryptographicException failure)
+        catch (Exception failure)
+            when (failure is CryptographicException or IOException or UnauthorizedAccessException)
         {
             GameLog.Error(LogModule.System, "[TokenStorage] Encrypt failed: " + failure.Message);
             return null;
@@ -140,31 +159,104 @@ public static class TokenStorage
     {
         try
         {
-            byte[] bytes = Convert.FromBase64String(blob);
-            if (bytes.Length <= VectorLength)
-            {
-                return null;
-            }
-            using var aes = Aes.Create();
-            aes.Key = GetKey();
-            byte[] plain = aes.DecryptCbc(
-                bytes.AsSpan(VectorLength),
-                bytes.AsSpan(0, VectorLength),
-                PaddingMode.PKCS7
-            );
-            return Encoding.UTF8.GetString(plain);
+            return Open(blob, GetKey());
         }
-        catch (Exception failure) when (failure is FormatException or CryptographicException)
+        catch (Exception failure)
+            when (failure
+                    is FormatException
+                        or CryptographicException
+                        or IOException
+                        or UnauthorizedAccessException
+            )
         {
             GameLog.Error(LogModule.System, "[TokenStorage] Decrypt failed: " + failure.Message);
             return null;
         }
     }
 
-    public static byte[] GetKey() =>
-        _cachedKey ??= SHA256.HashData(
-            Encoding.UTF8.GetBytes(DeviceIdentity.UniqueIdentifier + KeySalt)
+    static string? Open(string blob, byte[] key)
+    {
+        byte[] bytes = Convert.FromBase64String(blob);
+        if (bytes.Length <= VectorLength)
+        {
+            return null;
+        }
+        using var aes = Aes.Create();
+        aes.Key = key;
+        byte[] plain = aes.DecryptCbc(
+            bytes.AsSpan(VectorLength),
+            bytes.AsSpan(0, VectorLength),
+            PaddingMode.PKCS7
         );
+        return Encoding.UTF8.GetString(plain);
+    }
+
+    static bool TryOpen(string blob, byte[] key)
+    {
+        try
+        {
+            return Open(blob, key) is not null;
+        }
+        catch (Exception failure) when (failure is FormatException or CryptographicException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The key of the entries: made from the installation's secret and nothing else.</summary>
+    public static byte[] GetKey()
+    {
+        // Another data folder is another installation, with a secret of its own.
+        string path = SecretPath;
+        if (_cachedKey is null || !string.Equals(path, _cachedPath, StringComparison.Ordinal))
+        {
+            _cachedKey = HMACSHA256.HashData(
+                InstallSecret.LoadOrCreate(path),
+                Encoding.UTF8.GetBytes(KeyLabel)
+            );
+            _cachedPath = path;
+        }
+        return _cachedKey;
+    }
+
+    /// <summary>The key older versions used, which anyone who sees the device id could make.</summary>
+    static byte[] DeviceKey() =>
+        SHA256.HashData(Encoding.UTF8.GetBytes(DeviceIdentity.UniqueIdentifier + KeySalt));
+
+    /// <summary>Opens each entry sealed under the device's key and seals it with the secret's, once.</summary>
+    static void SealDeviceKeyedEntries()
+    {
+        if (Prefs.HasKey(SealedWithSecretKey))
+        {
+            return;
+        }
+        byte[] deviceKey = DeviceKey();
+        foreach (string key in (string[])[AccessTokenKey, RefreshTokenKey, PasswordKey])
+        {
+            string stored = Prefs.GetString(key);
+            if (stored.Length == 0)
+            {
+                continue;
+            }
+            string? plain;
+            try
+            {
+                if (TryOpen(stored, GetKey()))
+                {
+                    continue;
+                }
+                plain = Open(stored, deviceKey);
+            }
+            catch (Exception failure) when (failure is FormatException or CryptographicException)
+            {
+                // Not readable under the old key either: it reads as absent, as before.
+                continue;
+            }
+            Store(key, plain);
+        }
+        Prefs.SetString(SealedWithSecretKey, "1");
+        Prefs.Flush();
+    }
 
     internal static void ForgetKey() => _cachedKey = null;
 }

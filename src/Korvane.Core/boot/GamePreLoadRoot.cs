@@ -94,6 +94,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         PopMessageManager.CreateFromSource();
         Ui.Dialog.GameDialog.Register();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
+        // Saved files that could not be read in full are told now, in one dialog, in the player's language.
+        Korvane.App.Storage.SaveNotices.ShowPending();
         EnterGameTask = GameFlow.LoggedAsync(AsyncEnterGame);
     }
 

@@ -14,6 +14,18 @@ internal static class DesktopHost
     public static int Run(HostOptions options)
     {
         EngineFolders.Roots = options.Folders;
+        // Two games on one folder would share saves and rotate each other's log: the second leaves.
+        using var folderLock = DataFolderLock.TryTake(options.Folders.Persistent);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(
+                $"Korvane is already running with the data folder {options.Folders.Persistent}; close that game first."
+            );
+            return Program.AlreadyRunningExitCode;
+        }
+        // Saves the last run was killed in the middle of left their temporary files behind.
+        AtomicFile.SweepTemporaries(options.Folders.Persistent);
+        AtomicFile.SweepTemporaries(options.Folders.Saves, subFolders: true);
         var logs = Path.Combine(options.Folders.Persistent, CrashLog.LogFolder);
         using var running = RunMarker.Begin(logs, GameLogFile.FileName);
         _running = running;

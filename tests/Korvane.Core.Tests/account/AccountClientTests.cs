@@ -109,7 +109,13 @@ public sealed class AccountClientTests : IDisposable
         Assert.False(await new AccountManagerProbe().TryAutoLoginAsync());
         Assert.True(TokenStorage.HasRefreshToken);
 
+        // An answer that cannot be read is no refusal either.
         AccountServerSettings.MainBackendUrl = _server.BaseUrl;
+        _server.Answer = (_, _, _) => "<html>gateway busy</html>";
+        Assert.False(await new AccountManagerProbe().TryAutoLoginAsync());
+        Assert.True(TokenStorage.HasRefreshToken);
+        Assert.Equal("access", TokenStorage.AccessToken);
+
         _server.Answer = (_, _, _) => Refused(2001);
         Assert.False(await new AccountManagerProbe().TryAutoLoginAsync());
         Assert.False(TokenStorage.HasRefreshToken);

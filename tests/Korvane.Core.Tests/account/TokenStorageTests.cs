@@ -73,4 +73,91 @@ public sealed class TokenStorageTests : IDisposable
         Assert.False(PreferenceStore.Shared.HasKey(TokenStorage.LegacyPasswordKey));
         Assert.Equal(expected, TokenStorage.Password);
     }
+
+    static byte[] DeviceKey() =>
+        System.Security.Cryptography.SHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes(
+                Korvane.App.Settings.DeviceIdentity.UniqueIdentifier + TokenStorage.KeySalt
+            )
+        );
+
+    static string? OpenWith(byte[] key, byte[] stored)
+    {
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = key;
+        try
+        {
+            return System.Text.Encoding.UTF8.GetString(
+                aes.DecryptCbc(
+                    stored.AsSpan(16),
+                    stored.AsSpan(0, 16),
+                    System.Security.Cryptography.PaddingMode.PKCS7
+                )
+            );
+        }
+        catch (System.Security.Cryptography.CryptographicException)
+        {
+            return null;
+        }
+    }
+
+    static string SealWith(byte[] key, string plain)
+    {
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = key;
+        byte[] vector = new byte[16];
+        byte[] cipher = aes.EncryptCbc(
+            System.Text.Encoding.UTF8.GetBytes(plain),
+            vector,
+            System.Security.Cryptography.PaddingMode.PKCS7
+        );
+        return Convert.ToBase64String([.. vector, .. cipher]);
+    }
+
+    [Fact]
+    public void The_key_comes_from_a_secret_only_the_user_can_read_never_from_the_shown_device_id()
+    {
+        TokenStorage.RefreshToken = "refresh-789";
+        byte[] stored = Convert.FromBase64String(
+            PreferenceStore.Shared.GetString(TokenStorage.RefreshTokenKey)
+        );
+
+        // Whoever sees the device id and knows the salt still cannot open the entry.
+        Assert.NotEqual("refresh-789", OpenWith(DeviceKey(), stored));
+        string secret = Path.Combine(_folder.Path, Korvane.App.Storage.InstallSecret.FileName);
+        Assert.Equal(32, new FileInfo(secret).Length);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(
+                UnixFileMode.UserRead | UnixFileMode.UserWrite,
+                File.GetUnixFileMode(secret)
+            );
+        }
+
+        // Another installation with the same device id has another secret.
+        using var other = new TempFolder();
+        GamePaths.DataFolder = other.Path;
+        PreferenceStore.Shared.SetString(
+            TokenStorage.RefreshTokenKey,
+            Convert.ToBase64String(stored)
+        );
+        Assert.NotEqual("refresh-789", TokenStorage.RefreshToken);
+    }
+
+    [Fact]
+    public void Entries_older_versions_sealed_under_the_device_key_are_sealed_again_once()
+    {
+        PreferenceStore.Shared.SetString(
+            TokenStorage.RefreshTokenKey,
+            SealWith(DeviceKey(), "kept-refresh")
+        );
+
+        TokenStorage.MigrateLegacyPassword();
+
+        Assert.Equal("kept-refresh", TokenStorage.RefreshToken);
+        Assert.True(PreferenceStore.Shared.HasKey(TokenStorage.SealedWithSecretKey));
+        string resealed = PreferenceStore.Shared.GetString(TokenStorage.RefreshTokenKey);
+        TokenStorage.MigrateLegacyPassword();
+        Assert.Equal(resealed, PreferenceStore.Shared.GetString(TokenStorage.RefreshTokenKey));
+    }
 }

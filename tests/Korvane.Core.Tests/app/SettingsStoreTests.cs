@@ -122,6 +122,10 @@ public sealed class SettingsStoreTests : IDisposable
         );
         Assert.Equal("Unsupported data type: Double", failure.Message);
         Assert.Equal(2, saves);
+        // Emptying the store is a change to save too.
+        properties.ClearProperties();
+        Assert.Empty(document.customStringArrayProperties);
+        Assert.Equal(3, saves);
     }
 
     [Theory]

@@ -83,6 +83,27 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("no display", lines[0], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_leaves_its_files_alone()
+    {
+        string folder = DataFolder();
+        using var running = Korvane.Engine.Files.DataFolderLock.TryTake(folder);
+        Assert.NotNull(running);
+
+        var (exit, output, error) = Run(false, "--data-dir", folder);
+
+        Assert.Equal(Program.AlreadyRunningExitCode, exit);
+        string line = Assert.Single(
+            (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        );
+        Assert.Contains("already running with the data folder", line, StringComparison.Ordinal);
+        // It wrote nothing: no log, no run marker, no saves.
+        Assert.Equal(
+            [Korvane.Engine.Files.DataFolderLock.FileName],
+            Directory.GetFileSystemEntries(folder).Select(Path.GetFileName)
+        );
+    }
+
     [SkippableFact]
     public void A_display_that_cannot_be_reached_or_lacks_OpenGL_3_3_is_named_in_one_line()
     {

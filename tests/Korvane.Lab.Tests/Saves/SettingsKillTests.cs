@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.App.Storage;
+using Korvane.Engine.Files;
 
 namespace Korvane.Lab.Tests.Saves;
 
@@ -35,6 +36,14 @@ public sealed class SettingsKillTests : IDisposable
             // The save in flight when the kill came may or may not have landed.
             Assert.InRange(kept, acknowledged, acknowledged + 1);
         }
+        // What the kills left half-written is swept, as the game's start does, and nothing else.
+        string folder = Path.GetDirectoryName(file)!;
+        AtomicFile.SweepTemporaries(folder);
+        Assert.DoesNotContain(
+            Directory.GetFiles(folder),
+            path => AtomicFile.IsTemporaryName(Path.GetFileName(path))
+        );
+        Assert.True(File.Exists(file));
     }
 
     /// <summary>Starts the writer, kills it after <paramref name="after"/>, and returns the last save it reported.</summary>

@@ -28,7 +28,7 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
     public const int CoinsPerGoldOfDebt = 400;
 
     EncryptedDocumentFile<AchievementData>? _file;
-    bool _isSavingFlag;
+    readonly PendingSave _save = new(ProgressFileName);
     float _playTimeAccumulator;
 
     public AchievementData achievementData { get; private set; } = new();
@@ -37,7 +37,7 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
 
     public string BackupStorage => Storage + ".bak";
 
-    public bool IsSaveRequested => _isSavingFlag;
+    public bool IsSaveRequested => _save.IsRequested;
 
     /// <summary>The build's identity, stamped on a first start's progress.</summary>
     public static string BuildGuid { get; set; } = "korvane-desktop";
@@ -50,8 +50,15 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
             return;
         }
         _file = new EncryptedDocumentFile<AchievementData>(Storage);
+        _save.Path = Storage;
         // Without its main file the backup is not used: the player starts afresh.
         achievementData = File.Exists(Storage) ? _file.Load() : new AchievementData();
+        if (_file.Damage is { } damage)
+        {
+            // The copy is kept; what could be read is written back at once.
+            SaveNotices.Damaged(damage);
+            SaveStorage();
+        }
         if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
         {
             loop.Quitting += WriteAtQuit;
@@ -76,7 +83,10 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
     protected override void Update()
     {
         _playTimeAccumulator += Clock.DeltaTime;
-        WriteIfRequested();
+        if (_save.IsDue(Clock.UnscaledDeltaTime))
+        {
+            Write();
+        }
     }
 
     protected override void OnDestroy()
@@ -89,7 +99,7 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
         // The play time of this run and a change made in the last frame are written, not lost.
         if (_file is not null && IsRegisteredInstance)
         {
-            _isSavingFlag = true;
+            SaveStorage();
             WriteIfRequested();
         }
         base.OnDestroy();
@@ -98,26 +108,37 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
     /// <summary>Folds in this run's play time and writes, whether or not a save was asked for.</summary>
     void WriteAtQuit()
     {
-        _isSavingFlag = true;
+        SaveStorage();
         WriteIfRequested();
     }
 
+    /// <summary>Writes the progress now when a save is pending, also while saving keeps failing.</summary>
     public void WriteIfRequested()
     {
-        if (!_isSavingFlag || _file is null)
+        if (IsSaveRequested)
+        {
+            Write();
+        }
+    }
+
+    void Write()
+    {
+        if (_file is null)
         {
             return;
         }
-        _isSavingFlag = false;
         achievementData.totalPlayTime += _playTimeAccumulator;
         _playTimeAccumulator = 0f;
-        if (_file.Save(achievementData))
+        bool written = _file.Save(achievementData);
+        // A failed write keeps the request: the progress is tried again, not dropped.
+        _save.Written(written, _file.LastFailure);
+        if (written)
         {
             GameLog.Info(LogModule.System, "SaveStorage");
         }
     }
 
-    public void SaveStorage() => _isSavingFlag = true;
+    public void SaveStorage() => _save.Request();
 
     public void SaveVehicleData() => SaveStorage();
 

@@ -29,8 +29,8 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
     public static readonly SettingCallback SettingCallbacks = new();
 
     EncryptedDocumentFile<CommonData>? _file;
+    readonly PendingSave _save = new(SettingsFileName);
     KeyedProperties? _properties;
-    bool _isSavingFlag;
 
     public CommonData commonData { get; private set; } = new();
 
@@ -41,7 +41,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
 
     public string BackupStorage => Storage + ".bak";
 
-    public bool IsSaveRequested => _isSavingFlag;
+    public bool IsSaveRequested => _save.IsRequested;
 
     /// <summary>Where the settings came from at start.</summary>
     public DocumentSource LoadedFrom => _file?.Source ?? DocumentSource.Defaults;
@@ -57,8 +57,26 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
             return;
         }
         _file = new EncryptedDocumentFile<CommonData>(Storage);
+        _save.Path = Storage;
         commonData = _file.Load();
-        RepairSettings(commonData);
+        List<string> repaired = RepairSettings(commonData);
+        SaveDamage? damage = _file.Damage;
+        if (repaired.Count > 0)
+        {
+            // A value no row could have written is lost as surely as one that could not be read.
+            damage = damage is null
+                ? new SaveDamage(Storage, _file.KeepCopy(), _file.Source, repaired, null)
+                : damage with
+                {
+                    ResetEntries = [.. damage.ResetEntries, .. repaired],
+                };
+        }
+        if (damage is not null)
+        {
+            // The copy is kept; what could be read is written back at once.
+            SaveNotices.Damaged(damage);
+            SaveStorage();
+        }
         // The host may end the process right after the loop quits: write then, not only on destruction.
         if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
         {
@@ -66,13 +84,20 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         }
     }
 
-    protected override void Update() => WriteIfRequested();
+    protected override void Update()
+    {
+        if (_save.IsDue(Korvane.Engine.Timing.Clock.UnscaledDeltaTime))
+        {
+            Write();
+        }
+    }
 
     /// <summary>
     /// Gives every stored choice or number that no row could have written its default, so that a
     /// damaged or hand-edited file opens with sound values instead of failing somewhere later.
+    /// Returns the fields it reset, each with its record's name.
     /// </summary>
-    public static void RepairSettings(CommonData data)
+    public static List<string> RepairSettings(CommonData data)
     {
         data.baseGraphicSetting_v2 ??= new BaseGraphicSetting();
         data.urpGraphicSetting_v2 ??= new AdvancedGraphicSetting();
@@ -81,12 +106,26 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         data.miscSetting_v2 ??= new MiscSetting();
         data.gameModeSetting ??= new GameModeSetting();
         var reset = new List<string>();
-        reset.AddRange(SettingRepair.Repair(data.baseGraphicSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.urpGraphicSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.soundSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.controlSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.miscSetting_v2));
-        reset.AddRange(SettingRepair.Repair(data.gameModeSetting));
+        reset.AddRange(
+            SettingRepair
+                .Repair(data.baseGraphicSetting_v2)
+                .Select(f => "baseGraphicSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.urpGraphicSetting_v2).Select(f => "urpGraphicSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.soundSetting_v2).Select(f => "soundSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.controlSetting_v2).Select(f => "controlSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.miscSetting_v2).Select(f => "miscSetting_v2." + f)
+        );
+        reset.AddRange(
+            SettingRepair.Repair(data.gameModeSetting).Select(f => "gameModeSetting." + f)
+        );
         if (reset.Count > 0)
         {
             Framework.Logging.GameLog.Warning(
@@ -94,6 +133,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
                 "Settings out of range were set back to their defaults: " + string.Join(", ", reset)
             );
         }
+        return reset;
     }
 
     protected override void OnDestroy()
@@ -107,18 +147,26 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         base.OnDestroy();
     }
 
-    /// <summary>Writes the document now when a save is pending.</summary>
+    /// <summary>Writes the document now when a save is pending, also while saving keeps failing.</summary>
     public void WriteIfRequested()
     {
-        if (!_isSavingFlag || _file is null)
+        if (IsSaveRequested)
+        {
+            Write();
+        }
+    }
+
+    void Write()
+    {
+        if (_file is null)
         {
             return;
         }
-        _isSavingFlag = false;
-        _file.Save(commonData);
+        // A failed write keeps the request: the change is tried again, not dropped.
+        _save.Written(_file.Save(commonData), _file.LastFailure);
     }
 
-    public void SaveStorage() => _isSavingFlag = true;
+    public void SaveStorage() => _save.Request();
 
     public void SaveVehicleCollections() => SaveStorage();
 

@@ -1,16 +1,19 @@
 using Korvane.Combat;
 using Korvane.Engine.Files;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Utilities;
+using YamlDotNet.Serialization;
+using YamlDotNet.Serialization.NamingConventions;
 
 namespace Korvane.Battle.Config;
 
 /// <summary>
 /// The player's battle configuration file in the saves folder, which overrides a few combat
-/// constants. The defaults are written beside it with ".default" appended at every start; the
-/// player's own copy without that suffix is read once per run, and only a file of the current
-/// version with sensible numbers replaces the defaults.
+/// constants. The defaults are written beside it with ".default" appended at every start, in the
+/// player's language; the player's own copy without that suffix is read once per run, and only a
+/// file of the current version with sensible numbers replaces the defaults.
 /// </summary>
 public static class BattleConfigFile
 {
@@ -33,7 +36,7 @@ public static class BattleConfigFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(storage)!);
-            AtomicFile.Save(storage + DefaultSuffix, YamlUtil.SerializeYaml(new Conf()));
+            AtomicFile.Save(storage + DefaultSuffix, DefaultYaml());
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -43,6 +46,79 @@ public static class BattleConfigFile
             );
         }
     }
+
+    /// <summary>The defaults as commented YAML, title and comments in the player's language.</summary>
+    public static string DefaultYaml()
+    {
+        var conf = new Conf
+        {
+            title = LocalizationManager.Get("BattleConfigTitle"),
+            description = LocalizationManager.Get("BattleConfigDescription"),
+        };
+        var writer = new SerializerBuilder()
+            .WithNamingConvention(CamelCaseNamingConvention.Instance)
+            .DisableAliases();
+        foreach ((Type record, string field, string? alias, string key) in Comments)
+        {
+            writer = writer.WithAttributeOverride(
+                record,
+                field,
+                alias is null
+                    ? new YamlMemberAttribute { Description = LocalizationManager.Get(key) }
+                    : new YamlMemberAttribute
+                    {
+                        Alias = alias,
+                        ApplyNamingConventions = false,
+                        Description = LocalizationManager.Get(key),
+                    }
+            );
+        }
+        return writer.Build().Serialize(conf);
+    }
+
+    static readonly (Type Record, string Field, string? Alias, string Key)[] Comments =
+    [
+        (typeof(Conf), nameof(Conf.versionCode), "Verion", "BattleConfigVersion"),
+        (typeof(Conf), nameof(Conf.pRule), "PenetrateRule", "BattleConfigPenetrateRule"),
+        (typeof(Conf), nameof(Conf.mdRule), "ModuleRule", "BattleConfigModuleRule"),
+        (typeof(Conf), nameof(Conf.ramDamageCoff), null, "BattleConfigRamDamage"),
+        (
+            typeof(PenetrateRule),
+            nameof(PenetrateRule.distanceDeclineRatio),
+            null,
+            "BattleConfigDistanceDecline"
+        ),
+        (
+            typeof(PenetrateRule),
+            nameof(PenetrateRule.maxRandomRatio),
+            null,
+            "BattleConfigMaxRandom"
+        ),
+        (
+            typeof(PenetrateRule),
+            nameof(PenetrateRule.minRandomRatio),
+            null,
+            "BattleConfigMinRandom"
+        ),
+        (
+            typeof(ModuleDamageRule),
+            nameof(ModuleDamageRule.shellStrengthLowRatio),
+            null,
+            "BattleConfigLowStrength"
+        ),
+        (
+            typeof(ModuleDamageRule),
+            nameof(ModuleDamageRule.shellStrengthStandardRatio),
+            null,
+            "BattleConfigStandardStrength"
+        ),
+        (
+            typeof(ModuleDamageRule),
+            nameof(ModuleDamageRule.shellStrengthHighRatio),
+            null,
+            "BattleConfigHighStrength"
+        ),
+    ];
 
     public static void ReadCustomYaml(string storage)
     {

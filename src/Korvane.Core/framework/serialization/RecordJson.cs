@@ -38,7 +38,22 @@ public static class RecordJson
     }
 
     /// <summary>Fills an existing record from the text. Throws <see cref="JsonException"/> on malformed text.</summary>
-    public static void FromJsonOverwrite(string json, object record)
+    public static void FromJsonOverwrite(string json, object record) => Overlay(json, record, null);
+
+    /// <summary>
+    /// Fills an existing record from the text as far as it can be read: a field that cannot be
+    /// read keeps its value and a list element that cannot be read is left out, each named in the
+    /// returned list (as "field", "list[3]" or "record.field"). Only text that is not a JSON
+    /// object at all throws <see cref="JsonException"/>.
+    /// </summary>
+    public static List<string> FromJsonOverwriteLenient(string json, object record)
+    {
+        var skipped = new List<string>();
+        Overlay(json, record, skipped);
+        return skipped;
+    }
+
+    static void Overlay(string json, object record, List<string>? skipped)
     {
         JToken root = Parse(json);
         if (root is not JObject obj)
@@ -49,7 +64,7 @@ public static class RecordJson
         {
             throw new ArgumentException("Overlay needs a reference type.", nameof(record));
         }
-        ReadInto(obj, record, 0);
+        ReadInto(obj, record, 0, skipped, string.Empty);
     }
 
     internal static JToken Parse(string json)
@@ -133,7 +148,7 @@ public static class RecordJson
         }
     }
 
-    static void ReadInto(JObject obj, object record, int depth)
+    static void ReadInto(JObject obj, object record, int depth, List<string>? skipped, string path)
     {
         if (depth > MaxDepth)
         {
@@ -145,12 +160,25 @@ public static class RecordJson
             {
                 continue;
             }
+            string at = path + field.Name;
             try
             {
                 field.SetValue(
                     record,
-                    ReadValue(token, field.FieldType, field.GetValue(record), depth + 1)
+                    ReadValue(
+                        token,
+                        field.FieldType,
+                        field.GetValue(record),
+                        depth + 1,
+                        skipped,
+                        at
+                    )
                 );
+            }
+            catch (Exception failure) when (skipped is not null && IsReadFailure(failure))
+            {
+                // The field keeps what it held: the default of a fresh record.
+                skipped.Add(at);
             }
             catch (Exception failure)
                 when (failure
@@ -173,9 +201,28 @@ public static class RecordJson
         }
     }
 
+    static bool IsReadFailure(Exception failure) =>
+        failure
+            is JsonException
+                or FormatException
+                or InvalidCastException
+                or OverflowException
+                or ArgumentException
+                or InvalidOperationException
+                or NullReferenceException
+                or TargetInvocationException
+                or MissingMethodException;
+
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
-    static object? ReadValue(JToken token, Type type, object? existing, int depth)
+    static object? ReadValue(
+        JToken token,
+        Type type,
+        object? existing,
+        int depth,
+        List<string>? skipped,
+        string path
+    )
     {
         Type? underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
@@ -204,7 +251,7 @@ public static class RecordJson
         }
         if (IsList(type, out Type? element))
         {
-            return ReadList(token, type, element, depth);
+            return ReadList(token, type, element, depth, skipped, path);
         }
         if (token.Type == JTokenType.Null)
         {
@@ -215,23 +262,45 @@ public static class RecordJson
             throw new JsonSerializationException("Expected a record for " + type.Name + ".");
         }
         object target = existing ?? CreateDeclared(type);
-        if (type.IsValueType)
-        {
-            ReadInto(nested, target, depth);
-            return target;
-        }
-        ReadInto(nested, target, depth);
+        ReadInto(nested, target, depth, skipped, path + ".");
         return target;
     }
 
-    static object ReadList(JToken token, Type type, Type element, int depth)
+    static object ReadList(
+        JToken token,
+        Type type,
+        Type element,
+        int depth,
+        List<string>? skipped,
+        string path
+    )
     {
         var items = new List<object?>();
         if (token is JArray array)
         {
-            foreach (JToken item in array)
+            for (int i = 0; i < array.Count; i++)
             {
-                items.Add(ReadValue(item, element, null, depth));
+                string at = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+                if (skipped is null)
+                {
+                    items.Add(ReadValue(array[i], element, null, depth, null, at));
+                    continue;
+                }
+                try
+                {
+                    object? item = ReadValue(array[i], element, null, depth, skipped, at);
+                    // No writer puts a hole in a list of records; one left in would fail its reader.
+                    if (item is null && element != typeof(string) && !element.IsValueType)
+                    {
+                        skipped.Add(at);
+                        continue;
+                    }
+                    items.Add(item);
+                }
+                catch (Exception failure) when (IsReadFailure(failure))
+                {
+                    skipped.Add(at);
+                }
             }
         }
         if (type.IsArray)

@@ -1,6 +1,9 @@
+using Korvane.App.Localisation;
 using Korvane.Battle.Config;
 using Korvane.Combat;
 using Korvane.Core.Tests.Combat;
+using Korvane.Core.Tests.ui;
+using Korvane.Framework.Localisation;
 
 namespace Korvane.Core.Tests.Battle.Config;
 
@@ -11,9 +14,13 @@ public sealed class BattleConfigFileTests : IDisposable
 
     string Storage => _folder.File(Path.Combine("saves", BattleConfigFile.FileName));
 
+    public BattleConfigFileTests() =>
+        LanguageLoader.Load("EN", [EnglishTexts.Content("texts", "EN.lang")]);
+
     public void Dispose()
     {
         ConfManager.conf = new Conf();
+        LocalizationManager.Reset();
         _folder.Dispose();
     }
 
@@ -26,7 +33,7 @@ public sealed class BattleConfigFileTests : IDisposable
         BattleConfigFile.Load(Storage);
         string defaults = Defaults;
         Assert.Contains("Verion: 1", defaults, StringComparison.Ordinal);
-        Assert.Contains("# 击穿规则", defaults, StringComparison.Ordinal);
+        Assert.Contains("# Penetration rules", defaults, StringComparison.Ordinal);
         Assert.Contains("PenetrateRule:", defaults, StringComparison.Ordinal);
         Assert.Equal(1.05f, ConfManager.conf.pRule.maxRandomRatio);
 
@@ -49,6 +56,33 @@ public sealed class BattleConfigFileTests : IDisposable
         );
         Assert.Equal(defaults, Defaults);
         Assert.Empty(LogCapture.Errors());
+    }
+
+    [Theory]
+    [InlineData("EN", "Title: Battle configuration file", "# Ramming damage factor")]
+    [InlineData("DE", "Title: Kampfkonfiguration", "# Faktor für Rammschaden")]
+    public void The_defaults_speak_the_players_language_and_still_read_back(
+        string language,
+        string title,
+        string comment
+    )
+    {
+        LanguageLoader.Load(
+            language,
+            [EnglishTexts.Content("texts", "EN.lang"), EnglishTexts.Content("texts", "DE.lang")]
+        );
+        BattleConfigFile.Load(Storage);
+
+        string defaults = Defaults;
+        Assert.Contains(title, defaults, StringComparison.Ordinal);
+        Assert.Contains(comment, defaults, StringComparison.Ordinal);
+        Assert.DoesNotContain(defaults, c => c >= '\u4e00' && c <= '\u9fff');
+        File.WriteAllText(Storage, defaults);
+        LogCapture.Begin();
+        BattleConfigFile.Load(Storage);
+        Assert.Empty(LogCapture.Errors());
+        // The player's copy of it is in force.
+        Assert.Equal(LocalizationManager.Get("BattleConfigTitle"), ConfManager.conf.title);
     }
 
     [Theory]

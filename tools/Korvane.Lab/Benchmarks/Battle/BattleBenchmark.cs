@@ -110,7 +110,7 @@ internal static class BattleBenchmark
         }
         int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
-        using var meter = new BattleMeter(measuredFrames);
+        using var meter = new BattleMeter(measuredFrames, LabClock.FrameSeconds);
         field.TankBuilt += meter.Watch;
 
         // The spawn requests are answered on fixed steps, so the clock runs between builds.
@@ -177,6 +177,7 @@ internal static class BattleBenchmark
             held.TotalSeconds,
             BattleStateHash.Of(field.Records),
             meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
+            meter.HeapCurve.ToArray(),
             meter.Parts
         );
     }
