@@ -111,7 +111,7 @@ internal static class Program
         };
         var size = new Option<string>("--size")
         {
-            Description = "Window size, WxH.",
+            Description = "Window size, WxH; without a window, the size the panels lay out for.",
             DefaultValueFactory = _ => "1280x720",
         };
         var screenshots = new Option<string?>("--screenshots")

@@ -23,6 +23,7 @@ public static class VehicleKindSetup
         PlayerParts.Overlays = Ui.Hud.PlayerHudParts.Instance;
         PlayerParts.Sounds = Audio.PlayerSounds.Instance;
         CreateVehicleUtility.InGarage = InGarage;
+        VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
     }
 
     static IVehiclePawnController MakeGroundPlayer() =>

@@ -93,6 +93,12 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Escape belongs to the game's menus, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!Input.WindowEventTap.TryInstall(out var tapFailure))
+        {
+            Console.Error.WriteLine(
+                $"Window events are read once a poll ({tapFailure}): a click shorter than a frame may go unseen."
+            );
+        }
 
         var loader = GlProcLoader.TryCreate(out var loaderFailure);
         if (loader is null)
@@ -182,6 +188,7 @@ internal sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        Input.WindowEventTap.Forget();
         Raylib.CloseWindow();
         _loader.Dispose();
     }

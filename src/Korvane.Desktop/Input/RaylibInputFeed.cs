@@ -50,7 +50,43 @@ internal sealed class RaylibInputFeed : IEngineSystem
     {
         WriteKeyboard(_input.Keyboard);
         WriteMouse(_input.Mouse);
+        WriteChanges(_input.Keyboard, _input.Mouse);
         WriteGamepad();
+    }
+
+    // Keys and buttons in the one order they came, so that Ctrl, a click and Ctrl let go inside
+    // one frame reach the game in that order; the engine queues a control that changes twice.
+    private void WriteChanges(Keyboard keyboard, Mouse mouse)
+    {
+        var frame = WindowEvents.Frame;
+        var keys = frame.Heard && !Engine.Ui.UiSystem.Screen.IsTextEntryActive;
+        foreach (var item in frame.Sequence)
+        {
+            if (item.Kind == InputKind.Mouse)
+            {
+                var change = frame.MouseChanges[item.Index];
+                for (var i = 0; i < MouseButtons.Length; i++)
+                {
+                    if (
+                        (int)MouseButtons[i].Native == change.Button
+                        && change.Down != _mouseButtons[i]
+                    )
+                    {
+                        _mouseButtons[i] = change.Down;
+                        mouse.SetButton(MouseButtons[i].Ours, change.Down);
+                    }
+                }
+            }
+            else if (item.Kind == InputKind.KeyChange && keys)
+            {
+                var (native, down) = frame.KeyChanges[item.Index];
+                if (RaylibKeys.Ours(native) is { } key && down != _keys[(int)key])
+                {
+                    _keys[(int)key] = down;
+                    keyboard.SetKey(key, down);
+                }
+            }
+        }
     }
 
     private void WriteKeyboard(Keyboard keyboard)
@@ -58,6 +94,11 @@ internal sealed class RaylibInputFeed : IEngineSystem
         // Letters typed into a field are text: the driving controls and the battle's keys see none.
         var typing = Engine.Ui.UiSystem.Screen.IsTextEntryActive;
         var frame = WindowEvents.Frame;
+        if (frame.Heard && !typing)
+        {
+            // Heard one by one, the keys are written with the buttons in their order.
+            return;
+        }
         foreach (var (key, native) in RaylibKeys.Keys)
         {
             // A tap inside one frame still counts as down for that frame.
@@ -115,17 +156,7 @@ internal sealed class RaylibInputFeed : IEngineSystem
         {
             _settlingFrames--;
         }
-        var frame = WindowEvents.Frame;
-        mouse.AddScroll(frame.Wheel);
-        for (var i = 0; i < MouseButtons.Length; i++)
-        {
-            var down = frame.MouseDownSeen[(int)MouseButtons[i].Native];
-            if (down != _mouseButtons[i])
-            {
-                _mouseButtons[i] = down;
-                mouse.SetButton(MouseButtons[i].Ours, down);
-            }
-        }
+        mouse.AddScroll(WindowEvents.Frame.Wheel);
     }
 
     private void WriteGamepad()

@@ -31,6 +31,15 @@ internal static class RaylibKeys
         (Korvane.Engine.Input.Devices.GamepadButton.DpadRight, RaylibButton.LeftFaceRight),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> ByNative = Keys.ToDictionary(
+        k => k.Native,
+        k => k.Key
+    );
+
+    /// <summary>Our key for the window library's, or null for a key the game does not know.</summary>
+    public static Key? Ours(KeyboardKey native) =>
+        ByNative.TryGetValue(native, out var key) ? key : null;
+
     private static (Key, KeyboardKey)[] BuildKeys()
     {
         var keys = new List<(Key, KeyboardKey)>();

@@ -6,9 +6,10 @@ namespace Korvane.Desktop.Input;
 
 /// <summary>
 /// The window's keyboard and mouse events of one frame, collected at the frame's start and again
-/// between its phases. The window library keeps only the state at its last poll, so a click whose
-/// press and release both fall inside a long frame would otherwise never be seen; polling between
-/// phases catches every press that spans one of those polls, and the library's queue of pressed
+/// between its phases. Where <see cref="WindowEventTap"/> hears the window's events one by one,
+/// every press, release and character is queued as it comes, in order, however many fall between
+/// two polls. Without it only the library's state at each poll is known: polling between phases
+/// then catches every press that spans one of those polls, and the library's queue of pressed
 /// keys catches even the shortest key tap. The feeds of the engine and of the UI read the frame
 /// that <see cref="BeginFrame"/> handed over, never the library directly.
 /// </summary>
@@ -65,9 +66,60 @@ internal static class WindowEvents
         Collect(_next);
     }
 
+    /// <summary>A mouse button the tap heard go down or up, where the pointer was as it did.</summary>
+    internal static void HeardButton(int button, bool down)
+    {
+        if (button < 0 || button >= MouseButtonCount)
+        {
+            return;
+        }
+        var into = _next;
+        into.Add(InputKind.Mouse, into.MouseChanges.Count);
+        into.MouseChanges.Add(new MouseChange(button, down, Raylib.GetMousePosition()));
+        into.MouseDownSeen[button] |= down;
+    }
+
+    /// <summary>A key the tap heard go down, up or repeat.</summary>
+    internal static void HeardKey(KeyboardKey key, bool down, bool repeat)
+    {
+        var into = _next;
+        var slot = (int)key;
+        if (slot <= 0 || slot >= KeySlots)
+        {
+            return;
+        }
+        if (repeat)
+        {
+            into.KeyRepeated[slot] = true;
+            return;
+        }
+        into.Add(InputKind.KeyChange, into.KeyChanges.Count);
+        into.KeyChanges.Add((key, down));
+        if (down)
+        {
+            into.Add(InputKind.Key, into.KeysPressed.Count);
+            into.KeysPressed.Add(key);
+            into.KeyDownSeen[slot] = true;
+        }
+        else
+        {
+            into.KeyReleased[slot] = true;
+        }
+    }
+
+    /// <summary>A character the tap heard typed.</summary>
+    internal static void HeardCharacter(int character)
+    {
+        var into = _next;
+        into.Add(InputKind.Character, into.Characters.Count);
+        into.Characters.Add(character);
+    }
+
     // Everything the library keeps for one poll only is read here, before the next poll drops it.
     private static void Collect(FrameEvents into)
     {
+        var tapped = WindowEventTap.Active;
+        into.Heard = tapped;
         var pointer = Raylib.GetMousePosition();
         for (var button = 0; button < MouseButtonCount; button++)
         {
@@ -75,14 +127,22 @@ internal static class WindowEvents
             if (down != ButtonDownAtLastPoll[button])
             {
                 ButtonDownAtLastPoll[button] = down;
-                into.Add(InputKind.Mouse, into.MouseChanges.Count);
-                into.MouseChanges.Add(new MouseChange(button, down, pointer));
+                if (!tapped)
+                {
+                    into.Add(InputKind.Mouse, into.MouseChanges.Count);
+                    into.MouseChanges.Add(new MouseChange(button, down, pointer));
+                }
             }
             into.MouseDownSeen[button] |= down;
         }
         into.Wheel += Raylib.GetMouseWheelMoveV();
+        // With the tap the library's queues only repeat what was heard: they are emptied unread.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            if (tapped)
+            {
+                continue;
+            }
             into.Add(InputKind.Key, into.KeysPressed.Count);
             into.KeysPressed.Add((KeyboardKey)key);
             if (key < KeySlots)
@@ -92,6 +152,10 @@ internal static class WindowEvents
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
+            if (tapped)
+            {
+                continue;
+            }
             into.Add(InputKind.Character, into.Characters.Count);
             into.Characters.Add(c);
         }
@@ -119,6 +183,9 @@ internal enum InputKind
     Mouse,
     Key,
     Character,
+
+    /// <summary>A key going down or up, heard as it came (see <see cref="FrameEvents.KeyChanges"/>).</summary>
+    KeyChange,
 }
 
 /// <summary>One event of a frame: its kind and its place in that kind's list.</summary>
@@ -150,6 +217,16 @@ internal sealed class FrameEvents
 
     /// <summary>Typed characters, in order.</summary>
     public List<int> Characters { get; } = [];
+
+    /// <summary>Every key press and release in order, when the window's events were heard one by one.</summary>
+    public List<(KeyboardKey Key, bool Down)> KeyChanges { get; } = [];
+
+    /// <summary>
+    /// True when this frame's presses, releases and characters were heard one by one as they
+    /// came (<see cref="KeyChanges"/> then holds every key change); false when they were read
+    /// from the window's state at each poll.
+    /// </summary>
+    public bool Heard { get; set; }
 
     /// <summary>
     /// Button changes, key presses and characters in the order of the polls that saw them, so
@@ -184,6 +261,7 @@ internal sealed class FrameEvents
         Wheel = Vector2.Zero;
         KeysPressed.Clear();
         Characters.Clear();
+        KeyChanges.Clear();
         Array.Clear(KeyDownSeen);
         Array.Clear(KeyReleased);
         Array.Clear(KeyRepeated);

@@ -39,6 +39,10 @@ public sealed class InputSystem : IEngineSystem
         Mouse = new Mouse();
         Gamepad = new Gamepad { Connected = false };
         _devices = [Keyboard, Mouse, Gamepad];
+        foreach (var device in _devices)
+        {
+            device.Owner = this;
+        }
     }
 
     /// <summary>The input of the running engine loop; created and registered with the loop on first use.</summary>
@@ -130,15 +134,46 @@ public sealed class InputSystem : IEngineSystem
         return action;
     }
 
-    /// <summary>Latches the devices' state, runs a rebinding if one listens, then updates every enabled action.</summary>
+    /// <summary>
+    /// Latches the devices' state, runs a rebinding if one listens, then updates every enabled
+    /// action. States queued by taps shorter than the frame are played first, in order, each as
+    /// a step of this same frame, so the actions see every press and release.
+    /// </summary>
     public void Update(double time)
     {
         FrameCount++;
         Time = time;
+        var queued = 0;
+        foreach (var device in _devices)
+        {
+            queued = Math.Max(queued, device.QueuedCount);
+        }
+        for (var i = 0; i < queued; i++)
+        {
+            foreach (var device in _devices)
+            {
+                device.LatchQueued(i);
+            }
+            Step(time);
+        }
         foreach (var device in _devices)
         {
             device.Latch();
         }
+        Step(time);
+    }
+
+    /// <summary>Queues every device's pending state: a button changes a second time before the update.</summary>
+    internal void QueueState()
+    {
+        foreach (var device in _devices)
+        {
+            device.QueuePending();
+        }
+    }
+
+    private void Step(double time)
+    {
         if (_rebinding is not null)
         {
             _rebinding.Poll();

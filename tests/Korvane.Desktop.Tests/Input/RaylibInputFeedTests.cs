@@ -117,6 +117,64 @@ public class RaylibInputFeedTests
         Assert.True(WindowEvents.Frame.WasDown(KeyboardKey.Q));
     }
 
+    [WindowFact]
+    public void With_the_window_heard_event_by_event_every_click_and_tap_between_two_polls_reaches_the_game()
+    {
+        VirtualDisplay.Ensure();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitWindow(320, 240, "event tap test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            Assert.True(WindowEventTap.TryInstall(out var failure), failure);
+            var input = new InputSystem();
+            var feed = new RaylibInputFeed(input);
+            var fire = input.CreateAction("Fire", InputActionType.Button, "<Mouse>/leftButton");
+            var jump = input.CreateAction("Jump", InputActionType.Button, "<Keyboard>/space");
+            fire.Enable();
+            jump.Enable();
+            var heard = new List<string>();
+            fire.Performed += _ => heard.Add("fire");
+            fire.Canceled += _ => heard.Add("fire up");
+            jump.Performed += _ => heard.Add("jump");
+            jump.Canceled += _ => heard.Add("jump up");
+            var window = Raylib.GetWindowPosition();
+            XDoTool($"mousemove {(int)window.X + 100} {(int)window.Y + 80}");
+            Pump(feed, input);
+            heard.Clear();
+
+            // One long frame, no poll inside it: a click, two taps of Space, typed letters.
+            Raylib.BeginDrawing();
+            XDoTool("click 1");
+            XDoTool("key space space");
+            XDoTool("type ab");
+            Thread.Sleep(60);
+            Raylib.EndDrawing();
+            WindowEvents.BeginFrame();
+
+            var frame = WindowEvents.Frame;
+            Assert.True(frame.Heard);
+            Assert.Equal([true, false], frame.MouseChanges.Select(c => c.Down));
+            Assert.Equal(new Vector2(100, 80), frame.MouseChanges[0].Position);
+            Assert.Equal(
+                [true, false, true, false],
+                frame.KeyChanges.Where(c => c.Key == KeyboardKey.Space).Select(c => c.Down)
+            );
+            Assert.Equal("  ab", string.Concat(frame.Characters.Select(c => (char)c))); // Space types too
+            feed.Input();
+            input.Update(input.Time + 0.03);
+            Assert.Equal(["fire", "fire up", "jump", "jump up", "jump", "jump up"], heard);
+            Assert.True(fire.IsPressed()); // held for the frame of the click
+            Pump(feed, input);
+            Assert.False(fire.IsPressed());
+        }
+        finally
+        {
+            WindowEventTap.Forget();
+            Raylib.CloseWindow();
+        }
+    }
+
     private static void Pump(RaylibInputFeed feed, InputSystem input)
     {
         Thread.Sleep(30);

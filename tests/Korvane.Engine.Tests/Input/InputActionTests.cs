@@ -158,6 +158,55 @@ public class InputActionTests
     }
 
     [Fact]
+    public void Every_press_and_release_inside_one_frame_reaches_the_actions_in_order()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var brake = asset.FindAction("HandBrake")!;
+        var lockTurret = asset.FindAction("LockTurret")!;
+        var chaff = asset.FindAction("Radar/ChaffDeploy")!;
+        var look = asset.FindAction("CameraMove")!;
+        var brakes = InputFixture.Record(brake);
+        var locks = InputFixture.Record(lockTurret);
+        var chaffs = InputFixture.Record(chaff);
+
+        // Two taps of Space and a click, all between two updates, with the mouse moving.
+        system.Frame(s =>
+        {
+            s.Mouse.AddDelta(new(3f, 0f));
+            s.Keyboard.SetKey(Key.Space, true);
+            s.Keyboard.SetKey(Key.Space, false);
+            s.Mouse.SetButton(MouseButton.Right, true);
+            s.Mouse.AddDelta(new(1f, 0f));
+            s.Keyboard.SetKey(Key.Space, true);
+            s.Mouse.SetButton(MouseButton.Right, false);
+            s.Keyboard.SetKey(Key.Space, false);
+        });
+        Assert.Equal(
+            ["started", "performed", "canceled", "started", "performed", "canceled"],
+            brakes
+        );
+        Assert.Equal(["started", "performed", "canceled"], locks);
+        Assert.True(brake.WasPressedThisFrame() && brake.WasReleasedThisFrame());
+        // A tap counts as held for its frame, so code that asks once a frame still sees it.
+        Assert.True(brake.IsPressed());
+        // The frame's whole motion arrives once, with its last step (scaled by 5).
+        Assert.Equal(new Vector2(20f, 0f), look.ReadValue<Vector2>());
+        system.Frame();
+        Assert.False(brake.IsPressed());
+        Assert.Equal(Vector2.Zero, look.ReadValue<Vector2>());
+
+        // Ctrl down, C tapped and Ctrl let go inside one frame still make the combination.
+        system.Frame(s =>
+        {
+            s.Keyboard.SetKey(Key.LeftCtrl, true);
+            s.Keyboard.SetKey(Key.C, true);
+            s.Keyboard.SetKey(Key.C, false);
+            s.Keyboard.SetKey(Key.LeftCtrl, false);
+        });
+        Assert.Equal(["started", "performed", "canceled"], chaffs);
+    }
+
+    [Fact]
     public void A_key_held_while_a_button_is_enabled_counts_only_when_pressed_again()
     {
         var system = new InputSystem();

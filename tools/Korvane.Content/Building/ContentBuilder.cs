@@ -102,6 +102,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     private SourceKind[] PackageSources() =>
         [
             new("vehicles", "*.vehicle.json", BuildVehicle),
+            new("aircraft", "*.aircraft.json", BuildAircraft),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
             new("sounds", "*.sounds.json", BuildSounds),
@@ -134,6 +135,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     private static readonly string[] OwnPrefixes =
     [
         "vehicle-",
+        "aircraft-",
         "map-",
         .. new[]
         {
@@ -175,6 +177,18 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             vehicle.DisplayName,
             package =>
                 VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder)
+        );
+    }
+
+    private static string BuildAircraft(string source, string builtIn)
+    {
+        var aircraft = Aircraft.AircraftPackage.Read(source);
+        return Write(
+            builtIn,
+            "aircraft-" + aircraft.VehicleName,
+            aircraft.Guid,
+            aircraft.DisplayName,
+            package => Aircraft.AircraftPackage.Build(aircraft, package)
         );
     }
 

@@ -94,13 +94,7 @@ internal sealed class LabTank
         CancellationToken cancel
     )
     {
-        EnsureServices();
-        // Set-up runs outside the frame; from here on every step resumes on the main loop.
-        await MainThread.NextFrame(cancel);
-        var (scheduler, packages) = await Packages(cancel);
-        Korvane.Rendering.Materials.ShaderMaterialManager.Instance!.LoadMaterial = path =>
-            scheduler.LoadMaterialAsync(path);
-        await LoadEffectsAsync(scheduler, packages, cancel);
+        var scheduler = await SchedulerAsync(cancel);
         using var info = await scheduler.LoadAssetAsync<VehicleInfo>(
             vehicleName + ".vehicleinfo",
             cancel: cancel
@@ -109,6 +103,19 @@ internal sealed class LabTank
             info.Asset ?? throw new InvalidDataException($"No built-in package has {vehicleName}.");
         var assets = await VehicleAssets.LoadAsync(scheduler, record.assetGuid ?? "", cancel);
         return (record, assets);
+    }
+
+    /// <summary>The game's services and the built-in packages, ready to load a vehicle's files from.</summary>
+    internal static async Task<BundleLoadScheduler> SchedulerAsync(CancellationToken cancel)
+    {
+        EnsureServices();
+        // Set-up runs outside the frame; from here on every step resumes on the main loop.
+        await MainThread.NextFrame(cancel);
+        var (scheduler, packages) = await Packages(cancel);
+        Korvane.Rendering.Materials.ShaderMaterialManager.Instance!.LoadMaterial = path =>
+            scheduler.LoadMaterialAsync(path);
+        await LoadEffectsAsync(scheduler, packages, cancel);
+        return scheduler;
     }
 
     public static async Task<LabTank> BuildAsync(

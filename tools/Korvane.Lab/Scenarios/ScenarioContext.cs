@@ -48,6 +48,7 @@ internal sealed class ScenarioContext
 
     public void Screenshot(string name)
     {
+        Photographed?.Invoke(this, name);
         if (_screenshotFolder is null)
         {
             return;
@@ -58,4 +59,10 @@ internal sealed class ScenarioContext
             _screenshots.Add(path);
         }
     }
+
+    /// <summary>
+    /// Runs at each screenshot step with the shot's name, to look the screen over, whether or not
+    /// a picture can be taken (a headless run takes none).
+    /// </summary>
+    public Action<ScenarioContext, string>? Photographed { get; set; }
 }

@@ -38,6 +38,8 @@ internal static class ScenarioProcess
         else
         {
             host = new HeadlessHost();
+            // Without a window the panels still lay out for the size asked for.
+            Engine.Ui.UiSystem.ScreenSize = new System.Numerics.Vector2(width, height);
         }
         using (host)
         {

@@ -23,6 +23,11 @@ internal static class TourCommand
             Description = "Window size, WxH.",
             DefaultValueFactory = _ => "1280x720",
         };
+        var headless = new Option<bool>("--no-window")
+        {
+            Description =
+                "Walks the road without a window: no pictures, but every screen is still looked over for cut-off buttons at --size.",
+        };
         var command = new Command(
             "tour",
             "Walks garage, battle and result in the window and photographs every screen."
@@ -30,15 +35,17 @@ internal static class TourCommand
         {
             output,
             size,
+            headless,
         };
         command.SetAction(parse =>
         {
             var folder = Path.GetFullPath(parse.GetValue(output) ?? "tour");
             Directory.CreateDirectory(folder);
             // On the wall clock: a battle drawn in software still moves on at its own pace.
-            var options = new ScenarioOptions(true, parse.GetValue(size) ?? "1280x720", folder)
+            var window = !parse.GetValue(headless);
+            var options = new ScenarioOptions(window, parse.GetValue(size) ?? "1280x720", folder)
             {
-                WallClock = true,
+                WallClock = window,
                 Progress = Console.Error,
             };
             if (!options.TryParseSize(out var width, out var height))

@@ -191,8 +191,15 @@ public sealed class InputAction : IDisposable
     public T ReadValue<T>()
         where T : struct => ValueReader.Read<T>(_runtime.Value, _runtime.Kind);
 
-    /// <summary>Whether a bound control is held past its press point.</summary>
-    public bool IsPressed() => Enabled && _runtime.IsPressed;
+    /// <summary>
+    /// Whether a bound control is held past its press point. A press that began this frame counts
+    /// though it was let go within the frame, so a tap shorter than a frame is still held once.
+    /// </summary>
+    public bool IsPressed() =>
+        Enabled
+        && (
+            _runtime.IsPressed || (System is not null && _runtime.PressedFrame == System.FrameCount)
+        );
 
     public bool WasPressedThisFrame() =>
         Enabled && System is not null && _runtime.PressedFrame == System.FrameCount;

@@ -71,6 +71,10 @@ public sealed class InputControl
 
     internal void SetAnyOf(InputControl[] members) => _anyOf = members;
 
+    /// <summary>The state slot of a plain button or key, whose every press and release counts; else null.</summary>
+    internal int? PressSlot =>
+        Kind == InputControlKind.Button && _source == ControlSource.Slot ? _slotX : null;
+
     /// <summary>The current value; scalars are in <see cref="Vector2.X"/>.</summary>
     public Vector2 ReadValue() => Read(Device.CurrentState);
 

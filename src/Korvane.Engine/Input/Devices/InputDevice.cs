@@ -5,14 +5,23 @@ namespace Korvane.Engine.Input.Devices;
 /// <summary>
 /// A device whose state a host writes each frame (the desktop host from the window, the Lab's
 /// scenario runner from a script). Writes go to a pending state that the input update latches,
-/// so every action sees one consistent picture per frame.
+/// so every action sees one consistent picture per frame. A key or button that changes again
+/// before the update (a tap shorter than a frame) does not overwrite its first change: the state
+/// so far is queued, and the update plays the queued states in order before the last, so every
+/// press and release reaches the actions in the order it was written.
 /// </summary>
 public abstract class InputDevice
 {
     private readonly List<InputControl> _controls = [];
     private readonly List<InputControl> _allControls = [];
     private readonly List<int> _accumulatingSlots = [];
+    private readonly List<float[]> _queued = [];
+    private readonly Stack<float[]> _spare = new();
     private float[] _pending = [];
+
+    // Slots read as buttons, whose every change counts, and those written since the last queued state.
+    private bool[] _pressSlots = [];
+    private bool[] _changed = [];
 
     protected InputDevice(string layout, string displayName)
     {
@@ -38,18 +47,47 @@ public abstract class InputDevice
 
     internal float[] PreviousState { get; private set; } = [];
 
+    /// <summary>The input that updates from this device; it queues every device's state together.</summary>
+    internal InputSystem? Owner { get; set; }
+
+    /// <summary>States queued since the last update, oldest first.</summary>
+    internal int QueuedCount => _queued.Count;
+
     /// <summary>Sizes the state. Called once by each device's constructor after it has added its controls.</summary>
     protected void AllocateState(int slotCount)
     {
         _pending = new float[slotCount];
         CurrentState = new float[slotCount];
         PreviousState = new float[slotCount];
+        _changed = new bool[slotCount];
+        _pressSlots = new bool[slotCount];
+        foreach (var control in _allControls)
+        {
+            if (control.PressSlot is int slot and >= 0 && slot < slotCount)
+            {
+                _pressSlots[slot] = true;
+            }
+        }
     }
 
     /// <summary>Marks a slot (a delta or scroll axis) that sums writes within a frame and returns to 0 after it.</summary>
     protected void MarkAccumulating(int slot) => _accumulatingSlots.Add(slot);
 
-    protected void WriteSlot(int slot, float value) => _pending[slot] = value;
+    protected void WriteSlot(int slot, float value)
+    {
+        if (_pending[slot] == value)
+        {
+            return;
+        }
+        // A button that already changed since the last queued state changes again: queue the
+        // state so far, so the first change is not lost.
+        if (_changed[slot] && _pressSlots[slot])
+        {
+            Owner?.QueueState();
+        }
+        _pending[slot] = value;
+        _changed[slot] = true;
+    }
 
     protected void AddToSlot(int slot, float value) => _pending[slot] += value;
 
@@ -214,10 +252,56 @@ public abstract class InputDevice
     }
 
     /// <summary>Returns every control to rest, in the pending state too.</summary>
-    public void Reset() => Array.Clear(_pending);
+    public void Reset()
+    {
+        Array.Clear(_pending);
+        Array.Clear(_changed);
+        RecycleQueued();
+    }
+
+    /// <summary>
+    /// Queues the pending state as one step of the coming update. Motion and wheel are left to
+    /// the last step, which carries the whole frame's sum of them.
+    /// </summary>
+    internal void QueuePending()
+    {
+        var state = _spare.Count > 0 ? _spare.Pop() : new float[_pending.Length];
+        Array.Copy(_pending, state, _pending.Length);
+        foreach (var slot in _accumulatingSlots)
+        {
+            state[slot] = 0f;
+        }
+        _queued.Add(state);
+        Array.Clear(_changed);
+    }
+
+    /// <summary>Makes queued state <paramref name="index"/> the current one, the last current the previous.</summary>
+    internal void LatchQueued(int index)
+    {
+        (PreviousState, CurrentState) = (CurrentState, PreviousState);
+        if (Connected && index < _queued.Count)
+        {
+            Array.Copy(_queued[index], CurrentState, CurrentState.Length);
+        }
+        else
+        {
+            Array.Clear(CurrentState);
+        }
+    }
+
+    private void RecycleQueued()
+    {
+        foreach (var state in _queued)
+        {
+            _spare.Push(state);
+        }
+        _queued.Clear();
+    }
 
     internal void Latch()
     {
+        RecycleQueued();
+        Array.Clear(_changed);
         (PreviousState, CurrentState) = (CurrentState, PreviousState);
         if (Connected)
         {

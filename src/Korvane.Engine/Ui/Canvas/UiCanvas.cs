@@ -21,6 +21,9 @@ public sealed class UiCanvas : Behaviour, IUiLayer
     [Serialized]
     private float _matchHeight = 1f;
 
+    [Serialized]
+    private bool _fitInside = true;
+
     private readonly CanvasLayoutPass _layout = new();
     private readonly CanvasDrawList _draw = new();
     private readonly CanvasPointerRouter _router;
@@ -47,6 +50,17 @@ public sealed class UiCanvas : Behaviour, IUiLayer
     {
         get => _referenceResolution;
         set => _referenceResolution = value;
+    }
+
+    /// <summary>
+    /// Scale so that the whole reference resolution fits the screen (the smaller of the width's
+    /// and the height's ratio), so a layout made for it is never cut off on a narrower or lower
+    /// screen; when false the ratios blend by the match factor.
+    /// </summary>
+    public bool FitInside
+    {
+        get => _fitInside;
+        set => _fitInside = value;
     }
 
     /// <summary>Screen pixels per canvas unit, as of the last update.</summary>
@@ -122,6 +136,13 @@ public sealed class UiCanvas : Behaviour, IUiLayer
     {
         if (_referenceResolution.X <= 0 || _referenceResolution.Y <= 0)
             return 1f;
+        if (_fitInside)
+        {
+            return MathF.Max(
+                0.01f,
+                MathF.Min(screen.X / _referenceResolution.X, screen.Y / _referenceResolution.Y)
+            );
+        }
         float logW = MathF.Log2(screen.X / _referenceResolution.X);
         float logH = MathF.Log2(screen.Y / _referenceResolution.Y);
         return MathF.Max(

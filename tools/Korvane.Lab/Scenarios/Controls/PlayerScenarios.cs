@@ -28,6 +28,70 @@ internal static class PlayerScenarios
     {
         yield return Controls();
         yield return Supply();
+        yield return Coast();
+    }
+
+    /// <summary>
+    /// The player's tank at speed, W let go: the tracks brake it as the drive's data says, so a
+    /// medium tank loses most of its speed within two seconds rather than rolling on.
+    /// </summary>
+    public static Scenario Coast()
+    {
+        float from = 0f;
+        double released = 0;
+        var speeds = new List<float>();
+        return new Scenario(
+            "tank-player-coast",
+            "The player's tank let off at speed slows as its tracks and brakes say: well below half its speed two seconds after W is let go.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = ground.SpawnPoint(-200f, -200f);
+                context.Set(
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            at,
+                            45f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Wait(3)
+            .Do("hold W", c => c.Keys.Hold(Key.W))
+            .WaitUntil("it runs at 35 km/h or more", c => Tank(c).SpeedKmh >= 35f, 40)
+            .Do(
+                "let go of W",
+                c =>
+                {
+                    from = Tank(c).SpeedKmh;
+                    released = c.Time;
+                    c.Keys.Release(Key.W);
+                }
+            )
+            .WaitUntil(
+                "two seconds have passed",
+                c =>
+                {
+                    speeds.Add(Tank(c).SpeedKmh);
+                    return c.Time >= released + 2;
+                }
+            )
+            .Check(
+                "two seconds after W it runs at less than a third of its speed",
+                c =>
+                {
+                    var now = Tank(c).SpeedKmh;
+                    c.Note(
+                        FormattableString.Invariant($"{from:0.0} km/h, 2 s later {now:0.0} km/h")
+                    );
+                    return now < from / 3f;
+                }
+            );
     }
 
     /// <summary>A supply and a repair point on one spot, 12 m across.</summary>

@@ -49,6 +49,9 @@ internal static class StockDriveScenarios
         float turned = 0f;
         double pivotStarted = 0;
         double reached = 0;
+        double released = 0;
+        float coastFrom = 0f;
+        float coastTo = 0f;
         bool tracked = false;
         return TankScenarios
             .OnProvingGround(
@@ -127,6 +130,26 @@ internal static class StockDriveScenarios
                 _ => fastest <= topSpeed * (1f + TopSpeedTolerance)
             )
             .Release(Key.W)
+            .Do(
+                "note the speed as W is let go",
+                context =>
+                {
+                    coastFrom = TankScenarios.Tank(context).SpeedKmh;
+                    released = context.Time;
+                }
+            )
+            .WaitUntil("a second with no key held", context => context.Time >= released + 1)
+            .Do(
+                "note the coast-down",
+                context =>
+                {
+                    coastTo = TankScenarios.Tank(context).SpeedKmh;
+                    TankScenarios.Note(
+                        context,
+                        $"coast {coastFrom:0.0} -> {coastTo:0.0} km/h in 1 s"
+                    );
+                }
+            )
             .Hold(Key.S)
             .WaitUntil(
                 "S has braked it to a stop",

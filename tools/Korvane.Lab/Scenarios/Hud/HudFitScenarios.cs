@@ -37,6 +37,14 @@ internal static class HudFitScenarios
         {
             yield return Fits(vehicle);
         }
+        // The smallest and the largest window the game serves, with the busiest HUDs.
+        foreach (string vehicle in (string[])["varessa_lince", "halden_ulfr"])
+        {
+            foreach (Vector2 size in (Vector2[])[new(800f, 600f), new(3840f, 2160f)])
+            {
+                yield return Fits(vehicle, size);
+            }
+        }
     }
 
     private sealed class Spawn(Task<LabTank> player)
@@ -46,17 +54,29 @@ internal static class HudFitScenarios
 
     private static string Short(string vehicle) => vehicle[(vehicle.IndexOf('_') + 1)..];
 
-    private static Scenario Fits(string vehicle) => new Scenario(
-            "hud-fits-" + Short(vehicle),
-            $"The {Short(vehicle)}'s HUD: every button shown lies on the screen, none covers another, and the key row over the shells keeps to one line.",
+    private static Scenario Fits(string vehicle, Vector2? size = null)
+    {
+        string suffix = size is { } s ? FormattableString.Invariant($"-{s.X:0}x{s.Y:0}") : "";
+        var scenario = Fits(vehicle, suffix, size);
+        // A screen size of its own must not outlive the scenario.
+        return size is null ? scenario : scenario.InOwnProcess();
+    }
+
+    private static Scenario Fits(string vehicle, string suffix, Vector2? size) => new Scenario(
+            "hud-fits-" + Short(vehicle) + suffix,
+            $"The {Short(vehicle)}'s HUD{(size is null ? "" : " in a window of " + suffix[1..])}: every button shown lies on the screen, none covers another, and the key row over the shells keeps to one line.",
             context =>
             {
+                if (size is { } screen)
+                {
+                    UiSystem.ScreenSize = screen;
+                }
                 HudScenarios.InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
                 var at = ground.SpawnPoint(0f, -40f);
                 context.Set(new Spawn(LabTank.SpawnAsync(vehicle, at, 0f, CancellationToken.None)));
             }
-        ).WaitUntil("the vehicle is built from its package", context => context.Get<Spawn>().Player.IsCompleted, 600).Do("open the HUD behind the player", OpenHudBehindPlayer).WaitUntil("the HUD is up", _ => Root(UXmlUIEnum.TANK_UI) is not null, 10).Wait(1.0).Screenshot("hud-fits-" + Short(vehicle)).Check("every button shown lies whole on the screen", OnScreen).Check("no button covers another", NoneOverlap).Check("the key row over the shells keeps to one line", KeyRowOnOneLine).Check("the reload and penetration read-outs by the aim are clear of every button", ReadoutsClear);
+        ).WaitUntil("the vehicle is built from its package", context => context.Get<Spawn>().Player.IsCompleted, 600).Do("open the HUD behind the player", OpenHudBehindPlayer).WaitUntil("the HUD is up", _ => Root(UXmlUIEnum.TANK_UI) is not null, 10).Wait(1.0).Screenshot("hud-fits-" + Short(vehicle) + suffix).Check("every button shown lies whole on the screen", OnScreen).Check("no button covers another", NoneOverlap).Check("the key row over the shells keeps to one line", KeyRowOnOneLine).Check("the reload and penetration read-outs by the aim are clear of every button", ReadoutsClear);
 
     private static void OpenHudBehindPlayer(ScenarioContext context)
     {

@@ -103,6 +103,9 @@ internal static partial class RoadScenarios
         };
 
     /// <summary>What the road saw of the battles, for its checks.</summary>
+    /// <summary>Game seconds between clicks on a card the garage has not answered yet.</summary>
+    private const double RepickSeconds = 5;
+
     private sealed class Watch
     {
         public int Started { get; set; }
@@ -116,6 +119,9 @@ internal static partial class RoadScenarios
         public int SpawnsBeforeDeploy { get; set; }
         public string? MapName { get; set; }
         public VehicleInfo? Picked { get; set; }
+
+        /// <summary>Game time of the next click on the vehicle's card while the garage has not answered.</summary>
+        public double NextPick { get; set; }
 
         public void Listen()
         {
@@ -158,16 +164,17 @@ internal static partial class RoadScenarios
         // The strongest stock tank, last in the strip, whose shells knock out what they reach.
         var scenario = Garage(
             "road-tour",
-            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage.",
+            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage; no screen cuts a button off.",
             card: -1
         );
+        scenario = Korvane.Lab.Tour.ScreenFit.Watch(scenario);
         scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
         scenario = GarageMenuScenarios.Photograph(scenario);
         for (int i = 0; i < Modes.Length; i++)
         {
             scenario = Round(scenario, Modes[i], i + 1, tour: Modes[i].Name);
         }
-        return scenario;
+        return Korvane.Lab.Tour.ScreenFit.Verdict(scenario);
     }
 
     /// <summary>
@@ -197,20 +204,30 @@ internal static partial class RoadScenarios
                         ?.ScrollTo(Card("gen_VehicleGrid", card)!)
             )
             .Wait(0.5)
-            .Do(
-                "pick the vehicle",
+            .WaitUntil(
+                "the garage shows the vehicle picked",
                 context =>
                 {
-                    Button shown = Card("gen_VehicleGrid", card)!;
-                    context.Get<Watch>().Picked = shown.UserData as VehicleInfo;
-                    StartScenarios.Click(shown);
-                }
-            )
-            .WaitUntil(
-                "the garage shows the picked vehicle",
-                context =>
-                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
-                    && shown == context.Get<Watch>().Picked,
+                    var watch = context.Get<Watch>();
+                    if (
+                        watch.Picked is not null
+                        && GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                        && shown == watch.Picked
+                    )
+                    {
+                        return true;
+                    }
+                    // While the vehicle on show still loads its panel takes no clicks: the pick
+                    // is made again until the garage answers it.
+                    if (context.Time >= watch.NextPick)
+                    {
+                        Button pick = Card("gen_VehicleGrid", card)!;
+                        watch.Picked = pick.UserData as VehicleInfo;
+                        StartScenarios.Click(pick);
+                        watch.NextPick = context.Time + RepickSeconds;
+                    }
+                    return false;
+                },
                 120
             )
             .Screenshot("garage");

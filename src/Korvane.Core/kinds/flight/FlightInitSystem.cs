@@ -1,0 +1,91 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+using Korvane.Kinds.Flight.Data;
+using Korvane.Kinds.Flight.Model;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Kinds.Flight;
+
+/// <summary>
+/// The root of one aircraft in a scene: its own copy of the tuning, the parts its build made
+/// (body, flight simulation, pawn, camera), and the answers other code asks of a vehicle.
+/// </summary>
+public sealed class FlightInitSystem : BaseInitSystem
+{
+    /// <summary>What the build made, for the pawn, the controllers and the displays.</summary>
+    public sealed class ComponentReference
+    {
+        public FlightSimulation? flightSimulation;
+        public Rigidbody? rigid;
+        public FlightReferenceManager? referenceManager;
+        public Control.FlightCamera? flightCamera;
+        public IPawn? BasePawn;
+
+        /// <summary>What turrets aim at; it follows the player's aim.</summary>
+        public Transform? turretTarget;
+        public Camera? mainCamera;
+        public MeshRenderer[] meshRenders = [];
+    }
+
+    public FlightTextData flightTextData = new();
+    public readonly ComponentReference componentReference = new();
+    public eFlightAeroType flightAeroType;
+
+    /// <summary>The creator asks for a start on the ground; fighters always start in the air.</summary>
+    public bool trySpawnOnAirPort = true;
+
+    public GameObject? InstanceMesh { get; internal set; }
+
+    /// <summary>A free object pointed where the player aims, made on the first frame.</summary>
+    public Transform? AimTransform { get; private set; }
+
+    /// <summary>Where and how the player's eye looks, for the weapons' firing cone.</summary>
+    public Transform? EyeTransform { get; internal set; }
+
+    public FlightSimulation? Simulation => componentReference.flightSimulation;
+
+    public Pawn.BattleFlightPawn? Pawn => componentReference.BasePawn as Pawn.BattleFlightPawn;
+
+    /// <summary>Fighters always start in the air; others where the creator asks.</summary>
+    public bool canSpawnOnAirPort() =>
+        (flightAeroType == eFlightAeroType.Garage || !flightTextData.causalData.isFighter)
+        && trySpawnOnAirPort;
+
+    public override Vector3 GetPosition() => InstanceMesh?.Transform.Position ?? Vector3.Zero;
+
+    public override Quaternion GetRotation() =>
+        InstanceMesh?.Transform.Rotation ?? Quaternion.Identity;
+
+    public Transform? GetBotPoint() => componentReference.referenceManager?.BotPoint;
+
+    internal void SetEntity(GameEntity entity) => Entity = entity;
+
+    internal void PreLoaded() => RaisePreLoaded();
+
+    internal void Loaded() => RaiseLoaded();
+
+    protected override void Start()
+    {
+        AimTransform = new GameObject("Aim-Transform").Transform;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (AimTransform is { IsAlive: true } aim)
+        {
+            GameObject.Destroy(aim.GameObject);
+        }
+        AimTransform = null;
+        // The turret target may hang under the player's camera rig; it goes with the aircraft.
+        if (componentReference.turretTarget is { IsAlive: true } target)
+        {
+            GameObject.Destroy(target.GameObject);
+        }
+        componentReference.turretTarget = null;
+        base.OnDestroy();
+    }
+}

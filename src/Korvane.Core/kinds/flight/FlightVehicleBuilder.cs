@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Kinds.Flight.Data;
+using Korvane.Kinds.Flight.Model;
+using Korvane.Vehicle;
+
+namespace Korvane.Kinds.Flight;
+
+/// <summary>
+/// Builds an aircraft from its package's assets, in the order its parts need one another: the
+/// model and its root, the body, the flight simulation, the pawn and its controller, then the
+/// air start; announced pre-loaded, and a frame later loaded. A model without its parts map or
+/// body is refused with one log line and leaves nothing behind.
+/// </summary>
+public static class FlightVehicleBuilder
+{
+    public static async Task<FlightInitSystem?> BuildAsync(
+        FlightAssets assets,
+        VehicleSpawnRequest request,
+        GameWorld world,
+        CancellationToken cancel,
+        bool trySpawnOnAirPort = false,
+        eFlightAeroType aeroType = eFlightAeroType.Causal
+    )
+    {
+        if (!MainThread.IsCurrent)
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        var model = assets.Instantiate(request.Position, request.Rotation);
+        var references = model.GetComponent<FlightReferenceManager>();
+        var body = model.GetComponent<Rigidbody>();
+        string? problem =
+            references is null ? "its model has no map of its parts"
+            : references.dynamicReferenceManager is null
+                ? "its model has no map of its flight parts"
+            : body is null ? "its model has no rigid body"
+            : null;
+        if (problem is not null)
+        {
+            GameLog.Error(
+                LogModule.Vehicle,
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "The aircraft {0} is not built: {1}.",
+                    assets.AssetGuid,
+                    problem
+                )
+            );
+            GameObject.Destroy(model);
+            return null;
+        }
+        var root = model.AddComponent<FlightInitSystem>();
+        root.netType = request.NetType;
+        root.team = request.Team;
+        root.playerName = request.PlayerName;
+        root.vehicleInfo = request.Info;
+        root.flightTextData = assets.ReadTextData();
+        root.trySpawnOnAirPort = trySpawnOnAirPort;
+        root.flightAeroType = aeroType;
+        root.InstanceMesh = model;
+        if (root.IsLocalPlayer)
+        {
+            BaseInitSystem.MainPlayer = root;
+        }
+        FlightTextData data = root.flightTextData;
+        model.AddComponent<Vehicle.Model.CollisionProxy>();
+        root.componentReference.referenceManager = references;
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        root.componentReference.meshRenders = [.. renderers];
+        ConfigureBody(body!, request, data, aeroType);
+        root.componentReference.rigid = body;
+        bool wasKinematic = body!.IsKinematic;
+        body.IsKinematic = true;
+        await root.ApplySRPMat(isSmoothness: true);
+        if (!model.IsAlive)
+        {
+            return null;
+        }
+        root.componentReference.turretTarget = new GameObject("TurretTarget").Transform;
+        var simulation = model.AddComponent<FlightSimulation>();
+        simulation.Plane = model.Transform;
+        simulation.maxKnot = data.maxKnot;
+        simulation.referenceManager = references;
+        simulation.dynamicReferenceManager = references!.dynamicReferenceManager;
+        simulation.isEngineRunning.Set(!root.canSpawnOnAirPort());
+        simulation.textData = data;
+        simulation.isLocalPlayer = root.IsLocalPlayer;
+        simulation.isBot = request.NetType is InstanceNetType.Bot or InstanceNetType.BattleReward;
+        simulation.flightAeroType = aeroType;
+        simulation.Initialize(root);
+        root.componentReference.flightSimulation = simulation;
+        model.Name = "[Aircraft] " + (data.assetName ?? assets.AssetGuid);
+        root.PreLoaded();
+        try
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (!model.IsAlive)
+        {
+            return null;
+        }
+        body.IsKinematic = wasKinematic;
+        var entity = world.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        if (
+            request.NetType
+            is InstanceNetType.LocalPlayer
+                or InstanceNetType.Bot
+                or InstanceNetType.BattleReward
+        )
+        {
+            var pawn = RecycleClassManager.Get<Pawn.BattleFlightPawn>();
+            pawn.Init(
+                new Pawn.BattleFlightPawnConfig
+                {
+                    flightInitSystem = root,
+                    vehicleName = data.assetName ?? assets.AssetGuid,
+                    hp = Math.Max(1, data.HP),
+                }
+            );
+            entity.Add(pawn);
+            root.basePawn = pawn;
+            root.componentReference.BasePawn = pawn;
+            pawn.ActivateController(
+                isBot: request.NetType is InstanceNetType.Bot or InstanceNetType.BattleReward
+            );
+        }
+        if (!root.canSpawnOnAirPort())
+        {
+            AirStart(root, body, simulation, data);
+        }
+        entity.Activate();
+        root.Loaded();
+        return root;
+    }
+
+    static void ConfigureBody(
+        Rigidbody body,
+        VehicleSpawnRequest request,
+        FlightTextData data,
+        eFlightAeroType aeroType
+    )
+    {
+        body.Position = request.Position;
+        body.Rotation = request.Rotation;
+        body.Interpolate = true;
+        body.UseGravity = true;
+        body.Mass = data.mass;
+        if (aeroType == eFlightAeroType.Garage || !data.causalData.isFighter)
+        {
+            body.Drag = data.drag;
+            body.AngularDrag = data.angularDrag;
+        }
+        else
+        {
+            body.Drag = 0f;
+            body.AngularDrag = 2f;
+            body.InertiaTensor = new Vector3(10f * data.mass);
+            body.CenterOfMass = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Up by the tuning's height, engines running at full throttle, flying along the nose.</summary>
+    static void AirStart(
+        FlightInitSystem root,
+        Rigidbody body,
+        FlightSimulation simulation,
+        FlightTextData data
+    )
+    {
+        Vector3 position = root.Transform.Position + Vector3.UnitY * data.defaultHeight;
+        root.Transform.Position = position;
+        body.Position = position;
+        simulation.throttle = 100f;
+        simulation.SetEngineState(Model.Engine.eEngineState.Running);
+        body.Velocity = root.Transform.Forward * data.defaultAirSpeed * 0.8f;
+    }
+}

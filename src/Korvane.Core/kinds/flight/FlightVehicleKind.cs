@@ -1,0 +1,55 @@
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Logging;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Kinds.Flight;
+
+/// <summary>
+/// The aircraft: fighters and helicopters, built by <see cref="FlightVehicleBuilder"/> from their
+/// flight package (<see cref="FlightAssets"/>) and flown through their pawn's controllers, the
+/// player's mouse aim or a bot. An aircraft has no ground tuning, so the ground kind's build path
+/// refuses it; its controllers are made by its own pawn, not by the ground vehicle's maker.
+/// </summary>
+public sealed class FlightVehicleKind : IVehicleKind
+{
+    public static FlightVehicleKind Instance { get; } = new();
+
+    FlightVehicleKind() { }
+
+    public VehicleInfo.Type Type => VehicleInfo.Type.Aviation;
+
+    public VehicleKindParts Parts { get; } = new();
+
+    /// <summary>Makes the local player's aircraft controller.</summary>
+    public Func<Pawn.IFlightPawnController> PlayerController { get; set; } =
+        () => Framework.Pooling.RecycleClassManager.Get<Control.FlightPawnPlayerController>();
+
+    /// <summary>Makes a bot's aircraft controller; none leaves a bot aircraft flying straight on.</summary>
+    public Func<Pawn.IFlightPawnController>? BotController { get; set; }
+
+    public Task<VehicleInitSystem?> BuildAsync(
+        VehicleAssets assets,
+        VehicleSpawnRequest request,
+        GameWorld world,
+        CancellationToken cancel,
+        Action<VehicleInitSystem>? onPreBind = null
+    )
+    {
+        GameLog.Error(
+            LogModule.Vehicle,
+            "The aircraft "
+                + assets.AssetGuid
+                + " is not built from ground tuning; it is built from its flight package."
+        );
+        return Task.FromResult<VehicleInitSystem?>(null);
+    }
+
+    /// <summary>None: an aircraft's pawn makes its own controllers.</summary>
+    public Func<IVehiclePawnController>? ControllerMaker(bool isBot) => null;
+
+    /// <summary>The maker of the aircraft controller a player or a bot flies with.</summary>
+    public Func<Pawn.IFlightPawnController>? FlightControllerMaker(bool isBot) =>
+        isBot ? BotController : PlayerController;
+}

@@ -1,0 +1,40 @@
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Values;
+
+namespace Korvane.Kinds.Flight.Control;
+
+/// <summary>
+/// The aircraft camera's lens: the field of view eases toward the zoomed or the open value.
+/// The rig around it (root, pivot, camera) is moved by the autopilot after the player's aim.
+/// </summary>
+public sealed class FlightCamera : Behaviour
+{
+    /// <summary>Field of view when not zoomed.</summary>
+    public float maxZoom = 55f;
+
+    /// <summary>Field of view when zoomed.</summary>
+    public float minZoom = 15f;
+    public float currentZoom = 55f;
+    public PropValue<bool> isZoom { get; } = new(false);
+    public FlightInitSystem? flightInitSystem;
+
+    Camera? _camera;
+
+    protected override void Start()
+    {
+        _camera = GameObject.GetComponent<Camera>();
+        currentZoom = maxZoom;
+    }
+
+    protected override void LateUpdate()
+    {
+        float target = isZoom.value ? minZoom : maxZoom;
+        currentZoom += (target - currentZoom) * Math.Clamp(4f * Clock.DeltaTime, 0f, 1f);
+        if (_camera is not null)
+        {
+            _camera.FieldOfView = currentZoom;
+        }
+    }
+}

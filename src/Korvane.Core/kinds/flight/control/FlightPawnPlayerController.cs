@@ -1,0 +1,391 @@
+using System.Numerics;
+using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+using Korvane.Input;
+using Korvane.Kinds.Flight.Data;
+using Korvane.Kinds.Flight.Model;
+using Korvane.Kinds.Flight.Pawn;
+using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
+
+namespace Korvane.Kinds.Flight.Control;
+
+/// <summary>
+/// Flies the local player's aircraft: the mouse moves an aim direction that the autopilot flies
+/// toward, the keys override it axis by axis, and the switches (engine, gear, flaps, hover,
+/// zoom, free look) answer their keys. It makes and owns the camera rig while it flies.
+/// </summary>
+public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnController
+{
+    /// <summary>Degrees of aim per unit of look input.</summary>
+    const float AimDivisor = 40f;
+
+    public BattleFlightPawn? FlightPawn { get; set; }
+
+    FlightSimulation? _sim;
+    FlightCamera? _cam;
+    FlightAutopilot? _autopilot;
+    GameObject? _mainCameraGo;
+    bool _isInit;
+    float _throttle;
+    bool _isGearBrake;
+    float _tYaw;
+    float _tPitch;
+    float _tRoll;
+    GameControl? _controls;
+    readonly List<(InputAction Action, Action<InputActionContext> Handler, BindKind Kind)> _bound =
+    [];
+
+    public IPawn Pawn
+    {
+        set => FlightPawn = value as BattleFlightPawn;
+    }
+
+    public FlightAutopilot? Autopilot => _autopilot;
+
+    public FlightCamera? Camera => _cam;
+
+    /// <summary>The player's throttle, percent.</summary>
+    public float Throttle => _throttle;
+
+    public Vector3 MouseAimPos => _autopilot?.MouseAimPos ?? Vector3.Zero;
+
+    FlightInitSystem? System => FlightPawn?.flightSystem;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (System is not { } system || system.Simulation is not { } sim)
+        {
+            return;
+        }
+        _sim = sim;
+        _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
+        MakeCamera(system);
+        InputActionManager.AddUsage(this);
+        MouseLockManager.AddLock(this);
+        _throttle = system.trySpawnOnAirPort ? 0f : (sim.throttle == 0f ? 100f : sim.throttle);
+        _isInit = true;
+    }
+
+    /// <summary>The rig: a root at the aircraft, a pivot turned after the aim, the camera behind.</summary>
+    void MakeCamera(FlightInitSystem system)
+    {
+        FlightTextData data = system.flightTextData;
+        var rig = new GameObject("FlightCamera");
+        var pivot = new GameObject("CamRig");
+        pivot.Transform.SetParent(rig.Transform, false);
+        var lens = new GameObject("Camera") { Tag = "MainCamera" };
+        lens.Transform.SetParent(pivot.Transform, false);
+        var camera = lens.AddComponent<Camera>();
+        _cam = lens.AddComponent<FlightCamera>();
+        _cam.flightInitSystem = system;
+        system.componentReference.flightCamera = _cam;
+        system.componentReference.mainCamera = camera;
+        float height =
+            system.componentReference.referenceManager?.MainCameraFollowTarget?.LocalPosition.Y
+            ?? 0f;
+        lens.Transform.LocalPosition = new Vector3(0f, height, -data.maxCameraDistance);
+        if (system.componentReference.turretTarget is { } target)
+        {
+            target.SetParent(pivot.Transform, false);
+            target.LocalPosition = new Vector3(0f, 0f, 500f);
+            target.LocalRotation = Quaternion.Identity;
+        }
+        Transform plane = system.Transform;
+        rig.Transform.Position = plane.Position;
+        pivot.Transform.Rotation = Engine.Maths.Rotations.LookRotation(
+            plane.Forward,
+            Vector3.UnitY
+        );
+        _mainCameraGo = rig;
+        FlightCausalData causal = data.causalData;
+        _autopilot = new FlightAutopilot
+        {
+            planeTrans = plane,
+            cameraTrans = lens.Transform,
+            flightCausualType = causal.flightCausualType,
+            aggressiveTurnAngle = causal.aggressiveTurnAngle,
+            sensitivity = causal.aimSensitive,
+            noseUpAngle = causal.noseUpAngle,
+        };
+        _autopilot.Initialize(rig.Transform);
+        _autopilot.mouseAimTransform!.Rotation = Engine.Maths.Rotations.LookRotation(
+            plane.Forward,
+            Vector3.UnitY
+        );
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (_controls is null)
+        {
+            return;
+        }
+        InputActionMap aviation = _controls.Aviation;
+        Bind(aviation, "Ignition", _ => _sim?.ToggleEngine());
+        Bind(aviation, "Flap", _ => _sim?.ToggleFlap());
+        Bind(aviation, "GearWheel", _ => _sim?.ToggleGear());
+        Bind(aviation, "GearWheelBrake", _ => _isGearBrake = true, started: true);
+        Bind(aviation, "GearWheelBrake", _ => _isGearBrake = false, started: false, canceled: true);
+        Bind(aviation, "Hover", _ => ToggleHover());
+        Bind(aviation, "Zoom", _ => ToggleZoom());
+        Bind(aviation, "LockDirection", _ => _autopilot?.LockAim(), started: true);
+        Bind(
+            aviation,
+            "LockDirection",
+            _ => _autopilot?.UnlockAim(),
+            started: false,
+            canceled: true
+        );
+    }
+
+    void Bind(
+        InputActionMap map,
+        string name,
+        Action<InputActionContext> handler,
+        bool started = false,
+        bool canceled = false
+    )
+    {
+        if (map.FindAction(name) is not { } action)
+        {
+            return;
+        }
+        BindKind kind =
+            started ? BindKind.Started
+            : canceled ? BindKind.Canceled
+            : BindKind.Performed;
+        switch (kind)
+        {
+            case BindKind.Started:
+                action.Started += handler;
+                break;
+            case BindKind.Canceled:
+                action.Canceled += handler;
+                break;
+            default:
+                action.Performed += handler;
+                break;
+        }
+        _bound.Add((action, handler, kind));
+    }
+
+    enum BindKind
+    {
+        Performed,
+        Started,
+        Canceled,
+    }
+
+    public override void RemoveListeners()
+    {
+        foreach (var (action, handler, kind) in _bound)
+        {
+            switch (kind)
+            {
+                case BindKind.Started:
+                    action.Started -= handler;
+                    break;
+                case BindKind.Canceled:
+                    action.Canceled -= handler;
+                    break;
+                default:
+                    action.Performed -= handler;
+                    break;
+            }
+        }
+        _bound.Clear();
+        base.RemoveListeners();
+    }
+
+    public void ToggleHover()
+    {
+        if (_autopilot is null || _sim is null)
+        {
+            return;
+        }
+        _autopilot.isHovering = !_autopilot.isHovering;
+        _sim.isHovered.Set(_autopilot.isHovering);
+    }
+
+    public void ToggleZoom()
+    {
+        if (_cam is not null)
+        {
+            _cam.isZoom.Set(!_cam.isZoom.value);
+        }
+    }
+
+    public void Tick()
+    {
+        if (!_isInit || _autopilot is null)
+        {
+            return;
+        }
+        ReadDesktop();
+        _autopilot.UpdateCamera(Clock.DeltaTime);
+        UpdateAim();
+    }
+
+    /// <summary>This frame's keys and mouse, unless the cursor belongs to the interface.</summary>
+    void ReadDesktop()
+    {
+        if (
+            !MouseLockManager.GetIsLock() && InputActionManager.IsKeyboardMouseConnected
+            || _sim is null
+            || _controls is null
+        )
+        {
+            return;
+        }
+        _sim.isBrake = _isGearBrake;
+        float throttleInput = CompatibleInputManager.IsValid
+            ? CompatibleInputManager.Instance!.flightScroll
+            : 0f;
+        _throttle = Math.Clamp(_throttle + throttleInput, 0f, 120f);
+        _sim.throttle = _throttle;
+        Vector2 delta = CompatibleInputManager.IsValid
+            ? CompatibleInputManager.Instance!.flightMouseDelta
+            : Vector2.Zero;
+        delta *= Sensitivity();
+        _autopilot!.InputAutopilot(delta.X / AimDivisor, delta.Y / AimDivisor);
+        InputActionMap aviation = _controls.Aviation;
+        _tYaw = Axis(aviation, "Yaw");
+        _tPitch = Axis(aviation, "Pitch");
+        _tRoll = Axis(aviation, "Roll");
+    }
+
+    static float Axis(InputActionMap map, string name) =>
+        map.FindAction(name) is { } action ? action.ReadValue<float>() : 0f;
+
+    float Sensitivity()
+    {
+        if (!App.Settings.CommonDataManager.IsValid || _sim is null)
+        {
+            return 1f;
+        }
+        var settings = App.Settings.CommonDataManager.Instance!.GetControlSetting();
+        bool zoomed = _cam?.isZoom.value ?? false;
+        return _sim.textData.causalData.isFighter
+            ? (zoomed ? settings.FighterZoomSensitivity : settings.FighterNormalSensitivity)
+            : (zoomed ? settings.HelicopterZoomSensitivity : settings.HelicopterNormalSensitivity);
+    }
+
+    /// <summary>Points the turret target and the aim transform where the player looks.</summary>
+    void UpdateAim()
+    {
+        if (System is not { } system || _cam is null || _autopilot is null)
+        {
+            return;
+        }
+        Vector3 eye = _cam.Transform.Position;
+        Vector3 aim = _autopilot.MouseAimPos;
+        Vector3 toAim = aim - eye;
+        Vector3 direction = toAim.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(toAim);
+        RaycastHit found = default;
+        bool hit =
+            direction != Vector3.Zero
+            && Physics.Raycast(eye, direction, out found, 50000f, FlightSimulation.GearGroundMask);
+        if (system.componentReference.turretTarget is { } target)
+        {
+            if (hit)
+            {
+                target.Position = found.Point;
+            }
+            else
+            {
+                target.LocalPosition = new Vector3(0f, 0f, 500f);
+            }
+        }
+        if (system.AimTransform is { } aimTransform)
+        {
+            aimTransform.Position = eye;
+            Vector3 look = hit ? aim - found.Point : aim - eye;
+            if (look.LengthSquared() > 1e-10f)
+            {
+                aimTransform.Rotation = Engine.Maths.Rotations.LookRotation(
+                    Vector3.Normalize(look),
+                    Vector3.UnitY
+                );
+            }
+        }
+        system.EyeTransform = _cam.Transform;
+    }
+
+    public void FixedTick()
+    {
+        if (!_isInit || _autopilot is null || _sim is null)
+        {
+            return;
+        }
+        var (yaw, pitch, roll) = _autopilot.RunAutopilot();
+        _sim.roll = _tRoll != 0f ? _tRoll : roll;
+        _sim.yaw = _tYaw != 0f ? _tYaw : yaw;
+        _sim.pitch = _tPitch != 0f ? _tPitch : pitch;
+    }
+
+    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
+
+    public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+
+    public override void OnDeactivate()
+    {
+        _isInit = false;
+        MouseLockManager.RemoveLock(this);
+        InputActionManager.RemoveUsage(this);
+        if (System is { } system)
+        {
+            // The turret target hangs under the camera rig: it leaves the rig before the rig goes.
+            if (system.componentReference.turretTarget is { IsAlive: true } target)
+            {
+                target.SetParent(null, true);
+            }
+            system.componentReference.flightCamera = null;
+            system.componentReference.mainCamera = null;
+        }
+        if (_mainCameraGo is { IsAlive: true } rig)
+        {
+            if (FlightPawn?.isDestroyed ?? false)
+            {
+                DestroyLater(rig).Forget();
+            }
+            else
+            {
+                GameObject.Destroy(rig);
+            }
+        }
+        _mainCameraGo = null;
+        _autopilot = null;
+        base.OnDeactivate();
+    }
+
+    static async Task DestroyLater(GameObject rig)
+    {
+        await MainThread.Seconds(5f);
+        if (rig.IsAlive)
+        {
+            GameObject.Destroy(rig);
+        }
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        FlightPawn = null;
+        _sim = null;
+        _cam = null;
+        _autopilot = null;
+        _mainCameraGo = null;
+        _isInit = false;
+        _throttle = 0f;
+        _isGearBrake = false;
+        _tYaw = _tPitch = _tRoll = 0f;
+        _controls = null;
+    }
+}

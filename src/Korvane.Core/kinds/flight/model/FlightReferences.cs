@@ -1,0 +1,36 @@
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Kinds.Flight.Model;
+
+/// <summary>The parts of an aircraft's model that code looks for, filled when the model is authored.</summary>
+public sealed class FlightReferenceManager : Component
+{
+    public Transform? MainCameraFollowTarget;
+    public Transform? BotPoint;
+    public DynamicReferenceManager? dynamicReferenceManager;
+    public Transform? refer;
+    public Transform? dynamics;
+    public Transform? FFRefer;
+}
+
+/// <summary>The flight-model parts of an aircraft's model, by the input each receives.</summary>
+public sealed class DynamicReferenceManager : Component
+{
+    public List<Engine> Engines = [];
+    public List<Wing> Wings = [];
+
+    /// <summary>Flaps.</summary>
+    public List<ControlSurface> WingCenterControls = [];
+
+    /// <summary>Ailerons.</summary>
+    public List<ControlSurface> WingOuterControls = [];
+
+    /// <summary>Elevators.</summary>
+    public List<ControlSurface> HStabilatorControls = [];
+
+    /// <summary>Rudders.</summary>
+    public List<ControlSurface> VStabilatorControls = [];
+    public List<WheelBrake> wheelBrakes = [];
+    public List<SteerableNosewheel> steerableNosewheels = [];
+    public List<TailRotor> tailRotors = [];
+}

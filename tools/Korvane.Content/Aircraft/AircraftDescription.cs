@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+using Korvane.Content.Vehicles;
+
+namespace Korvane.Content.Aircraft;
+
+/// <summary>
+/// The source description of one aircraft: its shape in metres (+x right, +y up, +z forward,
+/// the origin at the centre of mass), its engine and its flight tuning.
+/// </summary>
+public sealed class AircraftDescription
+{
+    public string VehicleName { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
+    public FuselageDescription Fuselage { get; set; } = new();
+    public WingDescription Wing { get; set; } = new();
+    public TailDescription Tail { get; set; } = new();
+    public CanopyDescription Canopy { get; set; } = new();
+    public PropellerDescription Propeller { get; set; } = new();
+    public GearDescription Gear { get; set; } = new();
+    public EngineDescription Engine { get; set; } = new();
+
+    /// <summary>The flight tuning, by the record's own field names.</summary>
+    public JsonObject Flight { get; set; } = [];
+}
+
+/// <summary>The body: rings from nose to tail, each a rounded rectangle.</summary>
+public sealed class FuselageDescription
+{
+    public List<FuselageStation> Stations { get; set; } = [];
+}
+
+public sealed class FuselageStation
+{
+    public float Z { get; set; }
+    public float Y { get; set; }
+    public float HalfWidth { get; set; }
+    public float HalfHeight { get; set; }
+}
+
+public sealed class WingDescription
+{
+    public float Span { get; set; } = 11f;
+    public float RootChord { get; set; } = 2.2f;
+    public float TipChord { get; set; } = 1.2f;
+    public float Thickness { get; set; } = 0.28f;
+    public float Y { get; set; } = -0.35f;
+    public float Z { get; set; } = 0.2f;
+
+    /// <summary>Span share of the outer part that the ailerons take.</summary>
+    public float AileronShare { get; set; } = 0.35f;
+    public float SurfaceChord { get; set; } = 0.4f;
+}
+
+public sealed class TailDescription
+{
+    public float Z { get; set; } = -3.9f;
+    public float Span { get; set; } = 3.8f;
+    public float Chord { get; set; } = 1.0f;
+    public float Y { get; set; } = 0.2f;
+    public float FinHeight { get; set; } = 1.5f;
+    public float FinChord { get; set; } = 1.1f;
+    public float SurfaceChord { get; set; } = 0.35f;
+}
+
+public sealed class CanopyDescription
+{
+    public float Z { get; set; } = 0.2f;
+    public float Length { get; set; } = 1.8f;
+    public float HalfWidth { get; set; } = 0.38f;
+    public float Height { get; set; } = 0.5f;
+    public float Y { get; set; } = 0.5f;
+}
+
+public sealed class PropellerDescription
+{
+    public float Z { get; set; } = 4.3f;
+    public float Radius { get; set; } = 1.3f;
+    public int Blades { get; set; } = 3;
+    public float SpinnerRadius { get; set; } = 0.26f;
+}
+
+/// <summary>A tricycle gear: two main wheels and a steering nose wheel.</summary>
+public sealed class GearDescription
+{
+    public float MainX { get; set; } = 1.4f;
+    public float MainZ { get; set; } = -0.5f;
+    public float NoseZ { get; set; } = 2.6f;
+
+    /// <summary>Height of the top of the wheels' travel.</summary>
+    public float Y { get; set; } = -1.2f;
+    public float WheelRadius { get; set; } = 0.32f;
+    public float SuspensionDistance { get; set; } = 0.35f;
+    public float Spring { get; set; } = 80000f;
+    public float Damper { get; set; } = 8000f;
+}
+
+public sealed class EngineDescription
+{
+    public float IdleRpm { get; set; } = 400f;
+    public float MaxRpm { get; set; } = 2800f;
+    public float ForceAtMaxRpm { get; set; } = 4000f;
+
+    /// <summary>Thrust factor over airspeed: pairs of knots and factor.</summary>
+    public List<float[]> ThrustCurve { get; set; } = [];
+}

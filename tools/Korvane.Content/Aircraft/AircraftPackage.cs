@@ -1,0 +1,464 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Content.Building;
+using Korvane.Content.Geometry;
+using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
+using Korvane.Framework.Serialization;
+using Korvane.Kinds.Flight.Data;
+
+namespace Korvane.Content.Aircraft;
+
+/// <summary>
+/// Turns one aircraft description into its assets: the flight tuning, the model file and the
+/// model template whose parts map names the engine, the moving surfaces and the gear.
+/// </summary>
+public static class AircraftPackage
+{
+    const int WheelLayer = 30;
+    const string Paint = "paint";
+    const string Glass = "glass";
+    const string Metal = "metal";
+    const string Tyre = "tyre";
+    const string Prop = "prop";
+
+    public static AircraftDescription Read(string path)
+    {
+        var aircraft = DescriptionFile.Read<AircraftDescription>(path);
+        if (aircraft.VehicleName.Length == 0 || aircraft.Guid.Length == 0)
+        {
+            throw new InvalidDataException("vehicleName and guid are required");
+        }
+        if (aircraft.Fuselage.Stations.Count < 2)
+        {
+            throw new InvalidDataException("fuselage.stations: at least two are needed");
+        }
+        if (
+            aircraft.Engine.ThrustCurve.Count < 2
+            || aircraft.Engine.ThrustCurve.Any(k => k.Length != 2)
+        )
+        {
+            throw new InvalidDataException(
+                "engine.thrustCurve: at least two [knots, factor] pairs are needed"
+            );
+        }
+        return aircraft;
+    }
+
+    public static void Build(AircraftDescription aircraft, PackageWriter package)
+    {
+        var modelFile = aircraft.Guid + "_model.glb";
+        var model = Model(aircraft, modelFile);
+        package.Add(aircraft.Guid + ".flight", Tuning(aircraft));
+        var surfaces = Gltf.Surface.FromPalette(aircraft.Palette);
+        // The paint carries a picture laid over the whole model, as a skin repaints it.
+        var paint = surfaces.TryGetValue(Paint, out var surface)
+            ? PaintAtlas.Build(model, Paint, surface)
+            : null;
+        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
+        package.Add(aircraft.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
+    }
+
+    /// <summary>The flight tuning as the game reads it: read back through the record, so that a misspelt field fails here.</summary>
+    static JsonObject Tuning(AircraftDescription aircraft)
+    {
+        var flight = aircraft.Flight.DeepClone().AsObject();
+        flight["assetName"] = aircraft.VehicleName;
+        FlightTextData record;
+        try
+        {
+            record = RecordJson.FromJson<FlightTextData>(flight.ToJsonString());
+        }
+        catch (System.Text.Json.JsonException error)
+        {
+            throw new InvalidDataException($"flight: {error.Message}", error);
+        }
+        return RecordFile.Write("FlightTextData", record);
+    }
+
+    static ModelNode Model(AircraftDescription a, string modelFile)
+    {
+        var root = new ModelNode(a.VehicleName);
+        string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
+        void Draw(ModelNode node) => node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
+        JsonObject Ref(ModelNode node, string? component = null)
+        {
+            var reference = new JsonObject { ["node"] = node.Path() };
+            if (component is not null)
+            {
+                reference["component"] = component;
+            }
+            return reference;
+        }
+
+        root.AddComponent("Rigidbody")["mass"] = (float)(
+            a.Flight["mass"]?.GetValue<float>() ?? 3600f
+        );
+
+        // Body and canopy.
+        var fuselage = root.Add("Fuselage", mesh: FuselageMesh(a.Fuselage));
+        Draw(fuselage);
+        var bounds = fuselage.Mesh!.Bounds();
+        var body = fuselage.AddComponent("BoxCollider");
+        body["center"] = TemplateWriter.Vector(bounds.Center);
+        body["size"] = TemplateWriter.Vector(bounds.Size * new Vector3(0.9f, 0.9f, 1f));
+        var canopy = root.Add(
+            "Canopy",
+            new Vector3(0f, a.Canopy.Y, a.Canopy.Z),
+            CanopyMesh(a.Canopy)
+        );
+        Draw(canopy);
+
+        // Wings, with flaps inboard and ailerons outboard on their trailing edges.
+        var w = a.Wing;
+        var wing = root.Add("Wing", new Vector3(0f, w.Y, w.Z), WingMesh(w));
+        Draw(wing);
+        var wingBox = wing.AddComponent("BoxCollider");
+        wingBox["size"] = TemplateWriter.Vector(new Vector3(w.Span, w.Thickness, w.RootChord));
+        var aileronSpan = w.Span / 2f * w.AileronShare;
+        var flapSpan = w.Span / 2f * (1f - w.AileronShare) - 0.8f;
+        float TrailingZ(float x) => -Chord(w, MathF.Abs(x)) / 2f;
+        var surfaces = new Dictionary<string, List<ModelNode>>
+        {
+            ["WingOuterControls"] = [],
+            ["WingCenterControls"] = [],
+            ["HStabilatorControls"] = [],
+            ["VStabilatorControls"] = [],
+        };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var name = side < 0 ? "L" : "R";
+            var aileronX = side * (w.Span / 2f - aileronSpan / 2f - 0.1f);
+            var aileron = wing.Add(
+                "Aileron" + name,
+                new Vector3(aileronX, 0f, TrailingZ(aileronX)),
+                SurfaceMesh(aileronSpan, w.Thickness * 0.5f, w.SurfaceChord, Paint)
+            );
+            Draw(aileron);
+            // Roll to the right lifts the right aileron's edge and lowers the left one's.
+            Surface(aileron, side < 0 ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f), 20f);
+            surfaces["WingOuterControls"].Add(aileron);
+            var flapX = side * (0.8f + flapSpan / 2f);
+            var flap = wing.Add(
+                "Flap" + name,
+                new Vector3(flapX, 0f, TrailingZ(flapX)),
+                SurfaceMesh(flapSpan, w.Thickness * 0.5f, w.SurfaceChord, Paint)
+            );
+            Draw(flap);
+            Surface(flap, new Vector3(-1f, 0f, 0f), 35f);
+            surfaces["WingCenterControls"].Add(flap);
+        }
+
+        // Tail: tailplane with its elevator, fin with its rudder.
+        var t = a.Tail;
+        var tailplane = root.Add(
+            "Tailplane",
+            new Vector3(0f, t.Y, t.Z),
+            Box(new Vector3(t.Span, 0.12f, t.Chord), Paint)
+        );
+        Draw(tailplane);
+        var elevator = tailplane.Add(
+            "Elevator",
+            new Vector3(0f, 0f, -t.Chord / 2f),
+            SurfaceMesh(t.Span * 0.9f, 0.08f, t.SurfaceChord, Paint)
+        );
+        Draw(elevator);
+        Surface(elevator, new Vector3(-1f, 0f, 0f), 25f);
+        surfaces["HStabilatorControls"].Add(elevator);
+        var fin = root.Add(
+            "Fin",
+            new Vector3(0f, t.Y + t.FinHeight / 2f, t.Z),
+            Box(new Vector3(0.12f, t.FinHeight, t.FinChord), Paint)
+        );
+        Draw(fin);
+        var rudder = fin.Add("Rudder", new Vector3(0f, 0f, -t.FinChord / 2f), RudderMesh(t));
+        Draw(rudder);
+        Surface(rudder, new Vector3(0f, -1f, 0f), 25f);
+        surfaces["VStabilatorControls"].Add(rudder);
+
+        // Engine at the nose, its propeller turning about the nose axis.
+        var p = a.Propeller;
+        var engineNode = root.Add("Engine", new Vector3(0f, 0f, p.Z));
+        var propeller = engineNode.Add("Propeller", Vector3.Zero, PropellerMesh(p));
+        Draw(propeller);
+        var engine = engineNode.AddComponent("Engine");
+        engine["IdleRPM"] = a.Engine.IdleRpm;
+        engine["MaxRPM"] = a.Engine.MaxRpm;
+        engine["ForceAtMaxRPM"] = a.Engine.ForceAtMaxRpm;
+        engine["AnimatedPropellerPivot"] = Ref(propeller);
+        engine["moduleGuid"] = a.Guid + "-engine";
+        var keys = new JsonArray();
+        foreach (var key in a.Engine.ThrustCurve)
+        {
+            keys.Add(
+                new JsonObject
+                {
+                    ["Time"] = key[0],
+                    ["Value"] = key[1],
+                    ["InTangent"] = 0f,
+                    ["OutTangent"] = 0f,
+                }
+            );
+        }
+        engine["PercentageForceAppliedVSAirspeedKTS"] = new JsonObject { ["Keys"] = keys };
+
+        // Gear: wheel colliders on the wheel layer, their legs named so that a touch never counts as a crash.
+        var g = a.Gear;
+        var brakes = new List<ModelNode>();
+        ModelNode? nose = null;
+        foreach (
+            var (name, at) in new[]
+            {
+                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ)),
+                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ)),
+                ("GearNose", new Vector3(0f, g.Y, g.NoseZ)),
+            }
+        )
+        {
+            var gear = root.Add(name, at);
+            gear.Layer = WheelLayer;
+            var wheel = gear.AddComponent("WheelCollider");
+            wheel["radius"] = g.WheelRadius;
+            wheel["mass"] = 30f;
+            wheel["suspensionDistance"] = g.SuspensionDistance;
+            wheel["suspensionSpring"] = new JsonObject
+            {
+                ["Spring"] = g.Spring,
+                ["Damper"] = g.Damper,
+                ["TargetPosition"] = 0.5f,
+            };
+            var tyre = gear.Add(
+                "Wheel",
+                new Vector3(0f, -g.SuspensionDistance * 0.5f, 0f),
+                WheelMesh(g)
+            );
+            Draw(tyre);
+            var legTop = -at.Y - 0.5f;
+            var leg = gear.Add(
+                "LandingGear",
+                new Vector3(0f, legTop / 2f, 0f),
+                Box(new Vector3(0.1f, legTop, 0.12f), Metal)
+            );
+            Draw(leg);
+            leg.AddComponent("BoxCollider")["size"] = TemplateWriter.Vector(
+                new Vector3(0.3f, legTop, 0.3f)
+            );
+            if (name == "GearNose")
+            {
+                var steer = gear.AddComponent("SteerableNosewheel");
+                steer["visualModel"] = Ref(tyre);
+                steer["MaxDeflectionDegrees"] = 25f;
+                nose = gear;
+            }
+            else
+            {
+                gear.AddComponent("WheelBrake")["visualModel"] = Ref(tyre);
+                brakes.Add(gear);
+            }
+        }
+
+        var cameraTarget = root.Add("CameraTarget", new Vector3(0f, 2.2f, 0f));
+        var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
+
+        var parts = root.AddComponent("DynamicReferenceManager");
+        parts["Engines"] = new JsonArray(Ref(engineNode, "Engine"));
+        foreach (var (field, nodes) in surfaces)
+        {
+            parts[field] = new JsonArray([
+                .. nodes.Select(node => (JsonNode)Ref(node, "ControlSurface")),
+            ]);
+        }
+        parts["wheelBrakes"] = new JsonArray([
+            .. brakes.Select(node => (JsonNode)Ref(node, "WheelBrake")),
+        ]);
+        parts["steerableNosewheels"] = new JsonArray(Ref(nose!, "SteerableNosewheel"));
+        var references = root.AddComponent("FlightReferenceManager");
+        references["MainCameraFollowTarget"] = Ref(cameraTarget);
+        references["BotPoint"] = Ref(botPoint);
+        references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
+        return root;
+    }
+
+    /// <summary>A moving surface: it turns about its hinge (its node's origin) with a linear response.</summary>
+    static void Surface(ModelNode node, Vector3 axis, float maxDegrees)
+    {
+        var surface = node.AddComponent("ControlSurface");
+        surface["MaxDeflectionDegrees"] = maxDegrees;
+        surface["Model"] = new JsonObject { ["node"] = node.Path() };
+        surface["ModelRotationAxis"] = TemplateWriter.Vector(axis);
+        surface["InputCurve"] = new JsonObject
+        {
+            ["Keys"] = new JsonArray(
+                new JsonObject
+                {
+                    ["Time"] = 0f,
+                    ["Value"] = 0f,
+                    ["InTangent"] = 1f,
+                    ["OutTangent"] = 1f,
+                },
+                new JsonObject
+                {
+                    ["Time"] = 1f,
+                    ["Value"] = 1f,
+                    ["InTangent"] = 1f,
+                    ["OutTangent"] = 1f,
+                }
+            ),
+        };
+    }
+
+    static float Chord(WingDescription w, float x) =>
+        w.RootChord + (w.TipChord - w.RootChord) * Math.Clamp(x / (w.Span / 2f), 0f, 1f);
+
+    static MeshBuilder FuselageMesh(FuselageDescription fuselage)
+    {
+        var mesh = new MeshBuilder();
+        var rings = new List<Vector3[]>();
+        foreach (var station in fuselage.Stations.OrderByDescending(s => s.Z))
+        {
+            var ring = Shapes.Octagon(
+                station.HalfWidth,
+                station.HalfHeight,
+                MathF.Min(station.HalfWidth, station.HalfHeight) * 0.45f,
+                station.Z
+            );
+            for (var i = 0; i < ring.Length; i++)
+            {
+                ring[i].Y += station.Y;
+            }
+            rings.Add(ring);
+        }
+        Shapes.Loft(mesh, Paint, rings);
+        return mesh;
+    }
+
+    static MeshBuilder CanopyMesh(CanopyDescription c)
+    {
+        var mesh = new MeshBuilder();
+        var rings = new List<Vector3[]>();
+        float[] shape = [0.15f, 0.85f, 1f, 0.9f, 0.35f];
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var z = c.Length / 2f - c.Length * i / (shape.Length - 1);
+            var h = c.Height * shape[i];
+            var ring = Shapes.Octagon(
+                c.HalfWidth * MathF.Max(shape[i], 0.3f),
+                h / 2f + 0.01f,
+                h * 0.3f,
+                z
+            );
+            for (var k = 0; k < ring.Length; k++)
+            {
+                ring[k].Y += h / 2f;
+            }
+            rings.Add(ring);
+        }
+        Shapes.Loft(mesh, Glass, rings);
+        return mesh;
+    }
+
+    static MeshBuilder WingMesh(WingDescription w)
+    {
+        var mesh = new MeshBuilder();
+        var rings = new List<Vector3[]>();
+        foreach (var x in new[] { -w.Span / 2f, 0f, w.Span / 2f })
+        {
+            var chord = Chord(w, MathF.Abs(x));
+            var thick = w.Thickness * (chord / w.RootChord);
+            rings.Add([
+                new Vector3(x, 0f, chord / 2f),
+                new Vector3(x, thick / 2f, chord / 4f),
+                new Vector3(x, thick / 3f, -chord / 4f),
+                new Vector3(x, 0f, -chord / 2f),
+                new Vector3(x, -thick / 3f, -chord / 4f),
+                new Vector3(x, -thick / 2f, chord / 4f),
+            ]);
+        }
+        // Two lofts, each convex: root to left tip and root to right tip.
+        Shapes.Loft(mesh, Paint, [rings[1], rings[0]]);
+        Shapes.Loft(mesh, Paint, [rings[1], rings[2]]);
+        return mesh;
+    }
+
+    /// <summary>A surface hanging behind its hinge line, along −z.</summary>
+    static MeshBuilder SurfaceMesh(float span, float thickness, float chord, string material)
+    {
+        var mesh = new MeshBuilder();
+        Shapes.BevelBox(
+            mesh,
+            material,
+            new Vector3(0f, 0f, -chord / 2f),
+            new Vector3(span, thickness, chord),
+            0.01f
+        );
+        return mesh;
+    }
+
+    static MeshBuilder RudderMesh(TailDescription t)
+    {
+        var mesh = new MeshBuilder();
+        Shapes.BevelBox(
+            mesh,
+            Paint,
+            new Vector3(0f, 0f, -t.SurfaceChord / 2f),
+            new Vector3(0.08f, t.FinHeight * 0.9f, t.SurfaceChord),
+            0.01f
+        );
+        return mesh;
+    }
+
+    static MeshBuilder Box(Vector3 size, string material)
+    {
+        var mesh = new MeshBuilder();
+        Shapes.BevelBox(mesh, material, Vector3.Zero, size, MathF.Min(0.03f, size.Y * 0.2f));
+        return mesh;
+    }
+
+    static MeshBuilder PropellerMesh(PropellerDescription p)
+    {
+        var mesh = new MeshBuilder();
+        Shapes.Lathe(
+            mesh,
+            Metal,
+            new Vector3(0f, 0f, -0.1f),
+            Vector3.UnitZ,
+            [
+                new Vector2(0f, p.SpinnerRadius),
+                new Vector2(0.25f, p.SpinnerRadius * 0.8f),
+                new Vector2(0.55f, 0.02f),
+            ],
+            12
+        );
+        for (var i = 0; i < p.Blades; i++)
+        {
+            var angle = MathF.Tau * i / p.Blades;
+            var transform =
+                Matrix4x4.CreateRotationY(0.35f)
+                * Matrix4x4.CreateTranslation(0f, p.Radius / 2f + p.SpinnerRadius * 0.5f, 0f)
+                * Matrix4x4.CreateRotationZ(angle);
+            Shapes.BevelBox(
+                mesh,
+                Prop,
+                new Vector3(0.06f, p.Radius - p.SpinnerRadius * 0.5f, 0.2f),
+                0.01f,
+                transform
+            );
+        }
+        return mesh;
+    }
+
+    static MeshBuilder WheelMesh(GearDescription g)
+    {
+        var mesh = new MeshBuilder();
+        Shapes.Cylinder(
+            mesh,
+            Tyre,
+            new Vector3(-0.09f, 0f, 0f),
+            new Vector3(0.09f, 0f, 0f),
+            g.WheelRadius,
+            g.WheelRadius,
+            16
+        );
+        return mesh;
+    }
+}
