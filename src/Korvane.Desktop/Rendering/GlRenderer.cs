@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Korvane.Desktop.Rendering.Gl;
 using Korvane.Desktop.Rendering.Post;
@@ -12,7 +13,10 @@ namespace Korvane.Desktop.Rendering;
 /// shadows, opaque geometry front to back, decals onto that geometry, the sky where nothing was
 /// drawn, then transparent geometry back to front. Cameras that share a target layer up (overlays
 /// clear only depth); the target then goes through the post chain (bloom, colour, tone mapping, vignette, edge smoothing)
-/// to the window or a render texture.
+/// to the window or a render texture. When the chain would leave the window's picture as it is
+/// (every effect off, as the low preset has it), the window's cameras draw display-encoded with
+/// the exposure in their light, and the picture is copied to the window, scaled if need be, with
+/// no full-window pass.
 /// </summary>
 internal sealed class GlRenderer : IDisposable
 {
@@ -53,6 +57,15 @@ internal sealed class GlRenderer : IDisposable
     private Matrix4x4 _lastMainViewProjection;
     private long _frameIndex;
 
+    // The window's cameras draw straight into an encoded picture this frame.
+    private bool _direct;
+
+    // Scales the light of the camera being drawn: the exposure, when no composite applies it.
+    private float _lightScale = 1f;
+    private long _shadowTicks;
+    private long _sceneTicks;
+    private long _postTicks;
+
     public GlRenderer(GL gl, string shaderFolder)
     {
         _gl = gl;
@@ -91,6 +104,23 @@ internal sealed class GlRenderer : IDisposable
     /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
     public int LastPostPasses { get; private set; }
 
+    /// <summary>True when the last frame's window picture was drawn encoded and copied, without a composite.</summary>
+    public bool LastDrewDirect => _direct;
+
+    /// <summary>
+    /// Waits for the GL to finish at the end of each part of a frame, so that the parts' times
+    /// hold their own rasterising rather than the part that next waits on it. Slows the frame.
+    /// </summary>
+    public bool FinishParts { get; set; }
+
+    /// <summary>Milliseconds of the last frame spent on sun shadows, on the cameras' scenes and on finishing pictures.</summary>
+    public (double Shadows, double Scene, double Post) LastParts =>
+        (
+            Stopwatch.GetElapsedTime(0, _shadowTicks).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(0, _sceneTicks).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(0, _postTicks).TotalMilliseconds
+        );
+
     /// <summary>Draws every enabled camera; the window's cameras end up in the default framebuffer.</summary>
     public void Render(int windowWidth, int windowHeight)
     {
@@ -99,9 +129,12 @@ internal sealed class GlRenderer : IDisposable
         _state.Invalidate();
         LastDrawCalls = 0;
         LastPostPasses = 0;
+        _shadowTicks = _sceneTicks = _postTicks = 0;
+        var started = Stopwatch.GetTimestamp();
         PrepareRenderers();
 
-        var windowScene = WindowScene(windowWidth, windowHeight);
+        _direct = PostChain.LeavesPictureAsIs();
+        var windowScene = WindowScene(windowWidth, windowHeight, _direct);
         ClearTarget(windowScene, Vector4.Zero);
         var drewToWindow = false;
         var windowEffects = false;
@@ -129,7 +162,7 @@ internal sealed class GlRenderer : IDisposable
                 {
                     continue;
                 }
-                RenderCamera(camera, windowScene);
+                RenderWindowCamera(camera, windowScene);
                 if (limited)
                 {
                     _heldInsets.Hold(camera, windowScene);
@@ -144,6 +177,7 @@ internal sealed class GlRenderer : IDisposable
             var scene = TextureScene(texture);
             RenderCamera(camera, scene);
             var output = _resources.RenderTarget(texture).Target;
+            var finishing = Stopwatch.GetTimestamp();
             Composite(
                 scene,
                 output.Framebuffer,
@@ -152,8 +186,25 @@ internal sealed class GlRenderer : IDisposable
                 camera.RenderPostEffects
             );
             ReadBack(texture, output);
+            _postTicks += Stopwatch.GetTimestamp() - finishing;
         }
-        if (drewToWindow)
+        _sceneTicks = Stopwatch.GetTimestamp() - started - _shadowTicks - _postTicks;
+        var post = Stopwatch.GetTimestamp();
+        if (drewToWindow && _direct)
+        {
+            TrackWindowCameraMotion();
+            _temporal.Skip();
+            _temporalThisFrame = false;
+            CopyToWindow(windowScene, windowWidth, windowHeight);
+            LastPostPasses++;
+            _uiBlur.Run(windowWidth, windowHeight);
+            LastPostPasses += _uiBlur.LastDrawCalls;
+            if (RenderWorld.CaptureRequested)
+            {
+                CaptureWindow(windowWidth, windowHeight);
+            }
+        }
+        else if (drewToWindow)
         {
             TrackWindowCameraMotion();
             var picture = windowScene;
@@ -189,6 +240,60 @@ internal sealed class GlRenderer : IDisposable
             _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
         LeaveStateForOthers(windowWidth, windowHeight);
+        FinishPart();
+        _postTicks += Stopwatch.GetTimestamp() - post;
+    }
+
+    /// <summary>
+    /// Draws a window camera; into an encoded picture with the exposure in its light when the
+    /// frame goes without a composite, which would otherwise apply both.
+    /// </summary>
+    private void RenderWindowCamera(Camera camera, RenderTarget windowScene)
+    {
+        if (!_direct)
+        {
+            RenderCamera(camera, windowScene);
+            return;
+        }
+        _lightScale = PostChain.ExposureFor(camera.RenderPostEffects);
+        _gl.Enable(EnableCap.FramebufferSrgb);
+        RenderCamera(camera, windowScene);
+        _gl.Disable(EnableCap.FramebufferSrgb);
+        _lightScale = 1f;
+    }
+
+    /// <summary>
+    /// Copies the encoded window picture into the window as it is stored (sRGB writes off, so
+    /// nothing is decoded or encoded again), smoothed when it is scaled up.
+    /// </summary>
+    private void CopyToWindow(RenderTarget picture, int width, int height)
+    {
+        _gl.Disable(EnableCap.FramebufferSrgb);
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, picture.Framebuffer);
+        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+        var scaled = picture.Width != width || picture.Height != height;
+        _gl.BlitFramebuffer(
+            0,
+            0,
+            picture.Width,
+            picture.Height,
+            0,
+            0,
+            width,
+            height,
+            ClearBufferMask.ColorBufferBit,
+            scaled ? BlitFramebufferFilter.Linear : BlitFramebufferFilter.Nearest
+        );
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _state.Invalidate();
+    }
+
+    private void FinishPart()
+    {
+        if (FinishParts)
+        {
+            _gl.Finish();
+        }
     }
 
     /// <summary>Hands the post chain the main camera's movement since the last frame, for motion blur.</summary>
@@ -245,7 +350,7 @@ internal sealed class GlRenderer : IDisposable
         }
     }
 
-    private RenderTarget WindowScene(int width, int height)
+    private RenderTarget WindowScene(int width, int height, bool encoded)
     {
         // The main camera's own temporal upscaler, when it has one, chooses the scale it gathers from.
         var scale = Math.Clamp(CameraTemporalUpscaler.RenderScaleFor(Camera.Main), 0.25f, 2f);
@@ -256,10 +361,18 @@ internal sealed class GlRenderer : IDisposable
             || _windowScene.Width != w
             || _windowScene.Height != h
             || _windowScene.Hdr != QualitySettings.Hdr
+            || _windowScene.Srgb != encoded
         )
         {
             _windowScene?.Dispose();
-            _windowScene = new RenderTarget(_gl, w, h, QualitySettings.Hdr, depth: true);
+            _windowScene = new RenderTarget(
+                _gl,
+                w,
+                h,
+                QualitySettings.Hdr,
+                depth: true,
+                srgb: encoded
+            );
         }
         return _windowScene;
     }
@@ -311,7 +424,10 @@ internal sealed class GlRenderer : IDisposable
             camera.RenderShadows && QualitySettings.Shadows && sun is not null && sun.Shadows;
         if (shadowsOn)
         {
+            var shadowsStarted = Stopwatch.GetTimestamp();
             RenderShadows(camera, sun!);
+            FinishPart();
+            _shadowTicks += Stopwatch.GetTimestamp() - shadowsStarted;
         }
         WriteFrameUniforms(camera, view, projection, viewProjection, sun, target, shadowsOn);
         UpdateReflectionProbes(camera);
@@ -361,6 +477,7 @@ internal sealed class GlRenderer : IDisposable
         _transparent.Draw(_state, _binder, _instances, null);
         LastDrawCalls += _transparent.LastDrawCalls;
         EndReversedDepth();
+        FinishPart();
     }
 
     /// <summary>
@@ -513,13 +630,14 @@ internal sealed class GlRenderer : IDisposable
         _frame.InverseViewProjection = inverse;
         _frame.CameraPosition = new Vector4(camera.Transform.Position, Clock.Time);
         var toSun = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Direction);
+        var light = _lightScale;
         _frame.SunDirection = new Vector4(toSun, sun?.Intensity ?? 0f);
-        _frame.SunColor = new Vector4(sun?.Color ?? Vector3.One, 1f);
-        _frame.AmbientSky = new Vector4(RenderSettings.AmbientSkyColor, 1f);
-        _frame.AmbientGround = new Vector4(RenderSettings.AmbientGroundColor, 1f);
+        _frame.SunColor = new Vector4((sun?.Color ?? Vector3.One) * light, 1f);
+        _frame.AmbientSky = new Vector4(RenderSettings.AmbientSkyColor * light, 1f);
+        _frame.AmbientGround = new Vector4(RenderSettings.AmbientGroundColor * light, 1f);
         var fog = RenderSettings.FogEnabled && camera.RenderPostEffects;
         _frame.FogColor = new Vector4(
-            RenderSettings.FogColor,
+            RenderSettings.FogColor * light,
             fog ? RenderSettings.FogDensity : 0f
         );
         _frame.FogParams = new Vector4(
@@ -528,8 +646,8 @@ internal sealed class GlRenderer : IDisposable
             RenderSettings.FogMaxOpacity,
             RenderSettings.FogSunScatter
         );
-        _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor, 1f);
-        _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor, 1f);
+        _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor * light, 1f);
+        _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor * light, 1f);
         _frame.SkyParams = new Vector4(
             MathF.Cos(RenderSettings.SunDiscSize * (MathF.PI / 180f)),
             RenderSettings.SunGlow,
@@ -613,7 +731,7 @@ internal sealed class GlRenderer : IDisposable
             var light = _nearestLights[i]!;
             _frame.Positions[i] = new Vector4(light.Transform.Position, light.Range);
             _frame.Colors[i] = new Vector4(
-                light.Color * light.Intensity,
+                light.Color * (light.Intensity * _lightScale),
                 light.Type == LightType.Spot ? 2f : 1f
             );
             _frame.Directions[i] = new Vector4(

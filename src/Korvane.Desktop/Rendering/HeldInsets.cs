@@ -42,11 +42,12 @@ internal sealed class HeldInsets(GL gl) : IDisposable
             || picture.Width != w
             || picture.Height != h
             || picture.Hdr != scene.Hdr
+            || picture.Srgb != scene.Srgb
         )
         {
             picture?.Dispose();
             Prune();
-            picture = new RenderTarget(gl, w, h, scene.Hdr, depth: false);
+            picture = new RenderTarget(gl, w, h, scene.Hdr, depth: false, srgb: scene.Srgb);
             _held[camera] = picture;
         }
         Blit(scene, x, y, picture, 0, 0, w, h);

@@ -34,6 +34,15 @@ internal sealed class SceneCuller
         var mask = camera.CullingMask;
         var distances = camera.LayerCullDistances;
         var renderers = RenderWorld.Renderers;
+        // A part is left out when its bounding sphere would cover less than this share of the
+        // view's height: radius < share * distance * tan(half the field of view).
+        var smallLayers =
+            QualitySettings.SmallObjectCulling > 0f ? QualitySettings.SmallObjectLayers : 0;
+        var smallSlope = camera.Orthographic
+            ? 0f
+            : QualitySettings.SmallObjectCulling
+                * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
+        var smallSlopeSquared = smallSlope * smallSlope;
         for (var r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
@@ -42,7 +51,9 @@ internal sealed class SceneCuller
             {
                 continue;
             }
+            renderer.SelectForView(eye);
             var cullDistance = distances[layer];
+            var cullsSmall = (smallLayers & (1 << layer)) != 0 && smallSlopeSquared > 0f;
             var parts = renderer.PartCount;
             for (var p = 0; p < parts; p++)
             {
@@ -59,6 +70,13 @@ internal sealed class SceneCuller
                     {
                         continue;
                     }
+                }
+                if (
+                    cullsSmall
+                    && bounds.Extents.LengthSquared() < smallSlopeSquared * distanceSquared
+                )
+                {
+                    continue;
                 }
                 AddItems(
                     renderer,

@@ -29,8 +29,15 @@ public static class PostEffects
     /// <summary>Linear multiplier on the whole picture.</summary>
     public static Vector3 ColorFilter { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// The soft darkened border of the open view. A picture finished without a composite (every
+    /// effect off, as the low preset has it) goes without a vignette this light; a stronger one,
+    /// such as a sight's, keeps the composite.
+    /// </summary>
+    public const float StandingVignette = 0.18f;
+
     /// <summary>How far the darkened border reaches in, 0 (none) to 1 (the whole screen).</summary>
-    public static float VignetteIntensity { get; set; } = 0.18f;
+    public static float VignetteIntensity { get; set; } = StandingVignette;
 
     /// <summary>Width of the fade from clear centre to border, 0.01 hard to 1 soft.</summary>
     public static float VignetteSmoothness { get; set; } = 0.6f;
@@ -63,7 +70,7 @@ public static class PostEffects
         Contrast = 1.05f;
         Saturation = 1.05f;
         ColorFilter = Vector3.One;
-        VignetteIntensity = 0.18f;
+        VignetteIntensity = StandingVignette;
         VignetteSmoothness = 0.6f;
         VignetteColor = Vector3.Zero;
         VignetteCenter = new Vector2(0.5f, 0.5f);

@@ -87,6 +87,15 @@ public static class QualitySettings
     /// <summary>The vehicle under the crosshair is outlined.</summary>
     public static bool AimOutline { get; set; } = true;
 
+    /// <summary>
+    /// Share of the view's height below which a renderer on <see cref="SmallObjectLayers"/> is not
+    /// drawn: far trees, rocks and houses that would cover a few pixels. 0 draws them all.
+    /// </summary>
+    public static float SmallObjectCulling { get; set; }
+
+    /// <summary>The layers whose renderers <see cref="SmallObjectCulling"/> may leave out.</summary>
+    public static int SmallObjectLayers { get; set; }
+
     /// <summary>Metres out to which the battle camera draws buildings and props; 0 reaches the far plane.</summary>
     public static float ObjectViewDistance { get; set; } = 600f;
 
@@ -136,6 +145,15 @@ public static class QualitySettings
     /// <summary>Terrain vertices per metre relative to the height grid: 1 every sample, 0.5 every other.</summary>
     public static float TerrainDetail { get; set; } = 1f;
 
+    /// <summary>
+    /// Terrain vertices per metre beyond <see cref="TerrainFarDistance"/>, relative to the height
+    /// grid; at or above <see cref="TerrainDetail"/> all ground is drawn at that detail.
+    /// </summary>
+    public static float TerrainFarDetail { get; set; } = 1f;
+
+    /// <summary>Metres from the eye beyond which terrain is drawn at <see cref="TerrainFarDetail"/>.</summary>
+    public static float TerrainFarDistance { get; set; } = 300f;
+
     /// <summary>Simulation step of particles in seconds; 0 steps them with the frame.</summary>
     public static float ParticleTimeStep { get; set; }
 
@@ -160,6 +178,8 @@ public static class QualitySettings
                 QualityLevel.High => (1f, true, 1.5f, 8, 1f, 3000),
                 _ => (1f, true, 2f, 16, 1f, 6000),
             };
+        // Low draws ground past 300 m with an eighth of the grid's vertices a side.
+        TerrainFarDetail = level == QualityLevel.Low ? 0.125f : 1f;
         Sharpening = level >= QualityLevel.High ? 0.25f : 0f;
         MipmapLimit = 0;
         ToneMapping = true;

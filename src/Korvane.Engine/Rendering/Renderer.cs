@@ -113,6 +113,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Runs just before the device draws, once per frame, so dynamic geometry can refresh.</summary>
     protected internal virtual void PrepareDraw() { }
 
+    /// <summary>Called before a view collects this renderer's parts, with the view's eye; chooses a level per part.</summary>
+    protected internal virtual void SelectForView(Vector3 eye) { }
+
     protected override void OnEnable() => RenderWorld.Add(this);
 
     protected override void OnDisable() => RenderWorld.Remove(this);

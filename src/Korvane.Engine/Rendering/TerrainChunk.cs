@@ -4,17 +4,25 @@ using Korvane.Engine.Terrain;
 
 namespace Korvane.Engine.Rendering;
 
-/// <summary>One square of terrain cells as a mesh in the terrain's local space.</summary>
+/// <summary>
+/// One square of terrain cells as a mesh in the terrain's local space, and, when the terrain
+/// draws far ground coarser, a second mesh with fewer vertices for when it is far off. Both then
+/// carry skirts: strips hanging down from their edges that close the cracks where a fine square
+/// meets a coarse one.
+/// </summary>
 internal sealed class TerrainChunk
 {
-    public TerrainChunk(int x0, int z0, int cellsX, int cellsZ, int step)
+    public TerrainChunk(int x0, int z0, int cellsX, int cellsZ, int step, int farStep)
     {
         X0 = x0;
         Z0 = z0;
         CellsX = cellsX;
         CellsZ = cellsZ;
         Step = step;
+        FarStep = farStep;
         Mesh = new Mesh($"terrain {x0},{z0}");
+        FarMesh = farStep > step ? new Mesh($"terrain {x0},{z0} far") : null;
+        Shown = Mesh;
     }
 
     public int X0 { get; }
@@ -25,25 +33,49 @@ internal sealed class TerrainChunk
     /// <summary>Samples skipped between vertices: 1 draws every sample.</summary>
     public int Step { get; }
 
+    /// <summary>Samples skipped between vertices of the far mesh.</summary>
+    public int FarStep { get; }
+
     public Mesh Mesh { get; }
+
+    /// <summary>The coarse mesh for far views, or null when the terrain draws one level only.</summary>
+    public Mesh? FarMesh { get; }
+
+    /// <summary>The mesh the last view chose.</summary>
+    public Mesh Shown { get; set; }
+
     public bool Dirty { get; set; } = true;
 
     public void Rebuild(TerrainData data)
     {
-        var columns = CellsX / Step + (CellsX % Step == 0 ? 1 : 2);
-        var rows = CellsZ / Step + (CellsZ % Step == 0 ? 1 : 2);
-        var count = columns * rows;
-        var positions = Mesh.Vertices.Length == count ? Mesh.Vertices : new Vector3[count];
-        var normals = Mesh.Normals.Length == count ? Mesh.Normals : new Vector3[count];
-        var uv = Mesh.Uv.Length == count ? Mesh.Uv : new Vector2[count];
+        // Skirts only where two levels meet: a terrain of one level has no cracks to close.
+        var skirt = FarMesh is null ? 0f : FarStep * MathF.Max(data.CellSizeX, data.CellSizeZ);
+        Build(data, Mesh, Step, skirt);
+        if (FarMesh is not null)
+        {
+            Build(data, FarMesh, FarStep, skirt);
+        }
+        Dirty = false;
+    }
+
+    private void Build(TerrainData data, Mesh mesh, int step, float skirt)
+    {
+        var columns = CellsX / step + (CellsX % step == 0 ? 1 : 2);
+        var rows = CellsZ / step + (CellsZ % step == 0 ? 1 : 2);
+        var grid = columns * rows;
+        var edge = skirt > 0f ? 2 * (columns + rows) : 0;
+        var count = grid + edge;
+        var positions = mesh.Vertices.Length == count ? mesh.Vertices : new Vector3[count];
+        var normals = mesh.Normals.Length == count ? mesh.Normals : new Vector3[count];
+        var uv = mesh.Uv.Length == count ? mesh.Uv : new Vector2[count];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var r = 0; r < rows; r++)
         {
-            var z = Math.Min(Z0 + r * Step, Z0 + CellsZ);
+            var z = Math.Min(Z0 + r * step, Z0 + CellsZ);
             for (var c = 0; c < columns; c++)
             {
-                var x = Math.Min(X0 + c * Step, X0 + CellsX);
+                var x = Math.Min(X0 + c * step, X0 + CellsX);
                 var i = r * columns + c;
                 var p = new Vector3(x * data.CellSizeX, data.GetHeight(x, z), z * data.CellSizeZ);
                 positions[i] = p;
@@ -53,24 +85,56 @@ internal sealed class TerrainChunk
                 max = Vector3.Max(max, p);
             }
         }
-        Mesh.Vertices = positions;
-        Mesh.Normals = normals;
-        Mesh.Uv = uv;
-        if (
-            Mesh.SubMeshes.Count == 0
-            || Mesh.SubMeshes[0].Indices.Length != (columns - 1) * (rows - 1) * 6
-        )
+        if (edge > 0)
         {
-            Mesh.SetTriangles(BuildIndices(columns, rows));
+            // The edge vertices again, lowered: the bottom row, the top row, the left column, the right column.
+            var k = grid;
+            foreach (var i in EdgeVertices(columns, rows))
+            {
+                positions[k] = positions[i] - new Vector3(0f, skirt, 0f);
+                normals[k] = normals[i];
+                uv[k] = uv[i];
+                k++;
+            }
+            min.Y -= skirt;
         }
-        Mesh.Bounds = Bounds.FromMinMax(min, max);
-        Dirty = false;
+        mesh.Vertices = positions;
+        mesh.Normals = normals;
+        mesh.Uv = uv;
+        var indexCount =
+            (columns - 1) * (rows - 1) * 6 + (edge > 0 ? 2 * (columns - 1 + rows - 1) * 12 : 0);
+        if (mesh.SubMeshes.Count == 0 || mesh.SubMeshes[0].Indices.Length != indexCount)
+        {
+            mesh.SetTriangles(BuildIndices(columns, rows, edge > 0, indexCount));
+        }
+        mesh.Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>The grid's edge vertices, as the skirt copies them: bottom row, top row, left column, right column.</summary>
+    private static IEnumerable<int> EdgeVertices(int columns, int rows)
+    {
+        for (var c = 0; c < columns; c++)
+        {
+            yield return c;
+        }
+        for (var c = 0; c < columns; c++)
+        {
+            yield return (rows - 1) * columns + c;
+        }
+        for (var r = 0; r < rows; r++)
+        {
+            yield return r * columns;
+        }
+        for (var r = 0; r < rows; r++)
+        {
+            yield return r * columns + columns - 1;
+        }
     }
 
     // Split each cell along (x, z)-(x+1, z+1), as the collider does, wound clockwise seen from above.
-    private static int[] BuildIndices(int columns, int rows)
+    private static int[] BuildIndices(int columns, int rows, bool skirts, int count)
     {
-        var indices = new int[(columns - 1) * (rows - 1) * 6];
+        var indices = new int[count];
         var k = 0;
         for (var r = 0; r < rows - 1; r++)
         {
@@ -88,6 +152,58 @@ internal sealed class TerrainChunk
                 indices[k++] = i10;
             }
         }
+        if (!skirts)
+        {
+            return indices;
+        }
+        // Each skirt strip joins an edge to its lowered copy, wound both ways so it shows from either side.
+        var grid = columns * rows;
+        var start = 0;
+        var edges = grid;
+        foreach (var length in new[] { columns, columns, rows, rows })
+        {
+            for (var j = 0; j < length - 1; j++)
+            {
+                var top0 = EdgeAt(columns, rows, start + j);
+                var top1 = EdgeAt(columns, rows, start + j + 1);
+                var low0 = edges + start + j;
+                var low1 = low0 + 1;
+                indices[k++] = top0;
+                indices[k++] = top1;
+                indices[k++] = low1;
+                indices[k++] = top0;
+                indices[k++] = low1;
+                indices[k++] = low0;
+                indices[k++] = top0;
+                indices[k++] = low1;
+                indices[k++] = top1;
+                indices[k++] = top0;
+                indices[k++] = low0;
+                indices[k++] = low1;
+            }
+            start += length;
+        }
         return indices;
+    }
+
+    /// <summary>The grid vertex behind the <paramref name="n"/>-th edge vertex.</summary>
+    private static int EdgeAt(int columns, int rows, int n)
+    {
+        if (n < columns)
+        {
+            return n;
+        }
+        n -= columns;
+        if (n < columns)
+        {
+            return (rows - 1) * columns + n;
+        }
+        n -= columns;
+        if (n < rows)
+        {
+            return n * columns;
+        }
+        n -= rows;
+        return n * columns + columns - 1;
     }
 }

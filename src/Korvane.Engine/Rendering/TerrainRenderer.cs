@@ -18,6 +18,7 @@ public sealed class TerrainRenderer : Renderer
     private TerrainChunk[] _chunks = [];
     private int _chunksX;
     private float _builtDetail;
+    private float _builtFarDetail;
     private readonly Material _material = new(ShaderCatalog.Terrain, "terrain");
     private TerrainLayer[] _layers =
     [
@@ -110,8 +111,29 @@ public sealed class TerrainRenderer : Renderer
     public override Mesh? GetPart(int index, out Bounds worldBounds)
     {
         var chunk = _chunks[index];
-        worldBounds = chunk.Mesh.Bounds.Transformed(Transform.LocalToWorld);
-        return chunk.Mesh;
+        worldBounds = chunk.Shown.Bounds.Transformed(Transform.LocalToWorld);
+        return chunk.Shown;
+    }
+
+    /// <summary>Each chunk farther than the far ground's distance from the eye shows its coarse mesh.</summary>
+    protected internal override void SelectForView(Vector3 eye)
+    {
+        var farDistance = QualitySettings.TerrainFarDistance;
+        var toWorld = Transform.LocalToWorld;
+        foreach (var chunk in _chunks)
+        {
+            if (chunk.FarMesh is not { } far)
+            {
+                chunk.Shown = chunk.Mesh;
+                continue;
+            }
+            var bounds = chunk.Mesh.Bounds.Transformed(toWorld);
+            var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
+            chunk.Shown =
+                Vector3.DistanceSquared(eye, nearest) > farDistance * farDistance
+                    ? far
+                    : chunk.Mesh;
+        }
     }
 
     protected internal override void PrepareDraw()
@@ -121,9 +143,10 @@ public sealed class TerrainRenderer : Renderer
             return;
         }
         var detail = Math.Clamp(QualitySettings.TerrainDetail, 0.25f, 1f);
-        if (_chunks.Length == 0 || detail != _builtDetail)
+        var farDetail = Math.Clamp(QualitySettings.TerrainFarDetail, 0.0625f, 1f);
+        if (_chunks.Length == 0 || detail != _builtDetail || farDetail != _builtFarDetail)
         {
-            CreateChunks(detail);
+            CreateChunks(detail, farDetail);
         }
         if (_control is null)
         {
@@ -144,11 +167,13 @@ public sealed class TerrainRenderer : Renderer
         }
     }
 
-    private void CreateChunks(float detail)
+    private void CreateChunks(float detail, float farDetail)
     {
         var data = _data!;
         _builtDetail = detail;
+        _builtFarDetail = farDetail;
         var step = Math.Max(1, (int)MathF.Round(1f / detail));
+        var farStep = Math.Max(step, (int)MathF.Round(1f / farDetail));
         var cellsX = data.SamplesX - 1;
         var cellsZ = data.SamplesZ - 1;
         _chunksX = (cellsX + ChunkCells - 1) / ChunkCells;
@@ -165,7 +190,8 @@ public sealed class TerrainRenderer : Renderer
                     z0,
                     Math.Min(ChunkCells, cellsX - x0),
                     Math.Min(ChunkCells, cellsZ - z0),
-                    step
+                    step,
+                    farStep
                 );
             }
         }

@@ -199,6 +199,30 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheLowestDetailLeavesOutSmallScenery()
+    {
+        try
+        {
+            new BaseGraphicSetting { graphicLevel = EGraphicLevel.low }.ApplyGraphic();
+            Assert.Equal(0.006f, Korvane.Engine.Rendering.QualitySettings.SmallObjectCulling);
+            Assert.Equal(
+                1 << Korvane.Framework.World.GameLayers.Building,
+                Korvane.Engine.Rendering.QualitySettings.SmallObjectLayers
+            );
+            new BaseGraphicSetting { graphicLevel = EGraphicLevel.middle }.ApplyGraphic();
+            Assert.Equal(0f, Korvane.Engine.Rendering.QualitySettings.SmallObjectCulling);
+        }
+        finally
+        {
+            Korvane.Engine.Rendering.QualitySettings.SmallObjectCulling = 0f;
+            Korvane.Engine.Rendering.QualitySettings.Apply(
+                Korvane.Engine.Rendering.QualitySettings.Level
+            );
+            GraphicsTargets.MaxPooledEffectInstances = 5;
+        }
+    }
+
+    [Fact]
     public void WorkshopAttemptsCycleThroughTheThreeHosts() =>
         Assert.Equal(
             [

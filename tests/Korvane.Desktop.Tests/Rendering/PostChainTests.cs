@@ -72,6 +72,58 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void With_every_effect_off_the_picture_is_copied_to_the_window_in_the_composites_colours()
+    {
+        InWindow(() =>
+        {
+            PlateScene(new Vector4(0.5f, 0.2f, 0.05f, 1f), 0f);
+            QualitySettings.Hdr = false;
+            QualitySettings.ToneMapping = false;
+            QualitySettings.Bloom = false;
+            QualitySettings.ColorAdjustment = false;
+            QualitySettings.EdgeSmoothing = false;
+            QualitySettings.LightScattering = false;
+            PostEffects.VignetteIntensity = PostEffects.StandingVignette;
+            var x = DisplayFixture.Width / 2;
+            var y = DisplayFixture.Height / 2;
+            var copied = Draw();
+            Assert.True(_display.Renderer.LastDrewDirect, "drawn through the composite");
+
+            // Each switch that needs the composite brings it back, with the same colours where
+            // it changes nothing: a sight's stronger vignette leaves the middle clear.
+            var cases = new (string Name, Action Set)[]
+            {
+                ("a sight's vignette", () => PostEffects.VignetteIntensity = 0.6f),
+                ("tone mapping", () => QualitySettings.ToneMapping = true),
+                ("HDR", () => QualitySettings.Hdr = true),
+                ("edge smoothing", () => QualitySettings.EdgeSmoothing = true),
+                ("the thermal sight", () => PostEffects.Thermal = true),
+            };
+            foreach (var (name, set) in cases)
+            {
+                set();
+                var composed = Draw();
+                Assert.False(_display.Renderer.LastDrewDirect, name + " left the composite out");
+                if (name == "a sight's vignette")
+                {
+                    for (var c = 0; c < 3; c++)
+                    {
+                        var i = (y * _display.Window.FramebufferWidth + x) * 4 + c;
+                        Assert.InRange(composed[i] - copied[i], -3, 3);
+                    }
+                }
+                PostEffects.Reset();
+                PostEffects.VignetteIntensity = PostEffects.StandingVignette;
+                PostEffects.Thermal = false;
+                QualitySettings.Hdr = false;
+                QualitySettings.ToneMapping = false;
+                QualitySettings.EdgeSmoothing = false;
+                QualitySettings.ColorAdjustment = false;
+            }
+        });
+    }
+
+    [SkippableFact]
     public void Bloom_spreads_bright_light_onto_the_dark_around_it_only_while_on()
     {
         InWindow(() =>

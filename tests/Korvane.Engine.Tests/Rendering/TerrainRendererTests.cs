@@ -88,4 +88,49 @@ public sealed class TerrainRendererTests
             QualitySettings.TerrainDetail = saved;
         }
     }
+
+    [Fact]
+    public void Far_ground_draws_coarse_with_skirts_that_reach_below_both_levels_seams()
+    {
+        // 257 samples, 1 m cells: four by four chunks of 64 cells.
+        var (renderer, data) = MakeTerrain(257);
+        var saved = (QualitySettings.TerrainFarDetail, QualitySettings.TerrainFarDistance);
+        try
+        {
+            QualitySettings.TerrainFarDetail = 0.125f;
+            QualitySettings.TerrainFarDistance = 100f;
+            renderer.PrepareDraw();
+            // The eye over the first chunk's corner: the chunk beside it is near, the far corner is not.
+            renderer.SelectForView(new Vector3(1f, 20f, 1f));
+            var near = renderer.GetPart(1, out _)!;
+            var far = renderer.GetPart(15, out _)!;
+            // A grid of 65 by 65 and 9 by 9, each with its edge vertices copied once below it.
+            Assert.Equal(65 * 65 + 4 * 65, near.VertexCount);
+            Assert.Equal(9 * 9 + 4 * 9, far.VertexCount);
+
+            // Both levels hang a skirt well below their ground, so a seam between a fine edge
+            // and a coarse one shows skirt rather than sky.
+            foreach (var mesh in new[] { near, far })
+            {
+                var lowest = mesh.Vertices.Min(v => v.Y);
+                var grid = mesh == near ? 65 * 65 : 81;
+                var ground = mesh.Vertices[..grid].Min(v => v.Y);
+                Assert.True(lowest < ground - 1f, $"skirt foot {lowest}, ground {ground}");
+            }
+
+            // Moving the eye away makes the first chunk coarse too.
+            renderer.SelectForView(new Vector3(250f, 20f, 250f));
+            Assert.Equal(9 * 9 + 4 * 9, renderer.GetPart(0, out _)!.VertexCount);
+        }
+        finally
+        {
+            (QualitySettings.TerrainFarDetail, QualitySettings.TerrainFarDistance) = saved;
+        }
+
+        // With one level, the chunks are the plain grid again, without skirts.
+        renderer.PrepareDraw();
+        renderer.SelectForView(new Vector3(250f, 20f, 250f));
+        Assert.Equal(65 * 65, renderer.GetPart(0, out _)!.VertexCount);
+        Assert.Equal(data.SampleHeight(0f, 0f), renderer.GetPart(0, out _)!.Vertices[0].Y, 3);
+    }
 }

@@ -41,6 +41,17 @@ internal sealed class WindowHost : ILabHost
     /// <summary>Draw calls the renderer made for the last frame.</summary>
     public int LastDrawCalls => _renderer.LastDrawCalls;
 
+    /// <summary>The renderer, for its frame parts and switches.</summary>
+    internal GlRenderer Renderer => _renderer;
+
+    private readonly PartClock _uiClock = new();
+
+    /// <summary>Milliseconds the last frame spent laying out, painting and drawing the interface.</summary>
+    public double LastUiMs => _uiClock.Milliseconds;
+
+    /// <summary>Milliseconds the last frame spent presenting the picture (the swap, and what the GL finished for it).</summary>
+    public double LastSwapMs { get; private set; }
+
     public InputSystem Input { get; }
 
     public bool Closed => _window.CloseRequested || Loop.QuitRequested;
@@ -98,14 +109,20 @@ internal sealed class WindowHost : ILabHost
         }
         _showsInterface = true;
         Desktop.Ui.UiDesktopSystem.Attach(Loop);
+        // Either side of the interface's layout and draw, which run at 2000 of their phases.
+        Loop.AddSystem(new PartClock.Start(_uiClock, 1999));
+        Loop.AddSystem(new PartClock.Stop(_uiClock, 2001));
     }
 
     /// <summary>Runs one frame that advances the game by <paramref name="seconds"/>.</summary>
     public void Frame(double seconds)
     {
+        _uiClock.Reset();
         _window.BeginFrame();
         Loop.RunFrame(seconds);
+        var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         _window.EndFrame();
+        LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
     }
 
     /// <summary>Plays on the wall clock until the window closes, for a person at the keyboard.</summary>
@@ -135,6 +152,38 @@ internal sealed class WindowHost : ILabHost
         DesktopAudio.Stop(AudioSystem.Current);
         _renderer.Dispose();
         _window.Dispose();
+    }
+
+    /// <summary>Adds up the time between its start and stop systems over the layout and draw phases of a frame.</summary>
+    private sealed class PartClock
+    {
+        private long _ticks;
+        private long _started;
+
+        public double Milliseconds =>
+            System.Diagnostics.Stopwatch.GetElapsedTime(0, _ticks).TotalMilliseconds;
+
+        public void Reset() => _ticks = 0;
+
+        internal sealed class Start(PartClock clock, int order) : IEngineSystem
+        {
+            public int Order => order;
+
+            public void Layout() => clock._started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+            public void Draw() => clock._started = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+
+        internal sealed class Stop(PartClock clock, int order) : IEngineSystem
+        {
+            public int Order => order;
+
+            public void Layout() =>
+                clock._ticks += System.Diagnostics.Stopwatch.GetTimestamp() - clock._started;
+
+            public void Draw() =>
+                clock._ticks += System.Diagnostics.Stopwatch.GetTimestamp() - clock._started;
+        }
     }
 
     /// <summary>Runs after the renderer and reads the finished frame back when a capture is pending.</summary>

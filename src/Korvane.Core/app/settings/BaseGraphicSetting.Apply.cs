@@ -6,6 +6,9 @@ public partial class BaseGraphicSetting
 {
     static readonly float[] LodBiasByLevel = [0.4f, 0.6f, 0.8f, 2.0f];
 
+    /// <summary>At the lowest detail, scenery under this share of the view's height (about four pixels of 720) is left out.</summary>
+    const float LowLodSmallScenery = 0.006f;
+
     /// <summary>Raised after every apply.</summary>
     public static event Action<BaseGraphicSetting>? OnGraphicChanged;
 
@@ -57,6 +60,7 @@ public partial class BaseGraphicSetting
             target?.SetAnisotropicMode((int)anisotropy);
         }
         target?.SetLodBias(GetLodBias(currentMap, lod, isMobile: false));
+        target?.SetSmallSceneryCulling(lod == ELevelMoreOption.low ? LowLodSmallScenery : 0f);
         target?.SetRealtimeReflections(reflection.ToBool());
         target?.SetViewDistance(ViewDistanceMetres(viewDistance));
         (int frameRate, bool verticalSync) = FrameRate(vsync);

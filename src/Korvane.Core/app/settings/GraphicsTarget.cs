@@ -1,4 +1,5 @@
 using Korvane.Engine.Rendering;
+using Korvane.Framework.World;
 
 namespace Korvane.App.Settings;
 
@@ -11,6 +12,9 @@ public interface IGraphicsTarget
     void SetAnisotropicMode(int mode);
 
     void SetLodBias(float bias);
+
+    /// <summary>Scenery that would cover less than <paramref name="share"/> of the view's height is not drawn; 0 draws all.</summary>
+    void SetSmallSceneryCulling(float share) { }
 
     void SetRealtimeReflections(bool on);
 
@@ -121,6 +125,12 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         };
 
     public void SetLodBias(float bias) => QualitySettings.LodBias = bias;
+
+    public void SetSmallSceneryCulling(float share)
+    {
+        QualitySettings.SmallObjectCulling = Math.Clamp(share, 0f, 0.05f);
+        QualitySettings.SmallObjectLayers = 1 << GameLayers.Building;
+    }
 
     public void SetRealtimeReflections(bool on) => QualitySettings.Reflections = on;
 

@@ -13,6 +13,7 @@ internal sealed unsafe class RenderTarget : IDisposable
         _gl = gl;
         Width = width;
         Hdr = hdr;
+        Srgb = srgb && !hdr;
         Height = height;
         Framebuffer = gl.GenFramebuffer();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, Framebuffer);
@@ -107,6 +108,7 @@ internal sealed unsafe class RenderTarget : IDisposable
         Width = colour.Width;
         Height = colour.Height;
         Hdr = colour.Hdr;
+        Srgb = colour.Srgb;
         Framebuffer = colour.Framebuffer;
         Color = colour.Color;
         Depth = depth.Depth;
@@ -116,6 +118,9 @@ internal sealed unsafe class RenderTarget : IDisposable
 
     public int Width { get; }
     public bool Hdr { get; }
+
+    /// <summary>8-bit colour stored sRGB-encoded: with sRGB writes on, draws into it are encoded as they land.</summary>
+    public bool Srgb { get; }
     public int Height { get; }
     public uint Framebuffer { get; }
     public uint Color { get; }

@@ -118,6 +118,48 @@ internal sealed class PostChain : IDisposable
     public void SetNearPlane(float metres) => _nearPlane = MathF.Max(metres, 1e-4f);
 
     /// <summary>
+    /// True when the window's composite would hand its picture on unchanged but for exposure and
+    /// display encoding: no tone mapping, grade, bloom, sight picture, depth effect, sharpening,
+    /// gathering over frames or edge smoothing, no HDR scene, and no vignette beyond the open
+    /// view's standing one, which such a picture goes without. The scene can then be
+    /// drawn encoded, with the exposure in its light, and copied to the window as it is.
+    /// </summary>
+    public static bool LeavesPictureAsIs()
+    {
+        if (
+            QualitySettings.Hdr
+            || QualitySettings.EdgeSmoothing
+            || PostEffects.Thermal
+            || PostEffects.VignetteIntensity > PostEffects.StandingVignette
+        )
+        {
+            return false;
+        }
+        var main = Camera.Main;
+        if (
+            CameraTemporalUpscaler.SharpeningFor(main) > 0f
+            || (main is not null && CameraTemporalUpscaler.Gathers(main))
+        )
+        {
+            return false;
+        }
+        var look = PostLook.Resolve();
+        var depth = QualitySettings.DepthTexture;
+        return !look.ToneMapping
+            && !(look.Bloom && look.BloomIntensity > 0f)
+            && !look.ColorAdjustment
+            && look.ColorLookup is null
+            && !(
+                depth
+                && (look.MotionBlur || look.AmbientOcclusion || QualitySettings.LightScattering)
+            );
+    }
+
+    /// <summary>The factor the composite multiplies a camera's scene by before encoding it.</summary>
+    public static float ExposureFor(bool effects) =>
+        RenderSettings.Exposure * (effects ? MathF.Pow(2f, PostLook.Resolve().PostExposure) : 1f);
+
+    /// <summary>
     /// Finishes <paramref name="scene"/> into <paramref name="framebuffer"/> (0 is the window).
     /// Without <paramref name="effects"/> only exposure, tone mapping and encoding apply.
     /// </summary>

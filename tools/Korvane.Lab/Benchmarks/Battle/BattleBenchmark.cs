@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high]] [--record quality|performance|off]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -86,6 +86,10 @@ internal static class BattleBenchmark
         var keys = new ScriptedInput(host.Input);
         host.Loop.AddSystem(keys);
         var context = new ScenarioContext(host, keys, null);
+        if (options.Window is { Scenery: true })
+        {
+            LoadScenery(host, options.Map);
+        }
         int perSide = options.Vehicles / 2;
         // No side reaches its score: the battle runs for the whole span.
         int unreachableScore = options.Vehicles * 1000;
@@ -103,6 +107,12 @@ internal static class BattleBenchmark
                 EDamageMode.ModuleBased
             )
         );
+        if (options.Window is { Scenery: true })
+        {
+            host.Loop.Invoke(() =>
+                MapScenery.HideBareGround(context.Get<StockMapGround>().Terrain)
+            );
+        }
         int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
         using var meter = new BattleMeter(measuredFrames, LabClock.FrameSeconds);
@@ -140,6 +150,11 @@ internal static class BattleBenchmark
         {
             ReportRecording(host);
         }
+        // The picture at the end of the measured span, for comparing looks; after the figures' frames.
+        if (host is WindowHost shown && options.PicturePath is { } picture)
+        {
+            shown.Capture(picture);
+        }
         int stuck = 0;
         foreach (var record in field.Records)
         {
@@ -171,7 +186,8 @@ internal static class BattleBenchmark
             held.TotalSeconds,
             BattleStateHash.Of(field.Records),
             meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
-            meter.HeapCurve.ToArray()
+            meter.HeapCurve.ToArray(),
+            meter.Parts
         );
     }
 
@@ -212,6 +228,29 @@ internal static class BattleBenchmark
         );
     }
 
+    /// <summary>The map's scene from its package, loaded with the game clock held, before the battle is set up in it.</summary>
+    private static void LoadScenery(ILabHost host, string map)
+    {
+        Clock.TimeScale = 0f;
+        var loading = host.Loop.Invoke(() => MapScenery.LoadAsync(map));
+        var clock = Stopwatch.StartNew();
+        // An even number of frames, as a build's hold keeps, for services that alternate by frame.
+        int frames = 0;
+        while (!loading.IsCompleted || frames % 2 != 0)
+        {
+            host.Frame();
+            frames++;
+            if (clock.Elapsed.TotalSeconds > BuildLimitSeconds)
+            {
+                throw new TimeoutException(
+                    $"The scene of {map} was not loaded in {BuildLimitSeconds:0} s."
+                );
+            }
+        }
+        loading.GetAwaiter().GetResult();
+        Clock.TimeScale = 1f;
+    }
+
     /// <summary>The headless host, or the window with its preset and no frame cap, for the figures are its speed.</summary>
     private static ILabHost? OpenHost(BattleWindow? window, out string failure)
     {
@@ -224,6 +263,7 @@ internal static class BattleBenchmark
         if (host is not null)
         {
             ApplyGamePreset(window.Quality);
+            host.Renderer.FinishParts = window.FinishParts;
         }
         QualitySettings.VSync = false;
         QualitySettings.FrameRateLimit = 0;
@@ -283,6 +323,15 @@ internal static class BattleBenchmark
         if (meter is not null && host is WindowHost window)
         {
             meter.AddDrawCalls(window.LastDrawCalls);
+            var (shadows, scene, post) = window.Renderer.LastParts;
+            meter.AddParts(
+                shadows,
+                scene,
+                post,
+                window.LastUiMs,
+                window.LastSwapMs,
+                window.Renderer.LastDrewDirect
+            );
         }
         return held;
     }

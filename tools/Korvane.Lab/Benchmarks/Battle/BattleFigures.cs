@@ -29,7 +29,8 @@ internal sealed record BattleFigures(
     double RespawnHoldSeconds,
     string StateHash,
     double? DrawCallsPerFrame = null,
-    HeapSample[]? HeapCurve = null
+    HeapSample[]? HeapCurve = null,
+    FrameParts? Parts = null
 )
 {
     public void Save(string path)
@@ -73,6 +74,22 @@ internal sealed record BattleFigures(
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            if (Parts is { } parts)
+            {
+                json.WriteStartObject("frameParts");
+                json.WriteNumber("sceneMs", Math.Round(parts.SceneMs, 2));
+                json.WriteNumber("shadowsMs", Math.Round(parts.ShadowsMs, 2));
+                json.WriteNumber("postMs", Math.Round(parts.PostMs, 2));
+                json.WriteNumber("uiMs", Math.Round(parts.UiMs, 2));
+                json.WriteNumber("swapMs", Math.Round(parts.SwapMs, 2));
+                json.WriteNumber("gameMs", Math.Round(parts.GameMs, 2));
+                json.WriteNumber("directShare", Math.Round(parts.DirectShare, 3));
+                json.WriteEndObject();
+            }
+            else
+            {
+                json.WriteNull("frameParts");
+            }
             json.WriteEndObject();
         }
         AtomicFile.Save(path, buffer.ToArray());
@@ -94,6 +111,22 @@ internal sealed record BattleFigures(
 
     public string Summary() =>
         FormattableString.Invariant(
-            $"{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
+            $"{(Parts is { } p ? $"frame parts, ms: scene {p.SceneMs:0.0}, shadows {p.ShadowsMs:0.0}, post {p.PostMs:0.0}, UI {p.UiMs:0.0}, swap {p.SwapMs:0.0}, game {p.GameMs:0.0}; drawn without a composite in {p.DirectShare:P0} of frames\n" : "")}{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
         );
 }
+
+/// <summary>
+/// Where a drawn frame's wall time went, ms a frame: the cameras' scenes (the culling and draws,
+/// with the driver's own work on them), sun shadows, finishing pictures (post chain or the copy to
+/// the window), the interface's layout, paint and draw, the swap, and the game's own work (the
+/// rest); and the share of frames drawn without a composite.
+/// </summary>
+internal sealed record FrameParts(
+    double SceneMs,
+    double ShadowsMs,
+    double PostMs,
+    double UiMs,
+    double SwapMs,
+    double GameMs,
+    double DirectShare
+);

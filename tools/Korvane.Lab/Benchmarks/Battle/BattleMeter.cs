@@ -123,6 +123,47 @@ internal sealed class BattleMeter : IDisposable
         CountsDraws = true;
     }
 
+    private double _shadowsMs;
+    private double _sceneMs;
+    private double _postMs;
+    private double _uiMs;
+    private double _swapMs;
+    private int _directFrames;
+
+    /// <summary>Adds the parts of the frame just measured, as the window timed them.</summary>
+    public void AddParts(
+        double shadowsMs,
+        double sceneMs,
+        double postMs,
+        double uiMs,
+        double swapMs,
+        bool direct
+    )
+    {
+        _shadowsMs += shadowsMs;
+        _sceneMs += sceneMs;
+        _postMs += postMs;
+        _uiMs += uiMs;
+        _swapMs += swapMs;
+        _directFrames += direct ? 1 : 0;
+        CountsDraws = true;
+    }
+
+    /// <summary>The measured frames' parts, ms a frame on average; the rest of a frame is the game's own work.</summary>
+    public FrameParts? Parts =>
+        !CountsDraws || Frames == 0
+            ? null
+            : new FrameParts(
+                _sceneMs / Frames,
+                _shadowsMs / Frames,
+                _postMs / Frames,
+                _uiMs / Frames,
+                _swapMs / Frames,
+                Stopwatch.GetElapsedTime(0, _measuredTicks).TotalMilliseconds / Frames
+                    - (_sceneMs + _shadowsMs + _postMs + _uiMs + _swapMs) / Frames,
+                (double)_directFrames / Frames
+            );
+
     public void BeginFrame()
     {
         _thread?.Read(out _runningAtFrameStart, out _waitingAtFrameStart);

@@ -13,7 +13,8 @@ internal sealed record BattleOptions(
     string Map,
     int WarmUpSeconds,
     BattleWindow? Window = null,
-    EReplayOption? Record = null
+    EReplayOption? Record = null,
+    string? PicturePath = null
 )
 {
     private const string DefaultMap = "aldergate";
@@ -47,6 +48,9 @@ internal sealed record BattleOptions(
                     or "window"
                     or "quality"
                     or "record"
+                    or "picture"
+                    or "parts"
+                    or "scenery"
                 )
             )
             {
@@ -95,6 +99,11 @@ internal sealed record BattleOptions(
                 return false;
             }
         }
+        if (window is null && values.ContainsKey("picture"))
+        {
+            problem = "--picture needs --window WxH: a headless battle draws nothing.";
+            return false;
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
@@ -103,7 +112,8 @@ internal sealed record BattleOptions(
             values.TryGetValue("map", out var map) ? map : DefaultMap,
             warmUp,
             window,
-            record
+            record,
+            values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null
         );
         return true;
     }
@@ -118,20 +128,36 @@ internal sealed record BattleOptions(
         window = null;
         bool hasSize = values.TryGetValue("window", out var size);
         bool hasQuality = values.TryGetValue("quality", out var quality);
+        bool hasParts = values.TryGetValue("parts", out var parts);
+        bool hasScenery = values.TryGetValue("scenery", out var scenery);
         if (!hasSize)
         {
-            if (hasQuality)
+            if (hasQuality || hasParts || hasScenery)
             {
-                problem = "--quality needs --window WxH: a headless battle draws nothing.";
+                var option =
+                    hasQuality ? "quality"
+                    : hasParts ? "parts"
+                    : "scenery";
+                problem = $"--{option} needs --window WxH: a headless battle draws nothing.";
                 return false;
             }
             return true;
         }
-        var parts = size!.Split('x');
+        if (hasScenery && scenery is not ("full" or "bare"))
+        {
+            problem = $"--scenery is full or bare, not \"{scenery}\".";
+            return false;
+        }
+        if (hasParts && parts is not ("wall" or "finish"))
+        {
+            problem = $"--parts is wall or finish, not \"{parts}\".";
+            return false;
+        }
+        var sides = size!.Split('x');
         if (
-            parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            sides.Length != 2
+            || !int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w < 320
             || h < 240
         )
@@ -153,7 +179,7 @@ internal sealed record BattleOptions(
             problem = $"--quality is low, middle or high, not \"{quality}\".";
             return false;
         }
-        window = new BattleWindow(w, h, level.Value);
+        window = new BattleWindow(w, h, level.Value, parts == "finish", scenery != "bare");
         return true;
     }
 
@@ -189,5 +215,15 @@ internal sealed record BattleOptions(
     }
 }
 
-/// <summary>The window a battle is drawn in, and the graphics preset it is drawn with.</summary>
-internal sealed record BattleWindow(int Width, int Height, QualityLevel Quality);
+/// <summary>
+/// The window a battle is drawn in, the graphics preset it is drawn with, whether the GL
+/// finishes each part of a frame before the next is timed, and whether the map's scene is drawn
+/// with all its scenery (or only the battle's bare ground).
+/// </summary>
+internal sealed record BattleWindow(
+    int Width,
+    int Height,
+    QualityLevel Quality,
+    bool FinishParts = false,
+    bool Scenery = true
+);
