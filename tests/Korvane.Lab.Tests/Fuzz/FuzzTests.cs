@@ -18,9 +18,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         );
         output.WriteLine(said);
         Assert.True(code == 0, said);
-        foreach (
-            var target in new[] { "save", "package", "archive", "container", "model", "view" }
-        )
+        foreach (var target in new[] { "save", "package", "archive", "container", "model", "view" })
         {
             Assert.Contains($"{target} 60 read", said, StringComparison.Ordinal);
         }
