@@ -40,12 +40,12 @@ public sealed class DebugOverlayTests : IDisposable
         where T : GameComponent => _ctrl.Entity!.Get<T>()!;
 
     [Fact]
-    public void The_view_has_every_element_its_binder_names_and_the_script_tab_is_hidden()
+    public void The_view_has_every_element_its_binder_names_and_offers_the_script_api_tab()
     {
         Assert.Empty(
             UxmlUIViewResource.MissingElements(typeof(GameLogOverlay_ViewBinding), _view.Root!)
         );
-        Assert.Equal(Display.None, _view.LuaApiTabButton!.Style.Display);
+        Assert.NotEqual(Display.None, _view.LuaApiTabButton!.Style.Display);
         Assert.False(_view.PanelRoot!.HasClass(GameLogOverlayComponent.PanelVisibleClass));
     }
 
