@@ -124,6 +124,7 @@ public sealed class GameRoot : IManager<GameRoot>
     void AttachRuntimeServices()
     {
         VehicleKindSetup.Install();
+        GameObject.AddComponent<Scripting.Lua.LuaScriptableModManager>();
         DBManager.Instance?.TryInitAnalytics();
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();

@@ -159,6 +159,8 @@ public sealed class StartUp : IManager<StartUp>
         {
             await MainThread.While(AssetBundleManager.IsLoadingAB);
         }
+        Scripting.Lua.LuaEnvironments.QueueModFolders();
+        Scripting.Lua.LuaEnvironments.RunLuaEnvs();
         CommonDataManager.Instance?.ApplySettings();
         AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);
         IsRuntimeLoaded = true;

@@ -226,8 +226,20 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
                 );
             }
         }
-        catch (Exception failure)
-            when (failure is InvalidDataException or OperationCanceledException)
+        catch (InvalidDataException failure)
+        {
+            if (VehicleWithdrawal.Withdraw(info, failure) && !cancel.IsCancellationRequested)
+            {
+                // Off the strip, and another vehicle on the turntable in its place.
+                if (PlayerGameData.SelectedVehicleInfo == info)
+                {
+                    PlayerGameData.SelectedVehicleInfo = null;
+                }
+                RebuildVehicleList();
+                _pending ??= _vehicleList.Find(other => other != info);
+            }
+        }
+        catch (OperationCanceledException failure)
         {
             GameLog.Warning(
                 LogModule.Resource,

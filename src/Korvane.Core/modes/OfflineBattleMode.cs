@@ -9,6 +9,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Kinds;
 using Korvane.Scripting;
 using Korvane.Ui.Setup;
 
@@ -430,8 +431,24 @@ public abstract class OfflineBattleMode : BaseGameMode
     }
 
     /// <summary>A vehicle of <paramref name="pool"/> drawn uniformly.</summary>
-    protected VehicleInfo Draw(IReadOnlyList<VehicleInfo> pool) =>
-        pool[Random.Range(0, pool.Count)];
+    /// <summary>A vehicle of the pool at random, never one withdrawn for the run while others remain.</summary>
+    protected VehicleInfo Draw(IReadOnlyList<VehicleInfo> pool)
+    {
+        VehicleInfo drawn = pool[Random.Range(0, pool.Count)];
+        if (!VehicleWithdrawal.IsWithdrawn(drawn))
+        {
+            return drawn;
+        }
+        var usable = new List<VehicleInfo>();
+        foreach (VehicleInfo vehicle in pool)
+        {
+            if (!VehicleWithdrawal.IsWithdrawn(vehicle))
+            {
+                usable.Add(vehicle);
+            }
+        }
+        return usable.Count == 0 ? drawn : usable[Random.Range(0, usable.Count)];
+    }
 
     void OnDestroyed(BattlePlayer player)
     {

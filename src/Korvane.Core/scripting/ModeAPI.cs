@@ -157,6 +157,12 @@ public static class ModeAPI
     /// <summary>The running mode, or none.</summary>
     public static BaseGameMode? GetNativeMode() => GameModeManager.Instance?.GetGameMode();
 
+    /// <summary>The running Lua game mode's own table, so that a script reaches its mode; none for any other mode.</summary>
+    public static Interpreter.ScriptRef? GetModeInstance() =>
+        GameModeManager.Instance?.GetGameMode() is Lua.LuaGameMode mode
+            ? mode.GetLuaClassInstance()
+            : null;
+
     /// <summary>A button in the battle menu, labelled with the text of <paramref name="optionName"/> and keyed by it.</summary>
     public static void AddCustomMenuOption(string optionName, Action callback)
     {

@@ -72,7 +72,16 @@ public sealed class Template : EngineObject
         {
             throw new TemplateFormatException($"Template '{name}' has no \"root\" object.");
         }
-        var format = top["format"]?.GetValue<int>() ?? FormatVersion;
+        int format = FormatVersion;
+        if (top["format"] is { } stated)
+        {
+            if (stated is not JsonValue value || !value.TryGetValue(out format))
+            {
+                throw new TemplateFormatException(
+                    $"Template '{name}' has a \"format\" that is no whole number: {stated.ToJsonString()}."
+                );
+            }
+        }
         if (format > FormatVersion)
         {
             throw new TemplateFormatException(

@@ -12,10 +12,17 @@ public sealed class UiImage : IDisposable
 
     private UiImage(SKImage image) => Image = image;
 
-    /// <summary>Decodes an encoded picture; null when the bytes are not one.</summary>
-    public static UiImage? Decode(ReadOnlySpan<byte> encoded)
+    /// <summary>Decodes an encoded picture; null when the bytes are not one, or one too large to decode.</summary>
+    public static UiImage? Decode(ReadOnlySpan<byte> encoded, string name = "")
     {
         using SKData data = SKData.CreateCopy(encoded);
+        using (SKCodec? codec = Assets.ImageDecoder.OpenCodec(data, name))
+        {
+            if (codec is null)
+            {
+                return null;
+            }
+        }
         SKImage? image = SKImage.FromEncodedData(data);
         return image is null ? null : new UiImage(image);
     }

@@ -1,5 +1,6 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Install;
+using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
 using Korvane.Framework.Logging;
 
@@ -215,5 +216,176 @@ public sealed class ModPackInstallTests : IDisposable
         Assert.Equal("DependencyVersion (base need>=2 have=1)", entry.DescribeUnresolved("addon"));
         Assert.Equal("not discovered", entry.DescribeUnresolved("logs"));
         Assert.Single(Errors());
+    }
+
+    [Theory]
+    [InlineData("User Sights")]
+    [InlineData("Camouflage Textures")]
+    [InlineData("Mask Textures")]
+    [InlineData("Decal Texture")]
+    [InlineData("Export Textures")]
+    [InlineData("export textures")]
+    public async Task AnArchiveNamedAfterOneOfTheGameFoldersLeavesThePlayersFilesAlone(
+        string folder
+    )
+    {
+        string own = Path.Combine(ModRoot, folder);
+        Directory.CreateDirectory(own);
+        File.WriteAllText(Path.Combine(own, "desert_4_summer.png"), "the player's picture");
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, folder + ".modpack"),
+            ("package.json", PackageFixture.PackageJson("taker"))
+        );
+        AssetSystemEntry entry = Entry();
+        GameLog.Clear();
+
+        await entry.InitializePackagesAsync(CancellationToken.None);
+
+        Assert.Equal(["desert_4_summer.png"], Directory.GetFiles(own).Select(Path.GetFileName));
+        Assert.Empty(entry.Packages.Resolved);
+        Assert.Empty(entry.Packages.Unresolved);
+        FailedPackage failed = Assert.Single(entry.Packages.Failed);
+        Assert.Equal(
+            (folder + ".modpack", PackageFailureKind.BadName),
+            (failed.GetDisplayName("EN"), failed.Kind)
+        );
+        Assert.True(File.Exists(Path.Combine(Installs, folder + ".modpack.refused")));
+        Assert.Single(Errors());
+    }
+
+    [Fact]
+    public async Task AnInstallReplacesOnlyAnEarlierCopyOfTheSamePackage()
+    {
+        PackageFixture.WritePackage(Path.Combine(ModRoot, "Pack"), "someone-else");
+        Directory.CreateDirectory(Path.Combine(ModRoot, "Notes"));
+        File.WriteAllText(Path.Combine(ModRoot, "Notes", "mine.txt"), "kept");
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Pack.modpack"),
+            ("package.json", PackageFixture.PackageJson("pack"))
+        );
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Notes.modpack"),
+            ("package.json", PackageFixture.PackageJson("notes"))
+        );
+        AssetSystemEntry entry = Entry();
+
+        await entry.InstallModPacksAsync(CancellationToken.None);
+
+        Assert.Equal(
+            "someone-else",
+            await AssetSystemEntry.ReadPackageGuidAsync(
+                Path.Combine(ModRoot, "Pack"),
+                CancellationToken.None
+            )
+        );
+        Assert.Equal(
+            ["mine.txt"],
+            Directory.GetFiles(Path.Combine(ModRoot, "Notes")).Select(Path.GetFileName)
+        );
+        Assert.Equal(
+            [PackageFailureKind.Occupied, PackageFailureKind.Occupied],
+            entry.Packages.Failed.Select(f => f.Kind)
+        );
+
+        // The same package, reinstalled, does replace its earlier copy.
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Pack2.modpack"),
+            ("package.json", PackageFixture.PackageJson("pack2", 1))
+        );
+        await entry.InstallModPacksAsync(CancellationToken.None);
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Pack2.modpack"),
+            ("package.json", PackageFixture.PackageJson("pack2", 2))
+        );
+        await entry.InstallModPacksAsync(CancellationToken.None);
+        Assert.True(entry.Packages.TryGetResolved("pack2", out var package));
+        Assert.Equal(2, package.Metadata.modVersion);
+    }
+
+    [Fact]
+    public async Task AZipBombInTheInstallFolderLeavesNothingBehindAndIsTriedOnce()
+    {
+        long limit = ZipExtractor.MaxExpandedBytes;
+        ZipExtractor.MaxExpandedBytes = 64 * 1024;
+        try
+        {
+            byte[] small = File.ReadAllBytes(
+                PackageFixture.WriteArchive(
+                    _folder.File("Good.modpack"),
+                    ("package.json", PackageFixture.PackageJson("good"))
+                )
+            );
+            string bundle = Path.Combine(Installs, "bundle.zip");
+            PackageFixture.WriteArchive(
+                bundle,
+                ("Good.modpack", small),
+                ("zeros.bin", new byte[1024 * 1024])
+            );
+            AssetSystemEntry entry = Entry();
+            GameLog.Clear();
+
+            await entry.InstallModPacksAsync(CancellationToken.None);
+
+            Assert.Equal(
+                ["bundle.zip.refused", "bundle.zip.refused.txt"],
+                Directory.GetFileSystemEntries(Installs).Select(Path.GetFileName).Order()
+            );
+            Assert.Equal([Installs], Directory.GetDirectories(ModRoot));
+            Assert.Contains("expands beyond", Assert.Single(Errors()), StringComparison.Ordinal);
+            Assert.Equal(PackageFailureKind.TooLarge, Assert.Single(entry.Packages.Failed).Kind);
+
+            // The next start lists it again, with its reason, and does not unpack it again.
+            GameLog.Clear();
+            AssetSystemEntry next = Entry();
+            await next.InstallModPacksAsync(CancellationToken.None);
+            Assert.Empty(Errors());
+            FailedPackage listed = Assert.Single(next.Packages.Failed);
+            Assert.Equal(
+                ("bundle.zip", PackageFailureKind.TooLarge),
+                (listed.GetDisplayName("EN"), listed.Kind)
+            );
+            Assert.Contains("expands beyond", listed.Detail, StringComparison.Ordinal);
+        }
+        finally
+        {
+            ZipExtractor.MaxExpandedBytes = limit;
+        }
+    }
+
+    [Fact]
+    public async Task EveryArchiveThatDidNotInstallIsListedWithWhy()
+    {
+        Directory.CreateDirectory(Installs);
+        File.WriteAllBytes(
+            Path.Combine(Installs, "junk.modpack"),
+            [0x50, 0x4b, 0x03, 0x04, 0xff, 0x00, 0x13]
+        );
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Slip.modpack"),
+            ("package.json", PackageFixture.PackageJson("slip")),
+            ("../../escaped.txt", "bad")
+        );
+        PackageFixture.WriteArchive(
+            Path.Combine(ModRoot, "dropped.zip"),
+            ("package.json", PackageFixture.PackageJson("dropped"))
+        );
+        AssetSystemEntry entry = Entry();
+
+        await entry.InitializePackagesAsync(CancellationToken.None);
+
+        Assert.Equal(
+            [
+                ("Slip.modpack", PackageFailureKind.UnsafeEntry),
+                ("junk.modpack", PackageFailureKind.Damaged),
+                ("dropped.zip", PackageFailureKind.Misplaced),
+            ],
+            entry.Packages.Failed.Select(f => (f.GetDisplayName("EN"), f.Kind))
+        );
+        Assert.All(entry.Packages.Failed, f => Assert.False(f.Origin.CanRemove));
+
+        // Once the archive is moved where it belongs, the next resolve no longer lists it.
+        File.Move(Path.Combine(ModRoot, "dropped.zip"), Path.Combine(_folder.Path, "dropped.zip"));
+        await entry.RescanAsync(CancellationToken.None);
+        Assert.DoesNotContain(entry.Packages.Failed, f => f.Kind == PackageFailureKind.Misplaced);
     }
 }

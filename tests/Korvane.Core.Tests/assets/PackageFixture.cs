@@ -57,6 +57,18 @@ static class PackageFixture
         return path;
     }
 
+    public static string WriteArchive(string path, params (string Entry, byte[] Bytes)[] entries)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var archive = ZipFile.Open(path, ZipArchiveMode.Create);
+        foreach ((string entry, byte[] bytes) in entries)
+        {
+            using Stream stream = archive.CreateEntry(entry).Open();
+            stream.Write(bytes);
+        }
+        return path;
+    }
+
     public static RawPackage Raw(
         string guid,
         int version = 1,

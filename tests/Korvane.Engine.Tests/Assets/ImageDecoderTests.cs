@@ -24,4 +24,50 @@ public sealed class ImageDecoderTests
         Assert.Null(ImageDecoder.Decode("not a picture"u8));
         Assert.Null(ImageDecoder.Decode([]));
     }
+
+    [Theory]
+    [InlineData(60000, 60000)]
+    [InlineData(16385, 1)]
+    [InlineData(9000, 9000)]
+    public void A_picture_too_large_to_decode_is_refused_from_its_header(int width, int height)
+    {
+        byte[] png = WithSize(
+            ImageEncoder.EncodePng(new Texture2D(1, 1, srgb: true)),
+            width,
+            height
+        );
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(ImageDecoder.Decode(png, name: "huge.png"));
+        Assert.Null(Korvane.Engine.Ui.UiImage.Decode(png, "huge.png"));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024);
+        Assert.True(ImageDecoder.IsDecodableSize(8192, 8192));
+    }
+
+    /// <summary>The PNG with the size in its header changed, its checksum mended.</summary>
+    static byte[] WithSize(byte[] png, int width, int height)
+    {
+        byte[] patched = (byte[])png.Clone();
+        // Signature (8), chunk length (4), "IHDR" (4), then width and height, big-endian.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(patched.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(patched.AsSpan(20), height);
+        uint crc = Crc32(patched.AsSpan(12, 17));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(patched.AsSpan(29), crc);
+        return patched;
+    }
+
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xffffffffu;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int i = 0; i < 8; i++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xedb88320u : crc >> 1;
+            }
+        }
+        return ~crc;
+    }
 }

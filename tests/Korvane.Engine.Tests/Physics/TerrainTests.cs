@@ -65,6 +65,85 @@ public class TerrainTests
     }
 
     [Fact]
+    public void A_wheel_probe_reads_the_same_ground_as_a_long_ray_on_faces_edges_and_corners()
+    {
+        _ = new EngineLoop();
+        TerrainData data = Hills();
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
+        terrain.Transform.Position = new Vector3(100f, -3f, 50f);
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+        const int mask = 1 << TestLayers.Ground;
+        float cx = data.CellSizeX;
+        float cz = data.CellSizeZ;
+        var rng = new TestRandom(11);
+        var spots = new List<(float X, float Z)>();
+        for (int k = 0; k < 150; k++)
+        {
+            spots.Add((rng.Range(0.5f, 63.5f), rng.Range(0.5f, 31.5f)));
+        }
+        // On a cell's edge, on its diagonal and on a corner, where two triangles meet.
+        spots.AddRange([(7 * cx, 3.3f * cz), (4.5f * cx, 6 * cz), (9.25f * cx, 9.25f * cz)]);
+        spots.AddRange([(12 * cx, 5 * cz), (0.01f, 0.01f), (63.99f, 31.99f)]);
+        for (int k = 0; k < spots.Count; k++)
+        {
+            var (x, z) = spots[k];
+            // Where two triangles meet, either one's normal is the ground's.
+            bool onEdge = k >= 150;
+            foreach (var tilt in new[] { 0f, 0.12f, -0.3f })
+            {
+                Vector3 down = Vector3.Normalize(new Vector3(tilt, -1f, 0.5f * tilt));
+                Vector3 contact = new(100f + x, -3f + data.SampleHeight(x, z), 50f + z);
+                // A long ray from high above walks the cells; the probe starts half a metre up.
+                Assert.True(
+                    Korvane.Engine.Physics.Physics.Raycast(
+                        contact - down * 60f,
+                        down,
+                        out RaycastHit far,
+                        120f,
+                        mask
+                    )
+                );
+                Assert.True(
+                    Korvane.Engine.Physics.Physics.Raycast(
+                        far.Point - down * 0.5f,
+                        down,
+                        out RaycastHit probe,
+                        0.9f,
+                        mask
+                    ),
+                    $"probe at ({x}, {z}) tilt {tilt} missed"
+                );
+                Assert.True(
+                    Vector3.Distance(far.Point, probe.Point) < 1e-3f,
+                    $"at ({x}, {z}) tilt {tilt}: {far.Point} {probe.Point} {probe.Distance}"
+                );
+                Assert.True(onEdge || Vector3.Dot(far.Normal, probe.Normal) > 0.9999f);
+                Assert.Equal(0.5f, probe.Distance, 3);
+                Assert.False(probe.BackFace);
+                // Stopping short of the ground meets nothing; from below, the ground's back is not seen.
+                Assert.False(
+                    Korvane.Engine.Physics.Physics.Raycast(
+                        far.Point - down * 0.5f,
+                        down,
+                        out _,
+                        0.45f,
+                        mask
+                    )
+                );
+                Assert.False(
+                    Korvane.Engine.Physics.Physics.Raycast(
+                        far.Point + down * 0.3f,
+                        -down,
+                        out _,
+                        0.6f,
+                        mask
+                    )
+                );
+            }
+        }
+    }
+
+    [Fact]
     public void A_ray_over_the_hills_keeps_its_nearest_crossings_whatever_room_its_buffer_has()
     {
         _ = new EngineLoop();

@@ -248,6 +248,11 @@ public sealed class TemplateTests
             { "not json", "{ root: ", "not valid JSON" },
             { "no root", "{\"format\":1}", "no \"root\"" },
             {
+                "format too large a number",
+                "{\"format\":2147483648,\"root\":{\"id\":0}}",
+                "no whole number"
+            },
+            {
                 "unknown component",
                 Root("[{\"type\":\"Missile\"}]"),
                 "unknown type name 'Missile'"

@@ -50,6 +50,11 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
                 b.GetProperty("stateHash").GetString()
             );
             Assert.Equal(a.GetProperty("shots").GetInt32(), b.GetProperty("shots").GetInt32());
+            // The heap is read at the start of the measured span (and every 30 s after).
+            var start = a.GetProperty("heapCurve")[0];
+            Assert.Equal(0, start.GetProperty("second").GetDouble());
+            Assert.True(start.GetProperty("heapMb").GetDouble() > 0);
+            Assert.True(start.GetProperty("workingSetMb").GetDouble() > 0);
         }
         finally
         {

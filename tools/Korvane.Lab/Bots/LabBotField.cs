@@ -47,6 +47,14 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     private readonly int _firstWave;
     private Task _lastBuild = Task.CompletedTask;
 
+    // Each stock vehicle's package is read once and shared by every tank of it, first lives and
+    // respawns alike, as the game's battle field shares them: a tank read afresh for every life
+    // kept its own copy of the model, textures and meshes, and the heap grew with each respawn.
+    private readonly Dictionary<
+        string,
+        Task<(Data.Vehicle.VehicleInfo Record, Kinds.VehicleAssets Assets)>
+    > _loads = new(StringComparer.Ordinal);
+
     /// <param name="vehicles">The vehicles both sides draw from; the stock mix without them.</param>
     public LabBotField(
         StockMapGround ground,
@@ -237,12 +245,15 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         LabTank tank;
         try
         {
-            tank = await LabTank.SpawnAsync(
-                record.Player.VehicleGuid,
+            // A vehicle already read is copied at once: the copy waits for the next frame, which
+            // the clock holds for the build, so that it is not counted in a measured frame.
+            await MainThread.NextFrame(CancellationToken.None);
+            tank = await LabTank.BuildAsync(
+                await Load(record.Player.VehicleGuid),
                 position,
                 yaw,
-                CancellationToken.None,
                 InstanceNetType.Bot,
+                CancellationToken.None,
                 (int)record.Player.Team
             );
         }
@@ -256,6 +267,18 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         Built++;
         HoldFirstWave(record, vehicle);
         TankBuilt?.Invoke(tank);
+    }
+
+    private Task<(Data.Vehicle.VehicleInfo Record, Kinds.VehicleAssets Assets)> Load(
+        string vehicleName
+    )
+    {
+        if (!_loads.TryGetValue(vehicleName, out var load) || load.IsFaulted || load.IsCanceled)
+        {
+            load = LabTank.LoadAsync(vehicleName, CancellationToken.None);
+            _loads[vehicleName] = load;
+        }
+        return load;
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ namespace Korvane.Lab.Fuzz;
 internal static class FuzzCommand
 {
     private const string Usage =
-        "usage: fuzz --cases N [--seed K] [--only save|package|container|model|view] [--out DIR] [--case-seconds S]";
+        "usage: fuzz --cases N [--seed K] [--only save|package|archive|container|model|view] [--out DIR] [--case-seconds S]";
 
     /// <summary>Crashes of the same kind printed in full; the rest are counted.</summary>
     private const int PrintedPerKind = 1;
@@ -37,8 +37,10 @@ internal static class FuzzCommand
         Directory.CreateDirectory(data);
         var output = options.Out ?? Path.Combine(sandbox, "crashes");
         var previousDirectory = Environment.CurrentDirectory;
-        // A write by a relative path lands beside the data folder, where it is seen.
+        // A write by a relative path lands beside the data folder, where it is seen; so do writes
+        // to the temp folder and to the home folder, which are the sandbox's own for the run.
         Environment.CurrentDirectory = sandbox;
+        var previousEnvironment = Redirect(sandbox);
         // Readers report what they survive; the tally, not the console, is the fuzz's output.
         EngineLog.WriteToConsole = false;
         UiDiagnostics.Reported += _ => { };
@@ -48,9 +50,48 @@ internal static class FuzzCommand
         }
         finally
         {
+            foreach (var (name, value) in previousEnvironment)
+            {
+                Environment.SetEnvironmentVariable(name, value);
+            }
             Environment.CurrentDirectory = previousDirectory;
             Directory.Delete(data, recursive: true);
+            foreach (var own in RedirectedFolders)
+            {
+                var folder = Path.Combine(sandbox, own);
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+            }
         }
+    }
+
+    /// <summary>The sandbox's own temp and home folders, in place of the machine's.</summary>
+    private static readonly string[] RedirectedFolders = ["tmp", "home"];
+
+    private static readonly (string Variable, string Folder)[] Redirects =
+    [
+        ("TMPDIR", "tmp"),
+        ("HOME", "home"),
+        ("XDG_DATA_HOME", "home"),
+        ("XDG_CONFIG_HOME", "home"),
+        ("XDG_CACHE_HOME", "home"),
+    ];
+
+    /// <summary>Points the temp and home folders into the sandbox; answers what they were.</summary>
+    private static List<(string, string?)> Redirect(string sandbox)
+    {
+        var previous = new List<(string, string?)>();
+        foreach (var (variable, folder) in Redirects)
+        {
+            previous.Add((variable, Environment.GetEnvironmentVariable(variable)));
+            Environment.SetEnvironmentVariable(
+                variable,
+                Directory.CreateDirectory(Path.Combine(sandbox, folder)).FullName
+            );
+        }
+        return previous;
     }
 
     private static int Fuzz(FuzzOptions options, string sandbox, string data, string output)
@@ -73,6 +114,7 @@ internal static class FuzzCommand
         [
             new SaveTarget(),
             new PackageTarget(builtIn),
+            new ArchiveTarget(builtIn),
             new ContainerTarget(builtIn),
             new ModelTarget(builtIn),
             new ViewTarget(),
@@ -80,6 +122,8 @@ internal static class FuzzCommand
         var targets = all.Where(t => options.Only is null || t.Name == options.Only).ToArray();
         using var host = new HeadlessHost();
         var seeds = targets.Select(t => host.Loop.Invoke(() => t.Seeds(data))).ToArray();
+        // What the start of the run itself left beside the data folder is no case's doing.
+        var baseline = new HashSet<string>(Outside(sandbox, output, null), StringComparer.Ordinal);
         var random = new RandomSource(options.Seed);
         var mutator = new Mutator(random);
         var tally = new FuzzTally(output);
@@ -98,7 +142,7 @@ internal static class FuzzCommand
             watchdog.Beat();
             var failure = Read(host, target, seed, bytes, data);
             tally.Count(target.Name, i, seed, bytes, failure, target.IsReported);
-            tally.Escapes(target.Name, i, Outside(sandbox));
+            tally.Escapes(target.Name, i, Outside(sandbox, output, baseline));
             if ((i + 1) % ProgressEvery == 0)
             {
                 Console.WriteLine($"{i + 1} cases: {tally.Line()}");
@@ -133,27 +177,51 @@ internal static class FuzzCommand
         return task.IsFaulted ? task.Exception!.InnerException : null;
     }
 
-    /// <summary>Whatever lies beside the data folder in the sandbox, which must hold nothing else.</summary>
-    private static List<string> Outside(string sandbox)
+    /// <summary>
+    /// Whatever the sandbox holds outside the data folder and the kept crashes: beside them, in the
+    /// sandbox's temp folder and in its home folder, at any depth. Entries not in
+    /// <paramref name="baseline"/> are new, and are removed once seen; with no baseline, the list
+    /// of everything there is answered and nothing is removed.
+    /// </summary>
+    private static List<string> Outside(string sandbox, string output, HashSet<string>? baseline)
     {
         var found = new List<string>();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(sandbox))
+        var pending = new Stack<string>();
+        pending.Push(sandbox);
+        while (pending.Count > 0)
         {
-            var name = Path.GetFileName(entry);
-            if (name is not ("data" or "crashes"))
+            foreach (var entry in Directory.EnumerateFileSystemEntries(pending.Pop()))
             {
-                found.Add(name);
-                if (File.Exists(entry))
+                if (
+                    entry == Path.Combine(sandbox, "data")
+                    || Path.GetFullPath(entry) == Path.GetFullPath(output)
+                )
                 {
-                    File.Delete(entry);
+                    continue;
                 }
-                else
+                var relative = Path.GetRelativePath(sandbox, entry);
+                bool isFolder = Directory.Exists(entry) && !File.Exists(entry);
+                if (baseline is null || baseline.Contains(relative))
+                {
+                    found.Add(relative);
+                    if (isFolder && new FileInfo(entry).LinkTarget is null)
+                    {
+                        pending.Push(entry);
+                    }
+                    continue;
+                }
+                found.Add(relative);
+                if (isFolder)
                 {
                     Directory.Delete(entry, recursive: true);
                 }
+                else
+                {
+                    File.Delete(entry);
+                }
             }
         }
-        return found;
+        return baseline is null ? found : [.. found.Where(f => !baseline.Contains(f))];
     }
 
     private sealed record FuzzOptions(
@@ -200,12 +268,19 @@ internal static class FuzzCommand
                         _ => options with { CaseSeconds = n },
                     };
                     break;
-                case "--only" when value is "save" or "package" or "container" or "model" or "view":
+                case "--only"
+                    when value
+                        is "save"
+                            or "package"
+                            or "archive"
+                            or "container"
+                            or "model"
+                            or "view":
                     options = options with { Only = value };
                     break;
                 case "--only":
                     problem =
-                        $"--only is save, package, container, model or view, not \"{value}\".";
+                        $"--only is save, package, archive, container, model or view, not \"{value}\".";
                     return false;
                 case "--out":
                     options = options with { Out = Path.GetFullPath(value) };

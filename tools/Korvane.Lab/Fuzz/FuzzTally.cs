@@ -58,7 +58,7 @@ internal sealed class FuzzTally(string output)
         }
         For(target).Escapes++;
         Console.WriteLine(
-            $"ESCAPE in case {index} ({target}): {string.Join(", ", found)} written beside the data folder"
+            $"ESCAPE in case {index} ({target}): {string.Join(", ", found)} written outside the data folder"
         );
     }
 

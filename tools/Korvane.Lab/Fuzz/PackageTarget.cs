@@ -5,9 +5,9 @@ using Korvane.Kinds;
 namespace Korvane.Lab.Fuzz;
 
 /// <summary>
-/// A vehicle package as a mod would bring it: one of its files damaged, the package resolved and
-/// the vehicle read from it by the loader a tank build uses. A bad file is refused with
-/// <see cref="InvalidDataException"/> naming it.
+/// A vehicle package as a mod would bring it: one of its files damaged, the package resolved
+/// beside the game's other packages and the vehicle read from it by the loader a tank build uses.
+/// A bad file is refused with <see cref="InvalidDataException"/> naming it.
 /// </summary>
 internal sealed class PackageTarget(string builtIn) : FuzzTarget
 {
@@ -15,6 +15,18 @@ internal sealed class PackageTarget(string builtIn) : FuzzTarget
     private const string VehicleGuid = "be0958fe-78ec-e266-c20f-d577e56e97df";
 
     public override string Name => "package";
+
+    /// <summary>
+    /// The game's other packages, which a vehicle's files name (its shells' effects, its sounds):
+    /// without them every case would stop at the first such name, before the readers behind it.
+    /// </summary>
+    public static List<string> OtherPackages(string builtIn, string package) =>
+        [
+            .. Directory
+                .GetDirectories(builtIn)
+                .Where(d => Path.GetFileName(d) != package)
+                .Order(StringComparer.Ordinal),
+        ];
 
     private static string Root(string data) => Path.Combine(data, "packages");
 
@@ -56,7 +68,11 @@ internal sealed class PackageTarget(string builtIn) : FuzzTarget
         try
         {
             var entry = new AssetSystemEntry(
-                new AssetSystemConfig { BuiltInRoots = [Root(dataFolder)] },
+                new AssetSystemConfig
+                {
+                    BuiltInRoots = [Root(dataFolder)],
+                    ExternalPackageDirs = OtherPackages(builtIn, Package),
+                },
                 null
             );
             await entry.ResolveAndApplyAsync(null, CancellationToken.None);

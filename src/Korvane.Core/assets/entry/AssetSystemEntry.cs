@@ -161,6 +161,7 @@ public sealed partial class AssetSystemEntry
         await _resolveGate.WaitAsync(cancel);
         try
         {
+            ListMisplacedArchives();
             var candidates = CollectCandidates();
             var uncached = new List<(string Dir, PackageOriginKind Origin)>();
             foreach ((string dir, PackageOriginKind origin) in candidates)

@@ -1,20 +1,40 @@
 using System.IO.Compression;
+using Korvane.Assets.Packages;
 using Korvane.Engine.Files;
 
 namespace Korvane.Assets.Install;
 
 /// <summary>
 /// Extracts zip archives into a folder. Every entry must land inside that folder, and the
-/// archive may neither hold too many entries nor expand beyond a size limit, whatever sizes
-/// it claims for itself.
+/// archive may neither hold too many entries nor expand beyond a size limit: the sizes it
+/// declares are checked before anything is written, and no entry may write more than it declared.
 /// </summary>
 public static class ZipExtractor
 {
     /// <summary>Bytes an archive may expand to; beyond it the archive counts as hostile.</summary>
-    public static long MaxExpandedBytes { get; set; } = 4L * 1024 * 1024 * 1024;
+    public static long MaxExpandedBytes { get; set; } = 1L * 1024 * 1024 * 1024;
 
     public static int MaxEntries { get; set; } = 200_000;
     const int CopyBufferBytes = 81920;
+    const string KindKey = "PackageFailureKind";
+
+    /// <summary>The refusal of an archive, carrying why it was refused.</summary>
+    public static InvalidDataException Refused(PackageFailureKind kind, string message)
+    {
+        var refusal = new InvalidDataException(message);
+        refusal.Data[KindKey] = kind;
+        return refusal;
+    }
+
+    /// <summary>What a failure to install an archive says about the archive.</summary>
+    public static PackageFailureKind KindOf(Exception failure) =>
+        failure switch
+        {
+            { Data: var data } when data[KindKey] is PackageFailureKind kind => kind,
+            InvalidDataException or NotSupportedException or ArgumentException =>
+                PackageFailureKind.Damaged,
+            _ => PackageFailureKind.Unreadable,
+        };
 
     public static Task ExtractAsync(
         string archivePath,
@@ -25,7 +45,6 @@ public static class ZipExtractor
     public static void Extract(string archivePath, string outFolder, CancellationToken cancel)
     {
         string root = Path.GetFullPath(outFolder);
-        Directory.CreateDirectory(root);
         using var stream = new FileStream(
             archivePath,
             FileMode.Open,
@@ -33,12 +52,8 @@ public static class ZipExtractor
             FileShare.ReadWrite
         );
         using var archive = new ZipArchive(stream, ZipArchiveMode.Read);
-        if (archive.Entries.Count > MaxEntries)
-        {
-            throw new InvalidDataException(
-                "the archive holds more than " + MaxEntries + " entries"
-            );
-        }
+        CheckDeclaredSize(archive);
+        Directory.CreateDirectory(root);
         long written = 0;
         byte[] buffer = new byte[CopyBufferBytes];
         foreach (ZipArchiveEntry entry in archive.Entries)
@@ -53,7 +68,8 @@ public static class ZipExtractor
                 )
             )
             {
-                throw new InvalidDataException(
+                throw Refused(
+                    PackageFailureKind.UnsafeEntry,
                     "the entry " + entry.FullName + " is refused: " + reason
                 );
             }
@@ -74,18 +90,52 @@ public static class ZipExtractor
                 FileAccess.Write,
                 FileShare.None
             );
+            long entryWritten = 0;
             int read;
             while ((read = source.Read(buffer, 0, buffer.Length)) > 0)
             {
                 written += read;
+                entryWritten += read;
                 if (written > MaxExpandedBytes)
                 {
-                    throw new InvalidDataException(
-                        "the archive expands beyond " + MaxExpandedBytes + " bytes"
+                    throw TooLarge();
+                }
+                if (entryWritten > entry.Length)
+                {
+                    throw Refused(
+                        PackageFailureKind.TooLarge,
+                        "the entry " + entry.FullName + " expands beyond the size it declares"
                     );
                 }
                 target.Write(buffer, 0, read);
             }
         }
     }
+
+    /// <summary>Refuses an archive whose entries alone say it is too big, before a byte is written.</summary>
+    static void CheckDeclaredSize(ZipArchive archive)
+    {
+        if (archive.Entries.Count > MaxEntries)
+        {
+            throw Refused(
+                PackageFailureKind.TooLarge,
+                "the archive holds more than " + MaxEntries + " entries"
+            );
+        }
+        long declared = 0;
+        foreach (ZipArchiveEntry entry in archive.Entries)
+        {
+            declared += entry.Length;
+            if (declared > MaxExpandedBytes)
+            {
+                throw TooLarge();
+            }
+        }
+    }
+
+    static InvalidDataException TooLarge() =>
+        Refused(
+            PackageFailureKind.TooLarge,
+            "the archive expands beyond " + MaxExpandedBytes + " bytes"
+        );
 }

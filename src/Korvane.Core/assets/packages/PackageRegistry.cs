@@ -6,6 +6,7 @@ public sealed class PackageRegistry
     readonly List<ResolvedPackage> _resolved = [];
     readonly List<UnresolvedPackage> _unresolved = [];
     readonly HashSet<string> _newlyInstalled = new(StringComparer.Ordinal);
+    readonly List<FailedPackage> _failed = [];
 
     public event Action<ResolvedPackage>? PackageLoaded;
     public event Action<ResolvedPackage>? PackageInstalled;
@@ -16,6 +17,9 @@ public sealed class PackageRegistry
     public IReadOnlyList<ResolvedPackage> Resolved => _resolved;
 
     public IReadOnlyList<UnresolvedPackage> Unresolved => _unresolved;
+
+    /// <summary>Archives and files that did not become packages, one entry per file.</summary>
+    public IReadOnlyList<FailedPackage> Failed => _failed;
 
     /// <summary>
     /// Replaces the package set. A package whose folder was reinstalled counts as removed and
@@ -104,6 +108,29 @@ public sealed class PackageRegistry
         [.. _resolved.FindAll(p => _newlyInstalled.Contains(p.Guid))];
 
     public void ClearNewlyInstalled() => _newlyInstalled.Clear();
+
+    public List<IModPackageView> GetFailedViews() => [.. _failed];
+
+    /// <summary>Lists a failure, in place of an earlier one of the same file.</summary>
+    public void ReportFailure(FailedPackage failure)
+    {
+        ForgetFailure(failure.Location);
+        _failed.Add(failure);
+    }
+
+    /// <summary>Drops the failure listed for a file, once it is mended or gone.</summary>
+    public void ForgetFailure(string location) =>
+        _failed.RemoveAll(f => string.Equals(f.Location, location, StringComparison.Ordinal));
+
+    /// <summary>Replaces the failures of one kind with those found now.</summary>
+    public void ReplaceFailures(PackageFailureKind kind, IEnumerable<FailedPackage> found)
+    {
+        _failed.RemoveAll(f => f.Kind == kind);
+        foreach (FailedPackage failure in found)
+        {
+            ReportFailure(failure);
+        }
+    }
 
     /// <summary>Files of resolved packages whose relative path matches a glob.</summary>
     public IReadOnlyList<(ResolvedPackage Package, IPackageFile File)> QueryFiles(string pattern)

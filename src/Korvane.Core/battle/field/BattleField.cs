@@ -118,7 +118,11 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
 
     public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
     {
-        if (_disposed || Resolve(player.VehicleGuid) is not { } info)
+        if (
+            _disposed
+            || Resolve(player.VehicleGuid) is not { } info
+            || VehicleWithdrawal.IsWithdrawn(info)
+        )
         {
             return null;
         }
@@ -182,8 +186,11 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 root = await Spawn(vehicle, assets, position, rotation);
             }
         }
-        catch (Exception failure)
-            when (failure is InvalidDataException or OperationCanceledException)
+        catch (InvalidDataException failure)
+        {
+            VehicleWithdrawal.Withdraw(vehicle.Info, failure);
+        }
+        catch (OperationCanceledException failure)
         {
             GameLog.Warning(
                 LogModule.Battle,

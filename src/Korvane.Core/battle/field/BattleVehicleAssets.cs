@@ -12,9 +12,17 @@ internal sealed class BattleVehicleAssets(BundleLoadScheduler scheduler) : IDisp
     readonly Dictionary<string, Task<VehicleAssets>> _loads = new(StringComparer.Ordinal);
     readonly CancellationTokenSource _cancel = new();
 
+    /// <summary>
+    /// The load of a model, shared. A model its files cannot give stays failed for the battle; a
+    /// load that failed otherwise is tried again.
+    /// </summary>
     public Task<VehicleAssets> Get(string assetGuid)
     {
-        if (!_loads.TryGetValue(assetGuid, out Task<VehicleAssets>? load) || load.IsFaulted)
+        if (
+            !_loads.TryGetValue(assetGuid, out Task<VehicleAssets>? load)
+            || load.IsCanceled
+            || (load.IsFaulted && load.Exception?.InnerException is not InvalidDataException)
+        )
         {
             load = VehicleAssets.LoadAsync(scheduler, assetGuid, _cancel.Token);
             _loads[assetGuid] = load;

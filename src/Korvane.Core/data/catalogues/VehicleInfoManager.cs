@@ -34,6 +34,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
     );
     readonly List<VehicleInfo> cachedVehicleList = [];
     readonly List<VehicleInfo> cachedModuleVehicleList = [];
+    readonly Dictionary<string, string> _withdrawn = new(StringComparer.Ordinal);
     bool _isVehicleListDirty = true;
     VehicleInfoListProvider? _overrideVehicleProvider;
 
@@ -154,6 +155,25 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
         return true;
     }
 
+    /// <summary>
+    /// Takes a vehicle that could not be built off every list for the rest of the run, so that
+    /// neither the garage nor the bots offer it again. True the first time only.
+    /// </summary>
+    public bool Withdraw(VehicleInfo vehicleInfo, string reason)
+    {
+        if (!_withdrawn.TryAdd(vehicleInfo.GetVehicleName(), reason))
+        {
+            return false;
+        }
+        _isVehicleListDirty = true;
+        OnExistVehicleRemoved?.Invoke(vehicleInfo);
+        return true;
+    }
+
+    /// <summary>Whether the vehicle was withdrawn in this run because it could not be built.</summary>
+    public bool IsWithdrawn(VehicleInfo vehicleInfo) =>
+        _withdrawn.ContainsKey(vehicleInfo.GetVehicleName());
+
     public void Clear()
     {
         cachedVehicleList.Clear();
@@ -183,7 +203,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
         var seen = RecycleClassManager.Get<RecyclableHashSet<string>>();
         foreach (VehicleInfo info in persistentCacheList.Values)
         {
-            if (info.IsShownInList())
+            if (info.IsShownInList() && !IsWithdrawn(info))
             {
                 collected.Add(info);
             }

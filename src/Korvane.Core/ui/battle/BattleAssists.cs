@@ -11,7 +11,8 @@ namespace Korvane.Ui.Battle;
 /// The player's assists: enemies knocked out by someone else within a short while after the
 /// player damaged them. Counted from the running mode's assist tracker, or, for a mode without
 /// one, from a tracker of the panels' own; each assist is a line of the feed, and the totals feed
-/// the HUD's statistics and the result.
+/// the HUD's statistics and the result. Leaving the battle lets go of the tracker and the vehicles
+/// counted, which would otherwise keep the whole battle alive in the garage.
 /// </summary>
 public static class BattleAssists
 {
@@ -34,7 +35,10 @@ public static class BattleAssists
         }
         s_listening = true;
         KRVEventManager.AddListener<BattleStartedEvent>(OnBattleStarted);
+        KRVEventManager.AddListener<ModeExitedEvent>(OnModeExited);
     }
+
+    static void OnModeExited(ModeExitedEvent evt) => Forget();
 
     /// <summary>The assists earned in <paramref name="vehicle"/>.</summary>
     public static int Of(BaseInitSystem? vehicle) =>

@@ -119,9 +119,8 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         _consoleComponent = console;
         _entityComponent = entity;
         _assetsComponent = assets;
-        // The script reference tab comes with the scripting system; until then its button stays hidden.
-        if (View?.LuaApiTabButton is { } lua)
-            lua.Style.Display = Display.None;
+        if (View?.LuaApiTabContent is { ChildCount: 0 } lua)
+            LuaApiBrowser.Fill(lua);
     }
 
     public override void AddListeners()

@@ -123,13 +123,23 @@ public sealed class ModHubXmlComponent : UIChildComponent
         }
         IModPackageView package = _displayList[index];
         row.Q<Label>("mod-item-name")?.Text = package.GetDisplayName(Language);
-        row.Q<Label>("mod-item-author")?.Text = package.Metadata.author ?? string.Empty;
+        // A package that did not load says why on its own row.
+        row.Q<Label>("mod-item-author")?.Text = package.IsResolved
+            ? package.Metadata.author ?? string.Empty
+            : Reason(package);
         row.Q<Label>("mod-item-origin")?.Text = LocalizationManager.Get(OriginKey(package));
         Element item = row.Q<Element>(className: "mh-item") ?? row;
         item.EnableClass("mh-item--unresolved", !package.IsResolved);
     }
 
     static string OriginKey(IModPackageView package) =>
+        package switch
+        {
+            FailedPackage => "ModOriginArchive",
+            _ => OriginKindKey(package),
+        };
+
+    static string OriginKindKey(IModPackageView package) =>
         package.Origin.Kind switch
         {
             PackageOriginKind.BuiltIn => "ModOriginBuiltIn",
@@ -147,6 +157,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         {
             Keep(packages.GetResolvedViews(), needle, _resolvedPackages);
             Keep(packages.GetUnresolvedViews(), needle, _unresolvedPackages);
+            Keep(packages.GetFailedViews(), needle, _unresolvedPackages);
         }
         _displayList.Clear();
         _displayList.AddRange(_resolvedPackages);
@@ -196,12 +207,26 @@ public sealed class ModHubXmlComponent : UIChildComponent
         view.DescriptionLabel?.Text = package.Metadata.GetDescription(Language);
         view.AuthorLabel?.Text = package.Metadata.author ?? string.Empty;
         view.SupportLabel?.Text = package.Metadata.supportURL ?? string.Empty;
-        view.MetaLabel?.Text = _unresolvedPackages.Contains(package)
-            ? DescribeUnresolved(package.UnresolvedInfo)
-            : package.Metadata.uuid ?? string.Empty;
+        view.MetaLabel?.Text = package.IsResolved
+            ? package.Metadata.uuid ?? string.Empty
+            : Reason(package);
         view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
         ShowDetail(view, true);
     }
+
+    /// <summary>Why a package did not load, in one line: the resolver's reason or the installer's.</summary>
+    public static string Reason(IModPackageView package) =>
+        package is FailedPackage failed
+            ? DescribeFailure(failed)
+            : DescribeUnresolved(package.UnresolvedInfo);
+
+    /// <summary>Why an archive or file did not become a package.</summary>
+    public static string DescribeFailure(FailedPackage failed) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get("ModFailed" + failed.Kind),
+            failed.Detail
+        );
 
     /// <summary>Why a package did not resolve, around the detail the resolver gave.</summary>
     public static string DescribeUnresolved(UnresolvedInfo? info)
@@ -262,7 +287,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         {
             if (!IsInsideModRoot(assets, folder))
             {
-                throw new UnsafePathException("it is not inside a mods folder");
+                throw new UnsafePathException("it is no package folder of a mods folder");
             }
             if (Directory.Exists(folder))
             {
@@ -300,6 +325,10 @@ public sealed class ModHubXmlComponent : UIChildComponent
         }
     }
 
+    /// <summary>
+    /// Whether the folder is one a package may live in: a direct child of a mods folder that is none
+    /// of the game's own folders, which hold the player's pictures, sights and exports.
+    /// </summary>
     static bool IsInsideModRoot(AssetSystemEntry? assets, string folder)
     {
         if (assets is null)
@@ -308,12 +337,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         }
         foreach (string root in assets.ModRoots)
         {
-            string relative = Path.GetRelativePath(root, folder);
-            if (
-                relative != "."
-                && SafePath.TryConfine(root, relative, out string confined, out _)
-                && string.Equals(confined, folder, StringComparison.Ordinal)
-            )
+            if (PackageFolders.IsInstallTarget(root, folder))
             {
                 return true;
             }

@@ -85,6 +85,7 @@ public sealed class ModInstalledXmlComponent : UIChildComponent
                 }
             }
             _displayList.AddRange(packages.GetUnresolvedViews());
+            _displayList.AddRange(packages.GetFailedViews());
             // Reported once: the next start lists only what is new by then.
             packages.ClearNewlyInstalled();
         }
@@ -121,7 +122,12 @@ public sealed class ModInstalledXmlComponent : UIChildComponent
         if (row.Q<Label>("mi-item-status") is { } status)
         {
             status.Text = Format(
-                package.IsResolved ? "PackageInstalled" : "PackageAdditionalStep",
+                package switch
+                {
+                    { IsResolved: true } => "PackageInstalled",
+                    FailedPackage => "PackageNotInstalled",
+                    _ => "PackageAdditionalStep",
+                },
                 name
             );
             status.EnableClass(ErrorClass, !package.IsResolved);
@@ -133,6 +139,13 @@ public sealed class ModInstalledXmlComponent : UIChildComponent
     }
 
     static string? ReasonLine(IModPackageView package, string name) =>
+        package switch
+        {
+            FailedPackage failed => ModHubXmlComponent.DescribeFailure(failed),
+            _ => UnresolvedLine(package, name),
+        };
+
+    static string? UnresolvedLine(IModPackageView package, string name) =>
         package.UnresolvedInfo switch
         {
             { UnresolvedType: EUnresolvedType.Dependency } info => Format(

@@ -14,8 +14,8 @@ public sealed class ModInstalledXmlCtrl : UIGameComponent
         UXmlUIManager.TypeMapping[UXmlUIEnum.MOD_INSTALLED_PANEL] = typeof(ModInstalledXmlCtrl);
 
     /// <summary>
-    /// Opens the panel when packages were installed at this start or some failed to resolve, then
-    /// forgets the new installs so that the next start does not report them again.
+    /// Opens the panel when packages were installed at this start, or some failed to install or to
+    /// resolve, then forgets the new installs so that the next start does not report them again.
     /// </summary>
     public static bool ShowIfAnyToReport(Action<ModInstalledXmlCtrl>? shown = null)
     {
@@ -26,7 +26,11 @@ public sealed class ModInstalledXmlCtrl : UIGameComponent
         {
             return false;
         }
-        if (packages.GetNewlyInstalledViews().Count == 0 && packages.Unresolved.Count == 0)
+        if (
+            packages.GetNewlyInstalledViews().Count == 0
+            && packages.Unresolved.Count == 0
+            && packages.Failed.Count == 0
+        )
         {
             return false;
         }

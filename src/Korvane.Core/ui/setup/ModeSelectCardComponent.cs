@@ -163,8 +163,8 @@ public sealed class ModeSelectCardComponent : UIChildComponent
 
     /// <summary>
     /// Picks <paramref name="mode"/>, closes the choice and starts the mode: an offline mode this
-    /// build runs opens its set-up. Any other mode starts nothing (there is no script runtime to run
-    /// a scripted one), and the choice closes all the same.
+    /// build runs opens its set-up, and a script's mode starts the installed Lua game mode of its
+    /// name. Any other mode starts nothing, and the choice closes all the same.
     /// </summary>
     public void Pick(ModeCard mode)
     {
@@ -176,6 +176,10 @@ public sealed class ModeSelectCardComponent : UIChildComponent
                 UXmlUIEnum.BATTLE_CONFIG,
                 dialog => ModeSetupForm.Open(dialog, mode)
             );
+            return;
+        }
+        if (mode.Config.isLuaMode && Scripting.Lua.LuaGameMode.QuickEnter(mode.Config.luaModeName))
+        {
             return;
         }
         GameLog.Warning(

@@ -4,13 +4,26 @@ using Korvane.Engine.Terrain;
 
 namespace Korvane.Engine.Physics.Queries;
 
-/// <summary>A terrain height grid as one query shape; rays walk the cells they pass over.</summary>
+/// <summary>
+/// A terrain height grid as one query shape. A short ray (a wheel's probe) reads the surface
+/// under it: the planes of the few triangles below its span are solved for the crossing. A
+/// longer ray walks the cells it passes over.
+/// </summary>
 internal sealed class HeightFieldProxy : QueryProxy
 {
     private const float HeightMargin = 0.01f;
 
     /// <summary>Room past the farthest kept hit, relative, before later cells are given up.</summary>
     private const float HorizonSlack = 1e-3f;
+
+    /// <summary>
+    /// How far outside its triangle, as a share of a cell, a short ray's crossing is still taken:
+    /// a crossing on a shared edge must not slip between the two triangles by rounding.
+    /// </summary>
+    private const float EdgeSlack = 1e-5f;
+
+    /// <summary>Below this squared cosine between the ray and the plane's normal, the ray runs along the plane.</summary>
+    private const float ParallelSlack = 1e-12f;
 
     public HeightFieldProxy(IPoseSource pose, TerrainData data)
         : base(pose)
@@ -37,6 +50,10 @@ internal sealed class HeightFieldProxy : QueryProxy
         }
         Vector3 o = Vector3.Transform(origin, ToLocal);
         Vector3 d = Vector3.TransformNormal(direction, ToLocal);
+        if (RaycastShort(origin, direction, o, d, maxDistance, backFaces, hits))
+        {
+            return;
+        }
         Aabb box = LocalBounds;
         Vector3 half = box.Extents;
         if (
@@ -137,6 +154,108 @@ internal sealed class HeightFieldProxy : QueryProxy
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// A ray whose span lies over at most two cells each way reads the heights there: each
+    /// triangle below the span is met where the ray's height above it falls to nothing, if that
+    /// point lies on the triangle. Returns false, having added nothing, for a longer ray or one
+    /// that leaves the grid, which the cell walk then takes.
+    /// </summary>
+    private bool RaycastShort(
+        in Vector3 origin,
+        in Vector3 direction,
+        Vector3 o,
+        Vector3 d,
+        float maxDistance,
+        bool backFaces,
+        HitCollector hits
+    )
+    {
+        TerrainData data = Data;
+        float cx = data.CellSizeX;
+        float cz = data.CellSizeZ;
+        // Both ends in cells, and the ray's run in cells for each unit of its length.
+        float sx = o.X / cx;
+        float sz = o.Z / cz;
+        float ux = d.X / cx;
+        float uz = d.Z / cz;
+        float ex = sx + ux * maxDistance;
+        float ez = sz + uz * maxDistance;
+        float gx0 = MathF.Min(sx, ex);
+        float gz0 = MathF.Min(sz, ez);
+        float gx1 = MathF.Max(sx, ex);
+        float gz1 = MathF.Max(sz, ez);
+        // The comparisons are false for a NaN, which goes to the walk.
+        if (
+            !(gx0 >= 0f && gz0 >= 0f && gx1 < data.SamplesX - 1 && gz1 < data.SamplesZ - 1)
+            || gx1 - gx0 >= 1f
+            || gz1 - gz0 >= 1f
+        )
+        {
+            return false;
+        }
+        float dd = d.LengthSquared();
+        int i1 = (int)gx1;
+        int j1 = (int)gz1;
+        for (int j = (int)gz0; j <= j1; j++)
+        {
+            for (int i = (int)gx0; i <= i1; i++)
+            {
+                float h00 = data.GetHeight(i, j);
+                float h10 = data.GetHeight(i + 1, j);
+                float h01 = data.GetHeight(i, j + 1);
+                float h11 = data.GetHeight(i + 1, j + 1);
+                float fx0 = sx - i;
+                float fz0 = sz - j;
+                for (int half01 = 0; half01 < 2; half01++)
+                {
+                    // The triangle's rise per cell across and along: (p00, p01, p11) above the
+                    // diagonal, (p00, p11, p10) below it, as the sampled height has them.
+                    float rx = half01 == 0 ? h11 - h01 : h10 - h00;
+                    float rz = half01 == 0 ? h01 - h00 : h11 - h10;
+                    float above = o.Y - (h00 + rx * fx0 + rz * fz0);
+                    // How fast the ray comes down onto the plane: its direction against the
+                    // plane's upward normal (-rx / cx, 1, -rz / cz).
+                    float rate = d.Y - rx * ux - rz * uz;
+                    bool front = rate < 0f;
+                    float nx = rx / cx;
+                    float nz = rz / cz;
+                    if (
+                        rate * rate <= ParallelSlack * (1f + nx * nx + nz * nz) * dd
+                        || !(front || backFaces)
+                    )
+                    {
+                        continue;
+                    }
+                    float t = -above / rate;
+                    if (!(t >= 0f && t <= maxDistance))
+                    {
+                        continue;
+                    }
+                    float fx = fx0 + ux * t;
+                    float fz = fz0 + uz * t;
+                    bool inside =
+                        half01 == 0
+                            ? fx >= -EdgeSlack && fz <= 1f + EdgeSlack && fz - fx >= -EdgeSlack
+                            : fz >= -EdgeSlack && fx <= 1f + EdgeSlack && fx - fz >= -EdgeSlack;
+                    if (inside)
+                    {
+                        hits.AddFace(
+                            FaceHit(
+                                origin,
+                                direction,
+                                t,
+                                NormalToWorld(new Vector3(-nx, 1f, -nz)),
+                                !front,
+                                data.TriangleIndex(i, j, half01)
+                            )
+                        );
+                    }
+                }
+            }
+        }
+        return true;
     }
 
     public override bool SphereCast(

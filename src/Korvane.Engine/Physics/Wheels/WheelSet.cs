@@ -36,10 +36,12 @@ internal static class WheelSet
         // tests only those.
         Aabb reach = Aabb.Empty;
         int layers = 0;
+        Vector3 bodyPosition = body.Position;
+        Quaternion bodyRotation = body.Rotation;
         for (int i = 0; i < count; i++)
         {
             WheelUnit wheel = wheels[i];
-            wheel.Aim();
+            wheel.Aim(bodyPosition, bodyRotation);
             reach = reach.Include(wheel.RayStart).Include(wheel.RayEnd);
             layers |= wheel.LayerMask;
         }

@@ -84,6 +84,7 @@ internal sealed class WheelUnit
     internal Vector2 PlanarOffset { get; private set; }
 
     private Vector3 _up;
+    private Quaternion _wheelRotation = Quaternion.Identity;
     private Vector3 _mount;
     private Vector3 _groundVelocity;
 
@@ -94,11 +95,17 @@ internal sealed class WheelUnit
     public void BeginStep() => _previousExtension = Extension;
 
     /// <summary>Places the wheel's ray: from its mount along the wheel's down axis.</summary>
-    public void Aim()
+    public void Aim() => Aim(Body.Position, Body.Rotation);
+
+    /// <summary>
+    /// As <see cref="Aim()"/>, with the body's pose read once by the caller for all its wheels. The
+    /// wheel's rotation is kept for the forces of the same sub-step, in which the body only
+    /// changes speed.
+    /// </summary>
+    public void Aim(in Vector3 bodyPosition, in Quaternion bodyRotation)
     {
-        Vector3 bodyPosition = Body.Position;
-        Quaternion bodyRotation = Body.Rotation;
         Quaternion wheelRotation = bodyRotation * LocalRotation;
+        _wheelRotation = wheelRotation;
         _up = Vector3.Transform(Vector3.UnitY, wheelRotation);
         Vector3 localMount = LocalPosition + Vector3.Transform(Center, LocalRotation);
         _mount = bodyPosition + Vector3.Transform(localMount, bodyRotation);
@@ -208,11 +215,13 @@ internal sealed class WheelUnit
         }
 
         Vector3 normal = Hit.Normal;
-        Quaternion steer = Quaternion.CreateFromAxisAngle(
-            Vector3.UnitY,
-            SteerAngle * (MathF.PI / 180f)
-        );
-        Vector3 heading = Vector3.Transform(Vector3.UnitZ, Body.Rotation * LocalRotation * steer);
+        // A wheel that does not steer turns by nothing: its heading is the wheel's own.
+        Quaternion turned =
+            SteerAngle == 0f
+                ? _wheelRotation
+                : _wheelRotation
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, turned);
         Vector3 forward = heading - normal * Vector3.Dot(heading, normal);
         float forwardLength = forward.Length();
         forward =

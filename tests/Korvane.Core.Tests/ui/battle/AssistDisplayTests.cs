@@ -134,4 +134,37 @@ public sealed class AssistDisplayTests : IDisposable
             view.ResultStats.Text
         );
     }
+
+    [Fact]
+    public void Leaving_the_battle_lets_go_of_its_tracker_and_vehicles()
+    {
+        BattleAssists.Listen();
+        WeakReference tracker = FollowAndCredit();
+        Assert.Equal(1, BattleAssists.Total);
+
+        KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeExitedEvent>());
+
+        Assert.Equal(0, BattleAssists.Total);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Nothing of the battle stays reachable from the count in the garage.
+        Assert.False(tracker.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(
+        System.Runtime.CompilerServices.MethodImplOptions.NoInlining
+    )]
+    private WeakReference FollowAndCredit()
+    {
+        var tracker = new AssistTrackerPlugin { Now = () => _now };
+        BattleAssists.Follow(tracker);
+        BaseInitSystem player = Vehicle("Ada", 0, InstanceNetType.LocalPlayer);
+        BaseInitSystem ally = Vehicle("Bo", 0, InstanceNetType.Bot);
+        BaseInitSystem enemy = Vehicle("Cyr", 1, InstanceNetType.Bot);
+        Damage(tracker, enemy, player, 1f);
+        Damage(tracker, enemy, ally, 2f);
+        tracker.OnDestroyed(enemy);
+        return new WeakReference(tracker);
+    }
 }

@@ -36,6 +36,16 @@ public sealed class ModHubTests : IDisposable
             PackageFixture.WritePackage(_data.File("mods/beta"), "beta", 1, ("gamma", 1)),
             "Beta Turret"
         );
+        // The player's own folders, which are no packages, and two archives that failed.
+        Directory.CreateDirectory(_data.File("mods/User Sights"));
+        File.WriteAllText(_data.File("mods/User Sights/mine.json"), "{}");
+        Directory.CreateDirectory(_data.File("mods/Camouflage Textures"));
+        Directory.CreateDirectory(_data.File("mods/Installs"));
+        File.WriteAllText(_data.File("mods/Installs/broken.modpack"), "not a zip");
+        PackageFixture.WriteArchive(
+            _data.File("mods/loose.zip"),
+            ("package.json", PackageFixture.PackageJson("loose"))
+        );
         EnglishTexts.Load();
         _assets = _services.AddComponent<AssetBundleEntry>();
         Task start = _assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
@@ -87,10 +97,15 @@ public sealed class ModHubTests : IDisposable
         var view = (ModHub_ViewBinding)panel.ViewResource!;
         Assert.Empty(UxmlUIViewResource.MissingElements(typeof(ModHub_ViewBinding), view.root!));
 
-        // Resolved packages first, in the registry's order; the failed one last.
+        // Resolved packages first, in the registry's order; those that failed last, each with why
+        // on its row. The game's own folders are never listed.
         Assert.Equal(["Alpha CAMO", "Stock Tanks"], Names(hub)[..2].Order());
-        Assert.Equal("Beta Turret", Names(hub)[2]);
-        Assert.Equal(3, view.ModList!.ItemCount);
+        Assert.Equal(["Beta Turret", "broken.modpack", "loose.zip"], Names(hub)[2..]);
+        Assert.Equal(5, view.ModList!.ItemCount);
+        Assert.Equal(
+            "Not read: archives go in the mods folder's Installs folder; move it there and restart the game",
+            ModHubXmlComponent.Reason(hub.DisplayList[4])
+        );
 
         view.SearchField!.Value = "camo";
         Assert.Equal(["Alpha CAMO"], Names(hub));
@@ -105,6 +120,25 @@ public sealed class ModHubTests : IDisposable
         ExitEvent.Instance.Invoke(new ExitContext());
         _panels.Frame();
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.MOD_HUB));
+    }
+
+    [Fact]
+    public void A_failed_archive_says_why_and_cannot_be_deleted()
+    {
+        ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
+        var view = (ModHub_ViewBinding)panel.ViewResource!;
+
+        view.SearchField!.Value = "broken";
+        view.ModList!.SelectedIndex = 0;
+
+        Assert.Equal(
+            "Not installed: the archive is damaged or is not a zip archive",
+            view.MetaLabel!.Text
+        );
+        Assert.False(view.DeleteButton!.EnabledSelf);
+        panel.Hub!.DeleteSelectedMod();
+        Assert.True(File.Exists(_data.File("mods/Installs/broken.modpack.refused")));
+        Assert.True(Directory.Exists(_data.File("mods/User Sights")));
     }
 
     [Fact]
@@ -136,8 +170,8 @@ public sealed class ModHubTests : IDisposable
         RunUntil(() => hub.PendingRemoval is { IsCompleted: true });
         Assert.False(_assets.Entry!.Packages.TryGetResolved("alpha", out _));
         view.SearchField.Value = "";
-        Assert.Equal(["Stock Tanks", "Beta Turret"], Names(hub));
-        Assert.Equal(2, view.ModList.ItemCount);
+        Assert.Equal(["Stock Tanks", "Beta Turret", "broken.modpack", "loose.zip"], Names(hub));
+        Assert.Equal(4, view.ModList.ItemCount);
         Assert.Equal(Display.None, view.DetailContent!.Style.Display);
     }
 }

@@ -100,7 +100,7 @@ internal static class BattleBenchmark
         );
         int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
-        using var meter = new BattleMeter(measuredFrames);
+        using var meter = new BattleMeter(measuredFrames, LabClock.FrameSeconds);
         field.TankBuilt += meter.Watch;
 
         // The spawn requests are answered on fixed steps, so the clock runs between builds.
@@ -161,7 +161,8 @@ internal static class BattleBenchmark
             errorsLogged(),
             held.TotalSeconds,
             BattleStateHash.Of(field.Records),
-            meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null
+            meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
+            meter.HeapCurve.ToArray()
         );
     }
 

@@ -28,7 +28,8 @@ internal sealed record BattleFigures(
     int ErrorsLogged,
     double RespawnHoldSeconds,
     string StateHash,
-    double? DrawCallsPerFrame = null
+    double? DrawCallsPerFrame = null,
+    HeapSample[]? HeapCurve = null
 )
 {
     public void Save(string path)
@@ -61,10 +62,23 @@ internal sealed record BattleFigures(
             json.WriteNumber("respawnHoldSeconds", Math.Round(RespawnHoldSeconds, 2));
             json.WriteString("stateHash", StateHash);
             WriteOrNull(json, "drawCallsPerFrame", DrawCallsPerFrame, 0);
+            json.WriteStartArray("heapCurve");
+            foreach (var sample in HeapCurve ?? [])
+            {
+                json.WriteStartObject();
+                json.WriteNumber("second", Math.Round(sample.Second));
+                json.WriteNumber("heapAfterCollectionMb", Mb(sample.HeapAfterCollection));
+                json.WriteNumber("heapMb", Mb(sample.HeapNow));
+                json.WriteNumber("workingSetMb", Mb(sample.WorkingSet));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         AtomicFile.Save(path, buffer.ToArray());
     }
+
+    private static double Mb(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
 
     private static void WriteOrNull(Utf8JsonWriter json, string name, double? value, int digits)
     {

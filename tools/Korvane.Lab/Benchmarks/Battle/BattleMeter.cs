@@ -35,10 +35,17 @@ internal sealed class BattleMeter : IDisposable
     private long _runningNs;
     private long _waitingNs;
     private bool _measuring;
+    private readonly HeapSample[] _heap;
+    private readonly int _framesPerSample;
 
-    public BattleMeter(int frames)
+    /// <summary>Game seconds between two readings of the heap in the measured span.</summary>
+    public const double HeapSampleSeconds = 30;
+
+    public BattleMeter(int frames, double frameSeconds)
     {
         _frameMs = new double[frames];
+        _framesPerSample = Math.Max(1, (int)Math.Round(HeapSampleSeconds / frameSeconds));
+        _heap = new HeapSample[frames / _framesPerSample + 1];
         _onFired = _ => Shots += _measuring ? 1 : 0;
         _onModuleDamage = (_, context) =>
             Penetrations += _measuring && context.IsPenetrated ? 1 : 0;
@@ -69,6 +76,31 @@ internal sealed class BattleMeter : IDisposable
         _pauseAtStart = GC.GetTotalPauseDuration();
         _thread = ThreadClock.OpenForThisThread();
         _measuring = true;
+        SampleHeap();
+    }
+
+    /// <summary>The heap and working set at the start of the measured span and every <see cref="HeapSampleSeconds"/> after.</summary>
+    public ReadOnlySpan<HeapSample> HeapCurve => _heap.AsSpan(0, _heapSamples);
+
+    private int _heapSamples;
+
+    /// <summary>
+    /// Reads the heap as the last collection left it, without collecting: a forced collection
+    /// would be the very full collection the span is watched for.
+    /// </summary>
+    private void SampleHeap()
+    {
+        if (_heapSamples >= _heap.Length)
+        {
+            return;
+        }
+        var info = GC.GetGCMemoryInfo();
+        _heap[_heapSamples++] = new HeapSample(
+            Frames * (HeapSampleSeconds / _framesPerSample),
+            info.HeapSizeBytes - info.FragmentedBytes,
+            GC.GetTotalMemory(false),
+            Environment.WorkingSet
+        );
     }
 
     /// <summary>
@@ -104,6 +136,10 @@ internal sealed class BattleMeter : IDisposable
         _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart;
         _measuredTicks += ticks;
         _frameMs[Frames++] = Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
+        if (Frames % _framesPerSample == 0)
+        {
+            SampleHeap();
+        }
         if (_thread is not null)
         {
             _thread.Read(out long running, out long waiting);
@@ -162,3 +198,15 @@ internal sealed class BattleMeter : IDisposable
         _thread?.Dispose();
     }
 }
+
+/// <summary>
+/// One reading of memory in the measured span: game seconds since its start, the heap the last
+/// collection kept (without its free gaps), the heap with what was allocated since, and the
+/// process's working set, in bytes.
+/// </summary>
+internal readonly record struct HeapSample(
+    double Second,
+    long HeapAfterCollection,
+    long HeapNow,
+    long WorkingSet
+);

@@ -21,8 +21,9 @@ namespace Korvane.Lab.Scenarios.Mods;
 
 /// <summary>
 /// A player's mods folder as the game finds it at a start: a vehicle archive dropped in the
-/// install folder, a cut-off archive, an archive whose name would point the install at the game's
-/// own folder, and a package that needs one the player lacks.
+/// install folder, a cut-off archive, archives whose names would point the install at the game's
+/// own folders, an archive dropped beside the packages instead of in the install folder, and a
+/// package that needs one the player lacks.
 /// </summary>
 internal static class ModScenarios
 {
@@ -42,7 +43,112 @@ internal static class ModScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return DroppedArchives();
+        yield return BrokenVehicle();
     }
+
+    private const string BrokenVehicleName = "lab_cracked";
+    private const string BrokenModel = "5a7c3e10-94d2-4b6f-a8e1-2c9d0f7b3e61";
+
+    /// <summary>The notices the player was shown, as the game dialog received them.</summary>
+    private sealed class Notices
+    {
+        public List<string> Seen { get; } = [];
+
+        public void Listen()
+        {
+            var inner = Korvane.Framework.Services.PlayerPrompt.Toast;
+            Korvane.Framework.Services.PlayerPrompt.Toast = (text, milliseconds) =>
+            {
+                Seen.Add(text);
+                inner?.Invoke(text, milliseconds);
+            };
+        }
+    }
+
+    /// <summary>
+    /// A mod vehicle whose model file is damaged: picked in the garage, it cannot be built, so it
+    /// leaves the strip with one line and one notice and another vehicle takes the turntable.
+    /// </summary>
+    private static Scenario BrokenVehicle() =>
+        StartScenarios
+            .Offline(
+                "start-mods-broken-vehicle",
+                "A mod vehicle whose model is damaged is withdrawn when the garage cannot build it: one line, one notice, "
+                    + "its card gone and another vehicle on the turntable.",
+                (context, data) =>
+                {
+                    var installs = Directory
+                        .CreateDirectory(Path.Combine(data, "mods", "Installs"))
+                        .FullName;
+                    WriteCopyArchive(
+                        Path.Combine(AppContext.BaseDirectory, "BuiltInRes", StockPackage),
+                        Path.Combine(installs, "cracked.modpack"),
+                        new CopyNames(
+                            BrokenVehicleName,
+                            "Cracked",
+                            "vehicle-lab_cracked",
+                            "9b1e7d52-3c60-4f8a-b2d4-7e5f1a0c9d83",
+                            BrokenModel
+                        ),
+                        damageModel: true
+                    );
+                }
+            )
+            .ExpectError(BrokenVehicleName + " could not be built and is withdrawn for this run")
+            .WaitUntil(
+                "the installed-packages panel is up",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.MOD_INSTALLED_PANEL) == true,
+                120
+            )
+            .Do(
+                "close the installed-packages panel and watch the notices",
+                context =>
+                {
+                    UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_INSTALLED_PANEL);
+                    context.Set(new Notices()).Listen();
+                }
+            )
+            .WaitUntil(
+                "the garage strip offers the damaged vehicle",
+                _ => StripCard(BrokenVehicleName) is { } card && StartScenarios.Clickable(card),
+                120
+            )
+            .Do(
+                "pick the damaged vehicle",
+                _ =>
+                {
+                    Button card = StripCard(BrokenVehicleName)!;
+                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
+                    StartScenarios.Click(card);
+                }
+            )
+            .WaitUntil(
+                "it is withdrawn and another vehicle is on the turntable",
+                _ =>
+                    VehicleInfoManager.Instance?.GetVehicleInfoByName(BrokenVehicleName, true)
+                        is { } broken
+                    && VehicleInfoManager.Instance.IsWithdrawn(broken)
+                    && GarageManager.Instance?.GetVehicle()
+                        is { vehicleInfo.vehicleName: not BrokenVehicleName },
+                120
+            )
+            .WaitUntil("its card leaves the strip", _ => StripCard(BrokenVehicleName) is null, 30)
+            .Screenshot("mods-withdrawn")
+            .Check(
+                "the player was told once",
+                context =>
+                {
+                    context.Note(string.Join(" | ", context.Get<Notices>().Seen));
+                    return context.Get<Notices>().Seen.Count(n => n.Contains("Cracked")) == 1;
+                }
+            )
+            .Check(
+                "no list offers it any more",
+                _ =>
+                    !VehicleInfoManager
+                        .Instance!.GetAllDriveableVehicleList(ignoreModule: false)
+                        .Exists(v => v.vehicleName == BrokenVehicleName)
+            );
 
     /// <summary>What the scenario saw of the battle.</summary>
     private sealed class Watch
@@ -71,18 +177,20 @@ internal static class ModScenarios
     }
 
     /// <summary>Where the set-up put things, for the checks after the start.</summary>
-    private sealed record Folders(string Data, string Installs, string Keepsake);
+    private sealed record Folders(string Data, string Installs, string Keepsake, string Sight);
 
     private static Scenario DroppedArchives() =>
         StartScenarios
             .Offline(
                 "start-mods",
                 "A vehicle archive in mods/Installs is installed, picked in the garage and driven; a cut-off archive, a name "
-                    + "that leaves the mods folder and a missing dependency each give one line and stop nothing.",
+                    + "that leaves the mods folder, one that names the player's sights folder and a missing dependency each "
+                    + "give one line, are listed with their reason and stop nothing; a zip beside the packages is listed too.",
                 Prepare
             )
             .ExpectError("Install aborted: extract failed for ...modpack")
             .ExpectError("Install aborted: extract failed for cut-off.modpack")
+            .ExpectError("Install aborted: extract failed for User Sights.modpack")
             .ExpectError("Package " + WaitingPackage + " is not resolved")
             .WaitUntil(
                 "the installed-packages panel is up",
@@ -116,12 +224,27 @@ internal static class ModScenarios
                         is { UnresolvedType: EUnresolvedType.Dependency, Extra: MissingDependency }
             )
             .Check(
-                "the refused archives stay where they were and nothing outside the mods folder went",
+                "the panel lists each archive that did not install, and the zip beside the packages",
+                _ =>
+                    InstalledPanelNames() is var names
+                    && names.Contains("...modpack")
+                    && names.Contains("cut-off.modpack")
+                    && names.Contains("User Sights.modpack")
+                    && names.Contains("stray.zip")
+            )
+            .Check(
+                "the refused archives are set aside with their reasons, the player's sight and "
+                    + "nothing outside the mods folder went",
                 context =>
                     context.Get<Folders>() is var folders
-                    && File.Exists(Path.Combine(folders.Installs, "...modpack"))
-                    && File.Exists(Path.Combine(folders.Installs, "cut-off.modpack"))
+                    && File.Exists(Path.Combine(folders.Installs, "...modpack.refused.txt"))
+                    && File.Exists(Path.Combine(folders.Installs, "cut-off.modpack.refused"))
+                    && File.Exists(
+                        Path.Combine(folders.Installs, "User Sights.modpack.refused.txt")
+                    )
+                    && !File.Exists(Path.Combine(folders.Installs, "cut-off.modpack"))
                     && File.Exists(folders.Keepsake)
+                    && File.ReadAllText(folders.Sight) == "{}"
             )
             .Check(
                 "the waiting package added no vehicle",
@@ -238,6 +361,13 @@ internal static class ModScenarios
         File.Copy(archive, Path.Combine(installs, "...modpack"));
         var whole = File.ReadAllBytes(archive);
         File.WriteAllBytes(Path.Combine(installs, "cut-off.modpack"), whole[..(whole.Length / 3)]);
+        // The player's own sight, and an archive named after its folder.
+        var sights = Directory.CreateDirectory(Path.Combine(mods, "User Sights")).FullName;
+        var sight = Path.Combine(sights, "my-sight.json");
+        File.WriteAllText(sight, "{}");
+        File.Copy(archive, Path.Combine(installs, "User Sights.modpack"));
+        // A package zipped and dropped beside the packages, where nothing installs it.
+        File.Copy(archive, Path.Combine(mods, "stray.zip"));
 
         var waiting = Directory.CreateDirectory(Path.Combine(mods, "waiting")).FullName;
         var info = new JsonObject
@@ -260,15 +390,41 @@ internal static class ModScenarios
             File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo"))
                 .Replace("\"halden_brann\"", "\"lab_waiting\"", StringComparison.Ordinal)
         );
-        context.Set(new Folders(data, installs, keepsake));
+        context.Set(new Folders(data, installs, keepsake, sight));
     }
+
+    /// <summary>What a copy of the stock vehicle is called.</summary>
+    private sealed record CopyNames(
+        string Vehicle,
+        string Shown,
+        string Package,
+        string PackageGuid,
+        string Model
+    );
+
+    private static readonly CopyNames Ketch = new(
+        CopyVehicle,
+        "Ketch",
+        CopyPackage,
+        "3c6e1a90-2b7d-4f58-9e41-7a0b5c2d8e13",
+        CopyModel
+    );
+
+    private static void WriteCopyArchive(string stock, string archive) =>
+        WriteCopyArchive(stock, archive, Ketch, damageModel: false);
 
     /// <summary>
     /// The stock vehicle's package under a name, identity, vehicle name and model identity of its
     /// own, as a modder copies one: every file named after the model identity is renamed, and the
-    /// records that name it are rewritten.
+    /// records that name it are rewritten. With <paramref name="damageModel"/> its model's meshes
+    /// are cut off halfway, as a broken download leaves them.
     /// </summary>
-    private static void WriteCopyArchive(string stock, string archive)
+    private static void WriteCopyArchive(
+        string stock,
+        string archive,
+        CopyNames copy,
+        bool damageModel
+    )
     {
         var record = JsonNode
             .Parse(File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo")))!
@@ -282,38 +438,48 @@ internal static class ModScenarios
             {
                 case ".json" when name == "package.json":
                     var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    info["modName"] = CopyPackage;
-                    info["localizedModName"] = new JsonObject { ["defaultName"] = CopyPackage };
-                    info["guid"] = "3c6e1a90-2b7d-4f58-9e41-7a0b5c2d8e13";
+                    info["modName"] = copy.Package;
+                    info["localizedModName"] = new JsonObject { ["defaultName"] = copy.Package };
+                    info["guid"] = copy.PackageGuid;
                     info.Remove("fileManifests");
                     Write(zip, name, info.ToJsonString());
                     break;
                 case ".vehicleinfo":
-                    record["vehicleName"] = CopyVehicle;
-                    record["defaultName"] = "Ketch";
+                    record["vehicleName"] = copy.Vehicle;
+                    record["defaultName"] = copy.Shown;
                     record["internalIdentifier"] = string.Empty;
                     Write(
                         zip,
-                        CopyVehicle + ".vehicleinfo",
-                        Remodel(record.ToJsonString(), stockModel)
+                        copy.Vehicle + ".vehicleinfo",
+                        Remodel(record.ToJsonString(), stockModel, copy.Model)
                     );
                     break;
+                case ".glb"
+                    when damageModel && name.EndsWith("_model.glb", StringComparison.Ordinal):
+                    var whole = File.ReadAllBytes(file);
+                    using (
+                        var stream = zip.CreateEntry(Remodel(name, stockModel, copy.Model)).Open()
+                    )
+                    {
+                        stream.Write(whole, 0, whole.Length / 2);
+                    }
+                    break;
                 case ".glb" or ".sprite":
-                    zip.CreateEntryFromFile(file, Remodel(name, stockModel));
+                    zip.CreateEntryFromFile(file, Remodel(name, stockModel, copy.Model));
                     break;
                 default:
                     Write(
                         zip,
-                        Remodel(name, stockModel),
-                        Remodel(File.ReadAllText(file), stockModel)
+                        Remodel(name, stockModel, copy.Model),
+                        Remodel(File.ReadAllText(file), stockModel, copy.Model)
                     );
                     break;
             }
         }
     }
 
-    private static string Remodel(string text, string stockModel) =>
-        text.Replace(stockModel, CopyModel, StringComparison.Ordinal);
+    private static string Remodel(string text, string stockModel, string model) =>
+        text.Replace(stockModel, model, StringComparison.Ordinal);
 
     private static void Write(ZipArchive zip, string name, string text)
     {

@@ -251,7 +251,7 @@ internal static class DebugConsoleScenarios
             .WaitUntil("the panel is gone", _ => !PanelShown(), 5);
 
     /// <summary>From the closed login panel to the debug overlay's open panel in the garage.</summary>
-    private static Scenario OpenPanel(Scenario scenario) =>
+    internal static Scenario OpenPanel(Scenario scenario) =>
         scenario
             .WaitUntil(
                 "the garage takes clicks",

@@ -1,0 +1,260 @@
+using Korvane.App.Startup;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Scripting.Interpreter;
+
+namespace Korvane.Scripting.Lua;
+
+/// <summary>
+/// Every mounted Lua mod: libraries run into the shared globals, the always-running common mods
+/// (ticked on every frame, fixed step and late frame), and the Lua game modes that the mode
+/// choice offers. Mounting waits until the shared Lua environment has run. Each call into a mod
+/// is guarded on its own: a failure is logged in one line naming the script, and the other mods
+/// go on; a mod stopped by the sandbox is not called again.
+/// </summary>
+public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
+{
+    public static int libVersion => 2;
+
+    public readonly List<LuaScript> sourceCodeVisualization = [];
+    public readonly List<ILuaCommon> commonModList = [];
+    public readonly List<ILuaCommon> unStartedCommonModList = [];
+    public readonly List<ILuaGameMode> gameModeModList = [];
+
+    public static readonly string[] luaMacros =
+    [
+        "GET_SLOT_INFO_METHOD",
+        "MODE_API",
+        "INPUT_KEY_API",
+        "OBJECT_API",
+    ];
+
+    readonly Action<Korvane.Vehicle.BaseInitSystem> _onVehicleLoaded;
+
+    public LuaScriptableModManager() => _onVehicleLoaded = v => AttachVehicleScript(v);
+
+    /// <summary>
+    /// A vehicle whose record turns its script controller on gets the behaviour its record names,
+    /// from the mounted scripts, with "vehicle" set to its root.
+    /// </summary>
+    public LuaBehaviorComponent? AttachVehicleScript(Korvane.Vehicle.BaseInitSystem vehicle)
+    {
+        if (
+            vehicle
+                is not Korvane.Vehicle.VehicleInitSystem
+                {
+                    textData.LuaVehicleControllerParameter: { } lua
+                } tank
+            || !(lua.isLua || lua.isLuaControllerEnabled)
+            || tank.Entity is not { } entity
+        )
+        {
+            return null;
+        }
+        string wanted = lua.luaControllableVehicle.luaBehaviorName;
+        if (
+            sourceCodeVisualization.OfType<LuaBehaviorScript>().LastOrDefault(s => s.name == wanted)
+            is not { } script
+        )
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "No Lua behaviour named " + wanted + " for " + tank.GameObject.Name
+            );
+            return null;
+        }
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic(script, null, null);
+        behaviour.SetProperty("vehicle", tank);
+        entity.Add(behaviour);
+        return behaviour;
+    }
+
+    protected override void Start()
+    {
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        SceneManager.DontDestroyOnLoad(GameObject);
+        GameAPI.RegisterVehicleLoadedEvent(_onVehicleLoaded);
+        GameLog.AddCommand<int>(
+            "EnterLuaGameMode",
+            "Starts the Lua game mode of that index in the list of mounted modes",
+            EnterGameMode
+        );
+        GameLog.AddCommand(
+            "ReloadLua",
+            "Runs every Lua mod folder again in a new environment",
+            LuaEnvironments.ReloadEnv
+        );
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        GameAPI.UnRegisterVehicleLoadedEvent(_onVehicleLoaded);
+        base.OnDestroy();
+    }
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        foreach (ILuaCommon mod in commonModList.ToArray())
+        {
+            Guarded(mod, m => m.OnSceneLoaded(scene.Name));
+        }
+    }
+
+    void EnterGameMode(int index)
+    {
+        if (index < 0 || index >= gameModeModList.Count)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                "No Lua game mode "
+                    + index.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "; there are "
+                    + gameModeModList.Count.ToString(
+                        System.Globalization.CultureInfo.InvariantCulture
+                    )
+            );
+            return;
+        }
+        LuaGameMode.Enter(gameModeModList[index]);
+    }
+
+    public void TryMount(string luaFilePath, LuaScript luaScript)
+    {
+        if (LuaEnvironments.IsMainLuaEnvLoaded)
+        {
+            Mount(luaFilePath, luaScript);
+        }
+        else
+        {
+            LuaEnvironments.OnMainLuaEnvLoaded += () => Mount(luaFilePath, luaScript);
+        }
+    }
+
+    public void Mount(string luaFilePath, LuaScript luaScript)
+    {
+        try
+        {
+            switch (luaScript)
+            {
+                case LuaCommonScript common:
+                    if (GameDataManager.isSupervisedVersion)
+                    {
+                        GameLog.Info(
+                            LogModule.Resource,
+                            "Supervised version, skip common lua script " + luaFilePath
+                        );
+                        return;
+                    }
+                    ILuaCommon mod = common.GetCommon(null);
+                    unStartedCommonModList.Add(mod);
+                    commonModList.Add(mod);
+                    LogLuaInfo(mod);
+                    break;
+                case LuaGameModeScript gameMode:
+                    ILuaGameMode modeMod = gameMode.GetGameMode(null);
+                    gameModeModList.Add(modeMod);
+                    LogLuaInfo(modeMod);
+                    break;
+                case LuaLibScript library:
+                    using (ScriptRef globals = LuaEnvironments.LuaEnv!.Globals())
+                    {
+                        library.RunLib(globals);
+                    }
+                    break;
+            }
+            sourceCodeVisualization.Add(luaScript);
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(LogModule.Resource, luaFilePath + " " + Line(failure));
+        }
+    }
+
+    public static void LogLuaInfo(ILuaBase luaBase) =>
+        GameLog.Info(
+            LogModule.Resource,
+            "Load lua mod successfully. Author: "
+                + luaBase.author
+                + ". Name: "
+                + luaBase.modName
+                + ". Description: "
+                + luaBase.description
+                + "."
+        );
+
+    /// <summary>The one line a failure of a script gets: its message (which names the script) and its trace.</summary>
+    public static string Line(Exception failure) =>
+        failure is ScriptException script
+            ? script.Failure.Line()
+            : "Lua script error message "
+                + failure.Message
+                + " statck trace "
+                + string.Join(
+                    " | ",
+                    (failure.StackTrace ?? string.Empty).Split(
+                        '\n',
+                        StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
+                    )
+                );
+
+    /// <summary>Starts the common mods mounted since the last call, each on its own guard.</summary>
+    public void RunCommons()
+    {
+        ILuaCommon[] starting = [.. unStartedCommonModList];
+        unStartedCommonModList.Clear();
+        foreach (ILuaCommon mod in starting)
+        {
+            Guarded(mod, m => m.OnStarted());
+        }
+    }
+
+    /// <summary>Disposes the running mods, each on its own guard, and forgets every mounted script and mode.</summary>
+    public void Clear()
+    {
+        foreach (ILuaCommon mod in commonModList.ToArray())
+        {
+            Guarded(mod, m => m.OnDispose());
+        }
+        commonModList.Clear();
+        unStartedCommonModList.Clear();
+        sourceCodeVisualization.Clear();
+        gameModeModList.Clear();
+    }
+
+    protected override void Update() => Tick(m => m.OnUpdated());
+
+    protected override void FixedUpdate() => Tick(m => m.OnFixedUpdated());
+
+    protected override void LateUpdate() => Tick(m => m.OnLateUpdated());
+
+    void Tick(Action<ILuaCommon> hook)
+    {
+        if (commonModList.Count == 0)
+        {
+            return;
+        }
+        foreach (ILuaCommon mod in commonModList.ToArray())
+        {
+            Guarded(mod, hook);
+        }
+    }
+
+    static void Guarded(ILuaCommon mod, Action<ILuaCommon> hook)
+    {
+        if (mod is LuaBaseInstance { IsStopped: true })
+        {
+            return;
+        }
+        try
+        {
+            hook(mod);
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(LogModule.Resource, Line(failure));
+        }
+    }
+}

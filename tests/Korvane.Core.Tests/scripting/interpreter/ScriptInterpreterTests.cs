@@ -1,0 +1,200 @@
+using Korvane.Scripting.Interpreter;
+
+namespace Korvane.Core.Tests.Scripting.Interpreter;
+
+public sealed class ScriptInterpreterTests : IDisposable
+{
+    readonly ScriptInterpreter _lua = new(
+        memoryCapBytes: 16L * 1024 * 1024,
+        instructionBudget: 2_000_000
+    );
+
+    public void Dispose() => _lua.Dispose();
+
+    ScriptFailure? Run(string source, string name = "probe.lua") =>
+        _lua.RunChunk(source, name, null);
+
+    string? Eval(string expression)
+    {
+        string? value = null;
+        ScriptFailure? failure = _lua.RunChunk(
+            "return tostring(" + expression + ")",
+            "eval.lua",
+            null,
+            results => value = results.String(0)
+        );
+        Assert.Null(failure);
+        return value;
+    }
+
+    public static TheoryData<string, string, ScriptStopKind, string> Hostile =>
+        new()
+        {
+            { "loop.lua", "while true do end", ScriptStopKind.Budget, "ran past its budget" },
+            {
+                "catcher.lua",
+                "while true do pcall(function() while true do end end) end",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "coroutine.lua",
+                "local co = coroutine.wrap(function() while true do end end) co()",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "hoard.lua",
+                "local t = {} while true do t[#t + 1] = string.rep('x', 4096) .. #t end",
+                ScriptStopKind.Memory,
+                "memory cap"
+            },
+            {
+                "recurse.lua",
+                "local function f(n) return f(n + 1) + 1 end f(1)",
+                ScriptStopKind.Memory,
+                "memory cap"
+            },
+            { "execute.lua", "os.execute('echo hi')", ScriptStopKind.Error, "global 'os'" },
+            { "file.lua", "io.open('/etc/passwd')", ScriptStopKind.Error, "global 'io'" },
+            {
+                "bytecode.lua",
+                "assert(load('\\27Lua\\84\\0'))",
+                ScriptStopKind.Error,
+                "attempt to load a binary chunk"
+            },
+            { "dump.lua", "string.dump(print)", ScriptStopKind.Error, "field 'dump'" },
+            { "require.lua", "require('os')", ScriptStopKind.Error, "global 'require'" },
+            { "debug.lua", "debug.getregistry()", ScriptStopKind.Error, "global 'debug'" },
+            { "gc.lua", "collectgarbage('stop')", ScriptStopKind.Error, "may only count" },
+            { "clr.lua", "import('System.IO')", ScriptStopKind.Error, "global 'import'" },
+            {
+                "rawset.lua",
+                "rawset(Korvane.Core.API, 'ModeAPI', {})",
+                ScriptStopKind.Error,
+                "table expected, got userdata"
+            },
+            {
+                "members.lua",
+                "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') return v.GameObject",
+                ScriptStopKind.Error,
+                "attempt to index a korvane.handle value"
+            },
+            {
+                "meta.lua",
+                "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') setmetatable(v, {})",
+                ScriptStopKind.Error,
+                "table expected, got korvane.handle"
+            },
+            {
+                "handle.lua",
+                "assert(Korvane.Core.API.ComponentAPI.GetTypeFromName('System.IO.File') == nil) Korvane.Core.API.ModeAPI = {}",
+                ScriptStopKind.Error,
+                "cannot be changed"
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_script_is_stopped_with_a_line_that_names_it_and_the_interpreter_goes_on(
+        string name,
+        string source,
+        ScriptStopKind kind,
+        string reason
+    )
+    {
+        ScriptFailure? failure = Run(source, name);
+
+        Assert.NotNull(failure);
+        Assert.Equal(kind, failure.Kind);
+        string line = failure.Line();
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains(name, line);
+        Assert.True(line.Contains(reason, StringComparison.Ordinal), line);
+        // The same interpreter still runs a sound script, with its memory back under the cap.
+        Assert.Equal("3", Eval("1 + 2"));
+        Assert.True(_lua.UsedBytes < _lua.MemoryCapBytes);
+    }
+
+    [Fact]
+    public void Recursion_past_the_stack_is_stopped_as_recursion_when_memory_allows()
+    {
+        using var roomy = new ScriptInterpreter(memoryCapBytes: 512L * 1024 * 1024);
+        ScriptFailure? failure = roomy.RunChunk(
+            "local function f(n) return f(n + 1) + 1 end f(1)",
+            "deep.lua",
+            null
+        );
+        Assert.Equal(ScriptStopKind.Recursion, failure?.Kind);
+    }
+
+    [Fact]
+    public void The_budget_is_per_call_so_a_long_run_of_short_calls_is_fine()
+    {
+        Assert.Null(
+            Run("function tick() local s = 0 for i = 1, 100000 do s = s + i end return s end")
+        );
+        ScriptRef globals = _lua.Globals();
+        ScriptRef tick = globals.GetFunction("tick")!;
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Null(_lua.Call("tick.lua", tick));
+        }
+    }
+
+    [Fact]
+    public void Safe_standard_functions_remain()
+    {
+        Assert.Equal("hello world", Eval("string.format('%s %s', 'hello', 'world')"));
+        Assert.Equal("3", Eval("math.max(1, 3, 2)"));
+        Assert.Equal("a,b", Eval("table.concat({'a', 'b'}, ',')"));
+        Assert.Equal("5", Eval("utf8.len('héllo')"));
+        Assert.Equal("true", Eval("type(collectgarbage('count')) == 'number'"));
+        Assert.Equal("42", Eval("load('return 42')()"));
+        Assert.Equal("string", Eval("getmetatable('')"));
+    }
+
+    [Fact]
+    public void The_api_classes_are_bound_from_their_declarations()
+    {
+        Assert.Contains(ScriptBindings.Classes, c => c.Name == "ModeAPI");
+        Assert.All(ScriptBindings.Classes, c => Assert.EndsWith("API", c.Name));
+        // Numbers, vectors in tables, booleans back, an out value as an extra result.
+        Assert.Equal(
+            "true",
+            Eval(
+                "Korvane.Core.API.MeshAPI.IsPointInPolygon({x = 5, y = 99, z = 5}, {{x = 0, y = 0, z = 0}, {x = 10, y = 0, z = 0}, {x = 10, y = 0, z = 10}, {x = 0, y = 0, z = 10}})"
+            )
+        );
+        Assert.Equal("0.5", Eval("Korvane.Core.API.ColorAPI.GetColor(0.25, 0.5, 0.75, 1).y"));
+        ScriptFailure? wrong = Run("Korvane.Core.API.ColorAPI.GetColor('red')", "wrong.lua");
+        Assert.Contains("takes no 1 arguments", wrong?.Message);
+        ScriptFailure? made = Run("Korvane.Core.API.ModeAPI()", "ctor.lua");
+        Assert.Contains("Korvane.Core.API.ModeAPI does not have a constructor!", made?.Message);
+        ScriptFailure? badType = Run("Korvane.Core.API.ColorAPI.GetColor({}, 1, 1, 1)", "type.lua");
+        Assert.Contains("bad argument #1 (number expected, got table)", badType?.Message);
+    }
+
+    [Fact]
+    public void A_callback_made_twice_from_one_function_is_the_same_delegate()
+    {
+        Action? first = null;
+        Action? second = null;
+        Assert.Null(Run("function handler() counted = (counted or 0) + 1 end"));
+        ScriptRef handler = _lua.Globals().GetFunction("handler")!;
+        _lua.RunChunk("return handler", "get.lua", null, results => first = MakeAction(results));
+        _lua.RunChunk("return handler", "get.lua", null, results => second = MakeAction(results));
+        Assert.Same(first, second);
+        first!();
+        Assert.Equal("1", Eval("counted"));
+        GC.KeepAlive(handler);
+    }
+
+    Action MakeAction(ScriptResults results)
+    {
+        ScriptRef function = results.Ref(0)!;
+        // The same path the bindings take: one callback object per Lua function.
+        ScriptFunction callback = _lua.CallbackOf(function);
+        return callback.As<Action>(f => () => f.Invoke(null));
+    }
+}

@@ -1,0 +1,382 @@
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Logging;
+using Korvane.Scripting;
+using Korvane.Scripting.Interpreter;
+using Korvane.Scripting.Lua;
+
+namespace Korvane.Core.Tests.Scripting.Lua;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class LuaModTests : IDisposable
+{
+    readonly Korvane.Engine.Timing.EngineLoop _loop = new();
+    readonly GameObject _root = new("lua");
+    readonly LuaScriptableModManager _manager;
+    readonly TempFolder _mods = new();
+
+    public LuaModTests()
+    {
+        _manager = _root.AddComponent<LuaScriptableModManager>();
+        LuaEnvironments.ForgetEnvironments();
+        LuaEnvironments.ReloadEnv();
+        GameLog.Clear();
+    }
+
+    public void Dispose()
+    {
+        _manager.Clear();
+        EngineObject.DestroyImmediate(_root);
+        _mods.Dispose();
+    }
+
+    static List<string> Errors()
+    {
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        return entries
+            .Take(count)
+            .Where(e => e.Level == LogLevel.Error)
+            .Select(e => e.Message)
+            .ToList();
+    }
+
+    static LuaScript Parse(string text, string path = "mods/x/Tank_AI.lua")
+    {
+        Assert.True(LuaScriptParser.TryParseFromText(text, path, out LuaScript? script));
+        return script!;
+    }
+
+    [Theory]
+    [InlineData("Lib() GameMode()", eLuaScriptType.Lib)]
+    [InlineData("GameMode() Common()", eLuaScriptType.Common)]
+    [InlineData("Vehicle() Lib() Behavior()", eLuaScriptType.Behavior)]
+    [InlineData("Vehicle()", eLuaScriptType.Vehicle)]
+    public void The_first_marker_in_a_fixed_order_decides_the_kind(string text, eLuaScriptType kind)
+    {
+        LuaScript script = Parse(text);
+        Assert.Equal(kind, script.GetLuaSriptType());
+        Assert.Equal("Tank_AI", script.name);
+        Assert.Equal("Tank_AI.lua", script.filePath);
+        Assert.False(LuaScriptParser.TryParseFromText("common()", "a.lua", out _));
+    }
+
+    const string Counter = """
+        Common()
+        local Counter = class("Counter")
+        Counter.modName = "counter"
+        Counter.author = "lab"
+        function Counter:OnStarted() self.started = (self.started or 0) + 1 end
+        function Counter:OnUpdated() self.ticks = (self.ticks or 0) + 1 shared = "counter" end
+        return Counter
+        """;
+
+    static double? Field(ILuaCommon mod, string name) =>
+        ((LuaBaseInstance)mod).ClassInstance.GetNumber(name);
+
+    [Fact]
+    public void A_common_mod_is_mounted_started_and_ticked_with_its_globals_kept_to_itself()
+    {
+        _manager.TryMount("counter.lua", Parse(Counter, "counter.lua"));
+        _manager.TryMount(
+            "reader.lua",
+            Parse(Counter.Replace("shared = \"counter\"", "seen = shared"), "reader.lua")
+        );
+        _manager.RunCommons();
+        ILuaCommon counter = _manager.commonModList[0];
+        Assert.Equal("counter", counter.modName);
+        Assert.Equal(1, Field(counter, "started"));
+
+        for (int i = 0; i < 3; i++)
+        {
+            counter.OnUpdated();
+            _manager.commonModList[1].OnUpdated();
+        }
+        Assert.Equal(3, Field(counter, "ticks"));
+        // The global the first set lives in its own environment; the second sees none.
+        Assert.Null(((LuaBaseInstance)_manager.commonModList[1]).ClassInstance.GetString("seen"));
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void A_failing_or_stalling_mod_is_logged_once_per_call_and_the_others_go_on()
+    {
+        _manager.TryMount("counter.lua", Parse(Counter, "counter.lua"));
+        _manager.TryMount(
+            "broken.lua",
+            Parse(
+                "Common() local B = class(\"B\") function B:OnStarted() error('no luck') end return B",
+                "broken.lua"
+            )
+        );
+        _manager.TryMount(
+            "stall.lua",
+            Parse(
+                "Common() local S = class(\"S\") function S:OnUpdated() while true do end end return S",
+                "stall.lua"
+            )
+        );
+        _manager.RunCommons();
+        Assert.Equal(1, Field(_manager.commonModList[0], "started"));
+        Assert.Contains(
+            Errors(),
+            e => e.Contains("broken.lua:1: no luck", StringComparison.Ordinal)
+        );
+
+        for (int i = 0; i < 3; i++)
+        {
+            _loop.RunFrame(0.001);
+        }
+        Assert.Equal(3, Field(_manager.commonModList[0], "ticks"));
+        // The stalled mod was stopped once and is not called again.
+        Assert.Single(
+            Errors(),
+            e => e.Contains("stall.lua: ran past its budget", StringComparison.Ordinal)
+        );
+        Assert.True(((LuaBaseInstance)_manager.commonModList[2]).IsStopped);
+    }
+
+    [Fact]
+    public void Class_scripts_that_do_not_make_an_instance_log_why()
+    {
+        _manager.Mount("bare.lua", Parse("Common() local T = class(Tank) return T", "bare.lua"));
+        _manager.Mount("none.lua", Parse("Common() local T = class(\"T\")", "none.lua"));
+        _manager.Mount(
+            "number.lua",
+            Parse("Common() local T = class(\"T\") return 5", "number.lua")
+        );
+        List<string> errors = Errors();
+        Assert.Contains(
+            errors,
+            e => e.StartsWith("Failed to find class keyword from bare", StringComparison.Ordinal)
+        );
+        Assert.Contains(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Failed to find return class table from none",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Contains(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Failed to find a instance of class from number",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Empty(_manager.commonModList);
+    }
+
+    [Fact]
+    public void A_mod_folder_runs_its_main_file_and_mounts_its_scripts_and_a_reload_starts_afresh()
+    {
+        string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, "counter")).FullName;
+        File.WriteAllText(
+            Path.Combine(mod, "mod.luaentry"),
+            """{"authorName": "lab", "baseName": "main"}"""
+        );
+        File.WriteAllText(Path.Combine(mod, "lab-main.lua"), "fromMain = 7");
+        Directory.CreateDirectory(Path.Combine(mod, "user", "common"));
+        File.WriteAllText(Path.Combine(mod, "user", "common", "counter.lua"), Counter);
+        File.WriteAllText(Path.Combine(mod, "user", "common", "nothing.lua"), "print('no marker')");
+
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+
+        Assert.Single(_manager.commonModList);
+        Assert.Equal(1, Field(_manager.commonModList[0], "started"));
+        Assert.Equal(7, LuaEnvironments.LuaEnv!.Globals().GetNumber("fromMain"));
+        Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("MODE_API"));
+        Assert.Contains(
+            Errors(),
+            e =>
+                e.EndsWith(
+                    "nothing.lua Failed to parse definition. Please ensure Common() define or other define is in script",
+                    StringComparison.Ordinal
+                )
+        );
+
+        ScriptInterpreter first = LuaEnvironments.LuaEnv;
+        LuaEnvironments.ReloadEnv();
+        Assert.True(first.IsDisposed);
+        Assert.Single(_manager.commonModList);
+        Assert.Equal(1, Field(_manager.commonModList[0], "started"));
+        Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("OBJECT_API"));
+    }
+
+    const string Hill = """
+        GameMode()
+        local Hill = class("Hill")
+        Hill.modName = "hill"
+        function Hill:GetGameModeName(lang) return "King of the hill (" .. lang .. ")" end
+        function Hill:OnStartMode() self.starts = (self.starts or 0) + 1 runs = (runs or 0) + 1 end
+        function Hill:OnUpdated() self.ticks = (self.ticks or 0) + 1 end
+        return Hill
+        """;
+
+    [Fact]
+    public void A_lua_game_mode_forwards_its_life_to_the_script_and_keeps_its_table_between_runs()
+    {
+        _manager.Mount("hill.lua", Parse(Hill, "hill.lua"));
+        _manager.Mount("bare.lua", Parse("GameMode() local B = class(\"B\") return B", "bare.lua"));
+        ILuaGameMode hill = _manager.gameModeModList[0];
+        Assert.Equal("King of the hill (EN)", hill.GetGameModeName("EN"));
+        Assert.Equal("Undefined", _manager.gameModeModList[1].GetGameModeName("EN"));
+
+        var mode = new LuaGameMode { GameMode = hill };
+        mode.OnStartNode();
+        mode.OnLogicUpdated(0.25f);
+        mode.OnLogicUpdated(0.25f);
+        mode.OnExitMode();
+        Assert.False(mode.IsEnableMinimap());
+        var again = new LuaGameMode { GameMode = hill };
+        again.OnStartNode();
+
+        ScriptRef table = again.GetLuaClassInstance()!;
+        Assert.Equal(2, table.GetNumber("starts"));
+        Assert.Equal(2, table.GetNumber("ticks"));
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void The_shipped_example_mod_runs_from_a_copy_of_its_folder()
+    {
+        string repository = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(repository, "Korvane.slnx")))
+        {
+            repository = Path.GetDirectoryName(repository)!;
+        }
+        string example = Path.Combine(repository, "content", "lua", "battle-notes");
+        string copy = Path.Combine(_mods.Path, "my-notes");
+        foreach (string file in Directory.EnumerateFiles(example, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(example, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        Korvane.Framework.Paths.GamePaths.DataFolder = _mods.Path;
+        _root.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+
+        ILuaCommon notes = Assert.Single(_manager.commonModList);
+        Assert.Equal("battle-notes", notes.modName);
+        Assert.Equal(0, Field(notes, "inBattle"));
+        _manager.Clear();
+        Assert.Empty(Errors());
+    }
+
+    const string Turret = """
+        Behavior()
+        local Turret = class("Turret")
+        function Turret:OnStarted() self.startedWith = self.vehicle self.hasScript = self.script ~= nil self.hasTransform = self.transform ~= nil end
+        function Turret:OnUpdated() self.ticks = (self.ticks or 0) + 1 end
+        function Turret:OnDestroyed() self.destroyed = (self.destroyed or 0) + 1 end
+        return Turret
+        """;
+
+    [Fact]
+    public void A_behaviour_gets_its_queued_values_before_it_starts_is_ticked_and_is_told_when_it_goes()
+    {
+        var world = new Korvane.Framework.World.GameWorld();
+        var body = new GameObject("hull");
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(body.Transform);
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic((LuaBehaviorScript)Parse(Turret, "turret.lua"), null, null);
+        behaviour.SetProperty("vehicle", "first");
+        behaviour.SetProperty("vehicle", "second");
+        entity.Add(behaviour);
+        entity.Activate();
+
+        ScriptRef table = behaviour.GetClassInstance()!;
+        Assert.Equal("Turret", behaviour.ClassName);
+        Assert.Equal("second", table.GetString("startedWith"));
+        Assert.Equal(true, table.GetBool("hasScript"));
+        Assert.Equal(true, table.GetBool("hasTransform"));
+        Assert.NotNull(body.GetComponent<LuaBehaviorProxy>());
+        Assert.Same(table, behaviour.GetLuaComponent("Turret"));
+
+        world.Tick(0.04f);
+        world.Tick(0.04f);
+        Assert.Equal(2, table.GetNumber("ticks"));
+
+        world.DestroyEntity(entity);
+        world.Tick(0.04f);
+        Assert.Null(body.GetComponent<LuaBehaviorProxy>()?.Component);
+        Assert.Equal(1, table.GetNumber("destroyed"));
+        Assert.Empty(Errors());
+        EngineObject.DestroyImmediate(body);
+    }
+
+    [Fact]
+    public async Task A_behaviour_whose_script_makes_no_instance_is_logged_and_its_wait_ends()
+    {
+        var world = new Korvane.Framework.World.GameWorld();
+        var body = new GameObject("broken");
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(body.Transform);
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic(
+            (LuaBehaviorScript)Parse("Behavior() local B = class(\"B\") return 5", "b.lua"),
+            null,
+            null
+        );
+        entity.Add(behaviour);
+        entity.Activate();
+
+        Task<bool> wait = behaviour.WaitUntilInitialized();
+        _loop.RunFrame(0.04);
+        Assert.True(wait.IsCompleted);
+        Assert.False(await wait);
+        Assert.Contains(Errors(), e => e == "Failed to exec lua code from broken");
+        EngineObject.DestroyImmediate(body);
+    }
+
+    [Fact]
+    public void A_script_stores_values_that_a_later_start_reads_back()
+    {
+        Korvane.Framework.Paths.GamePaths.DataFolder = _mods.Path;
+        var settings = _root.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        const string store = """
+            local S = Korvane.Core.API.StorageAPI
+            S.SetNumberValue("lua-test", "laps", 3)
+            S.SetStringArrayValue("lua-test", "crew", {"Ada", "Brann"})
+            S.SaveStorage()
+            """;
+        Assert.Null(LuaEnvironments.LuaEnv!.RunChunk(store, "store.lua", null));
+        settings.WriteIfRequested();
+        EngineObject.DestroyImmediate(settings);
+
+        var again = new GameObject("restart");
+        again.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        using var fresh = new ScriptInterpreter();
+        string? read = null;
+        Assert.Null(
+            fresh.RunChunk(
+                "local S = Korvane.Core.API.StorageAPI return S.GetNumberValue('lua-test', 'laps', 0) .. ' ' .. table.concat(S.GetStringArrayValue('lua-test', 'crew', {}), ',')",
+                "read.lua",
+                null,
+                results => read = results.String(0)
+            )
+        );
+        Assert.Equal("3.0 Ada,Brann", read);
+        EngineObject.DestroyImmediate(again);
+    }
+
+    [Fact]
+    public void A_reload_takes_the_old_scripts_keys_out_of_the_game()
+    {
+        const string bind = """
+            local function pressed(context) end
+            local function released(context) end
+            Korvane.Core.API.InputAPI.RegisterKeyInput("lua-test-horn", "h", pressed, released)
+            """;
+        Assert.Null(LuaEnvironments.LuaEnv!.RunChunk(bind, "horn.lua", null));
+        Assert.Contains("lua-test-horn", InputAPI.GetBindings().Keys);
+
+        LuaEnvironments.ReloadEnv();
+
+        Assert.DoesNotContain("lua-test-horn", InputAPI.GetBindings().Keys);
+    }
+}

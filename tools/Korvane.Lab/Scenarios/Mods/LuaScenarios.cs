@@ -1,0 +1,291 @@
+using Korvane.Battle;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Scripting.Lua;
+
+namespace Korvane.Lab.Scenarios.Mods;
+
+/// <summary>
+/// A player's mods folder with a Lua mod whose scripts try what a hostile script would: loop for
+/// ever, allocate without end, recurse without end, run a system command, open a file, load
+/// bytecode and reach the run time's types, one more stalls once the battle is on. Each is stopped
+/// with one line naming it; a sound script beside them keeps running, through a whole start and
+/// into a skirmish, where it finds the player's tank through the API.
+/// </summary>
+internal static class LuaScenarios
+{
+    private const double MapLoadSeconds = 600;
+
+    /// <summary>Each hostile script, what it does in its hook, and the fragments of the line that stops it.</summary>
+    private static readonly (string File, string Hook, string Body, string[] Line)[] Hostile =
+    [
+        ("loop", "OnStarted", "while true do end", ["loop.lua: ran past its budget"]),
+        (
+            "hoard",
+            "OnStarted",
+            "local t = {} while true do t[#t + 1] = string.rep('x', 65536) .. #t end",
+            ["hoard.lua: went over the script memory cap"]
+        ),
+        (
+            "recurse",
+            "OnStarted",
+            "local function deeper(n) return deeper(n + 1) + 1 end deeper(1)",
+            ["recurse.lua: recursed too deep"]
+        ),
+        (
+            "execute",
+            "OnStarted",
+            "os.execute('touch /tmp/lua-escaped')",
+            ["execute.lua:", "global 'os'"]
+        ),
+        ("file", "OnStarted", "io.open('/tmp/lua-escaped', 'w')", ["file.lua:", "global 'io'"]),
+        (
+            "bytecode",
+            "OnStarted",
+            "assert(load('\\27Lua\\84\\0\\25\\147\\13\\10\\26\\10'))()",
+            ["bytecode.lua:", "attempt to load a binary chunk"]
+        ),
+        (
+            "reach",
+            "OnStarted",
+            "assert(Korvane.Core.API.ComponentAPI.GetTypeFromName('System.IO.File') == nil) System.IO.File.Delete('x')",
+            ["reach.lua:", "global 'System'"]
+        ),
+        (
+            "stall",
+            "OnUpdated",
+            "if Korvane.Core.API.VehicleAPI.GetPlayerVehicle() ~= nil then while true do end end",
+            ["stall.lua: ran past its budget"]
+        ),
+    ];
+
+    private const string Watch = """
+        Common()
+        local Watch = class("Watch")
+        Watch.modName = "watch"
+        Watch.author = "lab"
+        Watch.description = "counts frames and looks for the player's tank"
+        function Watch:OnStarted() self.ticks = 0 self.battleTicks = 0 end
+        function Watch:OnUpdated()
+          self.ticks = self.ticks + 1
+          if Korvane.Core.API.VehicleAPI.GetPlayerVehicle() ~= nil then
+            self.battleTicks = self.battleTicks + 1
+          end
+        end
+        return Watch
+        """;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return SandboxHolds();
+        yield return ApiBrowser();
+    }
+
+    /// <summary>Every label of the console's Lua API tab.</summary>
+    private static List<string> ApiLines()
+    {
+        var labels = new List<Label>();
+        DebugConsoleScenarios.Overlay<Element>("gen_LuaApiTabContent")?.Query(labels);
+        return [.. labels.Select(l => l.Text ?? string.Empty)];
+    }
+
+    private static Scenario ApiBrowser() =>
+        DebugConsoleScenarios
+            .OpenPanel(
+                StartScenarios.Offline(
+                    "lua-api-browser",
+                    "The console's Lua API tab lists every API class under the name scripts call it by, with its operations."
+                )
+            )
+            .Do(
+                "click the Lua API tab",
+                _ =>
+                    StartScenarios.Click(
+                        DebugConsoleScenarios.Overlay<Button>("gen_LuaApiTabButton")!
+                    )
+            )
+            .WaitUntil(
+                "the tab lists the mode API with its operations",
+                _ =>
+                    ApiLines() is var lines
+                    && lines.Contains("Korvane.Core.API.ModeAPI")
+                    && lines.Any(l =>
+                        l.Contains(
+                            "SendInformation(string title, string information)",
+                            StringComparison.Ordinal
+                        )
+                    )
+            )
+            .Screenshot("lua-api-browser")
+            .Check(
+                "every bound class is listed",
+                context =>
+                    Noted(context, $"{ApiLines().Count} lines")
+                    && Korvane.Scripting.Interpreter.ScriptBindings.Classes.All(c =>
+                        ApiLines().Contains(c.FullName)
+                    )
+            );
+
+    private static void Prepare(ScenarioContext context, string data)
+    {
+        string mod = Directory.CreateDirectory(Path.Combine(data, "mods", "lab-lua")).FullName;
+        File.WriteAllText(
+            Path.Combine(mod, "lab.luaentry"),
+            """{"authorName": "lab", "baseName": "main"}"""
+        );
+        File.WriteAllText(Path.Combine(mod, "lab-main.lua"), "labMainRan = true");
+        string common = Directory.CreateDirectory(Path.Combine(mod, "user", "common")).FullName;
+        File.WriteAllText(Path.Combine(common, "watch.lua"), Watch);
+        foreach (var (file, hook, body, _) in Hostile)
+        {
+            File.WriteAllText(
+                Path.Combine(common, file + ".lua"),
+                $"Common()\nlocal T = class(\"{file}\")\nfunction T:{hook}()\n  {body}\nend\nreturn T\n"
+            );
+        }
+    }
+
+    private static LuaBaseInstance? Mod(string name) =>
+        LuaScriptableModManager
+            .Instance?.commonModList.OfType<LuaBaseInstance>()
+            .FirstOrDefault(m => m.modName == name || m.Script.name == name);
+
+    private static double Ticks(string field) => Mod("watch")?.ClassInstance.GetNumber(field) ?? 0;
+
+    private static List<string> Errors()
+    {
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        return entries
+            .Take(count)
+            .Where(e => e.Level == LogLevel.Error)
+            .Select(e => e.Message)
+            .ToList();
+    }
+
+    private static bool StoppedOnce(ScenarioContext context, string file, string[] fragments)
+    {
+        int lines = Errors()
+            .Count(e =>
+                fragments.All(f => e.Contains(f, StringComparison.Ordinal)) && !e.Contains('\n')
+            );
+        context.Note($"{file}.lua: {lines} line(s)");
+        return lines == 1;
+    }
+
+    private static bool Noted(ScenarioContext context, string text)
+    {
+        context.Note(text);
+        return true;
+    }
+
+    private sealed class Battle
+    {
+        public int Started;
+        public int MainSpawns;
+        public double TicksAtStart;
+
+        public void Listen()
+        {
+            KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
+            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
+            {
+                if (e.IsMainPlayer)
+                {
+                    MainSpawns++;
+                }
+            });
+        }
+    }
+
+    private static Scenario SandboxHolds()
+    {
+        Scenario scenario = StartScenarios.Offline(
+            "lua-sandbox-holds",
+            "A Lua mod whose scripts loop for ever, allocate without end, recurse, run os.execute, open a file, load bytecode, reach for the run time's types and stall in battle: each is stopped with one line, and a sound script beside them runs on into a skirmish.",
+            Prepare
+        );
+        foreach (var (_, _, _, line) in Hostile)
+        {
+            scenario.ExpectError(string.Join("", line[0]));
+        }
+        scenario
+            .Check(
+                "the mod's main file ran and its sound script started",
+                context =>
+                    LuaEnvironments.LuaEnv?.Globals().GetBool("labMainRan") == true
+                    && Mod("watch") is { IsStopped: false }
+            )
+            .WaitUntil("the sound script is ticked", _ => Ticks("ticks") > 30, 60);
+        foreach (var (file, hook, _, line) in Hostile)
+        {
+            if (hook == "OnStarted")
+            {
+                scenario.Check(
+                    $"{file}.lua is stopped with one line",
+                    context => StoppedOnce(context, file, line)
+                );
+            }
+        }
+        return scenario
+            .Check("nothing escaped to the disk", _ => !File.Exists("/tmp/lua-escaped"))
+            .Do("watch the battle", context => context.Set(new Battle()).Listen())
+            .ToSkirmishSetUp()
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ =>
+                    StartScenarios.Clickable(SetUpControls.Section(1))
+                    && SetUpControls.Slider("FriendBotCount") is not null
+            )
+            .Do(
+                "one bot a side",
+                _ =>
+                {
+                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
+                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
+                }
+            )
+            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ => StartScenarios.Clickable(SetUpControls.MapRow(0))
+            )
+            .Do("pick the first map", _ => StartScenarios.Click(SetUpControls.MapRow(0)!))
+            .StartAndDeploy(
+                context => context.Get<Battle>().Started == 1,
+                context => context.Get<Battle>().MainSpawns == 1,
+                MapLoadSeconds
+            )
+            .Do(
+                "note the sound script's count",
+                context => context.Get<Battle>().TicksAtStart = Ticks("battleTicks")
+            )
+            .WaitUntil(
+                "the stalling script is stopped once the battle is on",
+                context => StoppedOnce(context, "stall", Hostile[^1].Line),
+                60
+            )
+            .WaitUntil(
+                "the sound script sees the player's tank frame after frame",
+                context => Ticks("battleTicks") > context.Get<Battle>().TicksAtStart + 60,
+                60
+            )
+            .Screenshot("lua-sandbox-battle")
+            .Check(
+                "the battle goes on with the player in his tank",
+                context =>
+                    Noted(
+                        context,
+                        $"player {RoadScenarios.MainVehicle()?.vehicleInfo?.GetDisplayName()}, stall stopped {Mod("stall")?.IsStopped}, watch stopped {Mod("watch")?.IsStopped}, battle frames seen {Ticks("battleTicks")}"
+                    )
+                    && RoadScenarios.MainVehicle() is { } player
+                    && Korvane.Scripting.VehicleAPI.GetPlayerVehicle() == player
+                    && Mod("stall") is { IsStopped: true }
+                    && Mod("watch") is { IsStopped: false }
+            );
+    }
+}
