@@ -61,6 +61,7 @@ public sealed class ModePackageTests : IDisposable
                     )
             );
             await EveryOfferedModeHasItsOwnPicture();
+            EveryStockMapHasCaptureZones(configs);
         }
         finally
         {
@@ -94,7 +95,45 @@ public sealed class ModePackageTests : IDisposable
         }
     }
 
+    /// <summary>Each stock map has one layout whose sides each hold a zone to enter at, and whose chains all name its zones.</summary>
+    private static void EveryStockMapHasCaptureZones(ConfigManager configs)
+    {
+        var layouts = configs.GetConfigList<CaptureZoneModeConfig>(EConfigType.CaptureZone);
+        var maps = Directory
+            .GetFiles(Path.Combine(StockContent.Root, "maps"), "*.map.json")
+            .Select(file =>
+                System
+                    .Text.RegularExpressions.Regex.Match(
+                        File.ReadAllText(file),
+                        "\"guid\":\\s*\"([^\"]+)\""
+                    )
+                    .Groups[1]
+                    .Value
+            )
+            .Order();
+        Assert.Equal(maps, layouts.Select(l => l.mapGuid).Order());
+        foreach (var layout in layouts)
+        {
+            var zones = layout.captureZones!;
+            var owners = zones.Select(z => z.zoneCapturePoint.defaultOwner).ToList();
+            Assert.Contains(TeamManager.Team.red, owners);
+            Assert.Contains(TeamManager.Team.blue, owners);
+            Assert.All(zones, z => Assert.NotEmpty(z.spawnTransformInfos));
+            var names = zones.Select(z => z.zoneCapturePoint.pointName).ToHashSet();
+            Assert.All(
+                layout.zoneChains!,
+                c => Assert.True(names.Contains(c.fromZone!) && names.Contains(c.toZone!))
+            );
+        }
+    }
+
     [Theory]
+    [InlineData("\"owner\": \"red\"", "\"owner\": \"green\"", "captureZones[0].zones[0].owner")]
+    [InlineData(
+        "[\"Alder South\", \"West Pass\"]",
+        "[\"Alder South\", \"Nowhere\"]",
+        "captureZones[0].chains[0]"
+    )]
     [InlineData(
         "\"vehicle\": \"brann\"",
         "\"vehicle\": \"nosuch\"",

@@ -18,6 +18,37 @@ public sealed class ModesDescription
     public string Guid { get; set; } = "";
     public List<ModeCardDescription> Modes { get; set; } = [];
     public List<VehicleQueueDescription> Queues { get; set; } = [];
+    public List<CaptureLayoutDescription> CaptureZones { get; set; } = [];
+}
+
+/// <summary>The capture zones of one map: where they lie, who holds them first, how they chain.</summary>
+public sealed class CaptureLayoutDescription
+{
+    public string Name { get; set; } = "";
+    public string MapGuid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public CaptureCameraDescription Camera { get; set; } = new();
+    public List<CaptureZoneDescription> Zones { get; set; } = [];
+
+    /// <summary>Pairs of zone names; each zone of a pair may be taken from the other.</summary>
+    public List<string[]> Chains { get; set; } = [];
+}
+
+/// <summary>Where the camera stands over the field while the player picks: [x, y, z] and its downward pitch in degrees.</summary>
+public sealed class CaptureCameraDescription
+{
+    public float[] At { get; set; } = [0, 150, -500];
+    public float Pitch { get; set; } = 25;
+}
+
+/// <summary>One zone: its centre as [x, z], its radius, its first owner and the heading of vehicles entering there.</summary>
+public sealed class CaptureZoneDescription
+{
+    public string Name { get; set; } = "";
+    public float[] At { get; set; } = [];
+    public float Radius { get; set; }
+    public string Owner { get; set; } = "none";
+    public float SpawnYaw { get; set; }
 }
 
 /// <summary>A ready-made vehicle queue: its name's text key and stock vehicles by source file name.</summary>
@@ -115,7 +146,140 @@ public static class ModePackage
                 throw new InvalidDataException($"queues[{i}]: vehicles must not be empty");
             }
         }
+        for (var i = 0; i < description.CaptureZones.Count; i++)
+        {
+            CheckLayout(description.CaptureZones[i], $"captureZones[{i}]");
+        }
         return description;
+    }
+
+    private static void CheckLayout(CaptureLayoutDescription layout, string at)
+    {
+        if (layout.Name.Length == 0 || layout.MapGuid.Length == 0)
+        {
+            throw new InvalidDataException($"{at}: name and mapGuid are required");
+        }
+        if (layout.Zones.Count == 0)
+        {
+            throw new InvalidDataException($"{at}.zones: must not be empty");
+        }
+        if (layout.Camera.At.Length != 3)
+        {
+            throw new InvalidDataException($"{at}.camera.at: needs three numbers");
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var z = 0; z < layout.Zones.Count; z++)
+        {
+            var zone = layout.Zones[z];
+            if (zone.Name.Length == 0 || !names.Add(zone.Name))
+            {
+                throw new InvalidDataException($"{at}.zones[{z}].name: empty or repeated");
+            }
+            if (zone.At.Length != 2 || zone.Radius <= 0)
+            {
+                throw new InvalidDataException(
+                    $"{at}.zones[{z}]: at needs [x, z] and radius must be above 0"
+                );
+            }
+            if (zone.Owner is not ("red" or "blue" or "none"))
+            {
+                throw new InvalidDataException(
+                    $"{at}.zones[{z}].owner: \"red\", \"blue\" or \"none\", not \"{zone.Owner}\""
+                );
+            }
+        }
+        for (var c = 0; c < layout.Chains.Count; c++)
+        {
+            var chain = layout.Chains[c];
+            if (chain.Length != 2 || !names.Contains(chain[0]) || !names.Contains(chain[1]))
+            {
+                throw new InvalidDataException($"{at}.chains[{c}]: needs two names of its zones");
+            }
+        }
+    }
+
+    /// <summary>Height the layout's points are given; the battle sets them down on the ground.</summary>
+    public const float LayoutHeight = 100;
+
+    /// <summary>
+    /// A layout's record. Each zone gets four spawn points in a box along its heading, and each
+    /// pair of the chains becomes two links, one each way.
+    /// </summary>
+    public static CaptureZoneModeConfig CaptureRecord(CaptureLayoutDescription layout)
+    {
+        var zones = new CaptureZone[layout.Zones.Count];
+        for (var z = 0; z < zones.Length; z++)
+        {
+            var zone = layout.Zones[z];
+            var centre = new Vector3(zone.At[0], LayoutHeight, zone.At[1]);
+            var yaw = zone.SpawnYaw * MathF.PI / 180f;
+            var forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+            var right = new Vector3(forward.Z, 0, -forward.X);
+            var spawns = new TransformInfo[4];
+            for (var s = 0; s < spawns.Length; s++)
+            {
+                var side = (s % 2 == 0 ? -1f : 1f) * 7f;
+                var along = (s < 2 ? -1f : 1f) * 12f;
+                spawns[s] = new TransformInfo
+                {
+                    pos = centre + right * side + forward * along,
+                    eulerAngle = new Vector3(0, zone.SpawnYaw, 0),
+                };
+            }
+            var outline = new Vector3[12];
+            for (var p = 0; p < outline.Length; p++)
+            {
+                var angle = p * MathF.Tau / outline.Length;
+                outline[p] =
+                    centre + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * zone.Radius;
+            }
+            zones[z] = new CaptureZone
+            {
+                zonePoints = outline,
+                zoneCapturePoint = new ZoneCapturePoint
+                {
+                    defaultOwner = zone.Owner switch
+                    {
+                        "red" => TeamManager.Team.red,
+                        "blue" => TeamManager.Team.blue,
+                        _ => TeamManager.Team.none,
+                    },
+                    pointName = zone.Name,
+                    position = centre,
+                    radius = zone.Radius,
+                },
+                spawnTransformInfos = spawns,
+            };
+        }
+        var chains = new List<ZoneChain>();
+        foreach (var pair in layout.Chains)
+        {
+            chains.Add(new ZoneChain { fromZone = pair[0], toZone = pair[1] });
+            chains.Add(new ZoneChain { fromZone = pair[1], toZone = pair[0] });
+        }
+        return new CaptureZoneModeConfig
+        {
+            guid = CaptureGuid(layout.Name),
+            captureZoneName = layout.Name,
+            displayName = new LocalizedName { defaultName = layout.DisplayName },
+            mapGuid = layout.MapGuid,
+            captureZones = zones,
+            zoneChains = [.. chains],
+            backgroundCameraTransformInfo = new TransformInfo
+            {
+                pos = new Vector3(layout.Camera.At[0], layout.Camera.At[1], layout.Camera.At[2]),
+                eulerAngle = new Vector3(layout.Camera.Pitch, 0, 0),
+            },
+        };
+    }
+
+    /// <summary>A layout's record id, the same for every build of the same name.</summary>
+    public static string CaptureGuid(string name)
+    {
+        var hash = System.Security.Cryptography.SHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes("capturezone:" + name)
+        );
+        return new Guid(hash.AsSpan(0, 16)).ToString();
     }
 
     /// <summary>
@@ -195,6 +359,10 @@ public static class ModePackage
                 );
             }
             package.Add("queue_" + queue.Guid + Extension, Container(record));
+        }
+        foreach (var layout in modes.CaptureZones)
+        {
+            package.Add("capturezone_" + layout.Name + Extension, Container(CaptureRecord(layout)));
         }
     }
 

@@ -12,6 +12,7 @@ using Korvane.Lab.Scenarios.Shell;
 using Korvane.Lab.Tour;
 using Korvane.Modes;
 using Korvane.Modes.Blitz;
+using Korvane.Modes.CaptureZone;
 using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;
 using Korvane.Ui.Battle;
@@ -76,6 +77,21 @@ internal static partial class RoadScenarios
                     is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
             [("FriendTankNum", 1), ("EnemyTankNum", 2), ("Sorties", 1)]
         ),
+        // The score target stays at its default, below the slider, so zones and knock-outs end
+        // the battle soon.
+        new(
+            "capture-zone",
+            3,
+            [("FriendBotCount", 5), ("EnemyBotCount", 5)],
+            mode =>
+                mode
+                    is CaptureZoneGameMode
+                    {
+                        Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
+                        Layout: not null,
+                    },
+            [("FriendBotCount", 1), ("EnemyBotCount", 2)]
+        ),
     ];
 
     /// <summary>Game seconds a battle on the road may take to reach its result.</summary>
@@ -98,6 +114,7 @@ internal static partial class RoadScenarios
         GameModeManager.Instance?.GetGameMode() switch
         {
             TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
+            CaptureZoneGameMode zones => zones.Field?.MainVehicle,
             OfflineBattleMode battle => battle.Field?.MainVehicle,
             _ => null,
         };
@@ -264,6 +281,15 @@ internal static partial class RoadScenarios
                 $"the mode choice shows the {mode.Name} card",
                 _ => StartScenarios.Clickable(Card("gen_CardGrid", mode.Card))
             )
+            // Cards past the first row lie below the fold of the choice.
+            .Do(
+                $"scroll the choice to the {mode.Name} card",
+                _ =>
+                    StartScenarios
+                        .Find<ScrollView>("gen_CardGrid")
+                        ?.ScrollTo(Card("gen_CardGrid", mode.Card)!)
+            )
+            .Wait(0.5)
             .Screenshot("modes" + suffix)
             .Do(
                 $"click the {mode.Name} card",

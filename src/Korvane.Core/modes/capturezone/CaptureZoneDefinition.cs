@@ -1,0 +1,69 @@
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+using Korvane.Data;
+using Korvane.Framework.Logging;
+using Korvane.Modes.Skirmish;
+using Korvane.Scripting;
+
+namespace Korvane.Modes.CaptureZone;
+
+/// <summary>
+/// Capture zones: both sides enter at the zones they hold, take the zones chained to theirs, and
+/// score by holding zones and destroying vehicles. The zones come from the layout of the chosen map.
+/// </summary>
+public sealed class CaptureZoneDefinition
+    : GameModeDefinition<CaptureZoneGameMode, CaptureZoneSettings>
+{
+    public override string Guid => CaptureZoneGameMode.ModeGuid;
+
+    public override string? Icon => null;
+
+    public override ModeSetup CreateSetup() => new CaptureZoneSetup();
+
+    protected override CaptureZoneGameMode Launch(CaptureZoneSettings settings, ModeLaunch launch)
+    {
+        CaptureZoneSettings confirmed = settings.Confirmed();
+        // The sides' vehicles are drawn as a skirmish by ranks draws them.
+        var ranks = new SkirmishSettings
+        {
+            Team = confirmed.Team,
+            FriendTankNum = confirmed.FriendTankNum,
+            EnemyTankNum = confirmed.EnemyTankNum,
+            FriendMinRank = confirmed.FriendMinRank,
+            FriendMaxRank = confirmed.FriendMaxRank,
+            EnemyMinRank = confirmed.EnemyMinRank,
+            EnemyMaxRank = confirmed.EnemyMaxRank,
+            IsArtillery = confirmed.IsArtillery,
+            MaxGroundVehicleTypes = confirmed.MaxGroundVehicleTypes,
+        };
+        SkirmishRoster roster = SkirmishDefinition.Roster(launch.Request with { Settings = ranks });
+        return new CaptureZoneGameMode(
+            confirmed,
+            roster,
+            LayoutFor(launch.Request.Map?.guid),
+            launch.Field,
+            launch.Random
+        );
+    }
+
+    /// <summary>The last layout of the map, as the set-up preselects it; none when the map has none.</summary>
+    public static CaptureZoneModeConfig? LayoutFor(string? mapGuid)
+    {
+        CaptureZoneModeConfig? found = null;
+        try
+        {
+            foreach (CaptureZoneModeConfig config in ConfigAPI.GetCaptureZoneConfigs())
+            {
+                if (config.mapGuid == mapGuid)
+                {
+                    found = config;
+                }
+            }
+        }
+        catch (InvalidOperationException error)
+        {
+            GameLog.Warning(LogModule.Battle, "No capture-zone layouts: " + error.Message);
+        }
+        return found;
+    }
+}

@@ -1,0 +1,605 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Battle;
+using Korvane.Battle.Capture;
+using Korvane.Battle.Field;
+using Korvane.Battle.Modes;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Modes.Skirmish;
+using Korvane.Scripting;
+
+namespace Korvane.Modes.CaptureZone;
+
+/// <summary>
+/// The offline capture-zone battle against bots. The map's layout places zones, each with spawn
+/// points, and chains them: a zone can be taken only from one its team holds. Both teams enter
+/// only at complete zones they hold; every second a held zone scores for its team and costs the
+/// other, and a destroyed vehicle scores its rank for the other side. The battle ends once: when
+/// a side reaches the target, or when one side holds zones and the other none.
+/// </summary>
+public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
+{
+    public const string ModeGuid = "6dee328b-7faa-4772-81bf-1dbae946e18b";
+    public const string ModeName = "CaptureZone";
+    public const string ModeDescription = "CaptureZoneFullDes";
+    public const string StorageGroup = "capturezone";
+    public const string QueueStorageGroup = "capturezone_queue";
+
+    /// <summary>Seconds from a bot's loss to its return.</summary>
+    public const float BotCoolDownTime = 15f;
+
+    /// <summary>Seconds a vehicle the player lost stays locked.</summary>
+    public const float MainPlayerCoolDownTime = 15f;
+
+    /// <summary>Share of a zone one vehicle takes per second.</summary>
+    public const float CaptureSpeed = 0.1f;
+
+    readonly RandomSource _random;
+    readonly SkirmishRoster? _roster;
+    readonly Func<BattleField>? _makeField;
+    readonly List<BattlePlayer> _players = [];
+    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
+    readonly Dictionary<long, List<(Vector3 Position, Quaternion Rotation)>> _spawnPoints = [];
+    readonly List<(BattlePlayer Player, double KillTime)> _spawnQueue = [];
+    readonly Dictionary<string, double> _vehicleKillTime = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
+    readonly List<long> _zoneOrder = [];
+    IBattleVehicleFactory? _vehicles;
+    BattleField? _field;
+    BotBattle? _botBattle;
+    double _now;
+    float _friendScore;
+    float _enemyScore;
+
+    /// <summary>A battle from the menus: its map loads when the manager starts it, and the field is made on it.</summary>
+    public CaptureZoneGameMode(
+        CaptureZoneSettings settings,
+        SkirmishRoster roster,
+        CaptureZoneModeConfig? layout,
+        Func<BattleField> makeField,
+        RandomSource random
+    )
+        : this(settings, layout, random)
+    {
+        _roster = roster;
+        _makeField = makeField;
+        foreach (VehicleInfo info in ModePlayer.Drivable())
+        {
+            _ranks[info.GetLoadGUID()] = info.GetRank();
+        }
+    }
+
+    /// <summary>A battle on a field that is already there, as tests set one up.</summary>
+    public CaptureZoneGameMode(
+        CaptureZoneSettings settings,
+        CaptureZoneModeConfig? layout,
+        IBattleVehicleFactory? vehicles,
+        RandomSource random
+    )
+        : this(settings, layout, random) => _vehicles = vehicles;
+
+    CaptureZoneGameMode(
+        CaptureZoneSettings settings,
+        CaptureZoneModeConfig? layout,
+        RandomSource random
+    )
+    {
+        AddPlugin(new Replays.ReplayPlugin());
+        Zones = AddPlugin(new CaptureZonePlugin(CaptureSpeed, true, false, 15f, 30f));
+        Settings = settings.Confirmed();
+        Layout = layout;
+        _random = random;
+        PlayerTeam = Settings.ResolveTeam(random);
+    }
+
+    public CaptureZoneSettings Settings { get; }
+
+    /// <summary>The zones of the running battle; none when the map has no layout.</summary>
+    public CaptureZoneModeConfig? Layout { get; }
+
+    public CaptureZonePlugin Zones { get; }
+
+    public TeamManager.Team PlayerTeam { get; }
+
+    public TeamManager.Team EnemyTeam => TeamManager.GetOpposite(PlayerTeam);
+
+    public IReadOnlyList<BattlePlayer> Players => _players;
+
+    public MainBattlePlayer? MainPlayer { get; private set; }
+
+    public BattleField? Field => _field;
+
+    /// <summary>True from the start of the battle until its result.</summary>
+    public bool IsGameLogic { get; private set; }
+
+    public float FriendTeamScore => _friendScore;
+
+    public float EnemyTeamScore => _enemyScore;
+
+    /// <summary>The result once known: true for victory.</summary>
+    public bool? Victory { get; private set; }
+
+    /// <summary>Game seconds since the battle's set-up.</summary>
+    public double Now => _now;
+
+    public override string GetModeName() => ModeName;
+
+    public override string GetModeDescription() => ModeDescription;
+
+    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
+
+    public override void OnStartNode()
+    {
+        if (_roster is null)
+        {
+            return;
+        }
+        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
+    }
+
+    public override void RemoveListeners()
+    {
+        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
+        base.RemoveListeners();
+    }
+
+    public override void OnExitMode()
+    {
+        IsGameLogic = false;
+        _spawnQueue.Clear();
+        if (_botBattle is not null)
+        {
+            _botBattle.BotJoined -= OnBotJoined;
+            _botBattle = null;
+        }
+        _field?.Dispose();
+        _field = null;
+        GameDataManager.PlayerTeam = TeamManager.Team.red;
+    }
+
+    void OnSceneLoaded()
+    {
+        if (_makeField is null || _roster is null)
+        {
+            return;
+        }
+        _field = _makeField();
+        _field.RewardMap = _roster.Map ?? _field.RewardMap;
+        _vehicles = _field;
+        _botBattle = BotBattle.Current;
+        if (_botBattle is not null)
+        {
+            _botBattle.BotJoined += OnBotJoined;
+        }
+        GameDataManager.PlayerTeam = PlayerTeam;
+        SetUpZones(BattleField.SetDown);
+        ModeAPI.LoadBattleUI(() =>
+        {
+            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
+            OfferPick();
+            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
+            started.Mode = this;
+            started.Map = _roster.Map;
+            KRVEventManager.DispatchEvent(started);
+        });
+    }
+
+    /// <summary>
+    /// Registers the layout's zones in order, completes those with a first owner for it, keeps
+    /// their spawn points (set on the ground by <paramref name="ground"/>) and chains them;
+    /// chains naming an unknown zone are skipped.
+    /// </summary>
+    public void SetUpZones(Func<Vector3, Vector3> ground)
+    {
+        _spawnPoints.Clear();
+        _zoneOrder.Clear();
+        if (Layout?.captureZones is not { } zones)
+        {
+            GameLog.Warning(LogModule.Battle, "The map has no capture-zone layout.");
+            return;
+        }
+        foreach (Data.CaptureZone zone in zones)
+        {
+            ZoneCapturePoint point = zone.zoneCapturePoint;
+            Vector3 centre = ground(point.position);
+            long id = CaptureZoneAPI.AddCaptureZone(
+                point.pointName,
+                centre.X,
+                centre.Y,
+                centre.Z,
+                point.radius
+            );
+            if (id == 0)
+            {
+                continue;
+            }
+            _zoneOrder.Add(id);
+            if (point.defaultOwner != TeamManager.Team.none)
+            {
+                CaptureZoneAPI.CapturingZone(id, point.defaultOwner, 1f);
+            }
+            var spawns = new List<(Vector3, Quaternion)>();
+            foreach (TransformInfo spawn in zone.spawnTransformInfos)
+            {
+                Vector3 e = spawn.eulerAngle * (MathF.PI / 180f);
+                spawns.Add((ground(spawn.pos), Quaternion.CreateFromYawPitchRoll(e.Y, e.X, e.Z)));
+            }
+            _spawnPoints[id] = spawns;
+            Zones.RegisterTriggerZone(centre, point.radius, id);
+        }
+        var connections = new Dictionary<long, List<long>>();
+        foreach (ZoneChain chain in Layout.zoneChains ?? [])
+        {
+            if (
+                CaptureZoneAPI.GetCaptureZoneFromName(chain.fromZone ?? "") is not { } from
+                || CaptureZoneAPI.GetCaptureZoneFromName(chain.toZone ?? "") is not { } to
+            )
+            {
+                continue;
+            }
+            if (!connections.TryGetValue(to.GetIndex(), out List<long>? list))
+            {
+                connections[to.GetIndex()] = list = [];
+            }
+            list.Add(from.GetIndex());
+        }
+        Zones.SetZoneConnections(connections);
+    }
+
+    /// <summary>Starts the battle: the main player (when given a name) and both sides' bots at their zones.</summary>
+    public void StartBattle(
+        string? mainPlayerName,
+        IReadOnlyList<string> friendVehicles,
+        IReadOnlyList<string> enemyVehicles
+    )
+    {
+        IsGameLogic = true;
+        GameDataManager.PlayerTeam = PlayerTeam;
+        GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
+        StartGameClock();
+        _botNames.Clear();
+        int uid = 0;
+        if (mainPlayerName is not null)
+        {
+            MainPlayer = new MainBattlePlayer(-1, mainPlayerName, PlayerTeam);
+            Add(MainPlayer);
+        }
+        uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
+        AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        SendScore();
+    }
+
+    int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
+    {
+        if (count > 0 && pool.Count == 0)
+        {
+            GameLog.Warning(LogModule.Battle, "No vehicles for the bots of team " + team);
+            return uid;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var bot = new BotBattlePlayer(uid++, BotNames.PickUnused(_random, _botNames), team)
+            {
+                VehicleGuid = pool[_random.Range(0, pool.Count)],
+            };
+            Add(bot);
+            SpawnAtZone(bot, -1);
+        }
+        return uid;
+    }
+
+    void Add(BattlePlayer player)
+    {
+        _players.Add(player);
+        GameModeManager.Instance?.AddBattlePlayer(player);
+        player.VehicleDestroyed += OnBattlePlayerDestroyed;
+        player.VehicleRemoved += OnBattlePlayerRemoved;
+    }
+
+    /// <summary>
+    /// The zone a player of <paramref name="team"/> enters at: <paramref name="wanted"/> when it
+    /// is complete and the team's, else the first such zone in the layout's order; 0 for none.
+    /// </summary>
+    public long SpawnZone(TeamManager.Team team, long wanted)
+    {
+        if (HeldBy(wanted, team))
+        {
+            return wanted;
+        }
+        foreach (long id in _zoneOrder)
+        {
+            if (HeldBy(id, team))
+            {
+                return id;
+            }
+        }
+        return 0;
+    }
+
+    static bool HeldBy(long id, TeamManager.Team team) =>
+        CaptureZoneAPI.GetCaptureZone(id) is { } zone
+        && zone.IsComplete()
+        && zone.capturingTeam == team;
+
+    /// <summary>Puts a player on the field at a spawn point of a zone his team holds; false when it holds none.</summary>
+    bool SpawnAtZone(BattlePlayer player, long wanted)
+    {
+        long zone = SpawnZone(player.Team, wanted);
+        if (
+            zone == 0
+            || !_spawnPoints.TryGetValue(zone, out var points)
+            || points.Count == 0
+            || _vehicles is not { } vehicles
+        )
+        {
+            if (zone == 0)
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "CaptureZoneGameMode: failed to find spawn point for " + player.NickName
+                );
+            }
+            return zone != 0;
+        }
+        (Vector3 position, Quaternion rotation) = points[_random.Range(0, points.Count)];
+        if (player.CreateVehicle(vehicles, position, rotation) is null)
+        {
+            GameLog.Warning(
+                LogModule.Battle,
+                "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
+            );
+        }
+        return true;
+    }
+
+    /// <summary>A bot of the battle took the wheel: it is given a capture task and ordered to zones.</summary>
+    void OnBotJoined(VehiclePawnBotController controller)
+    {
+        if (
+            controller.thinkLogic is not TankBotTaskLogic logic
+            || logic.GetContainer() is null
+            || controller.Vehicle is not { } body
+            || _players.Find(p => p is BotBattlePlayer && p.NickName == body.Vehicle.playerName)
+                is not { } player
+        )
+        {
+            return;
+        }
+        Zones.RegisterBot(player, BotAPI.AddCaptureTaskToBot(logic));
+    }
+
+    /// <summary>Seconds the vehicle stays locked after the player lost it; 0 for one he has not lost.</summary>
+    public float GetVehicleCoolDownRemaining(VehicleInfo vehicleInfo) =>
+        _vehicleKillTime.TryGetValue(vehicleInfo.GetLoadGUID(), out double lost)
+            ? (float)Math.Max(0.0, lost + MainPlayerCoolDownTime - _now)
+            : 0f;
+
+    /// <summary>
+    /// The player's vehicles that are not cooling down; while all are, the pick opens again when
+    /// the first is free.
+    /// </summary>
+    void OfferPick()
+    {
+        if (!IsGameLogic || _roster is null || MainPlayer is null || MainPlayer.IsAlive)
+        {
+            return;
+        }
+        var free = new List<VehicleInfo>();
+        float soonest = float.MaxValue;
+        foreach (VehicleInfo info in _roster.PlayerVehicles)
+        {
+            float left = GetVehicleCoolDownRemaining(info);
+            if (left <= 0f)
+            {
+                free.Add(info);
+            }
+            else
+            {
+                soonest = Math.Min(soonest, left);
+            }
+        }
+        if (free.Count > 0 || _roster.PlayerVehicles.Count == 0)
+        {
+            ModeAPI.ShowPickVehicleUIWithList(true, free);
+        }
+        else
+        {
+            _pickDue = _now + soonest;
+        }
+    }
+
+    double? _pickDue;
+
+    void OnVehiclePicked(VehiclePickEvent picked)
+    {
+        if (picked.VehicleInfo is { } info)
+        {
+            Deploy(info, -1);
+        }
+    }
+
+    /// <summary>
+    /// The player asks to enter in <paramref name="vehicle"/> at zone <paramref name="zoneId"/>
+    /// (-1 for the first his team holds): refused while the vehicle cools down, with no zone held,
+    /// or while he is still on the field.
+    /// </summary>
+    public bool Deploy(VehicleInfo vehicle, long zoneId)
+    {
+        if (
+            MainPlayer is not { } main
+            || main.IsAlive
+            || !IsGameLogic
+            || vehicle.GetLoadGUID() is not { Length: > 0 } guid
+            || GetVehicleCoolDownRemaining(vehicle) > 0f
+        )
+        {
+            return false;
+        }
+        main.VehicleGuid = guid;
+        if (!SpawnAtZone(main, zoneId))
+        {
+            PlayerPromptToast("CaptureZoneNoSpawn");
+            _pickDue = _now + 1.0;
+            return false;
+        }
+        return true;
+    }
+
+    static void PlayerPromptToast(string key) =>
+        Framework.Services.PlayerPrompt.Toast?.Invoke(
+            Framework.Localisation.LocalizationManager.Get(key),
+            3f
+        );
+
+    void OnBattlePlayerDestroyed(BattlePlayer player)
+    {
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        if (player.IsLocalPlayer && player.VehicleGuid.Length > 0)
+        {
+            _vehicleKillTime[player.VehicleGuid] = _now;
+        }
+        _spawnQueue.Add((player, _now));
+        int rank = _ranks.GetValueOrDefault(player.VehicleGuid, 1);
+        if (player.Team == PlayerTeam)
+        {
+            _enemyScore += rank;
+        }
+        else
+        {
+            _friendScore += rank;
+        }
+        UpdateScore();
+    }
+
+    void OnBattlePlayerRemoved(BattlePlayer player)
+    {
+        if (player is BotBattlePlayer)
+        {
+            Zones.UnregisterBot(player);
+        }
+        else if (player.IsLocalPlayer)
+        {
+            OfferPick();
+        }
+    }
+
+    /// <summary>The zones' score, the domination check and the bots' returns, four times a second.</summary>
+    public override void OnLogicUpdated(float deltaSeconds)
+    {
+        base.OnLogicUpdated(deltaSeconds);
+        _now += deltaSeconds;
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        int friendZones = 0;
+        int enemyZones = 0;
+        foreach (CaptureZoneInfo zone in CaptureZoneAPI.GetCaptureZoneInfos())
+        {
+            if (!zone.IsComplete() || zone.capturingTeam == TeamManager.Team.none)
+            {
+                continue;
+            }
+            if (zone.capturingTeam == PlayerTeam)
+            {
+                friendZones++;
+                _friendScore += deltaSeconds;
+                _enemyScore -= deltaSeconds;
+            }
+            else
+            {
+                enemyZones++;
+                _enemyScore += deltaSeconds;
+                _friendScore -= deltaSeconds;
+            }
+        }
+        UpdateScore();
+        if (IsGameLogic && (friendZones > 0) != (enemyZones > 0))
+        {
+            Finish(friendZones > 0);
+            return;
+        }
+        for (int i = _spawnQueue.Count - 1; i >= 0; i--)
+        {
+            (BattlePlayer player, double killTime) = _spawnQueue[i];
+            if (killTime + BotCoolDownTime >= _now)
+            {
+                continue;
+            }
+            _spawnQueue.RemoveAt(i);
+            if (!player.IsLocalPlayer && !player.IsAlive)
+            {
+                SpawnAtZone(player, -1);
+            }
+        }
+        if (_pickDue is { } due && due <= _now)
+        {
+            _pickDue = null;
+            OfferPick();
+        }
+    }
+
+    /// <summary>Scores never below 0; a side at the target ends the battle, victory when both are.</summary>
+    void UpdateScore()
+    {
+        _friendScore = Math.Max(0f, _friendScore);
+        _enemyScore = Math.Max(0f, _enemyScore);
+        SendScore();
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        bool friendAt = _friendScore >= Settings.ScoreToEnd;
+        if (friendAt || _enemyScore >= Settings.ScoreToEnd)
+        {
+            Finish(friendAt);
+        }
+    }
+
+    void SendScore()
+    {
+        if (IsGameLogic)
+        {
+            ModeAPI.UpdateScore(
+                (int)_friendScore,
+                (int)_enemyScore,
+                Settings.ScoreToEnd,
+                Settings.ScoreToEnd
+            );
+        }
+    }
+
+    /// <summary>The one result of the battle; anything after it changes nothing.</summary>
+    void Finish(bool victory)
+    {
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        IsGameLogic = false;
+        Victory = victory;
+        _spawnQueue.Clear();
+        _pickDue = null;
+        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        ModeAPI.ShowVictoryOrDefeat(
+            victory,
+            BattleOutcome.From(victory, PlayerTeam, (int)_friendScore, (int)_enemyScore, _players)
+        );
+    }
+}

@@ -1,0 +1,175 @@
+using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+using Korvane.Battle.Presets;
+
+namespace Korvane.Modes.CaptureZone;
+
+/// <summary>
+/// The set-up of a capture-zone battle: the player's side, the score that ends it, the vehicles
+/// bots may not use, and the bots on each side with their ranks.
+/// </summary>
+public sealed class CaptureZoneSetup : ModeSetup
+{
+    public const string TeamKey = "Team";
+    public const string ScoreKey = "ScoreToEnd";
+    public const string StrategyKey = "StrategyType";
+    public const string FriendCountKey = "FriendTankNum";
+    public const string EnemyCountKey = "EnemyTankNum";
+    public const string FriendFlightKey = "FriendFlightNum";
+    public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string FriendMinRankKey = "FriendMinRank";
+    public const string FriendMaxRankKey = "FriendMaxRank";
+    public const string EnemyMinRankKey = "EnemyMinRank";
+    public const string EnemyMaxRankKey = "EnemyMaxRank";
+    public const string ArtilleryKey = "IsArtillery";
+    public const string VehicleTypesKey = "MaxGroundVehicleTypes";
+    public const string AviationTypesKey = "MaxAviationVehicleTypes";
+    public const string QueueKey = "QueueGuid";
+    public const string EnemyQueueKey = "EnemyQueueGuid";
+    public const string SameQueueKey = "SameQueueForBothTeams";
+
+    public CaptureZoneSettings Settings { get; private set; } = new();
+
+    public override string StorageGroup => CaptureZoneGameMode.StorageGroup;
+
+    public override string? TitleKey => CaptureZoneGameMode.ModeName;
+
+    public override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+
+    /// <summary>What a preset keeps, in the mode's stored order, and the map.</summary>
+    public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
+
+    static ConfigKey[] MakeKeys()
+    {
+        var d = new CaptureZoneSettings();
+        const string g = CaptureZoneGameMode.StorageGroup;
+        const string q = CaptureZoneGameMode.QueueStorageGroup;
+        return
+        [
+            ConfigKey.Str(g, TeamKey, d.Team),
+            ConfigKey.Num(g, ScoreKey, d.ScoreToEnd),
+            ConfigKey.Num(g, StrategyKey, 0),
+            ConfigKey.Num(g, FriendCountKey, d.FriendTankNum),
+            ConfigKey.Num(g, EnemyCountKey, d.EnemyTankNum),
+            ConfigKey.Num(g, FriendFlightKey, 0),
+            ConfigKey.Num(g, EnemyFlightKey, 0),
+            ConfigKey.Num(g, FriendMinRankKey, d.FriendMinRank),
+            ConfigKey.Num(g, FriendMaxRankKey, d.FriendMaxRank),
+            ConfigKey.Num(g, EnemyMinRankKey, d.EnemyMinRank),
+            ConfigKey.Num(g, EnemyMaxRankKey, d.EnemyMaxRank),
+            ConfigKey.Num(g, ArtilleryKey, 0),
+            ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
+            ConfigKey.Num(g, AviationTypesKey, 5),
+            ConfigKey.Str(q, QueueKey, string.Empty),
+            ConfigKey.Str(q, EnemyQueueKey, string.Empty),
+            ConfigKey.Num(q, SameQueueKey, 1),
+            ConfigKey.Str(g, MapKey, string.Empty),
+        ];
+    }
+
+    public override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
+
+    public override void BuildBattleRows()
+    {
+        Dialog.AddOptionToggle(
+            "PlayerTeam",
+            TeamChoice.EnumTeam,
+            Math.Max(0, Array.IndexOf(TeamChoice.EnumTeam, Settings.Team)),
+            i => Settings = Settings with { Team = TeamChoice.EnumTeam[i] }
+        );
+        // The stored target may lie below the slider (the default does) and stays until it is moved.
+        Dialog.AddSlider(
+            ScoreKey,
+            Settings.ScoreToEnd,
+            CaptureZoneSettings.LowestScoreSlider,
+            CaptureZoneSettings.HighestScoreToEnd,
+            wholeNumbers: true,
+            v => Settings = Settings with { ScoreToEnd = (int)v }
+        );
+        Dialog.AddBanPickRow();
+        Dialog.AddBox("FriendTeam");
+        Dialog.AddSlider(
+            "FriendBotCount",
+            Settings.FriendTankNum,
+            0,
+            CaptureZoneSettings.MaxTanksPerSide,
+            wholeNumbers: true,
+            v => Settings = Settings with { FriendTankNum = (int)v }
+        );
+        Dialog.AddRangeSlider(
+            "BotRanks",
+            Settings.FriendMinRank,
+            Settings.FriendMaxRank,
+            CaptureZoneSettings.LowestRank,
+            CaptureZoneSettings.HighestRank,
+            v => Settings = Settings with { FriendMinRank = (int)v },
+            v => Settings = Settings with { FriendMaxRank = (int)v }
+        );
+        Dialog.AddBox("EnemyTeam");
+        Dialog.AddSlider(
+            "EnemyBotCount",
+            Settings.EnemyTankNum,
+            0,
+            CaptureZoneSettings.MaxTanksPerSide,
+            wholeNumbers: true,
+            v => Settings = Settings with { EnemyTankNum = (int)v }
+        );
+        Dialog.AddRangeSlider(
+            "BotRanks",
+            Settings.EnemyMinRank,
+            Settings.EnemyMaxRank,
+            CaptureZoneSettings.LowestRank,
+            CaptureZoneSettings.HighestRank,
+            v => Settings = Settings with { EnemyMinRank = (int)v },
+            v => Settings = Settings with { EnemyMaxRank = (int)v }
+        );
+        Dialog.AddToggle(
+            ArtilleryKey,
+            Settings.IsArtillery,
+            on => Settings = Settings with { IsArtillery = on }
+        );
+        Dialog.SetConfirmEnabled(true);
+    }
+
+    /// <summary>The values of the last confirmed battle, made safe.</summary>
+    public override void LoadStored(CommonDataManager stored)
+    {
+        var d = new CaptureZoneSettings();
+        string g = SettingsGroup;
+        Settings = (
+            d with
+            {
+                Team = stored.GetPropertyValue(g, TeamKey, d.Team),
+                ScoreToEnd = stored.GetPropertyValue(g, ScoreKey, d.ScoreToEnd),
+                FriendTankNum = stored.GetPropertyValue(g, FriendCountKey, d.FriendTankNum),
+                EnemyTankNum = stored.GetPropertyValue(g, EnemyCountKey, d.EnemyTankNum),
+                FriendMinRank = stored.GetPropertyValue(g, FriendMinRankKey, d.FriendMinRank),
+                FriendMaxRank = stored.GetPropertyValue(g, FriendMaxRankKey, d.FriendMaxRank),
+                EnemyMinRank = stored.GetPropertyValue(g, EnemyMinRankKey, d.EnemyMinRank),
+                EnemyMaxRank = stored.GetPropertyValue(g, EnemyMaxRankKey, d.EnemyMaxRank),
+                IsArtillery = stored.GetPropertyValue(g, ArtilleryKey, 0) > 0,
+                MaxGroundVehicleTypes = stored.GetPropertyValue(
+                    g,
+                    VehicleTypesKey,
+                    d.MaxGroundVehicleTypes
+                ),
+            }
+        ).Confirmed();
+    }
+
+    public override void Store(CommonDataManager stored)
+    {
+        string g = SettingsGroup;
+        stored.SetPropertyValue(g, TeamKey, Settings.Team);
+        stored.SetPropertyValue(g, ScoreKey, Settings.ScoreToEnd);
+        stored.SetPropertyValue(g, FriendCountKey, Settings.FriendTankNum);
+        stored.SetPropertyValue(g, EnemyCountKey, Settings.EnemyTankNum);
+        stored.SetPropertyValue(g, FriendMinRankKey, Settings.FriendMinRank);
+        stored.SetPropertyValue(g, FriendMaxRankKey, Settings.FriendMaxRank);
+        stored.SetPropertyValue(g, EnemyMinRankKey, Settings.EnemyMinRank);
+        stored.SetPropertyValue(g, EnemyMaxRankKey, Settings.EnemyMaxRank);
+        stored.SetPropertyValue(g, ArtilleryKey, Settings.IsArtillery ? 1 : 0);
+        stored.SetPropertyValue(g, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
+    }
+}
