@@ -15,7 +15,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     public async Task A_short_soak_goes_round_every_damage_model_and_compares_its_levels()
     {
         var (code, said) = await Lab(
-            ["soak", "--battles", "4", "--bots", "2", "--seconds", "5", "--seed", "3"],
+            ["soak", "--battles", "5", "--bots", "2", "--seconds", "5", "--seed", "3"],
             TimeSpan.FromMinutes(8)
         );
         output.WriteLine(said);

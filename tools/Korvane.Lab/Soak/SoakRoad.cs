@@ -155,6 +155,15 @@ internal static class SoakRoad
                 "pick a damage model",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>(DamageButtons[damage])!)
             )
+            // Cards past the first row lie below the fold of the choice.
+            .Do(
+                "scroll the choice to the mode's card",
+                _ =>
+                    StartScenarios
+                        .Find<ScrollView>("gen_CardGrid")
+                        ?.ScrollTo(RoadScenarios.Card("gen_CardGrid", Mode())!)
+            )
+            .Wait(0.5)
             .Do(
                 "pick a mode",
                 context =>

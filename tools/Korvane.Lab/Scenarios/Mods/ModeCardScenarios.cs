@@ -42,8 +42,8 @@ internal static class ModeCardScenarios
             .Check(
                 "the stock cards come first and the copy's card carries its picture",
                 _ =>
-                    Cards() is { ChildCount: 4 } grid
-                    && grid[3] == CopyCard()
+                    Cards() is { ChildCount: > 1 } grid
+                    && grid[grid.ChildCount - 1] == CopyCard()
                     && CopyCard()!.Q("card-bg")?.BackgroundPicture is not null
             )
             .Do(
