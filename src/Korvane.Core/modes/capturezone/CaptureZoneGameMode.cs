@@ -24,7 +24,7 @@ namespace Korvane.Modes.CaptureZone;
 /// other, and a destroyed vehicle scores its rank for the other side. The battle ends once: when
 /// a side reaches the target, or when one side holds zones and the other none.
 /// </summary>
-public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
+public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
 {
     public const string ModeGuid = "6dee328b-7faa-4772-81bf-1dbae946e18b";
     public const string ModeName = "CaptureZone";
@@ -42,8 +42,6 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     public const float CaptureSpeed = 0.1f;
 
     readonly RandomSource _random;
-    readonly SkirmishRoster? _roster;
-    readonly Func<BattleField>? _makeField;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
     readonly Dictionary<long, List<(Vector3 Position, Quaternion Rotation)>> _spawnPoints = [];
@@ -51,8 +49,6 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     readonly Dictionary<string, double> _vehicleKillTime = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
     readonly List<long> _zoneOrder = [];
-    IBattleVehicleFactory? _vehicles;
-    BattleField? _field;
     BotBattle? _botBattle;
     double _now;
     float _friendScore;
@@ -66,10 +62,9 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         Func<BattleField> makeField,
         RandomSource random
     )
-        : this(settings, layout, random)
+        : base(roster, makeField)
     {
-        _roster = roster;
-        _makeField = makeField;
+        (Settings, Layout, _random, PlayerTeam, Zones) = SetUp(settings, layout, random);
         foreach (VehicleInfo info in ModePlayer.Drivable())
         {
             _ranks[info.GetLoadGUID()] = info.GetRank();
@@ -83,20 +78,23 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         IBattleVehicleFactory? vehicles,
         RandomSource random
     )
-        : this(settings, layout, random) => _vehicles = vehicles;
+        : base(vehicles) =>
+        (Settings, Layout, _random, PlayerTeam, Zones) = SetUp(settings, layout, random);
 
-    CaptureZoneGameMode(
-        CaptureZoneSettings settings,
-        CaptureZoneModeConfig? layout,
-        RandomSource random
-    )
+    (
+        CaptureZoneSettings,
+        CaptureZoneModeConfig?,
+        RandomSource,
+        TeamManager.Team,
+        CaptureZonePlugin
+    ) SetUp(CaptureZoneSettings settings, CaptureZoneModeConfig? layout, RandomSource random)
     {
         AddPlugin(new Replays.ReplayPlugin());
-        Zones = AddPlugin(new CaptureZonePlugin(CaptureSpeed, true, false, 15f, 30f));
-        Settings = settings.Confirmed();
-        Layout = layout;
-        _random = random;
-        PlayerTeam = Settings.ResolveTeam(random);
+        CaptureZonePlugin zones = AddPlugin(
+            new CaptureZonePlugin(CaptureSpeed, true, false, 15f, 30f)
+        );
+        CaptureZoneSettings safe = settings.Confirmed();
+        return (safe, layout, random, safe.ResolveTeam(random), zones);
     }
 
     public CaptureZoneSettings Settings { get; }
@@ -113,8 +111,6 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     public IReadOnlyList<BattlePlayer> Players => _players;
 
     public MainBattlePlayer? MainPlayer { get; private set; }
-
-    public BattleField? Field => _field;
 
     /// <summary>True from the start of the battle until its result.</summary>
     public bool IsGameLogic { get; private set; }
@@ -133,29 +129,6 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
 
     public override string GetModeDescription() => ModeDescription;
 
-    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
-
-    public override void OnStartNode()
-    {
-        if (_roster is null)
-        {
-            return;
-        }
-        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
-    }
-
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
-    }
-
-    public override void RemoveListeners()
-    {
-        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
-        base.RemoveListeners();
-    }
-
     public override void OnExitMode()
     {
         IsGameLogic = false;
@@ -165,20 +138,12 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
             _botBattle.BotJoined -= OnBotJoined;
             _botBattle = null;
         }
-        _field?.Dispose();
-        _field = null;
+        DisposeField();
         GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
 
-    void OnSceneLoaded()
+    protected override void OnFieldMade(BattleField field)
     {
-        if (_makeField is null || _roster is null)
-        {
-            return;
-        }
-        _field = _makeField();
-        _field.RewardMap = _roster.Map ?? _field.RewardMap;
-        _vehicles = _field;
         _botBattle = BotBattle.Current;
         if (_botBattle is not null)
         {
@@ -186,15 +151,12 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         }
         GameDataManager.PlayerTeam = PlayerTeam;
         SetUpZones(BattleField.SetDown);
-        ModeAPI.LoadBattleUI(() =>
-        {
-            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
-            OfferPick();
-            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
-            started.Mode = this;
-            started.Map = _roster.Map;
-            KRVEventManager.DispatchEvent(started);
-        });
+    }
+
+    protected override void OnBattleUiLoaded(SkirmishRoster roster)
+    {
+        StartBattle(roster.PlayerName, roster.FriendVehicles, roster.EnemyVehicles);
+        OfferPick();
     }
 
     /// <summary>
@@ -342,7 +304,7 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
             zone == 0
             || !_spawnPoints.TryGetValue(zone, out var points)
             || points.Count == 0
-            || _vehicles is not { } vehicles
+            || Vehicles is not { } vehicles
         )
         {
             if (zone == 0)
@@ -393,13 +355,13 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     /// </summary>
     void OfferPick()
     {
-        if (!IsGameLogic || _roster is null || MainPlayer is null || MainPlayer.IsAlive)
+        if (!IsGameLogic || Roster is null || MainPlayer is null || MainPlayer.IsAlive)
         {
             return;
         }
         var free = new List<VehicleInfo>();
         float soonest = float.MaxValue;
-        foreach (VehicleInfo info in _roster.PlayerVehicles)
+        foreach (VehicleInfo info in Roster.PlayerVehicles)
         {
             float left = GetVehicleCoolDownRemaining(info);
             if (left <= 0f)
@@ -411,7 +373,7 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
                 soonest = Math.Min(soonest, left);
             }
         }
-        if (free.Count > 0 || _roster.PlayerVehicles.Count == 0)
+        if (free.Count > 0 || Roster.PlayerVehicles.Count == 0)
         {
             ModeAPI.ShowPickVehicleUIWithList(true, free);
         }
@@ -423,7 +385,7 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
 
     double? _pickDue;
 
-    void OnVehiclePicked(VehiclePickEvent picked)
+    protected override void OnVehiclePicked(VehiclePickEvent picked)
     {
         if (picked.VehicleInfo is { } info)
         {
@@ -596,7 +558,7 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         Victory = victory;
         _spawnQueue.Clear();
         _pickDue = null;
-        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        Field?.RecordReward(Roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
         ModeAPI.ShowVictoryOrDefeat(
             victory,
             BattleOutcome.From(victory, PlayerTeam, (int)_friendScore, (int)_enemyScore, _players)

@@ -31,6 +31,19 @@ public sealed class SkirmishSetup : ModeSetup
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
 
+    /// <summary>Where the sides are stored.</summary>
+    public static readonly TeamSideKeys SideKeys = new(
+        TeamKey,
+        FriendCountKey,
+        EnemyCountKey,
+        FriendMinRankKey,
+        FriendMaxRankKey,
+        EnemyMinRankKey,
+        EnemyMaxRankKey,
+        ArtilleryKey,
+        VehicleTypesKey
+    );
+
     public SkirmishSettings Settings { get; private set; } = new();
 
     public override string StorageGroup => TotalZadIdazMode.StorageGroup;
@@ -136,47 +149,11 @@ public sealed class SkirmishSetup : ModeSetup
         {
             Dialog.SetConfirmEnabled(true);
         }
-        Dialog.AddBox("FriendTeam");
-        Dialog.AddSlider(
-            "FriendBotCount",
-            Settings.FriendTankNum,
-            0,
-            SkirmishSettings.MaxTanksPerSide,
-            wholeNumbers: true,
-            v => Settings = Settings with { FriendTankNum = (int)v }
-        );
-        if (Settings.StrategyType == VehicleStrategyType.Rank)
+        bool ranks = Settings.StrategyType == VehicleStrategyType.Rank;
+        TeamSideRows.Add(Dialog, friend: true, ranks, () => Settings, s => Settings = s);
+        TeamSideRows.Add(Dialog, friend: false, ranks, () => Settings, s => Settings = s);
+        if (ranks)
         {
-            Dialog.AddRangeSlider(
-                "BotRanks",
-                Settings.FriendMinRank,
-                Settings.FriendMaxRank,
-                SkirmishSettings.LowestRank,
-                SkirmishSettings.HighestRank,
-                v => Settings = Settings with { FriendMinRank = (int)v },
-                v => Settings = Settings with { FriendMaxRank = (int)v }
-            );
-        }
-        Dialog.AddBox("EnemyTeam");
-        Dialog.AddSlider(
-            "EnemyBotCount",
-            Settings.EnemyTankNum,
-            0,
-            SkirmishSettings.MaxTanksPerSide,
-            wholeNumbers: true,
-            v => Settings = Settings with { EnemyTankNum = (int)v }
-        );
-        if (Settings.StrategyType == VehicleStrategyType.Rank)
-        {
-            Dialog.AddRangeSlider(
-                "BotRanks",
-                Settings.EnemyMinRank,
-                Settings.EnemyMaxRank,
-                SkirmishSettings.LowestRank,
-                SkirmishSettings.HighestRank,
-                v => Settings = Settings with { EnemyMinRank = (int)v },
-                v => Settings = Settings with { EnemyMaxRank = (int)v }
-            );
             Dialog.AddToggle(
                 ArtilleryKey,
                 Settings.IsArtillery,
@@ -257,80 +234,33 @@ public sealed class SkirmishSetup : ModeSetup
     public override void LoadStored(CommonDataManager stored)
     {
         var defaults = new SkirmishSettings();
-        {
-            string group = SettingsGroup;
-            string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
-            int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
-            Settings = (
-                defaults with
-                {
-                    FriendTankNum = stored.GetPropertyValue(
-                        group,
-                        FriendCountKey,
-                        defaults.FriendTankNum
-                    ),
-                    EnemyTankNum = stored.GetPropertyValue(
-                        group,
-                        EnemyCountKey,
-                        defaults.EnemyTankNum
-                    ),
-                    FriendMinRank = stored.GetPropertyValue(
-                        group,
-                        FriendMinRankKey,
-                        defaults.FriendMinRank
-                    ),
-                    FriendMaxRank = stored.GetPropertyValue(
-                        group,
-                        FriendMaxRankKey,
-                        defaults.FriendMaxRank
-                    ),
-                    EnemyMinRank = stored.GetPropertyValue(
-                        group,
-                        EnemyMinRankKey,
-                        defaults.EnemyMinRank
-                    ),
-                    EnemyMaxRank = stored.GetPropertyValue(
-                        group,
-                        EnemyMaxRankKey,
-                        defaults.EnemyMaxRank
-                    ),
-                    Team = stored.GetPropertyValue(group, TeamKey, defaults.Team),
-                    FriendScoreToEnd = score,
-                    // Sets stored before the sides had targets of their own share the one target.
-                    EnemyScoreToEnd = stored.GetPropertyValue(group, EnemyScoreKey, score),
-                    IsInfinite = stored.GetPropertyValue(group, InfiniteKey, 0) > 0,
-                    IsArtillery = stored.GetPropertyValue(group, ArtilleryKey, 0) > 0,
-                    StrategyType = (VehicleStrategyType)
-                        stored.GetPropertyValue(group, StrategyKey, (int)defaults.StrategyType),
-                    QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
-                    EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
-                    SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
-                    MaxGroundVehicleTypes = stored.GetPropertyValue(
-                        group,
-                        VehicleTypesKey,
-                        defaults.MaxGroundVehicleTypes
-                    ),
-                }
-            ).Confirmed();
-        }
+        string group = SettingsGroup;
+        string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
+        int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
+        Settings = (
+            SideKeys.Read(defaults, stored, group) with
+            {
+                FriendScoreToEnd = score,
+                // Sets stored before the sides had targets of their own share the one target.
+                EnemyScoreToEnd = stored.GetPropertyValue(group, EnemyScoreKey, score),
+                IsInfinite = stored.GetPropertyValue(group, InfiniteKey, 0) > 0,
+                StrategyType = (VehicleStrategyType)
+                    stored.GetPropertyValue(group, StrategyKey, (int)defaults.StrategyType),
+                QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
+                EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
+                SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
+            }
+        ).Confirmed();
     }
 
     public override void Store(CommonDataManager stored)
     {
         string group = SettingsGroup;
-        stored.SetPropertyValue(group, FriendCountKey, Settings.FriendTankNum);
-        stored.SetPropertyValue(group, EnemyCountKey, Settings.EnemyTankNum);
-        stored.SetPropertyValue(group, FriendMinRankKey, Settings.FriendMinRank);
-        stored.SetPropertyValue(group, FriendMaxRankKey, Settings.FriendMaxRank);
-        stored.SetPropertyValue(group, EnemyMinRankKey, Settings.EnemyMinRank);
-        stored.SetPropertyValue(group, EnemyMaxRankKey, Settings.EnemyMaxRank);
-        stored.SetPropertyValue(group, TeamKey, Settings.Team);
+        SideKeys.Write(Settings, stored, group);
         stored.SetPropertyValue(group, ScoreKey, Settings.FriendScoreToEnd);
         stored.SetPropertyValue(group, EnemyScoreKey, Settings.EnemyScoreToEnd);
         stored.SetPropertyValue(group, InfiniteKey, Settings.IsInfinite ? 1 : 0);
-        stored.SetPropertyValue(group, ArtilleryKey, Settings.IsArtillery ? 1 : 0);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
-        stored.SetPropertyValue(group, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

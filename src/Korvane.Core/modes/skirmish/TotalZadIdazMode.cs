@@ -18,7 +18,7 @@ namespace Korvane.Modes.Skirmish;
 /// gone, and the first side at its target decides the battle unless it runs without end. From
 /// the menus it loads its map, sets up both sides and lets the player pick each vehicle.
 /// </summary>
-public sealed class TotalZadIdazMode : BaseGameMode
+public sealed class TotalZadIdazMode : RosterBattleMode
 {
     public const string ModeGuid = "09d3c972-176f-4ddd-8eb2-267ef33871e9";
     public const string ModeName = "Skirmish";
@@ -29,12 +29,8 @@ public sealed class TotalZadIdazMode : BaseGameMode
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
-    readonly SkirmishRoster? _roster;
     readonly TeamManager.Team _playerTeam;
-    readonly Func<BattleField>? _makeField;
-    IBattleVehicleFactory? _vehicles;
     IBattleSpawner? _spawner;
-    BattleField? _field;
 
     /// <summary>A skirmish on a field that is already there, as the Lab and tests set one up.</summary>
     public TotalZadIdazMode(
@@ -43,10 +39,10 @@ public sealed class TotalZadIdazMode : BaseGameMode
         IBattleSpawner spawner,
         RandomSource random
     )
-        : this(settings, random)
+        : base(vehicles)
     {
-        _vehicles = vehicles;
         _spawner = spawner;
+        (Settings, _random, _playerTeam, Score) = SetUp(settings, random);
     }
 
     /// <summary>A skirmish from the menus: its map loads when the manager starts it, and the field is made on it.</summary>
@@ -56,27 +52,22 @@ public sealed class TotalZadIdazMode : BaseGameMode
         Func<BattleField> makeField,
         RandomSource random
     )
-        : this(settings, random)
-    {
-        _roster = roster;
-        _makeField = makeField;
-    }
+        : base(roster, makeField) =>
+        (Settings, _random, _playerTeam, Score) = SetUp(settings, random);
 
-    TotalZadIdazMode(SkirmishSettings settings, RandomSource random)
+    (SkirmishSettings, RandomSource, TeamManager.Team, SkirmishScore) SetUp(
+        SkirmishSettings settings,
+        RandomSource random
+    )
     {
         AddPlugin(new SpawnZoneSelectionPlugin());
         AddPlugin(new Replays.ReplayPlugin());
-        Settings = settings.Confirmed();
-        _random = random;
-        _playerTeam = Settings.ResolveTeam(random);
-        Score = new SkirmishScore(
-            Settings.FriendScoreToEnd,
-            Settings.EnemyScoreToEnd,
-            Settings.IsInfinite
-        );
-        Score.ScoreChanged += (friend, enemy) =>
-            ModeAPI.UpdateScore(friend, enemy, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
-        Score.Finished += OnFinished;
+        SkirmishSettings safe = settings.Confirmed();
+        var score = new SkirmishScore(safe.FriendScoreToEnd, safe.EnemyScoreToEnd, safe.IsInfinite);
+        score.ScoreChanged += (friend, enemy) =>
+            ModeAPI.UpdateScore(friend, enemy, safe.FriendScoreToEnd, safe.EnemyScoreToEnd);
+        score.Finished += OnFinished;
+        return (safe, random, safe.ResolveTeam(random), score);
     }
 
     public SkirmishSettings Settings { get; }
@@ -91,9 +82,6 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     public MainBattlePlayer? MainPlayer { get; private set; }
 
-    /// <summary>The field the battle is fought on, once its map has loaded (menus only).</summary>
-    public BattleField? Field => _field;
-
     /// <summary>True from the start of the battle until its result.</summary>
     public bool IsGameLogic { get; private set; }
 
@@ -105,58 +93,21 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     public override string GetModeName() => ModeName;
 
-    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
-
     public override string GetModeDescription() => ModeDescription;
-
-    public override void OnStartNode()
-    {
-        if (_roster is null)
-        {
-            return;
-        }
-        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
-    }
-
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
-    }
-
-    public override void RemoveListeners()
-    {
-        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
-        base.RemoveListeners();
-    }
 
     public override void OnExitMode()
     {
         IsGameLogic = false;
         Score.Abandon();
-        _field?.Dispose();
-        _field = null;
+        DisposeField();
     }
 
-    void OnSceneLoaded()
+    protected override void OnFieldMade(BattleField field) => _spawner = field;
+
+    protected override void OnBattleUiLoaded(SkirmishRoster roster)
     {
-        if (_makeField is null || _roster is null)
-        {
-            return;
-        }
-        _field = _makeField();
-        _field.RewardMap = _roster.Map ?? _field.RewardMap;
-        _vehicles = _field;
-        _spawner = _field;
-        ModeAPI.LoadBattleUI(() =>
-        {
-            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
-            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
-            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
-            started.Mode = this;
-            started.Map = _roster.Map;
-            KRVEventManager.DispatchEvent(started);
-        });
+        StartBattle(roster.PlayerName, roster.FriendVehicles, roster.EnemyVehicles);
+        ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
@@ -204,7 +155,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         Score.Abandon();
     }
 
-    void OnVehiclePicked(VehiclePickEvent picked)
+    protected override void OnVehiclePicked(VehiclePickEvent picked)
     {
         if (picked.VehicleInfo?.GetLoadGUID() is { Length: > 0 } guid)
         {
@@ -241,7 +192,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     void Spawn(BattlePlayer player)
     {
-        if (_spawner is null || _vehicles is null)
+        if (_spawner is null || Vehicles is not { } vehicles)
         {
             return;
         }
@@ -251,7 +202,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
             {
                 return;
             }
-            IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
+            IBattleVehicle? vehicle = player.CreateVehicle(vehicles, position, rotation);
             if (vehicle is null)
             {
                 GameLog.Warning(
@@ -291,16 +242,16 @@ public sealed class TotalZadIdazMode : BaseGameMode
         {
             Spawn(player);
         }
-        else if (player.IsLocalPlayer && _roster is not null)
+        else if (player.IsLocalPlayer && Roster is not null)
         {
-            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
+            ModeAPI.ShowPickVehicleUIWithList(true, Roster.PlayerVehicles);
         }
     }
 
     void OnFinished(bool victory)
     {
         IsGameLogic = false;
-        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        Field?.RecordReward(Roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
         Finished?.Invoke(victory);
         ModeAPI.ShowVictoryOrDefeat(
             victory,
