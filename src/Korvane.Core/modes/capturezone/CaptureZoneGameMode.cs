@@ -49,6 +49,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     readonly Dictionary<string, double> _vehicleKillTime = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
     readonly List<long> _zoneOrder = [];
+    readonly CaptureZoneMarks _marks = new();
     BotBattle? _botBattle;
     double _now;
     float _friendScore;
@@ -103,6 +104,9 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     public CaptureZoneModeConfig? Layout { get; }
 
     public CaptureZonePlugin Zones { get; }
+
+    /// <summary>The zones' rings and outlines on the ground.</summary>
+    public CaptureZoneMarks Marks => _marks;
 
     public TeamManager.Team PlayerTeam { get; }
 
@@ -168,6 +172,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     {
         _spawnPoints.Clear();
         _zoneOrder.Clear();
+        _marks.Clear();
         if (Layout?.captureZones is not { } zones)
         {
             GameLog.Warning(LogModule.Battle, "The map has no capture-zone layout.");
@@ -200,6 +205,8 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
                 spawns.Add((ground(spawn.pos), Quaternion.CreateFromYawPitchRoll(e.Y, e.X, e.Z)));
             }
             _spawnPoints[id] = spawns;
+            // The outlines show while the player chooses where to enter, as he does first.
+            _marks.Add(zone.zonePoints ?? [], centre, point.radius, ground, outlineShown: true);
             Zones.RegisterTriggerZone(centre, point.radius, id);
         }
         var connections = new Dictionary<long, List<long>>();
@@ -417,6 +424,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             _pickDue = _now + 1.0;
             return false;
         }
+        _marks.ShowOutlines(false);
         return true;
     }
 
@@ -457,6 +465,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         }
         else if (player.IsLocalPlayer)
         {
+            _marks.ShowOutlines(IsGameLogic);
             OfferPick();
         }
     }
