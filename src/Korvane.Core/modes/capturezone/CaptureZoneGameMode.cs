@@ -14,6 +14,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Modes.Skirmish;
 using Korvane.Scripting;
+using Korvane.Ui.Battle.CaptureZone;
 
 namespace Korvane.Modes.CaptureZone;
 
@@ -50,6 +51,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
     readonly List<long> _zoneOrder = [];
     readonly CaptureZoneMarks _marks = new();
+    Action<CaptureZoneSpawnRequestEvent>? _onSpawnRequest;
     BotBattle? _botBattle;
     double _now;
     float _friendScore;
@@ -142,6 +144,8 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             _botBattle.BotJoined -= OnBotJoined;
             _botBattle = null;
         }
+        IsPickBarVisible = false;
+        CaptureZoneUICtrl.Remove();
         DisposeField();
         GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
@@ -160,7 +164,13 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     protected override void OnBattleUiLoaded(SkirmishRoster roster)
     {
         StartBattle(roster.PlayerName, roster.FriendVehicles, roster.EnemyVehicles);
-        OfferPick();
+        CaptureZoneUICtrl.Show(_ =>
+        {
+            var list = RecyclableKRVEvent.Get<CaptureZoneSetVehicleListEvent>();
+            list.VehicleList = [.. roster.PlayerVehicles];
+            KRVEventManager.DispatchEvent(list);
+            OfferPick();
+        });
     }
 
     /// <summary>
@@ -357,46 +367,52 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             : 0f;
 
     /// <summary>
-    /// The player's vehicles that are not cooling down; while all are, the pick opens again when
-    /// the first is free.
+    /// While the player has no vehicle on the field, the pick bar of the zone panel shows, with
+    /// the zones' outlines on the ground.
     /// </summary>
     void OfferPick()
     {
-        if (!IsGameLogic || Roster is null || MainPlayer is null || MainPlayer.IsAlive)
+        if (IsGameLogic && MainPlayer is { IsAlive: false })
         {
-            return;
-        }
-        var free = new List<VehicleInfo>();
-        float soonest = float.MaxValue;
-        foreach (VehicleInfo info in Roster.PlayerVehicles)
-        {
-            float left = GetVehicleCoolDownRemaining(info);
-            if (left <= 0f)
-            {
-                free.Add(info);
-            }
-            else
-            {
-                soonest = Math.Min(soonest, left);
-            }
-        }
-        if (free.Count > 0 || Roster.PlayerVehicles.Count == 0)
-        {
-            ModeAPI.ShowPickVehicleUIWithList(true, free);
-        }
-        else
-        {
-            _pickDue = _now + soonest;
+            SetPickBarVisible(true);
         }
     }
 
-    double? _pickDue;
+    /// <summary>Whether the pick bar shows, and the zones' outlines with it.</summary>
+    public bool IsPickBarVisible { get; private set; }
 
-    protected override void OnVehiclePicked(VehiclePickEvent picked)
+    void SetPickBarVisible(bool visible)
     {
-        if (picked.VehicleInfo is { } info)
+        IsPickBarVisible = visible;
+        _marks.ShowOutlines(visible);
+        var shown = RecyclableKRVEvent.Get<CaptureZonePickBarVisibilityEvent>();
+        shown.IsVisible = visible;
+        KRVEventManager.DispatchEvent(shown);
+    }
+
+    /// <summary>The zone panel takes the picks: a vehicle enters only from its battle button.</summary>
+    protected override void OnVehiclePicked(VehiclePickEvent picked) { }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        KRVEventManager.AddListener(_onSpawnRequest ??= OnSpawnRequest);
+    }
+
+    public override void RemoveListeners()
+    {
+        if (_onSpawnRequest is not null)
         {
-            Deploy(info, -1);
+            KRVEventManager.RemoveListener(_onSpawnRequest);
+        }
+        base.RemoveListeners();
+    }
+
+    void OnSpawnRequest(CaptureZoneSpawnRequestEvent request)
+    {
+        if (request.VehicleInfo is { } vehicle)
+        {
+            Deploy(vehicle, request.PointIndex);
         }
     }
 
@@ -421,10 +437,9 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         if (!SpawnAtZone(main, zoneId))
         {
             PlayerPromptToast("CaptureZoneNoSpawn");
-            _pickDue = _now + 1.0;
             return false;
         }
-        _marks.ShowOutlines(false);
+        SetPickBarVisible(false);
         return true;
     }
 
@@ -465,7 +480,6 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         }
         else if (player.IsLocalPlayer)
         {
-            _marks.ShowOutlines(IsGameLogic);
             OfferPick();
         }
     }
@@ -519,11 +533,6 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
                 SpawnAtZone(player, -1);
             }
         }
-        if (_pickDue is { } due && due <= _now)
-        {
-            _pickDue = null;
-            OfferPick();
-        }
     }
 
     /// <summary>Scores never below 0; a side at the target ends the battle, victory when both are.</summary>
@@ -566,7 +575,10 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         IsGameLogic = false;
         Victory = victory;
         _spawnQueue.Clear();
-        _pickDue = null;
+        if (IsPickBarVisible)
+        {
+            SetPickBarVisible(false);
+        }
         Field?.RecordReward(Roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
         ModeAPI.ShowVictoryOrDefeat(
             victory,

@@ -39,7 +39,8 @@ internal static partial class RoadScenarios
         int Card,
         (string Label, int Value)[] Rows,
         Func<BaseGameMode?, bool> TookTheSetUp,
-        (string Label, int Value)[] TourRows
+        (string Label, int Value)[] TourRows,
+        bool ZonePanel = false
     );
 
     internal static readonly RoadMode[] Modes =
@@ -90,7 +91,8 @@ internal static partial class RoadScenarios
                         Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
                         Layout: not null,
                     },
-            [("FriendBotCount", 1), ("EnemyBotCount", 2)]
+            [("FriendBotCount", 1), ("EnemyBotCount", 2)],
+            ZonePanel: true
         ),
     ];
 
@@ -158,6 +160,56 @@ internal static partial class RoadScenarios
             });
         }
     }
+
+    /// <summary>The player takes the garage's vehicle in the pick panel.</summary>
+    private static Scenario Pick(Scenario scenario, string suffix) =>
+        scenario
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Screenshot("pick" + suffix)
+            .Do(
+                "take the garage's vehicle",
+                context =>
+                {
+                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
+                }
+            );
+
+    /// <summary>The body of the capture-zone panel, once it is open.</summary>
+    internal static Korvane.Ui.Battle.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
+        UIManager.Instance?.GetShownUI(UIEnum.CAPTURE_ZONE_UI)
+            is Korvane.Ui.Battle.CaptureZone.CaptureZoneUICtrl { Main: { } main }
+            ? main
+            : null;
+
+    /// <summary>
+    /// The zone panel's pick bar chooses the garage's vehicle and a zone the side holds; its
+    /// battle button deploys there.
+    /// </summary>
+    private static Scenario DeployAtZone(Scenario scenario, string suffix) =>
+        scenario
+            .WaitUntil(
+                "the zone panel's pick bar offers the garage's vehicle at a zone",
+                context =>
+                    ZonePanel() is { IsPickBar: true, SelectedPoint: not -1 } panel
+                    && panel.SelectedVehicle == context.Get<Watch>().Picked
+            )
+            .Screenshot("pick" + suffix)
+            .Do(
+                "press the battle button",
+                context =>
+                {
+                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                    UIManager
+                        .Instance!.GetShownUI(UIEnum.CAPTURE_ZONE_UI)!
+                        .RootObject!.Transform.Find("#obj_CapturePickBar/#btn_Battle")!
+                        .GameObject.GetComponent<Korvane.Engine.Ui.Canvas.CanvasButton>()!
+                        .Click();
+                }
+            );
 
     internal static Scenario Road(string name, RoadMode mode, int rounds)
     {
@@ -352,20 +404,9 @@ internal static partial class RoadScenarios
                     (tour is not null || mode.TookTheSetUp(GameModeManager.Instance?.GetGameMode()))
                     && Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()
                         == context.Get<Watch>().MapName
-            )
-            .WaitUntil(
-                "the pick panel offers the vehicles",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
-            )
-            .Screenshot("pick" + suffix)
-            .Do(
-                "take the garage's vehicle",
-                context =>
-                {
-                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
-                }
-            )
+            );
+        scenario = mode.ZonePanel ? DeployAtZone(scenario, suffix) : Pick(scenario, suffix);
+        scenario = scenario
             .WaitUntil(
                 "the player is in his tank",
                 context =>
@@ -381,7 +422,9 @@ internal static partial class RoadScenarios
             )
             .WaitUntil(
                 "the pick panel is gone",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+                    && ZonePanel()?.IsPickBar != true
             )
             .Check(
                 "battle time runs",
