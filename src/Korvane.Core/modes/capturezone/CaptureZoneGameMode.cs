@@ -8,10 +8,13 @@ using Korvane.Battle.Capture;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
 using Korvane.Data;
+using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Modes.Skirmish;
 using Korvane.Scripting;
 using Korvane.Ui.Battle.CaptureZone;
@@ -45,7 +48,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
-    readonly Dictionary<long, List<(Vector3 Position, Quaternion Rotation)>> _spawnPoints = [];
+    readonly Dictionary<long, Transform[]> _spawnPoints = [];
     readonly List<(BattlePlayer Player, double KillTime)> _spawnQueue = [];
     readonly Dictionary<string, double> _vehicleKillTime = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
@@ -208,11 +211,17 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             {
                 CaptureZoneAPI.CapturingZone(id, point.defaultOwner, 1f);
             }
-            var spawns = new List<(Vector3, Quaternion)>();
-            foreach (TransformInfo spawn in zone.spawnTransformInfos)
+            var spawns = new Transform[zone.spawnTransformInfos.Length];
+            for (int i = 0; i < spawns.Length; i++)
             {
+                TransformInfo spawn = zone.spawnTransformInfos[i];
                 Vector3 e = spawn.eulerAngle * (MathF.PI / 180f);
-                spawns.Add((ground(spawn.pos), Quaternion.CreateFromYawPitchRoll(e.Y, e.X, e.Z)));
+                spawns[i] = new GameObject("SpawnPoint-" + point.pointName).Transform;
+                spawns[i]
+                    .SetPositionAndRotation(
+                        ground(spawn.pos),
+                        Quaternion.CreateFromYawPitchRoll(e.Y, e.X, e.Z)
+                    );
             }
             _spawnPoints[id] = spawns;
             // The outlines show while the player chooses where to enter, as he does first.
@@ -320,7 +329,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         if (
             zone == 0
             || !_spawnPoints.TryGetValue(zone, out var points)
-            || points.Count == 0
+            || points.Length == 0
             || Vehicles is not { } vehicles
         )
         {
@@ -333,13 +342,29 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             }
             return zone != 0;
         }
-        (Vector3 position, Quaternion rotation) = points[_random.Range(0, points.Count)];
-        if (player.CreateVehicle(vehicles, position, rotation) is null)
+        // A point is granted only while nothing stands on it: two vehicles set down on one
+        // point would be thrown apart.
+        void Enter(Transform at)
         {
-            GameLog.Warning(
-                LogModule.Battle,
-                "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
-            );
+            if (!IsGameLogic || player.IsAlive)
+            {
+                return;
+            }
+            if (player.CreateVehicle(vehicles, at.Position, at.Rotation) is null)
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
+                );
+            }
+        }
+        if (IManager<PointManager>.IsValid)
+        {
+            SpawnAPI.AsyncSpawnGivenPoints(ESpawnPointType.OnGround, points, Enter);
+        }
+        else
+        {
+            Enter(points[_random.Range(0, points.Length)]);
         }
         return true;
     }

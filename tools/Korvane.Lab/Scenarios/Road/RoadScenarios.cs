@@ -110,6 +110,7 @@ internal static partial class RoadScenarios
         }
         yield return Stretch();
         yield return BlitzFreeCamera();
+        yield return ZonesLeftAlone();
     }
 
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
@@ -130,6 +131,9 @@ internal static partial class RoadScenarios
         public int Started { get; set; }
         public int Results { get; set; }
 
+        /// <summary>Results that were the player's side's victory.</summary>
+        public int Victories { get; set; }
+
         /// <summary>Score changes since the last result: none may come while it shows.</summary>
         public int ScoresAfterResult { get; set; }
         public int MainSpawns { get; set; }
@@ -145,9 +149,10 @@ internal static partial class RoadScenarios
         public void Listen()
         {
             KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
-            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ =>
+            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
             {
                 Results++;
+                Victories += e.IsVictory ? 1 : 0;
                 ScoresAfterResult = 0;
             });
             KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
@@ -222,6 +227,35 @@ internal static partial class RoadScenarios
             scenario = Round(scenario, mode, round, tour: null);
         }
         return scenario;
+    }
+
+    /// <summary>Capture-zone battles the player never enters: the bots alone decide them.</summary>
+    private const int LeftAloneBattles = 10;
+
+    /// <summary>
+    /// Capture-zone battles from the menus, each on its own seed, that the player leaves to the
+    /// bots: every one reaches a result, and each side wins some.
+    /// </summary>
+    internal static Scenario ZonesLeftAlone()
+    {
+        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")!;
+        var scenario = Garage(
+            "capture-zone-left-alone",
+            $"{LeftAloneBattles} capture-zone battles from the menus, on a seed each, left to the bots: each ends, and both sides win some."
+        );
+        for (int round = 1; round <= LeftAloneBattles; round++)
+        {
+            scenario = Round(scenario, mode, round, tour: null, leftAlone: true);
+        }
+        return scenario.Check(
+            "both sides won at times",
+            context =>
+            {
+                Watch watch = context.Get<Watch>();
+                context.Note($"the player's side won {watch.Victories} of {watch.Results}");
+                return watch.Victories > 0 && watch.Victories < watch.Results;
+            }
+        );
     }
 
     /// <summary>
@@ -311,7 +345,8 @@ internal static partial class RoadScenarios
         RoadMode mode,
         int round,
         string? tour,
-        Func<Scenario, Scenario>? inBattle = null
+        Func<Scenario, Scenario>? inBattle = null,
+        bool leftAlone = false
     )
     {
         string suffix =
@@ -405,6 +440,10 @@ internal static partial class RoadScenarios
                     && Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()
                         == context.Get<Watch>().MapName
             );
+        if (leftAlone)
+        {
+            return Result(scenario, round, suffix, report: false);
+        }
         scenario = mode.ZonePanel ? DeployAtZone(scenario, suffix) : Pick(scenario, suffix);
         scenario = scenario
             .WaitUntil(
@@ -452,7 +491,16 @@ internal static partial class RoadScenarios
         {
             scenario = inBattle(scenario);
         }
-        return scenario
+        return Result(scenario, round, suffix);
+    }
+
+    /// <summary>
+    /// The battle's result, its report and the way back to the garage; a battle the player never
+    /// entered has no report.
+    /// </summary>
+    private static Scenario Result(Scenario scenario, int round, string suffix, bool report = true)
+    {
+        scenario = scenario
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == round,
@@ -488,7 +536,35 @@ internal static partial class RoadScenarios
                     }
                     return false;
                 }
+            );
+        if (report)
+        {
+            scenario = Report(scenario, suffix);
+        }
+        return scenario
+            .WaitUntil(
+                "the garage is back",
+                _ =>
+                    GarageManager.Instance?.inGarage.value == true
+                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+                    && !GameModeManager.HasActiveGameMode,
+                MapLoadSeconds
             )
+            .WaitUntil(
+                "the garage shows the vehicle taken to battle again",
+                context =>
+                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                    && shown == context.Get<Watch>().Picked,
+                120
+            )
+            // The strip's pictures are drawn a moment after the vehicle stands.
+            .Wait(2)
+            .Screenshot("garage-after" + suffix);
+    }
+
+    /// <summary>The battle report, paged through to its end.</summary>
+    private static Scenario Report(Scenario scenario, string suffix) =>
+        scenario
             .WaitUntil(
                 "the battle report shows its first page",
                 _ =>
@@ -512,26 +588,7 @@ internal static partial class RoadScenarios
                         == false;
                 },
                 MapLoadSeconds
-            )
-            .WaitUntil(
-                "the garage is back",
-                _ =>
-                    GarageManager.Instance?.inGarage.value == true
-                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
-                    && !GameModeManager.HasActiveGameMode,
-                MapLoadSeconds
-            )
-            .WaitUntil(
-                "the garage shows the vehicle taken to battle again",
-                context =>
-                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
-                    && shown == context.Get<Watch>().Picked,
-                120
-            )
-            // The strip's pictures are drawn a moment after the vehicle stands.
-            .Wait(2)
-            .Screenshot("garage-after" + suffix);
-    }
+            );
 
     /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
     internal static Button? RewardNext() =>

@@ -32,6 +32,9 @@ public sealed class CaptureZoneMainUIComponent
     /// <summary>How far above a zone's centre its marker floats.</summary>
     public const float MarkerHeight = 15f;
 
+    /// <summary>A marker's size on the canvas; the list's items are larger.</summary>
+    public static readonly Vector2 MarkerSize = new(120f, 24f);
+
     public sealed record ZoneUIEntry(
         long Index,
         GameObject Root,
@@ -133,6 +136,12 @@ public sealed class CaptureZoneMainUIComponent
         Transform? parent = scene ? RootUI?.RootObject?.Transform : v.zoneList?.Transform;
         GameObject item = GameObject.Instantiate(template, parent, keepWorld: false);
         item.SetActive(true);
+        if (scene && item.GetComponent<CanvasRect>() is { } rect)
+        {
+            // A marker is a smaller tag that stands on the point over its zone.
+            rect.SizeDelta = MarkerSize;
+            rect.Pivot = new Vector2(0.5f, 0f);
+        }
         long index = zone.GetIndex();
         if (item.GetComponent<CanvasButton>() is { } button)
         {
