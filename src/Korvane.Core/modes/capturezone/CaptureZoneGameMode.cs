@@ -406,10 +406,20 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     /// <summary>Whether the pick bar shows, and the zones' outlines with it.</summary>
     public bool IsPickBarVisible { get; private set; }
 
+    /// <summary>Seconds between placings of the background camera while the pick bar shows.</summary>
+    public const float BgCamRefreshInterval = 0.25f;
+
+    float _bgCamRefreshTimer;
+
     void SetPickBarVisible(bool visible)
     {
         IsPickBarVisible = visible;
+        _bgCamRefreshTimer = 0f;
         _marks.ShowOutlines(visible);
+        if (visible)
+        {
+            PlaceBackgroundCamera();
+        }
         var shown = RecyclableKRVEvent.Get<CaptureZonePickBarVisibilityEvent>();
         shown.IsVisible = visible;
         KRVEventManager.DispatchEvent(shown);
@@ -431,6 +441,16 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             KRVEventManager.RemoveListener(_onSpawnRequest);
         }
         base.RemoveListeners();
+    }
+
+    /// <summary>While the player chooses, the battle is seen from the layout's camera, over every zone.</summary>
+    void PlaceBackgroundCamera()
+    {
+        if (Layout?.backgroundCameraTransformInfo is { } camera)
+        {
+            CameraAPI.SetBackgroundCameraPosition(camera.pos);
+            CameraAPI.SetBackgroundCameraEulerAngles(camera.eulerAngle);
+        }
     }
 
     void OnSpawnRequest(CaptureZoneSpawnRequestEvent request)
@@ -557,6 +577,11 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             {
                 SpawnAtZone(player, -1);
             }
+        }
+        if (IsPickBarVisible && (_bgCamRefreshTimer += deltaSeconds) >= BgCamRefreshInterval)
+        {
+            _bgCamRefreshTimer = 0f;
+            PlaceBackgroundCamera();
         }
     }
 

@@ -141,6 +141,8 @@ public sealed class CaptureZoneMainUIComponent
             // A marker is a smaller tag that stands on the point over its zone.
             rect.SizeDelta = MarkerSize;
             rect.Pivot = new Vector2(0.5f, 0f);
+            // Under the list and the pick bar, which a marker at the screen's edge would cover.
+            item.Transform.SetSiblingIndex(0);
         }
         long index = zone.GetIndex();
         if (item.GetComponent<CanvasButton>() is { } button)
