@@ -235,26 +235,7 @@ internal static class LuaScenarios
             .Check("nothing escaped to the disk", _ => !File.Exists("/tmp/lua-escaped"))
             .Do("watch the battle", context => context.Set(new Battle()).Listen())
             .ToSkirmishSetUp()
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ =>
-                    StartScenarios.Clickable(SetUpControls.Section(1))
-                    && SetUpControls.Slider("FriendBotCount") is not null
-            )
-            .Do(
-                "one bot a side",
-                _ =>
-                {
-                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
-                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
-                }
-            )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ => StartScenarios.Clickable(SetUpControls.MapRow(0))
-            )
-            .Do("pick the first map", _ => StartScenarios.Click(SetUpControls.MapRow(0)!))
+            .OneBotASideOnFirstMap()
             .StartAndDeploy(
                 context => context.Get<Battle>().Started == 1,
                 context => context.Get<Battle>().MainSpawns == 1,
