@@ -76,9 +76,9 @@ public sealed class ScriptInterpreterTests : IDisposable
             },
             {
                 "members.lua",
-                "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') return v.GameObject",
+                "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') return v:GetType()",
                 ScriptStopKind.Error,
-                "attempt to index a korvane.handle value"
+                "method 'GetType'"
             },
             {
                 "meta.lua",
@@ -173,6 +173,22 @@ public sealed class ScriptInterpreterTests : IDisposable
         Assert.Contains("Korvane.Core.API.ModeAPI does not have a constructor!", made?.Message);
         ScriptFailure? badType = Run("Korvane.Core.API.ColorAPI.GetColor({}, 1, 1, 1)", "type.lua");
         Assert.Contains("bad argument #1 (number expected, got table)", badType?.Message);
+    }
+
+    [Fact]
+    public void A_handle_reads_the_plain_members_of_its_object_and_nothing_of_the_run_time()
+    {
+        Assert.Null(Run("t = Korvane.Core.API.TransformAPI.CreateTransform('hill')"));
+        // A vector arrives as a table, another game object as a handle of its own.
+        Assert.Equal("0.0", Eval("t.Position.y"));
+        Assert.Equal("hill", Eval("t.GameObject.Name"));
+        Assert.Equal("true", Eval("t.GameObject.Transform == t"));
+        // Methods, unknown names and members of the run time's own types read as nil.
+        Assert.Equal("nil", Eval("t.GetType"));
+        Assert.Equal("nil", Eval("t.NoSuchMember"));
+        Assert.Equal("nil", Eval("t.Position.GetType"));
+        ScriptFailure? written = Run("t.Name = 'other'", "write.lua");
+        Assert.Contains("attempt to index a korvane.handle value", written?.Message);
     }
 
     [Fact]
