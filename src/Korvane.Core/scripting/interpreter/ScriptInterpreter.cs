@@ -176,9 +176,13 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _lua.SetGlobal("__korvane_print");
         _lua.PushCFunction(s_box);
         _lua.SetGlobal("__korvane_box");
+        _lua.PushCFunction(ScriptPatterns.Function);
+        _lua.SetGlobal("__korvane_scan");
         RunHostChunk(SandboxSource.Lockdown, "sandbox");
         _lua.PushNil();
         _lua.SetGlobal("__korvane_box");
+        _lua.PushNil();
+        _lua.SetGlobal("__korvane_scan");
         int traceback = TakeGlobal("__korvane_traceback");
         _helpers[(int)Helper.Get] = TakeGlobal("__korvane_get");
         _helpers[(int)Helper.Set] = TakeGlobal("__korvane_set");
@@ -504,6 +508,31 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             return;
         }
+        Exhaust(state);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="steps"/> of host work done for the script running on thread
+    /// <paramref name="state"/> as instructions of its call. False once the budget is spent: the
+    /// host work should stop, and the script is stopped at its next instruction.
+    /// </summary>
+    internal bool Charge(IntPtr state, long steps)
+    {
+        if (_exhausted)
+        {
+            return false;
+        }
+        _count += steps;
+        if (_depth == 0 || _count <= InstructionBudget)
+        {
+            return true;
+        }
+        Exhaust(state);
+        return false;
+    }
+
+    void Exhaust(IntPtr state)
+    {
         _exhausted = true;
         // From now on each instruction of this thread raises, natively, until the call unwinds.
         // The thread is anchored so that it is still there when its hook is put back.
