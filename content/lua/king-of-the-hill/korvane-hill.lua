@@ -2,6 +2,7 @@
 -- the mode can be translated or renamed without touching its logic.
 HILL_TEXT = {
   name = "King of the Hill",
+  shortDescription = "Take the middle and keep it",
   description = "Hold the hill in the middle of the map, alone, for long enough to win.",
   feed = "Hill",
   taking = "%s hold the hill",

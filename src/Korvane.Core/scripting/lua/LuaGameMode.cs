@@ -1,6 +1,7 @@
 using Korvane.Battle;
 using Korvane.Battle.Field;
 using Korvane.Data.Map;
+using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Scripting.Interpreter;
 
@@ -18,8 +19,14 @@ namespace Korvane.Scripting.Lua;
 public sealed class LuaGameMode : BaseGameMode
 {
     readonly FieldPlugin _field;
+    readonly Action<BattleVehicleSpawnedEvent> _onSpawned;
+    bool _clockStarted;
 
-    public LuaGameMode() => _field = AddPlugin(new FieldPlugin());
+    public LuaGameMode()
+    {
+        _field = AddPlugin(new FieldPlugin());
+        _onSpawned = OnSpawned;
+    }
 
     public ILuaGameMode? GameMode { get; set; }
 
@@ -47,6 +54,28 @@ public sealed class LuaGameMode : BaseGameMode
     public ScriptRef? GetLuaClassInstance() => GameMode?.luaClass;
 
     public bool IsEnableMinimap() => GameMode is { } mode && Guard(() => mode.IsEnableMinimap());
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        KRVEventManager.AddListener(_onSpawned);
+    }
+
+    public override void RemoveListeners()
+    {
+        KRVEventManager.RemoveListener(_onSpawned);
+        base.RemoveListeners();
+    }
+
+    /// <summary>The battle's clock runs from the player's first vehicle on the field.</summary>
+    void OnSpawned(BattleVehicleSpawnedEvent spawned)
+    {
+        if (spawned.IsMainPlayer && !_clockStarted)
+        {
+            _clockStarted = true;
+            StartGameClock();
+        }
+    }
 
     public override void OnStartNode()
     {

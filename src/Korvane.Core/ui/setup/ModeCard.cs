@@ -74,7 +74,8 @@ public sealed class ModeCard(ModeMiscConfig config)
 
     /// <summary>
     /// A card for each installed Lua game mode that no record offers yet (none carries its id or
-    /// names it), titled with the name the script gives for the current language.
+    /// names it), titled with the name the script gives for the current language, with its
+    /// class's <c>shortDescription</c> and <c>description</c> under the title.
     /// </summary>
     static void AddScriptModes(List<ModeCard> offered)
     {
@@ -110,7 +111,9 @@ public sealed class ModeCard(ModeMiscConfig config)
                         isLuaMode = true,
                         luaModeName = mode.modName,
                         title = new LocalizedName(title),
-                        shortDescription = new LocalizedName(mode.description),
+                        shortDescription = new LocalizedName(
+                            mode.luaClass.GetString("shortDescription") ?? string.Empty
+                        ),
                         description = new LocalizedName(mode.description),
                     }
                 )

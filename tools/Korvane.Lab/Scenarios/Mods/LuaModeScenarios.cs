@@ -1,14 +1,13 @@
 using Korvane.Battle;
 using Korvane.Combat;
-using Korvane.Lab.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Lab.Ui;
 using Korvane.Scripting.Lua;
-using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Mods;
@@ -95,7 +94,7 @@ internal static class LuaModeScenarios
                     MainSpawns++;
                 }
             });
-            KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => Scores++);
+            KRVEventManager.AddListener<Korvane.Battle.ModeUpdateScoreEvent>(_ => Scores++);
             KRVEventManager.AddListener<GameModeInformationEvent>(e =>
                 Feed.Add(e.Information ?? string.Empty)
             );
@@ -181,13 +180,33 @@ internal static class LuaModeScenarios
             )
             .Wait(3)
             .Screenshot("lua-mode-battle")
+            // The player's tank is set down on the hill; the script sees it there on its own.
+            .Do(
+                "set the player's tank down on the hill",
+                _ =>
+                {
+                    using var centre = Running()!.GetLuaClassInstance()!.GetTable("centre")!;
+                    var at = Korvane.Battle.Field.BattleField.SetDown(
+                        new System.Numerics.Vector3(
+                            (float)centre.GetNumber("x")!.Value,
+                            (float)centre.GetNumber("y")!.Value,
+                            (float)centre.GetNumber("z")!.Value
+                        )
+                    );
+                    var body = Running()!.Field!.MainVehicle!.Rigidbody!;
+                    body.Position = at;
+                    body.Velocity = System.Numerics.Vector3.Zero;
+                }
+            )
+            .WaitUntil("the script counts the player's hold", _ => Hill("friendHold") > 1, 60)
+            .Screenshot("lua-mode-on-the-hill")
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == 1,
                 240
             )
             .Check(
-                "the result follows the hill's score, on the HUD all along",
+                "the side that held the hill wins, its score on the HUD all along",
                 context =>
                 {
                     Watch watch = context.Get<Watch>();
@@ -200,7 +219,7 @@ internal static class LuaModeScenarios
                         friend >= 20 ? true
                         : enemy >= 20 ? false
                         : friend > enemy;
-                    return watch.Victory == expected && watch.Scores > 10;
+                    return watch.Victory == expected && watch.Scores > 10 && friend > 1;
                 }
             )
             .WaitUntil(

@@ -7,6 +7,7 @@ local API = Korvane.Core.API
 local Hill = class("KingOfTheHill")
 Hill.modName = "king-of-the-hill"
 Hill.author = "korvane"
+Hill.shortDescription = HILL_TEXT.shortDescription
 Hill.description = HILL_TEXT.description
 Hill.modeGuid = "5b0f3e9a-7c41-4d8e-9a16-2f6d0c8b4e71"
 
