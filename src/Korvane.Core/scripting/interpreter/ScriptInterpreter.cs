@@ -86,6 +86,9 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     public long MemoryCapBytes { get; }
     public long InstructionBudget { get; }
 
+    /// <summary>Stopwatch ticks spent in calls from the host into scripts, their bindings included.</summary>
+    public long CallTicks { get; private set; }
+
     /// <summary>Bytes the interpreter holds now.</summary>
     public long UsedBytes => _used;
 
@@ -129,7 +132,8 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _hook = OnCount;
         _hookPtr = Marshal.GetFunctionPointerForDelegate(_hook);
         _raisePtr = NativeLua.RaiseFunction;
-        _lua = new LuaState(_alloc, IntPtr.Zero);
+        // Texts cross as UTF-8 both ways; the library's default would turn every other letter into '?'.
+        _lua = new LuaState(_alloc, IntPtr.Zero) { Encoding = Encoding.UTF8 };
         lock (s_byState)
         {
             s_byState[_lua.Handle] = this;
@@ -392,6 +396,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             _exhausted = false;
         }
         _depth++;
+        long started = _depth == 1 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The message handler goes below the function.
         int function = top + 1;
         _lua.RawGetInteger(LuaRegistry.Index, _tracebackRef);
@@ -407,6 +412,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             if (_depth == 0)
             {
                 ResetRaisingThreads();
+                CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             }
             t_active = outer;
         }

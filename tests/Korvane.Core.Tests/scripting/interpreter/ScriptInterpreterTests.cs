@@ -183,6 +183,19 @@ public sealed class ScriptInterpreterTests : IDisposable
         Assert.Equal("0.0", Eval("t.Position.y"));
         Assert.Equal("hill", Eval("t.GameObject.Name"));
         Assert.Equal("true", Eval("t.GameObject.Transform == t"));
+        // Texts beyond ASCII cross both ways unchanged, also from a coroutine.
+        Assert.Equal(
+            "true",
+            Eval(
+                "Korvane.Core.API.TransformAPI.CreateTransform('Höhe ✓').GameObject.Name == 'Höhe ✓'"
+            )
+        );
+        Assert.Equal(
+            "true",
+            Eval(
+                "coroutine.wrap(function() return Korvane.Core.API.TransformAPI.CreateTransform('ö').GameObject.Name == 'ö' end)()"
+            )
+        );
         // Methods, unknown names and members of the run time's own types read as nil.
         Assert.Equal("nil", Eval("t.GetType"));
         Assert.Equal("nil", Eval("t.NoSuchMember"));
