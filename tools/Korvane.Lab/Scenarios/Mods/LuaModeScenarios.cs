@@ -193,7 +193,9 @@ internal static class LuaModeScenarios
                             (float)centre.GetNumber("z")!.Value
                         )
                     );
-                    var body = Running()!.Field!.MainVehicle!.Rigidbody!;
+                    var body = (
+                        (Korvane.Vehicle.VehicleInitSystem)Running()!.Field!.MainVehicle!
+                    ).Rigidbody!;
                     body.Position = at;
                     body.Velocity = System.Numerics.Vector3.Zero;
                 }
