@@ -36,9 +36,6 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         base.OnActivate();
         HexButtonShape.Attach(view?.MiscHexButton);
         HexButtonShape.Attach(view?.CustomizeHexButton);
-        // There is no ammunition or equipment panel in the game yet, so their entries stay out.
-        view?.AmmunitionButton.SetDisplayed(false);
-        view?.EquipmentButton.SetDisplayed(false);
         RefreshCustomize();
         UpdateFlyouts();
     }
@@ -53,6 +50,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             v.CamouflageButton?.Clicked += OnCamouflageClicked;
             v.DecalButton?.Clicked += OnDecalClicked;
             v.GunMarkButton?.Clicked += OnGunMarkClicked;
+            v.AmmunitionButton?.Clicked += OnAmmunitionClicked;
+            v.EquipmentButton?.Clicked += OnEquipmentClicked;
             v.ArmorButton?.Clicked += OnArmorClicked;
             v.VehicleDataButton?.Clicked += OnVehicleDataClicked;
             v.MiscFlyout?.RegisterCallback<GeometryChangedEvent>(OnMiscGeometryChanged);
@@ -77,6 +76,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             v.CamouflageButton?.Clicked -= OnCamouflageClicked;
             v.DecalButton?.Clicked -= OnDecalClicked;
             v.GunMarkButton?.Clicked -= OnGunMarkClicked;
+            v.AmmunitionButton?.Clicked -= OnAmmunitionClicked;
+            v.EquipmentButton?.Clicked -= OnEquipmentClicked;
             v.ArmorButton?.Clicked -= OnArmorClicked;
             v.VehicleDataButton?.Clicked -= OnVehicleDataClicked;
             v.MiscFlyout?.UnregisterCallback<GeometryChangedEvent>(OnMiscGeometryChanged);
@@ -202,6 +203,13 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
     {
         CloseFlyouts();
         RefreshCustomize();
+        if (UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.EQUIPMENT_PANEL) == true)
+        {
+            var changed =
+                Korvane.Framework.Events.RecyclableKRVEvent.Get<Equipment.EquipmentChangeVehicleEvent>();
+            changed.Vehicle = Garage?.GetVehicle();
+            Korvane.Framework.Events.KRVEventManager.DispatchEvent(changed);
+        }
     }
 
     /// <summary>
@@ -225,6 +233,10 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             type != VehicleInfo.Type.Army && allowed && HasCustomizeEntry
         );
         v.VehicleDataButton.SetDisplayed(type != VehicleInfo.Type.Army);
+        v.AmmunitionButton.SetDisplayed(
+            type is VehicleInfo.Type.Ground or VehicleInfo.Type.Aviation
+        );
+        v.EquipmentButton.SetDisplayed(type == VehicleInfo.Type.Ground && HasEquipment);
     }
 
     static bool HasCustomizeEntry =>
@@ -238,6 +250,34 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
 
     void OnGunMarkClicked() =>
         Act("gun_mark", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenGunMarks());
+
+    void OnAmmunitionClicked() =>
+        Act(
+            "ammunition",
+            () =>
+            {
+                if (Garage?.GetVehicle() is { IsAlive: true, vehicleInfo: { } shown })
+                {
+                    Ammunition.AmmunitionXmlCtrl.Open(shown);
+                }
+            }
+        );
+
+    static bool HasEquipment =>
+        Combat.Buffs.EquipmentBuffManager.IsValid
+        && Combat.Buffs.EquipmentBuffManager.Instance!.GetEquipmentBuffDataList().Count > 0;
+
+    void OnEquipmentClicked() =>
+        Act(
+            "equipment",
+            () =>
+            {
+                if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
+                {
+                    Equipment.EquipmentXmlCtrl.Open(vehicle);
+                }
+            }
+        );
 
     void OnArmorClicked() =>
         Act("inspect_armor", () => Entity?.Get<GarageArmourXmlComponent>()?.Open());
