@@ -153,9 +153,16 @@ public sealed class EquipmentXmlComponent : EquipmentXmlBaseComponent
         }
     }
 
-    /// <summary>A buff's value as a signed percentage: 0.15 reads "+15%", -0.1 "-10%", 0 "0%".</summary>
+    /// <summary>
+    /// A buff's value as a signed percentage: 0.15 reads "+15%", -0.1 "-10%", 0 "0%". The
+    /// product is rounded to a thousandth so that a fraction stored as a float reads as written.
+    /// </summary>
     public static string BuffValueText(float value) =>
-        string.Format(CultureInfo.InvariantCulture, value > 0f ? "+{0}%" : "{0}%", value * 100f);
+        string.Format(
+            CultureInfo.InvariantCulture,
+            value > 0f ? "+{0}%" : "{0}%",
+            MathF.Round(value * 100f, 3)
+        );
 
     /// <summary>The stored entries of the vehicle with load id <paramref name="vehicleGuid"/>, oldest first.</summary>
     public static List<EquipmentStorageData> EntriesOf(
