@@ -36,6 +36,9 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         base.OnActivate();
         HexButtonShape.Attach(view?.MiscHexButton);
         HexButtonShape.Attach(view?.CustomizeHexButton);
+        // Shells and equipment wait for a vehicle that has them.
+        view?.AmmunitionButton.SetDisplayed(false);
+        view?.EquipmentButton.SetDisplayed(false);
         RefreshCustomize();
         UpdateFlyouts();
     }
