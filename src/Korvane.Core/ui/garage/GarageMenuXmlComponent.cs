@@ -236,9 +236,7 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             type != VehicleInfo.Type.Army && allowed && HasCustomizeEntry
         );
         v.VehicleDataButton.SetDisplayed(type != VehicleInfo.Type.Army);
-        v.AmmunitionButton.SetDisplayed(
-            type is VehicleInfo.Type.Ground or VehicleInfo.Type.Aviation
-        );
+        v.AmmunitionButton.SetDisplayed(ground);
         v.EquipmentButton.SetDisplayed(type == VehicleInfo.Type.Ground && HasEquipment);
     }
 

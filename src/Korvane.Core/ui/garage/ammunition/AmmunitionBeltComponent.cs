@@ -111,7 +111,8 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
 
     void Load(VehicleInfo vehicle)
     {
-        if (vehicle.type is not (VehicleInfo.Type.Ground or VehicleInfo.Type.Aviation))
+        // Aircraft mount no shell-firing guns yet, so only ground vehicles have counts to choose.
+        if (vehicle.type != VehicleInfo.Type.Ground)
         {
             GameDialog.ShowToast(LocalizationManager.Get("VehicleNoAmmoCustomize"), NoAmmoToastMs);
             return;
@@ -126,14 +127,7 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
             }
             return;
         }
-        if (vehicle.type == VehicleInfo.Type.Ground)
-        {
-            BuildGroundBelt(vehicle, LoadTankFireParams(root));
-        }
-        else
-        {
-            BuildAviationBelt(root);
-        }
+        BuildGroundBelt(vehicle, LoadTankFireParams(root));
     }
 
     void OnGarageVehicleLoaded()
@@ -231,7 +225,7 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
             for (int i = 0; i < shells.Count; i++)
             {
                 BulletData shown = shells[i].GetActualBullet(0);
-                Element card = MakeCard(shown, module, aviation: false);
+                Element card = MakeCard(shown, module);
                 belt.Add(card);
                 _bulletCards.Add((key, i, card, shown));
                 if (_selectedCard is null)
@@ -277,30 +271,6 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
         ApplyPendingSelection();
     }
 
-    /// <summary>The aircraft's weapons as groups of cards, with no counts to choose.</summary>
-    void BuildAviationBelt(VehicleInitSystem vehicle)
-    {
-        foreach ((_, _, List<BulletData> shells) in LoadTankFireParams(vehicle))
-        {
-            (Element groupElement, _, ScrollView belt) = MakeGroup(shells[0].GetBulletName());
-            foreach (BulletData shell in shells)
-            {
-                BulletData shown = shell.GetActualBullet(0);
-                Element card = MakeCard(
-                    shown,
-                    vehicle.vehicleInfo?.IsSupportModuleMode() == true,
-                    aviation: true
-                );
-                belt.Add(card);
-                if (_selectedCard is null)
-                {
-                    Select(card, shown);
-                }
-            }
-            view?.BeltContainer?.Add(groupElement);
-        }
-    }
-
     static string CountText(int count) =>
         string.Format(CultureInfo.InvariantCulture, "×{0}", count);
 
@@ -335,7 +305,7 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
         return (group, remain, belt);
     }
 
-    Element MakeCard(BulletData shell, bool module, bool aviation)
+    Element MakeCard(BulletData shell, bool module)
     {
         Element? clone = RootUI?.GetTemplate(CardTemplate);
         Element card = clone?.Q<Element>(className: "am-card") ?? new Element();
@@ -384,10 +354,6 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
         else
         {
             mass?.Parent.SetDisplayed(false);
-        }
-        if (aviation)
-        {
-            card.Q<Element>(className: "am-card-slider-row").SetDisplayed(false);
         }
         card.RegisterCallback<ClickEvent>(_ => Select(card, shell));
         return card;
