@@ -124,7 +124,7 @@ public sealed class CharacterController : Behaviour
             {
                 flags |= CollisionFlags.Below;
                 Report(h, -Vector3.UnitY, down);
-                if (IsWalkable(h.Normal))
+                if (IsWalkable(h.Normal) || StandsOnEdge(h))
                 {
                     grounded = true;
                 }
@@ -220,6 +220,40 @@ public sealed class CharacterController : Behaviour
             }
         }
         return pos;
+    }
+
+    /// <summary>
+    /// A sphere resting on the edge of a step meets it with a slanted normal; the face beyond the
+    /// edge, straight under the contact, tells whether it is ground.
+    /// </summary>
+    private bool StandsOnEdge(in RaycastHit hit)
+    {
+        var inward = new Vector3(-hit.Normal.X, 0f, -hit.Normal.Z);
+        if (inward.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+        var origin = hit.Point + Vector3.Normalize(inward) * 0.02f + Vector3.UnitY * 0.05f;
+        var count = Physics.Physics.RaycastAll(
+            origin,
+            -Vector3.UnitY,
+            _hits,
+            0.1f,
+            CollisionMask,
+            QueryTriggerInteraction.Ignore
+        );
+        for (var i = 0; i < count; i++)
+        {
+            if (
+                _hits[i].Collider is { } collider
+                && !collider.Transform.IsChildOf(Transform)
+                && IsWalkable(_hits[i].Normal)
+            )
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool ProbeGround(Vector3 pos, float distance, out float found)
