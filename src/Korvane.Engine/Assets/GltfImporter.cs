@@ -300,7 +300,14 @@ public static class GltfImporter
                 animation.Extras?["loop"] is not JsonValue flag
                 || !flag.TryGetValue(out bool l)
                 || l;
-            return new SkeletalClip(animation.Name ?? "", length, loop, [.. tracks.Values]);
+            var speed =
+                animation.Extras?["speed"] is JsonValue pace && pace.TryGetValue(out float metres)
+                    ? metres
+                    : 0f;
+            return new SkeletalClip(animation.Name ?? "", length, loop, [.. tracks.Values])
+            {
+                Speed = speed,
+            };
         }
 
         /// <summary>The node's own name; with unique names asked for, a repeat gets " 1", " 2", ... after it.</summary>

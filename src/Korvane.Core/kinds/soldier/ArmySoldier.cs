@@ -1,10 +1,14 @@
 using System.Numerics;
+using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Characters;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Kinds.Soldier.Movement;
 using Korvane.Kinds.Soldier.State;
+using Korvane.Kinds.Soldier.View;
 using Korvane.Kinds.Soldier.Weapons;
 
 namespace Korvane.Kinds.Soldier;
@@ -40,6 +44,127 @@ public sealed class ArmySoldier : Behaviour
 
     public IReadOnlyList<WeaponController> Weapons => _weapons;
 
+    /// <summary>The figure's animation, when the soldier has a figure.</summary>
+    public SoldierAnimation? Animation { get; private set; }
+
+    /// <summary>Where weapons are held: the figure's right hand, or the soldier's root without a figure.</summary>
+    public Transform WeaponHolder { get; private set; } = null!;
+
+    /// <summary>
+    /// Puts an imported figure (skinned, with its clips) under the soldier, feet at its origin,
+    /// and drives it from the soldier's movement and weapon. A figure without a skeleton is shown
+    /// as it stands.
+    /// </summary>
+    public void AttachFigure(GameObject figure)
+    {
+        ArgumentNullException.ThrowIfNull(figure);
+        figure.Transform.SetParent(Transform, false);
+        figure.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        if (figure.GetComponent<SkeletalModel>() is not { Skeleton: not null } model)
+        {
+            GameLog.Warning(
+                LogModule.Battle,
+                $"Soldier \"{GameObject.Name}\": its figure has no skeleton and is not animated."
+            );
+            return;
+        }
+        var animator = model.AddAnimator();
+        Animation = new SoldierAnimation(this, animator);
+        Stepped += soldier => Animation.Update(Clock.DeltaTime);
+        var hand = FindBelow(figure.Transform, "RightHand");
+        if (hand is not null)
+        {
+            var holder = new GameObject("WeaponHolder");
+            holder.Transform.SetParent(hand, false);
+            holder.Transform.SetLocalPositionAndRotation(
+                new Vector3(0f, -0.08f, 0f),
+                Quaternion.Identity
+            );
+            WeaponHolder = holder.Transform;
+        }
+    }
+
+    private static Transform? FindBelow(Transform node, string name)
+    {
+        if (node.GameObject.Name == name)
+        {
+            return node;
+        }
+        foreach (var child in node.Children)
+        {
+            if (FindBelow(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A rifle-shaped model in the holder, with its muzzle point at the front.</summary>
+    public Transform MakeWeaponModel(string name)
+    {
+        var model = new GameObject(name);
+        model.Transform.SetParent(WeaponHolder, false);
+        // The stock against the hand, the barrel along the soldier's forward.
+        model.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var body = new GameObject("Body");
+        body.Transform.SetParent(model.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Box(new Vector3(0.06f, 0.1f, 0.8f));
+        renderer.SharedMaterial = Material.CreateLit(
+            new Vector4(0.08f, 0.08f, 0.08f, 1f),
+            0.4f,
+            "rifle"
+        );
+        var muzzle = new GameObject("FFPoint");
+        muzzle.Transform.SetParent(model.Transform, false);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.72f);
+        return model.Transform;
+    }
+
+    /// <summary>Arms the soldier with a weapon model in its hand for each weapon.</summary>
+    public void Arm(IReadOnlyList<WeaponData?> loadout)
+    {
+        var model = MakeWeaponModel("TP-Weapon");
+        Arm(loadout, model);
+        foreach (var weapon in _weapons)
+        {
+            weapon.ffPoint = model.Find("FFPoint");
+        }
+    }
+
+    /// <summary>The player's over-the-shoulder camera; the soldier looks and moves where it looks.</summary>
+    public TPSCameraController? Camera { get; private set; }
+
+    /// <summary>Gives the soldier the player's camera, placed on <paramref name="cameraObject"/> every frame.</summary>
+    public TPSCameraController AttachCamera(Transform cameraObject)
+    {
+        var camera = new TPSCameraController();
+        camera.Initialize(Transform, 0.85f * Capsule.Height, PlayerData, cameraObject, Capsule);
+        camera.IsAiming = () => PlayerData.Aim.Active;
+        Camera = camera;
+        foreach (var weapon in _weapons)
+        {
+            Connect(weapon);
+        }
+        camera.SetRecoilData(CurrentWeapon?.weaponData.fpRecoilData?.fpCameraRecoil);
+        return camera;
+    }
+
+    private void Connect(WeaponController weapon)
+    {
+        // The player's shots aim through the centre of the view.
+        weapon.tpsCamera = Camera?.Camera;
+        weapon.OnRecoilImpulse += (force, multiplier) =>
+        {
+            if (ReferenceEquals(weapon, CurrentWeapon))
+            {
+                Camera?.HandleRecoilImpulse(weapon, force, multiplier, RandomSource.Shared);
+            }
+        };
+    }
+
     public WeaponController? CurrentWeapon { get; private set; }
 
     public int CurrentSlot { get; private set; }
@@ -69,6 +194,7 @@ public sealed class ArmySoldier : Behaviour
         capsule.StepOffset = 0.4f;
         var soldier = root.AddComponent<ArmySoldier>();
         soldier.Capsule = capsule;
+        soldier.WeaponHolder = root.Transform;
         soldier.Physics = root.AddComponent<ArmyPhysicsController>();
         soldier.LookYaw = yaw;
         soldier.Movement.Initialize(
@@ -98,7 +224,12 @@ public sealed class ArmySoldier : Behaviour
                 );
                 continue;
             }
-            _weapons.Add(new WeaponController(data, PlayerData, weaponModel));
+            var weapon = new WeaponController(data, PlayerData, weaponModel);
+            _weapons.Add(weapon);
+            if (Camera is not null)
+            {
+                Connect(weapon);
+            }
         }
         if (_weapons.Count > 0)
         {
@@ -124,6 +255,7 @@ public sealed class ArmySoldier : Behaviour
         }
         CurrentWeapon = next;
         CurrentSlot = slot;
+        Camera?.SetRecoilData(next.weaponData.fpRecoilData?.fpCameraRecoil);
         PlayerData.CurrentWeapon.Set(next.weaponData);
         next.fsmController.SwitchWeapon(next);
         return true;
@@ -139,9 +271,24 @@ public sealed class ArmySoldier : Behaviour
         CurrentWeapon?.fsmController.TryTriggerState(eFPSFightingState.Aim, false);
         CurrentWeapon?.fsmController.ExitCurrentState();
         Movement.Fire(EMoveTrigger.DeadEnter);
+        Camera?.SetState(ECameraState.Dead);
     }
 
     protected override void Update() => Step(Clock.DeltaTime);
+
+    protected override void LateUpdate()
+    {
+        // The weapon follows the aim after the figure is posed.
+        if (!IsDead && CurrentWeapon is { } weapon)
+        {
+            weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
+                LookPitch,
+                LookYaw,
+                0f
+            );
+        }
+        Camera?.Place(Clock.DeltaTime);
+    }
 
     /// <summary>One frame of the soldier.</summary>
     public void Step(float deltaTime)
@@ -153,8 +300,17 @@ public sealed class ArmySoldier : Behaviour
         var input = Input;
         if (!IsDead)
         {
-            LookYaw = (LookYaw + input.Look.X) % 360f;
-            LookPitch = Math.Clamp(LookPitch + input.Look.Y, -70f, 80f);
+            if (Camera is { } camera)
+            {
+                camera.Tick(input.Look);
+                LookYaw = camera.Yaw;
+                LookPitch = camera.Pitch;
+            }
+            else
+            {
+                LookYaw = (LookYaw + input.Look.X) % 360f;
+                LookPitch = Math.Clamp(LookPitch - input.Look.Y, -60f, 75f);
+            }
             PlayerData.LookInput.Set(input.Look);
             PlayerData.MoveInput.Set(Vector2.Clamp(input.Move, new Vector2(-1f), new Vector2(1f)));
             // The move turns by the camera's yaw; a bot's input is given in its body frame, so its

@@ -79,6 +79,9 @@ public sealed class SkeletalClip(
 
     public bool Loop { get; set; } = loop;
 
+    /// <summary>The ground speed, in metres per second, the clip was made for (0 for clips that stand still).</summary>
+    public float Speed { get; set; }
+
     public IReadOnlyList<BoneTrack> Tracks { get; } = tracks;
 
     /// <summary>Wraps or clamps a time into the clip.</summary>
