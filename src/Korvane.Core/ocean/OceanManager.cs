@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Water;
 using Korvane.Rendering.Quality;
 
 namespace Korvane.Ocean;
@@ -31,4 +33,31 @@ public static class OceanManager
     }
 
     public static bool IsUnderSea(Vector3 position) => isOceanEnabled && position.Y < SeaLevel;
+
+    /// <summary>The sea level asked for without a sea: below everything, so nothing is under it.</summary>
+    public const float NoSeaLevel = -9999f;
+
+    /// <summary>The sea's level, or <see cref="NoSeaLevel"/> on a map without one.</summary>
+    public static float GetSeaLevel() => isOceanEnabled ? SeaLevel : NoSeaLevel;
+
+    /// <summary>
+    /// Sends a ring of waves over the drawn sea where a shell struck, a gun fired or a hull pushed:
+    /// the weight is clamped to ±15 and read as a share of 15. Nothing happens without a sea.
+    /// </summary>
+    public static void CreateInteractWave(Vector3 position, WaveInteractParameter wave)
+    {
+        if (!isOceanEnabled || OceanSurface.Active is not { } surface)
+        {
+            return;
+        }
+        surface.Field.AddRipple(
+            position with
+            {
+                Y = SeaLevel,
+            },
+            wave.radius,
+            Math.Clamp(wave.weight, -15f, 15f) / 15f,
+            Clock.Time
+        );
+    }
 }
