@@ -52,6 +52,11 @@ public sealed class OceanSurface : Behaviour
         }
     }
 
+    /// <summary>The level whose grid is drawn; none follows the quality settings.</summary>
+    public QualityLevel? DetailLevel { get; set; }
+
+    QualityLevel Level => DetailLevel ?? QualitySettings.Level;
+
     /// <summary>Water colour, linear, with its opacity.</summary>
     public Vector4 Colour { get; set; } = new(0.05f, 0.2f, 0.27f, 0.86f);
 
@@ -103,8 +108,8 @@ public sealed class OceanSurface : Behaviour
         {
             return;
         }
-        int cells = CellsFor(QualitySettings.Level);
-        float cell = CellSizeFor(QualitySettings.Level);
+        int cells = CellsFor(Level);
+        float cell = CellSizeFor(Level);
         if (cells != _builtCells || cell != _builtCellSize)
         {
             BuildGrid(cells, cell);
@@ -180,7 +185,7 @@ public sealed class OceanSurface : Behaviour
         skirtMaterial.SetColor("_BaseColor", Colour);
         skirtMaterial.SetFloat("_Smoothness", 0.86f);
         MakeRenderer("Far water", _skirt, skirtMaterial);
-        BuildGrid(CellsFor(QualitySettings.Level), CellSizeFor(QualitySettings.Level));
+        BuildGrid(CellsFor(Level), CellSizeFor(Level));
         BuildSkirt();
     }
 
