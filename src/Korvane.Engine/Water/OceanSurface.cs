@@ -14,7 +14,7 @@ namespace Korvane.Engine.Water;
 public sealed class OceanSurface : Behaviour
 {
     /// <summary>Metres from the camera to the skirt's edge.</summary>
-    public const float HorizonDistance = 6000f;
+    public const float HorizonDistance = 20000f;
 
     [ThreadStatic]
     static List<OceanSurface>? _live;
@@ -25,6 +25,7 @@ public sealed class OceanSurface : Behaviour
     Mesh? _waves;
     Mesh? _skirt;
     MeshRenderer? _wavesRenderer;
+    float _horizon = HorizonDistance;
     int _builtCells;
     float _builtCellSize;
 
@@ -58,7 +59,7 @@ public sealed class OceanSurface : Behaviour
     QualityLevel Level => DetailLevel ?? QualitySettings.Level;
 
     /// <summary>Water colour, linear, with its opacity.</summary>
-    public Vector4 Colour { get; set; } = new(0.05f, 0.2f, 0.27f, 0.86f);
+    public Vector4 Colour { get; set; } = new(0.018f, 0.075f, 0.11f, 0.9f);
 
     /// <summary>Grid cells a side of the wave mesh at each quality level, lowest first.</summary>
     public static int CellsFor(QualityLevel level) =>
@@ -98,7 +99,12 @@ public sealed class OceanSurface : Behaviour
     protected override void LateUpdate()
     {
         EnsureDrawn();
-        Refresh(Camera.Main?.Transform.Position ?? Transform.Position, Now);
+        Camera? view = Camera.Main;
+        // The far water reaches just inside the view's far plane, so the sea meets the sky.
+        _horizon = view is null
+            ? HorizonDistance
+            : MathF.Min(HorizonDistance, view.FarClip * 0.97f);
+        Refresh(view?.Transform.Position ?? Transform.Position, Now);
     }
 
     /// <summary>Lays the wave grid around <paramref name="centre"/> with the waves of <paramref name="time"/>.</summary>
@@ -280,7 +286,7 @@ public sealed class OceanSurface : Behaviour
         for (int k = 0; k < 4; k++)
         {
             vertices[k] = centre + inner[k] * (half - 0.5f * _builtCellSize);
-            vertices[k + 4] = centre + inner[k] * HorizonDistance;
+            vertices[k + 4] = centre + inner[k] * (_horizon * 0.7071f);
         }
         _skirt.Vertices = vertices;
         _skirt.RecalculateBounds();

@@ -30,11 +30,8 @@ internal sealed class LabSea
         var light = sun.AddComponent<Light>();
         light.Color = new Vector3(1.0f, 0.86f, 0.68f);
         light.Intensity = 3.2f;
-        OceanManager.Enable(0f);
-        var sea = new GameObject("Sea");
-        var surface = sea.AddComponent<OceanSurface>();
-        surface.Field = WaveField.Calm(0f);
-        return new LabSea { Surface = surface };
+        GameObject sea = OceanManager.Open(0f);
+        return new LabSea { Surface = sea.GetComponent<OceanSurface>()! };
     }
 }
 
@@ -56,7 +53,8 @@ internal sealed class LabShip
     public float Roll => -MathF.Asin(Math.Clamp(Body.Transform.Right.Y, -1f, 1f)) * 180f / MathF.PI;
 
     /// <summary>Pitch, degrees, positive bow up.</summary>
-    public float Pitch => MathF.Asin(Math.Clamp(Body.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+    public float Pitch =>
+        MathF.Asin(Math.Clamp(Body.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
 
     public float Yaw => Body.Rotation.ToEuler().Y;
 
@@ -72,10 +70,30 @@ internal sealed class LabShip
         // A ship's body takes the vehicle data's drag and angular drag.
         body.Drag = 0.1f;
         body.AngularDrag = 2.5f;
-        Look(hull.Transform, new Vector3(0f, 0f, 0f), new Vector3(7f, 3f, 32f), new Vector4(0.34f, 0.37f, 0.38f, 1f));
-        Look(hull.Transform, new Vector3(0f, 2.6f, -2f), new Vector3(4.5f, 2.2f, 9f), new Vector4(0.62f, 0.64f, 0.62f, 1f));
-        Look(hull.Transform, new Vector3(0f, 5.5f, 0f), new Vector3(0.4f, 4f, 0.4f), new Vector4(0.2f, 0.2f, 0.2f, 1f));
-        Look(hull.Transform, new Vector3(0f, 2.1f, 10f), new Vector3(2.4f, 1.2f, 3f), new Vector4(0.3f, 0.33f, 0.33f, 1f));
+        Look(
+            hull.Transform,
+            new Vector3(0f, 0f, 0f),
+            new Vector3(7f, 3f, 32f),
+            new Vector4(0.34f, 0.37f, 0.38f, 1f)
+        );
+        Look(
+            hull.Transform,
+            new Vector3(0f, 2.6f, -2f),
+            new Vector3(4.5f, 2.2f, 9f),
+            new Vector4(0.62f, 0.64f, 0.62f, 1f)
+        );
+        Look(
+            hull.Transform,
+            new Vector3(0f, 5.5f, 0f),
+            new Vector3(0.4f, 4f, 0.4f),
+            new Vector4(0.2f, 0.2f, 0.2f, 1f)
+        );
+        Look(
+            hull.Transform,
+            new Vector3(0f, 2.1f, 10f),
+            new Vector3(2.4f, 1.2f, 3f),
+            new Vector4(0.3f, 0.33f, 0.33f, 1f)
+        );
 
         var buoyancyNode = new GameObject("Buoyancy");
         buoyancyNode.Transform.SetParent(hull.Transform, false);
@@ -89,10 +107,20 @@ internal sealed class LabShip
             }
         );
         buoyancy.interactionPoints.Add(
-            new ShipInteractPoint { position = new Vector3(0f, 0f, 16f), radius = 2f, positionType = EShipInteractionPositionType.Head }
+            new ShipInteractPoint
+            {
+                position = new Vector3(0f, 0f, 16f),
+                radius = 2f,
+                positionType = EShipInteractionPositionType.Head,
+            }
         );
         buoyancy.interactionPoints.Add(
-            new ShipInteractPoint { position = new Vector3(0f, 0f, -16f), radius = 2.5f, positionType = EShipInteractionPositionType.Tail }
+            new ShipInteractPoint
+            {
+                position = new Vector3(0f, 0f, -16f),
+                radius = 2.5f,
+                positionType = EShipInteractionPositionType.Tail,
+            }
         );
         var propeller = new GameObject("Propeller");
         propeller.Transform.SetParent(hull.Transform, false);
@@ -120,7 +148,12 @@ internal sealed class LabShip
             },
         };
         sim.Initialize(body, parameter, [propeller.Transform]);
-        return new LabShip { Body = body, Sim = sim, Bulkheads = modules };
+        return new LabShip
+        {
+            Body = body,
+            Sim = sim,
+            Bulkheads = modules,
+        };
     }
 
     /// <summary>Holes a bulkhead, as a shell below the waterline does.</summary>
@@ -132,7 +165,10 @@ internal sealed class LabShip
     }
 
     public void Follow(Vector3 offset) =>
-        new GameObject("Camera").AddComponent<Camera>().GameObject.AddComponent<Chase>().Set(this, offset);
+        new GameObject("Camera")
+            .AddComponent<Camera>()
+            .GameObject.AddComponent<Chase>()
+            .Set(this, offset);
 
     static void Look(Transform parent, Vector3 centre, Vector3 size, Vector4 colour)
     {

@@ -42,7 +42,10 @@ internal static class ShipScenarios
                 {
                     LabShip ship = Ship(c);
                     levelDraught = -ship.Body.Position.Y;
-                    Note(c, $"afloat at {ship.Body.Position.Y:0.00} m, roll {ship.Roll:0.0}°, pitch {ship.Pitch:0.0}°, vertical speed {ship.Body.Velocity.Y:0.00} m/s");
+                    Note(
+                        c,
+                        $"afloat at {ship.Body.Position.Y:0.00} m, roll {ship.Roll:0.0}°, pitch {ship.Pitch:0.0}°, vertical speed {ship.Body.Velocity.Y:0.00} m/s"
+                    );
                     return ship.Floating.inWater
                         && ship.Body.Position.Y is > -1.5f and < 0.5f
                         && MathF.Abs(ship.Roll) < 1f
@@ -58,8 +61,13 @@ internal static class ShipScenarios
                 c =>
                 {
                     LabShip ship = Ship(c);
-                    Note(c, $"holed: at {ship.Body.Position.Y:0.00} m, roll {ship.Roll:0.0}°, pitch {ship.Pitch:0.0}°");
-                    return ship.Roll < -1f && ship.Pitch > 0.4f && -ship.Body.Position.Y > levelDraught;
+                    Note(
+                        c,
+                        $"holed: at {ship.Body.Position.Y:0.00} m, roll {ship.Roll:0.0}°, pitch {ship.Pitch:0.0}°"
+                    );
+                    return ship.Roll < -1f
+                        && ship.Pitch > 0.4f
+                        && -ship.Body.Position.Y > levelDraught;
                 }
             )
             .Check(
@@ -105,7 +113,10 @@ internal static class ShipScenarios
             .Wait(8)
             .Do("full ahead", c => Ship(c).Sim.thrustInput = 1f)
             .Wait(7.5)
-            .Check("halfway through its spool-up the engine turns at half speed", c => Ship(c).Sim.currentRPM is > 1400f and < 1600f)
+            .Check(
+                "halfway through its spool-up the engine turns at half speed",
+                c => Ship(c).Sim.currentRPM is > 1400f and < 1600f
+            )
             .Wait(8)
             .Check(
                 "the engine is at full speed and the boat under way",
@@ -139,7 +150,10 @@ internal static class ShipScenarios
                 c =>
                 {
                     var head = Ship(c).Sim.interactPoints[0];
-                    Note(c, $"heeled up to {heelSeen:0.0}°, bow wave {Ship(c).Sim.GetInteractionWeight(head):0.00}, {c.Get<LabSea>().Surface.Field.RippleCount} rings on the sea");
+                    Note(
+                        c,
+                        $"heeled up to {heelSeen:0.0}°, bow wave {Ship(c).Sim.GetInteractionWeight(head):0.00}, {c.Get<LabSea>().Surface.Field.RippleCount} rings on the sea"
+                    );
                     return c.Get<LabSea>().Surface.Field.RippleCount > 0;
                 }
             )
