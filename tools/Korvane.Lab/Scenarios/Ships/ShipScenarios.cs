@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Water;
 using Korvane.Kinds.Ship;
 using Korvane.Ocean;
 
@@ -15,6 +17,54 @@ internal static class ShipScenarios
     {
         yield return FloatsAndFloods();
         yield return Handling();
+        yield return EveryPreset();
+    }
+
+    /// <summary>The sea drawn at each graphics level, its wave grid finer at each step up.</summary>
+    public static Scenario EveryPreset()
+    {
+        var scenario = new Scenario(
+            "sea-at-every-preset",
+            "The sea is drawn at every graphics level, from low to ultra, with a finer wave grid at each step up; a splash sends a ring of waves over it.",
+            c =>
+            {
+                c.Set(LabSea.Build());
+                LabShip ship = c.Set(LabShip.Gunboat(new Vector3(0f, -0.5f, 0f)));
+                ship.Follow(new Vector3(-30f, 10f, -34f));
+            }
+        ).Wait(3);
+        int previous = 0;
+        foreach (QualityLevel level in Enum.GetValues<QualityLevel>())
+        {
+            scenario = scenario
+                .Do($"graphics level {level}", _ => QualitySettings.Apply(level))
+                .Wait(1)
+                .Check(
+                    $"at {level} the sea draws a finer grid than the level below",
+                    c =>
+                    {
+                        OceanSurface sea = c.Get<LabSea>().Surface;
+                        bool finer = sea.WaveVertexCount > previous;
+                        previous = sea.WaveVertexCount;
+                        Note(c, $"{level}: {sea.WaveVertexCount} wave vertices");
+                        return finer && sea.WavesRenderer is { Enabled: true };
+                    }
+                )
+                .Screenshot($"sea-{level.ToString().ToLowerInvariant()}");
+        }
+        return scenario
+            .Do(
+                "a shell splashes into the sea beside the boat",
+                c => OceanManager.CreateInteractWave(new Vector3(-12f, 0f, -4f), WaveInteractParameter.Large)
+            )
+            .Wait(0.6)
+            .Check(
+                "a ring of waves spreads from the splash",
+                c => c.Get<LabSea>().Surface.Field.HeightAt(-12f + 4.5f + 4f * 0.6f, -4f, OceanSurface.Now) is var h
+                    && MathF.Abs(h - WaveField.Calm(0f).HeightAt(-12f + 4.5f + 4f * 0.6f, -4f, OceanSurface.Now)) > 0.05f
+            )
+            .Screenshot("sea-splash")
+            .Do("back to the middle level", _ => QualitySettings.Apply(QualityLevel.Medium));
     }
 
     static LabShip Ship(ScenarioContext c) => c.Get<LabShip>();
