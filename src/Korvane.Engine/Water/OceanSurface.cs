@@ -125,6 +125,8 @@ public sealed class OceanSurface : Behaviour
         float half = cells * cell / 2f;
         float ox = MathF.Floor(centre.X / cell) * cell - half;
         float oz = MathF.Floor(centre.Z / cell) * cell - half;
+        // The meshes are laid in world space, less the place of the object drawing them.
+        Vector3 origin = Transform.Position;
         Vector3[] vertices = _waves.Vertices;
         Vector4[] colours = _waves.Colors;
         int row = cells + 1;
@@ -135,7 +137,7 @@ public sealed class OceanSurface : Behaviour
                 float x = ox + i * cell;
                 float z = oz + j * cell;
                 float h = _field.HeightAt(x, z, time);
-                vertices[j * row + i] = new Vector3(x, h, z);
+                vertices[j * row + i] = new Vector3(x, h, z) - origin;
                 // Crests a little lighter, so the swell reads at a distance.
                 float crest = Math.Clamp((h - _field.SeaLevel) * 1.6f + 0.5f, 0f, 1f);
                 colours[j * row + i] = Vector4.Lerp(
@@ -158,7 +160,7 @@ public sealed class OceanSurface : Behaviour
         _waves.RecalculateNormals();
         _waves.RecalculateBounds();
         _waves.MarkChanged();
-        LaySkirt(new Vector3(ox + half, _field.SeaLevel, oz + half), half);
+        LaySkirt(new Vector3(ox + half, _field.SeaLevel, oz + half) - origin, half);
     }
 
     void EnsureDrawn()

@@ -69,7 +69,9 @@ public sealed class WaveFieldTests
     public void Surface_draws_a_finer_grid_at_higher_quality_and_lays_it_on_the_waves()
     {
         _ = new EngineLoop();
+        // Placed anywhere, the object draws the water where the field puts it.
         var node = new GameObject("Sea");
+        node.Transform.Position = new Vector3(40f, 3f, -20f);
         var sea = node.AddComponent<OceanSurface>();
         sea.Field = new WaveField(3f, [new SwellWave(Vector2.UnitX, 0.4f, 30f, 0f)]);
         Assert.Same(sea, OceanSurface.Active);

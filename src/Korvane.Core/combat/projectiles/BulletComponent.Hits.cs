@@ -195,7 +195,10 @@ public partial class BulletComponent
             case GameLayers.Water when CanRayHitInteractWater():
                 ShowEffect(hit.Point, hit.Normal, EffectKind.Water);
                 // The splash sends a ring of waves over the sea.
-                Ocean.OceanManager.CreateInteractWave(hit.Point, Ocean.WaveInteractParameter.Middle);
+                Ocean.OceanManager.CreateInteractWave(
+                    hit.Point,
+                    Ocean.WaveInteractParameter.Middle
+                );
                 ExplodeAtHitPoint(hit.Point);
                 return RecordOutcome.Stop;
             case GameLayers.HitBox:

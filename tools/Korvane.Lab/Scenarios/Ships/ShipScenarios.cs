@@ -55,13 +55,25 @@ internal static class ShipScenarios
         return scenario
             .Do(
                 "a shell splashes into the sea beside the boat",
-                c => OceanManager.CreateInteractWave(new Vector3(-12f, 0f, -4f), WaveInteractParameter.Large)
+                c =>
+                    OceanManager.CreateInteractWave(
+                        new Vector3(-12f, 0f, -4f),
+                        WaveInteractParameter.Large
+                    )
             )
             .Wait(0.6)
             .Check(
                 "a ring of waves spreads from the splash",
-                c => c.Get<LabSea>().Surface.Field.HeightAt(-12f + 4.5f + 4f * 0.6f, -4f, OceanSurface.Now) is var h
-                    && MathF.Abs(h - WaveField.Calm(0f).HeightAt(-12f + 4.5f + 4f * 0.6f, -4f, OceanSurface.Now)) > 0.05f
+                c =>
+                    c.Get<LabSea>()
+                        .Surface.Field.HeightAt(-12f + 4.5f + 4f * 0.6f, -4f, OceanSurface.Now)
+                        is var h
+                    && MathF.Abs(
+                        h
+                            - WaveField
+                                .Calm(0f)
+                                .HeightAt(-12f + 4.5f + 4f * 0.6f, -4f, OceanSurface.Now)
+                    ) > 0.05f
             )
             .Screenshot("sea-splash")
             .Do("back to the middle level", _ => QualitySettings.Apply(QualityLevel.Medium));
