@@ -145,6 +145,8 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         _pending = [.. _replayData.tankReplays];
         GameDataManager.PlayerTeam = _replayData.playerTeam;
+        // Hits land as they did in the battle only under the battle's damage mode.
+        GameModeManager.Instance?.UseDamageMode(_replayData.damageMode);
         MapData? map = FindMap(_replayData);
         if (GameModeManager.Instance is { } manager)
         {
