@@ -353,7 +353,10 @@ public sealed class ReplayGameMode : BaseGameMode
                         r.FitEquipment(fitted);
                     }
                 },
-                cancel
+                cancel,
+                // The record keeps no looks: a replayed vehicle wears its own paint, the same at
+                // every playback, instead of a camouflage drawn at random.
+                ownLooks: true
             );
         }
         catch (Exception failure)

@@ -46,6 +46,9 @@ public sealed class OBService
 
     public OBCameraDirector Director => _director;
 
+    /// <summary>The overlay while it is open.</summary>
+    public OBOverlayCtrl? Overlay => _overlayCtrl;
+
     public bool IsRunning => _running;
 
     /// <summary>The vehicles the overlay lists, refreshed every frame.</summary>
