@@ -87,7 +87,8 @@ public static class CreateVehicleUtility
                 // After the caller's settings: a vehicle the caller put on show dresses itself.
                 if (root.netType == InstanceNetType.Bot)
                 {
-                    root.OnVehicleLoaded += !ownLooks && WearsBotCamouflage() ? DressBot : DressPlain;
+                    root.OnVehicleLoaded +=
+                        !ownLooks && WearsBotCamouflage() ? DressBot : DressPlain;
                 }
             },
             cancel
