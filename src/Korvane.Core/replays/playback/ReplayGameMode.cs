@@ -232,6 +232,9 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             ReplayManager.Instance!.isReplayingMode = true;
         }
+        (
+            Vehicle.Appearance.Skidmarks.instance ?? Vehicle.Appearance.Skidmarks.Create()
+        ).ClearSkids();
         CreateFreeCamera();
         Panels?.Show(this);
     }
@@ -348,6 +351,7 @@ public sealed class ReplayGameMode : BaseGameMode
                     r.playerName = replay.playerName ?? string.Empty;
                     r.team = (int)replay.team;
                     r.ControllerOverride = () => logic;
+                    r.isForceAdvanceTrack = replay.isPlayer;
                     if (replay.equipmentList is { Count: > 0 } fitted)
                     {
                         r.FitEquipment(fitted);
@@ -545,6 +549,8 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             return false;
         }
+        // The marks of the playback being left go with its vehicles.
+        Vehicle.Appearance.Skidmarks.instance?.ClearSkids();
         // Builds still under way belong to the playback being left.
         _life.Cancel();
         _life.Dispose();
