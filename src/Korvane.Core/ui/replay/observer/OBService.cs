@@ -239,8 +239,8 @@ public sealed class OBService
                 if (_heard.Add(logic))
                 {
                     logic.OnCausedDamage += CausedDamage(logic);
-                    logic.RecordedHit += _ => _director.OnDamage(null, logic.Vehicle, 1, false);
-                    root.OnVehicleDestroyed += _ => _director.OnDamage(null, root, 1, true);
+                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
+                    root.OnVehicleDestroyed += _ => Heard(null, root, true);
                 }
                 _observed.Add(
                     new ObservedVehicle(
@@ -279,10 +279,19 @@ public sealed class OBService
     {
         if (!_causedHandlers.TryGetValue(logic, out Action<int>? handler))
         {
-            handler = _ => _director.OnDamage(logic.Vehicle, null, 1, false);
+            handler = _ => Heard(logic.Vehicle, null, false);
             _causedHandlers[logic] = handler;
         }
         return handler;
+    }
+
+    // A recorded hit or knock-out, heard only while the director films.
+    void Heard(BaseInitSystem? attacker, BaseInitSystem? victim, bool kill)
+    {
+        if (_running)
+        {
+            _director.OnDamage(attacker, victim, 1, kill);
+        }
     }
 
     async Task RunLoop()
