@@ -245,7 +245,7 @@ public sealed class VehicleAssets : IVehicleAssets
     private static string Text(string name, byte[]? bytes) =>
         Encoding.UTF8.GetString(Bytes(name, bytes));
 
-    private static JsonObject Json(string name, byte[]? bytes)
+    internal static JsonObject Json(string name, byte[]? bytes)
     {
         try
         {
@@ -255,6 +255,8 @@ public sealed class VehicleAssets : IVehicleAssets
                     {
                         CommentHandling = JsonCommentHandling.Skip,
                         AllowTrailingCommas = true,
+                        // A field named twice is refused here, not at the first look-up.
+                        AllowDuplicateProperties = false,
                     }
                 ) as JsonObject
                 ?? throw new InvalidDataException($"{name}: not a JSON object.");

@@ -124,6 +124,31 @@ public class VehicleTemplateTests
         Assert.False(arm.useTransformWrapper);
     }
 
+    [Fact]
+    public void A_template_with_a_field_named_twice_is_refused_as_it_is_read()
+    {
+        var twice = Model.Replace(
+            "\"name\":\"Turret\"",
+            "\"name\":\"Turret\",\"name\":\"Gun\"",
+            StringComparison.Ordinal
+        );
+
+        var error = Assert.Throws<InvalidDataException>(() =>
+            VehicleAssets.Json(
+                "tank_pre.clientextramesh",
+                System.Text.Encoding.UTF8.GetBytes(twice)
+            )
+        );
+
+        Assert.Contains("tank_pre.clientextramesh", error.Message, StringComparison.Ordinal);
+        Assert.NotNull(
+            VehicleAssets.Json(
+                "tank_pre.clientextramesh",
+                System.Text.Encoding.UTF8.GetBytes(Model)
+            )
+        );
+    }
+
     [Theory]
     [InlineData("{\"node\":3}", "{\"node\":2147483648}")]
     [InlineData("{\"node\":3}", "{\"node\":\"3\"}")]

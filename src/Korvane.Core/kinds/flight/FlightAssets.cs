@@ -159,6 +159,8 @@ public sealed class FlightAssets : IVehicleAssets
                     {
                         CommentHandling = JsonCommentHandling.Skip,
                         AllowTrailingCommas = true,
+                        // A field named twice is refused here, not at the first look-up.
+                        AllowDuplicateProperties = false,
                     }
                 ) as JsonObject
                 ?? throw new InvalidDataException($"{name}: not a JSON object.");
