@@ -41,9 +41,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 {
     /// <summary>
     /// Where the inset sits in the window: x, y from the bottom left, width, height (viewport
-    /// units). On the left above the module view, clear of the minimap and the kill feed.
+    /// units). On the left above the module view and the skill buttons over it, under the
+    /// top-left buttons, clear of the minimap and the kill feed at every window size.
     /// </summary>
-    public static readonly Vector4 InsetRect = new(0.016f, 0.34f, 0.28f, 0.30f);
+    public static readonly Vector4 InsetRect = new(0.016f, 0.47f, 0.28f, 0.28f);
 
     /// <summary>
     /// The share of the inset's width the see-through picture takes; the module list fills the
