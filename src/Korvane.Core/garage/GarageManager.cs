@@ -212,7 +212,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         VehicleInitSystem? root = null;
         try
         {
-            VehicleAssets loaded = await assets.Get(info.assetGuid ?? "");
+            IVehicleAssets loaded = await assets.Get(info);
             if (!cancel.IsCancellationRequested)
             {
                 root = await CreateVehicleUtility.CreateTankBot(

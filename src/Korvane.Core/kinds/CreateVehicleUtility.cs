@@ -22,34 +22,19 @@ public static class CreateVehicleUtility
     public const string TankPlayerName = "Tank-Player";
 
     /// <summary>
-    /// The player's vehicle of <paramref name="vehicleInfo"/>, built from <paramref name="assets"/>;
-    /// none for a kind of vehicle the game cannot build.
+    /// The local player's vehicle of any kind, of the player's team, wearing the camouflage and
+    /// commander saved for it, and, on a ground vehicle, its equipment, decals and gun mark; none
+    /// when it cannot be built.
     /// </summary>
-    public static Task<VehicleInitSystem?> CreatePlayer(
-        VehicleAssets assets,
+    public static Task<BaseInitSystem?> CreatePlayer(
+        IVehicleAssets assets,
         VehicleInfo vehicleInfo,
         Vector3 pos,
         Quaternion rot,
-        Action<VehicleInitSystem>? onPreBind = null,
+        Action<BaseInitSystem>? onPreBind = null,
         CancellationToken cancel = default
     ) =>
-        vehicleInfo.type == VehicleInfo.Type.Ground
-            ? CreateTankPlayer(assets, vehicleInfo, pos, rot, onPreBind, cancel)
-            : Task.FromResult<VehicleInitSystem?>(null);
-
-    /// <summary>
-    /// The local player's ground vehicle, of the player's team, wearing the equipment, camouflage,
-    /// decals and gun mark saved for it.
-    /// </summary>
-    public static Task<VehicleInitSystem?> CreateTankPlayer(
-        VehicleAssets assets,
-        VehicleInfo vehicleInfo,
-        Vector3 pos,
-        Quaternion rot,
-        Action<VehicleInitSystem>? onPreBind = null,
-        CancellationToken cancel = default
-    ) =>
-        CreateTank(
+        Create(
             assets,
             new VehicleSpawnRequest(
                 pos,
@@ -61,9 +46,16 @@ public static class CreateVehicleUtility
             root =>
             {
                 root.GameObject.Name = TankPlayerName;
-                BindPlayerEquipment(root, vehicleInfo);
+                var ground = root as VehicleInitSystem;
+                if (ground is not null)
+                {
+                    BindPlayerEquipment(ground, vehicleInfo);
+                }
                 BindPlayerCamo(root, vehicleInfo);
-                BindPlayerDecals(root, vehicleInfo);
+                if (ground is not null)
+                {
+                    BindPlayerDecals(ground, vehicleInfo);
+                }
                 BindCommander(root, vehicleInfo);
                 onPreBind?.Invoke(root);
             },
@@ -71,19 +63,19 @@ public static class CreateVehicleUtility
         );
 
     /// <summary>
-    /// A bot's ground vehicle of <paramref name="botTeam"/>. The garage and the reward stage show
-    /// their vehicle as one, changing its net type through <paramref name="onPreBind"/>.
+    /// A bot's vehicle of any kind, of <paramref name="botTeam"/>. The garage and the reward stage
+    /// show their vehicle as one, changing its net type through <paramref name="onPreBind"/>.
     /// </summary>
-    public static Task<VehicleInitSystem?> CreateTankBot(
-        VehicleAssets assets,
+    public static Task<BaseInitSystem?> CreateBot(
+        IVehicleAssets assets,
         VehicleInfo vehicleInfo,
         Vector3 pos,
         Quaternion rot,
         int botTeam,
-        Action<VehicleInitSystem>? onPreBind = null,
+        Action<BaseInitSystem>? onPreBind = null,
         CancellationToken cancel = default
     ) =>
-        CreateTank(
+        Create(
             assets,
             new VehicleSpawnRequest(pos, rot, InstanceNetType.Bot, botTeam, Info: vehicleInfo),
             root =>
@@ -98,6 +90,64 @@ public static class CreateVehicleUtility
             },
             cancel
         );
+
+    /// <summary>The local player's ground vehicle; see <see cref="CreatePlayer"/>.</summary>
+    public static async Task<VehicleInitSystem?> CreateTankPlayer(
+        IVehicleAssets assets,
+        VehicleInfo vehicleInfo,
+        Vector3 pos,
+        Quaternion rot,
+        Action<VehicleInitSystem>? onPreBind = null,
+        CancellationToken cancel = default
+    ) =>
+        Ground(
+            await CreatePlayer(assets, vehicleInfo, pos, rot, Bind(onPreBind), cancel),
+            vehicleInfo
+        );
+
+    /// <summary>A bot's ground vehicle; see <see cref="CreateBot"/>.</summary>
+    public static async Task<VehicleInitSystem?> CreateTankBot(
+        IVehicleAssets assets,
+        VehicleInfo vehicleInfo,
+        Vector3 pos,
+        Quaternion rot,
+        int botTeam,
+        Action<VehicleInitSystem>? onPreBind = null,
+        CancellationToken cancel = default
+    ) =>
+        Ground(
+            await CreateBot(assets, vehicleInfo, pos, rot, botTeam, Bind(onPreBind), cancel),
+            vehicleInfo
+        );
+
+    static Action<BaseInitSystem>? Bind(Action<VehicleInitSystem>? onPreBind) =>
+        onPreBind is null
+            ? null
+            : root =>
+            {
+                if (root is VehicleInitSystem ground)
+                {
+                    onPreBind(ground);
+                }
+            };
+
+    /// <summary>
+    /// The built root as a ground vehicle, for the places that show only ground vehicles; another
+    /// kind's root is taken away again, with a log line.
+    /// </summary>
+    static VehicleInitSystem? Ground(BaseInitSystem? root, VehicleInfo vehicleInfo)
+    {
+        if (root is null or VehicleInitSystem)
+        {
+            return root as VehicleInitSystem;
+        }
+        Framework.Logging.GameLog.Warning(
+            Framework.Logging.LogModule.Vehicle,
+            vehicleInfo.GetVehicleName() + " is not a ground vehicle; it is not shown here."
+        );
+        GameObject.Destroy(root.GameObject);
+        return null;
+    }
 
     /// <summary>Whether the garage is open; the garage, above the kinds, answers it from boot.</summary>
     public static Func<bool> InGarage { get; set; } = static () => false;
@@ -145,10 +195,10 @@ public static class CreateVehicleUtility
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
     }
 
-    static async Task<VehicleInitSystem?> CreateTank(
-        VehicleAssets assets,
+    static async Task<BaseInitSystem?> Create(
+        IVehicleAssets assets,
         VehicleSpawnRequest request,
-        Action<VehicleInitSystem> bind,
+        Action<BaseInitSystem> bind,
         CancellationToken cancel
     )
     {
@@ -156,8 +206,8 @@ public static class CreateVehicleUtility
         {
             return null;
         }
-        return await Kinds
-            .VehicleKinds.For(request.Info)
+        return await VehicleKinds
+            .For(request.Info)
             .BuildAsync(assets, request, world, cancel, bind);
     }
 

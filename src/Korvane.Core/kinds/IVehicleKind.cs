@@ -1,3 +1,4 @@
+using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
@@ -19,15 +20,26 @@ public interface IVehicleKind
     VehicleInfo.Type Type { get; }
 
     /// <summary>
-    /// Builds a vehicle of this kind from its package's assets; null, logged, when its data
-    /// cannot work. <paramref name="onPreBind"/> sets the root up before it is bound.
+    /// Loads the package of the model <paramref name="assetGuid"/> as this kind reads it. A file
+    /// that is missing or unreadable throws <see cref="InvalidDataException"/> naming it.
     /// </summary>
-    Task<VehicleInitSystem?> BuildAsync(
-        VehicleAssets assets,
+    Task<IVehicleAssets> LoadAssetsAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    );
+
+    /// <summary>
+    /// Builds a vehicle of this kind from assets its own <see cref="LoadAssetsAsync"/> gave; null,
+    /// logged, when its data cannot work or the assets are another kind's.
+    /// <paramref name="onPreBind"/> sets the root up before it is bound.
+    /// </summary>
+    Task<BaseInitSystem?> BuildAsync(
+        IVehicleAssets assets,
         VehicleSpawnRequest request,
         GameWorld world,
         CancellationToken cancel,
-        Action<VehicleInitSystem>? onPreBind = null
+        Action<BaseInitSystem>? onPreBind = null
     );
 
     /// <summary>

@@ -18,7 +18,7 @@ namespace Korvane.Kinds;
 /// the meshes it names, and the wheel collider every road wheel copies. Files are read off the
 /// main thread; the templates are made on it, as scene objects must be.
 /// </summary>
-public sealed class VehicleAssets : IDisposable
+public sealed class VehicleAssets : IVehicleAssets
 {
     private readonly ModelAssets _meshes;
     private readonly TemplateMeshes _bindings;

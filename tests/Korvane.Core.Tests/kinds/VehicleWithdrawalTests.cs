@@ -71,9 +71,10 @@ public sealed class VehicleWithdrawalTests : IDisposable
     {
         using var assets = new BattleVehicleAssets(new BundleLoadScheduler(new PackageRegistry()));
 
-        Task<Korvane.Kinds.VehicleAssets> first = assets.Get("missing-model");
+        var missing = new Korvane.Data.Vehicle.VehicleInfo { assetGuid = "missing-model" };
+        Task<Korvane.Kinds.IVehicleAssets> first = assets.Get(missing);
         await Assert.ThrowsAsync<InvalidDataException>(() => first);
 
-        Assert.Same(first, assets.Get("missing-model"));
+        Assert.Same(first, assets.Get(missing));
     }
 }

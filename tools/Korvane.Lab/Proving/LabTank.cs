@@ -142,7 +142,7 @@ internal sealed class LabTank
                     ),
                     GameWorldRunner.World!,
                     cancel
-                )
+                ) as VehicleInitSystem
             ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
         root.vehicleInfo = loaded.Record;
         if (!playerCamera && VehiclePawnPlayerController.Of(root) is { } player)

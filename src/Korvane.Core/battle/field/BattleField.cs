@@ -79,7 +79,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     public Camera Camera => _camera;
 
     /// <summary>The main player's vehicle once it is on the field.</summary>
-    public VehicleInitSystem? MainVehicle { get; private set; }
+    public BaseInitSystem? MainVehicle { get; private set; }
 
     /// <summary>Vehicles being built or on the field.</summary>
     public int VehicleCount => _vehicles.Count;
@@ -144,28 +144,22 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     }
 
     /// <summary>The player's vehicle as the player's, a bot's as a bot's, under the battle player's team and name.</summary>
-    static Task<VehicleInitSystem?> Spawn(
+    static Task<BaseInitSystem?> Spawn(
         FieldVehicle vehicle,
-        VehicleAssets assets,
+        IVehicleAssets assets,
         Vector3 position,
         Quaternion rotation
     )
     {
-        void Identify(VehicleInitSystem root)
+        void Identify(BaseInitSystem root)
         {
             root.team = (int)vehicle.Player.Team;
             root.playerName = vehicle.Player.NickName;
             root.playerAvatarInfo = vehicle.Player.AvatarInfo;
         }
         return vehicle.Player.IsLocalPlayer
-            ? CreateVehicleUtility.CreateTankPlayer(
-                assets,
-                vehicle.Info,
-                position,
-                rotation,
-                Identify
-            )
-            : CreateVehicleUtility.CreateTankBot(
+            ? CreateVehicleUtility.CreatePlayer(assets, vehicle.Info, position, rotation, Identify)
+            : CreateVehicleUtility.CreateBot(
                 assets,
                 vehicle.Info,
                 position,
@@ -177,10 +171,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
 
     async Task BuildAsync(FieldVehicle vehicle, Vector3 position, Quaternion rotation)
     {
-        VehicleInitSystem? root = null;
+        BaseInitSystem? root = null;
         try
         {
-            VehicleAssets assets = await _assets.Get(vehicle.Info.assetGuid ?? "");
+            IVehicleAssets assets = await _assets.Get(vehicle.Info);
             if (!_disposed)
             {
                 root = await Spawn(vehicle, assets, position, rotation);
@@ -223,37 +217,29 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 vehicle.Info.GetLoadGUID(),
                 DateTime.UtcNow
             );
-            // What the armour stopped counts in the player's report as blocked damage.
-            root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
-                vehicle.Record?.blockDamageList.Add(blocked.damage)
-            );
-            // Every shell the player fires is paid for from the battle's reward.
-            foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
+            if (root is VehicleInitSystem ground)
             {
-                gun.OnBulletFired.AddListener(fired =>
-                {
-                    if (
-                        gun.GetBulletAtIndex(ShellId.Decode(fired.bulletUID).AmmoIndex)
-                        is Combat.Ballistics.BulletData shell
-                    )
-                    {
-                        vehicle.Record?.AddBulletCost(shell.GetCost());
-                    }
-                });
+                RecordArmourAndShells(vehicle, ground);
             }
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
-        else
+        else if (root is VehicleInitSystem ground)
         {
             var bot = vehicle.Player as BotBattlePlayer;
             _bots.AddBot(
-                root,
+                ground,
                 vehicle.Player.Team,
                 vehicle.Player.NickName,
                 bot is { IsIdle: true } ? new TrainBotLogic() : null,
                 keepWreckage: bot is { IsKeepWreckage: true }
             );
+        }
+        else
+        {
+            // Another kind's bot is flown or steered by the controller its kind gave its pawn;
+            // the ground bots only need to see it and fight it.
+            _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
         vehicle.Battle.Attach(root);
         var spawned = RecyclableKRVEvent.Get<BattleVehicleSpawnedEvent>();
@@ -267,7 +253,31 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     /// The player's vehicle: its pawn has already put the player at the controls, with the battle
     /// camera following it.
     /// </summary>
-    void TakeControl(VehicleInitSystem root) => MainVehicle = root;
+    void TakeControl(BaseInitSystem root) => MainVehicle = root;
+
+    /// <summary>
+    /// On the player's ground vehicle, what its armour stopped counts in his report as blocked
+    /// damage, and every shell it fires is paid for from the battle's reward.
+    /// </summary>
+    static void RecordArmourAndShells(FieldVehicle vehicle, VehicleInitSystem root)
+    {
+        root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
+            vehicle.Record?.blockDamageList.Add(blocked.damage)
+        );
+        foreach (Combat.Weapons.Gun.TankFire gun in root.Guns)
+        {
+            gun.OnBulletFired.AddListener(fired =>
+            {
+                if (
+                    gun.GetBulletAtIndex(ShellId.Decode(fired.bulletUID).AmmoIndex)
+                    is Combat.Ballistics.BulletData shell
+                )
+                {
+                    vehicle.Record?.AddBulletCost(shell.GetCost());
+                }
+            });
+        }
+    }
 
     void OnDamaged(FieldVehicle target, IBaseFireSystem shooter, int points)
     {
@@ -373,7 +383,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             mapData = RewardMap,
             isCalculateRewards = calculateRewards,
         };
-        if (vehicle.Root is { IsAlive: true } root)
+        if (vehicle.Root is VehicleInitSystem { IsAlive: true } root)
         {
             Reward.RewardModuleDisplay.TakeSnapshot(
                 Reward.RewardModuleDisplay.ModulesOf(root),
@@ -440,7 +450,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
 
         public VehicleInfo Info { get; } = info;
 
-        public VehicleInitSystem? Root { get; set; }
+        public BaseInitSystem? Root { get; set; }
 
         public double? DestroyedAt { get; set; }
 
@@ -451,6 +461,12 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         /// <summary>What this vehicle of the player's did, until it becomes its reward; none for bots.</summary>
         public App.Progress.BattleResult? Record { get; set; }
 
-        public Vector3 Position => Root?.Rigidbody?.Position ?? Battle.Position;
+        public Vector3 Position =>
+            Root switch
+            {
+                VehicleInitSystem ground => ground.Rigidbody?.Position ?? Battle.Position,
+                { } other => other.GetPosition(),
+                null => Battle.Position,
+            };
     }
 }

@@ -190,7 +190,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         VehicleInitSystem? root;
         try
         {
-            VehicleAssets assets = await _assets.Get(info.assetGuid ?? "");
+            IVehicleAssets assets = await _assets.Get(info);
             root = await CreateVehicleUtility.CreateTankBot(
                 assets,
                 info,

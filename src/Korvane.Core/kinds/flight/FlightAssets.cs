@@ -15,7 +15,7 @@ namespace Korvane.Kinds.Flight;
 /// and the model template with the meshes it names. Files are read off the main thread; the
 /// template is made on it. Each build reads its own copy of the tuning.
 /// </summary>
-public sealed class FlightAssets : IDisposable
+public sealed class FlightAssets : IVehicleAssets
 {
     readonly ModelAssets _meshes;
     readonly TemplateMeshes _bindings;

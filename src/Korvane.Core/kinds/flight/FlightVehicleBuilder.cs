@@ -26,6 +26,7 @@ public static class FlightVehicleBuilder
         VehicleSpawnRequest request,
         GameWorld world,
         CancellationToken cancel,
+        Action<BaseInitSystem>? onPreBind = null,
         bool trySpawnOnAirPort = false,
         eFlightAeroType aeroType = eFlightAeroType.Causal
     )
@@ -66,6 +67,16 @@ public static class FlightVehicleBuilder
         root.trySpawnOnAirPort = trySpawnOnAirPort;
         root.flightAeroType = aeroType;
         root.InstanceMesh = model;
+        try
+        {
+            // The caller's settings come last, so that they win over the request's.
+            onPreBind?.Invoke(root);
+        }
+        catch
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
         if (root.IsLocalPlayer)
         {
             BaseInitSystem.MainPlayer = root;

@@ -1,5 +1,5 @@
+using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
-using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -9,8 +9,8 @@ namespace Korvane.Kinds.Flight;
 /// <summary>
 /// The aircraft: fighters and helicopters, built by <see cref="FlightVehicleBuilder"/> from their
 /// flight package (<see cref="FlightAssets"/>) and flown through their pawn's controllers, the
-/// player's mouse aim or a bot. An aircraft has no ground tuning, so the ground kind's build path
-/// refuses it; its controllers are made by its own pawn, not by the ground vehicle's maker.
+/// player's mouse aim or a bot; its controllers are made by its own pawn, not by the ground
+/// vehicle's maker.
 /// </summary>
 public sealed class FlightVehicleKind : IVehicleKind
 {
@@ -29,22 +29,22 @@ public sealed class FlightVehicleKind : IVehicleKind
     /// <summary>Makes a bot's aircraft controller; none leaves a bot aircraft flying straight on.</summary>
     public Func<Pawn.IFlightPawnController>? BotController { get; set; }
 
-    public Task<VehicleInitSystem?> BuildAsync(
-        VehicleAssets assets,
+    public async Task<IVehicleAssets> LoadAssetsAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    ) => await FlightAssets.LoadAsync(scheduler, assetGuid, cancel);
+
+    public async Task<BaseInitSystem?> BuildAsync(
+        IVehicleAssets assets,
         VehicleSpawnRequest request,
         GameWorld world,
         CancellationToken cancel,
-        Action<VehicleInitSystem>? onPreBind = null
-    )
-    {
-        GameLog.Error(
-            LogModule.Vehicle,
-            "The aircraft "
-                + assets.AssetGuid
-                + " is not built from ground tuning; it is built from its flight package."
-        );
-        return Task.FromResult<VehicleInitSystem?>(null);
-    }
+        Action<BaseInitSystem>? onPreBind = null
+    ) =>
+        assets.Own<FlightAssets>(Type) is { } own
+            ? await FlightVehicleBuilder.BuildAsync(own, request, world, cancel, onPreBind)
+            : null;
 
     /// <summary>None: an aircraft's pawn makes its own controllers.</summary>
     public Func<IVehiclePawnController>? ControllerMaker(bool isBot) => null;

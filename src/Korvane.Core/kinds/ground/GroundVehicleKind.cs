@@ -1,3 +1,4 @@
+using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.World;
 using Korvane.Kinds;
@@ -30,13 +31,22 @@ public sealed class GroundVehicleKind : IVehicleKind
         set => Parts.BotController = value;
     }
 
-    public Task<VehicleInitSystem?> BuildAsync(
-        VehicleAssets assets,
+    public async Task<IVehicleAssets> LoadAssetsAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    ) => await VehicleAssets.LoadAsync(scheduler, assetGuid, cancel);
+
+    public async Task<BaseInitSystem?> BuildAsync(
+        IVehicleAssets assets,
         VehicleSpawnRequest request,
         GameWorld world,
         CancellationToken cancel,
-        Action<VehicleInitSystem>? onPreBind = null
-    ) => GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind);
+        Action<BaseInitSystem>? onPreBind = null
+    ) =>
+        assets.Own<VehicleAssets>(Type) is { } own
+            ? await GroundVehicleBuilder.BuildAsync(own, request, world, cancel, onPreBind)
+            : null;
 
     public Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
         isBot ? Parts.BotController : Parts.PlayerController;

@@ -59,7 +59,7 @@ public sealed class ReplayGameMode : BaseGameMode
     readonly List<Transform> _camFollowTargets = [];
     readonly Dictionary<Transform, VehicleInitSystem> _cameraFollowMap = [];
     readonly List<VehicleInitSystem> _spawned = [];
-    readonly Dictionary<string, Task<VehicleAssets>> _assets = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<IVehicleAssets>> _assets = new(StringComparer.Ordinal);
 
     // Cancelled when the mode is left; the builds' source is renewed by each restart.
     readonly CancellationTokenSource _exit = new();
@@ -330,7 +330,7 @@ public sealed class ReplayGameMode : BaseGameMode
         VehicleInitSystem? root;
         try
         {
-            VehicleAssets assets = await AssetsOf(info);
+            IVehicleAssets assets = await AssetsOf(info);
             if (cancel.IsCancellationRequested)
             {
                 return;
@@ -388,16 +388,16 @@ public sealed class ReplayGameMode : BaseGameMode
         root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
     }
 
-    Task<VehicleAssets> AssetsOf(VehicleInfo info)
+    Task<IVehicleAssets> AssetsOf(VehicleInfo info)
     {
         string guid = info.assetGuid ?? "";
-        if (!_assets.TryGetValue(guid, out Task<VehicleAssets>? load) || load.IsFaulted)
+        if (!_assets.TryGetValue(guid, out Task<IVehicleAssets>? load) || load.IsFaulted)
         {
             if (AssetBundleEntry.Instance?.Scheduler is not { } scheduler)
             {
                 throw new InvalidDataException("The packages are not loaded.");
             }
-            load = VehicleAssets.LoadAsync(scheduler, guid, _life.Token);
+            load = VehicleKinds.For(info).LoadAssetsAsync(scheduler, guid, _life.Token);
             _assets[guid] = load;
         }
         return load;
@@ -592,7 +592,7 @@ public sealed class ReplayGameMode : BaseGameMode
             camera.ManualDestroy();
         }
         _freeCamRoot = null;
-        foreach (Task<VehicleAssets> load in _assets.Values)
+        foreach (Task<IVehicleAssets> load in _assets.Values)
         {
             if (load.IsCompletedSuccessfully)
             {

@@ -113,9 +113,12 @@ internal static partial class RoadScenarios
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
         GameModeManager.Instance?.GetGameMode() switch
         {
-            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
-            CaptureZoneGameMode zones => zones.Field?.MainVehicle,
-            OfflineBattleMode battle => battle.Field?.MainVehicle,
+            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle
+                as Korvane.Vehicle.VehicleInitSystem,
+            CaptureZoneGameMode zones => zones.Field?.MainVehicle
+                as Korvane.Vehicle.VehicleInitSystem,
+            OfflineBattleMode battle => battle.Field?.MainVehicle
+                as Korvane.Vehicle.VehicleInitSystem,
             _ => null,
         };
 
