@@ -245,15 +245,11 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// <summary>The names of the modules a hit changed, down the inset's right edge in their new colours.</summary>
     private void BuildModuleList(Transform parent)
     {
-        // The list's own backing, in the picture's colour: the replay camera clears only its share.
+        // The list's own backing, in the shade the picture's clear colour takes on screen: the
+        // replay camera clears only its share.
         var backing = CanvasBuilder.Rect(parent, "ModulesBacking", Vector2.Zero);
         Anchor(backing, new Vector2(PictureShare, 0f), Vector2.One);
-        backing.AddComponent<CanvasImage>().Color = new UiColor(
-            (byte)(InsetBackground.X * 255f),
-            (byte)(InsetBackground.Y * 255f),
-            (byte)(InsetBackground.Z * 255f),
-            255
-        );
+        backing.AddComponent<CanvasImage>().Color = new UiColor(21, 39, 60);
         var list = CanvasBuilder.Rect(parent, "Modules", Vector2.Zero);
         var rect = Anchor(list, new Vector2(PictureShare, 0f), new Vector2(1f, 1f));
         rect.SizeDelta = new Vector2(-8f, -8f);
