@@ -35,6 +35,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     CancellationTokenSource? _cts;
     BattleVehicleAssets? _assets;
     VehicleInitSystem? _vehicle;
+
+    /// <summary>The vehicle on show, of any kind; <see cref="_vehicle"/> when it is a ground one.</summary>
+    BaseInitSystem? _shownRoot;
     VehicleInfo? _shown;
     bool _isLoadingVehicle;
     VehicleInfo? _pending;
@@ -172,6 +175,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _cts?.Dispose();
         _cts = null;
         _vehicle = null;
+        _shownRoot = null;
         _shown = null;
         _pending = null;
         _isLoadingVehicle = false;
@@ -196,11 +200,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             _pending = info;
             return;
         }
-        if (_vehicle is { IsAlive: true } old)
+        if (_shownRoot is { IsAlive: true } old)
         {
             GameObject.Destroy(old.GameObject);
         }
         _vehicle = null;
+        _shownRoot = null;
         _shown = info;
         _isLoadingVehicle = true;
         CreateVehicleUtility.OpenVehicleLoading(info);
@@ -209,13 +214,13 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     async Task ShowAsync(VehicleInfo info, BattleVehicleAssets assets, CancellationToken cancel)
     {
-        VehicleInitSystem? root = null;
+        BaseInitSystem? root = null;
         try
         {
             IVehicleAssets loaded = await assets.Get(info);
             if (!cancel.IsCancellationRequested)
             {
-                root = await CreateVehicleUtility.CreateTankBot(
+                root = await CreateVehicleUtility.CreateBot(
                     loaded,
                     info,
                     _startPosition,
@@ -270,7 +275,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             GameObject.Destroy(root.GameObject);
             return;
         }
-        _vehicle = root;
+        _shownRoot = root;
+        _vehicle = root as VehicleInitSystem;
         RefreshVehicleEquipments();
         if (ShownMapInfo() is { isPhysics: false })
         {
@@ -278,7 +284,10 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
         // The hangar has no weather: the vehicle shows the first season it has a pattern for.
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
-        Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
+        if (_vehicle is { } ground)
+        {
+            Vehicle.Appearance.VehicleMarkings.ApplySaved(ground);
+        }
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
         _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
@@ -518,14 +527,14 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             return;
         }
         RefreshStartPoint();
-        if (_vehicle is { IsAlive: true } vehicle)
+        if (_shownRoot is { IsAlive: true } vehicle)
         {
             PlaceAtStart(vehicle);
         }
         _camera?.Focus(_startPosition, _startRotation);
     }
 
-    void PlaceAtStart(VehicleInitSystem vehicle)
+    void PlaceAtStart(BaseInitSystem vehicle)
     {
         vehicle.Transform.Position = _startPosition;
         vehicle.Transform.Rotation = _startRotation;

@@ -25,6 +25,9 @@ public sealed class FlightInitSystem : BaseInitSystem
         public Control.FlightCamera? flightCamera;
         public IPawn? BasePawn;
 
+        /// <summary>Every firing point of every weapon, numbered in this order.</summary>
+        public readonly List<Weapons.FlightFireSystem> fireSystems = [];
+
         /// <summary>What turrets aim at; it follows the player's aim.</summary>
         public Transform? turretTarget;
         public Camera? mainCamera;

@@ -77,6 +77,13 @@ public static class FlightVehicleBuilder
             GameObject.Destroy(model);
             throw;
         }
+        // The garage shows its aircraft as a display, whatever the request said.
+        if (root.netType == InstanceNetType.Garage)
+        {
+            aeroType = eFlightAeroType.Garage;
+            root.flightAeroType = aeroType;
+        }
+        InstanceNetType netType = root.netType;
         if (root.IsLocalPlayer)
         {
             BaseInitSystem.MainPlayer = root;
@@ -105,7 +112,7 @@ public static class FlightVehicleBuilder
         simulation.isEngineRunning.Set(!root.canSpawnOnAirPort());
         simulation.textData = data;
         simulation.isLocalPlayer = root.IsLocalPlayer;
-        simulation.isBot = request.NetType is InstanceNetType.Bot or InstanceNetType.BattleReward;
+        simulation.isBot = netType is InstanceNetType.Bot or InstanceNetType.BattleReward;
         simulation.flightAeroType = aeroType;
         simulation.Initialize(root);
         root.componentReference.flightSimulation = simulation;
@@ -127,8 +134,12 @@ public static class FlightVehicleBuilder
         body.IsKinematic = wasKinematic;
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
+        if (netType != InstanceNetType.Garage)
+        {
+            Weapons.FlightWeapons.Arm(root, assets, entity, body);
+        }
         if (
-            request.NetType
+            netType
             is InstanceNetType.LocalPlayer
                 or InstanceNetType.Bot
                 or InstanceNetType.BattleReward
@@ -147,7 +158,7 @@ public static class FlightVehicleBuilder
             root.basePawn = pawn;
             root.componentReference.BasePawn = pawn;
             pawn.ActivateController(
-                isBot: request.NetType is InstanceNetType.Bot or InstanceNetType.BattleReward
+                isBot: netType is InstanceNetType.Bot or InstanceNetType.BattleReward
             );
         }
         if (!root.canSpawnOnAirPort())
