@@ -536,11 +536,13 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     void PlaceAtStart(BaseInitSystem vehicle)
     {
-        vehicle.Transform.Position = _startPosition;
+        Vector3 at =
+            _startPosition + Vector3.Transform(Vector3.UnitY, _startRotation) * vehicle.StandHeight;
+        vehicle.Transform.Position = at;
         vehicle.Transform.Rotation = _startRotation;
         if (vehicle.GameObject.GetComponent<Engine.Physics.Rigidbody>() is { } body)
         {
-            body.Position = _startPosition;
+            body.Position = at;
             body.Rotation = _startRotation;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;

@@ -82,6 +82,7 @@ public static class FlightVehicleBuilder
         {
             aeroType = eFlightAeroType.Garage;
             root.flightAeroType = aeroType;
+            root.trySpawnOnAirPort = true;
         }
         InstanceNetType netType = root.netType;
         if (root.IsLocalPlayer)
@@ -115,6 +116,11 @@ public static class FlightVehicleBuilder
         simulation.isBot = netType is InstanceNetType.Bot or InstanceNetType.BattleReward;
         simulation.flightAeroType = aeroType;
         simulation.Initialize(root);
+        if (root.canSpawnOnAirPort())
+        {
+            // On the ground, whether shown in the garage or waiting at an airfield, it stands on its gear.
+            simulation.isGearDown.Set(true);
+        }
         root.componentReference.flightSimulation = simulation;
         model.Name = "[Aircraft] " + (data.assetName ?? assets.AssetGuid);
         root.PreLoaded();

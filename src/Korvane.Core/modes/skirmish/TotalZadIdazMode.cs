@@ -29,6 +29,12 @@ public sealed class TotalZadIdazMode : BaseGameMode
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
+
+    /// <summary>The bots that fly: they spawn this high above their point.</summary>
+    readonly HashSet<BattlePlayer> _aircraftBots = [];
+
+    /// <summary>Metres above its spawn point at which an aircraft bot appears.</summary>
+    public const float AircraftSpawnHeight = 500f;
     readonly SkirmishRoster? _roster;
     readonly TeamManager.Team _playerTeam;
     readonly Func<BattleField>? _makeField;
@@ -150,7 +156,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
         _spawner = _field;
         ModeAPI.LoadBattleUI(() =>
         {
-            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
+            StartBattle(
+                _roster.PlayerName,
+                _roster.FriendVehicles,
+                _roster.EnemyVehicles,
+                _roster.FriendFlightVehicles,
+                _roster.EnemyFlightVehicles
+            );
             ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
             var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
             started.Mode = this;
@@ -161,12 +173,14 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool.
+    /// driving the vehicle drawn from its side's pool: the ground bots, then the aircraft bots.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
-        IReadOnlyList<string> enemyVehicles
+        IReadOnlyList<string> enemyVehicles,
+        IReadOnlyList<string>? friendFlights = null,
+        IReadOnlyList<string>? enemyFlights = null
     )
     {
         IsGameLogic = true;
@@ -174,6 +188,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();
+        _aircraftBots.Clear();
         // The player goes by -1; the bots are numbered from 0 in the order they join.
         int uid = 0;
         if (mainPlayerName is not null)
@@ -182,7 +197,9 @@ public sealed class TotalZadIdazMode : BaseGameMode
             Add(MainPlayer);
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
-        AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
+        AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 
@@ -212,7 +229,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
         }
     }
 
-    int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
+    int AddBots(
+        int uid,
+        TeamManager.Team team,
+        int count,
+        IReadOnlyList<string> pool,
+        bool inAir = false
+    )
     {
         if (count > 0 && pool.Count == 0)
         {
@@ -225,6 +248,10 @@ public sealed class TotalZadIdazMode : BaseGameMode
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };
+            if (inAir)
+            {
+                _aircraftBots.Add(bot);
+            }
             Add(bot);
             Spawn(bot);
         }
@@ -250,6 +277,11 @@ public sealed class TotalZadIdazMode : BaseGameMode
             if (!IsGameLogic)
             {
                 return;
+            }
+            if (_aircraftBots.Contains(player))
+            {
+                // Aircraft bots come in high above their side's point.
+                position += Vector3.UnitY * AircraftSpawnHeight;
             }
             IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
             if (vehicle is null)
