@@ -272,7 +272,12 @@ public sealed class FlightBotController : IFlightPawnController
     }
 
     /// <summary>Whether a bomb let go now, from this height at this velocity, falls within reach of the target.</summary>
-    public static bool BombFallsOn(Vector3 position, Vector3 velocity, Vector3 target)
+    public static bool BombFallsOn(
+        Vector3 position,
+        Vector3 velocity,
+        Vector3 target,
+        float radius = BombRadius
+    )
     {
         float height = position.Y - target.Y;
         if (height <= 0f)
@@ -283,7 +288,7 @@ public sealed class FlightBotController : IFlightPawnController
             (velocity.Y + MathF.Sqrt(velocity.Y * velocity.Y + 2f * Gravity * height)) / Gravity;
         Vector3 impact = position + new Vector3(velocity.X, 0f, velocity.Z) * t;
         return Vector2.Distance(new Vector2(impact.X, impact.Z), new Vector2(target.X, target.Z))
-            < BombRadius;
+            < radius;
     }
 
     /// <summary>Distance to the ground along the nose, up to the probe's length.</summary>

@@ -64,12 +64,15 @@ internal static partial class FlightScenarios
                         FlightBotController.BombFallsOn(
                             fighter.Body.Position,
                             fighter.Body.Velocity,
-                            Marker
+                            Marker,
+                            radius: 4f
                         )
                     )
                     {
                         fighter.Controller.SetFirePressed(false, true, false);
                         run.ReleasedAt = fighter.Body.Position;
+                        run.ReleaseVelocity = fighter.Body.Velocity;
+                        run.ReleaseTime = context.Time;
                         return true;
                     }
                     return false;
@@ -94,7 +97,12 @@ internal static partial class FlightScenarios
                 {
                     if (Bomb() is { } bomb)
                     {
-                        run.LastSeen = bomb.Position;
+                        if (bomb.Position != run.LastSeen)
+                        {
+                            run.LastTime = _.Time;
+                            run.SeenBefore = run.LastSeen;
+                            run.LastSeen = bomb.Position;
+                        }
                         return false;
                     }
                     return true;
@@ -105,15 +113,20 @@ internal static partial class FlightScenarios
                 "it burst on the marker",
                 context =>
                 {
+                    // Shells move in steps: the burst lies on the line of its last step, at the ground.
+                    Vector3 step = run.LastSeen - run.SeenBefore;
+                    float along =
+                        step.Y < -1e-3f ? (Airfield.Ground - run.LastSeen.Y) / step.Y : 0f;
+                    Vector3 burst = run.LastSeen + step * Math.Clamp(along, 0f, 3f);
                     float miss = Vector2.Distance(
-                        new Vector2(run.LastSeen.X, run.LastSeen.Z),
+                        new Vector2(burst.X, burst.Z),
                         new Vector2(Marker.X, Marker.Z)
                     );
                     Note(
                         context,
-                        $"let go {run.ReleasedAt.Y - Airfield.Ground:0} m up, {Marker.Z - run.ReleasedAt.Z:0} m short of the marker; burst {miss:0.0} m from it"
+                        $"let go {run.ReleasedAt.Y - Airfield.Ground:0} m up, {Marker.Z - run.ReleasedAt.Z:0} m short of the marker; burst {miss:0.0} m from it, {burst.Z - Marker.Z:0.0} m along the track, after {run.LastTime - run.ReleaseTime:0.0} s"
                     );
-                    return miss < 20f;
+                    return miss < 10f;
                 }
             )
             .WaitUntil(
@@ -145,10 +158,8 @@ internal static partial class FlightScenarios
                     Note(context, $"guns reloaded in {gun:0.00} s, cannon in {cannon:0.00} s");
                     return Math.Abs(gun - 12) < 0.3
                         && Math.Abs(cannon - 20) < 0.3
-                        && Weapon(context, FlightFireData.KeyType.MachineGun).GetCurrentCapacity()
-                            == 400
-                        && Weapon(context, FlightFireData.KeyType.Cannon).GetCurrentCapacity()
-                            == 120;
+                        && run.GunRefill == 400
+                        && run.CannonRefill == 120;
                 }
             )
             .InOwnProcess();
@@ -196,18 +207,38 @@ internal static partial class FlightScenarios
     {
         public Vector3 ReleasedAt;
         public Vector3 LastSeen;
+        public Vector3 SeenBefore;
+        public Vector3 ReleaseVelocity;
+        public double ReleaseTime;
+        public double LastTime;
         public double GunEmptyAt;
         public double CannonEmptyAt;
         public double GunFullAt;
         public double CannonFullAt;
 
+        /// <summary>Rounds in the magazine the moment it was refilled.</summary>
+        public int GunRefill;
+        public int CannonRefill;
+
         public void Note(double now, FlightFireSystem gun, FlightFireSystem cannon)
         {
-            Mark(now, gun.GetCurrentCapacity(), ref GunEmptyAt, ref GunFullAt);
-            Mark(now, cannon.GetCurrentCapacity(), ref CannonEmptyAt, ref CannonFullAt);
+            Mark(now, gun.GetCurrentCapacity(), ref GunEmptyAt, ref GunFullAt, ref GunRefill);
+            Mark(
+                now,
+                cannon.GetCurrentCapacity(),
+                ref CannonEmptyAt,
+                ref CannonFullAt,
+                ref CannonRefill
+            );
         }
 
-        static void Mark(double now, int rounds, ref double emptyAt, ref double fullAt)
+        static void Mark(
+            double now,
+            int rounds,
+            ref double emptyAt,
+            ref double fullAt,
+            ref int refill
+        )
         {
             if (emptyAt == 0 && rounds == 0)
             {
@@ -216,6 +247,7 @@ internal static partial class FlightScenarios
             else if (emptyAt > 0 && fullAt == 0 && rounds > 0)
             {
                 fullAt = now;
+                refill = rounds;
             }
         }
     }
