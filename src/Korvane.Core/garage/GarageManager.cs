@@ -94,6 +94,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     /// <summary>The vehicle on show; null while none is.</summary>
     public VehicleInitSystem? GetVehicle() => _vehicle;
 
+    /// <summary>The vehicle on show, of any kind.</summary>
+    public BaseInitSystem? GetShownVehicle() => _shownRoot;
+
     /// <summary>The vehicle on show or on its way; none outside the garage.</summary>
     public VehicleInfo? ShownVehicleInfo => _shown;
 

@@ -138,6 +138,14 @@ public static class FlightVehicleBuilder
             return null;
         }
         body.IsKinematic = wasKinematic;
+        if (netType == InstanceNetType.Garage)
+        {
+            // On show it stands still on its wheels rather than resting its belly on the floor.
+            Vector3 standing = root.Transform.Position + root.Transform.Up * root.StandHeight;
+            root.Transform.Position = standing;
+            body.Position = standing;
+            body.IsKinematic = true;
+        }
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         if (netType != InstanceNetType.Garage)

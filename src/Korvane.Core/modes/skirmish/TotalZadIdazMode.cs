@@ -31,10 +31,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
 
     /// <summary>The bots that fly: they spawn this high above their point.</summary>
-    readonly HashSet<BattlePlayer> _aircraftBots = [];
+    readonly List<BattlePlayer> _aircraftBots = [];
 
     /// <summary>Metres above its spawn point at which an aircraft bot appears.</summary>
     public const float AircraftSpawnHeight = 500f;
+
+    /// <summary>Metres between the layers in which the aircraft bots appear.</summary>
+    public const float AircraftSpawnSpacing = 60f;
     readonly SkirmishRoster? _roster;
     readonly TeamManager.Team _playerTeam;
     readonly Func<BattleField>? _makeField;
@@ -278,10 +281,12 @@ public sealed class TotalZadIdazMode : BaseGameMode
             {
                 return;
             }
-            if (_aircraftBots.Contains(player))
+            int slot = _aircraftBots.IndexOf(player);
+            if (slot >= 0)
             {
-                // Aircraft bots come in high above their side's point.
-                position += Vector3.UnitY * AircraftSpawnHeight;
+                // Aircraft bots come in high above their side's point, each in a layer of its
+                // own so that the side's aircraft never meet as they appear.
+                position += Vector3.UnitY * (AircraftSpawnHeight + AircraftSpawnSpacing * slot);
             }
             IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
             if (vehicle is null)

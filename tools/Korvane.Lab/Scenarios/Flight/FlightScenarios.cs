@@ -30,6 +30,7 @@ internal static partial class FlightScenarios
     {
         yield return Handling();
         yield return BombingRun();
+        yield return RoadAir();
     }
 
     /// <summary>
