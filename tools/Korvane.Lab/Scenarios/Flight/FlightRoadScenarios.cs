@@ -13,7 +13,7 @@ namespace Korvane.Lab.Scenarios.Flight;
 
 internal static partial class FlightScenarios
 {
-    /// <summary>A skirmish with aircraft on both sides, kept short: one knock-out ends it.</summary>
+    /// <summary>A skirmish with aircraft on both sides, kept short: three knock-outs end it.</summary>
     static readonly RoadScenarios.RoadMode AirSkirmish = new(
         "skirmish",
         0,
@@ -22,8 +22,8 @@ internal static partial class FlightScenarios
             ("EnemyBotCount", 2),
             ("FriendFlightNum", 2),
             ("EnemyFlightNum", 2),
-            ("FriendScoreToEnd", 1),
-            ("EnemyScoreToEnd", 1),
+            ("FriendScoreToEnd", 3),
+            ("EnemyScoreToEnd", 3),
         ],
         mode =>
             mode
@@ -72,6 +72,7 @@ internal static partial class FlightScenarios
                 120
             )
             .Screenshot("air-battle")
+            .Do("note the aircraft", context => context.Note(Aircraft()))
             .Do(
                 "move the mouse to the left",
                 context => context.Keys.MoveMouse(new Vector2(-300f, 0f))
@@ -96,6 +97,18 @@ internal static partial class FlightScenarios
             )
             .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
             .Screenshot("air-firing");
+
+    static string Aircraft() =>
+        string.Join(
+            "; ",
+            (Ai.Battle.BotBattle.Current?.Combatants ?? [])
+                .Where(c => c.Root is FlightInitSystem)
+                .Select(c =>
+                    FormattableString.Invariant(
+                        $"{c.Team} {c.PlayerName} alive {c.IsAlive} at {c.Position.Y:0} m hp {((FlightInitSystem)c.Root!).Pawn?.hp.value}"
+                    )
+                )
+        );
 
     /// <summary>Aircraft of a side that a bot flies.</summary>
     static int AirBots(TeamManager.Team team) =>
