@@ -82,18 +82,41 @@ public static class GltfImporter
         }
     }
 
+    /// <summary>
+    /// Makes the scene objects of a read model. A model whose structure reads but whose contents
+    /// do not (an accessor of a type that does not exist, an index past its buffer) is refused
+    /// as unreadable, and what was made of it is taken away again.
+    /// </summary>
     internal static GameObject Build(ModelRoot model, string name, GltfImport import)
     {
         var root = new GameObject(name);
-        import.BeginPlacement();
-        var scene =
-            model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
-        if (scene is not null)
+        try
         {
-            foreach (var node in scene.VisualChildren)
+            import.BeginPlacement();
+            var scene =
+                model.DefaultScene
+                ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
+            if (scene is not null)
             {
-                import.AddNode(node, root.Transform);
+                foreach (var node in scene.VisualChildren)
+                {
+                    import.AddNode(node, root.Transform);
+                }
             }
+        }
+        catch (Exception exception)
+            when (exception is not (OutOfMemoryException or InvalidDataException))
+        {
+            EngineObject.DestroyImmediate(root);
+            throw new InvalidDataException(
+                $"\"{name}\" is not a readable glTF model: {exception.Message}",
+                exception
+            );
+        }
+        catch (InvalidDataException)
+        {
+            EngineObject.DestroyImmediate(root);
+            throw;
         }
         return root;
     }

@@ -45,6 +45,37 @@ public class VehicleTemplateTests
         );
     }
 
+    [Theory]
+    [InlineData("\"name\":\"Turret\"", "\"name\":7", 4)]
+    [InlineData(
+        "{\"type\":\"MeshRenderer\",\"fields\":{\"mesh\":{\"asset\":\"m.glb#Turret\"}}}",
+        "{\"type\":12}",
+        3
+    )]
+    [InlineData(
+        "{\"type\":\"MeshRenderer\",\"fields\":{\"mesh\":{\"asset\":\"m.glb#Turret\"}}}",
+        "3",
+        3
+    )]
+    public void A_node_or_component_of_the_wrong_shape_is_refused_by_the_template_reader_alone(
+        string part,
+        string damaged,
+        int meshesLeft
+    )
+    {
+        Assert.Contains(part, Model, StringComparison.Ordinal);
+        var json = JsonNode
+            .Parse(Model.Replace(part, damaged, StringComparison.Ordinal))!
+            .AsObject();
+
+        var meshes = TemplateMeshes.Take(json);
+
+        Assert.Equal(meshesLeft, meshes.Count);
+        Assert.Throws<TemplateFormatException>(() =>
+            Template.Parse(json.ToJsonString(), "tank", VehicleTemplateTypes.Table)
+        );
+    }
+
     [Fact]
     public void A_model_binds_further_barrels_to_a_gun_by_its_guid()
     {

@@ -15,11 +15,9 @@ public class RaylibInputFeedTests
     public void Keys_pointer_motion_and_presses_inside_one_frame_reach_the_devices_with_y_up()
     {
         VirtualDisplay.Ensure();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(320, 240, "input feed test");
+        OpenWindow("input feed test");
         try
         {
-            Assert.True(Raylib.IsWindowReady());
             var input = new InputSystem();
             var feed = new RaylibInputFeed(input);
             var move = input.CreateAction("Move", InputActionType.Button, "<Keyboard>/w");
@@ -121,11 +119,9 @@ public class RaylibInputFeedTests
     public void With_the_window_heard_event_by_event_every_click_and_tap_between_two_polls_reaches_the_game()
     {
         VirtualDisplay.Ensure();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(320, 240, "event tap test");
+        OpenWindow("event tap test");
         try
         {
-            Assert.True(Raylib.IsWindowReady());
             Assert.True(WindowEventTap.TryInstall(out var failure), failure);
             var input = new InputSystem();
             var feed = new RaylibInputFeed(input);
@@ -173,6 +169,26 @@ public class RaylibInputFeedTests
             WindowEventTap.Forget();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the test's window. On a heavily loaded machine the window now and then fails to come
+    /// up on the virtual display at the first try and comes up at the next; the window is only the
+    /// harness here, so it is opened again a few times before the test gives up.
+    /// </summary>
+    private static void OpenWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            Raylib.InitWindow(320, 240, title);
+            // A window that failed holds no GL state to release, and closing it would touch GL.
+            if (Raylib.IsWindowReady())
+            {
+                return;
+            }
+        }
+        Assert.Fail("No window came up on the display " + VirtualDisplay.Ensure() + ".");
     }
 
     private static void Pump(RaylibInputFeed feed, InputSystem input)

@@ -47,4 +47,20 @@ public class TextTests
         Assert.Equal(["a", "b", "<wobble>c"], spans.Select(s => s.Text));
         Assert.Equal(new UiColor(255, 0, 0), spans[1].Color);
     }
+
+    [Fact]
+    public void A_word_wider_than_the_line_is_cut_to_fit_after_a_separator_and_loses_nothing()
+    {
+        var style = new TextStyle(16, FontWeight.Regular, UiColor.White, Wrap: true);
+        const string path =
+            "Copy: /home/player/.local/share/korvane/Saves/common.json.unreadable-20261230";
+
+        TextLayout wrapped = TextLayout.Build(path, style, 120, rich: false);
+
+        Assert.True(wrapped.LineCount >= 4, $"{wrapped.LineCount} lines");
+        Assert.True(wrapped.Width <= 120, $"{wrapped.Width} wide");
+        Assert.Equal(path, wrapped.PlainText);
+        // Each line that ends inside the path ends after one of its separators where one fits.
+        Assert.Contains(wrapped.Runs, run => run.Text.EndsWith('/'));
+    }
 }

@@ -38,19 +38,25 @@ public sealed class TextLayout
     /// <summary>Line height as a multiple of the type size.</summary>
     public const float LineSpacing = 1.3f;
 
+    private bool _cutLongWords = true;
+
     /// <summary>
     /// Lays <paramref name="text"/> out. A non-positive or infinite <paramref name="maxWidth"/> keeps each
-    /// paragraph on one line. Tags are read only when <paramref name="rich"/> is true.
+    /// paragraph on one line. Tags are read only when <paramref name="rich"/> is true. A wrapped
+    /// word wider than the whole line is cut to fit unless <paramref name="cutLongWords"/> is
+    /// false, as the narrowest width a text can take is measured.
     /// </summary>
     public static TextLayout Build(
         string text,
         TextStyle style,
         float maxWidth,
         bool rich,
-        FontLibrary? fonts = null
+        FontLibrary? fonts = null,
+        bool cutLongWords = true
     )
     {
         var layout = new TextLayout(fonts ?? FontLibrary.Default);
+        layout._cutLongWords = cutLongWords;
         layout.Lay(text ?? "", style, maxWidth, rich);
         return layout;
     }
@@ -184,7 +190,7 @@ public sealed class TextLayout
             line.Clear();
             lineWidth = 0;
         }
-        foreach (Piece piece in pieces)
+        foreach (Piece piece in WithLongWordsCut(pieces, maxWidth))
         {
             if (piece.Text == "\n")
             {
@@ -203,6 +209,63 @@ public sealed class TextLayout
             FinishLine();
         Height = y;
     }
+
+    /// <summary>
+    /// The pieces, with every word wider than a whole line (a path, an address) cut into parts
+    /// that fit, after a separator where one falls in the second half of a part, else between
+    /// characters; without it such a word would run out of its box.
+    /// </summary>
+    private IEnumerable<Piece> WithLongWordsCut(List<Piece> pieces, float maxWidth)
+    {
+        foreach (Piece piece in pieces)
+        {
+            if (
+                !_cutLongWords
+                || !float.IsFinite(maxWidth)
+                || piece.Width <= maxWidth
+                || piece.Text.Length < 2
+            )
+            {
+                yield return piece;
+                continue;
+            }
+            string text = piece.Text;
+            int from = 0;
+            while (from < text.Length)
+            {
+                int end = from + 1;
+                int cut = end;
+                int separatorCut = -1;
+                while (end <= text.Length)
+                {
+                    if (end < text.Length && char.IsLowSurrogate(text[end]))
+                    {
+                        end++;
+                        continue;
+                    }
+                    if (piece.Font.MeasureText(text.AsSpan(from, end - from)) > maxWidth)
+                        break;
+                    cut = end;
+                    if (IsSeparator(text[end - 1]))
+                        separatorCut = end;
+                    end++;
+                }
+                if (cut < text.Length && separatorCut > from + (cut - from) / 2)
+                    cut = separatorCut;
+                string part = text[from..cut];
+                yield return new Piece(
+                    part,
+                    piece.Font,
+                    piece.Color,
+                    piece.Font.MeasureText(part),
+                    piece.Start + from
+                );
+                from = cut;
+            }
+        }
+    }
+
+    private static bool IsSeparator(char c) => c is '/' or '\\' or '-' or '_' or '.' or ',';
 
     private void PlaceLine(
         List<Piece> line,

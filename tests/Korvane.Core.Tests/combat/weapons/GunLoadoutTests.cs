@@ -194,6 +194,18 @@ public class ArmamentLoadoutTests
         Assert.Empty(GunLoadout.MemberNames([Twice]));
     }
 
+    [Theory]
+    [InlineData("""{ "className": 55, "velocity": 800 }""")]
+    [InlineData("""{ "className": { "name": "PenetrateBullet" }, "velocity": 800 }""")]
+    [InlineData("""{ "className": ["PenetrateBullet"], "velocity": 800 }""")]
+    public void A_shell_whose_family_is_not_a_text_is_refused_as_damaged(string json)
+    {
+        var error = Assert.Throws<InvalidDataException>(() =>
+            GunLoadout.ReadShell("odd.bullet", json)
+        );
+        Assert.Contains("odd.bullet", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_tank_carries_its_main_gun_then_each_extra_gun_with_its_barrels_groups_and_belts()
     {

@@ -24,14 +24,15 @@ internal static class ReplayScenarios
         yield return Recorded();
     }
 
-    private static Scenario Recorded()
+    /// <summary>
+    /// From the garage with recording on, a short skirmish to its result and back, until its
+    /// replay file is written.
+    /// </summary>
+    internal static Scenario RecordOneSkirmish(string name, string summary)
     {
         RoadScenarios.RoadMode skirmish = RoadScenarios.Modes[0];
         var scenario = RoadScenarios
-            .Garage(
-                "replay-recorded",
-                "Recording on, a short skirmish to its result and back to the garage; the replay file holds the battle's vehicles with their samples and the replay list shows it."
-            )
+            .Garage(name, summary)
             .Do(
                 "turn recording on",
                 _ =>
@@ -44,6 +45,14 @@ internal static class ReplayScenarios
                 "the replay is written",
                 _ => ReplayManager.GetReplayFiles().Length == 1,
                 WriteSeconds
+            );
+    }
+
+    private static Scenario Recorded()
+    {
+        return RecordOneSkirmish(
+                "replay-recorded",
+                "Recording on, a short skirmish to its result and back to the garage; the replay file holds the battle's vehicles with their samples and the replay list shows it."
             )
             .Check(
                 "it reads back with the player's tank and the bots of both sides, each with samples",

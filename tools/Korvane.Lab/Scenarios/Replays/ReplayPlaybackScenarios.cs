@@ -28,9 +28,6 @@ namespace Korvane.Lab.Scenarios.Replays;
 /// </summary>
 internal static class ReplayPlaybackScenarios
 {
-    /// <summary>Game seconds the file may take to be written after the battle.</summary>
-    private const double WriteSeconds = 30;
-
     /// <summary>Game seconds the replay's map and vehicles may take to load.</summary>
     private const double LoadSeconds = 600;
 
@@ -55,22 +52,8 @@ internal static class ReplayPlaybackScenarios
     /// <summary>A short skirmish recorded from the garage, then opened with the list's play button.</summary>
     private static Scenario RecordedAndOpened(string name, string summary)
     {
-        RoadScenarios.RoadMode skirmish = RoadScenarios.Modes[0];
-        var scenario = RoadScenarios
-            .Garage(name, summary)
-            .Do(
-                "turn recording on",
-                _ =>
-                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
-                        EReplayOption.replay_quality
-            );
-        return RoadScenarios
-            .Round(scenario, skirmish, 1, tour: null)
-            .WaitUntil(
-                "the replay is written",
-                _ => ReplayManager.GetReplayFiles().Length == 1,
-                WriteSeconds
-            )
+        return Modes
+            .ReplayScenarios.RecordOneSkirmish(name, summary)
             .Do(
                 "open the replay list",
                 _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)

@@ -316,7 +316,12 @@ public sealed class GunLoadout
             node =
                 JsonNode.Parse(json) as JsonObject ?? throw Broken(name, "it is not a JSON object");
             // The first look-up by name is where a field named twice is found.
-            family = node["className"]?.GetValue<string>() ?? "";
+            family = node["className"] switch
+            {
+                null => "",
+                JsonValue value when value.TryGetValue(out string? text) => text,
+                _ => throw Broken(name, "its className is not a text"),
+            };
         }
         catch (Exception error) when (error is JsonException or ArgumentException)
         {
@@ -361,7 +366,10 @@ public sealed class GunLoadout
         }
         if (string.IsNullOrEmpty(shell.name))
         {
-            shell.name = node["bulletName"]?.GetValue<string>() ?? name;
+            shell.name =
+                node["bulletName"] is JsonValue value && value.TryGetValue(out string? text)
+                    ? text
+                    : name;
         }
         if (node["fuseDelay"] is JsonValue fuse && fuse.TryGetValue(out double metres))
         {

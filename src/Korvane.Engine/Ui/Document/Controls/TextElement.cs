@@ -23,6 +23,8 @@ public abstract class TextElement : Element
         UiColor Color,
         Text.TextAlign Align
     ) _key;
+    private float? _minWidth;
+    private (string Text, float Size, int Weight, bool Rich) _minKey;
 
     public string Text
     {
@@ -100,12 +102,35 @@ public abstract class TextElement : Element
         return new Vector2(MathF.Ceiling(layout.Width), MathF.Max(minHeight, layout.Height));
     }
 
-    protected internal override float? MinContentWidth() =>
-        MathF.Ceiling(
-            Resolved.WhiteSpace == WhiteSpace.Normal
-                ? LayoutFor(1).Width
-                : LayoutFor(float.PositiveInfinity).Width
-        );
+    /// <summary>
+    /// The longest word, for wrapping text: a word too wide for its box is cut only as it is
+    /// drawn, so it never makes the box narrower than its other words.
+    /// </summary>
+    protected internal override float? MinContentWidth()
+    {
+        StyleValues s = Resolved;
+        if (s.WhiteSpace != WhiteSpace.Normal)
+        {
+            return MathF.Ceiling(LayoutFor(float.PositiveInfinity).Width);
+        }
+        var key = (DisplayText, s.FontSize, s.FontWeight, _rich);
+        if (_minWidth is null || key != _minKey)
+        {
+            _minKey = key;
+            _minWidth = MathF.Ceiling(
+                TextLayout
+                    .Build(
+                        DisplayText,
+                        new TextStyle(s.FontSize, (FontWeight)s.FontWeight, s.Color, Wrap: true),
+                        1,
+                        _rich,
+                        cutLongWords: false
+                    )
+                    .Width
+            );
+        }
+        return _minWidth;
+    }
 
     protected internal override void PaintContent(UiPainter painter, UiRect contentRect)
     {
