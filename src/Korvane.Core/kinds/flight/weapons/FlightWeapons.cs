@@ -90,7 +90,7 @@ public static class FlightWeapons
             }
             if (points.Length >= 2 && weapon.enableConvergence && weapon.IsGun)
             {
-                Converge(points, data.ConvergenceDistance);
+                Converge(points, ConvergenceFor(root));
             }
             if (weapon.isFireTurns)
             {
@@ -101,6 +101,28 @@ public static class FlightWeapons
                 ring[0].isInFireTurn = true;
             }
         }
+    }
+
+    /// <summary>The storage group of the player's own convergence distance, by vehicle.</summary>
+    public const string ConvergenceGroup = "WeaponConvergence";
+
+    /// <summary>The tuning's convergence distance; for the local player the one he saved for this aircraft, when he saved one.</summary>
+    public static float ConvergenceFor(FlightInitSystem root)
+    {
+        int distance = root.flightTextData.ConvergenceDistance;
+        if (
+            root.IsLocalPlayer
+            && root.vehicleInfo is { } info
+            && App.Settings.CommonDataManager.IsValid
+        )
+        {
+            distance = App.Settings.CommonDataManager.Instance!.GetPropertyValue(
+                ConvergenceGroup,
+                info.GetLoadGUID(),
+                distance
+            );
+        }
+        return distance;
     }
 
     /// <summary>Points every fire point at one spot: their mean position plus their mean direction times the distance.</summary>
