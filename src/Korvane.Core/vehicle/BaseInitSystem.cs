@@ -97,6 +97,12 @@ public class BaseInitSystem : Behaviour, ICaptor
 
     public virtual Vector3 GetPosition() => Transform.Position;
 
+    /// <summary>
+    /// How far the root stands above the ground it rests on: 0 for a vehicle whose origin is at its
+    /// base, the gear's reach for an aircraft whose origin is its centre of mass.
+    /// </summary>
+    public virtual float StandHeight => 0f;
+
     public virtual Quaternion GetRotation() => Transform.Rotation;
 
     protected void RaisePreLoaded() => OnVehiclePreLoaded?.Invoke(this);

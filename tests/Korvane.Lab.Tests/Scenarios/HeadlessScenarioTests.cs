@@ -27,6 +27,8 @@ public static class HeadlessScenarios
         ["road-skirmish"] = 85,
         ["road-capture-zone"] = 150,
         ["road-stretch"] = 30,
+        ["road-air"] = 60,
+        ["flight-bombing-run"] = 20,
         ["bots-tactics-by-class"] = 150,
         ["bots-fire-discipline"] = 30,
         ["blitz-spectator"] = 120,

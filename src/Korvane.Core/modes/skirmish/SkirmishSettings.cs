@@ -16,6 +16,7 @@ public sealed record SkirmishSettings : ModeSettings
     public const int LowestScoreToEnd = 1;
     public const int HighestScoreToEnd = 200;
     public const int MaxTanksPerSide = 30;
+    public const int MaxAircraftPerSide = 20;
     public const int LowestVehicleTypes = 1;
     public const int HighestVehicleTypes = 50;
 
@@ -23,6 +24,12 @@ public sealed record SkirmishSettings : ModeSettings
     public string Team { get; init; } = TeamChoice.Red;
     public int FriendTankNum { get; init; } = 5;
     public int EnemyTankNum { get; init; } = 5;
+
+    /// <summary>Aircraft bots on the player's side.</summary>
+    public int FriendFlightNum { get; init; }
+
+    /// <summary>Aircraft bots on the enemy's side.</summary>
+    public int EnemyFlightNum { get; init; }
     public int FriendMinRank { get; init; } = LowestRank;
     public int FriendMaxRank { get; init; } = HighestRank;
     public int EnemyMinRank { get; init; } = LowestRank;
@@ -36,6 +43,9 @@ public sealed record SkirmishSettings : ModeSettings
 
     /// <summary>Most different vehicles the bots of one side draw from, chosen anew for each battle (rank strategy).</summary>
     public int MaxGroundVehicleTypes { get; init; } = 10;
+
+    /// <summary>The same for the aircraft bots.</summary>
+    public int MaxAviationVehicleTypes { get; init; } = 5;
 
     /// <summary>Whether the vehicles come from rank ranges or from vehicle queues.</summary>
     public VehicleStrategyType StrategyType { get; init; } = VehicleStrategyType.Rank;
@@ -66,6 +76,13 @@ public sealed record SkirmishSettings : ModeSettings
             Team = TeamChoice.Valid(Team),
             FriendTankNum = Math.Clamp(FriendTankNum, 0, MaxTanksPerSide),
             EnemyTankNum = Math.Clamp(EnemyTankNum, 0, MaxTanksPerSide),
+            FriendFlightNum = Math.Clamp(FriendFlightNum, 0, MaxAircraftPerSide),
+            EnemyFlightNum = Math.Clamp(EnemyFlightNum, 0, MaxAircraftPerSide),
+            MaxAviationVehicleTypes = Math.Clamp(
+                MaxAviationVehicleTypes,
+                LowestVehicleTypes,
+                HighestVehicleTypes
+            ),
             FriendMinRank = friendMin,
             FriendMaxRank = friendMax,
             EnemyMinRank = enemyMin,

@@ -28,6 +28,9 @@ public sealed class SkirmishSetup : ModeSetup
     public const string EnemyQueueKey = "EnemyQueueGuid";
     public const string SameQueueKey = "SameQueueForBothTeams";
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
+    public const string FriendFlightKey = "FriendFlightNum";
+    public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
 
@@ -60,6 +63,9 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Str(g, MapKey, string.Empty),
             ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
             ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
+            ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
+            ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
+            ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -145,6 +151,14 @@ public sealed class SkirmishSetup : ModeSetup
             wholeNumbers: true,
             v => Settings = Settings with { FriendTankNum = (int)v }
         );
+        Dialog.AddSlider(
+            "FriendFlightNum",
+            Settings.FriendFlightNum,
+            0,
+            SkirmishSettings.MaxAircraftPerSide,
+            wholeNumbers: true,
+            v => Settings = Settings with { FriendFlightNum = (int)v }
+        );
         if (Settings.StrategyType == VehicleStrategyType.Rank)
         {
             Dialog.AddRangeSlider(
@@ -165,6 +179,14 @@ public sealed class SkirmishSetup : ModeSetup
             SkirmishSettings.MaxTanksPerSide,
             wholeNumbers: true,
             v => Settings = Settings with { EnemyTankNum = (int)v }
+        );
+        Dialog.AddSlider(
+            "EnemyFlightNum",
+            Settings.EnemyFlightNum,
+            0,
+            SkirmishSettings.MaxAircraftPerSide,
+            wholeNumbers: true,
+            v => Settings = Settings with { EnemyFlightNum = (int)v }
         );
         if (Settings.StrategyType == VehicleStrategyType.Rank)
         {
@@ -191,6 +213,14 @@ public sealed class SkirmishSetup : ModeSetup
                 SkirmishSettings.HighestVehicleTypes,
                 wholeNumbers: true,
                 v => Settings = Settings with { MaxGroundVehicleTypes = (int)v }
+            );
+            Dialog.AddSlider(
+                AviationTypesKey,
+                Settings.MaxAviationVehicleTypes,
+                SkirmishSettings.LowestVehicleTypes,
+                SkirmishSettings.HighestVehicleTypes,
+                wholeNumbers: true,
+                v => Settings = Settings with { MaxAviationVehicleTypes = (int)v }
             );
         }
     }
@@ -310,6 +340,21 @@ public sealed class SkirmishSetup : ModeSetup
                         VehicleTypesKey,
                         defaults.MaxGroundVehicleTypes
                     ),
+                    FriendFlightNum = stored.GetPropertyValue(
+                        group,
+                        FriendFlightKey,
+                        defaults.FriendFlightNum
+                    ),
+                    EnemyFlightNum = stored.GetPropertyValue(
+                        group,
+                        EnemyFlightKey,
+                        defaults.EnemyFlightNum
+                    ),
+                    MaxAviationVehicleTypes = stored.GetPropertyValue(
+                        group,
+                        AviationTypesKey,
+                        defaults.MaxAviationVehicleTypes
+                    ),
                 }
             ).Confirmed();
         }
@@ -331,6 +376,9 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, ArtilleryKey, Settings.IsArtillery ? 1 : 0);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
         stored.SetPropertyValue(group, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
+        stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
+        stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
+        stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

@@ -29,6 +29,15 @@ public sealed class TotalZadIdazMode : BaseGameMode
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
+
+    /// <summary>The bots that fly: they spawn this high above their point.</summary>
+    readonly List<BattlePlayer> _aircraftBots = [];
+
+    /// <summary>Metres above its spawn point at which an aircraft bot appears.</summary>
+    public const float AircraftSpawnHeight = 500f;
+
+    /// <summary>Metres between the layers in which the aircraft bots appear.</summary>
+    public const float AircraftSpawnSpacing = 60f;
     readonly SkirmishRoster? _roster;
     readonly TeamManager.Team _playerTeam;
     readonly Func<BattleField>? _makeField;
@@ -150,7 +159,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
         _spawner = _field;
         ModeAPI.LoadBattleUI(() =>
         {
-            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
+            StartBattle(
+                _roster.PlayerName,
+                _roster.FriendVehicles,
+                _roster.EnemyVehicles,
+                _roster.FriendFlightVehicles,
+                _roster.EnemyFlightVehicles
+            );
             ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
             var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
             started.Mode = this;
@@ -161,12 +176,14 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool.
+    /// driving the vehicle drawn from its side's pool: the ground bots, then the aircraft bots.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
-        IReadOnlyList<string> enemyVehicles
+        IReadOnlyList<string> enemyVehicles,
+        IReadOnlyList<string>? friendFlights = null,
+        IReadOnlyList<string>? enemyFlights = null
     )
     {
         IsGameLogic = true;
@@ -174,6 +191,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();
+        _aircraftBots.Clear();
         // The player goes by -1; the bots are numbered from 0 in the order they join.
         int uid = 0;
         if (mainPlayerName is not null)
@@ -182,7 +200,9 @@ public sealed class TotalZadIdazMode : BaseGameMode
             Add(MainPlayer);
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
-        AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
+        AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 
@@ -212,7 +232,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
         }
     }
 
-    int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
+    int AddBots(
+        int uid,
+        TeamManager.Team team,
+        int count,
+        IReadOnlyList<string> pool,
+        bool inAir = false
+    )
     {
         if (count > 0 && pool.Count == 0)
         {
@@ -225,6 +251,10 @@ public sealed class TotalZadIdazMode : BaseGameMode
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };
+            if (inAir)
+            {
+                _aircraftBots.Add(bot);
+            }
             Add(bot);
             Spawn(bot);
         }
@@ -250,6 +280,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
             if (!IsGameLogic)
             {
                 return;
+            }
+            int slot = _aircraftBots.IndexOf(player);
+            if (slot >= 0)
+            {
+                // Aircraft bots come in high above their side's point, each in a layer of its
+                // own so that the side's aircraft never meet as they appear.
+                position += Vector3.UnitY * (AircraftSpawnHeight + AircraftSpawnSpacing * slot);
             }
             IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
             if (vehicle is null)
