@@ -80,6 +80,7 @@ internal static class Program
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());
         root.Subcommands.Add(Proving.DriveCommand.Create());
+        root.Subcommands.Add(Proving.WalkCommand.Create());
         root.Subcommands.Add(Tour.TourCommand.Create());
         return root.Parse(args).Invoke();
     }

@@ -37,6 +37,7 @@ public sealed class TrackController
     : GroundVehicleController<TrackControllerConfig>,
         IFixedUpdatable,
         IUpdatable,
+        IQuarterTickable,
         IVehicleDrive
 {
     /// <summary>A side drives and animates at most this many road wheels.</summary>
@@ -178,11 +179,18 @@ public sealed class TrackController
             StandardWheelSetup.IsChosen(root.vehicleInfo?.GetLoadGUID())
         );
         SetWheels();
+        Water.Activate(root, leftWheelInfos, rightWheelInfos);
         _isInitialized = true;
     }
 
+    /// <summary>Whether the vehicle is fording or drowning in the sea.</summary>
+    public WaterContact Water { get; } = new();
+
+    public void QuarterTick(float dt) => Water.QuarterTick();
+
     public override void OnDeactivate()
     {
+        Water.Clear();
         BoneFeed.Unregister();
         Rollers.Destroy();
         if (_collisionProxy is not null)
@@ -303,6 +311,7 @@ public sealed class TrackController
             return;
         }
         Drive.Step(body, fixedDt);
+        Water.Brake(body, vehicleOutput?.currentSpeed ?? 0f);
         Sag.Refresh(leftWheelInfos, fixedDt);
         Sag.Refresh(rightWheelInfos, fixedDt);
     }

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Water;
 using Korvane.Rendering.Quality;
 
 namespace Korvane.Ocean;
@@ -22,6 +26,46 @@ public static class OceanManager
         PostVolumeManager.HasOpenSea = true;
     }
 
+    /// <summary>Side of the square water collider, metres: wider than any map.</summary>
+    public const float ColliderSize = 100000f;
+
+    /// <summary>The drawn sea and its collider, while one is open.</summary>
+    public static GameObject? Sea { get; private set; }
+
+    /// <summary>
+    /// Opens a sea at <paramref name="seaLevel"/>: the drawn waves, and one thin water collider whose
+    /// top lies at the level, so shells, torpedoes and vehicles meet the water by ordinary physics.
+    /// A sea already open is closed first.
+    /// </summary>
+    public static GameObject Open(float seaLevel)
+    {
+        Clear();
+        Enable(seaLevel);
+        var sea = new GameObject("Ocean");
+        sea.Transform.Position = new Vector3(0f, seaLevel, 0f);
+        sea.AddComponent<OceanSurface>().Field = WaveField.Calm(seaLevel);
+        var collider = new GameObject("OceanCollider") { Layer = Framework.World.GameLayers.Water };
+        collider.Transform.SetParent(sea.Transform, false);
+        var box = collider.AddComponent<BoxCollider>();
+        box.Size = new Vector3(ColliderSize, 0.1f, ColliderSize);
+        box.Center = new Vector3(0f, -0.05f, 0f);
+        Sea = sea;
+        return sea;
+    }
+
+    /// <summary>
+    /// Closes the sea: its drawing and its water collider go, so no invisible water is left behind.
+    /// </summary>
+    public static void Clear()
+    {
+        if (Sea is { } sea && sea.IsAlive)
+        {
+            GameObject.Destroy(sea);
+        }
+        Sea = null;
+        Disable();
+    }
+
     /// <summary>The map being entered has no sea.</summary>
     public static void Disable()
     {
@@ -31,4 +75,31 @@ public static class OceanManager
     }
 
     public static bool IsUnderSea(Vector3 position) => isOceanEnabled && position.Y < SeaLevel;
+
+    /// <summary>The sea level asked for without a sea: below everything, so nothing is under it.</summary>
+    public const float NoSeaLevel = -9999f;
+
+    /// <summary>The sea's level, or <see cref="NoSeaLevel"/> on a map without one.</summary>
+    public static float GetSeaLevel() => isOceanEnabled ? SeaLevel : NoSeaLevel;
+
+    /// <summary>
+    /// Sends a ring of waves over the drawn sea where a shell struck, a gun fired or a hull pushed:
+    /// the weight is clamped to ±15 and read as a share of 15. Nothing happens without a sea.
+    /// </summary>
+    public static void CreateInteractWave(Vector3 position, WaveInteractParameter wave)
+    {
+        if (!isOceanEnabled || OceanSurface.Active is not { } surface)
+        {
+            return;
+        }
+        surface.Field.AddRipple(
+            position with
+            {
+                Y = SeaLevel,
+            },
+            wave.radius,
+            Math.Clamp(wave.weight, -15f, 15f) / 15f,
+            Clock.Time
+        );
+    }
 }

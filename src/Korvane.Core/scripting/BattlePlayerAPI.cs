@@ -14,6 +14,10 @@ public static class BattlePlayerAPI
         TeamManager.Team team
     ) => new(uid, nickName, team);
 
+    /// <summary>The person at the keyboard for a battle of <paramref name="team"/>, under his own name and avatar.</summary>
+    public static MainBattlePlayer CreateOfflineMainPlayer(int uid, TeamManager.Team team) =>
+        new(uid, Battle.Modes.ModePlayer.Name(), team);
+
     /// <summary>A name of the bot name table drawn uniformly.</summary>
     public static string GetRandomBotName() => BotNames.Pick(RandomSource.Shared);
 }

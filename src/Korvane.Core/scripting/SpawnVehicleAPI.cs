@@ -52,4 +52,48 @@ public static class SpawnVehicleAPI
             new Quaternion(rot_x, rot_y, rot_z, rot_w)
         );
     }
+
+    /// <summary>
+    /// Builds the local player's vehicle of <paramref name="vehicleInfo"/> at the pose on the
+    /// running battle's field, for the battle's own main player (one is made and added to the
+    /// battle when it has none), and answers it; it is alive once its build has finished. A vehicle of another kind, or a battle
+    /// without a field yet, builds nothing and answers none.
+    /// </summary>
+    public static IBattleVehicle? CreatePlayer(
+        VehicleInfo vehicleInfo,
+        float pos_x,
+        float pos_y,
+        float pos_z,
+        float rot_x,
+        float rot_y,
+        float rot_z,
+        float rot_w
+    )
+    {
+        ArgumentNullException.ThrowIfNull(vehicleInfo);
+        if (
+            vehicleInfo.type != VehicleInfo.Type.Ground
+            || ModeAPI.GetNativeMode()?.VehicleFactory is not { } factory
+            || GameModeManager.Instance is not { } manager
+        )
+        {
+            return null;
+        }
+        BattlePlayer main;
+        if (manager.TryGetMainPlayer(out BattlePlayer? found) && found is not null)
+        {
+            main = found;
+        }
+        else
+        {
+            main = BattlePlayerAPI.CreateOfflineMainPlayer(-1, TeamAPI.GetPlayerTeam());
+            manager.AddBattlePlayer(main);
+        }
+        main.VehicleGuid = vehicleInfo.GetLoadGUID();
+        return main.CreateVehicle(
+            factory,
+            new Vector3(pos_x, pos_y, pos_z),
+            new Quaternion(rot_x, rot_y, rot_z, rot_w)
+        );
+    }
 }

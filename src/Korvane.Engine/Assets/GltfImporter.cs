@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -82,18 +83,42 @@ public static class GltfImporter
         }
     }
 
+    /// <summary>
+    /// Makes the scene objects of a read model. A model whose structure reads but whose contents
+    /// do not (an accessor of a type that does not exist, an index past its buffer) is refused
+    /// as unreadable, and what was made of it is taken away again.
+    /// </summary>
     internal static GameObject Build(ModelRoot model, string name, GltfImport import)
     {
         var root = new GameObject(name);
-        import.BeginPlacement();
-        var scene =
-            model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
-        if (scene is not null)
+        try
         {
-            foreach (var node in scene.VisualChildren)
+            import.BeginPlacement();
+            var scene =
+                model.DefaultScene
+                ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
+            if (scene is not null)
             {
-                import.AddNode(node, root.Transform);
+                foreach (var node in scene.VisualChildren)
+                {
+                    import.AddNode(node, root.Transform);
+                }
             }
+            import.FinishSkins(model, root);
+        }
+        catch (Exception exception)
+            when (exception is not (OutOfMemoryException or InvalidDataException))
+        {
+            EngineObject.DestroyImmediate(root);
+            throw new InvalidDataException(
+                $"\"{name}\" is not a readable glTF model: {exception.Message}",
+                exception
+            );
+        }
+        catch (InvalidDataException)
+        {
+            EngineObject.DestroyImmediate(root);
+            throw;
         }
         return root;
     }
@@ -114,10 +139,14 @@ public static class GltfImporter
         private readonly HashSet<string> _names = new(StringComparer.Ordinal);
         private readonly Dictionary<int, Material> _materials = [];
         private readonly Dictionary<(int Image, bool Srgb), Texture2D?> _textures = [];
+        private readonly Dictionary<int, GameObject> _nodeObjects = [];
+        private readonly List<(GameObject Object, Skin Skin, GltfMesh Mesh)> _skinned = [];
+        private readonly Dictionary<int, BoneWeights[]> _weights = [];
 
         public void AddNode(Node node, Transform parent)
         {
             var go = new GameObject(NameOf(node));
+            _nodeObjects[node.LogicalIndex] = go;
             go.Transform.SetParent(parent, false);
             var (scale, rotation, translation) = Decompose(node.LocalMatrix);
             go.Transform.LocalPosition = ToEngine(translation);
@@ -126,9 +155,17 @@ public static class GltfImporter
             if (node.Mesh is { } mesh)
             {
                 var (engineMesh, materials) = MeshOf(mesh);
-                var renderer = go.AddComponent<MeshRenderer>();
-                renderer.Mesh = engineMesh;
-                renderer.SetSharedMaterials(materials);
+                if (node.Skin is { } skin && _weights.ContainsKey(mesh.LogicalIndex))
+                {
+                    // Drawn once its joints' objects exist (FinishSkins).
+                    _skinned.Add((go, skin, mesh));
+                }
+                else
+                {
+                    var renderer = go.AddComponent<MeshRenderer>();
+                    renderer.Mesh = engineMesh;
+                    renderer.SetSharedMaterials(materials);
+                }
             }
             foreach (var child in node.VisualChildren)
             {
@@ -137,7 +174,164 @@ public static class GltfImporter
         }
 
         /// <summary>Each placement of the model names its nodes afresh.</summary>
-        public void BeginPlacement() => _names.Clear();
+        public void BeginPlacement()
+        {
+            _names.Clear();
+            _nodeObjects.Clear();
+            _skinned.Clear();
+        }
+
+        /// <summary>
+        /// Once every object exists: skinned meshes are drawn bent by their joints' objects, the
+        /// first skin becomes the figure's skeleton and the model's animations its clips.
+        /// </summary>
+        public void FinishSkins(ModelRoot model, GameObject root)
+        {
+            Skeleton? skeleton = null;
+            foreach (var (go, skin, mesh) in _skinned)
+            {
+                var bones = new Transform?[skin.JointsCount];
+                var inverseBind = new Matrix4x4[skin.JointsCount];
+                var mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+                for (var j = 0; j < skin.JointsCount; j++)
+                {
+                    var (joint, matrix) = skin.GetJoint(j);
+                    bones[j] = _nodeObjects.GetValueOrDefault(joint.LogicalIndex)?.Transform;
+                    inverseBind[j] = mirror * matrix * mirror;
+                }
+                var (bindMesh, materials) = MeshOf(mesh);
+                var skinned = new SkinnedMesh(bindMesh, _weights[mesh.LogicalIndex], inverseBind);
+                var renderer = go.AddComponent<SkinnedMeshRenderer>();
+                renderer.SetSharedMaterials(materials);
+                renderer.SetSkin(skinned, bones);
+                skeleton ??= SkeletonOf(skin);
+            }
+            if (skeleton is null)
+            {
+                return;
+            }
+            var figure = root.AddComponent<SkeletalModel>();
+            figure.Skeleton = skeleton;
+            foreach (var animation in model.LogicalAnimations)
+            {
+                figure.Clips.Add(ClipOf(animation));
+            }
+        }
+
+        private Skeleton SkeletonOf(Skin skin)
+        {
+            var joints = new List<Node>();
+            for (var j = 0; j < skin.JointsCount; j++)
+            {
+                joints.Add(skin.GetJoint(j).Joint);
+            }
+            // Parents first: sort by depth below the scene.
+            static int Depth(Node n)
+            {
+                var depth = 0;
+                for (var p = n.VisualParent; p is not null; p = p.VisualParent)
+                {
+                    depth++;
+                }
+                return depth;
+            }
+            var ordered = joints.OrderBy(Depth).ThenBy(n => n.LogicalIndex).ToList();
+            var index = new Dictionary<int, int>();
+            for (var i = 0; i < ordered.Count; i++)
+            {
+                index[ordered[i].LogicalIndex] = i;
+            }
+            var names = new List<string>();
+            var parents = new List<int>();
+            var rest = new List<BonePose>();
+            foreach (var joint in ordered)
+            {
+                var go = _nodeObjects.GetValueOrDefault(joint.LogicalIndex);
+                names.Add(go?.Name ?? NameOf(joint));
+                parents.Add(
+                    joint.VisualParent is { } parent
+                    && index.TryGetValue(parent.LogicalIndex, out var p)
+                        ? p
+                        : -1
+                );
+                var (scale, rotation, translation) = Decompose(joint.LocalMatrix);
+                rest.Add(new BonePose(ToEngine(translation), ToEngine(rotation), scale));
+            }
+            return new Skeleton(names, parents, rest);
+        }
+
+        private SkeletalClip ClipOf(SharpGLTF.Schema2.Animation animation)
+        {
+            var tracks = new Dictionary<int, BoneTrack>();
+            var length = 0f;
+            BoneTrack TrackOf(Node node)
+            {
+                if (!tracks.TryGetValue(node.LogicalIndex, out var track))
+                {
+                    var name =
+                        _nodeObjects.GetValueOrDefault(node.LogicalIndex)?.Name ?? NameOf(node);
+                    track = new BoneTrack(name);
+                    tracks.Add(node.LogicalIndex, track);
+                }
+                return track;
+            }
+            foreach (var channel in animation.Channels)
+            {
+                if (channel.TargetNode is not { } node)
+                {
+                    continue;
+                }
+                switch (channel.TargetNodePath)
+                {
+                    case PropertyPath.translation
+                        when channel.GetTranslationSampler() is { } sampler:
+                    {
+                        var keys = sampler.GetLinearKeys().ToArray();
+                        var track = TrackOf(node);
+                        track.PositionTimes = [.. keys.Select(k => k.Key)];
+                        track.Positions = [.. keys.Select(k => ToEngine(k.Value))];
+                        length = Math.Max(length, keys.Length > 0 ? keys[^1].Key : 0f);
+                        break;
+                    }
+                    case PropertyPath.rotation when channel.GetRotationSampler() is { } sampler:
+                    {
+                        var keys = sampler.GetLinearKeys().ToArray();
+                        var track = TrackOf(node);
+                        track.RotationTimes = [.. keys.Select(k => k.Key)];
+                        track.Rotations =
+                        [
+                            .. keys.Select(k => ToEngine(Quaternion.Normalize(k.Value))),
+                        ];
+                        length = Math.Max(length, keys.Length > 0 ? keys[^1].Key : 0f);
+                        break;
+                    }
+                    case PropertyPath.scale when channel.GetScaleSampler() is { } sampler:
+                    {
+                        var keys = sampler.GetLinearKeys().ToArray();
+                        var track = TrackOf(node);
+                        track.ScaleTimes = [.. keys.Select(k => k.Key)];
+                        track.Scales = [.. keys.Select(k => k.Value)];
+                        length = Math.Max(length, keys.Length > 0 ? keys[^1].Key : 0f);
+                        break;
+                    }
+                    default:
+                        break;
+                }
+            }
+            // A clip says whether it loops in its extras; a cycle (idle, walk) loops by default.
+            var loop =
+                animation.Extras?["loop"] is not JsonValue flag
+                || !flag.TryGetValue(out bool l)
+                || l;
+            var speed =
+                animation.Extras?["speed"] is JsonValue pace && pace.TryGetValue(out float metres)
+                    ? metres
+                    : 0f;
+            return new SkeletalClip(animation.Name ?? "", length, loop, [.. tracks.Values])
+            {
+                Speed = speed,
+            };
+        }
 
         /// <summary>The node's own name; with unique names asked for, a repeat gets " 1", " 2", ... after it.</summary>
         private string NameOf(Node node)
@@ -183,6 +377,8 @@ public static class GltfImporter
             var colors = new List<Vector4>();
             var subMeshes = new List<SubMesh>();
             var materials = new List<Material?>();
+            var weights = new List<BoneWeights>();
+            var skinned = HasAny(source, "JOINTS_0") && HasAny(source, "WEIGHTS_0");
             foreach (var primitive in source.Primitives)
             {
                 var position = primitive.GetVertexAccessor("POSITION");
@@ -232,6 +428,28 @@ public static class GltfImporter
                     c => c,
                     Vector4.One
                 );
+                if (skinned)
+                {
+                    var joints = primitive.GetVertexAccessor("JOINTS_0")?.AsVector4Array();
+                    var shares = primitive.GetVertexAccessor("WEIGHTS_0")?.AsVector4Array();
+                    for (var i = 0; i < count; i++)
+                    {
+                        weights.Add(
+                            joints is not null
+                            && shares is not null
+                            && i < joints.Count
+                            && i < shares.Count
+                                ? new BoneWeights(
+                                    (int)joints[i].X,
+                                    (int)joints[i].Y,
+                                    (int)joints[i].Z,
+                                    (int)joints[i].W,
+                                    shares[i]
+                                )
+                                : BoneWeights.Single(0)
+                        );
+                    }
+                }
 
                 var topology = primitive.DrawPrimitiveType switch
                 {
@@ -291,6 +509,10 @@ public static class GltfImporter
             mesh.RecalculateBounds();
             var result = (mesh, materials.ToArray());
             _meshes.Add(source.LogicalIndex, result);
+            if (skinned)
+            {
+                _weights[source.LogicalIndex] = weights.ToArray();
+            }
             return result;
         }
 

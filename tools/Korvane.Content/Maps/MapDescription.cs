@@ -28,6 +28,9 @@ public sealed class MapDescription
 
     /// <summary>Height the terrain climbs to beyond the boundary, so the world ends in hills, not an edge.</summary>
     public float HorizonHeight { get; set; } = 70;
+
+    /// <summary>Height of the map's sea, metres; none for a map without water.</summary>
+    public float? SeaLevel { get; set; }
     public List<RidgeDescription> Ridges { get; set; } = [];
     public List<RoadDescription> Roads { get; set; } = [];
     public List<VillageDescription> Villages { get; set; } = [];

@@ -184,6 +184,13 @@ public static class MapScene
         }
         yield return supplies;
 
+        if (map.SeaLevel is { } seaLevel)
+        {
+            var ocean = new ModelNode("Ocean");
+            ocean.AddComponent("MapOcean")["seaLevel"] = seaLevel;
+            yield return ocean;
+        }
+
         var boundary = new ModelNode("Boundary");
         boundary.AddComponent("MapBoundaryComponent");
         yield return boundary;

@@ -88,3 +88,66 @@ internal static class DriveCommand
         return 0;
     }
 }
+
+/// <summary>Walk the generated soldier on the proving ground with keys and mouse.</summary>
+internal static class WalkCommand
+{
+    public static Command Create()
+    {
+        var size = new Option<string>("--size")
+        {
+            Description = "Window size, WxH.",
+            DefaultValueFactory = _ => "1280x720",
+        };
+        var command = new Command(
+            "walk",
+            "Lead a soldier on the proving ground with keys and mouse."
+        )
+        {
+            size,
+        };
+        command.SetAction(parse => Run(parse.GetValue(size) ?? ""));
+        return command;
+    }
+
+    private static int Run(string size)
+    {
+        if (!new ScenarioOptions(true, size, null).TryParseSize(out var width, out var height))
+        {
+            Console.Error.WriteLine($"--size wants WxH, such as 1280x720, not '{size}'.");
+            return 2;
+        }
+        using var host = WindowHost.TryOpen(width, height, out var failure);
+        if (host is null)
+        {
+            Console.Error.WriteLine($"The Lab cannot open a window: {failure}.");
+            return 2;
+        }
+        var ground = ProvingGround.Build();
+        var soldier = Korvane.Kinds.Soldier.ArmySoldier.Create(
+            "Soldier",
+            new Vector3(0f, ground.HeightAt(0f, -20f) + 0.05f, -20f),
+            0f
+        );
+        soldier.IsPlayer = true;
+        soldier.AttachFigure(
+            Korvane.Engine.Assets.GltfImporter.LoadGlb(
+                Korvane.Content.Soldiers.HumanoidModel.Write(),
+                "Humanoid"
+            )
+        );
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>();
+        soldier.AttachCamera(camera.Transform);
+        soldier.Arm([
+            Scenarios.Soldiers.SoldierScenarios.Rifle(),
+            Scenarios.Soldiers.SoldierScenarios.Rifle(),
+        ]);
+        new GameObject("Keys").AddComponent<SoldierKeys>().Soldier = soldier;
+        Console.WriteLine(
+            "WASD move, mouse look, shift run, space jump, C crouch or slide, left button fire, right aim, R reload, 1 and 2 weapons; close the window to stop."
+        );
+        host.RunUntilClosed();
+        return 0;
+    }
+}

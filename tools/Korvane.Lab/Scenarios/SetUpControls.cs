@@ -39,6 +39,31 @@ internal static class SetUpControls
             )
             .WaitUntil("the player is in his tank", inTank, loadSeconds);
 
+    /// <summary>
+    /// On the skirmish set-up: one bot a side, so a scripted vehicle stands out, then the first
+    /// map of the map section.
+    /// </summary>
+    public static Scenario OneBotASideOnFirstMap(this Scenario scenario) =>
+        scenario
+            .WaitUntil(
+                "the set-up shows its rows",
+                _ =>
+                    StartScenarios.Clickable(Section(1))
+                    && Slider("FriendBotCount") is not null
+                    && Slider("EnemyBotCount") is not null
+            )
+            .Do(
+                "one bot a side",
+                _ =>
+                {
+                    Slider("FriendBotCount")!.Value = 1;
+                    Slider("EnemyBotCount")!.Value = 1;
+                }
+            )
+            .Do("open the map section", _ => StartScenarios.Click(Section(1)!))
+            .WaitUntil("the set-up shows its maps", _ => StartScenarios.Clickable(MapRow(0)))
+            .Do("pick the first map", _ => StartScenarios.Click(MapRow(0)!));
+
     /// <summary>The slider of the set-up row labelled with the text of <paramref name="labelKey"/>.</summary>
     public static Slider? Slider(string labelKey)
     {

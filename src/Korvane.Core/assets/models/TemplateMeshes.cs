@@ -52,7 +52,11 @@ internal sealed class TemplateMeshes
         {
             foreach (var component in components)
             {
-                var type = component?["type"]?.GetValue<string>();
+                var type =
+                    (component as JsonObject)?["type"] is JsonValue value
+                    && value.TryGetValue(out string? text)
+                        ? text
+                        : null;
                 if (
                     type is "MeshRenderer" or "MeshCollider"
                     && component!["fields"] is JsonObject fields
@@ -73,7 +77,9 @@ internal sealed class TemplateMeshes
         {
             if (child is JsonObject c)
             {
-                var name = c["name"]?.GetValue<string>() ?? "";
+                // A name that is not a text is left to the template's reader, which refuses it.
+                var name =
+                    c["name"] is JsonValue value && value.TryGetValue(out string? text) ? text : "";
                 Walk(c, path.Length == 0 ? name : path + "/" + name);
             }
         }

@@ -13,6 +13,7 @@ public static class BattlefieldParts
     {
         SceneAssetLoader.ForgetBattleAssets = ForgetSceneAssets;
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
+        Ocean.MapOcean.Register();
         SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
         SceneAssetLoader.RegisterPart(nameof(PointFunctions), BuildPointFunctions);
         SceneAssetLoader.RegisterPart(nameof(PlatformSpecificComponent), BuildPlatformSpecific);

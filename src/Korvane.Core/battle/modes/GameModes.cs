@@ -4,12 +4,14 @@ namespace Korvane.Battle.Modes;
 
 /// <summary>
 /// The modes the game runs: every concrete <see cref="GameModeDefinition"/> of Core with a
-/// parameterless constructor, found once, in the order of their type names. A mode is added by
-/// adding its folder; no list names it.
+/// parameterless constructor, found once, in the order of their type names, then the definitions
+/// that the <see cref="IGameModeSource"/>s of Core make at run time. A mode is added by adding its
+/// folder; no list names it.
 /// </summary>
 public static class GameModes
 {
     static readonly List<GameModeDefinition> s_all = Discover();
+    static readonly List<IGameModeSource> s_sources = DiscoverSources();
 
     public static IReadOnlyList<GameModeDefinition> All => s_all;
 
@@ -21,6 +23,13 @@ public static class GameModes
             if (string.Equals(definition.Guid, guid, StringComparison.Ordinal))
             {
                 return definition;
+            }
+        }
+        foreach (IGameModeSource source in s_sources)
+        {
+            if (source.Find(guid) is { } made)
+            {
+                return made;
             }
         }
         return null;
@@ -40,8 +49,32 @@ public static class GameModes
                 return definition;
             }
         }
+        foreach (IGameModeSource source in s_sources)
+        {
+            if (source.Of(mode) is { } made)
+            {
+                return made;
+            }
+        }
         return null;
     }
+
+    static List<IGameModeSource> DiscoverSources() =>
+        [
+            .. typeof(GameModes)
+                .Assembly.GetTypes()
+                .Where(t =>
+                    t is { IsClass: true, IsAbstract: false }
+                    && typeof(IGameModeSource).IsAssignableFrom(t)
+                    && t.GetConstructor(
+                        BindingFlags.Public | BindingFlags.Instance,
+                        Type.EmptyTypes
+                    )
+                        is not null
+                )
+                .OrderBy(t => t.FullName, StringComparer.Ordinal)
+                .Select(t => (IGameModeSource)Activator.CreateInstance(t)!),
+        ];
 
     static List<GameModeDefinition> Discover()
     {
@@ -80,4 +113,15 @@ public static class GameModes
         && typeof(GameModeDefinition).IsAssignableFrom(type)
         && type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
             is not null;
+}
+
+/// <summary>
+/// Definitions that exist only at run time, such as those of the modes that installed scripts
+/// bring: asked, after the built-in definitions, for the mode of an id or of a running mode.
+/// </summary>
+public interface IGameModeSource
+{
+    GameModeDefinition? Find(string guid);
+
+    GameModeDefinition? Of(BaseGameMode mode);
 }

@@ -132,15 +132,17 @@ public sealed record TeamSideKeys(
 public static class TeamSideRows
 {
     /// <summary>
-    /// The side's box and bot count, and with <paramref name="ranks"/> its rank range; each change
-    /// goes to <paramref name="set"/> as the settings <paramref name="get"/> gives with the new value.
+    /// The side's box and bot count, the rows <paramref name="afterCount"/> adds, and with
+    /// <paramref name="ranks"/> its rank range; each change goes to <paramref name="set"/> as the
+    /// settings <paramref name="get"/> gives with the new value.
     /// </summary>
     public static void Add<T>(
         IModeSetupDialog dialog,
         bool friend,
         bool ranks,
         Func<T> get,
-        Action<T> set
+        Action<T> set,
+        Action? afterCount = null
     )
         where T : TeamBattleSettings
     {
@@ -159,6 +161,7 @@ public static class TeamSideRows
                         : (T)(Of(get()) with { EnemyTankNum = (int)v })
                 )
         );
+        afterCount?.Invoke();
         if (!ranks)
         {
             return;

@@ -194,6 +194,11 @@ public partial class BulletComponent
                 return RecordOutcome.Splash;
             case GameLayers.Water when CanRayHitInteractWater():
                 ShowEffect(hit.Point, hit.Normal, EffectKind.Water);
+                // The splash sends a ring of waves over the sea.
+                Ocean.OceanManager.CreateInteractWave(
+                    hit.Point,
+                    Ocean.WaveInteractParameter.Middle
+                );
                 ExplodeAtHitPoint(hit.Point);
                 return RecordOutcome.Stop;
             case GameLayers.HitBox:

@@ -11,6 +11,16 @@ public sealed record SkirmishSettings : TeamBattleSettings
 {
     public const int LowestScoreToEnd = 1;
     public const int HighestScoreToEnd = 200;
+    public const int MaxAircraftPerSide = 20;
+
+    /// <summary>Aircraft bots on the player's side.</summary>
+    public int FriendFlightNum { get; init; }
+
+    /// <summary>Aircraft bots on the enemy's side.</summary>
+    public int EnemyFlightNum { get; init; }
+
+    /// <summary>Most different aircraft the aircraft bots of one side draw from.</summary>
+    public int MaxAviationVehicleTypes { get; init; } = 5;
 
     public int FriendScoreToEnd { get; init; } = 50;
     public int EnemyScoreToEnd { get; init; } = 50;
@@ -35,6 +45,13 @@ public sealed record SkirmishSettings : TeamBattleSettings
                 StrategyType == VehicleStrategyType.Queue
                     ? VehicleStrategyType.Queue
                     : VehicleStrategyType.Rank,
+            FriendFlightNum = Math.Clamp(FriendFlightNum, 0, MaxAircraftPerSide),
+            EnemyFlightNum = Math.Clamp(EnemyFlightNum, 0, MaxAircraftPerSide),
+            MaxAviationVehicleTypes = Math.Clamp(
+                MaxAviationVehicleTypes,
+                LowestVehicleTypes,
+                HighestVehicleTypes
+            ),
             FriendScoreToEnd = Math.Clamp(FriendScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
             EnemyScoreToEnd = Math.Clamp(EnemyScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
         };

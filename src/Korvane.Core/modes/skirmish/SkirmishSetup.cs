@@ -28,6 +28,9 @@ public sealed class SkirmishSetup : ModeSetup
     public const string EnemyQueueKey = "EnemyQueueGuid";
     public const string SameQueueKey = "SameQueueForBothTeams";
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
+    public const string FriendFlightKey = "FriendFlightNum";
+    public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
 
@@ -73,6 +76,9 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Str(g, MapKey, string.Empty),
             ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
             ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
+            ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
+            ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
+            ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -150,8 +156,38 @@ public sealed class SkirmishSetup : ModeSetup
             Dialog.SetConfirmEnabled(true);
         }
         bool ranks = Settings.StrategyType == VehicleStrategyType.Rank;
-        TeamSideRows.Add(Dialog, friend: true, ranks, () => Settings, s => Settings = s);
-        TeamSideRows.Add(Dialog, friend: false, ranks, () => Settings, s => Settings = s);
+        TeamSideRows.Add(
+            Dialog,
+            friend: true,
+            ranks,
+            () => Settings,
+            s => Settings = s,
+            afterCount: () =>
+                Dialog.AddSlider(
+                    "FriendFlightNum",
+                    Settings.FriendFlightNum,
+                    0,
+                    SkirmishSettings.MaxAircraftPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendFlightNum = (int)v }
+                )
+        );
+        TeamSideRows.Add(
+            Dialog,
+            friend: false,
+            ranks,
+            () => Settings,
+            s => Settings = s,
+            afterCount: () =>
+                Dialog.AddSlider(
+                    "EnemyFlightNum",
+                    Settings.EnemyFlightNum,
+                    0,
+                    SkirmishSettings.MaxAircraftPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyFlightNum = (int)v }
+                )
+        );
         if (ranks)
         {
             Dialog.AddToggle(
@@ -168,6 +204,14 @@ public sealed class SkirmishSetup : ModeSetup
                 SkirmishSettings.HighestVehicleTypes,
                 wholeNumbers: true,
                 v => Settings = Settings with { MaxGroundVehicleTypes = (int)v }
+            );
+            Dialog.AddSlider(
+                AviationTypesKey,
+                Settings.MaxAviationVehicleTypes,
+                SkirmishSettings.LowestVehicleTypes,
+                SkirmishSettings.HighestVehicleTypes,
+                wholeNumbers: true,
+                v => Settings = Settings with { MaxAviationVehicleTypes = (int)v }
             );
         }
     }
@@ -249,6 +293,21 @@ public sealed class SkirmishSetup : ModeSetup
                 QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
                 EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
                 SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
+                FriendFlightNum = stored.GetPropertyValue(
+                    group,
+                    FriendFlightKey,
+                    defaults.FriendFlightNum
+                ),
+                EnemyFlightNum = stored.GetPropertyValue(
+                    group,
+                    EnemyFlightKey,
+                    defaults.EnemyFlightNum
+                ),
+                MaxAviationVehicleTypes = stored.GetPropertyValue(
+                    group,
+                    AviationTypesKey,
+                    defaults.MaxAviationVehicleTypes
+                ),
             }
         ).Confirmed();
     }
@@ -261,6 +320,9 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, EnemyScoreKey, Settings.EnemyScoreToEnd);
         stored.SetPropertyValue(group, InfiniteKey, Settings.IsInfinite ? 1 : 0);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
+        stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
+        stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
+        stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

@@ -29,6 +29,15 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
+
+    /// <summary>The bots that fly: they spawn this high above their point.</summary>
+    readonly List<BattlePlayer> _aircraftBots = [];
+
+    /// <summary>Metres above its spawn point at which an aircraft bot appears.</summary>
+    public const float AircraftSpawnHeight = 500f;
+
+    /// <summary>Metres between the layers in which the aircraft bots appear.</summary>
+    public const float AircraftSpawnSpacing = 60f;
     readonly TeamManager.Team _playerTeam;
     IBattleSpawner? _spawner;
 
@@ -106,18 +115,26 @@ public sealed class TotalZadIdazMode : RosterBattleMode
 
     protected override void OnBattleUiLoaded(SkirmishRoster roster)
     {
-        StartBattle(roster.PlayerName, roster.FriendVehicles, roster.EnemyVehicles);
+        StartBattle(
+            roster.PlayerName,
+            roster.FriendVehicles,
+            roster.EnemyVehicles,
+            roster.FriendFlightVehicles,
+            roster.EnemyFlightVehicles
+        );
         ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool.
+    /// driving the vehicle drawn from its side's pool: the ground bots, then the aircraft bots.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
-        IReadOnlyList<string> enemyVehicles
+        IReadOnlyList<string> enemyVehicles,
+        IReadOnlyList<string>? friendFlights = null,
+        IReadOnlyList<string>? enemyFlights = null
     )
     {
         IsGameLogic = true;
@@ -125,6 +142,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();
+        _aircraftBots.Clear();
         // The player goes by -1; the bots are numbered from 0 in the order they join.
         int uid = 0;
         if (mainPlayerName is not null)
@@ -133,7 +151,9 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             Add(MainPlayer);
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
-        AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
+        AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 
@@ -163,7 +183,13 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         }
     }
 
-    int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
+    int AddBots(
+        int uid,
+        TeamManager.Team team,
+        int count,
+        IReadOnlyList<string> pool,
+        bool inAir = false
+    )
     {
         if (count > 0 && pool.Count == 0)
         {
@@ -176,6 +202,10 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };
+            if (inAir)
+            {
+                _aircraftBots.Add(bot);
+            }
             Add(bot);
             Spawn(bot);
         }
@@ -201,6 +231,13 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             if (!IsGameLogic)
             {
                 return;
+            }
+            int slot = _aircraftBots.IndexOf(player);
+            if (slot >= 0)
+            {
+                // Aircraft bots come in high above their side's point, each in a layer of its
+                // own so that the side's aircraft never meet as they appear.
+                position += Vector3.UnitY * (AircraftSpawnHeight + AircraftSpawnSpacing * slot);
             }
             IBattleVehicle? vehicle = player.CreateVehicle(vehicles, position, rotation);
             if (vehicle is null)

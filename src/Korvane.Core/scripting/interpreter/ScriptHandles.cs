@@ -20,6 +20,8 @@ sealed class ScriptHandles
 
     static readonly LuaFunction s_collect = Collect;
     static readonly LuaFunction s_name = Name;
+    static readonly LuaFunction s_member = Member;
+    static readonly Dictionary<(Type, string), Func<object, object?>?> s_readers = [];
 
     public ScriptHandles(ScriptInterpreter owner)
     {
@@ -30,6 +32,8 @@ sealed class ScriptHandles
         lua.SetField(-2, "__gc");
         lua.PushCFunction(s_name);
         lua.SetField(-2, "__tostring");
+        lua.PushCFunction(s_member);
+        lua.SetField(-2, "__index");
         lua.PushString("handle");
         lua.SetField(-2, "__metatable");
         lua.Pop(1);
@@ -109,6 +113,116 @@ sealed class ScriptHandles
             owner.Handles.Forget(block);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A handle's member, read-only: a public field or property of the game's own types whose
+    /// value is a plain value, a vector, a list or another of the game's objects. Methods, and
+    /// members that would hand out the run time's own types (types, assemblies, delegates,
+    /// streams), read as nil, as any unknown name does.
+    /// </summary>
+    static int Member(IntPtr state)
+    {
+        LuaState lua = LuaState.FromIntPtr(state);
+        object? value = null;
+        if (
+            lua.Type(2) == LuaType.String
+            && ScriptInterpreter.Current(state) is { } owner
+            && owner.Handles.TryGet(lua, 1, out object? target)
+            && target is not null
+            && Reader(target.GetType(), lua.ToString(2)) is { } read
+        )
+        {
+            try
+            {
+                value = read(target);
+            }
+            catch (Exception)
+            {
+                // A member that cannot be read now reads as nil.
+                value = null;
+            }
+            if (value is not null && !Crosses(value.GetType()))
+            {
+                value = null;
+            }
+            ScriptMarshal.PushAny(owner, lua, value);
+            return 1;
+        }
+        lua.PushNil();
+        return 1;
+    }
+
+    static Func<object, object?>? Reader(Type type, string name)
+    {
+        lock (s_readers)
+        {
+            if (s_readers.TryGetValue((type, name), out Func<object, object?>? known))
+            {
+                return known;
+            }
+            Func<object, object?>? made = null;
+            if (IsGameType(type))
+            {
+                const System.Reflection.BindingFlags Public =
+                    System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+                if (
+                    type.GetProperty(name, Public) is { CanRead: true } property
+                    && property.GetIndexParameters().Length == 0
+                    && property.GetMethod is { IsPublic: true }
+                    && IsGameType(property.DeclaringType!)
+                    && Crosses(property.PropertyType)
+                )
+                {
+                    made = property.GetValue;
+                }
+                else if (
+                    type.GetField(name, Public) is { } field
+                    && IsGameType(field.DeclaringType!)
+                    && Crosses(field.FieldType)
+                )
+                {
+                    made = field.GetValue;
+                }
+            }
+            s_readers[(type, name)] = made;
+            return made;
+        }
+    }
+
+    static bool IsGameType(Type type) =>
+        type.Namespace is { } space
+        && space.StartsWith("Korvane.", StringComparison.Ordinal)
+        && !space.StartsWith("Korvane.Scripting.Interpreter", StringComparison.Ordinal);
+
+    /// <summary>Whether values of <paramref name="type"/> may reach a script through a member.</summary>
+    static bool Crosses(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal))
+        {
+            return true;
+        }
+        if (Nullable.GetUnderlyingType(type) is { } inner)
+        {
+            return Crosses(inner);
+        }
+        if (type.Namespace == "System.Numerics")
+        {
+            return true;
+        }
+        if (type.IsArray)
+        {
+            return Crosses(type.GetElementType()!);
+        }
+        if (type.IsGenericType && type.Namespace == "System.Collections.Generic")
+        {
+            return type.GetGenericArguments().All(Crosses);
+        }
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type == typeof(IntPtr))
+        {
+            return false;
+        }
+        return IsGameType(type);
     }
 
     static int Name(IntPtr state)

@@ -86,6 +86,9 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     public long MemoryCapBytes { get; }
     public long InstructionBudget { get; }
 
+    /// <summary>Stopwatch ticks spent in calls from the host into scripts, their bindings included.</summary>
+    public long CallTicks { get; private set; }
+
     /// <summary>Bytes the interpreter holds now.</summary>
     public long UsedBytes => _used;
 
@@ -129,7 +132,8 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _hook = OnCount;
         _hookPtr = Marshal.GetFunctionPointerForDelegate(_hook);
         _raisePtr = NativeLua.RaiseFunction;
-        _lua = new LuaState(_alloc, IntPtr.Zero);
+        // Texts cross as UTF-8 both ways; the library's default would turn every other letter into '?'.
+        _lua = new LuaState(_alloc, IntPtr.Zero) { Encoding = Encoding.UTF8 };
         lock (s_byState)
         {
             s_byState[_lua.Handle] = this;
@@ -176,9 +180,13 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _lua.SetGlobal("__korvane_print");
         _lua.PushCFunction(s_box);
         _lua.SetGlobal("__korvane_box");
+        _lua.PushCFunction(ScriptPatterns.Function);
+        _lua.SetGlobal("__korvane_scan");
         RunHostChunk(SandboxSource.Lockdown, "sandbox");
         _lua.PushNil();
         _lua.SetGlobal("__korvane_box");
+        _lua.PushNil();
+        _lua.SetGlobal("__korvane_scan");
         int traceback = TakeGlobal("__korvane_traceback");
         _helpers[(int)Helper.Get] = TakeGlobal("__korvane_get");
         _helpers[(int)Helper.Set] = TakeGlobal("__korvane_set");
@@ -388,6 +396,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             _exhausted = false;
         }
         _depth++;
+        long started = _depth == 1 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The message handler goes below the function.
         int function = top + 1;
         _lua.RawGetInteger(LuaRegistry.Index, _tracebackRef);
@@ -403,6 +412,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             if (_depth == 0)
             {
                 ResetRaisingThreads();
+                CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             }
             t_active = outer;
         }
@@ -504,6 +514,31 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             return;
         }
+        Exhaust(state);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="steps"/> of host work done for the script running on thread
+    /// <paramref name="state"/> as instructions of its call. False once the budget is spent: the
+    /// host work should stop, and the script is stopped at its next instruction.
+    /// </summary>
+    internal bool Charge(IntPtr state, long steps)
+    {
+        if (_exhausted)
+        {
+            return false;
+        }
+        _count += steps;
+        if (_depth == 0 || _count <= InstructionBudget)
+        {
+            return true;
+        }
+        Exhaust(state);
+        return false;
+    }
+
+    void Exhaust(IntPtr state)
+    {
         _exhausted = true;
         // From now on each instruction of this thread raises, natively, until the call unwinds.
         // The thread is anchored so that it is still there when its hook is put back.

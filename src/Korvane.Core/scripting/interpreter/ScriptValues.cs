@@ -51,6 +51,22 @@ public sealed class ScriptRef : IDisposable
         return found;
     }
 
+    /// <summary>The table at position <paramref name="index"/> of a list, from 1; none past its end or for another value.</summary>
+    public ScriptRef? GetTable(long index)
+    {
+        ScriptRef? found = null;
+        Owner.CallHelper(
+            ScriptInterpreter.Helper.Get,
+            args =>
+            {
+                args.Push(this);
+                args.Push(index);
+            },
+            results => found = results.Type(0) == LuaType.Table ? results.Ref(0) : null
+        );
+        return found;
+    }
+
     public string? GetString(string key)
     {
         string? found = null;

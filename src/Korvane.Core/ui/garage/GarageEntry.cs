@@ -16,6 +16,8 @@ public static class GarageEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_PICK_PANEL] = typeof(VehiclePickXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_REWARD_PANEL] = typeof(BattleRewardXmlCtrl);
+        Ammunition.AmmunitionXmlCtrl.Register();
+        Equipment.EquipmentXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
         Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
         Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
@@ -35,6 +37,8 @@ public static class GarageEntry
         {
             return;
         }
+        ui.RemoveUI(UXmlUIEnum.AMMUNITION_PANEL);
+        ui.RemoveUI(UXmlUIEnum.EQUIPMENT_PANEL);
         ui.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
         ui.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
         ui.RemoveUI(UXmlUIEnum.GARAGE_PANEL);

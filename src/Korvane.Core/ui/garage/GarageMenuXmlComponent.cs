@@ -36,7 +36,7 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         base.OnActivate();
         HexButtonShape.Attach(view?.MiscHexButton);
         HexButtonShape.Attach(view?.CustomizeHexButton);
-        // There is no ammunition or equipment panel in the game yet, so their entries stay out.
+        // Shells and equipment wait for a vehicle that has them.
         view?.AmmunitionButton.SetDisplayed(false);
         view?.EquipmentButton.SetDisplayed(false);
         RefreshCustomize();
@@ -53,6 +53,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             v.CamouflageButton?.Clicked += OnCamouflageClicked;
             v.DecalButton?.Clicked += OnDecalClicked;
             v.GunMarkButton?.Clicked += OnGunMarkClicked;
+            v.AmmunitionButton?.Clicked += OnAmmunitionClicked;
+            v.EquipmentButton?.Clicked += OnEquipmentClicked;
             v.ArmorButton?.Clicked += OnArmorClicked;
             v.VehicleDataButton?.Clicked += OnVehicleDataClicked;
             v.MiscFlyout?.RegisterCallback<GeometryChangedEvent>(OnMiscGeometryChanged);
@@ -77,6 +79,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             v.CamouflageButton?.Clicked -= OnCamouflageClicked;
             v.DecalButton?.Clicked -= OnDecalClicked;
             v.GunMarkButton?.Clicked -= OnGunMarkClicked;
+            v.AmmunitionButton?.Clicked -= OnAmmunitionClicked;
+            v.EquipmentButton?.Clicked -= OnEquipmentClicked;
             v.ArmorButton?.Clicked -= OnArmorClicked;
             v.VehicleDataButton?.Clicked -= OnVehicleDataClicked;
             v.MiscFlyout?.UnregisterCallback<GeometryChangedEvent>(OnMiscGeometryChanged);
@@ -202,6 +206,13 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
     {
         CloseFlyouts();
         RefreshCustomize();
+        if (UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.EQUIPMENT_PANEL) == true)
+        {
+            var changed =
+                Korvane.Framework.Events.RecyclableKRVEvent.Get<Equipment.EquipmentChangeVehicleEvent>();
+            changed.Vehicle = Garage?.GetVehicle();
+            Korvane.Framework.Events.KRVEventManager.DispatchEvent(changed);
+        }
     }
 
     /// <summary>
@@ -225,6 +236,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             type != VehicleInfo.Type.Army && allowed && HasCustomizeEntry
         );
         v.VehicleDataButton.SetDisplayed(type != VehicleInfo.Type.Army);
+        v.AmmunitionButton.SetDisplayed(ground);
+        v.EquipmentButton.SetDisplayed(type == VehicleInfo.Type.Ground && HasEquipment);
     }
 
     static bool HasCustomizeEntry =>
@@ -238,6 +251,34 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
 
     void OnGunMarkClicked() =>
         Act("gun_mark", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenGunMarks());
+
+    void OnAmmunitionClicked() =>
+        Act(
+            "ammunition",
+            () =>
+            {
+                if (Garage?.GetVehicle() is { IsAlive: true, vehicleInfo: { } shown })
+                {
+                    Ammunition.AmmunitionXmlCtrl.Open(shown);
+                }
+            }
+        );
+
+    static bool HasEquipment =>
+        Combat.Buffs.EquipmentBuffManager.IsValid
+        && Combat.Buffs.EquipmentBuffManager.Instance!.GetEquipmentBuffDataList().Count > 0;
+
+    void OnEquipmentClicked() =>
+        Act(
+            "equipment",
+            () =>
+            {
+                if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
+                {
+                    Equipment.EquipmentXmlCtrl.Open(vehicle);
+                }
+            }
+        );
 
     void OnArmorClicked() =>
         Act("inspect_armor", () => Entity?.Get<GarageArmourXmlComponent>()?.Open());

@@ -4,6 +4,9 @@ using Korvane.Battle.Modes;
 using Korvane.Data;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Scripting.Interpreter;
+using Korvane.Scripting.Lua;
 
 namespace Korvane.Ui.Setup;
 
@@ -60,8 +63,61 @@ public sealed class ModeCard(ModeMiscConfig config)
                 }
                 offered.Add(new ModeCard(record));
             }
+            AddScriptModes(offered);
             // OrderBy is stable: equal priorities stay in registration order.
             return [.. offered.OrderBy(card => card.Priority)];
+        }
+    }
+
+    /// <summary>Where the cards of script modes stand when no record of their own places them.</summary>
+    public const int ScriptModePriority = 1000;
+
+    /// <summary>
+    /// A card for each installed Lua game mode that no record offers yet (none carries its id or
+    /// names it), titled with the name the script gives for the current language, with its
+    /// class's <c>shortDescription</c> and <c>description</c> under the title.
+    /// </summary>
+    static void AddScriptModes(List<ModeCard> offered)
+    {
+        foreach (ILuaGameMode mode in LuaGameMode.Listed())
+        {
+            string id = LuaGameMode.ModeId(mode);
+            if (
+                offered.Exists(card =>
+                    card.Guid == id
+                    || (card.Config.isLuaMode && card.Config.luaModeName == mode.modName)
+                )
+            )
+            {
+                continue;
+            }
+            string title;
+            try
+            {
+                title = mode.GetGameModeName(LocalizationManager.lang) ?? mode.modName;
+            }
+            catch (ScriptException failure)
+            {
+                GameLog.Error(LogModule.Resource, failure.Failure.Line());
+                continue;
+            }
+            offered.Add(
+                new ModeCard(
+                    new ModeMiscConfig
+                    {
+                        guid = id,
+                        modeMiscName = title,
+                        priority = ScriptModePriority,
+                        isLuaMode = true,
+                        luaModeName = mode.modName,
+                        title = new LocalizedName(title),
+                        shortDescription = new LocalizedName(
+                            mode.luaClass.GetString("shortDescription") ?? string.Empty
+                        ),
+                        description = new LocalizedName(mode.description),
+                    }
+                )
+            );
         }
     }
 

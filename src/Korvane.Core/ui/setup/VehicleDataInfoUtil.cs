@@ -172,13 +172,20 @@ public static class VehicleDataInfoUtil
                 break;
             case FireState.Advance:
                 dialog.AddStats("MegaSize", parameter.advanceFire.MaxSmallAmmo.ToString(Culture));
+                // The magazine's own times, with the buffs of crew and equipment, as the gun reloads.
                 dialog.AddStats(
                     "LongReloadTime",
-                    parameter.advanceFire.LargeReloadTime.ToString("F1", Culture)
+                    (figures.LongReloadTime ?? parameter.advanceFire.LargeReloadTime).ToString(
+                        "F1",
+                        Culture
+                    )
                 );
                 dialog.AddStats(
                     "ShortReloadTime",
-                    parameter.advanceFire.SmallReloadTime.ToString("F1", Culture)
+                    (figures.ShortReloadTime ?? parameter.advanceFire.SmallReloadTime).ToString(
+                        "F1",
+                        Culture
+                    )
                 );
                 break;
             case FireState.Drum:

@@ -76,9 +76,9 @@ public sealed class ScriptInterpreterTests : IDisposable
             },
             {
                 "members.lua",
-                "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') return v.GameObject",
+                "local v = Korvane.Core.API.TransformAPI.CreateTransform('x') return v:GetType()",
                 ScriptStopKind.Error,
-                "attempt to index a korvane.handle value"
+                "method 'GetType'"
             },
             {
                 "meta.lua",
@@ -173,6 +173,105 @@ public sealed class ScriptInterpreterTests : IDisposable
         Assert.Contains("Korvane.Core.API.ModeAPI does not have a constructor!", made?.Message);
         ScriptFailure? badType = Run("Korvane.Core.API.ColorAPI.GetColor({}, 1, 1, 1)", "type.lua");
         Assert.Contains("bad argument #1 (number expected, got table)", badType?.Message);
+    }
+
+    [Fact]
+    public void A_handle_reads_the_plain_members_of_its_object_and_nothing_of_the_run_time()
+    {
+        Assert.Null(Run("t = Korvane.Core.API.TransformAPI.CreateTransform('hill')"));
+        // A vector arrives as a table, another game object as a handle of its own.
+        Assert.Equal("0.0", Eval("t.Position.y"));
+        Assert.Equal("hill", Eval("t.GameObject.Name"));
+        Assert.Equal("true", Eval("t.GameObject.Transform == t"));
+        // Texts beyond ASCII cross both ways unchanged, also from a coroutine.
+        Assert.Equal(
+            "true",
+            Eval(
+                "Korvane.Core.API.TransformAPI.CreateTransform('Höhe ✓').GameObject.Name == 'Höhe ✓'"
+            )
+        );
+        Assert.Equal(
+            "true",
+            Eval(
+                "coroutine.wrap(function() return Korvane.Core.API.TransformAPI.CreateTransform('ö').GameObject.Name == 'ö' end)()"
+            )
+        );
+        // Methods, unknown names and members of the run time's own types read as nil.
+        Assert.Equal("nil", Eval("t.GetType"));
+        Assert.Equal("nil", Eval("t.NoSuchMember"));
+        Assert.Equal("nil", Eval("t.Position.GetType"));
+        ScriptFailure? written = Run("t.Name = 'other'", "write.lua");
+        Assert.Contains("attempt to index a korvane.handle value", written?.Message);
+    }
+
+    [Theory]
+    [InlineData("string.find('hello world', 'o w')", "5")]
+    [InlineData("select(2, string.find('hello world', 'o w'))", "7")]
+    [InlineData("string.find('a.b', '.', 1, true)", "2")]
+    [InlineData("string.find('abc', 'b', -1)", "nil")]
+    [InlineData("select(3, string.find('key = value', '(%w+)%s*=%s*(%w+)'))", "key")]
+    [InlineData("string.match('  trim me  ', '^%s*(.-)%s*$')", "trim me")]
+    [InlineData("string.match('2026-12-30', '(%d+)-(%d+)')", "2026")]
+    [InlineData("string.match('hello', '()ll()')", "3")]
+    [InlineData("string.match('f(a(b)c)', '%b()')", "(a(b)c)")]
+    [InlineData("string.match('THE (quick) fox', '%f[%a]%a+%f[%A]', 5)", "quick")]
+    [InlineData("string.match('abcabc', '(a.c)%1')", "abc")]
+    [InlineData("string.match('x]y', '[]]')", "]")]
+    [InlineData("string.match('a-b', '[%-]')", "-")]
+    [InlineData("string.match('^a', '^^a')", "^a")]
+    [InlineData("string.match('abc', '^b')", "nil")]
+    [InlineData("('x=1, y=2'):gsub('(%w+)=(%w+)', '%2=%1')", "1=x, 2=y")]
+    [InlineData("select(2, ('hello world'):gsub('o', '0'))", "2")]
+    [InlineData("('abc'):gsub('', '-')", "-a-b-c-")]
+    [InlineData("('abc'):gsub('x*', '-')", "-a-b-c-")]
+    [InlineData("('hello'):gsub('l', {l = 'L'})", "heLLo")]
+    [InlineData("('hello'):gsub('(h)(e)', function(a, b) return b .. a end)", "ehllo")]
+    [InlineData("('abc'):gsub('%w', '%0%0', 2)", "aabbc")]
+    [InlineData("('abc'):gsub('^.', 'X')", "Xbc")]
+    [InlineData(
+        "(function() local t = {} for k, v in string.gmatch('a=1, b=2', '(%w+)=(%w+)') do t[#t + 1] = k .. v end return table.concat(t, ';') end)()",
+        "a1;b2"
+    )]
+    [InlineData(
+        "(function() local n = 0 for w in ('one two  three'):gmatch('%a+') do n = n + 1 end return n end)()",
+        "3"
+    )]
+    [InlineData(
+        "(function() local t = {} for w in ('abc'):gmatch('x*') do t[#t + 1] = '[' .. w .. ']' end return table.concat(t) end)()",
+        "[][][][]"
+    )]
+    [InlineData("string.find(12345, 34)", "3")]
+    public void Patterns_match_as_the_language_defines_them(string expression, string expected) =>
+        Assert.Equal(expected, Eval(expression));
+
+    [Theory]
+    [InlineData("string.find('abc', '[a')", "malformed pattern (missing ']')")]
+    [InlineData("string.match('abc', '%')", "malformed pattern (ends with '%')")]
+    [InlineData("string.match('abc', '(a')", "unfinished capture")]
+    [InlineData("string.match('abc', 'a)')", "invalid pattern capture")]
+    [InlineData("string.gsub('abc', '(a)', '%2')", "invalid capture index %2")]
+    [InlineData("string.find(nil, 'a')", "bad argument #1 to 'find'")]
+    public void A_bad_pattern_is_an_error_naming_the_fault(string expression, string reason)
+    {
+        ScriptFailure? failure = Run("return " + expression, "pattern.lua");
+        Assert.Equal(ScriptStopKind.Error, failure?.Kind);
+        Assert.Contains(reason, failure!.Message);
+    }
+
+    [Theory]
+    [InlineData("string.find(string.rep('a', 40), string.rep('a*', 40) .. 'b')")]
+    [InlineData("string.match(string.rep('a', 5000), string.rep('(.-)', 30) .. '$b')")]
+    [InlineData("for _ in string.gmatch(string.rep('a', 40), string.rep('a*', 40) .. 'b') do end")]
+    [InlineData("string.gsub(string.rep('a', 40), string.rep('a?', 40) .. 'b', '')")]
+    [InlineData(
+        "local ok = pcall(string.find, string.rep('a', 40), string.rep('a*', 40) .. 'b') while true do end"
+    )]
+    public void A_pattern_that_backtracks_without_end_is_stopped_by_the_budget(string source)
+    {
+        ScriptFailure? failure = Run(source, "stall.lua");
+        Assert.Equal(ScriptStopKind.Budget, failure?.Kind);
+        Assert.Contains("stall.lua: ran past its budget", failure!.Line());
+        Assert.Equal("3", Eval("1 + 2"));
     }
 
     [Fact]

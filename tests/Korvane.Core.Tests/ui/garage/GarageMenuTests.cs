@@ -50,6 +50,7 @@ public sealed class GarageMenuTests : IDisposable
     public void Entries_without_a_panel_in_the_game_stay_hidden_and_every_entry_has_its_text()
     {
         var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        // Shells and equipment are offered only once the garage shows a vehicle that has them.
         Assert.False(Shown(view.AmmunitionButton));
         Assert.False(Shown(view.EquipmentButton));
         // No workshop, tech tree or replay screen is installed, so their buttons are hidden.
@@ -59,6 +60,7 @@ public sealed class GarageMenuTests : IDisposable
         foreach (
             Element? entry in new[]
             {
+                view.AmmunitionButton,
                 view.CamouflageButton,
                 view.DecalButton,
                 view.GunMarkButton,

@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -117,6 +117,11 @@ internal static class BattleBenchmark
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
         using var meter = new BattleMeter(measuredFrames, LabClock.FrameSeconds);
         field.TankBuilt += meter.Watch;
+        LuaBehaviours? lua = options.LuaBehaviours ? host.Loop.Invoke(LuaBehaviours.Start) : null;
+        if (lua is not null)
+        {
+            field.TankBuilt += lua.Attach;
+        }
 
         // The spawn requests are answered on fixed steps, so the clock runs between builds.
         var building = Stopwatch.StartNew();
@@ -140,11 +145,13 @@ internal static class BattleBenchmark
         }
         int killsAtStart = Kills(field);
         meter.Start();
+        lua?.StartMeasuring();
         var held = TimeSpan.Zero;
         while (meter.Frames < measuredFrames)
         {
             held += Step(host, field, meter);
         }
+        lua?.Report(meter.Frames);
         Clock.TimeScale = 1f;
         if (options.Record is not (null or EReplayOption.replay_none))
         {

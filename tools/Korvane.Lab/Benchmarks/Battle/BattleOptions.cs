@@ -14,7 +14,8 @@ internal sealed record BattleOptions(
     int WarmUpSeconds,
     BattleWindow? Window = null,
     EReplayOption? Record = null,
-    string? PicturePath = null
+    string? PicturePath = null,
+    bool LuaBehaviours = false
 )
 {
     private const string DefaultMap = "aldergate";
@@ -51,6 +52,7 @@ internal sealed record BattleOptions(
                     or "picture"
                     or "parts"
                     or "scenery"
+                    or "lua-behaviours"
                 )
             )
             {
@@ -104,6 +106,16 @@ internal sealed record BattleOptions(
             problem = "--picture needs --window WxH: a headless battle draws nothing.";
             return false;
         }
+        bool lua = false;
+        if (values.TryGetValue("lua-behaviours", out var luaValue))
+        {
+            if (luaValue is not ("on" or "off"))
+            {
+                problem = $"--lua-behaviours is on or off, not \"{luaValue}\".";
+                return false;
+            }
+            lua = luaValue == "on";
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
@@ -113,7 +125,8 @@ internal sealed record BattleOptions(
             warmUp,
             window,
             record,
-            values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null
+            values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null,
+            lua
         );
         return true;
     }

@@ -134,7 +134,7 @@ internal static class GarageMenuScenarios
     }
 
     /// <summary>The values of every row of the open data sheets whose label reads <paramref name="label"/>.</summary>
-    static List<string> StatValues(string label)
+    internal static List<string> StatValues(string label)
     {
         var labels = new List<Label>();
         foreach (var document in UXmlUIManager.Instance?.LoadedDocuments.ToArray() ?? [])
@@ -216,9 +216,9 @@ internal static class GarageMenuScenarios
     static Button? ModeChoiceClose() => InDocumentOf("gen_CardGrid", "gen_CloseButton");
 
     /// <summary>The configuration dialog's exit: the garage's own Exit button has that name too.</summary>
-    static Button? DialogExit() => InDocumentOf("gen_SidebarNav", "gen_ExitButton");
+    internal static Button? DialogExit() => InDocumentOf("gen_SidebarNav", "gen_ExitButton");
 
-    static Button? InDocumentOf(string anchor, string name)
+    internal static Button? InDocumentOf(string anchor, string name)
     {
         Element? e = StartScenarios.Find<Element>(anchor);
         while (e?.Parent is { } parent)

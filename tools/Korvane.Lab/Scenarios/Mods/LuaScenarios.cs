@@ -12,7 +12,8 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// <summary>
 /// A player's mods folder with a Lua mod whose scripts try what a hostile script would: loop for
 /// ever, allocate without end, recurse without end, run a system command, open a file, load
-/// bytecode and reach the run time's types, one more stalls once the battle is on. Each is stopped
+/// bytecode, reach the run time's types and backtrack without end in a string pattern; one more
+/// stalls once the battle is on. Each is stopped
 /// with one line naming it; a sound script beside them keeps running, through a whole start and
 /// into a skirmish, where it finds the player's tank through the API.
 /// </summary>
@@ -54,6 +55,12 @@ internal static class LuaScenarios
             "OnStarted",
             "assert(Korvane.Core.API.ComponentAPI.GetTypeFromName('System.IO.File') == nil) System.IO.File.Delete('x')",
             ["reach.lua:", "global 'System'"]
+        ),
+        (
+            "pattern",
+            "OnStarted",
+            "string.find(string.rep('a', 40), string.rep('a*', 40) .. 'b')",
+            ["pattern.lua: ran past its budget"]
         ),
         (
             "stall",
@@ -206,7 +213,7 @@ internal static class LuaScenarios
     {
         Scenario scenario = StartScenarios.Offline(
             "lua-sandbox-holds",
-            "A Lua mod whose scripts loop for ever, allocate without end, recurse, run os.execute, open a file, load bytecode, reach for the run time's types and stall in battle: each is stopped with one line, and a sound script beside them runs on into a skirmish.",
+            "A Lua mod whose scripts loop for ever, allocate without end, recurse, run os.execute, open a file, load bytecode, reach for the run time's types, backtrack in a string pattern and stall in battle: each is stopped with one line, and a sound script beside them runs on into a skirmish.",
             Prepare
         );
         foreach (var (_, _, _, line) in Hostile)
@@ -235,26 +242,7 @@ internal static class LuaScenarios
             .Check("nothing escaped to the disk", _ => !File.Exists("/tmp/lua-escaped"))
             .Do("watch the battle", context => context.Set(new Battle()).Listen())
             .ToSkirmishSetUp()
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ =>
-                    StartScenarios.Clickable(SetUpControls.Section(1))
-                    && SetUpControls.Slider("FriendBotCount") is not null
-            )
-            .Do(
-                "one bot a side",
-                _ =>
-                {
-                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
-                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
-                }
-            )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ => StartScenarios.Clickable(SetUpControls.MapRow(0))
-            )
-            .Do("pick the first map", _ => StartScenarios.Click(SetUpControls.MapRow(0)!))
+            .OneBotASideOnFirstMap()
             .StartAndDeploy(
                 context => context.Get<Battle>().Started == 1,
                 context => context.Get<Battle>().MainSpawns == 1,

@@ -160,27 +160,7 @@ internal static class ScriptingScenarios
                 "click the skirmish card",
                 _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
             )
-            .WaitUntil(
-                "the set-up shows its rows",
-                _ =>
-                    StartScenarios.Clickable(SetUpControls.Section(1))
-                    && SetUpControls.Slider("FriendBotCount") is not null
-                    && SetUpControls.Slider("EnemyBotCount") is not null
-            )
-            .Do(
-                "one bot a side, so the scripted tank stands out",
-                _ =>
-                {
-                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
-                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
-                }
-            )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ => StartScenarios.Clickable(SetUpControls.MapRow(0))
-            )
-            .Do("pick the first map", _ => StartScenarios.Click(SetUpControls.MapRow(0)!))
+            .OneBotASideOnFirstMap()
             .StartAndDeploy(
                 context => context.Get<Script>().Started == 1,
                 context => context.Get<Script>().MainSpawns == 1,

@@ -114,14 +114,15 @@ internal static partial class RoadScenarios
     }
 
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
+        MainRoot() as Korvane.Vehicle.VehicleInitSystem;
+
+    /// <summary>The player's vehicle in battle, of any kind.</summary>
+    internal static Korvane.Vehicle.BaseInitSystem? MainRoot() =>
         GameModeManager.Instance?.GetGameMode() switch
         {
-            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle
-                as Korvane.Vehicle.VehicleInitSystem,
-            CaptureZoneGameMode zones => zones.Field?.MainVehicle
-                as Korvane.Vehicle.VehicleInitSystem,
-            OfflineBattleMode battle => battle.Field?.MainVehicle
-                as Korvane.Vehicle.VehicleInitSystem,
+            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
+            CaptureZoneGameMode zones => zones.Field?.MainVehicle,
+            OfflineBattleMode battle => battle.Field?.MainVehicle,
             _ => null,
         };
 
@@ -291,14 +292,22 @@ internal static partial class RoadScenarios
         string name,
         string summary,
         Action<ScenarioContext, string>? prepareData = null,
-        int card = 1
+        int card = 1,
+        Func<VehicleInfo, bool>? wants = null
     ) =>
         StartScenarios
             .Offline(name, summary, prepareData)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
             .WaitUntil(
                 "the garage shows its vehicle strip",
-                _ => StartScenarios.Clickable(Card("gen_VehicleGrid", card))
+                _ =>
+                {
+                    if (wants is not null && CardOf("gen_VehicleGrid", wants) is { } wanted)
+                    {
+                        card = wanted;
+                    }
+                    return StartScenarios.Clickable(Card("gen_VehicleGrid", card));
+                }
             )
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)
@@ -317,7 +326,7 @@ internal static partial class RoadScenarios
                     var watch = context.Get<Watch>();
                     if (
                         watch.Picked is not null
-                        && GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                        && GarageManager.Instance?.GetShownVehicle() is { vehicleInfo: { } shown }
                         && shown == watch.Picked
                     )
                     {
@@ -343,13 +352,15 @@ internal static partial class RoadScenarios
     /// the mode and the battle's main moments are staged and photographed on the way.
     /// </summary>
     /// <param name="inBattle">Further steps taken once the player's tank is out and driving.</param>
+    /// <param name="drive">Whether the player drives forward a few seconds once out.</param>
     internal static Scenario Round(
         Scenario scenario,
         RoadMode mode,
         int round,
         string? tour,
         Func<Scenario, Scenario>? inBattle = null,
-        bool leftAlone = false
+        bool leftAlone = false,
+        bool drive = true
     )
     {
         string suffix =
@@ -459,8 +470,7 @@ internal static partial class RoadScenarios
             .Check(
                 "it is the tank picked in the garage",
                 context =>
-                    MainVehicle() is { } vehicle
-                    && vehicle.vehicleInfo == context.Get<Watch>().Picked
+                    MainRoot() is { } vehicle && vehicle.vehicleInfo == context.Get<Watch>().Picked
             )
             .WaitUntil(
                 "the pick panel is gone",
@@ -481,11 +491,15 @@ internal static partial class RoadScenarios
                 }
             )
             .Wait(3)
-            .Screenshot("deploy" + suffix)
-            .Hold(Key.W)
-            .Wait(5)
-            .Screenshot("battle-driving" + suffix)
-            .Release(Key.W);
+            .Screenshot("deploy" + suffix);
+        if (drive)
+        {
+            scenario = scenario
+                .Hold(Key.W)
+                .Wait(5)
+                .Screenshot("battle-driving" + suffix)
+                .Release(Key.W);
+        }
         if (tour is not null)
         {
             scenario = TourMoments.Stage(scenario, suffix);
@@ -556,7 +570,7 @@ internal static partial class RoadScenarios
             .WaitUntil(
                 "the garage shows the vehicle taken to battle again",
                 context =>
-                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                    GarageManager.Instance?.GetShownVehicle() is { vehicleInfo: { } shown }
                     && shown == context.Get<Watch>().Picked,
                 120
             )
@@ -601,6 +615,20 @@ internal static partial class RoadScenarios
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     /// <summary>The card at <paramref name="index"/> of a grid, the last for -1.</summary>
+    /// <summary>The index of the first card whose vehicle <paramref name="wants"/> takes, or none.</summary>
+    internal static int? CardOf(string grid, Func<VehicleInfo, bool> wants)
+    {
+        Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;
+        for (int i = 0; i < (container?.ChildCount ?? 0); i++)
+        {
+            if (container![i] is Button { UserData: VehicleInfo info } && wants(info))
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
     internal static Button? Card(string grid, int index)
     {
         Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;

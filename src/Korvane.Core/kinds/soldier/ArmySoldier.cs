@@ -1,0 +1,404 @@
+using System.Numerics;
+using Korvane.Engine.Animation.Skeletal;
+using Korvane.Engine.Characters;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Kinds.Soldier.Movement;
+using Korvane.Kinds.Soldier.State;
+using Korvane.Kinds.Soldier.View;
+using Korvane.Kinds.Soldier.Weapons;
+
+namespace Korvane.Kinds.Soldier;
+
+/// <summary>
+/// A soldier in the scene: its capsule, its state, its movement machine and the weapons it carries,
+/// stepped once per frame in the order the movement and weapons need: the frame's triggers, the
+/// movement state, the capsule's move, the copy into the soldier's state, the weapon in hand, then
+/// the body's turn towards where it looks. Input comes from whoever leads it (<see cref="Input"/>).
+/// </summary>
+public sealed class ArmySoldier : Behaviour
+{
+    private readonly List<WeaponController> _weapons = [];
+    private bool _isWeaponZoom;
+
+    public ArmyPlayerData PlayerData { get; } = new();
+
+    public ArmyMovementFSM Movement { get; } = new();
+
+    public ArmyPhysicsController Physics { get; private set; } = null!;
+
+    public CharacterController Capsule { get; private set; } = null!;
+
+    public SoldierInput Input { get; } = new();
+
+    /// <summary>Whether the player leads it: its move follows the camera; a bot's follows its body.</summary>
+    public bool IsPlayer { get; set; }
+
+    /// <summary>The yaw and pitch the soldier looks at, in degrees.</summary>
+    public float LookYaw { get; set; }
+
+    public float LookPitch { get; set; }
+
+    public IReadOnlyList<WeaponController> Weapons => _weapons;
+
+    /// <summary>The figure's animation, when the soldier has a figure.</summary>
+    public SoldierAnimation? Animation { get; private set; }
+
+    /// <summary>Where weapons are held: the figure's right hand, or the soldier's root without a figure.</summary>
+    public Transform WeaponHolder { get; private set; } = null!;
+
+    /// <summary>
+    /// Puts an imported figure (skinned, with its clips) under the soldier, feet at its origin,
+    /// and drives it from the soldier's movement and weapon. A figure without a skeleton is shown
+    /// as it stands.
+    /// </summary>
+    public void AttachFigure(GameObject figure)
+    {
+        ArgumentNullException.ThrowIfNull(figure);
+        figure.Transform.SetParent(Transform, false);
+        figure.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        if (figure.GetComponent<SkeletalModel>() is not { Skeleton: not null } model)
+        {
+            GameLog.Warning(
+                LogModule.Battle,
+                $"Soldier \"{GameObject.Name}\": its figure has no skeleton and is not animated."
+            );
+            return;
+        }
+        var animator = model.AddAnimator();
+        Animation = new SoldierAnimation(this, animator);
+        Stepped += soldier => Animation.Update(Clock.DeltaTime);
+        var hand = FindBelow(figure.Transform, "RightHand");
+        if (hand is not null)
+        {
+            var holder = new GameObject("WeaponHolder");
+            holder.Transform.SetParent(hand, false);
+            holder.Transform.SetLocalPositionAndRotation(
+                new Vector3(0f, -0.08f, 0f),
+                Quaternion.Identity
+            );
+            WeaponHolder = holder.Transform;
+        }
+    }
+
+    private static Transform? FindBelow(Transform node, string name)
+    {
+        if (node.GameObject.Name == name)
+        {
+            return node;
+        }
+        foreach (var child in node.Children)
+        {
+            if (FindBelow(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A rifle-shaped model in the holder, with its muzzle point at the front.</summary>
+    public Transform MakeWeaponModel(string name)
+    {
+        var model = new GameObject(name);
+        model.Transform.SetParent(WeaponHolder, false);
+        // The stock against the hand, the barrel along the soldier's forward.
+        model.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var body = new GameObject("Body");
+        body.Transform.SetParent(model.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Box(new Vector3(0.06f, 0.1f, 0.8f));
+        renderer.SharedMaterial = Material.CreateLit(
+            new Vector4(0.08f, 0.08f, 0.08f, 1f),
+            0.4f,
+            "rifle"
+        );
+        var muzzle = new GameObject("FFPoint");
+        muzzle.Transform.SetParent(model.Transform, false);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.72f);
+        return model.Transform;
+    }
+
+    /// <summary>Arms the soldier with a weapon model in its hand for each weapon.</summary>
+    public void Arm(IReadOnlyList<WeaponData?> loadout)
+    {
+        var model = MakeWeaponModel("TP-Weapon");
+        Arm(loadout, model);
+        foreach (var weapon in _weapons)
+        {
+            weapon.ffPoint = model.Find("FFPoint");
+        }
+    }
+
+    /// <summary>The player's over-the-shoulder camera; the soldier looks and moves where it looks.</summary>
+    public TPSCameraController? Camera { get; private set; }
+
+    /// <summary>Gives the soldier the player's camera, placed on <paramref name="cameraObject"/> every frame.</summary>
+    public TPSCameraController AttachCamera(Transform cameraObject)
+    {
+        var camera = new TPSCameraController();
+        camera.Initialize(Transform, 0.85f * Capsule.Height, PlayerData, cameraObject, Capsule);
+        camera.IsAiming = () => PlayerData.Aim.Active;
+        Camera = camera;
+        foreach (var weapon in _weapons)
+        {
+            Connect(weapon);
+        }
+        camera.SetRecoilData(CurrentWeapon?.weaponData.fpRecoilData?.fpCameraRecoil);
+        return camera;
+    }
+
+    private void Connect(WeaponController weapon)
+    {
+        // The player's shots aim through the centre of the view.
+        weapon.tpsCamera = Camera?.Camera;
+        weapon.OnRecoilImpulse += (force, multiplier) =>
+        {
+            if (ReferenceEquals(weapon, CurrentWeapon))
+            {
+                Camera?.HandleRecoilImpulse(weapon, force, multiplier, RandomSource.Shared);
+            }
+        };
+    }
+
+    public WeaponController? CurrentWeapon { get; private set; }
+
+    public int CurrentSlot { get; private set; }
+
+    public bool IsDead => Movement.CurrentStateId == EArmyMoveState.Dead;
+
+    /// <summary>Raised once per frame after the soldier moved and its weapon was stepped.</summary>
+    public event Action<ArmySoldier>? Stepped;
+
+    /// <summary>Makes the capsule (1.8 m, radius 0.35), the physics and the movement machine.</summary>
+    public static ArmySoldier Create(
+        string name,
+        Vector3 feet,
+        float yaw,
+        ArmyMovementConfig? config = null
+    )
+    {
+        var root = new GameObject(name);
+        root.Transform.SetPositionAndRotation(
+            feet,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f)
+        );
+        var capsule = root.AddComponent<CharacterController>();
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.35f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.StepOffset = 0.4f;
+        var soldier = root.AddComponent<ArmySoldier>();
+        soldier.Capsule = capsule;
+        soldier.WeaponHolder = root.Transform;
+        soldier.Physics = root.AddComponent<ArmyPhysicsController>();
+        soldier.LookYaw = yaw;
+        soldier.Movement.Initialize(
+            soldier.PlayerData,
+            soldier.Physics,
+            config ?? new ArmyMovementConfig()
+        );
+        soldier.Physics.ColliderHit += soldier.Movement.OnColliderHit;
+        return soldier;
+    }
+
+    /// <summary>
+    /// Arms the soldier with up to two weapons in slot order; a stored choice of more is cut to
+    /// two, and a soldier given none carries none.
+    /// </summary>
+    public void Arm(IReadOnlyList<WeaponData?> loadout, Transform weaponModel)
+    {
+        ArgumentNullException.ThrowIfNull(loadout);
+        _weapons.Clear();
+        foreach (var data in loadout.Take(2))
+        {
+            if (data is null)
+            {
+                GameLog.Error(
+                    LogModule.Battle,
+                    $"Soldier \"{GameObject.Name}\": a weapon's data did not load; it is left out."
+                );
+                continue;
+            }
+            var weapon = new WeaponController(data, PlayerData, weaponModel);
+            _weapons.Add(weapon);
+            if (Camera is not null)
+            {
+                Connect(weapon);
+            }
+        }
+        if (_weapons.Count > 0)
+        {
+            UseSlot(1);
+        }
+    }
+
+    /// <summary>Takes the weapon of a slot (1 or 2) into the hands.</summary>
+    public bool UseSlot(int slot)
+    {
+        if (slot < 1 || slot > _weapons.Count || (CurrentWeapon is not null && slot == CurrentSlot))
+        {
+            return false;
+        }
+        var next = _weapons[slot - 1];
+        if (CurrentWeapon is { } old)
+        {
+            old.fsmController.ExitCurrentState();
+            if (old.fsmController.Machine.AimLayer.IsAiming)
+            {
+                old.fsmController.Machine.AimLayer.ExitAim();
+            }
+        }
+        CurrentWeapon = next;
+        CurrentSlot = slot;
+        Camera?.SetRecoilData(next.weaponData.fpRecoilData?.fpCameraRecoil);
+        PlayerData.CurrentWeapon.Set(next.weaponData);
+        next.fsmController.SwitchWeapon(next);
+        return true;
+    }
+
+    /// <summary>Death: the movement's dead state, aim dropped, the weapon parked.</summary>
+    public void Die()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+        CurrentWeapon?.fsmController.TryTriggerState(eFPSFightingState.Aim, false);
+        CurrentWeapon?.fsmController.ExitCurrentState();
+        Movement.Fire(EMoveTrigger.DeadEnter);
+        Camera?.SetState(ECameraState.Dead);
+    }
+
+    protected override void Update() => Step(Clock.DeltaTime);
+
+    protected override void LateUpdate()
+    {
+        // The weapon follows the aim after the figure is posed.
+        if (!IsDead && CurrentWeapon is { } weapon)
+        {
+            weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
+                LookPitch,
+                LookYaw,
+                0f
+            );
+        }
+        Camera?.Place(Clock.DeltaTime);
+    }
+
+    /// <summary>One frame of the soldier.</summary>
+    public void Step(float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+        var input = Input;
+        if (!IsDead)
+        {
+            if (Camera is { } camera)
+            {
+                camera.Tick(input.Look);
+                LookYaw = camera.Yaw;
+                LookPitch = camera.Pitch;
+            }
+            else
+            {
+                LookYaw = (LookYaw + input.Look.X) % 360f;
+                LookPitch = Math.Clamp(LookPitch - input.Look.Y, -60f, 75f);
+            }
+            PlayerData.LookInput.Set(input.Look);
+            PlayerData.MoveInput.Set(Vector2.Clamp(input.Move, new Vector2(-1f), new Vector2(1f)));
+            // The move turns by the camera's yaw; a bot's input is given in its body frame, so its
+            // yaw is its body's.
+            PlayerData.CameraYaw.Set(IsPlayer ? LookYaw : Transform.EulerAngles.Y);
+            FireMoveTriggers(input);
+            FireWeaponTriggers(input);
+        }
+        Movement.Update(deltaTime);
+        Physics.Simulate(deltaTime);
+        Movement.SyncPlayerData();
+        CurrentWeapon?.UpdateFSM(deltaTime);
+        if (!IsDead && IsPlayer)
+        {
+            // The body faces where the player looks.
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitY,
+                LookYaw * MathF.PI / 180f
+            );
+        }
+        input.EndFrame();
+        Stepped?.Invoke(this);
+    }
+
+    private void FireMoveTriggers(SoldierInput input)
+    {
+        if (input.JumpPressed)
+        {
+            Movement.JumpBuffer.Press();
+            Movement.Fire(EMoveTrigger.JumpEnter);
+        }
+        Movement.SetWantsRun(input.RunHeld);
+        if (input.RunHeld && input.Move.Y > 0f)
+        {
+            Movement.Fire(EMoveTrigger.RunEnter);
+        }
+        else if (!input.RunHeld && Movement.CurrentStateId == EArmyMoveState.Run)
+        {
+            Movement.Fire(EMoveTrigger.RunExit);
+        }
+        if (input.CrouchPressed)
+        {
+            switch (Movement.CurrentStateId)
+            {
+                case EArmyMoveState.Run:
+                    if (!Movement.Fire(EMoveTrigger.SlideEnter))
+                    {
+                        Movement.Fire(EMoveTrigger.CrouchEnter);
+                    }
+                    break;
+                case EArmyMoveState.Slide:
+                    Movement.Fire(EMoveTrigger.SlideExit);
+                    break;
+                case EArmyMoveState.Crouch:
+                    Movement.Fire(EMoveTrigger.CrouchExit);
+                    break;
+                default:
+                    Movement.Fire(EMoveTrigger.CrouchEnter);
+                    break;
+            }
+            Movement.SlideBuffer.Press();
+        }
+    }
+
+    private void FireWeaponTriggers(SoldierInput input)
+    {
+        if (input.SwitchToSlot > 0)
+        {
+            UseSlot(input.SwitchToSlot);
+        }
+        if (CurrentWeapon is not { } weapon)
+        {
+            return;
+        }
+        var controller = weapon.fsmController;
+        if (input.FireHeld)
+        {
+            controller.TryTriggerState(eFPSFightingState.Fire, true);
+        }
+        if (input.ReloadPressed)
+        {
+            controller.TryTriggerState(eFPSFightingState.Reload, true);
+        }
+        if (input.AimPressed)
+        {
+            _isWeaponZoom = !_isWeaponZoom;
+            PlayerData.IsAimIntentHeld = _isWeaponZoom;
+            controller.TryTriggerState(eFPSFightingState.Aim, _isWeaponZoom);
+        }
+    }
+}

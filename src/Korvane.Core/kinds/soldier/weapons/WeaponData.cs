@@ -1,0 +1,145 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+
+namespace Korvane.Kinds.Soldier.Weapons;
+
+public enum eWeaponType
+{
+    SECONDARY = 0,
+    SMG = 1,
+    ASSAULT = 2,
+    LMG = 3,
+    MARKSMAN = 4,
+    SNIPER = 5,
+    UTILTY = 6,
+}
+
+/// <summary>The main properties of an infantry weapon: cadence, clip, reload, spread and aim.</summary>
+public sealed class WeaponMainPropertyData
+{
+    public string comment = "";
+    public float coolDown = 0.1f;
+    public int clipMaxBulletCount = 30;
+
+    /// <summary>Metres the aim ray reaches (the rifle bullet's damage distance).</summary>
+    public int damageMaxDistance = 500;
+    public float reloadTime = 1f;
+    public bool hasEmptyReload;
+    public float emptyReloadTime = 1f;
+    public bool hasReloadAim;
+    public Curve reloadLeftHandIKCurve = new(
+        new Keyframe(0f, 1f, 0f, -8f),
+        new Keyframe(0.45f, 0f, 0f, 0f),
+        new Keyframe(0.65f, 0f, 0f, 0f),
+        new Keyframe(1f, 1f, 8f, 0f)
+    );
+    public float magazineDetachTime = 0.15f;
+    public float magazineAttachTime = 0.85f;
+    public Curve SpreadOverTime = Curve.Linear(0f, 0.8f, 1f, 1f);
+    public float AimSpreadFactor = 0.8f;
+    public float CrouchSpreadFactor = 0.95f;
+    public float IdleSpreadFactor = 1f;
+    public float WalkSpreadFactor = 0.95f;
+    public float RunSpreadFactor = 0.95f;
+    public float JumpSpreadFactor = 1.5f;
+    public float baseSpread = 1f;
+    public float maxSpread = 5f;
+    public float spreadPerShot = 0.5f;
+    public float spreadRecoveryRate = 3f;
+    public float aimSpreadMultiplier = 0.3f;
+    public float moveSpreadMultiplier = 1.5f;
+    public float crouchSpreadMultiplier = 0.8f;
+    public float aimInDuration = 0.2f;
+    public float aimOutDuration = 0.15f;
+    public float aimFOVMultiplier = 0.75f;
+}
+
+/// <summary>A rotation and position kick with its spread over fixed steps and a random variation per axis.</summary>
+public sealed class RecoilForce
+{
+    public sealed class ForceJitter
+    {
+        public float xJitter;
+        public float yJitter;
+        public float zJitter;
+    }
+
+    public Vector3 RotForce;
+    public Vector3 PosForce;
+    public int Distribution;
+    public ForceJitter JitterForce = new();
+}
+
+/// <summary>The camera's share of a weapon's recoil; the pattern gives each shot of a series its kick.</summary>
+public sealed class FPCameraRecoilModule
+{
+    public float AimMultiplier = 0.75f;
+    public float RecoilPatternMultiplier = 1f;
+    public Vector2[] RecoilPattern = [];
+    public float RecoilControlDelay = 1f;
+    public float RecoilControlDuration = 3f;
+    public RecoilForce ShootForce = new();
+}
+
+public sealed class FPWeaponRecoilData
+{
+    public string comment = "";
+    public FPCameraRecoilModule? fpCameraRecoil = new();
+}
+
+public sealed class SpringForce
+{
+    public Vector3 Force;
+    public int Distribution;
+
+    public static SpringForce Default => new() { Distribution = 1 };
+}
+
+public sealed class DelayedCameraForce
+{
+    public float delay;
+    public SpringForce Force = new();
+}
+
+/// <summary>Sounds, camera kicks and the muzzle flash of a weapon.</summary>
+public sealed class FPWeaponMiscData
+{
+    public string comment = "";
+    public string ReloadSoundEvent = "";
+    public string EmptyReloadSoundEvent = "";
+    public string ReloadStartEvent = "";
+    public string ReloadEndEvent = "";
+    public string FireEvent = "";
+    public string FireP3Event = "";
+    public DelayedCameraForce[] ReloadLoopCamForces = [];
+    public DelayedCameraForce[] ReloadStartCamForces = [];
+    public DelayedCameraForce[] ReloadEndCamForces = [];
+    public DelayedCameraForce[] EmptyReloadLoopCamForces = [];
+    public DelayedCameraForce[] HandlingCamForces = [];
+    public string MuzzleFlashVFX = "";
+    public Vector3 MuzzleFlashOffset;
+}
+
+/// <summary>
+/// A weapon's loaded data: its main properties, recoil and handling. Records are shared by every
+/// soldier that carries the weapon and compared by identity.
+/// </summary>
+public sealed class WeaponData : IEquatable<WeaponData>
+{
+    public const string Extension = "clientweapondata";
+
+    public string prettyInternalWeaponName = "";
+    public string itemGUID = "";
+    public WeaponMainPropertyData mainPropertyData = new();
+    public FPWeaponRecoilData? fpRecoilData = new();
+    public FPWeaponMiscData? fpMiscData = new();
+
+    public static string GetExtension() => Extension;
+
+    public bool Equals(WeaponData? other) => other is not null && ReferenceEquals(this, other);
+
+    public override bool Equals(object? obj) => obj is WeaponData other && Equals(other);
+
+    public override int GetHashCode() =>
+        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+}

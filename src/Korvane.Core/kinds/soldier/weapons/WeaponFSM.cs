@@ -1,0 +1,527 @@
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Kinds.Soldier.Weapons;
+
+public enum EWeaponState
+{
+    Idle = 0,
+    Fire = 1,
+    Reload = 2,
+    Wield = 3,
+}
+
+public enum EWeaponTrigger
+{
+    FireIn = 0,
+    FireOut = 1,
+    ReloadIn = 2,
+    ReloadOut = 3,
+    WieldIn = 4,
+    WieldOut = 5,
+    AimIn = 6,
+    AimOut = 7,
+}
+
+public enum eFPSFightingState
+{
+    Idle = 1,
+    Fire = 1001,
+    Reload = 1002,
+    Wield = 1003,
+    Additional = 2000,
+    Aim = 2001,
+    AdditionalEnd = 2002,
+}
+
+/// <summary>Triggers requested by controls, fresh in the frame of the request and the next.</summary>
+public sealed class WeaponTriggerBuffer
+{
+    private readonly HashSet<EWeaponTrigger> _pending = [];
+    private readonly Dictionary<EWeaponTrigger, int> _frameStamp = [];
+
+    public void Request(EWeaponTrigger trigger)
+    {
+        if (IsOutTrigger(trigger))
+        {
+            _pending.Remove(GetOpposite(trigger));
+        }
+        _pending.Add(trigger);
+        _frameStamp[trigger] = Clock.FrameCount;
+    }
+
+    public bool HasPending(EWeaponTrigger trigger) =>
+        _pending.Contains(trigger)
+        && _frameStamp.TryGetValue(trigger, out var stamp)
+        && Clock.FrameCount - stamp < 2;
+
+    public bool Consume(EWeaponTrigger trigger)
+    {
+        if (!_pending.Remove(trigger))
+        {
+            return false;
+        }
+        return _frameStamp.TryGetValue(trigger, out var stamp) && Clock.FrameCount - stamp < 2;
+    }
+
+    public void Clear()
+    {
+        _pending.Clear();
+        _frameStamp.Clear();
+    }
+
+    public static bool IsOutTrigger(EWeaponTrigger t) =>
+        (int)t is >= 1 and <= 7 && ((int)t & 1) == 1;
+
+    public static EWeaponTrigger GetOpposite(EWeaponTrigger t) =>
+        (int)t > 7 ? t : (EWeaponTrigger)((int)t ^ 1);
+}
+
+/// <summary>A weapon state: it tests once per update whether to stay or which state follows.</summary>
+public abstract class WeaponStateBase
+{
+    protected WeaponFSM fsm = null!;
+    protected WeaponController weapon = null!;
+    private DelayedCameraForce[]? _camForces;
+    private bool[] _camForcePlayed = [];
+    private int _camForceCount;
+
+    public abstract EWeaponState StateId { get; }
+
+    public virtual float NormalizedTime => 0f;
+
+    public virtual void OnEnter(EWeaponState prevState) { }
+
+    public virtual void OnUpdate(float deltaTime) { }
+
+    public virtual void OnExit(EWeaponState nextState) { }
+
+    public virtual EWeaponState CheckTransition() => StateId;
+
+    protected WeaponData weaponData => weapon.weaponData;
+
+    public void Init(WeaponFSM owner, WeaponController controller)
+    {
+        fsm = owner;
+        weapon = controller;
+    }
+
+    public void SetWeapon(WeaponController controller) => weapon = controller;
+
+    protected void InitDelayCameraForces(DelayedCameraForce[]? forces)
+    {
+        _camForces = forces;
+        if (forces is { Length: > 0 })
+        {
+            _camForceCount = forces.Length;
+            if (_camForcePlayed.Length < forces.Length)
+            {
+                _camForcePlayed = new bool[forces.Length];
+            }
+            Array.Clear(_camForcePlayed);
+        }
+        else
+        {
+            _camForceCount = 0;
+        }
+    }
+
+    protected void UpdateDelayCameraForces(float elapsedTime)
+    {
+        if (_camForces is null)
+        {
+            return;
+        }
+        for (var i = 0; i < _camForceCount; i++)
+        {
+            if (!_camForcePlayed[i] && _camForces[i].delay <= elapsedTime)
+            {
+                weapon.PlayCameraForce(_camForces[i].Force);
+                _camForcePlayed[i] = true;
+            }
+        }
+    }
+}
+
+public sealed class WeaponIdleState : WeaponStateBase
+{
+    public override EWeaponState StateId => EWeaponState.Idle;
+
+    public override EWeaponState CheckTransition()
+    {
+        if (fsm.ConsumeTrigger(EWeaponTrigger.FireIn) && weapon.curBulletCount >= 1)
+        {
+            return EWeaponState.Fire;
+        }
+        if (fsm.ConsumeTrigger(EWeaponTrigger.ReloadIn))
+        {
+            return EWeaponState.Reload;
+        }
+        if (weapon.curBulletCount < 1)
+        {
+            return EWeaponState.Reload;
+        }
+        if (fsm.ConsumeTrigger(EWeaponTrigger.WieldIn))
+        {
+            return EWeaponState.Wield;
+        }
+        return EWeaponState.Idle;
+    }
+}
+
+public sealed class WeaponFireState : WeaponStateBase
+{
+    private float _cooldownTimer;
+
+    public override EWeaponState StateId => EWeaponState.Fire;
+
+    public override void OnEnter(EWeaponState prevState)
+    {
+        fsm.SetFightingState(eFPSFightingState.Fire, true);
+        weapon.Player.Fire.ForceStart();
+        _cooldownTimer = 0f;
+        Shoot();
+    }
+
+    public override void OnUpdate(float deltaTime)
+    {
+        _cooldownTimer += deltaTime;
+        UpdateDelayCameraForces(_cooldownTimer);
+        if (
+            _cooldownTimer >= weaponData.mainPropertyData.coolDown
+            && weapon.curBulletCount >= 1
+            && fsm.HasPendingTrigger(EWeaponTrigger.FireIn)
+        )
+        {
+            _cooldownTimer = 0f;
+            Shoot();
+        }
+    }
+
+    private void Shoot()
+    {
+        weapon.ExecuteShot();
+        if (weaponData.fpMiscData is { HandlingCamForces.Length: > 0 } misc)
+        {
+            InitDelayCameraForces(misc.HandlingCamForces);
+        }
+    }
+
+    public override EWeaponState CheckTransition() =>
+        _cooldownTimer < weaponData.mainPropertyData.coolDown
+        || (weapon.curBulletCount >= 1 && fsm.HasPendingTrigger(EWeaponTrigger.FireIn))
+            ? EWeaponState.Fire
+            : EWeaponState.Idle;
+
+    public override void OnExit(EWeaponState nextState)
+    {
+        weapon.Player.Fire.ForceStop();
+        fsm.SetFightingState(eFPSFightingState.Fire, false);
+    }
+}
+
+public sealed class WeaponReloadState : WeaponStateBase
+{
+    private float _reloadTimer;
+    private float _reloadDuration;
+    private bool _isEmpty;
+    private bool _bulletReloaded;
+    private bool _magazineDetached;
+    private bool _magazineAttached;
+
+    public override EWeaponState StateId => EWeaponState.Reload;
+
+    public bool IsEmptyReload => _isEmpty;
+
+    public override float NormalizedTime =>
+        _reloadDuration > 0f ? Math.Clamp(_reloadTimer / _reloadDuration, 0f, 1f) : 0f;
+
+    public override void OnEnter(EWeaponState prevState)
+    {
+        fsm.SetFightingState(eFPSFightingState.Reload, true);
+        weapon.Player.Reload.ForceStart();
+        _isEmpty = weapon.curBulletCount == 0 && weapon.HasEmptyReload();
+        _reloadDuration = weapon.GetReloadClipTime(_isEmpty);
+        _reloadTimer = 0f;
+        _bulletReloaded = false;
+        _magazineDetached = false;
+        _magazineAttached = false;
+        InitDelayCameraForces(
+            _isEmpty
+                ? weaponData.fpMiscData?.EmptyReloadLoopCamForces
+                : weaponData.fpMiscData?.ReloadLoopCamForces
+        );
+        weapon.RaiseReloading();
+    }
+
+    public override void OnUpdate(float deltaTime)
+    {
+        _reloadTimer += deltaTime;
+        UpdateDelayCameraForces(_reloadTimer);
+        var t = NormalizedTime;
+        var main = weaponData.mainPropertyData;
+        if (!_magazineDetached && t >= main.magazineDetachTime)
+        {
+            weapon.DetachMagazine();
+            _magazineDetached = true;
+        }
+        if (_magazineDetached && !_magazineAttached && t >= main.magazineAttachTime)
+        {
+            weapon.AttachMagazine();
+            _magazineAttached = true;
+        }
+        if (!_bulletReloaded && _reloadTimer >= _reloadDuration)
+        {
+            weapon.ResetBulletCount(main.clipMaxBulletCount);
+            _bulletReloaded = true;
+            weapon.RaiseReloaded();
+        }
+    }
+
+    public override EWeaponState CheckTransition() =>
+        _bulletReloaded ? EWeaponState.Idle : EWeaponState.Reload;
+
+    public override void OnExit(EWeaponState nextState)
+    {
+        weapon.AttachMagazine();
+        weapon.Player.Reload.ForceStop();
+        fsm.SetFightingState(eFPSFightingState.Reload, false);
+    }
+}
+
+public sealed class WeaponWieldState : WeaponStateBase
+{
+    public override EWeaponState StateId => EWeaponState.Wield;
+
+    public override void OnEnter(EWeaponState prevState) =>
+        fsm.SetFightingState(eFPSFightingState.Wield, true);
+
+    public override EWeaponState CheckTransition() => EWeaponState.Idle;
+
+    public override void OnExit(EWeaponState nextState) =>
+        fsm.SetFightingState(eFPSFightingState.Wield, false);
+}
+
+/// <summary>Decides beside the main states when the weapon aims.</summary>
+public sealed class WeaponAimLayer(WeaponFSM fsm)
+{
+    private WeaponController _weapon = fsm.Weapon;
+
+    public bool IsAiming { get; private set; }
+
+    public void SetWeapon(WeaponController weapon) => _weapon = weapon;
+
+    public bool IsReloadBlocking() => fsm.CurrentMainState == EWeaponState.Reload;
+
+    public bool CheckBreakAim() =>
+        _weapon.isReloading && !_weapon.weaponData.mainPropertyData.hasReloadAim;
+
+    public void Update(float deltaTime)
+    {
+        if (!IsAiming)
+        {
+            if (fsm.HasPendingTrigger(EWeaponTrigger.AimIn) && !IsReloadBlocking())
+            {
+                fsm.ConsumeTrigger(EWeaponTrigger.AimIn);
+                EnterAim();
+            }
+            else if (_weapon.Player.IsAimIntentHeld && !IsReloadBlocking())
+            {
+                EnterAim();
+            }
+        }
+        else if (fsm.ConsumeTrigger(EWeaponTrigger.AimOut) || CheckBreakAim())
+        {
+            ExitAim();
+        }
+    }
+
+    public void EnterAim()
+    {
+        IsAiming = true;
+        _weapon.Player.Aim.ForceStart();
+        _weapon.isAim = true;
+        fsm.SetFightingState(eFPSFightingState.Aim, true);
+    }
+
+    public void ExitAim()
+    {
+        IsAiming = false;
+        _weapon.Player.Aim.ForceStop();
+        _weapon.isAim = false;
+        fsm.SetFightingState(eFPSFightingState.Aim, false);
+    }
+}
+
+/// <summary>One weapon's machine: idle, fire, reload and wield, with the aim layer beside them.</summary>
+public sealed class WeaponFSM
+{
+    private readonly Dictionary<EWeaponState, WeaponStateBase> _states = [];
+    private readonly HashSet<eFPSFightingState> _curAdditionalFightingStates = [];
+    private WeaponStateBase _currentState = null!;
+    private WeaponAimLayer _aimLayer = null!;
+    private WeaponTriggerBuffer _triggerBuffer = null!;
+    private eFPSFightingState _curFightingState = eFPSFightingState.Idle;
+
+    public WeaponController Weapon { get; private set; } = null!;
+
+    public EWeaponState PreviousMainState { get; private set; }
+
+    public EWeaponState CurrentMainState => _currentState.StateId;
+
+    public float ReloadNormalizedTime => _currentState.NormalizedTime;
+
+    public WeaponAimLayer AimLayer => _aimLayer;
+
+    public void Initialize(WeaponController weapon)
+    {
+        Weapon = weapon;
+        _triggerBuffer = new WeaponTriggerBuffer();
+        _aimLayer = new WeaponAimLayer(this);
+        Register(new WeaponIdleState());
+        Register(new WeaponFireState());
+        Register(new WeaponReloadState());
+        Register(new WeaponWieldState());
+        _currentState = _states[EWeaponState.Idle];
+        PreviousMainState = EWeaponState.Idle;
+        _currentState.OnEnter(EWeaponState.Idle);
+    }
+
+    public void Register(WeaponStateBase state)
+    {
+        state.Init(this, Weapon);
+        _states[state.StateId] = state;
+    }
+
+    public T? GetState<T>(EWeaponState id)
+        where T : WeaponStateBase => _states.GetValueOrDefault(id) as T;
+
+    public void Update(float deltaTime)
+    {
+        var next = _currentState.CheckTransition();
+        if (next != _currentState.StateId)
+        {
+            SwitchState(next);
+        }
+        _currentState.OnUpdate(deltaTime);
+        _aimLayer.Update(deltaTime);
+    }
+
+    public void SwitchState(EWeaponState next)
+    {
+        if (!_states.TryGetValue(next, out var state))
+        {
+            return;
+        }
+        var previous = _currentState.StateId;
+        _currentState.OnExit(next);
+        PreviousMainState = previous;
+        _currentState = state;
+        state.OnEnter(previous);
+    }
+
+    public void SwitchWeapon(WeaponController newWeapon)
+    {
+        ExitCurrentState();
+        if (_aimLayer.IsAiming)
+        {
+            _aimLayer.ExitAim();
+        }
+        Weapon = newWeapon;
+        foreach (var state in _states.Values)
+        {
+            state.SetWeapon(newWeapon);
+        }
+        _aimLayer.SetWeapon(newWeapon);
+        _triggerBuffer.Clear();
+        _currentState = _states[EWeaponState.Idle];
+        PreviousMainState = EWeaponState.Idle;
+        _currentState.OnEnter(EWeaponState.Idle);
+        RequestTrigger(EWeaponTrigger.WieldIn);
+    }
+
+    public void ExitCurrentState()
+    {
+        if (_currentState.StateId == EWeaponState.Idle)
+        {
+            return;
+        }
+        _currentState.OnExit(EWeaponState.Idle);
+        PreviousMainState = _currentState.StateId;
+        _currentState = _states[EWeaponState.Idle];
+    }
+
+    public void RequestTrigger(EWeaponTrigger trigger) => _triggerBuffer.Request(trigger);
+
+    public bool HasPendingTrigger(EWeaponTrigger trigger) => _triggerBuffer.HasPending(trigger);
+
+    public bool ConsumeTrigger(EWeaponTrigger trigger) => _triggerBuffer.Consume(trigger);
+
+    public void SetFightingState(eFPSFightingState state, bool isEnter)
+    {
+        if ((int)state > 1999)
+        {
+            if (isEnter)
+            {
+                _curAdditionalFightingStates.Add(state);
+                GameLog.Info(LogModule.Battle, $"Set Fighting State Enter: {state}");
+            }
+            else
+            {
+                _curAdditionalFightingStates.Remove(state);
+                GameLog.Info(LogModule.Battle, $"Set Fighting State Exit: {state}");
+            }
+            return;
+        }
+        var next = isEnter ? state : eFPSFightingState.Idle;
+        GameLog.Info(LogModule.Battle, $"Set Fighting State From: {_curFightingState} To: {next}");
+        _curFightingState = next;
+    }
+
+    public bool IsInState(eFPSFightingState state) =>
+        (int)state > 1999
+            ? _curAdditionalFightingStates.Contains(state)
+            : _curFightingState == state;
+}
+
+/// <summary>The owner of a weapon's machine, translating fighting-state requests into its triggers.</summary>
+public sealed class FPSFSMController
+{
+    private readonly WeaponFSM _weaponFSM = new();
+
+    public WeaponFSM Machine => _weaponFSM;
+
+    public void Initialize(WeaponController weapon) => _weaponFSM.Initialize(weapon);
+
+    public void Update(float deltaTime) => _weaponFSM.Update(deltaTime);
+
+    public void SwitchWeapon(WeaponController weapon) => _weaponFSM.SwitchWeapon(weapon);
+
+    public void ExitCurrentState() => _weaponFSM.ExitCurrentState();
+
+    public void TryTriggerState(eFPSFightingState triggerState, bool isTriggerIn) =>
+        _weaponFSM.RequestTrigger(MapToWeaponTrigger(triggerState, isTriggerIn));
+
+    public static EWeaponTrigger MapToWeaponTrigger(eFPSFightingState state, bool isIn) =>
+        state switch
+        {
+            eFPSFightingState.Fire => isIn ? EWeaponTrigger.FireIn : EWeaponTrigger.FireOut,
+            eFPSFightingState.Reload => isIn ? EWeaponTrigger.ReloadIn : EWeaponTrigger.ReloadOut,
+            eFPSFightingState.Wield => isIn ? EWeaponTrigger.WieldIn : EWeaponTrigger.WieldOut,
+            eFPSFightingState.Aim => isIn ? EWeaponTrigger.AimIn : EWeaponTrigger.AimOut,
+            _ => throw new ArgumentException($"Unknown trigger: {state} {isIn}"),
+        };
+
+    public static EWeaponTrigger MapFromTriggerParams(int triggerParams) =>
+        MapToWeaponTrigger((eFPSFightingState)Math.Abs(triggerParams), triggerParams > 0);
+
+    public bool CheckCanTriggerState(int triggerParams) =>
+        _weaponFSM.ConsumeTrigger(MapFromTriggerParams(triggerParams));
+
+    public void SetFightingState(eFPSFightingState state, bool isEnter) =>
+        _weaponFSM.SetFightingState(state, isEnter);
+
+    public bool IsInState(eFPSFightingState state) => _weaponFSM.IsInState(state);
+
+    public float ReloadNormalizedTime => _weaponFSM.ReloadNormalizedTime;
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Korvane.Content.Soldiers;
+using Korvane.Engine.Animation.Skeletal;
+using Korvane.Engine.Assets;
+using Xunit;
+
+namespace Korvane.Content.Tests.Soldiers;
+
+public sealed class HumanoidModelTests
+{
+    private static (
+        Engine.Scenes.GameObject Root,
+        SkeletalAnimator Animator,
+        SkinnedMeshRenderer Body
+    ) Load()
+    {
+        var root = GltfImporter.LoadGlb(HumanoidModel.Write(), "soldier");
+        var model = root.GetComponent<SkeletalModel>();
+        Assert.NotNull(model);
+        var animator = model.AddAnimator();
+        var body = root.GetComponentInChildren<SkinnedMeshRenderer>();
+        Assert.NotNull(body);
+        return (root, animator, body);
+    }
+
+    [Fact]
+    public void The_figure_imports_with_its_rig_and_every_clip_by_key()
+    {
+        var (root, animator, body) = Load();
+        var skeleton = animator.Skeleton!;
+        Assert.Equal(HumanoidRig.Bones.Length, skeleton.Count);
+        Assert.Equal(-1, skeleton.Parents[skeleton.IndexOf("Hips")]);
+        Assert.True(skeleton.IsUnder(skeleton.IndexOf("LeftFoot"), skeleton.IndexOf("Hips")));
+        foreach (
+            var key in new[]
+            {
+                "StandIdle",
+                "WalkFwd",
+                "WalkBwd",
+                "StrafeRight",
+                "Sprint",
+                "CrouchIdle",
+                "CrouchWalkFwd",
+                "JumpStart",
+                "JumpLoop",
+                "JumpEnd",
+                "SlideStart",
+                "SlideLoop",
+                "SlideEnd",
+                "BodyIdle",
+                "BodyFire",
+                "BodyReload",
+                "BodyEmptyReload",
+            }
+        )
+        {
+            Assert.NotNull(animator.FindMotion(key));
+        }
+        Assert.False(((ClipMotion)animator.FindMotion("JumpStart")!).Clip.Loop);
+        // At rest the soles stand on the ground and the figure is upright and about 1.8 m tall.
+        body.Refresh();
+        var vertices = body.DrawMesh!.Vertices;
+        Assert.InRange(vertices.Min(v => v.Y), -0.02f, 0.02f);
+        Assert.InRange(vertices.Max(v => v.Y), 1.7f, 1.95f);
+        Assert.NotNull(
+            root.Transform.Find("Humanoid/Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand")
+        );
+    }
+
+    [Fact]
+    public void A_walk_cycle_swings_the_feet_in_turn_and_the_skin_follows_the_bones()
+    {
+        var (root, animator, body) = Load();
+        Assert.True(animator.CrossFade("WalkFwd", 0f));
+        var walk = animator.FindMotion("WalkFwd")!;
+        var left = root.Transform.Find("Humanoid/Hips/LeftUpperLeg/LeftLowerLeg/LeftFoot")!;
+        var right = root.Transform.Find("Humanoid/Hips/RightUpperLeg/RightLowerLeg/RightFoot")!;
+        var footBone = animator.Skeleton!.IndexOf("LeftFoot");
+        var weights = body.Skin!.Weights;
+        Vector3 FootCentroid()
+        {
+            body.Refresh();
+            var vertices = body.DrawMesh!.Vertices;
+            var sum = Vector3.Zero;
+            var count = 0;
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                if (body.Bones[weights[i].Bone0] == left)
+                {
+                    sum += vertices[i];
+                    count++;
+                }
+            }
+            return sum / count;
+        }
+        Assert.True(footBone >= 0);
+        animator.Evaluate(walk.Length * 0.25f);
+        var firstStep = left.Position.Z - right.Position.Z;
+        var firstFoot = FootCentroid();
+        var firstOffset = Vector3.Distance(firstFoot, left.Position);
+        animator.Evaluate(walk.Length * 0.5f);
+        var secondStep = left.Position.Z - right.Position.Z;
+        var secondFoot = FootCentroid();
+        Assert.True(Math.Abs(firstStep) > 0.2f, $"feet apart by {firstStep}");
+        Assert.True(
+            Math.Sign(firstStep) == -Math.Sign(secondStep),
+            $"{firstStep} then {secondStep}"
+        );
+        // The skinned boot rides on its bone: it keeps its distance and moves as far as the bone.
+        Assert.Equal(firstOffset, Vector3.Distance(secondFoot, left.Position), 3);
+        Assert.True(Math.Abs(secondFoot.Z - firstFoot.Z) > 0.2f);
+    }
+
+    [Fact]
+    public void Locomotion_cycles_cover_one_stride_at_their_speed()
+    {
+        foreach (var clip in HumanoidClips.All().Where(c => c.Speed > 0f))
+        {
+            Assert.Equal(HumanoidClips.StrideLength, clip.Length * clip.Speed, 3);
+        }
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_poses_without_a_jump()
+    {
+        var (root, animator, _) = Load();
+        animator.CrossFade("StandIdle", 0f);
+        animator.Evaluate(0.1f);
+        var hips = root.Transform.Find("Humanoid/Hips")!;
+        var standing = hips.LocalPosition.Y;
+        animator.CrossFade("CrouchIdle", 0.2f);
+        animator.Evaluate(0.02f);
+        var early = hips.LocalPosition.Y;
+        animator.Evaluate(0.3f);
+        var crouched = hips.LocalPosition.Y;
+        Assert.True(
+            standing - early < (standing - crouched) * 0.25f,
+            $"{standing} {early} {crouched}"
+        );
+        Assert.True(crouched < standing - 0.3f);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Kinds.Soldier.Fsm;
+using Korvane.Kinds.Soldier.State;
+using Korvane.Kinds.Soldier.View;
+using Korvane.Kinds.Soldier.Weapons;
+
+namespace Korvane.Core.Tests.Kinds.Soldier;
+
+/// <summary>The trigger machine's queueing and priorities, the press buffer and the camera's recoil and framing.</summary>
+public sealed class SoldierMachineryTests
+{
+    private enum S
+    {
+        A,
+        B,
+        C,
+    }
+
+    private enum T
+    {
+        Go,
+        Back,
+        Any,
+    }
+
+    [Fact]
+    public void Triggers_fired_during_a_switch_are_queued_and_global_transitions_win()
+    {
+        var fsm = new TriggerFSM<S, T>();
+        var log = new List<string>();
+        var a = fsm.AddState(S.A);
+        var b = fsm.AddState(S.B);
+        fsm.AddState(S.C);
+        a.TransitionTo(S.B).On(T.Go);
+        b.TransitionTo(S.A).On(T.Back);
+        b.TransitionTo(S.C).On(T.Back);
+        var guarded = false;
+        a.TransitionTo(S.C).On(T.Any).If(() => false).If(() => guarded = true);
+        b.EnterAction = from =>
+        {
+            log.Add($"enter B from {from}");
+            Assert.True(fsm.Fire(T.Back));
+            log.Add("queued");
+        };
+        fsm.OnStateChanged += (from, to, trigger) => log.Add($"{from}->{to} by {trigger}");
+        fsm.Start(S.A);
+        Assert.False(fsm.Fire(T.Any));
+        Assert.False(guarded);
+        Assert.True(fsm.Fire(T.Go));
+        Assert.Equal(["enter B from A", "queued", "A->B by Go", "B->A by Back"], log);
+        Assert.Equal(S.A, fsm.CurrentStateId);
+
+        fsm.AddGlobalTransition(S.C).On(T.Go).WithPriority(5);
+        Assert.True(fsm.Fire(T.Go));
+        Assert.Equal(S.C, fsm.CurrentStateId);
+        Assert.Throws<KeyNotFoundException>(() => new TriggerFSM<S, T>().Start(S.A));
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.2f, false)]
+    public void A_press_is_kept_for_its_buffer_time_and_used_once(float later, bool used)
+    {
+        var loop = new EngineLoop();
+        var buffer = new BufferedInput(0.15f);
+        Assert.False(buffer.Consume());
+        loop.RunFrame(0.5);
+        buffer.Press();
+        loop.RunFrame(later);
+        Assert.Equal(used, buffer.Consume());
+        Assert.False(buffer.Consume() && used);
+    }
+
+    [Fact]
+    public void An_activity_starts_once_and_its_approvers_are_asked_in_order()
+    {
+        _ = new EngineLoop();
+        var activity = new FPSActivity();
+        var starts = 0;
+        activity.AddStartListener(() => starts++);
+        Assert.False(activity.TryStart());
+        var asked = new List<int>();
+        activity.AddStartTryer(() =>
+        {
+            asked.Add(1);
+            return false;
+        });
+        activity.AddStartTryer(
+            (TryerDelegate)(() => true)
+                + (
+                    () =>
+                    {
+                        asked.Add(2);
+                        return false;
+                    }
+                )
+                + (
+                    () =>
+                    {
+                        asked.Add(3);
+                        return true;
+                    }
+                )
+        );
+        Assert.False(activity.TryStart());
+        Assert.Equal([2], asked);
+        activity.ForceStart();
+        activity.ForceStart();
+        Assert.Equal(1, starts);
+        var attempt = new FPSAttempt();
+        Assert.True(attempt.Try());
+        Assert.Equal(0f, attempt.LastExecutionTime);
+    }
+
+    public static TheoryData<int, int, float> PatternCases =>
+        new()
+        {
+            // shot of the series, pattern point used, aim multiplier
+            { 1, 0, 1f },
+            { 5, 4, 1f },
+            { 12, 9, 0.75f },
+            { 0, 0, 0.75f },
+        };
+
+    [Theory]
+    [MemberData(nameof(PatternCases))]
+    public void A_shot_kicks_the_view_by_its_pattern_point_scaled_by_a_tenth_and_the_aim(
+        int shot,
+        int point,
+        float aim
+    )
+    {
+        _ = new EngineLoop();
+        var pattern = Enumerable.Range(0, 10).Select(i => new Vector2(-1f - i, 0.5f * i)).ToArray();
+        var data = new WeaponData
+        {
+            fpRecoilData = new FPWeaponRecoilData
+            {
+                fpCameraRecoil = new FPCameraRecoilModule
+                {
+                    RecoilPattern = pattern,
+                    RecoilPatternMultiplier = 2f,
+                },
+            },
+        };
+        var weapon = new WeaponController(
+            data,
+            new ArmyPlayerData(),
+            new GameObject("rifle").Transform
+        )
+        {
+            ContinuouslyUsedTimes = shot,
+        };
+        var camera = new TPSCameraController();
+        var force = new RecoilForce { RotForce = new Vector3(-3f, 0f, 0f) };
+        camera.HandleRecoilImpulse(weapon, force, aim, new RandomSource(7));
+        Assert.Equal(aim * 0.1f * (-3f + 2f * pattern[point].X), camera.RecoilTargetPitch, 4);
+        Assert.Equal(aim * 0.1f * 2f * pattern[point].Y, camera.RecoilTargetYaw, 4);
+    }
+
+    [Fact]
+    public void Pulling_against_the_kick_cancels_it_without_overshooting_and_a_wall_pulls_the_camera_in()
+    {
+        var loop = new EngineLoop();
+        var soldier = new GameObject("soldier");
+        var cameraObject = new GameObject("camera");
+        var camera = new TPSCameraController();
+        camera.Initialize(soldier.Transform, 1.5f, null, cameraObject.Transform, null);
+        camera.ApplyRecoilPunch(-2f, 0f);
+        camera.Tick(new Vector2(0f, -0.5f));
+        Assert.Equal(-1.5f, camera.RecoilTargetPitch, 4);
+        camera.Tick(new Vector2(0f, -3f));
+        Assert.Equal(0f, camera.RecoilTargetPitch);
+        camera.Tick(new Vector2(0f, 200f));
+        Assert.Equal(-60f, camera.Pitch);
+        camera.Tick(new Vector2(0f, -200f));
+        Assert.Equal(75f, camera.Pitch);
+        camera.Tick(new Vector2(0f, 75f));
+
+        // A wall 1 m behind the pivot: the camera comes in at once, then glides back once it is gone.
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, -1.2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+        camera.Place(0.02f);
+        Assert.InRange(camera.Distance, 0.7f, 1f);
+        GameObject.DestroyImmediate(wall);
+        camera.Place(0.02f);
+        Assert.True(camera.Distance < 1.1f, "the way back is smoothed");
+        for (var i = 0; i < 150; i++)
+        {
+            camera.Place(0.02f);
+        }
+        Assert.Equal(2f, camera.Distance, 1);
+        loop.RunFrame(0.02);
+    }
+}

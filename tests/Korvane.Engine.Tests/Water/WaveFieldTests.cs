@@ -1,0 +1,105 @@
+using System.Numerics;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Water;
+
+namespace Korvane.Engine.Tests.Water;
+
+public sealed class WaveFieldTests
+{
+    [Fact]
+    public void Swell_moves_the_surface_about_its_level_and_the_queries_agree_with_the_heights()
+    {
+        var field = new WaveField(2f, [new SwellWave(new Vector2(2f, 0f), 0.5f, 20f, 5f)]);
+        Assert.Equal(2f, field.HeightAt(0f, 0f, 0f), 5);
+        // A quarter wavelength on, the crest; the wave travels 5 m/s, so 1 s later it is 5 m further.
+        Assert.Equal(2.5f, field.HeightAt(5f, 0f, 0f), 5);
+        Assert.Equal(2.5f, field.HeightAt(10f, 0f, 1f), 5);
+        Assert.Equal(2f, field.HeightAt(0f, 37f, 0f), 5);
+        Assert.Equal(Vector3.UnitY, field.NormalAt(5f, 0f, 0f), new Near(1e-3f));
+        Assert.True(field.NormalAt(0f, 0f, 0f).X < -0.1f);
+
+        Assert.False(field.IsUnder(new Vector3(5f, 2.5f, 0f), 0f));
+        Assert.True(field.IsUnder(new Vector3(5f, 2.49f, 0f), 0f));
+        Assert.Equal(0.5f, field.DepthOf(new Vector3(5f, 2f, 0f), 0f), 5);
+        Vector3[] points = [new(0, 1.9f, 0), new(0, 2.1f, 0), new(5, 2.4f, 0), new(5, 2.6f, 0)];
+        Assert.Equal(0.5f, field.SubmergedShare(points, 0f));
+        Assert.Equal(0f, field.SubmergedShare([], 0f));
+        // A 2 × 2 × 2 box centred 0.5 m under a level of 2 at x = 0 is three quarters wet.
+        Assert.Equal(6f, field.SubmergedVolume(new Vector3(0, 1.5f, 0), Vector3.One, 0f), 4);
+    }
+
+    [Fact]
+    public void Interaction_waves_spread_fade_and_are_gone_after_three_seconds()
+    {
+        var field = new WaveField(0f);
+        field.AddRipple(new Vector3(10f, 99f, 10f), 2f, 1f, 0f);
+        Assert.Equal(1, field.RippleCount);
+        // The ring's crest starts at its radius and spreads at 4 m/s, lower as it goes.
+        float first = field.HeightAt(12f, 10f, 0f);
+        float later = field.HeightAt(16f, 10f, 1f);
+        Assert.True(first > 0.2f);
+        Assert.True(later > 0f && later < first);
+        Assert.Equal(0f, field.HeightAt(40f, 10f, 0f));
+        Assert.Equal(0f, field.HeightAt(12f, 10f, -1f));
+
+        field.AddRipple(new Vector3(0, 0, 0), 2f, -3f, 0f);
+        Assert.True(field.HeightAt(2f, 0f, 0f) < -0.2f);
+        field.AddRipple(Vector3.Zero, 0f, 1f, 0f);
+        field.AddRipple(Vector3.Zero, 1f, float.NaN, 0f);
+        Assert.Equal(2, field.RippleCount);
+
+        Assert.Equal(0f, field.HeightAt(12f + 4f * 3f, 10f, 3f));
+        field.Forget(3f);
+        Assert.Equal(0, field.RippleCount);
+
+        for (int i = 0; i < WaveField.MaxRipples + 10; i++)
+        {
+            field.AddRipple(new Vector3(i * 100f, 0, 0), 1f, 1f, 4f);
+        }
+        Assert.Equal(WaveField.MaxRipples, field.RippleCount);
+        // The newest ring took the oldest one's place.
+        Assert.NotEqual(0f, field.HeightAt((WaveField.MaxRipples + 9) * 100f + 1f, 0f, 4f));
+        Assert.Equal(0f, field.HeightAt(1f, 0f, 4f));
+    }
+
+    [Fact]
+    public void Surface_draws_a_finer_grid_at_higher_quality_and_lays_it_on_the_waves()
+    {
+        _ = new EngineLoop();
+        // Placed anywhere, the object draws the water where the field puts it.
+        var node = new GameObject("Sea");
+        node.Transform.Position = new Vector3(40f, 3f, -20f);
+        var sea = node.AddComponent<OceanSurface>();
+        sea.Field = new WaveField(3f, [new SwellWave(Vector2.UnitX, 0.4f, 30f, 0f)]);
+        Assert.Same(sea, OceanSurface.Active);
+        int previous = 0;
+        foreach (QualityLevel level in Enum.GetValues<QualityLevel>())
+        {
+            sea.DetailLevel = level;
+            sea.Refresh(new Vector3(100f, 0f, -50f), 0f);
+            Assert.True(sea.WaveVertexCount > previous);
+            previous = sea.WaveVertexCount;
+        }
+        sea.DetailLevel = QualityLevel.Medium;
+        sea.Refresh(new Vector3(100f, 0f, -50f), 0f);
+        Bounds bounds = sea.WavesRenderer!.WorldBounds;
+        Assert.InRange(bounds.Max.Y, 3.3f, 3.41f);
+        Assert.InRange(bounds.Min.Y, 2.59f, 2.7f);
+        Assert.InRange(bounds.Center.X, 90f, 110f);
+        Assert.Equal(3f, OceanSurface.SurfaceHeight(0f, 0f)!.Value, 4);
+
+        node.SetActive(false);
+        Assert.Null(OceanSurface.Active);
+        Assert.Null(OceanSurface.SurfaceHeight(0f, 0f));
+    }
+
+    sealed class Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

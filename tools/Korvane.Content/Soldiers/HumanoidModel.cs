@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
+
+namespace Korvane.Content.Soldiers;
+
+/// <summary>
+/// Writes our humanoid as binary glTF: one skinned body of boxes, each rigid on its bone, the rig
+/// and every clip of <see cref="HumanoidClips"/>. Our frame is left-handed and glTF's right-handed:
+/// x is mirrored here, at the border, and each triangle's winding reversed with it.
+/// </summary>
+public static class HumanoidModel
+{
+    /// <summary>Linear colours of the figure's surfaces for each variant.</summary>
+    public static readonly IReadOnlyDictionary<
+        string,
+        IReadOnlyDictionary<string, Vector4>
+    > Variants = new Dictionary<string, IReadOnlyDictionary<string, Vector4>>(
+        StringComparer.Ordinal
+    )
+    {
+        ["woodland"] = Palette(
+            new(0.16f, 0.2f, 0.11f, 1f),
+            new(0.1f, 0.12f, 0.08f, 1f),
+            new(0.2f, 0.24f, 0.14f, 1f)
+        ),
+        ["desert"] = Palette(
+            new(0.5f, 0.4f, 0.25f, 1f),
+            new(0.35f, 0.28f, 0.17f, 1f),
+            new(0.45f, 0.37f, 0.24f, 1f)
+        ),
+    };
+
+    private static Dictionary<string, Vector4> Palette(
+        Vector4 uniform,
+        Vector4 vest,
+        Vector4 helmet
+    ) =>
+        new(StringComparer.Ordinal)
+        {
+            ["uniform"] = uniform,
+            ["vest"] = vest,
+            ["helmet"] = helmet,
+            ["skin"] = new(0.62f, 0.45f, 0.34f, 1f),
+            ["boots"] = new(0.05f, 0.04f, 0.035f, 1f),
+        };
+
+    public static byte[] Write(string variant = "woodland")
+    {
+        if (!Variants.TryGetValue(variant, out var colours))
+        {
+            throw new InvalidDataException($"the humanoid has no variant \"{variant}\"");
+        }
+        var bones = HumanoidRig.Bones;
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("humanoid");
+        var root = scene.CreateNode("Humanoid");
+        var nodes = new Node[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var parent = bones[i].Parent is { } p ? nodes[HumanoidRig.IndexOf(p)] : root;
+            nodes[i] = parent.CreateNode(bones[i].Name);
+            nodes[i].LocalTransform = new SharpGLTF.Transforms.AffineTransform(
+                Vector3.One,
+                Quaternion.Identity,
+                Mirror(bones[i].Offset)
+            );
+        }
+        var body = root.CreateNode("Body");
+        body.Mesh = BodyMesh(model, colours);
+        body.Skin = model.CreateSkin("rig");
+        body.Skin.BindJoints(Matrix4x4.Identity, nodes);
+
+        foreach (var clip in HumanoidClips.All())
+        {
+            var animation = model.CreateAnimation(clip.Name);
+            animation.Extras = new JsonObject { ["loop"] = clip.Loop, ["speed"] = clip.Speed };
+            foreach (var (bone, keys) in clip.Rotations)
+            {
+                var mirrored = keys.ToDictionary(k => k.Key, k => Mirror(k.Value));
+                animation.CreateRotationChannel(nodes[HumanoidRig.IndexOf(bone)], mirrored);
+            }
+            if (clip.Hips.Count > 0)
+            {
+                animation.CreateTranslationChannel(
+                    nodes[HumanoidRig.IndexOf("Hips")],
+                    clip.Hips.ToDictionary(k => k.Key, k => Mirror(k.Value))
+                );
+            }
+        }
+        using var stream = new MemoryStream();
+        model.WriteGLB(stream);
+        return stream.ToArray();
+    }
+
+    private static Mesh BodyMesh(ModelRoot model, IReadOnlyDictionary<string, Vector4> colours)
+    {
+        var mesh = model.CreateMesh("Body");
+        var bones = HumanoidRig.Bones;
+        foreach (var surface in colours.Keys)
+        {
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var joints = new List<int>();
+            var indices = new List<int>();
+            for (var b = 0; b < bones.Length; b++)
+            {
+                if (bones[b].Surface != surface)
+                {
+                    continue;
+                }
+                var size = bones[b].Size;
+                var joint = HumanoidRig.RestPosition(b);
+                // A limb's box hangs below its joint, a trunk part's rises above it.
+                var centre =
+                    joint
+                    + new Vector3(
+                        0f,
+                        HumanoidRig.Hangs(bones[b].Name) ? -size.Y * 0.5f : size.Y * 0.5f,
+                        0f
+                    );
+                if (bones[b].Name.EndsWith("Foot", StringComparison.Ordinal))
+                {
+                    centre = new Vector3(joint.X, size.Y * 0.5f, joint.Z + 0.06f);
+                }
+                Box(positions, normals, indices, centre, size * 0.5f);
+                while (joints.Count < positions.Count)
+                {
+                    joints.Add(b);
+                }
+            }
+            if (positions.Count == 0)
+            {
+                continue;
+            }
+            var primitive = mesh.CreatePrimitive();
+            primitive.SetVertexAccessor(
+                "POSITION",
+                Floats(
+                    model,
+                    positions.SelectMany(v => Flat(Mirror(v))).ToArray(),
+                    DimensionType.VEC3
+                )
+            );
+            primitive.SetVertexAccessor(
+                "NORMAL",
+                Floats(
+                    model,
+                    normals.SelectMany(v => Flat(Mirror(v))).ToArray(),
+                    DimensionType.VEC3
+                )
+            );
+            primitive.SetVertexAccessor("JOINTS_0", Joints(model, joints));
+            primitive.SetVertexAccessor(
+                "WEIGHTS_0",
+                Floats(
+                    model,
+                    joints.SelectMany(_ => new[] { 1f, 0f, 0f, 0f }).ToArray(),
+                    DimensionType.VEC4
+                )
+            );
+            var mirrored = new List<int>(indices.Count);
+            for (var i = 0; i < indices.Count; i += 3)
+            {
+                mirrored.Add(indices[i]);
+                mirrored.Add(indices[i + 2]);
+                mirrored.Add(indices[i + 1]);
+            }
+            primitive.SetIndexAccessor(Indices(model, mirrored));
+            var material = model.CreateMaterial(surface);
+            material.InitializePBRMetallicRoughness();
+            var baseColor = material.FindChannel("BaseColor")!.Value;
+            baseColor.Color = colours[surface];
+            var metal = material.FindChannel("MetallicRoughness")!.Value;
+            metal.SetFactor("MetallicFactor", 0f);
+            metal.SetFactor("RoughnessFactor", surface == "helmet" ? 0.6f : 0.9f);
+            primitive.Material = material;
+        }
+        return mesh;
+    }
+
+    /// <summary>A box of six faces, wound clockwise seen from outside (our front).</summary>
+    private static void Box(
+        List<Vector3> positions,
+        List<Vector3> normals,
+        List<int> indices,
+        Vector3 c,
+        Vector3 e
+    )
+    {
+        Span<Vector3> axes =
+        [
+            Vector3.UnitX,
+            -Vector3.UnitX,
+            Vector3.UnitY,
+            -Vector3.UnitY,
+            Vector3.UnitZ,
+            -Vector3.UnitZ,
+        ];
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var start = positions.Count;
+            var centre = c + n * e;
+            var du = u * e;
+            var dv = v * e;
+            positions.Add(centre - du - dv);
+            positions.Add(centre + du - dv);
+            positions.Add(centre + du + dv);
+            positions.Add(centre - du + dv);
+            normals.AddRange([n, n, n, n]);
+            // Left-handed frame: this order is clockwise seen from outside.
+            indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        }
+    }
+
+    private static IEnumerable<float> Flat(Vector3 v) => [v.X, v.Y, v.Z];
+
+    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static Quaternion Mirror(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+
+    private static Accessor Floats(ModelRoot model, float[] values, DimensionType dimension)
+    {
+        var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
+        var stride = dimension == DimensionType.VEC4 ? 16 : 12;
+        var view = model.UseBufferView(bytes, stride, BufferMode.ARRAY_BUFFER);
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(
+            view,
+            0,
+            values.Length / (stride / 4),
+            new AttributeFormat(dimension)
+        );
+        return accessor;
+    }
+
+    private static Accessor Joints(ModelRoot model, List<int> joints)
+    {
+        var values = new ushort[joints.Count * 4];
+        for (var i = 0; i < joints.Count; i++)
+        {
+            values[i * 4] = (ushort)joints[i];
+        }
+        var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
+        var view = model.UseBufferView(bytes, 8, BufferMode.ARRAY_BUFFER);
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(
+            view,
+            0,
+            joints.Count,
+            new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, false)
+        );
+        return accessor;
+    }
+
+    private static Accessor Indices(ModelRoot model, List<int> indices)
+    {
+        var values = indices.Select(i => (uint)i).ToArray();
+        var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
+        var view = model.UseBufferView(bytes, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+        var accessor = model.CreateAccessor();
+        accessor.SetIndexData(view, 0, indices.Count, IndexEncodingType.UNSIGNED_INT);
+        return accessor;
+    }
+}
