@@ -101,6 +101,8 @@ public sealed class ModHubXmlComponent : UIChildComponent
         SetText(view.AuthorTitleLabel, "ModAuthor");
         SetText(view.SupportTitleLabel, "ModSupport");
         SetText(view.MetaTitleLabel, "ModMeta");
+        SetText(view.KindTitleLabel, "ModKind");
+        SetText(view.VersionTitleLabel, "ModVersion");
         SetText(view.TipLabel, "ModTip");
         view.ModList?.RefreshItems();
     }
@@ -136,6 +138,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         package switch
         {
             FailedPackage => "ModOriginArchive",
+            ScriptModView script => script.KindKey,
             _ => OriginKindKey(package),
         };
 
@@ -159,6 +162,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             Keep(packages.GetUnresolvedViews(), needle, _unresolvedPackages);
             Keep(packages.GetFailedViews(), needle, _unresolvedPackages);
         }
+        Keep([.. ScriptModView.Installed()], needle, _resolvedPackages);
         _displayList.Clear();
         _displayList.AddRange(_resolvedPackages);
         _displayList.AddRange(_unresolvedPackages);
@@ -210,6 +214,13 @@ public sealed class ModHubXmlComponent : UIChildComponent
         view.MetaLabel?.Text = package.IsResolved
             ? package.Metadata.uuid ?? string.Empty
             : Reason(package);
+        view.KindLabel?.Text = LocalizationManager.Get(
+            package is ScriptModView script ? script.KindKey : "ModKindContent"
+        );
+        view.VersionLabel?.Text =
+            package is ScriptModView
+                ? string.Empty
+                : package.Metadata.modVersion.ToString(CultureInfo.InvariantCulture);
         view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
         ShowDetail(view, true);
     }

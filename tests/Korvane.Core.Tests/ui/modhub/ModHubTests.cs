@@ -8,6 +8,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
 using Korvane.Input;
+using Korvane.Scripting.Lua;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 
@@ -58,6 +59,7 @@ public sealed class ModHubTests : IDisposable
     public void Dispose()
     {
         NetworkDelegateUtil.WorkshopUnsubscribeDelegate = null;
+        LuaEnvironments.ForgetEnvironments();
         EngineObject.DestroyImmediate(_pop.GameObject);
         LocalizationManager.Reset();
         _panels.Dispose();
@@ -173,5 +175,46 @@ public sealed class ModHubTests : IDisposable
         Assert.Equal(["Stock Tanks", "Beta Turret", "broken.modpack", "loose.zip"], Names(hub));
         Assert.Equal(4, view.ModList.ItemCount);
         Assert.Equal(Display.None, view.DetailContent!.Style.Display);
+    }
+
+    [Fact]
+    public void Script_mods_are_listed_with_their_kind_and_author_and_can_be_deleted()
+    {
+        string hill = _data.File("mods/hill");
+        Directory.CreateDirectory(Path.Combine(hill, "user/mode"));
+        File.WriteAllText(
+            Path.Combine(hill, "hill.luaentry"),
+            "{ \"authorName\": \"maker\", \"baseName\": \"Hill\" }"
+        );
+        File.WriteAllText(Path.Combine(hill, "user/mode/hill.lua"), "-- mode");
+        string notes = _data.File("mods/notes");
+        Directory.CreateDirectory(Path.Combine(notes, "user/common"));
+        File.WriteAllText(
+            Path.Combine(notes, "notes.luaentry"),
+            "{ \"authorName\": \"scribe\", \"baseName\": \"Notes\" }"
+        );
+        File.WriteAllText(Path.Combine(notes, "user/common/notes.lua"), "-- behaviour");
+        LuaEnvironments.QueueModFolders(_data.File("mods"));
+
+        ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
+        ModHubXmlComponent hub = panel.Hub!;
+        var view = (ModHub_ViewBinding)panel.ViewResource!;
+        // Script mods sit with the loaded packages, before those that failed.
+        Assert.Equal(["Hill", "Notes"], Names(hub)[2..4]);
+
+        view.SearchField!.Value = "notes";
+        view.ModList!.SelectedIndex = 0;
+        Assert.Equal("Script behaviour", view.KindLabel!.Text);
+        Assert.Equal("scribe", view.AuthorLabel!.Text);
+
+        view.SearchField.Value = "HILL";
+        view.ModList.SelectedIndex = 0;
+        Assert.Equal("Script mode", view.KindLabel.Text);
+        Assert.Equal("maker", view.AuthorLabel.Text);
+        Assert.True(view.DeleteButton!.EnabledSelf);
+        hub.DeleteSelectedMod();
+        Assert.False(Directory.Exists(hill));
+        Assert.Empty(hub.DisplayList);
+        Assert.True(Directory.Exists(notes));
     }
 }

@@ -1,0 +1,70 @@
+using Korvane.Assets.Packages;
+using Korvane.Scripting.Lua;
+
+namespace Korvane.Ui.ModHub;
+
+/// <summary>
+/// A script mod as the hub lists it: a folder with a Lua entry record, which the asset system does
+/// not scan as a package. Its author and name come from the entry's label, its kind from the
+/// script folders it fills.
+/// </summary>
+public sealed class ScriptModView : IModPackageView
+{
+    ScriptModView(LuaEnvInfo info)
+    {
+        Folder = info.luaPath;
+        int dash = info.label.IndexOf('-', StringComparison.Ordinal);
+        Metadata = new ModPackageInfo
+        {
+            modName = dash > 0 ? info.label[(dash + 1)..] : info.label,
+            author = dash > 0 ? info.label[..dash] : string.Empty,
+            uuid = info.label,
+        };
+        KindKey =
+            HasScripts(info.luaPath, "user/mode") ? "ModKindScriptMode"
+            : HasScripts(info.luaPath, "user/common") ? "ModKindScriptBehaviour"
+            : "ModKindScriptLibrary";
+    }
+
+    /// <summary>The mod's folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The text key of what the mod adds: a mode, a behaviour or a library.</summary>
+    public string KindKey { get; }
+
+    public string PackageName => Folder;
+
+    public ModPackageInfo Metadata { get; }
+
+    public bool IsResolved => true;
+
+    public UnresolvedInfo? UnresolvedInfo => null;
+
+    public PackageOrigin Origin => new(PackageOriginKind.UserDirectory, Folder);
+
+    public IReadOnlyList<IPackageFile> QueryFiles => [];
+
+    public string GetDisplayName(string language) => Metadata.modName ?? Folder;
+
+    /// <summary>The script mods queued to run whose folder is still there, once each, in their queue's order.</summary>
+    public static List<ScriptModView> Installed()
+    {
+        var views = new List<ScriptModView>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (LuaEnvInfo info in LuaEnvironments.LuaEnvInfos)
+        {
+            if (Directory.Exists(info.luaPath) && seen.Add(Path.GetFullPath(info.luaPath)))
+            {
+                views.Add(new ScriptModView(info));
+            }
+        }
+        return views;
+    }
+
+    static bool HasScripts(string folder, string scripts)
+    {
+        string path = Path.Combine(folder, scripts);
+        return Directory.Exists(path)
+            && Directory.EnumerateFiles(path, "*.lua", SearchOption.AllDirectories).Any();
+    }
+}
