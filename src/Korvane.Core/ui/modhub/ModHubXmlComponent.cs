@@ -156,13 +156,27 @@ public sealed class ModHubXmlComponent : UIChildComponent
         string needle = filter.ToLower(CultureInfo.InvariantCulture);
         _resolvedPackages.Clear();
         _unresolvedPackages.Clear();
+        List<ScriptModView> scripts = ScriptModView.Installed();
         if (Assets?.Packages is { } packages)
         {
-            Keep(packages.GetResolvedViews(), needle, _resolvedPackages);
+            // A script mod's folder also reads as a package; the hub shows it once, as the mod.
+            var scriptFolders = scripts.Select(s => Path.GetFullPath(s.Folder)).ToHashSet();
+            Keep(
+                [
+                    .. packages
+                        .GetResolvedViews()
+                        .Where(p =>
+                            p.Origin.UserDirectory is not { } dir
+                            || !scriptFolders.Contains(Path.GetFullPath(dir))
+                        ),
+                ],
+                needle,
+                _resolvedPackages
+            );
             Keep(packages.GetUnresolvedViews(), needle, _unresolvedPackages);
             Keep(packages.GetFailedViews(), needle, _unresolvedPackages);
         }
-        Keep([.. ScriptModView.Installed()], needle, _resolvedPackages);
+        Keep([.. scripts], needle, _resolvedPackages);
         _displayList.Clear();
         _displayList.AddRange(_resolvedPackages);
         _displayList.AddRange(_unresolvedPackages);

@@ -46,12 +46,19 @@ public sealed class ScriptModView : IModPackageView
 
     public string GetDisplayName(string language) => Metadata.modName ?? Folder;
 
-    /// <summary>The script mods queued to run whose folder is still there, once each, in their queue's order.</summary>
+    /// <summary>
+    /// The script mods that ran or wait to run and whose folder is still there, once each, in the
+    /// order they run.
+    /// </summary>
     public static List<ScriptModView> Installed()
     {
         var views = new List<ScriptModView>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (LuaEnvInfo info in LuaEnvironments.LuaEnvInfos)
+        foreach (
+            LuaEnvInfo info in LuaEnvironments.ExecuteLuaEnvInfos.Concat(
+                LuaEnvironments.LuaEnvInfos
+            )
+        )
         {
             if (Directory.Exists(info.luaPath) && seen.Add(Path.GetFullPath(info.luaPath)))
             {

@@ -194,13 +194,20 @@ public sealed class ModHubTests : IDisposable
             "{ \"authorName\": \"scribe\", \"baseName\": \"Notes\" }"
         );
         File.WriteAllText(Path.Combine(notes, "user/common/notes.lua"), "-- behaviour");
+        // One mod has run already, as the start runs those it found; the other waits to run.
         LuaEnvironments.QueueModFolders(_data.File("mods"));
+        LuaEnvironments.ExecuteLuaEnvInfos.Add(LuaEnvironments.LuaEnvInfos[0]);
+        LuaEnvironments.LuaEnvInfos.RemoveAt(0);
+        Task rescan = _assets.Entry!.RescanAsync(CancellationToken.None);
+        RunUntil(() => rescan.IsCompleted);
 
         ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
         ModHubXmlComponent hub = panel.Hub!;
         var view = (ModHub_ViewBinding)panel.ViewResource!;
-        // Script mods sit with the loaded packages, before those that failed.
+        // Script mods sit with the loaded packages, before those that failed, each once although
+        // its folder also reads as a package.
         Assert.Equal(["Hill", "Notes"], Names(hub)[2..4]);
+        Assert.Equal(7, hub.DisplayList.Count);
 
         view.SearchField!.Value = "notes";
         view.ModList!.SelectedIndex = 0;
