@@ -75,7 +75,7 @@ public static class SoldierPackage
                     RecordJson.FromJson<WeaponData>(soldier.Weapons[i]?.ToJsonString() ?? "{}")
                 );
             }
-            catch (System.Text.Json.JsonException error)
+            catch (Newtonsoft.Json.JsonException error)
             {
                 throw new InvalidDataException($"weapons[{i}]: {error.Message}", error);
             }

@@ -14,6 +14,12 @@ public sealed class ArmyInitSystem : Vehicle.BaseInitSystem
 
     public ArmySoldier? Soldier { get; internal set; }
 
+    /// <summary>The body parts shots can hit, in table order.</summary>
+    public IReadOnlyList<Engine.Scenes.GameObject> HitBoxes { get; internal set; } = [];
+
+    /// <summary>What each weapon fires into the battle, in slot order.</summary>
+    public List<Weapons.WeaponFireSystem> FireSystems { get; } = [];
+
     public BattleArmyPawn? Pawn => basePawn as BattleArmyPawn;
 
     public override Vector3 GetPosition() => Soldier?.Transform.Position ?? Transform.Position;

@@ -47,16 +47,32 @@ public sealed class SoldierAssets : IVehicleAssets
             recordFile.Asset
                 ?? throw new InvalidDataException($"{recordName}: the package has no such file.")
         );
-        var record = Read(recordName, text);
-        if (record.figure.Length == 0)
+        var figureName = FigureName(recordName, text);
+        using var figureFile = await scheduler.LoadBytesAsync(figureName, cancel: cancel);
+        return FromFiles(assetGuid, text, figureFile.Asset);
+    }
+
+    /// <summary>
+    /// The assets from the package's two files, the record's text and the figure's bytes; a
+    /// missing or unreadable one throws <see cref="InvalidDataException"/> naming it.
+    /// </summary>
+    public static SoldierAssets FromFiles(string assetGuid, string recordText, byte[]? figure)
+    {
+        var recordName = assetGuid + ".soldier";
+        var figureName = FigureName(recordName, recordText);
+        if (figure is null)
         {
-            throw new InvalidDataException($"{recordName}: it names no figure.");
+            throw new InvalidDataException($"{figureName}: the package has no such file.");
         }
-        using var figureFile = await scheduler.LoadBytesAsync(record.figure, cancel: cancel);
-        var figure =
-            figureFile.Asset
-            ?? throw new InvalidDataException($"{record.figure}: the package has no such file.");
-        return new SoldierAssets(assetGuid, text, figure.ToArray());
+        return new SoldierAssets(assetGuid, recordText, figure.ToArray());
+    }
+
+    static string FigureName(string recordName, string text)
+    {
+        var record = Read(recordName, text);
+        return record.figure.Length > 0
+            ? record.figure
+            : throw new InvalidDataException($"{recordName}: it names no figure.");
     }
 
     /// <summary>Reads a soldier's record; a broken one throws <see cref="InvalidDataException"/> naming it.</summary>
@@ -66,7 +82,7 @@ public sealed class SoldierAssets : IVehicleAssets
         {
             return RecordJson.FromJson<SoldierTextData>(json);
         }
-        catch (JsonException error)
+        catch (Newtonsoft.Json.JsonException error)
         {
             throw new InvalidDataException($"{name}: {error.Message}", error);
         }

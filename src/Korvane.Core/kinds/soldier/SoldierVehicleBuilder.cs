@@ -29,10 +29,6 @@ public static class SoldierVehicleBuilder
         Action<BaseInitSystem>? onPreBind = null
     )
     {
-        if (!MainThread.IsCurrent)
-        {
-            await MainThread.NextFrame(cancel);
-        }
         SoldierTextData data = assets.ReadTextData();
         var loadout = new List<WeaponData?>(data.weapons.Take(2));
         if (!loadout.Any(weapon => weapon is not null))
@@ -42,6 +38,10 @@ public static class SoldierVehicleBuilder
                 $"The soldier {assets.AssetGuid} is not built: it carries no weapon."
             );
             return null;
+        }
+        if (!MainThread.IsCurrent)
+        {
+            await MainThread.NextFrame(cancel);
         }
         var soldier = ArmySoldier.Create(
             request.NetType == InstanceNetType.LocalPlayer ? PlayerObjectName : BotObjectName,
@@ -70,8 +70,27 @@ public static class SoldierVehicleBuilder
             BaseInitSystem.MainPlayer = root;
         }
         soldier.IsPlayer = root.IsLocalPlayer;
-        soldier.AttachFigure(assets.InstantiateFigure());
+        var figure = assets.InstantiateFigure();
+        soldier.AttachFigure(figure);
         soldier.Arm(loadout);
+        if (soldier.Weapons.Count == 0)
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                $"The soldier {assets.AssetGuid} is not built: none of its weapons could be used."
+            );
+            GameObject.Destroy(soldier.GameObject);
+            return null;
+        }
+        root.HitBoxes = ArmyHitBoxBuilder.Build(
+            figure.Transform,
+            soldier.Transform,
+            soldier.Capsule.Height
+        );
+        for (var i = 0; i < soldier.Weapons.Count; i++)
+        {
+            root.FireSystems.Add(new WeaponFireSystem(soldier.Weapons[i], soldier.GameObject, i));
+        }
         soldier.GameObject.Name =
             root.GameObject.Name.Length > 0 ? root.GameObject.Name : PlayerObjectName;
         root.PreLoaded();
@@ -103,6 +122,9 @@ public static class SoldierVehicleBuilder
             root.basePawn = pawn;
             pawn.ActivateController(isBot: !root.IsLocalPlayer);
         }
+        // Shots reach the soldier through its plates and hit points, as they reach any vehicle.
+        Combat.VehicleHitPoints.Attach(root);
+        Combat.VehicleArmour.Attach(root);
         entity.Activate();
         root.Loaded();
         return root;
