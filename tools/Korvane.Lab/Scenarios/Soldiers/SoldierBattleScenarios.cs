@@ -211,6 +211,8 @@ internal static class SoldierBattleScenarios
                     && Enemy(c).GameObject.IsAlive
             )
             .Check("the player's soldier is unhurt", c => Player(c).Pawn!.hp.value == 150)
-            .Wait(5.5)
+            .Wait(1.5)
+            .Screenshot("soldier-fights-fallen")
+            .Wait(4)
             .Check("the body has gone", c => !Enemy(c).GameObject.IsAlive);
 }
