@@ -162,6 +162,7 @@ public sealed class StartUp : IManager<StartUp>
             await MainThread.While(AssetBundleManager.IsLoadingAB);
         }
         Scripting.Lua.LuaEnvironments.QueueModFolders();
+        Ui.ModHub.ScriptModSwitches.HoldBack();
         Scripting.Lua.LuaEnvironments.RunLuaEnvs();
         CommonDataManager.Instance?.ApplySettings();
         AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);

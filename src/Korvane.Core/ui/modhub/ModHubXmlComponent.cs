@@ -8,6 +8,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 
@@ -71,6 +72,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             view.SearchField?.ValueChanged += OnSearchChanged;
             view.ModList?.SelectionChanged += OnModListSelectionChanged;
             view.DeleteButton?.Clicked += OnDeleteClicked;
+            view.SwitchButton?.Clicked += OnSwitchClicked;
             view.CloseButton?.Clicked += OnCloseClicked;
         }
         ExitEvent.Instance.AddListener(OnExitCallback);
@@ -84,6 +86,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             view.SearchField?.ValueChanged -= OnSearchChanged;
             view.ModList?.SelectionChanged -= OnModListSelectionChanged;
             view.DeleteButton?.Clicked -= OnDeleteClicked;
+            view.SwitchButton?.Clicked -= OnSwitchClicked;
             view.CloseButton?.Clicked -= OnCloseClicked;
         }
         base.RemoveListeners();
@@ -138,6 +141,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         package switch
         {
             FailedPackage => "ModOriginArchive",
+            ScriptModView { IsOn: false } => "ModStateOff",
             ScriptModView script => script.KindKey,
             _ => OriginKindKey(package),
         };
@@ -236,6 +240,11 @@ public sealed class ModHubXmlComponent : UIChildComponent
                 ? string.Empty
                 : package.Metadata.modVersion.ToString(CultureInfo.InvariantCulture);
         view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
+        SetShown(view.SwitchButton, package is ScriptModView);
+        if (package is ScriptModView mod)
+        {
+            SetText(view.SwitchButton, mod.IsOn ? "ModSwitchOff" : "ModSwitchOn");
+        }
         ShowDetail(view, true);
     }
 
@@ -272,6 +281,19 @@ public sealed class ModHubXmlComponent : UIChildComponent
             LocalizationManager.Get(key),
             info.Extra
         );
+    }
+
+    /// <summary>Switches the selected script mod off or on; the change applies at the next start.</summary>
+    public void OnSwitchClicked()
+    {
+        if (_selectedPackage is not ScriptModView mod)
+        {
+            return;
+        }
+        ScriptModSwitches.SetOff(mod.Label, mod.IsOn);
+        PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("ModSwitchRestart"), 3000f);
+        SelectPackage(mod);
+        View?.ModList?.RefreshItems();
     }
 
     void OnDeleteClicked()

@@ -13,6 +13,7 @@ public sealed class ScriptModView : IModPackageView
     ScriptModView(LuaEnvInfo info)
     {
         Folder = info.luaPath;
+        Label = info.label;
         int dash = info.label.IndexOf('-', StringComparison.Ordinal);
         Metadata = new ModPackageInfo
         {
@@ -25,6 +26,12 @@ public sealed class ScriptModView : IModPackageView
             : HasScripts(info.luaPath, "user/common") ? "ModKindScriptBehaviour"
             : "ModKindScriptLibrary";
     }
+
+    /// <summary>The mod's label, its author and name, by which it is switched off.</summary>
+    public string Label { get; }
+
+    /// <summary>Whether the mod runs at the next start.</summary>
+    public bool IsOn => !ScriptModSwitches.IsOff(Label);
 
     /// <summary>The mod's folder.</summary>
     public string Folder { get; }
@@ -47,7 +54,7 @@ public sealed class ScriptModView : IModPackageView
     public string GetDisplayName(string language) => Metadata.modName ?? Folder;
 
     /// <summary>
-    /// The script mods that ran or wait to run and whose folder is still there, once each, in the
+    /// The script mods that ran, wait to run or were switched off, and whose folder is still there, once each, in the
     /// order they run.
     /// </summary>
     public static List<ScriptModView> Installed()
@@ -55,9 +62,9 @@ public sealed class ScriptModView : IModPackageView
         var views = new List<ScriptModView>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (
-            LuaEnvInfo info in LuaEnvironments.ExecuteLuaEnvInfos.Concat(
-                LuaEnvironments.LuaEnvInfos
-            )
+            LuaEnvInfo info in LuaEnvironments
+                .ExecuteLuaEnvInfos.Concat(LuaEnvironments.LuaEnvInfos)
+                .Concat(ScriptModSwitches.HeldBack)
         )
         {
             if (Directory.Exists(info.luaPath) && seen.Add(Path.GetFullPath(info.luaPath)))

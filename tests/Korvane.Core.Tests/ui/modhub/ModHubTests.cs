@@ -60,6 +60,7 @@ public sealed class ModHubTests : IDisposable
     {
         NetworkDelegateUtil.WorkshopUnsubscribeDelegate = null;
         LuaEnvironments.ForgetEnvironments();
+        ScriptModSwitches.Reset();
         EngineObject.DestroyImmediate(_pop.GameObject);
         LocalizationManager.Reset();
         _panels.Dispose();
@@ -223,5 +224,50 @@ public sealed class ModHubTests : IDisposable
         Assert.False(Directory.Exists(hill));
         Assert.Empty(hub.DisplayList);
         Assert.True(Directory.Exists(notes));
+    }
+
+    [Fact]
+    public void A_switched_off_script_mod_stays_off_across_a_restart_and_is_still_listed()
+    {
+        string hill = _data.File("mods/hill");
+        Directory.CreateDirectory(Path.Combine(hill, "user/mode"));
+        File.WriteAllText(
+            Path.Combine(hill, "hill.luaentry"),
+            "{ \"authorName\": \"maker\", \"baseName\": \"Hill\" }"
+        );
+        File.WriteAllText(Path.Combine(hill, "user/mode/hill.lua"), "-- mode");
+        LuaEnvironments.QueueModFolders(_data.File("mods"));
+        ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
+        var view = (ModHub_ViewBinding)panel.ViewResource!;
+        view.SearchField!.Value = "hill";
+        view.ModList!.SelectedIndex = 0;
+        Assert.Equal("Switch off", view.SwitchButton!.Text);
+        view.SwitchButton.Click();
+        Assert.Equal("Switch on", view.SwitchButton.Text);
+
+        // The next start reads the list again and holds the mod back from the scripts that run.
+        ScriptModSwitches.Reset();
+        LuaEnvironments.ForgetEnvironments();
+        LuaEnvironments.QueueModFolders(_data.File("mods"));
+        ScriptModSwitches.HoldBack();
+        Assert.Empty(LuaEnvironments.LuaEnvInfos);
+        panel.Hub!.ApplyFilter("hill");
+        ScriptModView mod = Assert.IsType<ScriptModView>(Assert.Single(panel.Hub.DisplayList));
+        Assert.False(mod.IsOn);
+
+        // Switched on again, it runs at the start after.
+        panel.Hub.SelectPackage(mod);
+        view.SwitchButton.Click();
+        ScriptModSwitches.Reset();
+        LuaEnvironments.ForgetEnvironments();
+        LuaEnvironments.QueueModFolders(_data.File("mods"));
+        ScriptModSwitches.HoldBack();
+        Assert.Single(LuaEnvironments.LuaEnvInfos);
+
+        // A damaged list switches nothing off and is set aside, not lost.
+        File.WriteAllText(_data.File("script-mods-off.json"), "[ not json");
+        ScriptModSwitches.Reset();
+        Assert.False(ScriptModSwitches.IsOff("maker-Hill"));
+        Assert.Equal("[ not json", File.ReadAllText(_data.File("script-mods-off.json.bad")));
     }
 }
