@@ -103,6 +103,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         [
             new("vehicles", "*.vehicle.json", BuildVehicle),
             new("aircraft", "*.aircraft.json", BuildAircraft),
+            new("ships", "*.ship.json", BuildShip),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
             new("sounds", "*.sounds.json", BuildSounds),
@@ -136,6 +137,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     [
         "vehicle-",
         "aircraft-",
+        "ship-",
         "map-",
         .. new[]
         {
@@ -189,6 +191,18 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             aircraft.Guid,
             aircraft.DisplayName,
             package => Aircraft.AircraftPackage.Build(aircraft, package)
+        );
+    }
+
+    private static string BuildShip(string source, string builtIn)
+    {
+        var ship = Ships.ShipPackage.Read(source);
+        return Write(
+            builtIn,
+            "ship-" + ship.VehicleName,
+            ship.Guid,
+            ship.DisplayName,
+            package => Ships.ShipPackage.Build(ship, package)
         );
     }
 

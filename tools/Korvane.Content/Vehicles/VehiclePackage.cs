@@ -167,7 +167,7 @@ public static class VehiclePackage
         return names;
     }
 
-    private static byte[] Thumbnail(ModelNode model, Dictionary<string, Surface> surfaces) =>
+    internal static byte[] Thumbnail(ModelNode model, Dictionary<string, Surface> surfaces) =>
         Render(model, surfaces, ThumbnailWidth, ThumbnailHeight, new Vector3(-7.5f, 3.0f, 8.0f));
 
     private static byte[] Render(

@@ -205,14 +205,15 @@ internal static partial class RoadScenarios
         string name,
         string summary,
         Action<ScenarioContext, string>? prepareData = null,
-        int card = 1
+        int card = 1,
+        Func<VehicleInfo, bool>? pick = null
     ) =>
         StartScenarios
             .Offline(name, summary, prepareData)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
             .WaitUntil(
                 "the garage shows its vehicle strip",
-                _ => StartScenarios.Clickable(Card("gen_VehicleGrid", card))
+                _ => StartScenarios.Clickable(StripCard(card, pick))
             )
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)
@@ -221,7 +222,7 @@ internal static partial class RoadScenarios
                 _ =>
                     StartScenarios
                         .Find<ScrollView>("gen_VehicleScroll")
-                        ?.ScrollTo(Card("gen_VehicleGrid", card)!)
+                        ?.ScrollTo(StripCard(card, pick)!)
             )
             .Wait(0.5)
             .WaitUntil(
@@ -241,9 +242,9 @@ internal static partial class RoadScenarios
                     // is made again until the garage answers it.
                     if (context.Time >= watch.NextPick)
                     {
-                        Button pick = Card("gen_VehicleGrid", card)!;
-                        watch.Picked = pick.UserData as VehicleInfo;
-                        StartScenarios.Click(pick);
+                        Button chosen = StripCard(card, pick)!;
+                        watch.Picked = chosen.UserData as VehicleInfo;
+                        StartScenarios.Click(chosen);
                         watch.NextPick = context.Time + RepickSeconds;
                     }
                     return false;
@@ -262,7 +263,8 @@ internal static partial class RoadScenarios
         RoadMode mode,
         int round,
         string? tour,
-        Func<Scenario, Scenario>? inBattle = null
+        Func<Scenario, Scenario>? inBattle = null,
+        string? map = null
     )
     {
         string suffix =
@@ -317,13 +319,13 @@ internal static partial class RoadScenarios
             .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
             .WaitUntil(
                 "the set-up shows its maps",
-                _ => StartScenarios.Clickable(SetUpControls.MapRow(round % 2))
+                _ => StartScenarios.Clickable(MapRow(round, map))
             )
             .Do(
                 "pick a map",
                 context =>
                 {
-                    Element row = SetUpControls.MapRow(round % 2)!;
+                    Element row = MapRow(round, map)!;
                     context.Get<Watch>().MapName = row.Q<Label>("map-name")?.Text;
                     StartScenarios.Click(row);
                 }
@@ -491,6 +493,50 @@ internal static partial class RoadScenarios
             // The strip's pictures are drawn a moment after the vehicle stands.
             .Wait(2)
             .Screenshot("garage-after" + suffix);
+    }
+
+    /// <summary>The set-up's row of the map named <paramref name="map"/>, or by the round the maps in turn.</summary>
+    static Element? MapRow(int round, string? map)
+    {
+        if (map is null)
+        {
+            return SetUpControls.MapRow(round % 2);
+        }
+        for (int i = 0; SetUpControls.MapRow(i) is { } row; i++)
+        {
+            if (row.Q<Label>("map-name")?.Text == map)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The garage strip's card of the first vehicle <paramref name="pick"/> takes, else the one at <paramref name="card"/>.</summary>
+    static Button? StripCard(int card, Func<VehicleInfo, bool>? pick)
+    {
+        if (pick is null)
+        {
+            return Card("gen_VehicleGrid", card);
+        }
+        Element? container = StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer;
+        for (int i = 0; container is not null && i < container.ChildCount; i++)
+        {
+            if (container[i] is Button { UserData: VehicleInfo info } button && pick(info))
+            {
+                return button;
+            }
+        }
+        // Another nation's tab may be on show: the first tab shows them all.
+        if (
+            StartScenarios.Find<Element>("gen_NationTabBar") is { ChildCount: > 0 } tabs
+            && tabs[0] is Button all
+            && StartScenarios.Clickable(all)
+        )
+        {
+            StartScenarios.Click(all);
+        }
+        return null;
     }
 
     /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
