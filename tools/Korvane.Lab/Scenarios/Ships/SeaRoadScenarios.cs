@@ -64,7 +64,7 @@ internal static class SeaRoadScenarios
             .Garage(
                 "road-sea",
                 "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
-                pick: info => info.type == VehicleInfo.Type.Ship
+                wants: info => info.type == VehicleInfo.Type.Ship
             )
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
         return RoadScenarios.Round(
