@@ -8,7 +8,8 @@ namespace Korvane.Kinds.Ship;
 /// <summary>
 /// Where a ship asked to start on a map's land point goes instead: the first water deep enough
 /// to float it, searched outwards along its heading and then round the compass, set at the sea's
-/// level. Side by side spawn points stay side by side, as each walks its own line.
+/// level and headed along the line that found it, away from the shore. Side by side spawn points
+/// stay side by side, as each walks its own line.
 /// </summary>
 public static class ShipLaunch
 {
@@ -24,13 +25,19 @@ public static class ShipLaunch
     const int GroundMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     /// <summary>
-    /// The launch point for a ship asked to start at <paramref name="at"/> heading along
-    /// <paramref name="rotation"/>; <paramref name="at"/> itself when it floats there, and also when
-    /// the map has no sea or no deep water within reach, which the caller hears as false.
+    /// The launch point and heading for a ship asked to start at <paramref name="at"/> heading along
+    /// <paramref name="rotation"/>; <paramref name="at"/> itself when it floats there, and the asked
+    /// pose when the map has no sea or no deep water within reach, which the caller hears as false.
     /// </summary>
-    public static bool TryFind(Vector3 at, Quaternion rotation, out Vector3 launch)
+    public static bool TryFind(
+        Vector3 at,
+        Quaternion rotation,
+        out Vector3 launch,
+        out Quaternion heading
+    )
     {
         launch = at;
+        heading = rotation;
         if (!OceanManager.isOceanEnabled)
         {
             return false;
@@ -50,6 +57,13 @@ public static class ShipLaunch
                 if (DepthAt(p, sea) >= MinDepth)
                 {
                     launch = p with { Y = sea };
+                    heading =
+                        turn == 0
+                            ? rotation
+                            : Quaternion.CreateFromAxisAngle(
+                                Vector3.UnitY,
+                                MathF.Atan2(line.X, line.Z)
+                            );
                     return true;
                 }
             }

@@ -42,9 +42,10 @@ public static class ShipVehicleBuilder
         // A ship starts on an even keel on its spawn heading.
         var rotation = GroundVehicleBuilder.Level(request.Rotation);
         // A map's start points stand on land; a ship is put afloat nearby.
-        if (ShipLaunch.TryFind(request.Position, rotation, out var afloat))
+        if (ShipLaunch.TryFind(request.Position, rotation, out var afloat, out var heading))
         {
-            request = request with { Position = afloat };
+            rotation = heading;
+            request = request with { Position = afloat, Rotation = heading };
         }
         var model = assets.Instantiate(request.Position, rotation);
         var references = model.GetComponent<VehicleComponentsReferenceManager>();

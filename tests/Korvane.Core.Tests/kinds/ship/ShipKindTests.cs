@@ -77,7 +77,7 @@ public sealed class ShipKindTests : IDisposable
     }
 
     [Fact]
-    public void A_ship_is_launched_along_its_heading_into_the_first_deep_water_at_the_sea_s_level()
+    public void A_ship_is_launched_into_the_first_deep_water_at_the_sea_s_level_headed_away_from_the_shore()
     {
         var loop = new EngineLoop();
         Block("Shore", new Vector3(0f, 0f, 0f), new Vector3(400f, 4f, 100f));
@@ -86,11 +86,14 @@ public sealed class ShipKindTests : IDisposable
         var start = new Vector3(20f, 2.5f, 0f);
 
         // Without a sea there is nowhere to launch to: the ship stays where it was asked.
-        Assert.False(ShipLaunch.TryFind(start, Quaternion.Identity, out Vector3 dry));
+        Assert.False(ShipLaunch.TryFind(start, Quaternion.Identity, out Vector3 dry, out _));
         Assert.Equal(start, dry);
 
         OceanManager.Open(0f);
-        Assert.True(ShipLaunch.TryFind(start, Quaternion.Identity, out Vector3 afloat));
+        Assert.True(
+            ShipLaunch.TryFind(start, Quaternion.Identity, out Vector3 afloat, out Quaternion ahead)
+        );
+        Assert.Equal(Quaternion.Identity, ahead);
         // The shore ends at z = 50; the next point tried, 10 m on, lies over 10 m of water.
         Assert.Equal(new Vector3(20f, 0f, 60f), afloat);
         // Facing away from the water it turns round and finds the same shore.
@@ -98,11 +101,14 @@ public sealed class ShipKindTests : IDisposable
             ShipLaunch.TryFind(
                 start,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
-                out Vector3 behind
+                out Vector3 behind,
+                out Quaternion turned
             )
         );
         Assert.Equal(0f, behind.Y);
         Assert.True(behind.Z > 50f);
+        // ... and is headed along the line that found the water, not back at the shore.
+        Assert.True(Vector3.Transform(Vector3.UnitZ, turned).Z > 0.7f);
     }
 
     [Fact]

@@ -99,8 +99,11 @@ internal static class SeaRoadScenarios
                         .GetShipSim()!
                         .currentRPM
             )
+            // The sound is some 250 m across: the boat turns to starboard as it spools up, so that
+            // it runs along the lake rather than onto the far shore.
             .Hold(Korvane.Engine.Input.Devices.Key.W)
-            .Wait(20)
+            .Hold(Korvane.Engine.Input.Devices.Key.D)
+            .Wait(16)
             .Screenshot("sea-under-way")
             .Check(
                 "the engine spooled up and the readout is the true speed in km/h",
@@ -118,7 +121,7 @@ internal static class SeaRoadScenarios
                     float shown = helm.vehicleOutput?.currentSpeed ?? float.NaN;
                     context.Note(
                         FormattableString.Invariant(
-                            $"{sim.currentRPM:0} rpm, {sim.GetKnot():0.0} kn, readout {shown:0.0} km/h, body {truth:0.0} km/h"
+                            $"{sim.currentRPM:0} rpm, {sim.GetKnot():0.0} kn, readout {shown:0.0} km/h, body {truth:0.0} km/h at {sim.rigid.Position}, kinematic {sim.rigid.IsKinematic}, propellers under {sim.GetUnderSeaRatio():0.00}"
                         )
                     );
                     return sim.currentRPM
@@ -128,6 +131,7 @@ internal static class SeaRoadScenarios
                 }
             )
             .Release(Korvane.Engine.Input.Devices.Key.W)
+            .Release(Korvane.Engine.Input.Devices.Key.D)
             .Do(
                 "an enemy is knocked out, which the one-point skirmish ends on",
                 context =>
