@@ -39,10 +39,12 @@ public static class ModePlayer
         {
             foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(ignoreModule: false))
             {
-                if (info.type
+                if (
+                    info.type
                     is VehicleInfo.Type.Ground
                         or VehicleInfo.Type.Aviation
-                        or VehicleInfo.Type.Ship)
+                        or VehicleInfo.Type.Ship
+                )
                 {
                     drivable.Add(info);
                 }
