@@ -27,6 +27,7 @@ public static class VehicleKindSetup
         Kinds.Ship.ShipVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
         Kinds.Ship.ShipVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
         VehicleKinds.Register(Kinds.Ship.ShipVehicleKind.Instance);
+        VehicleKinds.Register(Kinds.Soldier.SoldierVehicleKind.Instance);
     }
 
     static IVehiclePawnController MakeGroundPlayer() =>

@@ -104,6 +104,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             new("vehicles", "*.vehicle.json", BuildVehicle),
             new("aircraft", "*.aircraft.json", BuildAircraft),
             new("ships", "*.ship.json", BuildShip),
+            new("soldiers", "*.soldier.json", BuildSoldier),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
             new("sounds", "*.sounds.json", BuildSounds),
@@ -138,6 +139,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         "vehicle-",
         "aircraft-",
         "ship-",
+        "soldier-",
         "map-",
         .. new[]
         {
@@ -203,6 +205,18 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             ship.Guid,
             ship.DisplayName,
             package => Ships.ShipPackage.Build(ship, package)
+        );
+    }
+
+    private static string BuildSoldier(string source, string builtIn)
+    {
+        var soldier = Soldiers.SoldierPackage.Read(source);
+        return Write(
+            builtIn,
+            "soldier-" + soldier.VehicleName,
+            soldier.Guid,
+            soldier.DisplayName,
+            package => Soldiers.SoldierPackage.Build(soldier, package)
         );
     }
 
