@@ -22,11 +22,12 @@ public sealed class AssetSystemEntryTests : IDisposable
 
         public string FilePattern => "*.txt";
 
-        public Task OnFileAddedAsync(RegistrarContext context, CancellationToken cancellation)
-        {
-            Files++;
-            return Task.CompletedTask;
-        }
+        public Task<object?> ReadFileAsync(
+            RegistrarContext context,
+            CancellationToken cancellation
+        ) => Task.FromResult<object?>(null);
+
+        public void OnFileRead(RegistrarContext context, object? read) => Files++;
 
         public void OnFileRemoved(RegistrarContext context) { }
     }
