@@ -82,7 +82,7 @@ public sealed class AssetRegistryHub
         // resumed through the main loop would cost a frame or two a file.
         var contexts = new RegistrarContext[work.Count];
         var reads = new Task<object?>[work.Count];
-        using var gate = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
+        using var gate = new SemaphoreSlim(Math.Max(4, Environment.ProcessorCount));
         for (int i = 0; i < work.Count; i++)
         {
             (IAssetRegistrar registrar, ResolvedPackage package, IPackageFile file) = work[i];
