@@ -62,6 +62,15 @@ public sealed class GameModeManager
         }
     }
 
+    /// <summary>The running mode plays by <paramref name="mode"/> instead of the set-up's damage mode; a replay plays by its recording's.</summary>
+    public void UseDamageMode(EDamageMode mode)
+    {
+        if (_rules is { } rules)
+        {
+            _rules = rules with { DamageMode = mode };
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -65,6 +65,7 @@ public sealed class StartUp : IManager<StartUp>
         ModInstalledXmlCtrl.Register();
         Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
         Korvane.Ui.Replay.Playback.ReplayPlaybackXmlCtrl.Register();
+        Korvane.Ui.Replay.Observer.OBService.Register();
         Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();

@@ -8,6 +8,8 @@ using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Utilities;
@@ -56,6 +58,86 @@ public sealed class VehicleCameraBinding : Behaviour
         _onModuleDamage = OnModuleDamage;
         _onSightChanged = OnSightChanged;
         _onZoomStateChanged = HoldInteriorInZoom;
+        _onPlaced = OnPlaced;
+    }
+
+    /// <summary>How near the camera may come to its own vehicle's hit boxes before the vehicle is left out of the picture.</summary>
+    public const float OwnHullMargin = 0.3f;
+
+    private readonly Action _onPlaced;
+    private readonly List<Collider> _ownBoxes = [];
+    private readonly object _aroundCameraLock = new();
+
+    /// <summary>The own vehicle is left out because the camera stands inside it.</summary>
+    public bool OwnHullHiddenAroundCamera { get; private set; }
+
+    /// <summary>
+    /// Whether <paramref name="point"/> lies in any of <paramref name="boxes"/> grown by
+    /// <paramref name="margin"/> on every side.
+    /// </summary>
+    public static bool IsInside(Vector3 point, IReadOnlyList<Bounds> boxes, float margin)
+    {
+        foreach (var box in boxes)
+        {
+            var d = Vector3.Abs(point - box.Center) - box.Extents;
+            if (d.X <= margin && d.Y <= margin && d.Z <= margin)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private readonly List<Bounds> _boxesNow = [];
+
+    /// <summary>
+    /// A camera standing in its own vehicle (a close orbit, a wall pushing it in) would cut the
+    /// hull and turret with its near plane: the vehicle's outer look is left out for that frame.
+    /// </summary>
+    private void OnPlaced()
+    {
+        if (_camera is null || _vehicle is null)
+        {
+            return;
+        }
+        _boxesNow.Clear();
+        foreach (var box in _ownBoxes)
+        {
+            if (box.IsAlive && box.Enabled)
+            {
+                _boxesNow.Add(box.Bounds);
+            }
+        }
+        // The sight keeps its own rule for the hull, and the crew's and the interior's eyes sit in
+        // the vehicle on purpose.
+        var inside =
+            !_camera.InZoom
+            && _camera.FpCameraType is EFpCameraType.None or EFpCameraType.CrewPelvis
+            && _camera.CurrentModule is not DeathCameraController
+            && IsInside(_camera.Transform.Position, _boxesNow, OwnHullMargin);
+        HideOwnHullAroundCamera(inside);
+    }
+
+    private void HideOwnHullAroundCamera(bool hide)
+    {
+        if (hide == OwnHullHiddenAroundCamera)
+        {
+            return;
+        }
+        if (_vehicle?.Entity?.Get<VehicleExteriorManagementAttachment>() is not { } exterior)
+        {
+            OwnHullHiddenAroundCamera = false;
+            return;
+        }
+        OwnHullHiddenAroundCamera = hide;
+        if (hide)
+        {
+            exterior.AddHideObject(_aroundCameraLock);
+        }
+        else
+        {
+            exterior.RemoveHideObject(_aroundCameraLock);
+        }
     }
 
     /// <summary>The player switched the thermal view on (true) or off; the crew calls it out.</summary>
@@ -317,6 +399,10 @@ public sealed class VehicleCameraBinding : Behaviour
         }
         camera.SightChanged += _onSightChanged;
         camera.ZoomStateChanged += _onZoomStateChanged;
+        camera.Placed += _onPlaced;
+        _ownBoxes.Clear();
+        vehicle.GameObject.GetComponentsInChildren(_ownBoxes, includeInactive: false);
+        _ownBoxes.RemoveAll(c => c.GameObject.Layer != GameLayers.HitBox);
         camera.UserToggledThermalVision += _onUserThermal;
         camera.UserToggledCameraZoomType += _onUserZoomType;
         _heightHolder = vehicle.References?.MainCameraFollowTarget?.Parent;
@@ -532,10 +618,12 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             _camera.SightChanged -= _onSightChanged;
             _camera.ZoomStateChanged -= _onZoomStateChanged;
+            _camera.Placed -= _onPlaced;
             _camera.UserToggledThermalVision -= _onUserThermal;
             _camera.UserToggledCameraZoomType -= _onUserZoomType;
         }
         HideOwnHullInSight(false);
+        HideOwnHullAroundCamera(false);
         HoldInteriorInZoom(default);
         if (_death is not null && _onReplayPanel is not null)
         {

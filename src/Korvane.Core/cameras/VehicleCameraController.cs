@@ -406,13 +406,20 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
         var fovScale = Math.Clamp(currentCameraFov / defaultFov, 0.025f, 1f);
         var look = Look.LookDelta;
         // The mouse's y grows upwards and positive pitch looks down.
+        // Each notch of the wheel is one step, however many a slow frame gathered.
+        var scroll = Look.Scroll;
+        var notches = WheelNotches(scroll);
         OnUserInput(
             new CameraControllerParams(
                 look.X * LookScale * fovScale,
                 -look.Y * LookScale * fovScale,
-                MathF.Sign(Look.Scroll)
+                MathF.Sign(scroll)
             )
         );
+        for (var i = 1; i < notches; i++)
+        {
+            OnUserInput(new CameraControllerParams(0f, 0f, MathF.Sign(scroll)));
+        }
         commonInput.y = CameraMath.ClampAngle(
             commonInput.y,
             -90f,
@@ -454,8 +461,29 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
         if (Rig is not null)
         {
             StepModule()?.OnCameraAfterFrame(Clock.DeltaTime);
+            Placed?.Invoke();
         }
         ApplyViewDistance();
+    }
+
+    /// <summary>The camera took its place for this frame.</summary>
+    public event Action? Placed;
+
+    /// <summary>The most wheel steps one frame takes, however far a wheel spun during it.</summary>
+    public const int MaxNotchesPerFrame = 8;
+
+    /// <summary>
+    /// Whole wheel notches in one frame's scroll: a fraction (a touchpad's) still counts as one,
+    /// and a slow frame that gathered several counts each of them.
+    /// </summary>
+    public static int WheelNotches(float scroll)
+    {
+        var size = MathF.Abs(scroll);
+        if (size == 0f || float.IsNaN(size))
+        {
+            return 0;
+        }
+        return Math.Clamp((int)MathF.Round(size), 1, MaxNotchesPerFrame);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Effects;
 
@@ -137,10 +138,58 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     protected override void OnDisable()
     {
         _anchor = null;
+        _finishingIn = null;
+        Owner = null;
         Stop(clear: true);
     }
 
     public int Plays => _plays;
+
+    /// <summary>
+    /// Frames a trail spans at the least: at a low frame rate a fast shell's streak would
+    /// otherwise be shorter than one frame's flight and never be drawn.
+    /// </summary>
+    public const float MinTrailFrames = 2.5f;
+
+    /// <summary>The longest a trail is stretched to by a slow frame rate, in seconds.</summary>
+    public const float MaxStretchedTrailSeconds = 1.5f;
+
+    /// <summary>Who moves this instance now; an instance taken over by another owner is left alone by the old one.</summary>
+    public object? Owner { get; set; }
+
+    private string? _finishingIn;
+
+    /// <summary>The trail is fading out where its object stopped, to go back to its pool once gone.</summary>
+    public bool IsFinishing => _finishingIn is not null;
+
+    /// <summary>
+    /// Seconds a trail keeps its points at a frame of <paramref name="frameSeconds"/>: its own
+    /// time, or the last <see cref="MinTrailFrames"/> frames when those are longer.
+    /// </summary>
+    public static float TrailSecondsAt(float trailSeconds, float frameSeconds) =>
+        MathF.Max(
+            trailSeconds,
+            MathF.Min(MinTrailFrames * MathF.Max(0f, frameSeconds), MaxStretchedTrailSeconds)
+        );
+
+    /// <summary>
+    /// Ends the trail at <paramref name="end"/>: it stops emitting, lets its streak fade over its
+    /// time and then goes back to the pool <paramref name="spawnName"/>. Without a trail the
+    /// instance goes back at once.
+    /// </summary>
+    public void FinishAt(Vector3 end, string spawnName)
+    {
+        Owner = null;
+        if (_trail is not { } trail)
+        {
+            PoolManager.RecycleObject(spawnName, GameObject);
+            return;
+        }
+        Transform.Position = end;
+        trail.AddPosition(end);
+        trail.Emitting = false;
+        _finishingIn = spawnName;
+    }
 
     public void SetFire(float time, float duration)
     {
@@ -183,8 +232,11 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         }
         if (_trail is { } trail)
         {
+            _finishingIn = null;
             trail.Clear();
             trail.Emitting = true;
+            // The streak starts where the object appears, even if it is gone before the next frame.
+            trail.AddPosition(Transform.Position);
         }
     }
 
@@ -213,6 +265,16 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
 
     protected override void Update()
     {
+        if (_trail is { } streak)
+        {
+            streak.Time = TrailSecondsAt(trailSeconds, Clock.DeltaTime);
+            if (_finishingIn is { } pool && streak.PointCount == 0)
+            {
+                _finishingIn = null;
+                PoolManager.RecycleObject(pool, GameObject);
+                return;
+            }
+        }
         if (_particles is { Emitting: true } particles && Clock.Time >= _emitUntil)
         {
             particles.Emitting = false;

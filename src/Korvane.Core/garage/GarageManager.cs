@@ -35,6 +35,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     CancellationTokenSource? _cts;
     BattleVehicleAssets? _assets;
     VehicleInitSystem? _vehicle;
+
+    /// <summary>The vehicle on show, of any kind; <see cref="_vehicle"/> when it is a ground one.</summary>
+    BaseInitSystem? _shownRoot;
     VehicleInfo? _shown;
     bool _isLoadingVehicle;
     VehicleInfo? _pending;
@@ -90,6 +93,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     /// <summary>The vehicle on show; null while none is.</summary>
     public VehicleInitSystem? GetVehicle() => _vehicle;
+
+    /// <summary>The vehicle on show, of any kind.</summary>
+    public BaseInitSystem? GetShownVehicle() => _shownRoot;
 
     /// <summary>The vehicle on show or on its way; none outside the garage.</summary>
     public VehicleInfo? ShownVehicleInfo => _shown;
@@ -172,6 +178,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _cts?.Dispose();
         _cts = null;
         _vehicle = null;
+        _shownRoot = null;
         _shown = null;
         _pending = null;
         _isLoadingVehicle = false;
@@ -196,11 +203,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             _pending = info;
             return;
         }
-        if (_vehicle is { IsAlive: true } old)
+        if (_shownRoot is { IsAlive: true } old)
         {
             GameObject.Destroy(old.GameObject);
         }
         _vehicle = null;
+        _shownRoot = null;
         _shown = info;
         _isLoadingVehicle = true;
         CreateVehicleUtility.OpenVehicleLoading(info);
@@ -209,13 +217,13 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     async Task ShowAsync(VehicleInfo info, BattleVehicleAssets assets, CancellationToken cancel)
     {
-        VehicleInitSystem? root = null;
+        BaseInitSystem? root = null;
         try
         {
             IVehicleAssets loaded = await assets.Get(info);
             if (!cancel.IsCancellationRequested)
             {
-                root = await CreateVehicleUtility.CreateTankBot(
+                root = await CreateVehicleUtility.CreateBot(
                     loaded,
                     info,
                     _startPosition,
@@ -270,7 +278,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             GameObject.Destroy(root.GameObject);
             return;
         }
-        _vehicle = root;
+        _shownRoot = root;
+        _vehicle = root as VehicleInitSystem;
         RefreshVehicleEquipments();
         if (ShownMapInfo() is { isPhysics: false })
         {
@@ -278,7 +287,10 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
         // The hangar has no weather: the vehicle shows the first season it has a pattern for.
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
-        Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
+        if (_vehicle is { } ground)
+        {
+            Vehicle.Appearance.VehicleMarkings.ApplySaved(ground);
+        }
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
         _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
@@ -530,20 +542,22 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             return;
         }
         RefreshStartPoint();
-        if (_vehicle is { IsAlive: true } vehicle)
+        if (_shownRoot is { IsAlive: true } vehicle)
         {
             PlaceAtStart(vehicle);
         }
         _camera?.Focus(_startPosition, _startRotation);
     }
 
-    void PlaceAtStart(VehicleInitSystem vehicle)
+    void PlaceAtStart(BaseInitSystem vehicle)
     {
-        vehicle.Transform.Position = _startPosition;
+        Vector3 at =
+            _startPosition + Vector3.Transform(Vector3.UnitY, _startRotation) * vehicle.StandHeight;
+        vehicle.Transform.Position = at;
         vehicle.Transform.Rotation = _startRotation;
         if (vehicle.GameObject.GetComponent<Engine.Physics.Rigidbody>() is { } body)
         {
-            body.Position = _startPosition;
+            body.Position = at;
             body.Rotation = _startRotation;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;

@@ -65,6 +65,7 @@ public static class CreateVehicleUtility
     /// <summary>
     /// A bot's vehicle of any kind, of <paramref name="botTeam"/>. The garage and the reward stage
     /// show their vehicle as one, changing its net type through <paramref name="onPreBind"/>.
+    /// With <paramref name="ownLooks"/> it wears its own camouflage data, never one drawn for bots.
     /// </summary>
     public static Task<BaseInitSystem?> CreateBot(
         IVehicleAssets assets,
@@ -73,7 +74,8 @@ public static class CreateVehicleUtility
         Quaternion rot,
         int botTeam,
         Action<BaseInitSystem>? onPreBind = null,
-        CancellationToken cancel = default
+        CancellationToken cancel = default,
+        bool ownLooks = false
     ) =>
         Create(
             assets,
@@ -85,7 +87,8 @@ public static class CreateVehicleUtility
                 // After the caller's settings: a vehicle the caller put on show dresses itself.
                 if (root.netType == InstanceNetType.Bot)
                 {
-                    root.OnVehicleLoaded += WearsBotCamouflage() ? DressBot : DressPlain;
+                    root.OnVehicleLoaded +=
+                        !ownLooks && WearsBotCamouflage() ? DressBot : DressPlain;
                 }
             },
             cancel
@@ -113,10 +116,20 @@ public static class CreateVehicleUtility
         Quaternion rot,
         int botTeam,
         Action<VehicleInitSystem>? onPreBind = null,
-        CancellationToken cancel = default
+        CancellationToken cancel = default,
+        bool ownLooks = false
     ) =>
         Ground(
-            await CreateBot(assets, vehicleInfo, pos, rot, botTeam, Bind(onPreBind), cancel),
+            await CreateBot(
+                assets,
+                vehicleInfo,
+                pos,
+                rot,
+                botTeam,
+                Bind(onPreBind),
+                cancel,
+                ownLooks
+            ),
             vehicleInfo
         );
 

@@ -193,30 +193,14 @@ public sealed class VehicleAssets : IVehicleAssets
         CancellationToken cancel
     )
     {
-        var texts = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (var name in GunLoadout.ShellNames(dataName, dataJson))
-        {
-            using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
-            texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
-        }
-        foreach (var name in GunLoadout.MemberNames(texts.Values))
-        {
-            if (texts.ContainsKey(name))
-            {
-                continue;
-            }
-            using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
-            texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
-        }
-        foreach (var name in GunLoadout.EffectNames(texts.Values))
-        {
-            using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
-            texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
-        }
-        string? ShellText(string name) => texts.GetValueOrDefault(name);
+        var shellText = await PackageShellTexts.LoadAsync(
+            scheduler,
+            GunLoadout.ShellNames(dataName, dataJson),
+            cancel
+        );
         return new Armament(
-            GunLoadout.ReadArmament(dataName, dataJson, ShellText),
-            GunLoadout.ReadSelfExplosions(dataName, dataJson, ShellText)
+            GunLoadout.ReadArmament(dataName, dataJson, shellText),
+            GunLoadout.ReadSelfExplosions(dataName, dataJson, shellText)
         );
     }
 
@@ -245,7 +229,7 @@ public sealed class VehicleAssets : IVehicleAssets
     private static string Text(string name, byte[]? bytes) =>
         Encoding.UTF8.GetString(Bytes(name, bytes));
 
-    private static JsonObject Json(string name, byte[]? bytes)
+    internal static JsonObject Json(string name, byte[]? bytes)
     {
         try
         {
@@ -255,6 +239,8 @@ public sealed class VehicleAssets : IVehicleAssets
                     {
                         CommentHandling = JsonCommentHandling.Skip,
                         AllowTrailingCommas = true,
+                        // A field named twice is refused here, not at the first look-up.
+                        AllowDuplicateProperties = false,
                     }
                 ) as JsonObject
                 ?? throw new InvalidDataException($"{name}: not a JSON object.");

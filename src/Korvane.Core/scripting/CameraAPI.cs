@@ -12,6 +12,25 @@ public static class CameraAPI
 
     public static Transform? GetCameraTransform() => Camera.Main?.Transform;
 
+    /// <summary>Puts the camera that shows the battle while nobody is driving at <paramref name="position"/>.</summary>
+    public static void SetBackgroundCameraPosition(Vector3 position)
+    {
+        if (Camera.Main is { } camera)
+        {
+            camera.Transform.Position = position;
+        }
+    }
+
+    /// <summary>Turns that camera to <paramref name="degrees"/>: pitch (down positive), yaw and roll.</summary>
+    public static void SetBackgroundCameraEulerAngles(Vector3 degrees)
+    {
+        if (Camera.Main is { } camera)
+        {
+            Vector3 r = degrees * (MathF.PI / 180f);
+            camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+        }
+    }
+
     public static Vector3 ScreenToWorldPoint(Camera camera, Vector3 screenPoint) =>
         camera.ScreenToWorldPoint(screenPoint);
 

@@ -69,6 +69,15 @@ public class BaseInitSystem : Behaviour, ICaptor
     public bool IsLocalPlayer => netType == InstanceNetType.LocalPlayer;
 
     /// <summary>
+    /// Leaves track marks as the local player's vehicle does, whoever drives it: a replay sets it
+    /// on the recording player's vehicle.
+    /// </summary>
+    public bool isForceAdvanceTrack;
+
+    /// <summary>The vehicle marks the ground with its tracks: the local player's, or one forced to.</summary>
+    public bool LeavesTrackMarks => IsLocalPlayer || isForceAdvanceTrack;
+
+    /// <summary>
     /// Whether the vehicle carries internal modules: its own record must be made for module damage,
     /// and the battle must count modules, or the vehicle stands in the garage, whose armour view
     /// shows them whatever the last battle's rules. A vehicle built from loose data, without a
@@ -87,6 +96,12 @@ public class BaseInitSystem : Behaviour, ICaptor
     public static BaseInitSystem? MainPlayer { get; set; }
 
     public virtual Vector3 GetPosition() => Transform.Position;
+
+    /// <summary>
+    /// How far the root stands above the ground it rests on: 0 for a vehicle whose origin is at its
+    /// base, the gear's reach for an aircraft whose origin is its centre of mass.
+    /// </summary>
+    public virtual float StandHeight => 0f;
 
     public virtual Quaternion GetRotation() => Transform.Rotation;
 

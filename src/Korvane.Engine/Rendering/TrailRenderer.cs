@@ -37,6 +37,12 @@ public sealed class TrailRenderer : Renderer
 
     public int PointCount => _count;
 
+    /// <summary>The point <paramref name="index"/> of the trail, the oldest first.</summary>
+    public Vector3 GetPoint(int index) =>
+        (uint)index < (uint)_count
+            ? _points[(_start + index) % MaxPoints]
+            : throw new ArgumentOutOfRangeException(nameof(index));
+
     public override bool FacesCamera => true;
 
     public override Mesh? DrawMesh => _count >= 2 ? _ribbon.Mesh : null;
@@ -50,6 +56,23 @@ public sealed class TrailRenderer : Renderer
     {
         _start = 0;
         _count = 0;
+    }
+
+    /// <summary>
+    /// Lays a point at <paramref name="position"/> now, emitting or not: a fast object that starts
+    /// and ends between two frames still leaves the stretch it crossed.
+    /// </summary>
+    public void AddPosition(Vector3 position)
+    {
+        if (_count == MaxPoints)
+        {
+            _start = (_start + 1) % MaxPoints;
+            _count--;
+        }
+        var slot = (_start + _count) % MaxPoints;
+        _points[slot] = position;
+        _times[slot] = Clock.Time;
+        _count++;
     }
 
     protected override void LateUpdate()

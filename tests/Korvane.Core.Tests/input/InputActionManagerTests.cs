@@ -189,6 +189,9 @@ public sealed class InputActionManagerTests : IDisposable
             }
         }
         ExitEvent.Instance.AddListener(Take);
+        // As boot wires it: the menu button asks the interface's exit flow to walk back.
+        Action? wired = InputActionManager.ExitMenuRequested;
+        InputActionManager.ExitMenuRequested = () => Korvane.Ui.Framework.ExitFlow.HandleExitMenu();
         try
         {
             _ = _manager.menuControl;
@@ -205,6 +208,7 @@ public sealed class InputActionManagerTests : IDisposable
         }
         finally
         {
+            InputActionManager.ExitMenuRequested = wired;
             ExitEvent.Instance.RemoveListener(Take);
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle.Capture;
 using Korvane.Battle.Meshes;
 using Korvane.Data;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Modes.CaptureZone;
@@ -147,6 +148,34 @@ public sealed class CaptureZoneGameModeTests : IDisposable
         CaptureZoneManager.Instance!.CapturingZone(ZoneNamed("B").GetIndex(), Blue, 1f);
         mode.OnLogicUpdated(0.25f);
         Assert.Equal(false, mode.Victory);
+    }
+
+    [Fact]
+    public void Every_zone_has_a_ring_on_the_ground_and_its_outline_shows_only_while_picking()
+    {
+        global::Korvane.Data.CaptureZone outlined = Zone("A", -100, Red);
+        outlined.zonePoints = [new(-110, 0, -10), new(-90, 0, -10), new(-100, 0, 10)];
+        CaptureZoneGameMode mode = Battle(
+            new CaptureZoneModeConfig { captureZones = [outlined, Zone("B", 100, Blue)] }
+        );
+        CaptureZoneMarks marks = mode.Marks;
+        Assert.Equal(2, marks.Rings.Count);
+        Assert.All(
+            marks.Rings,
+            ring => Assert.NotNull(ring?.GetComponent<MeshRenderer>()?.SharedMaterial)
+        );
+        // A zone without an outline has no band to show.
+        Assert.NotNull(marks.Outlines[0]);
+        Assert.Null(marks.Outlines[1]);
+        Assert.True(marks.Outlines[0]!.ActiveSelf);
+        marks.ShowOutlines(false);
+        Assert.False(marks.Outlines[0]!.ActiveSelf);
+
+        Vector3[] ring = CaptureZoneMarks.Ring(new Vector3(10, 50, 0), 30);
+        Assert.Equal(ring[0].X, ring[^1].X, 3);
+        Assert.Equal(ring[0].Z, ring[^1].Z, 3);
+        Assert.All(ring, p => Assert.Equal(42f, p.Y));
+        Assert.True(Vector3.Distance(new Vector3(10, 42, 30), ring[6]) < 0.001f);
     }
 
     [Theory]

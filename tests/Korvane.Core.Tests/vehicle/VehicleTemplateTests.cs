@@ -125,6 +125,49 @@ public class VehicleTemplateTests
     }
 
     [Fact]
+    public void A_template_with_a_field_named_twice_is_refused_as_it_is_read()
+    {
+        var twice = Model.Replace(
+            "\"name\":\"Turret\"",
+            "\"name\":\"Turret\",\"name\":\"Gun\"",
+            StringComparison.Ordinal
+        );
+
+        var error = Assert.Throws<InvalidDataException>(() =>
+            VehicleAssets.Json(
+                "tank_pre.clientextramesh",
+                System.Text.Encoding.UTF8.GetBytes(twice)
+            )
+        );
+
+        Assert.Contains("tank_pre.clientextramesh", error.Message, StringComparison.Ordinal);
+        Assert.NotNull(
+            VehicleAssets.Json(
+                "tank_pre.clientextramesh",
+                System.Text.Encoding.UTF8.GetBytes(Model)
+            )
+        );
+    }
+
+    [Theory]
+    [InlineData("{\"node\":3}", "{\"node\":2147483648}")]
+    [InlineData("{\"node\":3}", "{\"node\":\"3\"}")]
+    [InlineData("\"screenHeight\":0.1", "\"screenHeight\":\"high\"")]
+    [InlineData("{\"screenHeight\":0,\"renderers\":[{\"node\":2}]}", "[7]")]
+    public void A_detail_level_of_the_wrong_shape_keeps_the_others(string part, string damaged)
+    {
+        Assert.Contains(part, Model, StringComparison.Ordinal);
+        var json = JsonNode
+            .Parse(Model.Replace(part, damaged, StringComparison.Ordinal))!
+            .AsObject();
+
+        var levels = TemplateDetailLevels.Read(json);
+
+        // The damaged level is read as empty or left out; the other is kept.
+        Assert.InRange(levels.Count, 1, 2);
+    }
+
+    [Fact]
     public void Detail_levels_are_kept_by_path()
     {
         var levels = TemplateDetailLevels.Read(JsonNode.Parse(Model)!.AsObject());

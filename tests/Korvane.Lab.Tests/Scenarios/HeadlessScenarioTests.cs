@@ -26,7 +26,10 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
         ["road-capture-zone"] = 150,
+        ["capture-zone-left-alone"] = 600,
         ["road-stretch"] = 30,
+        ["road-air"] = 60,
+        ["flight-bombing-run"] = 20,
         ["bots-tactics-by-class"] = 150,
         ["bots-fire-discipline"] = 30,
         ["blitz-spectator"] = 120,
@@ -65,7 +68,10 @@ public static class HeadlessScenarios
     public static async Task PlayAsync(string name, ITestOutputHelper output)
     {
         Assert.Single(ScenarioCatalog.Matching(name));
-        var (code, said) = await LabProcess.RunAsync(["scenario", name], s_limit);
+        // A scenario that plays many battles is given twice its usual length when that is longer.
+        double usual = s_longSeconds.GetValueOrDefault(name);
+        var limit = TimeSpan.FromSeconds(Math.Max(s_limit.TotalSeconds, 2 * usual));
+        var (code, said) = await LabProcess.RunAsync(["scenario", name], limit);
         output.WriteLine(said);
         Assert.True(code == 0, said);
     }

@@ -7,12 +7,8 @@ namespace Korvane.Content.Aircraft;
 /// The source description of one aircraft: its shape in metres (+x right, +y up, +z forward,
 /// the origin at the centre of mass), its engine and its flight tuning.
 /// </summary>
-public sealed class AircraftDescription
+public sealed class AircraftDescription : VehicleEntryDescription
 {
-    public string VehicleName { get; set; } = "";
-    public string Guid { get; set; } = "";
-    public string DisplayName { get; set; } = "";
-    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
     public FuselageDescription Fuselage { get; set; } = new();
     public WingDescription Wing { get; set; } = new();
     public TailDescription Tail { get; set; } = new();
@@ -23,6 +19,25 @@ public sealed class AircraftDescription
 
     /// <summary>The flight tuning, by the record's own field names.</summary>
     public JsonObject Flight { get; set; } = [];
+
+    /// <summary>Guns, rockets and bombs, each with its fire points and its belt.</summary>
+    public List<AircraftWeaponDescription> Weapons { get; set; } = [];
+}
+
+/// <summary>
+/// One weapon: the trigger it answers, a fire point for each barrel, rail or station (all
+/// pointing along the nose), the shells of its belt in firing order, and the rest of its record
+/// by the record's own field names (capacity, fire rate, turns, ...).
+/// </summary>
+public sealed class AircraftWeaponDescription
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>MachineGun, Cannon, Bomb or Rocket.</summary>
+    public string KeyType { get; set; } = "MachineGun";
+    public List<float[]> Points { get; set; } = [];
+    public List<ShellDescription> Shells { get; set; } = [];
+    public JsonObject Record { get; set; } = [];
 }
 
 /// <summary>The body: rings from nose to tail, each a rounded rectangle.</summary>

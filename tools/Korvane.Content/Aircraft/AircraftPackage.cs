@@ -4,6 +4,7 @@ using Korvane.Content.Building;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
+using Korvane.Content.Vehicles;
 using Korvane.Framework.Serialization;
 using Korvane.Kinds.Flight.Data;
 
@@ -24,11 +25,7 @@ public static class AircraftPackage
 
     public static AircraftDescription Read(string path)
     {
-        var aircraft = DescriptionFile.Read<AircraftDescription>(path);
-        if (aircraft.VehicleName.Length == 0 || aircraft.Guid.Length == 0)
-        {
-            throw new InvalidDataException("vehicleName and guid are required");
-        }
+        var aircraft = VehicleEntryDescription.Read<AircraftDescription>(path);
         if (aircraft.Fuselage.Stations.Count < 2)
         {
             throw new InvalidDataException("fuselage.stations: at least two are needed");
@@ -49,7 +46,18 @@ public static class AircraftPackage
     {
         var modelFile = aircraft.Guid + "_model.glb";
         var model = Model(aircraft, modelFile);
-        package.Add(aircraft.Guid + ".flight", Tuning(aircraft));
+        var belts = new List<List<string>>();
+        for (var k = 0; k < aircraft.Weapons.Count; k++)
+        {
+            belts.Add(
+                VehiclePackage.AddShells(
+                    package,
+                    aircraft.Weapons[k].Shells,
+                    $"weapons[{k}].shells"
+                )
+            );
+        }
+        package.Add(aircraft.Guid + ".flight", Tuning(aircraft, belts));
         var surfaces = Gltf.Surface.FromPalette(aircraft.Palette);
         // The paint carries a picture laid over the whole model, as a skin repaints it.
         var paint = surfaces.TryGetValue(Paint, out var surface)
@@ -57,13 +65,48 @@ public static class AircraftPackage
             : null;
         package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
         package.Add(aircraft.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
+        package.Add(
+            aircraft.VehicleName + ".vehicleinfo",
+            VehicleRecords.CatalogueRecord(
+                aircraft,
+                Korvane.Data.Vehicle.VehicleInfo.Type.Aviation,
+                infoVersion: Korvane.Data.Config.BuildFlags.AviationFlightInfoVersion
+            )
+        );
+        // The picture stands the aircraft on its wheels.
+        var wheelsBottom =
+            aircraft.Gear.Y - aircraft.Gear.SuspensionDistance - aircraft.Gear.WheelRadius;
+        package.Add(
+            aircraft.Guid + "_thumbnail.sprite",
+            VehiclePackage.Thumbnail(model, surfaces, wheelsBottom)
+        );
     }
 
     /// <summary>The flight tuning as the game reads it: read back through the record, so that a misspelt field fails here.</summary>
-    static JsonObject Tuning(AircraftDescription aircraft)
+    static JsonObject Tuning(AircraftDescription aircraft, List<List<string>> belts)
     {
         var flight = aircraft.Flight.DeepClone().AsObject();
         flight["assetName"] = aircraft.VehicleName;
+        var weapons = new JsonArray();
+        for (var k = 0; k < aircraft.Weapons.Count; k++)
+        {
+            var weapon = aircraft.Weapons[k];
+            var entry = weapon.Record.DeepClone().AsObject();
+            entry["weaponName"] = weapon.Name;
+            entry["keyType"] = (int)KeyType(weapon, k);
+            entry["firePoints"] = new JsonArray([
+                .. Enumerable
+                    .Range(0, weapon.Points.Count)
+                    .Select(j => (JsonNode)FirePointName(k, j)),
+            ]);
+            entry["bulletAssemble"] = new JsonObject
+            {
+                ["description"] = weapon.Name,
+                ["bullets"] = new JsonArray([.. belts[k].Select(name => (JsonNode)name)]),
+            };
+            weapons.Add(entry);
+        }
+        flight["flightFireDatas"] = weapons;
         FlightTextData record;
         try
         {
@@ -75,6 +118,25 @@ public static class AircraftPackage
         }
         return RecordFile.Write("FlightTextData", record);
     }
+
+    static FlightFireData.KeyType KeyType(AircraftWeaponDescription weapon, int k)
+    {
+        if (weapon.Shells.Count == 0)
+        {
+            throw new InvalidDataException($"weapons[{k}].shells: a weapon needs a shell");
+        }
+        if (weapon.Points.Count == 0)
+        {
+            throw new InvalidDataException($"weapons[{k}].points: a weapon needs a fire point");
+        }
+        return Enum.TryParse<FlightFireData.KeyType>(weapon.KeyType, out var key)
+            ? key
+            : throw new InvalidDataException(
+                $"weapons[{k}].keyType: '{weapon.KeyType}' is not MachineGun, Cannon, Bomb or Rocket"
+            );
+    }
+
+    static string FirePointName(int weapon, int point) => $"Weapon{weapon + 1}Point{point + 1}";
 
     static ModelNode Model(AircraftDescription a, string modelFile)
     {
@@ -276,6 +338,21 @@ public static class AircraftPackage
         references["MainCameraFollowTarget"] = Ref(cameraTarget);
         references["BotPoint"] = Ref(botPoint);
         references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
+
+        // Fire points, each looking along the nose; the game converges the guns itself.
+        var refers = new JsonArray();
+        var firePoints = root.Add("FirePoints");
+        for (var k = 0; k < a.Weapons.Count; k++)
+        {
+            var points = new JsonArray();
+            for (var j = 0; j < a.Weapons[k].Points.Count; j++)
+            {
+                var at = a.Weapons[k].Points[j].ToVector3($"weapons[{k}].points[{j}]");
+                points.Add(Ref(firePoints.Add(FirePointName(k, j), at)));
+            }
+            refers.Add(new JsonObject { ["FFPoints"] = points });
+        }
+        references["flightFireRefers"] = refers;
         return root;
     }
 

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Korvane.Content.Vehicles;
 
-/// <summary>The readable description of one ground vehicle in <c>content/vehicles</c>.</summary>
-public sealed class VehicleDescription
+/// <summary>
+/// What every vehicle description gives the catalogue, whatever its kind: its names, nation,
+/// rank, year and the palette its model is painted from.
+/// </summary>
+public abstract class VehicleEntryDescription
 {
     public string VehicleName { get; set; } = "";
     public string Guid { get; set; } = "";
@@ -11,14 +14,30 @@ public sealed class VehicleDescription
     public string Description { get; set; } = "";
     public int Nation { get; set; }
     public int Rank { get; set; } = 1;
+    public int ProduceYear { get; set; } = -1;
+    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
 
+    /// <summary>Reads a description of type <typeparamref name="T"/>; its name and guid are required.</summary>
+    public static T Read<T>(string path)
+        where T : VehicleEntryDescription
+    {
+        var description = Building.DescriptionFile.Read<T>(path);
+        if (description.VehicleName.Length == 0 || description.Guid.Length == 0)
+        {
+            throw new InvalidDataException("vehicleName and guid are required");
+        }
+        return description;
+    }
+}
+
+/// <summary>The readable description of one ground vehicle in <c>content/vehicles</c>.</summary>
+public sealed class VehicleDescription : VehicleEntryDescription
+{
     /// <summary>Class as the tuning names it: LT, MT, HT, TD, SPG, MBT or Wheels.</summary>
     public string Class { get; set; } = "MT";
-    public int ProduceYear { get; set; } = -1;
     public float MassKilograms { get; set; } = 30000;
     public int Health { get; set; } = 1200;
     public int ViewRangeMetres { get; set; } = 300;
-    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
     public HullDescription Hull { get; set; } = new();
     public TurretDescription Turret { get; set; } = new();
     public GunDescription Gun { get; set; } = new();

@@ -18,15 +18,8 @@ public static class VehiclePackage
     private const int ThumbnailHeight = 288;
     private const int Supersample = 2;
 
-    public static VehicleDescription Read(string path)
-    {
-        var description = DescriptionFile.Read<VehicleDescription>(path);
-        if (description.VehicleName.Length == 0 || description.Guid.Length == 0)
-        {
-            throw new InvalidDataException("vehicleName and guid are required");
-        }
-        return description;
-    }
+    public static VehicleDescription Read(string path) =>
+        VehicleEntryDescription.Read<VehicleDescription>(path);
 
     public static Dictionary<string, Surface> Surfaces(VehicleDescription vehicle)
     {
@@ -142,7 +135,7 @@ public static class VehiclePackage
     }
 
     /// <summary>Writes each shell (and a belt's rounds) to its file; the names the gun lists.</summary>
-    private static List<string> AddShells(
+    internal static List<string> AddShells(
         PackageWriter package,
         List<ShellDescription> shells,
         string field
@@ -167,26 +160,39 @@ public static class VehiclePackage
         return names;
     }
 
-    private static byte[] Thumbnail(ModelNode model, Dictionary<string, Surface> surfaces) =>
-        Render(model, surfaces, ThumbnailWidth, ThumbnailHeight, new Vector3(-7.5f, 3.0f, 8.0f));
+    /// <summary>The catalogue's picture of a model standing on ground at <paramref name="groundY"/>.</summary>
+    public static byte[] Thumbnail(
+        ModelNode model,
+        Dictionary<string, Surface> surfaces,
+        float groundY = 0f
+    ) =>
+        Render(
+            model,
+            surfaces,
+            ThumbnailWidth,
+            ThumbnailHeight,
+            new Vector3(-7.5f, 3.0f, 8.0f),
+            groundY
+        );
 
     private static byte[] Render(
         ModelNode model,
         Dictionary<string, Surface> surfaces,
         int width,
         int height,
-        Vector3 eye
+        Vector3 eye,
+        float groundY = 0f
     )
     {
         var bounds = VisibleBounds(model);
         // Frame the body, not the aerials: aim a little above the middle of the hull's height.
-        var target = new Vector3(bounds.Center.X, 1.1f, bounds.Center.Z);
+        var target = new Vector3(bounds.Center.X, groundY + 1.1f, bounds.Center.Z);
         var size = new Vector2(bounds.Size.X, bounds.Size.Z).Length() * 1.05f;
         var direction = Vector3.Normalize(eye);
         var camera = target + direction * size * 1.1f;
         var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);
         raster.Ground(
-            new Vector3(bounds.Center.X, 0, bounds.Center.Z),
+            new Vector3(bounds.Center.X, groundY, bounds.Center.Z),
             size * 40,
             new Vector3(0.32f, 0.3f, 0.24f),
             bounds

@@ -11,7 +11,16 @@ public static class VehicleRecords
     /// <summary>Marks records as the game's own; the core configuration carries the same value.</summary>
     public const string BuiltInIdentifier = "korvane-builtin";
 
-    public static JsonObject CatalogueRecord(VehicleDescription v)
+    public static JsonObject CatalogueRecord(VehicleDescription v) =>
+        CatalogueRecord(v, VehicleInfo.Type.Ground, isArtillery: v.Class == "SPG");
+
+    /// <summary>The catalogue's record of a vehicle of any kind.</summary>
+    public static JsonObject CatalogueRecord(
+        VehicleEntryDescription v,
+        VehicleInfo.Type type,
+        bool isArtillery = false,
+        int infoVersion = 0
+    )
     {
         var record = new VehicleInfo
         {
@@ -23,12 +32,13 @@ public static class VehicleRecords
                 localizeTableKey = v.Description,
             },
             rank = v.Rank,
-            isArtillery = v.Class == "SPG",
+            isArtillery = isArtillery,
             isModuleReady = true,
             vehicleProduceYear = v.ProduceYear,
             nationType = (NationType)v.Nation,
             vehicleName = v.VehicleName,
-            type = VehicleInfo.Type.Ground,
+            type = type,
+            vehicleInfoVersion = infoVersion,
             assetGuid = v.Guid,
             internalIdentifier = BuiltInIdentifier,
         };

@@ -92,6 +92,8 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         battle.ReadMapPoints();
         Current = battle;
         GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
+        Kinds.Flight.FlightVehicleKind.Instance.BotController = static () =>
+            new Flight.FlightBotController();
         Combat.Skills.VehicleControlSwitch.Bots = battle;
         return battle;
     }
@@ -316,6 +318,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         {
             Current = null;
             GroundVehicleKind.Instance.BotController = null;
+            Kinds.Flight.FlightVehicleKind.Instance.BotController = null;
             if (Combat.Skills.VehicleControlSwitch.Bots == this)
             {
                 Combat.Skills.VehicleControlSwitch.Bots = null;

@@ -322,6 +322,7 @@ public static class HitPointDamage
             {
                 continue;
             }
+            StrikeOutcome.Show(context.HitPoint, entry.IsPenetrated);
             if (!entry.IsPenetrated)
             {
                 (int min, int max) = shell.GetDamageRange(owner, 0f);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Korvane.Combat.Ballistics;
+using Korvane.Effects;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Combat.Projectiles;
@@ -298,8 +300,14 @@ public partial class BulletComponent : AbstractBulletComponent
         {
             return;
         }
-        // A full pool at a low effect quality gives no tracer; that is the cap working.
-        GameObject? effect = PoolManager.CreateObject(name, Position, Rotation.ToEuler());
+        // A full pool at a low effect quality gives other shells no tracer; the player's own shot
+        // takes the oldest one over, so the player always sees where the gun went.
+        GameObject? effect = PoolManager.CreateObject(
+            name,
+            Position,
+            Rotation.ToEuler(),
+            recycleOldest: IsLocalPlayersShot()
+        );
         if (effect is null)
         {
             if (!PoolManager.HasObject(name))
@@ -311,14 +319,34 @@ public partial class BulletComponent : AbstractBulletComponent
         WeaponProjectileEffect = effect;
         WeaponProjectileEffectName = name;
         effect.Transform.Rotation = Rotation;
+        if (effect.GetComponent<PooledEffect>() is { } pooled)
+        {
+            pooled.Owner = this;
+        }
     }
+
+    bool IsLocalPlayersShot() =>
+        _fireOwnerVehicle?.GetComponent<BaseInitSystem>() is { IsLocalPlayer: true };
+
+    /// <summary>The tracer is still this shell's: another shell may have taken it over from a full pool.</summary>
+    bool OwnsWeaponProjectile(GameObject effect) =>
+        effect.GetComponent<PooledEffect>() is not { } pooled
+        || ReferenceEquals(pooled.Owner, this);
 
     /// <summary>Gives the tracer back to its pool.</summary>
     void ReleaseWeaponProjectile()
     {
-        if (WeaponProjectileEffect is { IsAlive: true } effect)
+        if (WeaponProjectileEffect is { IsAlive: true } effect && OwnsWeaponProjectile(effect))
         {
-            PoolManager.RecycleObject(WeaponProjectileEffectName ?? string.Empty, effect);
+            // The streak stays to the point the shell reached and fades there.
+            if (effect.GetComponent<PooledEffect>() is { } pooled)
+            {
+                pooled.FinishAt(Position, WeaponProjectileEffectName ?? string.Empty);
+            }
+            else
+            {
+                PoolManager.RecycleObject(WeaponProjectileEffectName ?? string.Empty, effect);
+            }
         }
         WeaponProjectileEffect = null;
         WeaponProjectileEffectName = null;
@@ -337,7 +365,7 @@ public partial class BulletComponent : AbstractBulletComponent
 
     protected void PlaceEffect(Vector3 position, Quaternion rotation)
     {
-        if (WeaponProjectileEffect is { IsAlive: true } effect)
+        if (WeaponProjectileEffect is { IsAlive: true } effect && OwnsWeaponProjectile(effect))
         {
             effect.Transform.Position = position;
             effect.Transform.Rotation = rotation;

@@ -350,7 +350,7 @@ public abstract class ReloadableFireSystem<TConfig>
 
     // The fire index owns 16 bits of the uid; past 65535 it starts again rather than spill into
     // the type bits, and uids of the previous round must not be refused as duplicates.
-    void AdvanceFireIndex()
+    protected void AdvanceFireIndex()
     {
         reloadFireIndex++;
         if (reloadFireIndex >= ShellId.ShotIndexPeriod)

@@ -3,6 +3,9 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
@@ -20,10 +23,12 @@ public sealed class FlightAssets : IVehicleAssets
     readonly ModelAssets _meshes;
     readonly TemplateMeshes _bindings;
     readonly string _tuningText;
+    readonly IReadOnlyDictionary<string, BulletData> _shells;
 
     FlightAssets(
         string assetGuid,
         string tuningText,
+        IReadOnlyDictionary<string, BulletData> shells,
         Template model,
         ModelAssets meshes,
         TemplateMeshes bindings
@@ -31,6 +36,7 @@ public sealed class FlightAssets : IVehicleAssets
     {
         AssetGuid = assetGuid;
         _tuningText = tuningText;
+        _shells = shells;
         Model = model;
         _meshes = meshes;
         _bindings = bindings;
@@ -42,6 +48,20 @@ public sealed class FlightAssets : IVehicleAssets
 
     /// <summary>A fresh copy of the aircraft's tuning, for one aircraft to own.</summary>
     public FlightTextData ReadTextData() => ReadTuning(AssetGuid + ".flight", _tuningText);
+
+    /// <summary>The shells of a weapon's belt in firing order; a name the package lacks is left out.</summary>
+    public IReadOnlyList<IShellData> ShellsOf(FlightFireData weapon)
+    {
+        var shells = new List<IShellData>();
+        foreach (string name in weapon.bulletAssemble?.bullets ?? [])
+        {
+            if (_shells.TryGetValue(name, out BulletData? shell))
+            {
+                shells.Add(shell);
+            }
+        }
+        return shells;
+    }
 
     /// <summary>A painted copy of the model at the given pose.</summary>
     internal Engine.Scenes.GameObject Instantiate(
@@ -71,7 +91,8 @@ public sealed class FlightAssets : IVehicleAssets
         using var modelFile = await scheduler.LoadBytesAsync(modelName, cancel: cancel);
         var tuningText = Text(dataName, dataFile.Asset);
         // Read once here, so that a broken tuning is refused before anything is built.
-        ReadTuning(dataName, tuningText);
+        FlightTextData tuning = ReadTuning(dataName, tuningText);
+        var shells = await ReadShellsAsync(scheduler, tuning, cancel);
         var templateJson = Json(modelName, modelFile.Asset);
         var bindings = TemplateMeshes.Take(templateJson);
         var glbs = new List<IAssetHandle<byte[]>>();
@@ -109,7 +130,7 @@ public sealed class FlightAssets : IVehicleAssets
                 {
                     throw new InvalidDataException(error.Message, error);
                 }
-                return new FlightAssets(assetGuid, tuningText, template, meshes, bindings);
+                return new FlightAssets(assetGuid, tuningText, shells, template, meshes, bindings);
             }
             catch
             {
@@ -124,6 +145,37 @@ public sealed class FlightAssets : IVehicleAssets
                 glb.Dispose();
             }
         }
+    }
+
+    /// <summary>Every shell the weapons' belts name, read from the package once each.</summary>
+    static async Task<Dictionary<string, BulletData>> ReadShellsAsync(
+        BundleLoadScheduler scheduler,
+        FlightTextData tuning,
+        CancellationToken cancel
+    )
+    {
+        var names = new List<string>();
+        foreach (FlightFireData weapon in tuning.flightFireDatas)
+        {
+            foreach (string name in weapon.bulletAssemble?.bullets ?? [])
+            {
+                if (!names.Contains(name))
+                {
+                    names.Add(name);
+                }
+            }
+        }
+        var shells = new Dictionary<string, BulletData>(StringComparer.Ordinal);
+        if (names.Count == 0)
+        {
+            return shells;
+        }
+        var text = await PackageShellTexts.LoadAsync(scheduler, names, cancel);
+        foreach (string name in names)
+        {
+            shells[name] = GunLoadout.ReadPackagedShell(name, text);
+        }
+        return shells;
     }
 
     static FlightTextData ReadTuning(string name, string json)
@@ -159,6 +211,8 @@ public sealed class FlightAssets : IVehicleAssets
                     {
                         CommentHandling = JsonCommentHandling.Skip,
                         AllowTrailingCommas = true,
+                        // A field named twice is refused here, not at the first look-up.
+                        AllowDuplicateProperties = false,
                     }
                 ) as JsonObject
                 ?? throw new InvalidDataException($"{name}: not a JSON object.");

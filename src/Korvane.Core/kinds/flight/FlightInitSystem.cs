@@ -25,6 +25,9 @@ public sealed class FlightInitSystem : BaseInitSystem
         public Control.FlightCamera? flightCamera;
         public IPawn? BasePawn;
 
+        /// <summary>Every firing point of every weapon, numbered in this order.</summary>
+        public readonly List<Weapons.FlightFireSystem> fireSystems = [];
+
         /// <summary>What turrets aim at; it follows the player's aim.</summary>
         public Transform? turretTarget;
         public Camera? mainCamera;
@@ -54,6 +57,29 @@ public sealed class FlightInitSystem : BaseInitSystem
     public bool canSpawnOnAirPort() =>
         (flightAeroType == eFlightAeroType.Garage || !flightTextData.causalData.isFighter)
         && trySpawnOnAirPort;
+
+    /// <summary>From the centre of mass down to the bottom of the wheels, with the gear at rest.</summary>
+    public override float StandHeight
+    {
+        get
+        {
+            if (InstanceMesh is not { } model)
+            {
+                return 0f;
+            }
+            var wheels = new List<WheelCollider>();
+            model.GetComponentsInChildren(wheels, includeInactive: true);
+            float lowest = 0f;
+            foreach (WheelCollider wheel in wheels)
+            {
+                Vector3 centre = model.Transform.InverseTransformPoint(
+                    wheel.Transform.TransformPoint(wheel.Center)
+                );
+                lowest = MathF.Min(lowest, centre.Y - wheel.SuspensionDistance - wheel.Radius);
+            }
+            return -lowest;
+        }
+    }
 
     public override Vector3 GetPosition() => InstanceMesh?.Transform.Position ?? Vector3.Zero;
 

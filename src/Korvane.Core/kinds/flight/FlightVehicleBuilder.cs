@@ -77,6 +77,14 @@ public static class FlightVehicleBuilder
             GameObject.Destroy(model);
             throw;
         }
+        // The garage shows its aircraft as a display, whatever the request said.
+        if (root.netType == InstanceNetType.Garage)
+        {
+            aeroType = eFlightAeroType.Garage;
+            root.flightAeroType = aeroType;
+            root.trySpawnOnAirPort = true;
+        }
+        InstanceNetType netType = root.netType;
         if (root.IsLocalPlayer)
         {
             BaseInitSystem.MainPlayer = root;
@@ -105,9 +113,14 @@ public static class FlightVehicleBuilder
         simulation.isEngineRunning.Set(!root.canSpawnOnAirPort());
         simulation.textData = data;
         simulation.isLocalPlayer = root.IsLocalPlayer;
-        simulation.isBot = request.NetType is InstanceNetType.Bot or InstanceNetType.BattleReward;
+        simulation.isBot = netType is InstanceNetType.Bot or InstanceNetType.BattleReward;
         simulation.flightAeroType = aeroType;
         simulation.Initialize(root);
+        if (root.canSpawnOnAirPort())
+        {
+            // On the ground, whether shown in the garage or waiting at an airfield, it stands on its gear.
+            simulation.isGearDown.Set(true);
+        }
         root.componentReference.flightSimulation = simulation;
         model.Name = "[Aircraft] " + (data.assetName ?? assets.AssetGuid);
         root.PreLoaded();
@@ -125,10 +138,22 @@ public static class FlightVehicleBuilder
             return null;
         }
         body.IsKinematic = wasKinematic;
+        if (netType == InstanceNetType.Garage)
+        {
+            // On show it stands still on its wheels rather than resting its belly on the floor.
+            Vector3 standing = root.Transform.Position + root.Transform.Up * root.StandHeight;
+            root.Transform.Position = standing;
+            body.Position = standing;
+            body.IsKinematic = true;
+        }
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
+        if (netType != InstanceNetType.Garage)
+        {
+            Weapons.FlightWeapons.Arm(root, assets, entity, body);
+        }
         if (
-            request.NetType
+            netType
             is InstanceNetType.LocalPlayer
                 or InstanceNetType.Bot
                 or InstanceNetType.BattleReward
@@ -147,7 +172,7 @@ public static class FlightVehicleBuilder
             root.basePawn = pawn;
             root.componentReference.BasePawn = pawn;
             pawn.ActivateController(
-                isBot: request.NetType is InstanceNetType.Bot or InstanceNetType.BattleReward
+                isBot: netType is InstanceNetType.Bot or InstanceNetType.BattleReward
             );
         }
         if (!root.canSpawnOnAirPort())

@@ -8,12 +8,16 @@ using Korvane.Battle.Capture;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
 using Korvane.Data;
+using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Modes.Skirmish;
 using Korvane.Scripting;
+using Korvane.Ui.Battle.CaptureZone;
 
 namespace Korvane.Modes.CaptureZone;
 
@@ -24,7 +28,7 @@ namespace Korvane.Modes.CaptureZone;
 /// other, and a destroyed vehicle scores its rank for the other side. The battle ends once: when
 /// a side reaches the target, or when one side holds zones and the other none.
 /// </summary>
-public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
+public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
 {
     public const string ModeGuid = "6dee328b-7faa-4772-81bf-1dbae946e18b";
     public const string ModeName = "CaptureZone";
@@ -42,17 +46,15 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     public const float CaptureSpeed = 0.1f;
 
     readonly RandomSource _random;
-    readonly SkirmishRoster? _roster;
-    readonly Func<BattleField>? _makeField;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
-    readonly Dictionary<long, List<(Vector3 Position, Quaternion Rotation)>> _spawnPoints = [];
+    readonly Dictionary<long, Transform[]> _spawnPoints = [];
     readonly List<(BattlePlayer Player, double KillTime)> _spawnQueue = [];
     readonly Dictionary<string, double> _vehicleKillTime = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
     readonly List<long> _zoneOrder = [];
-    IBattleVehicleFactory? _vehicles;
-    BattleField? _field;
+    readonly CaptureZoneMarks _marks = new();
+    Action<CaptureZoneSpawnRequestEvent>? _onSpawnRequest;
     BotBattle? _botBattle;
     double _now;
     float _friendScore;
@@ -66,10 +68,9 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         Func<BattleField> makeField,
         RandomSource random
     )
-        : this(settings, layout, random)
+        : base(roster, makeField)
     {
-        _roster = roster;
-        _makeField = makeField;
+        (Settings, Layout, _random, PlayerTeam, Zones) = SetUp(settings, layout, random);
         foreach (VehicleInfo info in ModePlayer.Drivable())
         {
             _ranks[info.GetLoadGUID()] = info.GetRank();
@@ -83,20 +84,23 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         IBattleVehicleFactory? vehicles,
         RandomSource random
     )
-        : this(settings, layout, random) => _vehicles = vehicles;
+        : base(vehicles) =>
+        (Settings, Layout, _random, PlayerTeam, Zones) = SetUp(settings, layout, random);
 
-    CaptureZoneGameMode(
-        CaptureZoneSettings settings,
-        CaptureZoneModeConfig? layout,
-        RandomSource random
-    )
+    (
+        CaptureZoneSettings,
+        CaptureZoneModeConfig?,
+        RandomSource,
+        TeamManager.Team,
+        CaptureZonePlugin
+    ) SetUp(CaptureZoneSettings settings, CaptureZoneModeConfig? layout, RandomSource random)
     {
         AddPlugin(new Replays.ReplayPlugin());
-        Zones = AddPlugin(new CaptureZonePlugin(CaptureSpeed, true, false, 15f, 30f));
-        Settings = settings.Confirmed();
-        Layout = layout;
-        _random = random;
-        PlayerTeam = Settings.ResolveTeam(random);
+        CaptureZonePlugin zones = AddPlugin(
+            new CaptureZonePlugin(CaptureSpeed, true, false, 15f, 30f)
+        );
+        CaptureZoneSettings safe = settings.Confirmed();
+        return (safe, layout, random, safe.ResolveTeam(random), zones);
     }
 
     public CaptureZoneSettings Settings { get; }
@@ -106,6 +110,9 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
 
     public CaptureZonePlugin Zones { get; }
 
+    /// <summary>The zones' rings and outlines on the ground.</summary>
+    public CaptureZoneMarks Marks => _marks;
+
     public TeamManager.Team PlayerTeam { get; }
 
     public TeamManager.Team EnemyTeam => TeamManager.GetOpposite(PlayerTeam);
@@ -113,8 +120,6 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     public IReadOnlyList<BattlePlayer> Players => _players;
 
     public MainBattlePlayer? MainPlayer { get; private set; }
-
-    public BattleField? Field => _field;
 
     /// <summary>True from the start of the battle until its result.</summary>
     public bool IsGameLogic { get; private set; }
@@ -133,29 +138,6 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
 
     public override string GetModeDescription() => ModeDescription;
 
-    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
-
-    public override void OnStartNode()
-    {
-        if (_roster is null)
-        {
-            return;
-        }
-        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
-    }
-
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
-    }
-
-    public override void RemoveListeners()
-    {
-        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
-        base.RemoveListeners();
-    }
-
     public override void OnExitMode()
     {
         IsGameLogic = false;
@@ -165,20 +147,14 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
             _botBattle.BotJoined -= OnBotJoined;
             _botBattle = null;
         }
-        _field?.Dispose();
-        _field = null;
+        IsPickBarVisible = false;
+        CaptureZoneUICtrl.Remove();
+        DisposeField();
         GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
 
-    void OnSceneLoaded()
+    protected override void OnFieldMade(BattleField field)
     {
-        if (_makeField is null || _roster is null)
-        {
-            return;
-        }
-        _field = _makeField();
-        _field.RewardMap = _roster.Map ?? _field.RewardMap;
-        _vehicles = _field;
         _botBattle = BotBattle.Current;
         if (_botBattle is not null)
         {
@@ -186,14 +162,17 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         }
         GameDataManager.PlayerTeam = PlayerTeam;
         SetUpZones(BattleField.SetDown);
-        ModeAPI.LoadBattleUI(() =>
+    }
+
+    protected override void OnBattleUiLoaded(SkirmishRoster roster)
+    {
+        StartBattle(roster.PlayerName, roster.FriendVehicles, roster.EnemyVehicles);
+        CaptureZoneUICtrl.Show(_ =>
         {
-            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
+            var list = RecyclableKRVEvent.Get<CaptureZoneSetVehicleListEvent>();
+            list.VehicleList = [.. roster.PlayerVehicles];
+            KRVEventManager.DispatchEvent(list);
             OfferPick();
-            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
-            started.Mode = this;
-            started.Map = _roster.Map;
-            KRVEventManager.DispatchEvent(started);
         });
     }
 
@@ -206,6 +185,7 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
     {
         _spawnPoints.Clear();
         _zoneOrder.Clear();
+        _marks.Clear();
         if (Layout?.captureZones is not { } zones)
         {
             GameLog.Warning(LogModule.Battle, "The map has no capture-zone layout.");
@@ -231,13 +211,21 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
             {
                 CaptureZoneAPI.CapturingZone(id, point.defaultOwner, 1f);
             }
-            var spawns = new List<(Vector3, Quaternion)>();
-            foreach (TransformInfo spawn in zone.spawnTransformInfos)
+            var spawns = new Transform[zone.spawnTransformInfos.Length];
+            for (int i = 0; i < spawns.Length; i++)
             {
+                TransformInfo spawn = zone.spawnTransformInfos[i];
                 Vector3 e = spawn.eulerAngle * (MathF.PI / 180f);
-                spawns.Add((ground(spawn.pos), Quaternion.CreateFromYawPitchRoll(e.Y, e.X, e.Z)));
+                spawns[i] = new GameObject("SpawnPoint-" + point.pointName).Transform;
+                spawns[i]
+                    .SetPositionAndRotation(
+                        ground(spawn.pos),
+                        Quaternion.CreateFromYawPitchRoll(e.Y, e.X, e.Z)
+                    );
             }
             _spawnPoints[id] = spawns;
+            // The outlines show while the player chooses where to enter, as he does first.
+            _marks.Add(zone.zonePoints ?? [], centre, point.radius, ground, outlineShown: true);
             Zones.RegisterTriggerZone(centre, point.radius, id);
         }
         var connections = new Dictionary<long, List<long>>();
@@ -341,8 +329,8 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         if (
             zone == 0
             || !_spawnPoints.TryGetValue(zone, out var points)
-            || points.Count == 0
-            || _vehicles is not { } vehicles
+            || points.Length == 0
+            || Vehicles is not { } vehicles
         )
         {
             if (zone == 0)
@@ -354,13 +342,29 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
             }
             return zone != 0;
         }
-        (Vector3 position, Quaternion rotation) = points[_random.Range(0, points.Count)];
-        if (player.CreateVehicle(vehicles, position, rotation) is null)
+        // A point is granted only while nothing stands on it: two vehicles set down on one
+        // point would be thrown apart.
+        void Enter(Transform at)
         {
-            GameLog.Warning(
-                LogModule.Battle,
-                "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
-            );
+            if (!IsGameLogic || player.IsAlive)
+            {
+                return;
+            }
+            if (player.CreateVehicle(vehicles, at.Position, at.Rotation) is null)
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
+                );
+            }
+        }
+        if (IManager<PointManager>.IsValid)
+        {
+            SpawnAPI.AsyncSpawnGivenPoints(ESpawnPointType.OnGround, points, Enter);
+        }
+        else
+        {
+            Enter(points[_random.Range(0, points.Length)]);
         }
         return true;
     }
@@ -388,46 +392,72 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
             : 0f;
 
     /// <summary>
-    /// The player's vehicles that are not cooling down; while all are, the pick opens again when
-    /// the first is free.
+    /// While the player has no vehicle on the field, the pick bar of the zone panel shows, with
+    /// the zones' outlines on the ground.
     /// </summary>
     void OfferPick()
     {
-        if (!IsGameLogic || _roster is null || MainPlayer is null || MainPlayer.IsAlive)
+        if (IsGameLogic && MainPlayer is { IsAlive: false })
         {
-            return;
-        }
-        var free = new List<VehicleInfo>();
-        float soonest = float.MaxValue;
-        foreach (VehicleInfo info in _roster.PlayerVehicles)
-        {
-            float left = GetVehicleCoolDownRemaining(info);
-            if (left <= 0f)
-            {
-                free.Add(info);
-            }
-            else
-            {
-                soonest = Math.Min(soonest, left);
-            }
-        }
-        if (free.Count > 0 || _roster.PlayerVehicles.Count == 0)
-        {
-            ModeAPI.ShowPickVehicleUIWithList(true, free);
-        }
-        else
-        {
-            _pickDue = _now + soonest;
+            SetPickBarVisible(true);
         }
     }
 
-    double? _pickDue;
+    /// <summary>Whether the pick bar shows, and the zones' outlines with it.</summary>
+    public bool IsPickBarVisible { get; private set; }
 
-    void OnVehiclePicked(VehiclePickEvent picked)
+    /// <summary>Seconds between placings of the background camera while the pick bar shows.</summary>
+    public const float BgCamRefreshInterval = 0.25f;
+
+    float _bgCamRefreshTimer;
+
+    void SetPickBarVisible(bool visible)
     {
-        if (picked.VehicleInfo is { } info)
+        IsPickBarVisible = visible;
+        _bgCamRefreshTimer = 0f;
+        _marks.ShowOutlines(visible);
+        if (visible)
         {
-            Deploy(info, -1);
+            PlaceBackgroundCamera();
+        }
+        var shown = RecyclableKRVEvent.Get<CaptureZonePickBarVisibilityEvent>();
+        shown.IsVisible = visible;
+        KRVEventManager.DispatchEvent(shown);
+    }
+
+    /// <summary>The zone panel takes the picks: a vehicle enters only from its battle button.</summary>
+    protected override void OnVehiclePicked(VehiclePickEvent picked) { }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        KRVEventManager.AddListener(_onSpawnRequest ??= OnSpawnRequest);
+    }
+
+    public override void RemoveListeners()
+    {
+        if (_onSpawnRequest is not null)
+        {
+            KRVEventManager.RemoveListener(_onSpawnRequest);
+        }
+        base.RemoveListeners();
+    }
+
+    /// <summary>While the player chooses, the battle is seen from the layout's camera, over every zone.</summary>
+    void PlaceBackgroundCamera()
+    {
+        if (Layout?.backgroundCameraTransformInfo is { } camera)
+        {
+            CameraAPI.SetBackgroundCameraPosition(camera.pos);
+            CameraAPI.SetBackgroundCameraEulerAngles(camera.eulerAngle);
+        }
+    }
+
+    void OnSpawnRequest(CaptureZoneSpawnRequestEvent request)
+    {
+        if (request.VehicleInfo is { } vehicle)
+        {
+            Deploy(vehicle, request.PointIndex);
         }
     }
 
@@ -452,9 +482,9 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         if (!SpawnAtZone(main, zoneId))
         {
             PlayerPromptToast("CaptureZoneNoSpawn");
-            _pickDue = _now + 1.0;
             return false;
         }
+        SetPickBarVisible(false);
         return true;
     }
 
@@ -548,10 +578,10 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
                 SpawnAtZone(player, -1);
             }
         }
-        if (_pickDue is { } due && due <= _now)
+        if (IsPickBarVisible && (_bgCamRefreshTimer += deltaSeconds) >= BgCamRefreshInterval)
         {
-            _pickDue = null;
-            OfferPick();
+            _bgCamRefreshTimer = 0f;
+            PlaceBackgroundCamera();
         }
     }
 
@@ -595,8 +625,11 @@ public sealed class CaptureZoneGameMode : BaseGameMode, ICaptureZoneCoolDown
         IsGameLogic = false;
         Victory = victory;
         _spawnQueue.Clear();
-        _pickDue = null;
-        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        if (IsPickBarVisible)
+        {
+            SetPickBarVisible(false);
+        }
+        Field?.RecordReward(Roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
         ModeAPI.ShowVictoryOrDefeat(
             victory,
             BattleOutcome.From(victory, PlayerTeam, (int)_friendScore, (int)_enemyScore, _players)

@@ -29,6 +29,19 @@ public sealed class CaptureZoneSetup : ModeSetup
     public const string EnemyQueueKey = "EnemyQueueGuid";
     public const string SameQueueKey = "SameQueueForBothTeams";
 
+    /// <summary>Where the sides are stored.</summary>
+    public static readonly TeamSideKeys SideKeys = new(
+        TeamKey,
+        FriendCountKey,
+        EnemyCountKey,
+        FriendMinRankKey,
+        FriendMaxRankKey,
+        EnemyMinRankKey,
+        EnemyMaxRankKey,
+        ArtilleryKey,
+        VehicleTypesKey
+    );
+
     public CaptureZoneSettings Settings { get; private set; } = new();
 
     public override string StorageGroup => CaptureZoneGameMode.StorageGroup;
@@ -88,42 +101,8 @@ public sealed class CaptureZoneSetup : ModeSetup
             v => Settings = Settings with { ScoreToEnd = (int)v }
         );
         Dialog.AddBanPickRow();
-        Dialog.AddBox("FriendTeam");
-        Dialog.AddSlider(
-            "FriendBotCount",
-            Settings.FriendTankNum,
-            0,
-            CaptureZoneSettings.MaxTanksPerSide,
-            wholeNumbers: true,
-            v => Settings = Settings with { FriendTankNum = (int)v }
-        );
-        Dialog.AddRangeSlider(
-            "BotRanks",
-            Settings.FriendMinRank,
-            Settings.FriendMaxRank,
-            CaptureZoneSettings.LowestRank,
-            CaptureZoneSettings.HighestRank,
-            v => Settings = Settings with { FriendMinRank = (int)v },
-            v => Settings = Settings with { FriendMaxRank = (int)v }
-        );
-        Dialog.AddBox("EnemyTeam");
-        Dialog.AddSlider(
-            "EnemyBotCount",
-            Settings.EnemyTankNum,
-            0,
-            CaptureZoneSettings.MaxTanksPerSide,
-            wholeNumbers: true,
-            v => Settings = Settings with { EnemyTankNum = (int)v }
-        );
-        Dialog.AddRangeSlider(
-            "BotRanks",
-            Settings.EnemyMinRank,
-            Settings.EnemyMaxRank,
-            CaptureZoneSettings.LowestRank,
-            CaptureZoneSettings.HighestRank,
-            v => Settings = Settings with { EnemyMinRank = (int)v },
-            v => Settings = Settings with { EnemyMaxRank = (int)v }
-        );
+        TeamSideRows.Add(Dialog, friend: true, ranks: true, () => Settings, s => Settings = s);
+        TeamSideRows.Add(Dialog, friend: false, ranks: true, () => Settings, s => Settings = s);
         Dialog.AddToggle(
             ArtilleryKey,
             Settings.IsArtillery,
@@ -138,38 +117,16 @@ public sealed class CaptureZoneSetup : ModeSetup
         var d = new CaptureZoneSettings();
         string g = SettingsGroup;
         Settings = (
-            d with
+            SideKeys.Read(d, stored, g) with
             {
-                Team = stored.GetPropertyValue(g, TeamKey, d.Team),
                 ScoreToEnd = stored.GetPropertyValue(g, ScoreKey, d.ScoreToEnd),
-                FriendTankNum = stored.GetPropertyValue(g, FriendCountKey, d.FriendTankNum),
-                EnemyTankNum = stored.GetPropertyValue(g, EnemyCountKey, d.EnemyTankNum),
-                FriendMinRank = stored.GetPropertyValue(g, FriendMinRankKey, d.FriendMinRank),
-                FriendMaxRank = stored.GetPropertyValue(g, FriendMaxRankKey, d.FriendMaxRank),
-                EnemyMinRank = stored.GetPropertyValue(g, EnemyMinRankKey, d.EnemyMinRank),
-                EnemyMaxRank = stored.GetPropertyValue(g, EnemyMaxRankKey, d.EnemyMaxRank),
-                IsArtillery = stored.GetPropertyValue(g, ArtilleryKey, 0) > 0,
-                MaxGroundVehicleTypes = stored.GetPropertyValue(
-                    g,
-                    VehicleTypesKey,
-                    d.MaxGroundVehicleTypes
-                ),
             }
         ).Confirmed();
     }
 
     public override void Store(CommonDataManager stored)
     {
-        string g = SettingsGroup;
-        stored.SetPropertyValue(g, TeamKey, Settings.Team);
-        stored.SetPropertyValue(g, ScoreKey, Settings.ScoreToEnd);
-        stored.SetPropertyValue(g, FriendCountKey, Settings.FriendTankNum);
-        stored.SetPropertyValue(g, EnemyCountKey, Settings.EnemyTankNum);
-        stored.SetPropertyValue(g, FriendMinRankKey, Settings.FriendMinRank);
-        stored.SetPropertyValue(g, FriendMaxRankKey, Settings.FriendMaxRank);
-        stored.SetPropertyValue(g, EnemyMinRankKey, Settings.EnemyMinRank);
-        stored.SetPropertyValue(g, EnemyMaxRankKey, Settings.EnemyMaxRank);
-        stored.SetPropertyValue(g, ArtilleryKey, Settings.IsArtillery ? 1 : 0);
-        stored.SetPropertyValue(g, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
+        SideKeys.Write(Settings, stored, SettingsGroup);
+        stored.SetPropertyValue(SettingsGroup, ScoreKey, Settings.ScoreToEnd);
     }
 }

@@ -53,19 +53,35 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
             settings.IsArtillery,
             settings.MaxGroundVehicleTypes
         );
+        List<string> friendFlights = BotPool(
+            settings.FriendMinRank,
+            settings.FriendMaxRank,
+            settings.IsArtillery,
+            settings.MaxAviationVehicleTypes,
+            VehicleInfo.Type.Aviation
+        );
+        List<string> enemyFlights = BotPool(
+            settings.EnemyMinRank,
+            settings.EnemyMaxRank,
+            settings.IsArtillery,
+            settings.MaxAviationVehicleTypes,
+            VehicleInfo.Type.Aviation
+        );
         if (settings.StrategyType == VehicleStrategyType.Queue)
         {
             List<VehicleInfo> queued = QueueVehicles(drivable, settings.QueueGuid);
             if (queued.Count > 0)
             {
                 player = queued;
-                friends = Guids(queued);
+                friends = Guids(Of(queued, VehicleInfo.Type.Ground));
+                friendFlights = Guids(Of(queued, VehicleInfo.Type.Aviation));
                 List<VehicleInfo> enemy = settings.SameQueueForBothTeams
                     ? queued
                     : QueueVehicles(drivable, settings.EnemyQueueGuid);
                 if (enemy.Count > 0)
                 {
-                    enemies = Guids(enemy);
+                    enemies = Guids(Of(enemy, VehicleInfo.Type.Ground));
+                    enemyFlights = Guids(Of(enemy, VehicleInfo.Type.Aviation));
                 }
             }
             else
@@ -78,8 +94,16 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
                 );
             }
         }
-        return new SkirmishRoster(request.Map, friends, enemies, player, ModePlayer.Name());
+        return new SkirmishRoster(request.Map, friends, enemies, player, ModePlayer.Name())
+        {
+            FriendFlightVehicles = friendFlights,
+            EnemyFlightVehicles = enemyFlights,
+        };
     }
+
+    /// <summary>The vehicles of one kind, in order.</summary>
+    static List<VehicleInfo> Of(List<VehicleInfo> vehicles, VehicleInfo.Type kind) =>
+        vehicles.FindAll(v => v.type == kind);
 
     /// <summary>The vehicles of <paramref name="vehicles"/> between two ranks, in order; all of them when none is.</summary>
     static List<VehicleInfo> InRanks(List<VehicleInfo> vehicles, int minRank, int maxRank)
@@ -138,20 +162,21 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
     }
 
     /// <summary>
-    /// The vehicles bots may drive between two ranks (artillery only when allowed, nothing taken
-    /// off them in the garage), at most <paramref name="maxTypes"/> of them drawn at random.
+    /// The vehicles of a kind bots may drive between two ranks (artillery only when allowed, nothing
+    /// taken off them in the garage), at most <paramref name="maxTypes"/> of them drawn at random.
     /// </summary>
-    static List<string> BotPool(int minRank, int maxRank, bool allowArtillery, int maxTypes)
+    static List<string> BotPool(
+        int minRank,
+        int maxRank,
+        bool allowArtillery,
+        int maxTypes,
+        VehicleInfo.Type kind = VehicleInfo.Type.Ground
+    )
     {
         var pool = new List<string>();
         foreach (
             VehicleInfo info in VehicleAPI.RandomPickVehicleFromList(
-                VehicleAPI.GetFilteredBotVehicles(
-                    minRank,
-                    maxRank,
-                    allowArtillery,
-                    VehicleInfo.Type.Ground
-                ),
+                VehicleAPI.GetFilteredBotVehicles(minRank, maxRank, allowArtillery, kind),
                 maxTypes
             )
         )

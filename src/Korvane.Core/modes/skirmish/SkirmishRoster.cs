@@ -7,7 +7,7 @@ namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// Who and where a skirmish from the menus fights: the map, the vehicles each side's bots draw
-/// from (catalogue GUIDs), the vehicles the player may pick, and his name.
+/// from (catalogue GUIDs), ground and air apart, the vehicles the player may pick, and his name.
 /// </summary>
 public sealed record SkirmishRoster(
     MapData? Map,
@@ -15,4 +15,10 @@ public sealed record SkirmishRoster(
     IReadOnlyList<string> EnemyVehicles,
     IReadOnlyList<VehicleInfo> PlayerVehicles,
     string PlayerName
-);
+)
+{
+    /// <summary>The aircraft each side's aircraft bots draw from (catalogue GUIDs).</summary>
+    public IReadOnlyList<string> FriendFlightVehicles { get; init; } = [];
+
+    public IReadOnlyList<string> EnemyFlightVehicles { get; init; } = [];
+}

@@ -1,41 +1,30 @@
-using Korvane.App.Battle;
-using Korvane.Battle;
 using Korvane.Battle.Modes;
-using Korvane.Data;
 
 namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// What the player set up for a skirmish. <see cref="Confirmed"/> gives the values the battle
-/// may use: ranks inside the catalogue's range with the minimum not above the maximum, score
-/// targets and the number of different bot vehicles inside the slider ranges and bot counts
-/// that are not negative.
+/// may use: safe sides (<see cref="TeamBattleSettings"/>), a known vehicle strategy and score
+/// targets inside the slider range.
 /// </summary>
-public sealed record SkirmishSettings : ModeSettings
+public sealed record SkirmishSettings : TeamBattleSettings
 {
     public const int LowestScoreToEnd = 1;
     public const int HighestScoreToEnd = 200;
-    public const int MaxTanksPerSide = 30;
-    public const int LowestVehicleTypes = 1;
-    public const int HighestVehicleTypes = 50;
+    public const int MaxAircraftPerSide = 20;
 
-    /// <summary>"red", "blue" or "Random", drawn at every battle.</summary>
-    public string Team { get; init; } = TeamChoice.Red;
-    public int FriendTankNum { get; init; } = 5;
-    public int EnemyTankNum { get; init; } = 5;
-    public int FriendMinRank { get; init; } = LowestRank;
-    public int FriendMaxRank { get; init; } = HighestRank;
-    public int EnemyMinRank { get; init; } = LowestRank;
-    public int EnemyMaxRank { get; init; } = HighestRank;
+    /// <summary>Aircraft bots on the player's side.</summary>
+    public int FriendFlightNum { get; init; }
+
+    /// <summary>Aircraft bots on the enemy's side.</summary>
+    public int EnemyFlightNum { get; init; }
+
+    /// <summary>Most different aircraft the aircraft bots of one side draw from.</summary>
+    public int MaxAviationVehicleTypes { get; init; } = 5;
+
     public int FriendScoreToEnd { get; init; } = 50;
     public int EnemyScoreToEnd { get; init; } = 50;
     public bool IsInfinite { get; init; }
-
-    /// <summary>Whether the bots may drive artillery (rank strategy).</summary>
-    public bool IsArtillery { get; init; }
-
-    /// <summary>Most different vehicles the bots of one side draw from, chosen anew for each battle (rank strategy).</summary>
-    public int MaxGroundVehicleTypes { get; init; } = 10;
 
     /// <summary>Whether the vehicles come from rank ranges or from vehicle queues.</summary>
     public VehicleStrategyType StrategyType { get; init; } = VehicleStrategyType.Rank;
@@ -48,42 +37,22 @@ public sealed record SkirmishSettings : ModeSettings
 
     public bool SameQueueForBothTeams { get; init; } = true;
 
-    /// <summary>The side the player fights for in one battle.</summary>
-    public TeamManager.Team ResolveTeam(Engine.Timing.RandomSource random) =>
-        TeamChoice.Resolve(Team, random);
-
     /// <summary>The settings made safe to start a battle with.</summary>
-    public SkirmishSettings Confirmed()
-    {
-        (int friendMin, int friendMax) = ClampRanks(FriendMinRank, FriendMaxRank);
-        (int enemyMin, int enemyMax) = ClampRanks(EnemyMinRank, EnemyMaxRank);
-        return this with
+    public SkirmishSettings Confirmed() =>
+        WithSafeSides<SkirmishSettings>() with
         {
             StrategyType =
                 StrategyType == VehicleStrategyType.Queue
                     ? VehicleStrategyType.Queue
                     : VehicleStrategyType.Rank,
-            Team = TeamChoice.Valid(Team),
-            FriendTankNum = Math.Clamp(FriendTankNum, 0, MaxTanksPerSide),
-            EnemyTankNum = Math.Clamp(EnemyTankNum, 0, MaxTanksPerSide),
-            FriendMinRank = friendMin,
-            FriendMaxRank = friendMax,
-            EnemyMinRank = enemyMin,
-            EnemyMaxRank = enemyMax,
-            FriendScoreToEnd = Math.Clamp(FriendScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
-            EnemyScoreToEnd = Math.Clamp(EnemyScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
-            MaxGroundVehicleTypes = Math.Clamp(
-                MaxGroundVehicleTypes,
+            FriendFlightNum = Math.Clamp(FriendFlightNum, 0, MaxAircraftPerSide),
+            EnemyFlightNum = Math.Clamp(EnemyFlightNum, 0, MaxAircraftPerSide),
+            MaxAviationVehicleTypes = Math.Clamp(
+                MaxAviationVehicleTypes,
                 LowestVehicleTypes,
                 HighestVehicleTypes
             ),
+            FriendScoreToEnd = Math.Clamp(FriendScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
+            EnemyScoreToEnd = Math.Clamp(EnemyScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
         };
-    }
-
-    static (int Min, int Max) ClampRanks(int min, int max)
-    {
-        int low = Math.Clamp(min, LowestRank, HighestRank);
-        int high = Math.Clamp(max, LowestRank, HighestRank);
-        return (Math.Min(low, high), high);
-    }
 }

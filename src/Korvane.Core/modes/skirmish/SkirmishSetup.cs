@@ -28,8 +28,24 @@ public sealed class SkirmishSetup : ModeSetup
     public const string EnemyQueueKey = "EnemyQueueGuid";
     public const string SameQueueKey = "SameQueueForBothTeams";
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
+    public const string FriendFlightKey = "FriendFlightNum";
+    public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
+
+    /// <summary>Where the sides are stored.</summary>
+    public static readonly TeamSideKeys SideKeys = new(
+        TeamKey,
+        FriendCountKey,
+        EnemyCountKey,
+        FriendMinRankKey,
+        FriendMaxRankKey,
+        EnemyMinRankKey,
+        EnemyMaxRankKey,
+        ArtilleryKey,
+        VehicleTypesKey
+    );
 
     public SkirmishSettings Settings { get; private set; } = new();
 
@@ -60,6 +76,9 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Str(g, MapKey, string.Empty),
             ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
             ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
+            ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
+            ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
+            ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -136,47 +155,41 @@ public sealed class SkirmishSetup : ModeSetup
         {
             Dialog.SetConfirmEnabled(true);
         }
-        Dialog.AddBox("FriendTeam");
-        Dialog.AddSlider(
-            "FriendBotCount",
-            Settings.FriendTankNum,
-            0,
-            SkirmishSettings.MaxTanksPerSide,
-            wholeNumbers: true,
-            v => Settings = Settings with { FriendTankNum = (int)v }
+        bool ranks = Settings.StrategyType == VehicleStrategyType.Rank;
+        TeamSideRows.Add(
+            Dialog,
+            friend: true,
+            ranks,
+            () => Settings,
+            s => Settings = s,
+            afterCount: () =>
+                Dialog.AddSlider(
+                    "FriendFlightNum",
+                    Settings.FriendFlightNum,
+                    0,
+                    SkirmishSettings.MaxAircraftPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendFlightNum = (int)v }
+                )
         );
-        if (Settings.StrategyType == VehicleStrategyType.Rank)
-        {
-            Dialog.AddRangeSlider(
-                "BotRanks",
-                Settings.FriendMinRank,
-                Settings.FriendMaxRank,
-                SkirmishSettings.LowestRank,
-                SkirmishSettings.HighestRank,
-                v => Settings = Settings with { FriendMinRank = (int)v },
-                v => Settings = Settings with { FriendMaxRank = (int)v }
-            );
-        }
-        Dialog.AddBox("EnemyTeam");
-        Dialog.AddSlider(
-            "EnemyBotCount",
-            Settings.EnemyTankNum,
-            0,
-            SkirmishSettings.MaxTanksPerSide,
-            wholeNumbers: true,
-            v => Settings = Settings with { EnemyTankNum = (int)v }
+        TeamSideRows.Add(
+            Dialog,
+            friend: false,
+            ranks,
+            () => Settings,
+            s => Settings = s,
+            afterCount: () =>
+                Dialog.AddSlider(
+                    "EnemyFlightNum",
+                    Settings.EnemyFlightNum,
+                    0,
+                    SkirmishSettings.MaxAircraftPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyFlightNum = (int)v }
+                )
         );
-        if (Settings.StrategyType == VehicleStrategyType.Rank)
+        if (ranks)
         {
-            Dialog.AddRangeSlider(
-                "BotRanks",
-                Settings.EnemyMinRank,
-                Settings.EnemyMaxRank,
-                SkirmishSettings.LowestRank,
-                SkirmishSettings.HighestRank,
-                v => Settings = Settings with { EnemyMinRank = (int)v },
-                v => Settings = Settings with { EnemyMaxRank = (int)v }
-            );
             Dialog.AddToggle(
                 ArtilleryKey,
                 Settings.IsArtillery,
@@ -191,6 +204,14 @@ public sealed class SkirmishSetup : ModeSetup
                 SkirmishSettings.HighestVehicleTypes,
                 wholeNumbers: true,
                 v => Settings = Settings with { MaxGroundVehicleTypes = (int)v }
+            );
+            Dialog.AddSlider(
+                AviationTypesKey,
+                Settings.MaxAviationVehicleTypes,
+                SkirmishSettings.LowestVehicleTypes,
+                SkirmishSettings.HighestVehicleTypes,
+                wholeNumbers: true,
+                v => Settings = Settings with { MaxAviationVehicleTypes = (int)v }
             );
         }
     }
@@ -257,80 +278,51 @@ public sealed class SkirmishSetup : ModeSetup
     public override void LoadStored(CommonDataManager stored)
     {
         var defaults = new SkirmishSettings();
-        {
-            string group = SettingsGroup;
-            string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
-            int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
-            Settings = (
-                defaults with
-                {
-                    FriendTankNum = stored.GetPropertyValue(
-                        group,
-                        FriendCountKey,
-                        defaults.FriendTankNum
-                    ),
-                    EnemyTankNum = stored.GetPropertyValue(
-                        group,
-                        EnemyCountKey,
-                        defaults.EnemyTankNum
-                    ),
-                    FriendMinRank = stored.GetPropertyValue(
-                        group,
-                        FriendMinRankKey,
-                        defaults.FriendMinRank
-                    ),
-                    FriendMaxRank = stored.GetPropertyValue(
-                        group,
-                        FriendMaxRankKey,
-                        defaults.FriendMaxRank
-                    ),
-                    EnemyMinRank = stored.GetPropertyValue(
-                        group,
-                        EnemyMinRankKey,
-                        defaults.EnemyMinRank
-                    ),
-                    EnemyMaxRank = stored.GetPropertyValue(
-                        group,
-                        EnemyMaxRankKey,
-                        defaults.EnemyMaxRank
-                    ),
-                    Team = stored.GetPropertyValue(group, TeamKey, defaults.Team),
-                    FriendScoreToEnd = score,
-                    // Sets stored before the sides had targets of their own share the one target.
-                    EnemyScoreToEnd = stored.GetPropertyValue(group, EnemyScoreKey, score),
-                    IsInfinite = stored.GetPropertyValue(group, InfiniteKey, 0) > 0,
-                    IsArtillery = stored.GetPropertyValue(group, ArtilleryKey, 0) > 0,
-                    StrategyType = (VehicleStrategyType)
-                        stored.GetPropertyValue(group, StrategyKey, (int)defaults.StrategyType),
-                    QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
-                    EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
-                    SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
-                    MaxGroundVehicleTypes = stored.GetPropertyValue(
-                        group,
-                        VehicleTypesKey,
-                        defaults.MaxGroundVehicleTypes
-                    ),
-                }
-            ).Confirmed();
-        }
+        string group = SettingsGroup;
+        string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
+        int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
+        Settings = (
+            SideKeys.Read(defaults, stored, group) with
+            {
+                FriendScoreToEnd = score,
+                // Sets stored before the sides had targets of their own share the one target.
+                EnemyScoreToEnd = stored.GetPropertyValue(group, EnemyScoreKey, score),
+                IsInfinite = stored.GetPropertyValue(group, InfiniteKey, 0) > 0,
+                StrategyType = (VehicleStrategyType)
+                    stored.GetPropertyValue(group, StrategyKey, (int)defaults.StrategyType),
+                QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
+                EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
+                SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
+                FriendFlightNum = stored.GetPropertyValue(
+                    group,
+                    FriendFlightKey,
+                    defaults.FriendFlightNum
+                ),
+                EnemyFlightNum = stored.GetPropertyValue(
+                    group,
+                    EnemyFlightKey,
+                    defaults.EnemyFlightNum
+                ),
+                MaxAviationVehicleTypes = stored.GetPropertyValue(
+                    group,
+                    AviationTypesKey,
+                    defaults.MaxAviationVehicleTypes
+                ),
+            }
+        ).Confirmed();
     }
 
     public override void Store(CommonDataManager stored)
     {
         string group = SettingsGroup;
-        stored.SetPropertyValue(group, FriendCountKey, Settings.FriendTankNum);
-        stored.SetPropertyValue(group, EnemyCountKey, Settings.EnemyTankNum);
-        stored.SetPropertyValue(group, FriendMinRankKey, Settings.FriendMinRank);
-        stored.SetPropertyValue(group, FriendMaxRankKey, Settings.FriendMaxRank);
-        stored.SetPropertyValue(group, EnemyMinRankKey, Settings.EnemyMinRank);
-        stored.SetPropertyValue(group, EnemyMaxRankKey, Settings.EnemyMaxRank);
-        stored.SetPropertyValue(group, TeamKey, Settings.Team);
+        SideKeys.Write(Settings, stored, group);
         stored.SetPropertyValue(group, ScoreKey, Settings.FriendScoreToEnd);
         stored.SetPropertyValue(group, EnemyScoreKey, Settings.EnemyScoreToEnd);
         stored.SetPropertyValue(group, InfiniteKey, Settings.IsInfinite ? 1 : 0);
-        stored.SetPropertyValue(group, ArtilleryKey, Settings.IsArtillery ? 1 : 0);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
-        stored.SetPropertyValue(group, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
+        stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
+        stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
+        stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

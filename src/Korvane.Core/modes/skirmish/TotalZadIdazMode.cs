@@ -18,7 +18,7 @@ namespace Korvane.Modes.Skirmish;
 /// gone, and the first side at its target decides the battle unless it runs without end. From
 /// the menus it loads its map, sets up both sides and lets the player pick each vehicle.
 /// </summary>
-public sealed class TotalZadIdazMode : BaseGameMode
+public sealed class TotalZadIdazMode : RosterBattleMode
 {
     public const string ModeGuid = "09d3c972-176f-4ddd-8eb2-267ef33871e9";
     public const string ModeName = "Skirmish";
@@ -29,12 +29,17 @@ public sealed class TotalZadIdazMode : BaseGameMode
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
-    readonly SkirmishRoster? _roster;
+
+    /// <summary>The bots that fly: they spawn this high above their point.</summary>
+    readonly List<BattlePlayer> _aircraftBots = [];
+
+    /// <summary>Metres above its spawn point at which an aircraft bot appears.</summary>
+    public const float AircraftSpawnHeight = 500f;
+
+    /// <summary>Metres between the layers in which the aircraft bots appear.</summary>
+    public const float AircraftSpawnSpacing = 60f;
     readonly TeamManager.Team _playerTeam;
-    readonly Func<BattleField>? _makeField;
-    IBattleVehicleFactory? _vehicles;
     IBattleSpawner? _spawner;
-    BattleField? _field;
 
     /// <summary>A skirmish on a field that is already there, as the Lab and tests set one up.</summary>
     public TotalZadIdazMode(
@@ -43,10 +48,10 @@ public sealed class TotalZadIdazMode : BaseGameMode
         IBattleSpawner spawner,
         RandomSource random
     )
-        : this(settings, random)
+        : base(vehicles)
     {
-        _vehicles = vehicles;
         _spawner = spawner;
+        (Settings, _random, _playerTeam, Score) = SetUp(settings, random);
     }
 
     /// <summary>A skirmish from the menus: its map loads when the manager starts it, and the field is made on it.</summary>
@@ -56,27 +61,22 @@ public sealed class TotalZadIdazMode : BaseGameMode
         Func<BattleField> makeField,
         RandomSource random
     )
-        : this(settings, random)
-    {
-        _roster = roster;
-        _makeField = makeField;
-    }
+        : base(roster, makeField) =>
+        (Settings, _random, _playerTeam, Score) = SetUp(settings, random);
 
-    TotalZadIdazMode(SkirmishSettings settings, RandomSource random)
+    (SkirmishSettings, RandomSource, TeamManager.Team, SkirmishScore) SetUp(
+        SkirmishSettings settings,
+        RandomSource random
+    )
     {
         AddPlugin(new SpawnZoneSelectionPlugin());
         AddPlugin(new Replays.ReplayPlugin());
-        Settings = settings.Confirmed();
-        _random = random;
-        _playerTeam = Settings.ResolveTeam(random);
-        Score = new SkirmishScore(
-            Settings.FriendScoreToEnd,
-            Settings.EnemyScoreToEnd,
-            Settings.IsInfinite
-        );
-        Score.ScoreChanged += (friend, enemy) =>
-            ModeAPI.UpdateScore(friend, enemy, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
-        Score.Finished += OnFinished;
+        SkirmishSettings safe = settings.Confirmed();
+        var score = new SkirmishScore(safe.FriendScoreToEnd, safe.EnemyScoreToEnd, safe.IsInfinite);
+        score.ScoreChanged += (friend, enemy) =>
+            ModeAPI.UpdateScore(friend, enemy, safe.FriendScoreToEnd, safe.EnemyScoreToEnd);
+        score.Finished += OnFinished;
+        return (safe, random, safe.ResolveTeam(random), score);
     }
 
     public SkirmishSettings Settings { get; }
@@ -91,9 +91,6 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     public MainBattlePlayer? MainPlayer { get; private set; }
 
-    /// <summary>The field the battle is fought on, once its map has loaded (menus only).</summary>
-    public BattleField? Field => _field;
-
     /// <summary>True from the start of the battle until its result.</summary>
     public bool IsGameLogic { get; private set; }
 
@@ -105,68 +102,39 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     public override string GetModeName() => ModeName;
 
-    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
-
     public override string GetModeDescription() => ModeDescription;
-
-    public override void OnStartNode()
-    {
-        if (_roster is null)
-        {
-            return;
-        }
-        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
-    }
-
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
-    }
-
-    public override void RemoveListeners()
-    {
-        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
-        base.RemoveListeners();
-    }
 
     public override void OnExitMode()
     {
         IsGameLogic = false;
         Score.Abandon();
-        _field?.Dispose();
-        _field = null;
+        DisposeField();
     }
 
-    void OnSceneLoaded()
+    protected override void OnFieldMade(BattleField field) => _spawner = field;
+
+    protected override void OnBattleUiLoaded(SkirmishRoster roster)
     {
-        if (_makeField is null || _roster is null)
-        {
-            return;
-        }
-        _field = _makeField();
-        _field.RewardMap = _roster.Map ?? _field.RewardMap;
-        _vehicles = _field;
-        _spawner = _field;
-        ModeAPI.LoadBattleUI(() =>
-        {
-            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
-            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
-            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
-            started.Mode = this;
-            started.Map = _roster.Map;
-            KRVEventManager.DispatchEvent(started);
-        });
+        StartBattle(
+            roster.PlayerName,
+            roster.FriendVehicles,
+            roster.EnemyVehicles,
+            roster.FriendFlightVehicles,
+            roster.EnemyFlightVehicles
+        );
+        ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool.
+    /// driving the vehicle drawn from its side's pool: the ground bots, then the aircraft bots.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
-        IReadOnlyList<string> enemyVehicles
+        IReadOnlyList<string> enemyVehicles,
+        IReadOnlyList<string>? friendFlights = null,
+        IReadOnlyList<string>? enemyFlights = null
     )
     {
         IsGameLogic = true;
@@ -174,6 +142,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();
+        _aircraftBots.Clear();
         // The player goes by -1; the bots are numbered from 0 in the order they join.
         int uid = 0;
         if (mainPlayerName is not null)
@@ -182,7 +151,9 @@ public sealed class TotalZadIdazMode : BaseGameMode
             Add(MainPlayer);
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
-        AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
+        AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 
@@ -204,7 +175,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         Score.Abandon();
     }
 
-    void OnVehiclePicked(VehiclePickEvent picked)
+    protected override void OnVehiclePicked(VehiclePickEvent picked)
     {
         if (picked.VehicleInfo?.GetLoadGUID() is { Length: > 0 } guid)
         {
@@ -212,7 +183,13 @@ public sealed class TotalZadIdazMode : BaseGameMode
         }
     }
 
-    int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
+    int AddBots(
+        int uid,
+        TeamManager.Team team,
+        int count,
+        IReadOnlyList<string> pool,
+        bool inAir = false
+    )
     {
         if (count > 0 && pool.Count == 0)
         {
@@ -225,6 +202,10 @@ public sealed class TotalZadIdazMode : BaseGameMode
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };
+            if (inAir)
+            {
+                _aircraftBots.Add(bot);
+            }
             Add(bot);
             Spawn(bot);
         }
@@ -241,7 +222,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     void Spawn(BattlePlayer player)
     {
-        if (_spawner is null || _vehicles is null)
+        if (_spawner is null || Vehicles is not { } vehicles)
         {
             return;
         }
@@ -251,7 +232,14 @@ public sealed class TotalZadIdazMode : BaseGameMode
             {
                 return;
             }
-            IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
+            int slot = _aircraftBots.IndexOf(player);
+            if (slot >= 0)
+            {
+                // Aircraft bots come in high above their side's point, each in a layer of its
+                // own so that the side's aircraft never meet as they appear.
+                position += Vector3.UnitY * (AircraftSpawnHeight + AircraftSpawnSpacing * slot);
+            }
+            IBattleVehicle? vehicle = player.CreateVehicle(vehicles, position, rotation);
             if (vehicle is null)
             {
                 GameLog.Warning(
@@ -291,16 +279,16 @@ public sealed class TotalZadIdazMode : BaseGameMode
         {
             Spawn(player);
         }
-        else if (player.IsLocalPlayer && _roster is not null)
+        else if (player.IsLocalPlayer && Roster is not null)
         {
-            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
+            ModeAPI.ShowPickVehicleUIWithList(true, Roster.PlayerVehicles);
         }
     }
 
     void OnFinished(bool victory)
     {
         IsGameLogic = false;
-        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        Field?.RecordReward(Roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
         Finished?.Invoke(victory);
         ModeAPI.ShowVictoryOrDefeat(
             victory,

@@ -145,6 +145,8 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         _pending = [.. _replayData.tankReplays];
         GameDataManager.PlayerTeam = _replayData.playerTeam;
+        // Hits land as they did in the battle only under the battle's damage mode.
+        GameModeManager.Instance?.UseDamageMode(_replayData.damageMode);
         MapData? map = FindMap(_replayData);
         if (GameModeManager.Instance is { } manager)
         {
@@ -230,6 +232,9 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             ReplayManager.Instance!.isReplayingMode = true;
         }
+        (
+            Vehicle.Appearance.Skidmarks.instance ?? Vehicle.Appearance.Skidmarks.Create()
+        ).ClearSkids();
         CreateFreeCamera();
         Panels?.Show(this);
     }
@@ -346,12 +351,16 @@ public sealed class ReplayGameMode : BaseGameMode
                     r.playerName = replay.playerName ?? string.Empty;
                     r.team = (int)replay.team;
                     r.ControllerOverride = () => logic;
+                    r.isForceAdvanceTrack = replay.isPlayer;
                     if (replay.equipmentList is { Count: > 0 } fitted)
                     {
                         r.FitEquipment(fitted);
                     }
                 },
-                cancel
+                cancel,
+                // The record keeps no looks: a replayed vehicle wears its own paint, the same at
+                // every playback, instead of a camouflage drawn at random.
+                ownLooks: true
             );
         }
         catch (Exception failure)
@@ -540,6 +549,8 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             return false;
         }
+        // The marks of the playback being left go with its vehicles.
+        Vehicle.Appearance.Skidmarks.instance?.ClearSkids();
         // Builds still under way belong to the playback being left.
         _life.Cancel();
         _life.Dispose();

@@ -209,7 +209,12 @@ public sealed class LuaGameMode : BaseGameMode
     public static ILuaGameMode? FindListed(string id) =>
         Listed().FirstOrDefault(m => string.Equals(ModeId(m), id, StringComparison.Ordinal));
 
-    /// <summary>The Lua game modes the mode lists offer: those not marked as previews.</summary>
+    /// <summary>
+    /// The Lua game modes the mode lists offer: those not marked as previews; none, quietly,
+    /// where the game runs without scripts.
+    /// </summary>
     public static IEnumerable<ILuaGameMode> Listed() =>
-        LuaScriptableModManager.Instance?.gameModeModList.Where(m => !m.isPreview) ?? [];
+        LuaScriptableModManager.IsValid
+            ? LuaScriptableModManager.Instance!.gameModeModList.Where(m => !m.isPreview)
+            : [];
 }

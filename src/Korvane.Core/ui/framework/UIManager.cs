@@ -132,6 +132,12 @@ public sealed class UIManager : IManager<UIManager>
             ctrl.Hide();
     }
 
+    /// <summary>The panel of <paramref name="uiEnum"/> while it is shown; null otherwise.</summary>
+    public CanvasGameComponent? GetShownUI(UIEnum uiEnum) =>
+        canvasGameComponentMapping.TryGetValue(uiEnum, out CanvasGameComponent? c) && c.IsShown
+            ? c
+            : null;
+
     public bool IsUIShown(UIEnum uiEnum) =>
         canvasGameComponentMapping.TryGetValue(uiEnum, out CanvasGameComponent? c) && c.IsShown;
 

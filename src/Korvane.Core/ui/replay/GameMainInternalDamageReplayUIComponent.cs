@@ -41,9 +41,25 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 {
     /// <summary>
     /// Where the inset sits in the window: x, y from the bottom left, width, height (viewport
-    /// units). On the left above the module view, clear of the minimap and the kill feed.
+    /// units). On the left above the module view and the skill buttons over it, under the
+    /// top-left buttons, clear of the minimap and the kill feed at every window size.
     /// </summary>
-    public static readonly Vector4 InsetRect = new(0.016f, 0.34f, 0.28f, 0.30f);
+    public static readonly Vector4 InsetRect = new(0.016f, 0.47f, 0.28f, 0.28f);
+
+    /// <summary>
+    /// The share of the inset's width the see-through picture takes; the module list fills the
+    /// rest. The replay camera draws only its share, so a vehicle that grows as the camera closes
+    /// in is cut at the list's edge and never drawn under the names.
+    /// </summary>
+    public const float PictureShare = 0.62f;
+
+    /// <summary>Where the replay camera draws, in the same units as <see cref="InsetRect"/>.</summary>
+    public static readonly Vector4 PictureRect = new(
+        InsetRect.X,
+        InsetRect.Y,
+        InsetRect.Z * PictureShare,
+        InsetRect.W
+    );
 
     /// <summary>A replay is showing; other panels listen to it.</summary>
     public static readonly PropValue<bool> IsReplaying = new(false);
@@ -119,6 +135,13 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 
     public DamageReplayCameraController ReplayCamera => _camera;
 
+    /// <summary>The camera that draws the see-through picture.</summary>
+    public Camera? PictureCamera => _insetCamera;
+
+    /// <summary>The module list's rectangle beside the picture.</summary>
+    public CanvasRect? ModuleList =>
+        _internalReplay?.Transform.Find("Modules")?.GameObject.GetComponent<CanvasRect>();
+
     public DamageReplayCacheManager Caches => _cacheManager;
 
     /// <summary>The caption over the inset: what the hit did, and the crew left of the crew.</summary>
@@ -174,7 +197,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         var eye = new GameObject("InternalReplayCamera");
         eye.Transform.SetParent(root.Transform, keepWorld: false);
         var camera = eye.AddComponent<Camera>();
-        camera.ViewportRect = InsetRect;
+        camera.ViewportRect = PictureRect;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = InsetBackground;
         camera.CullingMask = 1 << GameLayers.InternalReplay;
@@ -222,8 +245,13 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// <summary>The names of the modules a hit changed, down the inset's right edge in their new colours.</summary>
     private void BuildModuleList(Transform parent)
     {
+        // The list's own backing, in the shade the picture's clear colour takes on screen: the
+        // replay camera clears only its share.
+        var backing = CanvasBuilder.Rect(parent, "ModulesBacking", Vector2.Zero);
+        Anchor(backing, new Vector2(PictureShare, 0f), Vector2.One);
+        backing.AddComponent<CanvasImage>().Color = new UiColor(21, 39, 60);
         var list = CanvasBuilder.Rect(parent, "Modules", Vector2.Zero);
-        var rect = Anchor(list, new Vector2(0.62f, 0f), new Vector2(1f, 1f));
+        var rect = Anchor(list, new Vector2(PictureShare, 0f), new Vector2(1f, 1f));
         rect.SizeDelta = new Vector2(-8f, -8f);
         var layout = list.AddComponent<CanvasLayoutGroup>();
         layout.Axis = LayoutAxis.Vertical;
@@ -248,7 +276,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     private void BuildDots(Transform parent)
     {
         var layer = CanvasBuilder.Rect(parent, "Dots", Vector2.Zero);
-        Anchor(layer, Vector2.Zero, Vector2.One);
+        Anchor(layer, Vector2.Zero, new Vector2(PictureShare, 1f));
         var template = CanvasBuilder.Rect(layer.Transform, "replayDotTemplate", new Vector2(8f));
         template.AddComponent<CanvasImage>().Color = new UiColor(255, 236, 170);
         template.AddComponent<ShellDot>();

@@ -31,7 +31,7 @@ public sealed class WheelSkid : GameComponent<WheelSkidConfig>, IFixedUpdatable
         if (
             Skidmarks.instance is not { } marks
             || Config.WheelCollider is not { } wheel
-            || Config.Vehicle is { IsLocalPlayer: false }
+            || Config.Vehicle is { LeavesTrackMarks: false }
         )
         {
             _lastSkid = -1;

@@ -31,22 +31,30 @@ internal sealed class TemplateDetailLevels
         foreach (var component in components)
         {
             if (
-                component?["type"]?.GetValue<string>() != "LodGroup"
-                || component["fields"]?["levels"] is not JsonArray list
+                component is not JsonObject group
+                || Read<string>(group["type"]) != "LodGroup"
+                || group["fields"] is not JsonObject fields
+                || fields["levels"] is not JsonArray list
             )
             {
                 continue;
             }
             foreach (var level in list)
             {
-                var height = level?["screenHeight"]?.GetValue<float>() ?? 0f;
+                if (level is not JsonObject entry)
+                {
+                    continue;
+                }
+                var height = Read<float>(entry["screenHeight"]);
                 var members = new List<string>();
-                if (level?["renderers"] is JsonArray renderers)
+                if (entry["renderers"] is JsonArray renderers)
                 {
                     foreach (var reference in renderers)
                     {
                         if (
-                            reference?["node"]?.GetValue<int>() is { } id
+                            reference is JsonObject named
+                            && named["node"] is JsonValue node
+                            && node.TryGetValue(out int id)
                             && paths.TryGetValue(id, out var path)
                         )
                         {
@@ -59,6 +67,10 @@ internal sealed class TemplateDetailLevels
         }
         return levels;
     }
+
+    /// <summary>A value of the expected kind, or the default for a value of another kind.</summary>
+    private static T? Read<T>(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue(out T? read) ? read : default;
 
     private static void Index(JsonObject node, string path, Dictionary<int, string> paths)
     {
@@ -74,7 +86,7 @@ internal sealed class TemplateDetailLevels
         {
             if (child is JsonObject c)
             {
-                var name = c["name"]?.GetValue<string>() ?? "";
+                var name = Read<string>(c["name"]) ?? "";
                 Index(c, path.Length == 0 ? name : path + "/" + name, paths);
             }
         }

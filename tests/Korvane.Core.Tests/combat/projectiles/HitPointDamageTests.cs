@@ -1,8 +1,12 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
+using Korvane.Effects;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -17,6 +21,25 @@ public class HitPointDamageTests
         try
         {
             using var range = new ShellRange();
+            var pools = new GameObject("pools").AddComponent<PoolManager>();
+            foreach (var outcome in new[] { StrikeOutcome.Penetrated, StrikeOutcome.Stopped })
+            {
+                pools.AddSpawnRes(
+                    new SpawnRes
+                    {
+                        spawnName = outcome,
+                        instanceCount = 2,
+                        lifeTime = 2f,
+                    },
+                    Template.Parse(
+                        "{\"format\": 1, \"root\": {\"id\": 0, \"name\": \""
+                            + outcome
+                            + "\", \"components\": [{\"type\": \"PooledEffect\", \"fields\": {\"burst\": 10}}]}}",
+                        outcome,
+                        EffectSets.Types
+                    )
+                );
+            }
             var shooter = new GameObject("Shooter");
             shooter.AddComponent<TestVehicle>().Team = 1;
             var weapon = new TestWeapon { OwnerVehicle = shooter };
@@ -69,6 +92,10 @@ public class HitPointDamageTests
             Assert.Empty(thick.target.Armour.Holes);
             Assert.Empty(friend.vehicle.Damage);
             Assert.Empty(friend.vehicle.Blocked);
+            // Each strike shows what it did: through the thin plate and the team mate's, stopped by the thick.
+            Assert.Equal(2, pools.LiveCount(StrikeOutcome.Penetrated));
+            Assert.Equal(1, pools.LiveCount(StrikeOutcome.Stopped));
+            GameObject.DestroyImmediate(pools.GameObject);
         }
         finally
         {

@@ -86,10 +86,54 @@ public sealed class ShellEffectsTests : IDisposable
 
         _range.RunUntil(() => shell.DirectHits.Count > 0, 1.0);
         _range.Run(0.08);
-        Assert.Equal(0, _pools.LiveCount("Tracer"));
         Assert.Equal(1, _pools.LiveCount("Flash"));
         Assert.Equal(0, _pools.LiveCount("Dust"));
+        // The streak stops at the plate and fades there, then its tracer goes back to the pool.
+        var fading = tracer.GetComponent<PooledEffect>()!;
+        Assert.True(fading.IsFinishing);
+        Assert.False(fading.Trail!.Emitting);
+        Assert.Equal(250f, tracer.Transform.Position.Z, 0);
+        _range.Run(0.3);
+        Assert.Equal(0, _pools.LiveCount("Tracer"));
     }
+
+    [Fact]
+    public void A_shell_that_strikes_within_one_slow_frame_still_leaves_its_streak_from_muzzle_to_plate()
+    {
+        ShellRange.Target("Plate", new Vector3(0, 1, 250), new Vector3(2, 2, 0.1f));
+        var shell = new TestShell
+        {
+            Gravity = 0f,
+            Speed = 2500f,
+            Effects = _effects,
+        };
+        var bullet = _range.Fire(new Vector3(0, 1, 0), Vector3.UnitZ, shell, new TestWeapon());
+        var tracer = bullet.WeaponProjectileEffect!.GetComponent<PooledEffect>()!;
+
+        // Five frames a second, the slowest the clock runs: fired and struck between two pictures.
+        _range.Loop.RunFrame(0.2);
+        Assert.Single(shell.DirectHits);
+        var trail = tracer.Trail!;
+        Assert.True(trail.PointCount >= 2, "the streak has both its ends");
+        Assert.InRange(trail.GetPoint(0).Z, -1f, 1f);
+        Assert.InRange(trail.GetPoint(trail.PointCount - 1).Z, 249f, 251f);
+        // It is still there in the next picture, and gone a little later.
+        _range.Loop.RunFrame(0.2);
+        Assert.Equal(1, _pools.LiveCount("Tracer"));
+        _range.Run(2);
+        Assert.Equal(0, _pools.LiveCount("Tracer"));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.016f, 0.1f)] // a fast frame rate keeps the trail's own time
+    [InlineData(0.1f, 0.2f, 0.5f)] // five frames a second: the last two and a half frames
+    [InlineData(0.1f, 2f, 1.5f)] // a stalled frame stretches it no further than the cap
+    [InlineData(0.5f, 0.1f, 0.5f)]
+    public void A_trail_spans_its_own_time_or_the_last_frames_whichever_is_longer(
+        float own,
+        float frame,
+        float expected
+    ) => Assert.Equal(expected, PooledEffect.TrailSecondsAt(own, frame), 4);
 
     [Fact]
     public void A_shell_into_the_ground_throws_up_dust_and_one_without_effects_shows_nothing()

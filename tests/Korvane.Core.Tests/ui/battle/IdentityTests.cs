@@ -347,9 +347,9 @@ public sealed class IdentityTests : IDisposable
     }
 
     [Theory]
-    // The inset covers x 0.016-0.296 and y 0.34-0.64 of the window, from the bottom left.
-    [InlineData(100f, 300f, true, true)]
-    [InlineData(100f, 300f, false, false)]
+    // The inset covers x 0.016-0.296 and y 0.47-0.75 of the window, from the bottom left.
+    [InlineData(100f, 420f, true, true)]
+    [InlineData(100f, 420f, false, false)]
     [InlineData(640f, 360f, true, false)]
     [InlineData(100f, 600f, true, false)]
     [InlineData(100f, 100f, true, false)]

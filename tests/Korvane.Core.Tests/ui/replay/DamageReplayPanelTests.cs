@@ -80,6 +80,26 @@ public sealed class DamageReplayPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_ends_where_the_module_list_begins()
+    {
+        var (_, hit) = EngineAndCrewHit();
+        InternalDamageReplayEvent.Raise(hit, isLocalPlayerKnockDown: false);
+        Run(0.1f);
+
+        var camera = _panel.PictureCamera!;
+        var list = _panel.ModuleList!;
+        // The smallest window the game supports, where the picture is narrowest for its height.
+        var canvas =
+            list.Transform.Root.GameObject.GetComponent<Korvane.Engine.Ui.Canvas.UiCanvas>()!;
+        canvas.Update(new Vector2(800f, 600f), 0);
+        float pictureRight = 800f * (camera.ViewportRect.X + camera.ViewportRect.Z);
+        float listLeft = list.Transform.Position.X + list.Rect.X * canvas.ScaleFactor;
+        Assert.True(list.Rect.Width > 0f);
+        // The list is inset from its backing by a few units; the picture never reaches under it.
+        Assert.InRange(listLeft - pictureRight, 0f, 8f);
+    }
+
+    [Fact]
     public void The_battle_result_closes_the_inset_at_once()
     {
         var (_, hit) = EngineAndCrewHit();

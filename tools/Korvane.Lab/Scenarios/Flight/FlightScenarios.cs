@@ -21,7 +21,7 @@ namespace Korvane.Lab.Scenarios.Flight;
 /// The Sparv fighter, built from its package over a wide flat field with one hill, flown as a
 /// player flies it: with the mouse aim, the keys and the switches, at the game's own physics step.
 /// </summary>
-internal static class FlightScenarios
+internal static partial class FlightScenarios
 {
     /// <summary>The Sparv's model guid: its package holds "&lt;guid&gt;.flight" and its model.</summary>
     const string Sparv = "7c2e91d4-5a0b-4c6f-8e13-2b9f4d6a0c71";
@@ -29,6 +29,8 @@ internal static class FlightScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Handling();
+        yield return BombingRun();
+        yield return RoadAir();
     }
 
     /// <summary>

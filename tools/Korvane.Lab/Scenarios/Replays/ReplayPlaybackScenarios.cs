@@ -50,7 +50,7 @@ internal static class ReplayPlaybackScenarios
     }
 
     /// <summary>A short skirmish recorded from the garage, then opened with the list's play button.</summary>
-    private static Scenario RecordedAndOpened(string name, string summary)
+    internal static Scenario RecordedAndOpened(string name, string summary)
     {
         return Modes
             .ReplayScenarios.RecordOneSkirmish(name, summary)
@@ -88,7 +88,7 @@ internal static class ReplayPlaybackScenarios
             ? list[row].Q<Button>("play-btn")
             : null;
 
-    private static ReplayGameMode? Mode() =>
+    internal static ReplayGameMode? Mode() =>
         GameModeManager.Instance?.GetGameMode() as ReplayGameMode;
 
     private static Scenario PlaysBack() =>

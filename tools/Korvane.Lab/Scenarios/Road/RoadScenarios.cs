@@ -39,7 +39,8 @@ internal static partial class RoadScenarios
         int Card,
         (string Label, int Value)[] Rows,
         Func<BaseGameMode?, bool> TookTheSetUp,
-        (string Label, int Value)[] TourRows
+        (string Label, int Value)[] TourRows,
+        bool ZonePanel = false
     );
 
     internal static readonly RoadMode[] Modes =
@@ -90,7 +91,8 @@ internal static partial class RoadScenarios
                         Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
                         Layout: not null,
                     },
-            [("FriendBotCount", 1), ("EnemyBotCount", 2)]
+            [("FriendBotCount", 1), ("EnemyBotCount", 2)],
+            ZonePanel: true
         ),
     ];
 
@@ -108,17 +110,19 @@ internal static partial class RoadScenarios
         }
         yield return Stretch();
         yield return BlitzFreeCamera();
+        yield return ZonesLeftAlone();
     }
 
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
+        MainRoot() as Korvane.Vehicle.VehicleInitSystem;
+
+    /// <summary>The player's vehicle in battle, of any kind.</summary>
+    internal static Korvane.Vehicle.BaseInitSystem? MainRoot() =>
         GameModeManager.Instance?.GetGameMode() switch
         {
-            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle
-                as Korvane.Vehicle.VehicleInitSystem,
-            CaptureZoneGameMode zones => zones.Field?.MainVehicle
-                as Korvane.Vehicle.VehicleInitSystem,
-            OfflineBattleMode battle => battle.Field?.MainVehicle
-                as Korvane.Vehicle.VehicleInitSystem,
+            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
+            CaptureZoneGameMode zones => zones.Field?.MainVehicle,
+            OfflineBattleMode battle => battle.Field?.MainVehicle,
             _ => null,
         };
 
@@ -130,6 +134,9 @@ internal static partial class RoadScenarios
     {
         public int Started { get; set; }
         public int Results { get; set; }
+
+        /// <summary>Results that were the player's side's victory.</summary>
+        public int Victories { get; set; }
 
         /// <summary>Score changes since the last result: none may come while it shows.</summary>
         public int ScoresAfterResult { get; set; }
@@ -146,9 +153,10 @@ internal static partial class RoadScenarios
         public void Listen()
         {
             KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
-            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ =>
+            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
             {
                 Results++;
+                Victories += e.IsVictory ? 1 : 0;
                 ScoresAfterResult = 0;
             });
             KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
@@ -162,6 +170,56 @@ internal static partial class RoadScenarios
         }
     }
 
+    /// <summary>The player takes the garage's vehicle in the pick panel.</summary>
+    private static Scenario Pick(Scenario scenario, string suffix) =>
+        scenario
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Screenshot("pick" + suffix)
+            .Do(
+                "take the garage's vehicle",
+                context =>
+                {
+                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
+                }
+            );
+
+    /// <summary>The body of the capture-zone panel, once it is open.</summary>
+    internal static Korvane.Ui.Battle.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
+        UIManager.Instance?.GetShownUI(UIEnum.CAPTURE_ZONE_UI)
+            is Korvane.Ui.Battle.CaptureZone.CaptureZoneUICtrl { Main: { } main }
+            ? main
+            : null;
+
+    /// <summary>
+    /// The zone panel's pick bar chooses the garage's vehicle and a zone the side holds; its
+    /// battle button deploys there.
+    /// </summary>
+    private static Scenario DeployAtZone(Scenario scenario, string suffix) =>
+        scenario
+            .WaitUntil(
+                "the zone panel's pick bar offers the garage's vehicle at a zone",
+                context =>
+                    ZonePanel() is { IsPickBar: true, SelectedPoint: not -1 } panel
+                    && panel.SelectedVehicle == context.Get<Watch>().Picked
+            )
+            .Screenshot("pick" + suffix)
+            .Do(
+                "press the battle button",
+                context =>
+                {
+                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                    UIManager
+                        .Instance!.GetShownUI(UIEnum.CAPTURE_ZONE_UI)!
+                        .RootObject!.Transform.Find("#obj_CapturePickBar/#btn_Battle")!
+                        .GameObject.GetComponent<Korvane.Engine.Ui.Canvas.CanvasButton>()!
+                        .Click();
+                }
+            );
+
     internal static Scenario Road(string name, RoadMode mode, int rounds)
     {
         var scenario = Garage(
@@ -173,6 +231,35 @@ internal static partial class RoadScenarios
             scenario = Round(scenario, mode, round, tour: null);
         }
         return scenario;
+    }
+
+    /// <summary>Capture-zone battles the player never enters: the bots alone decide them.</summary>
+    private const int LeftAloneBattles = 10;
+
+    /// <summary>
+    /// Capture-zone battles from the menus, each on its own seed, that the player leaves to the
+    /// bots: every one reaches a result, and each side wins some.
+    /// </summary>
+    internal static Scenario ZonesLeftAlone()
+    {
+        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")!;
+        var scenario = Garage(
+            "capture-zone-left-alone",
+            $"{LeftAloneBattles} capture-zone battles from the menus, on a seed each, left to the bots: each ends, and both sides win some."
+        );
+        for (int round = 1; round <= LeftAloneBattles; round++)
+        {
+            scenario = Round(scenario, mode, round, tour: null, leftAlone: true);
+        }
+        return scenario.Check(
+            "both sides won at times",
+            context =>
+            {
+                Watch watch = context.Get<Watch>();
+                context.Note($"the player's side won {watch.Victories} of {watch.Results}");
+                return watch.Victories > 0 && watch.Victories < watch.Results;
+            }
+        );
     }
 
     /// <summary>
@@ -205,14 +292,22 @@ internal static partial class RoadScenarios
         string name,
         string summary,
         Action<ScenarioContext, string>? prepareData = null,
-        int card = 1
+        int card = 1,
+        Func<VehicleInfo, bool>? wants = null
     ) =>
         StartScenarios
             .Offline(name, summary, prepareData)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
             .WaitUntil(
                 "the garage shows its vehicle strip",
-                _ => StartScenarios.Clickable(Card("gen_VehicleGrid", card))
+                _ =>
+                {
+                    if (wants is not null && CardOf("gen_VehicleGrid", wants) is { } wanted)
+                    {
+                        card = wanted;
+                    }
+                    return StartScenarios.Clickable(Card("gen_VehicleGrid", card));
+                }
             )
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)
@@ -231,7 +326,7 @@ internal static partial class RoadScenarios
                     var watch = context.Get<Watch>();
                     if (
                         watch.Picked is not null
-                        && GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                        && GarageManager.Instance?.GetShownVehicle() is { vehicleInfo: { } shown }
                         && shown == watch.Picked
                     )
                     {
@@ -257,12 +352,15 @@ internal static partial class RoadScenarios
     /// the mode and the battle's main moments are staged and photographed on the way.
     /// </summary>
     /// <param name="inBattle">Further steps taken once the player's tank is out and driving.</param>
+    /// <param name="drive">Whether the player drives forward a few seconds once out.</param>
     internal static Scenario Round(
         Scenario scenario,
         RoadMode mode,
         int round,
         string? tour,
-        Func<Scenario, Scenario>? inBattle = null
+        Func<Scenario, Scenario>? inBattle = null,
+        bool leftAlone = false,
+        bool drive = true
     )
     {
         string suffix =
@@ -355,20 +453,13 @@ internal static partial class RoadScenarios
                     (tour is not null || mode.TookTheSetUp(GameModeManager.Instance?.GetGameMode()))
                     && Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()
                         == context.Get<Watch>().MapName
-            )
-            .WaitUntil(
-                "the pick panel offers the vehicles",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
-            )
-            .Screenshot("pick" + suffix)
-            .Do(
-                "take the garage's vehicle",
-                context =>
-                {
-                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
-                }
-            )
+            );
+        if (leftAlone)
+        {
+            return Result(scenario, round, suffix, report: false);
+        }
+        scenario = mode.ZonePanel ? DeployAtZone(scenario, suffix) : Pick(scenario, suffix);
+        scenario = scenario
             .WaitUntil(
                 "the player is in his tank",
                 context =>
@@ -379,12 +470,13 @@ internal static partial class RoadScenarios
             .Check(
                 "it is the tank picked in the garage",
                 context =>
-                    MainVehicle() is { } vehicle
-                    && vehicle.vehicleInfo == context.Get<Watch>().Picked
+                    MainRoot() is { } vehicle && vehicle.vehicleInfo == context.Get<Watch>().Picked
             )
             .WaitUntil(
                 "the pick panel is gone",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+                    && ZonePanel()?.IsPickBar != true
             )
             .Check(
                 "battle time runs",
@@ -399,11 +491,15 @@ internal static partial class RoadScenarios
                 }
             )
             .Wait(3)
-            .Screenshot("deploy" + suffix)
-            .Hold(Key.W)
-            .Wait(5)
-            .Screenshot("battle-driving" + suffix)
-            .Release(Key.W);
+            .Screenshot("deploy" + suffix);
+        if (drive)
+        {
+            scenario = scenario
+                .Hold(Key.W)
+                .Wait(5)
+                .Screenshot("battle-driving" + suffix)
+                .Release(Key.W);
+        }
         if (tour is not null)
         {
             scenario = TourMoments.Stage(scenario, suffix);
@@ -412,7 +508,16 @@ internal static partial class RoadScenarios
         {
             scenario = inBattle(scenario);
         }
-        return scenario
+        return Result(scenario, round, suffix);
+    }
+
+    /// <summary>
+    /// The battle's result, its report and the way back to the garage; a battle the player never
+    /// entered has no report.
+    /// </summary>
+    private static Scenario Result(Scenario scenario, int round, string suffix, bool report = true)
+    {
+        scenario = scenario
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == round,
@@ -448,7 +553,35 @@ internal static partial class RoadScenarios
                     }
                     return false;
                 }
+            );
+        if (report)
+        {
+            scenario = Report(scenario, suffix);
+        }
+        return scenario
+            .WaitUntil(
+                "the garage is back",
+                _ =>
+                    GarageManager.Instance?.inGarage.value == true
+                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+                    && !GameModeManager.HasActiveGameMode,
+                MapLoadSeconds
             )
+            .WaitUntil(
+                "the garage shows the vehicle taken to battle again",
+                context =>
+                    GarageManager.Instance?.GetShownVehicle() is { vehicleInfo: { } shown }
+                    && shown == context.Get<Watch>().Picked,
+                120
+            )
+            // The strip's pictures are drawn a moment after the vehicle stands.
+            .Wait(2)
+            .Screenshot("garage-after" + suffix);
+    }
+
+    /// <summary>The battle report, paged through to its end.</summary>
+    private static Scenario Report(Scenario scenario, string suffix) =>
+        scenario
             .WaitUntil(
                 "the battle report shows its first page",
                 _ =>
@@ -472,26 +605,7 @@ internal static partial class RoadScenarios
                         == false;
                 },
                 MapLoadSeconds
-            )
-            .WaitUntil(
-                "the garage is back",
-                _ =>
-                    GarageManager.Instance?.inGarage.value == true
-                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
-                    && !GameModeManager.HasActiveGameMode,
-                MapLoadSeconds
-            )
-            .WaitUntil(
-                "the garage shows the vehicle taken to battle again",
-                context =>
-                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
-                    && shown == context.Get<Watch>().Picked,
-                120
-            )
-            // The strip's pictures are drawn a moment after the vehicle stands.
-            .Wait(2)
-            .Screenshot("garage-after" + suffix);
-    }
+            );
 
     /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
     internal static Button? RewardNext() =>
@@ -501,6 +615,20 @@ internal static partial class RoadScenarios
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     /// <summary>The card at <paramref name="index"/> of a grid, the last for -1.</summary>
+    /// <summary>The index of the first card whose vehicle <paramref name="wants"/> takes, or none.</summary>
+    internal static int? CardOf(string grid, Func<VehicleInfo, bool> wants)
+    {
+        Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;
+        for (int i = 0; i < (container?.ChildCount ?? 0); i++)
+        {
+            if (container![i] is Button { UserData: VehicleInfo info } && wants(info))
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
     internal static Button? Card(string grid, int index)
     {
         Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;

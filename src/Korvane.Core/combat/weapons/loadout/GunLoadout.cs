@@ -217,7 +217,7 @@ public sealed class GunLoadout
     }
 
     /// <summary>A shell asset with its effects and, for a belt, its members.</summary>
-    static BulletData ReadPackagedShell(string name, Func<string, string?> shellText)
+    public static BulletData ReadPackagedShell(string name, Func<string, string?> shellText)
     {
         string json = shellText(name) ?? throw Broken(name, "the package has no such file");
         BulletData shell = ReadShell(name, json);

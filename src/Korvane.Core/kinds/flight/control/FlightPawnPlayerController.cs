@@ -236,15 +236,24 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     /// <summary>This frame's keys and mouse, unless the cursor belongs to the interface.</summary>
     void ReadDesktop()
     {
-        if (
-            !MouseLockManager.GetIsLock() && InputActionManager.IsKeyboardMouseConnected
-            || _sim is null
-            || _controls is null
-        )
+        if (_sim is null || _controls is null)
         {
             return;
         }
+        if (!MouseLockManager.GetIsLock() && InputActionManager.IsKeyboardMouseConnected)
+        {
+            // The cursor belongs to a map or a menu: no weapon goes on firing under it.
+            SetFirePressed(false, false, false);
+            return;
+        }
         _sim.isBrake = _isGearBrake;
+        InputActionMap map = _controls.Aviation;
+        SetFirePressed(
+            CompatibleInputManager.IsValid
+                && CompatibleInputManager.Instance!.isMainGunPressed.value,
+            Triggered(map, "BombFire"),
+            Triggered(map, "RocketFire")
+        );
         float throttleInput = CompatibleInputManager.IsValid
             ? CompatibleInputManager.Instance!.flightScroll
             : 0f;
@@ -259,6 +268,29 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         _tYaw = Axis(aviation, "Yaw");
         _tPitch = Axis(aviation, "Pitch");
         _tRoll = Axis(aviation, "Roll");
+    }
+
+    static bool Triggered(InputActionMap map, string name) =>
+        map.FindAction(name) is { } action && action.WasPerformedThisFrame();
+
+    /// <summary>Every weapon's fire flag by its trigger: guns and cannon, bombs, rockets.</summary>
+    public void SetFirePressed(bool mainFired, bool bombFired, bool rocketFired)
+    {
+        if (System is not { } system)
+        {
+            return;
+        }
+        foreach (Weapons.FlightFireSystem weapon in system.componentReference.fireSystems)
+        {
+            weapon.isFirePressed.Set(
+                weapon.FireData.keyType switch
+                {
+                    FlightFireData.KeyType.Bomb => bombFired,
+                    FlightFireData.KeyType.Rocket => rocketFired,
+                    _ => mainFired,
+                }
+            );
+        }
     }
 
     static float Axis(InputActionMap map, string name) =>
@@ -337,6 +369,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     public override void OnDeactivate()
     {
         _isInit = false;
+        SetFirePressed(false, false, false);
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);
         if (System is { } system)

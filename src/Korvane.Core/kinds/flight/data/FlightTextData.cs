@@ -35,6 +35,9 @@ public sealed class FlightTextData
     /// <summary>Flap input change per second.</summary>
     public float flapMoveSpeed = 0.5f;
 
+    /// <summary>The aircraft's weapons; the model's fire points stand at the same index.</summary>
+    public List<FlightFireData> flightFireDatas = [];
+
     /// <summary>Convergence distance of multi-barrel guns; values below 1 mean 800.</summary>
     public int weaponCrossingDistance = 800;
     public int rocketCricleDistance = 200;
@@ -139,4 +142,62 @@ public static class Conversions
 
     /// <summary>The factor the flight code itself converts with.</summary>
     public const float Knots = 1.9438444f;
+}
+
+/// <summary>
+/// One weapon of an aircraft: its fire points (one firing point is built for each), the trigger
+/// it answers, its ammunition belt and magazine, and how fast and how long it may fire.
+/// </summary>
+public sealed class FlightFireData
+{
+    /// <summary>The trigger a weapon answers: the main guns, the bomb key or the rocket key.</summary>
+    public enum KeyType
+    {
+        MachineGun = 0,
+        Cannon = 1,
+        Bomb = 2,
+        Rocket = 3,
+    }
+
+    public string? weaponName;
+
+    /// <summary>The fire points fire one after another instead of together.</summary>
+    public bool isFireTurns;
+
+    /// <summary>One entry per fire point; the count decides how many firing points are built.</summary>
+    public List<string> firePoints = [];
+    public KeyType keyType = KeyType.MachineGun;
+    public FlightBulletAssemble? bulletAssemble;
+
+    /// <summary>Rounds per magazine.</summary>
+    public int capacity = 360;
+
+    /// <summary>Seconds between rounds.</summary>
+    public float fireRate = 0.1f;
+
+    /// <summary>How far, in seconds, sustained fire may run ahead of the clock.</summary>
+    public float fireEndureTime = 3f;
+    public float dispersion = 0.1f;
+
+    /// <summary>Guns with several fire points aim them all at one point ahead.</summary>
+    public bool enableConvergence = true;
+    public bool hasFireCircle;
+
+    /// <summary>The weapon fires only while its fire point lies within <see cref="inRangeFireDegree"/> of the view.</summary>
+    public bool isInRangeFire;
+
+    /// <summary>Degrees.</summary>
+    public float inRangeFireDegree = 5f;
+
+    /// <summary>The main guns' trigger: machine guns and cannon.</summary>
+    public bool IsGun => keyType is KeyType.MachineGun or KeyType.Cannon;
+}
+
+/// <summary>An ammunition belt: the shells a weapon fires, in the order it fires them.</summary>
+public sealed class FlightBulletAssemble
+{
+    public string? description;
+
+    /// <summary>The shell assets of the package, by name, in firing order.</summary>
+    public List<string> bullets = [];
 }

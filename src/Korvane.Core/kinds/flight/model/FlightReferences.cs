@@ -11,6 +11,15 @@ public sealed class FlightReferenceManager : Component
     public Transform? refer;
     public Transform? dynamics;
     public Transform? FFRefer;
+
+    /// <summary>Fire points per weapon, at the index of its record.</summary>
+    public List<FlightFireRefer> flightFireRefers = [];
+}
+
+/// <summary>The fire points of one weapon, in the order of its record's fire points.</summary>
+public sealed class FlightFireRefer
+{
+    public Transform[] FFPoints = [];
 }
 
 /// <summary>The flight-model parts of an aircraft's model, by the input each receives.</summary>

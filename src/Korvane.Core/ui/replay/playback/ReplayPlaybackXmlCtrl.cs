@@ -122,6 +122,7 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
         v.FreeCameraButton?.Clicked += UseFreeCamera;
         v.PlayerFollowCameraButton?.Clicked += UseFollowCamera;
         v.ExitButton?.Clicked += Leave;
+        v.DirectorButton?.Clicked += ToggleDirector;
         _onDown ??= _ => IsDraggingTick = true;
         _onUp ??= _ => EndDrag();
         v.TickSlider?.RegisterCallback(_onDown, trickleDown: true);
@@ -147,6 +148,7 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
             v.FreeCameraButton?.Clicked -= UseFreeCamera;
             v.PlayerFollowCameraButton?.Clicked -= UseFollowCamera;
             v.ExitButton?.Clicked -= Leave;
+            v.DirectorButton?.Clicked -= ToggleDirector;
             if (_onDown is not null)
             {
                 v.TickSlider?.UnregisterCallback(_onDown, trickleDown: true);
@@ -172,6 +174,7 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
         view?.PlayerFollowCameraButton?.Text = LocalizationManager.Get("ReplayFollow");
         view?.FreeCameraButton?.Text = LocalizationManager.Get("ReplayFreeCamera");
         view?.ExitButton?.Text = LocalizationManager.Get("ReplayLeave");
+        view?.DirectorButton?.Text = LocalizationManager.Get("ReplayDirector");
     }
 
     public void Update(float dt)
@@ -243,6 +246,9 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
 
     public void UseFollowCamera() =>
         Mode?.replayCameraType.Set(EReplayCameraType.PlayerFollowCamera);
+
+    /// <summary>Hands the camera to the director, which films the replay by itself until it is left.</summary>
+    public static void ToggleDirector() => Korvane.Ui.Replay.Observer.OBService.Toggle();
 
     static void Leave() => Korvane.Battle.GameModeManager.Instance?.ExitGameMode();
 

@@ -1,0 +1,7 @@
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Battle.CaptureZone;
+
+/// <summary>The marked objects of the capture-zone panel.</summary>
+[GeneratedCanvasView("battle/capturezone")]
+public sealed partial class CaptureZone_UIViewResource : UIViewResource;

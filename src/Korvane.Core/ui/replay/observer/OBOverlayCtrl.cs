@@ -1,0 +1,340 @@
+using System.Globalization;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.World;
+using Korvane.Replays.Observer;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Replay.Observer;
+
+/// <summary>The named elements of the observer's overlay.</summary>
+[GeneratedView("replays/oboverlay_ui")]
+public sealed partial class AutoOBOverlay_ViewBinding : UxmlUIViewResource;
+
+/// <summary>
+/// The observer's overlay: the living count and the list of each side, who is shown, the
+/// director's shot with automatic or manual direction, and leaving.
+/// </summary>
+public sealed class OBOverlayCtrl : UIGameComponent
+{
+    public const string ViewPath = "replays/oboverlay_ui";
+
+    public BaseInitSystem? CurrentTarget { get; set; }
+
+    public OBCameraDirector? Director { get; set; }
+
+    public OBService? Service { get; set; }
+
+    public Action? OnExitRequested { get; set; }
+
+    public OBTeamListComponent? TeamLists { get; private set; }
+
+    public OBControlComponent? Controls { get; private set; }
+
+    public AutoOBOverlay_ViewBinding? View => ViewResource as AutoOBOverlay_ViewBinding;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        TeamLists = AddChild<OBTeamListComponent>();
+        AddChild<OBTargetInfoComponent>();
+        Controls = AddChild<OBControlComponent>();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        CurrentTarget = null;
+        Director = null;
+        Service = null;
+        OnExitRequested = null;
+        TeamLists = null;
+        Controls = null;
+    }
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => 10;
+
+    public override bool IsInSafeArea() => false;
+
+    public override Type GetViewType() => typeof(AutoOBOverlay_ViewBinding);
+}
+
+/// <summary>A part of the observer's overlay.</summary>
+public abstract class OBUIComponent : UIChildComponent
+{
+    protected OBOverlayCtrl? ctrl => RootUI as OBOverlayCtrl;
+
+    protected AutoOBOverlay_ViewBinding? view => ctrl?.View;
+}
+
+/// <summary>Leave, automatic or manual direction, and the previous and next shot in manual.</summary>
+public sealed class OBControlComponent : OBUIComponent, IUpdatable
+{
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view is not { } v)
+        {
+            return;
+        }
+        v.ExitOBButton?.Clicked += OnExitOB;
+        v.ModeToggleButton?.Clicked += OnModeToggle;
+        v.ShotPrevButton?.Clicked += OnShotPrev;
+        v.ShotNextButton?.Clicked += OnShotNext;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view is { } v)
+        {
+            v.ExitOBButton?.Clicked -= OnExitOB;
+            v.ModeToggleButton?.Clicked -= OnModeToggle;
+            v.ShotPrevButton?.Clicked -= OnShotPrev;
+            v.ShotNextButton?.Clicked -= OnShotNext;
+        }
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n() =>
+        view?.ExitOBButton?.Text = LocalizationManager.Get("ObserverLeave");
+
+    public void OnExitOB() => ctrl?.OnExitRequested?.Invoke();
+
+    public void OnModeToggle()
+    {
+        if (ctrl?.Director is { } director)
+        {
+            director.SetAutoMode(!director.IsAutoMode);
+        }
+    }
+
+    public void OnShotPrev()
+    {
+        if (ctrl?.Director is { IsAutoMode: false } director)
+        {
+            director.CycleShot(-1);
+        }
+    }
+
+    public void OnShotNext()
+    {
+        if (ctrl?.Director is { IsAutoMode: false } director)
+        {
+            director.CycleShot(1);
+        }
+    }
+
+    public void Update(float dt)
+    {
+        if (ctrl?.Director is not { } director || view is not { } v)
+        {
+            return;
+        }
+        v.ShotNameLabel?.Text = director.CurrentShotName;
+        bool manual = !director.IsAutoMode;
+        if (v.ModeToggleButton is { } toggle)
+        {
+            toggle.Text = manual ? "MANUAL" : "AUTO";
+            toggle.EnableClass("ob-mode-manual", manual);
+        }
+        v.ShotPrevButton.SetDisplayed(manual);
+        v.ShotNextButton.SetDisplayed(manual);
+    }
+}
+
+/// <summary>The name of who is shown and the vehicle, over the controls.</summary>
+public sealed class OBTargetInfoComponent : OBUIComponent, IUpdatable
+{
+    BaseInitSystem? _lastTarget;
+
+    public void Update(float dt)
+    {
+        if (view?.TargetName is not { } label)
+        {
+            return;
+        }
+        BaseInitSystem? target = ctrl?.CurrentTarget;
+        if (ReferenceEquals(target, _lastTarget))
+        {
+            return;
+        }
+        _lastTarget = target;
+        label.Text = target is null ? string.Empty : NameOf(target, ctrl?.Service);
+    }
+
+    /// <summary>"Player  —  Vehicle", or the vehicle alone when it has no player name.</summary>
+    public static string NameOf(BaseInitSystem target, OBService? service)
+    {
+        string player = target.playerName;
+        if (service is not null)
+        {
+            foreach (ObservedVehicle v in service.Observed)
+            {
+                if (ReferenceEquals(v.Root, target) && v.PlayerName.Length > 0)
+                {
+                    player = v.PlayerName;
+                }
+            }
+        }
+        string vehicle = target.vehicleInfo?.GetDisplayName() ?? string.Empty;
+        return player.Length == 0 ? vehicle : player + "  —  " + vehicle;
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _lastTarget = null;
+    }
+}
+
+/// <summary>
+/// The two sides' lists (red on the left, the others on the right) with the living count of each;
+/// the shown vehicle is marked, knocked-out ones dimmed, and clicking a living one shows it in
+/// manual direction.
+/// </summary>
+public sealed class OBTeamListComponent : OBUIComponent, IUpdatable
+{
+    public const float RefreshInterval = 1.5f;
+
+    sealed class PlayerEntry
+    {
+        public required Element Root;
+        public Label? NameLabel;
+        public Label? VehicleLabel;
+        public required Action<ClickEvent> Click;
+    }
+
+    readonly Dictionary<BaseInitSystem, PlayerEntry> _entries = [];
+    readonly HashSet<BaseInitSystem> _seen = [];
+    readonly List<BaseInitSystem> _toRemove = [];
+    float _refreshTimer;
+
+    public int RedLiving { get; private set; }
+
+    public int BlueLiving { get; private set; }
+
+    public int EntryCount => _entries.Count;
+
+    public void Update(float dt)
+    {
+        if (ctrl?.Service is not { } service || view is not { } v)
+        {
+            return;
+        }
+        _refreshTimer -= dt;
+        if (_refreshTimer <= 0f)
+        {
+            _refreshTimer = RefreshInterval;
+            Rebuild(service, v);
+        }
+        int red = 0;
+        int blue = 0;
+        foreach (ObservedVehicle observed in service.Observed)
+        {
+            bool living = observed.Root is { IsAlive: true, IsDestroyed: false };
+            if (living)
+            {
+                if (observed.Team == 0)
+                {
+                    red++;
+                }
+                else
+                {
+                    blue++;
+                }
+            }
+            if (_entries.TryGetValue(observed.Root, out PlayerEntry? entry))
+            {
+                bool shown = living && ReferenceEquals(observed.Root, ctrl.CurrentTarget);
+                entry.Root.EnableClass("ob-entry-active", shown);
+                entry.Root.EnableClass("ob-entry-dead", !living && !shown);
+            }
+        }
+        RedLiving = red;
+        BlueLiving = blue;
+        v.RedScoreLabel?.Text = red.ToString(CultureInfo.InvariantCulture);
+        v.BlueScoreLabel?.Text = blue.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void Rebuild(OBService service, AutoOBOverlay_ViewBinding v)
+    {
+        _seen.Clear();
+        foreach (ObservedVehicle observed in service.Observed)
+        {
+            BaseInitSystem root = observed.Root;
+            _seen.Add(root);
+            if (!_entries.TryGetValue(root, out PlayerEntry? entry))
+            {
+                Element element = ctrl!.GetTemplate("tpl-player-entry") is { } clone
+                    ? clone.Q<Element>("ob-player-entry") ?? clone
+                    : new Element();
+                element.UserData = root;
+                Action<ClickEvent> click = _ => Select(root);
+                element.RegisterCallback(click);
+                entry = new PlayerEntry
+                {
+                    Root = element,
+                    NameLabel = element.Q<Label>("player-name"),
+                    VehicleLabel = element.Q<Label>("vehicle-name"),
+                    Click = click,
+                };
+                _entries[root] = entry;
+                (observed.Team == 0 ? v.LeftTeamList : v.RightTeamList)?.Add(element);
+            }
+            entry.NameLabel?.Text = observed.PlayerName;
+            entry
+                .VehicleLabel
+                ?.Text = root is { IsAlive: true, IsDestroyed: false }
+                    ? root.vehicleInfo?.GetDisplayName() ?? string.Empty
+                    : string.Empty;
+        }
+        _toRemove.Clear();
+        foreach (BaseInitSystem root in _entries.Keys)
+        {
+            if (!_seen.Contains(root))
+            {
+                _toRemove.Add(root);
+            }
+        }
+        foreach (BaseInitSystem root in _toRemove)
+        {
+            PlayerEntry entry = _entries[root];
+            entry.Root.UnregisterCallback(entry.Click);
+            entry.Root.RemoveFromHierarchy();
+            _entries.Remove(root);
+        }
+    }
+
+    /// <summary>Shows a living vehicle in manual direction; a knocked-out one changes nothing.</summary>
+    public void Select(BaseInitSystem root)
+    {
+        if (ctrl?.Director is not { } director || root is not { IsAlive: true, IsDestroyed: false })
+        {
+            return;
+        }
+        director.SetAutoMode(false);
+        director.ManualSelectVehicle(root);
+    }
+
+    public override void OnDeactivate()
+    {
+        foreach (PlayerEntry entry in _entries.Values)
+        {
+            entry.Root.UnregisterCallback(entry.Click);
+            entry.Root.RemoveFromHierarchy();
+        }
+        _entries.Clear();
+        base.OnDeactivate();
+    }
+
+    public override void BindL10n()
+    {
+        view?.LeftTeamHeader?.Text = LocalizationManager.Get("ObserverRedTeam");
+        view?.RightTeamHeader?.Text = LocalizationManager.Get("ObserverBlueTeam");
+    }
+}

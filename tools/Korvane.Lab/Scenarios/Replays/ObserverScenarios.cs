@@ -1,0 +1,175 @@
+using System.Globalization;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Replays.Observer;
+using Korvane.Ui.Replay.Observer;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Replays;
+
+/// <summary>
+/// The director films a replay by itself: it cuts to the vehicles in the recorded fights, its
+/// overlay names who is shown and counts each side, manual direction and a click on a team list
+/// show the chosen vehicle, and leaving gives the viewer the controls and the free camera back.
+/// </summary>
+internal static class ObserverScenarios
+{
+    /// <summary>Game seconds the director gets to cut to a fight: its longest stay on one target and more.</summary>
+    private const double CutSeconds = 120;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return DirectorCuts();
+    }
+
+    private static OBCameraDirector? Filming() => OBService.Instance?.Director;
+
+    private static Scenario DirectorCuts()
+    {
+        BaseInitSystem? first = null;
+        BaseInitSystem? picked = null;
+        return ReplayPlaybackScenarios
+            .RecordedAndOpened(
+                "observer-director",
+                "A recorded skirmish watched through the director: it cuts by itself to a vehicle or a hotspot of the recorded fights, the overlay names who is shown and counts each side, a click on a team list shows that vehicle in manual direction, and leaving brings the controls and the free camera back."
+            )
+            .WaitUntil(
+                "the replayed vehicles are out",
+                _ =>
+                    ReplayPlaybackScenarios.Mode() is { ReplayBotLogics.Count: > 4 } mode
+                    && mode.replayKickTime > 20,
+                600,
+                loading: true
+            )
+            .Do(
+                "click the Director button",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_DirectorButton")!)
+            )
+            .WaitUntil(
+                "the overlay names the vehicle shown",
+                _ =>
+                    Filming() is { CurrentTarget: { } target }
+                    && StartScenarios.Find<Label>("gen_TargetName")?.Text
+                        == OBTargetInfoComponent.NameOf(target, OBService.Instance)
+                    && StartScenarios.Find<Label>("gen_TargetName")!.Text.Length > 0
+            )
+            .Do(
+                "note the first target",
+                context =>
+                {
+                    first = Filming()!.CurrentTarget;
+                    context.Note("first: " + StartScenarios.Find<Label>("gen_TargetName")!.Text);
+                }
+            )
+            .Check(
+                "the playback controls are hidden, the free camera is the director's",
+                _ =>
+                    !Seen(StartScenarios.Find<Button>("gen_DirectorButton"))
+                    && ReplayPlaybackScenarios.Mode()!.FreeCam is { isLockInput: true }
+            )
+            .Check(
+                "each side's living count matches its list",
+                _ =>
+                    OBService.Instance!.Observed.Count(v => v.Team == 0 && !v.Root.IsDestroyed)
+                        == int.Parse(
+                            StartScenarios.Find<Label>("gen_RedScoreLabel")!.Text,
+                            CultureInfo.InvariantCulture
+                        )
+                    && StartScenarios.Find<Element>("gen_LeftTeamList") is { ChildCount: > 0 }
+                    && StartScenarios.Find<Element>("gen_RightTeamList") is { ChildCount: > 0 }
+            )
+            .Screenshot("observer-director-first")
+            .WaitUntil(
+                "the director cuts to a fight",
+                _ =>
+                    Filming() is { } director
+                    && (
+                        director.Mode == OBCameraDirector.TargetMode.Hotspot
+                        || (
+                            director.CurrentTarget is { } target
+                            && !ReferenceEquals(target, first)
+                            && director.GetInterest(target) > OBCameraDirector.ProximityMaxBonus
+                        )
+                    ),
+                CutSeconds
+            )
+            .Do(
+                "note the cut",
+                context =>
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"cut to {(Filming()!.Mode == OBCameraDirector.TargetMode.Hotspot ? "a hotspot" : StartScenarios.Find<Label>("gen_TargetName")?.Text)}, shot {Filming()!.CurrentShotName}"
+                        )
+                    )
+            )
+            .WaitUntil("the cut's flight is over", _ => !Filming()!.IsTransitioning, 10)
+            .Screenshot("observer-director-cut")
+            .Do(
+                "click the first living vehicle of the right-hand list",
+                _ =>
+                {
+                    Element list = StartScenarios.Find<Element>("gen_RightTeamList")!;
+                    for (int i = 0; i < list.ChildCount; i++)
+                    {
+                        if (list[i].UserData is BaseInitSystem { IsDestroyed: false } root)
+                        {
+                            picked = root;
+                            OBService.Instance!.Overlay!.TeamLists!.Select(root);
+                            return;
+                        }
+                    }
+                }
+            )
+            .WaitUntil(
+                "manual direction shows the clicked vehicle and names it",
+                _ =>
+                    picked is not null
+                    && Filming() is { IsAutoMode: false } director
+                    && ReferenceEquals(director.CurrentTarget, picked)
+                    && StartScenarios.Find<Button>("gen_ModeToggleButton")?.Text == "MANUAL"
+                    && StartScenarios.Find<Label>("gen_TargetName")?.Text
+                        == OBTargetInfoComponent.NameOf(picked, OBService.Instance)
+            )
+            .Do(
+                "next shot",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ShotNextButton")!)
+            )
+            .WaitUntil(
+                "the shot's name follows",
+                _ =>
+                    StartScenarios.Find<Label>("gen_ShotNameLabel")?.Text
+                    == Filming()!.CurrentShotName
+            )
+            .Screenshot("observer-director-manual")
+            .Do(
+                "leave the director",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitOBButton")!)
+            )
+            .WaitUntil(
+                "the controls and the free camera are the viewer's again",
+                _ =>
+                    OBService.Instance is null
+                    && Seen(StartScenarios.Find<Button>("gen_DirectorButton"))
+                    && ReplayPlaybackScenarios.Mode()!.FreeCam is { isLockInput: false }
+            )
+            .Screenshot("observer-director-left");
+    }
+
+    /// <summary>The element and every element above it are visible.</summary>
+    private static bool Seen(Element? element)
+    {
+        if (element is null)
+        {
+            return false;
+        }
+        for (Element? at = element; at is not null; at = at.Parent)
+        {
+            if (!at.Visible)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
