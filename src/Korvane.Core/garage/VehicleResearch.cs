@@ -102,28 +102,29 @@ public static class VehicleResearch
     static AchievementData? Progress =>
         AchievementManager.IsValid ? AchievementManager.Instance!.achievementData : null;
 
-    /// <summary>Whether the player has <paramref name="vehicle"/> in his garage.</summary>
-    public static bool IsOwned(VehicleInfo vehicle) => StateOf(vehicle) == EResearchState.Owned;
+    /// <summary>
+    /// Whether the player has <paramref name="vehicle"/> in his garage. Reads only the vehicle's
+    /// own node, so that links running in a circle in a package's tree cannot walk for ever.
+    /// </summary>
+    public static bool IsOwned(VehicleInfo vehicle) =>
+        NodeOf(vehicle) is not var (tree, node)
+        || Predecessors(tree, node).Count == 0
+        || Progress is not { } progress
+        || progress.ownedVehicles.Contains(vehicle.GetVehicleName());
 
     public static EResearchState StateOf(VehicleInfo vehicle)
     {
-        if (NodeOf(vehicle) is not var (tree, node))
+        // A vehicle the tree leads to from nowhere (or from vehicles the catalogue lacks) opens a line.
+        if (
+            IsOwned(vehicle)
+            || NodeOf(vehicle) is not var (tree, node)
+            || Progress is not { } progress
+        )
         {
             return EResearchState.Owned;
         }
         List<VehicleInfo> before = Predecessors(tree, node);
-        // A vehicle the tree leads to from nowhere (or from vehicles the catalogue lacks) opens a line.
-        if (before.Count == 0)
-        {
-            return EResearchState.Owned;
-        }
-        AchievementData? progress = Progress;
-        string name = vehicle.GetVehicleName();
-        if (progress is null || progress.ownedVehicles.Contains(name))
-        {
-            return EResearchState.Owned;
-        }
-        if (progress.researchedVehicles.Contains(name))
+        if (progress.researchedVehicles.Contains(vehicle.GetVehicleName()))
         {
             return EResearchState.Researched;
         }
