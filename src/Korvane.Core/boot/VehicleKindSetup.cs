@@ -24,6 +24,7 @@ public static class VehicleKindSetup
         PlayerParts.Sounds = Audio.PlayerSounds.Instance;
         CreateVehicleUtility.InGarage = InGarage;
         VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
+        VehicleKinds.Register(Kinds.Soldier.SoldierVehicleKind.Instance);
     }
 
     static IVehiclePawnController MakeGroundPlayer() =>
