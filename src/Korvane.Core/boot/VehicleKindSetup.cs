@@ -24,6 +24,9 @@ public static class VehicleKindSetup
         PlayerParts.Sounds = Audio.PlayerSounds.Instance;
         CreateVehicleUtility.InGarage = InGarage;
         VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
+        VehicleKinds.Register(Kinds.Ship.ShipVehicleKind.Instance);
         VehicleKinds.Register(Kinds.Soldier.SoldierVehicleKind.Instance);
     }
 
