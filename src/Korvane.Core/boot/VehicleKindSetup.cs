@@ -26,6 +26,10 @@ public static class VehicleKindSetup
         VehicleKindParts flight = Kinds.Flight.FlightVehicleKind.Instance.Parts;
         flight.Hud = Ui.Hud.Flight.FlightHud.Instance;
         VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
+        VehicleKinds.Register(Kinds.Ship.ShipVehicleKind.Instance);
+        VehicleKinds.Register(Kinds.Soldier.SoldierVehicleKind.Instance);
     }
 
     static IVehiclePawnController MakeGroundPlayer() =>

@@ -13,11 +13,18 @@ namespace Korvane.Core.Tests.Kinds;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleKindSeamTests
 {
-    public VehicleKindSeamTests() => VehicleKinds.Register(FlightVehicleKind.Instance);
+    public VehicleKindSeamTests()
+    {
+        VehicleKinds.Register(FlightVehicleKind.Instance);
+        VehicleKinds.Register(Korvane.Kinds.Ship.ShipVehicleKind.Instance);
+        VehicleKinds.Register(Korvane.Kinds.Soldier.SoldierVehicleKind.Instance);
+    }
 
     [Theory]
     [InlineData(VehicleInfo.Type.Ground, "missing-model.data")]
     [InlineData(VehicleInfo.Type.Aviation, "missing-model.flight")]
+    [InlineData(VehicleInfo.Type.Ship, "missing-model.data")]
+    [InlineData(VehicleInfo.Type.Army, "missing-model.soldier")]
     public async Task A_battle_loads_each_vehicle_s_package_as_its_kind_reads_it(
         VehicleInfo.Type type,
         string fileAsked

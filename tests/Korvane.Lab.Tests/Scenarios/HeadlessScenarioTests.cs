@@ -25,6 +25,7 @@ public static class HeadlessScenarios
         ["asset-rounds"] = 210,
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
+        ["road-sea"] = 45,
         ["road-capture-zone"] = 150,
         ["capture-zone-left-alone"] = 600,
         ["road-stretch"] = 30,

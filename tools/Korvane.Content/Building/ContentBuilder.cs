@@ -103,6 +103,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         [
             new("vehicles", "*.vehicle.json", BuildVehicle),
             new("aircraft", "*.aircraft.json", BuildAircraft),
+            new("ships", "*.ship.json", BuildShip),
+            new("soldiers", "*.soldier.json", BuildSoldier),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
             new("sounds", "*.sounds.json", BuildSounds),
@@ -136,6 +138,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     [
         "vehicle-",
         "aircraft-",
+        "ship-",
+        "soldier-",
         "map-",
         .. new[]
         {
@@ -189,6 +193,30 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             aircraft.Guid,
             aircraft.DisplayName,
             package => Aircraft.AircraftPackage.Build(aircraft, package)
+        );
+    }
+
+    private static string BuildShip(string source, string builtIn)
+    {
+        var ship = Ships.ShipPackage.Read(source);
+        return Write(
+            builtIn,
+            "ship-" + ship.VehicleName,
+            ship.Guid,
+            ship.DisplayName,
+            package => Ships.ShipPackage.Build(ship, package)
+        );
+    }
+
+    private static string BuildSoldier(string source, string builtIn)
+    {
+        var soldier = Soldiers.SoldierPackage.Read(source);
+        return Write(
+            builtIn,
+            "soldier-" + soldier.VehicleName,
+            soldier.Guid,
+            soldier.DisplayName,
+            package => Soldiers.SoldierPackage.Build(soldier, package)
         );
     }
 

@@ -31,7 +31,7 @@ public static class ModePlayer
         return player;
     }
 
-    /// <summary>Every drivable ground vehicle and aircraft of the catalogue, in its order.</summary>
+    /// <summary>Every drivable ground vehicle, aircraft and ship of the catalogue, in its order.</summary>
     public static List<VehicleInfo> Drivable()
     {
         var drivable = new List<VehicleInfo>();
@@ -39,7 +39,12 @@ public static class ModePlayer
         {
             foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(ignoreModule: false))
             {
-                if (info.type is VehicleInfo.Type.Ground or VehicleInfo.Type.Aviation)
+                if (
+                    info.type
+                    is VehicleInfo.Type.Ground
+                        or VehicleInfo.Type.Aviation
+                        or VehicleInfo.Type.Ship
+                )
                 {
                     drivable.Add(info);
                 }

@@ -21,6 +21,9 @@ public class VehicleInfo : IHandleLoadedBundleInfo
         Aviation = 1,
         Army = 2,
         ArmyWeapon = 3,
+
+        /// <summary>A surface ship, driven by its engine and rudder on the sea.</summary>
+        Ship = 4,
     }
 
     // The spelling and the member names are stored in files; the project has one renderer, which

@@ -22,7 +22,10 @@ public struct ShipControllerConfig
 /// revolutions and speed back. It also makes the hull's bulkheads as hit modules, one per bulkhead
 /// box, which shells hole like any internal module.
 /// </summary>
-public sealed class ShipController : GroundVehicleController<ShipControllerConfig>, IUpdatable
+public sealed class ShipController
+    : GroundVehicleController<ShipControllerConfig>,
+        IUpdatable,
+        Vehicle.Modules.IVehicleDrive
 {
     /// <summary>Hit points of a bulkhead.</summary>
     public const int BulkheadHitPoint = 100;
@@ -157,6 +160,31 @@ public sealed class ShipController : GroundVehicleController<ShipControllerConfi
     }
 
     public override void Stop() => _shipSimComponent?.Stop();
+
+    /// <summary>Speed through the water along the keel, km/h, negative astern.</summary>
+    public float CurrentSpeed =>
+        _shipSimComponent is { } sim
+            ? sim.GetKnot() / ShipSimComponent.KnotsPerMetreSecond * KmhPerMetreSecond
+            : 0f;
+
+    public float Throttle => vehicleInput?.accelG ?? 0f;
+
+    public float Steering => vehicleInput?.steerG ?? 0f;
+
+    public bool IsReversing => _shipSimComponent is { } sim && sim.currentRPM < 0f;
+
+    public void StopAtOnce()
+    {
+        if (vehicleInput is { } input)
+        {
+            input.accelG = 0f;
+            input.steerG = 0f;
+        }
+        Stop();
+    }
+
+    /// <summary>A ship has no running gear to show or hide.</summary>
+    public void ShowWithExterior(bool visible) { }
 
     public override void OnRecycled()
     {

@@ -26,8 +26,16 @@ public static class VehicleWater
         );
     }
 
+    /// <summary>
+    /// Whether the vehicle's centre of mass is under a water surface. A vehicle with a ship drive
+    /// floats or sinks by its hull and is never drowned.
+    /// </summary>
     public static bool IsDrowning(VehicleInitSystem root)
     {
+        if (root.textData._isShipConfigured)
+        {
+            return false;
+        }
         Vector3 centre = root.Rigidbody is { } body ? body.WorldCenterOfMass : root.GetPosition();
         return Physics.Raycast(
             centre + Vector3.UnitY * SurfaceProbeMetres,

@@ -360,7 +360,8 @@ internal static partial class RoadScenarios
         string? tour,
         Func<Scenario, Scenario>? inBattle = null,
         bool leftAlone = false,
-        bool drive = true
+        bool drive = true,
+        string? map = null
     )
     {
         string suffix =
@@ -415,13 +416,13 @@ internal static partial class RoadScenarios
             .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
             .WaitUntil(
                 "the set-up shows its maps",
-                _ => StartScenarios.Clickable(SetUpControls.MapRow(round % 2))
+                _ => StartScenarios.Clickable(MapRow(round, map))
             )
             .Do(
                 "pick a map",
                 context =>
                 {
-                    Element row = SetUpControls.MapRow(round % 2)!;
+                    Element row = MapRow(round, map)!;
                     context.Get<Watch>().MapName = row.Q<Label>("map-name")?.Text;
                     StartScenarios.Click(row);
                 }
@@ -615,6 +616,23 @@ internal static partial class RoadScenarios
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     /// <summary>The card at <paramref name="index"/> of a grid, the last for -1.</summary>
+    /// <summary>The set-up's row of the map named <paramref name="map"/>, or by the round the maps in turn.</summary>
+    static Element? MapRow(int round, string? map)
+    {
+        if (map is null)
+        {
+            return SetUpControls.MapRow(round % 2);
+        }
+        for (int i = 0; SetUpControls.MapRow(i) is { } row; i++)
+        {
+            if (row.Q<Label>("map-name")?.Text == map)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The index of the first card whose vehicle <paramref name="wants"/> takes, or none.</summary>
     internal static int? CardOf(string grid, Func<VehicleInfo, bool> wants)
     {

@@ -52,6 +52,9 @@ public sealed class WeaponMainPropertyData
     public float aimInDuration = 0.2f;
     public float aimOutDuration = 0.15f;
     public float aimFOVMultiplier = 0.75f;
+
+    /// <summary>The round the weapon fires; a weapon without one fires nothing that hits.</summary>
+    public Combat.Ballistics.PenetrateBullet? bulletData;
 }
 
 /// <summary>A rotation and position kick with its spread over fixed steps and a random variation per axis.</summary>

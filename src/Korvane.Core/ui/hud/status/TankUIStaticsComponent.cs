@@ -42,7 +42,15 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
     public void Update(float dt)
     {
         RefreshHealth();
-        if (vehicleInitSystem?.TrackController?.vehicleOutput is not { } output || view is null)
+        // Whichever drive holds the helm: tracks, or a ship's engine and rudder.
+        if (
+            (
+                vehicleInitSystem?.InputWrappers?.vehicleController
+                ?? vehicleInitSystem?.TrackController
+            )?.vehicleOutput
+                is not { } output
+            || view is null
+        )
         {
             return;
         }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Framework.World;
+using Korvane.Ocean;
+
+namespace Korvane.Kinds.Ship;
+
+/// <summary>
+/// Where a ship asked to start on a map's land point goes instead: the first water deep enough
+/// to float it, searched outwards along its heading and then round the compass, set at the sea's
+/// level and headed along the line that found it, away from the shore. Side by side spawn points
+/// stay side by side, as each walks its own line.
+/// </summary>
+public static class ShipLaunch
+{
+    /// <summary>Least depth of water, metres, a ship is launched into.</summary>
+    public const float MinDepth = 3f;
+
+    /// <summary>Metres between the points tried along a line.</summary>
+    public const float Step = 10f;
+
+    /// <summary>Metres a line is searched along.</summary>
+    public const float Reach = 900f;
+
+    const int GroundMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
+
+    /// <summary>
+    /// The launch point and heading for a ship asked to start at <paramref name="at"/> heading along
+    /// <paramref name="rotation"/>; <paramref name="at"/> itself when it floats there, and the asked
+    /// pose when the map has no sea or no deep water within reach, which the caller hears as false.
+    /// </summary>
+    public static bool TryFind(
+        Vector3 at,
+        Quaternion rotation,
+        out Vector3 launch,
+        out Quaternion heading
+    )
+    {
+        launch = at;
+        heading = rotation;
+        if (!OceanManager.isOceanEnabled)
+        {
+            return false;
+        }
+        float sea = OceanManager.GetSeaLevel();
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation) with { Y = 0f };
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        for (int turn = 0; turn < 8; turn++)
+        {
+            Vector3 line = Vector3.Transform(
+                forward,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 4f)
+            );
+            for (float d = 0f; d <= Reach; d += Step)
+            {
+                Vector3 p = at + line * d;
+                if (DepthAt(p, sea) >= MinDepth)
+                {
+                    launch = p with { Y = sea };
+                    heading =
+                        turn == 0
+                            ? rotation
+                            : Quaternion.CreateFromAxisAngle(
+                                Vector3.UnitY,
+                                MathF.Atan2(line.X, line.Z)
+                            );
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Water over the ground at <paramref name="p"/>'s place, metres; the full probe where no ground is found.</summary>
+    static float DepthAt(Vector3 p, float sea) =>
+        Physics.Raycast(
+            new Vector3(p.X, sea + 60f, p.Z),
+            -Vector3.UnitY,
+            out RaycastHit hit,
+            300f,
+            GroundMask,
+            QueryTriggerInteraction.Ignore
+        )
+            ? sea - hit.Point.Y
+            : 0f;
+}

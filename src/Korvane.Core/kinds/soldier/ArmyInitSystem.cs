@@ -1,0 +1,37 @@
+using System.Numerics;
+using Korvane.Framework.World;
+using Korvane.Kinds.Soldier.Pawn;
+
+namespace Korvane.Kinds.Soldier;
+
+/// <summary>
+/// The root of one foot soldier in a scene, on the soldier's own object: its record, the soldier
+/// that moves and shoots, its pawn, and the answers other code asks of a combatant.
+/// </summary>
+public sealed class ArmyInitSystem : Vehicle.BaseInitSystem
+{
+    public SoldierTextData textData = new();
+
+    public ArmySoldier? Soldier { get; internal set; }
+
+    /// <summary>The body parts shots can hit, in table order.</summary>
+    public IReadOnlyList<Engine.Scenes.GameObject> HitBoxes { get; internal set; } = [];
+
+    /// <summary>What each weapon fires into the battle, in slot order.</summary>
+    public List<Weapons.WeaponFireSystem> FireSystems { get; } = [];
+
+    public BattleArmyPawn? Pawn => basePawn as BattleArmyPawn;
+
+    public override Vector3 GetPosition() => Soldier?.Transform.Position ?? Transform.Position;
+
+    public override Quaternion GetRotation() => Soldier?.Transform.Rotation ?? Transform.Rotation;
+
+    /// <summary>Where bots aim at the soldier: its chest.</summary>
+    public Vector3 GetBotPoint() => GetPosition() + new Vector3(0f, 0.78f * 1.8f, 0f);
+
+    internal void SetEntity(GameEntity entity) => Entity = entity;
+
+    internal void PreLoaded() => RaisePreLoaded();
+
+    internal void Loaded() => RaiseLoaded();
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Korvane.Combat.Projectiles;
+using Korvane.Content.Packaging;
+using Korvane.Content.Soldiers;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.World;
+using Korvane.Kinds;
+using Korvane.Kinds.Soldier;
+using Korvane.Kinds.Soldier.Weapons;
+using Korvane.Vehicle;
+
+namespace Korvane.Content.Tests.Soldiers;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoldierBattleCollection
+{
+    public const string Name = "soldier battle";
+}
+
+/// <summary>
+/// The stock rifleman, built through its kind from what the content tool writes for it, on a flat
+/// floor with the game's projectiles flying.
+/// </summary>
+[Collection(SoldierBattleCollection.Name)]
+public sealed class SoldierKindTests : IDisposable
+{
+    readonly EngineLoop _loop = new();
+    readonly BulletManager _bullets;
+    readonly GameWorld _world = new();
+    readonly GameObject _floor;
+    readonly Korvane.App.Startup.EDamageMode _mode = Korvane.App.Startup.GameDataManager.DamageMode;
+
+    public SoldierKindTests()
+    {
+        Korvane.App.Startup.GameDataManager.DamageMode = Korvane
+            .App
+            .Startup
+            .EDamageMode
+            .HealthBased;
+        _floor = new GameObject("floor") { Layer = GameLayers.Terrain };
+        _floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        _floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        _bullets = new GameObject("Bullets").AddComponent<BulletManager>();
+    }
+
+    public void Dispose()
+    {
+        Korvane.App.Startup.GameDataManager.DamageMode = _mode;
+        GameObject.DestroyImmediate(_bullets.GameObject);
+        GameObject.DestroyImmediate(_floor);
+    }
+
+    static SoldierDescription Rifleman() =>
+        SoldierPackage.Read(Path.Combine(StockContent.Root, "soldiers", "rifleman.soldier.json"));
+
+    static SoldierAssets Assets(SoldierDescription soldier)
+    {
+        var figure = soldier.Guid + "_figure.glb";
+        var record = RecordFile.Write("SoldierTextData", SoldierPackage.Record(soldier, figure));
+        return SoldierAssets.FromFiles(
+            soldier.Guid,
+            record.ToJsonString(),
+            HumanoidModel.Write(soldier.Uniform)
+        );
+    }
+
+    void Run(float seconds, Func<bool>? until = null)
+    {
+        const float dt = 1f / 30f;
+        for (var t = 0f; t < seconds; t += dt)
+        {
+            if (until?.Invoke() == true)
+            {
+                return;
+            }
+            _loop.RunFrame(dt);
+            _world.Tick(dt);
+        }
+    }
+
+    ArmyInitSystem Build(SoldierAssets assets, Vector3 feet, float yaw, int team)
+    {
+        var built = BuildOrNull(
+            assets,
+            new VehicleSpawnRequest(
+                feet,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f),
+                InstanceNetType.Bot,
+                team
+            )
+        );
+        return Assert.IsType<ArmyInitSystem>(built);
+    }
+
+    BaseInitSystem? BuildOrNull(SoldierAssets assets, VehicleSpawnRequest request)
+    {
+        var task = _loop.Invoke(() =>
+            SoldierVehicleKind.Instance.BuildAsync(assets, request, _world, CancellationToken.None)
+        );
+        Run(1f, () => task.IsCompleted);
+        Assert.True(task.IsCompleted, "the build did not finish within a second");
+        return task.Result;
+    }
+
+    [Fact]
+    public void The_stock_rifleman_carries_its_rifle_and_its_body_parts()
+    {
+        var soldier = Build(Assets(Rifleman()), Vector3.Zero, 0f, 1);
+
+        var rifle = Assert.Single(soldier.Soldier!.Weapons);
+        Assert.Equal(30, rifle.curBulletCount);
+        Assert.Equal(10, rifle.weaponData.fpRecoilData!.fpCameraRecoil!.RecoilPattern.Length);
+        Assert.Equal(-2.3f, rifle.weaponData.fpRecoilData.fpCameraRecoil.RecoilPattern[1].X);
+        Assert.NotNull(rifle.weaponData.mainPropertyData.bulletData);
+        Assert.Equal(
+            ArmyHitBoxBuilder.BoneDefs.Select(b => "Module_" + b.bone),
+            soldier.HitBoxes.Select(b => b.Name)
+        );
+        Assert.Equal(150, soldier.Pawn!.hp.value);
+        Assert.True(soldier.Soldier.PlayerData.IsGrounded.value);
+    }
+
+    [Fact]
+    public void A_rifle_s_projectiles_kill_an_enemy_soldier_who_leaves_the_battle_as_he_falls()
+    {
+        var assets = Assets(Rifleman());
+        var shooter = Build(assets, Vector3.Zero, 0f, 0);
+        var target = Build(assets, new Vector3(0f, 0f, 12f), 180f, 1);
+        var kills = new List<GameObject>();
+        var damage = 0;
+        shooter.FireSystems[0].Destroyed += kills.Add;
+        shooter.FireSystems[0].Damaged += (points, _, _) => damage += points;
+        var destroyedAt = -1f;
+        target.OnVehicleDestroyed += _ => destroyedAt = Clock.Time;
+        var hpAtDeath = -1;
+        target.OnVehicleDestroyed += root => hpAtDeath = root.basePawn!.hp.value;
+
+        // Aim at the target's chest and hold the trigger.
+        var gun = shooter.Soldier!.CurrentWeapon!.thirdPersonWeapon.Position;
+        var chest = target.GetBotPoint();
+        shooter.Soldier.LookPitch =
+            -MathF.Atan2(chest.Y - gun.Y, chest.Z - gun.Z) * 180f / MathF.PI;
+        shooter.Soldier.Input.FireHeld = true;
+        Run(8f, () => target.IsDestroyed);
+
+        Assert.True(target.IsDestroyed);
+        Assert.True(target.Pawn!.isDestroyed);
+        Assert.Equal(0, hpAtDeath);
+        Assert.Equal(target.GameObject, Assert.Single(kills));
+        // Every hit is reported whole, the last one too.
+        Assert.InRange(damage, 150, 150 + 80);
+        Assert.True(target.Soldier!.IsDead);
+        // The body stays a while, already out of the battle.
+        Assert.True(target.GameObject.IsAlive);
+        Run(BattleArmyPawnBodySeconds + 0.5f);
+        Assert.False(target.GameObject.IsAlive);
+        Assert.True(destroyedAt >= 0f);
+    }
+
+    const float BattleArmyPawnBodySeconds = Korvane.Kinds.Soldier.Pawn.BattleArmyPawn.BodySeconds;
+
+    [Fact]
+    public void Hits_from_itself_or_a_team_mate_or_of_no_points_change_nothing()
+    {
+        var assets = Assets(Rifleman());
+        var soldier = Build(assets, Vector3.Zero, 0f, 0);
+        var mate = Build(assets, new Vector3(3f, 0f, 0f), 0f, 0);
+        var enemy = Build(assets, new Vector3(-3f, 0f, 0f), 0f, 1);
+        var pawn = soldier.Pawn!;
+
+        Assert.False(pawn.ApplyHitBoxDamage(soldier.FireSystems[0], 1, 40));
+        Assert.False(pawn.ApplyHitBoxDamage(mate.FireSystems[0], 2, 40));
+        Assert.False(pawn.ApplyHitBoxDamage(enemy.FireSystems[0], 3, 0));
+        Assert.Equal(150, pawn.hp.value);
+
+        Assert.True(pawn.ApplyHitBoxDamage(enemy.FireSystems[0], 4, 40));
+        Assert.Equal(110, pawn.hp.value);
+        Assert.True(pawn.ApplyHitBoxDamage(null, 5, 500));
+        Assert.Equal(0, pawn.hp.value);
+        Assert.True(soldier.IsDestroyed);
+        Assert.False(pawn.ApplyHitBoxDamage(enemy.FireSystems[0], 6, 40));
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(1, 1)]
+    public void A_stored_loadout_gives_at_most_two_weapons(int stored, int carried)
+    {
+        var description = Rifleman();
+        var rifle = description.Weapons[0]!;
+        description.Weapons.Clear();
+        for (var i = 0; i < stored; i++)
+        {
+            description.Weapons.Add(rifle.DeepClone());
+        }
+
+        var soldier = Build(Assets(description), Vector3.Zero, 0f, 1);
+
+        Assert.Equal(carried, soldier.Soldier!.Weapons.Count);
+        Assert.Equal(carried, soldier.FireSystems.Count);
+    }
+
+    [Fact]
+    public void A_soldier_whose_package_gives_no_weapon_is_not_built_and_says_why()
+    {
+        var description = Rifleman();
+        var figure = description.Guid + "_figure.glb";
+        var record = SoldierPackage.Record(description, figure);
+        record.weapons = [];
+        var assets = SoldierAssets.FromFiles(
+            description.Guid,
+            RecordFile.Write("SoldierTextData", record).ToJsonString(),
+            HumanoidModel.Write()
+        );
+        GameLog.Clear();
+
+        var built = BuildOrNull(
+            assets,
+            new VehicleSpawnRequest(Vector3.Zero, Quaternion.Identity, InstanceNetType.Bot, 1)
+        );
+
+        Assert.Null(built);
+        var entries = new LogEntry[GameLog.RingCapacity];
+        var count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(
+            entries.Take(count),
+            e =>
+                e.Level >= LogLevel.Error
+                && e.Message.Contains(description.Guid, StringComparison.Ordinal)
+        );
+    }
+
+    [Fact]
+    public void A_description_without_weapons_or_with_a_misspelt_weapon_field_is_refused()
+    {
+        var folder = Directory.CreateTempSubdirectory("soldier-").FullName;
+        try
+        {
+            var none = Path.Combine(folder, "none.soldier.json");
+            File.WriteAllText(none, """{ "vehicleName": "a", "guid": "g", "weapons": [] }""");
+            Assert.Contains(
+                "weapons",
+                Assert.Throws<InvalidDataException>(() => SoldierPackage.Read(none)).Message
+            );
+
+            var misspelt = new SoldierDescription
+            {
+                VehicleName = "a",
+                Guid = "g",
+                Weapons = [new System.Text.Json.Nodes.JsonObject { ["mainPropertyData"] = 3 }],
+            };
+            Assert.Contains(
+                "weapons[0]",
+                Assert
+                    .Throws<InvalidDataException>(() => SoldierPackage.Record(misspelt, "f"))
+                    .Message
+            );
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

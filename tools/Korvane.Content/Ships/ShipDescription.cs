@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Content.Vehicles;
+
+namespace Korvane.Content.Ships;
+
+/// <summary>
+/// The source description of one ship: its hull in metres (+x starboard, +y up, +z towards the
+/// bow, the origin on the keel line at the waterline), its superstructure, its watertight
+/// compartments and its tuning.
+/// </summary>
+public sealed class ShipDescription
+{
+    public string VehicleName { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+
+    /// <summary>Key of the description in the text tables.</summary>
+    public string Description { get; set; } = "";
+    public int Rank { get; set; } = 1;
+    public int Nation { get; set; }
+    public int ProduceYear { get; set; } = -1;
+    public int Health { get; set; } = 600;
+    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
+    public HullDescription Hull { get; set; } = new();
+
+    /// <summary>Boxes on deck: bridge, funnels, mounts.</summary>
+    public List<DeckPart> Deck { get; set; } = [];
+    public List<CompartmentDescription> Compartments { get; set; } = [];
+    public List<WaterPoint> InteractionPoints { get; set; } = [];
+    public List<float[]> Propellers { get; set; } = [];
+
+    /// <summary>The ship drive's records, by their own field names (<c>ShipControllerParameter</c>).</summary>
+    public JsonObject Ship { get; set; } = [];
+}
+
+/// <summary>The hull: rings from bow to stern, each a chamfered rectangle from keel to deck.</summary>
+public sealed class HullDescription
+{
+    /// <summary>Height of the deck above the waterline.</summary>
+    public float Freeboard { get; set; } = 1.2f;
+
+    /// <summary>Depth of the keel below the waterline.</summary>
+    public float Draft { get; set; } = 1.0f;
+    public List<HullStation> Stations { get; set; } = [];
+}
+
+public sealed class HullStation
+{
+    public float Z { get; set; }
+    public float HalfBeam { get; set; }
+
+    /// <summary>Share of the draft the hull reaches down to here; less towards the bow's forefoot.</summary>
+    public float Depth { get; set; } = 1f;
+}
+
+public sealed class DeckPart
+{
+    public string Name { get; set; } = "";
+    public float[] Centre { get; set; } = [0, 0, 0];
+    public float[] Size { get; set; } = [1, 1, 1];
+    public string Surface { get; set; } = "paint";
+    public float Bevel { get; set; } = 0.05f;
+
+    public Vector3 CentreVector => new(Centre[0], Centre[1], Centre[2]);
+    public Vector3 SizeVector => new(Size[0], Size[1], Size[2]);
+}
+
+public sealed class CompartmentDescription
+{
+    public float[] Centre { get; set; } = [0, 0, 0];
+    public float[] HalfSize { get; set; } = [1, 1, 1];
+
+    /// <summary>Bulkheads along the hull, front to back.</summary>
+    public int Along { get; set; } = 1;
+
+    /// <summary>Bulkheads across the hull, port to starboard.</summary>
+    public int Across { get; set; } = 1;
+}
+
+public sealed class WaterPoint
+{
+    /// <summary>"head", "tail" or "viewport".</summary>
+    public string Type { get; set; } = "head";
+    public float[] Position { get; set; } = [0, 0, 0];
+    public float Radius { get; set; } = 1f;
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Content.Building;
+using Korvane.Content.Geometry;
+using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
+using Korvane.Content.Vehicles;
+using Korvane.Data.Vehicle;
+using Korvane.Data.Vehicle.Drive;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Serialization;
+using Korvane.Kinds.Ship;
+
+namespace Korvane.Content.Ships;
+
+/// <summary>
+/// Turns one ship description into its package: the catalogue record, the tuning marked as a
+/// ship, the hull's watertight layout, the model file, its template (parts map, body, collider)
+/// and the thumbnail.
+/// </summary>
+public static class ShipPackage
+{
+    const string Paint = "paint";
+
+    public static ShipDescription Read(string path)
+    {
+        var ship = DescriptionFile.Read<ShipDescription>(path);
+        if (ship.VehicleName.Length == 0 || ship.Guid.Length == 0)
+        {
+            throw new InvalidDataException("vehicleName and guid are required");
+        }
+        if (ship.Hull.Stations.Count < 2)
+        {
+            throw new InvalidDataException("hull.stations: at least two are needed");
+        }
+        if (ship.Compartments.Count == 0)
+        {
+            throw new InvalidDataException("compartments: a ship needs at least one");
+        }
+        foreach (var (point, i) in ship.InteractionPoints.Select((p, i) => (p, i)))
+        {
+            if (PositionType(point.Type) is null)
+            {
+                throw new InvalidDataException(
+                    $"interactionPoints[{i}].type: \"{point.Type}\" is not head, tail or viewport"
+                );
+            }
+        }
+        return ship;
+    }
+
+    public static void Build(ShipDescription ship, PackageWriter package)
+    {
+        var modelFile = ship.Guid + "_model.glb";
+        var model = Model(ship, modelFile);
+        var surfaces = Surface.FromPalette(ship.Palette);
+        package.Add(ship.VehicleName + ".vehicleinfo", CatalogueRecord(ship));
+        package.Add(ship.Guid + ".data", Tuning(ship));
+        package.Add(ship.Guid + ".hull", RecordFile.Write("ShipHullData", Hull(ship)));
+        var paint = surfaces.TryGetValue(Paint, out var surface)
+            ? PaintAtlas.Build(model, Paint, surface)
+            : null;
+        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
+        package.Add(ship.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
+        package.Add(ship.Guid + "_thumbnail.sprite", VehiclePackage.Thumbnail(model, surfaces));
+    }
+
+    static JsonObject CatalogueRecord(ShipDescription s)
+    {
+        var record = new VehicleInfo
+        {
+            defaultName = s.DisplayName,
+            localizedDescription = new LocalizedName
+            {
+                isLocalizeTable = true,
+                localizeTableKey = s.Description,
+            },
+            rank = s.Rank,
+            isModuleReady = true,
+            vehicleProduceYear = s.ProduceYear,
+            nationType = (NationType)s.Nation,
+            vehicleName = s.VehicleName,
+            type = VehicleInfo.Type.Ship,
+            assetGuid = s.Guid,
+            internalIdentifier = VehicleRecords.BuiltInIdentifier,
+        };
+        record.streamingThumnail.assetGUID = s.Guid + "_thumbnail.sprite";
+        return RecordFile.Write("VehicleInfo", record);
+    }
+
+    /// <summary>The tuning as the game reads it: the ship's records read back, so that a misspelt field fails here.</summary>
+    static JsonObject Tuning(ShipDescription s)
+    {
+        var fields = s.Ship.DeepClone().AsObject();
+        fields["isShip"] = true;
+        ShipControllerParameter parameter;
+        try
+        {
+            parameter = RecordJson.FromJson<ShipControllerParameter>(fields.ToJsonString());
+        }
+        catch (System.Text.Json.JsonException error)
+        {
+            throw new InvalidDataException($"ship: {error.Message}", error);
+        }
+        parameter.propellerPointPaths =
+        [
+            .. s.Propellers.Select(
+                (_, i) =>
+                    "Propeller"
+                    + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            ),
+        ];
+        var data = new VehicleTextData { ShipControllerParameter = parameter };
+        data.PSParameter.Health = s.Health;
+        return RecordFile.Write("VehicleTextData", data);
+    }
+
+    static ShipHullData Hull(ShipDescription s)
+    {
+        var hull = new ShipHullData();
+        foreach (var c in s.Compartments)
+        {
+            hull.compartments.Add(
+                new ShipCompartmentData
+                {
+                    center = V(c.Centre),
+                    extents = V(c.HalfSize),
+                    bulkheadVerticalCount = c.Along,
+                    bulkheadHorizontalCount = c.Across,
+                }
+            );
+        }
+        foreach (var p in s.InteractionPoints)
+        {
+            hull.interactionPoints.Add(
+                new ShipInteractPoint
+                {
+                    position = V(p.Position),
+                    radius = p.Radius,
+                    positionType = PositionType(p.Type)!.Value,
+                }
+            );
+        }
+        return hull;
+    }
+
+    static EShipInteractionPositionType? PositionType(string type) =>
+        type switch
+        {
+            "head" => EShipInteractionPositionType.Head,
+            "tail" => EShipInteractionPositionType.Tail,
+            "viewport" => EShipInteractionPositionType.Viewport,
+            _ => null,
+        };
+
+    static Vector3 V(float[] a) =>
+        a.Length == 3
+            ? new Vector3(a[0], a[1], a[2])
+            : throw new InvalidDataException("a position needs three numbers");
+
+    static ModelNode Model(ShipDescription s, string modelFile)
+    {
+        var root = new ModelNode(s.VehicleName);
+        string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
+        void Draw(ModelNode node) => node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
+        JsonObject Ref(ModelNode node, string? component = null)
+        {
+            var reference = new JsonObject { ["node"] = node.Path() };
+            if (component is not null)
+            {
+                reference["component"] = component;
+            }
+            return reference;
+        }
+
+        var body = root.AddComponent("Rigidbody");
+        body["mass"] = (float)(s.Ship["massInTon"]?.GetValue<float>() ?? 12f) * 1000f;
+
+        var hull = root.Add("HullShell", mesh: HullMesh(s.Hull));
+        Draw(hull);
+        var bounds = hull.Mesh!.Bounds();
+        var box = hull.AddComponent("BoxCollider");
+        box["center"] = TemplateWriter.Vector(bounds.Center);
+        box["size"] = TemplateWriter.Vector(bounds.Size);
+
+        foreach (var part in s.Deck)
+        {
+            var mesh = new MeshBuilder();
+            Shapes.BevelBox(mesh, part.Surface, Vector3.Zero, part.SizeVector, part.Bevel);
+            var node = root.Add(part.Name, part.CentreVector, mesh);
+            Draw(node);
+        }
+
+        for (int i = 0; i < s.Propellers.Count; i++)
+        {
+            root.Add(
+                "Propeller" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                V(s.Propellers[i])
+            );
+        }
+        var centre = root.Add("CenterOfGravity", new Vector3(0f, -s.Hull.Draft * 0.3f, 0f));
+        var camera = root.Add("CameraTarget", new Vector3(0f, s.Hull.Freeboard + 2.5f, 0f));
+        var bot = root.Add("BotPoint", new Vector3(0f, s.Hull.Freeboard, 0f));
+
+        var references = root.AddComponent("VehicleComponentsReferenceManager");
+        references["CenterOfGravity"] = Ref(centre);
+        references["MainCameraFollowTarget"] = Ref(camera);
+        references["BotPoint"] = Ref(bot);
+        references["mainBody"] = Ref(hull);
+        references["VehiclePhysic"] = Ref(root, "Rigidbody");
+        return root;
+    }
+
+    /// <summary>The hull lofted through its stations, bow first; each ring from keel to deck.</summary>
+    static MeshBuilder HullMesh(HullDescription h)
+    {
+        var mesh = new MeshBuilder();
+        var rings = new List<Vector3[]>();
+        foreach (var station in h.Stations.OrderByDescending(st => st.Z))
+        {
+            float bottom = -h.Draft * station.Depth;
+            float half = (h.Freeboard - bottom) / 2f;
+            float halfBeam = MathF.Max(station.HalfBeam, 0.05f);
+            var ring = Shapes.Octagon(halfBeam, half, MathF.Min(halfBeam, half) * 0.6f, station.Z);
+            for (int i = 0; i < ring.Length; i++)
+            {
+                ring[i].Y += bottom + half;
+            }
+            rings.Add(ring);
+        }
+        Shapes.Loft(mesh, Paint, rings);
+        return mesh;
+    }
+}

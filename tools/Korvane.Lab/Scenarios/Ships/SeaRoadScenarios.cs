@@ -1,0 +1,144 @@
+using Korvane.Data.Vehicle;
+using Korvane.Kinds.Ship;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Lab.Scenarios.Ships;
+
+/// <summary>
+/// The road on the water: garage, the torpedo boat picked from the strip, a skirmish on Skervik
+/// Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the battle
+/// report and back in the garage.
+/// </summary>
+internal static class SeaRoadScenarios
+{
+    const string SeaMap = "Skervik Sound";
+
+    /// <summary>The skirmish kept small and short: one knock-out ends it.</summary>
+    static readonly RoadScenarios.RoadMode Skirmish = RoadScenarios.Modes[0] with
+    {
+        Rows =
+        [
+            ("FriendBotCount", 1),
+            ("EnemyBotCount", 2),
+            ("FriendScoreToEnd", 1),
+            ("EnemyScoreToEnd", 1),
+        ],
+        TookTheSetUp = _ => true,
+    };
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Road();
+    }
+
+    sealed class Ships
+    {
+        public readonly List<BaseInitSystem> All = [];
+        public float StartRpm;
+
+        public readonly List<string> Losses = [];
+
+        public void Listen() =>
+            BaseInitSystem.AnyVehicleLoaded += root =>
+            {
+                All.Add(root);
+                root.OnVehicleDestroyed += _ =>
+                    Losses.Add(
+                        FormattableString.Invariant(
+                            $"{root.GameObject.Name} lost at {root.GetPosition()}"
+                        )
+                    );
+            };
+
+        public IEnumerable<BaseInitSystem> Enemies(BaseInitSystem own) =>
+            All.Where(v => v.IsAlive && v != own && v.team != own.team && !v.IsDestroyed);
+    }
+
+    static ShipController? Helm(VehicleInitSystem? ship) => ship?.Drive as ShipController;
+
+    public static Scenario Road()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "road-sea",
+                "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
+                wants: info => info.type == VehicleInfo.Type.Ship
+            )
+            .Do("watch the ships", context => context.Set(new Ships()).Listen());
+        return RoadScenarios.Round(
+            scenario,
+            Skirmish,
+            round: 1,
+            tour: null,
+            inBattle: AtSea,
+            map: SeaMap
+        );
+    }
+
+    static Scenario AtSea(Scenario scenario) =>
+        scenario
+            .Check(
+                "the player's boat floats on the sound",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle();
+                    float sea = Korvane.Ocean.OceanManager.GetSeaLevel();
+                    float y = own?.Rigidbody?.Position.Y ?? float.NaN;
+                    context.Note(
+                        FormattableString.Invariant($"hull at {y:0.00} m, sea at {sea:0.0} m")
+                    );
+                    return Helm(own) is not null && MathF.Abs(y - sea) < 2.5f;
+                }
+            )
+            .Do(
+                "full ahead",
+                context =>
+                    context.Get<Ships>().StartRpm = Helm(RoadScenarios.MainVehicle())!
+                        .GetShipSim()!
+                        .currentRPM
+            )
+            // The sound is some 250 m across: the boat turns to starboard as it spools up, so that
+            // it runs along the lake rather than onto the far shore.
+            .Hold(Korvane.Engine.Input.Devices.Key.W)
+            .Hold(Korvane.Engine.Input.Devices.Key.D)
+            .Wait(16)
+            .Screenshot("sea-under-way")
+            .Check(
+                "the engine spooled up and the readout is the true speed in km/h",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle();
+                    context.Note(
+                        $"main {own?.GameObject.Name}; losses: {string.Join(", ", context.Get<Ships>().Losses)}; mode {Korvane.Battle.GameModeManager.Instance?.GetGameMode()}"
+                    );
+                    if (Helm(own) is not { } helm || helm.GetShipSim() is not { } sim)
+                    {
+                        return false;
+                    }
+                    float truth = sim.rigid!.Velocity.Length() * 3.6f;
+                    float shown = helm.vehicleOutput?.currentSpeed ?? float.NaN;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{sim.currentRPM:0} rpm, {sim.GetKnot():0.0} kn, readout {shown:0.0} km/h, body {truth:0.0} km/h at {sim.rigid.Position}, kinematic {sim.rigid.IsKinematic}, propellers under {sim.GetUnderSeaRatio():0.00}"
+                        )
+                    );
+                    return sim.currentRPM
+                            >= sim.shipParameter.sharedShipEngineData!.engineMaxRPM - 1f
+                        && sim.GetKnot() > 5f
+                        && MathF.Abs(shown - truth) < 0.5f;
+                }
+            )
+            .Release(Korvane.Engine.Input.Devices.Key.W)
+            .Release(Korvane.Engine.Input.Devices.Key.D)
+            .Do(
+                "an enemy is knocked out, which the one-point skirmish ends on",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle()!;
+                    var enemy = context.Get<Ships>().Enemies(own).First();
+                    enemy.Kill(EDeadActionType.Normal);
+                }
+            );
+}
