@@ -2,7 +2,6 @@ using System.Text;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Engine.Templates;
-using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Serialization;
@@ -77,23 +76,31 @@ public static class EffectSets
         {
             AddOnce(loadNames, proxy.LoadName);
         }
-        foreach (var loadName in loadNames)
+        // Every set and template is asked for at once and parsed on the pool; the pool is filled
+        // here in the order above. One after another, each read would wait a frame or two.
+        var reads = loadNames.Select(name => ReadSetAsync(scheduler, name, cancel)).ToList();
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        var templates = new List<(SpawnRes Entry, Task<Template?> Template)>();
+        for (int i = 0; i < loadNames.Count; i++)
         {
-            var resource = await ReadSetAsync(scheduler, loadName, cancel);
+            var resource = await reads[i];
             if (resource is null)
             {
                 continue;
             }
             foreach (var entry in resource.spawnReses)
             {
-                if (PoolManager.HasObject(entry.spawnName))
+                // An earlier set, the active one first, already gave this effect.
+                if (PoolManager.HasObject(entry.spawnName) || !given.Add(entry.spawnName))
                 {
-                    // An earlier set, the active one first, already gave this effect.
                     continue;
                 }
-                var template = await ReadTemplateAsync(scheduler, loadName, entry, cancel);
-                pool.AddSpawnRes(entry, template);
+                templates.Add((entry, ReadTemplateAsync(scheduler, loadNames[i], entry, cancel)));
             }
+        }
+        foreach ((SpawnRes entry, Task<Template?> template) in templates)
+        {
+            pool.AddSpawnRes(entry, await template);
         }
     }
 
@@ -119,7 +126,10 @@ public static class EffectSets
         }
         try
         {
-            return RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes));
+            return await Task.Run(
+                () => RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes)),
+                cancel
+            );
         }
         catch (Newtonsoft.Json.JsonException error)
         {
@@ -141,7 +151,6 @@ public static class EffectSets
             return null;
         }
         using var file = await scheduler.LoadBytesAsync(entry.spawnObject, cancel: cancel);
-        await MainThread.NextFrame(cancel);
         if (file.Asset is not { } bytes)
         {
             GameLog.Error(
@@ -157,7 +166,10 @@ public static class EffectSets
         }
         try
         {
-            return Template.Parse(Encoding.UTF8.GetString(bytes), entry.spawnObject, Types);
+            return await Task.Run(
+                () => Template.Parse(Encoding.UTF8.GetString(bytes), entry.spawnObject, Types),
+                cancel
+            );
         }
         catch (TemplateFormatException error)
         {

@@ -361,13 +361,25 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
     }
 
+    /// <summary>Rebuilds the garage's vehicles, as after a purchase; the strip follows.</summary>
+    public void RefreshVehicleList()
+    {
+        if (inGarage.value)
+        {
+            RebuildVehicleList();
+        }
+    }
+
+    /// <summary>The catalogue's drivable vehicles that the player owns.</summary>
     void RebuildVehicleList()
     {
         _vehicleList.Clear();
         if (VehicleInfoManager.IsValid)
         {
             _vehicleList.AddRange(
-                VehicleInfoManager.Instance!.GetAllDriveableVehicleList(ignoreModule: true)
+                VehicleInfoManager
+                    .Instance!.GetAllDriveableVehicleList(ignoreModule: true)
+                    .Where(VehicleResearch.IsOwned)
             );
         }
         OnVehicleListChanged?.Invoke();

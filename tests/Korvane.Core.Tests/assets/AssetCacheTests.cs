@@ -75,6 +75,28 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public async Task A_file_changed_to_the_same_length_and_time_gets_a_new_key()
+    {
+        var codec = new VehicleInfoCacheCodec("this-device");
+        string source = _folder.File("tank.vehicleinfo");
+        var written = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.WriteAllText(source, "{\"rank\": 4}");
+        File.SetLastWriteTimeUtc(source, written);
+        AssetCacheKey first = await codec.ComputeKeyAsync(source, default);
+
+        File.WriteAllText(source, "{\"rank\": 5}");
+        File.SetLastWriteTimeUtc(source, written);
+        AssetCacheKey changed = await codec.ComputeKeyAsync(source, default);
+        File.WriteAllText(source, "{\"rank\": 4}");
+        AssetCacheKey back = await codec.ComputeKeyAsync(source, default);
+
+        Assert.True(first.IsValid);
+        Assert.NotEqual(first, changed);
+        Assert.Equal(first, back);
+        Assert.False((await codec.ComputeKeyAsync(_folder.File("absent"), default)).IsValid);
+    }
+
     public static TheoryData<string, bool> Hostile =>
         new()
         {
@@ -115,7 +137,8 @@ public sealed class AssetCacheTests : IDisposable
         if (deleted)
         {
             Assert.StartsWith(
-                "AssetCache decode failed for Hornet@000000000000001f_v3",
+                "AssetCache decode failed for Hornet@000000000000001f_v"
+                    + VehicleInfoCacheCodec.CodecVersion,
                 _errors[0]
             );
         }

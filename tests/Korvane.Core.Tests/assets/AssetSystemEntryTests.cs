@@ -22,11 +22,12 @@ public sealed class AssetSystemEntryTests : IDisposable
 
         public string FilePattern => "*.txt";
 
-        public Task OnFileAddedAsync(RegistrarContext context, CancellationToken cancellation)
-        {
-            Files++;
-            return Task.CompletedTask;
-        }
+        public Task<object?> ReadFileAsync(
+            RegistrarContext context,
+            CancellationToken cancellation
+        ) => Task.FromResult<object?>(null);
+
+        public void OnFileRead(RegistrarContext context, object? read) => Files++;
 
         public void OnFileRemoved(RegistrarContext context) { }
     }
@@ -115,6 +116,72 @@ public sealed class AssetSystemEntryTests : IDisposable
         Assert.Equal(1, completed);
         Assert.Equal((1, 1, 0), (first.Files, early.Files, late.Files));
         Assert.True(LoggedError("Cannot register registrars after the initial scan has run"));
+    }
+
+    /// <summary>
+    /// Finishes each read only after the read of the next file in name order has finished, so
+    /// the reads finish last file first, and only when they run side by side; the read of
+    /// "b.txt" fails.
+    /// </summary>
+    sealed class ReverseRegistrar : IAssetRegistrar
+    {
+        readonly Dictionary<char, TaskCompletionSource> _done = "abcde".ToDictionary(
+            c => c,
+            _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)
+        );
+        readonly List<string> _finished = [];
+
+        public ReverseRegistrar() => _done['e'].SetResult();
+
+        public readonly List<string> Handed = [];
+
+        public IReadOnlyList<string> Finished => _finished;
+
+        public string FilePattern => "*.txt";
+
+        public async Task<object?> ReadFileAsync(
+            RegistrarContext context,
+            CancellationToken cancellation
+        )
+        {
+            string name = context.File.Name;
+            // A guard, not a pace: read one after another, the first read never finishes.
+            await _done[(char)(name[0] + 1)].Task.WaitAsync(TimeSpan.FromSeconds(30), cancellation);
+            lock (_finished)
+            {
+                _finished.Add(name);
+            }
+            _done[name[0]].SetResult();
+            return name == "b.txt" ? throw new IOException("the disk said no") : name;
+        }
+
+        public void OnFileRead(RegistrarContext context, object? read) => Handed.Add((string)read!);
+
+        public void OnFileRemoved(RegistrarContext context) { }
+    }
+
+    [Fact]
+    public async Task FilesAreReadSideBySideAndHandedOverInScanOrder()
+    {
+        string folder = Path.Combine(ModRoot, "Universal_Mine");
+        PackageFixture.WritePackage(folder, "mine");
+        foreach (string name in new[] { "a", "b", "c", "d" })
+        {
+            File.WriteAllText(Path.Combine(folder, name + ".txt"), name);
+        }
+        var registrar = new ReverseRegistrar();
+        var entry = new AssetSystemEntry(
+            new AssetSystemConfig { ModRoots = [ModRoot] },
+            [registrar]
+        );
+        await entry.InitializePackagesAsync(CancellationToken.None);
+        GameLog.Clear();
+
+        await entry.RunInitialScanAsync(null, CancellationToken.None);
+
+        Assert.Equal(["d.txt", "c.txt", "b.txt", "a.txt"], registrar.Finished);
+        Assert.Equal(["a.txt", "c.txt", "d.txt"], registrar.Handed);
+        Assert.True(LoggedError("failed on b.txt: the disk said no"));
     }
 
     [Fact]

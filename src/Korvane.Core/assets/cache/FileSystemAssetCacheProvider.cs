@@ -97,7 +97,7 @@ public sealed class FileSystemAssetCacheProvider : IAssetCacheProvider
             return;
         }
         string path = GetCacheFilePath(typeof(T), codec, key);
-        if (File.Exists(path) || !_writingPaths.Add(path))
+        if (File.Exists(path) || !TryClaim(path))
         {
             return;
         }
@@ -141,7 +141,19 @@ public sealed class FileSystemAssetCacheProvider : IAssetCacheProvider
         }
         finally
         {
-            _writingPaths.Remove(path);
+            lock (_writingPaths)
+            {
+                _writingPaths.Remove(path);
+            }
+        }
+    }
+
+    /// <summary>One writer a file: the registrars' reads run side by side.</summary>
+    bool TryClaim(string path)
+    {
+        lock (_writingPaths)
+        {
+            return _writingPaths.Add(path);
         }
     }
 

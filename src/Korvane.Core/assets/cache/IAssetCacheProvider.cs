@@ -27,11 +27,34 @@ public static class AssetCache
     /// <summary>Caches nothing until the start-up step puts a real store here.</summary>
     public static IAssetCacheProvider Provider { get; set; } = NoAssetCache.Instance;
 
-    public static IReadOnlyCollection<AssetCacheKey> AliveKeys => _alive;
+    /// <summary>A copy of the keys met so far.</summary>
+    public static IReadOnlyCollection<AssetCacheKey> AliveKeys
+    {
+        get
+        {
+            lock (_alive)
+            {
+                return [.. _alive];
+            }
+        }
+    }
 
-    public static void MarkAlive(AssetCacheKey key) => _alive.Add(key);
+    /// <summary>Notes a key met by a read; reads run side by side, so from any thread.</summary>
+    public static void MarkAlive(AssetCacheKey key)
+    {
+        lock (_alive)
+        {
+            _alive.Add(key);
+        }
+    }
 
-    public static void Forget(AssetCacheKey key) => _alive.Remove(key);
+    public static void Forget(AssetCacheKey key)
+    {
+        lock (_alive)
+        {
+            _alive.Remove(key);
+        }
+    }
 
     sealed class NoAssetCache : IAssetCacheProvider
     {

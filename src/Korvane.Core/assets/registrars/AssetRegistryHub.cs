@@ -77,15 +77,45 @@ public sealed class AssetRegistryHub
                 }
             }
         }
+        // The files are read side by side on the pool, and each is handed to its registrar here,
+        // in the order above, as soon as it and every file before it are read: a read that
+        // resumed through the main loop would cost a frame or two a file.
+        var contexts = new RegistrarContext[work.Count];
+        var reads = new Task<object?>[work.Count];
+        using var gate = new SemaphoreSlim(Math.Max(4, Environment.ProcessorCount));
         for (int i = 0; i < work.Count; i++)
         {
-            cancel.ThrowIfCancellationRequested();
             (IAssetRegistrar registrar, ResolvedPackage package, IPackageFile file) = work[i];
-            progress?.Report(new QueryProgress(registrar.DisplayKey, file.Name, i, work.Count));
-            var context = new RegistrarContext(_packages, package, file);
+            RegistrarContext context = new(_packages, package, file);
+            contexts[i] = context;
+            reads[i] = Task.Run(
+                async () =>
+                {
+                    await gate.WaitAsync(cancel).ConfigureAwait(false);
+                    try
+                    {
+                        return await registrar.ReadFileAsync(context, cancel).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        gate.Release();
+                    }
+                },
+                cancel
+            );
+        }
+        for (int i = 0; i < work.Count; i++)
+        {
+            IAssetRegistrar registrar = work[i].Registrar;
+            RegistrarContext context = contexts[i];
+            progress?.Report(
+                new QueryProgress(registrar.DisplayKey, context.File.Name, i, work.Count)
+            );
             try
             {
-                await registrar.OnFileAddedAsync(context, cancel);
+                object? read = await reads[i];
+                cancel.ThrowIfCancellationRequested();
+                registrar.OnFileRead(context, read);
                 _notified[registrar][context.FileKey] = context;
             }
             catch (Exception failure) when (failure is not OperationCanceledException)
@@ -95,7 +125,7 @@ public sealed class AssetRegistryHub
                     "[AssetSystem] "
                         + registrar.GetType().Name
                         + " failed on "
-                        + file.Name
+                        + context.File.Name
                         + ": "
                         + failure.Message
                 );

@@ -13,7 +13,14 @@ public interface IAssetRegistrar
     /// <summary>Text key the loading screen shows while this registrar runs.</summary>
     string DisplayKey => FilePattern;
 
-    Task OnFileAddedAsync(RegistrarContext context, CancellationToken cancellation);
+    /// <summary>
+    /// Reads and parses the file without touching game data. A scan reads many files at once,
+    /// off the main thread, and hands each result to <see cref="OnFileRead"/> in its own order.
+    /// </summary>
+    Task<object?> ReadFileAsync(RegistrarContext context, CancellationToken cancellation);
+
+    /// <summary>Hands what <see cref="ReadFileAsync"/> gave to the game, on the scan's thread.</summary>
+    void OnFileRead(RegistrarContext context, object? read);
 
     void OnFileRemoved(RegistrarContext context);
 }

@@ -22,10 +22,14 @@ public abstract class RecordFileRegistrar<T> : IAssetRegistrar
 
     public virtual string DisplayKey => FilePattern;
 
-    public async Task OnFileAddedAsync(RegistrarContext context, CancellationToken cancellation)
+    public async Task<object?> ReadFileAsync(
+        RegistrarContext context,
+        CancellationToken cancellation
+    ) => await ReadCachedAsync(context, cancellation);
+
+    public void OnFileRead(RegistrarContext context, object? read)
     {
-        T? record = await ReadCachedAsync(context, cancellation);
-        if (record is null)
+        if (read is not T record)
         {
             return;
         }

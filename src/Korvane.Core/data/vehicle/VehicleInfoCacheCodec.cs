@@ -6,10 +6,10 @@ using Korvane.Framework.Serialization;
 
 namespace Korvane.Data.Vehicle;
 
-/// <summary>Vehicle records as sealed JSON, keyed by the source file's path, size and time of change.</summary>
+/// <summary>Vehicle records as sealed JSON, keyed by the source file's path and bytes.</summary>
 public sealed class VehicleInfoCacheCodec : IAssetCacheCodec<VehicleInfo>
 {
-    public const int CodecVersion = 3;
+    public const int CodecVersion = 4;
 
     readonly DeviceSeal _seal;
 
@@ -22,23 +22,36 @@ public sealed class VehicleInfoCacheCodec : IAssetCacheCodec<VehicleInfo>
 
     public bool CanCache(VehicleInfo asset) => !string.IsNullOrEmpty(asset.vehicleName);
 
-    public Task<AssetCacheKey> ComputeKeyAsync(string sourcePath, CancellationToken cancellation)
+    /// <summary>
+    /// The key names the file's bytes, not its size and time of change: a file rewritten to the
+    /// same length with its old time (an archive unpacked over it, a copy that keeps times) is
+    /// read again. The records are small, so reading one to hash it costs little beside parsing.
+    /// </summary>
+    public async Task<AssetCacheKey> ComputeKeyAsync(
+        string sourcePath,
+        CancellationToken cancellation
+    )
     {
         var file = new FileInfo(sourcePath);
-        if (!file.Exists)
+        byte[] bytes;
+        try
         {
-            return Task.FromResult(default(AssetCacheKey));
+            bytes = await File.ReadAllBytesAsync(file.FullName, cancellation).ConfigureAwait(false);
         }
-        string stamp = file.FullName + "|" + file.Length + "|" + file.LastWriteTimeUtc.Ticks;
-        ulong hash = BitConverter.ToUInt64(SHA256.HashData(Encoding.UTF8.GetBytes(stamp)), 0);
-        return Task.FromResult(
-            new AssetCacheKey(
-                file.FullName,
-                hash == 0 ? 1 : hash,
-                file.Length,
-                Path.GetFileNameWithoutExtension(file.Name),
-                CodecVersion
-            )
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        using var hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hasher.AppendData(Encoding.UTF8.GetBytes(file.FullName + "|"));
+        hasher.AppendData(bytes);
+        ulong hash = BitConverter.ToUInt64(hasher.GetHashAndReset(), 0);
+        return new AssetCacheKey(
+            file.FullName,
+            hash == 0 ? 1 : hash,
+            bytes.Length,
+            Path.GetFileNameWithoutExtension(file.Name),
+            CodecVersion
         );
     }
 

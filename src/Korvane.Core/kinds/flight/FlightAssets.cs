@@ -178,13 +178,14 @@ public sealed class FlightAssets : IVehicleAssets
         return shells;
     }
 
-    static FlightTextData ReadTuning(string name, string json)
+    /// <summary>The tuning in <paramref name="json"/>; text that is not one throws <see cref="InvalidDataException"/> naming the file.</summary>
+    internal static FlightTextData ReadTuning(string name, string json)
     {
         try
         {
             return RecordJson.FromJson<FlightTextData>(json);
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is Newtonsoft.Json.JsonException or JsonException)
         {
             throw new InvalidDataException($"{name}: {error.Message}", error);
         }

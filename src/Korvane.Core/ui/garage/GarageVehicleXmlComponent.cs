@@ -232,14 +232,16 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         RefreshVehicleInfo();
     }
 
-    /// <summary>The scene has the vehicle on show: its card is marked and its texts filled.</summary>
+    /// <summary>
+    /// The scene has the vehicle on show: its card is marked and its texts filled, also for a
+    /// vehicle the strip does not list (one shown from the tech tree).
+    /// </summary>
     void OnGarageVehicleLoaded()
     {
         if (
             Garage is { } garage
             && garage.TryGetSelectedVehicle(out VehicleInfo? shown)
             && shown is not null
-            && Contains(_browser.Vehicles, shown)
         )
         {
             Selected = shown;
