@@ -29,10 +29,10 @@ public sealed class VehicleKindParts
 public interface IVehicleHud
 {
     /// <summary>Shows the HUD for the player's vehicle, in place of another's.</summary>
-    void Open(VehicleInitSystem vehicle);
+    void Open(BaseInitSystem vehicle);
 
     /// <summary>Closes the HUD if it still shows <paramref name="vehicle"/>; a take-over may have given it to another.</summary>
-    void Close(VehicleInitSystem? vehicle);
+    void Close(BaseInitSystem? vehicle);
 }
 
 /// <summary>The sounds of a kind's vehicle.</summary>

@@ -223,13 +223,23 @@ internal static class SoakRoad
                 MapLoadSeconds
             )
             .WaitUntil(
-                "the pick panel offers the vehicles",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton")),
+                "the pick panel or the zone panel's pick bar offers the vehicles",
+                _ =>
+                    StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+                    || RoadScenarios.ZonePanel() is { IsPickBar: true, SelectedPoint: not -1 },
                 MapLoadSeconds
             )
             .Do(
                 "take the vehicle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
+                _ =>
+                {
+                    if (RoadScenarios.ZonePanel() is { IsPickBar: true })
+                    {
+                        RoadScenarios.PressZoneBattle();
+                        return;
+                    }
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
+                }
             )
             .WaitUntil(
                 "the player is in his tank",

@@ -50,5 +50,6 @@ public enum UXmlUIEnum
     TANK_UI = 45,
     VEHICLE_BASE_UI = 46,
     REPLAY_PLAYBACK_PANEL = 47,
+    FLIGHT_UI = 48,
     BATTLE_REWARD_PANEL = 50,
 }

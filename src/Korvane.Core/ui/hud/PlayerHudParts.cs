@@ -18,9 +18,9 @@ public sealed class PlayerHudParts : IVehicleHud, IPlayerOverlays
 
     PlayerHudParts() { }
 
-    public void Open(VehicleInitSystem vehicle) => VehicleHud.Open(vehicle);
+    public void Open(BaseInitSystem vehicle) => VehicleHud.Open(vehicle);
 
-    public void Close(VehicleInitSystem? vehicle)
+    public void Close(BaseInitSystem? vehicle)
     {
         if (ReferenceEquals(VehicleHud.MainPlayer, vehicle))
         {

@@ -165,7 +165,10 @@ internal static class ReportScenarios
 
     private static BattleRewardData Queue(int vehicleIndex, int damage, int kills)
     {
-        var vehicles = VehicleInfoManager.Instance!.GetAllDriveableVehicleList(ignoreModule: true);
+        // Tanks only: the report draws a tank's modules, and an aircraft has none.
+        var vehicles = VehicleInfoManager
+            .Instance!.GetAllDriveableVehicleList(ignoreModule: true)
+            .FindAll(v => v.type == Korvane.Data.Vehicle.VehicleInfo.Type.Ground);
         var result = new BattleResult(vehicles[vehicleIndex].GetLoadGUID(), DateTime.UtcNow);
         result.damageList.Add(damage);
         for (int i = 0; i < kills; i++)

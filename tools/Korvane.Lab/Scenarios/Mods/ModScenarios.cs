@@ -128,7 +128,7 @@ internal static class ModScenarios
                     VehicleInfoManager.Instance?.GetVehicleInfoByName(BrokenVehicleName, true)
                         is { } broken
                     && VehicleInfoManager.Instance.IsWithdrawn(broken)
-                    && GarageManager.Instance?.GetVehicle()
+                    && GarageManager.Instance?.GetShownVehicle()
                         is { vehicleInfo.vehicleName: not BrokenVehicleName },
                 120
             )

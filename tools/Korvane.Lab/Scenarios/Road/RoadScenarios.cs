@@ -212,13 +212,17 @@ internal static partial class RoadScenarios
                 context =>
                 {
                     context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
-                    UIManager
-                        .Instance!.GetShownUI(UIEnum.CAPTURE_ZONE_UI)!
-                        .RootObject!.Transform.Find("#obj_CapturePickBar/#btn_Battle")!
-                        .GameObject.GetComponent<Korvane.Engine.Ui.Canvas.CanvasButton>()!
-                        .Click();
+                    PressZoneBattle();
                 }
             );
+
+    /// <summary>Presses the zone panel's battle button.</summary>
+    internal static void PressZoneBattle() =>
+        UIManager
+            .Instance!.GetShownUI(UIEnum.CAPTURE_ZONE_UI)!
+            .RootObject!.Transform.Find("#obj_CapturePickBar/#btn_Battle")!
+            .GameObject.GetComponent<Korvane.Engine.Ui.Canvas.CanvasButton>()!
+            .Click();
 
     internal static Scenario Road(string name, RoadMode mode, int rounds)
     {

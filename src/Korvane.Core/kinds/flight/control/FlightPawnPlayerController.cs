@@ -70,6 +70,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         MouseLockManager.AddLock(this);
         _throttle = system.trySpawnOnAirPort ? 0f : (sim.throttle == 0f ? 100f : sim.throttle);
         _isInit = true;
+        FlightVehicleKind.Instance.Parts.Hud?.Open(system);
     }
 
     /// <summary>The rig: a root at the aircraft, a pivot turned after the aim, the camera behind.</summary>
@@ -370,6 +371,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     {
         _isInit = false;
         SetFirePressed(false, false, false);
+        FlightVehicleKind.Instance.Parts.Hud?.Close(System);
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);
         if (System is { } system)

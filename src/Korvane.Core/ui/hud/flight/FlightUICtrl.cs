@@ -1,0 +1,58 @@
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Flight.Pawn;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Hud.Flight;
+
+/// <summary>
+/// The aircraft's own HUD panel: flight data (airspeed, altitude with its trend, throttle, heading),
+/// one ammunition bar per weapon kind, and the mouse-aim, rocket and gun circles. It reads the
+/// aircraft and never writes to it.
+/// </summary>
+public sealed class FlightUICtrl : UIGameComponent
+{
+    public const string ViewPath = "hud/flightuisystem";
+
+    /// <summary>The player's aircraft, taken when the panel opens; null after recycling.</summary>
+    public FlightInitSystem? flightInitSystem { get; private set; }
+
+    public BattleFlightPawn? flightPawn { get; private set; }
+
+    public FlightUISystem_ViewBinding? GetView() => ViewResource as FlightUISystem_ViewBinding;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        flightInitSystem = FlightHud.MainPlayer;
+        flightPawn = flightInitSystem?.Pawn;
+        AddChild<FlightUIFlightDataComponent>();
+        AddChild<FlightUIWeaponComponent>();
+        AddChild<FlightUIAimComponent>();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        flightInitSystem = null;
+        flightPawn = null;
+    }
+
+    public override string GetLoadPath() => ViewPath;
+
+    /// <summary>With the shared vehicle panel, under the battle's panels.</summary>
+    public override int GetUIOrder() => TankUICtrl.SortOrder;
+
+    public override Type GetViewType() => typeof(FlightUISystem_ViewBinding);
+}
+
+/// <summary>Base of the aircraft HUD's children: the panel, its view and the aircraft.</summary>
+public abstract class FlightUIComponent : UIChildComponent
+{
+    protected FlightUICtrl? ctrl => RootUI as FlightUICtrl;
+
+    protected FlightUISystem_ViewBinding? view => ctrl?.GetView();
+
+    protected FlightInitSystem? FlightSystem => ctrl?.flightInitSystem;
+
+    protected BattleFlightPawn? FlightPawn => ctrl?.flightPawn;
+}

@@ -1,0 +1,157 @@
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.World;
+using Korvane.Kinds.Flight.Data;
+using Korvane.Kinds.Flight.Weapons;
+using Korvane.Ui.Battle;
+
+namespace Korvane.Ui.Hud.Flight;
+
+/// <summary>
+/// One ammunition bar per kind of weapon the aircraft carries, rockets first, then bombs, cannon
+/// and machine guns: rounds left over the rounds at the start, or the reload's progress and
+/// seconds while every weapon of the kind is empty. Refreshed four times a second.
+/// </summary>
+public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
+{
+    public const float REFRESH_INTERVAL = 0.25f;
+
+    /// <summary>The kinds in the order their bars are made; each new bar goes first.</summary>
+    static readonly FlightFireData.KeyType[] KindOrder =
+    [
+        FlightFireData.KeyType.MachineGun,
+        FlightFireData.KeyType.Cannon,
+        FlightFireData.KeyType.Bomb,
+        FlightFireData.KeyType.Rocket,
+    ];
+
+    public sealed class WeaponEntry
+    {
+        public required FlightFireData.KeyType kind;
+        public required Element bar;
+        public required Label title;
+        public required Label value;
+        public required Element fill;
+        public readonly List<FlightFireSystem> fireSystems = [];
+        public int maxCapacity;
+    }
+
+    readonly List<WeaponEntry> _weaponEntries = [];
+    readonly List<FlightReadout.WeaponState> _states = [];
+    float _refreshTimer;
+
+    /// <summary>The bars in the order they stand, first to last.</summary>
+    public IReadOnlyList<WeaponEntry> Entries => _weaponEntries;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        BuildBars();
+        Refresh();
+    }
+
+    void BuildBars()
+    {
+        if (view?.WeaponList is not { } list || FlightSystem is not { } system)
+        {
+            return;
+        }
+        foreach (FlightFireData.KeyType kind in KindOrder)
+        {
+            var entryWeapons = new List<FlightFireSystem>();
+            foreach (FlightFireSystem weapon in system.componentReference.fireSystems)
+            {
+                if (weapon.FireData.keyType == kind)
+                {
+                    entryWeapons.Add(weapon);
+                }
+            }
+            if (entryWeapons.Count == 0)
+            {
+                continue;
+            }
+            var bar = new Element { PickingMode = PickingMode.Ignore };
+            bar.AddClass("flight-weapon");
+            var head = new Element { PickingMode = PickingMode.Ignore };
+            head.AddClass("flight-data__row");
+            var title = new Label(kind.ToString()) { PickingMode = PickingMode.Ignore };
+            title.AddClass("flight-weapon__title");
+            title.Style.FlexGrow = 1f;
+            var value = new Label(string.Empty) { PickingMode = PickingMode.Ignore };
+            value.AddClass("flight-weapon__value");
+            head.Add(title);
+            head.Add(value);
+            var track = new Element { PickingMode = PickingMode.Ignore };
+            track.AddClass("flight-weapon__track");
+            var fill = new Element { PickingMode = PickingMode.Ignore };
+            fill.AddClass("flight-weapon__fill");
+            track.Add(fill);
+            bar.Add(head);
+            bar.Add(track);
+            list.Insert(0, bar);
+            var entry = new WeaponEntry
+            {
+                kind = kind,
+                bar = bar,
+                title = title,
+                value = value,
+                fill = fill,
+            };
+            entry.fireSystems.AddRange(entryWeapons);
+            foreach (FlightFireSystem weapon in entryWeapons)
+            {
+                entry.maxCapacity += weapon.GetCurrentCapacity();
+            }
+            _weaponEntries.Insert(0, entry);
+        }
+    }
+
+    public void Update(float dt)
+    {
+        _refreshTimer += dt;
+        if (_refreshTimer < REFRESH_INTERVAL)
+        {
+            return;
+        }
+        _refreshTimer = 0f;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        foreach (WeaponEntry entry in _weaponEntries)
+        {
+            _states.Clear();
+            foreach (FlightFireSystem weapon in entry.fireSystems)
+            {
+                var (_, left, progress) = weapon.GetReloadStatus();
+                _states.Add(
+                    new FlightReadout.WeaponState(weapon.GetCurrentCapacity(), left, progress)
+                );
+            }
+            FlightReadout.WeaponBar shown = FlightReadout.Bar(_states, entry.maxCapacity);
+            HudDisplay.SetText(entry.value, shown.Text);
+            entry.fill.Style.Width = Length.Percent(shown.Fill * 100f);
+            entry.fill.EnableClass("flight-weapon__fill--reload", shown.Reloading);
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        foreach (WeaponEntry entry in _weaponEntries)
+        {
+            entry.bar.RemoveFromHierarchy();
+        }
+        _weaponEntries.Clear();
+        base.OnDeactivate();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _weaponEntries.Clear();
+        _states.Clear();
+        _refreshTimer = 0f;
+    }
+}
