@@ -166,10 +166,10 @@ public static class EffectSets
         }
         try
         {
-            return await Task.Run(
-                () => Template.Parse(Encoding.UTF8.GetString(bytes), entry.spawnObject, Types),
-                cancel
-            );
+            // Made where the file's read resumes, on the game's loop: a template's prototype
+            // objects join a scene, whose lists are not to be touched from two threads.
+            await Korvane.Engine.Timing.MainThread.ToMain(cancel);
+            return Template.Parse(Encoding.UTF8.GetString(bytes), entry.spawnObject, Types);
         }
         catch (TemplateFormatException error)
         {

@@ -152,6 +152,17 @@ public static class HumanoidModel
                     DimensionType.VEC3
                 )
             );
+            primitive.SetVertexAccessor(
+                "TEXCOORD_0",
+                Floats(
+                    model,
+                    positions
+                        .Zip(normals, (at, facing) => BoxProjection(at, facing))
+                        .SelectMany(uv => new[] { uv.X, uv.Y })
+                        .ToArray(),
+                    DimensionType.VEC2
+                )
+            );
             primitive.SetVertexAccessor("JOINTS_0", Joints(model, joints));
             primitive.SetVertexAccessor(
                 "WEIGHTS_0",
@@ -219,6 +230,18 @@ public static class HumanoidModel
 
     private static IEnumerable<float> Flat(Vector3 v) => [v.X, v.Y, v.Z];
 
+    /// <summary>
+    /// A paint coordinate for a box face: the point seen along the face's axis, a metre to one
+    /// repeat, so that a painted picture lies on every face the same size.
+    /// </summary>
+    private static Vector2 BoxProjection(Vector3 at, Vector3 facing)
+    {
+        var axis = Vector3.Abs(facing);
+        return axis.X >= axis.Y && axis.X >= axis.Z ? new Vector2(at.Z, at.Y)
+            : axis.Y >= axis.Z ? new Vector2(at.X, at.Z)
+            : new Vector2(at.X, at.Y);
+    }
+
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     private static Quaternion Mirror(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
@@ -226,7 +249,12 @@ public static class HumanoidModel
     private static Accessor Floats(ModelRoot model, float[] values, DimensionType dimension)
     {
         var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
-        var stride = dimension == DimensionType.VEC4 ? 16 : 12;
+        var stride = dimension switch
+        {
+            DimensionType.VEC2 => 8,
+            DimensionType.VEC4 => 16,
+            _ => 12,
+        };
         var view = model.UseBufferView(bytes, stride, BufferMode.ARRAY_BUFFER);
         var accessor = model.CreateAccessor();
         accessor.SetVertexData(

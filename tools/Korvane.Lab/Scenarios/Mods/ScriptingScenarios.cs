@@ -325,7 +325,7 @@ internal static class ScriptingScenarios
                     float moved = Vector3.Distance(hull, context.Get<Script>().TargetBuiltAt);
                     context.Note(
                         FormattableString.Invariant(
-                            $"training target moved {moved:0.0} m, its aim {Vector3.Distance(aim, ahead):0.0} m from the point ahead"
+                            $"training target moved {moved:0.0} m, its aim {Vector3.Distance(aim, ahead):0.0} m from the point ahead, keeps its wreck {target.BattlePawn?.Controller?.IsKeepWreckage()}, controller {target.BattlePawn?.Controller?.GetType().Name}"
                         )
                     );
                     return moved < 1.5f
