@@ -40,8 +40,8 @@ internal static class SetUpControls
             .WaitUntil("the player is in his tank", inTank, loadSeconds);
 
     /// <summary>
-    /// On the skirmish set-up: one bot a side, so a scripted vehicle stands out, then the first
-    /// map of the map section.
+    /// On the skirmish set-up: one bot a side, so a scripted vehicle stands out, then the dry map
+    /// Aldergate (the lake map would drown a vehicle the script sets down beside the player).
     /// </summary>
     public static Scenario OneBotASideOnFirstMap(this Scenario scenario) =>
         scenario
@@ -61,8 +61,34 @@ internal static class SetUpControls
                 }
             )
             .Do("open the map section", _ => StartScenarios.Click(Section(1)!))
-            .WaitUntil("the set-up shows its maps", _ => StartScenarios.Clickable(MapRow(0)))
-            .Do("pick the first map", _ => StartScenarios.Click(MapRow(0)!));
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ => StartScenarios.Clickable(MapRowNamed(DryMap))
+            )
+            .Do("pick " + DryMap, _ => StartScenarios.Click(MapRowNamed(DryMap)!));
+
+    /// <summary>A stock map without water.</summary>
+    const string DryMap = "Aldergate";
+
+    /// <summary>The row of the map section that shows <paramref name="name"/>.</summary>
+    public static Element? MapRowNamed(string name)
+    {
+        if (StartScenarios.Find<Element>("gen_ContentContainer")?.Q<ListView>() is not { } list)
+        {
+            return null;
+        }
+        Element rows = list.ContentContainer;
+        for (int i = 0; i < rows.ChildCount; i++)
+        {
+            var labels = new List<Label>();
+            rows[i].Query(labels);
+            if (labels.Exists(label => label.Text == name))
+            {
+                return rows[i];
+            }
+        }
+        return null;
+    }
 
     /// <summary>The slider of the set-up row labelled with the text of <paramref name="labelKey"/>.</summary>
     public static Slider? Slider(string labelKey)
