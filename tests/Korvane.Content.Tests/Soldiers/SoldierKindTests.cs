@@ -106,6 +106,36 @@ public sealed class SoldierKindTests : IDisposable
     }
 
     [Fact]
+    public void The_rifleman_s_package_lists_him_in_the_catalogue_as_a_soldier_with_his_picture()
+    {
+        var description = Rifleman();
+        var folder = Directory.CreateTempSubdirectory("soldier-").FullName;
+        try
+        {
+            var package = new PackageWriter(folder, "soldier-test", description.Guid);
+            SoldierPackage.Build(description, package);
+            package.Save(1, "test");
+            var record =
+                Korvane.Framework.Serialization.RecordJson.FromJson<Korvane.Data.Vehicle.VehicleInfo>(
+                    File.ReadAllText(Path.Combine(folder, description.VehicleName + ".vehicleinfo"))
+                );
+
+            Assert.Equal(Korvane.Data.Vehicle.VehicleInfo.Type.Army, record.type);
+            Assert.Equal(description.Guid, record.GetLoadGUID());
+            Assert.Equal(description.Rank, record.GetRank());
+            Assert.True(record.isBotDirveable);
+            var picture = File.ReadAllBytes(
+                Path.Combine(folder, record.streamingThumnail.assetGUID!)
+            );
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, picture[..4]);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_stock_rifleman_carries_its_rifle_and_its_body_parts()
     {
         var soldier = Build(Assets(Rifleman()), Vector3.Zero, 0f, 1);
