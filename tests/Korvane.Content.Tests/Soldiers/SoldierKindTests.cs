@@ -190,6 +190,44 @@ public sealed class SoldierKindTests : IDisposable
         Assert.True(destroyedAt >= 0f);
     }
 
+    [Fact]
+    public void Where_modules_decide_shots_break_the_body_part_they_strike_and_a_broken_heart_kills()
+    {
+        Korvane.App.Startup.GameDataManager.DamageMode = Korvane
+            .App
+            .Startup
+            .EDamageMode
+            .ModuleBased;
+        var assets = Assets(Rifleman());
+        var shooter = Build(assets, Vector3.Zero, 0f, 0);
+        var target = Build(assets, new Vector3(0f, 0f, 12f), 180f, 1);
+        var armour = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!;
+        var parts = armour.InternalModules;
+        Assert.Equal(
+            ArmyHitBoxBuilder.BoneDefs.Select(b => (b.moduleType, b.hitPoint)).Order(),
+            parts.Select(m => (m.moduleType, m.HitPoint)).Order()
+        );
+        Assert.Equal(Korvane.Combat.Modules.EModuleVehicleKind.Soldier, armour.ModuleVehicleKind);
+
+        var gun = shooter.Soldier!.CurrentWeapon!.thirdPersonWeapon.Position;
+        var chest = target.GetBotPoint();
+        shooter.Soldier.LookPitch =
+            -MathF.Atan2(chest.Y - gun.Y, chest.Z - gun.Z) * 180f / MathF.PI;
+        shooter.Soldier.Input.FireHeld = true;
+        Run(8f, () => target.IsDestroyed);
+
+        Assert.True(target.IsDestroyed);
+        Assert.True(target.Soldier!.IsDead);
+        Assert.Contains(
+            parts,
+            m =>
+                m.moduleType
+                    is Korvane.Combat.Modules.EInternalModuleType.Heart
+                        or Korvane.Combat.Modules.EInternalModuleType.Head
+                && (m.Component?.IsModuleDestroyed() ?? false)
+        );
+    }
+
     const float BattleArmyPawnBodySeconds = Korvane.Kinds.Soldier.Pawn.BattleArmyPawn.BodySeconds;
 
     [Fact]
