@@ -228,6 +228,49 @@ public sealed class SoldierKindTests : IDisposable
         );
     }
 
+    [Fact]
+    public void Bot_soldiers_fight_each_other_across_a_height_and_the_fallen_one_is_shot_by_the_other()
+    {
+        var quarter = new GameObject(
+            "Quarter tick"
+        ).AddComponent<Korvane.Framework.Services.QuarterTickManager>();
+        var battle = Korvane.Ai.Battle.BotBattle.Create(
+            null,
+            new RandomSource(3),
+            Korvane.Battle.Field.BattleBotField.Instance
+        );
+        var block = new GameObject("block") { Layer = GameLayers.Terrain };
+        block.Transform.Position = new Vector3(0f, 1.5f, 16f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(2f, 3f, 2f);
+        try
+        {
+            var assets = Assets(Rifleman());
+            var low = Build(assets, Vector3.Zero, 90f, 0);
+            var high = Build(assets, new Vector3(0f, 3.02f, 16f), 90f, 1);
+            battle.AddCombatant(low, Korvane.Data.TeamManager.Team.red, "low");
+            battle.AddCombatant(high, Korvane.Data.TeamManager.Team.blue, "high");
+            var hits = 0;
+            foreach (var fire in low.FireSystems.Concat(high.FireSystems))
+            {
+                fire.Damaged += (_, _, _) => hits++;
+            }
+            Assert.IsType<Korvane.Ai.Soldier.ArmyPawnBotController>(low.Pawn!.Controller);
+
+            // Both stand sideways to each other, the one 3 m above the other: each must turn and
+            // aim up or down to shoot.
+            Run(15f, () => low.IsDestroyed || high.IsDestroyed);
+
+            Assert.True(low.IsDestroyed || high.IsDestroyed);
+            Assert.True(hits > 0);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(block);
+            GameObject.DestroyImmediate(battle.GameObject);
+            GameObject.DestroyImmediate(quarter.GameObject);
+        }
+    }
+
     const float BattleArmyPawnBodySeconds = Korvane.Kinds.Soldier.Pawn.BattleArmyPawn.BodySeconds;
 
     [Fact]
