@@ -161,10 +161,10 @@ public sealed class WarZoneSetup : ModeSetup
         {
             Dialog.AddRangeSlider(
                 "RankRange",
-                ModeSettings.LowestRankOffset,
-                ModeSettings.HighestRankOffset,
                 Settings.BotLowerOffset,
                 Settings.BotUpperOffset,
+                ModeSettings.LowestRankOffset,
+                ModeSettings.HighestRankOffset,
                 v => Settings = Settings with { BotLowerOffset = (int)v },
                 v => Settings = Settings with { BotUpperOffset = (int)v }
             );

@@ -40,7 +40,9 @@ internal static partial class RoadScenarios
         (string Label, int Value)[] Rows,
         Func<BaseGameMode?, bool> TookTheSetUp,
         (string Label, int Value)[] TourRows,
-        bool ZonePanel = false
+        bool ZonePanel = false,
+        Func<Scenario, string, Scenario>? Deploy = null,
+        bool DrivesGarageVehicle = true
     );
 
     internal static readonly RoadMode[] Modes =
@@ -123,6 +125,7 @@ internal static partial class RoadScenarios
             TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
             CaptureZoneGameMode zones => zones.Field?.MainVehicle,
             OfflineBattleMode battle => battle.Field?.MainVehicle,
+            RosterBattleMode roster => roster.Field?.MainVehicle,
             _ => null,
         };
 
@@ -463,7 +466,20 @@ internal static partial class RoadScenarios
         {
             return Result(scenario, round, suffix, report: false);
         }
-        scenario = mode.ZonePanel ? DeployAtZone(scenario, suffix) : Pick(scenario, suffix);
+        scenario =
+            mode.Deploy is { } deploy
+                ? deploy(
+                    scenario.Do(
+                        "count the player's spawns so far",
+                        context =>
+                            context.Get<Watch>().SpawnsBeforeDeploy = context
+                                .Get<Watch>()
+                                .MainSpawns
+                    ),
+                    suffix
+                )
+            : mode.ZonePanel ? DeployAtZone(scenario, suffix)
+            : Pick(scenario, suffix);
         scenario = scenario
             .WaitUntil(
                 "the player is in his tank",
@@ -475,7 +491,11 @@ internal static partial class RoadScenarios
             .Check(
                 "it is the tank picked in the garage",
                 context =>
-                    MainRoot() is { } vehicle && vehicle.vehicleInfo == context.Get<Watch>().Picked
+                    MainRoot() is { } vehicle
+                    && (
+                        !mode.DrivesGarageVehicle
+                        || vehicle.vehicleInfo == context.Get<Watch>().Picked
+                    )
             )
             .WaitUntil(
                 "the pick panel is gone",
