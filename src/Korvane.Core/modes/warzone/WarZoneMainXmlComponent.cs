@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
@@ -23,11 +24,18 @@ namespace Korvane.Modes.WarZone;
 /// vehicle, its price and whether the player can pay it, and deploys it; the return card leads
 /// out of the battle once nothing is left to deploy.
 /// </summary>
-public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
+public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable, ILateUpdatable
 {
     public const string UnaffordableClass = "wz-pick-sp-cost-unaffordable";
 
+    /// <summary>Metres above a zone's centre its marker floats.</summary>
+    public const float MarkerHeight = 15f;
+
+    /// <summary>Where a marker waits while its zone lies behind the camera.</summary>
+    const float ParkedY = 9999f;
+
     readonly List<(long Index, RadialProgress Radial)> _zoneEntries = [];
+    readonly List<(long Index, Element Root)> _markers = [];
     readonly List<VehicleInfo> _vehicleList = [];
     Action<WarZoneUpdateSPEvent>? _onSP;
     Action<WarZonePickBarEvent>? _onPickBar;
@@ -140,26 +148,65 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
     void BuildZoneBar()
     {
         _zoneEntries.Clear();
-        if (View?.ZoneBar is not { } bar)
+        _markers.Clear();
+        if (View?.ZoneBar is not { } bar || View.SceneZoneContainer is not { } scene)
         {
             return;
         }
         bar.Clear();
+        scene.Clear();
         foreach (CaptureZoneInfo zone in CaptureZoneAPI.GetCaptureZoneInfos())
         {
-            var item = new Element { PickingMode = PickingMode.Ignore };
-            item.AddClass("wz-zone-item");
-            var ring = new RadialProgress { PickingMode = PickingMode.Ignore };
-            ring.AddClass("wz-zone-ring");
-            ring.TrackColor = Colour(TeamManager.NeutralColor);
-            var name = new Label(zone.zoneName) { PickingMode = PickingMode.Ignore };
-            name.AddClass("wz-zone-name");
-            item.Add(ring);
-            item.Add(name);
-            bar.Add(item);
-            _zoneEntries.Add((zone.GetIndex(), ring));
+            bar.Add(ZoneItem(zone, "wz-zone-item"));
+            Element marker = ZoneItem(zone, "wz-scene-zone-item");
+            scene.Add(marker);
+            _markers.Add((zone.GetIndex(), marker));
         }
         RefreshZones();
+    }
+
+    /// <summary>A ring with the zone's name under it; every ring made is refreshed with the zone.</summary>
+    Element ZoneItem(CaptureZoneInfo zone, string className)
+    {
+        var item = new Element { PickingMode = PickingMode.Ignore };
+        item.AddClass(className);
+        var ring = new RadialProgress { PickingMode = PickingMode.Ignore };
+        ring.AddClass("wz-zone-ring");
+        ring.TrackColor = Colour(TeamManager.NeutralColor);
+        var name = new Label(zone.zoneName) { PickingMode = PickingMode.Ignore };
+        name.AddClass("wz-zone-name");
+        item.Add(ring);
+        item.Add(name);
+        _zoneEntries.Add((zone.GetIndex(), ring));
+        return item;
+    }
+
+    /// <summary>Each marker floats over its zone; one behind the camera is parked out of sight.</summary>
+    public void LateUpdate(float dt)
+    {
+        if (
+            Engine.Rendering.Camera.Main is not { } camera
+            || View?.SceneZoneContainer is not { Panel: not null } layer
+        )
+        {
+            return;
+        }
+        foreach ((long index, Element marker) in _markers)
+        {
+            if (CaptureZoneAPI.GetCaptureZone(index) is not { } zone)
+            {
+                continue;
+            }
+            Vector3 over = zone.point + Vector3.UnitY * MarkerHeight;
+            if (Ui.Hud.HudScreen.TryProject(camera, layer, over, out Vector2 at))
+            {
+                Ui.Hud.HudScreen.Place(marker, at);
+            }
+            else
+            {
+                Ui.Hud.HudScreen.Place(marker, new Vector2(0f, ParkedY));
+            }
+        }
     }
 
     static System.Numerics.Vector4 Colour(Rgba c) => new(c.r, c.g, c.b, c.a);
@@ -194,11 +241,7 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
     }
 
     static string SpText(int sp) =>
-        string.Format(
-            System.Globalization.CultureInfo.InvariantCulture,
-            LocalizationManager.Get("WarZoneSP"),
-            sp
-        );
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "SP: {0}", sp);
 
     void OnPickBar(WarZonePickBarEvent bar)
     {
@@ -313,6 +356,7 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
         SelectedVehicle = null;
         _vehicleList.Clear();
         _zoneEntries.Clear();
+        _markers.Clear();
         base.OnRecycled();
     }
 }

@@ -34,7 +34,7 @@ internal static class WarZoneScenarios
     /// Tickets each side starts the road's battles with: below the slider, as a stored value may
     /// be, so that a few losses and a short drain end the battle.
     /// </summary>
-    const int RoadTickets = 60;
+    const int RoadTickets = 30;
 
     public static IEnumerable<Scenario> All()
     {
@@ -57,6 +57,59 @@ internal static class WarZoneScenarios
             scenario = RoadScenarios.Round(scenario, Road, round, tour: null, inBattle: Watch);
         }
         yield return scenario;
+        yield return LeftAlone();
+    }
+
+    /// <summary>War-zone battles the player never enters.</summary>
+    const int LeftAloneBattles = 10;
+
+    /// <summary>
+    /// War-zone battles from the menus, each on its own seed, that the player leaves to the bots:
+    /// every one reaches a result by tickets, and each side wins some.
+    /// </summary>
+    static Scenario LeftAlone()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "war-zone-left-alone",
+                $"{LeftAloneBattles} war-zone battles from the menus, on a seed each, left to the bots: each ends by tickets, and both sides win some."
+            )
+            .Do(
+                "store short battles",
+                _ =>
+                    CommonDataManager.Instance!.SetPropertyValue(
+                        WarZoneConst.StorageGroup,
+                        WarZoneConst.KeyInitialTickets,
+                        RoadTickets
+                    )
+            )
+            .Do("count the results", context => context.Set(new Results()).Listen());
+        for (int round = 1; round <= LeftAloneBattles; round++)
+        {
+            scenario = RoadScenarios.Round(scenario, Road, round, tour: null, leftAlone: true);
+        }
+        return scenario.Check(
+            "both sides won at times",
+            context =>
+            {
+                Results results = context.Get<Results>();
+                context.Note($"the player's side won {results.Victories} of {results.Count}");
+                return results.Victories > 0 && results.Victories < results.Count;
+            }
+        );
+    }
+
+    sealed class Results
+    {
+        public int Count { get; private set; }
+        public int Victories { get; private set; }
+
+        public void Listen() =>
+            Korvane.Framework.Events.KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
+            {
+                Count++;
+                Victories += e.IsVictory ? 1 : 0;
+            });
     }
 
     /// <summary>Notes the tickets, the points and who holds the zones a while into the battle.</summary>
