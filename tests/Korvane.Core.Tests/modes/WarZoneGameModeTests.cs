@@ -111,6 +111,33 @@ public sealed class WarZoneGameModeTests : IDisposable
         int average
     ) => Assert.Equal((min, max, average), WarZoneConst.BotRanks(ranks, lower, upper));
 
+    [Fact]
+    public void Confirmed_settings_keep_offsets_in_order_and_counts_and_tickets_in_range()
+    {
+        WarZoneSettings safe = new WarZoneSettings
+        {
+            Team = "green",
+            InitialTickets = 0,
+            FriendNum = 50,
+            EnemyNum = -3,
+            BotLowerOffset = 8,
+            BotUpperOffset = -5,
+            StrategyType = (Korvane.Battle.Modes.VehicleStrategyType)7,
+        }.Confirmed();
+        Assert.Equal(
+            ("red", 1, 20, 0, 8, 8, Korvane.Battle.Modes.VehicleStrategyType.Rank),
+            (
+                safe.Team,
+                safe.InitialTickets,
+                safe.FriendNum,
+                safe.EnemyNum,
+                safe.BotLowerOffset,
+                safe.BotUpperOffset,
+                safe.StrategyType
+            )
+        );
+    }
+
     [Theory]
     // zones held by the player's side and the other, over one second: each side's loss
     [InlineData(3, 0, 0f, 2.4f)]

@@ -28,6 +28,8 @@ public static class HeadlessScenarios
         ["road-sea"] = 45,
         ["road-capture-zone"] = 150,
         ["capture-zone-left-alone"] = 600,
+        ["road-war-zone"] = 200,
+        ["war-zone-left-alone"] = 660,
         ["road-stretch"] = 30,
         ["road-air"] = 60,
         ["flight-bombing-run"] = 20,
