@@ -29,7 +29,7 @@ public static class HeadlessScenarios
         ["road-capture-zone"] = 150,
         ["capture-zone-left-alone"] = 600,
         ["road-war-zone"] = 200,
-        ["war-zone-left-alone"] = 660,
+        ["war-zone-left-alone"] = 700,
         ["road-stretch"] = 30,
         ["road-air"] = 60,
         ["flight-bombing-run"] = 20,
