@@ -7,9 +7,10 @@ using Korvane.Modes.WarZone;
 namespace Korvane.Lab.Scenarios.Modes;
 
 /// <summary>
-/// The war zone on the road: its card, few bots and the fewest tickets, then the deploy bar, which
+/// The war zone on the road: its card, few bots and few tickets, then the deploy bar, which
 /// offers the first vehicle of the player's queue he can pay for; its deploy button puts him on
-/// the field at his side's start, and the battle plays to its result by tickets.
+/// the field at his side's start, and the battle plays to its result by tickets. Ten more battles
+/// are left to the bots, and each side wins some.
 /// </summary>
 internal static class WarZoneScenarios
 {
@@ -31,72 +32,116 @@ internal static class WarZoneScenarios
     );
 
     /// <summary>
-    /// Tickets each side starts the road's battles with: below the slider, as a stored value may
-    /// be, so that a few losses and a short drain end the battle.
+    /// Tickets each side starts these battles with: below the slider, as a stored value may be, so
+    /// that a few losses and a short drain end the battle.
     /// </summary>
     const int RoadTickets = 30;
 
+    /// <summary>War-zone battles the player never enters.</summary>
+    const int LeftAloneBattles = 10;
+
+    /// <summary>Battles of the series each of its parts plays, in a process of its own.</summary>
+    const int PartBattles = 2;
+
+    const string LeftAloneName = "war-zone-left-alone";
+
     public static IEnumerable<Scenario> All()
     {
-        var scenario = RoadScenarios
-            .Garage(
+        var scenario = ShortBattles(
+            RoadScenarios.Garage(
                 "road-war-zone",
                 "Garage, Battle, the war-zone card, its bots and a map, start, deploy from the deploy bar, fight to the result by tickets, battle report, back to the garage; twice."
             )
-            .Do(
-                "store short battles",
-                _ =>
-                    CommonDataManager.Instance!.SetPropertyValue(
-                        WarZoneConst.StorageGroup,
-                        WarZoneConst.KeyInitialTickets,
-                        RoadTickets
-                    )
-            );
+        );
         for (int round = 1; round <= 2; round++)
         {
             scenario = RoadScenarios.Round(scenario, Road, round, tour: null, inBattle: Watch);
         }
         yield return scenario;
-        yield return LeftAlone();
+
+        var parts = new List<string>();
+        for (int first = 1; first <= LeftAloneBattles; first += PartBattles)
+        {
+            parts.Add(PartName(first));
+            yield return LeftAlonePart(first);
+        }
+        yield return LeftAlone(
+                LeftAloneName,
+                $"{LeftAloneBattles} war-zone battles from the menus, on a seed each, left to the bots: each ends by tickets, and both sides win some.",
+                1,
+                LeftAloneBattles
+            )
+            .Check(
+                "both sides won at times",
+                context =>
+                {
+                    Results results = context.Get<Results>();
+                    context.Note(RoadScenarios.Tally(results.Victories, results.Count));
+                    return results.Victories > 0 && results.Victories < results.Count;
+                }
+            )
+            .PlayedInParts(parts, RoadScenarios.BothSidesWon);
     }
 
-    /// <summary>War-zone battles the player never enters.</summary>
-    const int LeftAloneBattles = 10;
-
-    /// <summary>
-    /// War-zone battles from the menus, each on its own seed, that the player leaves to the bots:
-    /// every one reaches a result by tickets, and each side wins some.
-    /// </summary>
-    static Scenario LeftAlone()
-    {
-        var scenario = RoadScenarios
-            .Garage(
-                "war-zone-left-alone",
-                $"{LeftAloneBattles} war-zone battles from the menus, on a seed each, left to the bots: each ends by tickets, and both sides win some."
-            )
-            .Do(
-                "store short battles",
-                _ =>
-                    CommonDataManager.Instance!.SetPropertyValue(
-                        WarZoneConst.StorageGroup,
-                        WarZoneConst.KeyInitialTickets,
-                        RoadTickets
-                    )
-            )
-            .Do("count the results", context => context.Set(new Results()).Listen());
-        for (int round = 1; round <= LeftAloneBattles; round++)
-        {
-            scenario = RoadScenarios.Round(scenario, Road, round, tour: null, leftAlone: true);
-        }
-        return scenario.Check(
-            "both sides won at times",
-            context =>
-            {
-                Results results = context.Get<Results>();
-                context.Note($"the player's side won {results.Victories} of {results.Count}");
-                return results.Victories > 0 && results.Victories < results.Count;
-            }
+    static Scenario ShortBattles(Scenario scenario) =>
+        scenario.Do(
+            "store short battles",
+            _ =>
+                CommonDataManager.Instance!.SetPropertyValue(
+                    WarZoneConst.StorageGroup,
+                    WarZoneConst.KeyInitialTickets,
+                    RoadTickets
+                )
         );
+
+    static string PartName(int first) =>
+        FormattableString.Invariant(
+            $"{LeftAloneName}-{first}-{Math.Min(first + PartBattles - 1, LeftAloneBattles)}"
+        );
+
+    /// <summary>The battles of the series from <paramref name="first"/> on, each on its own seed: each ends, and the part notes who won.</summary>
+    static Scenario LeftAlonePart(int first)
+    {
+        int last = Math.Min(first + PartBattles - 1, LeftAloneBattles);
+        return LeftAlone(
+                PartName(first),
+                $"War-zone battles {first} to {last} of {LeftAloneBattles} from the menus, on their own seeds, left to the bots: each ends by tickets.",
+                first,
+                last - first + 1
+            )
+            .Check(
+                "the part's battles all ended",
+                context =>
+                {
+                    Results results = context.Get<Results>();
+                    context.Note(RoadScenarios.Tally(results.Victories, results.Count));
+                    return results.Count == last - first + 1;
+                }
+            );
+    }
+
+    /// <summary>War-zone battles from the menus, each on the seed it has in the whole series, that the player leaves to the bots.</summary>
+    static Scenario LeftAlone(string name, string summary, int first, int count)
+    {
+        var scenario = ShortBattles(RoadScenarios.Garage(name, summary))
+            .Do("count the results", context => context.Set(new Results()).Listen())
+            // The battles before the first are counted as launched, so that each takes its own seed.
+            .Do(
+                "count the series' earlier battles",
+                _ => Korvane.Battle.Flow.BattleFlow.BattlesLaunched = first - 1
+            );
+        for (int round = 1; round <= count; round++)
+        {
+            scenario = RoadScenarios.Round(
+                scenario,
+                Road,
+                round,
+                tour: null,
+                leftAlone: true,
+                battle: first + round - 1
+            );
+        }
+        return scenario;
     }
 
     sealed class Results
@@ -112,17 +157,17 @@ internal static class WarZoneScenarios
             });
     }
 
-    /// <summary>Notes the tickets, the points and who holds the zones a while into the battle.</summary>
+    /// <summary>Notes the tickets, the points and who holds the zones half a minute into the battle.</summary>
     static Scenario Watch(Scenario scenario) =>
         scenario
             .Wait(30)
-            .Check(
-                "the battle runs on tickets and zones",
+            .Do(
+                "note the tickets and the zones",
                 context =>
                 {
                     if (GameModeManager.Instance?.GetGameMode() is not WarZoneGameMode mode)
                     {
-                        return true;
+                        return;
                     }
                     var zones = new System.Text.StringBuilder();
                     foreach (var zone in Korvane.Scripting.CaptureZoneAPI.GetCaptureZoneInfos())
@@ -138,10 +183,6 @@ internal static class WarZoneScenarios
                             $"tickets {mode.FriendTickets:0}-{mode.EnemyTickets:0}, SP {mode.PlayerSP}, zones {zones}"
                         )
                     );
-                    return mode.Victory is not null
-                        || mode.FriendTickets < RoadTickets
-                        || mode.EnemyTickets < RoadTickets
-                        || true;
                 }
             );
 
