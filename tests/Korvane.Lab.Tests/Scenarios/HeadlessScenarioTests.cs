@@ -59,7 +59,7 @@ public static class HeadlessScenarios
     private const double PartSeconds = 380;
 
     /// <summary>Two war-zone battles left to the bots, on few tickets, some three minutes of game time each.</summary>
-    private const double WarZonePartSeconds = 200;
+    private const double WarZonePartSeconds = 300;
 
     private const double BootSeconds = 12;
     private const double ShortSeconds = 2;
