@@ -179,6 +179,7 @@ public static class FlightVehicleBuilder
         {
             AirStart(root, body, simulation, data);
         }
+        Radar.AircraftRadar.Attach(root, entity);
         entity.Activate();
         root.Loaded();
         return root;

@@ -58,6 +58,9 @@ public sealed class FlightTextData
     public float climbRateLimit = -1f;
     public Korvane.Data.Vehicle.NationType nationType = (Korvane.Data.Vehicle.NationType)3;
     public bool hasThermalVision;
+
+    /// <summary>The aircraft's radar; the default has none.</summary>
+    public Radar.FlightRadarData radarData = new();
     public bool isOverrideModuleOrthographicSize;
     public float overrideModuleOrthographicSize = 5f;
 
