@@ -11,6 +11,8 @@ using Korvane.Kinds;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Lab.Proving;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Flight;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Flight;
@@ -83,6 +85,8 @@ internal static class FlightRadarScenarios
             "The player's Sparv finds an enemy Sparv ahead on its radar and locks it with Ctrl+F; the enemy is warned of the search and the lock. The enemy's chaff breaks the pulse lock. In pulse-Doppler the enemy, locked head-on, turns across the line of sight and the lock breaks.",
             context =>
             {
+                Hud.HudScenarios.InstallUi(context);
+                new GameObject("Panels").AddComponent<UXmlUIManager>();
                 context.Set(Airfield.Build());
                 context.Set(
                     new Pair(
@@ -108,6 +112,11 @@ internal static class FlightRadarScenarios
                     InputSystem.Current.Mouse.CursorLocked = true;
                     OtherRadar(c).OnRWRThreatReceived += heard;
                 }
+            )
+            .WaitUntil(
+                "the radar overlay opens on the player's radar",
+                c => Overlay(c)?.RadarSystem == OwnRadar(c),
+                3
             )
             .WaitUntil("the player's radar finds the enemy ahead", Sees, 5)
             .Check("the enemy hears the search", c => Warned(c, ERWRThreatType.Search))
@@ -220,7 +229,18 @@ internal static class FlightRadarScenarios
                 }
             )
             .WaitUntil("the radar locks the closing enemy", LocksOther, 2)
+            .WaitUntil(
+                "the enemy's radar, now facing the player, shows on the player's warning receiver",
+                c =>
+                    OwnRadar(c)
+                        .RWRThreats.Any(t =>
+                            t.threatType == ERWRThreatType.Search
+                            && ReferenceEquals(t.source, Other(c))
+                        ),
+                2
+            )
             .Wait(0.5)
+            .Screenshot("flight-radar-head-on")
             .Check(
                 "the lock holds while the range closes fast",
                 c => LocksOther(c) && OwnRadar(c).LockedTarget!.radialSpeed < -60f
@@ -273,6 +293,8 @@ internal static class FlightRadarScenarios
             )
             .Do("stop listening", c => OtherRadar(c).OnRWRThreatReceived -= heard);
     }
+
+    static FlightRadarOverlayCtrl? Overlay(ScenarioContext c) => FlightHud.RadarOverlay;
 
     static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
 
