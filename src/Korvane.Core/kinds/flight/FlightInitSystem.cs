@@ -28,6 +28,9 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
         /// <summary>Every firing point of every weapon, numbered in this order.</summary>
         public readonly List<Weapons.FlightFireSystem> fireSystems = [];
 
+        /// <summary>The turrets, in the order of the tuning's turret records.</summary>
+        public readonly List<Drive.Turret.TurretController> turretControllers = [];
+
         /// <summary>What turrets aim at; it follows the player's aim.</summary>
         public Transform? turretTarget;
         public Camera? mainCamera;

@@ -151,6 +151,7 @@ public static class FlightVehicleBuilder
         if (netType != InstanceNetType.Garage)
         {
             Weapons.FlightWeapons.Arm(root, assets, entity, body);
+            Turret.FlightTurrets.Arm(root, entity);
         }
         if (
             netType
