@@ -291,10 +291,54 @@ internal static class FlightRadarScenarios
                     OwnRadar(c).WorkMode == ERadarWorkMode.SRC
                     && MathF.Abs(lastAzimuth) < OwnRadar(c).FlightData.trackConeHalfAngle
             )
-            .Do("stop listening", c => OtherRadar(c).OnRWRThreatReceived -= heard);
+            .Do("stop listening", c => OtherRadar(c).OnRWRThreatReceived -= heard)
+            .Do("press Ctrl+A: infrared", c => Chord(c, Key.A, true))
+            .Wait(0.15)
+            .Do("let go", c => Chord(c, Key.A, false))
+            .Check(
+                "the radar searches by infrared",
+                c => OwnRadar(c).SignalMode == ERadarSignalMode.IRST
+            )
+            .Do("press Ctrl+B: track while scan", c => Chord(c, Key.B, true))
+            .Wait(0.15)
+            .Do("let go", c => Chord(c, Key.B, false))
+            .WaitUntil(
+                "the enemy becomes one of the tracks",
+                c =>
+                    OwnRadar(c).WorkMode == ERadarWorkMode.TWS
+                    && OwnRadar(c)
+                        .Contacts.Any(contact =>
+                            contact.isTWSTracked && ReferenceEquals(contact.target, Other(c))
+                        ),
+                2
+            )
+            .Screenshot("flight-radar-tws")
+            .Do("press Ctrl+W: close combat", c => Chord(c, Key.W, true))
+            .Wait(0.15)
+            .Do("let go", c => Chord(c, Key.W, false))
+            .Check(
+                "the radar is in close combat, or has already locked with it",
+                c => OwnRadar(c).WorkMode is ERadarWorkMode.ACM or ERadarWorkMode.TRK
+            )
+            .Screenshot("flight-radar-acm");
     }
 
     static FlightRadarOverlayCtrl? Overlay(ScenarioContext c) => FlightHud.RadarOverlay;
+
+    /// <summary>Presses or lets go of Ctrl with <paramref name="key"/>.</summary>
+    static void Chord(ScenarioContext c, Key key, bool down)
+    {
+        if (down)
+        {
+            c.Keys.Hold(Key.LeftCtrl);
+            c.Keys.Hold(key);
+        }
+        else
+        {
+            c.Keys.Release(key);
+            c.Keys.Release(Key.LeftCtrl);
+        }
+    }
 
     static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
 
