@@ -282,7 +282,7 @@ public readonly struct ScriptCall
 
     public bool IsNil(int i) => TypeAt(i) is LuaType.None or LuaType.Nil;
 
-    Exception Expected(int i, string what) =>
+    internal Exception Expected(int i, string what) =>
         new ScriptArgumentException(
             "bad argument #"
                 + i.ToString(CultureInfo.InvariantCulture)
@@ -339,6 +339,18 @@ public readonly struct ScriptCall
                 : _lua.ToNumber(i).ToString(CultureInfo.InvariantCulture),
             LuaType.None or LuaType.Nil => null,
             _ => throw Expected(i, "string"),
+        };
+
+    /// <summary>A plain value where any is taken: nil, a boolean, a number, a text or a handle's object.</summary>
+    internal object? Plain(int i) =>
+        TypeAt(i) switch
+        {
+            LuaType.None or LuaType.Nil => null,
+            LuaType.Boolean => _lua.ToBoolean(i),
+            LuaType.Number => _lua.IsInteger(i) ? _lua.ToInteger(i) : _lua.ToNumber(i),
+            LuaType.String => _lua.ToString(i),
+            _ when _owner.Handles.TryGet(_lua, i, out object? value) => value,
+            _ => throw Expected(i, "value"),
         };
 
     public T? Obj<T>(int i)

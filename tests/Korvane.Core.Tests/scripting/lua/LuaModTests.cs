@@ -310,6 +310,75 @@ public sealed class LuaModTests : IDisposable
         EngineObject.DestroyImmediate(body);
     }
 
+    const string Aimer = """
+        Behavior()
+        local Aimer = class("Aimer")
+        function Aimer:OnStarted()
+          self.turretController:SetTargetPosition({ x = 3, y = 1, z = 40 })
+          local t = self.turretController:GetTargetPos()
+          self.aimedZ = t.z
+          self.mine = self.script:GetClassInstance() == self
+          self.other = self.script:GetLuaComponent("Turret") ~= nil
+          local isTank, tank = self.script:TryGetTankInitSystem()
+          self.isTank = isTank
+          self.noTank = tank == nil
+          self.dot = select(2, pcall(function() return self.turretController.SetTargetPosition({ x = 0, y = 0, z = 1 }) end))
+          self.badArg = select(2, pcall(function() self.turretController:SetTargetPosition("north") end))
+          self.arity = select(2, pcall(function() self.turretController:SetTargetPosition() end))
+          self.hidden = self.turretController.OnRecycled == nil and self.turretController.Bind == nil
+        end
+        return Aimer
+        """;
+
+    [Fact]
+    public void A_behaviour_steers_the_turret_it_is_given_and_reaches_only_the_methods_scripts_may_call()
+    {
+        var world = new Korvane.Framework.World.GameWorld();
+        var body = new GameObject("hull");
+        var turretNode = new GameObject("turret");
+        turretNode.Transform.SetParent(body.Transform, false);
+        var gunNode = new GameObject("gun");
+        gunNode.Transform.SetParent(turretNode.Transform, false);
+        var turret = new Korvane.Drive.Turret.TurretController();
+        turret.Bind(
+            turretNode.Transform,
+            gunNode.Transform,
+            new Korvane.Data.Vehicle.MainTurretParameter()
+        );
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(body.Transform);
+        var first = new LuaBehaviorComponent();
+        first.InitDynamic((LuaBehaviorScript)Parse(Turret, "turret.lua"), null, null);
+        var aimer = new LuaBehaviorComponent();
+        aimer.InitDynamic((LuaBehaviorScript)Parse(Aimer, "aimer.lua"), null, null);
+        aimer.SetProperty("turretController", turret);
+        entity.Add(first);
+        entity.Add(aimer);
+        entity.Activate();
+
+        ScriptRef table = aimer.GetClassInstance()!;
+        Assert.Equal(
+            new System.Numerics.Vector3(3, 1, 40),
+            turret.targetProviders[0].GetTargetPosition(turret, false)
+        );
+        // The point followed is taken up on the turret's next step; a vector comes back now.
+        Assert.Equal(0, table.GetNumber("aimedZ"));
+        Assert.Equal(true, table.GetBool("mine"));
+        Assert.Equal(true, table.GetBool("other"));
+        Assert.Equal(false, table.GetBool("isTank"));
+        Assert.Equal(true, table.GetBool("noTank"));
+        Assert.Contains("use ':'", table.GetString("dot"));
+        Assert.Contains("bad argument #3 (vector expected, got string)", table.GetString("badArg"));
+        Assert.Contains(
+            "TurretController:SetTargetPosition takes no 2 arguments",
+            table.GetString("arity")
+        );
+        Assert.Equal(true, table.GetBool("hidden"));
+        Assert.Empty(Errors());
+        world.DestroyEntity(entity);
+        world.Tick(0.04f);
+        EngineObject.DestroyImmediate(body);
+    }
+
     [Fact]
     public async Task A_behaviour_whose_script_makes_no_instance_is_logged_and_its_wait_ends()
     {
