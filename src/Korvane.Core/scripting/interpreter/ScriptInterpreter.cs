@@ -121,6 +121,12 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     /// <summary>Lines written by scripts' <c>print</c>.</summary>
     public event Action<string>? Printed;
 
+    /// <summary>A callback the host called failed: the chunk it was written in, and why.</summary>
+    public event Action<string, ScriptFailure>? CallbackFailed;
+
+    internal void OnCallbackFailed(string chunk, ScriptFailure failure) =>
+        CallbackFailed?.Invoke(chunk, failure);
+
     public ScriptInterpreter(
         long memoryCapBytes = DefaultMemoryCapBytes,
         long instructionBudget = DefaultInstructionBudget

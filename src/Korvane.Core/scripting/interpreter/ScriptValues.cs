@@ -214,6 +214,7 @@ public sealed class ScriptFunction
         if (Function.Owner.Call(Name, Function, pushArgs) is { } failure)
         {
             GameLog.Error(LogModule.Resource, failure.Line());
+            Function.Owner.OnCallbackFailed(Name, failure);
         }
     }
 }

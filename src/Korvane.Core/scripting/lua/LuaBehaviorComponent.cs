@@ -139,6 +139,10 @@ public sealed class LuaBehaviorComponent : GameComponent, IUpdatable
                     LogModule.Resource,
                     "Failed to exec lua code from " + gameObject?.Name
                 );
+                LuaModFailures.Record(
+                    _script.sourcePath,
+                    _script.filePath + ": makes no instance on " + gameObject?.Name
+                );
                 return;
             }
             if (gameObject is { } go)

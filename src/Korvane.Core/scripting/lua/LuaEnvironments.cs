@@ -7,7 +7,13 @@ using Korvane.Scripting.Interpreter;
 namespace Korvane.Scripting.Lua;
 
 /// <summary>A queued Lua environment: a mod folder with its main file, or the game's own set.</summary>
-public sealed record LuaEnvInfo(string luaPath, string mainLuaFile, int priority, string label);
+public sealed record LuaEnvInfo(
+    string luaPath,
+    string mainLuaFile,
+    int priority,
+    string label,
+    int modVersion = 0
+);
 
 /// <summary>
 /// The shared Lua environment and the mod folders that run in it. A mod folder holds a
@@ -39,6 +45,7 @@ public static class LuaEnvironments
         }
         env = new ScriptInterpreter();
         env.Printed += line => GameLog.Info(LogModule.Resource, line);
+        env.CallbackFailed += LuaModFailures.RecordChunk;
         foreach (string macro in LuaScriptableModManager.luaMacros)
         {
             string chunk = macro + "=true";
@@ -108,7 +115,15 @@ public static class LuaEnvironments
             string main = info.EntryName.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)
                 ? info.EntryName
                 : info.EntryName + ".lua";
-            CreateLuaEnv(new LuaEnvInfo(Path.GetDirectoryName(entry)!, main, 1, info.EntryName));
+            CreateLuaEnv(
+                new LuaEnvInfo(
+                    Path.GetDirectoryName(entry)!,
+                    main,
+                    1,
+                    info.EntryName,
+                    info.modVersion
+                )
+            );
         }
     }
 
@@ -163,6 +178,7 @@ public static class LuaEnvironments
                 { } failure
             )
             {
+                LuaModFailures.Record(main, failure.Line());
                 throw new ScriptException(failure);
             }
         }
@@ -192,11 +208,11 @@ public static class LuaEnvironments
                 }
                 else
                 {
-                    GameLog.Error(
-                        LogModule.Resource,
+                    string line =
                         file
-                            + " Failed to parse definition. Please ensure Common() define or other define is in script"
-                    );
+                        + " Failed to parse definition. Please ensure Common() define or other define is in script";
+                    GameLog.Error(LogModule.Resource, line);
+                    LuaModFailures.Record(file, line);
                 }
             }
         }
@@ -264,6 +280,7 @@ public static class LuaEnvironments
         OnMainLuaEnvLoaded = null;
         IsMainLuaEnvLoaded = false;
         LuaScriptableModManager.Instance?.Clear();
+        LuaModFailures.Clear();
         LuaEnvInfos.AddRange(ExecuteLuaEnvInfos);
         ExecuteLuaEnvInfos.Clear();
         if (LuaEnv is { } old)

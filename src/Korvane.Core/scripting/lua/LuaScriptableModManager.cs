@@ -240,6 +240,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         catch (Exception failure)
         {
             GameLog.Error(LogModule.Resource, luaFilePath + " " + Line(failure));
+            LuaModFailures.Record(luaFilePath, Line(failure));
         }
     }
 

@@ -205,6 +205,56 @@ public sealed class LuaModTests : IDisposable
         Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("OBJECT_API"));
     }
 
+    [Fact]
+    public void Each_mod_keeps_the_first_reason_it_failed_until_the_scripts_run_again()
+    {
+        string Mod(string name, string script)
+        {
+            string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, name)).FullName;
+            File.WriteAllText(
+                Path.Combine(mod, "mod.luaentry"),
+                "{\"authorName\": \"lab\", \"baseName\": \"" + name + "\"}"
+            );
+            Directory.CreateDirectory(Path.Combine(mod, "user", "common"));
+            File.WriteAllText(Path.Combine(mod, "user", "common", name + ".lua"), script);
+            return mod;
+        }
+        string fine = Mod("fine", Counter);
+        string starts = Mod(
+            "starts",
+            "Common() local M = class(\"M\") function M:OnStarted() error('no fuel') end "
+                + "function M:OnUpdated() error('later') end return M"
+        );
+        string unmarked = Mod("unmarked", "print('no marker')");
+        string keyed = Mod(
+            "keyed",
+            "Common() local K = class(\"K\") function K:OnStarted() "
+                + "Korvane.Core.API.GameAPI.RegisterVehicleLoadedEvent(function(v) error('pressed') end) "
+                + "end return K"
+        );
+
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+        var car = new GameObject("car");
+        GameAPI.DispatchOnVehicleLoadedEvent(car.AddComponent<Korvane.Vehicle.VehicleInitSystem>());
+        EngineObject.DestroyImmediate(car);
+
+        Assert.Null(LuaModFailures.For(fine));
+        Assert.Contains("starts.lua:1: no fuel", LuaModFailures.For(starts));
+        Assert.Contains("unmarked.lua Failed to parse definition", LuaModFailures.For(unmarked));
+        Assert.Contains("keyed.lua:1: pressed", LuaModFailures.For(keyed));
+
+        // A later failure of the same mod leaves the first; a new run forgets them all.
+        ILuaCommon failing = _manager.commonModList.Single(m =>
+            ((LuaBaseInstance)m).Script.name == "starts"
+        );
+        Assert.ThrowsAny<Exception>(failing.OnUpdated);
+        Assert.Contains("no fuel", LuaModFailures.For(starts));
+        File.WriteAllText(Path.Combine(starts, "user", "common", "starts.lua"), Counter);
+        LuaEnvironments.ReloadEnv();
+        Assert.Null(LuaModFailures.For(starts));
+    }
+
     const string Hill = """
         GameMode()
         local Hill = class("Hill")

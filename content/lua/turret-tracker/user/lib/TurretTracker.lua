@@ -1,4 +1,4 @@
--- A turret that tracks the nearest living enemy when asked: the driver presses T to start or
+-- A turret that tracks the nearest living enemy when asked: the driver presses 0 to start or
 -- stop it (a vehicle's record may also set trackOnStart). Name it in a vehicle's tuning, on
 -- the turret: "MTParameter": { "vehicleLuaBehaviors": [ { "luaBehavior": "TurretTracker" } ] }.
 -- The turret's behaviour is given "vehicle" (the vehicle) and "turretController" (its turret).
@@ -8,8 +8,8 @@ local API = Korvane.Core.API
 local Tracker = class("TurretTracker")
 
 -- Defaults; a vehicle's record may set others in its instanceLuaProperty.
-Tracker.range = 600        -- metres: enemies further away are not tracked
-Tracker.key = "t"          -- the key that asks the turret to track, for the local driver
+Tracker.range = 1000       -- metres: enemies further away are not tracked
+Tracker.key = "0"          -- the key that asks the turret to track, for the local driver
 Tracker.trackOnStart = false
 
 function Tracker:OnStarted()
