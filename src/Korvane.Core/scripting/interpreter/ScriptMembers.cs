@@ -38,6 +38,14 @@ static class ScriptMembers
             ]
         ),
         (typeof(TankFire), [nameof(TankFire.IsInRangeFire)]),
+        (
+            typeof(Korvane.Vehicle.Buffs.BuffProperty),
+            [
+                nameof(Korvane.Vehicle.Buffs.BuffProperty.AddBuff),
+                nameof(Korvane.Vehicle.Buffs.BuffProperty.RemoveBuff),
+                nameof(Korvane.Vehicle.Buffs.BuffProperty.GetBuffValue),
+            ]
+        ),
     ];
 
     static readonly Dictionary<(Type, string), MethodInfo[]> s_methods = [];

@@ -354,6 +354,18 @@ public readonly struct ScriptCall
             _ => throw Expected(i, "value"),
         };
 
+    /// <summary>A table the host keeps; nil is none.</summary>
+    public ScriptRef? Table(int i)
+    {
+        if (TypeAt(i) is LuaType.None or LuaType.Nil)
+        {
+            return null;
+        }
+        int t = Table(i, "table");
+        _lua.PushCopy(t);
+        return new ScriptRef(_owner, _lua.Ref(LuaRegistry.Index));
+    }
+
     public T? Obj<T>(int i)
         where T : class
     {

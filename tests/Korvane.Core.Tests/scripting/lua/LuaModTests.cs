@@ -376,6 +376,10 @@ public sealed class LuaModTests : IDisposable
           self.badArg = select(2, pcall(function() self.turretController:SetTargetPosition("north") end))
           self.arity = select(2, pcall(function() self.turretController:SetTargetPosition() end))
           self.hidden = self.turretController.OnRecycled == nil and self.turretController.Bind == nil
+          local api = Korvane.Core.API.ComponentAPI
+          self.turrets = #api.GetLuaComponents(self.gameObject, "Turret")
+          self.aimers = #api.GetLuaComponentsInChildren(self.gameObject, "Aimer")
+          self.firstTurret = api.GetLuaComponent(self.gameObject, "Turret") == self.script:GetLuaComponent("Turret")
         end
         return Aimer
         """;
@@ -423,6 +427,9 @@ public sealed class LuaModTests : IDisposable
             table.GetString("arity")
         );
         Assert.Equal(true, table.GetBool("hidden"));
+        Assert.Equal(1, table.GetNumber("turrets"));
+        Assert.Equal(1, table.GetNumber("aimers"));
+        Assert.Equal(true, table.GetBool("firstTurret"));
         Assert.Empty(Errors());
         world.DestroyEntity(entity);
         world.Tick(0.04f);
