@@ -55,9 +55,8 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         }
         foreach (InstanceLuaBehaviorConfig config in tank.textData.vehicleLuaBehaviors)
         {
-            if (Attach(tank, config) is { } behaviour)
+            if (Attach(tank, config, b => b.SetProperty("vehicle", tank)) is { } behaviour)
             {
-                behaviour.SetProperty("vehicle", tank);
                 attached.Add(behaviour);
             }
         }
@@ -65,10 +64,19 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             foreach (InstanceLuaBehaviorConfig config in turret.turretParams.vehicleLuaBehaviors)
             {
-                if (Attach(tank, config) is { } behaviour)
+                if (
+                    Attach(
+                        tank,
+                        config,
+                        b =>
+                        {
+                            b.SetProperty("vehicle", tank);
+                            b.SetProperty("turretController", turret);
+                        }
+                    ) is
+                    { } behaviour
+                )
                 {
-                    behaviour.SetProperty("vehicle", tank);
-                    behaviour.SetProperty("turretController", turret);
                     attached.Add(behaviour);
                 }
             }
@@ -76,9 +84,14 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         return attached;
     }
 
+    /// <summary>
+    /// A behaviour of the config's script on the vehicle's entity, given its values first: the
+    /// entity is active, so the instance is made (and started) as the component joins it.
+    /// </summary>
     LuaBehaviorComponent? Attach(
         Korvane.Vehicle.VehicleInitSystem tank,
-        InstanceLuaBehaviorConfig config
+        InstanceLuaBehaviorConfig config,
+        Action<LuaBehaviorComponent> give
     )
     {
         if (!config.HasLuaBehavior)
@@ -100,6 +113,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         }
         var behaviour = new LuaBehaviorComponent();
         behaviour.InitDynamic(script, LuaProperty.From(config.instanceLuaProperty), null);
+        give(behaviour);
         tank.Entity!.Add(behaviour);
         return behaviour;
     }

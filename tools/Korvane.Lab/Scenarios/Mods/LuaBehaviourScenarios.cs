@@ -20,7 +20,8 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// <summary>
 /// The shipped turret-tracker example in the player's mods folder beside a copy of the Brann
 /// whose turret names it: the player takes the copy into a skirmish, the behaviour starts on
-/// its turret, and once the driver presses 0 the turret swings to the nearest enemy.
+/// its turret, and once the driver presses 0 the turret swings to the nearest enemy. The
+/// copy's own behaviour counts its shots and, after three, buffs the gun's reload from Lua.
 /// </summary>
 internal static class LuaBehaviourScenarios
 {
@@ -37,11 +38,13 @@ internal static class LuaBehaviourScenarios
         yield return BehaviourRuns();
     }
 
-    private static LuaBehaviorComponent? Tracker() =>
-        VehicleAPIPlayer()?.Entity?.Get<LuaBehaviorComponent>()
-            is { ClassName: "TurretTracker" } found
-            ? found
-            : null;
+    private static LuaBehaviorComponent? Tracker() => Behaviour("TurretTracker");
+
+    /// <summary>The player's vehicle's behaviour of that class; none before it is made.</summary>
+    private static LuaBehaviorComponent? Behaviour(string className) =>
+        VehicleAPIPlayer()
+            ?.Entity?.Components.OfType<LuaBehaviorComponent>()
+            .FirstOrDefault(b => b.ClassName == className);
 
     private static VehicleInitSystem? VehicleAPIPlayer() =>
         Korvane.Scripting.VehicleAPI.GetPlayerVehicle() as VehicleInitSystem;
@@ -248,6 +251,37 @@ internal static class LuaBehaviourScenarios
                     context.Get<Watch>().Feed.Contains("tracking off")
                     && Tracker()?.GetClassInstance()?.GetBool("tracking") == false,
                 10
+            )
+            .Check(
+                "the vehicle's own behaviour counts no shots yet and the reload is the gun's own",
+                _ =>
+                    Behaviour("QuickReload")?.GetClassInstance()?.GetNumber("shots") == 0
+                    && VehicleAPIPlayer()!.MainGun!.ReloadSpeedBuffedCoff.GetBuffValue(1f) == 1f
+            )
+            .Do("hold the trigger", context => context.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil(
+                "three shots warm the crew up and their Lua buff shortens the reload",
+                context =>
+                    Behaviour("QuickReload")?.GetClassInstance() is { } quick
+                    && quick.GetNumber("shots") >= 3
+                    && quick.GetBool("buffed") == true
+                    && context.Get<Watch>().Feed.Contains("warmed up: the gun reloads faster"),
+                90
+            )
+            .Do("let go of the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Check(
+                "the gun reloads in 0.7 of its time, and the buff is on it once",
+                context =>
+                {
+                    var gun = VehicleAPIPlayer()!.MainGun!;
+                    float factor = gun.ReloadSpeedBuffedCoff.GetBuffValue(1f);
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"reload {gun.GetReloadTime():0.00} s, factor {factor:0.00}, {gun.ReloadSpeedBuffedCoff.Count} caster"
+                        )
+                    );
+                    return MathF.Abs(factor - 0.7f) < 1e-4f && gun.ReloadSpeedBuffedCoff.Count == 1;
+                }
             );
 
     /// <summary>
@@ -289,6 +323,9 @@ internal static class LuaBehaviourScenarios
                     var tuning = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
                     tuning["MTParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
                         new JsonObject { ["luaBehavior"] = "TurretTracker" }
+                    );
+                    tuning["vehicleLuaBehaviors"] = new JsonArray(
+                        new JsonObject { ["luaBehavior"] = "QuickReload" }
                     );
                     File.WriteAllText(target, Remodel(tuning.ToJsonString(), stockModel));
                     break;
