@@ -131,7 +131,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         // A package that did not load says why on its own row.
         string? failure = (package as ScriptModView)?.Failure;
         row.Q<Label>("mod-item-author")?.Text =
-            failure is not null ? ScriptFailed(failure)
+            failure is not null ? LocalizationManager.Get("ModScriptFailedRow")
             : package.IsResolved ? package.Metadata.author ?? string.Empty
             : Reason(package);
         row.Q<Label>("mod-item-origin")?.Text = LocalizationManager.Get(OriginKey(package));

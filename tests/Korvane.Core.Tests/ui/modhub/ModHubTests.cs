@@ -229,7 +229,7 @@ public sealed class ModHubTests : IDisposable
             view.MetaLabel.Text
         );
         Assert.Equal(
-            view.MetaLabel.Text,
+            "Failed at this start; select it to read why",
             view.ModList.ContentContainer[0]
                 .Q<Korvane.Engine.Ui.Document.Controls.Label>("mod-item-author")!
                 .Text
