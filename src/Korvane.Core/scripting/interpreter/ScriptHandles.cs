@@ -123,27 +123,21 @@ sealed class ScriptHandles
     internal static int Member(IntPtr state)
     {
         LuaState lua = LuaState.FromIntPtr(state);
-        object? value = null;
         if (
-            lua.Type(2) == LuaType.String
-            && ScriptInterpreter.Current(state) is { } caller
-            && caller.Handles.TryGet(lua, 1, out object? called)
-            && called is not null
-            && ScriptMembers.IsMethod(called, lua.ToString(2))
+            lua.Type(2) != LuaType.String
+            || ScriptInterpreter.Current(state) is not { } owner
+            || !owner.Handles.TryGet(lua, 1, out object? target)
+            || target is null
         )
         {
-            lua.PushBoolean(true);
-            return 1;
+            lua.PushBoolean(false);
+            lua.PushNil();
+            return 2;
         }
-        lua.PushBoolean(false);
-        if (
-            lua.Type(2) == LuaType.String
-            && ScriptInterpreter.Current(state) is { } owner
-            && owner.Handles.TryGet(lua, 1, out object? target)
-            && target is not null
-            && Reader(target.GetType(), lua.ToString(2)) is { } read
-        )
+        string name = lua.ToString(2);
+        if (Reader(target.GetType(), name) is { } read)
         {
+            object? value;
             try
             {
                 value = read(target);
@@ -157,9 +151,11 @@ sealed class ScriptHandles
             {
                 value = null;
             }
+            lua.PushBoolean(false);
             ScriptMarshal.PushAny(owner, lua, value);
             return 2;
         }
+        lua.PushBoolean(ScriptMembers.IsMethod(target, name));
         lua.PushNil();
         return 2;
     }
