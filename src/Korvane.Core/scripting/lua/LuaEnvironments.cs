@@ -264,6 +264,54 @@ public static class LuaEnvironments
         }
     }
 
+    /// <summary>The full path of the queued or run mod folder that holds <paramref name="scriptPath"/>; none outside every one.</summary>
+    public static string? ModFolderOf(string scriptPath)
+    {
+        string path = Path.GetFullPath(scriptPath);
+        string? best = null;
+        foreach (LuaEnvInfo info in ExecuteLuaEnvInfos.Concat(LuaEnvInfos))
+        {
+            string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(info.luaPath));
+            if (
+                path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && (best is null || folder.Length > best.Length)
+            )
+            {
+                best = folder;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A file a script names in its mod's folder, by a path relative to that folder: its full
+    /// path when it is there, or none, with a line, for a file that is missing or would lie
+    /// outside the folder.
+    /// </summary>
+    public static string? ModFile(LuaScript script, string relativePath)
+    {
+        if (ModFolderOf(script.sourcePath) is not { } folder)
+        {
+            return null;
+        }
+        string full = Path.GetFullPath(Path.Combine(folder, relativePath));
+        if (
+            !full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || !File.Exists(full)
+        )
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                script.filePath
+                    + " names "
+                    + relativePath
+                    + ", which is not a file of its mod's folder"
+            );
+            return null;
+        }
+        return full;
+    }
+
     /// <summary>Forgets every queued and run environment, for a start from nothing.</summary>
     public static void ForgetEnvironments()
     {

@@ -19,7 +19,10 @@ public static class LuaModFailures
     /// <summary>Keeps <paramref name="line"/> for the mod whose folder holds <paramref name="scriptPath"/>, unless it has one.</summary>
     public static void Record(string? scriptPath, string line)
     {
-        if (string.IsNullOrEmpty(scriptPath) || FolderOf(scriptPath) is not { } folder)
+        if (
+            string.IsNullOrEmpty(scriptPath)
+            || LuaEnvironments.ModFolderOf(scriptPath) is not { } folder
+        )
         {
             return;
         }
@@ -42,28 +45,6 @@ public static class LuaModFailures
 
     /// <summary>Forgets every failure, as the environments run again.</summary>
     public static void Clear() => s_lines.Clear();
-
-    static string? FolderOf(string scriptPath)
-    {
-        string path = Full(scriptPath);
-        string? best = null;
-        foreach (
-            LuaEnvInfo info in LuaEnvironments.ExecuteLuaEnvInfos.Concat(
-                LuaEnvironments.LuaEnvInfos
-            )
-        )
-        {
-            string folder = Full(info.luaPath);
-            if (
-                path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                && (best is null || folder.Length > best.Length)
-            )
-            {
-                best = folder;
-            }
-        }
-        return best;
-    }
 
     static string Full(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 }

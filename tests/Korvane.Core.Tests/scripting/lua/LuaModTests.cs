@@ -255,6 +255,27 @@ public sealed class LuaModTests : IDisposable
         Assert.Null(LuaModFailures.For(starts));
     }
 
+    [Fact]
+    public void A_script_reaches_only_files_of_its_own_mod_folder()
+    {
+        string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, "hill")).FullName;
+        File.WriteAllText(Path.Combine(mod, "hill.luaentry"), "{}");
+        File.WriteAllText(Path.Combine(mod, "card.png"), "png");
+        File.WriteAllText(Path.Combine(_mods.Path, "outside.png"), "png");
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaScript script = Parse("GameMode()", Path.Combine(mod, "user", "mode", "hill.lua"));
+
+        Assert.Equal(Path.Combine(mod, "card.png"), LuaEnvironments.ModFile(script, "card.png"));
+        foreach (string wrong in (string[])["../outside.png", "/etc/passwd", "missing.png"])
+        {
+            Assert.Null(LuaEnvironments.ModFile(script, wrong));
+        }
+        Assert.Equal(
+            3,
+            Errors().Count(e => e.StartsWith("hill.lua names ", StringComparison.Ordinal))
+        );
+    }
+
     const string Hill = """
         GameMode()
         local Hill = class("Hill")
