@@ -30,6 +30,12 @@ public sealed class ShipDescription
     public List<WaterPoint> InteractionPoints { get; set; } = [];
     public List<float[]> Propellers { get; set; } = [];
 
+    /// <summary>
+    /// Weapons fixed to the hull, firing along its heading: each barrel is a muzzle position in the
+    /// ship's frame. The first is the main trigger's.
+    /// </summary>
+    public List<WeaponDescription> Weapons { get; set; } = [];
+
     /// <summary>The ship drive's records, by their own field names (<c>ShipControllerParameter</c>).</summary>
     public JsonObject Ship { get; set; } = [];
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
+using Korvane.Combat.Weapons.Loadout;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
@@ -13,7 +14,8 @@ namespace Korvane.Kinds.Ship;
 /// <summary>
 /// Everything a ship's package gives for building it: the tuning ("&lt;guid&gt;.data", a
 /// <see cref="VehicleTextData"/> marked as a ship), the hull's watertight layout
-/// ("&lt;guid&gt;.hull") and the model template with the meshes it names. Files are read off the
+/// ("&lt;guid&gt;.hull"), the weapons its tuning lists with their shells, and the model template
+/// with the meshes it names. Files are read off the
 /// main thread; the template is made on it. Each build reads its own copy of the tuning.
 /// </summary>
 public sealed class ShipAssets : IVehicleAssets
@@ -29,9 +31,11 @@ public sealed class ShipAssets : IVehicleAssets
         string hullText,
         Template model,
         ModelAssets meshes,
-        TemplateMeshes bindings
+        TemplateMeshes bindings,
+        IReadOnlyList<GunLoadout> guns
     )
     {
+        Guns = guns;
         AssetGuid = assetGuid;
         _tuningText = tuningText;
         _hullText = hullText;
@@ -43,6 +47,9 @@ public sealed class ShipAssets : IVehicleAssets
     public string AssetGuid { get; }
 
     public Template Model { get; }
+
+    /// <summary>The ship's weapons and their shells, in the tuning's order; none for an unarmed ship.</summary>
+    public IReadOnlyList<GunLoadout> Guns { get; }
 
     BundleLoadScheduler? _scheduler;
 
@@ -110,6 +117,12 @@ public sealed class ShipAssets : IVehicleAssets
         {
             throw new InvalidDataException($"{hullName}: {hull}.");
         }
+        var shellText = await PackageShellTexts.LoadAsync(
+            scheduler,
+            GunLoadout.ShellNames(dataName, tuningText),
+            cancel
+        );
+        var guns = GunLoadout.ReadArmament(dataName, tuningText, shellText);
         var templateJson = Json(modelName, modelFile.Asset);
         var bindings = TemplateMeshes.Take(templateJson);
         var glbs = new List<IAssetHandle<byte[]>>();
@@ -147,7 +160,15 @@ public sealed class ShipAssets : IVehicleAssets
                 {
                     throw new InvalidDataException(error.Message, error);
                 }
-                return new ShipAssets(assetGuid, tuningText, hullText, template, meshes, bindings)
+                return new ShipAssets(
+                    assetGuid,
+                    tuningText,
+                    hullText,
+                    template,
+                    meshes,
+                    bindings,
+                    guns
+                )
                 {
                     _scheduler = scheduler,
                 };

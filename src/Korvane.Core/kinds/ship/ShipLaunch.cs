@@ -72,7 +72,7 @@ public static class ShipLaunch
     }
 
     /// <summary>Water over the ground at <paramref name="p"/>'s place, metres; the full probe where no ground is found.</summary>
-    static float DepthAt(Vector3 p, float sea) =>
+    internal static float DepthAt(Vector3 p, float sea) =>
         Physics.Raycast(
             new Vector3(p.X, sea + 60f, p.Z),
             -Vector3.UnitY,

@@ -136,6 +136,7 @@ public static class ShipVehicleBuilder
         entity.Add(inputs);
         inputs.AddMapping(new GroundVehicleInputWrapper(ship));
         inputs.PostInit();
+        VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         foreach (InternalModule bulkhead in bulkheads)

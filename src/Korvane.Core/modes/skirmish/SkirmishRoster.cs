@@ -21,4 +21,9 @@ public sealed record SkirmishRoster(
     public IReadOnlyList<string> FriendFlightVehicles { get; init; } = [];
 
     public IReadOnlyList<string> EnemyFlightVehicles { get; init; } = [];
+
+    /// <summary>The ships each side's ship bots draw from (catalogue GUIDs).</summary>
+    public IReadOnlyList<string> FriendShipVehicles { get; init; } = [];
+
+    public IReadOnlyList<string> EnemyShipVehicles { get; init; } = [];
 }
