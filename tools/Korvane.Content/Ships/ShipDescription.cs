@@ -24,6 +24,9 @@ public sealed class ShipDescription
     public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
     public HullDescription Hull { get; set; } = new();
 
+    /// <summary>Thickness of the hull's plating, millimetres: the plate shells and torpedoes strike.</summary>
+    public int HullArmour { get; set; } = 8;
+
     /// <summary>Boxes on deck: bridge, funnels, mounts.</summary>
     public List<DeckPart> Deck { get; set; } = [];
     public List<CompartmentDescription> Compartments { get; set; } = [];

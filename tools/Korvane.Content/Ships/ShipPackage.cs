@@ -251,6 +251,17 @@ public static class ShipPackage
         box["center"] = TemplateWriter.Vector(bounds.Center);
         box["size"] = TemplateWriter.Vector(bounds.Size);
 
+        // The plating: the hull's shape once more, on the hit-box layer, where shells strike.
+        var plating = root.Add("HullPlating", mesh: HullMesh(s.Hull));
+        plating.Layer = VehicleModelBuilder.HitBoxLayer;
+        var plate = plating.AddComponent("HitBox");
+        plate["hitBoxType"] = 0;
+        plate["Armor"] = s.HullArmour;
+        var plateShape = plating.AddComponent("MeshCollider");
+        plateShape["mesh"] = MeshRef(plating);
+        plateShape["convex"] = false;
+        Draw(plating);
+
         foreach (var part in s.Deck)
         {
             var mesh = new MeshBuilder();
@@ -282,6 +293,7 @@ public static class ShipPackage
         references["MainCameraFollowTarget"] = Ref(camera);
         references["BotPoint"] = Ref(bot);
         references["mainBody"] = Ref(hull);
+        references["HitBoxs"] = new JsonArray(Ref(plating, "HitBox"));
         references["VehiclePhysic"] = Ref(root, "Rigidbody");
         return root;
     }

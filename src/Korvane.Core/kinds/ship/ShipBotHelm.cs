@@ -20,8 +20,9 @@ public readonly record struct ShipContact(
 /// <summary>
 /// The helm of a bot's ship. It picks the nearest living enemy it knows of, steers for the point
 /// where its weapons' rounds would meet that enemy, and fires its hull weapons when the bow lies
-/// on that point with deep water all the way to it. Shoal water ahead turns it towards the deeper
-/// side, or astern when there is none. Without contacts it keeps under way, half ahead with a
+/// on that point with deep water all the way to it. Come too close, it turns away and opens the
+/// range before it runs in again. Shoal water ahead turns it towards the deeper side, or astern
+/// when there is none. Without contacts it keeps under way, half ahead with a
 /// little starboard rudder, in a wide circle about where it started.
 /// </summary>
 public sealed class ShipBotHelm : IVehiclePawnController
@@ -35,14 +36,23 @@ public sealed class ShipBotHelm : IVehiclePawnController
     /// <summary>Farthest enemy the helm goes for, metres.</summary>
     public const float SearchRange = 1500f;
 
-    /// <summary>Hull weapons are fired within this range of the meeting point, metres.</summary>
+    /// <summary>Hull weapons are fired when the meeting point lies within this run, metres.</summary>
     public const float FireRange = 650f;
 
-    /// <summary>Degrees off the bow within which the meeting point must lie to fire.</summary>
+    /// <summary>Degrees off the bow within which the meeting point must lie to fire, at most.</summary>
     public const float FireCone = 5f;
+
+    /// <summary>Metres to either side of the meeting point a round may pass and still strike: about a hull's half-length.</summary>
+    public const float AimTolerance = 6f;
 
     /// <summary>Closer than this the helm turns away to open the range, metres.</summary>
     public const float TooClose = 90f;
+
+    /// <summary>Once turned away, the helm comes about for another run at this range, metres.</summary>
+    public const float RunInRange = 350f;
+
+    /// <summary>Nearer than this a round would not arm or clear the bow, metres.</summary>
+    public const float MinFireRange = 60f;
 
     /// <summary>Least water under a shot's run, metres: a torpedo runs a metre down.</summary>
     public const float RunDepth = 1.5f;
@@ -82,6 +92,15 @@ public sealed class ShipBotHelm : IVehiclePawnController
     Vector3 _targetPosition;
     Vector3 _targetVelocity;
     float _nextThink;
+    bool _openingRange;
+
+    /// <summary>
+    /// The target's last positions, one a think: its velocity is taken over all of them, so that a
+    /// boat weaving or circling is led by where it is making for, not by its swing of the moment.
+    /// </summary>
+    readonly Queue<Vector3> _track = new();
+
+    const int TrackLength = 8;
 
     VehicleInitSystem? System => VehiclePawn?.vehicleSystem;
 
@@ -103,26 +122,32 @@ public sealed class ShipBotHelm : IVehiclePawnController
         }
         Vector3 position = system.Transform.Position;
         Vector3 heading = Flat(system.Transform.Forward);
-        float throttle = Throttle;
+        var engine = ShipParameters.Engine(sim.shipParameter);
+        float throttle;
         float turn;
         if (Target is null)
         {
             SteerPoint = position;
             input.accelG = Throttle;
-            input.steerG = Steering;
+            // A steady share of rudder: the rudder travels while the helm is held over.
+            input.steerG = RudderInput(
+                Steering * FullRudderError,
+                sim.GetRudderAngle(),
+                engine.maxRudderAngle,
+                engine.rudderAngularVelocity
+            );
             return;
         }
         float speed = ShellSpeed(system);
         Vector3 aim = LeadPoint(position, _targetPosition, _targetVelocity, speed);
         SteerPoint = aim;
         float distance = Vector3.Distance(Flat3(position), Flat3(_targetPosition));
-        turn = TurnTo(heading, aim - position);
         throttle = 1f;
-        if (distance < TooClose)
-        {
-            // Too close to aim and about to ram: turn off and open the range.
-            turn = MathF.Abs(turn) < 90f ? (turn >= 0f ? turn - 90f : turn + 90f) : 0f;
-        }
+        // Too close to aim and about to ram: turn away and open the range before the next run.
+        _openingRange = distance < TooClose || (_openingRange && distance < RunInRange);
+        turn = _openingRange
+            ? TurnTo(heading, position - _targetPosition)
+            : TurnTo(heading, aim - position);
         (float shoalTurn, float shoalThrottle) = AvoidShoals(position, heading, ship.CurrentSpeed);
         if (shoalThrottle < 1f)
         {
@@ -130,16 +155,18 @@ public sealed class ShipBotHelm : IVehiclePawnController
             throttle = shoalThrottle;
         }
         input.accelG = throttle;
-        var engine = ShipParameters.Engine(sim.shipParameter);
         input.steerG = RudderInput(
             turn,
             sim.GetRudderAngle(),
             engine.maxRudderAngle,
             engine.rudderAngularVelocity
         );
+        float run = Vector3.Distance(Flat3(position), Flat3(aim));
         if (
-            distance < FireRange
-            && MathF.Abs(TurnTo(heading, aim - position)) < FireCone
+            !_openingRange
+            && run < FireRange
+            && distance > MinFireRange
+            && MathF.Abs(TurnTo(heading, aim - position)) < AimCone(run)
             && DeepAllTheWay(position, aim)
         )
         {
@@ -180,11 +207,21 @@ public sealed class ShipBotHelm : IVehiclePawnController
         {
             Target = null;
             _targetVelocity = Vector3.Zero;
+            _track.Clear();
             return;
         }
+        if (Target is null || !ReferenceEquals(target.Root, Target))
+        {
+            _track.Clear();
+        }
+        _track.Enqueue(target.Position);
+        if (_track.Count > TrackLength)
+        {
+            _track.Dequeue();
+        }
         _targetVelocity =
-            Target is not null && ReferenceEquals(target.Root, Target)
-                ? (target.Position - _targetPosition) / ThinkInterval
+            _track.Count > 1
+                ? (target.Position - _track.Peek()) / ((_track.Count - 1) * ThinkInterval)
                 : Vector3.Zero;
         _targetPosition = target.Position;
         Target = target.Root;
@@ -254,6 +291,10 @@ public sealed class ShipBotHelm : IVehiclePawnController
         return t > 0f ? target + v * t : target;
     }
 
+    /// <summary>Degrees off the bow a round may be fired over a run of <paramref name="run"/> metres and still pass within <see cref="AimTolerance"/> of its mark.</summary>
+    public static float AimCone(float run) =>
+        MathF.Min(FireCone, MathF.Atan2(AimTolerance, MathF.Max(run, 1f)) * (180f / MathF.PI));
+
     /// <summary>Signed degrees from <paramref name="heading"/> to <paramref name="towards"/> seen from above, starboard positive.</summary>
     public static float TurnTo(Vector3 heading, Vector3 towards)
     {
@@ -300,7 +341,7 @@ public sealed class ShipBotHelm : IVehiclePawnController
         }
         float sea = Ocean.OceanManager.GetSeaLevel();
         float look = MathF.Max(40f, speedKmh / 3.6f * 6f);
-        if (ShipLaunch.DepthAt(position + heading * look, sea) >= ShipLaunch.MinDepth)
+        if (ShipLaunch.SeaDepthAt(position + heading * look, sea) >= ShipLaunch.MinDepth)
         {
             return (0f, 1f);
         }
@@ -312,7 +353,7 @@ public sealed class ShipBotHelm : IVehiclePawnController
                 heading,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f)
             );
-            float depth = ShipLaunch.DepthAt(position + way * look, sea);
+            float depth = ShipLaunch.SeaDepthAt(position + way * look, sea);
             if (depth > bestDepth)
             {
                 bestDepth = depth;
@@ -334,7 +375,7 @@ public sealed class ShipBotHelm : IVehiclePawnController
         float length = run.Length();
         for (float d = SoundingStep; d < length; d += SoundingStep)
         {
-            if (ShipLaunch.DepthAt(from + run * (d / length), sea) < RunDepth)
+            if (ShipLaunch.SeaDepthAt(from + run * (d / length), sea) < RunDepth)
             {
                 return false;
             }
