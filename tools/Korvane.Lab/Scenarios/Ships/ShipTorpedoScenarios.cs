@@ -203,7 +203,19 @@ internal static class ShipTorpedoScenarios
                     },
                     5
                 )
-                .Wait(4)
+                .Do(
+                    "watch the torpedo's track from off the enemy's beam",
+                    _ =>
+                    {
+                        var eye = new GameObject("Track watch");
+                        var camera = eye.AddComponent<Korvane.Engine.Rendering.Camera>();
+                        camera.Depth = 50f;
+                        camera.FarClip = 3000f;
+                        eye.Transform.Position = new Vector3(28f, 10f, 70f);
+                        eye.Transform.LookAt(new Vector3(0f, -1f, 135f));
+                    }
+                )
+                .Wait(9)
                 .Screenshot("ship-torpedo-running")
         );
     }
