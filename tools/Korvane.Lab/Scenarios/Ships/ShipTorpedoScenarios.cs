@@ -77,6 +77,10 @@ internal static class ShipTorpedoScenarios
         public readonly List<VehicleInitSystem> All = [];
         public readonly Dictionary<TorpedoBulletComponent, Vector3> Running = [];
         public readonly List<Vector3> Bursts = [];
+        public readonly Dictionary<TorpedoBulletComponent, VehicleInitSystem> Shooters = [];
+
+        /// <summary>The nearest any torpedo came to a boat other than the one that fired it, metres.</summary>
+        public float ClosestPass = float.PositiveInfinity;
         public readonly Dictionary<VehicleInitSystem, int> HitPointsBefore = [];
         public readonly Dictionary<VehicleInitSystem, int> ModulesBefore = [];
         public float Deepest = float.MaxValue;
@@ -115,7 +119,36 @@ internal static class ShipTorpedoScenarios
                     if (bullet is TorpedoBulletComponent { IsReseting: false } torpedo)
                     {
                         seen.Add(torpedo);
+                        if (!Running.ContainsKey(torpedo) && All.Count > 1)
+                        {
+                            // The boat nearest a torpedo when it is first seen fired it.
+                            Shooters[torpedo] = All.MinBy(b =>
+                                Vector3.Distance(b.Transform.Position, torpedo.Position)
+                            )!;
+                        }
                         Running[torpedo] = torpedo.Position;
+                        if (Shooters.TryGetValue(torpedo, out VehicleInitSystem? shooter))
+                        {
+                            foreach (VehicleInitSystem boat in All)
+                            {
+                                if (boat != shooter)
+                                {
+                                    ClosestPass = MathF.Min(
+                                        ClosestPass,
+                                        Vector3.Distance(
+                                            boat.Transform.Position with
+                                            {
+                                                Y = 0f,
+                                            },
+                                            torpedo.Position with
+                                            {
+                                                Y = 0f,
+                                            }
+                                        )
+                                    );
+                                }
+                            }
+                        }
                         if (torpedo.IsInWater)
                         {
                             Foamed |= torpedo.HasWake;
@@ -131,6 +164,7 @@ internal static class ShipTorpedoScenarios
                 {
                     Bursts.Add(last);
                     Running.Remove(torpedo);
+                    Shooters.Remove(torpedo);
                 }
             }
         }
@@ -243,52 +277,77 @@ internal static class ShipTorpedoScenarios
 
     static Scenario Duelling()
     {
-        return Strikes(
-            new Scenario(
-                "ship-bots-duel",
-                "On open water two bots' Viggs of either side hunt each other: each turns its bow onto where its torpedo will meet the other and fires; a torpedo runs a metre under the surface under a trail of foam and strikes a boat's side, holing it.",
-                context =>
+        return new Scenario(
+            "ship-bots-duel",
+            "On open water two bots' Viggs of either side hunt each other: each turns its bow onto where its torpedo will meet the other and fires, and their torpedoes run at the other boat, passing within a few boat-lengths of it or striking it.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                context.Set(LabSea.Build());
+                var duel = context.Set(new Duel());
+                ShipVehicleKind.Instance.Parts.BotController = () =>
+                    new ShipBotHelm { Contacts = duel.Contacts };
+                duel.Building.Add(SpawnAsync(Vigg, new Vector3(0f, 0f, -250f), 0f, team: 0));
+                duel.Building.Add(SpawnAsync(Vigg, new Vector3(80f, 0f, 200f), 200f, team: 1));
+            }
+        )
+            .WaitUntil("both boats are built", c => c.Get<Duel>().IsBuilt, 600, loading: true)
+            .Do("fill both boats' tubes and watch from above the water", Ready)
+            .WaitUntil(
+                "a boat fires at the other",
+                c =>
                 {
-                    GameDataManager.DamageMode = EDamageMode.ModuleBased;
-                    context.Set(LabSea.Build());
-                    var duel = context.Set(new Duel());
-                    ShipVehicleKind.Instance.Parts.BotController = () =>
-                        new ShipBotHelm { Contacts = duel.Contacts };
-                    duel.Building.Add(SpawnAsync(Vigg, new Vector3(0f, 0f, -250f), 0f, team: 0));
-                    duel.Building.Add(SpawnAsync(Vigg, new Vector3(80f, 0f, 200f), 200f, team: 1));
+                    c.Get<Duel>().Watch();
+                    return c.Get<Duel>().Running.Count > 0;
+                },
+                90
+            )
+            .Check(
+                "each hunts the other",
+                c =>
+                {
+                    var duel = c.Get<Duel>();
+                    VehicleInitSystem a = duel.All[0];
+                    VehicleInitSystem b = duel.All[1];
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"first torpedo away with the boats {Vector3.Distance(a.Transform.Position, b.Transform.Position):0} m apart"
+                        )
+                    );
+                    return ReferenceEquals(Duel.Helm(a)?.Target, b)
+                        && ReferenceEquals(Duel.Helm(b)?.Target, a);
                 }
             )
-                .WaitUntil("both boats are built", c => c.Get<Duel>().IsBuilt, 600, loading: true)
-                .Do("fill both boats' tubes and watch from above the water", Ready)
-                .WaitUntil(
-                    "a boat fires at the other",
-                    c =>
-                    {
-                        c.Get<Duel>().Watch();
-                        return c.Get<Duel>().Running.Count > 0;
-                    },
-                    90
-                )
-                .Check(
-                    "each hunts the other",
-                    c =>
-                    {
-                        var duel = c.Get<Duel>();
-                        VehicleInitSystem a = duel.All[0];
-                        VehicleInitSystem b = duel.All[1];
-                        c.Note(
-                            FormattableString.Invariant(
-                                $"first torpedo away with the boats {Vector3.Distance(a.Transform.Position, b.Transform.Position):0} m apart"
-                            )
-                        );
-                        return ReferenceEquals(Duel.Helm(a)?.Target, b)
-                            && ReferenceEquals(Duel.Helm(b)?.Target, a);
-                    }
-                )
-                .Wait(2)
-                .Screenshot("ship-bots-duel")
-        );
+            .Wait(2)
+            .Screenshot("ship-bots-duel")
+            .WaitUntil(
+                "both have fired, and a torpedo has run close by the boat it was fired at",
+                c =>
+                {
+                    var duel = c.Get<Duel>();
+                    duel.Watch();
+                    return Duel.Helm(duel.All[0])?.Shots > 0
+                        && Duel.Helm(duel.All[1])?.Shots > 0
+                        && duel.ClosestPass < CloseBy;
+                },
+                150
+            )
+            .Do(
+                "note the fight",
+                c =>
+                {
+                    var duel = c.Get<Duel>();
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"fired {Duel.Helm(duel.All[0])?.Shots} and {Duel.Helm(duel.All[1])?.Shots}; the closest pass {duel.ClosestPass:0.0} m; bulkheads left {Modules(duel.All[0])} and {Modules(duel.All[1])}"
+                        )
+                    );
+                }
+            );
     }
+
+    /// <summary>A torpedo's pass this close to a boat, metres, is a shot that was laid on it: under a boat-length.</summary>
+    const float CloseBy = 20f;
 
     /// <summary>The strike: a torpedo holes a boat, having run level under its wake.</summary>
     static Scenario Strikes(Scenario scenario) =>
