@@ -96,6 +96,8 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             new Flight.FlightBotController();
         Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = () =>
             new Kinds.Ship.ShipBotHelm { Contacts = battle.ShipContacts };
+        Kinds.Soldier.SoldierVehicleKind.Instance.BotController = static () =>
+            new Soldier.ArmyPawnBotController();
         Combat.Skills.VehicleControlSwitch.Bots = battle;
         return battle;
     }
@@ -336,6 +338,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             GroundVehicleKind.Instance.BotController = null;
             Kinds.Flight.FlightVehicleKind.Instance.BotController = null;
             Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = null;
+            Kinds.Soldier.SoldierVehicleKind.Instance.BotController = null;
             if (Combat.Skills.VehicleControlSwitch.Bots == this)
             {
                 Combat.Skills.VehicleControlSwitch.Bots = null;

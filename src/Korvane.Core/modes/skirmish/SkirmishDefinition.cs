@@ -67,6 +67,20 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
             settings.MaxAviationVehicleTypes,
             VehicleInfo.Type.Aviation
         );
+        List<string> friendSoldiers = BotPool(
+            settings.FriendMinRank,
+            settings.FriendMaxRank,
+            settings.IsArtillery,
+            settings.MaxGroundVehicleTypes,
+            VehicleInfo.Type.Army
+        );
+        List<string> enemySoldiers = BotPool(
+            settings.EnemyMinRank,
+            settings.EnemyMaxRank,
+            settings.IsArtillery,
+            settings.MaxGroundVehicleTypes,
+            VehicleInfo.Type.Army
+        );
         List<string> friendShips = BotPool(
             settings.FriendMinRank,
             settings.FriendMaxRank,
@@ -89,6 +103,7 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
                 player = queued;
                 friends = Guids(Of(queued, VehicleInfo.Type.Ground));
                 friendFlights = Guids(Of(queued, VehicleInfo.Type.Aviation));
+                friendSoldiers = Guids(Of(queued, VehicleInfo.Type.Army));
                 friendShips = Guids(Of(queued, VehicleInfo.Type.Ship));
                 List<VehicleInfo> enemy = settings.SameQueueForBothTeams
                     ? queued
@@ -97,6 +112,7 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
                 {
                     enemies = Guids(Of(enemy, VehicleInfo.Type.Ground));
                     enemyFlights = Guids(Of(enemy, VehicleInfo.Type.Aviation));
+                    enemySoldiers = Guids(Of(enemy, VehicleInfo.Type.Army));
                     enemyShips = Guids(Of(enemy, VehicleInfo.Type.Ship));
                 }
             }
@@ -114,6 +130,8 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
         {
             FriendFlightVehicles = friendFlights,
             EnemyFlightVehicles = enemyFlights,
+            FriendArmyVehicles = friendSoldiers,
+            EnemyArmyVehicles = enemySoldiers,
             FriendShipVehicles = friendShips,
             EnemyShipVehicles = enemyShips,
         };

@@ -13,6 +13,7 @@ public sealed record SkirmishSettings : TeamBattleSettings
     public const int HighestScoreToEnd = 200;
     public const int MaxAircraftPerSide = 20;
     public const int MaxShipsPerSide = 10;
+    public const int MaxSoldiersPerSide = 30;
 
     /// <summary>Aircraft bots on the player's side.</summary>
     public int FriendFlightNum { get; init; }
@@ -25,6 +26,12 @@ public sealed record SkirmishSettings : TeamBattleSettings
 
     /// <summary>Ship bots on the enemy's side.</summary>
     public int EnemyShipNum { get; init; }
+
+    /// <summary>Soldier bots on the player's side.</summary>
+    public int FriendArmyNum { get; init; }
+
+    /// <summary>Soldier bots on the enemy's side.</summary>
+    public int EnemyArmyNum { get; init; }
 
     /// <summary>Most different aircraft the aircraft bots of one side draw from.</summary>
     public int MaxAviationVehicleTypes { get; init; } = 5;
@@ -56,6 +63,8 @@ public sealed record SkirmishSettings : TeamBattleSettings
             EnemyFlightNum = Math.Clamp(EnemyFlightNum, 0, MaxAircraftPerSide),
             FriendShipNum = Math.Clamp(FriendShipNum, 0, MaxShipsPerSide),
             EnemyShipNum = Math.Clamp(EnemyShipNum, 0, MaxShipsPerSide),
+            FriendArmyNum = Math.Clamp(FriendArmyNum, 0, MaxSoldiersPerSide),
+            EnemyArmyNum = Math.Clamp(EnemyArmyNum, 0, MaxSoldiersPerSide),
             MaxAviationVehicleTypes = Math.Clamp(
                 MaxAviationVehicleTypes,
                 LowestVehicleTypes,

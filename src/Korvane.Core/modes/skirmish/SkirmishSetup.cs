@@ -30,6 +30,8 @@ public sealed class SkirmishSetup : ModeSetup
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
     public const string FriendFlightKey = "FriendFlightNum";
     public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string FriendArmyKey = "FriendArmyNum";
+    public const string EnemyArmyKey = "EnemyArmyNum";
     public const string FriendShipKey = "FriendShipNum";
     public const string EnemyShipKey = "EnemyShipNum";
     public const string AviationTypesKey = "MaxAviationVehicleTypes";
@@ -81,6 +83,8 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
             ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
             ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
+            ConfigKey.Num(g, FriendArmyKey, d.FriendArmyNum),
+            ConfigKey.Num(g, EnemyArmyKey, d.EnemyArmyNum),
             ConfigKey.Num(g, FriendShipKey, d.FriendShipNum),
             ConfigKey.Num(g, EnemyShipKey, d.EnemyShipNum),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
@@ -177,6 +181,14 @@ public sealed class SkirmishSetup : ModeSetup
                     v => Settings = Settings with { FriendFlightNum = (int)v }
                 );
                 Dialog.AddSlider(
+                    FriendArmyKey,
+                    Settings.FriendArmyNum,
+                    0,
+                    SkirmishSettings.MaxSoldiersPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendArmyNum = (int)v }
+                );
+                Dialog.AddSlider(
                     FriendShipKey,
                     Settings.FriendShipNum,
                     0,
@@ -201,6 +213,14 @@ public sealed class SkirmishSetup : ModeSetup
                     SkirmishSettings.MaxAircraftPerSide,
                     wholeNumbers: true,
                     v => Settings = Settings with { EnemyFlightNum = (int)v }
+                );
+                Dialog.AddSlider(
+                    EnemyArmyKey,
+                    Settings.EnemyArmyNum,
+                    0,
+                    SkirmishSettings.MaxSoldiersPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyArmyNum = (int)v }
                 );
                 Dialog.AddSlider(
                     EnemyShipKey,
@@ -327,17 +347,23 @@ public sealed class SkirmishSetup : ModeSetup
                     EnemyFlightKey,
                     defaults.EnemyFlightNum
                 ),
-                MaxAviationVehicleTypes = stored.GetPropertyValue(
+                FriendArmyNum = stored.GetPropertyValue(
                     group,
-                    AviationTypesKey,
-                    defaults.MaxAviationVehicleTypes
+                    FriendArmyKey,
+                    defaults.FriendArmyNum
                 ),
+                EnemyArmyNum = stored.GetPropertyValue(group, EnemyArmyKey, defaults.EnemyArmyNum),
                 FriendShipNum = stored.GetPropertyValue(
                     group,
                     FriendShipKey,
                     defaults.FriendShipNum
                 ),
                 EnemyShipNum = stored.GetPropertyValue(group, EnemyShipKey, defaults.EnemyShipNum),
+                MaxAviationVehicleTypes = stored.GetPropertyValue(
+                    group,
+                    AviationTypesKey,
+                    defaults.MaxAviationVehicleTypes
+                ),
             }
         ).Confirmed();
     }
@@ -353,6 +379,8 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
         stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
         stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
+        stored.SetPropertyValue(group, FriendArmyKey, Settings.FriendArmyNum);
+        stored.SetPropertyValue(group, EnemyArmyKey, Settings.EnemyArmyNum);
         stored.SetPropertyValue(group, FriendShipKey, Settings.FriendShipNum);
         stored.SetPropertyValue(group, EnemyShipKey, Settings.EnemyShipNum);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);

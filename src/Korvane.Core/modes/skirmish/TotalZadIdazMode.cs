@@ -121,6 +121,8 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             roster.EnemyVehicles,
             roster.FriendFlightVehicles,
             roster.EnemyFlightVehicles,
+            roster.FriendArmyVehicles,
+            roster.EnemyArmyVehicles,
             roster.FriendShipVehicles,
             roster.EnemyShipVehicles
         );
@@ -129,8 +131,8 @@ public sealed class TotalZadIdazMode : RosterBattleMode
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, then the
-    /// ship bots, which sail only on a map with water.
+    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, the
+    /// soldier bots, then the ship bots, which sail only on a map with water.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
@@ -138,6 +140,8 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         IReadOnlyList<string> enemyVehicles,
         IReadOnlyList<string>? friendFlights = null,
         IReadOnlyList<string>? enemyFlights = null,
+        IReadOnlyList<string>? friendSoldiers = null,
+        IReadOnlyList<string>? enemySoldiers = null,
         IReadOnlyList<string>? friendShips = null,
         IReadOnlyList<string>? enemyShips = null
     )
@@ -159,6 +163,8 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
         uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
         uid = AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendArmyNum, friendSoldiers ?? []);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyArmyNum, enemySoldiers ?? []);
         if (
             Settings.FriendShipNum + Settings.EnemyShipNum > 0
             && !Ocean.OceanManager.isOceanEnabled
