@@ -346,8 +346,8 @@ internal static class ShipTorpedoScenarios
             );
     }
 
-    /// <summary>A torpedo's pass this close to a boat, metres, is a shot that was laid on it: under a boat-length.</summary>
-    const float CloseBy = 20f;
+    /// <summary>A torpedo's pass this close to a boat, metres, is a shot that was laid on it: about a boat-length.</summary>
+    const float CloseBy = 25f;
 
     /// <summary>The strike: a torpedo holes a boat, having run level under its wake.</summary>
     static Scenario Strikes(Scenario scenario) =>
