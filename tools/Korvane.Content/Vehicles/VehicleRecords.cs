@@ -373,7 +373,7 @@ public static class VehicleRecords
         ];
     }
 
-    private static JsonArray Names(IReadOnlyList<string> names)
+    internal static JsonArray Names(IReadOnlyList<string> names)
     {
         var array = new JsonArray();
         foreach (var name in names)
@@ -429,7 +429,7 @@ public static class VehicleRecords
         return record;
     }
 
-    private static JsonObject WeaponRecord(WeaponDescription w, JsonArray shells)
+    internal static JsonObject WeaponRecord(WeaponDescription w, JsonArray shells)
     {
         var record = Loading(
             "weapons." + w.Name,
