@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
 using Korvane.Content.Equipment;
 using Korvane.Content.Packaging;
+using Korvane.Content.Vehicles;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Crew;
@@ -49,9 +50,73 @@ public static class CrewPackage
                 ["maxFriendship"] = member["maxFriendship"]?.GetValue<int>() ?? 100,
                 ["friendshipGrowCoff"] = member["friendshipGrowth"]?.GetValue<float>() ?? 1f,
                 ["buffRefs"] = stored,
+                ["upgradableSkillContents"] = Tiers(member["skills"] as JsonArray, path),
+                ["skinContents"] = Looks(member["looks"] as JsonArray, path),
             };
             package.Add(name + ".crew", record);
         }
+    }
+
+    /// <summary>
+    /// The skill tiers: each an array of candidates, each with the friendship it needs, the crew
+    /// title and description keys and the skill written as an object whose "class" names it.
+    /// </summary>
+    private static JsonArray Tiers(JsonArray? tiers, string path)
+    {
+        var stored = new JsonArray();
+        for (var t = 0; t < (tiers?.Count ?? 0); t++)
+        {
+            var candidates =
+                tiers![t] as JsonArray
+                ?? throw new InvalidDataException(
+                    $"{path}.skills[{t}]: a tier is a list of skills"
+                );
+            var skills = new JsonArray();
+            for (var c = 0; c < candidates.Count; c++)
+            {
+                var at = $"{path}.skills[{t}][{c}]";
+                var candidate =
+                    candidates[c] as JsonObject
+                    ?? throw new InvalidDataException($"{at}: a skill is an object");
+                var skill =
+                    candidate["skill"] as JsonObject
+                    ?? throw new InvalidDataException($"{at}.skill is missing");
+                skills.Add(
+                    new JsonObject
+                    {
+                        ["friendshipRequirement"] = candidate["friendship"]?.GetValue<int>() ?? 0,
+                        ["crewSkillRef"] = VehicleRecords.CrewSkillCaster(
+                            skill,
+                            candidate["title"]?.GetValue<string>() ?? "",
+                            candidate["description"]?.GetValue<string>() ?? "",
+                            at + ".skill"
+                        ),
+                    }
+                );
+            }
+            stored.Add(new JsonObject { ["skills"] = skills });
+        }
+        return stored;
+    }
+
+    /// <summary>The looks beyond the default one: a name key and the friendship each needs.</summary>
+    private static JsonArray Looks(JsonArray? looks, string path)
+    {
+        var stored = new JsonArray();
+        for (var i = 0; i < (looks?.Count ?? 0); i++)
+        {
+            var look =
+                looks![i] as JsonObject
+                ?? throw new InvalidDataException($"{path}.looks[{i}]: a look is an object");
+            stored.Add(
+                new JsonObject
+                {
+                    ["skinName"] = Key(SourceList.Text(look, "nameKey", $"{path}.looks[{i}]")),
+                    ["friendshipRequirement"] = look["friendship"]?.GetValue<int>() ?? 0,
+                }
+            );
+        }
+        return stored;
     }
 
     private static JsonObject Key(string key) =>

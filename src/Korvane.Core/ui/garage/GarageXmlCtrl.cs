@@ -16,6 +16,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         base.OnActivate();
         AddChild<GarageMainXmlComponent>();
         AddChild<GarageProfileXmlComponent>();
+        AddChild<GarageCrewXmlComponent>();
         AddChild<GarageMenuXmlComponent>();
         AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
