@@ -51,7 +51,9 @@ public static class CrewPackage
                 ["friendshipGrowCoff"] = member["friendshipGrowth"]?.GetValue<float>() ?? 1f,
                 ["buffRefs"] = stored,
                 ["upgradableSkillContents"] = Tiers(member["skills"] as JsonArray, path),
-                ["skinContents"] = Looks(member["looks"] as JsonArray, path),
+                ["skinContents"] = Looks(member["looks"] as JsonArray, guid, path, package),
+                ["avatarTex"] = Portrait(package, guid, member["uniform"], member["backdrop"]),
+                ["inGameAvatarTex"] = new JsonObject { ["assetGUID"] = guid },
             };
             package.Add(name + ".crew", record);
         }
@@ -99,8 +101,43 @@ public static class CrewPackage
         return stored;
     }
 
-    /// <summary>The looks beyond the default one: a name key and the friendship each needs.</summary>
-    private static JsonArray Looks(JsonArray? looks, string path)
+    /// <summary>
+    /// Draws the portraits named <paramref name="key"/>, the basic and the in-game one, in the
+    /// colours given ("#RRGGBB"), and answers the reference that names them.
+    /// </summary>
+    private static JsonObject Portrait(
+        PackageWriter package,
+        string key,
+        JsonNode? uniform,
+        JsonNode? backdrop
+    )
+    {
+        var cloth = CrewPortrait.Colour(
+            uniform?.GetValue<string>(),
+            new SkiaSharp.SKColor(92, 104, 70)
+        );
+        var back = CrewPortrait.Colour(
+            backdrop?.GetValue<string>(),
+            new SkiaSharp.SKColor(120, 132, 150)
+        );
+        package.Add(key + "-basic.avatar", CrewPortrait.Draw(cloth, back, CrewPortrait.BasicSize));
+        package.Add(
+            key + "-in-game.avatar",
+            CrewPortrait.Draw(cloth, back, CrewPortrait.InGameSize)
+        );
+        return new JsonObject { ["assetGUID"] = key };
+    }
+
+    /// <summary>
+    /// The looks beyond the default one: a name key, the friendship each needs and the colours of
+    /// its portrait.
+    /// </summary>
+    private static JsonArray Looks(
+        JsonArray? looks,
+        string guid,
+        string path,
+        PackageWriter package
+    )
     {
         var stored = new JsonArray();
         for (var i = 0; i < (looks?.Count ?? 0); i++)
@@ -113,6 +150,13 @@ public static class CrewPackage
                 {
                     ["skinName"] = Key(SourceList.Text(look, "nameKey", $"{path}.looks[{i}]")),
                     ["friendshipRequirement"] = look["friendship"]?.GetValue<int>() ?? 0,
+                    ["avatarTex"] = Portrait(
+                        package,
+                        $"{guid}-look-{i}",
+                        look["uniform"],
+                        look["backdrop"]
+                    ),
+                    ["inGameAvatarTex"] = new JsonObject { ["assetGUID"] = $"{guid}-look-{i}" },
                 }
             );
         }

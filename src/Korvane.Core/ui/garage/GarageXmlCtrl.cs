@@ -20,6 +20,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageMenuXmlComponent>();
         AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
+        AddChild<GarageOverrideXmlComponent>();
         AddChild<GarageCollectionXmlComponent>();
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
