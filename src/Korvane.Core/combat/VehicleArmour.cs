@@ -28,6 +28,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 {
     BaseInitSystem? _root;
     BuffContainer? _buffs;
+    EModuleVehicleKind _kind = EModuleVehicleKind.Ground;
+    Func<IEnumerable<IVehicleModule>>? _aircraftEngines;
     readonly List<InternalModule> _modules = [];
     readonly List<HitBox> _plates = [];
 
@@ -39,9 +41,15 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     /// <summary>
     /// Sets the armour of a built vehicle up: plates and modules from the model's marks, the
-    /// buff container, module bindings and manager, and the coarse detection box.
+    /// buff container, module bindings and manager, and the coarse detection box. An aircraft
+    /// names its kind, so that its modules follow the aircraft's knock-down rules, and gives
+    /// the engines its engine modules serve.
     /// </summary>
-    public static VehicleArmour? Attach(BaseInitSystem root)
+    public static VehicleArmour? Attach(
+        BaseInitSystem root,
+        EModuleVehicleKind kind = EModuleVehicleKind.Ground,
+        Func<IEnumerable<IVehicleModule>>? aircraftEngines = null
+    )
     {
         if (root.Entity is not { } entity)
         {
@@ -49,6 +57,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         }
         VehicleArmour armour = root.GameObject.AddComponent<VehicleArmour>();
         armour._root = root;
+        armour._kind = kind;
+        armour._aircraftEngines = aircraftEngines;
         armour._buffs = new BuffContainer();
         armour._buffs.Init(new BuffContainerConfig(armour));
         entity.Add(armour._buffs);
@@ -207,7 +217,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public IReadOnlyList<InternalModule> InternalModules => _modules;
 
-    public EModuleVehicleKind ModuleVehicleKind => EModuleVehicleKind.Ground;
+    public EModuleVehicleKind ModuleVehicleKind => _kind;
 
     public bool IsOfflineBot =>
         _root?.netType == InstanceNetType.Bot && GameDataManager.OfflineMode.value;
@@ -234,7 +244,13 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         }
     }
 
-    public void GetAircraftEngines(List<IVehicleModule> results) { }
+    public void GetAircraftEngines(List<IVehicleModule> results)
+    {
+        if (_aircraftEngines is not null)
+        {
+            results.AddRange(_aircraftEngines());
+        }
+    }
 
     public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
         (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);

@@ -319,6 +319,8 @@ public static class AircraftPackage
             }
         }
 
+        Armour(a, root, fuselage, wing, canopy, tailplane, fin, MeshRef);
+
         var cameraTarget = root.Add("CameraTarget", new Vector3(0f, 2.2f, 0f));
         var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
 
@@ -354,6 +356,92 @@ public static class AircraftPackage
         }
         references["flightFireRefers"] = refers;
         return root;
+    }
+
+    /// <summary>
+    /// What shells strike: a plate over each drawn part, sharing its mesh, with the skin's, the
+    /// cockpit's or the cowling's thickness; and the modules inside, as boxes. Neither is drawn.
+    /// </summary>
+    static void Armour(
+        AircraftDescription a,
+        ModelNode root,
+        ModelNode fuselage,
+        ModelNode wing,
+        ModelNode canopy,
+        ModelNode tailplane,
+        ModelNode fin,
+        Func<ModelNode, string> meshRef
+    )
+    {
+        var armour = a.Armour;
+        var plates = root.Add("HitBoxes");
+        void Plate(string name, Vector3 at, MeshBuilder mesh, int thickness)
+        {
+            var node = plates.Add(name, at, mesh);
+            node.Layer = VehicleModelBuilder.HitBoxLayer;
+            var hitBox = node.AddComponent("HitBox");
+            hitBox["hitBoxType"] = 0;
+            hitBox["Armor"] = thickness;
+            var collider = node.AddComponent("MeshCollider");
+            collider["mesh"] = meshRef(node);
+            collider["convex"] = false;
+        }
+        foreach (
+            var (name, over, thickness) in new[]
+            {
+                ("FuselagePlate", fuselage, armour.Skin),
+                ("WingPlate", wing, armour.Skin),
+                ("TailplanePlate", tailplane, armour.Skin),
+                ("FinPlate", fin, armour.Skin),
+                ("CockpitPlate", canopy, armour.Cockpit),
+            }
+        )
+        {
+            Plate(name, over.Position, over.Mesh!, thickness);
+        }
+        // The cowling closes round the engine, just behind the propeller.
+        const float cowlingLength = 1.6f;
+        var cowlingBack = a.Propeller.Z - 0.1f - cowlingLength;
+        var nose = a.Fuselage.Stations.Where(s => s.Z >= cowlingBack).ToList();
+        if (nose.Count == 0)
+        {
+            nose = [a.Fuselage.Stations.MaxBy(s => s.Z)!];
+        }
+        Plate(
+            "CowlingPlate",
+            new Vector3(0f, nose.Average(s => s.Y), cowlingBack + cowlingLength / 2f),
+            Box(
+                new Vector3(
+                    nose.Max(s => s.HalfWidth) * 2f + 0.1f,
+                    nose.Max(s => s.HalfHeight) * 2f + 0.1f,
+                    cowlingLength
+                ),
+                Metal
+            ),
+            armour.Engine
+        );
+
+        var modules = root.Add("InternalModules");
+        foreach (var module in a.Modules)
+        {
+            var field = $"modules.{module.Name}";
+            var node = modules.Add(
+                module.Name,
+                module.At.ToVector3(field + ".at"),
+                Box(module.Size.ToVector3(field + ".size"), Metal)
+            );
+            node.Layer = VehicleModelBuilder.InternalModuleLayer;
+            var component = node.AddComponent("InternalModule");
+            component["moduleType"] = ModuleKinds.Module(module.Type, field + ".type");
+            component["HitPoint"] = module.HitPoint;
+            if (module.Role.Length > 0)
+            {
+                component["crewRole"] = module.Role;
+            }
+            var collider = node.AddComponent("MeshCollider");
+            collider["mesh"] = meshRef(node);
+            collider["convex"] = true;
+        }
     }
 
     /// <summary>A moving surface: it turns about its hinge (its node's origin) with a linear response.</summary>

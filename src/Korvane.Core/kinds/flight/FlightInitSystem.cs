@@ -32,6 +32,9 @@ public sealed class FlightInitSystem : BaseInitSystem
         public Transform? turretTarget;
         public Camera? mainCamera;
         public MeshRenderer[] meshRenders = [];
+
+        /// <summary>The plates and modules shells strike, with the buffs they give.</summary>
+        public Combat.VehicleArmour? armour;
     }
 
     public FlightTextData flightTextData = new();

@@ -24,6 +24,7 @@ public static class FlightTemplateTypes
             .Register<Rigidbody>("Rigidbody")
             .Register<LodGroup>("LodGroup")
             .Register<HitBox>("HitBox")
+            .Register<InternalModule>("InternalModule")
             .Register<CollisionProxy>("CollisionProxy")
             .Register<FlightReferenceManager>("FlightReferenceManager")
             .Register<DynamicReferenceManager>("DynamicReferenceManager")

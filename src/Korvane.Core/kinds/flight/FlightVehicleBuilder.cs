@@ -152,6 +152,14 @@ public static class FlightVehicleBuilder
         {
             Weapons.FlightWeapons.Arm(root, assets, entity, body);
         }
+        // Plates and modules, for shells to find; the engine modules serve the engines.
+        Combat.VehicleHitPoints.Attach(root);
+        DynamicReferenceManager parts = references.dynamicReferenceManager!;
+        root.componentReference.armour = Combat.VehicleArmour.Attach(
+            root,
+            Combat.Modules.EModuleVehicleKind.Aircraft,
+            () => parts.Engines
+        );
         if (
             netType
             is InstanceNetType.LocalPlayer

@@ -31,6 +31,10 @@ internal static partial class FlightScenarios
         yield return Handling();
         yield return BombingRun();
         yield return RoadAir();
+        foreach (var scenario in ShotDown())
+        {
+            yield return scenario;
+        }
     }
 
     /// <summary>
@@ -249,18 +253,19 @@ internal static partial class FlightScenarios
         return true;
     }
 
-    static async Task<LabFighter> Spawn(Vector3 at, float yaw)
+    static async Task<LabFighter> Spawn(
+        Vector3 at,
+        float yaw,
+        InstanceNetType netType = InstanceNetType.LocalPlayer,
+        int team = 0
+    )
     {
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
         var assets = await FlightAssets.LoadAsync(scheduler, Sparv, CancellationToken.None);
         var root =
             await FlightVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(
-                    at,
-                    Rotations.FromEuler(0f, yaw, 0f),
-                    InstanceNetType.LocalPlayer
-                ),
+                new VehicleSpawnRequest(at, Rotations.FromEuler(0f, yaw, 0f), netType, team),
                 GameWorldRunner.World!,
                 CancellationToken.None
             ) ?? throw new InvalidDataException("The Sparv was refused.");
@@ -319,7 +324,12 @@ internal sealed class LabFighter(FlightInitSystem root)
     /// <summary>The player points the aim along <paramref name="direction"/>, as the mouse would.</summary>
     public void AimAlong(Vector3 direction)
     {
-        if (Controller.Autopilot?.mouseAimTransform is { } aim)
+        // Once the aircraft is lost nobody flies it.
+        if (!Root.Pawn!.TryGetController(out FlightPawnPlayerController? player))
+        {
+            return;
+        }
+        if (player!.Autopilot?.mouseAimTransform is { } aim)
         {
             aim.Rotation = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         }

@@ -58,7 +58,7 @@ public sealed class CenterOfGravity : AircraftAttachment
 }
 
 /// <summary>The engine of an aircraft: its rpm follows the throttle, its thrust the rpm and the airspeed.</summary>
-public sealed class Engine : AircraftAttachment
+public sealed class Engine : AircraftAttachment, Vehicle.Modules.IVehicleEngineModule
 {
     public enum eEngineState
     {
