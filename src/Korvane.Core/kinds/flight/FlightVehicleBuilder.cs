@@ -160,6 +160,10 @@ public static class FlightVehicleBuilder
             Combat.Modules.EModuleVehicleKind.Aircraft,
             () => parts.Engines
         );
+        if (netType != InstanceNetType.Garage)
+        {
+            FlightVehicleKind.Instance.Sounds?.Attach(root, entity);
+        }
         if (
             netType
             is InstanceNetType.LocalPlayer

@@ -31,6 +31,7 @@ internal static partial class FlightScenarios
         yield return Handling();
         yield return BombingRun();
         yield return RoadAir();
+        yield return Sound();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;

@@ -84,6 +84,10 @@ public sealed class Engine : AircraftAttachment, Vehicle.Modules.IVehicleEngineM
     public float RPMLerpSpeed = 1.5f;
     public string? moduleGuid;
 
+    /// <summary>The engine's and, on a helicopter, the rotor's sound; without them the game's defaults.</summary>
+    public Korvane.Data.Sound.FlightSoundData? engineSoundData;
+    public Korvane.Data.Sound.FlightSoundData? rotorSoundData;
+
     public Framework.Values.PropValue<eEngineState> CurrentEngineState { get; } =
         new(eEngineState.Off);
 
