@@ -47,8 +47,7 @@ public sealed class FlightFireSoundComponent : BaseFireSystemSoundComponent
     }
 
     public override Transform? GetFFPoint() =>
-        _lastPoint
-        ?? (Config.firePoints is { Count: > 0 } points ? points[0].GetFFPoint() : null);
+        _lastPoint ?? (Config.firePoints is { Count: > 0 } points ? points[0].GetFFPoint() : null);
 
     public override bool IsZoomState() =>
         Config.flight?.componentReference.flightCamera is { isZoom.value: true };

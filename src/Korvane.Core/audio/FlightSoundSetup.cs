@@ -3,8 +3,8 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
-using AircraftEngine = Korvane.Kinds.Flight.Model.Engine;
 using Korvane.Kinds.Flight.Weapons;
+using AircraftEngine = Korvane.Kinds.Flight.Model.Engine;
 
 namespace Korvane.Audio;
 
@@ -28,7 +28,8 @@ public sealed class FlightSoundSetup : IFlightSounds
             : null;
         foreach (AircraftEngine engine in root.Simulation?.dynamicReferenceManager?.Engines ?? [])
         {
-            FlightSoundData? running = Usable(engine.engineSoundData)
+            FlightSoundData? running =
+                Usable(engine.engineSoundData)
                 ?? defaults?.GetFlightEngineSound((int)data.causalData.flightCausualType);
             AddEngine(root, entity, engine, running);
             if (!data.causalData.isFighter)

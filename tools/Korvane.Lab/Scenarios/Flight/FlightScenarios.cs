@@ -32,6 +32,7 @@ internal static partial class FlightScenarios
         yield return BombingRun();
         yield return RoadAir();
         yield return Sound();
+        yield return BotsAttack();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;

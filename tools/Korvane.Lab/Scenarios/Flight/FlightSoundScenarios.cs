@@ -42,11 +42,11 @@ internal static partial class FlightScenarios
             .WaitUntil(
                 "its engine is heard, and the cockpit sound waits silent",
                 context =>
-                    EngineSound(context) is
-                    {
-                        RunningInstance: { IsPlaying: true, Volume: 1f },
-                        InteriorInstance: { IsValid: true, Volume: 0f },
-                    },
+                    EngineSound(context)
+                        is {
+                            RunningInstance: { IsPlaying: true, Volume: 1f },
+                            InteriorInstance: { IsValid: true, Volume: 0f },
+                        },
                 30,
                 loading: true
             )
@@ -64,7 +64,10 @@ internal static partial class FlightScenarios
                 "the sound follows the engine's rpm as it stands, not as a share",
                 context =>
                     rpmAtFull > 1000f
-                    && MathF.Abs(rpmAtFull - Fighter(context).Sim.dynamicReferenceManager!.Engines[0].CurrentRPM) < 150f
+                    && MathF.Abs(
+                        rpmAtFull
+                            - Fighter(context).Sim.dynamicReferenceManager!.Engines[0].CurrentRPM
+                    ) < 150f
             )
             .Hold(Key.LeftCtrl)
             .WaitUntil("throttled back", context => Fighter(context).Controller.Throttle <= 0f, 10)
@@ -84,21 +87,15 @@ internal static partial class FlightScenarios
             .Check(
                 "zoomed in, the cockpit sound takes over",
                 context =>
-                    EngineSound(context) is
-                    {
-                        RunningInstance.Volume: 0f,
-                        InteriorInstance.Volume: 1f,
-                    }
+                    EngineSound(context)
+                        is { RunningInstance.Volume: 0f, InteriorInstance.Volume: 1f }
             )
             .Do("zoom out", context => Fighter(context).Controller.ToggleZoom())
             .Check(
                 "zoomed out, the engine is heard from outside again",
                 context =>
-                    EngineSound(context) is
-                    {
-                        RunningInstance.Volume: 1f,
-                        InteriorInstance.Volume: 0f,
-                    }
+                    EngineSound(context)
+                        is { RunningInstance.Volume: 1f, InteriorInstance.Volume: 0f }
             )
             .WaitUntil(
                 "fired, the wing guns' shots are heard",

@@ -123,8 +123,8 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
             FlightFireData.KeyType.Rocket => "RocketFire",
             _ => "MainFire",
         };
-        return Input.InputActionManager.Instance!.gameControl.Aviation.FindAction(action)
-            is { } found
+        return
+            Input.InputActionManager.Instance!.gameControl.Aviation.FindAction(action) is { } found
             ? Input.InputExtension.GetCertainDisplayString(found)
             : string.Empty;
     }
