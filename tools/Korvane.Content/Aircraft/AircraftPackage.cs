@@ -17,6 +17,9 @@ namespace Korvane.Content.Aircraft;
 public static class AircraftPackage
 {
     const int WheelLayer = 30;
+
+    /// <summary>Height of the gear's hinges: the underside of the wing and the body.</summary>
+    const float GearHingeY = -0.5f;
     const string Paint = "paint";
     const string Glass = "glass";
     const string Metal = "metal";
@@ -265,19 +268,31 @@ public static class AircraftPackage
         engine["PercentageForceAppliedVSAirspeedKTS"] = new JsonObject { ["Keys"] = keys };
 
         // Gear: wheel colliders on the wheel layer, their legs named so that a touch never counts as a crash.
+        // Each leg hangs from a hinge under the wing or the nose: the main legs fold inward, the
+        // nose leg back.
         var g = a.Gear;
         var brakes = new List<ModelNode>();
+        var legs = new JsonArray();
         ModelNode? nose = null;
         foreach (
-            var (name, at) in new[]
+            var (name, at, axis) in new[]
             {
-                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ)),
-                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ)),
-                ("GearNose", new Vector3(0f, g.Y, g.NoseZ)),
+                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ), new Vector3(0f, 0f, 1f)),
+                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ), new Vector3(0f, 0f, -1f)),
+                ("GearNose", new Vector3(0f, g.Y, g.NoseZ), new Vector3(1f, 0f, 0f)),
             }
         )
         {
-            var gear = root.Add(name, at);
+            var hinge = root.Add(name + "Hinge", new Vector3(at.X, GearHingeY, at.Z));
+            legs.Add(
+                new JsonObject
+                {
+                    ["pivot"] = Ref(hinge),
+                    ["axis"] = TemplateWriter.Vector(axis),
+                    ["foldDegrees"] = 90f,
+                }
+            );
+            var gear = hinge.Add(name, new Vector3(0f, at.Y - GearHingeY, 0f));
             gear.Layer = WheelLayer;
             var wheel = gear.AddComponent("WheelCollider");
             wheel["radius"] = g.WheelRadius;
@@ -295,7 +310,7 @@ public static class AircraftPackage
                 WheelMesh(g)
             );
             Draw(tyre);
-            var legTop = -at.Y - 0.5f;
+            var legTop = GearHingeY - at.Y;
             var leg = gear.Add(
                 "LandingGear",
                 new Vector3(0f, legTop / 2f, 0f),
@@ -321,6 +336,8 @@ public static class AircraftPackage
 
         Armour(a, root, fuselage, wing, canopy, tailplane, fin, MeshRef);
 
+        root.AddComponent("LandingGearAnimator")["legs"] = legs;
+
         var cameraTarget = root.Add("CameraTarget", new Vector3(0f, 2.2f, 0f));
         var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
 
@@ -340,6 +357,7 @@ public static class AircraftPackage
         references["MainCameraFollowTarget"] = Ref(cameraTarget);
         references["BotPoint"] = Ref(botPoint);
         references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
+        references["landingAnimator"] = Ref(root, "LandingGearAnimator");
 
         // Fire points, each looking along the nose; the game converges the guns itself.
         var refers = new JsonArray();

@@ -35,6 +35,7 @@ public static class FlightTemplateTypes
             .Register<CenterOfGravity>("CenterOfGravity")
             .Register<WheelBrake>("WheelBrake")
             .Register<SteerableNosewheel>("SteerableNosewheel")
+            .Register<LandingGearAnimator>("LandingGearAnimator")
             .Register<AeroWingComponent>("AeroWingComponent")
             .Register<AeroWingControlComponent>("AeroWingControlComponent")
             .Register<AeroCenterOfGravityComponent>("AeroCenterOfGravityComponent");

@@ -233,6 +233,7 @@ public static class FlightVehicleBuilder
         Vector3 position = root.Transform.Position + Vector3.UnitY * data.defaultHeight;
         root.Transform.Position = position;
         body.Position = position;
+        root.componentReference.referenceManager?.landingAnimator?.Play(data.flyingAnimationName);
         simulation.throttle = 100f;
         simulation.SetEngineState(Model.Engine.eEngineState.Running);
         body.Velocity = root.Transform.Forward * data.defaultAirSpeed * 0.8f;

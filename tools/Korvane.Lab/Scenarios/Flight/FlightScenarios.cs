@@ -65,6 +65,10 @@ internal static partial class FlightScenarios
                     && Fighter(context).Speed > 80f
                     && Fighter(context).Sim.isEngineRunning.value
             )
+            .Check(
+                "it starts with its gear folded and its wheels clear",
+                context => Fighter(context).Gear is { Fold: 1f } && Fighter(context).WheelsOn == 0
+            )
             .Do(
                 "the player takes the controls",
                 context => InputSystem.Current.Mouse.CursorLocked = true
@@ -159,6 +163,12 @@ internal static partial class FlightScenarios
                 context => Fighter(context).Controller.Throttle <= 20f,
                 20
             )
+            .WaitUntil(
+                "the gear folds down and its wheels are ready",
+                context => Fighter(context).Gear is { IsDown: true } && Fighter(context).WheelsOn == 3,
+                10
+            )
+            .Screenshot("flight-gear-down")
             .Release(Key.LeftCtrl)
             .Do("note the approach", context => hpBeforeLanding = Fighter(context).Hp)
             .WaitUntil(
@@ -312,6 +322,19 @@ internal sealed class LabFighter(FlightInitSystem root)
     /// <summary>Degrees of the nose above the horizon.</summary>
     public float Pitch =>
         MathF.Asin(Math.Clamp(Root.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+
+    public LandingGearAnimator? Gear => Root.componentReference.referenceManager?.landingAnimator;
+
+    /// <summary>Wheels that take part: those of legs standing down.</summary>
+    public int WheelsOn
+    {
+        get
+        {
+            var wheels = new List<WheelCollider>();
+            Root.GameObject.GetComponentsInChildren(wheels, includeInactive: true);
+            return wheels.Count(wheel => wheel.Enabled);
+        }
+    }
 
     public int WheelsDown
     {
