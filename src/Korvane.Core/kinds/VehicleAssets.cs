@@ -1,15 +1,9 @@
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Templates;
-using Korvane.Engine.Timing;
-using Korvane.Framework.Serialization;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Kinds;
 
@@ -20,30 +14,22 @@ namespace Korvane.Kinds;
 /// </summary>
 public sealed class VehicleAssets : IVehicleAssets
 {
-    private readonly ModelAssets _meshes;
-    private readonly TemplateMeshes _bindings;
-    private readonly TemplateDetailLevels _levels;
+    private readonly PackageModel _model;
 
     private VehicleAssets(
         string assetGuid,
         VehicleTextData textData,
-        Template model,
+        PackageModel model,
         Template wheel,
-        ModelAssets meshes,
-        TemplateMeshes bindings,
-        TemplateDetailLevels levels,
         Armament armament
     )
     {
         Guns = armament.Guns;
         SelfExplosions = armament.SelfExplosions;
-        _bindings = bindings;
         AssetGuid = assetGuid;
         TextData = textData;
-        Model = model;
+        _model = model;
         Wheel = wheel;
-        _meshes = meshes;
-        _levels = levels;
     }
 
     public string AssetGuid { get; }
@@ -56,7 +42,7 @@ public sealed class VehicleAssets : IVehicleAssets
     /// <summary>What the vehicle's destruction may set off; none for most.</summary>
     public IReadOnlyList<Combat.Weapons.SelfExplosion.SelfExplosionLoadout> SelfExplosions { get; }
 
-    public Template Model { get; }
+    public Template Model => _model.Template;
 
     /// <summary>The template holding the wheel collider the road wheels copy.</summary>
     public Template Wheel { get; }
@@ -67,14 +53,7 @@ public sealed class VehicleAssets : IVehicleAssets
     internal Engine.Scenes.GameObject Instantiate(
         System.Numerics.Vector3 position,
         System.Numerics.Quaternion rotation
-    )
-    {
-        var copy = Model.Instantiate(position, rotation);
-        _bindings.ApplyTo(copy, _meshes);
-        _meshes.Paint(copy);
-        _levels.ApplyTo(copy);
-        return copy;
-    }
+    ) => _model.Instantiate(position, rotation);
 
     /// <summary>
     /// Loads the files of the vehicle whose model guid is <paramref name="assetGuid"/>. A file
@@ -95,7 +74,7 @@ public sealed class VehicleAssets : IVehicleAssets
         var textData = await Korvane.Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(
             scheduler,
             dataName,
-            Text(dataName, dataFile.Asset),
+            PackageFiles.Text(dataName, dataFile.Asset),
             cancel
         );
         var problem = textData.Problem();
@@ -103,60 +82,39 @@ public sealed class VehicleAssets : IVehicleAssets
         {
             throw new InvalidDataException($"{dataName}: {problem}.");
         }
-        var gun = await LoadGunAsync(scheduler, dataName, Text(dataName, dataFile.Asset), cancel);
+        var gun = await LoadGunAsync(
+            scheduler,
+            dataName,
+            PackageFiles.Text(dataName, dataFile.Asset),
+            cancel
+        );
         var wheelName = textData.PTCParameter.TankWheelCollider;
-        var templateJson = Json(modelName, modelFile.Asset);
+        var templateJson = PackageFiles.Json(modelName, modelFile.Asset);
         var bindings = TemplateMeshes.Take(templateJson);
         using var wheelFile = await scheduler.LoadBytesAsync(wheelName, cancel: cancel);
-        var wheelText = Text(wheelName, wheelFile.Asset);
-        var glbs = new List<IAssetHandle<byte[]>>();
-        try
-        {
-            foreach (var file in bindings.Files())
+        var wheelText = PackageFiles.Text(wheelName, wheelFile.Asset);
+        return await PackageModel.LoadAsync(
+            scheduler,
+            modelName,
+            templateJson,
+            bindings,
+            VehicleTemplateTypes.Table,
+            detailLevels: true,
+            built =>
             {
-                glbs.Add(await scheduler.LoadBytesAsync(file, cancel: cancel));
-            }
-            // The files are read; their objects are made on the main loop.
-            await MainThread.NextFrame(cancel);
-            var meshes = new ModelAssets();
-            try
-            {
-                foreach (var glb in glbs)
-                {
-                    meshes.Add(glb.Name, Bytes(glb.Name, glb.Asset));
-                }
-                bindings.Check(meshes);
-                var levels = TemplateDetailLevels.Read(templateJson);
-                var template = Parse(modelName, templateJson.ToJsonString());
-                var wheel = Parse(wheelName, wheelText);
+                var wheel = PackageModel.ParseTemplate(
+                    wheelName,
+                    wheelText,
+                    VehicleTemplateTypes.Table
+                );
                 if (wheel.Prototype.GetComponent<WheelCollider>() is null)
                 {
                     throw new InvalidDataException($"{wheelName}: its root has no wheel collider.");
                 }
-                return new VehicleAssets(
-                    assetGuid,
-                    textData,
-                    template,
-                    wheel,
-                    meshes,
-                    bindings,
-                    levels,
-                    gun
-                );
-            }
-            catch
-            {
-                meshes.Dispose();
-                throw;
-            }
-        }
-        finally
-        {
-            foreach (var glb in glbs)
-            {
-                glb.Dispose();
-            }
-        }
+                return new VehicleAssets(assetGuid, textData, built, wheel, gun);
+            },
+            cancel
+        );
     }
 
     /// <summary>
@@ -174,7 +132,7 @@ public sealed class VehicleAssets : IVehicleAssets
         var armament = await LoadGunAsync(
             scheduler,
             dataName,
-            Text(dataName, dataFile.Asset),
+            PackageFiles.Text(dataName, dataFile.Asset),
             cancel
         );
         return armament.Guns.Count > 0 ? armament.Guns[0] : null;
@@ -206,48 +164,7 @@ public sealed class VehicleAssets : IVehicleAssets
 
     public void Dispose()
     {
-        _meshes.Dispose();
-        Engine.Scenes.EngineObject.Destroy(Model);
+        _model.Dispose();
         Engine.Scenes.EngineObject.Destroy(Wheel);
-    }
-
-    private static Template Parse(string name, string json)
-    {
-        try
-        {
-            return Template.Parse(json, name, VehicleTemplateTypes.Table);
-        }
-        catch (TemplateFormatException error)
-        {
-            throw new InvalidDataException(error.Message, error);
-        }
-    }
-
-    private static byte[] Bytes(string name, byte[]? bytes) =>
-        bytes ?? throw new InvalidDataException($"{name}: the package has no such file.");
-
-    private static string Text(string name, byte[]? bytes) =>
-        Encoding.UTF8.GetString(Bytes(name, bytes));
-
-    internal static JsonObject Json(string name, byte[]? bytes)
-    {
-        try
-        {
-            return JsonNode.Parse(
-                    Text(name, bytes),
-                    documentOptions: new JsonDocumentOptions
-                    {
-                        CommentHandling = JsonCommentHandling.Skip,
-                        AllowTrailingCommas = true,
-                        // A field named twice is refused here, not at the first look-up.
-                        AllowDuplicateProperties = false,
-                    }
-                ) as JsonObject
-                ?? throw new InvalidDataException($"{name}: not a JSON object.");
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{name}: {error.Message}", error);
-        }
     }
 }

@@ -151,3 +151,105 @@ public sealed class PackageCheckerTests : IDisposable
         File.WriteAllText(file, json.ToJsonString());
     }
 }
+
+/// <summary>Each kind is checked by its own loader's files and parts, never as a tank.</summary>
+public sealed class OtherKindsCheckTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(
+        Path.GetTempPath(),
+        "korvane-kinds-" + Guid.NewGuid().ToString("N")
+    );
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private string BuildShip()
+    {
+        var ship = Korvane.Content.Ships.ShipPackage.Read(
+            Path.Combine(StockContent.Root, "ships", "vigg.ship.json")
+        );
+        var package = new PackageWriter(_folder, "ship-test", ship.Guid);
+        Korvane.Content.Ships.ShipPackage.Build(ship, package);
+        package.Save(1, "test");
+        return _folder;
+    }
+
+    private string BuildAircraft()
+    {
+        var aircraft = Korvane.Content.Aircraft.AircraftPackage.Read(
+            Path.Combine(StockContent.Root, "aircraft", "sparv.aircraft.json")
+        );
+        var package = new PackageWriter(_folder, "aircraft-test", aircraft.Guid);
+        Korvane.Content.Aircraft.AircraftPackage.Build(aircraft, package);
+        package.Save(1, "test");
+        return _folder;
+    }
+
+    [Fact]
+    public void A_built_ship_and_aircraft_have_no_faults()
+    {
+        var log = new StringWriter();
+        Assert.Equal(0, PackageChecker.Run(BuildShip(), log));
+        Directory.Delete(_folder, recursive: true);
+        Assert.Equal(0, PackageChecker.Run(BuildAircraft(), log));
+        Assert.DoesNotContain("faults in", log.ToString());
+    }
+
+    [Theory]
+    [InlineData("ship", ".hull")]
+    [InlineData("aircraft", ".flight")]
+    public void A_kind_missing_its_own_tuning_is_named(string kind, string suffix)
+    {
+        var folder = kind == "ship" ? BuildShip() : BuildAircraft();
+        File.Delete(Directory.GetFiles(folder, "*" + suffix).Single());
+        var log = new StringWriter();
+        Assert.Equal(1, PackageChecker.Run(folder, log));
+        Assert.Contains(suffix + "', which is not in the package", log.ToString());
+    }
+
+    [Fact]
+    public void A_ship_without_its_centre_of_gravity_is_named()
+    {
+        var folder = BuildShip();
+        var template = Directory.GetFiles(folder, "*_pre.clientextramesh").Single();
+        var text = File.ReadAllText(template);
+        var json = JsonNode.Parse(text)!;
+        Assert.True(RemoveField(json, "CenterOfGravity"));
+        File.WriteAllText(template, json.ToJsonString());
+        var log = new StringWriter();
+        Assert.Equal(1, PackageChecker.Run(folder, log));
+        Assert.Contains(
+            "VehicleComponentsReferenceManager.CenterOfGravity: is required",
+            log.ToString()
+        );
+    }
+
+    private static bool RemoveField(JsonNode node, string name)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (o.Remove(name))
+                {
+                    return true;
+                }
+                foreach (var (_, child) in o.ToList())
+                {
+                    if (child is not null && RemoveField(child, name))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            case JsonArray a:
+                return a.Any(child => child is not null && RemoveField(child, name));
+            default:
+                return false;
+        }
+    }
+}

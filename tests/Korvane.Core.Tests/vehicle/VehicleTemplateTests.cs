@@ -134,18 +134,12 @@ public class VehicleTemplateTests
         );
 
         var error = Assert.Throws<InvalidDataException>(() =>
-            VehicleAssets.Json(
-                "tank_pre.clientextramesh",
-                System.Text.Encoding.UTF8.GetBytes(twice)
-            )
+            PackageFiles.Json("tank_pre.clientextramesh", System.Text.Encoding.UTF8.GetBytes(twice))
         );
 
         Assert.Contains("tank_pre.clientextramesh", error.Message, StringComparison.Ordinal);
         Assert.NotNull(
-            VehicleAssets.Json(
-                "tank_pre.clientextramesh",
-                System.Text.Encoding.UTF8.GetBytes(Model)
-            )
+            PackageFiles.Json("tank_pre.clientextramesh", System.Text.Encoding.UTF8.GetBytes(Model))
         );
     }
 

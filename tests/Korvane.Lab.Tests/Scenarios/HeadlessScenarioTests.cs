@@ -1,6 +1,8 @@
+using System.Collections.Concurrent;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Scenarios;
 using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Korvane.Lab.Tests.Scenarios;
 
@@ -12,41 +14,43 @@ namespace Korvane.Lab.Tests.Scenarios;
 /// </summary>
 public static class HeadlessScenarios
 {
-    public const int Classes = 4;
+    public const int Classes = 6;
 
     /// <summary>
-    /// Seconds the long scenarios take, roughly: the roads play whole battles through the
-    /// panels. Any other scenario that boots the game counts as <see cref="BootSeconds"/> and the
+    /// Seconds the long scenarios take, roughly, on a busy machine: the roads play whole battles
+    /// through the panels. Any other scenario that boots the game counts as <see cref="BootSeconds"/> and the
     /// rest as <see cref="ShortSeconds"/>; a wrong guess only makes one class finish later.
     /// </summary>
     private static readonly Dictionary<string, double> s_longSeconds = new(StringComparer.Ordinal)
     {
-        ["road-blitz"] = 240,
-        ["asset-rounds"] = 210,
-        ["road-free-for-all"] = 160,
-        ["road-skirmish"] = 85,
-        ["road-sea"] = 45,
-        ["road-capture-zone"] = 150,
-        ["capture-zone-left-alone"] = 600,
-        ["road-stretch"] = 30,
-        ["road-air"] = 60,
-        ["flight-bombing-run"] = 20,
-        ["bots-tactics-by-class"] = 150,
-        ["bots-fire-discipline"] = 30,
-        ["blitz-spectator"] = 120,
-        ["blitz-free-camera"] = 30,
-        ["user-camo"] = 45,
-        ["user-skin"] = 50,
-        ["user-markings"] = 50,
-        ["garage-ammunition"] = 90,
-        ["garage-equipment"] = 75,
-        ["garage-loadout-restart"] = 40,
-        ["battle-report"] = 35,
-        ["setup-weather"] = 30,
-        ["start-mods"] = 30,
-        ["console-entity-assets"] = 85,
-        ["settings-restart"] = 25,
+        ["road-capture-zone"] = 230,
+        // Its five parts play its ten battles side by side; the whole only gives their verdict.
+        ["capture-zone-left-alone-1-2"] = PartSeconds,
+        ["capture-zone-left-alone-3-4"] = PartSeconds,
+        ["capture-zone-left-alone-5-6"] = PartSeconds,
+        ["capture-zone-left-alone-7-8"] = PartSeconds,
+        ["capture-zone-left-alone-9-10"] = PartSeconds,
+        ["road-blitz"] = 140,
+        ["asset-rounds"] = 85,
+        ["road-free-for-all"] = 70,
+        ["replay-plays-back"] = 40,
+        ["garage-equipment"] = 35,
+        ["road-skirmish"] = 35,
+        ["replay-controls"] = 30,
+        ["blitz-spectator"] = 30,
+        ["user-markings"] = 30,
+        ["observer-director"] = 25,
+        ["console-entity-assets"] = 25,
+        ["scripting-battle"] = 20,
+        ["replay-recorded"] = 20,
+        ["user-camo"] = 20,
+        ["user-skin"] = 20,
+        ["garage-ammunition"] = 15,
+        ["house-rammed"] = 15,
     };
+
+    /// <summary>Two capture-zone battles left to the bots, some seven minutes of game time each.</summary>
+    private const double PartSeconds = 380;
 
     private const double BootSeconds = 12;
     private const double ShortSeconds = 2;
@@ -66,15 +70,63 @@ public static class HeadlessScenarios
         return names;
     }
 
+    /// <summary>
+    /// Each scenario's run, started by the first test that needs it: a scenario played in parts
+    /// waits on its parts' runs, which their own cases, dealt to other classes, share.
+    /// </summary>
+    private static readonly ConcurrentDictionary<
+        string,
+        Lazy<Task<(int Code, string Said)>>
+    > s_runs = new(StringComparer.Ordinal);
+
     public static async Task PlayAsync(string name, ITestOutputHelper output)
     {
-        Assert.Single(ScenarioCatalog.Matching(name));
-        // A scenario that plays many battles is given twice its usual length when that is longer.
-        double usual = s_longSeconds.GetValueOrDefault(name);
-        var limit = TimeSpan.FromSeconds(Math.Max(s_limit.TotalSeconds, 2 * usual));
-        var (code, said) = await LabProcess.RunAsync(["scenario", name], limit);
-        output.WriteLine(said);
-        Assert.True(code == 0, said);
+        var scenario = Assert.Single(ScenarioCatalog.Matching(name));
+        if (scenario.Parts is { } parts)
+        {
+            var runs = await Task.WhenAll(parts.Names.Select(Run));
+            var said = new List<string>();
+            for (var i = 0; i < runs.Length; i++)
+            {
+                output.WriteLine(runs[i].Said);
+                Assert.True(runs[i].Code == 0, $"{parts.Names[i]}: {runs[i].Said}");
+                said.Add(runs[i].Said);
+            }
+            var failed = parts.Verdict(said);
+            Assert.True(failed is null, $"{name}: {failed}");
+            return;
+        }
+        var (code, text) = await Run(name);
+        output.WriteLine(text);
+        Assert.True(code == 0, text);
+    }
+
+    private static Task<(int Code, string Said)> Run(string name) =>
+        s_runs
+            .GetOrAdd(
+                name,
+                _ => new Lazy<Task<(int Code, string Said)>>(() =>
+                {
+                    // A scenario that plays many battles is given twice its usual length when that is longer.
+                    double usual = s_longSeconds.GetValueOrDefault(name);
+                    var limit = TimeSpan.FromSeconds(Math.Max(s_limit.TotalSeconds, 2 * usual));
+                    return LabProcess.RunAsync(["scenario", name], limit);
+                })
+            )
+            .Value;
+
+    /// <summary>Where a scenario stands in the order of its class; one not dealt comes last.</summary>
+    public static int Place(string name)
+    {
+        foreach (var dealt in s_dealt.Value)
+        {
+            var place = dealt.IndexOf(name);
+            if (place >= 0)
+            {
+                return place;
+            }
+        }
+        return int.MaxValue;
     }
 
     private static List<string>[] Deal()
@@ -106,6 +158,21 @@ public static class HeadlessScenarios
         : ShortSeconds;
 }
 
+/// <summary>
+/// Plays a class's cases in the order they were dealt, the longest first, so that a class does
+/// not end on a long one that started late; the runner's own order is by case id.
+/// </summary>
+public sealed class DealtOrder : ITestCaseOrderer
+{
+    public IEnumerable<TTestCase> OrderTestCases<TTestCase>(IEnumerable<TTestCase> testCases)
+        where TTestCase : ITestCase =>
+        testCases.OrderBy(testCase => HeadlessScenarios.Place(Name(testCase)));
+
+    private static string Name(ITestCase testCase) =>
+        testCase.TestMethodArguments is [string name, ..] ? name : "";
+}
+
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
 public sealed class HeadlessScenariosA(ITestOutputHelper output)
 {
     [Theory]
@@ -113,6 +180,7 @@ public sealed class HeadlessScenariosA(ITestOutputHelper output)
     public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
 }
 
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
 public sealed class HeadlessScenariosB(ITestOutputHelper output)
 {
     [Theory]
@@ -120,6 +188,7 @@ public sealed class HeadlessScenariosB(ITestOutputHelper output)
     public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
 }
 
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
 public sealed class HeadlessScenariosC(ITestOutputHelper output)
 {
     [Theory]
@@ -127,6 +196,7 @@ public sealed class HeadlessScenariosC(ITestOutputHelper output)
     public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
 }
 
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
 public sealed class HeadlessScenariosD(ITestOutputHelper output)
 {
     [Theory]
@@ -226,4 +296,20 @@ public sealed class ScenarioRunnerTests
         }
         Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.5), clock.Elapsed.ToString());
     }
+}
+
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
+public sealed class HeadlessScenariosE(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(HeadlessScenarios.Names), 4, MemberType = typeof(HeadlessScenarios))]
+    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
+}
+
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
+public sealed class HeadlessScenariosF(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(HeadlessScenarios.Names), 5, MemberType = typeof(HeadlessScenarios))]
+    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
 }

@@ -171,54 +171,49 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return name;
     }
 
-    private string BuildVehicle(string source, string builtIn)
-    {
-        var vehicle = VehiclePackage.Read(source);
-        return Write(
+    private string BuildVehicle(string source, string builtIn) =>
+        WriteVehicle(
             builtIn,
-            "vehicle-" + vehicle.VehicleName,
-            vehicle.Guid,
-            vehicle.DisplayName,
-            package =>
+            "vehicle-",
+            VehiclePackage.Read(source),
+            (vehicle, package) =>
                 VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder)
         );
-    }
 
-    private static string BuildAircraft(string source, string builtIn)
-    {
-        var aircraft = Aircraft.AircraftPackage.Read(source);
-        return Write(
+    private static string BuildAircraft(string source, string builtIn) =>
+        WriteVehicle(
             builtIn,
-            "aircraft-" + aircraft.VehicleName,
-            aircraft.Guid,
-            aircraft.DisplayName,
-            package => Aircraft.AircraftPackage.Build(aircraft, package)
+            "aircraft-",
+            Aircraft.AircraftPackage.Read(source),
+            Aircraft.AircraftPackage.Build
         );
-    }
 
-    private static string BuildShip(string source, string builtIn)
-    {
-        var ship = Ships.ShipPackage.Read(source);
-        return Write(
-            builtIn,
-            "ship-" + ship.VehicleName,
-            ship.Guid,
-            ship.DisplayName,
-            package => Ships.ShipPackage.Build(ship, package)
-        );
-    }
+    private static string BuildShip(string source, string builtIn) =>
+        WriteVehicle(builtIn, "ship-", Ships.ShipPackage.Read(source), Ships.ShipPackage.Build);
 
-    private static string BuildSoldier(string source, string builtIn)
-    {
-        var soldier = Soldiers.SoldierPackage.Read(source);
-        return Write(
+    private static string BuildSoldier(string source, string builtIn) =>
+        WriteVehicle(
             builtIn,
-            "soldier-" + soldier.VehicleName,
-            soldier.Guid,
-            soldier.DisplayName,
-            package => Soldiers.SoldierPackage.Build(soldier, package)
+            "soldier-",
+            Soldiers.SoldierPackage.Read(source),
+            Soldiers.SoldierPackage.Build
         );
-    }
+
+    /// <summary>A vehicle package of any kind, named by the kind's prefix and the vehicle's name.</summary>
+    private static string WriteVehicle<T>(
+        string builtIn,
+        string prefix,
+        T vehicle,
+        Action<T, PackageWriter> build
+    )
+        where T : IVehicleEntry =>
+        Write(
+            builtIn,
+            prefix + vehicle.VehicleName,
+            vehicle.Guid,
+            vehicle.DisplayName,
+            package => build(vehicle, package)
+        );
 
     private static string BuildScenes(string source, string builtIn)
     {

@@ -1,6 +1,7 @@
 using System.IO.Hashing;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Templates;
 using Korvane.Ui.Framework;
 using SharpGLTF.Schema2;
@@ -16,6 +17,9 @@ public sealed class PackageCheck(string folder, List<string> problems)
     private readonly Dictionary<string, string> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, ModelRoot> _models = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>The kind the package's vehicle record names; each kind has its own files and parts.</summary>
+    private VehicleInfo.Type _kind = VehicleInfo.Type.Ground;
+
     public void Run()
     {
         foreach (var path in Directory.GetFiles(folder))
@@ -23,6 +27,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
             _files[Path.GetFileName(path)] = path;
         }
         CheckManifest();
+        _kind = KindOfPackage();
         foreach (var (name, path) in _files)
         {
             if (name.EndsWith(".glb", StringComparison.OrdinalIgnoreCase))
@@ -95,6 +100,34 @@ public sealed class PackageCheck(string folder, List<string> problems)
         {
             return Fail(name, "$", $"not valid JSON: {error.Message}");
         }
+    }
+
+    /// <summary>
+    /// The kind named by the package's vehicle record, or ground where there is none or it is
+    /// unreadable (the record's own check reports that).
+    /// </summary>
+    private VehicleInfo.Type KindOfPackage()
+    {
+        foreach (var (name, path) in _files)
+        {
+            if (!name.EndsWith(".vehicleinfo", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            try
+            {
+                if (
+                    JsonNode.Parse(File.ReadAllText(path))?["type"] is JsonValue type
+                    && type.TryGetValue<int>(out var number)
+                    && Enum.IsDefined((VehicleInfo.Type)number)
+                )
+                {
+                    return (VehicleInfo.Type)number;
+                }
+            }
+            catch (JsonException) { }
+        }
+        return VehicleInfo.Type.Ground;
     }
 
     private JsonObject? Fail(string name, string field, string message)
@@ -223,7 +256,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
             && (record["root"] is JsonObject || record["roots"] is JsonArray)
         )
         {
-            new TemplateCheck(name, record, _files, _models, Fault).Run();
+            new TemplateCheck(name, record, _files, _models, _kind, Fault).Run();
         }
         else if (record["className"] is not JsonValue)
         {
@@ -231,7 +264,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
         }
         else
         {
-            new RecordCheck(name, record, _files, Fault).Run();
+            new RecordCheck(name, record, _files, _kind, Fault).Run();
         }
     }
 }

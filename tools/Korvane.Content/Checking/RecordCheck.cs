@@ -13,6 +13,7 @@ public sealed class RecordCheck(
     string file,
     JsonObject record,
     IReadOnlyDictionary<string, string> files,
+    VehicleInfo.Type kind,
     Action<string, string, string> fault
 )
 {
@@ -47,8 +48,10 @@ public sealed class RecordCheck(
                 var load = string.IsNullOrEmpty(guid)
                     ? record["vehicleName"]?.GetValue<string>()?.ToLowerInvariant()
                     : guid;
-                RequireFile("assetGuid", load + ".data");
-                RequireFile("assetGuid", load + "_pre.clientextramesh");
+                foreach (var suffix in FilesOfKind(kind))
+                {
+                    RequireFile("assetGuid", load + suffix);
+                }
                 if (record["isModuleReady"]?.GetValue<bool>() != true)
                 {
                     fault(
@@ -59,12 +62,18 @@ public sealed class RecordCheck(
                 }
                 break;
             case "VehicleTextData":
-                RequireFile(
-                    "PTCParameter.TankWheelCollider",
-                    record["PTCParameter"]?["TankWheelCollider"]?.GetValue<string>() ?? ""
-                );
+                // A ship floats on its hull rather than running on wheels, and a boat may carry
+                // torpedoes or nothing instead of a gun.
+                var ship = record["ShipControllerParameter"]?["isShip"]?.GetValue<bool>() == true;
+                if (!ship)
+                {
+                    RequireFile(
+                        "PTCParameter.TankWheelCollider",
+                        record["PTCParameter"]?["TankWheelCollider"]?.GetValue<string>() ?? ""
+                    );
+                }
                 var shells = record["TFParameter"]?["bulletData"] as JsonArray;
-                if (shells is null || shells.Count == 0)
+                if (!ship && (shells is null || shells.Count == 0))
                 {
                     fault(file, "TFParameter.bulletData", "needs at least one shell");
                 }
@@ -167,6 +176,16 @@ public sealed class RecordCheck(
                 break;
         }
     }
+
+    /// <summary>The files each kind's loader reads by the model's guid.</summary>
+    private static string[] FilesOfKind(VehicleInfo.Type kind) =>
+        kind switch
+        {
+            VehicleInfo.Type.Aviation => [".flight", "_pre.clientextramesh"],
+            VehicleInfo.Type.Ship => [".data", ".hull", "_pre.clientextramesh"],
+            VehicleInfo.Type.Army => [".soldier"],
+            _ => [".data", "_pre.clientextramesh"],
+        };
 
     /// <summary>A shared asset named by its file, rather than held inline, must be in the package.</summary>
     private void RequireSharedAsset(string parent, string field)

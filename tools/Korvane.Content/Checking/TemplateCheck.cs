@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
 using SharpGLTF.Schema2;
 
 namespace Korvane.Content.Checking;
@@ -13,6 +14,7 @@ public sealed class TemplateCheck(
     JsonObject template,
     IReadOnlyDictionary<string, string> files,
     IReadOnlyDictionary<string, ModelRoot> models,
+    VehicleInfo.Type kind,
     Action<string, string, string> fault
 )
 {
@@ -115,6 +117,9 @@ public sealed class TemplateCheck(
                 break;
             case "InternalModule":
                 RequireLayer(path, InternalModuleLayer, field);
+                break;
+            case "VehicleComponentsReferenceManager" when kind == VehicleInfo.Type.Ship:
+                CheckShip(fields, field);
                 break;
             case "VehicleComponentsReferenceManager":
                 CheckVehicle(fields, field);
@@ -318,6 +323,30 @@ public sealed class TemplateCheck(
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A ship's map of parts needs its body and centre of gravity; its hit modules are the
+    /// hull's bulkheads, held in the hull file rather than the model.
+    /// </summary>
+    private void CheckShip(JsonObject refs, string field)
+    {
+        if (refs["CenterOfGravity"] is null)
+        {
+            fault(file, $"{field}.CenterOfGravity", "is required");
+        }
+        var rootNode = _nodes.GetValueOrDefault("");
+        if (
+            refs["VehiclePhysic"] is null
+            && (rootNode is null || !HasComponent(rootNode, "Rigidbody"))
+        )
+        {
+            fault(
+                file,
+                $"{field}.VehiclePhysic",
+                "is empty and the model's root has no rigid body"
+            );
         }
     }
 

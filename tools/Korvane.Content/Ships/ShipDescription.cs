@@ -9,7 +9,7 @@ namespace Korvane.Content.Ships;
 /// bow, the origin on the keel line at the waterline), its superstructure, its watertight
 /// compartments and its tuning.
 /// </summary>
-public sealed class ShipDescription
+public sealed class ShipDescription : IVehicleEntry
 {
     public string VehicleName { get; set; } = "";
     public string Guid { get; set; } = "";

@@ -8,7 +8,7 @@ using Korvane.Kinds.Soldier.Weapons;
 namespace Korvane.Content.Soldiers;
 
 /// <summary>The source description of one soldier: its name, uniform, hit points and loadout.</summary>
-public sealed class SoldierDescription
+public sealed class SoldierDescription : Vehicles.IVehicleEntry
 {
     public string VehicleName { get; set; } = "";
     public string Guid { get; set; } = "";

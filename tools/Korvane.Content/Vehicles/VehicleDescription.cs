@@ -2,11 +2,19 @@ using System.Numerics;
 
 namespace Korvane.Content.Vehicles;
 
+/// <summary>The names a vehicle package of any kind is written under.</summary>
+public interface IVehicleEntry
+{
+    string VehicleName { get; }
+    string Guid { get; }
+    string DisplayName { get; }
+}
+
 /// <summary>
 /// What every vehicle description gives the catalogue, whatever its kind: its names, nation,
 /// rank, year and the palette its model is painted from.
 /// </summary>
-public abstract class VehicleEntryDescription
+public abstract class VehicleEntryDescription : IVehicleEntry
 {
     public string VehicleName { get; set; } = "";
     public string Guid { get; set; } = "";

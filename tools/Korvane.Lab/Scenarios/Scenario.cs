@@ -34,8 +34,25 @@ internal sealed class Scenario
     /// </summary>
     public bool OwnProcess { get; private set; }
 
+    /// <summary>
+    /// The scenarios that together play this one, each in a process of its own so that they can
+    /// run side by side, and the verdict over what their runs said: null when it holds, else why
+    /// not. None for a scenario played whole.
+    /// </summary>
+    public ScenarioParts? Parts { get; private set; }
+
     /// <summary>Fragments of logged errors this scenario provokes on purpose.</summary>
     public IReadOnlyList<string> ExpectedErrors => _expectedErrors;
+
+    /// <summary>Lets the scenarios <paramref name="names"/> play this one in parts.</summary>
+    public Scenario PlayedInParts(
+        IReadOnlyList<string> names,
+        Func<IReadOnlyList<string>, string?> verdict
+    )
+    {
+        Parts = new ScenarioParts(names, verdict);
+        return this;
+    }
 
     public Scenario Do(string description, Action<ScenarioContext> act) =>
         Add(
@@ -141,3 +158,9 @@ internal sealed class Scenario
         return this;
     }
 }
+
+/// <summary>The scenarios a long one is played as, and the verdict over what they said.</summary>
+internal sealed record ScenarioParts(
+    IReadOnlyList<string> Names,
+    Func<IReadOnlyList<string>, string?> Verdict
+);

@@ -20,6 +20,16 @@ public static class BattleFlow
 
     static int s_battles;
 
+    /// <summary>
+    /// How many battles this run has launched: the next takes the seed after theirs. A run that
+    /// plays a later battle of a series on its own sets it to that battle's place first.
+    /// </summary>
+    public static int BattlesLaunched
+    {
+        get => s_battles;
+        set => s_battles = value;
+    }
+
     /// <summary>The running garage; none before it starts or once it is gone.</summary>
     public static IGarageScene? Garage { get; set; }
 

@@ -1,13 +1,10 @@
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Templates;
-using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
 using Korvane.Kinds.Flight.Data;
 
@@ -20,8 +17,7 @@ namespace Korvane.Kinds.Flight;
 /// </summary>
 public sealed class FlightAssets : IVehicleAssets
 {
-    readonly ModelAssets _meshes;
-    readonly TemplateMeshes _bindings;
+    readonly PackageModel _model;
     readonly string _tuningText;
     readonly IReadOnlyDictionary<string, BulletData> _shells;
 
@@ -29,22 +25,18 @@ public sealed class FlightAssets : IVehicleAssets
         string assetGuid,
         string tuningText,
         IReadOnlyDictionary<string, BulletData> shells,
-        Template model,
-        ModelAssets meshes,
-        TemplateMeshes bindings
+        PackageModel model
     )
     {
         AssetGuid = assetGuid;
         _tuningText = tuningText;
         _shells = shells;
-        Model = model;
-        _meshes = meshes;
-        _bindings = bindings;
+        _model = model;
     }
 
     public string AssetGuid { get; }
 
-    public Template Model { get; }
+    public Template Model => _model.Template;
 
     /// <summary>A fresh copy of the aircraft's tuning, for one aircraft to own.</summary>
     public FlightTextData ReadTextData() => ReadTuning(AssetGuid + ".flight", _tuningText);
@@ -67,13 +59,7 @@ public sealed class FlightAssets : IVehicleAssets
     internal Engine.Scenes.GameObject Instantiate(
         System.Numerics.Vector3 position,
         System.Numerics.Quaternion rotation
-    )
-    {
-        var copy = Model.Instantiate(position, rotation);
-        _bindings.ApplyTo(copy, _meshes);
-        _meshes.Paint(copy);
-        return copy;
-    }
+    ) => _model.Instantiate(position, rotation);
 
     /// <summary>
     /// Loads the files of the aircraft whose model guid is <paramref name="assetGuid"/>. A file
@@ -89,62 +75,22 @@ public sealed class FlightAssets : IVehicleAssets
         var modelName = assetGuid + "_pre.clientextramesh";
         using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
         using var modelFile = await scheduler.LoadBytesAsync(modelName, cancel: cancel);
-        var tuningText = Text(dataName, dataFile.Asset);
+        var tuningText = PackageFiles.Text(dataName, dataFile.Asset);
         // Read once here, so that a broken tuning is refused before anything is built.
         FlightTextData tuning = ReadTuning(dataName, tuningText);
         var shells = await ReadShellsAsync(scheduler, tuning, cancel);
-        var templateJson = Json(modelName, modelFile.Asset);
+        var templateJson = PackageFiles.Json(modelName, modelFile.Asset);
         var bindings = TemplateMeshes.Take(templateJson);
-        var glbs = new List<IAssetHandle<byte[]>>();
-        try
-        {
-            foreach (var file in bindings.Files())
-            {
-                glbs.Add(await scheduler.LoadBytesAsync(file, cancel: cancel));
-            }
-            await MainThread.NextFrame(cancel);
-            var meshes = new ModelAssets();
-            try
-            {
-                foreach (var glb in glbs)
-                {
-                    meshes.Add(
-                        glb.Name,
-                        glb.Asset
-                            ?? throw new InvalidDataException(
-                                $"{glb.Name}: the package has no such file."
-                            )
-                    );
-                }
-                bindings.Check(meshes);
-                Template template;
-                try
-                {
-                    template = Template.Parse(
-                        templateJson.ToJsonString(),
-                        modelName,
-                        FlightTemplateTypes.Table
-                    );
-                }
-                catch (TemplateFormatException error)
-                {
-                    throw new InvalidDataException(error.Message, error);
-                }
-                return new FlightAssets(assetGuid, tuningText, shells, template, meshes, bindings);
-            }
-            catch
-            {
-                meshes.Dispose();
-                throw;
-            }
-        }
-        finally
-        {
-            foreach (var glb in glbs)
-            {
-                glb.Dispose();
-            }
-        }
+        return await PackageModel.LoadAsync(
+            scheduler,
+            modelName,
+            templateJson,
+            bindings,
+            FlightTemplateTypes.Table,
+            detailLevels: false,
+            model => new FlightAssets(assetGuid, tuningText, shells, model),
+            cancel
+        );
     }
 
     /// <summary>Every shell the weapons' belts name, read from the package once each.</summary>
@@ -191,36 +137,5 @@ public sealed class FlightAssets : IVehicleAssets
         }
     }
 
-    public void Dispose()
-    {
-        _meshes.Dispose();
-        Engine.Scenes.EngineObject.Destroy(Model);
-    }
-
-    static string Text(string name, byte[]? bytes) =>
-        Encoding.UTF8.GetString(
-            bytes ?? throw new InvalidDataException($"{name}: the package has no such file.")
-        );
-
-    static JsonObject Json(string name, byte[]? bytes)
-    {
-        try
-        {
-            return JsonNode.Parse(
-                    Text(name, bytes),
-                    documentOptions: new JsonDocumentOptions
-                    {
-                        CommentHandling = JsonCommentHandling.Skip,
-                        AllowTrailingCommas = true,
-                        // A field named twice is refused here, not at the first look-up.
-                        AllowDuplicateProperties = false,
-                    }
-                ) as JsonObject
-                ?? throw new InvalidDataException($"{name}: not a JSON object.");
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{name}: {error.Message}", error);
-        }
-    }
+    public void Dispose() => _model.Dispose();
 }

@@ -12,15 +12,17 @@ namespace Korvane.Kinds.Flight;
 /// player's mouse aim or a bot; its controllers are made by its own pawn, not by the ground
 /// vehicle's maker.
 /// </summary>
-public sealed class FlightVehicleKind : IVehicleKind
+public sealed class FlightVehicleKind : VehicleKind<FlightAssets, FlightInitSystem>
 {
     public static FlightVehicleKind Instance { get; } = new();
 
-    FlightVehicleKind() { }
-
-    public VehicleInfo.Type Type => VehicleInfo.Type.Aviation;
-
-    public VehicleKindParts Parts { get; } = new();
+    FlightVehicleKind()
+        : base(
+            VehicleInfo.Type.Aviation,
+            FlightAssets.LoadAsync,
+            (assets, request, world, cancel, onPreBind) =>
+                FlightVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind)
+        ) { }
 
     /// <summary>Makes the local player's aircraft controller.</summary>
     public Func<Pawn.IFlightPawnController> PlayerController { get; set; } =
@@ -32,25 +34,8 @@ public sealed class FlightVehicleKind : IVehicleKind
     /// <summary>Makes a bot's aircraft controller; none leaves a bot aircraft flying straight on.</summary>
     public Func<Pawn.IFlightPawnController>? BotController { get; set; }
 
-    public async Task<IVehicleAssets> LoadAssetsAsync(
-        BundleLoadScheduler scheduler,
-        string assetGuid,
-        CancellationToken cancel
-    ) => await FlightAssets.LoadAsync(scheduler, assetGuid, cancel);
-
-    public async Task<BaseInitSystem?> BuildAsync(
-        IVehicleAssets assets,
-        VehicleSpawnRequest request,
-        GameWorld world,
-        CancellationToken cancel,
-        Action<BaseInitSystem>? onPreBind = null
-    ) =>
-        assets.Own<FlightAssets>(Type) is { } own
-            ? await FlightVehicleBuilder.BuildAsync(own, request, world, cancel, onPreBind)
-            : null;
-
     /// <summary>None: an aircraft's pawn makes its own controllers.</summary>
-    public Func<IVehiclePawnController>? ControllerMaker(bool isBot) => null;
+    public override Func<IVehiclePawnController>? ControllerMaker(bool isBot) => null;
 
     /// <summary>The maker of the aircraft controller a player or a bot flies with.</summary>
     public Func<Pawn.IFlightPawnController>? FlightControllerMaker(bool isBot) =>

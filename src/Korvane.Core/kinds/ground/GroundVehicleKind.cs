@@ -13,16 +13,17 @@ namespace Korvane.Kinds.Ground;
 /// with bots, by the bot controller the battle plugs in here while it lasts. The controllers, the
 /// HUD and the sounds are its <see cref="Parts"/>, which boot fills.
 /// </summary>
-public sealed class GroundVehicleKind : IVehicleKind
+public sealed class GroundVehicleKind : VehicleKind<VehicleAssets, VehicleInitSystem>
 {
     public static GroundVehicleKind Instance { get; } = new();
 
-    GroundVehicleKind() { }
-
-    public VehicleInfo.Type Type => VehicleInfo.Type.Ground;
-
-    /// <summary>The controllers, HUD and sounds the folders above fill at boot.</summary>
-    public VehicleKindParts Parts { get; } = new();
+    GroundVehicleKind()
+        : base(
+            VehicleInfo.Type.Ground,
+            VehicleAssets.LoadAsync,
+            (assets, request, world, cancel, onPreBind) =>
+                GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind)
+        ) { }
 
     /// <summary>Makes the bot controller; the bots' battle sets it. Without it a bot vehicle has no controller.</summary>
     public Func<IVehiclePawnController>? BotController
@@ -30,24 +31,4 @@ public sealed class GroundVehicleKind : IVehicleKind
         get => Parts.BotController;
         set => Parts.BotController = value;
     }
-
-    public async Task<IVehicleAssets> LoadAssetsAsync(
-        BundleLoadScheduler scheduler,
-        string assetGuid,
-        CancellationToken cancel
-    ) => await VehicleAssets.LoadAsync(scheduler, assetGuid, cancel);
-
-    public async Task<BaseInitSystem?> BuildAsync(
-        IVehicleAssets assets,
-        VehicleSpawnRequest request,
-        GameWorld world,
-        CancellationToken cancel,
-        Action<BaseInitSystem>? onPreBind = null
-    ) =>
-        assets.Own<VehicleAssets>(Type) is { } own
-            ? await GroundVehicleBuilder.BuildAsync(own, request, world, cancel, onPreBind)
-            : null;
-
-    public Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
-        isBot ? Parts.BotController : Parts.PlayerController;
 }

@@ -1,11 +1,8 @@
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Templates;
-using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
 
 namespace Korvane.Kinds.Ship;
@@ -18,31 +15,21 @@ namespace Korvane.Kinds.Ship;
 /// </summary>
 public sealed class ShipAssets : IVehicleAssets
 {
-    readonly ModelAssets _meshes;
-    readonly TemplateMeshes _bindings;
+    readonly PackageModel _model;
     readonly string _tuningText;
     readonly string _hullText;
 
-    ShipAssets(
-        string assetGuid,
-        string tuningText,
-        string hullText,
-        Template model,
-        ModelAssets meshes,
-        TemplateMeshes bindings
-    )
+    ShipAssets(string assetGuid, string tuningText, string hullText, PackageModel model)
     {
         AssetGuid = assetGuid;
         _tuningText = tuningText;
         _hullText = hullText;
-        Model = model;
-        _meshes = meshes;
-        _bindings = bindings;
+        _model = model;
     }
 
     public string AssetGuid { get; }
 
-    public Template Model { get; }
+    public Template Model => _model.Template;
 
     BundleLoadScheduler? _scheduler;
 
@@ -71,13 +58,7 @@ public sealed class ShipAssets : IVehicleAssets
     internal Engine.Scenes.GameObject Instantiate(
         System.Numerics.Vector3 position,
         System.Numerics.Quaternion rotation
-    )
-    {
-        var copy = Model.Instantiate(position, rotation);
-        _bindings.ApplyTo(copy, _meshes);
-        _meshes.Paint(copy);
-        return copy;
-    }
+    ) => _model.Instantiate(position, rotation);
 
     /// <summary>
     /// Loads the files of the ship whose model guid is <paramref name="assetGuid"/>. A file that is
@@ -96,8 +77,8 @@ public sealed class ShipAssets : IVehicleAssets
         using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
         using var hullFile = await scheduler.LoadBytesAsync(hullName, cancel: cancel);
         using var modelFile = await scheduler.LoadBytesAsync(modelName, cancel: cancel);
-        var tuningText = Text(dataName, dataFile.Asset);
-        var hullText = Text(hullName, hullFile.Asset);
+        var tuningText = PackageFiles.Text(dataName, dataFile.Asset);
+        var hullText = PackageFiles.Text(hullName, hullFile.Asset);
         // Read once here, so that a broken tuning or hull is refused before anything is built.
         if (
             TuningProblem(await ReadTuningAsync(scheduler, dataName, tuningText, cancel)) is
@@ -110,61 +91,21 @@ public sealed class ShipAssets : IVehicleAssets
         {
             throw new InvalidDataException($"{hullName}: {hull}.");
         }
-        var templateJson = Json(modelName, modelFile.Asset);
+        var templateJson = PackageFiles.Json(modelName, modelFile.Asset, duplicateFields: true);
         var bindings = TemplateMeshes.Take(templateJson);
-        var glbs = new List<IAssetHandle<byte[]>>();
-        try
-        {
-            foreach (var file in bindings.Files())
+        return await PackageModel.LoadAsync(
+            scheduler,
+            modelName,
+            templateJson,
+            bindings,
+            VehicleTemplateTypes.Table,
+            detailLevels: false,
+            model => new ShipAssets(assetGuid, tuningText, hullText, model)
             {
-                glbs.Add(await scheduler.LoadBytesAsync(file, cancel: cancel));
-            }
-            await MainThread.NextFrame(cancel);
-            var meshes = new ModelAssets();
-            try
-            {
-                foreach (var glb in glbs)
-                {
-                    meshes.Add(
-                        glb.Name,
-                        glb.Asset
-                            ?? throw new InvalidDataException(
-                                $"{glb.Name}: the package has no such file."
-                            )
-                    );
-                }
-                bindings.Check(meshes);
-                Template template;
-                try
-                {
-                    template = Template.Parse(
-                        templateJson.ToJsonString(),
-                        modelName,
-                        VehicleTemplateTypes.Table
-                    );
-                }
-                catch (TemplateFormatException error)
-                {
-                    throw new InvalidDataException(error.Message, error);
-                }
-                return new ShipAssets(assetGuid, tuningText, hullText, template, meshes, bindings)
-                {
-                    _scheduler = scheduler,
-                };
-            }
-            catch
-            {
-                meshes.Dispose();
-                throw;
-            }
-        }
-        finally
-        {
-            foreach (var glb in glbs)
-            {
-                glb.Dispose();
-            }
-        }
+                _scheduler = scheduler,
+            },
+            cancel
+        );
     }
 
     /// <summary>What keeps a tuning from driving a ship; null when it can.</summary>
@@ -191,34 +132,5 @@ public sealed class ShipAssets : IVehicleAssets
         }
     }
 
-    public void Dispose()
-    {
-        _meshes.Dispose();
-        Engine.Scenes.EngineObject.Destroy(Model);
-    }
-
-    static string Text(string name, byte[]? bytes) =>
-        Encoding.UTF8.GetString(
-            bytes ?? throw new InvalidDataException($"{name}: the package has no such file.")
-        );
-
-    static JsonObject Json(string name, byte[]? bytes)
-    {
-        try
-        {
-            return JsonNode.Parse(
-                    Text(name, bytes),
-                    documentOptions: new JsonDocumentOptions
-                    {
-                        CommentHandling = JsonCommentHandling.Skip,
-                        AllowTrailingCommas = true,
-                    }
-                ) as JsonObject
-                ?? throw new InvalidDataException($"{name}: not a JSON object.");
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{name}: {error.Message}", error);
-        }
-    }
+    public void Dispose() => _model.Dispose();
 }

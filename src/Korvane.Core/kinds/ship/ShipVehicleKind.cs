@@ -12,34 +12,19 @@ namespace Korvane.Kinds.Ship;
 /// through the same helm input as a ground drive. Its controllers, HUD and sounds are its
 /// <see cref="Parts"/>, which boot fills.
 /// </summary>
-public sealed class ShipVehicleKind : IVehicleKind
+public sealed class ShipVehicleKind : VehicleKind<ShipAssets, VehicleInitSystem>
 {
     public static ShipVehicleKind Instance { get; } = new();
 
-    ShipVehicleKind() { }
-
-    public VehicleInfo.Type Type => VehicleInfo.Type.Ship;
-
-    public VehicleKindParts Parts { get; } = new();
-
-    public async Task<IVehicleAssets> LoadAssetsAsync(
-        BundleLoadScheduler scheduler,
-        string assetGuid,
-        CancellationToken cancel
-    ) => await ShipAssets.LoadAsync(scheduler, assetGuid, cancel);
-
-    public async Task<BaseInitSystem?> BuildAsync(
-        IVehicleAssets assets,
-        VehicleSpawnRequest request,
-        GameWorld world,
-        CancellationToken cancel,
-        Action<BaseInitSystem>? onPreBind = null
-    ) =>
-        assets.Own<ShipAssets>(Type) is { } own
-            ? await ShipVehicleBuilder.BuildAsync(own, request, world, cancel, onPreBind)
-            : null;
+    ShipVehicleKind()
+        : base(
+            VehicleInfo.Type.Ship,
+            ShipAssets.LoadAsync,
+            (assets, request, world, cancel, onPreBind) =>
+                ShipVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind)
+        ) { }
 
     /// <summary>A bot's helm holds its course when no bot controller is given.</summary>
-    public Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
+    public override Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
         isBot ? Parts.BotController ?? (() => new ShipBotHelm()) : Parts.PlayerController;
 }

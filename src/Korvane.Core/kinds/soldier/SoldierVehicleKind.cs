@@ -12,15 +12,17 @@ namespace Korvane.Kinds.Soldier;
 /// (<see cref="SoldierAssets"/>) and led through its pawn's controllers, the player's keys and
 /// mouse or a bot; its controllers are made by its own pawn, not by the ground vehicle's maker.
 /// </summary>
-public sealed class SoldierVehicleKind : IVehicleKind
+public sealed class SoldierVehicleKind : VehicleKind<SoldierAssets, ArmyInitSystem>
 {
     public static SoldierVehicleKind Instance { get; } = new();
 
-    SoldierVehicleKind() { }
-
-    public VehicleInfo.Type Type => VehicleInfo.Type.Army;
-
-    public VehicleKindParts Parts { get; } = new();
+    SoldierVehicleKind()
+        : base(
+            VehicleInfo.Type.Army,
+            SoldierAssets.LoadAsync,
+            (assets, request, world, cancel, onPreBind) =>
+                SoldierVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind)
+        ) { }
 
     /// <summary>Makes the local player's soldier controller.</summary>
     public Func<ISoldierPawnController> PlayerController { get; set; } =
@@ -29,25 +31,8 @@ public sealed class SoldierVehicleKind : IVehicleKind
     /// <summary>Makes a bot's soldier controller; none leaves a bot soldier standing.</summary>
     public Func<ISoldierPawnController>? BotController { get; set; }
 
-    public async Task<IVehicleAssets> LoadAssetsAsync(
-        BundleLoadScheduler scheduler,
-        string assetGuid,
-        CancellationToken cancel
-    ) => await SoldierAssets.LoadAsync(scheduler, assetGuid, cancel);
-
-    public async Task<BaseInitSystem?> BuildAsync(
-        IVehicleAssets assets,
-        VehicleSpawnRequest request,
-        GameWorld world,
-        CancellationToken cancel,
-        Action<BaseInitSystem>? onPreBind = null
-    ) =>
-        assets.Own<SoldierAssets>(Type) is { } own
-            ? await SoldierVehicleBuilder.BuildAsync(own, request, world, cancel, onPreBind)
-            : null;
-
     /// <summary>None: a soldier's pawn makes its own controllers.</summary>
-    public Func<IVehiclePawnController>? ControllerMaker(bool isBot) => null;
+    public override Func<IVehiclePawnController>? ControllerMaker(bool isBot) => null;
 
     /// <summary>The maker of the controller a player or a bot leads a soldier with.</summary>
     public Func<ISoldierPawnController>? SoldierControllerMaker(bool isBot) =>

@@ -42,7 +42,8 @@ internal static class GarageRestartScenarios
             )
             .WaitUntil(
                 "the garage shows its vehicle strip",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", PickedCard))
+                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", PickedCard)),
+                loading: true
             )
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)

@@ -111,6 +111,10 @@ internal static partial class RoadScenarios
         yield return Stretch();
         yield return BlitzFreeCamera();
         yield return ZonesLeftAlone();
+        for (int first = 1; first <= LeftAloneBattles; first += LeftAlonePartBattles)
+        {
+            yield return ZonesLeftAlonePart(first);
+        }
     }
 
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
@@ -240,30 +244,123 @@ internal static partial class RoadScenarios
     /// <summary>Capture-zone battles the player never enters: the bots alone decide them.</summary>
     private const int LeftAloneBattles = 10;
 
+    /// <summary>Battles of the series each of its parts plays, in a process of its own.</summary>
+    private const int LeftAlonePartBattles = 2;
+
+    private const string LeftAloneName = "capture-zone-left-alone";
+
     /// <summary>
     /// Capture-zone battles from the menus, each on its own seed, that the player leaves to the
-    /// bots: every one reaches a result, and each side wins some.
+    /// bots: every one reaches a result, and each side wins some. Played whole here; the tests
+    /// play it as its parts side by side and give the same verdict over all of them.
     /// </summary>
     internal static Scenario ZonesLeftAlone()
     {
-        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")!;
-        var scenario = Garage(
-            "capture-zone-left-alone",
-            $"{LeftAloneBattles} capture-zone battles from the menus, on a seed each, left to the bots: each ends, and both sides win some."
-        );
-        for (int round = 1; round <= LeftAloneBattles; round++)
+        var parts = new List<string>();
+        for (int first = 1; first <= LeftAloneBattles; first += LeftAlonePartBattles)
         {
-            scenario = Round(scenario, mode, round, tour: null, leftAlone: true);
+            parts.Add(PartName(first));
         }
-        return scenario.Check(
-            "both sides won at times",
-            context =>
-            {
-                Watch watch = context.Get<Watch>();
-                context.Note($"the player's side won {watch.Victories} of {watch.Results}");
-                return watch.Victories > 0 && watch.Victories < watch.Results;
-            }
+        return LeftAlone(
+                LeftAloneName,
+                $"{LeftAloneBattles} capture-zone battles from the menus, on a seed each, left to the bots: each ends, and both sides win some.",
+                1,
+                LeftAloneBattles
+            )
+            .Check(
+                "both sides won at times",
+                context =>
+                {
+                    Watch watch = context.Get<Watch>();
+                    context.Note(Tally(watch.Victories, watch.Results));
+                    return watch.Victories > 0 && watch.Victories < watch.Results;
+                }
+            )
+            .PlayedInParts(parts, BothSidesWon);
+    }
+
+    /// <summary>
+    /// The battles of the series from <paramref name="first"/> on, each on the seed it has in the
+    /// whole series and on the same map: each ends, and the part notes who won.
+    /// </summary>
+    internal static Scenario ZonesLeftAlonePart(int first)
+    {
+        int last = Math.Min(first + LeftAlonePartBattles - 1, LeftAloneBattles);
+        return LeftAlone(
+                PartName(first),
+                $"Capture-zone battles {first} to {last} of {LeftAloneBattles} from the menus, on their own seeds, left to the bots: each ends.",
+                first,
+                last - first + 1
+            )
+            .Check(
+                "the part's battles all ended",
+                context =>
+                {
+                    Watch watch = context.Get<Watch>();
+                    context.Note(Tally(watch.Victories, watch.Results));
+                    return watch.Results == last - first + 1;
+                }
+            );
+    }
+
+    static string PartName(int first) =>
+        FormattableString.Invariant(
+            $"{LeftAloneName}-{first}-{Math.Min(first + LeftAlonePartBattles - 1, LeftAloneBattles)}"
         );
+
+    static Scenario LeftAlone(string name, string summary, int first, int count)
+    {
+        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")!;
+        // The battles before the first are counted as launched, so that each takes its own seed.
+        var scenario = Garage(name, summary)
+            .Do(
+                "count the series' earlier battles",
+                _ => Korvane.Battle.Flow.BattleFlow.BattlesLaunched = first - 1
+            );
+        for (int round = 1; round <= count; round++)
+        {
+            scenario = Round(
+                scenario,
+                mode,
+                round,
+                tour: null,
+                leftAlone: true,
+                battle: first + round - 1
+            );
+        }
+        return scenario;
+    }
+
+    static string Tally(int victories, int results) =>
+        FormattableString.Invariant($"the player's side won {victories} of {results}");
+
+    /// <summary>The series' verdict over its parts' tallies: both sides won some battles.</summary>
+    static string? BothSidesWon(IReadOnlyList<string> said)
+    {
+        int victories = 0;
+        int results = 0;
+        foreach (string text in said)
+        {
+            var match = System.Text.RegularExpressions.Regex.Match(
+                text,
+                "the player's side won ([0-9]+) of ([0-9]+)"
+            );
+            if (!match.Success)
+            {
+                return "a part said nothing of who won: " + text;
+            }
+            victories += int.Parse(
+                match.Groups[1].Value,
+                System.Globalization.CultureInfo.InvariantCulture
+            );
+            results += int.Parse(
+                match.Groups[2].Value,
+                System.Globalization.CultureInfo.InvariantCulture
+            );
+        }
+        return victories > 0 && victories < results
+            ? null
+            : $"both sides won at times: {Tally(victories, results)}";
     }
 
     /// <summary>
@@ -311,7 +408,9 @@ internal static partial class RoadScenarios
                         card = wanted;
                     }
                     return StartScenarios.Clickable(Card("gen_VehicleGrid", card));
-                }
+                },
+                // The garage's packages are read from disk, which a busy machine slows.
+                loading: true
             )
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)
@@ -357,6 +456,7 @@ internal static partial class RoadScenarios
     /// </summary>
     /// <param name="inBattle">Further steps taken once the player's tank is out and driving.</param>
     /// <param name="drive">Whether the player drives forward a few seconds once out.</param>
+    /// <param name="battle">The battle's place in its series, which picks its map; the round's by default.</param>
     internal static Scenario Round(
         Scenario scenario,
         RoadMode mode,
@@ -365,7 +465,8 @@ internal static partial class RoadScenarios
         Func<Scenario, Scenario>? inBattle = null,
         bool leftAlone = false,
         bool drive = true,
-        string? map = null
+        string? map = null,
+        int? battle = null
     )
     {
         string suffix =
@@ -420,13 +521,13 @@ internal static partial class RoadScenarios
             .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
             .WaitUntil(
                 "the set-up shows its maps",
-                _ => StartScenarios.Clickable(MapRow(round, map))
+                _ => StartScenarios.Clickable(MapRow(battle ?? round, map))
             )
             .Do(
                 "pick a map",
                 context =>
                 {
-                    Element row = MapRow(round, map)!;
+                    Element row = MapRow(battle ?? round, map)!;
                     context.Get<Watch>().MapName = row.Q<Label>("map-name")?.Text;
                     StartScenarios.Click(row);
                 }

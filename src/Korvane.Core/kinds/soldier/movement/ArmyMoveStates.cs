@@ -355,33 +355,20 @@ public sealed class ArmyJumpState : ArmyMoveStateBase
         }
         _subFsm.GetState(EJumpStage.StartJump)!.EnterAction = _ => OnStartJumpEnter();
         _subFsm.GetState(EJumpStage.JumpEnd)!.EnterAction = _ => OnJumpEndEnter();
-        _subFsm
-            .GetState(EJumpStage.Idle)!
-            .TransitionTo(EJumpStage.StartJump)
-            .On(EJumpTrigger.Start);
-        _subFsm
-            .GetState(EJumpStage.Idle)!
-            .TransitionTo(EJumpStage.JumpFall)
-            .On(EJumpTrigger.ToFall);
-        _subFsm
-            .GetState(EJumpStage.StartJump)!
-            .TransitionTo(EJumpStage.JumpUp)
-            .On(EJumpTrigger.ToUp);
-        _subFsm
-            .GetState(EJumpStage.JumpUp)!
-            .TransitionTo(EJumpStage.JumpFall)
-            .On(EJumpTrigger.ToFall);
-        _subFsm
-            .GetState(EJumpStage.JumpFall)!
-            .TransitionTo(EJumpStage.JumpEnd)
-            .On(EJumpTrigger.ToEnd);
-        _subFsm
-            .GetState(EJumpStage.JumpFall)!
-            .TransitionTo(EJumpStage.StartJump)
-            .On(EJumpTrigger.Start)
-            .If(() => !_jumpApplied);
-        _subFsm.GetState(EJumpStage.JumpEnd)!.TransitionTo(EJumpStage.Idle).On(EJumpTrigger.Reset);
+        Link(EJumpStage.Idle, EJumpStage.StartJump, EJumpTrigger.Start);
+        Link(EJumpStage.Idle, EJumpStage.JumpFall, EJumpTrigger.ToFall);
+        Link(EJumpStage.StartJump, EJumpStage.JumpUp, EJumpTrigger.ToUp);
+        Link(EJumpStage.JumpUp, EJumpStage.JumpFall, EJumpTrigger.ToFall);
+        Link(EJumpStage.JumpFall, EJumpStage.JumpEnd, EJumpTrigger.ToEnd);
+        Link(EJumpStage.JumpFall, EJumpStage.StartJump, EJumpTrigger.Start).If(() => !_jumpApplied);
+        Link(EJumpStage.JumpEnd, EJumpStage.Idle, EJumpTrigger.Reset);
     }
+
+    private FsmTransition<EJumpStage, EJumpTrigger> Link(
+        EJumpStage from,
+        EJumpStage to,
+        EJumpTrigger trigger
+    ) => _subFsm.GetState(from)!.TransitionTo(to).On(trigger);
 
     public override void OnEnter(EArmyMoveState prevState)
     {

@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Loading;
+using Korvane.Assets.Models;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
+using Korvane.Engine.Timing;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Kinds;
+
+/// <summary>
+/// A package's model template with the meshes it names, shared by every copy built from it. The
+/// mesh files are read off the main thread; the template is made on it, as scene objects must be.
+/// </summary>
+public sealed class PackageModel : IDisposable
+{
+    readonly ModelAssets _meshes;
+    readonly TemplateMeshes _bindings;
+    readonly TemplateDetailLevels? _levels;
+
+    PackageModel(
+        Template template,
+        ModelAssets meshes,
+        TemplateMeshes bindings,
+        TemplateDetailLevels? levels
+    )
+    {
+        Template = template;
+        _meshes = meshes;
+        _bindings = bindings;
+        _levels = levels;
+    }
+
+    public Template Template { get; }
+
+    /// <summary>A painted copy of the model, with its levels of detail if it has them, at the given pose.</summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation)
+    {
+        var copy = Template.Instantiate(position, rotation);
+        _bindings.ApplyTo(copy, _meshes);
+        _meshes.Paint(copy);
+        _levels?.ApplyTo(copy);
+        return copy;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        EngineObject.Destroy(Template);
+    }
+
+    /// <summary>
+    /// Reads the meshes <paramref name="bindings"/> names, then, on the main loop, makes the
+    /// template <paramref name="modelName"/> of <paramref name="templateJson"/> and, with it, what
+    /// <paramref name="make"/> builds. A file that is missing or unreadable throws
+    /// <see cref="InvalidDataException"/> naming it; the meshes read so far are let go.
+    /// </summary>
+    /// <param name="detailLevels">Whether the template's levels of detail are read and applied.</param>
+    internal static async Task<T> LoadAsync<T>(
+        BundleLoadScheduler scheduler,
+        string modelName,
+        JsonObject templateJson,
+        TemplateMeshes bindings,
+        TemplateTypeTable types,
+        bool detailLevels,
+        Func<PackageModel, T> make,
+        CancellationToken cancel
+    )
+    {
+        var glbs = new List<IAssetHandle<byte[]>>();
+        try
+        {
+            foreach (var file in bindings.Files())
+            {
+                glbs.Add(await scheduler.LoadBytesAsync(file, cancel: cancel));
+            }
+            // The files are read; their objects are made on the main loop.
+            await MainThread.NextFrame(cancel);
+            var meshes = new ModelAssets();
+            try
+            {
+                foreach (var glb in glbs)
+                {
+                    meshes.Add(glb.Name, PackageFiles.Bytes(glb.Name, glb.Asset));
+                }
+                bindings.Check(meshes);
+                var levels = detailLevels ? TemplateDetailLevels.Read(templateJson) : null;
+                var template = ParseTemplate(modelName, templateJson.ToJsonString(), types);
+                return make(new PackageModel(template, meshes, bindings, levels));
+            }
+            catch
+            {
+                meshes.Dispose();
+                throw;
+            }
+        }
+        finally
+        {
+            foreach (var glb in glbs)
+            {
+                glb.Dispose();
+            }
+        }
+    }
+
+    /// <summary>A template of the package; a broken one throws <see cref="InvalidDataException"/>.</summary>
+    internal static Template ParseTemplate(string name, string json, TemplateTypeTable types)
+    {
+        try
+        {
+            return Template.Parse(json, name, types);
+        }
+        catch (TemplateFormatException error)
+        {
+            throw new InvalidDataException(error.Message, error);
+        }
+    }
+}
