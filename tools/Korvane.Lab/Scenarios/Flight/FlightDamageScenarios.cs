@@ -51,6 +51,7 @@ internal static partial class FlightScenarios
         LabMarksman? tankGun = null;
         double lastShot = double.NegativeInfinity;
         int hpAfterShell = 0;
+        bool downedByShell = false;
         int shots = 0;
         return new Scenario(
             "flight-shot-down-" + tag,
@@ -146,14 +147,24 @@ internal static partial class FlightScenarios
             .Check(
                 health
                     ? "the shell went through the skin and cost hit points"
-                    : "the shell struck and left the hit points alone",
+                    : "the shell struck and left the hit points alone, unless its spall took out a module that downs the aircraft",
                 context =>
-                    (
-                        health
-                            ? hits[0].Penetrated
-                                && hpAfterShell < Fighter(context).Root.Pawn!.defaultHP
-                            : hpAfterShell == Fighter(context).Root.Pawn!.defaultHP
-                    ) && !Fighter(context).Root.Pawn!.isDestroyed
+                {
+                    var pawn = Fighter(context).Root.Pawn!;
+                    downedByShell = pawn.isDestroyed;
+                    if (health)
+                    {
+                        return hits[0].Penetrated
+                            && hpAfterShell < pawn.defaultHP
+                            && !downedByShell;
+                    }
+                    return downedByShell
+                        ? Fighter(context)
+                            .Root.componentReference.armour!.InternalModules.Any(m =>
+                                m.Component is { CurrentHitPoint: <= 0 }
+                            )
+                        : hpAfterShell == pawn.defaultHP;
+                }
             )
             .Do(
                 "an enemy fighter comes in behind",
@@ -197,7 +208,7 @@ internal static partial class FlightScenarios
                 {
                     var fighter = Fighter(context);
                     var chaser = context.Get<Chaser>().Task.GetAwaiter().GetResult();
-                    if (fighter.Root.Pawn is not { isDestroyed: false })
+                    if (downedByShell || fighter.Root.IsDestroyed)
                     {
                         return true;
                     }
@@ -205,11 +216,12 @@ internal static partial class FlightScenarios
                     HoldBehind(chaser, fighter);
                     return false;
                 },
-                30
+                // Where modules alone count, the guns must find the pilot, the engine or a spar.
+                60
             )
             .Screenshot("flight-shot-down-" + tag)
             .Check(
-                "it is destroyed with no hit points left, and the enemy's guns have the kill",
+                "it is destroyed with no hit points left, and the enemy's guns have the kill (unless the shell downed it)",
                 context =>
                 {
                     var fighter = Fighter(context);
@@ -228,6 +240,11 @@ internal static partial class FlightScenarios
                     }
                     bool knockedOut =
                         health || modules.Any(m => m.Component is { CurrentHitPoint: <= 0 });
+                    if (downedByShell)
+                    {
+                        // Its wreck's pawn may already be back in the pool.
+                        return fighter.Root.IsDestroyed;
+                    }
                     return fighter.Root.IsDestroyed
                         && knockedOut
                         && fighter.Root.Pawn!.hp.value == 0

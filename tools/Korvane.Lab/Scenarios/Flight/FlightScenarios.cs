@@ -165,7 +165,8 @@ internal static partial class FlightScenarios
             )
             .WaitUntil(
                 "the gear folds down and its wheels are ready",
-                context => Fighter(context).Gear is { IsDown: true } && Fighter(context).WheelsOn == 3,
+                context =>
+                    Fighter(context).Gear is { IsDown: true } && Fighter(context).WheelsOn == 3,
                 10
             )
             .Screenshot("flight-gear-down")
