@@ -225,7 +225,6 @@ internal static partial class FlightScenarios
                 context =>
                 {
                     var fighter = Fighter(context);
-                    var chaser = context.Get<Chaser>().Task.GetAwaiter().GetResult();
                     Note(
                         context,
                         $"{hits.Count} hits taken, {fighter.Root.Pawn!.hp.value} hit points left, {kills.Count} kill credited"
