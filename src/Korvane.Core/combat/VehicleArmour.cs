@@ -217,7 +217,24 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public IReadOnlyList<InternalModule> InternalModules => _modules;
 
-    public EModuleVehicleKind ModuleVehicleKind => _kind;
+    /// <summary>
+    /// An aircraft's modules follow the aircraft's rules; a foot soldier's are his body parts; any
+    /// other vehicle's count as a ground vehicle's.
+    /// </summary>
+    public EModuleVehicleKind ModuleVehicleKind =>
+        _kind == EModuleVehicleKind.Aircraft ? EModuleVehicleKind.Aircraft
+        : _root?.vehicleInfo?.type == Data.Vehicle.VehicleInfo.Type.Army
+        || (_modules.Count > 0 && _modules.TrueForAll(IsBodyPart))
+            ? EModuleVehicleKind.Soldier
+        : EModuleVehicleKind.Ground;
+
+    static bool IsBodyPart(InternalModule module) =>
+        module.moduleType
+            is EInternalModuleType.Head
+                or EInternalModuleType.Heart
+                or EInternalModuleType.Torso
+                or EInternalModuleType.Leg
+                or EInternalModuleType.Arm;
 
     public bool IsOfflineBot =>
         _root?.netType == InstanceNetType.Bot && GameDataManager.OfflineMode.value;

@@ -94,6 +94,8 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
         Kinds.Flight.FlightVehicleKind.Instance.BotController = static () =>
             new Flight.FlightBotController();
+        Kinds.Soldier.SoldierVehicleKind.Instance.BotController = static () =>
+            new Soldier.ArmyPawnBotController();
         Combat.Skills.VehicleControlSwitch.Bots = battle;
         return battle;
     }
@@ -319,6 +321,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             Current = null;
             GroundVehicleKind.Instance.BotController = null;
             Kinds.Flight.FlightVehicleKind.Instance.BotController = null;
+            Kinds.Soldier.SoldierVehicleKind.Instance.BotController = null;
             if (Combat.Skills.VehicleControlSwitch.Bots == this)
             {
                 Combat.Skills.VehicleControlSwitch.Bots = null;

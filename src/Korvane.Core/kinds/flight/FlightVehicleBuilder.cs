@@ -151,6 +151,7 @@ public static class FlightVehicleBuilder
         if (netType != InstanceNetType.Garage)
         {
             Weapons.FlightWeapons.Arm(root, assets, entity, body);
+            Turret.FlightTurrets.Arm(root, entity);
         }
         // Plates and modules, for shells to find; the engine modules serve the engines.
         Combat.VehicleHitPoints.Attach(root);
@@ -191,6 +192,7 @@ public static class FlightVehicleBuilder
         {
             AirStart(root, body, simulation, data);
         }
+        Radar.AircraftRadar.Attach(root, entity);
         entity.Activate();
         root.Loaded();
         return root;

@@ -30,6 +30,8 @@ public sealed class SkirmishSetup : ModeSetup
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
     public const string FriendFlightKey = "FriendFlightNum";
     public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string FriendArmyKey = "FriendArmyNum";
+    public const string EnemyArmyKey = "EnemyArmyNum";
     public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
@@ -79,6 +81,8 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
             ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
             ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
+            ConfigKey.Num(g, FriendArmyKey, d.FriendArmyNum),
+            ConfigKey.Num(g, EnemyArmyKey, d.EnemyArmyNum),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -163,6 +167,7 @@ public sealed class SkirmishSetup : ModeSetup
             () => Settings,
             s => Settings = s,
             afterCount: () =>
+            {
                 Dialog.AddSlider(
                     "FriendFlightNum",
                     Settings.FriendFlightNum,
@@ -170,7 +175,16 @@ public sealed class SkirmishSetup : ModeSetup
                     SkirmishSettings.MaxAircraftPerSide,
                     wholeNumbers: true,
                     v => Settings = Settings with { FriendFlightNum = (int)v }
-                )
+                );
+                Dialog.AddSlider(
+                    FriendArmyKey,
+                    Settings.FriendArmyNum,
+                    0,
+                    SkirmishSettings.MaxSoldiersPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendArmyNum = (int)v }
+                );
+            }
         );
         TeamSideRows.Add(
             Dialog,
@@ -179,6 +193,7 @@ public sealed class SkirmishSetup : ModeSetup
             () => Settings,
             s => Settings = s,
             afterCount: () =>
+            {
                 Dialog.AddSlider(
                     "EnemyFlightNum",
                     Settings.EnemyFlightNum,
@@ -186,7 +201,16 @@ public sealed class SkirmishSetup : ModeSetup
                     SkirmishSettings.MaxAircraftPerSide,
                     wholeNumbers: true,
                     v => Settings = Settings with { EnemyFlightNum = (int)v }
-                )
+                );
+                Dialog.AddSlider(
+                    EnemyArmyKey,
+                    Settings.EnemyArmyNum,
+                    0,
+                    SkirmishSettings.MaxSoldiersPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyArmyNum = (int)v }
+                );
+            }
         );
         if (ranks)
         {
@@ -303,6 +327,12 @@ public sealed class SkirmishSetup : ModeSetup
                     EnemyFlightKey,
                     defaults.EnemyFlightNum
                 ),
+                FriendArmyNum = stored.GetPropertyValue(
+                    group,
+                    FriendArmyKey,
+                    defaults.FriendArmyNum
+                ),
+                EnemyArmyNum = stored.GetPropertyValue(group, EnemyArmyKey, defaults.EnemyArmyNum),
                 MaxAviationVehicleTypes = stored.GetPropertyValue(
                     group,
                     AviationTypesKey,
@@ -323,6 +353,8 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
         stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
         stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
+        stored.SetPropertyValue(group, FriendArmyKey, Settings.FriendArmyNum);
+        stored.SetPropertyValue(group, EnemyArmyKey, Settings.EnemyArmyNum);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

@@ -120,21 +120,26 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             roster.FriendVehicles,
             roster.EnemyVehicles,
             roster.FriendFlightVehicles,
-            roster.EnemyFlightVehicles
+            roster.EnemyFlightVehicles,
+            roster.FriendArmyVehicles,
+            roster.EnemyArmyVehicles
         );
         ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool: the ground bots, then the aircraft bots.
+    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, then the
+    /// soldier bots.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
         IReadOnlyList<string> enemyVehicles,
         IReadOnlyList<string>? friendFlights = null,
-        IReadOnlyList<string>? enemyFlights = null
+        IReadOnlyList<string>? enemyFlights = null,
+        IReadOnlyList<string>? friendSoldiers = null,
+        IReadOnlyList<string>? enemySoldiers = null
     )
     {
         IsGameLogic = true;
@@ -153,7 +158,9 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
         uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
         uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
-        AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendArmyNum, friendSoldiers ?? []);
+        AddBots(uid, EnemyTeam, Settings.EnemyArmyNum, enemySoldiers ?? []);
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 
