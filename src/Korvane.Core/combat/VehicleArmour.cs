@@ -38,10 +38,14 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
     public IReadOnlyList<HitBox> Plates => _plates;
 
     /// <summary>
-    /// Sets the armour of a built vehicle up: plates and modules from the model's marks, the
-    /// buff container, module bindings and manager, and the coarse detection box.
+    /// Sets the armour of a built vehicle up: plates and modules from the model's marks, then the
+    /// modules its builder made itself (a ship's bulkheads), the buff container, module bindings
+    /// and manager, and the coarse detection box.
     /// </summary>
-    public static VehicleArmour? Attach(BaseInitSystem root)
+    public static VehicleArmour? Attach(
+        BaseInitSystem root,
+        IReadOnlyList<InternalModule>? builtModules = null
+    )
     {
         if (root.Entity is not { } entity)
         {
@@ -56,6 +60,10 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         if (root.CanEnableModule())
         {
             armour.TakeModules();
+            foreach (InternalModule module in builtModules ?? [])
+            {
+                armour.Adopt(module);
+            }
             VehicleModuleDefaultBinding.BindVehicle(armour);
             armour.ModuleManager = new VehicleModuleManager();
             armour.ModuleManager.Init(new VehicleModuleManagerConfig(armour));
@@ -64,6 +72,12 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         else
         {
             armour.DropModules();
+            // Made by the builder for its own part (a ship floods through its bulkheads), they
+            // serve it still but are no modules of the armour.
+            foreach (InternalModule module in builtModules ?? [])
+            {
+                module.Initialize(armour);
+            }
         }
         armour.Detection = VehicleHitBoxAABBComponent.Generate(armour, armour.PieceBounds());
         return armour;
@@ -127,6 +141,13 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
             module.SetIndex(_modules.Count);
             _modules.Add(module);
         }
+    }
+
+    void Adopt(InternalModule module)
+    {
+        module.Initialize(this);
+        module.SetIndex(_modules.Count);
+        _modules.Add(module);
     }
 
     /// <summary>
@@ -207,7 +228,20 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public IReadOnlyList<InternalModule> InternalModules => _modules;
 
-    public EModuleVehicleKind ModuleVehicleKind => EModuleVehicleKind.Ground;
+    /// <summary>A foot soldier's modules are his body parts; any other vehicle's count as a ground vehicle's.</summary>
+    public EModuleVehicleKind ModuleVehicleKind =>
+        _root?.vehicleInfo?.type == Data.Vehicle.VehicleInfo.Type.Army
+        || (_modules.Count > 0 && _modules.TrueForAll(IsBodyPart))
+            ? EModuleVehicleKind.Soldier
+            : EModuleVehicleKind.Ground;
+
+    static bool IsBodyPart(InternalModule module) =>
+        module.moduleType
+            is EInternalModuleType.Head
+                or EInternalModuleType.Heart
+                or EInternalModuleType.Torso
+                or EInternalModuleType.Leg
+                or EInternalModuleType.Arm;
 
     public bool IsOfflineBot =>
         _root?.netType == InstanceNetType.Bot && GameDataManager.OfflineMode.value;

@@ -62,6 +62,7 @@ public sealed class ModePackageTests : IDisposable
             );
             await EveryOfferedModeHasItsOwnPicture();
             EveryStockMapHasCaptureZones(configs);
+            EveryStockMapHasAWarZoneOverTheSameZones(configs);
         }
         finally
         {
@@ -123,6 +124,27 @@ public sealed class ModePackageTests : IDisposable
             Assert.All(
                 layout.zoneChains!,
                 c => Assert.True(names.Contains(c.fromZone!) && names.Contains(c.toZone!))
+            );
+        }
+    }
+
+    /// <summary>Each stock map's war zone is fought over its capture zones, with their first owners, under a record of its own.</summary>
+    private static void EveryStockMapHasAWarZoneOverTheSameZones(ConfigManager configs)
+    {
+        var captures = configs.GetConfigList<CaptureZoneModeConfig>(EConfigType.CaptureZone);
+        var wars = configs.GetConfigList<WarZoneModeConfig>(EConfigType.WarZone);
+        Assert.Equal(captures.Select(c => c.mapGuid).Order(), wars.Select(w => w.mapGuid).Order());
+        foreach (var war in wars)
+        {
+            var capture = captures.Single(c => c.mapGuid == war.mapGuid);
+            Assert.NotEqual(capture.guid, war.guid);
+            Assert.Equal(
+                capture.captureZones!.Select(z =>
+                    (z.zoneCapturePoint.pointName, z.zoneCapturePoint.defaultOwner)
+                ),
+                war.captureZones!.Select(z =>
+                    (z.zoneCapturePoint.pointName, z.zoneCapturePoint.defaultOwner)
+                )
             );
         }
     }

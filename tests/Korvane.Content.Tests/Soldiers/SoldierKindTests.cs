@@ -106,6 +106,36 @@ public sealed class SoldierKindTests : IDisposable
     }
 
     [Fact]
+    public void The_rifleman_s_package_lists_him_in_the_catalogue_as_a_soldier_with_his_picture()
+    {
+        var description = Rifleman();
+        var folder = Directory.CreateTempSubdirectory("soldier-").FullName;
+        try
+        {
+            var package = new PackageWriter(folder, "soldier-test", description.Guid);
+            SoldierPackage.Build(description, package);
+            package.Save(1, "test");
+            var record =
+                Korvane.Framework.Serialization.RecordJson.FromJson<Korvane.Data.Vehicle.VehicleInfo>(
+                    File.ReadAllText(Path.Combine(folder, description.VehicleName + ".vehicleinfo"))
+                );
+
+            Assert.Equal(Korvane.Data.Vehicle.VehicleInfo.Type.Army, record.type);
+            Assert.Equal(description.Guid, record.GetLoadGUID());
+            Assert.Equal(description.Rank, record.GetRank());
+            Assert.True(record.isBotDirveable);
+            var picture = File.ReadAllBytes(
+                Path.Combine(folder, record.streamingThumnail.assetGUID!)
+            );
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, picture[..4]);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_stock_rifleman_carries_its_rifle_and_its_body_parts()
     {
         var soldier = Build(Assets(Rifleman()), Vector3.Zero, 0f, 1);
@@ -158,6 +188,87 @@ public sealed class SoldierKindTests : IDisposable
         Run(BattleArmyPawnBodySeconds + 0.5f);
         Assert.False(target.GameObject.IsAlive);
         Assert.True(destroyedAt >= 0f);
+    }
+
+    [Fact]
+    public void Where_modules_decide_shots_break_the_body_part_they_strike_and_a_broken_heart_kills()
+    {
+        Korvane.App.Startup.GameDataManager.DamageMode = Korvane
+            .App
+            .Startup
+            .EDamageMode
+            .ModuleBased;
+        var assets = Assets(Rifleman());
+        var shooter = Build(assets, Vector3.Zero, 0f, 0);
+        var target = Build(assets, new Vector3(0f, 0f, 12f), 180f, 1);
+        var armour = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!;
+        var parts = armour.InternalModules;
+        Assert.Equal(
+            ArmyHitBoxBuilder.BoneDefs.Select(b => (b.moduleType, b.hitPoint)).Order(),
+            parts.Select(m => (m.moduleType, m.HitPoint)).Order()
+        );
+        Assert.Equal(Korvane.Combat.Modules.EModuleVehicleKind.Soldier, armour.ModuleVehicleKind);
+
+        var gun = shooter.Soldier!.CurrentWeapon!.thirdPersonWeapon.Position;
+        var chest = target.GetBotPoint();
+        shooter.Soldier.LookPitch =
+            -MathF.Atan2(chest.Y - gun.Y, chest.Z - gun.Z) * 180f / MathF.PI;
+        shooter.Soldier.Input.FireHeld = true;
+        Run(8f, () => target.IsDestroyed);
+
+        Assert.True(target.IsDestroyed);
+        Assert.True(target.Soldier!.IsDead);
+        Assert.Contains(
+            parts,
+            m =>
+                m.moduleType
+                    is Korvane.Combat.Modules.EInternalModuleType.Heart
+                        or Korvane.Combat.Modules.EInternalModuleType.Head
+                && (m.Component?.IsModuleDestroyed() ?? false)
+        );
+    }
+
+    [Fact]
+    public void Bot_soldiers_fight_each_other_across_a_height_and_the_fallen_one_is_shot_by_the_other()
+    {
+        var quarter = new GameObject(
+            "Quarter tick"
+        ).AddComponent<Korvane.Framework.Services.QuarterTickManager>();
+        var battle = Korvane.Ai.Battle.BotBattle.Create(
+            null,
+            new RandomSource(3),
+            Korvane.Battle.Field.BattleBotField.Instance
+        );
+        var block = new GameObject("block") { Layer = GameLayers.Terrain };
+        block.Transform.Position = new Vector3(0f, 1.5f, 16f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(2f, 3f, 2f);
+        try
+        {
+            var assets = Assets(Rifleman());
+            var low = Build(assets, Vector3.Zero, 90f, 0);
+            var high = Build(assets, new Vector3(0f, 3.02f, 16f), 90f, 1);
+            battle.AddCombatant(low, Korvane.Data.TeamManager.Team.red, "low");
+            battle.AddCombatant(high, Korvane.Data.TeamManager.Team.blue, "high");
+            var hits = 0;
+            foreach (var fire in low.FireSystems.Concat(high.FireSystems))
+            {
+                fire.Damaged += (_, _, _) => hits++;
+            }
+            Assert.IsType<Korvane.Ai.Soldier.ArmyPawnBotController>(low.Pawn!.Controller);
+
+            // Both stand sideways to each other, the one 3 m above the other: each must turn and
+            // aim up or down to shoot.
+            Run(15f, () => low.IsDestroyed || high.IsDestroyed);
+
+            Assert.True(low.IsDestroyed || high.IsDestroyed);
+            Assert.True(hits > 0);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(block);
+            GameObject.DestroyImmediate(battle.GameObject);
+            GameObject.DestroyImmediate(quarter.GameObject);
+        }
     }
 
     const float BattleArmyPawnBodySeconds = Korvane.Kinds.Soldier.Pawn.BattleArmyPawn.BodySeconds;

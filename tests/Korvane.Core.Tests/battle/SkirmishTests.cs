@@ -114,6 +114,41 @@ public sealed class SkirmishTests
     }
 
     [Fact]
+    public void Soldier_bots_join_each_side_from_its_own_pool_up_to_the_side_limit()
+    {
+        var factory = new TestFactory();
+        var mode = new TotalZadIdazMode(
+            new SkirmishSettings
+            {
+                FriendTankNum = 1,
+                EnemyTankNum = 1,
+                FriendArmyNum = 2,
+                EnemyArmyNum = SkirmishSettings.MaxSoldiersPerSide + 5,
+            },
+            factory,
+            new TestSpawner(),
+            new RandomSource(3)
+        );
+        mode.StartBattle(
+            null,
+            ["friend-tank"],
+            ["enemy-tank"],
+            friendSoldiers: ["friend-soldier"],
+            enemySoldiers: ["enemy-soldier"]
+        );
+
+        string[] guids = [.. factory.Built.Select(b => b.Player.VehicleGuid)];
+        Assert.Equal(["friend-tank", "enemy-tank", "friend-soldier", "friend-soldier"], guids[..4]);
+        Assert.Equal(SkirmishSettings.MaxSoldiersPerSide, guids.Count(g => g == "enemy-soldier"));
+        // Soldiers stand at their side's point, not in the air as aircraft do.
+        Assert.All(factory.Built, b => Assert.Equal(0f, b.Vehicle.Position.Y));
+        Assert.All(
+            factory.Built,
+            b => Assert.Equal(b.Player.Team == Red, b.Player.VehicleGuid.StartsWith("friend"))
+        );
+    }
+
+    [Fact]
     public void A_late_report_from_an_earlier_life_stays_in_that_life()
     {
         var (mode, factory) = Battle(new SkirmishSettings { FriendTankNum = 1, EnemyTankNum = 0 });

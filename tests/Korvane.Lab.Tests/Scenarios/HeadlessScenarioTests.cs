@@ -30,11 +30,19 @@ public static class HeadlessScenarios
         ["capture-zone-left-alone-5-6"] = PartSeconds,
         ["capture-zone-left-alone-7-8"] = PartSeconds,
         ["capture-zone-left-alone-9-10"] = PartSeconds,
+        ["road-war-zone"] = 300,
+        ["war-zone-left-alone-1-2"] = WarZonePartSeconds,
+        ["war-zone-left-alone-3-4"] = WarZonePartSeconds,
+        ["war-zone-left-alone-5-6"] = WarZonePartSeconds,
+        ["war-zone-left-alone-7-8"] = WarZonePartSeconds,
+        ["war-zone-left-alone-9-10"] = WarZonePartSeconds,
         ["road-blitz"] = 140,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,
         ["garage-equipment"] = 35,
+        // Its first half runs in a process of its own before the restart and the battle.
+        ["garage-crew"] = 35,
         ["road-skirmish"] = 35,
         ["replay-controls"] = 30,
         ["blitz-spectator"] = 30,
@@ -51,6 +59,9 @@ public static class HeadlessScenarios
 
     /// <summary>Two capture-zone battles left to the bots, some seven minutes of game time each.</summary>
     private const double PartSeconds = 380;
+
+    /// <summary>Two war-zone battles left to the bots, on few tickets, some three minutes of game time each.</summary>
+    private const double WarZonePartSeconds = 300;
 
     private const double BootSeconds = 12;
     private const double ShortSeconds = 2;

@@ -22,6 +22,23 @@ public sealed class AircraftDescription : VehicleEntryDescription
 
     /// <summary>Guns, rockets and bombs, each with its fire points and its belt.</summary>
     public List<AircraftWeaponDescription> Weapons { get; set; } = [];
+
+    /// <summary>Gun turrets, each carrying the fire points of the weapon it names.</summary>
+    public List<AircraftTurretDescription> Turrets { get; set; } = [];
+}
+
+/// <summary>
+/// A turret: where its ring stands, where its gun's pivot stands on the ring, the weapon whose
+/// fire points it carries (given from the gun's pivot) and how it turns, by the turret
+/// record's own field names.
+/// </summary>
+public sealed class AircraftTurretDescription
+{
+    public string Name { get; set; } = "";
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float[] GunAt { get; set; } = [0f, 0f, 0f];
+    public string Weapon { get; set; } = "";
+    public JsonObject Record { get; set; } = [];
 }
 
 /// <summary>

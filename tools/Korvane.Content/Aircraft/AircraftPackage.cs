@@ -107,6 +107,16 @@ public static class AircraftPackage
             weapons.Add(entry);
         }
         flight["flightFireDatas"] = weapons;
+        flight["flightTurretDatas"] = new JsonArray([
+            .. aircraft.Turrets.Select(turret =>
+                (JsonNode)
+                    new JsonObject
+                    {
+                        ["isWrapper"] = true,
+                        ["parameter"] = turret.Record.DeepClone(),
+                    }
+            ),
+        ]);
         FlightTextData record;
         try
         {
@@ -339,20 +349,50 @@ public static class AircraftPackage
         references["BotPoint"] = Ref(botPoint);
         references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
 
-        // Fire points, each looking along the nose; the game converges the guns itself.
+        // Turrets: a ring that traverses and a gun that elevates on it, carrying its weapon's fire points.
+        var turretRefers = new JsonArray();
+        var turretGuns = new Dictionary<string, ModelNode>(StringComparer.Ordinal);
+        for (var n = 0; n < a.Turrets.Count; n++)
+        {
+            var description = a.Turrets[n];
+            if (!a.Weapons.Any(weapon => weapon.Name == description.Weapon))
+            {
+                throw new InvalidDataException(
+                    $"turrets[{n}].weapon: no weapon is named '{description.Weapon}'"
+                );
+            }
+            var ring = root.Add(
+                "Turret" + (n + 1),
+                description.At.ToVector3($"turrets[{n}].at"),
+                TurretRingMesh()
+            );
+            Draw(ring);
+            var gun = ring.Add(
+                "Gun",
+                description.GunAt.ToVector3($"turrets[{n}].gunAt"),
+                TurretGunMesh()
+            );
+            Draw(gun);
+            turretGuns[description.Weapon] = gun;
+            turretRefers.Add(new JsonObject { ["Turret"] = Ref(ring), ["Gun"] = Ref(gun) });
+        }
+
+        // Fire points, each looking along the nose (or its turret's gun); the game converges the guns itself.
         var refers = new JsonArray();
         var firePoints = root.Add("FirePoints");
         for (var k = 0; k < a.Weapons.Count; k++)
         {
+            var holder = turretGuns.GetValueOrDefault(a.Weapons[k].Name, firePoints);
             var points = new JsonArray();
             for (var j = 0; j < a.Weapons[k].Points.Count; j++)
             {
                 var at = a.Weapons[k].Points[j].ToVector3($"weapons[{k}].points[{j}]");
-                points.Add(Ref(firePoints.Add(FirePointName(k, j), at)));
+                points.Add(Ref(holder.Add(FirePointName(k, j), at)));
             }
             refers.Add(new JsonObject { ["FFPoints"] = points });
         }
         references["flightFireRefers"] = refers;
+        references["flightTurretRefers"] = turretRefers;
         return root;
     }
 
@@ -481,6 +521,55 @@ public static class AircraftPackage
             new Vector3(0.08f, t.FinHeight * 0.9f, t.SurfaceChord),
             0.01f
         );
+        return mesh;
+    }
+
+    /// <summary>A low ring with a shield, its gun pivot above.</summary>
+    static MeshBuilder TurretRingMesh()
+    {
+        var mesh = new MeshBuilder();
+        Shapes.Cylinder(
+            mesh,
+            Metal,
+            new Vector3(0f, -0.05f, 0f),
+            new Vector3(0f, 0.08f, 0f),
+            0.34f,
+            0.3f,
+            16
+        );
+        Shapes.BevelBox(
+            mesh,
+            Paint,
+            new Vector3(0f, 0.22f, 0.12f),
+            new Vector3(0.42f, 0.26f, 0.08f),
+            0.02f
+        );
+        return mesh;
+    }
+
+    /// <summary>A twin-barrelled gun along +z from its pivot.</summary>
+    static MeshBuilder TurretGunMesh()
+    {
+        var mesh = new MeshBuilder();
+        Shapes.BevelBox(
+            mesh,
+            Metal,
+            new Vector3(0f, 0f, 0.1f),
+            new Vector3(0.22f, 0.14f, 0.36f),
+            0.02f
+        );
+        foreach (var x in (float[])[-0.06f, 0.06f])
+        {
+            Shapes.Cylinder(
+                mesh,
+                Metal,
+                new Vector3(x, 0f, 0.2f),
+                new Vector3(x, 0f, 1.05f),
+                0.025f,
+                0.02f,
+                8
+            );
+        }
         return mesh;
     }
 

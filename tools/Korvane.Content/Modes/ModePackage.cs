@@ -273,11 +273,37 @@ public static class ModePackage
         };
     }
 
+    /// <summary>
+    /// The war zone fought over the same zones of a map: the zones and their first owners, with no
+    /// chains and no spawn points, since war-zone players enter at their side's start points.
+    /// </summary>
+    public static WarZoneModeConfig WarZoneRecord(CaptureLayoutDescription layout)
+    {
+        var capture = CaptureRecord(layout);
+        var zones = new WarZoneCaptureZone[capture.captureZones!.Length];
+        for (var z = 0; z < zones.Length; z++)
+        {
+            zones[z] = new WarZoneCaptureZone
+            {
+                zoneCapturePoint = capture.captureZones[z].zoneCapturePoint,
+            };
+        }
+        return new WarZoneModeConfig
+        {
+            guid = CaptureGuid(layout.Name, "warzone:"),
+            warZoneName = layout.Name,
+            displayName = capture.displayName,
+            mapGuid = layout.MapGuid,
+            captureZones = zones,
+            backgroundCameraTransformInfo = capture.backgroundCameraTransformInfo,
+        };
+    }
+
     /// <summary>A layout's record id, the same for every build of the same name.</summary>
-    public static string CaptureGuid(string name)
+    public static string CaptureGuid(string name, string kind = "capturezone:")
     {
         var hash = System.Security.Cryptography.SHA256.HashData(
-            System.Text.Encoding.UTF8.GetBytes("capturezone:" + name)
+            System.Text.Encoding.UTF8.GetBytes(kind + name)
         );
         return new Guid(hash.AsSpan(0, 16)).ToString();
     }
@@ -363,6 +389,7 @@ public static class ModePackage
         foreach (var layout in modes.CaptureZones)
         {
             package.Add("capturezone_" + layout.Name + Extension, Container(CaptureRecord(layout)));
+            package.Add("warzone_" + layout.Name + Extension, Container(WarZoneRecord(layout)));
         }
     }
 

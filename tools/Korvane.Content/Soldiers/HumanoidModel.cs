@@ -111,21 +111,7 @@ public static class HumanoidModel
                 {
                     continue;
                 }
-                var size = bones[b].Size;
-                var joint = HumanoidRig.RestPosition(b);
-                // A limb's box hangs below its joint, a trunk part's rises above it.
-                var centre =
-                    joint
-                    + new Vector3(
-                        0f,
-                        HumanoidRig.Hangs(bones[b].Name) ? -size.Y * 0.5f : size.Y * 0.5f,
-                        0f
-                    );
-                if (bones[b].Name.EndsWith("Foot", StringComparison.Ordinal))
-                {
-                    centre = new Vector3(joint.X, size.Y * 0.5f, joint.Z + 0.06f);
-                }
-                Box(positions, normals, indices, centre, size * 0.5f);
+                Box(positions, normals, indices, BoxCentre(b), bones[b].Size * 0.5f);
                 while (joints.Count < positions.Count)
                 {
                     joints.Add(b);
@@ -190,6 +176,54 @@ public static class HumanoidModel
             primitive.Material = material;
         }
         return mesh;
+    }
+
+    /// <summary>
+    /// Where bone <paramref name="b"/>'s box stands in the rest pose: a limb's hangs below its
+    /// joint, a trunk part's rises above it, and a foot lies on the ground reaching forward.
+    /// </summary>
+    private static Vector3 BoxCentre(int b)
+    {
+        var bone = HumanoidRig.Bones[b];
+        var joint = HumanoidRig.RestPosition(b);
+        if (bone.Name.EndsWith("Foot", StringComparison.Ordinal))
+        {
+            return new Vector3(joint.X, bone.Size.Y * 0.5f, joint.Z + 0.06f);
+        }
+        return joint
+            + new Vector3(
+                0f,
+                HumanoidRig.Hangs(bone.Name) ? -bone.Size.Y * 0.5f : bone.Size.Y * 0.5f,
+                0f
+            );
+    }
+
+    /// <summary>
+    /// The figure standing in its rest pose as a plain model of boxes in our own frame, with the
+    /// variant's surfaces: what the catalogue's picture is drawn from.
+    /// </summary>
+    public static (Gltf.ModelNode Model, Dictionary<string, Gltf.Surface> Surfaces) Still(
+        string variant = "woodland"
+    )
+    {
+        if (!Variants.TryGetValue(variant, out var colours))
+        {
+            throw new InvalidDataException($"the humanoid has no variant \"{variant}\"");
+        }
+        var mesh = new Geometry.MeshBuilder();
+        for (var b = 0; b < HumanoidRig.Bones.Length; b++)
+        {
+            var bone = HumanoidRig.Bones[b];
+            Geometry.Shapes.BevelBox(mesh, bone.Surface, BoxCentre(b), bone.Size, 0.01f);
+        }
+        var model = new Gltf.ModelNode("Humanoid");
+        model.Add("Body", mesh: mesh);
+        var surfaces = new Dictionary<string, Gltf.Surface>(StringComparer.Ordinal);
+        foreach (var (name, colour) in colours)
+        {
+            surfaces[name] = new Gltf.Surface(name, colour, 0f, name == "helmet" ? 0.6f : 0.9f);
+        }
+        return (model, surfaces);
     }
 
     /// <summary>A box of six faces, wound clockwise seen from outside (our front).</summary>

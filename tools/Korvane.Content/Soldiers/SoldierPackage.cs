@@ -7,13 +7,9 @@ using Korvane.Kinds.Soldier.Weapons;
 
 namespace Korvane.Content.Soldiers;
 
-/// <summary>The source description of one soldier: its name, uniform, hit points and loadout.</summary>
-public sealed class SoldierDescription : Vehicles.IVehicleEntry
+/// <summary>The source description of one soldier: its catalogue entry, uniform, hit points and loadout.</summary>
+public sealed class SoldierDescription : Vehicles.VehicleEntryDescription
 {
-    public string VehicleName { get; set; } = "";
-    public string Guid { get; set; } = "";
-    public string DisplayName { get; set; } = "";
-
     /// <summary>The uniform of the generated humanoid.</summary>
     public string Uniform { get; set; } = "woodland";
 
@@ -57,6 +53,18 @@ public static class SoldierPackage
             RecordFile.Write("SoldierTextData", Record(soldier, figure))
         );
         package.Add(figure, HumanoidModel.Write(soldier.Uniform));
+        package.Add(
+            soldier.VehicleName + ".vehicleinfo",
+            Vehicles.VehicleRecords.CatalogueRecord(
+                soldier,
+                Korvane.Data.Vehicle.VehicleInfo.Type.Army
+            )
+        );
+        var (still, surfaces) = HumanoidModel.Still(soldier.Uniform);
+        package.Add(
+            soldier.Guid + "_thumbnail.sprite",
+            Vehicles.VehiclePackage.Thumbnail(still, surfaces)
+        );
     }
 
     public static SoldierTextData Record(SoldierDescription soldier, string figure)

@@ -188,6 +188,12 @@ public static class VehiclePackage
         // Frame the body, not the aerials: aim a little above the middle of the hull's height.
         var target = new Vector3(bounds.Center.X, groundY + 1.1f, bounds.Center.Z);
         var size = new Vector2(bounds.Size.X, bounds.Size.Z).Length() * 1.05f;
+        if (bounds.Size.Y > size)
+        {
+            // A figure standing taller than it is long is framed whole by its height.
+            target.Y = groundY + bounds.Size.Y * 0.5f;
+            size = bounds.Size.Y * 2f;
+        }
         var direction = Vector3.Normalize(eye);
         var camera = target + direction * size * 1.1f;
         var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);

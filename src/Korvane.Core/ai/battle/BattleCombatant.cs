@@ -12,6 +12,12 @@ public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string 
     /// <summary>Heights of the points bots look from and aim at, above the vehicle's origin, metres.</summary>
     static readonly float[] BotPointHeights = [2.0f, 1.2f];
 
+    /// <summary>A soldier's: his eyes and his chest.</summary>
+    static readonly float[] SoldierBotPointHeights = [1.55f, 1.2f];
+
+    float[] Heights =>
+        Root is Kinds.Soldier.ArmyInitSystem ? SoldierBotPointHeights : BotPointHeights;
+
     public BaseInitSystem Root { get; } = root;
 
     public int InstanceId => Root.GameObject.Id;
@@ -32,12 +38,12 @@ public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string 
 
     public bool IsLocalPlayer => Root.IsLocalPlayer;
 
-    public int BotPointCount => BotPointHeights.Length;
+    public int BotPointCount => Heights.Length;
 
     public Vector3 GetBotPoint(int index) =>
         Position
         + Vector3.Transform(
-            new Vector3(0f, BotPointHeights[Math.Clamp(index, 0, BotPointHeights.Length - 1)], 0f),
+            new Vector3(0f, Heights[Math.Clamp(index, 0, Heights.Length - 1)], 0f),
             Rotation
         );
 }

@@ -31,7 +31,7 @@ public static class ModePlayer
         return player;
     }
 
-    /// <summary>Every drivable ground vehicle, aircraft and ship of the catalogue, in its order.</summary>
+    /// <summary>Every drivable ground vehicle, aircraft, ship and soldier of the catalogue, in its order.</summary>
     public static List<VehicleInfo> Drivable()
     {
         var drivable = new List<VehicleInfo>();
@@ -44,6 +44,7 @@ public static class ModePlayer
                     is VehicleInfo.Type.Ground
                         or VehicleInfo.Type.Aviation
                         or VehicleInfo.Type.Ship
+                        or VehicleInfo.Type.Army
                 )
                 {
                     drivable.Add(info);

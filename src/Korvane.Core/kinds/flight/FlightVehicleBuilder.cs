@@ -151,6 +151,7 @@ public static class FlightVehicleBuilder
         if (netType != InstanceNetType.Garage)
         {
             Weapons.FlightWeapons.Arm(root, assets, entity, body);
+            Turret.FlightTurrets.Arm(root, entity);
         }
         if (
             netType
@@ -179,6 +180,7 @@ public static class FlightVehicleBuilder
         {
             AirStart(root, body, simulation, data);
         }
+        Radar.AircraftRadar.Attach(root, entity);
         entity.Activate();
         root.Loaded();
         return root;

@@ -9,7 +9,9 @@ namespace Korvane.Kinds.Soldier;
 /// <summary>
 /// The soldier's body parts that shots can hit: a capsule on each of nine bones of its figure,
 /// sized by <see cref="BoneDefs"/>, following the bone as the figure moves. Each is an unarmoured
-/// plate of the soldier, so that a projectile striking it reaches the soldier's hit points.
+/// plate of the soldier, so that a projectile striking it reaches the soldier's hit points, and
+/// holds the body part itself (the module of its row, with the row's hit points) for battles
+/// where modules decide: a destroyed head or heart kills, as do all limbs and the torso together.
 /// </summary>
 public static class ArmyHitBoxBuilder
 {
@@ -69,6 +71,12 @@ public static class ArmyHitBoxBuilder
                 10
             );
             box.AddComponent<Vehicle.Model.HitBox>().Armor = 0;
+            var part = new GameObject("Part_" + row.bone) { Layer = GameLayers.InternalHitBox };
+            part.Transform.SetParent(box.Transform, false);
+            part.AddComponent<QueryShape>().SharedMesh = box.GetComponent<QueryShape>()!.SharedMesh;
+            var module = part.AddComponent<Vehicle.Model.InternalModule>();
+            module.moduleType = (int)row.moduleType;
+            module.HitPoint = row.hitPoint;
             made.Add(box);
         }
         return made;

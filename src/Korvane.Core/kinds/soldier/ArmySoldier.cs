@@ -22,6 +22,7 @@ namespace Korvane.Kinds.Soldier;
 public sealed class ArmySoldier : Behaviour
 {
     private readonly List<WeaponController> _weapons = [];
+    private Transform? _figure;
     private bool _isWeaponZoom;
 
     public ArmyPlayerData PlayerData { get; } = new();
@@ -60,6 +61,7 @@ public sealed class ArmySoldier : Behaviour
         ArgumentNullException.ThrowIfNull(figure);
         figure.Transform.SetParent(Transform, false);
         figure.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        _figure = figure.Transform;
         if (figure.GetComponent<SkeletalModel>() is not { Skeleton: not null } model)
         {
             GameLog.Warning(
@@ -261,7 +263,13 @@ public sealed class ArmySoldier : Behaviour
         return true;
     }
 
-    /// <summary>Death: the movement's dead state, aim dropped, the weapon parked.</summary>
+    /// <summary>The dead soldier's loose body; none while he lives or without a figure.</summary>
+    public SoldierRagdoll? Ragdoll { get; private set; }
+
+    /// <summary>
+    /// Death: the movement's dead state, aim dropped, the weapon parked, the capsule gone and the
+    /// figure falling loose from the pose and speed it had.
+    /// </summary>
     public void Die()
     {
         if (IsDead)
@@ -272,6 +280,12 @@ public sealed class ArmySoldier : Behaviour
         CurrentWeapon?.fsmController.ExitCurrentState();
         Movement.Fire(EMoveTrigger.DeadEnter);
         Camera?.SetState(ECameraState.Dead);
+        if (Animation is { } animation && _figure is { } figure)
+        {
+            animation.Stop();
+            Capsule.Enabled = false;
+            Ragdoll = SoldierRagdoll.Fall(figure, PlayerData.Velocity.value);
+        }
     }
 
     protected override void Update() => Step(Clock.DeltaTime);

@@ -7,7 +7,7 @@ namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// Who and where a skirmish from the menus fights: the map, the vehicles each side's bots draw
-/// from (catalogue GUIDs), ground and air apart, the vehicles the player may pick, and his name.
+/// from (catalogue GUIDs), ground, air and foot apart, the vehicles the player may pick, and his name.
 /// </summary>
 public sealed record SkirmishRoster(
     MapData? Map,
@@ -21,4 +21,14 @@ public sealed record SkirmishRoster(
     public IReadOnlyList<string> FriendFlightVehicles { get; init; } = [];
 
     public IReadOnlyList<string> EnemyFlightVehicles { get; init; } = [];
+
+    /// <summary>The ships each side's ship bots draw from (catalogue GUIDs).</summary>
+    public IReadOnlyList<string> FriendShipVehicles { get; init; } = [];
+
+    public IReadOnlyList<string> EnemyShipVehicles { get; init; } = [];
+
+    /// <summary>The soldiers each side's soldier bots draw from (catalogue GUIDs).</summary>
+    public IReadOnlyList<string> FriendArmyVehicles { get; init; } = [];
+
+    public IReadOnlyList<string> EnemyArmyVehicles { get; init; } = [];
 }

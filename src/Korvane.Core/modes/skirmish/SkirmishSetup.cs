@@ -30,6 +30,10 @@ public sealed class SkirmishSetup : ModeSetup
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
     public const string FriendFlightKey = "FriendFlightNum";
     public const string EnemyFlightKey = "EnemyFlightNum";
+    public const string FriendArmyKey = "FriendArmyNum";
+    public const string EnemyArmyKey = "EnemyArmyNum";
+    public const string FriendShipKey = "FriendShipNum";
+    public const string EnemyShipKey = "EnemyShipNum";
     public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
@@ -79,6 +83,10 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
             ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
             ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
+            ConfigKey.Num(g, FriendArmyKey, d.FriendArmyNum),
+            ConfigKey.Num(g, EnemyArmyKey, d.EnemyArmyNum),
+            ConfigKey.Num(g, FriendShipKey, d.FriendShipNum),
+            ConfigKey.Num(g, EnemyShipKey, d.EnemyShipNum),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -163,6 +171,7 @@ public sealed class SkirmishSetup : ModeSetup
             () => Settings,
             s => Settings = s,
             afterCount: () =>
+            {
                 Dialog.AddSlider(
                     "FriendFlightNum",
                     Settings.FriendFlightNum,
@@ -170,7 +179,24 @@ public sealed class SkirmishSetup : ModeSetup
                     SkirmishSettings.MaxAircraftPerSide,
                     wholeNumbers: true,
                     v => Settings = Settings with { FriendFlightNum = (int)v }
-                )
+                );
+                Dialog.AddSlider(
+                    FriendArmyKey,
+                    Settings.FriendArmyNum,
+                    0,
+                    SkirmishSettings.MaxSoldiersPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendArmyNum = (int)v }
+                );
+                Dialog.AddSlider(
+                    FriendShipKey,
+                    Settings.FriendShipNum,
+                    0,
+                    SkirmishSettings.MaxShipsPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendShipNum = (int)v }
+                );
+            }
         );
         TeamSideRows.Add(
             Dialog,
@@ -179,6 +205,7 @@ public sealed class SkirmishSetup : ModeSetup
             () => Settings,
             s => Settings = s,
             afterCount: () =>
+            {
                 Dialog.AddSlider(
                     "EnemyFlightNum",
                     Settings.EnemyFlightNum,
@@ -186,7 +213,24 @@ public sealed class SkirmishSetup : ModeSetup
                     SkirmishSettings.MaxAircraftPerSide,
                     wholeNumbers: true,
                     v => Settings = Settings with { EnemyFlightNum = (int)v }
-                )
+                );
+                Dialog.AddSlider(
+                    EnemyArmyKey,
+                    Settings.EnemyArmyNum,
+                    0,
+                    SkirmishSettings.MaxSoldiersPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyArmyNum = (int)v }
+                );
+                Dialog.AddSlider(
+                    EnemyShipKey,
+                    Settings.EnemyShipNum,
+                    0,
+                    SkirmishSettings.MaxShipsPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyShipNum = (int)v }
+                );
+            }
         );
         if (ranks)
         {
@@ -303,6 +347,18 @@ public sealed class SkirmishSetup : ModeSetup
                     EnemyFlightKey,
                     defaults.EnemyFlightNum
                 ),
+                FriendArmyNum = stored.GetPropertyValue(
+                    group,
+                    FriendArmyKey,
+                    defaults.FriendArmyNum
+                ),
+                EnemyArmyNum = stored.GetPropertyValue(group, EnemyArmyKey, defaults.EnemyArmyNum),
+                FriendShipNum = stored.GetPropertyValue(
+                    group,
+                    FriendShipKey,
+                    defaults.FriendShipNum
+                ),
+                EnemyShipNum = stored.GetPropertyValue(group, EnemyShipKey, defaults.EnemyShipNum),
                 MaxAviationVehicleTypes = stored.GetPropertyValue(
                     group,
                     AviationTypesKey,
@@ -323,6 +379,10 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
         stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
         stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
+        stored.SetPropertyValue(group, FriendArmyKey, Settings.FriendArmyNum);
+        stored.SetPropertyValue(group, EnemyArmyKey, Settings.EnemyArmyNum);
+        stored.SetPropertyValue(group, FriendShipKey, Settings.FriendShipNum);
+        stored.SetPropertyValue(group, EnemyShipKey, Settings.EnemyShipNum);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

@@ -120,21 +120,30 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             roster.FriendVehicles,
             roster.EnemyVehicles,
             roster.FriendFlightVehicles,
-            roster.EnemyFlightVehicles
+            roster.EnemyFlightVehicles,
+            roster.FriendArmyVehicles,
+            roster.EnemyArmyVehicles,
+            roster.FriendShipVehicles,
+            roster.EnemyShipVehicles
         );
         ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool: the ground bots, then the aircraft bots.
+    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, the
+    /// soldier bots, then the ship bots, which sail only on a map with water.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
         IReadOnlyList<string> enemyVehicles,
         IReadOnlyList<string>? friendFlights = null,
-        IReadOnlyList<string>? enemyFlights = null
+        IReadOnlyList<string>? enemyFlights = null,
+        IReadOnlyList<string>? friendSoldiers = null,
+        IReadOnlyList<string>? enemySoldiers = null,
+        IReadOnlyList<string>? friendShips = null,
+        IReadOnlyList<string>? enemyShips = null
     )
     {
         IsGameLogic = true;
@@ -153,7 +162,21 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
         uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
         uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
-        AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
+        uid = AddBots(uid, PlayerTeam, Settings.FriendArmyNum, friendSoldiers ?? []);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyArmyNum, enemySoldiers ?? []);
+        if (
+            Settings.FriendShipNum + Settings.EnemyShipNum > 0
+            && !Ocean.OceanManager.isOceanEnabled
+        )
+        {
+            GameLog.Warning(LogModule.Battle, "The map has no water; no ship bots sail.");
+        }
+        else
+        {
+            uid = AddBots(uid, PlayerTeam, Settings.FriendShipNum, friendShips ?? []);
+            AddBots(uid, EnemyTeam, Settings.EnemyShipNum, enemyShips ?? []);
+        }
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 

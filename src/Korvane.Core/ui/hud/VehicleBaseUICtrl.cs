@@ -53,7 +53,11 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseATGMComponent>();
         AddChild<VehicleBaseSmokeComponent>();
         AddChild<VehicleBaseInfoComponent>();
-        if (BattleRulesSource.Current.IsModuleMode)
+        // A foot soldier's body parts are no crew or machinery to repair or look through.
+        if (
+            BattleRulesSource.Current.IsModuleMode
+            && baseInitSystem is not Kinds.Soldier.ArmyInitSystem
+        )
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();
             AddChild<VehicleBaseSubstituteCrewComponent>();

@@ -40,7 +40,9 @@ internal static partial class RoadScenarios
         (string Label, int Value)[] Rows,
         Func<BaseGameMode?, bool> TookTheSetUp,
         (string Label, int Value)[] TourRows,
-        bool ZonePanel = false
+        bool ZonePanel = false,
+        Func<Scenario, string, Scenario>? Deploy = null,
+        bool DrivesGarageVehicle = true
     );
 
     internal static readonly RoadMode[] Modes =
@@ -127,6 +129,7 @@ internal static partial class RoadScenarios
             TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
             CaptureZoneGameMode zones => zones.Field?.MainVehicle,
             OfflineBattleMode battle => battle.Field?.MainVehicle,
+            RosterBattleMode roster => roster.Field?.MainVehicle,
             _ => null,
         };
 
@@ -331,11 +334,11 @@ internal static partial class RoadScenarios
         return scenario;
     }
 
-    static string Tally(int victories, int results) =>
+    internal static string Tally(int victories, int results) =>
         FormattableString.Invariant($"the player's side won {victories} of {results}");
 
     /// <summary>The series' verdict over its parts' tallies: both sides won some battles.</summary>
-    static string? BothSidesWon(IReadOnlyList<string> said)
+    internal static string? BothSidesWon(IReadOnlyList<string> said)
     {
         int victories = 0;
         int results = 0;
@@ -564,7 +567,20 @@ internal static partial class RoadScenarios
         {
             return Result(scenario, round, suffix, report: false);
         }
-        scenario = mode.ZonePanel ? DeployAtZone(scenario, suffix) : Pick(scenario, suffix);
+        scenario =
+            mode.Deploy is { } deploy
+                ? deploy(
+                    scenario.Do(
+                        "count the player's spawns so far",
+                        context =>
+                            context.Get<Watch>().SpawnsBeforeDeploy = context
+                                .Get<Watch>()
+                                .MainSpawns
+                    ),
+                    suffix
+                )
+            : mode.ZonePanel ? DeployAtZone(scenario, suffix)
+            : Pick(scenario, suffix);
         scenario = scenario
             .WaitUntil(
                 "the player is in his tank",
@@ -576,7 +592,11 @@ internal static partial class RoadScenarios
             .Check(
                 "it is the tank picked in the garage",
                 context =>
-                    MainRoot() is { } vehicle && vehicle.vehicleInfo == context.Get<Watch>().Picked
+                    MainRoot() is { } vehicle
+                    && (
+                        !mode.DrivesGarageVehicle
+                        || vehicle.vehicleInfo == context.Get<Watch>().Picked
+                    )
             )
             .WaitUntil(
                 "the pick panel is gone",

@@ -144,7 +144,39 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
             started: false,
             canceled: true
         );
+        InputActionMap radar = _controls.Radar;
+        Bind(radar, "RadarToggle", _ => ToggleRadar());
+        Bind(radar, "RadarSwitchMode", _ => RadarSystem?.SwitchWorkMode());
+        Bind(radar, "RadarSwitchSignal", _ => RadarSystem?.SwitchSignalMode());
+        Bind(radar, "RadarLock", _ => RadarSystem?.LockTarget());
+        Bind(radar, "RadarSelectTarget", _ => RadarSystem?.CycleSelectTarget());
+        Bind(radar, "RadarCycleRange", _ => RadarSystem?.CycleDisplayRange());
+        Bind(radar, "RadarACM", _ => RadarSystem?.SetACM());
+        Bind(radar, "ChaffDeploy", _ => DeployChaff());
     }
+
+    /// <summary>The aircraft's radar; null when it has none.</summary>
+    public Radar.FlightRadarSystem? RadarSystem => System?.RadarSystem;
+
+    /// <summary>Switches a working radar off, and one that is off back to search.</summary>
+    public void ToggleRadar()
+    {
+        if (RadarSystem is not { } radar)
+        {
+            return;
+        }
+        if (radar.IsActive)
+        {
+            radar.SetWorkModeOff();
+        }
+        else
+        {
+            radar.SwitchWorkMode();
+        }
+    }
+
+    /// <summary>Releases one cloud of chaff, when the aircraft has a radar to carry it.</summary>
+    public void DeployChaff() => RadarSystem?.DeployChaff();
 
     void Bind(
         InputActionMap map,

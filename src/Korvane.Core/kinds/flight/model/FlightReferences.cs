@@ -14,6 +14,9 @@ public sealed class FlightReferenceManager : Component
 
     /// <summary>Fire points per weapon, at the index of its record.</summary>
     public List<FlightFireRefer> flightFireRefers = [];
+
+    /// <summary>Turret parts per turret, at the index of its record.</summary>
+    public List<Turret.FlightTurretRefer> flightTurretRefers = [];
 }
 
 /// <summary>The fire points of one weapon, in the order of its record's fire points.</summary>

@@ -13,8 +13,9 @@ namespace Korvane.Kinds.Soldier.Control;
 
 /// <summary>
 /// Leads the local player's soldier from the game's infantry actions: move, look, sprint, jump,
-/// crouch, fire, aim, reload and the weapon slots. It makes the over-the-shoulder camera while it
-/// leads and leaves it five seconds after a death, so that the fall is seen.
+/// crouch, fire, aim, reload and the weapon slots. It makes the over-the-shoulder camera and opens
+/// the kind's HUD while it leads, and leaves the camera five seconds after a death, so that the
+/// fall is seen.
 /// </summary>
 public sealed class SoldierPlayerController : GameComponent, ISoldierPawnController
 {
@@ -47,6 +48,10 @@ public sealed class SoldierPlayerController : GameComponent, ISoldierPawnControl
         soldier.AttachCamera(_camera.Transform);
         InputActionManager.AddUsage(this);
         MouseLockManager.AddLock(this);
+        if (ArmyPawn?.armySystem is { } root)
+        {
+            SoldierVehicleKind.Instance.Parts.Hud?.Open(root);
+        }
         _isInit = true;
     }
 
@@ -104,6 +109,10 @@ public sealed class SoldierPlayerController : GameComponent, ISoldierPawnControl
     public override void OnDeactivate()
     {
         _isInit = false;
+        if (ArmyPawn?.armySystem is { } root)
+        {
+            SoldierVehicleKind.Instance.Parts.Hud?.Close(root);
+        }
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);
         if (_camera is { IsAlive: true } camera)

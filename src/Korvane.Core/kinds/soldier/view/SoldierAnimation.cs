@@ -50,6 +50,9 @@ public sealed class SoldierAnimation
         _animator.CrossFade("BodyIdle", 0f, 1);
     }
 
+    /// <summary>Stops posing the figure, so that whatever moves its bones now (a ragdoll) is seen.</summary>
+    public void Stop() => _animator.Enabled = false;
+
     /// <summary>The legs' layer.</summary>
     public AnimatorLayer Legs => _animator.BaseLayer;
 

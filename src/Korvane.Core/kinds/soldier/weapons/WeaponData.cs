@@ -127,6 +127,55 @@ public sealed class FPWeaponMiscData
 /// A weapon's loaded data: its main properties, recoil and handling. Records are shared by every
 /// soldier that carries the weapon and compared by identity.
 /// </summary>
+public enum eCrosshairType
+{
+    Static = 0,
+    Dynamic = 1,
+}
+
+/// <summary>A crosshair of one image, its size in canvas units.</summary>
+public sealed class StaticCrosshairSettings
+{
+    public Vector2 size = new(64f, 64f);
+}
+
+/// <summary>Which of the four lines of a dynamic crosshair show.</summary>
+public sealed class DynamicCrosshairSettings
+{
+    public bool isShowUp;
+    public bool isShowDown;
+    public bool isShowRight;
+    public bool isShowLeft;
+}
+
+/// <summary>How a weapon's crosshair looks from the hip and while aiming.</summary>
+public sealed class FPWeaponCrosshairData
+{
+    public string comment = "";
+    public Vector4 NormalColor = Vector4.One;
+    public Vector4 OnEntityColor = new(1f, 0f, 0f, 1f);
+    public eCrosshairType crossHairType = eCrosshairType.Static;
+    public StaticCrosshairSettings? StaticCrosshair;
+    public DynamicCrosshairSettings? DynamicCrosshair;
+    public float PunchSize = 2f;
+    public float MoveSpeed = 3f;
+    public bool ShowWhenAiming;
+    public eCrosshairType aimCrosshairType = eCrosshairType.Static;
+    public Vector4 AimNormalColor = Vector4.One;
+    public StaticCrosshairSettings? AimStaticCrosshair = new();
+    public DynamicCrosshairSettings? AimDynamicCrosshair;
+    public float AimPunchSize = 1.5f;
+    public float AimMoveSpeed = 5f;
+
+    public bool isHipStatic => crossHairType == eCrosshairType.Static;
+
+    public bool isAimStatic => aimCrosshairType == eCrosshairType.Static;
+
+    public bool showAimStatic => ShowWhenAiming && isAimStatic;
+
+    public bool showAimDynamic => ShowWhenAiming && !isAimStatic;
+}
+
 public sealed class WeaponData : IEquatable<WeaponData>
 {
     public const string Extension = "clientweapondata";
@@ -134,6 +183,7 @@ public sealed class WeaponData : IEquatable<WeaponData>
     public string prettyInternalWeaponName = "";
     public string itemGUID = "";
     public WeaponMainPropertyData mainPropertyData = new();
+    public FPWeaponCrosshairData? fpCrossHairData = new();
     public FPWeaponRecoilData? fpRecoilData = new();
     public FPWeaponMiscData? fpMiscData = new();
 

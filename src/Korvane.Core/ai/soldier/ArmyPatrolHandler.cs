@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Ai.Intents;
+using Korvane.Data;
+using Korvane.Framework.Logging;
+using Korvane.Kinds.Soldier.Movement;
+
+namespace Korvane.Ai.Soldier;
+
+/// <summary>
+/// A soldier bot's fallback: walk from one patrol destination to the next along its path. The
+/// destinations are chosen as a ground bot's are (the map's ground patrol zones, scored to prefer
+/// the enemy's side, nearness and little crowding, else its single patrol points), spread more
+/// tightly, and reached within 3 m. A soldier that has barely moved for about 24 s is given a new
+/// destination; a map without patrol points leaves it standing.
+/// </summary>
+public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBattle battle)
+    : AbstractArmyTaskHandler(controller, battle)
+{
+    public const float Weight = 0.1f;
+    public const float ArrivalDistance = 3f;
+    const float RecordIntervalSeconds = 3f;
+    const int MaxSamples = 10;
+    const float StillSquaredMetres = 0.5f;
+    const int BlockedSamples = 7;
+    const int MaxVisited = 5;
+
+    readonly List<int> _visitedPoints = [];
+    readonly List<int> _unvisitedPoints = [];
+    readonly List<Vector3> _deltaPositionList = [];
+    float _lastRecordTime;
+    Vector3 _lastPosition;
+    Vector3 _dstPoint;
+    BotPatrolZone? _lastZone;
+    bool _hasDestination;
+    bool _loggedNoPoints;
+
+    public Vector3 Destination => _dstPoint;
+
+    public bool HasDestination => _hasDestination;
+
+    public override float GetTaskWeight() => Weight;
+
+    public override void Enter()
+    {
+        if (Controller.PathFollower is { } follower)
+        {
+            follower.IsStopped = false;
+        }
+        _lastPosition = MyPosition;
+        ToNextPoint();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        var position = MyPosition;
+        var direction = Controller.PathFollower?.GetDesiredMoveDirection(position) ?? Vector3.Zero;
+        Controller.SetMoveDirection(direction);
+        if (
+            direction.LengthSquared() > 0.01f
+            && Controller.Soldier is { } soldier
+            && soldier.Movement.CurrentStateId == EArmyMoveState.Idle
+        )
+        {
+            soldier.Movement.Fire(EMoveTrigger.WalkEnter);
+        }
+        if (!_hasDestination || Vector3.Distance(position, _dstPoint) < ArrivalDistance)
+        {
+            ToNextPoint();
+        }
+        MoveRecorder();
+    }
+
+    public override void Exit() => Controller.SetMoveDirection(Vector3.Zero);
+
+    public override string GetDebugLabel() =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "Patrol [{0}] → {1:F0}m",
+            _lastZone is null ? "Legacy" : "Zone",
+            Vector3.Distance(MyPosition, _dstPoint)
+        );
+
+    void ToNextPoint()
+    {
+        if (GetNextPoint() is not Vector3 next)
+        {
+            _hasDestination = false;
+            if (!_loggedNoPoints)
+            {
+                _loggedNoPoints = true;
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "The map has no patrol points; soldier bots stand still"
+                );
+            }
+            return;
+        }
+        _hasDestination = true;
+        _dstPoint = next;
+        if (Controller.PathFollower is { } follower)
+        {
+            follower.Position = MyPosition;
+            follower.SetDestination(next);
+        }
+    }
+
+    void MoveRecorder()
+    {
+        var now = Battle.Time;
+        if (now - _lastRecordTime < RecordIntervalSeconds)
+        {
+            return;
+        }
+        _lastRecordTime = now;
+        var position = MyPosition;
+        _deltaPositionList.Add(position - _lastPosition);
+        _lastPosition = position;
+        if (_deltaPositionList.Count > MaxSamples)
+        {
+            _deltaPositionList.RemoveAt(0);
+        }
+        var still = 0;
+        foreach (var delta in _deltaPositionList)
+        {
+            if (delta.LengthSquared() < StillSquaredMetres)
+            {
+                still++;
+            }
+        }
+        if (still > BlockedSamples)
+        {
+            _deltaPositionList.Clear();
+            ToNextPoint();
+        }
+    }
+
+    Vector3? GetNextPoint()
+    {
+        if (Battle.IsStraightToTarget)
+        {
+            RefreshGroundTargets();
+            if (groundTargets.Count > 0)
+            {
+                return groundTargets[Battle.Random.Range(0, groundTargets.Count)].Position;
+            }
+        }
+        return GetNextPointFromZones() ?? GetNextPointLegacy();
+    }
+
+    Vector3? GetNextPointFromZones()
+    {
+        var zones = Battle.PatrolZones;
+        if (zones.Count < 2)
+        {
+            return null;
+        }
+        var front = Horizontal.Flat(
+            Battle.GetTeamSpawnCenter(TeamManager.GetOpposite(MyTeam))
+                - Battle.GetTeamSpawnCenter(MyTeam)
+        );
+        if (front.LengthSquared() < 1f)
+        {
+            front = new Vector3(
+                Battle.Random.NextFloat() - 0.5f,
+                0f,
+                Battle.Random.NextFloat() - 0.5f
+            );
+        }
+        front = Horizontal.NormalizeOrZero(front);
+        var graph = Battle.Graph;
+        BotPatrolZone? best = null;
+        BotPatrolZone? second = null;
+        var bestScore = float.NegativeInfinity;
+        var secondScore = float.NegativeInfinity;
+        var position = MyPosition;
+        foreach (var zone in zones)
+        {
+            if (zone == _lastZone)
+            {
+                continue;
+            }
+            var offset = Horizontal.Flat(zone.Center - position);
+            var b = offset.Length();
+            if (b < 5f)
+            {
+                continue;
+            }
+            var score =
+                Battle.Random.Range(-0.4f, 0.4f)
+                + 0.25f / (1f + 0.005f * b)
+                + 0.25f * Vector3.Dot(front, offset / b)
+                - 0.3f * AttackPatternBase.GetCrowdingAt(graph, zone.Center);
+            if (score > bestScore)
+            {
+                second = best;
+                secondScore = bestScore;
+                best = zone;
+                bestScore = score;
+            }
+            else if (score > secondScore)
+            {
+                second = zone;
+                secondScore = score;
+            }
+        }
+        var chosen = second is not null && Battle.Random.NextFloat() < 0.3f ? second : best;
+        if (chosen is null)
+        {
+            return null;
+        }
+        _lastZone = chosen;
+        if (graph is not null)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var angle = Battle.Random.Range(0f, 2f * MathF.PI);
+                var factor = Battle.Random.Range(0.2f, 1f);
+                var p =
+                    chosen.Center
+                    + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * factor * chosen.Radius;
+                if (graph.IsOnMesh(p))
+                {
+                    return p;
+                }
+            }
+        }
+        if (chosen.Points.Count == 0)
+        {
+            return chosen.Center;
+        }
+        var point = chosen.Points[Battle.Random.Range(0, chosen.Points.Count)];
+        return point + new Vector3(Battle.Random.Range(-5f, 5f), 0f, Battle.Random.Range(-5f, 5f));
+    }
+
+    Vector3? GetNextPointLegacy()
+    {
+        _lastZone = null;
+        var points = Battle.PatrolPoints;
+        if (points.Count == 0)
+        {
+            return null;
+        }
+        while (_visitedPoints.Count > MaxVisited - 1)
+        {
+            _visitedPoints.RemoveAt(0);
+        }
+        _unvisitedPoints.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (!_visitedPoints.Contains(i))
+            {
+                _unvisitedPoints.Add(i);
+            }
+        }
+        var position = MyPosition;
+        _unvisitedPoints.Sort(
+            (a, b) =>
+                Vector3
+                    .DistanceSquared(points[a], position)
+                    .CompareTo(Vector3.DistanceSquared(points[b], position))
+        );
+        var choice =
+            _unvisitedPoints.Count > 0
+                ? _unvisitedPoints[Battle.Random.Range(0, Math.Min(4, _unvisitedPoints.Count))]
+                : Battle.Random.Range(0, points.Count);
+        _visitedPoints.Add(choice);
+        return points[choice]
+            + new Vector3(Battle.Random.Range(-10f, 10f), 0f, Battle.Random.Range(-10f, 10f));
+    }
+}

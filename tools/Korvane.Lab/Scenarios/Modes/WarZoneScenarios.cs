@@ -1,0 +1,209 @@
+using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Modes.WarZone;
+
+namespace Korvane.Lab.Scenarios.Modes;
+
+/// <summary>
+/// The war zone on the road: its card, few bots and few tickets, then the deploy bar, which
+/// offers the first vehicle of the player's queue he can pay for; its deploy button puts him on
+/// the field at his side's start, and the battle plays to its result by tickets. Ten more battles
+/// are left to the bots, and each side wins some.
+/// </summary>
+internal static class WarZoneScenarios
+{
+    internal static readonly RoadScenarios.RoadMode Road = new(
+        "war-zone",
+        4,
+        [("FriendNumber", 4), ("EnemyNumber", 4)],
+        mode =>
+            mode
+                is WarZoneGameMode
+                {
+                    Settings: { FriendNum: 4, EnemyNum: 4 },
+                    CurConfig: not null,
+                    MainPlayerList.Count: > 0,
+                },
+        [("FriendNumber", 1), ("EnemyNumber", 2)],
+        Deploy: DeployFromBar,
+        DrivesGarageVehicle: false
+    );
+
+    /// <summary>
+    /// Tickets each side starts these battles with: below the slider, as a stored value may be, so
+    /// that a few losses and a short drain end the battle.
+    /// </summary>
+    const int RoadTickets = 30;
+
+    /// <summary>War-zone battles the player never enters.</summary>
+    const int LeftAloneBattles = 10;
+
+    /// <summary>Battles of the series each of its parts plays, in a process of its own.</summary>
+    const int PartBattles = 2;
+
+    const string LeftAloneName = "war-zone-left-alone";
+
+    public static IEnumerable<Scenario> All()
+    {
+        var scenario = ShortBattles(
+            RoadScenarios.Garage(
+                "road-war-zone",
+                "Garage, Battle, the war-zone card, its bots and a map, start, deploy from the deploy bar, fight to the result by tickets, battle report, back to the garage; twice."
+            )
+        );
+        for (int round = 1; round <= 2; round++)
+        {
+            scenario = RoadScenarios.Round(scenario, Road, round, tour: null, inBattle: Watch);
+        }
+        yield return scenario;
+
+        var parts = new List<string>();
+        for (int first = 1; first <= LeftAloneBattles; first += PartBattles)
+        {
+            parts.Add(PartName(first));
+            yield return LeftAlonePart(first);
+        }
+        yield return LeftAlone(
+                LeftAloneName,
+                $"{LeftAloneBattles} war-zone battles from the menus, on a seed each, left to the bots: each ends by tickets, and both sides win some.",
+                1,
+                LeftAloneBattles
+            )
+            .Check(
+                "both sides won at times",
+                context =>
+                {
+                    Results results = context.Get<Results>();
+                    context.Note(RoadScenarios.Tally(results.Victories, results.Count));
+                    return results.Victories > 0 && results.Victories < results.Count;
+                }
+            )
+            .PlayedInParts(parts, RoadScenarios.BothSidesWon);
+    }
+
+    static Scenario ShortBattles(Scenario scenario) =>
+        scenario.Do(
+            "store short battles",
+            _ =>
+                CommonDataManager.Instance!.SetPropertyValue(
+                    WarZoneConst.StorageGroup,
+                    WarZoneConst.KeyInitialTickets,
+                    RoadTickets
+                )
+        );
+
+    static string PartName(int first) =>
+        FormattableString.Invariant(
+            $"{LeftAloneName}-{first}-{Math.Min(first + PartBattles - 1, LeftAloneBattles)}"
+        );
+
+    /// <summary>The battles of the series from <paramref name="first"/> on, each on its own seed: each ends, and the part notes who won.</summary>
+    static Scenario LeftAlonePart(int first)
+    {
+        int last = Math.Min(first + PartBattles - 1, LeftAloneBattles);
+        return LeftAlone(
+                PartName(first),
+                $"War-zone battles {first} to {last} of {LeftAloneBattles} from the menus, on their own seeds, left to the bots: each ends by tickets.",
+                first,
+                last - first + 1
+            )
+            .Check(
+                "the part's battles all ended",
+                context =>
+                {
+                    Results results = context.Get<Results>();
+                    context.Note(RoadScenarios.Tally(results.Victories, results.Count));
+                    return results.Count == last - first + 1;
+                }
+            );
+    }
+
+    /// <summary>War-zone battles from the menus, each on the seed it has in the whole series, that the player leaves to the bots.</summary>
+    static Scenario LeftAlone(string name, string summary, int first, int count)
+    {
+        var scenario = ShortBattles(RoadScenarios.Garage(name, summary))
+            .Do("count the results", context => context.Set(new Results()).Listen())
+            // The battles before the first are counted as launched, so that each takes its own seed.
+            .Do(
+                "count the series' earlier battles",
+                _ => Korvane.Battle.Flow.BattleFlow.BattlesLaunched = first - 1
+            );
+        for (int round = 1; round <= count; round++)
+        {
+            scenario = RoadScenarios.Round(
+                scenario,
+                Road,
+                round,
+                tour: null,
+                leftAlone: true,
+                battle: first + round - 1
+            );
+        }
+        return scenario;
+    }
+
+    sealed class Results
+    {
+        public int Count { get; private set; }
+        public int Victories { get; private set; }
+
+        public void Listen() =>
+            Korvane.Framework.Events.KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
+            {
+                Count++;
+                Victories += e.IsVictory ? 1 : 0;
+            });
+    }
+
+    /// <summary>Notes the tickets, the points and who holds the zones half a minute into the battle.</summary>
+    static Scenario Watch(Scenario scenario) =>
+        scenario
+            .Wait(30)
+            .Do(
+                "note the tickets and the zones",
+                context =>
+                {
+                    if (GameModeManager.Instance?.GetGameMode() is not WarZoneGameMode mode)
+                    {
+                        return;
+                    }
+                    var zones = new System.Text.StringBuilder();
+                    foreach (var zone in Korvane.Scripting.CaptureZoneAPI.GetCaptureZoneInfos())
+                    {
+                        zones.Append(
+                            FormattableString.Invariant(
+                                $"{zone.zoneName}:{zone.capturingTeam}:{zone.currentCaptureProgress:0.00} "
+                            )
+                        );
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"tickets {mode.FriendTickets:0}-{mode.EnemyTickets:0}, SP {mode.PlayerSP}, zones {zones}"
+                        )
+                    );
+                }
+            );
+
+    static WarZoneMainXmlComponent? Panel() => WarZoneXmlCtrl.Shown?.Main;
+
+    /// <summary>The deploy bar shows a vehicle the player can pay for; its deploy button spends the points and deploys it.</summary>
+    static Scenario DeployFromBar(Scenario scenario, string suffix) =>
+        scenario
+            .WaitUntil(
+                "the deploy bar offers a vehicle the player can pay for",
+                _ =>
+                    Panel() is { IsPickBarShown: true, SelectedVehicle: not null, CanDeploy: true }
+                    && StartScenarios.Clickable(WarZoneXmlCtrl.Shown?.View?.SpawnButton)
+            )
+            .Screenshot("pick" + suffix)
+            .Do("press Deploy", _ => StartScenarios.Click(WarZoneXmlCtrl.Shown!.View!.SpawnButton!))
+            .Check(
+                "the deploy cost its supply points and left the queue",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is WarZoneGameMode mode
+                    && mode.PlayerSP < WarZoneConst.InitialSP
+                    && !mode.IsPickBarVisible
+            );
+}

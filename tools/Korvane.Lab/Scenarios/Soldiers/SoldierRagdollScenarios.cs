@@ -1,0 +1,116 @@
+using System.Numerics;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Kinds;
+using Korvane.Kinds.Soldier;
+using Korvane.Kinds.Soldier.View;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Soldiers;
+
+/// <summary>A rifleman killed where he walks falls loose to the ground and comes to rest there.</summary>
+internal static class SoldierRagdollScenarios
+{
+    private const string Rifleman = "3f8a6c21-9d4e-4b7a-a1c5-6e2d0b9f7a48";
+    private const float Ground = 20f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Ragdoll();
+    }
+
+    private sealed class Field
+    {
+        public ArmyInitSystem? Soldier;
+        public Task? Build;
+        public float LowestPart = float.MaxValue;
+        public float WidestGap;
+    }
+
+    private static Field Of(ScenarioContext context) => context.Get<Field>();
+
+    private static async Task Spawn(Field field)
+    {
+        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
+        var assets = await VehicleKinds
+            .For(VehicleInfo.Type.Army)
+            .LoadAssetsAsync(scheduler, Rifleman, CancellationToken.None);
+        var info = new VehicleInfo
+        {
+            vehicleName = "halden_rifleman",
+            assetGuid = Rifleman,
+            type = VehicleInfo.Type.Army,
+            defaultName = "Rifleman",
+        };
+        field.Soldier =
+            await CreateVehicleUtility.CreateBot(
+                assets,
+                info,
+                new Vector3(0f, Ground + 0.02f, 0f),
+                Quaternion.Identity,
+                1
+            ) as ArmyInitSystem;
+    }
+
+    private static ArmySoldier Soldier(ScenarioContext context) => Of(context).Soldier!.Soldier!;
+
+    /// <summary>The lowest point of any part, and the widest gap between a part and the one it hangs from.</summary>
+    private static void Measure(Field field)
+    {
+        if (field.Soldier?.Soldier?.Ragdoll is not { } ragdoll)
+        {
+            return;
+        }
+        foreach (var part in SoldierRagdoll.Parts)
+        {
+            if (!ragdoll.Bodies.TryGetValue(part.Bone, out var body))
+            {
+                continue;
+            }
+            field.LowestPart = MathF.Min(field.LowestPart, body.Position.Y);
+            if (
+                part.Parent is { } parent
+                && ragdoll.Bodies.TryGetValue(parent, out var above)
+                && body.GetComponent<ConfigurableJoint>() is { } joint
+            )
+            {
+                // The joint holds the bone's origin where it sat on its parent when he died.
+                var held = above.Transform.TransformPoint(joint.ConnectedAnchor);
+                field.WidestGap = MathF.Max(field.WidestGap, Vector3.Distance(body.Position, held));
+            }
+        }
+    }
+
+    public static Scenario Ragdoll() => new Scenario(
+            "soldier-ragdoll",
+            "A rifleman killed as he walks falls loose: his hips come down to the ground, his limbs stay joined, nothing sinks into the ground and the body comes to rest.",
+            context =>
+            {
+                ProvingGround.Build(flat: true);
+                var field = context.Set(new Field());
+                field.Build = Spawn(field);
+                var camera = new GameObject("Camera");
+                camera.AddComponent<Camera>();
+                camera.Transform.Position = new Vector3(4f, Ground + 2.2f, -1.5f);
+                camera.Transform.Rotation = Rotations.FromEuler(20f, -72f, 0f);
+                new GameObject("Ragdoll watch").AddComponent<Watch>().Field = field;
+            }
+        ).WaitUntil("the rifleman is built from his package", c => Of(c).Build!.IsCompleted && Of(c).Soldier is { Pawn: not null }, 600, loading: true).Do("he walks forward", c => Soldier(c).Input.Move = new Vector2(0f, 1f)).Wait(1).Do("he is killed", c => Of(c).Soldier!.Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal)).Check("he dies with a loose body on every part", c => Soldier(c).IsDead && Soldier(c).Ragdoll is { } ragdoll && ragdoll.Bodies.Count == SoldierRagdoll.Parts.Length).Wait(0.3).Screenshot("soldier-ragdoll-falling").WaitUntil("his hips come down near the ground", c => Soldier(c).Ragdoll!.Root!.Position.Y < Ground + 0.45f, 4).Wait(2.5).Screenshot("soldier-ragdoll-fallen").Check("the body lies still", c => Soldier(c).Ragdoll!.Bodies.Values.All(b => b.Velocity.Length() < 0.5f)).Check("no part sank into the ground and none came away from the one it hangs from", c => Of(c).LowestPart > Ground - 0.15f && Of(c).WidestGap < 0.1f).Do("note the fall", c => c.Note(FormattableString.Invariant($"hips at {Soldier(c).Ragdoll!.Root!.Position.Y - Ground:0.00} m, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m")));
+
+    private sealed class Watch : Behaviour
+    {
+        public Field? Field;
+
+        protected override void LateUpdate()
+        {
+            if (Field is { } field)
+            {
+                Measure(field);
+            }
+        }
+    }
+}
