@@ -64,22 +64,23 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
             return;
         }
         SetText(view.TitleLabel, "PlayField");
-        SetText(view.VehicleSectionLabel, "VehicleBase");
+        SetText(view.VehicleSectionLabel, "YourVehicle");
         SetText(view.SwitchVehicleButton, "SwitchVehicle");
         SetText(view.FastReloadLabel, "URPFastReload");
         SetText(view.InvincibleLabel, "URPInvincible");
         SetText(view.SupplyButton, "URPSupplyAmmo");
-        SetText(view.RepairButton, "Repair");
+        SetText(view.RepairButton, "PlayFieldRepair");
         SetText(view.SpawnSectionLabel, "URPSpwanVehicle");
         SetText(view.EnemyLabel, "Enemy");
         SetText(view.AiAttackLabel, "URPAttackable");
         SetText(view.BotVehicleLabel, "PlayFieldBotVehicles");
         SetText(view.SpawnButton, "Spawn");
-        SetText(view.FieldSectionLabel, "Battle");
-        SetText(view.ClearFieldButton, "Clear");
+        SetText(view.ClearFieldButton, "PlayFieldClear");
         foreach (Button? pill in Pills(view))
         {
-            pill?.Text = LocalizationManager.Get(pill.HasClass(PillOnClass) ? "On" : "Off");
+            pill?.Text = LocalizationManager.Get(
+                pill.HasClass(PillOnClass) ? "PlayFieldOn" : "PlayFieldOff"
+            );
         }
         if (view.CollapseButton is { } collapse)
         {
@@ -195,7 +196,7 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
             return;
         }
         pill.EnableClass(PillOnClass, on);
-        pill.Text = LocalizationManager.Get(on ? "On" : "Off");
+        pill.Text = LocalizationManager.Get(on ? "PlayFieldOn" : "PlayFieldOff");
     }
 
     public void OnCollapseClicked()
