@@ -22,6 +22,8 @@ internal static class PlayFieldScenarios
 
     const double LoadSeconds = 600;
 
+    static int s_livesBeforeSwitch;
+
     public static IEnumerable<Scenario> All()
     {
         yield return Round(
@@ -137,19 +139,34 @@ internal static class PlayFieldScenarios
             )
             .Wait(3)
             .Screenshot("bots")
-            .Do("switch vehicle", _ => Click(View()?.SwitchVehicleButton))
+            .Do(
+                "switch vehicle",
+                _ =>
+                {
+                    s_livesBeforeSwitch = Mode()?.MainPlayer?.LifeCount ?? 0;
+                    Click(View()?.SwitchVehicleButton);
+                }
+            )
             .WaitUntil(
                 "the pick panel opens again",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
             )
             .Do("take a vehicle", _ => Click(StartScenarios.Find<Button>("gen_VPConfirmButton")))
             .WaitUntil(
-                "the player drives again",
-                _ => Mode() is { MainPlayer.IsAlive: true },
+                "the player drives a new vehicle",
+                _ =>
+                    Mode() is { MainPlayer: { IsAlive: true } main }
+                    && main.LifeCount > s_livesBeforeSwitch,
                 LoadSeconds
             )
+            .WaitUntil(
+                "the pick panel is gone and Clear takes clicks",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+                    && StartScenarios.Clickable(View()?.ClearFieldButton)
+            )
             .Do("clear the field", _ => Click(View()?.ClearFieldButton))
-            .Check("no spawned bot is left", _ => Mode()?.Bots.SpawnedBots.Count == 0)
+            .WaitUntil("no spawned bot is left", _ => Mode()?.Bots.SpawnedBots.Count == 0)
             .Screenshot("cleared")
             .Do("open the pause menu", _ => Click(StartScenarios.Find<Button>("gen_MenuButton")))
             .WaitUntil(
