@@ -18,7 +18,8 @@ namespace Korvane.Battle;
 public sealed class GameModeManager
     : IManager<GameModeManager>,
         IBattleRules,
-        Combat.Skills.ISkillTargetSource
+        Combat.Skills.ISkillTargetSource,
+        Combat.Radar.IRadarTargetSource
 {
     readonly List<BattlePlayer> _battlePlayers = [];
     readonly Dictionary<int, BattlePlayer> _playerIdBattlePlayerMap = [];
@@ -258,6 +259,22 @@ public sealed class GameModeManager
             )
             {
                 found.Add(vehicle);
+            }
+        }
+        return true;
+    }
+
+    bool Combat.Radar.IRadarTargetSource.CollectLivingRoots(List<Vehicle.BaseInitSystem> found)
+    {
+        if (_battlePlayers.Count == 0)
+        {
+            return false;
+        }
+        foreach (BattlePlayer player in _battlePlayers)
+        {
+            if (player.Vehicle is InitSystemBattleVehicle { IsAlive: true, Root: { } root })
+            {
+                found.Add(root);
             }
         }
         return true;

@@ -17,6 +17,9 @@ namespace Korvane.Content.Aircraft;
 public static class AircraftPackage
 {
     const int WheelLayer = 30;
+
+    /// <summary>Height of the gear's hinges: the underside of the wing and the body.</summary>
+    const float GearHingeY = -0.5f;
     const string Paint = "paint";
     const string Glass = "glass";
     const string Metal = "metal";
@@ -107,6 +110,16 @@ public static class AircraftPackage
             weapons.Add(entry);
         }
         flight["flightFireDatas"] = weapons;
+        flight["flightTurretDatas"] = new JsonArray([
+            .. aircraft.Turrets.Select(turret =>
+                (JsonNode)
+                    new JsonObject
+                    {
+                        ["isWrapper"] = true,
+                        ["parameter"] = turret.Record.DeepClone(),
+                    }
+            ),
+        ]);
         FlightTextData record;
         try
         {
@@ -265,19 +278,31 @@ public static class AircraftPackage
         engine["PercentageForceAppliedVSAirspeedKTS"] = new JsonObject { ["Keys"] = keys };
 
         // Gear: wheel colliders on the wheel layer, their legs named so that a touch never counts as a crash.
+        // Each leg hangs from a hinge under the wing or the nose: the main legs fold inward, the
+        // nose leg back.
         var g = a.Gear;
         var brakes = new List<ModelNode>();
+        var legs = new JsonArray();
         ModelNode? nose = null;
         foreach (
-            var (name, at) in new[]
+            var (name, at, axis) in new[]
             {
-                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ)),
-                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ)),
-                ("GearNose", new Vector3(0f, g.Y, g.NoseZ)),
+                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ), new Vector3(0f, 0f, 1f)),
+                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ), new Vector3(0f, 0f, -1f)),
+                ("GearNose", new Vector3(0f, g.Y, g.NoseZ), new Vector3(1f, 0f, 0f)),
             }
         )
         {
-            var gear = root.Add(name, at);
+            var hinge = root.Add(name + "Hinge", new Vector3(at.X, GearHingeY, at.Z));
+            legs.Add(
+                new JsonObject
+                {
+                    ["pivot"] = Ref(hinge),
+                    ["axis"] = TemplateWriter.Vector(axis),
+                    ["foldDegrees"] = 90f,
+                }
+            );
+            var gear = hinge.Add(name, new Vector3(0f, at.Y - GearHingeY, 0f));
             gear.Layer = WheelLayer;
             var wheel = gear.AddComponent("WheelCollider");
             wheel["radius"] = g.WheelRadius;
@@ -295,7 +320,7 @@ public static class AircraftPackage
                 WheelMesh(g)
             );
             Draw(tyre);
-            var legTop = -at.Y - 0.5f;
+            var legTop = GearHingeY - at.Y;
             var leg = gear.Add(
                 "LandingGear",
                 new Vector3(0f, legTop / 2f, 0f),
@@ -319,6 +344,10 @@ public static class AircraftPackage
             }
         }
 
+        Armour(a, root, fuselage, wing, canopy, tailplane, fin, MeshRef);
+
+        root.AddComponent("LandingGearAnimator")["legs"] = legs;
+
         var cameraTarget = root.Add("CameraTarget", new Vector3(0f, 2.2f, 0f));
         var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
 
@@ -338,22 +367,139 @@ public static class AircraftPackage
         references["MainCameraFollowTarget"] = Ref(cameraTarget);
         references["BotPoint"] = Ref(botPoint);
         references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
+        references["landingAnimator"] = Ref(root, "LandingGearAnimator");
 
-        // Fire points, each looking along the nose; the game converges the guns itself.
+        // Turrets: a ring that traverses and a gun that elevates on it, carrying its weapon's fire points.
+        var turretRefers = new JsonArray();
+        var turretGuns = new Dictionary<string, ModelNode>(StringComparer.Ordinal);
+        for (var n = 0; n < a.Turrets.Count; n++)
+        {
+            var description = a.Turrets[n];
+            if (!a.Weapons.Any(weapon => weapon.Name == description.Weapon))
+            {
+                throw new InvalidDataException(
+                    $"turrets[{n}].weapon: no weapon is named '{description.Weapon}'"
+                );
+            }
+            var ring = root.Add(
+                "Turret" + (n + 1),
+                description.At.ToVector3($"turrets[{n}].at"),
+                TurretRingMesh()
+            );
+            Draw(ring);
+            var gun = ring.Add(
+                "Gun",
+                description.GunAt.ToVector3($"turrets[{n}].gunAt"),
+                TurretGunMesh()
+            );
+            Draw(gun);
+            turretGuns[description.Weapon] = gun;
+            turretRefers.Add(new JsonObject { ["Turret"] = Ref(ring), ["Gun"] = Ref(gun) });
+        }
+
+        // Fire points, each looking along the nose (or its turret's gun); the game converges the guns itself.
         var refers = new JsonArray();
         var firePoints = root.Add("FirePoints");
         for (var k = 0; k < a.Weapons.Count; k++)
         {
+            var holder = turretGuns.GetValueOrDefault(a.Weapons[k].Name, firePoints);
             var points = new JsonArray();
             for (var j = 0; j < a.Weapons[k].Points.Count; j++)
             {
                 var at = a.Weapons[k].Points[j].ToVector3($"weapons[{k}].points[{j}]");
-                points.Add(Ref(firePoints.Add(FirePointName(k, j), at)));
+                points.Add(Ref(holder.Add(FirePointName(k, j), at)));
             }
             refers.Add(new JsonObject { ["FFPoints"] = points });
         }
         references["flightFireRefers"] = refers;
+        references["flightTurretRefers"] = turretRefers;
         return root;
+    }
+
+    /// <summary>
+    /// What shells strike: a plate over each drawn part, sharing its mesh, with the skin's, the
+    /// cockpit's or the cowling's thickness; and the modules inside, as boxes. Neither is drawn.
+    /// </summary>
+    static void Armour(
+        AircraftDescription a,
+        ModelNode root,
+        ModelNode fuselage,
+        ModelNode wing,
+        ModelNode canopy,
+        ModelNode tailplane,
+        ModelNode fin,
+        Func<ModelNode, string> meshRef
+    )
+    {
+        var armour = a.Armour;
+        var plates = root.Add("HitBoxes");
+        void Plate(string name, Vector3 at, MeshBuilder mesh, int thickness)
+        {
+            var node = plates.Add(name, at, mesh);
+            node.Layer = VehicleModelBuilder.HitBoxLayer;
+            var hitBox = node.AddComponent("HitBox");
+            hitBox["hitBoxType"] = 0;
+            hitBox["Armor"] = thickness;
+            var collider = node.AddComponent("MeshCollider");
+            collider["mesh"] = meshRef(node);
+            collider["convex"] = false;
+        }
+        foreach (
+            var (name, over, thickness) in new[]
+            {
+                ("FuselagePlate", fuselage, armour.Skin),
+                ("WingPlate", wing, armour.Skin),
+                ("TailplanePlate", tailplane, armour.Skin),
+                ("FinPlate", fin, armour.Skin),
+                ("CockpitPlate", canopy, armour.Cockpit),
+            }
+        )
+        {
+            Plate(name, over.Position, over.Mesh!, thickness);
+        }
+        // The cowling closes round the engine, just behind the propeller.
+        const float cowlingLength = 1.6f;
+        var cowlingBack = a.Propeller.Z - 0.1f - cowlingLength;
+        var nose = a.Fuselage.Stations.Where(s => s.Z >= cowlingBack).ToList();
+        if (nose.Count == 0)
+        {
+            nose = [a.Fuselage.Stations.MaxBy(s => s.Z)!];
+        }
+        Plate(
+            "CowlingPlate",
+            new Vector3(0f, nose.Average(s => s.Y), cowlingBack + cowlingLength / 2f),
+            Box(
+                new Vector3(
+                    nose.Max(s => s.HalfWidth) * 2f + 0.1f,
+                    nose.Max(s => s.HalfHeight) * 2f + 0.1f,
+                    cowlingLength
+                ),
+                Metal
+            ),
+            armour.Engine
+        );
+
+        var modules = root.Add("InternalModules");
+        foreach (var module in a.Modules)
+        {
+            var field = $"modules.{module.Name}";
+            var node = modules.Add(
+                module.Name,
+                module.At.ToVector3(field + ".at"),
+                Box(module.Size.ToVector3(field + ".size"), Metal)
+            );
+            node.Layer = VehicleModelBuilder.InternalModuleLayer;
+            var component = node.AddComponent("InternalModule");
+            component["moduleType"] = ModuleKinds.Module(module.Type, field + ".type");
+            component["HitPoint"] = module.HitPoint;
+            if (module.Role.Length > 0)
+            {
+                component["crewRole"] = module.Role;
+            }
+            var collider = node.AddComponent("MeshCollider");
+            collider["mesh"] = meshRef(node);
+            collider["convex"] = true;
+        }
     }
 
     /// <summary>A moving surface: it turns about its hinge (its node's origin) with a linear response.</summary>
@@ -481,6 +627,55 @@ public static class AircraftPackage
             new Vector3(0.08f, t.FinHeight * 0.9f, t.SurfaceChord),
             0.01f
         );
+        return mesh;
+    }
+
+    /// <summary>A low ring with a shield, its gun pivot above.</summary>
+    static MeshBuilder TurretRingMesh()
+    {
+        var mesh = new MeshBuilder();
+        Shapes.Cylinder(
+            mesh,
+            Metal,
+            new Vector3(0f, -0.05f, 0f),
+            new Vector3(0f, 0.08f, 0f),
+            0.34f,
+            0.3f,
+            16
+        );
+        Shapes.BevelBox(
+            mesh,
+            Paint,
+            new Vector3(0f, 0.22f, 0.12f),
+            new Vector3(0.42f, 0.26f, 0.08f),
+            0.02f
+        );
+        return mesh;
+    }
+
+    /// <summary>A twin-barrelled gun along +z from its pivot.</summary>
+    static MeshBuilder TurretGunMesh()
+    {
+        var mesh = new MeshBuilder();
+        Shapes.BevelBox(
+            mesh,
+            Metal,
+            new Vector3(0f, 0f, 0.1f),
+            new Vector3(0.22f, 0.14f, 0.36f),
+            0.02f
+        );
+        foreach (var x in (float[])[-0.06f, 0.06f])
+        {
+            Shapes.Cylinder(
+                mesh,
+                Metal,
+                new Vector3(x, 0f, 0.2f),
+                new Vector3(x, 0f, 1.05f),
+                0.025f,
+                0.02f,
+                8
+            );
+        }
         return mesh;
     }
 

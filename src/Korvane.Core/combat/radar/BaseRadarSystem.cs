@@ -39,7 +39,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     public static readonly float[] DisplayRanges = [10000f, 20000f, 40000f, 80000f];
 
     readonly List<RadarContact> _contacts = [];
-    static readonly List<VehicleInitSystem> s_participants = [];
+    static readonly List<BaseInitSystem> s_participants = [];
     ERadarWorkMode _workMode = ERadarWorkMode.Off;
     ERadarSignalMode _signalMode = ERadarSignalMode.Pulse;
     int _displayRangeIndex = 1;
@@ -56,7 +56,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     /// <summary>Where the radar stands and what it calls forward.</summary>
     public abstract Transform? RadarTransform { get; }
 
-    public abstract VehicleInitSystem? InitSystem { get; }
+    public abstract BaseInitSystem? InitSystem { get; }
 
     public abstract IRadarData Data { get; }
 
@@ -106,15 +106,17 @@ public abstract class BaseRadarSystem : IMissileRadar
     public bool IsActive => _workMode != ERadarWorkMode.Off;
 
     IArmorOwner? IMissileRadar.LockedTarget =>
-        _workMode == ERadarWorkMode.TRK ? _lockedTarget?.target?.Armour : null;
+        _workMode == ERadarWorkMode.TRK && _lockedTarget?.target is VehicleInitSystem locked
+            ? locked.Armour
+            : null;
 
     /// <summary>In track on exactly that vehicle.</summary>
     public bool IsIlluminating(IArmorOwner target) =>
         _workMode == ERadarWorkMode.TRK
-        && _lockedTarget?.target is { } locked
+        && _lockedTarget?.target is VehicleInitSystem locked
         && ReferenceEquals(locked.Armour, target);
 
-    public bool IsIlluminating(VehicleInitSystem target) =>
+    public bool IsIlluminating(BaseInitSystem target) =>
         _workMode == ERadarWorkMode.TRK && ReferenceEquals(_lockedTarget?.target, target);
 
     /// <summary>One frame of the radar; nothing while it is off.</summary>
@@ -199,8 +201,8 @@ public abstract class BaseRadarSystem : IMissileRadar
         {
             return;
         }
-        SkillTargets.Collect(s_participants);
-        foreach (VehicleInitSystem target in s_participants)
+        RadarTargets.Collect(s_participants);
+        foreach (BaseInitSystem target in s_participants)
         {
             if (target.team == own.team || ReferenceEquals(target, own))
             {
@@ -236,7 +238,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     /// Turns every enemy cloud in the beam into a false return; clouds within 500 m of one
     /// another show as one. A return lives one tick and is rebuilt while its cloud stays lit.
     /// </summary>
-    void ScanChaff(VehicleInitSystem own, float azimuthHalf, float elevationHalf, float maxRange)
+    void ScanChaff(BaseInitSystem own, float azimuthHalf, float elevationHalf, float maxRange)
     {
         if (!ChaffCloudManager.IsValid || RadarTransform is not { } eye)
         {
@@ -311,9 +313,15 @@ public abstract class BaseRadarSystem : IMissileRadar
     /// Tells <paramref name="target"/> it is lit. A target that carries a radar of its own hears it
     /// on its warning receiver.
     /// </summary>
-    protected virtual void EmitRWRToTarget(VehicleInitSystem target, ERWRThreatType threatType)
+    protected virtual void EmitRWRToTarget(BaseInitSystem target, ERWRThreatType threatType)
     {
         OnRadarEmission?.Invoke(InitSystem?.GameObject.Id ?? 0, target.GameObject.Id, threatType);
+        if (RadarTargets.RadarOf(target) is not { } theirs || InitSystem is not { } own)
+        {
+            return;
+        }
+        Vector3 toEmitter = (RadarTransform?.Position ?? own.GetPosition()) - target.GetPosition();
+        theirs.ReceiveRWRThreat(Unit(toEmitter), threatType, own);
     }
 
     /// <summary>A radar lights this radar's carrier from <paramref name="direction"/> (unit, toward the emitter).</summary>
@@ -342,7 +350,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         ChaffRemaining--;
         _lastChaffTime = Clock.Time;
         SendState();
-        Vector3 velocity = own.Rigidbody?.Velocity ?? Vector3.Zero;
+        Vector3 velocity = RadarTargets.VelocityOf(own) ?? Vector3.Zero;
         Vector3 position = eye.Position;
         ChaffCloudManager
             .GetOrCreate()
@@ -393,7 +401,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         return chance;
     }
 
-    bool ChaffBreaksLock(VehicleInitSystem target)
+    bool ChaffBreaksLock(BaseInitSystem target)
     {
         if (!ChaffCloudManager.IsValid || RadarTransform is not { } eye)
         {
@@ -423,7 +431,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     }
 
     /// <summary>Whether the radar sees <paramref name="target"/> at this range in its signal mode.</summary>
-    protected virtual bool CanDetect(VehicleInitSystem target, Vector3 toTarget, float distance)
+    protected virtual bool CanDetect(BaseInitSystem target, Vector3 toTarget, float distance)
     {
         if (_signalMode == ERadarSignalMode.IRST && distance > Data.irstDetectionRange)
         {
@@ -484,8 +492,8 @@ public abstract class BaseRadarSystem : IMissileRadar
     {
         if (InitSystem is { } own && RadarTransform is { } eye)
         {
-            SkillTargets.Collect(s_participants);
-            foreach (VehicleInitSystem target in s_participants)
+            RadarTargets.Collect(s_participants);
+            foreach (BaseInitSystem target in s_participants)
             {
                 if (target.team == own.team || ReferenceEquals(target, own))
                 {
@@ -572,6 +580,11 @@ public abstract class BaseRadarSystem : IMissileRadar
     public void EnterTRK(RadarContact contact)
     {
         ClearTWSTracking();
+        // Only the locked contact is marked tracked; a lock moved to another contact unmarks the old one.
+        if (_lockedTarget is { } previous && !ReferenceEquals(previous, contact))
+        {
+            previous.isTracked = false;
+        }
         _lockedTarget = contact;
         contact.isTracked = true;
         _lockLostTime = -1f;
@@ -761,7 +774,7 @@ public abstract class BaseRadarSystem : IMissileRadar
 
     void SendState() => SendNetworkRadarState();
 
-    RadarContact FindOrAddContact(VehicleInitSystem target)
+    RadarContact FindOrAddContact(BaseInitSystem target)
     {
         foreach (RadarContact contact in _contacts)
         {
@@ -775,7 +788,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         return added;
     }
 
-    void UpdateContact(RadarContact contact, VehicleInitSystem target)
+    void UpdateContact(RadarContact contact, BaseInitSystem target)
     {
         Geometry(target, out Vector3 toTarget, out float azimuth, out float elevation);
         contact.azimuth = azimuth;
@@ -788,7 +801,7 @@ public abstract class BaseRadarSystem : IMissileRadar
 
     /// <summary>The way from the radar to the target and its angles in the radar's frame.</summary>
     protected void Geometry(
-        VehicleInitSystem target,
+        BaseInitSystem target,
         out Vector3 toTarget,
         out float azimuth,
         out float elevation
@@ -807,15 +820,19 @@ public abstract class BaseRadarSystem : IMissileRadar
         elevation = MathF.Asin(Math.Clamp(local.Y, -1f, 1f)) * RadToDeg;
     }
 
-    float RadialSpeed(VehicleInitSystem target, Vector3 toTarget)
+    protected float RadialSpeed(BaseInitSystem target, Vector3 toTarget)
     {
-        if (target.Rigidbody is not { } theirs || InitSystem?.Rigidbody is not { } ours)
+        if (
+            RadarTargets.VelocityOf(target) is not { } theirs
+            || InitSystem is not { } own
+            || RadarTargets.VelocityOf(own) is not { } ours
+        )
         {
             return 0f;
         }
         float length = toTarget.Length();
         Vector3 direction = length < 1e-5f ? Vector3.Zero : toTarget / length;
-        return Vector3.Dot(direction, theirs.Velocity - ours.Velocity);
+        return Vector3.Dot(direction, theirs - ours);
     }
 
     static Vector3 Unit(Vector3 v)
@@ -824,7 +841,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         return length < 1e-5f ? Vector3.Zero : v / length;
     }
 
-    static bool IsLiving(VehicleInitSystem? vehicle) =>
+    static bool IsLiving(BaseInitSystem? vehicle) =>
         vehicle is { IsAlive: true, IsLoaded: true, IsDestroyed: false };
 
     static float AngleBetween(Vector3 a, Vector3 b)

@@ -24,7 +24,7 @@ public sealed class GroundAARadarSystem : BaseRadarSystem
 
     public GroundAARadarData AAData => _data;
 
-    public override VehicleInitSystem? InitSystem => _initSystem;
+    public override BaseInitSystem? InitSystem => _initSystem;
 
     public override IRadarData Data => _data;
 
@@ -68,25 +68,7 @@ public sealed class GroundAARadarSystem : BaseRadarSystem
         ScanAzimuth = azimuth;
     }
 
-    /// <summary>A target with a radar of its own hears the emission on its warning receiver.</summary>
-    protected override void EmitRWRToTarget(VehicleInitSystem target, ERWRThreatType threatType)
-    {
-        base.EmitRWRToTarget(target, threatType);
-        if (target.Entity?.Get<VehicleRadarComponent>()?.Radar is not { } theirs)
-        {
-            return;
-        }
-        Vector3 toEmitter =
-            (RadarTransform?.Position ?? _initSystem.GetPosition()) - target.GetPosition();
-        float length = toEmitter.Length();
-        theirs.ReceiveRWRThreat(
-            length < 1e-5f ? Vector3.Zero : toEmitter / length,
-            threatType,
-            _initSystem
-        );
-    }
-
-    protected override bool CanDetect(VehicleInitSystem target, Vector3 toTarget, float distance)
+    protected override bool CanDetect(BaseInitSystem target, Vector3 toTarget, float distance)
     {
         if (Elevation(toTarget) < _data.minElevationAngle)
         {

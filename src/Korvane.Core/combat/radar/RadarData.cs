@@ -33,7 +33,7 @@ public enum ERadarSignalMode
 /// <summary>One vehicle the radar has seen, as it last saw it, or a chaff cloud's false return.</summary>
 public sealed class RadarContact
 {
-    public Vehicle.VehicleInitSystem? target;
+    public Vehicle.BaseInitSystem? target;
 
     /// <summary>Degrees right of the radar's forward.</summary>
     public float azimuth;

@@ -129,7 +129,7 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
     /// </summary>
     void BotLock(GroundAARadarSystem radar)
     {
-        if (Entity?.Get<IBotTargetSource>()?.CurrentBotTarget is { Root: VehicleInitSystem wanted })
+        if (Entity?.Get<IBotTargetSource>()?.CurrentBotTarget is { Root: { } wanted })
         {
             if (ReferenceEquals(radar.LockedTarget?.target, wanted))
             {

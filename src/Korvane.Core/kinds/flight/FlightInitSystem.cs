@@ -14,7 +14,7 @@ namespace Korvane.Kinds.Flight;
 /// The root of one aircraft in a scene: its own copy of the tuning, the parts its build made
 /// (body, flight simulation, pawn, camera), and the answers other code asks of a vehicle.
 /// </summary>
-public sealed class FlightInitSystem : BaseInitSystem
+public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrier
 {
     /// <summary>What the build made, for the pawn, the controllers and the displays.</summary>
     public sealed class ComponentReference
@@ -28,10 +28,19 @@ public sealed class FlightInitSystem : BaseInitSystem
         /// <summary>Every firing point of every weapon, numbered in this order.</summary>
         public readonly List<Weapons.FlightFireSystem> fireSystems = [];
 
+        /// <summary>The turrets, in the order of the tuning's turret records.</summary>
+        public readonly List<Drive.Turret.TurretController> turretControllers = [];
+
         /// <summary>What turrets aim at; it follows the player's aim.</summary>
         public Transform? turretTarget;
         public Camera? mainCamera;
         public MeshRenderer[] meshRenders = [];
+
+        /// <summary>The plates and modules shells strike, with the buffs they give.</summary>
+        public Combat.VehicleArmour? armour;
+
+        /// <summary>The aircraft's radar; none when its tuning gives it none.</summary>
+        public Radar.FlightRadarSystem? radarSystem;
     }
 
     public FlightTextData flightTextData = new();
@@ -52,6 +61,13 @@ public sealed class FlightInitSystem : BaseInitSystem
     public FlightSimulation? Simulation => componentReference.flightSimulation;
 
     public Pawn.BattleFlightPawn? Pawn => componentReference.BasePawn as Pawn.BattleFlightPawn;
+
+    /// <summary>The aircraft's radar, or null when it has none.</summary>
+    public Radar.FlightRadarSystem? RadarSystem => componentReference.radarSystem;
+
+    Combat.Radar.BaseRadarSystem? Combat.Radar.IRadarCarrier.CarriedRadar => RadarSystem;
+
+    Vector3? Combat.Radar.IRadarCarrier.BodyVelocity => componentReference.rigid?.Velocity;
 
     /// <summary>Fighters always start in the air; others where the creator asks.</summary>
     public bool canSpawnOnAirPort() =>
@@ -112,6 +128,8 @@ public sealed class FlightInitSystem : BaseInitSystem
             GameObject.Destroy(target.GameObject);
         }
         componentReference.turretTarget = null;
+        componentReference.radarSystem?.Dispose();
+        componentReference.radarSystem = null;
         base.OnDestroy();
     }
 }

@@ -35,9 +35,9 @@ internal static partial class FlightScenarios
         )
             .WaitUntil("the fighter is built from its package", Built, 600, loading: true)
             .Check(
-                "it is armed: wing guns, cannon, four rocket rails and a bomb",
+                "it is armed: wing guns, cannon, four rocket rails, a bomb and the dorsal turret's gun",
                 context =>
-                    Count(context, FlightFireData.KeyType.MachineGun) == 2
+                    Count(context, FlightFireData.KeyType.MachineGun) == 3
                     && Count(context, FlightFireData.KeyType.Cannon) == 1
                     && Count(context, FlightFireData.KeyType.Rocket) == 4
                     && Count(context, FlightFireData.KeyType.Bomb) == 1

@@ -66,6 +66,8 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         _sim = sim;
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
         MakeCamera(system);
+        // The camera is there now: the cockpit sound follows its zoom from the start.
+        _cam!.isZoom.OnValueChanged += OnZoomChanged;
         InputActionManager.AddUsage(this);
         MouseLockManager.AddLock(this);
         _throttle = system.trySpawnOnAirPort ? 0f : (sim.throttle == 0f ? 100f : sim.throttle);
@@ -144,7 +146,39 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
             started: false,
             canceled: true
         );
+        InputActionMap radar = _controls.Radar;
+        Bind(radar, "RadarToggle", _ => ToggleRadar());
+        Bind(radar, "RadarSwitchMode", _ => RadarSystem?.SwitchWorkMode());
+        Bind(radar, "RadarSwitchSignal", _ => RadarSystem?.SwitchSignalMode());
+        Bind(radar, "RadarLock", _ => RadarSystem?.LockTarget());
+        Bind(radar, "RadarSelectTarget", _ => RadarSystem?.CycleSelectTarget());
+        Bind(radar, "RadarCycleRange", _ => RadarSystem?.CycleDisplayRange());
+        Bind(radar, "RadarACM", _ => RadarSystem?.SetACM());
+        Bind(radar, "ChaffDeploy", _ => DeployChaff());
     }
+
+    /// <summary>The aircraft's radar; null when it has none.</summary>
+    public Radar.FlightRadarSystem? RadarSystem => System?.RadarSystem;
+
+    /// <summary>Switches a working radar off, and one that is off back to search.</summary>
+    public void ToggleRadar()
+    {
+        if (RadarSystem is not { } radar)
+        {
+            return;
+        }
+        if (radar.IsActive)
+        {
+            radar.SetWorkModeOff();
+        }
+        else
+        {
+            radar.SwitchWorkMode();
+        }
+    }
+
+    /// <summary>Releases one cloud of chaff, when the aircraft has a radar to carry it.</summary>
+    public void DeployChaff() => RadarSystem?.DeployChaff();
 
     void Bind(
         InputActionMap map,
@@ -213,6 +247,22 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         }
         _autopilot.isHovering = !_autopilot.isHovering;
         _sim.isHovered.Set(_autopilot.isHovering);
+    }
+
+    /// <summary>Zoomed in, the engines sound as from the cockpit.</summary>
+    void OnZoomChanged(bool was, bool zoomed)
+    {
+        if (System?.Entity is not { } entity)
+        {
+            return;
+        }
+        foreach (GameComponent component in entity.Components)
+        {
+            if (component is IFlightEngineSound sound)
+            {
+                sound.SetInteriorMode(zoomed);
+            }
+        }
     }
 
     public void ToggleZoom()
@@ -371,6 +421,10 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     {
         _isInit = false;
         SetFirePressed(false, false, false);
+        if (_cam is not null)
+        {
+            _cam.isZoom.OnValueChanged -= OnZoomChanged;
+        }
         FlightVehicleKind.Instance.Parts.Hud?.Close(System);
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);

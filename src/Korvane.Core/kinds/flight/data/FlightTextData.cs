@@ -38,6 +38,9 @@ public sealed class FlightTextData
     /// <summary>The aircraft's weapons; the model's fire points stand at the same index.</summary>
     public List<FlightFireData> flightFireDatas = [];
 
+    /// <summary>The aircraft's turrets; their parts are the model's turret refers at the same index.</summary>
+    public List<Turret.FlightTurretData> flightTurretDatas = [];
+
     /// <summary>Convergence distance of multi-barrel guns; values below 1 mean 800.</summary>
     public int weaponCrossingDistance = 800;
     public int rocketCricleDistance = 200;
@@ -58,6 +61,9 @@ public sealed class FlightTextData
     public float climbRateLimit = -1f;
     public Korvane.Data.Vehicle.NationType nationType = (Korvane.Data.Vehicle.NationType)3;
     public bool hasThermalVision;
+
+    /// <summary>The aircraft's radar; the default has none.</summary>
+    public Radar.FlightRadarData radarData = new();
     public bool isOverrideModuleOrthographicSize;
     public float overrideModuleOrthographicSize = 5f;
 
@@ -178,6 +184,9 @@ public sealed class FlightFireData
     /// <summary>How far, in seconds, sustained fire may run ahead of the clock.</summary>
     public float fireEndureTime = 3f;
     public float dispersion = 0.1f;
+
+    /// <summary>The shots' sound; without one the nation's default for the first shell's calibre.</summary>
+    public Korvane.Data.Sound.BulletSound? fmodBulletSound;
 
     /// <summary>Guns with several fire points aim them all at one point ahead.</summary>
     public bool enableConvergence = true;

@@ -12,8 +12,14 @@ public sealed class FlightReferenceManager : Component
     public Transform? dynamics;
     public Transform? FFRefer;
 
+    /// <summary>Folds the gear: "GearDown" and "GearUp", and "Flying" on an air start.</summary>
+    public LandingGearAnimator? landingAnimator;
+
     /// <summary>Fire points per weapon, at the index of its record.</summary>
     public List<FlightFireRefer> flightFireRefers = [];
+
+    /// <summary>Turret parts per turret, at the index of its record.</summary>
+    public List<Turret.FlightTurretRefer> flightTurretRefers = [];
 }
 
 /// <summary>The fire points of one weapon, in the order of its record's fire points.</summary>

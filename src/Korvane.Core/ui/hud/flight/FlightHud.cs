@@ -1,5 +1,6 @@
 using Korvane.Kinds;
 using Korvane.Kinds.Flight;
+using Korvane.Kinds.Flight.Control;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
@@ -21,6 +22,9 @@ public sealed class FlightHud : IVehicleHud
 
     /// <summary>The open panel, or null while it is not built.</summary>
     public static FlightUICtrl? Panel { get; private set; }
+
+    /// <summary>The open radar overlay of an aircraft with a radar; null otherwise.</summary>
+    public static FlightRadarOverlayCtrl? RadarOverlay { get; private set; }
 
     public void Open(BaseInitSystem vehicle)
     {
@@ -45,6 +49,12 @@ public sealed class FlightHud : IVehicleHud
             UXmlUIEnum.FLIGHT_UI,
             panel => Panel = panel
         );
+        if (aircraft.RadarSystem is { } radar)
+        {
+            FlightPawnPlayerController? controller = null;
+            aircraft.Pawn?.TryGetController(out controller);
+            FlightRadarOverlayCtrl.Open(radar, controller, overlay => RadarOverlay = overlay);
+        }
     }
 
     public void Close(BaseInitSystem? vehicle)
@@ -56,9 +66,11 @@ public sealed class FlightHud : IVehicleHud
         MainPlayer.OnVehicleObjectDestroyed -= OnGone;
         MainPlayer = null;
         Panel = null;
+        RadarOverlay = null;
         if (UXmlUIManager.IsValid)
         {
             UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.FLIGHT_UI);
+            FlightRadarOverlayCtrl.Close();
         }
         if (ReferenceEquals(VehicleHud.MainPlayer, vehicle))
         {

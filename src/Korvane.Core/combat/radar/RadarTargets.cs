@@ -1,0 +1,74 @@
+using System.Numerics;
+using Korvane.Combat.Skills;
+using Korvane.Vehicle;
+
+namespace Korvane.Combat.Radar;
+
+/// <summary>The battle, as far as a radar asks which vehicles of every kind take part in it.</summary>
+public interface IRadarTargetSource
+{
+    /// <summary>
+    /// Fills <paramref name="found"/> with the living vehicles of the battle's players in battle
+    /// order; false when the battle has no players yet.
+    /// </summary>
+    bool CollectLivingRoots(List<BaseInitSystem> found);
+}
+
+/// <summary>
+/// A vehicle of another kind than the ground one that carries a radar: it answers with that radar
+/// and with its body's velocity, which the radar's range rate reads.
+/// </summary>
+public interface IRadarCarrier
+{
+    BaseRadarSystem? CarriedRadar { get; }
+
+    /// <summary>The body's velocity; null without a body.</summary>
+    Vector3? BodyVelocity { get; }
+}
+
+/// <summary>What radars look at: the battle's vehicles of every kind.</summary>
+public static class RadarTargets
+{
+    static readonly List<BaseInitSystem> SceneVehicles = [];
+
+    /// <summary>
+    /// The running battle's living vehicles, aircraft among them, in battle order; outside a
+    /// battle, the loaded ones in the scene.
+    /// </summary>
+    public static void Collect(List<BaseInitSystem> found)
+    {
+        found.Clear();
+        if (SkillTargets.Battle is IRadarTargetSource battle && battle.CollectLivingRoots(found))
+        {
+            return;
+        }
+        SceneVehicles.Clear();
+        Engine.Scenes.SceneManager.FindObjectsOfType(SceneVehicles);
+        foreach (BaseInitSystem vehicle in SceneVehicles)
+        {
+            if (vehicle is { IsLoaded: true, IsDestroyed: false })
+            {
+                found.Add(vehicle);
+            }
+        }
+        SceneVehicles.Clear();
+    }
+
+    /// <summary>The radar <paramref name="vehicle"/> carries, of whatever kind; none without one.</summary>
+    public static BaseRadarSystem? RadarOf(BaseInitSystem vehicle) =>
+        vehicle switch
+        {
+            IRadarCarrier carrier => carrier.CarriedRadar,
+            VehicleInitSystem ground => ground.Entity?.Get<VehicleRadarComponent>()?.Radar,
+            _ => null,
+        };
+
+    /// <summary>The velocity of <paramref name="vehicle"/>'s body; null without a body.</summary>
+    public static Vector3? VelocityOf(BaseInitSystem vehicle) =>
+        vehicle switch
+        {
+            IRadarCarrier carrier => carrier.BodyVelocity,
+            VehicleInitSystem { Rigidbody: { } body } => body.Velocity,
+            _ => null,
+        };
+}

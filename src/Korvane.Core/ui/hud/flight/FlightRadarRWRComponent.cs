@@ -1,0 +1,141 @@
+using System.Numerics;
+using Korvane.Combat.Radar;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Framework.World;
+using Korvane.Kinds.Flight.Radar;
+using Korvane.Ui.Framework;
+using static Korvane.Ui.Hud.Flight.FlightRadarScope;
+
+namespace Korvane.Ui.Hud.Flight;
+
+/// <summary>
+/// The radar warning receiver: a round scope, north up, with a mark at the bearing of each radar
+/// lighting the aircraft: a steady triangle for a search, a blinking diamond for a lock, a fast
+/// blinking dot for a missile, each fading out five seconds after its last report.
+/// </summary>
+public sealed class FlightRadarRWRComponent : UIChildComponent, IUpdatable
+{
+    public const float ThreatMarkerSize = 5f;
+
+    public static readonly UiColor ColorSearch = Rgba(80, 255, 100, 0.9f);
+    public static readonly UiColor ColorLock = Rgba(255, 200, 40, 0.9f);
+    public static readonly UiColor ColorMissile = Rgba(255, 60, 50, 0.9f);
+    public static readonly UiColor ColorRing = Rgba(40, 80, 50, 0.4f);
+    public static readonly UiColor ColorCross = Rgba(30, 70, 40, 0.25f);
+
+    FlightRadarSystem? _radar;
+    Element? _canvas;
+    Action<Element, UiPainter>? _paint;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        _radar = (RootUI as FlightRadarOverlayCtrl)?.RadarSystem;
+        _canvas = (RootUI?.ViewResource as FlightRadar_ViewBinding)?.RWRCanvas;
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        _paint ??= (canvas, painter) => Paint(canvas, painter);
+        _canvas?.CustomPaint += _paint;
+    }
+
+    public override void RemoveListeners()
+    {
+        _canvas?.CustomPaint -= _paint;
+        base.RemoveListeners();
+    }
+
+    public void Update(float dt)
+    {
+        if (_radar is { IsActive: true, RWRThreats.Count: > 0 })
+        {
+            _canvas?.MarkDirtyRepaint();
+        }
+    }
+
+    /// <summary>Whether a warning of this kind shows now: searches steadily, locks and missiles blinking.</summary>
+    public static bool MarkShows(ERWRThreatType type, float time) =>
+        type switch
+        {
+            ERWRThreatType.Lock => BlinkOn(time, 0.4f, 0.5f),
+            ERWRThreatType.Missile => BlinkOn(time, 0.2f, 0.3f),
+            _ => true,
+        };
+
+    void Paint(Element canvas, UiPainter painter)
+    {
+        if (_radar is not { } radar || !HasSize(canvas))
+        {
+            return;
+        }
+        float w = canvas.ResolvedWidth;
+        float h = canvas.ResolvedHeight;
+        var centre = new Vector2(w / 2f, h / 2f);
+        float r = MathF.Min(w / 2f, h / 2f) - 4f;
+        painter.StrokeCircle(centre, r, ColorRing, 1f);
+        painter.StrokeCircle(centre, r / 2f, ColorRing, 1f);
+        painter.Line(
+            new Vector2(centre.X, centre.Y - r),
+            new Vector2(centre.X, centre.Y + r),
+            ColorCross,
+            0.5f
+        );
+        painter.Line(
+            new Vector2(centre.X - r, centre.Y),
+            new Vector2(centre.X + r, centre.Y),
+            ColorCross,
+            0.5f
+        );
+        float now = Clock.Time;
+        IReadOnlyList<RWRThreat> threats = radar.RWRThreats;
+        for (int i = 0; i < threats.Count; i++)
+        {
+            RWRThreat threat = threats[i];
+            float fade = ThreatFade(now, threat.timestamp);
+            if (fade <= 0f || !MarkShows(threat.threatType, now))
+            {
+                continue;
+            }
+            Vector2 at = ThreatPoint(threat.direction, centre, r);
+            float s = ThreatMarkerSize;
+            switch (threat.threatType)
+            {
+                case ERWRThreatType.Lock:
+                    painter.FillPolygon(
+                        [
+                            new(at.X, at.Y - s),
+                            new(at.X + s, at.Y),
+                            new(at.X, at.Y + s),
+                            new(at.X - s, at.Y),
+                        ],
+                        ColorLock.WithAlpha(fade)
+                    );
+                    break;
+                case ERWRThreatType.Missile:
+                    painter.FillCircle(at, s, ColorMissile.WithAlpha(fade));
+                    break;
+                default:
+                    painter.FillPolygon(
+                        [
+                            new(at.X, at.Y - s),
+                            new(at.X + 0.866f * s, at.Y + 0.5f * s),
+                            new(at.X - 0.866f * s, at.Y + 0.5f * s),
+                        ],
+                        ColorSearch.WithAlpha(fade)
+                    );
+                    break;
+            }
+        }
+    }
+
+    public override void OnRecycled()
+    {
+        _radar = null;
+        _canvas = null;
+        base.OnRecycled();
+    }
+}
