@@ -45,7 +45,11 @@ public sealed class CrewCharacterTests : IDisposable
         where T : class, new() =>
         RecordJson.FromJson<T>(File.ReadAllText(Path.Combine(_folder, file)));
 
-    CharacterMonoComponent? Load(BaseCharacterData data, Transform? parent, CancellationToken cancel = default)
+    CharacterMonoComponent? Load(
+        BaseCharacterData data,
+        Transform? parent,
+        CancellationToken cancel = default
+    )
     {
         var task = _loop.Invoke(() => _characters.AsyncLoadCharacter(data, cancel, parent, true));
         for (var i = 0; i < 10 && !task.IsCompleted; i++)

@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
 using Korvane.Content.Equipment;
+using Korvane.Content.Packaging;
 using Korvane.Content.Soldiers;
 using Korvane.Data.Characters;
-using Korvane.Content.Packaging;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Crew;
@@ -79,7 +79,10 @@ public static class CrewPackage
         {
             record.hatchStartPosition = start.GetValue<float>();
         }
-        package.Add(guid + "." + AvatarCharacterData.AbExtension, RecordFile.Write("AvatarCharacterData", record));
+        package.Add(
+            guid + "." + AvatarCharacterData.AbExtension,
+            RecordFile.Write("AvatarCharacterData", record)
+        );
         package.Add(record.ModelAssetName, HumanoidModel.Write(uniform));
         return guid;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 
-
 namespace Korvane.Data.Characters;
 
 /// <summary>Where a soldier's weapon and hands sit relative to the figure's bones.</summary>

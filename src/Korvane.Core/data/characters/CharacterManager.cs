@@ -117,7 +117,10 @@ public sealed class CharacterManager : IManager<CharacterManager>
         catch (Exception failure) when (failure is InvalidDataException or FormatException)
         {
             _models.Remove(name);
-            GameLog.Error(LogModule.Resource, $"Character model {name} is unreadable: {failure.Message}");
+            GameLog.Error(
+                LogModule.Resource,
+                $"Character model {name} is unreadable: {failure.Message}"
+            );
             return null;
         }
         SceneManager.DontDestroyOnLoad(model);

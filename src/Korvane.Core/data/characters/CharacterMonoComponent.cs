@@ -45,7 +45,9 @@ public sealed class CharacterLookAtControl
         Vector3 local = Vector3.Transform(direction, Quaternion.Inverse(_root.Rotation));
         float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         float pitch =
-            MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
+            MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z))
+            * 180f
+            / MathF.PI;
         return new Vector2(yaw, pitch);
     }
 
@@ -90,7 +92,10 @@ public sealed class CharacterMonoComponent : Behaviour
     public void Initialize()
     {
         _lookAtControl ??= new CharacterLookAtControl(Transform);
-        if (animator is null && GameObject.GetComponentInChildren<SkeletalModel>() is { Skeleton: not null } model)
+        if (
+            animator is null
+            && GameObject.GetComponentInChildren<SkeletalModel>() is { Skeleton: not null } model
+        )
         {
             animator = model.AddAnimator();
         }

@@ -53,7 +53,9 @@ internal static class CrewInHatchScenarios
         );
         CharacterManager.Instance!.AddCharacter(
             character.Asset
-                ?? throw new InvalidDataException($"No built-in package has {commander.vrmCharacterGuid}.")
+                ?? throw new InvalidDataException(
+                    $"No built-in package has {commander.vrmCharacterGuid}."
+                )
         );
         var loaded = await LabTank.LoadAsync(Brann, CancellationToken.None);
         var tank = await LabTank.BuildAsync(

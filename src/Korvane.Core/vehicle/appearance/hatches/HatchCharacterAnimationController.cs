@@ -239,7 +239,10 @@ public sealed class VehicleHeadTrackingProvider
     float _nextTargetTime;
     Vector3? _lastGunForward;
 
-    public VehicleHeadTrackingProvider(VehicleInitSystem vehicle, CharacterLookAtControl lookAtControl)
+    public VehicleHeadTrackingProvider(
+        VehicleInitSystem vehicle,
+        CharacterLookAtControl lookAtControl
+    )
     {
         _vehicle = vehicle;
         _lookAtControl = lookAtControl;
@@ -253,7 +256,8 @@ public sealed class VehicleHeadTrackingProvider
 
     public void OnTick(float deltaTime)
     {
-        _currentHeadInput += (_targetHeadInput - _currentHeadInput) * Math.Clamp(2f * deltaTime, 0f, 1f);
+        _currentHeadInput +=
+            (_targetHeadInput - _currentHeadInput) * Math.Clamp(2f * deltaTime, 0f, 1f);
         _lookAtControl.SetHeadInput(_currentHeadInput);
     }
 
@@ -278,10 +282,7 @@ public sealed class VehicleHeadTrackingProvider
         {
             if (Clock.Time >= _nextTargetTime)
             {
-                _targetHeadInput = new Vector2(
-                    Uniform(-60f, 60f),
-                    Uniform(-10f, 20f)
-                );
+                _targetHeadInput = new Vector2(Uniform(-60f, 60f), Uniform(-10f, 20f));
                 _nextTargetTime = Clock.Time + Uniform(2f, 4f);
             }
             return;

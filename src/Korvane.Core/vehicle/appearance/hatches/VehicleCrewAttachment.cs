@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Engine.Timing;
 using Korvane.Data.Characters;
 using Korvane.Data.Crew;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
@@ -167,7 +167,9 @@ public sealed class VehicleCrewAttachment : GameComponent<VehicleAttachmentConfi
             {
                 return CharacterRefreshResult.Pending;
             }
-            return _cts == wait ? CharacterRefreshResult.NoCharacter : CharacterRefreshResult.Pending;
+            return _cts == wait
+                ? CharacterRefreshResult.NoCharacter
+                : CharacterRefreshResult.Pending;
         }
         if (_character is not null)
         {
@@ -291,7 +293,9 @@ public sealed class VehicleCrewAttachment : GameComponent<VehicleAttachmentConfi
                 return true;
             }
             Engine.Scenes.Transform? head = figure.GetHumanoidBone("Head");
-            position = head is null ? Vector3.Zero : head.Position + Vector3.UnitY * EyeAboveHeadMetres;
+            position = head is null
+                ? Vector3.Zero
+                : head.Position + Vector3.UnitY * EyeAboveHeadMetres;
             return head is not null;
         }
         return TryRise(EyeRiseMetres, out position);
