@@ -442,6 +442,13 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
                 reason = "takes " + named.Name;
                 return null;
             }
+            if (
+                named.Name == "ScriptRef"
+                && named.ContainingNamespace?.ToDisplayString() == "Korvane.Scripting.Interpreter"
+            )
+            {
+                return $"{c}.Table({index})";
+            }
             if (named.TypeKind is TypeKind.Class or TypeKind.Interface)
             {
                 return $"{c}.Obj<{named.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(Full)}>({index})";

@@ -410,6 +410,21 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         vehicle.RefreshInitialBuffs();
     }
 
+    /// <summary>
+    /// The shown vehicle takes the commander stored for it, or none, with his bonuses and skills,
+    /// so that the garage's figures follow a change made in the crew panel at once.
+    /// </summary>
+    public void RefreshVehicleCommander()
+    {
+        if (_vehicle is not { IsAlive: true } vehicle || _shown is not { } shown)
+        {
+            return;
+        }
+        vehicle.commanderCrewData.Set(null);
+        CreateVehicleUtility.BindCommander(vehicle, shown);
+        vehicle.RefreshInitialBuffs();
+    }
+
     /// <summary>The last pick, unless the settings ask for a random vehicle each time.</summary>
     public VehicleInfo? GetGaragePickedVehicleInfo() =>
         App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType

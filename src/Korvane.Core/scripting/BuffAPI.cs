@@ -27,6 +27,24 @@ public static class BuffAPI
         return vehicleInitSystem is not null;
     }
 
+    public static bool TryGetBuffReceiverAsFlight(
+        IBuffReceiver? buffReceiver,
+        out Kinds.Flight.FlightInitSystem? flightInitSystem
+    )
+    {
+        flightInitSystem = buffReceiver?.GetInitSystem() as Kinds.Flight.FlightInitSystem;
+        return flightInitSystem is not null;
+    }
+
+    public static bool TryGetBuffReceiverAsArmy(
+        IBuffReceiver? buffReceiver,
+        out Kinds.Soldier.ArmyInitSystem? armyInitSystem
+    )
+    {
+        armyInitSystem = buffReceiver?.GetInitSystem() as Kinds.Soldier.ArmyInitSystem;
+        return armyInitSystem is not null;
+    }
+
     static BuffContainer Container(BaseInitSystem vehicle)
     {
         ArgumentNullException.ThrowIfNull(vehicle);

@@ -40,6 +40,56 @@ public static class ComponentAPI
         [nameof(Camera)] = Of<Camera>(),
     };
 
+    /// <summary>The table of the first behaviour on <paramref name="target"/> whose class is <paramref name="className"/> (exact); none without one.</summary>
+    public static Interpreter.ScriptRef? GetLuaComponent(GameObject target, string className) =>
+        GetLuaComponents(target, className) is [var first, ..] ? first : null;
+
+    /// <summary>The tables of every behaviour of that class on <paramref name="target"/>, in component order.</summary>
+    public static Interpreter.ScriptRef[] GetLuaComponents(GameObject target, string className) =>
+        Tables(className, found => target.GetComponents(found));
+
+    /// <summary>The same over <paramref name="target"/> and then each ancestor in turn.</summary>
+    public static Interpreter.ScriptRef[] GetLuaComponentsInParent(
+        GameObject target,
+        string className
+    ) =>
+        Tables(
+            className,
+            found =>
+            {
+                for (Transform? node = target.Transform; node is not null; node = node.Parent)
+                {
+                    var here = new List<Lua.LuaBehaviorProxy>();
+                    node.GameObject.GetComponents(here);
+                    found.AddRange(here);
+                }
+            }
+        );
+
+    /// <summary>The same over <paramref name="target"/> and its descendants.</summary>
+    public static Interpreter.ScriptRef[] GetLuaComponentsInChildren(
+        GameObject target,
+        string className
+    ) => Tables(className, found => target.GetComponentsInChildren(found, true));
+
+    static Interpreter.ScriptRef[] Tables(string className, Action<List<Lua.LuaBehaviorProxy>> fill)
+    {
+        var proxies = new List<Lua.LuaBehaviorProxy>();
+        fill(proxies);
+        var tables = new List<Interpreter.ScriptRef>();
+        foreach (Lua.LuaBehaviorProxy proxy in proxies)
+        {
+            if (
+                string.Equals(proxy.ClassName, className, StringComparison.Ordinal)
+                && proxy.GetClassInstance() is { } table
+            )
+            {
+                tables.Add(table);
+            }
+        }
+        return [.. tables];
+    }
+
     /// <summary>The component kind of that exact name, or none for a name that is not on the list.</summary>
     public static Type? GetTypeFromName(string componentName) =>
         Kinds.TryGetValue(componentName, out Kind? kind) ? kind.Type : null;

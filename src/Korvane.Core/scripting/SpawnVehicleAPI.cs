@@ -96,4 +96,22 @@ public static class SpawnVehicleAPI
             new Quaternion(rot_x, rot_y, rot_z, rot_w)
         );
     }
+
+    /// <summary>
+    /// A free camera the player flies, at the pose: a scene object named "FreeCamera" with a
+    /// free-camera root of no team, driven by the local player, set up from the next frame.
+    /// </summary>
+    public static Cameras.Free.FreeCameraInitSystem CreateFreeCamera(
+        float pos_x,
+        float pos_y,
+        float pos_z,
+        float rot_x,
+        float rot_y,
+        float rot_z,
+        float rot_w
+    ) =>
+        Cameras.Free.FreeCameraInitSystem.Create(
+            new Vector3(pos_x, pos_y, pos_z),
+            new Quaternion(rot_x, rot_y, rot_z, rot_w)
+        );
 }

@@ -11,3 +11,20 @@ public static class TankAPI
     public static IReadOnlyList<TankFire> GetTankFireList(VehicleInitSystem vehicle) =>
         vehicle.Guns;
 }
+
+public static class FlightAPI
+{
+    /// <summary>The aircraft's own list of weapon systems, every firing point in its order.</summary>
+    public static List<Kinds.Flight.Weapons.FlightFireSystem> GetFlightFireList(
+        Kinds.Flight.FlightInitSystem vehicle
+    ) => vehicle.componentReference.fireSystems;
+}
+
+public static class ArmyAPI
+{
+    // The misspelt name is the one scripts call.
+    /// <summary>The soldier's own list of weapons.</summary>
+    public static List<Kinds.Soldier.Weapons.WeaponFireSystem> GetWeaponConrollerList(
+        Kinds.Soldier.ArmyInitSystem vehicle
+    ) => vehicle.FireSystems;
+}

@@ -10,6 +10,8 @@ using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Soldier;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Weapons;
 
@@ -100,12 +102,17 @@ public static class VehicleAPI
     public static List<IBaseFireSystem> GetFireList(BaseInitSystem? vehicle)
     {
         var list = new List<IBaseFireSystem>();
-        if (vehicle is VehicleInitSystem tank)
+        switch (vehicle)
         {
-            foreach (TankFire gun in tank.Guns)
-            {
-                list.Add(gun);
-            }
+            case VehicleInitSystem tank:
+                list.AddRange(tank.Guns);
+                break;
+            case FlightInitSystem aircraft:
+                list.AddRange(aircraft.componentReference.fireSystems);
+                break;
+            case ArmyInitSystem soldier:
+                list.AddRange(soldier.FireSystems);
+                break;
         }
         return list;
     }
@@ -121,6 +128,10 @@ public static class VehicleAPI
     internal static Func<BaseInitSystem?> PlayerVehicleSource { get; set; } = static () => null;
 
     public static bool IsTankVehicle(BaseInitSystem? vehicle) => vehicle is VehicleInitSystem;
+
+    public static bool IsFlightVehicle(BaseInitSystem? vehicle) => vehicle is FlightInitSystem;
+
+    public static bool IsArmyVehicle(BaseInitSystem? vehicle) => vehicle is ArmyInitSystem;
 
     /// <summary>The vehicle root on <paramref name="gameObject"/> or its nearest ancestor that has one.</summary>
     public static bool TryGetBaseInitSystemFromGameObject(
@@ -140,6 +151,26 @@ public static class VehicleAPI
         TryGetBaseInitSystemFromGameObject(gameObject, out BaseInitSystem? root);
         vehicleInitSystem = root as VehicleInitSystem;
         return vehicleInitSystem is not null;
+    }
+
+    public static bool TryGetFlightInitSystemFromGameObject(
+        GameObject? gameObject,
+        out FlightInitSystem? flightInitSystem
+    )
+    {
+        TryGetBaseInitSystemFromGameObject(gameObject, out BaseInitSystem? root);
+        flightInitSystem = root as FlightInitSystem;
+        return flightInitSystem is not null;
+    }
+
+    public static bool TryGetArmyInitSystemFromGameObject(
+        GameObject? gameObject,
+        out ArmyInitSystem? armyInitSystem
+    )
+    {
+        TryGetBaseInitSystemFromGameObject(gameObject, out BaseInitSystem? root);
+        armyInitSystem = root as ArmyInitSystem;
+        return armyInitSystem is not null;
     }
 
     public static VehicleInfo? GetVehicleInfoByName(string vehicleName) =>
@@ -279,6 +310,7 @@ public static class VehicleAPI
         return weapon switch
         {
             TankFire gun => gun.OnBulletFired,
+            Kinds.Flight.Weapons.FlightFireSystem flight => flight.OnBulletFired,
             _ => throw new InvalidOperationException(
                 "The weapon " + index + " of " + vehicle.GameObject.Name + " reports no shells."
             ),

@@ -47,6 +47,17 @@ public sealed class BattlefieldAPITests : IDisposable
     }
 
     [Fact]
+    public void A_script_free_camera_stands_at_its_pose_for_the_local_player_of_no_team()
+    {
+        var camera = SpawnVehicleAPI.CreateFreeCamera(4f, 30f, -8f, 0f, 0.7071068f, 0f, 0.7071068f);
+        Assert.Equal("FreeCamera", camera.GameObject.Name);
+        Assert.Equal(new Vector3(4f, 30f, -8f), camera.Transform.Position);
+        Assert.True(camera.IsLocalPlayer);
+        Assert.Equal((int)TeamManager.Team.none, camera.team);
+        GameObject.DestroyImmediate(camera.GameObject);
+    }
+
+    [Fact]
     public void A_script_bot_joins_the_running_battle_field_at_its_pose_without_being_listed()
     {
         FreeForAllGameMode mode = StartBattle();

@@ -41,6 +41,8 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,
         ["garage-equipment"] = 35,
+        // Its first half runs in a process of its own before the restart and the battle.
+        ["garage-crew"] = 35,
         ["road-skirmish"] = 35,
         ["replay-controls"] = 30,
         ["blitz-spectator"] = 30,

@@ -4,6 +4,7 @@ using Korvane.Content.Equipment;
 using Korvane.Content.Packaging;
 using Korvane.Content.Soldiers;
 using Korvane.Data.Characters;
+using Korvane.Content.Vehicles;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Crew;
@@ -51,6 +52,10 @@ public static class CrewPackage
                 ["maxFriendship"] = member["maxFriendship"]?.GetValue<int>() ?? 100,
                 ["friendshipGrowCoff"] = member["friendshipGrowth"]?.GetValue<float>() ?? 1f,
                 ["buffRefs"] = stored,
+                ["upgradableSkillContents"] = Tiers(member["skills"] as JsonArray, path),
+                ["skinContents"] = Looks(member["looks"] as JsonArray, guid, path, package),
+                ["avatarTex"] = Portrait(package, guid, member["uniform"], member["backdrop"]),
+                ["inGameAvatarTex"] = new JsonObject { ["assetGUID"] = guid },
             };
             if (member["character"] is JsonObject character)
             {
@@ -85,6 +90,110 @@ public static class CrewPackage
         );
         package.Add(record.ModelAssetName, HumanoidModel.Write(uniform));
         return guid;
+    }
+
+    /// <summary>
+    /// The skill tiers: each an array of candidates, each with the friendship it needs, the crew
+    /// title and description keys and the skill written as an object whose "class" names it.
+    /// </summary>
+    private static JsonArray Tiers(JsonArray? tiers, string path)
+    {
+        var stored = new JsonArray();
+        for (var t = 0; t < (tiers?.Count ?? 0); t++)
+        {
+            var candidates =
+                tiers![t] as JsonArray
+                ?? throw new InvalidDataException(
+                    $"{path}.skills[{t}]: a tier is a list of skills"
+                );
+            var skills = new JsonArray();
+            for (var c = 0; c < candidates.Count; c++)
+            {
+                var at = $"{path}.skills[{t}][{c}]";
+                var candidate =
+                    candidates[c] as JsonObject
+                    ?? throw new InvalidDataException($"{at}: a skill is an object");
+                var skill =
+                    candidate["skill"] as JsonObject
+                    ?? throw new InvalidDataException($"{at}.skill is missing");
+                skills.Add(
+                    new JsonObject
+                    {
+                        ["friendshipRequirement"] = candidate["friendship"]?.GetValue<int>() ?? 0,
+                        ["crewSkillRef"] = VehicleRecords.CrewSkillCaster(
+                            skill,
+                            candidate["title"]?.GetValue<string>() ?? "",
+                            candidate["description"]?.GetValue<string>() ?? "",
+                            at + ".skill"
+                        ),
+                    }
+                );
+            }
+            stored.Add(new JsonObject { ["skills"] = skills });
+        }
+        return stored;
+    }
+
+    /// <summary>
+    /// Draws the portraits named <paramref name="key"/>, the basic and the in-game one, in the
+    /// colours given ("#RRGGBB"), and answers the reference that names them.
+    /// </summary>
+    private static JsonObject Portrait(
+        PackageWriter package,
+        string key,
+        JsonNode? uniform,
+        JsonNode? backdrop
+    )
+    {
+        var cloth = CrewPortrait.Colour(
+            uniform?.GetValue<string>(),
+            new SkiaSharp.SKColor(92, 104, 70)
+        );
+        var back = CrewPortrait.Colour(
+            backdrop?.GetValue<string>(),
+            new SkiaSharp.SKColor(120, 132, 150)
+        );
+        package.Add(key + "-basic.avatar", CrewPortrait.Draw(cloth, back, CrewPortrait.BasicSize));
+        package.Add(
+            key + "-in-game.avatar",
+            CrewPortrait.Draw(cloth, back, CrewPortrait.InGameSize)
+        );
+        return new JsonObject { ["assetGUID"] = key };
+    }
+
+    /// <summary>
+    /// The looks beyond the default one: a name key, the friendship each needs and the colours of
+    /// its portrait.
+    /// </summary>
+    private static JsonArray Looks(
+        JsonArray? looks,
+        string guid,
+        string path,
+        PackageWriter package
+    )
+    {
+        var stored = new JsonArray();
+        for (var i = 0; i < (looks?.Count ?? 0); i++)
+        {
+            var look =
+                looks![i] as JsonObject
+                ?? throw new InvalidDataException($"{path}.looks[{i}]: a look is an object");
+            stored.Add(
+                new JsonObject
+                {
+                    ["skinName"] = Key(SourceList.Text(look, "nameKey", $"{path}.looks[{i}]")),
+                    ["friendshipRequirement"] = look["friendship"]?.GetValue<int>() ?? 0,
+                    ["avatarTex"] = Portrait(
+                        package,
+                        $"{guid}-look-{i}",
+                        look["uniform"],
+                        look["backdrop"]
+                    ),
+                    ["inGameAvatarTex"] = new JsonObject { ["assetGUID"] = $"{guid}-look-{i}" },
+                }
+            );
+        }
+        return stored;
     }
 
     private static JsonObject Key(string key) =>

@@ -24,11 +24,20 @@ public sealed class ShipDescription : IVehicleEntry
     public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
     public HullDescription Hull { get; set; } = new();
 
+    /// <summary>Thickness of the hull's plating, millimetres: the plate shells and torpedoes strike.</summary>
+    public int HullArmour { get; set; } = 8;
+
     /// <summary>Boxes on deck: bridge, funnels, mounts.</summary>
     public List<DeckPart> Deck { get; set; } = [];
     public List<CompartmentDescription> Compartments { get; set; } = [];
     public List<WaterPoint> InteractionPoints { get; set; } = [];
     public List<float[]> Propellers { get; set; } = [];
+
+    /// <summary>
+    /// Weapons fixed to the hull, firing along its heading: each barrel is a muzzle position in the
+    /// ship's frame. The first is the main trigger's.
+    /// </summary>
+    public List<WeaponDescription> Weapons { get; set; } = [];
 
     /// <summary>The ship drive's records, by their own field names (<c>ShipControllerParameter</c>).</summary>
     public JsonObject Ship { get; set; } = [];

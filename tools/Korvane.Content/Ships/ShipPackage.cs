@@ -46,6 +46,26 @@ public static class ShipPackage
                 );
             }
         }
+        foreach (var (weapon, i) in ship.Weapons.Select((w, i) => (w, i)))
+        {
+            if (weapon.Shells.Count == 0)
+            {
+                throw new InvalidDataException($"weapons[{i}].shells: a weapon needs a shell");
+            }
+            if (weapon.Barrels.Count == 0)
+            {
+                throw new InvalidDataException($"weapons[{i}].barrels: a weapon needs a muzzle");
+            }
+            foreach (var (barrel, j) in weapon.Barrels.Select((b, j) => (b, j)))
+            {
+                if (barrel.Length != 3)
+                {
+                    throw new InvalidDataException(
+                        $"weapons[{i}].barrels[{j}]: a position needs three numbers"
+                    );
+                }
+            }
+        }
         return ship;
     }
 
@@ -55,7 +75,34 @@ public static class ShipPackage
         var model = Model(ship, modelFile);
         var surfaces = Surface.FromPalette(ship.Palette);
         package.Add(ship.VehicleName + ".vehicleinfo", CatalogueRecord(ship));
-        package.Add(ship.Guid + ".data", Tuning(ship));
+        var weapons = new JsonArray();
+        for (int k = 0; k < ship.Weapons.Count; k++)
+        {
+            var weapon = ship.Weapons[k];
+            var shells = VehiclePackage.AddShells(package, weapon.Shells, $"weapons[{k}].shells");
+            var points = new JsonArray();
+            for (int j = 0; j < weapon.Barrels.Count; j++)
+            {
+                string muzzle = MuzzleName(k, j);
+                points.Add(
+                    new JsonObject { ["ffPointPath"] = muzzle, ["fireEffectPointPath"] = muzzle }
+                );
+            }
+            var record = VehicleRecords.WeaponRecord(weapon, VehicleRecords.Names(shells));
+            // Fixed to the hull: the helm lays them, and no barrel recoils.
+            record["fireDymScale"] = 0;
+            record["isFireDymIfExtraTurret"] = false;
+            record["canFireIfMainClick"] = k == 0 || weapon.MainTrigger;
+            weapons.Add(
+                new JsonObject
+                {
+                    ["comment"] = weapon.Name,
+                    ["tankFireParameter"] = record,
+                    ["simpleFirePoints"] = points,
+                }
+            );
+        }
+        package.Add(ship.Guid + ".data", Tuning(ship, weapons));
         package.Add(ship.Guid + ".hull", RecordFile.Write("ShipHullData", Hull(ship)));
         var paint = surfaces.TryGetValue(Paint, out var surface)
             ? PaintAtlas.Build(model, Paint, surface)
@@ -89,7 +136,7 @@ public static class ShipPackage
     }
 
     /// <summary>The tuning as the game reads it: the ship's records read back, so that a misspelt field fails here.</summary>
-    static JsonObject Tuning(ShipDescription s)
+    static JsonObject Tuning(ShipDescription s, JsonArray weapons)
     {
         var fields = s.Ship.DeepClone().AsObject();
         fields["isShip"] = true;
@@ -112,7 +159,28 @@ public static class ShipPackage
         ];
         var data = new VehicleTextData { ShipControllerParameter = parameter };
         data.PSParameter.Health = s.Health;
-        return RecordFile.Write("VehicleTextData", data);
+        var tuning = RecordFile.Write("VehicleTextData", data);
+        if (weapons.Count > 0)
+        {
+            var guids = new JsonArray();
+            for (int i = 0; i < weapons.Count; i++)
+            {
+                guids.Add(
+                    new JsonObject
+                    {
+                        ["guid"] =
+                            s.Guid
+                            + "-gun-"
+                            + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    }
+                );
+            }
+            tuning["simpleVehicleFireSystemParameters"] = weapons;
+            var moduleGuids = tuning["tankModuleGuid"] as JsonObject ?? [];
+            moduleGuids["simpleFireGunGuids"] = guids;
+            tuning["tankModuleGuid"] = moduleGuids;
+        }
+        return tuning;
     }
 
     static ShipHullData Hull(ShipDescription s)
@@ -183,6 +251,17 @@ public static class ShipPackage
         box["center"] = TemplateWriter.Vector(bounds.Center);
         box["size"] = TemplateWriter.Vector(bounds.Size);
 
+        // The plating: the hull's shape once more, on the hit-box layer, where shells strike.
+        var plating = root.Add("HullPlating", mesh: HullMesh(s.Hull));
+        plating.Layer = VehicleModelBuilder.HitBoxLayer;
+        var plate = plating.AddComponent("HitBox");
+        plate["hitBoxType"] = 0;
+        plate["Armor"] = s.HullArmour;
+        var plateShape = plating.AddComponent("MeshCollider");
+        plateShape["mesh"] = MeshRef(plating);
+        plateShape["convex"] = false;
+        Draw(plating);
+
         foreach (var part in s.Deck)
         {
             var mesh = new MeshBuilder();
@@ -198,6 +277,13 @@ public static class ShipPackage
                 V(s.Propellers[i])
             );
         }
+        for (int k = 0; k < s.Weapons.Count; k++)
+        {
+            for (int j = 0; j < s.Weapons[k].Barrels.Count; j++)
+            {
+                root.Add(MuzzleName(k, j), V(s.Weapons[k].Barrels[j]));
+            }
+        }
         var centre = root.Add("CenterOfGravity", new Vector3(0f, -s.Hull.Draft * 0.3f, 0f));
         var camera = root.Add("CameraTarget", new Vector3(0f, s.Hull.Freeboard + 2.5f, 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, s.Hull.Freeboard, 0f));
@@ -207,9 +293,17 @@ public static class ShipPackage
         references["MainCameraFollowTarget"] = Ref(camera);
         references["BotPoint"] = Ref(bot);
         references["mainBody"] = Ref(hull);
+        references["HitBoxs"] = new JsonArray(Ref(plating, "HitBox"));
         references["VehiclePhysic"] = Ref(root, "Rigidbody");
         return root;
     }
+
+    /// <summary>The node of a weapon's muzzle: it faces the bow, as the weapon fires.</summary>
+    static string MuzzleName(int weapon, int barrel) =>
+        string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"Weapon{weapon + 1}Muzzle{barrel + 1}"
+        );
 
     /// <summary>The hull lofted through its stations, bow first; each ring from keel to deck.</summary>
     static MeshBuilder HullMesh(HullDescription h)

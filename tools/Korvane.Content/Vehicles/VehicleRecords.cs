@@ -257,28 +257,41 @@ public static class VehicleRecords
         for (var i = 0; i < v.Crew.Count; i++)
         {
             var crew = v.Crew[i];
-            var path = $"crew[{i}].skill";
-            var skill = (JsonObject)crew.Skill.DeepClone();
-            var className = skill["class"]?.GetValue<string>() ?? "";
-            skill.Remove("class");
-            if (skill["stationaryBuffs"] is JsonArray stationary)
-            {
-                skill.Remove("stationaryBuffs");
-                skill["stationaryBuffRefs"] = StoredBuffs(stationary, path + ".stationaryBuffs");
-            }
-            var type =
-                Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Combat.Skills.AbstractSkillConfig>(
-                    className
-                ) ?? throw new InvalidDataException($"{path}.class: '{className}' is not a skill");
-            var caster = new JsonObject
-            {
-                ["title"] = crew.Title,
-                ["description"] = crew.Description,
-                ["crewSkill"] = Stored(type, skill),
-            };
-            buffs.Add(Stored(typeof(Korvane.Combat.Skills.CrewSkillBuff), caster));
+            buffs.Add(
+                CrewSkillCaster(crew.Skill, crew.Title, crew.Description, $"crew[{i}].skill")
+            );
         }
         return buffs;
+    }
+
+    /// <summary>A stored crew skill caster holding the skill written as an object whose "class" names it.</summary>
+    internal static JsonObject CrewSkillCaster(
+        JsonObject written,
+        string title,
+        string description,
+        string path
+    )
+    {
+        Korvane.Combat.Buffs.BuffTypeTable.RegisterAll();
+        var skill = (JsonObject)written.DeepClone();
+        var className = skill["class"]?.GetValue<string>() ?? "";
+        skill.Remove("class");
+        if (skill["stationaryBuffs"] is JsonArray stationary)
+        {
+            skill.Remove("stationaryBuffs");
+            skill["stationaryBuffRefs"] = StoredBuffs(stationary, path + ".stationaryBuffs");
+        }
+        var type =
+            Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Combat.Skills.AbstractSkillConfig>(
+                className
+            ) ?? throw new InvalidDataException($"{path}.class: '{className}' is not a skill");
+        var caster = new JsonObject
+        {
+            ["title"] = title,
+            ["description"] = description,
+            ["crewSkill"] = Stored(type, skill),
+        };
+        return Stored(typeof(Korvane.Combat.Skills.CrewSkillBuff), caster);
     }
 
     /// <summary>Casters written as objects whose "class" names them become stored casters.</summary>
@@ -373,7 +386,7 @@ public static class VehicleRecords
         ];
     }
 
-    private static JsonArray Names(IReadOnlyList<string> names)
+    internal static JsonArray Names(IReadOnlyList<string> names)
     {
         var array = new JsonArray();
         foreach (var name in names)
@@ -429,7 +442,7 @@ public static class VehicleRecords
         return record;
     }
 
-    private static JsonObject WeaponRecord(WeaponDescription w, JsonArray shells)
+    internal static JsonObject WeaponRecord(WeaponDescription w, JsonArray shells)
     {
         var record = Loading(
             "weapons." + w.Name,

@@ -94,6 +94,8 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
         Kinds.Flight.FlightVehicleKind.Instance.BotController = static () =>
             new Flight.FlightBotController();
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = () =>
+            new Kinds.Ship.ShipBotHelm { Contacts = battle.ShipContacts };
         Kinds.Soldier.SoldierVehicleKind.Instance.BotController = static () =>
             new Soldier.ArmyPawnBotController();
         Combat.Skills.VehicleControlSwitch.Bots = battle;
@@ -116,6 +118,20 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         {
             bot.pathFollower.UpdatePosition(body.Position);
             bot.pathFollower.hullFacing = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        }
+    }
+
+    /// <summary>The battle's vehicles as a ship's helm sees them.</summary>
+    IEnumerable<Kinds.Ship.ShipContact> ShipContacts()
+    {
+        foreach (IBotCombatant combatant in _combatants)
+        {
+            yield return new Kinds.Ship.ShipContact(
+                combatant.Position,
+                (int)combatant.Team,
+                combatant.IsAlive,
+                combatant.Root
+            );
         }
     }
 
@@ -321,6 +337,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             Current = null;
             GroundVehicleKind.Instance.BotController = null;
             Kinds.Flight.FlightVehicleKind.Instance.BotController = null;
+            Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = null;
             Kinds.Soldier.SoldierVehicleKind.Instance.BotController = null;
             if (Combat.Skills.VehicleControlSwitch.Bots == this)
             {

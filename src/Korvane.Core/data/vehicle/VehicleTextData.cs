@@ -74,6 +74,9 @@ public sealed class MainTurretParameter
     public TurretModuleData moduleData = new();
 
     /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
+    /// <summary>Lua behaviours the turret carries, each given the vehicle and the turret as "turretController".</summary>
+    public InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
+
     public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
 
     /// <summary>Traverse limit to the left, degrees (negative).</summary>
@@ -198,6 +201,9 @@ public sealed class VehicleTextData
 
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public SerializableBuffCasterRef[] buffRefs = [];
+
+    /// <summary>Lua behaviours the vehicle carries, each given the vehicle as "vehicle".</summary>
+    public InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
 
     TankControllerParameter? _cachedEngineParam;
     bool _cachedEngineParamDirty;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Models;
+using Korvane.Combat.Weapons.Loadout;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Templates;
 using Korvane.Framework.Serialization;
@@ -10,7 +11,8 @@ namespace Korvane.Kinds.Ship;
 /// <summary>
 /// Everything a ship's package gives for building it: the tuning ("&lt;guid&gt;.data", a
 /// <see cref="VehicleTextData"/> marked as a ship), the hull's watertight layout
-/// ("&lt;guid&gt;.hull") and the model template with the meshes it names. Files are read off the
+/// ("&lt;guid&gt;.hull"), the weapons its tuning lists with their shells, and the model template
+/// with the meshes it names. Files are read off the
 /// main thread; the template is made on it. Each build reads its own copy of the tuning.
 /// </summary>
 public sealed class ShipAssets : IVehicleAssets
@@ -19,8 +21,15 @@ public sealed class ShipAssets : IVehicleAssets
     readonly string _tuningText;
     readonly string _hullText;
 
-    ShipAssets(string assetGuid, string tuningText, string hullText, PackageModel model)
+    ShipAssets(
+        string assetGuid,
+        string tuningText,
+        string hullText,
+        PackageModel model,
+        IReadOnlyList<GunLoadout> guns
+    )
     {
+        Guns = guns;
         AssetGuid = assetGuid;
         _tuningText = tuningText;
         _hullText = hullText;
@@ -30,6 +39,9 @@ public sealed class ShipAssets : IVehicleAssets
     public string AssetGuid { get; }
 
     public Template Model => _model.Template;
+
+    /// <summary>The ship's weapons and their shells, in the tuning's order; none for an unarmed ship.</summary>
+    public IReadOnlyList<GunLoadout> Guns { get; }
 
     BundleLoadScheduler? _scheduler;
 
@@ -91,6 +103,12 @@ public sealed class ShipAssets : IVehicleAssets
         {
             throw new InvalidDataException($"{hullName}: {hull}.");
         }
+        var shellText = await PackageShellTexts.LoadAsync(
+            scheduler,
+            GunLoadout.ShellNames(dataName, tuningText),
+            cancel
+        );
+        var guns = GunLoadout.ReadArmament(dataName, tuningText, shellText);
         var templateJson = PackageFiles.Json(modelName, modelFile.Asset, duplicateFields: true);
         var bindings = TemplateMeshes.Take(templateJson);
         return await PackageModel.LoadAsync(
@@ -100,7 +118,7 @@ public sealed class ShipAssets : IVehicleAssets
             bindings,
             VehicleTemplateTypes.Table,
             detailLevels: false,
-            model => new ShipAssets(assetGuid, tuningText, hullText, model)
+            model => new ShipAssets(assetGuid, tuningText, hullText, model, guns)
             {
                 _scheduler = scheduler,
             },

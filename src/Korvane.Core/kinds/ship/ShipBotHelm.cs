@@ -1,21 +1,72 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Weapons.Gun;
+using Korvane.Engine.Timing;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Kinds;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Kinds.Ship;
 
+/// <summary>What a ship's helm knows of another vehicle of the battle.</summary>
+public readonly record struct ShipContact(
+    Vector3 Position,
+    int Team,
+    bool IsAlive,
+    BaseInitSystem? Root
+);
+
 /// <summary>
-/// The helm of a ship that no bot controller sails: half ahead with a little starboard rudder,
-/// so that it keeps under way in a wide circle about where it started rather than drifting or
-/// running aground.
+/// The helm of a bot's ship. It picks the nearest living enemy it knows of, steers for the point
+/// where its weapons' rounds would meet that enemy, and fires its hull weapons when the bow lies
+/// on that point with deep water all the way to it. Come too close, it turns away and opens the
+/// range before it runs in again. Shoal water ahead turns it towards the deeper side, or astern
+/// when there is none. Without contacts it keeps under way, half ahead with a
+/// little starboard rudder, in a wide circle about where it started.
 /// </summary>
 public sealed class ShipBotHelm : IVehiclePawnController
 {
-    /// <summary>Throttle held, a share of full ahead.</summary>
+    /// <summary>Throttle held without a target, a share of full ahead.</summary>
     public const float Throttle = 0.5f;
 
-    /// <summary>Steering held, a share of full rudder.</summary>
+    /// <summary>Steering held without a target, a share of full rudder.</summary>
     public const float Steering = 0.25f;
+
+    /// <summary>Farthest enemy the helm goes for, metres.</summary>
+    public const float SearchRange = 1500f;
+
+    /// <summary>Hull weapons are fired when the meeting point lies within this run, metres.</summary>
+    public const float FireRange = 650f;
+
+    /// <summary>Degrees off the bow within which the meeting point must lie to fire, at most.</summary>
+    public const float FireCone = 5f;
+
+    /// <summary>Metres to either side of the meeting point a round may pass and still strike: about a hull's half-length.</summary>
+    public const float AimTolerance = 6f;
+
+    /// <summary>Closer than this the helm turns away to open the range, metres.</summary>
+    public const float TooClose = 90f;
+
+    /// <summary>Once turned away, the helm comes about for another run at this range, metres.</summary>
+    public const float RunInRange = 350f;
+
+    /// <summary>Nearer than this a round would not arm or clear the bow, metres.</summary>
+    public const float MinFireRange = 60f;
+
+    /// <summary>Least water under a shot's run, metres: a torpedo runs a metre down.</summary>
+    public const float RunDepth = 1.5f;
+
+    /// <summary>Degrees off course at which the helm asks for full rudder.</summary>
+    public const float FullRudderError = 40f;
+
+    /// <summary>Seconds of rudder travel within which the helm closes on the rudder it wants.</summary>
+    const float RudderLag = 0.5f;
+
+    const float ThinkInterval = 0.5f;
+
+    /// <summary>Metres between the depth soundings along a shot's run.</summary>
+    const float SoundingStep = 20f;
 
     public IVehiclePawn? VehiclePawn { get; set; }
 
@@ -26,16 +77,318 @@ public sealed class ShipBotHelm : IVehiclePawnController
 
     public IViewCapability? View => null;
 
+    /// <summary>The battle's vehicles the helm chooses from; none keeps it circling.</summary>
+    public Func<IEnumerable<ShipContact>>? Contacts { get; set; }
+
+    /// <summary>The enemy the helm goes for now.</summary>
+    public BaseInitSystem? Target { get; private set; }
+
+    /// <summary>Where the helm steers this step; its own position while it circles.</summary>
+    public Vector3 SteerPoint { get; private set; }
+
+    /// <summary>Rounds fired by this helm, for a look at its fight.</summary>
+    public int Shots { get; private set; }
+
+    Vector3 _targetPosition;
+    Vector3 _targetVelocity;
+    float _nextThink;
+    bool _openingRange;
+
+    /// <summary>
+    /// The target's last positions, one a think: its velocity is taken over all of them, so that a
+    /// boat weaving or circling is led by where it is making for, not by its swing of the moment.
+    /// </summary>
+    readonly Queue<Vector3> _track = new();
+
+    const int TrackLength = 8;
+
+    VehicleInitSystem? System => VehiclePawn?.vehicleSystem;
+
     public void Tick()
     {
         if (
-            VehiclePawn?.vehicleSystem?.Drive is ShipController { vehicleInput: { } input }
-            && input.canControl
+            System is not { } system
+            || system.Drive is not ShipController { vehicleInput: { } input } ship
+            || !input.canControl
+            || ship.GetShipSim() is not { } sim
         )
         {
-            input.accelG = Throttle;
-            input.steerG = Steering;
+            return;
         }
+        if (Clock.Time >= _nextThink)
+        {
+            _nextThink = Clock.Time + ThinkInterval;
+            Think(system);
+        }
+        Vector3 position = system.Transform.Position;
+        Vector3 heading = Flat(system.Transform.Forward);
+        var engine = ShipParameters.Engine(sim.shipParameter);
+        float throttle;
+        float turn;
+        if (Target is null)
+        {
+            SteerPoint = position;
+            input.accelG = Throttle;
+            // A steady share of rudder: the rudder travels while the helm is held over.
+            input.steerG = RudderInput(
+                Steering * FullRudderError,
+                sim.GetRudderAngle(),
+                engine.maxRudderAngle,
+                engine.rudderAngularVelocity
+            );
+            return;
+        }
+        float speed = ShellSpeed(system);
+        Vector3 aim = LeadPoint(position, _targetPosition, _targetVelocity, speed);
+        SteerPoint = aim;
+        float distance = Vector3.Distance(Flat3(position), Flat3(_targetPosition));
+        throttle = 1f;
+        // Too close to aim and about to ram: turn away and open the range before the next run.
+        _openingRange = distance < TooClose || (_openingRange && distance < RunInRange);
+        turn = _openingRange
+            ? TurnTo(heading, position - _targetPosition)
+            : TurnTo(heading, aim - position);
+        (float shoalTurn, float shoalThrottle) = AvoidShoals(position, heading, ship.CurrentSpeed);
+        if (shoalThrottle < 1f)
+        {
+            turn = shoalTurn;
+            throttle = shoalThrottle;
+        }
+        input.accelG = throttle;
+        input.steerG = RudderInput(
+            turn,
+            sim.GetRudderAngle(),
+            engine.maxRudderAngle,
+            engine.rudderAngularVelocity
+        );
+        float run = Vector3.Distance(Flat3(position), Flat3(aim));
+        if (
+            !_openingRange
+            && run < FireRange
+            && distance > MinFireRange
+            && MathF.Abs(TurnTo(heading, aim - position)) < AimCone(run)
+            && DeepAllTheWay(position, aim)
+        )
+        {
+            Fire(system);
+        }
+    }
+
+    /// <summary>Chooses the target, keeping the one it has while it lives and stays in reach, and notes how it moves.</summary>
+    void Think(VehicleInitSystem system)
+    {
+        Vector3 self = system.Transform.Position;
+        ShipContact? best = null;
+        ShipContact? kept = null;
+        float nearest = SearchRange;
+        foreach (ShipContact other in Contacts?.Invoke() ?? [])
+        {
+            if (!other.IsAlive || other.Team == system.team || ReferenceEquals(other.Root, system))
+            {
+                continue;
+            }
+            float distance = Vector3.Distance(other.Position, self);
+            if (distance >= SearchRange)
+            {
+                continue;
+            }
+            if (Target is not null && ReferenceEquals(other.Root, Target))
+            {
+                kept = other;
+            }
+            if (distance < nearest)
+            {
+                nearest = distance;
+                best = other;
+            }
+        }
+        ShipContact? chosen = kept ?? best;
+        if (chosen is not { } target)
+        {
+            Target = null;
+            _targetVelocity = Vector3.Zero;
+            _track.Clear();
+            return;
+        }
+        if (Target is null || !ReferenceEquals(target.Root, Target))
+        {
+            _track.Clear();
+        }
+        _track.Enqueue(target.Position);
+        if (_track.Count > TrackLength)
+        {
+            _track.Dequeue();
+        }
+        _targetVelocity =
+            _track.Count > 1
+                ? (target.Position - _track.Peek()) / ((_track.Count - 1) * ThinkInterval)
+                : Vector3.Zero;
+        _targetPosition = target.Position;
+        Target = target.Root;
+    }
+
+    void Fire(VehicleInitSystem system)
+    {
+        foreach (TankFire gun in system.Guns)
+        {
+            if (gun.IsReloaded())
+            {
+                gun.Fire();
+                Shots++;
+                // One round a pass: the tubes fire in turn, each when the bow is on again.
+                return;
+            }
+        }
+    }
+
+    /// <summary>The speed of the first loaded round of the ship's weapons, m/s; a torpedo's by default.</summary>
+    static float ShellSpeed(VehicleInitSystem system)
+    {
+        foreach (TankFire gun in system.Guns)
+        {
+            if (gun.CurrentBullet is { Velocity: > 0f } shell)
+            {
+                return shell.Velocity;
+            }
+        }
+        return 20f;
+    }
+
+    /// <summary>
+    /// Where a round fired now from <paramref name="from"/> at <paramref name="speed"/> meets a
+    /// target at <paramref name="target"/> holding <paramref name="velocity"/>; the target itself
+    /// when the round cannot catch it.
+    /// </summary>
+    public static Vector3 LeadPoint(Vector3 from, Vector3 target, Vector3 velocity, float speed)
+    {
+        Vector3 d = Flat3(target - from);
+        Vector3 v = Flat3(velocity);
+        if (speed <= 0f)
+        {
+            return target;
+        }
+        // |d + v t| = speed t
+        float a = v.LengthSquared() - speed * speed;
+        float b = 2f * Vector3.Dot(d, v);
+        float c = d.LengthSquared();
+        float t;
+        if (MathF.Abs(a) < 1e-6f)
+        {
+            t = b < 0f ? -c / b : -1f;
+        }
+        else
+        {
+            float disc = b * b - 4f * a * c;
+            if (disc < 0f)
+            {
+                return target;
+            }
+            float root = MathF.Sqrt(disc);
+            float t1 = (-b - root) / (2f * a);
+            float t2 = (-b + root) / (2f * a);
+            t = MathF.Min(t1, t2) > 0f ? MathF.Min(t1, t2) : MathF.Max(t1, t2);
+        }
+        return t > 0f ? target + v * t : target;
+    }
+
+    /// <summary>Degrees off the bow a round may be fired over a run of <paramref name="run"/> metres and still pass within <see cref="AimTolerance"/> of its mark.</summary>
+    public static float AimCone(float run) =>
+        MathF.Min(FireCone, MathF.Atan2(AimTolerance, MathF.Max(run, 1f)) * (180f / MathF.PI));
+
+    /// <summary>Signed degrees from <paramref name="heading"/> to <paramref name="towards"/> seen from above, starboard positive.</summary>
+    public static float TurnTo(Vector3 heading, Vector3 towards)
+    {
+        Vector3 f = Flat(heading);
+        Vector3 d = Flat(towards);
+        if (f == Vector3.Zero || d == Vector3.Zero)
+        {
+            return 0f;
+        }
+        return MathF.Atan2(f.Z * d.X - f.X * d.Z, f.X * d.X + f.Z * d.Z) * (180f / MathF.PI);
+    }
+
+    /// <summary>
+    /// The helm's input that moves the rudder, which travels at <paramref name="rudderRate"/>
+    /// degrees a second while the input is held and centres when it is let go, towards the angle a
+    /// turn of <paramref name="turn"/> degrees asks: full rudder at <see cref="FullRudderError"/>
+    /// off course, in proportion below.
+    /// </summary>
+    public static float RudderInput(float turn, float rudder, float maxRudder, float rudderRate)
+    {
+        if (!(maxRudder > 0f) || !(rudderRate > 0f))
+        {
+            return Math.Clamp(turn / FullRudderError, -1f, 1f);
+        }
+        float wanted = Math.Clamp(turn / FullRudderError, -1f, 1f) * maxRudder;
+        float input = Math.Clamp((wanted - rudder) / (rudderRate * RudderLag), -1f, 1f);
+        // Held at zero the rudder centres; a rudder that is where it should stay is held there.
+        return input == 0f && wanted != 0f ? 1e-4f * MathF.Sign(wanted) : input;
+    }
+
+    /// <summary>
+    /// With shoal water ahead, the turn towards the deepest of the soundings off either bow and a
+    /// slow speed, or astern when every way forward is shoal; full throttle when the way is clear.
+    /// </summary>
+    static (float Turn, float Throttle) AvoidShoals(
+        Vector3 position,
+        Vector3 heading,
+        float speedKmh
+    )
+    {
+        if (!Ocean.OceanManager.isOceanEnabled || heading == Vector3.Zero)
+        {
+            return (0f, 1f);
+        }
+        float sea = Ocean.OceanManager.GetSeaLevel();
+        float look = MathF.Max(40f, speedKmh / 3.6f * 6f);
+        if (ShipLaunch.SeaDepthAt(position + heading * look, sea) >= ShipLaunch.MinDepth)
+        {
+            return (0f, 1f);
+        }
+        float bestTurn = 0f;
+        float bestDepth = 0f;
+        foreach (float angle in (ReadOnlySpan<float>)[35f, -35f, 70f, -70f, 110f, -110f])
+        {
+            Vector3 way = Vector3.Transform(
+                heading,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f)
+            );
+            float depth = ShipLaunch.SeaDepthAt(position + way * look, sea);
+            if (depth > bestDepth)
+            {
+                bestDepth = depth;
+                bestTurn = TurnTo(heading, way);
+            }
+        }
+        return bestDepth >= ShipLaunch.MinDepth ? (bestTurn, 0.4f) : (0f, -0.5f);
+    }
+
+    /// <summary>Whether the water is deep enough for a round's run from here to <paramref name="to"/>.</summary>
+    static bool DeepAllTheWay(Vector3 from, Vector3 to)
+    {
+        if (!Ocean.OceanManager.isOceanEnabled)
+        {
+            return true;
+        }
+        float sea = Ocean.OceanManager.GetSeaLevel();
+        Vector3 run = Flat3(to - from);
+        float length = run.Length();
+        for (float d = SoundingStep; d < length; d += SoundingStep)
+        {
+            if (ShipLaunch.SeaDepthAt(from + run * (d / length), sea) < RunDepth)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    static Vector3 Flat3(Vector3 v) => v with { Y = 0f };
+
+    static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(flat);
     }
 
     public void FixedTick() { }
@@ -44,14 +397,16 @@ public sealed class ShipBotHelm : IVehiclePawnController
 
     public void OnDeadActionCalled(EDeadActionType deadActionType)
     {
-        if (VehiclePawn?.vehicleSystem?.Drive is ShipController { vehicleInput: { } input })
+        if (System?.Drive is ShipController { vehicleInput: { } input })
         {
             input.accelG = 0f;
             input.steerG = 0f;
         }
+        Target = null;
     }
 
-    public bool CanUserControlGun() => false;
+    /// <summary>The bot fires its ship's weapons.</summary>
+    public bool CanUserControlGun() => true;
 
     public bool IsAutoSubstituteCrew() => true;
 

@@ -109,12 +109,14 @@ public sealed class ShipController
         var renderer = box.AddComponent<MeshRenderer>();
         renderer.Mesh = _unitCube;
         renderer.CastShadows = false;
-        var module = box.AddComponent<InternalModule>();
-        module.HitPoint = BulkheadHitPoint;
-        module.moduleType = EInternalModuleType.Bulkhead;
+        // The collider comes first: a module knows the colliders it has when it wakes, and a
+        // fragment or kernel finds the module only through them.
         var collider = box.AddComponent<MeshCollider>();
         collider.SharedMesh = _unitCube;
         collider.Convex = true;
+        var module = box.AddComponent<InternalModule>();
+        module.HitPoint = BulkheadHitPoint;
+        module.moduleType = EInternalModuleType.Bulkhead;
         return module;
     }
 

@@ -71,16 +71,28 @@ public static class ShipLaunch
         return false;
     }
 
-    /// <summary>Water over the ground at <paramref name="p"/>'s place, metres; the full probe where no ground is found.</summary>
-    static float DepthAt(Vector3 p, float sea) =>
+    /// <summary>Water over the ground at <paramref name="p"/>'s place, metres; none where no ground is found, for no ship is launched off the edge of the land.</summary>
+    internal static float DepthAt(Vector3 p, float sea) =>
+        GroundBelow(p, sea) is { } ground ? sea - ground : 0f;
+
+    /// <summary>Water under a ship sailing at <paramref name="p"/>'s place, metres; open sea, of the probe's full depth, where no ground is found.</summary>
+    internal static float SeaDepthAt(Vector3 p, float sea) =>
+        GroundBelow(p, sea) is { } ground ? sea - ground : ProbeLength - ProbeAbove;
+
+    static float? GroundBelow(Vector3 p, float sea) =>
         Physics.Raycast(
-            new Vector3(p.X, sea + 60f, p.Z),
+            new Vector3(p.X, sea + ProbeAbove, p.Z),
             -Vector3.UnitY,
             out RaycastHit hit,
-            300f,
+            ProbeLength,
             GroundMask,
             QueryTriggerInteraction.Ignore
         )
-            ? sea - hit.Point.Y
-            : 0f;
+            ? hit.Point.Y
+            : null;
+
+    /// <summary>The depth probe starts this far above the sea, metres, and reaches this far down.</summary>
+    const float ProbeAbove = 60f;
+
+    const float ProbeLength = 300f;
 }

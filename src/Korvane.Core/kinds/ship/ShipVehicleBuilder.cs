@@ -136,12 +136,10 @@ public static class ShipVehicleBuilder
         entity.Add(inputs);
         inputs.AddMapping(new GroundVehicleInputWrapper(ship));
         inputs.PostInit();
+        VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
-        root.Armour = VehicleArmour.Attach(root);
-        foreach (InternalModule bulkhead in bulkheads)
-        {
-            bulkhead.Initialize(root.Armour);
-        }
+        // The bulkheads are the hull's modules: shells and torpedoes breach them as any module.
+        root.Armour = VehicleArmour.Attach(root, bulkheads);
         if (GroundVehicleBuilder.IsOnShow(root.netType))
         {
             var show = RecycleClassManager.Get<GarageVehiclePawn>();

@@ -81,6 +81,20 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
             settings.MaxGroundVehicleTypes,
             VehicleInfo.Type.Army
         );
+        List<string> friendShips = BotPool(
+            settings.FriendMinRank,
+            settings.FriendMaxRank,
+            settings.IsArtillery,
+            settings.MaxGroundVehicleTypes,
+            VehicleInfo.Type.Ship
+        );
+        List<string> enemyShips = BotPool(
+            settings.EnemyMinRank,
+            settings.EnemyMaxRank,
+            settings.IsArtillery,
+            settings.MaxGroundVehicleTypes,
+            VehicleInfo.Type.Ship
+        );
         if (settings.StrategyType == VehicleStrategyType.Queue)
         {
             List<VehicleInfo> queued = QueueVehicles(drivable, settings.QueueGuid);
@@ -90,6 +104,7 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
                 friends = Guids(Of(queued, VehicleInfo.Type.Ground));
                 friendFlights = Guids(Of(queued, VehicleInfo.Type.Aviation));
                 friendSoldiers = Guids(Of(queued, VehicleInfo.Type.Army));
+                friendShips = Guids(Of(queued, VehicleInfo.Type.Ship));
                 List<VehicleInfo> enemy = settings.SameQueueForBothTeams
                     ? queued
                     : QueueVehicles(drivable, settings.EnemyQueueGuid);
@@ -98,6 +113,7 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
                     enemies = Guids(Of(enemy, VehicleInfo.Type.Ground));
                     enemyFlights = Guids(Of(enemy, VehicleInfo.Type.Aviation));
                     enemySoldiers = Guids(Of(enemy, VehicleInfo.Type.Army));
+                    enemyShips = Guids(Of(enemy, VehicleInfo.Type.Ship));
                 }
             }
             else
@@ -116,6 +132,8 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
             EnemyFlightVehicles = enemyFlights,
             FriendArmyVehicles = friendSoldiers,
             EnemyArmyVehicles = enemySoldiers,
+            FriendShipVehicles = friendShips,
+            EnemyShipVehicles = enemyShips,
         };
     }
 

@@ -22,6 +22,11 @@ public sealed record SkirmishRoster(
 
     public IReadOnlyList<string> EnemyFlightVehicles { get; init; } = [];
 
+    /// <summary>The ships each side's ship bots draw from (catalogue GUIDs).</summary>
+    public IReadOnlyList<string> FriendShipVehicles { get; init; } = [];
+
+    public IReadOnlyList<string> EnemyShipVehicles { get; init; } = [];
+
     /// <summary>The soldiers each side's soldier bots draw from (catalogue GUIDs).</summary>
     public IReadOnlyList<string> FriendArmyVehicles { get; init; } = [];
 

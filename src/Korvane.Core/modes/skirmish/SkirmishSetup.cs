@@ -32,6 +32,8 @@ public sealed class SkirmishSetup : ModeSetup
     public const string EnemyFlightKey = "EnemyFlightNum";
     public const string FriendArmyKey = "FriendArmyNum";
     public const string EnemyArmyKey = "EnemyArmyNum";
+    public const string FriendShipKey = "FriendShipNum";
+    public const string EnemyShipKey = "EnemyShipNum";
     public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
@@ -83,6 +85,8 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
             ConfigKey.Num(g, FriendArmyKey, d.FriendArmyNum),
             ConfigKey.Num(g, EnemyArmyKey, d.EnemyArmyNum),
+            ConfigKey.Num(g, FriendShipKey, d.FriendShipNum),
+            ConfigKey.Num(g, EnemyShipKey, d.EnemyShipNum),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -184,6 +188,14 @@ public sealed class SkirmishSetup : ModeSetup
                     wholeNumbers: true,
                     v => Settings = Settings with { FriendArmyNum = (int)v }
                 );
+                Dialog.AddSlider(
+                    FriendShipKey,
+                    Settings.FriendShipNum,
+                    0,
+                    SkirmishSettings.MaxShipsPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { FriendShipNum = (int)v }
+                );
             }
         );
         TeamSideRows.Add(
@@ -209,6 +221,14 @@ public sealed class SkirmishSetup : ModeSetup
                     SkirmishSettings.MaxSoldiersPerSide,
                     wholeNumbers: true,
                     v => Settings = Settings with { EnemyArmyNum = (int)v }
+                );
+                Dialog.AddSlider(
+                    EnemyShipKey,
+                    Settings.EnemyShipNum,
+                    0,
+                    SkirmishSettings.MaxShipsPerSide,
+                    wholeNumbers: true,
+                    v => Settings = Settings with { EnemyShipNum = (int)v }
                 );
             }
         );
@@ -333,6 +353,12 @@ public sealed class SkirmishSetup : ModeSetup
                     defaults.FriendArmyNum
                 ),
                 EnemyArmyNum = stored.GetPropertyValue(group, EnemyArmyKey, defaults.EnemyArmyNum),
+                FriendShipNum = stored.GetPropertyValue(
+                    group,
+                    FriendShipKey,
+                    defaults.FriendShipNum
+                ),
+                EnemyShipNum = stored.GetPropertyValue(group, EnemyShipKey, defaults.EnemyShipNum),
                 MaxAviationVehicleTypes = stored.GetPropertyValue(
                     group,
                     AviationTypesKey,
@@ -355,6 +381,8 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
         stored.SetPropertyValue(group, FriendArmyKey, Settings.FriendArmyNum);
         stored.SetPropertyValue(group, EnemyArmyKey, Settings.EnemyArmyNum);
+        stored.SetPropertyValue(group, FriendShipKey, Settings.FriendShipNum);
+        stored.SetPropertyValue(group, EnemyShipKey, Settings.EnemyShipNum);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

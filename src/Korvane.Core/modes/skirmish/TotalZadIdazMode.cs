@@ -122,15 +122,17 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             roster.FriendFlightVehicles,
             roster.EnemyFlightVehicles,
             roster.FriendArmyVehicles,
-            roster.EnemyArmyVehicles
+            roster.EnemyArmyVehicles,
+            roster.FriendShipVehicles,
+            roster.EnemyShipVehicles
         );
         ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, then the
-    /// soldier bots.
+    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, the
+    /// soldier bots, then the ship bots, which sail only on a map with water.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
@@ -139,7 +141,9 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         IReadOnlyList<string>? friendFlights = null,
         IReadOnlyList<string>? enemyFlights = null,
         IReadOnlyList<string>? friendSoldiers = null,
-        IReadOnlyList<string>? enemySoldiers = null
+        IReadOnlyList<string>? enemySoldiers = null,
+        IReadOnlyList<string>? friendShips = null,
+        IReadOnlyList<string>? enemyShips = null
     )
     {
         IsGameLogic = true;
@@ -160,7 +164,19 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
         uid = AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
         uid = AddBots(uid, PlayerTeam, Settings.FriendArmyNum, friendSoldiers ?? []);
-        AddBots(uid, EnemyTeam, Settings.EnemyArmyNum, enemySoldiers ?? []);
+        uid = AddBots(uid, EnemyTeam, Settings.EnemyArmyNum, enemySoldiers ?? []);
+        if (
+            Settings.FriendShipNum + Settings.EnemyShipNum > 0
+            && !Ocean.OceanManager.isOceanEnabled
+        )
+        {
+            GameLog.Warning(LogModule.Battle, "The map has no water; no ship bots sail.");
+        }
+        else
+        {
+            uid = AddBots(uid, PlayerTeam, Settings.FriendShipNum, friendShips ?? []);
+            AddBots(uid, EnemyTeam, Settings.EnemyShipNum, enemyShips ?? []);
+        }
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 

@@ -11,6 +11,7 @@ static class SandboxSource
         local traceback = debug.traceback
         local getinfo = debug.getinfo
         local setAnyMetatable = debug.setmetatable
+        local registry = debug.getregistry()
         local newBox = __korvane_box
         local rawload, tostring, type, select, error = load, tostring, type, select, error
         local countGarbage = collectgarbage
@@ -254,6 +255,28 @@ static class SandboxSource
           error((...), 2)
         end
 
+        -- A host object's members: its fields and properties read as values, and the few
+        -- methods it may be called by come out as functions that raise what the call reports.
+        do
+          local member, invoke = __korvane_member, __korvane_invoke
+          local methods = {}
+          local handle = registry["korvane.handle"]
+          handle.__index = function(h, k)
+            local isMethod, value = member(h, k)
+            if isMethod then
+              local method = methods[k]
+              if method == nil then
+                method = function(self, ...)
+                  return check(invoke(self, k, ...))
+                end
+                methods[k] = method
+              end
+              return method
+            end
+            return value
+          end
+          registry = nil
+        end
 
         -- A box, not a table: rawset cannot reach past its metatable.
         local function readOnly(name, contents)

@@ -20,7 +20,6 @@ sealed class ScriptHandles
 
     static readonly LuaFunction s_collect = Collect;
     static readonly LuaFunction s_name = Name;
-    static readonly LuaFunction s_member = Member;
     static readonly Dictionary<(Type, string), Func<object, object?>?> s_readers = [];
 
     public ScriptHandles(ScriptInterpreter owner)
@@ -32,8 +31,6 @@ sealed class ScriptHandles
         lua.SetField(-2, "__gc");
         lua.PushCFunction(s_name);
         lua.SetField(-2, "__tostring");
-        lua.PushCFunction(s_member);
-        lua.SetField(-2, "__index");
         lua.PushString("handle");
         lua.SetField(-2, "__metatable");
         lua.Pop(1);
@@ -117,22 +114,30 @@ sealed class ScriptHandles
 
     /// <summary>
     /// A handle's member, read-only: a public field or property of the game's own types whose
-    /// value is a plain value, a vector, a list or another of the game's objects. Methods, and
-    /// members that would hand out the run time's own types (types, assemblies, delegates,
-    /// streams), read as nil, as any unknown name does.
+    /// value is a plain value, a vector, a list or another of the game's objects. Members that
+    /// would hand out the run time's own types (types, assemblies, delegates, streams) read as
+    /// nil, as any unknown name does. Answers two values: whether the name is one of the few
+    /// methods scripts may call (<see cref="ScriptMembers"/>), which the sandbox's index then
+    /// hands out as a function, and the member's value.
     /// </summary>
-    static int Member(IntPtr state)
+    internal static int Member(IntPtr state)
     {
         LuaState lua = LuaState.FromIntPtr(state);
-        object? value = null;
         if (
-            lua.Type(2) == LuaType.String
-            && ScriptInterpreter.Current(state) is { } owner
-            && owner.Handles.TryGet(lua, 1, out object? target)
-            && target is not null
-            && Reader(target.GetType(), lua.ToString(2)) is { } read
+            lua.Type(2) != LuaType.String
+            || ScriptInterpreter.Current(state) is not { } owner
+            || !owner.Handles.TryGet(lua, 1, out object? target)
+            || target is null
         )
         {
+            lua.PushBoolean(false);
+            lua.PushNil();
+            return 2;
+        }
+        string name = lua.ToString(2);
+        if (Reader(target.GetType(), name) is { } read)
+        {
+            object? value;
             try
             {
                 value = read(target);
@@ -146,11 +151,13 @@ sealed class ScriptHandles
             {
                 value = null;
             }
+            lua.PushBoolean(false);
             ScriptMarshal.PushAny(owner, lua, value);
-            return 1;
+            return 2;
         }
+        lua.PushBoolean(ScriptMembers.IsMethod(target, name));
         lua.PushNil();
-        return 1;
+        return 2;
     }
 
     static Func<object, object?>? Reader(Type type, string name)

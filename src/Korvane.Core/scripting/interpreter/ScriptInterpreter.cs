@@ -121,6 +121,12 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     /// <summary>Lines written by scripts' <c>print</c>.</summary>
     public event Action<string>? Printed;
 
+    /// <summary>A callback the host called failed: the chunk it was written in, and why.</summary>
+    public event Action<string, ScriptFailure>? CallbackFailed;
+
+    internal void OnCallbackFailed(string chunk, ScriptFailure failure) =>
+        CallbackFailed?.Invoke(chunk, failure);
+
     public ScriptInterpreter(
         long memoryCapBytes = DefaultMemoryCapBytes,
         long instructionBudget = DefaultInstructionBudget
@@ -182,7 +188,15 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _lua.SetGlobal("__korvane_box");
         _lua.PushCFunction(ScriptPatterns.Function);
         _lua.SetGlobal("__korvane_scan");
+        _lua.PushCFunction(s_member);
+        _lua.SetGlobal("__korvane_member");
+        _lua.PushCFunction(s_invoke);
+        _lua.SetGlobal("__korvane_invoke");
         RunHostChunk(SandboxSource.Lockdown, "sandbox");
+        _lua.PushNil();
+        _lua.SetGlobal("__korvane_member");
+        _lua.PushNil();
+        _lua.SetGlobal("__korvane_invoke");
         _lua.PushNil();
         _lua.SetGlobal("__korvane_box");
         _lua.PushNil();
@@ -613,6 +627,8 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     static readonly LuaFunction s_print = Print;
     static readonly LuaFunction s_box = Box;
+    static readonly LuaFunction s_member = ScriptHandles.Member;
+    static readonly LuaFunction s_invoke = ScriptMembers.Invoke;
 
     /// <summary>An empty full userdata, for read-only tables of the sandbox.</summary>
     static int Box(IntPtr state)

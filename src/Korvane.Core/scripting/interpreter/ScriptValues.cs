@@ -214,6 +214,7 @@ public sealed class ScriptFunction
         if (Function.Owner.Call(Name, Function, pushArgs) is { } failure)
         {
             GameLog.Error(LogModule.Resource, failure.Line());
+            Function.Owner.OnCallbackFailed(Name, failure);
         }
     }
 }
@@ -282,7 +283,7 @@ public readonly struct ScriptCall
 
     public bool IsNil(int i) => TypeAt(i) is LuaType.None or LuaType.Nil;
 
-    Exception Expected(int i, string what) =>
+    internal Exception Expected(int i, string what) =>
         new ScriptArgumentException(
             "bad argument #"
                 + i.ToString(CultureInfo.InvariantCulture)
@@ -340,6 +341,30 @@ public readonly struct ScriptCall
             LuaType.None or LuaType.Nil => null,
             _ => throw Expected(i, "string"),
         };
+
+    /// <summary>A plain value where any is taken: nil, a boolean, a number, a text or a handle's object.</summary>
+    internal object? Plain(int i) =>
+        TypeAt(i) switch
+        {
+            LuaType.None or LuaType.Nil => null,
+            LuaType.Boolean => _lua.ToBoolean(i),
+            LuaType.Number => _lua.IsInteger(i) ? _lua.ToInteger(i) : _lua.ToNumber(i),
+            LuaType.String => _lua.ToString(i),
+            _ when _owner.Handles.TryGet(_lua, i, out object? value) => value,
+            _ => throw Expected(i, "value"),
+        };
+
+    /// <summary>A table the host keeps; nil is none.</summary>
+    public ScriptRef? Table(int i)
+    {
+        if (TypeAt(i) is LuaType.None or LuaType.Nil)
+        {
+            return null;
+        }
+        int t = Table(i, "table");
+        _lua.PushCopy(t);
+        return new ScriptRef(_owner, _lua.Ref(LuaRegistry.Index));
+    }
 
     public T? Obj<T>(int i)
         where T : class

@@ -2,6 +2,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Soldier;
 using Korvane.Scripting.Interpreter;
 using Korvane.Vehicle;
 
@@ -137,6 +139,10 @@ public sealed class LuaBehaviorComponent : GameComponent, IUpdatable
                     LogModule.Resource,
                     "Failed to exec lua code from " + gameObject?.Name
                 );
+                LuaModFailures.Record(
+                    _script.sourcePath,
+                    _script.filePath + ": makes no instance on " + gameObject?.Name
+                );
                 return;
             }
             if (gameObject is { } go)
@@ -246,4 +252,28 @@ public sealed class LuaBehaviorProxy : Component
     public ScriptRef? GetLuaComponent(string name) => Component?.GetLuaComponent(name);
 
     public void SetProperty(string name, object? value) => Component?.SetProperty(name, value);
+
+    /// <summary>The first engine component of the named kind on this scene object, or none.</summary>
+    public Component? GetNativeComponent(string name) =>
+        ComponentAPI.GetNativeComponent(GameObject, name);
+
+    public bool TryGetTankInitSystem(out VehicleInitSystem? vehicleInitSystem)
+    {
+        vehicleInitSystem = Root() as VehicleInitSystem;
+        return vehicleInitSystem is not null;
+    }
+
+    public bool TryGetFlightInitSystem(out FlightInitSystem? flightInitSystem)
+    {
+        flightInitSystem = Root() as FlightInitSystem;
+        return flightInitSystem is not null;
+    }
+
+    public bool TryGetArmyInitSystem(out ArmyInitSystem? armyInitSystem)
+    {
+        armyInitSystem = Root() as ArmyInitSystem;
+        return armyInitSystem is not null;
+    }
+
+    BaseInitSystem? Root() => GameObject.GetComponentInParent<BaseInitSystem>();
 }

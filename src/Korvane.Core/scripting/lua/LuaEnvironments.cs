@@ -7,7 +7,13 @@ using Korvane.Scripting.Interpreter;
 namespace Korvane.Scripting.Lua;
 
 /// <summary>A queued Lua environment: a mod folder with its main file, or the game's own set.</summary>
-public sealed record LuaEnvInfo(string luaPath, string mainLuaFile, int priority, string label);
+public sealed record LuaEnvInfo(
+    string luaPath,
+    string mainLuaFile,
+    int priority,
+    string label,
+    int modVersion = 0
+);
 
 /// <summary>
 /// The shared Lua environment and the mod folders that run in it. A mod folder holds a
@@ -39,6 +45,7 @@ public static class LuaEnvironments
         }
         env = new ScriptInterpreter();
         env.Printed += line => GameLog.Info(LogModule.Resource, line);
+        env.CallbackFailed += LuaModFailures.RecordChunk;
         foreach (string macro in LuaScriptableModManager.luaMacros)
         {
             string chunk = macro + "=true";
@@ -108,7 +115,15 @@ public static class LuaEnvironments
             string main = info.EntryName.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)
                 ? info.EntryName
                 : info.EntryName + ".lua";
-            CreateLuaEnv(new LuaEnvInfo(Path.GetDirectoryName(entry)!, main, 1, info.EntryName));
+            CreateLuaEnv(
+                new LuaEnvInfo(
+                    Path.GetDirectoryName(entry)!,
+                    main,
+                    1,
+                    info.EntryName,
+                    info.modVersion
+                )
+            );
         }
     }
 
@@ -163,6 +178,7 @@ public static class LuaEnvironments
                 { } failure
             )
             {
+                LuaModFailures.Record(main, failure.Line());
                 throw new ScriptException(failure);
             }
         }
@@ -192,11 +208,11 @@ public static class LuaEnvironments
                 }
                 else
                 {
-                    GameLog.Error(
-                        LogModule.Resource,
+                    string line =
                         file
-                            + " Failed to parse definition. Please ensure Common() define or other define is in script"
-                    );
+                        + " Failed to parse definition. Please ensure Common() define or other define is in script";
+                    GameLog.Error(LogModule.Resource, line);
+                    LuaModFailures.Record(file, line);
                 }
             }
         }
@@ -248,6 +264,54 @@ public static class LuaEnvironments
         }
     }
 
+    /// <summary>The full path of the queued or run mod folder that holds <paramref name="scriptPath"/>; none outside every one.</summary>
+    public static string? ModFolderOf(string scriptPath)
+    {
+        string path = Path.GetFullPath(scriptPath);
+        string? best = null;
+        foreach (LuaEnvInfo info in ExecuteLuaEnvInfos.Concat(LuaEnvInfos))
+        {
+            string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(info.luaPath));
+            if (
+                path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && (best is null || folder.Length > best.Length)
+            )
+            {
+                best = folder;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A file a script names in its mod's folder, by a path relative to that folder: its full
+    /// path when it is there, or none, with a line, for a file that is missing or would lie
+    /// outside the folder.
+    /// </summary>
+    public static string? ModFile(LuaScript script, string relativePath)
+    {
+        if (ModFolderOf(script.sourcePath) is not { } folder)
+        {
+            return null;
+        }
+        string full = Path.GetFullPath(Path.Combine(folder, relativePath));
+        if (
+            !full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || !File.Exists(full)
+        )
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                script.filePath
+                    + " names "
+                    + relativePath
+                    + ", which is not a file of its mod's folder"
+            );
+            return null;
+        }
+        return full;
+    }
+
     /// <summary>Forgets every queued and run environment, for a start from nothing.</summary>
     public static void ForgetEnvironments()
     {
@@ -264,6 +328,7 @@ public static class LuaEnvironments
         OnMainLuaEnvLoaded = null;
         IsMainLuaEnvLoaded = false;
         LuaScriptableModManager.Instance?.Clear();
+        LuaModFailures.Clear();
         LuaEnvInfos.AddRange(ExecuteLuaEnvInfos);
         ExecuteLuaEnvInfos.Clear();
         if (LuaEnv is { } old)

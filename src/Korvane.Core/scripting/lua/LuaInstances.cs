@@ -108,6 +108,7 @@ public abstract class LuaBaseInstance : ILuaBase
         if (failure is not null)
         {
             IsStopped |= failure.IsSandboxStop;
+            LuaModFailures.Record(Script.sourcePath, failure.Line());
             throw new ScriptException(failure);
         }
         return true;

@@ -20,6 +20,41 @@ public sealed class LuaProperty
     public readonly List<LuaVariableProperty<string>> stringProperties = [];
     public readonly List<LuaVariableProperty<bool>> boolProperties = [];
 
+    /// <summary>The values a record names, as a property set; none for a record without values.</summary>
+    public static LuaProperty? From(Korvane.Data.Vehicle.LuaBehaviorValues? values)
+    {
+        if (
+            values is null
+            || values.numberProperties.Count
+                + values.stringProperties.Count
+                + values.boolProperties.Count
+                == 0
+        )
+        {
+            return null;
+        }
+        var property = new LuaProperty();
+        foreach (var entry in values.numberProperties)
+        {
+            property.numberProperties.Add(
+                new() { variableName = entry.variableName, value = entry.value }
+            );
+        }
+        foreach (var entry in values.stringProperties)
+        {
+            property.stringProperties.Add(
+                new() { variableName = entry.variableName, value = entry.value }
+            );
+        }
+        foreach (var entry in values.boolProperties)
+        {
+            property.boolProperties.Add(
+                new() { variableName = entry.variableName, value = entry.value }
+            );
+        }
+        return property;
+    }
+
     public bool hasObjectField => objectProperties.Count > 0;
     public bool hasNumberField => numberProperties.Count > 0;
     public bool hasStringField => stringProperties.Count > 0;

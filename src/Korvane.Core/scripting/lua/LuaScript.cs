@@ -25,6 +25,9 @@ public abstract class LuaScript
     public string lua = string.Empty;
     public string editorAssetGuid = string.Empty;
     public string filePath = string.Empty;
+
+    /// <summary>Where the script was read from, as the parser was given it.</summary>
+    public string sourcePath = string.Empty;
     public readonly List<LuaLibScript> dependencyLibScripts = [];
 
     public virtual string EditorAssetGuid

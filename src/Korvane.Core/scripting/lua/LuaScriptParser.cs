@@ -35,6 +35,7 @@ public static class LuaScriptParser
         made.name = Path.GetFileNameWithoutExtension(file);
         made.lua = text;
         made.filePath = file;
+        made.sourcePath = displayPath;
         luaScript = made;
         return true;
     }
@@ -45,6 +46,9 @@ public sealed class LuaEntryInfo
 {
     public string authorName = "Nameless";
     public string baseName = "LuaMain";
+
+    /// <summary>The mod's version, a whole number its author raises with each release; shown in the mod list.</summary>
+    public int modVersion;
 
     public string EntryName => authorName + "-" + baseName;
 

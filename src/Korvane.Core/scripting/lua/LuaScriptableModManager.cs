@@ -1,4 +1,6 @@
 using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -32,7 +34,89 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
 
     readonly Action<Korvane.Vehicle.BaseInitSystem> _onVehicleLoaded;
 
-    public LuaScriptableModManager() => _onVehicleLoaded = v => AttachVehicleScript(v);
+    public LuaScriptableModManager() =>
+        _onVehicleLoaded = v =>
+        {
+            AttachVehicleScript(v);
+            AttachBehaviours(v);
+        };
+
+    /// <summary>
+    /// The behaviours a ground vehicle's record names, each from the mounted scripts: the
+    /// vehicle's own with "vehicle" set to its root, then each turret's with "vehicle" and
+    /// "turretController" set. A name no mounted script has is logged and skipped.
+    /// </summary>
+    public List<LuaBehaviorComponent> AttachBehaviours(Korvane.Vehicle.BaseInitSystem vehicle)
+    {
+        var attached = new List<LuaBehaviorComponent>();
+        if (vehicle is not Korvane.Vehicle.VehicleInitSystem tank || tank.Entity is null)
+        {
+            return attached;
+        }
+        foreach (InstanceLuaBehaviorConfig config in tank.textData.vehicleLuaBehaviors)
+        {
+            if (Attach(tank, config, b => b.SetProperty("vehicle", tank)) is { } behaviour)
+            {
+                attached.Add(behaviour);
+            }
+        }
+        foreach (Korvane.Drive.Turret.TurretController turret in tank.Turrets)
+        {
+            foreach (InstanceLuaBehaviorConfig config in turret.turretParams.vehicleLuaBehaviors)
+            {
+                if (
+                    Attach(
+                        tank,
+                        config,
+                        b =>
+                        {
+                            b.SetProperty("vehicle", tank);
+                            b.SetProperty("turretController", turret);
+                        }
+                    ) is
+                    { } behaviour
+                )
+                {
+                    attached.Add(behaviour);
+                }
+            }
+        }
+        return attached;
+    }
+
+    /// <summary>
+    /// A behaviour of the config's script on the vehicle's entity, given its values first: the
+    /// entity is active, so the instance is made (and started) as the component joins it.
+    /// </summary>
+    LuaBehaviorComponent? Attach(
+        Korvane.Vehicle.VehicleInitSystem tank,
+        InstanceLuaBehaviorConfig config,
+        Action<LuaBehaviorComponent> give
+    )
+    {
+        if (!config.HasLuaBehavior)
+        {
+            return null;
+        }
+        if (
+            sourceCodeVisualization
+                .OfType<LuaBehaviorScript>()
+                .LastOrDefault(s => s.name == config.luaBehavior)
+            is not { } script
+        )
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "No Lua behaviour named " + config.luaBehavior + " for " + tank.GameObject.Name
+            );
+            return null;
+        }
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic(script, LuaProperty.From(config.instanceLuaProperty), null);
+        give(behaviour);
+        tank.Entity!.Add(behaviour);
+        return behaviour;
+    }
 
     /// <summary>
     /// A vehicle whose record turns its script controller on gets the behaviour its record names,
@@ -170,6 +254,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         catch (Exception failure)
         {
             GameLog.Error(LogModule.Resource, luaFilePath + " " + Line(failure));
+            LuaModFailures.Record(luaFilePath, Line(failure));
         }
     }
 

@@ -18,6 +18,7 @@ public static class GarageEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_REWARD_PANEL] = typeof(BattleRewardXmlCtrl);
         Ammunition.AmmunitionXmlCtrl.Register();
         Equipment.EquipmentXmlCtrl.Register();
+        Crew.CrewXmlCtrl.Register();
         TechTree.TechTreeXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
         Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
@@ -40,6 +41,7 @@ public static class GarageEntry
         }
         ui.RemoveUI(UXmlUIEnum.AMMUNITION_PANEL);
         ui.RemoveUI(UXmlUIEnum.EQUIPMENT_PANEL);
+        ui.RemoveUI(UXmlUIEnum.CREW_PANEL);
         ui.RemoveUI(UXmlUIEnum.TECH_TREE_PANEL);
         ui.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
         ui.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);

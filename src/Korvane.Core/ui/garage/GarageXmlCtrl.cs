@@ -16,9 +16,11 @@ public sealed class GarageXmlCtrl : UIGameComponent
         base.OnActivate();
         AddChild<GarageMainXmlComponent>();
         AddChild<GarageProfileXmlComponent>();
+        AddChild<GarageCrewXmlComponent>();
         AddChild<GarageMenuXmlComponent>();
         AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
+        AddChild<GarageOverrideXmlComponent>();
         AddChild<GarageCollectionXmlComponent>();
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();

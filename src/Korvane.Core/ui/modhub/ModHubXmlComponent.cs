@@ -129,12 +129,14 @@ public sealed class ModHubXmlComponent : UIChildComponent
         IModPackageView package = _displayList[index];
         row.Q<Label>("mod-item-name")?.Text = package.GetDisplayName(Language);
         // A package that did not load says why on its own row.
-        row.Q<Label>("mod-item-author")?.Text = package.IsResolved
-            ? package.Metadata.author ?? string.Empty
+        string? failure = (package as ScriptModView)?.Failure;
+        row.Q<Label>("mod-item-author")?.Text =
+            failure is not null ? LocalizationManager.Get("ModScriptFailedRow")
+            : package.IsResolved ? package.Metadata.author ?? string.Empty
             : Reason(package);
         row.Q<Label>("mod-item-origin")?.Text = LocalizationManager.Get(OriginKey(package));
         Element item = row.Q<Element>(className: "mh-item") ?? row;
-        item.EnableClass("mh-item--unresolved", !package.IsResolved);
+        item.EnableClass("mh-item--unresolved", !package.IsResolved || failure is not null);
     }
 
     static string OriginKey(IModPackageView package) =>
@@ -229,16 +231,16 @@ public sealed class ModHubXmlComponent : UIChildComponent
         view.DescriptionLabel?.Text = package.Metadata.GetDescription(Language);
         view.AuthorLabel?.Text = package.Metadata.author ?? string.Empty;
         view.SupportLabel?.Text = package.Metadata.supportURL ?? string.Empty;
-        view.MetaLabel?.Text = package.IsResolved
-            ? package.Metadata.uuid ?? string.Empty
+        view.MetaLabel?.Text =
+            (package as ScriptModView)?.Failure is { } failure ? ScriptFailed(failure)
+            : package.IsResolved ? package.Metadata.uuid ?? string.Empty
             : Reason(package);
         view.KindLabel?.Text = LocalizationManager.Get(
             package is ScriptModView script ? script.KindKey : "ModKindContent"
         );
-        view.VersionLabel?.Text =
-            package is ScriptModView
-                ? string.Empty
-                : package.Metadata.modVersion.ToString(CultureInfo.InvariantCulture);
+        view.VersionLabel?.Text = package.Metadata.modVersion.ToString(
+            CultureInfo.InvariantCulture
+        );
         view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
         SetShown(view.SwitchButton, package is ScriptModView);
         if (package is ScriptModView mod)
@@ -247,6 +249,14 @@ public sealed class ModHubXmlComponent : UIChildComponent
         }
         ShowDetail(view, true);
     }
+
+    /// <summary>Why a script mod failed at this start, around the line its script was stopped with.</summary>
+    public static string ScriptFailed(string line) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get("ModScriptFailed"),
+            line
+        );
 
     /// <summary>Why a package did not load, in one line: the resolver's reason or the installer's.</summary>
     public static string Reason(IModPackageView package) =>

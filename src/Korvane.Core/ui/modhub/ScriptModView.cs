@@ -20,15 +20,21 @@ public sealed class ScriptModView : IModPackageView
             modName = dash > 0 ? info.label[(dash + 1)..] : info.label,
             author = dash > 0 ? info.label[..dash] : string.Empty,
             uuid = info.label,
+            modVersion = info.modVersion,
         };
+        HashSet<eLuaScriptType> kinds = Kinds(info.luaPath);
         KindKey =
-            HasScripts(info.luaPath, "user/mode") ? "ModKindScriptMode"
-            : HasScripts(info.luaPath, "user/common") ? "ModKindScriptBehaviour"
+            kinds.Contains(eLuaScriptType.GameMode) ? "ModKindScriptMode"
+            : kinds.Overlaps([eLuaScriptType.Common, eLuaScriptType.Behavior])
+                ? "ModKindScriptBehaviour"
             : "ModKindScriptLibrary";
     }
 
     /// <summary>The mod's label, its author and name, by which it is switched off.</summary>
     public string Label { get; }
+
+    /// <summary>Why a script of the mod failed since the scripts last ran; none while none did.</summary>
+    public string? Failure => LuaModFailures.For(Folder);
 
     /// <summary>Whether the mod runs at the next start.</summary>
     public bool IsOn => !ScriptModSwitches.IsOff(Label);
@@ -75,10 +81,35 @@ public sealed class ScriptModView : IModPackageView
         return views;
     }
 
-    static bool HasScripts(string folder, string scripts)
+    /// <summary>The kinds of the scripts in the mod's script folders, by the markers they carry.</summary>
+    static HashSet<eLuaScriptType> Kinds(string folder)
     {
-        string path = Path.Combine(folder, scripts);
-        return Directory.Exists(path)
-            && Directory.EnumerateFiles(path, "*.lua", SearchOption.AllDirectories).Any();
+        var kinds = new HashSet<eLuaScriptType>();
+        foreach (string scripts in (string[])["user/mode", "user/common", "user/lib"])
+        {
+            string path = Path.Combine(folder, scripts);
+            if (!Directory.Exists(path))
+            {
+                continue;
+            }
+            foreach (
+                string file in Directory.EnumerateFiles(path, "*.lua", SearchOption.AllDirectories)
+            )
+            {
+                try
+                {
+                    if (LuaScriptParser.TryParse(file, out LuaScript? script))
+                    {
+                        kinds.Add(script!.GetLuaSriptType());
+                    }
+                }
+                catch (IOException)
+                {
+                    // A file that cannot be read now tells nothing of the mod's kind.
+                }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        return kinds;
     }
 }

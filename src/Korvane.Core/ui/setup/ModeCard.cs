@@ -36,6 +36,9 @@ public sealed class ModeCard(ModeMiscConfig config)
 
     public string Description => Config.description.GetDisplayName();
 
+    /// <summary>A script mode's own picture, a file of its mod's folder; none for a record's mode.</summary>
+    public string? PicturePath { get; init; }
+
     /// <summary>The theme icon of the mode's definition; a mode without one shows only its picture.</summary>
     public string? Icon => GameModes.Find(Guid)?.Icon;
 
@@ -117,6 +120,13 @@ public sealed class ModeCard(ModeMiscConfig config)
                         description = new LocalizedName(mode.description),
                     }
                 )
+                {
+                    PicturePath =
+                        mode.luaClass.GetString("cardPicture") is { Length: > 0 } picture
+                        && mode is LuaBaseInstance instance
+                            ? LuaEnvironments.ModFile(instance.Script, picture)
+                            : null,
+                }
             );
         }
     }

@@ -21,6 +21,65 @@ public static class ModeCardPicture
     /// <paramref name="background"/> once it is read, and hides the theme <paramref name="icon"/>;
     /// without a container or picture the card keeps its icon. A cancelled load changes nothing.
     /// </summary>
+    public static Task LoadAsync(
+        Element background,
+        Image? icon,
+        ModeCard mode,
+        CancellationToken cancellation
+    ) =>
+        mode.PicturePath is { } path
+            ? LoadFileAsync(background, icon, path, cancellation)
+            : LoadAsync(background, icon, mode.Guid, cancellation);
+
+    /// <summary>A script mode's picture, a file of its mod's folder, read as the container's are.</summary>
+    static async Task LoadFileAsync(
+        Element background,
+        Image? icon,
+        string path,
+        CancellationToken cancellation
+    )
+    {
+        if (!Decoded.TryGetValue(path, out UiImage? image))
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = await File.ReadAllBytesAsync(path, cancellation);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                GameLog.Error(
+                    LogModule.Resource,
+                    "Failed to read the picture " + path + ": " + failure.Message
+                );
+                return;
+            }
+            if (UiImage.Decode(bytes) is not { } decoded)
+            {
+                GameLog.Error(LogModule.Resource, "The picture " + path + " is no image");
+                return;
+            }
+            image = Decoded.TryAdd(path, decoded) ? decoded : Decoded[path];
+            if (image != decoded)
+            {
+                decoded.Dispose();
+            }
+        }
+        if (cancellation.IsCancellationRequested)
+        {
+            return;
+        }
+        background.BackgroundPicture = image;
+        if (icon is not null)
+        {
+            icon.Icon = null;
+        }
+    }
+
     public static async Task LoadAsync(
         Element background,
         Image? icon,

@@ -127,7 +127,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
                 _ = ModeCardPicture.LoadAsync(
                     background,
                     card.Q<Image>("card-picture"),
-                    mode.Guid,
+                    mode,
                     loading.Token
                 );
             }

@@ -275,6 +275,39 @@ public sealed class ScriptInterpreterTests : IDisposable
     }
 
     [Fact]
+    public void A_table_made_a_buff_caster_counts_on_the_property_it_is_added_to()
+    {
+        var reload = new Korvane.Vehicle.Buffs.BuffProperty();
+        using (ScriptRef globals = _lua.Globals())
+        {
+            globals.Set("reload", reload);
+        }
+        Assert.Null(
+            Run(
+                """
+                local buff = { IsMultipleCoff = true, ConstValue = 2 }
+                function buff:CoffValue() return 0.5 end
+                function buff:GetBuffDisplayName() return "Quick hands" end
+                caster = Korvane.Core.API.ConvertAPI.CovertToBuffCaster(buff)
+                kept = buff._buffCaster == caster
+                reload:AddBuff(caster)
+                buffed = reload:GetBuffValue(10)
+                reload:RemoveBuff(caster)
+                plain = reload:GetBuffValue(10)
+                """
+            )
+        );
+        Assert.Equal("true", Eval("kept"));
+        // (2 + 10) × (0.5 + 1), then back to the base once it is taken off.
+        Assert.Equal("18.0", Eval("buffed"));
+        Assert.Equal("10.0", Eval("plain"));
+        Assert.Contains(
+            "bad argument #1 (table expected, got string)",
+            Run("Korvane.Core.API.ConvertAPI.CovertToBuffCaster('fast')", "bad.lua")?.Message
+        );
+    }
+
+    [Fact]
     public void A_callback_made_twice_from_one_function_is_the_same_delegate()
     {
         Action? first = null;

@@ -205,6 +205,77 @@ public sealed class LuaModTests : IDisposable
         Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("OBJECT_API"));
     }
 
+    [Fact]
+    public void Each_mod_keeps_the_first_reason_it_failed_until_the_scripts_run_again()
+    {
+        string Mod(string name, string script)
+        {
+            string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, name)).FullName;
+            File.WriteAllText(
+                Path.Combine(mod, "mod.luaentry"),
+                "{\"authorName\": \"lab\", \"baseName\": \"" + name + "\"}"
+            );
+            Directory.CreateDirectory(Path.Combine(mod, "user", "common"));
+            File.WriteAllText(Path.Combine(mod, "user", "common", name + ".lua"), script);
+            return mod;
+        }
+        string fine = Mod("fine", Counter);
+        string starts = Mod(
+            "starts",
+            "Common() local M = class(\"M\") function M:OnStarted() error('no fuel') end "
+                + "function M:OnUpdated() error('later') end return M"
+        );
+        string unmarked = Mod("unmarked", "print('no marker')");
+        string keyed = Mod(
+            "keyed",
+            "Common() local K = class(\"K\") function K:OnStarted() "
+                + "Korvane.Core.API.GameAPI.RegisterVehicleLoadedEvent(function(v) error('pressed') end) "
+                + "end return K"
+        );
+
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+        var car = new GameObject("car");
+        GameAPI.DispatchOnVehicleLoadedEvent(car.AddComponent<Korvane.Vehicle.VehicleInitSystem>());
+        EngineObject.DestroyImmediate(car);
+
+        Assert.Null(LuaModFailures.For(fine));
+        Assert.Contains("starts.lua:1: no fuel", LuaModFailures.For(starts));
+        Assert.Contains("unmarked.lua Failed to parse definition", LuaModFailures.For(unmarked));
+        Assert.Contains("keyed.lua:1: pressed", LuaModFailures.For(keyed));
+
+        // A later failure of the same mod leaves the first; a new run forgets them all.
+        ILuaCommon failing = _manager.commonModList.Single(m =>
+            ((LuaBaseInstance)m).Script.name == "starts"
+        );
+        Assert.ThrowsAny<Exception>(failing.OnUpdated);
+        Assert.Contains("no fuel", LuaModFailures.For(starts));
+        File.WriteAllText(Path.Combine(starts, "user", "common", "starts.lua"), Counter);
+        LuaEnvironments.ReloadEnv();
+        Assert.Null(LuaModFailures.For(starts));
+    }
+
+    [Fact]
+    public void A_script_reaches_only_files_of_its_own_mod_folder()
+    {
+        string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, "hill")).FullName;
+        File.WriteAllText(Path.Combine(mod, "hill.luaentry"), "{}");
+        File.WriteAllText(Path.Combine(mod, "card.png"), "png");
+        File.WriteAllText(Path.Combine(_mods.Path, "outside.png"), "png");
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaScript script = Parse("GameMode()", Path.Combine(mod, "user", "mode", "hill.lua"));
+
+        Assert.Equal(Path.Combine(mod, "card.png"), LuaEnvironments.ModFile(script, "card.png"));
+        foreach (string wrong in (string[])["../outside.png", "/etc/passwd", "missing.png"])
+        {
+            Assert.Null(LuaEnvironments.ModFile(script, wrong));
+        }
+        Assert.Equal(
+            3,
+            Errors().Count(e => e.StartsWith("hill.lua names ", StringComparison.Ordinal))
+        );
+    }
+
     const string Hill = """
         GameMode()
         local Hill = class("Hill")
@@ -307,6 +378,82 @@ public sealed class LuaModTests : IDisposable
         Assert.Null(body.GetComponent<LuaBehaviorProxy>()?.Component);
         Assert.Equal(1, table.GetNumber("destroyed"));
         Assert.Empty(Errors());
+        EngineObject.DestroyImmediate(body);
+    }
+
+    const string Aimer = """
+        Behavior()
+        local Aimer = class("Aimer")
+        function Aimer:OnStarted()
+          self.turretController:SetTargetPosition({ x = 3, y = 1, z = 40 })
+          local t = self.turretController:GetTargetPos()
+          self.aimedZ = t.z
+          self.mine = self.script:GetClassInstance() == self
+          self.other = self.script:GetLuaComponent("Turret") ~= nil
+          local isTank, tank = self.script:TryGetTankInitSystem()
+          self.isTank = isTank
+          self.noTank = tank == nil
+          self.dot = select(2, pcall(function() return self.turretController.SetTargetPosition({ x = 0, y = 0, z = 1 }) end))
+          self.badArg = select(2, pcall(function() self.turretController:SetTargetPosition("north") end))
+          self.arity = select(2, pcall(function() self.turretController:SetTargetPosition() end))
+          self.hidden = self.turretController.OnRecycled == nil and self.turretController.Bind == nil
+          local api = Korvane.Core.API.ComponentAPI
+          self.turrets = #api.GetLuaComponents(self.gameObject, "Turret")
+          self.aimers = #api.GetLuaComponentsInChildren(self.gameObject, "Aimer")
+          self.firstTurret = api.GetLuaComponent(self.gameObject, "Turret") == self.script:GetLuaComponent("Turret")
+        end
+        return Aimer
+        """;
+
+    [Fact]
+    public void A_behaviour_steers_the_turret_it_is_given_and_reaches_only_the_methods_scripts_may_call()
+    {
+        var world = new Korvane.Framework.World.GameWorld();
+        var body = new GameObject("hull");
+        var turretNode = new GameObject("turret");
+        turretNode.Transform.SetParent(body.Transform, false);
+        var gunNode = new GameObject("gun");
+        gunNode.Transform.SetParent(turretNode.Transform, false);
+        var turret = new Korvane.Drive.Turret.TurretController();
+        turret.Bind(
+            turretNode.Transform,
+            gunNode.Transform,
+            new Korvane.Data.Vehicle.MainTurretParameter()
+        );
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(body.Transform);
+        var first = new LuaBehaviorComponent();
+        first.InitDynamic((LuaBehaviorScript)Parse(Turret, "turret.lua"), null, null);
+        var aimer = new LuaBehaviorComponent();
+        aimer.InitDynamic((LuaBehaviorScript)Parse(Aimer, "aimer.lua"), null, null);
+        aimer.SetProperty("turretController", turret);
+        entity.Add(first);
+        entity.Add(aimer);
+        entity.Activate();
+
+        ScriptRef table = aimer.GetClassInstance()!;
+        Assert.Equal(
+            new System.Numerics.Vector3(3, 1, 40),
+            turret.targetProviders[0].GetTargetPosition(turret, false)
+        );
+        // The point followed is taken up on the turret's next step; a vector comes back now.
+        Assert.Equal(0, table.GetNumber("aimedZ"));
+        Assert.Equal(true, table.GetBool("mine"));
+        Assert.Equal(true, table.GetBool("other"));
+        Assert.Equal(false, table.GetBool("isTank"));
+        Assert.Equal(true, table.GetBool("noTank"));
+        Assert.Contains("use ':'", table.GetString("dot"));
+        Assert.Contains("bad argument #3 (vector expected, got string)", table.GetString("badArg"));
+        Assert.Contains(
+            "TurretController:SetTargetPosition takes no 2 arguments",
+            table.GetString("arity")
+        );
+        Assert.Equal(true, table.GetBool("hidden"));
+        Assert.Equal(1, table.GetNumber("turrets"));
+        Assert.Equal(1, table.GetNumber("aimers"));
+        Assert.Equal(true, table.GetBool("firstTurret"));
+        Assert.Empty(Errors());
+        world.DestroyEntity(entity);
+        world.Tick(0.04f);
         EngineObject.DestroyImmediate(body);
     }
 

@@ -187,14 +187,14 @@ public sealed class ModHubTests : IDisposable
             Path.Combine(hill, "hill.luaentry"),
             "{ \"authorName\": \"maker\", \"baseName\": \"Hill\" }"
         );
-        File.WriteAllText(Path.Combine(hill, "user/mode/hill.lua"), "-- mode");
+        File.WriteAllText(Path.Combine(hill, "user/mode/hill.lua"), "GameMode()");
         string notes = _data.File("mods/notes");
         Directory.CreateDirectory(Path.Combine(notes, "user/common"));
         File.WriteAllText(
             Path.Combine(notes, "notes.luaentry"),
-            "{ \"authorName\": \"scribe\", \"baseName\": \"Notes\" }"
+            "{ \"authorName\": \"scribe\", \"baseName\": \"Notes\", \"modVersion\": 3 }"
         );
-        File.WriteAllText(Path.Combine(notes, "user/common/notes.lua"), "-- behaviour");
+        File.WriteAllText(Path.Combine(notes, "user/common/notes.lua"), "Common()");
         // One mod has run already, as the start runs those it found; the other waits to run.
         LuaEnvironments.QueueModFolders(_data.File("mods"));
         LuaEnvironments.ExecuteLuaEnvInfos.Add(LuaEnvironments.LuaEnvInfos[0]);
@@ -214,6 +214,27 @@ public sealed class ModHubTests : IDisposable
         view.ModList!.SelectedIndex = 0;
         Assert.Equal("Script behaviour", view.KindLabel!.Text);
         Assert.Equal("scribe", view.AuthorLabel!.Text);
+        Assert.Equal("3", view.VersionLabel!.Text);
+        Assert.Equal("scribe-Notes", view.MetaLabel!.Text);
+
+        // A script of the mod failed at this start: its row and its details say why.
+        LuaModFailures.Record(
+            Path.Combine(notes, "user/common/notes.lua"),
+            "Lua script error message notes.lua:1: no fuel"
+        );
+        view.SearchField.Value = "note";
+        view.ModList.SelectedIndex = 0;
+        Assert.Equal(
+            "Failed at this start: Lua script error message notes.lua:1: no fuel",
+            view.MetaLabel.Text
+        );
+        Assert.Equal(
+            "Failed at this start; select it to read why",
+            view.ModList.ContentContainer[0]
+                .Q<Korvane.Engine.Ui.Document.Controls.Label>("mod-item-author")!
+                .Text
+        );
+        LuaModFailures.Clear();
 
         view.SearchField.Value = "HILL";
         view.ModList.SelectedIndex = 0;
@@ -235,7 +256,7 @@ public sealed class ModHubTests : IDisposable
             Path.Combine(hill, "hill.luaentry"),
             "{ \"authorName\": \"maker\", \"baseName\": \"Hill\" }"
         );
-        File.WriteAllText(Path.Combine(hill, "user/mode/hill.lua"), "-- mode");
+        File.WriteAllText(Path.Combine(hill, "user/mode/hill.lua"), "GameMode()");
         LuaEnvironments.QueueModFolders(_data.File("mods"));
         ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
         var view = (ModHub_ViewBinding)panel.ViewResource!;

@@ -126,6 +126,11 @@ internal static class LuaModeScenarios
                 "scroll the choice to the hill's card",
                 _ => StartScenarios.Find<ScrollView>("gen_CardGrid")?.ScrollTo(HillCard()!)
             )
+            .WaitUntil(
+                "the hill's card shows the picture its script names",
+                _ => HillCard()?.Q("card-bg")?.BackgroundPicture is not null,
+                10
+            )
             .Wait(0.5)
             .Screenshot("lua-mode-choice")
             .Do("click the hill's card", _ => StartScenarios.Click(HillCard()!))

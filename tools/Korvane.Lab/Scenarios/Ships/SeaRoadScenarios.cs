@@ -8,8 +8,8 @@ namespace Korvane.Lab.Scenarios.Ships;
 
 /// <summary>
 /// The road on the water: garage, the torpedo boat picked from the strip, a skirmish on Skervik
-/// Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the battle
-/// report and back in the garage.
+/// Sound with an enemy ship bot, the boat afloat and under way at its true speed, an enemy knocked
+/// out, the result, the battle report and back in the garage.
 /// </summary>
 internal static class SeaRoadScenarios
 {
@@ -24,8 +24,10 @@ internal static class SeaRoadScenarios
             ("EnemyBotCount", 2),
             ("FriendScoreToEnd", 1),
             ("EnemyScoreToEnd", 1),
+            ("EnemyShipNum", 1),
         ],
-        TookTheSetUp = _ => true,
+        TookTheSetUp = mode =>
+            mode is Korvane.Modes.Skirmish.TotalZadIdazMode { Settings.EnemyShipNum: 1 },
     };
 
     public static IEnumerable<Scenario> All()
@@ -90,6 +92,27 @@ internal static class SeaRoadScenarios
                         FormattableString.Invariant($"hull at {y:0.00} m, sea at {sea:0.0} m")
                     );
                     return Helm(own) is not null && MathF.Abs(y - sea) < 2.5f;
+                }
+            )
+            .Check(
+                "the enemy's ship bot is afloat on the sound under its helm",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle();
+                    float sea = Korvane.Ocean.OceanManager.GetSeaLevel();
+                    var boats = context
+                        .Get<Ships>()
+                        .All.OfType<VehicleInitSystem>()
+                        .Where(v => v != own && v.team != own?.team && v.Drive is ShipController)
+                        .ToList();
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{boats.Count} enemy boat(s), hulls at {string.Join(", ", boats.Select(b => b.Transform.Position.Y.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} m"
+                        )
+                    );
+                    return boats.Count == 1
+                        && boats[0].BattlePawn?.Controller is ShipBotHelm
+                        && MathF.Abs(boats[0].Transform.Position.Y - sea) < 2.5f;
                 }
             )
             .Do(

@@ -10,6 +10,8 @@ Hill.author = "korvane"
 Hill.shortDescription = HILL_TEXT.shortDescription
 Hill.description = HILL_TEXT.description
 Hill.modeGuid = "5b0f3e9a-7c41-4d8e-9a16-2f6d0c8b4e71"
+-- The card's picture on the mode choice: a PNG or JPEG in the mod's folder.
+Hill.cardPicture = "hill-card.png"
 
 -- The set-up form shows one slider per entry; the values arrive in self.options.
 Hill.options = {

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Modules;
+using Korvane.Data.Vehicle.Drive;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Kinds.Ship;
+using Korvane.Ocean;
+
+namespace Korvane.Core.Tests.Kinds.Ship;
+
+/// <summary>How a bot's helm lays its hull weapons, and what a shell finds of a ship's bulkheads.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class ShipCombatTests : IDisposable
+{
+    public ShipCombatTests() => OceanManager.Disable();
+
+    public void Dispose() => OceanManager.Disable();
+
+    public static TheoryData<Vector3, Vector3, float, Vector3> Leads =>
+        new()
+        {
+            // Still: the target itself.
+            { new Vector3(0f, 0f, 100f), Vector3.Zero, 20f, new Vector3(0f, 0f, 100f) },
+            // Crossing at 10 m/s: |(10t, 100)| = 20t meets at t = 100/sqrt(300).
+            {
+                new Vector3(0f, 0f, 100f),
+                new Vector3(10f, 0f, 0f),
+                20f,
+                new Vector3(57.735f, 0f, 100f)
+            },
+            // Running straight at the shooter: met sooner, nearer.
+            { new Vector3(0f, 0f, 90f), new Vector3(0f, 0f, -10f), 20f, new Vector3(0f, 0f, 60f) },
+            // Running away faster than the round: no meeting, so the target itself.
+            {
+                new Vector3(0f, 0f, 100f),
+                new Vector3(0f, 0f, 30f),
+                20f,
+                new Vector3(0f, 0f, 100f)
+            },
+            // Climbing and falling play no part: the meeting is on the water.
+            {
+                new Vector3(0f, 0f, 100f),
+                new Vector3(10f, 5f, 0f),
+                20f,
+                new Vector3(57.735f, 0f, 100f)
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Leads))]
+    public void The_helm_aims_at_where_the_round_meets_the_target(
+        Vector3 target,
+        Vector3 velocity,
+        float speed,
+        Vector3 expected
+    )
+    {
+        Vector3 met = ShipBotHelm.LeadPoint(Vector3.Zero, target, velocity, speed);
+
+        Assert.True(Vector3.Distance(expected, met) < 0.01f, $"met at {met}");
+    }
+
+    [Fact]
+    public void Turns_are_starboard_positive_and_the_fire_cone_narrows_with_the_run()
+    {
+        Vector3 north = Vector3.UnitZ;
+        Assert.Equal(90f, ShipBotHelm.TurnTo(north, Vector3.UnitX), 3);
+        Assert.Equal(-45f, ShipBotHelm.TurnTo(north, new Vector3(-1f, 0f, 1f)), 3);
+        Assert.Equal(180f, MathF.Abs(ShipBotHelm.TurnTo(north, -north)), 3);
+        // A bow pitched up still has its heading.
+        Assert.Equal(0f, ShipBotHelm.TurnTo(new Vector3(0f, 0.3f, 1f), north), 3);
+
+        // Close in the cone is capped; far out it is what keeps the round within a half-hull.
+        Assert.Equal(ShipBotHelm.FireCone, ShipBotHelm.AimCone(20f));
+        Assert.Equal(
+            MathF.Atan(ShipBotHelm.AimTolerance / 600f) * 180f / MathF.PI,
+            ShipBotHelm.AimCone(600f),
+            4
+        );
+    }
+
+    [Fact]
+    public void The_helm_holds_the_rudder_its_turn_asks_for_on_a_rudder_that_travels_while_held()
+    {
+        var loop = new EngineLoop();
+        var parameter = new ShipControllerParameter
+        {
+            isShip = true,
+            sharedShipEngineData = new SharedShipEngineData
+            {
+                maxRudderAngle = 30f,
+                rudderAngularVelocity = 20f,
+            },
+        };
+        var ship = new ShipFixture(Vector3.Zero, parameter: parameter);
+        // Half the full-rudder error asks for half rudder, held there and not run to the stop.
+        float turn = ShipBotHelm.FullRudderError / 2f;
+        for (int i = 0; i < 150; i++)
+        {
+            ship.Sim.steerInput = ShipBotHelm.RudderInput(
+                turn,
+                ship.Sim.GetRudderAngle(),
+                30f,
+                20f
+            );
+            loop.RunFrame(ShipFixture.Step);
+        }
+        Assert.Equal(15f, ship.Sim.GetRudderAngle(), 0.5f);
+
+        // On course the rudder is let go and comes back amidships.
+        for (int i = 0; i < 100; i++)
+        {
+            ship.Sim.steerInput = ShipBotHelm.RudderInput(0f, ship.Sim.GetRudderAngle(), 30f, 20f);
+            loop.RunFrame(ShipFixture.Step);
+        }
+        Assert.Equal(0f, ship.Sim.GetRudderAngle(), 0.5f);
+    }
+
+    [Fact]
+    public void A_bulkhead_is_found_from_its_collider_as_shells_and_fragments_find_modules()
+    {
+        var hull = new GameObject("Hull");
+
+        InternalModule bulkhead = ShipController.CreateModule(
+            hull.Transform,
+            new Vector3(0f, 0f, 2f),
+            new Vector3(2f, 1f, 4f)
+        );
+
+        Collider collider = bulkhead.GameObject.GetComponent<Collider>()!;
+        Assert.Same(bulkhead, BaseArmorMono.GetFromCollider(collider));
+        Assert.Equal(EInternalModuleType.Bulkhead, bulkhead.moduleType);
+    }
+}
