@@ -134,15 +134,35 @@ public sealed class VehicleCrewAttachment : GameComponent<VehicleAttachmentConfi
 
     /// <summary>
     /// Shows the commander's figure in the default hatch. Answers <see cref="CharacterRefreshResult.Pending"/>
-    /// when a newer refresh took over or the vehicle has no hatch. Without a figure the answer
-    /// comes on the next frame, once every lid has woken at its open angle, so that the lids are
-    /// seen to swing shut.
+    /// when a newer refresh took over or the vehicle has no hatch. The answer comes on the next
+    /// frame at the earliest, once every lid has woken at its open angle, so that lids with no
+    /// figure to show are seen to swing shut.
     /// </summary>
     async Task<CharacterRefreshResult> RefreshCharacter()
     {
         _cts?.Cancel();
         _cts?.Dispose();
-        _cts = null;
+        var cts = new CancellationTokenSource();
+        _cts = cts;
+        try
+        {
+            // Every part of the vehicle has woken by the next frame: its hatches are known and
+            // its lids stand at their open angle.
+            await MainThread.NextFrame(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return CharacterRefreshResult.Pending;
+        }
+        if (_cts != cts)
+        {
+            return CharacterRefreshResult.Pending;
+        }
+        // The commander may be bound while the vehicle wakes, before this component listens.
+        if (Config.Vehicle is { IsAlive: true } vehicle)
+        {
+            _crewData = vehicle.commanderCrewData.value;
+        }
         if (
             _crewData is not { } crew
             || !crew.TryGetVrmCharacterGuid(out string? guid)
@@ -157,19 +177,7 @@ public sealed class VehicleCrewAttachment : GameComponent<VehicleAttachmentConfi
                 // No figure, but the crew views still look out of this hatch when it is opened.
                 _attachedHatch = hatchOnly;
             }
-            var wait = new CancellationTokenSource();
-            _cts = wait;
-            try
-            {
-                await MainThread.NextFrame(wait.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                return CharacterRefreshResult.Pending;
-            }
-            return _cts == wait
-                ? CharacterRefreshResult.NoCharacter
-                : CharacterRefreshResult.Pending;
+            return CharacterRefreshResult.NoCharacter;
         }
         if (_character is not null)
         {
@@ -188,8 +196,6 @@ public sealed class VehicleCrewAttachment : GameComponent<VehicleAttachmentConfi
             return CharacterRefreshResult.Pending;
         }
         _attachedHatch = hatch;
-        var cts = new CancellationTokenSource();
-        _cts = cts;
         CharacterMonoComponent? figure = await CharacterManager.Instance.AsyncLoadCharacter(
             data,
             cts.Token,
