@@ -146,6 +146,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Masks.MaskTextureManager>();
         GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
+        GameObject.AddComponent<Data.Characters.CharacterManager>();
         GameObject.AddComponent<Korvane.Vehicle.Appearance.Interior.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Korvane.Combat.Modules.Display.ReplayAssetManager>();

@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
 using Korvane.Content.Equipment;
 using Korvane.Content.Packaging;
+using Korvane.Content.Soldiers;
+using Korvane.Data.Characters;
 using Korvane.Content.Vehicles;
 using Korvane.Vehicle.Buffs;
 
@@ -55,8 +57,39 @@ public static class CrewPackage
                 ["avatarTex"] = Portrait(package, guid, member["uniform"], member["backdrop"]),
                 ["inGameAvatarTex"] = new JsonObject { ["assetGUID"] = guid },
             };
+            if (member["character"] is JsonObject character)
+            {
+                record["vrmCharacterGuid"] = Character(character, $"{path}.character", package);
+            }
             package.Add(name + ".crew", record);
         }
+    }
+
+    /// <summary>
+    /// A crew member's figure: its record "GUID.avd" and its model "GUID-model.avatarmodel", our
+    /// humanoid in the uniform named. Answers the figure's guid.
+    /// </summary>
+    private static string Character(JsonObject character, string path, PackageWriter package)
+    {
+        var guid = SourceList.Text(character, "guid", path);
+        var uniform = SourceList.Text(character, "uniform", path);
+        if (!HumanoidModel.Variants.ContainsKey(uniform))
+        {
+            throw new InvalidDataException(
+                $"{path}.uniform: \"{uniform}\" is none of {string.Join(", ", HumanoidModel.Variants.Keys)}"
+            );
+        }
+        var record = new AvatarCharacterData { guid = guid };
+        if (character["hatchStartPosition"] is { } start)
+        {
+            record.hatchStartPosition = start.GetValue<float>();
+        }
+        package.Add(
+            guid + "." + AvatarCharacterData.AbExtension,
+            RecordFile.Write("AvatarCharacterData", record)
+        );
+        package.Add(record.ModelAssetName, HumanoidModel.Write(uniform));
+        return guid;
     }
 
     /// <summary>

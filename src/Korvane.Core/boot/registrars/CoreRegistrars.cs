@@ -18,6 +18,7 @@ public static class CoreRegistrars
         yield return new BackgroundSoundDataRegistrar();
         yield return new TechTreeDataRegistrar();
         yield return new VehicleDecalDataRegistrar();
+        yield return new AvatarCharacterDataRegistrar();
         yield return new CrewDataRegistrar();
         yield return new BulletIconDataRegistrar();
         yield return new PoolResourceRegistrar();

@@ -83,6 +83,17 @@ public abstract class GameComponent : IRecyable, IEventHandler, ITickEnabled
     public T AddChild<T>()
         where T : GameComponent, new() => AddChild(RecycleClassManager.Get<T>());
 
+    /// <summary>Takes one child off the entity before this component goes.</summary>
+    public void RemoveChild(GameComponent child)
+    {
+        if (_children is null || !_children.Remove(child))
+        {
+            return;
+        }
+        child.Parent = null;
+        Entity?.Remove(child);
+    }
+
     internal void RunGuarded(Action<GameComponent> hook, string hookName)
     {
         try

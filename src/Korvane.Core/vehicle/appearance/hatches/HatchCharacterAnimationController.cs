@@ -1,0 +1,313 @@
+using System.Numerics;
+using Korvane.Data.Characters;
+using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+using Korvane.Vehicle.Weapons;
+
+namespace Korvane.Vehicle.Appearance.Hatches;
+
+/// <summary>How a commander stands in the hatch.</summary>
+public enum ECrewPose
+{
+    None = 0,
+    Standing = 1,
+    Sitting = 2,
+    SittingClose = 3,
+}
+
+public struct HatchCharacterAnimationControllerConfig
+{
+    public VehicleCrewAttachment? CrewAttachment;
+    public VehicleHatchAttachment? HatchAttachment;
+    public CharacterMonoComponent? Character;
+}
+
+/// <summary>
+/// Poses the commander standing in a hatch: the figure rides on the hatch, stands or sits as the
+/// crew pose says, ducks inside before the lid shuts and comes back up after it opens, and turns
+/// its head towards where the main gun points, or looks about once the vehicle has been quiet.
+/// </summary>
+public sealed class HatchCharacterAnimationController
+    : GameComponent<HatchCharacterAnimationControllerConfig>,
+        ICharacterAnimationController,
+        IHatchWaiter,
+        IUpdatable,
+        IQuarterTickable
+{
+    /// <summary>Clips of the figure for standing and for sitting down in the hatch.</summary>
+    public const string StandingClip = "StandIdle";
+    public const string SittingClip = "CrouchIdle";
+
+    /// <summary>How far the figure sinks below its standing point when seated and when the lid is shut, metres.</summary>
+    public const float SittingDrop = 0.35f;
+    public const float ClosedDrop = 1.1f;
+
+    /// <summary>Game seconds the figure takes to duck in before the lid moves, and waits before standing up again.</summary>
+    public const float DuckSeconds = 2f;
+    public const float RiseDelaySeconds = 1f;
+
+    VehicleCrewAttachment? _crewAttachment;
+    VehicleHatchAttachment? _hatchAttachment;
+    VehicleHeadTrackingProvider? _headTracking;
+    Action<ECrewPose, ECrewPose>? _onPoseChanged;
+    ECrewPose? _previousPose;
+    float _drop;
+
+    public CharacterMonoComponent? character { get; set; }
+
+    /// <summary>How far the figure stands below its standing point now, metres.</summary>
+    public float Drop => _drop;
+
+    public VehicleHeadTrackingProvider? HeadTracking => _headTracking;
+
+    public bool IsSit { get; private set; }
+
+    public bool IsClosed { get; private set; }
+
+    protected override void OnInit()
+    {
+        _crewAttachment = Config.CrewAttachment;
+        _hatchAttachment = Config.HatchAttachment;
+        character = Config.Character;
+    }
+
+    ECrewPose Pose => _crewAttachment?.crewPose.value ?? ECrewPose.None;
+
+    public void OnControllerInit()
+    {
+        if (character is null || _hatchAttachment?.StandTransform is not { IsAlive: true } stand)
+        {
+            return;
+        }
+        if (_hatchAttachment.vehicle is { } vehicle && character.GetLookAtControl() is { } look)
+        {
+            _headTracking = new VehicleHeadTrackingProvider(vehicle, look);
+        }
+        _drop = TargetDrop(Pose);
+        Place(stand);
+        RefreshAnimatorParameters(fade: 0f);
+    }
+
+    /// <summary>The figure's root below the standing point, along the hatch's up axis, turned as the hatch is.</summary>
+    void Place(Engine.Scenes.Transform stand)
+    {
+        if (character is null)
+        {
+            return;
+        }
+        float start = character.characterData?.hatchStartPosition ?? 0.5f;
+        character.Transform.SetPositionAndRotation(
+            stand.Position - stand.Up * (start + _drop),
+            stand.Rotation
+        );
+    }
+
+    static float TargetDrop(ECrewPose pose) =>
+        pose switch
+        {
+            ECrewPose.Sitting => SittingDrop,
+            ECrewPose.SittingClose => ClosedDrop,
+            _ => 0f,
+        };
+
+    void RefreshAnimatorParameters(float fade = 0.3f)
+    {
+        ECrewPose pose = Pose;
+        IsSit = pose is ECrewPose.Sitting or ECrewPose.SittingClose;
+        IsClosed = pose == ECrewPose.SittingClose;
+        character?.animator?.CrossFade(IsSit ? SittingClip : StandingClip, fade);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        _hatchAttachment?.Component?.AddHatchWaiter(this);
+        if (_crewAttachment is not null)
+        {
+            _onPoseChanged ??= (_, _) => RefreshAnimatorParameters();
+            _crewAttachment.crewPose.OnValueChanged += _onPoseChanged;
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        _hatchAttachment?.Component?.RemoveHatchWaiter(this);
+        if (_crewAttachment is not null && _onPoseChanged is not null)
+        {
+            _crewAttachment.crewPose.OnValueChanged -= _onPoseChanged;
+        }
+        base.RemoveListeners();
+    }
+
+    public void Update(float dt)
+    {
+        if (character is not { IsAlive: true })
+        {
+            return;
+        }
+        dt = MathF.Max(dt, 0.001f);
+        float target = TargetDrop(Pose);
+        _drop += (target - _drop) * Math.Clamp(3f * dt, 0f, 1f);
+        if (MathF.Abs(target - _drop) < 1e-3f)
+        {
+            _drop = target;
+        }
+        if (_hatchAttachment?.StandTransform is { IsAlive: true } stand)
+        {
+            Place(stand);
+        }
+        _headTracking?.OnTick(dt);
+    }
+
+    public void QuarterTick(float dt)
+    {
+        if (character is { IsAlive: true })
+        {
+            _headTracking?.OnLogicTick(dt);
+        }
+    }
+
+    public void OnAnimatorIK(int layerIndex) { }
+
+    public void DisposeController() { }
+
+    public async Task PrepareHatchChanges(bool isOpen)
+    {
+        if (isOpen || _crewAttachment is null)
+        {
+            return;
+        }
+        _previousPose ??= Pose;
+        _crewAttachment.crewPose.Set(ECrewPose.SittingClose);
+        await MainThread.Seconds(DuckSeconds);
+    }
+
+    public async Task PostHatchChanges(bool isOpen)
+    {
+        if (!isOpen || _previousPose is not { } pose || _crewAttachment is null)
+        {
+            return;
+        }
+        await MainThread.Seconds(RiseDelaySeconds);
+        if (_previousPose is null)
+        {
+            return;
+        }
+        _previousPose = null;
+        _crewAttachment.crewPose.Set(pose);
+    }
+
+    public override void OnDeactivate()
+    {
+        _headTracking = null;
+        base.OnDeactivate();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _crewAttachment = null;
+        _hatchAttachment = null;
+        _headTracking = null;
+        character = null;
+        _previousPose = null;
+        _drop = 0f;
+        IsSit = false;
+        IsClosed = false;
+    }
+}
+
+/// <summary>
+/// Where the commander's head turns: towards where the main gun points while the vehicle is busy,
+/// a slow look about once it has been quiet for <see cref="RelaxTimeRequirement"/> seconds. A
+/// hit scored or a vehicle destroyed by one of its guns, or the gun swinging to a new aim, counts
+/// as busy.
+/// </summary>
+public sealed class VehicleHeadTrackingProvider
+{
+    public const float RelaxTimeRequirement = 5f;
+
+    /// <summary>The gun turning further than this in a quarter tick means it is being aimed, degrees.</summary>
+    public const float AimingDegrees = 1f;
+
+    readonly VehicleInitSystem _vehicle;
+    readonly CharacterLookAtControl _lookAtControl;
+    readonly RandomSource _random;
+    float _relaxTime = RelaxTimeRequirement;
+    Vector2 _currentHeadInput;
+    Vector2 _targetHeadInput;
+    float _nextTargetTime;
+    Vector3? _lastGunForward;
+
+    public VehicleHeadTrackingProvider(
+        VehicleInitSystem vehicle,
+        CharacterLookAtControl lookAtControl
+    )
+    {
+        _vehicle = vehicle;
+        _lookAtControl = lookAtControl;
+        // The figure's glances draw from their own sequence, never from the battle's.
+        _random = new RandomSource(StableSeed(vehicle.GameObject.Name));
+    }
+
+    public bool IsRelaxed => _relaxTime > RelaxTimeRequirement;
+
+    public Vector2 TargetHeadInput => _targetHeadInput;
+
+    public void OnTick(float deltaTime)
+    {
+        _currentHeadInput +=
+            (_targetHeadInput - _currentHeadInput) * Math.Clamp(2f * deltaTime, 0f, 1f);
+        _lookAtControl.SetHeadInput(_currentHeadInput);
+    }
+
+    public void OnLogicTick(float deltaTime)
+    {
+        _relaxTime += deltaTime;
+        Engine.Scenes.Transform? gun = _vehicle.MainTurret?.GunTransform;
+        if (gun is { IsAlive: true })
+        {
+            Vector3 forward = gun.Forward;
+            if (
+                _lastGunForward is { } last
+                && MathF.Acos(Math.Clamp(Vector3.Dot(last, forward), -1f, 1f)) * 180f / MathF.PI
+                    > AimingDegrees
+            )
+            {
+                ExitRelax();
+            }
+            _lastGunForward = forward;
+        }
+        if (IsRelaxed)
+        {
+            if (Clock.Time >= _nextTargetTime)
+            {
+                _targetHeadInput = new Vector2(Uniform(-60f, 60f), Uniform(-10f, 20f));
+                _nextTargetTime = Clock.Time + Uniform(2f, 4f);
+            }
+            return;
+        }
+        if (gun is { IsAlive: true })
+        {
+            Vector2 toAim = _lookAtControl.GetHeadInputFromWorld(gun.Position + gun.Forward * 100f);
+            _targetHeadInput = new Vector2(
+                Math.Clamp(toAim.X, -60f, 60f),
+                Math.Clamp(toAim.Y, -20f, 20f)
+            );
+        }
+    }
+
+    public void ExitRelax() => _relaxTime = 0f;
+
+    static int StableSeed(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char c in name)
+        {
+            hash = (hash ^ c) * 16777619;
+        }
+        return (int)(hash & 0x7fffffff);
+    }
+
+    float Uniform(float min, float max) => _random.Range(min, max);
+}
