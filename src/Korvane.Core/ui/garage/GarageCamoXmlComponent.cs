@@ -108,8 +108,11 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         }
     }
 
-    static string SeasonName(MapData.Season season) =>
-        LocalizationManager.Get("Season_" + season.ToString());
+    /// <summary>The tab's text; the spring tab says that autumn maps wear it too.</summary>
+    public static string SeasonName(MapData.Season season) =>
+        season == MapData.Season.Spring
+            ? LocalizationManager.Get("CamoSpringAutumn")
+            : LocalizationManager.Get("Season_" + season.ToString());
 
     /// <summary>The pattern's text, or its own name for a pattern (of a mod, say) that has none.</summary>
     static string PatternName(string pattern)

@@ -121,12 +121,12 @@ public static class VehicleDataInfoUtil
         dialog.AddStats("HP", data.PSParameter.Health);
         TankControllerParameter drive = data.PTCParameter;
         dialog.AddBox("Mobility");
-        dialog.AddStats("Mass", (int)drive.Mass);
-        dialog.AddStats("MaxSpeed", drive.maxSpeed);
-        dialog.AddStats("MinSpeed", drive.minSpeed);
-        dialog.AddStats("AngularVelocity", drive.maxAngularVelocity);
+        dialog.AddStats("Mass", Measured(Whole((int)drive.Mass), "kg"));
+        dialog.AddStats("MaxSpeed", Measured(Plain(drive.maxSpeed), "km/h"));
+        dialog.AddStats("MinSpeed", Measured(Plain(drive.minSpeed), "km/h"));
+        dialog.AddStats("AngularVelocity", Measured(Plain(drive.maxAngularVelocity), "°/s"));
         dialog.AddBox("Misc");
-        dialog.AddStats("ViewRange", (int)data.PSParameter.viewRange);
+        dialog.AddStats("ViewRange", Measured(Whole((int)data.PSParameter.viewRange), "m"));
         dialog.AddStats("RepairCost", tank.vehicleInfo?.GetRepairCost(false) ?? 0);
         if (!GameDataManager.isSupervisedVersion && tank.vehicleInfo is { } info)
         {
@@ -168,31 +168,37 @@ public static class VehicleDataInfoUtil
         switch (figures.FireState)
         {
             case FireState.Simple:
-                dialog.AddStats("ReloadTime", figures.ReloadTime);
+                dialog.AddStats("ReloadTime", Measured(Plain(figures.ReloadTime), "s"));
                 break;
             case FireState.Advance:
                 dialog.AddStats("MegaSize", parameter.advanceFire.MaxSmallAmmo.ToString(Culture));
                 // The magazine's own times, with the buffs of crew and equipment, as the gun reloads.
                 dialog.AddStats(
                     "LongReloadTime",
-                    (figures.LongReloadTime ?? parameter.advanceFire.LargeReloadTime).ToString(
-                        "F1",
-                        Culture
+                    Measured(
+                        (figures.LongReloadTime ?? parameter.advanceFire.LargeReloadTime).ToString(
+                            "F1",
+                            Culture
+                        ),
+                        "s"
                     )
                 );
                 dialog.AddStats(
                     "ShortReloadTime",
-                    (figures.ShortReloadTime ?? parameter.advanceFire.SmallReloadTime).ToString(
-                        "F1",
-                        Culture
+                    Measured(
+                        (figures.ShortReloadTime ?? parameter.advanceFire.SmallReloadTime).ToString(
+                            "F1",
+                            Culture
+                        ),
+                        "s"
                     )
                 );
                 break;
             case FireState.Drum:
-                dialog.AddStats("ReloadTime", DrumTimes(figures.DrumSlotTimes));
+                dialog.AddStats("ReloadTime", Measured(DrumTimes(figures.DrumSlotTimes), "s"));
                 break;
         }
-        dialog.AddStats("AimTime", figures.AimTime.ToString("F1", Culture));
+        dialog.AddStats("AimTime", Measured(figures.AimTime.ToString("F1", Culture), "s"));
         dialog.AddStats("Dispersion", parameter.dispersion.ToString("F1", Culture));
         dialog.AddStats("HitDamage", string.Join("/", figures.Damages));
         if (figures.FireState != FireState.Energy && figures.DamagePerMinute.Count > 0)
@@ -213,6 +219,19 @@ public static class VehicleDataInfoUtil
             }
         }
     }
+
+    /// <summary>
+    /// A figure followed by its unit ("65 km/h", "2.3 s", "28°/s"); the number keeps the form the
+    /// row gives it, and a row with no figure stays empty rather than showing a lone unit.
+    /// </summary>
+    public static string Measured(string number, string unit) =>
+        number.Length == 0 ? number
+        : unit.StartsWith('°') ? number + unit
+        : number + " " + unit;
+
+    static string Whole(int value) => value.ToString("#,##0", Culture);
+
+    static string Plain(float value) => value.ToString(Culture);
 
     /// <summary>Each drum slot's time with one decimal: "4.0/4.5/5.0".</summary>
     public static string DrumTimes(IReadOnlyList<float> slots)

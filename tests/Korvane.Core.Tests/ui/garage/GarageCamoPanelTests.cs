@@ -46,6 +46,23 @@ public sealed class GarageCamoPanelTests : IDisposable
         Assert.Equal(["Plain", "Meadow", "Hedgerow", "bramble_mod"], names);
     }
 
+    [Fact]
+    public void The_spring_tab_says_it_dresses_autumn_maps_too()
+    {
+        _root.AddComponent<AchievementManager>();
+        _root.AddComponent<CamouflageManager>();
+        GarageXmlCtrl garage = _road.OpenGarage();
+        garage.Entity!.Get<GarageCamoXmlComponent>()!.Open();
+
+        Element bar = ((GaragePanel_ViewBinding)garage.ViewResource!).CamoSeasonBar!;
+        var tabs = new List<string>();
+        for (int i = 0; i < bar.ChildCount; i++)
+        {
+            tabs.Add(bar[i].Q<Label>()!.Text);
+        }
+        Assert.Equal(["Spring & autumn", "Summer", "Winter"], tabs);
+    }
+
     [Theory]
     [InlineData(
         new[] { MapData.Season.Summer, MapData.Season.Winter, MapData.Season.Summer },
