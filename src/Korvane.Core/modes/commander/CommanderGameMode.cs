@@ -139,6 +139,12 @@ public sealed class CommanderGameMode : BaseGameMode
 
     public override bool IsLockPlayerMouseInput() => false;
 
+    /// <summary>The commander fights no vehicle of his own, so the battle earns him nothing.</summary>
+    public override bool HasBattleReward() => false;
+
+    /// <summary>The field the units stand on, once the map has loaded (menus only).</summary>
+    public BattleField? Field => _field;
+
     public override void OnStartNode()
     {
         if (_makeField is null)
@@ -168,7 +174,12 @@ public sealed class CommanderGameMode : BaseGameMode
         }
         CreateFreeCamera();
         GameDataManager.isHiddenTag = true;
+        CommanderXmlCtrl.Show(null);
         BattleReady?.Invoke(this);
+        var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
+        started.Mode = this;
+        started.Map = _map;
+        KRVEventManager.DispatchEvent(started);
     }
 
     void CreateFreeCamera()
@@ -213,6 +224,7 @@ public sealed class CommanderGameMode : BaseGameMode
         _awaitingUnits = false;
         moveDelegate.Set(null);
         GameDataManager.isHiddenTag = false;
+        CommanderXmlCtrl.Remove();
         _field?.Dispose();
         _field = null;
         GameDataManager.PlayerTeam = TeamManager.Team.red;
@@ -237,7 +249,7 @@ public sealed class CommanderGameMode : BaseGameMode
         {
             if (curStage.value == ECommanderStage.PlayMode && !curPreviewInfos[i].IsAlive)
             {
-                curPreviewInfos.RemoveAt(i);
+                curPreviewInfos.Remove(curPreviewInfos[i]);
             }
         }
     }
@@ -568,6 +580,23 @@ public sealed class CommanderGameMode : BaseGameMode
         if (info.player?.Vehicle is InitSystemBattleVehicle { Root: { } root })
         {
             Ui.Battle.Minimap.CommanderOrders.SetCommanderTask(root, type, at, null);
+        }
+    }
+
+    /// <summary>Shows or hides the commander's free camera, as the preset lists do while they are open.</summary>
+    public void ToggleFreeCamera(bool shown)
+    {
+        if (freeCamSystem?.pawn is not { } pawn)
+        {
+            return;
+        }
+        if (shown)
+        {
+            pawn.ShowCam();
+        }
+        else
+        {
+            pawn.HideCam();
         }
     }
 
