@@ -8,7 +8,7 @@ namespace Korvane.Boot;
 
 /// <summary>
 /// Fills the vehicle kinds' parts from the folders above them: the ground kind's player
-/// controller, HUD and sounds, the aircraft's HUD, the player's overlays and own sounds, and the garage's answer to
+/// controller, HUD and sounds, the aircraft's HUD and sounds, the player's overlays and own sounds, and the garage's answer to
 /// whether it is open. The bots' battle plugs the bot controller in itself while it lasts. Run
 /// before the first vehicle is built; running it again changes nothing.
 /// </summary>
@@ -25,6 +25,7 @@ public static class VehicleKindSetup
         CreateVehicleUtility.InGarage = InGarage;
         VehicleKindParts flight = Kinds.Flight.FlightVehicleKind.Instance.Parts;
         flight.Hud = Ui.Hud.Flight.FlightHud.Instance;
+        Kinds.Flight.FlightVehicleKind.Instance.Sounds = Audio.FlightSoundSetup.Instance;
         VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
         Kinds.Ship.ShipVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
         Kinds.Ship.ShipVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;

@@ -28,6 +28,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 {
     BaseInitSystem? _root;
     BuffContainer? _buffs;
+    EModuleVehicleKind _kind = EModuleVehicleKind.Ground;
+    Func<IEnumerable<IVehicleModule>>? _aircraftEngines;
     readonly List<InternalModule> _modules = [];
     readonly List<HitBox> _plates = [];
 
@@ -40,11 +42,14 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
     /// <summary>
     /// Sets the armour of a built vehicle up: plates and modules from the model's marks, then the
     /// modules its builder made itself (a ship's bulkheads), the buff container, module bindings
-    /// and manager, and the coarse detection box.
+    /// and manager, and the coarse detection box. An aircraft names its kind, so that its modules
+    /// follow the aircraft's knock-down rules, and gives the engines its engine modules serve.
     /// </summary>
     public static VehicleArmour? Attach(
         BaseInitSystem root,
-        IReadOnlyList<InternalModule>? builtModules = null
+        IReadOnlyList<InternalModule>? builtModules = null,
+        EModuleVehicleKind kind = EModuleVehicleKind.Ground,
+        Func<IEnumerable<IVehicleModule>>? aircraftEngines = null
     )
     {
         if (root.Entity is not { } entity)
@@ -53,6 +58,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         }
         VehicleArmour armour = root.GameObject.AddComponent<VehicleArmour>();
         armour._root = root;
+        armour._kind = kind;
+        armour._aircraftEngines = aircraftEngines;
         armour._buffs = new BuffContainer();
         armour._buffs.Init(new BuffContainerConfig(armour));
         entity.Add(armour._buffs);
@@ -228,12 +235,16 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public IReadOnlyList<InternalModule> InternalModules => _modules;
 
-    /// <summary>A foot soldier's modules are his body parts; any other vehicle's count as a ground vehicle's.</summary>
+    /// <summary>
+    /// An aircraft's modules follow the aircraft's rules; a foot soldier's are his body parts; any
+    /// other vehicle's count as a ground vehicle's.
+    /// </summary>
     public EModuleVehicleKind ModuleVehicleKind =>
-        _root?.vehicleInfo?.type == Data.Vehicle.VehicleInfo.Type.Army
+        _kind == EModuleVehicleKind.Aircraft ? EModuleVehicleKind.Aircraft
+        : _root?.vehicleInfo?.type == Data.Vehicle.VehicleInfo.Type.Army
         || (_modules.Count > 0 && _modules.TrueForAll(IsBodyPart))
             ? EModuleVehicleKind.Soldier
-            : EModuleVehicleKind.Ground;
+        : EModuleVehicleKind.Ground;
 
     static bool IsBodyPart(InternalModule module) =>
         module.moduleType
@@ -268,7 +279,13 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         }
     }
 
-    public void GetAircraftEngines(List<IVehicleModule> results) { }
+    public void GetAircraftEngines(List<IVehicleModule> results)
+    {
+        if (_aircraftEngines is not null)
+        {
+            results.AddRange(_aircraftEngines());
+        }
+    }
 
     public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
         (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);

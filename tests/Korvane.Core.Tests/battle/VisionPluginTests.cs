@@ -6,6 +6,7 @@ using Korvane.Core.Tests.Ai;
 using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Core.Tests.Battle;
 
@@ -33,7 +34,9 @@ public sealed class VisionPluginTests : IDisposable
         public void CollectBotTargets(TeamManager.Team team, List<IBotCombatant> targets) =>
             targets.AddRange(BotTargets);
 
-        public IBotCombatant? Find(BaseInitSystem root) => null;
+        public Dictionary<BaseInitSystem, IBotCombatant> Known { get; } = [];
+
+        public IBotCombatant? Find(BaseInitSystem root) => Known.GetValueOrDefault(root);
     }
 
     public VisionPluginTests()
@@ -146,5 +149,33 @@ public sealed class VisionPluginTests : IDisposable
         Assert.True(Seen(far));
         Assert.True(Seen(_player, Blue));
         Assert.False(_vision.IsVisibleToTeam((IBotCombatant?)null, Red));
+    }
+
+    [Fact]
+    public void A_vehicle_the_camera_cannot_see_is_not_spotted_even_when_reported_before_the_battle_lists_it()
+    {
+        var holder = new GameObject("behind trees");
+        try
+        {
+            VehicleInitSystem root = holder.AddComponent<VehicleInitSystem>();
+            Action<VehicleInitSystem, bool> report =
+                VehicleDynamicVisibleManageAttachment.SeenChanged!;
+            // Its first check comes while it is still being built, before the battle knows it.
+            report(root, false);
+            FakeCombatant enemy = Enemy(10f);
+            _world.Known[root] = enemy;
+            Assert.False(Seen(enemy));
+
+            report(root, true);
+            Assert.True(Seen(enemy));
+            report(root, false);
+            Assert.False(Seen(enemy));
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(holder);
+        }
+        _vision.Stop();
+        Assert.Null(VehicleDynamicVisibleManageAttachment.SeenChanged);
     }
 }

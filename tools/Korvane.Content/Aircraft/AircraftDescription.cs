@@ -23,8 +23,22 @@ public sealed class AircraftDescription : VehicleEntryDescription
     /// <summary>Guns, rockets and bombs, each with its fire points and its belt.</summary>
     public List<AircraftWeaponDescription> Weapons { get; set; } = [];
 
+    /// <summary>Thickness of the plates shells must get through, by part.</summary>
+    public AircraftArmourDescription Armour { get; set; } = new();
+
+    /// <summary>What shells can destroy inside: engine, pilot, spars ("in" is not read).</summary>
+    public List<ModuleDescription> Modules { get; set; } = [];
+
     /// <summary>Gun turrets, each carrying the fire points of the weapon it names.</summary>
     public List<AircraftTurretDescription> Turrets { get; set; } = [];
+}
+
+/// <summary>Millimetres of each plate: the skin of body, wings and tail, the engine's cowling, the cockpit's.</summary>
+public sealed class AircraftArmourDescription
+{
+    public int Skin { get; set; } = 3;
+    public int Engine { get; set; } = 8;
+    public int Cockpit { get; set; } = 6;
 }
 
 /// <summary>

@@ -17,6 +17,9 @@ namespace Korvane.Content.Aircraft;
 public static class AircraftPackage
 {
     const int WheelLayer = 30;
+
+    /// <summary>Height of the gear's hinges: the underside of the wing and the body.</summary>
+    const float GearHingeY = -0.5f;
     const string Paint = "paint";
     const string Glass = "glass";
     const string Metal = "metal";
@@ -275,19 +278,31 @@ public static class AircraftPackage
         engine["PercentageForceAppliedVSAirspeedKTS"] = new JsonObject { ["Keys"] = keys };
 
         // Gear: wheel colliders on the wheel layer, their legs named so that a touch never counts as a crash.
+        // Each leg hangs from a hinge under the wing or the nose: the main legs fold inward, the
+        // nose leg back.
         var g = a.Gear;
         var brakes = new List<ModelNode>();
+        var legs = new JsonArray();
         ModelNode? nose = null;
         foreach (
-            var (name, at) in new[]
+            var (name, at, axis) in new[]
             {
-                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ)),
-                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ)),
-                ("GearNose", new Vector3(0f, g.Y, g.NoseZ)),
+                ("GearL", new Vector3(-g.MainX, g.Y, g.MainZ), new Vector3(0f, 0f, 1f)),
+                ("GearR", new Vector3(g.MainX, g.Y, g.MainZ), new Vector3(0f, 0f, -1f)),
+                ("GearNose", new Vector3(0f, g.Y, g.NoseZ), new Vector3(1f, 0f, 0f)),
             }
         )
         {
-            var gear = root.Add(name, at);
+            var hinge = root.Add(name + "Hinge", new Vector3(at.X, GearHingeY, at.Z));
+            legs.Add(
+                new JsonObject
+                {
+                    ["pivot"] = Ref(hinge),
+                    ["axis"] = TemplateWriter.Vector(axis),
+                    ["foldDegrees"] = 90f,
+                }
+            );
+            var gear = hinge.Add(name, new Vector3(0f, at.Y - GearHingeY, 0f));
             gear.Layer = WheelLayer;
             var wheel = gear.AddComponent("WheelCollider");
             wheel["radius"] = g.WheelRadius;
@@ -305,7 +320,7 @@ public static class AircraftPackage
                 WheelMesh(g)
             );
             Draw(tyre);
-            var legTop = -at.Y - 0.5f;
+            var legTop = GearHingeY - at.Y;
             var leg = gear.Add(
                 "LandingGear",
                 new Vector3(0f, legTop / 2f, 0f),
@@ -329,6 +344,10 @@ public static class AircraftPackage
             }
         }
 
+        Armour(a, root, fuselage, wing, canopy, tailplane, fin, MeshRef);
+
+        root.AddComponent("LandingGearAnimator")["legs"] = legs;
+
         var cameraTarget = root.Add("CameraTarget", new Vector3(0f, 2.2f, 0f));
         var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
 
@@ -348,6 +367,7 @@ public static class AircraftPackage
         references["MainCameraFollowTarget"] = Ref(cameraTarget);
         references["BotPoint"] = Ref(botPoint);
         references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
+        references["landingAnimator"] = Ref(root, "LandingGearAnimator");
 
         // Turrets: a ring that traverses and a gun that elevates on it, carrying its weapon's fire points.
         var turretRefers = new JsonArray();
@@ -394,6 +414,92 @@ public static class AircraftPackage
         references["flightFireRefers"] = refers;
         references["flightTurretRefers"] = turretRefers;
         return root;
+    }
+
+    /// <summary>
+    /// What shells strike: a plate over each drawn part, sharing its mesh, with the skin's, the
+    /// cockpit's or the cowling's thickness; and the modules inside, as boxes. Neither is drawn.
+    /// </summary>
+    static void Armour(
+        AircraftDescription a,
+        ModelNode root,
+        ModelNode fuselage,
+        ModelNode wing,
+        ModelNode canopy,
+        ModelNode tailplane,
+        ModelNode fin,
+        Func<ModelNode, string> meshRef
+    )
+    {
+        var armour = a.Armour;
+        var plates = root.Add("HitBoxes");
+        void Plate(string name, Vector3 at, MeshBuilder mesh, int thickness)
+        {
+            var node = plates.Add(name, at, mesh);
+            node.Layer = VehicleModelBuilder.HitBoxLayer;
+            var hitBox = node.AddComponent("HitBox");
+            hitBox["hitBoxType"] = 0;
+            hitBox["Armor"] = thickness;
+            var collider = node.AddComponent("MeshCollider");
+            collider["mesh"] = meshRef(node);
+            collider["convex"] = false;
+        }
+        foreach (
+            var (name, over, thickness) in new[]
+            {
+                ("FuselagePlate", fuselage, armour.Skin),
+                ("WingPlate", wing, armour.Skin),
+                ("TailplanePlate", tailplane, armour.Skin),
+                ("FinPlate", fin, armour.Skin),
+                ("CockpitPlate", canopy, armour.Cockpit),
+            }
+        )
+        {
+            Plate(name, over.Position, over.Mesh!, thickness);
+        }
+        // The cowling closes round the engine, just behind the propeller.
+        const float cowlingLength = 1.6f;
+        var cowlingBack = a.Propeller.Z - 0.1f - cowlingLength;
+        var nose = a.Fuselage.Stations.Where(s => s.Z >= cowlingBack).ToList();
+        if (nose.Count == 0)
+        {
+            nose = [a.Fuselage.Stations.MaxBy(s => s.Z)!];
+        }
+        Plate(
+            "CowlingPlate",
+            new Vector3(0f, nose.Average(s => s.Y), cowlingBack + cowlingLength / 2f),
+            Box(
+                new Vector3(
+                    nose.Max(s => s.HalfWidth) * 2f + 0.1f,
+                    nose.Max(s => s.HalfHeight) * 2f + 0.1f,
+                    cowlingLength
+                ),
+                Metal
+            ),
+            armour.Engine
+        );
+
+        var modules = root.Add("InternalModules");
+        foreach (var module in a.Modules)
+        {
+            var field = $"modules.{module.Name}";
+            var node = modules.Add(
+                module.Name,
+                module.At.ToVector3(field + ".at"),
+                Box(module.Size.ToVector3(field + ".size"), Metal)
+            );
+            node.Layer = VehicleModelBuilder.InternalModuleLayer;
+            var component = node.AddComponent("InternalModule");
+            component["moduleType"] = ModuleKinds.Module(module.Type, field + ".type");
+            component["HitPoint"] = module.HitPoint;
+            if (module.Role.Length > 0)
+            {
+                component["crewRole"] = module.Role;
+            }
+            var collider = node.AddComponent("MeshCollider");
+            collider["mesh"] = meshRef(node);
+            collider["convex"] = true;
+        }
     }
 
     /// <summary>A moving surface: it turns about its hinge (its node's origin) with a linear response.</summary>

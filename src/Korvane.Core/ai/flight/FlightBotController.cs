@@ -18,8 +18,8 @@ namespace Korvane.Ai.Flight;
 /// <summary>
 /// Flies a bot's aircraft through the same autopilot as the player's mouse aim, so that it turns,
 /// climbs and dives by its controls alone. It patrols above the battle, picks the nearest enemy
-/// it can reach, dives on a ground target with guns, rockets and its bomb and pulls out before the
-/// ground, chases an aircraft and fires when its nose is on it with open sky behind, and climbs
+/// it can reach, dives on a ground target with guns and rockets and pulls up over it before the
+/// ground, tossing its bomb when its fall ends on the target, chases an aircraft and fires when its nose is on it with open sky behind, and climbs
 /// away from any ground it is about to meet.
 /// </summary>
 public sealed class FlightBotController : IFlightPawnController
@@ -42,8 +42,11 @@ public sealed class FlightBotController : IFlightPawnController
     /// <summary>Rockets are fired at ground targets within this range, metres.</summary>
     public const float RocketRange = 750f;
 
-    /// <summary>Degrees off the nose within which a bot fires.</summary>
+    /// <summary>Degrees off the nose within which a bot fires at the ground.</summary>
     public const float FireCone = 4f;
+
+    /// <summary>Degrees off the nose within which a bot fires at an aircraft it chases.</summary>
+    public const float AirFireCone = 15f;
 
     /// <summary>Guns fire at an aircraft only when the ground lies farther than this along the shot.</summary>
     public const float AirFireClearance = 800f;
@@ -52,7 +55,13 @@ public sealed class FlightBotController : IFlightPawnController
     public const float GroundProbe = 1200f;
 
     /// <summary>A bomb is let go when it would fall this close to the target, metres.</summary>
-    public const float BombRadius = 30f;
+    public const float BombRadius = 50f;
+
+    /// <summary>A dive is pulled up toward a point this far past the ground target, metres.</summary>
+    public const float PullUpDistance = 800f;
+
+    /// <summary>Height above the target's ground of that point, metres.</summary>
+    public const float PullUpHeight = 600f;
 
     const float ThinkInterval = 0.5f;
     const float PullOutSeconds = 5f;
@@ -73,6 +82,8 @@ public sealed class FlightBotController : IFlightPawnController
     Vector3 _targetVelocity;
     float _nextThink;
     float _pullOutUntil;
+    Vector3? _pullUpPoint;
+    IBotCombatant? _bombTarget;
     Vector3 _patrolCentre;
     bool _patrolCentreKnown;
 
@@ -186,6 +197,12 @@ public sealed class FlightBotController : IFlightPawnController
         {
             fly = position + flat * 400f + Vector3.UnitY * 300f;
         }
+        else if (IsPullingOut && _pullUpPoint is { } pullUp)
+        {
+            // Out of a dive it climbs on over the target, so that a bomb still aboard is tossed
+            // onto it as the climb carries its fall forward.
+            fly = pullUp;
+        }
         else if (IsPullingOut || _target is null)
         {
             fly = Patrol(position, flat, height);
@@ -199,11 +216,27 @@ public sealed class FlightBotController : IFlightPawnController
             // Lead the target by the time the rounds take to reach it.
             aim += _targetVelocity * (distance / 850f);
             fly = aim;
+            if (airTarget && distance > 1f)
+            {
+                // The guns shoot along the nose, which rides above the flight path: steer by
+                // where the nose points, so that it, not the path, comes onto the lead.
+                Vector3 nosePoint = position + plane.Forward * distance;
+                fly = aim + (aim - nosePoint) * NoseCorrection;
+            }
             attacking = true;
+            if (!airTarget)
+            {
+                _bombTarget = target;
+            }
             if (!airTarget && (height < PullOutHeight || distance < 250f))
             {
                 _pullOutUntil = Clock.Time + PullOutSeconds;
-                fly = Patrol(position, flat, height);
+                Vector3 along = Flat(target.Position - position);
+                Vector3 point =
+                    target.Position + (along == Vector3.Zero ? flat : along) * PullUpDistance;
+                point.Y = target.Position.Y + PullUpHeight;
+                _pullUpPoint = point;
+                fly = point;
                 attacking = false;
             }
         }
@@ -212,9 +245,32 @@ public sealed class FlightBotController : IFlightPawnController
         sim.yaw = yaw;
         sim.pitch = pitch;
         sim.roll = roll;
-        sim.throttle = 100f;
+        sim.throttle = airTarget
+            ? ChaseThrottle(Vector3.Distance(_target!.Position, position))
+            : 100f;
         Fire(system, body, attacking, airTarget);
     }
+
+    /// <summary>
+    /// Throttle on an aircraft's tail: full to close in, eased within gun range so as to sit
+    /// behind it rather than overshoot, and low when about to run into it.
+    /// </summary>
+    public static float ChaseThrottle(float distance) =>
+        distance < CollisionRange ? 30f
+        : distance < CloseRange ? AirThrottle
+        : 100f;
+
+    /// <summary>Share of the nose's miss the chase adds to its steering point.</summary>
+    public const float NoseCorrection = 1f;
+
+    /// <summary>Throttle while on an aircraft's tail within close range, percent.</summary>
+    public const float AirThrottle = 60f;
+
+    /// <summary>Within this range of an aircraft the chase eases its throttle, metres.</summary>
+    public const float CloseRange = 800f;
+
+    /// <summary>Within this range of an aircraft the chase throttles right back, metres.</summary>
+    public const float CollisionRange = 300f;
 
     /// <summary>A wide circle round the battle at patrol height, or straight on while the battle is unknown.</summary>
     Vector3 Patrol(Vector3 position, Vector3 flat, float height)
@@ -238,15 +294,24 @@ public sealed class FlightBotController : IFlightPawnController
         bool guns = false;
         bool rockets = false;
         bool bomb = false;
+        if (
+            _bombTarget is { IsAlive: true } bombed
+            && (attacking || IsPullingOut)
+            && (ReferenceEquals(bombed, _target) || IsPullingOut)
+        )
+        {
+            bomb = BombFallsOn(system.Transform.Position, body.Velocity, bombed.Position);
+        }
         if (attacking && _target is { } target)
         {
             Vector3 position = system.Transform.Position;
             Vector3 toTarget = target.Position - position;
             float distance = toTarget.Length();
+            float cone = airTarget ? AirFireCone : FireCone;
             bool onNose =
                 distance > 1e-3f
                 && Vector3.Dot(Vector3.Normalize(toTarget), system.Transform.Forward)
-                    > MathF.Cos(FireCone * MathF.PI / 180f);
+                    > MathF.Cos(cone * MathF.PI / 180f);
             if (airTarget)
             {
                 guns = onNose && distance < GunRange && GroundAlongNose(system) > AirFireClearance;
@@ -255,7 +320,6 @@ public sealed class FlightBotController : IFlightPawnController
             {
                 guns = onNose && distance < GunRange;
                 rockets = onNose && distance < RocketRange;
-                bomb = BombFallsOn(position, body.Velocity, target.Position);
             }
         }
         foreach (FlightFireSystem weapon in system.componentReference.fireSystems)
@@ -326,5 +390,7 @@ public sealed class FlightBotController : IFlightPawnController
             }
         }
         _target = null;
+        _bombTarget = null;
+        _pullUpPoint = null;
     }
 }

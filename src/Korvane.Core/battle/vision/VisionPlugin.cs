@@ -27,6 +27,9 @@ public sealed class VisionPlugin : GameModePlugin
     readonly Dictionary<BaseInitSystem, double> _rootRevealExpiry = [];
     readonly List<BaseInitSystem> _rootsGone = [];
 
+    /// <summary>Seen states reported for vehicles the battle's list does not hold yet, by their root.</summary>
+    readonly Dictionary<BaseInitSystem, bool> _rootRenderVisibility = [];
+
     public VisionPlugin()
         : this(new BotBattleVisionWorld(), () => Engine.Timing.Clock.Time) { }
 
@@ -43,6 +46,7 @@ public sealed class VisionPlugin : GameModePlugin
     {
         Instance = this;
         Cameras.AimOutlineManager.TeamVision = IsVisibleToTeam;
+        Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.SeenChanged = SetRenderVisible;
     }
 
     public override void OnStop()
@@ -52,10 +56,12 @@ public sealed class VisionPlugin : GameModePlugin
         _revealExpiry.Clear();
         _renderVisibility.Clear();
         _rootRevealExpiry.Clear();
+        _rootRenderVisibility.Clear();
         if (Instance == this)
         {
             Instance = null;
             Cameras.AimOutlineManager.TeamVision = null;
+            Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.SeenChanged = null;
         }
     }
 
@@ -136,6 +142,20 @@ public sealed class VisionPlugin : GameModePlugin
     public void SetRenderVisible(IBotCombatant vehicle, bool visible) =>
         _renderVisibility[vehicle] = visible;
 
+    /// <summary>The same by the vehicle's root, kept until the battle's list holds the vehicle.</summary>
+    public void SetRenderVisible(BaseInitSystem root, bool visible)
+    {
+        if (_world.Find(root) is { } known)
+        {
+            _rootRenderVisibility.Remove(root);
+            SetRenderVisible(known, visible);
+        }
+        else
+        {
+            _rootRenderVisibility[root] = visible;
+        }
+    }
+
     public bool IsRenderVisible(IBotCombatant? vehicle) =>
         vehicle is not null && _renderVisibility.GetValueOrDefault(vehicle, true);
 
@@ -181,6 +201,23 @@ public sealed class VisionPlugin : GameModePlugin
         foreach (BaseInitSystem root in _rootsGone)
         {
             _rootRevealExpiry.Remove(root);
+        }
+        _rootsGone.Clear();
+        foreach (var (root, visible) in _rootRenderVisibility)
+        {
+            if (!root.IsAlive)
+            {
+                _rootsGone.Add(root);
+            }
+            else if (_world.Find(root) is { } known)
+            {
+                _rootsGone.Add(root);
+                SetRenderVisible(known, visible);
+            }
+        }
+        foreach (BaseInitSystem root in _rootsGone)
+        {
+            _rootRenderVisibility.Remove(root);
         }
         _rootsGone.Clear();
     }

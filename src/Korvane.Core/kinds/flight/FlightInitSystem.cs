@@ -36,6 +36,9 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
         public Camera? mainCamera;
         public MeshRenderer[] meshRenders = [];
 
+        /// <summary>The plates and modules shells strike, with the buffs they give.</summary>
+        public Combat.VehicleArmour? armour;
+
         /// <summary>The aircraft's radar; none when its tuning gives it none.</summary>
         public Radar.FlightRadarSystem? radarSystem;
     }

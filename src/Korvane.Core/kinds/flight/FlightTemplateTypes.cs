@@ -24,6 +24,7 @@ public static class FlightTemplateTypes
             .Register<Rigidbody>("Rigidbody")
             .Register<LodGroup>("LodGroup")
             .Register<HitBox>("HitBox")
+            .Register<InternalModule>("InternalModule")
             .Register<CollisionProxy>("CollisionProxy")
             .Register<FlightReferenceManager>("FlightReferenceManager")
             .Register<DynamicReferenceManager>("DynamicReferenceManager")
@@ -34,6 +35,7 @@ public static class FlightTemplateTypes
             .Register<CenterOfGravity>("CenterOfGravity")
             .Register<WheelBrake>("WheelBrake")
             .Register<SteerableNosewheel>("SteerableNosewheel")
+            .Register<LandingGearAnimator>("LandingGearAnimator")
             .Register<AeroWingComponent>("AeroWingComponent")
             .Register<AeroWingControlComponent>("AeroWingControlComponent")
             .Register<AeroCenterOfGravityComponent>("AeroCenterOfGravityComponent");

@@ -153,6 +153,18 @@ public static class FlightVehicleBuilder
             Weapons.FlightWeapons.Arm(root, assets, entity, body);
             Turret.FlightTurrets.Arm(root, entity);
         }
+        // Plates and modules, for shells to find; the engine modules serve the engines.
+        Combat.VehicleHitPoints.Attach(root);
+        DynamicReferenceManager parts = references.dynamicReferenceManager!;
+        root.componentReference.armour = Combat.VehicleArmour.Attach(
+            root,
+            kind: Combat.Modules.EModuleVehicleKind.Aircraft,
+            aircraftEngines: () => parts.Engines
+        );
+        if (netType != InstanceNetType.Garage)
+        {
+            FlightVehicleKind.Instance.Sounds?.Attach(root, entity);
+        }
         if (
             netType
             is InstanceNetType.LocalPlayer
@@ -223,6 +235,7 @@ public static class FlightVehicleBuilder
         Vector3 position = root.Transform.Position + Vector3.UnitY * data.defaultHeight;
         root.Transform.Position = position;
         body.Position = position;
+        root.componentReference.referenceManager?.landingAnimator?.Play(data.flyingAnimationName);
         simulation.throttle = 100f;
         simulation.SetEngineState(Model.Engine.eEngineState.Running);
         body.Velocity = root.Transform.Forward * data.defaultAirSpeed * 0.8f;

@@ -28,6 +28,9 @@ public sealed class FlightVehicleKind : VehicleKind<FlightAssets, FlightInitSyst
     public Func<Pawn.IFlightPawnController> PlayerController { get; set; } =
         () => Framework.Pooling.RecycleClassManager.Get<Control.FlightPawnPlayerController>();
 
+    /// <summary>The aircraft's engine and weapon sounds; none leaves it silent.</summary>
+    public IFlightSounds? Sounds { get; set; }
+
     /// <summary>Makes a bot's aircraft controller; none leaves a bot aircraft flying straight on.</summary>
     public Func<Pawn.IFlightPawnController>? BotController { get; set; }
 

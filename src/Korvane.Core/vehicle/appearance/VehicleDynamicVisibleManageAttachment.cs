@@ -49,6 +49,13 @@ public sealed class VehicleDynamicVisibleManageAttachment
     float _lastCheckTime;
     Action<bool, bool>? _onVisibleChanged;
 
+    /// <summary>
+    /// Hears whether a vehicle is seen from the game camera, once as it comes into the scene and
+    /// then on every change; the battle's vision sets it so that a vehicle hidden behind the ground,
+    /// buildings or trees is not spotted through them.
+    /// </summary>
+    public static Action<VehicleInitSystem, bool>? SeenChanged { get; set; }
+
     /// <summary>Whether the last check found the vehicle seen.</summary>
     public bool IsVisible => _isVisible.value;
 
@@ -287,6 +294,10 @@ public sealed class VehicleDynamicVisibleManageAttachment
     /// <summary>With dynamic occlusion on, an unseen vehicle's outer look is hidden.</summary>
     void ApplyState(bool visible)
     {
+        if (Config.Vehicle is { } vehicle)
+        {
+            SeenChanged?.Invoke(vehicle, visible);
+        }
         if (_exteriorManagement is not { } exterior)
         {
             return;

@@ -1,10 +1,13 @@
 using Korvane.Battle.Modes;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Player;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 
 namespace Korvane.Core.Tests.ui.battle;
 
@@ -98,6 +101,52 @@ public sealed class GameModeHudTests : IDisposable
         countdown.QuarterTick(0.25f);
         Assert.Equal(1, calls);
         Assert.Equal(Display.None, view.CountdownOverlay.Style.Display);
+    }
+
+    [Fact]
+    public void A_countdown_card_pushes_the_repair_panel_under_it_and_lets_it_back_when_it_ends()
+    {
+        var hud = _battle.Hud();
+        var view = BattlePanels.View(hud);
+        var countdown = BattlePanels.Child<GameModeCountDownXmlComponent>(hud);
+        TankUICtrl tank = _battle.Panels.Show<TankUICtrl>(UXmlUIEnum.TANK_UI);
+        var tankView = tank.GetView()!;
+        var update = RecyclableKRVEvent.Get<UpdateMessageEvent>();
+        update.eEvent = UIEvent.Repair;
+        update.content = "Repairing: 7 s";
+        KRVEventManager.DispatchEvent(update);
+        _battle.Run(0.1);
+        UiRect under = tankView.EventRepair!.WorldBound;
+
+        var evt = RecyclableKRVEvent.Get<ModeCountDownEvent>();
+        evt.CountDown = 1;
+        evt.CountDownTitle = "Back in the fight";
+        evt.CountDownDescription = "Your vehicle is being prepared";
+        KRVEventManager.DispatchEvent(evt);
+        _battle.Run(0.1);
+        UiRect card = view.CountdownOverlay!.Children[0].WorldBound;
+        UiRect moved = tankView.EventRepair.WorldBound;
+        Assert.False(card.IsEmpty);
+        Assert.False(moved.IsEmpty);
+        Assert.False(card.Overlaps(moved), $"count-down {card} over the repair panel {moved}");
+
+        // The spawn's invulnerability shows with the same card: below the sight, clear of the
+        // card and of the nameplates along the horizon the player aims at.
+        VehicleBaseUICtrl shared = _battle.Panels.Show<VehicleBaseUICtrl>(
+            UXmlUIEnum.VEHICLE_BASE_UI
+        );
+        var badge = shared.GetView()!.GodMode!;
+        badge.Style.Display = Display.Flex;
+        _battle.Run(0.1);
+        UiRect god = badge.Children[0].WorldBound;
+        float middle = UiSystem.Screen.Size.Y / 2f;
+        Assert.True(god.Y > middle + 20f, $"invulnerability {god} over the sight at {middle}");
+        Assert.False(card.Overlaps(god));
+
+        for (int tick = 0; tick < 6; tick++)
+            countdown.QuarterTick(0.25f);
+        _battle.Run(0.1);
+        Assert.Equal(under, tankView.EventRepair.WorldBound);
     }
 
     [Theory]

@@ -31,6 +31,12 @@ internal static partial class FlightScenarios
         yield return Handling();
         yield return BombingRun();
         yield return RoadAir();
+        yield return Sound();
+        yield return BotsAttack();
+        foreach (var scenario in ShotDown())
+        {
+            yield return scenario;
+        }
     }
 
     /// <summary>
@@ -58,6 +64,10 @@ internal static partial class FlightScenarios
                     Fighter(context).Altitude > 250f
                     && Fighter(context).Speed > 80f
                     && Fighter(context).Sim.isEngineRunning.value
+            )
+            .Check(
+                "it starts with its gear folded and its wheels clear",
+                context => Fighter(context).Gear is { Fold: 1f } && Fighter(context).WheelsOn == 0
             )
             .Do(
                 "the player takes the controls",
@@ -153,6 +163,13 @@ internal static partial class FlightScenarios
                 context => Fighter(context).Controller.Throttle <= 20f,
                 20
             )
+            .WaitUntil(
+                "the gear folds down and its wheels are ready",
+                context =>
+                    Fighter(context).Gear is { IsDown: true } && Fighter(context).WheelsOn == 3,
+                10
+            )
+            .Screenshot("flight-gear-down")
             .Release(Key.LeftCtrl)
             .Do("note the approach", context => hpBeforeLanding = Fighter(context).Hp)
             .WaitUntil(
@@ -249,18 +266,19 @@ internal static partial class FlightScenarios
         return true;
     }
 
-    static async Task<LabFighter> Spawn(Vector3 at, float yaw)
+    static async Task<LabFighter> Spawn(
+        Vector3 at,
+        float yaw,
+        InstanceNetType netType = InstanceNetType.LocalPlayer,
+        int team = 0
+    )
     {
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
         var assets = await FlightAssets.LoadAsync(scheduler, Sparv, CancellationToken.None);
         var root =
             await FlightVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(
-                    at,
-                    Rotations.FromEuler(0f, yaw, 0f),
-                    InstanceNetType.LocalPlayer
-                ),
+                new VehicleSpawnRequest(at, Rotations.FromEuler(0f, yaw, 0f), netType, team),
                 GameWorldRunner.World!,
                 CancellationToken.None
             ) ?? throw new InvalidDataException("The Sparv was refused.");
@@ -306,6 +324,19 @@ internal sealed class LabFighter(FlightInitSystem root)
     public float Pitch =>
         MathF.Asin(Math.Clamp(Root.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
 
+    public LandingGearAnimator? Gear => Root.componentReference.referenceManager?.landingAnimator;
+
+    /// <summary>Wheels that take part: those of legs standing down.</summary>
+    public int WheelsOn
+    {
+        get
+        {
+            var wheels = new List<WheelCollider>();
+            Root.GameObject.GetComponentsInChildren(wheels, includeInactive: true);
+            return wheels.Count(wheel => wheel.Enabled);
+        }
+    }
+
     public int WheelsDown
     {
         get
@@ -319,7 +350,12 @@ internal sealed class LabFighter(FlightInitSystem root)
     /// <summary>The player points the aim along <paramref name="direction"/>, as the mouse would.</summary>
     public void AimAlong(Vector3 direction)
     {
-        if (Controller.Autopilot?.mouseAimTransform is { } aim)
+        // Once the aircraft is lost nobody flies it.
+        if (!Root.Pawn!.TryGetController(out FlightPawnPlayerController? player))
+        {
+            return;
+        }
+        if (player!.Autopilot?.mouseAimTransform is { } aim)
         {
             aim.Rotation = Rotations.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         }

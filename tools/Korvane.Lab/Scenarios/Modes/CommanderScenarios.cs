@@ -20,7 +20,7 @@ internal static class CommanderScenarios
 {
     internal static readonly RoadScenarios.RoadMode Road = new(
         "commander",
-        5,
+        6,
         [],
         mode => mode is CommanderGameMode,
         [],

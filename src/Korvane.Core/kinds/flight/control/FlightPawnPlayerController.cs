@@ -66,6 +66,8 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         _sim = sim;
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
         MakeCamera(system);
+        // The camera is there now: the cockpit sound follows its zoom from the start.
+        _cam!.isZoom.OnValueChanged += OnZoomChanged;
         InputActionManager.AddUsage(this);
         MouseLockManager.AddLock(this);
         _throttle = system.trySpawnOnAirPort ? 0f : (sim.throttle == 0f ? 100f : sim.throttle);
@@ -247,6 +249,22 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         _sim.isHovered.Set(_autopilot.isHovering);
     }
 
+    /// <summary>Zoomed in, the engines sound as from the cockpit.</summary>
+    void OnZoomChanged(bool was, bool zoomed)
+    {
+        if (System?.Entity is not { } entity)
+        {
+            return;
+        }
+        foreach (GameComponent component in entity.Components)
+        {
+            if (component is IFlightEngineSound sound)
+            {
+                sound.SetInteriorMode(zoomed);
+            }
+        }
+    }
+
     public void ToggleZoom()
     {
         if (_cam is not null)
@@ -403,6 +421,10 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     {
         _isInit = false;
         SetFirePressed(false, false, false);
+        if (_cam is not null)
+        {
+            _cam.isZoom.OnValueChanged -= OnZoomChanged;
+        }
         FlightVehicleKind.Instance.Parts.Hud?.Close(System);
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);

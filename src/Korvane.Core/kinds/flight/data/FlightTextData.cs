@@ -185,6 +185,9 @@ public sealed class FlightFireData
     public float fireEndureTime = 3f;
     public float dispersion = 0.1f;
 
+    /// <summary>The shots' sound; without one the nation's default for the first shell's calibre.</summary>
+    public Korvane.Data.Sound.BulletSound? fmodBulletSound;
+
     /// <summary>Guns with several fire points aim them all at one point ahead.</summary>
     public bool enableConvergence = true;
     public bool hasFireCircle;

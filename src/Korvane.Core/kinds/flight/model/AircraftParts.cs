@@ -58,7 +58,7 @@ public sealed class CenterOfGravity : AircraftAttachment
 }
 
 /// <summary>The engine of an aircraft: its rpm follows the throttle, its thrust the rpm and the airspeed.</summary>
-public sealed class Engine : AircraftAttachment
+public sealed class Engine : AircraftAttachment, Vehicle.Modules.IVehicleEngineModule
 {
     public enum eEngineState
     {
@@ -83,6 +83,10 @@ public sealed class Engine : AircraftAttachment
     public Curve PercentageForceAppliedVSAirspeedKTS = new();
     public float RPMLerpSpeed = 1.5f;
     public string? moduleGuid;
+
+    /// <summary>The engine's and, on a helicopter, the rotor's sound; without them the game's defaults.</summary>
+    public Korvane.Data.Sound.FlightSoundData? engineSoundData;
+    public Korvane.Data.Sound.FlightSoundData? rotorSoundData;
 
     public Framework.Values.PropValue<eEngineState> CurrentEngineState { get; } =
         new(eEngineState.Off);

@@ -12,6 +12,9 @@ public sealed class FlightReferenceManager : Component
     public Transform? dynamics;
     public Transform? FFRefer;
 
+    /// <summary>Folds the gear: "GearDown" and "GearUp", and "Flying" on an air start.</summary>
+    public LandingGearAnimator? landingAnimator;
+
     /// <summary>Fire points per weapon, at the index of its record.</summary>
     public List<FlightFireRefer> flightFireRefers = [];
 

@@ -532,7 +532,10 @@ public sealed class FlightSimulation : Behaviour
     void OnEngineSwitched(bool was, bool on) =>
         SetEngineState(on ? Engine.eEngineState.Starting : Engine.eEngineState.Off);
 
-    void OnGearSwitched(bool was, bool down) { }
+    void OnGearSwitched(bool was, bool down) =>
+        referenceManager?.landingAnimator?.SetTrigger(
+            down ? LandingGearAnimator.GearDown : LandingGearAnimator.GearUp
+        );
 
     void OnHoverSwitched(bool was, bool on)
     {

@@ -130,6 +130,8 @@ public sealed class BattleFlightPawn
     readonly PawnControllerManager<IFlightPawnController> _cm = new();
     bool _sendDeadMessageToFire;
     CollisionProxy? _collisionProxy;
+    Action<FireSystemDamage>? _onFireDamaged;
+    Action<Engine.Scenes.GameObject>? _onFireDestroyed;
 
     public IFlightPawnController? Controller => _cm.Controller;
 
@@ -152,15 +154,50 @@ public sealed class BattleFlightPawn
     public override void AddListeners()
     {
         base.AddListeners();
+        _onFireDamaged ??= damage => HandleFireOnDamaged(damage.Damage);
+        _onFireDestroyed ??= _ => HandleFireOnDestroyed();
+        foreach (var weapon in flightSystem?.componentReference.fireSystems ?? [])
+        {
+            weapon.OnDamaged.AddListener(_onFireDamaged);
+            weapon.OnDestroyed.AddListener(_onFireDestroyed);
+        }
         if (_collisionProxy is not null)
         {
             _collisionProxy.CollisionEnter += OnCollision;
         }
     }
 
+    /// <summary>What this aircraft's weapons did: damage dealt and vehicles destroyed.</summary>
+    void HandleFireOnDamaged(int damage)
+    {
+        if (!isDestroyed)
+        {
+            UpdateDamageStatics(damage, 0, 0);
+        }
+    }
+
+    void HandleFireOnDestroyed()
+    {
+        if (!isDestroyed)
+        {
+            UpdateDamageStatics(0, 1, 0);
+        }
+    }
+
     public override void RemoveListeners()
     {
         base.RemoveListeners();
+        foreach (var weapon in flightSystem?.componentReference.fireSystems ?? [])
+        {
+            if (_onFireDamaged is not null)
+            {
+                weapon.OnDamaged.RemoveListener(_onFireDamaged);
+            }
+            if (_onFireDestroyed is not null)
+            {
+                weapon.OnDestroyed.RemoveListener(_onFireDestroyed);
+            }
+        }
         if (_collisionProxy is { IsAlive: true })
         {
             _collisionProxy.CollisionEnter -= OnCollision;

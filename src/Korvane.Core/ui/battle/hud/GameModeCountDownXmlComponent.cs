@@ -18,6 +18,22 @@ public sealed class GameModeCountDownXmlComponent : GameModeXmlComponent, IQuart
 
     public bool IsCountingDown => _isCountDown;
 
+    /// <summary>Whether a count-down card shows; the HUD's event panels move under it meanwhile.</summary>
+    public static bool IsShown { get; private set; }
+
+    /// <summary>Raised when the count-down card shows or hides.</summary>
+    public static event Action<bool>? ShownChanged;
+
+    static void SetShown(bool shown)
+    {
+        if (IsShown == shown)
+        {
+            return;
+        }
+        IsShown = shown;
+        ShownChanged?.Invoke(shown);
+    }
+
     public override void AddListeners()
     {
         base.AddListeners();
@@ -36,6 +52,7 @@ public sealed class GameModeCountDownXmlComponent : GameModeXmlComponent, IQuart
         _callback = null;
         _countDown = 0;
         _isCountDown = false;
+        SetShown(false);
     }
 
     void OnCountDown(ModeCountDownEvent evt)
@@ -53,6 +70,7 @@ public sealed class GameModeCountDownXmlComponent : GameModeXmlComponent, IQuart
         _countDown = evt.CountDown;
         _callback = evt.Callback;
         _isCountDown = true;
+        SetShown(true);
     }
 
     public void QuarterTick(float dt)
@@ -69,6 +87,7 @@ public sealed class GameModeCountDownXmlComponent : GameModeXmlComponent, IQuart
         }
         _isCountDown = false;
         HudDisplay.SetShown(view?.CountdownOverlay, false);
+        SetShown(false);
         Action? callback = _callback;
         _callback = null;
         callback?.Invoke();

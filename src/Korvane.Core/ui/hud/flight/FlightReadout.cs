@@ -10,6 +10,21 @@ public static class FlightReadout
     public static string Whole(float value) =>
         float.IsFinite(value) ? value.ToString("N0", CultureInfo.InvariantCulture) : "0";
 
+    /// <summary>A count as a plain decimal integer, without separators: damage dealt, kills.</summary>
+    public static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Hit points left over the full hit points: "157/320".</summary>
+    public static string HitPoints(int hp, int defaultHP) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", hp, defaultHP);
+
+    /// <summary>How full the hit-point bar stands, 0 to 1; an aircraft without hit points shows it empty.</summary>
+    public static float Share(int hp, int defaultHP) =>
+        defaultHP > 0 ? Math.Clamp((float)hp / defaultHP, 0f, 1f) : 0f;
+
+    /// <summary>A weapon bar's title: its kind and, after a space, its key ("Bomb B").</summary>
+    public static string WeaponTitle(string kind, string key) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}", kind, key);
+
     /// <summary>The altitude shown: the height in metres truncated toward zero.</summary>
     public static int Altitude(float height) =>
         float.IsFinite(height) ? (int)Math.Clamp(height, int.MinValue, int.MaxValue) : 0;

@@ -6,7 +6,7 @@ namespace Korvane.Ui.Hud.Flight;
 
 /// <summary>
 /// The aircraft's own HUD panel: flight data (airspeed, altitude with its trend, throttle, heading),
-/// one ammunition bar per weapon kind, and the mouse-aim, rocket and gun circles. It reads the
+/// hit points, damage dealt and kills, one ammunition bar per weapon kind with its key, and the mouse-aim, rocket and gun circles. It reads the
 /// aircraft and never writes to it.
 /// </summary>
 public sealed class FlightUICtrl : UIGameComponent
@@ -26,6 +26,8 @@ public sealed class FlightUICtrl : UIGameComponent
         flightInitSystem = FlightHud.MainPlayer;
         flightPawn = flightInitSystem?.Pawn;
         AddChild<FlightUIFlightDataComponent>();
+        AddChild<FlightUIHPComponent>();
+        AddChild<FlightUIStatsComponent>();
         AddChild<FlightUIWeaponComponent>();
         AddChild<FlightUIAimComponent>();
     }

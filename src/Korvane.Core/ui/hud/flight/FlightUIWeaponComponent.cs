@@ -10,7 +10,7 @@ namespace Korvane.Ui.Hud.Flight;
 
 /// <summary>
 /// One ammunition bar per kind of weapon the aircraft carries, rockets first, then bombs, cannon
-/// and machine guns: rounds left over the rounds at the start, or the reload's progress and
+/// and machine guns, each titled with its kind and its key: rounds left over the rounds at the start, or the reload's progress and
 /// seconds while every weapon of the kind is empty. Refreshed four times a second.
 /// </summary>
 public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
@@ -75,7 +75,10 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
             bar.AddClass("flight-weapon");
             var head = new Element { PickingMode = PickingMode.Ignore };
             head.AddClass("flight-data__row");
-            var title = new Label(kind.ToString()) { PickingMode = PickingMode.Ignore };
+            var title = new Label(FlightReadout.WeaponTitle(kind.ToString(), KeyText(kind)))
+            {
+                PickingMode = PickingMode.Ignore,
+            };
             title.AddClass("flight-weapon__title");
             title.Style.FlexGrow = 1f;
             var value = new Label(string.Empty) { PickingMode = PickingMode.Ignore };
@@ -105,6 +108,25 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
             }
             _weaponEntries.Insert(0, entry);
         }
+    }
+
+    /// <summary>The key the player fires a kind with, from the aircraft's own controls, for the device in use.</summary>
+    static string KeyText(FlightFireData.KeyType kind)
+    {
+        if (!Input.InputActionManager.IsValid)
+        {
+            return string.Empty;
+        }
+        string action = kind switch
+        {
+            FlightFireData.KeyType.Bomb => "BombFire",
+            FlightFireData.KeyType.Rocket => "RocketFire",
+            _ => "MainFire",
+        };
+        return
+            Input.InputActionManager.Instance!.gameControl.Aviation.FindAction(action) is { } found
+            ? Input.InputExtension.GetCertainDisplayString(found)
+            : string.Empty;
     }
 
     public void Update(float dt)

@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Player;
+using Korvane.Ui.Battle.Hud;
 
 namespace Korvane.Ui.Hud.Status;
 
@@ -14,7 +15,11 @@ public sealed class TankUIMessageComponent : TankUIComponent, IUpdatable
     /// <summary>How long a game note stays after the latest one, seconds of game time.</summary>
     public const float NoteSeconds = 1.2f;
 
+    /// <summary>The event panels' class while a mode's count-down card takes their place.</summary>
+    public const string UnderCountDownClass = "hud-events--under-countdown";
+
     private float _noteLeft;
+    private Action<bool>? _onCountDownShown;
 
     public override void AddListeners()
     {
@@ -22,6 +27,8 @@ public sealed class TankUIMessageComponent : TankUIComponent, IUpdatable
         KRVEventManager.AddListener<ActiveMessageEvent>(OnActive);
         KRVEventManager.AddListener<UpdateMessageEvent>(OnUpdate);
         KRVEventManager.AddListener<ShowGameNoteEvent>(OnNote);
+        _onCountDownShown ??= MoveUnderCountDown;
+        GameModeCountDownXmlComponent.ShownChanged += _onCountDownShown;
     }
 
     public override void RemoveListeners()
@@ -29,6 +36,7 @@ public sealed class TankUIMessageComponent : TankUIComponent, IUpdatable
         KRVEventManager.RemoveListener<ActiveMessageEvent>(OnActive);
         KRVEventManager.RemoveListener<UpdateMessageEvent>(OnUpdate);
         KRVEventManager.RemoveListener<ShowGameNoteEvent>(OnNote);
+        GameModeCountDownXmlComponent.ShownChanged -= _onCountDownShown;
         base.RemoveListeners();
     }
 
@@ -39,7 +47,12 @@ public sealed class TankUIMessageComponent : TankUIComponent, IUpdatable
         ActiveEventMessage(UIEvent.Capture, false);
         ActiveEventMessage(UIEvent.Restore, false);
         ActiveEventMessage(UIEvent.Message, false);
+        MoveUnderCountDown(GameModeCountDownXmlComponent.IsShown);
     }
+
+    /// <summary>The event panels sit under the score, or under a count-down card while it shows.</summary>
+    public void MoveUnderCountDown(bool countDownShown) =>
+        view?.EventRepair?.Parent?.EnableClass(UnderCountDownClass, countDownShown);
 
     public override void OnRecycled()
     {

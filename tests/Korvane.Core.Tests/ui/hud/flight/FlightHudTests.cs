@@ -1,11 +1,14 @@
 using System.Numerics;
+using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
+using Korvane.Kinds.Flight.Pawn;
 using Korvane.Kinds.Flight.Weapons;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Flight;
@@ -55,6 +58,51 @@ public sealed class FlightHudTests : IDisposable
         return weapon;
     }
 
+    [Theory]
+    [InlineData(EDamageMode.HealthBased, true)]
+    [InlineData(EDamageMode.ModuleBased, false)]
+    public void The_panel_follows_the_hit_points_the_damage_dealt_and_the_kills(
+        EDamageMode mode,
+        bool hitPointsShown
+    )
+    {
+        EDamageMode saved = GameDataManager.DamageMode;
+        try
+        {
+            GameDataManager.DamageMode = mode;
+            var root = _plane.AddComponent<FlightInitSystem>();
+            var pawn = new BattleFlightPawn();
+            pawn.Init(
+                new BattleFlightPawnConfig
+                {
+                    flightInitSystem = root,
+                    vehicleName = "plane",
+                    hp = 320,
+                }
+            );
+            root.componentReference.BasePawn = pawn;
+
+            FlightHud.Instance.Open(root);
+            _panels.Frame();
+            FlightUISystem_ViewBinding view = FlightHud.Panel!.GetView()!;
+            Assert.Equal(hitPointsShown, HudDisplay.IsShown(view.HealthBar));
+            Assert.Equal(hitPointsShown ? "320/320" : "0/0", view.Health!.Text);
+            Assert.Equal("0", view.Damage!.Text);
+
+            pawn.hp.Set(80);
+            pawn.UpdateDamageStatics(1234, 1, 0);
+            Assert.Equal("80/320", view.Health.Text);
+            Assert.Equal(25f, view.HealthFill!.Style.Width!.Value.Value, 3);
+            Assert.True(view.HealthFill.HasClass("flight-health__fill--low"));
+            // Counts are plain integers, unlike the flight data's separated thousands.
+            Assert.Equal(("1234", "1"), (view.Damage.Text, view.DestroyCount!.Text));
+        }
+        finally
+        {
+            GameDataManager.DamageMode = saved;
+        }
+    }
+
     [Fact]
     public void An_aircraft_gets_its_own_panel_with_one_bar_per_weapon_kind_and_loses_it_on_close()
     {
@@ -75,8 +123,9 @@ public sealed class FlightHudTests : IDisposable
         );
         Assert.Same(root, VehicleHud.MainPlayer);
         var weapons = panel.Children.OfType<FlightUIWeaponComponent>().Single();
+        // Each title is the kind, a space and its key; with no controls here the key is empty.
         Assert.Equal(
-            [("Bomb", "3/3"), ("Cannon", "120/120")],
+            [("Bomb ", "3/3"), ("Cannon ", "120/120")],
             weapons.Entries.Select(e => (e.title.Text, e.value.Text))
         );
         Assert.Equal(2, panel.GetView()!.WeaponList!.ChildCount);

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Flight;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Data;
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Flight.Data;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Flight;
+
+internal static partial class FlightScenarios
+{
+    /// <summary>Where the bots' ground target stands: on the flat field, clear of the hill.</summary>
+    static readonly Vector3 BotTargetAt = new(0f, Airfield.Ground + 0.5f, -600f);
+
+    /// <summary>
+    /// A fighter bot, flown by its own controls, finds an enemy tank, dives on it, pulls up over
+    /// it tossing its bomb onto it; then it turns onto an enemy fighter and opens fire.
+    /// </summary>
+    public static Scenario BotsAttack()
+    {
+        var watch = new BotWatch();
+        return new Scenario(
+            "flight-bots-attack",
+            "A fighter bot dives on an enemy tank, pulls up over it tossing its bomb onto it, then turns onto an enemy fighter and opens fire.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                new Korvane.Engine.Scenes.GameObject("Bullets").AddComponent<BulletManager>();
+                FlightVehicleKind.Instance.BotController = () =>
+                    new FlightBotController { Combatants = () => watch.Combatants };
+                context.Set(
+                    LabTank.SpawnAsync(
+                        Brann,
+                        BotTargetAt,
+                        90f,
+                        CancellationToken.None,
+                        InstanceNetType.Bot,
+                        team: 1
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "an enemy tank is parked on the field",
+                context => context.Get<Task<LabTank>>().IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "a fighter bot takes off toward it",
+                context =>
+                {
+                    var tank = context.Get<Task<LabTank>>().GetAwaiter().GetResult();
+                    watch.Tank = tank;
+                    watch.Combatants.Add(
+                        new BattleCombatant(tank.Root, (TeamManager.Team)1, "tank")
+                    );
+                    context.Set(
+                        new Sortie(
+                            Spawn(new Vector3(0f, 0f, -4200f), 0f, InstanceNetType.Bot, team: 0)
+                        )
+                    );
+                }
+            )
+            .WaitUntil("the fighter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins the battle",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    watch.Combatants.Add(new BattleCombatant(bot.Root, (TeamManager.Team)0, "bot"));
+                    watch.TankHp = watch.Tank!.Root.basePawn!.hp.value;
+                }
+            )
+            .WaitUntil(
+                "it goes for the tank and dives on it",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    return BotOf(bot)?.Target?.Root == watch.Tank!.Root && bot.Pitch < -10f;
+                },
+                60
+            )
+            .Screenshot("flight-bots-dive")
+            .WaitUntil(
+                "it lets its bomb go over the tank",
+                context =>
+                {
+                    if (Bomb() is { } bomb)
+                    {
+                        watch.BombSeen = bomb.Position;
+                        return false;
+                    }
+                    return Weapon(context, FlightFireData.KeyType.Bomb).GetCurrentCapacity() == 0
+                        && watch.BombSeen is not null;
+                },
+                90
+            )
+            .Do(
+                "note where the bomb burst",
+                context =>
+                {
+                    Vector3 burst = watch.BombSeen!.Value;
+                    float off = Vector2.Distance(
+                        new Vector2(burst.X, burst.Z),
+                        new Vector2(BotTargetAt.X, BotTargetAt.Z)
+                    );
+                    watch.BombMiss = off;
+                    Note(
+                        context,
+                        $"the bomb burst {off:0} m from the tank; the tank has {watch.Tank!.Root.basePawn!.hp.value} of {watch.TankHp} hit points; the bot has {Fighter(context).Root.Pawn!.totalDestroyed.value} kill"
+                    );
+                }
+            )
+            .Check("the bomb fell by the tank", _ => watch.BombMiss < 60f)
+            .WaitUntil(
+                "it pulls out of the dive and climbs away",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    watch.Lowest = MathF.Min(watch.Lowest, bot.Altitude - Airfield.Ground);
+                    return bot.Root.Pawn is { isDestroyed: false }
+                        && bot.Body.Velocity.Y > 5f
+                        && bot.Altitude - Airfield.Ground > FlightBotController.PullOutHeight;
+                },
+                60
+            )
+            .Do(
+                "an enemy fighter flies on ahead of it; the tank is left alone",
+                context =>
+                {
+                    Note(context, $"it pulled out {watch.Lowest:0} m above the ground");
+                    watch.Combatants.RemoveAll(c => c.Root == watch.Tank!.Root);
+                    var bot = Fighter(context);
+                    Vector3 ahead = bot.Body.Position + Flat(bot.Body.Velocity) * 1500f;
+                    ahead.Y = 0f;
+                    watch.Enemy = Spawn(ahead, Heading(bot), InstanceNetType.Bot, team: 1);
+                }
+            )
+            .WaitUntil(
+                "the enemy fighter is built",
+                _ => watch.Enemy!.IsCompleted,
+                120,
+                loading: true
+            )
+            .Do(
+                "it joins the battle",
+                context =>
+                {
+                    var enemy = watch.Enemy!.GetAwaiter().GetResult();
+                    // It flies its patrol and fights nobody back.
+                    if (BotOf(enemy) is { } enemyBot)
+                    {
+                        enemyBot.Combatants = () => [];
+                    }
+                    watch.Combatants.Add(
+                        new BattleCombatant(enemy.Root, (TeamManager.Team)1, "enemy")
+                    );
+                    watch.GunRounds = GunRounds(Fighter(context));
+                }
+            )
+            .WaitUntil(
+                "the bot turns onto the enemy fighter and opens fire within gun range",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    var enemy = watch.Enemy!.GetAwaiter().GetResult();
+                    float distance = Vector3.Distance(bot.Body.Position, enemy.Body.Position);
+                    return BotOf(bot)?.Target?.Root == enemy.Root
+                        && distance < FlightBotController.GunRange
+                        && GunRounds(bot) < watch.GunRounds;
+                },
+                90
+            )
+            .Screenshot("flight-bots-chase")
+            .Check(
+                "it fired with the fighter ahead of its nose, and is still flying",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    var enemy = watch.Enemy!.GetAwaiter().GetResult();
+                    Note(
+                        context,
+                        $"{Vector3.Distance(bot.Body.Position, enemy.Body.Position):0} m from the fighter, {watch.GunRounds - GunRounds(bot)} rounds fired so far"
+                    );
+                    Vector3 toEnemy = Vector3.Normalize(enemy.Body.Position - bot.Body.Position);
+                    float off =
+                        MathF.Acos(
+                            Math.Clamp(Vector3.Dot(toEnemy, bot.Root.Transform.Forward), -1f, 1f)
+                        )
+                        * 180f
+                        / MathF.PI;
+                    Note(context, $"the fighter {off:0}° off its nose");
+                    return bot.Root.Pawn is { isDestroyed: false }
+                        && off < FlightBotController.AirFireCone + 5f;
+                }
+            )
+            .Do(
+                "the bots' controller is put back",
+                _ => FlightVehicleKind.Instance.BotController = null
+            );
+    }
+
+    static FlightBotController? BotOf(LabFighter fighter) =>
+        fighter.Root.Pawn?.Controller as FlightBotController;
+
+    static float Heading(LabFighter fighter) => fighter.Heading;
+
+    /// <summary>Rounds left in the bot's guns and cannon.</summary>
+    static int GunRounds(LabFighter fighter) =>
+        fighter
+            .Root.componentReference.fireSystems.Where(w => w.FireData.IsGun)
+            .Sum(w => w.GetCurrentCapacity());
+
+    static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+    }
+
+    /// <summary>What the bots' scenario keeps between its steps.</summary>
+    sealed class BotWatch
+    {
+        public readonly List<IBotCombatant> Combatants = [];
+        public LabTank? Tank;
+        public int TankHp;
+        public Vector3? BombSeen;
+        public float BombMiss = float.MaxValue;
+        public float Lowest = float.MaxValue;
+        public Task<LabFighter>? Enemy;
+        public int GunRounds;
+    }
+}
