@@ -42,7 +42,8 @@ internal static partial class RoadScenarios
         (string Label, int Value)[] TourRows,
         bool ZonePanel = false,
         Func<Scenario, string, Scenario>? Deploy = null,
-        bool DrivesGarageVehicle = true
+        bool DrivesGarageVehicle = true,
+        bool Commands = false
     );
 
     internal static readonly RoadMode[] Modes =
@@ -566,6 +567,13 @@ internal static partial class RoadScenarios
         if (leftAlone)
         {
             return Result(scenario, round, suffix, report: false);
+        }
+        // A mode the player commands from above puts him in no vehicle: its own steps play the
+        // battle, and with no vehicle of his there is no report.
+        if (mode.Commands)
+        {
+            scenario = mode.Deploy?.Invoke(scenario, suffix) ?? scenario;
+            return Result(inBattle?.Invoke(scenario) ?? scenario, round, suffix, report: false);
         }
         scenario =
             mode.Deploy is { } deploy

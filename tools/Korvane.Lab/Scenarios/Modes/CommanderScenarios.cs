@@ -1,0 +1,178 @@
+using System.Numerics;
+using Korvane.Ai.Tasks;
+using Korvane.Battle;
+using Korvane.Data;
+using Korvane.Framework.Events;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Modes.Commander;
+using Korvane.Ui.Battle.FreeCamera;
+
+namespace Korvane.Lab.Scenarios.Modes;
+
+/// <summary>
+/// The commander on the road: its card and a map, then from the free camera a blue and a red
+/// unit placed with the panel's vehicle list and side buttons, a start refused with one side
+/// only, the battle started, the blue unit selected by a click and sent to attack the red one,
+/// and the battle played to its victory; twice.
+/// </summary>
+internal static class CommanderScenarios
+{
+    internal static readonly RoadScenarios.RoadMode Road = new(
+        "commander",
+        6,
+        [],
+        mode => mode is CommanderGameMode,
+        [],
+        Deploy: Command,
+        DrivesGarageVehicle: false,
+        Commands: true
+    );
+
+    public static IEnumerable<Scenario> All()
+    {
+        var scenario = RoadScenarios.Garage(
+            "road-commander",
+            "Garage, Battle, the commander card and a map, start, place a blue and a red unit from the free camera, start the battle, select the blue unit and order it to attack the red one, fight to the victory, back to the garage; twice."
+        );
+        for (int round = 1; round <= 2; round++)
+        {
+            scenario = RoadScenarios.Round(scenario, Road, round, tour: null);
+        }
+        yield return scenario;
+    }
+
+    static CommanderGameMode? Mode() =>
+        GameModeManager.Instance?.GetGameMode() as CommanderGameMode;
+
+    static CommanderPanel_ViewBinding? View() => CommanderXmlCtrl.Shown?.View;
+
+    /// <summary>A click of the free camera at a share of the screen's width and height.</summary>
+    static void ClickScreen(float x, float y)
+    {
+        if (Engine.Rendering.Camera.Main is not { } camera)
+        {
+            return;
+        }
+        var click = RecyclableKRVEvent.Get<FreeCameraClickScreenEvent>();
+        click.clickPos = new Vector2(camera.PixelSize.X * x, camera.PixelSize.Y * y);
+        KRVEventManager.DispatchEvent(click);
+    }
+
+    /// <summary>A click of the free camera on the screen point of a place in the world.</summary>
+    static void ClickWorld(Vector3 world)
+    {
+        if (Engine.Rendering.Camera.Main is not { } camera)
+        {
+            return;
+        }
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        var click = RecyclableKRVEvent.Get<FreeCameraClickScreenEvent>();
+        click.clickPos = new Vector2(screen.X, screen.Y);
+        KRVEventManager.DispatchEvent(click);
+    }
+
+    static Scenario Command(Scenario scenario, string suffix) =>
+        scenario
+            .WaitUntil(
+                "the commander panel offers its vehicles",
+                _ =>
+                    CommanderXmlCtrl.Shown?.Main is { Vehicles.Count: > 0 }
+                    && StartScenarios.Clickable(View()?.BeginBattleButton)
+                    && Mode()?.freeCamSystem?.pawn is not null,
+                120
+            )
+            .Wait(1)
+            .Screenshot("commander" + suffix)
+            .Do(
+                "pick the first vehicle of the list",
+                _ =>
+                    StartScenarios.Click(
+                        View()!.VehicleList!.Q<Korvane.Engine.Ui.Document.Controls.Button>()!
+                    )
+            )
+            .Check(
+                "the pick names the vehicle",
+                _ =>
+                    CommanderXmlCtrl.Shown?.Main?.PickedVehicle is { } picked
+                    && Mode()?.pickedVehicleInfo == picked
+                    && View()?.VehicleName?.Text == picked.GetDisplayName()
+            )
+            .Do("choose blue", _ => StartScenarios.Click(View()!.BeBlueTeamButton!))
+            .Do("place a blue unit", _ => ClickScreen(0.42f, 0.4f))
+            .WaitUntil("the blue unit stands on the map", _ => Mode()?.previewInfoList.Count == 1)
+            .Do(
+                "try to start with one side only",
+                _ => StartScenarios.Click(View()!.BeginBattleButton!)
+            )
+            .Check(
+                "the start is refused with a notice",
+                _ =>
+                    Mode()?.curStage.value == ECommanderStage.PlaceMode
+                    && CommanderXmlCtrl.Shown?.Main?.IsNoticeShown == true
+            )
+            .Do("choose red", _ => StartScenarios.Click(View()!.BeRedTeamButton!))
+            .Do("place a red unit", _ => ClickScreen(0.58f, 0.4f))
+            .WaitUntil(
+                "a unit of each side stands on the map, each labelled",
+                _ =>
+                    Mode() is { previewInfoList.Count: 2 } mode
+                    && mode.CanEnterPlayMode()
+                    && CommanderXmlCtrl.Shown?.Main?.LabelCount == 2
+            )
+            .Wait(1)
+            .Screenshot("placed" + suffix)
+            .Do("start the battle", _ => StartScenarios.Click(View()!.BeginBattleButton!))
+            .WaitUntil(
+                "the battle runs with every unit on the field",
+                _ => Mode() is { curStage.value: ECommanderStage.PlayMode, IsAwaitingUnits: false },
+                60
+            )
+            .Do(
+                "select the blue unit with a click",
+                _ => ClickWorld(Unit(TeamManager.Team.blue)!.GetPosition())
+            )
+            .WaitUntil(
+                "the selection shows the order buttons",
+                _ =>
+                    Mode()?.curPreviewInfos is [{ ownerTeam: TeamManager.Team.blue }]
+                    && StartScenarios.Clickable(View()?.AttackActionButton)
+            )
+            .Do("press Attack", _ => StartScenarios.Click(View()!.AttackActionButton!))
+            .WaitUntil(
+                "the order waits for its point, with a way to cancel it",
+                _ =>
+                    Mode()?.moveDelegate.value is not null
+                    && StartScenarios.Clickable(View()?.CancelActionButton)
+            )
+            .Do(
+                "click the red unit as the target",
+                _ => ClickWorld(Unit(TeamManager.Team.red)!.GetPosition())
+            )
+            .Check(
+                "the blue unit's bot carries the attack order",
+                context =>
+                {
+                    CommanderPreviewInfo blue = Unit(TeamManager.Team.blue)!;
+                    if (
+                        blue.player?.Vehicle is not InitSystemBattleVehicle { Root: { } root }
+                        || Korvane.Ui.Battle.Minimap.CommanderOrders.TaskOf(root) is not { } task
+                    )
+                    {
+                        return false;
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"order {task.CommanderTaskType.value} at {task.Destination.value}"
+                        )
+                    );
+                    return task.CommanderTaskType.value == ECommanderTaskType.Attack
+                        && Mode()?.moveDelegate.value is null;
+                }
+            )
+            .Wait(3)
+            .Screenshot("battle" + suffix);
+
+    static CommanderPreviewInfo? Unit(TeamManager.Team team) =>
+        Mode()?.previewInfoList.Find(u => u.ownerTeam == team);
+}
