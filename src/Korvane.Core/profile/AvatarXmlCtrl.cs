@@ -31,6 +31,8 @@ public sealed class AvatarXmlCtrl : UIGameComponent
 
     public AvatarTitleXmlComponent? Titles { get; private set; }
 
+    public AvatarStatsXmlComponent? Stats { get; private set; }
+
     public static void Register() =>
         UXmlUIManager.TypeMapping[UXmlUIEnum.AVATAR_PANEL] = typeof(AvatarXmlCtrl);
 
@@ -42,6 +44,7 @@ public sealed class AvatarXmlCtrl : UIGameComponent
         Avatars = AddChild<AvatarListXmlComponent>();
         Flags = AddChild<AvatarFlagXmlComponent>();
         Titles = AddChild<AvatarTitleXmlComponent>();
+        Stats = AddChild<AvatarStatsXmlComponent>();
     }
 
     public override void OnDeactivate()
@@ -58,6 +61,7 @@ public sealed class AvatarXmlCtrl : UIGameComponent
         Avatars = null;
         Flags = null;
         Titles = null;
+        Stats = null;
     }
 
     public override string GetLoadPath() => ViewPath;
@@ -104,7 +108,7 @@ public abstract class AvatarXmlComponent : UIChildComponent
     }
 }
 
-/// <summary>The three tabs, each showing its own list; the panel opens on the portraits.</summary>
+/// <summary>The tabs, each showing its own list; the panel opens on the battle record.</summary>
 public sealed class AvatarTabXmlComponent : AvatarXmlComponent
 {
     public const string ActiveClass = "ap-tab--active";
@@ -114,6 +118,7 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
         Avatar = 0,
         Flag = 1,
         Title = 2,
+        Stats = 3,
     }
 
     public Tab ActiveTab { get; private set; }
@@ -121,13 +126,13 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        SetTab(Tab.Avatar);
+        SetTab(Tab.Stats);
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        ActiveTab = Tab.Avatar;
+        ActiveTab = Tab.Stats;
     }
 
     public override void AddListeners()
@@ -138,6 +143,7 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
             v.AvatarTabButton?.Clicked += OnAvatarTab;
             v.FlagTabButton?.Clicked += OnFlagTab;
             v.TitleTabButton?.Clicked += OnTitleTab;
+            v.StatsTabButton?.Clicked += OnStatsTab;
             v.CloseButton?.Clicked += AvatarXmlCtrl.Close;
         }
         ExitEvent.Instance.AddListener(OnExit);
@@ -150,6 +156,7 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
             v.AvatarTabButton?.Clicked -= OnAvatarTab;
             v.FlagTabButton?.Clicked -= OnFlagTab;
             v.TitleTabButton?.Clicked -= OnTitleTab;
+            v.StatsTabButton?.Clicked -= OnStatsTab;
             v.CloseButton?.Clicked -= AvatarXmlCtrl.Close;
         }
         ExitEvent.Instance.RemoveListener(OnExit);
@@ -162,6 +169,7 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
         view?.AvatarTabButton?.Text = LocalizationManager.Get("Avatar");
         view?.FlagTabButton?.Text = LocalizationManager.Get("Flag");
         view?.TitleTabButton?.Text = LocalizationManager.Get("Title");
+        view?.StatsTabButton?.Text = LocalizationManager.Get("BattleRecord");
     }
 
     void OnAvatarTab() => SetTab(Tab.Avatar);
@@ -169,6 +177,8 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
     void OnFlagTab() => SetTab(Tab.Flag);
 
     void OnTitleTab() => SetTab(Tab.Title);
+
+    void OnStatsTab() => SetTab(Tab.Stats);
 
     static void OnExit(ExitContext context)
     {
@@ -188,8 +198,10 @@ public sealed class AvatarTabXmlComponent : AvatarXmlComponent
         v.AvatarTabButton?.EnableClass(ActiveClass, tab == Tab.Avatar);
         v.FlagTabButton?.EnableClass(ActiveClass, tab == Tab.Flag);
         v.TitleTabButton?.EnableClass(ActiveClass, tab == Tab.Title);
+        v.StatsTabButton?.EnableClass(ActiveClass, tab == Tab.Stats);
         v.AvatarScroll.SetDisplayed(tab == Tab.Avatar);
         v.FlagScroll.SetDisplayed(tab == Tab.Flag);
         v.TitleScroll.SetDisplayed(tab == Tab.Title);
+        v.StatsScroll.SetDisplayed(tab == Tab.Stats);
     }
 }

@@ -119,7 +119,8 @@ public sealed class AvatarPanelTests : IDisposable
     {
         AvatarXmlCtrl ctrl = Open();
         AvatarPanel_ViewBinding view = View(ctrl);
-        Assert.True(view.AvatarTabButton!.HasClass(AvatarTabXmlComponent.ActiveClass));
+        view.AvatarTabButton!.Click();
+        Assert.True(view.AvatarTabButton.HasClass(AvatarTabXmlComponent.ActiveClass));
         Assert.Equal(Display.None, view.TitleScroll!.Style.Display);
 
         view.FlagTabButton!.Click();

@@ -742,7 +742,7 @@ internal static partial class RoadScenarios
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     /// <summary>The card at <paramref name="index"/> of a grid, the last for -1.</summary>
     /// <summary>The set-up's row of the map named <paramref name="map"/>, or by the round the maps in turn.</summary>
-    static Element? MapRow(int round, string? map)
+    internal static Element? MapRow(int round, string? map)
     {
         if (map is null)
         {

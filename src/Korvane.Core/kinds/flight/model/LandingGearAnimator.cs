@@ -78,8 +78,7 @@ public sealed class LandingGearAnimator : Behaviour
             return;
         }
         float rate = foldSeconds > 0f ? dt / foldSeconds : 1f;
-        Fold =
-            Fold < _target ? MathF.Min(_target, Fold + rate) : MathF.Max(_target, Fold - rate);
+        Fold = Fold < _target ? MathF.Min(_target, Fold + rate) : MathF.Max(_target, Fold - rate);
         Pose();
     }
 
