@@ -59,6 +59,121 @@ public sealed class ShipWeaponTests
         }
     }
 
+    [Fact]
+    public void The_gunboat_s_deck_gun_is_its_main_gun_on_a_turret_and_its_tubes_answer_the_second_trigger()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "korvane-ship-" + Guid.NewGuid());
+        try
+        {
+            ShipDescription tjeld = ShipPackage.Read(
+                Path.Combine(StockContent.Root, "ships", "tjeld.ship.json")
+            );
+            var package = new PackageWriter(folder, "ship", tjeld.Guid);
+            ShipPackage.Build(tjeld, package);
+            package.Save(1, "test");
+            string dataName = tjeld.Guid + ".data";
+            string tuning = File.ReadAllText(Path.Combine(folder, dataName));
+
+            IReadOnlyList<GunLoadout> guns = GunLoadout.ReadArmament(
+                dataName,
+                tuning,
+                name =>
+                    File.Exists(Path.Combine(folder, name))
+                        ? File.ReadAllText(Path.Combine(folder, name))
+                    : name.EndsWith(".bulletvfx", StringComparison.Ordinal) ? "{}"
+                    : null
+            );
+
+            Assert.Equal(2, guns.Count);
+            GunLoadout deckGun = Assert.Single(guns, g => g.IsMainGun);
+            Assert.Equal(2, deckGun.Shells.Count);
+            GunLoadout tubes = Assert.Single(guns, g => !g.IsMainGun);
+            Assert.IsType<TorpedoBullet>(Assert.Single(tubes.Shells));
+            Assert.False(tubes.Parameter.canFireIfMainClick);
+
+            var data =
+                Korvane.Framework.Serialization.RecordJson.FromJson<Korvane.Data.Vehicle.VehicleTextData>(
+                    tuning
+                );
+            Assert.Equal(150f, data.GetTurretParam().maxTurretAngle);
+            Assert.Equal(18f, data.GetTurretParam().turretDegreesPerSecond);
+            Assert.Equal(tjeld.Guid + "-turret", data.tankModuleGuid.mainTurretGuid.guid);
+
+            // The model maps its turret, gun and muzzle, which the ship builder binds.
+            string template = File.ReadAllText(
+                Path.Combine(folder, tjeld.Guid + "_pre.clientextramesh")
+            );
+            foreach (
+                string part in new[]
+                {
+                    "TurretGameObject",
+                    "GunGameObject",
+                    "FFPoint",
+                    "EffectStart",
+                }
+            )
+            {
+                Assert.Contains("\"" + part + "\"", template);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    public static TheoryData<string, string> BrokenTurrets =>
+        new()
+        {
+            { "{ 'position': [0, 2, 8], 'gun': { 'name': 'Gun' } }", "turret.gun.shells" },
+            {
+                "{ 'position': [0, 2], 'gun': { 'name': 'Gun', 'shells': [{ 'name': 'S', 'kind': 'HE' }] } }",
+                "turret.position"
+            },
+            {
+                "{ 'position': [0, 2, 8], 'barrelLength': 0, 'gun': { 'name': 'Gun', 'shells': [{ 'name': 'S', 'kind': 'HE' }] } }",
+                "turret"
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(BrokenTurrets))]
+    public void A_turret_without_shells_a_place_or_a_barrel_is_refused_naming_the_field(
+        string turret,
+        string field
+    )
+    {
+        var error = Assert.Throws<InvalidDataException>(() => ReadWith("turret", turret));
+        Assert.StartsWith(field + ":", error.Message);
+    }
+
+    static ShipDescription ReadWith(string key, string value)
+    {
+        var description = JsonNode
+            .Parse(
+                File.ReadAllText(Path.Combine(StockContent.Root, "ships", "vigg.ship.json")),
+                documentOptions: new System.Text.Json.JsonDocumentOptions
+                {
+                    CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+                }
+            )!
+            .AsObject();
+        description[key] = JsonNode.Parse(value.Replace('\'', '"'));
+        string path = Path.Combine(Path.GetTempPath(), "korvane-ship-" + Guid.NewGuid() + ".json");
+        File.WriteAllText(path, description.ToJsonString());
+        try
+        {
+            return ShipPackage.Read(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     public static TheoryData<string, string> BrokenWeapons =>
         new()
         {

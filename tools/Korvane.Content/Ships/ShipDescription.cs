@@ -39,6 +39,9 @@ public sealed class ShipDescription : IVehicleEntry
     /// </summary>
     public List<WeaponDescription> Weapons { get; set; } = [];
 
+    /// <summary>A gun turret on deck, the ship's main gun; none for a ship that only has hull weapons.</summary>
+    public ShipTurretDescription? Turret { get; set; }
+
     /// <summary>The ship drive's records, by their own field names (<c>ShipControllerParameter</c>).</summary>
     public JsonObject Ship { get; set; } = [];
 }
@@ -93,4 +96,43 @@ public sealed class WaterPoint
     public string Type { get; set; } = "head";
     public float[] Position { get; set; } = [0, 0, 0];
     public float Radius { get; set; } = 1f;
+}
+
+/// <summary>
+/// A turret on the deck with one gun: where its ring sits, how far and fast it turns and lays,
+/// its look, and the gun with its shells. Its one barrel points forward at rest.
+/// </summary>
+public sealed class ShipTurretDescription
+{
+    /// <summary>Centre of the turret ring on the deck, in the ship's frame.</summary>
+    public float[] Position { get; set; } = [0, 0, 0];
+
+    /// <summary>Size of the gun house: width, height, length.</summary>
+    public float[] House { get; set; } = [2, 1.2f, 2.4f];
+
+    /// <summary>Height of the trunnions above the ring.</summary>
+    public float Trunnion { get; set; } = 0.7f;
+    public float BarrelLength { get; set; } = 3f;
+    public float BarrelRadius { get; set; } = 0.06f;
+
+    /// <summary>Traverse either side of the bow, degrees; 180 turns all round.</summary>
+    public float MaxTurretAngle { get; set; } = 150;
+    public float TraverseDegreesPerSecond { get; set; } = 20;
+    public float ElevationUpDegrees { get; set; } = 30;
+    public float DepressionDegrees { get; set; } = 8;
+    public float ElevationDegreesPerSecond { get; set; } = 10;
+    public string Surface { get; set; } = "paint";
+
+    /// <summary>The gun: its loading, ammunition and shells (its barrels list is not used).</summary>
+    public WeaponDescription Gun { get; set; } = new();
+
+    public Vector3 PositionVector =>
+        Position.Length == 3
+            ? new(Position[0], Position[1], Position[2])
+            : throw new InvalidDataException("turret.position: a position needs three numbers");
+
+    public Vector3 HouseVector =>
+        House.Length == 3
+            ? new(House[0], House[1], House[2])
+            : throw new InvalidDataException("turret.house: a size needs three numbers");
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Drive;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Kinds;
@@ -65,6 +68,15 @@ public sealed class ShipBotHelm : IVehiclePawnController
 
     const float ThinkInterval = 0.5f;
 
+    /// <summary>A deck gun opens fire within this range of its target, metres.</summary>
+    public const float GunRange = 900f;
+
+    /// <summary>Degrees between the deck gun's barrel and its target within which it fires.</summary>
+    public const float GunCone = 1.5f;
+
+    /// <summary>Height above the target's waterline the deck gun lays on, metres: low on the hull, where shells breach its compartments.</summary>
+    const float GunAimHeight = 0.5f;
+
     /// <summary>Metres between the depth soundings along a shot's run.</summary>
     const float SoundingStep = 20f;
 
@@ -88,6 +100,9 @@ public sealed class ShipBotHelm : IVehiclePawnController
 
     /// <summary>Rounds fired by this helm, for a look at its fight.</summary>
     public int Shots { get; private set; }
+
+    /// <summary>Of those, the rounds of a deck turret's gun.</summary>
+    public int GunShots { get; private set; }
 
     Vector3 _targetPosition;
     Vector3 _targetVelocity;
@@ -125,6 +140,7 @@ public sealed class ShipBotHelm : IVehiclePawnController
         var engine = ShipParameters.Engine(sim.shipParameter);
         float throttle;
         float turn;
+        LayDeckGun(system, position);
         if (Target is null)
         {
             SteerPoint = position;
@@ -227,11 +243,61 @@ public sealed class ShipBotHelm : IVehiclePawnController
         Target = target.Root;
     }
 
+    /// <summary>
+    /// Lays a deck turret on the target and fires its gun when the barrel bears within range; the
+    /// turret holds where it is without a target.
+    /// </summary>
+    void LayDeckGun(VehicleInitSystem system, Vector3 position)
+    {
+        if (system.TurretController is not { } turret)
+        {
+            return;
+        }
+        if (Target is null)
+        {
+            turret.SetTarget(null);
+            return;
+        }
+        // A bot's gun raises each shell for its drop itself.
+        Vector3 mark = _targetPosition + Vector3.UnitY * GunAimHeight;
+        turret.SetTarget(mark);
+        TankFire? gun = system.MainGun;
+        if (
+            gun is null
+            || !gun.IsReloaded()
+            || Vector3.Distance(position, mark) > GunRange
+            || !turret.isTargetWithinRange
+        )
+        {
+            return;
+        }
+        if (turret.GunTransform is not { } barrel)
+        {
+            return;
+        }
+        Vector3 towards = mark - barrel.Position;
+        if (towards.LengthSquared() < 1f)
+        {
+            return;
+        }
+        float cos = Vector3.Dot(Vector3.Normalize(barrel.Forward), Vector3.Normalize(towards));
+        if (cos >= MathF.Cos(GunCone * MathF.PI / 180f))
+        {
+            gun.Fire();
+            Shots++;
+            GunShots++;
+        }
+    }
+
+    /// <summary>The deck turret's gun, which the helm lays apart from the hull weapons.</summary>
+    static bool IsDeckGun(VehicleInitSystem system, TankFire gun) =>
+        system.TurretController is not null && ReferenceEquals(gun, system.MainGun);
+
     void Fire(VehicleInitSystem system)
     {
         foreach (TankFire gun in system.Guns)
         {
-            if (gun.IsReloaded())
+            if (!IsDeckGun(system, gun) && gun.IsReloaded())
             {
                 gun.Fire();
                 Shots++;
@@ -246,7 +312,7 @@ public sealed class ShipBotHelm : IVehiclePawnController
     {
         foreach (TankFire gun in system.Guns)
         {
-            if (gun.CurrentBullet is { Velocity: > 0f } shell)
+            if (!IsDeckGun(system, gun) && gun.CurrentBullet is { Velocity: > 0f } shell)
             {
                 return shell.Velocity;
             }

@@ -3,6 +3,7 @@ using Korvane.Combat;
 using Korvane.Combat.Modules;
 using Korvane.Drive;
 using Korvane.Drive.Input;
+using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -136,6 +137,21 @@ public static class ShipVehicleBuilder
         entity.Add(inputs);
         inputs.AddMapping(new GroundVehicleInputWrapper(ship));
         inputs.PostInit();
+        // A deck turret lays the main gun as a tank's turret does.
+        if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
+        {
+            var aiming = RecycleClassManager.Get<TurretController>();
+            aiming.Bind(
+                turret,
+                gun,
+                root.textData.GetTurretParam(),
+                root,
+                references.GunDymGameObject
+            );
+            entity.Add(aiming);
+            root.TurretController = aiming;
+            root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
+        }
         VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
         // The bulkheads are the hull's modules: shells and torpedoes breach them as any module.

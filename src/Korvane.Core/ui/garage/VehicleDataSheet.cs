@@ -159,7 +159,7 @@ public static class VehicleDataSheet
         return sections;
     }
 
-    /// <summary>The sections of the vehicle standing in the garage; none for a vehicle that is not a tank.</summary>
+    /// <summary>The sections of the vehicle standing in the garage (a ship's its own); none for a vehicle that is not a tank or a ship.</summary>
     public static List<DataSection> For(BaseInitSystem vehicle)
     {
         if (vehicle is not VehicleInitSystem tank)
@@ -170,6 +170,11 @@ public static class VehicleDataSheet
         foreach (TankFire gun in tank.Guns)
         {
             guns.Add(GunFigures.From(gun));
+        }
+        if (tank.Drive is Kinds.Ship.ShipController ship)
+        {
+            int repair = tank.vehicleInfo?.GetRepairCost(false) ?? 0;
+            return ShipDataSheet.For(tank.textData, guns, ship.BulkModules.Count, repair);
         }
         return ForTank(tank.textData, guns, tank.vehicleInfo?.GetRepairCost(false) ?? 0);
     }

@@ -3,6 +3,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Replays.Observer;
+using Korvane.Replays.Playback;
 using Korvane.Ui.Replay.Observer;
 using Korvane.Vehicle;
 
@@ -10,13 +11,16 @@ namespace Korvane.Lab.Scenarios.Replays;
 
 /// <summary>
 /// The director films a replay by itself: it cuts to the vehicles in the recorded fights, its
-/// overlay names who is shown and counts each side, manual direction and a click on a team list
+/// overlay names who is shown and counts each side, tags the vehicles near the camera and lists the recorded knock-outs, manual direction and a click on a team list
 /// show the chosen vehicle, and leaving gives the viewer the controls and the free camera back.
 /// </summary>
 internal static class ObserverScenarios
 {
     /// <summary>Game seconds the director gets to cut to a fight: its longest stay on one target and more.</summary>
     private const double CutSeconds = 120;
+
+    /// <summary>Game seconds from the seek to the recorded knock-out's line in the feed.</summary>
+    private const double KillSeconds = 30;
 
     public static IEnumerable<Scenario> All()
     {
@@ -32,7 +36,7 @@ internal static class ObserverScenarios
         return ReplayPlaybackScenarios
             .RecordedAndOpened(
                 "observer-director",
-                "A recorded skirmish watched through the director: it cuts by itself to a vehicle or a hotspot of the recorded fights, the overlay names who is shown and counts each side, a click on a team list shows that vehicle in manual direction, and leaving brings the controls and the free camera back."
+                "A recorded skirmish watched through the director: it cuts by itself to a vehicle or a hotspot of the recorded fights, the overlay names who is shown and counts each side, tags the vehicles near the camera and lists the recorded knock-outs, a click on a team list shows that vehicle in manual direction, and leaving brings the controls and the free camera back."
             )
             .WaitUntil(
                 "the replayed vehicles are out",
@@ -104,7 +108,43 @@ internal static class ObserverScenarios
                     )
             )
             .WaitUntil("the cut's flight is over", _ => !Filming()!.IsTransitioning, 10)
+            .WaitUntil(
+                "name tags stand over the vehicles near the camera",
+                _ =>
+                    OBService.Instance?.Overlay?.NameTags is { ShownCount: > 0 } tags
+                    && tags.Tags[0].Text.Length > 0
+            )
             .Screenshot("observer-director-cut")
+            .Do(
+                "seek to just before the recording's first knock-out",
+                context =>
+                {
+                    ReplayGameMode mode = ReplayPlaybackScenarios.Mode()!;
+                    int first = mode
+                        .ReplayBotLogics.Select(l => l.tankReplay.destroyKickTime)
+                        .Where(k => k > mode.replayKickTime + 1)
+                        .DefaultIfEmpty(0)
+                        .Min();
+                    context.Note(FormattableString.Invariant($"first knock-out at kick {first}"));
+                    if (first > 0)
+                    {
+                        mode.AsyncJumpToTick(Math.Max(first - 3, mode.replayKickTime));
+                    }
+                }
+            )
+            .WaitUntil(
+                "a recorded knock-out enters the kill feed",
+                _ => OBService.Instance?.Overlay?.KillFeed is { EntryCount: > 0 },
+                KillSeconds
+            )
+            .Do(
+                "note the kill feed",
+                context =>
+                    context.Note(
+                        "kill feed: " + OBService.Instance!.Overlay!.KillFeed!.Texts.Last()
+                    )
+            )
+            .Screenshot("observer-director-killfeed")
             .Do(
                 "click the first living vehicle of the right-hand list",
                 _ =>

@@ -33,6 +33,11 @@ internal static class SeaRoadScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Road();
+        yield return Road(
+            "road-sea-gunboat",
+            "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, the gunboat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
+            info => info.vehicleName == "halden_tjeld"
+        );
     }
 
     sealed class Ships
@@ -60,14 +65,17 @@ internal static class SeaRoadScenarios
 
     static ShipController? Helm(VehicleInitSystem? ship) => ship?.Drive as ShipController;
 
-    public static Scenario Road()
+    public static Scenario Road() =>
+        Road(
+            "road-sea",
+            "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
+            info => info.type == VehicleInfo.Type.Ship
+        );
+
+    static Scenario Road(string name, string description, Func<VehicleInfo, bool> wants)
     {
         var scenario = RoadScenarios
-            .Garage(
-                "road-sea",
-                "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
-                wants: info => info.type == VehicleInfo.Type.Ship
-            )
+            .Garage(name, description, wants: wants)
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
         return RoadScenarios.Round(
             scenario,

@@ -33,7 +33,7 @@ internal static class ShipTorpedoScenarios
     }
 
     /// <summary>A boat's controls left alone: engine stopped, rudder amidships, weapons free to the scenario.</summary>
-    sealed class Moored : Korvane.Vehicle.Pawn.IVehiclePawnController
+    internal sealed class Moored : Korvane.Vehicle.Pawn.IVehiclePawnController
     {
         public Korvane.Vehicle.Pawn.IVehiclePawn? VehiclePawn { get; set; }
 
@@ -171,7 +171,7 @@ internal static class ShipTorpedoScenarios
     }
 
     /// <summary>A stock vehicle of any kind, built through its kind as the battle field builds it.</summary>
-    static async Task<VehicleInitSystem> SpawnAsync(
+    internal static async Task<VehicleInitSystem> SpawnAsync(
         string vehicleName,
         Vector3 position,
         float yawDegrees,
@@ -504,7 +504,7 @@ internal static class ShipTorpedoScenarios
             );
     }
 
-    static void Fill(VehicleInitSystem root)
+    internal static void Fill(VehicleInitSystem root)
     {
         foreach (var gun in root.Guns)
         {
@@ -512,7 +512,7 @@ internal static class ShipTorpedoScenarios
         }
     }
 
-    static int HitPoints(VehicleInitSystem root) => root.basePawn?.hp.value ?? 0;
+    internal static int HitPoints(VehicleInitSystem root) => root.basePawn?.hp.value ?? 0;
 
     static TorpedoBulletComponent? Torpedo()
     {
@@ -531,7 +531,7 @@ internal static class ShipTorpedoScenarios
     }
 
     /// <summary>What the boat's bulkheads have left, summed over them.</summary>
-    static int Modules(VehicleInitSystem root)
+    internal static int Modules(VehicleInitSystem root)
     {
         int sum = 0;
         if (root.Drive is ShipController ship)

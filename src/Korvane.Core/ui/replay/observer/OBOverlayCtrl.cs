@@ -1,11 +1,16 @@
 using System.Globalization;
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Replays.Observer;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 
 namespace Korvane.Ui.Replay.Observer;
@@ -34,6 +39,10 @@ public sealed class OBOverlayCtrl : UIGameComponent
 
     public OBControlComponent? Controls { get; private set; }
 
+    public OBNameTagComponent? NameTags { get; private set; }
+
+    public OBKillFeedComponent? KillFeed { get; private set; }
+
     public AutoOBOverlay_ViewBinding? View => ViewResource as AutoOBOverlay_ViewBinding;
 
     public override void OnActivate()
@@ -41,6 +50,8 @@ public sealed class OBOverlayCtrl : UIGameComponent
         base.OnActivate();
         TeamLists = AddChild<OBTeamListComponent>();
         AddChild<OBTargetInfoComponent>();
+        NameTags = AddChild<OBNameTagComponent>();
+        KillFeed = AddChild<OBKillFeedComponent>();
         Controls = AddChild<OBControlComponent>();
     }
 
@@ -53,6 +64,8 @@ public sealed class OBOverlayCtrl : UIGameComponent
         OnExitRequested = null;
         TeamLists = null;
         Controls = null;
+        NameTags = null;
+        KillFeed = null;
     }
 
     public override string GetLoadPath() => ViewPath;
@@ -336,5 +349,206 @@ public sealed class OBTeamListComponent : OBUIComponent, IUpdatable
     {
         view?.LeftTeamHeader?.Text = LocalizationManager.Get("ObserverRedTeam");
         view?.RightTeamHeader?.Text = LocalizationManager.Get("ObserverBlueTeam");
+    }
+}
+
+/// <summary>
+/// The knock-outs of the battle, newest at the bottom: six lines at most, each fading out over
+/// its last second of eight.
+/// </summary>
+public sealed class OBKillFeedComponent : OBUIComponent, IUpdatable
+{
+    public const float EntryLifetime = 8f;
+    public const int MaxEntries = 6;
+
+    sealed class KillEntry
+    {
+        public required Element Root;
+        public float Timer;
+    }
+
+    readonly List<KillEntry> _entries = [];
+    string _killInfoTitle = LocalizationManager.Get("KillInfo");
+
+    public int EntryCount => _entries.Count;
+
+    /// <summary>The texts shown, oldest first.</summary>
+    public IEnumerable<string> Texts =>
+        _entries.Select(e => e.Root.Q<Label>("killfeed-text")?.Text ?? string.Empty);
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        KRVEventManager.AddListener<GameModeInformationEvent>(OnInformation);
+    }
+
+    public override void RemoveListeners()
+    {
+        KRVEventManager.RemoveListener<GameModeInformationEvent>(OnInformation);
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n() => _killInfoTitle = LocalizationManager.Get("KillInfo");
+
+    void OnInformation(GameModeInformationEvent evt)
+    {
+        if (evt.Title != _killInfoTitle || string.IsNullOrEmpty(evt.Information))
+        {
+            return;
+        }
+        Add(evt.Information);
+    }
+
+    void Add(string text)
+    {
+        if (ctrl is not { } c || view?.KillFeedContainer is not { } container)
+        {
+            return;
+        }
+        Element root = c.GetTemplate("tpl-killfeed-entry") is { } clone
+            ? clone.Q<Element>("ob-killfeed-entry") ?? clone
+            : new Element();
+        if (root.Q<Label>("killfeed-text") is { } label)
+        {
+            label.Text = text;
+        }
+        else
+        {
+            root.Add(new Label { Name = "killfeed-text", Text = text });
+        }
+        container.Add(root);
+        _entries.Add(new KillEntry { Root = root, Timer = EntryLifetime });
+        while (_entries.Count > MaxEntries)
+        {
+            _entries[0].Root.RemoveFromHierarchy();
+            _entries.RemoveAt(0);
+        }
+    }
+
+    public void Update(float dt)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            KillEntry entry = _entries[i];
+            entry.Timer -= dt;
+            if (entry.Timer <= 0f)
+            {
+                entry.Root.RemoveFromHierarchy();
+                _entries.RemoveAt(i);
+            }
+            else if (entry.Timer < 1f)
+            {
+                entry.Root.Style.Opacity = entry.Timer;
+            }
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        foreach (KillEntry entry in _entries)
+        {
+            entry.Root.RemoveFromHierarchy();
+        }
+        _entries.Clear();
+        base.OnDeactivate();
+    }
+}
+
+/// <summary>The player's name over each living vehicle within 100 m of the camera.</summary>
+public sealed class OBNameTagComponent : OBUIComponent, ILateUpdatable
+{
+    public const float MaxDistance = 100f;
+
+    /// <summary>How far over the vehicle's position its name floats.</summary>
+    public const float TagHeight = 5f;
+
+    readonly List<Label> _tags = [];
+    Element? _root;
+
+    public override int UpdateOrder => 310;
+
+    /// <summary>The tags in use this frame, in the order of the observed vehicles.</summary>
+    public int ShownCount { get; private set; }
+
+    public IReadOnlyList<Label> Tags => _tags;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        _root = view?.TopBar?.Parent;
+    }
+
+    public void LateUpdate(float dt)
+    {
+        if (ctrl?.Service is { } service && (ctrl.Director?.Camera ?? Camera.Main) is { } camera)
+        {
+            Place(camera, service.Observed);
+        }
+    }
+
+    /// <summary>Tags the living vehicles near <paramref name="camera"/> that lie before it.</summary>
+    public void Place(Camera camera, IReadOnlyList<ObservedVehicle> vehicles)
+    {
+        if (!camera.IsAlive || _root is not { IsAttached: true } root)
+        {
+            return;
+        }
+        Vector3 eye = camera.Transform.Position;
+        int n = 0;
+        foreach (ObservedVehicle observed in vehicles)
+        {
+            if (observed.Root is not { IsAlive: true, IsDestroyed: false } vehicle)
+            {
+                continue;
+            }
+            Vector3 at = vehicle.GetPosition();
+            if (Vector3.Distance(at, eye) > MaxDistance)
+            {
+                continue;
+            }
+            if (!HudScreen.TryProject(camera, root, at + Vector3.UnitY * TagHeight, out Vector2 p))
+            {
+                continue;
+            }
+            Label tag = TagAt(n, root);
+            tag.Text = observed.PlayerName;
+            // A new tag has no size until the next layout: it stands at the point for one frame.
+            tag.Style.Left = p.X - Finite(tag.ResolvedWidth) / 2f;
+            tag.Style.Top = p.Y - Finite(tag.ResolvedHeight);
+            tag.SetDisplayed(true);
+            n++;
+        }
+        for (int i = n; i < _tags.Count; i++)
+        {
+            _tags[i].SetDisplayed(false);
+        }
+        ShownCount = n;
+    }
+
+    static float Finite(float size) => float.IsFinite(size) ? size : 0f;
+
+    Label TagAt(int n, Element root)
+    {
+        if (n < _tags.Count)
+        {
+            return _tags[n];
+        }
+        var tag = new Label { PickingMode = PickingMode.Ignore };
+        tag.AddClass("ob-name-tag");
+        root.Add(tag);
+        _tags.Add(tag);
+        return tag;
+    }
+
+    public override void OnDeactivate()
+    {
+        foreach (Label tag in _tags)
+        {
+            tag.RemoveFromHierarchy();
+        }
+        _tags.Clear();
+        _root = null;
+        ShownCount = 0;
+        base.OnDeactivate();
     }
 }

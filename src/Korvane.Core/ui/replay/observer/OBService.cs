@@ -5,6 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Garage.Viewing;
 using Korvane.Replays.Observer;
@@ -166,6 +167,7 @@ public sealed class OBService
         _listening = true;
         KRVEventManager.AddListener<InternalDamageReplayEvent>(OnDamage);
         KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(OnBattleResult);
+        KRVEventManager.AddListener<BattleVehicleKnockedOutEvent>(OnKnockedOut);
     }
 
     void Unsubscribe()
@@ -177,6 +179,7 @@ public sealed class OBService
         _listening = false;
         KRVEventManager.RemoveListener<InternalDamageReplayEvent>(OnDamage);
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnBattleResult);
+        KRVEventManager.RemoveListener<BattleVehicleKnockedOutEvent>(OnKnockedOut);
         foreach (ReplayBotLogic logic in _heard)
         {
             logic.OnCausedDamage -= CausedDamage(logic);
@@ -189,6 +192,26 @@ public sealed class OBService
         if (_running && evt.DamageInfo is { } info)
         {
             _director.OnDamageEvent(info);
+        }
+    }
+
+    void OnKnockedOut(BattleVehicleKnockedOutEvent evt)
+    {
+        if (evt.Victim is { } victim)
+        {
+            TellKnockOut(victim, evt.Killer);
+        }
+    }
+
+    // The overlay's kill feed hears knock-outs as lines titled "KillInfo".
+    void TellKnockOut(BaseInitSystem victim, BaseInitSystem? killer)
+    {
+        if (_running)
+        {
+            Combat.BattleNotices.SendInformation(
+                LocalizationManager.Get("KillInfo"),
+                Korvane.Ui.Battle.BattleFeed.KnockOutText(victim, killer)
+            );
         }
     }
 
@@ -240,7 +263,11 @@ public sealed class OBService
                 {
                     logic.OnCausedDamage += CausedDamage(logic);
                     logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
-                    root.OnVehicleDestroyed += _ => Heard(null, root, true);
+                    root.OnVehicleDestroyed += _ =>
+                    {
+                        Heard(null, root, true);
+                        TellKnockOut(root, null);
+                    };
                 }
                 _observed.Add(
                     new ObservedVehicle(
