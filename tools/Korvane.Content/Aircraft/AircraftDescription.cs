@@ -17,6 +17,9 @@ public sealed class AircraftDescription : VehicleEntryDescription
     public GearDescription Gear { get; set; } = new();
     public EngineDescription Engine { get; set; } = new();
 
+    /// <summary>A helicopter's rotors; with them the engine lifts through the main rotor, not a nose propeller.</summary>
+    public RotorDescription? Rotor { get; set; }
+
     /// <summary>The flight tuning, by the record's own field names.</summary>
     public JsonObject Flight { get; set; } = [];
 
@@ -150,4 +153,24 @@ public sealed class EngineDescription
 
     /// <summary>Thrust factor over airspeed: pairs of knots and factor.</summary>
     public List<float[]> ThrustCurve { get; set; } = [];
+}
+
+/// <summary>
+/// A helicopter's rotors: the main rotor's hub, size and how far its mast leans with the stick,
+/// and the tail rotor that turns the aircraft about its mast.
+/// </summary>
+public sealed class RotorDescription
+{
+    public float[] Hub { get; set; } = [0f, 1.6f, 0f];
+    public float Radius { get; set; } = 5f;
+    public int Blades { get; set; } = 4;
+
+    /// <summary>Degrees the mast leans at full roll or pitch.</summary>
+    public float MaxTilt { get; set; } = 8f;
+    public float[] Tail { get; set; } = [0.3f, 0.6f, -6f];
+    public float TailRadius { get; set; } = 0.8f;
+
+    /// <summary>Turning acceleration at full pedal, and the turn rate beyond which it stops pushing (degrees per second).</summary>
+    public float SteerTorque { get; set; } = 4f;
+    public float MaxYawRate { get; set; } = 40f;
 }

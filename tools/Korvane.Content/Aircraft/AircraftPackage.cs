@@ -251,10 +251,62 @@ public static class AircraftPackage
         Surface(rudder, new Vector3(0f, -1f, 0f), 25f);
         surfaces["VStabilatorControls"].Add(rudder);
 
-        // Engine at the nose, its propeller turning about the nose axis.
+        // Engine at the nose, its propeller turning about the nose axis; or, on a helicopter, at
+        // the top of a mast that leans with the stick, lifting along the mast through the rotor.
         var p = a.Propeller;
-        var engineNode = root.Add("Engine", new Vector3(0f, 0f, p.Z));
-        var propeller = engineNode.Add("Propeller", Vector3.Zero, PropellerMesh(p));
+        ModelNode engineNode;
+        ModelNode? mast = null;
+        ModelNode? tailRotor = null;
+        ModelNode propeller;
+        if (a.Rotor is { } r)
+        {
+            mast = root.Add("RotorMast", r.Hub.ToVector3("rotor.hub"));
+            var tilt = mast.AddComponent("RotationControl");
+            // Stick right leans the rotor to the right, stick forward leans it forward.
+            tilt["rollControl"] = TemplateWriter.Vector(new Vector3(0f, 0f, -1f));
+            tilt["pitchControl"] = TemplateWriter.Vector(new Vector3(1f, 0f, 0f));
+            tilt["maxAngle"] = r.MaxTilt;
+            engineNode = mast.Add("Engine");
+            engineNode.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+            propeller = engineNode.Add(
+                "Rotor",
+                Vector3.Zero,
+                PropellerMesh(
+                    new PropellerDescription
+                    {
+                        Radius = r.Radius,
+                        Blades = r.Blades,
+                        SpinnerRadius = 0.25f,
+                    }
+                )
+            );
+            tailRotor = root.Add("TailRotor", r.Tail.ToVector3("rotor.tail"));
+            var spinner = tailRotor.Add(
+                "Blades",
+                Vector3.Zero,
+                PropellerMesh(
+                    new PropellerDescription
+                    {
+                        Radius = r.TailRadius,
+                        Blades = 2,
+                        SpinnerRadius = 0.08f,
+                    }
+                )
+            );
+            spinner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            Draw(spinner);
+            // The body's balance point is the description's origin, under the rotor hub,
+            // wherever the colliders of the long tail boom would put it.
+            root.Add("CenterOfGravity").AddComponent("CenterOfGravity");
+            var rotor = tailRotor.AddComponent("TailRotor");
+            rotor["steerTorque"] = r.SteerTorque;
+            rotor["maxAngularVelocity"] = r.MaxYawRate;
+        }
+        else
+        {
+            engineNode = root.Add("Engine", new Vector3(0f, 0f, p.Z));
+            propeller = engineNode.Add("Propeller", Vector3.Zero, PropellerMesh(p));
+        }
         Draw(propeller);
         var engine = engineNode.AddComponent("Engine");
         engine["IdleRPM"] = a.Engine.IdleRpm;
@@ -363,6 +415,11 @@ public static class AircraftPackage
             .. brakes.Select(node => (JsonNode)Ref(node, "WheelBrake")),
         ]);
         parts["steerableNosewheels"] = new JsonArray(Ref(nose!, "SteerableNosewheel"));
+        if (mast is not null)
+        {
+            parts["rotationControls"] = new JsonArray(Ref(mast, "RotationControl"));
+            parts["tailRotors"] = new JsonArray(Ref(tailRotor!, "TailRotor"));
+        }
         var references = root.AddComponent("FlightReferenceManager");
         references["MainCameraFollowTarget"] = Ref(cameraTarget);
         references["BotPoint"] = Ref(botPoint);

@@ -31,6 +31,7 @@ public static class FlightTemplateTypes
             .Register<Model.Engine>("Engine")
             .Register<ControlSurface>("ControlSurface")
             .Register<TailRotor>("TailRotor")
+            .Register<RotationControl>("RotationControl")
             .Register<Wing>("Wing")
             .Register<CenterOfGravity>("CenterOfGravity")
             .Register<WheelBrake>("WheelBrake")

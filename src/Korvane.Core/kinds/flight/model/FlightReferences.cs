@@ -48,4 +48,7 @@ public sealed class DynamicReferenceManager : Component
     public List<WheelBrake> wheelBrakes = [];
     public List<SteerableNosewheel> steerableNosewheels = [];
     public List<TailRotor> tailRotors = [];
+
+    /// <summary>Parts tilted with roll and pitch, such as a rotor mast.</summary>
+    public List<RotationControl> rotationControls = [];
 }

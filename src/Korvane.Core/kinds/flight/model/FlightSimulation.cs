@@ -256,6 +256,10 @@ public sealed class FlightSimulation : Behaviour
             );
         }
         Feed(parts.HStabilatorControls, pitch);
+        foreach (RotationControl? tilt in parts.rotationControls)
+        {
+            tilt?.SetValue(roll, pitch);
+        }
         foreach (Engine? engine in parts.Engines)
         {
             engine?.ThrottleController.SetManualInputMinusOneToOne(throttle / 100f);
