@@ -3,8 +3,8 @@ using Korvane.Combat.Buffs;
 using Korvane.Content.Equipment;
 using Korvane.Content.Packaging;
 using Korvane.Content.Soldiers;
-using Korvane.Data.Characters;
 using Korvane.Content.Vehicles;
+using Korvane.Data.Characters;
 using Korvane.Vehicle.Buffs;
 
 namespace Korvane.Content.Crew;
