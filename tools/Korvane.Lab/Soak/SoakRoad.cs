@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Battle;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Timing;
@@ -16,7 +17,7 @@ using Korvane.Ui.Setup;
 namespace Korvane.Lab.Soak;
 
 /// <summary>
-/// Battle after battle from the garage, through the real panels: the strip's first vehicle, Battle,
+/// Battle after battle from the garage, through the real panels: the strip's first tank, Battle,
 /// a damage model and a mode card, a map, Start, the tank, a spell of random driving and
 /// shooting, then Leave battle (or the result, when one came first), the report, and the garage
 /// again, where what the game still holds is measured. Modes, maps and damage models turn over so
@@ -119,8 +120,8 @@ internal static class SoakRoad
         // The modes are counted as the step runs: the catalogues are loaded only after the soak
         // is built.
         int turn = battle - 1;
-        int Modes() => Math.Max(1, ModeCard.Offered.Count);
-        int Mode() => turn % Modes();
+        int Modes() => Math.Max(1, SoakedModes().Count);
+        int Mode() => SoakedModes().Count == 0 ? 0 : SoakedModes()[turn % Modes()];
         int damage = (turn + turn / DamageButtons.Length) % DamageButtons.Length;
         int mapShift = turn / (DamageButtons.Length * DamageButtons.Length);
         return scenario
@@ -129,10 +130,10 @@ internal static class SoakRoad
                 _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", 0)),
                 MapLoadSeconds
             )
-            // Every battle is fought in the strip's first vehicle: the garage keeps the parts of each
+            // Every battle is fought in the strip's first ground vehicle: the garage keeps the parts of each
             // vehicle it showed until it is left, so the levels compare only with the same one on show.
             .WaitUntil(
-                "the garage shows the first vehicle of the strip",
+                "the garage shows the first ground vehicle of the strip",
                 _ => ShowFirstVehicle(),
                 120
             )
@@ -366,13 +367,40 @@ internal static class SoakRoad
     }
 
     /// <summary>
-    /// Clicks the strip until the garage shows its first vehicle. After a battle the strip can
+    /// Clicks the strip until the garage shows its first ground vehicle. After a battle the strip can
     /// still mark the vehicle it showed before, and a click on a marked card changes nothing, so
-    /// the second card is clicked in between.
+    /// the card after it is clicked in between.
     /// </summary>
+    /// <summary>
+    /// The modes a battle of the soak is fought in: those the player enters through the pick
+    /// panel or the zone panel's pick bar and drives a tank in.
+    /// </summary>
+    private static readonly string[] s_soakedModeTitles =
+    [
+        "Mode_Skirmish",
+        "Mode_FreeForAll",
+        "Mode_Blitz",
+        "Mode_CaptureZone",
+    ];
+
+    /// <summary>The card places, on the mode choice, of the modes the soak turns over.</summary>
+    private static List<int> SoakedModes()
+    {
+        var places = new List<int>();
+        for (int i = 0; i < ModeCard.Offered.Count; i++)
+        {
+            if (Array.IndexOf(s_soakedModeTitles, ModeCard.Offered[i].TitleKey) >= 0)
+            {
+                places.Add(i);
+            }
+        }
+        return places;
+    }
+
     private static bool ShowFirstVehicle()
     {
-        var first = RoadScenarios.Card("gen_VehicleGrid", 0);
+        int firstTank = FirstTankCard();
+        var first = RoadScenarios.Card("gen_VehicleGrid", firstTank);
         if (
             GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
             && shown == first?.UserData
@@ -382,7 +410,7 @@ internal static class SoakRoad
         }
         if (Clock.FrameCount % ClickEveryFrames == 0)
         {
-            int card = Clock.FrameCount / ClickEveryFrames % 2;
+            int card = firstTank + Clock.FrameCount / ClickEveryFrames % 2;
             if (RoadScenarios.Card("gen_VehicleGrid", card) is { } button)
             {
                 // The strip opens on the vehicle on show, which may lie further down.
@@ -392,6 +420,22 @@ internal static class SoakRoad
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The strip's first ground vehicle: every mode the soak turns over takes one, while the
+    /// strip may open with a soldier or an aircraft of a lower rank.
+    /// </summary>
+    private static int FirstTankCard()
+    {
+        for (int i = 0; RoadScenarios.Card("gen_VehicleGrid", i) is { } card; i++)
+        {
+            if (card.UserData is VehicleInfo { type: VehicleInfo.Type.Ground })
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 
     private static bool Settled()
