@@ -45,7 +45,7 @@ internal static partial class FlightScenarios
                 RoadScenarios.Garage(
                     "road-air",
                     "Garage, pick the Sparv, Battle, a skirmish with aircraft on both sides, fly it with the mouse and fire, fight to the result, battle report, back to the garage.",
-                    wants: info => info.type == VehicleInfo.Type.Aviation
+                    wants: info => info.vehicleName == "halden_sparv"
                 ),
                 AirSkirmish,
                 round: 1,

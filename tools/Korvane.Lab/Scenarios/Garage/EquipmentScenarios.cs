@@ -57,7 +57,14 @@ internal static class EquipmentScenarios
     private static List<float> ShownReloads()
     {
         var shown = new List<float>();
-        foreach (string key in new[] { "ReloadTime", "LongReloadTime", "ShortReloadTime" })
+        // A magazine gun's sheet gives its full and next reloads; its reload row then holds the
+        // drum's slot times, which are not the reload.
+        string[] keys =
+            GarageManager.Instance?.GetVehicle() is { IsAlive: true, MainGun: { } gun }
+            && GunFigures.From(gun) is { LongReloadTime: not null, ShortReloadTime: not null }
+                ? ["LongReloadTime", "ShortReloadTime"]
+                : ["ReloadTime"];
+        foreach (string key in keys)
         {
             foreach (string text in GarageMenuScenarios.StatValues(LocalizationManager.Get(key)))
             {

@@ -98,7 +98,8 @@ internal static class ModeCardScenarios
             entry.Delete();
             record["guid"] = CopyGuid;
             record["modeMiscName"] = "ridge_run";
-            record["priority"] = 5;
+            // Past every stock card's priority, so that the copy's card comes last.
+            record["priority"] = 100;
             record["title"] = new JsonObject
             {
                 ["isLocalizeTable"] = false,
