@@ -280,7 +280,8 @@ internal static partial class RoadScenarios
                     return watch.Victories > 0 && watch.Victories < watch.Results;
                 }
             )
-            .PlayedInParts(parts, BothSidesWon);
+            .PlayedInParts(parts, BothSidesWon)
+            .Unreliable(ZonesLeftAloneUnreliable);
     }
 
     /// <summary>
@@ -304,8 +305,13 @@ internal static partial class RoadScenarios
                     context.Note(Tally(watch.Victories, watch.Results));
                     return watch.Results == last - first + 1;
                 }
-            );
+            )
+            .Unreliable(ZonesLeftAloneUnreliable);
     }
+
+    /// <summary>Why the capture-zone series is left out of the test suite for now.</summary>
+    const string ZonesLeftAloneUnreliable =
+        "a battle of the ninth and tenth seeds ran past 1,200 s of game time in one full run on a loaded machine and ended in 340 s alone: the battles do not yet repeat from run to run";
 
     static string PartName(int first) =>
         FormattableString.Invariant(
