@@ -83,6 +83,9 @@ internal static class FlightAARadarScenarios
                 );
             }
         )
+            .Unreliable(
+                "the gun carrier and the aircraft finish building in whichever order their files arrive, and in one full run on a loaded machine the scope's bearing missed its mark; not yet traced"
+            )
             .WaitUntil("both are built", c => c.Get<Pair>().IsBuilt, 600, loading: true)
             .Check(
                 "the Vakt's radar searches all round and its scope is on the HUD",
