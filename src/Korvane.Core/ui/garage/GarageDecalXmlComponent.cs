@@ -396,7 +396,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         }
         if (Placement() is { } placement && SlotOf(_place) is { } slot)
         {
-            slot.localScale = new Vector3(value, value, slot.localScale.Z);
+            slot.localScale = new Vector3(value, 1f, value);
             SaveAndApplyDecals(vehicle, placement);
         }
     }

@@ -247,7 +247,17 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         Act("camouflage", () => Entity?.Get<GarageCamoXmlComponent>()?.Open());
 
     void OnDecalClicked() =>
-        Act("decal", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenDecals());
+        Act(
+            "decal",
+            () =>
+            {
+                if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
+                {
+                    Entity?.Get<GarageDecalXmlComponent>()?.Close();
+                    Decal.DecalXmlCtrl.Open(vehicle);
+                }
+            }
+        );
 
     void OnGunMarkClicked() =>
         Act("gun_mark", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenGunMarks());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Progress;
 using Korvane.Engine.Geometry;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -73,7 +74,7 @@ public static class DecalPlaces
         Vector3 centre = part.Center;
         // Hull pictures sit high on the plate, clear of the tracks and fenders.
         float hullY = min.Y + (max.Y - min.Y) * 0.72f;
-        (Vector3 at, float yaw, float depth) = place switch
+        (Vector3 at, float yaw, float _) = place switch
         {
             DecalPlace.TurretLeft => (
                 new Vector3(min.X - Standoff, centre.Y, centre.Z),
@@ -101,6 +102,12 @@ public static class DecalPlaces
                 part.Extents.Z * 0.6f + Standoff
             ),
         };
+        // The surface decal lies with its up axis out of the plate and the picture's up along its
+        // forward axis: the facing into the plate turned a quarter about its x axis.
+        Quaternion facing = Rotations.FromEuler(Pitch(place), yaw, 0f);
+        Quaternion lying =
+            facing * Quaternion.Inverse(Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        Vector3 euler = lying.ToEuler();
         return new VehicleDecalPlacementData.SlotData
         {
             slotId = (int)place,
@@ -108,8 +115,12 @@ public static class DecalPlaces
             itemGuid = string.Empty,
             attachedIndex = AttachIndex(place),
             localPosition = at,
-            localEulerAngles = new Vector3(Pitch(place), yaw, 0f),
-            localScale = new Vector3(size, size, depth),
+            localEulerAngles = new Vector3(
+                DecalScales.NormalizeAngle(euler.X),
+                DecalScales.NormalizeAngle(euler.Y),
+                DecalScales.NormalizeAngle(euler.Z)
+            ),
+            localScale = new Vector3(size, 1f, size),
         };
     }
 
