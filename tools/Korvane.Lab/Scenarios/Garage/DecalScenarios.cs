@@ -139,7 +139,7 @@ internal static class DecalScenarios
     }
 
     /// <summary>The decal list's cell whose name is <paramref name="name"/>.</summary>
-    private static Button? Cell(string name)
+    public static Button? Cell(string name)
     {
         if (Find<Element>("gen_DecalList") is not { } list)
         {

@@ -13,8 +13,8 @@ using Korvane.Vehicle.Appearance.Decals;
 namespace Korvane.Lab.Scenarios.Garage;
 
 /// <summary>
-/// A picture the player put in "Decal Texture" before the start, picked in the garage's Markings
-/// panel, and a gun mark picked in its Gun mark panel are on the garage tank and on the player's
+/// A picture the player put in "Decal Texture" before the start, picked in the garage's decal
+/// editor, and a gun mark picked in its Gun mark panel are on the garage tank and on the player's
 /// tank in battle; the mark's two projectors sit on the barrel, the right
 /// one mirrored, and stay on it through the recoil of a shot.
 /// </summary>
@@ -46,16 +46,22 @@ internal static class UserMarkingsScenarios
                 File.WriteAllBytes(Path.Combine(folder, Picture), Wolf());
             }
         );
-        scenario = Pick(scenario, "gen_DecalButton", "the player's picture", Picture);
-        scenario = scenario
+        scenario = GarageMenuScenarios
+            .OpenEntry(scenario, "gen_CustomizeHexButton", shot: null, "gen_DecalButton")
+            .WaitUntil(
+                "the decal editor offers the player's picture",
+                _ => StartScenarios.Clickable(DecalScenarios.Cell(Picture)),
+                60
+            )
+            .Do("pick it", _ => StartScenarios.Click(DecalScenarios.Cell(Picture)!))
             .WaitUntil(
                 "the garage tank shows the decal",
                 _ => ShowsDecal(GarageManager.Instance?.GetVehicle()),
                 60
             )
             .Do(
-                "close the panel",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_DecalCloseButton")!)
+                "close the editor",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CloseButton")!)
             )
             .Wait(1);
         scenario = Pick(scenario, "gen_GunMarkButton", "a gun mark", null);
