@@ -21,6 +21,7 @@ public static class GarageEntry
         Crew.CrewXmlCtrl.Register();
         TechTree.TechTreeXmlCtrl.Register();
         Decal.DecalXmlCtrl.Register();
+        GunMark.GunMarkXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
         Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
         Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
@@ -41,6 +42,7 @@ public static class GarageEntry
             return;
         }
         Korvane.Garage.Decals.DecalGameMode.Current?.ExitGameMode();
+        ui.RemoveUI(UXmlUIEnum.GUN_MARK_PANEL);
         ui.RemoveUI(UXmlUIEnum.AMMUNITION_PANEL);
         ui.RemoveUI(UXmlUIEnum.EQUIPMENT_PANEL);
         ui.RemoveUI(UXmlUIEnum.CREW_PANEL);

@@ -230,8 +230,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         bool allowed = selected is null || !selected.forbidCustomize;
         bool ground = type == VehicleInfo.Type.Ground;
         v.CamouflageButton.SetDisplayed(GarageCamoXmlComponent.IsAvailable);
-        v.DecalButton.SetDisplayed(GarageDecalXmlComponent.IsAvailable);
-        v.GunMarkButton.SetDisplayed(ground && GarageDecalXmlComponent.HasGunMarks);
+        v.DecalButton.SetDisplayed(Decal.DecalXmlCtrl.IsAvailable);
+        v.GunMarkButton.SetDisplayed(ground && GunMark.GunMarkXmlCtrl.IsAvailable);
         v.CustomizeHexGroup.SetDisplayed(
             type != VehicleInfo.Type.Army && allowed && HasCustomizeEntry
         );
@@ -241,7 +241,7 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
     }
 
     static bool HasCustomizeEntry =>
-        GarageCamoXmlComponent.IsAvailable || GarageDecalXmlComponent.IsAvailable;
+        GarageCamoXmlComponent.IsAvailable || Decal.DecalXmlCtrl.IsAvailable;
 
     void OnCamouflageClicked() =>
         Act("camouflage", () => Entity?.Get<GarageCamoXmlComponent>()?.Open());
@@ -253,14 +253,19 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             {
                 if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
                 {
-                    Entity?.Get<GarageDecalXmlComponent>()?.Close();
                     Decal.DecalXmlCtrl.Open(vehicle);
                 }
             }
         );
 
     void OnGunMarkClicked() =>
-        Act("gun_mark", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenGunMarks());
+        Act(
+            "gun_mark",
+            () =>
+            {
+                GunMark.GunMarkXmlCtrl.Open();
+            }
+        );
 
     void OnAmmunitionClicked() =>
         Act(

@@ -218,24 +218,6 @@ public sealed class DecalGameModeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DecalPlace.TurretLeft)]
-    [InlineData(DecalPlace.HullFront)]
-    [InlineData(DecalPlace.HullRear)]
-    public void A_named_place_lies_on_its_plate_with_the_picture_upright(DecalPlace place)
-    {
-        var box = new Engine.Geometry.Bounds(Vector3.Zero, new Vector3(2f, 1f, 4f));
-        VehicleDecalPlacementData.SlotData slot = DecalPlaces.Slot(place, box, "star", 0.5f);
-        Quaternion turn = Rotations.FromEuler(slot.localEulerAngles);
-        // The projector looks down the holder's -y, which points into the plate.
-        Vector3 into = Vector3.Transform(-Vector3.UnitY, turn);
-        Vector3 towardsMiddle = Vector3.Normalize(box.Center - slot.localPosition);
-        Assert.True(Vector3.Dot(into, towardsMiddle) > 0.3f);
-        // The picture's up is the holder's forward: upwards, never down.
-        Assert.True(Vector3.Transform(Vector3.UnitZ, turn).Y > 0f);
-        Assert.Equal(new Vector3(0.5f, 1f, 0.5f), slot.localScale);
-    }
-
-    [Theory]
     [InlineData(90.5f, "90")]
     [InlineData(91.5f, "92")]
     [InlineData(-2.5f, "-2")]

@@ -19,6 +19,10 @@ public sealed class DecalXmlCtrl : UIGameComponent
 
     public static DecalXmlCtrl? Current { get; private set; }
 
+    /// <summary>Whether there are pictures to place and a place to keep them.</summary>
+    public static bool IsAvailable =>
+        Data.Decals.VehicleDecalDataManager.IsValid && App.Progress.AchievementManager.IsValid;
+
     public static void Register() =>
         UXmlUIManager.TypeMapping[UXmlUIEnum.DECAL_PANEL] = typeof(DecalXmlCtrl);
 
