@@ -88,7 +88,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         base.AddListeners();
         _cardList?.OnVehicleSelected += OnVehicleSelected;
         view?.VPSightButton?.Clicked += OpenSightPopup;
-        view?.VPCommanderButton?.Clicked += OpenCommanderPopup;
+        view?.VPCommanderButton?.Clicked += OpenCrewPanel;
         KRVEventManager.AddListener<CrewChangeEvent>(OnCrewChanged);
     }
 
@@ -96,7 +96,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     {
         _cardList?.OnVehicleSelected -= OnVehicleSelected;
         view?.VPSightButton?.Clicked -= OpenSightPopup;
-        view?.VPCommanderButton?.Clicked -= OpenCommanderPopup;
+        view?.VPCommanderButton?.Clicked -= OpenCrewPanel;
         KRVEventManager.RemoveListener<CrewChangeEvent>(OnCrewChanged);
         base.RemoveListeners();
     }
@@ -133,14 +133,15 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _commander.Refresh(_selectedVehicle, view?.VPCommanderName, view?.VPCommanderIcon);
     }
 
-    public void OpenCommanderPopup()
+    /// <summary>The crew panel chooses the commander of the vehicle at hand, starting at the one it has.</summary>
+    public void OpenCrewPanel()
     {
-        if (_selectedVehicle is { } vehicle && view?.VehiclePickRoot is { } root)
+        if (_selectedVehicle is { } vehicle)
         {
-            _commander.OpenPopup(
-                root,
-                RootUI.TakeTemplate(VehiclePickCommander.PickerTemplate),
-                vehicle
+            string current = VehiclePickCommander.CommanderOf(vehicle)?.guid ?? string.Empty;
+            UXmlUIManager.Instance?.ShowGameComponentUI<Garage.Crew.CrewXmlCtrl>(
+                UXmlUIEnum.CREW_PANEL,
+                panel => panel.List?.JumpTo(current)
             );
         }
     }
