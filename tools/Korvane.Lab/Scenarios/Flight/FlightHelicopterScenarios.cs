@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -26,6 +28,61 @@ internal static class FlightHelicopterScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Hover();
+        yield return HandFlown();
+        yield return AirStart();
+    }
+
+    /// <summary>Started in the air as battles start it: it flies on level, nose on the aim, with no key pressed.</summary>
+    static Scenario AirStart()
+    {
+        float worstNose = 0f;
+        float slowest = float.MaxValue;
+        double since = 0;
+        return new Scenario(
+            "flight-helicopter-air-start",
+            "The Falk starts in the air as a battle starts it and, with no key pressed, flies on with its nose level on the mouse aim, climbing gently.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                context.Set(new Sortie(Spawn(InstanceNetType.LocalPlayer, onField: false)));
+            }
+        )
+            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
+            .Do(
+                "the player takes the controls",
+                c =>
+                {
+                    InputSystem.Current.Mouse.CursorLocked = true;
+                    since = c.Time;
+                }
+            )
+            .Check(
+                "it starts in the air with its engine running",
+                c => Heli(c).Altitude > Pad.Y + 100f && Heli(c).Sim.isEngineRunning.value
+            )
+            .WaitUntil(
+                "it flies on for 10 s",
+                c =>
+                {
+                    worstNose = MathF.Max(worstNose, MathF.Abs(Heli(c).Pitch));
+                    slowest = MathF.Min(slowest, Heli(c).ForwardSpeed);
+                    return c.Time - since > 10;
+                },
+                20
+            )
+            .Do(
+                "note the flight",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"throttle {Heli(c).Controller.Throttle:0}, nose within {worstNose:0.0}°, forward speed never below {slowest:0.0} m/s, climbing {Heli(c).Body.Velocity.Y:0.0} m/s"
+                        )
+                    )
+            )
+            .Check(
+                "its nose stayed level and it never flew backward",
+                c => worstNose < 5f && slowest > -0.5f && Heli(c).Body.Velocity.Y < 8.5f
+            );
     }
 
     sealed record Sortie(Task<LabFighter> Task);
@@ -147,6 +204,161 @@ internal static class FlightHelicopterScenarios
             );
     }
 
+    /// <summary>
+    /// Flown as a player flies it, with the keys and the mouse aim only: started and lifted off
+    /// the field, held in a hover, flown forward by leaning its nose down, and set down again.
+    /// </summary>
+    static Scenario HandFlown()
+    {
+        Vector3 liftOff = Vector3.Zero;
+        float noseSeen = 0f;
+        float slowest = 0f;
+        return new Scenario(
+            "flight-helicopter-hand",
+            "The player starts the Falk's engine on the field, lifts off on the throttle, holds a hover, flies forward by aiming the nose down with the mouse and sets it down again, all with the keys and the mouse.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                context.Set(new Sortie(Spawn(InstanceNetType.LocalPlayer)));
+            }
+        )
+            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
+            .Wait(1)
+            .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
+            .Check(
+                "it stands on its wheels, engine off, throttle closed",
+                c =>
+                    Heli(c).WheelsDown >= 2
+                    && !Heli(c).Sim.isEngineRunning.value
+                    && Heli(c).Controller.Throttle == 0f
+            )
+            .Hold(Key.I)
+            .Wait(0.2)
+            .Release(Key.I)
+            .WaitUntil(
+                "the engine runs",
+                c =>
+                    Heli(c).Engine.CurrentEngineState.value
+                    == Korvane.Kinds.Flight.Model.Engine.eEngineState.Running,
+                5
+            )
+            .Hold(Key.LeftShift)
+            .WaitUntil("the throttle opens", c => Heli(c).Controller.Throttle >= 100f, 10)
+            .Release(Key.LeftShift)
+            .Do("note the lift-off point", c => liftOff = Heli(c).Body.Position)
+            .WaitUntil("it lifts off and climbs", c => Heli(c).Altitude > Pad.Y + 30f, 40)
+            .Do(
+                "note the climb",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"climbed 30 m at throttle {Heli(c).Controller.Throttle:0}, nose {Heli(c).Pitch:0.0}°, strayed {Drift(c, liftOff):0.0} m"
+                        )
+                    )
+            )
+            .Check(
+                "it climbed level, nearly straight up",
+                c =>
+                    MathF.Abs(Heli(c).Pitch) < 6f
+                    && MathF.Abs(Heli(c).Bank) < 6f
+                    && Drift(c, liftOff) < 15f
+            )
+            .Hold(Key.H)
+            .Wait(0.2)
+            .Release(Key.H)
+            .Do("watch the hover", c => liftOff = Heli(c).Body.Position)
+            .Wait(10)
+            .Do(
+                "note the hover",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"hovered 10 s: strayed {Drift(c, liftOff):0.0} m, height {Heli(c).Altitude - liftOff.Y:+0.0;-0.0} m, nose {Heli(c).Pitch:0.0}°"
+                        )
+                    )
+            )
+            .Check(
+                "it held its hover within a few metres, nose level",
+                c =>
+                    Drift(c, liftOff) < 5f
+                    && MathF.Abs(Heli(c).Altitude - liftOff.Y) < 5f
+                    && MathF.Abs(Heli(c).Pitch) < 6f
+            )
+            .Hold(Key.H)
+            .Wait(0.2)
+            .Release(Key.H)
+            .Do(
+                "aim the nose 15° down with the mouse",
+                c => c.Keys.MoveMouse(new Vector2(0f, -15f * 8f))
+            )
+            .Wait(8)
+            .Do(
+                "note the forward flight",
+                c =>
+                {
+                    noseSeen = Heli(c).Pitch;
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"nose {Heli(c).Pitch:0.0}°, {Heli(c).ForwardSpeed:0.0} m/s forward, {Heli(c).Body.Velocity.Y:+0.0;-0.0} m/s up, at {Heli(c).Altitude - Airfield.Ground:0} m"
+                        )
+                    );
+                }
+            )
+            .Check(
+                "it leans its nose down and flies forward, not backward",
+                c => noseSeen < -5f && Heli(c).ForwardSpeed > 4f
+            )
+            .Do("aim back at the horizon", c => c.Keys.MoveMouse(new Vector2(0f, 15f * 8f)))
+            .Hold(Key.H)
+            .Wait(0.2)
+            .Release(Key.H)
+            .WaitUntil("the hover hold stops it", c => Heli(c).Speed < 0.5f, 15)
+            .Hold(Key.LeftCtrl)
+            .WaitUntil("the throttle comes back", c => Heli(c).Controller.Throttle <= 78f, 10)
+            .Release(Key.LeftCtrl)
+            .WaitUntil(
+                "it comes down onto its wheels",
+                c =>
+                {
+                    slowest = Heli(c).Body.Velocity.Y;
+                    return Heli(c).WheelsDown >= 2;
+                },
+                90
+            )
+            .Hold(Key.LeftCtrl)
+            .Wait(3)
+            .Release(Key.LeftCtrl)
+            .Do(
+                "note the landing",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"touched down at {-slowest:0.0} m/s; on {Heli(c).WheelsDown} wheels, nose {Heli(c).Pitch:0.0}°, bank {Heli(c).Bank:0.0}°, {Heli(c).Hp:0} of {Heli(c).Root.flightTextData.HP} hit points"
+                        )
+                    )
+            )
+            .Check(
+                "it stands upright on the field, unharmed",
+                c =>
+                    Heli(c).WheelsDown >= 2
+                    && MathF.Abs(Heli(c).Pitch) < 8f
+                    && MathF.Abs(Heli(c).Bank) < 8f
+                    && Heli(c).Hp == Heli(c).Root.flightTextData.HP
+            )
+            .Screenshot("flight-helicopter-landed");
+    }
+
+    static bool Built(ScenarioContext context)
+    {
+        var sortie = context.Get<Sortie>();
+        if (!sortie.Task.IsCompleted)
+        {
+            return false;
+        }
+        context.Set(sortie.Task.GetAwaiter().GetResult());
+        return true;
+    }
+
     /// <summary>Horizontal metres from <paramref name="point"/>.</summary>
     static float Drift(ScenarioContext c, Vector3 point)
     {
@@ -154,17 +366,20 @@ internal static class FlightHelicopterScenarios
         return new Vector2(d.X, d.Z).Length();
     }
 
-    static async Task<LabFighter> Spawn()
+    static async Task<LabFighter> Spawn(
+        InstanceNetType netType = InstanceNetType.None,
+        bool onField = true
+    )
     {
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
         var assets = await FlightAssets.LoadAsync(scheduler, Falk, CancellationToken.None);
         var root =
             await FlightVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(Pad, Quaternion.Identity, InstanceNetType.None),
+                new VehicleSpawnRequest(Pad, Quaternion.Identity, netType),
                 GameWorldRunner.World!,
                 CancellationToken.None,
-                trySpawnOnAirPort: true
+                trySpawnOnAirPort: onField
             ) ?? throw new InvalidDataException("The Falk was refused.");
         return new LabFighter(root);
     }
@@ -207,7 +422,8 @@ internal sealed class HoverPilot : Behaviour
 
         // Collective: the throttle that just carries the weight, corrected toward the height.
         float climb = Land ? -1.5f - v.Y : Math.Clamp(0.5f * (Target.Y - p.Y), -3f, 3f) - v.Y;
-        float weight = Body.Mass * 9.81f / 48000f * 100f / MathF.Max(up.Y, 0.5f);
+        float lift = Sim.dynamicReferenceManager!.Engines[0]!.ForceAtMaxRPM;
+        float weight = Body.Mass * 9.81f / lift * 100f / MathF.Max(up.Y, 0.5f);
         Sim.throttle = Math.Clamp(weight + 12f * climb, 0f, 100f);
 
         // Stick: lean toward the wanted acceleration.
