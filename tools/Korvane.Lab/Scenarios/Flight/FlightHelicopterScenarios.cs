@@ -1,4 +1,9 @@
 using System.Numerics;
+using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Flight;
+using Korvane.Combat.Projectiles;
+using Korvane.Data;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
@@ -30,7 +35,131 @@ internal static class FlightHelicopterScenarios
         yield return Hover();
         yield return HandFlown();
         yield return AirStart();
+        yield return BotStandOff();
     }
+
+    /// <summary>Where the helicopter bot's ground target stands.</summary>
+    static readonly Vector3 TankAt = new(0f, Airfield.Ground + 0.5f, -600f);
+
+    /// <summary>
+    /// A helicopter bot, started in the air 3.6 km from an enemy tank, flies toward it nose down,
+    /// stops about a kilometre short of it, hovers there facing it and opens fire.
+    /// </summary>
+    static Scenario BotStandOff()
+    {
+        var combatants = new List<IBotCombatant>();
+        Vector3 hoverAt = Vector3.Zero;
+        int rounds = 0;
+        float lowest = float.MaxValue;
+        return new Scenario(
+            "flight-helicopter-bots",
+            "A helicopter bot flies toward an enemy tank, stops about a kilometre short of it, hovers there facing it and fires.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                new GameObject("Bullets").AddComponent<BulletManager>();
+                FlightVehicleKind.Instance.BotController = () =>
+                    new FlightBotController { Combatants = () => combatants };
+                context.Set(
+                    LabTank.SpawnAsync(
+                        "halden_brann",
+                        TankAt,
+                        90f,
+                        CancellationToken.None,
+                        InstanceNetType.Bot,
+                        team: 1
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "an enemy tank is parked on the field",
+                c => c.Get<Task<LabTank>>().IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "a helicopter bot starts in the air toward it",
+                c =>
+                {
+                    var tank = c.Get<Task<LabTank>>().GetAwaiter().GetResult();
+                    combatants.Add(new BattleCombatant(tank.Root, (TeamManager.Team)1, "tank"));
+                    c.Set(tank);
+                    c.Set(
+                        new Sortie(
+                            Spawn(
+                                InstanceNetType.Bot,
+                                onField: false,
+                                at: new Vector3(0f, Airfield.Ground, -4200f)
+                            )
+                        )
+                    );
+                }
+            )
+            .WaitUntil("the helicopter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins the battle",
+                c =>
+                {
+                    combatants.Add(new BattleCombatant(Heli(c).Root, (TeamManager.Team)0, "heli"));
+                    rounds = Rounds(Heli(c));
+                }
+            )
+            .WaitUntil(
+                "it flies nose down toward the tank",
+                c =>
+                    Bot(c)?.IsAttacking == true && Heli(c).Pitch < -5f && Heli(c).ForwardSpeed > 5f,
+                30
+            )
+            .Screenshot("flight-helicopter-bot-approach")
+            .WaitUntil(
+                "it reaches its standoff point and hovers",
+                c =>
+                {
+                    lowest = MathF.Min(lowest, Heli(c).Altitude - Airfield.Ground);
+                    return Bot(c)?.Attack?.CurrentPhase == HelicopterAttackHandler.Phase.Engage;
+                },
+                240
+            )
+            .WaitUntil("it comes to a stop", c => Heli(c).Speed < 1f, 30)
+            .Do("note where it hovers", c => hoverAt = Heli(c).Body.Position)
+            .WaitUntil("it faces the tank and fires", c => Rounds(Heli(c)) < rounds, 30)
+            .Wait(10)
+            .Do(
+                "note the stand-off",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"hovers {FlatDistance(Heli(c).Body.Position, TankAt):0} m from the tank, {Heli(c).Altitude - Airfield.Ground:0} m up (never below {lowest:0} m), strayed {FlatDistance(Heli(c).Body.Position, hoverAt):0.0} m in 10 s, {rounds - Rounds(Heli(c))} rounds fired; {Bot(c)!.DebugLabel}"
+                        )
+                    )
+            )
+            .Check(
+                "it stood off about a kilometre, held its hover and stayed in the air",
+                c =>
+                    MathF.Abs(
+                        FlatDistance(Heli(c).Body.Position, TankAt)
+                            - HelicopterAttackHandler.StandoffDistance
+                    ) < 150f
+                    && FlatDistance(Heli(c).Body.Position, hoverAt) < 10f
+                    && Heli(c).Altitude - Airfield.Ground > HelicopterAttackHandler.MinHeightToFire
+                    && Heli(c).Root.Pawn is { isDestroyed: false }
+            )
+            .Screenshot("flight-helicopter-bot-hover")
+            .Do(
+                "the bots' controller is put back",
+                _ => FlightVehicleKind.Instance.BotController = null
+            );
+    }
+
+    static HelicopterBotController? Bot(ScenarioContext c) =>
+        (Heli(c).Root.Pawn?.Controller as FlightBotController)?.HelicopterBot;
+
+    /// <summary>Rounds left in every weapon.</summary>
+    static int Rounds(LabFighter heli) =>
+        heli.Root.componentReference.fireSystems.Sum(w => w.GetCurrentCapacity());
+
+    static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     /// <summary>Started in the air as battles start it: it flies on level, nose on the aim, with no key pressed.</summary>
     static Scenario AirStart()
@@ -368,7 +497,8 @@ internal static class FlightHelicopterScenarios
 
     static async Task<LabFighter> Spawn(
         InstanceNetType netType = InstanceNetType.None,
-        bool onField = true
+        bool onField = true,
+        Vector3? at = null
     )
     {
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
@@ -376,7 +506,7 @@ internal static class FlightHelicopterScenarios
         var root =
             await FlightVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(Pad, Quaternion.Identity, netType),
+                new VehicleSpawnRequest(at ?? Pad, Quaternion.Identity, netType),
                 GameWorldRunner.World!,
                 CancellationToken.None,
                 trySpawnOnAirPort: onField
