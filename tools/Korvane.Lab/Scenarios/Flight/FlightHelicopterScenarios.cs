@@ -361,9 +361,7 @@ internal static class FlightHelicopterScenarios
                     && !Heli(c).Sim.isEngineRunning.value
                     && Heli(c).Controller.Throttle == 0f
             )
-            .Hold(Key.I)
-            .Wait(0.2)
-            .Release(Key.I)
+            .Press(Key.I)
             .WaitUntil(
                 "the engine runs",
                 c =>
@@ -392,9 +390,7 @@ internal static class FlightHelicopterScenarios
                     && MathF.Abs(Heli(c).Bank) < 6f
                     && Drift(c, liftOff) < 15f
             )
-            .Hold(Key.H)
-            .Wait(0.2)
-            .Release(Key.H)
+            .Press(Key.H)
             .Do("watch the hover", c => liftOff = Heli(c).Body.Position)
             .Wait(10)
             .Do(
@@ -413,9 +409,7 @@ internal static class FlightHelicopterScenarios
                     && MathF.Abs(Heli(c).Altitude - liftOff.Y) < 5f
                     && MathF.Abs(Heli(c).Pitch) < 6f
             )
-            .Hold(Key.H)
-            .Wait(0.2)
-            .Release(Key.H)
+            .Press(Key.H)
             .Do(
                 "aim the nose 15° down with the mouse",
                 c => c.Keys.MoveMouse(new Vector2(0f, -15f * 8f))
@@ -438,9 +432,7 @@ internal static class FlightHelicopterScenarios
                 c => noseSeen < -5f && Heli(c).ForwardSpeed > 4f
             )
             .Do("aim back at the horizon", c => c.Keys.MoveMouse(new Vector2(0f, 15f * 8f)))
-            .Hold(Key.H)
-            .Wait(0.2)
-            .Release(Key.H)
+            .Press(Key.H)
             .WaitUntil("the hover hold stops it", c => Heli(c).Speed < 0.5f, 15)
             .Hold(Key.LeftCtrl)
             .WaitUntil("the throttle comes back", c => Heli(c).Controller.Throttle <= 78f, 10)
