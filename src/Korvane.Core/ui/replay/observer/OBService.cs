@@ -34,7 +34,7 @@ public sealed class OBService
     readonly List<(CanvasGroup Group, bool Added, float Alpha)> _hiddenCanvases = [];
     readonly List<BaseInitSystem> _vehicleBuffer = [];
     readonly List<ObservedVehicle> _observed = [];
-    readonly HashSet<ReplayBotLogic> _heard = [];
+    readonly HashSet<object> _heard = [];
     bool _running;
     bool _listening;
     ReplayGameMode? _replay;
@@ -180,9 +180,16 @@ public sealed class OBService
         KRVEventManager.RemoveListener<InternalDamageReplayEvent>(OnDamage);
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnBattleResult);
         KRVEventManager.RemoveListener<BattleVehicleKnockedOutEvent>(OnKnockedOut);
-        foreach (ReplayBotLogic logic in _heard)
+        foreach (object heard in _heard)
         {
-            logic.OnCausedDamage -= CausedDamage(logic);
+            if (heard is ReplayBotLogic ground)
+            {
+                ground.OnCausedDamage -= CausedDamage(ground);
+            }
+            else if (heard is ReplayFlightBotLogic aircraft)
+            {
+                aircraft.OnCausedDamage -= CausedDamage(aircraft);
+            }
         }
         _heard.Clear();
     }
@@ -277,6 +284,30 @@ public sealed class OBService
                     )
                 );
             }
+            foreach (ReplayFlightBotLogic logic in replay.ReplayFlightBotLogics)
+            {
+                if (logic.Vehicle is not { } root)
+                {
+                    continue;
+                }
+                if (_heard.Add(logic))
+                {
+                    logic.OnCausedDamage += CausedDamage(logic);
+                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
+                    root.OnVehicleDestroyed += _ =>
+                    {
+                        Heard(null, root, true);
+                        TellKnockOut(root, null);
+                    };
+                }
+                _observed.Add(
+                    new ObservedVehicle(
+                        root,
+                        (int)logic.flightReplay.team,
+                        logic.flightReplay.playerName ?? ""
+                    )
+                );
+            }
         }
         else if (GameModeManager.Instance is { } manager)
         {
@@ -300,13 +331,18 @@ public sealed class OBService
     }
 
     // One handler per logic, so that it can be taken off again.
-    readonly Dictionary<ReplayBotLogic, Action<int>> _causedHandlers = [];
+    readonly Dictionary<object, Action<int>> _causedHandlers = [];
 
-    Action<int> CausedDamage(ReplayBotLogic logic)
+    Action<int> CausedDamage(ReplayBotLogic logic) => CausedDamage(logic, () => logic.Vehicle);
+
+    Action<int> CausedDamage(ReplayFlightBotLogic logic) =>
+        CausedDamage(logic, () => logic.Vehicle);
+
+    Action<int> CausedDamage(object logic, Func<BaseInitSystem?> vehicle)
     {
         if (!_causedHandlers.TryGetValue(logic, out Action<int>? handler))
         {
-            handler = _ => Heard(logic.Vehicle, null, false);
+            handler = _ => Heard(vehicle(), null, false);
             _causedHandlers[logic] = handler;
         }
         return handler;
