@@ -75,16 +75,21 @@ internal static class ObserverScenarios
                     !Seen(StartScenarios.Find<Button>("gen_DirectorButton"))
                     && ReplayPlaybackScenarios.Mode()!.FreeCam is { isLockInput: true }
             )
-            .Check(
+            // The list is read every frame and the counts follow on the overlay's next tick, so a
+            // vehicle built in between is counted a frame later.
+            .WaitUntil(
                 "each side's living count matches its list",
                 _ =>
-                    OBService.Instance!.Observed.Count(v => v.Team == 0 && !v.Root.IsDestroyed)
+                    OBService.Instance!.Observed.Count(v =>
+                        v.Team == 0 && v.Root is { IsAlive: true, IsDestroyed: false }
+                    )
                         == int.Parse(
                             StartScenarios.Find<Label>("gen_RedScoreLabel")!.Text,
                             CultureInfo.InvariantCulture
                         )
                     && StartScenarios.Find<Element>("gen_LeftTeamList") is { ChildCount: > 0 }
-                    && StartScenarios.Find<Element>("gen_RightTeamList") is { ChildCount: > 0 }
+                    && StartScenarios.Find<Element>("gen_RightTeamList") is { ChildCount: > 0 },
+                2
             )
             .Screenshot("observer-director-first")
             .WaitUntil(
