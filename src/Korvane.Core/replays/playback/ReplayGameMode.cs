@@ -123,6 +123,9 @@ public sealed class ReplayGameMode : BaseGameMode
 
     public IReadOnlyList<Transform> CameraTargets => _camFollowTargets;
 
+    /// <summary>The vehicle a follow target belongs to; none for a target the camera does not know.</summary>
+    public BaseInitSystem? OwnerOf(Transform target) => _cameraFollowMap.GetValueOrDefault(target);
+
     /// <summary>Raised when a replayed vehicle is built and its record takes it over.</summary>
     public event Action<ReplayBotLogic>? VehicleBuilt;
 

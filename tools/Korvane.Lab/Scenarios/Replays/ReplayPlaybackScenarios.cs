@@ -463,7 +463,7 @@ internal static class ReplayPlaybackScenarios
     }
 
     /// <summary>What the playback did, vehicle by vehicle, beside what the record says it should.</summary>
-    private sealed class PlaybackWatch
+    internal sealed class PlaybackWatch
     {
         private readonly Dictionary<ReplayBotLogic, Played> _played = [];
 
