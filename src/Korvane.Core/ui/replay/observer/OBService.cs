@@ -31,7 +31,13 @@ public sealed class OBService
     readonly OBCameraDirector _director = new(new RandomSource(0x0B5E));
     OBOverlayCtrl? _overlayCtrl;
     readonly List<(UIDocument Document, float? Opacity)> _hiddenDocuments = [];
-    readonly List<(CanvasGroup Group, bool Added, float Alpha)> _hiddenCanvases = [];
+    readonly List<(
+        CanvasGroup Group,
+        bool Added,
+        float Alpha,
+        bool BlocksRaycasts,
+        bool Interactable
+    )> _hiddenCanvases = [];
     readonly List<BaseInitSystem> _vehicleBuffer = [];
     readonly List<ObservedVehicle> _observed = [];
     readonly HashSet<object> _heard = [];
@@ -378,7 +384,7 @@ public sealed class OBService
         }
     }
 
-    void HideInterface()
+    internal void HideInterface()
     {
         var documents = new List<UIDocument>();
         SceneManager.FindObjectsOfType(documents);
@@ -398,12 +404,17 @@ public sealed class OBService
             CanvasGroup? group = canvas.GameObject.GetComponent<CanvasGroup>();
             bool added = group is null;
             group ??= canvas.GameObject.AddComponent<CanvasGroup>();
-            _hiddenCanvases.Add((group, added, group.Alpha));
+            _hiddenCanvases.Add(
+                (group, added, group.Alpha, group.BlocksRaycasts, group.Interactable)
+            );
+            // A canvas only made transparent would still take the clicks meant for the overlay.
             group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+            group.Interactable = false;
         }
     }
 
-    void RestoreInterface()
+    internal void RestoreInterface()
     {
         foreach ((UIDocument document, float? opacity) in _hiddenDocuments)
         {
@@ -414,7 +425,15 @@ public sealed class OBService
             }
         }
         _hiddenDocuments.Clear();
-        foreach ((CanvasGroup group, bool added, float alpha) in _hiddenCanvases)
+        foreach (
+            (
+                CanvasGroup group,
+                bool added,
+                float alpha,
+                bool blocks,
+                bool interactable
+            ) in _hiddenCanvases
+        )
         {
             if (!group.IsAlive)
             {
@@ -427,6 +446,8 @@ public sealed class OBService
             else
             {
                 group.Alpha = alpha;
+                group.BlocksRaycasts = blocks;
+                group.Interactable = interactable;
             }
         }
         _hiddenCanvases.Clear();
