@@ -53,8 +53,19 @@ public sealed class SoldierKindTests : IDisposable
         GameObject.DestroyImmediate(_floor);
     }
 
-    static SoldierDescription Rifleman() =>
-        SoldierPackage.Read(Path.Combine(StockContent.Root, "soldiers", "rifleman.soldier.json"));
+    /// <summary>The stock rifleman armed in his own record with the stock rifle, as a package without the catalogue would be.</summary>
+    static SoldierDescription Rifleman()
+    {
+        var soldier = SoldierPackage.Read(
+            Path.Combine(StockContent.Root, "soldiers", "rifleman.soldier.json")
+        );
+        soldier.Weapons.Add(
+            WeaponPackage
+                .Read(Path.Combine(StockContent.Root, "soldiers", "automatic-rifle.weapon.json"))
+                .Data.DeepClone()
+        );
+        return soldier;
+    }
 
     static SoldierAssets Assets(SoldierDescription soldier)
     {
@@ -345,18 +356,11 @@ public sealed class SoldierKindTests : IDisposable
     }
 
     [Fact]
-    public void A_description_without_weapons_or_with_a_misspelt_weapon_field_is_refused()
+    public void A_description_with_a_misspelt_weapon_field_is_refused()
     {
         var folder = Directory.CreateTempSubdirectory("soldier-").FullName;
         try
         {
-            var none = Path.Combine(folder, "none.soldier.json");
-            File.WriteAllText(none, """{ "vehicleName": "a", "guid": "g", "weapons": [] }""");
-            Assert.Contains(
-                "weapons",
-                Assert.Throws<InvalidDataException>(() => SoldierPackage.Read(none)).Message
-            );
-
             var misspelt = new SoldierDescription
             {
                 VehicleName = "a",
