@@ -53,19 +53,8 @@ public sealed class SoldierKindTests : IDisposable
         GameObject.DestroyImmediate(_floor);
     }
 
-    /// <summary>The stock rifleman armed in his own record with the stock rifle, as a package without the catalogue would be.</summary>
-    static SoldierDescription Rifleman()
-    {
-        var soldier = SoldierPackage.Read(
-            Path.Combine(StockContent.Root, "soldiers", "rifleman.soldier.json")
-        );
-        soldier.Weapons.Add(
-            WeaponPackage
-                .Read(Path.Combine(StockContent.Root, "soldiers", "automatic-rifle.weapon.json"))
-                .Data.DeepClone()
-        );
-        return soldier;
-    }
+    static SoldierDescription Rifleman() =>
+        SoldierPackage.Read(Path.Combine(StockContent.Root, "soldiers", "rifleman.soldier.json"));
 
     static SoldierAssets Assets(SoldierDescription soldier)
     {
