@@ -41,6 +41,16 @@ public sealed class EngineLoop
     /// <summary>The loop of this flow of execution, or null when none was created.</summary>
     public static EngineLoop? Current => EngineContext.Current.Loop;
 
+    /// <summary>
+    /// Whether results other threads post wait for the next frame's start rather than joining
+    /// whichever pass is running when they arrive; see <see cref="MainThreadQueue.HoldWorkerPosts"/>.
+    /// </summary>
+    public bool HoldWorkerPosts
+    {
+        get => _context.Awaits.HoldWorkerPosts;
+        set => _context.Awaits.HoldWorkerPosts = value;
+    }
+
     /// <summary>Most fixed steps a single frame may run.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = DefaultMaxFixedStepsPerFrame;
 
@@ -171,6 +181,7 @@ public sealed class EngineLoop
         var awaits = _context.Awaits;
         var behaviours = _context.Behaviours;
         awaits.ClaimCurrentThread();
+        awaits.ReleaseHeld();
         AdvanceClock(realSeconds);
         EngineLog.DeliverToMainThread();
 

@@ -301,4 +301,43 @@ public sealed class MainThreadTests
             throw new InvalidOperationException(marker);
         }
     }
+
+    [Fact]
+    public void HeldWorkerPostsWaitForTheNextFrameWhateverTheirTiming()
+    {
+        var loop = new EngineLoop { HoldWorkerPosts = true };
+        var frame = 0;
+        var ran = new List<int>();
+        using var posted = new ManualResetEventSlim();
+        // A worker that finishes during frame 1's update, before its continuation pass.
+        loop.AddSystem(
+            new OnUpdate(() =>
+            {
+                frame++;
+                if (frame == 1)
+                {
+                    ThreadPool.QueueUserWorkItem(_ =>
+                    {
+                        MainThread.Post(() => ran.Add(frame));
+                        posted.Set();
+                    });
+                    Assert.True(posted.Wait(TimeSpan.FromSeconds(10)));
+                }
+            })
+        );
+        loop.RunFrame(Frame);
+        Assert.Empty(ran);
+        loop.RunFrame(Frame);
+        Assert.Equal([2], ran);
+
+        // Posts from the main thread itself still join the pass under way.
+        loop.Invoke(() => MainThread.Post(() => ran.Add(-frame)));
+        loop.RunFrame(Frame);
+        Assert.Equal([2, -3], ran);
+    }
+
+    private sealed class OnUpdate(Action update) : IEngineSystem
+    {
+        public void Update() => update();
+    }
 }
