@@ -21,6 +21,14 @@ internal sealed class HeadlessHost : ILabHost
         if (settled)
         {
             Loop.HoldWorkerPosts = true;
+            // Jobs split over threads can finish their shares in any order; on the loop's own
+            // thread they give the same answers every run.
+            Korvane.Engine.Jobs.JobScheduler.RunInline = true;
+            // Released assets are unloaded after game seconds, not wall seconds.
+            Korvane.Assets.Loading.BundleLoadScheduler.IdleClock = () =>
+                DateTime.UnixEpoch.AddSeconds(
+                    Interlocked.Read(ref _frames) * LabClock.FrameSeconds
+                );
             // A frame's share of finished loads is counted, not timed, for the same reason.
             Korvane.Assets.Loading.FrameBudget.HandOversPerFrame = SettledHandOversPerFrame;
         }
@@ -45,7 +53,11 @@ internal sealed class HeadlessHost : ILabHost
             ThreadPoolSettle.WaitForIdle();
         }
         Loop.RunFrame(LabClock.FrameSeconds);
+        Interlocked.Increment(ref _frames);
     }
+
+    /// <summary>Frames run so far; read from other threads by the settled asset clock.</summary>
+    private long _frames;
 
     public bool Capture(string path) => false;
 
@@ -54,6 +66,8 @@ internal sealed class HeadlessHost : ILabHost
         if (Settled)
         {
             Korvane.Assets.Loading.FrameBudget.HandOversPerFrame = null;
+            Korvane.Engine.Jobs.JobScheduler.RunInline = false;
+            Korvane.Assets.Loading.BundleLoadScheduler.IdleClock = null;
         }
     }
 }
