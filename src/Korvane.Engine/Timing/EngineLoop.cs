@@ -51,6 +51,20 @@ public sealed class EngineLoop
         set => _context.Awaits.HoldWorkerPosts = value;
     }
 
+    /// <summary>
+    /// Whether work sent to the thread pool with <see cref="MainThread.ToWorker"/> or
+    /// <see cref="MainThread.OnWorker{T}"/> during a frame starts only when the host calls
+    /// <see cref="StartDeferredWork"/> after it; see <see cref="MainThreadQueue.DeferWorkerStarts"/>.
+    /// </summary>
+    public bool DeferWorkerStarts
+    {
+        get => _context.Awaits.DeferWorkerStarts;
+        set => _context.Awaits.DeferWorkerStarts = value;
+    }
+
+    /// <summary>Starts the worker work deferred during the last frame.</summary>
+    public void StartDeferredWork() => _context.Awaits.StartDeferredWork();
+
     /// <summary>Most fixed steps a single frame may run.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = DefaultMaxFixedStepsPerFrame;
 

@@ -59,6 +59,36 @@ internal sealed class MainThreadQueue
         _posted.Enqueue((work, state));
     }
 
+    private readonly ConcurrentQueue<Action> _deferredWork = new();
+
+    /// <summary>
+    /// Whether work the main thread sends to the thread pool through <see cref="QueueWorker"/>
+    /// waits for the frame to end (<see cref="StartDeferredWork"/>). No worker then races the frame
+    /// that started it: a task awaited later in that frame is never found finished on a fast
+    /// machine and unfinished on a slow one.
+    /// </summary>
+    public bool DeferWorkerStarts { get; set; }
+
+    /// <summary>Sends <paramref name="work"/> to the thread pool, after the frame when starts are deferred.</summary>
+    public void QueueWorker(Action work)
+    {
+        if (DeferWorkerStarts && IsMainThread)
+        {
+            _deferredWork.Enqueue(work);
+            return;
+        }
+        ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+    }
+
+    /// <summary>Between frames: starts the work deferred during the last one, in the order it was sent.</summary>
+    public void StartDeferredWork()
+    {
+        while (_deferredWork.TryDequeue(out var work))
+        {
+            ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+        }
+    }
+
     /// <summary>At a frame's start: what other threads posted before it joins this frame's pass.</summary>
     public void ReleaseHeld()
     {

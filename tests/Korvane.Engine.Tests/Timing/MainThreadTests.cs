@@ -336,6 +336,27 @@ public sealed class MainThreadTests
         Assert.Equal([2, -3], ran);
     }
 
+    [Fact]
+    public void DeferredWorkerHopsStartOnlyOnceTheFrameIsOver()
+    {
+        var loop = new EngineLoop { DeferWorkerStarts = true };
+        using var ran = new ManualResetEventSlim();
+        loop.Invoke(() =>
+        {
+            async Task Hop()
+            {
+                await MainThread.ToWorker();
+                ran.Set();
+            }
+            Hop().Forget();
+        });
+        loop.RunFrame(Frame);
+        Assert.False(ran.Wait(TimeSpan.FromMilliseconds(200)));
+
+        loop.StartDeferredWork();
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+    }
+
     private sealed class OnUpdate(Action update) : IEngineSystem
     {
         public void Update() => update();

@@ -21,6 +21,7 @@ internal sealed class HeadlessHost : ILabHost
         if (settled)
         {
             Loop.HoldWorkerPosts = true;
+            Loop.DeferWorkerStarts = true;
             // Jobs split over threads can finish their shares in any order; on the loop's own
             // thread they give the same answers every run.
             Korvane.Engine.Jobs.JobScheduler.RunInline = true;
@@ -54,6 +55,10 @@ internal sealed class HeadlessHost : ILabHost
         }
         Loop.RunFrame(LabClock.FrameSeconds);
         Interlocked.Increment(ref _frames);
+        if (Settled)
+        {
+            Loop.StartDeferredWork();
+        }
     }
 
     /// <summary>Frames run so far; read from other threads by the settled asset clock.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvane.Assets.Packages;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Newtonsoft.Json;
@@ -248,7 +249,7 @@ public sealed class BundleLoadScheduler
         var watch = Stopwatch.StartNew();
         try
         {
-            byte[] bytes = await file.ReadAllBytesAsync(cancel);
+            byte[] bytes = await MainThread.OnWorker(() => file.ReadAllBytesAsync(cancel));
             lock (_gate)
             {
                 if (IsRegistered(entry))
