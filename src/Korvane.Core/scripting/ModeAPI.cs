@@ -165,10 +165,7 @@ public static class ModeAPI
         {
             return mode.GetLuaClassInstance();
         }
-        GameLog.Error(
-            LogModule.System,
-            "Can not get lua class instance from a none lua game mode"
-        );
+        GameLog.Error(LogModule.System, "Can not get lua class instance from a none lua game mode");
         return null;
     }
 

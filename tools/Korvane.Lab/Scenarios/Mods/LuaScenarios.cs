@@ -106,9 +106,7 @@ internal static class LuaScenarios
         DebugConsoleScenarios
             .Overlay<Element>("gen_ApiClassList")
             ?.Query(items, className: "gl-api-class-item");
-        return items.FirstOrDefault(i =>
-            i.Q<Label>(className: "gl-api-class-name")?.Text == name
-        );
+        return items.FirstOrDefault(i => i.Q<Label>(className: "gl-api-class-name")?.Text == name);
     }
 
     private static Scenario ApiBrowser() =>
@@ -166,7 +164,10 @@ internal static class LuaScenarios
                 "the described operations carry their descriptions",
                 context =>
                     ApiLabels("gen_ApiDetailContainer", "gl-api-method-desc") is var texts
-                    && Noted(context, $"{texts.Count(t => t.Length > 0)} of {texts.Count} described")
+                    && Noted(
+                        context,
+                        $"{texts.Count(t => t.Length > 0)} of {texts.Count} described"
+                    )
                     && texts.Any(t => t.StartsWith("A titled line", StringComparison.Ordinal))
             );
 
