@@ -5,6 +5,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Scripting;
 
@@ -158,10 +159,15 @@ public static class ModeAPI
     public static BaseGameMode? GetNativeMode() => GameModeManager.Instance?.GetGameMode();
 
     /// <summary>The running Lua game mode's own table, so that a script reaches its mode; none for any other mode.</summary>
-    public static Interpreter.ScriptRef? GetModeInstance() =>
-        GameModeManager.Instance?.GetGameMode() is Lua.LuaGameMode mode
-            ? mode.GetLuaClassInstance()
-            : null;
+    public static Interpreter.ScriptRef? GetModeInstance()
+    {
+        if (GameModeManager.Instance?.GetGameMode() is Lua.LuaGameMode mode)
+        {
+            return mode.GetLuaClassInstance();
+        }
+        GameLog.Error(LogModule.System, "Can not get lua class instance from a none lua game mode");
+        return null;
+    }
 
     /// <summary>A button in the battle menu, labelled with the text of <paramref name="optionName"/> and keyed by it.</summary>
     public static void AddCustomMenuOption(string optionName, Action callback)

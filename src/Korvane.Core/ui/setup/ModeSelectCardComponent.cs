@@ -106,7 +106,10 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         }
         CancelAllLoading();
         grid.Clear();
-        ModeCard? picked = ModeCard.Picked;
+        // A card asked for from the mod hub stands chosen until the choice is closed.
+        ModeCard? picked = ModeCard.RequestedGuid is { } requested
+            ? ModeCard.Find(requested) ?? ModeCard.Picked
+            : ModeCard.Picked;
         // The badge marks a mode played before; a new player's first card is only highlighted.
         ModeCard? lastPlayed = ModeCard.Find(ModeCard.PickedGuid);
         foreach (ModeCard mode in ModeCard.Offered)
@@ -252,7 +255,12 @@ public sealed class ModeSelectCardComponent : UIChildComponent
 
     void OnHealthBasedClicked() => SetDamageMode(EDamageMode.HealthBased);
 
-    public void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
+    /// <summary>Closes the choice; a card asked for from the mod hub has had its showing.</summary>
+    public void Close()
+    {
+        ModeCard.RequestedGuid = null;
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
+    }
 
     void OnExit(ExitContext context)
     {

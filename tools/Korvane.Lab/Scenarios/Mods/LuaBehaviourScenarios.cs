@@ -26,7 +26,6 @@ namespace Korvane.Lab.Scenarios.Mods;
 internal static class LuaBehaviourScenarios
 {
     private const double MapLoadSeconds = 600;
-    private const string StockPackage = "vehicle-halden_brann";
     private const string CopyVehicle = "lab_tracker";
     private const string CopyModel = "3c8e1f5a-9b2d-4e7f-a1c3-5d7e9f1b3a25";
 
@@ -48,22 +47,6 @@ internal static class LuaBehaviourScenarios
 
     private static VehicleInitSystem? VehicleAPIPlayer() =>
         Korvane.Scripting.VehicleAPI.GetPlayerVehicle() as VehicleInitSystem;
-
-    private static Button? StripCard(string vehicleName)
-    {
-        Element? container = StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer;
-        for (int i = 0; container is not null && i < container.ChildCount; i++)
-        {
-            if (
-                container[i] is Button { UserData: VehicleInfo { vehicleName: var name } } card
-                && name == vehicleName
-            )
-            {
-                return card;
-            }
-        }
-        return null;
-    }
 
     private sealed class Watch
     {
@@ -139,20 +122,7 @@ internal static class LuaBehaviourScenarios
                 }
             )
             .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .WaitUntil(
-                "the garage strip offers the copy",
-                _ => StripCard(CopyVehicle) is { } card && StartScenarios.Clickable(card),
-                120
-            )
-            .Do(
-                "pick the copy",
-                _ =>
-                {
-                    Button card = StripCard(CopyVehicle)!;
-                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
-                    StartScenarios.Click(card);
-                }
-            )
+            .PickFromStrip(CopyVehicle, "the copy")
             .WaitUntil(
                 "the copy is on the turntable",
                 _ =>
@@ -288,57 +258,21 @@ internal static class LuaBehaviourScenarios
     /// The stock Brann under a name and model identity of its own, its turret naming the
     /// tracker behaviour, as a modder's tuning would.
     /// </summary>
-    private static void WriteCopy(string folder)
-    {
-        string stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", StockPackage);
-        Directory.CreateDirectory(folder);
-        var record = JsonNode
-            .Parse(File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo")))!
-            .AsObject();
-        string stockModel = (string)record["assetGuid"]!;
-        foreach (string file in Directory.GetFiles(stock))
-        {
-            string name = Path.GetFileName(file);
-            string target = Path.Combine(folder, Remodel(name, stockModel));
-            switch (Path.GetExtension(name))
+    private static void WriteCopy(string folder) =>
+        BrannCopies.Write(
+            folder,
+            CopyVehicle,
+            CopyModel,
+            "Tracker Brann",
+            "5e2a7c9d-4b1f-4a3e-9d8c-6f0b2e4a8c17",
+            tuning =>
             {
-                case ".json" when name == "package.json":
-                    var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    info["modName"] = "vehicle-" + CopyVehicle;
-                    info["localizedModName"] = new JsonObject { ["defaultName"] = "Tracker Brann" };
-                    info["guid"] = "5e2a7c9d-4b1f-4a3e-9d8c-6f0b2e4a8c17";
-                    info.Remove("fileManifests");
-                    File.WriteAllText(target, info.ToJsonString());
-                    break;
-                case ".vehicleinfo":
-                    record["vehicleName"] = CopyVehicle;
-                    record["defaultName"] = "Tracker Brann";
-                    record["internalIdentifier"] = string.Empty;
-                    File.WriteAllText(
-                        Path.Combine(folder, CopyVehicle + ".vehicleinfo"),
-                        Remodel(record.ToJsonString(), stockModel)
-                    );
-                    break;
-                case ".data" when name.StartsWith(stockModel, StringComparison.Ordinal):
-                    var tuning = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    tuning["MTParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
-                        new JsonObject { ["luaBehavior"] = "TurretTracker" }
-                    );
-                    tuning["vehicleLuaBehaviors"] = new JsonArray(
-                        new JsonObject { ["luaBehavior"] = "QuickReload" }
-                    );
-                    File.WriteAllText(target, Remodel(tuning.ToJsonString(), stockModel));
-                    break;
-                case ".glb" or ".sprite":
-                    File.Copy(file, target);
-                    break;
-                default:
-                    File.WriteAllText(target, Remodel(File.ReadAllText(file), stockModel));
-                    break;
+                tuning["MTParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
+                    new JsonObject { ["luaBehavior"] = "TurretTracker" }
+                );
+                tuning["vehicleLuaBehaviors"] = new JsonArray(
+                    new JsonObject { ["luaBehavior"] = "QuickReload" }
+                );
             }
-        }
-    }
-
-    private static string Remodel(string text, string stockModel) =>
-        text.Replace(stockModel, CopyModel, StringComparison.Ordinal);
+        );
 }
