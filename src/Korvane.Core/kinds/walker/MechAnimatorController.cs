@@ -267,7 +267,16 @@ public sealed class MechAnimatorController
             var h = hit.Point;
             float hh = height + 0.2f * MathF.Sin(2f * t);
             float y = position.Y + (h.Y + drag.Y + hh - position.Y) * Math.Clamp(2f * dt, 0f, 1f);
-            transform.Position = new Vector3(h.X + drag.X, y, h.Z + drag.Z);
+            var next = new Vector3(h.X + drag.X, y, h.Z + drag.Z);
+            // Placed, not swept: in the air the capsule stands on nothing until it lands.
+            if (characterController is { } capsule)
+            {
+                capsule.Teleport(next);
+            }
+            else
+            {
+                transform.Position = next;
+            }
         }
         transform.Rotation =
             Quaternion.CreateFromAxisAngle(
