@@ -86,6 +86,9 @@ public static class WalkerVehicleBuilder
         Size(capsule, box!);
         var animator = model.AddComponent<MotionAnimator>();
         animator.Load(assets.MotionText);
+        // It stands still until its drive first speaks, however long the rest of the build takes.
+        animator.SetFloat(MechAnimatorController.TurnParameter, 0.5f);
+        animator.SetFloat(MechAnimatorController.WalkParameter, 0f);
         AddNozzles(model.Transform);
         await root.ApplySRPMat(isSmoothness: true);
         if (!model.IsAlive)
