@@ -301,7 +301,8 @@ public sealed class MotionAnimator : Behaviour
                 continue;
             }
             var kind = curve.Property.Kind;
-            bool isYaw = kind == AnimatedPropertyKind.LocalEulerAngles && curve.Property.Channel == 1;
+            bool isYaw =
+                kind == AnimatedPropertyKind.LocalEulerAngles && curve.Property.Channel == 1;
             if (kind != AnimatedPropertyKind.LocalPosition && !isYaw)
             {
                 continue;
@@ -432,7 +433,9 @@ public sealed class MotionAnimator : Behaviour
                 var clipName = motion?["clip"]?.GetValue<string>() ?? "";
                 if (!clips.TryGetValue(clipName, out var clip))
                 {
-                    throw new FormatException($"State '{name}' plays '{clipName}', which is not in the file.");
+                    throw new FormatException(
+                        $"State '{name}' plays '{clipName}', which is not in the file."
+                    );
                 }
                 state.Add(
                     clip,
@@ -444,8 +447,10 @@ public sealed class MotionAnimator : Behaviour
         foreach (var node in root["transitions"] as JsonArray ?? [])
         {
             AddTransition(
-                node?["trigger"]?.GetValue<string>() ?? throw new FormatException("A transition has no trigger."),
-                node["to"]?.GetValue<string>() ?? throw new FormatException("A transition goes nowhere."),
+                node?["trigger"]?.GetValue<string>()
+                    ?? throw new FormatException("A transition has no trigger."),
+                node["to"]?.GetValue<string>()
+                    ?? throw new FormatException("A transition goes nowhere."),
                 node["from"]?.GetValue<string>()
             );
         }

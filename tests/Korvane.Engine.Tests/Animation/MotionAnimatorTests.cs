@@ -117,7 +117,9 @@ public class MotionAnimatorTests
     {
         var animator = new GameObject("figure").AddComponent<MotionAnimator>();
         var error = Assert.Throws<FormatException>(() =>
-            animator.Load("""{ "states": [ { "name": "Move", "motions": [ { "clip": "Gone" } ] } ] }""")
+            animator.Load(
+                """{ "states": [ { "name": "Move", "motions": [ { "clip": "Gone" } ] } ] }"""
+            )
         );
         Assert.Contains("Gone", error.Message);
     }

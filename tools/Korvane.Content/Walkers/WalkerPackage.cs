@@ -77,10 +77,7 @@ public static class WalkerPackage
             : null;
         package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
         package.Add(walker.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
-        package.Add(
-            walker.Guid + "_thumbnail.sprite",
-            VehiclePackage.Thumbnail(model, surfaces)
-        );
+        package.Add(walker.Guid + "_thumbnail.sprite", VehiclePackage.Thumbnail(model, surfaces));
     }
 
     static JsonObject CatalogueRecord(WalkerDescription w)
@@ -176,10 +173,36 @@ public static class WalkerPackage
                 T,
                 [
                     Root("localPosition.z", T, distance),
-                    Curve("HipLeft", "localEulerAngles.x", (0, -s * sign), (T / 2, s * sign), (T, -s * sign)),
-                    Curve("HipRight", "localEulerAngles.x", (0, s * sign), (T / 2, -s * sign), (T, s * sign)),
-                    Curve("HipLeft/KneeLeft", "localEulerAngles.x", (0, 0), (T / 2, 0), (T * 0.75f, lift), (T, 0)),
-                    Curve("HipRight/KneeRight", "localEulerAngles.x", (0, 0), (T / 4, lift), (T / 2, 0), (T, 0)),
+                    Curve(
+                        "HipLeft",
+                        "localEulerAngles.x",
+                        (0, -s * sign),
+                        (T / 2, s * sign),
+                        (T, -s * sign)
+                    ),
+                    Curve(
+                        "HipRight",
+                        "localEulerAngles.x",
+                        (0, s * sign),
+                        (T / 2, -s * sign),
+                        (T, s * sign)
+                    ),
+                    Curve(
+                        "HipLeft/KneeLeft",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (T / 2, 0),
+                        (T * 0.75f, lift),
+                        (T, 0)
+                    ),
+                    Curve(
+                        "HipRight/KneeRight",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (T / 4, lift),
+                        (T / 2, 0),
+                        (T, 0)
+                    ),
                 ]
             );
         float R = g.TurnSeconds;
@@ -190,10 +213,36 @@ public static class WalkerPackage
                 R,
                 [
                     Root("localEulerAngles.y", R, degrees),
-                    Curve("HipLeft", "localEulerAngles.x", (0, -small), (R / 2, small), (R, -small)),
-                    Curve("HipRight", "localEulerAngles.x", (0, small), (R / 2, -small), (R, small)),
-                    Curve("HipLeft/KneeLeft", "localEulerAngles.x", (0, 0), (R / 2, 0), (R * 0.75f, lift), (R, 0)),
-                    Curve("HipRight/KneeRight", "localEulerAngles.x", (0, 0), (R / 4, lift), (R / 2, 0), (R, 0)),
+                    Curve(
+                        "HipLeft",
+                        "localEulerAngles.x",
+                        (0, -small),
+                        (R / 2, small),
+                        (R, -small)
+                    ),
+                    Curve(
+                        "HipRight",
+                        "localEulerAngles.x",
+                        (0, small),
+                        (R / 2, -small),
+                        (R, small)
+                    ),
+                    Curve(
+                        "HipLeft/KneeLeft",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (R / 2, 0),
+                        (R * 0.75f, lift),
+                        (R, 0)
+                    ),
+                    Curve(
+                        "HipRight/KneeRight",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (R / 4, lift),
+                        (R / 2, 0),
+                        (R, 0)
+                    ),
                 ]
             );
         JsonObject Pose(string name, float seconds, string wrap, float hip, float knee) =>
@@ -255,11 +304,7 @@ public static class WalkerPackage
                 ["next"] = "Fly",
                 ["motions"] = new JsonArray(Motion("JetStart", 0f, 0f)),
             },
-            new JsonObject
-            {
-                ["name"] = "Fly",
-                ["motions"] = new JsonArray(Motion("Fly", 0f, 0f)),
-            }
+            new JsonObject { ["name"] = "Fly", ["motions"] = new JsonArray(Motion("Fly", 0f, 0f)) }
         );
         var transitions = new JsonArray(
             new JsonObject { ["trigger"] = MechAnimatorController.JetLandTrigger, ["to"] = "Move" }
@@ -323,7 +368,14 @@ public static class WalkerPackage
             }
             return reference;
         }
-        ModelNode Box(ModelNode parent, string name, Vector3 at, Vector3 size, string surface, float bevel = 0.08f)
+        ModelNode Box(
+            ModelNode parent,
+            string name,
+            Vector3 at,
+            Vector3 size,
+            string surface,
+            float bevel = 0.08f
+        )
         {
             var mesh = new MeshBuilder();
             Shapes.BevelBox(mesh, surface, Vector3.Zero, size, bevel);
@@ -361,10 +413,29 @@ public static class WalkerPackage
         foreach (var (side, x) in new[] { ("Left", -w.HipSpread), ("Right", w.HipSpread) })
         {
             var hip = root.Add("Hip" + side, new Vector3(x, w.HipHeight, 0f));
-            Box(hip, "Thigh" + side, new Vector3(0f, -w.ThighLength / 2f, 0f), new Vector3(0.55f, w.ThighLength + 0.2f, 0.6f), "steel");
+            Box(
+                hip,
+                "Thigh" + side,
+                new Vector3(0f, -w.ThighLength / 2f, 0f),
+                new Vector3(0.55f, w.ThighLength + 0.2f, 0.6f),
+                "steel"
+            );
             var knee = hip.Add("Knee" + side, new Vector3(0f, -w.ThighLength, 0f));
-            Box(knee, "Shin" + side, new Vector3(0f, -w.ShinLength / 2f, 0f), new Vector3(0.45f, w.ShinLength, 0.5f), Paint);
-            Box(knee, "Foot" + side, new Vector3(0f, -w.ShinLength + 0.1f, 0.2f), new Vector3(0.8f, 0.2f, 1.2f), "steel", 0.04f);
+            Box(
+                knee,
+                "Shin" + side,
+                new Vector3(0f, -w.ShinLength / 2f, 0f),
+                new Vector3(0.45f, w.ShinLength, 0.5f),
+                Paint
+            );
+            Box(
+                knee,
+                "Foot" + side,
+                new Vector3(0f, -w.ShinLength + 0.1f, 0.2f),
+                new Vector3(0.8f, 0.2f, 1.2f),
+                "steel",
+                0.04f
+            );
         }
 
         for (int i = 0; i < w.Nozzles.Count; i++)
@@ -376,11 +447,27 @@ public static class WalkerPackage
             // The nozzle's forward axis points at the ground.
             nozzle.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             var bell = new MeshBuilder();
-            Shapes.Cylinder(bell, "steel", new Vector3(0f, 0f, -0.3f), Vector3.Zero, 0.16f, 0.26f, 10);
+            Shapes.Cylinder(
+                bell,
+                "steel",
+                new Vector3(0f, 0f, -0.3f),
+                Vector3.Zero,
+                0.16f,
+                0.26f,
+                10
+            );
             var bellNode = nozzle.Add("Bell", mesh: bell);
             Draw(bellNode);
             var flameMesh = new MeshBuilder();
-            Shapes.Cylinder(flameMesh, "flame", Vector3.Zero, new Vector3(0f, 0f, w.FlameLength / 2f), 0.22f, 0.04f, 10);
+            Shapes.Cylinder(
+                flameMesh,
+                "flame",
+                Vector3.Zero,
+                new Vector3(0f, 0f, w.FlameLength / 2f),
+                0.22f,
+                0.04f,
+                10
+            );
             var flame = nozzle.Add(WalkerVehicleBuilder.FlameName, mesh: flameMesh);
             Draw(flame);
         }
@@ -418,7 +505,15 @@ public static class WalkerPackage
             Draw(ring);
             var gun = ring.Add("Gun", new Vector3(0f, t.Trunnion, size.Z * 0.3f));
             var barrelMesh = new MeshBuilder();
-            Shapes.Cylinder(barrelMesh, "steel", Vector3.Zero, new Vector3(0f, 0f, t.BarrelLength), t.BarrelRadius * 1.3f, t.BarrelRadius, 12);
+            Shapes.Cylinder(
+                barrelMesh,
+                "steel",
+                Vector3.Zero,
+                new Vector3(0f, 0f, t.BarrelLength),
+                t.BarrelRadius * 1.3f,
+                t.BarrelRadius,
+                12
+            );
             var barrel = gun.Add("Barrel", mesh: barrelMesh);
             Draw(barrel);
             var effect = barrel.Add("EffectStart", new Vector3(0f, 0f, t.BarrelLength + 0.1f));

@@ -286,7 +286,9 @@ public sealed class MechAnimatorController
     }
 
     static float MoveTowards(float current, float target, float step) =>
-        MathF.Abs(target - current) <= step ? target : current + MathF.Sign(target - current) * step;
+        MathF.Abs(target - current) <= step
+            ? target
+            : current + MathF.Sign(target - current) * step;
 
     public float CurrentSpeed =>
         characterController is { } c ? new Vector2(c.Velocity.X, c.Velocity.Z).Length() * 3.6f : 0f;

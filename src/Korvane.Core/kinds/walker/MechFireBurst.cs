@@ -26,14 +26,22 @@ public sealed class MechFireBurst : Behaviour
     public Vector3? mainParticle;
     public float currentLifeTime;
 
-    /// <summary>Makes the nozzle's flame from its template, put out.</summary>
+    /// <summary>Makes the nozzle's flame from its template (or takes the one the model has there), put out.</summary>
     public void Initialize()
     {
         if (isOverrideFireBurstVFX)
         {
             fireBurstVFX = overrideFireBurstVFX;
         }
-        if (fireBurstVFX is { IsAlive: true } template)
+        if (fireBurstVFX is { IsAlive: true } own && own.Transform.Parent == Transform)
+        {
+            // The model's own flame at this nozzle is its instance already.
+            if (isControlBurstLifeTime)
+            {
+                mainParticle = own.Transform.LocalScale;
+            }
+        }
+        else if (fireBurstVFX is { IsAlive: true } template)
         {
             var flame = GameObject.Instantiate(template, Transform, keepWorld: true);
             flame.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);

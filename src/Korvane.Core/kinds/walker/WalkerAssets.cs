@@ -110,13 +110,7 @@ public sealed class WalkerAssets : IVehicleAssets
             bindings,
             VehicleTemplateTypes.Table,
             detailLevels: false,
-            model => new WalkerAssets(
-                assetGuid,
-                tuningText,
-                motionText,
-                model,
-                guns
-            )
+            model => new WalkerAssets(assetGuid, tuningText, motionText, model, guns)
             {
                 _scheduler = scheduler,
             },

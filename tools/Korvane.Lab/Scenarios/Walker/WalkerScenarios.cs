@@ -70,7 +70,11 @@ internal static class WalkerScenarios
                 );
             }
         )
-            .WaitUntil("the walker is built from its package", c => Of(c).Building!.IsCompleted, 600)
+            .WaitUntil(
+                "the walker is built from its package",
+                c => Of(c).Building!.IsCompleted,
+                600
+            )
             .Do(
                 "follow it",
                 c =>
@@ -87,7 +91,10 @@ internal static class WalkerScenarios
                     var walk = Of(c);
                     walk.Start = walk.At;
                     walk.Yaw = walk.Root.Transform.Rotation.ToEuler().Y;
-                    Note(c, $"{walk.AboveGround:0.00} m above the ground, grounded {walk.Drive.characterController!.IsGrounded}, heading {walk.Yaw:0.0}");
+                    Note(
+                        c,
+                        $"{walk.AboveGround:0.00} m above the ground, grounded {walk.Drive.characterController!.IsGrounded}, heading {walk.Yaw:0.0}"
+                    );
                     return walk.Drive.characterController.IsGrounded
                         && MathF.Abs(walk.AboveGround) < 0.3f
                         && MathF.Abs(walk.Yaw - 90f) < 0.1f;
@@ -102,7 +109,10 @@ internal static class WalkerScenarios
                 {
                     var walk = Of(c);
                     var moved = walk.At - walk.Start;
-                    Note(c, $"moved {moved.X:0.0} m east, {moved.Z:0.00} m north; heading {walk.Root.Transform.Rotation.ToEuler().Y:0.0}; {walk.AboveGround:0.00} m above the ground; Walk {walk.Animator.GetFloat("Walk"):0.0}");
+                    Note(
+                        c,
+                        $"moved {moved.X:0.0} m east, {moved.Z:0.00} m north; heading {walk.Root.Transform.Rotation.ToEuler().Y:0.0}; {walk.AboveGround:0.00} m above the ground; Walk {walk.Animator.GetFloat("Walk"):0.0}"
+                    );
                     // Two metres a second from the walk clip.
                     return moved.X is > 16f and < 18.5f
                         && MathF.Abs(moved.Z) < 0.3f
@@ -121,7 +131,10 @@ internal static class WalkerScenarios
                     var walk = Of(c);
                     float turned = walk.Root.Transform.Rotation.ToEuler().Y - walk.Yaw;
                     turned = (turned % 360f + 540f) % 360f - 180f;
-                    Note(c, $"turned {turned:0} degrees, Turn {walk.Animator.GetFloat("Turn"):0.00}");
+                    Note(
+                        c,
+                        $"turned {turned:0} degrees, Turn {walk.Animator.GetFloat("Turn"):0.00}"
+                    );
                     return turned is > 60f and < 150f && walk.Animator.GetFloat("Turn") == 1f;
                 }
             )
@@ -140,11 +153,16 @@ internal static class WalkerScenarios
                 c =>
                 {
                     var walk = Of(c);
-                    Note(c, $"height {walk.Drive.height:0.0} m, {walk.AboveGround:0.0} m above the ground, fuel {walk.Drive.fuelCharge:0.0} s");
+                    Note(
+                        c,
+                        $"height {walk.Drive.height:0.0} m, {walk.AboveGround:0.0} m above the ground, fuel {walk.Drive.fuelCharge:0.0} s"
+                    );
                     return walk.Drive.height == 15f
                         && walk.AboveGround is > 13f and < 16f
                         && walk.Drive.mechFireBursts.Count > 0
-                        && walk.Drive.mechFireBursts.All(b => b.isBurst && b.fireBurstVFX!.ActiveSelf);
+                        && walk.Drive.mechFireBursts.All(b =>
+                            b.isBurst && b.fireBurstVFX!.ActiveSelf
+                        );
                 }
             )
             .Screenshot("walker-jets")
@@ -157,7 +175,10 @@ internal static class WalkerScenarios
                 c =>
                 {
                     var walk = Of(c);
-                    Note(c, $"{walk.AboveGround:0.00} m above the ground, fuel {walk.Drive.fuelCharge:0.0} s");
+                    Note(
+                        c,
+                        $"{walk.AboveGround:0.00} m above the ground, fuel {walk.Drive.fuelCharge:0.0} s"
+                    );
                     return walk.Drive.characterController!.IsGrounded
                         && MathF.Abs(walk.AboveGround) < 0.3f
                         && walk.Drive.fuelCharge > 2f
