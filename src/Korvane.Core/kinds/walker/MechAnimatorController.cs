@@ -126,6 +126,12 @@ public sealed class MechAnimatorController
             return;
         }
         UpdateInput(dt);
+        if (vehicleOutput is { } output)
+        {
+            // The HUD reads km/h from every drive.
+            output.currentSpeed = IsReversing ? -CurrentSpeed : CurrentSpeed;
+            output.reversing = IsReversing;
+        }
         var p = mechParameter;
         if (!p.isFlyable)
         {
