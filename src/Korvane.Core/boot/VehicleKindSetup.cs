@@ -29,6 +29,7 @@ public static class VehicleKindSetup
         VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
         Kinds.Ship.ShipVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
         Kinds.Ship.ShipVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.Sounds = Audio.VehicleSoundSetup.Instance;
         VehicleKinds.Register(Kinds.Ship.ShipVehicleKind.Instance);
         Kinds.Walker.WalkerVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
         Kinds.Walker.WalkerVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
