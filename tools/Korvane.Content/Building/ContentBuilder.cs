@@ -106,6 +106,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             new("ships", "*.ship.json", BuildShip),
             new("walkers", "*.walker.json", BuildWalker),
             new("soldiers", "*.soldier.json", BuildSoldier),
+            new("soldiers", "*.weapon.json", BuildWeapon),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
             new("sounds", "*.sounds.json", BuildSounds),
@@ -142,6 +143,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         "ship-",
         "walker-",
         "soldier-",
+        "weapon-",
         "map-",
         .. new[]
         {
@@ -207,6 +209,14 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             "soldier-",
             Soldiers.SoldierPackage.Read(source),
             Soldiers.SoldierPackage.Build
+        );
+
+    private static string BuildWeapon(string source, string builtIn) =>
+        WriteVehicle(
+            builtIn,
+            "weapon-",
+            Soldiers.WeaponPackage.Read(source),
+            Soldiers.WeaponPackage.Build
         );
 
     /// <summary>A vehicle package of any kind, named by the kind's prefix and the vehicle's name.</summary>
