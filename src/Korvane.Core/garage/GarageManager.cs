@@ -298,6 +298,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             Vehicle.Appearance.VehicleMarkings.ApplySaved(ground);
         }
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
+        _camera?.Fit(root.GameObject, _startPosition, _startRotation);
         _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
     }

@@ -44,6 +44,7 @@ public static class HeadlessScenarios
         // Its first half runs in a process of its own before the restart and the battle.
         ["garage-crew"] = 35,
         ["road-skirmish"] = 35,
+        ["road-walker"] = 40,
         ["replay-controls"] = 30,
         ["replay-sea"] = 30,
         ["blitz-spectator"] = 30,
