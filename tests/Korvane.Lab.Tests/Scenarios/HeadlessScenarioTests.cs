@@ -49,6 +49,7 @@ public static class HeadlessScenarios
         ["replay-sea"] = 30,
         ["blitz-spectator"] = 30,
         ["user-markings"] = 30,
+        ["garage-decals"] = 25,
         ["observer-director"] = 25,
         ["console-entity-assets"] = 25,
         ["scripting-battle"] = 20,
