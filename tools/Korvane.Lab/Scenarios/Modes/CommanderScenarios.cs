@@ -73,7 +73,8 @@ internal static class CommanderScenarios
     }
 
     static Scenario Command(Scenario scenario, string suffix) =>
-        scenario
+        CommanderListSteps
+            .Browse(scenario, suffix)
             .WaitUntil(
                 "the commander panel offers its vehicles",
                 _ =>
@@ -88,7 +89,8 @@ internal static class CommanderScenarios
                 "pick the first vehicle of the list",
                 _ =>
                     StartScenarios.Click(
-                        View()!.VehicleList!.Q<Korvane.Engine.Ui.Document.Controls.Button>()!
+                        View()!
+                            .VehicleList!.Q<Korvane.Engine.Ui.Document.Controls.Button>("card-0")!
                     )
             )
             .Check(
