@@ -138,23 +138,7 @@ internal static class LuaBehaviourScenarios
                         is { vehicleInfo.vehicleName: CopyVehicle },
                 120
             )
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
-            )
-            .Do(
-                "click the skirmish card",
-                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
-            )
+            .ToSkirmishSetUp()
             .OneBotASideOnFirstMap()
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
