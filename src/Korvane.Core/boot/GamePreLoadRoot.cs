@@ -33,6 +33,9 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     // The tag of the stored pipeline enum the one renderer runs under; maps and materials marked for it load.
     public VehicleInfo.RenderPiplineType renderPiplineType = VehicleInfo.RenderPiplineType.URP;
 
+    /// <summary>The interface's main font; the bundled family unless set.</summary>
+    public Korvane.Engine.Ui.Text.FontLibrary? mainFont;
+
     /// <summary>The reference of what scripts can call, which the console's Lua API tab shows.</summary>
     public LuaApiDoc? luaApiDoc;
 
@@ -61,6 +64,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         TokenStorage.MigrateLegacyPassword();
         SetVersionMeta();
         SceneManager.DontDestroyOnLoad(GameObject);
+        mainFont ??= Korvane.Engine.Ui.Text.FontLibrary.Default;
+        MainFontReference.MainFont = mainFont;
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
         GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;

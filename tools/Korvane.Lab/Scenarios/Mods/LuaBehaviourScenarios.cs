@@ -21,7 +21,7 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// The shipped turret-tracker example in the player's mods folder beside a copy of the Brann
 /// whose turret names it: the player takes the copy into a skirmish, the behaviour starts on
 /// its turret, and once the driver presses 0 the turret swings to the nearest enemy. The
-/// copy's own behaviour counts its shots and, after three, buffs the gun's reload from Lua.
+/// behaviour its main gun names counts the gun's shots and, after three, buffs its reload from Lua.
 /// </summary>
 internal static class LuaBehaviourScenarios
 {
@@ -110,6 +110,14 @@ internal static class LuaBehaviourScenarios
         return (target, Vector2.Distance(new(aim.X, aim.Z), new(at.X, at.Z)));
     }
 
+    /// <summary>Whether a behaviour's table holds a host object under that name.</summary>
+    private static bool Given(Korvane.Scripting.Interpreter.ScriptRef table, string field)
+    {
+        bool given = false;
+        table.Get(field, r => given = r.Type(0) == KeraLua.LuaType.UserData);
+        return given;
+    }
+
     private static Scenario BehaviourRuns() =>
         StartScenarios
             .Offline(
@@ -130,23 +138,7 @@ internal static class LuaBehaviourScenarios
                         is { vehicleInfo.vehicleName: CopyVehicle },
                 120
             )
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
-            )
-            .Do(
-                "click the skirmish card",
-                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
-            )
+            .ToSkirmishSetUp()
             .OneBotASideOnFirstMap()
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
@@ -166,12 +158,9 @@ internal static class LuaBehaviourScenarios
                 _ =>
                 {
                     var table = Tracker()!.GetClassInstance()!;
-                    bool given = true;
-                    foreach (string field in (string[])["vehicle", "turretController", "script"])
-                    {
-                        table.Get(field, r => given &= r.Type(0) == KeraLua.LuaType.UserData);
-                    }
-                    return given
+                    return Given(table, "vehicle")
+                        && Given(table, "turretController")
+                        && Given(table, "script")
                         && Korvane
                             .Scripting.InputAPI.GetBindings()
                             .ContainsKey("TrackNearestEnemy");
@@ -223,9 +212,12 @@ internal static class LuaBehaviourScenarios
                 10
             )
             .Check(
-                "the vehicle's own behaviour counts no shots yet and the reload is the gun's own",
+                "the main gun's behaviour was given its gun, counts no shots yet, and the reload is the gun's own",
                 _ =>
-                    Behaviour("QuickReload")?.GetClassInstance()?.GetNumber("shots") == 0
+                    Behaviour("QuickReload")?.GetClassInstance() is { } quick
+                    && quick.GetNumber("shots") == 0
+                    && quick.GetNumber("gunIndex") == 0
+                    && Given(quick, "tankFire")
                     && VehicleAPIPlayer()!.MainGun!.ReloadSpeedBuffedCoff.GetBuffValue(1f) == 1f
             )
             .Do("hold the trigger", context => context.Keys.HoldButton(MouseButton.Left))
@@ -256,7 +248,7 @@ internal static class LuaBehaviourScenarios
 
     /// <summary>
     /// The stock Brann under a name and model identity of its own, its turret naming the
-    /// tracker behaviour, as a modder's tuning would.
+    /// tracker behaviour and its main gun the quick reload, as a modder's tuning would.
     /// </summary>
     private static void WriteCopy(string folder) =>
         BrannCopies.Write(
@@ -270,7 +262,7 @@ internal static class LuaBehaviourScenarios
                 tuning["MTParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
                     new JsonObject { ["luaBehavior"] = "TurretTracker" }
                 );
-                tuning["vehicleLuaBehaviors"] = new JsonArray(
+                tuning["TFParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
                     new JsonObject { ["luaBehavior"] = "QuickReload" }
                 );
             }

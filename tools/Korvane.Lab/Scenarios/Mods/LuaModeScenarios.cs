@@ -197,15 +197,7 @@ internal static class LuaModeScenarios
                 (_, data) => CopyExample(data, "king-of-the-hill", "my-hill")
             )
             .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
+            .ClickBattle()
             .WaitUntil(
                 "the mode choice shows the hill's card",
                 _ => StartScenarios.Clickable(HillCard())

@@ -238,23 +238,7 @@ internal static class ModScenarios
                 120
             )
             .Screenshot("mods-garage")
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
-            )
-            .Do(
-                "click the skirmish card",
-                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
-            )
+            .ToSkirmishSetUp()
             .StartAndDeploy(
                 context => context.Get<Watch>().Started == 1,
                 _ => RoadScenarios.MainVehicle() is not null,
