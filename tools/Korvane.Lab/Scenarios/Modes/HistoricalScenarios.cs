@@ -52,7 +52,7 @@ internal static class HistoricalScenarios
     static HistoricalGameMode_ViewBinding? View() => Screen()?.View;
 
     /// <summary>The picker's card of <paramref name="vehicle"/>, once the picker lists it.</summary>
-    static Button? PickerCard(VehicleInfo? vehicle)
+    internal static Button? PickerCard(VehicleInfo? vehicle)
     {
         if (
             vehicle is null
