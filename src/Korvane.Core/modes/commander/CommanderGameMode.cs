@@ -261,7 +261,10 @@ public sealed class CommanderGameMode : BaseGameMode
         // A unit the player drove that has gone back to a bot, or is gone, is his no longer.
         if (
             curPawnController.value is { } controlled
-            && (!controlled.isPlayerControlled() || ActVehicle is not { IsAlive: true })
+            && (
+                !controlled.isPlayerControlled()
+                || ActVehicle is not { IsAlive: true, IsDestroyed: false }
+            )
         )
         {
             ActVehicle = null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Ai.Tasks;
 using Korvane.Battle;
 using Korvane.Data;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
@@ -203,14 +204,29 @@ internal static class CommanderScenarios
             .Screenshot("driving" + suffix)
             .Do("press Back to command", _ => StartScenarios.Click(View()!.StopActButton!))
             .WaitUntil(
-                "the unit is its bot's again and the commander's controls are back",
-                _ =>
-                    Mode() is { curPawnController.value: null, ActVehicle: null }
-                    && Unit(TeamManager.Team.blue)?.player?.Vehicle
-                        is InitSystemBattleVehicle { Root: { IsLocalPlayer: false } }
-                    && StartScenarios.Clickable(View()?.ExitModeButton)
-                    && !StartScenarios.Clickable(View()?.StopActButton)
+                "the unit is its bot's again, or gone if it fell meanwhile, and the commander's controls are back",
+                context =>
+                    Noted(
+                        context,
+                        FormattableString.Invariant(
+                            $"controller {Mode()?.curPawnController.value is not null}, blue local {(Unit(TeamManager.Team.blue)?.player?.Vehicle as InitSystemBattleVehicle)?.Root?.IsLocalPlayer}, blue alive {Unit(TeamManager.Team.blue)?.IsAlive}"
+                        )
+                    )
+                    && Mode() is { curPawnController.value: null, ActVehicle: null }
+                    && (
+                        Unit(TeamManager.Team.blue) is not { IsAlive: true }
+                        || Unit(TeamManager.Team.blue)?.player?.Vehicle
+                            is InitSystemBattleVehicle { Root.IsLocalPlayer: false }
+                    )
+                    && View()?.NonActBar?.Style.Display != Display.None
+                    && View()?.ActBar?.Style.Display == Display.None
             );
+
+    static bool Noted(ScenarioContext context, string note)
+    {
+        context.Note(note);
+        return true;
+    }
 
     static CommanderPreviewInfo? Unit(TeamManager.Team team) =>
         Mode()?.previewInfoList.Find(u => u.ownerTeam == team);
