@@ -14,7 +14,7 @@ namespace Korvane.Battle;
 /// stopped one by one, so a failing plugin is logged and the others go on. The mode keeps a
 /// bounded log of the battle's chat and reports.
 /// </summary>
-public abstract class BaseGameMode
+public abstract class BaseGameMode : Kinds.Soldier.Weapons.IArmyWeaponRules
 {
     /// <summary>Lines the battle log keeps; the oldest goes first.</summary>
     public const int MaxBattleLogEntries = 100;
@@ -86,6 +86,29 @@ public abstract class BaseGameMode
             }
         }
         return null;
+    }
+
+    /// <summary>The ranks of the infantry weapons a mode offers unless it says otherwise.</summary>
+    public static readonly (int x, int y) DefaultArmyWeaponRankRange = (1, 20);
+
+    public virtual (int x, int y) GetArmyWeaponRankRange() => DefaultArmyWeaponRankRange;
+
+    /// <summary>The infantry weapons of the mode's rank range.</summary>
+    public virtual List<Data.Vehicle.WeaponInfo> GetAvailableWeapons()
+    {
+        var (lowest, highest) = GetArmyWeaponRankRange();
+        return Data.Catalogues.VehicleInfoManager.Instance?.GetWeaponInfos(lowest, highest) ?? [];
+    }
+
+    /// <summary>The mode's weapons less those the player's ban list names.</summary>
+    public virtual List<Data.Vehicle.WeaponInfo> GetAvailableBotWeapons()
+    {
+        List<string> banned = CommonDataManager.Instance?.GetBPVehicleList() ?? [];
+        return
+        [
+            .. GetAvailableWeapons()
+                .Where(weapon => !Data.Vehicle.VehicleBanList.IsBanned(banned, weapon)),
+        ];
     }
 
     /// <summary>Called once when the manager starts the mode.</summary>

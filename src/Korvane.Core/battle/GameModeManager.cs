@@ -85,6 +85,8 @@ public sealed class GameModeManager
     {
         base.Start();
         AdaptiveQualityManager.BattleRunning = static () => IsValid && !Instance!.IsBattleResulted;
+        Kinds.Soldier.Weapons.ArmyWeaponLoadoutManager.RunningMode = static () =>
+            IsValid ? Instance!.GetGameMode() : null;
         QuarterTickManager.Instance?.OnTickEvent.AddListener(OnQuarterTick);
         KRVEventManager.AddListener<ModeRequestExitModeEvent>(OnRequestExit);
     }

@@ -229,7 +229,13 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
                     _startPosition,
                     _startRotation,
                     (int)TeamManager.Team.none,
-                    shown => shown.netType = InstanceNetType.Garage,
+                    shown =>
+                    {
+                        shown.netType = InstanceNetType.Garage;
+                        // The commander stored for this vehicle stands in its hatch from the start,
+                        // not only once he is picked again in the crew panel.
+                        CreateVehicleUtility.BindCommander(shown, info);
+                    },
                     cancel
                 );
             }

@@ -10,10 +10,14 @@ using Korvane.Data.Catalogues;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Flight.Model;
+using Korvane.Kinds.Flight.Weapons;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -21,8 +25,9 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Replays;
 
 /// <summary>
-/// Records a battle while it runs: every ground vehicle's body, aim and controls every few physics
-/// steps, and its shots, hits and switches as they happen, all keyed by the sample count ("kick")
+/// Records a battle while it runs: every ground vehicle's body, aim and controls and every
+/// aircraft's body, motion and controls every few physics steps, and their shots, hits, switches
+/// and engine, flap and gear changes as they happen, all keyed by the sample count ("kick")
 /// since the recording began. At the end the record is written to the replays folder.
 /// </summary>
 public sealed class ReplayManager : IManager<ReplayManager>
@@ -31,6 +36,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
     public const int MaxRecordSteps = 14_400;
 
     readonly Dictionary<VehicleInitSystem, TankReplay> _tankReplayDict = [];
+    readonly Dictionary<FlightInitSystem, FlightReplay> _flightReplayDict = [];
 
     // Recordings are counted so that listeners left on vehicles of an earlier one stay quiet.
     int _recording;
@@ -55,6 +61,10 @@ public sealed class ReplayManager : IManager<ReplayManager>
 
     /// <summary>The vehicles of the running recording, in the order they appeared.</summary>
     public IReadOnlyDictionary<VehicleInitSystem, TankReplay> tankReplayDict => _tankReplayDict;
+
+    /// <summary>The aircraft of the running recording, in the order they appeared.</summary>
+    public IReadOnlyDictionary<FlightInitSystem, FlightReplay> flightReplayDict =>
+        _flightReplayDict;
 
     /// <summary>The kick of <paramref name="steps"/> physics steps at a sampling interval.</summary>
     public static int KickOf(int steps, int interval) =>
@@ -151,6 +161,8 @@ public sealed class ReplayManager : IManager<ReplayManager>
             data.endTime = replayKickTime;
             data.tankReplays.Clear();
             data.tankReplays.AddRange(_tankReplayDict.Values);
+            data.flightReplays.Clear();
+            data.flightReplays.AddRange(_flightReplayDict.Values);
             save = data.Save();
         }
         catch (Exception failure)
@@ -163,6 +175,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
         replayData = null;
         timer = 0;
         _tankReplayDict.Clear();
+        _flightReplayDict.Clear();
         isRecording = false;
         return save;
     }
@@ -227,6 +240,13 @@ public sealed class ReplayManager : IManager<ReplayManager>
                     replay.replayInfos.Add(Sample(root));
                 }
             }
+            foreach ((FlightInitSystem root, FlightReplay replay) in _flightReplayDict)
+            {
+                if (root.IsAlive && !root.IsDestroyed)
+                {
+                    replay.replayInfos.Add(Sample(root));
+                }
+            }
         }
         timer++;
     }
@@ -254,14 +274,38 @@ public sealed class ReplayManager : IManager<ReplayManager>
         };
     }
 
+    static FlightReplayInfo Sample(FlightInitSystem root)
+    {
+        Rigidbody? body = root.componentReference.rigid;
+        FlightSimulation? simulation = root.Simulation;
+        return new FlightReplayInfo
+        {
+            pos = new Vector3Wrapper(body?.Position ?? root.Transform.Position),
+            rot = new QuaternionWrapper(body?.Rotation ?? root.Transform.Rotation),
+            velocity = new Vector3Wrapper(body?.Velocity ?? Vector3.Zero),
+            angularVelocity = new Vector3Wrapper(body?.AngularVelocity ?? Vector3.Zero),
+            throttle = simulation?.throttle ?? 0f,
+            yaw = simulation?.yaw ?? 0f,
+            roll = simulation?.roll ?? 0f,
+            pitch = simulation?.pitch ?? 0f,
+            target = new Vector3Wrapper(
+                root.componentReference.turretTarget?.Position ?? Vector3.Zero
+            ),
+        };
+    }
+
     void OnVehicleSpawned(BaseInitSystem vehicle)
     {
-        if (
-            !isRecording
-            || timer > MaxRecordSteps - 1
-            || vehicle is not VehicleInitSystem root
-            || _tankReplayDict.ContainsKey(root)
-        )
+        if (!isRecording || timer > MaxRecordSteps - 1)
+        {
+            return;
+        }
+        if (vehicle is FlightInitSystem aircraft)
+        {
+            OnAircraftSpawned(aircraft);
+            return;
+        }
+        if (vehicle is not VehicleInitSystem root || _tankReplayDict.ContainsKey(root))
         {
             return;
         }
@@ -360,6 +404,100 @@ public sealed class ReplayManager : IManager<ReplayManager>
             }
         };
     }
+
+    void OnAircraftSpawned(FlightInitSystem root)
+    {
+        if (_flightReplayDict.ContainsKey(root))
+        {
+            return;
+        }
+        var replay = new FlightReplay
+        {
+            spawnKickTime = replayKickTime,
+            vehicleName = root.vehicleInfo?.GetVehicleName() ?? root.GameObject.Name,
+            playerName = root.playerName,
+            isPlayer = root.IsLocalPlayer,
+            team = (TeamManager.Team)root.team,
+            isSpawnOnAirPort = root.canSpawnOnAirPort(),
+        };
+        _flightReplayDict[root] = replay;
+        ListenAircraft(root, replay, _recording);
+    }
+
+    /// <summary>Ties the aircraft's triggers, hits, engine, flaps, gear and death to its record.</summary>
+    void ListenAircraft(FlightInitSystem root, FlightReplay replay, int recording)
+    {
+        bool Live() => isRecording && _recording == recording;
+        List<FlightFireSystem> weapons = root.componentReference.fireSystems;
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            int index = i;
+            FlightFireSystem weapon = weapons[i];
+            weapon.OnFirePressed.Add(() =>
+            {
+                if (Live())
+                {
+                    Append(replay.fireInfos, replayKickTime, index);
+                }
+            });
+            weapon.OnDamaged.AddListener(dealt =>
+            {
+                if (Live())
+                {
+                    Append(replay.causedDamageInfos, replayKickTime, dealt.Damage);
+                }
+            });
+        }
+        if (root.basePawn is { } pawn)
+        {
+            pawn.OnDamaged.AddListener(hit =>
+            {
+                if (Live())
+                {
+                    Append(replay.damageInfos, replayKickTime, hit.damage);
+                }
+            });
+        }
+        void Key(FlightKeyEvent key)
+        {
+            if (Live())
+            {
+                replay.keyEvents.TryAdd(replayKickTime, key);
+            }
+        }
+        if (root.Simulation is { } simulation)
+        {
+            simulation.isEngineRunning.OnValueChanged += (_, running) =>
+                Key(running ? FlightKeyEvent.Engine_On : FlightKeyEvent.Engine_Off);
+            simulation.isGearDown.OnValueChanged += (_, down) =>
+                Key(down ? FlightKeyEvent.Gear_On : FlightKeyEvent.Gear_Off);
+            simulation.flapType.OnValueChanged += (_, flap) =>
+            {
+                if (FlapEvent(flap) is { } key)
+                {
+                    Key(key);
+                }
+            };
+        }
+        root.OnVehicleDestroyed += _ =>
+        {
+            if (Live())
+            {
+                replay.destroyKickTime = replayKickTime;
+            }
+        };
+    }
+
+    /// <summary>The record's event for a flap setting; none for a setting it has no event for.</summary>
+    public static FlightKeyEvent? FlapEvent(FlapType flap) =>
+        flap switch
+        {
+            FlapType.None => FlightKeyEvent.FlapNone,
+            FlapType.Combat => FlightKeyEvent.Flap_Combat,
+            FlapType.Landing => FlightKeyEvent.Flap_Landing,
+            FlapType.TakeOff => FlightKeyEvent.Flap_TakeOff,
+            _ => null,
+        };
 
     /// <summary>Adds an event to its kick, after those already there.</summary>
     public static void Append<T>(Dictionary<int, T[]> events, int kick, T value)

@@ -345,18 +345,11 @@ public sealed class SoldierKindTests : IDisposable
     }
 
     [Fact]
-    public void A_description_without_weapons_or_with_a_misspelt_weapon_field_is_refused()
+    public void A_description_with_a_misspelt_weapon_field_is_refused()
     {
         var folder = Directory.CreateTempSubdirectory("soldier-").FullName;
         try
         {
-            var none = Path.Combine(folder, "none.soldier.json");
-            File.WriteAllText(none, """{ "vehicleName": "a", "guid": "g", "weapons": [] }""");
-            Assert.Contains(
-                "weapons",
-                Assert.Throws<InvalidDataException>(() => SoldierPackage.Read(none)).Message
-            );
-
             var misspelt = new SoldierDescription
             {
                 VehicleName = "a",

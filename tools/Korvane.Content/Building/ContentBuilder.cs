@@ -105,6 +105,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             new("aircraft", "*.aircraft.json", BuildAircraft),
             new("ships", "*.ship.json", BuildShip),
             new("soldiers", "*.soldier.json", BuildSoldier),
+            new("soldiers", "*.weapon.json", BuildWeapon),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
             new("sounds", "*.sounds.json", BuildSounds),
@@ -140,6 +141,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         "aircraft-",
         "ship-",
         "soldier-",
+        "weapon-",
         "map-",
         .. new[]
         {
@@ -197,6 +199,14 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             "soldier-",
             Soldiers.SoldierPackage.Read(source),
             Soldiers.SoldierPackage.Build
+        );
+
+    private static string BuildWeapon(string source, string builtIn) =>
+        WriteVehicle(
+            builtIn,
+            "weapon-",
+            Soldiers.WeaponPackage.Read(source),
+            Soldiers.WeaponPackage.Build
         );
 
     /// <summary>A vehicle package of any kind, named by the kind's prefix and the vehicle's name.</summary>

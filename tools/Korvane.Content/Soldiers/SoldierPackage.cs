@@ -32,10 +32,6 @@ public static class SoldierPackage
         {
             throw new InvalidDataException("vehicleName and guid are required");
         }
-        if (soldier.Weapons.Count == 0)
-        {
-            throw new InvalidDataException("weapons: a soldier needs at least one");
-        }
         if (!HumanoidModel.Variants.ContainsKey(soldier.Uniform))
         {
             throw new InvalidDataException(

@@ -13,6 +13,7 @@ public static class CoreRegistrars
         yield return new MapDataRegistrar();
         yield return new VehicleInfoRegistrar();
         yield return new XVehicleInfoRegistrar();
+        yield return new WeaponInfoRegistrar();
         yield return new UserSightDataRegistrar();
         yield return new SoundBankConfigRegistrar();
         yield return new BackgroundSoundDataRegistrar();

@@ -103,6 +103,43 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
         return found;
     }
 
+    /// <summary>Whether any infantry weapon was ever registered.</summary>
+    public bool HasAnyWeaponInfo { get; private set; }
+
+    /// <summary>The weapons of <paramref name="guids"/>, in order; unknown guids and other records are skipped.</summary>
+    public List<WeaponInfo> ResolveWeaponGuids(IEnumerable<string>? guids)
+    {
+        var found = new List<WeaponInfo>();
+        foreach (string guid in guids ?? [])
+        {
+            if (GetVehicleInfoByGuid(guid, true) is WeaponInfo weapon)
+            {
+                found.Add(weapon);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The weapons offered at <paramref name="rank"/>.</summary>
+    public List<WeaponInfo> GetWeaponInfos(int rank) => GetWeaponInfos(rank, rank);
+
+    /// <summary>Every weapon whose ranks overlap <paramref name="lowest"/> to <paramref name="highest"/>, in catalogue order.</summary>
+    public List<WeaponInfo> GetWeaponInfos(int lowest, int highest)
+    {
+        var found = new List<WeaponInfo>();
+        IEnumerable<VehicleInfo> records = _overrideVehicleProvider is { } provider
+            ? provider.GetAllDriveableVehicleList()
+            : persistentCacheList.Values;
+        foreach (VehicleInfo info in records)
+        {
+            if (info is WeaponInfo weapon && weapon.IsOfferedIn(lowest, highest))
+            {
+                found.Add(weapon);
+            }
+        }
+        return found;
+    }
+
     /// <summary>Registers a record of a package. The first record of a name wins.</summary>
     public bool TryAddPersistentExtraVehicleInfo(VehicleInfo? vehicleInfo)
     {
@@ -240,6 +277,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
     void InternalAddVehicle(VehicleInfo vehicleInfo)
     {
         _isVehicleListDirty = true;
+        HasAnyWeaponInfo |= vehicleInfo is WeaponInfo;
         if (
             vehicleInfo.GetVehicleName().Contains("59", StringComparison.Ordinal)
             && vehicleInfo.GetNationType() == NationType.CN

@@ -50,6 +50,12 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
     /// <summary>The creator asks for a start on the ground; fighters always start in the air.</summary>
     public bool trySpawnOnAirPort = true;
 
+    /// <summary>
+    /// The controller to fly the aircraft with in place of its kind's bot: a recording being
+    /// replayed sets it before the build. None leaves the kind's choice.
+    /// </summary>
+    public Func<Pawn.IFlightPawnController>? ControllerOverride { get; set; }
+
     public GameObject? InstanceMesh { get; internal set; }
 
     /// <summary>A free object pointed where the player aims, made on the first frame.</summary>

@@ -17,6 +17,9 @@ public sealed class ArmyInitSystem : Vehicle.BaseInitSystem
     /// <summary>The body parts shots can hit, in table order.</summary>
     public IReadOnlyList<Engine.Scenes.GameObject> HitBoxes { get; internal set; } = [];
 
+    /// <summary>The catalogue entries of the weapons carried, in slot order; empty for a soldier armed by its own record.</summary>
+    public List<Data.Vehicle.WeaponInfo> Weapons { get; } = [];
+
     /// <summary>What each weapon fires into the battle, in slot order.</summary>
     public List<Weapons.WeaponFireSystem> FireSystems { get; } = [];
 

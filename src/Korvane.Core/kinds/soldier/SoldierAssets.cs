@@ -3,7 +3,9 @@ using System.Text.Json;
 using Korvane.Assets.Loading;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
+using Korvane.Kinds.Soldier.Weapons;
 
 namespace Korvane.Kinds.Soldier;
 
@@ -24,6 +26,55 @@ public sealed class SoldierAssets : IVehicleAssets
     }
 
     public string AssetGuid { get; }
+
+    /// <summary>
+    /// Reads a weapon's firing data by package file name; none (logged) when it is missing or
+    /// broken. Packages loaded from the scheduler read its files; others carry only their own.
+    /// </summary>
+    public Func<string, CancellationToken, Task<WeaponData?>> ReadWeaponFile { get; set; } =
+        static (_, _) => Task.FromResult<WeaponData?>(null);
+
+    readonly Dictionary<string, Task<WeaponData?>> _weaponData = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The firing data of <paramref name="weapon"/>, read once and shared by every soldier built
+    /// from these assets; none when it cannot be read.
+    /// </summary>
+    public Task<WeaponData?> LoadWeaponData(
+        Data.Vehicle.WeaponInfo weapon,
+        CancellationToken cancel
+    )
+    {
+        string name = weapon.GetWeaponDataLoadABName();
+        if (!_weaponData.TryGetValue(name, out Task<WeaponData?>? load) || load.IsCanceled)
+        {
+            load = ReadWeaponFile(name, cancel);
+            _weaponData[name] = load;
+        }
+        return load;
+    }
+
+    /// <summary>A weapon's firing data from the file's text; none, logged, when it is broken.</summary>
+    public static WeaponData? ReadWeapon(string name, byte[]? bytes)
+    {
+        if (bytes is null)
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                $"{name}: the package has no such file; the weapon is left out."
+            );
+            return null;
+        }
+        try
+        {
+            return RecordJson.FromJson<WeaponData>(Encoding.UTF8.GetString(bytes));
+        }
+        catch (Newtonsoft.Json.JsonException error)
+        {
+            GameLog.Error(LogModule.Battle, $"{name}: {error.Message}; the weapon is left out.");
+            return null;
+        }
+    }
 
     /// <summary>A fresh copy of the soldier's record, for one soldier to own.</summary>
     public SoldierTextData ReadTextData() => Read(AssetGuid + ".soldier", _recordText);
@@ -49,7 +100,20 @@ public sealed class SoldierAssets : IVehicleAssets
         );
         var figureName = FigureName(recordName, text);
         using var figureFile = await scheduler.LoadBytesAsync(figureName, cancel: cancel);
-        return FromFiles(assetGuid, text, figureFile.Asset);
+        var assets = FromFiles(assetGuid, text, figureFile.Asset);
+        assets.ReadWeaponFile = async (name, token) =>
+        {
+            try
+            {
+                using var file = await scheduler.LoadBytesAsync(name, cancel: token);
+                return ReadWeapon(name, file.Asset);
+            }
+            catch (FileNotFoundException)
+            {
+                return ReadWeapon(name, null);
+            }
+        };
+        return assets;
     }
 
     /// <summary>

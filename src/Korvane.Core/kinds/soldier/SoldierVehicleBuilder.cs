@@ -30,15 +30,6 @@ public static class SoldierVehicleBuilder
     )
     {
         SoldierTextData data = assets.ReadTextData();
-        var loadout = new List<WeaponData?>(data.weapons.Take(2));
-        if (!loadout.Any(weapon => weapon is not null))
-        {
-            GameLog.Error(
-                LogModule.Battle,
-                $"The soldier {assets.AssetGuid} is not built: it carries no weapon."
-            );
-            return null;
-        }
         if (!MainThread.IsCurrent)
         {
             await MainThread.NextFrame(cancel);
@@ -64,6 +55,29 @@ public static class SoldierVehicleBuilder
         {
             GameObject.Destroy(soldier.GameObject);
             throw;
+        }
+        List<WeaponData?> loadout;
+        try
+        {
+            loadout = await ChooseWeapons(assets, root, data, cancel);
+        }
+        catch
+        {
+            GameObject.Destroy(soldier.GameObject);
+            throw;
+        }
+        if (!MainThread.IsCurrent)
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        if (!loadout.Any(weapon => weapon is not null))
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                $"The soldier {assets.AssetGuid} is not built: it carries no weapon."
+            );
+            GameObject.Destroy(soldier.GameObject);
+            return null;
         }
         if (root.IsLocalPlayer)
         {
@@ -128,6 +142,47 @@ public static class SoldierVehicleBuilder
         entity.Activate();
         root.Loaded();
         return root;
+    }
+
+    /// <summary>
+    /// The soldier's two weapons from the catalogue: for the player (and the garage's and reward's
+    /// figure) his stored loadout for this soldier, for a bot two random picks, each read from its
+    /// package. When the catalogue offers no weapon the soldier carries the first two of its own
+    /// record's.
+    /// </summary>
+    static async Task<List<WeaponData?>> ChooseWeapons(
+        SoldierAssets assets,
+        ArmyInitSystem root,
+        SoldierTextData data,
+        CancellationToken cancel
+    )
+    {
+        root.Weapons.Clear();
+        if (Data.Catalogues.VehicleInfoManager.Instance?.HasAnyWeaponInfo != true)
+        {
+            return [.. data.weapons.Take(ArmyWeaponLoadoutManager.SlotCount)];
+        }
+        bool forPlayer =
+            root.netType
+            is InstanceNetType.LocalPlayer
+                or InstanceNetType.Garage
+                or InstanceNetType.BattleReward;
+        List<Data.Vehicle.WeaponInfo> picked = forPlayer
+            ? ArmyWeaponLoadoutManager.LoadPlayerWeapons(
+                root.vehicleInfo?.GetLoadGUID() ?? assets.AssetGuid
+            )
+            : ArmyWeaponLoadoutManager.PickRandomBotWeapons(Engine.Timing.RandomSource.Shared);
+        var loadout = new List<WeaponData?>();
+        foreach (var weapon in picked.Take(ArmyWeaponLoadoutManager.SlotCount))
+        {
+            // A weapon whose data cannot be read is left out (logged where it was read).
+            if (await assets.LoadWeaponData(weapon, cancel) is { } read)
+            {
+                loadout.Add(read);
+                root.Weapons.Add(weapon);
+            }
+        }
+        return loadout;
     }
 
     /// <summary>The heading of a rotation, in degrees about the vertical: its forward laid flat.</summary>

@@ -56,9 +56,10 @@ public sealed class ReplayGameMode : BaseGameMode
     public const float FollowDistance = 20f;
 
     readonly List<ReplayBotLogic> _replayBotLogics = [];
+    readonly List<ReplayFlightBotLogic> _replayFlightBotLogics = [];
     readonly List<Transform> _camFollowTargets = [];
-    readonly Dictionary<Transform, VehicleInitSystem> _cameraFollowMap = [];
-    readonly List<VehicleInitSystem> _spawned = [];
+    readonly Dictionary<Transform, BaseInitSystem> _cameraFollowMap = [];
+    readonly List<BaseInitSystem> _spawned = [];
     readonly Dictionary<string, Task<IVehicleAssets>> _assets = new(StringComparer.Ordinal);
 
     // Cancelled when the mode is left; the builds' source is renewed by each restart.
@@ -66,6 +67,7 @@ public sealed class ReplayGameMode : BaseGameMode
     CancellationTokenSource _life = new();
     ReplayData? _replayData;
     List<TankReplay> _pending = [];
+    List<FlightReplay> _pendingFlights = [];
     FreeCameraInitSystem? _freeCamRoot;
     int _timer;
     int _camTargetIndex;
@@ -109,6 +111,9 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The replayed ground vehicles, in the order they appeared.</summary>
     public IReadOnlyList<ReplayBotLogic> ReplayBotLogics => _replayBotLogics;
 
+    /// <summary>The replayed aircraft, in the order they appeared.</summary>
+    public IReadOnlyList<ReplayFlightBotLogic> ReplayFlightBotLogics => _replayFlightBotLogics;
+
     /// <summary>The viewer's camera; it lives from the start to the exit, seeks included.</summary>
     public FreeCamera? FreeCam => _freeCamRoot?.pawn?.freeCamera;
 
@@ -118,8 +123,14 @@ public sealed class ReplayGameMode : BaseGameMode
 
     public IReadOnlyList<Transform> CameraTargets => _camFollowTargets;
 
+    /// <summary>The vehicle a follow target belongs to; none for a target the camera does not know.</summary>
+    public BaseInitSystem? OwnerOf(Transform target) => _cameraFollowMap.GetValueOrDefault(target);
+
     /// <summary>Raised when a replayed vehicle is built and its record takes it over.</summary>
     public event Action<ReplayBotLogic>? VehicleBuilt;
+
+    /// <summary>Raised when a replayed aircraft is built and its record takes it over.</summary>
+    public event Action<ReplayFlightBotLogic>? AircraftBuilt;
 
     /// <summary>Raised once when playback reaches the end of the recording.</summary>
     public event Action? Ended;
@@ -144,6 +155,7 @@ public sealed class ReplayGameMode : BaseGameMode
             return;
         }
         _pending = [.. _replayData.tankReplays];
+        _pendingFlights = [.. _replayData.flightReplays];
         GameDataManager.PlayerTeam = _replayData.playerTeam;
         // Hits land as they did in the battle only under the battle's damage mode.
         GameModeManager.Instance?.UseDamageMode(_replayData.damageMode);
@@ -283,9 +295,21 @@ public sealed class ReplayGameMode : BaseGameMode
                     _pending.RemoveAt(i);
                 }
             }
+            for (int i = _pendingFlights.Count - 1; i >= 0; i--)
+            {
+                if (_pendingFlights[i].spawnKickTime == kick)
+                {
+                    SpawnAircraft(_pendingFlights[i]);
+                    _pendingFlights.RemoveAt(i);
+                }
+            }
             try
             {
                 foreach (ReplayBotLogic logic in _replayBotLogics)
+                {
+                    logic.OnReplayUpdate(kick);
+                }
+                foreach (ReplayFlightBotLogic logic in _replayFlightBotLogics)
                 {
                     logic.OnReplayUpdate(kick);
                 }
@@ -397,6 +421,112 @@ public sealed class ReplayGameMode : BaseGameMode
         root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
     }
 
+    void SpawnAircraft(FlightReplay replay)
+    {
+        VehicleInfo? info = VehicleInfoManager.IsValid
+            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
+            : null;
+        if (info is null)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's aircraft " + replay.vehicleName + " is not in the catalogue"
+            );
+            return;
+        }
+        var logic = new ReplayFlightBotLogic(
+            replay,
+            replay.spawnKickTime,
+            _replayData!.updateInterval
+        );
+        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
+        _replayFlightBotLogics.Add(logic);
+        BuildAircraftAsync(logic, info, _life.Token).Forget();
+    }
+
+    async Task BuildAircraftAsync(
+        ReplayFlightBotLogic logic,
+        VehicleInfo info,
+        CancellationToken cancel
+    )
+    {
+        FlightReplay replay = logic.flightReplay;
+        Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
+        Quaternion facing =
+            replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
+        BaseInitSystem? built;
+        try
+        {
+            IVehicleAssets assets = await AssetsOf(info);
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+            built = await CreateVehicleUtility.CreateBot(
+                assets,
+                info,
+                at,
+                facing,
+                (int)replay.team,
+                r =>
+                {
+                    r.playerName = replay.playerName ?? string.Empty;
+                    r.team = (int)replay.team;
+                    if (r is Kinds.Flight.FlightInitSystem aircraft)
+                    {
+                        aircraft.ControllerOverride = () => logic;
+                        aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
+                    }
+                },
+                cancel,
+                ownLooks: true
+            );
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException or IOException)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's aircraft "
+                    + replay.vehicleName
+                    + " could not be built: "
+                    + failure.Message
+            );
+            return;
+        }
+        if (built is not Kinds.Flight.FlightInitSystem root)
+        {
+            if (built is not null)
+            {
+                GameLog.Warning(
+                    LogModule.GameMode,
+                    "The replay's aircraft " + replay.vehicleName + " is not an aircraft"
+                );
+                built.ManualDestroy();
+            }
+            return;
+        }
+        if (cancel.IsCancellationRequested || _exited)
+        {
+            root.ManualDestroy();
+            return;
+        }
+        _spawned.Add(root);
+        logic.Initialize(root);
+        AircraftBuilt?.Invoke(logic);
+        Transform follow =
+            root.componentReference.referenceManager?.MainCameraFollowTarget
+            ?? root.InstanceMesh?.Transform
+            ?? root.Transform;
+        int answered = AttachToCamera(follow, root);
+        if (replay.isPlayer)
+        {
+            _camTargetIndex = answered;
+        }
+        root.OnVehicleDestroyed += _ => DeAttachFromCamera(follow);
+        root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
+    }
+
     Task<IVehicleAssets> AssetsOf(VehicleInfo info)
     {
         string guid = info.assetGuid ?? "";
@@ -413,9 +543,9 @@ public sealed class ReplayGameMode : BaseGameMode
     }
 
     /// <summary>The record's caused damage, told for whoever wants to show it.</summary>
-    public void HandleReplayVehicleCausedDamage(ReplayBotLogic vehicle, int damage) { }
+    public void HandleReplayVehicleCausedDamage(object vehicle, int damage) { }
 
-    public int AttachToCamera(Transform target, VehicleInitSystem vehicle)
+    public int AttachToCamera(Transform target, BaseInitSystem vehicle)
     {
         _camFollowTargets.Add(target);
         _cameraFollowMap[target] = vehicle;
@@ -519,7 +649,7 @@ public sealed class ReplayGameMode : BaseGameMode
     public async Task<bool> RestartReplay()
     {
         CancellationToken life = _exit.Token;
-        foreach (VehicleInitSystem root in _spawned.ToArray())
+        foreach (BaseInitSystem root in _spawned.ToArray())
         {
             if (!root.IsAlive)
             {
@@ -564,6 +694,7 @@ public sealed class ReplayGameMode : BaseGameMode
             return false;
         }
         _pending = [.. _replayData.tankReplays];
+        _pendingFlights = [.. _replayData.flightReplays];
         _endShown = false;
         isReplaying = true;
         return true;
@@ -575,6 +706,7 @@ public sealed class ReplayGameMode : BaseGameMode
         isReplaying = false;
         _timer = 0;
         _replayBotLogics.Clear();
+        _replayFlightBotLogics.Clear();
         _camFollowTargets.Clear();
         _cameraFollowMap.Clear();
         _camTargetIndex = 0;
@@ -593,7 +725,7 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             ReplayManager.Instance!.isReplayingMode = false;
         }
-        foreach (VehicleInitSystem root in _spawned.ToArray())
+        foreach (BaseInitSystem root in _spawned.ToArray())
         {
             root.ManualDestroy();
         }

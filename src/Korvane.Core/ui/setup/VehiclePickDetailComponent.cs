@@ -89,6 +89,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _cardList?.OnVehicleSelected += OnVehicleSelected;
         view?.VPSightButton?.Clicked += OpenSightPopup;
         view?.VPCommanderButton?.Clicked += OpenCommanderPopup;
+        view?.VPWeaponButton?.Clicked += OpenWeaponPanel;
+        ArmyWeapon.ArmyWeaponXmlCtrl.LoadoutSaved += OnLoadoutSaved;
         KRVEventManager.AddListener<CrewChangeEvent>(OnCrewChanged);
     }
 
@@ -97,6 +99,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _cardList?.OnVehicleSelected -= OnVehicleSelected;
         view?.VPSightButton?.Clicked -= OpenSightPopup;
         view?.VPCommanderButton?.Clicked -= OpenCommanderPopup;
+        view?.VPWeaponButton?.Clicked -= OpenWeaponPanel;
+        ArmyWeapon.ArmyWeaponXmlCtrl.LoadoutSaved -= OnLoadoutSaved;
         KRVEventManager.RemoveListener<CrewChangeEvent>(OnCrewChanged);
         base.RemoveListeners();
     }
@@ -114,6 +118,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         view.VPSightButton.SetText(LocalizationManager.Get("UserSight"));
         view.VPCommanderTitleLabel.SetText(LocalizationManager.Get("Commander").ToUpperInvariant());
         view.VPCommanderButton.SetText(LocalizationManager.Get("Commander"));
+        view.VPWeaponTitleLabel.SetText(LocalizationManager.Get("Weapons").ToUpperInvariant());
+        view.VPWeaponButton.SetText(LocalizationManager.Get("Weapons"));
         RefreshSight();
     }
 
@@ -123,6 +129,43 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         Loading = RefreshShellsAsync(vehicle);
         RefreshCommander();
         RefreshSight();
+        RefreshWeapons();
+    }
+
+    /// <summary>A soldier's row: the two weapons he carries, and the panel to change them.</summary>
+    void RefreshWeapons()
+    {
+        bool soldier = _selectedVehicle is { type: VehicleInfo.Type.Army };
+        view?.VPWeaponSection.SetDisplayed(soldier);
+        if (soldier && view?.VPWeaponNamesLabel is { } names)
+        {
+            names.SetText(
+                string.Join(
+                    " · ",
+                    Kinds
+                        .Soldier.Weapons.ArmyWeaponLoadoutManager.LoadPlayerWeapons(
+                            _selectedVehicle!.GetLoadGUID()
+                        )
+                        .Select(weapon => weapon.GetDisplayName())
+                )
+            );
+        }
+    }
+
+    public void OpenWeaponPanel()
+    {
+        if (_selectedVehicle is { type: VehicleInfo.Type.Army } soldier)
+        {
+            ArmyWeapon.ArmyWeaponXmlCtrl.Open(soldier);
+        }
+    }
+
+    void OnLoadoutSaved(VehicleInfo soldier)
+    {
+        if (ReferenceEquals(soldier, _selectedVehicle))
+        {
+            RefreshWeapons();
+        }
     }
 
     /// <summary>The row shows only while there are crew members to command.</summary>

@@ -14,7 +14,7 @@ namespace Korvane.Lab.Scenarios.Flight;
 internal static partial class FlightScenarios
 {
     /// <summary>A skirmish with aircraft on both sides, kept short: three knock-outs end it.</summary>
-    static readonly RoadScenarios.RoadMode AirSkirmish = new(
+    internal static readonly RoadScenarios.RoadMode AirSkirmish = new(
         "skirmish",
         0,
         [

@@ -211,6 +211,23 @@ internal static class CrewScenarios
                     == crew.crewName.GetDisplayName(),
             30
         );
+        scenario = scenario
+            .WaitUntil(
+                "her figure stands in the garage tank's hatch",
+                _ => HatchFigure()?.characterData?.guid == Brenna()?.vrmCharacterGuid,
+                30
+            )
+            .Check(
+                "the garage tank has her in command",
+                context =>
+                {
+                    context.Note($"figure {HatchFigure()?.characterData?.guid}");
+                    return GarageManager.Instance?.GetVehicle()?.commanderCrewData.value
+                        == Brenna();
+                }
+            )
+            .Wait(1)
+            .Screenshot("garage-crew-restart-hatch");
         scenario = OpenPanel(scenario)
             .Check(
                 "the panel marks her as the commander",
@@ -265,6 +282,12 @@ internal static class CrewScenarios
                     )
         );
     }
+
+    private static Korvane.Data.Characters.CharacterMonoComponent? HatchFigure() =>
+        GarageManager
+            .Instance?.GetVehicle()
+            ?.Entity?.Get<Korvane.Vehicle.Appearance.Hatches.VehicleCrewAttachment>()
+            ?.Character;
 
     private static BuffContainer? Buffs() =>
         RoadScenarios.MainVehicle()?.Armour?.GetBuffContainer();

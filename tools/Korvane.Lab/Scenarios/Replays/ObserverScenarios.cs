@@ -19,8 +19,11 @@ internal static class ObserverScenarios
     /// <summary>Game seconds the director gets to cut to a fight: its longest stay on one target and more.</summary>
     private const double CutSeconds = 120;
 
-    /// <summary>Game seconds from the seek to the recorded knock-out's line in the feed.</summary>
-    private const double KillSeconds = 30;
+    /// <summary>
+    /// Game seconds from the seek to the recorded knock-out's line in the feed: a seek back plays
+    /// the recording again from its start, which may last as long as the recording.
+    /// </summary>
+    private const double KillSeconds = 600;
 
     public static IEnumerable<Scenario> All()
     {
@@ -37,9 +40,6 @@ internal static class ObserverScenarios
             .RecordedAndOpened(
                 "observer-director",
                 "A recorded skirmish watched through the director: it cuts by itself to a vehicle or a hotspot of the recorded fights, the overlay names who is shown and counts each side, tags the vehicles near the camera and lists the recorded knock-outs, a click on a team list shows that vehicle in manual direction, and leaving brings the controls and the free camera back."
-            )
-            .Unreliable(
-                "on a loaded machine it has failed in full runs (a side's living count against its list; once the free camera not back within 30 s of game time) and passed alone right after; not yet traced"
             )
             .WaitUntil(
                 "the replayed vehicles are out",
@@ -75,16 +75,21 @@ internal static class ObserverScenarios
                     !Seen(StartScenarios.Find<Button>("gen_DirectorButton"))
                     && ReplayPlaybackScenarios.Mode()!.FreeCam is { isLockInput: true }
             )
-            .Check(
+            // The list is read every frame and the counts follow on the overlay's next tick, so a
+            // vehicle built in between is counted a frame later.
+            .WaitUntil(
                 "each side's living count matches its list",
                 _ =>
-                    OBService.Instance!.Observed.Count(v => v.Team == 0 && !v.Root.IsDestroyed)
+                    OBService.Instance!.Observed.Count(v =>
+                        v.Team == 0 && v.Root is { IsAlive: true, IsDestroyed: false }
+                    )
                         == int.Parse(
                             StartScenarios.Find<Label>("gen_RedScoreLabel")!.Text,
                             CultureInfo.InvariantCulture
                         )
                     && StartScenarios.Find<Element>("gen_LeftTeamList") is { ChildCount: > 0 }
-                    && StartScenarios.Find<Element>("gen_RightTeamList") is { ChildCount: > 0 }
+                    && StartScenarios.Find<Element>("gen_RightTeamList") is { ChildCount: > 0 },
+                2
             )
             .Screenshot("observer-director-first")
             .WaitUntil(
@@ -119,19 +124,30 @@ internal static class ObserverScenarios
             )
             .Screenshot("observer-director-cut")
             .Do(
-                "seek to just before the recording's first knock-out",
+                "seek to just before a recorded knock-out",
                 context =>
                 {
                     ReplayGameMode mode = ReplayPlaybackScenarios.Mode()!;
-                    int first = mode
-                        .ReplayBotLogics.Select(l => l.tankReplay.destroyKickTime)
-                        .Where(k => k > mode.replayKickTime + 1)
-                        .DefaultIfEmpty(0)
-                        .Min();
-                    context.Note(FormattableString.Invariant($"first knock-out at kick {first}"));
-                    if (first > 0)
+                    // The record's knock-outs, of vehicles out now and of those still to come; when
+                    // the playback is past the last, the seek goes back to the first.
+                    int[] losses =
+                    [
+                        .. mode.Record!.tankReplays.Select(t => t.destroyKickTime)
+                            .Concat(mode.ReplayBotLogics.Select(l => l.tankReplay.destroyKickTime))
+                            .Where(k => k > 3)
+                            .Distinct()
+                            .Order(),
+                    ];
+                    int next = losses.FirstOrDefault(k => k > mode.replayKickTime + 1);
+                    int target = next > 0 ? next : losses.FirstOrDefault();
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"knock-out at kick {target} from kick {mode.replayKickTime}"
+                        )
+                    );
+                    if (target > 0)
                     {
-                        mode.AsyncJumpToTick(Math.Max(first - 3, mode.replayKickTime));
+                        mode.AsyncJumpToTick(target - 3);
                     }
                 }
             )

@@ -29,7 +29,7 @@ namespace Korvane.Lab.Scenarios.Replays;
 internal static class ReplayPlaybackScenarios
 {
     /// <summary>Game seconds the replay's map and vehicles may take to load.</summary>
-    private const double LoadSeconds = 600;
+    internal const double LoadSeconds = 600;
 
     /// <summary>
     /// How far a replayed body may stand from its recorded path, metres. The record holds a pose
@@ -82,7 +82,7 @@ internal static class ReplayPlaybackScenarios
             );
     }
 
-    private static Button? PlayButton(int row) =>
+    internal static Button? PlayButton(int row) =>
         StartScenarios.Find<Element>("gen_ReplayContainer") is { ChildCount: > 0 } list
         && row < list.ChildCount
             ? list[row].Q<Button>("play-btn")
@@ -463,7 +463,7 @@ internal static class ReplayPlaybackScenarios
     }
 
     /// <summary>What the playback did, vehicle by vehicle, beside what the record says it should.</summary>
-    private sealed class PlaybackWatch
+    internal sealed class PlaybackWatch
     {
         private readonly Dictionary<ReplayBotLogic, Played> _played = [];
 

@@ -13,10 +13,10 @@ namespace Korvane.Lab.Scenarios.Ships;
 /// </summary>
 internal static class SeaRoadScenarios
 {
-    const string SeaMap = "Skervik Sound";
+    internal const string SeaMap = "Skervik Sound";
 
     /// <summary>The skirmish kept small and short: one knock-out ends it.</summary>
-    static readonly RoadScenarios.RoadMode Skirmish = RoadScenarios.Modes[0] with
+    internal static readonly RoadScenarios.RoadMode Skirmish = RoadScenarios.Modes[0] with
     {
         Rows =
         [

@@ -222,7 +222,9 @@ public sealed class BattleFlightPawn
     /// <summary>Hands the aircraft to a bot or to the player; a controller of the kind asked for stays.</summary>
     public void ActivateController(bool isBot)
     {
-        Func<IFlightPawnController>? make = FlightVehicleKind.Instance.FlightControllerMaker(isBot);
+        Func<IFlightPawnController>? make =
+            (isBot ? flightSystem?.ControllerOverride : null)
+            ?? FlightVehicleKind.Instance.FlightControllerMaker(isBot);
         if (make is null)
         {
             _cm.ReleaseController();

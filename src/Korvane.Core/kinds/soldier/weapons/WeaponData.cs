@@ -3,17 +3,6 @@ using Korvane.Engine.Maths;
 
 namespace Korvane.Kinds.Soldier.Weapons;
 
-public enum eWeaponType
-{
-    SECONDARY = 0,
-    SMG = 1,
-    ASSAULT = 2,
-    LMG = 3,
-    MARKSMAN = 4,
-    SNIPER = 5,
-    UTILTY = 6,
-}
-
 /// <summary>The main properties of an infantry weapon: cadence, clip, reload, spread and aim.</summary>
 public sealed class WeaponMainPropertyData
 {

@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
@@ -43,13 +46,15 @@ public sealed class OBOverlayCtrl : UIGameComponent
 
     public OBKillFeedComponent? KillFeed { get; private set; }
 
+    public OBTargetInfoComponent? TargetInfo { get; private set; }
+
     public AutoOBOverlay_ViewBinding? View => ViewResource as AutoOBOverlay_ViewBinding;
 
     public override void OnActivate()
     {
         base.OnActivate();
         TeamLists = AddChild<OBTeamListComponent>();
-        AddChild<OBTargetInfoComponent>();
+        TargetInfo = AddChild<OBTargetInfoComponent>();
         NameTags = AddChild<OBNameTagComponent>();
         KillFeed = AddChild<OBKillFeedComponent>();
         Controls = AddChild<OBControlComponent>();
@@ -66,6 +71,7 @@ public sealed class OBOverlayCtrl : UIGameComponent
         Controls = null;
         NameTags = null;
         KillFeed = null;
+        TargetInfo = null;
     }
 
     public override string GetLoadPath() => ViewPath;
@@ -160,48 +166,221 @@ public sealed class OBControlComponent : OBUIComponent, IUpdatable
     }
 }
 
-/// <summary>The name of who is shown and the vehicle, over the controls.</summary>
+/// <summary>
+/// Who is shown, and for a ground vehicle the shells its first gun carries: the count of each, one
+/// highlighted in turn every few seconds with its filler, mass and fuse.
+/// </summary>
 public sealed class OBTargetInfoComponent : OBUIComponent, IUpdatable
 {
+    /// <summary>Seconds each shell stays highlighted.</summary>
+    public const float CycleInterval = 5f;
+
+    sealed class AmmoEntry
+    {
+        public required Element Root;
+        public Label? Count;
+        public required int BulletIndex;
+        public required BulletData Data;
+    }
+
+    readonly List<AmmoEntry> _ammoEntries = [];
     BaseInitSystem? _lastTarget;
+    string _cachedPlayerName = string.Empty;
+    int _cycleIndex;
+    float _cycleTimer;
+
+    /// <summary>The shells listed, in the gun's order: the index and the count shown.</summary>
+    public IEnumerable<(int BulletIndex, string Count)> AmmoShown =>
+        _ammoEntries.Select(e => (e.BulletIndex, e.Count?.Text ?? string.Empty));
+
+    /// <summary>The shell highlighted; -1 with none listed.</summary>
+    public int HighlightedBullet =>
+        _ammoEntries.Count == 0 ? -1 : _ammoEntries[_cycleIndex].BulletIndex;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        SetDisplayed(view?.BulletStatsContainer, false);
+    }
 
     public void Update(float dt)
     {
-        if (view?.TargetName is not { } label)
+        if (view is not { } v)
         {
             return;
         }
         BaseInitSystem? target = ctrl?.CurrentTarget;
-        if (ReferenceEquals(target, _lastTarget))
+        bool rebuild = !ReferenceEquals(target, _lastTarget);
+        if (target is not null)
         {
-            return;
+            if (rebuild)
+            {
+                _cachedPlayerName = PlayerNameOf(target, ctrl?.Service);
+                string vehicle = target.vehicleInfo?.GetDisplayName() ?? string.Empty;
+                v.TargetName?.Text =
+                    _cachedPlayerName.Length == 0 ? vehicle : _cachedPlayerName + "  —  " + vehicle;
+            }
+            UpdateAmmo(target, rebuild, dt, v);
+            _lastTarget = target;
         }
-        _lastTarget = target;
-        label.Text = target is null ? string.Empty : NameOf(target, ctrl?.Service);
+        else if (_lastTarget is not null)
+        {
+            v.TargetName?.Text = string.Empty;
+            ClearAmmo(v);
+            _lastTarget = null;
+            _cachedPlayerName = string.Empty;
+        }
     }
 
     /// <summary>"Player  —  Vehicle", or the vehicle alone when it has no player name.</summary>
     public static string NameOf(BaseInitSystem target, OBService? service)
     {
-        string player = target.playerName;
+        string player = PlayerNameOf(target, service);
+        string vehicle = target.vehicleInfo?.GetDisplayName() ?? string.Empty;
+        return player.Length == 0 ? vehicle : player + "  —  " + vehicle;
+    }
+
+    // The battle's name for the vehicle's player, else the one the vehicle carries.
+    static string PlayerNameOf(BaseInitSystem target, OBService? service)
+    {
         if (service is not null)
         {
             foreach (ObservedVehicle v in service.Observed)
             {
                 if (ReferenceEquals(v.Root, target) && v.PlayerName.Length > 0)
                 {
-                    player = v.PlayerName;
+                    return v.PlayerName;
                 }
             }
         }
-        string vehicle = target.vehicleInfo?.GetDisplayName() ?? string.Empty;
-        return player.Length == 0 ? vehicle : player + "  —  " + vehicle;
+        return target.playerName ?? string.Empty;
+    }
+
+    void UpdateAmmo(BaseInitSystem target, bool rebuild, float dt, AutoOBOverlay_ViewBinding v)
+    {
+        TankFire? gun =
+            target is VehicleInitSystem root && root.Guns.Count > 0 ? root.Guns[0] : null;
+        if (gun is null || gun.bulletDataList.Count == 0)
+        {
+            if (rebuild)
+            {
+                ClearAmmo(v);
+            }
+            return;
+        }
+        if (rebuild)
+        {
+            ClearAmmo(v);
+            for (int i = 0; i < gun.bulletDataList.Count; i++)
+            {
+                if (gun.bulletDataList[i] is BulletData data && DefaultCount(gun, i) > 0)
+                {
+                    AddEntry(i, data, v);
+                }
+            }
+        }
+        int[] counts = gun.bulletCountList;
+        foreach (AmmoEntry entry in _ammoEntries)
+        {
+            if (entry.BulletIndex < counts.Length)
+            {
+                entry
+                    .Count
+                    ?.Text = counts[entry.BulletIndex].ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        if (_ammoEntries.Count == 0)
+        {
+            SetDisplayed(v.BulletStatsContainer, false);
+            return;
+        }
+        _cycleTimer += dt;
+        if (_cycleTimer >= CycleInterval)
+        {
+            _cycleTimer = 0f;
+            _cycleIndex = (_cycleIndex + 1) % _ammoEntries.Count;
+        }
+        for (int i = 0; i < _ammoEntries.Count; i++)
+        {
+            bool lit = i == _cycleIndex;
+            _ammoEntries[i].Root.EnableClass("ob-ammo-entry-active", lit);
+            _ammoEntries[i].Count?.EnableClass("ob-ammo-count-active", lit);
+        }
+        InternalModuleBulletData shell = _ammoEntries[_cycleIndex].Data.moduleData;
+        CultureInfo c = CultureInfo.InvariantCulture;
+        v.StatTNTLabel?.Text = string.Format(c, "{0:F0}g", shell.explosiveMassEqualTNT);
+        v.StatMassLabel?.Text = string.Format(c, "{0:F2}kg", shell.mass);
+        v.StatFuseDelayLabel?.Text = string.Format(c, "{0:F1}m", shell.fuseDelay);
+        v.StatFuseSensLabel?.Text = string.Format(c, "{0:F0}mm", shell.fuseSensitivity);
+        SetDisplayed(v.BulletStatsContainer, true);
+    }
+
+    static int DefaultCount(TankFire gun, int index) =>
+        gun.defaultBulletCountList is { } full
+            ? (index < full.Length ? full[index] : 0)
+            : (index < gun.bulletCountList.Length ? gun.bulletCountList[index] : 0);
+
+    void AddEntry(int index, BulletData data, AutoOBOverlay_ViewBinding v)
+    {
+        Element root = ctrl?.GetTemplate("tpl-ammo-entry") is { } clone
+            ? clone.Q<Element>("ob-ammo-entry") ?? clone
+            : new Element();
+        Label? count = root.Q<Label>("ammo-count");
+        if (count is null)
+        {
+            count = new Label { Name = "ammo-count" };
+            root.Add(count);
+        }
+        Label? type = root.Q<Label>("ammo-type");
+        if (type is null)
+        {
+            type = new Label { Name = "ammo-type" };
+            root.Add(type);
+        }
+        type.Text = data.GetWarheadLocalizedName();
+        v.AmmoList?.Add(root);
+        _ammoEntries.Add(
+            new AmmoEntry
+            {
+                Root = root,
+                Count = count,
+                BulletIndex = index,
+                Data = data,
+            }
+        );
+    }
+
+    void ClearAmmo(AutoOBOverlay_ViewBinding? v)
+    {
+        foreach (AmmoEntry entry in _ammoEntries)
+        {
+            entry.Root.RemoveFromHierarchy();
+        }
+        _ammoEntries.Clear();
+        SetDisplayed(v?.BulletStatsContainer, false);
+        _cycleIndex = 0;
+        _cycleTimer = 0f;
+    }
+
+    static void SetDisplayed(Element? element, bool shown)
+    {
+        if (element is not null)
+        {
+            element.Style.Display = shown ? Display.Flex : Display.None;
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        ClearAmmo(view);
+        base.OnDeactivate();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
         _lastTarget = null;
+        _cachedPlayerName = string.Empty;
     }
 }
 

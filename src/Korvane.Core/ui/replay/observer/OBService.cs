@@ -31,10 +31,16 @@ public sealed class OBService
     readonly OBCameraDirector _director = new(new RandomSource(0x0B5E));
     OBOverlayCtrl? _overlayCtrl;
     readonly List<(UIDocument Document, float? Opacity)> _hiddenDocuments = [];
-    readonly List<(CanvasGroup Group, bool Added, float Alpha)> _hiddenCanvases = [];
+    readonly List<(
+        CanvasGroup Group,
+        bool Added,
+        float Alpha,
+        bool BlocksRaycasts,
+        bool Interactable
+    )> _hiddenCanvases = [];
     readonly List<BaseInitSystem> _vehicleBuffer = [];
     readonly List<ObservedVehicle> _observed = [];
-    readonly HashSet<ReplayBotLogic> _heard = [];
+    readonly HashSet<object> _heard = [];
     bool _running;
     bool _listening;
     ReplayGameMode? _replay;
@@ -180,9 +186,16 @@ public sealed class OBService
         KRVEventManager.RemoveListener<InternalDamageReplayEvent>(OnDamage);
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnBattleResult);
         KRVEventManager.RemoveListener<BattleVehicleKnockedOutEvent>(OnKnockedOut);
-        foreach (ReplayBotLogic logic in _heard)
+        foreach (object heard in _heard)
         {
-            logic.OnCausedDamage -= CausedDamage(logic);
+            if (heard is ReplayBotLogic ground)
+            {
+                ground.OnCausedDamage -= CausedDamage(ground);
+            }
+            else if (heard is ReplayFlightBotLogic aircraft)
+            {
+                aircraft.OnCausedDamage -= CausedDamage(aircraft);
+            }
         }
         _heard.Clear();
     }
@@ -277,6 +290,30 @@ public sealed class OBService
                     )
                 );
             }
+            foreach (ReplayFlightBotLogic logic in replay.ReplayFlightBotLogics)
+            {
+                if (logic.Vehicle is not { } root)
+                {
+                    continue;
+                }
+                if (_heard.Add(logic))
+                {
+                    logic.OnCausedDamage += CausedDamage(logic);
+                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
+                    root.OnVehicleDestroyed += _ =>
+                    {
+                        Heard(null, root, true);
+                        TellKnockOut(root, null);
+                    };
+                }
+                _observed.Add(
+                    new ObservedVehicle(
+                        root,
+                        (int)logic.flightReplay.team,
+                        logic.flightReplay.playerName ?? ""
+                    )
+                );
+            }
         }
         else if (GameModeManager.Instance is { } manager)
         {
@@ -300,13 +337,18 @@ public sealed class OBService
     }
 
     // One handler per logic, so that it can be taken off again.
-    readonly Dictionary<ReplayBotLogic, Action<int>> _causedHandlers = [];
+    readonly Dictionary<object, Action<int>> _causedHandlers = [];
 
-    Action<int> CausedDamage(ReplayBotLogic logic)
+    Action<int> CausedDamage(ReplayBotLogic logic) => CausedDamage(logic, () => logic.Vehicle);
+
+    Action<int> CausedDamage(ReplayFlightBotLogic logic) =>
+        CausedDamage(logic, () => logic.Vehicle);
+
+    Action<int> CausedDamage(object logic, Func<BaseInitSystem?> vehicle)
     {
         if (!_causedHandlers.TryGetValue(logic, out Action<int>? handler))
         {
-            handler = _ => Heard(logic.Vehicle, null, false);
+            handler = _ => Heard(vehicle(), null, false);
             _causedHandlers[logic] = handler;
         }
         return handler;
@@ -342,7 +384,7 @@ public sealed class OBService
         }
     }
 
-    void HideInterface()
+    internal void HideInterface()
     {
         var documents = new List<UIDocument>();
         SceneManager.FindObjectsOfType(documents);
@@ -362,12 +404,17 @@ public sealed class OBService
             CanvasGroup? group = canvas.GameObject.GetComponent<CanvasGroup>();
             bool added = group is null;
             group ??= canvas.GameObject.AddComponent<CanvasGroup>();
-            _hiddenCanvases.Add((group, added, group.Alpha));
+            _hiddenCanvases.Add(
+                (group, added, group.Alpha, group.BlocksRaycasts, group.Interactable)
+            );
+            // A canvas only made transparent would still take the clicks meant for the overlay.
             group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+            group.Interactable = false;
         }
     }
 
-    void RestoreInterface()
+    internal void RestoreInterface()
     {
         foreach ((UIDocument document, float? opacity) in _hiddenDocuments)
         {
@@ -378,7 +425,15 @@ public sealed class OBService
             }
         }
         _hiddenDocuments.Clear();
-        foreach ((CanvasGroup group, bool added, float alpha) in _hiddenCanvases)
+        foreach (
+            (
+                CanvasGroup group,
+                bool added,
+                float alpha,
+                bool blocks,
+                bool interactable
+            ) in _hiddenCanvases
+        )
         {
             if (!group.IsAlive)
             {
@@ -391,6 +446,8 @@ public sealed class OBService
             else
             {
                 group.Alpha = alpha;
+                group.BlocksRaycasts = blocks;
+                group.Interactable = interactable;
             }
         }
         _hiddenCanvases.Clear();

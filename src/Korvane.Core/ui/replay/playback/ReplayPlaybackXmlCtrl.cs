@@ -265,7 +265,7 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
             return;
         }
         v.VehicleBar.SetDisplayed(vehicle is not null);
-        if (vehicle is VehicleInitSystem { vehicleInfo: { } info })
+        if (vehicle is { vehicleInfo: { } info })
         {
             v.VehicleNameLabel?.Text = info.GetDisplayName();
         }

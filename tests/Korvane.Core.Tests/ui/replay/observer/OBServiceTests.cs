@@ -1,4 +1,6 @@
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Replay.Observer;
 
@@ -42,5 +44,41 @@ public sealed class OBServiceTests : IDisposable
         Assert.Equal(2, Lines().Count(line => line == "[OB] Stopped."));
         Assert.False(Korvane.App.Startup.GameDataManager.isAutoOB);
         Assert.False(Korvane.App.Startup.GameDataManager.showEnemyTag);
+    }
+
+    [Fact]
+    public void The_canvases_hidden_for_the_overlay_take_no_clicks_and_get_their_own_state_back()
+    {
+        var hud = new GameObject("hud");
+        hud.AddComponent<UiCanvas>();
+        var faded = new GameObject("faded");
+        faded.AddComponent<UiCanvas>();
+        CanvasGroup own = faded.AddComponent<CanvasGroup>();
+        own.Alpha = 0.5f;
+        own.Interactable = false;
+        try
+        {
+            var observer = new OBService();
+            observer.HideInterface();
+            CanvasGroup added = hud.GetComponent<CanvasGroup>()!;
+            Assert.All(
+                new[] { added, own },
+                group =>
+                    Assert.Equal(
+                        (0f, false, false),
+                        (group.Alpha, group.BlocksRaycasts, group.Interactable)
+                    )
+            );
+
+            observer.RestoreInterface();
+            Assert.Equal((0.5f, true, false), (own.Alpha, own.BlocksRaycasts, own.Interactable));
+            _fixture.Loop.RunFrame(0.04);
+            Assert.Null(hud.GetComponent<CanvasGroup>());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(hud);
+            EngineObject.DestroyImmediate(faded);
+        }
     }
 }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Korvane.Framework.World;
+using Korvane.Kinds.Flight;
+using Korvane.Kinds.Flight.Model;
+using Korvane.Kinds.Flight.Pawn;
+using Korvane.Kinds.Flight.Weapons;
+using Korvane.Replays.Records;
+using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
+
+namespace Korvane.Replays.Playback;
+
+/// <summary>
+/// Flies an aircraft from its recording instead of a player or a bot: on every sample step the
+/// replay mode hands it the kick, and it holds the recorded triggers, takes the recorded hits,
+/// sets the recorded engine, flap and gear changes, dies at its recorded kick, and puts the body
+/// where the record has it, with its speed and spin, so that the flight model carries it on
+/// between samples under the recorded controls. Its weapons fire only for show.
+/// </summary>
+public sealed class ReplayFlightBotLogic : GameComponent, IFlightPawnController
+{
+    FlightInitSystem? _flightInitSystem;
+
+    public ReplayFlightBotLogic(FlightReplay flightReplay, int spawnKickTime, int replayInterval)
+    {
+        this.flightReplay = flightReplay;
+        this.spawnKickTime = spawnKickTime;
+        this.replayInterval = replayInterval;
+    }
+
+    /// <summary>Raised for each damage the record says this aircraft's weapons dealt.</summary>
+    public event Action<int>? OnCausedDamage;
+
+    /// <summary>Raised for each weapon whose trigger the record holds, with its index.</summary>
+    public event Action<int>? RecordedFire;
+
+    public event Action<int>? RecordedHit;
+
+    public FlightReplay flightReplay { get; }
+
+    public int spawnKickTime { get; }
+
+    public int replayInterval { get; }
+
+    /// <summary>The first kick whose sample this aircraft played; -1 before.</summary>
+    public int FirstPlayedKick { get; private set; } = -1;
+
+    /// <summary>The replayed aircraft once it is built.</summary>
+    public FlightInitSystem? Vehicle => _flightInitSystem;
+
+    public BattleFlightPawn? FlightPawn { get; set; }
+
+    public IPawn Pawn
+    {
+        set => FlightPawn = value as BattleFlightPawn;
+    }
+
+    /// <summary>Takes the built aircraft over: engines running, weapons for show.</summary>
+    public void Initialize(FlightInitSystem root)
+    {
+        _flightInitSystem = root;
+        root.Simulation?.SetEngineState(Kinds.Flight.Model.Engine.eEngineState.Running);
+        foreach (FlightFireSystem weapon in root.componentReference.fireSystems)
+        {
+            weapon.isFakeFire = true;
+            weapon.isReplay = true;
+        }
+    }
+
+    /// <summary>Replays one kick of the record.</summary>
+    public void OnReplayUpdate(int k)
+    {
+        if (_flightInitSystem is not { } root || !root.IsAlive || root.IsDestroyed)
+        {
+            return;
+        }
+        FlightReplay replay = flightReplay;
+        if (replay.destroyKickTime != 0 && replay.destroyKickTime < k)
+        {
+            return;
+        }
+        List<FlightFireSystem> weapons = root.componentReference.fireSystems;
+        foreach (FlightFireSystem weapon in weapons)
+        {
+            weapon.isFirePressed.Set(false);
+        }
+        if (replay.fireInfos.TryGetValue(k, out int[]? fired))
+        {
+            foreach (int index in fired)
+            {
+                if (index >= 0 && index < weapons.Count)
+                {
+                    weapons[index].isFirePressed.Set(true);
+                    RecordedFire?.Invoke(index);
+                }
+            }
+        }
+        if (replay.causedDamageInfos.TryGetValue(k, out int[]? dealt))
+        {
+            foreach (int damage in dealt)
+            {
+                OnCausedDamage?.Invoke(damage);
+            }
+        }
+        if (replay.damageInfos.TryGetValue(k, out int[]? taken))
+        {
+            foreach (int damage in taken)
+            {
+                RecordedHit?.Invoke(damage);
+                root.basePawn?.ApplyHitBoxDamage(null, 0, damage);
+            }
+        }
+        if (replay.keyEvents.TryGetValue(k, out FlightKeyEvent key))
+        {
+            root.Simulation?.ApplyEvent((FlightSimulation.KeyEvent)(int)key);
+        }
+        if (k == replay.destroyKickTime && replay.destroyKickTime != 0)
+        {
+            if (root.basePawn is { } pawn)
+            {
+                pawn.hp.Set(0);
+                pawn.OnDeadActionCalled(EDeadActionType.Normal);
+            }
+            return;
+        }
+        int i = k - spawnKickTime;
+        if (i < 0 || i > replay.replayInfos.Count - 1)
+        {
+            return;
+        }
+        FlightReplayInfo sample = replay.replayInfos[i];
+        if (root.componentReference.rigid is { } body)
+        {
+            body.Position = sample.pos.ToVector3();
+            body.Rotation = Normalised(sample.rot.ToRot());
+            body.Velocity = sample.velocity.ToVector3();
+            body.AngularVelocity = sample.angularVelocity.ToVector3();
+        }
+        if (root.Simulation is { } simulation)
+        {
+            simulation.throttle = sample.throttle;
+            simulation.yaw = sample.yaw;
+            simulation.pitch = sample.pitch;
+            simulation.roll = sample.roll;
+        }
+        if (root.componentReference.turretTarget is { IsAlive: true } target)
+        {
+            target.Position = sample.target.ToVector3();
+        }
+        if (FirstPlayedKick < 0)
+        {
+            FirstPlayedKick = k;
+        }
+    }
+
+    static Quaternion Normalised(Quaternion q) =>
+        q.Length() < float.Epsilon ? Quaternion.Identity : Quaternion.Normalize(q);
+
+    public void Tick() { }
+
+    public void FixedTick() { }
+
+    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
+
+    public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+}

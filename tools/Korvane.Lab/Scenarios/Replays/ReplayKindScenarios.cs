@@ -1,0 +1,357 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Kinds.Flight;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Replays;
+using Korvane.Replays.Playback;
+using Korvane.Replays.Records;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Replays;
+
+/// <summary>
+/// A skirmish with aircraft on both sides, recorded and watched again: the file holds the
+/// aircraft with their samples, and in the playback each flies its recorded path and can be
+/// followed.
+/// </summary>
+internal static class ReplayKindScenarios
+{
+    /// <summary>
+    /// How far a replayed aircraft may stand from its recorded position at a sample, metres. The
+    /// record puts the body there at each sample with its speed; between two samples the flight
+    /// model carries it on under the recorded controls.
+    /// </summary>
+    internal const float SampleMetres = 12f;
+
+    /// <summary>Game seconds of playback the aircraft are measured over.</summary>
+    private const double WatchSeconds = 40;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return AirPlaysBack();
+        yield return SeaPlaysBack();
+    }
+
+    /// <summary>
+    /// A skirmish on the sound with an enemy ship, recorded and watched again: the ships are
+    /// recorded as every hull is and follow their recorded paths.
+    /// </summary>
+    private static Scenario SeaPlaysBack()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "replay-sea",
+                "Recording on, the torpedo boat in a skirmish on the sound with an enemy ship; the replay list plays it back, the ships are built and stay on their recorded paths, and the follow camera shows one afloat.",
+                wants: info => info.type == Data.Vehicle.VehicleInfo.Type.Ship
+            )
+            .Do(
+                "turn recording on",
+                _ =>
+                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
+                        EReplayOption.replay_quality
+            );
+        return Leave(
+            Opened(
+                    RoadScenarios.Round(
+                        scenario,
+                        Ships.SeaRoadScenarios.Skirmish,
+                        round: 1,
+                        tour: null,
+                        map: Ships.SeaRoadScenarios.SeaMap
+                    ),
+                    data => data.tankReplays.Count(IsShip) >= 2,
+                    context => context.Set(new ReplayPlaybackScenarios.PlaybackWatch())
+                )
+                .Do(
+                    "note the start",
+                    context =>
+                    {
+                        context
+                            .Get<ReplayPlaybackScenarios.PlaybackWatch>()
+                            .Attach(ReplayPlaybackScenarios.Mode()!);
+                        context.Set(new Started(context.Time));
+                    }
+                )
+                .WaitUntil(
+                    "the ships are watched for a while",
+                    context =>
+                    {
+                        if (ReplayPlaybackScenarios.Mode() is not { } mode)
+                        {
+                            return false;
+                        }
+                        context.Get<ReplayPlaybackScenarios.PlaybackWatch>().Observe(mode);
+                        return context.Time - context.Get<Started>().At > WatchSeconds
+                            || mode.replayKickTime >= mode.GetTotalTick();
+                    },
+                    WatchSeconds + 60
+                )
+                .Do(
+                    "note the figures",
+                    context =>
+                        context.Note(context.Get<ReplayPlaybackScenarios.PlaybackWatch>().Summary())
+                )
+                .Check(
+                    "both ships are built and played",
+                    _ =>
+                        ReplayPlaybackScenarios
+                            .Mode()!
+                            .ReplayBotLogics.Count(l =>
+                                l.Vehicle is { Drive: Kinds.Ship.ShipController }
+                                && l.FirstPlayedKick >= 0
+                            ) >= 2
+                )
+                .Check(
+                    "each second every hull stood on its recorded path",
+                    context =>
+                        context.Get<ReplayPlaybackScenarios.PlaybackWatch>()
+                            is { Seconds: > 0, WorstMetres: < ReplayPlaybackScenarios.PathMetres }
+                )
+                .Do(
+                    "follow a ship",
+                    _ =>
+                        Follow(root =>
+                            root is VehicleInitSystem { Drive: Kinds.Ship.ShipController }
+                        )
+                )
+                .Wait(1)
+                .Check(
+                    "the follow camera shows a ship",
+                    _ =>
+                        ReplayPlaybackScenarios.Mode()!.focusVehicle.value
+                            is VehicleInitSystem { Drive: Kinds.Ship.ShipController }
+                )
+                .Screenshot("replay-sea-follow")
+        );
+    }
+
+    private sealed record Started(double At);
+
+    private static bool IsShip(TankReplay replay) =>
+        Data.Catalogues.VehicleInfoManager.Instance?.GetVehicleInfoByName(
+            replay.vehicleName ?? "",
+            false
+        )
+            is { type: Data.Vehicle.VehicleInfo.Type.Ship };
+
+    /// <summary>The replay written, checked, and opened from the list's play button.</summary>
+    private static Scenario Opened(
+        Scenario battle,
+        Func<ReplayData, bool> holds,
+        Action<ScenarioContext> beforePlay
+    ) =>
+        battle
+            .WaitUntil("the replay is written", _ => ReplayManager.GetReplayFiles().Length == 1, 30)
+            .Check(
+                "the file holds what the battle had",
+                context =>
+                {
+                    FileInfo file = ReplayManager.GetReplayFiles()[0];
+                    ReplayData? data = ReplayData.Load(file.Name, out string error);
+                    if (data is null)
+                    {
+                        context.Note("unreadable: " + error);
+                        return false;
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{file.Name}: {data.tankReplays.Count} hulls, {data.flightReplays.Count} aircraft, {data.endTime} kicks, {file.Length} bytes"
+                        )
+                    );
+                    return holds(data);
+                }
+            )
+            .Do(
+                "open the replay list",
+                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
+            )
+            .WaitUntil(
+                "the list shows the replay's play button",
+                _ => StartScenarios.Clickable(ReplayPlaybackScenarios.PlayButton(0))
+            )
+            .Do("get ready to watch", beforePlay)
+            .Do("click play", _ => StartScenarios.Click(ReplayPlaybackScenarios.PlayButton(0)!))
+            .WaitUntil(
+                "the replay plays",
+                _ => ReplayPlaybackScenarios.Mode() is { isReplaying: true },
+                ReplayPlaybackScenarios.LoadSeconds,
+                loading: true
+            );
+
+    /// <summary>Moves the follow camera to the first living vehicle that <paramref name="wanted"/> takes.</summary>
+    private static void Follow(Func<BaseInitSystem, bool> wanted)
+    {
+        ReplayGameMode mode = ReplayPlaybackScenarios.Mode()!;
+        for (int i = 0; i < mode.CameraTargets.Count; i++)
+        {
+            if (mode.OwnerOf(mode.CameraTargets[i]) is { IsDestroyed: false } root && wanted(root))
+            {
+                while (mode.CameraTargetIndex < i)
+                {
+                    mode.ToNextVehicle();
+                }
+                while (mode.CameraTargetIndex > i)
+                {
+                    mode.ToPreVehicle();
+                }
+                return;
+            }
+        }
+    }
+
+    private static Scenario Leave(Scenario scenario) =>
+        scenario
+            .Do(
+                "leave",
+                _ =>
+                    StartScenarios.Click(
+                        StartScenarios.Find<Korvane.Engine.Ui.Document.Controls.Button>(
+                            "gen_ExitButton"
+                        )!
+                    )
+            )
+            .WaitUntil(
+                "the garage is back",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is null
+                    && ReplayManager.Instance?.isReplayingMode == false,
+                ReplayPlaybackScenarios.LoadSeconds,
+                loading: true
+            );
+
+    private sealed class AirWatch
+    {
+        public int Measured;
+        public float WorstMetres;
+        public string Worst = "";
+        public readonly HashSet<FlightReplay> Flown = [];
+        private int _lastKick = -1;
+
+        public void Observe(ReplayGameMode mode)
+        {
+            int kick = mode.replayKickTime;
+            if (kick == _lastKick)
+            {
+                return;
+            }
+            _lastKick = kick;
+            foreach (ReplayFlightBotLogic logic in mode.ReplayFlightBotLogics)
+            {
+                if (
+                    logic.Vehicle is not { IsAlive: true, IsDestroyed: false } root
+                    || root.componentReference.rigid is not { } body
+                    || logic.FirstPlayedKick < 0
+                )
+                {
+                    continue;
+                }
+                List<FlightReplayInfo> samples = logic.flightReplay.replayInfos;
+                int i = kick - logic.spawnKickTime;
+                if (i < 1 || i > samples.Count - 1)
+                {
+                    continue;
+                }
+                // The sample of this kick was applied on its step; the body has flown on since
+                // by less than one interval, so compare with the samples either side.
+                float metres = MathF.Min(
+                    Vector3.Distance(body.Position, samples[i].pos.ToVector3()),
+                    Vector3.Distance(
+                        body.Position,
+                        samples[Math.Min(i + 1, samples.Count - 1)].pos.ToVector3()
+                    )
+                );
+                Flown.Add(logic.flightReplay);
+                Measured++;
+                if (metres > WorstMetres)
+                {
+                    WorstMetres = metres;
+                    Worst = FormattableString.Invariant(
+                        $"{logic.flightReplay.vehicleName} at kick {kick}: {metres:0.0} m"
+                    );
+                }
+            }
+        }
+    }
+
+    private static Scenario AirPlaysBack()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "replay-air",
+                "Recording on, a skirmish with aircraft on both sides to its result; the replay list plays it back, every recorded aircraft is built and flies its recorded path, and the follow camera shows one in the air."
+            )
+            .Do(
+                "turn recording on",
+                _ =>
+                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
+                        EReplayOption.replay_quality
+            );
+        return Leave(
+            Opened(
+                    RoadScenarios.Round(
+                        scenario,
+                        Flight.FlightScenarios.AirSkirmish,
+                        1,
+                        tour: null
+                    ),
+                    data =>
+                        data.flightReplays.Select(f => f.team).Distinct().Count() == 2
+                        && data.flightReplays.All(f => f.replayInfos.Count > 0),
+                    context => context.Set(new AirWatch())
+                )
+                .WaitUntil(
+                    "the aircraft of the start are built",
+                    _ =>
+                        ReplayPlaybackScenarios.Mode() is { } mode
+                        && mode.ReplayFlightBotLogics.Count(l => l.Vehicle is not null)
+                            == mode.Record!.flightReplays.Count(f => f.spawnKickTime == 0),
+                    ReplayPlaybackScenarios.LoadSeconds,
+                    loading: true
+                )
+                .Do("note the start", context => context.Set(new Started(context.Time)))
+                .WaitUntil(
+                    "the aircraft are watched for a while",
+                    context =>
+                    {
+                        if (ReplayPlaybackScenarios.Mode() is not { } mode)
+                        {
+                            return false;
+                        }
+                        context.Get<AirWatch>().Observe(mode);
+                        return context.Time - context.Get<Started>().At > WatchSeconds
+                            || mode.replayKickTime >= mode.GetTotalTick();
+                    },
+                    WatchSeconds + 60
+                )
+                .Do(
+                    "note the figures",
+                    context =>
+                    {
+                        AirWatch watch = context.Get<AirWatch>();
+                        context.Note(
+                            FormattableString.Invariant(
+                                $"{watch.Flown.Count} aircraft measured {watch.Measured} times; worst {watch.Worst}"
+                            )
+                        );
+                    }
+                )
+                .Check(
+                    "every aircraft flown stood where its record had it",
+                    context =>
+                        context.Get<AirWatch>()
+                            is { Measured: > 20, WorstMetres: < SampleMetres } watch
+                        && watch.Flown.Count >= 2
+                )
+                .Do("follow a flying aircraft", _ => Follow(root => root is FlightInitSystem))
+                .Wait(1)
+                .Check(
+                    "the follow camera shows an aircraft",
+                    _ => ReplayPlaybackScenarios.Mode()!.focusVehicle.value is FlightInitSystem
+                )
+                .Screenshot("replay-air-follow")
+        );
+    }
+}
