@@ -84,9 +84,6 @@ internal static class TechTreeScenarios
                 "The tech tree shows both nations' lines; researching and buying the next vehicle takes its price and puts it in the strip.",
                 newPlayer: true
             )
-            .Unreliable(
-                "since the nation's view also lists its soldiers, aircraft and ships among the cards, the research click on the Brann researches nothing; not yet traced"
-            )
             .WaitUntil(
                 "the garage shows its vehicle strip",
                 _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", 0)),
