@@ -37,6 +37,7 @@ public static class HeadlessScenarios
         ["war-zone-left-alone-7-8"] = WarZonePartSeconds,
         ["war-zone-left-alone-9-10"] = WarZonePartSeconds,
         ["road-blitz"] = 140,
+        ["road-historical"] = 75,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,

@@ -43,7 +43,8 @@ internal static partial class RoadScenarios
         bool ZonePanel = false,
         Func<Scenario, string, Scenario>? Deploy = null,
         bool DrivesGarageVehicle = true,
-        bool Commands = false
+        bool Commands = false,
+        Func<Scenario, string, Scenario>? BeforeSetUp = null
     );
 
     internal static readonly RoadMode[] Modes =
@@ -531,7 +532,9 @@ internal static partial class RoadScenarios
             .Do(
                 $"click the {mode.Name} card",
                 _ => StartScenarios.Click(Card("gen_CardGrid", mode.Card)!)
-            )
+            );
+        // A mode with a screen of its own before the set-up passes it first.
+        scenario = (mode.BeforeSetUp?.Invoke(scenario, suffix) ?? scenario)
             .WaitUntil(
                 "the set-up shows its sections and rows",
                 _ =>
