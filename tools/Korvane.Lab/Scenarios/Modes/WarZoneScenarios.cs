@@ -83,7 +83,7 @@ internal static class WarZoneScenarios
             .PlayedInParts(parts, RoadScenarios.BothSidesWon);
     }
 
-    static Scenario ShortBattles(Scenario scenario) =>
+    internal static Scenario ShortBattles(Scenario scenario) =>
         scenario.Do(
             "store short battles",
             _ =>
