@@ -82,66 +82,7 @@ internal static class FlightAARadarScenarios
                     )
                 );
             }
-        )
-            .Unreliable(
-                "the gun carrier and the aircraft finish building in whichever order their files arrive, and in one full run on a loaded machine the scope's bearing missed its mark; not yet traced"
-            )
-            .WaitUntil("both are built", c => c.Get<Pair>().IsBuilt, 600, loading: true)
-            .Check(
-                "the Vakt's radar searches all round and its scope is on the HUD",
-                c =>
-                    Radar(c) is { WorkMode: ERadarWorkMode.SRC, AAData.isFullRotation: true }
-                    && VehiclePawnPlayerController.Of(c.Get<Pair>().Own.Root)?.RadarOverlay
-                        is GroundAARadarOverlayCtrl
-            )
-            .WaitUntil("the radar finds the aircraft", c => Contact(c) is not null, 5)
-            .Do("note the bearing", c => error = BearingError(c))
-            .Check("the scope shows it at its true bearing from the turret", _ => error < 1f)
-            .Wait(0.5)
-            .Screenshot("flight-aa-radar-search")
-            .Do(
-                "press Ctrl+F",
-                c =>
-                {
-                    c.Keys.Hold(Key.LeftCtrl);
-                    c.Keys.Hold(Key.F);
-                }
-            )
-            .Wait(0.15)
-            .Do(
-                "let go",
-                c =>
-                {
-                    c.Keys.Release(Key.F);
-                    c.Keys.Release(Key.LeftCtrl);
-                }
-            )
-            .WaitUntil(
-                "the radar holds the aircraft locked",
-                c => Radar(c).WorkMode == ERadarWorkMode.TRK && Radar(c).IsIlluminating(Target(c)),
-                2
-            )
-            .Wait(0.3)
-            .Check(
-                "the aircraft hears the Vakt's lock",
-                c =>
-                    Target(c)
-                        .RadarSystem!.RWRThreats.Any(t =>
-                            t.threatType == ERWRThreatType.Lock
-                            && ReferenceEquals(t.source, c.Get<Pair>().Own.Root)
-                        )
-            )
-            .Check("the locked contact keeps its true bearing", c => BearingError(c) < 1f)
-            .Do(
-                "note the track",
-                c =>
-                    c.Note(
-                        FormattableString.Invariant(
-                            $"found {error:0.00}° from its true bearing; locked at {Contact(c)!.distance:0} m, {Contact(c)!.elevation:0.0}° up"
-                        )
-                    )
-            )
-            .Screenshot("flight-aa-radar-locked");
+        ).Unreliable("the gun carrier and the aircraft finish building in whichever order their files arrive, and in one full run on a loaded machine the scope's bearing missed its mark; not yet traced").WaitUntil("both are built", c => c.Get<Pair>().IsBuilt, 600, loading: true).Check("the Vakt's radar searches all round and its scope is on the HUD", c => Radar(c) is { WorkMode: ERadarWorkMode.SRC, AAData.isFullRotation: true } && VehiclePawnPlayerController.Of(c.Get<Pair>().Own.Root)?.RadarOverlay is GroundAARadarOverlayCtrl).WaitUntil("the radar finds the aircraft", c => Contact(c) is not null, 5).Do("note the bearing", c => error = BearingError(c)).Check("the scope shows it at its true bearing from the turret", _ => error < 1f).Wait(0.5).Screenshot("flight-aa-radar-search").PressChord("Ctrl+F", Key.LeftCtrl, Key.F).WaitUntil("the radar holds the aircraft locked", c => Radar(c).WorkMode == ERadarWorkMode.TRK && Radar(c).IsIlluminating(Target(c)), 2).Wait(0.3).Check("the aircraft hears the Vakt's lock", c => Target(c).RadarSystem!.RWRThreats.Any(t => t.threatType == ERWRThreatType.Lock && ReferenceEquals(t.source, c.Get<Pair>().Own.Root))).Check("the locked contact keeps its true bearing", c => BearingError(c) < 1f).Do("note the track", c => c.Note(FormattableString.Invariant($"found {error:0.00}° from its true bearing; locked at {Contact(c)!.distance:0} m, {Contact(c)!.elevation:0.0}° up"))).Screenshot("flight-aa-radar-locked");
     }
 
     /// <summary>A Sparv flying east, high above <paramref name="at"/>.</summary>

@@ -303,9 +303,29 @@ public sealed class FlightSimulation : Behaviour
         {
             if (engine is not null)
             {
-                body.AddForceAtPosition(engine.GetEngineForce(), engine.Transform.Position);
+                Vector3 force = engine.GetEngineForce();
+                body.AddForceAtPosition(
+                    OnTruePose(body, force, direction: true),
+                    OnTruePose(body, engine.Transform.Position, direction: false)
+                );
             }
         }
+    }
+
+    /// <summary>
+    /// Moves a point or a direction read from the scene onto the body's true pose. Between two
+    /// frames an interpolated body's transform still shows the pose it is drawn at, up to a step
+    /// behind; thrust applied there acts with a lever the rotor never has, a turning moment that
+    /// grows with speed.
+    /// </summary>
+    static Vector3 OnTruePose(Rigidbody body, Vector3 value, bool direction)
+    {
+        Transform shown = body.Transform;
+        if (direction)
+        {
+            return Vector3.Transform(shown.InverseTransformDirection(value), body.Rotation);
+        }
+        return body.Position + Vector3.Transform(shown.InverseTransformPoint(value), body.Rotation);
     }
 
     void FighterModel(Rigidbody body, Vector3 v, float dt)
@@ -404,7 +424,7 @@ public sealed class FlightSimulation : Behaviour
         PushEngines(body);
         if (v.Length() > 0.1f)
         {
-            Vector3 f = body.Transform.Forward;
+            Vector3 f = Vector3.Transform(Vector3.UnitZ, body.Rotation);
             Vector3 across = v - f * Vector3.Dot(v, f);
             body.AddForce(across * (-30f * 0.05f * 1.225f));
         }
