@@ -263,6 +263,34 @@ public sealed class ArmySoldier : Behaviour
         return true;
     }
 
+    /// <summary>A weapon switch this soon after the last one is ignored, seconds of game time.</summary>
+    public const float ToggleWeaponGuardSeconds = 0.1f;
+
+    double _lastToggleWeaponTime = double.NegativeInfinity;
+
+    // Game time the soldier has been stepped, seconds.
+    double _time;
+
+    /// <summary>
+    /// Takes the next weapon (<paramref name="step"/> 1) or the one before (−1), wrapping round the
+    /// slots; a second switch within <see cref="ToggleWeaponGuardSeconds"/> does nothing.
+    /// </summary>
+    public bool ToggleWeapon(int step)
+    {
+        var now = _time;
+        if (now - _lastToggleWeaponTime < ToggleWeaponGuardSeconds || _weapons.Count == 0)
+        {
+            return false;
+        }
+        _lastToggleWeaponTime = now;
+        var index = CurrentSlot - 1 + Math.Sign(step);
+        index =
+            index >= _weapons.Count ? 0
+            : index < 0 ? _weapons.Count - 1
+            : index;
+        return UseSlot(index + 1);
+    }
+
     /// <summary>The dead soldier's loose body; none while he lives or without a figure.</summary>
     public SoldierRagdoll? Ragdoll { get; private set; }
 
@@ -311,6 +339,7 @@ public sealed class ArmySoldier : Behaviour
         {
             return;
         }
+        _time += deltaTime;
         var input = Input;
         if (!IsDead)
         {
@@ -394,6 +423,10 @@ public sealed class ArmySoldier : Behaviour
         if (input.SwitchToSlot > 0)
         {
             UseSlot(input.SwitchToSlot);
+        }
+        else if (input.SwitchStep != 0)
+        {
+            ToggleWeapon(input.SwitchStep);
         }
         if (CurrentWeapon is not { } weapon)
         {

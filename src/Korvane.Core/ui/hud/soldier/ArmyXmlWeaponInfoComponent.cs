@@ -25,7 +25,7 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
 
     public void Update(float dt)
     {
-        if (ArmySystem?.Soldier?.CurrentWeapon is not { } weapon || view is not { } v)
+        if (ArmySystem?.Soldier is not { CurrentWeapon: { } weapon } soldier || view is not { } v)
         {
             return;
         }
@@ -33,7 +33,8 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
         {
             _shown = weapon;
             _shownCount = -1;
-            LoadWeaponInfo(ArmySystem!.Soldier!.Weapons.ToList().IndexOf(weapon));
+            // The catalogue entries run alongside the slots.
+            LoadWeaponInfo(soldier.CurrentSlot - 1);
             HudDisplay.SetText(
                 v.AmmoReserve,
                 weapon.weaponData.mainPropertyData.clipMaxBulletCount.ToString(
