@@ -194,6 +194,10 @@ public sealed class ArmySoldier : Behaviour
         capsule.Radius = 0.35f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.StepOffset = 0.4f;
+        // Hit boxes, modules and their copies are there for shots: the capsule meets solid things
+        // only, and sweeping it against every plate of every hull near it was most of a battle's time.
+        capsule.CollisionMask =
+            Engine.Physics.Physics.AllLayers & ~Framework.World.GameLayers.OwnBodyExempt.Value;
         var soldier = root.AddComponent<ArmySoldier>();
         soldier.Capsule = capsule;
         soldier.WeaponHolder = root.Transform;
