@@ -57,6 +57,8 @@ public static class HeadlessScenarios
         ["blitz-spectator"] = 30,
         ["user-markings"] = 30,
         ["garage-decals"] = 25,
+        // Its first half runs in a process of its own before the restart and the battle.
+        ["garage-decal-turret"] = 35,
         ["observer-director"] = 25,
         ["console-entity-assets"] = 25,
         ["scripting-battle"] = 20,
