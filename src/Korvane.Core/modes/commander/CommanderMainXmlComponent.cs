@@ -89,6 +89,8 @@ public sealed class CommanderMainXmlComponent
         SetText(v.DefenceActionButton, LocalizationManager.Get("Defence"));
         SetText(v.ForbidActionButton, LocalizationManager.Get("CommanderHold"));
         SetText(v.CancelActionButton, LocalizationManager.Get("Cancel"));
+        SetText(v.PickActButton, LocalizationManager.Get("CommanderTakeControl"));
+        SetText(v.StopActButton, LocalizationManager.Get("CommanderStopAct"));
         SetText(v.PickModeButton, LocalizationManager.Get("CommanderBoxSelect"));
         SetText(v.BeginBattleButton, LocalizationManager.Get("StartBattle"));
         SetText(v.NoticeLabel, LocalizationManager.Get("PlaceVehicleNotice"));
@@ -126,6 +128,8 @@ public sealed class CommanderMainXmlComponent
             On(v.DefenceActionButton, () => Mode?.SetAction(ECommanderTaskType.Defence));
             On(v.ForbidActionButton, () => Mode?.SetAction(ECommanderTaskType.NonAction));
             On(v.CancelActionButton, () => Mode?.moveDelegate.Set(null));
+            On(v.PickActButton, PickAct);
+            On(v.StopActButton, () => Mode?.StopActPawn());
             On(
                 v.PickModeButton,
                 () =>
@@ -147,6 +151,7 @@ public sealed class CommanderMainXmlComponent
             mode.curOwnerTeam.OnValueChanged += OnTeamChanged;
             mode.curStage.OnValueChanged += OnStageChanged;
             mode.moveDelegate.OnValueChanged += OnMoveChanged;
+            mode.curPawnController.OnValueChanged += OnActChanged;
             mode.curPreviewInfos.ListChanged += OnSelectionChanged;
         }
     }
@@ -167,6 +172,7 @@ public sealed class CommanderMainXmlComponent
             mode.curOwnerTeam.OnValueChanged -= OnTeamChanged;
             mode.curStage.OnValueChanged -= OnStageChanged;
             mode.moveDelegate.OnValueChanged -= OnMoveChanged;
+            mode.curPawnController.OnValueChanged -= OnActChanged;
             mode.curPreviewInfos.ListChanged -= OnSelectionChanged;
         }
         base.RemoveListeners();
@@ -191,6 +197,44 @@ public sealed class CommanderMainXmlComponent
 
     void OnStageChanged(ECommanderStage _, ECommanderStage stage) => ApplyStage(stage);
 
+    void OnActChanged(Vehicle.Pawn.IPawnController? _, Vehicle.Pawn.IPawnController? controller) =>
+        ApplyAct(controller is not null);
+
+    /// <summary>While the player drives a unit only the way back shows, with the unit's name.</summary>
+    void ApplyAct(bool acting)
+    {
+        if (View is not { } v)
+        {
+            return;
+        }
+        Show(v.ActBar, acting);
+        Show(v.NonActBar, !acting);
+        SetText(
+            v.ActVehicleLabel,
+            acting ? Mode?.ActVehicle?.vehicleInfo?.GetDisplayName() ?? string.Empty : string.Empty
+        );
+    }
+
+    /// <summary>
+    /// The player drives the first selected unit that is a living ground vehicle, and the
+    /// selection is cleared; with none such nothing happens.
+    /// </summary>
+    void PickAct()
+    {
+        if (Mode is not { } mode)
+        {
+            return;
+        }
+        foreach (CommanderPreviewInfo unit in mode.curPreviewInfos)
+        {
+            if (unit.IsAlive && mode.ActPawn(unit))
+            {
+                mode.curPreviewInfos.Clear();
+                return;
+            }
+        }
+    }
+
     void OnMoveChanged(Action<Vector3>? _, Action<Vector3>? pending) =>
         Show(View?.CancelActionButton, pending is not null);
 
@@ -203,6 +247,7 @@ public sealed class CommanderMainXmlComponent
         ApplyTeam(mode.curOwnerTeam.value);
         ApplyStage(mode.curStage.value);
         ApplySelection();
+        ApplyAct(mode.curPawnController.value is not null);
         Show(View?.CancelActionButton, mode.moveDelegate.value is not null);
         ApplyPicked();
     }
