@@ -567,9 +567,9 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
                 return $"{c}.Double({index})";
             case SpecialType.System_String:
                 return $"{c}.Str({index})";
+            // A number, text, boolean or handle as it is; nil is none.
             case SpecialType.System_Object:
-                reason = "takes any object";
-                return null;
+                return $"{c}.Plain({index})";
         }
         if (type.TypeKind == TypeKind.Enum)
         {

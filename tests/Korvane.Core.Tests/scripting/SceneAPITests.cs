@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Services;
 using Korvane.Scripting;
+using Korvane.Scripting.Interpreter;
 
 namespace Korvane.Core.Tests.Scripting;
 
@@ -178,6 +179,45 @@ public sealed class SceneAPITests : IDisposable
         finally
         {
             MainFontReference.MainFont = saved;
+        }
+    }
+
+    [Fact]
+    public void A_script_formats_and_localises_texts_and_hears_the_answer_to_its_popup()
+    {
+        Action<string, Action<bool>?, bool>? saved = PlayerPrompt.Confirm;
+        using var lua = new ScriptInterpreter(
+            memoryCapBytes: 16L * 1024 * 1024,
+            instructionBudget: 2_000_000
+        );
+        (string Message, Action<bool>? Answer, bool HasCancel)? asked = null;
+        PlayerPrompt.Confirm = (message, answer, hasCancel) => asked = (message, answer, hasCancel);
+        try
+        {
+            Assert.Null(
+                lua.RunChunk(
+                    """
+                    local UI = Korvane.Core.API.UIAPI
+                    formatted = UI.FormatString("{0} of {1:0.0}, {2}", { 3, 2.25, true })
+                    unknown = UI.GetLocalizedContent("no.such.key")
+                    UI.ShowPopup("Leave the hill?", true, function(yes) answer = yes end)
+                    """,
+                    "popup.lua",
+                    null
+                )
+            );
+            ScriptRef globals = lua.Globals();
+            Assert.Equal("3 of 2.3, True", globals.GetString("formatted"));
+            Assert.Equal("no.such.key", globals.GetString("unknown"));
+            Assert.Equal("Leave the hill?", asked?.Message);
+            Assert.True(asked?.HasCancel);
+            Assert.Null(globals.GetBool("answer"));
+            asked!.Value.Answer!(false);
+            Assert.Equal(false, globals.GetBool("answer"));
+        }
+        finally
+        {
+            PlayerPrompt.Confirm = saved;
         }
     }
 }
