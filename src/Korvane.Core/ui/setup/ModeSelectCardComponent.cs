@@ -166,18 +166,24 @@ public sealed class ModeSelectCardComponent : UIChildComponent
 
     /// <summary>
     /// Picks <paramref name="mode"/>, closes the choice and starts the mode: an offline mode this
-    /// build runs opens its set-up, and a script's mode starts the installed Lua game mode of its
+    /// build runs opens as its definition says (its set-up, or a screen of its own before it), and a script's mode starts the installed Lua game mode of its
     /// name. Any other mode starts nothing, and the choice closes all the same.
     /// </summary>
     public void Pick(ModeCard mode)
     {
         ModeCard.PickedGuid = mode.Guid;
         Close();
-        if (ModeSetupForm.HasForm(mode.Guid))
+        if (Korvane.Battle.Modes.GameModes.Find(mode.Guid) is { } definition)
         {
-            UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
-                UXmlUIEnum.BATTLE_CONFIG,
-                dialog => ModeSetupForm.Open(dialog, mode)
+            definition.Open(
+                new Korvane.Battle.Modes.ModeEntry(
+                    back =>
+                        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+                            UXmlUIEnum.BATTLE_CONFIG,
+                            dialog => ModeSetupForm.Open(dialog, mode, back)
+                        ),
+                    () => UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL)
+                )
             );
             return;
         }

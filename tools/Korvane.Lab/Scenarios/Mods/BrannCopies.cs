@@ -96,21 +96,33 @@ internal static class BrannCopies
         return null;
     }
 
-    /// <summary>Waits for the garage strip to offer <paramref name="vehicleName"/> and clicks its card.</summary>
+    /// <summary>
+    /// Waits for the garage strip to offer <paramref name="vehicleName"/>, searches the strip for
+    /// its name as a player would in a long list, and clicks its card.
+    /// </summary>
     public static Scenario PickFromStrip(this Scenario scenario, string vehicleName, string what) =>
         scenario
             .WaitUntil(
                 "the garage strip offers " + what,
-                _ => StripCard(vehicleName) is { } card && StartScenarios.Clickable(card),
+                _ =>
+                    StripCard(vehicleName) is not null
+                    && StartScenarios.Clickable(
+                        StartScenarios.Find<TextField>("gen_VehicleSearchField")
+                    ),
                 120
             )
             .Do(
-                "pick " + what,
+                "search the strip for " + what,
                 _ =>
-                {
-                    Button card = StripCard(vehicleName)!;
-                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
-                    StartScenarios.Click(card);
-                }
-            );
+                    StartScenarios.Find<TextField>("gen_VehicleSearchField")!.Value = (
+                        (VehicleInfo)StripCard(vehicleName)!.UserData!
+                    ).GetDisplayName()
+            )
+            .WaitUntil(
+                what + " takes clicks",
+                _ => StartScenarios.Clickable(StripCard(vehicleName)),
+                30
+            )
+            .Wait(0.5)
+            .Do("pick " + what, _ => StartScenarios.Click(StripCard(vehicleName)!));
 }

@@ -171,7 +171,9 @@ internal static class ScriptingScenarios
             )
             .Do("the script listens", context => context.Set(new Script()).Listen())
             .ToSkirmishSetUp()
-            .OneBotASideOnFirstMap()
+            // No bot fights beside the player: a friend could knock the scripted enemy out
+            // before the smoke has come and gone.
+            .BotsOnFirstMap(friends: 0, enemies: 1)
             .StartAndDeploy(
                 context => context.Get<Script>().Started == 1,
                 context => context.Get<Script>().MainSpawns == 1,
