@@ -291,7 +291,7 @@ public static class VehicleAPI
         OnVehicleThumbnailLoadedDelegate callback
     ) => callback(await VehicleThumbnailLoader.AsyncLoad(vehicleInfo));
 
-    static IReadOnlyList<string> BanList() =>
+    internal static IReadOnlyList<string> BanList() =>
         CommonDataManager.Instance?.GetCommonData().bpVehicleList ?? [];
 
     static Action<BaseInitSystem> Wrap<T>(T callback, Action<T> call)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
 using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -219,5 +220,54 @@ public sealed class SceneAPITests : IDisposable
         {
             PlayerPrompt.Confirm = saved;
         }
+    }
+
+    [Fact]
+    public void The_scripts_helper_turns_rotations_makes_identifiers_and_never_picks_for_ever()
+    {
+        using var lua = new ScriptInterpreter(
+            memoryCapBytes: 16L * 1024 * 1024,
+            instructionBudget: 2_000_000
+        );
+        Assert.Null(
+            lua.RunChunk(
+                """
+                local H = Korvane.Core.API.LuaCallCSharpHelper
+                local turned = H.EulerToRot({ x = 0, y = -90, z = 0 })
+                yaw = H.RotToEuler(turned).y
+                still = H.RotToEuler(H.EulerToRot({ x = 0, y = 0, z = 0 })).y
+                guid = H.GetGUID()
+                number = H.EnumToNumber(3)
+                """,
+                "helper.lua",
+                null
+            )
+        );
+        ScriptRef globals = lua.Globals();
+        Assert.Equal(270, globals.GetNumber("yaw")!.Value, 3);
+        Assert.Equal(0, globals.GetNumber("still"));
+        Assert.Matches("^[0-9a-f]{32}$", globals.GetString("guid"));
+        Assert.Equal(3, globals.GetNumber("number"));
+
+        Quaternion parent = Quaternion.CreateFromYawPitchRoll(0.4f, 0.1f, -0.2f);
+        Quaternion own = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.3f, 0.05f);
+        Quaternion back = LuaCallCSharpHelper.WorldToRelateiveRotation(
+            parent,
+            LuaCallCSharpHelper.RelativeToWorldRotation(parent, own)
+        );
+        Assert.True(MathF.Abs(Quaternion.Dot(back, own)) > 0.99999f);
+
+        var gun = new VehicleInfo
+        {
+            vehicleName = "gun",
+            isArtillery = true,
+            isBotDirveable = true,
+        };
+        var tank = new VehicleInfo { vehicleName = "tank", isBotDirveable = true };
+        Assert.Null(LuaCallCSharpHelper.RandomVehicleFromList([gun, gun]));
+        Assert.Same(tank, LuaCallCSharpHelper.RandomVehicleFromList([gun, tank, gun]));
+        Assert.Null(LuaCallCSharpHelper.RandomVehicleFromListWithArtillery([]));
+        Assert.Empty(LuaCallCSharpHelper.GetBotVehicleList([tank, gun], 0));
+        Assert.Equal(2, LuaCallCSharpHelper.GetBotVehicleList([tank, gun], 5).Count);
     }
 }

@@ -20,6 +20,9 @@ internal static class LuaPopupScenarios
         Asker.modName = "asker"
         function Asker:OnStarted()
           self.answer = "none"
+          local H = Korvane.Core.API.LuaCallCSharpHelper
+          self.tag = H.GetGUID()
+          self.offline = H.isOfffline()
           local owner = self
           local text = UI.FormatString("{0}: shall the {1} be kept?", { "Asker", "notes" })
           UI.ShowPopup(text, true, function(yes) owner.answer = tostring(yes) end)
@@ -43,11 +46,13 @@ internal static class LuaPopupScenarios
         File.WriteAllText(Path.Combine(common, "asker.lua"), Asker);
     }
 
-    private static string? Answer() =>
+    private static Korvane.Scripting.Interpreter.ScriptRef? Table() =>
         LuaScriptableModManager
             .Instance?.commonModList.OfType<LuaBaseInstance>()
             .FirstOrDefault(m => m.modName == "asker")
-            ?.ClassInstance?.GetString("answer");
+            ?.ClassInstance;
+
+    private static string? Answer() => Table()?.GetString("answer");
 
     private static Scenario Asks() =>
         StartScenarios
@@ -69,7 +74,14 @@ internal static class LuaPopupScenarios
                     && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton")),
                 600
             )
-            .Check("the script waits for the answer", _ => Answer() == "none")
+            .Check(
+                "the script waits for the answer, knowing the game offline and holding an identifier of its own",
+                _ =>
+                    Answer() == "none"
+                    && Table()?.GetBool("offline") == true
+                    && Table()?.GetString("tag") is { Length: 32 } tag
+                    && tag.All(Uri.IsHexDigit)
+            )
             .Screenshot("lua-popup")
             .Do(
                 "click Confirm",
