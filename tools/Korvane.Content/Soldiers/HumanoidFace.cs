@@ -11,7 +11,8 @@ namespace Korvane.Content.Soldiers;
 /// </summary>
 public static class HumanoidFace
 {
-    /// <summary>Just proud of the head's front (the head box reaches 0.11 m forward).</summary>
+    /// <summary>Just proud of the head's front (the head box reaches 0.11 m forward); the helmet's
+    /// brim comes down to 0.15 m above the head joint, so the brows sit just under it.</summary>
     private const float Front = 0.112f;
 
     private static readonly Vector4 Dark = new(0.04f, 0.035f, 0.03f, 1f);
@@ -30,42 +31,42 @@ public static class HumanoidFace
     [
         new(
             "LeftEye",
-            new(-0.045f, 0.13f, Front),
+            new(-0.045f, 0.122f, Front),
             new(0.032f, 0.024f, 0.008f),
             Vector3.Zero,
             false
         ),
         new(
             "RightEye",
-            new(0.045f, 0.13f, Front),
+            new(0.045f, 0.122f, Front),
             new(0.032f, 0.024f, 0.008f),
             Vector3.Zero,
             false
         ),
         new(
             "LeftLid",
-            new(-0.045f, 0.143f, Front + 0.004f),
+            new(-0.045f, 0.135f, Front + 0.004f),
             new(0.038f, 0.028f, 0.006f),
             new(0f, -0.014f, 0f),
             true
         ),
         new(
             "RightLid",
-            new(0.045f, 0.143f, Front + 0.004f),
+            new(0.045f, 0.135f, Front + 0.004f),
             new(0.038f, 0.028f, 0.006f),
             new(0f, -0.014f, 0f),
             true
         ),
         new(
             "LeftBrow",
-            new(-0.045f, 0.158f, Front + 0.002f),
+            new(-0.045f, 0.143f, Front + 0.002f),
             new(0.046f, 0.009f, 0.008f),
             Vector3.Zero,
             false
         ),
         new(
             "RightBrow",
-            new(0.045f, 0.158f, Front + 0.002f),
+            new(0.045f, 0.143f, Front + 0.002f),
             new(0.046f, 0.009f, 0.008f),
             Vector3.Zero,
             false

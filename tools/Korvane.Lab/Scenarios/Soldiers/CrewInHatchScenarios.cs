@@ -186,11 +186,7 @@ internal static class CrewInHatchScenarios
                 c => Crew(c).Character!.Face!.LidClosure >= 1f,
                 4
             )
-            .WaitUntil(
-                "and open again",
-                c => Crew(c).Character!.Face!.LidClosure < 0.5f,
-                1
-            )
+            .WaitUntil("and open again", c => Crew(c).Character!.Face!.LidClosure < 0.5f, 1)
             .Do(
                 "note her glance",
                 c =>
