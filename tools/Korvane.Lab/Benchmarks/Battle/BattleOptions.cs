@@ -15,7 +15,8 @@ internal sealed record BattleOptions(
     BattleWindow? Window = null,
     EReplayOption? Record = null,
     string? PicturePath = null,
-    bool LuaBehaviours = false
+    bool LuaBehaviours = false,
+    IReadOnlyList<string>? Pool = null
 )
 {
     private const string DefaultMap = "aldergate";
@@ -53,6 +54,7 @@ internal sealed record BattleOptions(
                     or "parts"
                     or "scenery"
                     or "lua-behaviours"
+                    or "pool"
                 )
             )
             {
@@ -116,6 +118,20 @@ internal sealed record BattleOptions(
             }
             lua = luaValue == "on";
         }
+        // The vehicles both sides draw from, by their names; the stock tanks without it.
+        IReadOnlyList<string>? pool = null;
+        if (values.TryGetValue("pool", out var poolNames))
+        {
+            pool = poolNames.Split(
+                ',',
+                StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
+            );
+            if (pool.Count == 0)
+            {
+                problem = "--pool names the vehicles both sides draw from, split by commas.";
+                return false;
+            }
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
@@ -126,7 +142,8 @@ internal sealed record BattleOptions(
             window,
             record,
             values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null,
-            lua
+            lua,
+            pool
         );
         return true;
     }
