@@ -37,9 +37,16 @@ public static class HeadlessScenarios
         ["war-zone-left-alone-7-8"] = WarZonePartSeconds,
         ["war-zone-left-alone-9-10"] = WarZonePartSeconds,
         ["road-blitz"] = 140,
+        ["road-historical"] = 75,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,
+        // A battle from the menus, then its whole replay at four times the speed.
+        ["replay-mode-free-for-all"] = 90,
+        ["replay-mode-blitz"] = 90,
+        ["replay-mode-capture-zone"] = 80,
+        ["replay-mode-war-zone"] = 70,
+        ["replay-soldiers"] = 30,
         ["garage-equipment"] = 35,
         // Its first half runs in a process of its own before the restart and the battle.
         ["garage-crew"] = 35,
@@ -49,6 +56,9 @@ public static class HeadlessScenarios
         ["replay-sea"] = 30,
         ["blitz-spectator"] = 30,
         ["user-markings"] = 30,
+        ["garage-decals"] = 25,
+        // Its first half runs in a process of its own before the restart and the battle.
+        ["garage-decal-turret"] = 35,
         ["observer-director"] = 25,
         ["console-entity-assets"] = 25,
         ["scripting-battle"] = 20,

@@ -16,6 +16,7 @@ internal sealed record BattleOptions(
     EReplayOption? Record = null,
     string? PicturePath = null,
     bool LuaBehaviours = false,
+    int Soldiers = 0,
     IReadOnlyList<string>? Pool = null
 )
 {
@@ -54,6 +55,7 @@ internal sealed record BattleOptions(
                     or "parts"
                     or "scenery"
                     or "lua-behaviours"
+                    or "soldiers"
                     or "pool"
                 )
             )
@@ -67,8 +69,14 @@ internal sealed record BattleOptions(
             || !Number(values, "seconds", null, 1, out int seconds, out problem)
             || !Number(values, "seed", null, 0, out int seed, out problem)
             || !Number(values, "warmup", DefaultWarmUpSeconds, 0, out int warmUp, out problem)
+            || !Number(values, "soldiers", 0, 0, out int soldiers, out problem)
         )
         {
+            return false;
+        }
+        if (soldiers % 2 != 0)
+        {
+            problem = "--soldiers must be even: the two sides field the same number.";
             return false;
         }
         if (vehicles % 2 != 0)
@@ -143,6 +151,7 @@ internal sealed record BattleOptions(
             record,
             values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null,
             lua,
+            soldiers,
             pool
         );
         return true;

@@ -86,7 +86,7 @@ internal static class WarZoneScenarios
             );
     }
 
-    static Scenario ShortBattles(Scenario scenario) =>
+    internal static Scenario ShortBattles(Scenario scenario) =>
         scenario.Do(
             "store short battles",
             _ =>
