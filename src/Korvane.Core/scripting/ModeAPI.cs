@@ -86,61 +86,20 @@ public static class ModeAPI
 
     public static void RegisterPickVehicleCallBack(
         EventDispatcherDelegate<VehiclePickEvent> pickDelegate
-    ) => BusListeners<VehiclePickEvent>.Add(pickDelegate);
+    ) => KRVEventManager.AddListener(ListenerActions.Of(pickDelegate));
 
     public static void UnRegisterPickVehicleCallBack(
         EventDispatcherDelegate<VehiclePickEvent> pickDelegate
-    ) => BusListeners<VehiclePickEvent>.Remove(pickDelegate);
+    ) => KRVEventManager.RemoveListener(ListenerActions.Of(pickDelegate));
 
     /// <summary>Listens for vehicles driving into and out of the map's capture points.</summary>
     public static void RegisterCapturePointCallback(
         EventDispatcherDelegate<CaptureEvent> captureDelegate
-    ) => BusListeners<CaptureEvent>.Add(captureDelegate);
+    ) => KRVEventManager.AddListener(ListenerActions.Of(captureDelegate));
 
     public static void UnRegisterCapturePointCallback(
         EventDispatcherDelegate<CaptureEvent> captureDelegate
-    ) => BusListeners<CaptureEvent>.Remove(captureDelegate);
-
-    /// <summary>
-    /// The bus keeps plain actions. Each listener is wrapped once and its removal takes out that
-    /// very wrapper, found by the listener itself. With a fresh wrapper made for each call the
-    /// removals missed theirs, and every battle's capture panel stayed on the bus, with all it
-    /// held, for the rest of the run.
-    /// </summary>
-    static class BusListeners<T>
-        where T : IKRVEvent
-    {
-        static readonly Dictionary<
-            EventDispatcherDelegate<T>,
-            (Action<T> Action, int Count)
-        > s_wrapped = [];
-
-        public static void Add(EventDispatcherDelegate<T> listener)
-        {
-            Action<T> action = s_wrapped.TryGetValue(listener, out var known)
-                ? known.Action
-                : listener.Invoke;
-            s_wrapped[listener] = (action, known.Count + 1);
-            KRVEventManager.AddListener(action);
-        }
-
-        public static void Remove(EventDispatcherDelegate<T> listener)
-        {
-            if (!s_wrapped.TryGetValue(listener, out var known))
-            {
-                return;
-            }
-            KRVEventManager.RemoveListener(known.Action);
-            if (known.Count > 1)
-            {
-                s_wrapped[listener] = (known.Action, known.Count - 1);
-            }
-            else
-            {
-                s_wrapped.Remove(listener);
-            }
-        }
-    }
+    ) => KRVEventManager.RemoveListener(ListenerActions.Of(captureDelegate));
 
     /// <summary>Starts recording the battle, titled by the current map and the local time; nothing without a map.</summary>
     public static void StartRecord()
