@@ -126,9 +126,9 @@ public static class EffectSets
         }
         try
         {
-            return await Task.Run(
-                () => RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes)),
-                cancel
+            cancel.ThrowIfCancellationRequested();
+            return await Korvane.Engine.Timing.MainThread.OnWorker(() =>
+                Task.FromResult(RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes)))
             );
         }
         catch (Newtonsoft.Json.JsonException error)

@@ -1,7 +1,12 @@
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
+using Korvane.Framework.Events;
 
 namespace Korvane.Scripting;
+
+/// <summary>A listener of one kind of event on the game's event bus, given the event.</summary>
+public delegate void EventDispatcherDelegate<in T>(T evt)
+    where T : IKRVEvent;
 
 /// <summary>Called once a mode's battle scene is loaded.</summary>
 public delegate void OnBattleSceneLoadedDelegate();

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Korvane.App.Localisation;
 using Korvane.App.Startup;
 using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Services;
 using Korvane.Scripting;
 
@@ -144,5 +147,37 @@ public sealed class SceneAPITests : IDisposable
         ticks.Advance(0.3f);
 
         Assert.Equal([("first", 0.25f), ("late", 0.25f)], heard);
+    }
+
+    [Fact]
+    public void The_main_font_reaches_every_canvas_text_below_inactive_ones_too_and_only_once_it_is_set()
+    {
+        FontLibrary? saved = MainFontReference.MainFont;
+        try
+        {
+            var shown = _root.AddComponent<CanvasText>();
+            GameObject hidden = Child(Child(_root, "Panel"), "Hint");
+            var folded = hidden.AddComponent<CanvasText>();
+            hidden.SetActive(false);
+            GameObject outside = new("Elsewhere");
+            var other = outside.AddComponent<CanvasText>();
+
+            MainFontReference.MainFont = null;
+            FontAPI.ReplaceAsMainFont(_root);
+            Assert.Null(shown.Font);
+
+            MainFontReference.MainFont = FontLibrary.Default;
+            int revision = folded.Revision;
+            FontAPI.ReplaceAsMainFont(_root);
+            Assert.Same(FontLibrary.Default, shown.Font);
+            Assert.Same(FontLibrary.Default, folded.Font);
+            Assert.True(folded.Revision > revision, "a new font lays the text out again");
+            Assert.Null(other.Font);
+            EngineObject.DestroyImmediate(outside);
+        }
+        finally
+        {
+            MainFontReference.MainFont = saved;
+        }
     }
 }

@@ -62,8 +62,46 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task Soldier_bots_join_both_sides_and_fight_without_errors()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
+        try
+        {
+            var json = Path.Combine(folder.FullName, "s.json");
+            var (code, said) = await Lab([
+                "battle",
+                "--vehicles",
+                "2",
+                "--soldiers",
+                "4",
+                "--seconds",
+                "3",
+                "--warmup",
+                "1",
+                "--seed",
+                "3",
+                "--json",
+                json,
+            ]);
+            output.WriteLine(said);
+            Assert.True(code == 0, said);
+            Assert.Contains("4 soldiers built", said, StringComparison.Ordinal);
+            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(json));
+            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--vehicles 5 --seconds 5 --seed 1 --json x.json", "must be even")]
+    [InlineData(
+        "--vehicles 4 --soldiers 3 --seconds 5 --seed 1 --json x.json",
+        "--soldiers must be even"
+    )]
     [InlineData("--vehicles 4 --seconds 5 --seed 1", "--json FILE is required")]
     [InlineData("--vehicles 4 --seconds 0 --seed 1 --json x.json", "--seconds must be")]
     [InlineData("--vehicles 4 --seconds 5 --json x.json", "--seed is required")]

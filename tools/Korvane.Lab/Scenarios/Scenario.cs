@@ -68,6 +68,29 @@ internal sealed class Scenario
 
     public Scenario Release(Key key) => Do($"release {key}", context => context.Keys.Release(key));
 
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="seconds"/> of game time, then lets go.</summary>
+    public Scenario Press(Key key, double seconds = 0.2) => Hold(key).Wait(seconds).Release(key);
+
+    /// <summary>Presses <paramref name="key"/> with <paramref name="modifier"/> held, as Ctrl+F.</summary>
+    public Scenario PressChord(string name, Key modifier, Key key, double seconds = 0.15) =>
+        Do(
+                $"press {name}",
+                context =>
+                {
+                    context.Keys.Hold(modifier);
+                    context.Keys.Hold(key);
+                }
+            )
+            .Wait(seconds)
+            .Do(
+                "let go",
+                context =>
+                {
+                    context.Keys.Release(key);
+                    context.Keys.Release(modifier);
+                }
+            );
+
     public Scenario ReleaseAll() =>
         Do("let go of everything", context => context.Keys.ReleaseAll());
 

@@ -102,9 +102,35 @@ public sealed class FlightBotController : IFlightPawnController
     public Func<IReadOnlyList<IBotCombatant>> Combatants { get; set; } =
         static () => BotBattle.Current?.Combatants ?? [];
 
+    /// <summary>A helicopter is flown by its own handlers, which hover off and fire rather than dive.</summary>
+    HelicopterBotController? Helicopter(FlightInitSystem system)
+    {
+        if (
+            _helicopter is null
+            && system.flightTextData.causalData.flightCausualType == eFlightCausualType.Helicopter
+        )
+        {
+            _helicopter = new HelicopterBotController
+            {
+                FlightPawn = FlightPawn,
+                Combatants = Combatants,
+            };
+        }
+        return _helicopter;
+    }
+
+    HelicopterBotController? _helicopter;
+
+    /// <summary>The helicopter's own bot, when this bot flies a helicopter.</summary>
+    public HelicopterBotController? HelicopterBot => _helicopter;
+
     public void Tick()
     {
         if (System is not { } system || system.Simulation is null)
+        {
+            return;
+        }
+        if (Helicopter(system) is not null)
         {
             return;
         }
@@ -177,6 +203,11 @@ public sealed class FlightBotController : IFlightPawnController
 
     public void FixedTick()
     {
+        if (System is { } flown && Helicopter(flown) is { } helicopter)
+        {
+            helicopter.FixedTick();
+            return;
+        }
         if (
             System is not { } system
             || system.Simulation is not { } sim
@@ -382,6 +413,7 @@ public sealed class FlightBotController : IFlightPawnController
 
     public void OnDeadActionCalled(EDeadActionType deadActionType)
     {
+        _helicopter?.OnDeadActionCalled(deadActionType);
         if (System is { } system)
         {
             foreach (FlightFireSystem weapon in system.componentReference.fireSystems)

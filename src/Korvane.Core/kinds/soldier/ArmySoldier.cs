@@ -194,6 +194,10 @@ public sealed class ArmySoldier : Behaviour
         capsule.Radius = 0.35f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.StepOffset = 0.4f;
+        // Hit boxes, modules and their copies are there for shots: the capsule meets solid things
+        // only, and sweeping it against every plate of every hull near it was most of a battle's time.
+        capsule.CollisionMask =
+            Engine.Physics.Physics.AllLayers & ~Framework.World.GameLayers.OwnBodyExempt.Value;
         var soldier = root.AddComponent<ArmySoldier>();
         soldier.Capsule = capsule;
         soldier.WeaponHolder = root.Transform;
@@ -263,6 +267,34 @@ public sealed class ArmySoldier : Behaviour
         return true;
     }
 
+    /// <summary>A weapon switch this soon after the last one is ignored, seconds of game time.</summary>
+    public const float ToggleWeaponGuardSeconds = 0.1f;
+
+    double _lastToggleWeaponTime = double.NegativeInfinity;
+
+    // Game time the soldier has been stepped, seconds.
+    double _time;
+
+    /// <summary>
+    /// Takes the next weapon (<paramref name="step"/> 1) or the one before (−1), wrapping round the
+    /// slots; a second switch within <see cref="ToggleWeaponGuardSeconds"/> does nothing.
+    /// </summary>
+    public bool ToggleWeapon(int step)
+    {
+        var now = _time;
+        if (now - _lastToggleWeaponTime < ToggleWeaponGuardSeconds || _weapons.Count == 0)
+        {
+            return false;
+        }
+        _lastToggleWeaponTime = now;
+        var index = CurrentSlot - 1 + Math.Sign(step);
+        index =
+            index >= _weapons.Count ? 0
+            : index < 0 ? _weapons.Count - 1
+            : index;
+        return UseSlot(index + 1);
+    }
+
     /// <summary>The dead soldier's loose body; none while he lives or without a figure.</summary>
     public SoldierRagdoll? Ragdoll { get; private set; }
 
@@ -311,6 +343,7 @@ public sealed class ArmySoldier : Behaviour
         {
             return;
         }
+        _time += deltaTime;
         var input = Input;
         if (!IsDead)
         {
@@ -394,6 +427,10 @@ public sealed class ArmySoldier : Behaviour
         if (input.SwitchToSlot > 0)
         {
             UseSlot(input.SwitchToSlot);
+        }
+        else if (input.SwitchStep != 0)
+        {
+            ToggleWeapon(input.SwitchStep);
         }
         if (CurrentWeapon is not { } weapon)
         {

@@ -24,6 +24,9 @@ public sealed class SoldierInput
     /// <summary>1 or 2 to take that slot's weapon, 0 for none.</summary>
     public int SwitchToSlot;
 
+    /// <summary>+1 for the next weapon, −1 for the one before, wrapping round the slots; 0 for none.</summary>
+    public int SwitchStep;
+
     /// <summary>Clears the presses once the frame has used them.</summary>
     public void EndFrame()
     {
@@ -32,6 +35,7 @@ public sealed class SoldierInput
         AimPressed = false;
         ReloadPressed = false;
         SwitchToSlot = 0;
+        SwitchStep = 0;
         Look = Vector2.Zero;
     }
 }

@@ -370,20 +370,8 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     }
 
     /// <summary>A bot of the battle took the wheel: it is given a capture task and ordered to zones.</summary>
-    void OnBotJoined(VehiclePawnBotController controller)
-    {
-        if (
-            controller.thinkLogic is not TankBotTaskLogic logic
-            || logic.GetContainer() is null
-            || controller.Vehicle is not { } body
-            || _players.Find(p => p is BotBattlePlayer && p.NickName == body.Vehicle.playerName)
-                is not { } player
-        )
-        {
-            return;
-        }
-        Zones.RegisterBot(player, BotAPI.AddCaptureTaskToBot(logic));
-    }
+    void OnBotJoined(VehiclePawnBotController controller) =>
+        ZoneBots.OnBotJoined(controller, _players, Zones);
 
     /// <summary>Seconds the vehicle stays locked after the player lost it; 0 for one he has not lost.</summary>
     public float GetVehicleCoolDownRemaining(VehicleInfo vehicleInfo) =>

@@ -19,7 +19,7 @@ namespace Korvane.Modes.PlayField;
 /// <summary>
 /// The controls of the play-field window: the player's vehicle (switch, fast reload,
 /// invincibility, ammunition, repair), the bots to spawn around it (side, whether they attack,
-/// how many) and the field (take the spawned bots away). The window collapses to its title bar,
+/// how many, and from which vehicles) and the field (take the spawned bots away). The window collapses to its title bar,
 /// and stays collapsed the next time it opens.
 /// </summary>
 public sealed class PlayFieldPanelComponent : UIChildComponent
@@ -57,6 +57,15 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
 
     public bool IsCollapsed => View?.Root?.HasClass(CollapsedClass) == true;
 
+    /// <summary>The most vehicles the bots' set may hold.</summary>
+    public const int MaxBotVehicles = 100;
+
+    readonly List<VehicleInfo> _botVehicleInfos = [];
+    readonly List<string> _botVehicleGuids = [];
+
+    /// <summary>The vehicles the bots are drawn from; empty draws from every drivable vehicle.</summary>
+    public IReadOnlyList<VehicleInfo> BotVehicles => _botVehicleInfos;
+
     public override void BindL10n()
     {
         if (View is not { } view)
@@ -86,11 +95,66 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         {
             collapse.Text = IsCollapsed ? "+" : "\u2015";
         }
-        if (view.BotVehicleStatusLabel is { } status)
+        SetText(view.BotVehiclePickButton, "SelectVehicles");
+        SetText(view.BotVehicleClearButton, "PlayFieldBotVehiclesClear");
+        UpdateBotVehicleStatus();
+    }
+
+    /// <summary>"Random (All)" for an empty set, else how many vehicles it holds.</summary>
+    void UpdateBotVehicleStatus()
+    {
+        if (View?.BotVehicleStatusLabel is not { } status)
         {
-            status.Text =
-                LocalizationManager.Get("Random") + " (" + LocalizationManager.Get("All") + ")";
+            return;
         }
+        status.Text =
+            _botVehicleInfos.Count == 0
+                ? LocalizationManager.Get("Random") + " (" + LocalizationManager.Get("All") + ")"
+                : string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "{0} {1}",
+                    _botVehicleInfos.Count,
+                    LocalizationManager.Get("SelectVehicles")
+                );
+    }
+
+    /// <summary>The vehicle picker over the panel, holding the current set; its result becomes the set.</summary>
+    public void OnBotVehiclePickClicked() =>
+        ModeAPI.ShowVehicleQueuePicker(
+            "SelectVehicles",
+            new ClientUserVehicleQueue { vehicleGuids = [.. _botVehicleGuids] },
+            MaxBotVehicles,
+            queue => ApplyBotVehicleSelection(queue.vehicleGuids)
+        );
+
+    /// <summary>
+    /// The set becomes the vehicles of <paramref name="guids"/>, in order; a key the catalogue
+    /// does not hold is dropped, so it never stands for another vehicle.
+    /// </summary>
+    public void ApplyBotVehicleSelection(IEnumerable<string> guids)
+    {
+        _botVehicleInfos.Clear();
+        _botVehicleGuids.Clear();
+        foreach (string guid in guids)
+        {
+            if (
+                !string.IsNullOrEmpty(guid)
+                && Data.Catalogues.VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, true)
+                    is { } vehicle
+            )
+            {
+                _botVehicleInfos.Add(vehicle);
+                _botVehicleGuids.Add(guid);
+            }
+        }
+        UpdateBotVehicleStatus();
+    }
+
+    public void OnBotVehicleClearClicked()
+    {
+        _botVehicleInfos.Clear();
+        _botVehicleGuids.Clear();
+        UpdateBotVehicleStatus();
     }
 
     static Button?[] Pills(PlayFieldPanel_ViewBinding view) =>
@@ -121,6 +185,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         Hook(view.AiAttackToggle, OnAiAttackClicked);
         Hook(view.SpawnButton, OnSpawnClicked);
         Hook(view.ClearFieldButton, OnClearFieldClicked);
+        Hook(view.BotVehiclePickButton, OnBotVehiclePickClicked);
+        Hook(view.BotVehicleClearButton, OnBotVehicleClearClicked);
         _countButtons.Clear();
         _countButtons.AddRange([
             (view.Count1Button, 1),
@@ -186,6 +252,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         _selectedCountButton = null;
         _reloadBuff = null;
         _godModeBuff = null;
+        _botVehicleInfos.Clear();
+        _botVehicleGuids.Clear();
         base.OnRecycled();
     }
 
@@ -316,7 +384,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         SetPill(View?.AiAttackToggle, IsAiAttack);
     }
 
-    public void OnSpawnClicked() => Plugin?.Spawn(SpawnCount, IsEnemy, IsAiAttack, []);
+    public void OnSpawnClicked() =>
+        Plugin?.Spawn(SpawnCount, IsEnemy, IsAiAttack, _botVehicleInfos);
 
     public void OnClearFieldClicked() => Plugin?.ClearField();
 

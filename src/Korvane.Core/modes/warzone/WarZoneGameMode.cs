@@ -407,20 +407,8 @@ public sealed class WarZoneGameMode : RosterBattleMode
     }
 
     /// <summary>A bot of the battle took the wheel: it is given a capture task and sent to zones.</summary>
-    void OnBotJoined(VehiclePawnBotController controller)
-    {
-        if (
-            controller.thinkLogic is not TankBotTaskLogic logic
-            || logic.GetContainer() is null
-            || controller.Vehicle is not { } body
-            || _players.Find(p => p is BotBattlePlayer && p.NickName == body.Vehicle.playerName)
-                is not { } player
-        )
-        {
-            return;
-        }
-        Zones.RegisterBot(player, BotAPI.AddCaptureTaskToBot(logic));
-    }
+    void OnBotJoined(VehiclePawnBotController controller) =>
+        ZoneBots.OnBotJoined(controller, _players, Zones);
 
     void OnSpawnRequest(WarZoneSpawnRequestEvent request)
     {

@@ -241,10 +241,10 @@ public static class LuaEnvironments
                 case OnQuarterTickDelegate quarter:
                     TimeAPI.UnRegisterQuarterTick(quarter);
                     break;
-                case Action<VehiclePickEvent> pick:
+                case EventDispatcherDelegate<VehiclePickEvent> pick:
                     ModeAPI.UnRegisterPickVehicleCallBack(pick);
                     break;
-                case Action<Korvane.Battle.CaptureEvent> capture:
+                case EventDispatcherDelegate<Korvane.Battle.CaptureEvent> capture:
                     ModeAPI.UnRegisterCapturePointCallback(capture);
                     break;
                 case Action<string, string> added:

@@ -30,8 +30,11 @@ public sealed class ModeSetupForm
     BattlePresetHelper? _presets;
     bool _launching;
 
-    ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode, ModeSetup setup)
+    readonly Action? _back;
+
+    ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode, ModeSetup setup, Action? back)
     {
+        _back = back;
         Dialog = dialog;
         Mode = mode;
         Setup = setup;
@@ -67,15 +70,16 @@ public sealed class ModeSetupForm
 
     /// <summary>
     /// Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>, with the set-up its
-    /// definition makes. A mode this build does not run has no form and is refused.
+    /// definition makes. A mode this build does not run has no form and is refused. Back runs
+    /// <paramref name="back"/>, or with none returns to the mode choice.
     /// </summary>
-    public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode)
+    public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode, Action? back = null)
     {
         if (GameModes.Find(mode.Guid) is not { } definition)
         {
             throw new ArgumentException("No set-up form for mode " + mode.Guid, nameof(mode));
         }
-        var form = new ModeSetupForm(dialog, mode, definition.CreateSetup());
+        var form = new ModeSetupForm(dialog, mode, definition.CreateSetup(), back);
         form.Start();
         return form;
     }
@@ -243,6 +247,11 @@ public sealed class ModeSetupForm
     void Back()
     {
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+        if (_back is not null)
+        {
+            _back();
+            return;
+        }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
     }
 }

@@ -149,6 +149,15 @@ public sealed class SoldierWeaponTests
         field.Run(0.05f);
         Assert.Same(second, soldier.PlayerData.CurrentWeapon.value);
         Assert.Equal(2, soldier.CurrentSlot);
+        // The wheel wraps round the two slots, and a second turn within a tenth is ignored.
+        soldier.Input.SwitchStep = 1;
+        field.Run(0.05f);
+        Assert.Equal(1, soldier.CurrentSlot);
+        Assert.False(soldier.ToggleWeapon(-1));
+        field.Run(0.1f);
+        Assert.True(soldier.ToggleWeapon(-1));
+        Assert.Equal(2, soldier.CurrentSlot);
+        Assert.Same(second, soldier.PlayerData.CurrentWeapon.value);
 
         var halfLoaded = field.Soldier(new Vector3(-5, 0, 0));
         halfLoaded.Arm([null, first], model);

@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -135,6 +135,24 @@ internal static class BattleBenchmark
                 );
             }
         }
+        BattleSoldiers? soldiers = null;
+        if (options.Soldiers > 0)
+        {
+            var squad = host.Loop.Invoke(() =>
+                BattleSoldiers.SpawnAsync(field.Battle, options.Soldiers / 2)
+            );
+            while (!squad.IsCompleted)
+            {
+                Step(host, field, null);
+                if (building.Elapsed.TotalSeconds > BuildLimitSeconds)
+                {
+                    throw new TimeoutException(
+                        $"The {options.Soldiers} soldiers were not built in {BuildLimitSeconds:0} s."
+                    );
+                }
+            }
+            soldiers = squad.GetAwaiter().GetResult();
+        }
         if (host is WindowHost window)
         {
             host.Loop.Invoke(() => BattleView.Show(window, field));
@@ -152,6 +170,14 @@ internal static class BattleBenchmark
             held += Step(host, field, meter);
         }
         lua?.Report(meter.Frames);
+        if (soldiers is not null)
+        {
+            Console.WriteLine(
+                FormattableString.Invariant(
+                    $"{soldiers.Soldiers.Count} soldiers built: {soldiers.Shots} shots, {soldiers.Hits} hits, {soldiers.Fallen} fell, {soldiers.Alive} still fighting"
+                )
+            );
+        }
         Clock.TimeScale = 1f;
         if (options.Record is not (null or EReplayOption.replay_none))
         {

@@ -15,7 +15,8 @@ internal sealed record BattleOptions(
     BattleWindow? Window = null,
     EReplayOption? Record = null,
     string? PicturePath = null,
-    bool LuaBehaviours = false
+    bool LuaBehaviours = false,
+    int Soldiers = 0
 )
 {
     private const string DefaultMap = "aldergate";
@@ -53,6 +54,7 @@ internal sealed record BattleOptions(
                     or "parts"
                     or "scenery"
                     or "lua-behaviours"
+                    or "soldiers"
                 )
             )
             {
@@ -65,8 +67,14 @@ internal sealed record BattleOptions(
             || !Number(values, "seconds", null, 1, out int seconds, out problem)
             || !Number(values, "seed", null, 0, out int seed, out problem)
             || !Number(values, "warmup", DefaultWarmUpSeconds, 0, out int warmUp, out problem)
+            || !Number(values, "soldiers", 0, 0, out int soldiers, out problem)
         )
         {
+            return false;
+        }
+        if (soldiers % 2 != 0)
+        {
+            problem = "--soldiers must be even: the two sides field the same number.";
             return false;
         }
         if (vehicles % 2 != 0)
@@ -126,7 +134,8 @@ internal sealed record BattleOptions(
             window,
             record,
             values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null,
-            lua
+            lua,
+            soldiers
         );
         return true;
     }

@@ -242,23 +242,7 @@ internal static class MissileScenarios
                 c => c.Get<Pair>().Shooter.Root.MainGun!.IsReloaded(),
                 15
             )
-            .Do(
-                "press Ctrl+F",
-                c =>
-                {
-                    c.Keys.Hold(Key.LeftCtrl);
-                    c.Keys.Hold(Key.F);
-                }
-            )
-            .Wait(0.3)
-            .Do(
-                "let go",
-                c =>
-                {
-                    c.Keys.Release(Key.F);
-                    c.Keys.Release(Key.LeftCtrl);
-                }
-            )
+            .PressChord("Ctrl+F", Key.LeftCtrl, Key.F, 0.3)
             .Check(
                 "the radar has locked the Brann",
                 c =>

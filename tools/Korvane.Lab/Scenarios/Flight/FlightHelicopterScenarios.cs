@@ -1,4 +1,11 @@
 using System.Numerics;
+using Korvane.Ai;
+using Korvane.Ai.Battle;
+using Korvane.Ai.Flight;
+using Korvane.Combat.Projectiles;
+using Korvane.Data;
+using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -26,6 +33,185 @@ internal static class FlightHelicopterScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Hover();
+        yield return HandFlown();
+        yield return AirStart();
+        yield return BotStandOff();
+    }
+
+    /// <summary>Where the helicopter bot's ground target stands.</summary>
+    static readonly Vector3 TankAt = new(0f, Airfield.Ground + 0.5f, -600f);
+
+    /// <summary>
+    /// A helicopter bot, started in the air 3.6 km from an enemy tank, flies toward it nose down,
+    /// stops about a kilometre short of it, hovers there facing it and opens fire.
+    /// </summary>
+    static Scenario BotStandOff()
+    {
+        var combatants = new List<IBotCombatant>();
+        Vector3 hoverAt = Vector3.Zero;
+        int rounds = 0;
+        float lowest = float.MaxValue;
+        return new Scenario(
+            "flight-helicopter-bots",
+            "A helicopter bot flies toward an enemy tank, stops about a kilometre short of it, hovers there facing it and fires.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                new GameObject("Bullets").AddComponent<BulletManager>();
+                FlightVehicleKind.Instance.BotController = () =>
+                    new FlightBotController { Combatants = () => combatants };
+                context.Set(
+                    LabTank.SpawnAsync(
+                        "halden_brann",
+                        TankAt,
+                        90f,
+                        CancellationToken.None,
+                        InstanceNetType.Bot,
+                        team: 1
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "an enemy tank is parked on the field",
+                c => c.Get<Task<LabTank>>().IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "a helicopter bot starts in the air toward it",
+                c =>
+                {
+                    var tank = c.Get<Task<LabTank>>().GetAwaiter().GetResult();
+                    combatants.Add(new BattleCombatant(tank.Root, (TeamManager.Team)1, "tank"));
+                    c.Set(tank);
+                    c.Set(
+                        new Sortie(
+                            Spawn(
+                                InstanceNetType.Bot,
+                                onField: false,
+                                at: new Vector3(0f, Airfield.Ground, -4200f)
+                            )
+                        )
+                    );
+                }
+            )
+            .WaitUntil("the helicopter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins the battle",
+                c =>
+                {
+                    combatants.Add(new BattleCombatant(Heli(c).Root, (TeamManager.Team)0, "heli"));
+                    rounds = Rounds(Heli(c));
+                }
+            )
+            .WaitUntil(
+                "it flies nose down toward the tank",
+                c =>
+                    Bot(c)?.IsAttacking == true && Heli(c).Pitch < -5f && Heli(c).ForwardSpeed > 5f,
+                30
+            )
+            .Screenshot("flight-helicopter-bot-approach")
+            .WaitUntil(
+                "it reaches its standoff point and hovers",
+                c =>
+                {
+                    lowest = MathF.Min(lowest, Heli(c).Altitude - Airfield.Ground);
+                    return Bot(c)?.Attack?.CurrentPhase == HelicopterAttackHandler.Phase.Engage;
+                },
+                240
+            )
+            .WaitUntil("it comes to a stop", c => Heli(c).Speed < 1f, 30)
+            .Do("note where it hovers", c => hoverAt = Heli(c).Body.Position)
+            .WaitUntil("it faces the tank and fires", c => Rounds(Heli(c)) < rounds, 30)
+            .Wait(10)
+            .Do(
+                "note the stand-off",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"hovers {FlatDistance(Heli(c).Body.Position, TankAt):0} m from the tank, {Heli(c).Altitude - Airfield.Ground:0} m up (never below {lowest:0} m), strayed {FlatDistance(Heli(c).Body.Position, hoverAt):0.0} m in 10 s, {rounds - Rounds(Heli(c))} rounds fired; {Bot(c)!.DebugLabel}"
+                        )
+                    )
+            )
+            .Check(
+                "it stood off about a kilometre, held its hover and stayed in the air",
+                c =>
+                    MathF.Abs(
+                        FlatDistance(Heli(c).Body.Position, TankAt)
+                            - HelicopterAttackHandler.StandoffDistance
+                    ) < 150f
+                    && FlatDistance(Heli(c).Body.Position, hoverAt) < 10f
+                    && Heli(c).Altitude - Airfield.Ground > HelicopterAttackHandler.MinHeightToFire
+                    && Heli(c).Root.Pawn is { isDestroyed: false }
+            )
+            .Screenshot("flight-helicopter-bot-hover")
+            .Do(
+                "the bots' controller is put back",
+                _ => FlightVehicleKind.Instance.BotController = null
+            );
+    }
+
+    static HelicopterBotController? Bot(ScenarioContext c) =>
+        (Heli(c).Root.Pawn?.Controller as FlightBotController)?.HelicopterBot;
+
+    /// <summary>Rounds left in every weapon.</summary>
+    static int Rounds(LabFighter heli) =>
+        heli.Root.componentReference.fireSystems.Sum(w => w.GetCurrentCapacity());
+
+    static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    /// <summary>Started in the air as battles start it: it flies on level, nose on the aim, with no key pressed.</summary>
+    static Scenario AirStart()
+    {
+        float worstNose = 0f;
+        float slowest = float.MaxValue;
+        double since = 0;
+        return new Scenario(
+            "flight-helicopter-air-start",
+            "The Falk starts in the air as a battle starts it and, with no key pressed, flies on with its nose level on the mouse aim, climbing gently.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                context.Set(new Sortie(Spawn(InstanceNetType.LocalPlayer, onField: false)));
+            }
+        )
+            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
+            .Do(
+                "the player takes the controls",
+                c =>
+                {
+                    InputSystem.Current.Mouse.CursorLocked = true;
+                    since = c.Time;
+                }
+            )
+            .Check(
+                "it starts in the air with its engine running",
+                c => Heli(c).Altitude > Pad.Y + 100f && Heli(c).Sim.isEngineRunning.value
+            )
+            .WaitUntil(
+                "it flies on for 10 s",
+                c =>
+                {
+                    worstNose = MathF.Max(worstNose, MathF.Abs(Heli(c).Pitch));
+                    slowest = MathF.Min(slowest, Heli(c).ForwardSpeed);
+                    return c.Time - since > 10;
+                },
+                20
+            )
+            .Do(
+                "note the flight",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"throttle {Heli(c).Controller.Throttle:0}, nose within {worstNose:0.0}°, forward speed never below {slowest:0.0} m/s, climbing {Heli(c).Body.Velocity.Y:0.0} m/s"
+                        )
+                    )
+            )
+            .Check(
+                "its nose stayed level and it never flew backward",
+                c => worstNose < 5f && slowest > -0.5f && Heli(c).Body.Velocity.Y < 8.5f
+            );
     }
 
     sealed record Sortie(Task<LabFighter> Task);
@@ -147,6 +333,153 @@ internal static class FlightHelicopterScenarios
             );
     }
 
+    /// <summary>
+    /// Flown as a player flies it, with the keys and the mouse aim only: started and lifted off
+    /// the field, held in a hover, flown forward by leaning its nose down, and set down again.
+    /// </summary>
+    static Scenario HandFlown()
+    {
+        Vector3 liftOff = Vector3.Zero;
+        float noseSeen = 0f;
+        float slowest = 0f;
+        return new Scenario(
+            "flight-helicopter-hand",
+            "The player starts the Falk's engine on the field, lifts off on the throttle, holds a hover, flies forward by aiming the nose down with the mouse and sets it down again, all with the keys and the mouse.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                context.Set(new Sortie(Spawn(InstanceNetType.LocalPlayer)));
+            }
+        )
+            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
+            .Wait(1)
+            .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
+            .Check(
+                "it stands on its wheels, engine off, throttle closed",
+                c =>
+                    Heli(c).WheelsDown >= 2
+                    && !Heli(c).Sim.isEngineRunning.value
+                    && Heli(c).Controller.Throttle == 0f
+            )
+            .Press(Key.I)
+            .WaitUntil(
+                "the engine runs",
+                c =>
+                    Heli(c).Engine.CurrentEngineState.value
+                    == Korvane.Kinds.Flight.Model.Engine.eEngineState.Running,
+                5
+            )
+            .Hold(Key.LeftShift)
+            .WaitUntil("the throttle opens", c => Heli(c).Controller.Throttle >= 100f, 10)
+            .Release(Key.LeftShift)
+            .Do("note the lift-off point", c => liftOff = Heli(c).Body.Position)
+            .WaitUntil("it lifts off and climbs", c => Heli(c).Altitude > Pad.Y + 30f, 40)
+            .Do(
+                "note the climb",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"climbed 30 m at throttle {Heli(c).Controller.Throttle:0}, nose {Heli(c).Pitch:0.0}°, strayed {Drift(c, liftOff):0.0} m"
+                        )
+                    )
+            )
+            .Check(
+                "it climbed level, nearly straight up",
+                c =>
+                    MathF.Abs(Heli(c).Pitch) < 6f
+                    && MathF.Abs(Heli(c).Bank) < 6f
+                    && Drift(c, liftOff) < 15f
+            )
+            .Press(Key.H)
+            .Do("watch the hover", c => liftOff = Heli(c).Body.Position)
+            .Wait(10)
+            .Do(
+                "note the hover",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"hovered 10 s: strayed {Drift(c, liftOff):0.0} m, height {Heli(c).Altitude - liftOff.Y:+0.0;-0.0} m, nose {Heli(c).Pitch:0.0}°"
+                        )
+                    )
+            )
+            .Check(
+                "it held its hover within a few metres, nose level",
+                c =>
+                    Drift(c, liftOff) < 5f
+                    && MathF.Abs(Heli(c).Altitude - liftOff.Y) < 5f
+                    && MathF.Abs(Heli(c).Pitch) < 6f
+            )
+            .Press(Key.H)
+            .Do(
+                "aim the nose 15° down with the mouse",
+                c => c.Keys.MoveMouse(new Vector2(0f, -15f * 8f))
+            )
+            .Wait(8)
+            .Do(
+                "note the forward flight",
+                c =>
+                {
+                    noseSeen = Heli(c).Pitch;
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"nose {Heli(c).Pitch:0.0}°, {Heli(c).ForwardSpeed:0.0} m/s forward, {Heli(c).Body.Velocity.Y:+0.0;-0.0} m/s up, at {Heli(c).Altitude - Airfield.Ground:0} m"
+                        )
+                    );
+                }
+            )
+            .Check(
+                "it leans its nose down and flies forward, not backward",
+                c => noseSeen < -5f && Heli(c).ForwardSpeed > 4f
+            )
+            .Do("aim back at the horizon", c => c.Keys.MoveMouse(new Vector2(0f, 15f * 8f)))
+            .Press(Key.H)
+            .WaitUntil("the hover hold stops it", c => Heli(c).Speed < 0.5f, 15)
+            .Hold(Key.LeftCtrl)
+            .WaitUntil("the throttle comes back", c => Heli(c).Controller.Throttle <= 78f, 10)
+            .Release(Key.LeftCtrl)
+            .WaitUntil(
+                "it comes down onto its wheels",
+                c =>
+                {
+                    slowest = Heli(c).Body.Velocity.Y;
+                    return Heli(c).WheelsDown >= 2;
+                },
+                90
+            )
+            .Hold(Key.LeftCtrl)
+            .Wait(3)
+            .Release(Key.LeftCtrl)
+            .Do(
+                "note the landing",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"touched down at {-slowest:0.0} m/s; on {Heli(c).WheelsDown} wheels, nose {Heli(c).Pitch:0.0}°, bank {Heli(c).Bank:0.0}°, {Heli(c).Hp:0} of {Heli(c).Root.flightTextData.HP} hit points"
+                        )
+                    )
+            )
+            .Check(
+                "it stands upright on the field, unharmed",
+                c =>
+                    Heli(c).WheelsDown >= 2
+                    && MathF.Abs(Heli(c).Pitch) < 8f
+                    && MathF.Abs(Heli(c).Bank) < 8f
+                    && Heli(c).Hp == Heli(c).Root.flightTextData.HP
+            )
+            .Screenshot("flight-helicopter-landed");
+    }
+
+    static bool Built(ScenarioContext context)
+    {
+        var sortie = context.Get<Sortie>();
+        if (!sortie.Task.IsCompleted)
+        {
+            return false;
+        }
+        context.Set(sortie.Task.GetAwaiter().GetResult());
+        return true;
+    }
+
     /// <summary>Horizontal metres from <paramref name="point"/>.</summary>
     static float Drift(ScenarioContext c, Vector3 point)
     {
@@ -154,17 +487,21 @@ internal static class FlightHelicopterScenarios
         return new Vector2(d.X, d.Z).Length();
     }
 
-    static async Task<LabFighter> Spawn()
+    static async Task<LabFighter> Spawn(
+        InstanceNetType netType = InstanceNetType.None,
+        bool onField = true,
+        Vector3? at = null
+    )
     {
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
         var assets = await FlightAssets.LoadAsync(scheduler, Falk, CancellationToken.None);
         var root =
             await FlightVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(Pad, Quaternion.Identity, InstanceNetType.None),
+                new VehicleSpawnRequest(at ?? Pad, Quaternion.Identity, netType),
                 GameWorldRunner.World!,
                 CancellationToken.None,
-                trySpawnOnAirPort: true
+                trySpawnOnAirPort: onField
             ) ?? throw new InvalidDataException("The Falk was refused.");
         return new LabFighter(root);
     }
@@ -207,7 +544,8 @@ internal sealed class HoverPilot : Behaviour
 
         // Collective: the throttle that just carries the weight, corrected toward the height.
         float climb = Land ? -1.5f - v.Y : Math.Clamp(0.5f * (Target.Y - p.Y), -3f, 3f) - v.Y;
-        float weight = Body.Mass * 9.81f / 48000f * 100f / MathF.Max(up.Y, 0.5f);
+        float lift = Sim.dynamicReferenceManager!.Engines[0]!.ForceAtMaxRPM;
+        float weight = Body.Mass * 9.81f / lift * 100f / MathF.Max(up.Y, 0.5f);
         Sim.throttle = Math.Clamp(weight + 12f * climb, 0f, 100f);
 
         // Stick: lean toward the wanted acceleration.

@@ -122,23 +122,7 @@ internal static class FlightRadarScenarios
             .Check("the enemy hears the search", c => Warned(c, ERWRThreatType.Search))
             .Wait(0.5)
             .Screenshot("flight-radar-search")
-            .Do(
-                "press Ctrl+F",
-                c =>
-                {
-                    c.Keys.Hold(Key.LeftCtrl);
-                    c.Keys.Hold(Key.F);
-                }
-            )
-            .Wait(0.15)
-            .Do(
-                "let go",
-                c =>
-                {
-                    c.Keys.Release(Key.F);
-                    c.Keys.Release(Key.LeftCtrl);
-                }
-            )
+            .PressChord("Ctrl+F", Key.LeftCtrl, Key.F)
             .WaitUntil("the radar holds the enemy locked", LocksOther, 2)
             .Wait(0.3)
             .Check(
@@ -211,23 +195,7 @@ internal static class FlightRadarScenarios
                 c => OwnRadar(c).SignalMode == ERadarSignalMode.PD
             )
             .WaitUntil("the closing enemy shows in pulse-Doppler", Sees, 3)
-            .Do(
-                "press Ctrl+F",
-                c =>
-                {
-                    c.Keys.Hold(Key.LeftCtrl);
-                    c.Keys.Hold(Key.F);
-                }
-            )
-            .Wait(0.15)
-            .Do(
-                "let go",
-                c =>
-                {
-                    c.Keys.Release(Key.F);
-                    c.Keys.Release(Key.LeftCtrl);
-                }
-            )
+            .PressChord("Ctrl+F", Key.LeftCtrl, Key.F)
             .WaitUntil("the radar locks the closing enemy", LocksOther, 2)
             .WaitUntil(
                 "the enemy's radar, now facing the player, shows on the player's warning receiver",

@@ -312,6 +312,11 @@ internal sealed class LabFighter(FlightInitSystem root)
 
     public float Speed => Body.Velocity.Length();
 
+    /// <summary>Metres a second along the nose; negative flying backward.</summary>
+    public float ForwardSpeed => Vector3.Dot(Body.Velocity, Root.Transform.Forward);
+
+    public Korvane.Kinds.Flight.Model.Engine Engine => Sim.dynamicReferenceManager!.Engines[0]!;
+
     public float Hp => Root.Pawn?.hp.value ?? 0;
 
     /// <summary>Degrees, 0..360, positive to the right.</summary>

@@ -11,7 +11,8 @@ namespace Korvane.Lab.Scenarios.Modes;
 
 /// <summary>
 /// The play field on the road: its card, its form of map and weather only, the forced pick, then
-/// the play-field window: ten passive enemies spawned around the player, one switch of vehicle
+/// the play-field window: the bots' vehicles narrowed to the garage's through the vehicle
+/// picker, ten passive enemies in it spawned around the player, one switch of vehicle
 /// and the field cleared; no score board and no result, and the pause menu's exit leads back to
 /// the garage.
 /// </summary>
@@ -115,6 +116,49 @@ internal static class PlayFieldScenarios
                     UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
                     && Mode()?.HasBattleReward() == false
             )
+            .Do("open the bots' vehicles", _ => Click(View()?.BotVehiclePickButton))
+            .WaitUntil(
+                "the vehicle picker lists the garage's vehicle",
+                _ =>
+                    HistoricalScenarios.PickerCard(
+                        Korvane.Garage.PlayerGameData.SelectedVehicleInfo
+                    )
+                        is { WorldBound.Width: > 0 }
+            )
+            .Do(
+                "scroll the picker to it",
+                _ =>
+                    StartScenarios
+                        .Find<ScrollView>("gen_VehiclePickerGrid")
+                        ?.ScrollTo(
+                            HistoricalScenarios.PickerCard(
+                                Korvane.Garage.PlayerGameData.SelectedVehicleInfo
+                            )!
+                        )
+            )
+            .Wait(0.5)
+            .Do(
+                "pick it and close the picker",
+                _ =>
+                {
+                    Click(
+                        HistoricalScenarios.PickerCard(
+                            Korvane.Garage.PlayerGameData.SelectedVehicleInfo
+                        )
+                    );
+                    Click(StartScenarios.Find<Button>("gen_VehiclePickerBackButton"));
+                }
+            )
+            .WaitUntil(
+                "the bots are to come in that vehicle alone, as the window says",
+                _ =>
+                    Panel()?.BotVehicles is [{ } only]
+                    && only == Korvane.Garage.PlayerGameData.SelectedVehicleInfo
+                    && View()
+                        ?.BotVehicleStatusLabel?.Text?.StartsWith("1 ", StringComparison.Ordinal)
+                        == true
+                    && StartScenarios.Clickable(View()?.SpawnButton)
+            )
             .Do(
                 "choose ten passive bots",
                 _ =>
@@ -133,7 +177,10 @@ internal static class PlayFieldScenarios
                 _ =>
                     Mode()?.Bots.SpawnedBots is { Count: 10 } bots
                     && bots.All(b =>
-                        b is { IsIdle: true, Team: Korvane.Data.TeamManager.Team.blue } && b.IsAlive
+                        b is { IsIdle: true, Team: Korvane.Data.TeamManager.Team.blue }
+                        && b.IsAlive
+                        && b.VehicleGuid
+                            == Korvane.Garage.PlayerGameData.SelectedVehicleInfo?.GetLoadGUID()
                     ),
                 LoadSeconds
             )

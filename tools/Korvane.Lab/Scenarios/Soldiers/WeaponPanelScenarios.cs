@@ -12,11 +12,14 @@ namespace Korvane.Lab.Scenarios.Soldiers;
 
 /// <summary>
 /// The rifleman's weapon panel: it opens on his default loadout, the rifle in slot 1 and the
-/// launcher in slot 2, with the rifle's type, cadence and magazine.
+/// launcher in slot 2, with the rifle's type, cadence and magazine. Clicks on a slot and on a
+/// weapon's card put that weapon in the slot and store the loadout at once.
 /// </summary>
 internal static class WeaponPanelScenarios
 {
     private const string Rifleman = "halden_rifleman";
+    private const string Rifle = "halden_automatic_rifle";
+    private const string Launcher = "halden_launcher";
 
     public static IEnumerable<Scenario> All()
     {
@@ -28,11 +31,40 @@ internal static class WeaponPanelScenarios
 
     private static ArmyWeaponSelectComponent? Select() => ArmyWeaponXmlCtrl.Current?.Select;
 
+    /// <summary>The shown card of pick row <paramref name="row"/>, as the list lays it out.</summary>
+    private static Element? Card(int row) =>
+        StartScenarios
+            .Find<ListView>("gen_WeaponPickList")
+            ?.ContentContainer.Children.FirstOrDefault(c =>
+                c.Displayed && c.UserData is int i && i == row
+            );
+
+    private static int Row(string weapon) =>
+        Select()?.PickableWeapons.ToList().FindIndex(w => w.GetVehicleName() == weapon) ?? -1;
+
+    private static List<string> Stored() =>
+        ArmyWeaponLoadoutManager
+            .LoadPlayerWeapons(Soldier()!.GetLoadGUID())
+            .Select(w => w.GetVehicleName())
+            .ToList();
+
+    private static Element? Slot(int slot) =>
+        StartScenarios.Find<Element>("gen_SlotContainer") is { ChildCount: > 0 } slots
+        && slot < slots.ChildCount
+            ? slots[slot]
+            : null;
+
+    /// <summary>Waits until the element is laid out and uncovered, then clicks it as a mouse would.</summary>
+    private static Scenario Click(this Scenario scenario, string what, Func<Element?> element) =>
+        scenario
+            .WaitUntil($"{what}: shown", _ => StartScenarios.Clickable(element()), 10)
+            .Do(what, _ => StartScenarios.Click(element()!));
+
     private static Scenario WeaponPanel() =>
         RoadScenarios
             .Garage(
                 "soldier-weapon-panel",
-                "The rifleman's weapon panel opens on his default loadout, the rifle and the launcher, and shows the rifle's type, cadence and magazine."
+                "The rifleman's weapon panel opens on his default loadout, the rifle and the launcher, shows the rifle's type, cadence and magazine, and stores each weapon clicked into a slot."
             )
             .WaitUntil("the catalogue knows the rifleman", _ => Soldier() is not null, 30)
             .Do("open the rifleman's weapon panel", _ => ArmyWeaponXmlCtrl.Open(Soldier()!))
@@ -61,6 +93,36 @@ internal static class WeaponPanelScenarios
             )
             .Wait(0.5)
             .Screenshot("soldier-weapon-panel")
+            .Click("click the launcher's card for slot 1", () => Card(Row(Launcher)))
+            .WaitUntil(
+                "slot 1 holds the launcher, and so does the stored loadout",
+                context =>
+                {
+                    context.Note(string.Join(", ", Stored()));
+                    return Select()?.CurrentWeapons[0].GetVehicleName() == Launcher
+                        && Stored().SequenceEqual([Launcher, Launcher])
+                        && StartScenarios.Find<Label>("gen_DetailMagValue")?.Text == "1";
+                },
+                5
+            )
+            .Click("click slot 2", () => Slot(1))
+            .WaitUntil("slot 2 is being edited", _ => Select()?.ActiveSlot == 1, 5)
+            .Click("click the rifle's card for slot 2", () => Card(Row(Rifle)))
+            .WaitUntil(
+                "the stored loadout is the launcher and the rifle",
+                _ => Stored().SequenceEqual([Launcher, Rifle]),
+                5
+            )
+            .Click("click slot 1", () => Slot(0))
+            .WaitUntil("slot 1 is being edited", _ => Select()?.ActiveSlot == 0, 5)
+            .Click("click the rifle's card for slot 1", () => Card(Row(Rifle)))
+            .Click("click slot 2", () => Slot(1))
+            .Click("click the launcher's card for slot 2", () => Card(Row(Launcher)))
+            .WaitUntil(
+                "the default loadout is stored again",
+                _ => Stored().SequenceEqual([Rifle, Launcher]),
+                5
+            )
             .Do("close the panel", _ => ArmyWeaponXmlCtrl.OnClose())
             .WaitUntil(
                 "the panel is closed",

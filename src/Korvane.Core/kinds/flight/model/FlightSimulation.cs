@@ -303,9 +303,29 @@ public sealed class FlightSimulation : Behaviour
         {
             if (engine is not null)
             {
-                body.AddForceAtPosition(engine.GetEngineForce(), engine.Transform.Position);
+                Vector3 force = engine.GetEngineForce();
+                body.AddForceAtPosition(
+                    OnTruePose(body, force, direction: true),
+                    OnTruePose(body, engine.Transform.Position, direction: false)
+                );
             }
         }
+    }
+
+    /// <summary>
+    /// Moves a point or a direction read from the scene onto the body's true pose. Between two
+    /// frames an interpolated body's transform still shows the pose it is drawn at, up to a step
+    /// behind; thrust applied there acts with a lever the rotor never has, a turning moment that
+    /// grows with speed.
+    /// </summary>
+    static Vector3 OnTruePose(Rigidbody body, Vector3 value, bool direction)
+    {
+        Transform shown = body.Transform;
+        if (direction)
+        {
+            return Vector3.Transform(shown.InverseTransformDirection(value), body.Rotation);
+        }
+        return body.Position + Vector3.Transform(shown.InverseTransformPoint(value), body.Rotation);
     }
 
     void FighterModel(Rigidbody body, Vector3 v, float dt)
@@ -316,10 +336,12 @@ public sealed class FlightSimulation : Behaviour
         {
             return;
         }
-        Transform t = body.Transform;
-        Vector3 f = t.Forward;
-        Vector3 u = t.Up;
-        Vector3 r = t.Right;
+        // The axes of the body's true pose: the drawn one lags up to a step behind, and lift and
+        // drag laid along it would act on a wing that is no longer there.
+        Quaternion pose = body.Rotation;
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, pose);
+        Vector3 u = Vector3.Transform(Vector3.UnitY, pose);
+        Vector3 r = Vector3.Transform(Vector3.UnitX, pose);
         Vector3 d = v / s;
         float aoa = MathF.Asin(Math.Clamp(-Vector3.Dot(d, u), -1f, 1f)) * Rad2Deg;
         float sideslip = MathF.Asin(Math.Clamp(Vector3.Dot(d, r), -1f, 1f)) * Rad2Deg;
@@ -404,7 +426,7 @@ public sealed class FlightSimulation : Behaviour
         PushEngines(body);
         if (v.Length() > 0.1f)
         {
-            Vector3 f = body.Transform.Forward;
+            Vector3 f = Vector3.Transform(Vector3.UnitZ, body.Rotation);
             Vector3 across = v - f * Vector3.Dot(v, f);
             body.AddForce(across * (-30f * 0.05f * 1.225f));
         }

@@ -82,11 +82,11 @@ public sealed class SoldierPlayerController : GameComponent, ISoldierPawnControl
             && switchWeapon.WasPerformedThisFrame()
         )
         {
-            // The slot keys give their slot's number.
-            var slot = (int)MathF.Round(switchWeapon.ReadValue<float>());
-            if (slot is 1 or 2)
+            // The wheel: up for the next weapon, down for the one before.
+            var turn = switchWeapon.ReadValue<float>();
+            if (turn != 0f)
             {
-                input.SwitchToSlot = slot;
+                input.SwitchStep = turn > 0f ? 1 : -1;
             }
         }
     }

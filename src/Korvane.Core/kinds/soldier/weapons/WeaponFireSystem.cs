@@ -1,9 +1,12 @@
 using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Utilities;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Weapons;
 
@@ -50,13 +53,43 @@ public sealed class WeaponFireSystem : IBaseFireSystem
     /// <summary>Raised with the combatant this weapon destroyed.</summary>
     public event Action<GameObject>? Destroyed;
 
+    /// <summary>
+    /// Raised after <see cref="Damaged"/> and <see cref="Destroyed"/> for a target that is not a
+    /// soldier: what the soldier's HUD shows as hit and kill marks.
+    /// </summary>
+    public event Action<WeaponDamageCallBackInfo>? OnDamagedArmy;
+
     /// <summary>Raised with each projectile fired.</summary>
     public event Action<BulletComponent>? BulletFired;
 
-    public void AddDamage(int damage, string hitVehicle, Vector3 hitPos) =>
+    public void AddDamage(int damage, string hitVehicle, Vector3 hitPos)
+    {
         Damaged?.Invoke(damage, hitVehicle, hitPos);
+        if (OnDamagedArmy is { } report && !IsSoldier(hitVehicle))
+        {
+            report(
+                new WeaponDamageCallBackInfo(null, WeaponDamageCallBackInfo.DamageType.Hit, damage)
+            );
+        }
+    }
 
-    public void DestroyVehicle(GameObject destroyed) => Destroyed?.Invoke(destroyed);
+    public void DestroyVehicle(GameObject destroyed)
+    {
+        Destroyed?.Invoke(destroyed);
+        string name = destroyed.GetComponent<BaseInitSystem>()?.vehicleInfo?.vehicleName ?? "";
+        if (OnDamagedArmy is { } report && !IsSoldier(name))
+        {
+            report(
+                new WeaponDamageCallBackInfo(null, WeaponDamageCallBackInfo.DamageType.Kill, 1f)
+            );
+        }
+    }
+
+    /// <summary>Whether the catalogue lists <paramref name="vehicleName"/> as a soldier; an unknown name is not one.</summary>
+    static bool IsSoldier(string vehicleName) =>
+        VehicleInfoManager.IsValid
+        && VehicleInfoManager.Instance!.GetVehicleInfoByName(vehicleName, true)
+            is { type: VehicleInfo.Type.Army };
 
     void OnBulletRequested(WeaponController weapon, Vector3 origin, Vector3 direction)
     {

@@ -5,8 +5,8 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Hud.Soldier;
 
 /// <summary>
-/// The soldier's HUD panel: the crosshair of the weapon in hand, the health bar, and the weapon's
-/// name and rounds. It reads the soldier and never writes to it.
+/// The soldier's HUD panel: the crosshair of the weapon in hand with its hit and kill marks, the
+/// health bar, the weapon's name and rounds, and the damage and kills dealt. It reads the soldier and never writes to it.
 /// </summary>
 public sealed class ArmyXmlCtrl : UIGameComponent
 {
@@ -31,6 +31,7 @@ public sealed class ArmyXmlCtrl : UIGameComponent
         AddChild<ArmyXmlHealthComponent>();
         AddChild<ArmyXmlWeaponInfoComponent>();
         AddChild<ArmyXmlCrosshairComponent>();
+        AddChild<ArmyXmlDamageComponent>();
     }
 
     public override void OnRecycled()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Korvane.Data.Vehicle;
+using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Framework.World;
 using Korvane.Kinds.Soldier.Weapons;
 using Korvane.Ui.Battle;
@@ -6,8 +8,9 @@ using Korvane.Ui.Battle;
 namespace Korvane.Ui.Hud.Soldier;
 
 /// <summary>
-/// The weapon in hand: its name and its rounds, the clip's count against the clip's size (the
-/// reserve is not counted). A weapon switch shows the new weapon's.
+/// The weapon in hand: its catalogue name, its picture and its rounds, the clip's count against
+/// the clip's size (the reserve is not counted). A weapon switch shows the new weapon's; a weapon
+/// without a catalogue entry shows no name and no picture.
 /// </summary>
 public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
 {
@@ -15,10 +18,14 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
 
     WeaponController? _shown;
     int _shownCount = -1;
+    WeaponInfo? _currentWeaponInfo;
+
+    /// <summary>The catalogue entry of the weapon shown, or null when it has none.</summary>
+    public WeaponInfo? CurrentWeaponInfo => _currentWeaponInfo;
 
     public void Update(float dt)
     {
-        if (ArmySystem?.Soldier?.CurrentWeapon is not { } weapon || view is not { } v)
+        if (ArmySystem?.Soldier is not { CurrentWeapon: { } weapon } soldier || view is not { } v)
         {
             return;
         }
@@ -26,7 +33,8 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
         {
             _shown = weapon;
             _shownCount = -1;
-            HudDisplay.SetText(v.WeaponName, weapon.weaponData.prettyInternalWeaponName);
+            // The catalogue entries run alongside the slots.
+            LoadWeaponInfo(soldier.CurrentSlot - 1);
             HudDisplay.SetText(
                 v.AmmoReserve,
                 weapon.weaponData.mainPropertyData.clipMaxBulletCount.ToString(
@@ -42,10 +50,47 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
         }
     }
 
+    /// <summary>
+    /// Shows the name and picture of the catalogue entry at <paramref name="index"/>, which runs
+    /// alongside the soldier's weapons; a picture that arrives after the next switch is dropped.
+    /// </summary>
+    void LoadWeaponInfo(int index)
+    {
+        if (view is not { } v || ArmySystem is not { } system)
+        {
+            return;
+        }
+        v.WeaponIcon?.Picture = null;
+        HudDisplay.SetText(v.WeaponName, "");
+        _currentWeaponInfo = null;
+        if (index < 0 || index >= system.Weapons.Count)
+        {
+            return;
+        }
+        WeaponInfo info = system.Weapons[index];
+        _currentWeaponInfo = info;
+        HudDisplay.SetText(v.WeaponName, info.GetDisplayName());
+        VehicleThumbnailLoader.Load(
+            info.GetVehicleName(),
+            picture =>
+            {
+                if (
+                    picture is not null
+                    && ReferenceEquals(_currentWeaponInfo, info)
+                    && view?.WeaponIcon is { } icon
+                )
+                {
+                    icon.Picture = picture;
+                }
+            }
+        );
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();
         _shown = null;
         _shownCount = -1;
+        _currentWeaponInfo = null;
     }
 }

@@ -102,9 +102,10 @@ public sealed class ArmyWeaponSelectComponent : UIChildComponent
         if (view?.WeaponPickList is { } list)
         {
             list.FixedItemHeight = 72f;
-            list.MakeItem = () => RootUI?.GetTemplate(CardTemplate) ?? new Button();
+            // The row is the card itself: a row holding the card would never see its clicks,
+            // which the card's button takes for itself.
+            list.MakeItem = () => RootUI.TakeTemplate(CardTemplate) ?? new Button();
             list.BindItem = BindPickItem;
-            list.SelectionChanged += OnRowClicked;
         }
         _soliderInfo = ArmyWeaponXmlCtrl.soliderInfo;
         _pickableWeapons.AddRange(ArmyWeaponLoadoutManager.GetAvailableWeapons());
@@ -238,20 +239,6 @@ public sealed class ArmyWeaponSelectComponent : UIChildComponent
         {
             button.Clicked += () => OnCardClick(card);
         }
-    }
-
-    /// <summary>
-    /// The list takes a click on a row as a selection; the card of that row is the one clicked.
-    /// The selection is dropped again, so that the same row can be clicked for the other slot.
-    /// </summary>
-    void OnRowClicked(int row)
-    {
-        if (view?.WeaponPickList is not { } list || row < 0)
-        {
-            return;
-        }
-        list.SetSelectionWithoutNotify(-1);
-        OnCardClick(new Element { UserData = row });
     }
 
     /// <summary>The card's weapon goes into the slot being edited and is stored at once.</summary>
