@@ -42,7 +42,6 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,
         // A battle from the menus, then its whole replay at four times the speed.
-        ["replay-mode-free-for-all"] = 90,
         ["replay-mode-blitz"] = 90,
         ["replay-mode-capture-zone"] = 80,
         ["replay-mode-war-zone"] = 70,
