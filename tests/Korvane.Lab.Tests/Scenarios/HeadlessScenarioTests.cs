@@ -45,6 +45,7 @@ public static class HeadlessScenarios
         ["replay-mode-blitz"] = 90,
         ["replay-mode-capture-zone"] = 80,
         ["replay-mode-war-zone"] = 70,
+        ["replay-mode-commander"] = 60,
         ["replay-soldiers"] = 30,
         ["garage-equipment"] = 35,
         // Its first half runs in a process of its own before the restart and the battle.

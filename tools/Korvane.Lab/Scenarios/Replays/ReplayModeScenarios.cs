@@ -37,6 +37,7 @@ internal static class ReplayModeScenarios
         yield return Watched(RoadScenarios.Modes[2]);
         yield return Watched(RoadScenarios.Modes[3]);
         yield return Watched(WarZoneScenarios.Road, WarZoneScenarios.ShortBattles);
+        yield return Watched(CommanderScenarios.Road);
     }
 
     private static Scenario Watched(
