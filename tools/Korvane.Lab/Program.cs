@@ -33,8 +33,10 @@ internal static class Program
 
     private static int Run(string[] args)
     {
-        // A scenario that leaves the garage in whatever it shows must meet the same tank each run.
+        // A scenario that leaves the garage in whatever it shows must meet the same tank each run,
+        // and a draw from the catalogue it cannot count on.
         Korvane.Garage.GarageManager.FixedSeed = 0x47415241;
+        Korvane.Garage.GarageManager.FixedFirstVehicle = "varessa_strale";
         // These tools parse their own arguments.
         if (args.Length > 0 && args[0] == "ui")
         {

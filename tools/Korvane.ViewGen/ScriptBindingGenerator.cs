@@ -11,7 +11,8 @@ namespace Korvane.ViewGen;
 
 /// <summary>
 /// Writes the script bindings of the API classes from their declarations: every public static
-/// class of the scripting namespace whose name ends in "API" gets a table of its public static
+/// class of the scripting namespace whose name ends in "API", and the scripts' helper class
+/// `LuaCallCSharpHelper`, gets a table of its public static
 /// operations, each a native function that reads the script's arguments by their declared types,
 /// calls the operation and pushes its result and out values. Operations of the same name are
 /// told apart by the number of arguments. An operation whose types cannot cross (generic ones,
@@ -23,6 +24,9 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
     private const string TargetAssembly = "Korvane.Core";
     private const string ApiNamespace = "Korvane.Scripting";
     private const string Call = "global::Korvane.Scripting.Interpreter.ScriptCall";
+
+    /// <summary>The table scripts reach the API classes under.</summary>
+    private const string ScriptNamespace = "Korvane.Core.API";
 
     private static readonly SymbolDisplayFormat Full = SymbolDisplayFormat.FullyQualifiedFormat;
 
@@ -59,16 +63,21 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             .Where(t =>
                 t.IsStatic
                 && t.DeclaredAccessibility == Accessibility.Public
-                && t.Name.EndsWith("API", StringComparison.Ordinal)
+                && (
+                    t.Name.EndsWith("API", StringComparison.Ordinal)
+                    || t.Name == "LuaCallCSharpHelper"
+                )
             )
             .OrderBy(t => t.Name, StringComparer.Ordinal)
             .ToList();
 
         var body = new StringBuilder();
         var adds = new StringBuilder();
+        var docs = new StringBuilder();
         foreach (INamedTypeSymbol type in classes)
         {
             var methods = new List<string>();
+            var methodDocs = new List<string>();
             var unbound = new List<string>();
             var groups = type.GetMembers()
                 .OfType<IMethodSymbol>()
@@ -93,6 +102,7 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
                     else
                     {
                         bound.Add((method, code));
+                        methodDocs.Add(MethodDoc(method));
                     }
                 }
                 if (bound.Count == 0)
@@ -140,6 +150,21 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             );
             adds.AppendLine("            )");
             adds.AppendLine("        );");
+            docs.AppendLine("        docs.Add(");
+            docs.AppendLine("            new global::Korvane.Scripting.LuaApiClassDoc");
+            docs.AppendLine("            {");
+            docs.AppendLine($"                name = \"{type.Name}\",");
+            docs.AppendLine($"                fullName = \"{ScriptNamespace}.{type.Name}\",");
+            docs.AppendLine($"                description = {Literal(Summary(type))},");
+            docs.AppendLine("                methods =");
+            docs.AppendLine("                {");
+            foreach (string doc in methodDocs)
+            {
+                docs.Append("                    ").Append(doc).AppendLine(",");
+            }
+            docs.AppendLine("                },");
+            docs.AppendLine("            }");
+            docs.AppendLine("        );");
         }
 
         var file = new StringBuilder();
@@ -157,6 +182,13 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
         file.Append(adds);
         file.AppendLine("    }");
         file.AppendLine();
+        file.AppendLine(
+            "    static partial void AddDocs(global::System.Collections.Generic.List<global::Korvane.Scripting.LuaApiClassDoc> docs)"
+        );
+        file.AppendLine("    {");
+        file.Append(docs);
+        file.AppendLine("    }");
+        file.AppendLine();
         file.Append(body);
         file.AppendLine("}");
         return file.ToString();
@@ -168,41 +200,201 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
     private static string Signature(IMethodSymbol method) =>
         method.ToDisplayString(SymbolDisplayFormat.MinimallyQualifiedFormat);
 
-    private static string Summary(INamedTypeSymbol type)
+    /// <summary>The documentation comment of <paramref name="symbol"/>, or null without one.</summary>
+    private static XElement? DocComment(ISymbol symbol)
     {
-        string? xml = type.GetDocumentationCommentXml();
+        string? xml = symbol.GetDocumentationCommentXml();
         if (string.IsNullOrWhiteSpace(xml))
         {
-            return "";
+            xml = CommentLines(symbol);
+        }
+        if (string.IsNullOrWhiteSpace(xml))
+        {
+            return null;
         }
         try
         {
-            XElement? summary = XDocument.Parse(xml).Root?.Element("summary");
-            if (summary == null)
-            {
-                return "";
-            }
-            var text = new StringBuilder();
-            foreach (XNode node in summary.Nodes())
-            {
-                text.Append(
-                    node is XElement element
-                        ? (string?)element.Attribute("cref") is { } cref
-                            ? cref.Substring(cref.LastIndexOf('.') + 1)
-                            : (string?)element.Attribute("name") ?? element.Value
-                        : node.ToString()
-                );
-            }
-            return string.Join(
-                " ",
-                text.ToString()
-                    .Split(new[] { ' ', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries)
-            );
+            return XDocument.Parse(xml).Root;
         }
         catch (System.Xml.XmlException)
         {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The "///" lines above the declaration, wrapped as one document: the library is built
+    /// without a documentation file, so the compiler keeps them as plain comments.
+    /// </summary>
+    private static string? CommentLines(ISymbol symbol)
+    {
+        var text = new StringBuilder();
+        foreach (SyntaxReference reference in symbol.DeclaringSyntaxReferences)
+        {
+            foreach (SyntaxTrivia trivia in reference.GetSyntax().GetLeadingTrivia())
+            {
+                string line = trivia.ToFullString().Trim();
+                if (!line.StartsWith("///", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                foreach (string part in line.Split('\n'))
+                {
+                    string content = part.Trim();
+                    text.AppendLine(
+                        content.StartsWith("///", StringComparison.Ordinal)
+                            ? content.Substring(3)
+                            : content
+                    );
+                }
+            }
+        }
+        return text.Length == 0 ? null : "<doc>" + text + "</doc>";
+    }
+
+    /// <summary>The text of a comment element on one line, references by their short names.</summary>
+    private static string Flatten(XElement? element)
+    {
+        if (element == null)
+        {
             return "";
         }
+        var text = new StringBuilder();
+        foreach (XNode node in element.Nodes())
+        {
+            text.Append(
+                node is XElement child
+                    ? (string?)child.Attribute("cref") is { } cref
+                        ? cref.Substring(cref.LastIndexOf('.') + 1)
+                        : (string?)child.Attribute("name") ?? child.Value
+                    : node is XText plain
+                        ? plain.Value
+                        : node.ToString()
+            );
+        }
+        return string.Join(
+            " ",
+            text.ToString()
+                .Split(new[] { ' ', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries)
+        );
+    }
+
+    private static string Summary(ISymbol symbol) =>
+        Flatten(DocComment(symbol)?.Element("summary"));
+
+    /// <summary>The reference entry of one bound overload, as a C# expression.</summary>
+    private static string MethodDoc(IMethodSymbol method)
+    {
+        XElement? comment = DocComment(method);
+        string ParamText(string name) =>
+            Flatten(
+                comment?.Elements("param").FirstOrDefault(p => (string?)p.Attribute("name") == name)
+            );
+        var parameters = new List<string>();
+        var results = new List<string>();
+        var resultTexts = new List<string>();
+        if (!method.ReturnsVoid)
+        {
+            results.Add(ScriptType(method.ReturnType));
+            string returns = Flatten(comment?.Element("returns"));
+            if (returns.Length > 0)
+            {
+                resultTexts.Add(returns);
+            }
+        }
+        foreach (IParameterSymbol parameter in method.Parameters)
+        {
+            string text = ParamText(parameter.Name);
+            if (parameter.RefKind == RefKind.Out)
+            {
+                results.Add(ScriptType(parameter.Type));
+                resultTexts.Add(text.Length > 0 ? parameter.Name + ": " + text : parameter.Name);
+                continue;
+            }
+            string type = ScriptType(parameter.Type);
+            if (parameter.HasExplicitDefaultValue)
+            {
+                type += "?";
+            }
+            parameters.Add(
+                "new global::Korvane.Scripting.LuaApiParamDoc { name = "
+                    + Literal(parameter.Name)
+                    + ", type = "
+                    + Literal(type)
+                    + ", description = "
+                    + Literal(text)
+                    + " }"
+            );
+        }
+        return "new global::Korvane.Scripting.LuaApiMethodDoc { name = "
+            + Literal(method.Name)
+            + ", description = "
+            + Literal(Summary(method))
+            + ", returnType = "
+            + Literal(results.Count == 0 ? "void" : string.Join(", ", results))
+            + ", returnDescription = "
+            + Literal(string.Join("; ", resultTexts))
+            + ", parameters = { "
+            + string.Join(", ", parameters)
+            + " } }";
+    }
+
+    /// <summary>How a value of <paramref name="type"/> looks from Lua.</summary>
+    private static string ScriptType(ITypeSymbol type)
+    {
+        switch (type.SpecialType)
+        {
+            case SpecialType.System_Boolean:
+                return "boolean";
+            case SpecialType.System_String:
+                return "string";
+            case SpecialType.System_Int16:
+            case SpecialType.System_Int32:
+            case SpecialType.System_Int64:
+            case SpecialType.System_UInt16:
+            case SpecialType.System_UInt32:
+            case SpecialType.System_UInt64:
+            case SpecialType.System_Byte:
+            case SpecialType.System_SByte:
+            case SpecialType.System_Single:
+            case SpecialType.System_Double:
+                return "number";
+            case SpecialType.System_Object:
+                return "any";
+        }
+        if (type.TypeKind == TypeKind.Enum)
+        {
+            return "number";
+        }
+        if (type is IArrayTypeSymbol array)
+        {
+            return "list<" + ScriptType(array.ElementType) + ">";
+        }
+        if (type is INamedTypeSymbol named)
+        {
+            if (named.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T)
+            {
+                return ScriptType(named.TypeArguments[0]);
+            }
+            if (named.TypeKind == TypeKind.Delegate)
+            {
+                return "function";
+            }
+            if (
+                named.IsGenericType
+                && named.TypeArguments.Length == 1
+                && ListTypes.Contains(named.Name)
+            )
+            {
+                return "list<" + ScriptType(named.TypeArguments[0]) + ">";
+            }
+            if (named.Name == "ScriptRef")
+            {
+                return "table";
+            }
+            return named.Name;
+        }
+        return type.Name;
     }
 
     private static string Literal(string text) => SymbolDisplay.FormatLiteral(text, quote: true);
@@ -379,9 +571,9 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
                 return $"{c}.Double({index})";
             case SpecialType.System_String:
                 return $"{c}.Str({index})";
+            // A number, text, boolean or handle as it is; nil is none.
             case SpecialType.System_Object:
-                reason = "takes any object";
-                return null;
+                return $"{c}.Plain({index})";
         }
         if (type.TypeKind == TypeKind.Enum)
         {

@@ -27,11 +27,16 @@ public sealed class VehicleSoundSetup : IVehicleSounds
     public IReadOnlyList<IPawnControlledComponent> Attach(VehicleInitSystem root, GameEntity entity)
     {
         NationType nation = root.vehicleInfo?.GetNationType() ?? NationType.NONE;
-        if (root.TrackController is { } drive)
+        // Tracks or wheels take the engine their tuning names; a ship the one of its engine data.
+        IVehicleController? drive = root.TrackController ?? root.Drive as IVehicleController;
+        if (drive is not null)
         {
             VehicleEngineSoundData? engine =
-                root.CurEngineParam.vehicleEngineFmodSoundData
-                ?? CompatibleSoundManager.Instance?.GetEngineSound(nation, 0);
+                (
+                    root.TrackController is null
+                        ? root.textData?.ShipControllerParameter.engineSoundData
+                        : root.CurEngineParam.vehicleEngineFmodSoundData
+                ) ?? CompatibleSoundManager.Instance?.GetEngineSound(nation, 0);
             if (engine is not null)
             {
                 var module = RecycleClassManager.Get<EngineSoundModule>();
@@ -44,6 +49,11 @@ public sealed class VehicleSoundSetup : IVehicleSounds
                     }
                 );
                 entity.Add(module);
+                if (root.TrackController is null)
+                {
+                    // No tracks to hand over from: the engine it has is the one that runs.
+                    module.SetActiveType(engine.engineType);
+                }
             }
         }
         if (

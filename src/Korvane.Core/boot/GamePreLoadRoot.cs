@@ -15,6 +15,9 @@ using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
+using Korvane.Scripting;
+using Korvane.Scripting.Interpreter;
+using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Boot;
@@ -29,6 +32,12 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
 
     // The tag of the stored pipeline enum the one renderer runs under; maps and materials marked for it load.
     public VehicleInfo.RenderPiplineType renderPiplineType = VehicleInfo.RenderPiplineType.URP;
+
+    /// <summary>The interface's main font; the bundled family unless set.</summary>
+    public Korvane.Engine.Ui.Text.FontLibrary? mainFont;
+
+    /// <summary>The reference of what scripts can call, which the console's Lua API tab shows.</summary>
+    public LuaApiDoc? luaApiDoc;
 
     /// <summary>Packages this build refuses to load, by guid.</summary>
     public List<ForceDisablePackageData> disablePackageDatas = [];
@@ -55,7 +64,11 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         TokenStorage.MigrateLegacyPassword();
         SetVersionMeta();
         SceneManager.DontDestroyOnLoad(GameObject);
+        mainFont ??= Korvane.Engine.Ui.Text.FontLibrary.Default;
+        MainFontReference.MainFont = mainFont;
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
+        luaApiDoc ??= ScriptBindings.CreateApiDoc();
+        GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
         PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
         PlayerPrompt.Toast = Ui.Dialog.GameDialog.ShowToast;
         AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;

@@ -29,7 +29,11 @@ public static class VehicleKindSetup
         VehicleKinds.Register(Kinds.Flight.FlightVehicleKind.Instance);
         Kinds.Ship.ShipVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
         Kinds.Ship.ShipVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
+        Kinds.Ship.ShipVehicleKind.Instance.Parts.Sounds = Audio.VehicleSoundSetup.Instance;
         VehicleKinds.Register(Kinds.Ship.ShipVehicleKind.Instance);
+        Kinds.Walker.WalkerVehicleKind.Instance.Parts.PlayerController = MakeGroundPlayer;
+        Kinds.Walker.WalkerVehicleKind.Instance.Parts.Hud = Ui.Hud.PlayerHudParts.Instance;
+        VehicleKinds.Register(Kinds.Walker.WalkerVehicleKind.Instance);
         Kinds.Soldier.SoldierVehicleKind.Instance.Parts.Hud = Ui.Hud.Soldier.SoldierHud.Instance;
         VehicleKinds.Register(Kinds.Soldier.SoldierVehicleKind.Instance);
     }

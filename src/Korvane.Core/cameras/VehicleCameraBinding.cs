@@ -27,6 +27,11 @@ namespace Korvane.Cameras;
 /// </summary>
 public sealed class VehicleCameraBinding : Behaviour
 {
+    /// <summary>Seed of the run's first intro glide; each later one takes the next.</summary>
+    private const int IntroSeedBase = 0x494E5452;
+
+    private static int s_intros;
+
     private VehicleInitSystem? _vehicle;
     private VehicleCameraController? _camera;
     private TankFire? _gun;
@@ -209,7 +214,9 @@ public sealed class VehicleCameraBinding : Behaviour
                 controller.AddCameraModule(new GodViewCameraController());
                 controller.AddCameraModule(new TopOrbitGroundCameraController());
             }
-            controller.AddCameraModule(new IntroCameraController(Environment.TickCount));
+            // Each intro starts from another point, in the same order every run: the camera
+            // decides what is seen from it, so it must not draw on the machine's clock.
+            controller.AddCameraModule(new IntroCameraController(IntroSeedBase + s_intros++));
         }
         controller.Follow(rig);
         controller.SetCameraDirection(

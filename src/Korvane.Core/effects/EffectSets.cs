@@ -19,9 +19,9 @@ public static class EffectSets
     private static Task? s_loading;
 
     /// <summary>The effect templates' component names, and nothing else.</summary>
-    public static readonly TemplateTypeTable Types = new TemplateTypeTable().Register<PooledEffect>(
-        "PooledEffect"
-    );
+    public static readonly TemplateTypeTable Types = new TemplateTypeTable()
+        .Register<PooledEffect>("PooledEffect")
+        .Register<ShipBoatWakeComponent>("ShipBoatWakeComponent");
 
     /// <summary>Loads the sets unless an earlier call did; later calls wait for the same load.</summary>
     public static Task EnsureLoadedAsync(BundleLoadScheduler? scheduler = null)
@@ -126,9 +126,9 @@ public static class EffectSets
         }
         try
         {
-            return await Task.Run(
-                () => RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes)),
-                cancel
+            cancel.ThrowIfCancellationRequested();
+            return await Korvane.Engine.Timing.MainThread.OnWorker(() =>
+                Task.FromResult(RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes)))
             );
         }
         catch (Newtonsoft.Json.JsonException error)

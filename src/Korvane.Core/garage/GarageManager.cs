@@ -298,6 +298,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             Vehicle.Appearance.VehicleMarkings.ApplySaved(ground);
         }
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
+        _camera?.Fit(root.GameObject, _startPosition, _startRotation);
         _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
     }
@@ -462,6 +463,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     public static int? FixedSeed { get; set; }
 
     /// <summary>
+    /// The vehicle, by name, that a tool's fresh profile opens on without a stored pick, so its
+    /// runs meet the same vehicle whatever the catalogue gains; players draw from the catalogue.
+    /// </summary>
+    public static string? FixedFirstVehicle { get; set; }
+
+    /// <summary>
     /// The vehicle to show: this run's choice, else the last pick, else (with none stored, or
     /// with the random garage setting) any offered one. A stored vehicle that is no longer in the
     /// catalogue gives way to a random one.
@@ -475,6 +482,15 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         bool random =
             App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
             == App.Settings.EGarageDefaultVehicleType.Random;
+        if (
+            !random
+            && FixedFirstVehicle is { } name
+            && GetLastPickedVehicleInfo() is null
+            && _vehicleList.Find(v => v.vehicleName == name) is { } pinned
+        )
+        {
+            return pinned;
+        }
         return ChooseVehicle(
             random ? "" : LastPick.Guid,
             _ => GetLastPickedVehicleInfo(),

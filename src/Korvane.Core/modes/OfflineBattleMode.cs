@@ -155,12 +155,19 @@ public abstract class OfflineBattleMode : BaseGameMode
 
     /// <summary>
     /// Time left: the full length before the count-down ends, then what remains of it, held
-    /// where it stood once the battle has its result.
+    /// where it stood once the battle has its result. Without a clock, the time run so far.
     /// </summary>
     public override float GetPassTime() =>
-        HasStarted
+        !HasClock ? (HasStarted ? (float)((_endTime ?? _now) - _battleStartTime) : 0f)
+        : HasStarted
             ? (float)Math.Max(0.0, BattleDurationSeconds - ((_endTime ?? _now) - _battleStartTime))
-            : BattleDurationSeconds;
+        : BattleDurationSeconds;
+
+    /// <summary>
+    /// Whether the battle runs against its length; a battle without a clock ends only by its
+    /// score, and its time shows how long it has run.
+    /// </summary>
+    protected virtual bool HasClock => true;
 
     public override void OnStartNode()
     {
@@ -222,7 +229,7 @@ public abstract class OfflineBattleMode : BaseGameMode
                 i++;
             }
         }
-        if (IsBattleActive && HasStarted && GetPassTime() <= 0f)
+        if (IsBattleActive && HasClock && HasStarted && GetPassTime() <= 0f)
         {
             Finish(IsVictoryAtTimeOut());
         }

@@ -18,6 +18,7 @@ using Korvane.Framework.Services;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Kinds.Flight.Weapons;
+using Korvane.Kinds.Soldier;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -25,10 +26,11 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Replays;
 
 /// <summary>
-/// Records a battle while it runs: every ground vehicle's body, aim and controls and every
-/// aircraft's body, motion and controls every few physics steps, and their shots, hits, switches
-/// and engine, flap and gear changes as they happen, all keyed by the sample count ("kick")
-/// since the recording began. At the end the record is written to the replays folder.
+/// Records a battle while it runs: every ground vehicle's body, aim and controls, every
+/// aircraft's body, motion and controls and every soldier's pose, aim and walk every few physics
+/// steps, and their shots, hits, switches and engine, flap and gear changes as they happen, all
+/// keyed by the sample count ("kick") since the recording began. At the end the record is written
+/// to the replays folder.
 /// </summary>
 public sealed class ReplayManager : IManager<ReplayManager>
 {
@@ -37,6 +39,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
 
     readonly Dictionary<VehicleInitSystem, TankReplay> _tankReplayDict = [];
     readonly Dictionary<FlightInitSystem, FlightReplay> _flightReplayDict = [];
+    readonly Dictionary<ArmyInitSystem, ArmyReplay> _armyReplayDict = [];
 
     // Recordings are counted so that listeners left on vehicles of an earlier one stay quiet.
     int _recording;
@@ -65,6 +68,12 @@ public sealed class ReplayManager : IManager<ReplayManager>
     /// <summary>The aircraft of the running recording, in the order they appeared.</summary>
     public IReadOnlyDictionary<FlightInitSystem, FlightReplay> flightReplayDict =>
         _flightReplayDict;
+
+    /// <summary>The soldiers of the running recording, in the order they appeared.</summary>
+    public IReadOnlyDictionary<ArmyInitSystem, ArmyReplay> armyReplayDict => _armyReplayDict;
+
+    /// <summary>How far ahead of the weapon a soldier's recorded aim point lies, metres.</summary>
+    public const float SoldierAimMetres = 100f;
 
     /// <summary>The kick of <paramref name="steps"/> physics steps at a sampling interval.</summary>
     public static int KickOf(int steps, int interval) =>
@@ -163,6 +172,8 @@ public sealed class ReplayManager : IManager<ReplayManager>
             data.tankReplays.AddRange(_tankReplayDict.Values);
             data.flightReplays.Clear();
             data.flightReplays.AddRange(_flightReplayDict.Values);
+            data.armyReplays.Clear();
+            data.armyReplays.AddRange(_armyReplayDict.Values);
             save = data.Save();
         }
         catch (Exception failure)
@@ -176,6 +187,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
         timer = 0;
         _tankReplayDict.Clear();
         _flightReplayDict.Clear();
+        _armyReplayDict.Clear();
         isRecording = false;
         return save;
     }
@@ -247,6 +259,13 @@ public sealed class ReplayManager : IManager<ReplayManager>
                     replay.replayInfos.Add(Sample(root));
                 }
             }
+            foreach ((ArmyInitSystem root, ArmyReplay replay) in _armyReplayDict)
+            {
+                if (root.IsAlive && !root.IsDestroyed && root.Soldier is { } soldier)
+                {
+                    replay.replayInfos.Add(Sample(soldier));
+                }
+            }
         }
         timer++;
     }
@@ -294,6 +313,29 @@ public sealed class ReplayManager : IManager<ReplayManager>
         };
     }
 
+    /// <summary>
+    /// A soldier's sample: where his feet stand and how his body faces, the point he aims at
+    /// (<see cref="SoldierAimMetres"/> along his aim from his weapon) and his walk input.
+    /// </summary>
+    public static ArmyReplayInfo Sample(ArmySoldier soldier)
+    {
+        Vector3 from =
+            soldier.CurrentWeapon?.thirdPersonWeapon.Position ?? soldier.Transform.Position;
+        Vector3 aim = Vector3.Transform(
+            Vector3.UnitZ,
+            Engine.Maths.Rotations.FromEuler(soldier.LookPitch, soldier.LookYaw, 0f)
+        );
+        Vector2 move = soldier.PlayerData.MoveInput.value;
+        return new ArmyReplayInfo
+        {
+            pos = new Vector3Wrapper(soldier.Transform.Position),
+            rot = new QuaternionWrapper(soldier.Transform.Rotation),
+            target = new Vector3Wrapper(from + aim * SoldierAimMetres),
+            forward = move.Y,
+            right = move.X,
+        };
+    }
+
     void OnVehicleSpawned(BaseInitSystem vehicle)
     {
         if (!isRecording || timer > MaxRecordSteps - 1)
@@ -303,6 +345,11 @@ public sealed class ReplayManager : IManager<ReplayManager>
         if (vehicle is FlightInitSystem aircraft)
         {
             OnAircraftSpawned(aircraft);
+            return;
+        }
+        if (vehicle is ArmyInitSystem soldier)
+        {
+            OnSoldierSpawned(soldier);
             return;
         }
         if (vehicle is not VehicleInitSystem root || _tankReplayDict.ContainsKey(root))
@@ -479,6 +526,72 @@ public sealed class ReplayManager : IManager<ReplayManager>
                 }
             };
         }
+        root.OnVehicleDestroyed += _ =>
+        {
+            if (Live())
+            {
+                replay.destroyKickTime = replayKickTime;
+            }
+        };
+    }
+
+    void OnSoldierSpawned(ArmyInitSystem root)
+    {
+        if (_armyReplayDict.ContainsKey(root) || root.Soldier is not { } soldier)
+        {
+            return;
+        }
+        var replay = new ArmyReplay
+        {
+            spawnKickTime = replayKickTime,
+            vehicleName = root.vehicleInfo?.GetVehicleName() ?? root.GameObject.Name,
+            playerName = root.playerName,
+            isPlayer = root.IsLocalPlayer,
+            team = (TeamManager.Team)root.team,
+        };
+        _armyReplayDict[root] = replay;
+        ListenSoldier(root, soldier, replay, _recording);
+    }
+
+    /// <summary>Ties the soldier's shots, hits, weapon switches and death to his record.</summary>
+    void ListenSoldier(ArmyInitSystem root, ArmySoldier soldier, ArmyReplay replay, int recording)
+    {
+        bool Live() => isRecording && _recording == recording;
+        foreach (Kinds.Soldier.Weapons.WeaponFireSystem weapon in root.FireSystems)
+        {
+            weapon.BulletFired += _ =>
+            {
+                if (Live())
+                {
+                    replay.fireInfos.Add(replayKickTime);
+                }
+            };
+            weapon.Damaged += (damage, _, _) =>
+            {
+                if (Live())
+                {
+                    Append(replay.causedDamageInfos, replayKickTime, damage);
+                }
+            };
+        }
+        if (root.basePawn is { } pawn)
+        {
+            pawn.OnDamaged.AddListener(hit =>
+            {
+                if (Live())
+                {
+                    Append(replay.damageInfos, replayKickTime, hit.damage);
+                }
+            });
+        }
+        // The slot is taken before the weapon in hand is announced.
+        soldier.PlayerData.CurrentWeapon.OnValueChanged += (_, _) =>
+        {
+            if (Live())
+            {
+                replay.toggleWeapons.TryAdd(replayKickTime, soldier.CurrentSlot);
+            }
+        };
         root.OnVehicleDestroyed += _ =>
         {
             if (Live())

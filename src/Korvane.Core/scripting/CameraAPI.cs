@@ -12,6 +12,9 @@ public static class CameraAPI
 
     public static Transform? GetCameraTransform() => Camera.Main?.Transform;
 
+    /// <summary>The camera that shows the battle while nobody is driving: the one scene camera, which the game's views steer in turn.</summary>
+    public static Camera? GetBackGroundCamera() => Camera.Main;
+
     /// <summary>Puts the camera that shows the battle while nobody is driving at <paramref name="position"/>.</summary>
     public static void SetBackgroundCameraPosition(Vector3 position)
     {

@@ -5,6 +5,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Scripting;
 
@@ -83,18 +84,24 @@ public static class ModeAPI
     public static void ShowVehiclePicker(string titleKey, Action<VehicleInfo>? onPicked) =>
         Panels?.ShowVehiclePicker(titleKey, onPicked);
 
-    public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> pickDelegate) =>
-        KRVEventManager.AddListener(pickDelegate);
+    // The bus keeps plain actions; one made over a listener's Invoke equals every other made
+    // over the same listener, so the removal finds what the registration added.
+    public static void RegisterPickVehicleCallBack(
+        EventDispatcherDelegate<VehiclePickEvent> pickDelegate
+    ) => KRVEventManager.AddListener<VehiclePickEvent>(pickDelegate.Invoke);
 
-    public static void UnRegisterPickVehicleCallBack(Action<VehiclePickEvent> pickDelegate) =>
-        KRVEventManager.RemoveListener(pickDelegate);
+    public static void UnRegisterPickVehicleCallBack(
+        EventDispatcherDelegate<VehiclePickEvent> pickDelegate
+    ) => KRVEventManager.RemoveListener<VehiclePickEvent>(pickDelegate.Invoke);
 
     /// <summary>Listens for vehicles driving into and out of the map's capture points.</summary>
-    public static void RegisterCapturePointCallback(Action<CaptureEvent> captureDelegate) =>
-        KRVEventManager.AddListener(captureDelegate);
+    public static void RegisterCapturePointCallback(
+        EventDispatcherDelegate<CaptureEvent> captureDelegate
+    ) => KRVEventManager.AddListener<CaptureEvent>(captureDelegate.Invoke);
 
-    public static void UnRegisterCapturePointCallback(Action<CaptureEvent> captureDelegate) =>
-        KRVEventManager.RemoveListener(captureDelegate);
+    public static void UnRegisterCapturePointCallback(
+        EventDispatcherDelegate<CaptureEvent> captureDelegate
+    ) => KRVEventManager.RemoveListener<CaptureEvent>(captureDelegate.Invoke);
 
     /// <summary>Starts recording the battle, titled by the current map and the local time; nothing without a map.</summary>
     public static void StartRecord()
@@ -158,10 +165,15 @@ public static class ModeAPI
     public static BaseGameMode? GetNativeMode() => GameModeManager.Instance?.GetGameMode();
 
     /// <summary>The running Lua game mode's own table, so that a script reaches its mode; none for any other mode.</summary>
-    public static Interpreter.ScriptRef? GetModeInstance() =>
-        GameModeManager.Instance?.GetGameMode() is Lua.LuaGameMode mode
-            ? mode.GetLuaClassInstance()
-            : null;
+    public static Interpreter.ScriptRef? GetModeInstance()
+    {
+        if (GameModeManager.Instance?.GetGameMode() is Lua.LuaGameMode mode)
+        {
+            return mode.GetLuaClassInstance();
+        }
+        GameLog.Error(LogModule.System, "Can not get lua class instance from a none lua game mode");
+        return null;
+    }
 
     /// <summary>A button in the battle menu, labelled with the text of <paramref name="optionName"/> and keyed by it.</summary>
     public static void AddCustomMenuOption(string optionName, Action callback)

@@ -113,7 +113,8 @@ internal sealed class BoundProperty
             _ => _renderer?.SharedMaterial?.GetVector(MaterialProperty) ?? Vector4.Zero,
         };
 
-    private void Write(Vector4 value)
+    /// <summary>Writes a whole value at once, bypassing the two-clip blend.</summary>
+    internal void Write(Vector4 value)
     {
         switch (Kind)
         {

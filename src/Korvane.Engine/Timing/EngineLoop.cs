@@ -41,6 +41,30 @@ public sealed class EngineLoop
     /// <summary>The loop of this flow of execution, or null when none was created.</summary>
     public static EngineLoop? Current => EngineContext.Current.Loop;
 
+    /// <summary>
+    /// Whether results other threads post wait for the next frame's start rather than joining
+    /// whichever pass is running when they arrive; see <see cref="MainThreadQueue.HoldWorkerPosts"/>.
+    /// </summary>
+    public bool HoldWorkerPosts
+    {
+        get => _context.Awaits.HoldWorkerPosts;
+        set => _context.Awaits.HoldWorkerPosts = value;
+    }
+
+    /// <summary>
+    /// Whether work sent to the thread pool with <see cref="MainThread.ToWorker"/> or
+    /// <see cref="MainThread.OnWorker{T}"/> during a frame starts only when the host calls
+    /// <see cref="StartDeferredWork"/> after it; see <see cref="MainThreadQueue.DeferWorkerStarts"/>.
+    /// </summary>
+    public bool DeferWorkerStarts
+    {
+        get => _context.Awaits.DeferWorkerStarts;
+        set => _context.Awaits.DeferWorkerStarts = value;
+    }
+
+    /// <summary>Starts the worker work deferred during the last frame.</summary>
+    public void StartDeferredWork() => _context.Awaits.StartDeferredWork();
+
     /// <summary>Most fixed steps a single frame may run.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = DefaultMaxFixedStepsPerFrame;
 
@@ -171,6 +195,7 @@ public sealed class EngineLoop
         var awaits = _context.Awaits;
         var behaviours = _context.Behaviours;
         awaits.ClaimCurrentThread();
+        awaits.ReleaseHeld();
         AdvanceClock(realSeconds);
         EngineLog.DeliverToMainThread();
 

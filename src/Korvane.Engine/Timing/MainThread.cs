@@ -83,6 +83,16 @@ public static class MainThread
     /// <summary>Continues on a thread-pool thread.</summary>
     public static WorkerHop ToWorker() => default;
 
+    /// <summary>
+    /// Runs <paramref name="work"/> (a file read, a decode) on a thread-pool thread; awaited on
+    /// the main loop, the result comes back there. Started the way <see cref="ToWorker"/> starts.
+    /// </summary>
+    public static async Task<T> OnWorker<T>(Func<Task<T>> work)
+    {
+        await ToWorker();
+        return await work().ConfigureAwait(false);
+    }
+
     /// <summary>Continues on the main loop; completes at once when already there.</summary>
     public static MainThreadWait ToMain(CancellationToken cancellation = default)
     {
@@ -107,9 +117,9 @@ public static class MainThread
         public void GetResult() { }
 
         public void OnCompleted(Action continuation) =>
-            ThreadPool.QueueUserWorkItem(static c => c(), continuation, preferLocal: false);
+            EngineContext.Current.Awaits.QueueWorker(continuation);
 
         public void UnsafeOnCompleted(Action continuation) =>
-            ThreadPool.UnsafeQueueUserWorkItem(static c => c(), continuation, preferLocal: false);
+            EngineContext.Current.Awaits.QueueWorker(continuation);
     }
 }

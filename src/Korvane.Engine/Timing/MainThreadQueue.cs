@@ -39,8 +39,64 @@ internal sealed class MainThreadQueue
     /// <summary>The thread that runs frames is the main thread from then on.</summary>
     public void ClaimCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
+    private readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> _held = new();
+
+    /// <summary>
+    /// Whether work posted from other threads waits for the next frame's start instead of joining
+    /// the pass that happens to run when it arrives. A host that lets every frame begin only once
+    /// the other threads are idle then sees each result in the same frame, however fast they were.
+    /// </summary>
+    public bool HoldWorkerPosts { get; set; }
+
     /// <summary>Runs <paramref name="work"/> on the main loop in the next continuation pass. Any thread.</summary>
-    public void Post(SendOrPostCallback work, object? state) => _posted.Enqueue((work, state));
+    public void Post(SendOrPostCallback work, object? state)
+    {
+        if (HoldWorkerPosts && !IsMainThread)
+        {
+            _held.Enqueue((work, state));
+            return;
+        }
+        _posted.Enqueue((work, state));
+    }
+
+    private readonly ConcurrentQueue<Action> _deferredWork = new();
+
+    /// <summary>
+    /// Whether work the main thread sends to the thread pool through <see cref="QueueWorker"/>
+    /// waits for the frame to end (<see cref="StartDeferredWork"/>). No worker then races the frame
+    /// that started it: a task awaited later in that frame is never found finished on a fast
+    /// machine and unfinished on a slow one.
+    /// </summary>
+    public bool DeferWorkerStarts { get; set; }
+
+    /// <summary>Sends <paramref name="work"/> to the thread pool, after the frame when starts are deferred.</summary>
+    public void QueueWorker(Action work)
+    {
+        if (DeferWorkerStarts && IsMainThread)
+        {
+            _deferredWork.Enqueue(work);
+            return;
+        }
+        ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+    }
+
+    /// <summary>Between frames: starts the work deferred during the last one, in the order it was sent.</summary>
+    public void StartDeferredWork()
+    {
+        while (_deferredWork.TryDequeue(out var work))
+        {
+            ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+        }
+    }
+
+    /// <summary>At a frame's start: what other threads posted before it joins this frame's pass.</summary>
+    public void ReleaseHeld()
+    {
+        while (_held.TryDequeue(out var item))
+        {
+            _posted.Enqueue(item);
+        }
+    }
 
     /// <summary>Registers a wait; from a worker thread the registration itself is posted.</summary>
     public void Add(

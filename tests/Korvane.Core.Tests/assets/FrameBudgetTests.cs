@@ -15,6 +15,7 @@ public sealed class FrameBudgetTests : IDisposable
     {
         EngineObject.DestroyImmediate(_root);
         FrameBudget.Enabled = true;
+        FrameBudget.HandOversPerFrame = null;
     }
 
     static void Spin(double milliseconds)
@@ -61,6 +62,17 @@ public sealed class FrameBudgetTests : IDisposable
 
         policy.RemoveHighSpeedTask(garage);
         Assert.True(FrameBudget.Enabled);
+        Assert.Equal(1, FramesToSecondHandOver());
+    }
+
+    [Fact]
+    public void ACountedBudgetIgnoresHowLongAHandOverTook()
+    {
+        // Two hand-overs a frame: the slow first one leaves room for the second.
+        FrameBudget.HandOversPerFrame = 2;
+        Assert.Equal(0, FramesToSecondHandOver());
+
+        FrameBudget.HandOversPerFrame = 1;
         Assert.Equal(1, FramesToSecondHandOver());
     }
 }

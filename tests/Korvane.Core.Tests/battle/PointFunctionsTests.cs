@@ -2,6 +2,7 @@ using Korvane.Battle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 using Korvane.Ui.Battle.SceneItems;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -142,7 +143,9 @@ public sealed class PointFunctionsTests : IDisposable
         turret.Transform.SetParent(hull.Transform.Parent, keepWorld: false);
         Collider second = turret.AddComponent<BoxCollider>();
         var heard = new List<(bool IsEnter, ICaptor? Captor, PointFunctions? Point)>();
-        Action<CaptureEvent> listen = e => heard.Add((e.IsEnter, e.Captor, e.Point));
+        Korvane.Scripting.EventDispatcherDelegate<CaptureEvent> listen = e =>
+            heard.Add((e.IsEnter, e.Captor, e.Point));
+        int listeners = KRVEventManager.ListenerCount<CaptureEvent>();
         Korvane.Scripting.ModeAPI.RegisterCapturePointCallback(listen);
         try
         {
@@ -157,6 +160,7 @@ public sealed class PointFunctionsTests : IDisposable
         {
             Korvane.Scripting.ModeAPI.UnRegisterCapturePointCallback(listen);
         }
+        Assert.Equal(listeners, KRVEventManager.ListenerCount<CaptureEvent>());
 
         BaseInitSystem root = hull.Transform.Parent!.GameObject.GetComponent<BaseInitSystem>()!;
         Assert.Equal([(true, root, point), (false, root, point)], heard);

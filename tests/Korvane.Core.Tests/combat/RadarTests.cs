@@ -152,6 +152,31 @@ public sealed class RadarTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(8f, 0f)]
+    [InlineData(-6f, 5f)]
+    public void A_contacts_heading_plus_azimuth_is_its_bearing_over_the_ground_however_the_hull_leans(
+        float roll,
+        float pitch
+    )
+    {
+        var (radar, own) = Radar();
+        own.Transform.Rotation = Korvane.Engine.Maths.Rotations.FromEuler(pitch, 30f, roll);
+        // High and to the north-east, where a lean would swing a bearing taken in the hull's frame.
+        Vector3 at = new(700f, 350f, 500f);
+        At(1, at);
+
+        Frame(radar);
+
+        RadarContact contact = Assert.Single(radar.Contacts);
+        float bearing = MathF.Atan2(at.X, at.Z) * 180f / MathF.PI;
+        float shown = radar.TurretWorldHeading + contact.azimuth;
+        Assert.InRange(Korvane.Engine.Maths.MathUtil.DeltaAngle(shown, bearing), -0.01f, 0.01f);
+        float rise = MathF.Atan2(at.Y, new Vector2(at.X, at.Z).Length()) * 180f / MathF.PI;
+        Assert.InRange(contact.elevation, rise - 0.01f, rise + 0.01f);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_bots_radar_locks_what_the_bot_fights_else_the_contact_nearest_its_boresight(
@@ -173,7 +198,7 @@ public sealed class RadarTests : IDisposable
         )!;
 
         _fixture.Loop.RunFrame(0.04f);
-        component.Update(0.04f);
+        component.LateUpdate(0.04f);
 
         Assert.Equal(ERadarWorkMode.TRK, component.Radar!.WorkMode);
         Assert.Same(fighting ? fought : centred, component.Radar.LockedTarget!.target);

@@ -301,4 +301,64 @@ public sealed class MainThreadTests
             throw new InvalidOperationException(marker);
         }
     }
+
+    [Fact]
+    public void HeldWorkerPostsWaitForTheNextFrameWhateverTheirTiming()
+    {
+        var loop = new EngineLoop { HoldWorkerPosts = true };
+        var frame = 0;
+        var ran = new List<int>();
+        using var posted = new ManualResetEventSlim();
+        // A worker that finishes during frame 1's update, before its continuation pass.
+        loop.AddSystem(
+            new OnUpdate(() =>
+            {
+                frame++;
+                if (frame == 1)
+                {
+                    ThreadPool.QueueUserWorkItem(_ =>
+                    {
+                        MainThread.Post(() => ran.Add(frame));
+                        posted.Set();
+                    });
+                    Assert.True(posted.Wait(TimeSpan.FromSeconds(10)));
+                }
+            })
+        );
+        loop.RunFrame(Frame);
+        Assert.Empty(ran);
+        loop.RunFrame(Frame);
+        Assert.Equal([2], ran);
+
+        // Posts from the main thread itself still join the pass under way.
+        loop.Invoke(() => MainThread.Post(() => ran.Add(-frame)));
+        loop.RunFrame(Frame);
+        Assert.Equal([2, -3], ran);
+    }
+
+    [Fact]
+    public void DeferredWorkerHopsStartOnlyOnceTheFrameIsOver()
+    {
+        var loop = new EngineLoop { DeferWorkerStarts = true };
+        using var ran = new ManualResetEventSlim();
+        loop.Invoke(() =>
+        {
+            async Task Hop()
+            {
+                await MainThread.ToWorker();
+                ran.Set();
+            }
+            Hop().Forget();
+        });
+        loop.RunFrame(Frame);
+        Assert.False(ran.Wait(TimeSpan.FromMilliseconds(200)));
+
+        loop.StartDeferredWork();
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+    }
+
+    private sealed class OnUpdate(Action update) : IEngineSystem
+    {
+        public void Update() => update();
+    }
 }

@@ -37,17 +37,28 @@ public static class HeadlessScenarios
         ["war-zone-left-alone-7-8"] = WarZonePartSeconds,
         ["war-zone-left-alone-9-10"] = WarZonePartSeconds,
         ["road-blitz"] = 140,
+        ["road-historical"] = 75,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,
+        // A battle from the menus, then its whole replay at four times the speed.
+        ["replay-mode-free-for-all"] = 90,
+        ["replay-mode-blitz"] = 90,
+        ["replay-mode-capture-zone"] = 80,
+        ["replay-mode-war-zone"] = 70,
+        ["replay-soldiers"] = 30,
         ["garage-equipment"] = 35,
         // Its first half runs in a process of its own before the restart and the battle.
         ["garage-crew"] = 35,
         ["road-skirmish"] = 35,
+        ["road-walker"] = 40,
         ["replay-controls"] = 30,
         ["replay-sea"] = 30,
         ["blitz-spectator"] = 30,
         ["user-markings"] = 30,
+        ["garage-decals"] = 25,
+        // Its first half runs in a process of its own before the restart and the battle.
+        ["garage-decal-turret"] = 35,
         ["observer-director"] = 25,
         ["console-entity-assets"] = 25,
         ["scripting-battle"] = 20,
@@ -185,37 +196,40 @@ public sealed class DealtOrder : ITestCaseOrderer
         testCase.TestMethodArguments is [string name, ..] ? name : "";
 }
 
-[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
-public sealed class HeadlessScenariosA(ITestOutputHelper output)
+/// <summary>
+/// One class's share of the scenarios, played in the dealt order: the share is the class's
+/// letter, A for the first (see <see cref="DealtDataAttribute"/>).
+/// </summary>
+public abstract class DealtScenarios(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(HeadlessScenarios.Names), 0, MemberType = typeof(HeadlessScenarios))]
+    [DealtData]
     public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
 }
 
-[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
-public sealed class HeadlessScenariosB(ITestOutputHelper output)
+/// <summary>The scenarios dealt to the test's class, by the letter its name ends in.</summary>
+public sealed class DealtDataAttribute : DataAttribute
 {
-    [Theory]
-    [MemberData(nameof(HeadlessScenarios.Names), 1, MemberType = typeof(HeadlessScenarios))]
-    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
+    public override IEnumerable<object[]> GetData(System.Reflection.MethodInfo testMethod)
+    {
+        string name = testMethod.ReflectedType!.Name;
+        foreach (object[] row in (IEnumerable<object[]>)HeadlessScenarios.Names(name[^1] - 'A'))
+        {
+            yield return row;
+        }
+    }
 }
 
-[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
-public sealed class HeadlessScenariosC(ITestOutputHelper output)
-{
-    [Theory]
-    [MemberData(nameof(HeadlessScenarios.Names), 2, MemberType = typeof(HeadlessScenarios))]
-    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
-}
+public sealed class HeadlessScenariosA(ITestOutputHelper output) : DealtScenarios(output);
 
 [TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
-public sealed class HeadlessScenariosD(ITestOutputHelper output)
-{
-    [Theory]
-    [MemberData(nameof(HeadlessScenarios.Names), 3, MemberType = typeof(HeadlessScenarios))]
-    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
-}
+public sealed class HeadlessScenariosB(ITestOutputHelper output) : DealtScenarios(output);
+
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
+public sealed class HeadlessScenariosC(ITestOutputHelper output) : DealtScenarios(output);
+
+[TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
+public sealed class HeadlessScenariosD(ITestOutputHelper output) : DealtScenarios(output);
 
 /// <summary>The runner's own rules, played in this process.</summary>
 [Collection(InProcessCollection.Name)]
@@ -312,17 +326,7 @@ public sealed class ScenarioRunnerTests
 }
 
 [TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
-public sealed class HeadlessScenariosE(ITestOutputHelper output)
-{
-    [Theory]
-    [MemberData(nameof(HeadlessScenarios.Names), 4, MemberType = typeof(HeadlessScenarios))]
-    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
-}
+public sealed class HeadlessScenariosE(ITestOutputHelper output) : DealtScenarios(output);
 
 [TestCaseOrderer("Korvane.Lab.Tests.Scenarios.DealtOrder", "Korvane.Lab.Tests")]
-public sealed class HeadlessScenariosF(ITestOutputHelper output)
-{
-    [Theory]
-    [MemberData(nameof(HeadlessScenarios.Names), 5, MemberType = typeof(HeadlessScenarios))]
-    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
-}
+public sealed class HeadlessScenariosF(ITestOutputHelper output) : DealtScenarios(output);

@@ -104,6 +104,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             new("vehicles", "*.vehicle.json", BuildVehicle),
             new("aircraft", "*.aircraft.json", BuildAircraft),
             new("ships", "*.ship.json", BuildShip),
+            new("walkers", "*.walker.json", BuildWalker),
             new("soldiers", "*.soldier.json", BuildSoldier),
             new("soldiers", "*.weapon.json", BuildWeapon),
             new("maps", "*.map.json", BuildMap),
@@ -140,6 +141,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         "vehicle-",
         "aircraft-",
         "ship-",
+        "walker-",
         "soldier-",
         "weapon-",
         "map-",
@@ -192,6 +194,14 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
 
     private static string BuildShip(string source, string builtIn) =>
         WriteVehicle(builtIn, "ship-", Ships.ShipPackage.Read(source), Ships.ShipPackage.Build);
+
+    private static string BuildWalker(string source, string builtIn) =>
+        WriteVehicle(
+            builtIn,
+            "walker-",
+            Walkers.WalkerPackage.Read(source),
+            Walkers.WalkerPackage.Build
+        );
 
     private static string BuildSoldier(string source, string builtIn) =>
         WriteVehicle(

@@ -65,7 +65,9 @@ public sealed class RecordCheck(
                 // A ship floats on its hull rather than running on wheels, and a boat may carry
                 // torpedoes or nothing instead of a gun.
                 var ship = record["ShipControllerParameter"]?["isShip"]?.GetValue<bool>() == true;
-                if (!ship)
+                // A walker stands on its legs.
+                var walker = record["MechParameter"]?["isMech"]?.GetValue<bool>() == true;
+                if (!ship && !walker)
                 {
                     RequireFile(
                         "PTCParameter.TankWheelCollider",
@@ -183,6 +185,7 @@ public sealed class RecordCheck(
         {
             VehicleInfo.Type.Aviation => [".flight", "_pre.clientextramesh"],
             VehicleInfo.Type.Ship => [".data", ".hull", "_pre.clientextramesh"],
+            VehicleInfo.Type.Walker => [".data", ".motion", "_pre.clientextramesh"],
             VehicleInfo.Type.Army => [".soldier"],
             _ => [".data", "_pre.clientextramesh"],
         };

@@ -118,7 +118,8 @@ public sealed class TemplateCheck(
             case "InternalModule":
                 RequireLayer(path, InternalModuleLayer, field);
                 break;
-            case "VehicleComponentsReferenceManager" when kind == VehicleInfo.Type.Ship:
+            case "VehicleComponentsReferenceManager"
+                when kind is VehicleInfo.Type.Ship or VehicleInfo.Type.Walker:
                 CheckShip(fields, field);
                 break;
             case "VehicleComponentsReferenceManager":

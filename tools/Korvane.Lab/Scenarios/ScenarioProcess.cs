@@ -37,7 +37,7 @@ internal static class ScenarioProcess
         }
         else
         {
-            host = new HeadlessHost();
+            host = new HeadlessHost(settled: true);
             // Without a window the panels still lay out for the size asked for.
             Engine.Ui.UiSystem.ScreenSize = new System.Numerics.Vector2(width, height);
         }

@@ -68,7 +68,9 @@ internal static class ScenarioRunner
             foreach (var step in scenario.Steps)
             {
                 progress?.WriteLine(
-                    FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss} {step.Description}")
+                    FormattableString.Invariant(
+                        $"{DateTime.UtcNow:HH:mm:ss} frame {frames} {step.Description}"
+                    )
                 );
                 var started = Clock.Time;
                 var wall = System.Diagnostics.Stopwatch.StartNew();

@@ -44,6 +44,10 @@ internal static class SetUpControls
     /// Aldergate (the lake map would drown a vehicle the script sets down beside the player).
     /// </summary>
     public static Scenario OneBotASideOnFirstMap(this Scenario scenario) =>
+        scenario.BotsOnFirstMap(friends: 1, enemies: 1);
+
+    /// <summary>The same with <paramref name="friends"/> bots beside the player and <paramref name="enemies"/> against him.</summary>
+    public static Scenario BotsOnFirstMap(this Scenario scenario, int friends, int enemies) =>
         scenario
             .WaitUntil(
                 "the set-up shows its rows",
@@ -53,11 +57,11 @@ internal static class SetUpControls
                     && Slider("EnemyBotCount") is not null
             )
             .Do(
-                "one bot a side",
+                $"{friends} bots beside the player, {enemies} against him",
                 _ =>
                 {
-                    Slider("FriendBotCount")!.Value = 1;
-                    Slider("EnemyBotCount")!.Value = 1;
+                    Slider("FriendBotCount")!.Value = friends;
+                    Slider("EnemyBotCount")!.Value = enemies;
                 }
             )
             .Do("open the map section", _ => StartScenarios.Click(Section(1)!))

@@ -56,7 +56,9 @@ public sealed class FileSystemAssetCacheProvider : IAssetCacheProvider
         byte[] bytes;
         try
         {
-            bytes = await File.ReadAllBytesAsync(path, cancellation);
+            bytes = await Korvane.Engine.Timing.MainThread.OnWorker(() =>
+                File.ReadAllBytesAsync(path, cancellation)
+            );
         }
         catch (Exception failure)
             when (failure

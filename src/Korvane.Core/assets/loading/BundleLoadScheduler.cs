@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvane.Assets.Packages;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Newtonsoft.Json;
@@ -70,7 +71,14 @@ public sealed class BundleLoadScheduler
     public AssetSystemMetrics Metrics { get; } = new();
 
     /// <summary>The wall clock the idle delays are measured with; a test may replace it.</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; set; } = () => IdleClock?.Invoke() ?? DateTime.UtcNow;
+
+    /// <summary>
+    /// The clock every scheduler measures idle delays with when set, in place of the wall clock:
+    /// a run that must repeat (the headless Lab) counts them in game time, so that whether a
+    /// released asset is still there when it is asked for again does not depend on the machine.
+    /// </summary>
+    public static Func<DateTime>? IdleClock { get; set; }
 
     public int MaxConcurrentLoads => _options.MaxConcurrentLoads;
 
@@ -241,7 +249,7 @@ public sealed class BundleLoadScheduler
         var watch = Stopwatch.StartNew();
         try
         {
-            byte[] bytes = await file.ReadAllBytesAsync(cancel);
+            byte[] bytes = await MainThread.OnWorker(() => file.ReadAllBytesAsync(cancel));
             lock (_gate)
             {
                 if (IsRegistered(entry))

@@ -6,7 +6,9 @@ namespace Korvane.Assets.Loading;
 /// <summary>
 /// Spaces out the hand-over of finished loads on the main loop: once loads have used a few
 /// milliseconds of a frame, the rest wait for the next one, so a burst of loads in the garage
-/// or a battle does not stall the picture. Off while an owner asks for full speed.
+/// or a battle does not stall the picture. Off while an owner asks for full speed. A run that
+/// must repeat frame for frame (the headless Lab) counts hand-overs instead of milliseconds, as
+/// the time a hand-over takes depends on the machine.
 /// </summary>
 public static class FrameBudget
 {
@@ -20,6 +22,16 @@ public static class FrameBudget
 
     [ThreadStatic]
     static long _frameStart;
+
+    [ThreadStatic]
+    static int _handOvers;
+
+    /// <summary>
+    /// When set, a frame's budget is this many hand-overs rather than
+    /// <see cref="BudgetMilliseconds"/> of wall time, so that which frame a load lands in does
+    /// not depend on how fast the machine is.
+    /// </summary>
+    public static int? HandOversPerFrame { get; set; }
 
     public static bool Enabled
     {
@@ -43,6 +55,20 @@ public static class FrameBudget
     static bool IsSpent()
     {
         int frame = Clock.FrameCount + 1;
+        if (HandOversPerFrame is int perFrame)
+        {
+            if (_frame != frame)
+            {
+                _frame = frame;
+                _handOvers = 0;
+            }
+            if (_handOvers >= perFrame)
+            {
+                return true;
+            }
+            _handOvers++;
+            return false;
+        }
         long now = Stopwatch.GetTimestamp();
         if (_frame != frame)
         {

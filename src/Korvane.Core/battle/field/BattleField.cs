@@ -51,6 +51,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     readonly Camera _camera;
     bool _disposed;
 
+    /// <summary>Completes once the vehicle asked for last has entered the field or failed to.</summary>
+    Task _lastEntry = Task.CompletedTask;
+
     public BattleField(BundleLoadScheduler scheduler, RandomSource random)
     {
         _assets = new BattleVehicleAssets(scheduler);
@@ -129,7 +132,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         var battle = new InitSystemBattleVehicle(position);
         var vehicle = new FieldVehicle(player, battle, info);
         _vehicles.Add(vehicle);
-        BuildAsync(vehicle, position, rotation).Forget();
+        Task before = _lastEntry;
+        var entered = new TaskCompletionSource();
+        _lastEntry = entered.Task;
+        BuildAsync(vehicle, position, rotation, before, entered).Forget();
         return battle;
     }
 
@@ -169,12 +175,39 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             );
     }
 
-    async Task BuildAsync(FieldVehicle vehicle, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// Builds a vehicle and brings it onto the field. Models load side by side and finish in
+    /// whatever order their files arrive, but vehicles enter the field in the order they were
+    /// asked for: each waits for the one asked for before it (<paramref name="before"/>) to have
+    /// entered or failed, and says so through <paramref name="entered"/>. Bots, bodies and events
+    /// then come in the same order every run, so a battle on a seed repeats whatever the load.
+    /// </summary>
+    async Task BuildAsync(
+        FieldVehicle vehicle,
+        Vector3 position,
+        Quaternion rotation,
+        Task before,
+        TaskCompletionSource entered
+    )
+    {
+        try
+        {
+            await EnterAsync(vehicle, position, rotation, before);
+        }
+        finally
+        {
+            await before;
+            entered.TrySetResult();
+        }
+    }
+
+    async Task EnterAsync(FieldVehicle vehicle, Vector3 position, Quaternion rotation, Task before)
     {
         BaseInitSystem? root = null;
         try
         {
             IVehicleAssets assets = await _assets.Get(vehicle.Info);
+            await before;
             if (!_disposed)
             {
                 root = await Spawn(vehicle, assets, position, rotation);

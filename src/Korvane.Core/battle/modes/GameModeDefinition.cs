@@ -23,6 +23,13 @@ public sealed record ModeLaunch(
 );
 
 /// <summary>
+/// The ways on from a picked mode card: <see cref="ShowSetup"/> opens the mode's set-up form,
+/// whose Back runs the action it is given (none returns to the mode choice), and
+/// <see cref="ShowChoice"/> returns to the mode choice.
+/// </summary>
+public sealed record ModeEntry(Action<Action?> ShowSetup, Action ShowChoice);
+
+/// <summary>
 /// One mode the game runs: its id, the look of its card, its set-up, how a confirmed set-up
 /// becomes the mode, and how the battle's panels show it. The mode choice offers a record of
 /// the mode's content (stock or a mod's container) and finds its definition by the record's id;
@@ -45,6 +52,13 @@ public abstract class GameModeDefinition
 
     /// <summary>A fresh set-up of the mode for the set-up form.</summary>
     public abstract ModeSetup CreateSetup();
+
+    /// <summary>
+    /// Opens the mode from its card in the mode choice: by default its set-up form. A mode with a
+    /// screen of its own before the form shows that screen and goes on through
+    /// <paramref name="entry"/>.
+    /// </summary>
+    public virtual void Open(ModeEntry entry) => entry.ShowSetup(null);
 
     /// <summary>The mode of a confirmed set-up; null when the settings are not the mode's own.</summary>
     public abstract BaseGameMode? Launch(ModeLaunch launch);

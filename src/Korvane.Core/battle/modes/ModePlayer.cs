@@ -44,6 +44,7 @@ public static class ModePlayer
                     is VehicleInfo.Type.Ground
                         or VehicleInfo.Type.Aviation
                         or VehicleInfo.Type.Ship
+                        or VehicleInfo.Type.Walker
                         or VehicleInfo.Type.Army
                 )
                 {

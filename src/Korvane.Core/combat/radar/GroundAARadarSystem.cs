@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 
@@ -34,17 +35,21 @@ public sealed class GroundAARadarSystem : BaseRadarSystem
         : _initSystem.Transform;
 
     /// <summary>The radar's heading over the ground, degrees.</summary>
-    public float TurretWorldHeading
+    public float TurretWorldHeading => RadarTransform is { } eye ? Heading(eye) : 0f;
+
+    /// <summary>
+    /// Level, turned to the radar's heading: the scope places a contact at heading plus azimuth,
+    /// which holds only for a bearing taken over the ground. Measured in the hull's own frame,
+    /// a hull rocking on its tracks would swing a high aircraft's bearing by its roll times the
+    /// tangent of its elevation.
+    /// </summary>
+    protected override Quaternion MeasuringFrame(Transform eye) =>
+        Rotations.FromEuler(0f, Heading(eye), 0f);
+
+    static float Heading(Transform eye)
     {
-        get
-        {
-            if (RadarTransform is not { } eye)
-            {
-                return 0f;
-            }
-            Vector3 forward = eye.Forward;
-            return MathF.Atan2(forward.X, forward.Z) * 57.29578f;
-        }
+        Vector3 forward = eye.Forward;
+        return MathF.Atan2(forward.X, forward.Z) * 57.29578f;
     }
 
     protected override void TickSRC(float dt)

@@ -17,8 +17,14 @@ namespace Korvane.Combat.Radar;
 /// on what the bot fights, or else on the contact nearest its boresight. The local player reads a
 /// gained or lost lock, and an enemy radar's lock on his own vehicle, on the centre line.
 /// </summary>
-public sealed class VehicleRadarComponent : GameComponent, IUpdatable
+public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
 {
+    /// <summary>
+    /// After the turret has turned this frame, so that a contact's azimuth is taken from the
+    /// heading the scope draws it against.
+    /// </summary>
+    public override int UpdateOrder => 100;
+
     VehicleInitSystem? _vehicle;
     readonly List<(InputAction Action, Action<InputActionContext> Handler)> _keys = [];
 
@@ -107,7 +113,7 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
         }
     }
 
-    public void Update(float dt)
+    public void LateUpdate(float dt)
     {
         if (
             Radar is not { } radar

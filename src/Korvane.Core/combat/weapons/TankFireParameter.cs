@@ -103,6 +103,9 @@ public partial class TankFireParameter
     /// <summary>The gun may fire with its muzzle under the sea.</summary>
     public bool canFireUnderWater;
 
+    /// <summary>Lua behaviours the gun carries, each given the vehicle and the gun as "tankFire".</summary>
+    public Korvane.Data.Vehicle.InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
+
     /// <summary>
     /// Damage per minute of each shell, rounded halves to even, from its damage and the gun's
     /// loading; an energy gun's stay 0. A drum with no slots and no fire time gives what 0 ÷ 0 gives.

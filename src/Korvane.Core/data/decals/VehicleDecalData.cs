@@ -50,7 +50,9 @@ public class DecalTextureInfo
         {
             if (Path.IsPathRooted(picture))
             {
-                return await File.ReadAllBytesAsync(picture);
+                return await Korvane.Engine.Timing.MainThread.OnWorker(() =>
+                    File.ReadAllBytesAsync(picture)
+                );
             }
             if (AssetSys.Scheduler is { } scheduler)
             {

@@ -29,6 +29,17 @@ public sealed class GunMarkManager : IManager<GunMarkManager>
     /// <summary>The designs every vehicle may wear besides its own nation's.</summary>
     public const NationType SharedNation = NationType.US;
 
+    /// <summary>Kills with a vehicle that unlock each variant of a design, by variant.</summary>
+    public static readonly int[] KillThresholds = [15, 150, 350];
+
+    /// <summary>Whether variant <paramref name="variant"/> is open to a vehicle with <paramref name="kills"/> kills; variants past the thresholds never are.</summary>
+    public static bool IsUnlocked(int variant, int kills) =>
+        variant >= 0 && variant < KillThresholds.Length && kills >= KillThresholds[variant];
+
+    /// <summary>The kills a variant asks for; 0 past the thresholds.</summary>
+    public static int KillsRequired(int variant) =>
+        variant >= 0 && variant < KillThresholds.Length ? KillThresholds[variant] : 0;
+
     readonly List<GunMarkData> _gunMarkDataList = [];
     readonly Dictionary<string, GunMarkData> _guidLookup = new(StringComparer.Ordinal);
     readonly Dictionary<string, Task<byte[]?>> _encoded = new(StringComparer.Ordinal);

@@ -24,6 +24,9 @@ public class VehicleInfo : IHandleLoadedBundleInfo
 
         /// <summary>A surface ship, driven by its engine and rudder on the sea.</summary>
         Ship = 4,
+
+        /// <summary>A walking machine, carried by its clips and, when it has them, jump jets.</summary>
+        Walker = 5,
     }
 
     // The spelling and the member names are stored in files; the project has one renderer, which

@@ -73,10 +73,10 @@ public sealed class MainTurretParameter
     /// <summary>Turret speeds of the module damage modes.</summary>
     public TurretModuleData moduleData = new();
 
-    /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
     /// <summary>Lua behaviours the turret carries, each given the vehicle and the turret as "turretController".</summary>
     public InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
 
+    /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
     public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
 
     /// <summary>Traverse limit to the left, degrees (negative).</summary>

@@ -153,6 +153,8 @@ public static class ShipVehicleBuilder
             root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
         }
         VehicleGunMount.Arm(root, entity, assets.Guns);
+        IReadOnlyList<IPawnControlledComponent> sounds =
+            ShipVehicleKind.Instance.Parts.Sounds?.Attach(root, entity) ?? [];
         VehicleHitPoints.Attach(root);
         // The bulkheads are the hull's modules: shells and torpedoes breach them as any module.
         root.Armour = VehicleArmour.Attach(root, bulkheads);
@@ -178,6 +180,10 @@ public static class ShipVehicleBuilder
             entity.Add(pawn);
             root.basePawn = pawn;
             pawn.RegisterControlledComponent(inputs);
+            foreach (IPawnControlledComponent sound in sounds)
+            {
+                pawn.RegisterControlledComponent(sound);
+            }
             pawn.ActivateController(isBot: !root.IsLocalPlayer);
         }
         entity.Activate();

@@ -25,6 +25,9 @@ public sealed class ArmyInitSystem : Vehicle.BaseInitSystem
 
     public BattleArmyPawn? Pawn => basePawn as BattleArmyPawn;
 
+    /// <summary>Leads this soldier in place of the kind's bot, when set before the build (a replay does).</summary>
+    public Func<ISoldierPawnController>? ControllerOverride { get; set; }
+
     public override Vector3 GetPosition() => Soldier?.Transform.Position ?? Transform.Position;
 
     public override Quaternion GetRotation() => Soldier?.Transform.Rotation ?? Transform.Rotation;

@@ -370,20 +370,8 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     }
 
     /// <summary>A bot of the battle took the wheel: it is given a capture task and ordered to zones.</summary>
-    void OnBotJoined(VehiclePawnBotController controller)
-    {
-        if (
-            controller.thinkLogic is not TankBotTaskLogic logic
-            || logic.GetContainer() is null
-            || controller.Vehicle is not { } body
-            || _players.Find(p => p is BotBattlePlayer && p.NickName == body.Vehicle.playerName)
-                is not { } player
-        )
-        {
-            return;
-        }
-        Zones.RegisterBot(player, BotAPI.AddCaptureTaskToBot(logic));
-    }
+    void OnBotJoined(VehiclePawnBotController controller) =>
+        ZoneBots.OnBotJoined(controller, _players, Zones);
 
     /// <summary>Seconds the vehicle stays locked after the player lost it; 0 for one he has not lost.</summary>
     public float GetVehicleCoolDownRemaining(VehicleInfo vehicleInfo) =>
@@ -538,27 +526,10 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         {
             return;
         }
-        int friendZones = 0;
-        int enemyZones = 0;
-        foreach (CaptureZoneInfo zone in CaptureZoneAPI.GetCaptureZoneInfos())
-        {
-            if (!zone.IsComplete() || zone.capturingTeam == TeamManager.Team.none)
-            {
-                continue;
-            }
-            if (zone.capturingTeam == PlayerTeam)
-            {
-                friendZones++;
-                _friendScore += deltaSeconds;
-                _enemyScore -= deltaSeconds;
-            }
-            else
-            {
-                enemyZones++;
-                _enemyScore += deltaSeconds;
-                _friendScore -= deltaSeconds;
-            }
-        }
+        // Each held zone scores a point a second for its side and takes one from the other.
+        (int friendZones, int enemyZones) = HeldZones.Count(PlayerTeam);
+        _friendScore += (friendZones - enemyZones) * deltaSeconds;
+        _enemyScore += (enemyZones - friendZones) * deltaSeconds;
         UpdateScore();
         if (IsGameLogic && (friendZones > 0) != (enemyZones > 0))
         {

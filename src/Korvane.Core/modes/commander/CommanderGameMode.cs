@@ -16,10 +16,12 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
+using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Modes.Commander;
 
@@ -104,6 +106,12 @@ public sealed class CommanderGameMode : BaseGameMode
 
     /// <summary>An order waiting for the map point it is given at.</summary>
     public PropValue<Action<Vector3>?> moveDelegate { get; } = new(null);
+
+    /// <summary>The controller of the unit the player drives himself; none while he commands from above.</summary>
+    public PropValue<IPawnController?> curPawnController { get; } = new(null);
+
+    /// <summary>The vehicle of the unit the player drives, while he does.</summary>
+    public VehicleInitSystem? ActVehicle { get; private set; }
 
     /// <summary>The vehicle the next click on open ground places; none places nothing.</summary>
     public VehicleInfo? pickedVehicleInfo { get; set; }
@@ -202,6 +210,7 @@ public sealed class CommanderGameMode : BaseGameMode
         KRVEventManager.AddListener<FreeCameraClickScreenEvent>(OnFreeCameraClickScreenEvent);
         KRVEventManager.AddListener<GameModeCompleteBoxSelectionEvent>(OnBoxSelection);
         curStage.OnValueChanged += OnCurStageChanged;
+        curPawnController.OnValueChanged += OnControllerChanged;
     }
 
     public override void RemoveListeners()
@@ -214,6 +223,7 @@ public sealed class CommanderGameMode : BaseGameMode
             );
             KRVEventManager.RemoveListener<GameModeCompleteBoxSelectionEvent>(OnBoxSelection);
             curStage.OnValueChanged -= OnCurStageChanged;
+            curPawnController.OnValueChanged -= OnControllerChanged;
         }
         base.RemoveListeners();
     }
@@ -225,6 +235,9 @@ public sealed class CommanderGameMode : BaseGameMode
         moveDelegate.Set(null);
         GameDataManager.isHiddenTag = false;
         CommanderXmlCtrl.Remove();
+        ActVehicle = null;
+        curPawnController.Set(null);
+        MouseLockManager.RemoveLock(this);
         _field?.Dispose();
         _field = null;
         GameDataManager.PlayerTeam = TeamManager.Team.red;
@@ -244,6 +257,18 @@ public sealed class CommanderGameMode : BaseGameMode
                 }
             }
             UpdateScore();
+        }
+        // A unit the player drove that has gone back to a bot, or is gone, is his no longer.
+        if (
+            curPawnController.value is { } controlled
+            && (
+                !controlled.isPlayerControlled()
+                || ActVehicle is not { IsAlive: true, IsDestroyed: false }
+            )
+        )
+        {
+            ActVehicle = null;
+            curPawnController.Set(null);
         }
         for (int i = curPreviewInfos.Count - 1; i >= 0; i--)
         {
@@ -584,6 +609,60 @@ public sealed class CommanderGameMode : BaseGameMode
     }
 
     /// <summary>Shows or hides the commander's free camera, as the preset lists do while they are open.</summary>
+    // ---- direct control ----
+
+    /// <summary>
+    /// The player takes <paramref name="unit"/>'s ground vehicle in the battle: its side becomes
+    /// his and its bot hands over; a unit he drove before goes back to its bot first. False, and
+    /// nothing changes, for a unit that is not a living ground vehicle or before the battle.
+    /// </summary>
+    public bool ActPawn(CommanderPreviewInfo unit)
+    {
+        if (
+            curStage.value != ECommanderStage.PlayMode
+            || unit.player?.Vehicle is not InitSystemBattleVehicle { Root: VehicleInitSystem root }
+            || root.BattlePawn is not IPawnController controller
+            || !Combat.Skills.VehicleControlSwitch.CanSwitch(root)
+        )
+        {
+            return false;
+        }
+        StopActPawn();
+        GameDataManager.PlayerTeam = unit.ownerTeam;
+        ActVehicle = root;
+        curPawnController.Set(controller);
+        Combat.Skills.VehicleControlSwitch.ToPlayer(root);
+        return true;
+    }
+
+    /// <summary>The unit the player drives goes back to its bot, and he to the free camera.</summary>
+    public void StopActPawn()
+    {
+        if (curPawnController.value is null)
+        {
+            return;
+        }
+        VehicleInitSystem? root = ActVehicle;
+        ActVehicle = null;
+        curPawnController.Set(null);
+        Combat.Skills.VehicleControlSwitch.ToBot(root);
+    }
+
+    /// <summary>Driving a unit locks the cursor and hides the free camera; giving it back undoes both.</summary>
+    void OnControllerChanged(IPawnController? _, IPawnController? controller)
+    {
+        if (controller is not null)
+        {
+            MouseLockManager.AddLock(this);
+            ToggleFreeCamera(false);
+        }
+        else
+        {
+            MouseLockManager.RemoveLock(this);
+            ToggleFreeCamera(true);
+        }
+    }
+
     public void ToggleFreeCamera(bool shown)
     {
         if (freeCamSystem?.pawn is not { } pawn)

@@ -15,6 +15,7 @@ using Korvane.Scripting;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main.LoadSave;
+using Korvane.Ui.Widgets.VehicleList;
 
 namespace Korvane.Modes.Commander;
 
@@ -24,7 +25,10 @@ namespace Korvane.Modes.Commander;
 /// selection block names the selected units and, in the battle, carries the orders. Its look
 /// follows the mode's observable values alone.
 /// </summary>
-public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
+public sealed class CommanderMainXmlComponent
+    : UIChildComponent,
+        ILateUpdatable,
+        ISelectedVehicleProvider
 {
     /// <summary>How long the notice of a refused start stays, in seconds of game time.</summary>
     public const float NoticeSeconds = 2f;
@@ -34,7 +38,8 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
 
     const float ParkedY = 9999f;
 
-    readonly List<(VehicleInfo Vehicle, Button Button)> _vehicleButtons = [];
+    readonly List<VehicleInfo> _vehicles = [];
+    VehicleListManager? _vehicleManager;
     readonly List<(CommanderPreviewInfo Unit, Label Label)> _labels = [];
     readonly List<(Button Button, Action Act)> _clicks = [];
     float _noticeLeft;
@@ -46,8 +51,11 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
     /// <summary>The vehicle chosen in the list, or none.</summary>
     public VehicleInfo? PickedVehicle { get; private set; }
 
-    /// <summary>The vehicles the list offers, in the catalogue's order.</summary>
-    public IReadOnlyList<VehicleInfo> Vehicles => _vehicleButtons.ConvertAll(v => v.Vehicle);
+    /// <summary>The ground vehicles the list offers, in the catalogue's order.</summary>
+    public IReadOnlyList<VehicleInfo> Vehicles => _vehicles;
+
+    /// <summary>The vehicle list, once the panel has been shown.</summary>
+    public VehicleListManager? VehicleManager => _vehicleManager;
 
     public int LabelCount => _labels.Count;
 
@@ -81,9 +89,12 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
         SetText(v.DefenceActionButton, LocalizationManager.Get("Defence"));
         SetText(v.ForbidActionButton, LocalizationManager.Get("CommanderHold"));
         SetText(v.CancelActionButton, LocalizationManager.Get("Cancel"));
+        SetText(v.PickActButton, LocalizationManager.Get("CommanderTakeControl"));
+        SetText(v.StopActButton, LocalizationManager.Get("CommanderStopAct"));
         SetText(v.PickModeButton, LocalizationManager.Get("CommanderBoxSelect"));
         SetText(v.BeginBattleButton, LocalizationManager.Get("StartBattle"));
         SetText(v.NoticeLabel, LocalizationManager.Get("PlaceVehicleNotice"));
+        _vehicleManager?.BindL10n();
     }
 
     static void SetText(TextElement? element, string text)
@@ -117,6 +128,8 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
             On(v.DefenceActionButton, () => Mode?.SetAction(ECommanderTaskType.Defence));
             On(v.ForbidActionButton, () => Mode?.SetAction(ECommanderTaskType.NonAction));
             On(v.CancelActionButton, () => Mode?.moveDelegate.Set(null));
+            On(v.PickActButton, PickAct);
+            On(v.StopActButton, () => Mode?.StopActPawn());
             On(
                 v.PickModeButton,
                 () =>
@@ -126,6 +139,11 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
             );
             On(v.BeginBattleButton, Start);
         }
+        if (_vehicleManager is { } list)
+        {
+            list.OnVehicleClicked = Pick;
+            list.AddListeners();
+        }
         if (Mode is { } mode)
         {
             mode.previewInfoAddedEvent += OnUnitsChanged;
@@ -133,6 +151,7 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
             mode.curOwnerTeam.OnValueChanged += OnTeamChanged;
             mode.curStage.OnValueChanged += OnStageChanged;
             mode.moveDelegate.OnValueChanged += OnMoveChanged;
+            mode.curPawnController.OnValueChanged += OnActChanged;
             mode.curPreviewInfos.ListChanged += OnSelectionChanged;
         }
     }
@@ -144,6 +163,8 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
             button.Clicked -= act;
         }
         _clicks.Clear();
+        _vehicleManager?.RemoveListeners();
+        _vehicleManager?.ReleaseThumbnails();
         if (Mode is { } mode)
         {
             mode.previewInfoAddedEvent -= OnUnitsChanged;
@@ -151,6 +172,7 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
             mode.curOwnerTeam.OnValueChanged -= OnTeamChanged;
             mode.curStage.OnValueChanged -= OnStageChanged;
             mode.moveDelegate.OnValueChanged -= OnMoveChanged;
+            mode.curPawnController.OnValueChanged -= OnActChanged;
             mode.curPreviewInfos.ListChanged -= OnSelectionChanged;
         }
         base.RemoveListeners();
@@ -175,6 +197,44 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
 
     void OnStageChanged(ECommanderStage _, ECommanderStage stage) => ApplyStage(stage);
 
+    void OnActChanged(Vehicle.Pawn.IPawnController? _, Vehicle.Pawn.IPawnController? controller) =>
+        ApplyAct(controller is not null);
+
+    /// <summary>While the player drives a unit only the way back shows, with the unit's name.</summary>
+    void ApplyAct(bool acting)
+    {
+        if (View is not { } v)
+        {
+            return;
+        }
+        Show(v.ActBar, acting);
+        Show(v.NonActBar, !acting);
+        SetText(
+            v.ActVehicleLabel,
+            acting ? Mode?.ActVehicle?.vehicleInfo?.GetDisplayName() ?? string.Empty : string.Empty
+        );
+    }
+
+    /// <summary>
+    /// The player drives the first selected unit that is a living ground vehicle, and the
+    /// selection is cleared; with none such nothing happens.
+    /// </summary>
+    void PickAct()
+    {
+        if (Mode is not { } mode)
+        {
+            return;
+        }
+        foreach (CommanderPreviewInfo unit in mode.curPreviewInfos)
+        {
+            if (unit.IsAlive && mode.ActPawn(unit))
+            {
+                mode.curPreviewInfos.Clear();
+                return;
+            }
+        }
+    }
+
     void OnMoveChanged(Action<Vector3>? _, Action<Vector3>? pending) =>
         Show(View?.CancelActionButton, pending is not null);
 
@@ -187,6 +247,7 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
         ApplyTeam(mode.curOwnerTeam.value);
         ApplyStage(mode.curStage.value);
         ApplySelection();
+        ApplyAct(mode.curPawnController.value is not null);
         Show(View?.CancelActionButton, mode.moveDelegate.value is not null);
         ApplyPicked();
     }
@@ -239,31 +300,36 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
         RefreshLabelColours();
     }
 
+    /// <summary>
+    /// Offers the catalogue's ground vehicles in the list; the list is built once for the
+    /// panel's document and given the vehicles again at each opening.
+    /// </summary>
     void BuildVehicleList()
     {
-        _vehicleButtons.Clear();
-        if (View?.VehicleList is not { } list)
+        _vehicles.Clear();
+        foreach (
+            VehicleInfo vehicle in VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false)
+                ?? []
+        )
         {
-            return;
-        }
-        list.Clear();
-        if (VehicleInfoManager.Instance is not { } catalogue)
-        {
-            return;
-        }
-        foreach (VehicleInfo vehicle in catalogue.GetAllDriveableVehicleList(false))
-        {
-            if (vehicle.type != VehicleInfo.Type.Ground)
+            if (vehicle.type == VehicleInfo.Type.Ground)
             {
-                continue;
+                _vehicles.Add(vehicle);
             }
-            var button = new Button { Text = vehicle.GetDisplayName() };
-            button.AddClass("cm-button");
-            button.AddClass("cm-vehicle-item");
-            VehicleInfo picked = vehicle;
-            button.Clicked += () => Pick(picked);
-            list.Add(button);
-            _vehicleButtons.Add((vehicle, button));
+        }
+        if (View?.VehicleList is not { } host || RootUI is not { } panel)
+        {
+            return;
+        }
+        bool fresh = _vehicleManager is null || _vehicleManager.Root.Parent != host;
+        if (fresh)
+        {
+            _vehicleManager = new VehicleListManager(panel, host);
+        }
+        _vehicleManager!.RefreshVehicleList(_vehicles);
+        if (fresh)
+        {
+            _vehicleManager.Init(this);
         }
     }
 
@@ -280,12 +346,10 @@ public sealed class CommanderMainXmlComponent : UIChildComponent, ILateUpdatable
 
     void ApplyPicked()
     {
-        SetText(View?.VehicleName, PickedVehicle?.GetDisplayName() ?? string.Empty);
-        SetText(View?.VehicleDescription, PickedVehicle?.GetDescription() ?? string.Empty);
-        foreach ((VehicleInfo vehicle, Button button) in _vehicleButtons)
-        {
-            button.EnableClass("cm-vehicle-item-picked", vehicle == PickedVehicle);
-        }
+        // Nothing picked leaves no empty lines above the list.
+        View?.VehicleName.SetTextOrHide(PickedVehicle?.GetDisplayName() ?? string.Empty);
+        View?.VehicleDescription.SetTextOrHide(PickedVehicle?.GetDescription() ?? string.Empty);
+        _vehicleManager?.RefreshSelection();
     }
 
     void DeleteSelection()

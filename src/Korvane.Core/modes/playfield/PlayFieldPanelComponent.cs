@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Scripting;
+using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
@@ -19,8 +20,9 @@ namespace Korvane.Modes.PlayField;
 /// <summary>
 /// The controls of the play-field window: the player's vehicle (switch, fast reload,
 /// invincibility, ammunition, repair), the bots to spawn around it (side, whether they attack,
-/// how many) and the field (take the spawned bots away). The window collapses to its title bar,
-/// and stays collapsed the next time it opens.
+/// how many, and from which vehicles) and the field (take the spawned bots away). The window is
+/// dragged by its title bar and collapses to it; where it was dragged and whether it is collapsed
+/// are kept for the next time it opens.
 /// </summary>
 public sealed class PlayFieldPanelComponent : UIChildComponent
 {
@@ -29,6 +31,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
     public const string PillOnClass = "pf-pill-btn--on";
     public const string SaveGroup = "PlayField";
     public const string SaveKeyCollapsed = "Collapsed";
+    public const string SaveKeyLeft = RadarDragHelper.SaveKeyLeft;
+    public const string SaveKeyTop = RadarDragHelper.SaveKeyTop;
 
     /// <summary>The reload time's coefficient while fast reload is on.</summary>
     public const float FastReloadCoefficient = -0.9f;
@@ -40,6 +44,7 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
     Button? _selectedCountButton;
     ReloadSpeedBuff? _reloadBuff;
     GodModeBuff? _godModeBuff;
+    RadarDragHelper? _dragHelper;
 
     PlayFieldPanel_ViewBinding? View => (RootUI as PlayFieldPanelCtrl)?.View;
 
@@ -56,6 +61,15 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
     public bool IsAiAttack { get; private set; } = true;
 
     public bool IsCollapsed => View?.Root?.HasClass(CollapsedClass) == true;
+
+    /// <summary>The most vehicles the bots' set may hold.</summary>
+    public const int MaxBotVehicles = 100;
+
+    readonly List<VehicleInfo> _botVehicleInfos = [];
+    readonly List<string> _botVehicleGuids = [];
+
+    /// <summary>The vehicles the bots are drawn from; empty draws from every drivable vehicle.</summary>
+    public IReadOnlyList<VehicleInfo> BotVehicles => _botVehicleInfos;
 
     public override void BindL10n()
     {
@@ -86,11 +100,66 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         {
             collapse.Text = IsCollapsed ? "+" : "\u2015";
         }
-        if (view.BotVehicleStatusLabel is { } status)
+        SetText(view.BotVehiclePickButton, "SelectVehicles");
+        SetText(view.BotVehicleClearButton, "PlayFieldBotVehiclesClear");
+        UpdateBotVehicleStatus();
+    }
+
+    /// <summary>"Random (All)" for an empty set, else how many vehicles it holds.</summary>
+    void UpdateBotVehicleStatus()
+    {
+        if (View?.BotVehicleStatusLabel is not { } status)
         {
-            status.Text =
-                LocalizationManager.Get("Random") + " (" + LocalizationManager.Get("All") + ")";
+            return;
         }
+        status.Text =
+            _botVehicleInfos.Count == 0
+                ? LocalizationManager.Get("Random") + " (" + LocalizationManager.Get("All") + ")"
+                : string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "{0} {1}",
+                    _botVehicleInfos.Count,
+                    LocalizationManager.Get("SelectVehicles")
+                );
+    }
+
+    /// <summary>The vehicle picker over the panel, holding the current set; its result becomes the set.</summary>
+    public void OnBotVehiclePickClicked() =>
+        ModeAPI.ShowVehicleQueuePicker(
+            "SelectVehicles",
+            new ClientUserVehicleQueue { vehicleGuids = [.. _botVehicleGuids] },
+            MaxBotVehicles,
+            queue => ApplyBotVehicleSelection(queue.vehicleGuids)
+        );
+
+    /// <summary>
+    /// The set becomes the vehicles of <paramref name="guids"/>, in order; a key the catalogue
+    /// does not hold is dropped, so it never stands for another vehicle.
+    /// </summary>
+    public void ApplyBotVehicleSelection(IEnumerable<string> guids)
+    {
+        _botVehicleInfos.Clear();
+        _botVehicleGuids.Clear();
+        foreach (string guid in guids)
+        {
+            if (
+                !string.IsNullOrEmpty(guid)
+                && Data.Catalogues.VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, true)
+                    is { } vehicle
+            )
+            {
+                _botVehicleInfos.Add(vehicle);
+                _botVehicleGuids.Add(guid);
+            }
+        }
+        UpdateBotVehicleStatus();
+    }
+
+    public void OnBotVehicleClearClicked()
+    {
+        _botVehicleInfos.Clear();
+        _botVehicleGuids.Clear();
+        UpdateBotVehicleStatus();
     }
 
     static Button?[] Pills(PlayFieldPanel_ViewBinding view) =>
@@ -111,6 +180,11 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         {
             return;
         }
+        if (view.Root is { Parent: { } boundary } root && view.DragHandle is { } handle)
+        {
+            _dragHelper = new RadarDragHelper(SaveGroup, root, handle, boundary);
+            _dragHelper.Register();
+        }
         Hook(view.CollapseButton, OnCollapseClicked);
         Hook(view.SwitchVehicleButton, OnSwitchVehicleClicked);
         Hook(view.FastReloadToggle, OnFastReloadClicked);
@@ -121,6 +195,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         Hook(view.AiAttackToggle, OnAiAttackClicked);
         Hook(view.SpawnButton, OnSpawnClicked);
         Hook(view.ClearFieldButton, OnClearFieldClicked);
+        Hook(view.BotVehiclePickButton, OnBotVehiclePickClicked);
+        Hook(view.BotVehicleClearButton, OnBotVehicleClearClicked);
         _countButtons.Clear();
         _countButtons.AddRange([
             (view.Count1Button, 1),
@@ -165,6 +241,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
             button.Clicked -= act;
         }
         _hooks.Clear();
+        _dragHelper?.Unregister();
+        _dragHelper = null;
         ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
         base.RemoveListeners();
     }
@@ -186,6 +264,9 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         _selectedCountButton = null;
         _reloadBuff = null;
         _godModeBuff = null;
+        _dragHelper = null;
+        _botVehicleInfos.Clear();
+        _botVehicleGuids.Clear();
         base.OnRecycled();
     }
 
@@ -316,7 +397,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         SetPill(View?.AiAttackToggle, IsAiAttack);
     }
 
-    public void OnSpawnClicked() => Plugin?.Spawn(SpawnCount, IsEnemy, IsAiAttack, []);
+    public void OnSpawnClicked() =>
+        Plugin?.Spawn(SpawnCount, IsEnemy, IsAiAttack, _botVehicleInfos);
 
     public void OnClearFieldClicked() => Plugin?.ClearField();
 

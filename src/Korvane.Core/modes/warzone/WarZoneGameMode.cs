@@ -407,20 +407,8 @@ public sealed class WarZoneGameMode : RosterBattleMode
     }
 
     /// <summary>A bot of the battle took the wheel: it is given a capture task and sent to zones.</summary>
-    void OnBotJoined(VehiclePawnBotController controller)
-    {
-        if (
-            controller.thinkLogic is not TankBotTaskLogic logic
-            || logic.GetContainer() is null
-            || controller.Vehicle is not { } body
-            || _players.Find(p => p is BotBattlePlayer && p.NickName == body.Vehicle.playerName)
-                is not { } player
-        )
-        {
-            return;
-        }
-        Zones.RegisterBot(player, BotAPI.AddCaptureTaskToBot(logic));
-    }
+    void OnBotJoined(VehiclePawnBotController controller) =>
+        ZoneBots.OnBotJoined(controller, _players, Zones);
 
     void OnSpawnRequest(WarZoneSpawnRequestEvent request)
     {
@@ -622,28 +610,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
 
     void DrainByZones(float deltaSeconds)
     {
-        int friendZones = 0;
-        int enemyZones = 0;
-        CaptureZoneInfo[] zones = CaptureZoneAPI.GetCaptureZoneInfos();
-        if (zones.Length == 0)
-        {
-            return;
-        }
-        foreach (CaptureZoneInfo zone in zones)
-        {
-            if (!zone.IsComplete() || zone.capturingTeam == TeamManager.Team.none)
-            {
-                continue;
-            }
-            if (zone.capturingTeam == PlayerTeam)
-            {
-                friendZones++;
-            }
-            else
-            {
-                enemyZones++;
-            }
-        }
+        (int friendZones, int enemyZones) = HeldZones.Count(PlayerTeam);
         (float friend, float enemy) = WarZoneConst.ZoneDrain(friendZones, enemyZones, deltaSeconds);
         _friendTickets = Math.Max(0f, _friendTickets - friend);
         _enemyTickets = Math.Max(0f, _enemyTickets - enemy);

@@ -57,6 +57,7 @@ public sealed class ReplayGameMode : BaseGameMode
 
     readonly List<ReplayBotLogic> _replayBotLogics = [];
     readonly List<ReplayFlightBotLogic> _replayFlightBotLogics = [];
+    readonly List<ReplayArmyBotLogic> _replayArmyBotLogics = [];
     readonly List<Transform> _camFollowTargets = [];
     readonly Dictionary<Transform, BaseInitSystem> _cameraFollowMap = [];
     readonly List<BaseInitSystem> _spawned = [];
@@ -68,6 +69,7 @@ public sealed class ReplayGameMode : BaseGameMode
     ReplayData? _replayData;
     List<TankReplay> _pending = [];
     List<FlightReplay> _pendingFlights = [];
+    List<ArmyReplay> _pendingSoldiers = [];
     FreeCameraInitSystem? _freeCamRoot;
     int _timer;
     int _camTargetIndex;
@@ -114,6 +116,9 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The replayed aircraft, in the order they appeared.</summary>
     public IReadOnlyList<ReplayFlightBotLogic> ReplayFlightBotLogics => _replayFlightBotLogics;
 
+    /// <summary>The replayed soldiers, in the order they appeared.</summary>
+    public IReadOnlyList<ReplayArmyBotLogic> ReplayArmyBotLogics => _replayArmyBotLogics;
+
     /// <summary>The viewer's camera; it lives from the start to the exit, seeks included.</summary>
     public FreeCamera? FreeCam => _freeCamRoot?.pawn?.freeCamera;
 
@@ -131,6 +136,9 @@ public sealed class ReplayGameMode : BaseGameMode
 
     /// <summary>Raised when a replayed aircraft is built and its record takes it over.</summary>
     public event Action<ReplayFlightBotLogic>? AircraftBuilt;
+
+    /// <summary>Raised when a replayed soldier is built and his record takes him over.</summary>
+    public event Action<ReplayArmyBotLogic>? SoldierBuilt;
 
     /// <summary>Raised once when playback reaches the end of the recording.</summary>
     public event Action? Ended;
@@ -156,6 +164,7 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         _pending = [.. _replayData.tankReplays];
         _pendingFlights = [.. _replayData.flightReplays];
+        _pendingSoldiers = [.. _replayData.armyReplays];
         GameDataManager.PlayerTeam = _replayData.playerTeam;
         // Hits land as they did in the battle only under the battle's damage mode.
         GameModeManager.Instance?.UseDamageMode(_replayData.damageMode);
@@ -303,6 +312,14 @@ public sealed class ReplayGameMode : BaseGameMode
                     _pendingFlights.RemoveAt(i);
                 }
             }
+            for (int i = _pendingSoldiers.Count - 1; i >= 0; i--)
+            {
+                if (_pendingSoldiers[i].spawnKickTime == kick)
+                {
+                    SpawnSoldier(_pendingSoldiers[i]);
+                    _pendingSoldiers.RemoveAt(i);
+                }
+            }
             try
             {
                 foreach (ReplayBotLogic logic in _replayBotLogics)
@@ -310,6 +327,10 @@ public sealed class ReplayGameMode : BaseGameMode
                     logic.OnReplayUpdate(kick);
                 }
                 foreach (ReplayFlightBotLogic logic in _replayFlightBotLogics)
+                {
+                    logic.OnReplayUpdate(kick);
+                }
+                foreach (ReplayArmyBotLogic logic in _replayArmyBotLogics)
                 {
                     logic.OnReplayUpdate(kick);
                 }
@@ -527,6 +548,108 @@ public sealed class ReplayGameMode : BaseGameMode
         root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
     }
 
+    void SpawnSoldier(ArmyReplay replay)
+    {
+        VehicleInfo? info = VehicleInfoManager.IsValid
+            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
+            : null;
+        if (info is null)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's soldier " + replay.vehicleName + " is not in the catalogue"
+            );
+            return;
+        }
+        var logic = new ReplayArmyBotLogic(
+            replay,
+            replay.spawnKickTime,
+            _replayData!.updateInterval
+        );
+        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
+        _replayArmyBotLogics.Add(logic);
+        BuildSoldierAsync(logic, info, _life.Token).Forget();
+    }
+
+    async Task BuildSoldierAsync(
+        ReplayArmyBotLogic logic,
+        VehicleInfo info,
+        CancellationToken cancel
+    )
+    {
+        ArmyReplay replay = logic.armyReplay;
+        Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
+        Quaternion facing =
+            replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
+        BaseInitSystem? built;
+        try
+        {
+            IVehicleAssets assets = await AssetsOf(info);
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+            built = await CreateVehicleUtility.CreateBot(
+                assets,
+                info,
+                at,
+                facing,
+                (int)replay.team,
+                r =>
+                {
+                    r.playerName = replay.playerName ?? string.Empty;
+                    r.team = (int)replay.team;
+                    if (r is Kinds.Soldier.ArmyInitSystem soldier)
+                    {
+                        soldier.ControllerOverride = () => logic;
+                    }
+                },
+                cancel,
+                ownLooks: true
+            );
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException or IOException)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's soldier "
+                    + replay.vehicleName
+                    + " could not be built: "
+                    + failure.Message
+            );
+            return;
+        }
+        if (built is not Kinds.Soldier.ArmyInitSystem root)
+        {
+            if (built is not null)
+            {
+                GameLog.Warning(
+                    LogModule.GameMode,
+                    "The replay's soldier " + replay.vehicleName + " is not a soldier"
+                );
+                built.ManualDestroy();
+            }
+            return;
+        }
+        if (cancel.IsCancellationRequested || _exited)
+        {
+            root.ManualDestroy();
+            return;
+        }
+        _spawned.Add(root);
+        logic.Initialize(root);
+        SoldierBuilt?.Invoke(logic);
+        Transform follow = root.Transform;
+        int answered = AttachToCamera(follow, root);
+        if (replay.isPlayer)
+        {
+            _camTargetIndex = answered;
+        }
+        root.OnVehicleDestroyed += _ => DeAttachFromCamera(follow);
+        root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
+    }
+
     Task<IVehicleAssets> AssetsOf(VehicleInfo info)
     {
         string guid = info.assetGuid ?? "";
@@ -695,6 +818,7 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         _pending = [.. _replayData.tankReplays];
         _pendingFlights = [.. _replayData.flightReplays];
+        _pendingSoldiers = [.. _replayData.armyReplays];
         _endShown = false;
         isReplaying = true;
         return true;
@@ -707,6 +831,7 @@ public sealed class ReplayGameMode : BaseGameMode
         _timer = 0;
         _replayBotLogics.Clear();
         _replayFlightBotLogics.Clear();
+        _replayArmyBotLogics.Clear();
         _camFollowTargets.Clear();
         _cameraFollowMap.Clear();
         _camTargetIndex = 0;

@@ -42,6 +42,20 @@ public static partial class ScriptBindings
 
     static partial void AddClasses(List<ScriptApiClass> classes);
 
+    static partial void AddDocs(List<LuaApiClassDoc> docs);
+
+    /// <summary>
+    /// A fresh reference of every bound class in name order: each operation's callable forms with
+    /// their parameters, results and the descriptions their declarations carry.
+    /// </summary>
+    public static LuaApiDoc CreateApiDoc()
+    {
+        var doc = new LuaApiDoc();
+        AddDocs(doc.classes);
+        doc.classes.Sort((a, b) => string.CompareOrdinal(a.name, b.name));
+        return doc;
+    }
+
     internal static void Install(ScriptInterpreter interpreter)
     {
         foreach (ScriptApiClass type in Classes)

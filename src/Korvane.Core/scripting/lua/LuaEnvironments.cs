@@ -229,10 +229,14 @@ public static class LuaEnvironments
         {
             switch (callback)
             {
-                case Action<Korvane.Vehicle.BaseInitSystem> vehicle:
-                    GameAPI.UnRegisterVehicleLoadedEvent(vehicle);
-                    GameAPI.UnRegisterVehicleDestroyedEvent(vehicle);
-                    GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(vehicle);
+                case OnGameVehicleLoadedDelegate loaded:
+                    GameAPI.UnRegisterVehicleLoadedEvent(loaded);
+                    break;
+                case OnGameVehicleDestroyedDelegate destroyed:
+                    GameAPI.UnRegisterVehicleDestroyedEvent(destroyed);
+                    break;
+                case OnGameVehicleGameObjectRemovedDelegate removed:
+                    GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(removed);
                     break;
                 case OnTickDelegate tick:
                     TimeAPI.UnRegisterLateFrameTick(tick);
@@ -241,10 +245,10 @@ public static class LuaEnvironments
                 case OnQuarterTickDelegate quarter:
                     TimeAPI.UnRegisterQuarterTick(quarter);
                     break;
-                case Action<VehiclePickEvent> pick:
+                case EventDispatcherDelegate<VehiclePickEvent> pick:
                     ModeAPI.UnRegisterPickVehicleCallBack(pick);
                     break;
-                case Action<Korvane.Battle.CaptureEvent> capture:
+                case EventDispatcherDelegate<Korvane.Battle.CaptureEvent> capture:
                     ModeAPI.UnRegisterCapturePointCallback(capture);
                     break;
                 case Action<string, string> added:

@@ -32,7 +32,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         "OBJECT_API",
     ];
 
-    readonly Action<Korvane.Vehicle.BaseInitSystem> _onVehicleLoaded;
+    readonly OnGameVehicleLoadedDelegate _onVehicleLoaded;
 
     public LuaScriptableModManager() =>
         _onVehicleLoaded = v =>
@@ -42,46 +42,116 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         };
 
     /// <summary>
-    /// The behaviours a ground vehicle's record names, each from the mounted scripts: the
-    /// vehicle's own with "vehicle" set to its root, then each turret's with "vehicle" and
-    /// "turretController" set. A name no mounted script has is logged and skipped.
+    /// The behaviours a vehicle's records name, each from the mounted scripts. A ground vehicle's
+    /// own get "vehicle" set to its root, each gun's "vehicle" and "tankFire", each turret's
+    /// "vehicle" and "turretController"; an aircraft's own get "vehicle", each firing point's
+    /// "flightFire" and each turret's "turretController". A name no mounted script has is
+    /// logged and skipped.
     /// </summary>
     public List<LuaBehaviorComponent> AttachBehaviours(Korvane.Vehicle.BaseInitSystem vehicle)
     {
         var attached = new List<LuaBehaviorComponent>();
-        if (vehicle is not Korvane.Vehicle.VehicleInitSystem tank || tank.Entity is null)
+        if (vehicle.Entity is null)
         {
             return attached;
         }
-        foreach (InstanceLuaBehaviorConfig config in tank.textData.vehicleLuaBehaviors)
+        switch (vehicle)
         {
-            if (Attach(tank, config, b => b.SetProperty("vehicle", tank)) is { } behaviour)
+            case Korvane.Vehicle.VehicleInitSystem tank:
+                AttachGround(tank, attached);
+                break;
+            case Korvane.Kinds.Flight.FlightInitSystem aircraft:
+                AttachFlight(aircraft, attached);
+                break;
+        }
+        return attached;
+    }
+
+    void AttachGround(Korvane.Vehicle.VehicleInitSystem tank, List<LuaBehaviorComponent> attached)
+    {
+        AttachEach(
+            tank,
+            tank.textData.vehicleLuaBehaviors,
+            attached,
+            b => b.SetProperty("vehicle", tank)
+        );
+        foreach (Korvane.Combat.Weapons.Gun.TankFire gun in tank.Guns)
+        {
+            AttachEach(
+                tank,
+                gun.Parameter.vehicleLuaBehaviors,
+                attached,
+                b =>
+                {
+                    b.SetProperty("vehicle", tank);
+                    b.SetProperty("tankFire", gun);
+                }
+            );
+        }
+        foreach (Korvane.Drive.Turret.TurretController turret in tank.Turrets)
+        {
+            AttachEach(
+                tank,
+                turret.turretParams.vehicleLuaBehaviors,
+                attached,
+                b =>
+                {
+                    b.SetProperty("vehicle", tank);
+                    b.SetProperty("turretController", turret);
+                }
+            );
+        }
+    }
+
+    void AttachFlight(
+        Korvane.Kinds.Flight.FlightInitSystem aircraft,
+        List<LuaBehaviorComponent> attached
+    )
+    {
+        AttachEach(
+            aircraft,
+            aircraft.flightTextData.vehicleLuaBehaviors,
+            attached,
+            b => b.SetProperty("vehicle", aircraft)
+        );
+        foreach (var weapon in aircraft.componentReference.fireSystems)
+        {
+            AttachEach(
+                aircraft,
+                weapon.FireData.vehicleLuaBehaviors,
+                attached,
+                b => b.SetProperty("flightFire", weapon)
+            );
+        }
+        foreach (
+            Korvane.Drive.Turret.TurretController turret in aircraft
+                .componentReference
+                .turretControllers
+        )
+        {
+            AttachEach(
+                aircraft,
+                turret.turretParams.vehicleLuaBehaviors,
+                attached,
+                b => b.SetProperty("turretController", turret)
+            );
+        }
+    }
+
+    void AttachEach(
+        Korvane.Vehicle.BaseInitSystem vehicle,
+        InstanceLuaBehaviorConfig[] configs,
+        List<LuaBehaviorComponent> attached,
+        Action<LuaBehaviorComponent> give
+    )
+    {
+        foreach (InstanceLuaBehaviorConfig config in configs)
+        {
+            if (Attach(vehicle, config, give) is { } behaviour)
             {
                 attached.Add(behaviour);
             }
         }
-        foreach (Korvane.Drive.Turret.TurretController turret in tank.Turrets)
-        {
-            foreach (InstanceLuaBehaviorConfig config in turret.turretParams.vehicleLuaBehaviors)
-            {
-                if (
-                    Attach(
-                        tank,
-                        config,
-                        b =>
-                        {
-                            b.SetProperty("vehicle", tank);
-                            b.SetProperty("turretController", turret);
-                        }
-                    ) is
-                    { } behaviour
-                )
-                {
-                    attached.Add(behaviour);
-                }
-            }
-        }
-        return attached;
     }
 
     /// <summary>
@@ -89,7 +159,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     /// entity is active, so the instance is made (and started) as the component joins it.
     /// </summary>
     LuaBehaviorComponent? Attach(
-        Korvane.Vehicle.VehicleInitSystem tank,
+        Korvane.Vehicle.BaseInitSystem vehicle,
         InstanceLuaBehaviorConfig config,
         Action<LuaBehaviorComponent> give
     )
@@ -107,14 +177,14 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             GameLog.Error(
                 LogModule.Resource,
-                "No Lua behaviour named " + config.luaBehavior + " for " + tank.GameObject.Name
+                "No Lua behaviour named " + config.luaBehavior + " for " + vehicle.GameObject.Name
             );
             return null;
         }
         var behaviour = new LuaBehaviorComponent();
         behaviour.InitDynamic(script, LuaProperty.From(config.instanceLuaProperty), null);
         give(behaviour);
-        tank.Entity!.Add(behaviour);
+        vehicle.Entity!.Add(behaviour);
         return behaviour;
     }
 

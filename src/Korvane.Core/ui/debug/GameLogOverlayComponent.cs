@@ -50,6 +50,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     GameLogConsoleComponent? _consoleComponent;
     GameLogEntityComponent? _entityComponent;
     GameLogAssetsComponent? _assetsComponent;
+    GameLogLuaApiComponent? _luaApiComponent;
 
     GameLogOverlay_ViewBinding? View => RootUI?.ViewResource as GameLogOverlay_ViewBinding;
 
@@ -74,6 +75,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         _consoleComponent = null;
         _entityComponent = null;
         _assetsComponent = null;
+        _luaApiComponent = null;
     }
 
     public override void OnActivate()
@@ -112,15 +114,20 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         GameLogLogComponent log,
         GameLogConsoleComponent console,
         GameLogEntityComponent entity,
-        GameLogAssetsComponent assets
+        GameLogAssetsComponent assets,
+        GameLogLuaApiComponent luaApi
     )
     {
         _logComponent = log;
         _consoleComponent = console;
         _entityComponent = entity;
         _assetsComponent = assets;
-        if (View?.LuaApiTabContent is { ChildCount: 0 } lua)
-            LuaApiBrowser.Fill(lua);
+        _luaApiComponent = luaApi;
+        // Without a reference of the API there is nothing to browse.
+        if (View?.LuaApiTabButton is { } button)
+            button.Style.Display = GameLogLuaApiComponent.IsAvailable()
+                ? Display.Flex
+                : Display.None;
     }
 
     public override void AddListeners()
@@ -299,6 +306,9 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
                 break;
             case TabEntity when _entityComponent is not null:
                 _entityComponent.Refresh();
+                break;
+            case TabLuaApi:
+                _luaApiComponent?.Refresh();
                 break;
             case TabAssets:
                 _assetsComponent?.Activate();

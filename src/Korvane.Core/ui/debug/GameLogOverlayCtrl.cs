@@ -21,7 +21,8 @@ public sealed class GameLogOverlayCtrl : UIGameComponent
         GameLogConsoleComponent console = AddChild<GameLogConsoleComponent>();
         GameLogEntityComponent entity = AddChild<GameLogEntityComponent>();
         GameLogAssetsComponent assets = AddChild<GameLogAssetsComponent>();
-        frame.SetChildren(log, console, entity, assets);
+        GameLogLuaApiComponent luaApi = AddChild<GameLogLuaApiComponent>();
+        frame.SetChildren(log, console, entity, assets, luaApi);
         console.SetOnSwitchToLog(frame.SwitchToLogTab);
         log.ListChanged = frame.UpdateStatusLabel;
     }

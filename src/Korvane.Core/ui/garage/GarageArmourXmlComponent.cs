@@ -26,6 +26,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     public const float DefaultDistance = 100f;
 
     readonly PanelTabs<BulletData?> _tabs = new();
+    readonly List<ArmourTapEntry> _tapEntries = [];
     bool _open;
     BulletData? _shell;
     float _distance = DefaultDistance;
@@ -61,6 +62,31 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         }
         KRVEventManager.AddListener<CamouflageToggledEvent>(OnCamouflageToggled);
         KRVEventManager.AddListener<DecalPanelToggledEvent>(OnDecalToggled);
+        KRVEventManager.AddListener<GarageTouchRayEvent>(OnTap);
+    }
+
+    /// <summary>The pieces under the tapped point, listed while the view is open.</summary>
+    public IReadOnlyList<ArmourTapEntry> TapEntries => _tapEntries;
+
+    void OnTap(GarageTouchRayEvent e)
+    {
+        if (!_open)
+        {
+            return;
+        }
+        ArmourTapList.Build(e.CameraRayOrigin, e.CameraRayDirection, _shell, _tapEntries);
+        ArmourTapListView.Fill(
+            RootUI,
+            view?.ArmourListPanel,
+            view?.ArmourListContainer,
+            _tapEntries
+        );
+    }
+
+    void HideTapList()
+    {
+        _tapEntries.Clear();
+        ArmourTapListView.Hide(view?.ArmourListPanel, view?.ArmourListContainer);
     }
 
     // The camouflage and markings panels take this panel's place.
@@ -84,6 +110,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     {
         KRVEventManager.RemoveListener<CamouflageToggledEvent>(OnCamouflageToggled);
         KRVEventManager.RemoveListener<DecalPanelToggledEvent>(OnDecalToggled);
+        KRVEventManager.RemoveListener<GarageTouchRayEvent>(OnTap);
         if (Garage is { } garage)
         {
             garage.OnVehicleLoaded -= OnVehicleLoaded;
@@ -124,6 +151,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
             modules.Label = LocalizationManager.Get("ArmourModules");
         }
         view?.ArmourRepairButton.SetText(LocalizationManager.Get("ArmourRepair"));
+        view?.ArmourListTitle.SetText(LocalizationManager.Get("ArmourTapList"));
         _tabs.Name(shell =>
             shell is null ? LocalizationManager.Get("ArmourThickness") : ShellName(shell)
         );
@@ -199,6 +227,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
             return;
         }
         _open = false;
+        HideTapList();
         view?.ArmourPanel?.EnableClass(OpenClass, false);
         KRVEventManager.DispatchEvent(new InspectVehicleToggledEvent { IsActive = false });
     }
@@ -206,6 +235,11 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     /// <summary>The thickness view (null) or the penetration view of one shell.</summary>
     public void Choose(BulletData? shell)
     {
+        // Another shell meets the plates with other figures.
+        if (shell != _shell)
+        {
+            HideTapList();
+        }
         _shell = shell;
         _tabs.Mark(shell);
         if (shell is null)
@@ -275,6 +309,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         }
         // The new vehicle is inspected afresh, with its own shells.
         _open = false;
+        HideTapList();
         Open();
     }
 

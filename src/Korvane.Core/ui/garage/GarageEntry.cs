@@ -20,6 +20,8 @@ public static class GarageEntry
         Equipment.EquipmentXmlCtrl.Register();
         Crew.CrewXmlCtrl.Register();
         TechTree.TechTreeXmlCtrl.Register();
+        Decal.DecalXmlCtrl.Register();
+        GunMark.GunMarkXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
         Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
         Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
@@ -39,6 +41,8 @@ public static class GarageEntry
         {
             return;
         }
+        Korvane.Garage.Decals.DecalGameMode.Current?.ExitGameMode();
+        ui.RemoveUI(UXmlUIEnum.GUN_MARK_PANEL);
         ui.RemoveUI(UXmlUIEnum.AMMUNITION_PANEL);
         ui.RemoveUI(UXmlUIEnum.EQUIPMENT_PANEL);
         ui.RemoveUI(UXmlUIEnum.CREW_PANEL);

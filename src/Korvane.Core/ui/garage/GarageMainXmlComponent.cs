@@ -6,6 +6,7 @@ using Korvane.Framework.Values;
 using Korvane.Garage;
 using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
 
 namespace Korvane.Ui.Garage;
 
@@ -32,6 +33,11 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
         // There is no online lobby in this build, so the match button would lead nowhere.
         view?.JoinMatchButton.SetDisplayed(false);
         _defaultBarActive.OnValueChanged += OnDefaultBarChanged;
+        // A mode asked for before the garage was up (from the mod hub) opens its choice now.
+        if (ModeCard.RequestedGuid is not null)
+        {
+            UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
+        }
     }
 
     public override void AddListeners()

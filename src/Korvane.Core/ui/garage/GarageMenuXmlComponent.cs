@@ -230,8 +230,8 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         bool allowed = selected is null || !selected.forbidCustomize;
         bool ground = type == VehicleInfo.Type.Ground;
         v.CamouflageButton.SetDisplayed(GarageCamoXmlComponent.IsAvailable);
-        v.DecalButton.SetDisplayed(GarageDecalXmlComponent.IsAvailable);
-        v.GunMarkButton.SetDisplayed(ground && GarageDecalXmlComponent.HasGunMarks);
+        v.DecalButton.SetDisplayed(Decal.DecalXmlCtrl.IsAvailable);
+        v.GunMarkButton.SetDisplayed(ground && GunMark.GunMarkXmlCtrl.IsAvailable);
         v.CustomizeHexGroup.SetDisplayed(
             type != VehicleInfo.Type.Army && allowed && HasCustomizeEntry
         );
@@ -241,16 +241,31 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
     }
 
     static bool HasCustomizeEntry =>
-        GarageCamoXmlComponent.IsAvailable || GarageDecalXmlComponent.IsAvailable;
+        GarageCamoXmlComponent.IsAvailable || Decal.DecalXmlCtrl.IsAvailable;
 
     void OnCamouflageClicked() =>
         Act("camouflage", () => Entity?.Get<GarageCamoXmlComponent>()?.Open());
 
     void OnDecalClicked() =>
-        Act("decal", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenDecals());
+        Act(
+            "decal",
+            () =>
+            {
+                if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
+                {
+                    Decal.DecalXmlCtrl.Open(vehicle);
+                }
+            }
+        );
 
     void OnGunMarkClicked() =>
-        Act("gun_mark", () => Entity?.Get<GarageDecalXmlComponent>()?.OpenGunMarks());
+        Act(
+            "gun_mark",
+            () =>
+            {
+                GunMark.GunMarkXmlCtrl.Open();
+            }
+        );
 
     void OnAmmunitionClicked() =>
         Act(

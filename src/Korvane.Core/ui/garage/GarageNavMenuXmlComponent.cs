@@ -8,6 +8,7 @@ using Korvane.Garage.Viewing;
 using Korvane.Input;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Network;
 
 namespace Korvane.Ui.Garage;
 
@@ -41,7 +42,10 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         }
         v.ExitButton.SetDisplayed(!GameDataManager.isMobile);
         bool supervised = GameDataManager.isSupervisedVersion;
-        v.ModHubButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.NET_WORKSHOP));
+        // The workshop's host is always there; it leads somewhere only once the workshop fills it.
+        v.ModHubButton.SetDisplayed(
+            !supervised && IsInstalled(UXmlUIEnum.NET_WORKSHOP) && NetWorkshopXmlCtrl.IsHosted
+        );
         v.TechTreeButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.TECH_TREE_PANEL));
         v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
         v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));

@@ -28,7 +28,6 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageCamoXmlComponent>();
         AddChild<GarageCamoMaskXmlComponent>();
         AddChild<GarageCustomTexXmlComponent>();
-        AddChild<GarageDecalXmlComponent>();
         AddChild<GarageArmourXmlComponent>();
     }
 

@@ -16,6 +16,7 @@ public static class MainShellEntry
         if (UIManager.Instance is { } canvases)
         {
             canvases.TypeMapping[UIEnum.GAME_MAIN_UI] = typeof(Canvas.GameMainUICtrl);
+            Network.NetUgcUICtrl.Register(canvases);
             canvases.ShowGameComponentUI(UIEnum.GAME_MAIN_UI);
         }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_MAIN_OVERLAY);

@@ -11,6 +11,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Input;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
 
 namespace Korvane.Ui.ModHub;
 
@@ -73,6 +74,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             view.ModList?.SelectionChanged += OnModListSelectionChanged;
             view.DeleteButton?.Clicked += OnDeleteClicked;
             view.SwitchButton?.Clicked += OnSwitchClicked;
+            view.OpenModeButton?.Clicked += OnOpenModeClicked;
             view.CloseButton?.Clicked += OnCloseClicked;
         }
         ExitEvent.Instance.AddListener(OnExitCallback);
@@ -87,6 +89,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             view.ModList?.SelectionChanged -= OnModListSelectionChanged;
             view.DeleteButton?.Clicked -= OnDeleteClicked;
             view.SwitchButton?.Clicked -= OnSwitchClicked;
+            view.OpenModeButton?.Clicked -= OnOpenModeClicked;
             view.CloseButton?.Clicked -= OnCloseClicked;
         }
         base.RemoveListeners();
@@ -107,6 +110,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         SetText(view.KindTitleLabel, "ModKind");
         SetText(view.VersionTitleLabel, "ModVersion");
         SetText(view.TipLabel, "ModTip");
+        SetText(view.OpenModeButton, "ModOpenMode");
         view.ModList?.RefreshItems();
     }
 
@@ -243,6 +247,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         );
         view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
         SetShown(view.SwitchButton, package is ScriptModView);
+        SetShown(view.OpenModeButton, package is ScriptModView { IsOn: true, ModeCard: not null });
         if (package is ScriptModView mod)
         {
             SetText(view.SwitchButton, mod.IsOn ? "ModSwitchOff" : "ModSwitchOn");
@@ -304,6 +309,23 @@ public sealed class ModHubXmlComponent : UIChildComponent
         PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("ModSwitchRestart"), 3000f);
         SelectPackage(mod);
         View?.ModList?.RefreshItems();
+    }
+
+    /// <summary>
+    /// Closes the hub and opens the mode choice on the selected mod's mode: in the garage at once,
+    /// from the start screen once the garage is reached.
+    /// </summary>
+    public void OnOpenModeClicked()
+    {
+        if (_selectedPackage is not ScriptModView { IsOn: true, ModeCard: { } card })
+        {
+            return;
+        }
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_HUB);
+        if (!ModeCard.Request(card))
+        {
+            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("ModOpenModeLater"), 3000f);
+        }
     }
 
     void OnDeleteClicked()

@@ -1,5 +1,6 @@
 using Korvane.Assets.Packages;
 using Korvane.Scripting.Lua;
+using Korvane.Ui.Setup;
 
 namespace Korvane.Ui.ModHub;
 
@@ -44,6 +45,34 @@ public sealed class ScriptModView : IModPackageView
 
     /// <summary>The text key of what the mod adds: a mode, a behaviour or a library.</summary>
     public string KindKey { get; }
+
+    /// <summary>
+    /// The mode choice's card of the Lua game mode this mod adds, once its scripts have run; none
+    /// for a mod that adds no mode, is switched off or failed before its mode was listed.
+    /// </summary>
+    public ModeCard? ModeCard
+    {
+        get
+        {
+            string folder = Path.GetFullPath(Folder);
+            foreach (ILuaGameMode mode in LuaGameMode.Listed())
+            {
+                if (
+                    mode is not LuaBaseInstance instance
+                    || LuaEnvironments.ModFolderOf(instance.Script.sourcePath) != folder
+                )
+                {
+                    continue;
+                }
+                string id = LuaGameMode.ModeId(mode);
+                return Setup.ModeCard.Offered.FirstOrDefault(card =>
+                    card.Guid == id
+                    || (card.Config.isLuaMode && card.Config.luaModeName == mode.modName)
+                );
+            }
+            return null;
+        }
+    }
 
     public string PackageName => Folder;
 

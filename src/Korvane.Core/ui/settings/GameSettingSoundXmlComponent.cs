@@ -26,10 +26,12 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         base.OnActivate();
         bool supervised = GameDataManager.isSupervisedVersion;
         SetShown(view?.SoundCrewSection, !supervised);
-        // The button leads to the workshop, so it shows only where that panel is installed.
+        // The button leads to the workshop, so it shows only where the workshop fills its panel.
         SetShown(
             view?.DownloadVoiceRow,
-            !supervised && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.NET_WORKSHOP)
+            !supervised
+                && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.NET_WORKSHOP)
+                && Network.NetWorkshopXmlCtrl.IsHosted
         );
         InitValues();
     }

@@ -7,6 +7,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Scripting.Interpreter;
 using Korvane.Scripting.Lua;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Setup;
 
@@ -129,6 +130,28 @@ public sealed class ModeCard(ModeMiscConfig config)
                 }
             );
         }
+    }
+
+    /// <summary>
+    /// A card the player asked for from outside the mode choice (the mod hub); the choice shows it
+    /// chosen the next time it opens. None when nobody asked.
+    /// </summary>
+    public static string? RequestedGuid { get; set; }
+
+    /// <summary>
+    /// Opens the mode choice on <paramref name="card"/>: at once in the garage, else when the
+    /// garage is reached. Whether it opened now.
+    /// </summary>
+    public static bool Request(ModeCard card)
+    {
+        RequestedGuid = card.Guid;
+        // The garage's scene loads behind the start screen: only its panel being up says the player is there.
+        if (UXmlUIManager.Instance is not { } ui || !ui.IsUIShown(UXmlUIEnum.GARAGE_PANEL))
+        {
+            return false;
+        }
+        ui.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
+        return true;
     }
 
     /// <summary>The mode picked last in this run; empty before the first pick.</summary>

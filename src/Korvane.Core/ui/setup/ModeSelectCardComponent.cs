@@ -106,7 +106,10 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         }
         CancelAllLoading();
         grid.Clear();
-        ModeCard? picked = ModeCard.Picked;
+        // A card asked for from the mod hub stands chosen until the choice is closed.
+        ModeCard? picked = ModeCard.RequestedGuid is { } requested
+            ? ModeCard.Find(requested) ?? ModeCard.Picked
+            : ModeCard.Picked;
         // The badge marks a mode played before; a new player's first card is only highlighted.
         ModeCard? lastPlayed = ModeCard.Find(ModeCard.PickedGuid);
         foreach (ModeCard mode in ModeCard.Offered)
@@ -163,18 +166,24 @@ public sealed class ModeSelectCardComponent : UIChildComponent
 
     /// <summary>
     /// Picks <paramref name="mode"/>, closes the choice and starts the mode: an offline mode this
-    /// build runs opens its set-up, and a script's mode starts the installed Lua game mode of its
+    /// build runs opens as its definition says (its set-up, or a screen of its own before it), and a script's mode starts the installed Lua game mode of its
     /// name. Any other mode starts nothing, and the choice closes all the same.
     /// </summary>
     public void Pick(ModeCard mode)
     {
         ModeCard.PickedGuid = mode.Guid;
         Close();
-        if (ModeSetupForm.HasForm(mode.Guid))
+        if (Korvane.Battle.Modes.GameModes.Find(mode.Guid) is { } definition)
         {
-            UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
-                UXmlUIEnum.BATTLE_CONFIG,
-                dialog => ModeSetupForm.Open(dialog, mode)
+            definition.Open(
+                new Korvane.Battle.Modes.ModeEntry(
+                    back =>
+                        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+                            UXmlUIEnum.BATTLE_CONFIG,
+                            dialog => ModeSetupForm.Open(dialog, mode, back)
+                        ),
+                    () => UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL)
+                )
             );
             return;
         }
@@ -252,7 +261,12 @@ public sealed class ModeSelectCardComponent : UIChildComponent
 
     void OnHealthBasedClicked() => SetDamageMode(EDamageMode.HealthBased);
 
-    public void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
+    /// <summary>Closes the choice; a card asked for from the mod hub has had its showing.</summary>
+    public void Close()
+    {
+        ModeCard.RequestedGuid = null;
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
+    }
 
     void OnExit(ExitContext context)
     {

@@ -30,8 +30,11 @@ public sealed class ModeSetupForm
     BattlePresetHelper? _presets;
     bool _launching;
 
-    ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode, ModeSetup setup)
+    readonly Action? _back;
+
+    ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode, ModeSetup setup, Action? back)
     {
+        _back = back;
         Dialog = dialog;
         Mode = mode;
         Setup = setup;
@@ -67,15 +70,16 @@ public sealed class ModeSetupForm
 
     /// <summary>
     /// Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>, with the set-up its
-    /// definition makes. A mode this build does not run has no form and is refused.
+    /// definition makes. A mode this build does not run has no form and is refused. Back runs
+    /// <paramref name="back"/>, or with none returns to the mode choice.
     /// </summary>
-    public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode)
+    public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode, Action? back = null)
     {
         if (GameModes.Find(mode.Guid) is not { } definition)
         {
             throw new ArgumentException("No set-up form for mode " + mode.Guid, nameof(mode));
         }
-        var form = new ModeSetupForm(dialog, mode, definition.CreateSetup());
+        var form = new ModeSetupForm(dialog, mode, definition.CreateSetup(), back);
         form.Start();
         return form;
     }
@@ -141,26 +145,14 @@ public sealed class ModeSetupForm
 
     void Build()
     {
-        _maps.Clear();
-        if (MapDataManager.Instance is { } catalogue)
-        {
-            foreach (MapData map in catalogue.GetMapList())
-            {
-                if (IsBattleMap(map))
-                {
-                    _maps.Add(map);
-                }
-            }
-        }
-        _maps.Sort((a, b) => string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName()));
+        ListMaps();
         string mapGuid = string.Empty;
         if (CommonDataManager.Instance is { } stored)
         {
             Setup.LoadStored(stored);
             mapGuid = stored.GetPropertyValue(SettingsGroup, MapKey, string.Empty);
         }
-        SelectedMap =
-            _maps.Find(m => m.GetGuid() == mapGuid) ?? (_maps.Count > 0 ? _maps[0] : null);
+        SelectedMap = _maps.Find(m => m.GetGuid() == mapGuid) ?? FirstChoice();
 
         Dialog.SetTitle(TitleKey);
         Dialog.OnExitClicked =
@@ -195,6 +187,43 @@ public sealed class ModeSetupForm
             );
         }
         Dialog.AddWeatherSection();
+    }
+
+    /// <summary>The maps the mode may be fought on: those of its kind of map, else every battle map by name.</summary>
+    void ListMaps()
+    {
+        _maps.Clear();
+        if (MapDataManager.Instance is not { } catalogue)
+        {
+            return;
+        }
+        if (Setup.MapMode is { } kind)
+        {
+            _maps.AddRange(catalogue.GetMapList(kind));
+            return;
+        }
+        foreach (MapData map in catalogue.GetMapList())
+        {
+            if (IsBattleMap(map))
+            {
+                _maps.Add(map);
+            }
+        }
+        _maps.Sort((a, b) => string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName()));
+    }
+
+    /// <summary>The map offered when none was chosen before: a random enabled one of the mode's kind, else the first.</summary>
+    MapData? FirstChoice()
+    {
+        if (
+            Setup.MapMode is { } kind
+            && MapDataManager.Instance?.GetRandomEnabledMap(kind) is { } random
+            && _maps.Contains(random)
+        )
+        {
+            return random;
+        }
+        return _maps.Count > 0 ? _maps[0] : null;
     }
 
     /// <summary>
@@ -243,6 +272,11 @@ public sealed class ModeSetupForm
     void Back()
     {
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+        if (_back is not null)
+        {
+            _back();
+            return;
+        }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
     }
 }

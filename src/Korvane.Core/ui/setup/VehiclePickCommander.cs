@@ -13,22 +13,12 @@ namespace Korvane.Ui.Setup;
 
 /// <summary>
 /// The commander row of the pick panel's detail column: the crew member who commands the chosen
-/// vehicle, with his portrait, and a list to choose another or none. A choice is announced as a
-/// crew change; the detail column keeps it for the vehicle and the battle's crew panel shows him.
+/// vehicle, with his portrait. The crew panel chooses another or none; its choice is announced as
+/// a crew change, which the detail column keeps for the vehicle.
 /// </summary>
 public sealed class VehiclePickCommander
 {
-    public const string PickerTemplate = "tpl-commander-picker";
-    public const string PopupClass = "gm-vp-sight-popup";
-    public const string ItemClass = "gm-vp-sight-popup-item";
-    public const string ItemSelectedClass = "gm-vp-sight-popup-item-selected";
-    public const string ItemLabelClass = "gm-vp-sight-popup-item-label";
-
     CancellationTokenSource? _avatarCts;
-    Element? _popup;
-
-    /// <summary>The open list of crew members, or null.</summary>
-    public Element? Popup => _popup;
 
     /// <summary>The last portrait load, while it runs.</summary>
     public Task? Loading { get; private set; }
@@ -119,81 +109,9 @@ public sealed class VehiclePickCommander
         _avatarCts = null;
     }
 
-    /// <summary>
-    /// Lists "None" and every crew member over <paramref name="root"/>; a pick is announced at once
-    /// and closes the list.
-    /// </summary>
-    public void OpenPopup(Element root, Element? picker, VehicleInfo vehicle)
-    {
-        ClosePopup();
-        if (picker is null)
-        {
-            return;
-        }
-        Element popup = picker.HasClass(PopupClass)
-            ? picker
-            : picker.Q<Element>(className: PopupClass) ?? picker;
-        _popup = popup;
-        string current = CommanderOf(vehicle)?.guid ?? string.Empty;
-        popup.Q<Label>("commander-picker-title")?.SetText(LocalizationManager.Get("Commander"));
-        if (popup.Q<Button>("commander-picker-close") is { } close)
-        {
-            close.SetText(LocalizationManager.Get("Close"));
-            close.Clicked += ClosePopup;
-        }
-        if (popup.Q<Element>("commander-picker-list") is { } list)
-        {
-            list.Add(Item(LocalizationManager.Get("None"), null, current));
-            if (CrewManager.IsValid)
-            {
-                foreach (CrewData crew in CrewManager.Instance!.GetCrews())
-                {
-                    list.Add(Item(crew.crewName.GetDisplayName(), crew, current));
-                }
-            }
-        }
-        popup.RegisterCallback<ClickEvent>(e =>
-        {
-            if (e.Target == popup)
-            {
-                ClosePopup();
-            }
-        });
-        root.Add(popup);
-    }
-
-    Button Item(string text, CrewData? crew, string current)
-    {
-        var item = new Button { UserData = crew };
-        item.SetText(string.Empty);
-        item.AddClass(ItemClass);
-        item.EnableClass(ItemSelectedClass, (crew?.guid ?? string.Empty) == current);
-        var label = new Label { PickingMode = PickingMode.Ignore };
-        label.AddClass(ItemLabelClass);
-        label.SetText(text);
-        item.Add(label);
-        item.Clicked += () => Choose(crew);
-        return item;
-    }
-
-    void Choose(CrewData? crew)
-    {
-        ClosePopup();
-        var changed = RecyclableKRVEvent.Get<CrewChangeEvent>();
-        changed.CrewData = crew;
-        KRVEventManager.DispatchEvent(changed);
-    }
-
-    public void ClosePopup()
-    {
-        _popup?.RemoveFromHierarchy();
-        _popup = null;
-    }
-
-    /// <summary>Closes the list and stops a portrait load still running.</summary>
+    /// <summary>Stops a portrait load still running.</summary>
     public void Reset()
     {
-        ClosePopup();
         CancelAvatar();
         Loading = null;
     }

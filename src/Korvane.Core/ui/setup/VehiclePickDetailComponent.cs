@@ -88,7 +88,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         base.AddListeners();
         _cardList?.OnVehicleSelected += OnVehicleSelected;
         view?.VPSightButton?.Clicked += OpenSightPopup;
-        view?.VPCommanderButton?.Clicked += OpenCommanderPopup;
+        view?.VPCommanderButton?.Clicked += OpenCrewPanel;
         view?.VPWeaponButton?.Clicked += OpenWeaponPanel;
         ArmyWeapon.ArmyWeaponXmlCtrl.LoadoutSaved += OnLoadoutSaved;
         KRVEventManager.AddListener<CrewChangeEvent>(OnCrewChanged);
@@ -98,7 +98,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     {
         _cardList?.OnVehicleSelected -= OnVehicleSelected;
         view?.VPSightButton?.Clicked -= OpenSightPopup;
-        view?.VPCommanderButton?.Clicked -= OpenCommanderPopup;
+        view?.VPCommanderButton?.Clicked -= OpenCrewPanel;
         view?.VPWeaponButton?.Clicked -= OpenWeaponPanel;
         ArmyWeapon.ArmyWeaponXmlCtrl.LoadoutSaved -= OnLoadoutSaved;
         KRVEventManager.RemoveListener<CrewChangeEvent>(OnCrewChanged);
@@ -176,14 +176,15 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _commander.Refresh(_selectedVehicle, view?.VPCommanderName, view?.VPCommanderIcon);
     }
 
-    public void OpenCommanderPopup()
+    /// <summary>The crew panel chooses the commander of the vehicle at hand, starting at the one it has.</summary>
+    public void OpenCrewPanel()
     {
-        if (_selectedVehicle is { } vehicle && view?.VehiclePickRoot is { } root)
+        if (_selectedVehicle is { } vehicle)
         {
-            _commander.OpenPopup(
-                root,
-                RootUI.TakeTemplate(VehiclePickCommander.PickerTemplate),
-                vehicle
+            string current = VehiclePickCommander.CommanderOf(vehicle)?.guid ?? string.Empty;
+            UXmlUIManager.Instance?.ShowGameComponentUI<Garage.Crew.CrewXmlCtrl>(
+                UXmlUIEnum.CREW_PANEL,
+                panel => panel.List?.JumpTo(current)
             );
         }
     }

@@ -99,7 +99,9 @@ public static class CamouflagePatterns
         {
             if (Path.IsPathRooted(name))
             {
-                bytes = await File.ReadAllBytesAsync(name);
+                bytes = await Korvane.Engine.Timing.MainThread.OnWorker(() =>
+                    File.ReadAllBytesAsync(name)
+                );
             }
             else if (AssetSys.Scheduler is { } scheduler)
             {

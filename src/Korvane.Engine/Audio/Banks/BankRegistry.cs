@@ -82,21 +82,20 @@ internal sealed class BankRegistry
             TaskCreationOptions.RunContinuationsAsynchronously
         );
         Interlocked.Increment(ref _pending);
-        Task.Run(
-            () =>
+        // Sent the way the loop sends all worker hops, so a host that defers them to the end of
+        // the frame sees the bank drained in the same frame every run.
+        Timing.EngineContext.Current.Awaits.QueueWorker(() =>
+        {
+            try
             {
-                try
-                {
-                    cancellation.ThrowIfCancellationRequested();
-                    _finished.Enqueue(new PendingLoad(completion, read(), null, cancellation));
-                }
-                catch (Exception e)
-                {
-                    _finished.Enqueue(new PendingLoad(completion, null, e, cancellation));
-                }
-            },
-            CancellationToken.None
-        );
+                cancellation.ThrowIfCancellationRequested();
+                _finished.Enqueue(new PendingLoad(completion, read(), null, cancellation));
+            }
+            catch (Exception e)
+            {
+                _finished.Enqueue(new PendingLoad(completion, null, e, cancellation));
+            }
+        });
         return completion.Task;
     }
 

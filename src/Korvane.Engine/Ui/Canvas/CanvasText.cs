@@ -58,6 +58,22 @@ public sealed class CanvasText : CanvasGraphic
         }
     }
 
+    private FontLibrary? _font;
+
+    /// <summary>The typefaces the text draws in; null draws in <see cref="FontLibrary.Default"/>.</summary>
+    public FontLibrary? Font
+    {
+        get => _font;
+        set
+        {
+            if (ReferenceEquals(_font, value))
+                return;
+            _font = value;
+            _layout = null;
+            Touch();
+        }
+    }
+
     public string Text
     {
         get => _text;
@@ -156,7 +172,8 @@ public sealed class CanvasText : CanvasGraphic
                 _text,
                 new TextStyle(_size, _weight, Color, _align, _wrap),
                 width,
-                _rich
+                _rich,
+                _font
             );
         }
         return _layout;

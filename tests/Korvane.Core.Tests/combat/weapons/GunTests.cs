@@ -924,6 +924,23 @@ public class GunTests
         }
     }
 
+    [Fact]
+    public void A_replayed_gun_shows_each_recorded_shot_even_where_the_replay_has_broken_its_breech()
+    {
+        using var rig = new GunRig();
+        TankFire gun = rig.Mount(new TankFireParameter { reloadTime = 1f });
+        gun.BreechDamagedBuffedCoff.AddBuff(new BrokenPart());
+        int fired = 0;
+        gun.OnFired.AddListener(_ => fired++);
+
+        gun.FireActionToClient(false);
+        Assert.Equal(0, fired);
+
+        gun.isReplay = true;
+        gun.FireActionToClient(false);
+        Assert.Equal(1, fired);
+    }
+
     /// <summary>A module buff of a destroyed part: whatever it is attached to reads 0.</summary>
     sealed class BrokenPart : Korvane.Vehicle.Buffs.IBuffCaster
     {

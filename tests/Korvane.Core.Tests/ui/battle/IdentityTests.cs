@@ -50,14 +50,15 @@ public sealed class IdentityTests : IDisposable
         int team,
         InstanceNetType role = InstanceNetType.Bot,
         float z = 30f,
-        float x = 0f
+        float x = 0f,
+        float y = 0f
     )
     {
         var root = new GameObject("tank").AddComponent<TestRoot>();
         root.team = team;
         root.netType = role;
         root.playerName = "Vessel";
-        root.Transform.Position = new Vector3(x, 0, z);
+        root.Transform.Position = new Vector3(x, y, z);
         var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
         entity.Activate();
         root.Give(entity);
@@ -251,23 +252,83 @@ public sealed class IdentityTests : IDisposable
         var beside = Vehicle(team: 0, z: 30);
         var aside = Vehicle(team: 0, z: 30, x: 12);
         Identity[] all = [far, near, beside, aside];
-        // The second frame places every plate against the others shown in the first.
+        PlaceLaidOut(all);
+        Assert.True(aside.PlatePosition.X - near.PlatePosition.X > Identity.PlateOverlapWidth);
+        Assert.Equal(near.PlatePosition.Y, aside.PlatePosition.Y, 1);
+        Assert.Equal(near.PlatePosition.X, beside.PlatePosition.X, 1);
+        Assert.Equal(
+            near.PlatePosition.Y - Identity.HeightOf(near.vehicleInfoGo!),
+            beside.PlatePosition.Y,
+            1
+        );
+        AssertNoPlateCovers(all);
+
+        // Once the nearer vehicle is gone the others fall back one line.
+        near.OnOwnerDestroyed();
+        PlaceLaidOut(all);
+        Assert.Equal(aside.PlatePosition.Y, beside.PlatePosition.Y, 1);
+        AssertNoPlateCovers(far, beside, aside);
+    }
+
+    [Fact]
+    public void A_column_of_vehicles_on_a_slope_keeps_every_plate_clear_of_the_others()
+    {
+        // Each vehicle stands a little farther and higher than the one before, so each plate's own
+        // point lies less than a plate above the last: a plate settled by its neighbour's point
+        // alone lands on a plate that was lifted already.
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        BattleHud.GameCamera = () => camera;
+        Identity[] column = new Identity[5];
+        for (int i = 0; i < column.Length; i++)
+            column[i] = Vehicle(team: 0, z: 30 + i, x: 0.4f * i, y: 1.5f * i);
+        PlaceLaidOut(column);
+        AssertNoPlateCovers(column);
+        Assert.Equal(
+            camera.PixelSize.Y
+                - camera.WorldToScreenPoint(new Vector3(0, Identity.PlateHeight, 30)).Y,
+            column[0].PlatePosition.Y,
+            1
+        );
+    }
+
+    /// <summary>Places the plates, lays them out, then places them again by their laid-out size.</summary>
+    private void PlaceLaidOut(Identity[] all)
+    {
         for (int frame = 0; frame < 2; frame++)
         {
             foreach (Identity identity in all)
                 identity.LateUpdate(0.02f);
+            _battle.Panels.Frame();
         }
-        Assert.True(aside.PlatePosition.X - near.PlatePosition.X > Identity.PlateOverlapWidth);
-        Assert.Equal(near.PlatePosition.Y, aside.PlatePosition.Y, 1);
-        Assert.Equal(near.PlatePosition.X, beside.PlatePosition.X, 1);
-        Assert.Equal(near.PlatePosition.Y - Identity.PlateLine, beside.PlatePosition.Y, 1);
-        Assert.True(far.PlatePosition.Y < beside.PlatePosition.Y - Identity.PlateLine / 2);
-
-        // Once the nearer vehicle is gone the others fall back one line.
-        near.OnOwnerDestroyed();
         foreach (Identity identity in all)
             identity.LateUpdate(0.02f);
-        Assert.Equal(aside.PlatePosition.Y, beside.PlatePosition.Y, 1);
+    }
+
+    /// <summary>No two shown plates within each other's width share a row of pixels.</summary>
+    private static void AssertNoPlateCovers(params Identity[] shown)
+    {
+        for (int i = 0; i < shown.Length; i++)
+        {
+            for (int j = i + 1; j < shown.Length; j++)
+            {
+                Vector2 a = shown[i].PlatePosition;
+                Vector2 b = shown[j].PlatePosition;
+                if (MathF.Abs(a.X - b.X) >= Identity.PlateOverlapWidth)
+                    continue;
+                float ha = Identity.HeightOf(shown[i].vehicleInfoGo!);
+                float hb = Identity.HeightOf(shown[j].vehicleInfoGo!);
+                Assert.True(
+                    shown[i].vehicleInfoGo![0].ResolvedHeight > 0
+                        && shown[j].vehicleInfoGo![0].ResolvedHeight > 0,
+                    "plates laid out"
+                );
+                bool covers = a.Y > b.Y - hb + 0.5f && a.Y - ha < b.Y - 0.5f;
+                Assert.False(
+                    covers,
+                    $"plate {i} at {a} ({ha} px) covers plate {j} at {b} ({hb} px)"
+                );
+            }
+        }
     }
 
     [Fact]

@@ -23,6 +23,11 @@ public sealed class DebugOverlayTests : IDisposable
     {
         // The overlay exists only with the debug log on, and the tabs list its information lines.
         GameLog.Enabled = true;
+        GameLogLuaApiComponent.DocumentSource = Korvane
+            .Scripting
+            .Interpreter
+            .ScriptBindings
+            .CreateApiDoc;
         DebugConsoleEntry.Register();
         _ctrl = _panels.Show<GameLogOverlayCtrl>(UXmlUIEnum.GAME_LOG_OVERLAY);
         _view = (GameLogOverlay_ViewBinding)_ctrl.ViewResource!;
@@ -33,6 +38,7 @@ public sealed class DebugOverlayTests : IDisposable
     public void Dispose()
     {
         GameLog.Enabled = _wasEnabled;
+        GameLogLuaApiComponent.DocumentSource = static () => null;
         _panels.Dispose();
     }
 

@@ -20,6 +20,7 @@ using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Garage.Crew;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Core.Tests.ui.garage;
@@ -472,19 +473,13 @@ public sealed class VehiclePickTests : IDisposable
             Assert.NotEqual(Display.None, view.VPCommanderSection!.Style.Display);
             Assert.Equal("--", view.VPCommanderName!.Text);
 
+            CrewXmlCtrl.Register();
             view.VPCommanderButton!.Click();
-            Element popup = detail.Commander.Popup!;
-            Assert.Empty(_road.RawKeys(popup));
-            var items = new List<Button>();
-            popup.Query(items, className: VehiclePickCommander.ItemClass);
-            Assert.Equal(
-                ["None", "Anna"],
-                items.ConvertAll(i =>
-                    i.Q<Label>(className: VehiclePickCommander.ItemLabelClass)!.Text
-                )
-            );
-            items[1].Click();
-            Assert.Null(detail.Commander.Popup);
+            _road.Panels.Frame();
+            CrewXmlCtrl crewPanel = _road.Shown<CrewXmlCtrl>(UXmlUIEnum.CREW_PANEL);
+            crewPanel.List!.RowOf(crews.GetCrews()[0])!.Q<Button>(className: "cw-card")!.Click();
+            _road.Panels.Frame();
+            Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.CREW_PANEL));
             Assert.True(progress.TryGetCommander("brann", out string crew));
             Assert.Equal("anna", crew);
             Assert.Equal("Anna", view.VPCommanderName.Text);
@@ -497,10 +492,10 @@ public sealed class VehiclePickTests : IDisposable
             Card(view, "Brann").Click();
             Assert.Equal("Anna", view.VPCommanderName.Text);
             view.VPCommanderButton.Click();
-            items.Clear();
-            detail.Commander.Popup!.Query(items, className: VehiclePickCommander.ItemClass);
-            Assert.True(items[1].HasClass(VehiclePickCommander.ItemSelectedClass));
-            items[0].Click();
+            _road.Panels.Frame();
+            crewPanel = _road.Shown<CrewXmlCtrl>(UXmlUIEnum.CREW_PANEL);
+            ((CrewPanel_ViewBinding)crewPanel.ViewResource!).UnassignButton!.Click();
+            _road.Panels.Frame();
             Assert.False(progress.TryGetCommander("brann", out _));
             Assert.Equal("--", view.VPCommanderName.Text);
             Assert.Empty(LogCapture.Errors());

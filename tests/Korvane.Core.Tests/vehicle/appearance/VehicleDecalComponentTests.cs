@@ -124,11 +124,14 @@ public sealed class VehicleDecalComponentTests : IDisposable
     [InlineData(0f, 0f, 0f, 1f)]
     [InlineData(10f, 10f, 10f, 5f)]
     [InlineData(0.001f, 0.001f, 0.001f, 0.025f)]
-    public void A_scale_of_zero_shows_at_one_and_others_stay_within_the_editors_bounds(
+    public void A_scale_of_zero_shows_at_one_and_others_stay_within_the_editors_bounds_one_deep(
         float x,
         float y,
         float z,
         float expected
     ) =>
-        Assert.Equal(new Vector3(expected), VehicleDecalComponent.ClampScale(new Vector3(x, y, z)));
+        Assert.Equal(
+            new Vector3(expected, 1f, expected),
+            VehicleDecalComponent.ClampScale(new Vector3(x, y, z))
+        );
 }

@@ -28,21 +28,25 @@ internal static class PlayerScenarios
     {
         yield return Controls();
         yield return Supply();
-        yield return Coast();
+        yield return Coast(turning: false);
+        yield return Coast(turning: true);
     }
 
     /// <summary>
     /// The player's tank at speed, W let go: the tracks brake it as the drive's data says, so a
-    /// medium tank loses most of its speed within two seconds rather than rolling on.
+    /// medium tank loses most of its speed within two seconds rather than rolling on, also when
+    /// it is let go in a turn (D held), where the drive holds no brake.
     /// </summary>
-    public static Scenario Coast()
+    public static Scenario Coast(bool turning)
     {
         float from = 0f;
         double released = 0;
         var speeds = new List<float>();
         return new Scenario(
-            "tank-player-coast",
-            "The player's tank let off at speed slows as its tracks and brakes say: well below half its speed two seconds after W is let go.",
+            turning ? "tank-player-coast-turning" : "tank-player-coast",
+            turning
+                ? "The player's tank let off at speed in a turn slows as its tracks and engine say: well below half its speed two seconds after W is let go with D held."
+                : "The player's tank let off at speed slows as its tracks and brakes say: well below half its speed two seconds after W is let go.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -70,6 +74,10 @@ internal static class PlayerScenarios
                 {
                     from = Tank(c).SpeedKmh;
                     released = c.Time;
+                    if (turning)
+                    {
+                        c.Keys.Hold(Key.D);
+                    }
                     c.Keys.Release(Key.W);
                 }
             )
@@ -82,14 +90,18 @@ internal static class PlayerScenarios
                 }
             )
             .Check(
-                "two seconds after W it runs at less than a third of its speed",
+                turning
+                    ? "two seconds after W, in the turn, it runs at less than half its speed"
+                    : "two seconds after W it runs at less than a third of its speed",
                 c =>
                 {
                     var now = Tank(c).SpeedKmh;
                     c.Note(
                         FormattableString.Invariant($"{from:0.0} km/h, 2 s later {now:0.0} km/h")
                     );
-                    return now < from / 3f;
+                    // In a turn the drive holds no brake: only the skidding tracks and the
+                    // engine's drag on the wheels slow it.
+                    return now < from / (turning ? 2f : 3f);
                 }
             );
     }

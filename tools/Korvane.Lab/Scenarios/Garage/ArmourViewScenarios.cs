@@ -138,7 +138,44 @@ internal static class ArmourViewScenarios
                 _ => Korvane.Ui.Replay.GameMainInternalDamageReplayUIComponent.IsReplaying.value,
                 3
             )
+            .Check(
+                "the panel lists the plates and modules along the tap, each plate with its angle and the thickness that gives",
+                c =>
+                {
+                    var rows = TapRows();
+                    c.Note("tap list " + string.Join("; ", rows.Select(r => r.Text)));
+                    return rows.Count > 0
+                        && rows[0] is { Module: false, Armour: > 0 } first
+                        && first.Effective
+                            == ArmourTapList.EffectiveArmour(first.Armour, first.Angle)
+                        && first.Effective >= first.Armour;
+                }
+            )
             .Screenshot("garage-armour-test-shot")
+            .Do(
+                "tap the vehicle where its first module sits",
+                _ =>
+                {
+                    var hull = Shown()!.Transform;
+                    Vector3 aim = Shown()!.Armour!.InternalModules[0].Transform.Position;
+                    Vector3 from = aim - hull.Right * 8f;
+                    var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
+                    tap.CameraRayOrigin = from;
+                    tap.CameraRayDirection = Vector3.Normalize(aim - from);
+                    KRVEventManager.DispatchEvent(tap);
+                }
+            )
+            .Check(
+                "the module is listed behind the plate with its hit points",
+                c =>
+                {
+                    var rows = TapRows();
+                    c.Note("tap list " + string.Join("; ", rows.Select(r => r.Text)));
+                    return rows.Count > 1 && !rows[0].Module && rows.Any(r => r.Module);
+                }
+            )
+            .Wait(0.5)
+            .Screenshot("garage-armour-tap-module")
             .Check(
                 "the vehicle on show is not knocked out",
                 c =>
@@ -156,7 +193,54 @@ internal static class ArmourViewScenarios
                         )!
                     )
             )
-            .WaitUntil("the vehicle on show is whole again", _ => Health(Shown()!) == before, 5);
+            .WaitUntil("the vehicle on show is whole again", _ => Health(Shown()!) == before, 5)
+            .Check("closing takes the tap list away", _ => TapRows().Count == 0);
+    }
+
+    private readonly record struct TapRow(
+        string Text,
+        int Armour,
+        float Angle,
+        int Effective,
+        bool Module
+    );
+
+    /// <summary>The rows of the armour panel's tap list as they read on screen.</summary>
+    private static List<TapRow> TapRows()
+    {
+        var rows = new List<TapRow>();
+        if (
+            StartScenarios.Find<Engine.Ui.Document.Element>("gen_ArmourListContainer")
+            is not { } list
+        )
+        {
+            return rows;
+        }
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            var row = list[i];
+            string Read(string name) =>
+                row.Q<Engine.Ui.Document.Controls.Label>(name)?.Text ?? string.Empty;
+            static float Number(string text) =>
+                float.TryParse(
+                    new string(text.Where(ch => char.IsDigit(ch) || ch == '.').ToArray()),
+                    System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    out float value
+                )
+                    ? value
+                    : -1f;
+            rows.Add(
+                new TapRow(
+                    $"{Read("ar-list-index")} {Read("ar-list-name")} {Read("ar-list-armor")} {Read("ar-list-angle")} {Read("ar-list-effective")} {Read("ar-list-detail")}",
+                    (int)Number(Read("ar-list-armor")),
+                    Number(Read("ar-list-angle")),
+                    (int)Number(Read("ar-list-effective")),
+                    row.HasClass(Korvane.Ui.Garage.ArmourTapListView.ModuleClass)
+                )
+            );
+        }
+        return rows;
     }
 
     private static Vehicle.VehicleInitSystem? Shown() =>

@@ -40,23 +40,41 @@ internal static class GarageMenuScenarios
             600
         );
         foreach (
-            (string entry, string panel, string shot) in new[]
+            (string entry, string panel, Func<Button?> close, string shot) in new (
+                string,
+                string,
+                Func<Button?>,
+                string
+            )[]
             {
-                ("gen_CamouflageButton", "gen_CamoPanel", "garage-camouflage"),
-                ("gen_DecalButton", "gen_DecalPanel", "garage-markings"),
-                ("gen_GunMarkButton", "gen_DecalPanel", "garage-gun-marks"),
+                (
+                    "gen_CamouflageButton",
+                    "camouflage panel",
+                    () => CloseOf("gen_CamoPanel"),
+                    "garage-camouflage"
+                ),
+                // The decal editor and the gun-mark panel are documents of their own, each
+                // closed by its one close button; only the one shown is found.
+                (
+                    "gen_DecalButton",
+                    "decal editor",
+                    () => StartScenarios.Find<Button>("gen_CloseButton"),
+                    "garage-markings"
+                ),
+                (
+                    "gen_GunMarkButton",
+                    "gun-mark panel",
+                    () => StartScenarios.Find<Button>("gen_CloseButton"),
+                    "garage-gun-marks"
+                ),
             }
         )
         {
             scenario = OpenEntry(scenario, "gen_CustomizeHexButton", "garage-looks-menu", entry)
-                .WaitUntil(
-                    "the " + panel + " opens",
-                    _ => StartScenarios.Clickable(CloseOf(panel)),
-                    60
-                )
+                .WaitUntil("the " + panel + " opens", _ => StartScenarios.Clickable(close()), 60)
                 .Wait(1)
                 .Screenshot(shot)
-                .Do("close it", _ => StartScenarios.Click(CloseOf(panel)!))
+                .Do("close it", _ => StartScenarios.Click(close()!))
                 // The default bar comes back with the next layout.
                 .Wait(1);
         }

@@ -84,9 +84,6 @@ internal static class TechTreeScenarios
                 "The tech tree shows both nations' lines; researching and buying the next vehicle takes its price and puts it in the strip.",
                 newPlayer: true
             )
-            .Unreliable(
-                "since the nation's view also lists its soldiers, aircraft and ships among the cards, the research click on the Brann researches nothing; not yet traced"
-            )
             .WaitUntil(
                 "the garage shows its vehicle strip",
                 _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", 0)),
@@ -140,6 +137,19 @@ internal static class TechTreeScenarios
                 30
             )
             .Do("show every nation", _ => StartScenarios.Click(Tree()!.NationTabs[0]))
+            .WaitUntil("every nation's rows are laid out", _ => Tree()!.CurrentNation is null, 30)
+            .Do(
+                "scroll to the first vehicle's row",
+                _ =>
+                {
+                    int row = Tree()!
+                        .DisplayRows.ToList()
+                        .FindIndex(r =>
+                            r.Regulars.Concat(r.Premiums).Any(v => v.GetVehicleName() == First)
+                        );
+                    StartScenarios.Find<ListView>("gen_TreeList")?.ScrollToItem(row);
+                }
+            )
             .WaitUntil("the first card shows", _ => StartScenarios.Clickable(Card(First)), 30)
             .Wait(1)
             .Check(

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Korvane.App.Progress;
+using Korvane.Data.GunMarks;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
@@ -7,15 +10,17 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Ui.Garage.GunMark;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Appearance.Decals;
 
 namespace Korvane.Lab.Scenarios.Garage;
 
 /// <summary>
-/// A picture the player put in "Decal Texture" before the start, picked in the garage's Markings
-/// panel, and a gun mark picked in its Gun mark panel are on the garage tank and on the player's
-/// tank in battle; the mark's two projectors sit on the barrel, the right
+/// A picture the player put in "Decal Texture" before the start, picked in the garage's decal
+/// editor, and a gun mark earned before, kept by the gun-mark panel for a player not logged in and
+/// moved there along the barrel, are on the garage tank and on the player's tank in battle; the mark's two projectors sit on the barrel, the right
 /// one mirrored, and stay on it through the recoil of a shot.
 /// </summary>
 internal static class UserMarkingsScenarios
@@ -46,29 +51,73 @@ internal static class UserMarkingsScenarios
                 File.WriteAllBytes(Path.Combine(folder, Picture), Wolf());
             }
         );
-        scenario = Pick(scenario, "gen_DecalButton", "the player's picture", Picture);
-        scenario = scenario
+        scenario = GarageMenuScenarios
+            .OpenEntry(scenario, "gen_CustomizeHexButton", shot: null, "gen_DecalButton")
+            .WaitUntil(
+                "the decal editor offers the player's picture",
+                _ => StartScenarios.Clickable(DecalScenarios.Cell(Picture)),
+                60
+            )
+            .Do("pick it", _ => StartScenarios.Click(DecalScenarios.Cell(Picture)!))
             .WaitUntil(
                 "the garage tank shows the decal",
                 _ => ShowsDecal(GarageManager.Instance?.GetVehicle()),
                 60
             )
             .Do(
-                "close the panel",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_DecalCloseButton")!)
+                "close the editor",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CloseButton")!)
             )
             .Wait(1);
-        scenario = Pick(scenario, "gen_GunMarkButton", "a gun mark", null);
         scenario = scenario
+            .Do("the tank wears a mark earned before", _ => WearEarnedMark())
             .WaitUntil(
                 "the garage tank shows the gun mark",
                 _ => ShowsGunMark(GarageManager.Instance?.GetVehicle()),
                 60
+            );
+        scenario = GarageMenuScenarios
+            .OpenEntry(scenario, "gen_CustomizeHexButton", shot: null, "gen_GunMarkButton")
+            .WaitUntil(
+                "the gun-mark panel asks to log in, locks every variant and keeps the earned mark",
+                _ =>
+                    MarkCells() is { Count: > 0 } cells
+                    && cells.TrueForAll(c => c.HasClass(GunMarkMainXmlComponent.LockedClass))
+                    && cells[0].HasClass(GunMarkMainXmlComponent.SelectedClass)
+                    && StartScenarios.Find<Label>("gen_LoginHintLabel")
+                        is { Style.Display: not Engine.Ui.Document.Styling.Display.None },
+                60
+            )
+            .Do("click a locked variant", _ => StartScenarios.Click(MarkCells()![^1]))
+            .Do(
+                "move the mark further back along the barrel",
+                _ => StartScenarios.Find<Slider>("gen_OffsetSlider")!.Value = 1.5f
+            )
+            .WaitUntil(
+                "the mark is still the earned one, now 1.5 m back from the muzzle",
+                _ =>
+                    Earned() is { variantIndex: 0, gunMarkDataGuid.Length: > 0 } mark
+                    && Math.Abs(mark.forwardOffset + 1.5f) < 1e-4f
+                    && ShowsGunMark(GarageManager.Instance?.GetVehicle()),
+                10
             )
             .Screenshot("user-markings-garage")
+            .WaitUntil(
+                "the close button takes clicks once the lock's notice is gone",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_CloseButton")),
+                10
+            )
             .Do(
                 "close the panel",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_DecalCloseButton")!)
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CloseButton")!)
+            )
+            .WaitUntil(
+                "the panel is gone",
+                _ =>
+                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GUN_MARK_PANEL
+                    ) == false,
+                5
             )
             .Wait(1);
         return RoadScenarios.Round(
@@ -119,28 +168,46 @@ internal static class UserMarkingsScenarios
         );
     }
 
-    /// <summary>
-    /// Opens one of the looks menu's marking entries and picks the picture named
-    /// <paramref name="name"/>, or the first after "none".
-    /// </summary>
-    private static Scenario Pick(Scenario scenario, string entry, string what, string? name) =>
-        GarageMenuScenarios
-            .OpenEntry(scenario, "gen_CustomizeHexButton", shot: null, entry)
-            .WaitUntil("the panel offers " + what, _ => StartScenarios.Clickable(Swatch(name)), 60)
-            .Do("pick it", _ => StartScenarios.Click(Swatch(name)!))
-            .Wait(0.5);
-
-    private static Button? Swatch(string? name)
+    /// <summary>The variant cells of the gun-mark panel.</summary>
+    private static List<Button>? MarkCells()
     {
-        Element? grid = StartScenarios.Find<Element>("gen_DecalGrid");
-        for (int i = 1; grid is not null && i < grid.ChildCount; i++)
+        Element? row = StartScenarios.Find<Element>("gen_MarkRow");
+        var cells = new List<Button>();
+        for (int i = 0; row is not null && i < row.ChildCount; i++)
         {
-            if (grid[i] is Button swatch && (name is null || swatch.Q<Label>()?.Text == name))
+            if (row[i] is Button cell)
             {
-                return swatch;
+                cells.Add(cell);
             }
         }
-        return null;
+        return row is null ? null : cells;
+    }
+
+    private static VehicleGunMarkData? Earned() =>
+        GarageManager.Instance?.GetVehicle()?.vehicleInfo?.GetLoadGUID() is { } guid
+            ? AchievementManager.Instance?.FindVehicleGunMarkData(guid)
+            : null;
+
+    /// <summary>
+    /// The stored mark of a player who earned the first variant of the vehicle's design in an
+    /// earlier session, put on the garage tank as the garage puts a stored mark on.
+    /// </summary>
+    private static void WearEarnedMark()
+    {
+        VehicleInitSystem tank = GarageManager.Instance!.GetVehicle()!;
+        NationType nation = tank.vehicleInfo!.GetNationType();
+        (GunMarkData design, int variant) = GunMarkManager.Instance!.GetAvailableTextures(nation)[
+            0
+        ];
+        VehicleGunMarkData mark = AchievementManager.Instance!.GetVehicleGunMarkData(
+            tank.vehicleInfo.GetLoadGUID()
+        );
+        mark.gunMarkDataGuid = design.guid;
+        mark.variantIndex = variant;
+        mark.forwardOffset = GunMarkMainXmlComponent.DefaultOffset;
+        mark.scale = GunMarkMainXmlComponent.DefaultScale;
+        tank.vehicleGunMarkData = mark;
+        VehicleMarkings.ApplyGunMark(tank);
     }
 
     /// <summary>A white disc on a dark ring, a look no stock decal has.</summary>

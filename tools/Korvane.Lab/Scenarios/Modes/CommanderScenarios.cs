@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Ai.Tasks;
 using Korvane.Battle;
 using Korvane.Data;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
@@ -14,7 +15,8 @@ namespace Korvane.Lab.Scenarios.Modes;
 /// The commander on the road: its card and a map, then from the free camera a blue and a red
 /// unit placed with the panel's vehicle list and side buttons, a start refused with one side
 /// only, the battle started, the blue unit selected by a click and sent to attack the red one,
-/// and the battle played to its victory; twice.
+/// then driven by the player and handed back to its bot, and the battle played to its victory;
+/// twice.
 /// </summary>
 internal static class CommanderScenarios
 {
@@ -73,7 +75,8 @@ internal static class CommanderScenarios
     }
 
     static Scenario Command(Scenario scenario, string suffix) =>
-        scenario
+        CommanderListSteps
+            .Browse(scenario, suffix)
             .WaitUntil(
                 "the commander panel offers its vehicles",
                 _ =>
@@ -88,7 +91,8 @@ internal static class CommanderScenarios
                 "pick the first vehicle of the list",
                 _ =>
                     StartScenarios.Click(
-                        View()!.VehicleList!.Q<Korvane.Engine.Ui.Document.Controls.Button>()!
+                        View()!
+                            .VehicleList!.Q<Korvane.Engine.Ui.Document.Controls.Button>("card-0")!
                     )
             )
             .Check(
@@ -171,7 +175,60 @@ internal static class CommanderScenarios
                 }
             )
             .Wait(3)
-            .Screenshot("battle" + suffix);
+            .Screenshot("battle" + suffix)
+            .Do(
+                "select the blue unit again",
+                _ => ClickWorld(Unit(TeamManager.Team.blue)!.GetPosition())
+            )
+            .WaitUntil(
+                "the selection offers to drive it",
+                _ =>
+                    Mode()?.curPreviewInfos is [{ ownerTeam: TeamManager.Team.blue }]
+                    && StartScenarios.Clickable(View()?.PickActButton)
+            )
+            .Do("press Drive", _ => StartScenarios.Click(View()!.PickActButton!))
+            .WaitUntil(
+                "the player drives the blue unit, with only the way back over the HUD",
+                _ =>
+                    Mode() is { curPawnController.value: not null, ActVehicle: { } driven } mode
+                    && driven.IsLocalPlayer
+                    && ReferenceEquals(Korvane.Ui.Hud.VehicleHud.MainPlayer, driven)
+                    && Unit(TeamManager.Team.blue)?.player?.Vehicle
+                        is InitSystemBattleVehicle { Root: { } root }
+                    && ReferenceEquals(root, driven)
+                    && mode.curPreviewInfos.Count == 0
+                    && Korvane.App.Startup.GameDataManager.PlayerTeam == TeamManager.Team.blue
+                    && StartScenarios.Clickable(View()?.StopActButton)
+                    && !StartScenarios.Clickable(View()?.BeginBattleButton)
+                    && !StartScenarios.Clickable(View()?.ExitModeButton)
+            )
+            .Wait(1)
+            .Screenshot("driving" + suffix)
+            .Do("press Back to command", _ => StartScenarios.Click(View()!.StopActButton!))
+            .WaitUntil(
+                "the unit is its bot's again, or gone if it fell meanwhile, and the commander's controls are back",
+                context =>
+                    Noted(
+                        context,
+                        FormattableString.Invariant(
+                            $"controller {Mode()?.curPawnController.value is not null}, blue local {(Unit(TeamManager.Team.blue)?.player?.Vehicle as InitSystemBattleVehicle)?.Root?.IsLocalPlayer}, blue alive {Unit(TeamManager.Team.blue)?.IsAlive}"
+                        )
+                    )
+                    && Mode() is { curPawnController.value: null, ActVehicle: null }
+                    && (
+                        Unit(TeamManager.Team.blue) is not { IsAlive: true }
+                        || Unit(TeamManager.Team.blue)?.player?.Vehicle
+                            is InitSystemBattleVehicle { Root.IsLocalPlayer: false }
+                    )
+                    && View()?.NonActBar?.Style.Display != Display.None
+                    && View()?.ActBar?.Style.Display == Display.None
+            );
+
+    static bool Noted(ScenarioContext context, string note)
+    {
+        context.Note(note);
+        return true;
+    }
 
     static CommanderPreviewInfo? Unit(TeamManager.Team team) =>
         Mode()?.previewInfoList.Find(u => u.ownerTeam == team);

@@ -16,8 +16,11 @@ namespace Korvane.Lab.Scenarios.Modes;
 /// </summary>
 internal static class ReplayScenarios
 {
-    /// <summary>Game seconds the file may take to be written after the battle.</summary>
-    private const double WriteSeconds = 30;
+    /// <summary>
+    /// Seconds the file may take to be written after the battle, in game time and on the wall
+    /// clock both: the writer waits a second of real time and then writes on a thread of its own.
+    /// </summary>
+    internal const double WriteSeconds = 30;
 
     public static IEnumerable<Scenario> All()
     {
@@ -44,7 +47,8 @@ internal static class ReplayScenarios
             .WaitUntil(
                 "the replay is written",
                 _ => ReplayManager.GetReplayFiles().Length == 1,
-                WriteSeconds
+                WriteSeconds,
+                loading: true
             );
     }
 

@@ -83,7 +83,7 @@ internal static class WarZoneScenarios
             .PlayedInParts(parts, RoadScenarios.BothSidesWon);
     }
 
-    static Scenario ShortBattles(Scenario scenario) =>
+    internal static Scenario ShortBattles(Scenario scenario) =>
         scenario.Do(
             "store short battles",
             _ =>
@@ -115,6 +115,7 @@ internal static class WarZoneScenarios
                 {
                     Results results = context.Get<Results>();
                     context.Note(RoadScenarios.Tally(results.Victories, results.Count));
+                    context.Note(string.Join("; ", results.Battles));
                     return results.Count == last - first + 1;
                 }
             );
@@ -144,16 +145,26 @@ internal static class WarZoneScenarios
         return scenario;
     }
 
+    /// <summary>The results of the series so far, and for each battle its map, the player's side, the tickets left and when it ended.</summary>
     sealed class Results
     {
         public int Count { get; private set; }
         public int Victories { get; private set; }
+        public List<string> Battles { get; } = [];
 
         public void Listen() =>
             Korvane.Framework.Events.KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
             {
                 Count++;
                 Victories += e.IsVictory ? 1 : 0;
+                if (GameModeManager.Instance?.GetGameMode() is WarZoneGameMode mode)
+                {
+                    Battles.Add(
+                        FormattableString.Invariant(
+                            $"{Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()} as {mode.PlayerTeam}: {(e.IsVictory ? "won" : "lost")} {mode.FriendTickets:0}-{mode.EnemyTickets:0} at {mode.GetPassTime():0} s"
+                        )
+                    );
+                }
             });
     }
 

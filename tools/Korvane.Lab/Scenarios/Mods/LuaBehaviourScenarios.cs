@@ -21,12 +21,11 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// The shipped turret-tracker example in the player's mods folder beside a copy of the Brann
 /// whose turret names it: the player takes the copy into a skirmish, the behaviour starts on
 /// its turret, and once the driver presses 0 the turret swings to the nearest enemy. The
-/// copy's own behaviour counts its shots and, after three, buffs the gun's reload from Lua.
+/// behaviour its main gun names counts the gun's shots and, after three, buffs its reload from Lua.
 /// </summary>
 internal static class LuaBehaviourScenarios
 {
     private const double MapLoadSeconds = 600;
-    private const string StockPackage = "vehicle-halden_brann";
     private const string CopyVehicle = "lab_tracker";
     private const string CopyModel = "3c8e1f5a-9b2d-4e7f-a1c3-5d7e9f1b3a25";
 
@@ -48,22 +47,6 @@ internal static class LuaBehaviourScenarios
 
     private static VehicleInitSystem? VehicleAPIPlayer() =>
         Korvane.Scripting.VehicleAPI.GetPlayerVehicle() as VehicleInitSystem;
-
-    private static Button? StripCard(string vehicleName)
-    {
-        Element? container = StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer;
-        for (int i = 0; container is not null && i < container.ChildCount; i++)
-        {
-            if (
-                container[i] is Button { UserData: VehicleInfo { vehicleName: var name } } card
-                && name == vehicleName
-            )
-            {
-                return card;
-            }
-        }
-        return null;
-    }
 
     private sealed class Watch
     {
@@ -127,6 +110,14 @@ internal static class LuaBehaviourScenarios
         return (target, Vector2.Distance(new(aim.X, aim.Z), new(at.X, at.Z)));
     }
 
+    /// <summary>Whether a behaviour's table holds a host object under that name.</summary>
+    private static bool Given(Korvane.Scripting.Interpreter.ScriptRef table, string field)
+    {
+        bool given = false;
+        table.Get(field, r => given = r.Type(0) == KeraLua.LuaType.UserData);
+        return given;
+    }
+
     private static Scenario BehaviourRuns() =>
         StartScenarios
             .Offline(
@@ -139,20 +130,7 @@ internal static class LuaBehaviourScenarios
                 }
             )
             .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .WaitUntil(
-                "the garage strip offers the copy",
-                _ => StripCard(CopyVehicle) is { } card && StartScenarios.Clickable(card),
-                120
-            )
-            .Do(
-                "pick the copy",
-                _ =>
-                {
-                    Button card = StripCard(CopyVehicle)!;
-                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
-                    StartScenarios.Click(card);
-                }
-            )
+            .PickFromStrip(CopyVehicle, "the copy")
             .WaitUntil(
                 "the copy is on the turntable",
                 _ =>
@@ -160,23 +138,7 @@ internal static class LuaBehaviourScenarios
                         is { vehicleInfo.vehicleName: CopyVehicle },
                 120
             )
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
-            )
-            .Do(
-                "click the skirmish card",
-                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
-            )
+            .ToSkirmishSetUp()
             .OneBotASideOnFirstMap()
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
@@ -196,12 +158,9 @@ internal static class LuaBehaviourScenarios
                 _ =>
                 {
                     var table = Tracker()!.GetClassInstance()!;
-                    bool given = true;
-                    foreach (string field in (string[])["vehicle", "turretController", "script"])
-                    {
-                        table.Get(field, r => given &= r.Type(0) == KeraLua.LuaType.UserData);
-                    }
-                    return given
+                    return Given(table, "vehicle")
+                        && Given(table, "turretController")
+                        && Given(table, "script")
                         && Korvane
                             .Scripting.InputAPI.GetBindings()
                             .ContainsKey("TrackNearestEnemy");
@@ -253,9 +212,12 @@ internal static class LuaBehaviourScenarios
                 10
             )
             .Check(
-                "the vehicle's own behaviour counts no shots yet and the reload is the gun's own",
+                "the main gun's behaviour was given its gun, counts no shots yet, and the reload is the gun's own",
                 _ =>
-                    Behaviour("QuickReload")?.GetClassInstance()?.GetNumber("shots") == 0
+                    Behaviour("QuickReload")?.GetClassInstance() is { } quick
+                    && quick.GetNumber("shots") == 0
+                    && quick.GetNumber("gunIndex") == 0
+                    && Given(quick, "tankFire")
                     && VehicleAPIPlayer()!.MainGun!.ReloadSpeedBuffedCoff.GetBuffValue(1f) == 1f
             )
             .Do("hold the trigger", context => context.Keys.HoldButton(MouseButton.Left))
@@ -286,59 +248,23 @@ internal static class LuaBehaviourScenarios
 
     /// <summary>
     /// The stock Brann under a name and model identity of its own, its turret naming the
-    /// tracker behaviour, as a modder's tuning would.
+    /// tracker behaviour and its main gun the quick reload, as a modder's tuning would.
     /// </summary>
-    private static void WriteCopy(string folder)
-    {
-        string stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", StockPackage);
-        Directory.CreateDirectory(folder);
-        var record = JsonNode
-            .Parse(File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo")))!
-            .AsObject();
-        string stockModel = (string)record["assetGuid"]!;
-        foreach (string file in Directory.GetFiles(stock))
-        {
-            string name = Path.GetFileName(file);
-            string target = Path.Combine(folder, Remodel(name, stockModel));
-            switch (Path.GetExtension(name))
+    private static void WriteCopy(string folder) =>
+        BrannCopies.Write(
+            folder,
+            CopyVehicle,
+            CopyModel,
+            "Tracker Brann",
+            "5e2a7c9d-4b1f-4a3e-9d8c-6f0b2e4a8c17",
+            tuning =>
             {
-                case ".json" when name == "package.json":
-                    var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    info["modName"] = "vehicle-" + CopyVehicle;
-                    info["localizedModName"] = new JsonObject { ["defaultName"] = "Tracker Brann" };
-                    info["guid"] = "5e2a7c9d-4b1f-4a3e-9d8c-6f0b2e4a8c17";
-                    info.Remove("fileManifests");
-                    File.WriteAllText(target, info.ToJsonString());
-                    break;
-                case ".vehicleinfo":
-                    record["vehicleName"] = CopyVehicle;
-                    record["defaultName"] = "Tracker Brann";
-                    record["internalIdentifier"] = string.Empty;
-                    File.WriteAllText(
-                        Path.Combine(folder, CopyVehicle + ".vehicleinfo"),
-                        Remodel(record.ToJsonString(), stockModel)
-                    );
-                    break;
-                case ".data" when name.StartsWith(stockModel, StringComparison.Ordinal):
-                    var tuning = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    tuning["MTParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
-                        new JsonObject { ["luaBehavior"] = "TurretTracker" }
-                    );
-                    tuning["vehicleLuaBehaviors"] = new JsonArray(
-                        new JsonObject { ["luaBehavior"] = "QuickReload" }
-                    );
-                    File.WriteAllText(target, Remodel(tuning.ToJsonString(), stockModel));
-                    break;
-                case ".glb" or ".sprite":
-                    File.Copy(file, target);
-                    break;
-                default:
-                    File.WriteAllText(target, Remodel(File.ReadAllText(file), stockModel));
-                    break;
+                tuning["MTParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
+                    new JsonObject { ["luaBehavior"] = "TurretTracker" }
+                );
+                tuning["TFParameter"]!["vehicleLuaBehaviors"] = new JsonArray(
+                    new JsonObject { ["luaBehavior"] = "QuickReload" }
+                );
             }
-        }
-    }
-
-    private static string Remodel(string text, string stockModel) =>
-        text.Replace(stockModel, CopyModel, StringComparison.Ordinal);
+        );
 }

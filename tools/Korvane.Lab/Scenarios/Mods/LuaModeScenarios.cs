@@ -33,6 +33,7 @@ internal static class LuaModeScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return ModePlays();
+        yield return HubOpensMode();
     }
 
     /// <summary>Copies a folder of the repository's content into the mods folder under <paramref name="name"/>.</summary>
@@ -101,6 +102,93 @@ internal static class LuaModeScenarios
         }
     }
 
+    /// <summary>The hub's row of the script mod named <paramref name="name"/>; none while the list does not show it.</summary>
+    private static Element? HubRow(string name)
+    {
+        var rows = new List<Element>();
+        StartScenarios.Find<ListView>("gen_ModList")?.Query(rows, className: "mh-item");
+        return rows.FirstOrDefault(r => r.Q<Label>("mod-item-name")?.Text == name);
+    }
+
+    private static bool HillCardChosen() =>
+        HillCard()?.HasClass(Korvane.Ui.Setup.ModeSelectCardComponent.SelectedCardClass) == true;
+
+    private static Scenario HubOpensMode() =>
+        StartScenarios
+            .LoginPanel(
+                "mod-hub-opens-mode",
+                "From the start screen's mod hub the player asks for the king-of-the-hill example's mode: the garage opens its mode choice with the hill's card chosen.",
+                (_, data) => CopyExample(data, "king-of-the-hill", "my-hill")
+            )
+            .Do(
+                "click Offline",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_OfflineLoginButton")!)
+            )
+            .WaitUntil(
+                "Play takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_PlayButton")),
+                MapLoadSeconds
+            )
+            .Do(
+                "open the mod hub",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ModHubButton")!)
+            )
+            .WaitUntil(
+                "the hub's search takes text",
+                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SearchField"))
+            )
+            .Do(
+                "search for the hill",
+                _ => StartScenarios.Find<TextField>("gen_SearchField")!.Value = "hill"
+            )
+            .WaitUntil("the hub lists the hill", _ => StartScenarios.Clickable(HubRow("hill")))
+            .Do(
+                "select the hill",
+                _ =>
+                    StartScenarios.Find<ListView>("gen_ModList")!.SelectedIndex = (int)
+                        HubRow("hill")!.Parent!.UserData!
+            )
+            .WaitUntil(
+                "its details offer to play its mode",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_OpenModeButton"))
+            )
+            .Screenshot("mod-hub-mode")
+            .Do(
+                "click Play its mode",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_OpenModeButton")!)
+            )
+            .WaitUntil(
+                "the hub closes back to the start screen",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.MOD_HUB) == false
+                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_PlayButton"))
+            )
+            .Do(
+                "click Play",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayButton")!)
+            )
+            .WaitUntil(
+                "the garage opens the mode choice with the hill's card chosen",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL) == true
+                    && HillCardChosen(),
+                MapLoadSeconds
+            )
+            .Do(
+                "scroll the choice to the hill's card",
+                _ => StartScenarios.Find<ScrollView>("gen_CardGrid")?.ScrollTo(HillCard()!)
+            )
+            .Wait(0.5)
+            .Screenshot("mod-hub-mode-choice")
+            .Check(
+                "only the asked-for card stands chosen",
+                _ =>
+                    StartScenarios.Find<Element>("gen_CardGrid")?.ContentContainer is { } grid
+                    && grid.Children.Count(c =>
+                        c.HasClass(Korvane.Ui.Setup.ModeSelectCardComponent.SelectedCardClass)
+                    ) == 1
+            );
+
     private static Scenario ModePlays() =>
         StartScenarios
             .Offline(
@@ -109,15 +197,7 @@ internal static class LuaModeScenarios
                 (_, data) => CopyExample(data, "king-of-the-hill", "my-hill")
             )
             .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
+            .ClickBattle()
             .WaitUntil(
                 "the mode choice shows the hill's card",
                 _ => StartScenarios.Clickable(HillCard())

@@ -93,11 +93,20 @@ internal static class LuaScenarios
     }
 
     /// <summary>Every label of the console's Lua API tab.</summary>
-    private static List<string> ApiLines()
+    private static List<string> ApiLabels(string element, string className)
     {
         var labels = new List<Label>();
-        DebugConsoleScenarios.Overlay<Element>("gen_LuaApiTabContent")?.Query(labels);
+        DebugConsoleScenarios.Overlay<Element>(element)?.Query(labels, className: className);
         return [.. labels.Select(l => l.Text ?? string.Empty)];
+    }
+
+    private static Element? ApiClassItem(string name)
+    {
+        var items = new List<Element>();
+        DebugConsoleScenarios
+            .Overlay<Element>("gen_ApiClassList")
+            ?.Query(items, className: "gl-api-class-item");
+        return items.FirstOrDefault(i => i.Q<Label>(className: "gl-api-class-name")?.Text == name);
     }
 
     private static Scenario ApiBrowser() =>
@@ -105,7 +114,7 @@ internal static class LuaScenarios
             .OpenPanel(
                 StartScenarios.Offline(
                     "lua-api-browser",
-                    "The console's Lua API tab lists every API class under the name scripts call it by, with its operations."
+                    "The console's Lua API tab lists the API classes scripts call, finds one by a search, and shows its operations with their signatures, parameters and results."
                 )
             )
             .Do(
@@ -116,25 +125,50 @@ internal static class LuaScenarios
                     )
             )
             .WaitUntil(
-                "the tab lists the mode API with its operations",
-                _ =>
-                    ApiLines() is var lines
-                    && lines.Contains("Korvane.Core.API.ModeAPI")
-                    && lines.Any(l =>
-                        l.Contains(
-                            "SendInformation(string title, string information)",
-                            StringComparison.Ordinal
-                        )
+                "the tab lists every bound class",
+                context =>
+                    DebugConsoleScenarios.Overlay<ListView>("gen_ApiClassList")?.ItemCount
+                        == Korvane.Scripting.Interpreter.ScriptBindings.Classes.Count
+                    && ApiLabels("gen_ApiClassList", "gl-api-class-name").Count > 0
+                    && Noted(
+                        context,
+                        $"{Korvane.Scripting.Interpreter.ScriptBindings.Classes.Count} classes"
                     )
+            )
+            .Do(
+                "search for \"mode\"",
+                _ => DebugConsoleScenarios.Overlay<TextField>("gen_ApiSearchField")!.Value = "MODE"
+            )
+            .WaitUntil(
+                "only classes with \"mode\" in their name are left",
+                _ =>
+                    DebugConsoleScenarios.Overlay<ListView>("gen_ApiClassList")?.ItemCount
+                        == Korvane.Scripting.Interpreter.ScriptBindings.Classes.Count(c =>
+                            c.Name.Contains("mode", StringComparison.OrdinalIgnoreCase)
+                        )
+                    && ApiClassItem("ModeAPI") is { } item
+                    && StartScenarios.Clickable(item)
+            )
+            .Do("click the mode API", _ => StartScenarios.Click(ApiClassItem("ModeAPI")!))
+            .WaitUntil(
+                "its operations show with their signatures and results",
+                _ =>
+                    DebugConsoleScenarios.Overlay<Label>("gen_ApiDetailHeader")?.Text
+                        == "Korvane.Core.API.ModeAPI"
+                    && ApiLabels("gen_ApiDetailContainer", "gl-api-method-signature")
+                        .Contains("void SendInformation(string title, string information)")
+                    && ApiLabels("gen_ApiDetailContainer", "gl-api-return-label").Count > 0
             )
             .Screenshot("lua-api-browser")
             .Check(
-                "every bound class is listed",
+                "the described operations carry their descriptions",
                 context =>
-                    Noted(context, $"{ApiLines().Count} lines")
-                    && Korvane.Scripting.Interpreter.ScriptBindings.Classes.All(c =>
-                        ApiLines().Contains(c.FullName)
+                    ApiLabels("gen_ApiDetailContainer", "gl-api-method-desc") is var texts
+                    && Noted(
+                        context,
+                        $"{texts.Count(t => t.Length > 0)} of {texts.Count} described"
                     )
+                    && texts.Any(t => t.StartsWith("A titled line", StringComparison.Ordinal))
             );
 
     private static void Prepare(ScenarioContext context, string data)

@@ -69,6 +69,29 @@ internal static class LuaStorageScenarios
             )
             : "no keeper";
 
+    /// <summary>Checks what the script read from storage as it started, before it wrote anything.</summary>
+    private static Scenario ReadsBefore(
+        this Scenario scenario,
+        string what,
+        string runs,
+        string name,
+        string list,
+        string flag
+    ) =>
+        scenario.Check(
+            what,
+            context =>
+            {
+                context.Note(
+                    $"runs {Seen("runsBefore")}, name {Seen("nameBefore")}, list '{Seen("listBefore")}', flag {Seen("flagBefore")}"
+                );
+                return Seen("runsBefore") == runs
+                    && Seen("nameBefore") == name
+                    && Seen("listBefore") == list
+                    && Seen("flagBefore") == flag;
+            }
+        );
+
     private static Scenario StoreAndLeave() =>
         StartScenarios
             .Offline(
@@ -84,17 +107,12 @@ internal static class LuaStorageScenarios
                 "the script has started",
                 _ => Mod() is not null && Seen("runsBefore") == "0"
             )
-            .Check(
+            .ReadsBefore(
                 "a fresh folder holds nothing of the script's",
-                context =>
-                {
-                    context.Note(
-                        $"runs {Seen("runsBefore")}, name {Seen("nameBefore")}, list '{Seen("listBefore")}', flag {Seen("flagBefore")}"
-                    );
-                    return Seen("nameBefore") == "none"
-                        && Seen("listBefore") == ""
-                        && Seen("flagBefore") == "False";
-                }
+                runs: "0",
+                name: "none",
+                list: "",
+                flag: "False"
             )
             .WaitUntil(
                 "the settings are written",
@@ -126,17 +144,11 @@ internal static class LuaStorageScenarios
                 "the script has started again",
                 _ => Mod() is not null && Seen("runsBefore") != "nil"
             )
-            .Check(
+            .ReadsBefore(
                 "the script finds what it stored before the restart",
-                context =>
-                {
-                    context.Note(
-                        $"runs {Seen("runsBefore")}, name {Seen("nameBefore")}, list '{Seen("listBefore")}', flag {Seen("flagBefore")}"
-                    );
-                    return Seen("runsBefore") == "1"
-                        && Seen("nameBefore") == "kept: é ✓"
-                        && Seen("listBefore") == "a,b,c"
-                        && Seen("flagBefore") == "True";
-                }
+                runs: "1",
+                name: "kept: é ✓",
+                list: "a,b,c",
+                flag: "True"
             );
 }

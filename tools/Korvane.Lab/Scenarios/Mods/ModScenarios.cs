@@ -27,7 +27,7 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// </summary>
 internal static class ModScenarios
 {
-    private const string StockPackage = "vehicle-halden_brann";
+    private const string StockPackage = BrannCopies.StockPackage;
     private const string CopyVehicle = "lab_ketch";
     private const string CopyPackage = "vehicle-lab_ketch";
     private const string CopyModel = "8d2f4c61-0b3e-4a97-b5d8-6e1c9f7a2b40";
@@ -108,20 +108,7 @@ internal static class ModScenarios
                     context.Set(new Notices()).Listen();
                 }
             )
-            .WaitUntil(
-                "the garage strip offers the damaged vehicle",
-                _ => StripCard(BrokenVehicleName) is { } card && StartScenarios.Clickable(card),
-                120
-            )
-            .Do(
-                "pick the damaged vehicle",
-                _ =>
-                {
-                    Button card = StripCard(BrokenVehicleName)!;
-                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
-                    StartScenarios.Click(card);
-                }
-            )
+            .PickFromStrip(BrokenVehicleName, "the damaged vehicle")
             .WaitUntil(
                 "it is withdrawn and another vehicle is on the turntable",
                 _ =>
@@ -132,7 +119,11 @@ internal static class ModScenarios
                         is { vehicleInfo.vehicleName: not BrokenVehicleName },
                 120
             )
-            .WaitUntil("its card leaves the strip", _ => StripCard(BrokenVehicleName) is null, 30)
+            .WaitUntil(
+                "its card leaves the strip",
+                _ => BrannCopies.StripCard(BrokenVehicleName) is null,
+                30
+            )
             .Screenshot("mods-withdrawn")
             .Check(
                 "the player was told once",
@@ -157,23 +148,6 @@ internal static class ModScenarios
         public Vector3 Start { get; set; }
 
         public void Listen() => KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
-    }
-
-    /// <summary>The garage strip's card of a vehicle, or null until it is built.</summary>
-    private static Button? StripCard(string vehicleName)
-    {
-        Element? container = StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer;
-        for (int i = 0; container is not null && i < container.ChildCount; i++)
-        {
-            if (
-                container[i] is Button { UserData: VehicleInfo { vehicleName: var name } } card
-                && name == vehicleName
-            )
-            {
-                return card;
-            }
-        }
-        return null;
     }
 
     /// <summary>Where the set-up put things, for the checks after the start.</summary>
@@ -255,20 +229,7 @@ internal static class ModScenarios
                 _ => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_INSTALLED_PANEL)
             )
             .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .WaitUntil(
-                "the garage strip offers the installed vehicle",
-                context => StripCard(CopyVehicle) is { } card && StartScenarios.Clickable(card),
-                120
-            )
-            .Do(
-                "pick the installed vehicle",
-                _ =>
-                {
-                    Button card = StripCard(CopyVehicle)!;
-                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
-                    StartScenarios.Click(card);
-                }
-            )
+            .PickFromStrip(CopyVehicle, "the installed vehicle")
             .WaitUntil(
                 "the garage shows it",
                 _ =>
@@ -277,23 +238,7 @@ internal static class ModScenarios
                 120
             )
             .Screenshot("mods-garage")
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
-            )
-            .Do(
-                "click the skirmish card",
-                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
-            )
+            .ToSkirmishSetUp()
             .StartAndDeploy(
                 context => context.Get<Watch>().Started == 1,
                 _ => RoadScenarios.MainVehicle() is not null,

@@ -26,15 +26,7 @@ internal static class ModeCardScenarios
                 Prepare
             )
             .ExpectError("Mode " + CopyGuid + " is not one this build runs")
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                600
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
+            .ClickBattle(600)
             .WaitUntil(
                 "the copied mode's card takes clicks",
                 _ => StartScenarios.Clickable(CopyCard())

@@ -61,11 +61,11 @@ internal static class ScriptingScenarios
         public IBattleVehicle? Target;
         public Vector3 TargetBuiltAt;
         public long ZoneId;
-        public Action<BaseInitSystem>? OnLoaded;
+        public OnGameVehicleLoadedDelegate? OnLoaded;
         public int Shots;
         public float ReloadBefore;
         public ReloadSpeedBuff? Faster;
-        public Action<BulletFiredInfo>? OnFired;
+        public OnFiredDelegate? OnFired;
 
         /// <summary>A behaviour on the player's tank: the first shell fired earns a reload twice as fast.</summary>
         public void WatchShots(BaseInitSystem player)
@@ -80,6 +80,33 @@ internal static class ScriptingScenarios
                 }
             };
             VehicleAPI.RegisterBulletFiredEvent(player, 0, OnFired);
+        }
+
+        readonly List<IBattleVehicle> _heldAllies = [];
+
+        /// <summary>Holds the player's side's bots in place with their guns silent, or lets them go.</summary>
+        public void HoldAllies(bool hold)
+        {
+            if (hold && VehicleAPI.GetPlayerVehicle() is { } player)
+            {
+                foreach (BaseInitSystem ally in Loaded)
+                {
+                    if (ally != player && ally.team == player.team && ally.IsAlive)
+                    {
+                        var held = new InitSystemBattleVehicle(ally.GetPosition());
+                        held.Attach(ally);
+                        _heldAllies.Add(held);
+                    }
+                }
+            }
+            foreach (IBattleVehicle ally in _heldAllies)
+            {
+                ModeAPI.ToggleVehicleLockState(hold, ally);
+            }
+            if (!hold)
+            {
+                _heldAllies.Clear();
+            }
         }
 
         public void Listen()
@@ -143,24 +170,10 @@ internal static class ScriptingScenarios
                 "A skirmish through the panels; a script reads the player's tank, binds K to bring an enemy tank in ahead of him (revealed, its plate hides in smoke), marks a zone, writes in the feed, counts in storage and leaves the mode."
             )
             .Do("the script listens", context => context.Set(new Script()).Listen())
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
-                120
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
-            )
-            .Do(
-                "click the skirmish card",
-                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
-            )
-            .OneBotASideOnFirstMap()
+            .ToSkirmishSetUp()
+            // No bot fights beside the player: a friend could knock the scripted enemy out
+            // before the smoke has come and gone.
+            .BotsOnFirstMap(friends: 0, enemies: 1)
             .StartAndDeploy(
                 context => context.Get<Script>().Started == 1,
                 context => context.Get<Script>().MainSpawns == 1,
@@ -219,6 +232,10 @@ internal static class ScriptingScenarios
                         < AheadMetres * 2f
             )
             .Do(
+                "the script holds the player's side's bots, so that the revealed enemy lives through the smoke",
+                context => context.Get<Script>().HoldAllies(true)
+            )
+            .Do(
                 "the enemy is revealed, as a hit on it would",
                 context =>
                     context
@@ -251,11 +268,21 @@ internal static class ScriptingScenarios
                 "the smoke hides the revealed enemy's plate",
                 context => EnemyPlateHidden(context) == true
             )
-            .Wait(4)
-            .Check(
-                "once the smoke is gone the reveal shows it again",
-                context => EnemyPlateHidden(context) == false
+            // Under fire the enemy may lay smoke of its own, so the wait is for it to stand clear
+            // of every screen, not for the 6 s of this one.
+            .WaitUntil(
+                "the enemy, still in the battle, stands clear of smoke",
+                context =>
+                    context.Get<Script>().EnemyRoot() is { IsAlive: true, IsDestroyed: false } enemy
+                    && !Korvane.Combat.Visibility.VehicleVisibility.IsInSmoke(enemy),
+                30
             )
+            .WaitUntil(
+                "once the smoke is gone the reveal shows it again",
+                context => EnemyPlateHidden(context) == false,
+                1
+            )
+            .Do("the script lets the bots go", context => context.Get<Script>().HoldAllies(false))
             .Do(
                 "the script sets down a training target beside the player",
                 context =>

@@ -12,7 +12,6 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// </summary>
 internal static class TuningScenarios
 {
-    private const string StockPackage = "vehicle-halden_brann";
     private const string CopyVehicle = "lab_governed";
     private const string CopyModel = "6a1e3b5c-7d9f-4e2a-b4c6-8d0f2a4c6e81";
     private const string SharedEngine = "lab_governor.sharedengine";
@@ -96,51 +95,15 @@ internal static class TuningScenarios
     /// </summary>
     private static void WriteCopy(string folder)
     {
-        string stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", StockPackage);
-        Directory.CreateDirectory(folder);
-        var record = JsonNode
-            .Parse(File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo")))!
-            .AsObject();
-        string stockModel = (string)record["assetGuid"]!;
-        foreach (string file in Directory.GetFiles(stock))
-        {
-            string name = Path.GetFileName(file);
-            string target = Path.Combine(
-                folder,
-                name.Replace(stockModel, CopyModel, StringComparison.Ordinal)
-            );
-            switch (Path.GetExtension(name))
-            {
-                case ".json" when name == "package.json":
-                    var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    info["modName"] = "vehicle-" + CopyVehicle;
-                    info["localizedModName"] = new JsonObject { ["defaultName"] = CopyVehicle };
-                    info["guid"] = "9b3d5f7a-1c2e-4d6b-8f0a-2c4e6a8b0d13";
-                    info.Remove("fileManifests");
-                    File.WriteAllText(target, info.ToJsonString());
-                    break;
-                case ".vehicleinfo":
-                    record["vehicleName"] = CopyVehicle;
-                    record["defaultName"] = "Governed Brann";
-                    record["internalIdentifier"] = string.Empty;
-                    File.WriteAllText(
-                        Path.Combine(folder, CopyVehicle + ".vehicleinfo"),
-                        Remodel(record.ToJsonString(), stockModel)
-                    );
-                    break;
-                case ".data" when name.StartsWith(stockModel, StringComparison.Ordinal):
-                    var tuning = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    tuning["PTCParameter"]!["sharedEngineData"] = SharedEngine;
-                    File.WriteAllText(target, Remodel(tuning.ToJsonString(), stockModel));
-                    break;
-                case ".glb" or ".sprite":
-                    File.Copy(file, target);
-                    break;
-                default:
-                    File.WriteAllText(target, Remodel(File.ReadAllText(file), stockModel));
-                    break;
-            }
-        }
+        BrannCopies.Write(
+            folder,
+            CopyVehicle,
+            CopyModel,
+            "Governed Brann",
+            "9b3d5f7a-1c2e-4d6b-8f0a-2c4e6a8b0d13",
+            tuning => tuning["PTCParameter"]!["sharedEngineData"] = SharedEngine,
+            packageName: CopyVehicle
+        );
         var engine = new JsonObject
         {
             ["comment"] = "A governed engine for trials.",
@@ -155,7 +118,4 @@ internal static class TuningScenarios
         };
         File.WriteAllText(Path.Combine(folder, SharedEngine), engine.ToJsonString());
     }
-
-    private static string Remodel(string text, string stockModel) =>
-        text.Replace(stockModel, CopyModel, StringComparison.Ordinal);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Kinds.Flight;
+using Korvane.Lab.Scenarios.Modes;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Replays;
@@ -27,7 +28,7 @@ internal static class ReplayKindScenarios
     internal const float SampleMetres = 12f;
 
     /// <summary>Game seconds of playback the aircraft are measured over.</summary>
-    private const double WatchSeconds = 40;
+    internal const double WatchSeconds = 40;
 
     public static IEnumerable<Scenario> All()
     {
@@ -128,7 +129,7 @@ internal static class ReplayKindScenarios
         );
     }
 
-    private sealed record Started(double At);
+    internal sealed record Started(double At);
 
     private static bool IsShip(TankReplay replay) =>
         Data.Catalogues.VehicleInfoManager.Instance?.GetVehicleInfoByName(
@@ -138,13 +139,18 @@ internal static class ReplayKindScenarios
             is { type: Data.Vehicle.VehicleInfo.Type.Ship };
 
     /// <summary>The replay written, checked, and opened from the list's play button.</summary>
-    private static Scenario Opened(
+    internal static Scenario Opened(
         Scenario battle,
         Func<ReplayData, bool> holds,
         Action<ScenarioContext> beforePlay
     ) =>
         battle
-            .WaitUntil("the replay is written", _ => ReplayManager.GetReplayFiles().Length == 1, 30)
+            .WaitUntil(
+                "the replay is written",
+                _ => ReplayManager.GetReplayFiles().Length == 1,
+                ReplayScenarios.WriteSeconds,
+                loading: true
+            )
             .Check(
                 "the file holds what the battle had",
                 context =>
@@ -182,7 +188,7 @@ internal static class ReplayKindScenarios
             );
 
     /// <summary>Moves the follow camera to the first living vehicle that <paramref name="wanted"/> takes.</summary>
-    private static void Follow(Func<BaseInitSystem, bool> wanted)
+    internal static void Follow(Func<BaseInitSystem, bool> wanted)
     {
         ReplayGameMode mode = ReplayPlaybackScenarios.Mode()!;
         for (int i = 0; i < mode.CameraTargets.Count; i++)
@@ -202,7 +208,7 @@ internal static class ReplayKindScenarios
         }
     }
 
-    private static Scenario Leave(Scenario scenario) =>
+    internal static Scenario Leave(Scenario scenario) =>
         scenario
             .Do(
                 "leave",

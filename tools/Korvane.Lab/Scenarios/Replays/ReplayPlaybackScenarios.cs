@@ -547,8 +547,20 @@ internal static class ReplayPlaybackScenarios
                 if (metres > WorstMetres)
                 {
                     WorstMetres = metres;
+                    // How near the closest other vehicle stood tells a push in a crowd
+                    // from a body that lost its path on its own.
+                    float nearest = mode
+                        .ReplayBotLogics.Where(other =>
+                            !ReferenceEquals(other, logic)
+                            && other.Vehicle is { IsAlive: true, Rigidbody: not null }
+                        )
+                        .Select(other =>
+                            Vector3.Distance(other.Vehicle!.Rigidbody!.Position, body.Position)
+                        )
+                        .DefaultIfEmpty(float.PositiveInfinity)
+                        .Min();
                     _worst = FormattableString.Invariant(
-                        $"{logic.tankReplay.vehicleName} at kick {kick}: {metres:0.00} m"
+                        $"{logic.tankReplay.vehicleName} at kick {kick}: {metres:0.00} m, nearest other {nearest:0.0} m, spawned at kick {logic.spawnKickTime}, played from kick {logic.FirstPlayedKick}, {Vector3.Distance(body.Position, samples[i].pos.ToVector3()):0.00} m from this kick's sample and {Vector3.Distance(samples[i].pos.ToVector3(), samples[i + 1].pos.ToVector3()):0.00} m from it to the next"
                     );
                 }
             }
@@ -609,7 +621,7 @@ internal static class ReplayPlaybackScenarios
                 )
                 {
                     mismatch = FormattableString.Invariant(
-                        $"{replay.vehicleName}: shots {Describe(fires)} against {Describe(played.Fires)}, hits {Describe(hits)} against {Describe(played.Hits)}"
+                        $"{replay.vehicleName}: shots {Describe(fires)} against {Describe(played.Fires)}, hits {Describe(hits)} against {Describe(played.Hits)}, lost at {played.LostAt?.ToString() ?? "-"} against {(replay.destroyKickTime != 0 ? replay.destroyKickTime.ToString() : "-")}"
                     );
                     return false;
                 }

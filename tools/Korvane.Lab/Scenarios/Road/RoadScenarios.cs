@@ -43,7 +43,8 @@ internal static partial class RoadScenarios
         bool ZonePanel = false,
         Func<Scenario, string, Scenario>? Deploy = null,
         bool DrivesGarageVehicle = true,
-        bool Commands = false
+        bool Commands = false,
+        Func<Scenario, string, Scenario>? BeforeSetUp = null
     );
 
     internal static readonly RoadMode[] Modes =
@@ -396,15 +397,35 @@ internal static partial class RoadScenarios
     }
 
     /// <summary>
-    /// The start, offline, up to the garage with a vehicle of the strip picked: the second, or
-    /// the one at <paramref name="card"/> (the last for -1).
+    /// The start, offline, up to the garage with a vehicle of the strip picked: the road's tank,
+    /// the one at <paramref name="card"/> (the last for -1), or the first <paramref name="wants"/>
+    /// takes.
     /// </summary>
     internal static Scenario Garage(
         string name,
         string summary,
         Action<ScenarioContext, string>? prepareData = null,
-        int card = 1,
+        int? card = null,
         Func<VehicleInfo, bool>? wants = null
+    )
+    {
+        // The strip's places shift with every vehicle the catalogue gains, so the road names its tank.
+        if (card is null)
+        {
+            wants ??= info => info.vehicleName == RoadTank;
+        }
+        return Garage(name, summary, prepareData, card ?? 1, wants);
+    }
+
+    /// <summary>The tank the road drives unless a scenario asks for another.</summary>
+    internal const string RoadTank = "varessa_lince";
+
+    static Scenario Garage(
+        string name,
+        string summary,
+        Action<ScenarioContext, string>? prepareData,
+        int card,
+        Func<VehicleInfo, bool>? wants
     ) =>
         StartScenarios
             .Offline(name, summary, prepareData)
@@ -511,7 +532,9 @@ internal static partial class RoadScenarios
             .Do(
                 $"click the {mode.Name} card",
                 _ => StartScenarios.Click(Card("gen_CardGrid", mode.Card)!)
-            )
+            );
+        // A mode with a screen of its own before the set-up passes it first.
+        scenario = (mode.BeforeSetUp?.Invoke(scenario, suffix) ?? scenario)
             .WaitUntil(
                 "the set-up shows its sections and rows",
                 _ =>

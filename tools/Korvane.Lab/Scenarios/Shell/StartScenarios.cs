@@ -152,15 +152,20 @@ internal static class StartScenarios
                 context => Clickable(Find<Button>("gen_OfflineLoginButton"))
             );
 
-    /// <summary>From the garage: Battle, then the mode choice's skirmish card, which opens the battle set-up.</summary>
-    internal static Scenario ToSkirmishSetUp(this Scenario scenario) =>
+    /// <summary>From the garage: Battle, once it takes clicks within <paramref name="seconds"/>, which opens the mode choice.</summary>
+    internal static Scenario ClickBattle(this Scenario scenario, double seconds = 120) =>
         scenario
             .WaitUntil(
                 "Battle takes clicks",
                 _ => Clickable(Find<Button>("gen_StartBattleButton")),
-                120
+                seconds
             )
-            .Do("click Battle", _ => Click(Find<Button>("gen_StartBattleButton")!))
+            .Do("click Battle", _ => Click(Find<Button>("gen_StartBattleButton")!));
+
+    /// <summary>From the garage: Battle, then the mode choice's skirmish card, which opens the battle set-up.</summary>
+    internal static Scenario ToSkirmishSetUp(this Scenario scenario) =>
+        scenario
+            .ClickBattle()
             .WaitUntil(
                 "the mode choice shows the skirmish card",
                 _ => Clickable(RoadScenarios.Card("gen_CardGrid", 0))

@@ -291,9 +291,6 @@ internal static class ShipTorpedoScenarios
                 duel.Building.Add(SpawnAsync(Vigg, new Vector3(80f, 0f, 200f), 200f, team: 1));
             }
         )
-            .Unreliable(
-                "the two boats finish building in whichever order their files arrive, so the duel starts some metres differently each run and a torpedo's closest pass varies near the check's limit"
-            )
             .WaitUntil("both boats are built", c => c.Get<Duel>().IsBuilt, 600, loading: true)
             .Do("fill both boats' tubes and watch from above the water", Ready)
             .WaitUntil(

@@ -389,7 +389,9 @@ public sealed class TankFire
         {
             return;
         }
-        EFireBlockedType blocked = GetFireBlockedType();
+        // A replay shows the shots the record holds: whatever held a gun back was judged when
+        // the battle was played, and the replayed hits may not break the same parts in time.
+        EFireBlockedType blocked = isReplay ? EFireBlockedType.None : GetFireBlockedType();
         if (blocked == EFireBlockedType.None)
         {
             DispatchFire(createBullet);

@@ -77,6 +77,9 @@ public sealed class GunRecord
     /// <summary>The gun's own rules, such as firing only at a standstill.</summary>
     public SerializableBuffCasterRef[] buffRefs = [];
 
+    /// <summary>Lua behaviours the gun carries, by script name.</summary>
+    public Data.Vehicle.InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
+
     public MagazineRecord advanceFireClass = new();
     public DrumRecord drumFire = new();
     public EnergyRecord energyFire = new();
@@ -202,6 +205,7 @@ public sealed class GunRecord
             customSightData = customSightData,
             fireActionData = FireAction(),
             buffRefs = buffRefs,
+            vehicleLuaBehaviors = vehicleLuaBehaviors,
         };
         parameter.fireGroupParm.groupID = fireGroupParm.groupID;
         parameter.fireGroupParm.priority = fireGroupParm.priority;

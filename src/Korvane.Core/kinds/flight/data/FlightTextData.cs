@@ -64,6 +64,9 @@ public sealed class FlightTextData
 
     /// <summary>The aircraft's radar; the default has none.</summary>
     public Radar.FlightRadarData radarData = new();
+
+    /// <summary>Lua behaviours the aircraft carries, each given the aircraft as "vehicle".</summary>
+    public Korvane.Data.Vehicle.InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
     public bool isOverrideModuleOrthographicSize;
     public float overrideModuleOrthographicSize = 5f;
 
@@ -197,6 +200,9 @@ public sealed class FlightFireData
 
     /// <summary>Degrees.</summary>
     public float inRangeFireDegree = 5f;
+
+    /// <summary>Lua behaviours each of the weapon's firing points carries, given it as "flightFire".</summary>
+    public Korvane.Data.Vehicle.InstanceLuaBehaviorConfig[] vehicleLuaBehaviors = [];
 
     /// <summary>The main guns' trigger: machine guns and cannon.</summary>
     public bool IsGun => keyType is KeyType.MachineGun or KeyType.Cannon;

@@ -336,10 +336,12 @@ public sealed class FlightSimulation : Behaviour
         {
             return;
         }
-        Transform t = body.Transform;
-        Vector3 f = t.Forward;
-        Vector3 u = t.Up;
-        Vector3 r = t.Right;
+        // The axes of the body's true pose: the drawn one lags up to a step behind, and lift and
+        // drag laid along it would act on a wing that is no longer there.
+        Quaternion pose = body.Rotation;
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, pose);
+        Vector3 u = Vector3.Transform(Vector3.UnitY, pose);
+        Vector3 r = Vector3.Transform(Vector3.UnitX, pose);
         Vector3 d = v / s;
         float aoa = MathF.Asin(Math.Clamp(-Vector3.Dot(d, u), -1f, 1f)) * Rad2Deg;
         float sideslip = MathF.Asin(Math.Clamp(Vector3.Dot(d, r), -1f, 1f)) * Rad2Deg;

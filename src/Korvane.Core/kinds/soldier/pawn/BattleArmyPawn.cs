@@ -69,9 +69,9 @@ public sealed class BattleArmyPawn
     /// <summary>Hands the soldier to a bot or to the player; a controller of the kind asked for stays.</summary>
     public void ActivateController(bool isBot)
     {
-        Func<ISoldierPawnController>? make = SoldierVehicleKind.Instance.SoldierControllerMaker(
-            isBot
-        );
+        Func<ISoldierPawnController>? make =
+            (isBot ? armySystem?.ControllerOverride : null)
+            ?? SoldierVehicleKind.Instance.SoldierControllerMaker(isBot);
         if (make is null)
         {
             _cm.ReleaseController();

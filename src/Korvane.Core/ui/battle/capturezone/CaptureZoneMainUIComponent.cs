@@ -51,7 +51,7 @@ public sealed class CaptureZoneMainUIComponent
     readonly Action<CaptureZoneSetVehicleListEvent> _onVehicleList;
     readonly Action<RefreshCaptureFlagEvent> _onFlags;
     readonly Action<RefreshCaptureFlagStatusEvent> _onFlagStatus;
-    readonly Action<VehiclePickEvent> _onPicked;
+    readonly EventDispatcherDelegate<VehiclePickEvent> _onPicked;
     long _selectPointId = -1;
     VehicleInfo? _selectedVehicle;
     List<VehicleInfo>? _vehicleList;

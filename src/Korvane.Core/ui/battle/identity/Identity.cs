@@ -38,13 +38,16 @@ public sealed class Identity
     public const float PlateHeight = 3f;
 
     /// <summary>
-    /// The height of a plate's names and bar, layer pixels: a plate over a nearer one rises by this
-    /// much.
+    /// The height of a plate's names and bar, layer pixels, taken for a plate not yet laid out; a
+    /// laid-out plate is settled by its own height.
     /// </summary>
     public const float PlateLine = 36f;
 
     /// <summary>Plates whose points lie closer than this across, layer pixels, cover each other's names.</summary>
     public const float PlateOverlapWidth = 110f;
+
+    /// <summary>Settles this frame's plates; one for the battle, as plates are placed one at a time.</summary>
+    static readonly NameplateStack s_stack = new(PlateOverlapWidth);
 
     /// <summary>Where a plate waits before its first placement, off the screen.</summary>
     static readonly Vector2 Parked = new(9999, 0);
@@ -452,37 +455,49 @@ public sealed class Identity
 
     /// <summary>
     /// How far a plate at <paramref name="at"/> rises so that the names of vehicles standing close
-    /// together stay readable: one line of names for every nearer plate shown over it. The
-    /// nearest keeps its place; a tie goes to the vehicle that came into the battle first.
+    /// together stay readable: the nearest keeps its place and every farther one settles just
+    /// clear of the plates nearer than it, a tie going to the vehicle that came into the battle
+    /// first.
     /// </summary>
     float StackLift(Vector2 at, float depth, Camera camera, float scale)
     {
-        int below = 0;
-        int self = GlobalTeamList.IndexOf(this);
+        s_stack.Clear();
+        int self = -1;
         for (int i = 0; i < GlobalTeamList.Count; i++)
         {
             Identity other = GlobalTeamList[i];
+            if (other == this)
+            {
+                self = i;
+                continue;
+            }
             if (
-                other == this
-                || !other._initialized
+                !other._initialized
                 || other.isDestroyed
-                || other.vehicleInfoGo is null
+                || other.vehicleInfoGo is not { } plate
                 || other._visibleStatus.value != IdentityVisibleStatus.Shown
                 || other.Config.initSystem is not { } owner
                 || Anchor(owner, camera, scale) is not { } theirs
-                || MathF.Abs(theirs.X - at.X) >= PlateOverlapWidth
-                || MathF.Abs(theirs.Y - at.Y) >= PlateLine
             )
             {
                 continue;
             }
-            float theirDepth = DepthOf(owner, camera);
-            if (theirDepth < depth || (theirDepth == depth && i < self))
-            {
-                below++;
-            }
+            s_stack.Add(
+                new NameplateStack.Plate(theirs, DepthOf(owner, camera), i, HeightOf(plate))
+            );
         }
-        return below * PlateLine;
+        float height = vehicleInfoGo is { } own ? HeightOf(own) : PlateLine;
+        return at.Y - s_stack.Settle(new NameplateStack.Plate(at, depth, self, height));
+    }
+
+    /// <summary>
+    /// A plate's laid-out height; before its first layout, one line of names. The template's
+    /// holder takes no height: the plate is its body, which hangs from it.
+    /// </summary>
+    public static float HeightOf(Element plate)
+    {
+        float height = plate.ChildCount > 0 ? plate[0].ResolvedHeight : 0f;
+        return height > 0 ? height : PlateLine;
     }
 
     /// <summary>

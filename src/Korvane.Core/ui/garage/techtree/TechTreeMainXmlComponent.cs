@@ -310,7 +310,38 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         if (view?.TreeList is { } list)
         {
             list.ItemCount = _displayRows.Count;
+            // A nation's tree opens where the player's progress stands: on the rank of the first
+            // vehicle he can research or buy next, which may lie well below the first screen.
+            if (_currentNation is not null && NextStepRow(_displayRows) is int next)
+            {
+                // The cards first, then their heading above them.
+                list.ScrollToItem(next);
+                list.ScrollToItem(
+                    _displayRows.FindLastIndex(next, r => r.Type == DisplayRowType.RankHeader)
+                );
+            }
         }
+    }
+
+    /// <summary>The card row of the first vehicle the player can research or buy now; none when nothing is next.</summary>
+    public static int? NextStepRow(IReadOnlyList<DisplayRow> rows)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            DisplayRow row = rows[i];
+            foreach (VehicleInfo vehicle in row.Regulars.Concat(row.Premiums))
+            {
+                if (
+                    VehicleResearch.StateOf(vehicle)
+                    is EResearchState.Researchable
+                        or EResearchState.Researched
+                )
+                {
+                    return i;
+                }
+            }
+        }
+        return null;
     }
 
     Element MakeRow()

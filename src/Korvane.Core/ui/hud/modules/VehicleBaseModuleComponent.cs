@@ -5,7 +5,9 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Kinds.Flight;
 using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Weapons;
 
@@ -13,7 +15,9 @@ namespace Korvane.Ui.Hud.Modules;
 
 /// <summary>
 /// In module damage mode: a top-down plan of the player's own vehicle with each internal module in
-/// the colour of its state, and how many drivers, gunners and loaders are still fit to serve.
+/// the colour of its state, and how many drivers, gunners and loaders are still fit to serve. A
+/// ground vehicle shows every role, one it lacks as a dash (an autoloader has no loader); an
+/// aircraft calls its driver the pilot and shows only the roles it carries.
 /// </summary>
 public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterTickable
 {
@@ -47,8 +51,14 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
             picture.UserData = _plan;
             picture.CustomPaint += ModulePlan.Paint;
         }
+        if (view?.DriverCaption is { } caption)
+        {
+            caption.Text = LocalizationManager.Get(IsAircraft ? "HudCrewPilot" : "HudCrewDriver");
+        }
         RefreshCrew();
     }
+
+    private bool IsAircraft => Vehicle is FlightInitSystem;
 
     public override void AddListeners()
     {
@@ -143,7 +153,12 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
             return;
         }
         // A vehicle without the role at all (an autoloader has no loader) has lost nobody.
-        if (CrewCount.Members(_internalModules, role) == 0)
+        bool carried = CrewCount.Members(_internalModules, role) > 0;
+        if (label.Parent is { } cell)
+        {
+            cell.Style.Display = carried || !IsAircraft ? Display.Flex : Display.None;
+        }
+        if (!carried)
         {
             label.Text = NoRoleText;
             label.Style.Color = NoRoleColour;

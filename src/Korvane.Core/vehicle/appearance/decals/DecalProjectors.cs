@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
@@ -29,6 +30,30 @@ public static class DecalProjectors
         var material = new Material(Shader, MaterialName) { CastShadows = false };
         material.SetTexture(PictureProperty, picture);
         projector.Material = material;
+        return holder;
+    }
+
+    /// <summary>Depth of a surface decal's box and how far of it stands out of the surface, metres.</summary>
+    public const float SurfaceDepth = 0.6f;
+    public const float SurfaceStandoff = 0.15f;
+
+    /// <summary>
+    /// A decal that lies on a surface: the holder sits on the surface with its up axis along the
+    /// surface's normal and its forward axis along the picture's up. Its x and z scale are the
+    /// picture's width and height; the box reaches a little out of the surface and
+    /// <see cref="SurfaceDepth"/> into it, whatever the holder's y scale.
+    /// </summary>
+    public static GameObject CreateOnSurface(Texture picture)
+    {
+        GameObject holder = Create(picture);
+        Transform child = holder.Transform.Find(ProjectorChildName)!;
+        // The projector looks down the holder's -y with its picture's up along the holder's z.
+        child.LocalRotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        if (child.GameObject.GetComponent<DecalProjector>() is { } projector)
+        {
+            projector.Size = new Vector3(1f, 1f, SurfaceDepth);
+            projector.Pivot = new Vector3(0f, 0f, SurfaceDepth * 0.5f - SurfaceStandoff);
+        }
         return holder;
     }
 

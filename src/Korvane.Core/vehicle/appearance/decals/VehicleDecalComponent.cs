@@ -28,9 +28,9 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
 {
     public const string DecalSlotName = "DecalSlot";
 
-    /// <summary>Bounds of a decal's scale on every axis.</summary>
-    public const float MinScale = 0.025f;
-    public const float MaxScale = 5.0f;
+    /// <summary>Bounds of a decal's width and height.</summary>
+    public const float MinScale = DecalScales.DECAL_MIN_SCALE;
+    public const float MaxScale = DecalScales.DECAL_MAX_SCALE;
 
     readonly List<Transform> _decalSlots = [];
     Task _applyQueue = Task.CompletedTask;
@@ -175,14 +175,14 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
         }
     }
 
-    /// <summary>A zero scale reads as 1; every axis stays within the editor's bounds.</summary>
+    /// <summary>A zero scale reads as 1; a decal's width and height stay within bounds and its y is 1.</summary>
     public static Vector3 ClampScale(Vector3 scale)
     {
         if (scale.LengthSquared() < 1e-10f)
         {
             scale = Vector3.One;
         }
-        return Vector3.Clamp(scale, new Vector3(MinScale), new Vector3(MaxScale));
+        return DecalScales.GetClampedScale(scale, EDecalType.Decal);
     }
 
     static Quaternion EulerDegrees(Vector3 degrees) => Rotations.FromEuler(degrees);
@@ -205,7 +205,7 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
     }
 
     public static GameObject AsyncCreateDecalProjector(Engine.Rendering.Texture picture) =>
-        DecalProjectors.Create(picture);
+        DecalProjectors.CreateOnSurface(picture);
 
     /// <summary>
     /// Attach points: the body first, then for each turret its turret, its gun and the gun's

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Modules;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
@@ -134,5 +138,42 @@ public sealed class FlightHudTests : IDisposable
         Assert.Null(FlightHud.MainPlayer);
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.FLIGHT_UI));
         Assert.Null(VehicleHud.MainPlayer);
+    }
+
+    [Fact]
+    public void In_module_damage_the_crew_row_names_the_pilot_and_shows_only_the_roles_aboard()
+    {
+        EDamageMode saved = GameDataManager.DamageMode;
+        try
+        {
+            GameDataManager.DamageMode = EDamageMode.ModuleBased;
+            var root = _plane.AddComponent<FlightInitSystem>();
+            root.SetEntity(_world.CreateEntity(_plane.Transform));
+            root.Entity!.Activate();
+            var seat = new GameObject("Pilot");
+            seat.Transform.SetParent(_plane.Transform, false);
+            InternalModule pilot = seat.AddComponent<InternalModule>();
+            pilot.moduleType = EInternalModuleType.Crew;
+            pilot.HitPoint = 60;
+            pilot.isDriver = true;
+            VehicleArmour.Attach(root, [pilot], EModuleVehicleKind.Aircraft);
+
+            FlightHud.Instance.Open(root);
+            _panels.Frame();
+
+            var shared = (VehicleBaseUICtrl)VehicleHud.Panel(UXmlUIEnum.VEHICLE_BASE_UI)!;
+            VehicleBaseUIPanel_ViewBinding view = shared.GetView()!;
+            Assert.Equal(LocalizationManager.Get("HudCrewPilot"), view.DriverCaption!.Text);
+            Assert.Equal("1", view.Driver!.Text);
+            Assert.Equal(Display.Flex, view.Driver.Parent!.Style.Display);
+            Assert.All(
+                [view.Gunner!, view.Reloader!],
+                count => Assert.Equal(Display.None, count.Parent!.Style.Display)
+            );
+        }
+        finally
+        {
+            GameDataManager.DamageMode = saved;
+        }
     }
 }

@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Modules;
+using Korvane.Drive;
+using Korvane.Drive.Input;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Animation;
+using Korvane.Engine.Characters;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Kinds.Walker;
+
+/// <summary>
+/// Builds a walker from its package's assets: the model goes into the scene standing upright on its
+/// spawn heading, takes a character capsule the size of its body box, an animator with its motions
+/// and a flame at each jet nozzle; a frame later its drive, gun, armour and pawn are made and the
+/// walker is announced loaded. A model without its parts map, body or body box is refused with one
+/// log line and leaves nothing behind.
+/// </summary>
+public static class WalkerVehicleBuilder
+{
+    /// <summary>Nodes named so are jet nozzles; their child <see cref="FlameName"/> is the flame.</summary>
+    public const string NozzlePrefix = "JetNozzle";
+    public const string FlameName = "Flame";
+
+    /// <summary>What the walker's capsule stands on and is stopped by.</summary>
+    public const int CapsuleMask =
+        (1 << GameLayers.Default) | (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
+
+    public static async Task<VehicleInitSystem?> BuildAsync(
+        WalkerAssets assets,
+        VehicleSpawnRequest request,
+        GameWorld world,
+        CancellationToken cancel,
+        Action<BaseInitSystem>? onPreBind = null
+    )
+    {
+        var textData = await assets.ReadTextDataAsync(cancel);
+        if (!MainThread.IsCurrent)
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        var rotation = GroundVehicleBuilder.Level(request.Rotation);
+        var model = assets.Instantiate(request.Position, rotation);
+        var references = model.GetComponent<VehicleComponentsReferenceManager>();
+        var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
+        var box = model.GetComponent<BoxCollider>();
+        string? problem =
+            references is null ? "its model has no map of its parts"
+            : body is null ? "its model has no rigid body"
+            : box is null ? "its model has no body box to size its capsule"
+            : null;
+        if (problem is not null)
+        {
+            Refuse(assets.AssetGuid, problem);
+            GameObject.Destroy(model);
+            return null;
+        }
+        HideInnerParts(model);
+        var root = model.AddComponent<VehicleInitSystem>();
+        root.netType = request.NetType;
+        root.team = request.Team;
+        root.playerName = request.PlayerName;
+        root.vehicleInfo = request.Info;
+        root.textData = textData;
+        root.References = references;
+        root.Rigidbody = body;
+        // The clips move the walker; its body only follows, pushing what it walks into.
+        body!.IsKinematic = true;
+        body.Position = request.Position;
+        body.Rotation = rotation;
+        body.Mass = textData.GetMass();
+        model.Layer = GameLayers.VehicleRig;
+        var capsule = model.AddComponent<CharacterController>();
+        Size(capsule, box!);
+        var animator = model.AddComponent<MotionAnimator>();
+        animator.Load(assets.MotionText);
+        // It stands still until its drive first speaks, however long the rest of the build takes.
+        animator.SetFloat(MechAnimatorController.TurnParameter, 0.5f);
+        animator.SetFloat(MechAnimatorController.WalkParameter, 0f);
+        AddNozzles(model.Transform);
+        await root.ApplySRPMat(isSmoothness: true);
+        if (!model.IsAlive)
+        {
+            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
+            return null;
+        }
+        try
+        {
+            onPreBind?.Invoke(root);
+        }
+        catch
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (root.netType == InstanceNetType.None || root.vehicleInfo is null)
+        {
+            Refuse(assets.AssetGuid, "it has no part to play or no catalogue record");
+            GameObject.Destroy(model);
+            return null;
+        }
+        model.Name = "[Walker] " + root.vehicleInfo.GetDisplayName();
+        root.PreLoaded();
+        try
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (!model.IsAlive)
+        {
+            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
+            return null;
+        }
+        var entity = world.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        var walker = RecycleClassManager.Get<MechAnimatorController>();
+        walker.Init(new MechAnimatorControllerConfig { initSystem = root });
+        entity.Add(walker);
+        root.Drive = walker;
+        var inputs = RecycleClassManager.Get<MultiInputWrapperManageComponent>();
+        inputs.Init(new MultiInputWrapperManageConfig { initSystem = root });
+        entity.Add(inputs);
+        inputs.AddMapping(new GroundVehicleInputWrapper(walker));
+        inputs.PostInit();
+        walker.Initialize();
+        capsule.Teleport(request.Position);
+        if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
+        {
+            var aiming = RecycleClassManager.Get<TurretController>();
+            aiming.Bind(
+                turret,
+                gun,
+                root.textData.GetTurretParam(),
+                root,
+                references.GunDymGameObject
+            );
+            entity.Add(aiming);
+            root.TurretController = aiming;
+            root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
+        }
+        VehicleGunMount.Arm(root, entity, assets.Guns);
+        VehicleHitPoints.Attach(root);
+        root.Armour = VehicleArmour.Attach(root, []);
+        if (GroundVehicleBuilder.IsOnShow(root.netType))
+        {
+            var show = RecycleClassManager.Get<GarageVehiclePawn>();
+            show.Init(new GarageVehiclePawnConfig { vehicleInitSystem = root });
+            entity.Add(show);
+            root.basePawn = show;
+            // On show it stands still: no input reaches it and it does not fall off its stand.
+            capsule.Enabled = false;
+        }
+        else
+        {
+            var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
+            pawn.Init(
+                new BattleVehiclePawnConfig
+                {
+                    vehicleInitSystem = root,
+                    vehicleName = root.vehicleInfo.vehicleName,
+                    hp = Math.Max(1, root.textData.PSParameter.Health),
+                    controllers = WalkerVehicleKind.Instance.ControllerMaker,
+                }
+            );
+            entity.Add(pawn);
+            root.basePawn = pawn;
+            pawn.RegisterControlledComponent(inputs);
+            pawn.ActivateController(isBot: !root.IsLocalPlayer);
+            root.OnVehicleDestroyed += _ => walker.isDestroyed = true;
+        }
+        entity.Activate();
+        root.RefreshInitialBuffs();
+        root.Loaded();
+        return root;
+    }
+
+    /// <summary>The capsule stands in the body box: as tall as it, as wide as its narrower side.</summary>
+    static void Size(CharacterController capsule, BoxCollider box)
+    {
+        var size = box.Size;
+        capsule.Radius = MathF.Min(size.X, size.Z) * 0.5f;
+        capsule.Height = MathF.Max(size.Y, capsule.Radius * 2f);
+        capsule.Center = box.Center;
+        capsule.StepOffset = MathF.Min(0.6f, capsule.Height * 0.2f);
+        capsule.CollisionMask = CapsuleMask;
+        // The box stays for shells and the camera; the capsule carries the walker.
+        box.Enabled = false;
+    }
+
+    /// <summary>Every nozzle node gets its burner, its flame child as the flame's template.</summary>
+    static void AddNozzles(Transform model)
+    {
+        var nozzles = new List<Transform>();
+        Collect(model, nozzles);
+        foreach (var nozzle in nozzles)
+        {
+            var burst = nozzle.GameObject.AddComponent<MechFireBurst>();
+            burst.isControlBurstLifeTime = true;
+            if (nozzle.Find(FlameName) is { } flame)
+            {
+                flame.GameObject.SetActive(false);
+                burst.fireBurstVFX = flame.GameObject;
+            }
+            burst.Initialize();
+        }
+
+        static void Collect(Transform t, List<Transform> into)
+        {
+            if (t.GameObject.Name.StartsWith(NozzlePrefix, StringComparison.Ordinal))
+            {
+                into.Add(t);
+            }
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                Collect(t.GetChild(i), into);
+            }
+        }
+    }
+
+    static void HideInnerParts(GameObject model)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox)
+            {
+                renderer.Enabled = false;
+            }
+        }
+    }
+
+    static void Refuse(string assetGuid, string problem) =>
+        GameLog.Error(
+            LogModule.Vehicle,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "The walker {0} is not built: {1}.",
+                assetGuid,
+                problem
+            )
+        );
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Korvane.Ui.Battle.Identity;
+
+/// <summary>
+/// Settles the nameplates of vehicles standing close together so that none covers another: the
+/// nearest plate keeps its point, and each farther one, nearest first, rises just clear of every
+/// plate already settled across its width. A plate hangs from its bottom edge, in layer pixels
+/// from the top left.
+/// </summary>
+public sealed class NameplateStack
+{
+    /// <summary>One plate: the point it hangs from, its depth, its place in the battle's list and its height.</summary>
+    public readonly record struct Plate(Vector2 At, float Depth, int Order, float Height);
+
+    static readonly Comparison<Plate> NearestFirst = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    readonly float _overlapWidth;
+    readonly List<Plate> _others = [];
+    readonly List<Plate> _settled = [];
+
+    /// <param name="overlapWidth">Plates whose points lie closer than this across cover each other, layer pixels.</param>
+    public NameplateStack(float overlapWidth) => _overlapWidth = overlapWidth;
+
+    public void Clear() => _others.Clear();
+
+    /// <summary>Adds another plate on show; only those nearer than the settled one move it.</summary>
+    public void Add(Plate other) => _others.Add(other);
+
+    /// <summary>The bottom edge of <paramref name="self"/> once every nearer plate has settled.</summary>
+    public float Settle(Plate self)
+    {
+        _others.Sort(NearestFirst);
+        _settled.Clear();
+        for (int i = 0; i < _others.Count; i++)
+        {
+            Plate other = _others[i];
+            if (NearestFirst(other, self) >= 0)
+            {
+                break;
+            }
+            _settled.Add(other with { At = new Vector2(other.At.X, Rise(other)) });
+        }
+        return Rise(self);
+    }
+
+    /// <summary>
+    /// Lifts a plate above every settled plate it would cover. It only ever rises, and a plate it
+    /// has cleared lies wholly below it, so each settled plate lifts it at most once.
+    /// </summary>
+    float Rise(Plate plate)
+    {
+        float bottom = plate.At.Y;
+        bool moved = true;
+        while (moved)
+        {
+            moved = false;
+            for (int i = 0; i < _settled.Count; i++)
+            {
+                Plate below = _settled[i];
+                float belowTop = below.At.Y - below.Height;
+                if (
+                    MathF.Abs(below.At.X - plate.At.X) < _overlapWidth
+                    && bottom > belowTop
+                    && bottom - plate.Height < below.At.Y
+                )
+                {
+                    bottom = belowTop;
+                    moved = true;
+                }
+            }
+        }
+        return bottom;
+    }
+}

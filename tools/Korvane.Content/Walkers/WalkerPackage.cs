@@ -1,0 +1,534 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Content.Building;
+using Korvane.Content.Geometry;
+using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
+using Korvane.Content.Ships;
+using Korvane.Content.Vehicles;
+using Korvane.Data.Vehicle;
+using Korvane.Data.Vehicle.Drive;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Serialization;
+using Korvane.Kinds.Walker;
+
+namespace Korvane.Content.Walkers;
+
+/// <summary>
+/// Turns one walker description into its package: the catalogue record, the tuning marked as a
+/// walker, the motion file (walk, back, turn, stand and jet clips, whose root curves carry the
+/// walker, and the states that blend them), the model file, its template and the thumbnail.
+/// </summary>
+public static class WalkerPackage
+{
+    const string Paint = "paint";
+
+    public static WalkerDescription Read(string path)
+    {
+        var walker = DescriptionFile.Read<WalkerDescription>(path);
+        if (walker.VehicleName.Length == 0 || walker.Guid.Length == 0)
+        {
+            throw new InvalidDataException("vehicleName and guid are required");
+        }
+        if (walker.ThighLength <= 0f || walker.ShinLength <= 0f || walker.HipHeight <= 0f)
+        {
+            throw new InvalidDataException(
+                "hipHeight, thighLength and shinLength must be above nought"
+            );
+        }
+        var gait = walker.Gait;
+        if (gait.StrideSeconds <= 0f || gait.TurnSeconds <= 0f)
+        {
+            throw new InvalidDataException(
+                "gait: strideSeconds and turnSeconds must be above nought"
+            );
+        }
+        foreach (var (nozzle, i) in walker.Nozzles.Select((n, i) => (n, i)))
+        {
+            if (nozzle.Length != 3)
+            {
+                throw new InvalidDataException($"nozzles[{i}]: a position needs three numbers");
+            }
+        }
+        if (walker.Turret is { Gun.Shells.Count: 0 })
+        {
+            throw new InvalidDataException("turret.gun.shells: a gun needs a shell");
+        }
+        return walker;
+    }
+
+    public static void Build(WalkerDescription walker, PackageWriter package)
+    {
+        var modelFile = walker.Guid + "_model.glb";
+        var model = Model(walker, modelFile);
+        var surfaces = Surface.FromPalette(walker.Palette);
+        package.Add(walker.VehicleName + ".vehicleinfo", CatalogueRecord(walker));
+        var tuning = Tuning(walker);
+        if (walker.Turret is { } turret)
+        {
+            var shells = VehiclePackage.AddShells(package, turret.Gun.Shells, "turret.gun.shells");
+            MainTurret(walker, turret, tuning, VehicleRecords.Names(shells));
+        }
+        package.Add(walker.Guid + ".data", tuning);
+        package.Add(walker.Guid + ".motion", Motions(walker));
+        var paint = surfaces.TryGetValue(Paint, out var surface)
+            ? PaintAtlas.Build(model, Paint, surface)
+            : null;
+        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
+        package.Add(walker.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
+        package.Add(walker.Guid + "_thumbnail.sprite", VehiclePackage.Thumbnail(model, surfaces));
+    }
+
+    static JsonObject CatalogueRecord(WalkerDescription w)
+    {
+        var record = new VehicleInfo
+        {
+            defaultName = w.DisplayName,
+            localizedDescription = new LocalizedName
+            {
+                isLocalizeTable = true,
+                localizeTableKey = w.Description,
+            },
+            rank = w.Rank,
+            isModuleReady = true,
+            vehicleProduceYear = w.ProduceYear,
+            nationType = (NationType)w.Nation,
+            vehicleName = w.VehicleName,
+            type = VehicleInfo.Type.Walker,
+            assetGuid = w.Guid,
+            internalIdentifier = VehicleRecords.BuiltInIdentifier,
+        };
+        record.streamingThumnail.assetGUID = w.Guid + "_thumbnail.sprite";
+        return RecordFile.Write("VehicleInfo", record);
+    }
+
+    /// <summary>The tuning as the game reads it: the walker's records read back, so that a misspelt field fails here.</summary>
+    static JsonObject Tuning(WalkerDescription w)
+    {
+        var fields = w.Mech.DeepClone().AsObject();
+        fields["isMech"] = true;
+        MechParameter parameter;
+        try
+        {
+            parameter = RecordJson.FromJson<MechParameter>(fields.ToJsonString());
+        }
+        catch (System.Text.Json.JsonException error)
+        {
+            throw new InvalidDataException($"mech: {error.Message}", error);
+        }
+        var data = new VehicleTextData { MechParameter = parameter };
+        data.PSParameter.Health = w.Health;
+        data.PTCParameter.Mass = w.MassKilograms;
+        return RecordFile.Write("VehicleTextData", data);
+    }
+
+    static void MainTurret(
+        WalkerDescription w,
+        ShipTurretDescription t,
+        JsonObject tuning,
+        JsonArray shells
+    )
+    {
+        var gun = VehicleRecords.WeaponRecord(t.Gun, shells);
+        gun["muzzleFire"] =
+            t.BarrelRadius >= 0.07f ? 2
+            : t.BarrelRadius >= 0.045f ? 1
+            : 0;
+        gun["fireDymScale"] = 1;
+        gun["fireCycleTime"] = 0.6f;
+        gun["canFireIfMainClick"] = true;
+        gun["isEnableSimpleReloadSound"] = t.Gun.Reload == "Simple";
+        tuning["TFParameter"] = gun;
+        tuning.Remove("sharedTurretData");
+        tuning["MTParameter"] = new JsonObject
+        {
+            ["maxTurretAngle"] = t.MaxTurretAngle,
+            ["UpMaxDegree"] = t.ElevationUpDegrees,
+            ["DownMaxDegree"] = t.DepressionDegrees,
+            ["turretDegreesPerSecond"] = t.TraverseDegreesPerSecond,
+            ["gunDegreesPerSecond"] = t.ElevationDegreesPerSecond,
+            ["isEnableTurretSound"] = true,
+        };
+        var guids = tuning["tankModuleGuid"] as JsonObject ?? [];
+        guids["mainFireGunGuid"] = new JsonObject { ["guid"] = w.Guid + "-gun" };
+        guids["mainTurretGuid"] = new JsonObject { ["guid"] = w.Guid + "-turret" };
+        tuning["tankModuleGuid"] = guids;
+        tuning["zoomPointType"] = 0;
+    }
+
+    /// <summary>
+    /// The clips and states. Hips swing about x (a positive angle carries the foot back) and knees
+    /// bend the shin back; the root's own curves are the motion the animator carries the walker by.
+    /// </summary>
+    public static JsonObject Motions(WalkerDescription w)
+    {
+        var g = w.Gait;
+        float T = g.StrideSeconds;
+        float s = g.Swing;
+        float lift = s * 1.4f;
+        JsonObject Walk(string name, float distance, float sign) =>
+            Clip(
+                name,
+                T,
+                [
+                    Root("localPosition.z", T, distance),
+                    Curve(
+                        "HipLeft",
+                        "localEulerAngles.x",
+                        (0, -s * sign),
+                        (T / 2, s * sign),
+                        (T, -s * sign)
+                    ),
+                    Curve(
+                        "HipRight",
+                        "localEulerAngles.x",
+                        (0, s * sign),
+                        (T / 2, -s * sign),
+                        (T, s * sign)
+                    ),
+                    Curve(
+                        "HipLeft/KneeLeft",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (T / 2, 0),
+                        (T * 0.75f, lift),
+                        (T, 0)
+                    ),
+                    Curve(
+                        "HipRight/KneeRight",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (T / 4, lift),
+                        (T / 2, 0),
+                        (T, 0)
+                    ),
+                ]
+            );
+        float R = g.TurnSeconds;
+        float small = s * 0.5f;
+        JsonObject Turn(string name, float degrees) =>
+            Clip(
+                name,
+                R,
+                [
+                    Root("localEulerAngles.y", R, degrees),
+                    Curve(
+                        "HipLeft",
+                        "localEulerAngles.x",
+                        (0, -small),
+                        (R / 2, small),
+                        (R, -small)
+                    ),
+                    Curve(
+                        "HipRight",
+                        "localEulerAngles.x",
+                        (0, small),
+                        (R / 2, -small),
+                        (R, small)
+                    ),
+                    Curve(
+                        "HipLeft/KneeLeft",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (R / 2, 0),
+                        (R * 0.75f, lift),
+                        (R, 0)
+                    ),
+                    Curve(
+                        "HipRight/KneeRight",
+                        "localEulerAngles.x",
+                        (0, 0),
+                        (R / 4, lift),
+                        (R / 2, 0),
+                        (R, 0)
+                    ),
+                ]
+            );
+        JsonObject Pose(string name, float seconds, string wrap, float hip, float knee) =>
+            Clip(
+                name,
+                seconds,
+                [
+                    Curve("HipLeft", "localEulerAngles.x", (0, 0), (seconds, hip)),
+                    Curve("HipRight", "localEulerAngles.x", (0, 0), (seconds, hip)),
+                    Curve("HipLeft/KneeLeft", "localEulerAngles.x", (0, 0), (seconds, knee)),
+                    Curve("HipRight/KneeRight", "localEulerAngles.x", (0, 0), (seconds, knee)),
+                ],
+                wrap
+            );
+        JsonObject Hold(string name, float hip, float knee) =>
+            Clip(
+                name,
+                1f,
+                [
+                    Curve("HipLeft", "localEulerAngles.x", (0, hip), (1, hip)),
+                    Curve("HipRight", "localEulerAngles.x", (0, hip), (1, hip)),
+                    Curve("HipLeft/KneeLeft", "localEulerAngles.x", (0, knee), (1, knee)),
+                    Curve("HipRight/KneeRight", "localEulerAngles.x", (0, knee), (1, knee)),
+                ]
+            );
+        var clips = new JsonArray(
+            Hold("Stand", 0f, 0f),
+            Walk("WalkForward", g.Stride, 1f),
+            Walk("WalkBack", -g.BackStride, -1f),
+            Turn("TurnLeft", -g.TurnDegrees),
+            Turn("TurnRight", g.TurnDegrees),
+            Pose("JetStart", 0.5f, "Once", -25f, 50f),
+            Hold("Fly", -25f, 50f)
+        );
+        JsonObject Motion(string clip, float x, float y) =>
+            new()
+            {
+                ["clip"] = clip,
+                ["x"] = x,
+                ["y"] = y,
+            };
+        var states = new JsonArray(
+            new JsonObject
+            {
+                ["name"] = "Move",
+                ["x"] = MechAnimatorController.WalkParameter,
+                ["y"] = MechAnimatorController.TurnParameter,
+                ["motions"] = new JsonArray(
+                    Motion("Stand", 0f, 0.5f),
+                    Motion("WalkForward", 1f, 0.5f),
+                    Motion("WalkBack", -1f, 0.5f),
+                    Motion("TurnLeft", 0f, 0f),
+                    Motion("TurnRight", 0f, 1f)
+                ),
+            },
+            new JsonObject
+            {
+                ["name"] = MechAnimatorController.JetStartState,
+                ["next"] = "Fly",
+                ["motions"] = new JsonArray(Motion("JetStart", 0f, 0f)),
+            },
+            new JsonObject { ["name"] = "Fly", ["motions"] = new JsonArray(Motion("Fly", 0f, 0f)) }
+        );
+        var transitions = new JsonArray(
+            new JsonObject { ["trigger"] = MechAnimatorController.JetLandTrigger, ["to"] = "Move" }
+        );
+        return new JsonObject
+        {
+            ["clips"] = clips,
+            ["states"] = states,
+            ["transitions"] = transitions,
+        };
+    }
+
+    static JsonObject Clip(string name, float length, JsonObject[] curves, string wrap = "Loop") =>
+        new()
+        {
+            ["name"] = name,
+            ["length"] = length,
+            ["wrap"] = wrap,
+            ["curves"] = new JsonArray([.. curves]),
+        };
+
+    /// <summary>A straight root curve: the same rate all through the cycle.</summary>
+    static JsonObject Root(string property, float seconds, float change)
+    {
+        float rate = change / seconds;
+        return new JsonObject
+        {
+            ["path"] = "",
+            ["property"] = property,
+            ["keys"] = new JsonArray(
+                new JsonArray(0f, 0f, rate, rate),
+                new JsonArray(seconds, change, rate, rate)
+            ),
+        };
+    }
+
+    static JsonObject Curve(string path, string property, params (float T, float V)[] keys) =>
+        new()
+        {
+            ["path"] = path,
+            ["property"] = property,
+            ["keys"] = new JsonArray([.. keys.Select(k => (JsonNode)new JsonArray(k.T, k.V))]),
+        };
+
+    static Vector3 V(float[] a) =>
+        a.Length == 3
+            ? new Vector3(a[0], a[1], a[2])
+            : throw new InvalidDataException("a position needs three numbers");
+
+    static ModelNode Model(WalkerDescription w, string modelFile)
+    {
+        var root = new ModelNode(w.VehicleName);
+        string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
+        void Draw(ModelNode node) => node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
+        JsonObject Ref(ModelNode node, string? component = null)
+        {
+            var reference = new JsonObject { ["node"] = node.Path() };
+            if (component is not null)
+            {
+                reference["component"] = component;
+            }
+            return reference;
+        }
+        ModelNode Box(
+            ModelNode parent,
+            string name,
+            Vector3 at,
+            Vector3 size,
+            string surface,
+            float bevel = 0.08f
+        )
+        {
+            var mesh = new MeshBuilder();
+            Shapes.BevelBox(mesh, surface, Vector3.Zero, size, bevel);
+            var node = parent.Add(name, at, mesh);
+            Draw(node);
+            return node;
+        }
+
+        var rigid = root.AddComponent("Rigidbody");
+        rigid["mass"] = w.MassKilograms;
+        var bodyCentre = V(w.BodyCentre);
+        var bodySize = V(w.BodySize);
+        float top = bodyCentre.Y + bodySize.Y / 2f;
+        // The box the capsule is sized from: from the ground to the top of the body.
+        var standing = root.AddComponent("BoxCollider");
+        standing["center"] = TemplateWriter.Vector(new Vector3(0f, top / 2f, 0f));
+        standing["size"] = TemplateWriter.Vector(
+            new Vector3(MathF.Max(bodySize.X, w.HipSpread * 2f + 0.6f), top, bodySize.Z)
+        );
+
+        var hull = Box(root, "Hull", bodyCentre, bodySize, Paint, 0.2f);
+        var plating = root.Add("HullPlating", bodyCentre);
+        var plateMesh = new MeshBuilder();
+        Shapes.BevelBox(plateMesh, Paint, Vector3.Zero, bodySize * 1.02f, 0.2f);
+        plating.Mesh = plateMesh;
+        plating.Layer = VehicleModelBuilder.HitBoxLayer;
+        var plate = plating.AddComponent("HitBox");
+        plate["hitBoxType"] = 0;
+        plate["Armor"] = w.Armour;
+        var plateShape = plating.AddComponent("MeshCollider");
+        plateShape["mesh"] = MeshRef(plating);
+        plateShape["convex"] = true;
+        Draw(plating);
+
+        foreach (var (side, x) in new[] { ("Left", -w.HipSpread), ("Right", w.HipSpread) })
+        {
+            var hip = root.Add("Hip" + side, new Vector3(x, w.HipHeight, 0f));
+            Box(
+                hip,
+                "Thigh" + side,
+                new Vector3(0f, -w.ThighLength / 2f, 0f),
+                new Vector3(0.55f, w.ThighLength + 0.2f, 0.6f),
+                "steel"
+            );
+            var knee = hip.Add("Knee" + side, new Vector3(0f, -w.ThighLength, 0f));
+            Box(
+                knee,
+                "Shin" + side,
+                new Vector3(0f, -w.ShinLength / 2f, 0f),
+                new Vector3(0.45f, w.ShinLength, 0.5f),
+                Paint
+            );
+            Box(
+                knee,
+                "Foot" + side,
+                new Vector3(0f, -w.ShinLength + 0.1f, 0.2f),
+                new Vector3(0.8f, 0.2f, 1.2f),
+                "steel",
+                0.04f
+            );
+        }
+
+        for (int i = 0; i < w.Nozzles.Count; i++)
+        {
+            var nozzle = root.Add(
+                WalkerVehicleBuilder.NozzlePrefix + (i + 1).ToString(CultureInfo.InvariantCulture),
+                V(w.Nozzles[i])
+            );
+            // The nozzle's forward axis points at the ground.
+            nozzle.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var bell = new MeshBuilder();
+            Shapes.Cylinder(
+                bell,
+                "steel",
+                new Vector3(0f, 0f, -0.3f),
+                Vector3.Zero,
+                0.16f,
+                0.26f,
+                10
+            );
+            var bellNode = nozzle.Add("Bell", mesh: bell);
+            Draw(bellNode);
+            var flameMesh = new MeshBuilder();
+            Shapes.Cylinder(
+                flameMesh,
+                "flame",
+                Vector3.Zero,
+                new Vector3(0f, 0f, w.FlameLength / 2f),
+                0.22f,
+                0.04f,
+                10
+            );
+            var flame = nozzle.Add(WalkerVehicleBuilder.FlameName, mesh: flameMesh);
+            Draw(flame);
+        }
+
+        TurretNodes? turret = w.Turret is { } t ? AddTurret(root, t, top) : null;
+        var centre = root.Add("CenterOfGravity", new Vector3(0f, bodyCentre.Y, 0f));
+        var camera = root.Add("CameraTarget", new Vector3(0f, top + 1.5f, 0f));
+        var bot = root.Add("BotPoint", new Vector3(0f, top, 0f));
+        var references = root.AddComponent("VehicleComponentsReferenceManager");
+        references["CenterOfGravity"] = Ref(centre);
+        references["MainCameraFollowTarget"] = Ref(camera);
+        references["BotPoint"] = Ref(bot);
+        references["mainBody"] = Ref(hull);
+        references["HitBoxs"] = new JsonArray(Ref(plating, "HitBox"));
+        references["VehiclePhysic"] = Ref(root, "Rigidbody");
+        if (turret is { } parts)
+        {
+            references["TurretGameObject"] = Ref(parts.Turret);
+            references["GunGameObject"] = Ref(parts.Gun);
+            references["GunDymGameObject"] = Ref(parts.Barrel);
+            references["FFPoint"] = Ref(parts.FfPoint);
+            references["EffectStart"] = Ref(parts.EffectStart);
+            references["FireForceFeedbackPoint"] = Ref(parts.FfPoint);
+            references["MainCameraGunner"] = Ref(parts.Gunner);
+        }
+        return root;
+
+        TurretNodes AddTurret(ModelNode parent, ShipTurretDescription t, float on)
+        {
+            var size = t.HouseVector;
+            var houseMesh = new MeshBuilder();
+            Shapes.BevelBox(houseMesh, t.Surface, new Vector3(0f, size.Y / 2f, 0f), size, 0.12f);
+            var at = t.PositionVector;
+            var ring = parent.Add("Turret", at with { Y = on + at.Y }, houseMesh);
+            Draw(ring);
+            var gun = ring.Add("Gun", new Vector3(0f, t.Trunnion, size.Z * 0.3f));
+            var barrelMesh = new MeshBuilder();
+            Shapes.Cylinder(
+                barrelMesh,
+                "steel",
+                Vector3.Zero,
+                new Vector3(0f, 0f, t.BarrelLength),
+                t.BarrelRadius * 1.3f,
+                t.BarrelRadius,
+                12
+            );
+            var barrel = gun.Add("Barrel", mesh: barrelMesh);
+            Draw(barrel);
+            var effect = barrel.Add("EffectStart", new Vector3(0f, 0f, t.BarrelLength + 0.1f));
+            var ff = barrel.Add("FFPoint", new Vector3(0f, 0f, t.BarrelLength - 0.4f));
+            var gunner = gun.Add("Gunner", new Vector3(0f, 0.35f, 0f));
+            return new TurretNodes(ring, gun, barrel, ff, effect, gunner);
+        }
+    }
+
+    readonly record struct TurretNodes(
+        ModelNode Turret,
+        ModelNode Gun,
+        ModelNode Barrel,
+        ModelNode FfPoint,
+        ModelNode EffectStart,
+        ModelNode Gunner
+    );
+}

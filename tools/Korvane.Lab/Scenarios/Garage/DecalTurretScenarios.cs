@@ -1,0 +1,251 @@
+using System.Numerics;
+using Korvane.App.Progress;
+using Korvane.Engine.Input;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
+using Korvane.Garage;
+using Korvane.Garage.Decals;
+using Korvane.Garage.Viewing;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance.Decals;
+
+namespace Korvane.Lab.Scenarios.Garage;
+
+/// <summary>
+/// A decal laid on the turret in the decal editor is there after a restart, on the garage tank
+/// and on the player's tank in battle, and turns with the turret when the player looks round.
+/// </summary>
+internal static class DecalTurretScenarios
+{
+    private const string FirstRun = "garage-decal-turret-first-run";
+    private const string Picture = "labturret.png";
+
+    /// <summary>Attach points run hull, then per turret its turret, its gun and its recoiling part.</summary>
+    private const int TurretPoint = 1;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return LayOnTurret();
+        yield return Restart();
+    }
+
+    private static T? Find<T>(string name)
+        where T : Element => StartScenarios.Find<T>(name);
+
+    private static VehicleInitSystem Shown() => GarageManager.Instance!.GetVehicle()!;
+
+    private static Scenario LayOnTurret()
+    {
+        Scenario scenario = RoadScenarios.Garage(
+            FirstRun,
+            "The first half of garage-decal-turret: a picture laid on the turret in the decal editor.",
+            (context, data) =>
+            {
+                context.Set(data);
+                string folder = Directory
+                    .CreateDirectory(Path.Combine(data, "mods", "Decal Texture"))
+                    .FullName;
+                File.WriteAllBytes(Path.Combine(folder, Picture), Stripes());
+            }
+        );
+        return GarageMenuScenarios
+            .OpenEntry(scenario, "gen_CustomizeHexButton", shot: null, "gen_DecalButton")
+            .WaitUntil(
+                "the editor offers the player's picture",
+                _ => StartScenarios.Clickable(DecalScenarios.Cell(Picture)),
+                60
+            )
+            .Do(
+                "pick it for the first slot",
+                _ => StartScenarios.Click(DecalScenarios.Cell(Picture)!)
+            )
+            .WaitUntil(
+                "the slot holds the picture",
+                _ => DecalGameMode.Current?.TryGetInstanceObject(0, out GameObject? _) == true,
+                30
+            )
+            .Do("tap the turret's left side", _ => TapTurret())
+            .WaitUntil(
+                "the picture lies on the turret",
+                _ => Record() is { attachedIndex: TurretPoint },
+                10
+            )
+            .Wait(0.5)
+            .Screenshot("garage-decal-turret-editor")
+            .Do("close the editor", _ => StartScenarios.Click(Find<Button>("gen_CloseButton")!))
+            .WaitUntil(
+                "the editor is closed and the placement written",
+                _ =>
+                    DecalGameMode.Current is null
+                    && AchievementManager.Instance is { IsSaveRequested: false },
+                10
+            )
+            .Do(
+                "hand the data folder over to the second run, if there is one",
+                context =>
+                {
+                    if (
+                        Environment.GetEnvironmentVariable(ScenarioChild.HandOverVariable) is
+                        { Length: > 0 } target
+                    )
+                    {
+                        ScenarioChild.CopyFolder(context.Get<string>(), target);
+                    }
+                }
+            );
+    }
+
+    private static Scenario Restart()
+    {
+        Scenario scenario = RoadScenarios
+            .Garage(
+                "garage-decal-turret",
+                "A decal laid on the turret is there after a restart, on the garage tank and in battle, and turns with the turret as the player looks round.",
+                (_, data) => ScenarioChild.RunFirstHalf(FirstRun, data)
+            )
+            .WaitUntil(
+                "the garage tank wears the decal on its turret again",
+                _ => Worn(GarageManager.Instance?.GetVehicle()) is not null,
+                60
+            )
+            .Wait(1)
+            .Screenshot("garage-decal-turret-restart");
+        return RoadScenarios.Round(
+            scenario,
+            RoadScenarios.Modes[0],
+            1,
+            tour: null,
+            inBattle: battle =>
+            {
+                Vector3 before = default;
+                return battle
+                    .WaitUntil(
+                        "the tank in battle wears the decal on its turret",
+                        _ => Worn(RoadScenarios.MainVehicle()) is not null,
+                        120
+                    )
+                    .Do(
+                        "note where the decal sits on the hull and take the controls",
+                        _ =>
+                        {
+                            before = OnHull(RoadScenarios.MainVehicle()!);
+                            InputSystem.Current.Mouse.CursorLocked = true;
+                        }
+                    )
+                    .Do("look round to the right", c => c.Keys.MoveMouse(new Vector2(900f, 0f)))
+                    .WaitUntil(
+                        "the turret has turned well round and the decal with it",
+                        _ => TurnedWithTurret(RoadScenarios.MainVehicle()!, before),
+                        20
+                    )
+                    .Check(
+                        "the decal is still on the turret's attach point",
+                        c =>
+                        {
+                            VehicleInitSystem tank = RoadScenarios.MainVehicle()!;
+                            c.Note(
+                                FormattableString.Invariant(
+                                    $"turret turned {TurretTurn(tank):0}°, decal moved {Vector3.Distance(before, OnHull(tank)):0.00} m on the hull"
+                                )
+                            );
+                            return Worn(tank) is not null;
+                        }
+                    )
+                    .Wait(0.5)
+                    .Screenshot("garage-decal-turret-battle");
+            }
+        );
+    }
+
+    private static VehicleDecalPlacementData.SlotData? Record() =>
+        Shown().vehicleInfo?.GetLoadGUID() is { } guid
+            ? AchievementManager
+                .Instance?.FindVehicleDecalPlacementData(guid)
+                ?.slots.Find(s => s.slotId == 0 && s.decalGuid == Picture)
+            : null;
+
+    /// <summary>The decal on <paramref name="tank"/>'s turret attach point, shown; null without one.</summary>
+    private static GameObject? Worn(VehicleInitSystem? tank)
+    {
+        if (tank?.Entity?.Get<VehicleDecalComponent>() is not { } decals)
+        {
+            return null;
+        }
+        DecalRuntimeBindingData? binding = decals.DecalBindings.Find(b =>
+            b.slotId == 0 && b.texName == Picture
+        );
+        List<Transform> points = decals.GetDecalAttachSlots();
+        return
+            binding?.instanceObject is { ActiveInHierarchy: true } decal
+            && TurretPoint < points.Count
+            && decal.Transform.Parent == points[TurretPoint]
+            ? decal
+            : null;
+    }
+
+    /// <summary>A turret turned by a third of a right angle carries a decal on its side a good way round the hull.</summary>
+    private static bool TurnedWithTurret(VehicleInitSystem tank, Vector3 before) =>
+        Worn(tank) is not null
+        && TurretTurn(tank) > 30f
+        && Vector3.Distance(before, OnHull(tank)) > 0.3f;
+
+    private static Vector3 OnHull(VehicleInitSystem tank) =>
+        tank.Transform.InverseTransformPoint(Worn(tank)!.Transform.Position);
+
+    /// <summary>Degrees between the turret's heading and the hull's, seen from above.</summary>
+    private static float TurretTurn(VehicleInitSystem tank)
+    {
+        if (tank.Weapons?.Turrets is not [{ TurretTransform: { } turret }, ..])
+        {
+            return 0f;
+        }
+        Vector3 ahead = tank.Transform.InverseTransformDirection(turret.Forward);
+        return MathF.Abs(MathF.Atan2(ahead.X, ahead.Z)) * 180f / MathF.PI;
+    }
+
+    private static void TapTurret()
+    {
+        VehicleInitSystem tank = Shown();
+        if (tank.Weapons?.Turrets is not [{ TurretTransform: { } turret }, ..])
+        {
+            return;
+        }
+        Transform hull = tank.Transform;
+        Vector3 aim = turret.Position + hull.Up * 0.25f;
+        Vector3 from = aim - hull.Right * 8f;
+        var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
+        tap.CameraRayOrigin = from;
+        tap.CameraRayDirection = Vector3.Normalize(aim - from);
+        KRVEventManager.DispatchEvent(tap);
+    }
+
+    /// <summary>Blue and white stripes, a look no stock decal has.</summary>
+    private static byte[] Stripes()
+    {
+        const int Side = 64;
+        var picture = new Korvane.Engine.Rendering.Texture2D(
+            Side,
+            Side,
+            srgb: true,
+            mipmaps: false
+        );
+        for (int y = 0; y < Side; y++)
+        {
+            for (int x = 0; x < Side; x++)
+            {
+                picture.SetPixel(
+                    x,
+                    y,
+                    (x / 8) % 2 == 0
+                        ? new Vector4(0.1f, 0.3f, 0.9f, 1f)
+                        : new Vector4(0.95f, 0.95f, 0.95f, 1f)
+                );
+            }
+        }
+        return Korvane.Engine.Assets.ImageEncoder.EncodePng(picture);
+    }
+}

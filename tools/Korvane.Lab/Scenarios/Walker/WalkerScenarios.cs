@@ -1,0 +1,213 @@
+using System.Numerics;
+using Korvane.Engine.Animation;
+using Korvane.Engine.Characters;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Kinds.Walker;
+using Korvane.Lab.Proving;
+using Korvane.Lab.Scenarios.Ships;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Walker;
+
+/// <summary>
+/// The Hegre as its package builds it, on the proving ground: it stands, strides east over the
+/// ridge carried only by its clips, turns on the spot, then holds its jets: it climbs to its
+/// hover height, runs dry, sinks, lands and refuels on the ground.
+/// </summary>
+internal static class WalkerScenarios
+{
+    const string Hegre = "halden_hegre";
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return WalksAndJumps();
+    }
+
+    sealed class Walk
+    {
+        public required ProvingGround Ground;
+        public Task<VehicleInitSystem>? Building;
+        public Vector3 Start;
+        public float Yaw;
+
+        public VehicleInitSystem Root => Building!.Result;
+
+        public MechAnimatorController Drive => (MechAnimatorController)Root.Drive!;
+
+        public MotionAnimator Animator => Drive.animator!;
+
+        public Vector3 At => Root.Transform.Position;
+
+        public float AboveGround => At.Y - Ground.HeightAt(At.X, At.Z);
+
+        public void Steer(float throttle, float steering)
+        {
+            Drive.vehicleInput!.accelG = throttle;
+            Drive.vehicleInput.steerG = steering;
+        }
+    }
+
+    static Walk Of(ScenarioContext c) => c.Get<Walk>();
+
+    static void Note(ScenarioContext c, FormattableString text) =>
+        c.Note(FormattableString.Invariant(text));
+
+    static Scenario WalksAndJumps() =>
+        new Scenario(
+            "walker-walks-and-jumps",
+            "A Hegre on the proving ground stands on its feet, strides east over the ridge carried by its walk clips, turns on the spot by its turn clips, then holds its jets: after the toggle wait it climbs to 15 m and hovers, runs dry, sinks, lands and refuels on the ground.",
+            c =>
+            {
+                var ground = ProvingGround.Build();
+                var walk = c.Set(new Walk { Ground = ground });
+                walk.Building = ShipTorpedoScenarios.SpawnAsync(
+                    Hegre,
+                    ground.SpawnPoint(ProvingGround.RidgeX - 10f, 0f),
+                    90f,
+                    team: 0
+                );
+            }
+        )
+            .WaitUntil(
+                "the walker is built from its package",
+                c => Of(c).Building!.IsCompleted,
+                600
+            )
+            .Do(
+                "follow it",
+                c =>
+                    new GameObject("Camera")
+                        .AddComponent<Camera>()
+                        .GameObject.AddComponent<Chase>()
+                        .Follow(Of(c).Root.Transform)
+            )
+            .Wait(2)
+            .Check(
+                "it stands on its feet on the ground",
+                c =>
+                {
+                    var walk = Of(c);
+                    walk.Start = walk.At;
+                    walk.Yaw = walk.Root.Transform.Rotation.ToEuler().Y;
+                    Note(
+                        c,
+                        $"{walk.AboveGround:0.00} m above the ground, grounded {walk.Drive.characterController!.IsGrounded}, heading {walk.Yaw:0.0}"
+                    );
+                    return walk.Drive.characterController.IsGrounded
+                        && MathF.Abs(walk.AboveGround) < 0.3f
+                        && MathF.Abs(walk.Yaw - 90f) < 0.1f;
+                }
+            )
+            .Screenshot("walker-standing")
+            .Do("full ahead", c => Of(c).Steer(1f, 0f))
+            .Wait(9)
+            .Check(
+                "its clips carried it east over the ridge at their stride, its feet on the ground",
+                c =>
+                {
+                    var walk = Of(c);
+                    var moved = walk.At - walk.Start;
+                    Note(
+                        c,
+                        $"moved {moved.X:0.0} m east, {moved.Z:0.00} m north; heading {walk.Root.Transform.Rotation.ToEuler().Y:0.0}; {walk.AboveGround:0.00} m above the ground; Walk {walk.Animator.GetFloat("Walk"):0.0}"
+                    );
+                    // Two metres a second from the walk clip.
+                    return moved.X is > 16f and < 18.5f
+                        && MathF.Abs(moved.Z) < 0.3f
+                        && walk.At.X > ProvingGround.RidgeX + ProvingGround.RidgeHalfWidth
+                        && MathF.Abs(walk.AboveGround) < 0.3f
+                        && walk.Animator.GetFloat("Walk") == 1f;
+                }
+            )
+            .Screenshot("walker-striding")
+            .Do("stop and turn right on the spot", c => Of(c).Steer(0f, 1f))
+            .Wait(3)
+            .Check(
+                "its turn clip swung it to the right where it stood",
+                c =>
+                {
+                    var walk = Of(c);
+                    float turned = walk.Root.Transform.Rotation.ToEuler().Y - walk.Yaw;
+                    turned = (turned % 360f + 540f) % 360f - 180f;
+                    Note(
+                        c,
+                        $"turned {turned:0} degrees, Turn {walk.Animator.GetFloat("Turn"):0.00}"
+                    );
+                    return turned is > 60f and < 150f && walk.Animator.GetFloat("Turn") == 1f;
+                }
+            )
+            .Do(
+                "stand still and hold the jets",
+                c =>
+                {
+                    Of(c).Steer(0f, 0f);
+                    Of(c).Drive.OnSpacePressChanged(true);
+                }
+            )
+            .WaitUntil("it takes off on its jets", c => Of(c).Drive.isFlying, 5)
+            .Wait(4.5)
+            .Check(
+                "it hovers at 15 m with its flames burning",
+                c =>
+                {
+                    var walk = Of(c);
+                    Note(
+                        c,
+                        $"height {walk.Drive.height:0.0} m, {walk.AboveGround:0.0} m above the ground, fuel {walk.Drive.fuelCharge:0.0} s"
+                    );
+                    return walk.Drive.height == 15f
+                        && walk.AboveGround is > 13f and < 16f
+                        && walk.Drive.mechFireBursts.Count > 0
+                        && walk.Drive.mechFireBursts.All(b =>
+                            b.isBurst && b.fireBurstVFX!.ActiveSelf
+                        );
+                }
+            )
+            .Screenshot("walker-jets")
+            .WaitUntil("it runs dry", c => Of(c).Drive.fuelCharge <= 0f, 15)
+            .WaitUntil("it sinks and lands", c => !Of(c).Drive.isFlying, 6)
+            .Do("let go of the jets", c => Of(c).Drive.OnSpacePressChanged(false))
+            .Wait(2)
+            .Check(
+                "it is back on its feet, flames out, refuelling",
+                c =>
+                {
+                    var walk = Of(c);
+                    Note(
+                        c,
+                        $"{walk.AboveGround:0.00} m above the ground, fuel {walk.Drive.fuelCharge:0.0} s"
+                    );
+                    return walk.Drive.characterController!.IsGrounded
+                        && MathF.Abs(walk.AboveGround) < 0.3f
+                        && walk.Drive.fuelCharge > 2f
+                        && walk.Drive.mechFireBursts.All(b => !b.isBurst);
+                }
+            )
+            .Screenshot("walker-landed");
+
+    /// <summary>Keeps the camera off the walker's left shoulder, looking at it.</summary>
+    sealed class Chase : Behaviour
+    {
+        Transform? _target;
+
+        public void Follow(Transform target)
+        {
+            _target = target;
+            LateUpdate();
+        }
+
+        protected override void LateUpdate()
+        {
+            if (_target is not { IsAlive: true } target)
+            {
+                return;
+            }
+            var at = target.Position;
+            var heading = Rotations.FromEuler(0f, target.Rotation.ToEuler().Y, 0f);
+            Transform.Position = at + Vector3.Transform(new Vector3(-12f, 6f, -10f), heading);
+            Transform.LookAt(at + Vector3.UnitY * 3f);
+        }
+    }
+}
