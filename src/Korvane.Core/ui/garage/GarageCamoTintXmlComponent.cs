@@ -168,9 +168,19 @@ public sealed class GarageCamoTintXmlComponent : GarageXmlComponent
                     ToByte(tint.b),
                     255
                 );
+                // The channel's number stays readable on a pale tint.
+                button.Style.Color = Luminance(tint) > PaleLuminance ? Dark : Light;
             }
         }
     }
+
+    /// <summary>Above this share of white a tint takes dark text.</summary>
+    const float PaleLuminance = 0.6f;
+
+    static readonly Engine.Ui.UiColor Dark = new(20, 23, 29, 255);
+    static readonly Engine.Ui.UiColor Light = new(255, 255, 255, 255);
+
+    static float Luminance(Rgba c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     static byte ToByte(float value) => (byte)Math.Clamp(MathF.Round(value * 255f), 0f, 255f);
 

@@ -80,49 +80,12 @@ internal static class CamoTintScenarios
                     30
                 )
                 // The section comes in with the pattern and moves what lies below it.
-                .Wait(0.3)
-                .Do(
-                    "click its first colour",
-                    _ => StartScenarios.Click(Find<Button>("gen_PatternRedButton")!)
-                )
-                .WaitUntil(
-                    "the colour picker opens",
-                    _ =>
-                        Tints()?.Picker is { IsVisible: true }
-                        && Find<TextField>("color-picker-hex-field") is not null,
-                    30
-                )
-                .Do(
-                    "type the player's red",
-                    _ => Find<TextField>("color-picker-hex-field")!.Value = Hex
-                );
+                .Wait(0.3);
+            scenario = TintRed(scenario, photograph: tab == 0);
             if (tab == 0)
             {
-                scenario = scenario.Wait(0.5).Screenshot("garage-camo-tint-picker");
+                scenario = ResetThenTintAgain(scenario);
             }
-            scenario = scenario
-                .WaitUntil(
-                    "Confirm takes clicks",
-                    _ => StartScenarios.Clickable(Find<Button>("color-picker-confirm-btn")),
-                    10
-                )
-                .Do("confirm", _ => StartScenarios.Click(Find<Button>("color-picker-confirm-btn")!))
-                .WaitUntil(
-                    "the picker closes, the season keeps the red and the garage tank wears it",
-                    _ =>
-                        Tints() is { Picker.IsVisible: false } tints
-                        && Near(tints.Tint(eCamoChannel.R), Red)
-                        && WearsRed(GarageManager.Instance?.GetVehicle()),
-                    10
-                )
-                .Check(
-                    "the other colours are the pattern's own",
-                    c =>
-                    {
-                        c.Note(Said(GarageManager.Instance?.GetVehicle()));
-                        return !Near(Tints()!.Tint(eCamoChannel.G), Red);
-                    }
-                );
         }
         scenario = scenario
             .Wait(0.5)
@@ -144,6 +107,80 @@ internal static class CamoTintScenarios
                     .Screenshot("garage-camo-tint-battle")
         );
     }
+
+    /// <summary>The first channel made the player's red through the picker, and worn at once.</summary>
+    private static Scenario TintRed(Scenario scenario, bool photograph)
+    {
+        scenario = scenario
+            .Do(
+                "click its first colour",
+                _ => StartScenarios.Click(Find<Button>("gen_PatternRedButton")!)
+            )
+            .WaitUntil(
+                "the colour picker opens",
+                _ =>
+                    Tints()?.Picker is { IsVisible: true }
+                    && Find<TextField>("color-picker-hex-field") is not null,
+                30
+            )
+            .Do(
+                "type the player's red",
+                _ => Find<TextField>("color-picker-hex-field")!.Value = Hex
+            );
+        if (photograph)
+        {
+            scenario = scenario.Wait(0.5).Screenshot("garage-camo-tint-picker");
+        }
+        return scenario
+            .WaitUntil(
+                "Confirm takes clicks",
+                _ => StartScenarios.Clickable(Find<Button>("color-picker-confirm-btn")),
+                10
+            )
+            .Do("confirm", _ => StartScenarios.Click(Find<Button>("color-picker-confirm-btn")!))
+            .WaitUntil(
+                "the picker closes, the season keeps the red and the garage tank wears it",
+                _ =>
+                    Tints() is { Picker.IsVisible: false } tints
+                    && Near(tints.Tint(eCamoChannel.R), Red)
+                    && WearsRed(GarageManager.Instance?.GetVehicle()),
+                10
+            )
+            .Check(
+                "the other colours are the pattern's own",
+                c =>
+                {
+                    c.Note(Said(GarageManager.Instance?.GetVehicle()));
+                    return !Near(Tints()!.Tint(eCamoChannel.G), Red);
+                }
+            );
+    }
+
+    /// <summary>Reset colours, confirmed, gives the pattern its own colours back; then the red again.</summary>
+    private static Scenario ResetThenTintAgain(Scenario scenario) =>
+        TintRed(
+            scenario
+                .Do(
+                    "click Reset colours",
+                    _ => StartScenarios.Click(Find<Button>("gen_ClearPatternButton")!)
+                )
+                .WaitUntil(
+                    "the reset asks to be confirmed",
+                    _ => StartScenarios.Clickable(Find<Button>("gen_ConfirmButton")),
+                    10
+                )
+                .Do("confirm it", _ => StartScenarios.Click(Find<Button>("gen_ConfirmButton")!))
+                .WaitUntil(
+                    "the pattern's own first colour is back on the panel and the tank",
+                    _ =>
+                        Tints() is { } tints
+                        && !Near(tints.Tint(eCamoChannel.R), Red)
+                        && !WearsRed(GarageManager.Instance?.GetVehicle()),
+                    10
+                )
+                .Wait(0.3),
+            photograph: false
+        );
 
     /// <summary>What the panel and the tank hold, for the report.</summary>
     private static string Said(VehicleInitSystem? tank)
