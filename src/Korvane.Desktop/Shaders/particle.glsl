@@ -45,6 +45,22 @@ in vec4 v_color;
 in vec3 v_world;
 out vec4 o_color;
 
+float puffHash(vec2 p)
+{
+    return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+}
+
+// Smooth value noise over the quad: the random turn of each quad makes every puff's billows its own.
+float puffNoise(vec2 p)
+{
+    vec2 i = floor(p);
+    vec2 f = fract(p);
+    f = f * f * (3.0 - 2.0 * f);
+    float bottom = mix(puffHash(i), puffHash(i + vec2(1.0, 0.0)), f.x);
+    float top = mix(puffHash(i + vec2(0.0, 1.0)), puffHash(i + vec2(1.0, 1.0)), f.x);
+    return mix(bottom, top, f.y);
+}
+
 void main()
 {
     vec4 c = v_color;
@@ -52,9 +68,14 @@ void main()
         c *= texture(_BaseMap, v_uv);
     else
     {
-        // A soft round puff when no picture is given.
+        // A billowing puff when no picture is given: thick at the heart, thinning out to nothing
+        // at the rim so that no edge shows, broken up by two octaves of noise. The noise scale
+        // keeps the puff about as dense on the whole as a plain disc.
         float r = length(v_uv - 0.5) * 2.0;
-        c.a *= clamp(1.0 - r * r, 0.0, 1.0);
+        float body = 1.0 - smoothstep(0.0, 1.0, r);
+        float billow = puffNoise(v_uv * 4.0) * 0.65 + puffNoise(v_uv * 9.0 + 3.7) * 0.35;
+        c.a *= clamp(body * (0.6 + 1.8 * billow), 0.0, 1.0);
+        c.rgb *= 0.82 + 0.28 * billow;
     }
     if (_SoftFade > 0.0)
     {

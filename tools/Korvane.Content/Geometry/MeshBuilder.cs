@@ -90,6 +90,68 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// Adds a quad shaded smoothly across its corners, each with its own normal, so that a ring
+    /// of them reads as a round surface; the face turns the way the corners' normals point. A
+    /// corner that meets the next (a quad closing on an axis) is dropped, leaving a triangle.
+    /// </summary>
+    public void SmoothQuad(
+        string material,
+        ReadOnlySpan<Vector3> corners,
+        ReadOnlySpan<Vector3> cornerNormals
+    )
+    {
+        Span<Vector3> points = stackalloc Vector3[4];
+        Span<Vector3> normals = stackalloc Vector3[4];
+        var count = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            if (
+                count > 0
+                && Vector3.DistanceSquared(corners[i], points[count - 1]) <= CoincidentSquared
+            )
+            {
+                continue;
+            }
+            points[count] = corners[i];
+            normals[count++] = cornerNormals[i];
+        }
+        if (count > 1 && Vector3.DistanceSquared(points[0], points[count - 1]) <= CoincidentSquared)
+        {
+            count--;
+        }
+        if (count < 3)
+        {
+            return;
+        }
+        points = points[..count];
+        var face = NewellNormal(points);
+        if (face.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        var sum = Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            sum += normals[i];
+        }
+        var reversed = Vector3.Dot(face, sum) < 0;
+        var part = Part(material);
+        var first = part.Positions.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var k = reversed ? count - 1 - i : i;
+            part.Positions.Add(points[k]);
+            part.Normals.Add(Vector3.Normalize(normals[k]));
+        }
+        for (var i = 1; i + 1 < count; i++)
+        {
+            part.Indices.Add(first);
+            part.Indices.Add(first + i);
+            part.Indices.Add(first + i + 1);
+        }
+    }
+
     public void Quad(string material, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside) =>
         Polygon(material, [a, b, c, d], inside);
 

@@ -44,6 +44,16 @@ public static class Shapes
         }
     }
 
+    /// <summary>The outward normal of a lathe's profile step at an angle round its axis.</summary>
+    private static Vector3 Outward(
+        float angle,
+        Vector3 u,
+        Vector3 v,
+        Vector3 axis,
+        float along,
+        float grow
+    ) => Vector3.Normalize((u * MathF.Cos(angle) + v * MathF.Sin(angle)) * along - axis * grow);
+
     /// <summary>
     /// Turns a profile of (distance along the axis, radius) points about an axis. Steps in
     /// radius become flat annuli; the ends are capped.
@@ -77,17 +87,22 @@ public static class Shapes
                 ring[i] = origin + axis * p0.X + radial * p0.Y;
                 next[i] = origin + axis * p1.X + radial * p1.Y;
             }
+            if (along * along + grow * grow < 1e-12f)
+            {
+                continue;
+            }
             for (var i = 0; i < segments; i++)
             {
                 var j = (i + 1) % segments;
-                var mid = start + (i + 0.5f) * MathF.Tau / segments;
-                var radial = u * MathF.Cos(mid) + v * MathF.Sin(mid);
-                var outward = radial * along - axis * grow;
-                if (outward.LengthSquared() < 1e-12f)
-                {
-                    continue;
-                }
-                mesh.PolygonFacing(material, [ring[i], ring[j], next[j], next[i]], outward);
+                // Shaded round the axis, so few segments still read as round; each profile
+                // step keeps its own slope, so a bevel between steps stays crisp.
+                var here = Outward(start + i * MathF.Tau / segments, u, v, axis, along, grow);
+                var there = Outward(start + j * MathF.Tau / segments, u, v, axis, along, grow);
+                mesh.SmoothQuad(
+                    material,
+                    [ring[i], ring[j], next[j], next[i]],
+                    [here, there, there, here]
+                );
             }
         }
         CapLathe(mesh, material, origin, axis, u, v, profile[0], segments, start, -axis);

@@ -276,7 +276,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             gear.RoadWheelRadius,
             gear.TrackWidth * 0.8f,
             _paint,
-            18
+            24
         );
         var wheelFar = RunningGearBuilder.RoadWheel(
             gear.RoadWheelRadius,
@@ -739,7 +739,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 }
             }
         }
-        var dym = gun.Add("GunDymGameObject", mesh: GunBuilder.Barrel(g, _paint, 16));
+        var dym = gun.Add("GunDymGameObject", mesh: GunBuilder.Barrel(g, _paint, 20));
         _parts.DrawNear(dym);
         _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 8)));
         var muzzle = GunBuilder.MuzzleZ(g);
