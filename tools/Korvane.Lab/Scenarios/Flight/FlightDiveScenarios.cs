@@ -21,8 +21,9 @@ internal static partial class FlightScenarios
     const float StartBack = 30f;
 
     /// <summary>
-    /// The Sparv dives at 950 km/h into a stock battle map's ground while the game draws two
-    /// frames a second; it strikes the ground and is destroyed instead of passing under it.
+    /// The Sparv, nosed into a near-vertical dive over a stock battle map while the game draws two
+    /// frames a second, strikes the ground head-on and is destroyed: a strike that stops it dead
+    /// still counts at the speed it hit, and it neither rests on its nose nor passes under the ground.
     /// </summary>
     public static Scenario DiveIntoMap()
     {
@@ -30,9 +31,10 @@ internal static partial class FlightScenarios
         Vector3 target = Vector3.Zero;
         float lowest = float.MaxValue;
         float deepest = float.MinValue;
+        float lastSpeed = 0f;
         return new Scenario(
             "flight-dive-battle-map",
-            "The Sparv dives at 950 km/h into the ground of a stock battle map at two frames a second and is destroyed on striking it, never passing under it.",
+            "The Sparv, nosed into a near-vertical dive over a stock battle map at two frames a second, strikes the ground head-on and is destroyed, never resting on it or passing under it.",
             context =>
             {
                 context.Set(StockMapGround.Build(map));
@@ -81,6 +83,7 @@ internal static partial class FlightScenarios
                     {
                         return true;
                     }
+                    lastSpeed = fighter.Speed;
                     fighter.AimAt(target);
                     context.Host.Loop.RunFrame(SlowFrameSeconds);
                     Vector3 at = fighter.Root.Transform.Position;
@@ -95,7 +98,7 @@ internal static partial class FlightScenarios
                 context =>
                     Note(
                         context,
-                        $"lowest {lowest:0.0} m against the ground's {target.Y:0.0} m, at most {deepest:0.0} m under the ground below it"
+                        $"last seen at {lastSpeed * 3.6f:0} km/h; lowest {lowest:0.0} m against the ground's {target.Y:0.0} m, at most {deepest:0.0} m under the ground below it"
                     )
             )
             .Check("it never went more than a few metres under the ground", context => deepest < 5f)
