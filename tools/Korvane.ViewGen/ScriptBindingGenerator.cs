@@ -11,7 +11,8 @@ namespace Korvane.ViewGen;
 
 /// <summary>
 /// Writes the script bindings of the API classes from their declarations: every public static
-/// class of the scripting namespace whose name ends in "API" gets a table of its public static
+/// class of the scripting namespace whose name ends in "API", and the scripts' helper class
+/// `LuaCallCSharpHelper`, gets a table of its public static
 /// operations, each a native function that reads the script's arguments by their declared types,
 /// calls the operation and pushes its result and out values. Operations of the same name are
 /// told apart by the number of arguments. An operation whose types cannot cross (generic ones,
@@ -62,7 +63,10 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
             .Where(t =>
                 t.IsStatic
                 && t.DeclaredAccessibility == Accessibility.Public
-                && t.Name.EndsWith("API", StringComparison.Ordinal)
+                && (
+                    t.Name.EndsWith("API", StringComparison.Ordinal)
+                    || t.Name == "LuaCallCSharpHelper"
+                )
             )
             .OrderBy(t => t.Name, StringComparer.Ordinal)
             .ToList();
@@ -567,9 +571,9 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
                 return $"{c}.Double({index})";
             case SpecialType.System_String:
                 return $"{c}.Str({index})";
+            // A number, text, boolean or handle as it is; nil is none.
             case SpecialType.System_Object:
-                reason = "takes any object";
-                return null;
+                return $"{c}.Plain({index})";
         }
         if (type.TypeKind == TypeKind.Enum)
         {

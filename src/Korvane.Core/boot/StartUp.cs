@@ -59,6 +59,7 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
+        Modes.Showcase.ShowcaseGameMode.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();

@@ -19,9 +19,9 @@ public static class EffectSets
     private static Task? s_loading;
 
     /// <summary>The effect templates' component names, and nothing else.</summary>
-    public static readonly TemplateTypeTable Types = new TemplateTypeTable().Register<PooledEffect>(
-        "PooledEffect"
-    );
+    public static readonly TemplateTypeTable Types = new TemplateTypeTable()
+        .Register<PooledEffect>("PooledEffect")
+        .Register<ShipBoatWakeComponent>("ShipBoatWakeComponent");
 
     /// <summary>Loads the sets unless an earlier call did; later calls wait for the same load.</summary>
     public static Task EnsureLoadedAsync(BundleLoadScheduler? scheduler = null)

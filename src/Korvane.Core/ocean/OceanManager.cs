@@ -74,6 +74,9 @@ public static class OceanManager
         SeaLevel = 0f;
     }
 
+    /// <summary>The style of the sea drawn; the one sea the game draws is the basic one.</summary>
+    public static EOceanInteractType oceanInteractType => EOceanInteractType.BasicLow;
+
     public static bool IsUnderSea(Vector3 position) => isOceanEnabled && position.Y < SeaLevel;
 
     /// <summary>The sea level asked for without a sea: below everything, so nothing is under it.</summary>

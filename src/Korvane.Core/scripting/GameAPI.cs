@@ -24,51 +24,52 @@ public static class GameAPI
             DispatchOnVehicleGameObjectDestroyedEvent(vehicle);
     }
 
-    public static event Action<BaseInitSystem>? VehicleLoadedDelegate;
+    public static event OnGameVehicleLoadedDelegate? VehicleLoadedDelegate;
 
-    public static event Action<BaseInitSystem>? VehicleDestroyedDelegate;
+    public static event OnGameVehicleDestroyedDelegate? VehicleDestroyedDelegate;
 
-    public static event Action<BaseInitSystem>? VehicleGameObjectDestroyedDelegate;
+    public static event OnGameVehicleGameObjectRemovedDelegate? VehicleGameObjectDestroyedDelegate;
 
     public static void RegisterVehicleLoadedEvent(
-        Action<BaseInitSystem> gameVehicleLoadedDelegate
+        OnGameVehicleLoadedDelegate gameVehicleLoadedDelegate
     ) => VehicleLoadedDelegate += gameVehicleLoadedDelegate;
 
     public static void UnRegisterVehicleLoadedEvent(
-        Action<BaseInitSystem> gameVehicleLoadedDelegate
+        OnGameVehicleLoadedDelegate gameVehicleLoadedDelegate
     ) => VehicleLoadedDelegate -= gameVehicleLoadedDelegate;
 
     public static void RegisterVehicleDestroyedEvent(
-        Action<BaseInitSystem> gameVehicleDestroyedDelegate
+        OnGameVehicleDestroyedDelegate gameVehicleDestroyedDelegate
     ) => VehicleDestroyedDelegate += gameVehicleDestroyedDelegate;
 
     public static void UnRegisterVehicleDestroyedEvent(
-        Action<BaseInitSystem> gameVehicleDestroyedDelegate
+        OnGameVehicleDestroyedDelegate gameVehicleDestroyedDelegate
     ) => VehicleDestroyedDelegate -= gameVehicleDestroyedDelegate;
 
     public static void RegisterVehicleGameObjectDestroyedEvent(
-        Action<BaseInitSystem> gameVehicleGameObjectDestroyedDelegate
+        OnGameVehicleGameObjectRemovedDelegate gameVehicleGameObjectDestroyedDelegate
     ) => VehicleGameObjectDestroyedDelegate += gameVehicleGameObjectDestroyedDelegate;
 
     public static void UnRegisterVehicleGameObjectDestroyedEvent(
-        Action<BaseInitSystem> gameVehicleGameObjectDestroyedDelegate
+        OnGameVehicleGameObjectRemovedDelegate gameVehicleGameObjectDestroyedDelegate
     ) => VehicleGameObjectDestroyedDelegate -= gameVehicleGameObjectDestroyedDelegate;
 
     public static void DispatchOnVehicleLoadedEvent(BaseInitSystem vehicle) =>
-        Dispatch(VehicleLoadedDelegate, vehicle);
+        Dispatch(VehicleLoadedDelegate, vehicle, static (h, v) => h(v));
 
     // The misspelt name is the one scripts call.
     public static void DispatchOnVehicleDesyoredEvent(BaseInitSystem vehicle) =>
-        Dispatch(VehicleDestroyedDelegate, vehicle);
+        Dispatch(VehicleDestroyedDelegate, vehicle, static (h, v) => h(v));
 
     public static void DispatchOnVehicleGameObjectDestroyedEvent(BaseInitSystem vehicle) =>
-        Dispatch(VehicleGameObjectDestroyedDelegate, vehicle);
+        Dispatch(VehicleGameObjectDestroyedDelegate, vehicle, static (h, v) => h(v));
 
     /// <summary>
     /// Calls the handlers as one list under one guard: a failing handler is logged and the ones
     /// after it miss this dispatch. The vehicle code that dispatches never sees the failure.
     /// </summary>
-    static void Dispatch(Action<BaseInitSystem>? handlers, BaseInitSystem vehicle)
+    static void Dispatch<T>(T? handlers, BaseInitSystem vehicle, Action<T, BaseInitSystem> call)
+        where T : Delegate
     {
         if (handlers is null)
         {
@@ -76,7 +77,7 @@ public static class GameAPI
         }
         try
         {
-            handlers(vehicle);
+            call(handlers, vehicle);
         }
         catch (Exception failure)
         {

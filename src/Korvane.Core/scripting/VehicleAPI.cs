@@ -25,61 +25,61 @@ namespace Korvane.Scripting;
 public static class VehicleAPI
 {
     // One wrapper per callback, so that removing with the callback that was added finds it.
-    static readonly ConditionalWeakTable<Action, Action<BaseInitSystem>> s_wrappers = [];
+    static readonly ConditionalWeakTable<Delegate, Action<BaseInitSystem>> s_wrappers = [];
 
     public static void RegisterVehicleLoadedEvent(
         BaseInitSystem vehicle,
-        Action vehicleLoadedDelegate
+        OnVehicleLoadedDelegate vehicleLoadedDelegate
     )
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        vehicle.OnVehicleLoaded += Wrap(vehicleLoadedDelegate);
+        vehicle.OnVehicleLoaded += Wrap(vehicleLoadedDelegate, static d => d());
     }
 
     // The misspelt name is the one scripts call.
     public static void UnRegisterVehicleLoaedEvent(
         BaseInitSystem vehicle,
-        Action vehicleLoadedDelegate
+        OnVehicleLoadedDelegate vehicleLoadedDelegate
     )
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        vehicle.OnVehicleLoaded -= Wrap(vehicleLoadedDelegate);
+        vehicle.OnVehicleLoaded -= Wrap(vehicleLoadedDelegate, static d => d());
     }
 
     public static void RegisterVehicleDestroyedEvent(
         BaseInitSystem vehicle,
-        Action vehicleDestroyedDelegate
+        OnVehicleDestroyedDelegate vehicleDestroyedDelegate
     )
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        vehicle.OnVehicleDestroyed += Wrap(vehicleDestroyedDelegate);
+        vehicle.OnVehicleDestroyed += Wrap(vehicleDestroyedDelegate, static d => d());
     }
 
     public static void UnRegisterVehicleDestroyedEvent(
         BaseInitSystem vehicle,
-        Action vehicleDestroyedDelegate
+        OnVehicleDestroyedDelegate vehicleDestroyedDelegate
     )
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        vehicle.OnVehicleDestroyed -= Wrap(vehicleDestroyedDelegate);
+        vehicle.OnVehicleDestroyed -= Wrap(vehicleDestroyedDelegate, static d => d());
     }
 
     public static void RegisterVehicleGameObjectDestroyedEvent(
         BaseInitSystem vehicle,
-        Action vehicleGameObjectDestroyed
+        OnVehicleRemovedDelegate vehicleGameObjectDestroyed
     )
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        vehicle.OnVehicleObjectDestroyed += Wrap(vehicleGameObjectDestroyed);
+        vehicle.OnVehicleObjectDestroyed += Wrap(vehicleGameObjectDestroyed, static d => d());
     }
 
     public static void UnRegisterVehicleGameObjectDestroyedEvent(
         BaseInitSystem vehicle,
-        Action vehicleGameObjectDestroyed
+        OnVehicleRemovedDelegate vehicleGameObjectDestroyed
     )
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        vehicle.OnVehicleObjectDestroyed -= Wrap(vehicleGameObjectDestroyed);
+        vehicle.OnVehicleObjectDestroyed -= Wrap(vehicleGameObjectDestroyed, static d => d());
     }
 
     /// <summary>
@@ -89,14 +89,14 @@ public static class VehicleAPI
     public static void RegisterBulletFiredEvent(
         BaseInitSystem vehicle,
         int index,
-        Action<BulletFiredInfo> tankFiredDelegate
-    ) => FiredEvent(vehicle, index).AddListener(tankFiredDelegate);
+        OnFiredDelegate tankFiredDelegate
+    ) => FiredEvent(vehicle, index).AddListener(tankFiredDelegate.Invoke);
 
     public static void UnRegisterBulletFiredEvent(
         BaseInitSystem vehicle,
         int index,
-        Action<BulletFiredInfo> tankFiredDelegate
-    ) => FiredEvent(vehicle, index).RemoveListener(tankFiredDelegate);
+        OnFiredDelegate tankFiredDelegate
+    ) => FiredEvent(vehicle, index).RemoveListener(tankFiredDelegate.Invoke);
 
     /// <summary>A new list of the vehicle's weapons in its own order; empty for none.</summary>
     public static List<IBaseFireSystem> GetFireList(BaseInitSystem? vehicle)
@@ -275,7 +275,7 @@ public static class VehicleAPI
     /// <summary>Loads the vehicle's picture and hands the held handle to <paramref name="callback"/>, which releases it.</summary>
     public static void LoadVehicleThumbnail(
         VehicleInfo? vehicleInfo,
-        Action<ThumbnailHandle> callback
+        OnVehicleThumbnailLoadedDelegate callback
     )
     {
         if (vehicleInfo is null)
@@ -286,16 +286,19 @@ public static class VehicleAPI
         LoadThumbnail(vehicleInfo, callback).Forget();
     }
 
-    static async Task LoadThumbnail(VehicleInfo vehicleInfo, Action<ThumbnailHandle> callback) =>
-        callback(await VehicleThumbnailLoader.AsyncLoad(vehicleInfo));
+    static async Task LoadThumbnail(
+        VehicleInfo vehicleInfo,
+        OnVehicleThumbnailLoadedDelegate callback
+    ) => callback(await VehicleThumbnailLoader.AsyncLoad(vehicleInfo));
 
-    static IReadOnlyList<string> BanList() =>
+    internal static IReadOnlyList<string> BanList() =>
         CommonDataManager.Instance?.GetCommonData().bpVehicleList ?? [];
 
-    static Action<BaseInitSystem> Wrap(Action callback)
+    static Action<BaseInitSystem> Wrap<T>(T callback, Action<T> call)
+        where T : Delegate
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return s_wrappers.GetValue(callback, static c => _ => c());
+        return s_wrappers.GetValue(callback, c => _ => call((T)c));
     }
 
     static FireSystemEvent<BulletFiredInfo> FiredEvent(BaseInitSystem vehicle, int index)

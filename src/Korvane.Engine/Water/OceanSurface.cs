@@ -29,6 +29,9 @@ public sealed class OceanSurface : Behaviour
     int _builtCells;
     float _builtCellSize;
 
+    /// <summary>The wave grid's heights, reused every frame.</summary>
+    float[] _heights = [];
+
     /// <summary>The surface the water answers with; replacing it keeps the drawing.</summary>
     public WaveField Field
     {
@@ -128,36 +131,43 @@ public sealed class OceanSurface : Behaviour
         // The meshes are laid in world space, less the place of the object drawing them.
         Vector3 origin = Transform.Position;
         Vector3[] vertices = _waves.Vertices;
+        Vector3[] normals = _waves.Normals;
         Vector4[] colours = _waves.Colors;
         int row = cells + 1;
+        if (_heights.Length != row * row)
+        {
+            _heights = new float[row * row];
+        }
+        _field.HeightsOnGrid(_heights, row, ox, oz, cell, time);
+        Vector4 crestColour = new(
+            Colour.X * 1.9f + 0.05f,
+            Colour.Y * 1.6f + 0.05f,
+            Colour.Z * 1.5f + 0.05f,
+            Colour.W
+        );
         for (int j = 0; j <= cells; j++)
         {
             for (int i = 0; i <= cells; i++)
             {
-                float x = ox + i * cell;
-                float z = oz + j * cell;
-                float h = _field.HeightAt(x, z, time);
-                vertices[j * row + i] = new Vector3(x, h, z) - origin;
+                int v = j * row + i;
+                float h = _heights[v];
+                vertices[v] = new Vector3(ox + i * cell, h, oz + j * cell) - origin;
+                // The slopes across the neighbouring vertices, one-sided at the grid's edge.
+                int left = i > 0 ? v - 1 : v;
+                int right = i < cells ? v + 1 : v;
+                int back = j > 0 ? v - row : v;
+                int front = j < cells ? v + row : v;
+                float dx = (_heights[right] - _heights[left]) / ((right - left) * cell);
+                float dz = (_heights[front] - _heights[back]) / ((front - back) / row * cell);
+                normals[v] = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
                 // Crests a little lighter, so the swell reads at a distance.
                 float crest = Math.Clamp((h - _field.SeaLevel) * 1.6f + 0.5f, 0f, 1f);
-                colours[j * row + i] = Vector4.Lerp(
-                    Colour with
-                    {
-                        W = Colour.W,
-                    },
-                    new Vector4(
-                        Colour.X * 1.9f + 0.05f,
-                        Colour.Y * 1.6f + 0.05f,
-                        Colour.Z * 1.5f + 0.05f,
-                        Colour.W
-                    ),
-                    crest * crest
-                );
+                colours[v] = Vector4.Lerp(Colour, crestColour, crest * crest);
             }
         }
         _waves.Vertices = vertices;
+        _waves.Normals = normals;
         _waves.Colors = colours;
-        _waves.RecalculateNormals();
         _waves.RecalculateBounds();
         _waves.MarkChanged();
         LaySkirt(new Vector3(ox + half, _field.SeaLevel, oz + half) - origin, half);

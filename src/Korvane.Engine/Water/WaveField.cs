@@ -89,6 +89,68 @@ public sealed class WaveField
         return h;
     }
 
+    /// <summary>
+    /// The surface's heights over a square grid at <paramref name="time"/>: the vertex (i, j) lies
+    /// at (<paramref name="originX"/> + i·<paramref name="cell"/>, <paramref name="originZ"/> +
+    /// j·<paramref name="cell"/>) and its height goes to <paramref name="heights"/>[j·row + i].
+    /// Each height is what <see cref="HeightAt"/> answers there; an interaction wave is only
+    /// summed over the vertices its ring reaches, so many rings on a wide grid stay cheap.
+    /// </summary>
+    public void HeightsOnGrid(
+        Span<float> heights,
+        int row,
+        float originX,
+        float originZ,
+        float cell,
+        float time
+    )
+    {
+        if (row <= 0 || heights.Length < row * row || !(cell > 0f))
+        {
+            throw new ArgumentException(
+                "The grid needs a positive row and cell, and room for every vertex."
+            );
+        }
+        for (int j = 0; j < row; j++)
+        {
+            float z = originZ + j * cell;
+            for (int i = 0; i < row; i++)
+            {
+                float x = originX + i * cell;
+                float h = SeaLevel;
+                foreach (SwellWave w in _swell)
+                {
+                    float k = MathF.Tau / w.Wavelength;
+                    h +=
+                        w.Amplitude
+                        * MathF.Sin(k * (w.Direction.X * x + w.Direction.Y * z - w.Speed * time));
+                }
+                heights[j * row + i] = h;
+            }
+        }
+        for (int r = 0; r < _rippleCount; r++)
+        {
+            Ripple ripple = _ripples[r];
+            float reach = ripple.ReachAt(time);
+            if (!(reach > 0f))
+            {
+                continue;
+            }
+            int i0 = Math.Max(0, (int)MathF.Floor((ripple.X - reach - originX) / cell));
+            int i1 = Math.Min(row - 1, (int)MathF.Ceiling((ripple.X + reach - originX) / cell));
+            int j0 = Math.Max(0, (int)MathF.Floor((ripple.Z - reach - originZ) / cell));
+            int j1 = Math.Min(row - 1, (int)MathF.Ceiling((ripple.Z + reach - originZ) / cell));
+            for (int j = j0; j <= j1; j++)
+            {
+                float z = originZ + j * cell;
+                for (int i = i0; i <= i1; i++)
+                {
+                    heights[j * row + i] += ripple.HeightAt(originX + i * cell, z, time);
+                }
+            }
+        }
+    }
+
     /// <summary>The surface's upward normal over (x, z), from its slopes.</summary>
     public Vector3 NormalAt(float x, float z, float time)
     {
@@ -171,8 +233,20 @@ public sealed class WaveField
         return wet * 4f * halfSize.X * halfSize.Z;
     }
 
+    /// <summary>Widths either side of its front over which a ring is felt.</summary>
+    const float RingHalfWidths = 3f;
+
     readonly record struct Ripple(float X, float Z, float Radius, float Weight, float Start)
     {
+        /// <summary>Metres from its centre beyond which the ring adds nothing at <paramref name="time"/>; 0 when it is over or not begun.</summary>
+        public float ReachAt(float time)
+        {
+            float age = time - Start;
+            return age < 0f || age >= RippleLifetime
+                ? 0f
+                : Radius + RippleSpeed * age + RingHalfWidths * Radius;
+        }
+
         public float HeightAt(float x, float z, float time)
         {
             float age = time - Start;
@@ -186,7 +260,7 @@ public sealed class WaveField
             float front = Radius + RippleSpeed * age;
             float width = Radius;
             float off = (r - front) / width;
-            if (MathF.Abs(off) > 3f)
+            if (MathF.Abs(off) > RingHalfWidths)
             {
                 return 0f;
             }

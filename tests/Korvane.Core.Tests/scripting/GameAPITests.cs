@@ -29,9 +29,9 @@ public sealed class GameAPITests : IDisposable
         GameLog.OnLogReceived -= Collect;
         foreach (var handler in new[] { _a, _b, _c, _a })
         {
-            GameAPI.UnRegisterVehicleLoadedEvent(handler);
-            GameAPI.UnRegisterVehicleDestroyedEvent(handler);
-            GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(handler);
+            GameAPI.UnRegisterVehicleLoadedEvent(handler.Invoke);
+            GameAPI.UnRegisterVehicleDestroyedEvent(handler.Invoke);
+            GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(handler.Invoke);
         }
         _fixture.Dispose();
     }
@@ -48,9 +48,9 @@ public sealed class GameAPITests : IDisposable
     public void A_failing_handler_is_logged_and_the_handlers_after_it_miss_that_dispatch()
     {
         var (tank, _) = _fixture.Vehicle(team: 0);
-        GameAPI.RegisterVehicleLoadedEvent(_a);
-        GameAPI.RegisterVehicleLoadedEvent(_b);
-        GameAPI.RegisterVehicleLoadedEvent(_c);
+        GameAPI.RegisterVehicleLoadedEvent(_a.Invoke);
+        GameAPI.RegisterVehicleLoadedEvent(_b.Invoke);
+        GameAPI.RegisterVehicleLoadedEvent(_c.Invoke);
 
         GameAPI.DispatchOnVehicleLoadedEvent(tank);
 
@@ -62,12 +62,12 @@ public sealed class GameAPITests : IDisposable
     public void A_handler_added_twice_runs_twice_until_one_removal_takes_its_last_place()
     {
         var (tank, _) = _fixture.Vehicle(team: 0);
-        GameAPI.RegisterVehicleLoadedEvent(_a);
-        GameAPI.RegisterVehicleLoadedEvent(_c);
-        GameAPI.RegisterVehicleLoadedEvent(_a);
+        GameAPI.RegisterVehicleLoadedEvent(_a.Invoke);
+        GameAPI.RegisterVehicleLoadedEvent(_c.Invoke);
+        GameAPI.RegisterVehicleLoadedEvent(_a.Invoke);
 
         GameAPI.DispatchOnVehicleLoadedEvent(tank);
-        GameAPI.UnRegisterVehicleLoadedEvent(_a);
+        GameAPI.UnRegisterVehicleLoadedEvent(_a.Invoke);
         GameAPI.DispatchOnVehicleLoadedEvent(tank);
 
         Assert.Equal(["A tank 0", "C tank 0", "A tank 0", "A tank 0", "C tank 0"], _calls);
@@ -77,8 +77,8 @@ public sealed class GameAPITests : IDisposable
     public void A_vehicle_announces_its_death_once_and_its_removal_through_the_hub()
     {
         var (tank, _) = _fixture.Vehicle(team: 1);
-        GameAPI.RegisterVehicleDestroyedEvent(_a);
-        GameAPI.RegisterVehicleGameObjectDestroyedEvent(_c);
+        GameAPI.RegisterVehicleDestroyedEvent(_a.Invoke);
+        GameAPI.RegisterVehicleGameObjectDestroyedEvent(_c.Invoke);
 
         tank.Kill(EDeadActionType.Normal);
         tank.Kill(EDeadActionType.Normal);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
 using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -9,6 +10,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Services;
 using Korvane.Scripting;
+using Korvane.Scripting.Interpreter;
 
 namespace Korvane.Core.Tests.Scripting;
 
@@ -179,5 +181,93 @@ public sealed class SceneAPITests : IDisposable
         {
             MainFontReference.MainFont = saved;
         }
+    }
+
+    [Fact]
+    public void A_script_formats_and_localises_texts_and_hears_the_answer_to_its_popup()
+    {
+        Action<string, Action<bool>?, bool>? saved = PlayerPrompt.Confirm;
+        using var lua = new ScriptInterpreter(
+            memoryCapBytes: 16L * 1024 * 1024,
+            instructionBudget: 2_000_000
+        );
+        (string Message, Action<bool>? Answer, bool HasCancel)? asked = null;
+        PlayerPrompt.Confirm = (message, answer, hasCancel) => asked = (message, answer, hasCancel);
+        try
+        {
+            Assert.Null(
+                lua.RunChunk(
+                    """
+                    local UI = Korvane.Core.API.UIAPI
+                    formatted = UI.FormatString("{0} of {1:0.0}, {2}", { 3, 2.25, true })
+                    unknown = UI.GetLocalizedContent("no.such.key")
+                    UI.ShowPopup("Leave the hill?", true, function(yes) answer = yes end)
+                    """,
+                    "popup.lua",
+                    null
+                )
+            );
+            ScriptRef globals = lua.Globals();
+            Assert.Equal("3 of 2.3, True", globals.GetString("formatted"));
+            Assert.Equal("no.such.key", globals.GetString("unknown"));
+            Assert.Equal("Leave the hill?", asked?.Message);
+            Assert.True(asked?.HasCancel);
+            Assert.Null(globals.GetBool("answer"));
+            asked!.Value.Answer!(false);
+            Assert.Equal(false, globals.GetBool("answer"));
+        }
+        finally
+        {
+            PlayerPrompt.Confirm = saved;
+        }
+    }
+
+    [Fact]
+    public void The_scripts_helper_turns_rotations_makes_identifiers_and_never_picks_for_ever()
+    {
+        using var lua = new ScriptInterpreter(
+            memoryCapBytes: 16L * 1024 * 1024,
+            instructionBudget: 2_000_000
+        );
+        Assert.Null(
+            lua.RunChunk(
+                """
+                local H = Korvane.Core.API.LuaCallCSharpHelper
+                local turned = H.EulerToRot({ x = 0, y = -90, z = 0 })
+                yaw = H.RotToEuler(turned).y
+                still = H.RotToEuler(H.EulerToRot({ x = 0, y = 0, z = 0 })).y
+                guid = H.GetGUID()
+                number = H.EnumToNumber(3)
+                """,
+                "helper.lua",
+                null
+            )
+        );
+        ScriptRef globals = lua.Globals();
+        Assert.Equal(270, globals.GetNumber("yaw")!.Value, 3);
+        Assert.Equal(0, globals.GetNumber("still"));
+        Assert.Matches("^[0-9a-f]{32}$", globals.GetString("guid"));
+        Assert.Equal(3, globals.GetNumber("number"));
+
+        Quaternion parent = Quaternion.CreateFromYawPitchRoll(0.4f, 0.1f, -0.2f);
+        Quaternion own = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.3f, 0.05f);
+        Quaternion back = LuaCallCSharpHelper.WorldToRelateiveRotation(
+            parent,
+            LuaCallCSharpHelper.RelativeToWorldRotation(parent, own)
+        );
+        Assert.True(MathF.Abs(Quaternion.Dot(back, own)) > 0.99999f);
+
+        var gun = new VehicleInfo
+        {
+            vehicleName = "gun",
+            isArtillery = true,
+            isBotDirveable = true,
+        };
+        var tank = new VehicleInfo { vehicleName = "tank", isBotDirveable = true };
+        Assert.Null(LuaCallCSharpHelper.RandomVehicleFromList([gun, gun]));
+        Assert.Same(tank, LuaCallCSharpHelper.RandomVehicleFromList([gun, tank, gun]));
+        Assert.Null(LuaCallCSharpHelper.RandomVehicleFromListWithArtillery([]));
+        Assert.Empty(LuaCallCSharpHelper.GetBotVehicleList([tank, gun], 0));
+        Assert.Equal(2, LuaCallCSharpHelper.GetBotVehicleList([tank, gun], 5).Count);
     }
 }

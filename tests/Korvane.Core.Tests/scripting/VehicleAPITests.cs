@@ -132,7 +132,7 @@ public sealed class VehicleAPITests : IDisposable
         tank.RegisterTankFire(guns[0]);
         tank.RegisterTankFire(guns[1]);
         var heard = new List<long>();
-        Action<BulletFiredInfo> listener = info => heard.Add(info.bulletUID);
+        OnFiredDelegate listener = info => heard.Add(info.bulletUID);
 
         VehicleAPI.RegisterBulletFiredEvent(tank, index, listener);
         Assert.Equal(1, guns[gun].OnBulletFired.Count);
@@ -164,7 +164,7 @@ public sealed class VehicleAPITests : IDisposable
         var (first, _) = _fixture.Vehicle(team: 0);
         var (second, _) = _fixture.Vehicle(team: 1);
         int deaths = 0;
-        Action onDeath = () => deaths++;
+        OnVehicleDestroyedDelegate onDeath = () => deaths++;
         VehicleAPI.RegisterVehicleDestroyedEvent(first, onDeath);
         VehicleAPI.RegisterVehicleDestroyedEvent(second, onDeath);
         VehicleAPI.UnRegisterVehicleDestroyedEvent(second, onDeath);

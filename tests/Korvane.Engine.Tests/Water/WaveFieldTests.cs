@@ -66,6 +66,33 @@ public sealed class WaveFieldTests
     }
 
     [Fact]
+    public void A_grid_of_heights_is_what_each_point_answers_with_rings_at_its_edges_and_beyond()
+    {
+        var field = WaveField.Calm(1f);
+        // Rings inside, across the grid's edge, far off and already over.
+        field.AddRipple(new Vector3(12f, 0f, 7f), 2f, 1f, 0f);
+        field.AddRipple(new Vector3(-3f, 0f, 30f), 3.5f, -0.7f, 0.5f);
+        field.AddRipple(new Vector3(500f, 0f, 500f), 4.5f, 1f, 1f);
+        field.AddRipple(new Vector3(20f, 0f, 20f), 2f, 1f, -5f);
+        const int Row = 21;
+        const float Cell = 2.5f;
+        var heights = new float[Row * Row];
+        float time = 1.3f;
+        field.HeightsOnGrid(heights, Row, -5f, 2f, Cell, time);
+        for (int j = 0; j < Row; j++)
+        {
+            for (int i = 0; i < Row; i++)
+            {
+                float expected = field.HeightAt(-5f + i * Cell, 2f + j * Cell, time);
+                Assert.Equal(expected, heights[j * Row + i], 5);
+            }
+        }
+        Assert.Throws<ArgumentException>(() =>
+            field.HeightsOnGrid(new float[Row], Row, 0f, 0f, Cell, time)
+        );
+    }
+
+    [Fact]
     public void Surface_draws_a_finer_grid_at_higher_quality_and_lays_it_on_the_waves()
     {
         _ = new EngineLoop();

@@ -96,7 +96,44 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task Ships_and_tanks_drawn_from_a_pool_fight_on_the_water_map_without_errors()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
+        try
+        {
+            string file = Path.Combine(folder.FullName, "sea.json");
+            var (code, said) = await Lab([
+                "battle",
+                "--vehicles",
+                "6",
+                "--seconds",
+                "5",
+                "--warmup",
+                "1",
+                "--seed",
+                "3",
+                "--map",
+                "skervik",
+                "--pool",
+                "halden_vigg,halden_tjeld,halden_brann",
+                "--json",
+                file,
+            ]);
+            output.WriteLine(said);
+            Assert.True(code == 0, said);
+            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(file));
+            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
+            Assert.Equal("skervik", figures.RootElement.GetProperty("map").GetString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Theory]
+    [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --pool ,", "--pool names")]
     [InlineData("--vehicles 5 --seconds 5 --seed 1 --json x.json", "must be even")]
     [InlineData(
         "--vehicles 4 --soldiers 3 --seconds 5 --seed 1 --json x.json",

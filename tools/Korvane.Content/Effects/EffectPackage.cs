@@ -44,6 +44,12 @@ public sealed class EffectDescription
     /// spawn's own frame: a knock-out's blast spawns at the hull's root, on the ground.
     /// </summary>
     public float[]? Offset { get; set; }
+
+    /// <summary>
+    /// A ship's wake effect: how it shows the strength the ship gives it, by the names of
+    /// <see cref="EWakeType"/>; null for any other effect.
+    /// </summary>
+    public string? Wake { get; set; }
 }
 
 /// <summary>
@@ -140,6 +146,22 @@ public static class EffectPackage
         {
             new JsonObject { ["type"] = "PooledEffect", ["fields"] = fields },
         };
+        if (effect.Wake is { } wake)
+        {
+            if (!Enum.TryParse(wake, ignoreCase: false, out EWakeType type))
+            {
+                throw new InvalidDataException(
+                    $"effects.{effect.SpawnName}.wake: \"{wake}\" is no kind of wake ({string.Join(", ", Enum.GetNames<EWakeType>())})"
+                );
+            }
+            component.Add(
+                new JsonObject
+                {
+                    ["type"] = "ShipBoatWakeComponent",
+                    ["fields"] = new JsonObject { ["wakeType"] = type.ToString() },
+                }
+            );
+        }
         var root = Node(0, effect.SpawnName);
         if (effect.Offset is null)
         {

@@ -31,6 +31,9 @@ public sealed class ShipDescription : IVehicleEntry
     public List<DeckPart> Deck { get; set; } = [];
     public List<CompartmentDescription> Compartments { get; set; } = [];
     public List<WaterPoint> InteractionPoints { get; set; } = [];
+
+    /// <summary>Where the simple wake effects sit: the bow waves, the spray and the stern's foam.</summary>
+    public List<WakePoint> EffectPoints { get; set; } = [];
     public List<float[]> Propellers { get; set; } = [];
 
     /// <summary>
@@ -96,6 +99,16 @@ public sealed class WaterPoint
     public string Type { get; set; } = "head";
     public float[] Position { get; set; } = [0, 0, 0];
     public float Radius { get; set; } = 1f;
+}
+
+public sealed class WakePoint
+{
+    /// <summary>"wakeLeft", "wakeRight", "sideMist" or "foam".</summary>
+    public string Type { get; set; } = "foam";
+
+    /// <summary>In the ship's frame; the effect is laid on the sea under it.</summary>
+    public float[] Position { get; set; } = [0, 0, 0];
+    public float Scale { get; set; } = 1f;
 }
 
 /// <summary>

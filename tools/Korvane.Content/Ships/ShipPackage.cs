@@ -46,6 +46,15 @@ public static class ShipPackage
                 );
             }
         }
+        foreach (var (point, i) in ship.EffectPoints.Select((p, i) => (p, i)))
+        {
+            if (EffectType(point.Type) is null)
+            {
+                throw new InvalidDataException(
+                    $"effectPoints[{i}].type: \"{point.Type}\" is not wakeLeft, wakeRight, sideMist or foam"
+                );
+            }
+        }
         foreach (var (weapon, i) in ship.Weapons.Select((w, i) => (w, i)))
         {
             if (weapon.Shells.Count == 0)
@@ -267,8 +276,29 @@ public static class ShipPackage
                 }
             );
         }
+        foreach (var p in s.EffectPoints)
+        {
+            hull.effectPoints.Add(
+                new ShipEffectPoint
+                {
+                    position = V(p.Position),
+                    effectType = EffectType(p.Type)!.Value,
+                    scale = p.Scale,
+                }
+            );
+        }
         return hull;
     }
+
+    static EShipEffectType? EffectType(string type) =>
+        type switch
+        {
+            "wakeLeft" => EShipEffectType.WakeLeft,
+            "wakeRight" => EShipEffectType.WakeRight,
+            "sideMist" => EShipEffectType.SideMist,
+            "foam" => EShipEffectType.Foam,
+            _ => null,
+        };
 
     static EShipInteractionPositionType? PositionType(string type) =>
         type switch

@@ -7,8 +7,8 @@ using SharpGLTF.Schema2;
 namespace Korvane.Content.Soldiers;
 
 /// <summary>
-/// Writes our humanoid as binary glTF: one skinned body of boxes, each rigid on its bone, the rig
-/// and every clip of <see cref="HumanoidClips"/>. Our frame is left-handed and glTF's right-handed:
+/// Writes our humanoid as binary glTF: one skinned body of boxes, each rigid on its bone, a face
+/// whose parts the game poses for expressions and blinks, the rig and every clip of <see cref="HumanoidClips"/>. Our frame is left-handed and glTF's right-handed:
 /// x is mirrored here, at the border, and each triangle's winding reversed with it.
 /// </summary>
 public static class HumanoidModel
@@ -72,6 +72,7 @@ public static class HumanoidModel
         body.Mesh = BodyMesh(model, colours);
         body.Skin = model.CreateSkin("rig");
         body.Skin.BindJoints(Matrix4x4.Identity, nodes);
+        HumanoidFace.Add(model, nodes[HumanoidRig.IndexOf("Head")], colours["skin"]);
 
         foreach (var clip in HumanoidClips.All())
         {
@@ -227,7 +228,7 @@ public static class HumanoidModel
     }
 
     /// <summary>A box of six faces, wound clockwise seen from outside (our front).</summary>
-    private static void Box(
+    internal static void Box(
         List<Vector3> positions,
         List<Vector3> normals,
         List<int> indices,
@@ -262,7 +263,7 @@ public static class HumanoidModel
         }
     }
 
-    private static IEnumerable<float> Flat(Vector3 v) => [v.X, v.Y, v.Z];
+    internal static IEnumerable<float> Flat(Vector3 v) => [v.X, v.Y, v.Z];
 
     /// <summary>
     /// A paint coordinate for a box face: the point seen along the face's axis, a metre to one
@@ -276,11 +277,11 @@ public static class HumanoidModel
             : new Vector2(at.X, at.Y);
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+    internal static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     private static Quaternion Mirror(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
 
-    private static Accessor Floats(ModelRoot model, float[] values, DimensionType dimension)
+    internal static Accessor Floats(ModelRoot model, float[] values, DimensionType dimension)
     {
         var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
         var stride = dimension switch
@@ -319,7 +320,7 @@ public static class HumanoidModel
         return accessor;
     }
 
-    private static Accessor Indices(ModelRoot model, List<int> indices)
+    internal static Accessor Indices(ModelRoot model, List<int> indices)
     {
         var values = indices.Select(i => (uint)i).ToArray();
         var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();

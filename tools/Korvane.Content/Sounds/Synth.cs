@@ -40,6 +40,9 @@ public static class Synth
             case "explosion":
                 Explosion(output, recipe, noise);
                 break;
+            case "launch":
+                Launch(output, recipe, noise);
+                break;
             case "blip":
                 Blip(output, recipe);
                 break;
@@ -158,6 +161,36 @@ public static class Synth
                     / (1 + k * 0.7f);
             }
             o[i] = sum;
+        }
+    }
+
+    /// <summary>
+    /// A charge of air throwing something out of a tube: a hollow thump, the hiss of the escaping
+    /// air, and the splash of what was thrown as it meets the water a moment later.
+    /// </summary>
+    private static void Launch(float[] o, SampleRecipe r, NoiseSource noise)
+    {
+        // Seconds from the thump to the splash.
+        const float SplashDelay = 0.45f;
+        var low = new OnePole(0.05f);
+        var splashFilter = new OnePole(0.12f + 0.3f * r.Brightness);
+        var phase = 0f;
+        for (var i = 0; i < o.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var f = r.Frequency * (1 + 0.8f * MathF.Exp(-t * 20f));
+            phase += MathF.Tau * f / SampleRate;
+            var thump = MathF.Sin(phase) * MathF.Exp(-t * 12f);
+            var white = noise.Next();
+            // Noise less its low part: the bright rush of air.
+            var hiss =
+                (white - low.Next(white))
+                * r.Brightness
+                * (1 - MathF.Exp(-t * 80f))
+                * MathF.Exp(-t / r.Decay);
+            var s = t - SplashDelay;
+            var splash = s > 0f ? splashFilter.Next(white) * MathF.Exp(-s * 5f) * 1.6f : 0f;
+            o[i] = thump + hiss * 0.5f + splash;
         }
     }
 

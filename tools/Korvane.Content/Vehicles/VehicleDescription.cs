@@ -325,6 +325,12 @@ public sealed class WeaponDescription
 
     /// <summary>Seconds the beam shows after a shot.</summary>
     public float BeamSeconds { get; set; } = 0.3f;
+
+    /// <summary>
+    /// The id of the sound event its shots make, for a weapon that sounds like no gun of its
+    /// calibre; without it the game's calibre bands choose.
+    /// </summary>
+    public string? FireSound { get; set; }
     public List<ShellDescription> Shells { get; set; } = [];
 }
 

@@ -472,6 +472,17 @@ public static class VehicleRecords
             };
         }
         Firing(record, w.FireGroup, w.TwinFireDelaySeconds);
+        if (w.FireSound is { } fireSound)
+        {
+            record["fmodBulletSound"] = new JsonObject
+            {
+                ["shotDuration"] = 2,
+                ["playFromStart"] = true,
+                ["exteriorFireEvent"] = new JsonObject { ["Guid"] = fireSound },
+                ["aiFireEvent"] = new JsonObject { ["Guid"] = fireSound },
+                ["interiorFireEvent"] = new JsonObject { ["Guid"] = fireSound },
+            };
+        }
         return record;
     }
 

@@ -52,7 +52,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     // kept its own copy of the model, textures and meshes, and the heap grew with each respawn.
     private readonly Dictionary<
         string,
-        Task<(Data.Vehicle.VehicleInfo Record, Kinds.VehicleAssets Assets)>
+        Task<(Data.Vehicle.VehicleInfo Record, Kinds.IVehicleAssets Assets)>
     > _loads = new(StringComparer.Ordinal);
 
     /// <param name="vehicles">The vehicles both sides draw from; the stock mix without them.</param>
@@ -269,7 +269,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         TankBuilt?.Invoke(tank);
     }
 
-    private Task<(Data.Vehicle.VehicleInfo Record, Kinds.VehicleAssets Assets)> Load(
+    private Task<(Data.Vehicle.VehicleInfo Record, Kinds.IVehicleAssets Assets)> Load(
         string vehicleName
     )
     {

@@ -32,7 +32,7 @@ namespace Korvane.Lab.Proving;
 /// </summary>
 internal sealed class LabTank
 {
-    private LabTank(VehicleInitSystem root, VehicleAssets assets)
+    private LabTank(VehicleInitSystem root, IVehicleAssets assets)
     {
         Root = root;
         Assets = assets;
@@ -40,7 +40,7 @@ internal sealed class LabTank
 
     public VehicleInitSystem Root { get; }
 
-    public VehicleAssets Assets { get; }
+    public IVehicleAssets Assets { get; }
 
     public TrackController Drive => Root.TrackController!;
 
@@ -89,7 +89,7 @@ internal sealed class LabTank
     }
 
     /// <summary>Loads a stock vehicle's assets once, for as many copies as are wanted.</summary>
-    public static async Task<(VehicleInfo Record, VehicleAssets Assets)> LoadAsync(
+    public static async Task<(VehicleInfo Record, IVehicleAssets Assets)> LoadAsync(
         string vehicleName,
         CancellationToken cancel
     )
@@ -101,7 +101,10 @@ internal sealed class LabTank
         );
         var record =
             info.Asset ?? throw new InvalidDataException($"No built-in package has {vehicleName}.");
-        var assets = await VehicleAssets.LoadAsync(scheduler, record.assetGuid ?? "", cancel);
+        // Each kind reads its own package: a ship's or a walker's is no tank's.
+        var assets = await VehicleKinds
+            .For(record)
+            .LoadAssetsAsync(scheduler, record.assetGuid ?? "", cancel);
         return (record, assets);
     }
 
@@ -119,7 +122,7 @@ internal sealed class LabTank
     }
 
     public static async Task<LabTank> BuildAsync(
-        (VehicleInfo Record, VehicleAssets Assets) loaded,
+        (VehicleInfo Record, IVehicleAssets Assets) loaded,
         Vector3 position,
         float yawDegrees,
         InstanceNetType netType,

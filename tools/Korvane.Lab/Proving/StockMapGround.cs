@@ -107,6 +107,11 @@ internal sealed class StockMapGround
         terrain.AddComponent<TerrainRenderer>().Data = data;
 
         var ground = new StockMapGround(map, field, data);
+        // A map with water opens its sea as its scene does, so ships float and tanks ford.
+        if (map.SeaLevel is { } seaLevel)
+        {
+            new GameObject("Ocean").AddComponent<Korvane.Ocean.MapOcean>().Open(seaLevel);
+        }
         var layout = MapLayout.Plan(map, field);
         foreach (var prop in layout.Props)
         {

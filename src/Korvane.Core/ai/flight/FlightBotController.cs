@@ -20,7 +20,7 @@ namespace Korvane.Ai.Flight;
 /// climbs and dives by its controls alone. It patrols above the battle, picks the nearest enemy
 /// it can reach, dives on a ground target with guns and rockets and pulls up over it before the
 /// ground, tossing its bomb when its fall ends on the target, chases an aircraft and fires when its nose is on it with open sky behind, and climbs
-/// away from any ground it is about to meet.
+/// away from any ground it is about to meet. Its turret gunner fights enemy aircraft on his own.
 /// </summary>
 public sealed class FlightBotController : IFlightPawnController
 {
@@ -121,6 +121,9 @@ public sealed class FlightBotController : IFlightPawnController
 
     HelicopterBotController? _helicopter;
 
+    /// <summary>Works the aircraft's turrets on enemy aircraft within their reach.</summary>
+    public FlightBotTurretGunner TurretGunner { get; } = new();
+
     /// <summary>The helicopter's own bot, when this bot flies a helicopter.</summary>
     public HelicopterBotController? HelicopterBot => _helicopter;
 
@@ -164,6 +167,7 @@ public sealed class FlightBotController : IFlightPawnController
         {
             _targetVelocity = (kept.Position - _targetLastPosition) / ThinkInterval;
             _targetLastPosition = kept.Position;
+            TurretGunner.Choose(system, Combatants());
             return;
         }
         _target = null;
@@ -199,6 +203,7 @@ public sealed class FlightBotController : IFlightPawnController
         {
             _targetLastPosition = chosen.Position;
         }
+        TurretGunner.Choose(system, Combatants());
     }
 
     public void FixedTick()
@@ -280,6 +285,7 @@ public sealed class FlightBotController : IFlightPawnController
             ? ChaseThrottle(Vector3.Distance(_target!.Position, position))
             : 100f;
         Fire(system, body, attacking, airTarget);
+        TurretGunner.Lay(system);
     }
 
     /// <summary>
@@ -355,6 +361,10 @@ public sealed class FlightBotController : IFlightPawnController
         }
         foreach (FlightFireSystem weapon in system.componentReference.fireSystems)
         {
+            if (FlightBotTurretGunner.IsTurretWeapon(system, weapon))
+            {
+                continue;
+            }
             weapon.isFirePressed.Set(
                 weapon.FireData.keyType switch
                 {
@@ -420,6 +430,10 @@ public sealed class FlightBotController : IFlightPawnController
             {
                 weapon.isFirePressed.Set(false);
             }
+        }
+        if (System is { } flown)
+        {
+            TurretGunner.Release(flown);
         }
         _target = null;
         _bombTarget = null;

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Battle.Presets;
+using Korvane.Data.Map;
 
 namespace Korvane.Battle.Modes;
 
@@ -31,6 +32,12 @@ public abstract class ModeSetup
 
     /// <summary>The values each battle preset of the mode keeps a copy of.</summary>
     public abstract IReadOnlyList<ConfigKey> PresetKeys { get; }
+
+    /// <summary>
+    /// The kind of map the mode is fought on: the form lists only the maps made for it and, with
+    /// none chosen before, opens on a random one of them. Null lists every battle map.
+    /// </summary>
+    public virtual MapData.Mode? MapMode => null;
 
     /// <summary>Localisation key of the dialog's title; null for the title of the mode's card.</summary>
     public virtual string? TitleKey => null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 
 namespace Korvane.Data.Characters;
 
@@ -79,6 +80,12 @@ public sealed class CharacterMonoComponent : Behaviour
     readonly Dictionary<string, Transform?> _bones = new(StringComparer.Ordinal);
     ICharacterAnimationController? _controller;
     CharacterLookAtControl? _lookAtControl;
+    FaceExpressionSet? _face;
+    VrmExpressionControl? _expressionControl;
+    VrmBlinkerControl? _blinkerControl;
+
+    // Each face blinks on its own beat, from a source of its own: faces are drawn, never simulated.
+    static int s_faces;
 
     public BaseCharacterData? characterData;
     public SkeletalAnimator? animator;
@@ -91,6 +98,16 @@ public sealed class CharacterMonoComponent : Behaviour
     /// <summary>Makes the look-at control and the animator; called by the catalogue once the record is set.</summary>
     public void Initialize()
     {
+        _face ??= FaceExpressionSet.Find(Transform);
+        if (_face is not null)
+        {
+            _expressionControl ??= new VrmExpressionControl(_face);
+            _blinkerControl ??= new VrmBlinkerControl(
+                _face,
+                _expressionControl,
+                new RandomSource(unchecked(0x5eed + 7919 * s_faces++))
+            );
+        }
         _lookAtControl ??= new CharacterLookAtControl(Transform);
         if (
             animator is null
@@ -102,6 +119,24 @@ public sealed class CharacterMonoComponent : Behaviour
     }
 
     public CharacterLookAtControl? GetLookAtControl() => _lookAtControl;
+
+    /// <summary>The figure has a face that shows expressions and blinks.</summary>
+    public bool isVrmModel => _face is not null;
+
+    /// <summary>The face's expressions; none for a figure without a face.</summary>
+    public VrmExpressionControl? GetExpressionControl() => _expressionControl;
+
+    public VrmBlinkerControl? GetBlinkerControl() => _blinkerControl;
+
+    /// <summary>The face's weights; none for a figure without a face.</summary>
+    public FaceExpressionSet? Face => _face;
+
+    protected override void Update()
+    {
+        float dt = Clock.DeltaTime;
+        _blinkerControl?.Tick(dt);
+        _expressionControl?.Tick(dt);
+    }
 
     /// <summary>The bone of this humanoid name ("Hips", "Head", "LeftEye"...), or none.</summary>
     public Transform? GetHumanoidBone(string bone)
@@ -145,6 +180,7 @@ public sealed class CharacterMonoComponent : Behaviour
     {
         _controller?.DisposeController();
         _controller = null;
+        _expressionControl?.Reset();
         _lookAtControl?.Reset();
         isInitialized = false;
     }

@@ -41,10 +41,14 @@ public sealed class ShipController
 
     ShipSimComponent? _shipSimComponent;
     readonly List<InternalModule> _bulkModules = [];
+    readonly ShipWakeEffects _wakes = new();
 
     public override int UpdateOrder => -200;
 
     public ShipSimComponent? GetShipSim() => _shipSimComponent;
+
+    /// <summary>The wake effects laid under the hull's wake points.</summary>
+    public ShipWakeEffects Wakes => _wakes;
 
     /// <summary>The bulkhead hit modules, in the order of the bulkhead boxes.</summary>
     public IReadOnlyList<InternalModule> BulkModules => _bulkModules;
@@ -128,13 +132,15 @@ public sealed class ShipController
             return;
         }
         _shipSimComponent = root.GameObject.AddComponent<ShipSimComponent>();
-        foreach (ShipBuoyancyComponent buoyancy in BuoyancyComponents(root.Transform))
+        List<ShipBuoyancyComponent> buoyancies = BuoyancyComponents(root.Transform);
+        foreach (ShipBuoyancyComponent buoyancy in buoyancies)
         {
             _shipSimComponent.compartments.AddRange(buoyancy.compartments);
             _shipSimComponent.interactPoints.AddRange(buoyancy.interactionPoints);
         }
         _shipSimComponent.bulkModules.AddRange(_bulkModules);
         _shipSimComponent.Initialize(root);
+        _wakes.Create(buoyancies, root.Transform);
     }
 
     public void Update(float dt)
@@ -158,6 +164,14 @@ public sealed class ShipController
                 : 0f;
             output.speedPercentage = sim.GetSpeedRatio() * 100f;
             output.reversing = sim.currentRPM < 0f;
+        }
+        if (baseInitSystem is { } root)
+        {
+            _wakes.Update(
+                root.Transform,
+                sim.GetKnot(),
+                ShipParameters.Engine(sim.shipParameter).maxSpeedInKnots
+            );
         }
     }
 
@@ -193,6 +207,7 @@ public sealed class ShipController
         base.OnRecycled();
         _shipSimComponent = null;
         _bulkModules.Clear();
+        _wakes.Clear();
         MinSpeedBuffedCoff.RemoveAllBuffs();
         MaxSpeedBuffedCoff.RemoveAllBuffs();
     }

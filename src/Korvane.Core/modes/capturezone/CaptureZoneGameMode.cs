@@ -526,27 +526,10 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         {
             return;
         }
-        int friendZones = 0;
-        int enemyZones = 0;
-        foreach (CaptureZoneInfo zone in CaptureZoneAPI.GetCaptureZoneInfos())
-        {
-            if (!zone.IsComplete() || zone.capturingTeam == TeamManager.Team.none)
-            {
-                continue;
-            }
-            if (zone.capturingTeam == PlayerTeam)
-            {
-                friendZones++;
-                _friendScore += deltaSeconds;
-                _enemyScore -= deltaSeconds;
-            }
-            else
-            {
-                enemyZones++;
-                _enemyScore += deltaSeconds;
-                _friendScore -= deltaSeconds;
-            }
-        }
+        // Each held zone scores a point a second for its side and takes one from the other.
+        (int friendZones, int enemyZones) = HeldZones.Count(PlayerTeam);
+        _friendScore += (friendZones - enemyZones) * deltaSeconds;
+        _enemyScore += (enemyZones - friendZones) * deltaSeconds;
         UpdateScore();
         if (IsGameLogic && (friendZones > 0) != (enemyZones > 0))
         {

@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
+using Korvane.Data.Map;
 using Korvane.Modes.Skirmish;
 
 namespace Korvane.Modes.PlayField;
@@ -17,6 +18,9 @@ public sealed class PlayFieldSetup : ModeSetup
     [ConfigKey.Str(PlayFieldGameMode.StorageGroup, MapKey, string.Empty)];
 
     public override string? TitleKey => PlayFieldGameMode.ModeName;
+
+    /// <summary>Only the maps made for the play field.</summary>
+    public override MapData.Mode? MapMode => MapData.Mode.PlayField;
 
     public override void LoadStored(CommonDataManager stored) { }
 

@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Scripting;
+using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Buffs;
@@ -19,8 +20,9 @@ namespace Korvane.Modes.PlayField;
 /// <summary>
 /// The controls of the play-field window: the player's vehicle (switch, fast reload,
 /// invincibility, ammunition, repair), the bots to spawn around it (side, whether they attack,
-/// how many, and from which vehicles) and the field (take the spawned bots away). The window collapses to its title bar,
-/// and stays collapsed the next time it opens.
+/// how many, and from which vehicles) and the field (take the spawned bots away). The window is
+/// dragged by its title bar and collapses to it; where it was dragged and whether it is collapsed
+/// are kept for the next time it opens.
 /// </summary>
 public sealed class PlayFieldPanelComponent : UIChildComponent
 {
@@ -29,6 +31,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
     public const string PillOnClass = "pf-pill-btn--on";
     public const string SaveGroup = "PlayField";
     public const string SaveKeyCollapsed = "Collapsed";
+    public const string SaveKeyLeft = RadarDragHelper.SaveKeyLeft;
+    public const string SaveKeyTop = RadarDragHelper.SaveKeyTop;
 
     /// <summary>The reload time's coefficient while fast reload is on.</summary>
     public const float FastReloadCoefficient = -0.9f;
@@ -40,6 +44,7 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
     Button? _selectedCountButton;
     ReloadSpeedBuff? _reloadBuff;
     GodModeBuff? _godModeBuff;
+    RadarDragHelper? _dragHelper;
 
     PlayFieldPanel_ViewBinding? View => (RootUI as PlayFieldPanelCtrl)?.View;
 
@@ -175,6 +180,11 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         {
             return;
         }
+        if (view.Root is { Parent: { } boundary } root && view.DragHandle is { } handle)
+        {
+            _dragHelper = new RadarDragHelper(SaveGroup, root, handle, boundary);
+            _dragHelper.Register();
+        }
         Hook(view.CollapseButton, OnCollapseClicked);
         Hook(view.SwitchVehicleButton, OnSwitchVehicleClicked);
         Hook(view.FastReloadToggle, OnFastReloadClicked);
@@ -231,6 +241,8 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
             button.Clicked -= act;
         }
         _hooks.Clear();
+        _dragHelper?.Unregister();
+        _dragHelper = null;
         ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
         base.RemoveListeners();
     }
@@ -252,6 +264,7 @@ public sealed class PlayFieldPanelComponent : UIChildComponent
         _selectedCountButton = null;
         _reloadBuff = null;
         _godModeBuff = null;
+        _dragHelper = null;
         _botVehicleInfos.Clear();
         _botVehicleGuids.Clear();
         base.OnRecycled();

@@ -18,6 +18,8 @@ public sealed class PlayFieldPanelCtrl : UIGameComponent
 
     public PlayFieldPanelComponent? Main { get; private set; }
 
+    public PlayFieldBulletLogComponent? BulletLog { get; private set; }
+
     /// <summary>The plugin whose bots the panel spawns.</summary>
     public BotSpawnPlugin? Plugin { get; private set; }
 
@@ -27,11 +29,13 @@ public sealed class PlayFieldPanelCtrl : UIGameComponent
         Plugin = s_opening;
         Shown = this;
         Main = AddChild<PlayFieldPanelComponent>();
+        BulletLog = AddChild<PlayFieldBulletLogComponent>();
     }
 
     public override void OnRecycled()
     {
         Main = null;
+        BulletLog = null;
         Plugin = null;
         if (Shown == this)
         {

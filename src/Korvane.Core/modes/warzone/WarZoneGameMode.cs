@@ -610,28 +610,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
 
     void DrainByZones(float deltaSeconds)
     {
-        int friendZones = 0;
-        int enemyZones = 0;
-        CaptureZoneInfo[] zones = CaptureZoneAPI.GetCaptureZoneInfos();
-        if (zones.Length == 0)
-        {
-            return;
-        }
-        foreach (CaptureZoneInfo zone in zones)
-        {
-            if (!zone.IsComplete() || zone.capturingTeam == TeamManager.Team.none)
-            {
-                continue;
-            }
-            if (zone.capturingTeam == PlayerTeam)
-            {
-                friendZones++;
-            }
-            else
-            {
-                enemyZones++;
-            }
-        }
+        (int friendZones, int enemyZones) = HeldZones.Count(PlayerTeam);
         (float friend, float enemy) = WarZoneConst.ZoneDrain(friendZones, enemyZones, deltaSeconds);
         _friendTickets = Math.Max(0f, _friendTickets - friend);
         _enemyTickets = Math.Max(0f, _enemyTickets - enemy);

@@ -229,10 +229,14 @@ public static class LuaEnvironments
         {
             switch (callback)
             {
-                case Action<Korvane.Vehicle.BaseInitSystem> vehicle:
-                    GameAPI.UnRegisterVehicleLoadedEvent(vehicle);
-                    GameAPI.UnRegisterVehicleDestroyedEvent(vehicle);
-                    GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(vehicle);
+                case OnGameVehicleLoadedDelegate loaded:
+                    GameAPI.UnRegisterVehicleLoadedEvent(loaded);
+                    break;
+                case OnGameVehicleDestroyedDelegate destroyed:
+                    GameAPI.UnRegisterVehicleDestroyedEvent(destroyed);
+                    break;
+                case OnGameVehicleGameObjectRemovedDelegate removed:
+                    GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(removed);
                     break;
                 case OnTickDelegate tick:
                     TimeAPI.UnRegisterLateFrameTick(tick);

@@ -32,7 +32,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         "OBJECT_API",
     ];
 
-    readonly Action<Korvane.Vehicle.BaseInitSystem> _onVehicleLoaded;
+    readonly OnGameVehicleLoadedDelegate _onVehicleLoaded;
 
     public LuaScriptableModManager() =>
         _onVehicleLoaded = v =>

@@ -40,6 +40,7 @@ public sealed class UIManager : IManager<UIManager>
         if (IsRegisteredInstance)
         {
             Setup.ModePanels.Install();
+            Setup.ScriptCanvas.Install();
         }
     }
 

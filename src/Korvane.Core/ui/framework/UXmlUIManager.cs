@@ -171,6 +171,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
         document.Build(view, ctrl.GetPanelSettings() ?? PanelSettings, ctrl.GetUIOrder());
         LoadedDocuments.Add(document);
         Element root = document.rootVisualElement!;
+        InterfaceSounds.Attach(root);
         if (ctrl.IsInSafeArea())
             root.RegisterCallback<GeometryChangedEvent>(_ => ApplySafeArea(root));
         var binder = (UxmlUIViewResource)Activator.CreateInstance(ctrl.GetViewType())!;

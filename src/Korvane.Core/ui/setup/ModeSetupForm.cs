@@ -145,26 +145,14 @@ public sealed class ModeSetupForm
 
     void Build()
     {
-        _maps.Clear();
-        if (MapDataManager.Instance is { } catalogue)
-        {
-            foreach (MapData map in catalogue.GetMapList())
-            {
-                if (IsBattleMap(map))
-                {
-                    _maps.Add(map);
-                }
-            }
-        }
-        _maps.Sort((a, b) => string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName()));
+        ListMaps();
         string mapGuid = string.Empty;
         if (CommonDataManager.Instance is { } stored)
         {
             Setup.LoadStored(stored);
             mapGuid = stored.GetPropertyValue(SettingsGroup, MapKey, string.Empty);
         }
-        SelectedMap =
-            _maps.Find(m => m.GetGuid() == mapGuid) ?? (_maps.Count > 0 ? _maps[0] : null);
+        SelectedMap = _maps.Find(m => m.GetGuid() == mapGuid) ?? FirstChoice();
 
         Dialog.SetTitle(TitleKey);
         Dialog.OnExitClicked =
@@ -199,6 +187,43 @@ public sealed class ModeSetupForm
             );
         }
         Dialog.AddWeatherSection();
+    }
+
+    /// <summary>The maps the mode may be fought on: those of its kind of map, else every battle map by name.</summary>
+    void ListMaps()
+    {
+        _maps.Clear();
+        if (MapDataManager.Instance is not { } catalogue)
+        {
+            return;
+        }
+        if (Setup.MapMode is { } kind)
+        {
+            _maps.AddRange(catalogue.GetMapList(kind));
+            return;
+        }
+        foreach (MapData map in catalogue.GetMapList())
+        {
+            if (IsBattleMap(map))
+            {
+                _maps.Add(map);
+            }
+        }
+        _maps.Sort((a, b) => string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName()));
+    }
+
+    /// <summary>The map offered when none was chosen before: a random enabled one of the mode's kind, else the first.</summary>
+    MapData? FirstChoice()
+    {
+        if (
+            Setup.MapMode is { } kind
+            && MapDataManager.Instance?.GetRandomEnabledMap(kind) is { } random
+            && _maps.Contains(random)
+        )
+        {
+            return random;
+        }
+        return _maps.Count > 0 ? _maps[0] : null;
     }
 
     /// <summary>

@@ -316,6 +316,23 @@ public sealed class CaptureZoneTests : IDisposable
     }
 
     [Fact]
+    public void A_bot_that_joins_after_an_order_pass_has_its_zone_at_the_next_tick()
+    {
+        long neutral = _zones.AddCaptureZone("Neutral", Vector3.Zero, 20f);
+        var plugin = Plugin();
+        Run(plugin, 41);
+        BotRoster red = Bots(plugin, Red, 1);
+        Run(plugin, 1);
+        Assert.Equal((int)neutral, red.Bots[0].Task.ZoneId);
+
+        // The other side's vehicles are built a moment later, just after red's orders.
+        BotRoster blue = Bots(plugin, Blue, 1);
+        Run(plugin, 1);
+
+        Assert.Equal((int)neutral, blue.Bots[0].Task.ZoneId);
+    }
+
+    [Fact]
     public void With_a_chain_and_no_links_no_zone_is_offered_to_bots()
     {
         _zones.AddCaptureZone("A", Vector3.Zero, 20f);

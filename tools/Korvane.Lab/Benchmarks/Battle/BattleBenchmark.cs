@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--pool NAME,NAME...]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -104,7 +104,8 @@ internal static class BattleBenchmark
                 perSide,
                 unreachableScore,
                 options.Seed,
-                EDamageMode.ModuleBased
+                EDamageMode.ModuleBased,
+                options.Pool
             )
         );
         if (options.Window is { Scenery: true })

@@ -16,7 +16,8 @@ internal sealed record BattleOptions(
     EReplayOption? Record = null,
     string? PicturePath = null,
     bool LuaBehaviours = false,
-    int Soldiers = 0
+    int Soldiers = 0,
+    IReadOnlyList<string>? Pool = null
 )
 {
     private const string DefaultMap = "aldergate";
@@ -55,6 +56,7 @@ internal sealed record BattleOptions(
                     or "scenery"
                     or "lua-behaviours"
                     or "soldiers"
+                    or "pool"
                 )
             )
             {
@@ -124,6 +126,20 @@ internal sealed record BattleOptions(
             }
             lua = luaValue == "on";
         }
+        // The vehicles both sides draw from, by their names; the stock tanks without it.
+        IReadOnlyList<string>? pool = null;
+        if (values.TryGetValue("pool", out var poolNames))
+        {
+            pool = poolNames.Split(
+                ',',
+                StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
+            );
+            if (pool.Count == 0)
+            {
+                problem = "--pool names the vehicles both sides draw from, split by commas.";
+                return false;
+            }
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
@@ -135,7 +151,8 @@ internal sealed record BattleOptions(
             record,
             values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null,
             lua,
-            soldiers
+            soldiers,
+            pool
         );
         return true;
     }

@@ -2,11 +2,14 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Ai.Flight;
+using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Kinds;
 using Korvane.Data;
+using Korvane.Engine.Maths;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
+using Korvane.Kinds.Flight.Weapons;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 
@@ -161,7 +164,7 @@ internal static partial class FlightScenarios
                     watch.Combatants.Add(
                         new BattleCombatant(enemy.Root, (TeamManager.Team)1, "enemy")
                     );
-                    watch.GunRounds = GunRounds(Fighter(context));
+                    watch.GunRounds = ForwardGunRounds(Fighter(context));
                 }
             )
             .WaitUntil(
@@ -173,7 +176,7 @@ internal static partial class FlightScenarios
                     float distance = Vector3.Distance(bot.Body.Position, enemy.Body.Position);
                     return BotOf(bot)?.Target?.Root == enemy.Root
                         && distance < FlightBotController.GunRange
-                        && GunRounds(bot) < watch.GunRounds;
+                        && ForwardGunRounds(bot) < watch.GunRounds;
                 },
                 90
             )
@@ -186,7 +189,7 @@ internal static partial class FlightScenarios
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
                     Note(
                         context,
-                        $"{Vector3.Distance(bot.Body.Position, enemy.Body.Position):0} m from the fighter, {watch.GunRounds - GunRounds(bot)} rounds fired so far"
+                        $"{Vector3.Distance(bot.Body.Position, enemy.Body.Position):0} m from the fighter, {watch.GunRounds - ForwardGunRounds(bot)} rounds fired so far"
                     );
                     Vector3 toEnemy = Vector3.Normalize(enemy.Body.Position - bot.Body.Position);
                     float off =
@@ -206,16 +209,166 @@ internal static partial class FlightScenarios
             );
     }
 
+    /// <summary>Metres above the bot the enemy starts, clear of its tail fin.</summary>
+    const float TailChaserRise = 40f;
+
+    /// <summary>Metres a second the enemy flies its straight course at.</summary>
+    const float TailChaserSpeed = 80f;
+
+    /// <summary>Holds a fighter on a straight, level course; nobody flies it otherwise.</summary>
+    sealed class StraightCourse : Korvane.Engine.Scenes.Behaviour
+    {
+        public Korvane.Engine.Physics.Rigidbody? Body { get; set; }
+
+        public Vector3 Velocity { get; set; }
+
+        protected override void FixedUpdate()
+        {
+            if (Body is not { } body || Velocity == Vector3.Zero)
+            {
+                return;
+            }
+            body.Velocity = Velocity;
+            body.AngularVelocity = Vector3.Zero;
+            body.Rotation = Rotations.LookRotation(Vector3.Normalize(Velocity), Vector3.UnitY);
+        }
+    }
+
+    /// <summary>
+    /// An enemy fighter comes up behind a fighter bot on a straight course: the bot's turret
+    /// gunner swings the dorsal turret round onto it and his own rounds strike it, whatever the
+    /// pilot does about it.
+    /// </summary>
+    public static Scenario BotTurretGunner()
+    {
+        var watch = new BotWatch();
+        int hits = 0;
+        int dorsalRounds = 0;
+        return new Scenario(
+            "flight-bot-turret-gunner",
+            "An enemy fighter comes up behind a fighter bot on a straight course; the bot's turret gunner swings the dorsal turret round onto it and his rounds strike it.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                new Korvane.Engine.Scenes.GameObject("Bullets").AddComponent<BulletManager>();
+                FlightVehicleKind.Instance.BotController = () =>
+                    new FlightBotController { Combatants = () => watch.Combatants };
+                context.Set(
+                    new Sortie(Spawn(new Vector3(0f, 0f, -3000f), 0f, InstanceNetType.Bot, team: 0))
+                );
+            }
+        )
+            .WaitUntil("the fighter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins the battle, and an enemy fighter is built behind and above it",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    watch.Combatants.Add(new BattleCombatant(bot.Root, (TeamManager.Team)0, "bot"));
+                    Vector3 along = Flat(bot.Body.Velocity);
+                    Vector3 at = bot.Body.Position - along * Behind;
+                    at.Y += TailChaserRise - bot.Root.flightTextData.defaultHeight;
+                    watch.Enemy = Spawn(at, Heading(bot), InstanceNetType.Bot, team: 1);
+                    watch.EnemyCourse = along * TailChaserSpeed;
+                }
+            )
+            .WaitUntil(
+                "the enemy fighter is built",
+                _ => watch.Enemy!.IsCompleted,
+                120,
+                loading: true
+            )
+            .Do(
+                "it flies straight on and fires nothing",
+                context =>
+                {
+                    var enemy = watch.Enemy!.GetAwaiter().GetResult();
+                    // It flies its course and fights nobody back.
+                    if (BotOf(enemy) is { } enemyBot)
+                    {
+                        enemyBot.Combatants = () => [];
+                    }
+                    var course = enemy.Root.GameObject.AddComponent<StraightCourse>();
+                    course.Body = enemy.Body;
+                    course.Velocity = watch.EnemyCourse;
+                    var bot = Fighter(context);
+                    enemy.Root.GetComponent<VehicleHitPoints>()!.Hit += hit =>
+                    {
+                        if (
+                            hit.FireOwner is FlightFireSystem weapon
+                            && FlightBotTurretGunner.IsTurretWeapon(bot.Root, weapon)
+                        )
+                        {
+                            hits++;
+                        }
+                    };
+                    watch.Combatants.Add(
+                        new BattleCombatant(enemy.Root, (TeamManager.Team)1, "enemy")
+                    );
+                    watch.GunRounds = ForwardGunRounds(Fighter(context));
+                    dorsalRounds = TurretRounds(Fighter(context));
+                }
+            )
+            .WaitUntil(
+                "the turret gunner swings round onto the enemy and his rounds strike it",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    var enemy = watch.Enemy!.GetAwaiter().GetResult();
+                    return BotOf(bot)?.TurretGunner.Target?.Root == enemy.Root
+                        && TurretRounds(bot) < dorsalRounds
+                        && hits > 0;
+                },
+                90
+            )
+            .Screenshot("flight-bot-turret-gunner")
+            .Check(
+                "the turret's gun is on the enemy's lead and the bot still flies",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    var gun = bot.Root.componentReference.turretControllers[0].GunTransform!;
+                    Vector3 lead = bot.Root.componentReference.turretTarget!.Position;
+                    Vector3 to = Vector3.Normalize(lead - gun.Position);
+                    float off =
+                        MathF.Acos(Math.Clamp(Vector3.Dot(to, gun.Forward), -1f, 1f))
+                        * 180f
+                        / MathF.PI;
+                    var enemy = watch.Enemy!.GetAwaiter().GetResult();
+                    Note(
+                        context,
+                        $"{dorsalRounds - TurretRounds(bot)} dorsal rounds fired, {hits} struck, at {Vector3.Distance(enemy.Body.Position, bot.Body.Position):0} m; the turret gun {off:0.0}° off the lead"
+                    );
+                    return off < FlightBotTurretGunner.FireCone * 3f
+                        && bot.Root.Pawn is { isDestroyed: false };
+                }
+            )
+            .Do(
+                "the bots' controller is put back",
+                _ => FlightVehicleKind.Instance.BotController = null
+            );
+    }
+
+    /// <summary>Rounds left in the guns the pilot fires along the nose.</summary>
+    static int ForwardGunRounds(LabFighter fighter) =>
+        fighter
+            .Root.componentReference.fireSystems.Where(w =>
+                w.FireData.IsGun && !FlightBotTurretGunner.IsTurretWeapon(fighter.Root, w)
+            )
+            .Sum(w => w.GetCurrentCapacity());
+
+    /// <summary>Rounds left in the turret's gun.</summary>
+    static int TurretRounds(LabFighter fighter) =>
+        fighter
+            .Root.componentReference.fireSystems.Where(w =>
+                FlightBotTurretGunner.IsTurretWeapon(fighter.Root, w)
+            )
+            .Sum(w => w.GetCurrentCapacity());
+
     static FlightBotController? BotOf(LabFighter fighter) =>
         fighter.Root.Pawn?.Controller as FlightBotController;
 
     static float Heading(LabFighter fighter) => fighter.Heading;
-
-    /// <summary>Rounds left in the bot's guns and cannon.</summary>
-    static int GunRounds(LabFighter fighter) =>
-        fighter
-            .Root.componentReference.fireSystems.Where(w => w.FireData.IsGun)
-            .Sum(w => w.GetCurrentCapacity());
 
     static Vector3 Flat(Vector3 v)
     {
@@ -233,6 +386,7 @@ internal static partial class FlightScenarios
         public float BombMiss = float.MaxValue;
         public float Lowest = float.MaxValue;
         public Task<LabFighter>? Enemy;
+        public Vector3 EnemyCourse;
         public int GunRounds;
     }
 }

@@ -33,6 +33,7 @@ internal static partial class FlightScenarios
         yield return RoadAir();
         yield return Sound();
         yield return BotsAttack();
+        yield return BotTurretGunner();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;

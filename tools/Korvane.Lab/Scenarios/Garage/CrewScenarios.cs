@@ -38,12 +38,12 @@ internal static class CrewScenarios
         yield return Restart();
     }
 
-    private static CrewData? Brenna() =>
+    internal static CrewData? Brenna() =>
         CrewManager.Instance is { } crews && crews.TryGetCrew(Commander, out CrewData? crew)
             ? crew
             : null;
 
-    private static Element? Row() =>
+    internal static Element? Row() =>
         Brenna() is { } crew ? CrewXmlCtrl.Current?.List?.RowOf(crew) : null;
 
     private static Button? Card() => Row()?.Q<Button>(className: "cw-card");
@@ -69,7 +69,7 @@ internal static class CrewScenarios
                 .Card?.Q<Button>(className: "cw-skin-card")
             : null;
 
-    private static Scenario OpenPanel(Scenario scenario) =>
+    internal static Scenario OpenPanel(Scenario scenario) =>
         scenario
             .WaitUntil(
                 "the crew bar takes clicks",

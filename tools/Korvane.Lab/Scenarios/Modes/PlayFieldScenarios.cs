@@ -27,13 +27,58 @@ internal static class PlayFieldScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Round(
-            RoadScenarios.Garage(
-                "road-play-field",
-                "Garage, Battle, the play-field card, a map, start, pick a vehicle, spawn ten passive enemies from the play-field window, switch vehicle, clear the field, leave by the pause menu to the garage."
-            )
+        Scenario scenario = RoadScenarios.Garage(
+            "road-play-field",
+            "Garage, Battle, the play-field card, a map, start, pick a vehicle, spawn ten passive enemies from the play-field window, switch vehicle, clear the field, drag the window, open the bullet log and fill it from attacking bots, leave by the pause menu to the garage; twice, the window where it was dragged."
+        );
+        scenario = Round(scenario, round: 1);
+        yield return Round(scenario, round: 2);
+    }
+
+    /// <summary>How far the window is dragged by its title bar, pixels of the document: right and up, clear of the HUD below it.</summary>
+    static readonly System.Numerics.Vector2 DragBy = new(180f, -60f);
+
+    /// <summary>How far the bullet log is dragged by its title: to the left, clear of the window and the minimap.</summary>
+    static readonly System.Numerics.Vector2 LogDragBy = new(-200f, 0f);
+
+    /// <summary>The window's place after the drag, as the first round left it.</summary>
+    static System.Numerics.Vector2 s_dragged;
+
+    static PlayFieldBulletLogComponent? Log() => PlayFieldPanelCtrl.Shown?.BulletLog;
+
+    static System.Numerics.Vector2 RootPlace() =>
+        View()?.Root is { } root
+            ? new(root.LayoutRect.X, root.LayoutRect.Y)
+            : new(float.NaN, float.NaN);
+
+    /// <summary>Presses <paramref name="element"/> at <paramref name="at"/> of its size, moves the pointer by <paramref name="by"/> in steps and lets go, as a mouse would.</summary>
+    static void Drag(Element element, System.Numerics.Vector2 at, System.Numerics.Vector2 by)
+    {
+        float scale = element.Panel?.Scale ?? 1f;
+        var bound = element.WorldBound;
+        var from =
+            new System.Numerics.Vector2(bound.X + bound.Width * at.X, bound.Y + bound.Height * at.Y)
+            * scale;
+        var screen = Korvane.Engine.Ui.UiSystem.Screen;
+        screen.PointerMove(0, from);
+        screen.PointerDown(0, from, 0, Korvane.Engine.Ui.Document.Events.KeyModifiers.None);
+        for (int step = 1; step <= 4; step++)
+        {
+            screen.PointerMove(0, from + by * scale * (step / 4f));
+        }
+        screen.PointerUp(
+            0,
+            from + by * scale,
+            0,
+            Korvane.Engine.Ui.Document.Events.KeyModifiers.None
         );
     }
+
+    /// <summary>Whether the bullet log's window is on screen: its close button takes clicks.</summary>
+    static bool LogShown() => StartScenarios.Clickable(View()?.BulletLogCloseButton);
+
+    static bool Near(System.Numerics.Vector2 a, System.Numerics.Vector2 b) =>
+        System.Numerics.Vector2.Distance(a, b) < 1.5f;
 
     static PlayFieldPanelComponent? Panel() => PlayFieldPanelCtrl.Shown?.Main;
 
@@ -50,8 +95,10 @@ internal static class PlayFieldScenarios
         }
     }
 
-    static Scenario Round(Scenario scenario) =>
-        scenario
+    static Scenario Round(Scenario scenario, int round)
+    {
+        string suffix = round == 1 ? "" : "-again";
+        scenario = scenario
             .WaitUntil(
                 "Battle takes clicks",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
@@ -70,7 +117,7 @@ internal static class PlayFieldScenarios
                         ?.ScrollTo(RoadScenarios.Card("gen_CardGrid", CardIndex)!)
             )
             .Wait(0.5)
-            .Screenshot("modes")
+            .Screenshot("modes" + suffix)
             .Do(
                 "click the play-field card",
                 _ => Click(RoadScenarios.Card("gen_CardGrid", CardIndex))
@@ -85,7 +132,7 @@ internal static class PlayFieldScenarios
                 _ => StartScenarios.Clickable(RoadScenarios.MapRow(1, null))
             )
             .Do("pick a map", _ => StartScenarios.Click(RoadScenarios.MapRow(1, null)!))
-            .Screenshot("setup")
+            .Screenshot("setup" + suffix)
             .WaitUntil(
                 "Start takes clicks",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
@@ -98,7 +145,7 @@ internal static class PlayFieldScenarios
                     && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton")),
                 LoadSeconds
             )
-            .Screenshot("pick")
+            .Screenshot("pick" + suffix)
             .Do(
                 "take the garage's vehicle",
                 _ => Click(StartScenarios.Find<Button>("gen_VPConfirmButton"))
@@ -115,7 +162,50 @@ internal static class PlayFieldScenarios
                 _ =>
                     UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
                     && Mode()?.HasBattleReward() == false
-            )
+            );
+        scenario =
+            round == 1
+                ? scenario
+                    .Do(
+                        "drag the window by its title bar",
+                        context =>
+                        {
+                            context.Set(new PlaceBefore(RootPlace()));
+                            Drag(View()!.DragHandle!, new(0.3f, 0.5f), DragBy);
+                        }
+                    )
+                    .WaitUntil(
+                        "the window follows the pointer",
+                        context => Near(RootPlace(), context.Get<PlaceBefore>().At + DragBy)
+                    )
+                    .Check(
+                        "the place is kept",
+                        _ =>
+                        {
+                            s_dragged = RootPlace();
+                            var stored = Korvane.App.Settings.CommonDataManager.Instance!;
+                            return Near(
+                                new(
+                                    stored.GetPropertyValue(
+                                        PlayFieldPanelComponent.SaveGroup,
+                                        PlayFieldPanelComponent.SaveKeyLeft,
+                                        -9999f
+                                    ),
+                                    stored.GetPropertyValue(
+                                        PlayFieldPanelComponent.SaveGroup,
+                                        PlayFieldPanelComponent.SaveKeyTop,
+                                        -9999f
+                                    )
+                                ),
+                                s_dragged
+                            );
+                        }
+                    )
+                : scenario.WaitUntil(
+                    "the window opens where it was dragged",
+                    _ => Near(RootPlace(), s_dragged)
+                );
+        scenario = scenario
             .Do("open the bots' vehicles", _ => Click(View()?.BotVehiclePickButton))
             .WaitUntil(
                 "the vehicle picker lists the garage's vehicle",
@@ -185,7 +275,7 @@ internal static class PlayFieldScenarios
                 LoadSeconds
             )
             .Wait(3)
-            .Screenshot("bots")
+            .Screenshot("bots" + suffix)
             .Do(
                 "switch vehicle",
                 _ =>
@@ -214,7 +304,71 @@ internal static class PlayFieldScenarios
             )
             .Do("clear the field", _ => Click(View()?.ClearFieldButton))
             .WaitUntil("no spawned bot is left", _ => Mode()?.Bots.SpawnedBots.Count == 0)
-            .Screenshot("cleared")
+            .Screenshot("cleared" + suffix)
+            .Check(
+                "the bullet log is closed and nothing is recorded",
+                _ => Log() is { IsEnabled: false, Logs.Count: 0 } && !LogShown()
+            )
+            .Do("open the bullet log", _ => Click(View()?.BulletLogToggle))
+            .WaitUntil(
+                "the log window is shown and the shells report to it",
+                _ =>
+                    Log() is { IsEnabled: true }
+                    && LogShown()
+                    && Korvane.Combat.Projectiles.BulletManager.IsBulletLogOn
+            )
+            .Do(
+                "drag the log window by its title",
+                context =>
+                {
+                    Element window = View()!.BulletLogWindow!;
+                    context.Set(new PlaceBefore(new(window.LayoutRect.X, window.LayoutRect.Y)));
+                    Drag(View()!.BulletLogWindowTitle!, new(0.5f, 0.5f), LogDragBy);
+                }
+            )
+            .WaitUntil(
+                "the log window follows the pointer",
+                context =>
+                    View()?.BulletLogWindow is { } window
+                    && Near(
+                        new(window.LayoutRect.X, window.LayoutRect.Y),
+                        context.Get<PlaceBefore>().At + LogDragBy
+                    )
+            )
+            .Do(
+                "turn invincibility on and spawn three attacking enemies",
+                _ =>
+                {
+                    Click(View()?.InvincibleToggle);
+                    Click(View()?.Count3Button);
+                    Click(View()?.AiAttackToggle);
+                    Click(View()?.SpawnButton);
+                }
+            )
+            .Check(
+                "invincible, three, enemies, attacking",
+                _ =>
+                    Panel()
+                        is { IsInvincible: true, SpawnCount: 3, IsEnemy: true, IsAiAttack: true }
+            )
+            .WaitUntil(
+                "the log lists the shells that struck, newest first",
+                _ =>
+                    Log() is { Logs.Count: > 0 } log
+                    && View()?.BulletLogList?.ContentContainer is { ChildCount: > 0 } rows
+                    && rows[0].Q<Label>("log-uid")?.Text
+                        == log.Logs[^1]
+                            .BulletUid.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                LoadSeconds
+            )
+            .Screenshot("bullet-log" + suffix)
+            .Do("close the log", _ => Click(View()?.BulletLogCloseButton))
+            .WaitUntil(
+                "the log window is hidden and records nothing more",
+                _ => Log() is { IsEnabled: false } && !LogShown()
+            )
+            .Do("clear the field again", _ => Click(View()?.ClearFieldButton))
+            .WaitUntil("no attacker is left", _ => Mode()?.Bots.SpawnedBots.Count == 0)
             .Do("open the pause menu", _ => Click(StartScenarios.Find<Button>("gen_MenuButton")))
             .WaitUntil(
                 "the pause menu offers its exit",
@@ -239,5 +393,9 @@ internal static class PlayFieldScenarios
                 LoadSeconds
             )
             .Check("the play-field window is gone", _ => PlayFieldPanelCtrl.Shown is null)
-            .Screenshot("garage-after");
+            .Screenshot("garage-after" + suffix);
+        return scenario;
+    }
+
+    sealed record PlaceBefore(System.Numerics.Vector2 At);
 }

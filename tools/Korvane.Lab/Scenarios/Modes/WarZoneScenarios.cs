@@ -80,10 +80,7 @@ internal static class WarZoneScenarios
                     return results.Victories > 0 && results.Victories < results.Count;
                 }
             )
-            .PlayedInParts(parts, RoadScenarios.BothSidesWon)
-            .Unreliable(
-                "the player's side won all ten battles in the last two full runs, and the battles do not yet repeat frame for frame from run to run: which side the bots favour is still to be traced"
-            );
+            .PlayedInParts(parts, RoadScenarios.BothSidesWon);
     }
 
     internal static Scenario ShortBattles(Scenario scenario) =>
@@ -118,6 +115,7 @@ internal static class WarZoneScenarios
                 {
                     Results results = context.Get<Results>();
                     context.Note(RoadScenarios.Tally(results.Victories, results.Count));
+                    context.Note(string.Join("; ", results.Battles));
                     return results.Count == last - first + 1;
                 }
             );
@@ -147,16 +145,26 @@ internal static class WarZoneScenarios
         return scenario;
     }
 
+    /// <summary>The results of the series so far, and for each battle its map, the player's side, the tickets left and when it ended.</summary>
     sealed class Results
     {
         public int Count { get; private set; }
         public int Victories { get; private set; }
+        public List<string> Battles { get; } = [];
 
         public void Listen() =>
             Korvane.Framework.Events.KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
             {
                 Count++;
                 Victories += e.IsVictory ? 1 : 0;
+                if (GameModeManager.Instance?.GetGameMode() is WarZoneGameMode mode)
+                {
+                    Battles.Add(
+                        FormattableString.Invariant(
+                            $"{Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()} as {mode.PlayerTeam}: {(e.IsVictory ? "won" : "lost")} {mode.FriendTickets:0}-{mode.EnemyTickets:0} at {mode.GetPassTime():0} s"
+                        )
+                    );
+                }
             });
     }
 

@@ -61,11 +61,11 @@ internal static class ScriptingScenarios
         public IBattleVehicle? Target;
         public Vector3 TargetBuiltAt;
         public long ZoneId;
-        public Action<BaseInitSystem>? OnLoaded;
+        public OnGameVehicleLoadedDelegate? OnLoaded;
         public int Shots;
         public float ReloadBefore;
         public ReloadSpeedBuff? Faster;
-        public Action<BulletFiredInfo>? OnFired;
+        public OnFiredDelegate? OnFired;
 
         /// <summary>A behaviour on the player's tank: the first shell fired earns a reload twice as fast.</summary>
         public void WatchShots(BaseInitSystem player)

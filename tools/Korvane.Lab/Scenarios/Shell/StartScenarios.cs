@@ -21,8 +21,8 @@ namespace Korvane.Lab.Scenarios.Shell;
 /// </summary>
 internal static class StartScenarios
 {
-    private const int MousePointer = 0;
-    private const int LeftButton = 0;
+    internal const int MousePointer = 0;
+    internal const int LeftButton = 0;
 
     /// <summary>Headless frames outrun the package reads: the clock is artificial.</summary>
     private const double LoadTimeoutSeconds = 600;

@@ -161,6 +161,28 @@ internal static class SeaRoadScenarios
                         && MathF.Abs(shown - truth) < 0.5f;
                 }
             )
+            .Check(
+                "under way it leaves a wake: bow waves, spray and stern foam on the sea, as strong as its speed",
+                context =>
+                {
+                    var helm = Helm(RoadScenarios.MainVehicle())!;
+                    float sea = Korvane.Ocean.OceanManager.GetSeaLevel();
+                    var shown = helm.Wakes.Shown().ToList();
+                    float share =
+                        helm.GetShipSim()!.GetKnot()
+                        / helm.GetShipSim()!.shipParameter.sharedShipEngineData!.maxSpeedInKnots;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"wake: {string.Join(", ", shown.Select(w => $"{w.Type} {w.Intensity:0.00} at {w.Position.Y - sea:0.00} m"))}"
+                        )
+                    );
+                    return shown.Select(w => w.Type).Distinct().Count() == 4
+                        && shown.All(w =>
+                            MathF.Abs(w.Intensity - share) < 0.05f
+                            && MathF.Abs(w.Position.Y - sea) < 0.01f
+                        );
+                }
+            )
             .Release(Korvane.Engine.Input.Devices.Key.W)
             .Release(Korvane.Engine.Input.Devices.Key.D)
             .Do(

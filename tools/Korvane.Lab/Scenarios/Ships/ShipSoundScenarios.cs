@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Audio;
+using Korvane.Combat;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Audio.Output;
 using Korvane.Kinds.Ship;
@@ -8,13 +9,59 @@ using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Ships;
 
-/// <summary>A Vigg's engine, mixed to a WAV file: heard at once and rising with its revolutions.</summary>
+/// <summary>A Vigg's sounds, mixed to a WAV file: its engine, heard at once and rising with its revolutions, and its tubes.</summary>
 internal static class ShipSoundScenarios
 {
     public static IEnumerable<Scenario> All()
     {
         yield return EngineSound();
+        yield return TorpedoTubeSound();
     }
+
+    /// <summary>The stock bank's "weapon/torpedo_tube", which the boats' tubes name as their own.</summary>
+    static readonly Guid TorpedoTube = new("22927e4b-dd09-44a9-b89c-151549236d86");
+
+    static Scenario TorpedoTubeSound() =>
+        new Scenario(
+            "ship-torpedo-tube-sound",
+            "A Vigg lying on open water fires a torpedo: the tube is heard with a charge of air and a splash of its own, not a gun's report.",
+            c =>
+            {
+                AudioSystem.Current.Output = new WavFileOutput(AudioSystem.Current.Mixer);
+                SoundScenarios.StartSoundServices();
+                c.Set(LabSea.Build());
+                ShipVehicleKind.Instance.Parts.BotController = () =>
+                    new ShipTorpedoScenarios.Moored();
+                c.Set(new Boat()).Building = ShipTorpedoScenarios.SpawnAsync(
+                    "halden_vigg",
+                    Vector3.Zero,
+                    0f,
+                    team: 0
+                );
+            }
+        )
+            .WaitUntil("the boat is built", c => Of(c).Building!.IsCompleted, 600, loading: true)
+            .Do("fill its tubes", c => ShipTorpedoScenarios.Fill(Of(c).Root))
+            .WaitUntil("a tube is loaded", c => Of(c).Root.Guns[0].IsReloaded(), 30)
+            .Do("fire a tube", c => Of(c).Root.Guns[0].Fire())
+            .WaitUntil(
+                "the tube is heard",
+                c => Of(c).Shot?.Overlays.Any(o => o.Instance.IsPlaying) == true,
+                5
+            )
+            .Check(
+                "what is heard is the tube's own launch",
+                c =>
+                {
+                    var heard = Of(c).Shot!.Overlays.Where(o => o.Instance.IsPlaying).ToList();
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{heard.Count} shot sound(s) playing: {string.Join(", ", heard.Select(o => o.EventRef.Id))}"
+                        )
+                    );
+                    return heard.Count > 0 && heard.All(o => o.EventRef.Id == TorpedoTube);
+                }
+            );
 
     sealed class Boat
     {
@@ -25,6 +72,9 @@ internal static class ShipSoundScenarios
         public ShipController Helm => (ShipController)Root.Drive!;
 
         public EngineSoundModule? Sound => Root.Entity?.Get<EngineSoundModule>();
+
+        /// <summary>The tubes' shot sounds: the boat's one weapon.</summary>
+        public TankFireSoundComponent? Shot => Root.Entity?.Get<TankFireSoundComponent>();
 
         public float Heard =>
             Sound?.RunningInstance is { IsValid: true } running

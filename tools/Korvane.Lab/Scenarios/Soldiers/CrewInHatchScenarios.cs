@@ -177,6 +177,16 @@ internal static class CrewInHatchScenarios
                 c => Tank(c).Root.MainTurret!.SetTarget(Enemy(c).Model.Position + Vector3.UnitY)
             )
             .WaitUntil("she turns her head to the enemy", c => HeadOffEnemy(c) < 8f, 6)
+            .Check(
+                "her face has lids, open while she looks",
+                c => Crew(c).Character!.Face is { LidClosure: < 0.5f }
+            )
+            .WaitUntil(
+                "she blinks: her lids shut",
+                c => Crew(c).Character!.Face!.LidClosure >= 1f,
+                4
+            )
+            .WaitUntil("and open again", c => Crew(c).Character!.Face!.LidClosure < 0.5f, 1)
             .Do(
                 "note her glance",
                 c =>

@@ -5,6 +5,7 @@ using Korvane.Audio.Voice;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Data.Buffs;
+using Korvane.Data.Characters;
 using Korvane.Data.Crew;
 using Korvane.Data.Sound;
 using Korvane.Engine.Ui.Document;
@@ -185,7 +186,9 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         Button? skin = row.Q<Button>("crew-skin-btn");
         skin?.SetText(LocalizationManager.Get("CrewLooks"));
         skin.SetDisplayed(crew.skinContents.Count > 0 && !GameDataManager.isSupervisedVersion);
-        row.Q<Button>("crew-avatar-btn").SetDisplayed(false);
+        Button? showcase = row.Q<Button>("crew-avatar-btn");
+        bool hasFigure = crew.TryGetVrmCharacterGuid(out string? figure);
+        showcase.SetDisplayed(hasFigure && ShowcaseStarter is not null);
 
         LoadedBundleInfo? bundle = crew.GetLoadedBundleInfo();
         bool authored = !bundle.IsEmpty();
@@ -206,6 +209,23 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         SetClick(card, () => Raise<CrewChangeEvent>(e => e.CrewData = crew));
         SetClick(skin, () => Raise<CrewShowSkinUIEvent>(e => e.CrewData = crew));
         SetClick(voice, () => PreviewVoice(crew));
+        SetClick(showcase, () => Showcase(crew, figure));
+    }
+
+    /// <summary>Starts the 3D showcase of a crew member; the showcase sets it at start-up.</summary>
+    public static Action<CrewData>? ShowcaseStarter { get; set; }
+
+    /// <summary>The showcase of <paramref name="crew"/>, from the garage only, when the catalogue knows its figure.</summary>
+    static void Showcase(CrewData crew, string? figure)
+    {
+        if (
+            ShowcaseStarter is { } start
+            && Korvane.Garage.GarageManager.Instance?.inGarage.value == true
+            && CharacterManager.Instance?.TryGetCharacter(figure, out _) == true
+        )
+        {
+            start(crew);
+        }
     }
 
     /// <summary>Friendship as shown: rounded to a whole number, with digit grouping.</summary>

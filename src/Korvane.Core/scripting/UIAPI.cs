@@ -1,0 +1,46 @@
+using System.Globalization;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
+
+namespace Korvane.Scripting;
+
+/// <summary>Carries the callback type of <see cref="UIAPI.ShowPopup"/>.</summary>
+public sealed class UIAPIDelegate
+{
+    /// <summary>The player's answer to a popup: true for its confirm button, false for cancel.</summary>
+    public delegate void OnPopupClick(bool isConfirm);
+}
+
+public static class UIAPI
+{
+    /// <summary>The canvas panels; none until the ui's canvas panel manager registers.</summary>
+    public static IScriptCanvas? Canvas { get; set; }
+
+    /// <summary>Opens the canvas panel of that number.</summary>
+    public static void ShowUI(int index) => Canvas?.ShowUI(index);
+
+    /// <summary>Closes the canvas panel of that number.</summary>
+    public static void RemoveUI(int index) => Canvas?.RemoveUI(index);
+
+    /// <summary>
+    /// Shows the game's confirm dialog with <paramref name="message"/> as it stands, and a cancel
+    /// button when <paramref name="hasCancel"/>; <paramref name="callback"/> hears the answer.
+    /// </summary>
+    public static void ShowPopup(
+        string message,
+        bool hasCancel,
+        UIAPIDelegate.OnPopupClick? callback
+    ) =>
+        PlayerPrompt.Confirm?.Invoke(
+            message ?? string.Empty,
+            callback is null ? null : callback.Invoke,
+            hasCancel
+        );
+
+    /// <summary>The text of a key in the player's language, or the key itself when it has none.</summary>
+    public static string GetLocalizedContent(string text) => LocalizationManager.Get(text);
+
+    /// <summary>The format with "{0}", "{1}" ... replaced by the values in order, numbers written the invariant way.</summary>
+    public static string FormatString(string format, object?[] objects) =>
+        string.Format(CultureInfo.InvariantCulture, format, objects);
+}
