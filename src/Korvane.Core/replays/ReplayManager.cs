@@ -40,6 +40,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
     readonly Dictionary<VehicleInitSystem, TankReplay> _tankReplayDict = [];
     readonly Dictionary<FlightInitSystem, FlightReplay> _flightReplayDict = [];
     readonly Dictionary<ArmyInitSystem, ArmyReplay> _armyReplayDict = [];
+    readonly List<BaseInitSystem> _present = [];
 
     // Recordings are counted so that listeners left on vehicles of an earlier one stay quiet.
     int _recording;
@@ -150,6 +151,25 @@ public sealed class ReplayManager : IManager<ReplayManager>
         };
         _recording++;
         isRecording = true;
+        RecordPresentVehicles();
+    }
+
+    /// <summary>
+    /// Vehicles already on the field when the recording begins (a commander's units, placed
+    /// before the battle starts) are recorded from this kick on, as if they had just appeared.
+    /// </summary>
+    void RecordPresentVehicles()
+    {
+        _present.Clear();
+        Engine.Scenes.SceneManager.FindObjectsOfType(_present);
+        foreach (BaseInitSystem vehicle in _present)
+        {
+            if (vehicle is { IsLoaded: true, IsDestroyed: false })
+            {
+                OnVehicleSpawned(vehicle);
+            }
+        }
+        _present.Clear();
     }
 
     /// <summary>

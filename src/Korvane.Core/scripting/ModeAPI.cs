@@ -84,24 +84,22 @@ public static class ModeAPI
     public static void ShowVehiclePicker(string titleKey, Action<VehicleInfo>? onPicked) =>
         Panels?.ShowVehiclePicker(titleKey, onPicked);
 
-    // The bus keeps plain actions; one made over a listener's Invoke equals every other made
-    // over the same listener, so the removal finds what the registration added.
     public static void RegisterPickVehicleCallBack(
         EventDispatcherDelegate<VehiclePickEvent> pickDelegate
-    ) => KRVEventManager.AddListener<VehiclePickEvent>(pickDelegate.Invoke);
+    ) => KRVEventManager.AddListener(ListenerActions.Of(pickDelegate));
 
     public static void UnRegisterPickVehicleCallBack(
         EventDispatcherDelegate<VehiclePickEvent> pickDelegate
-    ) => KRVEventManager.RemoveListener<VehiclePickEvent>(pickDelegate.Invoke);
+    ) => KRVEventManager.RemoveListener(ListenerActions.Of(pickDelegate));
 
     /// <summary>Listens for vehicles driving into and out of the map's capture points.</summary>
     public static void RegisterCapturePointCallback(
         EventDispatcherDelegate<CaptureEvent> captureDelegate
-    ) => KRVEventManager.AddListener<CaptureEvent>(captureDelegate.Invoke);
+    ) => KRVEventManager.AddListener(ListenerActions.Of(captureDelegate));
 
     public static void UnRegisterCapturePointCallback(
         EventDispatcherDelegate<CaptureEvent> captureDelegate
-    ) => KRVEventManager.RemoveListener<CaptureEvent>(captureDelegate.Invoke);
+    ) => KRVEventManager.RemoveListener(ListenerActions.Of(captureDelegate));
 
     /// <summary>Starts recording the battle, titled by the current map and the local time; nothing without a map.</summary>
     public static void StartRecord()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 
@@ -40,7 +41,29 @@ public static class UIAPI
     /// <summary>The text of a key in the player's language, or the key itself when it has none.</summary>
     public static string GetLocalizedContent(string text) => LocalizationManager.Get(text);
 
+    /// <summary>
+    /// Characters a formatted text may reach. The text is built outside the scripts' memory cap,
+    /// so a format that pads its values far (each by up to a million places) fails the call.
+    /// </summary>
+    public const int MaxFormattedLength = 65536;
+
     /// <summary>The format with "{0}", "{1}" ... replaced by the values in order, numbers written the invariant way.</summary>
-    public static string FormatString(string format, object?[] objects) =>
-        string.Format(CultureInfo.InvariantCulture, format, objects);
+    public static string FormatString(string format, object?[] objects)
+    {
+        var text = new StringBuilder(
+            Math.Min(format.Length * 2, MaxFormattedLength),
+            MaxFormattedLength
+        );
+        try
+        {
+            text.AppendFormat(CultureInfo.InvariantCulture, format, objects);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new InvalidOperationException(
+                "The formatted text would pass " + MaxFormattedLength + " characters."
+            );
+        }
+        return text.ToString();
+    }
 }

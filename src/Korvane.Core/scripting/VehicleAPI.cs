@@ -90,13 +90,13 @@ public static class VehicleAPI
         BaseInitSystem vehicle,
         int index,
         OnFiredDelegate tankFiredDelegate
-    ) => FiredEvent(vehicle, index).AddListener(tankFiredDelegate.Invoke);
+    ) => FiredEvent(vehicle, index).AddListener(ListenerActions.Of(tankFiredDelegate));
 
     public static void UnRegisterBulletFiredEvent(
         BaseInitSystem vehicle,
         int index,
         OnFiredDelegate tankFiredDelegate
-    ) => FiredEvent(vehicle, index).RemoveListener(tankFiredDelegate.Invoke);
+    ) => FiredEvent(vehicle, index).RemoveListener(ListenerActions.Of(tankFiredDelegate));
 
     /// <summary>A new list of the vehicle's weapons in its own order; empty for none.</summary>
     public static List<IBaseFireSystem> GetFireList(BaseInitSystem? vehicle)

@@ -100,4 +100,22 @@ public sealed class ReplaySoldierTests : IDisposable
         Assert.Equal(40f, soldier.LookYaw, 2);
         Assert.Equal(-12f, soldier.LookPitch, 2);
     }
+
+    [Fact]
+    public void Vehicles_already_on_the_field_are_recorded_from_the_first_kick()
+    {
+        _settings.GetMiscSetting().replay_v2 = EReplayOption.replay_quality;
+        ArmyInitSystem present = Soldier(new Vector3(0f, 0f, 0f), 0f);
+        ArmyInitSystem unloaded = Soldier(new Vector3(5f, 0f, 0f), 0f);
+        present.Loaded();
+        _replays.StartRecord("Placed");
+        StepTo(4);
+        ArmyReplay army = Assert.Single(_replays.armyReplayDict).Value;
+        Assert.Same(present, Assert.Single(_replays.armyReplayDict).Key);
+        Assert.Equal(0, army.spawnKickTime);
+        Assert.Equal(2, army.replayInfos.Count);
+        // One still being built is recorded when its build announces it.
+        unloaded.Loaded();
+        Assert.Equal(2, _replays.armyReplayDict.Count);
+    }
 }

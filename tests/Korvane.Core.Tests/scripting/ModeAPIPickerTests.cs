@@ -54,4 +54,32 @@ public sealed class ModeAPIPickerTests : IDisposable
         Assert.Empty(_picked);
         Assert.False(Shown());
     }
+
+    sealed class PickListener
+    {
+        public int Heard;
+
+        public void Picked(VehiclePickEvent e) => Heard++;
+    }
+
+    [Fact]
+    public void A_pick_listener_given_as_a_method_group_is_taken_out_by_the_same_method_group()
+    {
+        int before = Korvane.Framework.Events.KRVEventManager.ListenerCount<VehiclePickEvent>();
+        var first = new PickListener();
+        var second = new PickListener();
+        ModeAPI.RegisterPickVehicleCallBack(first.Picked);
+        ModeAPI.RegisterPickVehicleCallBack(second.Picked);
+        ModeAPI.UnRegisterPickVehicleCallBack(first.Picked);
+
+        Assert.Equal(
+            before + 1,
+            Korvane.Framework.Events.KRVEventManager.ListenerCount<VehiclePickEvent>()
+        );
+        ModeAPI.UnRegisterPickVehicleCallBack(second.Picked);
+        Assert.Equal(
+            before,
+            Korvane.Framework.Events.KRVEventManager.ListenerCount<VehiclePickEvent>()
+        );
+    }
 }

@@ -210,6 +210,12 @@ public sealed class SceneAPITests : IDisposable
             ScriptRef globals = lua.Globals();
             Assert.Equal("3 of 2.3, True", globals.GetString("formatted"));
             Assert.Equal("no.such.key", globals.GetString("unknown"));
+            ScriptFailure? huge = lua.RunChunk(
+                "Korvane.Core.API.UIAPI.FormatString('{0,900000}', { 1 })",
+                "huge.lua",
+                null
+            );
+            Assert.Contains("would pass 65536 characters", huge?.Message);
             Assert.Equal("Leave the hill?", asked?.Message);
             Assert.True(asked?.HasCancel);
             Assert.Null(globals.GetBool("answer"));

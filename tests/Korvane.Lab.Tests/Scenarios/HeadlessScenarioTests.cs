@@ -42,10 +42,10 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 70,
         ["replay-plays-back"] = 40,
         // A battle from the menus, then its whole replay at four times the speed.
-        ["replay-mode-free-for-all"] = 90,
         ["replay-mode-blitz"] = 90,
         ["replay-mode-capture-zone"] = 80,
         ["replay-mode-war-zone"] = 70,
+        ["replay-mode-commander"] = 60,
         ["replay-soldiers"] = 30,
         ["garage-equipment"] = 35,
         // Its first half runs in a process of its own before the restart and the battle.

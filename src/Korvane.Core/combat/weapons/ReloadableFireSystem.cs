@@ -146,7 +146,7 @@ public abstract class ReloadableFireSystem<TConfig>
     {
         if (index >= 0 && index < bulletCountList.Length)
         {
-            bulletCountList[index] -= count;
+            bulletCountList[index] = Math.Max(0, bulletCountList[index] - count);
         }
     }
 
@@ -206,7 +206,8 @@ public abstract class ReloadableFireSystem<TConfig>
         {
             return;
         }
-        if (IsBulletOut(currentBulletId))
+        // A replay fires what its record holds, even past the rounds its rebuilt vehicle carries.
+        if (IsBulletOut(currentBulletId) && !(isReplay && currentBullet is not null))
         {
             OnBulletOut();
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Animation.Ik;
 using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Characters;
 using Korvane.Engine.Geometry;
@@ -73,18 +74,36 @@ public sealed class ArmySoldier : Behaviour
         var animator = model.AddAnimator();
         Animation = new SoldierAnimation(this, animator);
         Stepped += soldier => Animation.Update(Clock.DeltaTime);
+        _leftArm = Limb(figure.Transform, "Left");
+        _rightArm = Limb(figure.Transform, "Right");
+        // The weapon is held at the chest, the stock before the right shoulder, and both hands
+        // reach for it; without arms to bend it stays in the right hand.
+        var chest = FindBelow(figure.Transform, "Chest");
         var hand = FindBelow(figure.Transform, "RightHand");
-        if (hand is not null)
+        if ((_rightArm is not null ? chest : hand) is { } carrier)
         {
             var holder = new GameObject("WeaponHolder");
-            holder.Transform.SetParent(hand, false);
+            holder.Transform.SetParent(carrier, false);
             holder.Transform.SetLocalPositionAndRotation(
-                new Vector3(0f, -0.08f, 0f),
+                ReferenceEquals(carrier, chest) ? HoldAtChest : new Vector3(0f, -0.08f, 0f),
                 Quaternion.Identity
             );
             WeaponHolder = holder.Transform;
         }
     }
+
+    /// <summary>Where the weapon's stock sits from the chest joint, metres: right, up and forward.</summary>
+    static readonly Vector3 HoldAtChest = new(0.05f, 0.2f, 0.15f);
+
+    private static (Transform Upper, Transform Lower, Transform Hand)? Limb(
+        Transform figure,
+        string side
+    ) =>
+        FindBelow(figure, side + "UpperArm") is { } upper
+        && FindBelow(upper, side + "LowerArm") is { } lower
+        && FindBelow(lower, side + "Hand") is { } hand
+            ? (upper, lower, hand)
+            : null;
 
     private static Transform? FindBelow(Transform node, string name)
     {
@@ -102,7 +121,11 @@ public sealed class ArmySoldier : Behaviour
         return null;
     }
 
-    /// <summary>A rifle-shaped model in the holder, with its muzzle point at the front.</summary>
+    /// <summary>The weapon model's points where the left and the right hand hold it.</summary>
+    public const string ForegripPoint = "Foregrip";
+    public const string GripPoint = "Grip";
+
+    /// <summary>A rifle-shaped model in the holder, with its muzzle point at the front and its grip for the left hand.</summary>
     public Transform MakeWeaponModel(string name)
     {
         var model = new GameObject(name);
@@ -122,6 +145,13 @@ public sealed class ArmySoldier : Behaviour
         var muzzle = new GameObject("FFPoint");
         muzzle.Transform.SetParent(model.Transform, false);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.72f);
+        // Where the wrists hold the weapon: the right behind the trigger, the left on the fore-end.
+        var grip = new GameObject(GripPoint);
+        grip.Transform.SetParent(model.Transform, false);
+        grip.Transform.LocalPosition = new Vector3(0.02f, -0.02f, 0.14f);
+        var foregrip = new GameObject(ForegripPoint);
+        foregrip.Transform.SetParent(model.Transform, false);
+        foregrip.Transform.LocalPosition = new Vector3(-0.02f, 0.0f, 0.32f);
         return model.Transform;
     }
 
@@ -129,6 +159,8 @@ public sealed class ArmySoldier : Behaviour
     public void Arm(IReadOnlyList<WeaponData?> loadout)
     {
         var model = MakeWeaponModel("TP-Weapon");
+        _leftGrip = model.Find(ForegripPoint);
+        _rightGrip = model.Find(GripPoint);
         Arm(loadout, model);
         foreach (var weapon in _weapons)
         {
@@ -324,7 +356,7 @@ public sealed class ArmySoldier : Behaviour
 
     protected override void LateUpdate()
     {
-        // The weapon follows the aim after the figure is posed.
+        // The weapon follows the aim after the figure is posed, and the left hand follows the weapon.
         if (!IsDead && CurrentWeapon is { } weapon)
         {
             weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
@@ -332,9 +364,57 @@ public sealed class ArmySoldier : Behaviour
                 LookYaw,
                 0f
             );
+            HoldWeapon(weapon);
         }
         Camera?.Place(Clock.DeltaTime);
     }
+
+    /// <summary>Where the left wrist was put this frame; none while it does not hold the weapon.</summary>
+    public Vector3? LeftHandTarget { get; private set; }
+
+    /// <summary>Where the right wrist was put this frame; none without arms to bend.</summary>
+    public Vector3? RightHandTarget { get; private set; }
+
+    /// <summary>
+    /// Bends the arms so that the right hand holds the weapon's grip and the left its fore-end,
+    /// elbows down and out; the left hand lets go as the reload's curve says.
+    /// </summary>
+    private void HoldWeapon(WeaponController weapon)
+    {
+        LeftHandTarget = null;
+        RightHandTarget = null;
+        Vector3 down = -Transform.Up;
+        Vector3 right = Transform.Right;
+        if (_rightArm is var (ru, rl, rh) && _rightGrip is { IsAlive: true } rightGrip)
+        {
+            TwoBoneIk.Solve(
+                ru,
+                rl,
+                rh,
+                rightGrip.Position,
+                ru.Position + 0.5f * down + 0.3f * right
+            );
+            RightHandTarget = rightGrip.Position;
+        }
+        float weight = weapon.ReloadLeftHandIKWeight;
+        if (weight > 0f && _leftArm is var (lu, ll, lh) && _leftGrip is { IsAlive: true } leftGrip)
+        {
+            TwoBoneIk.Solve(
+                lu,
+                ll,
+                lh,
+                leftGrip.Position,
+                lu.Position + 0.5f * down - 0.3f * right,
+                weight
+            );
+            LeftHandTarget = leftGrip.Position;
+        }
+    }
+
+    (Transform Upper, Transform Lower, Transform Hand)? _leftArm;
+    (Transform Upper, Transform Lower, Transform Hand)? _rightArm;
+    Transform? _leftGrip;
+    Transform? _rightGrip;
 
     /// <summary>One frame of the soldier.</summary>
     public void Step(float deltaTime)

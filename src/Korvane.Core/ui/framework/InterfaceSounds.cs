@@ -80,6 +80,12 @@ public static class InterfaceSounds
         }
     }
 
-    static void PlayThroughMixer(EventReference sound) =>
-        SoundEventManager.Instance?.AsyncPlayOneShot(sound, Vector3.Zero);
+    // The login panel takes the pointer before the sound service is up: those clicks are silent.
+    static void PlayThroughMixer(EventReference sound)
+    {
+        if (SoundEventManager.IsValid)
+        {
+            SoundEventManager.Instance!.AsyncPlayOneShot(sound, Vector3.Zero);
+        }
+    }
 }

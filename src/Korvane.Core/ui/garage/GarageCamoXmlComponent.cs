@@ -218,7 +218,14 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         }
         BindL10n();
         Reapply(season);
+        RefreshTints();
     }
+
+    /// <summary>The tint section follows the edited season's pattern.</summary>
+    void RefreshTints() =>
+        Entity
+            ?.Get<GarageCamoTintXmlComponent>()
+            ?.Refresh(_season, Saved() is { } saved ? Slot(saved, _season).Pattern : string.Empty);
 
     void BuildSwatches()
     {
@@ -328,6 +335,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
             swatch.EnableClass(SwatchActiveClass, name == pattern);
         }
         Save();
+        RefreshTints();
     }
 
     void OnIntensityChanged(float value)

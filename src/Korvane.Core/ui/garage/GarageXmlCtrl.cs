@@ -26,6 +26,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageVehicleDataXmlComponent>();
         AddChild<GarageVehiclePerfXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
+        AddChild<GarageCamoTintXmlComponent>();
         AddChild<GarageCamoMaskXmlComponent>();
         AddChild<GarageCustomTexXmlComponent>();
         AddChild<GarageArmourXmlComponent>();

@@ -925,10 +925,10 @@ public class GunTests
     }
 
     [Fact]
-    public void A_replayed_gun_shows_each_recorded_shot_even_where_the_replay_has_broken_its_breech()
+    public void A_replayed_gun_shows_each_recorded_shot_even_with_a_broken_breech_or_no_rounds_left()
     {
         using var rig = new GunRig();
-        TankFire gun = rig.Mount(new TankFireParameter { reloadTime = 1f });
+        TankFire gun = rig.Mount(new TankFireParameter { reloadTime = 1f }, count: 1);
         gun.BreechDamagedBuffedCoff.AddBuff(new BrokenPart());
         int fired = 0;
         gun.OnFired.AddListener(_ => fired++);
@@ -939,6 +939,11 @@ public class GunTests
         gun.isReplay = true;
         gun.FireActionToClient(false);
         Assert.Equal(1, fired);
+
+        // Its one round is spent; the record's next shot still shows.
+        rig.Range.Run(0.5);
+        gun.FireActionToClient(false);
+        Assert.Equal(2, fired);
     }
 
     /// <summary>A module buff of a destroyed part: whatever it is attached to reads 0.</summary>

@@ -158,7 +158,16 @@ public sealed class ScriptInterpreterTests : IDisposable
     public void The_api_classes_are_bound_from_their_declarations()
     {
         Assert.Contains(ScriptBindings.Classes, c => c.Name == "ModeAPI");
-        Assert.All(ScriptBindings.Classes, c => Assert.EndsWith("API", c.Name));
+        // The API classes, and the one helper class scripts reach beside them.
+        Assert.All(
+            ScriptBindings.Classes,
+            c =>
+                Assert.True(
+                    c.Name.EndsWith("API", StringComparison.Ordinal)
+                        || c.Name == "LuaCallCSharpHelper",
+                    c.Name
+                )
+        );
         // Numbers, vectors in tables, booleans back, an out value as an extra result.
         Assert.Equal(
             "true",

@@ -48,7 +48,7 @@ internal static class UserCamoScenarios
     /// Headless, no device reads the shader files, so the keywords that tell which materials take
     /// a pattern are declared here from the same files, as the device declares them.
     /// </summary>
-    private static void DeclareShaderKeywords()
+    internal static void DeclareShaderKeywords()
     {
         const string Prefix = "// keywords:";
         foreach (

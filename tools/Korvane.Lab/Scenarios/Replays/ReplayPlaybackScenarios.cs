@@ -621,7 +621,7 @@ internal static class ReplayPlaybackScenarios
                 )
                 {
                     mismatch = FormattableString.Invariant(
-                        $"{replay.vehicleName}: shots {Describe(fires)} against {Describe(played.Fires)}, hits {Describe(hits)} against {Describe(played.Hits)}, lost at {played.LostAt?.ToString() ?? "-"} against {(replay.destroyKickTime != 0 ? replay.destroyKickTime.ToString() : "-")}"
+                        $"recording ends at kick {mode.GetTotalTick()}; {replay.vehicleName}: shots {Describe(fires)} against {Describe(played.Fires)}, hits {Describe(hits)} against {Describe(played.Hits)}, lost at {played.LostAt?.ToString() ?? "-"} against {(replay.destroyKickTime != 0 ? replay.destroyKickTime.ToString() : "-")}"
                     );
                     return false;
                 }

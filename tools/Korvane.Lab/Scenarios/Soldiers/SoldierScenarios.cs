@@ -104,6 +104,11 @@ internal static class SoldierScenarios
         return MathF.Abs(legs.Speed * soldier.Animation.LegsClipSpeed - speed);
     }
 
+    private const string LeftHandPath =
+        "Humanoid/Humanoid/Hips/Spine/Chest/LeftUpperArm/LeftLowerArm/LeftHand";
+    private const string RightHandPath =
+        "Humanoid/Humanoid/Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand";
+
     private static float Feet(ArmySoldier soldier)
     {
         var left = soldier.Transform.Find(
@@ -304,6 +309,16 @@ internal static class SoldierScenarios
                     return pitch < -0.5f && pitch > -2.5f;
                 }
             )
+            .Check(
+                "both hands are on the rifle as it climbs: each wrist on its grip",
+                c =>
+                    Soldier(c).LeftHandTarget is { } fore
+                    && Soldier(c).RightHandTarget is { } grip
+                    && Soldier(c).Transform.Find(LeftHandPath) is { } left
+                    && Soldier(c).Transform.Find(RightHandPath) is { } right
+                    && Vector3.Distance(left.Position, fore) < 0.02f
+                    && Vector3.Distance(right.Position, grip) < 0.02f
+            )
             .Screenshot("soldier-fires")
             .WaitUntil("the clip is empty", c => Soldier(c).CurrentWeapon!.curBulletCount == 0, 10)
             .Check("thirty shots left the rifle", c => shots == 30)
@@ -313,6 +328,11 @@ internal static class SoldierScenarios
                     Soldier(c).CurrentWeapon!.isReloading
                     && !Soldier(c).CurrentWeapon!.MagazineAttached,
                 3
+            )
+            .WaitUntil(
+                "half-way through the reload the left hand has let go of the rifle",
+                c => Soldier(c).LeftHandTarget is null,
+                2
             )
             .Check(
                 "the upper body plays the empty reload",

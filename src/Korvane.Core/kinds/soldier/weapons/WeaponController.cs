@@ -51,6 +51,17 @@ public sealed class WeaponController
 
     public bool isReloading => _fsm.IsInState(eFPSFightingState.Reload);
 
+    /// <summary>
+    /// How firmly the left hand holds the weapon: 1 out of a reload; during one, the weapon's
+    /// curve at the reload's progress (the hand leaves for the magazine and comes back), 0 without
+    /// a curve.
+    /// </summary>
+    public float ReloadLeftHandIKWeight =>
+        !isReloading ? 1f
+        : weaponData.mainPropertyData.reloadLeftHandIKCurve is { Length: > 0 } curve
+            ? Math.Clamp(curve.Evaluate(_fsm.Machine.ReloadNormalizedTime), 0f, 1f)
+        : 0f;
+
     public Vector3 lastHitscanDirection { get; set; }
 
     public int ContinuouslyUsedTimes { get; set; }

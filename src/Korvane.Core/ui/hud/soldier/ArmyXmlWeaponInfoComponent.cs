@@ -61,6 +61,8 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
             return;
         }
         v.WeaponIcon?.Picture = null;
+        // No empty frame where a weapon has no picture: the name moves up to the panel's edge.
+        HudDisplay.SetShown(v.WeaponIcon, false);
         HudDisplay.SetText(v.WeaponName, "");
         _currentWeaponInfo = null;
         if (index < 0 || index >= system.Weapons.Count)
@@ -81,6 +83,7 @@ public sealed class ArmyXmlWeaponInfoComponent : ArmyXmlComponent, IUpdatable
                 )
                 {
                     icon.Picture = picture;
+                    HudDisplay.SetShown(icon, true);
                 }
             }
         );

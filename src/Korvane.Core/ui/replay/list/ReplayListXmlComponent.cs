@@ -205,7 +205,7 @@ public readonly record struct ReplaySummary(
                 data.mapGuid,
                 data.mapName,
                 LengthOf(data),
-                data.tankReplays.Count + data.flightReplays.Count,
+                data.tankReplays.Count + data.flightReplays.Count + data.armyReplays.Count,
                 null
             );
         lock (s_cache)

@@ -196,6 +196,10 @@ public sealed class OBService
             {
                 aircraft.OnCausedDamage -= CausedDamage(aircraft);
             }
+            else if (heard is ReplayArmyBotLogic soldier)
+            {
+                soldier.OnCausedDamage -= CausedDamage(soldier);
+            }
         }
         _heard.Clear();
     }
@@ -314,6 +318,30 @@ public sealed class OBService
                     )
                 );
             }
+            foreach (ReplayArmyBotLogic logic in replay.ReplayArmyBotLogics)
+            {
+                if (logic.Vehicle is not { } root)
+                {
+                    continue;
+                }
+                if (_heard.Add(logic))
+                {
+                    logic.OnCausedDamage += CausedDamage(logic);
+                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
+                    root.OnVehicleDestroyed += _ =>
+                    {
+                        Heard(null, root, true);
+                        TellKnockOut(root, null);
+                    };
+                }
+                _observed.Add(
+                    new ObservedVehicle(
+                        root,
+                        (int)logic.armyReplay.team,
+                        logic.armyReplay.playerName ?? ""
+                    )
+                );
+            }
         }
         else if (GameModeManager.Instance is { } manager)
         {
@@ -343,6 +371,8 @@ public sealed class OBService
 
     Action<int> CausedDamage(ReplayFlightBotLogic logic) =>
         CausedDamage(logic, () => logic.Vehicle);
+
+    Action<int> CausedDamage(ReplayArmyBotLogic logic) => CausedDamage(logic, () => logic.Vehicle);
 
     Action<int> CausedDamage(object logic, Func<BaseInitSystem?> vehicle)
     {
