@@ -281,4 +281,55 @@ public class TerrainTests
         // The unit crate's centre stands between half a metre and half its diagonal above the ground.
         Assert.InRange(p.Y - ground, 0.35f, 0.9f);
     }
+
+    private sealed class StrikeRecorder : Behaviour, ICollisionHandler
+    {
+        public float? StruckAt;
+
+        public void OnCollisionEnter(Collision collision) =>
+            StruckAt ??= collision.RelativeVelocity.Length();
+
+        public void OnCollisionStay(Collision collision) { }
+
+        public void OnCollisionExit(Collision collision) { }
+    }
+
+    [Theory]
+    [InlineData(90f, 140f)]
+    [InlineData(60f, 260f)]
+    [InlineData(25f, 260f)]
+    public void A_hull_diving_into_the_ground_reports_the_speed_it_struck_at(
+        float diveDegrees,
+        float speed
+    )
+    {
+        var loop = new EngineLoop();
+        var data = new TerrainData(129, 129, new Vector3(2048f, 12f, 2048f));
+        data.Fill((x, z) => 4f + 2f * MathF.Sin(x * 0.01f) + 1.5f * MathF.Cos(z * 0.013f));
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
+        terrain.Transform.Position = new Vector3(-1024f, 40f, -1024f);
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+
+        // A fighter's fuselage, nose first along its dive: a head-on strike stops it dead, so
+        // what is left after the solve says nothing of how hard it hit.
+        float dive = diveDegrees * MathF.PI / 180f;
+        var direction = new Vector3(0f, -MathF.Sin(dive), MathF.Cos(dive));
+        var hull = new GameObject("Hull");
+        hull.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.3f, 8.8f);
+        var recorder = hull.AddComponent<StrikeRecorder>();
+        var body = hull.AddComponent<Rigidbody>();
+        body.Mass = 3000f;
+        hull.Transform.Position = new Vector3(0f, 40f + 120f, 0f);
+        hull.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, dive, 0f);
+        body.Velocity = direction * speed;
+        float approach = 0f;
+        for (int i = 0; i < 100 && recorder.StruckAt is null; i++)
+        {
+            approach = body.Velocity.Length();
+            loop.RunFrame(0.04);
+        }
+        Assert.NotNull(recorder.StruckAt);
+        Assert.InRange(recorder.StruckAt.Value, approach * 0.9f, approach * 1.1f);
+        Assert.True(body.Velocity.Length() < recorder.StruckAt.Value);
+    }
 }

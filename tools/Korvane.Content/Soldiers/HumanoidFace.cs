@@ -143,6 +143,17 @@ public static class HumanoidFace
                 DimensionType.VEC3
             )
         );
+        primitive.SetVertexAccessor(
+            "TEXCOORD_0",
+            HumanoidModel.Floats(
+                model,
+                positions
+                    .Zip(normals, (at, facing) => HumanoidModel.BoxProjection(at, facing))
+                    .SelectMany(uv => new[] { uv.X, uv.Y })
+                    .ToArray(),
+                DimensionType.VEC2
+            )
+        );
         // Mirroring x turns the winding over: put it back.
         var mirrored = new List<int>(indices.Count);
         for (var i = 0; i < indices.Count; i += 3)

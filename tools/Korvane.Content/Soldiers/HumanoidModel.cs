@@ -269,7 +269,7 @@ public static class HumanoidModel
     /// A paint coordinate for a box face: the point seen along the face's axis, a metre to one
     /// repeat, so that a painted picture lies on every face the same size.
     /// </summary>
-    private static Vector2 BoxProjection(Vector3 at, Vector3 facing)
+    internal static Vector2 BoxProjection(Vector3 at, Vector3 facing)
     {
         var axis = Vector3.Abs(facing);
         return axis.X >= axis.Y && axis.X >= axis.Z ? new Vector2(at.Z, at.Y)

@@ -88,8 +88,9 @@ internal sealed class ContactTracker
         pair.Trigger = trigger;
         pair.Point = point;
         pair.NormalTowardsA = normalTowardsA;
-        Vector3 va = bodyA?.PointVelocity(point) ?? Vector3.Zero;
-        Vector3 vb = bodyB?.PointVelocity(point) ?? Vector3.Zero;
+        // The speed of the meeting, not what the solve left of it: a head-on strike ends at rest.
+        Vector3 va = bodyA?.PointVelocityBeforeSolve(point) ?? Vector3.Zero;
+        Vector3 vb = bodyB?.PointVelocityBeforeSolve(point) ?? Vector3.Zero;
         pair.VelocityAMinusB = va - vb;
     }
 

@@ -310,6 +310,10 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
             {
                 _springs[i].Apply(h);
             }
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].CaptureBeforeSolve();
+            }
             long solveStarted = Stopwatch.GetTimestamp();
             _world.Step(h, false);
             LibraryStepTicks += Stopwatch.GetTimestamp() - solveStarted;

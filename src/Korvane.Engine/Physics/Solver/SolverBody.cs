@@ -262,6 +262,24 @@ internal sealed class SolverBody
     public Vector3 PointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
+    private Vector3 _velocityBeforeSolve;
+    private Vector3 _angularVelocityBeforeSolve;
+
+    /// <summary>Keeps the velocities the body has before the solver pushes it out of what it meets.</summary>
+    internal void CaptureBeforeSolve()
+    {
+        _velocityBeforeSolve = Velocity;
+        _angularVelocityBeforeSolve = AngularVelocity;
+    }
+
+    /// <summary>
+    /// Velocity of a world point as the body moved into its last solve: how fast it struck what
+    /// it touches, where <see cref="PointVelocity"/> tells what is left once the contacts held it.
+    /// </summary>
+    public Vector3 PointVelocityBeforeSolve(Vector3 worldPoint) =>
+        _velocityBeforeSolve
+        + Vector3.Cross(_angularVelocityBeforeSolve, worldPoint - WorldCenterOfMass);
+
     public void AddForce(Vector3 force, ForceMode mode)
     {
         switch (mode)

@@ -29,6 +29,7 @@ internal static partial class FlightScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Handling();
+        yield return DiveIntoMap();
         yield return BombingRun();
         yield return RoadAir();
         yield return Sound();
