@@ -164,31 +164,24 @@ internal static class ObserverScenarios
                     )
             )
             .Screenshot("observer-director-killfeed")
-            .Do(
-                "click the first living vehicle of the right-hand list",
-                _ =>
-                {
-                    Element list = StartScenarios.Find<Element>("gen_RightTeamList")!;
-                    for (int i = 0; i < list.ChildCount; i++)
-                    {
-                        if (list[i].UserData is BaseInitSystem { IsDestroyed: false } root)
-                        {
-                            picked = root;
-                            OBService.Instance!.Overlay!.TeamLists!.Select(root);
-                            return;
-                        }
-                    }
-                }
-            )
+            .Do("click the first living vehicle of the right-hand list", _ => picked = PickLiving())
+            // A vehicle knocked out, or rebuilt by the seek, before the cut is clicked again,
+            // as a player would click another.
             .WaitUntil(
                 "manual direction shows the clicked vehicle and names it",
                 _ =>
-                    picked is not null
-                    && Filming() is { IsAutoMode: false } director
-                    && ReferenceEquals(director.CurrentTarget, picked)
-                    && StartScenarios.Find<Button>("gen_ModeToggleButton")?.Text == "MANUAL"
-                    && StartScenarios.Find<Label>("gen_TargetName")?.Text
-                        == OBTargetInfoComponent.NameOf(picked, OBService.Instance)
+                {
+                    if (picked is not { IsAlive: true, IsDestroyed: false })
+                    {
+                        picked = PickLiving();
+                        return false;
+                    }
+                    return Filming() is { IsAutoMode: false } director
+                        && ReferenceEquals(director.CurrentTarget, picked)
+                        && StartScenarios.Find<Button>("gen_ModeToggleButton")?.Text == "MANUAL"
+                        && StartScenarios.Find<Label>("gen_TargetName")?.Text
+                            == OBTargetInfoComponent.NameOf(picked, OBService.Instance);
+                }
             )
             .Do(
                 "next shot",
@@ -230,5 +223,23 @@ internal static class ObserverScenarios
             }
         }
         return true;
+    }
+
+    /// <summary>Clicks the first living vehicle of the right-hand team list; none when none lives.</summary>
+    private static BaseInitSystem? PickLiving()
+    {
+        if (StartScenarios.Find<Element>("gen_RightTeamList") is not { } list)
+        {
+            return null;
+        }
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            if (list[i].UserData is BaseInitSystem { IsDestroyed: false, IsAlive: true } root)
+            {
+                OBService.Instance!.Overlay!.TeamLists!.Select(root);
+                return root;
+            }
+        }
+        return null;
     }
 }
