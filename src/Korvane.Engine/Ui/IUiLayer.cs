@@ -9,7 +9,7 @@ namespace Korvane.Engine.Ui;
 /// </summary>
 public interface IUiLayer
 {
-    /// <summary>0..1000; higher draws over lower. Equal orders keep the order they were added in.</summary>
+    /// <summary>0..1000; higher draws over lower. Among equal orders the layer added or shown last is on top.</summary>
     int SortOrder { get; }
 
     bool IsVisible { get; }

@@ -14,6 +14,7 @@ public sealed class UiScreen : IDisposable
     private readonly List<(IUiLayer Layer, int Sequence)> _layers = [];
     private readonly UiPainter _painter = new();
     private readonly Dictionary<int, IUiLayer?> _hovered = [];
+    private readonly HashSet<IUiLayer> _shown = [];
     private SKBitmap? _bitmap;
     private SKCanvas? _canvas;
     private int _sequence;
@@ -33,10 +34,15 @@ public sealed class UiScreen : IDisposable
 
     public IReadOnlyList<(IUiLayer Layer, int Sequence)> Layers => _layers;
 
-    /// <summary>Adds a layer; among equal sort orders, later layers draw on top.</summary>
+    /// <summary>
+    /// Adds a layer; among equal sort orders, the layer added or shown last draws on top (and takes
+    /// the pointer first).
+    /// </summary>
     public void Add(IUiLayer layer)
     {
         _layers.Add((layer, _sequence++));
+        if (layer.IsVisible)
+            _shown.Add(layer);
         _orderDirty = true;
         MarkAllDirty();
     }
@@ -51,6 +57,7 @@ public sealed class UiScreen : IDisposable
                 break;
             }
         }
+        _shown.Remove(layer);
         if (_keyboard == layer)
             _keyboard = null;
         foreach (int id in new List<int>(_hovered.Keys))
@@ -85,6 +92,7 @@ public sealed class UiScreen : IDisposable
         if (_suspendedUpdates > 0)
             _suspendedUpdates--;
         EnsureSurface(screenSize);
+        RestackShownLayers();
         if (_orderDirty)
         {
             _layers.Sort(
@@ -110,6 +118,29 @@ public sealed class UiScreen : IDisposable
         Repaint(dirty);
         RepaintCount++;
         return true;
+    }
+
+    /// <summary>
+    /// A layer that became visible since the last update goes above the others of its sort order,
+    /// as though it had just been added: a panel opened over another of equal order covers it.
+    /// </summary>
+    private void RestackShownLayers()
+    {
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            IUiLayer layer = _layers[i].Layer;
+            if (!layer.IsVisible)
+            {
+                _shown.Remove(layer);
+                continue;
+            }
+            if (_shown.Add(layer))
+            {
+                _layers[i] = (layer, _sequence++);
+                _orderDirty = true;
+                MarkAllDirty();
+            }
+        }
     }
 
     private void EnsureSurface(Vector2 size)
