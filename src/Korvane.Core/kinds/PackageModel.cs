@@ -51,6 +51,39 @@ public sealed class PackageModel : IDisposable
     }
 
     /// <summary>
+    /// The guns a tuning names, with their shells, and the model without levels of detail, handed
+    /// to <paramref name="make"/>: the load shared by the vehicle kinds built on one hull model.
+    /// </summary>
+    internal static async Task<T> LoadArmedAsync<T>(
+        BundleLoadScheduler scheduler,
+        string dataName,
+        string tuningText,
+        string modelName,
+        byte[]? modelBytes,
+        Func<PackageModel, IReadOnlyList<Combat.Weapons.Loadout.GunLoadout>, T> make,
+        CancellationToken cancel
+    )
+    {
+        var shellText = await Combat.Weapons.Loadout.PackageShellTexts.LoadAsync(
+            scheduler,
+            Combat.Weapons.Loadout.GunLoadout.ShellNames(dataName, tuningText),
+            cancel
+        );
+        var guns = Combat.Weapons.Loadout.GunLoadout.ReadArmament(dataName, tuningText, shellText);
+        var templateJson = PackageFiles.Json(modelName, modelBytes, duplicateFields: true);
+        return await LoadAsync(
+            scheduler,
+            modelName,
+            templateJson,
+            TemplateMeshes.Take(templateJson),
+            VehicleTemplateTypes.Table,
+            detailLevels: false,
+            model => make(model, guns),
+            cancel
+        );
+    }
+
+    /// <summary>
     /// Reads the meshes <paramref name="bindings"/> names, then, on the main loop, makes the
     /// template <paramref name="modelName"/> of <paramref name="templateJson"/> and, with it, what
     /// <paramref name="make"/> builds. A file that is missing or unreadable throws

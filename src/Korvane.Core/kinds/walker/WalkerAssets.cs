@@ -95,25 +95,17 @@ public sealed class WalkerAssets : IVehicleAssets
         {
             throw new InvalidDataException($"{motionName}: {problem}.");
         }
-        var shellText = await PackageShellTexts.LoadAsync(
+        return await PackageModel.LoadArmedAsync(
             scheduler,
-            GunLoadout.ShellNames(dataName, tuningText),
-            cancel
-        );
-        var guns = GunLoadout.ReadArmament(dataName, tuningText, shellText);
-        var templateJson = PackageFiles.Json(modelName, modelFile.Asset, duplicateFields: true);
-        var bindings = TemplateMeshes.Take(templateJson);
-        return await PackageModel.LoadAsync(
-            scheduler,
+            dataName,
+            tuningText,
             modelName,
-            templateJson,
-            bindings,
-            VehicleTemplateTypes.Table,
-            detailLevels: false,
-            model => new WalkerAssets(assetGuid, tuningText, motionText, model, guns)
-            {
-                _scheduler = scheduler,
-            },
+            modelFile.Asset,
+            (model, guns) =>
+                new WalkerAssets(assetGuid, tuningText, motionText, model, guns)
+                {
+                    _scheduler = scheduler,
+                },
             cancel
         );
     }

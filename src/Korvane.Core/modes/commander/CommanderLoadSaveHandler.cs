@@ -1,7 +1,5 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
-using Korvane.Framework.Localisation;
-using Korvane.Ui.Framework;
 using Korvane.Ui.Main.LoadSave;
 
 namespace Korvane.Modes.Commander;
@@ -10,67 +8,25 @@ namespace Korvane.Modes.Commander;
 /// The commander's presets in the overlay's shared load list and save bar: only those placed on
 /// the current map are listed, and the free camera is hidden while either is open.
 /// </summary>
-public sealed class CommanderLoadSaveHandler : UIChildComponent, ILoadSaveHandler
+public sealed class CommanderLoadSaveHandler : PresetLoadSaveHandler<CommanderPreset>
 {
-    readonly List<CommanderPreset> _filterPresets = [];
-
     static CommanderGameMode? Mode => GameModeManager.Instance?.GetGameMode() as CommanderGameMode;
 
-    public List<string> FilterLoadNames { get; } = [];
+    protected override IEnumerable<CommanderPreset>? Presets() => Mode?.PresetsOfMap();
 
-    public override void OnActivate()
-    {
-        base.OnActivate();
-        GameMainOverlayLoadSaveComponent.Instance?.SetLoadSaveUICom(this);
-    }
+    protected override string? NameOf(CommanderPreset preset) => preset.presetName;
 
-    public override void OnRecycled()
-    {
-        _filterPresets.Clear();
-        FilterLoadNames.Clear();
-        base.OnRecycled();
-    }
+    protected override void Load(CommanderPreset preset) => Mode?.LoadPreset(preset);
 
-    public void RefreshLoadList(FilterLoadName filterLoadName)
-    {
-        _filterPresets.Clear();
-        FilterLoadNames.Clear();
-        if (Mode is not { } mode)
-        {
-            return;
-        }
-        foreach (CommanderPreset preset in mode.PresetsOfMap())
-        {
-            string name = preset.presetName ?? string.Empty;
-            if (filterLoadName(name))
-            {
-                _filterPresets.Add(preset);
-                FilterLoadNames.Add(name);
-            }
-        }
-    }
+    protected override void Delete(CommanderPreset preset) => Mode?.DeletePreset(preset);
 
-    public void HandleLoad(int index)
-    {
-        if (index >= 0 && index < _filterPresets.Count)
-        {
-            Mode?.LoadPreset(_filterPresets[index]);
-        }
-    }
+    public override void HandleSave(string saveName) => Mode?.SavePreset(saveName);
 
-    public void HandleDelete(int index)
-    {
-        if (index >= 0 && index < _filterPresets.Count)
-        {
-            Mode?.DeletePreset(_filterPresets[index]);
-        }
-    }
+    public override void HandleOnLoadVisibilityChanged(bool value) =>
+        Mode?.ToggleFreeCamera(!value);
 
-    public void HandleSave(string saveName) => Mode?.SavePreset(saveName);
+    public override void HandleOnSaveVisibilityChanged(bool value) =>
+        Mode?.ToggleFreeCamera(!value);
 
-    public void HandleOnLoadVisibilityChanged(bool value) => Mode?.ToggleFreeCamera(!value);
-
-    public void HandleOnSaveVisibilityChanged(bool value) => Mode?.ToggleFreeCamera(!value);
-
-    public string GetDefaultSaveName() => LocalizationManager.Get("CommanderPreset");
+    protected override string DefaultSaveNameKey => "CommanderPreset";
 }

@@ -1,6 +1,4 @@
 using Korvane.App.Settings;
-using Korvane.Framework.Localisation;
-using Korvane.Ui.Framework;
 using Korvane.Ui.Main.LoadSave;
 
 namespace Korvane.Modes.Historical;
@@ -9,67 +7,20 @@ namespace Korvane.Modes.Historical;
 /// The saved compositions in the overlay's shared load list and save bar. Compositions belong to
 /// no map: every saved one is listed.
 /// </summary>
-public sealed class HistoricalLoadSaveHandler : UIChildComponent, ILoadSaveHandler
+public sealed class HistoricalLoadSaveHandler : PresetLoadSaveHandler<HistoricalPreset>
 {
-    readonly List<HistoricalPreset> _filterPresets = [];
-
     HistoricalComposition? Composition => (RootUI as HistoricalXmlCtrl)?.Composition;
 
-    public List<string> FilterLoadNames { get; } = [];
+    protected override IEnumerable<HistoricalPreset>? Presets() =>
+        Composition?.GetHistoricalPresets();
 
-    public override void OnActivate()
-    {
-        base.OnActivate();
-        GameMainOverlayLoadSaveComponent.Instance?.SetLoadSaveUICom(this);
-    }
+    protected override string? NameOf(HistoricalPreset preset) => preset.presetName;
 
-    public override void OnRecycled()
-    {
-        _filterPresets.Clear();
-        FilterLoadNames.Clear();
-        base.OnRecycled();
-    }
+    protected override void Load(HistoricalPreset preset) => Composition?.LoadPreset(preset);
 
-    public void RefreshLoadList(FilterLoadName filterLoadName)
-    {
-        _filterPresets.Clear();
-        FilterLoadNames.Clear();
-        if (Composition is not { } composition)
-        {
-            return;
-        }
-        foreach (HistoricalPreset preset in composition.GetHistoricalPresets())
-        {
-            string name = preset.presetName ?? string.Empty;
-            if (filterLoadName(name))
-            {
-                _filterPresets.Add(preset);
-                FilterLoadNames.Add(name);
-            }
-        }
-    }
+    protected override void Delete(HistoricalPreset preset) => Composition?.DeletePreset(preset);
 
-    public void HandleLoad(int index)
-    {
-        if (index >= 0 && index < _filterPresets.Count)
-        {
-            Composition?.LoadPreset(_filterPresets[index]);
-        }
-    }
+    public override void HandleSave(string saveName) => Composition?.SavePreset(saveName);
 
-    public void HandleDelete(int index)
-    {
-        if (index >= 0 && index < _filterPresets.Count)
-        {
-            Composition?.DeletePreset(_filterPresets[index]);
-        }
-    }
-
-    public void HandleSave(string saveName) => Composition?.SavePreset(saveName);
-
-    public void HandleOnLoadVisibilityChanged(bool value) { }
-
-    public void HandleOnSaveVisibilityChanged(bool value) { }
-
-    public string GetDefaultSaveName() => LocalizationManager.Get("HistoricalPreset");
+    protected override string DefaultSaveNameKey => "HistoricalPreset";
 }
