@@ -194,6 +194,11 @@ internal static class ObserverScenarios
                     == Filming()!.CurrentShotName
             )
             .Screenshot("observer-director-manual")
+            // A card shown over the overlay, such as a knock-out's, takes the pointer while it stands.
+            .WaitUntil(
+                "the director's Exit takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ExitOBButton"))
+            )
             .Do(
                 "leave the director",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitOBButton")!)
