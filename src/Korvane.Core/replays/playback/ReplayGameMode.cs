@@ -351,15 +351,8 @@ public sealed class ReplayGameMode : BaseGameMode
 
     void Spawn(TankReplay replay, int index)
     {
-        VehicleInfo? info = VehicleInfoManager.IsValid
-            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
-            : null;
-        if (info is null)
+        if (CatalogueRecord(replay, "vehicle") is not { } info)
         {
-            GameLog.Warning(
-                LogModule.GameMode,
-                "The replay's vehicle " + replay.vehicleName + " is not in the catalogue"
-            );
             return;
         }
         var logic = new ReplayBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval)
@@ -432,27 +425,13 @@ public sealed class ReplayGameMode : BaseGameMode
         _spawned.Add(root);
         logic.Initialize(root);
         VehicleBuilt?.Invoke(logic);
-        Transform follow = root.Transform;
-        int answered = AttachToCamera(follow, root);
-        if (replay.isPlayer)
-        {
-            _camTargetIndex = answered;
-        }
-        root.OnVehicleDestroyed += _ => DeAttachFromCamera(follow);
-        root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
+        Follow(root, root.Transform, replay.isPlayer);
     }
 
     void SpawnAircraft(FlightReplay replay)
     {
-        VehicleInfo? info = VehicleInfoManager.IsValid
-            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
-            : null;
-        if (info is null)
+        if (CatalogueRecord(replay, "aircraft") is not { } info)
         {
-            GameLog.Warning(
-                LogModule.GameMode,
-                "The replay's aircraft " + replay.vehicleName + " is not in the catalogue"
-            );
             return;
         }
         var logic = new ReplayFlightBotLogic(
@@ -475,90 +454,40 @@ public sealed class ReplayGameMode : BaseGameMode
         Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
         Quaternion facing =
             replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
-        BaseInitSystem? built;
-        try
-        {
-            IVehicleAssets assets = await AssetsOf(info);
-            if (cancel.IsCancellationRequested)
+        Kinds.Flight.FlightInitSystem? root = await BuildBotAsync<Kinds.Flight.FlightInitSystem>(
+            replay,
+            info,
+            at,
+            facing,
+            "aircraft",
+            "is not an aircraft",
+            aircraft =>
             {
-                return;
-            }
-            built = await CreateVehicleUtility.CreateBot(
-                assets,
-                info,
-                at,
-                facing,
-                (int)replay.team,
-                r =>
-                {
-                    r.playerName = replay.playerName ?? string.Empty;
-                    r.team = (int)replay.team;
-                    if (r is Kinds.Flight.FlightInitSystem aircraft)
-                    {
-                        aircraft.ControllerOverride = () => logic;
-                        aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
-                    }
-                },
-                cancel,
-                ownLooks: true
-            );
-        }
-        catch (Exception failure)
-            when (failure is InvalidDataException or OperationCanceledException or IOException)
+                aircraft.ControllerOverride = () => logic;
+                aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
+            },
+            cancel
+        );
+        if (root is null)
         {
-            GameLog.Warning(
-                LogModule.GameMode,
-                "The replay's aircraft "
-                    + replay.vehicleName
-                    + " could not be built: "
-                    + failure.Message
-            );
-            return;
-        }
-        if (built is not Kinds.Flight.FlightInitSystem root)
-        {
-            if (built is not null)
-            {
-                GameLog.Warning(
-                    LogModule.GameMode,
-                    "The replay's aircraft " + replay.vehicleName + " is not an aircraft"
-                );
-                built.ManualDestroy();
-            }
-            return;
-        }
-        if (cancel.IsCancellationRequested || _exited)
-        {
-            root.ManualDestroy();
             return;
         }
         _spawned.Add(root);
         logic.Initialize(root);
         AircraftBuilt?.Invoke(logic);
-        Transform follow =
+        Follow(
+            root,
             root.componentReference.referenceManager?.MainCameraFollowTarget
-            ?? root.InstanceMesh?.Transform
-            ?? root.Transform;
-        int answered = AttachToCamera(follow, root);
-        if (replay.isPlayer)
-        {
-            _camTargetIndex = answered;
-        }
-        root.OnVehicleDestroyed += _ => DeAttachFromCamera(follow);
-        root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
+                ?? root.InstanceMesh?.Transform
+                ?? root.Transform,
+            replay.isPlayer
+        );
     }
 
     void SpawnSoldier(ArmyReplay replay)
     {
-        VehicleInfo? info = VehicleInfoManager.IsValid
-            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
-            : null;
-        if (info is null)
+        if (CatalogueRecord(replay, "soldier") is not { } info)
         {
-            GameLog.Warning(
-                LogModule.GameMode,
-                "The replay's soldier " + replay.vehicleName + " is not in the catalogue"
-            );
             return;
         }
         var logic = new ReplayArmyBotLogic(
@@ -581,13 +510,70 @@ public sealed class ReplayGameMode : BaseGameMode
         Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
         Quaternion facing =
             replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
+        Kinds.Soldier.ArmyInitSystem? root = await BuildBotAsync<Kinds.Soldier.ArmyInitSystem>(
+            replay,
+            info,
+            at,
+            facing,
+            "soldier",
+            "is not a soldier",
+            soldier => soldier.ControllerOverride = () => logic,
+            cancel
+        );
+        if (root is null)
+        {
+            return;
+        }
+        _spawned.Add(root);
+        logic.Initialize(root);
+        SoldierBuilt?.Invoke(logic);
+        Follow(root, root.Transform, replay.isPlayer);
+    }
+
+    /// <summary>
+    /// The catalogue record of the unit <paramref name="replay"/> recorded; null, with a warning
+    /// naming the <paramref name="kind"/>, when the catalogue does not know it.
+    /// </summary>
+    static VehicleInfo? CatalogueRecord(IReplayable replay, string kind)
+    {
+        VehicleInfo? info = VehicleInfoManager.IsValid
+            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
+            : null;
+        if (info is null)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's " + kind + " " + replay.vehicleName + " is not in the catalogue"
+            );
+        }
+        return info;
+    }
+
+    /// <summary>
+    /// Builds the recorded unit as a bot of kind <typeparamref name="T"/> at its first pose, named
+    /// and teamed as recorded and set up by <paramref name="setUp"/>, in its own looks. Null when
+    /// it could not be built, came out as another kind (then it is taken down again), or playback
+    /// ended while it was being built.
+    /// </summary>
+    async Task<T?> BuildBotAsync<T>(
+        IReplayable replay,
+        VehicleInfo info,
+        Vector3 at,
+        Quaternion facing,
+        string kind,
+        string wrongKind,
+        Action<T> setUp,
+        CancellationToken cancel
+    )
+        where T : BaseInitSystem
+    {
         BaseInitSystem? built;
         try
         {
             IVehicleAssets assets = await AssetsOf(info);
             if (cancel.IsCancellationRequested)
             {
-                return;
+                return null;
             }
             built = await CreateVehicleUtility.CreateBot(
                 assets,
@@ -599,9 +585,9 @@ public sealed class ReplayGameMode : BaseGameMode
                 {
                     r.playerName = replay.playerName ?? string.Empty;
                     r.team = (int)replay.team;
-                    if (r is Kinds.Soldier.ArmyInitSystem soldier)
+                    if (r is T unit)
                     {
-                        soldier.ControllerOverride = () => logic;
+                        setUp(unit);
                     }
                 },
                 cancel,
@@ -613,36 +599,43 @@ public sealed class ReplayGameMode : BaseGameMode
         {
             GameLog.Warning(
                 LogModule.GameMode,
-                "The replay's soldier "
+                "The replay's "
+                    + kind
+                    + " "
                     + replay.vehicleName
                     + " could not be built: "
                     + failure.Message
             );
-            return;
+            return null;
         }
-        if (built is not Kinds.Soldier.ArmyInitSystem root)
+        if (built is not T root)
         {
             if (built is not null)
             {
                 GameLog.Warning(
                     LogModule.GameMode,
-                    "The replay's soldier " + replay.vehicleName + " is not a soldier"
+                    "The replay's " + kind + " " + replay.vehicleName + " " + wrongKind
                 );
                 built.ManualDestroy();
             }
-            return;
+            return null;
         }
         if (cancel.IsCancellationRequested || _exited)
         {
             root.ManualDestroy();
-            return;
+            return null;
         }
-        _spawned.Add(root);
-        logic.Initialize(root);
-        SoldierBuilt?.Invoke(logic);
-        Transform follow = root.Transform;
+        return root;
+    }
+
+    /// <summary>
+    /// Lets the free camera follow <paramref name="follow"/> until the unit is destroyed, starting
+    /// on it when it is the recording player's, and forgets the unit once its object is gone.
+    /// </summary>
+    void Follow(BaseInitSystem root, Transform follow, bool isPlayer)
+    {
         int answered = AttachToCamera(follow, root);
-        if (replay.isPlayer)
+        if (isPlayer)
         {
             _camTargetIndex = answered;
         }

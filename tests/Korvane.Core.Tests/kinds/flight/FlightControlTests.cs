@@ -137,6 +137,16 @@ public sealed class FlightControlTests : IDisposable
     }
 
     [Fact]
+    public void The_airspeed_readout_is_the_speed_along_the_nose_in_kilometres_an_hour()
+    {
+        var sim = Simulation();
+        var body = sim.planeRig!;
+        body.Velocity = new Vector3(3f, -2f, 100f);
+        Assert.Equal(360f, sim.GetAirspeedKmh(), 1e-2f);
+        Assert.Equal(194.38444f, sim.GetAirspeedKnots(), 1e-2f);
+    }
+
+    [Fact]
     public void Flaps_step_by_gear_and_speed_and_replay_events_set_the_switches()
     {
         var sim = Simulation();

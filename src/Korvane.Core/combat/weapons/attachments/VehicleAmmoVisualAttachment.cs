@@ -31,7 +31,12 @@ public struct VehicleAmmoVisualAttachmentComponentConfig
 /// A model on the vehicle that reflects one gun's ammunition: a rocket on its rail or a shell on
 /// the loading tray that shows while the gun is loaded, or one that flies off with the shot.
 /// </summary>
-public sealed class VehicleAmmoVisualAttachment : UniversalVehicleAttachment, IAutoConnectGunGuid
+public sealed class VehicleAmmoVisualAttachment
+    : EntityComponentAttachment<
+        VehicleAmmoVisualAttachmentComponent,
+        VehicleAmmoVisualAttachmentComponentConfig
+    >,
+        IAutoConnectGunGuid
 {
     public const string PackageName = "com.Halvenor.AmmoVisual";
 
@@ -49,34 +54,15 @@ public sealed class VehicleAmmoVisualAttachment : UniversalVehicleAttachment, IA
     public bool isSpecificFirePoint;
     public int specificFirePointIndex;
 
-    public VehicleAmmoVisualAttachmentComponent? Component { get; private set; }
-
     public bool _isFollowBullet => ammoVisualType == EVehicleAmmoVisualType.FollowBullet;
 
     public override string GetPackageName() => PackageName;
 
     public void SetGunGuid(string guid) => connectGunGuid = guid;
 
-    public override void Initialize(VehicleInitSystem vehicle)
-    {
-        base.Initialize(vehicle);
-        if (vehicle.Entity is not { } entity)
-        {
-            return;
-        }
-        Component = RecycleClassManager.Get<VehicleAmmoVisualAttachmentComponent>();
-        Component.Init(
-            new VehicleAmmoVisualAttachmentComponentConfig { Data = this, Vehicle = vehicle }
-        );
-        entity.Add(Component);
-    }
-
-    public override void Dispose()
-    {
-        RemoveFromVehicle(Component);
-        Component = null;
-        base.Dispose();
-    }
+    protected override VehicleAmmoVisualAttachmentComponentConfig ConfigFor(
+        VehicleInitSystem vehicle
+    ) => new() { Data = this, Vehicle = vehicle };
 
     /// <summary>The vehicle's gun with <paramref name="guid"/>; none when no module has it or it is not a gun.</summary>
     internal static TankFire? FindGun(VehicleInitSystem? vehicle, string guid) =>

@@ -26,7 +26,12 @@ public struct VehicleAnimationAttachmentComponentConfig
 /// A clip on the model played when a gun fires (a breech block, an ejector) or when the vehicle
 /// takes to the water and back (a folding board, which then runs backwards).
 /// </summary>
-public sealed class VehicleAnimationAttachment : UniversalVehicleAttachment, IAutoConnectGunGuid
+public sealed class VehicleAnimationAttachment
+    : EntityComponentAttachment<
+        VehicleAnimationAttachmentComponent,
+        VehicleAnimationAttachmentComponentConfig
+    >,
+        IAutoConnectGunGuid
 {
     public const string PackageName = "com.Halvenor.Animation";
 
@@ -37,36 +42,15 @@ public sealed class VehicleAnimationAttachment : UniversalVehicleAttachment, IAu
     /// <summary>The gun whose shots play the clip, for <see cref="EVehicleEventType.OnFired"/>.</summary>
     public string connectGunGuid = string.Empty;
 
-    private VehicleAnimationAttachmentComponent? _component;
-
-    public VehicleAnimationAttachmentComponent? Component => _component;
-
     public bool _isTankFire => eventType == EVehicleEventType.OnFired;
 
     public override string GetPackageName() => PackageName;
 
     public void SetGunGuid(string guid) => connectGunGuid = guid;
 
-    public override void Initialize(VehicleInitSystem vehicle)
-    {
-        base.Initialize(vehicle);
-        if (vehicle.Entity is not { } entity)
-        {
-            return;
-        }
-        _component = RecycleClassManager.Get<VehicleAnimationAttachmentComponent>();
-        _component.Init(
-            new VehicleAnimationAttachmentComponentConfig { Data = this, Vehicle = vehicle }
-        );
-        entity.Add(_component);
-    }
-
-    public override void Dispose()
-    {
-        RemoveFromVehicle(_component);
-        _component = null;
-        base.Dispose();
-    }
+    protected override VehicleAnimationAttachmentComponentConfig ConfigFor(
+        VehicleInitSystem vehicle
+    ) => new() { Data = this, Vehicle = vehicle };
 }
 
 /// <summary>Plays the clip on each shot of its gun, or forwards and backwards with ship mode.</summary>

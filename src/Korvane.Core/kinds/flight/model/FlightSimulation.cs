@@ -539,12 +539,16 @@ public sealed class FlightSimulation : Behaviour
 
     public void OnDestroyVehicle() => isVehicleDestroyed = true;
 
-    public float GetAirspeedKnots() =>
-        planeRig is { } body
-            ? Vector3.Dot(body.Velocity, body.Transform.Forward) * Conversions.Knots
-            : 0f;
+    public float GetAirspeedKnots() => ForwardSpeed() * Conversions.Knots;
 
-    public float GetAirspeedKmh() => GetAirspeedKnots() * 3.6f;
+    /// <summary>
+    /// The speed along the nose in km/h, as the HUD prints it: metres a second times 3.6 (the
+    /// knots times 3.6 would read nearly twice the true speed).
+    /// </summary>
+    public float GetAirspeedKmh() => ForwardSpeed() * 3.6f;
+
+    float ForwardSpeed() =>
+        planeRig is { } body ? Vector3.Dot(body.Velocity, body.Transform.Forward) : 0f;
 
     public float GetAltitude() => Transform.Position.Y;
 
