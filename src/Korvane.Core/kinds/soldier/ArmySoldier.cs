@@ -332,9 +332,10 @@ public sealed class ArmySoldier : Behaviour
 
     /// <summary>
     /// Death: the movement's dead state, aim dropped, the weapon parked, the capsule gone and the
-    /// figure falling loose from the pose and speed it had.
+    /// figure falling loose from the pose and speed it had, thrown away from the burst that killed
+    /// him, if one did.
     /// </summary>
-    public void Die()
+    public void Die(SoldierBlast? blast = null)
     {
         if (IsDead)
         {
@@ -349,6 +350,10 @@ public sealed class ArmySoldier : Behaviour
             animation.Stop();
             Capsule.Enabled = false;
             Ragdoll = SoldierRagdoll.Fall(figure, PlayerData.Velocity.value);
+            if (blast is { } burst)
+            {
+                Ragdoll?.Push(burst.Centre, burst.Speed);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Startup;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
@@ -12,11 +13,22 @@ using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Soldiers;
 
-/// <summary>A rifleman killed where he walks falls loose to the ground and comes to rest there.</summary>
+/// <summary>
+/// A rifleman killed by a burst beside him as he walks is thrown away from it, falls loose to the
+/// ground and comes to rest there.
+/// </summary>
 internal static class SoldierRagdollScenarios
 {
     private const string Rifleman = "3f8a6c21-9d4e-4b7a-a1c5-6e2d0b9f7a48";
     private const float Ground = 20f;
+
+    // The burst goes off on the ground this far to his left, strong enough to kill.
+    private const float BurstLeftMetres = 1.2f;
+    private const float BurstSpeed = 6f;
+    private const int BurstDamage = 1000;
+
+    // How far his hips must be thrown to his right, away from the burst, metres.
+    private const float ThrownMetres = 0.5f;
 
     public static IEnumerable<Scenario> All()
     {
@@ -29,6 +41,7 @@ internal static class SoldierRagdollScenarios
         public Task? Build;
         public float LowestPart = float.MaxValue;
         public float WidestGap;
+        public Vector3 HipsAtDeath;
     }
 
     private static Field Of(ScenarioContext context) => context.Get<Field>();
@@ -87,19 +100,36 @@ internal static class SoldierRagdollScenarios
 
     public static Scenario Ragdoll() => new Scenario(
             "soldier-ragdoll",
-            "A rifleman killed as he walks falls loose: his hips come down to the ground, his limbs stay joined, nothing sinks into the ground and the body comes to rest.",
+            "A rifleman killed by a burst beside him as he walks is thrown away from it and falls loose: his hips come down to the ground, his limbs stay joined, nothing sinks into the ground and the body comes to rest.",
             context =>
             {
+                // Hit points count, so that the burst's damage kills.
+                GameDataManager.DamageMode = EDamageMode.HealthBased;
                 ProvingGround.Build(flat: true);
                 var field = context.Set(new Field());
                 field.Build = Spawn(field);
                 var camera = new GameObject("Camera");
                 camera.AddComponent<Camera>();
-                camera.Transform.Position = new Vector3(4f, Ground + 2.2f, -1.5f);
-                camera.Transform.Rotation = Rotations.FromEuler(20f, -72f, 0f);
+                // Behind him and to his left, so that he is seen thrown across the view.
+                camera.Transform.Position = new Vector3(-1f, Ground + 2.5f, -6f);
+                camera.Transform.Rotation = Rotations.FromEuler(14f, 22f, 0f);
                 new GameObject("Ragdoll watch").AddComponent<Watch>().Field = field;
             }
-        ).WaitUntil("the rifleman is built from his package", c => Of(c).Build!.IsCompleted && Of(c).Soldier is { Pawn: not null }, 600, loading: true).Do("he walks forward", c => Soldier(c).Input.Move = new Vector2(0f, 1f)).Wait(1).Do("he is killed", c => Of(c).Soldier!.Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal)).Check("he dies with a loose body on every part", c => Soldier(c).IsDead && Soldier(c).Ragdoll is { } ragdoll && ragdoll.Bodies.Count == SoldierRagdoll.Parts.Length).Wait(0.3).Screenshot("soldier-ragdoll-falling").WaitUntil("his hips come down near the ground", c => Soldier(c).Ragdoll!.Root!.Position.Y < Ground + 0.45f, 4).Wait(2.5).Screenshot("soldier-ragdoll-fallen").Check("the body lies still", c => Soldier(c).Ragdoll!.Bodies.Values.All(b => b.Velocity.Length() < 0.5f)).Check("no part sank into the ground and none came away from the one it hangs from", c => Of(c).LowestPart > Ground - 0.15f && Of(c).WidestGap < 0.1f).Do("note the fall", c => c.Note(FormattableString.Invariant($"hips at {Soldier(c).Ragdoll!.Root!.Position.Y - Ground:0.00} m, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m")));
+        ).WaitUntil("the rifleman is built from his package", c => Of(c).Build!.IsCompleted && Of(c).Soldier is { Pawn: not null }, 600, loading: true).Do("he walks forward", c => Soldier(c).Input.Move = new Vector2(0f, 1f)).Wait(1).Do("a burst on the ground to his left kills him", c => Burst(c)).Check("he dies with a loose body on every part", c => Soldier(c).IsDead && Soldier(c).Ragdoll is { } ragdoll && ragdoll.Bodies.Count == SoldierRagdoll.Parts.Length).Wait(0.3).Screenshot("soldier-ragdoll-falling").WaitUntil("his hips come down near the ground", c => Soldier(c).Ragdoll!.Root!.Position.Y < Ground + 0.45f, 4).Wait(2.5).Screenshot("soldier-ragdoll-fallen").Check("he was thrown to his right, away from the burst", c => Soldier(c).Ragdoll!.Root!.Position.X - Of(c).HipsAtDeath.X > ThrownMetres).Check("the body lies still", c => Soldier(c).Ragdoll!.Bodies.Values.All(b => b.Velocity.Length() < 0.5f)).Check("no part sank into the ground and none came away from the one it hangs from", c => Of(c).LowestPart > Ground - 0.15f && Of(c).WidestGap < 0.1f).Do("note the fall", c => c.Note(FormattableString.Invariant($"hips at {Soldier(c).Ragdoll!.Root!.Position.Y - Ground:0.00} m, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m, thrown {Soldier(c).Ragdoll!.Root!.Position.X - Of(c).HipsAtDeath.X:0.00} m from the burst")));
+
+    private static void Burst(ScenarioContext context)
+    {
+        var field = Of(context);
+        var soldier = field.Soldier!;
+        var at = soldier.Transform.Position;
+        var centre = at - BurstLeftMetres * soldier.Transform.Right;
+        field.HipsAtDeath = at;
+        soldier.Pawn!.ApplyBlastDamage(null, 0, BurstDamage, new SoldierBlast(centre, BurstSpeed));
+        if (soldier.Soldier?.Ragdoll?.Root is { } hips)
+        {
+            field.HipsAtDeath = hips.Position;
+        }
+    }
 
     private sealed class Watch : Behaviour
     {

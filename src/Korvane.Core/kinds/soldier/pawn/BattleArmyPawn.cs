@@ -150,6 +150,31 @@ public sealed class BattleArmyPawn
         return true;
     }
 
+    // The burst whose damage is being applied, so that a death it causes throws the body.
+    SoldierBlast? _blast;
+
+    /// <summary>
+    /// A burst's share of <paramref name="damage"/> points, taken as any hit; should it kill, the
+    /// body is thrown away from <paramref name="blast"/>'s centre.
+    /// </summary>
+    public bool ApplyBlastDamage(
+        IBaseFireSystem? fireOwner,
+        long bulletUID,
+        int damage,
+        SoldierBlast blast
+    )
+    {
+        _blast = blast;
+        try
+        {
+            return ApplyHitBoxDamage(fireOwner, bulletUID, damage);
+        }
+        finally
+        {
+            _blast = null;
+        }
+    }
+
     public override void OnDeadActionCalled(EDeadActionType deadActionType)
     {
         if (isDestroyed)
@@ -157,7 +182,7 @@ public sealed class BattleArmyPawn
             return;
         }
         _cm.Controller?.OnDeadActionCalled(deadActionType);
-        armySystem?.Soldier?.Die();
+        armySystem?.Soldier?.Die(_blast);
         base.OnDeadActionCalled(deadActionType);
         _cm.DeactivateController();
         if (armySystem is { } system)
