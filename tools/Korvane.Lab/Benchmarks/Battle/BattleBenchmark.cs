@@ -181,6 +181,12 @@ internal static class BattleBenchmark
             Step(host, field, null);
         }
         int killsAtStart = Kills(field);
+        // A mark for a profiler attached from outside: what follows is the measured span.
+        Console.WriteLine(
+            FormattableString.Invariant(
+                $"measuring {options.Seconds:0} game seconds from here, {OnTheField(host, field)}"
+            )
+        );
         meter.Start();
         lua?.StartMeasuring();
         var held = TimeSpan.Zero;
@@ -395,6 +401,25 @@ internal static class BattleBenchmark
         }
         return held;
     }
+
+    /// <summary>Tanks alive and their wheels: what the measured span steps.</summary>
+    private static string OnTheField(ILabHost host, LabBotField field) =>
+        host.Loop.Invoke(() =>
+        {
+            int alive = 0;
+            int wheels = 0;
+            var found = new List<Engine.Physics.WheelCollider>();
+            foreach (var record in field.Records)
+            {
+                if (record is { IsAlive: true, Tank: { } tank })
+                {
+                    alive++;
+                    tank.Root.GameObject.GetComponentsInChildren(found, true);
+                    wheels += found.Count;
+                }
+            }
+            return FormattableString.Invariant($"{alive} tanks alive with {wheels} wheels");
+        });
 
     private static int Kills(LabBotField field) =>
         field.Mode.Score.FriendTeamScore + field.Mode.Score.EnemyTeamScore;
