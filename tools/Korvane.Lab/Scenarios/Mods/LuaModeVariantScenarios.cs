@@ -34,7 +34,7 @@ internal static class LuaModeVariantScenarios
         File.WriteAllText(
             Path.Combine(package, "long-hill.luagamemode"),
             """
-            {"luaGameMode": "hill", "instanceLuaProperty": {"stringProperties": [
+            {"className": "LuaGameModeInstanceData", "luaGameMode": "hill", "instanceLuaProperty": {"stringProperties": [
               {"variableName": "modName", "value": "long-hill"},
               {"variableName": "modeGuid", "value": "a3e1c7d5-2b9f-4e68-8d14-6c0f2a7b5e93"},
               {"variableName": "title", "value": "The Long Hill"}]}}
