@@ -31,9 +31,14 @@ public sealed class StockModelsTests : IDisposable
                 new ReadSettings { Validation = ValidationMode.Strict }
             );
             Assert.True(model.LogicalMeshes.Count > 0, name + " has no meshes");
-            if (name.EndsWith("_model.glb", StringComparison.Ordinal))
+            var package = Path.GetFileName(Path.GetDirectoryName(path));
+            if (
+                name.EndsWith("_model.glb", StringComparison.Ordinal)
+                && package?.StartsWith("weapon-", StringComparison.Ordinal) == false
+            )
             {
-                // A vehicle's paint carries the picture a skin repaints.
+                // A vehicle's paint carries the picture a skin repaints; a soldier's weapon
+                // takes no skin.
                 Assert.True(
                     model
                         .LogicalMaterials.Single(m => m.Name == "paint")
@@ -72,9 +77,14 @@ public sealed class StockModelsTests : IDisposable
                         uvs?.Count == positions.Count,
                         where + " has no texture coordinates"
                     );
-                    if (primitive.Material?.FindChannel("BaseColor")?.Texture is not null)
+                    var baseColor = primitive.Material?.FindChannel("BaseColor");
+                    if (
+                        baseColor?.Texture is not null
+                        && baseColor.Value.TextureSampler?.WrapS == TextureWrapMode.CLAMP_TO_EDGE
+                    )
                     {
-                        // A base picture is laid out once over the model: nothing wraps.
+                        // A picture laid out once over the model is held at its edges: nothing
+                        // wraps. A tiling pattern (leaves, needles) keeps the repeating default.
                         Assert.All(
                             uvs!,
                             uv =>

@@ -113,11 +113,15 @@ internal static class LuaModeScenarios
     private static bool HillCardChosen() =>
         HillCard()?.HasClass(Korvane.Ui.Setup.ModeSelectCardComponent.SelectedCardClass) == true;
 
+    /// <summary>How much of <paramref name="item"/>'s height shows within <paramref name="view"/>.</summary>
+    private static float Seen(Korvane.Engine.Ui.UiRect item, Korvane.Engine.Ui.UiRect view) =>
+        MathF.Min(item.Bottom, view.Bottom) - MathF.Max(item.Y, view.Y);
+
     private static Scenario HubOpensMode() =>
         StartScenarios
             .LoginPanel(
                 "mod-hub-opens-mode",
-                "From the start screen's mod hub the player asks for the king-of-the-hill example's mode: the garage opens its mode choice with the hill's card chosen.",
+                "From the start screen's mod hub the player asks for the king-of-the-hill example's mode: the garage opens its mode choice with the hill's card chosen and in view.",
                 (_, data) => CopyExample(data, "king-of-the-hill", "my-hill")
             )
             .Do(
@@ -138,10 +142,22 @@ internal static class LuaModeScenarios
                 _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SearchField"))
             )
             .Do(
-                "search for the hill",
-                _ => StartScenarios.Find<TextField>("gen_SearchField")!.Value = "hill"
+                "click the search field and type hill, without Enter",
+                _ =>
+                {
+                    StartScenarios.Click(StartScenarios.Find<TextField>("gen_SearchField")!);
+                    foreach (char letter in "hill")
+                    {
+                        Korvane.Engine.Ui.UiSystem.Screen.TextInput(letter);
+                    }
+                }
             )
-            .WaitUntil("the hub lists the hill", _ => StartScenarios.Clickable(HubRow("hill")))
+            .WaitUntil(
+                "the hub lists the hill alone",
+                _ =>
+                    StartScenarios.Clickable(HubRow("hill"))
+                    && StartScenarios.Find<ListView>("gen_ModList")?.ItemCount == 1
+            )
             .Do(
                 "select the hill",
                 _ =>
@@ -174,11 +190,14 @@ internal static class LuaModeScenarios
                     && HillCardChosen(),
                 MapLoadSeconds
             )
-            .Do(
-                "scroll the choice to the hill's card",
-                _ => StartScenarios.Find<ScrollView>("gen_CardGrid")?.ScrollTo(HillCard()!)
+            .WaitUntil(
+                "the choice has scrolled the hill's card into view",
+                _ =>
+                    HillCard() is { WorldBound.IsEmpty: false } card
+                    && StartScenarios.Find<ScrollView>("gen_CardGrid") is { ScrollOffset: > 0 } grid
+                    && Seen(card.WorldBound, grid.WorldBound) >= 0.9f * card.WorldBound.Height,
+                30
             )
-            .Wait(0.5)
             .Screenshot("mod-hub-mode-choice")
             .Check(
                 "only the asked-for card stands chosen",
