@@ -1,5 +1,5 @@
 using Korvane.Engine.Input;
-using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Input.Actions;
 using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
@@ -8,11 +8,15 @@ namespace Korvane.Ui.Framework;
 /// Turns a press of Escape into one walk down the back chain (<see cref="ExitEvent"/>): the newest
 /// open thing closes, and with nothing open the game asks whether to quit. A held key walks once; a key pressed while input is held back does nothing,
 /// and neither does one pressed while the player types: there Escape only leaves the field.
+/// The key is read through an action, which sees every queued press, so a tap shorter than a
+/// frame still walks the chain at a low frame rate.
 /// </summary>
-public sealed class BackKey
+public sealed class BackKey : IDisposable
 {
-    private const float PressedMagnitude = 0.5f;
-    private bool _held;
+    private const string Path = "<Keyboard>/escape";
+
+    private InputSystem? _input;
+    private InputAction? _escape;
     private bool _wasTyping;
 
     /// <summary>
@@ -21,14 +25,33 @@ public sealed class BackKey
     /// </summary>
     public bool Poll(bool inputSuspended, bool typing = false)
     {
-        bool down = InputSystem.Current.Keyboard[Key.Escape].ReadMagnitude() > PressedMagnitude;
-        bool pressed = down && !_held && !inputSuspended && !typing && !_wasTyping;
-        _held = down;
+        bool pressed = Escape().WasPressedThisFrame() && !inputSuspended && !typing && !_wasTyping;
         _wasTyping = typing;
         if (pressed)
         {
             ExitFlow.HandleExitMenu();
         }
         return pressed;
+    }
+
+    // The action belongs to the input of the running loop, which a new loop replaces.
+    private InputAction Escape()
+    {
+        InputSystem input = InputSystem.Current;
+        if (_escape is null || _input != input)
+        {
+            _escape?.Dispose();
+            _input = input;
+            _escape = input.CreateAction("Back", InputActionType.Button, Path);
+            _escape.Enable();
+        }
+        return _escape;
+    }
+
+    public void Dispose()
+    {
+        _escape?.Dispose();
+        _escape = null;
+        _input = null;
     }
 }
