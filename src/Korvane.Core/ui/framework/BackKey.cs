@@ -1,5 +1,4 @@
-using Korvane.Engine.Input;
-using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Input;
 
 namespace Korvane.Ui.Framework;
@@ -8,15 +7,11 @@ namespace Korvane.Ui.Framework;
 /// Turns a press of Escape into one walk down the back chain (<see cref="ExitEvent"/>): the newest
 /// open thing closes, and with nothing open the game asks whether to quit. A held key walks once; a key pressed while input is held back does nothing,
 /// and neither does one pressed while the player types: there Escape only leaves the field.
-/// The key is read through an action, which sees every queued press, so a tap shorter than a
-/// frame still walks the chain at a low frame rate.
+/// A tap shorter than a frame still walks the chain (<see cref="KeyPress"/>).
 /// </summary>
 public sealed class BackKey : IDisposable
 {
-    private const string Path = "<Keyboard>/escape";
-
-    private InputSystem? _input;
-    private InputAction? _escape;
+    private readonly KeyPress _escape = new(Key.Escape);
     private bool _wasTyping;
 
     /// <summary>
@@ -25,7 +20,7 @@ public sealed class BackKey : IDisposable
     /// </summary>
     public bool Poll(bool inputSuspended, bool typing = false)
     {
-        bool pressed = Escape().WasPressedThisFrame() && !inputSuspended && !typing && !_wasTyping;
+        bool pressed = _escape.WasPressedThisFrame() && !inputSuspended && !typing && !_wasTyping;
         _wasTyping = typing;
         if (pressed)
         {
@@ -34,24 +29,5 @@ public sealed class BackKey : IDisposable
         return pressed;
     }
 
-    // The action belongs to the input of the running loop, which a new loop replaces.
-    private InputAction Escape()
-    {
-        InputSystem input = InputSystem.Current;
-        if (_escape is null || _input != input)
-        {
-            _escape?.Dispose();
-            _input = input;
-            _escape = input.CreateAction("Back", InputActionType.Button, Path);
-            _escape.Enable();
-        }
-        return _escape;
-    }
-
-    public void Dispose()
-    {
-        _escape?.Dispose();
-        _escape = null;
-        _input = null;
-    }
+    public void Dispose() => _escape.Dispose();
 }
