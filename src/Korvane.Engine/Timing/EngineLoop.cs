@@ -62,8 +62,12 @@ public sealed class EngineLoop
         set => _context.Awaits.DeferWorkerStarts = value;
     }
 
-    /// <summary>Starts the worker work deferred during the last frame.</summary>
-    public void StartDeferredWork() => _context.Awaits.StartDeferredWork();
+    /// <summary>
+    /// Starts the worker work deferred during the last frame; with <paramref name="afterEach"/>,
+    /// which waits for the work in flight, one piece at a time.
+    /// </summary>
+    public void StartDeferredWork(Action? afterEach = null) =>
+        _context.Awaits.StartDeferredWork(afterEach);
 
     /// <summary>Most fixed steps a single frame may run.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = DefaultMaxFixedStepsPerFrame;

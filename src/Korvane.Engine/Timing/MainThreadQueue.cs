@@ -80,12 +80,18 @@ internal sealed class MainThreadQueue
         ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
     }
 
-    /// <summary>Between frames: starts the work deferred during the last one, in the order it was sent.</summary>
-    public void StartDeferredWork()
+    /// <summary>
+    /// Between frames: starts the work deferred during the last one, in the order it was sent.
+    /// With <paramref name="afterEach"/>, which waits until the started work is done, each piece
+    /// runs alone: what they post back then arrives in the order they were sent, not in the order
+    /// they happened to finish.
+    /// </summary>
+    public void StartDeferredWork(Action? afterEach = null)
     {
         while (_deferredWork.TryDequeue(out var work))
         {
             ThreadPool.QueueUserWorkItem(static w => w(), work, preferLocal: false);
+            afterEach?.Invoke();
         }
     }
 

@@ -357,6 +357,32 @@ public sealed class MainThreadTests
         Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
     }
 
+    [Fact]
+    public void DeferredWorkStartedOneAtATimePostsBackInTheOrderItWasSent()
+    {
+        var loop = new EngineLoop { DeferWorkerStarts = true, HoldWorkerPosts = true };
+        var order = new List<int>();
+        using var done = new SemaphoreSlim(0);
+        loop.Invoke(() =>
+        {
+            // The first load is the slow one: side by side, the second would post first.
+            async Task Load(int id, int milliseconds)
+            {
+                await MainThread.ToWorker();
+                Thread.Sleep(milliseconds);
+                MainThread.Post(() => order.Add(id));
+                done.Release();
+            }
+            Load(1, 150).Forget();
+            Load(2, 0).Forget();
+        });
+        loop.RunFrame(Frame);
+
+        loop.StartDeferredWork(() => Assert.True(done.Wait(TimeSpan.FromSeconds(10))));
+        loop.RunFrame(Frame);
+        Assert.Equal([1, 2], order);
+    }
+
     private sealed class OnUpdate(Action update) : IEngineSystem
     {
         public void Update() => update();

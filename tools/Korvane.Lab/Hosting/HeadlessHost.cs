@@ -57,7 +57,9 @@ internal sealed class HeadlessHost : ILabHost
         Interlocked.Increment(ref _frames);
         if (Settled)
         {
-            Loop.StartDeferredWork();
+            // Loads started together finish in any order on a busy machine; one at a time,
+            // their results reach the next frame in the order they were asked for.
+            Loop.StartDeferredWork(ThreadPoolSettle.WaitForIdle);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class HelicopterBotController : IFlightPawnController
     public Func<IReadOnlyList<IBotCombatant>> Combatants { get; set; } =
         static () => BotBattle.Current?.Combatants ?? [];
 
-    HelicopterBotContext? _bot;
+    FlightBotContext? _bot;
     HelicopterAttackHandler? _attack;
     HelicopterPatrolHandler? _patrol;
     object? _current;
@@ -46,7 +46,7 @@ public sealed class HelicopterBotController : IFlightPawnController
 
     public bool IsAttacking => _current is not null && ReferenceEquals(_current, _attack);
 
-    public HelicopterPathFollower? PathFollower => _bot?.PathFollower;
+    public HelicopterPathFollower? PathFollower => _bot?.PathFollower as HelicopterPathFollower;
 
     /// <summary>Where the bot aimed on the last physics step.</summary>
     public Vector3 AimPoint { get; private set; }
@@ -86,13 +86,7 @@ public sealed class HelicopterBotController : IFlightPawnController
             ^ system.team
         );
         IBotBattle? battle = BotBattle.Current;
-        _bot = new HelicopterBotContext(
-            system,
-            autopilot,
-            follower,
-            Combatants,
-            new RandomSource(seed)
-        )
+        _bot = new FlightBotContext(system, autopilot, follower, Combatants, new RandomSource(seed))
         {
             AttackRange = battle is null
                 ? FlightBotController.SearchRange

@@ -49,6 +49,9 @@ public sealed class ArmySoldier : Behaviour
     /// <summary>The figure's animation, when the soldier has a figure.</summary>
     public SoldierAnimation? Animation { get; private set; }
 
+    /// <summary>What puts the figure's feet on the ground; none without a figure with legs.</summary>
+    public SoldierFootPlacement? Feet { get; private set; }
+
     /// <summary>Where weapons are held: the figure's right hand, or the soldier's root without a figure.</summary>
     public Transform WeaponHolder { get; private set; } = null!;
 
@@ -74,6 +77,7 @@ public sealed class ArmySoldier : Behaviour
         var animator = model.AddAnimator();
         Animation = new SoldierAnimation(this, animator);
         Stepped += soldier => Animation.Update(Clock.DeltaTime);
+        Feet = SoldierFootPlacement.For(Transform, figure.Transform, Capsule.CollisionMask);
         _leftArm = Limb(figure.Transform, "Left");
         _rightArm = Limb(figure.Transform, "Right");
         // The weapon is held at the chest, the stock before the right shoulder, and both hands
@@ -361,6 +365,11 @@ public sealed class ArmySoldier : Behaviour
 
     protected override void LateUpdate()
     {
+        // The feet meet the ground first, as the hips they move carry the rest of the body.
+        if (!IsDead)
+        {
+            Feet?.Apply(Clock.DeltaTime, PlayerData.IsGrounded.value);
+        }
         // The weapon follows the aim after the figure is posed, and the left hand follows the weapon.
         if (!IsDead && CurrentWeapon is { } weapon)
         {
@@ -372,7 +381,11 @@ public sealed class ArmySoldier : Behaviour
             HoldWeapon(weapon);
         }
         Camera?.Place(Clock.DeltaTime);
+        Posed?.Invoke(this);
     }
+
+    /// <summary>Raised once per frame after the figure is posed and its feet and hands placed.</summary>
+    public event Action<ArmySoldier>? Posed;
 
     /// <summary>Where the left wrist was put this frame; none while it does not hold the weapon.</summary>
     public Vector3? LeftHandTarget { get; private set; }

@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
@@ -19,8 +20,8 @@ public readonly record struct CheatBulletLog(long BulletUid, string Stage, strin
 /// The play field's bullet log: a floating window, opened from the panel's toggle, that lists
 /// the projectiles' trace lines newest first. Lines are kept only while the window is shown, at
 /// most <see cref="MaxLogCount"/> of them, and the list is redrawn at most each quarter tick
-/// however many arrive. The window is dragged by any part of it that is not a control; where it
-/// was dragged is not kept.
+/// however many arrive. A line too long for its column wraps, and its row grows to hold it. The
+/// window is dragged by any part of it that is not a control; where it was dragged is not kept.
 /// </summary>
 public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTickable
 {
@@ -28,7 +29,20 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
     public const string PillOnClass = PlayFieldPanelComponent.PillOnClass;
     public const string ItemTemplate = "tpl-bullet-log-item";
 
+    /// <summary>Height of a row whose line fits on one line of text, pixels.</summary>
+    public const float RowHeight = 32f;
+
+    /// <summary>Room above and below a row's text, pixels together; the style sheet pads the row by half of it at the top.</summary>
+    public const float RowPadding = 16f;
+
     readonly List<CheatBulletLog> _logs = [];
+
+    /// <summary>Each kept line's row height at <see cref="_measuredWidth"/>, or NaN until it is measured.</summary>
+    readonly List<float> _heights = [];
+
+    /// <summary>A shown row's text label: the width and type every line is measured with.</summary>
+    Label? _probe;
+    float _measuredWidth;
     bool _isDirty;
     bool _isDragging;
     int _dragPointerId = -1;
@@ -72,6 +86,7 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
         {
             list.MakeItem = MakeRow;
             list.BindItem = BindRow;
+            list.ItemHeight = HeightOf;
             list.ItemCount = _logs.Count;
         }
         view.BulletLogToggle?.Clicked += OnToggleClicked;
@@ -126,6 +141,9 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
         _isDragging = false;
         _dragPointerId = -1;
         _logs.Clear();
+        _heights.Clear();
+        _probe = null;
+        _measuredWidth = 0f;
         base.OnRecycled();
     }
 
@@ -136,6 +154,7 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
     public void OnClearClicked()
     {
         _logs.Clear();
+        _heights.Clear();
         _isDirty = true;
     }
 
@@ -169,9 +188,11 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
             return;
         }
         _logs.Add(new CheatBulletLog(bulletUid, stage, log));
+        _heights.Add(float.NaN);
         if (_logs.Count > MaxLogCount)
         {
             _logs.RemoveAt(0);
+            _heights.RemoveAt(0);
         }
         _isDirty = true;
     }
@@ -181,6 +202,17 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
 
     public void QuarterTick(float dt)
     {
+        // The column's width is known only once a row has been laid out, and changes with the
+        // window's size: the rows are measured again at the new width.
+        if (_probe is { ResolvedWidth: > 0f } probe && probe.ResolvedWidth != _measuredWidth)
+        {
+            _measuredWidth = probe.ResolvedWidth;
+            for (int i = 0; i < _heights.Count; i++)
+            {
+                _heights[i] = float.NaN;
+            }
+            _isDirty = true;
+        }
         if (!_isDirty)
         {
             return;
@@ -203,9 +235,37 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
             return;
         }
         CheatBulletLog line = _logs[at];
+        _probe = row.Q<Label>("log-content") ?? _probe;
         row.Q<Label>("log-uid")?.Text = line.BulletUid.ToString(CultureInfo.InvariantCulture);
         row.Q<Label>("log-stage")?.Text = line.Stage;
         row.Q<Label>("log-content")?.Text = line.Log;
+    }
+
+    /// <summary>Row <paramref name="index"/>'s height: one line's, or as many lines as its text wraps to in the column.</summary>
+    float HeightOf(int index)
+    {
+        int at = _logs.Count - 1 - index;
+        if (at < 0 || at >= _logs.Count || _measuredWidth <= 0f || _probe is not { } probe)
+        {
+            return RowHeight;
+        }
+        if (float.IsNaN(_heights[at]))
+        {
+            StyleValues style = probe.Resolved;
+            TextLayout layout = TextLayout.Build(
+                _logs[at].Log,
+                new TextStyle(
+                    style.FontSize,
+                    (FontWeight)style.FontWeight,
+                    style.Color,
+                    Wrap: true
+                ),
+                _measuredWidth,
+                rich: false
+            );
+            _heights[at] = MathF.Max(RowHeight, MathF.Ceiling(layout.Height) + RowPadding);
+        }
+        return _heights[at];
     }
 
     void OnWindowPointerDown(PointerDownEvent evt)

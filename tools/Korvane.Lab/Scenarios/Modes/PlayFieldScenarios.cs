@@ -355,11 +355,19 @@ internal static class PlayFieldScenarios
                 "the log lists the shells that struck, newest first",
                 _ =>
                     Log() is { Logs.Count: > 0 } log
-                    && View()?.BulletLogList?.ContentContainer is { ChildCount: > 0 } rows
-                    && rows[0].Q<Label>("log-uid")?.Text
+                    && View()?.BulletLogList?.ContentContainer is { } rows
+                    && NewestRow(rows)?.Q<Label>("log-uid")?.Text
                         == log.Logs[^1]
                             .BulletUid.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 LoadSeconds
+            )
+            .Do(
+                "a shell reports a line longer than the log is wide",
+                _ => Log()!.HandleBulletLog(LongLineUid, "Penetration", LongLine)
+            )
+            .WaitUntil(
+                "the long line wraps, and its row grows to hold every line of it",
+                _ => LongLineFits()
             )
             .Screenshot("bullet-log" + suffix)
             .Do("close the log", _ => Click(View()?.BulletLogCloseButton))
@@ -395,6 +403,76 @@ internal static class PlayFieldScenarios
             .Check("the play-field window is gone", _ => PlayFieldPanelCtrl.Shown is null)
             .Screenshot("garage-after" + suffix);
         return scenario;
+    }
+
+    /// <summary>A shell id no real shell of these battles reaches.</summary>
+    const long LongLineUid = 990_001;
+
+    const string LongLine =
+        "armour 112 mm at 61 degrees from the normal, 231 mm along the shell; penetration 198 mm at 1,140 m; ricochet refused, fuse armed, 14 fragments into the fighting compartment";
+
+    /// <summary>
+    /// The long line's row is shown, its text laid on more than one line at the column's width,
+    /// and neither the text nor its label reaches past its row or the window.
+    /// </summary>
+    static bool LongLineFits()
+    {
+        if (
+            View() is not { BulletLogList.ContentContainer: { } rows, BulletLogWindow: { } window }
+            || ShownRow(rows, LongLineUid) is not { } shown
+            || shown.Q<Label>("log-content") is not { ResolvedWidth: > 0f } content
+        )
+        {
+            return false;
+        }
+        var style = content.Resolved;
+        var text = Korvane.Engine.Ui.Text.TextLayout.Build(
+            LongLine,
+            new Korvane.Engine.Ui.Text.TextStyle(
+                style.FontSize,
+                (Korvane.Engine.Ui.Text.FontWeight)style.FontWeight,
+                style.Color,
+                Wrap: true
+            ),
+            content.ResolvedWidth,
+            rich: false
+        );
+        var row = shown.WorldBound;
+
+        var label = content.WorldBound;
+        const float Slack = 0.5f;
+        return text.LineCount > 1
+            && label.Height + Slack >= text.Height
+            && label.Bottom <= row.Bottom + Slack
+            && label.Right <= window.WorldBound.Right + Slack
+            && row.Height > PlayFieldBulletLogComponent.RowHeight;
+    }
+
+    /// <summary>The shown row of the list's first line, the newest; rows are reused, so not always the first child.</summary>
+    static Element? NewestRow(Element rows)
+    {
+        for (int i = 0; i < rows.ChildCount; i++)
+        {
+            if (rows[i] is { Displayed: true, UserData: 0 } row)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The shown row of shell <paramref name="uid"/>'s line; the shells go on reporting, so it need not be the newest.</summary>
+    static Element? ShownRow(Element rows, long uid)
+    {
+        string text = uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < rows.ChildCount; i++)
+        {
+            if (rows[i] is { Displayed: true } row && row.Q<Label>("log-uid")?.Text == text)
+            {
+                return row;
+            }
+        }
+        return null;
     }
 
     sealed record PlaceBefore(System.Numerics.Vector2 At);
