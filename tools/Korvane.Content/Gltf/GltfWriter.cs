@@ -164,7 +164,14 @@ public static class GltfWriter
             baseColor.Color = Vector4.One;
             var image = model.CreateImage(name);
             image.Content = new MemoryImage(atlas.Picture);
-            baseColor.SetTexture(0, image);
+            // Laid out once over the model: the picture is held at its edges, never tiled.
+            baseColor.SetTexture(
+                0,
+                image,
+                null,
+                TextureWrapMode.CLAMP_TO_EDGE,
+                TextureWrapMode.CLAMP_TO_EDGE
+            );
         }
         else if (surface.Pattern is { } pattern)
         {
@@ -178,6 +185,7 @@ public static class GltfWriter
             baseColor.Color = Vector4.One;
             var image = model.CreateImage(name);
             image.Content = new MemoryImage(FoliagePattern.Png(pattern, surface.Color));
+            // A tile: glTF's default sampler repeats it over the surface.
             baseColor.SetTexture(0, image);
         }
         var metal = material.FindChannel("MetallicRoughness")!.Value;

@@ -22,9 +22,6 @@ public sealed class FighterBotController
     /// <summary>Seconds between two looks of the turret gunner for an aircraft in reach.</summary>
     const float GunnerInterval = 0.5f;
 
-    /// <summary>The follower's first destination lies this far ahead of the aircraft, metres.</summary>
-    const float FirstDestinationAhead = 500f;
-
     public required FlightInitSystem System { get; init; }
 
     /// <summary>The battle's combatants the bot chooses from.</summary>
@@ -61,56 +58,16 @@ public sealed class FighterBotController
 
     void Initialize()
     {
-        FlightCausalData causal = System.flightTextData.causalData;
-        var autopilot = new FlightAutopilot
-        {
-            planeTrans = System.Transform,
-            flightCausualType = causal.flightCausualType,
-            aggressiveTurnAngle = causal.aggressiveTurnAngle,
-            sensitivity = causal.aimSensitive,
-            noseUpAngle = causal.noseUpAngle,
-        };
-        var follower = new FlighterPathFollower
-        {
-            destination =
-                System.Transform.Position + System.Transform.Forward * FirstDestinationAhead,
-        };
-        Vector3 at = System.Transform.Position;
-        // Each fighter draws its patrol points from its own sequence, so that bots added to a
-        // battle never shift the draws of the others.
-        int seed = unchecked(
-            BitConverter.SingleToInt32Bits(at.X) * 31
-            ^ BitConverter.SingleToInt32Bits(at.Z) * 17
-            ^ System.team
+        _bot = FlightBotContext.ForBattle(
+            System,
+            new FlighterPathFollower(),
+            Combatants,
+            FlightBotContext.DefaultAttackRange,
+            turretsHaveGunner: true
         );
-        IBotBattle? battle = BotBattle.Current;
-        _bot = new FlightBotContext(System, autopilot, follower, Combatants, new RandomSource(seed))
-        {
-            AttackRange = battle is null
-                ? FlightBotContext.DefaultAttackRange
-                : battle.BotAttackRange * 5f,
-            Zones = () => ZoneCentres(battle),
-            PatrolZones = () => battle?.PatrolZones ?? [],
-            TargetManager = battle?.TargetManager,
-            TurretsHaveGunner = true,
-        };
         _attack = new FighterAirAttackHandler(_bot);
         _patrol = new FighterPatrolHandler(_bot);
         _sinceDecision = DecisionInterval;
-    }
-
-    static IReadOnlyList<Vector3> ZoneCentres(IBotBattle? battle)
-    {
-        if (battle is null)
-        {
-            return [];
-        }
-        var zones = new List<Vector3>(battle.PatrolZones.Count);
-        foreach (BotPatrolZone zone in battle.PatrolZones)
-        {
-            zones.Add(zone.Center);
-        }
-        return zones;
     }
 
     /// <summary>The turret gunner looks round for an aircraft in reach.</summary>

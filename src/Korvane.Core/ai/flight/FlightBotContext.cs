@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai.Battle;
 using Korvane.Ai.Turret;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
@@ -25,6 +26,57 @@ public sealed class FlightBotContext(
 {
     /// <summary>Attack range of a battle that sets none: five times the ground bots' 500 m, metres.</summary>
     public const float DefaultAttackRange = 2500f;
+
+    /// <summary>The follower's first destination lies this far ahead of the aircraft, metres.</summary>
+    const float FirstDestinationAhead = 500f;
+
+    /// <summary>
+    /// The context of a bot flying <paramref name="system"/> with <paramref name="follower"/> in
+    /// the running bots' battle, which gives its reach, its zones and its target allocation;
+    /// outside one it reaches <paramref name="rangeOutsideBattle"/> and the sky has no zones.
+    /// </summary>
+    public static FlightBotContext ForBattle(
+        FlightInitSystem system,
+        FlightPathFollowerBase follower,
+        Func<IReadOnlyList<IBotCombatant>> combatants,
+        float rangeOutsideBattle,
+        bool turretsHaveGunner
+    )
+    {
+        FlightCausalData causal = system.flightTextData.causalData;
+        var autopilot = new FlightAutopilot
+        {
+            planeTrans = system.Transform,
+            flightCausualType = causal.flightCausualType,
+            aggressiveTurnAngle = causal.aggressiveTurnAngle,
+            sensitivity = causal.aimSensitive,
+            noseUpAngle = causal.noseUpAngle,
+        };
+        Vector3 at = system.Transform.Position;
+        follower.destination = at + system.Transform.Forward * FirstDestinationAhead;
+        // Each bot draws its patrol points from its own sequence, so that bots added to a battle
+        // never shift the draws of the others.
+        int seed = unchecked(
+            BitConverter.SingleToInt32Bits(at.X) * 31
+            ^ BitConverter.SingleToInt32Bits(at.Z) * 17
+            ^ system.team
+        );
+        IBotBattle? battle = BotBattle.Current;
+        IReadOnlyList<BotPatrolZone> zones = battle?.PatrolZones ?? [];
+        var centres = new List<Vector3>(zones.Count);
+        foreach (BotPatrolZone zone in zones)
+        {
+            centres.Add(zone.Center);
+        }
+        return new FlightBotContext(system, autopilot, follower, combatants, new RandomSource(seed))
+        {
+            AttackRange = battle is null ? rangeOutsideBattle : battle.BotAttackRange * 5f,
+            Zones = () => centres,
+            PatrolZones = () => zones,
+            TargetManager = battle?.TargetManager,
+            TurretsHaveGunner = turretsHaveGunner,
+        };
+    }
 
     /// <summary>A bomb is let go when it would fall this close to the target, metres.</summary>
     public const float BombReleaseRadius = 50f;

@@ -101,7 +101,25 @@ public sealed class FlightBotController : IFlightPawnController
                 < radius;
     }
 
-    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
+    /// <summary>A hit from a weapon with an owner tells the fighter who attacked it.</summary>
+    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid)
+    {
+        if (
+            _fighter is null
+            || fireOwner?.OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>() is not { } shooter
+        )
+        {
+            return;
+        }
+        foreach (IBotCombatant combatant in Combatants())
+        {
+            if (ReferenceEquals(combatant.Root, shooter))
+            {
+                _fighter.OnAttacked(combatant);
+                return;
+            }
+        }
+    }
 
     public void OnDeadActionCalled(EDeadActionType deadActionType)
     {

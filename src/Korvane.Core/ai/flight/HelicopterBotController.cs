@@ -65,52 +65,17 @@ public sealed class HelicopterBotController : IFlightPawnController
 
     void Initialize(FlightInitSystem system)
     {
-        FlightCausalData causal = system.flightTextData.causalData;
-        var autopilot = new FlightAutopilot
-        {
-            planeTrans = system.Transform,
-            flightCausualType = causal.flightCausualType,
-            aggressiveTurnAngle = causal.aggressiveTurnAngle,
-            sensitivity = causal.aimSensitive,
-        };
-        var follower = new HelicopterPathFollower
-        {
-            destination = system.Transform.Position + system.Transform.Forward * 500f,
-        };
-        Vector3 at = system.Transform.Position;
-        // Each helicopter draws its patrol points from its own sequence, so that bots added to a
-        // battle never shift the draws of the others.
-        int seed = unchecked(
-            BitConverter.SingleToInt32Bits(at.X) * 31
-            ^ BitConverter.SingleToInt32Bits(at.Z) * 17
-            ^ system.team
+        _bot = FlightBotContext.ForBattle(
+            system,
+            new HelicopterPathFollower(),
+            Combatants,
+            FlightBotController.SearchRange,
+            turretsHaveGunner: false
         );
-        IBotBattle? battle = BotBattle.Current;
-        _bot = new FlightBotContext(system, autopilot, follower, Combatants, new RandomSource(seed))
-        {
-            AttackRange = battle is null
-                ? FlightBotController.SearchRange
-                : battle.BotAttackRange * 5f,
-            Zones = () => Zones(battle),
-        };
         _attack = new HelicopterAttackHandler(_bot);
         _patrol = new HelicopterPatrolHandler(_bot);
-        _ceiling = at.Y;
+        _ceiling = system.Transform.Position.Y;
         _sinceDecision = DecisionInterval;
-    }
-
-    static IReadOnlyList<Vector3> Zones(IBotBattle? battle)
-    {
-        if (battle is null)
-        {
-            return [];
-        }
-        var zones = new List<Vector3>();
-        foreach (BotPatrolZone zone in battle.PatrolZones)
-        {
-            zones.Add(zone.Center);
-        }
-        return zones;
     }
 
     public void FixedTick()

@@ -523,11 +523,13 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
             _ => "ap",
         };
 
+    /// <summary>The gun package's load; none for an aircraft, whose weapons its own record holds and which has no gun package.</summary>
     static async Task<GunLoadout?> LoadGunFromPackages(
         VehicleInfo vehicle,
         CancellationToken cancel
     ) =>
-        Assets.Entry.AssetSys.Scheduler is { } scheduler
+        vehicle.type != VehicleInfo.Type.Aviation
+        && Assets.Entry.AssetSys.Scheduler is { } scheduler
             ? await VehicleAssets.LoadGunOnlyAsync(scheduler, vehicle.GetLoadGUID(), cancel)
             : null;
 

@@ -153,6 +153,25 @@ public sealed class FighterHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_fighter_turns_on_an_enemy_that_hits_it_but_not_on_a_friend()
+    {
+        var self = Aircraft(0, new Vector3(0f, 300f, 0f));
+        Aircraft(1, new Vector3(0f, 300f, 2000f));
+        Tank(1, new Vector3(0f, 0f, 2400f));
+        Aircraft(0, new Vector3(100f, 300f, 100f));
+        var attack = new FighterAirAttackHandler(Bot(self));
+        attack.GetTaskWeight();
+        IBotCombatant chased = attack.GetCurrentTarget()!;
+
+        attack.OnAttacked(_combatants[3]);
+        Assert.Same(chased, attack.GetCurrentTarget());
+
+        attack.OnAttacked(_combatants[2]);
+        Assert.Same(_combatants[2], attack.GetCurrentTarget());
+        Assert.False(attack.IsAirTarget);
+    }
+
+    [Fact]
     public void A_fighter_with_nothing_in_range_does_not_ask_to_attack()
     {
         var self = Aircraft(0, new Vector3(0f, 1000f, 0f));

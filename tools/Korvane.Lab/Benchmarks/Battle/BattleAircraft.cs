@@ -103,7 +103,7 @@ internal sealed class BattleAircraft
             Lost++;
             Losses.Add(
                 FormattableString.Invariant(
-                    $"{root.playerName} at {root.GetPosition().Y:0} m, {root.Pawn?.hp.value ?? 0} hit points left"
+                    $"{root.playerName} at {root.GetPosition().Y:0} m, {root.Pawn?.hp.value ?? 0} hit points left{(FlightInitSystem.HasSunkBelowTheMap(root.GetPosition(), Korvane.Data.Points.PointManager.Instance?.AverageTerrainHeight ?? 0f) ? ", below the map" : "")}"
                 )
             );
         };
