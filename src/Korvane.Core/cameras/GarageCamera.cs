@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Cameras;
 
@@ -24,33 +26,105 @@ public sealed class GarageCamera : Behaviour
     public float Reach { get; private set; }
 
     /// <summary>
+    /// The walls the view stays inside: the scene's buildings. A view that would stand beyond
+    /// them moves in front of them and widens, and turns towards the vehicle's beam, where a long
+    /// hull needs least room.
+    /// </summary>
+    const int RoomMask = 1 << GameLayers.Building;
+
+    /// <summary>Metres the eye keeps from a wall or the roof.</summary>
+    const float WallClearanceMetres = 0.8f;
+
+    /// <summary>The widest view the framing takes, degrees, as the player's zoom allows.</summary>
+    const float MaxFieldOfView = 80f;
+
+    /// <summary>Share of the view the vehicle may fill, so that it keeps a margin.</summary>
+    const float FillShare = 0.9f;
+
+    /// <summary>
+    /// Degrees off the nose tried, the front quarter first; then round to either beam and the
+    /// rear quarters, so that a long hull is seen along the room's diagonal.
+    /// </summary>
+    static readonly float[] ViewDegrees =
+    [
+        QuarterDegrees,
+        -50f,
+        50f,
+        -65f,
+        65f,
+        -80f,
+        80f,
+        -95f,
+        95f,
+        -115f,
+        115f,
+        -135f,
+        135f,
+    ];
+
+    readonly RaycastHit[] _hits = new RaycastHit[16];
+    readonly Vector3[] _corners = new Vector3[8];
+    bool _measured;
+
+    /// <summary>
     /// Frames a vehicle that has arrived on the start point: a long one, such as a gunboat, from
     /// far enough back to be seen whole. Only its drawn parts count.
     /// </summary>
     public void Fit(GameObject vehicle, Vector3 point, Quaternion facing)
     {
-        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        _measured = DrawnBox(vehicle, _corners, out Vector3 extents);
+        Reach = _measured ? MathF.Max(extents.X, extents.Z) : 0f;
+        Focus(point, facing);
+    }
+
+    /// <summary>
+    /// The box round the drawn parts of <paramref name="vehicle"/>, square to its own axes: its
+    /// eight corners in the world into <paramref name="corners"/>, and its half sizes. False when
+    /// nothing of it is drawn.
+    /// </summary>
+    public static bool DrawnBox(GameObject vehicle, Vector3[] corners, out Vector3 extents)
+    {
+        var renderers = new List<Engine.Rendering.Renderer>();
         vehicle.GetComponentsInChildren(renderers);
+        Matrix4x4 toVehicle = vehicle.Transform.WorldToLocal;
         Engine.Geometry.Bounds? all = null;
         foreach (var renderer in renderers)
         {
-            if (!renderer.Enabled || renderer.Mesh is null)
+            // Lines and trails follow what moved, not the body on the stand.
+            if (
+                !renderer.Enabled
+                || renderer is Engine.Rendering.LineRenderer or Engine.Rendering.TrailRenderer
+                || renderer.DrawMesh is not { } mesh
+            )
             {
                 continue;
             }
-            var box = renderer.WorldBounds;
+            var box = mesh.Bounds.Transformed(renderer.DrawMatrix * toVehicle);
             if (all is { } sum)
             {
                 sum.Encapsulate(box);
-                all = sum;
+                box = sum;
             }
-            else
-            {
-                all = box;
-            }
+            all = box;
         }
-        Reach = all is { } b ? MathF.Max(b.Extents.X, b.Extents.Z) : 0f;
-        Focus(point, facing);
+        if (all is not { } local)
+        {
+            extents = default;
+            return false;
+        }
+        Matrix4x4 toWorld = vehicle.Transform.LocalToWorld;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            Vector3 at = new(
+                (corner & 1) == 0 ? local.Min.X : local.Max.X,
+                (corner & 2) == 0 ? local.Min.Y : local.Max.Y,
+                (corner & 4) == 0 ? local.Min.Z : local.Max.Z
+            );
+            corners[corner] = Vector3.Transform(at, toWorld);
+        }
+        // The stand's vehicles are never scaled, so the local half sizes are metres.
+        extents = local.Extents;
+        return true;
     }
 
     public void Focus(Vector3 point, Quaternion facing)
@@ -58,17 +132,97 @@ public sealed class GarageCamera : Behaviour
         // Further back and higher for a vehicle longer than a tank, as if seen from the same spot.
         float scale = MathF.Max(1f, Reach * ReachFactor / DistanceMetres);
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing);
-        Vector3 side = Vector3.Transform(
-            ahead,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, QuarterDegrees * MathF.PI / 180f)
-        );
-        Vector3 eye =
-            point + side * (DistanceMetres * scale) + new Vector3(0f, HeightMetres * scale, 0f);
         Vector3 target = point + new Vector3(0f, LookHeightMetres * MathF.Min(scale, 2f), 0f);
+        Engine.Rendering.Camera? lens = GameObject.GetComponent<Engine.Rendering.Camera>();
+        float aspect = lens?.Aspect ?? 16f / 9f;
+        float baseFov = Engine.Rendering.Camera.DefaultFieldOfView;
+        Vector3 eye = default;
+        float fov = float.PositiveInfinity;
+        foreach (float degrees in ViewDegrees)
+        {
+            Vector3 side = Vector3.Transform(
+                ahead,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f)
+            );
+            Vector3 wanted =
+                point + side * (DistanceMetres * scale) + new Vector3(0f, HeightMetres * scale, 0f);
+            Vector3 inside = InsideRoom(target, wanted);
+            float needed = MathF.Max(baseFov, FovToSee(inside, target, aspect));
+            if (needed < fov - 0.5f)
+            {
+                (eye, fov) = (inside, needed);
+            }
+            if (needed <= baseFov)
+            {
+                break;
+            }
+        }
+        if (lens is not null)
+        {
+            lens.FieldOfView = MathF.Min(fov, MaxFieldOfView);
+        }
         Transform.Position = eye;
         Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(target - eye));
         LookPoint = target;
         Framed?.Invoke();
+    }
+
+    /// <summary>The eye on the line from the target to <paramref name="wanted"/>, kept in front of the first wall or roof.</summary>
+    Vector3 InsideRoom(Vector3 target, Vector3 wanted)
+    {
+        Vector3 toward = wanted - target;
+        float length = toward.Length();
+        if (length < 1e-3f)
+        {
+            return wanted;
+        }
+        Vector3 direction = toward / length;
+        // Seen from inside, a wall shows its back: both faces count.
+        int count = Engine.Physics.Physics.RaycastAll(
+            target,
+            direction,
+            _hits,
+            length + WallClearanceMetres,
+            RoomMask,
+            QueryTriggerInteraction.Ignore,
+            hitBackFaces: true
+        );
+        float nearest = length + WallClearanceMetres;
+        for (int i = 0; i < count; i++)
+        {
+            nearest = MathF.Min(nearest, _hits[i].Distance);
+        }
+        float reach = MathF.Min(length, nearest - WallClearanceMetres);
+        return target + direction * MathF.Max(reach, 1f);
+    }
+
+    /// <summary>
+    /// The vertical view, degrees, that takes in the whole of the vehicle on show from
+    /// <paramref name="eye"/> looking at <paramref name="target"/>; 180 when part of it is behind the eye.
+    /// </summary>
+    float FovToSee(Vector3 eye, Vector3 target, float aspect)
+    {
+        if (!_measured)
+        {
+            return 0f;
+        }
+        Quaternion look = Quaternion.Inverse(
+            Rotations.LookRotation(Vector3.Normalize(target - eye))
+        );
+        float widest = 0f;
+        foreach (Vector3 at in _corners)
+        {
+            Vector3 local = Vector3.Transform(at - eye, look);
+            if (local.Z < 0.1f)
+            {
+                return 180f;
+            }
+            widest = MathF.Max(
+                widest,
+                MathF.Max(MathF.Abs(local.Y / local.Z), MathF.Abs(local.X / local.Z) / aspect)
+            );
+        }
+        return 2f * MathF.Atan(widest / FillShare) * 180f / MathF.PI;
     }
 
     /// <summary>The point the framing looks at, which the player's orbit turns round.</summary>

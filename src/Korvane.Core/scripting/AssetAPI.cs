@@ -16,12 +16,15 @@ public sealed record AssetPoolRef(string id, string fileName, GameObject go);
 /// <summary>
 /// Object templates that mods ship in their configuration containers: copies of their own, or
 /// copies taken from and given back to a pool per template, which outlive scene loads. A
-/// template may hold only the plain scene components of <see cref="Types"/>.
+/// template may hold only the plain scene components of <see cref="Types"/>: the canvas
+/// elements (a mod's own panel), renderers, colliders, lights, particles and Lua behaviours.
 /// </summary>
 public static class AssetAPI
 {
     /// <summary>The component names a mod's template may use, and nothing else.</summary>
-    public static readonly TemplateTypeTable Types = new TemplateTypeTable()
+    public static readonly TemplateTypeTable Types = Korvane
+        .Engine.Ui.Canvas.CanvasBuilder.RegisterTypes(new TemplateTypeTable())
+        .Register<Lua.LuaBehaviorMono>(nameof(Lua.LuaBehaviorMono))
         .Register<MeshRenderer>("MeshRenderer")
         .Register<BoxCollider>("BoxCollider")
         .Register<SphereCollider>("SphereCollider")

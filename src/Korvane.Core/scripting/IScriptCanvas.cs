@@ -10,4 +10,7 @@ public interface IScriptCanvas
     void ShowUI(int index);
 
     void RemoveUI(int index);
+
+    /// <summary>A pool of copies of a canvas element; the element itself hides.</summary>
+    IUIPool CreatePool(Korvane.Engine.Scenes.GameObject prototype);
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Battle.Flow;
+using Korvane.Cameras.Free;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -11,8 +15,8 @@ namespace Korvane.Scripting;
 
 /// <summary>
 /// Small services for scripts beside the API classes: lists to hand to the game, rotation
-/// arithmetic, the local player, the map and offline state, random vehicle picks for bots,
-/// identifiers and enum numbers. Scripts reach it as they reach the API classes; the game's own
+/// arithmetic, the local player, the map and offline state, package files, random vehicle picks
+/// for bots, scene changes, the free camera, identifiers and enum numbers. Scripts reach it as they reach the API classes; the game's own
 /// code does not call it.
 /// </summary>
 public static class LuaCallCSharpHelper
@@ -46,6 +50,71 @@ public static class LuaCallCSharpHelper
 
     // The misspelt name is the one scripts call.
     public static bool isOfffline() => GameDataManager.OfflineMode.value;
+
+    /// <summary>Starts <see cref="LoadAssetBundleAsync"/> without waiting; a failed load is logged, not told to the script.</summary>
+    public static void LoadAssetBundle(
+        string abName,
+        string abVariant,
+        Action<string?>? callBack
+    ) => LoadAssetBundleAsync(abName, abVariant, callBack).Forget();
+
+    /// <summary>
+    /// Loads the package file <paramref name="abName"/>, or "abName.abVariant" when a variant is
+    /// given, and hands its text to <paramref name="callBack"/> (none when no package holds it).
+    /// </summary>
+    public static async Task LoadAssetBundleAsync(
+        string abName,
+        string abVariant,
+        Action<string?>? callBack
+    )
+    {
+        string key = string.IsNullOrEmpty(abVariant) ? abName : abName + "." + abVariant;
+        BundleLoadScheduler scheduler =
+            AssetSys.Scheduler
+            ?? throw new InvalidOperationException("The packages are not loaded.");
+        string? text = null;
+        if (scheduler.Contains(key))
+        {
+            using IAssetHandle<byte[]> handle = await scheduler.LoadBytesAsync(key);
+            text = handle.Asset is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+        }
+        callBack?.Invoke(text);
+    }
+
+    /// <summary>The spectator camera the player flies, at the pose.</summary>
+    public static FreeCameraInitSystem CreateFreeCamera(Vector3 pos, Quaternion rot) =>
+        FreeCameraInitSystem.Create(pos, rot);
+
+    /// <summary>
+    /// Loads the battle scene of the map named <paramref name="sceneName"/> (letter case aside),
+    /// leaving the garage first, and calls <paramref name="onLoaded"/> once it stands. A name no
+    /// map has reaches the scene change as no map, which logs its refusal.
+    /// </summary>
+    public static void RequestScene(string sceneName, Action? onLoaded) =>
+        RequestSceneAsync(MapDataManager.Instance?.GetMapData(sceneName), onLoaded).Forget();
+
+    /// <summary>Back to the garage map; with the garage running, the garage itself opens there again.</summary>
+    public static void RequestGarageScene()
+    {
+        if (Garage.GarageManager.IsValid && Garage.GarageManager.Instance is { } garage)
+        {
+            garage.AsyncEnterGarage().Forget();
+            return;
+        }
+        SceneChange
+            .AsyncLoadSceneOnly(MapDataManager.Instance?.GetGarageMap(), CancellationToken.None)
+            .Forget();
+    }
+
+    static async Task RequestSceneAsync(MapData? map, Action? onLoaded)
+    {
+        if (Garage.GarageManager.IsValid)
+        {
+            Garage.GarageManager.Instance!.LeaveGarage();
+        }
+        await SceneChange.AsyncLoadScene(map, CancellationToken.None);
+        onLoaded?.Invoke();
+    }
 
     /// <summary>
     /// At most <paramref name="maxRandomPoolCount"/> ground vehicles of the list that bots can

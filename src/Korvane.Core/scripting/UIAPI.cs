@@ -24,6 +24,14 @@ public static class UIAPI
     public static void RemoveUI(int index) => Canvas?.RemoveUI(index);
 
     /// <summary>
+    /// A pool of copies of <paramref name="prototype"/>, a canvas element: the element itself is
+    /// hidden, and each copy taken (<c>pool:Get(false)</c>) shows beside it under the same parent.
+    /// None while the canvas panel manager is not running.
+    /// </summary>
+    public static IUIPool? GetUIPool(Korvane.Engine.Scenes.GameObject prototype) =>
+        Canvas?.CreatePool(prototype);
+
+    /// <summary>
     /// Shows the game's confirm dialog with <paramref name="message"/> as it stands, and a cancel
     /// button when <paramref name="hasCancel"/>; <paramref name="callback"/> hears the answer.
     /// </summary>

@@ -44,6 +44,11 @@ public class BaseInitSystem : Behaviour, ICaptor
     /// <summary>Any combatant finished loading; raised after its own <see cref="OnVehicleLoaded"/>.</summary>
     public static event Action<BaseInitSystem>? AnyVehicleLoaded;
 
+    static readonly List<BaseInitSystem> s_loadedRoots = [];
+
+    /// <summary>Every root that has loaded and is still in the scene, in the order they loaded.</summary>
+    public static IReadOnlyList<BaseInitSystem> LoadedRoots => s_loadedRoots;
+
     /// <summary>
     /// Hears every combatant's life last; the script API puts itself here when its type is first
     /// used, which is before any script can listen.
@@ -110,6 +115,10 @@ public class BaseInitSystem : Behaviour, ICaptor
     protected void RaiseLoaded()
     {
         IsLoaded = true;
+        if (!s_loadedRoots.Contains(this))
+        {
+            s_loadedRoots.Add(this);
+        }
         OnVehicleLoaded?.Invoke(this);
         GameEventManager.OnNewVehicleSpawned.Invoke(this);
         AnyVehicleLoaded?.Invoke(this);
@@ -189,6 +198,7 @@ public class BaseInitSystem : Behaviour, ICaptor
         _removal?.Cancel();
         _removal?.Dispose();
         _removal = null;
+        s_loadedRoots.Remove(this);
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
         GameEventManager.OnNewVehicleRemoved.Invoke(this);

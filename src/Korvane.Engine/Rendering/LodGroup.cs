@@ -14,6 +14,10 @@ public sealed class LodGroup : Behaviour
 {
     private LodLevel[] _levels = [];
 
+    // Each level's renderers, which parts made after the levels were set (copied track links,
+    // say) may join.
+    private List<Renderer>[] _members = [];
+
     /// <summary>The object's size in metres, in its local space.</summary>
     public float Size { get; set; } = 1f;
 
@@ -46,13 +50,56 @@ public sealed class LodGroup : Behaviour
                 renderer.LodVisible = true;
             }
         }
-        _levels = (LodLevel[])levels.Clone();
-        foreach (var level in _levels)
+        _levels = new LodLevel[levels.Length];
+        _members = new List<Renderer>[levels.Length];
+        for (var i = 0; i < levels.Length; i++)
         {
-            foreach (var renderer in level.Renderers)
+            _members[i] = [.. levels[i].Renderers];
+            _levels[i] = levels[i] with { Renderers = _members[i] };
+            foreach (var renderer in _members[i])
             {
                 renderer.LodGroup = this;
             }
+        }
+    }
+
+    /// <summary>The level that holds the renderer, or -1 when none does.</summary>
+    public int LevelOf(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        for (var i = 0; i < _members.Length; i++)
+        {
+            if (_members[i].Contains(renderer))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Puts a renderer made after the levels were set into a level, out of any group it was in.</summary>
+    public void AddToLevel(int level, Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, _members.Length);
+        renderer.LodGroup?.Remove(renderer);
+        _members[level].Add(renderer);
+        renderer.LodGroup = this;
+    }
+
+    /// <summary>Takes a renderer out of its level; it is then drawn at every distance.</summary>
+    public void Remove(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        foreach (var members in _members)
+        {
+            members.Remove(renderer);
+        }
+        if (renderer.LodGroup == this)
+        {
+            renderer.LodGroup = null;
+            renderer.LodVisible = true;
         }
     }
 
@@ -107,11 +154,12 @@ public sealed class LodGroup : Behaviour
     internal void ApplyForCamera(Camera camera)
     {
         var chosen = SelectLevel(camera);
-        for (var i = 0; i < _levels.Length; i++)
+        for (var i = 0; i < _members.Length; i++)
         {
-            foreach (var renderer in _levels[i].Renderers)
+            var members = _members[i];
+            for (var r = 0; r < members.Count; r++)
             {
-                renderer.LodVisible = i == chosen;
+                members[r].LodVisible = i == chosen;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvane.Engine.Maths;
 
 namespace Korvane.Engine.Scenes;
@@ -81,6 +82,10 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (Same(value, _localPosition))
+            {
+                return;
+            }
             _localPosition = value;
             Invalidate();
         }
@@ -91,7 +96,12 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalised = Quaternion.Normalize(value);
+            if (Same(normalised, _localRotation))
+            {
+                return;
+            }
+            _localRotation = normalised;
             Invalidate();
         }
     }
@@ -101,6 +111,10 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (Same(value, _localScale))
+            {
+                return;
+            }
             _localScale = value;
             Invalidate();
         }
@@ -198,8 +212,13 @@ public sealed class Transform : Component
     /// <summary>Sets local position and rotation together.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        Quaternion normalised = Quaternion.Normalize(rotation);
+        if (Same(position, _localPosition) && Same(normalised, _localRotation))
+        {
+            return;
+        }
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = normalised;
         Invalidate();
     }
 
@@ -403,6 +422,17 @@ public sealed class Transform : Component
             _children[i].NotifyParentChanged();
         }
     }
+
+    // An edit that stores the very bits already there changes no pose, so it marks nothing stale:
+    // most parts of a vehicle are set every frame and stand still in most of them. Bits, not
+    // values, so that 0 and -0 still count as a change.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Unsafe.As<Quaternion, Int128>(ref a) == Unsafe.As<Quaternion, Int128>(ref b);
 
     private void Invalidate()
     {

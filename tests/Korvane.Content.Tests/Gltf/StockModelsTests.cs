@@ -72,9 +72,14 @@ public sealed class StockModelsTests : IDisposable
                         uvs?.Count == positions.Count,
                         where + " has no texture coordinates"
                     );
-                    if (primitive.Material?.FindChannel("BaseColor")?.Texture is not null)
+                    var baseColor = primitive.Material?.FindChannel("BaseColor");
+                    if (
+                        baseColor?.Texture is not null
+                        && baseColor.Value.TextureSampler?.WrapS == TextureWrapMode.CLAMP_TO_EDGE
+                    )
                     {
-                        // A base picture is laid out once over the model: nothing wraps.
+                        // A picture laid out once over the model is held at its edges: nothing
+                        // wraps. A tiling pattern (leaves, needles) keeps the repeating default.
                         Assert.All(
                             uvs!,
                             uv =>

@@ -94,7 +94,8 @@ public sealed class HumanoidModelTests
             return sum / count;
         }
         Assert.True(footBone >= 0);
-        animator.Evaluate(walk.Length * 0.25f);
+        // The cycle starts with the left foot put down ahead and the right lifting behind.
+        animator.Evaluate(0f);
         var firstStep = left.Position.Z - right.Position.Z;
         var firstFoot = FootCentroid();
         var firstOffset = Vector3.Distance(firstFoot, left.Position);
@@ -117,6 +118,46 @@ public sealed class HumanoidModelTests
         foreach (var clip in HumanoidClips.All().Where(c => c.Speed > 0f))
         {
             Assert.Equal(HumanoidClips.StrideLength, clip.Length * clip.Speed, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData("WalkFwd", 0f, 1f)]
+    [InlineData("WalkBwd", 0f, -1f)]
+    [InlineData("StrafeRight", 1f, 0f)]
+    [InlineData("Sprint", 0f, 1f)]
+    [InlineData("CrouchWalkFwd", 0f, 1f)]
+    [InlineData("CrouchWalkBwd", 0f, -1f)]
+    public void A_foot_on_the_ground_stays_put_as_the_body_passes_over_it(
+        string name,
+        float right,
+        float forward
+    )
+    {
+        var (root, animator, _) = Load();
+        Assert.True(animator.CrossFade(name, 0f));
+        var clip = ((ClipMotion)animator.FindMotion(name)!).Clip;
+        var foot = root.Transform.Find("Humanoid/Hips/LeftUpperLeg/LeftLowerLeg/LeftFoot")!;
+        var travel = new Vector3(right, 0f, forward) * clip.Speed;
+        const int Samples = 60;
+        var step = clip.Length / Samples;
+        var ankle = HumanoidRig.RestPosition(HumanoidRig.IndexOf("LeftFoot")).Y;
+        Vector3? planted = null;
+        animator.Evaluate(0f);
+        // The left foot stands for the first half of the cycle; the edges are the hand-over.
+        for (var i = 0; i <= Samples / 2; i++)
+        {
+            var world = foot.Position + travel * (i * step);
+            if (i >= 2 && i <= Samples / 2 - 2)
+            {
+                planted ??= world;
+                Assert.True(
+                    Vector3.Distance(world, planted.Value) < 0.01f,
+                    $"{name}: the foot moved {Vector3.Distance(world, planted.Value):0.000} m over the ground by {i * step:0.000} s"
+                );
+                Assert.Equal(ankle, world.Y, 0.01f);
+            }
+            animator.Evaluate(step);
         }
     }
 

@@ -59,6 +59,26 @@ public sealed class SkirmishTests
         Assert.Equal(victory is null ? 0 : 1, results);
     }
 
+    [Theory]
+    [InlineData(45, null, 30)]
+    [InlineData(45, 60, 45)]
+    [InlineData(75, 60, 60)]
+    [InlineData(-2, 60, 0)]
+    public void The_bots_a_side_stay_within_the_forms_range_unless_a_host_raises_the_limit(
+        int asked,
+        int? limit,
+        int fielded
+    )
+    {
+        var settings = new SkirmishSettings { FriendTankNum = asked, EnemyTankNum = asked };
+        if (limit is { } raised)
+        {
+            settings = settings with { TankLimitPerSide = raised };
+        }
+        SkirmishSettings safe = settings.Confirmed();
+        Assert.Equal((fielded, fielded), (safe.FriendTankNum, safe.EnemyTankNum));
+    }
+
     [Fact]
     public void Both_sides_spawn_at_their_own_points_and_a_result_stops_scoring_and_respawns()
     {

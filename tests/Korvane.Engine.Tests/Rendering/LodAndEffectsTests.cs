@@ -63,6 +63,32 @@ public sealed class LodAndEffectsTests
     }
 
     [Fact]
+    public void A_renderer_added_after_the_levels_follows_its_level_until_it_is_taken_out()
+    {
+        var (group, camera) = Setup(40f, 60f);
+        var link = new GameObject("link").AddComponent<MeshRenderer>();
+        group.AddToLevel(0, link);
+        Assert.Equal(0, group.LevelOf(link));
+        Assert.Same(group, link.LodGroup);
+
+        group.ApplyForCamera(camera);
+        Assert.False(link.LodVisible);
+        group.ForcedLevel = 0;
+        group.ApplyForCamera(camera);
+        Assert.True(link.LodVisible);
+
+        group.ForcedLevel = 1;
+        group.ApplyForCamera(camera);
+        group.Remove(link);
+        Assert.True(link.LodVisible);
+        Assert.Null(link.LodGroup);
+        Assert.Equal(-1, group.LevelOf(link));
+        group.ApplyForCamera(camera);
+        Assert.True(link.LodVisible);
+        Assert.Throws<ArgumentOutOfRangeException>(() => group.AddToLevel(2, link));
+    }
+
+    [Fact]
     public void Particles_stop_emitting_finish_their_lives_and_respect_the_budget()
     {
         _ = new EngineLoop();

@@ -205,6 +205,34 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Setting_the_pose_a_transform_already_has_leaves_its_version_but_minus_zero_is_an_edit()
+    {
+        var root = new GameObject("root").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(root);
+        root.LocalPosition = new Vector3(1, 2, 3);
+        root.LocalRotation = Rotations.FromEuler(0, 30, 0);
+        root.LocalScale = new Vector3(2, 2, 2);
+        _ = child.Position;
+        int seen = child.Version;
+
+        root.LocalPosition = new Vector3(1, 2, 3);
+        root.LocalRotation = root.LocalRotation;
+        root.LocalScale = new Vector3(2, 2, 2);
+        root.SetLocalPositionAndRotation(root.LocalPosition, root.LocalRotation);
+        Assert.Equal(seen, child.Version);
+
+        root.LocalPosition = Vector3.Zero;
+        seen = child.Version;
+        root.LocalPosition = new Vector3(-0f, 0f, 0f);
+        Assert.NotEqual(seen, child.Version);
+        seen = child.Version;
+        root.SetLocalPositionAndRotation(root.LocalPosition, Rotations.FromEuler(0, 31, 0));
+        Assert.NotEqual(seen, child.Version);
+        Near(Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0, 31, 0)), root.Forward);
+    }
+
+    [Fact]
     public void World_poses_stay_right_through_random_moves_reads_reparenting_and_destruction()
     {
         // Positions only (no rotation or scale), so the expected world position is the sum of

@@ -15,7 +15,8 @@ public static class GltfWriter
     /// <summary>
     /// Writes the tree. Every face carries texture coordinates: those of <paramref name="atlas"/>
     /// for its surface, whose picture becomes that surface's base map, and a projection along the
-    /// face's main axis for every other surface.
+    /// face's main axis for every other surface; a surface with a foliage pattern lays its tile
+    /// along that projection.
     /// </summary>
     public static byte[] Write(
         ModelNode root,
@@ -163,6 +164,28 @@ public static class GltfWriter
             baseColor.Color = Vector4.One;
             var image = model.CreateImage(name);
             image.Content = new MemoryImage(atlas.Picture);
+            // Laid out once over the model: the picture is held at its edges, never tiled.
+            baseColor.SetTexture(
+                0,
+                image,
+                null,
+                TextureWrapMode.CLAMP_TO_EDGE,
+                TextureWrapMode.CLAMP_TO_EDGE
+            );
+        }
+        else if (surface.Pattern is { } pattern)
+        {
+            if (!FoliagePattern.Knows(pattern))
+            {
+                throw new InvalidDataException(
+                    $"surface '{name}' asks for the pattern '{pattern}'; there are '{FoliagePattern.Leaves}' and '{FoliagePattern.Needles}'"
+                );
+            }
+            // The picture holds the colour, in the surface's tone; the factor passes it through.
+            baseColor.Color = Vector4.One;
+            var image = model.CreateImage(name);
+            image.Content = new MemoryImage(FoliagePattern.Png(pattern, surface.Color));
+            // A tile: glTF's default sampler repeats it over the surface.
             baseColor.SetTexture(0, image);
         }
         var metal = material.FindChannel("MetallicRoughness")!.Value;

@@ -9,8 +9,8 @@ namespace Korvane.Content.Gltf;
 /// Lays every face of one surface (a vehicle's paint) out flat on one square picture, so the
 /// model carries a base picture a player can repaint: faces that touch and look the same way
 /// become one piece, each piece is projected along that way at one scale for the whole model,
-/// and the pieces are packed in rows. The picture itself is the surface's colour with a faint
-/// weathering and a seam round each piece.
+/// and the pieces are packed in rows. The picture itself is the surface's colour, worn as
+/// <see cref="PaintWeathering"/> wears it, with a seam round each piece.
 /// </summary>
 public sealed class PaintAtlas
 {
@@ -115,6 +115,7 @@ public sealed class PaintAtlas
     {
         public MeshPart Part { get; } = part;
         public List<(int Vertex, Vector2 Flat)> Vertices { get; } = [];
+        public int Axis;
         public Vector2 Min = new(float.MaxValue);
         public Vector2 Max = new(float.MinValue);
         public Vector2 Extent => Max - Min;
@@ -164,6 +165,7 @@ public sealed class PaintAtlas
                 order.Add(piece);
             }
             var axis = AxisOf(part.Normals[part.Indices[rootTriangle * 3]]);
+            piece.Axis = axis;
             for (var k = 0; k < 3; k++)
             {
                 var vertex = part.Indices[t * 3 + k];
@@ -235,7 +237,7 @@ public sealed class PaintAtlas
             (int)MathF.Ceiling(piece.Extent.Y * scale) + 2 * Padding
         );
 
-    /// <summary>The surface's colour, faintly weathered, with a darker seam round each piece.</summary>
+    /// <summary>The surface's colour, weathered, with a darker seam round each piece.</summary>
     private static byte[] Paint(
         List<(Piece Piece, int X, int Y)> placed,
         float scale,
@@ -255,11 +257,27 @@ public sealed class PaintAtlas
             {
                 var wear =
                     1f
-                    + 0.05f * (Noise(x / 48f, y / 48f) - 0.5f)
-                    + 0.025f * (Noise(x / 7f + 31f, y / 7f + 17f) - 0.5f);
+                    + 0.05f * (PaintWeathering.Noise(x / 48f, y / 48f) - 0.5f)
+                    + 0.025f * (PaintWeathering.Noise(x / 7f + 31f, y / 7f + 17f) - 0.5f);
                 Put(pixels, x, y, colour * wear);
             }
         }
+        var plates = new List<PaintWeathering.Plate>(placed.Count);
+        foreach (var (piece, px, py) in placed)
+        {
+            var (w, h) = Cells(piece, scale);
+            plates.Add(
+                new PaintWeathering.Plate(
+                    px + Padding,
+                    py + Padding,
+                    w - 2 * Padding,
+                    h - 2 * Padding,
+                    piece.Axis,
+                    piece.Max.Y
+                )
+            );
+        }
+        PaintWeathering.Apply(pixels, Size, plates, scale);
         foreach (var (piece, px, py) in placed)
         {
             var (w, h) = Cells(piece, scale);
@@ -296,40 +314,14 @@ public sealed class PaintAtlas
         var i = (y * Size + x) * 4;
         for (var k = 0; k < 3; k++)
         {
-            pixels[i + k] = (byte)(pixels[i + k] * 0.82f);
+            pixels[i + k] = (byte)(pixels[i + k] * 0.72f);
         }
     }
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)(c * 255f + 0.5f), 0, 255);
 
-    private static float ToScreen(float linear) =>
+    internal static float ToScreen(float linear) =>
         linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
-
-    /// <summary>Smooth value noise, 0..1, from a fixed hash: the same picture on every build.</summary>
-    private static float Noise(float x, float y)
-    {
-        var ix = (int)MathF.Floor(x);
-        var iy = (int)MathF.Floor(y);
-        var fx = x - ix;
-        var fy = y - iy;
-        fx = fx * fx * (3f - 2f * fx);
-        fy = fy * fy * (3f - 2f * fy);
-        var a = Hash(ix, iy);
-        var b = Hash(ix + 1, iy);
-        var c = Hash(ix, iy + 1);
-        var d = Hash(ix + 1, iy + 1);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    private static float Hash(int x, int y)
-    {
-        unchecked
-        {
-            var h = (uint)(x * 374761393 + y * 668265263);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            return ((h ^ (h >> 16)) & 0xffffff) / (float)0xffffff;
-        }
-    }
 
     /// <summary>The axis a normal faces most: 0 and 1 for ±x, 2 and 3 for ±y, 4 and 5 for ±z.</summary>
     private static int AxisOf(Vector3 n)

@@ -4,15 +4,16 @@ using System.Numerics;
 namespace Korvane.Content.Gltf;
 
 /// <summary>
-/// A named surface: linear base colour (from sRGB hex), metalness and roughness, and whether it
-/// throws sun shadows.
+/// A named surface: linear base colour (from sRGB hex), metalness and roughness, whether it
+/// throws sun shadows, and the foliage picture drawn over it, if any.
 /// </summary>
 public sealed record Surface(
     string Name,
     Vector4 Color,
     float Metallic,
     float Roughness,
-    bool CastShadows = true
+    bool CastShadows = true,
+    string? Pattern = null
 )
 {
     /// <summary>Parses "#rrggbb" written in sRGB, as artists pick colours.</summary>
@@ -52,7 +53,8 @@ public sealed record Surface(
                 ParseColor(s.Color),
                 s.Metallic,
                 s.Roughness,
-                s.CastShadows
+                s.CastShadows,
+                s.Pattern
             );
         }
         return surfaces;

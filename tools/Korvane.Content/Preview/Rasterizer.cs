@@ -260,25 +260,45 @@ public sealed class Rasterizer
     private static float Edge(Vector3 a, Vector3 b, Vector3 p) =>
         (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
-    /// <summary>The picture as PNG, tone-mapped and gamma-encoded, downsampled by <paramref name="downsample"/>.</summary>
-    public byte[] EncodePng(int downsample = 1)
+    /// <summary>
+    /// The picture as PNG, tone-mapped and gamma-encoded, downsampled by <paramref name="downsample"/>;
+    /// with <paramref name="clear"/> what nothing was drawn on is left transparent (an icon).
+    /// </summary>
+    public byte[] EncodePng(int downsample = 1, bool clear = false)
     {
         var w = _width / downsample;
         var h = _height / downsample;
-        using var bitmap = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        using var bitmap = new SKBitmap(
+            w,
+            h,
+            SKColorType.Rgba8888,
+            clear ? SKAlphaType.Unpremul : SKAlphaType.Opaque
+        );
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
             {
                 var sum = Vector3.Zero;
+                var covered = 0;
                 for (var sy = 0; sy < downsample; sy++)
                 {
                     for (var sx = 0; sx < downsample; sx++)
                     {
-                        sum += _colour[(y * downsample + sy) * _width + x * downsample + sx];
+                        var at = (y * downsample + sy) * _width + x * downsample + sx;
+                        if (clear && _depth[at] == float.MaxValue)
+                        {
+                            continue;
+                        }
+                        sum += _colour[at];
+                        covered++;
                     }
                 }
-                var c = sum / (downsample * downsample);
+                if (covered == 0)
+                {
+                    bitmap.SetPixel(x, y, SKColors.Transparent);
+                    continue;
+                }
+                var c = sum / covered;
                 if (HazeMetres > 0)
                 {
                     var depth = _depth[y * downsample * _width + x * downsample];
@@ -288,7 +308,8 @@ public sealed class Rasterizer
                         c = Vector3.Lerp(c, HazeColour, haze);
                     }
                 }
-                bitmap.SetPixel(x, y, new SKColor(Encode(c.X), Encode(c.Y), Encode(c.Z)));
+                var alpha = (byte)(255 * covered / (downsample * downsample));
+                bitmap.SetPixel(x, y, new SKColor(Encode(c.X), Encode(c.Y), Encode(c.Z), alpha));
             }
         }
         using var image = SKImage.FromBitmap(bitmap);

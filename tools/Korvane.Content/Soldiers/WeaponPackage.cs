@@ -23,11 +23,15 @@ public sealed class WeaponDescription : Vehicles.VehicleEntryDescription
 
     /// <summary>The firing data, as the game reads it.</summary>
     public JsonObject Data { get; set; } = [];
+
+    /// <summary>The weapon's shape, coloured from the palette; none leaves it without a model and a picture.</summary>
+    public WeaponModelDescription? Model { get; set; }
 }
 
 /// <summary>
-/// Builds a weapon's package: its catalogue entry ("&lt;name&gt;.weaponinfo") and its firing data
-/// ("&lt;guid&gt;.clientweapondata").
+/// Builds a weapon's package: its catalogue entry ("&lt;name&gt;.weaponinfo"), its firing data
+/// ("&lt;guid&gt;.clientweapondata") and, from its shape, its model ("&lt;guid&gt;_model.glb") and
+/// picture ("&lt;guid&gt;_thumbnail.sprite").
 /// </summary>
 public static class WeaponPackage
 {
@@ -45,6 +49,10 @@ public static class WeaponPackage
             throw new InvalidDataException("supportRanks: two ranks, the lowest first");
         }
         FiringData(weapon);
+        if (weapon.Model is { } model)
+        {
+            WeaponModel.Check(model, weapon.Palette.Keys);
+        }
         return weapon;
     }
 
@@ -52,6 +60,14 @@ public static class WeaponPackage
     {
         var data = FiringData(weapon);
         data.itemGUID = weapon.Guid;
+        if (weapon.Model is { } shape)
+        {
+            var model = WeaponModel.Build(weapon.VehicleName, shape);
+            var surfaces = Gltf.Surface.FromPalette(weapon.Palette);
+            data.tpsWeaponPrefab = ModelFile(weapon);
+            package.Add(data.tpsWeaponPrefab, Gltf.GltfWriter.Write(model, surfaces));
+            package.Add(PictureFile(weapon), WeaponModel.Picture(model, surfaces));
+        }
         package.Add(
             weapon.Guid + "." + WeaponInfo.WeaponDataExtension,
             RecordFile.Write("WeaponData", data)
@@ -84,10 +100,18 @@ public static class WeaponPackage
             ),
         };
         record.weaponDataProp.assetGUID = weapon.Guid + "." + WeaponInfo.WeaponDataExtension;
+        if (weapon.Model is not null)
+        {
+            record.streamingThumnail.assetGUID = PictureFile(weapon);
+        }
         record.weaponProperty.rateOfFire = weapon.RateOfFire;
         record.weaponProperty.magazineSize = data.mainPropertyData.clipMaxBulletCount;
         return RecordFile.Write("WeaponInfo", record);
     }
+
+    public static string ModelFile(WeaponDescription weapon) => weapon.Guid + "_model.glb";
+
+    public static string PictureFile(WeaponDescription weapon) => weapon.Guid + "_thumbnail.sprite";
 
     static WeaponData FiringData(WeaponDescription weapon)
     {

@@ -27,7 +27,7 @@ public static class FlagAtlas
         var flags = new (string Name, Func<int, int, Vector4> Paint)[]
         {
             ("un", Halden),
-            ("special", Varessa),
+            ("it", Varessa),
         };
         var sheet = new Texture2D(Width * flags.Length, Height, srgb: true, mipmaps: false);
         var atlas = new SpriteAtlasFile { picture = Tag + ".png" };

@@ -138,6 +138,9 @@ public sealed class SurfaceDescription
 
     /// <summary>False for a surface the sun shines through, such as a roof over a lit floor.</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>A drawn picture over the colour: "leaves" or "needles"; none when unset.</summary>
+    public string? Pattern { get; set; }
 }
 
 /// <summary>Thickness of the plates facing each way, in millimetres.</summary>

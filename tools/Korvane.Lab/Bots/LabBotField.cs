@@ -84,6 +84,11 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
             {
                 FriendTankNum = botsPerSide,
                 EnemyTankNum = botsPerSide,
+                // The benchmark's larger battles go past what the set-up form offers.
+                TankLimitPerSide = Math.Max(
+                    botsPerSide,
+                    Korvane.Battle.Modes.TeamBattleSettings.MaxTanksPerSide
+                ),
                 FriendScoreToEnd = scoreToEnd,
                 EnemyScoreToEnd = scoreToEnd,
             },

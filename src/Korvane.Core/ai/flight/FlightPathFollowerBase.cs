@@ -41,6 +41,9 @@ public abstract class FlightPathFollowerBase
 
     public abstract Vector3 GetCurrentTarget(Vector3 currentPos, float speed);
 
+    /// <summary>How the terrain's height is measured; the scene's terrain probe by default.</summary>
+    public Func<Vector3, float> TerrainHeight { get; init; } = GetTerrainHeight;
+
     /// <summary>Whether every way point of the plan has been passed.</summary>
     public bool IsPlanDone => currentIndex >= waypoints.Count;
 
@@ -81,9 +84,6 @@ public sealed class HelicopterPathFollower : FlightPathFollowerBase
 
     /// <summary>The tangent of <see cref="GuidancePitchAngle"/>.</summary>
     public static readonly float GuidanceTan = MathF.Tan(GuidancePitchAngle * MathF.PI / 180f);
-
-    /// <summary>How the terrain's height is measured; the scene's terrain probe by default.</summary>
-    public Func<Vector3, float> TerrainHeight { get; init; } = GetTerrainHeight;
 
     public override void PlanPath(
         Vector3 destination,

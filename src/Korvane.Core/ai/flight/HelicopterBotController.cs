@@ -33,7 +33,7 @@ public sealed class HelicopterBotController : IFlightPawnController
     public Func<IReadOnlyList<IBotCombatant>> Combatants { get; set; } =
         static () => BotBattle.Current?.Combatants ?? [];
 
-    HelicopterBotContext? _bot;
+    FlightBotContext? _bot;
     HelicopterAttackHandler? _attack;
     HelicopterPatrolHandler? _patrol;
     object? _current;
@@ -46,7 +46,7 @@ public sealed class HelicopterBotController : IFlightPawnController
 
     public bool IsAttacking => _current is not null && ReferenceEquals(_current, _attack);
 
-    public HelicopterPathFollower? PathFollower => _bot?.PathFollower;
+    public HelicopterPathFollower? PathFollower => _bot?.PathFollower as HelicopterPathFollower;
 
     /// <summary>Where the bot aimed on the last physics step.</summary>
     public Vector3 AimPoint { get; private set; }
@@ -65,58 +65,17 @@ public sealed class HelicopterBotController : IFlightPawnController
 
     void Initialize(FlightInitSystem system)
     {
-        FlightCausalData causal = system.flightTextData.causalData;
-        var autopilot = new FlightAutopilot
-        {
-            planeTrans = system.Transform,
-            flightCausualType = causal.flightCausualType,
-            aggressiveTurnAngle = causal.aggressiveTurnAngle,
-            sensitivity = causal.aimSensitive,
-        };
-        var follower = new HelicopterPathFollower
-        {
-            destination = system.Transform.Position + system.Transform.Forward * 500f,
-        };
-        Vector3 at = system.Transform.Position;
-        // Each helicopter draws its patrol points from its own sequence, so that bots added to a
-        // battle never shift the draws of the others.
-        int seed = unchecked(
-            BitConverter.SingleToInt32Bits(at.X) * 31
-            ^ BitConverter.SingleToInt32Bits(at.Z) * 17
-            ^ system.team
-        );
-        IBotBattle? battle = BotBattle.Current;
-        _bot = new HelicopterBotContext(
+        _bot = FlightBotContext.ForBattle(
             system,
-            autopilot,
-            follower,
+            new HelicopterPathFollower(),
             Combatants,
-            new RandomSource(seed)
-        )
-        {
-            AttackRange = battle is null
-                ? FlightBotController.SearchRange
-                : battle.BotAttackRange * 5f,
-            Zones = () => Zones(battle),
-        };
+            FlightBotController.SearchRange,
+            turretsHaveGunner: false
+        );
         _attack = new HelicopterAttackHandler(_bot);
         _patrol = new HelicopterPatrolHandler(_bot);
-        _ceiling = at.Y;
+        _ceiling = system.Transform.Position.Y;
         _sinceDecision = DecisionInterval;
-    }
-
-    static IReadOnlyList<Vector3> Zones(IBotBattle? battle)
-    {
-        if (battle is null)
-        {
-            return [];
-        }
-        var zones = new List<Vector3>();
-        foreach (BotPatrolZone zone in battle.PatrolZones)
-        {
-            zones.Add(zone.Center);
-        }
-        return zones;
     }
 
     public void FixedTick()

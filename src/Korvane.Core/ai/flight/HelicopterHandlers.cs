@@ -9,83 +9,12 @@ using Korvane.Kinds.Flight.Weapons;
 
 namespace Korvane.Ai.Flight;
 
-/// <summary>What a helicopter bot's handlers fly with and look at.</summary>
-public sealed class HelicopterBotContext(
-    FlightInitSystem system,
-    FlightAutopilot autopilot,
-    HelicopterPathFollower pathFollower,
-    Func<IReadOnlyList<IBotCombatant>> combatants,
-    RandomSource random
-)
-{
-    public FlightInitSystem System { get; } = system;
-    public FlightAutopilot Autopilot { get; } = autopilot;
-    public HelicopterPathFollower PathFollower { get; } = pathFollower;
-    public Func<IReadOnlyList<IBotCombatant>> Combatants { get; } = combatants;
-    public RandomSource Random { get; } = random;
-
-    /// <summary>Farthest distance at which the bot picks a target, metres.</summary>
-    public float AttackRange { get; init; } = FlightBotController.SearchRange;
-
-    /// <summary>Where the map asks bots to patrol; none leaves the helicopter near where it is.</summary>
-    public Func<IReadOnlyList<Vector3>> Zones { get; init; } = static () => [];
-
-    public Vector3 Position => System.Transform.Position;
-
-    public Vector3 Forward => System.Transform.Forward;
-
-    /// <summary>Height above the ground straight below, metres; the probe reaches 2 km.</summary>
-    public float GetDistToGround() =>
-        Physics.Raycast(
-            Position,
-            -Vector3.UnitY,
-            out RaycastHit hit,
-            FlightPathFollowerBase.TerrainProbeDistance,
-            FlightPathFollowerBase.TerrainMask
-        )
-            ? hit.Distance
-            : FlightPathFollowerBase.TerrainProbeDistance;
-
-    /// <summary>Presses or releases every weapon's trigger.</summary>
-    public void SetFireAll(bool fire)
-    {
-        foreach (FlightFireSystem weapon in System.componentReference.fireSystems)
-        {
-            weapon.isFirePressed.Set(fire);
-        }
-    }
-
-    /// <summary>Hover hold on or off: the autopilot steers only level and the flight model holds the height.</summary>
-    public void SetHover(bool on)
-    {
-        Autopilot.isHovering = on;
-        System.Simulation?.isHovered.Set(on);
-    }
-
-    /// <summary>While hovering, the flight model lets the helicopter climb up to this height and no further.</summary>
-    public void HoldHeightAtLeast(float height)
-    {
-        if (System.Simulation is { } sim)
-        {
-            sim.lockHeight = MathF.Max(sim.lockHeight, height);
-        }
-    }
-
-    public void PlanToDestination(Vector3 destination) =>
-        PathFollower.PlanPath(
-            destination,
-            Position,
-            Forward,
-            System.componentReference.rigid?.Velocity.Length() ?? 0f
-        );
-}
-
 /// <summary>
 /// Attacks the nearest enemy in the helicopter's way: a ground target from a standoff point
 /// 1 km short of it and 250 m above its ground, hovering there facing it and firing; an aircraft
 /// is flown at and fired on.
 /// </summary>
-public sealed class HelicopterAttackHandler(HelicopterBotContext bot)
+public sealed class HelicopterAttackHandler(FlightBotContext bot)
 {
     public const float StandoffDistance = 1000f;
     public const float EngageAltitude = 250f;
@@ -336,7 +265,7 @@ public sealed class HelicopterAttackHandler(HelicopterBotContext bot)
 }
 
 /// <summary>Circles random points near the map's zones, 250 m above the terrain, 25 s each.</summary>
-public sealed class HelicopterPatrolHandler(HelicopterBotContext bot)
+public sealed class HelicopterPatrolHandler(FlightBotContext bot)
 {
     public const float MinHeight = 250f;
     public const float OrbitRadius = 400f;

@@ -27,6 +27,12 @@ public abstract record TeamBattleSettings : ModeSettings
     /// <summary>Most different vehicles the bots of one side draw from, chosen anew for each battle (rank strategy).</summary>
     public int MaxGroundVehicleTypes { get; init; } = 10;
 
+    /// <summary>
+    /// Most tank bots a side may have. The set-up form offers up to <see cref="MaxTanksPerSide"/>;
+    /// a host that tries the game with larger battles (the battle benchmark) raises it.
+    /// </summary>
+    public int TankLimitPerSide { get; init; } = MaxTanksPerSide;
+
     /// <summary>The side the player fights for in one battle.</summary>
     public Data.TeamManager.Team ResolveTeam(Engine.Timing.RandomSource random) =>
         TeamChoice.Resolve(Team, random);
@@ -44,8 +50,8 @@ public abstract record TeamBattleSettings : ModeSettings
             this with
             {
                 Team = TeamChoice.Valid(Team),
-                FriendTankNum = Math.Clamp(FriendTankNum, 0, MaxTanksPerSide),
-                EnemyTankNum = Math.Clamp(EnemyTankNum, 0, MaxTanksPerSide),
+                FriendTankNum = Math.Clamp(FriendTankNum, 0, Math.Max(0, TankLimitPerSide)),
+                EnemyTankNum = Math.Clamp(EnemyTankNum, 0, Math.Max(0, TankLimitPerSide)),
                 FriendMinRank = friendMin,
                 FriendMaxRank = friendMax,
                 EnemyMinRank = enemyMin,

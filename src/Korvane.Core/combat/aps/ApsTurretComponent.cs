@@ -35,6 +35,9 @@ public interface ITurretJobComponent
     MainTurretParameter GetTurretParams();
 
     TurretJobReadOnly BuildJobReadOnly();
+
+    /// <summary>The tilting node's local rotation at rest, which the drive's elevation is measured from.</summary>
+    Quaternion GetGunRestLocalRotation();
 }
 
 /// <summary>
@@ -80,6 +83,13 @@ public sealed class ApsTurretComponent
 
     public Vector3 InitialUp { get; private set; } = Vector3.UnitY;
 
+    /// <summary>The tilting node's local rotation at rest.</summary>
+    public Quaternion GunRestLocalRotation { get; private set; } = Quaternion.Identity;
+
+    // The rest pose is the model's, taken once: a launcher switched off and on again while
+    // turned keeps its limits about the hull, not about where it happened to point.
+    bool _isRestTaken;
+
     public bool HasTarget { get; private set; }
 
     public MainTurretParameter TurretParams =>
@@ -101,15 +111,19 @@ public sealed class ApsTurretComponent
 
     public MainTurretParameter GetTurretParams() => TurretParams;
 
+    public Quaternion GetGunRestLocalRotation() => GunRestLocalRotation;
+
     public override void OnActivate()
     {
         base.OnActivate();
         _aps = Config.ApsComponent;
-        if (TurretTransform is { IsAlive: true } turret)
+        if (!_isRestTaken && TurretTransform is { IsAlive: true } turret)
         {
             InitialLocalRotation = turret.LocalRotation;
             InitialRotation = turret.Rotation;
             InitialUp = turret.Up;
+            GunRestLocalRotation = GunTransform?.LocalRotation ?? Quaternion.Identity;
+            _isRestTaken = true;
         }
         _isPatrolling = false;
         _isTracking = false;
@@ -251,6 +265,8 @@ public sealed class ApsTurretComponent
         InitialLocalRotation = Quaternion.Identity;
         InitialRotation = Quaternion.Identity;
         InitialUp = Vector3.UnitY;
+        GunRestLocalRotation = Quaternion.Identity;
+        _isRestTaken = false;
         base.OnRecycled();
     }
 }

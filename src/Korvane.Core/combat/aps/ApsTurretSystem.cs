@@ -18,13 +18,46 @@ public sealed class ApsTurretSystem : IManager<ApsTurretSystem>
     /// <summary>Launchers the drive keeps room for before it grows.</summary>
     public const int MaxInstanceCount = 8;
 
-    sealed class Drive(ITurretJobComponent component)
+    /// <summary>
+    /// One launcher's drive. It starts from the pose the launcher has, so a launcher that joins
+    /// again (or is joined by another) turns on from where it points instead of snapping back.
+    /// </summary>
+    sealed class Drive
     {
-        public readonly ITurretJobComponent Component = component;
+        public readonly ITurretJobComponent Component;
+        public readonly Quaternion GunRest;
         public RotationState Traverse;
         public RotationState Elevation;
-        public Quaternion GunRest =
-            component.GetGunTransform()?.LocalRotation ?? Quaternion.Identity;
+
+        public Drive(ITurretJobComponent component)
+        {
+            Component = component;
+            GunRest = component.GetGunRestLocalRotation();
+            Quaternion turretRest = component.BuildJobReadOnly().initialTransLocalRotation;
+            if (component.GetTurretTransform() is { IsAlive: true } turret)
+            {
+                Traverse = new RotationState(Yaw(turret.LocalRotation, turretRest), 0f);
+            }
+            if (component.GetGunTransform() is { IsAlive: true } gun)
+            {
+                Elevation = new RotationState(Lift(gun.LocalRotation, GunRest), 0f);
+            }
+        }
+
+        /// <summary>Degrees about the rest's up from the rest's forward, signed.</summary>
+        static float Yaw(Quaternion rotation, Quaternion rest)
+        {
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(rest) * rotation);
+            return TurretAiming.SignedAngle(Vector3.UnitZ, forward with { Y = 0f }, Vector3.UnitY);
+        }
+
+        /// <summary>Degrees above the rest's forward, the sense the drive lifts in.</summary>
+        static float Lift(Quaternion rotation, Quaternion rest)
+        {
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(rest) * rotation);
+            float level = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
+            return MathF.Atan2(forward.Y, level) * (180f / MathF.PI);
+        }
     }
 
     readonly List<Drive> _drives = new(MaxInstanceCount);

@@ -19,6 +19,9 @@ public static class ShellDamage
     )
     {
         ArgumentNullException.ThrowIfNull(context);
+        // A hit this one sets off (a rack that detonates) brings its own burst and hands this back.
+        ShellBurst? outer = battle.Burst;
+        battle.Burst = ShellBurst.Of(shell, context.HitPoint);
         try
         {
             if (battle.Rules.IsHpRequired)
@@ -39,6 +42,7 @@ public static class ShellDamage
         }
         finally
         {
+            battle.Burst = outer;
             RecycleClassManager.Return(context);
         }
     }
@@ -46,6 +50,8 @@ public static class ShellDamage
     public static void ProcessSplashHit(BulletData shell, DamageContext battle, HitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ShellBurst? outer = battle.Burst;
+        battle.Burst = ShellBurst.Of(shell, context.HitPoint);
         try
         {
             if (battle.Rules.IsHpRequired)
@@ -66,6 +72,7 @@ public static class ShellDamage
         }
         finally
         {
+            battle.Burst = outer;
             RecycleClassManager.Return(context);
         }
     }

@@ -29,11 +29,9 @@ public interface IRadarCarrier
 /// <summary>What radars look at: the battle's vehicles of every kind.</summary>
 public static class RadarTargets
 {
-    static readonly List<BaseInitSystem> SceneVehicles = [];
-
     /// <summary>
     /// The running battle's living vehicles, aircraft among them, in battle order; outside a
-    /// battle, the loaded ones in the scene.
+    /// battle, the loaded ones in the scene, in the order they loaded.
     /// </summary>
     public static void Collect(List<BaseInitSystem> found)
     {
@@ -42,16 +40,16 @@ public static class RadarTargets
         {
             return;
         }
-        SceneVehicles.Clear();
-        Engine.Scenes.SceneManager.FindObjectsOfType(SceneVehicles);
-        foreach (BaseInitSystem vehicle in SceneVehicles)
+        // Every radar scans several times a second: a search of the whole scene each time costs
+        // far more than the scans themselves.
+        IReadOnlyList<BaseInitSystem> loaded = BaseInitSystem.LoadedRoots;
+        for (int i = 0; i < loaded.Count; i++)
         {
-            if (vehicle is { IsLoaded: true, IsDestroyed: false })
+            if (loaded[i] is { IsLoaded: true, IsDestroyed: false })
             {
-                found.Add(vehicle);
+                found.Add(loaded[i]);
             }
         }
-        SceneVehicles.Clear();
     }
 
     /// <summary>The radar <paramref name="vehicle"/> carries, of whatever kind; none without one.</summary>

@@ -116,6 +116,48 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
 
     internal void Loaded() => RaiseLoaded();
 
+    /// <summary>
+    /// Past the map's edge no ground is built, but the map's ground level goes on: an aircraft
+    /// that sinks below it there has flown into the ground and is lost, as over the map.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (
+            !IsLoaded
+            || IsDestroyed
+            || basePawn is null
+            || flightAeroType == eFlightAeroType.Garage
+            || InstanceMesh is null
+        )
+        {
+            return;
+        }
+        if (HasSunkBelowTheMap(GetPosition(), MapGroundLevel))
+        {
+            Kill(EDeadActionType.Normal);
+        }
+    }
+
+    /// <summary>How far down the ground is looked for under an aircraft, metres.</summary>
+    const float GroundSearchDepth = 20000f;
+
+    /// <summary>The map's ground level where no ground is built: its average terrain height.</summary>
+    static float MapGroundLevel =>
+        Korvane.Data.Points.PointManager.IsValid
+            ? Korvane.Data.Points.PointManager.Instance!.AverageTerrainHeight
+            : 0f;
+
+    /// <summary>Whether <paramref name="position"/> lies below <paramref name="groundLevel"/> with no ground under it.</summary>
+    public static bool HasSunkBelowTheMap(Vector3 position, float groundLevel) =>
+        position.Y < groundLevel
+        && !Physics.Raycast(
+            position,
+            -Vector3.UnitY,
+            out _,
+            GroundSearchDepth,
+            (1 << GameLayers.Terrain) | (1 << GameLayers.Building)
+        );
+
     protected override void Start()
     {
         AimTransform = new GameObject("Aim-Transform").Transform;

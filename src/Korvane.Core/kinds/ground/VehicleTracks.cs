@@ -59,7 +59,8 @@ public static class VehicleTracks
             entity,
             link,
             springs,
-            body
+            body,
+            LinkLevel(controller.leftTrack)
         );
         (controller.rightTrackBones, controller.rightTrackPairs) = CreateTrack(
             ETrackDirection.Right,
@@ -69,16 +70,31 @@ public static class VehicleTracks
             entity,
             link,
             springs,
-            body
+            body,
+            LinkLevel(controller.rightTrack)
         );
-        references.LeftTrack?.GameObject.SetActive(false);
-        references.RightTrack?.GameObject.SetActive(false);
+        // The links stand in for the rigid track's own mesh; its coarse band below it stays for
+        // the distance, where the links are not drawn.
+        HideRigidTrack(controller.leftTrack);
+        HideRigidTrack(controller.rightTrack);
         if (data.suspensionYOffSet != 0f)
         {
             foreach (var wheel in controller.leftWheels.Concat(controller.rightWheels))
             {
                 wheel.Position += Vector3.UnitY * data.suspensionYOffSet;
             }
+        }
+    }
+
+    /// <summary>The level of detail the links are drawn at: the rigid track's, whose mesh they replace.</summary>
+    private static (LodGroup? Group, int Level) LinkLevel(MeshRenderer? rigid) =>
+        rigid?.LodGroup is { } group ? (group, group.LevelOf(rigid)) : (null, -1);
+
+    private static void HideRigidTrack(MeshRenderer? rigid)
+    {
+        if (rigid is not null)
+        {
+            rigid.Enabled = false;
         }
     }
 
@@ -120,7 +136,8 @@ public static class VehicleTracks
         GameEntity entity,
         GameObject link,
         TrackSpringGroup springs,
-        Rigidbody body
+        Rigidbody body,
+        (LodGroup? Group, int Level) detail
     )
     {
         var data = controller.vehicleTrackData!;
@@ -187,7 +204,7 @@ public static class VehicleTracks
                 MeshList = null,
                 TrackParameter = new CreateTrackParameter(
                     link,
-                    template => CreateLink(template, root),
+                    template => CreateLink(template, root, detail),
                     RemoveLink,
                     nodes,
                     data.TrackDistance,
@@ -216,7 +233,11 @@ public static class VehicleTracks
     }
 
     /// <summary>A link: a live copy of the template in the track's space, drawn as the template is.</summary>
-    private static GameObject CreateLink(GameObject template, Transform parent)
+    private static GameObject CreateLink(
+        GameObject template,
+        Transform parent,
+        (LodGroup? Group, int Level) detail
+    )
     {
         var copy = GameObject.Instantiate(template, parent);
         copy.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
@@ -229,6 +250,10 @@ public static class VehicleTracks
             to[i].Mesh = from[i].Mesh;
             to[i].SetSharedMaterials([.. from[i].SharedMaterials]);
             to[i].CastShadows = from[i].CastShadows;
+            if (detail is ({ } group, >= 0))
+            {
+                group.AddToLevel(detail.Level, to[i]);
+            }
         }
         if (!copy.ActiveSelf)
         {
@@ -237,5 +262,14 @@ public static class VehicleTracks
         return copy;
     }
 
-    private static void RemoveLink(GameObject link) => GameObject.Destroy(link);
+    private static void RemoveLink(GameObject link)
+    {
+        var renderers = new List<MeshRenderer>();
+        link.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            renderer.LodGroup?.Remove(renderer);
+        }
+        GameObject.Destroy(link);
+    }
 }

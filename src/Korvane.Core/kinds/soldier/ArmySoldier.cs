@@ -49,6 +49,9 @@ public sealed class ArmySoldier : Behaviour
     /// <summary>The figure's animation, when the soldier has a figure.</summary>
     public SoldierAnimation? Animation { get; private set; }
 
+    /// <summary>What puts the figure's feet on the ground; none without a figure with legs.</summary>
+    public SoldierFootPlacement? Feet { get; private set; }
+
     /// <summary>Where weapons are held: the figure's right hand, or the soldier's root without a figure.</summary>
     public Transform WeaponHolder { get; private set; } = null!;
 
@@ -74,6 +77,7 @@ public sealed class ArmySoldier : Behaviour
         var animator = model.AddAnimator();
         Animation = new SoldierAnimation(this, animator);
         Stepped += soldier => Animation.Update(Clock.DeltaTime);
+        Feet = SoldierFootPlacement.For(Transform, figure.Transform, Capsule.CollisionMask);
         _leftArm = Limb(figure.Transform, "Left");
         _rightArm = Limb(figure.Transform, "Right");
         // The weapon is held at the chest, the stock before the right shoulder, and both hands
@@ -93,7 +97,7 @@ public sealed class ArmySoldier : Behaviour
     }
 
     /// <summary>Where the weapon's stock sits from the chest joint, metres: right, up and forward.</summary>
-    static readonly Vector3 HoldAtChest = new(0.05f, 0.2f, 0.15f);
+    static readonly Vector3 HoldAtChest = new(0.05f, 0.2f, 0.05f);
 
     private static (Transform Upper, Transform Lower, Transform Hand)? Limb(
         Transform figure,
@@ -155,18 +159,130 @@ public sealed class ArmySoldier : Behaviour
         return model.Transform;
     }
 
-    /// <summary>Arms the soldier with a weapon model in its hand for each weapon.</summary>
-    public void Arm(IReadOnlyList<WeaponData?> loadout)
+    /// <summary>The node of a weapon model that leaves it for the left hand during a reload.</summary>
+    public const string MagazinePoint = "Magazine";
+
+    /// <summary>The muzzle point of a weapon model.</summary>
+    public const string MuzzlePoint = "FFPoint";
+
+    /// <summary>Where a magazine taken out sits in the left hand, metres from the wrist.</summary>
+    static readonly Vector3 MagazineInHand = new(0f, -0.07f, 0.03f);
+
+    /// <summary>
+    /// Arms the soldier with up to two weapons, each held as its own model from
+    /// <paramref name="models"/> (same order as the loadout), or as a plain stand-in where it has
+    /// none. Only the weapon in hand is shown.
+    /// </summary>
+    public void Arm(IReadOnlyList<WeaponData?> loadout, IReadOnlyList<GameObject?>? models = null)
     {
-        var model = MakeWeaponModel("TP-Weapon");
-        _leftGrip = model.Find(ForegripPoint);
-        _rightGrip = model.Find(GripPoint);
-        Arm(loadout, model);
-        foreach (var weapon in _weapons)
+        ArgumentNullException.ThrowIfNull(loadout);
+        Arm(
+            loadout,
+            i =>
+            {
+                if (models is not null && i < models.Count && models[i] is { } given)
+                {
+                    given.Transform.SetParent(WeaponHolder, false);
+                    given.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+                    return given.Transform;
+                }
+                return MakeWeaponModel("TP-Weapon");
+            }
+        );
+        // The models of weapons left out are not held.
+        for (var i = 0; models is not null && i < models.Count; i++)
         {
-            weapon.ffPoint = model.Find("FFPoint");
+            if (models[i] is { } unused && (i >= 2 || loadout.ElementAtOrDefault(i) is null))
+            {
+                GameObject.Destroy(unused);
+            }
         }
     }
+
+    /// <summary>Arms the soldier with up to two weapons that all show <paramref name="weaponModel"/>.</summary>
+    public void Arm(IReadOnlyList<WeaponData?> loadout, Transform weaponModel)
+    {
+        ArgumentNullException.ThrowIfNull(weaponModel);
+        Arm(loadout, _ => weaponModel);
+    }
+
+    /// <summary>
+    /// Arms the soldier with up to two weapons in slot order, the model of loadout entry i from
+    /// <paramref name="modelFor"/>; a stored choice of more is cut to two, and a soldier given
+    /// none carries none.
+    /// </summary>
+    private void Arm(IReadOnlyList<WeaponData?> loadout, Func<int, Transform> modelFor)
+    {
+        ArgumentNullException.ThrowIfNull(loadout);
+        _weapons.Clear();
+        _holds.Clear();
+        for (var i = 0; i < loadout.Count && i < 2; i++)
+        {
+            if (loadout[i] is not { } data)
+            {
+                GameLog.Error(
+                    LogModule.Battle,
+                    $"Soldier \"{GameObject.Name}\": a weapon's data did not load; it is left out."
+                );
+                continue;
+            }
+            var model = modelFor(i);
+            var weapon = new WeaponController(data, PlayerData, model)
+            {
+                ffPoint = Below(model, MuzzlePoint),
+            };
+            _weapons.Add(weapon);
+            _holds[weapon] = (Below(model, GripPoint), Below(model, ForegripPoint));
+            if (Below(model, MagazinePoint) is { } magazine)
+            {
+                var home = (
+                    magazine.Parent ?? model,
+                    magazine.LocalPosition,
+                    magazine.LocalRotation
+                );
+                weapon.MagazineMoved += attached => MoveMagazine(magazine, home, attached);
+            }
+            if (Camera is not null)
+            {
+                Connect(weapon);
+            }
+        }
+        foreach (var weapon in _weapons)
+        {
+            weapon.thirdPersonWeapon.GameObject.SetActive(false);
+        }
+        CurrentWeapon = null;
+        CurrentSlot = 0;
+        if (_weapons.Count > 0)
+        {
+            UseSlot(1);
+        }
+    }
+
+    /// <summary>A reload's magazine goes into the left hand and comes back to its place on the weapon.</summary>
+    private void MoveMagazine(
+        Transform magazine,
+        (Transform Parent, Vector3 Position, Quaternion Rotation) home,
+        bool attached
+    )
+    {
+        if (attached || _leftArm is not var (_, _, hand))
+        {
+            magazine.SetParent(home.Parent, false);
+            magazine.SetLocalPositionAndRotation(home.Position, home.Rotation);
+            return;
+        }
+        magazine.SetParent(hand, true);
+        magazine.LocalPosition = MagazineInHand;
+    }
+
+    static Transform? Below(Transform model, string name) =>
+        model.Find(name) ?? FindBelow(model, name);
+
+    // Where each weapon's model is held: the right hand's grip and the left hand's.
+    readonly Dictionary<WeaponController, (Transform? Grip, Transform? Foregrip)> _holds = new(
+        ReferenceEqualityComparer.Instance
+    );
 
     /// <summary>The player's over-the-shoulder camera; the soldier looks and moves where it looks.</summary>
     public TPSCameraController? Camera { get; private set; }
@@ -244,37 +360,6 @@ public sealed class ArmySoldier : Behaviour
         return soldier;
     }
 
-    /// <summary>
-    /// Arms the soldier with up to two weapons in slot order; a stored choice of more is cut to
-    /// two, and a soldier given none carries none.
-    /// </summary>
-    public void Arm(IReadOnlyList<WeaponData?> loadout, Transform weaponModel)
-    {
-        ArgumentNullException.ThrowIfNull(loadout);
-        _weapons.Clear();
-        foreach (var data in loadout.Take(2))
-        {
-            if (data is null)
-            {
-                GameLog.Error(
-                    LogModule.Battle,
-                    $"Soldier \"{GameObject.Name}\": a weapon's data did not load; it is left out."
-                );
-                continue;
-            }
-            var weapon = new WeaponController(data, PlayerData, weaponModel);
-            _weapons.Add(weapon);
-            if (Camera is not null)
-            {
-                Connect(weapon);
-            }
-        }
-        if (_weapons.Count > 0)
-        {
-            UseSlot(1);
-        }
-    }
-
     /// <summary>Takes the weapon of a slot (1 or 2) into the hands.</summary>
     public bool UseSlot(int slot)
     {
@@ -291,6 +376,15 @@ public sealed class ArmySoldier : Behaviour
                 old.fsmController.Machine.AimLayer.ExitAim();
             }
         }
+        // Only the weapon in hand is seen; weapons may share one model.
+        if (
+            CurrentWeapon is { } previous
+            && !ReferenceEquals(previous.thirdPersonWeapon, next.thirdPersonWeapon)
+        )
+        {
+            previous.thirdPersonWeapon.GameObject.SetActive(false);
+        }
+        next.thirdPersonWeapon.GameObject.SetActive(true);
         CurrentWeapon = next;
         CurrentSlot = slot;
         Camera?.SetRecoilData(next.weaponData.fpRecoilData?.fpCameraRecoil);
@@ -361,6 +455,11 @@ public sealed class ArmySoldier : Behaviour
 
     protected override void LateUpdate()
     {
+        // The feet meet the ground first, as the hips they move carry the rest of the body.
+        if (!IsDead)
+        {
+            Feet?.Apply(Clock.DeltaTime, PlayerData.IsGrounded.value);
+        }
         // The weapon follows the aim after the figure is posed, and the left hand follows the weapon.
         if (!IsDead && CurrentWeapon is { } weapon)
         {
@@ -372,7 +471,11 @@ public sealed class ArmySoldier : Behaviour
             HoldWeapon(weapon);
         }
         Camera?.Place(Clock.DeltaTime);
+        Posed?.Invoke(this);
     }
+
+    /// <summary>Raised once per frame after the figure is posed and its feet and hands placed.</summary>
+    public event Action<ArmySoldier>? Posed;
 
     /// <summary>Where the left wrist was put this frame; none while it does not hold the weapon.</summary>
     public Vector3? LeftHandTarget { get; private set; }
@@ -390,7 +493,8 @@ public sealed class ArmySoldier : Behaviour
         RightHandTarget = null;
         Vector3 down = -Transform.Up;
         Vector3 right = Transform.Right;
-        if (_rightArm is var (ru, rl, rh) && _rightGrip is { IsAlive: true } rightGrip)
+        var (gripPoint, foregripPoint) = _holds.GetValueOrDefault(weapon);
+        if (_rightArm is var (ru, rl, rh) && gripPoint is { IsAlive: true } rightGrip)
         {
             TwoBoneIk.Solve(
                 ru,
@@ -402,7 +506,11 @@ public sealed class ArmySoldier : Behaviour
             RightHandTarget = rightGrip.Position;
         }
         float weight = weapon.ReloadLeftHandIKWeight;
-        if (weight > 0f && _leftArm is var (lu, ll, lh) && _leftGrip is { IsAlive: true } leftGrip)
+        if (
+            weight > 0f
+            && _leftArm is var (lu, ll, lh)
+            && foregripPoint is { IsAlive: true } leftGrip
+        )
         {
             TwoBoneIk.Solve(
                 lu,
@@ -418,8 +526,6 @@ public sealed class ArmySoldier : Behaviour
 
     (Transform Upper, Transform Lower, Transform Hand)? _leftArm;
     (Transform Upper, Transform Lower, Transform Hand)? _rightArm;
-    Transform? _leftGrip;
-    Transform? _rightGrip;
 
     /// <summary>One frame of the soldier.</summary>
     public void Step(float deltaTime)

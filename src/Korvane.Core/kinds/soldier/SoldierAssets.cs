@@ -54,6 +54,48 @@ public sealed class SoldierAssets : IVehicleAssets
         return load;
     }
 
+    /// <summary>
+    /// Reads a package file's bytes by name; none when it is missing. Packages loaded from the
+    /// scheduler read its files; others carry only their own.
+    /// </summary>
+    public Func<string, CancellationToken, Task<byte[]?>> ReadFile { get; set; } =
+        static (_, _) => Task.FromResult<byte[]?>(null);
+
+    readonly Dictionary<string, Task<byte[]?>> _weaponModels = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The model file of the weapon <paramref name="data"/> describes, read once and shared by
+    /// every soldier built from these assets; none for a weapon without one, and none (logged)
+    /// when its file is missing.
+    /// </summary>
+    public async Task<byte[]?> LoadWeaponModel(WeaponData data, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string name = data.tpsWeaponPrefab;
+        if (name.Length == 0)
+        {
+            return null;
+        }
+        if (!_weaponModels.TryGetValue(name, out Task<byte[]?>? load) || load.IsCanceled)
+        {
+            load = ReadFile(name, cancel);
+            _weaponModels[name] = load;
+        }
+        var bytes = await load;
+        if (bytes is null)
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                $"{name}: the package has no such file; the weapon is held as a plain stand-in."
+            );
+        }
+        return bytes;
+    }
+
+    /// <summary>A new copy of a weapon's model from its file, named for the soldier's hands.</summary>
+    public static GameObject? InstantiateWeapon(byte[]? model) =>
+        model is null ? null : GltfImporter.LoadGlb(model, "TP-Weapon");
+
     /// <summary>A weapon's firing data from the file's text; none, logged, when it is broken.</summary>
     public static WeaponData? ReadWeapon(string name, byte[]? bytes)
     {
@@ -101,6 +143,18 @@ public sealed class SoldierAssets : IVehicleAssets
         var figureName = FigureName(recordName, text);
         using var figureFile = await scheduler.LoadBytesAsync(figureName, cancel: cancel);
         var assets = FromFiles(assetGuid, text, figureFile.Asset);
+        assets.ReadFile = async (name, token) =>
+        {
+            try
+            {
+                using var file = await scheduler.LoadBytesAsync(name, cancel: token);
+                return file.Asset?.ToArray();
+            }
+            catch (FileNotFoundException)
+            {
+                return null;
+            }
+        };
         assets.ReadWeaponFile = async (name, token) =>
         {
             try

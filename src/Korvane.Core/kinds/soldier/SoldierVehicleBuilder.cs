@@ -57,9 +57,14 @@ public static class SoldierVehicleBuilder
             throw;
         }
         List<WeaponData?> loadout;
+        var models = new List<byte[]?>();
         try
         {
             loadout = await ChooseWeapons(assets, root, data, cancel);
+            foreach (var weapon in loadout)
+            {
+                models.Add(weapon is null ? null : await assets.LoadWeaponModel(weapon, cancel));
+            }
         }
         catch
         {
@@ -86,7 +91,7 @@ public static class SoldierVehicleBuilder
         soldier.IsPlayer = root.IsLocalPlayer;
         var figure = assets.InstantiateFigure();
         soldier.AttachFigure(figure);
-        soldier.Arm(loadout);
+        soldier.Arm(loadout, models.ConvertAll(SoldierAssets.InstantiateWeapon));
         if (soldier.Weapons.Count == 0)
         {
             GameLog.Error(

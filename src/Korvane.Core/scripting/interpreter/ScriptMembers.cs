@@ -9,7 +9,8 @@ namespace Korvane.Scripting.Interpreter;
 
 /// <summary>
 /// The methods scripts may call on the objects they hold, by type and name: a behaviour's
-/// "script" proxy, and the turret and gun a vehicle's behaviours are given. Nothing else of a
+/// "script" proxy, the turret and gun a vehicle's behaviours are given, buffed properties and
+/// the interface pools scripts make. Nothing else of a
 /// host object can be called. A call reads its arguments by the method's declared types, as
 /// the API classes' bindings do; out values come back as further results.
 /// </summary>
@@ -38,6 +39,16 @@ static class ScriptMembers
             ]
         ),
         (typeof(TankFire), [nameof(TankFire.IsInRangeFire)]),
+        (
+            typeof(IUIPool),
+            [
+                nameof(IUIPool.Get),
+                nameof(IUIPool.Release),
+                nameof(IUIPool.Clear),
+                nameof(IUIPool.GetActiveCount),
+                nameof(IUIPool.Dispose),
+            ]
+        ),
         (
             typeof(Korvane.Vehicle.Buffs.BuffProperty),
             [

@@ -46,6 +46,16 @@ public sealed class LuaBehaviorComponent : GameComponent, IUpdatable
         _onLoaded = onLoaded;
     }
 
+    /// <summary>
+    /// Takes the script (found by the scene object's behaviour under its name) and the values of
+    /// a behaviour placed in a scene, and becomes that object's behaviour.
+    /// </summary>
+    public void InitFromMono(LuaBehaviorMono mono, LuaBehaviorScript script)
+    {
+        InitDynamic(script, LuaProperty.From(mono.instanceLuaProperty), null);
+        mono.Component = this;
+    }
+
     public void SetProperty(string variableName, object? value)
     {
         if (_classInstance is { } table)

@@ -168,12 +168,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             return null;
         }
-        if (
-            sourceCodeVisualization
-                .OfType<LuaBehaviorScript>()
-                .LastOrDefault(s => s.name == config.luaBehavior)
-            is not { } script
-        )
+        if (FindBehaviorScript(config.luaBehavior) is not { } script)
         {
             GameLog.Error(
                 LogModule.Resource,
@@ -187,6 +182,10 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         vehicle.Entity!.Add(behaviour);
         return behaviour;
     }
+
+    /// <summary>The mounted behaviour script of that name; of two, the one mounted last.</summary>
+    public LuaBehaviorScript? FindBehaviorScript(string name) =>
+        sourceCodeVisualization.OfType<LuaBehaviorScript>().LastOrDefault(s => s.name == name);
 
     /// <summary>
     /// A vehicle whose record turns its script controller on gets the behaviour its record names,
@@ -207,10 +206,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
             return null;
         }
         string wanted = lua.luaControllableVehicle.luaBehaviorName;
-        if (
-            sourceCodeVisualization.OfType<LuaBehaviorScript>().LastOrDefault(s => s.name == wanted)
-            is not { } script
-        )
+        if (FindBehaviorScript(wanted) is not { } script)
         {
             GameLog.Error(
                 LogModule.Resource,
@@ -227,6 +223,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
 
     protected override void Start()
     {
+        Korvane.Maps.SceneAssetLoader.RegisterPart(nameof(LuaBehaviorMono), PlaceBehaviour);
         SceneManager.SceneLoaded += OnSceneLoaded;
         SceneManager.DontDestroyOnLoad(GameObject);
         GameAPI.RegisterVehicleLoadedEvent(_onVehicleLoaded);
@@ -240,6 +237,15 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
             "Runs every Lua mod folder again in a new environment",
             LuaEnvironments.ReloadEnv
         );
+    }
+
+    /// <summary>A behaviour a map's scene places on one of its objects: its script's name and starting values.</summary>
+    static void PlaceBehaviour(GameObject node, System.Text.Json.Nodes.JsonObject fields)
+    {
+        var config = Korvane.Framework.Serialization.RecordJson.FromJson<InstanceLuaBehaviorConfig>(
+            fields.ToJsonString()
+        );
+        node.AddComponent<LuaBehaviorMono>().Attach(config.luaBehavior, config.instanceLuaProperty);
     }
 
     protected override void OnDestroy()

@@ -7,7 +7,7 @@ namespace Korvane.Ui.Framework;
 /// The rows of one list: clones of a template found in the panel, handed out and taken back. Idle
 /// clones stay active but scaled to zero, so handing one out again costs no activation.
 /// </summary>
-public sealed class UIPoolComponent : IDisposable
+public sealed class UIPoolComponent : Scripting.IUIPool
 {
     /// <summary>Idle clones kept at most; one taken back beyond this is destroyed.</summary>
     public const int MaxIdle = 10000;

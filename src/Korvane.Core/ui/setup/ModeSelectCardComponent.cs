@@ -112,6 +112,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             : ModeCard.Picked;
         // The badge marks a mode played before; a new player's first card is only highlighted.
         ModeCard? lastPlayed = ModeCard.Find(ModeCard.PickedGuid);
+        Button? requestedCard = null;
         foreach (ModeCard mode in ModeCard.Offered)
         {
             if (RootUI.TakeTemplate(CardTemplate) is not Button card)
@@ -145,6 +146,26 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             card.Q("card-badge").SetDisplayed(isPicked && lastPlayed is not null);
             card.Clicked += () => Pick(mode);
             grid.Add(card);
+            if (isPicked && ModeCard.RequestedGuid is not null)
+            {
+                requestedCard = card;
+            }
+        }
+        // The card asked for is brought into view once the grid has been laid out, which may
+        // take some frames while the garage still loads behind the choice.
+        if (requestedCard is { } wanted)
+        {
+            bool inView = false;
+            grid.Schedule(() =>
+                {
+                    if (wanted.ResolvedHeight > 0)
+                    {
+                        grid.ScrollTo(wanted);
+                        inView = true;
+                    }
+                })
+                .Every(0)
+                .Until(() => inView || wanted.Parent is null);
         }
     }
 

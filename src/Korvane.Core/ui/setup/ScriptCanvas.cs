@@ -21,6 +21,9 @@ public sealed class ScriptCanvas : IScriptCanvas
         }
     }
 
+    public IUIPool CreatePool(Korvane.Engine.Scenes.GameObject prototype) =>
+        new UIPoolComponent(prototype);
+
     public void RemoveUI(int index)
     {
         if (UIManager.IsValid)

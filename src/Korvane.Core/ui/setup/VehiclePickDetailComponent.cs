@@ -89,8 +89,6 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _cardList?.OnVehicleSelected += OnVehicleSelected;
         view?.VPSightButton?.Clicked += OpenSightPopup;
         view?.VPCommanderButton?.Clicked += OpenCrewPanel;
-        view?.VPWeaponButton?.Clicked += OpenWeaponPanel;
-        ArmyWeapon.ArmyWeaponXmlCtrl.LoadoutSaved += OnLoadoutSaved;
         KRVEventManager.AddListener<CrewChangeEvent>(OnCrewChanged);
     }
 
@@ -99,8 +97,6 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _cardList?.OnVehicleSelected -= OnVehicleSelected;
         view?.VPSightButton?.Clicked -= OpenSightPopup;
         view?.VPCommanderButton?.Clicked -= OpenCrewPanel;
-        view?.VPWeaponButton?.Clicked -= OpenWeaponPanel;
-        ArmyWeapon.ArmyWeaponXmlCtrl.LoadoutSaved -= OnLoadoutSaved;
         KRVEventManager.RemoveListener<CrewChangeEvent>(OnCrewChanged);
         base.RemoveListeners();
     }
@@ -118,8 +114,6 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         view.VPSightButton.SetText(LocalizationManager.Get("UserSight"));
         view.VPCommanderTitleLabel.SetText(LocalizationManager.Get("Commander").ToUpperInvariant());
         view.VPCommanderButton.SetText(LocalizationManager.Get("Commander"));
-        view.VPWeaponTitleLabel.SetText(LocalizationManager.Get("Weapons").ToUpperInvariant());
-        view.VPWeaponButton.SetText(LocalizationManager.Get("Weapons"));
         RefreshSight();
     }
 
@@ -132,39 +126,20 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         RefreshWeapons();
     }
 
-    /// <summary>A soldier's row: the two weapons he carries, and the panel to change them.</summary>
+    /// <summary>A soldier shows his loadout in place of a vehicle's sections.</summary>
     void RefreshWeapons()
     {
-        bool soldier = _selectedVehicle is { type: VehicleInfo.Type.Army };
-        view?.VPWeaponSection.SetDisplayed(soldier);
-        if (soldier && view?.VPWeaponNamesLabel is { } names)
+        if (Entity?.Get<VehiclePickWeaponComponent>() is not { } weapons)
         {
-            names.SetText(
-                string.Join(
-                    " · ",
-                    Kinds
-                        .Soldier.Weapons.ArmyWeaponLoadoutManager.LoadPlayerWeapons(
-                            _selectedVehicle!.GetLoadGUID()
-                        )
-                        .Select(weapon => weapon.GetDisplayName())
-                )
-            );
+            return;
         }
-    }
-
-    public void OpenWeaponPanel()
-    {
         if (_selectedVehicle is { type: VehicleInfo.Type.Army } soldier)
         {
-            ArmyWeapon.ArmyWeaponXmlCtrl.Open(soldier);
+            weapons.Show(soldier);
         }
-    }
-
-    void OnLoadoutSaved(VehicleInfo soldier)
-    {
-        if (ReferenceEquals(soldier, _selectedVehicle))
+        else
         {
-            RefreshWeapons();
+            weapons.Hide();
         }
     }
 
@@ -482,13 +457,34 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         }
         if (gun is not null)
         {
+            IReadOnlyList<int> counts = SavedCounts(vehicle, gun) ?? gun.Counts;
             for (int i = 0; i < gun.Shells.Count; i++)
             {
-                int count = i < gun.Counts.Count ? gun.Counts[i] : 0;
+                // A saved list shorter than the shells says nothing of the rest: none.
+                int count = i < counts.Count ? counts[i] : 0;
                 _shellEntries.Add(new ShellEntry(i, gun.Shells[i], count));
             }
         }
         ShowShells();
+    }
+
+    /// <summary>The rounds the player chose for this gun in the ammunition panel, or null when none are saved.</summary>
+    static int[]? SavedCounts(VehicleInfo vehicle, GunLoadout gun)
+    {
+        string name = vehicle.GetVehicleName();
+        AmmunitionConfigure? saved = CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetAmmunitions().Find(c => c?.vehicleName == name)
+            : null;
+        if (saved is null)
+        {
+            return null;
+        }
+        var caps = new int[gun.Shells.Count];
+        for (int i = 0; i < caps.Length; i++)
+        {
+            caps[i] = gun.Shells[i].MaxCapability;
+        }
+        return AmmunitionUtil.ResolveSlotInfo(gun.Parameter, caps, saved).bulletArray;
     }
 
     /// <summary>Fills the rows; a vehicle without a gun hides the section.</summary>
@@ -527,11 +523,13 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
             _ => "ap",
         };
 
+    /// <summary>The gun package's load; none for an aircraft, whose weapons its own record holds and which has no gun package.</summary>
     static async Task<GunLoadout?> LoadGunFromPackages(
         VehicleInfo vehicle,
         CancellationToken cancel
     ) =>
-        Assets.Entry.AssetSys.Scheduler is { } scheduler
+        vehicle.type != VehicleInfo.Type.Aviation
+        && Assets.Entry.AssetSys.Scheduler is { } scheduler
             ? await VehicleAssets.LoadGunOnlyAsync(scheduler, vehicle.GetLoadGUID(), cancel)
             : null;
 

@@ -17,6 +17,7 @@ public sealed class VehiclePickXmlCtrl : UIGameComponent
     {
         base.OnActivate();
         AddChild<VehiclePickCardListComponent>();
+        AddChild<VehiclePickWeaponComponent>();
         AddChild<VehiclePickDetailComponent>();
         AddChild<VehiclePickBattleInfoComponent>();
         AddChild<VehiclePickBattleLogComponent>();

@@ -381,6 +381,39 @@ public sealed class LuaModTests : IDisposable
         EngineObject.DestroyImmediate(body);
     }
 
+    [Fact]
+    public void A_behaviour_placed_on_a_scene_object_makes_its_own_entity_and_goes_with_the_object()
+    {
+        _root.AddComponent<Korvane.Framework.Services.GameWorldRunner>();
+        _manager.sourceCodeVisualization.Add(Parse(Turret, "mods/x/Turret.lua"));
+        var beacon = new GameObject("beacon");
+        LuaBehaviorMono placed = beacon.AddComponent<LuaBehaviorMono>();
+        placed.Attach(
+            "Turret",
+            new Korvane.Data.Vehicle.LuaBehaviorValues
+            {
+                numberProperties = [new() { variableName = "range", value = 300 }],
+            }
+        );
+        placed.SetProperty("vehicle", "early");
+        placed.SetProperty("vehicle", "queued");
+        var stray = new GameObject("stray");
+        stray.AddComponent<LuaBehaviorMono>().Attach("NoSuchBehaviour", null);
+        _loop.RunFrame(0.04);
+        _loop.RunFrame(0.04);
+
+        ScriptRef table = placed.Component!.GetClassInstance()!;
+        Assert.Equal("queued", table.GetString("startedWith"));
+        Assert.Equal(300, table.GetNumber("range"));
+        Assert.Equal(true, table.GetBool("hasScript"));
+        Assert.True(table.GetNumber("ticks") >= 1);
+        Assert.Equal(["No Lua behaviour named NoSuchBehaviour for stray"], Errors());
+
+        EngineObject.DestroyImmediate(beacon);
+        Assert.Equal(1, table.GetNumber("destroyed"));
+        EngineObject.DestroyImmediate(stray);
+    }
+
     const string Aimer = """
         Behavior()
         local Aimer = class("Aimer")

@@ -26,10 +26,10 @@ public sealed class GarageStripTests : IDisposable
             GarageRoad.Vehicle("Skarv", 2, NationType.UN)
         );
         _road.Vehicles.TryAddPersistentExtraVehicleInfo(
-            GarageRoad.Vehicle("Corvo", 3, NationType.SPECIAL)
+            GarageRoad.Vehicle("Corvo", 3, NationType.IT)
         );
         _road.Vehicles.TryAddPersistentExtraVehicleInfo(
-            GarageRoad.Vehicle("Gravon", 5, NationType.SPECIAL)
+            GarageRoad.Vehicle("Gravon", 5, NationType.IT)
         );
         GarageXmlCtrl garage = _road.OpenGarage();
         _view = (GaragePanel_ViewBinding)garage.ViewResource!;
@@ -66,7 +66,7 @@ public sealed class GarageStripTests : IDisposable
     [Fact]
     public void Nation_tabs_put_vehicles_of_no_nation_first_then_the_larger_nation_and_count_against_the_whole_list()
     {
-        Assert.Equal([NationType.NONE, NationType.SPECIAL, NationType.UN], _strip.NationOrder);
+        Assert.Equal([NationType.NONE, NationType.IT, NationType.UN], _strip.NationOrder);
         Assert.Equal("All (6)", Tab(0).Q<Label>()!.Text);
         Assert.Equal("Varessa (2)", Tab(2).Q<Label>()!.Text);
 

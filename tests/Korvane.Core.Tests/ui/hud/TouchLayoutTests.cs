@@ -137,6 +137,7 @@ public sealed class TouchLayoutTests : IDisposable
             "thermalVision",
             "cameraToggle",
             "zoomSlider",
+            "camDistanceSlider",
             "autoAim",
             "multiFire",
             "openFireCross",
@@ -186,22 +187,36 @@ public sealed class TouchLayoutTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_layout_editor_lies_over_the_wheel_buttons_and_closes_with_the_controls()
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(800f, 600f)]
+    [InlineData(1920f, 1080f)]
+    public void The_layout_editor_covers_no_control_and_closes_with_the_controls(
+        float width,
+        float height
+    )
     {
+        var screen = new Vector2(width, height);
+        UiSystem.ScreenSize = screen;
         GUI_ScalerManager editor = _layer.Editor;
         editor.SetEditing(true);
         _loop.RunFrame(0.02);
-        UiSystem.Screen.Update(Screen, 1.0);
-        GameObject done = editor
-            .PanelCanvas!.GameObject.Transform.Find("LayoutPanel/Done")!
-            .GameObject;
-        var doneBox = Box(done);
-        Assert.Contains(_wheels, w => Overlap(Box(w.Joystick.GameObject), Box(editor.GameObject)));
+        UiSystem.Screen.Update(screen, 1.0);
+        var panel = Box(editor.GameObject);
+        Assert.InRange(panel.Min.X, 0f, panel.Max.X);
+        Assert.InRange(panel.Max.Y, panel.Min.Y, screen.Y);
+        foreach (string name in Controls.Append("Gas").Append("Brake"))
+        {
+            Assert.False(Overlap(panel, Box(_layer.Find(name)!)), $"the editor covers {name}");
+        }
+        Assert.DoesNotContain(_wheels, w => Overlap(Box(w.Joystick.GameObject), panel));
 
-        // A press on Done where a wheel button lies under the panel closes the editor.
+        // A press on Done closes the editor.
+        var doneBox = Box(
+            editor.PanelCanvas!.GameObject.Transform.Find("LayoutPanel/Done")!.GameObject
+        );
         Vector2 centre = (doneBox.Min + doneBox.Max) / 2f;
-        var at = new Vector2(centre.X, Screen.Y - centre.Y);
+        var at = new Vector2(centre.X, screen.Y - centre.Y);
         UiSystem.Screen.PointerMove(0, at);
         UiSystem.Screen.PointerDown(0, at, 0, KeyModifiers.None);
         _loop.RunFrame(0.02);

@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
@@ -99,5 +100,52 @@ public sealed class HudCustomizeTests : IDisposable
         view.closeAndroidCustomizeBar!.Click();
         Assert.False(_canvas.Manager.IsUIShown(UIEnum.HUD_CUSTOMIZE_UI));
         Assert.True(_canvas.Settings.IsSaveRequested);
+    }
+
+    /// <summary>A box on the screen, y up from the bottom left.</summary>
+    private static (Vector2 Min, Vector2 Max) Box(GameObject obj)
+    {
+        CanvasRect rect = obj.GetComponent<CanvasRect>()!;
+        var at = new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y);
+        float scale = obj.Transform.LossyScale.X;
+        Vector2 min = at + rect.Rect.Position * scale;
+        return (min, min + rect.Rect.Size * scale);
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData(800f, 600f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    public void Neither_the_panel_nor_its_close_button_covers_a_control_and_the_sliders_stand_apart(
+        float width,
+        float height
+    )
+    {
+        var screen = new Vector2(width, height);
+        UiSystem.ScreenSize = screen;
+        var (ctrl, view) = Open(eHudCategory.Ground);
+        HudCustomizeUIComponent body = ctrl.Component!;
+        GameObject bar = view.androidCustomizeBar!.Transform.Find("DragCustomBar")!.GameObject;
+        GameObject close = view.closeAndroidCustomizeBar!.GameObject;
+        foreach (CanvasButton part in new[] { view.groundRac!, view.groundCommon! })
+        {
+            part.Click();
+            _canvas.Frame(0.02);
+            UiSystem.Screen.Update(screen, 1.0);
+            foreach (DragCustom d in body.DragCustoms.Where(d => d.GameObject.ActiveInHierarchy))
+            {
+                Assert.False(Overlap(Box(bar), Box(d.GameObject)), $"the panel covers {d.Key}");
+                Assert.False(Overlap(Box(close), Box(d.GameObject)), $"Close covers {d.Key}");
+            }
+        }
+        var sliders = body
+            .DragCustoms.Where(d => d.GameObject.Name is "zoomSlider" or "camDistanceSlider")
+            .Select(d => Box(d.GameObject))
+            .ToList();
+        Assert.Equal(2, sliders.Count);
+        Assert.False(Overlap(sliders[0], sliders[1]));
     }
 }

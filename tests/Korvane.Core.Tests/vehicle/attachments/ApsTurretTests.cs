@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Combat.Aps;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 
@@ -79,6 +81,58 @@ public sealed class ApsTurretTests
         Assert.Equal(45f, YawDegrees(turret.TurretTransform!.Forward), 1);
         drive.Step(1f);
         Assert.Equal(90f, YawDegrees(turret.TurretTransform!.Forward), 1);
+    }
+
+    /// <summary>A launcher of no model, joining the drive beside the one under test.</summary>
+    sealed class BareLauncher : ITurretJobComponent
+    {
+        public Transform? GetTurretTransform() => null;
+
+        public Transform? GetGunTransform() => null;
+
+        public MainTurretParameter GetTurretParams() => new();
+
+        public Korvane.Combat.Aps.TurretJobReadOnly BuildJobReadOnly() => default;
+
+        public Quaternion GetGunRestLocalRotation() => Quaternion.Identity;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turned_launcher_turns_on_from_where_it_points_when_the_drive_changes_and_keeps_its_limits_about_the_hull(
+        bool switchedOffAndOn
+    )
+    {
+        using var range = new ApsRange(launcherTraverse: 60f);
+        ApsTurretComponent turret = range.Record.TurretComponent!;
+        Transform tubes = turret.GunTransform!;
+        range.Missile(new Vector3(30f, 2.4f, -1f));
+        range.Aps.Update(0.04f);
+        ApsTurretSystem drive = ApsTurretSystem.Current!;
+        drive.Step(0.5f);
+        Assert.Equal(45f, YawDegrees(turret.TurretTransform!.Forward), 1);
+        if (switchedOffAndOn)
+        {
+            turret.OnDeactivate();
+            // Moved while the drive let go of it.
+            tubes.LocalRotation = Rotations.FromEuler(-10f, 0f, 0f);
+            turret.OnActivate();
+        }
+        else
+        {
+            var other = new BareLauncher();
+            drive.RegisterComponent(other);
+            drive.UnRegisterComponent(other);
+        }
+        Vector3 tubesForward = tubes.Forward;
+        drive.Step(0f);
+
+        Assert.Equal(45f, YawDegrees(turret.TurretTransform!.Forward), 1);
+        Assert.True(Vector3.Distance(tubesForward, tubes.Forward) < 1e-3f);
+        // The limit is 60 degrees from the hull's forward, not from the pose it turned on from.
+        drive.Step(2f);
+        Assert.Equal(60f, YawDegrees(turret.TurretTransform!.Forward), 1);
     }
 
     [Fact]

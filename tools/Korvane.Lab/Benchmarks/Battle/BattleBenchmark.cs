@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--pool NAME,NAME...]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--aircraft N] [--pool NAME,NAME...]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -154,6 +154,24 @@ internal static class BattleBenchmark
             }
             soldiers = squad.GetAwaiter().GetResult();
         }
+        BattleAircraft? aircraft = null;
+        if (options.Aircraft > 0)
+        {
+            var wing = host.Loop.Invoke(() =>
+                BattleAircraft.SpawnAsync(field.Battle, options.Aircraft / 2)
+            );
+            while (!wing.IsCompleted)
+            {
+                Step(host, field, null);
+                if (building.Elapsed.TotalSeconds > BuildLimitSeconds)
+                {
+                    throw new TimeoutException(
+                        $"The {options.Aircraft} aircraft were not built in {BuildLimitSeconds:0} s."
+                    );
+                }
+            }
+            aircraft = wing.GetAwaiter().GetResult();
+        }
         if (host is WindowHost window)
         {
             host.Loop.Invoke(() => BattleView.Show(window, field));
@@ -163,6 +181,12 @@ internal static class BattleBenchmark
             Step(host, field, null);
         }
         int killsAtStart = Kills(field);
+        // A mark for a profiler attached from outside: what follows is the measured span.
+        Console.WriteLine(
+            FormattableString.Invariant(
+                $"measuring {options.Seconds:0} game seconds from here, {OnTheField(host, field)}"
+            )
+        );
         meter.Start();
         lua?.StartMeasuring();
         var held = TimeSpan.Zero;
@@ -176,6 +200,14 @@ internal static class BattleBenchmark
             Console.WriteLine(
                 FormattableString.Invariant(
                     $"{soldiers.Soldiers.Count} soldiers built: {soldiers.Shots} shots, {soldiers.Hits} hits, {soldiers.Fallen} fell, {soldiers.Alive} still fighting"
+                )
+            );
+        }
+        if (aircraft is not null)
+        {
+            Console.WriteLine(
+                FormattableString.Invariant(
+                    $"{aircraft.Aircraft.Count} aircraft built: {aircraft.Lost} lost, {aircraft.Alive} alive, {aircraft.Airborne} of them more than 100 m up; lost: {string.Join("; ", aircraft.Losses)}"
                 )
             );
         }
@@ -369,6 +401,25 @@ internal static class BattleBenchmark
         }
         return held;
     }
+
+    /// <summary>Tanks alive and their wheels: what the measured span steps.</summary>
+    private static string OnTheField(ILabHost host, LabBotField field) =>
+        host.Loop.Invoke(() =>
+        {
+            int alive = 0;
+            int wheels = 0;
+            var found = new List<Engine.Physics.WheelCollider>();
+            foreach (var record in field.Records)
+            {
+                if (record is { IsAlive: true, Tank: { } tank })
+                {
+                    alive++;
+                    tank.Root.GameObject.GetComponentsInChildren(found, true);
+                    wheels += found.Count;
+                }
+            }
+            return FormattableString.Invariant($"{alive} tanks alive with {wheels} wheels");
+        });
 
     private static int Kills(LabBotField field) =>
         field.Mode.Score.FriendTeamScore + field.Mode.Score.EnemyTeamScore;

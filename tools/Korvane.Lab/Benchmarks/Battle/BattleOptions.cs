@@ -17,7 +17,8 @@ internal sealed record BattleOptions(
     string? PicturePath = null,
     bool LuaBehaviours = false,
     int Soldiers = 0,
-    IReadOnlyList<string>? Pool = null
+    IReadOnlyList<string>? Pool = null,
+    int Aircraft = 0
 )
 {
     private const string DefaultMap = "aldergate";
@@ -56,6 +57,7 @@ internal sealed record BattleOptions(
                     or "scenery"
                     or "lua-behaviours"
                     or "soldiers"
+                    or "aircraft"
                     or "pool"
                 )
             )
@@ -70,6 +72,7 @@ internal sealed record BattleOptions(
             || !Number(values, "seed", null, 0, out int seed, out problem)
             || !Number(values, "warmup", DefaultWarmUpSeconds, 0, out int warmUp, out problem)
             || !Number(values, "soldiers", 0, 0, out int soldiers, out problem)
+            || !Number(values, "aircraft", 0, 0, out int aircraft, out problem)
         )
         {
             return false;
@@ -77,6 +80,11 @@ internal sealed record BattleOptions(
         if (soldiers % 2 != 0)
         {
             problem = "--soldiers must be even: the two sides field the same number.";
+            return false;
+        }
+        if (aircraft % 2 != 0)
+        {
+            problem = "--aircraft must be even: the two sides field the same number.";
             return false;
         }
         if (vehicles % 2 != 0)
@@ -152,7 +160,8 @@ internal sealed record BattleOptions(
             values.TryGetValue("picture", out var picture) ? Path.GetFullPath(picture) : null,
             lua,
             soldiers,
-            pool
+            pool,
+            aircraft
         );
         return true;
     }

@@ -105,7 +105,7 @@ internal static class NearMissScenarios
     }
 
     /// <summary>The Brann's own high-explosive shell, as its package describes it.</summary>
-    private static BulletData HighExplosive(LabTank tank)
+    internal static BulletData HighExplosive(LabTank tank)
     {
         foreach (IShellData shell in tank.Root.MainGun!.bulletDataList)
         {

@@ -17,19 +17,18 @@ namespace Korvane.Lab.Scenarios.Flight;
 
 internal static partial class FlightScenarios
 {
-    /// <summary>Where the bots' ground target stands: on the flat field, clear of the hill.</summary>
-    static readonly Vector3 BotTargetAt = new(0f, Airfield.Ground + 0.5f, -600f);
-
     /// <summary>
-    /// A fighter bot, flown by its own controls, finds an enemy tank, dives on it, pulls up over
-    /// it tossing its bomb onto it; then it turns onto an enemy fighter and opens fire.
+    /// A fighter bot, flown by its own controls, patrols with nobody about and circles its
+    /// patrol point; an enemy tank appears below: the bot flies out to its dive start, dives on
+    /// it firing, tosses its bomb onto it, pulls up past it and turns back for another run. The
+    /// tank knocked out, an enemy fighter appears: the bot gets on its tail and opens fire.
     /// </summary>
     public static Scenario BotsAttack()
     {
         var watch = new BotWatch();
         return new Scenario(
             "flight-bots-attack",
-            "A fighter bot dives on an enemy tank, pulls up over it tossing its bomb onto it, then turns onto an enemy fighter and opens fire.",
+            "A fighter bot patrols and circles; it makes diving runs on an enemy tank, tossing its bomb onto it and pulling up past it; then it gets on an enemy fighter's tail and opens fire.",
             context =>
             {
                 context.Set(Airfield.Build());
@@ -37,63 +36,91 @@ internal static partial class FlightScenarios
                 FlightVehicleKind.Instance.BotController = () =>
                     new FlightBotController { Combatants = () => watch.Combatants };
                 context.Set(
-                    LabTank.SpawnAsync(
+                    new Sortie(Spawn(new Vector3(0f, 0f, -4200f), 0f, InstanceNetType.Bot, team: 0))
+                );
+            }
+        )
+            .WaitUntil("the fighter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins an empty sky",
+                context =>
+                    watch.Combatants.Add(
+                        new BattleCombatant(Fighter(context).Root, (TeamManager.Team)0, "bot")
+                    )
+            )
+            .WaitUntil(
+                "it patrols out to its patrol point and circles it",
+                context =>
+                    FighterOf(Fighter(context))?.Patrol?.CurrentPhase
+                    == FighterPatrolHandler.Phase.Orbit,
+                180
+            )
+            .Do(
+                "note its patrol",
+                context =>
+                {
+                    var bot = Fighter(context);
+                    Note(
+                        context,
+                        $"circling at {bot.Altitude - Airfield.Ground:0} m above the field, {Vector2.Distance(Flat2(bot.Body.Position), Flat2(FighterOf(bot)!.Patrol!.OrbitCenter)):0} m from its centre"
+                    );
+                }
+            )
+            .Check(
+                "it circles well above the field",
+                context => Fighter(context).Altitude - Airfield.Ground > 500f
+            )
+            .Do(
+                "an enemy tank is put on the field near the patrol point",
+                context =>
+                {
+                    Vector3 centre = FighterOf(Fighter(context))!.Patrol!.OrbitCenter;
+                    watch.TankAt = new Vector3(centre.X, Airfield.Ground + 0.5f, centre.Z);
+                    watch.TankTask = LabTank.SpawnAsync(
                         Brann,
-                        BotTargetAt,
+                        watch.TankAt,
                         90f,
                         CancellationToken.None,
                         InstanceNetType.Bot,
                         team: 1
-                    )
-                );
-            }
-        )
-            .WaitUntil(
-                "an enemy tank is parked on the field",
-                context => context.Get<Task<LabTank>>().IsCompleted,
-                600,
-                loading: true
-            )
-            .Do(
-                "a fighter bot takes off toward it",
-                context =>
-                {
-                    var tank = context.Get<Task<LabTank>>().GetAwaiter().GetResult();
-                    watch.Tank = tank;
-                    watch.Combatants.Add(
-                        new BattleCombatant(tank.Root, (TeamManager.Team)1, "tank")
-                    );
-                    context.Set(
-                        new Sortie(
-                            Spawn(new Vector3(0f, 0f, -4200f), 0f, InstanceNetType.Bot, team: 0)
-                        )
                     );
                 }
             )
-            .WaitUntil("the fighter bot is built", Built, 600, loading: true)
+            .WaitUntil("the tank is parked", _ => watch.TankTask!.IsCompleted, 600, loading: true)
             .Do(
                 "it joins the battle",
-                context =>
+                _ =>
                 {
-                    var bot = Fighter(context);
-                    watch.Combatants.Add(new BattleCombatant(bot.Root, (TeamManager.Team)0, "bot"));
-                    watch.TankHp = watch.Tank!.Root.basePawn!.hp.value;
+                    watch.Tank = watch.TankTask!.GetAwaiter().GetResult();
+                    watch.Combatants.Add(
+                        new BattleCombatant(watch.Tank.Root, (TeamManager.Team)1, "tank")
+                    );
+                    watch.TankHp = watch.Tank.Root.basePawn!.hp.value;
                 }
             )
             .WaitUntil(
-                "it goes for the tank and dives on it",
+                "it goes for the tank and flies out to its dive start",
                 context =>
-                {
-                    var bot = Fighter(context);
-                    return BotOf(bot)?.Target?.Root == watch.Tank!.Root && bot.Pitch < -10f;
-                },
-                60
+                    FighterOf(Fighter(context))?.Attack is { } attack
+                    && attack.GetCurrentTarget()?.Root == watch.Tank!.Root
+                    && attack.CurrentBZPhase == FighterAirAttackHandler.BZPhase.Cruise,
+                10
+            )
+            .WaitUntil(
+                "it dives on the tank",
+                context =>
+                    FighterOf(Fighter(context))!.Attack!.CurrentBZPhase
+                        == FighterAirAttackHandler.BZPhase.DiveRun
+                    && Fighter(context).Pitch < -10f,
+                180
             )
             .Screenshot("flight-bots-dive")
             .WaitUntil(
                 "it lets its bomb go over the tank",
                 context =>
                 {
+                    var bot = Fighter(context);
+                    watch.Lowest = MathF.Min(watch.Lowest, bot.Altitude - Airfield.Ground);
                     if (Bomb() is { } bomb)
                     {
                         watch.BombSeen = bomb.Position;
@@ -109,39 +136,57 @@ internal static partial class FlightScenarios
                 context =>
                 {
                     Vector3 burst = watch.BombSeen!.Value;
-                    float off = Vector2.Distance(
-                        new Vector2(burst.X, burst.Z),
-                        new Vector2(BotTargetAt.X, BotTargetAt.Z)
-                    );
-                    watch.BombMiss = off;
+                    watch.BombMiss = Vector2.Distance(Flat2(burst), Flat2(watch.TankAt));
                     Note(
                         context,
-                        $"the bomb burst {off:0} m from the tank; the tank has {watch.Tank!.Root.basePawn!.hp.value} of {watch.TankHp} hit points; the bot has {Fighter(context).Root.Pawn!.totalDestroyed.value} kill"
+                        $"the bomb burst {watch.BombMiss:0} m from the tank; the tank has {watch.Tank!.Root.basePawn!.hp.value} of {watch.TankHp} hit points"
                     );
                 }
             )
             .Check("the bomb fell by the tank", _ => watch.BombMiss < 60f)
             .WaitUntil(
-                "it pulls out of the dive and climbs away",
+                "it pulls up past the tank and climbs away",
                 context =>
                 {
                     var bot = Fighter(context);
                     watch.Lowest = MathF.Min(watch.Lowest, bot.Altitude - Airfield.Ground);
                     return bot.Root.Pawn is { isDestroyed: false }
+                        && FighterOf(bot)!.PathFollower!.currentIndex >= 1
                         && bot.Body.Velocity.Y > 5f
-                        && bot.Altitude - Airfield.Ground > FlightBotController.PullOutHeight;
+                        && bot.Altitude - Airfield.Ground
+                            > FighterAirAttackHandler.BZPullUpAltitude;
                 },
                 60
             )
             .Do(
-                "an enemy fighter flies on ahead of it; the tank is left alone",
+                "note the pull-out",
+                context => Note(context, $"it pulled out {watch.Lowest:0} m above the ground")
+            )
+            .Check(
+                "it never came near the ground",
+                _ => watch.Lowest > FighterAirAttackHandler.BZPullUpAltitude * 0.4f
+            )
+            .WaitUntil(
+                "it turns back for another run at the tank",
+                context =>
+                    FighterOf(Fighter(context))!.Attack!.DiveRuns >= 2
+                    && FighterOf(Fighter(context))!.Attack!.GetCurrentTarget()?.Root
+                        == watch.Tank!.Root,
+                120
+            )
+            .Do(
+                "the tank is knocked out; an enemy fighter flies on ahead of the bot",
                 context =>
                 {
-                    Note(context, $"it pulled out {watch.Lowest:0} m above the ground");
-                    watch.Combatants.RemoveAll(c => c.Root == watch.Tank!.Root);
+                    if (!watch.Tank!.Root.IsDestroyed)
+                    {
+                        watch.Tank.Root.Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal);
+                    }
                     var bot = Fighter(context);
                     Vector3 ahead = bot.Body.Position + Flat(bot.Body.Velocity) * 1500f;
-                    ahead.Y = 0f;
+                    ahead.Y =
+                        MathF.Max(bot.Body.Position.Y, Airfield.Ground + 1100f)
+                        - bot.Root.flightTextData.defaultHeight;
                     watch.Enemy = Spawn(ahead, Heading(bot), InstanceNetType.Bot, team: 1);
                 }
             )
@@ -168,29 +213,24 @@ internal static partial class FlightScenarios
                 }
             )
             .WaitUntil(
-                "the bot turns onto the enemy fighter and opens fire within gun range",
+                "the bot chases the enemy fighter and opens fire",
                 context =>
                 {
                     var bot = Fighter(context);
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
-                    float distance = Vector3.Distance(bot.Body.Position, enemy.Body.Position);
-                    return BotOf(bot)?.Target?.Root == enemy.Root
-                        && distance < FlightBotController.GunRange
+                    return FighterOf(bot)?.Attack is { IsAirTarget: true } attack
+                        && attack.GetCurrentTarget()?.Root == enemy.Root
                         && ForwardGunRounds(bot) < watch.GunRounds;
                 },
-                90
+                150
             )
             .Screenshot("flight-bots-chase")
             .Check(
-                "it fired with the fighter ahead of its nose, and is still flying",
+                "it fired with the fighter ahead of its nose and open sky below, and is still flying",
                 context =>
                 {
                     var bot = Fighter(context);
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
-                    Note(
-                        context,
-                        $"{Vector3.Distance(bot.Body.Position, enemy.Body.Position):0} m from the fighter, {watch.GunRounds - ForwardGunRounds(bot)} rounds fired so far"
-                    );
                     Vector3 toEnemy = Vector3.Normalize(enemy.Body.Position - bot.Body.Position);
                     float off =
                         MathF.Acos(
@@ -198,9 +238,14 @@ internal static partial class FlightScenarios
                         )
                         * 180f
                         / MathF.PI;
-                    Note(context, $"the fighter {off:0}° off its nose");
+                    Note(
+                        context,
+                        $"{Vector3.Distance(bot.Body.Position, enemy.Body.Position):0} m from the fighter, {off:0}° off its nose, {bot.Altitude - Airfield.Ground:0} m up, {watch.GunRounds - ForwardGunRounds(bot)} rounds fired so far"
+                    );
                     return bot.Root.Pawn is { isDestroyed: false }
-                        && off < FlightBotController.AirFireCone + 5f;
+                        && off < FighterAirAttackHandler.FireAngle + 5f
+                        && bot.Altitude - Airfield.Ground
+                            > FighterAirAttackHandler.FighterMinHeightToFire * 0.9f;
                 }
             )
             .Do(
@@ -315,7 +360,7 @@ internal static partial class FlightScenarios
                 {
                     var bot = Fighter(context);
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
-                    return BotOf(bot)?.TurretGunner.Target?.Root == enemy.Root
+                    return FighterOf(bot)?.TurretGunner.Target?.Root == enemy.Root
                         && TurretRounds(bot) < dorsalRounds
                         && hits > 0;
                 },
@@ -368,6 +413,10 @@ internal static partial class FlightScenarios
     static FlightBotController? BotOf(LabFighter fighter) =>
         fighter.Root.Pawn?.Controller as FlightBotController;
 
+    static FighterBotController? FighterOf(LabFighter fighter) => BotOf(fighter)?.Fighter;
+
+    static Vector2 Flat2(Vector3 v) => new(v.X, v.Z);
+
     static float Heading(LabFighter fighter) => fighter.Heading;
 
     static Vector3 Flat(Vector3 v)
@@ -381,6 +430,8 @@ internal static partial class FlightScenarios
     {
         public readonly List<IBotCombatant> Combatants = [];
         public LabTank? Tank;
+        public Task<LabTank>? TankTask;
+        public Vector3 TankAt;
         public int TankHp;
         public Vector3? BombSeen;
         public float BombMiss = float.MaxValue;

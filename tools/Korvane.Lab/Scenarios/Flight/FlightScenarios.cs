@@ -35,6 +35,7 @@ internal static partial class FlightScenarios
         yield return Sound();
         yield return BotsAttack();
         yield return BotTurretGunner();
+        yield return PastTheEdge();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;

@@ -132,6 +132,19 @@ internal static class AmmunitionScenarios
             RoadScenarios.Modes[0],
             1,
             tour: null,
+            atPick: pick =>
+                pick.WaitUntil(
+                    "the pick panel lists the chosen rounds",
+                    context =>
+                    {
+                        var shown = VehiclePickDetailCounts();
+                        context.Note($"pick panel lists {string.Join(",", shown)}");
+                        return shown.SequenceEqual(
+                            context.Get<Chosen>().Counts.Select(c => "×" + c)
+                        );
+                    },
+                    20
+                ),
             inBattle: battle =>
                 battle.Check(
                     "the tank in battle starts with the chosen rounds",
@@ -154,6 +167,14 @@ internal static class AmmunitionScenarios
                 )
         );
     }
+
+    /// <summary>The rounds the pick panel's ammunition rows list, in shell order, as the player reads them.</summary>
+    private static List<string> VehiclePickDetailCounts() =>
+        StartScenarios
+            .Find<Element>("gen_VPShellList")
+            ?.Children.Select(row => row.Q<Label>("shell-count")?.Text ?? "")
+            .ToList()
+        ?? [];
 
     private static Slider? SliderOf(AmmunitionBeltComponent belt, int card) =>
         belt.BulletCards[card].Card.Q<Slider>(className: "am-card-slider");

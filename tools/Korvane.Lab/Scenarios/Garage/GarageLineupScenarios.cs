@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Controls;
@@ -34,9 +35,144 @@ internal static class GarageLineupScenarios
     /// <summary>Game seconds the garage gets to settle the tank and its lights before the picture.</summary>
     const double SettleSeconds = 2.5;
 
+    /// <summary>One vehicle of every other kind: two ships, the walker, two aircraft and the soldier.</summary>
+    static readonly string[] OtherKinds =
+    [
+        "halden_tjeld",
+        "halden_vigg",
+        "halden_hegre",
+        "halden_falk",
+        "halden_sparv",
+        "halden_rifleman",
+        "halden_brann",
+    ];
+
     public static IEnumerable<Scenario> All()
     {
         yield return Lineup();
+        yield return Kinds();
+    }
+
+    /// <summary>
+    /// Each kind framed in the hangar: the camera stands inside the walls, with nothing of the
+    /// building between it and the vehicle, and the whole of the vehicle's drawn box is on screen.
+    /// </summary>
+    static Scenario Kinds()
+    {
+        var scenario = StartScenarios
+            .Offline(
+                "garage-kinds",
+                "Garage: a gunboat, a torpedo boat, the walker, a helicopter, a fighter, the rifleman and a tank, each picked from the strip, are framed whole from inside the hangar and photographed."
+            )
+            .WaitUntil(
+                "the garage shows its vehicle strip",
+                _ => RoadScenarios.CardOf("gen_VehicleGrid", _ => true) is not null,
+                120,
+                loading: true
+            );
+        foreach (string vehicle in OtherKinds)
+        {
+            string name = vehicle[(vehicle.IndexOf('_') + 1)..];
+            scenario = Show(scenario, vehicle, name)
+                .Screenshot("garage-kind-" + name)
+                .Check(
+                    $"the {name} is framed whole from inside the hangar",
+                    context =>
+                    {
+                        var framing = Framing();
+                        context.Note($"{name}: {framing.Note}");
+                        return framing.Inside && framing.Whole;
+                    }
+                );
+        }
+        return scenario;
+    }
+
+    /// <summary>Where the garage's camera stands against the hangar and how much of the vehicle it shows.</summary>
+    static (bool Inside, bool Whole, string Note) Framing()
+    {
+        if (
+            Korvane.Engine.Rendering.Camera.Main is not { } eye
+            || GarageManager.Instance?.GetShownVehicle() is not { } shown
+        )
+        {
+            return (false, false, "no camera or vehicle");
+        }
+        Vector3 from = eye.Transform.Position;
+        var corners = new Vector3[8];
+        if (!Korvane.Cameras.GarageCamera.DrawnBox(shown.GameObject, corners, out Vector3 extents))
+        {
+            return (false, false, "nothing drawn");
+        }
+        Vector3 middle = Vector3.Zero;
+        foreach (Vector3 corner in corners)
+        {
+            middle += corner / 8f;
+        }
+        // Seen from the vehicle's middle, the building lies beyond the camera: no wall or roof between.
+        Vector3 toward = from - middle;
+        var hits = new Korvane.Engine.Physics.RaycastHit[8];
+        int walls = Korvane.Engine.Physics.Physics.RaycastAll(
+            middle,
+            Vector3.Normalize(toward),
+            hits,
+            toward.Length(),
+            1 << Korvane.Framework.World.GameLayers.Building,
+            Korvane.Engine.Physics.QueryTriggerInteraction.Ignore,
+            hitBackFaces: true
+        );
+        int onScreen = 0;
+        var size = eye.ViewportPixelSize;
+        foreach (Vector3 at in corners)
+        {
+            var screen = eye.WorldToScreenPoint(at);
+            if (
+                screen.Z > 0f
+                && screen.X >= 0f
+                && screen.X <= size.X
+                && screen.Y >= 0f
+                && screen.Y <= size.Y
+            )
+            {
+                onScreen++;
+            }
+        }
+        string note = string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"eye ({from.X:0.0}, {from.Y:0.0}, {from.Z:0.0}), {walls} walls between, {onScreen}/8 corners on screen, view {eye.FieldOfView:0}°, box {2 * extents.X:0.0} x {2 * extents.Y:0.0} x {2 * extents.Z:0.0} m"
+        );
+        return (walls == 0, onScreen == 8, note);
+    }
+
+    static Scenario Show(Scenario scenario, string vehicle, string name)
+    {
+        double nextPick = 0;
+        return scenario
+            .Do($"pick the {name}", _ => nextPick = 0)
+            .WaitUntil(
+                $"the garage shows the {name}",
+                context =>
+                {
+                    if (
+                        GarageManager.Instance?.GetShownVehicle()
+                            is { vehicleInfo.vehicleName: var shown }
+                        && shown == vehicle
+                    )
+                    {
+                        return true;
+                    }
+                    if (context.Time >= nextPick && Card(vehicle) is { } card)
+                    {
+                        StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
+                        StartScenarios.Click(card);
+                        nextPick = context.Time + RepickSeconds;
+                    }
+                    return false;
+                },
+                120,
+                loading: true
+            )
+            .Wait(SettleSeconds);
     }
 
     static Scenario Lineup()
@@ -55,33 +191,7 @@ internal static class GarageLineupScenarios
         foreach (string tank in Tanks)
         {
             string name = tank[(tank.IndexOf('_') + 1)..];
-            double nextPick = 0;
-            scenario = scenario
-                .Do($"pick the {name}", _ => nextPick = 0)
-                .WaitUntil(
-                    $"the garage shows the {name}",
-                    context =>
-                    {
-                        if (
-                            GarageManager.Instance?.GetShownVehicle()
-                                is { vehicleInfo.vehicleName: var shown }
-                            && shown == tank
-                        )
-                        {
-                            return true;
-                        }
-                        if (context.Time >= nextPick && Card(tank) is { } card)
-                        {
-                            StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
-                            StartScenarios.Click(card);
-                            nextPick = context.Time + RepickSeconds;
-                        }
-                        return false;
-                    },
-                    120,
-                    loading: true
-                )
-                .Wait(SettleSeconds)
+            scenario = Show(scenario, tank, name)
                 .Press(Key.F11)
                 .WaitUntil(
                     "the interface is hidden",

@@ -96,9 +96,9 @@ internal static class OverrideScenarios
                 {
                     Find<DropDown>("gen_RankOverrideField")!.Index = Rank - 1;
                     NationType other =
-                        context.Get<Before>().Nation == NationType.SPECIAL
+                        context.Get<Before>().Nation == NationType.IT
                             ? NationType.UN
-                            : NationType.SPECIAL;
+                            : NationType.IT;
                     Find<DropDown>("gen_NationOverrideField")!.Index = (int)other;
                 }
             )

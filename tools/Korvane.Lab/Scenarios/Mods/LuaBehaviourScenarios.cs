@@ -13,6 +13,7 @@ using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Scripting.Lua;
+using Korvane.Ui.Battle;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Mods;
@@ -52,6 +53,7 @@ internal static class LuaBehaviourScenarios
     {
         public int MainSpawns;
         public readonly List<string> Feed = [];
+        public readonly List<string> Centre = [];
         public readonly List<BaseInitSystem> Loaded = [];
 
         public void Listen()
@@ -69,6 +71,9 @@ internal static class LuaBehaviourScenarios
             });
             KRVEventManager.AddListener<GameModeInformationEvent>(e =>
                 Feed.Add(e.Information ?? string.Empty)
+            );
+            KRVEventManager.AddListener<GameModeCenterInformationEvent>(e =>
+                Centre.Add(e.Information ?? string.Empty)
             );
         }
     }
@@ -152,6 +157,14 @@ internal static class LuaBehaviourScenarios
                     && tracker.GetClassInstance()?.GetBool("tracking") == false
                     && tracker.GetClassInstance()?.GetBool("IsLocalPlayer") == true,
                 60
+            )
+            .Check(
+                "the copy's spawn named its package: author, name and version",
+                context =>
+                {
+                    context.Note("centre: " + string.Join(" | ", context.Get<Watch>().Centre));
+                    return context.Get<Watch>().Centre.Contains("Korvane: vehicle-lab_tracker (1)");
+                }
             )
             .Check(
                 "it was given the vehicle and its turret",

@@ -113,11 +113,15 @@ internal static class LuaModeScenarios
     private static bool HillCardChosen() =>
         HillCard()?.HasClass(Korvane.Ui.Setup.ModeSelectCardComponent.SelectedCardClass) == true;
 
+    /// <summary>How much of <paramref name="item"/>'s height shows within <paramref name="view"/>.</summary>
+    private static float Seen(Korvane.Engine.Ui.UiRect item, Korvane.Engine.Ui.UiRect view) =>
+        MathF.Min(item.Bottom, view.Bottom) - MathF.Max(item.Y, view.Y);
+
     private static Scenario HubOpensMode() =>
         StartScenarios
             .LoginPanel(
                 "mod-hub-opens-mode",
-                "From the start screen's mod hub the player asks for the king-of-the-hill example's mode: the garage opens its mode choice with the hill's card chosen.",
+                "From the start screen's mod hub the player asks for the king-of-the-hill example's mode: the garage opens its mode choice with the hill's card chosen and in view.",
                 (_, data) => CopyExample(data, "king-of-the-hill", "my-hill")
             )
             .Do(
@@ -174,11 +178,14 @@ internal static class LuaModeScenarios
                     && HillCardChosen(),
                 MapLoadSeconds
             )
-            .Do(
-                "scroll the choice to the hill's card",
-                _ => StartScenarios.Find<ScrollView>("gen_CardGrid")?.ScrollTo(HillCard()!)
+            .WaitUntil(
+                "the choice has scrolled the hill's card into view",
+                _ =>
+                    HillCard() is { WorldBound.IsEmpty: false } card
+                    && StartScenarios.Find<ScrollView>("gen_CardGrid") is { ScrollOffset: > 0 } grid
+                    && Seen(card.WorldBound, grid.WorldBound) >= 0.9f * card.WorldBound.Height,
+                30
             )
-            .Wait(0.5)
             .Screenshot("mod-hub-mode-choice")
             .Check(
                 "only the asked-for card stands chosen",

@@ -180,21 +180,27 @@ internal static partial class RoadScenarios
     }
 
     /// <summary>The player takes the garage's vehicle in the pick panel.</summary>
-    private static Scenario Pick(Scenario scenario, string suffix) =>
-        scenario
+    private static Scenario Pick(
+        Scenario scenario,
+        string suffix,
+        Func<Scenario, Scenario>? atPick = null
+    )
+    {
+        scenario = scenario
             .WaitUntil(
                 "the pick panel offers the vehicles",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
             )
-            .Screenshot("pick" + suffix)
-            .Do(
-                "take the garage's vehicle",
-                context =>
-                {
-                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
-                }
-            );
+            .Screenshot("pick" + suffix);
+        return (atPick?.Invoke(scenario) ?? scenario).Do(
+            "take the garage's vehicle",
+            context =>
+            {
+                context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
+            }
+        );
+    }
 
     /// <summary>The body of the capture-zone panel, once it is open.</summary>
     internal static Korvane.Ui.Battle.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
@@ -486,6 +492,7 @@ internal static partial class RoadScenarios
     /// the mode and the battle's main moments are staged and photographed on the way.
     /// </summary>
     /// <param name="inBattle">Further steps taken once the player's tank is out and driving.</param>
+    /// <param name="atPick">Further steps taken in the pick panel before the garage's vehicle is taken.</param>
     /// <param name="drive">Whether the player drives forward a few seconds once out.</param>
     /// <param name="battle">The battle's place in its series, which picks its map; the round's by default.</param>
     internal static Scenario Round(
@@ -495,6 +502,7 @@ internal static partial class RoadScenarios
         string? tour,
         Func<Scenario, Scenario>? inBattle = null,
         bool leftAlone = false,
+        Func<Scenario, Scenario>? atPick = null,
         bool drive = true,
         string? map = null,
         int? battle = null
@@ -617,7 +625,7 @@ internal static partial class RoadScenarios
                     suffix
                 )
             : mode.ZonePanel ? DeployAtZone(scenario, suffix)
-            : Pick(scenario, suffix);
+            : Pick(scenario, suffix, atPick);
         scenario = scenario
             .WaitUntil(
                 "the player is in his tank",

@@ -227,6 +227,19 @@ internal static class SoldierLauncherScenarios
                     && view.WeaponName?.Text == "Launcher"
                     && view.AmmoCurrent?.Text == "1"
             )
+            .Check(
+                "the rifle is put away and the launcher's own model, rocket in its muzzle, is in his hands",
+                c =>
+                    Soldier(c).Weapons is [var first, var second]
+                    && !ReferenceEquals(first.thirdPersonWeapon, second.thirdPersonWeapon)
+                    && Soldier(c).CurrentWeapon!.thirdPersonWeapon
+                        is { GameObject.ActiveInHierarchy: true } held
+                    && held.Find("halden_launcher/Body") is not null
+                    && held.Find("halden_launcher/Magazine") is not null
+                    && Soldier(c)
+                        .Weapons.Where(w => !ReferenceEquals(w, Soldier(c).CurrentWeapon))
+                        .All(w => !w.thirdPersonWeapon.GameObject.ActiveSelf)
+            )
             .WaitUntil(
                 "the player lays the crosshair on the tank's side",
                 c => AimAtHull(c) < 0.3f,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat.Projectiles;
+using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
@@ -9,6 +11,7 @@ using Korvane.Kinds;
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.View;
 using Korvane.Lab.Proving;
+using Korvane.Lab.Scenarios.Damage;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Soldiers;
@@ -33,6 +36,11 @@ internal static class SoldierRagdollScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Ragdoll();
+        // Where modules alone count, a near miss hurts only the body parts its fragments strike.
+        foreach ((EDamageMode mode, string tag, string words) in DamageModes.WithHitPoints)
+        {
+            yield return ShellBurst(mode, tag, words);
+        }
     }
 
     private sealed class Field
@@ -42,6 +50,12 @@ internal static class SoldierRagdollScenarios
         public float LowestPart = float.MaxValue;
         public float WidestGap;
         public Vector3 HipsAtDeath;
+        public LabTank? Tank;
+        public int Bursts;
+        public int DirectHits;
+
+        // Where he stood in the last frame he lived.
+        public Vector3 LastAliveAt;
     }
 
     private static Field Of(ScenarioContext context) => context.Get<Field>();
@@ -58,6 +72,8 @@ internal static class SoldierRagdollScenarios
             assetGuid = Rifleman,
             type = VehicleInfo.Type.Army,
             defaultName = "Rifleman",
+            // As his package's record: his body parts are modules where modules count.
+            isModuleReady = true,
         };
         field.Soldier =
             await CreateVehicleUtility.CreateBot(
@@ -131,6 +147,127 @@ internal static class SoldierRagdollScenarios
         }
     }
 
+    // An enemy Brann (the rifleman is of team 1) stands off to his left; its high explosive lands this far from him.
+    private static readonly Vector3 BrannAt = new(-30f, Ground, 0f);
+    private const float ShellLeftMetres = 1.5f;
+
+    // Hit points he has left from earlier fighting: fewer than the near miss takes (some 70 of
+    // his 150 at this distance).
+    private const int WoundedHitPoints = 50;
+
+    /// <summary>
+    /// An enemy Brann's own high-explosive shell, fired from above his left, lands on the ground
+    /// beside a wounded rifleman as he walks: its burst, through the battle's damage steps, kills him and
+    /// throws his body away from it.
+    /// </summary>
+    private static Scenario ShellBurst(EDamageMode mode, string tag, string words) =>
+        new Scenario(
+            "soldier-shell-burst-" + tag,
+            "With "
+                + words
+                + ": an enemy tank's high-explosive shell bursts on the ground beside a wounded rifleman as he walks, kills him and throws him away from the burst.",
+            context =>
+            {
+                GameDataManager.DamageMode = mode;
+                ProvingGround.Build(flat: true);
+                var field = context.Set(new Field());
+                field.Build = SpawnWithBrann(field);
+                var camera = new GameObject("Camera");
+                camera.AddComponent<Camera>();
+                camera.Transform.Position = new Vector3(-1f, Ground + 2.5f, -6f);
+                camera.Transform.Rotation = Rotations.FromEuler(14f, 22f, 0f);
+                new GameObject("Ragdoll watch").AddComponent<Watch>().Field = field;
+            }
+        )
+            .WaitUntil(
+                "the rifleman and the enemy Brann are built from their packages",
+                c => Of(c).Build!.IsCompleted && Of(c).Soldier is { Pawn: not null },
+                600,
+                loading: true
+            )
+            .Check("both were built", c => Of(c).Build!.IsCompletedSuccessfully)
+            .Do(
+                "he is wounded and walks forward",
+                c =>
+                {
+                    Of(c).Soldier!.Pawn!.hp.Set(WoundedHitPoints);
+                    Soldier(c).Input.Move = new Vector2(0f, 1f);
+                }
+            )
+            .Wait(1)
+            .Do("the Brann's high explosive lands on the ground to his left", c => FireShell(c))
+            .WaitUntil("he dies", c => Soldier(c).IsDead, 2)
+            .Check(
+                "the shell burst on the ground, not on him",
+                c => Of(c).Bursts == 1 && Of(c).DirectHits == 0
+            )
+            .Check(
+                "he falls with a loose body on every part",
+                c =>
+                    Soldier(c).Ragdoll is { } ragdoll
+                    && ragdoll.Bodies.Count == SoldierRagdoll.Parts.Length
+            )
+            .Wait(0.3)
+            .Screenshot("soldier-shell-burst-" + tag)
+            .WaitUntil(
+                "his hips come down near the ground",
+                c => Soldier(c).Ragdoll!.Root!.Position.Y < Ground + 0.45f,
+                4
+            )
+            .Wait(2.5)
+            .Do(
+                "note the throw",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"thrown {Soldier(c).Ragdoll!.Root!.Position.X - Of(c).LastAliveAt.X:0.00} m to his right, lowest part {Of(c).LowestPart - Ground:0.00} m, widest joint gap {Of(c).WidestGap:0.000} m"
+                        )
+                    )
+            )
+            .Check(
+                "he was thrown to his right, away from the burst",
+                c => Soldier(c).Ragdoll!.Root!.Position.X - Of(c).LastAliveAt.X > ThrownMetres
+            )
+            .Check(
+                "no part sank into the ground and none came away from the one it hangs from",
+                c => Of(c).LowestPart > Ground - 0.15f && Of(c).WidestGap < 0.1f
+            );
+
+    private static async Task SpawnWithBrann(Field field)
+    {
+        field.Tank = await LabTank.SpawnAsync(
+            "halden_brann",
+            BrannAt,
+            90f,
+            CancellationToken.None,
+            InstanceNetType.Bot,
+            team: 0
+        );
+        await Spawn(field);
+    }
+
+    private static void FireShell(ScenarioContext context)
+    {
+        var field = Of(context);
+        var soldier = field.Soldier!;
+        var gun = new LabMarksman(field.Tank!.Root.GameObject);
+        gun.Hit += info =>
+        {
+            if (info.damageType == BulletDamageType.SplashDamage)
+            {
+                field.Bursts++;
+            }
+            else
+            {
+                field.DirectHits++;
+            }
+        };
+        var at = soldier.Transform.Position - ShellLeftMetres * soldier.Transform.Right;
+        at.Y = Ground;
+        var from = at - 25f * soldier.Transform.Right + new Vector3(0f, 8f, 0f);
+        gun.Fire(NearMissScenarios.HighExplosive(field.Tank), from, at);
+    }
+
     private sealed class Watch : Behaviour
     {
         public Field? Field;
@@ -139,6 +276,10 @@ internal static class SoldierRagdollScenarios
         {
             if (Field is { } field)
             {
+                if (field.Soldier is { Soldier.IsDead: false } alive)
+                {
+                    field.LastAliveAt = alive.Transform.Position;
+                }
                 Measure(field);
             }
         }

@@ -6,6 +6,7 @@ using Korvane.Kinds.Soldier.Weapons;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
 using Korvane.Ui.Setup.ArmyWeapon;
 
 namespace Korvane.Lab.Scenarios.Soldiers;
@@ -24,6 +25,7 @@ internal static class WeaponPanelScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return WeaponPanel();
+        yield return PickLoadout();
     }
 
     private static VehicleInfo? Soldier() =>
@@ -127,6 +129,155 @@ internal static class WeaponPanelScenarios
             .WaitUntil(
                 "the panel is closed",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.ARMY_WEAPON_PANEL) == false,
+                10
+            );
+
+    /// <summary>The card of <paramref name="vehicle"/> in the pick panel's list, once laid out.</summary>
+    private static Button? PickCard(string vehicle) =>
+        CardIn(StartScenarios.Find<Element>("gen_VPCardList"), vehicle);
+
+    private static Button? CardIn(Element? root, string vehicle)
+    {
+        if (root is null)
+        {
+            return null;
+        }
+        if (
+            root is Button { UserData: VehicleInfo info } card
+            && info.vehicleName == vehicle
+            && card.Displayed
+        )
+        {
+            return card;
+        }
+        foreach (Element child in root.Children)
+        {
+            if (CardIn(child, vehicle) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The shown loadout rows of the pick panel, in slot order.</summary>
+    private static List<Element> LoadoutRows() =>
+        StartScenarios
+            .Find<ListView>("gen_VPWeaponList")
+            ?.ContentContainer.Children.Where(row => row.Displayed && row.UserData is int)
+            .OrderBy(row => (int)row.UserData!)
+            .ToList()
+        ?? [];
+
+    /// <summary>Whether the weapon of <paramref name="row"/> has a picture of its own in the catalogue.</summary>
+    private static bool HasPicture(Element row) =>
+        row.UserData is int i
+        && ArmyWeaponLoadoutManager.LoadPlayerWeapons(Soldier()!.GetLoadGUID()) is { } weapons
+        && i < weapons.Count
+        && VehicleInfoManager.Instance?.GetVehicleInfoByName(weapons[i].GetVehicleName(), true)
+            is { streamingThumnail.IsEmpty: false };
+
+    private static string RowText(Element row, string part) => row.Q<Label>(part)?.Text ?? "";
+
+    private static Element? WeaponSection() => StartScenarios.Find<Element>("gen_VPWeaponSection");
+
+    private static Scenario PickLoadout() =>
+        RoadScenarios
+            .Garage(
+                "pick-soldier-loadout",
+                "In a skirmish's pick panel the rifleman shows his two weapons, slot 1 and slot 2 with name and picture; a click on a row opens his weapon panel, the rows follow what it stores, and a tank picked after him hides them."
+            )
+            .Click("click Battle", () => StartScenarios.Find<Button>("gen_StartBattleButton"))
+            .Click(
+                "choose health damage",
+                () => StartScenarios.Find<Button>("gen_HealthBasedButton")
+            )
+            .Click("click the skirmish card", () => RoadScenarios.Card("gen_CardGrid", 0))
+            .OneBotASideOnFirstMap()
+            .Click("click Start", () => StartScenarios.Find<Button>("gen_ConfirmButton"))
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton")),
+                600
+            )
+            .Do(
+                "search for the rifleman",
+                _ => StartScenarios.Find<TextField>("gen_VPSearchField")!.Value = "Rifleman"
+            )
+            .Click("click the rifleman's card", () => PickCard(Rifleman))
+            .WaitUntil(
+                "the detail lists his loadout: slot 1 the rifle, slot 2 the launcher",
+                context =>
+                {
+                    List<Element> rows = LoadoutRows();
+                    context.Note(
+                        string.Join(
+                            ", ",
+                            rows.Select(r =>
+                                RowText(r, "weapon-slot") + " " + RowText(r, "weapon-name")
+                            )
+                        )
+                    );
+                    List<WeaponInfo> weapons = ArmyWeaponLoadoutManager.LoadPlayerWeapons(
+                        Soldier()!.GetLoadGUID()
+                    );
+                    return StartScenarios.Clickable(WeaponSection())
+                        && rows.Count == 2
+                        && RowText(rows[0], "weapon-slot") == "1"
+                        && RowText(rows[1], "weapon-slot") == "2"
+                        && RowText(rows[0], "weapon-name") == weapons[0].GetDisplayName()
+                        && RowText(rows[1], "weapon-name") == weapons[1].GetDisplayName()
+                        && weapons[0].GetVehicleName() == Rifle
+                        && weapons[1].GetVehicleName() == Launcher;
+                },
+                10
+            )
+            .WaitUntil(
+                "a row shows its weapon's picture when the weapon has one, else no empty box",
+                _ =>
+                    LoadoutRows() is { Count: 2 } rows
+                    && rows.All(r =>
+                        HasPicture(r)
+                            ? r.Q<Image>("thumb-picture")?.Picture is not null
+                            : r.Q("weapon-icon") is { Displayed: false }
+                    ),
+                30
+            )
+            .Wait(0.3)
+            .Screenshot("pick-soldier-loadout")
+            .Click("click the first row", () => LoadoutRows().FirstOrDefault())
+            .WaitUntil(
+                "the weapon panel opens on the rifleman",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.ARMY_WEAPON_PANEL) == true
+                    && Select() is { CurrentWeapons.Count: 2 }
+                    && ReferenceEquals(ArmyWeaponXmlCtrl.soliderInfo, Soldier()),
+                20
+            )
+            .Click("click the launcher's card for slot 1", () => Card(Row(Launcher)))
+            .WaitUntil(
+                "the loadout is stored",
+                _ => Stored().SequenceEqual([Launcher, Launcher]),
+                5
+            )
+            .Do("close the panel", _ => ArmyWeaponXmlCtrl.OnClose())
+            .WaitUntil(
+                "the pick panel's first row now names the launcher",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.ARMY_WEAPON_PANEL) == false
+                    && LoadoutRows() is { Count: 2 } rows
+                    && RowText(rows[0], "weapon-name") == RowText(rows[1], "weapon-name"),
+                10
+            )
+            .Screenshot("pick-soldier-loadout-edited")
+            .Do(
+                "search for the road's tank",
+                _ => StartScenarios.Find<TextField>("gen_VPSearchField")!.Value = string.Empty
+            )
+            .Click("click the road's tank", () => PickCard(RoadScenarios.RoadTank))
+            .WaitUntil(
+                "a tank hides the loadout",
+                _ => WeaponSection() is { Displayed: false },
                 10
             );
 }

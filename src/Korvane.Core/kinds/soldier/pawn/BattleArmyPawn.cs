@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat.Damage;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -175,6 +176,12 @@ public sealed class BattleArmyPawn
         }
     }
 
+    // A shell's burst whose damage kills him throws him as any other burst does.
+    static SoldierBlast? ShellBlast() =>
+        DamageContext.Current.Burst is { } burst
+            ? new SoldierBlast(burst.Centre, burst.Speed)
+            : null;
+
     public override void OnDeadActionCalled(EDeadActionType deadActionType)
     {
         if (isDestroyed)
@@ -182,7 +189,7 @@ public sealed class BattleArmyPawn
             return;
         }
         _cm.Controller?.OnDeadActionCalled(deadActionType);
-        armySystem?.Soldier?.Die(_blast);
+        armySystem?.Soldier?.Die(_blast ?? ShellBlast());
         base.OnDeadActionCalled(deadActionType);
         _cm.DeactivateController();
         if (armySystem is { } system)

@@ -171,6 +171,10 @@ public sealed class WeaponData : IEquatable<WeaponData>
 
     public string prettyInternalWeaponName = "";
     public string itemGUID = "";
+
+    /// <summary>The package file of the weapon's model in the soldier's hands; without one he holds a plain stand-in.</summary>
+    public string tpsWeaponPrefab = "";
+
     public WeaponMainPropertyData mainPropertyData = new();
     public FPWeaponCrosshairData? fpCrossHairData = new();
     public FPWeaponRecoilData? fpRecoilData = new();

@@ -35,6 +35,10 @@ public sealed class CaptureZoneMainUIComponent
     /// <summary>A marker's size on the canvas; the list's items are larger.</summary>
     public static readonly Vector2 MarkerSize = new(120f, 24f);
 
+    // Kept between frames, so placing the markers allocates nothing.
+    readonly List<ShownMarker> _shown = [];
+    Vector2[] _anchors = [];
+
     public sealed record ZoneUIEntry(
         long Index,
         GameObject Root,
@@ -444,25 +448,65 @@ public sealed class CaptureZoneMainUIComponent
         v.spawnWarning?.SetActive(zone.capturingTeam != GameDataManager.PlayerTeam);
     }
 
-    /// <summary>Every marker over its zone; one the camera looks away from (placed at the top) hides.</summary>
+    /// <summary>
+    /// Every marker over its zone; one the camera looks away from (placed at the top) hides. Zones
+    /// in line with the camera would cover each other, so the farther ones stack above the nearer.
+    /// </summary>
     void PlaceMarkers()
     {
-        if (Engine.Rendering.Camera.Main is null)
+        if (Engine.Rendering.Camera.Main is not { } camera)
         {
             return;
         }
+        _shown.Clear();
+        Vector3 eye = camera.Transform.Position;
         foreach (ZoneUIEntry entry in _zoneUIs)
         {
             if (!entry.IsSceneUI || CaptureZoneAPI.GetCaptureZone(entry.Index) is not { } zone)
             {
                 continue;
             }
-            Vector3 screen = CameraAPI.GetScreenPosition(
-                zone.point + new Vector3(0f, MarkerHeight, 0f),
-                out EIconPosition placement
-            );
-            entry.Root.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
+            Vector3 point = zone.point + new Vector3(0f, MarkerHeight, 0f);
+            Vector3 screen = CameraAPI.GetScreenPosition(point, out EIconPosition placement);
             entry.Root.SetActive(placement != EIconPosition.Top);
+            if (placement != EIconPosition.Top)
+            {
+                _shown.Add(
+                    new ShownMarker(
+                        entry,
+                        new Vector2(screen.X, screen.Y),
+                        Vector3.Distance(eye, point)
+                    )
+                );
+            }
         }
+        if (_shown.Count == 0)
+        {
+            return;
+        }
+        _shown.Sort(NearestFirst.Instance);
+        if (_anchors.Length < _shown.Count)
+        {
+            _anchors = new Vector2[_shown.Count];
+        }
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            _anchors[i] = _shown[i].At;
+        }
+        float scale = _shown[0].Entry.Root.Transform.LossyScale.X;
+        MarkerSpread.Spread(_anchors.AsSpan(0, _shown.Count), MarkerSize * scale);
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            _shown[i].Entry.Root.Transform.Position = new Vector3(_anchors[i], 0f);
+        }
+    }
+
+    readonly record struct ShownMarker(ZoneUIEntry Entry, Vector2 At, float Distance);
+
+    sealed class NearestFirst : IComparer<ShownMarker>
+    {
+        public static readonly NearestFirst Instance = new();
+
+        public int Compare(ShownMarker a, ShownMarker b) => a.Distance.CompareTo(b.Distance);
     }
 }

@@ -1,13 +1,12 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
-using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle;
 
 namespace Korvane.Ui.Hud.Status;
 
 /// <summary>
-/// At spawn, names the package a vehicle from a mod comes from in the middle of the screen; the
-/// game's own vehicles need no introduction.
+/// At spawn, names the package a vehicle from a mod comes from in the middle of the screen, in
+/// the origin's own form (author, name, version); the game's own vehicles need no introduction.
 /// </summary>
 public sealed class VehicleBaseInfoComponent : VehicleBaseComponent
 {
@@ -21,21 +20,25 @@ public sealed class VehicleBaseInfoComponent : VehicleBaseComponent
     }
 
     /// <summary>
-    /// The display name of the package that stamped a record, when it has an author and a name
-    /// and is not built into the game; null otherwise.
+    /// The origin text of the package that stamped a record, when the stamp has an author and a
+    /// name and its package is not built into the game; null otherwise. Built-in packages stamp
+    /// their records too, so they are told apart by where the package was found.
     /// </summary>
     public static string? PackageName(LoadedBundleInfo? origin, PackageRegistry? packages)
     {
+        if (origin is null || origin.IsEmpty())
+        {
+            return null;
+        }
         if (
-            origin is not { author.Length: > 0, name.Length: > 0, guid.Length: > 0 }
-            || packages is null
-            || !packages.TryGetResolved(origin.guid, out ResolvedPackage? package)
-            || package.Origin.Kind == PackageOriginKind.BuiltIn
+            !string.IsNullOrEmpty(origin.guid)
+            && packages is not null
+            && packages.TryGetResolved(origin.guid, out ResolvedPackage? package)
+            && package.Origin.Kind == PackageOriginKind.BuiltIn
         )
         {
             return null;
         }
-        string name = package.GetDisplayName(LocalizationManager.lang);
-        return name.Length > 0 ? name : origin.name;
+        return origin.GetDisplayName();
     }
 }

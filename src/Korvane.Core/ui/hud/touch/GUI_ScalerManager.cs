@@ -30,6 +30,14 @@ public sealed class GUI_ScalerManager : Behaviour
     /// </summary>
     public const int PanelSortOrder = HudPieWheel.SortOrder + 1;
 
+    /// <summary>
+    /// The panel's centre from the bottom middle of the screen: left of the sight's gun-laying
+    /// bars and right of the pedals, under the wheels' buttons, so it covers no control it edits.
+    /// </summary>
+    public static readonly Vector2 PanelAt = new(-70, 358);
+
+    public static readonly Vector2 PanelSize = new(330, 176);
+
     private GameObject? _panel;
     private UiCanvas? _panelCanvas;
 
@@ -60,7 +68,7 @@ public sealed class GUI_ScalerManager : Behaviour
             CanvasBuilder.PanelColor,
             6
         );
-        Place(panel, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 176));
+        Place(panel, new Vector2(0.5f, 0), PanelAt, PanelSize);
         var editor = panel.AddComponent<GUI_ScalerManager>();
         editor._panel = panel;
         editor._panelCanvas = panelCanvas;
@@ -76,7 +84,7 @@ public sealed class GUI_ScalerManager : Behaviour
             editor.editText.GameObject,
             new Vector2(0.5f, 1),
             new Vector2(0, -20),
-            new Vector2(400, 24)
+            new Vector2(PanelSize.X - 20, 24)
         );
         editor.scaleSlider = Slider(
             panel.Transform,
@@ -100,14 +108,14 @@ public sealed class GUI_ScalerManager : Behaviour
             LocalizationManager.Get("TouchLayoutReset"),
             _ => editor.ResetLayout()
         );
-        Place(reset, new Vector2(0.5f, 1), new Vector2(-80, -140), new Vector2(140, 32));
+        Place(reset, new Vector2(0.5f, 1), new Vector2(-78, -140), new Vector2(140, 32));
         GameObject done = CanvasBuilder.Button(
             panel.Transform,
             "Done",
             LocalizationManager.Get("TouchLayoutDone"),
             _ => editor.SetEditing(false)
         );
-        Place(done, new Vector2(0.5f, 1), new Vector2(80, -140), new Vector2(140, 32));
+        Place(done, new Vector2(0.5f, 1), new Vector2(78, -140), new Vector2(140, 32));
         open.GetComponent<CanvasButton>()!.Clicked += () => editor.SetEditing(!editor.IsEditing);
         editor.scaleSlider.Changed += editor.OnScaleChanged;
         editor.alphaSlider.Changed += editor.OnAlphaChanged;
@@ -213,9 +221,9 @@ public sealed class GUI_ScalerManager : Behaviour
     )
     {
         CanvasText label = CanvasBuilder.Label(parent, name + "Label", caption, 14);
-        Place(label.GameObject, new Vector2(0.5f, 1), new Vector2(-130, y), new Vector2(120, 24));
+        Place(label.GameObject, new Vector2(0.5f, 1), new Vector2(-105, y), new Vector2(100, 24));
         GameObject track = CanvasBuilder.Box(parent, name, CanvasBuilder.RaisedColor, 4);
-        Place(track, new Vector2(0.5f, 1), new Vector2(60, y), new Vector2(240, 20));
+        Place(track, new Vector2(0.5f, 1), new Vector2(50, y), new Vector2(200, 20));
         GameObject fill = CanvasBuilder.Box(track.Transform, "Fill", CanvasBuilder.AccentColor, 4);
         fill.GetComponent<CanvasRect>()!.Fill();
         fill.GetComponent<CanvasImage>()!.RaycastTarget = false;

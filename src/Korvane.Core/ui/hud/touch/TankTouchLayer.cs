@@ -209,7 +209,7 @@ public sealed class TankTouchLayer
         Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
         Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
         // Out of the sight the camera's distance, in it the zoom step, along the top of the screen.
-        Slider(root, "camDistanceSlider", SliderAt, 0f, 1f, false, "TouchDistance");
+        Slider(root, "camDistanceSlider", DistanceSliderAt, 0f, 1f, false, "TouchDistance");
         Button(
             root,
             "cameraToggle",
@@ -245,7 +245,7 @@ public sealed class TankTouchLayer
         Slider(
             elevation.Transform,
             "zoomSlider",
-            SliderAt,
+            ZoomSliderAt,
             0f,
             Cameras.VehicleCameraController.ZoomSteps,
             true,
@@ -383,9 +383,14 @@ public sealed class TankTouchLayer
         Caption(obj.Transform, glyph, 30);
     }
 
-    // The multiplier of the bars' speed, typed by the player; it starts at 1.
-    /// <summary>Where the distance and zoom sliders stand, from the bottom right.</summary>
-    private static readonly Vector2 SliderAt = new(-570, 606);
+    /// <summary>Where the distance slider stands, from the bottom right.</summary>
+    private static readonly Vector2 DistanceSliderAt = new(-570, 616);
+
+    /// <summary>
+    /// The zoom slider stands under the distance slider, over the wheels' buttons: only one shows
+    /// in battle, but the layout editor shows both, each to be moved on its own.
+    /// </summary>
+    private static readonly Vector2 ZoomSliderAt = new(-570, 572);
 
     private static readonly Vector2 SliderSize = new(300, 28);
 
@@ -421,6 +426,7 @@ public sealed class TankTouchLayer
         LocalCaption(caption.Transform, textKey, 14);
     }
 
+    // The multiplier of the bars' speed, typed by the player; it starts at 1.
     private void RatioField(Transform parent, string name, Vector2 at)
     {
         GameObject obj = Element(
