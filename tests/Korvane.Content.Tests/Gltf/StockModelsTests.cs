@@ -31,9 +31,14 @@ public sealed class StockModelsTests : IDisposable
                 new ReadSettings { Validation = ValidationMode.Strict }
             );
             Assert.True(model.LogicalMeshes.Count > 0, name + " has no meshes");
-            if (name.EndsWith("_model.glb", StringComparison.Ordinal))
+            var package = Path.GetFileName(Path.GetDirectoryName(path));
+            if (
+                name.EndsWith("_model.glb", StringComparison.Ordinal)
+                && package?.StartsWith("weapon-", StringComparison.Ordinal) == false
+            )
             {
-                // A vehicle's paint carries the picture a skin repaints.
+                // A vehicle's paint carries the picture a skin repaints; a soldier's weapon
+                // takes no skin.
                 Assert.True(
                     model
                         .LogicalMaterials.Single(m => m.Name == "paint")
