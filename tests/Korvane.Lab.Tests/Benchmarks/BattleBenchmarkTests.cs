@@ -97,6 +97,42 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task Aircraft_bots_join_both_sides_and_fly_without_errors()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
+        try
+        {
+            var json = Path.Combine(folder.FullName, "a.json");
+            var (code, said) = await Lab([
+                "battle",
+                "--vehicles",
+                "2",
+                "--aircraft",
+                "4",
+                "--seconds",
+                "5",
+                "--warmup",
+                "1",
+                "--seed",
+                "3",
+                "--json",
+                json,
+            ]);
+            output.WriteLine(said);
+            Assert.True(code == 0, said);
+            Assert.Contains("4 aircraft built", said, StringComparison.Ordinal);
+            // Two that meet head on may both be lost; those left are in the air.
+            Assert.Matches(@"(\d) alive, \1 of them more than 100 m up", said);
+            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(json));
+            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Ships_and_tanks_drawn_from_a_pool_fight_on_the_water_map_without_errors()
     {
         var folder = Directory.CreateTempSubdirectory("korvane-battle-");
@@ -138,6 +174,10 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
     [InlineData(
         "--vehicles 4 --soldiers 3 --seconds 5 --seed 1 --json x.json",
         "--soldiers must be even"
+    )]
+    [InlineData(
+        "--vehicles 4 --aircraft 5 --seconds 5 --seed 1 --json x.json",
+        "--aircraft must be even"
     )]
     [InlineData("--vehicles 4 --seconds 5 --seed 1", "--json FILE is required")]
     [InlineData("--vehicles 4 --seconds 0 --seed 1 --json x.json", "--seconds must be")]
