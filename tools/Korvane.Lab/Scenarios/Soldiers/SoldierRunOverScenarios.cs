@@ -1,17 +1,13 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Combat.Projectiles;
-using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Kinds;
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.View;
 using Korvane.Lab.Proving;
-using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Soldiers;
 
@@ -21,7 +17,6 @@ namespace Korvane.Lab.Scenarios.Soldiers;
 /// </summary>
 internal static class SoldierRunOverScenarios
 {
-    private const string Rifleman = "3f8a6c21-9d4e-4b7a-a1c5-6e2d0b9f7a48";
     private const string LightTank = "halden_skarv";
     private const float Ground = 20f;
 
@@ -57,26 +52,11 @@ internal static class SoldierRunOverScenarios
             CancellationToken.None,
             team: 0
         );
-        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
-        var assets = await VehicleKinds
-            .For(VehicleInfo.Type.Army)
-            .LoadAssetsAsync(scheduler, Rifleman, CancellationToken.None);
-        var info = new VehicleInfo
-        {
-            vehicleName = "halden_rifleman",
-            assetGuid = Rifleman,
-            type = VehicleInfo.Type.Army,
-            defaultName = "Rifleman",
-            isModuleReady = true,
-        };
-        field.Soldier =
-            await CreateVehicleUtility.CreateBot(
-                assets,
-                info,
-                SoldierAt,
-                Rotations.FromEuler(0f, 180f, 0f),
-                1
-            ) as ArmyInitSystem;
+        field.Soldier = await LabRifleman.SpawnBotAsync(
+            SoldierAt,
+            Rotations.FromEuler(0f, 180f, 0f),
+            1
+        );
     }
 
     public static Scenario RunOver() =>
