@@ -20,6 +20,12 @@ public sealed class AircraftDescription : VehicleEntryDescription
     /// <summary>A helicopter's rotors; with them the engine lifts through the main rotor, not a nose propeller.</summary>
     public RotorDescription? Rotor { get; set; }
 
+    /// <summary>
+    /// With it the aircraft flies on its wing sections: wing, tailplane and fin each meet the
+    /// air, and their moving surfaces bend the sections they cover.
+    /// </summary>
+    public AeroWingsDescription? AeroWings { get; set; }
+
     /// <summary>The flight tuning, by the record's own field names.</summary>
     public JsonObject Flight { get; set; } = [];
 
@@ -173,4 +179,29 @@ public sealed class RotorDescription
     /// <summary>Turning acceleration at full pedal, and the turn rate beyond which it stops pushing (degrees per second).</summary>
     public float SteerTorque { get; set; } = 4f;
     public float MaxYawRate { get; set; } = 40f;
+}
+
+/// <summary>
+/// The airfoils of a wing-section aircraft, how many sections each panel is cut into, the
+/// chords' setting against the body and how hard the body is to turn.
+/// </summary>
+public sealed class AeroWingsDescription
+{
+    /// <summary>The wing's airfoil, by the airfoil record's own field names.</summary>
+    public JsonObject Airfoil { get; set; } = [];
+
+    /// <summary>Tailplane's and fin's airfoil; the wing's when empty.</summary>
+    public JsonObject TailAirfoil { get; set; } = [];
+
+    /// <summary>Sections of each wing panel; tailplane and fin take the same.</summary>
+    public int Sections { get; set; } = 6;
+
+    /// <summary>Degrees the wing's chord stands nose-up against the body.</summary>
+    public float WingIncidence { get; set; } = 2f;
+
+    /// <summary>Degrees the tailplane's chord stands nose-up against the body.</summary>
+    public float TailIncidence { get; set; }
+
+    /// <summary>The body's moments of inertia about x, y and z, each as metres² times the mass.</summary>
+    public float[] InertiaScale { get; set; } = [3f, 4f, 2f];
 }

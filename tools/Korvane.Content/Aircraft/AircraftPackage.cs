@@ -200,6 +200,21 @@ public static class AircraftPackage
             ["HStabilatorControls"] = [],
             ["VStabilatorControls"] = [],
         };
+        // On a wing-section aircraft each surface moves with the panel that meets the air over it.
+        var aero = a.AeroWings is { } wingModel ? new AeroPanels(a, wingModel) : null;
+        ModelNode Moving(
+            ModelNode drawn,
+            Vector3 axis,
+            float maxDegrees,
+            Func<AeroPanels, ModelNode> panel
+        )
+        {
+            var holder = aero is null ? drawn : panel(aero);
+            Surface(holder, drawn, axis, maxDegrees);
+            return holder;
+        }
+        // Where the ailerons' panels begin: the flaps' panels reach in from there to the centre.
+        var aileronRoot = w.Span / 2f - aileronSpan;
         foreach (var side in new[] { -1f, 1f })
         {
             var name = side < 0 ? "L" : "R";
@@ -211,8 +226,21 @@ public static class AircraftPackage
             );
             Draw(aileron);
             // Roll to the right lifts the right aileron's edge and lowers the left one's.
-            Surface(aileron, side < 0 ? new Vector3(-1f, 0f, 0f) : new Vector3(1f, 0f, 0f), 20f);
-            surfaces["WingOuterControls"].Add(aileron);
+            surfaces["WingOuterControls"]
+                .Add(
+                    Moving(
+                        aileron,
+                        new Vector3(side, 0f, 0f),
+                        20f,
+                        panels =>
+                            panels.WingPanel(
+                                wing,
+                                "Outer" + name,
+                                side * aileronRoot,
+                                side * w.Span / 2f
+                            )
+                    )
+                );
             var flapX = side * (0.8f + flapSpan / 2f);
             var flap = wing.Add(
                 "Flap" + name,
@@ -220,8 +248,19 @@ public static class AircraftPackage
                 SurfaceMesh(flapSpan, w.Thickness * 0.5f, w.SurfaceChord, Paint)
             );
             Draw(flap);
-            Surface(flap, new Vector3(-1f, 0f, 0f), 35f);
-            surfaces["WingCenterControls"].Add(flap);
+            // Both flaps lower their edges: each panel runs from right to left.
+            surfaces["WingCenterControls"]
+                .Add(
+                    Moving(
+                        flap,
+                        new Vector3(-1f, 0f, 0f),
+                        35f,
+                        panels =>
+                            side > 0
+                                ? panels.WingPanel(wing, "Inner" + name, aileronRoot, 0f)
+                                : panels.WingPanel(wing, "Inner" + name, 0f, -aileronRoot)
+                    )
+                );
         }
 
         // Tail: tailplane with its elevator, fin with its rudder.
@@ -238,8 +277,15 @@ public static class AircraftPackage
             SurfaceMesh(t.Span * 0.9f, 0.08f, t.SurfaceChord, Paint)
         );
         Draw(elevator);
-        Surface(elevator, new Vector3(-1f, 0f, 0f), 25f);
-        surfaces["HStabilatorControls"].Add(elevator);
+        surfaces["HStabilatorControls"]
+            .Add(
+                Moving(
+                    elevator,
+                    new Vector3(-1f, 0f, 0f),
+                    25f,
+                    panels => panels.Tailplane(tailplane)
+                )
+            );
         var fin = root.Add(
             "Fin",
             new Vector3(0f, t.Y + t.FinHeight / 2f, t.Z),
@@ -248,8 +294,9 @@ public static class AircraftPackage
         Draw(fin);
         var rudder = fin.Add("Rudder", new Vector3(0f, 0f, -t.FinChord / 2f), RudderMesh(t));
         Draw(rudder);
-        Surface(rudder, new Vector3(0f, -1f, 0f), 25f);
-        surfaces["VStabilatorControls"].Add(rudder);
+        surfaces["VStabilatorControls"]
+            .Add(Moving(rudder, new Vector3(0f, -1f, 0f), 25f, panels => panels.Fin(fin)));
+        aero?.CentreOfGravity(root);
 
         // Engine at the nose, its propeller turning about the nose axis; or, on a helicopter, at
         // the top of a mast that leans with the stick, lifting along the mast through the rotor.
@@ -559,12 +606,15 @@ public static class AircraftPackage
         }
     }
 
-    /// <summary>A moving surface: it turns about its hinge (its node's origin) with a linear response.</summary>
-    static void Surface(ModelNode node, Vector3 axis, float maxDegrees)
+    /// <summary>
+    /// A moving surface held by <paramref name="node"/>: the drawn surface turns about its hinge
+    /// (its node's origin) with a linear response.
+    /// </summary>
+    static void Surface(ModelNode node, ModelNode drawn, Vector3 axis, float maxDegrees)
     {
         var surface = node.AddComponent("ControlSurface");
         surface["MaxDeflectionDegrees"] = maxDegrees;
-        surface["Model"] = new JsonObject { ["node"] = node.Path() };
+        surface["Model"] = new JsonObject { ["node"] = drawn.Path() };
         surface["ModelRotationAxis"] = TemplateWriter.Vector(axis);
         surface["InputCurve"] = new JsonObject
         {

@@ -16,6 +16,14 @@ internal sealed class StaticHullShape : RigidBodyShape
     private readonly JVector _min;
     private readonly JVector _max;
 
+    // The solver asks every shape in its tree for its box each step, static ones too, and a
+    // hull's box costs six walks over its points. Scenery stands still, so the box of the last
+    // pose asked for is kept and handed out again while the pose is the same, bit for bit.
+    private JQuaternion _boxOrientation;
+    private JVector _boxPosition;
+    private JBoundingBox _box;
+    private bool _hasBox;
+
     public StaticHullShape(JVector[] points)
     {
         if (points.Length == 0)
@@ -53,6 +61,33 @@ internal sealed class StaticHullShape : RigidBodyShape
         }
         result = _points[best];
     }
+
+    public override void CalculateBoundingBox(
+        in JQuaternion orientation,
+        in JVector position,
+        out JBoundingBox box
+    )
+    {
+        if (_hasBox && SameBits(orientation, _boxOrientation) && SameBits(position, _boxPosition))
+        {
+            box = _box;
+            return;
+        }
+        base.CalculateBoundingBox(orientation, position, out box);
+        _boxOrientation = orientation;
+        _boxPosition = position;
+        _box = box;
+        _hasBox = true;
+    }
+
+    private static bool SameBits(in JQuaternion a, in JQuaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+    private static bool SameBits(in JVector a, in JVector b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(float a, float b) =>
+        BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     public override void GetCenter(out JVector point) => point = _centre;
 

@@ -36,6 +36,8 @@ internal static partial class FlightScenarios
         yield return BotsAttack();
         yield return BotTurretGunner();
         yield return PastTheEdge();
+        yield return WingsLevel();
+        yield return WingsBot();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;
@@ -273,18 +275,19 @@ internal static partial class FlightScenarios
         Vector3 at,
         float yaw,
         InstanceNetType netType = InstanceNetType.LocalPlayer,
-        int team = 0
+        int team = 0,
+        string model = Sparv
     )
     {
         var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
-        var assets = await FlightAssets.LoadAsync(scheduler, Sparv, CancellationToken.None);
+        var assets = await FlightAssets.LoadAsync(scheduler, model, CancellationToken.None);
         var root =
             await FlightVehicleBuilder.BuildAsync(
                 assets,
                 new VehicleSpawnRequest(at, Rotations.FromEuler(0f, yaw, 0f), netType, team),
                 GameWorldRunner.World!,
                 CancellationToken.None
-            ) ?? throw new InvalidDataException("The Sparv was refused.");
+            ) ?? throw new InvalidDataException($"The aircraft {model} was refused.");
         return new LabFighter(root);
     }
 

@@ -221,11 +221,24 @@ public sealed class AeroWingComponent : Behaviour
 
     protected override void Start() => EnsureStarted();
 
-    public void UpdateWingGeometry()
+    public void UpdateWingGeometry() => UpdateWingGeometry(null);
+
+    /// <summary>
+    /// The wing's edges and lift line; with <paramref name="body"/>, on the body's true pose. An
+    /// interpolated body's transform is drawn up to a step behind: a wing laid out there stands
+    /// metres behind the centre of mass at speed, and its lift turns the nose down.
+    /// </summary>
+    void UpdateWingGeometry(Rigidbody? body)
     {
         Vector3 p = Transform.Position;
         Vector3 r = Transform.Right;
         Vector3 f = Transform.Forward;
+        if (body is not null)
+        {
+            p = FlightSimulation.OnTruePose(body, p, direction: false);
+            r = FlightSimulation.OnTruePose(body, r, direction: true);
+            f = FlightSimulation.OnTruePose(body, f, direction: true);
+        }
         Vector3 scale = Transform.LocalScale;
         Vector3 root = p - r * scale.X / 2f;
         WingRootLeadingEdge = root + f * scale.Z / 2f;
@@ -251,9 +264,9 @@ public sealed class AeroWingComponent : Behaviour
         {
             return;
         }
-        UpdateWingGeometry();
+        UpdateWingGeometry(body);
         int n = SectionCount;
-        Vector3 right = Transform.Right;
+        Vector3 right = FlightSimulation.OnTruePose(body, Transform.Right, direction: true);
         bool mirrored = Transform.LocalScale.X < 0f;
         for (int i = 0; i < n; i++)
         {

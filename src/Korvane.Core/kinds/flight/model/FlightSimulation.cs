@@ -318,7 +318,7 @@ public sealed class FlightSimulation : Behaviour
     /// behind; thrust applied there acts with a lever the rotor never has, a turning moment that
     /// grows with speed.
     /// </summary>
-    static Vector3 OnTruePose(Rigidbody body, Vector3 value, bool direction)
+    internal static Vector3 OnTruePose(Rigidbody body, Vector3 value, bool direction)
     {
         Transform shown = body.Transform;
         if (direction)
