@@ -1,3 +1,4 @@
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
@@ -13,6 +14,7 @@ public sealed class LuaModTests : IDisposable
     readonly GameObject _root = new("lua");
     readonly LuaScriptableModManager _manager;
     readonly TempFolder _mods = new();
+    readonly OwnLog _log = new();
 
     public LuaModTests()
     {
@@ -27,18 +29,10 @@ public sealed class LuaModTests : IDisposable
         _manager.Clear();
         EngineObject.DestroyImmediate(_root);
         _mods.Dispose();
+        _log.Dispose();
     }
 
-    static List<string> Errors()
-    {
-        var entries = new LogEntry[GameLog.RingCapacity];
-        int count = GameLog.GetEntries(entries, 0);
-        return entries
-            .Take(count)
-            .Where(e => e.Level == LogLevel.Error)
-            .Select(e => e.Message)
-            .ToList();
-    }
+    List<string> Errors() => _log.Messages(LogLevel.Error);
 
     static LuaScript Parse(string text, string path = "mods/x/Tank_AI.lua")
     {

@@ -1,3 +1,4 @@
+using Korvane.Core.Tests.Framework;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
@@ -10,6 +11,7 @@ namespace Korvane.Core.Tests.ui.replay.observer;
 public sealed class OBServiceTests : IDisposable
 {
     readonly PawnFixture _fixture = new();
+    readonly OwnLog _log = new();
 
     public OBServiceTests() => GameLog.Clear();
 
@@ -20,15 +22,11 @@ public sealed class OBServiceTests : IDisposable
             left.StopOB();
         }
         _fixture.Dispose();
+        _log.Dispose();
         GameLog.Clear();
     }
 
-    static string[] Lines()
-    {
-        var entries = new LogEntry[GameLog.RingCapacity];
-        int count = GameLog.GetEntries(entries, 0);
-        return [.. entries.Take(count).Select(e => e.Message)];
-    }
+    string[] Lines() => _log.Lines();
 
     [Fact]
     public void An_observer_that_stopped_by_itself_lets_the_next_toggle_start_a_new_one()
