@@ -51,6 +51,24 @@ public sealed class PackageModel : IDisposable
     }
 
     /// <summary>
+    /// A kind's tuning file read, with the shared assets it names loaded through
+    /// <paramref name="scheduler"/>; without one (a test's files) they read as missing.
+    /// </summary>
+    internal static Task<Data.Vehicle.VehicleTextData> ReadTuningAsync(
+        BundleLoadScheduler? scheduler,
+        string name,
+        string json,
+        CancellationToken cancel
+    ) =>
+        scheduler is null
+            ? Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(
+                name,
+                json,
+                _ => Task.FromResult<string?>(null)
+            )
+            : Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(scheduler, name, json, cancel);
+
+    /// <summary>
     /// The guns a tuning names, with their shells, and the model without levels of detail, handed
     /// to <paramref name="make"/>: the load shared by the vehicle kinds built on one hull model.
     /// </summary>

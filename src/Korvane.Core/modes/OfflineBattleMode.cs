@@ -516,8 +516,13 @@ public abstract class OfflineBattleMode : BaseGameMode
     }
 
     /// <summary>The vehicles of <see cref="Catalogue"/> bots may drive at exactly <paramref name="rank"/>.</summary>
+    /// <summary>
+    /// The ground vehicles of exactly <paramref name="rank"/> bots may drive. A ship or a walker
+    /// drawn for a map's start points would be put on land that cannot carry it.
+    /// </summary>
     protected List<VehicleInfo> BotVehiclesOfRank(int rank) =>
-        BotVehicles(Catalogue).FindAll(v => v.GetRank() == rank);
+        BotVehicles(Catalogue)
+            .FindAll(v => v.GetRank() == rank && v.type == VehicleInfo.Type.Ground);
 
     /// <summary>What bots may drive of <paramref name="vehicles"/>: no artillery, nothing taken off them in the garage.</summary>
     public static List<VehicleInfo> BotVehicles(IReadOnlyList<VehicleInfo> vehicles)

@@ -18,6 +18,9 @@ internal sealed class DrawQueue
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn by the last <see cref="Draw"/>, every instance counted.</summary>
+    public long LastTriangles { get; private set; }
+
     public void Clear() => Count = 0;
 
     /// <summary>The items of the pass, in their drawing order once sorted.</summary>
@@ -47,6 +50,7 @@ internal sealed class DrawQueue
         ShaderProgram? program = null;
         Material? boundMaterial = null;
         LastDrawCalls = 0;
+        LastTriangles = 0;
         for (var b = 0; b < _batchCount; b++)
         {
             var (start, first, count) = _batches[b];
@@ -80,7 +84,7 @@ internal sealed class DrawQueue
                 state.SetCull(material.Cull, item.Mirrored);
             }
             item.Gpu.Bind();
-            item.Gpu.Draw(item.SubMesh, count, first, instances);
+            LastTriangles += item.Gpu.Draw(item.SubMesh, count, first, instances);
             LastDrawCalls++;
         }
     }

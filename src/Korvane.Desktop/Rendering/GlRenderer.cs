@@ -101,6 +101,9 @@ internal sealed class GlRenderer : IDisposable
     /// <summary>Draw calls of the last frame, for the frame statistics.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles of the last frame's scene and shadow draws, every instance counted.</summary>
+    public long LastTriangles { get; private set; }
+
     /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
     public int LastPostPasses { get; private set; }
 
@@ -128,6 +131,7 @@ internal sealed class GlRenderer : IDisposable
         _resources.BeginFrame(_frameIndex);
         _state.Invalidate();
         LastDrawCalls = 0;
+        LastTriangles = 0;
         LastPostPasses = 0;
         _shadowTicks = _sceneTicks = _postTicks = 0;
         var started = Stopwatch.GetTimestamp();
@@ -460,6 +464,7 @@ internal sealed class GlRenderer : IDisposable
 
         _opaque.Draw(_state, _binder, _instances, null);
         LastDrawCalls += _opaque.LastDrawCalls;
+        LastTriangles += _opaque.LastTriangles;
         _decals.Draw(_state, _instances, _opaque, camera.CullingMask);
         LastDrawCalls += _decals.LastDrawCalls;
         if (camera.ClearFlags == CameraClearFlags.Skybox)
@@ -476,6 +481,7 @@ internal sealed class GlRenderer : IDisposable
         BindSceneDepth(target);
         _transparent.Draw(_state, _binder, _instances, null);
         LastDrawCalls += _transparent.LastDrawCalls;
+        LastTriangles += _transparent.LastTriangles;
         EndReversedDepth();
         FinishPart();
     }
@@ -608,6 +614,7 @@ internal sealed class GlRenderer : IDisposable
             _shadowProgram.Set(_lightViewProjId, matrix);
             _casters.Draw(_state, _binder, _instances, _shadowProgram);
             LastDrawCalls += _casters.LastDrawCalls;
+            LastTriangles += _casters.LastTriangles;
         }
         _gl.Disable(EnableCap.PolygonOffsetFill);
         _gl.DrawBuffer(DrawBufferMode.ColorAttachment0);

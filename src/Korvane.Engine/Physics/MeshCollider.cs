@@ -70,6 +70,11 @@ public class MeshCollider : Collider
             {
                 points[i] = (vertices[i] * scale).ToJ();
             }
+            if (!dynamicBody && BoundTo is null)
+            {
+                shapes.Add(new StaticHullShape(points));
+                return;
+            }
             var hull = new PointCloudShape(points);
             // The hull's own centre shift would move it off the mesh: keep it where the mesh is.
             hull.Shift = JVector.Zero;

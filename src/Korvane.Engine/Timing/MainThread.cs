@@ -90,8 +90,25 @@ public static class MainThread
     public static async Task<T> OnWorker<T>(Func<Task<T>> work)
     {
         await ToWorker();
-        return await work().ConfigureAwait(false);
+        Interlocked.Increment(ref s_workInFlight);
+        try
+        {
+            return await work().ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref s_workInFlight);
+        }
     }
+
+    static int s_workInFlight;
+
+    /// <summary>
+    /// How many <see cref="OnWorker{T}"/> pieces have begun on a worker and not yet finished. A
+    /// file read waits on the operating system with no pool thread busy, so a host that waits for
+    /// the pool to be idle waits for this to be 0 as well.
+    /// </summary>
+    public static int WorkInFlight => Volatile.Read(ref s_workInFlight);
 
     /// <summary>Continues on the main loop; completes at once when already there.</summary>
     public static MainThreadWait ToMain(CancellationToken cancellation = default)

@@ -91,4 +91,54 @@ public sealed class PaintAtlasTests
         var extent = uvs.Aggregate(Vector2.Max) - uvs.Aggregate(Vector2.Min);
         Assert.Equal(new Vector2(2f, 1f), extent);
     }
+
+    [Fact]
+    public void Dust_follows_the_height_on_the_model_not_in_a_parts_own_frame()
+    {
+        // The same 4 x 1 x 2 m block as hull on the ground and, a metre and a half up, as turret.
+        MeshBuilder Block()
+        {
+            var mesh = new MeshBuilder();
+            Shapes.BevelBox(mesh, "paint", new Vector3(0, 0.5f, 0), new Vector3(4f, 1f, 2f), 0.01f);
+            return mesh;
+        }
+        var root = new ModelNode("tank");
+        var hull = Block();
+        var turret = Block();
+        root.Add("hull", mesh: hull);
+        root.Add("turret", new Vector3(0, 1.5f, 0), turret);
+        var atlas = PaintAtlas.Build(root, "paint", Paint)!;
+        var picture = Korvane.Engine.Assets.ImageDecoder.Decode(atlas.Picture)!;
+
+        // How far the lower side of the block, a quarter of its height up, lies from dry dust.
+        var dust = new Vector3(0.58f, 0.51f, 0.40f);
+        float FromDust(MeshBuilder mesh)
+        {
+            var part = mesh.Parts().Single();
+            var uvs = atlas.UvsOf(part)!;
+            var side = Enumerable
+                .Range(0, uvs.Length)
+                .Where(i => part.Normals[i].X > 0.9f)
+                .ToList();
+            Vector2 Mean(IEnumerable<int> at) =>
+                at.Select(i => uvs[i]).Aggregate(Vector2.Add) / at.Count();
+            var middle = Mean(side);
+            var bottom = Mean(side.Where(i => part.Positions[i].Y < 0.5f));
+            var centre = (middle + bottom) * 0.5f * PaintAtlas.Size;
+            var sum = Vector3.Zero;
+            for (var dy = -2; dy <= 2; dy++)
+            {
+                for (var dx = -2; dx <= 2; dx++)
+                {
+                    var c = picture.GetPixel((int)centre.X + dx, (int)centre.Y + dy);
+                    sum += new Vector3(c.X, c.Y, c.Z);
+                }
+            }
+            return Vector3.Distance(sum / 25f, dust);
+        }
+        Assert.True(
+            FromDust(hull) < FromDust(turret) - 0.02f,
+            $"hull {FromDust(hull)}, turret {FromDust(turret)}"
+        );
+    }
 }

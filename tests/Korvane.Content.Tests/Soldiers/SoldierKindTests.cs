@@ -368,4 +368,42 @@ public sealed class SoldierKindTests : IDisposable
             Directory.Delete(folder, true);
         }
     }
+
+    [Theory]
+    // Hull mass (kg), its speed towards him (m/s), its team (his is 1), and whether he dies.
+    [InlineData(10000f, 5f, 0, true)]
+    [InlineData(10000f, 1f, 0, false)]
+    [InlineData(10000f, 5f, 1, false)]
+    [InlineData(500f, 5f, 0, false)]
+    public void A_heavy_enemy_hull_that_drives_into_him_runs_him_over(
+        float mass,
+        float speed,
+        int team,
+        bool dies
+    )
+    {
+        var soldier = Build(Assets(Rifleman()), new Vector3(0f, 0.02f, 0f), 0f, team: 1);
+        Run(0.2f);
+        var hull = new GameObject("hull");
+        hull.AddComponent<VehicleInitSystem>().team = team;
+        hull.Transform.Position = new Vector3(0f, 1f, -1.8f);
+        hull.AddComponent<BoxCollider>().Size = new Vector3(3f, 1.6f, 3f);
+        var body = hull.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, speed);
+        Run(0.1f);
+        Assert.Equal(dies, soldier.Soldier!.IsDead);
+        if (dies)
+        {
+            // Thrown ahead of the hull, the way it was going.
+            Run(0.3f);
+            Assert.True(soldier.Soldier.Ragdoll!.Root!.Position.Z > 0.3f);
+        }
+        GameObject.DestroyImmediate(hull);
+        if (soldier.GameObject.IsAlive)
+        {
+            GameObject.DestroyImmediate(soldier.GameObject);
+        }
+    }
 }

@@ -17,7 +17,7 @@ public sealed class OfflineModeTests : IDisposable
 {
     const float Tick = 0.25f;
 
-    /// <summary>Two tanks at each of the ranks 2 to 6, and one at rank 9.</summary>
+    /// <summary>Two tanks at each of the ranks 2 to 6, and one at rank 9; a boat and a walker at rank 4, which bots of these modes never draw.</summary>
     static readonly List<VehicleInfo> Catalogue =
     [
         .. Enumerable
@@ -30,6 +30,18 @@ public sealed class OfflineModeTests : IDisposable
                 }
             ),
         new VehicleInfo { vehicleName = "lone9", rank = 9 },
+        new VehicleInfo
+        {
+            vehicleName = "boat4",
+            rank = 4,
+            type = VehicleInfo.Type.Ship,
+        },
+        new VehicleInfo
+        {
+            vehicleName = "walker4",
+            rank = 4,
+            type = VehicleInfo.Type.Walker,
+        },
     ];
 
     static VehicleInfo OfRank(int rank) => Catalogue.First(v => v.GetRank() == rank);
@@ -92,6 +104,7 @@ public sealed class OfflineModeTests : IDisposable
         // Ranks 2 to 6 around the player's 4; the rank 9 tank is out of reach.
         Assert.All(mode.BotVehiclePool, v => Assert.InRange(v.GetRank(), 2, 6));
         Assert.Equal(10, mode.BotVehiclePool.Count);
+        Assert.All(mode.BotVehiclePool, v => Assert.Equal(VehicleInfo.Type.Ground, v.type));
 
         // The player is on the first point; each bot then takes the point farthest from all others.
         Vector3[] spawned = factory.Built.Select(b => b.Vehicle.Position).ToArray();

@@ -121,6 +121,48 @@ public class ScenePhysicsTests
     }
 
     [Fact]
+    public void A_convex_stand_moved_by_hand_holds_crates_where_it_now_stands_only()
+    {
+        var loop = new EngineLoop();
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3(
+                (i & 1) == 0 ? -0.5f : 0.5f,
+                (i & 2) == 0 ? -0.5f : 0.5f,
+                (i & 4) == 0 ? -0.5f : 0.5f
+            );
+        }
+        var stand = new GameObject("Stand");
+        var collider = stand.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.SharedMesh = new Mesh("block") { Vertices = corners };
+        // Some steps with the stand where it was built, so the solver has its bounds there.
+        for (int i = 0; i < 5; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+
+        stand.Transform.Position = new Vector3(10, 0, 0);
+        GameObject Crate(float x)
+        {
+            var crate = new GameObject("Crate");
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>().Mass = 50f;
+            crate.Transform.Position = new Vector3(x, 3f, 0);
+            return crate;
+        }
+        var onStand = Crate(10f);
+        var whereItWas = Crate(0f);
+        for (int i = 0; i < 100; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.InRange(onStand.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.True(whereItWas.Transform.Position.Y < -3f, "nothing stands where the stand was");
+    }
+
+    [Fact]
     public void Static_trigger_sees_a_body_pass_through_and_pushes_nothing()
     {
         var loop = new EngineLoop();

@@ -43,8 +43,9 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
             Assert.Equal(0, a.GetProperty("errorsLogged").GetInt32());
             Assert.Equal(6, a.GetProperty("vehicles").GetInt32());
             Assert.Matches("^[0-9a-f]{16}$", a.GetProperty("stateHash").GetString());
-            // Nothing is drawn headless, so there is no draw-call figure.
+            // Nothing is drawn headless, so there is no draw-call or triangle figure.
             Assert.Equal(JsonValueKind.Null, a.GetProperty("drawCallsPerFrame").ValueKind);
+            Assert.Equal(JsonValueKind.Null, a.GetProperty("trianglesPerFrame").ValueKind);
             Assert.Equal(
                 a.GetProperty("stateHash").GetString(),
                 b.GetProperty("stateHash").GetString()

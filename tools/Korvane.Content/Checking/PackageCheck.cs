@@ -84,7 +84,9 @@ public sealed class PackageCheck(string folder, List<string> problems)
         || name.EndsWith(".decaldata", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".gunmark", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".interior", StringComparison.OrdinalIgnoreCase)
-        || name.EndsWith(".techtree", StringComparison.OrdinalIgnoreCase);
+        || name.EndsWith(".techtree", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".luacommon", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".luagamemode", StringComparison.OrdinalIgnoreCase);
 
     private void Fault(string file, string field, string message) =>
         problems.Add($"{Path.Combine(folder, file)}: {field}: {message}");

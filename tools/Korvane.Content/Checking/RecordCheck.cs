@@ -32,6 +32,8 @@ public sealed class RecordCheck(
         ["BulletIconData"] = typeof(Korvane.Data.Icons.BulletIconData),
         ["UserSightData"] = typeof(Korvane.Data.Sights.UserSightData),
         ["VehicleInteriorData"] = typeof(Korvane.Data.Interiors.VehicleInteriorData),
+        ["LuaCommonInstanceData"] = typeof(Korvane.Scripting.Lua.LuaCommonInstanceData),
+        ["LuaGameModeInstanceData"] = typeof(Korvane.Scripting.Lua.LuaGameModeInstanceData),
     };
 
     public void Run()

@@ -18,8 +18,8 @@ public static class FoliagePattern
     /// <summary>Texels across a tile: one metre of crown.</summary>
     private const int Size = 256;
 
-    private const int LeafClumps = 90;
-    private const int LeavesPerClump = 9;
+    private const int LeafClumps = 46;
+    private const int LeavesPerClump = 16;
     private const int NeedleStrokes = 3400;
 
     /// <summary>Whether <paramref name="pattern"/> names a picture this class draws.</summary>
@@ -64,12 +64,13 @@ public static class FoliagePattern
         for (var k = 0; k < LeafClumps; k++)
         {
             var centre = new Vector2(Next(ref seed) * Size, Next(ref seed) * Size);
-            var light = 0.75f + 0.6f * Next(ref seed);
+            // Clumps a hand or two across, lit or in each other's shade, read from afar.
+            var light = 0.6f + 0.9f * Next(ref seed);
             for (var n = 0; n < LeavesPerClump; n++)
             {
-                var at = centre + new Vector2(Next(ref seed) - 0.5f, Next(ref seed) - 0.5f) * 30f;
+                var at = centre + new Vector2(Next(ref seed) - 0.5f, Next(ref seed) - 0.5f) * 60f;
                 var angle = Next(ref seed) * MathF.PI;
-                var length = 7f + 6f * Next(ref seed);
+                var length = 9f + 7f * Next(ref seed);
                 // Some leaves turn yellow; sunlit ones pale.
                 var tint = new Vector3(1f + 0.18f * Next(ref seed), 1f, 0.9f);
                 var tone = colour * tint * (light * (0.85f + 0.3f * Next(ref seed)));
@@ -84,10 +85,12 @@ public static class FoliagePattern
         for (var k = 0; k < NeedleStrokes; k++)
         {
             var at = new Vector2(Next(ref seed) * Size, Next(ref seed) * Size);
+            // Boughs lie in layers: the strokes of a layer's underside fall in its shade.
+            var layer = 0.7f + 0.6f * MathF.Abs(MathF.Sin(at.Y / Size * MathF.PI * 4f));
             // Picture rows run up the tree, so a stroke towards lower rows droops.
             var angle = -MathF.PI * 0.5f + (Next(ref seed) - 0.5f) * 1.1f;
-            var length = 10f + 12f * Next(ref seed);
-            var tone = colour * (0.9f + 0.7f * Next(ref seed));
+            var length = 14f + 18f * Next(ref seed);
+            var tone = colour * layer * (0.9f + 0.7f * Next(ref seed));
             var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             for (var s = 0f; s < length; s += 0.5f)
             {

@@ -41,12 +41,17 @@ public sealed class PaintAtlas
     public static PaintAtlas? Build(ModelNode root, string material, Surface surface)
     {
         var parts = new List<MeshPart>();
+        var lifts = new Dictionary<MeshPart, float>(ReferenceEqualityComparer.Instance);
         var seen = new HashSet<MeshBuilder>(ReferenceEqualityComparer.Instance);
-        Collect(root, material, parts, seen);
+        Collect(root, material, parts, lifts, seen);
         var pieces = new List<Piece>();
         foreach (var part in parts)
         {
-            pieces.AddRange(Pieces(part));
+            foreach (var piece in Pieces(part))
+            {
+                piece.Lift = lifts[part];
+                pieces.Add(piece);
+            }
         }
         if (pieces.Count == 0)
         {
@@ -92,22 +97,26 @@ public sealed class PaintAtlas
         ModelNode node,
         string material,
         List<MeshPart> parts,
+        Dictionary<MeshPart, float> lifts,
         HashSet<MeshBuilder> seen
     )
     {
         if (node.Mesh is { IsEmpty: false } mesh && seen.Add(mesh))
         {
+            // A mesh lies in its node's frame: the turret's starts at its ring, not the ground.
+            var lift = node.RootPosition().Y;
             foreach (var part in mesh.Parts())
             {
                 if (part.Material == material)
                 {
                     parts.Add(part);
+                    lifts[part] = lift;
                 }
             }
         }
         foreach (var child in node.Children)
         {
-            Collect(child, material, parts, seen);
+            Collect(child, material, parts, lifts, seen);
         }
     }
 
@@ -116,6 +125,9 @@ public sealed class PaintAtlas
         public MeshPart Part { get; } = part;
         public List<(int Vertex, Vector2 Flat)> Vertices { get; } = [];
         public int Axis;
+
+        /// <summary>Height of the part's frame above the model's, metres.</summary>
+        public float Lift;
         public Vector2 Min = new(float.MaxValue);
         public Vector2 Max = new(float.MinValue);
         public Vector2 Extent => Max - Min;
@@ -273,7 +285,7 @@ public sealed class PaintAtlas
                     w - 2 * Padding,
                     h - 2 * Padding,
                     piece.Axis,
-                    piece.Max.Y
+                    piece.Max.Y + piece.Lift
                 )
             );
         }

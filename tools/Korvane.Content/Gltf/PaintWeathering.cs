@@ -20,10 +20,10 @@ public static class PaintWeathering
     private static readonly Vector3 Dust = new(0.58f, 0.51f, 0.40f);
 
     /// <summary>Part of the vehicle's height, from the bottom, that the dust climbs.</summary>
-    private const float DustReach = 0.55f;
+    private const float DustReach = 0.5f;
 
     /// <summary>Share of dust at the very bottom of the sides.</summary>
-    private const float DustAtGround = 0.45f;
+    private const float DustAtGround = 0.4f;
 
     /// <summary>Share of dust lying on roofs and decks.</summary>
     private const float DustOnDecks = 0.14f;

@@ -130,7 +130,7 @@ public static class ShipPackage
         if (ship.Turret is { } turret)
         {
             var shells = VehiclePackage.AddShells(package, turret.Gun.Shells, "turret.gun.shells");
-            MainTurret(ship, turret, tuning, VehicleRecords.Names(shells));
+            TurretBuild.Tuning(ship.Guid, turret, tuning, VehicleRecords.Names(shells));
         }
         package.Add(ship.Guid + ".data", tuning);
         package.Add(ship.Guid + ".hull", RecordFile.Write("ShipHullData", Hull(ship)));
@@ -211,43 +211,6 @@ public static class ShipPackage
             tuning["tankModuleGuid"] = moduleGuids;
         }
         return tuning;
-    }
-
-    /// <summary>The turret's gun as the main gun, and the turret's limits and speeds.</summary>
-    static void MainTurret(
-        ShipDescription s,
-        ShipTurretDescription t,
-        JsonObject tuning,
-        JsonArray shells
-    )
-    {
-        var gun = VehicleRecords.WeaponRecord(t.Gun, shells);
-        gun["muzzleFire"] =
-            t.BarrelRadius >= 0.07f ? 2
-            : t.BarrelRadius >= 0.045f ? 1
-            : 0;
-        gun["fireDymScale"] = 1;
-        gun["fireCycleTime"] = 0.6f;
-        gun["canFireIfMainClick"] = true;
-        gun["isEnableSimpleReloadSound"] = t.Gun.Reload == "Simple";
-        tuning["TFParameter"] = gun;
-        // The turret's own values, not a shared turret's.
-        tuning.Remove("sharedTurretData");
-        tuning["MTParameter"] = new JsonObject
-        {
-            ["maxTurretAngle"] = t.MaxTurretAngle,
-            ["UpMaxDegree"] = t.ElevationUpDegrees,
-            ["DownMaxDegree"] = t.DepressionDegrees,
-            ["turretDegreesPerSecond"] = t.TraverseDegreesPerSecond,
-            ["gunDegreesPerSecond"] = t.ElevationDegreesPerSecond,
-            ["isEnableTurretSound"] = true,
-        };
-        var guids = tuning["tankModuleGuid"] as JsonObject ?? [];
-        guids["mainFireGunGuid"] = new JsonObject { ["guid"] = s.Guid + "-gun" };
-        guids["mainTurretGuid"] = new JsonObject { ["guid"] = s.Guid + "-turret" };
-        tuning["tankModuleGuid"] = guids;
-        // The sight sits on the barrel.
-        tuning["zoomPointType"] = 0;
     }
 
     static ShipHullData Hull(ShipDescription s)
@@ -372,7 +335,9 @@ public static class ShipPackage
                 root.Add(MuzzleName(k, j), V(s.Weapons[k].Barrels[j]));
             }
         }
-        TurretParts? turretParts = s.Turret is { } turret ? AddTurret(root, turret) : null;
+        TurretBuild.Nodes? turretParts = s.Turret is { } turret
+            ? TurretBuild.Add(root, turret, 0f, Draw)
+            : null;
         var centre = root.Add("CenterOfGravity", new Vector3(0f, -s.Hull.Draft * 0.3f, 0f));
         var camera = root.Add("CameraTarget", new Vector3(0f, s.Hull.Freeboard + 2.5f, 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, s.Hull.Freeboard, 0f));
@@ -386,56 +351,10 @@ public static class ShipPackage
         references["VehiclePhysic"] = Ref(root, "Rigidbody");
         if (turretParts is { } parts)
         {
-            references["TurretGameObject"] = Ref(parts.Turret);
-            references["GunGameObject"] = Ref(parts.Gun);
-            references["GunDymGameObject"] = Ref(parts.Barrel);
-            references["FFPoint"] = Ref(parts.FfPoint);
-            references["EffectStart"] = Ref(parts.EffectStart);
-            references["FireForceFeedbackPoint"] = Ref(parts.FfPoint);
-            references["MainCameraGunner"] = Ref(parts.Gunner);
+            TurretBuild.Reference(references, parts, node => Ref(node));
         }
         return root;
-
-        ModelNode Drawn(ModelNode node)
-        {
-            Draw(node);
-            return node;
-        }
-
-        TurretParts AddTurret(ModelNode parent, ShipTurretDescription t)
-        {
-            var size = t.HouseVector;
-            var houseMesh = new MeshBuilder();
-            Shapes.BevelBox(houseMesh, t.Surface, new Vector3(0f, size.Y / 2f, 0f), size, 0.12f);
-            var ring = parent.Add("Turret", t.PositionVector, houseMesh);
-            Draw(ring);
-            var gun = ring.Add("Gun", new Vector3(0f, t.Trunnion, size.Z * 0.3f));
-            var barrelMesh = new MeshBuilder();
-            Shapes.Cylinder(
-                barrelMesh,
-                "steel",
-                Vector3.Zero,
-                new Vector3(0f, 0f, t.BarrelLength),
-                t.BarrelRadius * 1.3f,
-                t.BarrelRadius,
-                12
-            );
-            var barrel = Drawn(gun.Add("Barrel", mesh: barrelMesh));
-            var effect = barrel.Add("EffectStart", new Vector3(0f, 0f, t.BarrelLength + 0.1f));
-            var ff = barrel.Add("FFPoint", new Vector3(0f, 0f, t.BarrelLength - 0.4f));
-            var gunner = gun.Add("Gunner", new Vector3(0f, 0.35f, 0f));
-            return new TurretParts(ring, gun, barrel, ff, effect, gunner);
-        }
     }
-
-    readonly record struct TurretParts(
-        ModelNode Turret,
-        ModelNode Gun,
-        ModelNode Barrel,
-        ModelNode FfPoint,
-        ModelNode EffectStart,
-        ModelNode Gunner
-    );
 
     /// <summary>The node of a weapon's muzzle: it faces the bow, as the weapon fires.</summary>
     static string MuzzleName(int weapon, int barrel) =>

@@ -68,7 +68,7 @@ public static class WalkerPackage
         if (walker.Turret is { } turret)
         {
             var shells = VehiclePackage.AddShells(package, turret.Gun.Shells, "turret.gun.shells");
-            MainTurret(walker, turret, tuning, VehicleRecords.Names(shells));
+            TurretBuild.Tuning(walker.Guid, turret, tuning, VehicleRecords.Names(shells));
         }
         package.Add(walker.Guid + ".data", tuning);
         package.Add(walker.Guid + ".motion", Motions(walker));
@@ -121,40 +121,6 @@ public static class WalkerPackage
         data.PSParameter.Health = w.Health;
         data.PTCParameter.Mass = w.MassKilograms;
         return RecordFile.Write("VehicleTextData", data);
-    }
-
-    static void MainTurret(
-        WalkerDescription w,
-        ShipTurretDescription t,
-        JsonObject tuning,
-        JsonArray shells
-    )
-    {
-        var gun = VehicleRecords.WeaponRecord(t.Gun, shells);
-        gun["muzzleFire"] =
-            t.BarrelRadius >= 0.07f ? 2
-            : t.BarrelRadius >= 0.045f ? 1
-            : 0;
-        gun["fireDymScale"] = 1;
-        gun["fireCycleTime"] = 0.6f;
-        gun["canFireIfMainClick"] = true;
-        gun["isEnableSimpleReloadSound"] = t.Gun.Reload == "Simple";
-        tuning["TFParameter"] = gun;
-        tuning.Remove("sharedTurretData");
-        tuning["MTParameter"] = new JsonObject
-        {
-            ["maxTurretAngle"] = t.MaxTurretAngle,
-            ["UpMaxDegree"] = t.ElevationUpDegrees,
-            ["DownMaxDegree"] = t.DepressionDegrees,
-            ["turretDegreesPerSecond"] = t.TraverseDegreesPerSecond,
-            ["gunDegreesPerSecond"] = t.ElevationDegreesPerSecond,
-            ["isEnableTurretSound"] = true,
-        };
-        var guids = tuning["tankModuleGuid"] as JsonObject ?? [];
-        guids["mainFireGunGuid"] = new JsonObject { ["guid"] = w.Guid + "-gun" };
-        guids["mainTurretGuid"] = new JsonObject { ["guid"] = w.Guid + "-turret" };
-        tuning["tankModuleGuid"] = guids;
-        tuning["zoomPointType"] = 0;
     }
 
     /// <summary>
@@ -472,7 +438,7 @@ public static class WalkerPackage
             Draw(flame);
         }
 
-        TurretNodes? turret = w.Turret is { } t ? AddTurret(root, t, top) : null;
+        TurretBuild.Nodes? turret = w.Turret is { } t ? TurretBuild.Add(root, t, top, Draw) : null;
         var centre = root.Add("CenterOfGravity", new Vector3(0f, bodyCentre.Y, 0f));
         var camera = root.Add("CameraTarget", new Vector3(0f, top + 1.5f, 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, top, 0f));
@@ -485,50 +451,8 @@ public static class WalkerPackage
         references["VehiclePhysic"] = Ref(root, "Rigidbody");
         if (turret is { } parts)
         {
-            references["TurretGameObject"] = Ref(parts.Turret);
-            references["GunGameObject"] = Ref(parts.Gun);
-            references["GunDymGameObject"] = Ref(parts.Barrel);
-            references["FFPoint"] = Ref(parts.FfPoint);
-            references["EffectStart"] = Ref(parts.EffectStart);
-            references["FireForceFeedbackPoint"] = Ref(parts.FfPoint);
-            references["MainCameraGunner"] = Ref(parts.Gunner);
+            TurretBuild.Reference(references, parts, node => Ref(node));
         }
         return root;
-
-        TurretNodes AddTurret(ModelNode parent, ShipTurretDescription t, float on)
-        {
-            var size = t.HouseVector;
-            var houseMesh = new MeshBuilder();
-            Shapes.BevelBox(houseMesh, t.Surface, new Vector3(0f, size.Y / 2f, 0f), size, 0.12f);
-            var at = t.PositionVector;
-            var ring = parent.Add("Turret", at with { Y = on + at.Y }, houseMesh);
-            Draw(ring);
-            var gun = ring.Add("Gun", new Vector3(0f, t.Trunnion, size.Z * 0.3f));
-            var barrelMesh = new MeshBuilder();
-            Shapes.Cylinder(
-                barrelMesh,
-                "steel",
-                Vector3.Zero,
-                new Vector3(0f, 0f, t.BarrelLength),
-                t.BarrelRadius * 1.3f,
-                t.BarrelRadius,
-                12
-            );
-            var barrel = gun.Add("Barrel", mesh: barrelMesh);
-            Draw(barrel);
-            var effect = barrel.Add("EffectStart", new Vector3(0f, 0f, t.BarrelLength + 0.1f));
-            var ff = barrel.Add("FFPoint", new Vector3(0f, 0f, t.BarrelLength - 0.4f));
-            var gunner = gun.Add("Gunner", new Vector3(0f, 0.35f, 0f));
-            return new TurretNodes(ring, gun, barrel, ff, effect, gunner);
-        }
     }
-
-    readonly record struct TurretNodes(
-        ModelNode Turret,
-        ModelNode Gun,
-        ModelNode Barrel,
-        ModelNode FfPoint,
-        ModelNode EffectStart,
-        ModelNode Gunner
-    );
 }

@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Korvane.Lab.Hosting;
 
 /// <summary>
-/// Waits until the thread pool has nothing queued and no thread at work. The game's loads run
-/// there and post their continuations to the main loop before their thread goes idle, so once
-/// the pool is idle every load started so far has handed its result to the next frame.
+/// Waits until the thread pool has nothing queued and no thread at work, and no worker piece of
+/// the game waits on a file read. The game's loads run there and post their continuations to the
+/// main loop before they finish, so once all is idle every load started so far has handed its
+/// result to the next frame.
 /// </summary>
 internal static class ThreadPoolSettle
 {
@@ -39,10 +40,13 @@ internal static class ThreadPoolSettle
         }
     }
 
-    /// <summary>Nothing queued, and no pool thread busy but the caller's own.</summary>
+    /// <summary>Nothing queued, no worker piece waiting on a read, and no pool thread busy but the caller's own.</summary>
     public static bool IsIdle()
     {
-        if (ThreadPool.PendingWorkItemCount > 0)
+        if (
+            ThreadPool.PendingWorkItemCount > 0
+            || Korvane.Engine.Timing.MainThread.WorkInFlight > 0
+        )
         {
             return false;
         }

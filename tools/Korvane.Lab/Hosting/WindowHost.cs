@@ -41,6 +41,9 @@ internal sealed class WindowHost : ILabHost
     /// <summary>Draw calls the renderer made for the last frame.</summary>
     public int LastDrawCalls => _renderer.LastDrawCalls;
 
+    /// <summary>Triangles the renderer drew for the last frame's scenes and shadows.</summary>
+    public long LastTriangles => _renderer.LastTriangles;
+
     /// <summary>The renderer, for its frame parts and switches.</summary>
     internal GlRenderer Renderer => _renderer;
 

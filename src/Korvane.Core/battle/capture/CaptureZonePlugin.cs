@@ -50,15 +50,24 @@ public sealed class CaptureZonePlugin : GameModePlugin
     readonly List<BaseInitSystem> _supplyToRemove = [];
     readonly List<(BattlePlayer Player, CaptureZoneTask Task)> _taskTeamABots = [];
     readonly List<(BattlePlayer Player, CaptureZoneTask Task)> _taskTeamBBots = [];
-    readonly List<(CaptureZoneInfo Zone, float Score)> _taskCandidates = [];
+    readonly List<(CaptureZoneInfo Zone, float Score, float Metres)> _taskCandidates = [];
     readonly bool _enableZoneSupply;
     readonly float _supplyTime;
     readonly float _supplyCoolDown;
     readonly Dictionary<BaseInitSystem, float> _supplyStartTime = [];
     readonly Dictionary<BaseInitSystem, float> _supplyCoolDownTime = [];
 
-    static readonly Comparison<(CaptureZoneInfo Zone, float Score)> s_byScoreDescending = (a, b) =>
-        b.Score.CompareTo(a.Score);
+    /// <summary>
+    /// Highest score first; among equal scores the zone nearest the side's bots. Ties are common
+    /// (every neutral zone scores the same), and taken in the layout's order they sent both sides
+    /// to the zones listed first, which lie nearer one side than the other.
+    /// </summary>
+    static readonly Comparison<(
+        CaptureZoneInfo Zone,
+        float Score,
+        float Metres
+    )> s_byScoreThenNearest = (a, b) =>
+        a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Metres.CompareTo(b.Metres);
 
     public CaptureZonePlugin(
         float captureSpeed,
@@ -413,6 +422,7 @@ public sealed class CaptureZonePlugin : GameModePlugin
             return;
         }
         _taskCandidates.Clear();
+        Vector3 centre = CentreOf(bots);
         foreach (CaptureZoneInfo zone in zones.GetCaptureZoneInfos())
         {
             long id = zone.GetIndex();
@@ -424,7 +434,9 @@ public sealed class CaptureZonePlugin : GameModePlugin
             {
                 continue;
             }
-            _taskCandidates.Add((zone, ZoneScore(zone, team)));
+            _taskCandidates.Add(
+                (zone, ZoneScore(zone, team), Horizontal(zone.point - centre).Length())
+            );
         }
         if (_taskCandidates.Count == 0)
         {
@@ -434,7 +446,7 @@ public sealed class CaptureZonePlugin : GameModePlugin
             }
             return;
         }
-        _taskCandidates.Sort(s_byScoreDescending);
+        _taskCandidates.Sort(s_byScoreThenNearest);
         for (int i = 0; i < bots.Count; i++)
         {
             CaptureZoneTask task = bots[i].Task;
@@ -455,6 +467,24 @@ public sealed class CaptureZonePlugin : GameModePlugin
         }
         _taskCandidates.Clear();
     }
+
+    /// <summary>Where the side's bots stand on average; the origin when none has a vehicle.</summary>
+    static Vector3 CentreOf(List<(BattlePlayer Player, CaptureZoneTask Task)> bots)
+    {
+        Vector3 sum = Vector3.Zero;
+        int count = 0;
+        foreach (var (player, _) in bots)
+        {
+            if (player.Vehicle is { } vehicle)
+            {
+                sum += vehicle.Position;
+                count++;
+            }
+        }
+        return count > 0 ? sum / count : Vector3.Zero;
+    }
+
+    static Vector3 Horizontal(Vector3 v) => v with { Y = 0f };
 
     /// <summary>How urgently <paramref name="team"/> should go for the zone: taken or held zones of the other side first.</summary>
     public float ZoneScore(CaptureZoneInfo zone, TeamManager.Team team)

@@ -30,5 +30,7 @@ public static class CoreRegistrars
         yield return new BuiltInVehicleQueueDataRegistrar();
         yield return new VehicleInteriorDataRegistrar();
         yield return new CustomShaderDataRegistrar();
+        yield return new LuaCommonInstanceDataRegistrar();
+        yield return new LuaGameModeInstanceDataRegistrar();
     }
 }

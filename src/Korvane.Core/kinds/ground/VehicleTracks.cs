@@ -73,10 +73,8 @@ public static class VehicleTracks
             body,
             LinkLevel(controller.rightTrack)
         );
-        // The links stand in for the rigid track's own mesh; its coarse band below it stays for
-        // the distance, where the links are not drawn.
-        HideRigidTrack(controller.leftTrack);
-        HideRigidTrack(controller.rightTrack);
+        HideRigidTrack(references.LeftTrack, controller.leftTrack);
+        HideRigidTrack(references.RightTrack, controller.rightTrack);
         if (data.suspensionYOffSet != 0f)
         {
             foreach (var wheel in controller.leftWheels.Concat(controller.rightWheels))
@@ -90,12 +88,19 @@ public static class VehicleTracks
     private static (LodGroup? Group, int Level) LinkLevel(MeshRenderer? rigid) =>
         rigid?.LodGroup is { } group ? (group, group.LevelOf(rigid)) : (null, -1);
 
-    private static void HideRigidTrack(MeshRenderer? rigid)
+    /// <summary>
+    /// The links stand in for the rigid track's own mesh. Where they share its level of detail,
+    /// the coarse band below it stays for the distance, where the links are not drawn; elsewhere
+    /// the whole rigid track goes.
+    /// </summary>
+    private static void HideRigidTrack(Transform? node, MeshRenderer? rigid)
     {
-        if (rigid is not null)
+        if (rigid?.LodGroup is not null)
         {
             rigid.Enabled = false;
+            return;
         }
+        node?.GameObject.SetActive(false);
     }
 
     private static int NodeCount(VehicleTrackData data) =>

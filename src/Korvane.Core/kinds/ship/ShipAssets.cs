@@ -47,21 +47,7 @@ public sealed class ShipAssets : IVehicleAssets
 
     /// <summary>A fresh copy of the ship's tuning, for one ship to own, with the shared records it names.</summary>
     public Task<VehicleTextData> ReadTextDataAsync(CancellationToken cancel) =>
-        ReadTuningAsync(_scheduler, AssetGuid + ".data", _tuningText, cancel);
-
-    static Task<VehicleTextData> ReadTuningAsync(
-        BundleLoadScheduler? scheduler,
-        string name,
-        string json,
-        CancellationToken cancel
-    ) =>
-        scheduler is null
-            ? Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(
-                name,
-                json,
-                _ => Task.FromResult<string?>(null)
-            )
-            : Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(scheduler, name, json, cancel);
+        PackageModel.ReadTuningAsync(_scheduler, AssetGuid + ".data", _tuningText, cancel);
 
     /// <summary>A fresh copy of the hull's layout.</summary>
     public ShipHullData ReadHull() => Read<ShipHullData>(AssetGuid + ".hull", _hullText);
@@ -93,7 +79,9 @@ public sealed class ShipAssets : IVehicleAssets
         var hullText = PackageFiles.Text(hullName, hullFile.Asset);
         // Read once here, so that a broken tuning or hull is refused before anything is built.
         if (
-            TuningProblem(await ReadTuningAsync(scheduler, dataName, tuningText, cancel)) is
+            TuningProblem(
+                await PackageModel.ReadTuningAsync(scheduler, dataName, tuningText, cancel)
+            ) is
             { } tuning
         )
         {

@@ -62,18 +62,11 @@ public static class ShipVehicleBuilder
             GameObject.Destroy(model);
             return null;
         }
-        HideInnerParts(model);
+        VehicleBuildSteps.HideInnerParts(model);
         var hull = new GameObject("Hull");
         hull.Transform.SetParent(model.Transform, false);
         assets.ReadHull().AddTo(hull);
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.netType = request.NetType;
-        root.team = request.Team;
-        root.playerName = request.PlayerName;
-        root.vehicleInfo = request.Info;
-        root.textData = textData;
-        root.References = references;
-        root.Rigidbody = body;
+        var root = VehicleBuildSteps.AddRoot(model, request, textData, references!, body!);
         body!.Position = request.Position;
         body.Rotation = rotation;
         body.Mass = root.textData.GetMass();
@@ -85,42 +78,17 @@ public static class ShipVehicleBuilder
         // files take.
         bool wasKinematic = body.IsKinematic;
         body.IsKinematic = true;
-        await root.ApplySRPMat(isSmoothness: true);
-        if (!model.IsAlive)
+        if (
+            !await VehicleBuildSteps.BindAsync(
+                root,
+                model,
+                onPreBind,
+                problem => Refuse(assets.AssetGuid, problem),
+                "[Ship]",
+                cancel
+            )
+        )
         {
-            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
-            return null;
-        }
-        try
-        {
-            // The caller's settings come last, so that they win over the request's.
-            onPreBind?.Invoke(root);
-        }
-        catch
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (root.netType == InstanceNetType.None || root.vehicleInfo is null)
-        {
-            Refuse(assets.AssetGuid, "it has no part to play or no catalogue record");
-            GameObject.Destroy(model);
-            return null;
-        }
-        model.Name = "[Ship] " + root.vehicleInfo.GetDisplayName();
-        root.PreLoaded();
-        try
-        {
-            await MainThread.NextFrame(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (!model.IsAlive)
-        {
-            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
             return null;
         }
         body.IsKinematic = wasKinematic;
@@ -132,78 +100,20 @@ public static class ShipVehicleBuilder
         var bulkheads = new List<InternalModule>();
         ship.InitializeModules(model.Transform, bulkheads);
         root.Drive = ship;
-        var inputs = RecycleClassManager.Get<MultiInputWrapperManageComponent>();
-        inputs.Init(new MultiInputWrapperManageConfig { initSystem = root });
-        entity.Add(inputs);
-        inputs.AddMapping(new GroundVehicleInputWrapper(ship));
-        inputs.PostInit();
+        var inputs = VehicleBuildSteps.AddInputs(root, entity, ship);
         // A deck turret lays the main gun as a tank's turret does.
-        if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
-        {
-            var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(
-                turret,
-                gun,
-                root.textData.GetTurretParam(),
-                root,
-                references.GunDymGameObject
-            );
-            entity.Add(aiming);
-            root.TurretController = aiming;
-            root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
-        }
+        VehicleBuildSteps.AddTurret(root, entity, references!);
         VehicleGunMount.Arm(root, entity, assets.Guns);
         IReadOnlyList<IPawnControlledComponent> sounds =
             ShipVehicleKind.Instance.Parts.Sounds?.Attach(root, entity) ?? [];
         VehicleHitPoints.Attach(root);
         // The bulkheads are the hull's modules: shells and torpedoes breach them as any module.
         root.Armour = VehicleArmour.Attach(root, bulkheads);
-        if (GroundVehicleBuilder.IsOnShow(root.netType))
-        {
-            var show = RecycleClassManager.Get<GarageVehiclePawn>();
-            show.Init(new GarageVehiclePawnConfig { vehicleInitSystem = root });
-            entity.Add(show);
-            root.basePawn = show;
-        }
-        else
-        {
-            var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
-            pawn.Init(
-                new BattleVehiclePawnConfig
-                {
-                    vehicleInitSystem = root,
-                    vehicleName = root.vehicleInfo.vehicleName,
-                    hp = Math.Max(1, root.textData.PSParameter.Health),
-                    controllers = ShipVehicleKind.Instance.ControllerMaker,
-                }
-            );
-            entity.Add(pawn);
-            root.basePawn = pawn;
-            pawn.RegisterControlledComponent(inputs);
-            foreach (IPawnControlledComponent sound in sounds)
-            {
-                pawn.RegisterControlledComponent(sound);
-            }
-            pawn.ActivateController(isBot: !root.IsLocalPlayer);
-        }
+        VehicleBuildSteps.AddPawn(root, entity, ShipVehicleKind.Instance, inputs, sounds);
         entity.Activate();
         root.RefreshInitialBuffs();
         root.Loaded();
         return root;
-    }
-
-    /// <summary>Hit boxes are shapes for shells to find, not for the eye.</summary>
-    static void HideInnerParts(GameObject model)
-    {
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (var renderer in renderers)
-        {
-            if (renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox)
-            {
-                renderer.Enabled = false;
-            }
-        }
     }
 
     static void Refuse(string assetGuid, string problem) =>

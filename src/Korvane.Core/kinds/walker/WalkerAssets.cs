@@ -46,21 +46,7 @@ public sealed class WalkerAssets : IVehicleAssets
     public IReadOnlyList<GunLoadout> Guns { get; }
 
     public Task<VehicleTextData> ReadTextDataAsync(CancellationToken cancel) =>
-        ReadTuningAsync(_scheduler, AssetGuid + ".data", _tuningText, cancel);
-
-    static Task<VehicleTextData> ReadTuningAsync(
-        BundleLoadScheduler? scheduler,
-        string name,
-        string json,
-        CancellationToken cancel
-    ) =>
-        scheduler is null
-            ? Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(
-                name,
-                json,
-                _ => Task.FromResult<string?>(null)
-            )
-            : Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(scheduler, name, json, cancel);
+        PackageModel.ReadTuningAsync(_scheduler, AssetGuid + ".data", _tuningText, cancel);
 
     internal Engine.Scenes.GameObject Instantiate(
         System.Numerics.Vector3 position,
@@ -86,7 +72,7 @@ public sealed class WalkerAssets : IVehicleAssets
         using var modelFile = await scheduler.LoadBytesAsync(modelName, cancel: cancel);
         var tuningText = PackageFiles.Text(dataName, dataFile.Asset);
         var motionText = PackageFiles.Text(motionName, motionFile.Asset);
-        var tuning = await ReadTuningAsync(scheduler, dataName, tuningText, cancel);
+        var tuning = await PackageModel.ReadTuningAsync(scheduler, dataName, tuningText, cancel);
         if (tuning.GetGroundType() != EGroundControlType.MechController)
         {
             throw new InvalidDataException($"{dataName}: it is not tuned as a walker.");

@@ -67,15 +67,8 @@ public static class WalkerVehicleBuilder
             GameObject.Destroy(model);
             return null;
         }
-        HideInnerParts(model);
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.netType = request.NetType;
-        root.team = request.Team;
-        root.playerName = request.PlayerName;
-        root.vehicleInfo = request.Info;
-        root.textData = textData;
-        root.References = references;
-        root.Rigidbody = body;
+        VehicleBuildSteps.HideInnerParts(model);
+        var root = VehicleBuildSteps.AddRoot(model, request, textData, references!, body!);
         // The clips move the walker; its body only follows, pushing what it walks into.
         body!.IsKinematic = true;
         body.Position = request.Position;
@@ -90,41 +83,17 @@ public static class WalkerVehicleBuilder
         animator.SetFloat(MechAnimatorController.TurnParameter, 0.5f);
         animator.SetFloat(MechAnimatorController.WalkParameter, 0f);
         AddNozzles(model.Transform);
-        await root.ApplySRPMat(isSmoothness: true);
-        if (!model.IsAlive)
+        if (
+            !await VehicleBuildSteps.BindAsync(
+                root,
+                model,
+                onPreBind,
+                problem => Refuse(assets.AssetGuid, problem),
+                "[Walker]",
+                cancel
+            )
+        )
         {
-            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
-            return null;
-        }
-        try
-        {
-            onPreBind?.Invoke(root);
-        }
-        catch
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (root.netType == InstanceNetType.None || root.vehicleInfo is null)
-        {
-            Refuse(assets.AssetGuid, "it has no part to play or no catalogue record");
-            GameObject.Destroy(model);
-            return null;
-        }
-        model.Name = "[Walker] " + root.vehicleInfo.GetDisplayName();
-        root.PreLoaded();
-        try
-        {
-            await MainThread.NextFrame(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (!model.IsAlive)
-        {
-            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
             return null;
         }
         var entity = world.CreateEntity(model.Transform);
@@ -133,55 +102,20 @@ public static class WalkerVehicleBuilder
         walker.Init(new MechAnimatorControllerConfig { initSystem = root });
         entity.Add(walker);
         root.Drive = walker;
-        var inputs = RecycleClassManager.Get<MultiInputWrapperManageComponent>();
-        inputs.Init(new MultiInputWrapperManageConfig { initSystem = root });
-        entity.Add(inputs);
-        inputs.AddMapping(new GroundVehicleInputWrapper(walker));
-        inputs.PostInit();
+        var inputs = VehicleBuildSteps.AddInputs(root, entity, walker);
         walker.Initialize();
         capsule.Teleport(request.Position);
-        if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
-        {
-            var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(
-                turret,
-                gun,
-                root.textData.GetTurretParam(),
-                root,
-                references.GunDymGameObject
-            );
-            entity.Add(aiming);
-            root.TurretController = aiming;
-            root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
-        }
+        VehicleBuildSteps.AddTurret(root, entity, references!);
         VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root, []);
-        if (GroundVehicleBuilder.IsOnShow(root.netType))
+        if (VehicleBuildSteps.AddPawn(root, entity, WalkerVehicleKind.Instance, inputs, []) is null)
         {
-            var show = RecycleClassManager.Get<GarageVehiclePawn>();
-            show.Init(new GarageVehiclePawnConfig { vehicleInitSystem = root });
-            entity.Add(show);
-            root.basePawn = show;
             // On show it stands still: no input reaches it and it does not fall off its stand.
             capsule.Enabled = false;
         }
         else
         {
-            var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
-            pawn.Init(
-                new BattleVehiclePawnConfig
-                {
-                    vehicleInitSystem = root,
-                    vehicleName = root.vehicleInfo.vehicleName,
-                    hp = Math.Max(1, root.textData.PSParameter.Health),
-                    controllers = WalkerVehicleKind.Instance.ControllerMaker,
-                }
-            );
-            entity.Add(pawn);
-            root.basePawn = pawn;
-            pawn.RegisterControlledComponent(inputs);
-            pawn.ActivateController(isBot: !root.IsLocalPlayer);
             root.OnVehicleDestroyed += _ => walker.isDestroyed = true;
         }
         entity.Activate();
@@ -229,19 +163,6 @@ public static class WalkerVehicleBuilder
             for (int i = 0; i < t.ChildCount; i++)
             {
                 Collect(t.GetChild(i), into);
-            }
-        }
-    }
-
-    static void HideInnerParts(GameObject model)
-    {
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (var renderer in renderers)
-        {
-            if (renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox)
-            {
-                renderer.Enabled = false;
             }
         }
     }

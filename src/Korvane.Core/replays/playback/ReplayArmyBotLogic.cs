@@ -4,6 +4,7 @@ using Korvane.Framework.World;
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.Pawn;
 using Korvane.Replays.Records;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
@@ -18,7 +19,7 @@ namespace Korvane.Replays.Playback;
 /// shots are kept in the file but not fired again: a shot would hit for a second time what the
 /// record already hits.
 /// </summary>
-public sealed class ReplayArmyBotLogic : GameComponent, ISoldierPawnController
+public sealed class ReplayArmyBotLogic : GameComponent, ISoldierPawnController, IReplayedUnit
 {
     /// <summary>Further than this from the recorded pose, metres, and the soldier jumps there.</summary>
     public const float SnapMetres = 15f;
@@ -56,6 +57,10 @@ public sealed class ReplayArmyBotLogic : GameComponent, ISoldierPawnController
 
     /// <summary>The replayed soldier once he is built.</summary>
     public ArmyInitSystem? Vehicle => _root;
+
+    BaseInitSystem? IReplayedUnit.Unit => Vehicle;
+
+    IReplayable IReplayedUnit.Record => armyReplay;
 
     /// <summary>Where the soldier's feet ease toward: the pose of the kick after the one played.</summary>
     public Vector3 TargetPosition => _pos;

@@ -20,7 +20,7 @@ namespace Korvane.Replays.Playback;
 /// eases toward on every physics step. Its guns fire only for show. Indices the file gives are
 /// checked against the vehicle, so a record that does not fit its vehicle skips what is missing.
 /// </summary>
-public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController
+public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController, IReplayedUnit
 {
     /// <summary>Further than this between body and next pose, metres, and the body jumps.</summary>
     public const float SnapMetres = 15f;
@@ -68,6 +68,10 @@ public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController
 
     /// <summary>The replayed vehicle once it is built.</summary>
     public VehicleInitSystem? Vehicle => _vehicleInitSystem;
+
+    BaseInitSystem? IReplayedUnit.Unit => Vehicle;
+
+    IReplayable IReplayedUnit.Record => tankReplay;
 
     public IVehiclePawn? VehiclePawn { get; set; }
 

@@ -5,6 +5,7 @@ using Korvane.Kinds.Flight.Model;
 using Korvane.Kinds.Flight.Pawn;
 using Korvane.Kinds.Flight.Weapons;
 using Korvane.Replays.Records;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
@@ -17,7 +18,7 @@ namespace Korvane.Replays.Playback;
 /// where the record has it, with its speed and spin, so that the flight model carries it on
 /// between samples under the recorded controls. Its weapons fire only for show.
 /// </summary>
-public sealed class ReplayFlightBotLogic : GameComponent, IFlightPawnController
+public sealed class ReplayFlightBotLogic : GameComponent, IFlightPawnController, IReplayedUnit
 {
     FlightInitSystem? _flightInitSystem;
 
@@ -47,6 +48,10 @@ public sealed class ReplayFlightBotLogic : GameComponent, IFlightPawnController
 
     /// <summary>The replayed aircraft once it is built.</summary>
     public FlightInitSystem? Vehicle => _flightInitSystem;
+
+    BaseInitSystem? IReplayedUnit.Unit => Vehicle;
+
+    IReplayable IReplayedUnit.Record => flightReplay;
 
     public BattleFlightPawn? FlightPawn { get; set; }
 

@@ -441,47 +441,34 @@ public sealed class ReplayGameMode : BaseGameMode
         );
         logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
         _replayFlightBotLogics.Add(logic);
-        BuildAircraftAsync(logic, info, _life.Token).Forget();
-    }
-
-    async Task BuildAircraftAsync(
-        ReplayFlightBotLogic logic,
-        VehicleInfo info,
-        CancellationToken cancel
-    )
-    {
-        FlightReplay replay = logic.flightReplay;
-        Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
-        Quaternion facing =
-            replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
-        Kinds.Flight.FlightInitSystem? root = await BuildBotAsync<Kinds.Flight.FlightInitSystem>(
-            replay,
-            info,
-            at,
-            facing,
-            "aircraft",
-            "is not an aircraft",
-            aircraft =>
-            {
-                aircraft.ControllerOverride = () => logic;
-                aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
-            },
-            cancel
-        );
-        if (root is null)
-        {
-            return;
-        }
-        _spawned.Add(root);
-        logic.Initialize(root);
-        AircraftBuilt?.Invoke(logic);
-        Follow(
-            root,
-            root.componentReference.referenceManager?.MainCameraFollowTarget
-                ?? root.InstanceMesh?.Transform
-                ?? root.Transform,
-            replay.isPlayer
-        );
+        BuildUnitAsync<Kinds.Flight.FlightInitSystem>(
+                replay,
+                info,
+                replay.replayInfos.Count > 0
+                    ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
+                    : null,
+                "aircraft",
+                "is not an aircraft",
+                aircraft =>
+                {
+                    aircraft.ControllerOverride = () => logic;
+                    aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
+                },
+                root =>
+                {
+                    logic.Initialize(root);
+                    AircraftBuilt?.Invoke(logic);
+                    Follow(
+                        root,
+                        root.componentReference.referenceManager?.MainCameraFollowTarget
+                            ?? root.InstanceMesh?.Transform
+                            ?? root.Transform,
+                        replay.isPlayer
+                    );
+                },
+                _life.Token
+            )
+            .Forget();
     }
 
     void SpawnSoldier(ArmyReplay replay)
@@ -497,37 +484,24 @@ public sealed class ReplayGameMode : BaseGameMode
         );
         logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
         _replayArmyBotLogics.Add(logic);
-        BuildSoldierAsync(logic, info, _life.Token).Forget();
-    }
-
-    async Task BuildSoldierAsync(
-        ReplayArmyBotLogic logic,
-        VehicleInfo info,
-        CancellationToken cancel
-    )
-    {
-        ArmyReplay replay = logic.armyReplay;
-        Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
-        Quaternion facing =
-            replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
-        Kinds.Soldier.ArmyInitSystem? root = await BuildBotAsync<Kinds.Soldier.ArmyInitSystem>(
-            replay,
-            info,
-            at,
-            facing,
-            "soldier",
-            "is not a soldier",
-            soldier => soldier.ControllerOverride = () => logic,
-            cancel
-        );
-        if (root is null)
-        {
-            return;
-        }
-        _spawned.Add(root);
-        logic.Initialize(root);
-        SoldierBuilt?.Invoke(logic);
-        Follow(root, root.Transform, replay.isPlayer);
+        BuildUnitAsync<Kinds.Soldier.ArmyInitSystem>(
+                replay,
+                info,
+                replay.replayInfos.Count > 0
+                    ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
+                    : null,
+                "soldier",
+                "is not a soldier",
+                soldier => soldier.ControllerOverride = () => logic,
+                root =>
+                {
+                    logic.Initialize(root);
+                    SoldierBuilt?.Invoke(logic);
+                    Follow(root, root.Transform, replay.isPlayer);
+                },
+                _life.Token
+            )
+            .Forget();
     }
 
     /// <summary>
@@ -550,32 +524,34 @@ public sealed class ReplayGameMode : BaseGameMode
     }
 
     /// <summary>
-    /// Builds the recorded unit as a bot of kind <typeparamref name="T"/> at its first pose, named
-    /// and teamed as recorded and set up by <paramref name="setUp"/>, in its own looks. Null when
-    /// it could not be built, came out as another kind (then it is taken down again), or playback
-    /// ended while it was being built.
+    /// Builds the recorded unit as a bot of kind <typeparamref name="T"/> at its first recorded
+    /// pose (the origin without samples), named and teamed as recorded and set up by
+    /// <paramref name="setUp"/>, in its own looks, then hands it to <paramref name="built"/>.
+    /// Nothing is handed on when it could not be built, came out as another kind (then it is
+    /// taken down again), or playback ended while it was being built.
     /// </summary>
-    async Task<T?> BuildBotAsync<T>(
+    async Task BuildUnitAsync<T>(
         IReplayable replay,
         VehicleInfo info,
-        Vector3 at,
-        Quaternion facing,
+        (Vector3 At, Quaternion Facing)? firstPose,
         string kind,
         string wrongKind,
         Action<T> setUp,
+        Action<T> built,
         CancellationToken cancel
     )
         where T : BaseInitSystem
     {
-        BaseInitSystem? built;
+        (Vector3 at, Quaternion facing) = firstPose ?? (default, Quaternion.Identity);
+        BaseInitSystem? unit;
         try
         {
             IVehicleAssets assets = await AssetsOf(info);
             if (cancel.IsCancellationRequested)
             {
-                return null;
+                return;
             }
-            built = await CreateVehicleUtility.CreateBot(
+            unit = await CreateVehicleUtility.CreateBot(
                 assets,
                 info,
                 at,
@@ -585,9 +561,9 @@ public sealed class ReplayGameMode : BaseGameMode
                 {
                     r.playerName = replay.playerName ?? string.Empty;
                     r.team = (int)replay.team;
-                    if (r is T unit)
+                    if (r is T wanted)
                     {
-                        setUp(unit);
+                        setUp(wanted);
                     }
                 },
                 cancel,
@@ -606,26 +582,27 @@ public sealed class ReplayGameMode : BaseGameMode
                     + " could not be built: "
                     + failure.Message
             );
-            return null;
+            return;
         }
-        if (built is not T root)
+        if (unit is not T root)
         {
-            if (built is not null)
+            if (unit is not null)
             {
                 GameLog.Warning(
                     LogModule.GameMode,
                     "The replay's " + kind + " " + replay.vehicleName + " " + wrongKind
                 );
-                built.ManualDestroy();
+                unit.ManualDestroy();
             }
-            return null;
+            return;
         }
         if (cancel.IsCancellationRequested || _exited)
         {
             root.ManualDestroy();
-            return null;
+            return;
         }
-        return root;
+        _spawned.Add(root);
+        built(root);
     }
 
     /// <summary>

@@ -24,6 +24,11 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     public readonly List<ILuaCommon> unStartedCommonModList = [];
     public readonly List<ILuaGameMode> gameModeModList = [];
 
+    // The packages' instances of mounted scripts, by file: every one is mounted again after a
+    // reload of the environments, once the scripts it names are mounted.
+    readonly List<(string File, object Data)> _instanceData = [];
+    readonly List<(string File, object Data)> _pendingInstances = [];
+
     public static readonly string[] luaMacros =
     [
         "GET_SLOT_INFO_METHOD",
@@ -185,7 +190,12 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
 
     /// <summary>The mounted behaviour script of that name; of two, the one mounted last.</summary>
     public LuaBehaviorScript? FindBehaviorScript(string name) =>
-        sourceCodeVisualization.OfType<LuaBehaviorScript>().LastOrDefault(s => s.name == name);
+        FindScript<LuaBehaviorScript>(name);
+
+    /// <summary>The mounted script of that kind and name; of two, the one mounted last.</summary>
+    public T? FindScript<T>(string name)
+        where T : LuaScript =>
+        sourceCodeVisualization.OfType<T>().LastOrDefault(s => s.name == name);
 
     /// <summary>
     /// A vehicle whose record turns its script controller on gets the behaviour its record names,
@@ -293,6 +303,71 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         }
     }
 
+    /// <summary>Mounts a package's instance of a common mod once the scripts have run (at once when they have).</summary>
+    public void TryMount(string luaFilePath, LuaCommonInstanceData commonInstanceData) =>
+        TryMountInstance(luaFilePath, commonInstanceData);
+
+    /// <summary>Mounts a package's instance of a Lua game mode once the scripts have run (at once when they have).</summary>
+    public void TryMount(string luaFilePath, LuaGameModeInstanceData gameModeInstanceData) =>
+        TryMountInstance(luaFilePath, gameModeInstanceData);
+
+    void TryMountInstance(string luaFilePath, object data)
+    {
+        // A rescan of the packages hands over the files it already gave.
+        if (_instanceData.Exists(known => known.File == luaFilePath))
+        {
+            return;
+        }
+        _instanceData.Add((luaFilePath, data));
+        if (LuaEnvironments.IsMainLuaEnvLoaded)
+        {
+            MountInstance(luaFilePath, data);
+            RunCommons();
+        }
+        else
+        {
+            // The scripts it names mount while the environments run, so it waits for all of them.
+            _pendingInstances.Add((luaFilePath, data));
+        }
+    }
+
+    void MountInstance(string luaFilePath, object data)
+    {
+        try
+        {
+            switch (data)
+            {
+                case LuaCommonInstanceData common when !GameDataManager.isSupervisedVersion:
+                    if (common.GetInstanceCommon() is not { } mod)
+                    {
+                        NoScript(luaFilePath, common.luaCommon);
+                        return;
+                    }
+                    unStartedCommonModList.Add(mod);
+                    commonModList.Add(mod);
+                    LogLuaInfo(mod);
+                    break;
+                case LuaGameModeInstanceData gameMode:
+                    if (gameMode.GetInstanceGameMode() is not { } modeMod)
+                    {
+                        NoScript(luaFilePath, gameMode.luaGameMode);
+                        return;
+                    }
+                    gameModeModList.Add(modeMod);
+                    LogLuaInfo(modeMod);
+                    break;
+            }
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(LogModule.Resource, luaFilePath + " " + Line(failure));
+            LuaModFailures.Record(luaFilePath, Line(failure));
+        }
+    }
+
+    static void NoScript(string luaFilePath, string name) =>
+        GameLog.Error(LogModule.Resource, "No Lua script named " + name + " for " + luaFilePath);
+
     public void Mount(string luaFilePath, LuaScript luaScript)
     {
         try
@@ -361,9 +436,18 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
                     )
                 );
 
-    /// <summary>Starts the common mods mounted since the last call, each on its own guard.</summary>
+    /// <summary>
+    /// Mounts the packages' instances that waited for the scripts, then starts the common mods
+    /// mounted since the last call, each on its own guard.
+    /// </summary>
     public void RunCommons()
     {
+        (string File, object Data)[] waiting = [.. _pendingInstances];
+        _pendingInstances.Clear();
+        foreach ((string file, object data) in waiting)
+        {
+            MountInstance(file, data);
+        }
         ILuaCommon[] starting = [.. unStartedCommonModList];
         unStartedCommonModList.Clear();
         foreach (ILuaCommon mod in starting)
@@ -383,6 +467,9 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         unStartedCommonModList.Clear();
         sourceCodeVisualization.Clear();
         gameModeModList.Clear();
+        // The packages' instances come again with the scripts of the next run.
+        _pendingInstances.Clear();
+        _pendingInstances.AddRange(_instanceData);
     }
 
     protected override void Update() => Tick(m => m.OnUpdated());

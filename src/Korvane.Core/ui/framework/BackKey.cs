@@ -1,4 +1,3 @@
-using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Input;
 
@@ -8,11 +7,11 @@ namespace Korvane.Ui.Framework;
 /// Turns a press of Escape into one walk down the back chain (<see cref="ExitEvent"/>): the newest
 /// open thing closes, and with nothing open the game asks whether to quit. A held key walks once; a key pressed while input is held back does nothing,
 /// and neither does one pressed while the player types: there Escape only leaves the field.
+/// A tap shorter than a frame still walks the chain (<see cref="KeyPress"/>).
 /// </summary>
-public sealed class BackKey
+public sealed class BackKey : IDisposable
 {
-    private const float PressedMagnitude = 0.5f;
-    private bool _held;
+    private readonly KeyPress _escape = new(Key.Escape);
     private bool _wasTyping;
 
     /// <summary>
@@ -21,9 +20,7 @@ public sealed class BackKey
     /// </summary>
     public bool Poll(bool inputSuspended, bool typing = false)
     {
-        bool down = InputSystem.Current.Keyboard[Key.Escape].ReadMagnitude() > PressedMagnitude;
-        bool pressed = down && !_held && !inputSuspended && !typing && !_wasTyping;
-        _held = down;
+        bool pressed = _escape.WasPressedThisFrame() && !inputSuspended && !typing && !_wasTyping;
         _wasTyping = typing;
         if (pressed)
         {
@@ -31,4 +28,6 @@ public sealed class BackKey
         }
         return pressed;
     }
+
+    public void Dispose() => _escape.Dispose();
 }

@@ -68,6 +68,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
     protected override void OnDestroy()
     {
         UiDiagnostics.Reported -= ReportToLog;
+        _backKey.Dispose();
         base.OnDestroy();
     }
 

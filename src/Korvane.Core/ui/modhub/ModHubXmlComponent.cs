@@ -28,6 +28,9 @@ public sealed class ModHubXmlComponent : UIChildComponent
     readonly List<IModPackageView> _displayList = [];
     IModPackageView? _selectedPackage;
 
+    // The text the list was last filtered by, typed or committed.
+    string _search = string.Empty;
+
     ModHub_ViewBinding? View => RootUI?.ViewResource as ModHub_ViewBinding;
 
     /// <summary>What the list shows: resolved packages first, then unresolved ones.</summary>
@@ -50,6 +53,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         _unresolvedPackages.Clear();
         _displayList.Clear();
         _selectedPackage = null;
+        _search = string.Empty;
         PendingRemoval = null;
     }
 
@@ -71,6 +75,8 @@ public sealed class ModHubXmlComponent : UIChildComponent
         if (View is { } view)
         {
             view.SearchField?.ValueChanged += OnSearchChanged;
+            // The list narrows with each letter typed, not only once the text is committed.
+            view.SearchField?.TextEdited += OnSearchChanged;
             view.ModList?.SelectionChanged += OnModListSelectionChanged;
             view.DeleteButton?.Clicked += OnDeleteClicked;
             view.SwitchButton?.Clicked += OnSwitchClicked;
@@ -86,6 +92,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         if (View is { } view)
         {
             view.SearchField?.ValueChanged -= OnSearchChanged;
+            view.SearchField?.TextEdited -= OnSearchChanged;
             view.ModList?.SelectionChanged -= OnModListSelectionChanged;
             view.DeleteButton?.Clicked -= OnDeleteClicked;
             view.SwitchButton?.Clicked -= OnSwitchClicked;
@@ -214,7 +221,11 @@ public sealed class ModHubXmlComponent : UIChildComponent
         }
     }
 
-    void OnSearchChanged(string text) => ApplyFilter(text);
+    void OnSearchChanged(string text)
+    {
+        _search = text;
+        ApplyFilter(text);
+    }
 
     void OnModListSelectionChanged(int index)
     {
@@ -390,7 +401,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         if (View is { } view)
         {
             ShowDetail(view, false);
-            ApplyFilter(view.SearchField?.Value ?? string.Empty);
+            ApplyFilter(_search);
         }
     }
 
@@ -398,9 +409,9 @@ public sealed class ModHubXmlComponent : UIChildComponent
     {
         await assets.UnregisterExternalPackagesAsync([folder], CancellationToken.None);
         await assets.RescanAsync(CancellationToken.None);
-        if (View is { } view)
+        if (View is not null)
         {
-            ApplyFilter(view.SearchField?.Value ?? string.Empty);
+            ApplyFilter(_search);
         }
     }
 

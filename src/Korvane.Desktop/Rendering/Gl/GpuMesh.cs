@@ -166,17 +166,20 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Bind() => _gl.BindVertexArray(_vao);
 
-    /// <summary>Draws one sub-mesh for the instances already written to the instance buffer.</summary>
-    public void Draw(int subMesh, int instanceCount, int firstInstance, InstanceBuffer instances)
+    /// <summary>
+    /// Draws one sub-mesh for the instances already written to the instance buffer; returns the
+    /// triangles drawn, all instances together (none for lines).
+    /// </summary>
+    public long Draw(int subMesh, int instanceCount, int firstInstance, InstanceBuffer instances)
     {
         if ((uint)subMesh >= (uint)_ranges.Length || instanceCount <= 0)
         {
-            return;
+            return 0;
         }
         var (offset, count, primitive) = _ranges[subMesh];
         if (count == 0)
         {
-            return;
+            return 0;
         }
         instances.PointAt(_gl, firstInstance);
         _gl.DrawElementsInstanced(
@@ -186,6 +189,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             (void*)(offset * sizeof(int)),
             (uint)instanceCount
         );
+        return primitive == PrimitiveType.Triangles ? (long)count / 3 * instanceCount : 0;
     }
 
     public void Dispose()

@@ -278,14 +278,14 @@ public sealed class CaptureZoneTests : IDisposable
         public readonly List<(BotBattlePlayer Player, CaptureZoneTask Task)> Bots = [];
     }
 
-    BotRoster Bots(CaptureZonePlugin plugin, TeamManager.Team team, int count)
+    BotRoster Bots(CaptureZonePlugin plugin, TeamManager.Team team, int count, Vector3 at = default)
     {
         var roster = new BotRoster();
         var factory = new TestFactory();
         for (int i = 0; i < count; i++)
         {
             var bot = new BotBattlePlayer(i, "bot" + i, team);
-            bot.CreateVehicle(factory, Vector3.Zero, Quaternion.Identity);
+            bot.CreateVehicle(factory, at, Quaternion.Identity);
             var task = new CaptureZoneTask();
             plugin.RegisterBot(bot, task);
             roster.Bots.Add((bot, task));
@@ -313,6 +313,22 @@ public sealed class CaptureZoneTests : IDisposable
         Assert.Equal(0.5f, red.Bots[1].Task.Weight);
         Assert.Equal((0, 0f), (red.Bots[2].Task.ZoneId, red.Bots[2].Task.Weight));
         Assert.True(plugin.ZoneScore(_zones.GetCaptureZone(held)!, Red) >= 0.1f);
+    }
+
+    [Fact]
+    public void Among_zones_of_equal_score_each_side_goes_for_the_one_nearest_its_bots()
+    {
+        // Listed south first, as a layout may be: taken in that order, both sides went south.
+        long south = _zones.AddCaptureZone("South", new Vector3(0f, 0f, -200f), 20f);
+        long north = _zones.AddCaptureZone("North", new Vector3(0f, 0f, 200f), 20f);
+        var plugin = Plugin();
+        BotRoster red = Bots(plugin, Red, 1, new Vector3(30f, 0f, -400f));
+        BotRoster blue = Bots(plugin, Blue, 1, new Vector3(-30f, 0f, 400f));
+
+        Run(plugin, 1);
+
+        Assert.Equal((int)south, red.Bots[0].Task.ZoneId);
+        Assert.Equal((int)north, blue.Bots[0].Task.ZoneId);
     }
 
     [Fact]

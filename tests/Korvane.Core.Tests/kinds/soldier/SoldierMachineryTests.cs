@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -196,4 +197,49 @@ public sealed class SoldierMachineryTests
         Assert.Equal(2f, camera.Distance, 1);
         loop.RunFrame(0.02);
     }
+
+    [Fact]
+    public void A_shot_shakes_the_view_within_its_amplitudes_for_its_time_and_leaves_the_look_alone()
+    {
+        var loop = new EngineLoop();
+        var soldier = new GameObject("soldier");
+        var cameraObject = new GameObject("camera");
+        var camera = new TPSCameraController();
+        camera.Initialize(soldier.Transform, 1.5f, null, cameraObject.Transform, null);
+        camera.Tick(new Vector2(30f, -10f));
+        var shake = new CameraShakeSettings
+        {
+            RotationAmplitude = new Vector3(2f, 1f, 0f),
+            Duration = 0.5f,
+            Speed = 2f,
+        };
+        var data = new WeaponData
+        {
+            fpRecoilData = new FPWeaponRecoilData
+            {
+                fpCameraRecoil = new FPCameraRecoilModule { ShootShake = shake },
+            },
+        };
+        var weapon = new WeaponController(data, new ArmyPlayerData(), soldier.Transform);
+        camera.HandleRecoilImpulse(weapon, new RecoilForce(), 1f, new RandomSource(3));
+        var look = Rotations.FromEuler(camera.Pitch, camera.Yaw, 0f);
+        var widest = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            camera.Place(0.02f);
+            widest = MathF.Max(widest, Angle(cameraObject.Transform.Rotation, look));
+        }
+        Assert.InRange(widest, 0.2f, MathF.Sqrt(5f) + 0.01f);
+        Assert.Equal(30f, camera.Yaw);
+        Assert.Equal(10f, camera.Pitch);
+        for (var i = 0; i < 10; i++)
+        {
+            camera.Place(0.02f);
+        }
+        Assert.True(Angle(cameraObject.Transform.Rotation, look) < 1e-3f, "the shake is over");
+        loop.RunFrame(0.02);
+    }
+
+    static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 }

@@ -206,6 +206,36 @@ public sealed class LuaModTests : IDisposable
     }
 
     [Fact]
+    public void A_package_instance_of_a_script_mounts_with_its_values_once_the_script_is_there()
+    {
+        var loud = new LuaCommonInstanceData { luaCommon = "counter" };
+        loud.instanceLuaProperty.stringProperties.Add(
+            new() { variableName = "modName", value = "loud-counter" }
+        );
+        _manager.TryMount("loud.luacommon", loud);
+        _manager.TryMount("loud.luacommon", loud);
+        Assert.Equal(["No Lua script named counter for loud.luacommon"], Errors());
+
+        string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, "counter")).FullName;
+        File.WriteAllText(
+            Path.Combine(mod, "mod.luaentry"),
+            """{"authorName": "lab", "baseName": "main"}"""
+        );
+        Directory.CreateDirectory(Path.Combine(mod, "user", "common"));
+        File.WriteAllText(Path.Combine(mod, "user", "common", "counter.lua"), Counter);
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+        LuaEnvironments.ReloadEnv();
+
+        Assert.Equal(
+            ["counter", "loud-counter"],
+            _manager.commonModList.Select(m => m.modName).ToArray()
+        );
+        Assert.All(_manager.commonModList, m => Assert.Equal(1, Field(m, "started")));
+        Assert.Single(Errors());
+    }
+
+    [Fact]
     public void Each_mod_keeps_the_first_reason_it_failed_until_the_scripts_run_again()
     {
         string Mod(string name, string script)

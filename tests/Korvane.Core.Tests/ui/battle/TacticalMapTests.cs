@@ -4,6 +4,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Minimap;
 
@@ -116,5 +117,25 @@ public sealed class TacticalMapTests : IDisposable
         _battle.Run(0.4);
         Assert.Equal(Display.None, view.TacticalMapOverlay.Style.Display);
         Assert.Empty(_battle.Mode.Unlocks);
+    }
+
+    [Fact]
+    public void M_tapped_and_let_go_within_one_frame_opens_the_map_and_the_next_tap_closes_it()
+    {
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<GameModeTacticalMapXmlComponent>(hud);
+        var keyboard = Korvane.Engine.Input.InputSystem.Current.Keyboard;
+        void Tap()
+        {
+            keyboard.SetKey(BattleKeys.TacticalMap, true);
+            keyboard.SetKey(BattleKeys.TacticalMap, false);
+            _battle.Run(0.02);
+        }
+        _battle.Run(0.02);
+        Tap();
+        Assert.True(map.IsVisible);
+        _battle.Run(0.5);
+        Tap();
+        Assert.False(map.IsVisible);
     }
 }

@@ -8,6 +8,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Touch;
 using Korvane.Ui.Hud.Wheels;
+using static Korvane.Core.Tests.ui.CanvasBoxes;
 
 namespace Korvane.Core.Tests.ui.hud;
 
@@ -87,19 +88,6 @@ public sealed class TouchLayoutTests : IDisposable
         _loop.RunFrame(0.02);
         UiSystem.Reset();
     }
-
-    /// <summary>A control's box on the screen, y up from the bottom left.</summary>
-    private static (Vector2 Min, Vector2 Max) Box(GameObject control)
-    {
-        CanvasRect rect = control.GetComponent<CanvasRect>()!;
-        var at = new Vector2(control.Transform.Position.X, control.Transform.Position.Y);
-        float scale = control.Transform.LossyScale.X;
-        Vector2 min = at + rect.Rect.Position * scale;
-        return (min, min + rect.Rect.Size * scale);
-    }
-
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Fact]
     public void No_wheel_button_covers_a_touch_control_or_another_wheel_button_and_each_wheel_opens_on_the_screen()

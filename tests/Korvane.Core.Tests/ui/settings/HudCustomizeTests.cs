@@ -10,6 +10,7 @@ using Korvane.Framework.Services;
 using Korvane.Input.Touch;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings.HudLayout;
+using static Korvane.Core.Tests.ui.CanvasBoxes;
 
 namespace Korvane.Core.Tests.ui.settings;
 
@@ -101,19 +102,6 @@ public sealed class HudCustomizeTests : IDisposable
         Assert.False(_canvas.Manager.IsUIShown(UIEnum.HUD_CUSTOMIZE_UI));
         Assert.True(_canvas.Settings.IsSaveRequested);
     }
-
-    /// <summary>A box on the screen, y up from the bottom left.</summary>
-    private static (Vector2 Min, Vector2 Max) Box(GameObject obj)
-    {
-        CanvasRect rect = obj.GetComponent<CanvasRect>()!;
-        var at = new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y);
-        float scale = obj.Transform.LossyScale.X;
-        Vector2 min = at + rect.Rect.Position * scale;
-        return (min, min + rect.Rect.Size * scale);
-    }
-
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Theory]
     [InlineData(800f, 600f)]

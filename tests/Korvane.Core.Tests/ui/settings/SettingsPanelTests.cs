@@ -748,6 +748,19 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void An_escape_tapped_and_let_go_within_one_frame_still_closes_the_panel()
+    {
+        _fixture.Open(eGameSettingTab.Garage);
+        // The panel holds input back for the frames right after it opens.
+        _fixture.Panels.Frame();
+        _fixture.Panels.Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
     public void A_question_open_when_the_panel_closes_leaves_the_back_chain()
     {
         var ctrl = _fixture.Open(eGameSettingTab.Garage);

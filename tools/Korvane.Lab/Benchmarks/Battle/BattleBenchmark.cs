@@ -253,7 +253,8 @@ internal static class BattleBenchmark
             BattleStateHash.Of(field.Records),
             meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null,
             meter.HeapCurve.ToArray(),
-            meter.Parts
+            meter.Parts,
+            meter.CountsDraws ? (double)meter.Triangles / meter.Frames : null
         );
     }
 
@@ -388,7 +389,7 @@ internal static class BattleBenchmark
         meter?.EndFrame();
         if (meter is not null && host is WindowHost window)
         {
-            meter.AddDrawCalls(window.LastDrawCalls);
+            meter.AddDrawCalls(window.LastDrawCalls, window.LastTriangles);
             var (shadows, scene, post) = window.Renderer.LastParts;
             meter.AddParts(
                 shadows,

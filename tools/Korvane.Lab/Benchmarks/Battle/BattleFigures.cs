@@ -30,7 +30,8 @@ internal sealed record BattleFigures(
     string StateHash,
     double? DrawCallsPerFrame = null,
     HeapSample[]? HeapCurve = null,
-    FrameParts? Parts = null
+    FrameParts? Parts = null,
+    double? TrianglesPerFrame = null
 )
 {
     public void Save(string path)
@@ -63,6 +64,7 @@ internal sealed record BattleFigures(
             json.WriteNumber("respawnHoldSeconds", Math.Round(RespawnHoldSeconds, 2));
             json.WriteString("stateHash", StateHash);
             WriteOrNull(json, "drawCallsPerFrame", DrawCallsPerFrame, 0);
+            WriteOrNull(json, "trianglesPerFrame", TrianglesPerFrame, 0);
             json.WriteStartArray("heapCurve");
             foreach (var sample in HeapCurve ?? [])
             {
@@ -111,7 +113,7 @@ internal sealed record BattleFigures(
 
     public string Summary() =>
         FormattableString.Invariant(
-            $"{(Parts is { } p ? $"frame parts, ms: scene {p.SceneMs:0.0}, shadows {p.ShadowsMs:0.0}, post {p.PostMs:0.0}, UI {p.UiMs:0.0}, swap {p.SwapMs:0.0}, game {p.GameMs:0.0}; drawn without a composite in {p.DirectShare:P0} of frames\n" : "")}{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
+            $"{(Parts is { } p ? $"frame parts, ms: scene {p.SceneMs:0.0}, shadows {p.ShadowsMs:0.0}, post {p.PostMs:0.0}, UI {p.UiMs:0.0}, swap {p.SwapMs:0.0}, game {p.GameMs:0.0}; drawn without a composite in {p.DirectShare:P0} of frames; {DrawCallsPerFrame:0} draws, {TrianglesPerFrame:0} triangles a frame\n" : "")}{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
         );
 }
 

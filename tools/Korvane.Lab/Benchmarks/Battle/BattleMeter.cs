@@ -117,9 +117,13 @@ internal sealed class BattleMeter : IDisposable
 
     public bool CountsDraws { get; private set; }
 
-    public void AddDrawCalls(int calls)
+    /// <summary>Triangles drawn in the measured frames, when a window draws them.</summary>
+    public long Triangles { get; private set; }
+
+    public void AddDrawCalls(int calls, long triangles)
     {
         DrawCalls += calls;
+        Triangles += triangles;
         CountsDraws = true;
     }
 

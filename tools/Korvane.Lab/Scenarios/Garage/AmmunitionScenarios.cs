@@ -138,10 +138,14 @@ internal static class AmmunitionScenarios
                     context =>
                     {
                         var shown = VehiclePickDetailCounts();
-                        context.Note($"pick panel lists {string.Join(",", shown)}");
-                        return shown.SequenceEqual(
+                        bool listed = shown.SequenceEqual(
                             context.Get<Chosen>().Counts.Select(c => "×" + c)
                         );
+                        if (listed)
+                        {
+                            context.Note($"pick panel lists {string.Join(",", shown)}");
+                        }
+                        return listed;
                     },
                     20
                 ),

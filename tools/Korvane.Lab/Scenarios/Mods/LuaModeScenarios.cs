@@ -142,10 +142,22 @@ internal static class LuaModeScenarios
                 _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SearchField"))
             )
             .Do(
-                "search for the hill",
-                _ => StartScenarios.Find<TextField>("gen_SearchField")!.Value = "hill"
+                "click the search field and type hill, without Enter",
+                _ =>
+                {
+                    StartScenarios.Click(StartScenarios.Find<TextField>("gen_SearchField")!);
+                    foreach (char letter in "hill")
+                    {
+                        Korvane.Engine.Ui.UiSystem.Screen.TextInput(letter);
+                    }
+                }
             )
-            .WaitUntil("the hub lists the hill", _ => StartScenarios.Clickable(HubRow("hill")))
+            .WaitUntil(
+                "the hub lists the hill alone",
+                _ =>
+                    StartScenarios.Clickable(HubRow("hill"))
+                    && StartScenarios.Find<ListView>("gen_ModList")?.ItemCount == 1
+            )
             .Do(
                 "select the hill",
                 _ =>

@@ -40,60 +40,23 @@ internal static class ReplayKindScenarios
     /// A skirmish on the sound with an enemy ship, recorded and watched again: the ships are
     /// recorded as every hull is and follow their recorded paths.
     /// </summary>
-    private static Scenario SeaPlaysBack()
-    {
-        var scenario = RoadScenarios
-            .Garage(
-                "replay-sea",
-                "Recording on, the torpedo boat in a skirmish on the sound with an enemy ship; the replay list plays it back, the ships are built and stay on their recorded paths, and the follow camera shows one afloat.",
-                wants: info => info.type == Data.Vehicle.VehicleInfo.Type.Ship
-            )
-            .Do(
-                "turn recording on",
-                _ =>
-                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
-                        EReplayOption.replay_quality
-            );
-        return Leave(
-            Opened(
+    private static Scenario SeaPlaysBack() =>
+        Leave(
+            Watched<ReplayPlaybackScenarios.PlaybackWatch>(
                     RoadScenarios.Round(
-                        scenario,
+                        RecordingOn(
+                            "replay-sea",
+                            "Recording on, the torpedo boat in a skirmish on the sound with an enemy ship; the replay list plays it back, the ships are built and stay on their recorded paths, and the follow camera shows one afloat.",
+                            wants: info => info.type == Data.Vehicle.VehicleInfo.Type.Ship
+                        ),
                         Ships.SeaRoadScenarios.Skirmish,
                         round: 1,
                         tour: null,
                         map: Ships.SeaRoadScenarios.SeaMap
                     ),
+                    "ships",
                     data => data.tankReplays.Count(IsShip) >= 2,
-                    context => context.Set(new ReplayPlaybackScenarios.PlaybackWatch())
-                )
-                .Do(
-                    "note the start",
-                    context =>
-                    {
-                        context
-                            .Get<ReplayPlaybackScenarios.PlaybackWatch>()
-                            .Attach(ReplayPlaybackScenarios.Mode()!);
-                        context.Set(new Started(context.Time));
-                    }
-                )
-                .WaitUntil(
-                    "the ships are watched for a while",
-                    context =>
-                    {
-                        if (ReplayPlaybackScenarios.Mode() is not { } mode)
-                        {
-                            return false;
-                        }
-                        context.Get<ReplayPlaybackScenarios.PlaybackWatch>().Observe(mode);
-                        return context.Time - context.Get<Started>().At > WatchSeconds
-                            || mode.replayKickTime >= mode.GetTotalTick();
-                    },
-                    WatchSeconds + 60
-                )
-                .Do(
-                    "note the figures",
-                    context =>
-                        context.Note(context.Get<ReplayPlaybackScenarios.PlaybackWatch>().Summary())
+                    startBuilt: null
                 )
                 .Check(
                     "both ships are built and played",
@@ -127,6 +90,71 @@ internal static class ReplayKindScenarios
                 )
                 .Screenshot("replay-sea-follow")
         );
+
+    /// <summary>The garage, with replays recorded from now on.</summary>
+    internal static Scenario RecordingOn(
+        string name,
+        string summary,
+        Func<Data.Vehicle.VehicleInfo, bool>? wants = null
+    ) =>
+        RoadScenarios
+            .Garage(name, summary, wants: wants)
+            .Do(
+                "turn recording on",
+                _ =>
+                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
+                        EReplayOption.replay_quality
+            );
+
+    /// <summary>What a scenario measures of a playback as it runs, and says of it at the end.</summary>
+    internal interface IWatch
+    {
+        void Observe(ReplayGameMode mode);
+
+        string Figures();
+    }
+
+    /// <summary>
+    /// The battle's replay, written and holding what <paramref name="holds"/> wants, played from
+    /// the list; once the <paramref name="kind"/> of the start are built (when
+    /// <paramref name="startBuilt"/> asks), a <typeparamref name="TWatch"/> measures every frame of
+    /// <see cref="WatchSeconds"/> of playback, or to the recording's end, and its figures are noted.
+    /// </summary>
+    internal static Scenario Watched<TWatch>(
+        Scenario battle,
+        string kind,
+        Func<ReplayData, bool> holds,
+        Func<ReplayGameMode, bool>? startBuilt
+    )
+        where TWatch : class, IWatch, new()
+    {
+        Scenario scenario = Opened(battle, holds, context => context.Set(new TWatch()));
+        if (startBuilt is not null)
+        {
+            scenario = scenario.WaitUntil(
+                $"the {kind} of the start are built",
+                _ => ReplayPlaybackScenarios.Mode() is { } mode && startBuilt(mode),
+                ReplayPlaybackScenarios.LoadSeconds,
+                loading: true
+            );
+        }
+        return scenario
+            .Do("note the start", context => context.Set(new Started(context.Time)))
+            .WaitUntil(
+                $"the {kind} are watched for a while",
+                context =>
+                {
+                    if (ReplayPlaybackScenarios.Mode() is not { } mode)
+                    {
+                        return false;
+                    }
+                    context.Get<TWatch>().Observe(mode);
+                    return context.Time - context.Get<Started>().At > WatchSeconds
+                        || mode.replayKickTime >= mode.GetTotalTick();
+                },
+                WatchSeconds + 60
+            )
+            .Do("note the figures", context => context.Note(context.Get<TWatch>().Figures()));
     }
 
     internal sealed record Started(double At);
@@ -228,13 +256,18 @@ internal static class ReplayKindScenarios
                 loading: true
             );
 
-    private sealed class AirWatch
+    private sealed class AirWatch : IWatch
     {
         public int Measured;
         public float WorstMetres;
         public string Worst = "";
         public readonly HashSet<FlightReplay> Flown = [];
         private int _lastKick = -1;
+
+        public string Figures() =>
+            FormattableString.Invariant(
+                $"{Flown.Count} aircraft measured {Measured} times; worst {Worst}"
+            );
 
         public void Observe(ReplayGameMode mode)
         {
@@ -282,67 +315,25 @@ internal static class ReplayKindScenarios
         }
     }
 
-    private static Scenario AirPlaysBack()
-    {
-        var scenario = RoadScenarios
-            .Garage(
-                "replay-air",
-                "Recording on, a skirmish with aircraft on both sides to its result; the replay list plays it back, every recorded aircraft is built and flies its recorded path, and the follow camera shows one in the air."
-            )
-            .Do(
-                "turn recording on",
-                _ =>
-                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
-                        EReplayOption.replay_quality
-            );
-        return Leave(
-            Opened(
+    private static Scenario AirPlaysBack() =>
+        Leave(
+            Watched<AirWatch>(
                     RoadScenarios.Round(
-                        scenario,
+                        RecordingOn(
+                            "replay-air",
+                            "Recording on, a skirmish with aircraft on both sides to its result; the replay list plays it back, every recorded aircraft is built and flies its recorded path, and the follow camera shows one in the air."
+                        ),
                         Flight.FlightScenarios.AirSkirmish,
                         1,
                         tour: null
                     ),
+                    "aircraft",
                     data =>
                         data.flightReplays.Select(f => f.team).Distinct().Count() == 2
                         && data.flightReplays.All(f => f.replayInfos.Count > 0),
-                    context => context.Set(new AirWatch())
-                )
-                .WaitUntil(
-                    "the aircraft of the start are built",
-                    _ =>
-                        ReplayPlaybackScenarios.Mode() is { } mode
-                        && mode.ReplayFlightBotLogics.Count(l => l.Vehicle is not null)
-                            == mode.Record!.flightReplays.Count(f => f.spawnKickTime == 0),
-                    ReplayPlaybackScenarios.LoadSeconds,
-                    loading: true
-                )
-                .Do("note the start", context => context.Set(new Started(context.Time)))
-                .WaitUntil(
-                    "the aircraft are watched for a while",
-                    context =>
-                    {
-                        if (ReplayPlaybackScenarios.Mode() is not { } mode)
-                        {
-                            return false;
-                        }
-                        context.Get<AirWatch>().Observe(mode);
-                        return context.Time - context.Get<Started>().At > WatchSeconds
-                            || mode.replayKickTime >= mode.GetTotalTick();
-                    },
-                    WatchSeconds + 60
-                )
-                .Do(
-                    "note the figures",
-                    context =>
-                    {
-                        AirWatch watch = context.Get<AirWatch>();
-                        context.Note(
-                            FormattableString.Invariant(
-                                $"{watch.Flown.Count} aircraft measured {watch.Measured} times; worst {watch.Worst}"
-                            )
-                        );
-                    }
+                    mode =>
+                        mode.ReplayFlightBotLogics.Count(l => l.Vehicle is not null)
+                        == mode.Record!.flightReplays.Count(f => f.spawnKickTime == 0)
                 )
                 .Check(
                     "every aircraft flown stood where its record had it",
@@ -359,5 +350,4 @@ internal static class ReplayKindScenarios
                 )
                 .Screenshot("replay-air-follow")
         );
-    }
 }

@@ -27,13 +27,9 @@ internal static class ReplayModeScenarios
     /// <summary>Kicks of playback before the controls are tried.</summary>
     private const int SettleKicks = 20;
 
-    /// <summary>Why the free-for-all's replay is left out of the test suite for now.</summary>
-    private const string ShipLagsUnreliable =
-        "in two of five runs a bot's torpedo boat, the only ship of the battle, stood 1.1 m off its recorded path at kick 138 of its replay (in a passing run 0.66 m off it and 3.7 m from that kick's recorded place), where the other hulls stay within 0.3 m; the cause is not found";
-
     public static IEnumerable<Scenario> All()
     {
-        yield return Watched(RoadScenarios.Modes[1]).Unreliable(ShipLagsUnreliable);
+        yield return Watched(RoadScenarios.Modes[1]);
         yield return Watched(RoadScenarios.Modes[2]);
         yield return Watched(RoadScenarios.Modes[3]);
         yield return Watched(WarZoneScenarios.Road, WarZoneScenarios.ShortBattles);
@@ -46,17 +42,10 @@ internal static class ReplayModeScenarios
     )
     {
         string name = "replay-mode-" + mode.Name;
-        var scenario = RoadScenarios
-            .Garage(
-                name,
-                $"Recording on, a {mode.Name} battle from the menus to its result; its replay from the list: pause, 8x, the vehicle bar, the free camera, seeks both ways with the same camera, then the whole recording to its end, every vehicle played and lost as in the battle, and back to the garage."
-            )
-            .Do(
-                "turn recording on",
-                _ =>
-                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
-                        EReplayOption.replay_quality
-            );
+        var scenario = ReplayKindScenarios.RecordingOn(
+            name,
+            $"Recording on, a {mode.Name} battle from the menus to its result; its replay from the list: pause, 8x, the vehicle bar, the free camera, seeks both ways with the same camera, then the whole recording to its end, every vehicle played and lost as in the battle, and back to the garage."
+        );
         scenario = prepare?.Invoke(scenario) ?? scenario;
         scenario = RoadScenarios
             .Round(scenario, mode, 1, tour: null)
@@ -95,26 +84,8 @@ internal static class ReplayModeScenarios
 
     private static Scenario Controls(Scenario scenario, string name)
     {
-        int kick = 0;
-        int frames = 0;
-        FreeCamera? camera = null;
-        BaseInitSystem? focused = null;
-        return scenario
-            .Do(
-                "pause",
-                _ =>
-                {
-                    camera = Mode()!.FreeCam;
-                    Click("gen_PlayPauseButton");
-                    kick = Mode()!.replayKickTime;
-                    frames = 0;
-                }
-            )
-            .WaitUntil("thirty frames pass", _ => ++frames > 30)
-            .Check(
-                "paused, the playback holds its kick",
-                _ => Mode()!.GetReplaySpeed() == 0 && Mode()!.replayKickTime == kick
-            )
+        var viewer = new Viewer();
+        scenario = PauseHolds(scenario, viewer, 30)
             .Do(
                 "play again and faster to the top",
                 _ =>
@@ -142,48 +113,17 @@ internal static class ReplayModeScenarios
                     }
                 }
             )
-            .Check("the speed is 1x", _ => Mode()!.GetReplaySpeed() == 1f)
-            .Do(
-                "another vehicle",
-                _ =>
-                {
-                    focused = Mode()!.focusVehicle.value;
-                    Click(
-                        Mode()!.CameraTargetIndex < Mode()!.CameraTargets.Count - 1
-                            ? "gen_NextVehicleButton"
-                            : "gen_PreVehicleButton"
-                    );
-                }
-            )
-            .WaitUntil(
-                "another vehicle is followed and named",
-                _ =>
-                    Mode()!.focusVehicle.value is { } now
-                    && !ReferenceEquals(now, focused)
-                    && StartScenarios.Find<Label>("gen_VehicleNameLabel") is { Text.Length: > 0 }
-            )
-            .Screenshot(name + "-other-vehicle")
-            .Do("free camera", _ => Click("gen_FreeCameraButton"))
-            .WaitUntil("no vehicle is followed", _ => Mode()!.focusVehicle.value is null)
-            .Screenshot(name + "-free-camera")
-            .Do("follow again", _ => Click("gen_PlayerFollowCameraButton"))
-            .WaitUntil("a vehicle is followed again", _ => Mode()!.focusVehicle.value is not null)
-            .Do(
+            .Check("the speed is 1x", _ => Mode()!.GetReplaySpeed() == 1f);
+        scenario = FreeCameraAndBack(
+            OtherVehicle(scenario, viewer, name + "-other-vehicle"),
+            name + "-free-camera"
+        );
+        scenario = SeekLands(
+                scenario,
+                viewer,
                 "seek 100 kicks on",
-                _ =>
-                {
-                    kick = Math.Min(Mode()!.replayKickTime + 100, (int)Mode()!.GetTotalTick() - 10);
-                    Mode()!.AsyncJumpToTick(kick);
-                }
-            )
-            .WaitUntil("the seek is over", _ => !Mode()!.isOpReplaying.value, 120)
-            .Check(
-                "the forward seek landed on its kick with the same camera",
-                _ =>
-                    Mode()!.replayKickTime >= kick
-                    && Mode()!.replayKickTime < kick + 20
-                    && ReferenceEquals(Mode()!.FreeCam, camera)
-                    && camera is { IsAlive: true }
+                () => Math.Min(Mode()!.replayKickTime + 100, (int)Mode()!.GetTotalTick() - 10),
+                "the forward seek landed on its kick with the same camera"
             )
             .Do(
                 "watch every vehicle and seek back to the start",
@@ -205,8 +145,8 @@ internal static class ReplayModeScenarios
                 "the backward seek kept the camera",
                 _ =>
                     Mode()!.replayKickTime < 20
-                    && ReferenceEquals(Mode()!.FreeCam, camera)
-                    && camera is { IsAlive: true }
+                    && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
+                    && viewer.Camera is { IsAlive: true }
             )
             .Do("watch faster", _ => Mode()!.ChangeReplaySpeed(WatchSpeed, true))
             .WaitUntil(
@@ -220,7 +160,7 @@ internal static class ReplayModeScenarios
                 loading: true
             )
             .Screenshot(name + "-end")
-            .Do("note the figures", context => context.Note(context.Get<PlaybackWatch>().Summary()))
+            .Do("note the figures", context => context.Note(context.Get<PlaybackWatch>().Figures()))
             .Check(
                 "every vehicle of the record was played, and lost where the battle lost it",
                 context =>
@@ -232,22 +172,7 @@ internal static class ReplayModeScenarios
                 context => context.Get<PlaybackWatch>() is { WorstMetres: < PathMetres }
             )
             .WaitUntil("the end of the recording is announced", _ => GameDialog.IsShown)
-            .Do("confirm the end", _ => Click("gen_ConfirmButton"))
-            .WaitUntil(
-                "the garage is back, the camera gone and nothing replays",
-                _ =>
-                    GameModeManager.Instance?.GetGameMode() is null
-                    && camera is { IsAlive: false }
-                    && ReplayManager.Instance?.isReplayingMode == false
-                    && StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_StartBattleButton")
-                    ),
-                LoadSeconds,
-                loading: true
-            )
-            .Screenshot(name + "-garage");
+            .Do("confirm the end", _ => Click("gen_ConfirmButton"));
+        return GarageBack(scenario, viewer).Screenshot(name + "-garage");
     }
-
-    private static void Click(string button) =>
-        StartScenarios.Click(StartScenarios.Find<Button>(button)!);
 }

@@ -112,7 +112,7 @@ internal static class ReplayPlaybackScenarios
                 loading: true
             )
             .Screenshot("replay-plays-back-end")
-            .Do("note the figures", context => context.Note(context.Get<PlaybackWatch>().Summary()))
+            .Do("note the figures", context => context.Note(context.Get<PlaybackWatch>().Figures()))
             .Check(
                 "every vehicle of the record was built and played",
                 context => context.Get<PlaybackWatch>().AllPlayed(Mode()!)
@@ -155,11 +155,8 @@ internal static class ReplayPlaybackScenarios
 
     private static Scenario Controls()
     {
-        int kick = 0;
-        int frames = 0;
-        FreeCamera? camera = null;
-        BaseInitSystem? focused = null;
-        return RecordedAndOpened(
+        var viewer = new Viewer();
+        Scenario scenario = RecordedAndOpened(
                 "replay-controls",
                 "The replay controls: pause holds the playback, faster and slower double and halve the speed within 0.25x to 8x, a seek forwards and back lands on its kick and keeps the viewer's camera, and the viewer switches vehicles and to the free camera."
             )
@@ -169,26 +166,9 @@ internal static class ReplayPlaybackScenarios
                 LoadSeconds,
                 loading: true
             )
-            .Screenshot("replay-controls-follow")
-            .Do(
-                "pause",
-                _ =>
-                {
-                    camera = Mode()!.FreeCam;
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayPauseButton")!);
-                    kick = Mode()!.replayKickTime;
-                    frames = 0;
-                }
-            )
-            .WaitUntil("sixty frames pass", _ => ++frames > 60)
-            .Check(
-                "paused, the playback holds its kick",
-                _ => Mode()!.GetReplaySpeed() == 0 && Mode()!.replayKickTime == kick
-            )
-            .Do(
-                "play again",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayPauseButton")!)
-            )
+            .Screenshot("replay-controls-follow");
+        scenario = PauseHolds(scenario, viewer, 60)
+            .Do("play again", _ => Click("gen_PlayPauseButton"))
             .Check("the speed is back to 1x", _ => Mode()!.GetReplaySpeed() == 1f)
             .Do(
                 "faster four times",
@@ -196,7 +176,7 @@ internal static class ReplayPlaybackScenarios
                 {
                     for (int i = 0; i < 4; i++)
                     {
-                        StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayNextButton")!);
+                        Click("gen_PlayNextButton");
                     }
                 }
             )
@@ -212,37 +192,95 @@ internal static class ReplayPlaybackScenarios
                 {
                     for (int i = 0; i < 6; i++)
                     {
-                        StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayReverseButton")!);
+                        Click("gen_PlayReverseButton");
                     }
                 }
             )
             .Check("the speed stops at 0.25x", _ => Mode()!.GetReplaySpeed() == 0.25f)
+            .Do("back to 1x", _ => Mode()!.ChangeReplaySpeed(1f, true));
+        scenario = SeekLands(
+                scenario,
+                viewer,
+                "seek 200 kicks on",
+                () => Mode()!.replayKickTime + 200,
+                "the forward seek landed on its kick, at the speed from before, with the same camera",
+                () => Mode()!.GetReplaySpeed() == 1f
+            )
+            .Screenshot("replay-controls-seek-forward");
+        scenario = SeekLands(
+                scenario,
+                viewer,
+                "seek back to kick 30",
+                () => 30,
+                "the backward seek played again from the start to its kick and kept the camera"
+            )
+            .WaitUntil(
+                "the vehicles are back and one is followed",
+                _ => Mode()!.CameraTargets.Count > 1 && Mode()!.focusVehicle.value is not null,
+                LoadSeconds,
+                loading: true
+            )
+            .Screenshot("replay-controls-seek-back");
+        scenario = FreeCameraAndBack(
+            OtherVehicle(scenario, viewer, "replay-controls-other-vehicle"),
+            "replay-controls-free-camera"
+        );
+        return GarageBack(scenario.Do("leave", _ => Click("gen_ExitButton")), viewer);
+    }
+
+    /// <summary>What the control steps keep between them: the viewer's camera, a kick to land on, the vehicle followed before.</summary>
+    internal sealed class Viewer
+    {
+        public FreeCamera? Camera;
+        public int Kick;
+        public int Frames;
+        public BaseInitSystem? Followed;
+    }
+
+    internal static void Click(string button) =>
+        StartScenarios.Click(StartScenarios.Find<Button>(button)!);
+
+    /// <summary>Pause, and for <paramref name="frames"/> frames the playback holds its kick.</summary>
+    internal static Scenario PauseHolds(Scenario scenario, Viewer viewer, int frames) =>
+        scenario
             .Do(
-                "back to 1x and seek 200 kicks on",
+                "pause",
                 _ =>
                 {
-                    Mode()!.ChangeReplaySpeed(1f, true);
-                    kick = Mode()!.replayKickTime + 200;
-                    Mode()!.AsyncJumpToTick(kick);
+                    viewer.Camera = Mode()!.FreeCam;
+                    Click("gen_PlayPauseButton");
+                    viewer.Kick = Mode()!.replayKickTime;
+                    viewer.Frames = 0;
                 }
             )
-            .WaitUntil("the seek is over", _ => !Mode()!.isOpReplaying.value, 120)
-            .Check(
-                "the forward seek landed on its kick, at the speed from before, with the same camera",
-                _ =>
-                    Mode()!.replayKickTime >= kick
-                    && Mode()!.replayKickTime < kick + 20
-                    && Mode()!.GetReplaySpeed() == 1f
-                    && ReferenceEquals(Mode()!.FreeCam, camera)
-                    && camera is { IsAlive: true }
+            .WaitUntil(
+                FormattableString.Invariant($"{frames} frames pass"),
+                _ => ++viewer.Frames > frames
             )
-            .Screenshot("replay-controls-seek-forward")
+            .Check(
+                "paused, the playback holds its kick",
+                _ => Mode()!.GetReplaySpeed() == 0 && Mode()!.replayKickTime == viewer.Kick
+            );
+
+    /// <summary>
+    /// A seek to the kick <paramref name="target"/> gives: it lands there, or a little after, with
+    /// the viewer's camera kept, and <paramref name="also"/> holds.
+    /// </summary>
+    internal static Scenario SeekLands(
+        Scenario scenario,
+        Viewer viewer,
+        string seek,
+        Func<int> target,
+        string landed,
+        Func<bool>? also = null
+    ) =>
+        scenario
             .Do(
-                "seek back to kick 30",
+                seek,
                 _ =>
                 {
-                    kick = 30;
-                    Mode()!.AsyncJumpToTick(kick);
+                    viewer.Kick = target();
+                    Mode()!.AsyncJumpToTick(viewer.Kick);
                 }
             )
             .WaitUntil(
@@ -252,33 +290,27 @@ internal static class ReplayPlaybackScenarios
                 loading: true
             )
             .Check(
-                "the backward seek played again from the start to its kick and kept the camera",
+                landed,
                 _ =>
-                    Mode()!.replayKickTime >= kick
-                    && Mode()!.replayKickTime < kick + 20
-                    && ReferenceEquals(Mode()!.FreeCam, camera)
-                    && camera is { IsAlive: true }
-            )
-            .WaitUntil(
-                "the vehicles are back and one is followed",
-                _ => Mode()!.CameraTargets.Count > 1 && Mode()!.focusVehicle.value is not null,
-                LoadSeconds,
-                loading: true
-            )
-            .Screenshot("replay-controls-seek-back")
+                    Mode()!.replayKickTime >= viewer.Kick
+                    && Mode()!.replayKickTime < viewer.Kick + 20
+                    && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
+                    && viewer.Camera is { IsAlive: true }
+                    && (also?.Invoke() ?? true)
+            );
+
+    /// <summary>The vehicle bar's next vehicle, or the one before the last: another is followed and named.</summary>
+    internal static Scenario OtherVehicle(Scenario scenario, Viewer viewer, string screenshot) =>
+        scenario
             .Do(
                 "another vehicle",
                 _ =>
                 {
-                    focused = Mode()!.focusVehicle.value;
-                    int followed = Mode()!.CameraTargetIndex;
-                    // The last one has no next: then the one before it.
-                    StartScenarios.Click(
-                        StartScenarios.Find<Button>(
-                            followed < Mode()!.CameraTargets.Count - 1
-                                ? "gen_NextVehicleButton"
-                                : "gen_PreVehicleButton"
-                        )!
+                    viewer.Followed = Mode()!.focusVehicle.value;
+                    Click(
+                        Mode()!.CameraTargetIndex < Mode()!.CameraTargets.Count - 1
+                            ? "gen_NextVehicleButton"
+                            : "gen_PreVehicleButton"
                     );
                 }
             )
@@ -286,14 +318,15 @@ internal static class ReplayPlaybackScenarios
                 "another vehicle is followed and its name shows",
                 _ =>
                     Mode()!.focusVehicle.value is { } now
-                    && !ReferenceEquals(now, focused)
+                    && !ReferenceEquals(now, viewer.Followed)
                     && StartScenarios.Find<Label>("gen_VehicleNameLabel") is { Text.Length: > 0 }
             )
-            .Screenshot("replay-controls-other-vehicle")
-            .Do(
-                "free camera",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_FreeCameraButton")!)
-            )
+            .Screenshot(screenshot);
+
+    /// <summary>The free camera, in which the vehicle bar hides, and back to following a vehicle.</summary>
+    internal static Scenario FreeCameraAndBack(Scenario scenario, string screenshot) =>
+        scenario
+            .Do("free camera", _ => Click("gen_FreeCameraButton"))
             .WaitUntil(
                 "no vehicle is followed and the vehicle bar hides",
                 _ =>
@@ -302,29 +335,22 @@ internal static class ReplayPlaybackScenarios
                         StartScenarios.Find<Button>("gen_NextVehicleButton")
                     )
             )
-            .Screenshot("replay-controls-free-camera")
-            .Do(
-                "follow again",
-                _ =>
-                    StartScenarios.Click(
-                        StartScenarios.Find<Button>("gen_PlayerFollowCameraButton")!
-                    )
-            )
-            .WaitUntil("a vehicle is followed again", _ => Mode()!.focusVehicle.value is not null)
-            .Do("leave", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitButton")!))
-            .WaitUntil(
-                "the garage is back, the camera gone and nothing replays",
-                _ =>
-                    GameModeManager.Instance?.GetGameMode() is null
-                    && camera is { IsAlive: false }
-                    && ReplayManager.Instance?.isReplayingMode == false
-                    && StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_StartBattleButton")
-                    ),
-                LoadSeconds,
-                loading: true
-            );
-    }
+            .Screenshot(screenshot)
+            .Do("follow again", _ => Click("gen_PlayerFollowCameraButton"))
+            .WaitUntil("a vehicle is followed again", _ => Mode()!.focusVehicle.value is not null);
+
+    /// <summary>The garage is back once the playback is left: the viewer's camera gone and nothing replays.</summary>
+    internal static Scenario GarageBack(Scenario scenario, Viewer viewer) =>
+        scenario.WaitUntil(
+            "the garage is back, the camera gone and nothing replays",
+            _ =>
+                GameModeManager.Instance?.GetGameMode() is null
+                && viewer.Camera is { IsAlive: false }
+                && ReplayManager.Instance?.isReplayingMode == false
+                && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+            LoadSeconds,
+            loading: true
+        );
 
     private static Scenario OldFile() =>
         RoadScenarios
@@ -463,7 +489,24 @@ internal static class ReplayPlaybackScenarios
     }
 
     /// <summary>What the playback did, vehicle by vehicle, beside what the record says it should.</summary>
-    internal sealed class PlaybackWatch
+    /// <summary>How far <paramref name="at"/> stands from the path through samples <paramref name="from"/> to <paramref name="to"/>, metres.</summary>
+    internal static float DistanceToPath(Vector3 at, Func<int, Vector3> sample, int from, int to)
+    {
+        float best = float.MaxValue;
+        for (int j = from; j < to; j++)
+        {
+            Vector3 a = sample(j);
+            Vector3 ab = sample(j + 1) - a;
+            float t =
+                ab.LengthSquared() < 1e-8f
+                    ? 0f
+                    : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = Math.Min(best, Vector3.Distance(at, a + (ab * t)));
+        }
+        return best;
+    }
+
+    internal sealed class PlaybackWatch : ReplayKindScenarios.IWatch
     {
         private readonly Dictionary<ReplayBotLogic, Played> _played = [];
 
@@ -539,7 +582,7 @@ internal static class ReplayPlaybackScenarios
                 }
                 float metres = DistanceToPath(
                     body.Position,
-                    samples,
+                    j => samples[j].pos.ToVector3(),
                     i - PathSamplesBefore,
                     i + PathSamplesAfter
                 );
@@ -572,28 +615,6 @@ internal static class ReplayPlaybackScenarios
 
         private static void Count(Dictionary<int, int> counts, int kick) =>
             counts[kick] = counts.GetValueOrDefault(kick) + 1;
-
-        private static float DistanceToPath(
-            Vector3 at,
-            List<TankReplayInfo> samples,
-            int from,
-            int to
-        )
-        {
-            float best = float.MaxValue;
-            for (int j = from; j < to; j++)
-            {
-                Vector3 a = samples[j].pos.ToVector3();
-                Vector3 b = samples[j + 1].pos.ToVector3();
-                Vector3 ab = b - a;
-                float t =
-                    ab.LengthSquared() < 1e-8f
-                        ? 0f
-                        : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
-                best = Math.Min(best, Vector3.Distance(at, a + (ab * t)));
-            }
-            return best;
-        }
 
         public bool AllPlayed(ReplayGameMode mode) =>
             mode.Record is { } record
@@ -642,7 +663,7 @@ internal static class ReplayPlaybackScenarios
                     : p.Value.LostAt == p.Key.tankReplay.destroyKickTime
             );
 
-        public string Summary()
+        public string Figures()
         {
             int shots = _played.Values.Sum(p => p.Fires.Values.Sum());
             int hits = _played.Values.Sum(p => p.Hits.Values.Sum());

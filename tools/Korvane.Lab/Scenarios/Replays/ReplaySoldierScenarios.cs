@@ -49,13 +49,18 @@ internal static class ReplaySoldierScenarios
     }
 
     /// <summary>Measures every living replayed soldier against his recorded path at each kick.</summary>
-    private sealed class SoldierWatch
+    private sealed class SoldierWatch : IWatch
     {
         public int Measured;
         public float WorstMetres;
         public string Worst = "";
         public readonly HashSet<ArmyReplay> Walked = [];
         private int _lastKick = -1;
+
+        public string Figures() =>
+            FormattableString.Invariant(
+                $"{Walked.Count} soldiers measured {Measured} times; worst {Worst}"
+            );
 
         public void Observe(ReplayGameMode mode)
         {
@@ -82,7 +87,12 @@ internal static class ReplaySoldierScenarios
                 {
                     continue;
                 }
-                float metres = DistanceToPath(soldier.Transform.Position, samples, i - 4, i + 1);
+                float metres = ReplayPlaybackScenarios.DistanceToPath(
+                    soldier.Transform.Position,
+                    j => samples[j].pos.ToVector3(),
+                    i - 4,
+                    i + 1
+                );
                 Walked.Add(logic.armyReplay);
                 Measured++;
                 if (metres > WorstMetres)
@@ -94,85 +104,27 @@ internal static class ReplaySoldierScenarios
                 }
             }
         }
-
-        private static float DistanceToPath(
-            Vector3 at,
-            List<ArmyReplayInfo> samples,
-            int from,
-            int to
-        )
-        {
-            float best = float.MaxValue;
-            for (int j = from; j < to; j++)
-            {
-                Vector3 a = samples[j].pos.ToVector3();
-                Vector3 ab = samples[j + 1].pos.ToVector3() - a;
-                float t =
-                    ab.LengthSquared() < 1e-8f
-                        ? 0f
-                        : Math.Clamp(Vector3.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
-                best = Math.Min(best, Vector3.Distance(at, a + (ab * t)));
-            }
-            return best;
-        }
     }
 
-    private static Scenario SoldiersPlayBack()
-    {
-        var scenario = RoadScenarios
-            .Garage(
-                "replay-soldiers",
-                "Recording on, a skirmish with soldiers on both sides to its result; the replay list plays it back, every recorded soldier is built and walks his recorded path, and the follow camera shows one on foot."
-            )
-            .Do(
-                "turn recording on",
-                _ =>
-                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
-                        EReplayOption.replay_quality
-            );
-        return Leave(
-            Opened(
-                    RoadScenarios.Round(scenario, SoldierSkirmish, 1, tour: null),
+    private static Scenario SoldiersPlayBack() =>
+        Leave(
+            Watched<SoldierWatch>(
+                    RoadScenarios.Round(
+                        RecordingOn(
+                            "replay-soldiers",
+                            "Recording on, a skirmish with soldiers on both sides to its result; the replay list plays it back, every recorded soldier is built and walks his recorded path, and the follow camera shows one on foot."
+                        ),
+                        SoldierSkirmish,
+                        1,
+                        tour: null
+                    ),
+                    "soldiers",
                     data =>
                         data.armyReplays.Select(a => a.team).Distinct().Count() == 2
                         && data.armyReplays.All(a => a.replayInfos.Count > 0),
-                    context => context.Set(new SoldierWatch())
-                )
-                .WaitUntil(
-                    "the soldiers of the start are built",
-                    _ =>
-                        ReplayPlaybackScenarios.Mode() is { } mode
-                        && mode.ReplayArmyBotLogics.Count(l => l.Vehicle is not null)
-                            == mode.Record!.armyReplays.Count(a => a.spawnKickTime == 0),
-                    ReplayPlaybackScenarios.LoadSeconds,
-                    loading: true
-                )
-                .Do("note the start", context => context.Set(new Started(context.Time)))
-                .WaitUntil(
-                    "the soldiers are watched for a while",
-                    context =>
-                    {
-                        if (ReplayPlaybackScenarios.Mode() is not { } mode)
-                        {
-                            return false;
-                        }
-                        context.Get<SoldierWatch>().Observe(mode);
-                        return context.Time - context.Get<Started>().At > WatchSeconds
-                            || mode.replayKickTime >= mode.GetTotalTick();
-                    },
-                    WatchSeconds + 60
-                )
-                .Do(
-                    "note the figures",
-                    context =>
-                    {
-                        SoldierWatch watch = context.Get<SoldierWatch>();
-                        context.Note(
-                            FormattableString.Invariant(
-                                $"{watch.Walked.Count} soldiers measured {watch.Measured} times; worst {watch.Worst}"
-                            )
-                        );
-                    }
+                    mode =>
+                        mode.ReplayArmyBotLogics.Count(l => l.Vehicle is not null)
+                        == mode.Record!.armyReplays.Count(a => a.spawnKickTime == 0)
                 )
                 .Check(
                     "every soldier walked where his record had him",
@@ -192,5 +144,4 @@ internal static class ReplaySoldierScenarios
                 )
                 .Screenshot("replay-soldiers-follow")
         );
-    }
 }

@@ -38,6 +38,114 @@ internal static class SeaRoadScenarios
             "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, the gunboat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
             info => info.vehicleName == "halden_tjeld"
         );
+        foreach (string vehicle in PresetVehicles)
+        {
+            yield return Presets(vehicle);
+        }
+    }
+
+    /// <summary>The two ships and the walker, each looked at on the sound at every graphics preset.</summary>
+    static readonly string[] PresetVehicles = ["halden_vigg", "halden_tjeld", "halden_hegre"];
+
+    /// <summary>The game's presets, low to ultra, as the settings panel lists them.</summary>
+    static readonly Korvane.App.Settings.EGraphicLevel[] Levels =
+    [
+        Korvane.App.Settings.EGraphicLevel.low,
+        Korvane.App.Settings.EGraphicLevel.middle,
+        Korvane.App.Settings.EGraphicLevel.high,
+        Korvane.App.Settings.EGraphicLevel.ultra,
+    ];
+
+    /// <summary>
+    /// On Skervik Sound in <paramref name="vehicle"/>: under way, then each preset chosen as the
+    /// settings panel applies it, with the sea drawn and the vehicle where it belongs against the
+    /// surface (a hull afloat, the walker's feet on the ground), photographed at each.
+    /// </summary>
+    static Scenario Presets(string vehicle)
+    {
+        string name = vehicle[(vehicle.IndexOf('_') + 1)..];
+        var scenario = RoadScenarios
+            .Garage(
+                "sea-presets-" + name,
+                $"Garage, pick the {name}, a skirmish on Skervik Sound, and the sea looked at under way at every graphics preset from low to ultra: drawn at each, with the {name} where it belongs against the surface.",
+                wants: info => info.vehicleName == vehicle
+            )
+            .Do("watch the ships", context => context.Set(new Ships()).Listen());
+        return RoadScenarios.Round(
+            scenario,
+            Skirmish,
+            round: 1,
+            tour: null,
+            inBattle: battle => AtEveryPreset(battle, name),
+            map: SeaMap
+        );
+    }
+
+    static Scenario AtEveryPreset(Scenario scenario, string name)
+    {
+        scenario = scenario.Hold(Korvane.Engine.Input.Devices.Key.W).Wait(6);
+        foreach (var level in Levels)
+        {
+            string preset = level.ToString();
+            scenario = scenario
+                .Do(
+                    $"choose the {preset} preset",
+                    _ =>
+                    {
+                        var settings = Korvane.App.Settings.CommonDataManager.Instance!;
+                        var graphic = settings.GetBaseGraphic();
+                        graphic.graphicLevel = level;
+                        graphic.ApplyGraphic();
+                        settings.GetAdvancedGraphic().ApplyGraphic(level);
+                    }
+                )
+                .Wait(1.5)
+                .Check(
+                    $"at {preset} the sea is drawn and the {name} sits where it belongs against it",
+                    context =>
+                    {
+                        var own = RoadScenarios.MainVehicle();
+                        float sea = Korvane.Ocean.OceanManager.GetSeaLevel();
+                        float y = own?.Transform.Position.Y ?? float.NaN;
+                        bool drawn =
+                            Korvane.Ocean.OceanManager.Sea is { IsAlive: true } water
+                            && water.ActiveInHierarchy;
+                        context.Note(
+                            FormattableString.Invariant(
+                                $"{preset}: {name} at {y:0.00} m, sea at {sea:0.00} m, sea drawn {drawn}"
+                            )
+                        );
+                        // A hull rides within a couple of metres of the surface; the walker stands
+                        // on ground, which on this map lies above the sea.
+                        bool placed = Helm(own) is not null
+                            ? MathF.Abs(y - sea) < 2.5f
+                            : y > sea - 0.5f;
+                        return drawn && placed;
+                    }
+                )
+                .Screenshot($"sea-{name}-{preset}");
+        }
+        return scenario
+            .Release(Korvane.Engine.Input.Devices.Key.W)
+            .Do(
+                "back to the middle preset",
+                _ =>
+                {
+                    var settings = Korvane.App.Settings.CommonDataManager.Instance!;
+                    var graphic = settings.GetBaseGraphic();
+                    graphic.graphicLevel = Korvane.App.Settings.EGraphicLevel.middle;
+                    graphic.ApplyGraphic();
+                    settings.GetAdvancedGraphic().ApplyGraphic(graphic.graphicLevel);
+                }
+            )
+            .Do(
+                "an enemy is knocked out, which the one-point skirmish ends on",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle()!;
+                    context.Get<Ships>().Enemies(own).First().Kill(EDeadActionType.Normal);
+                }
+            );
     }
 
     sealed class Ships

@@ -2,12 +2,10 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Catalogues;
-using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Kinds;
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.View;
 using Korvane.Lab.Proving;
@@ -22,7 +20,6 @@ namespace Korvane.Lab.Scenarios.Soldiers;
 /// </summary>
 internal static class SoldierRagdollScenarios
 {
-    private const string Rifleman = "3f8a6c21-9d4e-4b7a-a1c5-6e2d0b9f7a48";
     private const float Ground = 20f;
 
     // The burst goes off on the ground this far to his left, strong enough to kill.
@@ -60,30 +57,12 @@ internal static class SoldierRagdollScenarios
 
     private static Field Of(ScenarioContext context) => context.Get<Field>();
 
-    private static async Task Spawn(Field field)
-    {
-        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
-        var assets = await VehicleKinds
-            .For(VehicleInfo.Type.Army)
-            .LoadAssetsAsync(scheduler, Rifleman, CancellationToken.None);
-        var info = new VehicleInfo
-        {
-            vehicleName = "halden_rifleman",
-            assetGuid = Rifleman,
-            type = VehicleInfo.Type.Army,
-            defaultName = "Rifleman",
-            // As his package's record: his body parts are modules where modules count.
-            isModuleReady = true,
-        };
-        field.Soldier =
-            await CreateVehicleUtility.CreateBot(
-                assets,
-                info,
-                new Vector3(0f, Ground + 0.02f, 0f),
-                Quaternion.Identity,
-                1
-            ) as ArmyInitSystem;
-    }
+    private static async Task Spawn(Field field) =>
+        field.Soldier = await LabRifleman.SpawnBotAsync(
+            new Vector3(0f, Ground + 0.02f, 0f),
+            Quaternion.Identity,
+            1
+        );
 
     private static ArmySoldier Soldier(ScenarioContext context) => Of(context).Soldier!.Soldier!;
 

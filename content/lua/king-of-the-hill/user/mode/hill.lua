@@ -27,8 +27,9 @@ local BOT = 2
 local BOT_RETURN_SECONDS = 10
 local PLAYER_RETURN_SECONDS = 5
 
+-- A package's own instance of the mode (a ".luagamemode" record) may give it a title of its own.
 function Hill:GetGameModeName(lang)
-  return HILL_TEXT.name
+  return self.title or HILL_TEXT.name
 end
 
 function Hill:IsEnableMinimap()

@@ -73,6 +73,15 @@ public sealed class TPSCameraController
     private float _recoilTargetYaw;
     private float _recoilKickSpeed = DEFAULT_KICK_SPEED;
     private float _recoilIdleTimer;
+
+    // The running shot shake: its time, length and pace, its amplitudes (x pitch, y yaw, degrees),
+    // its envelope and the random phase it started at.
+    private float _shakeTimer;
+    private float _shakeDuration;
+    private float _shakeSpeed;
+    private Vector3 _shakeRotAmplitude;
+    private Curve? _shakeDecay;
+    private float _shakeSeed;
     private FPCameraRecoilModule? _recoilData;
 
     /// <summary>Whether the weapon aims (its aiming factor above 0.01).</summary>
@@ -169,6 +178,41 @@ public sealed class TPSCameraController
 
     public void SwapShoulder() => _shoulderSign = -_shoulderSign;
 
+    /// <summary>Starts a shot's shake of the view from its settings; nothing without them.</summary>
+    public void ApplyShootShake(CameraShakeSettings? shake, Engine.Timing.RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        if (shake is null)
+        {
+            return;
+        }
+        _shakeRotAmplitude = shake.RotationAmplitude;
+        _shakeDecay = shake.Decay;
+        _shakeDuration = shake.Duration;
+        _shakeSpeed = shake.Speed;
+        _shakeTimer = 0f;
+        _shakeSeed = random.Value * 100f;
+    }
+
+    /// <summary>
+    /// This frame's shake of the view, degrees of pitch and yaw: the envelope at the shake's
+    /// share of its time times two sines of the running phase. The look itself never moves.
+    /// </summary>
+    private (float Pitch, float Yaw) UpdateShake(float dt)
+    {
+        if (_shakeDecay is not { } decay || !(_shakeTimer < _shakeDuration))
+        {
+            return (0f, 0f);
+        }
+        _shakeTimer += dt;
+        var envelope = decay.Evaluate(Math.Clamp(_shakeTimer / _shakeDuration, 0f, 1f));
+        var phase = (_shakeSeed + _shakeTimer) * _shakeSpeed;
+        return (
+            envelope * _shakeRotAmplitude.X * MathF.Sin(17.3f * phase),
+            envelope * _shakeRotAmplitude.Y * MathF.Sin(23.7f * phase)
+        );
+    }
+
     /// <summary>Pulling against the kick cancels pending recoil rather than over-correcting.</summary>
     private void AbsorbRecoilCompensation(float pitchDelta, float yawDelta)
     {
@@ -247,7 +291,12 @@ public sealed class TPSCameraController
             dt
         );
         UpdateRecoil(dt);
-        var view = Rotations.FromEuler(Pitch + _recoilPitch, Yaw + _recoilYaw, 0f);
+        var (shakePitch, shakeYaw) = UpdateShake(dt);
+        var view = Rotations.FromEuler(
+            Pitch + _recoilPitch + shakePitch,
+            Yaw + _recoilYaw + shakeYaw,
+            0f
+        );
         var right = Vector3.Transform(Vector3.UnitX, view);
         var forward = Vector3.Transform(Vector3.UnitZ, view);
         var pivot =
@@ -292,7 +341,8 @@ public sealed class TPSCameraController
 
     /// <summary>
     /// One shot's recoil: the force with its jitter, plus the pattern's point for this shot of the
-    /// series, scaled by 0.1 and the aim multiplier, as a punch on the view.
+    /// series, scaled by 0.1 and the aim multiplier, as a punch on the view; and the weapon's shot
+    /// shake, when it has one.
     /// </summary>
     public const float TPS_RECOIL_SCALE = 0.1f;
 
@@ -322,5 +372,6 @@ public sealed class TPSCameraController
         }
         var s = aimMultiplier * TPS_RECOIL_SCALE;
         ApplyRecoilPunch(s * x, s * y);
+        ApplyShootShake(module.ShootShake, random);
     }
 }

@@ -71,6 +71,19 @@ public sealed class FPCameraRecoilModule
     public float RecoilControlDelay = 1f;
     public float RecoilControlDuration = 3f;
     public RecoilForce ShootForce = new();
+
+    /// <summary>The view's shake at each shot; none for a weapon that does not shake it.</summary>
+    public CameraShakeSettings? ShootShake;
+}
+
+/// <summary>A shake of the view: amplitudes in metres and degrees, its envelope over its time, seconds, and its pace.</summary>
+public sealed class CameraShakeSettings
+{
+    public Vector3 PositionAmplitude;
+    public Vector3 RotationAmplitude;
+    public Curve Decay = new(new Keyframe(0f, 1f, 0f, 0f), new Keyframe(1f, 0f, 0f, 0f));
+    public float Duration = 2f;
+    public float Speed = 1f;
 }
 
 public sealed class FPWeaponRecoilData

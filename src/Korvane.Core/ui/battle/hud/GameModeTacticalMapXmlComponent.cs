@@ -39,7 +39,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
     TacticalPanZoomPlugin? _panZoom;
     BaseInitSystem? _commandTarget;
     bool _isVisible;
-    bool _mapKeyHeld;
+    readonly Input.KeyPress _mapKey = new(BattleKeys.TacticalMap);
     float _vehicleListTimer;
     ScheduledItem? _pendingHide;
 
@@ -252,7 +252,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _commandTarget = null;
         _pendingHide = null;
         _isVisible = false;
-        _mapKeyHeld = false;
+        _mapKey.Dispose();
         _vehicleListTimer = 0;
         _sortBuffer.Clear();
     }
@@ -318,12 +318,11 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
 
     public void Update(float dt)
     {
-        bool mapKey = BattleKeys.IsDown(BattleKeys.TacticalMap);
-        if (mapKey && !_mapKeyHeld)
+        // A tap shorter than a frame toggles too.
+        if (_mapKey.WasPressedThisFrame())
         {
             Toggle();
         }
-        _mapKeyHeld = mapKey;
         if (!_isVisible)
         {
             return;

@@ -40,7 +40,7 @@ public sealed class OBService
     )> _hiddenCanvases = [];
     readonly List<BaseInitSystem> _vehicleBuffer = [];
     readonly List<ObservedVehicle> _observed = [];
-    readonly HashSet<object> _heard = [];
+    readonly HashSet<IReplayedUnit> _heard = [];
     bool _running;
     bool _listening;
     ReplayGameMode? _replay;
@@ -186,20 +186,9 @@ public sealed class OBService
         KRVEventManager.RemoveListener<InternalDamageReplayEvent>(OnDamage);
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnBattleResult);
         KRVEventManager.RemoveListener<BattleVehicleKnockedOutEvent>(OnKnockedOut);
-        foreach (object heard in _heard)
+        foreach (IReplayedUnit heard in _heard)
         {
-            if (heard is ReplayBotLogic ground)
-            {
-                ground.OnCausedDamage -= CausedDamage(ground);
-            }
-            else if (heard is ReplayFlightBotLogic aircraft)
-            {
-                aircraft.OnCausedDamage -= CausedDamage(aircraft);
-            }
-            else if (heard is ReplayArmyBotLogic soldier)
-            {
-                soldier.OnCausedDamage -= CausedDamage(soldier);
-            }
+            heard.OnCausedDamage -= CausedDamage(heard);
         }
         _heard.Clear();
     }
@@ -272,75 +261,15 @@ public sealed class OBService
         {
             foreach (ReplayBotLogic logic in replay.ReplayBotLogics)
             {
-                if (logic.Vehicle is not { } root)
-                {
-                    continue;
-                }
-                if (_heard.Add(logic))
-                {
-                    logic.OnCausedDamage += CausedDamage(logic);
-                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
-                    root.OnVehicleDestroyed += _ =>
-                    {
-                        Heard(null, root, true);
-                        TellKnockOut(root, null);
-                    };
-                }
-                _observed.Add(
-                    new ObservedVehicle(
-                        root,
-                        (int)logic.tankReplay.team,
-                        logic.tankReplay.playerName ?? ""
-                    )
-                );
+                Observe(logic);
             }
             foreach (ReplayFlightBotLogic logic in replay.ReplayFlightBotLogics)
             {
-                if (logic.Vehicle is not { } root)
-                {
-                    continue;
-                }
-                if (_heard.Add(logic))
-                {
-                    logic.OnCausedDamage += CausedDamage(logic);
-                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
-                    root.OnVehicleDestroyed += _ =>
-                    {
-                        Heard(null, root, true);
-                        TellKnockOut(root, null);
-                    };
-                }
-                _observed.Add(
-                    new ObservedVehicle(
-                        root,
-                        (int)logic.flightReplay.team,
-                        logic.flightReplay.playerName ?? ""
-                    )
-                );
+                Observe(logic);
             }
             foreach (ReplayArmyBotLogic logic in replay.ReplayArmyBotLogics)
             {
-                if (logic.Vehicle is not { } root)
-                {
-                    continue;
-                }
-                if (_heard.Add(logic))
-                {
-                    logic.OnCausedDamage += CausedDamage(logic);
-                    logic.RecordedHit += _ => Heard(null, logic.Vehicle, false);
-                    root.OnVehicleDestroyed += _ =>
-                    {
-                        Heard(null, root, true);
-                        TellKnockOut(root, null);
-                    };
-                }
-                _observed.Add(
-                    new ObservedVehicle(
-                        root,
-                        (int)logic.armyReplay.team,
-                        logic.armyReplay.playerName ?? ""
-                    )
-                );
+                Observe(logic);
             }
         }
         else if (GameModeManager.Instance is { } manager)
@@ -364,22 +293,37 @@ public sealed class OBService
         _director.RefreshVehicles(_vehicleBuffer);
     }
 
-    // One handler per logic, so that it can be taken off again.
-    readonly Dictionary<object, Action<int>> _causedHandlers = [];
-
-    Action<int> CausedDamage(ReplayBotLogic logic) => CausedDamage(logic, () => logic.Vehicle);
-
-    Action<int> CausedDamage(ReplayFlightBotLogic logic) =>
-        CausedDamage(logic, () => logic.Vehicle);
-
-    Action<int> CausedDamage(ReplayArmyBotLogic logic) => CausedDamage(logic, () => logic.Vehicle);
-
-    Action<int> CausedDamage(object logic, Func<BaseInitSystem?> vehicle)
+    /// <summary>A built replayed unit is filmed; the first time, its damage, hits and loss are heard.</summary>
+    void Observe(IReplayedUnit replayed)
     {
-        if (!_causedHandlers.TryGetValue(logic, out Action<int>? handler))
+        if (replayed.Unit is not { } root)
         {
-            handler = _ => Heard(vehicle(), null, false);
-            _causedHandlers[logic] = handler;
+            return;
+        }
+        if (_heard.Add(replayed))
+        {
+            replayed.OnCausedDamage += CausedDamage(replayed);
+            replayed.RecordedHit += _ => Heard(null, replayed.Unit, false);
+            root.OnVehicleDestroyed += _ =>
+            {
+                Heard(null, root, true);
+                TellKnockOut(root, null);
+            };
+        }
+        _observed.Add(
+            new ObservedVehicle(root, (int)replayed.Record.team, replayed.Record.playerName ?? "")
+        );
+    }
+
+    // One handler per unit, so that it can be taken off again.
+    readonly Dictionary<IReplayedUnit, Action<int>> _causedHandlers = [];
+
+    Action<int> CausedDamage(IReplayedUnit replayed)
+    {
+        if (!_causedHandlers.TryGetValue(replayed, out Action<int>? handler))
+        {
+            handler = _ => Heard(replayed.Unit, null, false);
+            _causedHandlers[replayed] = handler;
         }
         return handler;
     }

@@ -1,0 +1,192 @@
+using Korvane.Combat;
+using Korvane.Data.Vehicle;
+using Korvane.Drive;
+using Korvane.Drive.Input;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Kinds;
+
+/// <summary>
+/// The steps of a build that the ship and walker builders take alike: the root on the model, the
+/// frame's wait that lets the caller's settings arrive, the player's input, the deck or body
+/// turret, and the pawn that shows the vehicle or fights it.
+/// </summary>
+public static class VehicleBuildSteps
+{
+    /// <summary>Hit boxes are shapes for shells to find, not for the eye.</summary>
+    public static void HideInnerParts(GameObject model)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox)
+            {
+                renderer.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>The root on <paramref name="model"/>, holding the request's side and record, the text data and the body.</summary>
+    public static VehicleInitSystem AddRoot(
+        GameObject model,
+        VehicleSpawnRequest request,
+        VehicleTextData textData,
+        VehicleComponentsReferenceManager references,
+        Rigidbody body
+    )
+    {
+        var root = model.AddComponent<VehicleInitSystem>();
+        root.netType = request.NetType;
+        root.team = request.Team;
+        root.playerName = request.PlayerName;
+        root.vehicleInfo = request.Info;
+        root.textData = textData;
+        root.References = references;
+        root.Rigidbody = body;
+        return root;
+    }
+
+    /// <summary>
+    /// Materials, then the caller's settings (last, so that they win over the request's), then a
+    /// frame's wait. False, with the model gone, when the model died meanwhile or the root has no
+    /// part to play or no record; <paramref name="refuse"/> logs why. <paramref name="label"/>
+    /// names the model in the scene, before the vehicle's name.
+    /// </summary>
+    public static async Task<bool> BindAsync(
+        VehicleInitSystem root,
+        GameObject model,
+        Action<BaseInitSystem>? onPreBind,
+        Action<string> refuse,
+        string label,
+        CancellationToken cancel
+    )
+    {
+        await root.ApplySRPMat(isSmoothness: true);
+        if (!model.IsAlive)
+        {
+            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
+            return false;
+        }
+        try
+        {
+            onPreBind?.Invoke(root);
+        }
+        catch
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (root.netType == InstanceNetType.None || root.vehicleInfo is null)
+        {
+            refuse("it has no part to play or no catalogue record");
+            GameObject.Destroy(model);
+            return false;
+        }
+        model.Name = label + " " + root.vehicleInfo.GetDisplayName();
+        root.PreLoaded();
+        try
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (!model.IsAlive)
+        {
+            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The player's keys and sticks, reaching <paramref name="drive"/>.</summary>
+    public static MultiInputWrapperManageComponent AddInputs(
+        VehicleInitSystem root,
+        GameEntity entity,
+        IVehicleController drive
+    )
+    {
+        var inputs = RecycleClassManager.Get<MultiInputWrapperManageComponent>();
+        inputs.Init(new MultiInputWrapperManageConfig { initSystem = root });
+        entity.Add(inputs);
+        inputs.AddMapping(new GroundVehicleInputWrapper(drive));
+        inputs.PostInit();
+        return inputs;
+    }
+
+    /// <summary>A turret and gun in the model are laid as a tank's are; a model without them has none.</summary>
+    public static void AddTurret(
+        VehicleInitSystem root,
+        GameEntity entity,
+        VehicleComponentsReferenceManager references
+    )
+    {
+        if (
+            references.TurretGameObject is not { } turret
+            || references.GunGameObject is not { } gun
+        )
+        {
+            return;
+        }
+        var aiming = RecycleClassManager.Get<TurretController>();
+        aiming.Bind(turret, gun, root.textData.GetTurretParam(), root, references.GunDymGameObject);
+        entity.Add(aiming);
+        root.TurretController = aiming;
+        root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
+    }
+
+    /// <summary>
+    /// The garage's still pawn for a vehicle on show, else the battle's pawn with the kind's
+    /// controllers, which the input and <paramref name="sounds"/> follow; null on show.
+    /// </summary>
+    public static BattleVehiclePawn? AddPawn(
+        VehicleInitSystem root,
+        GameEntity entity,
+        IVehicleKind kind,
+        MultiInputWrapperManageComponent inputs,
+        IReadOnlyList<IPawnControlledComponent> sounds
+    )
+    {
+        if (GroundVehicleBuilder.IsOnShow(root.netType))
+        {
+            var show = RecycleClassManager.Get<GarageVehiclePawn>();
+            show.Init(new GarageVehiclePawnConfig { vehicleInitSystem = root });
+            entity.Add(show);
+            root.basePawn = show;
+            return null;
+        }
+        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
+        pawn.Init(
+            new BattleVehiclePawnConfig
+            {
+                vehicleInitSystem = root,
+                vehicleName = root.vehicleInfo!.vehicleName,
+                hp = Math.Max(1, root.textData.PSParameter.Health),
+                controllers = kind.ControllerMaker,
+            }
+        );
+        entity.Add(pawn);
+        root.basePawn = pawn;
+        pawn.RegisterControlledComponent(inputs);
+        foreach (IPawnControlledComponent sound in sounds)
+        {
+            pawn.RegisterControlledComponent(sound);
+        }
+        pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        return pawn;
+    }
+}

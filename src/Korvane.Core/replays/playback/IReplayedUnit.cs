@@ -1,0 +1,20 @@
+using Korvane.Replays.Records;
+using Korvane.Vehicle;
+
+namespace Korvane.Replays.Playback;
+
+/// <summary>A unit played from its recording, whatever its kind: what a watcher of the replay hears of it.</summary>
+public interface IReplayedUnit
+{
+    /// <summary>The unit once it is built; none before.</summary>
+    BaseInitSystem? Unit { get; }
+
+    /// <summary>What was recorded of it.</summary>
+    IReplayable Record { get; }
+
+    /// <summary>Raised for each damage the record says the unit dealt.</summary>
+    event Action<int>? OnCausedDamage;
+
+    /// <summary>Raised for each hit the record says the unit took.</summary>
+    event Action<int>? RecordedHit;
+}
