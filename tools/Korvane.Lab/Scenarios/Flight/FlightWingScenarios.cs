@@ -82,6 +82,7 @@ internal static partial class FlightScenarios
                 {
                     var body = Fighter(context).Body;
                     body.Rotation *= Rotations.FromEuler(-10f, 0f, -30f);
+                    band.GustTime = context.Time;
                 }
             )
             .Wait(0.2)
@@ -96,6 +97,14 @@ internal static partial class FlightScenarios
                         && MathF.Abs(aircraft.Body.Velocity.Y) < 2f;
                 },
                 30
+            )
+            .Do(
+                "note the recovery",
+                context =>
+                    Note(
+                        context,
+                        $"righted {context.Time - band.GustTime:0.0} s after the gust at {Fighter(context).Altitude:0} m"
+                    )
             )
             .Check(
                 "it came through the gust with height to spare",
@@ -166,6 +175,7 @@ internal static partial class FlightScenarios
     sealed class FlightBand
     {
         public double StartTime;
+        public double GustTime;
         public float StartHeading;
         public float LowestAltitude = float.MaxValue;
         public float HighestAltitude = float.MinValue;

@@ -35,7 +35,7 @@ internal static class GarageLineupScenarios
     /// <summary>Game seconds the garage gets to settle the tank and its lights before the picture.</summary>
     const double SettleSeconds = 2.5;
 
-    /// <summary>One vehicle of every other kind: two ships, the walker, two aircraft and the soldier.</summary>
+    /// <summary>One vehicle of every other kind: two ships, the walker, three aircraft and the soldier.</summary>
     static readonly string[] OtherKinds =
     [
         "halden_tjeld",
@@ -43,6 +43,7 @@ internal static class GarageLineupScenarios
         "halden_hegre",
         "halden_falk",
         "halden_sparv",
+        "halden_svala",
         "halden_rifleman",
         "halden_brann",
     ];
@@ -62,7 +63,7 @@ internal static class GarageLineupScenarios
         var scenario = StartScenarios
             .Offline(
                 "garage-kinds",
-                "Garage: a gunboat, a torpedo boat, the walker, a helicopter, a fighter, the rifleman and a tank, each picked from the strip, are framed whole from inside the hangar and photographed."
+                "Garage: a gunboat, a torpedo boat, the walker, a helicopter, a fighter, a liaison monoplane, the rifleman and a tank, each picked from the strip, are framed whole from inside the hangar and photographed."
             )
             .WaitUntil(
                 "the garage shows its vehicle strip",
