@@ -95,6 +95,13 @@ public sealed class GameModeManager
     {
         QuarterTickManager.Instance?.OnTickEvent.RemoveListener(OnQuarterTick);
         KRVEventManager.RemoveListener<ModeRequestExitModeEvent>(OnRequestExit);
+        // A mode still running when its manager goes can never be left: let go of its handlers,
+        // or its back key would stay in the chain and answer for screens long after.
+        if (_baseGameMode is { } running)
+        {
+            _baseGameMode = null;
+            running.RemoveListeners();
+        }
         if (BattleRulesSource.Battle == this)
         {
             BattleRulesSource.Battle = null;

@@ -93,6 +93,18 @@ public sealed class GameModeManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_mode_still_running_when_its_manager_goes_leaves_no_back_handler_behind()
+    {
+        int before = Korvane.Input.ExitEvent.Instance.Count;
+        var other = new GameObject("Other modes").AddComponent<GameModeManager>();
+        other.StartGameMode(new TestMode());
+        Assert.Equal(before + 1, Korvane.Input.ExitEvent.Instance.Count);
+
+        GameObject.DestroyImmediate(other.GameObject);
+        Assert.Equal(before, Korvane.Input.ExitEvent.Instance.Count);
+    }
+
+    [Fact]
     public void A_mode_plays_by_the_rules_handed_out_at_its_start_until_the_rules_page_reissues_them()
     {
         GameDataManager.DamageMode = EDamageMode.HealthBased;
