@@ -35,10 +35,13 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         CancellationToken cancel
     )
     {
-        _entry = await AssetSystemStartup.BootstrapAndResolvePackagesAsync(
+        // Held from the moment it exists: destroyed while the packages are still read, this
+        // entry must still let the run's asset system go, or it outlives its folders.
+        await AssetSystemStartup.BootstrapAndResolvePackagesAsync(
             BuildConfig(),
             registrars,
-            cancel
+            cancel,
+            entry => _entry = entry
         );
         OnPackageInitialized?.Invoke();
     }

@@ -6,14 +6,20 @@ namespace Korvane.Assets.Entry;
 /// <summary>The two steps that bring the asset system up: packages first, registrars after the login.</summary>
 public static class AssetSystemStartup
 {
-    /// <summary>Builds the run's asset system with the game's registrars, installs and resolves the packages.</summary>
+    /// <summary>
+    /// Builds the run's asset system with the game's registrars, installs and resolves the
+    /// packages. <paramref name="bootstrapped"/> hears of the system as soon as it exists, before
+    /// the packages are read, so that an owner gone meanwhile can still let it go.
+    /// </summary>
     public static async Task<AssetSystemEntry> BootstrapAndResolvePackagesAsync(
         AssetSystemConfig config,
         IEnumerable<IAssetRegistrar> registrars,
-        CancellationToken cancel = default
+        CancellationToken cancel = default,
+        Action<AssetSystemEntry>? bootstrapped = null
     )
     {
         AssetSystemEntry entry = AssetSystemEntry.Bootstrap(config, registrars);
+        bootstrapped?.Invoke(entry);
         AssetSystemConsoleCommands.Register();
         await entry.InitializePackagesAsync(cancel);
         return entry;
