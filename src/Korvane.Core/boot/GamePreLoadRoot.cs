@@ -70,6 +70,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         luaApiDoc ??= ScriptBindings.CreateApiDoc();
         GameLogLuaApiComponent.DocumentSource = () => IsValid ? Instance!.luaApiDoc : null;
         PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
+        PlayerPrompt.Withdraw = Ui.Dialog.GameDialog.Hide;
         PlayerPrompt.Toast = Ui.Dialog.GameDialog.ShowToast;
         AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
         LoadEntry();

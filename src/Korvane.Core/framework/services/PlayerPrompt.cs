@@ -9,6 +9,9 @@ public static class PlayerPrompt
     /// <summary>Shows a message with a confirm button (and a cancel button when asked) and reports the choice.</summary>
     public static Action<string, Action<bool>?, bool>? Confirm { get; set; }
 
+    /// <summary>Closes the message on screen without answering it.</summary>
+    public static Action? Withdraw { get; set; }
+
     /// <summary>Shows a short note for the given milliseconds, answering nothing.</summary>
     public static Action<string, float>? Toast { get; set; }
 }

@@ -789,6 +789,12 @@ public sealed class ReplayGameMode : BaseGameMode
         _pending = [.. _replayData.tankReplays];
         _pendingFlights = [.. _replayData.flightReplays];
         _pendingSoldiers = [.. _replayData.armyReplays];
+        if (_endShown && Prompt is null)
+        {
+            // The viewer went back from the end: the playback goes on, so the end's message,
+            // whose answer leaves the replay, is taken down unanswered.
+            PlayerPrompt.Withdraw?.Invoke();
+        }
         _endShown = false;
         isReplaying = true;
         return true;
