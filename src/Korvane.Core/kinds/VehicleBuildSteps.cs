@@ -38,6 +38,24 @@ public static class VehicleBuildSteps
         }
     }
 
+    /// <summary>
+    /// The frame's wait after the root's pre-load, in which the caller's settings arrive. A
+    /// cancelled wait takes the model with it; false when the model died meanwhile.
+    /// </summary>
+    public static async Task<bool> WaitAFrameAsync(GameObject model, CancellationToken cancel)
+    {
+        try
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        return model.IsAlive;
+    }
+
     /// <summary>The root on <paramref name="model"/>, holding the request's side and record, the text data and the body.</summary>
     public static VehicleInitSystem AddRoot(
         GameObject model,
@@ -96,16 +114,7 @@ public static class VehicleBuildSteps
         }
         model.Name = label + " " + root.vehicleInfo.GetDisplayName();
         root.PreLoaded();
-        try
-        {
-            await MainThread.NextFrame(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (!model.IsAlive)
+        if (!await WaitAFrameAsync(model, cancel))
         {
             GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
             return false;

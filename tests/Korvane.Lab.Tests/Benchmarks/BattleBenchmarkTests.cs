@@ -66,107 +66,26 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
     [Fact]
     public async Task Soldier_bots_join_both_sides_and_fight_without_errors()
     {
-        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
-        try
-        {
-            var json = Path.Combine(folder.FullName, "s.json");
-            var (code, said) = await Lab([
-                "battle",
-                "--vehicles",
-                "2",
-                "--soldiers",
-                "4",
-                "--seconds",
-                "3",
-                "--warmup",
-                "1",
-                "--seed",
-                "3",
-                "--json",
-                json,
-            ]);
-            output.WriteLine(said);
-            Assert.True(code == 0, said);
-            Assert.Contains("4 soldiers built", said, StringComparison.Ordinal);
-            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(json));
-            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var (said, _) = await CleanRunAsync("--vehicles 2 --soldiers 4 --seconds 3");
+        Assert.Contains("4 soldiers built", said, StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task Aircraft_bots_join_both_sides_and_fly_without_errors()
     {
-        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
-        try
-        {
-            var json = Path.Combine(folder.FullName, "a.json");
-            var (code, said) = await Lab([
-                "battle",
-                "--vehicles",
-                "2",
-                "--aircraft",
-                "4",
-                "--seconds",
-                "5",
-                "--warmup",
-                "1",
-                "--seed",
-                "3",
-                "--json",
-                json,
-            ]);
-            output.WriteLine(said);
-            Assert.True(code == 0, said);
-            Assert.Contains("4 aircraft built", said, StringComparison.Ordinal);
-            // Two that meet head on may both be lost; those left are in the air.
-            Assert.Matches(@"(\d) alive, \1 of them more than 100 m up", said);
-            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(json));
-            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var (said, _) = await CleanRunAsync("--vehicles 2 --aircraft 4 --seconds 5");
+        Assert.Contains("4 aircraft built", said, StringComparison.Ordinal);
+        // Two that meet head on may both be lost; those left are in the air.
+        Assert.Matches(@"(\d) alive, \1 of them more than 100 m up", said);
     }
 
     [Fact]
     public async Task Ships_and_tanks_drawn_from_a_pool_fight_on_the_water_map_without_errors()
     {
-        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
-        try
-        {
-            string file = Path.Combine(folder.FullName, "sea.json");
-            var (code, said) = await Lab([
-                "battle",
-                "--vehicles",
-                "6",
-                "--seconds",
-                "5",
-                "--warmup",
-                "1",
-                "--seed",
-                "3",
-                "--map",
-                "skervik",
-                "--pool",
-                "halden_vigg,halden_tjeld,halden_brann",
-                "--json",
-                file,
-            ]);
-            output.WriteLine(said);
-            Assert.True(code == 0, said);
-            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(file));
-            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
-            Assert.Equal("skervik", figures.RootElement.GetProperty("map").GetString());
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var (_, figures) = await CleanRunAsync(
+            "--vehicles 6 --seconds 5 --map skervik --pool halden_vigg,halden_tjeld,halden_brann"
+        );
+        Assert.Equal("skervik", figures.GetProperty("map").GetString());
     }
 
     [Theory]
@@ -196,6 +115,38 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
         var (code, said) = await Lab(["battle", .. arguments.Split(' ')]);
         Assert.Equal(2, code);
         Assert.Contains(reason, said, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A short battle of <paramref name="arguments"/> on seed 3 that must end well and log no
+    /// error: what it printed, and its figures.
+    /// </summary>
+    private async Task<(string Said, JsonElement Figures)> CleanRunAsync(string arguments)
+    {
+        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
+        try
+        {
+            string file = Path.Combine(folder.FullName, "run.json");
+            var (code, said) = await Lab([
+                "battle",
+                .. arguments.Split(' '),
+                "--warmup",
+                "1",
+                "--seed",
+                "3",
+                "--json",
+                file,
+            ]);
+            output.WriteLine(said);
+            Assert.True(code == 0, said);
+            using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(file));
+            Assert.Equal(0, figures.RootElement.GetProperty("errorsLogged").GetInt32());
+            return (said, figures.RootElement.Clone());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static Task<(int Code, string Said)> Lab(string[] arguments) =>

@@ -124,16 +124,7 @@ public static class FlightVehicleBuilder
         root.componentReference.flightSimulation = simulation;
         model.Name = "[Aircraft] " + (data.assetName ?? assets.AssetGuid);
         root.PreLoaded();
-        try
-        {
-            await MainThread.NextFrame(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (!model.IsAlive)
+        if (!await VehicleBuildSteps.WaitAFrameAsync(model, cancel))
         {
             return null;
         }

@@ -113,17 +113,7 @@ public static class GroundVehicleBuilder
         }
         model.Name = "[Vehicle] " + root.vehicleInfo!.GetDisplayName();
         root.PreLoaded();
-
-        try
-        {
-            await MainThread.NextFrame(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            GameObject.Destroy(model);
-            throw;
-        }
-        if (!model.IsAlive)
+        if (!await VehicleBuildSteps.WaitAFrameAsync(model, cancel))
         {
             GameLog.Error(LogModule.Vehicle, FailedToInitialize);
             return null;

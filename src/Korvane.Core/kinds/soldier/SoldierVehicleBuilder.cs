@@ -113,16 +113,7 @@ public static class SoldierVehicleBuilder
         soldier.GameObject.Name =
             root.GameObject.Name.Length > 0 ? root.GameObject.Name : PlayerObjectName;
         root.PreLoaded();
-        try
-        {
-            await MainThread.NextFrame(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            GameObject.Destroy(soldier.GameObject);
-            throw;
-        }
-        if (!soldier.GameObject.IsAlive)
+        if (!await VehicleBuildSteps.WaitAFrameAsync(soldier.GameObject, cancel))
         {
             return null;
         }
