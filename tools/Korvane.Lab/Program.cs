@@ -7,12 +7,19 @@ namespace Korvane.Lab;
 /// <summary>Drives the real game: scenarios, headless or in the window, with screenshots.</summary>
 internal static class Program
 {
+    /// <summary>
+    /// This process's own temporary folder, removed when it ends: a scenario that needs a fresh
+    /// folder of its own makes it here, so that no run leaves one behind.
+    /// </summary>
+    internal static string Scratch { get; private set; } = Path.GetTempPath();
+
     private static int Main(string[] args)
     {
         // Each Lab process keeps its saves and cached sound banks to itself: beside other Lab
         // processes, and other builds of the game, the per-user folders would be copied into,
         // read and wiped by all at once. A command that boots the game sets its own data folder.
         var folders = Directory.CreateTempSubdirectory("korvane-lab-");
+        Scratch = folders.FullName;
         Korvane.Engine.Files.EngineFolders.Roots = Korvane.Engine.Files.FolderRoots.UnderOne(
             folders.FullName
         );

@@ -139,7 +139,9 @@ internal static class StartScenarios
                     UiSystem.Install(context.Host.Loop);
                 }
                 PanelViews.Install(ContentFolder.Find());
-                var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
+                var data = Directory
+                    .CreateDirectory(Path.Combine(Program.Scratch, $"start-{Guid.NewGuid():N}"))
+                    .FullName;
                 prepareData?.Invoke(context, data);
                 context.Set(new Start(GameBoot.Start(data)));
             }
