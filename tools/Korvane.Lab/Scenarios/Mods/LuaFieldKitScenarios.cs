@@ -324,7 +324,7 @@ internal static class LuaFieldKitScenarios
         StartScenarios
             .Offline(
                 "lua-field-kit",
-                "A mod's own panel shows pips from an interface pool and its scene object carries a Lua behaviour; F7 tours a stock map under a free camera the mod flies, the behaviour goes with the garage's scene, and F8 brings the garage back.",
+                "A mod's own panel shows pips from an interface pool and its scene object carries a Lua behaviour; the mod hears the interface pass each frame; F6 opens its notice by class names, F6 again lights its lamp by an event and F9 closes it; F7 tours a stock map under a free camera the mod flies (a second request while the map loads is refused in one line), the behaviour goes with the garage's scene, and F8 brings the garage back.",
                 (_, data) => Prepare(data)
             )
             .WaitUntil("the garage is open", _ => GarageReady(), 600)
