@@ -25,7 +25,7 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// the player on a tour of a stock map (the mod asks for the scene and flies a free camera
 /// there); asked again while that map loads, the mod is refused in one line. The beacon goes
 /// with the garage's scene and hears it. F8 brings the garage back. The mod counts the
-/// interface passes it hears.
+/// interface passes it hears. A notice open when the scripts are run again goes with them.
 /// </summary>
 internal static class LuaFieldKitScenarios
 {
@@ -444,5 +444,23 @@ internal static class LuaFieldKitScenarios
                 _ => GarageReady() && GarageManager.Instance?.GetShownVehicle() is not null,
                 600
             )
-            .Screenshot("lua-field-kit-back");
+            .Screenshot("lua-field-kit-back")
+            .Press(Key.F6)
+            .WaitUntil("the notice stands again", _ => Notices().Count == 1, 60)
+            .Do(
+                "run the scripts again, as the console's ReloadLua does",
+                _ => LuaEnvironments.ReloadEnv()
+            )
+            .WaitUntil(
+                "the open notice went with the scripts that opened it",
+                _ => Notices().Count == 0,
+                30
+            )
+            .Wait(0.2)
+            .Press(Key.F6)
+            .WaitUntil(
+                "the mod, run again, opens a notice of its own with the same key",
+                _ => Notices().Count == 1,
+                60
+            );
 }
