@@ -108,6 +108,12 @@ public class OrbitCamera : Behaviour
 
     public bool IsLocked => _lockInputs.Count > 0;
 
+    /// <summary>
+    /// Where the eye may stand: given the point looked at and the eye wanted, the eye to take
+    /// (the garage keeps it inside the hangar). Unset, the eye goes where the orbit puts it.
+    /// </summary>
+    public Func<Vector3, Vector3, Vector3>? Confine { get; set; }
+
     /// <summary>Raised with the camera ray of a tap on the scene.</summary>
     public event Action<Vector3, Vector3>? Tapped;
 
@@ -210,6 +216,10 @@ public class OrbitCamera : Behaviour
         Y = Math.Clamp(Y, MinY, MaxY);
         var forward = Vector3.Transform(Vector3.UnitZ, CameraMath.Look(X, Y));
         var desired = Target.Position - forward * OrbitDistance;
+        if (Confine is { } confine)
+        {
+            desired = confine(Target.Position, desired);
+        }
         var k = Math.Clamp(dt * EaseRate, 0f, 1f);
         Transform.Position += (desired - Transform.Position) * k;
         Transform.Rotation = Quaternion.Normalize(
