@@ -31,6 +31,7 @@ public class OrbitCamera : Behaviour
     private bool _dragStartedOverUI;
     private Vector2 _dragStartPos;
     private float _dragStartTime;
+    private int _dragFrames;
     private bool _isPinching;
     private float _pinchInitialDistance;
     private float _pinchInitialFov;
@@ -276,6 +277,7 @@ public class OrbitCamera : Behaviour
             _dragStartPos = MousePosition();
             _dragStartTime = Clock.UnscaledTime;
             _dragStartedOverUI = PointerOverUI();
+            _dragFrames = 0;
             return;
         }
         if (!_isDragging)
@@ -284,6 +286,7 @@ public class OrbitCamera : Behaviour
         }
         if (held)
         {
+            _dragFrames++;
             if (!_dragStartedOverUI && Look.LookDelta != Vector2.Zero)
             {
                 ProcessDrag(Look.LookDelta);
@@ -296,8 +299,9 @@ public class OrbitCamera : Behaviour
             return;
         }
         var at = MousePosition();
+        // A press let go by the next frame is a tap however long a slow frame lasted.
         if (
-            Clock.UnscaledTime - _dragStartTime < TapSeconds
+            (Clock.UnscaledTime - _dragStartTime < TapSeconds || _dragFrames == 0)
             && Vector2.Distance(at, _dragStartPos) < TapPixels
             && OrbitCameraComponent is { } camera
         )
