@@ -355,6 +355,12 @@ public sealed class ArmySoldier : Behaviour
         var camera = new TPSCameraController();
         camera.Initialize(Transform, 0.85f * Capsule.Height, PlayerData, cameraObject, Capsule);
         camera.IsAiming = () => PlayerData.Aim.Active;
+        if (_figure is { } figure)
+        {
+            var body = new List<Engine.Rendering.Renderer>();
+            figure.GameObject.GetComponentsInChildren(body, includeInactive: true);
+            camera.SetCharacterRenderers(body);
+        }
         Camera = camera;
         foreach (var weapon in _weapons)
         {
