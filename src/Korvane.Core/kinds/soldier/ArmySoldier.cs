@@ -741,7 +741,8 @@ public sealed class ArmySoldier : Behaviour
         {
             controller.TryTriggerState(eFPSFightingState.Reload, true);
         }
-        if (input.AimPressed)
+        // A held button aims while it is held; a tap turns the aim over.
+        if (input.AimPressed || (input.AimHeld is { } held && held != _isWeaponZoom))
         {
             _isWeaponZoom = !_isWeaponZoom;
             PlayerData.IsAimIntentHeld = _isWeaponZoom;
