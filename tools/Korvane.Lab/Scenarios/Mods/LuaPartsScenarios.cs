@@ -39,9 +39,25 @@ internal static class LuaPartsScenarios
         return PartBeacon
         """;
 
+    private const string MapBeacon = """
+        Behavior()
+        local API = Korvane.Core.API
+        local MapBeacon = class("MapBeacon")
+        MapBeacon.label = "a beacon"
+        function MapBeacon:OnStarted()
+          self.frames = 0
+          API.ModeAPI.SendInformation("Map", self.label .. " stands at " .. self.gameObject.Name)
+        end
+        function MapBeacon:OnUpdated()
+          self.frames = self.frames + 1
+        end
+        return MapBeacon
+        """;
+
     public static IEnumerable<Scenario> All()
     {
         yield return PartsCarryBehaviours();
+        yield return SceneCarriesBehaviour();
     }
 
     private sealed class Watch
@@ -159,6 +175,177 @@ internal static class LuaPartsScenarios
                     && Player() is { IsDestroyed: false }
             )
             .Screenshot("lua-assembled-vehicle");
+
+    /// <summary>The scene's objects that carry a placed behaviour.</summary>
+    private static List<LuaBehaviorMono> Placed()
+    {
+        var found = new List<LuaBehaviorMono>();
+        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(found);
+        return found;
+    }
+
+    /// <summary>
+    /// A mod map, a copy of a stock one, one object of whose scene carries a Lua behaviour with a
+    /// value of its own: in a skirmish on that map the behaviour runs on the
+    /// object, given the object, and says so in the feed.
+    /// </summary>
+    private static Scenario SceneCarriesBehaviour() =>
+        StartScenarios
+            .Offline(
+                "lua-scene-behaviour",
+                "A mod map, a copy of Aldergate, places a Lua behaviour on one object of its scene: in a skirmish there the behaviour starts on the object with the value the scene gives it, hears every frame and names the object in the feed.",
+                (_, data) =>
+                {
+                    string mod = Path.Combine(data, "mods", "map-beacon");
+                    Directory.CreateDirectory(Path.Combine(mod, "user", "lib"));
+                    File.WriteAllText(
+                        Path.Combine(mod, "beacon.luaentry"),
+                        """{ "authorName": "lab", "baseName": "beacon", "modVersion": 1 }"""
+                    );
+                    File.WriteAllText(Path.Combine(mod, "user", "lib", "MapBeacon.lua"), MapBeacon);
+                    WriteMap(Path.Combine(data, "mods", "map-beaconford"));
+                }
+            )
+            .Do("watch the battle", context => context.Set(new Watch()).Listen())
+            .ToSkirmishSetUp()
+            .WaitUntil(
+                "the set-up shows its rows",
+                _ => StartScenarios.Clickable(SetUpControls.Section(1))
+            )
+            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the set-up offers the copied map",
+                _ => StartScenarios.Clickable(SetUpControls.MapRowNamed(CopyMap)),
+                30
+            )
+            .Do("pick " + CopyMap, _ => StartScenarios.Click(SetUpControls.MapRowNamed(CopyMap)!))
+            .StartAndDeploy(
+                _ => GameModeManager.Instance?.IsBattleEnvReady == true,
+                context => context.Get<Watch>().MainSpawns == 1,
+                MapLoadSeconds
+            )
+            .Check(
+                "the copied map's scene is the one loaded: its object is there",
+                _ => Korvane.Engine.Scenes.GameObject.Find("LuaBeacon") is not null
+            )
+            .WaitUntil(
+                "the scene's beacon runs on its object",
+                _ => Placed() is [{ Component.IsInitialized: true }],
+                60
+            )
+            .Check(
+                "it has the scene's value and its object, and the feed names the object",
+                context =>
+                {
+                    var feed = context.Get<Watch>().Feed;
+                    context.Note("feed: " + string.Join(" | ", feed));
+                    var beacon = Placed()[0].Component!;
+                    return beacon.GetClassInstance()!.GetString("label") == "the old mill"
+                        && Given(beacon, "gameObject")
+                        && feed.Contains("the old mill stands at LuaBeacon");
+                }
+            )
+            .Wait(2)
+            .Check(
+                "it hears every frame",
+                _ => Placed()[0].Component!.GetClassInstance()!.GetNumber("frames") > 30
+            )
+            .Screenshot("lua-scene-behaviour");
+
+    private const string CopyMap = "Beaconford";
+    private const string CopyMapGuid = "4c2e6a8f-1b3d-4f5a-9e7c-0d2f4b6a8c31";
+
+    /// <summary>
+    /// Aldergate under a name and identity of its own, as a modder starts a map of their own, with
+    /// one more object in its scene that carries the beacon.
+    /// </summary>
+    private static void WriteMap(string folder)
+    {
+        string stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", "map-aldergate");
+        Directory.CreateDirectory(folder);
+        string stockGuid = (string)
+            JsonNode.Parse(File.ReadAllText(Path.Combine(stock, "package.json")))!["guid"]!;
+        string Rename(string text) =>
+            text.Replace(stockGuid, CopyMapGuid, StringComparison.Ordinal);
+        string scene = CopyMap.ToLowerInvariant() + ".scene";
+        foreach (string file in Directory.GetFiles(stock))
+        {
+            string name = Path.GetFileName(file);
+            string target = Path.Combine(folder, Rename(name));
+            switch (Path.GetExtension(name))
+            {
+                case ".json":
+                    var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+                    info["modName"] = "map-" + CopyMap.ToLowerInvariant();
+                    info["guid"] = CopyMapGuid;
+                    info.Remove("fileManifests");
+                    File.WriteAllText(target, info.ToJsonString());
+                    break;
+                case ".mapdata":
+                    var record = JsonNode.Parse(Rename(File.ReadAllText(file)))!.AsObject();
+                    record["mapName"] = CopyMap.ToLowerInvariant();
+                    record["localizedMapName"]!["defaultName"] = CopyMap;
+                    record["buildInfo"]!["isBuiltIn"] = false;
+                    record["buildInfo"]!["sceneName"] = scene;
+                    File.WriteAllText(target, record.ToJsonString());
+                    break;
+                case ".scene":
+                    var roots = JsonNode.Parse(Rename(File.ReadAllText(file)))!.AsObject();
+                    roots["roots"]!.AsArray().Add(BeaconNode());
+                    File.WriteAllText(Path.Combine(folder, scene), roots.ToJsonString());
+                    break;
+                case ".terrain":
+                    File.WriteAllText(target, Rename(File.ReadAllText(file)));
+                    break;
+                default:
+                    File.Copy(file, target);
+                    break;
+            }
+        }
+    }
+
+    private static JsonObject BeaconNode() =>
+        new()
+        {
+            ["id"] = 900000,
+            ["name"] = "LuaBeacon",
+            ["layer"] = 0,
+            ["tag"] = "Untagged",
+            ["active"] = true,
+            ["position"] = new JsonObject
+            {
+                ["x"] = 0,
+                ["y"] = 0,
+                ["z"] = 0,
+            },
+            ["rotation"] = new JsonObject
+            {
+                ["x"] = 0,
+                ["y"] = 0,
+                ["z"] = 0,
+            },
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = nameof(LuaBehaviorMono),
+                    ["fields"] = new JsonObject
+                    {
+                        ["luaBehavior"] = "MapBeacon",
+                        ["instanceLuaProperty"] = new JsonObject
+                        {
+                            ["stringProperties"] = new JsonArray(
+                                new JsonObject
+                                {
+                                    ["variableName"] = "label",
+                                    ["value"] = "the old mill",
+                                }
+                            ),
+                        },
+                    },
+                }
+            ),
+            ["children"] = new JsonArray(),
+        };
 
     private static List<string> Errors()
     {
