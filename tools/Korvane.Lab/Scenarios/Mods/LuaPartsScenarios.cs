@@ -46,10 +46,13 @@ internal static class LuaPartsScenarios
         MapBeacon.label = "a beacon"
         function MapBeacon:OnStarted()
           self.frames = 0
-          API.ModeAPI.SendInformation("Map", self.label .. " stands at " .. self.gameObject.Name)
         end
+        -- The battle's feed is up by the time the player is on the field: the beacon speaks then.
         function MapBeacon:OnUpdated()
           self.frames = self.frames + 1
+          if self.frames == 60 * 8 then
+            API.ModeAPI.SendInformation("Map", self.label .. " stands at " .. self.gameObject.Name)
+          end
         end
         return MapBeacon
         """;
@@ -234,22 +237,18 @@ internal static class LuaPartsScenarios
                 60
             )
             .Check(
-                "it has the scene's value and its object, and the feed names the object",
-                context =>
-                {
-                    var feed = context.Get<Watch>().Feed;
-                    context.Note("feed: " + string.Join(" | ", feed));
-                    var beacon = Placed()[0].Component!;
-                    return beacon.GetClassInstance()!.GetString("label") == "the old mill"
-                        && Given(beacon, "gameObject")
-                        && feed.Contains("the old mill stands at LuaBeacon");
-                }
+                "it has the scene's value and its object",
+                _ =>
+                    Placed()[0].Component! is var beacon
+                    && beacon.GetClassInstance()!.GetString("label") == "the old mill"
+                    && Given(beacon, "gameObject")
             )
-            .Wait(2)
-            .Check(
-                "it hears every frame",
-                _ => Placed()[0].Component!.GetClassInstance()!.GetNumber("frames") > 30
+            .WaitUntil(
+                "it hears every frame, and after eight seconds' worth it names its object in the feed",
+                context => context.Get<Watch>().Feed.Contains("the old mill stands at LuaBeacon"),
+                30
             )
+            .Wait(0.5)
             .Screenshot("lua-scene-behaviour");
 
     private const string CopyMap = "Beaconford";
