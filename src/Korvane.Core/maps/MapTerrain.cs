@@ -100,7 +100,11 @@ internal sealed class MapTerrain
         return new MapTerrain(record, data, control, [.. layers]);
     }
 
-    /// <summary>Gives <paramref name="node"/> the collider and the renderer, placed at the record's origin and lowest height.</summary>
+    /// <summary>
+    /// Gives <paramref name="node"/> the collider and the renderer, placed at the record's origin
+    /// and lowest height; a drawn terrain also gets the ground that goes on past its edge, which
+    /// aircraft see from high up.
+    /// </summary>
     public void AttachTo(GameObject node, bool collide, bool draw)
     {
         node.Transform.Position = Record.origin + new Vector3(0f, Record.minHeight, 0f);
@@ -121,6 +125,7 @@ internal sealed class MapTerrain
             {
                 renderer.ControlMap = Control;
             }
+            node.AddComponent<TerrainFarRenderer>().Terrain = renderer;
         }
     }
 

@@ -14,8 +14,8 @@ namespace Korvane.Ai.Flight;
 /// <summary>
 /// Flies a bot's helicopter: four times a second it weighs attacking against patrolling and lets
 /// the heavier handler plan; every physics step it keeps under its start height, asks its path
-/// follower where to aim and flies there through the autopilot. It never touches the throttle:
-/// the helicopter keeps the one it started with.
+/// follower where to aim and flies there through the autopilot, within the attitude a helicopter can
+/// come back from. It never touches the throttle: the helicopter keeps the one it started with.
 /// </summary>
 public sealed class HelicopterBotController : IFlightPawnController
 {
@@ -108,6 +108,8 @@ public sealed class HelicopterBotController : IFlightPawnController
             body.Velocity.Length()
         );
         var (yaw, pitch, roll) = _bot.Autopilot.RunAutopilot(AimPoint);
+        float height = body.Position.Y - FlightPathFollowerBase.GetTerrainHeight(body.Position);
+        (pitch, roll) = HelicopterEnvelope.Limit(body.Rotation, height, pitch, roll);
         sim.yaw = yaw;
         sim.pitch = pitch;
         sim.roll = roll;

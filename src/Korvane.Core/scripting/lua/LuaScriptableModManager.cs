@@ -10,7 +10,7 @@ namespace Korvane.Scripting.Lua;
 
 /// <summary>
 /// Every mounted Lua mod: libraries run into the shared globals, the always-running common mods
-/// (ticked on every frame, fixed step and late frame), and the Lua game modes that the mode
+/// (ticked on every frame, fixed step, late frame and interface pass), and the Lua game modes that the mode
 /// choice offers. Mounting waits until the shared Lua environment has run. Each call into a mod
 /// is guarded on its own: a failure is logged in one line naming the script, and the other mods
 /// go on; a mod stopped by the sandbox is not called again.
@@ -152,40 +152,14 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     {
         foreach (InstanceLuaBehaviorConfig config in configs)
         {
-            if (Attach(vehicle, config, give) is { } behaviour)
+            if (
+                config.AttachToEntity(vehicle.Entity!, vehicle.GameObject.Name, give) is
+                { } behaviour
+            )
             {
                 attached.Add(behaviour);
             }
         }
-    }
-
-    /// <summary>
-    /// A behaviour of the config's script on the vehicle's entity, given its values first: the
-    /// entity is active, so the instance is made (and started) as the component joins it.
-    /// </summary>
-    LuaBehaviorComponent? Attach(
-        Korvane.Vehicle.BaseInitSystem vehicle,
-        InstanceLuaBehaviorConfig config,
-        Action<LuaBehaviorComponent> give
-    )
-    {
-        if (!config.HasLuaBehavior)
-        {
-            return null;
-        }
-        if (FindBehaviorScript(config.luaBehavior) is not { } script)
-        {
-            GameLog.Error(
-                LogModule.Resource,
-                "No Lua behaviour named " + config.luaBehavior + " for " + vehicle.GameObject.Name
-            );
-            return null;
-        }
-        var behaviour = new LuaBehaviorComponent();
-        behaviour.InitDynamic(script, LuaProperty.From(config.instanceLuaProperty), null);
-        give(behaviour);
-        vehicle.Entity!.Add(behaviour);
-        return behaviour;
     }
 
     /// <summary>The mounted behaviour script of that name; of two, the one mounted last.</summary>
@@ -255,7 +229,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         var config = Korvane.Framework.Serialization.RecordJson.FromJson<InstanceLuaBehaviorConfig>(
             fields.ToJsonString()
         );
-        node.AddComponent<LuaBehaviorMono>().Attach(config.luaBehavior, config.instanceLuaProperty);
+        config.AttachToRoot(node);
     }
 
     protected override void OnDestroy()
@@ -478,16 +452,24 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
 
     protected override void LateUpdate() => Tick(m => m.OnLateUpdated());
 
+    protected override void OnGUI() => Tick(m => m.OnGUI());
+
+    // The mods of one tick, copied so that a hook may mount or clear mods; kept to spare a copy a tick.
+    readonly List<ILuaCommon> _ticking = [];
+
     void Tick(Action<ILuaCommon> hook)
     {
         if (commonModList.Count == 0)
         {
             return;
         }
-        foreach (ILuaCommon mod in commonModList.ToArray())
+        _ticking.Clear();
+        _ticking.AddRange(commonModList);
+        foreach (ILuaCommon mod in _ticking)
         {
             Guarded(mod, hook);
         }
+        _ticking.Clear();
     }
 
     static void Guarded(ILuaCommon mod, Action<ILuaCommon> hook)

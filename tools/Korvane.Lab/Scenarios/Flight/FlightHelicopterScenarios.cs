@@ -36,6 +36,7 @@ internal static class FlightHelicopterScenarios
         yield return HandFlown();
         yield return AirStart();
         yield return BotStandOff();
+        yield return BotHoldsHeight();
     }
 
     /// <summary>Where the helicopter bot's ground target stands.</summary>
@@ -151,6 +152,169 @@ internal static class FlightHelicopterScenarios
                 _ => FlightVehicleKind.Instance.BotController = null
             );
     }
+
+    /// <summary>Game seconds the helicopter bot is watched over the map once it has fired.</summary>
+    const float BattleWatchSeconds = 90f;
+
+    /// <summary>Most a helicopter bot leans from upright, degrees: its steepest dive with a bank on top, short of rolling over.</summary>
+    const float MaxTilt = 70f;
+
+    /// <summary>Least height above the ground a helicopter bot keeps to, metres: a dive it cannot pull out of ends lower.</summary>
+    const float SafeHeight = 40f;
+
+    /// <summary>
+    /// Started in the air as a battle starts it over a stock map's hills, facing away from two enemy
+    /// tanks behind it, a helicopter bot turns round, comes down to its stand-off point, fires, and
+    /// keeps well above the ground all the while, neither rolling over in its turns nor diving into
+    /// the ground.
+    /// </summary>
+    static Scenario BotHoldsHeight()
+    {
+        const string map = "aldergate";
+        var combatants = new List<IBotCombatant>();
+        var tanks = new List<Task<LabTank>>();
+        int rounds = 0;
+        float lowest = float.MaxValue;
+        float steepestTilt = 0f;
+        double firedAt = 0;
+        return new Scenario(
+            "flight-helicopter-bot-battle",
+            "A helicopter bot, started in the air over Aldergate facing away from two enemy tanks, turns round, stands off and fires, and through the fight keeps well above the ground, never rolling over or diving in.",
+            c =>
+            {
+                c.Set(StockMapGround.Build(map));
+                new GameObject("Bullets").AddComponent<BulletManager>();
+                FlightVehicleKind.Instance.BotController = () =>
+                    new FlightBotController { Combatants = () => combatants };
+            }
+        )
+            .Do(
+                "two enemy tanks stand on the southern slopes",
+                _ =>
+                {
+                    foreach (var (x, z) in new[] { (-200f, -430f), (250f, -380f) })
+                    {
+                        tanks.Add(
+                            LabTank.SpawnAsync(
+                                "halden_brann",
+                                new Vector3(x, MapGround(x, z) + 0.5f, z),
+                                0f,
+                                CancellationToken.None,
+                                InstanceNetType.Bot,
+                                team: 1
+                            )
+                        );
+                    }
+                }
+            )
+            .WaitUntil(
+                "the tanks are built",
+                _ => tanks.TrueForAll(t => t.IsCompleted),
+                600,
+                loading: true
+            )
+            .Do(
+                "a helicopter bot starts in the air over the north, facing north, away from them",
+                c =>
+                {
+                    foreach (var tank in tanks)
+                    {
+                        combatants.Add(
+                            new BattleCombatant(
+                                tank.GetAwaiter().GetResult().Root,
+                                (TeamManager.Team)1,
+                                "tank"
+                            )
+                        );
+                    }
+                    c.Set(
+                        new Sortie(
+                            Spawn(
+                                InstanceNetType.Bot,
+                                onField: false,
+                                at: new Vector3(0f, MapGround(0f, 450f) + 500f, 450f)
+                            )
+                        )
+                    );
+                }
+            )
+            .WaitUntil("the helicopter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins the battle",
+                c =>
+                {
+                    combatants.Add(new BattleCombatant(Heli(c).Root, (TeamManager.Team)0, "heli"));
+                    rounds = Rounds(Heli(c));
+                }
+            )
+            .WaitUntil(
+                "it turns round toward the tanks, stands off and opens fire",
+                c =>
+                {
+                    Watch(c, ref lowest, ref steepestTilt);
+                    if (Rounds(Heli(c)) < rounds)
+                    {
+                        firedAt = Clock.TimeAsDouble;
+                        return true;
+                    }
+                    return Heli(c).Root.IsDestroyed;
+                },
+                240
+            )
+            .Check("it fired, still flying", c => !Heli(c).Root.IsDestroyed)
+            .Screenshot("flight-helicopter-bot-battle")
+            .WaitUntil(
+                "the fight goes on for a minute and a half",
+                c =>
+                {
+                    Watch(c, ref lowest, ref steepestTilt);
+                    return Heli(c).Root.IsDestroyed
+                        || Clock.TimeAsDouble - firedAt >= BattleWatchSeconds;
+                },
+                BattleWatchSeconds + 10
+            )
+            .Do(
+                "note how it flew",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"never lower than {lowest:0} m above the ground, leaned at most {steepestTilt:0}° from upright, {rounds - Rounds(Heli(c))} rounds fired, {Heli(c).Hp:0} hit points; {Bot(c)?.DebugLabel}"
+                        )
+                    )
+            )
+            .Check(
+                "it stayed in the air, upright and well above the ground",
+                c => !Heli(c).Root.IsDestroyed && lowest > SafeHeight && steepestTilt < MaxTilt
+            )
+            .Do(
+                "the bots' controller is put back",
+                _ => FlightVehicleKind.Instance.BotController = null
+            );
+    }
+
+    /// <summary>Keeps the lowest height above the map's ground and the most the rotor has leaned from upright so far, degrees.</summary>
+    static void Watch(ScenarioContext c, ref float lowest, ref float steepestTilt)
+    {
+        Vector3 at = Heli(c).Body.Position;
+        lowest = MathF.Min(lowest, at.Y - MapGround(at.X, at.Z));
+        float up = Vector3.Transform(Vector3.UnitY, Heli(c).Body.Rotation).Y;
+        steepestTilt = MathF.Max(
+            steepestTilt,
+            MathF.Acos(Math.Clamp(up, -1f, 1f)) * 180f / MathF.PI
+        );
+    }
+
+    /// <summary>Height of the terrain under <paramref name="x"/>, <paramref name="z"/>, read by a ray from high above.</summary>
+    static float MapGround(float x, float z) =>
+        Korvane.Engine.Physics.Physics.Raycast(
+            new Vector3(x, 5000f, z),
+            -Vector3.UnitY,
+            out RaycastHit hit,
+            10000f,
+            1 << Korvane.Framework.World.GameLayers.Terrain
+        )
+            ? hit.Point.Y
+            : float.NaN;
 
     static HelicopterBotController? Bot(ScenarioContext c) =>
         (Heli(c).Root.Pawn?.Controller as FlightBotController)?.HelicopterBot;

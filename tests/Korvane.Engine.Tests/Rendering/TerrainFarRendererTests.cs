@@ -1,0 +1,103 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Terrain;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Tests.Rendering;
+
+/// <summary>The ground drawn past a terrain's edge: seamless at the edge, in the terrain's look, and out to its reach.</summary>
+public sealed class TerrainFarRendererTests
+{
+    private static TerrainData Hills()
+    {
+        var data = new TerrainData(129, 129, new Vector3(384, 60, 384));
+        data.Fill((x, z) => 20f + 15f * MathF.Sin(x * 0.03f) * MathF.Cos(z * 0.02f));
+        return data;
+    }
+
+    [Fact]
+    public void The_far_ground_meets_the_terrain_at_its_edge_and_repeats_its_outer_band_beyond()
+    {
+        var data = Hills();
+        var field = new TerrainFarField(data);
+        // On the edges, and inside, it is the terrain's own ground.
+        foreach (
+            var (x, z) in new[] { (0f, 100f), (384f, 250f), (200f, 0f), (90f, 384f), (150f, 150f) }
+        )
+        {
+            Assert.Equal(data.SampleHeight(x, z), field.Height(x, z), 3);
+        }
+        // Just past an edge it mirrors the band inside it, so the slope runs on without a step.
+        Assert.Equal(new Vector2(384f - 5f, 100f), field.Source(384f + 5f, 100f));
+        Assert.Equal(new Vector2(7f, 100f), field.Source(-7f, 100f));
+        // Far out it still reads from the outer band only, never from the middle of the field.
+        for (var d = 0f; d < 5000f; d += 37f)
+        {
+            var source = field.Source(-d, 384f + d);
+            Assert.InRange(source.X, 0f, field.Band);
+            Assert.InRange(source.Y, 384f - field.Band, 384f);
+        }
+        // There the rolling noise has come in, but within its amplitude.
+        var far = field.Height(-3000f, 200f);
+        var folded = field.Source(-3000f, 200f);
+        Assert.InRange(
+            far - data.SampleHeight(folded.X, folded.Y),
+            -field.NoiseAmplitude,
+            field.NoiseAmplitude
+        );
+    }
+
+    [Fact]
+    public void The_ring_reaches_out_round_the_terrain_in_its_material_with_a_hole_where_the_terrain_lies()
+    {
+        _ = new EngineLoop();
+        var node = new GameObject("terrain");
+        var terrain = node.AddComponent<TerrainRenderer>();
+        terrain.Data = Hills();
+        var far = node.AddComponent<TerrainFarRenderer>();
+        far.Terrain = terrain;
+        far.Reach = 4000f;
+        terrain.PrepareDraw();
+        far.PrepareDraw();
+
+        Assert.Same(terrain.Material, far.SharedMaterial);
+        Assert.False(far.CastShadows);
+        var mesh = far.DrawMesh!;
+        Assert.Equal(-4000f, mesh.Bounds.Min.X, 1);
+        Assert.Equal(384f + 4000f, mesh.Bounds.Max.Z, 1);
+        // No triangle lies over the terrain itself, and every vertex sits on the far ground.
+        var field = new TerrainFarField(terrain.Data!);
+        var v = mesh.Vertices;
+        var indices = mesh.SubMeshes[0].Indices;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var centre = (v[indices[i]] + v[indices[i + 1]] + v[indices[i + 2]]) / 3f;
+            Assert.False(centre.X is > 0f and < 384f && centre.Z is > 0f and < 384f);
+        }
+        for (var i = 0; i < v.Length; i += 53)
+        {
+            Assert.Equal(field.Height(v[i].X, v[i].Z), v[i].Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Grid_lines_keep_the_terrains_samples_at_the_edge_and_widen_outward()
+    {
+        var lines = TerrainFarRenderer.Lines(384f, 3f, 2000f);
+        Assert.Equal(-2000f, lines[0]);
+        Assert.Equal(2384f, lines[^1]);
+        Assert.Contains(0f, lines);
+        Assert.Contains(384f, lines);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            Assert.True(lines[i] > lines[i - 1]);
+            if (lines[i] is > 0f and <= 384f)
+            {
+                Assert.Equal(0f, lines[i] % 3f, 3);
+            }
+        }
+        var edge = Array.IndexOf(lines, 0f);
+        Assert.True(lines[1] - lines[0] > 10f * (lines[edge] - lines[edge - 1]));
+    }
+}
