@@ -19,6 +19,14 @@ sealed class ScriptHandles
     readonly int[] _axisRefs = new int[4];
     int _next;
 
+    // Member names scripts read, by the address of their Lua string. The strings are kept alive
+    // in a registry table, so an address never comes to mean another name; past the cap a name
+    // is read afresh each time.
+    const int MaxKeptNames = 1024;
+    readonly int _namesRef;
+    readonly Dictionary<IntPtr, string> _names = [];
+    readonly Dictionary<(Type, IntPtr), MemberReader?> _readers = [];
+
     static readonly LuaFunction s_collect = Collect;
     static readonly LuaFunction s_name = Name;
 
@@ -46,6 +54,8 @@ sealed class ScriptHandles
         lua.SetField(-2, "__mode");
         lua.SetMetaTable(-2);
         _cacheRef = lua.Ref(LuaRegistry.Index);
+        lua.NewTable();
+        _namesRef = lua.Ref(LuaRegistry.Index);
         string[] axes = ["x", "y", "z", "w"];
         for (int i = 0; i < axes.Length; i++)
         {
@@ -149,8 +159,8 @@ sealed class ScriptHandles
             lua.PushNil();
             return 2;
         }
-        string name = lua.ToString(2);
-        if (Reader(target.GetType(), name) is { } reader)
+        (string name, MemberReader? found) = owner.Handles.MemberAt(lua, target.GetType());
+        if (found is { } reader)
         {
             object? value;
             try
@@ -173,6 +183,32 @@ sealed class ScriptHandles
         lua.PushBoolean(ScriptMembers.IsMethod(target, name));
         lua.PushNil();
         return 2;
+    }
+
+    /// <summary>The member name at stack index 2 and its reader on <paramref name="type"/>.</summary>
+    (string Name, MemberReader? Reader) MemberAt(LuaState lua, Type type)
+    {
+        IntPtr key = lua.ToPointer(2);
+        if (_names.TryGetValue(key, out string? name))
+        {
+            if (!_readers.TryGetValue((type, key), out MemberReader? reader))
+            {
+                reader = Reader(type, name);
+                _readers[(type, key)] = reader;
+            }
+            return (name, reader);
+        }
+        name = lua.ToString(2);
+        if (_names.Count < MaxKeptNames)
+        {
+            lua.RawGetInteger(LuaRegistry.Index, _namesRef);
+            lua.PushCopy(2);
+            lua.PushBoolean(true);
+            lua.RawSet(-3);
+            lua.Pop(1);
+            _names[key] = name;
+        }
+        return (name, Reader(type, name));
     }
 
     static MemberReader? Reader(Type type, string name)

@@ -217,6 +217,13 @@ public sealed class ScriptInterpreterTests : IDisposable
                 "coroutine.wrap(function() return Korvane.Core.API.TransformAPI.CreateTransform('ö').GameObject.Name == 'ö' end)()"
             )
         );
+        // Names are kept for fast reads up to a cap; past it a member still reads by its own name.
+        Assert.Equal(
+            "1.0 hill",
+            Eval(
+                "(function() for i = 1, 1100 do local _ = t['n' .. i] end return t.Rotation.w .. ' ' .. t.GameObject.Name end)()"
+            )
+        );
         // A kind handed out by the API is a handle that leads nowhere: no assembly, no name.
         Assert.Equal(
             "true",
