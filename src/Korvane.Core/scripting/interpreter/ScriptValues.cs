@@ -534,7 +534,7 @@ static class ScriptMarshal
                 lua.PushString(s);
                 break;
             case Enum e:
-                lua.PushInteger(Convert.ToInt64(e, CultureInfo.InvariantCulture));
+                lua.PushInteger(EnumNumber(e));
                 break;
             case Vector2 v:
                 Record(owner, lua, v.X, v.Y);
@@ -568,6 +568,20 @@ static class ScriptMarshal
                 break;
         }
     }
+
+    /// <summary>An enum's number, unboxed as its underlying type rather than converted.</summary>
+    static long EnumNumber(Enum e) =>
+        Type.GetTypeCode(e.GetType()) switch
+        {
+            TypeCode.Int32 => (int)(object)e,
+            TypeCode.Byte => (byte)(object)e,
+            TypeCode.SByte => (sbyte)(object)e,
+            TypeCode.Int16 => (short)(object)e,
+            TypeCode.UInt16 => (ushort)(object)e,
+            TypeCode.UInt32 => (uint)(object)e,
+            TypeCode.Int64 => (long)(object)e,
+            _ => Convert.ToInt64(e, CultureInfo.InvariantCulture),
+        };
 
     /// <summary>
     /// A new table of <c>x</c>, <c>y</c> and, when given, <c>z</c> and <c>w</c>. The keys are the

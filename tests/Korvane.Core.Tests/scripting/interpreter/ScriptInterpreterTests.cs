@@ -180,6 +180,8 @@ public sealed class ScriptInterpreterTests : IDisposable
                     c.Name
                 )
         );
+        // Enums arrive as their numbers.
+        Assert.Equal("1", Eval("Korvane.Core.API.TeamAPI.GetBlueTeam()"));
         // Numbers, vectors in tables, booleans back, an out value as an extra result.
         Assert.Equal(
             "true",
