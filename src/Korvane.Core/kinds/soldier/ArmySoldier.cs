@@ -566,30 +566,23 @@ public sealed class ArmySoldier : Behaviour
     /// </summary>
     private void HoldWeapon(WeaponController weapon)
     {
-        // The weapon lies along the aim, laid after the spine has turned, since it carries it.
-        void Lay() =>
-            weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
-                LookPitch,
-                LookYaw,
-                0f
-            );
+        Quaternion aim = Engine.Maths.Rotations.FromEuler(LookPitch, LookYaw, 0f);
         if (Rig is not { IsInitialized: true } rig)
         {
-            Lay();
+            weapon.thirdPersonWeapon.Rotation = aim;
             LeftHandTarget = null;
             RightHandTarget = null;
             return;
         }
-        Vector3 look = Vector3.Transform(
-            Vector3.UnitZ,
-            Engine.Maths.Rotations.FromEuler(LookPitch, LookYaw, 0f)
-        );
         rig.SetAimTarget(
             Transform.Position
                 + Transform.Up * (0.85f * Capsule.Height)
-                + look * ArmyRigIKController.AimDistance
+                + Vector3.Transform(Vector3.UnitZ, aim) * ArmyRigIKController.AimDistance
         );
-        rig.LateTick(Clock.DeltaTime, Lay);
+        // The weapon lies along the aim, laid after the spine has turned, since it carries it.
+        rig.LateTickBody(Clock.DeltaTime);
+        weapon.thirdPersonWeapon.Rotation = aim;
+        rig.LateTickHands();
         var config = _holds.GetValueOrDefault(weapon);
         Transform model = weapon.thirdPersonWeapon;
         RightHandTarget =
