@@ -233,6 +233,9 @@ internal static class ReplayPlaybackScenarios
     {
         public FreeCamera? Camera;
         public int Kick;
+
+        /// <summary>The kick the last seek landed on, read in the frame it ended.</summary>
+        public int Landed;
         public int Frames;
         public BaseInitSystem? Followed;
     }
@@ -283,17 +286,23 @@ internal static class ReplayPlaybackScenarios
                     Mode()!.AsyncJumpToTick(viewer.Kick);
                 }
             )
+            // Read where it landed in the frame it ends: on the wall clock a slow frame after it
+            // plays on a long way.
             .WaitUntil(
                 "the seek is over",
-                _ => !Mode()!.isOpReplaying.value,
+                _ =>
+                {
+                    viewer.Landed = Mode()!.replayKickTime;
+                    return !Mode()!.isOpReplaying.value;
+                },
                 LoadSeconds,
                 loading: true
             )
             .Check(
                 landed,
                 _ =>
-                    Mode()!.replayKickTime >= viewer.Kick
-                    && Mode()!.replayKickTime < viewer.Kick + 20
+                    viewer.Landed >= viewer.Kick
+                    && viewer.Landed < viewer.Kick + 20
                     && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
                     && viewer.Camera is { IsAlive: true }
                     && (also?.Invoke() ?? true)
