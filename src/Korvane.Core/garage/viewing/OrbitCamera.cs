@@ -31,6 +31,7 @@ public class OrbitCamera : Behaviour
     private bool _dragStartedOverUI;
     private Vector2 _dragStartPos;
     private float _dragStartTime;
+    private int _dragFrames;
     private bool _isPinching;
     private float _pinchInitialDistance;
     private float _pinchInitialFov;
@@ -107,6 +108,12 @@ public class OrbitCamera : Behaviour
     public Func<bool> PointerOverUI { get; set; } = Korvane.Input.UIEventUtil.IsPointerOverUI;
 
     public bool IsLocked => _lockInputs.Count > 0;
+
+    /// <summary>
+    /// Where the eye may stand: given the point looked at and the eye wanted, the eye to take
+    /// (the garage keeps it inside the hangar). Unset, the eye goes where the orbit puts it.
+    /// </summary>
+    public Func<Vector3, Vector3, Vector3>? Confine { get; set; }
 
     /// <summary>Raised with the camera ray of a tap on the scene.</summary>
     public event Action<Vector3, Vector3>? Tapped;
@@ -210,6 +217,10 @@ public class OrbitCamera : Behaviour
         Y = Math.Clamp(Y, MinY, MaxY);
         var forward = Vector3.Transform(Vector3.UnitZ, CameraMath.Look(X, Y));
         var desired = Target.Position - forward * OrbitDistance;
+        if (Confine is { } confine)
+        {
+            desired = confine(Target.Position, desired);
+        }
         var k = Math.Clamp(dt * EaseRate, 0f, 1f);
         Transform.Position += (desired - Transform.Position) * k;
         Transform.Rotation = Quaternion.Normalize(
@@ -266,6 +277,7 @@ public class OrbitCamera : Behaviour
             _dragStartPos = MousePosition();
             _dragStartTime = Clock.UnscaledTime;
             _dragStartedOverUI = PointerOverUI();
+            _dragFrames = 0;
             return;
         }
         if (!_isDragging)
@@ -274,6 +286,7 @@ public class OrbitCamera : Behaviour
         }
         if (held)
         {
+            _dragFrames++;
             if (!_dragStartedOverUI && Look.LookDelta != Vector2.Zero)
             {
                 ProcessDrag(Look.LookDelta);
@@ -286,8 +299,9 @@ public class OrbitCamera : Behaviour
             return;
         }
         var at = MousePosition();
+        // A press let go by the next frame is a tap however long a slow frame lasted.
         if (
-            Clock.UnscaledTime - _dragStartTime < TapSeconds
+            (Clock.UnscaledTime - _dragStartTime < TapSeconds || _dragFrames == 0)
             && Vector2.Distance(at, _dragStartPos) < TapPixels
             && OrbitCameraComponent is { } camera
         )
