@@ -300,12 +300,19 @@ internal static class ReplayPlaybackScenarios
             )
             .Check(
                 landed,
-                _ =>
-                    viewer.Landed >= viewer.Kick
-                    && viewer.Landed < viewer.Kick + 20
-                    && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
-                    && viewer.Camera is { IsAlive: true }
-                    && (also?.Invoke() ?? true)
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"seek to kick {viewer.Kick} landed on {viewer.Landed}"
+                        )
+                    );
+                    return viewer.Landed >= viewer.Kick
+                        && viewer.Landed < viewer.Kick + 20
+                        && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
+                        && viewer.Camera is { IsAlive: true }
+                        && (also?.Invoke() ?? true);
+                }
             );
 
     /// <summary>The vehicle bar's next vehicle, or the one before the last: another is followed and named.</summary>
