@@ -180,6 +180,8 @@ public sealed class ScriptInterpreterTests : IDisposable
                     c.Name
                 )
         );
+        // Enums arrive as their numbers.
+        Assert.Equal("1", Eval("Korvane.Core.API.TeamAPI.GetBlueTeam()"));
         // Numbers, vectors in tables, booleans back, an out value as an extra result.
         Assert.Equal(
             "true",
@@ -215,6 +217,13 @@ public sealed class ScriptInterpreterTests : IDisposable
             "true",
             Eval(
                 "coroutine.wrap(function() return Korvane.Core.API.TransformAPI.CreateTransform('ö').GameObject.Name == 'ö' end)()"
+            )
+        );
+        // Names are kept for fast reads up to a cap; past it a member still reads by its own name.
+        Assert.Equal(
+            "1.0 hill",
+            Eval(
+                "(function() for i = 1, 1100 do local _ = t['n' .. i] end return t.Rotation.w .. ' ' .. t.GameObject.Name end)()"
             )
         );
         // A kind handed out by the API is a handle that leads nowhere: no assembly, no name.
