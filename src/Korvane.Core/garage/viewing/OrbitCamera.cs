@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Cameras;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -99,7 +100,12 @@ public class OrbitCamera : Behaviour
     public ICameraLookSource Look { get; set; } = MouseLookSource.Instance;
 
     /// <summary>The left button is held this frame; the real mouse unless replaced.</summary>
-    public Func<bool> Dragging { get; set; } = LeftHeld;
+    public Func<bool> Dragging { get; set; }
+
+    /// <summary>The real left button, read as an action so that a click inside one frame still holds it for that frame.</summary>
+    private InputAction? _leftButton;
+
+    public OrbitCamera() => Dragging = LeftHeld;
 
     /// <summary>
     /// The pointer is over a panel: a drag begun there never turns the camera and is never a
@@ -311,11 +317,31 @@ public class OrbitCamera : Behaviour
         }
     }
 
-    protected override void OnDestroy() => TouchBar = null;
+    protected override void OnDestroy()
+    {
+        TouchBar = null;
+        if (_leftButton is { } action)
+        {
+            action.Disable();
+            action.Dispose();
+            _leftButton = null;
+        }
+    }
 
     private static Vector2 MousePosition() =>
         InputSystem.Current.CurrentMouse?.Position.ReadValue() ?? Vector2.Zero;
 
-    private static bool LeftHeld() =>
-        InputSystem.Current.CurrentMouse?.FindControl("leftButton")?.ReadValue().X > 0.5f;
+    private bool LeftHeld()
+    {
+        if (_leftButton is null)
+        {
+            _leftButton = InputSystem.Current.CreateAction(
+                "OrbitDrag",
+                InputActionType.Button,
+                "<Mouse>/leftButton"
+            );
+            _leftButton.Enable();
+        }
+        return _leftButton.IsPressed();
+    }
 }

@@ -57,7 +57,7 @@ public sealed class GarageVehiclePerfXmlComponent : GarageXmlComponent
     /// <summary>Measures the vehicle that has come into the garage; without one the figures stay.</summary>
     public void OnVehicleLoaded()
     {
-        if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
+        if (Garage?.GetShownVehicle() is { IsAlive: true } vehicle)
         {
             Show(VehiclePerformanceManager.GetVehiclePerformance(vehicle));
         }
