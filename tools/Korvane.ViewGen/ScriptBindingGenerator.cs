@@ -12,7 +12,8 @@ namespace Korvane.ViewGen;
 /// <summary>
 /// Writes the script bindings of the API classes from their declarations: every public static
 /// class of the scripting namespace whose name ends in "API", and the scripts' helper class
-/// `LuaCallCSharpHelper`, gets a table of its public static
+/// `LuaCallCSharpHelper`, and the bridge to the scripts' own interfaces and events,
+/// `LuaBridgeManager`, gets a table of its public static
 /// operations, each a native function that reads the script's arguments by their declared types,
 /// calls the operation and pushes its result and out values. Operations of the same name are
 /// told apart by the number of arguments. An operation whose types cannot cross (generic ones,
@@ -66,6 +67,7 @@ public sealed class ScriptBindingGenerator : IIncrementalGenerator
                 && (
                     t.Name.EndsWith("API", StringComparison.Ordinal)
                     || t.Name == "LuaCallCSharpHelper"
+                    || t.Name == "LuaBridgeManager"
                 )
             )
             .OrderBy(t => t.Name, StringComparer.Ordinal)

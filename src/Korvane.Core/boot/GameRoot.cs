@@ -52,6 +52,7 @@ public sealed class GameRoot : IManager<GameRoot>
         Clock.FixedDeltaTime = FixedStepSeconds;
         ConfigTypeTable.RegisterAll();
         GameObject.AddComponent<StringManager>();
+        GameObject.AddComponent<Scripting.Lua.ModErrorMgr>();
         GameObject.AddComponent<PoolManager>();
         AddConfigurationFolders();
         AttachRuntimeServices();

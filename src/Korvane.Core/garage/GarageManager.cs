@@ -45,6 +45,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     Quaternion _startRotation = Quaternion.Identity;
     GarageCamera? _camera;
     Korvane.Garage.Viewing.GarageOrbit? _orbit;
+    Korvane.Garage.Viewing.ArmourInspector? _inspector;
 
     /// <summary>Seconds a run of newly added vehicles must pause before the list is rebuilt.</summary>
     public const float NEW_VEHICLE_REFRESH_DEBOUNCE_SEC = 2.5f;
@@ -87,6 +88,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     /// <summary>The orbit camera of the garage; none outside it.</summary>
     public Korvane.Garage.Viewing.GarageShowcaseCamera? GetBaseCamera() => _orbit?.Camera;
+
+    /// <summary>The camera that draws the modules through the hull in the armour view.</summary>
+    public Camera? GetArmorCamera() => _inspector?.armorInspectorCamera;
 
     /// <summary>Turns the garage view as a drag of <paramref name="delta"/> would.</summary>
     public void HandleCameraInputDelta(Vector2 delta) => _orbit?.Camera.HandleDelta(delta);
@@ -142,6 +146,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
                 eye.GameObject.GetComponent<GarageCamera>()
                 ?? eye.GameObject.AddComponent<GarageCamera>();
             _orbit = Korvane.Garage.Viewing.GarageOrbit.Attach(_camera, eye);
+            // The armour view answers the vehicle menu's request to inspect the vehicle on show.
+            _inspector = Korvane.Garage.Viewing.ArmourInspector.Attach(eye);
             _camera.Focus(_startPosition, _startRotation);
             if (ChosenVehicle() is { } vehicle)
             {

@@ -9,6 +9,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 using Korvane.Vehicle;
 
 namespace Korvane.Scripting;
@@ -88,14 +89,30 @@ public static class LuaCallCSharpHelper
     /// <summary>
     /// Loads the battle scene of the map named <paramref name="sceneName"/> (letter case aside),
     /// leaving the garage first, and calls <paramref name="onLoaded"/> once it stands. A name no
-    /// map has reaches the scene change as no map, which logs its refusal.
+    /// map has, or a request while another scene loads, is refused with one line and changes
+    /// nothing.
     /// </summary>
-    public static void RequestScene(string sceneName, Action? onLoaded) =>
-        RequestSceneAsync(MapDataManager.Instance?.GetMapData(sceneName), onLoaded).Forget();
+    public static void RequestScene(string sceneName, Action? onLoaded)
+    {
+        MapData? map = MapDataManager.Instance?.GetMapData(sceneName);
+        if (Refused(sceneName, map))
+        {
+            return;
+        }
+        RequestSceneAsync(map!, onLoaded).Forget();
+    }
 
-    /// <summary>Back to the garage map; with the garage running, the garage itself opens there again.</summary>
+    /// <summary>
+    /// Back to the garage map; with the garage running, the garage itself opens there again.
+    /// Refused with one line while another scene loads.
+    /// </summary>
     public static void RequestGarageScene()
     {
+        if (SceneChange.IsLoadingScene)
+        {
+            Refused("the garage", null);
+            return;
+        }
         if (Garage.GarageManager.IsValid && Garage.GarageManager.Instance is { } garage)
         {
             garage.AsyncEnterGarage().Forget();
@@ -106,7 +123,28 @@ public static class LuaCallCSharpHelper
             .Forget();
     }
 
-    static async Task RequestSceneAsync(MapData? map, Action? onLoaded)
+    /// <summary>
+    /// Whether a script's request for a scene cannot be met; if so, says why in one line: a
+    /// warning while another scene loads (the request came too soon), an error for a scene no
+    /// map has (the script names it wrong).
+    /// </summary>
+    static bool Refused(string sceneName, MapData? map)
+    {
+        string line = "Scene request for " + sceneName + " refused: ";
+        if (SceneChange.IsLoadingScene)
+        {
+            GameLog.Warning(LogModule.Resource, line + "another scene is loading.");
+            return true;
+        }
+        if (map is null)
+        {
+            GameLog.Error(LogModule.Resource, line + "no map has that scene.");
+            return true;
+        }
+        return false;
+    }
+
+    static async Task RequestSceneAsync(MapData map, Action? onLoaded)
     {
         if (Garage.GarageManager.IsValid)
         {

@@ -7,7 +7,7 @@ namespace Korvane.Engine.Scenes;
 /// <summary>
 /// A component with frame hooks. Order of calls: <see cref="Awake"/> inside AddComponent (or at first
 /// activation), <see cref="OnEnable"/>, <see cref="Start"/> before the first update, then every frame
-/// <see cref="FixedUpdate"/>, <see cref="Update"/>, <see cref="LateUpdate"/>; <see cref="OnDisable"/> and
+/// <see cref="FixedUpdate"/>, <see cref="Update"/>, <see cref="LateUpdate"/>, <see cref="OnGUI"/>; <see cref="OnDisable"/> and
 /// <see cref="OnDestroy"/> at the end. Behaviours with lower <see cref="ExecutionOrder"/> run first;
 /// equal orders keep the order in which they were first enabled.
 /// </summary>
@@ -83,6 +83,12 @@ public abstract class Behaviour : Component
 
     protected virtual void LateUpdate() { }
 
+    /// <summary>
+    /// The interface pass: once a frame, after the late update and before the interface is laid
+    /// out and drawn, so that what it changes shows in the same frame.
+    /// </summary>
+    protected virtual void OnGUI() { }
+
     protected virtual void OnDisable() { }
 
     /// <summary>Runs when the behaviour or its object is destroyed, if it was ever awoken.</summary>
@@ -110,6 +116,9 @@ public abstract class Behaviour : Component
                 break;
             case BehaviourPhase.LateUpdate:
                 LateUpdate();
+                break;
+            case BehaviourPhase.OnGUI:
+                OnGUI();
                 break;
             case BehaviourPhase.OnDisable:
                 OnDisable();

@@ -12,6 +12,7 @@ internal enum BehaviourHooks
     Update = 2,
     FixedUpdate = 4,
     LateUpdate = 8,
+    OnGUI = 16,
 }
 
 internal static class BehaviourHookTable
@@ -38,6 +39,10 @@ internal static class BehaviourHookTable
         if (Overrides(type, "LateUpdate"))
         {
             hooks |= BehaviourHooks.LateUpdate;
+        }
+        if (Overrides(type, "OnGUI"))
+        {
+            hooks |= BehaviourHooks.OnGUI;
         }
         return hooks;
     }

@@ -10,6 +10,7 @@ internal enum BehaviourPhase
     Update,
     FixedUpdate,
     LateUpdate,
+    OnGUI,
     OnDisable,
     OnDestroy,
 }
@@ -24,6 +25,7 @@ internal sealed class BehaviourRunner
     private readonly TickList _update = new(BehaviourHooks.Update);
     private readonly TickList _fixed = new(BehaviourHooks.FixedUpdate);
     private readonly TickList _late = new(BehaviourHooks.LateUpdate);
+    private readonly TickList _gui = new(BehaviourHooks.OnGUI);
     private readonly List<Behaviour> _startQueue = new();
     private long _nextSequence;
 
@@ -37,6 +39,7 @@ internal sealed class BehaviourRunner
         _update.Add(behaviour);
         _fixed.Add(behaviour);
         _late.Add(behaviour);
+        _gui.Add(behaviour);
         if (!behaviour.Started && !behaviour.StartQueued)
         {
             behaviour.StartQueued = true;
@@ -50,6 +53,7 @@ internal sealed class BehaviourRunner
         _update.MarkDirty(behaviour);
         _fixed.MarkDirty(behaviour);
         _late.MarkDirty(behaviour);
+        _gui.MarkDirty(behaviour);
     }
 
     public void Reorder(Behaviour behaviour)
@@ -57,6 +61,7 @@ internal sealed class BehaviourRunner
         _update.MarkUnsorted(behaviour);
         _fixed.MarkUnsorted(behaviour);
         _late.MarkUnsorted(behaviour);
+        _gui.MarkUnsorted(behaviour);
     }
 
     /// <summary>Runs Start on every enabled behaviour that has not started yet, in execution order.</summary>
@@ -90,6 +95,8 @@ internal sealed class BehaviourRunner
     public void RunUpdate() => _update.Run(BehaviourPhase.Update);
 
     public void RunLateUpdate() => _late.Run(BehaviourPhase.LateUpdate);
+
+    public void RunGui() => _gui.Run(BehaviourPhase.OnGUI);
 
     /// <summary>Calls one hook, logging what it throws so that one fault does not stop the frame.</summary>
     public static void Invoke(Behaviour behaviour, BehaviourPhase phase)

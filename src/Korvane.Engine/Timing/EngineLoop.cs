@@ -5,7 +5,8 @@ namespace Korvane.Engine.Timing;
 
 /// <summary>
 /// The main loop. Each <see cref="RunFrame"/> runs: input, fixed steps (with a cap on catching up),
-/// update, awaited continuations, late update, end-of-frame destruction, layout, draw, end-of-frame awaits.
+/// update, awaited continuations, late update, end-of-frame destruction, the interface pass, layout, draw,
+/// end-of-frame awaits.
 /// Creating a loop makes it current for the code that follows on this flow of execution.
 /// </summary>
 public sealed class EngineLoop
@@ -223,6 +224,7 @@ public sealed class EngineLoop
 
         _context.Destruction.Flush();
 
+        behaviours.RunGui();
         RunSystems(SystemPhase.Layout);
         BetweenPhases?.Invoke();
         RunSystems(SystemPhase.Draw);

@@ -185,7 +185,7 @@ public sealed class SaveDamageTests : IDisposable
             SettingsPath,
             SaveCipherSettings.Codec.DesEncrypt(
                 RecordJson.ToJson(document),
-                SaveCipherSettings.KeyText
+                SaveCipherSettings.encypterKey
             )
         );
 

@@ -51,15 +51,21 @@ public sealed class InputAPITests : IDisposable
     public void A_bound_key_calls_back_on_press_and_on_release_until_it_is_unbound()
     {
         InputAPI.RegisterKeyInput("Horn", "k", _ => _log.Add("press"), _ => _log.Add("release"));
-        _input.Keyboard.SetKey(Key.K, true);
-        Frame();
-        _input.Keyboard.SetKey(Key.K, false);
-        Frame();
+        for (int press = 0; press < 2; press++)
+        {
+            _input.Keyboard.SetKey(Key.K, true);
+            Frame();
+            _input.Keyboard.SetKey(Key.K, false);
+            Frame();
+        }
         InputAPI.UnregisterKeyInput("Horn");
         _input.Keyboard.SetKey(Key.K, true);
         Frame();
 
-        Assert.Equal(["added Horn k", "press", "release", "removed Horn"], _log);
+        Assert.Equal(
+            ["added Horn k", "press", "release", "press", "release", "removed Horn"],
+            _log
+        );
         Assert.Empty(InputAPI.GetBindings());
     }
 

@@ -22,6 +22,8 @@ public sealed class BehaviourHookOrderTests
 
         protected override void LateUpdate() => Log.Add(Label + "LateUpdate");
 
+        protected override void OnGUI() => Log.Add(Label + "OnGUI");
+
         protected override void OnDisable() => Log.Add(Label + "OnDisable");
 
         protected override void OnDestroy() => Log.Add(Label + "OnDestroy");
@@ -44,14 +46,14 @@ public sealed class BehaviourHookOrderTests
 
         loop.RunFrame(0.04);
         Assert.Equal(
-            ["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"],
+            ["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate", "OnGUI"],
             recorder.Log
         );
 
         recorder.Log.Clear();
         loop.RunFrame(0.02);
         // Half a step: no fixed update this frame.
-        Assert.Equal(["Update", "LateUpdate"], recorder.Log);
+        Assert.Equal(["Update", "LateUpdate", "OnGUI"], recorder.Log);
 
         recorder.Log.Clear();
         GameObject.Destroy(obj);
@@ -89,7 +91,7 @@ public sealed class BehaviourHookOrderTests
         Assert.Equal(["Awake", "OnEnable"], recorder.Log);
         loop.RunFrame(0.04);
         Assert.Equal(
-            ["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"],
+            ["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate", "OnGUI"],
             recorder.Log
         );
     }

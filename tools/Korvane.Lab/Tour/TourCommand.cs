@@ -28,6 +28,12 @@ internal static class TourCommand
             Description =
                 "Walks the road without a window: no pictures, but every screen is still looked over for cut-off buttons at --size.",
         };
+        var modes = new Option<string[]>("--modes")
+        {
+            Description =
+                "Plays only these modes' battles (skirmish, free-for-all, blitz, capture-zone); all by default.",
+            AllowMultipleArgumentsPerToken = true,
+        };
         var command = new Command(
             "tour",
             "Walks garage, battle and result in the window and photographs every screen."
@@ -36,6 +42,7 @@ internal static class TourCommand
             output,
             size,
             headless,
+            modes,
         };
         command.SetAction(parse =>
         {
@@ -55,7 +62,13 @@ internal static class TourCommand
                 );
                 return 2;
             }
-            var result = ScenarioProcess.Run(RoadScenarios.Tour(), options, width, height);
+            string[]? only = parse.GetValue(modes) is { Length: > 0 } named ? named : null;
+            if (only is not null && Array.Find(only, RoadScenarios.IsNoMode) is { } unknown)
+            {
+                Console.Error.WriteLine($"--modes knows no mode '{unknown}'.");
+                return 2;
+            }
+            var result = ScenarioProcess.Run(RoadScenarios.Tour(only), options, width, height);
             Console.WriteLine(result);
             foreach (var shot in result.Screenshots)
             {

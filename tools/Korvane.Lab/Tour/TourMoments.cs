@@ -1,8 +1,12 @@
 using System.Numerics;
+using Korvane.Ai;
+using Korvane.Ai.Search;
 using Korvane.Battle;
 using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Data;
+using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Navigation;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios;
@@ -17,6 +21,8 @@ namespace Korvane.Lab.Tour;
 /// The battle's main moments for the tour's camera: the team list, the pause menu and the tactical
 /// map through their HUD buttons, then the view is steered onto the nearest enemy in sight and the
 /// gun fires whenever it is loaded and on target, until a shell hits and a tank is knocked out.
+/// With no enemy in sight the tank drives towards the nearest, as bots that hold zones far off
+/// never come to the player.
 /// </summary>
 internal static class TourMoments
 {
@@ -76,7 +82,9 @@ internal static class TourMoments
                 context =>
                 {
                     var holder = new GameObject("Tour hunter");
-                    context.Set(holder.AddComponent<Hunter>());
+                    Hunter hunter = holder.AddComponent<Hunter>();
+                    hunter.Keys = context.Keys;
+                    context.Set(hunter);
                 }
             )
             .WaitUntil(
@@ -145,8 +153,8 @@ internal static class TourMoments
 
     /// <summary>
     /// Steers the view onto the nearest living enemy and fires whenever the gun is loaded and on
-    /// it. After the player's loss it deploys again from the pick panel. It leaves once the battle
-    /// has its result.
+    /// it; with none in sight it drives along the ground's paths towards the nearest. After the
+    /// player's loss it deploys again from the pick panel. It leaves once the battle has its result.
     /// </summary>
     private sealed class Hunter : Behaviour, ICameraLookSource
     {
@@ -158,11 +166,27 @@ internal static class TourMoments
         /// <summary>Game seconds between two looks for a better target.</summary>
         private const float RetargetSeconds = 1f;
 
+        /// <summary>Game seconds between two paths to the enemy it drives towards.</summary>
+        private const float RepathSeconds = 3f;
+
+        /// <summary>A corner of the path this near, metres, counts as reached.</summary>
+        private const float CornerMetres = 6f;
+
+        /// <summary>The hull turns while the next corner lies more than this off its nose, degrees.</summary>
+        private const float TurnDegrees = 10f;
+
+        private readonly List<Vector3> _path = [];
+        private PathSearch? _search;
+        private int _corner;
+        private float _pathAt = float.NegativeInfinity;
         private VehicleInitSystem? _vehicle;
         private VehicleCameraController? _camera;
         private BattlePlayer? _target;
         private Vector2 _look;
         private float _chosenAt;
+
+        /// <summary>The keys it drives with; none, and it only aims.</summary>
+        public ScriptedInput? Keys { get; set; }
 
         public int Shots { get; private set; }
 
@@ -184,6 +208,7 @@ internal static class TourMoments
             if (RoadScenarios.MainVehicle() is not { IsAlive: true } vehicle)
             {
                 _vehicle = null;
+                Stop();
                 Deploy();
                 return;
             }
@@ -208,11 +233,22 @@ internal static class TourMoments
                 _chosenAt = now;
                 if (_target is null)
                 {
+                    Stop();
                     return;
                 }
             }
             Vector3 aim = _target.Vehicle!.Position + Vector3.UnitY * 1.2f;
             Steer(aim);
+            Vector3 eye = vehicle.MainGun?.GetFFPoint()?.Position ?? vehicle.GetPosition();
+            if (InSight(eye, aim))
+            {
+                // A gun of little traverse lays only once the hull faces the enemy.
+                FaceTowards(vehicle, aim);
+            }
+            else
+            {
+                DriveTowards(vehicle, _target.Vehicle!.Position, now);
+            }
             // Shells spent on a tank behind a ridge only teach the player's gun to miss.
             if (
                 vehicle.MainGun is { } gun
@@ -241,8 +277,99 @@ internal static class TourMoments
                 ) ?? Nearest(manager, vehicle, _ => true);
         }
 
+        /// <summary>Holds W along the path to <paramref name="goal"/>, turning the hull onto its next corner.</summary>
+        private void DriveTowards(VehicleInitSystem vehicle, Vector3 goal, float now)
+        {
+            if (Keys is not { } keys)
+            {
+                return;
+            }
+            Vector3 at = vehicle.GetPosition();
+            if (now - _pathAt > RepathSeconds)
+            {
+                _pathAt = now;
+                _corner = 1;
+                FindPath(at, goal);
+            }
+            List<Vector3> corners = _path;
+            while (
+                _corner < corners.Count - 1
+                && Vector2.Distance(Flat(corners[_corner]), Flat(at)) < CornerMetres
+            )
+            {
+                _corner++;
+            }
+            // Without a path the tank heads straight for the enemy.
+            Vector3 next = _corner < corners.Count ? corners[_corner] : goal;
+            keys.Hold(Key.W);
+            Turn(keys, Towards(vehicle, next));
+        }
+
+        /// <summary>The way the bots would take over the map's ground; none without a nav graph.</summary>
+        private void FindPath(Vector3 from, Vector3 to)
+        {
+            _path.Clear();
+            if (NavMeshGraph.Instance is not { } graph)
+            {
+                return;
+            }
+            if (_search?.Graph != graph)
+            {
+                _search = new PathSearch(graph);
+            }
+            _search.FindPath(from, to, PathProfile.MediumTank, NavAreas.OpenGround, 1, _path);
+        }
+
+        /// <summary>Turns the hull on the spot until it faces <paramref name="point"/>.</summary>
+        private void FaceTowards(VehicleInitSystem vehicle, Vector3 point)
+        {
+            if (Keys is not { } keys)
+            {
+                return;
+            }
+            keys.Release(Key.W);
+            Turn(keys, Towards(vehicle, point));
+        }
+
+        /// <summary>The key that turns the hull's nose onto <paramref name="point"/>, or none while it faces it.</summary>
+        private static Key? Towards(VehicleInitSystem vehicle, Vector3 point)
+        {
+            Vector3 nose = Vector3.Transform(Vector3.UnitZ, vehicle.GetRotation());
+            float off = SignedYaw(nose, point - vehicle.GetPosition());
+            return off > TurnDegrees ? Key.D
+                : off < -TurnDegrees ? Key.A
+                : null;
+        }
+
+        private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+        private static void Turn(ScriptedInput keys, Key? towards)
+        {
+            foreach (Key key in (ReadOnlySpan<Key>)[Key.A, Key.D])
+            {
+                if (key == towards)
+                {
+                    keys.Hold(key);
+                }
+                else
+                {
+                    keys.Release(key);
+                }
+            }
+        }
+
+        private void Stop()
+        {
+            if (Keys is { } keys)
+            {
+                keys.Release(Key.W);
+                Turn(keys, null);
+            }
+        }
+
         protected override void OnDestroy()
         {
+            Stop();
             if (_camera is { } camera && camera.Look == this)
             {
                 camera.Look = MouseLookSource.Instance;

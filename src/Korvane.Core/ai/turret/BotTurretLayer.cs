@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvane.Data;
 
 namespace Korvane.Ai.Turret;
@@ -33,8 +34,10 @@ public sealed class BotTurretLayer
     readonly BotThinkData _bot;
     readonly List<BlackBlockTargetInfo> _blacklist = [];
     readonly List<IBotCombatant> _candidates = [];
+
+    // The candidates' squared distances, in step with _candidates while they are sorted.
+    float[] _candidateDistances = [];
     readonly List<IBotGun> _activeFires = [];
-    readonly Comparison<IBotCombatant> _byDistance;
     IBotCombatant? _target;
     int _botTarget = -1;
     float _botTargetInvalidTime;
@@ -49,10 +52,6 @@ public sealed class BotTurretLayer
     public BotTurretLayer(BotThinkData bot)
     {
         _bot = bot;
-        _byDistance = (a, b) =>
-            Vector3
-                .DistanceSquared(a.Position, Vehicle.Position)
-                .CompareTo(Vector3.DistanceSquared(b.Position, Vehicle.Position));
     }
 
     IBotVehicle Vehicle => _bot.Vehicle;
@@ -272,7 +271,28 @@ public sealed class BotTurretLayer
                 _candidates.Add(other);
             }
         }
-        _candidates.Sort(_byDistance);
+        SortCandidatesByDistance();
+    }
+
+    // Each distance is worked out once rather than in every comparison: a scan against a full
+    // battle's enemies made hundreds of comparisons, each reading two vehicles' poses. The sort
+    // is the same introsort on the same keys, so the order, ties included, is the one a sort
+    // comparing the distances gives.
+    void SortCandidatesByDistance()
+    {
+        int count = _candidates.Count;
+        if (_candidateDistances.Length < count)
+        {
+            _candidateDistances = new float[Math.Max(count, 2 * _candidateDistances.Length)];
+        }
+        Span<float> distances = _candidateDistances.AsSpan(0, count);
+        Span<IBotCombatant> candidates = CollectionsMarshal.AsSpan(_candidates);
+        Vector3 own = Vehicle.Position;
+        for (int i = 0; i < count; i++)
+        {
+            distances[i] = Vector3.DistanceSquared(candidates[i].Position, own);
+        }
+        distances.Sort(candidates);
     }
 
     bool IsBlacklisted(IBotCombatant vehicle)

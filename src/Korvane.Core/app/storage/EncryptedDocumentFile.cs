@@ -136,7 +136,7 @@ public sealed class EncryptedDocumentFile<T>
     /// <summary>The file's text for <paramref name="json"/>: the cipher text, then its check.</summary>
     public static string Seal(string json)
     {
-        string cipher = SaveCipherSettings.Codec.DesEncrypt(json, SaveCipherSettings.KeyText);
+        string cipher = SaveCipherSettings.Codec.DesEncrypt(json, SaveCipherSettings.encypterKey);
         return cipher + CheckSeparator + Check(Convert.FromBase64String(cipher));
     }
 
@@ -168,7 +168,7 @@ public sealed class EncryptedDocumentFile<T>
                 return null;
             }
         }
-        string json = SaveCipherSettings.Codec.DesDecrypt(cipher, SaveCipherSettings.KeyText);
+        string json = SaveCipherSettings.Codec.DesDecrypt(cipher, SaveCipherSettings.encypterKey);
         if (json.Length == 0)
         {
             failure = DamagedReason;

@@ -8,7 +8,8 @@ public static class SaveCipherSettings
 {
     public const string DefaultKeyText = "tidal_fox_crest";
 
-    public static string KeyText { get; set; } =
+    /// <summary>The key text; the store's stored setting keeps this spelling.</summary>
+    public static string encypterKey { get; set; } =
         Environment.GetEnvironmentVariable("KORVANE_SAVE_KEY") is { Length: > 0 } fromEnvironment
             ? fromEnvironment
             : DefaultKeyText;

@@ -198,12 +198,16 @@ public sealed partial class AssetSystemEntry
             ResolveResult result = _resolver.Resolve(raws);
             foreach (UnresolvedPackage failed in result.Unresolved)
             {
-                GameLog.Error(
-                    LogModule.Resource,
-                    "Package "
-                        + failed.Metadata.modName
-                        + " is not resolved: "
-                        + Describe(failed.UnresolvedInfo)
+                ModErrors.Report(
+                    new ModPackageError(
+                        failed.UnresolvedInfo.UnresolvedType.ToString(),
+                        "Package "
+                            + failed.Metadata.modName
+                            + " is not resolved: "
+                            + Describe(failed.UnresolvedInfo),
+                        failed.PackageName,
+                        failed.Guid
+                    )
                 );
             }
             HashSet<string>? installed = newInstallGuids is null

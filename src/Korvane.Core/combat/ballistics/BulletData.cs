@@ -77,6 +77,9 @@ public abstract partial class BulletData
     /// <summary>The shell a given bullet uid stands for; chained shells answer a link of their chain.</summary>
     public virtual BulletData GetActualBullet(long uid) => this;
 
+    /// <summary>A copy of this record whose own fields may change; the objects it refers to are shared.</summary>
+    public BulletData ShallowCopy() => (BulletData)MemberwiseClone();
+
     public abstract (int Min, int Max) GetDamageRange(
         IBaseFireSystem? fireOwner,
         float targetDistance

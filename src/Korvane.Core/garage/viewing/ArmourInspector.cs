@@ -56,7 +56,6 @@ public sealed class ArmourInspector : Behaviour
     private readonly Action<InspectRepairEvent> _onRepair;
     private readonly Action<InspectAmmoCountChangedEvent> _onAmmoCount;
     private BaseInitSystem? _currentVehicle;
-    private readonly Action<GarageTouchRayEvent> _onTap;
     private readonly Action<Combat.Damage.InternalModuleDamageInfo> _onTestShotDamage;
     private Combat.Weapons.Simulate.SimulateFireState? _simulateFireState;
     private Framework.World.GameEntity? _simulateEntity;
@@ -73,9 +72,11 @@ public sealed class ArmourInspector : Behaviour
     {
         _onInspect = e =>
         {
-            if (e.Vehicle is { } vehicle)
+            if (e.Vehicle is { IsAlive: true } vehicle)
             {
                 Inspect(vehicle);
+                EnsureTestGun();
+                ShowPanel?.Invoke(this, vehicle);
             }
         };
         _onStatic = e => ShowStatic(e.TestBullet);
@@ -107,31 +108,29 @@ public sealed class ArmourInspector : Behaviour
                 LoadAmmunition(vehicle, e.Ratio);
             }
         };
-        _onTap = e => TestShot(e.CameraRayOrigin, e.CameraRayDirection);
         _onTestShotDamage = info => InternalDamageReplayEvent.Raise(info.Clone(), false);
     }
 
-    /// <summary>The test gun of the penetration view; none before the view first wakes.</summary>
+    /// <summary>
+    /// Opens the armour panel over the view for the vehicle it starts on, handing it this
+    /// inspector's cameras and test gun; the ui sets it.
+    /// </summary>
+    public static Action<ArmourInspector, BaseInitSystem>? ShowPanel { get; set; }
+
+    /// <summary>The test gun of the armour view; none before the view first wakes.</summary>
     public Combat.Weapons.Simulate.SimulateFireState? SimulateFire => _simulateFireState;
 
     /// <summary>
-    /// In the penetration view a tap on the vehicle sends one shell of the chosen kind along the
-    /// tap's line, striking as it would from the chosen distance; the x-ray inset replays what it
-    /// did to the modules.
+    /// Sends one <paramref name="shell"/> along the line, striking as it would from
+    /// <paramref name="distance"/> metres; the x-ray inset replays what it did to the modules.
     /// </summary>
-    public void TestShot(Vector3 origin, Vector3 direction)
+    public void TestShot(Vector3 origin, Vector3 direction, BulletData shell, float distance)
     {
-        if (
-            _runtimeBullet is not { } shell
-            || CurrentVehicle is null
-            || EnsureTestGun() is not { } gun
-        )
+        if (CurrentVehicle is null || EnsureTestGun() is not { } gun)
         {
             return;
         }
-        _replay ??= CameraPanels.Current?.CreateXray(replayEnabled: true, hitHighlight: true);
-        _shotAt = CurrentVehicle;
-        gun.SimulateFire(origin, direction, shell, Distance);
+        gun.SimulateFire(origin, direction, shell, distance);
     }
 
     /// <summary>
@@ -199,6 +198,7 @@ public sealed class ArmourInspector : Behaviour
         {
             return null;
         }
+        _replay ??= CameraPanels.Current?.CreateXray(replayEnabled: true, hitHighlight: true);
         _simulateEntity = world.CreateEntity(Transform);
         _simulateFireState =
             Framework.Pooling.RecycleClassManager.Get<Combat.Weapons.Simulate.SimulateFireState>();
@@ -275,6 +275,8 @@ public sealed class ArmourInspector : Behaviour
     {
         Stop();
         _currentVehicle = vehicle;
+        // Whatever the test shots do to it is mended when the view closes.
+        _shotAt = vehicle;
         if (vehicle.GameObject.GetComponent<VehicleArmour>() is { } armour)
         {
             _hitBoxList.AddRange(armour.Plates);
@@ -613,7 +615,6 @@ public sealed class ArmourInspector : Behaviour
         KRVEventManager.AddListener(_onDisplayModule);
         KRVEventManager.AddListener(_onRepair);
         KRVEventManager.AddListener(_onAmmoCount);
-        KRVEventManager.AddListener(_onTap);
     }
 
     protected override void OnDisable()
@@ -626,7 +627,6 @@ public sealed class ArmourInspector : Behaviour
         KRVEventManager.RemoveListener(_onDisplayModule);
         KRVEventManager.RemoveListener(_onRepair);
         KRVEventManager.RemoveListener(_onAmmoCount);
-        KRVEventManager.RemoveListener(_onTap);
     }
 
     protected override void LateUpdate()

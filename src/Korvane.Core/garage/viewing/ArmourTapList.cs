@@ -14,7 +14,8 @@ public readonly record struct ArmourTapEntry(
     int Armour,
     float AngleDegrees,
     int EffectiveArmour,
-    InternalModuleComponent? Module
+    InternalModuleComponent? Module,
+    Vector3 Point
 );
 
 /// <summary>
@@ -93,7 +94,8 @@ public static class ArmourTapList
                     armour,
                     angle,
                     EffectiveArmour(armour, angle),
-                    piece.ArmorComponent as InternalModuleComponent
+                    piece.ArmorComponent as InternalModuleComponent,
+                    hit.Point
                 )
             );
         }

@@ -410,6 +410,9 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             _exhausted = false;
         }
         _depth++;
+        // A call made from inside a binding runs script code again: no host slack for it.
+        int hostDepth = _hostDepth;
+        _hostDepth = 0;
         long started = _depth == 1 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The message handler goes below the function.
         int function = top + 1;
@@ -422,6 +425,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         }
         finally
         {
+            _hostDepth = hostDepth;
             _depth--;
             if (_depth == 0)
             {

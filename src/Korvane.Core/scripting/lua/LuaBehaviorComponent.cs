@@ -1,3 +1,4 @@
+using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -195,6 +196,39 @@ public sealed class LuaBehaviorComponent : GameComponent, IUpdatable
         }
     }
 
+    /// <summary>The interface pass, from the proxy: the instance's "OnGUI" when it has one.</summary>
+    public void OnGUICallback()
+    {
+        if (Running() is { } instance && instance.HasOnGUI())
+        {
+            Hooked(instance, static i => i.OnGUI());
+        }
+    }
+
+    /// <summary>The inverse-kinematics pass of the object's animator, from the proxy, per layer.</summary>
+    public void OnAnimatorIKCallback(int layerIndex)
+    {
+        if (Running() is { } instance && instance.HasOnAnimatorIK())
+        {
+            Hooked(instance, i => i.OnAnimatorIK(layerIndex));
+        }
+    }
+
+    LuaBehaviorInstance? Running() =>
+        _isInitialized && _instance is { IsStopped: false } instance ? instance : null;
+
+    static void Hooked(LuaBehaviorInstance instance, Action<LuaBehaviorInstance> hook)
+    {
+        try
+        {
+            hook(instance);
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(LogModule.Resource, LuaScriptableModManager.Line(failure));
+        }
+    }
+
     public override void OnDeactivate()
     {
         base.OnDeactivate();
@@ -250,10 +284,40 @@ public sealed class LuaBehaviorComponent : GameComponent, IUpdatable
     }
 }
 
-/// <summary>The engine component a behaviour puts on its scene object: scripts get it as "script".</summary>
-public sealed class LuaBehaviorProxy : Component
+/// <summary>
+/// The engine component a behaviour puts on its scene object: scripts get it as "script", and
+/// the engine's interface pass and the inverse-kinematics pass of the object's animator (or, on
+/// an object without one, of the first figure below it) reach the behaviour through it.
+/// </summary>
+public sealed class LuaBehaviorProxy : Behaviour
 {
+    SkeletalAnimator? _animator;
+    Action<int>? _onIk;
+
     public LuaBehaviorComponent? Component { get; set; }
+
+    protected override void OnEnable()
+    {
+        _animator =
+            GameObject.GetComponent<SkeletalAnimator>()
+            ?? GameObject.GetComponentInChildren<SkeletalAnimator>();
+        if (_animator is not null)
+        {
+            _onIk ??= layer => Component?.OnAnimatorIKCallback(layer);
+            _animator.AnimatorIK += _onIk;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_animator is not null)
+        {
+            _animator.AnimatorIK -= _onIk;
+            _animator = null;
+        }
+    }
+
+    protected override void OnGUI() => Component?.OnGUICallback();
 
     public string ClassName => Component?.ClassName ?? string.Empty;
 

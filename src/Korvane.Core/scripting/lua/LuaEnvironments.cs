@@ -52,6 +52,7 @@ public static class LuaEnvironments
             env.RunChunk(chunk, "macro.lua", null);
             GameLog.Info(LogModule.Resource, "lua: Enable Macro " + chunk);
         }
+        env.RunHostChunk(LuaFrameworkSource.Text, "@" + LuaFrameworkSource.ChunkName);
         LuaEnv = env;
         return env;
     }

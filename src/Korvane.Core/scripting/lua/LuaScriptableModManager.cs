@@ -152,40 +152,14 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     {
         foreach (InstanceLuaBehaviorConfig config in configs)
         {
-            if (Attach(vehicle, config, give) is { } behaviour)
+            if (
+                config.AttachToEntity(vehicle.Entity!, vehicle.GameObject.Name, give) is
+                { } behaviour
+            )
             {
                 attached.Add(behaviour);
             }
         }
-    }
-
-    /// <summary>
-    /// A behaviour of the config's script on the vehicle's entity, given its values first: the
-    /// entity is active, so the instance is made (and started) as the component joins it.
-    /// </summary>
-    LuaBehaviorComponent? Attach(
-        Korvane.Vehicle.BaseInitSystem vehicle,
-        InstanceLuaBehaviorConfig config,
-        Action<LuaBehaviorComponent> give
-    )
-    {
-        if (!config.HasLuaBehavior)
-        {
-            return null;
-        }
-        if (FindBehaviorScript(config.luaBehavior) is not { } script)
-        {
-            GameLog.Error(
-                LogModule.Resource,
-                "No Lua behaviour named " + config.luaBehavior + " for " + vehicle.GameObject.Name
-            );
-            return null;
-        }
-        var behaviour = new LuaBehaviorComponent();
-        behaviour.InitDynamic(script, LuaProperty.From(config.instanceLuaProperty), null);
-        give(behaviour);
-        vehicle.Entity!.Add(behaviour);
-        return behaviour;
     }
 
     /// <summary>The mounted behaviour script of that name; of two, the one mounted last.</summary>
@@ -255,7 +229,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         var config = Korvane.Framework.Serialization.RecordJson.FromJson<InstanceLuaBehaviorConfig>(
             fields.ToJsonString()
         );
-        node.AddComponent<LuaBehaviorMono>().Attach(config.luaBehavior, config.instanceLuaProperty);
+        config.AttachToRoot(node);
     }
 
     protected override void OnDestroy()
@@ -477,6 +451,8 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     protected override void FixedUpdate() => Tick(m => m.OnFixedUpdated());
 
     protected override void LateUpdate() => Tick(m => m.OnLateUpdated());
+
+    protected override void OnGUI() => Tick(m => m.OnGUI());
 
     void Tick(Action<ILuaCommon> hook)
     {

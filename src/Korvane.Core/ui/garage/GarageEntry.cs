@@ -22,6 +22,7 @@ public static class GarageEntry
         TechTree.TechTreeXmlCtrl.Register();
         Decal.DecalXmlCtrl.Register();
         GunMark.GunMarkXmlCtrl.Register();
+        Armour.ArmorXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
         Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
         Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
@@ -43,6 +44,7 @@ public static class GarageEntry
         }
         Korvane.Garage.Decals.DecalGameMode.Current?.ExitGameMode();
         ui.RemoveUI(UXmlUIEnum.GUN_MARK_PANEL);
+        ui.RemoveUI(UXmlUIEnum.ARMOR_PANEL);
         ui.RemoveUI(UXmlUIEnum.AMMUNITION_PANEL);
         ui.RemoveUI(UXmlUIEnum.EQUIPMENT_PANEL);
         ui.RemoveUI(UXmlUIEnum.CREW_PANEL);

@@ -3,8 +3,10 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
@@ -208,10 +210,9 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         RefreshCustomize();
         if (UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.EQUIPMENT_PANEL) == true)
         {
-            var changed =
-                Korvane.Framework.Events.RecyclableKRVEvent.Get<Equipment.EquipmentChangeVehicleEvent>();
+            var changed = RecyclableKRVEvent.Get<Equipment.EquipmentChangeVehicleEvent>();
             changed.Vehicle = Garage?.GetVehicle();
-            Korvane.Framework.Events.KRVEventManager.DispatchEvent(changed);
+            KRVEventManager.DispatchEvent(changed);
         }
     }
 
@@ -295,8 +296,17 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
             }
         );
 
+    /// <summary>The garage's armour inspector answers by opening the armour panel.</summary>
     void OnArmorClicked() =>
-        Act("inspect_armor", () => Entity?.Get<GarageArmourXmlComponent>()?.Open());
+        Act(
+            "inspect_armor",
+            () =>
+            {
+                var inspect = RecyclableKRVEvent.Get<TryInspectVehicleEvent>();
+                inspect.Vehicle = Garage?.GetVehicle();
+                KRVEventManager.DispatchEvent(inspect);
+            }
+        );
 
     void OnVehicleDataClicked() =>
         Act(

@@ -29,7 +29,6 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageCamoTintXmlComponent>();
         AddChild<GarageCamoMaskXmlComponent>();
         AddChild<GarageCustomTexXmlComponent>();
-        AddChild<GarageArmourXmlComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -34,11 +34,14 @@ public static class ShipDataSheet
     )
     {
         var sections = new List<DataSection>();
-        string firePower = LocalizationManager.Get("FirePower");
         for (int i = 0; i < guns.Count; i++)
         {
-            string title = guns.Count > 1 ? $"{firePower}-{i + 1}" : firePower;
-            sections.Add(new DataSection(title, VehicleDataSheet.GunRows(guns[i])));
+            sections.Add(
+                new DataSection(
+                    VehicleDataSheet.FirepowerTitle(i, guns.Count),
+                    VehicleDataSheet.GunRows(guns[i])
+                )
+            );
         }
         PlayerStateParameter state = data.PSParameter;
         sections.Add(

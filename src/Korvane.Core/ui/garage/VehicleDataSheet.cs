@@ -99,11 +99,9 @@ public static class VehicleDataSheet
     )
     {
         var sections = new List<DataSection>();
-        string firePower = LocalizationManager.Get("FirePower");
         for (int i = 0; i < guns.Count; i++)
         {
-            string title = guns.Count > 1 ? $"{firePower}-{i + 1}" : firePower;
-            sections.Add(new DataSection(title, GunRows(guns[i])));
+            sections.Add(new DataSection(FirepowerTitle(i, guns.Count), GunRows(guns[i])));
         }
         PlayerStateParameter state = data.PSParameter;
         sections.Add(
@@ -178,6 +176,15 @@ public static class VehicleDataSheet
         }
         return ForTank(tank.textData, guns, tank.vehicleInfo?.GetRepairCost(false) ?? 0);
     }
+
+    /// <summary>
+    /// The title of gun <paramref name="index"/>'s section: plain "Firepower" for a single gun, else
+    /// the main gun and the others by their place, in words a player reads rather than "Firepower-2".
+    /// </summary>
+    public static string FirepowerTitle(int index, int guns) =>
+        guns <= 1 ? LocalizationManager.Get("FirePower")
+        : index == 0 ? LocalizationManager.Get("FirePowerMainGun")
+        : string.Format(Culture, LocalizationManager.Get("FirePowerGun"), index + 1);
 
     /// <summary>Each shell's damage per minute, whole numbers joined as the damages are: "1600/1900".</summary>
     public static string PerMinute(GunFigures gun)

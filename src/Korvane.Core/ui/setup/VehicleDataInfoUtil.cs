@@ -93,18 +93,20 @@ public static class VehicleDataInfoUtil
 
     static void AddGroundRows(BattleConfigCtrl dialog, VehicleInitSystem tank)
     {
-        string firePower = LocalizationManager.Get("FirePower");
         for (int i = 0; i < tank.Guns.Count; i++)
         {
-            dialog.AddBox(string.Format(Culture, "{0}-{1}", firePower, i + 1));
+            dialog.AddBox(Korvane.Ui.Garage.VehicleDataSheet.FirepowerTitle(i, tank.Guns.Count));
             AddGunRows(dialog, tank.Guns[i]);
         }
-        string turretTitle = LocalizationManager.Get("Turret");
         for (int i = 0; i < tank.Turrets.Count; i++)
         {
             TurretController turret = tank.Turrets[i];
             MainTurretParameter limits = turret.turretParams;
-            dialog.AddBox(string.Format(Culture, "{0}-{1}", turretTitle, i + 1));
+            dialog.AddBox(
+                tank.Turrets.Count > 1
+                    ? string.Format(Culture, LocalizationManager.Get("TurretNumbered"), i + 1)
+                    : LocalizationManager.Get("Turret")
+            );
             dialog.AddStats(
                 "TraverseSpeed",
                 turret.TurretSpeedBuffedCoff.GetBuffValue(limits.turretDegreesPerSecond)

@@ -30,6 +30,12 @@ public sealed class SkeletalAnimator : Behaviour
     /// <summary>Runs after the layers are blended and before the bones are written.</summary>
     public event Action<SkeletalAnimator, BonePose[]>? PoseEvaluated;
 
+    /// <summary>
+    /// The inverse-kinematics pass: after the bones are written, once for each layer with its
+    /// index, base first, so that listeners place limbs on the posed bone objects.
+    /// </summary>
+    public event Action<int>? AnimatorIK;
+
     /// <summary>Binds a skeleton and its bone objects (same order; a missing bone is skipped).</summary>
     public void Bind(Skeleton skeleton, IReadOnlyList<Transform?> bones)
     {
@@ -123,6 +129,13 @@ public sealed class SkeletalAnimator : Behaviour
             {
                 bone.SetLocalPositionAndRotation(Pose[b].Position, Pose[b].Rotation);
                 bone.LocalScale = Pose[b].Scale;
+            }
+        }
+        if (AnimatorIK is { } ik)
+        {
+            for (var layer = 0; layer < _layers.Count; layer++)
+            {
+                ik(layer);
             }
         }
     }

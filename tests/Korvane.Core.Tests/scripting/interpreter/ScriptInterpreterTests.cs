@@ -158,13 +158,13 @@ public sealed class ScriptInterpreterTests : IDisposable
     public void The_api_classes_are_bound_from_their_declarations()
     {
         Assert.Contains(ScriptBindings.Classes, c => c.Name == "ModeAPI");
-        // The API classes, and the one helper class scripts reach beside them.
+        // The API classes, and the helper and the bridge scripts reach beside them.
         Assert.All(
             ScriptBindings.Classes,
             c =>
                 Assert.True(
                     c.Name.EndsWith("API", StringComparison.Ordinal)
-                        || c.Name == "LuaCallCSharpHelper",
+                        || c.Name is "LuaCallCSharpHelper" or "LuaBridgeManager",
                     c.Name
                 )
         );

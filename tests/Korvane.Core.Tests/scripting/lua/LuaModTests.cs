@@ -583,4 +583,138 @@ public sealed class LuaModTests : IDisposable
 
         Assert.DoesNotContain("lua-test-horn", InputAPI.GetBindings().Keys);
     }
+
+    const string Panels = """
+        Lib()
+        Panel = class("Panel")
+        function Panel:ctor() self.made = true end
+        EventSystem.AddListener("hit", function(a, b) Heard = (Heard or "") .. a .. b .. ";" end)
+        EventSystem.AddListener("boom", function() error("listener broke") end)
+        -- A mod may replace the interface manager; this one notes what it was given.
+        LuaUIManager.CreateUI = function(view, controller, asset)
+          Opened = { view = view, controller = controller, guid = asset[1], name = asset[2] }
+          return 7
+        end
+        """;
+
+    const string Opener = """
+        Common()
+        local B = Korvane.Core.API.LuaBridgeManager
+        local Opener = class("Opener")
+        function Opener:OnStarted()
+          self.handle = B.CreateUI("Panel", "NoSuchController", "kit", "board.ui")
+          self.made = B.GetClassInstance("Panel").made
+          self.none = B.GetClassInstance("Nothing") == nil and B.GetClassInstance("Heard") == nil
+          B.DispatchEvent("hit", { "a", "b" })
+          B.DispatchEvent("hit", { "c", "d" })
+          B.DispatchEvent("nobody", {})
+          self.failed = select(2, pcall(B.DispatchEvent, "boom", {}))
+        end
+        return Opener
+        """;
+
+    [Fact]
+    public void The_bridge_opens_an_interface_by_its_class_names_and_dispatches_events_to_the_scripts()
+    {
+        _manager.Mount("panels.lua", Parse(Panels, "panels.lua"));
+        _manager.Mount("opener.lua", Parse(Opener, "opener.lua"));
+        _manager.RunCommons();
+
+        ScriptRef mod = ((LuaBaseInstance)_manager.commonModList[0]).ClassInstance;
+        Assert.Equal(7, mod.GetNumber("handle"));
+        Assert.Equal(true, mod.GetBool("made"));
+        Assert.Equal(true, mod.GetBool("none"));
+        Assert.Contains("listener broke", mod.GetString("failed"), StringComparison.Ordinal);
+        using ScriptRef globals = LuaEnvironments.LuaEnv!.Globals();
+        Assert.Equal("ab;cd;", globals.GetString("Heard"));
+        using ScriptRef opened = globals.GetTable("Opened")!;
+        using ScriptRef view = opened.GetTable("view")!;
+        // A class name with no global class gives the manager no controller.
+        Assert.Equal(true, view.GetBool("made"));
+        Assert.Null(opened.GetTable("controller"));
+        Assert.Equal("kit", opened.GetString("guid"));
+        Assert.Equal("board.ui", opened.GetString("name"));
+        Assert.Empty(Errors());
+    }
+
+    const string Rigged = """
+        Behavior()
+        local Rigged = class("Rigged")
+        function Rigged:OnGUI() self.passes = (self.passes or 0) + 1 end
+        function Rigged:OnAnimatorIK(layer) self.layers = (self.layers or "") .. layer end
+        return Rigged
+        """;
+
+    const string Overlay = """
+        Common()
+        local Overlay = class("Overlay")
+        function Overlay:OnGUI() self.passes = (self.passes or 0) + 1 end
+        return Overlay
+        """;
+
+    [Fact]
+    public void Scripts_hear_the_interface_pass_and_a_behaviour_its_figures_ik_pass_for_each_layer()
+    {
+        _manager.TryMount("overlay.lua", Parse(Overlay, "overlay.lua"));
+        _manager.RunCommons();
+        var world = new Korvane.Framework.World.GameWorld();
+        var figure = new GameObject("figure");
+        var animator = figure.AddComponent<Korvane.Engine.Animation.Skeletal.SkeletalAnimator>();
+        animator.Bind(
+            new Korvane.Engine.Animation.Skeletal.Skeleton(
+                ["hips"],
+                [-1],
+                [Korvane.Engine.Animation.Skeletal.BonePose.Identity]
+            ),
+            [figure.Transform]
+        );
+        animator.AddLayer("upper", null);
+        Korvane.Framework.World.GameEntity entity = world.CreateEntity(figure.Transform);
+        var behaviour = new LuaBehaviorComponent();
+        behaviour.InitDynamic((LuaBehaviorScript)Parse(Rigged, "rigged.lua"), null, null);
+        entity.Add(behaviour);
+        entity.Activate();
+
+        _loop.RunFrame(0.04);
+        _loop.RunFrame(0.04);
+        ScriptRef table = behaviour.GetClassInstance()!;
+        Assert.Equal(2, table.GetNumber("passes"));
+        Assert.Equal("0101", table.GetString("layers"));
+        Assert.Equal(2, Field(_manager.commonModList[0], "passes"));
+
+        // Once the entity goes, its proxy is gone and neither pass reaches the old instance.
+        world.DestroyEntity(entity);
+        _loop.RunFrame(0.04);
+        Assert.Equal(2, table.GetNumber("passes"));
+        Assert.Equal("0101", table.GetString("layers"));
+        Assert.Equal(3, Field(_manager.commonModList[0], "passes"));
+        Assert.Empty(Errors());
+        EngineObject.DestroyImmediate(figure);
+    }
+
+    [Fact]
+    public void A_package_error_is_one_error_line_whether_or_not_the_error_service_listens()
+    {
+        var error = new Korvane.Assets.Packages.ModPackageError(
+            "Dependency",
+            "Package a is not resolved",
+            "mods/a",
+            "g-a"
+        );
+        Korvane.Assets.Packages.ModErrors.Report(error);
+        var service = _root.AddComponent<ModErrorMgr>();
+        Korvane.Assets.Packages.ModErrors.Report(error with { PackageGuid = "g-b" });
+        Korvane.Assets.Packages.ModErrors.Report(null);
+        EngineObject.DestroyImmediate(service);
+        Korvane.Assets.Packages.ModErrors.Report(error with { PackageGuid = "g-c" });
+
+        Assert.Equal(
+            [
+                "[Dependency] Package a is not resolved (pkg=mods/a/g-a)",
+                "[Dependency] Package a is not resolved (pkg=mods/a/g-b)",
+                "[Dependency] Package a is not resolved (pkg=mods/a/g-c)",
+            ],
+            Errors()
+        );
+    }
 }

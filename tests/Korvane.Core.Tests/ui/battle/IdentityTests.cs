@@ -291,6 +291,51 @@ public sealed class IdentityTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_plate_at_the_screens_edge_stays_whole_on_the_screen()
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        BattleHud.GameCamera = () => camera;
+        Vector2 size = camera.PixelSize;
+        // Points over each vehicle just inside each edge and corner of the screen (from the bottom left).
+        Vector2[] points =
+        [
+            new(4, size.Y / 2),
+            new(size.X - 4, size.Y / 2),
+            new(size.X / 2, size.Y - 4),
+            new(4, size.Y - 4),
+            new(size.X - 4, 4),
+        ];
+        var plates = new Identity[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            (Vector3 origin, Vector3 direction) = camera.ScreenPointToRay(points[i]);
+            Vector3 root = origin + direction * 40f - Vector3.UnitY * Identity.PlateHeight;
+            plates[i] = Vehicle(team: 0, x: root.X, y: root.Y, z: root.Z);
+        }
+        // One vehicle out to the side, in front of the camera: its plate stays off the screen.
+        (Vector3 o, Vector3 d) = camera.ScreenPointToRay(new Vector2(-200, size.Y / 2));
+        Vector3 aside = o + d * 40f - Vector3.UnitY * Identity.PlateHeight;
+        var outside = Vehicle(team: 0, x: aside.X, y: aside.Y, z: aside.Z);
+        PlaceLaidOut([.. plates, outside]);
+
+        float scale = NameplateLayer.Current!.Scale;
+        Vector2 layer = size / scale;
+        for (int i = 0; i < plates.Length; i++)
+        {
+            Vector2 at = plates[i].PlatePosition;
+            float height = Identity.HeightOf(plates[i].vehicleInfoGo!);
+            Assert.True(
+                at.X - Identity.PlateHalfWidth >= 0
+                    && at.X + Identity.PlateHalfWidth <= layer.X
+                    && at.Y - height >= 0
+                    && at.Y <= layer.Y,
+                $"plate {i} at {at} ({height} px) leaves a layer of {layer}"
+            );
+        }
+        Assert.True(outside.PlatePosition.X + Identity.PlateHalfWidth < 0);
+    }
+
     /// <summary>Places the plates, lays them out, then places them again by their laid-out size.</summary>
     private void PlaceLaidOut(Identity[] all)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Ui;
 using Korvane.Ui.Battle.CaptureZone;
 
 namespace Korvane.Core.Tests.ui.battle;
@@ -20,5 +21,46 @@ public sealed class MarkerSpreadTests
         // The third clears both: lifted over the first, it met the second and rose again.
         Assert.Equal(anchors[1].Y + Size.Y + MarkerSpread.Gap, anchors[2].Y);
         Assert.Equal((410f, 395f), (anchors[1].X, anchors[2].X));
+    }
+
+    [Fact]
+    public void Markers_over_a_panel_step_off_it_the_short_way_and_stay_on_the_screen()
+    {
+        Vector2 screen = new(1280, 720);
+        // A radar at the right edge and a minimap under it, in pixels from the bottom left.
+        UiRect radar = new(1080, 300, 200, 200);
+        UiRect minimap = new(1040, 0, 240, 280);
+        Vector2[] anchors =
+        [
+            // Over the radar's left side, where below it lies the minimap: steps left.
+            new(1090, 420),
+            // Under the radar's top edge: steps up.
+            new(1200, 480),
+            // Over the radar and past the screen's right edge: below it lies the minimap, and above
+            // it the box would still run off the screen, so it steps left of the radar.
+            new(1250, 290),
+            // Clear of both: stays.
+            new(600, 400),
+        ];
+        MarkerSpread.KeepClear(anchors, Size, [radar, minimap], screen);
+
+        float leftOfRadar = radar.X - MarkerSpread.Gap - Size.X / 2;
+        Assert.Equal(
+            [
+                new Vector2(leftOfRadar, 420),
+                new Vector2(1200, radar.Bottom + MarkerSpread.Gap),
+                new Vector2(leftOfRadar, 290),
+                new Vector2(600, 400),
+            ],
+            anchors
+        );
+        foreach (Vector2 at in anchors)
+        {
+            var box = new UiRect(at.X - Size.X / 2, at.Y, Size.X, Size.Y);
+            Assert.False(box.Overlaps(radar) || box.Overlaps(minimap), $"marker at {at}");
+            Assert.True(
+                box.X >= 0 && box.Right <= screen.X && box.Y >= 0 && box.Bottom <= screen.Y
+            );
+        }
     }
 }

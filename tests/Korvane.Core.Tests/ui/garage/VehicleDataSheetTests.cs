@@ -24,15 +24,18 @@ public sealed class VehicleDataSheetTests
         rows.Single(r => r.Name == LocalizationManager.Get(key));
 
     [Fact]
-    public void Each_gun_has_its_own_numbered_firepower_section_and_a_single_gun_a_plain_title()
+    public void Each_gun_has_its_own_firepower_section_named_in_words_and_a_single_gun_a_plain_title()
     {
         var data = new VehicleTextData();
         string fire = LocalizationManager.Get("FirePower");
 
-        var two = VehicleDataSheet.ForTank(data, [Gun(), Gun()], 1200);
+        var three = VehicleDataSheet.ForTank(data, [Gun(), Gun(), Gun()], 1200);
         var one = VehicleDataSheet.ForTank(data, [Gun()], 1200);
 
-        Assert.Equal([$"{fire}-1", $"{fire}-2"], two.Take(2).Select(s => s.Title));
+        Assert.Equal(
+            ["Firepower: main gun", "Firepower: gun 2", "Firepower: gun 3"],
+            three.Take(3).Select(s => s.Title)
+        );
         Assert.Equal(fire, one[0].Title);
         Assert.Equal(
             ["Survivability", "Mobility", "Misc"],

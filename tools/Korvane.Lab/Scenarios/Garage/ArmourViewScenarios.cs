@@ -10,6 +10,7 @@ using Korvane.Framework.Services;
 using Korvane.Garage.Viewing;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Ui.Garage.Armour;
 using Korvane.Vehicle.Modules;
 
 namespace Korvane.Lab.Scenarios.Garage;
@@ -25,14 +26,19 @@ internal static class ArmourViewScenarios
         yield return GarageTestShot();
     }
 
-    /// <summary>The same in the real garage: the vehicle menu's armour view, the first shell, a tap on the vehicle shown.</summary>
+    /// <summary>
+    /// The same in the real garage: the vehicle menu's armour entry opens the armour panel, whose
+    /// module replay fires the test shell where the player taps, and whose tap list names what
+    /// lies along the line.
+    /// </summary>
     public static Scenario GarageTestShot()
     {
         int before = 0;
+        EDamageMode gameMode = default;
         return StartScenarios
             .Offline(
                 "garage-armour-test-shot",
-                "Garage, the vehicle menu's armour view against the first shell: a tap on the vehicle on show fires a test shell into it, its modules lose hit points, the x-ray inset replays it and the vehicle stays whole."
+                "Garage, the vehicle menu's armour view: the racks empty and fill with the ammunition slider, a tap in module replay fires the test shell into the vehicle on show, its modules lose hit points and the x-ray inset replays it; without replay a tap lists the plates and modules along the line; closing mends the vehicle and gives back the damage mode."
             )
             .WaitUntil(
                 "the garage shows its vehicle and the vehicle menu takes clicks",
@@ -48,9 +54,12 @@ internal static class ArmourViewScenarios
             .Do(
                 "open the vehicle menu",
                 _ =>
+                {
+                    gameMode = GameDataManager.DamageMode;
                     StartScenarios.Click(
                         StartScenarios.Find<Engine.Ui.Document.Element>("gen_MiscHexButton")!
-                    )
+                    );
+                }
             )
             .WaitUntil(
                 "the armour entry takes clicks",
@@ -69,64 +78,65 @@ internal static class ArmourViewScenarios
                     )
             )
             .WaitUntil(
-                "the armour view opens",
-                _ =>
-                    StartScenarios.Clickable(
-                        StartScenarios.Find<Engine.Ui.Document.Controls.Button>(
-                            "gen_ArmourCloseButton"
-                        )
-                    ),
+                "the armour panel opens on the vehicle on show",
+                _ => Panel()?.CloseButton is { } close && StartScenarios.Clickable(close),
                 60
+            )
+            .Screenshot("garage-armour-panel")
+            .Check(
+                "it starts in the game's damage mode with the made 60 mm test shell",
+                c =>
+                {
+                    var main = ArmorXmlCtrl.Current!.Main!;
+                    c.Note(
+                        $"mode {GameDataManager.DamageMode}, penetration {main.TestBullet?.penetration}"
+                    );
+                    return GameDataManager.DamageMode == gameMode
+                        && main.TestBullet is { penetration: 60, caliber: 88 };
+                }
             )
             .Do(
                 "empty the racks with the ammunition slider",
-                _ =>
-                    StartScenarios
-                        .Find<Engine.Ui.Document.Controls.Slider>("gen_ArmourAmmoSlider")!
-                        .Value = 0f
+                _ => Panel()!.AmmoCountSlider!.Value = 0f
             )
             .Check(
                 "every gun of the vehicle on show carries no rounds",
                 c => Shown()!.Guns.All(g => g.bulletCountList.Sum() == 0)
             )
-            .Do(
-                "and fill them again",
-                _ =>
-                    StartScenarios
-                        .Find<Engine.Ui.Document.Controls.Slider>("gen_ArmourAmmoSlider")!
-                        .Value = 1f
-            )
+            .Do("and fill them again", _ => Panel()!.AmmoCountSlider!.Value = 1f)
             .Check(
-                "the main gun carries its full load",
-                c =>
-                    Shown()!.MainGun is { } gun
-                    && gun.bulletCountList.Sum() == gun.Parameter.AmmoCount
-            )
-            .Do(
-                "view it against the vehicle's first shell",
+                "the main gun carries its full load and the panel counts it",
                 c =>
                 {
-                    var vehicle = Shown()!;
-                    var shell = (BulletData)vehicle.MainGun!.GetBulletAtIndex(0)!;
-                    KRVEventManager.DispatchEvent(
-                        new InspectRuntimeArmorEvent { TestBullet = shell }
-                    );
-                    before = Health(vehicle);
+                    var gun = Shown()!.MainGun!;
+                    string label = Panel()!.AmmoCountLabel!.Text;
+                    c.Note("rounds label '" + label + "'");
+                    return gun.bulletCountList.Sum() == gun.Parameter.AmmoCount
+                        && label == $" {gun.Parameter.AmmoCount}/{gun.Parameter.AmmoCount}";
                 }
+            )
+            .Do(
+                "choose module-based damage and turn module replay on",
+                _ =>
+                {
+                    StartScenarios.Click(Panel()!.ModuleBasedButton!);
+                    Panel()!.ModuleReplayToggle!.Value = true;
+                    before = Health(Shown()!);
+                }
+            )
+            .Wait(0.3)
+            .Check(
+                "module-based damage leaves neither armour button, and replay offers the repair",
+                _ =>
+                    GameDataManager.DamageMode == EDamageMode.ModuleBased
+                    && !Panel()!.StaticArmorButton!.Displayed
+                    && !Panel()!.RuntimeEffectiveArmorButton!.Displayed
+                    && Panel()!.RepairButton!.Displayed
             )
             .Wait(0.5)
             .Do(
                 "tap the vehicle's flank",
-                _ =>
-                {
-                    var hull = Shown()!.Transform;
-                    Vector3 aim = hull.Position + hull.Up * 1.1f;
-                    Vector3 from = aim - hull.Right * 8f;
-                    var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
-                    tap.CameraRayOrigin = from;
-                    tap.CameraRayDirection = Vector3.Normalize(aim - from);
-                    KRVEventManager.DispatchEvent(tap);
-                }
+                _ => Tap(Shown()!.Transform.Position + Shown()!.Transform.Up * 1.1f)
             )
             .WaitUntil(
                 "the modules behind the flank lose hit points",
@@ -138,81 +148,62 @@ internal static class ArmourViewScenarios
                 _ => Korvane.Ui.Replay.GameMainInternalDamageReplayUIComponent.IsReplaying.value,
                 3
             )
-            .Check(
-                "the panel lists the plates and modules along the tap, each plate with its angle and the thickness that gives",
-                c =>
-                {
-                    var rows = TapRows();
-                    c.Note("tap list " + string.Join("; ", rows.Select(r => r.Text)));
-                    return rows.Count > 0
-                        && rows[0] is { Module: false, Armour: > 0 } first
-                        && first.Effective
-                            == ArmourTapList.EffectiveArmour(first.Armour, first.Angle)
-                        && first.Effective >= first.Armour;
-                }
-            )
             .Screenshot("garage-armour-test-shot")
+            .Do("turn module replay off", _ => Panel()!.ModuleReplayToggle!.Value = false)
             .Do(
                 "tap the vehicle where its first module sits",
-                _ =>
-                {
-                    var hull = Shown()!.Transform;
-                    Vector3 aim = Shown()!.Armour!.InternalModules[0].Transform.Position;
-                    Vector3 from = aim - hull.Right * 8f;
-                    var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
-                    tap.CameraRayOrigin = from;
-                    tap.CameraRayDirection = Vector3.Normalize(aim - from);
-                    KRVEventManager.DispatchEvent(tap);
-                }
+                _ => Tap(Shown()!.Armour!.InternalModules[0].Transform.Position)
             )
+            .Wait(0.3)
             .Check(
-                "the module is listed behind the plate with its hit points",
+                "the list names the plate first, with the thickness its angle gives, and the module behind it by the focus point",
                 c =>
                 {
                     var rows = TapRows();
                     c.Note("tap list " + string.Join("; ", rows.Select(r => r.Text)));
-                    return rows.Count > 1 && !rows[0].Module && rows.Any(r => r.Module);
+                    int modules = Panel()!.ArmorHitContainer!.ChildCount;
+                    return rows.Count > 1
+                        && rows[0] is { Armour: > 0 } first
+                        && first.Effective
+                            == ArmourTapList.EffectiveArmour(first.Armour, first.Angle)
+                        && modules > 0
+                        && Panel()!.FocusPoint!.Displayed;
                 }
             )
             .Wait(0.5)
             .Screenshot("garage-armour-tap-module")
+            .Check("the vehicle on show is not knocked out", _ => !Shown()!.IsDestroyed)
+            .Do("close the armour panel", _ => StartScenarios.Click(Panel()!.CloseButton!))
+            .WaitUntil("the vehicle on show is whole again", _ => Health(Shown()!) == before, 5)
             .Check(
-                "the vehicle on show is not knocked out",
+                "closing gives back the game's damage mode",
                 c =>
                 {
-                    c.Note($"module hit points {before} before, {Health(Shown()!)} after");
-                    return !Shown()!.IsDestroyed;
+                    c.Note($"mode {GameDataManager.DamageMode}, was {gameMode}");
+                    return ArmorXmlCtrl.Current is null && GameDataManager.DamageMode == gameMode;
                 }
-            )
-            .Do(
-                "close the armour view",
-                _ =>
-                    StartScenarios.Click(
-                        StartScenarios.Find<Engine.Ui.Document.Controls.Button>(
-                            "gen_ArmourCloseButton"
-                        )!
-                    )
-            )
-            .WaitUntil("the vehicle on show is whole again", _ => Health(Shown()!) == before, 5)
-            .Check("closing takes the tap list away", _ => TapRows().Count == 0);
+            );
     }
 
-    private readonly record struct TapRow(
-        string Text,
-        int Armour,
-        float Angle,
-        int Effective,
-        bool Module
-    );
+    private static ArmorPanel_ViewBinding? Panel() => ArmorXmlCtrl.Current?.View;
+
+    /// <summary>A tap from 8 m off the vehicle's left, aimed at <paramref name="aim"/>.</summary>
+    private static void Tap(Vector3 aim)
+    {
+        Vector3 from = aim - Shown()!.Transform.Right * 8f;
+        var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
+        tap.CameraRayOrigin = from;
+        tap.CameraRayDirection = Vector3.Normalize(aim - from);
+        KRVEventManager.DispatchEvent(tap);
+    }
+
+    private readonly record struct TapRow(string Text, int Armour, float Angle, int Effective);
 
     /// <summary>The rows of the armour panel's tap list as they read on screen.</summary>
     private static List<TapRow> TapRows()
     {
         var rows = new List<TapRow>();
-        if (
-            StartScenarios.Find<Engine.Ui.Document.Element>("gen_ArmourListContainer")
-            is not { } list
-        )
+        if (Panel()?.ArmorListContainer is not { } list)
         {
             return rows;
         }
@@ -232,11 +223,10 @@ internal static class ArmourViewScenarios
                     : -1f;
             rows.Add(
                 new TapRow(
-                    $"{Read("ar-list-index")} {Read("ar-list-name")} {Read("ar-list-armor")} {Read("ar-list-angle")} {Read("ar-list-effective")} {Read("ar-list-detail")}",
+                    $"{Read("ar-list-index")} {Read("ar-list-name")} {Read("ar-list-armor")} {Read("ar-list-angle")} {Read("ar-list-effective")}",
                     (int)Number(Read("ar-list-armor")),
                     Number(Read("ar-list-angle")),
-                    (int)Number(Read("ar-list-effective")),
-                    row.HasClass(Korvane.Ui.Garage.ArmourTapListView.ModuleClass)
+                    (int)Number(Read("ar-list-effective"))
                 )
             );
         }
@@ -285,16 +275,14 @@ internal static class ArmourViewScenarios
                 }
             )
             .Do(
-                "tap the flank",
+                "fire a test shell into the flank",
                 c =>
                 {
                     var hull = Tank(c).Root.Transform;
                     Vector3 aim = hull.Position + hull.Up * 1.1f;
                     Vector3 from = aim - hull.Right * 8f;
-                    var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
-                    tap.CameraRayOrigin = from;
-                    tap.CameraRayDirection = Vector3.Normalize(aim - from);
-                    KRVEventManager.DispatchEvent(tap);
+                    var shell = (BulletData)Tank(c).Root.MainGun!.GetBulletAtIndex(0)!;
+                    inspector!.TestShot(from, Vector3.Normalize(aim - from), shell, 10f);
                 }
             )
             .WaitUntil("the modules behind the flank lose hit points", c => Health(c) < before, 5)

@@ -86,14 +86,20 @@ internal static class GarageMenuScenarios
             )
             .WaitUntil(
                 "the armour view opens",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ArmourCloseButton")),
+                _ =>
+                    StartScenarios.Clickable(
+                        Korvane.Ui.Garage.Armour.ArmorXmlCtrl.Current?.View?.CloseButton
+                    ),
                 60
             )
             .Wait(2)
             .Screenshot("garage-armour")
             .Do(
                 "close it",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ArmourCloseButton")!)
+                _ =>
+                    StartScenarios.Click(
+                        Korvane.Ui.Garage.Armour.ArmorXmlCtrl.Current!.View!.CloseButton!
+                    )
             )
             // The default bar comes back with the next layout.
             .Wait(1);

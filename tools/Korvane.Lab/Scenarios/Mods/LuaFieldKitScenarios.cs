@@ -5,8 +5,10 @@ using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Config;
+using Korvane.Framework.Logging;
 using Korvane.Garage;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Scripting.Interpreter;
@@ -18,9 +20,12 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// A mod that brings a panel and a scene object of its own, in a configuration container beside
 /// its scripts: in the garage its panel shows a row of pips taken from an interface pool, and
 /// its beacon, a Lua behaviour placed on the mod's scene object, starts with the value the
-/// object gives it. F7 takes the player on a tour of a stock map (the mod asks for the scene
-/// and flies a free camera there); the beacon goes with the garage's scene and hears it. F8
-/// brings the garage back.
+/// object gives it. F6 opens a notice through the bridge (a view and a controller of the mod's
+/// own classes over its template), F6 again lights its lamp by an event, F9 closes it. F7 takes
+/// the player on a tour of a stock map (the mod asks for the scene and flies a free camera
+/// there); asked again while that map loads, the mod is refused in one line. The beacon goes
+/// with the garage's scene and hears it. F8 brings the garage back. The mod counts the
+/// interface passes it hears.
 /// </summary>
 internal static class LuaFieldKitScenarios
 {
@@ -54,6 +59,29 @@ internal static class LuaFieldKitScenarios
           end)
           API.InputAPI.RegisterKeyInput("KitTour", "f7", function() owner:Tour() end, function() end)
           API.InputAPI.RegisterKeyInput("KitHome", "f8", function() H.RequestGarageScene() end, function() end)
+          API.InputAPI.RegisterKeyInput("KitNotice", "f6", function() owner:Notice() end, function() end)
+          API.InputAPI.RegisterKeyInput("KitClose", "f9", function() owner:CloseNotice() end, function() end)
+        end
+
+        function Kit:OnGUI()
+          self.guiPasses = (self.guiPasses or 0) + 1
+        end
+
+        -- The notice is the mod's own interface: opened by its classes' names, lit by an event.
+        function Kit:Notice()
+          local B = API.LuaBridgeManager
+          if self.notice then
+            B.DispatchEvent("kit-lamp", { true })
+          else
+            self.notice = B.CreateUI("KitNoticeView", "KitNoticeController", "field-kit", "notice.ui")
+          end
+        end
+
+        function Kit:CloseNotice()
+          if self.notice then
+            API.LuaBridgeManager.RemoveUI(self.notice)
+            self.notice = nil
+          end
         end
 
         -- Each scene gets a beacon of its own, which goes with it.
@@ -67,6 +95,8 @@ internal static class LuaFieldKitScenarios
             owner.camera = H.CreateFreeCamera({ x = 0, y = 80, z = -260 }, H.EulerToRot({ x = 15, y = 0, z = 0 }))
             owner.toured = true
           end)
+          -- Asked again while the first is loading: refused, and this never runs.
+          H.RequestScene("Aldergate", function() owner.touredTwice = true end)
         end
 
         return Kit
@@ -92,6 +122,54 @@ internal static class LuaFieldKitScenarios
         end
 
         return Beacon
+        """;
+
+    /// <summary>The notice's classes, global so that the bridge finds them by name.</summary>
+    private const string Notice = """
+        Lib()
+        local GO = Korvane.Core.API.GameObjectAPI
+
+        KitNoticeView = class("KitNoticeView")
+
+        function KitNoticeView:OnCreate(gameObject)
+          self.lamp = GO.Find(gameObject, "Frame/Lamp")
+          GO.SetActive(self.lamp, false)
+        end
+
+        function KitNoticeView:Light(on)
+          GO.SetActive(self.lamp, on)
+        end
+
+        KitNoticeController = class("KitNoticeController")
+
+        function KitNoticeController:OnCreate(view, handle)
+          local owner = self
+          self.view = view
+          self.listener = function(on) owner.view:Light(on) end
+          EventSystem.AddListener("kit-lamp", self.listener)
+          KIT.noticeHandle = handle
+        end
+
+        function KitNoticeController:OnDestroy()
+          EventSystem.RemoveListener("kit-lamp", self.listener)
+          KIT.noticesClosed = (KIT.noticesClosed or 0) + 1
+        end
+        """;
+
+    /// <summary>The notice: a dark frame in the middle of the screen with a round lamp in it.</summary>
+    private const string NoticePanel = """
+        {"format": 1, "root": {"id": 0, "name": "KitNotice", "components": [
+          {"type": "CanvasRect", "fields": {"AnchorMin": {"x": 0, "y": 0}, "AnchorMax": {"x": 1, "y": 1},
+            "Pivot": {"x": 0.5, "y": 0.5}, "AnchoredPosition": {"x": 0, "y": 0}, "SizeDelta": {"x": 0, "y": 0}}},
+          {"type": "UiCanvas", "fields": {"_sortOrder": 21, "_referenceResolution": {"x": 1280, "y": 720}, "_matchHeight": 1}}],
+         "children": [{"id": 1, "name": "Frame", "components": [
+          {"type": "CanvasRect", "fields": {"AnchorMin": {"x": 0.5, "y": 0.5}, "AnchorMax": {"x": 0.5, "y": 0.5},
+            "Pivot": {"x": 0.5, "y": 0.5}, "AnchoredPosition": {"x": 0, "y": 120}, "SizeDelta": {"x": 160, "y": 80}}},
+          {"type": "CanvasImage", "fields": {"_color": {"x": 0.08, "y": 0.1, "z": 0.12, "w": 0.9}, "_cornerRadius": 10}}],
+          "children": [{"id": 2, "name": "Lamp", "components": [
+           {"type": "CanvasRect", "fields": {"AnchorMin": {"x": 0.5, "y": 0.5}, "AnchorMax": {"x": 0.5, "y": 0.5},
+             "Pivot": {"x": 0.5, "y": 0.5}, "AnchoredPosition": {"x": 0, "y": 0}, "SizeDelta": {"x": 40, "y": 40}}},
+           {"type": "CanvasImage", "fields": {"_color": {"x": 0.3, "y": 0.9, "z": 0.35, "w": 1}, "_cornerRadius": 20}}]}]}]}}
         """;
 
     /// <summary>The mod's panel: a row of pips along the top of the screen, laid out side by side.</summary>
@@ -133,6 +211,7 @@ internal static class LuaFieldKitScenarios
         File.WriteAllText(Path.Combine(mod, "lab-kit.lua"), Main);
         Write(Path.Combine(mod, "user", "common", "kit.lua"), Kit);
         Write(Path.Combine(mod, "user", "lib", "Beacon.lua"), Beacon);
+        Write(Path.Combine(mod, "user", "lib", "Notice.lua"), Notice);
         using ZipArchive zip = ZipFile.Open(
             Path.Combine(mod, "kit.gameconfig"),
             ZipArchiveMode.Create
@@ -146,6 +225,7 @@ internal static class LuaFieldKitScenarios
         );
         Entry(zip, ConfigMemoryData.AssetBlock + "board.ui", Board);
         Entry(zip, ConfigMemoryData.AssetBlock + "beacon.template", BeaconTemplate);
+        Entry(zip, ConfigMemoryData.AssetBlock + "notice.ui", NoticePanel);
     }
 
     private static void Write(string path, string text)
@@ -195,6 +275,33 @@ internal static class LuaFieldKitScenarios
     }
 
     private sealed record Seen(double Gone);
+
+    private sealed record Passes(double Gui, long Frame);
+
+    /// <summary>The warnings written while listening.</summary>
+    private sealed class Warnings
+    {
+        public List<string> Lines { get; } = [];
+
+        public void OnLog(LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Warning)
+            {
+                Lines.Add(entry.Message);
+            }
+        }
+    }
+
+    /// <summary>The mod's notices standing now.</summary>
+    private static List<GameObject> Notices()
+    {
+        var all = new List<CanvasRect>();
+        SceneManager.FindObjectsOfType(all);
+        return all.Where(r => r.Name == "KitNotice").Select(r => r.GameObject).ToList();
+    }
+
+    private static GameObject? Lamp(GameObject notice) =>
+        Korvane.Scripting.GameObjectAPI.Find(notice, "Frame/Lamp");
 
     /// <summary>Beacons running now: those started and not yet gone.</summary>
     private static double? Beacons() =>
@@ -254,6 +361,49 @@ internal static class LuaFieldKitScenarios
                 _ => Table()?.GetNumber("langLength") > 1000 && Table()?.GetBool("missing") == true
             )
             .Do(
+                "count the interface passes the mod heard, and the frames",
+                context =>
+                    context.Set(
+                        new Passes(Table()?.GetNumber("guiPasses") ?? double.NaN, Clock.FrameCount)
+                    )
+            )
+            .Wait(1)
+            .Check(
+                "the mod heard one interface pass in each frame since",
+                context =>
+                    Table()?.GetNumber("guiPasses") - context.Get<Passes>().Gui
+                    == Clock.FrameCount - context.Get<Passes>().Frame
+            )
+            .Press(Key.F6)
+            .WaitUntil(
+                "the notice stands from the mod's own classes, its lamp dark",
+                _ =>
+                    Notices() is [var notice]
+                    && Lamp(notice) is { ActiveSelf: false }
+                    && Shared(s => s.GetNumber("noticeHandle")) >= 1,
+                60
+            )
+            .Screenshot("lua-field-kit-notice")
+            // The first press's release must reach the game before the key goes down again.
+            .Wait(0.2)
+            .Press(Key.F6)
+            .WaitUntil(
+                "the event the mod dispatched lit the notice's lamp",
+                _ => Notices() is [var notice] && Lamp(notice) is { ActiveSelf: true },
+                30
+            )
+            .Screenshot("lua-field-kit-notice-lit")
+            .Press(Key.F9)
+            .WaitUntil(
+                "the notice is closed and its controller was told",
+                _ => Notices().Count == 0 && Shared(s => s.GetNumber("noticesClosed")) == 1,
+                30
+            )
+            .Do(
+                "listen for warnings",
+                context => GameLog.OnLogReceived += context.Set(new Warnings()).OnLog
+            )
+            .Do(
                 "note the beacons gone so far",
                 context =>
                     context.Set(new Seen(Shared(s => s.GetNumber("beaconsGone")) ?? double.NaN))
@@ -267,6 +417,16 @@ internal static class LuaFieldKitScenarios
                     && MapDataManager.Instance?.currentMap?.GetMapName() == "aldergate"
                     && FreeCameras() == 1,
                 600
+            )
+            .Do("stop listening", context => GameLog.OnLogReceived -= context.Get<Warnings>().OnLog)
+            .Check(
+                "the second request, made while the map loaded, was refused in one line and never answered",
+                context =>
+                    context
+                        .Get<Warnings>()
+                        .Lines.FindAll(l => l.StartsWith("Scene request", StringComparison.Ordinal))
+                        is ["Scene request for Aldergate refused: another scene is loading."]
+                    && Table()?.GetBool("touredTwice") is null
             )
             .Check(
                 "the garage closed for it, its beacon went with its scene and the map has one of its own; the pips stayed",

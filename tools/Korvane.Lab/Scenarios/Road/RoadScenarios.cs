@@ -100,6 +100,9 @@ internal static partial class RoadScenarios
         ),
     ];
 
+    /// <summary>Whether <paramref name="name"/> names none of the road's modes.</summary>
+    internal static bool IsNoMode(string name) => !Array.Exists(Modes, m => m.Name == name);
+
     /// <summary>Game seconds a battle on the road may take to reach its result.</summary>
     private const double ResultSeconds = 1200;
 
@@ -384,7 +387,8 @@ internal static partial class RoadScenarios
     /// The road in the window through every mode once, with each screen and the battle's main
     /// moments photographed under names that say the mode.
     /// </summary>
-    internal static Scenario Tour()
+    /// <param name="modes">The modes to play, by name; all of them when null. Each keeps the map it has in the whole tour.</param>
+    internal static Scenario Tour(IReadOnlyCollection<string>? modes = null)
     {
         // The strongest stock tank, last in the strip, whose shells knock out what they reach.
         var scenario = Garage(
@@ -395,9 +399,13 @@ internal static partial class RoadScenarios
         scenario = Korvane.Lab.Tour.ScreenFit.Watch(scenario);
         scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
         scenario = GarageMenuScenarios.Photograph(scenario);
+        int round = 0;
         for (int i = 0; i < Modes.Length; i++)
         {
-            scenario = Round(scenario, Modes[i], i + 1, tour: Modes[i].Name);
+            if (modes is null || modes.Contains(Modes[i].Name))
+            {
+                scenario = Round(scenario, Modes[i], ++round, tour: Modes[i].Name, battle: i + 1);
+            }
         }
         return Korvane.Lab.Tour.ScreenFit.Verdict(scenario);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
@@ -37,6 +38,9 @@ public sealed class CaptureZoneMainUIComponent
 
     // Kept between frames, so placing the markers allocates nothing.
     readonly List<ShownMarker> _shown = [];
+
+    /// <summary>The HUD's panels this frame, which markers keep clear of.</summary>
+    readonly List<UiRect> _panels = [];
     Vector2[] _anchors = [];
 
     public sealed record ZoneUIEntry(
@@ -494,11 +498,45 @@ public sealed class CaptureZoneMainUIComponent
             _anchors[i] = _shown[i].At;
         }
         float scale = _shown[0].Entry.Root.Transform.LossyScale.X;
-        MarkerSpread.Spread(_anchors.AsSpan(0, _shown.Count), MarkerSize * scale);
+        Span<Vector2> anchors = _anchors.AsSpan(0, _shown.Count);
+        Vector2 size = MarkerSize * scale;
+        _panels.Clear();
+        HudPanels.Collect(_panels, UiSystem.ScreenSize.Y);
+        // The zone list and the pick bar are panels of this canvas, drawn over the markers.
+        AddPanel(View?.zoneList?.Transform.Parent?.GameObject);
+        AddPanel(View?.capturePickBar);
+        ReadOnlySpan<UiRect> panels = CollectionsMarshal.AsSpan(_panels);
+        MarkerSpread.KeepClear(anchors, size, panels, UiSystem.ScreenSize);
+        MarkerSpread.Spread(anchors, size);
+        // A marker lifted clear of another may have risen onto a panel.
+        MarkerSpread.KeepClear(anchors, size, panels, UiSystem.ScreenSize);
         for (int i = 0; i < _shown.Count; i++)
         {
             _shown[i].Entry.Root.Transform.Position = new Vector3(_anchors[i], 0f);
         }
+    }
+
+    /// <summary>Adds the screen rectangle of a shown panel of this canvas.</summary>
+    void AddPanel(GameObject? panel)
+    {
+        if (
+            panel is not { ActiveInHierarchy: true }
+            || panel.GetComponent<CanvasRect>() is not { } rect
+            || rect.Rect.IsEmpty
+        )
+        {
+            return;
+        }
+        Vector3 at = panel.Transform.Position;
+        Vector3 scale = panel.Transform.LossyScale;
+        _panels.Add(
+            new UiRect(
+                at.X + rect.Rect.X * scale.X,
+                at.Y + rect.Rect.Y * scale.Y,
+                rect.Rect.Width * scale.X,
+                rect.Rect.Height * scale.Y
+            )
+        );
     }
 
     readonly record struct ShownMarker(ZoneUIEntry Entry, Vector2 At, float Distance);

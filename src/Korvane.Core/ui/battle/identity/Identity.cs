@@ -43,6 +43,9 @@ public sealed class Identity
     /// </summary>
     public const float PlateLine = 36f;
 
+    /// <summary>Half a plate's width, layer pixels, as the nameplates' style sheet sets it.</summary>
+    public const float PlateHalfWidth = 70f;
+
     /// <summary>Plates whose points lie closer than this across, layer pixels, cover each other's names.</summary>
     public const float PlateOverlapWidth = 110f;
 
@@ -417,7 +420,7 @@ public sealed class Identity
         float scale = NameplateLayer.Current?.Scale ?? 1f;
         Place(
             plate,
-            Anchor(owner, camera, scale) is { } at
+            Anchor(owner, camera, scale, HeightOf(plate)) is { } at
                 ? at - new Vector2(0, StackLift(at, DepthOf(owner, camera), camera, scale))
                 : BehindCamera
         );
@@ -432,10 +435,11 @@ public sealed class Identity
     }
 
     /// <summary>
-    /// Where the plate of <paramref name="owner"/> sits on the layer, in layer pixels from the top
-    /// left; null when the point above it is behind the camera or under the x-ray inset.
+    /// Where the plate of <paramref name="owner"/>, <paramref name="height"/> layer pixels high,
+    /// sits on the layer, in layer pixels from the top left, kept whole on the screen; null when
+    /// the point above it is behind the camera or under the x-ray inset.
     /// </summary>
-    static Vector2? Anchor(BaseInitSystem owner, Camera camera, float scale)
+    static Vector2? Anchor(BaseInitSystem owner, Camera camera, float scale, float height)
     {
         Vector3 screen = camera.WorldToScreenPoint(
             owner.GetPosition() + Vector3.UnitY * PlateHeight
@@ -447,7 +451,32 @@ public sealed class Identity
                 camera.PixelSize,
                 GameMainInternalDamageReplayUIComponent.IsReplaying.value
             );
-        return shown ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale : null;
+        Vector2 layer = camera.PixelSize / scale;
+        return shown
+            ? KeepOnScreen(
+                new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale,
+                height,
+                layer
+            )
+            : null;
+    }
+
+    /// <summary>
+    /// Where a plate hung from <paramref name="at"/> lies wholly on a layer of
+    /// <paramref name="layer"/> pixels, so that a vehicle at the screen's edge keeps its whole
+    /// plate. A point off the screen is left where it is, off the screen too, so that no plate
+    /// names a vehicle out of sight. Plates lifted clear of nearer ones may still rise past the top.
+    /// </summary>
+    public static Vector2 KeepOnScreen(Vector2 at, float height, Vector2 layer)
+    {
+        if (at.X < 0 || at.X > layer.X || at.Y < 0 || at.Y > layer.Y)
+        {
+            return at;
+        }
+        return new Vector2(
+            Math.Clamp(at.X, PlateHalfWidth, Math.Max(PlateHalfWidth, layer.X - PlateHalfWidth)),
+            Math.Clamp(at.Y, height, Math.Max(height, layer.Y))
+        );
     }
 
     static float DepthOf(BaseInitSystem owner, Camera camera) =>
@@ -477,7 +506,7 @@ public sealed class Identity
                 || other.vehicleInfoGo is not { } plate
                 || other._visibleStatus.value != IdentityVisibleStatus.Shown
                 || other.Config.initSystem is not { } owner
-                || Anchor(owner, camera, scale) is not { } theirs
+                || Anchor(owner, camera, scale, HeightOf(plate)) is not { } theirs
             )
             {
                 continue;

@@ -25,6 +25,11 @@ public sealed class VehicleHatchAttachmentComponent
 
     float[] _activeAngles = [];
     bool _isDoubleSided;
+
+    // The state whose angles every lid stood at after the last update, with the meshes to
+    // match; null while one may still have to move. Most hatches rest all battle, and a resting
+    // one is left without reading its lids.
+    bool? _restsAs;
     readonly List<Mesh?> _originalMeshes = [];
     readonly List<IHatchWaiter> _hatchWaiters = [];
 
@@ -98,6 +103,7 @@ public sealed class VehicleHatchAttachmentComponent
 
     public void ForceRefreshAngles()
     {
+        _restsAs = null;
         if (Data is not { } data)
         {
             return;
@@ -110,7 +116,7 @@ public sealed class VehicleHatchAttachmentComponent
 
     public void Update(float dt)
     {
-        if (Data is not { } data)
+        if (_restsAs == isHatchOpened || Data is not { } data)
         {
             return;
         }
@@ -137,6 +143,7 @@ public sealed class VehicleHatchAttachmentComponent
         {
             SwapMeshes(data, wantDoubleSided);
         }
+        _restsAs = moved ? null : isHatchOpened;
     }
 
     void Apply(VehicleHatchAttachment data, int index)
@@ -217,6 +224,7 @@ public sealed class VehicleHatchAttachmentComponent
                 Apply(data, i);
             }
         }
+        _restsAs = null;
         base.OnDeactivate();
     }
 
@@ -224,6 +232,7 @@ public sealed class VehicleHatchAttachmentComponent
     {
         base.OnRecycled();
         _activeAngles = [];
+        _restsAs = null;
         isHatchOpened = true;
         _isDoubleSided = false;
         _originalMeshes.Clear();

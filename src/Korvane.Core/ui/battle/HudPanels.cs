@@ -1,0 +1,84 @@
+using System.Numerics;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Battle;
+
+/// <summary>
+/// The HUD's panels as rectangles on the screen, for what is drawn over the battle at a point of
+/// the world (zone markers) and must keep clear of them. A panel is any element of a shown view
+/// that paints a solid enough background: the radar, the minimap, the crew and drive read-outs,
+/// the ammunition cards. Layers that span most of the screen (a map or list opened over the
+/// battle) are not panels to step around.
+/// </summary>
+public static class HudPanels
+{
+    /// <summary>Backgrounds fainter than this are see-through tints, not panels.</summary>
+    const float MinAlpha = 0.3f;
+
+    /// <summary>An element this close to the whole screen's width and height is a layer, not a panel.</summary>
+    const float LayerShare = 0.5f;
+
+    /// <summary>
+    /// Adds the screen rectangle of every panel on show, in pixels from the bottom left of a
+    /// screen <paramref name="screenHeight"/> pixels high.
+    /// </summary>
+    public static void Collect(List<UiRect> into, float screenHeight)
+    {
+        if (!UXmlUIManager.IsValid)
+        {
+            return;
+        }
+        foreach (UIDocument document in UXmlUIManager.Instance!.LoadedDocuments)
+        {
+            if (
+                document.IsActiveAndEnabled
+                && document.Panel is { } panel
+                && panel.Root is { } root
+                && root.Displayed
+            )
+            {
+                Walk(root, panel.Scale, screenHeight, root.WorldBound, into);
+            }
+        }
+    }
+
+    /// <summary>A panel's children lie inside it, so the walk stops at each panel it finds.</summary>
+    static void Walk(
+        Element element,
+        float scale,
+        float screenHeight,
+        UiRect screen,
+        List<UiRect> into
+    )
+    {
+        if (!element.Displayed || element.Resolved.Opacity <= 0f)
+        {
+            return;
+        }
+        UiRect bound = element.WorldBound;
+        if (element.Visible && IsPanel(element, bound, screen))
+        {
+            into.Add(
+                new UiRect(
+                    bound.X * scale,
+                    screenHeight - bound.Bottom * scale,
+                    bound.Width * scale,
+                    bound.Height * scale
+                )
+            );
+            return;
+        }
+        for (int i = 0; i < element.ChildCount; i++)
+        {
+            Walk(element[i], scale, screenHeight, screen, into);
+        }
+    }
+
+    static bool IsPanel(Element element, UiRect bound, UiRect screen) =>
+        element.Resolved.BackgroundColor.A >= MinAlpha * byte.MaxValue
+        && !bound.IsEmpty
+        && (bound.Width < screen.Width * LayerShare || bound.Height < screen.Height * LayerShare);
+}
