@@ -5,7 +5,6 @@ using Korvane.Assets.Models;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Kinds;
 

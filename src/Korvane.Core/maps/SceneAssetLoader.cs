@@ -126,6 +126,7 @@ public static class SceneAssetLoader
             template = Wrap(sceneName, Text(sceneName, sceneFile.Asset));
         }
         var meshes = TemplateMeshes.Take(template);
+        var detail = TemplateDetailLevels.Read(template);
         var parts = SceneParts.Take(template, s_templateTypes);
         var glbs = new List<IAssetHandle<byte[]>>();
         try
@@ -173,6 +174,7 @@ public static class SceneAssetLoader
                         ForgetSceneAssets();
                         GameObject root = scene.Instantiate();
                         meshes.ApplyTo(root, models);
+                        detail.ApplyTo(root);
                         models.Paint(root);
                         BuildParts(sceneName, root, parts, terrains);
                     }

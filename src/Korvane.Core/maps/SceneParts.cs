@@ -22,6 +22,8 @@ internal sealed class SceneParts
     static readonly HashSet<string> s_quiet = new(StringComparer.Ordinal)
     {
         "GarageDefaultStartPoint",
+        // Levels of detail, read from the template before its parts are taken.
+        "LodGroup",
     };
 
     readonly List<(string Path, string Type, JsonObject Fields)> _parts = [];

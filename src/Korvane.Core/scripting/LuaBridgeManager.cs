@@ -81,6 +81,25 @@ public static class LuaBridgeManager
     }
 
     /// <summary>
+    /// Closes every interface scripts opened, as the environment they live in is about to be
+    /// replaced: their copies would otherwise stay on screen with nothing left to close them.
+    /// A failure is logged and the rest still close.
+    /// </summary>
+    internal static void RemoveAll(ScriptInterpreter env)
+    {
+        using ScriptRef globals = env.Globals();
+        using ScriptRef? manager = globals.GetTable("LuaUIManager");
+        using ScriptRef? removeAll = manager?.GetFunction("RemoveAll");
+        if (removeAll is not null && env.Call("LuaUIManager.RemoveAll", removeAll) is { } failure)
+        {
+            Korvane.Framework.Logging.GameLog.Error(
+                Korvane.Framework.Logging.LogModule.Resource,
+                failure.Line()
+            );
+        }
+    }
+
+    /// <summary>
     /// Calls the listeners of <paramref name="eventType"/> with the values of
     /// <paramref name="args"/>, in order. The list handed in is let go of after the call.
     /// </summary>

@@ -23,12 +23,14 @@ internal sealed class GpuResources : IDisposable
     private readonly ConditionalWeakTable<RenderTexture, GpuRenderTexture> _renderTextures = new();
     private readonly List<IDisposable> _all = [];
     private readonly List<(WeakReference Owner, IDisposable Gpu)> _owners = [];
+    private readonly int _anisotropyLimit;
     private long _frame;
 
     public GpuResources(GL gl, InstanceBuffer instances)
     {
         _gl = gl;
         _instances = instances;
+        _anisotropyLimit = GlCapabilities.IsSoftwareRasteriser(gl) ? 1 : int.MaxValue;
         White = new GpuTexture(gl);
         White.Upload(Texture2D.Solid(System.Numerics.Vector4.One), 1, 0);
         FlatNormal = new GpuTexture(gl);
@@ -83,7 +85,10 @@ internal sealed class GpuResources : IDisposable
             _textures.Add(picture, gpu);
             Track(picture, gpu);
         }
-        var sampling = (QualitySettings.AnisotropicFiltering, QualitySettings.MipmapLimit);
+        var sampling = (
+            AnisotropicFiltering: Math.Min(QualitySettings.AnisotropicFiltering, _anisotropyLimit),
+            QualitySettings.MipmapLimit
+        );
         if (gpu.UploadedVersion != picture.Version)
         {
             gpu.Upload(picture, sampling.AnisotropicFiltering, sampling.MipmapLimit);

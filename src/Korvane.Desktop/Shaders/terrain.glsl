@@ -1,4 +1,4 @@
-// keywords: _LAYER_TEXTURES
+// keywords: _LAYER_TEXTURES _SIMPLE_GROUND
 // Height-grid terrain: up to four ground layers blended by a control map, with slope and noise variation.
 #include "lighting.glsl"
 
@@ -47,7 +47,14 @@ out vec4 o_color;
 
 float hash(vec2 p)
 {
+#ifdef _SIMPLE_GROUND
+    // Multiplies and fractions only: a sine costs a software rasteriser dozens of steps a pixel.
+    vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+    p3 += dot(p3, p3.yzx + 33.33);
+    return fract((p3.x + p3.y) * p3.z);
+#else
     return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+#endif
 }
 
 float valueNoise(vec2 p)
@@ -89,8 +96,13 @@ void main()
     vec2 cy = footprint(dFdy(v_uv), vec2(0.0, 1.0)) * size;
     float level = 0.5 * log2(max(max(dot(cx, cx), dot(cy, cy)), 1e-8));
     vec4 w = textureLod(_Control, v_uv, clamp(level, 0.0, 16.0));
-    // Break up large flat areas: two octaves of noise shift the blend and the brightness.
+    // Break up large flat areas: two octaves of noise shift the blend and the brightness (the
+    // simple ground keeps the broad one).
+#ifdef _SIMPLE_GROUND
+    float n = valueNoise(v_world.xz * 0.08);
+#else
     float n = valueNoise(v_world.xz * 0.08) * 0.65 + valueNoise(v_world.xz * 0.6) * 0.35;
+#endif
     // Broad patches where the second layer shows through the first (dry grass in green fields).
     float patches = smoothstep(0.45, 0.8, valueNoise(v_world.xz * 0.012) * 0.7 + n * 0.3);
     w.g += (patches * 0.6 + (n - 0.5) * 0.3) * w.r;
@@ -106,7 +118,17 @@ void main()
 
     vec3 nrm = normalize(v_normal);
     float shadow = sunShadow(v_world, nrm, v_viewDepth);
+#ifdef _SIMPLE_GROUND
+    // The sun's diffuse light and the sky's and ground's, and the faint sheen of a rough surface
+    // seen at a grazing angle, without the full lighting's highlights and reflections.
+    float grazing = pow(1.0 - max(dot(nrm, normalize(u_cameraPos.xyz - v_world)), 0.0), 5.0);
+    float sheen = (0.04 + max(smoothness - 0.04, 0.0) * grazing) * (0.35 + 0.65 * smoothness);
+    vec3 colour = albedo * (u_sunColor.rgb * u_sunDir.w * max(dot(nrm, u_sunDir.xyz), 0.0) * shadow * 0.96
+        + mix(u_ambientGround.rgb, u_ambientSky.rgb, nrm.y * 0.5 + 0.5))
+        + mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6) * sheen;
+#else
     vec3 colour = shadeSurface(albedo, nrm, v_world, smoothness, 0.0, 1.0, shadow);
+#endif
     o_color = vec4(applyFog(colour, v_world), 1.0);
 }
 #endif

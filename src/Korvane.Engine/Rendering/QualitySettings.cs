@@ -151,6 +151,12 @@ public static class QualitySettings
     /// </summary>
     public static float TerrainFarDetail { get; set; } = 1f;
 
+    /// <summary>
+    /// The ground is shaded simply: one octave of a cheap noise and diffuse light, where the full
+    /// shading takes three of a costlier one under the whole lighting model.
+    /// </summary>
+    public static bool SimpleGround { get; set; }
+
     /// <summary>Metres from the eye beyond which terrain is drawn at <see cref="TerrainFarDetail"/>.</summary>
     public static float TerrainFarDistance { get; set; } = 300f;
 
@@ -180,6 +186,7 @@ public static class QualitySettings
             };
         // Low draws ground past 300 m with an eighth of the grid's vertices a side.
         TerrainFarDetail = level == QualityLevel.Low ? 0.125f : 1f;
+        SimpleGround = level == QualityLevel.Low;
         Sharpening = level >= QualityLevel.High ? 0.25f : 0f;
         MipmapLimit = 0;
         ToneMapping = true;

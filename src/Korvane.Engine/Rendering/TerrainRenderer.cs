@@ -13,6 +13,7 @@ public sealed class TerrainRenderer : Renderer
 {
     private const int ChunkCells = 64;
     private const int MaxControlSize = 1024;
+    private const string SimpleGroundKeyword = "_SIMPLE_GROUND";
 
     private TerrainData? _data;
     private TerrainChunk[] _chunks = [];
@@ -142,6 +143,7 @@ public sealed class TerrainRenderer : Renderer
         {
             return;
         }
+        _material.SetKeyword(SimpleGroundKeyword, QualitySettings.SimpleGround);
         var detail = Math.Clamp(QualitySettings.TerrainDetail, 0.25f, 1f);
         var farDetail = Math.Clamp(QualitySettings.TerrainFarDetail, 0.0625f, 1f);
         if (_chunks.Length == 0 || detail != _builtDetail || farDetail != _builtFarDetail)

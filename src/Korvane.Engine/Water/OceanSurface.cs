@@ -139,6 +139,17 @@ public sealed class OceanSurface : Behaviour
             _heights = new float[row * row];
         }
         _field.HeightsOnGrid(_heights, row, ox, oz, cell, time);
+        // The waves die down towards the grid's edge, so that it meets the flat far water at
+        // the same height, slope and colour and no line shows where the two join.
+        float sea = _field.SeaLevel;
+        for (int j = 0; j <= cells; j++)
+        {
+            for (int i = 0; i <= cells; i++)
+            {
+                int v = j * row + i;
+                _heights[v] = sea + (_heights[v] - sea) * EdgeCalm(i, j, cells);
+            }
+        }
         Vector4 crestColour = new(
             Colour.X * 1.9f + 0.05f,
             Colour.Y * 1.6f + 0.05f,
@@ -159,10 +170,16 @@ public sealed class OceanSurface : Behaviour
                 int front = j < cells ? v + row : v;
                 float dx = (_heights[right] - _heights[left]) / ((right - left) * cell);
                 float dz = (_heights[front] - _heights[back]) / ((front - back) / row * cell);
-                normals[v] = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+                // On the edge the surface goes on as the flat far water.
+                bool edge = i == 0 || j == 0 || i == cells || j == cells;
+                normals[v] = edge ? Vector3.UnitY : Vector3.Normalize(new Vector3(-dx, 1f, -dz));
                 // Crests a little lighter, so the swell reads at a distance.
                 float crest = Math.Clamp((h - _field.SeaLevel) * 1.6f + 0.5f, 0f, 1f);
-                colours[v] = Vector4.Lerp(Colour, crestColour, crest * crest);
+                colours[v] = Vector4.Lerp(
+                    Colour,
+                    crestColour,
+                    crest * crest * EdgeCalm(i, j, cells)
+                );
             }
         }
         _waves.Vertices = vertices;
@@ -171,6 +188,21 @@ public sealed class OceanSurface : Behaviour
         _waves.RecalculateBounds();
         _waves.MarkChanged();
         LaySkirt(new Vector3(ox + half, _field.SeaLevel, oz + half) - origin, half);
+    }
+
+    /// <summary>Share of the grid, from its middle, over which the waves keep their full height.</summary>
+    public const float CalmFrom = 0.7f;
+
+    /// <summary>
+    /// How much of the waves vertex (i, j) of a grid <paramref name="cells"/> a side keeps: all
+    /// of them inside <see cref="CalmFrom"/>, easing to none on the edge.
+    /// </summary>
+    public static float EdgeCalm(int i, int j, int cells)
+    {
+        float half = cells / 2f;
+        float d = MathF.Max(MathF.Abs(i - half), MathF.Abs(j - half)) / half;
+        float t = Math.Clamp((1f - d) / (1f - CalmFrom), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     void EnsureDrawn()
@@ -297,7 +329,7 @@ public sealed class OceanSurface : Behaviour
         Vector3[] inner = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)];
         for (int k = 0; k < 4; k++)
         {
-            vertices[k] = centre + inner[k] * (half - 0.5f * _builtCellSize);
+            vertices[k] = centre + inner[k] * half;
             vertices[k + 4] = centre + inner[k] * (_horizon * 0.7071f);
         }
         _skirt.Vertices = vertices;

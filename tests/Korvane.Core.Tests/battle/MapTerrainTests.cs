@@ -1,8 +1,13 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Korvane.Assets.Models;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
+using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Kinds;
 using Korvane.Maps;
 
 namespace Korvane.Core.Tests.Battle;
@@ -101,5 +106,56 @@ public sealed class MapTerrainTests
         );
         Assert.Empty(template["root"]!["children"]![0]!["components"]!.AsArray());
         Assert.Single(template["root"]!["children"]![1]!["children"]![0]!["components"]!.AsArray());
+    }
+
+    [Fact]
+    public void Each_prop_of_a_scene_shows_its_own_form_by_how_tall_it_looks()
+    {
+        _ = new EngineLoop();
+        // Two props of the same kit under "Res", each with its full form on itself and a far form
+        // as a child; the groups name their renderers by node id across the whole scene.
+        static string Prop(string name, int id, float x) =>
+            $$$"""
+                {"id": {{{id}}}, "name": "{{{name}}}", "position": {"x": {{{x}}}, "y": 0, "z": 0},
+                 "components": [
+                  {"type": "MeshRenderer", "fields": {}},
+                  {"type": "LodGroup", "fields": {"size": 10, "levels": [
+                    {"screenHeight": 0.1, "renderers": [{"node": {{{id}}}}]},
+                    {"screenHeight": 0, "renderers": [{"node": {{{id + 1}}}}]}]}}],
+                 "children": [{"id": {{{id + 1}}}, "name": "Far", "components": [
+                   {"type": "MeshRenderer", "fields": {}}]}]}
+                """;
+        var template = JsonNode
+            .Parse(
+                $$$"""
+                {"format": 1, "root": {"name": "map", "children": [
+                  {"id": 0, "name": "Res", "children": [{{{Prop("Tree_001", 1, 0)}}}, {{{Prop(
+                    "Tree_002",
+                    3,
+                    400
+                )}}}]}]}}
+                """
+            )!
+            .AsObject();
+        var levels = TemplateDetailLevels.Read(template);
+        var parts = SceneParts.Take(template, ["MeshRenderer"]);
+        var copy = Template
+            .Parse(template.ToJsonString(), "map", VehicleTemplateTypes.Table)
+            .Instantiate();
+        levels.ApplyTo(copy);
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Transform.LocalPosition = new Vector3(0, 0, -20);
+
+        Assert.Empty(parts.Parts);
+        Assert.Equal(2, levels.Groups);
+        var near = copy.Transform.Find("Res/Tree_001")!.GameObject.GetComponent<LodGroup>()!;
+        var far = copy.Transform.Find("Res/Tree_002")!.GameObject.GetComponent<LodGroup>()!;
+        Assert.Equal(10f, near.Size);
+        Assert.Same(
+            copy.Transform.Find("Res/Tree_002/Far")!.GameObject.GetComponent<MeshRenderer>(),
+            Assert.Single(far.Levels[1].Renderers)
+        );
+        Assert.Equal((0, 1), (near.SelectLevel(camera), far.SelectLevel(camera)));
     }
 }

@@ -5,7 +5,6 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Wheels;
 using Korvane.Engine.Templates;
 using Korvane.Kinds;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Vehicle;
 

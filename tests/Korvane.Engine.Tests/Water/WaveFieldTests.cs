@@ -123,6 +123,57 @@ public sealed class WaveFieldTests
         Assert.Null(OceanSurface.SurfaceHeight(0f, 0f));
     }
 
+    [Fact]
+    public void Wave_grid_meets_the_far_water_at_its_height_slope_and_colour()
+    {
+        _ = new EngineLoop();
+        var node = new GameObject("Sea");
+        var sea = node.AddComponent<OceanSurface>();
+        // A steep, short swell: the grid's edge would stand well off the flat far water.
+        sea.Field = new WaveField(
+            3f,
+            [new SwellWave(Vector2.Normalize(new(1f, 0.4f)), 1.2f, 21f, 0.3f)]
+        );
+        sea.DetailLevel = QualityLevel.Low;
+        sea.Refresh(new Vector3(13f, 0f, -7f), 2.5f);
+        Mesh waves = sea.WavesRenderer!.Mesh!;
+        Mesh far = node.Transform.Find("Far water")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+        int cells = OceanSurface.CellsFor(QualityLevel.Low);
+        int row = cells + 1;
+        float minX = float.MaxValue,
+            maxX = float.MinValue,
+            maxWave = 0f;
+        for (int v = 0; v < waves.VertexCount; v++)
+        {
+            Vector3 p = waves.Vertices[v];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            maxWave = MathF.Max(maxWave, MathF.Abs(p.Y - 3f));
+            int i = v % row,
+                j = v / row;
+            if (i == 0 || j == 0 || i == cells || j == cells)
+            {
+                Assert.Equal(3f, p.Y, 4);
+                Assert.True(Vector3.Distance(Vector3.UnitY, waves.Normals[v]) < 1e-3f);
+                Assert.True(Vector4.Distance(sea.Colour, waves.Colors[v]) < 1e-4f);
+            }
+        }
+        // The middle keeps its waves in full, and the far water's inner edge is the grid's edge.
+        Vector3 middle = waves.Vertices[cells / 2 * row + cells / 2];
+        Assert.Equal(sea.Field.HeightAt(middle.X, middle.Z, 2.5f), middle.Y, 4);
+        Assert.True(maxWave > 0.3f);
+        for (int k = 0; k < 4; k++)
+        {
+            Assert.InRange(far.Vertices[k].X, minX - 1e-3f, maxX + 1e-3f);
+            Assert.True(
+                MathF.Abs(far.Vertices[k].X - minX) < 1e-3f
+                    || MathF.Abs(far.Vertices[k].X - maxX) < 1e-3f
+            );
+            Assert.Equal(3f, far.Vertices[k].Y, 4);
+        }
+        node.SetActive(false);
+    }
+
     sealed class Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -112,28 +112,43 @@ public static class MapPackage
         for (var i = 0; i < PropModels.Houses.Length; i++)
         {
             var h = PropModels.Houses[i];
-            root.Add(
-                h.Name,
-                mesh: PropModels.House(
-                    h.Width,
-                    h.Depth,
-                    h.WallHeight,
-                    h.RoofHeight * roof,
-                    h.Wall,
-                    h.Chimney && roof > 0
-                )
-            );
+            foreach (var (suffix, coarse) in new[] { ("", false), ("Far", true) })
+            {
+                root.Add(
+                    h.Name + suffix,
+                    mesh: PropModels.House(
+                        h.Width,
+                        h.Depth,
+                        h.WallHeight,
+                        h.RoofHeight * roof,
+                        h.Wall,
+                        h.Chimney && roof > 0,
+                        coarse
+                    )
+                );
+            }
             root.Add(
                 h.Name + "Ruin",
                 mesh: PropModels.Ruin(h.Width, h.Depth, h.WallHeight, h.Wall, map.Seed + i)
             );
         }
-        root.Add("Broadleaf0", mesh: PropModels.Broadleaf(9, 3.4f, map.Seed));
-        root.Add("Broadleaf1", mesh: PropModels.Broadleaf(12, 4.2f, map.Seed + 1));
-        root.Add("Pine0", mesh: PropModels.Pine(13, 2.6f));
-        root.Add("Pine1", mesh: PropModels.Pine(17, 3.1f));
-        root.Add("Rock0", mesh: PropModels.Rock(2.2f, map.Seed));
-        root.Add("Rock1", mesh: PropModels.Rock(3.0f, map.Seed + 5));
+        var tree = PropModels.Levels("Broadleaf0");
+        for (var detail = 0; detail < tree.Length; detail++)
+        {
+            var suffix = tree[detail].Suffix;
+            root.Add("Broadleaf0" + suffix, mesh: PropModels.Broadleaf(9, 3.4f, map.Seed, detail));
+            root.Add(
+                "Broadleaf1" + suffix,
+                mesh: PropModels.Broadleaf(12, 4.2f, map.Seed + 1, detail)
+            );
+            root.Add("Pine0" + suffix, mesh: PropModels.Pine(13, 2.6f, detail));
+            root.Add("Pine1" + suffix, mesh: PropModels.Pine(17, 3.1f, detail));
+        }
+        foreach (var (suffix, coarse) in new[] { ("", false), ("Far", true) })
+        {
+            root.Add("Rock0" + suffix, mesh: PropModels.Rock(2.2f, map.Seed, coarse));
+            root.Add("Rock1" + suffix, mesh: PropModels.Rock(3.0f, map.Seed + 5, coarse));
+        }
         return root;
     }
 

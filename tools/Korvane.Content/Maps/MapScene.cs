@@ -50,6 +50,7 @@ public static class MapScene
         var standing = building.Add("MainModel");
         standing.Layer = MapPackage.BuildingLayer;
         Visual(standing, propsFile, prop);
+        DetailLevels(standing, propsFile, prop);
         var ruin = building.Add("DestroyedModel");
         ruin.Layer = MapPackage.BuildingLayer;
         ruin.Active = false;
@@ -81,6 +82,49 @@ public static class MapScene
         var collider = node.AddComponent("MeshCollider");
         collider["mesh"] = propsFile + "#" + mesh;
         collider["convex"] = true;
+    }
+
+    /// <summary>
+    /// The prop's coarser forms as children of its node, each drawing its own mesh, and the group
+    /// that shows one form at a time by how tall the prop looks; the collider keeps the full form.
+    /// </summary>
+    private static void DetailLevels(ModelNode node, string propsFile, string prop)
+    {
+        var forms = PropModels.Levels(prop);
+        var levels = new JsonArray();
+        for (var i = 0; i < forms.Length; i++)
+        {
+            var shown = node;
+            if (i > 0)
+            {
+                shown = node.Add(forms[i].Suffix);
+                shown.Layer = node.Layer;
+                shown.AddComponent("MeshRenderer")["mesh"] =
+                    propsFile + "#" + prop + forms[i].Suffix;
+            }
+            levels.Add(
+                new JsonObject
+                {
+                    ["screenHeight"] = forms[i].ScreenHeight,
+                    ["renderers"] = new JsonArray(new JsonObject { ["node"] = ScenePath(shown) }),
+                }
+            );
+        }
+        var group = node.AddComponent("LodGroup");
+        group["size"] = PropModels.Size(prop);
+        group["levels"] = levels;
+    }
+
+    /// <summary>A node's path as a scene's references name it: from its top node, that node's name first.</summary>
+    private static string ScenePath(ModelNode node)
+    {
+        var top = node;
+        while (top.Parent is not null)
+        {
+            top = top.Parent;
+        }
+        var path = node.Path();
+        return path.Length == 0 ? top.Name : top.Name + "/" + path;
     }
 
     /// <summary>
@@ -134,6 +178,7 @@ public static class MapScene
                 continue;
             }
             Visual(node, propsFile, prop.Prop);
+            DetailLevels(node, propsFile, prop.Prop);
         }
         yield return res;
 

@@ -24,6 +24,39 @@ public static class PropModels
         new("House2", 5.5f, 7, 2.9f, 2.2f, "timber", false),
     ];
 
+    /// <summary>
+    /// One form of a prop: the suffix its mesh name takes and the share of the view's height
+    /// (before the quality's bias) the prop must cover for this form to be drawn.
+    /// </summary>
+    public sealed record DetailLevel(string Suffix, float ScreenHeight);
+
+    static readonly DetailLevel[] TreeLevels = [new("", 0.1f), new("Mid", 0.03f), new("Far", 0f)];
+    static readonly DetailLevel[] CoarseOnly = [new("", 0.05f), new("Far", 0f)];
+    static readonly DetailLevel[] HouseLevels = [new("", 0.1f), new("Far", 0f)];
+
+    /// <summary>The forms of a prop, finest first.</summary>
+    public static DetailLevel[] Levels(string prop) =>
+        prop.StartsWith("House", StringComparison.Ordinal) ? HouseLevels
+        : prop.StartsWith("Rock", StringComparison.Ordinal) ? CoarseOnly
+        : TreeLevels;
+
+    /// <summary>A prop's size in metres for choosing its form: its height or its width, the larger.</summary>
+    public static float Size(string prop) =>
+        prop switch
+        {
+            "Broadleaf0" => 9f,
+            "Broadleaf1" => 12f,
+            "Pine0" => 13f,
+            "Pine1" => 17f,
+            "Rock0" => 4.4f,
+            "Rock1" => 6f,
+            _ when prop.StartsWith("House", StringComparison.Ordinal) => HouseSize(House(prop)),
+            _ => 1f,
+        };
+
+    static float HouseSize(HouseSpec h) =>
+        MathF.Max(MathF.Max(h.Width, h.Depth), h.WallHeight + h.RoofHeight);
+
     public static HouseSpec House(string name) =>
         Array.Find(Houses, h => h.Name == name) ?? Houses[0];
 
@@ -33,23 +66,26 @@ public static class PropModels
         float wallHeight,
         float roofHeight,
         string wall,
-        bool chimney
+        bool chimney,
+        bool coarse = false
     )
     {
         var mesh = new MeshBuilder();
+        // Far off, the edges go unbevelled: a plain box is a fifth of the triangles.
+        float Edge(float bevel) => coarse ? 0f : bevel;
         Shapes.BevelBox(
             mesh,
             "stone",
             new Vector3(0, 0.25f, 0),
             new Vector3(width + 0.2f, 0.5f, depth + 0.2f),
-            0.05f
+            Edge(0.05f)
         );
         Shapes.BevelBox(
             mesh,
             wall,
             new Vector3(0, wallHeight * 0.5f, 0),
             new Vector3(width, wallHeight, depth),
-            0.04f
+            Edge(0.04f)
         );
         if (roofHeight <= 0)
         {
@@ -59,37 +95,37 @@ public static class PropModels
                 "roof",
                 new Vector3(0, wallHeight + 0.05f, 0),
                 new Vector3(width + 0.1f, 0.1f, depth + 0.1f),
-                0.02f
+                Edge(0.02f)
             );
             Shapes.BevelBox(
                 mesh,
                 wall,
                 new Vector3(0, wallHeight + 0.3f, depth * 0.5f),
                 new Vector3(width + 0.1f, 0.5f, 0.2f),
-                0.03f
+                Edge(0.03f)
             );
             Shapes.BevelBox(
                 mesh,
                 wall,
                 new Vector3(0, wallHeight + 0.3f, -depth * 0.5f),
                 new Vector3(width + 0.1f, 0.5f, 0.2f),
-                0.03f
+                Edge(0.03f)
             );
             Shapes.BevelBox(
                 mesh,
                 wall,
                 new Vector3(width * 0.5f, wallHeight + 0.3f, 0),
                 new Vector3(0.2f, 0.5f, depth),
-                0.03f
+                Edge(0.03f)
             );
             Shapes.BevelBox(
                 mesh,
                 wall,
                 new Vector3(-width * 0.5f, wallHeight + 0.3f, 0),
                 new Vector3(0.2f, 0.5f, depth),
-                0.03f
+                Edge(0.03f)
             );
-            AddOpenings(mesh, width, depth, wallHeight);
+            AddOpenings(mesh, width, depth, wallHeight, coarse);
             return mesh;
         }
         // A gable roof with eaves: a prism along z.
@@ -135,15 +171,22 @@ public static class PropModels
                 "stone",
                 new Vector3(width * 0.22f, ridge - 0.3f, depth * 0.2f),
                 new Vector3(0.6f, roofHeight * 0.9f, 0.6f),
-                0.04f
+                Edge(0.04f)
             );
         }
-        AddOpenings(mesh, width, depth, wallHeight);
+        AddOpenings(mesh, width, depth, wallHeight, coarse);
         return mesh;
     }
 
-    private static void AddOpenings(MeshBuilder mesh, float width, float depth, float wallHeight)
+    private static void AddOpenings(
+        MeshBuilder mesh,
+        float width,
+        float depth,
+        float wallHeight,
+        bool coarse
+    )
     {
+        float Edge(float bevel) => coarse ? 0f : bevel;
         // Windows on the long sides and a door on the front.
         var windows = Math.Max(1, (int)(depth / 3.2f));
         for (var i = 0; i < windows; i++)
@@ -156,14 +199,14 @@ public static class PropModels
                     "window",
                     new Vector3(side * (width * 0.5f + 0.02f), wallHeight * 0.55f, z),
                     new Vector3(0.08f, 1.0f, 0.8f),
-                    0.01f
+                    Edge(0.01f)
                 );
                 Shapes.BevelBox(
                     mesh,
                     "trim",
                     new Vector3(side * (width * 0.5f + 0.05f), wallHeight * 0.55f - 0.55f, z),
                     new Vector3(0.12f, 0.1f, 1.0f),
-                    0.01f
+                    Edge(0.01f)
                 );
             }
         }
@@ -172,7 +215,7 @@ public static class PropModels
             "door",
             new Vector3(0, 1.05f, depth * 0.5f + 0.03f),
             new Vector3(1.0f, 2.0f, 0.08f),
-            0.02f
+            Edge(0.02f)
         );
     }
 
@@ -238,7 +281,11 @@ public static class PropModels
         return mesh;
     }
 
-    public static MeshBuilder Broadleaf(float height, float crown, int seed)
+    /// <summary>
+    /// A broadleaf tree at a level of detail: 0 is the full tree, 1 the same crowns on fewer
+    /// sides, 2 one crown over their span, for the distance where the tree is a few dozen pixels.
+    /// </summary>
+    public static MeshBuilder Broadleaf(float height, float crown, int seed, int detail = 0)
     {
         var mesh = new MeshBuilder();
         Shapes.Cylinder(
@@ -248,9 +295,36 @@ public static class PropModels
             new Vector3(0, height * 0.55f, 0),
             crown * 0.12f,
             crown * 0.08f,
-            6
+            detail == 0 ? 6 : 4
         );
         var noise = new Noise(seed);
+        if (detail >= 2)
+        {
+            // The three crowns' span in one: from under the lowest to over the highest, as wide
+            // as the lowest.
+            var r0 = crown * 0.75f;
+            var r2 = crown * 0.51f;
+            var rise = height * 0.3f;
+            var shift = new Vector3(
+                (noise.Hash(0, 1) - 0.5f) * crown * 0.25f,
+                height * 0.55f,
+                (noise.Hash(0, 2) - 0.5f) * crown * 0.25f
+            );
+            Shapes.Lathe(
+                mesh,
+                "leaves",
+                shift,
+                Vector3.UnitY,
+                [
+                    new(-r0 * 0.8f, 0),
+                    new(0, r0 * 1.05f),
+                    new(rise, r0 * 0.8f),
+                    new(rise + r2 * 0.85f, 0),
+                ],
+                5
+            );
+            return mesh;
+        }
         // Three overlapping lumpy crowns read as one canopy from afar.
         for (var k = 0; k < 3; k++)
         {
@@ -260,20 +334,41 @@ public static class PropModels
                 (noise.Hash(k, 2) - 0.5f) * crown * 0.5f
             );
             var r = crown * (0.75f - 0.12f * k);
-            var profile = new Vector2[]
-            {
-                new(-r * 0.8f, 0),
-                new(-r * 0.6f, r * 0.75f),
-                new(0, r),
-                new(r * 0.55f, r * 0.8f),
-                new(r * 0.85f, 0),
-            };
-            Shapes.Lathe(mesh, "leaves", offset, Vector3.UnitY, profile, 7, k * 20);
+            Vector2[] profile =
+                detail == 0
+                    ?
+                    [
+                        new(-r * 0.8f, 0),
+                        new(-r * 0.6f, r * 0.75f),
+                        new(0, r),
+                        new(r * 0.55f, r * 0.8f),
+                        new(r * 0.85f, 0),
+                    ]
+                    :
+                    [
+                        new(-r * 0.8f, 0),
+                        new(-r * 0.3f, r * 0.95f),
+                        new(r * 0.5f, r * 0.82f),
+                        new(r * 0.85f, 0),
+                    ];
+            Shapes.Lathe(
+                mesh,
+                "leaves",
+                offset,
+                Vector3.UnitY,
+                profile,
+                detail == 0 ? 7 : 5,
+                k * 20
+            );
         }
         return mesh;
     }
 
-    public static MeshBuilder Pine(float height, float radius)
+    /// <summary>
+    /// A pine at a level of detail: 0 is the full tree, 1 the same tiers on fewer sides, 2 two
+    /// tiers over the four's span.
+    /// </summary>
+    public static MeshBuilder Pine(float height, float radius, int detail = 0)
     {
         var mesh = new MeshBuilder();
         Shapes.Cylinder(
@@ -283,8 +378,31 @@ public static class PropModels
             new Vector3(0, height * 0.3f, 0),
             radius * 0.12f,
             radius * 0.09f,
-            6
+            detail == 0 ? 6 : 4
         );
+        if (detail >= 2)
+        {
+            Shapes.Cylinder(
+                mesh,
+                "needles",
+                new Vector3(0, height * 0.18f, 0),
+                new Vector3(0, height * 0.62f, 0),
+                radius,
+                radius * 0.45f,
+                5
+            );
+            Shapes.Cylinder(
+                mesh,
+                "needles",
+                new Vector3(0, height * 0.55f, 0),
+                new Vector3(0, height * 1.07f, 0),
+                radius * 0.65f,
+                radius * 0.05f,
+                5,
+                36
+            );
+            return mesh;
+        }
         for (var k = 0; k < 4; k++)
         {
             var bottom = height * (0.18f + 0.19f * k);
@@ -296,33 +414,36 @@ public static class PropModels
                 new Vector3(0, bottom + height * 0.32f, 0),
                 r,
                 r * 0.08f,
-                8,
+                detail == 0 ? 8 : 5,
                 k * 22
             );
         }
         return mesh;
     }
 
-    /// <summary>A weathered boulder: stacked irregular rings, wider than tall, flat underneath.</summary>
-    public static MeshBuilder Rock(float size, int seed)
+    /// <summary>
+    /// A weathered boulder: stacked irregular rings, wider than tall, flat underneath; the coarse
+    /// one has fewer rings of fewer points.
+    /// </summary>
+    public static MeshBuilder Rock(float size, int seed, bool coarse = false)
     {
-        const int Sides = 8;
-        const int Rings = 5;
+        var sides = coarse ? 5 : 8;
+        var ringCount = coarse ? 3 : 5;
         var mesh = new MeshBuilder();
         var noise = new Noise(seed);
         var rings = new List<Vector3[]>();
-        for (var k = 0; k < Rings; k++)
+        for (var k = 0; k < ringCount; k++)
         {
-            var t = k / (float)(Rings - 1);
+            var t = k / (float)(ringCount - 1);
             var y = size * (0.62f * t - 0.1f);
             var radius =
                 size
                 * MathF.Sqrt(MathF.Max(0.02f, 1 - MathF.Pow(t * 0.95f, 2)))
-                * (k == Rings - 1 ? 0.35f : 1f);
-            var ring = new Vector3[Sides];
-            for (var i = 0; i < Sides; i++)
+                * (k == ringCount - 1 ? 0.35f : 1f);
+            var ring = new Vector3[sides];
+            for (var i = 0; i < sides; i++)
             {
-                var angle = (i + noise.Hash(i, k, 1) * 0.4f) * MathF.Tau / Sides;
+                var angle = (i + noise.Hash(i, k, 1) * 0.4f) * MathF.Tau / sides;
                 var r = radius * (0.75f + 0.45f * noise.Hash(i, k, 2));
                 ring[i] = new Vector3(
                     MathF.Cos(angle) * r * 1.25f,

@@ -61,6 +61,7 @@ public partial class BaseGraphicSetting
         }
         target?.SetLodBias(GetLodBias(currentMap, lod, isMobile: false));
         target?.SetSmallSceneryCulling(lod == ELevelMoreOption.low ? LowLodSmallScenery : 0f);
+        target?.SetCoarseGround(lod == ELevelMoreOption.low);
         target?.SetRealtimeReflections(reflection.ToBool());
         target?.SetViewDistance(ViewDistanceMetres(viewDistance));
         (int frameRate, bool verticalSync) = FrameRate(vsync);

@@ -16,6 +16,9 @@ public interface IGraphicsTarget
     /// <summary>Scenery that would cover less than <paramref name="share"/> of the view's height is not drawn; 0 draws all.</summary>
     void SetSmallSceneryCulling(float share) { }
 
+    /// <summary>Coarse ground: fewer vertices, the far ground fewer still, and simple shading.</summary>
+    void SetCoarseGround(bool coarse) { }
+
     void SetRealtimeReflections(bool on);
 
     /// <summary>Target frame rate (-1 the platform default) and whether to wait for vertical sync.</summary>
@@ -130,6 +133,13 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     {
         QualitySettings.SmallObjectCulling = Math.Clamp(share, 0f, 0.05f);
         QualitySettings.SmallObjectLayers = 1 << GameLayers.Building;
+    }
+
+    public void SetCoarseGround(bool coarse)
+    {
+        QualitySettings.TerrainDetail = coarse ? 0.5f : 1f;
+        QualitySettings.TerrainFarDetail = coarse ? 0.125f : 1f;
+        QualitySettings.SimpleGround = coarse;
     }
 
     public void SetRealtimeReflections(bool on) => QualitySettings.Reflections = on;

@@ -199,35 +199,39 @@ public sealed class LuaBehaviorComponent : GameComponent, IUpdatable
     /// <summary>The interface pass, from the proxy: the instance's "OnGUI" when it has one.</summary>
     public void OnGUICallback()
     {
-        if (Running() is { } instance && instance.HasOnGUI())
+        if (Running() is not { } instance || !instance.HasOnGUI())
         {
-            Hooked(instance, static i => i.OnGUI());
+            return;
         }
-    }
-
-    /// <summary>The inverse-kinematics pass of the object's animator, from the proxy, per layer.</summary>
-    public void OnAnimatorIKCallback(int layerIndex)
-    {
-        if (Running() is { } instance && instance.HasOnAnimatorIK())
-        {
-            Hooked(instance, i => i.OnAnimatorIK(layerIndex));
-        }
-    }
-
-    LuaBehaviorInstance? Running() =>
-        _isInitialized && _instance is { IsStopped: false } instance ? instance : null;
-
-    static void Hooked(LuaBehaviorInstance instance, Action<LuaBehaviorInstance> hook)
-    {
         try
         {
-            hook(instance);
+            instance.OnGUI();
         }
         catch (Exception failure)
         {
             GameLog.Error(LogModule.Resource, LuaScriptableModManager.Line(failure));
         }
     }
+
+    /// <summary>The inverse-kinematics pass of the object's animator, from the proxy, per layer.</summary>
+    public void OnAnimatorIKCallback(int layerIndex)
+    {
+        if (Running() is not { } instance || !instance.HasOnAnimatorIK())
+        {
+            return;
+        }
+        try
+        {
+            instance.OnAnimatorIK(layerIndex);
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(LogModule.Resource, LuaScriptableModManager.Line(failure));
+        }
+    }
+
+    LuaBehaviorInstance? Running() =>
+        _isInitialized && _instance is { IsStopped: false } instance ? instance : null;
 
     public override void OnDeactivate()
     {

@@ -338,6 +338,10 @@ public static class LuaEnvironments
         ExecuteLuaEnvInfos.Clear();
         if (LuaEnv is { } old)
         {
+            if (!old.IsDisposed)
+            {
+                LuaBridgeManager.RemoveAll(old);
+            }
             DropCallbacks(old);
             old.Dispose();
         }

@@ -48,14 +48,28 @@ static class LuaFrameworkSource
             return
           end
           manager.panels[handle] = nil
+          -- One whose copy has not arrived yet was never created: its copy goes as it comes.
+          if not panel.gameObject then
+            return
+          end
           if panel.controller and panel.controller.OnDestroy then
             panel.controller:OnDestroy()
           end
           if panel.view and panel.view.OnDestroy then
             panel.view:OnDestroy()
           end
-          if panel.gameObject then
-            API.GameObjectAPI.DestroyObject(panel.gameObject)
+          API.GameObjectAPI.DestroyObject(panel.gameObject)
+        end
+
+        -- Every interface still open, as the environment is about to go.
+        function LuaUIManager.RemoveAll()
+          local handles = {}
+          for handle in pairs(LuaUIManager.panels) do
+            handles[#handles + 1] = handle
+          end
+          table.sort(handles)
+          for i = 1, #handles do
+            LuaUIManager.RemoveUI(handles[i])
           end
         end
 

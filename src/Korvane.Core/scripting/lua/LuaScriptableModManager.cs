@@ -10,7 +10,7 @@ namespace Korvane.Scripting.Lua;
 
 /// <summary>
 /// Every mounted Lua mod: libraries run into the shared globals, the always-running common mods
-/// (ticked on every frame, fixed step and late frame), and the Lua game modes that the mode
+/// (ticked on every frame, fixed step, late frame and interface pass), and the Lua game modes that the mode
 /// choice offers. Mounting waits until the shared Lua environment has run. Each call into a mod
 /// is guarded on its own: a failure is logged in one line naming the script, and the other mods
 /// go on; a mod stopped by the sandbox is not called again.
@@ -454,16 +454,22 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
 
     protected override void OnGUI() => Tick(m => m.OnGUI());
 
+    // The mods of one tick, copied so that a hook may mount or clear mods; kept to spare a copy a tick.
+    readonly List<ILuaCommon> _ticking = [];
+
     void Tick(Action<ILuaCommon> hook)
     {
         if (commonModList.Count == 0)
         {
             return;
         }
-        foreach (ILuaCommon mod in commonModList.ToArray())
+        _ticking.Clear();
+        _ticking.AddRange(commonModList);
+        foreach (ILuaCommon mod in _ticking)
         {
             Guarded(mod, hook);
         }
+        _ticking.Clear();
     }
 
     static void Guarded(ILuaCommon mod, Action<ILuaCommon> hook)

@@ -17,6 +17,19 @@ internal static class GlCapabilities
         return HasExtension(gl, "GL_ARB_clip_control");
     }
 
+    /// <summary>
+    /// Whether the pictures are drawn by the CPU rather than a graphics card: there anisotropic
+    /// filtering walks every texel of a pixel's footprint, and a sliver of far ground can hold a
+    /// single frame for seconds.
+    /// </summary>
+    public static bool IsSoftwareRasteriser(GL gl)
+    {
+        var renderer = gl.GetStringS(StringName.Renderer) ?? "";
+        return renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+    }
+
     public static bool HasExtension(GL gl, string name)
     {
         var count = gl.GetInteger(GetPName.NumExtensions);

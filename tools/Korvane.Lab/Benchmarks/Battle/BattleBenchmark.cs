@@ -139,19 +139,12 @@ internal static class BattleBenchmark
         BattleSoldiers? soldiers = null;
         if (options.Soldiers > 0)
         {
+            // The soldiers' files are read while the clock stands, so the battle they join is
+            // the same however long the reading takes.
             var squad = host.Loop.Invoke(() =>
                 BattleSoldiers.SpawnAsync(field.Battle, options.Soldiers / 2)
             );
-            while (!squad.IsCompleted)
-            {
-                Step(host, field, null);
-                if (building.Elapsed.TotalSeconds > BuildLimitSeconds)
-                {
-                    throw new TimeoutException(
-                        $"The {options.Soldiers} soldiers were not built in {BuildLimitSeconds:0} s."
-                    );
-                }
-            }
+            Hold(host, () => squad.IsCompleted, $"The {options.Soldiers} soldiers were not built");
             soldiers = squad.GetAwaiter().GetResult();
         }
         BattleAircraft? aircraft = null;
@@ -160,16 +153,7 @@ internal static class BattleBenchmark
             var wing = host.Loop.Invoke(() =>
                 BattleAircraft.SpawnAsync(field.Battle, options.Aircraft / 2)
             );
-            while (!wing.IsCompleted)
-            {
-                Step(host, field, null);
-                if (building.Elapsed.TotalSeconds > BuildLimitSeconds)
-                {
-                    throw new TimeoutException(
-                        $"The {options.Aircraft} aircraft were not built in {BuildLimitSeconds:0} s."
-                    );
-                }
-            }
+            Hold(host, () => wing.IsCompleted, $"The {options.Aircraft} aircraft were not built");
             aircraft = wing.GetAwaiter().GetResult();
         }
         if (host is WindowHost window)
@@ -360,19 +344,23 @@ internal static class BattleBenchmark
     /// continuations to run in. Their number is kept even: some services alternate their work
     /// frame by frame, and an odd hold would shift them by one for the rest of the battle.
     /// </summary>
-    private static TimeSpan Hold(ILabHost host, LabBotField field)
+    private static TimeSpan Hold(ILabHost host, LabBotField field) =>
+        Hold(host, () => field.Building == 0, "A tank was still being built");
+
+    /// <summary>Frames with the game clock stopped until <paramref name="done"/>, kept even as above.</summary>
+    private static TimeSpan Hold(ILabHost host, Func<bool> done, string late)
     {
         Clock.TimeScale = 0f;
         var held = Stopwatch.StartNew();
         int frames = 0;
-        while (field.Building > 0 || frames % 2 != 0)
+        while (!done() || frames % 2 != 0)
         {
             host.Frame();
             frames++;
             if (held.Elapsed.TotalSeconds > BuildLimitSeconds)
             {
                 throw new TimeoutException(
-                    $"A tank was still being built after {BuildLimitSeconds:0} s."
+                    FormattableString.Invariant($"{late} after {BuildLimitSeconds:0} s.")
                 );
             }
         }

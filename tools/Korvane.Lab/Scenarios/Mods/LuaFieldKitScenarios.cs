@@ -25,7 +25,7 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// the player on a tour of a stock map (the mod asks for the scene and flies a free camera
 /// there); asked again while that map loads, the mod is refused in one line. The beacon goes
 /// with the garage's scene and hears it. F8 brings the garage back. The mod counts the
-/// interface passes it hears.
+/// interface passes it hears. A notice open when the scripts are run again goes with them.
 /// </summary>
 internal static class LuaFieldKitScenarios
 {
@@ -324,7 +324,7 @@ internal static class LuaFieldKitScenarios
         StartScenarios
             .Offline(
                 "lua-field-kit",
-                "A mod's own panel shows pips from an interface pool and its scene object carries a Lua behaviour; F7 tours a stock map under a free camera the mod flies, the behaviour goes with the garage's scene, and F8 brings the garage back.",
+                "A mod's own panel shows pips from an interface pool and its scene object carries a Lua behaviour; the mod hears the interface pass each frame; F6 opens its notice by class names, F6 again lights its lamp by an event and F9 closes it; F7 tours a stock map under a free camera the mod flies (a second request while the map loads is refused in one line), the behaviour goes with the garage's scene, and F8 brings the garage back.",
                 (_, data) => Prepare(data)
             )
             .WaitUntil("the garage is open", _ => GarageReady(), 600)
@@ -444,5 +444,23 @@ internal static class LuaFieldKitScenarios
                 _ => GarageReady() && GarageManager.Instance?.GetShownVehicle() is not null,
                 600
             )
-            .Screenshot("lua-field-kit-back");
+            .Screenshot("lua-field-kit-back")
+            .Press(Key.F6)
+            .WaitUntil("the notice stands again", _ => Notices().Count == 1, 60)
+            .Do(
+                "run the scripts again, as the console's ReloadLua does",
+                _ => LuaEnvironments.ReloadEnv()
+            )
+            .WaitUntil(
+                "the open notice went with the scripts that opened it",
+                _ => Notices().Count == 0,
+                30
+            )
+            .Wait(0.2)
+            .Press(Key.F6)
+            .WaitUntil(
+                "the mod, run again, opens a notice of its own with the same key",
+                _ => Notices().Count == 1,
+                60
+            );
 }
