@@ -144,6 +144,9 @@ public sealed partial class BotPathFollower : IDisposable
 
     Vector3 Forward => Vector3.Transform(Vector3.UnitZ, _owner.Rotation);
 
+    /// <summary>The kinds of ground the vehicle's paths may cross.</summary>
+    public int AreaMask => _areaMask;
+
     /// <summary>Asks for a path from where the vehicle stands; the current path stays in use until the answer.</summary>
     public void SetDestination(Vector3 target)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -43,14 +45,65 @@ public static class OceanManager
         Enable(seaLevel);
         var sea = new GameObject("Ocean");
         sea.Transform.Position = new Vector3(0f, seaLevel, 0f);
-        sea.AddComponent<OceanSurface>().Field = WaveField.Calm(seaLevel);
+        var surface = sea.AddComponent<OceanSurface>();
+        surface.Field = WaveField.Calm(seaLevel);
         var collider = new GameObject("OceanCollider") { Layer = Framework.World.GameLayers.Water };
         collider.Transform.SetParent(sea.Transform, false);
         var box = collider.AddComponent<BoxCollider>();
         box.Size = new Vector3(ColliderSize, 0.1f, ColliderSize);
         box.Center = new Vector3(0f, -0.05f, 0f);
         Sea = sea;
+        LoadedOption = GetStylizedOceanOption();
+        surface.Look = LookFor(LoadedOption);
+        BaseGraphicSetting.OnGraphicChanged += HandleGraphicChanged;
         return sea;
+    }
+
+    /// <summary>The ocean quality the open sea is drawn at.</summary>
+    public static EOceanOption LoadedOption { get; private set; } = EOceanOption.low;
+
+    /// <summary>Whether the open sea draws a view from under its surface: all but the lowest quality.</summary>
+    public static bool HasUnderWater() => Sea is not null && LoadedOption != EOceanOption.low;
+
+    /// <summary>
+    /// What each ocean quality draws: the lowest neither follows the slopes nor mirrors the sky on
+    /// a coarse grid; middle lights the slopes on the full grid; high mirrors the sky as well;
+    /// ultra adds the chop on a finer grid.
+    /// </summary>
+    public static OceanLook LookFor(EOceanOption option) =>
+        option switch
+        {
+            EOceanOption.low => OceanLook.Basic,
+            EOceanOption.middle => new OceanLook(true, false, true, false),
+            EOceanOption.high => new OceanLook(true, false, true, true),
+            _ => OceanLook.Full,
+        };
+
+    /// <summary>The player's ocean quality where the device draws the finer sea, else the lowest.</summary>
+    public static EOceanOption GetStylizedOceanOption() =>
+        GameDataManager.IsAdvanceOceanSupported() && CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetBaseGraphic().oceanQuality_v3
+            : EOceanOption.low;
+
+    /// <summary>A change of the graphics options redraws the open sea at once when its ocean quality changed.</summary>
+    public static void HandleGraphicChanged(BaseGraphicSetting setting)
+    {
+        if (!isOceanEnabled || Sea is not { IsAlive: true } sea)
+        {
+            return;
+        }
+        var option = GameDataManager.IsAdvanceOceanSupported()
+            ? setting.oceanQuality_v3
+            : EOceanOption.low;
+        if (option == LoadedOption)
+        {
+            return;
+        }
+        LoadedOption = option;
+        if (sea.GetComponent<OceanSurface>() is { } surface)
+        {
+            surface.Look = LookFor(option);
+        }
     }
 
     /// <summary>
@@ -63,6 +116,8 @@ public static class OceanManager
             GameObject.Destroy(sea);
         }
         Sea = null;
+        LoadedOption = EOceanOption.low;
+        BaseGraphicSetting.OnGraphicChanged -= HandleGraphicChanged;
         Disable();
     }
 

@@ -14,6 +14,8 @@ uniform float _MaxLightDistance;
 uniform float _PointLightIntensity;
 // The share of sunlight a surface inside a closed hull never sees, 0 to 1.
 uniform float _SunOcclusion;
+// How much of the surface is drawn, 0 to 1: a body the camera comes very close to fades out.
+uniform float _Alpha;
 
 #ifdef VERTEX
 in vec3 a_position;
@@ -123,6 +125,16 @@ void main()
     if (base.a < _Cutoff)
         discard;
 #endif
+    if (_Alpha < 0.999)
+    {
+        // Faded: a fixed pattern leaves out that share of the pixels, so the surface stays opaque
+        // and needs no sorting.
+        const float pattern[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0,
+            1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+        if ((pattern[cell.y * 4 + cell.x] + 0.5) / 16.0 > _Alpha)
+            discard;
+    }
     vec3 n = normalize(v_normal);
     if (!gl_FrontFacing)
         n = -n;

@@ -7,6 +7,25 @@ using Korvane.Engine.Timing;
 namespace Korvane.Engine.Water;
 
 /// <summary>
+/// What the drawn sea shows over its swell: light that follows the waves' slopes, a fine chop
+/// on the surface, a grid at full fineness, and the sky mirrored in it. Floating and under-water
+/// tests never read it: they ask the wave field.
+/// </summary>
+public readonly record struct OceanLook(
+    bool Normals,
+    bool Displacement,
+    bool HighPrecision,
+    bool Reflection
+)
+{
+    /// <summary>The plainest sea: lit flat, on a coarse grid, matt.</summary>
+    public static readonly OceanLook Basic = new(false, false, false, false);
+
+    /// <summary>Everything on.</summary>
+    public static readonly OceanLook Full = new(true, true, true, true);
+}
+
+/// <summary>
 /// A body of open water in the scene: its <see cref="Field"/> answers heights and under-water
 /// tests, and it draws itself as a moving grid of waves that follows the main camera, with a flat
 /// skirt out to the horizon. The grid's fineness follows the quality level.
@@ -60,6 +79,72 @@ public sealed class OceanSurface : Behaviour
     public QualityLevel? DetailLevel { get; set; }
 
     QualityLevel Level => DetailLevel ?? QualitySettings.Level;
+
+    OceanLook _look = new(true, false, true, true);
+    Material? _wavesMaterial;
+    Material? _skirtMaterial;
+
+    /// <summary>How the sea is drawn; a change shows on the next frame.</summary>
+    public OceanLook Look
+    {
+        get => _look;
+        set
+        {
+            _look = value;
+            ApplyLook();
+        }
+    }
+
+    /// <summary>Smoothness of a sea that mirrors the sky, and of one that does not.</summary>
+    public const float MirrorSmoothness = 0.86f;
+    public const float MattSmoothness = 0.45f;
+
+    /// <summary>Height, metres, and lengths of the two short waves of the drawn chop.</summary>
+    public const float ChopAmplitude = 0.06f;
+    public const float ChopWavelengthA = 9f;
+    public const float ChopWavelengthB = 5.5f;
+
+    void ApplyLook()
+    {
+        float smoothness = _look.Reflection ? MirrorSmoothness : MattSmoothness;
+        _wavesMaterial?.SetFloat("_Smoothness", smoothness);
+        _skirtMaterial?.SetFloat("_Smoothness", smoothness);
+    }
+
+    /// <summary>
+    /// Cells a side and metres a cell of the grid drawn: the quality level's, twice as coarse
+    /// over the same span without full fineness, half as fine again with the chop.
+    /// </summary>
+    public static (int Cells, float CellSize) GridFor(QualityLevel level, OceanLook look)
+    {
+        int cells = CellsFor(level);
+        float cell = CellSizeFor(level);
+        if (!look.HighPrecision)
+        {
+            return (cells / 2, cell * 2f);
+        }
+        if (look.Displacement)
+        {
+            return (cells * 3 / 2, cell / 1.5f);
+        }
+        return (cells, cell);
+    }
+
+    /// <summary>The chop's height over the swell at (x, z), metres.</summary>
+    public static float ChopAt(float x, float z, float time)
+    {
+        const float Tau = MathF.PI * 2f;
+        float a = Tau / ChopWavelengthA;
+        float b = Tau / ChopWavelengthB;
+        // Deep-water waves: speed sqrt(g / k).
+        float ca = MathF.Sqrt(9.81f / a);
+        float cb = MathF.Sqrt(9.81f / b);
+        return ChopAmplitude
+            * (
+                0.6f * MathF.Sin(a * (0.8f * x + 0.6f * z - ca * time))
+                + 0.4f * MathF.Sin(b * (-0.5f * x + 0.866f * z - cb * time))
+            );
+    }
 
     /// <summary>Water colour, linear, with its opacity.</summary>
     public Vector4 Colour { get; set; } = new(0.018f, 0.075f, 0.11f, 0.9f);
@@ -117,8 +202,7 @@ public sealed class OceanSurface : Behaviour
         {
             return;
         }
-        int cells = CellsFor(Level);
-        float cell = CellSizeFor(Level);
+        var (cells, cell) = GridFor(Level, _look);
         if (cells != _builtCells || cell != _builtCellSize)
         {
             BuildGrid(cells, cell);
@@ -142,12 +226,18 @@ public sealed class OceanSurface : Behaviour
         // The waves die down towards the grid's edge, so that it meets the flat far water at
         // the same height, slope and colour and no line shows where the two join.
         float sea = _field.SeaLevel;
+        bool chop = _look.Displacement;
         for (int j = 0; j <= cells; j++)
         {
             for (int i = 0; i <= cells; i++)
             {
                 int v = j * row + i;
-                _heights[v] = sea + (_heights[v] - sea) * EdgeCalm(i, j, cells);
+                float h = _heights[v];
+                if (chop)
+                {
+                    h += ChopAt(ox + i * cell, oz + j * cell, time);
+                }
+                _heights[v] = sea + (h - sea) * EdgeCalm(i, j, cells);
             }
         }
         Vector4 crestColour = new(
@@ -171,7 +261,8 @@ public sealed class OceanSurface : Behaviour
                 float dx = (_heights[right] - _heights[left]) / ((right - left) * cell);
                 float dz = (_heights[front] - _heights[back]) / ((front - back) / row * cell);
                 // On the edge the surface goes on as the flat far water.
-                bool edge = i == 0 || j == 0 || i == cells || j == cells;
+                // Lit flat, the sea shows its swell by its crests' colour alone.
+                bool edge = i == 0 || j == 0 || i == cells || j == cells || !_look.Normals;
                 normals[v] = edge ? Vector3.UnitY : Vector3.Normalize(new Vector3(-dx, 1f, -dz));
                 // Crests a little lighter, so the swell reads at a distance.
                 float crest = Math.Clamp((h - _field.SeaLevel) * 1.6f + 0.5f, 0f, 1f);
@@ -220,7 +311,7 @@ public sealed class OceanSurface : Behaviour
             Cull = CullMode.Off,
         };
         material.SetColor("_BaseColor", Vector4.One);
-        material.SetFloat("_Smoothness", 0.86f);
+        _wavesMaterial = material;
         _waves = new Mesh("water waves");
         _skirt = new Mesh("water skirt");
         _wavesRenderer = MakeRenderer("Waves", _waves, material);
@@ -233,9 +324,11 @@ public sealed class OceanSurface : Behaviour
             Cull = CullMode.Off,
         };
         skirtMaterial.SetColor("_BaseColor", Colour);
-        skirtMaterial.SetFloat("_Smoothness", 0.86f);
+        _skirtMaterial = skirtMaterial;
+        ApplyLook();
         MakeRenderer("Far water", _skirt, skirtMaterial);
-        BuildGrid(CellsFor(Level), CellSizeFor(Level));
+        var (cells, cell) = GridFor(Level, _look);
+        BuildGrid(cells, cell);
         BuildSkirt();
     }
 

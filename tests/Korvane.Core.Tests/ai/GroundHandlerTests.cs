@@ -54,6 +54,42 @@ public sealed class GroundHandlerTests
         Assert.Equal(20f, first.Length(), 3);
     }
 
+    /// <summary>
+    /// A zone of radius 50 at the origin; the bot's own spot lies 20 m east (id 0). The ground
+    /// answers each asked point with where it may be driven on, or nothing within reach.
+    /// </summary>
+    [Theory]
+    // The spot is on drivable ground: the path ends there.
+    [InlineData(0f, true, 20f, 0f)]
+    // The spot is in a house whose door lies 5 m on: the path ends at the door.
+    [InlineData(5f, true, 25f, 0f)]
+    // No ground near the spot, but near the centre: the path ends by the centre.
+    [InlineData(0f, false, 3f, 4f)]
+    // The nearest ground lies outside the zone's inner part both times: the spot stays.
+    [InlineData(30f, false, 20f, 0f)]
+    public void A_bot_heads_for_ground_it_can_reach_well_inside_its_zone(
+        float spotShift,
+        bool spotHasGround,
+        float expectedX,
+        float expectedZ
+    )
+    {
+        var zone = new BotCaptureZone(Vector3.Zero, 50f, "A", TeamManager.Team.none, false);
+        Vector3 spot = TankCaptureZoneHandler.GetZonePosition(zone, 0);
+        Vector3? Ground(Vector3 from, float reach)
+        {
+            Assert.Equal(40f, reach);
+            if (from == spot)
+            {
+                return spotHasGround ? spot + new Vector3(spotShift, 0f, 0f) : null;
+            }
+            return spotShift > 20f ? new Vector3(45f, 0f, 0f) : new Vector3(3f, 0f, 4f);
+        }
+        Vector3 target = TankCaptureZoneHandler.ReachableZonePosition(zone, 0, Ground);
+        Assert.Equal(expectedX, target.X, 3);
+        Assert.Equal(expectedZ, target.Z, 3);
+    }
+
     [Fact]
     public void An_order_outweighs_patrol_and_a_follow_order_lapses_when_its_leader_is_gone()
     {

@@ -64,3 +64,62 @@ public class TwoBoneIkTests
         Assert.True(Vector3.Distance(new Vector3(0f, -0.57f, 0f), h.Position) < 1e-6f);
     }
 }
+
+public class RigConstraintTests
+{
+    [Fact]
+    public void A_single_source_under_full_weight_turns_the_bone_that_share_of_the_way()
+    {
+        var bone = new GameObject("Spine").Transform;
+        var target = new GameObject("Aim").Transform;
+        // 90 degrees to the right of the bone's forward.
+        target.Position = new Vector3(5f, 0f, 0f);
+        var aim = new GameObject(
+            "SpineAim"
+        ).AddComponent<Korvane.Engine.Animation.Rigging.MultiAimConstraint>();
+        aim.ConstrainedObject = bone;
+        aim.Sources.Add((target, 0.7f));
+        aim.Solve(1f);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, bone.Rotation);
+        Assert.Equal(63f, MathF.Acos(Vector3.Dot(forward, Vector3.UnitZ)) * 180f / MathF.PI, 1);
+
+        // Two sources of weight 1 share the turn: halfway between them.
+        bone.Rotation = Quaternion.Identity;
+        aim.Sources.Clear();
+        var left = new GameObject("Left").Transform;
+        left.Position = new Vector3(-5f, 0f, 5f);
+        var right = new GameObject("Right").Transform;
+        right.Position = new Vector3(5f, 0f, 5f);
+        aim.Sources.Add((left, 1f));
+        aim.Sources.Add((right, 1f));
+        aim.Solve(1f);
+        forward = Vector3.Transform(Vector3.UnitZ, bone.Rotation);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, forward) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_limb_constraint_puts_the_tip_on_its_target_and_turns_it_like_the_target()
+    {
+        var upper = new GameObject("Upper").Transform;
+        var lower = new GameObject("Lower").Transform;
+        lower.SetParent(upper, false);
+        lower.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        var hand = new GameObject("Hand").Transform;
+        hand.SetParent(lower, false);
+        hand.LocalPosition = new Vector3(0f, -0.27f, 0f);
+        var target = new GameObject("Target").Transform;
+        target.SetPositionAndRotation(
+            new Vector3(0.1f, -0.1f, 0.4f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f)
+        );
+        var hint = new GameObject("Hint").Transform;
+        hint.Position = new Vector3(0.2f, -0.6f, 0f);
+        var ik = new GameObject(
+            "IK"
+        ).AddComponent<Korvane.Engine.Animation.Rigging.TwoBoneIKConstraint>();
+        (ik.Root, ik.Mid, ik.Tip, ik.Target, ik.Hint) = (upper, lower, hand, target, hint);
+        ik.Solve(1f);
+        Assert.True(Vector3.Distance(hand.Position, target.Position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(hand.Rotation, target.Rotation)) > 0.9999f);
+    }
+}

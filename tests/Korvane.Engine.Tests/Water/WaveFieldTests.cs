@@ -138,7 +138,7 @@ public sealed class WaveFieldTests
         sea.Refresh(new Vector3(13f, 0f, -7f), 2.5f);
         Mesh waves = sea.WavesRenderer!.Mesh!;
         Mesh far = node.Transform.Find("Far water")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
-        int cells = OceanSurface.CellsFor(QualityLevel.Low);
+        int cells = OceanSurface.GridFor(QualityLevel.Low, sea.Look).Cells;
         int row = cells + 1;
         float minX = float.MaxValue,
             maxX = float.MinValue,
@@ -171,6 +171,42 @@ public sealed class WaveFieldTests
             );
             Assert.Equal(3f, far.Vertices[k].Y, 4);
         }
+        node.SetActive(false);
+    }
+
+    [Fact]
+    public void Each_look_draws_its_own_sea_over_the_same_swell()
+    {
+        _ = new EngineLoop();
+        var node = new GameObject("Sea");
+        var sea = node.AddComponent<OceanSurface>();
+        sea.Field = new WaveField(0f, [new SwellWave(Vector2.UnitX, 0.8f, 30f, 2f)]);
+        sea.DetailLevel = QualityLevel.Medium;
+        (int Cells, Vector3 Middle, Vector3 Normal) Draw(OceanLook look)
+        {
+            sea.Look = look;
+            sea.Refresh(new Vector3(4f, 0f, 9f), 1.7f);
+            Mesh waves = sea.WavesRenderer!.Mesh!;
+            int cells = (int)MathF.Round(MathF.Sqrt(waves.VertexCount)) - 1;
+            int middle = cells / 2 * (cells + 1) + cells / 2;
+            return (cells, waves.Vertices[middle], waves.Normals[middle]);
+        }
+        int medium = OceanSurface.CellsFor(QualityLevel.Medium);
+        var basic = Draw(OceanLook.Basic);
+        var plain = Draw(OceanLook.Basic with { Normals = true, HighPrecision = true });
+        var full = Draw(OceanLook.Full);
+        // Coarse and lit flat; fine and lit by the slopes; finer still, with the chop on the swell.
+        Assert.Equal((medium / 2, medium, medium * 3 / 2), (basic.Cells, plain.Cells, full.Cells));
+        Assert.Equal(Vector3.UnitY, basic.Normal);
+        Assert.True(plain.Normal.Y < 0.999f);
+        Assert.Equal(sea.Field.HeightAt(plain.Middle.X, plain.Middle.Z, 1.7f), plain.Middle.Y, 4);
+        float swell = sea.Field.HeightAt(full.Middle.X, full.Middle.Z, 1.7f);
+        Assert.Equal(
+            swell + OceanSurface.ChopAt(full.Middle.X, full.Middle.Z, 1.7f),
+            full.Middle.Y,
+            4
+        );
+        Assert.NotEqual(swell, full.Middle.Y, 3);
         node.SetActive(false);
     }
 

@@ -46,6 +46,8 @@ public static class HeadlessScenarios
         ["replay-mode-capture-zone"] = 80,
         ["replay-mode-war-zone"] = 70,
         ["replay-mode-commander"] = 60,
+        ["replay-mode-historical"] = 60,
+        ["replay-mode-skirmish"] = 40,
         ["replay-soldiers"] = 30,
         ["garage-equipment"] = 35,
         // Its first half runs in a process of its own before the restart and the battle.
@@ -73,8 +75,8 @@ public static class HeadlessScenarios
     /// <summary>Two capture-zone battles left to the bots, some seven minutes of game time each.</summary>
     private const double PartSeconds = 380;
 
-    /// <summary>Two war-zone battles left to the bots, on few tickets, some three minutes of game time each.</summary>
-    private const double WarZonePartSeconds = 300;
+    /// <summary>Two war-zone battles left to the bots, some four to eleven minutes of game time each.</summary>
+    private const double WarZonePartSeconds = 600;
 
     private const double BootSeconds = 12;
     private const double ShortSeconds = 2;

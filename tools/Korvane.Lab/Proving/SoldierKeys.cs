@@ -87,7 +87,7 @@ internal sealed class SoldierKeys : Behaviour
         input.JumpPressed |= _jump.WasPressedThisFrame();
         input.CrouchPressed |= _crouch.WasPressedThisFrame();
         input.FireHeld = _fire.IsPressed();
-        input.AimPressed |= _aim.WasPressedThisFrame();
+        input.AimHeld = _aim.IsPressed();
         input.ReloadPressed |= _reload.WasPressedThisFrame();
         if (_slot1.WasPressedThisFrame())
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai.Tasks;
 using Korvane.Data;
+using Korvane.Engine.Navigation;
 
 namespace Korvane.Ai.Handlers;
 
@@ -57,7 +58,21 @@ public sealed class TankCaptureZoneHandler : AbstractTankTaskHandler
             : null;
         if (_captureZoneInfo is { } zone)
         {
-            Follower.SetDestination(GetZonePosition(zone, Vehicle.InstanceId));
+            Follower.SetDestination(
+                ReachableZonePosition(
+                    zone,
+                    Vehicle.InstanceId,
+                    (spot, reach) =>
+                        NavigationService.SamplePosition(
+                            spot,
+                            reach,
+                            Follower.AreaMask,
+                            out NavMeshHit hit
+                        )
+                            ? hit.Position
+                            : null
+                )
+            );
         }
     }
 
@@ -96,6 +111,37 @@ public sealed class TankCaptureZoneHandler : AbstractTankTaskHandler
         return zone.point
             + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.4f * zone.radius;
     }
+
+    /// <summary>
+    /// The vehicle's own spot in the zone as its path can end there: the nearest point of the
+    /// ground it may drive on, found by <paramref name="nearestGround"/> within the given reach,
+    /// while that point still lies well inside the zone. A spot inside a house, or on its roof
+    /// where a zone's centre was set down on one, is beyond the path's reach, so no path was
+    /// ever asked for and the vehicle never came into the zone.
+    /// </summary>
+    public static Vector3 ReachableZonePosition(
+        BotCaptureZone zone,
+        int instanceId,
+        Func<Vector3, float, Vector3?> nearestGround
+    )
+    {
+        Vector3 spot = GetZonePosition(zone, instanceId);
+        float inside = InsideShare * zone.radius;
+        foreach (Vector3 from in (ReadOnlySpan<Vector3>)[spot, zone.point])
+        {
+            if (
+                nearestGround(from, inside) is { } ground
+                && Horizontal.Distance(ground, zone.point) < inside
+            )
+            {
+                return ground;
+            }
+        }
+        return spot;
+    }
+
+    /// <summary>Share of a zone's radius within which a vehicle's spot must lie.</summary>
+    const float InsideShare = 0.8f;
 
     void ScanThreats()
     {

@@ -68,6 +68,12 @@ public static partial class GameDataManager
         set => BuildFlags.IsCoreRP = value;
     }
 
+    /// <summary>
+    /// Whether the device can draw the finer seas. They are laid on the processor, so every
+    /// device this game runs on can.
+    /// </summary>
+    public static bool IsAdvanceOceanSupported() => true;
+
     public static bool isURP
     {
         get => BuildFlags.IsURP;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Engine.Animation.Ik;
 using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Characters;
 using Korvane.Engine.Geometry;
@@ -46,8 +45,17 @@ public sealed class ArmySoldier : Behaviour
 
     public IReadOnlyList<WeaponController> Weapons => _weapons;
 
-    /// <summary>The figure's animation, when the soldier has a figure.</summary>
+    /// <summary>The figure's animator graph, when the soldier has a figure.</summary>
     public SoldierAnimation? Animation { get; private set; }
+
+    /// <summary>What turns the soldier's movement and weapon into the figure's animator parameters.</summary>
+    public TPSAnimationController? Tps { get; private set; }
+
+    /// <summary>The figure's rig: the body turned to the aim, the hands on the weapon.</summary>
+    public ArmyRigIKController? Rig { get; private set; }
+
+    /// <summary>The figure's hand and weapon deltas; none leaves them at zero.</summary>
+    public Data.Characters.CharacterIKProfile? IkProfile { get; set; }
 
     /// <summary>What puts the figure's feet on the ground; none without a figure with legs.</summary>
     public SoldierFootPlacement? Feet { get; private set; }
@@ -75,11 +83,21 @@ public sealed class ArmySoldier : Behaviour
             return;
         }
         var animator = model.AddAnimator();
-        Animation = new SoldierAnimation(this, animator);
-        Stepped += soldier => Animation.Update(Clock.DeltaTime);
+        // The figure is posed from what the soldier's step this frame gave its parameters.
+        animator.ExecutionOrder = ExecutionOrder + 1;
+        Animation = new SoldierAnimation(animator);
+        Tps = figure.AddComponent<TPSAnimationController>();
+        Tps.Initialize(animator);
+        Tps.characterCenter = FindBelow(figure.Transform, "Spine") ?? figure.Transform;
+        Movement.MoveStateChanged += Tps.OnMoveStateChanged;
+        Stepped += soldier => soldier.Tps?.SyncLocomotion(soldier.PlayerData.Velocity.value);
         Feet = SoldierFootPlacement.For(Transform, figure.Transform, Capsule.CollisionMask);
         _leftArm = Limb(figure.Transform, "Left");
         _rightArm = Limb(figure.Transform, "Right");
+        Rig = figure.AddComponent<ArmyRigIKController>();
+        // The weapon is held from the chest, so the weapon places both hands.
+        Rig.HandsFollowWeapon = _rightArm is not null;
+        Rig.Initialize(animator, IkProfile);
         // The weapon is held at the chest, the stock before the right shoulder, and both hands
         // reach for it; without arms to bend it stays in the right hand.
         var chest = FindBelow(figure.Transform, "Chest");
@@ -230,9 +248,10 @@ public sealed class ArmySoldier : Behaviour
             var weapon = new WeaponController(data, PlayerData, model)
             {
                 ffPoint = Below(model, MuzzlePoint),
+                tpsAnimator = Animation?.Animator,
             };
             _weapons.Add(weapon);
-            _holds[weapon] = (Below(model, GripPoint), Below(model, ForegripPoint));
+            _holds[weapon] = SlotConfigFor(model, data.tpSlotConfig);
             if (Below(model, MagazinePoint) is { } magazine)
             {
                 var home = (
@@ -279,10 +298,53 @@ public sealed class ArmySoldier : Behaviour
     static Transform? Below(Transform model, string name) =>
         model.Find(name) ?? FindBelow(model, name);
 
-    // Where each weapon's model is held: the right hand's grip and the left hand's.
-    readonly Dictionary<WeaponController, (Transform? Grip, Transform? Foregrip)> _holds = new(
+    // Where each weapon's model is held by the figure's hands.
+    readonly Dictionary<WeaponController, TPWeaponSlotConfig> _holds = new(
         ReferenceEqualityComparer.Instance
     );
+
+    /// <summary>Where the elbows point from the weapon, metres: out, down and back.</summary>
+    static readonly Vector3 RightElbowFromWeapon = new(0.45f, -0.3f, -0.1f);
+    static readonly Vector3 LeftElbowFromWeapon = new(-0.45f, -0.3f, -0.1f);
+
+    /// <summary>The right hand along the weapon, fingers forward, palm to the left; degrees.</summary>
+    static readonly Vector3 RightHandAlongWeapon = new(270f, 0f, 0f);
+
+    /// <summary>The left hand under the fore-end, fingers forward, palm up; degrees.</summary>
+    static readonly Vector3 LeftHandUnderWeapon = Engine.Maths.Rotations.ToEuler(
+        Quaternion.CreateFromRotationMatrix(
+            new Matrix4x4(0, 1, 0, 0, 0, 0, -1, 0, -1, 0, 0, 0, 0, 0, 0, 1)
+        )
+    );
+
+    /// <summary>
+    /// The hands' places on a weapon model for this figure, which holds it from the chest: the
+    /// right wrist on its grip, the left on its fore-end, elbows down and out, and the weapon's
+    /// own changes on top.
+    /// </summary>
+    static TPWeaponSlotConfig SlotConfigFor(Transform model, TPWeaponSlotConfig? delta)
+    {
+        delta ??= new TPWeaponSlotConfig();
+        Vector3 At(string point, Vector3 otherwise) =>
+            Below(model, point) is { } found
+                ? Vector3.Transform(
+                    found.Position - model.Position,
+                    Quaternion.Inverse(model.Rotation)
+                )
+                : otherwise;
+        return new TPWeaponSlotConfig
+        {
+            forwardAxis = delta.forwardAxis,
+            rightHandTargetOffset = At(GripPoint, Vector3.Zero) + delta.rightHandTargetOffset,
+            rightHandTargetEuler = RightHandAlongWeapon + delta.rightHandTargetEuler,
+            rightElbowHintOffset = RightElbowFromWeapon + delta.rightElbowHintOffset,
+            leftHandTargetOffset =
+                At(ForegripPoint, new Vector3(0f, 0f, 0.3f)) + delta.leftHandTargetOffset,
+            leftHandTargetEuler = LeftHandUnderWeapon + delta.leftHandTargetEuler,
+            leftElbowHintOffset = LeftElbowFromWeapon + delta.leftElbowHintOffset,
+            weaponPositionOffset = delta.weaponPositionOffset,
+        };
+    }
 
     /// <summary>The player's over-the-shoulder camera; the soldier looks and moves where it looks.</summary>
     public TPSCameraController? Camera { get; private set; }
@@ -293,6 +355,12 @@ public sealed class ArmySoldier : Behaviour
         var camera = new TPSCameraController();
         camera.Initialize(Transform, 0.85f * Capsule.Height, PlayerData, cameraObject, Capsule);
         camera.IsAiming = () => PlayerData.Aim.Active;
+        if (_figure is { } figure)
+        {
+            var body = new List<Engine.Rendering.Renderer>();
+            figure.GameObject.GetComponentsInChildren(body, includeInactive: true);
+            camera.SetCharacterRenderers(body);
+        }
         Camera = camera;
         foreach (var weapon in _weapons)
         {
@@ -387,6 +455,14 @@ public sealed class ArmySoldier : Behaviour
         next.thirdPersonWeapon.GameObject.SetActive(true);
         CurrentWeapon = next;
         CurrentSlot = slot;
+        if (Tps is not null)
+        {
+            Tps.AssignWeaponAnimations(next.weaponData);
+            Tps.ResetAnimParams();
+            Tps.weaponSlot = next.thirdPersonWeapon;
+            Tps.UpdateWeaponSlot();
+        }
+        Rig?.SetWeaponTransform(next.thirdPersonWeapon, _holds.GetValueOrDefault(next));
         Camera?.SetRecoilData(next.weaponData.fpRecoilData?.fpCameraRecoil);
         PlayerData.CurrentWeapon.Set(next.weaponData);
         next.fsmController.SwitchWeapon(next);
@@ -439,6 +515,7 @@ public sealed class ArmySoldier : Behaviour
         CurrentWeapon?.fsmController.ExitCurrentState();
         Movement.Fire(EMoveTrigger.DeadEnter);
         Camera?.SetState(ECameraState.Dead);
+        Rig?.SetEnabled(false);
         if (Animation is { } animation && _figure is { } figure)
         {
             animation.Stop();
@@ -470,6 +547,11 @@ public sealed class ArmySoldier : Behaviour
             );
             HoldWeapon(weapon);
         }
+        else
+        {
+            LeftHandTarget = null;
+            RightHandTarget = null;
+        }
         Camera?.Place(Clock.DeltaTime);
         Posed?.Invoke(this);
     }
@@ -484,45 +566,41 @@ public sealed class ArmySoldier : Behaviour
     public Vector3? RightHandTarget { get; private set; }
 
     /// <summary>
-    /// Bends the arms so that the right hand holds the weapon's grip and the left its fore-end,
-    /// elbows down and out; the left hand lets go as the reload's curve says.
+    /// The rig turns the body towards the aim and puts the hands on the weapon: the right wrist on
+    /// its grip, the left on its fore-end, the left letting go as the reload's curve says.
     /// </summary>
     private void HoldWeapon(WeaponController weapon)
     {
-        LeftHandTarget = null;
-        RightHandTarget = null;
-        Vector3 down = -Transform.Up;
-        Vector3 right = Transform.Right;
-        var (gripPoint, foregripPoint) = _holds.GetValueOrDefault(weapon);
-        if (_rightArm is var (ru, rl, rh) && gripPoint is { IsAlive: true } rightGrip)
+        if (Rig is not { IsInitialized: true } rig)
         {
-            TwoBoneIk.Solve(
-                ru,
-                rl,
-                rh,
-                rightGrip.Position,
-                ru.Position + 0.5f * down + 0.3f * right
-            );
-            RightHandTarget = rightGrip.Position;
+            LeftHandTarget = null;
+            RightHandTarget = null;
+            return;
         }
-        float weight = weapon.ReloadLeftHandIKWeight;
-        if (
-            weight > 0f
-            && _leftArm is var (lu, ll, lh)
-            && foregripPoint is { IsAlive: true } leftGrip
-        )
-        {
-            TwoBoneIk.Solve(
-                lu,
-                ll,
-                lh,
-                leftGrip.Position,
-                lu.Position + 0.5f * down - 0.3f * right,
-                weight
-            );
-            LeftHandTarget = leftGrip.Position;
-        }
+        Vector3 look = Vector3.Transform(
+            Vector3.UnitZ,
+            Engine.Maths.Rotations.FromEuler(LookPitch, LookYaw, 0f)
+        );
+        rig.SetAimTarget(
+            Transform.Position
+                + Transform.Up * (0.85f * Capsule.Height)
+                + look * ArmyRigIKController.AimDistance
+        );
+        rig.LateTick(Clock.DeltaTime);
+        var config = _holds.GetValueOrDefault(weapon);
+        Transform model = weapon.thirdPersonWeapon;
+        RightHandTarget =
+            _rightArm is not null && config is not null
+                ? model.Position + Vector3.Transform(config.rightHandTargetOffset, model.Rotation)
+                : null;
+        LeftHandTarget =
+            _leftArm is not null && config is not null && rig.LeftHandWeight > LetGoWeight
+                ? model.Position + Vector3.Transform(config.leftHandTargetOffset, model.Rotation)
+                : null;
     }
+
+    /// <summary>Below this left-hand weight the hand counts as off the weapon.</summary>
+    public const float LetGoWeight = 0.05f;
 
     (Transform Upper, Transform Lower, Transform Hand)? _leftArm;
     (Transform Upper, Transform Lower, Transform Hand)? _rightArm;
@@ -561,6 +639,7 @@ public sealed class ArmySoldier : Behaviour
         Physics.Simulate(deltaTime);
         Movement.SyncPlayerData();
         CurrentWeapon?.UpdateFSM(deltaTime);
+        SetRigWeights();
         if (!IsDead && IsPlayer)
         {
             // The body faces where the player looks.
@@ -571,6 +650,32 @@ public sealed class ArmySoldier : Behaviour
         }
         input.EndFrame();
         Stepped?.Invoke(this);
+    }
+
+    /// <summary>Seconds the rig's weights take to follow the movement and the reload.</summary>
+    public const float RigWeightSeconds = 0.15f;
+
+    /// <summary>
+    /// The left hand follows the reload's curve; the body turns less to the aim while running
+    /// (0.3) and sliding (0.8) than otherwise.
+    /// </summary>
+    private void SetRigWeights()
+    {
+        if (Rig is not { IsInitialized: true } rig)
+        {
+            return;
+        }
+        if (CurrentWeapon is { } weapon)
+        {
+            rig.SetHandIKWeights(weapon.ReloadLeftHandIKWeight, RigWeightSeconds);
+        }
+        float aim = Movement.CurrentStateId switch
+        {
+            EArmyMoveState.Run => 0.3f,
+            EArmyMoveState.Slide => 0.8f,
+            _ => 1f,
+        };
+        rig.SetAimWeight(aim, RigWeightSeconds);
     }
 
     private void FireMoveTriggers(SoldierInput input)
@@ -636,7 +741,8 @@ public sealed class ArmySoldier : Behaviour
         {
             controller.TryTriggerState(eFPSFightingState.Reload, true);
         }
-        if (input.AimPressed)
+        // A held button aims while it is held; a tap turns the aim over.
+        if (input.AimPressed || (input.AimHeld is { } held && held != _isWeaponZoom))
         {
             _isWeaponZoom = !_isWeaponZoom;
             PlayerData.IsAimIntentHeld = _isWeaponZoom;

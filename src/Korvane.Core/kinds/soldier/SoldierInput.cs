@@ -18,7 +18,12 @@ public sealed class SoldierInput
     public bool JumpPressed;
     public bool CrouchPressed;
     public bool FireHeld;
+
+    /// <summary>A tap that turns the aim on or off (touch controls).</summary>
     public bool AimPressed;
+
+    /// <summary>The aim button's held state, which the aim follows (mouse); none where taps toggle it.</summary>
+    public bool? AimHeld;
     public bool ReloadPressed;
 
     /// <summary>1 or 2 to take that slot's weapon, 0 for none.</summary>

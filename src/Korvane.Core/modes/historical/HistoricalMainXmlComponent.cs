@@ -65,7 +65,6 @@ public sealed class HistoricalMainXmlComponent : UIChildComponent
         v.LoadPresetButton.SetText(LocalizationManager.Get("Load"));
         v.SavePresetButton.SetText(LocalizationManager.Get("Save"));
         v.StartBattleButton.SetText(LocalizationManager.Get("StartBattle"));
-        v.NoticeLabel.SetText(string.Empty);
     }
 
     public override void AddListeners()
@@ -156,9 +155,7 @@ public sealed class HistoricalMainXmlComponent : UIChildComponent
         {
             return;
         }
-        string notice = LocalizationManager.Get("PlaceVehicleNotice");
-        View?.NoticeLabel.SetText(notice);
-        GameDialog.ShowToast(notice, NoticeMilliseconds);
+        GameDialog.ShowToast(LocalizationManager.Get("PlaceVehicleNotice"), NoticeMilliseconds);
     }
 
     /// <summary>Both columns from the composition: an item for each entry whose vehicle is known, the counts of all.</summary>
@@ -194,10 +191,6 @@ public sealed class HistoricalMainXmlComponent : UIChildComponent
         }
         v.RedTeamCountLabel.SetText(Count(composition, TeamManager.Team.red));
         v.BlueTeamCountLabel.SetText(Count(composition, TeamManager.Team.blue));
-        if (composition.CanEnterPlayerMode())
-        {
-            v.NoticeLabel.SetText(string.Empty);
-        }
     }
 
     static string Count(HistoricalComposition composition, TeamManager.Team team) =>

@@ -36,6 +36,9 @@ public static class GameDialog
     /// <summary>Whether a dialog is on screen.</summary>
     public static bool IsShown => _ctrl?.IsDialogShown == true;
 
+    /// <summary>The text of the toast on screen; null when none shows.</summary>
+    public static string? ShownToast => _ctrl?.ShownToast;
+
     /// <summary>Closes the dialog without answering; the toast stays.</summary>
     public static void Hide() => _ctrl?.HideDialog();
 

@@ -141,6 +141,12 @@ public sealed class GameDialogCtrl : UIGameComponent
             .StartingIn((int)durationMs);
     }
 
+    /// <summary>The toast's text while it shows; null once it went.</summary>
+    public string? ShownToast =>
+        _view is { Toast: { } toast } v && toast.Style.Display != Display.None
+            ? v.ToastLabel?.Text
+            : null;
+
     public void HideDialog()
     {
         SetDisplayed(_view?.Overlay, false);

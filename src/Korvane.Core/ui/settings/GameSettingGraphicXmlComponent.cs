@@ -124,8 +124,22 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        // Not built, for want of what they act on: an ocean and a phone's choice of graphics
-        // interface.
+        // The sea's own quality, where the device can draw the finer seas.
+        bool ocean = GameDataManager.IsAdvanceOceanSupported();
+        SetShown(view?.OceanQualityRow, ocean);
+        if (ocean && view?.OceanQualityDropdown is { } oceanSlot)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                oceanSlot,
+                baseGraphic.oceanQuality_v3,
+                v =>
+                {
+                    baseGraphic.oceanQuality_v3 = v;
+                    SaveGraphic();
+                }
+            );
+        }
+        // Not built, for want of what it acts on: a phone's choice of graphics interface.
         if (view is not { } page)
             return;
         BindRow(
@@ -720,6 +734,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.CompileShaderLabel, "CompileShader");
         SetText(v.CompileShaderButton, "Compile");
         SetText(v.VsyncLabel, "V-Sync");
+        SetText(v.OceanQualityLabel, "OceanQuality");
         SetText(v.KeepWreckageLabel, "KeepWreckage");
         SetText(v.BotCamouflageLabel, "BotCamouflage");
         SetText(v.DynamicDustLabel, "IsDynamicDustEffect");

@@ -12,6 +12,13 @@ public abstract class Motion(string name)
 
     public abstract bool Loop { get; }
 
+    /// <summary>Clips played in place of the motion's own ones of the same name; none plays its own.</summary>
+    public IReadOnlyDictionary<string, SkeletalClip>? Overrides { get; internal set; }
+
+    /// <summary>The clip played for <paramref name="clip"/>: its override, or itself.</summary>
+    public SkeletalClip Pick(SkeletalClip clip) =>
+        Overrides is { } map && map.TryGetValue(clip.Name, out var other) ? other : clip;
+
     /// <summary>Writes the pose at a normalised time over <paramref name="pose"/>.</summary>
     public abstract void Sample(Skeleton skeleton, float normalizedTime, BonePose[] pose);
 }
@@ -21,12 +28,15 @@ public sealed class ClipMotion(SkeletalClip clip) : Motion(clip.Name)
 {
     public SkeletalClip Clip { get; } = clip;
 
-    public override float Length => Clip.Length;
+    public override float Length => Pick(Clip).Length;
 
-    public override bool Loop => Clip.Loop;
+    public override bool Loop => Pick(Clip).Loop;
 
-    public override void Sample(Skeleton skeleton, float normalizedTime, BonePose[] pose) =>
-        Clip.Sample(skeleton, normalizedTime * Clip.Length, pose);
+    public override void Sample(Skeleton skeleton, float normalizedTime, BonePose[] pose)
+    {
+        var clip = Pick(Clip);
+        clip.Sample(skeleton, normalizedTime * clip.Length, pose);
+    }
 }
 
 /// <summary>
@@ -61,7 +71,7 @@ public sealed class BlendSpace2D(string name) : Motion(name)
             var length = 0f;
             for (var i = 0; i < _points.Count; i++)
             {
-                length += weights[i] * _points[i].Clip.Length;
+                length += weights[i] * Pick(_points[i].Clip).Length;
             }
             return length;
         }
@@ -109,7 +119,7 @@ public sealed class BlendSpace2D(string name) : Motion(name)
                 continue;
             }
             Array.Copy(pose, _scratch, skeleton.Count);
-            var clip = _points[i].Clip;
+            var clip = Pick(_points[i].Clip);
             clip.Sample(skeleton, normalizedTime * clip.Length, _scratch);
             gathered += weights[i];
             var share = weights[i] / gathered;

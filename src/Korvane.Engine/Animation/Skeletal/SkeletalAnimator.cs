@@ -27,6 +27,53 @@ public sealed class SkeletalAnimator : Behaviour
             ? _layers[0]
             : throw new InvalidOperationException("The animator has no skeleton bound yet.");
 
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// What decides, from the parameters, which motion each layer plays; it runs at the start of
+    /// every evaluation, before the layers advance.
+    /// </summary>
+    public AnimatorGraph? Graph { get; set; }
+
+    public int LayerCount => _layers.Count;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    /// <summary>A float parameter; 0 when it was never set.</summary>
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
+
+    /// <summary>Raises a trigger, which stays up until the graph takes it or it is reset.</summary>
+    public void SetTrigger(string name) => _triggers.Add(name);
+
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    /// <summary>Takes a raised trigger down; true when it was up.</summary>
+    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+
+    /// <summary>A layer's weight; the base layer's stays 1. Nothing for a layer that is not there.</summary>
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if ((uint)layer < (uint)_layers.Count)
+        {
+            _layers[layer].Weight = weight;
+        }
+    }
+
+    /// <summary>
+    /// Cross-fades a layer to the motion of that name over a share of that motion's length;
+    /// false when there is none.
+    /// </summary>
+    public bool CrossFadeNormalized(string motion, float normalizedFade, int layer = 0) =>
+        FindMotion(motion) is { } found && CrossFade(motion, normalizedFade * found.Length, layer);
+
     /// <summary>Runs after the layers are blended and before the bones are written.</summary>
     public event Action<SkeletalAnimator, BonePose[]>? PoseEvaluated;
 
@@ -94,6 +141,26 @@ public sealed class SkeletalAnimator : Behaviour
         _motions[motion.Name] = motion;
     }
 
+    /// <summary>Makes <paramref name="motion"/> answer to a second name as well (a state that plays it).</summary>
+    public void AddMotion(string name, Motion motion)
+    {
+        ArgumentNullException.ThrowIfNull(motion);
+        _motions[name] = motion;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="overrides"/>' clips in place of every motion's clips of the same
+    /// names, replacing any earlier overrides; null or empty plays the motions' own clips.
+    /// </summary>
+    public void SetClipOverrides(IReadOnlyDictionary<string, SkeletalClip>? overrides)
+    {
+        var map = overrides is { Count: > 0 } ? overrides : null;
+        foreach (var motion in _motions.Values)
+        {
+            motion.Overrides = map;
+        }
+    }
+
     public Motion? FindMotion(string name) => _motions.GetValueOrDefault(name);
 
     public IEnumerable<string> MotionNames => _motions.Keys;
@@ -116,6 +183,7 @@ public sealed class SkeletalAnimator : Behaviour
         {
             return;
         }
+        Graph?.Update(this, deltaTime);
         Array.Copy(skeleton.Rest, Pose, skeleton.Count);
         for (var i = 0; i < _layers.Count; i++)
         {
@@ -141,4 +209,11 @@ public sealed class SkeletalAnimator : Behaviour
     }
 
     protected override void Update() => Evaluate(Clock.DeltaTime);
+}
+
+/// <summary>The rules that turn an animator's parameters into what its layers play.</summary>
+public abstract class AnimatorGraph
+{
+    /// <summary>Reads the parameters and cross-fades the layers; called once per evaluation.</summary>
+    public abstract void Update(SkeletalAnimator animator, float deltaTime);
 }

@@ -162,6 +162,51 @@ public sealed class SoldierMachineryTests
         Assert.Equal(aim * 0.1f * 2f * pattern[point].Y, camera.RecoilTargetYaw, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0.3f)]
+    [InlineData(0.15f, 0.65f)]
+    [InlineData(0.3f, 1f)]
+    [InlineData(2f, 1f)]
+    public void The_body_fades_only_when_the_camera_comes_within_0_3_m(
+        float distance,
+        float alpha
+    ) => Assert.Equal(alpha, TPSCameraController.FadeAt(distance), 4);
+
+    [Fact]
+    public void A_wall_at_the_soldiers_back_fades_his_body_and_it_comes_back_when_the_wall_goes()
+    {
+        var loop = new EngineLoop();
+        var soldier = new GameObject("soldier");
+        var body = soldier.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        var cameraObject = new GameObject("camera");
+        var camera = new TPSCameraController();
+        camera.Initialize(soldier.Transform, 1.5f, null, cameraObject.Transform, null);
+        camera.SetCharacterRenderers([body]);
+        float Alpha() =>
+            body.PropertyOverrides?.TryGet(
+                Korvane.Engine.Rendering.ShaderProperty.Alpha,
+                out var value
+            ) == true
+                ? value.Float
+                : 1f;
+        camera.Place(0.02f);
+        Assert.Null(body.PropertyOverrides);
+        // Right behind the pivot: the camera is pressed against the back of the head.
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, -0.3f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+        camera.Place(0.02f);
+        Assert.InRange(Alpha(), 0.3f, 0.99f);
+        Assert.Equal(TPSCameraController.FadeAt(camera.Distance), Alpha(), 1);
+        GameObject.DestroyImmediate(wall);
+        for (var i = 0; i < 100; i++)
+        {
+            camera.Place(0.02f);
+        }
+        Assert.Equal(1f, Alpha());
+        loop.RunFrame(0.02);
+    }
+
     [Fact]
     public void Pulling_against_the_kick_cancels_it_without_overshooting_and_a_wall_pulls_the_camera_in()
     {

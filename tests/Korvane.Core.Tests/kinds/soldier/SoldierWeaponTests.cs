@@ -119,10 +119,10 @@ public sealed class SoldierWeaponTests
     }
 
     [Fact]
-    public void Aim_drops_during_a_reload_and_comes_back_after_it_while_the_intent_is_held()
+    public void Aim_drops_during_a_reload_and_comes_back_after_it_while_the_button_is_held()
     {
         var (field, soldier, rifle, _) = Armed();
-        soldier.Input.AimPressed = true;
+        soldier.Input.AimHeld = true;
         field.Run(0.1f);
         Assert.True(rifle.isAim);
         soldier.Input.ReloadPressed = true;
@@ -132,6 +132,11 @@ public sealed class SoldierWeaponTests
         field.Run(2.1f);
         Assert.False(rifle.isReloading);
         Assert.True(rifle.isAim);
+        // Let go, the aim ends, and stays off.
+        soldier.Input.AimHeld = false;
+        field.Run(0.5f);
+        Assert.False(rifle.isAim);
+        Assert.False(soldier.PlayerData.Aim.Active);
     }
 
     [Fact]

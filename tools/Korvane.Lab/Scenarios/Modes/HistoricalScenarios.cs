@@ -116,8 +116,10 @@ internal static class HistoricalScenarios
                 _ =>
                     Screen() is { } screen
                     && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_CONFIG) == false
-                    && !string.IsNullOrEmpty(screen.View?.NoticeLabel?.Text)
-            );
+                    && Korvane.Ui.Dialog.GameDialog.ShownToast is { Length: > 0 } notice
+                    && notice != "PlaceVehicleNotice"
+            )
+            .Screenshot("refused" + suffix);
         scenario = AddGarageVehicle(scenario, "red", () => View()?.AddRedVehicleButton);
         scenario = AddGarageVehicle(
                 scenario.WaitUntil(

@@ -1,5 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Capture;
+using Korvane.Data;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Modes.WarZone;
@@ -36,6 +38,13 @@ internal static class WarZoneScenarios
     /// that a few losses and a short drain end the battle.
     /// </summary>
     const int RoadTickets = 30;
+
+    /// <summary>
+    /// Tickets each side starts the battles left to the bots with. On the road's few tickets the
+    /// side that takes the first middle zone has won before any zone changes hands again; on these
+    /// a battle lasts long enough for zones to be lost and taken back, and for losses to weigh.
+    /// </summary>
+    const int LeftAloneTickets = 150;
 
     /// <summary>War-zone battles the player never enters.</summary>
     const int LeftAloneBattles = 10;
@@ -83,14 +92,17 @@ internal static class WarZoneScenarios
             .PlayedInParts(parts, RoadScenarios.BothSidesWon);
     }
 
-    internal static Scenario ShortBattles(Scenario scenario) =>
+    internal static Scenario ShortBattles(Scenario scenario) => Tickets(scenario, RoadTickets);
+
+    /// <summary>Stores the tickets each side starts with, as the set-up's slider would.</summary>
+    static Scenario Tickets(Scenario scenario, int tickets) =>
         scenario.Do(
-            "store short battles",
+            $"store {tickets} tickets a side",
             _ =>
                 CommonDataManager.Instance!.SetPropertyValue(
                     WarZoneConst.StorageGroup,
                     WarZoneConst.KeyInitialTickets,
-                    RoadTickets
+                    tickets
                 )
         );
 
@@ -124,7 +136,7 @@ internal static class WarZoneScenarios
     /// <summary>War-zone battles from the menus, each on the seed it has in the whole series, that the player leaves to the bots.</summary>
     static Scenario LeftAlone(string name, string summary, int first, int count)
     {
-        var scenario = ShortBattles(RoadScenarios.Garage(name, summary))
+        var scenario = Tickets(RoadScenarios.Garage(name, summary), LeftAloneTickets)
             .Do("count the results", context => context.Set(new Results()).Listen())
             // The battles before the first are counted as launched, so that each takes its own seed.
             .Do(
@@ -145,27 +157,102 @@ internal static class WarZoneScenarios
         return scenario;
     }
 
-    /// <summary>The results of the series so far, and for each battle its map, the player's side, the tickets left and when it ended.</summary>
+    /// <summary>
+    /// The results of the series so far, and for each battle its map, the player's side, the
+    /// tickets left, when it ended, and the order of its captures and losses: which side took which
+    /// zone, and which side lost a vehicle, each at its second of battle.
+    /// </summary>
     sealed class Results
     {
+        readonly Dictionary<long, TeamManager.Team> _owners = [];
+        readonly List<string> _timeline = [];
+
         public int Count { get; private set; }
         public int Victories { get; private set; }
         public List<string> Battles { get; } = [];
 
-        public void Listen() =>
-            Korvane.Framework.Events.KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
+        static WarZoneGameMode? Mode => GameModeManager.Instance?.GetGameMode() as WarZoneGameMode;
+
+        public void Listen()
+        {
+            Korvane.Framework.Events.KRVEventManager.AddListener<RefreshCaptureFlagStatusEvent>(e =>
             {
-                Count++;
-                Victories += e.IsVictory ? 1 : 0;
-                if (GameModeManager.Instance?.GetGameMode() is WarZoneGameMode mode)
+                // A zone is held by the side that owns it whole, and by nobody while it is taken
+                // or lost; its first owner is set before the fight begins, and is not noted.
+                if (
+                    Mode is not { } mode
+                    || Korvane.Scripting.CaptureZoneAPI.GetCaptureZone(e.Index) is not { } zone
+                    || (zone.IsComplete() ? zone.capturingTeam : TeamManager.Team.none)
+                        is var holder
+                        && _owners.GetValueOrDefault(e.Index, TeamManager.Team.none) == holder
+                )
                 {
-                    Battles.Add(
+                    return;
+                }
+                _owners[e.Index] = holder;
+                if (!mode.IsGameLogic)
+                {
+                    return;
+                }
+                _timeline.Add(
+                    FormattableString.Invariant(
+                        $"{mode.GetPassTime():0} {zone.zoneName}>{(holder == TeamManager.Team.none ? "nobody" : Side(mode, holder))}"
+                    )
+                );
+            });
+            Korvane.Framework.Events.KRVEventManager.AddListener<BattleVehicleKnockedOutEvent>(e =>
+            {
+                if (Mode is { IsGameLogic: true } mode && e.Victim is { } victim)
+                {
+                    _timeline.Add(
                         FormattableString.Invariant(
-                            $"{Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()} as {mode.PlayerTeam}: {(e.IsVictory ? "won" : "lost")} {mode.FriendTickets:0}-{mode.EnemyTickets:0} at {mode.GetPassTime():0} s"
+                            $"{mode.GetPassTime():0} lost:{Side(mode, (TeamManager.Team)victim.team)}"
                         )
                     );
                 }
             });
+            Korvane.Framework.Events.KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
+            {
+                if (Mode is { IsGameLogic: true } mode && e.Vehicle is { } vehicle)
+                {
+                    _timeline.Add(
+                        FormattableString.Invariant(
+                            $"{mode.GetPassTime():0} out:{Side(mode, (TeamManager.Team)vehicle.team)}:{vehicle.vehicleInfo?.GetDisplayName()}"
+                        )
+                    );
+                }
+            });
+            Korvane.Framework.Events.KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
+            {
+                if (Mode is { } ended)
+                {
+                    foreach (BattlePlayer bot in ended.Players)
+                    {
+                        _timeline.Add(
+                            FormattableString.Invariant(
+                                $"end {Side(ended, bot.Team)} {(bot.Vehicle is { IsAlive: true } v ? $"alive at {v.Position.X:0},{v.Position.Z:0}" : "out")} SP {ended.BotSP(bot):0} queue {ended.BotQueue(bot).Count}"
+                            )
+                        );
+                    }
+                }
+                Count++;
+                Victories += e.IsVictory ? 1 : 0;
+                if (Mode is { } mode)
+                {
+                    Battles.Add(
+                        FormattableString.Invariant(
+                            $"{Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()} as {mode.PlayerTeam}: {(e.IsVictory ? "won" : "lost")} {mode.FriendTickets:0}-{mode.EnemyTickets:0} at {mode.GetPassTime():0} s ({string.Join(", ", _timeline)})"
+                        )
+                    );
+                }
+                _owners.Clear();
+                _timeline.Clear();
+            });
+        }
+
+        /// <summary>"us" for the player's side, "them" for the other.</summary>
+        static string Side(WarZoneGameMode mode, TeamManager.Team team) =>
+            team == mode.PlayerTeam ? "us" : "them";
     }
 
     /// <summary>Notes the tickets, the points and who holds the zones half a minute into the battle.</summary>

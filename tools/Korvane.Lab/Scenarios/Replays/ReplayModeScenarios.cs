@@ -29,11 +29,13 @@ internal static class ReplayModeScenarios
 
     public static IEnumerable<Scenario> All()
     {
+        yield return Watched(RoadScenarios.Modes[0]);
         yield return Watched(RoadScenarios.Modes[1]);
         yield return Watched(RoadScenarios.Modes[2]);
         yield return Watched(RoadScenarios.Modes[3]);
         yield return Watched(WarZoneScenarios.Road, WarZoneScenarios.ShortBattles);
         yield return Watched(CommanderScenarios.Road);
+        yield return Watched(HistoricalScenarios.Road);
     }
 
     private static Scenario Watched(
@@ -44,7 +46,7 @@ internal static class ReplayModeScenarios
         string name = "replay-mode-" + mode.Name;
         var scenario = ReplayKindScenarios.RecordingOn(
             name,
-            $"Recording on, a {mode.Name} battle from the menus to its result; its replay from the list: pause, 8x, the vehicle bar, the free camera, seeks both ways with the same camera, then the whole recording to its end, every vehicle played and lost as in the battle, and back to the garage."
+            $"Recording on, a {mode.Name} battle from the menus to its result; its replay from the list: pause, 8x down to 0.25x, the vehicle bar, the free camera, seeks both ways with the same camera, then the whole recording to its end, every vehicle played and lost as in the battle, and back to the garage."
         );
         scenario = prepare?.Invoke(scenario) ?? scenario;
         scenario = RoadScenarios
@@ -103,13 +105,32 @@ internal static class ReplayModeScenarios
                     Mode()!.GetReplaySpeed() == 8f
                     && StartScenarios.Find<Label>("gen_TickRateLabel")?.Text == "8.00x"
             )
+            .Screenshot(name + "-fastest")
             .Do(
-                "slower three times",
+                "slower to the bottom",
                 _ =>
                 {
-                    for (int i = 0; i < 3; i++)
+                    for (int i = 0; i < 6; i++)
                     {
                         Click("gen_PlayReverseButton");
+                    }
+                }
+            )
+            .Check(
+                "the speed is 0.25x and says so",
+                _ =>
+                    Mode()!.GetReplaySpeed() == 0.25f
+                    && StartScenarios.Find<Label>("gen_TickRateLabel")?.Text == "0.25x"
+            )
+            .Wait(1)
+            .Screenshot(name + "-slowest")
+            .Do(
+                "faster twice",
+                _ =>
+                {
+                    for (int i = 0; i < 2; i++)
+                    {
+                        Click("gen_PlayNextButton");
                     }
                 }
             )

@@ -67,7 +67,7 @@ internal static class SeaRoadScenarios
         var scenario = RoadScenarios
             .Garage(
                 "sea-presets-" + name,
-                $"Garage, pick the {name}, a skirmish on Skervik Sound, and the sea looked at under way at every graphics preset from low to ultra: drawn at each, with the {name} where it belongs against the surface.",
+                $"Garage, pick the {name}, a skirmish on Skervik Sound, and the sea looked at under way at every graphics preset from low to ultra and at every sea quality: drawn at each, with the {name} where it belongs against the surface.",
                 wants: info => info.vehicleName == vehicle
             )
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
@@ -125,8 +125,59 @@ internal static class SeaRoadScenarios
                 )
                 .Screenshot($"sea-{name}-{preset}");
         }
+        // At the last preset, the sea's own quality from low to ultra, as the settings panel sets it.
+        int grid = 0;
+        foreach (var option in Enum.GetValues<Korvane.App.Settings.EOceanOption>())
+        {
+            scenario = scenario
+                .Do(
+                    $"choose sea quality {option}",
+                    _ =>
+                    {
+                        var graphic =
+                            Korvane.App.Settings.CommonDataManager.Instance!.GetBaseGraphic();
+                        graphic.oceanQuality_v3 = option;
+                        graphic.ApplyGraphic();
+                    }
+                )
+                .Wait(0.5)
+                .Check(
+                    $"at sea quality {option} the sea is drawn its own way at once",
+                    context =>
+                    {
+                        var surface =
+                            Korvane.Ocean.OceanManager.Sea?.GetComponent<Korvane.Engine.Water.OceanSurface>();
+                        int vertices = surface?.WaveVertexCount ?? 0;
+                        context.Note(
+                            FormattableString.Invariant(
+                                $"sea quality {option}: {surface?.Look}, {vertices} wave vertices"
+                            )
+                        );
+                        // The grid grows from low to middle and from high to ultra; high differs
+                        // from middle in the sky it mirrors.
+                        bool grows = option
+                            is Korvane.App.Settings.EOceanOption.middle
+                                or Korvane.App.Settings.EOceanOption.ultra
+                            ? vertices > grid
+                            : option == Korvane.App.Settings.EOceanOption.low || vertices == grid;
+                        grid = vertices;
+                        return surface is not null
+                            && surface.Look == Korvane.Ocean.OceanManager.LookFor(option)
+                            && grows;
+                    }
+                )
+                .Screenshot($"sea-{name}-quality-{option}");
+        }
         return scenario
             .Release(Korvane.Engine.Input.Devices.Key.W)
+            .Do(
+                "the sea quality back to low",
+                _ =>
+                {
+                    var graphic = Korvane.App.Settings.CommonDataManager.Instance!.GetBaseGraphic();
+                    graphic.oceanQuality_v3 = Korvane.App.Settings.EOceanOption.low;
+                }
+            )
             .Do(
                 "back to the middle preset",
                 _ =>

@@ -49,7 +49,8 @@ internal static class SoldierScenarios
         soldier.Arm([Rifle()]);
         var range = new Range(soldier);
         soldier.Movement.MoveStateChanged += (_, to, _) => range.States.Add(to);
-        soldier.Stepped += s =>
+        // Measured once the figure is posed: the legs' rate is set from the step's velocity.
+        soldier.Posed += s =>
         {
             range.Highest = Math.Max(range.Highest, s.Transform.Position.Y - Ground);
             range.WorstSlip = Math.Max(range.WorstSlip, Slip(s));

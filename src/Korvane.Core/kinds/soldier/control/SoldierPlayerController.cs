@@ -75,7 +75,7 @@ public sealed class SoldierPlayerController : GameComponent, ISoldierPawnControl
         input.FireHeld = Held(army, "WeaponFire");
         input.JumpPressed |= Pressed(army, "Jump");
         input.CrouchPressed |= Pressed(army, "Crouch");
-        input.AimPressed |= Pressed(army, "WeaponAim");
+        input.AimHeld = Held(army, "WeaponAim");
         input.ReloadPressed |= Pressed(army, "Reload");
         if (
             army.FindAction("SwitchWeapon") is { } switchWeapon

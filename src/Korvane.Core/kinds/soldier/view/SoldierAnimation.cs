@@ -1,32 +1,29 @@
 using System.Numerics;
 using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Timing;
-using Korvane.Kinds.Soldier.Movement;
-using Korvane.Kinds.Soldier.Weapons;
+using static Korvane.Kinds.Soldier.View.TPSAnimationController;
 
 namespace Korvane.Kinds.Soldier.View;
 
 /// <summary>
-/// Drives a soldier's figure from its movement and weapon: the legs play the movement state's
-/// motion (a blend of walking directions on the ground, timed by the ground speed so the feet do
-/// not slide), the upper body holds, fires and reloads the weapon. Every change is a cross-fade,
-/// so no state change pops the pose.
+/// The soldier's animator graph: from the parameters <see cref="TPSAnimationController"/> and
+/// the weapon states set, the legs play the movement's motion (a blend of walking directions on
+/// the ground, timed by the ground speed so the feet do not slide) and the upper body holds,
+/// fires, reloads and draws the weapon. Every change is a cross-fade, so no state change pops
+/// the pose.
 /// </summary>
-public sealed class SoldierAnimation
+public sealed class SoldierAnimation : AnimatorGraph
 {
     public const float LegsFade = 0.2f;
     public const float BodyFade = 0.1f;
 
-    private readonly ArmySoldier _soldier;
     private readonly SkeletalAnimator _animator;
     private readonly AnimatorLayer _body;
     private readonly BlendSpace2D _walk;
     private readonly BlendSpace2D _crouch;
-    private float _fireTimer;
 
-    public SoldierAnimation(ArmySoldier soldier, SkeletalAnimator animator)
+    public SoldierAnimation(SkeletalAnimator animator)
     {
-        _soldier = soldier;
         _animator = animator;
         _walk = Space(
             "Walk",
@@ -44,11 +41,20 @@ public sealed class SoldierAnimation
         );
         _animator.AddMotion(_walk);
         _animator.AddMotion(_crouch);
+        // The states a landing fades into: ground locomotion, and crouching.
+        _animator.AddMotion(STATE_RUN, _walk);
+        _animator.AddMotion(STATE_CROUCH_IDLE, _crouch);
         _body = animator.AddLayer("UpperBody", animator.Skeleton!.MaskBelow("Spine"));
-        soldier.Movement.MoveStateChanged += (_, to, _) => SetLegs(to);
-        SetLegs(soldier.Movement.CurrentStateId);
-        _animator.CrossFade("BodyIdle", 0f, 1);
+        _animator.SetBool(PARAM_GROUNDED, true);
+        _animator.SetFloat(PARAM_RELOAD_SPEED, 1f);
+        _animator.SetFloat(PARAM_FIRE_SPEED, 1f);
+        _animator.SetFloat(PARAM_EMPTY_RELOAD_SPEED, 1f);
+        _animator.CrossFade(_walk.Name, 0f);
+        _animator.CrossFade("BodyIdle", 0f, LAYER_UPPER_BODY);
+        _animator.Graph = this;
     }
+
+    public SkeletalAnimator Animator => _animator;
 
     /// <summary>Stops posing the figure, so that whatever moves its bones now (a ragdoll) is seen.</summary>
     public void Stop() => _animator.Enabled = false;
@@ -77,28 +83,30 @@ public sealed class SoldierAnimation
         return space;
     }
 
-    private void SetLegs(EArmyMoveState state)
+    public override void Update(SkeletalAnimator animator, float deltaTime)
     {
-        var motion = state switch
-        {
-            EArmyMoveState.Walk or EArmyMoveState.Idle => _walk.Name,
-            EArmyMoveState.Run => "Sprint",
-            EArmyMoveState.Crouch => _crouch.Name,
-            EArmyMoveState.Jump => "JumpLoop",
-            EArmyMoveState.Slide => "SlideLoop",
-            _ => "StandIdle",
-        };
-        _animator.CrossFade(motion, LegsFade);
+        Legs_(animator);
+        UpperBody(animator);
     }
 
-    /// <summary>Sets the blend and playback speeds from the soldier's motion; run once a frame before the animator.</summary>
-    public void Update(float deltaTime)
+    private void Legs_(SkeletalAnimator animator)
     {
-        var velocity = _soldier.PlayerData.Velocity.value;
-        var local = Vector3.Transform(velocity, Quaternion.Inverse(_soldier.Transform.Rotation));
-        var ground = new Vector2(local.X, local.Z);
+        // The start clips are not played: the loops fade in over the take-off.
+        animator.ConsumeTrigger(PARAM_JUMP);
+        animator.ConsumeTrigger(PARAM_SLIDE);
+        string motion =
+            !animator.GetBool(PARAM_GROUNDED) ? "JumpLoop"
+            : animator.GetBool(PARAM_SLIDING) ? "SlideLoop"
+            : animator.GetBool(PARAM_CROUCH) ? _crouch.Name
+            : animator.GetBool(PARAM_RUN) ? "Sprint"
+            : _walk.Name;
+        if (animator.FindMotion(motion) is { } wanted && !ReferenceEquals(wanted, Legs.Current))
+        {
+            animator.CrossFade(motion, LegsFade);
+        }
+        var ground = new Vector2(animator.GetFloat(PARAM_STRAFE), animator.GetFloat(PARAM_FORWARD));
         var speed = ground.Length();
-        var legs = _animator.BaseLayer;
+        var legs = animator.BaseLayer;
         switch (legs.Current)
         {
             case BlendSpace2D space:
@@ -111,58 +119,69 @@ public sealed class SoldierAnimation
                 var weights = space.Weights();
                 for (var i = 0; i < space.Points.Count; i++)
                 {
-                    made += weights[i] * space.Points[i].Clip.Speed;
+                    made += weights[i] * space.Pick(space.Points[i].Clip).Speed;
                 }
                 legs.Speed = made > 0.1f ? speed / made : 1f;
                 LegsClipSpeed = made;
                 break;
             }
             case ClipMotion { Clip.Speed: > 0f } clip:
-                legs.Speed = speed / clip.Clip.Speed;
-                LegsClipSpeed = clip.Clip.Speed;
+                legs.Speed = speed / clip.Pick(clip.Clip).Speed;
+                LegsClipSpeed = clip.Pick(clip.Clip).Speed;
                 break;
             default:
                 legs.Speed = 1f;
                 LegsClipSpeed = 0f;
                 break;
         }
-        UpperBody(deltaTime);
     }
 
-    private void UpperBody(float deltaTime)
+    private void UpperBody(SkeletalAnimator animator)
     {
-        if (_soldier.CurrentWeapon is not { } weapon)
+        if (animator.ConsumeTrigger(PARAM_EMPTY_RELOAD))
         {
-            _animator.CrossFade("BodyIdle", BodyFade, 1);
+            Play(animator, "BodyEmptyReload", BodyFade);
+        }
+        else if (animator.ConsumeTrigger(PARAM_RELOAD))
+        {
+            Play(animator, "BodyReload", BodyFade);
+        }
+        else if (animator.ConsumeTrigger(PARAM_WIELD))
+        {
+            Play(animator, "BodyWield", BodyFade);
+        }
+        if (animator.ConsumeTrigger(PARAM_FIRE) && !IsReloading)
+        {
+            // Each shot starts the kick again.
+            Play(animator, "BodyFire", 0.02f);
+        }
+        _body.Speed = BodyMotion switch
+        {
+            "BodyReload" => animator.GetFloat(PARAM_RELOAD_SPEED),
+            "BodyEmptyReload" => animator.GetFloat(PARAM_EMPTY_RELOAD_SPEED),
+            "BodyFire" => animator.GetFloat(PARAM_FIRE_SPEED),
+            _ => 1f,
+        };
+        if (_body.IsFinished || _body.Current is null)
+        {
+            animator.CrossFade("BodyIdle", BodyFade, LAYER_UPPER_BODY);
+        }
+    }
+
+    private bool IsReloading => BodyMotion is "BodyReload" or "BodyEmptyReload";
+
+    private void Play(SkeletalAnimator animator, string motion, float fade)
+    {
+        if (animator.FindMotion(motion) is null)
+        {
             return;
         }
-        if (weapon.isReloading)
+        if (BodyMotion == motion)
         {
-            var reload = weapon.fsmController.Machine.GetState<WeaponReloadState>(
-                EWeaponState.Reload
-            )!;
-            var name = reload.IsEmptyReload ? "BodyEmptyReload" : "BodyReload";
-            _animator.CrossFade(name, BodyFade, 1);
-            // The reload clip plays over exactly the reload's time.
-            if (_body.Current is { Length: > 0f } clip)
-            {
-                _body.Speed =
-                    clip.Length / Math.Max(weapon.GetReloadClipTime(reload.IsEmptyReload), 0.01f);
-            }
-            return;
-        }
-        _body.Speed = 1f;
-        _fireTimer -= deltaTime;
-        if (_soldier.PlayerData.Fire.Active && _fireTimer <= 0f)
-        {
-            _animator.CrossFade("BodyFire", 0.02f, 1);
             _body.NormalizedTime = 0f;
-            _fireTimer = weapon.weaponData.mainPropertyData.coolDown;
+            return;
         }
-        else if (!_soldier.PlayerData.Fire.Active && _body.Current?.Name != "BodyIdle")
-        {
-            _animator.CrossFade("BodyIdle", BodyFade, 1);
-        }
+        animator.CrossFade(motion, fade, LAYER_UPPER_BODY);
     }
 
     /// <summary>For a figure driven outside the frame loop (tests, headless runs).</summary>

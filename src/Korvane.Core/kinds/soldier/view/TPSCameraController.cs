@@ -47,6 +47,10 @@ public sealed class TPSCameraController
     public const float PIVOT_HEIGHT_RATIO = 0.85f;
     public const float PIVOT_SMOOTH_TIME = 0.12f;
 
+    /// <summary>Closer than this, metres, the camera fades the soldier's body, down to <see cref="FADE_MIN_ALPHA"/> at the pivot.</summary>
+    public const float FADE_DISTANCE_THRESHOLD = 0.3f;
+    public const float FADE_MIN_ALPHA = 0.3f;
+
     /// <summary>Default, terrain and building layers.</summary>
     public const int CollisionMask = (1 << 0) | (1 << 10) | (1 << 16);
 
@@ -99,6 +103,45 @@ public sealed class TPSCameraController
     public float FieldOfView => _currentFOV;
 
     public float Distance => _collisionDistance;
+
+    private IReadOnlyList<Engine.Rendering.Renderer>? _characterRenderers;
+    private float _currentFadeAlpha = 1f;
+
+    /// <summary>The fade last written to the body, 1 for none.</summary>
+    public float CurrentFadeAlpha => _currentFadeAlpha;
+
+    /// <summary>The soldier's body renderers, which fade when the camera comes very close.</summary>
+    public void SetCharacterRenderers(IReadOnlyList<Engine.Rendering.Renderer>? renderers) =>
+        _characterRenderers = renderers;
+
+    /// <summary>The body's fade at a camera distance, metres: 1, or from 0.3 at the pivot up to 1 at 0.3 m.</summary>
+    public static float FadeAt(float distance) =>
+        distance < FADE_DISTANCE_THRESHOLD
+            ? FADE_MIN_ALPHA
+                + (1f - FADE_MIN_ALPHA) * Math.Clamp(distance / FADE_DISTANCE_THRESHOLD, 0f, 1f)
+            : 1f;
+
+    /// <summary>Writes the body's fade for a camera <paramref name="distance"/> from the pivot; a change under 0.01 is not written.</summary>
+    public void UpdateCharacterFade(float distance)
+    {
+        if (_characterRenderers is not { } renderers)
+        {
+            return;
+        }
+        float alpha = FadeAt(distance);
+        if (MathF.Abs(alpha - _currentFadeAlpha) < 0.01f)
+        {
+            return;
+        }
+        _currentFadeAlpha = alpha;
+        foreach (var renderer in renderers)
+        {
+            if (renderer is { IsAlive: true })
+            {
+                renderer.SetOverride("_Alpha", alpha);
+            }
+        }
+    }
 
     public float RecoilTargetPitch => _recoilTargetPitch;
 
@@ -337,6 +380,7 @@ public sealed class TPSCameraController
             );
         }
         Camera.SetPositionAndRotation(pivot - forward * Math.Max(_collisionDistance, 0f), view);
+        UpdateCharacterFade(Math.Max(_collisionDistance, 0f));
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ public sealed class WeaponController
     /// <summary>The third-person weapon model; the aim ray of a soldier without camera starts here.</summary>
     public Transform thirdPersonWeapon { get; }
 
+    /// <summary>The animator of the figure that holds the weapon, whose triggers its states set; none without a figure.</summary>
+    public Korvane.Engine.Animation.Skeletal.SkeletalAnimator? tpsAnimator { get; set; }
+
     /// <summary>The muzzle point; null when the model has none, and the model stands in.</summary>
     public Transform? ffPoint { get; set; }
 

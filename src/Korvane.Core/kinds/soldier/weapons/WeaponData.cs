@@ -193,6 +193,13 @@ public sealed class WeaponData : IEquatable<WeaponData>
     public FPWeaponRecoilData? fpRecoilData = new();
     public FPWeaponMiscData? fpMiscData = new();
 
+    /// <summary>The weapon's changes over the base slot configuration.</summary>
+    public TPWeaponSlotConfig tpSlotConfig = new();
+
+    /// <summary>The weapon's own clips for the figure, loaded with it; none plays the figure's.</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    public TPAnimationOverrideClips? tpAnimOverrideClips;
+
     public static string GetExtension() => Extension;
 
     public bool Equals(WeaponData? other) => other is not null && ReferenceEquals(this, other);

@@ -1,5 +1,6 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Kinds.Soldier.View;
 
 namespace Korvane.Kinds.Soldier.Weapons;
 
@@ -201,6 +202,7 @@ public sealed class WeaponFireState : WeaponStateBase
     private void Shoot()
     {
         weapon.ExecuteShot();
+        weapon.tpsAnimator?.SetTrigger(TPSAnimationController.PARAM_FIRE);
         if (weaponData.fpMiscData is { HandlingCamForces.Length: > 0 } misc)
         {
             InitDelayCameraForces(misc.HandlingCamForces);
@@ -228,6 +230,7 @@ public sealed class WeaponReloadState : WeaponStateBase
     private bool _bulletReloaded;
     private bool _magazineDetached;
     private bool _magazineAttached;
+    private bool _animSpeedSet;
 
     public override EWeaponState StateId => EWeaponState.Reload;
 
@@ -246,6 +249,12 @@ public sealed class WeaponReloadState : WeaponStateBase
         _bulletReloaded = false;
         _magazineDetached = false;
         _magazineAttached = false;
+        _animSpeedSet = false;
+        weapon.tpsAnimator?.SetTrigger(
+            _isEmpty
+                ? TPSAnimationController.PARAM_EMPTY_RELOAD
+                : TPSAnimationController.PARAM_RELOAD
+        );
         InitDelayCameraForces(
             _isEmpty
                 ? weaponData.fpMiscData?.EmptyReloadLoopCamForces
@@ -258,6 +267,10 @@ public sealed class WeaponReloadState : WeaponStateBase
     {
         _reloadTimer += deltaTime;
         UpdateDelayCameraForces(_reloadTimer);
+        if (!_animSpeedSet)
+        {
+            TrySyncAnimSpeed();
+        }
         var t = NormalizedTime;
         var main = weaponData.mainPropertyData;
         if (!_magazineDetached && t >= main.magazineDetachTime)
@@ -278,6 +291,41 @@ public sealed class WeaponReloadState : WeaponStateBase
         }
     }
 
+    /// <summary>
+    /// Once the upper body plays the reload, its clip is sped up or slowed down to last exactly
+    /// the reload's time; until then it is tried again each update.
+    /// </summary>
+    private void TrySyncAnimSpeed()
+    {
+        if (
+            weapon.tpsAnimator is not { LayerCount: > 1 } animator
+            || animator.Layers[TPSAnimationController.LAYER_UPPER_BODY].Current
+                is not { Length: > 0f } state
+        )
+        {
+            return;
+        }
+        string wanted = _isEmpty ? "BodyEmptyReload" : "BodyReload";
+        if (state.Name != wanted)
+        {
+            return;
+        }
+        float speed = state.Length / MathF.Max(_reloadDuration, 0.01f);
+        GameLog.Info(
+            LogModule.Battle,
+            FormattableString.Invariant(
+                $"[Reload] clip={state.Name} clipLength={state.Length:F2}s reloadDuration={_reloadDuration:F2}s speed={speed:F2} isEmpty={_isEmpty}"
+            )
+        );
+        animator.SetFloat(
+            _isEmpty
+                ? TPSAnimationController.PARAM_EMPTY_RELOAD_SPEED
+                : TPSAnimationController.PARAM_RELOAD_SPEED,
+            speed
+        );
+        _animSpeedSet = true;
+    }
+
     public override EWeaponState CheckTransition() =>
         _bulletReloaded ? EWeaponState.Idle : EWeaponState.Reload;
 
@@ -293,8 +341,11 @@ public sealed class WeaponWieldState : WeaponStateBase
 {
     public override EWeaponState StateId => EWeaponState.Wield;
 
-    public override void OnEnter(EWeaponState prevState) =>
+    public override void OnEnter(EWeaponState prevState)
+    {
         fsm.SetFightingState(eFPSFightingState.Wield, true);
+        weapon.tpsAnimator?.SetTrigger(TPSAnimationController.PARAM_WIELD);
+    }
 
     public override EWeaponState CheckTransition() => EWeaponState.Idle;
 
