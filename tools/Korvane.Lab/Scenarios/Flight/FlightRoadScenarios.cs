@@ -120,7 +120,20 @@ internal static partial class FlightScenarios
                     )
             )
             .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
-            .Screenshot("air-firing");
+            .Screenshot("air-firing")
+            .Hold(Key.S)
+            .WaitUntil(
+                "pulled hard, the stall warning flashes over the screen",
+                _ =>
+                    Korvane
+                        .Ui.Hud.Flight.FlightHud.EffectOverlay?.Children.OfType<Korvane.Ui.Hud.Flight.FlightEffectComponent>()
+                        .FirstOrDefault()
+                        is { IsBlinking: true },
+                20
+            )
+            .Wait(0.5)
+            .Screenshot("air-stall")
+            .Release(Key.S);
 
     static string Aircraft() =>
         string.Join(
