@@ -60,6 +60,10 @@ public sealed class FlightEffectTests : IDisposable
         var label = ((FlightEffect_ViewBinding)Overlay.ViewResource!).StallWarningLabel!;
         Assert.Equal(LocalizationManager.Get("FlightStallWarning"), label.Text);
         Assert.Equal(0f, Opacity);
+        // It stands across the middle of the screen, below the aim.
+        var screen = Korvane.Engine.Ui.UiSystem.Screen.Size;
+        Assert.Equal(screen.X / 2f, label.WorldBound.Center.X, 1f);
+        Assert.InRange(label.WorldBound.Center.Y, screen.Y * 0.55f, screen.Y * 0.75f);
 
         sim.isNearStall.Set(true);
         _panels.Frame(Frame);
