@@ -35,6 +35,9 @@ public sealed class GarageCamera : Behaviour
     /// <summary>Metres the eye keeps from a wall or the roof.</summary>
     const float WallClearanceMetres = 0.8f;
 
+    /// <summary>The shallowest slant, as the cosine to the wall's normal, at which the clearance is kept square to the wall.</summary>
+    const float MinSlant = 0.25f;
+
     /// <summary>The widest view the framing takes, degrees, as the player's zoom allows.</summary>
     const float MaxFieldOfView = 80f;
 
@@ -127,10 +130,15 @@ public sealed class GarageCamera : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// How much further back than a tank's the views of the vehicle on show stand: 1 for a tank
+    /// or anything smaller, more for a longer hull, as if it were seen from the same spot.
+    /// </summary>
+    public float Scale => MathF.Max(1f, Reach * ReachFactor / DistanceMetres);
+
     public void Focus(Vector3 point, Quaternion facing)
     {
-        // Further back and higher for a vehicle longer than a tank, as if seen from the same spot.
-        float scale = MathF.Max(1f, Reach * ReachFactor / DistanceMetres);
+        float scale = Scale;
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing);
         Vector3 target = point + new Vector3(0f, LookHeightMetres * MathF.Min(scale, 2f), 0f);
         Engine.Rendering.Camera? lens = GameObject.GetComponent<Engine.Rendering.Camera>();
@@ -146,7 +154,7 @@ public sealed class GarageCamera : Behaviour
             );
             Vector3 wanted =
                 point + side * (DistanceMetres * scale) + new Vector3(0f, HeightMetres * scale, 0f);
-            Vector3 inside = InsideRoom(target, wanted);
+            Vector3 inside = KeepInside(target, wanted);
             float needed = MathF.Max(baseFov, FovToSee(inside, target, aspect));
             if (needed < fov - 0.5f)
             {
@@ -167,8 +175,11 @@ public sealed class GarageCamera : Behaviour
         Framed?.Invoke();
     }
 
-    /// <summary>The eye on the line from the target to <paramref name="wanted"/>, kept in front of the first wall or roof.</summary>
-    Vector3 InsideRoom(Vector3 target, Vector3 wanted)
+    /// <summary>
+    /// The eye on the line from <paramref name="target"/> to <paramref name="wanted"/>, kept in
+    /// front of the first wall or roof; the player's orbit and the showcase stand only there too.
+    /// </summary>
+    public Vector3 KeepInside(Vector3 target, Vector3 wanted)
     {
         Vector3 toward = wanted - target;
         float length = toward.Length();
@@ -177,22 +188,28 @@ public sealed class GarageCamera : Behaviour
             return wanted;
         }
         Vector3 direction = toward / length;
+        // A wall the line meets at a slant is nearer to the eye than along the line: the
+        // clearance is kept square to the wall, out to a slant where that would pull it in too far.
+        float lookFurther = WallClearanceMetres / MinSlant;
         // Seen from inside, a wall shows its back: both faces count.
         int count = Engine.Physics.Physics.RaycastAll(
             target,
             direction,
             _hits,
-            length + WallClearanceMetres,
+            length + lookFurther,
             RoomMask,
             QueryTriggerInteraction.Ignore,
             hitBackFaces: true
         );
-        float nearest = length + WallClearanceMetres;
+        float reach = length;
         for (int i = 0; i < count; i++)
         {
-            nearest = MathF.Min(nearest, _hits[i].Distance);
+            float slant = MathF.Abs(Vector3.Dot(direction, _hits[i].Normal));
+            reach = MathF.Min(
+                reach,
+                _hits[i].Distance - WallClearanceMetres / MathF.Max(slant, MinSlant)
+            );
         }
-        float reach = MathF.Min(length, nearest - WallClearanceMetres);
         return target + direction * MathF.Max(reach, 1f);
     }
 

@@ -33,8 +33,10 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
     public const int InitialWheelCapacity = 160;
 
     // A slot's work is a few dozen multiplications: waking a pool thread costs more than a
-    // whole battle's slots, so the work is shared out only past this many wheels.
-    private const int BatchSize = 512;
+    // whole battle's slots (a battle of 120 tanks has about a thousand), and the woken threads
+    // then spin on cores the battle's own thread wants, so the work is shared out only past
+    // this many wheels.
+    private const int BatchSize = 4096;
 
     private int _wheelCapacity;
     private int _totalWheelCount;

@@ -38,6 +38,7 @@ public static class VehicleTemplateTypes
                 "VehicleHatchAttachmentMonoComponent"
             )
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
+            .Register<DIYVehicleComponentsReferenceManager>("DIYVehicleComponentsReferenceManager")
             .Register<Vehicle.Attachments.VehicleAttachmentMonoComponent>(
                 "VehicleAttachmentMonoComponent"
             )

@@ -15,6 +15,7 @@ internal struct DrawItem
     public ShaderProgram Program;
     public int SubMesh;
     public int Queue;
+    public int Stage;
     public int SortingOrder;
     public float DistanceSquared;
     public Matrix4x4 Model;
@@ -26,7 +27,11 @@ internal struct DrawItem
     public int MeshKey;
 }
 
-/// <summary>Opaque order: by queue, then grouped by program, material and mesh so copies batch, then near first.</summary>
+/// <summary>
+/// Opaque order: by queue, then by stage; objects grouped by program, material and mesh so copies
+/// batch, then near first; the ground and what lies beyond it near first, so that hidden pixels
+/// fail the depth test before they are shaded.
+/// </summary>
 internal static class OpaqueOrder
 {
     public static readonly Comparison<DrawItem> Comparison = Compare;
@@ -37,6 +42,19 @@ internal static class OpaqueOrder
         if (c != 0)
         {
             return c;
+        }
+        c = a.Stage.CompareTo(b.Stage);
+        if (c != 0)
+        {
+            return c;
+        }
+        if (a.Stage > 0)
+        {
+            c = a.DistanceSquared.CompareTo(b.DistanceSquared);
+            if (c != 0)
+            {
+                return c;
+            }
         }
         c = a.Program.Handle.CompareTo(b.Program.Handle);
         if (c != 0)

@@ -172,6 +172,7 @@ internal sealed class SceneCuller
             item.Program = program;
             item.SubMesh = Math.Min(s, subMeshes - 1);
             item.Queue = material.RenderQueue;
+            item.Stage = renderer.OpaqueStage;
             item.SortingOrder = renderer.SortingOrder;
             item.DistanceSquared = distanceSquared;
             item.Model = model;

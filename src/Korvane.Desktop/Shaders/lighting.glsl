@@ -6,6 +6,20 @@ uniform samplerCube u_reflectionProbe;
 
 const float PI = 3.14159265;
 
+// Small whole powers as products: a software rasteriser spends a logarithm and an exponential on pow.
+float pow5(float x)
+{
+    float x2 = x * x;
+    return x2 * x2 * x;
+}
+
+float pow8(float x)
+{
+    float x2 = x * x;
+    float x4 = x2 * x2;
+    return x4 * x4;
+}
+
 float cascadeShadow(int cascade, vec3 worldPos, float bias)
 {
     vec4 p = u_shadowMatrix[cascade] * vec4(worldPos, 1.0);
@@ -82,7 +96,7 @@ float distributionGgx(float nDotH, float roughness)
 
 vec3 fresnelSchlick(float cosTheta, vec3 f0)
 {
-    return f0 + (1.0 - f0) * pow(1.0 - cosTheta, 5.0);
+    return f0 + (1.0 - f0) * pow5(1.0 - cosTheta);
 }
 
 // What a shiny surface mirrors: the sky's gradient above the horizon, the ground's light below,
@@ -106,7 +120,7 @@ vec3 reflectedSky(vec3 r, float nDotV, vec3 f0, float smoothness)
     vec3 average = mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6);
     mirrored = mix(average, mirrored, sharp);
     mirrored += u_sunColor.rgb * u_sunDir.w * pow(max(dot(r, u_sunDir.xyz), 0.0), mix(8.0, 400.0, sharp)) * sharp;
-    vec3 f = f0 + (max(vec3(smoothness), f0) - f0) * pow(1.0 - nDotV, 5.0);
+    vec3 f = f0 + (max(vec3(smoothness), f0) - f0) * pow5(1.0 - nDotV);
     return mirrored * f * (0.35 + 0.65 * smoothness);
 }
 
@@ -161,15 +175,16 @@ vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
     return (diffuse * PI + specular) * sun + local + ambient + ambientSpec;
 }
 
-// Distance and height fog that warms towards the sun, so far hills fade into the sky's haze.
-vec3 applyFog(vec3 colour, vec3 worldPos)
+// Distance and height fog that warms towards the sun, so far hills fade into the sky's haze: the
+// fog's colour and how much of it lies between the eye and the point.
+vec4 fogAt(vec3 worldPos)
 {
     vec3 toPoint = worldPos - u_cameraPos.xyz;
     float dist = length(toPoint);
     vec3 dir = toPoint / max(dist, 1e-4);
     float density = u_fogColor.w;
     if (density <= 0.0)
-        return colour;
+        return vec4(0.0);
     float falloff = u_fogParams.x;
     float camHeight = u_cameraPos.y - u_fogParams.y;
     // Height fog integrated along the ray: thinner higher up. The ratio tends to 1 for level rays.
@@ -177,7 +192,12 @@ vec3 applyFog(vec3 colour, vec3 worldPos)
     float heightTerm = exp(-falloff * camHeight) * (abs(fy) > 1e-4 ? (1.0 - exp(-fy)) / fy : 1.0);
     float amount = 1.0 - exp(-density * dist * heightTerm);
     amount = min(amount, u_fogParams.z);
-    float sunAmount = pow(max(dot(dir, u_sunDir.xyz), 0.0), 8.0) * u_fogParams.w;
-    vec3 fog = mix(u_fogColor.rgb, u_sunColor.rgb * 0.9, sunAmount);
-    return mix(colour, fog, amount);
+    float sunAmount = pow8(max(dot(dir, u_sunDir.xyz), 0.0)) * u_fogParams.w;
+    return vec4(mix(u_fogColor.rgb, u_sunColor.rgb * 0.9, sunAmount), amount);
+}
+
+vec3 applyFog(vec3 colour, vec3 worldPos)
+{
+    vec4 fog = fogAt(worldPos);
+    return mix(colour, fog.rgb, fog.a);
 }

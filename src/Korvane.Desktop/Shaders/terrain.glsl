@@ -12,11 +12,19 @@ out vec3 v_world;
 out vec3 v_normal;
 out vec2 v_uv;
 out float v_viewDepth;
+#ifdef _SIMPLE_GROUND
+out vec4 v_fog;
+#endif
 
 void main()
 {
     vec4 world = i_model * vec4(a_position, 1.0);
     v_world = world.xyz;
+#ifdef _SIMPLE_GROUND
+    // The simple ground takes its fog at the corners and blends it across: the haze changes
+    // slowly over a triangle, and the per-pixel exponentials are most of the fog's cost.
+    v_fog = fogAt(world.xyz);
+#endif
     v_normal = mat3(i_model) * a_normal;
     v_uv = a_uv;
     vec4 viewPos = u_view * world;
@@ -42,6 +50,9 @@ in vec3 v_world;
 in vec3 v_normal;
 in vec2 v_uv;
 in float v_viewDepth;
+#ifdef _SIMPLE_GROUND
+in vec4 v_fog;
+#endif
 
 out vec4 o_color;
 
@@ -121,14 +132,15 @@ void main()
 #ifdef _SIMPLE_GROUND
     // The sun's diffuse light and the sky's and ground's, and the faint sheen of a rough surface
     // seen at a grazing angle, without the full lighting's highlights and reflections.
-    float grazing = pow(1.0 - max(dot(nrm, normalize(u_cameraPos.xyz - v_world)), 0.0), 5.0);
+    float grazing = pow5(1.0 - max(dot(nrm, normalize(u_cameraPos.xyz - v_world)), 0.0));
     float sheen = (0.04 + max(smoothness - 0.04, 0.0) * grazing) * (0.35 + 0.65 * smoothness);
     vec3 colour = albedo * (u_sunColor.rgb * u_sunDir.w * max(dot(nrm, u_sunDir.xyz), 0.0) * shadow * 0.96
         + mix(u_ambientGround.rgb, u_ambientSky.rgb, nrm.y * 0.5 + 0.5))
         + mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6) * sheen;
+    o_color = vec4(mix(colour, v_fog.rgb, v_fog.a), 1.0);
 #else
     vec3 colour = shadeSurface(albedo, nrm, v_world, smoothness, 0.0, 1.0, shadow);
-#endif
     o_color = vec4(applyFog(colour, v_world), 1.0);
+#endif
 }
 #endif

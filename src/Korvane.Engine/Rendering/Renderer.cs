@@ -107,6 +107,13 @@ public abstract class Renderer : Behaviour
     /// <summary>The matrix the mesh's vertices are drawn with.</summary>
     public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
 
+    /// <summary>
+    /// When an opaque surface draws within its queue: 0 with the objects, first; 1 the ground,
+    /// after them and nearest part first, so that what stands on it and the near ground hide its
+    /// pixels before they are shaded; 2 what lies beyond the ground, last.
+    /// </summary>
+    public virtual int OpaqueStage => 0;
+
     /// <summary>Camera-facing geometry (particles, lines) is expanded by the shader and never casts shadows.</summary>
     public virtual bool FacesCamera => false;
 

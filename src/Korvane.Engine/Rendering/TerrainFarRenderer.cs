@@ -49,6 +49,8 @@ public sealed class TerrainFarRenderer : Renderer
 
     public override Mesh? DrawMesh => _field is null ? null : _mesh;
 
+    public override int OpaqueStage => 2;
+
     public override Bounds WorldBounds => _mesh.Bounds.Transformed(Transform.LocalToWorld);
 
     protected internal override void PrepareDraw()

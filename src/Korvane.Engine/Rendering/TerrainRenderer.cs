@@ -96,6 +96,8 @@ public sealed class TerrainRenderer : Renderer
 
     public override Mesh? DrawMesh => null;
 
+    public override int OpaqueStage => 1;
+
     public override Bounds WorldBounds
     {
         get

@@ -71,6 +71,21 @@ public sealed class OrbitCameraTests
         held = false;
         loop.RunFrame(Frame);
         Assert.Equal(overPanel ? 0 : 1, tapped);
+
+        // On a slow machine a click spans one long frame: still a tap. Held over two, it is not.
+        foreach (var frames in new[] { 1, 2 })
+        {
+            tapped = 0;
+            held = true;
+            loop.RunFrame(0.3);
+            for (var i = 1; i < frames; i++)
+            {
+                loop.RunFrame(0.3);
+            }
+            held = false;
+            loop.RunFrame(0.3);
+            Assert.Equal(overPanel || frames > 1 ? 0 : 1, tapped);
+        }
     }
 
     private static (EngineLoop Loop, OrbitCamera Orbit, CommonTouchBar Bar) Strip()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Battle.Weather;
@@ -7,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Pipeline;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
 using Korvane.Framework.Paths;
 using Korvane.Rendering.Quality;
 
@@ -145,6 +147,36 @@ public sealed class RenderQualityTests : IDisposable
             graphic.fsrQuality = ELevelMoreOption.middle;
             graphic.SetRenderScale();
             Assert.Equal(temporal, QualitySettings.TemporalUpscaling);
+        }
+
+        // The sharpening upscaler draws at its quality's height over the screen's, the temporal
+        // one keeps a scale of its own and leaves the renderer's, and without one the desktop
+        // scale holds.
+        var screen = UiSystem.ScreenSize;
+        try
+        {
+            UiSystem.ScreenSize = new Vector2(1920, 960);
+            var scales = new List<float>();
+            foreach (
+                var (fsr, quality) in new[]
+                {
+                    (EFsrOption.FSR1, ELevelMoreOption.middle),
+                    (EFsrOption.FSR1, ELevelMoreOption.ultra),
+                    (EFsrOption.FSR22, ELevelMoreOption.low),
+                    (EFsrOption.closed, ELevelMoreOption.low),
+                }
+            )
+            {
+                (graphic.fsr, graphic.fsrQuality) = (fsr, quality);
+                graphic.renderScale_v1 = ELevelMoreMoreOption.middle;
+                graphic.SetRenderScale();
+                scales.Add(RenderPipelineAsset.Current!.RenderScale);
+            }
+            Assert.Equal([0.5f, 1.125f, 1.125f, 0.75f], scales);
+        }
+        finally
+        {
+            UiSystem.ScreenSize = screen;
         }
     }
 

@@ -120,6 +120,16 @@ public static class StockScenes
         Prop(res, "Hangar", modelFile, "Shell", Vector3.Zero);
         Prop(res, "Turntable", modelFile, "Turntable", Vector3.Zero);
         Prop(res, "Workshop", modelFile, "Workshop", Vector3.Zero);
+        // The open door stops the garage camera as a wall would, unseen: turned towards it, the
+        // view stays inside the hangar instead of standing out on the apron under the header.
+        var door = res.Add(
+            "DoorStop",
+            new Vector3(0, (HangarModel.WallHeight - 0.8f) * 0.5f, HangarModel.Depth * 0.5f)
+        );
+        door.Layer = BuildingLayer;
+        door.AddComponent("BoxCollider")["size"] = TemplateWriter.Vector(
+            new Vector3(HangarModel.Width, HangarModel.WallHeight - 0.8f, 0.3f)
+        );
         yield return res;
 
         var lamps = new ModelNode("Lamps");

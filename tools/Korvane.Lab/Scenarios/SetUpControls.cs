@@ -11,13 +11,15 @@ internal static class SetUpControls
     /// <summary>
     /// Starts the set-up's battle and deploys in the garage's vehicle: Start, the map's load
     /// until <paramref name="started"/>, the pick panel's Confirm, and the spawn until
-    /// <paramref name="inTank"/>.
+    /// <paramref name="inTank"/>. With <paramref name="modeTitle"/>, the pick panel must name
+    /// the battle's mode so.
     /// </summary>
     public static Scenario StartAndDeploy(
         this Scenario scenario,
         Func<ScenarioContext, bool> started,
         Func<ScenarioContext, bool> inTank,
-        double loadSeconds
+        double loadSeconds,
+        string? modeTitle = null
     ) =>
         scenario
             .WaitUntil(
@@ -32,6 +34,19 @@ internal static class SetUpControls
             .WaitUntil(
                 "the pick panel offers the vehicles",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Check(
+                "the pick panel names the battle's mode",
+                context =>
+                {
+                    if (modeTitle is null)
+                    {
+                        return true;
+                    }
+                    string? shown = StartScenarios.Find<Label>("gen_VPModeNameLabel")?.Text;
+                    context.Note("the pick panel's mode: " + shown);
+                    return shown == modeTitle;
+                }
             )
             .Do(
                 "take the garage's vehicle",

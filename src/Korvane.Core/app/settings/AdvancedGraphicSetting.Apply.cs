@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Engine.Ui;
 
 namespace Korvane.App.Settings;
 
@@ -14,8 +15,8 @@ public partial class AdvancedGraphicSetting
     static readonly int[] ShadowResolutionByLevel = [256, 512, 1024, 2048];
     static readonly float[] DesktopRenderScale = [0.5f, 0.75f, 1.0f, 1.5f, 2.0f];
 
-    /// <summary>Share of the window's resolution the upscaler draws at, by its quality option.</summary>
-    static readonly float[] UpscalerRenderScale = [0.5f, 0.59f, 0.67f, 0.77f];
+    /// <summary>Height in pixels the sharpening upscaler draws at, by its quality option.</summary>
+    static readonly float[] UpscalerTargetHeight = [360f, 480f, 720f, 1080f];
 
     /// <summary>The occluder distance at which the creases' shading has its usual reach.</summary>
     const float DefaultOccluderDistance = 0.725f;
@@ -99,21 +100,27 @@ public partial class AdvancedGraphicSetting
     }
 
     /// <summary>
-    /// The desktop render scale, or with an upscaler chosen the upscaler's lower scale and its
-    /// sharpening. Both upscaler options use the renderer's own scaler.
+    /// The desktop render scale; with the sharpening upscaler its quality's height over the
+    /// screen's, with its sharpening. The temporal upscaler keeps a scale of its own.
     /// </summary>
     public void SetRenderScale()
     {
-        int level = (int)renderScale_v1;
-        int quality = (int)fsrQuality;
-        GraphicsTargets.Current?.SetTemporalUpscaler(fsr == EFsrOption.FSR22);
-        if (fsr != EFsrOption.closed && quality is >= 0 and < 4)
+        var target = GraphicsTargets.Current;
+        target?.SetTemporalUpscaler(fsr == EFsrOption.FSR22);
+        if (fsr == EFsrOption.FSR1)
         {
-            GraphicsTargets.Current?.SetUpscaler(UpscalerRenderScale[quality], fsrSharpen);
+            int quality = (int)fsrQuality;
+            float screenHeight = UiSystem.ScreenSize.Y;
+            if (quality is >= 0 and < 4 && screenHeight > 0f)
+            {
+                target?.SetUpscaler(UpscalerTargetHeight[quality] / screenHeight, fsrSharpen);
+            }
+            return;
         }
-        else if (fsr == EFsrOption.closed && level is >= 0 and < 5)
+        int level = (int)renderScale_v1;
+        if (fsr == EFsrOption.closed && level is >= 0 and < 5)
         {
-            GraphicsTargets.Current?.SetUpscaler(DesktopRenderScale[level], 0f);
+            target?.SetUpscaler(DesktopRenderScale[level], 0f);
         }
     }
 

@@ -31,12 +31,28 @@ public static class BattleConfigFile
         ReadCustomYaml(storage);
     }
 
-    public static void WriteDefaultYaml(string storage)
+    /// <summary>
+    /// As <see cref="Load"/>, with the defaults written on a pool thread: setting up the writer
+    /// is most of the work, and at the start it held the login's way to the garage. The texts
+    /// are taken here, before the language can change; the task ends when the file is written.
+    /// </summary>
+    public static Task LoadWritingDefaultsAside(string storage)
+    {
+        ConfManager.conf = new Conf();
+        DefaultTexts texts = TextsNow();
+        Task written = Task.Run(() => WriteDefaultYaml(storage, texts));
+        ReadCustomYaml(storage);
+        return written;
+    }
+
+    public static void WriteDefaultYaml(string storage) => WriteDefaultYaml(storage, TextsNow());
+
+    static void WriteDefaultYaml(string storage, DefaultTexts texts)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(storage)!);
-            AtomicFile.Save(storage + DefaultSuffix, DefaultYaml());
+            AtomicFile.Save(storage + DefaultSuffix, DefaultYaml(texts));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -47,29 +63,45 @@ public static class BattleConfigFile
         }
     }
 
-    /// <summary>The defaults as commented YAML, title and comments in the player's language.</summary>
-    public static string DefaultYaml()
+    /// <summary>The defaults file's title, description and comments, in one language.</summary>
+    sealed record DefaultTexts(string Title, string Description, string[] Comments);
+
+    static DefaultTexts TextsNow()
     {
-        var conf = new Conf
+        var comments = new string[Comments.Length];
+        for (int i = 0; i < comments.Length; i++)
         {
-            title = LocalizationManager.Get("BattleConfigTitle"),
-            description = LocalizationManager.Get("BattleConfigDescription"),
-        };
+            comments[i] = LocalizationManager.Get(Comments[i].Key);
+        }
+        return new DefaultTexts(
+            LocalizationManager.Get("BattleConfigTitle"),
+            LocalizationManager.Get("BattleConfigDescription"),
+            comments
+        );
+    }
+
+    /// <summary>The defaults as commented YAML, title and comments in the player's language.</summary>
+    public static string DefaultYaml() => DefaultYaml(TextsNow());
+
+    static string DefaultYaml(DefaultTexts texts)
+    {
+        var conf = new Conf { title = texts.Title, description = texts.Description };
         var writer = new SerializerBuilder()
             .WithNamingConvention(CamelCaseNamingConvention.Instance)
             .DisableAliases();
-        foreach ((Type record, string field, string? alias, string key) in Comments)
+        for (int i = 0; i < Comments.Length; i++)
         {
+            (Type record, string field, string? alias, _) = Comments[i];
             writer = writer.WithAttributeOverride(
                 record,
                 field,
                 alias is null
-                    ? new YamlMemberAttribute { Description = LocalizationManager.Get(key) }
+                    ? new YamlMemberAttribute { Description = texts.Comments[i] }
                     : new YamlMemberAttribute
                     {
                         Alias = alias,
                         ApplyNamingConventions = false,
-                        Description = LocalizationManager.Get(key),
+                        Description = texts.Comments[i],
                     }
             );
         }

@@ -39,7 +39,7 @@ public static class BattleFlow
     /// </summary>
     public static void Install()
     {
-        Config.BattleConfigFile.Load(Config.BattleConfigFile.Storage);
+        _ = Config.BattleConfigFile.LoadWritingDefaultsAside(Config.BattleConfigFile.Storage);
         BattleLauncher.Launch = LaunchAsync;
         App.Startup.GameFlow.EnterGarage = EnterGarageAsync;
         GameModeManager.SceneLoader = LoadMapAsync;

@@ -16,6 +16,18 @@ namespace Korvane.Battle.Flow;
 /// </summary>
 public static class SceneChange
 {
+    /// <summary>
+    /// Frames the loading panel stays up after a change that succeeded. The panels its caller
+    /// opens at the end of the change are laid out in the first and painted in the second, under
+    /// the panel, where the world is not drawn; so the first picture of the new scene, the
+    /// dearest to draw, comes with them rather than before them.
+    /// </summary>
+    public const int PanelSettleFrames = 2;
+
+    // Counts the changes, so that a panel left up for the panels of one change is not taken
+    // down under the next.
+    static int s_changes;
+
     /// <summary>From the start of a scene change to its end.</summary>
     public static bool IsLoadingScene
     {
@@ -99,6 +111,8 @@ public static class SceneChange
         }
         Mute(true);
         IsLoadingScene = true;
+        int change = ++s_changes;
+        bool loaded = false;
         BattleScreens.Current?.ShowLoading();
         var token = new object();
         AssetLoadConcurrencyPolicy? policy = AssetLoadConcurrencyPolicy.IsValid
@@ -124,6 +138,7 @@ public static class SceneChange
             Status("SceneCreated");
             GameLog.Info(LogModule.Resource, "Load Scene End");
             AssetSys.FlushIdle();
+            loaded = true;
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
@@ -142,8 +157,24 @@ public static class SceneChange
         {
             policy?.RemoveHighSpeedTask(token);
             Mute(false);
-            BattleScreens.Current?.HideLoading();
+            if (!loaded)
+            {
+                BattleScreens.Current?.HideLoading();
+            }
             IsLoadingScene = false;
+            if (loaded)
+            {
+                HideLoadingOnceSettled(change).Forget();
+            }
+        }
+    }
+
+    static async Task HideLoadingOnceSettled(int change)
+    {
+        await MainThread.Frames(PanelSettleFrames);
+        if (change == s_changes && !IsLoadingScene)
+        {
+            BattleScreens.Current?.HideLoading();
         }
     }
 

@@ -61,12 +61,15 @@ public sealed class GarageOrbit
         // The hangar leaves the cursor free: the orbit is turned by dragging it.
         camera.Look = PointerLookSource.Instance;
         camera.Target = pivot.Transform;
+        // Turned or zoomed, the view never goes through the hangar's walls or roof.
+        camera.Confine = framing.KeepInside;
         return new GarageOrbit(framing, camera, pivot);
     }
 
     private void Reframe()
     {
         _pivot.Transform.Position = _framing.LookPoint;
+        Camera.ShotScale = _framing.Scale;
         Camera.Frame(_framing.Transform.Position);
     }
 
@@ -80,6 +83,7 @@ public sealed class GarageOrbit
         {
             Camera.ExitHeroMode();
             Camera.Enabled = false;
+            Camera.Confine = null;
         }
         if (_pivot.IsAlive)
         {

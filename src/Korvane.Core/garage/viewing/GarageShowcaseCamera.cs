@@ -53,6 +53,7 @@ public sealed class GarageShowcaseCamera : OrbitCamera
     private float _defaultX;
     private float _defaultY;
     private float _defaultFov = 60f;
+    private float _frameDistance;
     private float _heroEnterTime;
     private float _savedX;
     private float _savedY;
@@ -64,6 +65,15 @@ public sealed class GarageShowcaseCamera : OrbitCamera
     private float _heroFadeUntil;
     private Quaternion _heroStartRot = Quaternion.Identity;
     private Quaternion _heroEndRot = Quaternion.Identity;
+    private Vector3 _heroLook;
+    private Vector3 _heroStartPos;
+    private Vector3 _heroEndPos;
+
+    /// <summary>
+    /// How far out the showcase's shots stand against a tank's, which they are laid out for: a
+    /// long hull is filmed from as far again as it is longer.
+    /// </summary>
+    public float ShotScale { get; set; } = 1f;
 
     public bool IsHeroMode { get; private set; }
 
@@ -108,7 +118,7 @@ public sealed class GarageShowcaseCamera : OrbitCamera
             return;
         }
         var euler = Rotations.LookRotation(toward).ToEuler();
-        OrbitDistance = toward.Length();
+        OrbitDistance = _frameDistance = toward.Length();
         X = _defaultX = euler.Y;
         // Euler pitch reads 0..360: a view from below the target is a small negative pitch.
         Y = _defaultY = euler.X > 180f ? euler.X - 360f : euler.X;
@@ -215,19 +225,34 @@ public sealed class GarageShowcaseCamera : OrbitCamera
         var segment = HeroSegments[next];
         var p = Target!.Position;
         var r = Target.Rotation;
-        var look = p + Vector3.Transform(LookAtOffset, r);
-        _heroStartRot = LookAlong(look - (p + Vector3.Transform(segment.StartPos, r)));
-        _heroEndRot = LookAlong(look - (p + Vector3.Transform(segment.EndPos, r)));
+        _heroLook = p + Vector3.Transform(LookAtOffset, r);
+        _heroStartPos = ShotPoint(segment.StartPos);
+        _heroEndPos = ShotPoint(segment.EndPos);
+        _heroStartRot = LookAlong(_heroLook - _heroStartPos);
+        _heroEndRot = LookAlong(_heroLook - _heroEndPos);
+    }
+
+    /// <summary>
+    /// A shot's point in the world, as far out as the vehicle needs and where the eye may stand.
+    /// A long hull's shots stand no further out than its first view, which the hangar leaves room for.
+    /// </summary>
+    private Vector3 ShotPoint(Vector3 local)
+    {
+        var pivot = Target!.Position;
+        var offset = Vector3.Transform(local * ShotScale, Target.Rotation);
+        if (ShotScale > 1f && offset.Length() > _frameDistance && _frameDistance > 0f)
+        {
+            offset *= _frameDistance / offset.Length();
+        }
+        return Confine is { } confine ? confine(pivot, pivot + offset) : pivot + offset;
     }
 
     private void ApplySegment(float t)
     {
         var segment = HeroSegments[_heroSegmentIndex];
         var g = Math.Clamp(t, 0f, 1f);
-        var p = Target!.Position;
-        var r = Target.Rotation;
-        Transform.Position =
-            p + Vector3.Transform(Vector3.Lerp(segment.StartPos, segment.EndPos, g), r);
+        var at = Vector3.Lerp(_heroStartPos, _heroEndPos, g);
+        Transform.Position = Confine is { } confine ? confine(Target!.Position, at) : at;
         Transform.Rotation = Quaternion.Slerp(_heroStartRot, _heroEndRot, t);
         if (OrbitCameraComponent is { } camera)
         {

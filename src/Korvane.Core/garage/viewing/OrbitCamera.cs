@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Cameras;
 using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -31,6 +32,7 @@ public class OrbitCamera : Behaviour
     private bool _dragStartedOverUI;
     private Vector2 _dragStartPos;
     private float _dragStartTime;
+    private int _dragFrames;
     private bool _isPinching;
     private float _pinchInitialDistance;
     private float _pinchInitialFov;
@@ -98,7 +100,12 @@ public class OrbitCamera : Behaviour
     public ICameraLookSource Look { get; set; } = MouseLookSource.Instance;
 
     /// <summary>The left button is held this frame; the real mouse unless replaced.</summary>
-    public Func<bool> Dragging { get; set; } = LeftHeld;
+    public Func<bool> Dragging { get; set; }
+
+    /// <summary>The real left button, read as an action so that a click inside one frame still holds it for that frame.</summary>
+    private InputAction? _leftButton;
+
+    public OrbitCamera() => Dragging = LeftHeld;
 
     /// <summary>
     /// The pointer is over a panel: a drag begun there never turns the camera and is never a
@@ -107,6 +114,12 @@ public class OrbitCamera : Behaviour
     public Func<bool> PointerOverUI { get; set; } = Korvane.Input.UIEventUtil.IsPointerOverUI;
 
     public bool IsLocked => _lockInputs.Count > 0;
+
+    /// <summary>
+    /// Where the eye may stand: given the point looked at and the eye wanted, the eye to take
+    /// (the garage keeps it inside the hangar). Unset, the eye goes where the orbit puts it.
+    /// </summary>
+    public Func<Vector3, Vector3, Vector3>? Confine { get; set; }
 
     /// <summary>Raised with the camera ray of a tap on the scene.</summary>
     public event Action<Vector3, Vector3>? Tapped;
@@ -210,6 +223,10 @@ public class OrbitCamera : Behaviour
         Y = Math.Clamp(Y, MinY, MaxY);
         var forward = Vector3.Transform(Vector3.UnitZ, CameraMath.Look(X, Y));
         var desired = Target.Position - forward * OrbitDistance;
+        if (Confine is { } confine)
+        {
+            desired = confine(Target.Position, desired);
+        }
         var k = Math.Clamp(dt * EaseRate, 0f, 1f);
         Transform.Position += (desired - Transform.Position) * k;
         Transform.Rotation = Quaternion.Normalize(
@@ -266,6 +283,7 @@ public class OrbitCamera : Behaviour
             _dragStartPos = MousePosition();
             _dragStartTime = Clock.UnscaledTime;
             _dragStartedOverUI = PointerOverUI();
+            _dragFrames = 0;
             return;
         }
         if (!_isDragging)
@@ -274,6 +292,7 @@ public class OrbitCamera : Behaviour
         }
         if (held)
         {
+            _dragFrames++;
             if (!_dragStartedOverUI && Look.LookDelta != Vector2.Zero)
             {
                 ProcessDrag(Look.LookDelta);
@@ -286,8 +305,9 @@ public class OrbitCamera : Behaviour
             return;
         }
         var at = MousePosition();
+        // A press let go by the next frame is a tap however long a slow frame lasted.
         if (
-            Clock.UnscaledTime - _dragStartTime < TapSeconds
+            (Clock.UnscaledTime - _dragStartTime < TapSeconds || _dragFrames == 0)
             && Vector2.Distance(at, _dragStartPos) < TapPixels
             && OrbitCameraComponent is { } camera
         )
@@ -297,11 +317,31 @@ public class OrbitCamera : Behaviour
         }
     }
 
-    protected override void OnDestroy() => TouchBar = null;
+    protected override void OnDestroy()
+    {
+        TouchBar = null;
+        if (_leftButton is { } action)
+        {
+            action.Disable();
+            action.Dispose();
+            _leftButton = null;
+        }
+    }
 
     private static Vector2 MousePosition() =>
         InputSystem.Current.CurrentMouse?.Position.ReadValue() ?? Vector2.Zero;
 
-    private static bool LeftHeld() =>
-        InputSystem.Current.CurrentMouse?.FindControl("leftButton")?.ReadValue().X > 0.5f;
+    private bool LeftHeld()
+    {
+        if (_leftButton is null)
+        {
+            _leftButton = InputSystem.Current.CreateAction(
+                "OrbitDrag",
+                InputActionType.Button,
+                "<Mouse>/leftButton"
+            );
+            _leftButton.Enable();
+        }
+        return _leftButton.IsPressed();
+    }
 }

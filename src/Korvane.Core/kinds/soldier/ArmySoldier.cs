@@ -540,11 +540,6 @@ public sealed class ArmySoldier : Behaviour
         // The weapon follows the aim after the figure is posed, and the left hand follows the weapon.
         if (!IsDead && CurrentWeapon is { } weapon)
         {
-            weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
-                LookPitch,
-                LookYaw,
-                0f
-            );
             HoldWeapon(weapon);
         }
         else
@@ -571,8 +566,16 @@ public sealed class ArmySoldier : Behaviour
     /// </summary>
     private void HoldWeapon(WeaponController weapon)
     {
+        // The weapon lies along the aim, laid after the spine has turned, since it carries it.
+        void Lay() =>
+            weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
+                LookPitch,
+                LookYaw,
+                0f
+            );
         if (Rig is not { IsInitialized: true } rig)
         {
+            Lay();
             LeftHandTarget = null;
             RightHandTarget = null;
             return;
@@ -586,7 +589,7 @@ public sealed class ArmySoldier : Behaviour
                 + Transform.Up * (0.85f * Capsule.Height)
                 + look * ArmyRigIKController.AimDistance
         );
-        rig.LateTick(Clock.DeltaTime);
+        rig.LateTick(Clock.DeltaTime, Lay);
         var config = _holds.GetValueOrDefault(weapon);
         Transform model = weapon.thirdPersonWeapon;
         RightHandTarget =

@@ -16,11 +16,24 @@ sealed class ScriptHandles
     readonly Dictionary<int, object> _objects = [];
     readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     readonly int _cacheRef;
+    readonly int[] _axisRefs = new int[4];
     int _next;
+
+    // Member names scripts read, by the address of their Lua string. The strings are kept alive
+    // in a registry table, so an address never comes to mean another name; past the cap a name
+    // is read afresh each time.
+    const int MaxKeptNames = 1024;
+    readonly int _namesRef;
+    readonly Dictionary<IntPtr, string> _names = [];
+    readonly Dictionary<(Type, IntPtr), MemberReader?> _readers = [];
 
     static readonly LuaFunction s_collect = Collect;
     static readonly LuaFunction s_name = Name;
-    static readonly Dictionary<(Type, string), Func<object, object?>?> s_readers = [];
+
+    /// <summary>A member's reader, and whether the value's own type must still be checked (the declared one leaves room).</summary>
+    sealed record MemberReader(Func<object, object?> Read, bool CheckValue);
+
+    static readonly Dictionary<(Type, string), MemberReader?> s_readers = [];
 
     public ScriptHandles(ScriptInterpreter owner)
     {
@@ -41,7 +54,19 @@ sealed class ScriptHandles
         lua.SetField(-2, "__mode");
         lua.SetMetaTable(-2);
         _cacheRef = lua.Ref(LuaRegistry.Index);
+        lua.NewTable();
+        _namesRef = lua.Ref(LuaRegistry.Index);
+        string[] axes = ["x", "y", "z", "w"];
+        for (int i = 0; i < axes.Length; i++)
+        {
+            lua.PushString(axes[i]);
+            _axisRefs[i] = lua.Ref(LuaRegistry.Index);
+        }
     }
+
+    /// <summary>Pushes the key of a vector's axis (0 x, 1 y, 2 z, 3 w), kept from the start.</summary>
+    public void PushAxis(LuaState lua, int axis) =>
+        lua.RawGetInteger(LuaRegistry.Index, _axisRefs[axis]);
 
     public int Count => _objects.Count;
 
@@ -134,20 +159,20 @@ sealed class ScriptHandles
             lua.PushNil();
             return 2;
         }
-        string name = lua.ToString(2);
-        if (Reader(target.GetType(), name) is { } read)
+        (string name, MemberReader? found) = owner.Handles.MemberAt(lua, target.GetType());
+        if (found is { } reader)
         {
             object? value;
             try
             {
-                value = read(target);
+                value = reader.Read(target);
             }
             catch (Exception)
             {
                 // A member that cannot be read now reads as nil.
                 value = null;
             }
-            if (value is not null && !Crosses(value.GetType()))
+            if (value is not null && reader.CheckValue && !Crosses(value.GetType()))
             {
                 value = null;
             }
@@ -160,15 +185,41 @@ sealed class ScriptHandles
         return 2;
     }
 
-    static Func<object, object?>? Reader(Type type, string name)
+    /// <summary>The member name at stack index 2 and its reader on <paramref name="type"/>.</summary>
+    (string Name, MemberReader? Reader) MemberAt(LuaState lua, Type type)
+    {
+        IntPtr key = lua.ToPointer(2);
+        if (_names.TryGetValue(key, out string? name))
+        {
+            if (!_readers.TryGetValue((type, key), out MemberReader? reader))
+            {
+                reader = Reader(type, name);
+                _readers[(type, key)] = reader;
+            }
+            return (name, reader);
+        }
+        name = lua.ToString(2);
+        if (_names.Count < MaxKeptNames)
+        {
+            lua.RawGetInteger(LuaRegistry.Index, _namesRef);
+            lua.PushCopy(2);
+            lua.PushBoolean(true);
+            lua.RawSet(-3);
+            lua.Pop(1);
+            _names[key] = name;
+        }
+        return (name, Reader(type, name));
+    }
+
+    static MemberReader? Reader(Type type, string name)
     {
         lock (s_readers)
         {
-            if (s_readers.TryGetValue((type, name), out Func<object, object?>? known))
+            if (s_readers.TryGetValue((type, name), out MemberReader? known))
             {
                 return known;
             }
-            Func<object, object?>? made = null;
+            MemberReader? made = null;
             if (IsGameType(type))
             {
                 const System.Reflection.BindingFlags Public =
@@ -181,7 +232,7 @@ sealed class ScriptHandles
                     && Crosses(property.PropertyType)
                 )
                 {
-                    made = property.GetValue;
+                    made = new MemberReader(property.GetValue, LeavesRoom(property.PropertyType));
                 }
                 else if (
                     type.GetField(name, Public) is { } field
@@ -189,13 +240,20 @@ sealed class ScriptHandles
                     && Crosses(field.FieldType)
                 )
                 {
-                    made = field.GetValue;
+                    made = new MemberReader(field.GetValue, LeavesRoom(field.FieldType));
                 }
             }
             s_readers[(type, name)] = made;
             return made;
         }
     }
+
+    /// <summary>
+    /// Whether a value declared as <paramref name="type"/> may be of another type: only a value
+    /// type or a sealed class (strings, arrays of them) is always exactly what was checked.
+    /// </summary>
+    static bool LeavesRoom(Type type) =>
+        !(type.IsValueType || (type.IsSealed && !type.IsArray) || type == typeof(string));
 
     static bool IsGameType(Type type) =>
         type.Namespace is { } space

@@ -534,19 +534,19 @@ static class ScriptMarshal
                 lua.PushString(s);
                 break;
             case Enum e:
-                lua.PushInteger(Convert.ToInt64(e, CultureInfo.InvariantCulture));
+                lua.PushInteger(EnumNumber(e));
                 break;
             case Vector2 v:
-                Record(lua, ("x", v.X), ("y", v.Y));
+                Record(owner, lua, v.X, v.Y);
                 break;
             case Vector3 v:
-                Record(lua, ("x", v.X), ("y", v.Y), ("z", v.Z));
+                Record(owner, lua, v.X, v.Y, v.Z);
                 break;
             case Vector4 v:
-                Record(lua, ("x", v.X), ("y", v.Y), ("z", v.Z), ("w", v.W));
+                Record(owner, lua, v.X, v.Y, v.Z, v.W);
                 break;
             case Quaternion q:
-                Record(lua, ("x", q.X), ("y", q.Y), ("z", q.Z), ("w", q.W));
+                Record(owner, lua, q.X, q.Y, q.Z, q.W);
                 break;
             case ScriptRef reference when reference.Owner == owner:
                 reference.Push(lua);
@@ -569,13 +569,55 @@ static class ScriptMarshal
         }
     }
 
-    static void Record(LuaState lua, params (string Name, float Value)[] fields)
-    {
-        lua.CreateTable(0, fields.Length);
-        foreach ((string name, float v) in fields)
+    /// <summary>An enum's number, unboxed as its underlying type rather than converted.</summary>
+    static long EnumNumber(Enum e) =>
+        Type.GetTypeCode(e.GetType()) switch
         {
-            lua.PushNumber(v);
-            lua.SetField(-2, name);
+            TypeCode.Int32 => (int)(object)e,
+            TypeCode.Byte => (byte)(object)e,
+            TypeCode.SByte => (sbyte)(object)e,
+            TypeCode.Int16 => (short)(object)e,
+            TypeCode.UInt16 => (ushort)(object)e,
+            TypeCode.UInt32 => (uint)(object)e,
+            TypeCode.Int64 => (long)(object)e,
+            _ => Convert.ToInt64(e, CultureInfo.InvariantCulture),
+        };
+
+    /// <summary>
+    /// A new table of <c>x</c>, <c>y</c> and, when given, <c>z</c> and <c>w</c>. The keys are the
+    /// interpreter's kept strings, so no name is converted on the way.
+    /// </summary>
+    static void Record(
+        ScriptInterpreter owner,
+        LuaState lua,
+        float x,
+        float y,
+        float? z = null,
+        float? w = null
+    )
+    {
+        int count =
+            w is not null ? 4
+            : z is not null ? 3
+            : 2;
+        lua.CreateTable(0, count);
+        owner.Handles.PushAxis(lua, 0);
+        lua.PushNumber(x);
+        lua.RawSet(-3);
+        owner.Handles.PushAxis(lua, 1);
+        lua.PushNumber(y);
+        lua.RawSet(-3);
+        if (z is { } zv)
+        {
+            owner.Handles.PushAxis(lua, 2);
+            lua.PushNumber(zv);
+            lua.RawSet(-3);
+        }
+        if (w is { } wv)
+        {
+            owner.Handles.PushAxis(lua, 3);
+            lua.PushNumber(wv);
+            lua.RawSet(-3);
         }
     }
 }

@@ -49,9 +49,9 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
     /// <summary>
     /// The behaviours a vehicle's records name, each from the mounted scripts. A ground vehicle's
     /// own get "vehicle" set to its root, each gun's "vehicle" and "tankFire", each turret's
-    /// "vehicle" and "turretController"; an aircraft's own get "vehicle", each firing point's
-    /// "flightFire" and each turret's "turretController". A name no mounted script has is
-    /// logged and skipped.
+    /// "vehicle" and "turretController", and those the parts of a vehicle assembled from parts
+    /// name "vehicle"; an aircraft's own get "vehicle", each firing point's "flightFire" and
+    /// each turret's "turretController". A name no mounted script has is logged and skipped.
     /// </summary>
     public List<LuaBehaviorComponent> AttachBehaviours(Korvane.Vehicle.BaseInitSystem vehicle)
     {
@@ -105,6 +105,18 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
                     b.SetProperty("turretController", turret);
                 }
             );
+        }
+        if (
+            tank.GameObject.GetComponent<Korvane.Vehicle.Model.DIYVehicleComponentsReferenceManager>() is
+            { } parts
+        )
+        {
+            foreach (
+                Korvane.Vehicle.Model.DIYVehicleLuaBehavior part in parts.diyVehicleLuaBehaviors
+            )
+            {
+                AttachEach(tank, part.LuaBehaviors, attached, b => b.SetProperty("vehicle", tank));
+            }
         }
     }
 

@@ -21,16 +21,21 @@ public static class HudPanels
     /// <summary>An element this close to the whole screen's width and height is a layer, not a panel.</summary>
     const float LayerShare = 0.5f;
 
+    /// <summary>A tinted layer this close to the whole screen is the backdrop of a list, map or menu opened over the battle.</summary>
+    const float BackdropShare = 0.9f;
+
     /// <summary>
     /// Adds the screen rectangle of every panel on show, in pixels from the bottom left of a
-    /// screen <paramref name="screenHeight"/> pixels high.
+    /// screen <paramref name="screenHeight"/> pixels high. Answers whether a backdrop covers the
+    /// battle: a list, map or menu is open over it, and what marks the world should step back.
     /// </summary>
-    public static void Collect(List<UiRect> into, float screenHeight)
+    public static bool Collect(List<UiRect> into, float screenHeight)
     {
         if (!UXmlUIManager.IsValid)
         {
-            return;
+            return false;
         }
+        bool covered = false;
         foreach (UIDocument document in UXmlUIManager.Instance!.LoadedDocuments)
         {
             if (
@@ -40,13 +45,17 @@ public static class HudPanels
                 && root.Displayed
             )
             {
-                Walk(root, panel.Scale, screenHeight, root.WorldBound, into);
+                covered |= Walk(root, panel.Scale, screenHeight, root.WorldBound, into);
             }
         }
+        return covered;
     }
 
-    /// <summary>A panel's children lie inside it, so the walk stops at each panel it finds.</summary>
-    static void Walk(
+    /// <summary>
+    /// A panel's children lie inside it, so the walk stops at each panel it finds, and at a
+    /// backdrop, which it answers.
+    /// </summary>
+    static bool Walk(
         Element element,
         float scale,
         float screenHeight,
@@ -56,9 +65,13 @@ public static class HudPanels
     {
         if (!element.Displayed || element.Resolved.Opacity <= 0f)
         {
-            return;
+            return false;
         }
         UiRect bound = element.WorldBound;
+        if (element.Visible && IsBackdrop(element, bound, screen))
+        {
+            return true;
+        }
         if (element.Visible && IsPanel(element, bound, screen))
         {
             into.Add(
@@ -69,13 +82,20 @@ public static class HudPanels
                     bound.Height * scale
                 )
             );
-            return;
+            return false;
         }
+        bool covered = false;
         for (int i = 0; i < element.ChildCount; i++)
         {
-            Walk(element[i], scale, screenHeight, screen, into);
+            covered |= Walk(element[i], scale, screenHeight, screen, into);
         }
+        return covered;
     }
+
+    static bool IsBackdrop(Element element, UiRect bound, UiRect screen) =>
+        element.Resolved.BackgroundColor.A >= MinAlpha * byte.MaxValue
+        && bound.Width >= screen.Width * BackdropShare
+        && bound.Height >= screen.Height * BackdropShare;
 
     static bool IsPanel(Element element, UiRect bound, UiRect screen) =>
         element.Resolved.BackgroundColor.A >= MinAlpha * byte.MaxValue

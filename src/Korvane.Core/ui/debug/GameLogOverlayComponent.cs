@@ -212,13 +212,15 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     }
 
     /// <summary>
-    /// The button's first place: on the left edge, halfway down, in the gap between the garage's
-    /// vehicle panel and its vehicle strip, where it covers no card and no battle readout.
+    /// The button's first place: on the left edge, a hundred pixels above the bottom margin.
     /// </summary>
     public static (float Left, float Top) DefaultPlace(float rootHeight, float buttonHeight) =>
         (
             FloatingButton.EdgeMargin,
-            Math.Max(FloatingButton.EdgeMargin, (rootHeight - buttonHeight) / 2f)
+            Math.Max(
+                FloatingButton.EdgeMargin,
+                rootHeight - buttonHeight - FloatingButton.EdgeMargin - 100f
+            )
         );
 
     /// <summary>Glides the button to the closest edge; ties go left, then right, then top.</summary>

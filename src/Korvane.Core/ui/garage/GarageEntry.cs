@@ -23,6 +23,7 @@ public static class GarageEntry
         Decal.DecalXmlCtrl.Register();
         GunMark.GunMarkXmlCtrl.Register();
         Armour.ArmorXmlCtrl.Register();
+        Camouflage.CamouflageXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
         Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
         Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
@@ -45,6 +46,7 @@ public static class GarageEntry
         Korvane.Garage.Decals.DecalGameMode.Current?.ExitGameMode();
         ui.RemoveUI(UXmlUIEnum.GUN_MARK_PANEL);
         ui.RemoveUI(UXmlUIEnum.ARMOR_PANEL);
+        ui.RemoveUI(UXmlUIEnum.CAMOUFLAGE_PANEL);
         ui.RemoveUI(UXmlUIEnum.AMMUNITION_PANEL);
         ui.RemoveUI(UXmlUIEnum.EQUIPMENT_PANEL);
         ui.RemoveUI(UXmlUIEnum.CREW_PANEL);

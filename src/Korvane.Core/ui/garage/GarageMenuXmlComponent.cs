@@ -230,7 +230,7 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         VehicleInfo? selected = GarageVehicleXmlComponent.TryGetSelectedVehicle(Entity);
         bool allowed = selected is null || !selected.forbidCustomize;
         bool ground = type == VehicleInfo.Type.Ground;
-        v.CamouflageButton.SetDisplayed(GarageCamoXmlComponent.IsAvailable);
+        v.CamouflageButton.SetDisplayed(Camouflage.CamouflageMainXmlComponent.IsAvailable);
         v.DecalButton.SetDisplayed(Decal.DecalXmlCtrl.IsAvailable);
         v.GunMarkButton.SetDisplayed(ground && GunMark.GunMarkXmlCtrl.IsAvailable);
         v.CustomizeHexGroup.SetDisplayed(
@@ -242,10 +242,9 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
     }
 
     static bool HasCustomizeEntry =>
-        GarageCamoXmlComponent.IsAvailable || Decal.DecalXmlCtrl.IsAvailable;
+        Camouflage.CamouflageMainXmlComponent.IsAvailable || Decal.DecalXmlCtrl.IsAvailable;
 
-    void OnCamouflageClicked() =>
-        Act("camouflage", () => Entity?.Get<GarageCamoXmlComponent>()?.Open());
+    void OnCamouflageClicked() => Act("camouflage", Camouflage.CamouflageXmlCtrl.Open);
 
     void OnDecalClicked() =>
         Act(

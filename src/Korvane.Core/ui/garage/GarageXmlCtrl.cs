@@ -25,10 +25,6 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
         AddChild<GarageVehiclePerfXmlComponent>();
-        AddChild<GarageCamoXmlComponent>();
-        AddChild<GarageCamoTintXmlComponent>();
-        AddChild<GarageCamoMaskXmlComponent>();
-        AddChild<GarageCustomTexXmlComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

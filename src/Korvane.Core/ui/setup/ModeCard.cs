@@ -158,8 +158,8 @@ public sealed class ModeCard(ModeMiscConfig config)
     public static string PickedGuid { get; set; } = string.Empty;
 
     /// <summary>
-    /// The record of the picked mode, or, when no registered record has that guid, the first enabled
-    /// one (filtered out by the build or not).
+    /// The card of the picked mode (a script mode's card too), or, when nothing offered or
+    /// registered has that guid, the first enabled record (filtered out by the build or not).
     /// </summary>
     public static ModeCard? Picked
     {
@@ -168,6 +168,10 @@ public sealed class ModeCard(ModeMiscConfig config)
             if ((ConfigManager.IsValid ? ConfigManager.Instance : null) is not { } configs)
             {
                 return null;
+            }
+            if (PickedGuid.Length > 0 && Find(PickedGuid) is { } offered)
+            {
+                return offered;
             }
             ModeMiscConfig[] all = configs.GetConfigList<ModeMiscConfig>(EConfigType.ModeMisc);
             foreach (ModeMiscConfig record in all)

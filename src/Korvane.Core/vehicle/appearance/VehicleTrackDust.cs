@@ -46,12 +46,12 @@ public sealed class VehicleTrackDust : GameComponent<VehicleTrackDustConfig>, IU
         _emitter = _holder.AddComponent<ParticleSystem>();
         _emitter.SharedMaterial = s_material ??= DustMaterial();
         Vector3 colour = DustColour(Config.Season);
-        _emitter.StartColor = new Vector4(colour, 0.32f);
+        _emitter.StartColor = new Vector4(colour, 0.2f);
         _emitter.EndColor = new Vector4(colour, 0f);
         _emitter.StartLifetime = new Vector2(1.6f, 2.6f);
         _emitter.StartSpeed = new Vector2(0.4f, 1.4f);
-        _emitter.StartSize = new Vector2(0.7f, 1.2f);
-        _emitter.EndSizeMultiplier = 3.2f;
+        _emitter.StartSize = new Vector2(0.5f, 0.9f);
+        _emitter.EndSizeMultiplier = 2.6f;
         _emitter.ConeAngle = 60f;
         _emitter.GravityModifier = -0.02f;
         _emitter.Drag = 0.6f;

@@ -58,6 +58,29 @@ public sealed class BattleConfigFileTests : IDisposable
         Assert.Empty(LogCapture.Errors());
     }
 
+    [Fact]
+    public async Task Defaults_written_aside_are_those_of_the_language_at_the_call_and_the_players_file_is_in_force_at_once()
+    {
+        BattleConfigFile.Load(Storage);
+        string english = Defaults;
+        File.Delete(Storage + BattleConfigFile.DefaultSuffix);
+        File.WriteAllText(
+            Storage,
+            english.Replace("ramDamageCoff: 1", "ramDamageCoff: 0.5", StringComparison.Ordinal)
+        );
+
+        Task written = BattleConfigFile.LoadWritingDefaultsAside(Storage);
+        Assert.Equal(0.5f, ConfManager.conf.ramDamageCoff);
+        // The language changes while the file may still be being written.
+        LanguageLoader.Load(
+            "DE",
+            [EnglishTexts.Content("texts", "EN.lang"), EnglishTexts.Content("texts", "DE.lang")]
+        );
+        await written;
+
+        Assert.Equal(english, Defaults);
+    }
+
     [Theory]
     [InlineData("EN", "Title: Battle configuration file", "# Ramming damage factor")]
     [InlineData("DE", "Title: Kampfkonfiguration", "# Faktor für Rammschaden")]

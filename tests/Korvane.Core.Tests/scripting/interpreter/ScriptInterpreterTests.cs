@@ -87,6 +87,18 @@ public sealed class ScriptInterpreterTests : IDisposable
                 "table expected, got korvane.handle"
             },
             {
+                "huge.lua",
+                "local s = string.rep('x', 256 * 1024 * 1024)",
+                ScriptStopKind.Memory,
+                "memory cap"
+            },
+            {
+                "swallow.lua",
+                "while true do pcall(function() local t = {} while true do t[#t + 1] = {} end end) end",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
                 "handle.lua",
                 "assert(Korvane.Core.API.ComponentAPI.GetTypeFromName('System.IO.File') == nil) Korvane.Core.API.ModeAPI = {}",
                 ScriptStopKind.Error,
@@ -168,6 +180,8 @@ public sealed class ScriptInterpreterTests : IDisposable
                     c.Name
                 )
         );
+        // Enums arrive as their numbers.
+        Assert.Equal("1", Eval("Korvane.Core.API.TeamAPI.GetBlueTeam()"));
         // Numbers, vectors in tables, booleans back, an out value as an extra result.
         Assert.Equal(
             "true",
@@ -203,6 +217,20 @@ public sealed class ScriptInterpreterTests : IDisposable
             "true",
             Eval(
                 "coroutine.wrap(function() return Korvane.Core.API.TransformAPI.CreateTransform('ö').GameObject.Name == 'ö' end)()"
+            )
+        );
+        // Names are kept for fast reads up to a cap; past it a member still reads by its own name.
+        Assert.Equal(
+            "1.0 hill",
+            Eval(
+                "(function() for i = 1, 1100 do local _ = t['n' .. i] end return t.Rotation.w .. ' ' .. t.GameObject.Name end)()"
+            )
+        );
+        // A kind handed out by the API is a handle that leads nowhere: no assembly, no name.
+        Assert.Equal(
+            "true",
+            Eval(
+                "(function(k) return k ~= nil and k.Assembly == nil and k.FullName == nil and k.GetMethod == nil end)(Korvane.Core.API.ComponentAPI.GetTypeFromName('Rigidbody'))"
             )
         );
         // Methods, unknown names and members of the run time's own types read as nil.

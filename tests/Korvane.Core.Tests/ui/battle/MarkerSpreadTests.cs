@@ -24,7 +24,7 @@ public sealed class MarkerSpreadTests
     }
 
     [Fact]
-    public void Markers_over_a_panel_step_off_it_the_short_way_and_stay_on_the_screen()
+    public void Markers_are_pulled_onto_the_screen_and_step_off_a_panel_the_short_way()
     {
         Vector2 screen = new(1280, 720);
         // A radar at the right edge and a minimap under it, in pixels from the bottom left.
@@ -36,11 +36,13 @@ public sealed class MarkerSpreadTests
             new(1090, 420),
             // Under the radar's top edge: steps up.
             new(1200, 480),
-            // Over the radar and past the screen's right edge: below it lies the minimap, and above
-            // it the box would still run off the screen, so it steps left of the radar.
+            // Past the screen's right edge and over the radar: pulled onto the screen, it finds the
+            // minimap below the radar and the radar's left side nearer than its top.
             new(1250, 290),
             // Clear of both: stays.
             new(600, 400),
+            // Past the left edge and the top, clear of both: pulled onto the screen.
+            new(20, 710),
         ];
         MarkerSpread.KeepClear(anchors, Size, [radar, minimap], screen);
 
@@ -51,6 +53,7 @@ public sealed class MarkerSpreadTests
                 new Vector2(1200, radar.Bottom + MarkerSpread.Gap),
                 new Vector2(leftOfRadar, 290),
                 new Vector2(600, 400),
+                new Vector2(Size.X / 2, screen.Y - Size.Y),
             ],
             anchors
         );

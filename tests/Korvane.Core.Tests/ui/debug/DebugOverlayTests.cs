@@ -132,6 +132,20 @@ public sealed class DebugOverlayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1080, 48, 917)]
+    [InlineData(600, 48, 437)]
+    [InlineData(150, 48, 15)] // a screen too low for the hundred pixels keeps the margin
+    public void The_button_starts_on_the_left_edge_above_the_bottom(
+        float screenHeight,
+        float buttonHeight,
+        float top
+    ) =>
+        Assert.Equal(
+            (15f, top),
+            Korvane.Ui.Debug.GameLogOverlayComponent.DefaultPlace(screenHeight, buttonHeight)
+        );
+
+    [Theory]
     [InlineData(100, 300, 15, 300)] // nearer the left edge
     [InlineData(1800, 300, 1857, 300)] // nearer the right edge
     [InlineData(600, 10, 600, 15)] // nearer the top

@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Garage.Camouflage;
 
 namespace Korvane.Core.Tests.ui.garage;
 
@@ -32,12 +33,13 @@ public sealed class GarageCamoPanelTests : IDisposable
         catalogue.AddExternalCamo(new CamouflageData { AssetName = "meadow" }, "meadow.camo");
         catalogue.AddInternalCamo(new CamouflageData { AssetName = "bramble_mod" });
 
-        GarageXmlCtrl garage = _road.OpenGarage();
-        GarageCamoXmlComponent panel = garage.Entity!.Get<GarageCamoXmlComponent>()!;
-        panel.Open();
-        panel.ShowSeason(MapData.Season.Spring);
+        _road.OpenGarage();
+        CamouflageXmlCtrl camouflage = _road.Panels.Show<CamouflageXmlCtrl>(
+            UXmlUIEnum.CAMOUFLAGE_PANEL
+        );
+        camouflage.Main!.ShowSeason(MapData.Season.Spring);
 
-        Element grid = ((GaragePanel_ViewBinding)garage.ViewResource!).CamoGrid!;
+        Element grid = camouflage.View!.CamoGrid!;
         var names = new List<string>();
         for (int i = 0; i < grid.ChildCount; i++)
         {
@@ -51,10 +53,12 @@ public sealed class GarageCamoPanelTests : IDisposable
     {
         _root.AddComponent<AchievementManager>();
         _root.AddComponent<CamouflageManager>();
-        GarageXmlCtrl garage = _road.OpenGarage();
-        garage.Entity!.Get<GarageCamoXmlComponent>()!.Open();
+        _road.OpenGarage();
+        CamouflageXmlCtrl camouflage = _road.Panels.Show<CamouflageXmlCtrl>(
+            UXmlUIEnum.CAMOUFLAGE_PANEL
+        );
 
-        Element bar = ((GaragePanel_ViewBinding)garage.ViewResource!).CamoSeasonBar!;
+        Element bar = camouflage.View!.CamoSeasonBar!;
         var tabs = new List<string>();
         for (int i = 0; i < bar.ChildCount; i++)
         {
@@ -80,6 +84,50 @@ public sealed class GarageCamoPanelTests : IDisposable
     )
     {
         var records = Array.ConvertAll(maps, s => new MapData { mapSeason = s });
-        Assert.Equal(expected, GarageCamoXmlComponent.BattleSeason(records));
+        Assert.Equal(expected, CamouflageMainXmlComponent.BattleSeason(records));
+    }
+
+    [Fact]
+    public void Copying_a_camouflage_gives_the_other_vehicle_every_choice_and_tints_of_its_own()
+    {
+        var tint = new VehicleCamoMaskColor
+        {
+            camoChannel = (int)eCamoChannel.G,
+            camoColor = new Korvane.Data.Rgba(0.2f, 0.4f, 0.1f, 1f),
+            camoSeason = (int)MapData.Season.Winter,
+        };
+        var source = new VehicleCamoData
+        {
+            vehicleName = "a",
+            springCamo = "meadow",
+            summerCamo = "",
+            winterCamo = "snow",
+            springDirtRange = 0.3f,
+            winterCamoIntensity = 0.9f,
+            maskTexGuid = "wear",
+            camoMaskColors = [tint],
+        };
+        var target = new VehicleCamoData { vehicleName = "b" };
+
+        CamouflageMainXmlComponent.CopyCamo(source, target);
+
+        Assert.Equal("b", target.vehicleName);
+        Assert.Equal(
+            ("meadow", "", "snow", 0.3f, 0.9f, "wear"),
+            (
+                target.springCamo,
+                target.summerCamo,
+                target.winterCamo,
+                target.springDirtRange,
+                target.winterCamoIntensity,
+                target.maskTexGuid
+            )
+        );
+        VehicleCamoMaskColor copied = Assert.Single(target.camoMaskColors);
+        Assert.NotSame(tint, copied);
+        Assert.Equal(
+            (tint.camoChannel, tint.camoColor, tint.camoSeason),
+            (copied.camoChannel, copied.camoColor, copied.camoSeason)
+        );
     }
 }

@@ -122,13 +122,13 @@ public sealed class HudReadoutTests
     }
 
     [Theory]
-    [InlineData(850, 120, "850 / 120")]
-    [InlineData(999, 0, "999 / 0")]
-    [InlineData(1000, 1000, "1k / 1k")]
-    [InlineData(1200, 0, "1.2k / 0")]
-    [InlineData(2599, 300, "2.5k / 300")]
-    [InlineData(12000, 1250, "12k / 1.2k")]
-    public void Damage_totals_read_in_thousands_past_a_thousand(
+    [InlineData(850, 120, "850/ 120")]
+    [InlineData(1000, 1000, "1000/ 1000")]
+    [InlineData(1001, 0, "1.00k/ 0.00k")]
+    [InlineData(2500, 300, "2.50k/ 0.30k")]
+    [InlineData(300, 2599, "0.30k/ 2.60k")]
+    [InlineData(12000, 1250, "12.00k/ 1.25k")]
+    public void Damage_totals_read_in_thousands_once_either_passes_a_thousand(
         int damage,
         int blocked,
         string text

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvane.Combat;
 using Korvane.Lab.Proving;
 using Korvane.Scripting.Interpreter;
 using Korvane.Scripting.Lua;
@@ -6,63 +7,45 @@ using Korvane.Scripting.Lua;
 namespace Korvane.Lab.Benchmarks.Battle;
 
 /// <summary>
-/// A Lua behaviour on every tank of the battle, for what scripts cost a frame: each frame it
-/// finds the nearest living enemy, reading every tank's team, state and position through the
-/// API's handles, as a turret that tracks the nearest enemy does before it aims.
+/// The turret-tracker example's behaviour on the turret of every tank of the battle, told to
+/// track from the start, for what a script costs a frame: each frame it finds the nearest living
+/// enemy, reading every tank's team, state and position through the API's handles, and aims its
+/// turret there. The example's own folder is run as a mod, its main file keeping the list of
+/// vehicles on the field.
 /// </summary>
 internal sealed class LuaBehaviours
 {
-    private const string Tracker = """
-        Behavior()
-        local Tracker = class("Tracker")
-        local all = {}
-        function Tracker:OnStarted()
-          all[#all + 1] = self.vehicle
-          self.frames = 0
-        end
-        function Tracker:OnUpdated()
-          local me = self.vehicle
-          if me.IsDestroyed then
-            return
-          end
-          local p = me.Transform.Position
-          local best, bestDistance = nil, math.huge
-          for _, other in ipairs(all) do
-            if other ~= me and other.team ~= me.team and not other.IsDestroyed then
-              local q = other.Transform.Position
-              local dx, dz = q.x - p.x, q.z - p.z
-              local distance = dx * dx + dz * dz
-              if distance < bestDistance then
-                best, bestDistance = other, distance
-              end
-            end
-          end
-          self.target = best
-          self.frames = self.frames + 1
-        end
-        return Tracker
-        """;
-
     private readonly LuaBehaviorScript _script;
     private readonly List<LuaBehaviorComponent> _attached = [];
     private long _ticksAtStart;
 
     private LuaBehaviours(LuaBehaviorScript script) => _script = script;
 
-    /// <summary>Runs the shared environment (no mods) and reads the tracker.</summary>
+    /// <summary>Runs the shared environment with the example alone and finds its tracker.</summary>
     public static LuaBehaviours Start()
     {
+        string example = Path.Combine(Korvane.Lab.Ui.ContentFolder.Find(), "lua", "turret-tracker");
         LuaEnvironments.ForgetEnvironments();
+        LuaEnvironments.QueueModFolders(example);
         LuaEnvironments.ReloadEnv();
+        // The battle's host mounts no mods, so the tracker is read from the example's file.
+        string file = Path.Combine(example, "user", "lib", "TurretTracker.lua");
         if (
-            !LuaScriptParser.TryParseFromText(Tracker, "tracker.lua", out LuaScript? script)
-            || script is not LuaBehaviorScript behaviour
+            !LuaScriptParser.TryParseFromText(File.ReadAllText(file), file, out LuaScript? script)
+            || script is not LuaBehaviorScript tracker
         )
         {
-            throw new InvalidOperationException("The tracker is not a behaviour script.");
+            throw new InvalidOperationException(file + " is not a behaviour script.");
         }
-        return new LuaBehaviours(behaviour);
+        return new LuaBehaviours(tracker);
     }
+
+    private static readonly LuaProperty TrackOnStart = LuaProperty.From(
+        new Korvane.Data.Vehicle.LuaBehaviorValues
+        {
+            boolProperties = [new() { variableName = "trackOnStart", value = true }],
+        }
+    )!;
 
     public void Attach(LabTank tank)
     {
@@ -70,9 +53,14 @@ internal sealed class LuaBehaviours
         {
             return;
         }
+        if (tank.Root.Turrets is not [var turret, ..])
+        {
+            return;
+        }
         var behaviour = new LuaBehaviorComponent();
-        behaviour.InitDynamic(_script, null, null);
+        behaviour.InitDynamic(_script, TrackOnStart, null);
         behaviour.SetProperty("vehicle", tank.Root);
+        behaviour.SetProperty("turretController", turret);
         entity.Add(behaviour);
         _attached.Add(behaviour);
     }
@@ -86,9 +74,17 @@ internal sealed class LuaBehaviours
     {
         double ms = (Env.CallTicks - _ticksAtStart) * 1000.0 / Stopwatch.Frequency;
         int running = _attached.Count(b => b.GetClassInstance()?.GetNumber("frames") is > 0);
+        // The example's main file keeps the field's vehicles in one list every tracker walks.
+        double listed = double.NaN;
+        Env.RunChunk(
+            "return #TRACKER_VEHICLES",
+            "count.lua",
+            null,
+            results => listed = results.Number(0)
+        );
         Console.WriteLine(
             FormattableString.Invariant(
-                $"lua behaviours: {running} of {_attached.Count} running, {ms / frames:0.000} ms a frame in scripts ({ms / frames / Math.Max(1, running) * 1000:0.0} µs a behaviour), {Env.UsedBytes / 1024.0 / 1024.0:0.0} MB held"
+                $"lua behaviours: {running} of {_attached.Count} running over {listed} listed vehicles, {ms / frames:0.000} ms a frame in scripts ({ms / frames / Math.Max(1, running) * 1000:0.0} µs a behaviour), {Env.UsedBytes / 1024.0 / 1024.0:0.0} MB held"
             )
         );
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
@@ -35,6 +36,7 @@ internal static class TankScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Drive();
+        yield return PivotInnerBelt();
         yield return Slope();
         yield return Ridge();
         yield return RidgeSteady();
@@ -424,6 +426,65 @@ internal static class TankScenarios
             )
             .Release(Key.D)
             .WaitUntil("it has stopped again", Settled, 20);
+    }
+
+    /// <summary>
+    /// On a single drive a hard turn holds the inner track: pivoting right on D the right belt
+    /// stands while the left runs; with W held too the turn is gentler and both belts run.
+    /// </summary>
+    public static Scenario PivotInnerBelt()
+    {
+        double from = 0;
+        float inner = 0f;
+        float outer = 0f;
+        Scenario Count(Scenario scenario, string what) =>
+            scenario
+                .Do(
+                    "start counting the belts' travel",
+                    context =>
+                    {
+                        from = context.Time;
+                        inner = outer = 0f;
+                    }
+                )
+                .WaitUntil(
+                    what,
+                    context =>
+                    {
+                        inner += MathF.Abs(Tank(context).Drive.rightTrackDeltaMetre);
+                        outer += MathF.Abs(Tank(context).Drive.leftTrackDeltaMetre);
+                        return context.Time >= from + 2;
+                    },
+                    10
+                )
+                .Do(
+                    "note the belts' travel",
+                    context => Note(context, $"right belt {inner:0.00} m, left belt {outer:0.00} m")
+                );
+        Scenario pivot = OnProvingGround(
+                "tank-pivot-inner-belt",
+                "On its single drive the Brann pivots right on D with its right track standing still and its left one running; with W held as well, both run.",
+                ground => (Apron(ground), 0f)
+            )
+            .WaitUntil("the tank has settled on all its wheels", Settled, 20)
+            .Check(
+                "the Brann has a single drive",
+                context => Tank(context).Drive.transmissionFlowType == TransmissionFlowType.Single
+            )
+            .Hold(Key.D)
+            .Wait(1);
+        pivot = Count(pivot, "two seconds of the pivot")
+            .Screenshot("tank-pivot-inner-belt")
+            .Check("the right belt stood still", _ => inner == 0f)
+            .Check("the left belt ran", _ => outer > 0.5f)
+            .Hold(Key.W)
+            .Wait(1);
+        return Count(pivot, "two seconds of the gentler turn")
+            .Screenshot("tank-turn-both-belts")
+            .Check("both belts ran", _ => inner > 0.5f && outer > 0.5f)
+            .Release(Key.W)
+            .Release(Key.D)
+            .WaitUntil("it has stopped", Settled, 20);
     }
 
     /// <summary>Park on the 20° slope, facing up it, and hold still with the brakes alone.</summary>

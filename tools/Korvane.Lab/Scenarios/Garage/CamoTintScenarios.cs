@@ -34,7 +34,8 @@ internal static class CamoTintScenarios
     private static T? Find<T>(string name)
         where T : Element => StartScenarios.Find<T>(name);
 
-    private static GarageCamoTintXmlComponent? Tints() => GarageCamoTintXmlComponent.Current;
+    private static Korvane.Ui.Garage.Camouflage.CamouflageTintXmlComponent? Tints() =>
+        Korvane.Ui.Garage.Camouflage.CamouflageTintXmlComponent.Current;
 
     private static Button? SeasonTab(int index) =>
         Find<Element>("gen_CamoSeasonBar") is { } bar && bar.ChildCount > index
@@ -90,7 +91,13 @@ internal static class CamoTintScenarios
         scenario = scenario
             .Wait(0.5)
             .Screenshot("garage-camo-tint")
-            .Do("close the panel", _ => StartScenarios.Click(Find<Button>("gen_CamoCloseButton")!))
+            .Do(
+                "close the panel",
+                _ =>
+                    StartScenarios.Click(
+                        Korvane.Ui.Garage.Camouflage.CamouflageXmlCtrl.Current!.View!.CloseButton!
+                    )
+            )
             .Wait(1);
         return RoadScenarios.Round(
             scenario,

@@ -52,6 +52,150 @@ internal static class GarageLineupScenarios
     {
         yield return Lineup();
         yield return Kinds();
+        yield return OrbitWalls();
+    }
+
+    /// <summary>Metres the eye keeps from the hangar's walls and roof however it is turned.</summary>
+    const float OrbitClearanceMetres = 0.5f;
+
+    /// <summary>Drag per frame of the sweeps, pixels: a few degrees a frame.</summary>
+    const float SweepPixels = 12f;
+
+    /// <summary>
+    /// The longest vehicle of the garage, a 30 m gunboat, turned right round by the player's
+    /// drag at the framing's height, then looked down on from as high as the orbit goes and up at
+    /// from as low, zoomed out all the while: every frame the eye stays inside the hangar, short
+    /// of its walls and roof. Then the showcase's first shots, which must keep inside too.
+    /// </summary>
+    static Scenario OrbitWalls()
+    {
+        string? breach = null;
+        float turned = 0f;
+        int frames = 0;
+        double watchFrom = 0;
+        var scenario = StartScenarios
+            .Offline(
+                "garage-orbit-walls",
+                "Garage: the gunboat, the longest vehicle on the stand, is turned right round by the orbit camera at three heights, zoomed out, and shown by the showcase; the camera never passes through the hangar's walls or roof."
+            )
+            .WaitUntil(
+                "the garage shows its vehicle strip",
+                _ => RoadScenarios.CardOf("gen_VehicleGrid", _ => true) is not null,
+                120,
+                loading: true
+            );
+        scenario = Show(scenario, "halden_tjeld", "tjeld")
+            .Do(
+                "zoom out as far as the orbit goes",
+                _ => GarageManager.Instance!.GetBaseCamera()!.TargetFov = 80f
+            )
+            .Screenshot("garage-orbit-walls-start");
+        foreach (var (height, pitchPixels) in new[] { ("level", 0f), ("high", -60f), ("low", 60f) })
+        {
+            scenario = scenario
+                .Do(
+                    $"raise or lower the orbit to the {height} sweep",
+                    _ =>
+                    {
+                        GarageManager.Instance!.HandleCameraInputDelta(new(0f, pitchPixels));
+                        (turned, frames) = (0f, 0);
+                    }
+                )
+                .WaitUntil(
+                    $"a full turn at the {height} sweep, the eye inside every frame",
+                    context =>
+                    {
+                        var orbit = GarageManager.Instance!.GetBaseCamera()!;
+                        float before = orbit.X;
+                        GarageManager.Instance.HandleCameraInputDelta(new(SweepPixels, 0f));
+                        turned += orbit.X - before;
+                        frames++;
+                        if (breach is null && EyeBreach() is { } found)
+                        {
+                            breach = $"{height} sweep, {turned:0}° round: {found}";
+                            context.Note(breach);
+                        }
+                        // The eye glides after the orbit: a few frames more let it catch up.
+                        return turned >= 360f && frames > 20;
+                    },
+                    60
+                )
+                .Screenshot($"garage-orbit-walls-{height}")
+                .Check(
+                    $"the eye kept inside the hangar at the {height} sweep",
+                    _ => breach is null
+                );
+        }
+        return scenario
+            .Do("start the showcase", _ => GarageManager.Instance!.GetBaseCamera()!.EnterHeroMode())
+            .Do("watch it", context => watchFrom = context.Time)
+            .WaitUntil(
+                "three of the showcase's shots, the eye inside every frame",
+                context =>
+                {
+                    if (breach is null && EyeBreach() is { } found)
+                    {
+                        breach =
+                            $"showcase shot {GarageManager.Instance!.GetBaseCamera()!.HeroSegmentIndex}: {found}";
+                        context.Note(breach);
+                    }
+                    return context.Time - watchFrom >= 3 * HeroShotSeconds;
+                },
+                60
+            )
+            .Screenshot("garage-orbit-walls-showcase")
+            .Check(
+                "the showcase played on and kept inside the hangar",
+                _ => GarageManager.Instance!.GetBaseCamera()!.IsHeroMode && breach is null
+            );
+    }
+
+    static readonly float HeroShotSeconds = Korvane
+        .Garage
+        .Viewing
+        .GarageShowcaseCamera
+        .HeroSegments[0]
+        .Duration;
+
+    /// <summary>
+    /// What is wrong with where the garage's eye stands: a wall or the roof between it and the
+    /// point it turns round, or closer to it than the clearance; null when nothing is.
+    /// </summary>
+    static string? EyeBreach()
+    {
+        if (
+            Korvane.Engine.Rendering.Camera.Main is not { } eye
+            || GarageManager.Instance?.GetBaseCamera()?.Target is not { } pivot
+        )
+        {
+            return "no camera";
+        }
+        Vector3 from = pivot.Position;
+        Vector3 toward = eye.Transform.Position - from;
+        float length = toward.Length();
+        if (length < 1e-3f)
+        {
+            return null;
+        }
+        var hits = new Korvane.Engine.Physics.RaycastHit[8];
+        int count = Korvane.Engine.Physics.Physics.RaycastAll(
+            from,
+            toward / length,
+            hits,
+            length + OrbitClearanceMetres,
+            1 << Korvane.Framework.World.GameLayers.Building,
+            Korvane.Engine.Physics.QueryTriggerInteraction.Ignore,
+            hitBackFaces: true
+        );
+        if (count == 0)
+        {
+            return null;
+        }
+        Vector3 at = eye.Transform.Position;
+        return string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"eye ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}) {length:0.0} m out, a wall {hits[0].Distance:0.0} m out"
+        );
     }
 
     /// <summary>

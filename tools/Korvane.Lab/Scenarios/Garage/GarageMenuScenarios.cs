@@ -50,7 +50,7 @@ internal static class GarageMenuScenarios
                 (
                     "gen_CamouflageButton",
                     "camouflage panel",
-                    () => CloseOf("gen_CamoPanel"),
+                    () => Korvane.Ui.Garage.Camouflage.CamouflageXmlCtrl.Current?.View?.CloseButton,
                     "garage-camouflage"
                 ),
                 // The decal editor and the gun-mark panel are documents of their own, each
@@ -175,9 +175,6 @@ internal static class GarageMenuScenarios
         }
         return values;
     }
-
-    static Button? CloseOf(string panel) =>
-        StartScenarios.Find<Element>(panel)?.Q<Button>(panel.Replace("Panel", "CloseButton"));
 
     /// <summary>Battle, the blitz card, its ban list button, the ban list; then back to the garage.</summary>
     static Scenario BanList(Scenario scenario) =>

@@ -172,7 +172,16 @@ internal static class UserCamoScenarios
             )
             .Do(
                 "make it as dirty as it gets",
-                _ => StartScenarios.Find<Slider>("gen_CamoDirtSlider")!.Value = 1f
+                _ =>
+                    Korvane
+                        .Ui
+                        .Garage
+                        .Camouflage
+                        .CamouflageXmlCtrl
+                        .Current!
+                        .View!
+                        .DirtySlider!
+                        .Value = 1f
             )
             .WaitUntil(
                 "the season's dirt picture lies on the paint",
@@ -192,7 +201,10 @@ internal static class UserCamoScenarios
             .Screenshot("user-camo-dirt")
             .Do(
                 "close the panel",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CamoCloseButton")!)
+                _ =>
+                    StartScenarios.Click(
+                        Korvane.Ui.Garage.Camouflage.CamouflageXmlCtrl.Current!.View!.CloseButton!
+                    )
             )
             .Wait(1);
         return RoadScenarios.Round(

@@ -83,7 +83,10 @@ internal static class UserSkinScenarios
             .Screenshot("user-skin-garage")
             .Do(
                 "close the panel",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CamoCloseButton")!)
+                _ =>
+                    StartScenarios.Click(
+                        Korvane.Ui.Garage.Camouflage.CamouflageXmlCtrl.Current!.View!.CloseButton!
+                    )
             )
             .Wait(1);
         return RoadScenarios.Round(

@@ -18,7 +18,8 @@ internal static class BrannCopies
     /// Writes the copy into <paramref name="folder"/>: every file of the stock package with the
     /// model's guid replaced by <paramref name="copyModel"/>, the package and vehicle records
     /// renamed (the package shown as <paramref name="packageName"/>, by default as the vehicle),
-    /// and the model's tuning passed through <paramref name="tune"/>.
+    /// and the model's tuning passed through <paramref name="tune"/> (its model template through
+    /// <paramref name="remodel"/>, when given).
     /// </summary>
     public static void Write(
         string folder,
@@ -27,7 +28,8 @@ internal static class BrannCopies
         string displayName,
         string packageGuid,
         Action<JsonObject> tune,
-        string? packageName = null
+        string? packageName = null,
+        Action<JsonObject>? remodel = null
     )
     {
         string stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", StockPackage);
@@ -68,6 +70,11 @@ internal static class BrannCopies
                     var tuning = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
                     tune(tuning);
                     File.WriteAllText(target, Remodel(tuning.ToJsonString()));
+                    break;
+                case ".clientextramesh" when remodel is not null:
+                    var template = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+                    remodel(template);
+                    File.WriteAllText(target, Remodel(template.ToJsonString()));
                     break;
                 case ".glb" or ".sprite":
                     File.Copy(file, target);

@@ -262,7 +262,8 @@ internal static class LuaModeScenarios
             .StartAndDeploy(
                 _ => Running() is not null && GameModeManager.Instance?.IsBattleEnvReady == true,
                 context => context.Get<Watch>().MainSpawns == 1,
-                MapLoadSeconds
+                MapLoadSeconds,
+                "King of the Hill"
             )
             .Check(
                 "the script runs the battle with the options set",

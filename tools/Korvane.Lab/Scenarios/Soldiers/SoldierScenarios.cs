@@ -174,7 +174,15 @@ internal static class SoldierScenarios
             )
             .Check(
                 "the feet never slipped against the ground by more than 0.3 m/s",
-                c => c.Get<Range>().WorstSlip < 0.3f
+                c =>
+                {
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"feet slipped {c.Get<Range>().WorstSlip:0.000} m/s at worst"
+                        )
+                    );
+                    return c.Get<Range>().WorstSlip < 0.3f;
+                }
             )
             .Do(
                 "stop running, crouch",

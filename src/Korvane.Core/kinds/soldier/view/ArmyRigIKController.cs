@@ -285,15 +285,27 @@ public sealed class ArmyRigIKController : Behaviour
         InWorldUnits(offset, node.Parent?.LossyScale ?? Vector3.One);
 
     /// <summary>
-    /// After the figure is posed: the left hand's target onto the weapon, the weights eased
-    /// towards their targets, then the rigs applied over the pose.
+    /// After the figure is posed: the weights eased towards their targets, the spine turned to
+    /// the aim, then <paramref name="placeWeapon"/> lays the weapon (which the spine carries) on
+    /// the aim, the left hand's target goes onto the weapon, and the hands take hold of it.
     /// </summary>
-    public void LateTick(float deltaTime)
+    public void LateTick(float deltaTime, Action? placeWeapon = null)
     {
         if (!_initialized || !Enabled)
         {
+            placeWeapon?.Invoke();
             return;
         }
+        EaseWeights(deltaTime);
+        bool on = _rigBuilder is not { IsAlive: true } builder || builder.Enabled;
+        float body = _bodyAimRig is { IsAlive: true } bodyRig
+            ? Math.Clamp(bodyRig.Weight, 0f, 1f)
+            : 0f;
+        if (on)
+        {
+            Apply(_bodyAim, body);
+        }
+        placeWeapon?.Invoke();
         if (
             _weaponTransform is { IsAlive: true } weapon
             && _leftHandTarget is { IsAlive: true } left
@@ -319,6 +331,33 @@ public sealed class ArmyRigIKController : Behaviour
             leftHint.Position =
                 weapon.Position + Vector3.Transform(config.leftElbowHintOffset, rotation);
         }
+        if (!on)
+        {
+            return;
+        }
+        Apply(_rightHandAim, body);
+        Apply(_rightHandIK, body);
+        Apply(
+            _leftHandIK,
+            _leftHandRig is { IsAlive: true } leftRig ? Math.Clamp(leftRig.Weight, 0f, 1f) : 0f
+        );
+    }
+
+    /// <summary>Solves one constraint under its rig's weight.</summary>
+    private static void Apply(IRigConstraint? constraint, float rigWeight)
+    {
+        if (constraint is Component { IsAlive: true } && rigWeight > 0f)
+        {
+            float weight = rigWeight * Math.Clamp(constraint.Weight, 0f, 1f);
+            if (weight > 0f)
+            {
+                constraint.Solve(weight);
+            }
+        }
+    }
+
+    private void EaseWeights(float deltaTime)
+    {
         if (deltaTime > 0f)
         {
             float smooth = MathF.Max(_weightTransitionTime, 0.01f);
@@ -343,7 +382,6 @@ public sealed class ArmyRigIKController : Behaviour
                 );
             }
         }
-        _rigBuilder?.Evaluate();
     }
 
     /// <summary>Takes away at once everything the rig made, and the controller itself.</summary>

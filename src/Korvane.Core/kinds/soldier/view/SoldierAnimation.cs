@@ -85,11 +85,16 @@ public sealed class SoldierAnimation : AnimatorGraph
 
     public override void Update(SkeletalAnimator animator, float deltaTime)
     {
-        Legs_(animator);
+        Legs_(animator, deltaTime);
         UpperBody(animator);
     }
 
-    private void Legs_(SkeletalAnimator animator)
+    /// <summary>Time constant, seconds, with which the walking mix follows the ground velocity.</summary>
+    public const float MixSeconds = 0.08f;
+
+    private Vector2 _mix;
+
+    private void Legs_(SkeletalAnimator animator, float deltaTime)
     {
         // The start clips are not played: the loops fade in over the take-off.
         animator.ConsumeTrigger(PARAM_JUMP);
@@ -113,15 +118,22 @@ public sealed class SoldierAnimation : AnimatorGraph
             {
                 // Direction decides the mix; the playback rate follows the ground speed against
                 // the speed the mixed clips were made for.
-                space.Parameter =
+                // It eases there, so that setting off or stopping in one frame does not throw the
+                // feet from one pose into the other.
+                var target =
                     speed > 0.1f ? ground / speed * Math.Min(speed / 1.5f, 1f) : Vector2.Zero;
+                // A first-order ease, the same at every frame rate.
+                _mix += (target - _mix) * (1f - MathF.Exp(-deltaTime / MixSeconds));
+                space.Parameter = _mix;
                 var made = 0f;
                 var weights = space.Weights();
                 for (var i = 0; i < space.Points.Count; i++)
                 {
                     made += weights[i] * space.Pick(space.Points[i].Clip).Speed;
                 }
-                legs.Speed = made > 0.1f ? speed / made : 1f;
+                // While the mix is still easing in, the little of the walk in it is played that
+                // much faster, so the feet keep pace with the ground all the same.
+                legs.Speed = made > 1e-3f ? speed / made : 1f;
                 LegsClipSpeed = made;
                 break;
             }

@@ -41,6 +41,9 @@ public sealed class CaptureZoneMainUIComponent
 
     /// <summary>The HUD's panels this frame, which markers keep clear of.</summary>
     readonly List<UiRect> _panels = [];
+
+    /// <summary>Whether the zone list is hidden under a backdrop.</summary>
+    bool _steppedBack;
     Vector2[] _anchors = [];
 
     public sealed record ZoneUIEntry(
@@ -463,6 +466,9 @@ public sealed class CaptureZoneMainUIComponent
             return;
         }
         _shown.Clear();
+        _panels.Clear();
+        bool covered = HudPanels.Collect(_panels, UiSystem.ScreenSize.Y);
+        StepBack(covered);
         Vector3 eye = camera.Transform.Position;
         foreach (ZoneUIEntry entry in _zoneUIs)
         {
@@ -472,8 +478,9 @@ public sealed class CaptureZoneMainUIComponent
             }
             Vector3 point = zone.point + new Vector3(0f, MarkerHeight, 0f);
             Vector3 screen = CameraAPI.GetScreenPosition(point, out EIconPosition placement);
-            entry.Root.SetActive(placement != EIconPosition.Top);
-            if (placement != EIconPosition.Top)
+            bool shown = placement != EIconPosition.Top && !covered;
+            entry.Root.SetActive(shown);
+            if (shown)
             {
                 _shown.Add(
                     new ShownMarker(
@@ -500,8 +507,6 @@ public sealed class CaptureZoneMainUIComponent
         float scale = _shown[0].Entry.Root.Transform.LossyScale.X;
         Span<Vector2> anchors = _anchors.AsSpan(0, _shown.Count);
         Vector2 size = MarkerSize * scale;
-        _panels.Clear();
-        HudPanels.Collect(_panels, UiSystem.ScreenSize.Y);
         // The zone list and the pick bar are panels of this canvas, drawn over the markers.
         AddPanel(View?.zoneList?.Transform.Parent?.GameObject);
         AddPanel(View?.capturePickBar);
@@ -514,6 +519,20 @@ public sealed class CaptureZoneMainUIComponent
         {
             _shown[i].Entry.Root.Transform.Position = new Vector3(_anchors[i], 0f);
         }
+    }
+
+    /// <summary>
+    /// While a list, map or menu is open over the battle the zone list and the markers make way
+    /// for it: this canvas is drawn over the battle's other panels.
+    /// </summary>
+    void StepBack(bool covered)
+    {
+        if (covered == _steppedBack)
+        {
+            return;
+        }
+        _steppedBack = covered;
+        View?.zoneList?.Transform.Parent?.GameObject.SetActive(!covered);
     }
 
     /// <summary>Adds the screen rectangle of a shown panel of this canvas.</summary>

@@ -43,10 +43,11 @@ public static class MarkerSpread
     }
 
     /// <summary>
-    /// Moves each marker whose box lies over one of <paramref name="panels"/> to the nearest place
-    /// just beside a panel (left, right, below or above it) where the box covers no panel and lies
-    /// on a screen of <paramref name="screen"/> pixels, so that no marker covers a HUD panel.
-    /// Anchors and panels are in the same pixels; a marker with no such place stays.
+    /// Pulls each marker's box onto a screen of <paramref name="screen"/> pixels, then moves one
+    /// that lies over one of <paramref name="panels"/> to the nearest place just beside a panel
+    /// (left, right, below or above it, kept on the screen) where it covers no panel, so that no
+    /// marker is cut by the screen's edge or covers a HUD panel. Anchors and panels are in the
+    /// same pixels; a marker with no free place stays on the screen where it was.
     /// </summary>
     public static void KeepClear(
         Span<Vector2> anchors,
@@ -57,11 +58,12 @@ public static class MarkerSpread
     {
         for (int i = 0; i < anchors.Length; i++)
         {
-            if (IsClear(anchors[i], size, panels))
+            Vector2 at = OnScreen(anchors[i], size, screen);
+            anchors[i] = at;
+            if (IsClear(at, size, panels))
             {
                 continue;
             }
-            Vector2 at = anchors[i];
             float half = size.X / 2;
             float shortest = float.MaxValue;
             foreach (UiRect panel in panels)
@@ -74,14 +76,11 @@ public static class MarkerSpread
                     new(at.X, panel.Y - Gap - size.Y),
                     new(at.X, panel.Bottom + Gap),
                 ];
-                foreach (Vector2 place in beside)
+                foreach (Vector2 candidate in beside)
                 {
+                    Vector2 place = OnScreen(candidate, size, screen);
                     float distance = Vector2.Distance(place, at);
-                    if (
-                        distance < shortest
-                        && OnScreen(place, size, screen)
-                        && IsClear(place, size, panels)
-                    )
+                    if (distance < shortest && IsClear(place, size, panels))
                     {
                         anchors[i] = place;
                         shortest = distance;
@@ -104,11 +103,12 @@ public static class MarkerSpread
         return true;
     }
 
-    static bool OnScreen(Vector2 anchor, Vector2 size, Vector2 screen) =>
-        anchor.X - size.X / 2 >= 0
-        && anchor.X + size.X / 2 <= screen.X
-        && anchor.Y >= 0
-        && anchor.Y + size.Y <= screen.Y;
+    /// <summary>The anchor moved the least that puts the whole box on the screen.</summary>
+    static Vector2 OnScreen(Vector2 anchor, Vector2 size, Vector2 screen) =>
+        new(
+            Math.Clamp(anchor.X, size.X / 2, Math.Max(size.X / 2, screen.X - size.X / 2)),
+            Math.Clamp(anchor.Y, 0f, Math.Max(0f, screen.Y - size.Y))
+        );
 
     private static bool Overlap(Vector2 a, Vector2 b, Vector2 size) =>
         MathF.Abs(a.X - b.X) < size.X && a.Y < b.Y + size.Y && b.Y < a.Y + size.Y;

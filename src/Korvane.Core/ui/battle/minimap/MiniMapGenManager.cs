@@ -3,6 +3,7 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Logging;
 
@@ -40,7 +41,10 @@ public static class MiniMapGenManager
     /// <summary>Forgets every picture (a new run, or a test).</summary>
     public static void Clear() => Pictures.Clear();
 
-    /// <summary>Starts drawing the current scene from above; the record fills when the picture is read back.</summary>
+    /// <summary>
+    /// Takes the current scene's bounds and has it drawn from above once the world is on screen;
+    /// the record fills when the picture is read back.
+    /// </summary>
     public static MinimapPicture RenderMap()
     {
         Bounds bounds = CalculateSceneBounds();
@@ -53,10 +57,21 @@ public static class MiniMapGenManager
         {
             return picture;
         }
+        DrawOnceShownAsync(picture, bounds.Center, s).Forget();
+        return picture;
+    }
+
+    // The whole map from above costs as much as a few frames of the battle on a software
+    // renderer. Asked for as the battle's panels open, it would delay the first picture of the
+    // battle, vehicle pick included; it waits for that picture to be drawn.
+    static async Task DrawOnceShownAsync(MinimapPicture picture, Vector3 centre, float s)
+    {
+        await MainThread.While(() => RenderWorld.WorldCovered);
+        await MainThread.EndOfFrame();
         var holder = new GameObject("MiniMapCam");
         var camera = holder.AddComponent<Camera>();
         var target = new RenderTexture(Resolution, Resolution);
-        ConfigureCamera(camera, bounds.Center, s);
+        ConfigureCamera(camera, centre, s);
         camera.TargetTexture = target;
         camera.RenderPostEffects = false;
         camera.RenderShadows = false;
@@ -71,7 +86,6 @@ public static class MiniMapGenManager
             GameObject.Destroy(holder);
         };
         target.RequestReadBack(readBack);
-        return picture;
     }
 
     /// <summary>

@@ -56,6 +56,9 @@ public sealed class ArmorMainXmlComponent : ArmorXmlComponent
     readonly List<BulletData> _bulletList = [];
     readonly List<Element> _radioItems = [];
     readonly List<ArmourTapEntry> _hits = [];
+
+    /// <summary>Pixels the module cards stand off the focus point, up or down.</summary>
+    const float HitsOffset = 8f;
     readonly StringBuilder _infoBuilder = new();
     readonly Action<bool, bool> _onReplayingChanged;
     Camera? _defaultCamera;
@@ -569,6 +572,14 @@ public sealed class ArmorMainXmlComponent : ArmorXmlComponent
         Vector2 at = HudScreen.ToPanel(camera, layer, camera.WorldToScreenPoint(world));
         focus.Style.Left = at.X;
         focus.Style.Top = at.Y;
+        // Below the middle of the screen the module cards hang upwards from the point, so that
+        // a tap through many modules keeps its cards on screen.
+        if (v.ArmorHitContainer is { } hits)
+        {
+            bool low = at.Y > layer.WorldBound.Height * 0.5f;
+            hits.Style.Top = low ? null : -HitsOffset;
+            hits.Style.Bottom = low ? HitsOffset : null;
+        }
     }
 
     void AddListEntry(ArmorPanel_ViewBinding v, ArmourTapEntry hit, string mm)

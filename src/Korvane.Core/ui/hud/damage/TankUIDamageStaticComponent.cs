@@ -118,15 +118,21 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
         SetFlash(true);
     }
 
-    /// <summary>"850 / 120"; each figure past a thousand reads in thousands: "2.5k / 300", "12k / 1.2k".</summary>
+    /// <summary>
+    /// "850/ 120"; once either figure passes a thousand both read in thousands with two places:
+    /// "2.50k/ 0.30k".
+    /// </summary>
     public static string DamageText(int damage, int blocked) =>
-        string.Concat(DamageFigure(damage), " / ", DamageFigure(blocked));
+        damage > 1000 || blocked > 1000
+            ? string.Concat(Thousands(damage), "k/ ", Thousands(blocked), "k")
+            : string.Concat(
+                damage.ToString(CultureInfo.InvariantCulture),
+                "/ ",
+                blocked.ToString(CultureInfo.InvariantCulture)
+            );
 
-    private static string DamageFigure(int points) =>
-        points < 1000
-            ? points.ToString(CultureInfo.InvariantCulture)
-            : (Math.Floor(points / 100.0) / 10.0).ToString("0.#", CultureInfo.InvariantCulture)
-                + "k";
+    private static string Thousands(int points) =>
+        (points / 1000.0).ToString("0.00", CultureInfo.InvariantCulture);
 
     private void SetFlash(bool shown)
     {

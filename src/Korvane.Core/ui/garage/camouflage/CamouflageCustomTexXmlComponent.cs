@@ -12,7 +12,7 @@ using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.Ui.Garage.Camouflage;
 
 /// <summary>
 /// The camouflage panel's own-paint section: exports the garage vehicle's pictures as a named
@@ -20,7 +20,7 @@ namespace Korvane.Ui.Garage;
 /// paints the vehicle with the one clicked and remembers it, so the vehicle wears it whenever it
 /// is loaded.
 /// </summary>
-public sealed class GarageCustomTexXmlComponent : GarageXmlComponent
+public sealed class CamouflageCustomTexXmlComponent : CamouflageXmlComponent
 {
     public const string RowClass = "gp-camo__skin";
     public const string RowActiveClass = "gp-camo__skin--active";

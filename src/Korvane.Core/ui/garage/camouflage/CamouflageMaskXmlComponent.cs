@@ -10,13 +10,13 @@ using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Appearance;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.Ui.Garage.Camouflage;
 
 /// <summary>
 /// The camouflage panel's wear-mask section: lists the mask pictures (shown only when there are
 /// any), puts the one clicked on the garage vehicle for every season, and clears it.
 /// </summary>
-public sealed class GarageCamoMaskXmlComponent : GarageXmlComponent
+public sealed class CamouflageMaskXmlComponent : CamouflageXmlComponent
 {
     readonly List<(Button Row, string Guid)> _rows = [];
 
@@ -69,9 +69,9 @@ public sealed class GarageCamoMaskXmlComponent : GarageXmlComponent
                 continue;
             }
             var row = new Button();
-            row.AddClass(GarageCustomTexXmlComponent.RowClass);
+            row.AddClass(CamouflageCustomTexXmlComponent.RowClass);
             var label = new Label { PickingMode = PickingMode.Ignore };
-            label.AddClass(GarageCustomTexXmlComponent.RowLabelClass);
+            label.AddClass(CamouflageCustomTexXmlComponent.RowLabelClass);
             label.SetText(mask.maskDisplayName.GetDisplayName());
             row.Add(label);
             row.Clicked += () => Choose(mask);
@@ -85,7 +85,7 @@ public sealed class GarageCamoMaskXmlComponent : GarageXmlComponent
     {
         foreach ((Button row, string rowGuid) in _rows)
         {
-            row.EnableClass(GarageCustomTexXmlComponent.RowActiveClass, rowGuid == guid);
+            row.EnableClass(CamouflageCustomTexXmlComponent.RowActiveClass, rowGuid == guid);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class GarageCamoMaskXmlComponent : GarageXmlComponent
         if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
         {
             MapData.Season season =
-                Entity?.Get<GarageCamoXmlComponent>()?.Season ?? MapData.Season.Universal;
+                Entity?.Get<CamouflageMainXmlComponent>()?.Season ?? MapData.Season.Universal;
             VehicleCamoApplier.ApplyCamo(vehicle, season);
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.App.Progress;
+using Korvane.App.Settings;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
@@ -12,18 +13,19 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
 using Korvane.Garage.Viewing;
+using Korvane.Input;
+using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Appearance;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.Ui.Garage.Camouflage;
 
 /// <summary>
 /// The camouflage panel: per season, the pattern the shown vehicle wears, how strongly, and how
 /// dirty it is. Every change is saved at once and shown on the vehicle in that season's look.
 /// </summary>
-public sealed class GarageCamoXmlComponent : GarageXmlComponent
+public sealed class CamouflageMainXmlComponent : CamouflageXmlComponent
 {
-    public const string OpenClass = "gp-camo--open";
     public const string SwatchClass = "gp-camo__swatch";
     public const string SwatchActiveClass = "gp-camo__swatch--active";
 
@@ -37,8 +39,10 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     readonly PanelTabs<MapData.Season> _seasonTabs = new();
     readonly List<(Button Swatch, string Pattern)> _swatches = [];
-    MapData.Season _season = MapData.Season.Spring;
-    bool _seasonChosen;
+
+    // The season last edited stays chosen for the next opening.
+    static MapData.Season _season = MapData.Season.Spring;
+    static bool _seasonChosen;
     bool _open;
 
     public bool IsOpen => _open;
@@ -52,6 +56,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     {
         base.OnActivate();
         BuildSeasonTabs();
+        Open();
     }
 
     public override void AddListeners()
@@ -59,19 +64,36 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         base.AddListeners();
         if (view is { } v)
         {
-            v.CamoCloseButton?.Clicked += Close;
-            v.CamoIntensitySlider?.ValueChanged += OnIntensityChanged;
-            v.CamoDirtSlider?.ValueChanged += OnDirtChanged;
+            v.CloseButton?.Clicked += Close;
+            v.SyncButton?.Clicked += OnSyncClicked;
+            v.IntensitySlider?.ValueChanged += OnIntensityChanged;
+            v.DirtySlider?.ValueChanged += OnDirtChanged;
         }
         if (Garage is { } garage)
         {
             garage.OnVehicleLoaded += OnVehicleLoaded;
         }
         KRVEventManager.AddListener<InspectVehicleToggledEvent>(OnInspectToggled);
+        ExitEvent.Instance.AddListener(OnBack);
+    }
+
+    /// <summary>Back cancels an open colour picker, or else closes the panel.</summary>
+    void OnBack(ExitContext context)
+    {
+        if (!context.TryUse())
+        {
+            return;
+        }
+        if (Entity?.Get<CamouflageTintXmlComponent>()?.Picker is { IsVisible: true } picker)
+        {
+            picker.Cancel();
+            return;
+        }
+        Close();
     }
 
     /// <summary>The armour view takes this panel's place.</summary>
-    void OnInspectToggled(InspectVehicleToggledEvent e)
+    static void OnInspectToggled(InspectVehicleToggledEvent e)
     {
         if (e.IsActive)
         {
@@ -81,6 +103,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     public override void RemoveListeners()
     {
+        ExitEvent.Instance.RemoveListener(OnBack);
         KRVEventManager.RemoveListener<InspectVehicleToggledEvent>(OnInspectToggled);
         if (GarageManager.IsValid)
         {
@@ -88,9 +111,10 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         }
         if (view is { } v)
         {
-            v.CamoCloseButton?.Clicked -= Close;
-            v.CamoIntensitySlider?.ValueChanged -= OnIntensityChanged;
-            v.CamoDirtSlider?.ValueChanged -= OnDirtChanged;
+            v.CloseButton?.Clicked -= Close;
+            v.SyncButton?.Clicked -= OnSyncClicked;
+            v.IntensitySlider?.ValueChanged -= OnIntensityChanged;
+            v.DirtySlider?.ValueChanged -= OnDirtChanged;
         }
         base.RemoveListeners();
     }
@@ -98,7 +122,8 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     public override void BindL10n()
     {
         view?.CamoTitle.SetText(LocalizationManager.Get("Camouflage"));
-        view?.CamoCloseButton.SetText(LocalizationManager.Get("Close"));
+        view?.CloseButton.SetText(LocalizationManager.Get("Close"));
+        view?.SyncButton.SetText(LocalizationManager.Get("SyncCamouflage"));
         view?.CamoIntensityLabel.SetText(LocalizationManager.Get("CamoIntensity"));
         view?.CamoDirtLabel.SetText(LocalizationManager.Get("CamoDirt"));
         _seasonTabs.Name(SeasonName);
@@ -124,22 +149,10 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         return LocalizationManager.TryGet("Camo_" + pattern, out string text) ? text : pattern;
     }
 
-    public void Toggle()
-    {
-        if (_open)
-        {
-            Close();
-        }
-        else
-        {
-            Open();
-        }
-    }
-
-    public void Open()
+    /// <summary>The panel opens on the season most maps are in, unless the player chose one before.</summary>
+    void Open()
     {
         _open = true;
-        view?.CamoPanel?.EnableClass(OpenClass, true);
         KRVEventManager.DispatchEvent(new CamouflageToggledEvent { IsActive = true });
         if (!_seasonChosen)
         {
@@ -178,17 +191,18 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     static MapData.Season DressedFor(MapData.Season season) =>
         season == MapData.Season.Autumn ? MapData.Season.Spring : season;
 
-    public void Close()
+    /// <summary>Closes the panel; the vehicle goes back to the look it opens battles in.</summary>
+    public static void Close() => CamouflageXmlCtrl.Close();
+
+    public override void OnDeactivate()
     {
-        if (!_open)
+        if (_open)
         {
-            return;
+            _open = false;
+            KRVEventManager.DispatchEvent(new CamouflageToggledEvent { IsActive = false });
+            Reapply(MapData.Season.Universal);
         }
-        _open = false;
-        view?.CamoPanel?.EnableClass(OpenClass, false);
-        KRVEventManager.DispatchEvent(new CamouflageToggledEvent { IsActive = false });
-        // Back in the hangar the vehicle shows the look it opens battles in.
-        Reapply(MapData.Season.Universal);
+        base.OnDeactivate();
     }
 
     void BuildSeasonTabs()
@@ -213,8 +227,8 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         if (Saved() is { } saved)
         {
             var (_, dirt, intensity) = Slot(saved, season);
-            view?.CamoIntensitySlider?.SetValueWithoutNotify(intensity);
-            view?.CamoDirtSlider?.SetValueWithoutNotify(dirt);
+            view?.IntensitySlider?.SetValueWithoutNotify(intensity);
+            view?.DirtySlider?.SetValueWithoutNotify(dirt);
         }
         BindL10n();
         Reapply(season);
@@ -224,7 +238,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     /// <summary>The tint section follows the edited season's pattern.</summary>
     void RefreshTints() =>
         Entity
-            ?.Get<GarageCamoTintXmlComponent>()
+            ?.Get<CamouflageTintXmlComponent>()
             ?.Refresh(_season, Saved() is { } saved ? Slot(saved, _season).Pattern : string.Empty);
 
     void BuildSwatches()
@@ -384,6 +398,64 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     {
         (AchievementManager.IsValid ? AchievementManager.Instance : null)?.SaveStorage();
         Reapply(_season);
+    }
+
+    /// <summary>Offers the player's vehicles; those he picks take this vehicle's whole camouflage.</summary>
+    void OnSyncClicked()
+    {
+        if (Saved() is not { } source || !VehicleInfoManager.IsValid)
+        {
+            return;
+        }
+        VehicleInfoManager catalogue = VehicleInfoManager.Instance!;
+        ModeAPI.ShowVehicleQueuePicker(
+            "SyncCamouflage",
+            new ClientUserVehicleQueue(),
+            catalogue.GetAllDriveableVehicleList(false).Count,
+            queue =>
+            {
+                if (queue.vehicleGuids is not { Count: > 0 } guids || !AchievementManager.IsValid)
+                {
+                    return;
+                }
+                AchievementManager progress = AchievementManager.Instance!;
+                foreach (string guid in guids)
+                {
+                    if (
+                        catalogue.GetVehicleInfoByGuid(guid, checkKey: true) is { } target
+                        && target.vehicleName != source.vehicleName
+                    )
+                    {
+                        CopyCamo(source, progress.GetVehicleCamoData(target.vehicleName));
+                    }
+                }
+                progress.SaveStorage();
+            }
+        );
+    }
+
+    /// <summary>
+    /// Gives <paramref name="target"/> the patterns, dirt, strength, mask and tints of
+    /// <paramref name="source"/>; the tints are copies, so the two vehicles never share one.
+    /// </summary>
+    public static void CopyCamo(VehicleCamoData source, VehicleCamoData target)
+    {
+        target.springCamo = source.springCamo;
+        target.summerCamo = source.summerCamo;
+        target.winterCamo = source.winterCamo;
+        target.springDirtRange = source.springDirtRange;
+        target.summerDirtRange = source.summerDirtRange;
+        target.winterDirtRange = source.winterDirtRange;
+        target.springCamoIntensity = source.springCamoIntensity;
+        target.summerCamoIntensity = source.summerCamoIntensity;
+        target.winterCamoIntensity = source.winterCamoIntensity;
+        target.maskTexGuid = source.maskTexGuid;
+        target.camoMaskColors = source.camoMaskColors.ConvertAll(tint => new VehicleCamoMaskColor
+        {
+            camoChannel = tint.camoChannel,
+            camoColor = tint.camoColor,
+            camoSeason = tint.camoSeason,
+        });
     }
 
     void OnVehicleLoaded()

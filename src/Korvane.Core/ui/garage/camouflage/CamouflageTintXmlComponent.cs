@@ -15,14 +15,14 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 using Korvane.Vehicle.Appearance;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.Ui.Garage.Camouflage;
 
 /// <summary>
 /// The camouflage panel's tint section: a pattern of the mask kind is painted in four channels,
 /// and the player gives each channel his own colour for the season being edited. The tints
 /// belong to the vehicle and season, so any mask pattern worn that season takes them.
 /// </summary>
-public sealed class GarageCamoTintXmlComponent : GarageXmlComponent
+public sealed class CamouflageTintXmlComponent : CamouflageXmlComponent
 {
     /// <summary>The view and template the colour picker is built from.</summary>
     public const string PickerView = "widgets/color_picker";
@@ -53,7 +53,7 @@ public sealed class GarageCamoTintXmlComponent : GarageXmlComponent
     public ColorPickerElement? Picker => _picker;
 
     /// <summary>The section of the garage panel on screen, or null.</summary>
-    public static GarageCamoTintXmlComponent? Current { get; private set; }
+    public static CamouflageTintXmlComponent? Current { get; private set; }
 
     public override void OnActivate()
     {
