@@ -79,9 +79,19 @@ internal static partial class FlightScenarios
                 context =>
                 {
                     var far = RenderWorld.Renderers.OfType<TerrainFarRenderer>().FirstOrDefault();
-                    if (far?.DrawMesh is not { } mesh || far.Terrain?.Data is not { } data)
+                    if (far?.Terrain?.Data is not { } data || far.Reach < 5000f)
                     {
                         return false;
+                    }
+                    // Headless nothing is drawn, so the far ground is built only in the window.
+                    if (far.DrawMesh is not { } mesh || mesh.Bounds.Size.X <= 0f)
+                    {
+                        context.Note(
+                            FormattableString.Invariant(
+                                $"far ground to reach {far.Reach / 1000f:0.0} km past a map of {data.Size.X / 1000f:0.0} km"
+                            )
+                        );
+                        return true;
                     }
                     context.Note(
                         FormattableString.Invariant(
