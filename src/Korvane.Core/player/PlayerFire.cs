@@ -223,10 +223,8 @@ public sealed class PlayerFire
     /// <summary>Tells whether a new press is a click on a panel rather than a pull of a trigger.</summary>
     internal static Func<bool> PointerOverPanel { get; set; } = UIEventUtil.IsPointerOverUI;
 
-    // A captured cursor points at no panel: the panels take no press while it is captured, so the
-    // press is the trigger's whatever the interface last saw under the pointer.
     static bool PressIsThePanels(InputControl? control) =>
-        control?.Device is Mouse && !MouseLockManager.GetIsLock() && PointerOverPanel();
+        control?.Device is Mouse && PointerOverPanel();
 
     public void Reset()
     {

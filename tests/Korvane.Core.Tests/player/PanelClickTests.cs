@@ -53,26 +53,4 @@ public sealed class PanelClickTests : IDisposable
         _overPanel = true;
         Assert.True(Frame(() => { }));
     }
-
-    [Fact]
-    public void With_the_cursor_captured_a_press_is_the_trigger_whatever_was_last_under_the_pointer()
-    {
-        // The interface still counts a panel under the pointer from before the cursor was taken.
-        _overPanel = true;
-        bool inMode = MouseLockManager.UseNewLockFlag;
-        MouseLockManager.UseNewLockFlag = false;
-        _input.Mouse.CursorLocked = true;
-        try
-        {
-            Assert.True(Frame(() => _input.Mouse.SetButton(MouseButton.Left, true)));
-            Assert.False(Frame(() => _input.Mouse.SetButton(MouseButton.Left, false)));
-            _input.Mouse.CursorLocked = false;
-            Assert.False(Frame(() => _input.Mouse.SetButton(MouseButton.Left, true)));
-        }
-        finally
-        {
-            _input.Mouse.CursorLocked = false;
-            MouseLockManager.UseNewLockFlag = inMode;
-        }
-    }
 }
