@@ -16,6 +16,12 @@ public static class VehicleKindSetup
 {
     public static void Install()
     {
+        // A player's vehicle carries see-through copies of its plates and modules for the x-ray
+        // and replay views; any other camera, the Lab's and the spectators' among them, leaves
+        // them out unless it asks for them.
+        Korvane.Engine.Rendering.Camera.DefaultCullingMask = ~Cameras
+            .VehicleCameraController
+            .ReplayLayers;
         VehicleKindParts ground = GroundVehicleKind.Instance.Parts;
         ground.PlayerController = MakeGroundPlayer;
         ground.Hud = Ui.Hud.PlayerHudParts.Instance;

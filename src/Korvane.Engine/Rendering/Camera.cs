@@ -41,8 +41,14 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// The layers a new camera draws; a game leaves out here the layers only its own overlay
+    /// cameras are meant to show.
+    /// </summary>
+    public static int DefaultCullingMask { get; set; } = -1;
+
     /// <summary>Layers this camera draws, one bit per layer.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask { get; set; } = DefaultCullingMask;
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 

@@ -84,4 +84,29 @@ public class ModuleDisplayTests
         breech.Component.Repair(EModuleRepairType.Point);
         Assert.Equal(0, breechCopy.PropertyOverrides?.Count ?? 0);
     }
+
+    [Fact]
+    public void Cameras_other_than_the_x_ray_view_leave_the_module_copies_out()
+    {
+        Korvane.Boot.VehicleKindSetup.Install();
+        var tank = new TestVehicle();
+        tank.AddModule(EInternalModuleType.Engine, 10, new(0f, 0.5f, -2f));
+        var plateObject = new GameObject("Front");
+        plateObject.Transform.SetParent(tank.Root.Transform, false);
+        plateObject.AddComponent<BoxCollider>().Size = new Vector3(3f, 1f, 0.1f);
+        var display = RecycleClassManager.Get<VehicleModuleDisplayManager>();
+        display.HitBoxTransparency = 0.2f;
+        display.Init(tank.InternalModules, [plateObject.AddComponent<HitBox>()]);
+        tank.Entity!.Add(display);
+        // A plain camera, as a spectator, a stage or a test rig makes one, sees the hull but
+        // none of the white see-through copies laid over it.
+        var plain = new GameObject("Watcher").AddComponent<Camera>();
+        Assert.NotEqual(0, plain.CullingMask & (1 << tank.Root.Layer));
+        Assert.Equal(2, display.DisplayObjects.Count);
+        Assert.All(
+            display.DisplayObjects,
+            copy => Assert.Equal(0, plain.CullingMask & (1 << copy.Layer))
+        );
+        tank.Entity.Remove(display);
+    }
 }

@@ -566,30 +566,23 @@ public sealed class ArmySoldier : Behaviour
     /// </summary>
     private void HoldWeapon(WeaponController weapon)
     {
-        // The weapon lies along the aim, laid after the spine has turned, since it carries it.
-        void Lay() =>
-            weapon.thirdPersonWeapon.Rotation = Engine.Maths.Rotations.FromEuler(
-                LookPitch,
-                LookYaw,
-                0f
-            );
+        Quaternion aim = Engine.Maths.Rotations.FromEuler(LookPitch, LookYaw, 0f);
         if (Rig is not { IsInitialized: true } rig)
         {
-            Lay();
+            weapon.thirdPersonWeapon.Rotation = aim;
             LeftHandTarget = null;
             RightHandTarget = null;
             return;
         }
-        Vector3 look = Vector3.Transform(
-            Vector3.UnitZ,
-            Engine.Maths.Rotations.FromEuler(LookPitch, LookYaw, 0f)
-        );
         rig.SetAimTarget(
             Transform.Position
                 + Transform.Up * (0.85f * Capsule.Height)
-                + look * ArmyRigIKController.AimDistance
+                + Vector3.Transform(Vector3.UnitZ, aim) * ArmyRigIKController.AimDistance
         );
-        rig.LateTick(Clock.DeltaTime, Lay);
+        // The weapon lies along the aim, laid after the spine has turned, since it carries it.
+        rig.LateTickBody(Clock.DeltaTime);
+        weapon.thirdPersonWeapon.Rotation = aim;
+        rig.LateTickHands();
         var config = _holds.GetValueOrDefault(weapon);
         Transform model = weapon.thirdPersonWeapon;
         RightHandTarget =
@@ -645,14 +638,71 @@ public sealed class ArmySoldier : Behaviour
         SetRigWeights();
         if (!IsDead && IsPlayer)
         {
-            // The body faces where the player looks.
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(
-                Vector3.UnitY,
-                LookYaw * MathF.PI / 180f
-            );
+            if (Camera is not null)
+            {
+                TurnBody(PlayerData.MoveInput.value, LookYaw, deltaTime);
+            }
+            else
+            {
+                // Without a camera the body faces where the soldier looks.
+                Transform.Rotation = Quaternion.CreateFromAxisAngle(
+                    Vector3.UnitY,
+                    LookYaw * MathF.PI / 180f
+                );
+            }
         }
         input.EndFrame();
         Stepped?.Invoke(this);
+    }
+
+    /// <summary>Degrees a second at which the player's body turns.</summary>
+    public const float BODY_ROTATE_SPEED = 720f;
+
+    /// <summary>Largest angle, degrees, between the player's body and the camera's yaw.</summary>
+    public const float MAX_YAW_OFFSET = 90f;
+
+    /// <summary>
+    /// Where the player's body wants to face, degrees: where he walks, turned by the camera's yaw,
+    /// no more than <see cref="MAX_YAW_OFFSET"/> from it; standing still or walking backwards,
+    /// where the camera looks.
+    /// </summary>
+    public static float BodyHeading(Vector2 walk, float cameraYaw)
+    {
+        float wanted = cameraYaw;
+        if (walk.LengthSquared() > 0.01f && walk.Y >= 0f)
+        {
+            float yaw = cameraYaw * MathF.PI / 180f;
+            (float sin, float cos) = MathF.SinCos(yaw);
+            wanted =
+                MathF.Atan2(cos * walk.X + sin * walk.Y, cos * walk.Y - sin * walk.X)
+                * 180f
+                / MathF.PI;
+        }
+        float offset = wanted - cameraYaw;
+        offset = ((offset + 180f) % 360f + 360f) % 360f - 180f;
+        return cameraYaw + Math.Clamp(offset, -MAX_YAW_OFFSET, MAX_YAW_OFFSET);
+    }
+
+    /// <summary>Turns the body towards <see cref="BodyHeading"/> by at most <see cref="BODY_ROTATE_SPEED"/> a second.</summary>
+    private void TurnBody(Vector2 walk, float cameraYaw, float deltaTime)
+    {
+        var target = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            BodyHeading(walk, cameraYaw) * MathF.PI / 180f
+        );
+        Quaternion now = Transform.Rotation;
+        float dot = MathF.Abs(Quaternion.Dot(now, target));
+        if (dot > 0.999999f)
+        {
+            Transform.Rotation = target;
+            return;
+        }
+        float angle = 2f * MathF.Acos(Math.Min(dot, 1f)) * 180f / MathF.PI;
+        Transform.Rotation = Quaternion.Slerp(
+            now,
+            target,
+            Math.Min(1f, BODY_ROTATE_SPEED * deltaTime / angle)
+        );
     }
 
     /// <summary>Seconds the rig's weights take to follow the movement and the reload.</summary>

@@ -42,6 +42,9 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
 
     /// <summary>A shown row's text label: the width and type every line is measured with.</summary>
     Label? _probe;
+
+    /// <summary>A shown row's stage label, whose column a long stage wraps in too.</summary>
+    Label? _stageProbe;
     float _measuredWidth;
     bool _isDirty;
     bool _isDragging;
@@ -143,6 +146,7 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
         _logs.Clear();
         _heights.Clear();
         _probe = null;
+        _stageProbe = null;
         _measuredWidth = 0f;
         base.OnRecycled();
     }
@@ -236,6 +240,7 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
         }
         CheatBulletLog line = _logs[at];
         _probe = row.Q<Label>("log-content") ?? _probe;
+        _stageProbe = row.Q<Label>("log-stage") ?? _stageProbe;
         row.Q<Label>("log-uid")?.Text = line.BulletUid.ToString(CultureInfo.InvariantCulture);
         row.Q<Label>("log-stage")?.Text = line.Stage;
         row.Q<Label>("log-content")?.Text = line.Log;
@@ -251,21 +256,33 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
         }
         if (float.IsNaN(_heights[at]))
         {
-            StyleValues style = probe.Resolved;
-            TextLayout layout = TextLayout.Build(
-                _logs[at].Log,
+            float text = TextHeight(_logs[at].Log, probe, _measuredWidth);
+            if (_stageProbe is { ResolvedWidth: > 0f } stage)
+            {
+                text = MathF.Max(text, TextHeight(_logs[at].Stage, stage, stage.ResolvedWidth));
+            }
+            _heights[at] = MathF.Max(RowHeight, MathF.Ceiling(text) + RowPadding);
+        }
+        return _heights[at];
+    }
+
+    /// <summary>How high <paramref name="text"/> stands wrapped at <paramref name="width"/> in the type of <paramref name="label"/>.</summary>
+    static float TextHeight(string text, Label label, float width)
+    {
+        StyleValues style = label.Resolved;
+        return TextLayout
+            .Build(
+                text,
                 new TextStyle(
                     style.FontSize,
                     (FontWeight)style.FontWeight,
                     style.Color,
                     Wrap: true
                 ),
-                _measuredWidth,
+                width,
                 rich: false
-            );
-            _heights[at] = MathF.Max(RowHeight, MathF.Ceiling(layout.Height) + RowPadding);
-        }
-        return _heights[at];
+            )
+            .Height;
     }
 
     void OnWindowPointerDown(PointerDownEvent evt)

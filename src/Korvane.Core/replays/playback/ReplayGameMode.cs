@@ -74,6 +74,9 @@ public sealed class ReplayGameMode : BaseGameMode
     int _timer;
     int _camTargetIndex;
     float _replaySpeed = 1f;
+
+    /// <summary>The kick a running seek forward goes to; none otherwise.</summary>
+    int? _seekTarget;
     bool _endShown;
     bool _exited;
 
@@ -288,6 +291,12 @@ public sealed class ReplayGameMode : BaseGameMode
             return;
         }
         int kick = replayKickTime;
+        // A seek forward holds on its kick for the rest of the frame that reached it: at a low
+        // frame rate one frame of the seek's speed spans many kicks.
+        if (_seekTarget is { } target && kick >= target)
+        {
+            return;
+        }
         if (kick >= data.endTime && !_endShown)
         {
             _endShown = true;
@@ -718,6 +727,7 @@ public sealed class ReplayGameMode : BaseGameMode
             }
             if (tick > replayKickTime)
             {
+                _seekTarget = tick;
                 ChangeReplaySpeed(SeekSpeed, false);
                 while (replayKickTime < tick && !life.IsCancellationRequested && isReplaying)
                 {
@@ -727,6 +737,7 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         finally
         {
+            _seekTarget = null;
             if (!life.IsCancellationRequested)
             {
                 ChangeReplaySpeed(speed, false);

@@ -3,6 +3,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.Fsm;
 using Korvane.Kinds.Soldier.State;
 using Korvane.Kinds.Soldier.View;
@@ -160,6 +161,37 @@ public sealed class SoldierMachineryTests
         camera.HandleRecoilImpulse(weapon, force, aim, new RandomSource(7));
         Assert.Equal(aim * 0.1f * (-3f + 2f * pattern[point].X), camera.RecoilTargetPitch, 4);
         Assert.Equal(aim * 0.1f * 2f * pattern[point].Y, camera.RecoilTargetYaw, 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 90f)]
+    [InlineData(1f, -0.5f, 0f, 0f)]
+    [InlineData(0.7f, 0.7f, 0f, 45f)]
+    [InlineData(0.05f, 0.05f, 30f, 30f)]
+    // Walking left with the camera at 170°: 80°; walking right, 260° by way of the wrap.
+    [InlineData(-1f, 0f, 170f, 80f)]
+    [InlineData(1f, 0f, 170f, 260f)]
+    public void The_players_body_turns_to_where_he_walks_within_90_degrees_of_the_camera(
+        float x,
+        float y,
+        float cameraYaw,
+        float heading
+    ) => Assert.Equal(heading, ArmySoldier.BodyHeading(new Vector2(x, y), cameraYaw), 3);
+
+    [Fact]
+    public void The_players_body_turns_at_720_degrees_a_second()
+    {
+        var field = new SoldierField();
+        var soldier = field.Soldier(Vector3.Zero);
+        soldier.AttachCamera(new GameObject("camera").Transform);
+        float Yaw() => soldier.Transform.EulerAngles.Y;
+        field.Run(1f / 60f, () => soldier.Input.Move = new Vector2(1f, 0f));
+        Assert.Equal(12f, Yaw(), 1);
+        field.Run(0.2f, () => soldier.Input.Move = new Vector2(1f, 0f));
+        Assert.Equal(90f, Yaw(), 1);
+        // He walks the camera's right all the while: the move turns by the camera, not the body.
+        Assert.True(soldier.PlayerData.Velocity.value.X > 0.5f);
+        Assert.Equal(0f, soldier.PlayerData.Velocity.value.Z, 1);
     }
 
     [Theory]

@@ -158,14 +158,18 @@ internal static class ReplayModeScenarios
             )
             .WaitUntil(
                 "the seek is over",
-                _ => !Mode()!.isOpReplaying.value,
+                _ =>
+                {
+                    viewer.Landed = Mode()!.replayKickTime;
+                    return !Mode()!.isOpReplaying.value;
+                },
                 LoadSeconds,
                 loading: true
             )
             .Check(
                 "the backward seek kept the camera",
                 _ =>
-                    Mode()!.replayKickTime < 20
+                    viewer.Landed < 20
                     && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
                     && viewer.Camera is { IsAlive: true }
             )

@@ -233,6 +233,9 @@ internal static class ReplayPlaybackScenarios
     {
         public FreeCamera? Camera;
         public int Kick;
+
+        /// <summary>The kick the last seek landed on, read in the frame it ended.</summary>
+        public int Landed;
         public int Frames;
         public BaseInitSystem? Followed;
     }
@@ -283,20 +286,33 @@ internal static class ReplayPlaybackScenarios
                     Mode()!.AsyncJumpToTick(viewer.Kick);
                 }
             )
+            // Read where it landed in the frame it ends: on the wall clock a slow frame after it
+            // plays on a long way.
             .WaitUntil(
                 "the seek is over",
-                _ => !Mode()!.isOpReplaying.value,
+                _ =>
+                {
+                    viewer.Landed = Mode()!.replayKickTime;
+                    return !Mode()!.isOpReplaying.value;
+                },
                 LoadSeconds,
                 loading: true
             )
             .Check(
                 landed,
-                _ =>
-                    Mode()!.replayKickTime >= viewer.Kick
-                    && Mode()!.replayKickTime < viewer.Kick + 20
-                    && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
-                    && viewer.Camera is { IsAlive: true }
-                    && (also?.Invoke() ?? true)
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"seek to kick {viewer.Kick} landed on {viewer.Landed}"
+                        )
+                    );
+                    return viewer.Landed >= viewer.Kick
+                        && viewer.Landed < viewer.Kick + 20
+                        && ReferenceEquals(Mode()!.FreeCam, viewer.Camera)
+                        && viewer.Camera is { IsAlive: true }
+                        && (also?.Invoke() ?? true);
+                }
             );
 
     /// <summary>The vehicle bar's next vehicle, or the one before the last: another is followed and named.</summary>

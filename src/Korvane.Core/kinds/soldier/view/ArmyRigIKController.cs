@@ -284,28 +284,36 @@ public sealed class ArmyRigIKController : Behaviour
     private static Vector3 InWorldUnits(Transform node, Vector3 offset) =>
         InWorldUnits(offset, node.Parent?.LossyScale ?? Vector3.One);
 
+    private bool IsOn => _rigBuilder is not { IsAlive: true } builder || builder.Enabled;
+
+    private float BodyWeight =>
+        _bodyAimRig is { IsAlive: true } bodyRig ? Math.Clamp(bodyRig.Weight, 0f, 1f) : 0f;
+
     /// <summary>
-    /// After the figure is posed: the weights eased towards their targets, the spine turned to
-    /// the aim, then <paramref name="placeWeapon"/> lays the weapon (which the spine carries) on
-    /// the aim, the left hand's target goes onto the weapon, and the hands take hold of it.
+    /// After the figure is posed, first: the weights eased towards their targets and the spine
+    /// turned to the aim. The owner then lays the weapon, which the spine carries, on the aim
+    /// and calls <see cref="LateTickHands"/>.
     /// </summary>
-    public void LateTick(float deltaTime, Action? placeWeapon = null)
+    public void LateTickBody(float deltaTime)
     {
         if (!_initialized || !Enabled)
         {
-            placeWeapon?.Invoke();
             return;
         }
         EaseWeights(deltaTime);
-        bool on = _rigBuilder is not { IsAlive: true } builder || builder.Enabled;
-        float body = _bodyAimRig is { IsAlive: true } bodyRig
-            ? Math.Clamp(bodyRig.Weight, 0f, 1f)
-            : 0f;
-        if (on)
+        if (IsOn)
         {
-            Apply(_bodyAim, body);
+            Apply(_bodyAim, BodyWeight);
         }
-        placeWeapon?.Invoke();
+    }
+
+    /// <summary>Then: the left hand's target onto the weapon, and both hands take hold of it.</summary>
+    public void LateTickHands()
+    {
+        if (!_initialized || !Enabled)
+        {
+            return;
+        }
         if (
             _weaponTransform is { IsAlive: true } weapon
             && _leftHandTarget is { IsAlive: true } left
@@ -331,10 +339,11 @@ public sealed class ArmyRigIKController : Behaviour
             leftHint.Position =
                 weapon.Position + Vector3.Transform(config.leftElbowHintOffset, rotation);
         }
-        if (!on)
+        if (!IsOn)
         {
             return;
         }
+        float body = BodyWeight;
         Apply(_rightHandAim, body);
         Apply(_rightHandIK, body);
         Apply(
