@@ -30,6 +30,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
     BuffContainer? _buffs;
     EModuleVehicleKind _kind = EModuleVehicleKind.Ground;
     Func<IEnumerable<IVehicleModule>>? _aircraftEngines;
+    Func<string, IVehicleModule?>? _findModule;
     readonly List<InternalModule> _modules = [];
     readonly List<HitBox> _plates = [];
 
@@ -49,7 +50,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         BaseInitSystem root,
         IReadOnlyList<InternalModule>? builtModules = null,
         EModuleVehicleKind kind = EModuleVehicleKind.Ground,
-        Func<IEnumerable<IVehicleModule>>? aircraftEngines = null
+        Func<IEnumerable<IVehicleModule>>? aircraftEngines = null,
+        Func<string, IVehicleModule?>? findModule = null
     )
     {
         if (root.Entity is not { } entity)
@@ -60,6 +62,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
         armour._root = root;
         armour._kind = kind;
         armour._aircraftEngines = aircraftEngines;
+        armour._findModule = findModule;
         armour._buffs = new BuffContainer();
         armour._buffs.Init(new BuffContainerConfig(armour));
         entity.Add(armour._buffs);
@@ -288,7 +291,9 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
     }
 
     public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
-        (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);
+        _findModule is { } find
+            ? find(guid)
+            : (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);
 
     public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) =>
         InternalModule.IsCompatible(module, vehicleModule);

@@ -17,8 +17,34 @@ public sealed class VehicleInput
     /// <summary>False freezes the controls: the drive then holds the vehicle with its brakes.</summary>
     public bool canControl = true;
 
-    /// <summary>Lets go of throttle and both steerings; whether the controls answer is kept.</summary>
-    public void Reset() => accelG = steerG = extraSteerG = 0f;
+    /// <summary>The stick, pedals and throttle of an aircraft; ground drives leave them alone.</summary>
+    public readonly VehicleAircraftInput aircraftInput = new();
+
+    /// <summary>Lets go of throttle and both steerings, and centres the stick and pedals; whether the controls answer is kept.</summary>
+    public void Reset()
+    {
+        accelG = steerG = extraSteerG = 0f;
+        aircraftInput.Centre();
+    }
+}
+
+/// <summary>An aircraft's axes as the pilot holds them.</summary>
+public sealed class VehicleAircraftInput
+{
+    /// <summary>Pedals, −1 (nose left) to 1 (nose right).</summary>
+    public float yaw;
+
+    /// <summary>Stick sideways, −1 to 1.</summary>
+    public float roll;
+
+    /// <summary>Stick fore and aft, −1 to 1.</summary>
+    public float pitch;
+
+    /// <summary>Throttle, percent.</summary>
+    public float throttle;
+
+    /// <summary>Centres the stick and the pedals; the throttle stays where it was set.</summary>
+    public void Centre() => yaw = roll = pitch = 0f;
 }
 
 /// <summary>What the drive reports, for the HUD, the engine sound and the effects.</summary>

@@ -250,13 +250,16 @@ public sealed class UiScreen : IDisposable
     /// <summary>Moves a pointer; true when the UI is under it (the game should not take it).</summary>
     public bool PointerMove(int pointerId, Vector2 screen)
     {
-        if (IsInputSuspended)
-            return false;
         IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
         _hovered.TryGetValue(pointerId, out IUiLayer? previous);
         if (previous is not null && previous != target)
             previous.PointerLeft(pointerId);
         _hovered[pointerId] = target;
+        // While input is held back the layers see no move, but what the pointer is over is still
+        // kept: a pointer parked off the panels while a new screen was being built must not stay
+        // counted on the panel it left, or every later press would be taken for a click on it.
+        if (IsInputSuspended)
+            return false;
         target?.PointerMove(pointerId, screen);
         return target is not null;
     }

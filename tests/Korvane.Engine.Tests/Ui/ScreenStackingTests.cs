@@ -74,4 +74,28 @@ public sealed class ScreenStackingTests : IDisposable
         Assert.Equal(steadyOnTop ? (0, 255) : (255, 0), PixelAt(25, 25));
         Assert.Same(steadyOnTop ? steady : shown, _screen.Layers[^1].Layer);
     }
+
+    [Theory]
+    // Parked off the panels while a new screen was being built: no longer over the UI.
+    [InlineData(-1000f, false)]
+    // Moved onto the panel while input was held back: over the UI.
+    [InlineData(25f, true)]
+    public void A_move_while_input_is_held_back_still_says_what_the_pointer_is_over(
+        float to,
+        bool overUi
+    )
+    {
+        Square(1, new UiColor(255, 0, 0));
+        Frame();
+        _screen.PointerMove(0, new Vector2(to < 0 ? 25f : 150f, 25f));
+        Assert.Equal(to < 0, _screen.IsPointerOverUi());
+
+        _screen.SuspendInputForOneFrame();
+        _screen.PointerMove(0, new Vector2(to, 25f));
+        Frame();
+        Frame();
+
+        Assert.False(_screen.IsInputSuspended);
+        Assert.Equal(overUi, _screen.IsPointerOverUi());
+    }
 }

@@ -416,7 +416,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             mapData = RewardMap,
             isCalculateRewards = calculateRewards,
         };
-        if (vehicle.Root is VehicleInitSystem { IsAlive: true } root)
+        if (vehicle.Root is { IsAlive: true } root)
         {
             Reward.RewardModuleDisplay.TakeSnapshot(
                 Reward.RewardModuleDisplay.ModulesOf(root),

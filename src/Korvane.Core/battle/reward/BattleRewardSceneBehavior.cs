@@ -33,7 +33,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     public const string CameraPointName = "CameraPoint";
 
     BattleVehicleAssets? _assets;
-    VehicleInitSystem? _vehicle;
+    BaseInitSystem? _vehicle;
     readonly RewardModuleDisplay _modules = new();
     Camera? _armorCamera;
     Camera? _eye;
@@ -44,7 +44,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     public Transform? vehicleTransform;
 
     /// <summary>The vehicle on the stage; null while none is.</summary>
-    public VehicleInitSystem? Vehicle => _vehicle;
+    public BaseInitSystem? Vehicle => _vehicle;
 
     /// <summary>Whether the armour camera draws the modules now.</summary>
     public bool IsShowingModules => _armorCamera is { GameObject.ActiveSelf: true };
@@ -187,18 +187,30 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         {
             return;
         }
-        VehicleInitSystem? root;
+        BaseInitSystem? root;
         try
         {
             IVehicleAssets assets = await _assets.Get(info);
-            root = await CreateVehicleUtility.CreateTankBot(
-                assets,
-                info,
-                vehicleTransform.Position,
-                vehicleTransform.Rotation,
-                (int)TeamManager.Team.red,
-                shown => shown.netType = InstanceNetType.BattleReward
-            );
+            root =
+                info.type == VehicleInfo.Type.Aviation
+                    // An aircraft stands on show on its gear, as in the garage, rather than
+                    // taking off under a bot's controls.
+                    ? await CreateVehicleUtility.CreateBot(
+                        assets,
+                        info,
+                        vehicleTransform.Position,
+                        vehicleTransform.Rotation,
+                        (int)TeamManager.Team.red,
+                        shown => shown.netType = InstanceNetType.Garage
+                    )
+                    : await CreateVehicleUtility.CreateTankBot(
+                        assets,
+                        info,
+                        vehicleTransform.Position,
+                        vehicleTransform.Rotation,
+                        (int)TeamManager.Team.red,
+                        shown => shown.netType = InstanceNetType.BattleReward
+                    );
         }
         catch (Exception failure)
             when (failure is InvalidDataException or OperationCanceledException)

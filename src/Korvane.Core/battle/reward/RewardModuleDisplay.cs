@@ -22,8 +22,10 @@ public sealed class RewardModuleDisplay
     readonly List<GameObject> _copies = [];
 
     /// <summary>The internal modules of a vehicle, none when it has no armour.</summary>
-    public static IReadOnlyList<InternalModule> ModulesOf(VehicleInitSystem vehicle) =>
-        vehicle.Armour?.InternalModules ?? [];
+    public static IReadOnlyList<InternalModule> ModulesOf(BaseInitSystem vehicle) =>
+        (vehicle as VehicleInitSystem)?.Armour?.InternalModules
+        ?? vehicle.GameObject.GetComponent<Combat.VehicleArmour>()?.InternalModules
+        ?? [];
 
     /// <summary>
     /// Gives every module the hit points <paramref name="snapshot"/> holds for its index, none

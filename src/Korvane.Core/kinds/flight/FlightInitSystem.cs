@@ -110,6 +110,32 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
 
     public Transform? GetBotPoint() => componentReference.referenceManager?.BotPoint;
 
+    /// <summary>
+    /// The turret or engine an internal module names by its guid: a turret by the index its guid
+    /// has in the tuning's module guids, an engine by its own guid; none for a weapon's guid or
+    /// one nothing has.
+    /// </summary>
+    public Vehicle.Modules.IVehicleModule? GetVehicleModuleByGuid(string guid)
+    {
+        if (flightTextData.flightModuleGuid is { } guids)
+        {
+            int gun = Array.FindIndex(guids.gunGuids, entry => entry.guid == guid);
+            if (gun >= 0 && gun < componentReference.fireSystems.Count)
+            {
+                // An aircraft's weapon takes no module's damage: the guid is its, and no module serves it.
+                return null;
+            }
+            int turret = Array.FindIndex(guids.turretGuids, entry => entry.guid == guid);
+            if (turret >= 0 && turret < componentReference.turretControllers.Count)
+            {
+                return componentReference.turretControllers[turret];
+            }
+        }
+        return Simulation?.dynamicReferenceManager?.Engines.Find(engine =>
+            engine.moduleGuid == guid
+        );
+    }
+
     internal void SetEntity(GameEntity entity) => Entity = entity;
 
     internal void PreLoaded() => RaisePreLoaded();

@@ -39,5 +39,7 @@ public static class FlightTemplateTypes
             .Register<LandingGearAnimator>("LandingGearAnimator")
             .Register<AeroWingComponent>("AeroWingComponent")
             .Register<AeroWingControlComponent>("AeroWingControlComponent")
-            .Register<AeroCenterOfGravityComponent>("AeroCenterOfGravityComponent");
+            .Register<AeroCenterOfGravityComponent>("AeroCenterOfGravityComponent")
+            .Register<MirrorAeroWingComponent>("MirrorAeroWingComponent")
+            .Register<AeroWingColliderComponent>("AeroWingColliderComponent");
 }

@@ -150,7 +150,8 @@ public static class FlightVehicleBuilder
         root.componentReference.armour = Combat.VehicleArmour.Attach(
             root,
             kind: Combat.Modules.EModuleVehicleKind.Aircraft,
-            aircraftEngines: () => parts.Engines
+            aircraftEngines: () => parts.Engines,
+            findModule: root.GetVehicleModuleByGuid
         );
         if (netType != InstanceNetType.Garage)
         {

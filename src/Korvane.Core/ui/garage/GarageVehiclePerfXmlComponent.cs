@@ -54,7 +54,7 @@ public sealed class GarageVehiclePerfXmlComponent : GarageXmlComponent
         view?.PerfRigidCaption.SetText(LocalizationManager.Get("PerfRigid"));
     }
 
-    /// <summary>Measures the vehicle that has come into the garage; without one the figures stay.</summary>
+    /// <summary>Measures the vehicle that has come into the garage, ground or air; without one the figures stay.</summary>
     public void OnVehicleLoaded()
     {
         if (Garage?.GetShownVehicle() is { IsAlive: true } vehicle)

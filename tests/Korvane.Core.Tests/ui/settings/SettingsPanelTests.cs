@@ -9,6 +9,7 @@ using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
@@ -220,6 +221,8 @@ public sealed class SettingsPanelTests : IDisposable
     public void The_picture_rows_reach_the_renderer_at_once_and_open_their_details()
     {
         GameDataManager.clientType = EClientType.Enhanced;
+        var screen = UiSystem.ScreenSize;
+        UiSystem.ScreenSize = new System.Numerics.Vector2(1920, 1080);
         try
         {
             BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
@@ -242,14 +245,14 @@ public sealed class SettingsPanelTests : IDisposable
             Arrow(view.ViewDistanceDropdown!, "<").Click();
             Assert.Equal(0f, QualitySettings.ObjectViewDistance);
 
-            // Upscaling draws the picture at the share its quality gives, then scales it up.
+            // The sharpening upscaler draws at its quality's height (720 px at high) over the screen's.
             Assert.False(Shown(view.FsrDetailSection));
             Arrow(view.FsrDropdown!, ">").Click();
             Assert.True(Shown(view.FsrDetailSection));
             Arrow(view.FsrQualityDropdown!, ">").Click();
             Arrow(view.FsrQualityDropdown!, ">").Click();
             Assert.Equal(ELevelMoreOption.high, urp.fsrQuality);
-            Assert.Equal(0.67f, QualitySettings.RenderScale, 3);
+            Assert.Equal(720f / 1080f, QualitySettings.RenderScale, 3);
 
             Assert.True(Shown(view.PostProcessSection));
             view.SaturationSlider!.Value = -100f;
@@ -280,6 +283,7 @@ public sealed class SettingsPanelTests : IDisposable
         finally
         {
             GameDataManager.clientType = EClientType.Common;
+            UiSystem.ScreenSize = screen;
         }
     }
 

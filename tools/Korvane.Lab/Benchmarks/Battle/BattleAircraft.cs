@@ -66,7 +66,13 @@ internal sealed class BattleAircraft
                     type = VehicleInfo.Type.Aviation,
                     defaultName = rotary ? "Falk" : "Sparv",
                 };
-                var at = start + Vector3.UnitY * (SpawnHeight + SpawnSpacing * i);
+                // The second side's layers sit between the first's: two sides mirrored layer for
+                // layer would meet nose to nose at one height over the middle of the map.
+                float layer =
+                    SpawnHeight
+                    + SpawnSpacing * i
+                    + (team == TeamManager.Team.blue ? SpawnSpacing / 2f : 0f);
+                var at = start + Vector3.UnitY * layer;
                 if (
                     await CreateVehicleUtility.CreateBot(
                         rotary ? helicopter : fighter,

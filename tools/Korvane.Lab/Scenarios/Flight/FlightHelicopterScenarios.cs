@@ -26,7 +26,7 @@ namespace Korvane.Lab.Scenarios.Flight;
 internal static class FlightHelicopterScenarios
 {
     /// <summary>The Falk's model guid: its package holds "&lt;guid&gt;.flight" and its model.</summary>
-    const string Falk = "3b8d5f21-9c47-4e02-a6d1-75e0c94b2f18";
+    internal const string Falk = "3b8d5f21-9c47-4e02-a6d1-75e0c94b2f18";
 
     static readonly Vector3 Pad = new(0f, Airfield.Ground + 1.7f, -3000f);
 

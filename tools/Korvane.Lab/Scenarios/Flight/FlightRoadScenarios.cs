@@ -4,6 +4,7 @@ using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Rendering;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Lab.Scenarios.Road;
@@ -73,6 +74,39 @@ internal static partial class FlightScenarios
             )
             .Screenshot("air-battle")
             .Do("note the aircraft", context => context.Note(Aircraft()))
+            .Check(
+                "the map's ground goes on past its edge, drawn to the haze",
+                context =>
+                {
+                    var far = RenderWorld.Renderers.OfType<TerrainFarRenderer>().FirstOrDefault();
+                    if (far?.Terrain?.Data is not { } data || far.Reach < 5000f)
+                    {
+                        return false;
+                    }
+                    // Headless nothing is drawn, so the far ground is built only in the window.
+                    if (far.DrawMesh is not { } mesh || mesh.Bounds.Size.X <= 0f)
+                    {
+                        context.Note(
+                            FormattableString.Invariant(
+                                $"far ground to reach {far.Reach / 1000f:0.0} km past a map of {data.Size.X / 1000f:0.0} km"
+                            )
+                        );
+                        return true;
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"far ground {mesh.Bounds.Size.X / 1000f:0.0} km across round a map of {data.Size.X / 1000f:0.0} km"
+                        )
+                    );
+                    return mesh.Bounds.Size.X > data.Size.X + 2f * 5000f;
+                }
+            )
+            .Do("lift the fighter to 300 m above the ground", _ => LiftTo(300f))
+            .Wait(1)
+            .Screenshot("air-300m")
+            .Do("lift the fighter to 1,000 m above the ground", _ => LiftTo(1000f))
+            .Wait(1)
+            .Screenshot("air-1000m")
             .Do(
                 "move the mouse to the left",
                 context => context.Keys.MoveMouse(new Vector2(-300f, 0f))
@@ -96,7 +130,20 @@ internal static partial class FlightScenarios
                     )
             )
             .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
-            .Screenshot("air-firing");
+            .Screenshot("air-firing")
+            .Hold(Key.S)
+            .WaitUntil(
+                "pulled hard, the stall warning flashes over the screen",
+                _ =>
+                    Korvane
+                        .Ui.Hud.Flight.FlightHud.EffectOverlay?.Children.OfType<Korvane.Ui.Hud.Flight.FlightEffectComponent>()
+                        .FirstOrDefault()
+                        is { IsBlinking: true },
+                20
+            )
+            .Wait(0.5)
+            .Screenshot("air-stall")
+            .Release(Key.S);
 
     static string Aircraft() =>
         string.Join(
@@ -118,4 +165,20 @@ internal static partial class FlightScenarios
             && c.Root is FlightInitSystem { Pawn: { } pawn }
             && pawn.Controller is FlightBotController
         ) ?? 0;
+
+    /// <summary>Puts the player's aircraft <paramref name="height"/> metres above the ground under it, flying on as it was.</summary>
+    static void LiftTo(float height)
+    {
+        if (
+            RoadScenarios.MainRoot() is not FlightInitSystem root
+            || root.componentReference.rigid is not { } body
+        )
+        {
+            return;
+        }
+        Vector3 at = body.Position;
+        at.Y = Korvane.Ai.Flight.FlightPathFollowerBase.GetTerrainHeight(at) + height;
+        body.Position = at;
+        root.Transform.Position = at;
+    }
 }

@@ -38,6 +38,8 @@ internal static partial class FlightScenarios
         yield return PastTheEdge();
         yield return WingsLevel();
         yield return WingsBot();
+        yield return FighterGamepad();
+        yield return HelicopterGamepad();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;

@@ -768,6 +768,14 @@ internal static partial class RoadScenarios
                     && StartScenarios.Clickable(RewardNext()),
                 MapLoadSeconds
             )
+            .WaitUntil(
+                "an aircraft fought in stands on the report's stage too",
+                _ =>
+                    PlayerGameData.SelectedVehicleInfo?.type != VehicleInfo.Type.Aviation
+                    || ReportStage()?.Vehicle
+                        is Korvane.Kinds.Flight.FlightInitSystem { IsAlive: true },
+                MapLoadSeconds
+            )
             .Wait(1)
             .Screenshot("report" + suffix)
             .Wait(2)
@@ -785,6 +793,14 @@ internal static partial class RoadScenarios
                 },
                 MapLoadSeconds
             );
+
+    /// <summary>The stage the battle report stands the player's vehicle on; none outside it.</summary>
+    static Korvane.Battle.Reward.BattleRewardSceneBehavior? ReportStage()
+    {
+        var found = new List<Korvane.Battle.Reward.BattleRewardSceneBehavior>();
+        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(found);
+        return found.Count > 0 ? found[0] : null;
+    }
 
     /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
     internal static Button? RewardNext() =>

@@ -62,6 +62,9 @@ public sealed class FlightTextData
     public Korvane.Data.Vehicle.NationType nationType = (Korvane.Data.Vehicle.NationType)3;
     public bool hasThermalVision;
 
+    /// <summary>Module guids of the guns and turrets, by the order of their records; none when the modules name none.</summary>
+    public Korvane.Data.Vehicle.FlightModuleGuid? flightModuleGuid;
+
     /// <summary>The aircraft's radar; the default has none.</summary>
     public Radar.FlightRadarData radarData = new();
 

@@ -433,3 +433,50 @@ public sealed class AeroCenterOfGravityComponent : Behaviour
         }
     }
 }
+
+/// <summary>
+/// The other half of a wing: each frame it stands where its target stands, mirrored across the
+/// aircraft's middle, and flies on the target's own surface and control data.
+/// </summary>
+public sealed class MirrorAeroWingComponent : Behaviour
+{
+    public const string NameSuffix = "(Mirror)";
+
+    public AeroWingComponent? targetWing;
+
+    protected override void Update() => Follow();
+
+    /// <summary>Makes this object the mirror image of <see cref="targetWing"/>, with a wing and a control of its own.</summary>
+    public void Follow()
+    {
+        AeroWingComponent wing =
+            GameObject.GetComponent<AeroWingComponent>()
+            ?? GameObject.AddComponent<AeroWingComponent>();
+        AeroWingControlComponent control =
+            GameObject.GetComponent<AeroWingControlComponent>()
+            ?? GameObject.AddComponent<AeroWingControlComponent>();
+        if (targetWing is not { IsAlive: true } target || ReferenceEquals(target, wing))
+        {
+            return;
+        }
+        Transform from = target.Transform;
+        GameObject.Name = target.GameObject.Name + NameSuffix;
+        Vector3 scale = from.LocalScale;
+        Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
+        Vector3 at = from.LocalPosition;
+        Transform.LocalPosition = new Vector3(-at.X, at.Y, at.Z);
+        Quaternion turn = from.LocalRotation;
+        Transform.LocalRotation = new Quaternion(-turn.X, turn.Y, turn.Z, -turn.W);
+        if (!ReferenceEquals(wing.Data, target.Data))
+        {
+            wing.SetData(target.Data);
+        }
+        if (target.GameObject.GetComponent<AeroWingControlComponent>() is { } twin)
+        {
+            control.SetData(twin.Data);
+        }
+    }
+}
+
+/// <summary>Marks a collider that belongs to a wing's panel.</summary>
+public sealed class AeroWingColliderComponent : Behaviour;

@@ -9,7 +9,8 @@ namespace Korvane.Ui.Hud.Flight;
 /// <summary>
 /// Opens the aircraft's HUD for the local player's aircraft and closes it again; boot puts it in
 /// the flight kind's parts and the aircraft's player controller asks for it. The shared vehicle
-/// panel (hits, damage feed) comes with it through <see cref="VehicleHud"/>.
+/// panel (hits, damage feed) comes with it through <see cref="VehicleHud"/>, and the flight
+/// warnings and, for an aircraft with a radar, the radar overlay open beside it.
 /// </summary>
 public sealed class FlightHud : IVehicleHud
 {
@@ -25,6 +26,9 @@ public sealed class FlightHud : IVehicleHud
 
     /// <summary>The open radar overlay of an aircraft with a radar; null otherwise.</summary>
     public static FlightRadarOverlayCtrl? RadarOverlay { get; private set; }
+
+    /// <summary>The open flight warnings; null while they are closed.</summary>
+    public static FlightEffectOverlayCtrl? EffectOverlay { get; private set; }
 
     public void Open(BaseInitSystem vehicle)
     {
@@ -49,6 +53,10 @@ public sealed class FlightHud : IVehicleHud
             UXmlUIEnum.FLIGHT_UI,
             panel => Panel = panel
         );
+        if (aircraft.Simulation is { } simulation)
+        {
+            FlightEffectOverlayCtrl.Open(simulation, overlay => EffectOverlay = overlay);
+        }
         if (aircraft.RadarSystem is { } radar)
         {
             FlightPawnPlayerController? controller = null;
@@ -67,10 +75,12 @@ public sealed class FlightHud : IVehicleHud
         MainPlayer = null;
         Panel = null;
         RadarOverlay = null;
+        EffectOverlay = null;
         if (UXmlUIManager.IsValid)
         {
             UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.FLIGHT_UI);
             FlightRadarOverlayCtrl.Close();
+            FlightEffectOverlayCtrl.Close();
         }
         if (ReferenceEquals(VehicleHud.MainPlayer, vehicle))
         {

@@ -51,6 +51,30 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
         Refresh();
     }
 
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        Input.InputActionManager.DeviceStatusChanged += RenameKeys;
+    }
+
+    public override void RemoveListeners()
+    {
+        Input.InputActionManager.DeviceStatusChanged -= RenameKeys;
+        base.RemoveListeners();
+    }
+
+    /// <summary>A gamepad plugged in or out mid-flight: every title names the key of the device now in use.</summary>
+    void RenameKeys()
+    {
+        foreach (WeaponEntry entry in _weaponEntries)
+        {
+            entry.title.Text = FlightReadout.WeaponTitle(
+                entry.kind.ToString(),
+                KeyText(entry.kind)
+            );
+        }
+    }
+
     void BuildBars()
     {
         if (view?.WeaponList is not { } list || FlightSystem is not { } system)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
@@ -7,7 +8,9 @@ using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Framework.World;
+using Korvane.Input;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Pawn;
@@ -138,6 +141,51 @@ public sealed class FlightHudTests : IDisposable
         Assert.Null(FlightHud.MainPlayer);
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.FLIGHT_UI));
         Assert.Null(VehicleHud.MainPlayer);
+    }
+
+    [Fact]
+    public void The_weapon_titles_name_the_keys_of_the_device_in_use_and_follow_a_gamepad_plugged_in_or_out()
+    {
+        using var folder = new TempFolder();
+        GamePaths.DataFolder = folder.Path;
+        var services = new GameObject("input-services");
+        Korvane.Engine.Input.InputSystem input = Korvane.Engine.Input.InputSystem.Current;
+        try
+        {
+            services.AddComponent<CommonDataManager>();
+            InputActionManager manager = services.AddComponent<InputActionManager>();
+            var root = _plane.AddComponent<FlightInitSystem>();
+            Arm(root, FlightFireData.KeyType.Cannon, 120);
+            Arm(root, FlightFireData.KeyType.Bomb, 2);
+            Arm(root, FlightFireData.KeyType.Rocket, 4);
+            FlightHud.Instance.Open(root);
+            _panels.Frame();
+            var weapons = Assert
+                .IsType<FlightUICtrl>(FlightHud.Panel)
+                .Children.OfType<FlightUIWeaponComponent>()
+                .Single();
+            string[] Titles(string group) =>
+                new[] { "RocketFire", "BombFire", "MainFire" }
+                    .Select(action =>
+                        manager
+                            .gameControl.Aviation.FindAction(action)!
+                            .GetBindingDisplayString(group)
+                    )
+                    .Zip(new[] { "Rocket", "Bomb", "Cannon" }, (key, kind) => kind + " " + key)
+                    .ToArray();
+
+            Assert.Equal(Titles("Keyboard"), weapons.Entries.Select(e => e.title.Text));
+            input.SetConnected(input.Gamepad, true);
+            Assert.Equal(Titles("GamePad"), weapons.Entries.Select(e => e.title.Text));
+            Assert.NotEqual(Titles("Keyboard"), Titles("GamePad"));
+            input.SetConnected(input.Gamepad, false);
+            Assert.Equal(Titles("Keyboard"), weapons.Entries.Select(e => e.title.Text));
+        }
+        finally
+        {
+            input.SetConnected(input.Gamepad, false);
+            GameObject.DestroyImmediate(services);
+        }
     }
 
     [Fact]
