@@ -249,11 +249,19 @@ internal static class StartScenarios
         return false;
     }
 
+    /// <summary>
+    /// Whether the element and its ancestors are shown, both as asked and as the panel last
+    /// resolved them: a part just asked to show is neither drawn nor hit by a click until its
+    /// panel's next update, and its bounds are those of its last showing.
+    /// </summary>
     private static bool IsDisplayed(Element element)
     {
         for (Element? e = element; e is not null; e = e.Parent)
         {
-            if (e.Style.Display == Engine.Ui.Document.Styling.Display.None)
+            if (
+                e.Style.Display == Engine.Ui.Document.Styling.Display.None
+                || e.Resolved.Display == Engine.Ui.Document.Styling.Display.None
+            )
             {
                 return false;
             }
