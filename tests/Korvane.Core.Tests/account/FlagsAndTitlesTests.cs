@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Progress;
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
@@ -64,22 +65,9 @@ public sealed class FlagsAndTitlesTests : IDisposable
     {
         FlagManager flags = _root.AddComponent<FlagManager>();
         flags.DeviceCulture = () => new CultureInfo(cultureName);
-        var errors = new List<LogEntry>();
-        void Collect(LogEntry entry)
-        {
-            if (entry.Level == LogLevel.Error)
-                errors.Add(entry);
-        }
-        GameLog.OnLogReceived += Collect;
-        try
-        {
-            Assert.Equal("", flags.GetClientIso());
-        }
-        finally
-        {
-            GameLog.OnLogReceived -= Collect;
-        }
-        Assert.Empty(errors);
+        using var own = new OwnLog();
+        Assert.Equal("", flags.GetClientIso());
+        Assert.Empty(own.Messages(LogLevel.Error));
     }
 
     static AvatarTitle Title(

@@ -1,4 +1,5 @@
 using Korvane.Assets.Cache;
+using Korvane.Core.Tests.Framework;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Logging;
 
@@ -9,27 +10,20 @@ public sealed class AssetCacheTests : IDisposable
 {
     readonly TempFolder _folder = new();
     readonly FileSystemAssetCacheProvider _cache;
-    readonly List<string> _errors = [];
+    readonly OwnLog _own = new();
+
+    List<string> Errors => _own.Messages(LogLevel.Error);
 
     public AssetCacheTests()
     {
         _cache = new FileSystemAssetCacheProvider(_folder.File("asset-cache"));
         _cache.Register(new VehicleInfoCacheCodec("this-device"));
-        GameLog.OnLogReceived += Collect;
     }
 
     public void Dispose()
     {
-        GameLog.OnLogReceived -= Collect;
+        _own.Dispose();
         _folder.Dispose();
-    }
-
-    void Collect(LogEntry entry)
-    {
-        if (entry.Level == LogLevel.Error)
-        {
-            _errors.Add(entry.Message);
-        }
     }
 
     static AssetCacheKey Key(string name, ulong hash = 31) =>
@@ -72,7 +66,7 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Equal(4, back?.rank);
         Assert.Null(await _cache.TryLoadAsync<VehicleInfo>(Key("Absent"), default));
         Assert.Null(await _cache.TryLoadAsync<VehicleInfo>(Key("Hornet", hash: 0), default));
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -133,13 +127,13 @@ public sealed class AssetCacheTests : IDisposable
 
         Assert.Null(await _cache.TryLoadAsync<VehicleInfo>(key, default));
 
-        Assert.Equal(deleted ? 1 : 0, _errors.Count);
+        Assert.Equal(deleted ? 1 : 0, Errors.Count);
         if (deleted)
         {
             Assert.StartsWith(
                 "AssetCache decode failed for Hornet@000000000000001f_v"
                     + VehicleInfoCacheCodec.CodecVersion,
-                _errors[0]
+                Errors[0]
             );
         }
         Assert.Equal(!deleted, File.Exists(path));
@@ -166,7 +160,7 @@ public sealed class AssetCacheTests : IDisposable
 
         await _cache.GcAsync([], default);
         Assert.False(File.Exists(PathOf(kept)));
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]

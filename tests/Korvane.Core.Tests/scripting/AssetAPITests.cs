@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Korvane.Assets.Config;
+using Korvane.Core.Tests.Framework;
 using Korvane.Data;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -33,7 +34,9 @@ public sealed class AssetAPITests : IDisposable
     readonly TempFolder _folder = new();
     readonly GameObject _root = new("configs");
     readonly List<GameObject> _made = [];
-    readonly List<string> _errors = [];
+    readonly OwnLog _own = new();
+
+    List<string> Errors => _own.Messages(LogLevel.Error);
 
     public AssetAPITests()
     {
@@ -60,12 +63,11 @@ public sealed class AssetAPITests : IDisposable
         ConfigManager configs = _root.AddComponent<ConfigManager>();
         configs.AddFolder(_folder.Path);
         configs.Reload(false);
-        GameLog.OnLogReceived += Collect;
     }
 
     public void Dispose()
     {
-        GameLog.OnLogReceived -= Collect;
+        _own.Dispose();
         AssetAPI.ReloadConfig();
         foreach (GameObject made in _made)
         {
@@ -79,14 +81,6 @@ public sealed class AssetAPITests : IDisposable
     {
         using var writer = new StreamWriter(zip.CreateEntry(entry).Open());
         writer.Write(text);
-    }
-
-    void Collect(LogEntry entry)
-    {
-        if (entry.Level == LogLevel.Error)
-        {
-            _errors.Add(entry.Message);
-        }
     }
 
     T Wait<T>(Action<Action<T>> start)
@@ -125,7 +119,7 @@ public sealed class AssetAPITests : IDisposable
         AssetAPI.LoadPoolAsset("mod-paint", "crate.template", r => again = r);
         Assert.Same(first.go, again?.go);
         Assert.True(first.go.ActiveSelf);
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -135,17 +129,17 @@ public sealed class AssetAPITests : IDisposable
         AssetAPI.InstantiateNonPoolObject("mod-paint", "sneaky.template", copies.Add);
         AssetAPI.InstantiateNonPoolObject("mod-paint", "none.template", copies.Add);
         AssetAPI.InstantiateNonPoolObject("no-such-mod", "crate.template", copies.Add);
-        for (int i = 0; i < 100 && _errors.Count < 3; i++)
+        for (int i = 0; i < 100 && Errors.Count < 3; i++)
         {
             _loop.RunFrame(0.02);
             Thread.Sleep(1);
         }
 
         Assert.Empty(copies);
-        Assert.Equal(3, _errors.Count);
-        Assert.Contains(_errors, e => e.Contains("sneaky.template"));
-        Assert.Contains(_errors, e => e.Contains("none.template"));
-        Assert.Contains(_errors, e => e.Contains("no-such-mod"));
+        Assert.Equal(3, Errors.Count);
+        Assert.Contains(Errors, e => e.Contains("sneaky.template"));
+        Assert.Contains(Errors, e => e.Contains("none.template"));
+        Assert.Contains(Errors, e => e.Contains("no-such-mod"));
     }
 
     [Fact]

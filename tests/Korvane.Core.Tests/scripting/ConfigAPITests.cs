@@ -1,4 +1,5 @@
 using Korvane.Assets.Config;
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
@@ -10,33 +11,26 @@ namespace Korvane.Core.Tests.Scripting;
 public sealed class ConfigAPITests : IDisposable
 {
     readonly GameObject _root = new("configs");
-    readonly List<string> _errors = [];
+    readonly OwnLog _own = new();
+
+    List<string> Errors => _own.Messages(LogLevel.Error);
 
     public ConfigAPITests()
     {
         _root.AddComponent<ConfigManager>();
-        GameLog.OnLogReceived += Collect;
     }
 
     public void Dispose()
     {
-        GameLog.OnLogReceived -= Collect;
+        _own.Dispose();
         EngineObject.DestroyImmediate(_root);
-    }
-
-    void Collect(LogEntry entry)
-    {
-        if (entry.Level == LogLevel.Error)
-        {
-            _errors.Add(entry.Message);
-        }
     }
 
     [Fact]
     public void An_unknown_guid_is_logged_and_fails_the_call_while_an_unloaded_kind_answers_no_records()
     {
         Assert.Throws<KeyNotFoundException>(() => ConfigAPI.GetCaptureZoneConfig("no-such-zone"));
-        Assert.Equal(["Can not load config with guid no-such-zone ()"], _errors);
+        Assert.Equal(["Can not load config with guid no-such-zone ()"], Errors);
         Assert.Empty(ConfigAPI.GetWaveMissionConfigs());
         Assert.Empty(ConfigAPI.GetWarZoneConfigs());
     }

@@ -1,3 +1,4 @@
+using Korvane.Core.Tests.Framework;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
@@ -11,7 +12,9 @@ public sealed class GameAPITests : IDisposable
 {
     readonly PawnFixture _fixture = new();
     readonly List<string> _calls = [];
-    readonly List<string> _errors = [];
+    readonly OwnLog _own = new();
+
+    List<string> Errors => _own.Messages(LogLevel.Error);
     readonly Action<BaseInitSystem> _a;
     readonly Action<BaseInitSystem> _b;
     readonly Action<BaseInitSystem> _c;
@@ -21,12 +24,11 @@ public sealed class GameAPITests : IDisposable
         _a = v => _calls.Add("A " + v.GameObject.Name);
         _b = _ => throw new InvalidOperationException("broken handler");
         _c = v => _calls.Add("C " + v.GameObject.Name);
-        GameLog.OnLogReceived += Collect;
     }
 
     public void Dispose()
     {
-        GameLog.OnLogReceived -= Collect;
+        _own.Dispose();
         foreach (var handler in new[] { _a, _b, _c, _a })
         {
             GameAPI.UnRegisterVehicleLoadedEvent(handler.Invoke);
@@ -34,14 +36,6 @@ public sealed class GameAPITests : IDisposable
             GameAPI.UnRegisterVehicleGameObjectDestroyedEvent(handler.Invoke);
         }
         _fixture.Dispose();
-    }
-
-    void Collect(LogEntry entry)
-    {
-        if (entry.Level == LogLevel.Error)
-        {
-            _errors.Add(entry.Message);
-        }
     }
 
     [Fact]
@@ -55,7 +49,7 @@ public sealed class GameAPITests : IDisposable
         GameAPI.DispatchOnVehicleLoadedEvent(tank);
 
         Assert.Equal(["A tank 0"], _calls);
-        Assert.Contains(_errors, e => e.StartsWith("broken handler  ", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.StartsWith("broken handler  ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Korvane.Core.Tests.Framework;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Timing;
@@ -12,7 +13,9 @@ public sealed class InputAPITests : IDisposable
     readonly EngineLoop _loop = new();
     readonly InputSystem _input = InputSystem.Current;
     readonly List<string> _log = [];
-    readonly List<string> _errors = [];
+    readonly OwnLog _own = new();
+
+    List<string> Errors => _own.Messages(LogLevel.Error);
     readonly Action<string, string> _onAdded;
     readonly Action<string> _onRemoved;
 
@@ -22,12 +25,11 @@ public sealed class InputAPITests : IDisposable
         _onRemoved = name => _log.Add("removed " + name);
         InputAPI.RegisterAddKeyInput(_onAdded);
         InputAPI.RegisterRemoveKeyInput(_onRemoved);
-        GameLog.OnLogReceived += Collect;
     }
 
     public void Dispose()
     {
-        GameLog.OnLogReceived -= Collect;
+        _own.Dispose();
         InputAPI.UnregisterAddKeyInput(_onAdded);
         InputAPI.UnregisterRemoveKeyInput(_onRemoved);
         foreach (string name in InputAPI.GetBindings().Keys.ToList())
@@ -35,14 +37,6 @@ public sealed class InputAPITests : IDisposable
             InputAPI.UnregisterKeyInput(name);
         }
         _input.Keyboard.SetKey(Key.K, false);
-    }
-
-    void Collect(LogEntry entry)
-    {
-        if (entry.Level == LogLevel.Error)
-        {
-            _errors.Add(entry.Message);
-        }
     }
 
     void Frame() => _loop.RunFrame(0.02);
@@ -79,7 +73,7 @@ public sealed class InputAPITests : IDisposable
         Frame();
 
         Assert.Equal(["added Horn k", "first"], _log);
-        Assert.Equal(["Same action name Horn has been registered"], _errors);
+        Assert.Equal(["Same action name Horn has been registered"], Errors);
         Assert.Equal("<Keyboard>/k", InputAPI.GetBindings()["Horn"].InputAction.Bindings[0].Path);
     }
 

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Core.Tests.Framework;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
@@ -207,27 +208,14 @@ public sealed class VehicleAPITests : IDisposable
         var (tank, _) = _fixture.Vehicle(team: 0);
         tank.Armour = VehicleArmour.Attach(tank);
         var buff = new ScaleBuff(0.5f);
-        var errors = new List<string>();
-        void Collect(LogEntry e)
-        {
-            if (e.Level is LogLevel.Error or LogLevel.Warning)
-            {
-                errors.Add(e.Message);
-            }
-        }
-        GameLog.OnLogReceived += Collect;
-        try
+        using (var own = new OwnLog())
         {
             BuffAPI.AddBuff(tank, buff);
             BuffAPI.AddBuff(tank, buff);
-        }
-        finally
-        {
-            GameLog.OnLogReceived -= Collect;
+            Assert.Single(own.Messages(LogLevel.Error).Concat(own.Messages(LogLevel.Warning)));
         }
 
         Assert.Single(tank.Armour!.GetBuffContainer()!.GetAllBuffs());
-        Assert.Single(errors);
         Assert.True(BuffAPI.TryGetBuffReceiverAsTank(tank.Armour, out VehicleInitSystem? receiver));
         Assert.Same(tank, receiver);
         Assert.False(BuffAPI.TryGetBuffReceiverAsTank(null, out _));
