@@ -36,6 +36,9 @@ public sealed class CaptureZoneMainUIComponent
     /// <summary>A marker's size on the canvas; the list's items are larger.</summary>
     public static readonly Vector2 MarkerSize = new(120f, 24f);
 
+    /// <summary>Canvas pixels a marker keeps from a HUD panel or a nameplate.</summary>
+    const float PanelMargin = 6f;
+
     // Kept between frames, so placing the markers allocates nothing.
     readonly List<ShownMarker> _shown = [];
 
@@ -510,6 +513,20 @@ public sealed class CaptureZoneMainUIComponent
         // The zone list and the pick bar are panels of this canvas, drawn over the markers.
         AddPanel(View?.zoneList?.Transform.Parent?.GameObject);
         AddPanel(View?.capturePickBar);
+        // A marker never covers a vehicle's name.
+        Identity.Identity.CollectPlates(_panels, UiSystem.ScreenSize.Y);
+        // Room round each panel and plate, so that a marker beside one does not touch it.
+        float margin = PanelMargin * scale;
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            UiRect r = _panels[i];
+            _panels[i] = new UiRect(
+                r.X - margin,
+                r.Y - margin,
+                r.Width + 2 * margin,
+                r.Height + 2 * margin
+            );
+        }
         ReadOnlySpan<UiRect> panels = CollectionsMarshal.AsSpan(_panels);
         MarkerSpread.KeepClear(anchors, size, panels, UiSystem.ScreenSize);
         MarkerSpread.Spread(anchors, size);
