@@ -41,6 +41,7 @@ internal static partial class FlightScenarios
         yield return FighterGamepad();
         yield return HelicopterGamepad();
         yield return HelicopterTouch();
+        yield return Dogfight();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;
