@@ -42,6 +42,7 @@ internal static partial class FlightScenarios
         yield return HelicopterGamepad();
         yield return HelicopterTouch();
         yield return Dogfight();
+        yield return FarGround();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;
