@@ -2,10 +2,10 @@ using Korvane.Battle;
 using Korvane.Combat;
 using Korvane.Framework.Events;
 
-namespace Korvane.Lab.Scenarios.Mods;
+namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// What a mod's battle tells the scenario watching it: how many battles started, how often the
+/// What a battle tells the scenario watching it: how many battles started, how often the
 /// player's own vehicle spawned, and the lines of the battle's feed. A scenario that hears more
 /// extends it.
 /// </summary>
