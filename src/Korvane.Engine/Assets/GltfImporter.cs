@@ -206,6 +206,7 @@ public static class GltfImporter
                 renderer.SetSkin(skinned, bones);
                 skeleton ??= SkeletonOf(skin);
             }
+            AddSpringBones(model, root);
             if (skeleton is null)
             {
                 return;
@@ -218,6 +219,80 @@ public static class GltfImporter
             }
         }
 
+        /// <summary>
+        /// Loose parts the model marks in its nodes' extras: a node with "spring" (stiffness,
+        /// drag, gravity, radius, and "tail" for a bone with no child to point at) swings, a node
+        /// with "springCollider" (radius, offset) keeps the swinging tips out of a sphere. They
+        /// go to one spring-bone runtime on the model's root.
+        /// </summary>
+        private void AddSpringBones(ModelRoot model, GameObject root)
+        {
+            SpringBoneRuntime? runtime = null;
+            foreach (var node in model.LogicalNodes.OrderBy(Depth).ThenBy(n => n.LogicalIndex))
+            {
+                if (
+                    node.Extras is not JsonObject extras
+                    || !_nodeObjects.TryGetValue(node.LogicalIndex, out var go)
+                )
+                {
+                    continue;
+                }
+                if (extras["springCollider"] is JsonObject collider)
+                {
+                    runtime ??= root.AddComponent<SpringBoneRuntime>();
+                    runtime.AddCollider(
+                        go.Transform,
+                        ToEngine(VectorOf(collider["offset"])),
+                        FloatOf(collider["radius"], 0.05f)
+                    );
+                }
+                if (extras["spring"] is not JsonObject spring)
+                {
+                    continue;
+                }
+                var tail =
+                    spring["tail"] is JsonArray ? ToEngine(VectorOf(spring["tail"]))
+                    : node.VisualChildren.FirstOrDefault() is { } child
+                        ? ToEngine(Decompose(child.LocalMatrix).Translation)
+                    : Vector3.Zero;
+                if (tail.LengthSquared() < 1e-10f || go.Transform.Parent is null)
+                {
+                    throw new InvalidDataException(
+                        $"spring bone \"{go.Name}\" has no tip to swing: give it a child or a tail"
+                    );
+                }
+                runtime ??= root.AddComponent<SpringBoneRuntime>();
+                runtime.AddJoint(
+                    go.Transform,
+                    tail,
+                    new SpringBoneJointSettings(
+                        FloatOf(spring["stiffness"], 1f),
+                        FloatOf(spring["drag"], 0.4f),
+                        FloatOf(spring["gravity"], 0f),
+                        FloatOf(spring["radius"], 0.02f)
+                    )
+                );
+            }
+        }
+
+        private static float FloatOf(JsonNode? value, float fallback) =>
+            value is JsonValue number && number.TryGetValue(out float read) ? read : fallback;
+
+        private static Vector3 VectorOf(JsonNode? value) =>
+            value is JsonArray { Count: 3 } xyz
+                ? new Vector3(FloatOf(xyz[0], 0f), FloatOf(xyz[1], 0f), FloatOf(xyz[2], 0f))
+                : Vector3.Zero;
+
+        private static int Depth(Node n)
+        {
+            var depth = 0;
+            for (var p = n.VisualParent; p is not null; p = p.VisualParent)
+            {
+                depth++;
+            }
+            return depth;
+        }
+
         private Skeleton SkeletonOf(Skin skin)
         {
             var joints = new List<Node>();
@@ -226,15 +301,6 @@ public static class GltfImporter
                 joints.Add(skin.GetJoint(j).Joint);
             }
             // Parents first: sort by depth below the scene.
-            static int Depth(Node n)
-            {
-                var depth = 0;
-                for (var p = n.VisualParent; p is not null; p = p.VisualParent)
-                {
-                    depth++;
-                }
-                return depth;
-            }
             var ordered = joints.OrderBy(Depth).ThenBy(n => n.LogicalIndex).ToList();
             var index = new Dictionary<int, int>();
             for (var i = 0; i < ordered.Count; i++)

@@ -180,4 +180,55 @@ public sealed class HumanoidModelTests
         );
         Assert.True(crouched < standing - 0.3f);
     }
+
+    [Fact]
+    public void The_hair_swings_when_the_figure_is_pushed_and_hangs_clear_of_the_head_and_back()
+    {
+        var (root, animator, _) = Load();
+        var springs = root.GetComponent<SpringBoneRuntime>();
+        Assert.NotNull(springs);
+        Assert.Equal(
+            ["Hair1", "Hair2", "Hair3"],
+            springs.Bones.Select(b => b.GameObject.Name).ToArray()
+        );
+        Assert.Equal(HumanoidRig.HairColliders.Length, springs.ColliderCount);
+        var head = root.Transform.Find("Humanoid/Hips/Spine/Chest/Neck/Head")!;
+        var chest = head.Parent!.Parent!;
+        Assert.Equal("Chest", chest.GameObject.Name);
+        float Clearance(Vector3 tip) =>
+            MathF.Min(
+                Vector3.Distance(tip, head.TransformPoint(new Vector3(0f, 0.1f, 0f))) - 0.11f,
+                Vector3.Distance(tip, chest.TransformPoint(new Vector3(0f, 0.12f, 0f))) - 0.12f
+            );
+        animator.CrossFade("StandIdle", 0f);
+        void Frame(Vector3 push)
+        {
+            springs.SetModelLevel(root.Transform, new SpringBoneModelLevel(push, false, true));
+            animator.Evaluate(1f / 60f);
+            springs.Advance(1f / 60f);
+        }
+        for (var f = 0; f < 60; f++)
+        {
+            Frame(Vector3.Zero);
+        }
+        var hanging = springs.TipPosition(2);
+        // The tail hangs at the back of the neck, below the helmet's rim.
+        Assert.True(hanging.Z < -0.1f && hanging.Y is > 1.3f and < 1.6f, $"{hanging}");
+        var widest = 0f;
+        for (var f = 0; f < 30; f++)
+        {
+            Frame(new Vector3(1.5f, 0f, 0f));
+            widest = MathF.Max(widest, springs.TipPosition(2).X - hanging.X);
+        }
+        Assert.True(widest > 0.04f, $"the tail swung {widest:F3} m");
+        // Pushed back hard it lies against the upper back, never inside it.
+        for (var f = 0; f < 60; f++)
+        {
+            Frame(new Vector3(0f, 0f, 3f));
+            for (var j = 0; j < 3; j++)
+            {
+                Assert.True(Clearance(springs.TipPosition(j)) > HumanoidRig.HairRadius - 2e-3f);
+            }
+        }
+    }
 }

@@ -55,6 +55,7 @@ public static class HeadlessScenarios
         ["road-skirmish"] = 35,
         ["road-walker"] = 40,
         ["replay-controls"] = 30,
+        ["replay-seek-back-while-loading"] = 25,
         ["replay-sea"] = 30,
         ["blitz-spectator"] = 30,
         ["user-markings"] = 30,

@@ -45,6 +45,7 @@ public static class HumanoidModel
             ["helmet"] = helmet,
             ["skin"] = new(0.62f, 0.45f, 0.34f, 1f),
             ["boots"] = new(0.05f, 0.04f, 0.035f, 1f),
+            ["hair"] = new(0.09f, 0.055f, 0.03f, 1f),
         };
 
     public static byte[] Write(string variant = "woodland")
@@ -68,6 +69,7 @@ public static class HumanoidModel
                 Mirror(bones[i].Offset)
             );
         }
+        AddSpringExtras(nodes);
         var body = root.CreateNode("Body");
         body.Mesh = BodyMesh(model, colours);
         body.Skin = model.CreateSkin("rig");
@@ -94,6 +96,46 @@ public static class HumanoidModel
         using var stream = new MemoryStream();
         model.WriteGLB(stream);
         return stream.ToArray();
+    }
+
+    /// <summary>
+    /// Marks the bones that swing loose and the spheres they keep out of, in the nodes' extras
+    /// the model reader turns into spring bones. The last bone of a tail points along its box.
+    /// </summary>
+    private static void AddSpringExtras(Node[] nodes)
+    {
+        var bones = HumanoidRig.Bones;
+        for (var i = 0; i < bones.Length; i++)
+        {
+            if (!bones[i].Swings)
+            {
+                continue;
+            }
+            var spring = new JsonObject
+            {
+                ["stiffness"] = HumanoidRig.HairStiffness,
+                ["drag"] = HumanoidRig.HairDrag,
+                ["gravity"] = HumanoidRig.HairGravity,
+                ["radius"] = HumanoidRig.HairRadius,
+            };
+            if (!bones.Any(b => b.Parent == bones[i].Name))
+            {
+                spring["tail"] = new JsonArray(0f, -bones[i].Size.Y, 0f);
+            }
+            nodes[i].Extras = new JsonObject { ["spring"] = spring };
+        }
+        foreach (var (bone, offset, radius) in HumanoidRig.HairColliders)
+        {
+            var at = Mirror(offset);
+            nodes[HumanoidRig.IndexOf(bone)].Extras = new JsonObject
+            {
+                ["springCollider"] = new JsonObject
+                {
+                    ["radius"] = radius,
+                    ["offset"] = new JsonArray(at.X, at.Y, at.Z),
+                },
+            };
+        }
     }
 
     private static Mesh BodyMesh(ModelRoot model, IReadOnlyDictionary<string, Vector4> colours)

@@ -13,8 +13,22 @@ public static class HumanoidRig
         string? Parent,
         Vector3 Offset,
         Vector3 Size,
-        string Surface
+        string Surface,
+        bool Swings = false
     );
+
+    /// <summary>How the hair swings: its spring back, the share of its swing it keeps each step lost, its pull down, and its tip's size.</summary>
+    public const float HairStiffness = 0.9f;
+    public const float HairDrag = 0.35f;
+    public const float HairGravity = 0.25f;
+    public const float HairRadius = 0.02f;
+
+    /// <summary>Spheres the hair keeps out of: the head and the upper back, each on its bone.</summary>
+    public static readonly (string Bone, Vector3 Offset, float Radius)[] HairColliders =
+    [
+        ("Head", new(0f, 0.1f, 0f), 0.11f),
+        ("Chest", new(0f, 0.12f, 0f), 0.12f),
+    ];
 
     public const float HipHeight = 0.95f;
 
@@ -26,6 +40,11 @@ public static class HumanoidRig
         new("Neck", "Chest", new(0f, 0.26f, 0f), new(0.1f, 0.08f, 0.1f), "skin"),
         new("Head", "Neck", new(0f, 0.08f, 0f), new(0.2f, 0.24f, 0.22f), "skin"),
         new("Helmet", "Head", new(0f, 0.15f, 0f), new(0.25f, 0.12f, 0.27f), "helmet"),
+        // Hair below the helmet's rim at the back, and a tail of it that swings loose.
+        new("HairRoot", "Head", new(0f, 0.12f, -0.11f), new(0.18f, 0.1f, 0.04f), "hair"),
+        new("Hair1", "HairRoot", new(0f, -0.06f, -0.03f), new(0.07f, 0.09f, 0.05f), "hair", true),
+        new("Hair2", "Hair1", new(0f, -0.09f, 0f), new(0.06f, 0.09f, 0.045f), "hair", true),
+        new("Hair3", "Hair2", new(0f, -0.09f, 0f), new(0.05f, 0.08f, 0.04f), "hair", true),
         new("LeftUpperArm", "Chest", new(-0.23f, 0.22f, 0f), new(0.1f, 0.3f, 0.1f), "uniform"),
         new(
             "LeftLowerArm",
@@ -81,5 +100,6 @@ public static class HumanoidRig
     public static bool Hangs(string name) =>
         name.Contains("Arm", StringComparison.Ordinal)
         || name.Contains("Leg", StringComparison.Ordinal)
-        || name.EndsWith("Hand", StringComparison.Ordinal);
+        || name.EndsWith("Hand", StringComparison.Ordinal)
+        || name.StartsWith("Hair", StringComparison.Ordinal);
 }

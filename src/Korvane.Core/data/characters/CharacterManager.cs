@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
+using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -66,6 +67,7 @@ public sealed class CharacterManager : IManager<CharacterManager>
         )
         {
             _activeResources.Add(pooled);
+            SetSpringBone(pooled, enableSpringBone);
             pooled.GameObject.SetActive(true);
             pooled.Transform.SetParent(parent, keepWorld: true);
             return pooled;
@@ -80,6 +82,7 @@ public sealed class CharacterManager : IManager<CharacterManager>
             return null;
         }
         figure.characterData = characterData;
+        SetSpringBone(figure, enableSpringBone);
         figure.Initialize();
         _activeResources.Add(figure);
         try
@@ -125,6 +128,20 @@ public sealed class CharacterManager : IManager<CharacterManager>
         }
         SceneManager.DontDestroyOnLoad(model);
         return model.AddComponent<CharacterMonoComponent>();
+    }
+
+    /// <summary>
+    /// Lets the figure's loose parts swing after it is posed each frame, or holds them as the
+    /// animation leaves them; nothing for a figure without any.
+    /// </summary>
+    public static void SetSpringBone(CharacterMonoComponent? instance, bool enabled)
+    {
+        if (instance?.SpringBones is not { } springs)
+        {
+            return;
+        }
+        springs.UpdateMode = enabled ? SpringBoneUpdateMode.LateUpdate : SpringBoneUpdateMode.None;
+        springs.ResetSwing();
     }
 
     /// <summary>Gives a figure back to the pool; a figure not handed out is ignored.</summary>

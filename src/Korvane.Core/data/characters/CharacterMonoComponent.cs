@@ -120,6 +120,21 @@ public sealed class CharacterMonoComponent : Behaviour
 
     public CharacterLookAtControl? GetLookAtControl() => _lookAtControl;
 
+    /// <summary>The figure's loose parts that swing (hair), or none.</summary>
+    public SpringBoneRuntime? SpringBones =>
+        _springs is { IsAlive: true }
+            ? _springs
+            : _springs = GameObject.GetComponent<SpringBoneRuntime>();
+
+    SpringBoneRuntime? _springs;
+
+    /// <summary>
+    /// Hands the figure-level settings to the spring bones of the figure whose root is
+    /// <paramref name="root"/>; false when this figure has none.
+    /// </summary>
+    public bool SetSpringBoneModelLevel(Transform root, SpringBoneModelLevel settings) =>
+        SpringBones?.SetModelLevel(root, settings) ?? false;
+
     /// <summary>The figure has a face that shows expressions and blinks.</summary>
     public bool isVrmModel => _face is not null;
 
@@ -182,6 +197,7 @@ public sealed class CharacterMonoComponent : Behaviour
         _controller = null;
         _expressionControl?.Reset();
         _lookAtControl?.Reset();
+        SpringBones?.SetModelLevel(Transform, default);
         isInitialized = false;
     }
 

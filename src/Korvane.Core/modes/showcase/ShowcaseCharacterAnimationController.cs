@@ -1,12 +1,13 @@
 using System.Numerics;
 using Korvane.Data.Characters;
+using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Modes.Showcase;
 
 /// <summary>
-/// Poses the showcase's figure: it stands and breathes. The turn of the root it stands on is
-/// followed tick by tick, as what would swing loose parts; our figures have none yet.
+/// Poses the showcase's figure: it stands and breathes, and the turn of the root it stands on is
+/// fed tick by tick into its spring bones as a push, so its hair swings when the player spins it.
 /// </summary>
 public sealed class ShowcaseCharacterAnimationController : ICharacterAnimationController
 {
@@ -40,6 +41,18 @@ public sealed class ShowcaseCharacterAnimationController : ICharacterAnimationCo
         Vector3 previous = Vector3.Transform(Vector3.UnitZ, _lastRotation);
         Vector3 current = Vector3.Transform(Vector3.UnitZ, root.Rotation);
         LastSwing = previous - current;
+        if (character is { isVrmModel: true } figure)
+        {
+            float factor = figure.characterData?.externalForceFactor ?? 1f;
+            figure.SetSpringBoneModelLevel(
+                figure.Transform,
+                new SpringBoneModelLevel(
+                    LastSwing * factor,
+                    StopSpringBoneWriteback: false,
+                    SupportsScalingAtRuntime: true
+                )
+            );
+        }
         _lastRotation = root.Rotation;
     }
 

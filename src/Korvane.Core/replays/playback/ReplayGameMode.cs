@@ -122,6 +122,9 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The replayed soldiers, in the order they appeared.</summary>
     public IReadOnlyList<ReplayArmyBotLogic> ReplayArmyBotLogics => _replayArmyBotLogics;
 
+    /// <summary>The vehicle models whose files are still being read.</summary>
+    public int ModelsLoading => _assets.Values.Count(load => !load.IsCompleted);
+
     /// <summary>The viewer's camera; it lives from the start to the exit, seeks included.</summary>
     public FreeCamera? FreeCam => _freeCamRoot?.pawn?.freeCamera;
 
@@ -629,16 +632,25 @@ public sealed class ReplayGameMode : BaseGameMode
         root.OnVehicleObjectDestroyed += _ => _spawned.Remove(root);
     }
 
+    /// <summary>
+    /// The assets of a vehicle model, loaded once for the whole stay in the mode: a restart (a
+    /// seek back) stops the builds under way, not the loads they wait for, so the same vehicle
+    /// built again from the start meets its load still running or done, never one stopped.
+    /// </summary>
     Task<IVehicleAssets> AssetsOf(VehicleInfo info)
     {
         string guid = info.assetGuid ?? "";
-        if (!_assets.TryGetValue(guid, out Task<IVehicleAssets>? load) || load.IsFaulted)
+        if (
+            !_assets.TryGetValue(guid, out Task<IVehicleAssets>? load)
+            || load.IsFaulted
+            || load.IsCanceled
+        )
         {
             if (AssetBundleEntry.Instance?.Scheduler is not { } scheduler)
             {
                 throw new InvalidDataException("The packages are not loaded.");
             }
-            load = VehicleKinds.For(info).LoadAssetsAsync(scheduler, guid, _life.Token);
+            load = VehicleKinds.For(info).LoadAssetsAsync(scheduler, guid, _exit.Token);
             _assets[guid] = load;
         }
         return load;

@@ -26,6 +26,16 @@ public interface IVehicleGun : IBaseFireSystem
     /// <summary>The zoom steps of its sight; none for a gun that keeps the vehicle's.</summary>
     ZoomProfileData? ZoomProfile { get; }
 
+    /// <summary>
+    /// A shell left the gun: the forward axis of the point the gun recoils along, world space,
+    /// and the shell's recoil. Nothing for a gun that does not report its shots.
+    /// </summary>
+    event Action<System.Numerics.Vector3, float>? ShellRecoiled
+    {
+        add { }
+        remove { }
+    }
+
     /// <summary>Fills every rack and the gun's shells to their full count.</summary>
     void RestoreAmmunition();
 

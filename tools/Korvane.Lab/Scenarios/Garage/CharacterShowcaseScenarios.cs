@@ -62,6 +62,7 @@ internal static class CharacterShowcaseScenarios
     {
         float before = 0f;
         float lidsBefore = 0f;
+        float widest = 0f;
         Scenario scenario = RoadScenarios.Garage(
             "character-showcase",
             "The crew panel's 3D button shows the commander's figure in the showcase: framed from the front, turned by a drag, smiling and surprised on the expression buttons, blinking, and the close button goes back to the garage.",
@@ -148,6 +149,32 @@ internal static class CharacterShowcaseScenarios
                     && Figure()!.Face!.LidClosure >= 1f,
                 8
             )
+            .Do("note where she faces", _ => before = Mode()!.Degree)
+            .WaitUntil(
+                "dragged a quarter round, 16 units a frame, her hair trails behind the turn",
+                _ =>
+                {
+                    if (Mode()!.Degree - before < 90f)
+                    {
+                        Drag(16f);
+                    }
+                    widest = MathF.Max(widest, Figure()!.SpringBones!.SwingDegrees(0));
+                    return Mode()!.Degree - before >= 90f && widest > 5f;
+                },
+                3
+            )
+            .Screenshot("character-showcase-hair-swinging")
+            .WaitUntil(
+                "standing still again, her hair settles",
+                _ => Figure()!.SpringBones!.SwingDegrees(0) < 1f,
+                4
+            )
+            .Do(
+                "note the swing",
+                c => c.Note(FormattableString.Invariant($"hair swung {widest:0.0}° at the widest"))
+            )
+            .Screenshot("character-showcase-hair-settled")
+            .Do("drag her back", _ => Drag(-(Mode()!.Degree - before) * 4f))
             .Do(
                 "click close",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CloseButton")!)

@@ -27,16 +27,12 @@ internal static class ReplayModeScenarios
     /// <summary>Kicks of playback before the controls are tried.</summary>
     private const int SettleKicks = 20;
 
-    /// <summary>Why the capture-zone battle's replay is left out of the test suite for now.</summary>
-    private const string CaptureZoneReplayUnreliable =
-        "one of its vehicles, the Skarv deployed beside the player at the first zone, is never built in the replay: its assets' load never finishes, so the record holds one vehicle more than the playback; the cause is not found yet";
-
     public static IEnumerable<Scenario> All()
     {
         yield return Watched(RoadScenarios.Modes[0]);
         yield return Watched(RoadScenarios.Modes[1]);
         yield return Watched(RoadScenarios.Modes[2]);
-        yield return Watched(RoadScenarios.Modes[3]).Unreliable(CaptureZoneReplayUnreliable);
+        yield return Watched(RoadScenarios.Modes[3]);
         yield return Watched(WarZoneScenarios.Road, WarZoneScenarios.ShortBattles);
         yield return Watched(CommanderScenarios.Road);
         yield return Watched(HistoricalScenarios.Road);

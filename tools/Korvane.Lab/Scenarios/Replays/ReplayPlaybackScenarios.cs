@@ -46,6 +46,7 @@ internal static class ReplayPlaybackScenarios
     {
         yield return PlaysBack();
         yield return Controls();
+        yield return SeekBackWhileLoading();
         yield return OldFile();
     }
 
@@ -226,6 +227,66 @@ internal static class ReplayPlaybackScenarios
             "replay-controls-free-camera"
         );
         return GarageBack(scenario.Do("leave", _ => Click("gen_ExitButton")), viewer);
+    }
+
+    /// <summary>
+    /// A seek back in the very frame the first vehicles appear, while their models are still
+    /// being read: played again from the start, each of them is built all the same.
+    /// </summary>
+    private static Scenario SeekBackWhileLoading()
+    {
+        int seekKick = 0;
+        Scenario scenario = RecordedAndOpened(
+                "replay-seek-back-while-loading",
+                "A seek back to the start while the first replayed vehicles' models are still being read: played again from the start, every one of them is built and played."
+            )
+            .WaitUntil(
+                "a vehicle has appeared and its model is still being read",
+                _ =>
+                    Mode() is { } mode
+                    && mode.ReplayBotLogics.Count > 0
+                    && mode.ModelsLoading > 0
+                    && mode.ReplayBotLogics.All(logic => logic.Vehicle is null),
+                LoadSeconds,
+                loading: true
+            )
+            .Do(
+                "seek back to the start",
+                _ =>
+                {
+                    seekKick = Mode()!.replayKickTime;
+                    Mode()!.AsyncJumpToTick(0);
+                }
+            )
+            .WaitUntil(
+                "the vehicles that had appeared are built again and played",
+                _ =>
+                    Mode() is { } mode
+                    && mode.replayKickTime > seekKick
+                    && mode.ReplayBotLogics.Count(logic => logic.spawnKickTime <= seekKick) > 0
+                    && mode.ReplayBotLogics.Where(logic => logic.spawnKickTime <= seekKick)
+                        .All(logic => logic.FirstPlayedKick >= 0),
+                LoadSeconds,
+                loading: true
+            )
+            .Check(
+                "every vehicle of the record due by then was built",
+                _ =>
+                    Mode()!.Record!.tankReplays.Count(r => r.spawnKickTime <= seekKick)
+                    == Mode()!.ReplayBotLogics.Count(logic => logic.spawnKickTime <= seekKick)
+            );
+        var viewer = new Viewer();
+        return GarageBack(
+            scenario.Do(
+                "leave",
+                _ =>
+                {
+                    viewer.Camera = Mode()!.FreeCam;
+                    Click("gen_ExitButton");
+                }
+            ),
+            viewer
+        );
     }
 
     /// <summary>What the control steps keep between them: the viewer's camera, a kick to land on, the vehicle followed before.</summary>

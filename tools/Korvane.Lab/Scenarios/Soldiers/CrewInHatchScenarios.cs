@@ -30,6 +30,24 @@ internal static class CrewInHatchScenarios
     {
         public Task<(LabTank Tank, LabTank Enemy, CrewData Crew)>? Build;
         public CharacterMonoComponent? Figure;
+        public float Widest;
+    }
+
+    /// <summary>Degrees her hair's first bone is swung from where her pose points it.</summary>
+    private static float HairSwing(ScenarioContext context) =>
+        Crew(context).Character?.SpringBones is { JointCount: > 0 } springs
+            ? springs.SwingDegrees(0)
+            : 0f;
+
+    /// <summary>The camera beside the tank at her height, looking at her from her left.</summary>
+    private static void SideOn(ScenarioContext context)
+    {
+        var figure = Crew(context).Character!.Transform;
+        var head = figure.Position + figure.Up * 1.6f;
+        var eye = head - figure.Right * 3.2f + figure.Up * 0.6f - figure.Forward * 0.8f;
+        var camera = Camera.Main!.Transform;
+        camera.Position = eye;
+        camera.Rotation = Rotations.LookRotation(Vector3.Normalize(head - eye));
     }
 
     private static async Task<(LabTank, LabTank, CrewData)> BuildAsync(ProvingGround ground)
@@ -198,7 +216,41 @@ internal static class CrewInHatchScenarios
             )
             .Do("look again", LookAt)
             .Wait(0.2)
-            .Screenshot("crew-in-hatch-looking");
+            .Screenshot("crew-in-hatch-looking")
+            .Do("drive off", c => c.Keys.Hold(Key.W))
+            .WaitUntil(
+                "pulling away, she leans back and her hair swings",
+                c =>
+                {
+                    Of(c).Widest = MathF.Max(Of(c).Widest, HairSwing(c));
+                    return Crew(c).AnimController!.LeanY < -0.2f && Of(c).Widest > 1f;
+                },
+                4
+            )
+            .Do("look from her side", SideOn)
+            .Screenshot("crew-in-hatch-pulling-away")
+            .Do(
+                "brake hard",
+                c =>
+                {
+                    c.Keys.Release(Key.W);
+                    c.Keys.Hold(Key.S);
+                }
+            )
+            .WaitUntil("braking, she leans forward", c => Crew(c).AnimController!.LeanY > 0.1f, 4)
+            .Do("look from her side", SideOn)
+            .Screenshot("crew-in-hatch-braking")
+            .Do("let go", c => c.Keys.Release(Key.S))
+            .Do(
+                "note the lean and the swing",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"lean {Crew(c).AnimController!.LeanY:0.00} braking, hair swung {Of(c).Widest:0.0}° at the widest"
+                        )
+                    )
+            )
+            .Wait(2);
         scenario = Press(scenario, Key.O)
             .Wait(0.6)
             .Check(

@@ -72,6 +72,14 @@ public sealed class TankFire
 
     Transform? IVehicleGun.RecoilingPart => Config.gunDym;
 
+    Action<Vector3, float>? _shellRecoiled;
+
+    event Action<Vector3, float>? IVehicleGun.ShellRecoiled
+    {
+        add => _shellRecoiled += value;
+        remove => _shellRecoiled -= value;
+    }
+
     Transform? IVehicleGun.FirePoint => Config.ffPoint;
 
     ZoomProfileData? IVehicleGun.ZoomProfile => Parameter.zoomProfileData;
@@ -719,6 +727,10 @@ public sealed class TankFire
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
         ApplyRecoil(bulletData?.FireRecoil ?? 0f);
+        if (_shellRecoiled is { } recoiled && (Config.fireRecoilPoint ?? GetFFPoint()) is { } kick)
+        {
+            recoiled(kick.Forward, bulletData?.FireRecoil ?? 0f);
+        }
         if (IsCreateMuzzleFire())
         {
             CreateMuzzleFire();

@@ -133,12 +133,21 @@ public sealed class WeaponController
             now - lastFireTime < 1.5f * main.coolDown ? ContinuouslyUsedTimes + 1 : 1;
         lastFireTime = now;
         ModifyBulletCount(-1);
+        var misc = weaponData.fpMiscData;
+        var flashAt = ffPoint is { } point
+            ? point.Position
+                + Vector3.TransformNormal(
+                    misc?.MuzzleFlashOffset ?? Vector3.Zero,
+                    point.LocalToWorld
+                )
+            : thirdPersonWeapon.Position;
         var hit = DoHitscan(out var aimHit, out var direction);
         if (hit)
         {
             var to = aimHit.Point - thirdPersonWeapon.Position;
             direction = to.Length() > 1e-5f ? Vector3.Normalize(to) : Vector3.Zero;
         }
+        ShowMuzzleFlash(misc?.MuzzleFlashVFX, flashAt, direction);
         lastHitscanDirection = direction;
         var origin = ffPoint?.Position ?? thirdPersonWeapon.Position;
         BulletRequested?.Invoke(this, origin, direction);
@@ -162,6 +171,51 @@ public sealed class WeaponController
             );
         }
     }
+
+    /// <summary>
+    /// The weapon's flash from the effect pool at <paramref name="at"/>, looking along the shot,
+    /// recycling the oldest when the pool is full and then riding on the muzzle. Nothing when the
+    /// weapon names no flash or the pool has none of that name.
+    /// </summary>
+    private void ShowMuzzleFlash(string? name, Vector3 at, Vector3 direction)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        var look =
+            direction.LengthSquared() > 1e-10f
+                ? Rotations.LookRotation(direction)
+                : ffPoint?.Rotation ?? thirdPersonWeapon.Rotation;
+        if (
+            Framework.Pooling.PoolManager.CreateObject(name, at, look.ToEuler(), true)
+            is not { } flash
+        )
+        {
+            if (Framework.Pooling.PoolManager.IsValid && _missingFlashes.Add(name))
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    $"The weapon \"{weaponData.prettyInternalWeaponName}\" names the flash \"{name}\", which the effect pool lacks."
+                );
+            }
+            return;
+        }
+        if (ffPoint is not { } muzzle)
+        {
+            return;
+        }
+        var follow =
+            flash.GetComponent<FPSMuzzleFollowComponent>()
+            ?? flash.AddComponent<FPSMuzzleFollowComponent>();
+        follow.SetTarget(
+            muzzle,
+            muzzle.InverseTransformPoint(at),
+            Quaternion.Normalize(Quaternion.Inverse(muzzle.Rotation) * look)
+        );
+    }
+
+    private static readonly HashSet<string> _missingFlashes = new(StringComparer.Ordinal);
 
     /// <summary>The spread half-angle, in degrees, of the shot just counted into the series.</summary>
     public float CurrentSpreadAngle()

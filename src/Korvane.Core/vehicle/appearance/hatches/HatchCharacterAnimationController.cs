@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Data.Characters;
+using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Weapons;
@@ -26,6 +27,8 @@ public struct HatchCharacterAnimationControllerConfig
 /// Poses the commander standing in a hatch: the figure rides on the hatch, stands or sits as the
 /// crew pose says, ducks inside before the lid shuts and comes back up after it opens, and turns
 /// its head towards where the main gun points, or looks about once the vehicle has been quiet.
+/// A figure with a face also leans against the vehicle's acceleration, swings its hair with it
+/// and with the gun's kick, and pulls faces at kills, hits and glancing shells.
 /// </summary>
 public sealed class HatchCharacterAnimationController
     : GameComponent<HatchCharacterAnimationControllerConfig>,
@@ -49,6 +52,7 @@ public sealed class HatchCharacterAnimationController
     VehicleCrewAttachment? _crewAttachment;
     VehicleHatchAttachment? _hatchAttachment;
     VehicleHeadTrackingProvider? _headTracking;
+    VrmFeatures? _vrm;
     Action<ECrewPose, ECrewPose>? _onPoseChanged;
     ECrewPose? _previousPose;
     float _drop;
@@ -59,6 +63,18 @@ public sealed class HatchCharacterAnimationController
     public float Drop => _drop;
 
     public VehicleHeadTrackingProvider? HeadTracking => _headTracking;
+
+    public VrmFeatures? Vrm => _vrm;
+
+    /// <summary>Animator lean floats: to the right and forward, each within ±5.</summary>
+    public float LeanX { get; private set; }
+    public float LeanY { get; private set; }
+
+    /// <summary>Degrees the body bends at the waist per unit of lean.</summary>
+    public const float LeanDegrees = 3f;
+
+    /// <summary>The push handed to the figure's loose parts this frame.</summary>
+    public Vector3 ExternalForce { get; private set; }
 
     public bool IsSit { get; private set; }
 
@@ -82,6 +98,15 @@ public sealed class HatchCharacterAnimationController
         if (_hatchAttachment.vehicle is { } vehicle && character.GetLookAtControl() is { } look)
         {
             _headTracking = new VehicleHeadTrackingProvider(vehicle, look);
+        }
+        if (_hatchAttachment.vehicle is { } owner && character.isVrmModel)
+        {
+            _vrm = new VrmFeatures(
+                new VrmVehicleForceProvider(owner),
+                character.GetExpressionControl() is { } faces
+                    ? new VrmVehicleExpressionProvider(owner, faces, _headTracking)
+                    : null
+            );
         }
         _drop = TargetDrop(Pose);
         Place(stand);
@@ -146,6 +171,25 @@ public sealed class HatchCharacterAnimationController
             return;
         }
         dt = MathF.Max(dt, 0.001f);
+        if (_vrm?.forceProvider is { } forces)
+        {
+            forces.CalculateAcceleration(dt);
+            float factor = character.characterData?.externalForceFactor ?? 1f;
+            ExternalForce = (forces.GetAccelerationForce(dt) + forces.GetFireForce(dt)) * factor;
+            character.SetSpringBoneModelLevel(
+                character.Transform,
+                new SpringBoneModelLevel(
+                    ExternalForce,
+                    StopSpringBoneWriteback: false,
+                    SupportsScalingAtRuntime: true
+                )
+            );
+            Vector2 tilt = forces.GetTiltVector(dt, character.Transform);
+            LeanX = tilt.X * 5f;
+            LeanY = tilt.Y * 5f;
+            character.animator?.SetFloat("LeanX", LeanX);
+            character.animator?.SetFloat("LeanY", LeanY);
+        }
         float target = TargetDrop(Pose);
         _drop += (target - _drop) * Math.Clamp(3f * dt, 0f, 1f);
         if (MathF.Abs(target - _drop) < 1e-3f)
@@ -167,7 +211,24 @@ public sealed class HatchCharacterAnimationController
         }
     }
 
-    public void OnAnimatorIK(int layerIndex) { }
+    /// <summary>The body bends at the waist with the lean, forward and to the side, over the animated pose.</summary>
+    public void OnAnimatorIK(int layerIndex)
+    {
+        if (
+            _vrm is null
+            || character?.GetHumanoidBone("Spine") is not { } spine
+            || (LeanX == 0f && LeanY == 0f)
+        )
+        {
+            return;
+        }
+        Engine.Scenes.Transform root = character.Transform;
+        float toRadians = LeanDegrees * MathF.PI / 180f;
+        Quaternion lean =
+            Quaternion.CreateFromAxisAngle(root.Right, LeanY * toRadians)
+            * Quaternion.CreateFromAxisAngle(root.Forward, -LeanX * toRadians);
+        spine.Rotation = Quaternion.Normalize(lean * spine.Rotation);
+    }
 
     public void DisposeController() { }
 
@@ -199,6 +260,8 @@ public sealed class HatchCharacterAnimationController
 
     public override void OnDeactivate()
     {
+        _vrm?.Dispose();
+        _vrm = null;
         _headTracking = null;
         base.OnDeactivate();
     }
@@ -211,6 +274,11 @@ public sealed class HatchCharacterAnimationController
         _headTracking = null;
         character = null;
         _previousPose = null;
+        _vrm?.Dispose();
+        _vrm = null;
+        LeanX = 0f;
+        LeanY = 0f;
+        ExternalForce = Vector3.Zero;
         _drop = 0f;
         IsSit = false;
         IsClosed = false;
