@@ -93,6 +93,41 @@ public sealed class VehicleCameraBinding : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// How near the orbiting camera may come to its own vehicle's hit boxes before it is lifted
+    /// over them: the drawn hull and its tracks and stowage reach past the boxes, and a camera
+    /// against them sees nothing but its own armour.
+    /// </summary>
+    public const float OwnHullLiftMargin = 0.6f;
+
+    /// <summary>
+    /// <paramref name="point"/> raised, if it lies in any of <paramref name="boxes"/> grown by
+    /// <paramref name="margin"/>, to <paramref name="margin"/> over the top of every box it meets
+    /// on the way up; a point clear of them all is returned as it is.
+    /// </summary>
+    public static Vector3 LiftClear(Vector3 point, IReadOnlyList<Bounds> boxes, float margin)
+    {
+        // Each lift clears one box for good, so a pass per box is enough.
+        for (int pass = 0; pass <= boxes.Count; pass++)
+        {
+            bool lifted = false;
+            foreach (var box in boxes)
+            {
+                var d = Vector3.Abs(point - box.Center) - box.Extents;
+                if (d.X <= margin && d.Y <= margin && d.Z <= margin)
+                {
+                    point.Y = box.Center.Y + box.Extents.Y + margin + 1e-3f;
+                    lifted = true;
+                }
+            }
+            if (!lifted)
+            {
+                break;
+            }
+        }
+        return point;
+    }
+
     private readonly List<Bounds> _boxesNow = [];
 
     /// <summary>
@@ -115,11 +150,22 @@ public sealed class VehicleCameraBinding : Behaviour
         }
         // The sight keeps its own rule for the hull, and the crew's and the interior's eyes sit in
         // the vehicle on purpose.
-        var inside =
+        var orbiting =
             !_camera.InZoom
             && _camera.FpCameraType is EFpCameraType.None or EFpCameraType.CrewPelvis
-            && _camera.CurrentModule is not DeathCameraController
-            && IsInside(_camera.Transform.Position, _boxesNow, OwnHullMargin);
+            && _camera.CurrentModule is not DeathCameraController;
+        if (orbiting && _camera.FpCameraType == EFpCameraType.None)
+        {
+            // Pulled in against its own vehicle (a steep look up with the ground behind, a wall,
+            // the nearest orbit), the camera looks on over the hull instead of into it.
+            var at = _camera.Transform.Position;
+            var lifted = LiftClear(at, _boxesNow, OwnHullLiftMargin);
+            if (lifted != at)
+            {
+                _camera.Transform.Position = lifted;
+            }
+        }
+        var inside = orbiting && IsInside(_camera.Transform.Position, _boxesNow, OwnHullMargin);
         HideOwnHullAroundCamera(inside);
     }
 

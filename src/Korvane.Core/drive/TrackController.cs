@@ -318,6 +318,10 @@ public sealed class TrackController
 
     public void Update(float dt)
     {
+        if (_isInitialized)
+        {
+            Water.Frame(dt, vehicleOutput?.currentSpeed ?? 0f, Clock.Time);
+        }
         if (!_isInitialized || !isVisible.value)
         {
             return;

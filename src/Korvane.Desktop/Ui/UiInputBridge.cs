@@ -40,6 +40,7 @@ internal sealed class UiInputBridge
     ];
 
     private readonly UiScreen _screen;
+    private readonly bool[] _held = new bool[3];
     private Vector2 _lastMouse = new(float.NaN);
 
     public UiInputBridge(UiScreen screen) => _screen = screen;
@@ -66,6 +67,7 @@ internal sealed class UiInputBridge
                     MouseChange change = frame.MouseChanges[item.Index];
                     if (change.Button > 2)
                         break;
+                    _held[change.Button] = change.Down;
                     if (captured)
                     {
                         // A captured cursor is hidden and belongs to the game (its buttons fire,
@@ -95,6 +97,11 @@ internal sealed class UiInputBridge
                     break;
             }
         }
+        // With the cursor captured and every button up, nothing the panels hold for the pointer
+        // can still be theirs: a release they never heard (one sent while a new screen was being
+        // built) would otherwise leave a panel holding it, and every press taken for its click.
+        if (captured && !_held[0] && !_held[1] && !_held[2])
+            _screen.LetGoOfPointer(MousePointerId);
         if (!captured)
         {
             MoveTo(mouse);

@@ -237,15 +237,34 @@ public sealed class UiScreen : IDisposable
     }
 
     /// <summary>
-    /// True when the UI was under the pointer at its last move or holds it captured, so a press
-    /// there belongs to the UI rather than to the game.
+    /// True when the UI was under the pointer at its last move or a shown layer holds it captured,
+    /// so a press there belongs to the UI rather than to the game. A hidden layer still gets the
+    /// release it waits for, but it is under no pointer.
     /// </summary>
     public bool IsPointerOverUi(int pointerId = 0) =>
         !IsInputSuspended
         && (
-            CaptureOwner(pointerId) is not null
+            CaptureOwner(pointerId) is { IsVisible: true }
             || _hovered.TryGetValue(pointerId, out IUiLayer? layer) && layer is not null
         );
+
+    /// <summary>
+    /// Ends every press and capture the layers hold for the pointer, as a release far off every
+    /// layer would: nothing is clicked. For when the pointer has been taken from the panels (the
+    /// game holds the cursor), so a release the panels missed cannot leave them holding it. Runs
+    /// while input is held back too, since that is when a release goes missing.
+    /// </summary>
+    public void LetGoOfPointer(int pointerId)
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            IUiLayer layer = _layers[i].Layer;
+            if (layer.HasCapture(pointerId))
+                layer.PointerUp(pointerId, FarOff, 0, KeyModifiers.None);
+        }
+    }
+
+    private static readonly Vector2 FarOff = new(-100000f, -100000f);
 
     /// <summary>Moves a pointer; true when the UI is under it (the game should not take it).</summary>
     public bool PointerMove(int pointerId, Vector2 screen)

@@ -403,7 +403,9 @@ public sealed class OceanSurface : Behaviour
         {
             int a = k;
             int b = (k + 1) % 4;
-            indices.AddRange([a, a + 4, b, b, a + 4, b + 4]);
+            // Wound as the wave grid is, clockwise seen from above: the other way the far water
+            // shows its underside, which is lit as a dark band between the waves and the sky.
+            indices.AddRange([a, b, a + 4, b, b + 4, a + 4]);
         }
         _skirt!.Vertices = vertices;
         var normals = new Vector3[8];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Engine.Geometry;
 
 namespace Korvane.Core.Tests.Cameras;
 
@@ -55,5 +56,33 @@ public sealed class CameraMathTests
         var vertical = CameraMath.VerticalFov(73.5f / 4f, 16f / 9f);
         var horizontal = 2f * MathF.Atan(MathF.Tan(vertical * MathF.PI / 360f) * 16f / 9f);
         Assert.Equal(73.5f / 4f, horizontal * 180f / MathF.PI, 3);
+    }
+
+    [Theory]
+    // A hull 3 m wide, 2 m high and 6 m long on the ground, a turret 1 m high on its roof.
+    // Just behind the hull's rear at mid height: lifted over the hull, then over the turret's reach.
+    [InlineData(0f, 1f, -3.3f, 2f + 0.6f)]
+    // Inside the turret: over the turret.
+    [InlineData(0f, 2.5f, 0f, 3f + 0.6f)]
+    // Clear behind the hull: where it was.
+    [InlineData(0f, 1f, -4f, 1f)]
+    // Over the rear deck, clear of the turret: where it was.
+    [InlineData(0f, 2.7f, -2.5f, 2.7f)]
+    public void A_camera_against_its_own_vehicle_rises_over_it(
+        float x,
+        float y,
+        float z,
+        float expectedY
+    )
+    {
+        Bounds[] boxes =
+        [
+            new(new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 6f)),
+            new(new Vector3(0f, 2.5f, 0.5f), new Vector3(2f, 1f, 2.5f)),
+        ];
+        Vector3 lifted = VehicleCameraBinding.LiftClear(new Vector3(x, y, z), boxes, 0.6f);
+        Assert.Equal(expectedY, lifted.Y, 2);
+        Assert.Equal((x, z), (lifted.X, lifted.Z));
+        Assert.False(VehicleCameraBinding.IsInside(lifted, boxes, 0.59f));
     }
 }

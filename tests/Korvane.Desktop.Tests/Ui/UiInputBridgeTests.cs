@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Ui;
+using Korvane.Engine.Input;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -42,6 +44,41 @@ public class UiInputBridgeTests
         Assert.Equal(("me@home", "secret"), (account.Value, password.Value));
         // The Tab that came last moved the focus on from the second field.
         Assert.NotSame(password, panel.Focused);
+    }
+
+    [Fact]
+    public void Once_the_game_holds_the_cursor_a_press_whose_release_the_panels_missed_no_longer_holds_the_pointer()
+    {
+        _ = new EngineLoop();
+        var panel = new Panel(new PanelScaling(1f));
+        MarkupDocument
+            .Parse(
+                "<document><slider name='volume' style='width: 200px; height: 30px'/></document>",
+                "slider.xml"
+            )
+            .Instantiate(panel.Root);
+        panel.Update(new Vector2(400, 300), 1);
+        var screen = new UiScreen();
+        screen.Add(panel);
+        var bridge = new UiInputBridge(screen);
+        Vector2 knob = panel.Root.Q<Slider>("volume")!.WorldBound.Center;
+
+        // The slider takes the pointer on the press; the release comes while a new screen is built.
+        var press = new FrameEvents(512);
+        press.Add(InputKind.Mouse, 0);
+        press.MouseChanges.Add(new MouseChange(0, true, knob));
+        bridge.Replay(press, KeyModifiers.None, knob);
+        screen.SuspendInputForOneFrame();
+        var release = new FrameEvents(512);
+        release.Add(InputKind.Mouse, 0);
+        release.MouseChanges.Add(new MouseChange(0, false, knob));
+        bridge.Replay(release, KeyModifiers.None, knob);
+        Assert.True(panel.HasCapture(0));
+
+        InputSystem.Current.Mouse.CursorLocked = true;
+        bridge.Replay(new FrameEvents(512), KeyModifiers.None, knob);
+        Assert.False(panel.HasCapture(0));
+        Assert.False(screen.IsPointerOverUi());
     }
 
     private static void Click(FrameEvents frame, Vector2 at)

@@ -171,6 +171,20 @@ public sealed class WaveFieldTests
             );
             Assert.Equal(3f, far.Vertices[k].Y, 4);
         }
+        // Both face the sky: a surface seen from its underside is lit as if from below.
+        foreach (Mesh mesh in new[] { waves, far })
+        {
+            int[] t = mesh.SubMeshes[0].Indices;
+            for (int n = 0; n < t.Length; n += 3)
+            {
+                Vector3 a = mesh.Vertices[t[n]];
+                Vector3 up = Vector3.Cross(
+                    mesh.Vertices[t[n + 1]] - a,
+                    mesh.Vertices[t[n + 2]] - a
+                );
+                Assert.True(up.Y > 0f, $"{mesh.Name}: triangle {n / 3} faces down");
+            }
+        }
         node.SetActive(false);
     }
 

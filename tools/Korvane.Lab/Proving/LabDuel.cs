@@ -17,6 +17,12 @@ internal sealed record LabDuel(Task<LabTank> Player, Task<LabTank> Enemy)
 
     public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
 
+    /// <summary>The player's tank, once built.</summary>
+    public LabTank Own => Player.GetAwaiter().GetResult();
+
+    /// <summary>The other tank, once built: the enemy, or a bot beside the player.</summary>
+    public LabTank Other => Enemy.GetAwaiter().GetResult();
+
     public static LabDuel Stage(ProvingGround ground, string vehicleName, float rangeMetres)
     {
         var player = new Vector3(0f, ground.HeightAt(0f, PlayerZ) + DropMetres, PlayerZ);

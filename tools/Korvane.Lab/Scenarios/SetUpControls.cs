@@ -64,6 +64,17 @@ internal static class SetUpControls
     /// <summary>The same with <paramref name="friends"/> bots beside the player and <paramref name="enemies"/> against him.</summary>
     public static Scenario BotsOnFirstMap(this Scenario scenario, int friends, int enemies) =>
         scenario
+            .BotsASide(friends, enemies)
+            .Do("open the map section", _ => StartScenarios.Click(Section(1)!))
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ => StartScenarios.Clickable(MapRowNamed(DryMap))
+            )
+            .Do("pick " + DryMap, _ => StartScenarios.Click(MapRowNamed(DryMap)!));
+
+    /// <summary>On the skirmish set-up: the bot counts of both sides, on the map it offers first.</summary>
+    public static Scenario BotsASide(this Scenario scenario, int friends, int enemies) =>
+        scenario
             .WaitUntil(
                 "the set-up shows its rows",
                 _ =>
@@ -78,13 +89,7 @@ internal static class SetUpControls
                     Slider("FriendBotCount")!.Value = friends;
                     Slider("EnemyBotCount")!.Value = enemies;
                 }
-            )
-            .Do("open the map section", _ => StartScenarios.Click(Section(1)!))
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ => StartScenarios.Clickable(MapRowNamed(DryMap))
-            )
-            .Do("pick " + DryMap, _ => StartScenarios.Click(MapRowNamed(DryMap)!));
+            );
 
     /// <summary>A stock map without water.</summary>
     const string DryMap = "Aldergate";

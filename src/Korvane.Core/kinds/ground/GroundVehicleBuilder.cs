@@ -158,6 +158,7 @@ public static class GroundVehicleBuilder
         {
             var pawn = AddPawn(root, entity);
             pawn.RegisterControlledComponent(root.InputWrappers);
+            pawn.RegisterControlledComponent(root.TrackController?.Water);
             // A gun's shot sounds follow whoever fires it: the player's own set or the bots'.
             foreach (IPawnControlledComponent sound in controlledSounds)
             {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
@@ -90,6 +92,59 @@ public static class HudPanels
             covered |= Walk(element[i], scale, screenHeight, screen, into);
         }
         return covered;
+    }
+
+    /// <summary>
+    /// Adds the screen rectangle, in pixels from the bottom left, of every panel on show in the
+    /// canvases over the battle but <paramref name="except"/>: any shown image solid enough to be
+    /// a card or a box (the hit and kill cards, the x-ray inset's frame), not one that spans most
+    /// of the screen.
+    /// </summary>
+    public static void CollectCanvases(List<UiRect> into, UiCanvas? except, Vector2 screen)
+    {
+        IReadOnlyList<(IUiLayer Layer, int Sequence)> layers = UiSystem.Screen.Layers;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layers[i].Layer is UiCanvas { IsVisible: true } canvas && canvas != except)
+            {
+                WalkCanvas(canvas.Transform, screen, into);
+            }
+        }
+    }
+
+    static void WalkCanvas(Transform node, Vector2 screen, List<UiRect> into)
+    {
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            Transform child = node.GetChild(i);
+            GameObject item = child.GameObject;
+            if (!item.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (
+                item.GetComponent<CanvasImage>() is { Enabled: true } image
+                && image.Color.A >= MinAlpha * byte.MaxValue
+                && item.GetComponent<CanvasRect>() is { } rect
+                && !rect.Rect.IsEmpty
+            )
+            {
+                Vector3 at = child.Position;
+                Vector3 scale = child.LossyScale;
+                var box = new UiRect(
+                    at.X + rect.Rect.X * scale.X,
+                    at.Y + rect.Rect.Y * scale.Y,
+                    rect.Rect.Width * scale.X,
+                    rect.Rect.Height * scale.Y
+                );
+                if (box.Width < screen.X * LayerShare || box.Height < screen.Y * LayerShare)
+                {
+                    into.Add(box);
+                    continue;
+                }
+            }
+            WalkCanvas(child, screen, into);
+        }
     }
 
     static bool IsBackdrop(Element element, UiRect bound, UiRect screen) =>

@@ -46,6 +46,9 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// </summary>
     public static readonly Vector4 InsetRect = new(0.016f, 0.47f, 0.28f, 0.28f);
 
+    /// <summary>Height of the caption strip over the inset, interface pixels.</summary>
+    public const float CaptionHeight = 30f;
+
     /// <summary>
     /// The share of the inset's width the see-through picture takes; the module list fills the
     /// rest. The replay camera draws only its share, so a vehicle that grows as the camera closes
@@ -227,7 +230,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         var strip = CanvasBuilder.Rect(_internalReplay.Transform, "Caption", Vector2.Zero);
         var rect = Anchor(strip, new Vector2(0f, 1f), new Vector2(1f, 1f));
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(0f, 30f);
+        rect.SizeDelta = new Vector2(0f, CaptionHeight);
         // A dark strip keeps the caption readable over a bright sky.
         var backing = strip.AddComponent<CanvasImage>();
         backing.Color = CaptionBacking;

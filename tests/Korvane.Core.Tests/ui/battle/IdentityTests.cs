@@ -453,13 +453,20 @@ public sealed class IdentityTests : IDisposable
     }
 
     [Theory]
-    // The inset covers x 0.016-0.296 and y 0.47-0.75 of the window, from the bottom left.
+    // The inset covers x 20-379 and y 338-540 of a 1280x720 window, from the bottom left, and
+    // its caption 30 px more above; plates are 140x36 and hang from their bottom centre.
     [InlineData(100f, 420f, true, true)]
     [InlineData(100f, 420f, false, false)]
     [InlineData(640f, 360f, true, false)]
     [InlineData(100f, 600f, true, false)]
     [InlineData(100f, 100f, true, false)]
-    public void A_plate_hides_under_the_x_ray_inset_only_while_it_plays(
+    // Hung just below the inset, the plate reaches up into it.
+    [InlineData(100f, 320f, true, true)]
+    // Beside the inset's right edge, the plate's left half lies over it.
+    [InlineData(420f, 420f, true, true)]
+    // Just over the inset, the plate lies on its caption.
+    [InlineData(100f, 555f, true, true)]
+    public void A_plate_hides_where_it_would_lie_on_the_x_ray_inset_only_while_it_plays(
         float x,
         float y,
         bool replaying,
@@ -467,6 +474,11 @@ public sealed class IdentityTests : IDisposable
     ) =>
         Assert.Equal(
             hidden,
-            Identity.UnderReplayInset(new Vector2(x, y), new Vector2(1280, 720), replaying)
+            Identity.UnderReplayInset(
+                new Vector2(x, y),
+                new Vector2(140f, 36f),
+                new Vector2(1280, 720),
+                replaying
+            )
         );
 }

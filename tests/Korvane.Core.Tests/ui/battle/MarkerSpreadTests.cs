@@ -66,4 +66,30 @@ public sealed class MarkerSpreadTests
             );
         }
     }
+
+    [Fact]
+    public void A_marker_stacked_onto_a_panel_steps_off_it_without_landing_on_a_nearer_marker()
+    {
+        Vector2 screen = new(1280, 720);
+        // A card just above the nearest marker: the one behind it, stacked over the nearest,
+        // rises onto the card, and the short way off the card leads back onto the nearest.
+        UiRect card = new(560, 426, 100, 60);
+        Vector2[] anchors = [new(600, 400), new(605, 405), new(1000, 100)];
+        MarkerSpread.Place(anchors, Size, [card], screen);
+
+        Assert.Equal(new Vector2(600, 400), anchors[0]);
+        Assert.Equal(new Vector2(1000, 100), anchors[2]);
+        UiRect[] boxes = Array.ConvertAll(
+            anchors,
+            at => new UiRect(at.X - Size.X / 2, at.Y, Size.X, Size.Y)
+        );
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            Assert.False(boxes[i].Overlaps(card), $"marker {i} on the card");
+            for (int j = 0; j < i; j++)
+            {
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"markers {j} and {i} overlap");
+            }
+        }
+    }
 }

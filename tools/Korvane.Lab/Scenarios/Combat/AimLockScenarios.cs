@@ -31,17 +31,8 @@ internal static class AimLockScenarios
         yield return LetsGoBehindCover();
     }
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Own => Player.GetAwaiter().GetResult();
-
-        public LabTank Other => Enemy.GetAwaiter().GetResult();
-    }
-
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root)!;
+        VehiclePawnPlayerController.Of(context.Get<LabDuel>().Own.Root)!;
 
     private static Scenario LetsGoBehindCover() =>
         new Scenario(
@@ -52,7 +43,7 @@ internal static class AimLockScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Brann,
                             ground.SpawnPoint(0f, -40f),
@@ -72,7 +63,7 @@ internal static class AimLockScenarios
                 );
             }
         )
-            .WaitUntil("both tanks are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both tanks are built", c => c.Get<LabDuel>().IsBuilt, 600)
             .Wait(3)
             .Do(
                 "look at the enemy and press B for auto-aim",
@@ -80,7 +71,7 @@ internal static class AimLockScenarios
                 {
                     Controller(c)
                         .Camera!.SetCameraDirection(
-                            VehicleVisibility.AimPoint(c.Get<Pair>().Other.Root)
+                            VehicleVisibility.AimPoint(c.Get<LabDuel>().Other.Root)
                         );
                     c.Keys.Hold(Key.B);
                 }
@@ -91,7 +82,7 @@ internal static class AimLockScenarios
                 "auto-aim holds the enemy",
                 c =>
                     Controller(c).FireAssist is { IsLocked: true } assist
-                    && ReferenceEquals(assist.lockBaseInitSystem, c.Get<Pair>().Other.Root)
+                    && ReferenceEquals(assist.lockBaseInitSystem, c.Get<LabDuel>().Other.Root)
             )
             .Wait(LookSeconds)
             .Check(
@@ -110,8 +101,8 @@ internal static class AimLockScenarios
     private static void RaiseWall(ScenarioContext context)
     {
         ProvingGround ground = context.Get<ProvingGround>();
-        Vector3 own = context.Get<Pair>().Own.Model.Position;
-        Vector3 other = context.Get<Pair>().Other.Model.Position;
+        Vector3 own = context.Get<LabDuel>().Own.Model.Position;
+        Vector3 other = context.Get<LabDuel>().Other.Model.Position;
         Vector3 middle = (own + other) / 2f;
         var size = new Vector3(16f, 8f, 1f);
         var wall = new GameObject("Wall") { Layer = GameLayers.Building };

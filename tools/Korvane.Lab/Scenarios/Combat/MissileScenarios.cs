@@ -41,15 +41,6 @@ internal static class MissileScenarios
         }
     }
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Shooter => Player.GetAwaiter().GetResult();
-
-        public LabTank Target => Enemy.GetAwaiter().GetResult();
-    }
-
     /// <summary>
     /// Sets the damage rules, builds the proving ground with the player's Strale 60 m behind its
     /// middle and an enemy Brann standing broadside at the given place, and starts listening to
@@ -66,7 +57,7 @@ internal static class MissileScenarios
         GameDataManager.DamageMode = mode;
         var ground = context.Set(ProvingGround.Build());
         context.Set(
-            new Pair(
+            new LabDuel(
                 LabTank.SpawnAsync(
                     Strale,
                     ground.SpawnPoint(0f, -60f),
@@ -112,17 +103,17 @@ internal static class MissileScenarios
             $"With {words}: the player's Strale, its view held on an enemy Brann's flank 120 m off, fires its guided missile, which flies along the sight and strikes the Brann.",
             context => SetUpPair(context, mode, 0f, EnemyZ, listener)
         )
-            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both vehicles are built", c => c.Get<LabDuel>().IsBuilt, 600)
             // The camera's opening glide ends first.
             .Wait(3)
             .Do(
                 "hold the view on the enemy",
                 c =>
                 {
-                    Pair pair = c.Get<Pair>();
-                    var player = VehiclePawnPlayerController.Of(pair.Shooter.Root)!;
-                    player.Camera!.LockTarget(pair.Target.Root, null);
-                    before = Damage(pair.Target);
+                    LabDuel pair = c.Get<LabDuel>();
+                    var player = VehiclePawnPlayerController.Of(pair.Own.Root)!;
+                    player.Camera!.LockTarget(pair.Other.Root, null);
+                    before = Damage(pair.Other);
                 }
             )
             .Wait(2)
@@ -139,23 +130,23 @@ internal static class MissileScenarios
                 c =>
                 {
                     KRVEventManager.RemoveListener(listener);
-                    var now = Damage(c.Get<Pair>().Target);
+                    var now = Damage(c.Get<LabDuel>().Other);
                     c.Note(
                         FormattableString.Invariant(
-                            $"the missile burst {Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position):0.0} m from the Brann's origin; modules lost {before.Modules - now.Modules}, hit points lost {before.Health - now.Health}"
+                            $"the missile burst {Vector3.Distance(burstAt, c.Get<LabDuel>().Other.Model.Position):0.0} m from the Brann's origin; modules lost {before.Modules - now.Modules}, hit points lost {before.Health - now.Health}"
                         )
                     );
                 }
             )
             .Check(
                 "it struck the Brann",
-                c => Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position) < 5f
+                c => Vector3.Distance(burstAt, c.Get<LabDuel>().Other.Model.Position) < 5f
             )
             .Check(
                 "the Brann lost what the damage mode spends",
                 c =>
                 {
-                    var now = Damage(c.Get<Pair>().Target);
+                    var now = Damage(c.Get<LabDuel>().Other);
                     return (!modules || now.Modules < before.Modules)
                         && (!health || now.Health < before.Health)
                         && (modules || now.Modules == before.Modules);
@@ -194,8 +185,8 @@ internal static class MissileScenarios
             }
         };
         Korvane.Combat.Radar.GroundAARadarSystem Radar(ScenarioContext c) =>
-            c.Get<Pair>()
-                .Shooter.Root.Entity!.Get<Korvane.Combat.Radar.VehicleRadarComponent>()!
+            c.Get<LabDuel>()
+                .Own.Root.Entity!.Get<Korvane.Combat.Radar.VehicleRadarComponent>()!
                 .Radar!;
         return new Scenario(
             "missile-radar-homing",
@@ -209,20 +200,20 @@ internal static class MissileScenarios
                     listener
                 )
         )
-            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both vehicles are built", c => c.Get<LabDuel>().IsBuilt, 600)
             .Wait(3)
             .Check(
                 "the Strale's radar is searching and has the Brann as a contact",
                 c =>
                     Radar(c).WorkMode == Korvane.Combat.Radar.ERadarWorkMode.SRC
                     && Radar(c).Contacts.Count == 1
-                    && ReferenceEquals(Radar(c).Contacts[0].target, c.Get<Pair>().Target.Root)
+                    && ReferenceEquals(Radar(c).Contacts[0].target, c.Get<LabDuel>().Other.Root)
             )
             .Do(
                 "load the radar-guided missile",
                 c =>
                 {
-                    var gun = c.Get<Pair>().Shooter.Root.MainGun!;
+                    var gun = c.Get<LabDuel>().Own.Root.MainGun!;
                     for (int i = 0; i < gun.bulletDataList.Count; i++)
                     {
                         if (
@@ -234,12 +225,12 @@ internal static class MissileScenarios
                             gun.SelectBullet(i);
                         }
                     }
-                    before = Damage(c.Get<Pair>().Target);
+                    before = Damage(c.Get<LabDuel>().Other);
                 }
             )
             .WaitUntil(
                 "the missile is loaded",
-                c => c.Get<Pair>().Shooter.Root.MainGun!.IsReloaded(),
+                c => c.Get<LabDuel>().Own.Root.MainGun!.IsReloaded(),
                 15
             )
             .PressChord("Ctrl+F", Key.LeftCtrl, Key.F, 0.3)
@@ -247,7 +238,7 @@ internal static class MissileScenarios
                 "the radar has locked the Brann",
                 c =>
                     Radar(c).WorkMode == Korvane.Combat.Radar.ERadarWorkMode.TRK
-                    && Radar(c).IsIlluminating(c.Get<Pair>().Target.Root)
+                    && Radar(c).IsIlluminating(c.Get<LabDuel>().Other.Root)
             )
             // Off the apron: the sight looks over the ground ahead.
             .Do("raise the view a touch", c => c.Keys.MoveMouse(new Vector2(0f, 60f)))
@@ -269,8 +260,8 @@ internal static class MissileScenarios
                 {
                     c.Keys.ReleaseButton(MouseButton.Left);
                     launchedAt = Korvane.Engine.Timing.Clock.Time;
-                    var guidance = c.Get<Pair>()
-                        .Shooter.Root.Entity!.Get<PlayerMissileGuidanceComponent>();
+                    var guidance = c.Get<LabDuel>()
+                        .Own.Root.Entity!.Get<PlayerMissileGuidanceComponent>();
                     var entry = guidance?.Entries.Count > 0 ? guidance.Entries[0] : null;
                     c.Note(
                         $"{missile!.GuidanceType} missile, homing on {entry?.SarhTarget?.VehicleName ?? "nothing"}"
@@ -281,11 +272,11 @@ internal static class MissileScenarios
                 "it homes on the radar's target",
                 c =>
                     missile!.GuidanceType == EMissileGuidanceType.SARH
-                    && c.Get<Pair>()
-                        .Shooter.Root.Entity!.Get<PlayerMissileGuidanceComponent>()
+                    && c.Get<LabDuel>()
+                        .Own.Root.Entity!.Get<PlayerMissileGuidanceComponent>()
                         ?.Entries
                         is [{ SarhTarget: { } target }]
-                    && ReferenceEquals(target.Root, c.Get<Pair>().Target.Root.GameObject)
+                    && ReferenceEquals(target.Root, c.Get<LabDuel>().Other.Root.GameObject)
             )
             .Wait(0.6)
             .Screenshot("missile-radar-homing")
@@ -297,7 +288,7 @@ internal static class MissileScenarios
                     if (!burst && missile is { } flying)
                     {
                         flight = Korvane.Engine.Timing.Clock.Time - launchedAt;
-                        Vector3 offset = flying.Position - c.Get<Pair>().Target.Model.Position;
+                        Vector3 offset = flying.Position - c.Get<LabDuel>().Other.Model.Position;
                         if (offset.Length() < closest.Length())
                         {
                             closest = offset;
@@ -313,10 +304,10 @@ internal static class MissileScenarios
                 c =>
                 {
                     KRVEventManager.RemoveListener(listener);
-                    var now = Damage(c.Get<Pair>().Target);
+                    var now = Damage(c.Get<LabDuel>().Other);
                     c.Note(
                         FormattableString.Invariant(
-                            $"the missile burst {Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position):0.0} m from the Brann's origin and {Vector3.Distance(burstAt, c.Get<Pair>().Shooter.Model.Position):0.0} m from the Strale, passing {closest} from it at the closest, {flight:0.0} s after launch; modules lost {before.Modules - now.Modules}"
+                            $"the missile burst {Vector3.Distance(burstAt, c.Get<LabDuel>().Other.Model.Position):0.0} m from the Brann's origin and {Vector3.Distance(burstAt, c.Get<LabDuel>().Own.Model.Position):0.0} m from the Strale, passing {closest} from it at the closest, {flight:0.0} s after launch; modules lost {before.Modules - now.Modules}"
                         )
                     );
                 }
@@ -324,11 +315,11 @@ internal static class MissileScenarios
             .Check("the missile stayed guided", _ => !lostGuidance)
             .Check(
                 "it struck the Brann, off the line of sight",
-                c => Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position) < 5f
+                c => Vector3.Distance(burstAt, c.Get<LabDuel>().Other.Model.Position) < 5f
             )
             .Check(
                 "the Brann's modules were hurt",
-                c => Damage(c.Get<Pair>().Target).Modules < before.Modules
+                c => Damage(c.Get<LabDuel>().Other).Modules < before.Modules
             );
     }
 

@@ -55,15 +55,6 @@ internal static class TorpedoScenarios
         yield return RunsUnderWater();
     }
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Shooter => Player.GetAwaiter().GetResult();
-
-        public LabTank Target => Enemy.GetAwaiter().GetResult();
-    }
-
     private static Scenario RunsUnderWater()
     {
         TorpedoBulletComponent? torpedo = null;
@@ -82,7 +73,7 @@ internal static class TorpedoScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Strale,
                             ground.SpawnPoint(0f, -60f),
@@ -102,7 +93,7 @@ internal static class TorpedoScenarios
                 );
             }
         )
-            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both vehicles are built", c => c.Get<LabDuel>().IsBuilt, 600)
             .Wait(3)
             .Do(
                 "flood the ground from just ahead of the Strale to past the Brann",
@@ -117,19 +108,19 @@ internal static class TorpedoScenarios
                 "load the test torpedo into the launcher",
                 c =>
                 {
-                    TankFire launcher = c.Get<Pair>().Shooter.Root.MainGun!;
+                    TankFire launcher = c.Get<LabDuel>().Own.Root.MainGun!;
                     launcher.bulletDataList.Add(
                         GunLoadout.ReadShell("test torpedo", TorpedoRecord)
                     );
                     launcher.bulletCountList = [.. launcher.bulletCountList, 2];
                     launcher.defaultBulletCountList = [.. launcher.defaultBulletCountList ?? [], 2];
                     launcher.SelectBullet(launcher.bulletDataList.Count - 1);
-                    modulesBefore = Modules(c.Get<Pair>().Target);
+                    modulesBefore = Modules(c.Get<LabDuel>().Other);
                 }
             )
             .WaitUntil(
                 "the torpedo is loaded",
-                c => c.Get<Pair>().Shooter.Root.MainGun!.IsReloaded(),
+                c => c.Get<LabDuel>().Own.Root.MainGun!.IsReloaded(),
                 20
             )
             .Do("fire", c => c.Keys.HoldButton(MouseButton.Left))
@@ -186,7 +177,7 @@ internal static class TorpedoScenarios
                 c =>
                     c.Note(
                         FormattableString.Invariant(
-                            $"ran {surface - shallowest:0.00} to {surface - deepest:0.00} m under the surface and burst {Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position):0.0} m from the Brann's origin; modules lost {modulesBefore - Modules(c.Get<Pair>().Target)}"
+                            $"ran {surface - shallowest:0.00} to {surface - deepest:0.00} m under the surface and burst {Vector3.Distance(burstAt, c.Get<LabDuel>().Other.Model.Position):0.0} m from the Brann's origin; modules lost {modulesBefore - Modules(c.Get<LabDuel>().Other)}"
                         )
                     )
             )
@@ -199,11 +190,11 @@ internal static class TorpedoScenarios
             .Check("its wake foamed on the surface", _ => foamed)
             .Check(
                 "it struck the Brann",
-                c => Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position) < 5f
+                c => Vector3.Distance(burstAt, c.Get<LabDuel>().Other.Model.Position) < 5f
             )
             .Check(
                 "the Brann's modules were hurt",
-                c => Modules(c.Get<Pair>().Target) < modulesBefore
+                c => Modules(c.Get<LabDuel>().Other) < modulesBefore
             );
     }
 

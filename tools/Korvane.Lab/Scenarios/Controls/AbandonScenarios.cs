@@ -17,8 +17,6 @@ namespace Korvane.Lab.Scenarios.Controls;
 /// </summary>
 internal static class AbandonScenarios
 {
-    private const double MapLoadSeconds = 600;
-
     /// <summary>The abandon action's key in the default bindings.</summary>
     private const Key AbandonKey = Key.J;
 
@@ -27,10 +25,8 @@ internal static class AbandonScenarios
         yield return HoldToAbandon();
     }
 
-    private sealed class Watch
+    private sealed class Watch : BattleWatch
     {
-        public int Started;
-        public int MainSpawns;
         public VehicleInitSystem? Tank;
     }
 
@@ -44,38 +40,13 @@ internal static class AbandonScenarios
                 "abandon-hold",
                 "A skirmish: holding the abandon key shows its prompt, a 1 s hold leaves the tank whole, a 3 s hold destroys it."
             )
-            .Do(
-                "watch the battle",
-                context =>
-                {
-                    var watch = context.Set(new Watch());
-                    KRVEventManager.AddListener<BattleStartedEvent>(_ => watch.Started++);
-                    KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-                    {
-                        if (e.IsMainPlayer)
-                        {
-                            watch.MainSpawns++;
-                        }
-                    });
-                }
-            )
+            .Do("watch the battle", context => context.Set(new Watch()).Listen())
             .ToSkirmishSetUp()
-            .WaitUntil(
-                "the set-up shows its rows",
-                _ => SetUpControls.Slider("FriendBotCount") is not null
-            )
-            .Do(
-                "one bot a side",
-                _ =>
-                {
-                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
-                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
-                }
-            )
+            .BotsASide(friends: 1, enemies: 1)
             .StartAndDeploy(
                 context => context.Get<Watch>().Started == 1,
                 context => context.Get<Watch>().MainSpawns > 0,
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .WaitUntil(
                 "the pick panel is gone",

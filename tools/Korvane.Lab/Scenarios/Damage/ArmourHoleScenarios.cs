@@ -38,15 +38,6 @@ internal static class ArmourHoleScenarios
         }
     }
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Target => Player.GetAwaiter().GetResult();
-
-        public LabTank Shooter => Enemy.GetAwaiter().GetResult();
-    }
-
     /// <summary>The hole's place on the plate and the plate's outward normal.</summary>
     private sealed class Spot
     {
@@ -69,7 +60,7 @@ internal static class ArmourHoleScenarios
                 GameDataManager.DamageMode = mode;
                 var ground = context.Set(ProvingGround.Build());
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Brann,
                             ground.SpawnPoint(0f, 0f),
@@ -88,14 +79,14 @@ internal static class ArmourHoleScenarios
                 );
             }
         )
-            .WaitUntil("both tanks are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both tanks are built", c => c.Get<LabDuel>().IsBuilt, 600)
             // Past the shield the player's tank enters the battle with.
             .Wait(10.5)
             .Do(
                 "man the enemy's gun and find the flank",
                 c =>
                 {
-                    c.Set(new LabMarksman(c.Get<Pair>().Shooter.Root.GameObject));
+                    c.Set(new LabMarksman(c.Get<LabDuel>().Other.Root.GameObject));
                     FindFlank(c, spot);
                 }
             )
@@ -135,7 +126,7 @@ internal static class ArmourHoleScenarios
             )
             .Do(
                 "put a repair point under the tank",
-                c => PlaceRepairPoint(c.Get<Pair>().Target.Body.Position)
+                c => PlaceRepairPoint(c.Get<LabDuel>().Own.Body.Position)
             )
             .Wait(16)
             .Check("the hole is closed", c => PlateAt(c, spot) > 0)
@@ -150,7 +141,7 @@ internal static class ArmourHoleScenarios
     /// <summary>The point of the Brann's right flank at shot height, as a ray from outside meets it.</summary>
     private static void FindFlank(ScenarioContext context, Spot spot)
     {
-        LabTank tank = context.Get<Pair>().Target;
+        LabTank tank = context.Get<LabDuel>().Own;
         Armour(tank).ToggleHitBox(true);
         Vector3 right = tank.Model.Right;
         Vector3 centre = tank.Model.Position + Vector3.UnitY * ShotHeight;
@@ -180,7 +171,7 @@ internal static class ArmourHoleScenarios
     /// <summary>Fires square at the plate's point <paramref name="at"/> from <see cref="Range"/> m out.</summary>
     private static void Fire(ScenarioContext context, BulletData shell, Vector3 at, Spot spot)
     {
-        Armour(context.Get<Pair>().Target).ToggleHitBox(true);
+        Armour(context.Get<LabDuel>().Own).ToggleHitBox(true);
         Gun(context).Fire(shell, at + spot.Normal * Range, at);
     }
 
@@ -189,10 +180,10 @@ internal static class ArmourHoleScenarios
     /// <summary>The millimetres the flank plate presents at <paramref name="point"/>.</summary>
     private static int Plate(ScenarioContext context, Vector3 point)
     {
-        Armour(context.Get<Pair>().Target).ToggleHitBox(true);
+        Armour(context.Get<LabDuel>().Own).ToggleHitBox(true);
         var hits = new RaycastHit[4];
         Vector3 normal = Vector3.Normalize(
-            point - context.Get<Pair>().Target.Model.Position with { Y = point.Y }
+            point - context.Get<LabDuel>().Own.Model.Position with { Y = point.Y }
         );
         int count = Physics.RaycastAll(
             point + normal,

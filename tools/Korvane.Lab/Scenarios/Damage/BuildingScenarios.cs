@@ -24,17 +24,13 @@ internal static class BuildingScenarios
     /// <summary>Metres between the tank and the front of the house it is set down before.</summary>
     private const float RunUpMetres = 14f;
 
-    private const double MapLoadSeconds = 600;
-
     public static IEnumerable<Scenario> All()
     {
         yield return Rammed();
     }
 
-    private sealed class Watch
+    private sealed class Watch : BattleWatch
     {
-        public int Started;
-        public int MainSpawns;
         public Building? Target;
         public Building? Shelled;
     }
@@ -45,38 +41,13 @@ internal static class BuildingScenarios
                 "house-rammed",
                 "A skirmish on the first map: the player's tank, set down before a village house, drives into it and brings it down."
             )
-            .Do(
-                "watch the battle",
-                context =>
-                {
-                    var watch = context.Set(new Watch());
-                    KRVEventManager.AddListener<BattleStartedEvent>(_ => watch.Started++);
-                    KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-                    {
-                        if (e.IsMainPlayer)
-                        {
-                            watch.MainSpawns++;
-                        }
-                    });
-                }
-            )
+            .Do("watch the battle", context => context.Set(new Watch()).Listen())
             .ToSkirmishSetUp()
-            .WaitUntil(
-                "the set-up shows its rows",
-                _ => SetUpControls.Slider("FriendBotCount") is not null
-            )
-            .Do(
-                "set few bots",
-                _ =>
-                {
-                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
-                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
-                }
-            )
+            .BotsASide(friends: 1, enemies: 1)
             .StartAndDeploy(
                 context => context.Get<Watch>().Started == 1,
                 context => context.Get<Watch>().MainSpawns > 0,
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .WaitUntil(
                 "the pick panel is gone",

@@ -20,25 +20,16 @@ internal static class RadarKeyScenarios
 
     private const string Brann = "halden_brann";
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Tank => Player.GetAwaiter().GetResult();
-
-        public LabTank Target => Enemy.GetAwaiter().GetResult();
-    }
-
     public static IEnumerable<Scenario> All()
     {
         yield return ChordsKeepDriving();
     }
 
     private static GroundAARadarSystem Radar(ScenarioContext c) =>
-        c.Get<Pair>().Tank.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
+        c.Get<LabDuel>().Own.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static int Gear(ScenarioContext c) =>
-        c.Get<Pair>().Tank.Root.InputWrappers!.baseInputWrapper!.gearState;
+        c.Get<LabDuel>().Own.Root.InputWrappers!.baseInputWrapper!.gearState;
 
     private static bool BoostHeld() =>
         InputActionManager.Instance!.gameControl.Ground_Nitrogen.IsPressed();
@@ -55,7 +46,7 @@ internal static class RadarKeyScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Strale,
                             ground.SpawnPoint(0f, -60f),
@@ -75,7 +66,7 @@ internal static class RadarKeyScenarios
                 );
             }
         )
-            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both vehicles are built", c => c.Get<LabDuel>().IsBuilt, 600)
             .Wait(3)
             .Check(
                 "the radar is searching and has the Brann as a contact",
@@ -98,7 +89,7 @@ internal static class RadarKeyScenarios
                 "Ctrl+F locked the Brann",
                 c =>
                     Radar(c).WorkMode == ERadarWorkMode.TRK
-                    && Radar(c).IsIlluminating(c.Get<Pair>().Target.Root)
+                    && Radar(c).IsIlluminating(c.Get<LabDuel>().Other.Root)
             )
             .Check("Ctrl+F shifted no gear", c => Gear(c) == gearBefore)
             .Check("boost is still held", _ => BoostHeld())
@@ -106,7 +97,7 @@ internal static class RadarKeyScenarios
                 "press W, Ctrl still held",
                 c =>
                 {
-                    startedAt = c.Get<Pair>().Tank.Model.Position;
+                    startedAt = c.Get<LabDuel>().Own.Model.Position;
                     c.Keys.Hold(Key.W);
                 }
             )
@@ -116,7 +107,7 @@ internal static class RadarKeyScenarios
                 "note the drive",
                 c =>
                 {
-                    var tank = c.Get<Pair>().Tank;
+                    var tank = c.Get<LabDuel>().Own;
                     c.Note(
                         FormattableString.Invariant(
                             $"after 4 s of Ctrl+W: {tank.SpeedKmh:0.0} km/h, {Vector3.Distance(startedAt, tank.Model.Position):0.0} m driven, radar in {Radar(c).WorkMode}"
@@ -128,8 +119,8 @@ internal static class RadarKeyScenarios
             .Check(
                 "W drove the Strale forward",
                 c =>
-                    c.Get<Pair>().Tank.SpeedKmh > 5f
-                    && Vector3.Distance(startedAt, c.Get<Pair>().Tank.Model.Position) > 3f
+                    c.Get<LabDuel>().Own.SpeedKmh > 5f
+                    && Vector3.Distance(startedAt, c.Get<LabDuel>().Own.Model.Position) > 3f
             )
             .Check("W shifted no gear either", c => Gear(c) == gearBefore)
             .Do(

@@ -40,7 +40,7 @@ internal static class RadarOverlayScenarios
             {
                 var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Strale,
                             ground.SpawnPoint(0f, -60f),
@@ -72,7 +72,7 @@ internal static class RadarOverlayScenarios
         )
             .WaitUntil(
                 "the three tanks are built",
-                c => c.Get<Pair>().IsBuilt && c.Get<Spawned>().Task.IsCompleted,
+                c => c.Get<LabDuel>().IsBuilt && c.Get<Spawned>().Task.IsCompleted,
                 600
             )
             .WaitUntil("the first Strale's scope is on the HUD", c => Overlay(c) is not null, 10)
@@ -80,8 +80,12 @@ internal static class RadarOverlayScenarios
                 "take control of the second Strale, leaving the first to a holding bot",
                 c =>
                 {
-                    Korvane.Combat.Skills.VehicleControlSwitch.ToPlayer(c.Get<Pair>().Other.Root);
-                    Korvane.Combat.Skills.VehicleControlSwitch.ToHoldingBot(c.Get<Pair>().Own.Root);
+                    Korvane.Combat.Skills.VehicleControlSwitch.ToPlayer(
+                        c.Get<LabDuel>().Other.Root
+                    );
+                    Korvane.Combat.Skills.VehicleControlSwitch.ToHoldingBot(
+                        c.Get<LabDuel>().Own.Root
+                    );
                 }
             )
             .Wait(0.5)
@@ -89,8 +93,8 @@ internal static class RadarOverlayScenarios
                 "the scope is still shown, on the second Strale's radar",
                 c =>
                     UXmlUIManager.Instance!.IsUIShown(UXmlUIEnum.GROUND_AA_RADAR_OVERLAY)
-                    && OverlayOf(c.Get<Pair>().Other) is { } overlay
-                    && ReferenceEquals(overlay.RadarSystem, RadarOf(c.Get<Pair>().Other))
+                    && OverlayOf(c.Get<LabDuel>().Other) is { } overlay
+                    && ReferenceEquals(overlay.RadarSystem, RadarOf(c.Get<LabDuel>().Other))
             )
             .Do(
                 "take control of the Brann",
@@ -98,7 +102,7 @@ internal static class RadarOverlayScenarios
                 {
                     Korvane.Combat.Skills.VehicleControlSwitch.ToPlayer(c.Get<Spawned>().Tank.Root);
                     Korvane.Combat.Skills.VehicleControlSwitch.ToHoldingBot(
-                        c.Get<Pair>().Other.Root
+                        c.Get<LabDuel>().Other.Root
                     );
                 }
             )
@@ -119,15 +123,6 @@ internal static class RadarOverlayScenarios
     private static GroundAARadarOverlayCtrl? OverlayOf(LabTank tank) =>
         VehiclePawnPlayerController.Of(tank.Root)?.RadarOverlay as GroundAARadarOverlayCtrl;
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Own => Player.GetAwaiter().GetResult();
-
-        public LabTank Other => Enemy.GetAwaiter().GetResult();
-    }
-
     public static Scenario RadarScope() =>
         new Scenario(
             "radar-overlay",
@@ -136,7 +131,7 @@ internal static class RadarOverlayScenarios
             {
                 var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Strale,
                             ground.SpawnPoint(0f, -60f),
@@ -156,7 +151,7 @@ internal static class RadarOverlayScenarios
                 );
             }
         )
-            .WaitUntil("both tanks are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both tanks are built", c => c.Get<LabDuel>().IsBuilt, 600)
             .WaitUntil(
                 "the radar scope is on the HUD",
                 c => Overlay(c) is { RadarSystem: not null },
@@ -164,7 +159,8 @@ internal static class RadarOverlayScenarios
             )
             .WaitUntil(
                 "the radar sees the Brann",
-                c => Radar(c).Contacts.Any(contact => contact.target == c.Get<Pair>().Other.Root),
+                c =>
+                    Radar(c).Contacts.Any(contact => contact.target == c.Get<LabDuel>().Other.Root),
                 10
             )
             .Screenshot("radar-overlay-search")
@@ -214,9 +210,9 @@ internal static class RadarOverlayScenarios
     }
 
     private static GroundAARadarSystem Radar(ScenarioContext context) =>
-        context.Get<Pair>().Own.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
+        context.Get<LabDuel>().Own.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? Overlay(ScenarioContext context) =>
-        (VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root))?.RadarOverlay
+        (VehiclePawnPlayerController.Of(context.Get<LabDuel>().Own.Root))?.RadarOverlay
         as GroundAARadarOverlayCtrl;
 }

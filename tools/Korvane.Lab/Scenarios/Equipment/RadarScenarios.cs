@@ -29,15 +29,6 @@ internal static class RadarScenarios
         yield return ChaffBreaksLock();
     }
 
-    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
-    {
-        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
-
-        public LabTank Own => Player.GetAwaiter().GetResult();
-
-        public LabTank Other => Enemy.GetAwaiter().GetResult();
-    }
-
     private static GroundAARadarSystem RadarOf(LabTank tank) =>
         tank.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
@@ -63,7 +54,7 @@ internal static class RadarScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
                 context.Set(
-                    new Pair(
+                    new LabDuel(
                         LabTank.SpawnAsync(
                             Strale,
                             ground.SpawnPoint(0f, -60f),
@@ -83,21 +74,21 @@ internal static class RadarScenarios
                 );
             }
         )
-            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            .WaitUntil("both vehicles are built", c => c.Get<LabDuel>().IsBuilt, 600)
             .Wait(3)
             .Check(
                 "the enemy's radar holds the player's Strale locked",
                 c =>
-                    RadarOf(c.Get<Pair>().Other).WorkMode == ERadarWorkMode.TRK
-                    && RadarOf(c.Get<Pair>().Other).IsIlluminating(c.Get<Pair>().Own.Root)
+                    RadarOf(c.Get<LabDuel>().Other).WorkMode == ERadarWorkMode.TRK
+                    && RadarOf(c.Get<LabDuel>().Other).IsIlluminating(c.Get<LabDuel>().Own.Root)
             )
             .Check(
                 "the player's radar warns of the enemy's lock",
                 c =>
-                    RadarOf(c.Get<Pair>().Own)
+                    RadarOf(c.Get<LabDuel>().Own)
                         .RWRThreats.Any(t =>
                             t.threatType == ERWRThreatType.Lock
-                            && ReferenceEquals(t.source, c.Get<Pair>().Other.Root)
+                            && ReferenceEquals(t.source, c.Get<LabDuel>().Other.Root)
                         )
             )
             .Do(
@@ -113,7 +104,7 @@ internal static class RadarScenarios
                     // Whether the chaff breaks the lock on a given step draws on the battle's
                     // random sequence.
                     Korvane.Engine.Timing.RandomSource.Shared.Reseed(ChaffSeed);
-                    RadarOf(c.Get<Pair>().Other).OnRadarLockChanged += lockWatch;
+                    RadarOf(c.Get<LabDuel>().Other).OnRadarLockChanged += lockWatch;
                     c.Keys.Hold(Key.LeftCtrl);
                     c.Keys.Hold(Key.C);
                 }
@@ -122,7 +113,7 @@ internal static class RadarScenarios
                 "the chaff is out",
                 c =>
                 {
-                    GroundAARadarSystem own = RadarOf(c.Get<Pair>().Own);
+                    GroundAARadarSystem own = RadarOf(c.Get<LabDuel>().Own);
                     if (!released && own.ChaffRemaining < own.AAData.chaffCount)
                     {
                         released = true;
@@ -147,8 +138,8 @@ internal static class RadarScenarios
                 "note the release",
                 c =>
                 {
-                    RadarOf(c.Get<Pair>().Other).OnRadarLockChanged -= lockWatch;
-                    GroundAARadarSystem own = RadarOf(c.Get<Pair>().Own);
+                    RadarOf(c.Get<LabDuel>().Other).OnRadarLockChanged -= lockWatch;
+                    GroundAARadarSystem own = RadarOf(c.Get<LabDuel>().Own);
                     c.Note(
                         FormattableString.Invariant(
                             $"one charge released ({own.ChaffRemaining} left); the enemy's lock broke {brokenAfter:0.00} s later"
@@ -159,8 +150,8 @@ internal static class RadarScenarios
             .Check(
                 "one charge was spent and one cloud stands",
                 c =>
-                    RadarOf(c.Get<Pair>().Own).ChaffRemaining
-                        == RadarOf(c.Get<Pair>().Own).AAData.chaffCount - 1
+                    RadarOf(c.Get<LabDuel>().Own).ChaffRemaining
+                        == RadarOf(c.Get<LabDuel>().Own).AAData.chaffCount - 1
                     && ChaffCloudManager.IsValid
                     && ChaffCloudManager.Instance!.ActiveClouds.Count == 1
             );

@@ -1,19 +1,23 @@
 using Korvane.App.Settings;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Ui.Dialog;
 
 namespace Korvane.Lab.Scenarios.Garage;
 
 /// <summary>
 /// The garage opens on the vehicle the player left it with: a first run picks a vehicle in the
-/// strip and presses Battle, and a second run on the same data folder shows that vehicle.
+/// strip and presses Battle, or quits the game from the garage, and a second run on the same data
+/// folder shows that vehicle.
 /// </summary>
 internal static class GarageRestartScenarios
 {
     private const string FirstRun = "garage-pick-restart-first-run";
+    private const string QuitFirstRun = "garage-quit-restart-first-run";
 
     /// <summary>The file in the handed-over folder that names the vehicle the first run picked.</summary>
     private const string PickedFile = "lab-picked-vehicle.txt";
@@ -23,8 +27,66 @@ internal static class GarageRestartScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return PickAndLeave();
-        yield return Restart();
+        yield return HandOver(
+            Pick(
+                    FirstRun,
+                    "The first half of garage-pick-restart: a vehicle picked in the strip, and Battle pressed."
+                )
+                .WaitUntil(
+                    "Battle takes clicks",
+                    _ =>
+                        StartScenarios.Clickable(
+                            StartScenarios.Find<Button>("gen_StartBattleButton")
+                        )
+                )
+                .Do(
+                    "click Battle",
+                    _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
+                )
+                .Check(
+                    "the pick is stored",
+                    context => GarageLastPick.ReadStored() == context.Get<Run>().Picked
+                )
+                .WaitUntil(
+                    "the settings are written",
+                    _ => CommonDataManager.Instance is { IsSaveRequested: false },
+                    5
+                )
+        );
+        yield return Restart(
+            "garage-pick-restart",
+            "A vehicle picked in the garage and taken to Battle is the one the garage shows after a restart.",
+            FirstRun
+        );
+        // The game stops once Confirm is clicked, so the folder is handed over in that step.
+        yield return Pick(
+                QuitFirstRun,
+                "The first half of garage-quit-restart: a vehicle picked in the strip, and the game quit from the garage's Exit."
+            )
+            .WaitUntil("Exit takes clicks", _ => StartScenarios.Clickable(GarageExit()))
+            .Do("click Exit", _ => StartScenarios.Click(GarageExit()!))
+            .WaitUntil(
+                "the game asks before quitting",
+                _ =>
+                    GameDialog.IsShown
+                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+            )
+            .Do(
+                "click Confirm, and hand the data folder over once the game has quit",
+                context =>
+                {
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!);
+                    if (EngineLoop.Current?.QuitRequested == true)
+                    {
+                        HandOverFolder(context);
+                    }
+                }
+            );
+        yield return Restart(
+            "garage-quit-restart",
+            "A vehicle picked in the garage, and the game quit from there without a battle, is the one the garage shows after a restart.",
+            QuitFirstRun
+        );
     }
 
     private sealed class Run(string data)
@@ -33,13 +95,10 @@ internal static class GarageRestartScenarios
         public string? Picked { get; set; }
     }
 
-    private static Scenario PickAndLeave() =>
+    /// <summary>A fresh garage, and a vehicle picked in its strip.</summary>
+    private static Scenario Pick(string name, string description) =>
         StartScenarios
-            .Offline(
-                FirstRun,
-                "The first half of garage-pick-restart: a vehicle picked in the strip, and Battle pressed.",
-                (context, data) => context.Set(new Run(data))
-            )
+            .Offline(name, description, (context, data) => context.Set(new Run(data)))
             .WaitUntil(
                 "the garage shows its vehicle strip",
                 _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", PickedCard)),
@@ -68,51 +127,32 @@ internal static class GarageRestartScenarios
                 "the garage shows the picked vehicle",
                 context => Shown() is { Length: > 0 } shown && shown == context.Get<Run>().Picked,
                 120
-            )
-            .WaitUntil(
-                "Battle takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton"))
-            )
-            .Do(
-                "click Battle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
-            )
-            .Check(
-                "the pick is stored",
-                context => GarageLastPick.ReadStored() == context.Get<Run>().Picked
-            )
-            .WaitUntil(
-                "the settings are written",
-                _ => CommonDataManager.Instance is { IsSaveRequested: false },
-                5
-            )
-            .Do(
-                "hand the data folder over to the second run, if there is one",
-                context =>
-                {
-                    // Played on its own, the first half checks only that the pick is stored.
-                    if (
-                        Environment.GetEnvironmentVariable(ScenarioChild.HandOverVariable) is
-                        { Length: > 0 } target
-                    )
-                    {
-                        ScenarioChild.CopyFolder(context.Get<Run>().Data, target);
-                        File.WriteAllText(
-                            Path.Combine(target, PickedFile),
-                            context.Get<Run>().Picked
-                        );
-                    }
-                }
             );
 
-    private static Scenario Restart() =>
+    private static Scenario HandOver(Scenario scenario) =>
+        scenario.Do("hand the data folder over to the second run, if there is one", HandOverFolder);
+
+    /// <summary>Played on its own, a first half hands nothing over.</summary>
+    private static void HandOverFolder(ScenarioContext context)
+    {
+        if (
+            Environment.GetEnvironmentVariable(ScenarioChild.HandOverVariable) is
+            { Length: > 0 } target
+        )
+        {
+            ScenarioChild.CopyFolder(context.Get<Run>().Data, target);
+            File.WriteAllText(Path.Combine(target, PickedFile), context.Get<Run>().Picked);
+        }
+    }
+
+    private static Scenario Restart(string name, string description, string firstRun) =>
         StartScenarios
             .Offline(
-                "garage-pick-restart",
-                "A vehicle picked in the garage and taken to Battle is the one the garage shows after a restart.",
+                name,
+                description,
                 (context, data) =>
                 {
-                    ScenarioChild.RunFirstHalf(FirstRun, data);
+                    ScenarioChild.RunFirstHalf(firstRun, data);
                     context.Set(new Run(data)).Picked = File.ReadAllText(
                         Path.Combine(data, PickedFile)
                     );
@@ -131,6 +171,10 @@ internal static class GarageRestartScenarios
                     return Shown() == context.Get<Run>().Picked;
                 }
             );
+
+    /// <summary>The Exit button of the garage's top bar, beside its Tech tree button.</summary>
+    private static Button? GarageExit() =>
+        GarageMenuScenarios.InDocumentOf("gen_TechTreeButton", "gen_ExitButton");
 
     private static string? Shown() =>
         GarageManager.Instance?.GetVehicle()?.vehicleInfo?.GetLoadGUID();

@@ -38,31 +38,8 @@ internal static partial class HudScenarios
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
-                var player = ground.SpawnPoint(0f, -40f);
-                var enemy = ground.SpawnPoint(0f, -40f + RangeMetres);
-                var flank = ground.SpawnPoint(FlankOffsetMetres, -40f + RangeMetres);
                 context.Set(new Aim());
-                context.Set(
-                    new Spawns(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            180f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        ),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            flank,
-                            90f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(Spawns.Facing(ground, enemyYaw: 180f, flank: true));
             }
         )
             .WaitUntil(
@@ -75,19 +52,7 @@ internal static partial class HudScenarios
             )
             .Do(
                 "open the HUD behind the player and lay the gun on the enemy's front",
-                context =>
-                {
-                    var player = Player(context);
-                    var services = new GameObject("Panels");
-                    services.AddComponent<UXmlUIManager>();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var aiming = camera.AddComponent<AimingCamera>();
-                    aiming.From = player.Body.Transform;
-                    aiming.Target = () => AimPoint(context);
-                    VehicleHud.Open(player.Root);
-                    LayOn(context, new Vector2(0f, 1.0f), onFlank: false);
-                }
+                context => OpenHudAndLay(context, new Vector2(0f, 1.0f))
             )
             .WaitUntil("the HUD is up", _ => Crosshair() is not null)
             .WaitUntil("the gun is laid on the enemy's front", Laid, 20)

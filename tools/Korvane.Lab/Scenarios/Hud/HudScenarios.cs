@@ -68,22 +68,8 @@ internal static partial class HudScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
-                var player = ground.SpawnPoint(0f, -40f);
-                var enemy = ground.SpawnPoint(0f, -40f + RangeMetres);
                 context.Set(new Aim());
-                context.Set(
-                    new Spawns(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            90f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(Spawns.Facing(ground, enemyYaw: 90f));
             }
         )
             .WaitUntil("both tanks are built from their package", BothBuilt, 600)
@@ -91,16 +77,8 @@ internal static partial class HudScenarios
                 "open the HUD behind the player and lay the gun on the enemy",
                 context =>
                 {
-                    var player = Player(context);
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var aiming = camera.AddComponent<AimingCamera>();
-                    aiming.From = player.Body.Transform;
-                    aiming.Target = () => AimPoint(context);
-                    VehicleHud.Open(player.Root);
-                    LayOn(context, new Vector2(0f, 1.1f), onFlank: false);
-                    player.Root.MainGun!.OnBulletFired.AddListener(_ => shots++);
+                    OpenHudAndLay(context, new Vector2(0f, 1.1f));
+                    Player(context).Root.MainGun!.OnBulletFired.AddListener(_ => shots++);
                 }
             )
             .WaitUntil("the gun is laid on the enemy", Laid, 20)
@@ -183,39 +161,14 @@ internal static partial class HudScenarios
                 GameDataManager.DispersionMode = true;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
-                var player = ground.SpawnPoint(0f, -40f);
-                var enemy = ground.SpawnPoint(0f, -40f + RangeMetres);
                 context.Set(new Aim());
-                context.Set(
-                    new Spawns(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            90f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(Spawns.Facing(ground, enemyYaw: 90f));
             }
         )
             .WaitUntil("both tanks are built from their package", BothBuilt, 600)
             .Do(
                 "open the HUD behind the player and lay the gun on the enemy",
-                context =>
-                {
-                    var player = Player(context);
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var aiming = camera.AddComponent<AimingCamera>();
-                    aiming.From = player.Body.Transform;
-                    aiming.Target = () => AimPoint(context);
-                    VehicleHud.Open(player.Root);
-                    LayOn(context, new Vector2(0f, 1.1f), onFlank: false);
-                }
+                context => OpenHudAndLay(context, new Vector2(0f, 1.1f))
             )
             .WaitUntil("the gun is laid on the enemy", Laid, 20)
             .WaitUntil(
@@ -303,6 +256,28 @@ internal static partial class HudScenarios
         Task<LabTank>? Flank = null
     )
     {
+        /// <summary>
+        /// The player's tank at the near end of the range and an enemy <see cref="RangeMetres"/>
+        /// ahead, turned by <paramref name="enemyYaw"/>; with <paramref name="flank"/>, a second
+        /// enemy beside it showing its side.
+        /// </summary>
+        public static Spawns Facing(ProvingGround ground, float enemyYaw, bool flank = false) =>
+            new(
+                LabTank.SpawnAsync(Brann, ground.SpawnPoint(0f, -40f), 0f, CancellationToken.None),
+                EnemyAt(ground, 0f, enemyYaw),
+                flank ? EnemyAt(ground, FlankOffsetMetres, 90f) : null
+            );
+
+        private static Task<LabTank> EnemyAt(ProvingGround ground, float x, float yaw) =>
+            LabTank.SpawnAsync(
+                Brann,
+                ground.SpawnPoint(x, -40f + RangeMetres),
+                yaw,
+                CancellationToken.None,
+                InstanceNetType.Bot,
+                team: 1
+            );
+
         /// <summary>The player's tank, driven through the battle camera, and an enemy far ahead at <paramref name="enemyZ"/>.</summary>
         public static Spawns SightRange(ProvingGround ground, float enemyZ) =>
             new(
@@ -415,6 +390,23 @@ internal static partial class HudScenarios
 
     private static TankUICrosshairComponent? Crosshair() =>
         VehicleHud.Child<TankUICrosshairComponent>(UXmlUIEnum.TANK_UI);
+
+    /// <summary>
+    /// Opens the HUD over the player's tank, seen from a camera behind it that looks at the point
+    /// aimed at, and lays the gun on <paramref name="point"/> of the enemy's front.
+    /// </summary>
+    private static void OpenHudAndLay(ScenarioContext context, Vector2 point)
+    {
+        var player = Player(context);
+        new GameObject("Panels").AddComponent<UXmlUIManager>();
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>();
+        var aiming = camera.AddComponent<AimingCamera>();
+        aiming.From = player.Body.Transform;
+        aiming.Target = () => AimPoint(context);
+        VehicleHud.Open(player.Root);
+        LayOn(context, point, onFlank: false);
+    }
 
     private static LabTank Player(ScenarioContext context) =>
         context.Get<Spawns>().Player.GetAwaiter().GetResult();

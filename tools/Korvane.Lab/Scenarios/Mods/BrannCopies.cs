@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Korvane.Battle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Shell;
 
 namespace Korvane.Lab.Scenarios.Mods;
@@ -132,4 +134,32 @@ internal static class BrannCopies
             )
             .Wait(0.5)
             .Do("pick " + what, _ => StartScenarios.Click(StripCard(vehicleName)!));
+
+    /// <summary>
+    /// Picks <paramref name="vehicleName"/> from the strip, waits for it on the turntable and
+    /// takes it into a skirmish with one bot a side on the first map, until the field is ready
+    /// and <paramref name="deployed"/> holds.
+    /// </summary>
+    public static Scenario IntoOneBotSkirmish(
+        this Scenario scenario,
+        string vehicleName,
+        string what,
+        Func<ScenarioContext, bool> deployed
+    ) =>
+        scenario
+            .PickFromStrip(vehicleName, what)
+            .WaitUntil(
+                what + " is on the turntable",
+                _ =>
+                    GarageManager.Instance?.GetShownVehicle()?.vehicleInfo?.vehicleName
+                    == vehicleName,
+                120
+            )
+            .ToSkirmishSetUp()
+            .OneBotASideOnFirstMap()
+            .StartAndDeploy(
+                _ => GameModeManager.Instance?.IsBattleEnvReady == true,
+                deployed,
+                BattleWatch.MapLoadSeconds
+            );
 }

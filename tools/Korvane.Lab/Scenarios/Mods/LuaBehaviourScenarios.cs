@@ -26,7 +26,6 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// </summary>
 internal static class LuaBehaviourScenarios
 {
-    private const double MapLoadSeconds = 600;
     private const string CopyVehicle = "lab_tracker";
     private const string CopyModel = "3c8e1f5a-9b2d-4e7f-a1c3-5d7e9f1b3a25";
 
@@ -49,28 +48,17 @@ internal static class LuaBehaviourScenarios
     private static VehicleInitSystem? VehicleAPIPlayer() =>
         Korvane.Scripting.VehicleAPI.GetPlayerVehicle() as VehicleInitSystem;
 
-    private sealed class Watch
+    private sealed class Watch : BattleWatch
     {
-        public int MainSpawns;
-        public readonly List<string> Feed = [];
         public readonly List<string> Centre = [];
         public readonly List<BaseInitSystem> Loaded = [];
 
-        public void Listen()
+        public override void Listen()
         {
+            base.Listen();
             Korvane.Scripting.GameAPI.RegisterVehicleLoadedEvent(Loaded.Add);
             Korvane.Scripting.GameAPI.RegisterVehicleGameObjectDestroyedEvent(v =>
                 Loaded.Remove(v)
-            );
-            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-            {
-                if (e.IsMainPlayer)
-                {
-                    MainSpawns++;
-                }
-            });
-            KRVEventManager.AddListener<GameModeInformationEvent>(e =>
-                Feed.Add(e.Information ?? string.Empty)
             );
             KRVEventManager.AddListener<GameModeCenterInformationEvent>(e =>
                 Centre.Add(e.Information ?? string.Empty)
@@ -135,20 +123,10 @@ internal static class LuaBehaviourScenarios
                 }
             )
             .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .PickFromStrip(CopyVehicle, "the copy")
-            .WaitUntil(
-                "the copy is on the turntable",
-                _ =>
-                    GarageManager.Instance?.GetShownVehicle()
-                        is { vehicleInfo.vehicleName: CopyVehicle },
-                120
-            )
-            .ToSkirmishSetUp()
-            .OneBotASideOnFirstMap()
-            .StartAndDeploy(
-                _ => GameModeManager.Instance?.IsBattleEnvReady == true,
-                context => context.Get<Watch>().MainSpawns == 1,
-                MapLoadSeconds
+            .IntoOneBotSkirmish(
+                CopyVehicle,
+                "the copy",
+                context => context.Get<Watch>().MainSpawns == 1
             )
             .WaitUntil(
                 "the tracker runs on the player's turret, idle until asked",

@@ -19,7 +19,6 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// </summary>
 internal static class LuaModeScenarios
 {
-    private const double MapLoadSeconds = 600;
     private const string Title = "King of the Hill";
 
     /// <summary>The options as the player sets them: a short time limit plays to a result soon.</summary>
@@ -73,32 +72,21 @@ internal static class LuaModeScenarios
     private static double Hill(string field) =>
         Running()?.GetLuaClassInstance()?.GetNumber(field) ?? double.NaN;
 
-    private sealed class Watch
+    private sealed class Watch : BattleWatch
     {
         public int Results;
         public bool? Victory;
-        public int MainSpawns;
         public int Scores;
-        public readonly List<string> Feed = [];
 
-        public void Listen()
+        public override void Listen()
         {
+            base.Listen();
             KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(e =>
             {
                 Results++;
                 Victory = e.IsVictory;
             });
-            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-            {
-                if (e.IsMainPlayer)
-                {
-                    MainSpawns++;
-                }
-            });
             KRVEventManager.AddListener<Korvane.Battle.ModeUpdateScoreEvent>(_ => Scores++);
-            KRVEventManager.AddListener<GameModeInformationEvent>(e =>
-                Feed.Add(e.Information ?? string.Empty)
-            );
         }
     }
 
@@ -131,7 +119,7 @@ internal static class LuaModeScenarios
             .WaitUntil(
                 "Play takes clicks",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_PlayButton")),
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Do(
                 "open the mod hub",
@@ -188,7 +176,7 @@ internal static class LuaModeScenarios
                 _ =>
                     UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL) == true
                     && HillCardChosen(),
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .WaitUntil(
                 "the choice has scrolled the hill's card into view",
@@ -262,7 +250,7 @@ internal static class LuaModeScenarios
             .StartAndDeploy(
                 _ => Running() is not null && GameModeManager.Instance?.IsBattleEnvReady == true,
                 context => context.Get<Watch>().MainSpawns == 1,
-                MapLoadSeconds,
+                BattleWatch.MapLoadSeconds,
                 "King of the Hill"
             )
             .Check(
@@ -281,7 +269,7 @@ internal static class LuaModeScenarios
             .WaitUntil(
                 "the script's bots are on the field beside the player",
                 _ => Running()?.Field?.VehicleCount >= 3,
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Wait(3)
             .Screenshot("lua-mode-battle")
@@ -349,7 +337,7 @@ internal static class LuaModeScenarios
                     return GarageManager.Instance?.inGarage.value == true
                         && !GameModeManager.HasActiveGameMode;
                 },
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Screenshot("lua-mode-garage");
 }

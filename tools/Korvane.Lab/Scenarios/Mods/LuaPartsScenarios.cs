@@ -20,7 +20,6 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// </summary>
 internal static class LuaPartsScenarios
 {
-    private const double MapLoadSeconds = 600;
     private const string CopyVehicle = "lab_parts";
     private const string CopyModel = "8d4f2b6e-1a3c-4e5f-9b7d-2c6e8a0f4b13";
 
@@ -63,26 +62,6 @@ internal static class LuaPartsScenarios
         yield return SceneCarriesBehaviour();
     }
 
-    private sealed class Watch
-    {
-        public int MainSpawns;
-        public readonly List<string> Feed = [];
-
-        public void Listen()
-        {
-            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-            {
-                if (e.IsMainPlayer)
-                {
-                    MainSpawns++;
-                }
-            });
-            KRVEventManager.AddListener<GameModeInformationEvent>(e =>
-                Feed.Add(e.Information ?? string.Empty)
-            );
-        }
-    }
-
     private static VehicleInitSystem? Player() =>
         Korvane.Scripting.VehicleAPI.GetPlayerVehicle() as VehicleInitSystem;
 
@@ -111,21 +90,11 @@ internal static class LuaPartsScenarios
                     WriteCopy(Path.Combine(data, "mods", CopyVehicle));
                 }
             )
-            .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .PickFromStrip(CopyVehicle, "the assembled copy")
-            .WaitUntil(
-                "the copy is on the turntable",
-                _ =>
-                    GarageManager.Instance?.GetShownVehicle()
-                        is { vehicleInfo.vehicleName: CopyVehicle },
-                120
-            )
-            .ToSkirmishSetUp()
-            .OneBotASideOnFirstMap()
-            .StartAndDeploy(
-                _ => GameModeManager.Instance?.IsBattleEnvReady == true,
-                context => context.Get<Watch>().MainSpawns == 1,
-                MapLoadSeconds
+            .Do("watch the battle", context => context.Set(new BattleWatch()).Listen())
+            .IntoOneBotSkirmish(
+                CopyVehicle,
+                "the assembled copy",
+                context => context.Get<BattleWatch>().MainSpawns == 1
             )
             .WaitUntil(
                 "both parts' behaviours run on the vehicle",
@@ -142,7 +111,7 @@ internal static class LuaPartsScenarios
                 "each has its part's value and the vehicle; the feed names both",
                 context =>
                 {
-                    var feed = context.Get<Watch>().Feed;
+                    var feed = context.Get<BattleWatch>().Feed;
                     context.Note("feed: " + string.Join(" | ", feed));
                     var parts = Beacons()
                         .Select(b => b.GetClassInstance()!.GetString("part"))
@@ -209,7 +178,7 @@ internal static class LuaPartsScenarios
                     WriteMap(Path.Combine(data, "mods", "map-beaconford"));
                 }
             )
-            .Do("watch the battle", context => context.Set(new Watch()).Listen())
+            .Do("watch the battle", context => context.Set(new BattleWatch()).Listen())
             .ToSkirmishSetUp()
             .WaitUntil(
                 "the set-up shows its rows",
@@ -224,8 +193,8 @@ internal static class LuaPartsScenarios
             .Do("pick " + CopyMap, _ => StartScenarios.Click(SetUpControls.MapRowNamed(CopyMap)!))
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
-                context => context.Get<Watch>().MainSpawns == 1,
-                MapLoadSeconds
+                context => context.Get<BattleWatch>().MainSpawns == 1,
+                BattleWatch.MapLoadSeconds
             )
             .Check(
                 "the copied map's scene is the one loaded: its object is there",
@@ -245,7 +214,8 @@ internal static class LuaPartsScenarios
             )
             .WaitUntil(
                 "it hears every frame, and after eight seconds' worth it names its object in the feed",
-                context => context.Get<Watch>().Feed.Contains("the old mill stands at LuaBeacon"),
+                context =>
+                    context.Get<BattleWatch>().Feed.Contains("the old mill stands at LuaBeacon"),
                 30
             )
             .Wait(0.5)

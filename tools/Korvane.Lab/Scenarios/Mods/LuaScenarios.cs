@@ -19,8 +19,6 @@ namespace Korvane.Lab.Scenarios.Mods;
 /// </summary>
 internal static class LuaScenarios
 {
-    private const double MapLoadSeconds = 600;
-
     /// <summary>Each hostile script, what it does in its hook, and the fragments of the line that stops it.</summary>
     private static readonly (string File, string Hook, string Body, string[] Line)[] Hostile =
     [
@@ -224,23 +222,9 @@ internal static class LuaScenarios
         return true;
     }
 
-    private sealed class Battle
+    private sealed class Battle : BattleWatch
     {
-        public int Started;
-        public int MainSpawns;
         public double TicksAtStart;
-
-        public void Listen()
-        {
-            KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
-            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-            {
-                if (e.IsMainPlayer)
-                {
-                    MainSpawns++;
-                }
-            });
-        }
     }
 
     private static Scenario SandboxHolds()
@@ -280,7 +264,7 @@ internal static class LuaScenarios
             .StartAndDeploy(
                 context => context.Get<Battle>().Started == 1,
                 context => context.Get<Battle>().MainSpawns == 1,
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Do(
                 "note the sound script's count",

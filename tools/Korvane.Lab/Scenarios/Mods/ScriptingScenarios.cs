@@ -40,19 +40,14 @@ internal static class ScriptingScenarios
             ?.Entity?.Get<Korvane.Ui.Battle.Identity.Identity>()
             ?.IsHidden();
 
-    /// <summary>Game seconds the map may take to load.</summary>
-    private const double MapLoadSeconds = 600;
-
     public static IEnumerable<Scenario> All()
     {
         yield return Battle();
     }
 
     /// <summary>What the script saw and made.</summary>
-    private sealed class Script
+    private sealed class Script : BattleWatch
     {
-        public int Started;
-        public int MainSpawns;
         public readonly List<BaseInitSystem> Loaded = [];
         public IBattleVehicle? Enemy;
 
@@ -109,16 +104,9 @@ internal static class ScriptingScenarios
             }
         }
 
-        public void Listen()
+        public override void Listen()
         {
-            KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
-            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
-            {
-                if (e.IsMainPlayer)
-                {
-                    MainSpawns++;
-                }
-            });
+            base.Listen();
             OnLoaded = Loaded.Add;
             GameAPI.RegisterVehicleLoadedEvent(OnLoaded);
         }
@@ -177,7 +165,7 @@ internal static class ScriptingScenarios
             .StartAndDeploy(
                 context => context.Get<Script>().Started == 1,
                 context => context.Get<Script>().MainSpawns == 1,
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Check(
                 "the script finds the player's tank and team",
@@ -217,7 +205,7 @@ internal static class ScriptingScenarios
             .WaitUntil(
                 "the scripted enemy is built ahead of the player",
                 context => context.Get<Script>().Enemy is { IsAlive: true },
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Check(
                 "the hub heard the enemy load and it fights for the other side",
@@ -327,7 +315,7 @@ internal static class ScriptingScenarios
                                 }
                             },
                         },
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Do(
                 "note where the training target stands",
@@ -423,7 +411,7 @@ internal static class ScriptingScenarios
                         && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
                         && !GameModeManager.HasActiveGameMode;
                 },
-                MapLoadSeconds
+                BattleWatch.MapLoadSeconds
             )
             .Screenshot("scripting-garage-after");
 }

@@ -151,6 +151,8 @@ internal static class ShipScenarios
                     }
                 }
             )
+            .WaitUntil("the deck goes under", c => Ship(c).Body.Position.Y < -2.5f, 40)
+            .Screenshot("ship-sinking")
             .WaitUntil("it sinks", c => Ship(c).Body.Position.Y < -12f, 40)
             .Do(
                 "note the sinking",

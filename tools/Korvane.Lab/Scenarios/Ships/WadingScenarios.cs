@@ -1,5 +1,6 @@
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Water;
 using Korvane.Lab.Scenarios.Driving;
 using Korvane.Ocean;
 using Korvane.Vehicle;
@@ -65,6 +66,16 @@ internal static class WadingScenarios
                     return speed > 7.5f && speed < 0.9f * drySpeed;
                 }
             )
+            .Check(
+                "the player's tank stirs the water it fords through",
+                c =>
+                {
+                    var stir = TankScenarios.Tank(c).Drive.Water.Stirs.Single();
+                    TankScenarios.Note(c, $"stirring at {stir.Weight:0.00}");
+                    return !stir.IsSleeping
+                        && OceanManager.Sea!.GetComponent<OceanSurface>()!.Field.RippleCount > 0;
+                }
+            )
             .Screenshot("tank-fording")
             .Release(Key.W)
             .Do(
@@ -73,6 +84,7 @@ internal static class WadingScenarios
             )
             .Wait(1)
             .Check("it is drowning", c => TankScenarios.Tank(c).Drive.Water.IsDrowning.value)
+            .Screenshot("tank-drowning")
             .Wait(8)
             .Check("8 s under, it still lives", c => !TankScenarios.Tank(c).Root.IsDestroyed)
             .Wait(3)
@@ -84,6 +96,7 @@ internal static class WadingScenarios
                     return root.IsDestroyed && root.DeadActionType == EDeadActionType.Drown;
                 }
             )
+            .Screenshot("tank-drowned")
             .Do("the sea is closed", _ => OceanManager.Clear());
     }
 }

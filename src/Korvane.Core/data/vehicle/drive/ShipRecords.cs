@@ -103,8 +103,41 @@ public sealed class PassiveWaterInteractParameter
     public string[] drowningCheckPointPaths = [];
     public float drag = 0.75f;
 
+    /// <summary>Where the vehicle stirs the water it drives through; none gives a tracked vehicle one at its centre of gravity.</summary>
+    public List<PassiveWaterInteractSpherePoint> interactSpherePoints = [];
+
     public float GetMaxDrownSurvivalTime() =>
         isOverrideMaxDrownSurvivalTime
             ? overrideMaxDrownSurvivalTime
             : DefaultMaxDrownSurvivalSeconds;
+}
+
+/// <summary>Where a land vehicle's stir of the water is centred.</summary>
+public enum EPassiveWaterInteractPointType
+{
+    CenterOfGravityPoint = 0,
+    CustomPoints = 1,
+}
+
+/// <summary>A place where a land vehicle stirs the water, and how hard at each speed.</summary>
+public sealed class PassiveWaterInteractSpherePoint
+{
+    public EPassiveWaterInteractPointType interactPointType;
+
+    /// <summary>The vehicle's objects the stir follows, with custom points.</summary>
+    public List<string> interactPointPaths = [];
+
+    /// <summary>Metres the stirred water reaches.</summary>
+    public float radius = 3f;
+
+    /// <summary>The speed (the drive's units) at which the curve reaches its end.</summary>
+    public float maxVelocity = 30f;
+
+    public float maxInteractStrength = 5f;
+
+    /// <summary>Share of the strength at each share of <see cref="maxVelocity"/>: an eased rise from 0 to 1.</summary>
+    public Curve velocityInteractStrengthCurve = new(
+        new Keyframe(0f, 0f, 0f, 0f),
+        new Keyframe(1f, 1f, 0f, 0f)
+    );
 }

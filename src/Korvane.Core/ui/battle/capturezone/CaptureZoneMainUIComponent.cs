@@ -16,6 +16,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Scripting;
+using Korvane.Ui.Replay;
 
 namespace Korvane.Ui.Battle.CaptureZone;
 
@@ -35,6 +36,9 @@ public sealed class CaptureZoneMainUIComponent
 
     /// <summary>A marker's size on the canvas; the list's items are larger.</summary>
     public static readonly Vector2 MarkerSize = new(120f, 24f);
+
+    /// <summary>Canvas pixels a marker keeps from a HUD panel or a nameplate.</summary>
+    const float PanelMargin = 6f;
 
     // Kept between frames, so placing the markers allocates nothing.
     readonly List<ShownMarker> _shown = [];
@@ -468,7 +472,7 @@ public sealed class CaptureZoneMainUIComponent
         _shown.Clear();
         _panels.Clear();
         bool covered = HudPanels.Collect(_panels, UiSystem.ScreenSize.Y);
-        StepBack(covered);
+        StepBack(covered || GameMainInternalDamageReplayUIComponent.IsReplaying.value);
         Vector3 eye = camera.Transform.Position;
         foreach (ZoneUIEntry entry in _zoneUIs)
         {
@@ -510,20 +514,50 @@ public sealed class CaptureZoneMainUIComponent
         // The zone list and the pick bar are panels of this canvas, drawn over the markers.
         AddPanel(View?.zoneList?.Transform.Parent?.GameObject);
         AddPanel(View?.capturePickBar);
+        // A marker never covers a vehicle's name, the cards of the other canvases or the x-ray
+        // inset, whose picture is drawn by a camera under the interface.
+        Identity.Identity.CollectPlates(_panels, UiSystem.ScreenSize.Y);
+        HudPanels.CollectCanvases(_panels, UiCanvas.Of(_shown[0].Entry.Root), UiSystem.ScreenSize);
+        if (GameMainInternalDamageReplayUIComponent.IsReplaying.value)
+        {
+            _panels.Add(ReplayInset(UiSystem.ScreenSize, scale));
+        }
+        // Room round each panel and plate, so that a marker beside one does not touch it.
+        float margin = PanelMargin * scale;
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            UiRect r = _panels[i];
+            _panels[i] = new UiRect(
+                r.X - margin,
+                r.Y - margin,
+                r.Width + 2 * margin,
+                r.Height + 2 * margin
+            );
+        }
         ReadOnlySpan<UiRect> panels = CollectionsMarshal.AsSpan(_panels);
-        MarkerSpread.KeepClear(anchors, size, panels, UiSystem.ScreenSize);
-        MarkerSpread.Spread(anchors, size);
-        // A marker lifted clear of another may have risen onto a panel.
-        MarkerSpread.KeepClear(anchors, size, panels, UiSystem.ScreenSize);
+        MarkerSpread.Place(anchors, size, panels, UiSystem.ScreenSize);
         for (int i = 0; i < _shown.Count; i++)
         {
             _shown[i].Entry.Root.Transform.Position = new Vector3(_anchors[i], 0f);
         }
     }
 
+    /// <summary>The x-ray inset with its caption, in screen pixels from the bottom left.</summary>
+    static UiRect ReplayInset(Vector2 screen, float scale)
+    {
+        Vector4 inset = GameMainInternalDamageReplayUIComponent.InsetRect;
+        return new UiRect(
+            inset.X * screen.X,
+            inset.Y * screen.Y,
+            inset.Z * screen.X,
+            inset.W * screen.Y + GameMainInternalDamageReplayUIComponent.CaptionHeight * scale
+        );
+    }
+
     /// <summary>
     /// While a list, map or menu is open over the battle the zone list and the markers make way
-    /// for it: this canvas is drawn over the battle's other panels.
+    /// for it: this canvas is drawn over the battle's other panels. The zone list also makes way
+    /// for the x-ray inset while it plays.
     /// </summary>
     void StepBack(bool covered)
     {

@@ -90,6 +90,43 @@ public static class MarkerSpread
         }
     }
 
+    /// <summary>
+    /// Places markers given nearest first: each is kept on the screen and off the panels, stacked
+    /// clear of the nearer ones, and then, nearest first again, moved off any panel the stacking
+    /// lifted it onto without landing on a marker already placed. No two boxes overlap, nor a
+    /// box and a panel, wherever a free place is found.
+    /// </summary>
+    public static void Place(
+        Span<Vector2> anchors,
+        Vector2 size,
+        ReadOnlySpan<UiRect> panels,
+        Vector2 screen
+    )
+    {
+        KeepClear(anchors, size, panels, screen);
+        Spread(anchors, size);
+        s_obstacles.Clear();
+        foreach (UiRect panel in panels)
+        {
+            s_obstacles.Add(panel);
+        }
+        for (int i = 0; i < anchors.Length; i++)
+        {
+            KeepClear(
+                anchors.Slice(i, 1),
+                size,
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_obstacles),
+                screen
+            );
+            s_obstacles.Add(new UiRect(anchors[i].X - size.X / 2, anchors[i].Y, size.X, size.Y));
+        }
+    }
+
+    [ThreadStatic]
+    static List<UiRect>? t_obstacles;
+
+    static List<UiRect> s_obstacles => t_obstacles ??= [];
+
     static bool IsClear(Vector2 anchor, Vector2 size, ReadOnlySpan<UiRect> panels)
     {
         UiRect box = new(anchor.X - size.X / 2, anchor.Y, size.X, size.Y);

@@ -418,12 +418,26 @@ public sealed class Identity
             return;
         }
         float scale = NameplateLayer.Current?.Scale ?? 1f;
-        Place(
-            plate,
-            Anchor(owner, camera, scale, HeightOf(plate)) is { } at
-                ? at - new Vector2(0, StackLift(at, DepthOf(owner, camera), camera, scale))
-                : BehindCamera
-        );
+        float height = HeightOf(plate);
+        Vector2 place = BehindCamera;
+        if (Anchor(owner, camera, scale, height) is { } at)
+        {
+            place = at - new Vector2(0, StackLift(at, DepthOf(owner, camera), camera, scale));
+            // Lifted clear of nearer plates, a plate may have risen onto the x-ray inset.
+            if (
+                UnderReplayInset(
+                    new Vector2(place.X * scale, camera.PixelSize.Y - place.Y * scale),
+                    new Vector2(PlateHalfWidth * 2, height) * scale,
+                    camera.PixelSize,
+                    GameMainInternalDamageReplayUIComponent.IsReplaying.value,
+                    scale
+                )
+            )
+            {
+                place = BehindCamera;
+            }
+        }
+        Place(plate, place);
         if (owner.IsAlive)
         {
             _buffs ??= owner.GameObject.GetComponent<VehicleArmour>()?.GetBuffContainer();
@@ -448,8 +462,10 @@ public sealed class Identity
             screen.Z > 0
             && !UnderReplayInset(
                 new Vector2(screen.X, screen.Y),
+                new Vector2(PlateHalfWidth * 2, height) * scale,
                 camera.PixelSize,
-                GameMainInternalDamageReplayUIComponent.IsReplaying.value
+                GameMainInternalDamageReplayUIComponent.IsReplaying.value,
+                scale
             );
         Vector2 layer = camera.PixelSize / scale;
         return shown
@@ -530,20 +546,72 @@ public sealed class Identity
     }
 
     /// <summary>
-    /// Whether a plate at <paramref name="screen"/> (pixels from the bottom left) would lie over
-    /// the x-ray inset while it plays: the inset is drawn by a camera under the interface, so a
-    /// plate there would sit on the see-through vehicle as though it named it.
+    /// Whether a plate hung from <paramref name="screen"/> (pixels from the bottom left), of
+    /// <paramref name="plate"/> pixels, would lie over any part of the x-ray inset or its caption
+    /// while it plays: the inset is drawn by a camera under the interface, so a plate there would
+    /// sit on the see-through vehicle as though it named it. <paramref name="scale"/> is the
+    /// interface's pixels per layer pixel, which the caption's height follows.
     /// </summary>
-    public static bool UnderReplayInset(Vector2 screen, Vector2 size, bool replaying)
+    public static bool UnderReplayInset(
+        Vector2 screen,
+        Vector2 plate,
+        Vector2 size,
+        bool replaying,
+        float scale = 1f
+    )
     {
         if (!replaying || size.X <= 0 || size.Y <= 0)
         {
             return false;
         }
         Vector4 inset = GameMainInternalDamageReplayUIComponent.InsetRect;
-        float x = screen.X / size.X;
-        float y = screen.Y / size.Y;
-        return x >= inset.X && x <= inset.X + inset.Z && y >= inset.Y && y <= inset.Y + inset.W;
+        float left = inset.X * size.X;
+        float right = (inset.X + inset.Z) * size.X;
+        float bottom = inset.Y * size.Y;
+        float top =
+            (inset.Y + inset.W) * size.Y
+            + GameMainInternalDamageReplayUIComponent.CaptionHeight * scale;
+        return screen.X + plate.X / 2 > left
+            && screen.X - plate.X / 2 < right
+            && screen.Y + plate.Y > bottom
+            && screen.Y < top;
+    }
+
+    /// <summary>
+    /// Adds the screen rectangle of every plate on show, in pixels from the bottom left of a
+    /// screen <paramref name="screenHeight"/> pixels high, for marks drawn over the battle that
+    /// must not cover a vehicle's name.
+    /// </summary>
+    public static void CollectPlates(List<Engine.Ui.UiRect> into, float screenHeight)
+    {
+        float scale = NameplateLayer.Current?.Scale ?? 1f;
+        for (int i = 0; i < GlobalTeamList.Count; i++)
+        {
+            Identity identity = GlobalTeamList[i];
+            if (
+                identity.isDestroyed
+                || identity._visibleStatus.value != IdentityVisibleStatus.Shown
+                || identity.vehicleInfoGo is not { } plate
+                || !plate.Displayed
+            )
+            {
+                continue;
+            }
+            Vector2 at = identity.PlatePosition;
+            if (at == BehindCamera || at == Parked)
+            {
+                continue;
+            }
+            float height = HeightOf(plate);
+            into.Add(
+                new Engine.Ui.UiRect(
+                    (at.X - PlateHalfWidth) * scale,
+                    screenHeight - at.Y * scale,
+                    PlateHalfWidth * 2 * scale,
+                    height * scale
+                )
+            );
+        }
     }
 
     /// <summary>Moves a plate by its transform: placement changes no layout.</summary>

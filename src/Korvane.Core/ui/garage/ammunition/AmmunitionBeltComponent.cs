@@ -293,9 +293,14 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
         head.AddClass("am-group-head");
         var titleLabel = new Label { Text = title };
         titleLabel.AddClass("am-group-title");
+        // The remainder alone ("0 / 120") reads as nothing loaded; the caption says it counts
+        // the rounds no shell has taken yet.
+        var caption = new Label { Text = LocalizationManager.Get("AmmoUnassigned") };
+        caption.AddClass("am-group-remain-caption");
         var remain = new Label { Text = "" };
         remain.AddClass("am-group-remain");
         head.Add(titleLabel);
+        head.Add(caption);
         head.Add(remain);
         var belt = new ScrollView();
         belt.AddClass("am-belt");
