@@ -1,4 +1,4 @@
-using Korvane.Audio;
+using Korvane.Combat.Sound;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio.Mixing;
 using Korvane.Engine.Scenes;
@@ -149,11 +149,7 @@ public abstract class WeaponStateBase
     protected void PlaySound(EWeaponSoundType soundType)
     {
         EventReference reference = GetSoundEventReference(soundType);
-        if (
-            reference.IsNull
-            || !SoundEventManager.IsValid
-            || SoundEventManager.Instance is not { } audio
-        )
+        if (reference.IsNull || CombatSounds.Current is not { } audio)
         {
             return;
         }
@@ -161,34 +157,26 @@ public abstract class WeaponStateBase
         if (soundType is EWeaponSoundType.ReloadSound or EWeaponSoundType.EmptyReloadSound)
         {
             _reloadEventLoaded = false;
-            audio.PostEvent(
+            audio.PlayAttached(
                 reference,
-                model.Position,
+                model,
                 instance =>
                 {
                     _reloadEventInstance = instance;
                     _reloadEventLoaded = true;
-                    if (model.IsAlive)
-                    {
-                        audio.AttachInstanceToGameObject(instance, model);
-                    }
                 }
             );
             return;
         }
-        audio.AsyncPlayOneShot(reference, model.Position);
+        audio.PlayOneShot(reference, model.Position);
     }
 
     /// <summary>Stops the reload loop with its fade-out, when one plays.</summary>
     protected void StopReloadSound()
     {
-        if (
-            _reloadEventLoaded
-            && _reloadEventInstance.IsValid
-            && SoundEventManager.Instance is { } audio
-        )
+        if (_reloadEventLoaded && _reloadEventInstance.IsValid && CombatSounds.Current is { } audio)
         {
-            audio.StopReleaseEvent(_reloadEventInstance, immediate: false);
+            audio.StopWithFadeOut(_reloadEventInstance);
         }
         _reloadEventInstance = default;
         _reloadEventLoaded = false;
