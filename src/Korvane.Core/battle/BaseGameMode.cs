@@ -52,6 +52,9 @@ public abstract class BaseGameMode : Kinds.Soldier.Weapons.IArmyWeaponRules
 
     public virtual bool CanShowTeam() => true;
 
+    /// <summary>Whether the vehicle pick panel offers to watch the battle through the observer.</summary>
+    public virtual bool IsObEnabled() => false;
+
     /// <summary>Seconds of battle so far; 0 before the battle starts.</summary>
     public virtual float GetGameTime() =>
         _startTime < 0 ? 0f : (float)(Engine.Timing.Clock.Time - _startTime);

@@ -51,9 +51,86 @@ public sealed class TerrainFarField
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>The point of the terrain whose ground and colour <paramref name="x"/>, <paramref name="z"/> repeats; itself inside the terrain.</summary>
-    public Vector2 Source(float x, float z) =>
-        new(Fold(x, _data.Size.X, Band), Fold(z, _data.Size.Z, Band));
+    /// <summary>
+    /// The point of the terrain whose ground and colour <paramref name="x"/>, <paramref name="z"/>
+    /// repeats; itself inside the terrain, and within the outer band on each axis that lies past
+    /// an edge. Near the edge it is the band mirrored; further out it wanders slowly over the band
+    /// in both directions at once, so the far ground neither repeats one column of the band
+    /// outward in streaks nor, where its cells grow wider than a fold, jumps between folds.
+    /// </summary>
+    public Vector2 Source(float x, float z)
+    {
+        var folded = new Vector2(Fold(x, _data.Size.X, Band), Fold(z, _data.Size.Z, Band));
+        float outside = DistanceOutside(x, z);
+        if (outside <= WanderStart * Band)
+        {
+            return folded;
+        }
+        float t = MathF.Min(
+            1f,
+            (outside - WanderStart * Band) / ((WanderFull - WanderStart) * Band)
+        );
+        float blend = t * t * (3f - 2f * t);
+        var wandered = new Vector2(Wander(x, z, _data.Size.X, 0), Wander(x, z, _data.Size.Z, 1));
+        return Vector2.Lerp(folded, wandered, blend);
+    }
+
+    /// <summary>Bands out from the edge where the source starts to wander, and where it wanders fully.</summary>
+    const float WanderStart = 1f;
+
+    const float WanderFull = 4f;
+
+    /// <summary>Wavelengths of the wandering, metres: wider than the far ground's widest cells but one.</summary>
+    static readonly float[] WanderWavelengths = [2400f, 900f];
+
+    static readonly float[] WanderWeights = [0.65f, 0.35f];
+
+    /// <summary>How far, metres, a source along an edge wanders from the point beside it (a quarter of a small terrain's side at most).</summary>
+    const float AlongEdgeWander = 400f;
+
+    /// <summary>
+    /// One axis of the wandering source: past an edge, a point across the outer band; along an
+    /// edge, the coordinate itself shifted by up to <see cref="AlongEdgeWander"/>.
+    /// </summary>
+    float Wander(float x, float z, float size, int axis)
+    {
+        float v = axis == 0 ? x : z;
+        float n = 0f;
+        for (int i = 0; i < WanderWavelengths.Length; i++)
+        {
+            float w = WanderWavelengths[i];
+            n +=
+                WanderWeights[i]
+                * (
+                    2f
+                        * ValueNoise(
+                            x / w + 31.7f * (axis + 1) + 5.3f * i,
+                            z / w - 23.9f * (axis + 1)
+                        )
+                    - 1f
+                );
+        }
+        float across = Band * (0.5f + 0.45f * n);
+        if (v <= 0f)
+        {
+            return across;
+        }
+        if (v >= size)
+        {
+            return size - across;
+        }
+        // Along an edge the coordinate is shifted, and it turns into the point across the band as
+        // it nears a corner, so the ground beyond an edge meets the ground beyond the corner.
+        float reach = MathF.Min(AlongEdgeWander, 0.25f * size);
+        float shifted = Math.Clamp(v + reach * n, 0f, size);
+        float toLow = Math.Clamp(v / reach, 0f, 1f);
+        float toHigh = Math.Clamp((size - v) / reach, 0f, 1f);
+        float low = toLow * toLow * (3f - 2f * toLow);
+        float high = toHigh * toHigh * (3f - 2f * toHigh);
+        shifted += (1f - low) * (across - shifted);
+        shifted += (1f - high) * (size - across - shifted);
+        return Math.Clamp(shifted, 0f, size);
+    }
 
     /// <summary>The ground's height at a local position; inside the terrain, the terrain's own.</summary>
     public float Height(float x, float z)

@@ -3,14 +3,17 @@ using Korvane.Battle;
 
 namespace Korvane.Core.Tests.Battle;
 
-/// <summary>A battle vehicle the test destroys, removes and credits by hand.</summary>
-internal sealed class TestVehicle(Vector3 position) : IBattleVehicle
+/// <summary>A battle vehicle the test finishes building, destroys, removes and credits by hand.</summary>
+internal sealed class TestVehicle(Vector3 position, bool built = true) : IBattleVehicle
 {
-    public bool IsAlive { get; private set; } = true;
+    public bool IsAlive { get; private set; } = built;
     public Vector3 Position { get; } = position;
     public event Action<IBattleVehicle>? Destroyed;
     public event Action<IBattleVehicle>? Removed;
     public event Action<IBattleVehicle, int, int>? TotalsChanged;
+
+    /// <summary>A vehicle still being built is not alive until its build finishes.</summary>
+    public void FinishBuilding() => IsAlive = true;
 
     public void Destroy()
     {
@@ -23,7 +26,10 @@ internal sealed class TestVehicle(Vector3 position) : IBattleVehicle
     public void Report(int damage, int destroyed) => TotalsChanged?.Invoke(this, damage, destroyed);
 }
 
-/// <summary>Builds a test vehicle for every player, except for the record "unbuildable".</summary>
+/// <summary>
+/// Builds a test vehicle for every player, except for the record "unbuildable"; the record
+/// "slow" gives a vehicle still being built.
+/// </summary>
 internal sealed class TestFactory : IBattleVehicleFactory
 {
     public List<(BattlePlayer Player, TestVehicle Vehicle)> Built { get; } = [];
@@ -34,7 +40,7 @@ internal sealed class TestFactory : IBattleVehicleFactory
         {
             return null;
         }
-        var vehicle = new TestVehicle(position);
+        var vehicle = new TestVehicle(position, built: player.VehicleGuid != "slow");
         Built.Add((player, vehicle));
         return vehicle;
     }

@@ -191,6 +191,31 @@ public sealed class CommanderGameModeTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_waits_for_vehicles_still_being_built_but_not_for_one_whose_build_failed()
+    {
+        Place(0, 0);
+        _mode.pickedVehicleInfo = new VehicleInfo { assetGuid = "slow" };
+        CommanderPreviewInfo late = Place(0, 50, Red);
+        CommanderPreviewInfo failed = Place(20, 50, Red);
+
+        _mode.curStage.Set(ECommanderStage.PlayMode);
+        _mode.OnLogicUpdated(0.25f);
+        Assert.True(_mode.IsAwaitingUnits);
+        Assert.Empty(_results);
+
+        VehicleOf(late).FinishBuilding();
+        _mode.OnLogicUpdated(0.25f);
+        Assert.True(_mode.IsAwaitingUnits);
+
+        // A failed build removes its vehicle, which never comes.
+        VehicleOf(failed).Remove();
+        _mode.OnLogicUpdated(0.25f);
+        Assert.False(_mode.IsAwaitingUnits);
+        Assert.Equal((1, 1, 1, 2), _mode.Score);
+        Assert.Empty(_results);
+    }
+
+    [Fact]
     public void A_units_position_follows_its_vehicle_while_alive()
     {
         CommanderPreviewInfo unit = Place(4, 4);

@@ -48,6 +48,40 @@ public sealed class TerrainFarRendererTests
         );
     }
 
+    [Theory]
+    [InlineData(100f, 1f)] // out past the north edge
+    [InlineData(250f, -1f)] // out past the south edge
+    public void Far_out_the_source_wanders_smoothly_instead_of_repeating_one_column_or_jumping_folds(
+        float along,
+        float outward
+    )
+    {
+        var data = Hills();
+        var field = new TerrainFarField(data);
+        float edge = outward > 0f ? data.Size.Z : 0f;
+        // Sampled as the far ground's coarse cells sample it, a few hundred metres apart.
+        var sources = new List<Vector2>();
+        for (float d = 1000f; d <= 5000f; d += 400f)
+        {
+            sources.Add(field.Source(along, edge + outward * d));
+        }
+        // Not one column of the band repeated outward, which draws as a streak.
+        Assert.True(sources.Max(s => s.X) - sources.Min(s => s.X) > 20f, string.Join(" ", sources));
+        // And no jump across the band between neighbours, which draws as a stretched stripe.
+        for (int i = 1; i < sources.Count; i++)
+        {
+            Assert.True(
+                MathF.Abs(sources[i].Y - sources[i - 1].Y) < 0.6f * field.Band,
+                string.Join(" ", sources)
+            );
+            Assert.InRange(
+                outward > 0f ? data.Size.Z - sources[i].Y : sources[i].Y,
+                0f,
+                field.Band
+            );
+        }
+    }
+
     [Fact]
     public void The_ring_reaches_out_round_the_terrain_in_its_material_with_a_hole_where_the_terrain_lies()
     {

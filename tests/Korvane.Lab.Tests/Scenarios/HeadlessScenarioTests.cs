@@ -63,6 +63,8 @@ public static class HeadlessScenarios
         // Its first half runs in a process of its own before the restart and the battle.
         ["garage-decal-turret"] = 35,
         ["observer-director"] = 25,
+        // A whole skirmish, with the director watched from its first pick.
+        ["observer-from-pick"] = 35,
         ["console-entity-assets"] = 25,
         ["scripting-battle"] = 20,
         ["replay-recorded"] = 20,

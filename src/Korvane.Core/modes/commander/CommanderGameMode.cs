@@ -64,6 +64,9 @@ public sealed class CommanderGameMode : BaseGameMode
     int _playerUid;
     bool _listening;
     bool _awaitingUnits;
+
+    /// <summary>Units' vehicles that are not alive and will not be: destroyed, or removed (a build that failed).</summary>
+    readonly HashSet<IBattleVehicle> _settledVehicles = [];
     bool _exited;
 
     /// <summary>A battle from the menus: <paramref name="map"/> loads when the manager starts the mode.</summary>
@@ -281,13 +284,17 @@ public sealed class CommanderGameMode : BaseGameMode
 
     /// <summary>
     /// Every unit is on the field, or has no vehicle to wait for: a unit whose vehicle could not
-    /// be built never comes, so the battle does not wait on it.
+    /// be built never comes, so the battle does not wait on it. A vehicle still being built is
+    /// waited for: a battle started before its units stood would count both sides as lost.
     /// </summary>
     bool AllUnitsOnField()
     {
         foreach (CommanderPreviewInfo info in previewInfoList)
         {
-            if (info.player is { Vehicle: not null, IsAlive: false, LifeCount: 0 })
+            if (
+                info.player?.Vehicle is { IsAlive: false } vehicle
+                && !_settledVehicles.Contains(vehicle)
+            )
             {
                 return false;
             }
@@ -486,6 +493,8 @@ public sealed class CommanderGameMode : BaseGameMode
         );
         if (bot.CreateVehicle(_vehicles, info.position, rotation) is { } vehicle)
         {
+            vehicle.Destroyed += v => _settledVehicles.Add(v);
+            vehicle.Removed += v => _settledVehicles.Add(v);
             VehicleLock.Toggle(true, vehicle);
         }
         else

@@ -113,6 +113,8 @@ public sealed class HistoricalGameMode : OfflineBattleMode
 
     public override string GetModeDescription() => ModeDescription;
 
+    public override bool IsObEnabled() => true;
+
     /// <summary>The player picks from his side's vehicles, whatever their counts.</summary>
     protected override IReadOnlyList<VehicleInfo> FirstPickList => [.. PlayerSideMap.Keys];
 

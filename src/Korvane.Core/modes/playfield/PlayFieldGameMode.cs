@@ -83,6 +83,8 @@ public sealed class PlayFieldGameMode : RosterBattleMode
 
     public override bool CanShowTeam() => true;
 
+    public override bool IsObEnabled() => false;
+
     /// <summary>The pick panel offers the spawn zones of both sides.</summary>
     public bool CanSpawnAllTeams() => true;
 

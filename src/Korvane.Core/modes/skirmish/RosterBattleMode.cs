@@ -37,6 +37,9 @@ public abstract class RosterBattleMode : BaseGameMode
 
     public override IBattleVehicleFactory? VehicleFactory => Vehicles;
 
+    /// <summary>Between two vehicles the player may watch the battle through the observer.</summary>
+    public override bool IsObEnabled() => true;
+
     public override void OnStartNode()
     {
         if (Roster is null)

@@ -190,6 +190,9 @@ public sealed class WarZoneGameMode : RosterBattleMode
 
     public override string GetModeDescription() => ModeDescription;
 
+    /// <summary>The pick offers no observer: a player out of vehicles is made a spectator by the mode itself.</summary>
+    public override bool IsObEnabled() => false;
+
     /// <summary>Battle seconds since the fight began; the clock stops at the result.</summary>
     public override float GetPassTime() => (float)(_now - _battleStart);
 

@@ -23,6 +23,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     public static Func<Task> FreeUnusedMemory { get; set; } = FreeUnusedMemoryAsync;
 
     bool _isForcePick;
+    IReadOnlyList<VehicleInfo>? _offered;
     VehiclePickCardListComponent? _cardList;
     VehiclePickBattleInfoComponent? _battleInfo;
     VehiclePickBattleLogComponent? _battleLog;
@@ -41,6 +42,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         view?.VPConfirmButton?.Clicked += OnConfirmClicked;
         view?.VPCloseButton?.Clicked += Close;
         view?.VPCleanMemoryButton?.Clicked += OnCleanMemoryClicked;
+        view?.VPObserverButton?.Clicked += OnObserverClicked;
         ExitEvent.Instance.AddListener(OnExit);
     }
 
@@ -50,6 +52,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         view?.VPConfirmButton?.Clicked -= OnConfirmClicked;
         view?.VPCloseButton?.Clicked -= Close;
         view?.VPCleanMemoryButton?.Clicked -= OnCleanMemoryClicked;
+        view?.VPObserverButton?.Clicked -= OnObserverClicked;
         base.RemoveListeners();
     }
 
@@ -59,6 +62,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         view?.VPCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.VPConfirmButton.SetText(LocalizationManager.Get("PickVehicle"));
         view?.VPCleanMemoryButton.SetText(LocalizationManager.Get("FreeMemory"));
+        view?.VPObserverButton.SetText(LocalizationManager.Get("FreeOrbit"));
         view?.VPCleaningLabel.SetText(LocalizationManager.Get("CleanUpResources"));
     }
 
@@ -104,7 +108,9 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     public void Show(bool isForcePick, IReadOnlyList<VehicleInfo>? vehicleList)
     {
         _isForcePick = isForcePick;
+        _offered = vehicleList;
         view?.VPCloseButton.SetDisplayed(!isForcePick);
+        view?.VPObserverButton.SetDisplayed(RunningMode() is { } mode && mode.IsObEnabled());
         _cardList?.Show(vehicleList);
         _battleInfo?.Refresh();
         _battleLog?.Refresh();
@@ -126,6 +132,38 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
 
     public void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
 
+    /// <summary>
+    /// Watches the battle through the observer (refused while the player's own vehicle fights),
+    /// and once watching ends offers the same pick again while the battle still runs.
+    /// </summary>
+    static Korvane.Battle.BaseGameMode? RunningMode() =>
+        Korvane.Battle.GameModeManager.IsValid
+            ? Korvane.Battle.GameModeManager.Instance!.GetGameMode()
+            : null;
+
+    void OnObserverClicked()
+    {
+        bool force = _isForcePick;
+        IReadOnlyList<VehicleInfo>? offered = _offered;
+        Ui.Replay.Observer.OBService.Toggle();
+        if (Ui.Replay.Observer.OBService.Instance is { IsRunning: true } observer)
+        {
+            Korvane.Battle.BaseGameMode? mode = RunningMode();
+            observer.OnOBStopped += () =>
+            {
+                if (
+                    RunningMode() is { } now
+                    && ReferenceEquals(now, mode)
+                    && !Korvane.Battle.GameModeManager.Instance!.IsBattleResulted
+                )
+                {
+                    ModeAPI.ShowPickVehicleUIWithList(force, offered ?? []);
+                }
+            };
+        }
+        Close();
+    }
+
     void OnExit(ExitContext context)
     {
         if (!_isForcePick && context.TryUse())
@@ -138,6 +176,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     {
         base.OnRecycled();
         _isForcePick = false;
+        _offered = null;
         Cleaning = null;
         _cardList = null;
         _battleInfo = null;

@@ -110,6 +110,23 @@ public sealed class IdentityTests : IDisposable
         Assert.Equal(enemyStatus, enemy.ComputeVisibleStatus());
     }
 
+    [Fact]
+    public void A_bots_vehicle_the_player_takes_over_hides_its_plate_until_he_hands_it_back()
+    {
+        var friend = Vehicle(team: 0);
+        BaseInitSystem root = friend.baseInitSystem!;
+        Assert.Equal(IdentityVisibleStatus.Shown, friend.ComputeVisibleStatus());
+
+        root.netType = InstanceNetType.LocalPlayer;
+        friend.LateUpdate(0.1f);
+        Assert.Equal(IdentityVisibleStatus.Hidden, friend.VisibleStatus);
+        Assert.Equal(Display.None, friend.vehicleInfoGo!.Style.Display);
+
+        root.netType = InstanceNetType.Bot;
+        friend.LateUpdate(0.1f);
+        Assert.Equal(IdentityVisibleStatus.Shown, friend.VisibleStatus);
+    }
+
     /// <summary>A player of the fake battle driving <paramref name="identity"/>'s vehicle.</summary>
     private sealed class Driver(int uid, Identity identity) : BattlePlayer(uid, "P" + uid)
     {

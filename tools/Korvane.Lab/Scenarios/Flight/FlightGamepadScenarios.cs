@@ -194,52 +194,36 @@ internal static partial class FlightScenarios
             context =>
             {
                 context.Set(Airfield.Build());
-                context.Set(new Sortie(SpawnFalk()));
+                context.Set(
+                    new Sortie(
+                        FlightHelicopterScenarios.Spawn(Korvane.Vehicle.InstanceNetType.LocalPlayer)
+                    )
+                );
                 context.Keys.PlugGamepad();
             }
         )
-            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
-            .Wait(1)
-            .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
-            .Check(
-                "it stands on its wheels, engine off",
-                context =>
-                    Fighter(context).WheelsDown >= 2 && !Fighter(context).Sim.isEngineRunning.value
-            )
-            .Do(
-                "press the right stick in",
-                context => context.Keys.HoldPad(GamepadButton.RightStickPress)
-            )
-            .Wait(0.2)
-            .Do("let it go", context => context.Keys.ReleasePad(GamepadButton.RightStickPress))
-            .WaitUntil(
-                "the engine runs",
-                context =>
-                    Fighter(context).Engine.CurrentEngineState.value
-                    == Korvane.Kinds.Flight.Model.Engine.eEngineState.Running,
-                5
-            )
-            .Do(
-                "push the left stick forward",
-                context => context.Keys.HoldLeftStick(new Vector2(0f, 1f))
-            )
-            .WaitUntil(
-                "the collective comes up",
-                context => Fighter(context).Controller.Throttle >= 100f,
-                10
-            )
-            .Do(
-                "let the left stick go",
-                context =>
-                {
-                    context.Keys.HoldLeftStick(Vector2.Zero);
-                    liftOff = Fighter(context).Body.Position;
-                }
-            )
-            .WaitUntil(
-                "it lifts off and climbs",
-                context => Fighter(context).Altitude > liftOff.Y + 30f,
-                40
+            .TakeInHand()
+            .TakesOff(
+                start: s =>
+                    s.Do(
+                            "press the right stick in",
+                            context => context.Keys.HoldPad(GamepadButton.RightStickPress)
+                        )
+                        .Wait(0.2)
+                        .Do(
+                            "let it go",
+                            context => context.Keys.ReleasePad(GamepadButton.RightStickPress)
+                        ),
+                open: s =>
+                    s.Do(
+                        "push the left stick forward",
+                        context => context.Keys.HoldLeftStick(new Vector2(0f, 1f))
+                    ),
+                leave: s =>
+                    s.Do(
+                        "let the left stick go",
+                        context => context.Keys.HoldLeftStick(Vector2.Zero)
+                    )
             )
             .Do("press up on the d-pad", context => context.Keys.HoldPad(GamepadButton.DpadUp))
             .Wait(0.2)
@@ -297,27 +281,4 @@ internal static partial class FlightScenarios
         Fighter(context)
             .Root.componentReference.fireSystems.Where(w => w.FireData.IsGun == gun)
             .Sum(w => w.GetCurrentCapacity());
-
-    static async Task<LabFighter> SpawnFalk()
-    {
-        var scheduler = await Korvane.Lab.Proving.LabTank.SchedulerAsync(CancellationToken.None);
-        var assets = await Korvane.Kinds.Flight.FlightAssets.LoadAsync(
-            scheduler,
-            FlightHelicopterScenarios.Falk,
-            CancellationToken.None
-        );
-        var root =
-            await Korvane.Kinds.Flight.FlightVehicleBuilder.BuildAsync(
-                assets,
-                new Korvane.Kinds.VehicleSpawnRequest(
-                    new Vector3(0f, Airfield.Ground + 1.7f, -3000f),
-                    Quaternion.Identity,
-                    Korvane.Vehicle.InstanceNetType.LocalPlayer
-                ),
-                Korvane.Framework.Services.GameWorldRunner.World!,
-                CancellationToken.None,
-                trySpawnOnAirPort: true
-            ) ?? throw new InvalidDataException("The Falk was refused.");
-        return new LabFighter(root);
-    }
 }

@@ -16,6 +16,7 @@ using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
+using Sortie = Korvane.Lab.Scenarios.Flight.FlightScenarios.Sortie;
 
 namespace Korvane.Lab.Scenarios.Flight;
 
@@ -378,9 +379,7 @@ internal static class FlightHelicopterScenarios
             );
     }
 
-    sealed record Sortie(Task<LabFighter> Task);
-
-    static LabFighter Heli(ScenarioContext c) => c.Get<LabFighter>();
+    internal static LabFighter Heli(ScenarioContext c) => c.Get<LabFighter>();
 
     static HoverPilot Pilot(ScenarioContext c) => c.Get<HoverPilot>();
 
@@ -515,29 +514,13 @@ internal static class FlightHelicopterScenarios
                 context.Set(new Sortie(Spawn(InstanceNetType.LocalPlayer)));
             }
         )
-            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
-            .Wait(1)
-            .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
-            .Check(
-                "it stands on its wheels, engine off, throttle closed",
-                c =>
-                    Heli(c).WheelsDown >= 2
-                    && !Heli(c).Sim.isEngineRunning.value
-                    && Heli(c).Controller.Throttle == 0f
+            .TakeInHand()
+            .TakesOff(
+                start: s => s.Press(Key.I),
+                open: s => s.Hold(Key.LeftShift),
+                leave: s => s.Release(Key.LeftShift)
             )
-            .Press(Key.I)
-            .WaitUntil(
-                "the engine runs",
-                c =>
-                    Heli(c).Engine.CurrentEngineState.value
-                    == Korvane.Kinds.Flight.Model.Engine.eEngineState.Running,
-                5
-            )
-            .Hold(Key.LeftShift)
-            .WaitUntil("the throttle opens", c => Heli(c).Controller.Throttle >= 100f, 10)
-            .Release(Key.LeftShift)
-            .Do("note the lift-off point", c => liftOff = Heli(c).Body.Position)
-            .WaitUntil("it lifts off and climbs", c => Heli(c).Altitude > Pad.Y + 30f, 40)
+            .Do("note the lift-off point", c => liftOff = c.Get<LiftOff>().At)
             .Do(
                 "note the climb",
                 c =>
@@ -633,16 +616,62 @@ internal static class FlightHelicopterScenarios
             .Screenshot("flight-helicopter-landed");
     }
 
-    static bool Built(ScenarioContext context)
+    /// <summary>Where the helicopter left the ground on its take-off.</summary>
+    internal sealed record LiftOff(Vector3 At);
+
+    /// <summary>
+    /// The helicopter built on the field and taken in hand: it stands on its wheels with its
+    /// engine off and its throttle closed. The cursor is locked to the game unless the player
+    /// flies by touch.
+    /// </summary>
+    internal static Scenario TakeInHand(this Scenario scenario, bool lockCursor = true) =>
+        scenario
+            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
+            .Wait(1)
+            .Do(
+                "the player takes the controls",
+                _ => InputSystem.Current.Mouse.CursorLocked = lockCursor
+            )
+            .Check(
+                "it stands on its wheels, engine off, throttle closed",
+                c =>
+                    Heli(c).WheelsDown >= 2
+                    && !Heli(c).Sim.isEngineRunning.value
+                    && Heli(c).Controller.Throttle == 0f
+            );
+
+    /// <summary>
+    /// Takes off on the player's device: <paramref name="start"/> switches the engine on,
+    /// <paramref name="open"/> raises the collective and <paramref name="leave"/> lets it be
+    /// once it is up at 100; the helicopter then lifts off and climbs 30 m.
+    /// </summary>
+    internal static Scenario TakesOff(
+        this Scenario scenario,
+        Func<Scenario, Scenario> start,
+        Func<Scenario, Scenario> open,
+        Func<Scenario, Scenario> leave
+    )
     {
-        var sortie = context.Get<Sortie>();
-        if (!sortie.Task.IsCompleted)
-        {
-            return false;
-        }
-        context.Set(sortie.Task.GetAwaiter().GetResult());
-        return true;
+        Scenario started = start(scenario)
+            .WaitUntil(
+                "the engine runs",
+                c =>
+                    Heli(c).Engine.CurrentEngineState.value
+                    == Korvane.Kinds.Flight.Model.Engine.eEngineState.Running,
+                5
+            );
+        Scenario raised = open(started)
+            .WaitUntil("the collective comes up", c => Heli(c).Controller.Throttle >= 100f, 10);
+        return leave(raised)
+            .Do("note the lift-off point", c => c.Set(new LiftOff(Heli(c).Body.Position)))
+            .WaitUntil(
+                "it lifts off and climbs",
+                c => Heli(c).Altitude > c.Get<LiftOff>().At.Y + 30f,
+                40
+            );
     }
+
+    static bool Built(ScenarioContext context) => FlightScenarios.Built(context);
 
     /// <summary>Horizontal metres from <paramref name="point"/>.</summary>
     static float Drift(ScenarioContext c, Vector3 point)
@@ -651,7 +680,7 @@ internal static class FlightHelicopterScenarios
         return new Vector2(d.X, d.Z).Length();
     }
 
-    static async Task<LabFighter> Spawn(
+    internal static async Task<LabFighter> Spawn(
         InstanceNetType netType = InstanceNetType.None,
         bool onField = true,
         Vector3? at = null

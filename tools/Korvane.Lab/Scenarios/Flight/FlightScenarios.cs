@@ -40,6 +40,9 @@ internal static partial class FlightScenarios
         yield return WingsBot();
         yield return FighterGamepad();
         yield return HelicopterGamepad();
+        yield return HelicopterTouch();
+        yield return Dogfight();
+        yield return FarGround();
         foreach (var scenario in ShotDown())
         {
             yield return scenario;
@@ -262,7 +265,8 @@ internal static partial class FlightScenarios
         fighter.AimAlong(aim);
     }
 
-    static bool Built(ScenarioContext context)
+    /// <summary>The sortie's aircraft is built; it is then the context's <see cref="LabFighter"/>.</summary>
+    internal static bool Built(ScenarioContext context)
     {
         var sortie = context.Get<Sortie>();
         if (!sortie.Task.IsCompleted)
@@ -298,8 +302,8 @@ internal static partial class FlightScenarios
     static void Note(ScenarioContext context, FormattableString text) =>
         context.Note(FormattableString.Invariant(text));
 
-    /// <summary>A fighter being built.</summary>
-    sealed record Sortie(Task<LabFighter> Task);
+    /// <summary>An aircraft being built.</summary>
+    internal sealed record Sortie(Task<LabFighter> Task);
 }
 
 /// <summary>A built fighter, read as the scenario watches it.</summary>

@@ -44,6 +44,12 @@ internal static class CommanderScenarios
         yield return scenario;
     }
 
+    /// <summary>
+    /// How far apart the two sides are placed at the least: close by, two scouts knock each other
+    /// out in the few seconds a slow window takes to select a unit and give it an order.
+    /// </summary>
+    const float UnitsApart = 60f;
+
     static CommanderGameMode? Mode() =>
         GameModeManager.Instance?.GetGameMode() as CommanderGameMode;
 
@@ -103,7 +109,7 @@ internal static class CommanderScenarios
                     && View()?.VehicleName?.Text == picked.GetDisplayName()
             )
             .Do("choose blue", _ => StartScenarios.Click(View()!.BeBlueTeamButton!))
-            .Do("place a blue unit", _ => ClickScreen(0.42f, 0.4f))
+            .Do("place a blue unit near the camera, on the left", _ => ClickScreen(0.36f, 0.3f))
             .WaitUntil("the blue unit stands on the map", _ => Mode()?.previewInfoList.Count == 1)
             .Do(
                 "try to start with one side only",
@@ -116,13 +122,25 @@ internal static class CommanderScenarios
                     && CommanderXmlCtrl.Shown?.Main?.IsNoticeShown == true
             )
             .Do("choose red", _ => StartScenarios.Click(View()!.BeRedTeamButton!))
-            .Do("place a red unit", _ => ClickScreen(0.58f, 0.4f))
+            .Do("place a red unit far off, on the right", _ => ClickScreen(0.72f, 0.55f))
             .WaitUntil(
                 "a unit of each side stands on the map, each labelled",
                 _ =>
                     Mode() is { previewInfoList.Count: 2 } mode
                     && mode.CanEnterPlayMode()
                     && CommanderXmlCtrl.Shown?.Main?.LabelCount == 2
+            )
+            .Check(
+                "the two sides stand well apart, so that neither falls before its orders",
+                context =>
+                {
+                    float apart = Vector3.Distance(
+                        Unit(TeamManager.Team.blue)!.GetPosition(),
+                        Unit(TeamManager.Team.red)!.GetPosition()
+                    );
+                    context.Note(FormattableString.Invariant($"the sides stand {apart:0} m apart"));
+                    return apart >= UnitsApart;
+                }
             )
             .Wait(1)
             .Screenshot("placed" + suffix)

@@ -28,7 +28,78 @@ internal static class ObserverScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return DirectorCuts();
+        yield return FromPick();
     }
+
+    /// <summary>
+    /// A skirmish's first pick offers to watch the battle: the director films the bots with both
+    /// team lists while the player has no vehicle, and leaving it brings the same pick back.
+    /// </summary>
+    private static Scenario FromPick() =>
+        Road.RoadScenarios.Round(
+            Road.RoadScenarios.Garage(
+                "observer-from-pick",
+                "In a skirmish's first pick, Free look hands the screen to the director, which films the bots by itself with both team lists; its Exit brings the same pick back, and the battle is then played to its result."
+            ),
+            Road.RoadScenarios.Modes[0],
+            1,
+            tour: null,
+            atPick: scenario =>
+                scenario
+                    .WaitUntil(
+                        "the pick offers to watch the battle",
+                        _ =>
+                            StartScenarios.Clickable(
+                                StartScenarios.Find<Button>("gen_VPObserverButton")
+                            )
+                    )
+                    .Do(
+                        "click Free look",
+                        _ =>
+                            StartScenarios.Click(
+                                StartScenarios.Find<Button>("gen_VPObserverButton")!
+                            )
+                    )
+                    .WaitUntil(
+                        "the pick is gone and the director films a vehicle it names, with both team lists",
+                        _ =>
+                            OBService.Instance
+                                is { IsRunning: true, Director.CurrentTarget: not null }
+                            && StartScenarios.Find<Label>("gen_TargetName")?.Text is { Length: > 0 }
+                            && StartScenarios.Find<Element>("gen_LeftTeamList")
+                                is { ChildCount: > 0 }
+                            && StartScenarios.Find<Element>("gen_RightTeamList")
+                                is { ChildCount: > 0 }
+                            && !StartScenarios.Clickable(
+                                StartScenarios.Find<Button>("gen_VPConfirmButton")
+                            ),
+                        CutSeconds
+                    )
+                    .Screenshot("observer-from-pick-director")
+                    .WaitUntil(
+                        "the director's Exit takes clicks",
+                        _ =>
+                            StartScenarios.Clickable(
+                                StartScenarios.Find<Button>("gen_ExitOBButton")
+                            )
+                    )
+                    .Do(
+                        "leave the director",
+                        _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitOBButton")!)
+                    )
+                    .WaitUntil(
+                        "the same forced pick is back and the director gone",
+                        _ =>
+                            OBService.Instance is null
+                            && StartScenarios.Clickable(
+                                StartScenarios.Find<Button>("gen_VPConfirmButton")
+                            )
+                            && !StartScenarios.Clickable(
+                                StartScenarios.Find<Button>("gen_VPCloseButton")
+                            )
+                    )
+                    .Screenshot("observer-from-pick-back")
+        );
 
     private static OBCameraDirector? Filming() => OBService.Instance?.Director;
 

@@ -392,11 +392,13 @@ internal static class ReplayPlaybackScenarios
                 }
             )
             .WaitUntil(
-                "another vehicle is followed and its name shows",
+                "another vehicle is followed and its name and picture show",
                 _ =>
                     Mode()!.focusVehicle.value is { } now
                     && !ReferenceEquals(now, viewer.Followed)
                     && StartScenarios.Find<Label>("gen_VehicleNameLabel") is { Text.Length: > 0 }
+                    && StartScenarios.Find<Element>("gen_VehicleIconImage")
+                        is { BackgroundPicture: not null }
             )
             .Screenshot(screenshot);
 

@@ -37,6 +37,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     float _tPitch;
     float _tRoll;
     GameControl? _controls;
+    bool _isMobile;
     readonly List<(InputAction Action, Action<InputActionContext> Handler, BindKind Kind)> _bound =
     [];
 
@@ -54,6 +55,21 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
 
     public Vector3 MouseAimPos => _autopilot?.MouseAimPos ?? Vector3.Zero;
 
+    /// <summary>Flown from the touch controls: fixed when the controller starts.</summary>
+    public bool IsMobile => _isMobile;
+
+    /// <summary>The touch stick: x rolls, y pitches, each −1..1; zero while it is let go.</summary>
+    public Vector2 MobileJoystickInput { get; set; }
+
+    /// <summary>−1 while turn left is held, +1 while turn right is, else 0.</summary>
+    public float MobileYawInput { get; set; }
+
+    /// <summary>The touch throttle slider, percent.</summary>
+    public float MobileThrottle { get; set; }
+
+    /// <summary>The calibrated device tilt, written by the touch controls each frame.</summary>
+    public Vector3 MobileAccelerometer { get; set; }
+
     FlightInitSystem? System => FlightPawn?.flightSystem;
 
     public override void OnActivate()
@@ -64,6 +80,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
             return;
         }
         _sim = sim;
+        _isMobile = InputActionManager.IsTouchScreen;
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
         MakeCamera(system);
         // The camera is there now: the cockpit sound follows its zoom from the start.
@@ -71,6 +88,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         InputActionManager.AddUsage(this);
         MouseLockManager.AddLock(this);
         _throttle = system.trySpawnOnAirPort ? 0f : (sim.throttle == 0f ? 100f : sim.throttle);
+        MobileThrottle = _throttle;
         _isInit = true;
         FlightVehicleKind.Instance.Parts.Hud?.Open(system);
     }
@@ -126,7 +144,7 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     public override void AddListeners()
     {
         base.AddListeners();
-        if (_controls is null)
+        if (_controls is null || _isMobile)
         {
             return;
         }
@@ -265,6 +283,53 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         }
     }
 
+    public void ToggleEngine() => _sim?.ToggleEngine();
+
+    public void ToggleGear() => _sim?.ToggleGear();
+
+    public void ToggleFlap() => _sim?.ToggleFlap();
+
+    /// <summary>Freezes the aim where it points, or lets it follow the view again.</summary>
+    public void ToggleLockAim()
+    {
+        if (_autopilot is null)
+        {
+            return;
+        }
+        if (_autopilot.isMouseAimFrozen)
+        {
+            _autopilot.UnlockAim();
+        }
+        else
+        {
+            _autopilot.LockAim();
+        }
+    }
+
+    /// <summary>The touch fire buttons: the same mapping as the keys.</summary>
+    public void SetMobileFirePressed(bool mainFire, bool bomb, bool rocket) =>
+        SetFirePressed(mainFire, bomb, rocket);
+
+    /// <summary>
+    /// A finger dragged over the view: the vertical drag turns the aim about the camera's up
+    /// axis and the horizontal one about its right axis, the camera bar having swapped them.
+    /// </summary>
+    public void OnMobileCameraDragged(Vector2 deltaMove)
+    {
+        if (_autopilot is null)
+        {
+            return;
+        }
+        float factor = Sensitivity();
+        _autopilot.InputAutopilot(
+            deltaMove.Y * factor / MobileDragDivisor,
+            deltaMove.X * factor / MobileDragDivisor
+        );
+    }
+
+    /// <summary>Degrees of aim per unit of touch drag.</summary>
+    const float MobileDragDivisor = 20f;
+
     public void ToggleZoom()
     {
         if (_cam is not null)
@@ -279,7 +344,10 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         {
             return;
         }
-        ReadDesktop();
+        if (!_isMobile)
+        {
+            ReadDesktop();
+        }
         _autopilot.UpdateCamera(Clock.DeltaTime);
         UpdateAim();
     }
@@ -407,10 +475,52 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         {
             return;
         }
+        if (_isMobile)
+        {
+            MobileStep(_sim);
+            return;
+        }
         var (yaw, pitch, roll) = _autopilot.RunAutopilot();
         _sim.roll = _tRoll != 0f ? _tRoll : roll;
         _sim.yaw = _tYaw != 0f ? _tYaw : yaw;
         _sim.pitch = _tPitch != 0f ? _tPitch : pitch;
+    }
+
+    /// <summary>
+    /// The touch form of a physics step: the slider's throttle (brakes on at 0), the stick's
+    /// pitch and roll with the device's tilt added when gravity assist is on, the turn buttons'
+    /// yaw; an axis left at 0 is the autopilot's.
+    /// </summary>
+    void MobileStep(FlightSimulation sim)
+    {
+        _throttle = Math.Clamp(MobileThrottle, 0f, 120f);
+        sim.isBrake = _throttle == 0f;
+        sim.throttle = _throttle;
+        float pitchInput = MobileJoystickInput.Y;
+        float rollInput = MobileJoystickInput.X;
+        var settings = App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetControlSetting()
+            : null;
+        if (settings?.GravityAssist_v2 == App.Settings.EToggleOption.opened)
+        {
+            Vector3 tilt = MobileAccelerometer;
+            if (MathF.Abs(tilt.Y) > 0.1f)
+            {
+                pitchInput = Math.Clamp(pitchInput + 2f * tilt.Y, -1f, 1f);
+            }
+            if (MathF.Abs(tilt.X) > 0.1f)
+            {
+                rollInput = Math.Clamp(rollInput + 2f * tilt.X, -1f, 1f);
+            }
+        }
+        if (settings?.PitchReverse == App.Settings.EToggleOption.opened)
+        {
+            pitchInput = -pitchInput;
+        }
+        var (yaw, pitch, roll) = _autopilot!.RunAutopilot();
+        sim.pitch = pitchInput != 0f ? pitchInput : pitch;
+        sim.roll = rollInput != 0f ? rollInput : roll;
+        sim.yaw = MobileYawInput != 0f ? MobileYawInput : yaw;
     }
 
     public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
@@ -476,5 +586,10 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         _isGearBrake = false;
         _tYaw = _tPitch = _tRoll = 0f;
         _controls = null;
+        _isMobile = false;
+        MobileJoystickInput = Vector2.Zero;
+        MobileYawInput = 0f;
+        MobileThrottle = 0f;
+        MobileAccelerometer = Vector3.Zero;
     }
 }

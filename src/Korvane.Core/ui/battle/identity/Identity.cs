@@ -362,11 +362,13 @@ public sealed class Identity
     }
 
     /// <summary>
-    /// Hidden by the battle's switch, shown by the other switch or for friends; an enemy shows
-    /// while the player's side sees it and it is out of smoke.
+    /// Hidden by the battle's switch, and over the vehicle the player drives (one he took over
+    /// from its bot keeps its plate for when he hands it back); shown by the other switch or for
+    /// friends; an enemy shows while the player's side sees it and it is out of smoke.
     /// </summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
-        GameDataManager.isHiddenTag ? IdentityVisibleStatus.Hidden
+        GameDataManager.isHiddenTag || Config.initSystem is { IsLocalPlayer: true }
+            ? IdentityVisibleStatus.Hidden
         : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
         : IsHidden() || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
             ? IdentityVisibleStatus.Hidden

@@ -6,7 +6,7 @@ namespace Korvane.Ui.Hud.Flight;
 
 /// <summary>
 /// The aircraft's own HUD panel: flight data (airspeed, altitude with its trend, throttle, heading),
-/// hit points, damage dealt and kills, one ammunition bar per weapon kind with its key, and the mouse-aim, rocket and gun circles. It reads the
+/// hit points, damage dealt and kills, one ammunition bar per weapon kind with its key, and the mouse-aim, rocket and gun circles; on a touch screen, the touch controls that fly it. It reads the
 /// aircraft and never writes to it.
 /// </summary>
 public sealed class FlightUICtrl : UIGameComponent
@@ -18,6 +18,9 @@ public sealed class FlightUICtrl : UIGameComponent
 
     public BattleFlightPawn? flightPawn { get; private set; }
 
+    /// <summary>The touch controls, present while the aircraft is flown from a touch screen.</summary>
+    public FlightTouchLayer? TouchLayer { get; private set; }
+
     public FlightUISystem_ViewBinding? GetView() => ViewResource as FlightUISystem_ViewBinding;
 
     public override void OnActivate()
@@ -25,6 +28,13 @@ public sealed class FlightUICtrl : UIGameComponent
         base.OnActivate();
         flightInitSystem = FlightHud.MainPlayer;
         flightPawn = flightInitSystem?.Pawn;
+        if (flightInitSystem is not null && Input.InputActionManager.IsTouchScreen)
+        {
+            TouchLayer ??= FlightTouchLayer.Create();
+            TouchLayer.SetShown(true);
+        }
+        AddChild<FlightUIControlComponent>();
+        AddChild<FlightUIFireComponent>();
         AddChild<FlightUIFlightDataComponent>();
         AddChild<FlightUIHPComponent>();
         AddChild<FlightUIStatsComponent>();
@@ -35,6 +45,8 @@ public sealed class FlightUICtrl : UIGameComponent
     public override void OnRecycled()
     {
         base.OnRecycled();
+        TouchLayer?.Destroy();
+        TouchLayer = null;
         flightInitSystem = null;
         flightPawn = null;
     }

@@ -66,6 +66,8 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
     Action<BaseInitSystem?, BaseInitSystem?>? _onFocus;
     Action<PointerDownEvent>? _onDown;
     Action<PointerUpEvent>? _onUp;
+    Data.Vehicle.Thumbnails.ThumbnailHandle _picture;
+    int _pictureTicket;
 
     ReplayPlayback_ViewBinding? view => RootUI?.ViewResource as ReplayPlayback_ViewBinding;
 
@@ -105,6 +107,9 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
         Mode = null;
         IsDraggingTick = false;
         PausedPlaySpeed = 0;
+        _pictureTicket++;
+        _picture.Dispose();
+        _picture = default;
     }
 
     public override void AddListeners()
@@ -265,18 +270,34 @@ public sealed class ReplayPlaybackXmlComponent : UIChildComponent, IUpdatable
             return;
         }
         v.VehicleBar.SetDisplayed(vehicle is not null);
-        if (vehicle is { vehicleInfo: { } info })
+        Data.Vehicle.VehicleInfo? shown = vehicle switch
         {
-            v.VehicleNameLabel?.Text = info.GetDisplayName();
-        }
-        else if (
-            vehicle is not null
-            && VehicleInfoManager.IsValid
-            && VehicleInfoManager.Instance!.GetVehicleInfoByName(vehicle.GameObject.Name, true)
-                is { } named
-        )
+            { vehicleInfo: { } info } => info,
+            not null when VehicleInfoManager.IsValid =>
+                VehicleInfoManager.Instance!.GetVehicleInfoByName(vehicle.GameObject.Name, true),
+            _ => null,
+        };
+        // A vehicle the catalogue does not know keeps the name and picture shown before.
+        if (shown is not null)
         {
-            v.VehicleNameLabel?.Text = named.GetDisplayName();
+            v.VehicleNameLabel?.Text = shown.GetDisplayName();
+            _ = ShowPictureAsync(shown);
         }
+    }
+
+    /// <summary>The vehicle's picture, put in once it has loaded unless another vehicle came meanwhile.</summary>
+    async Task ShowPictureAsync(Data.Vehicle.VehicleInfo vehicle)
+    {
+        int ticket = ++_pictureTicket;
+        Data.Vehicle.Thumbnails.ThumbnailHandle handle =
+            await Data.Vehicle.Thumbnails.VehicleThumbnailLoader.AsyncLoad(vehicle);
+        if (ticket != _pictureTicket || view?.VehicleIconImage is not { } icon)
+        {
+            handle.Dispose();
+            return;
+        }
+        _picture.Dispose();
+        _picture = handle;
+        icon.BackgroundPicture = handle.Sprite;
     }
 }

@@ -224,4 +224,100 @@ public sealed class FlightHudTests : IDisposable
             GameDataManager.DamageMode = saved;
         }
     }
+
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, false, true)]
+    public void On_a_touch_screen_the_panel_brings_fire_buttons_for_the_weapons_aboard_and_none_off_it(
+        bool touch,
+        bool guns,
+        bool bombs,
+        bool rockets
+    )
+    {
+        Korvane.Engine.Input.InputSystem input = Korvane.Engine.Input.InputSystem.Current;
+        try
+        {
+            input.SetConnected(input.Keyboard, !touch);
+            input.SetConnected(input.Mouse, !touch);
+            var root = _plane.AddComponent<FlightInitSystem>();
+            if (guns)
+            {
+                Arm(root, FlightFireData.KeyType.MachineGun, 100);
+            }
+            if (bombs)
+            {
+                Arm(root, FlightFireData.KeyType.Bomb, 2);
+            }
+            Arm(root, FlightFireData.KeyType.Rocket, 4);
+
+            FlightHud.Instance.Open(root);
+            _panels.Frame();
+
+            FlightTouchLayer? layer = FlightHud.Panel!.TouchLayer;
+            Assert.Equal(touch, layer is not null);
+            if (layer is null)
+            {
+                return;
+            }
+            Assert.Equal(
+                (guns, bombs, rockets),
+                (
+                    layer.Find("mainFire")!.ActiveSelf,
+                    layer.Find("bomb")!.ActiveSelf,
+                    layer.Find("rocket")!.ActiveSelf
+                )
+            );
+            GameObject canvas = layer.Canvas.GameObject;
+            FlightHud.Instance.Close(root);
+            _panels.Frame();
+            Assert.False(canvas.IsAlive);
+        }
+        finally
+        {
+            input.SetConnected(input.Keyboard, true);
+            input.SetConnected(input.Mouse, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0.4f, -0.3f, -0.8f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0.9f, 0.1f, 0.2f)]
+    public void After_calibration_the_attitude_held_reads_straight_down_and_a_tilt_from_it_reads_as_a_tilt(
+        float x,
+        float y,
+        float z
+    )
+    {
+        var held = new Vector3(x, y, z);
+        Func<Vector3> saved = FlightUIControlComponent.AccelerometerReading;
+        try
+        {
+            FlightUIControlComponent.AccelerometerReading = () => held;
+            var controls = new FlightUIControlComponent();
+            controls.Calibrate();
+            Vector3 level = controls.CalibratedReading();
+            Assert.Equal(0f, level.X, 4);
+            Assert.Equal(0f, level.Y, 4);
+            Assert.Equal(-held.Length(), level.Z, 4);
+
+            // Tilted 10° about one axis from the held attitude, the reading leans 10° off down.
+            Vector3 axis = Vector3.Normalize(Vector3.Cross(held, Vector3.UnitX + Vector3.UnitY));
+            Vector3 tilted = Vector3.Transform(
+                held,
+                Quaternion.CreateFromAxisAngle(axis, 10f * MathF.PI / 180f)
+            );
+            FlightUIControlComponent.AccelerometerReading = () => tilted;
+            Vector3 read = controls.CalibratedReading();
+            float off = MathF.Acos(-read.Z / read.Length()) * 180f / MathF.PI;
+            Assert.Equal(10f, off, 2);
+        }
+        finally
+        {
+            FlightUIControlComponent.AccelerometerReading = saved;
+        }
+    }
 }

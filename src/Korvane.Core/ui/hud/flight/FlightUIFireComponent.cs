@@ -1,0 +1,143 @@
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Framework.World;
+using Korvane.Kinds.Flight.Control;
+using Korvane.Kinds.Flight.Data;
+
+namespace Korvane.Ui.Hud.Flight;
+
+/// <summary>
+/// The aircraft's touch fire buttons: the guns fire while theirs is held; a held bomb or rocket
+/// button releases one at once and another every quarter of a second. A button shows only when
+/// the aircraft carries that kind of weapon.
+/// </summary>
+public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
+{
+    /// <summary>The shortest time between two bombs or two rockets from a held button, seconds.</summary>
+    public const float BombRocketTriggerInterval = 0.25f;
+
+    private FlightPawnPlayerController? _controller;
+    private FlightTouchLayer? _layer;
+    private bool _isMainFirePressed;
+    private bool _isBombPressed;
+    private bool _isRocketPressed;
+    private bool _hasMainFire;
+    private bool _hasBomb;
+    private bool _hasRocket;
+    private float _lastBombTriggerTime;
+    private float _lastRocketTriggerTime;
+    private readonly List<Action> _unbind = [];
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        _layer = ctrl?.TouchLayer;
+        if (_layer is not { } layer)
+        {
+            return;
+        }
+        _controller = null;
+        FlightPawn?.TryGetController(out _controller);
+        _hasMainFire = _hasBomb = _hasRocket = false;
+        foreach (var weapon in FlightSystem?.componentReference.fireSystems ?? [])
+        {
+            switch (weapon.FireData.keyType)
+            {
+                case FlightFireData.KeyType.Bomb:
+                    _hasBomb = true;
+                    break;
+                case FlightFireData.KeyType.Rocket:
+                    _hasRocket = true;
+                    break;
+                default:
+                    _hasMainFire = true;
+                    break;
+            }
+        }
+        layer.Find("mainFire")?.SetActive(_hasMainFire);
+        layer.Find("bomb")?.SetActive(_hasBomb);
+        layer.Find("rocket")?.SetActive(_hasRocket);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (_layer is not { } layer)
+        {
+            return;
+        }
+        if (_hasMainFire)
+        {
+            Hold(layer, "mainFire", pressed => _isMainFirePressed = pressed);
+        }
+        if (_hasBomb)
+        {
+            Hold(layer, "bomb", pressed => _isBombPressed = pressed);
+        }
+        if (_hasRocket)
+        {
+            Hold(layer, "rocket", pressed => _isRocketPressed = pressed);
+        }
+    }
+
+    private void Hold(FlightTouchLayer layer, string name, Action<bool> set)
+    {
+        if (layer.Triggers(name) is not { } triggers)
+        {
+            return;
+        }
+        Action<CanvasPointerEvent> down = e =>
+        {
+            e.Used = true;
+            set(true);
+        };
+        Action<CanvasPointerEvent> up = _ => set(false);
+        triggers.PointerDown += down;
+        triggers.PointerUp += up;
+        _unbind.Add(() =>
+        {
+            triggers.PointerDown -= down;
+            triggers.PointerUp -= up;
+        });
+    }
+
+    public override void RemoveListeners()
+    {
+        foreach (Action undo in _unbind)
+        {
+            undo();
+        }
+        _unbind.Clear();
+        base.RemoveListeners();
+    }
+
+    public void Update(float dt)
+    {
+        if (_controller is null)
+        {
+            return;
+        }
+        float now = Clock.Time;
+        bool bomb = _isBombPressed && now - _lastBombTriggerTime >= BombRocketTriggerInterval;
+        bool rocket = _isRocketPressed && now - _lastRocketTriggerTime >= BombRocketTriggerInterval;
+        if (bomb)
+        {
+            _lastBombTriggerTime = now;
+        }
+        if (rocket)
+        {
+            _lastRocketTriggerTime = now;
+        }
+        _controller.SetMobileFirePressed(_isMainFirePressed, bomb, rocket);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _controller = null;
+        _layer = null;
+        _isMainFirePressed = _isBombPressed = _isRocketPressed = false;
+        _hasMainFire = _hasBomb = _hasRocket = false;
+        _lastBombTriggerTime = _lastRocketTriggerTime = 0f;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Registrars;
+using Korvane.Battle.Field;
+using Korvane.Boot.Registrars;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Maps;
+
+namespace Korvane.Lab.Scenarios.Flight;
+
+/// <summary>The ground past a map's edge, seen as a pilot sees it from high up.</summary>
+internal static partial class FlightScenarios
+{
+    const string FarGroundMap = "aldergate";
+
+    /// <summary>
+    /// Aldergate's scene loaded, a camera 700 m above its north edge looking out past it, then
+    /// over its north-east corner: the far ground goes on to the haze.
+    /// </summary>
+    static Scenario FarGround()
+    {
+        Task? loading = null;
+        return new Scenario(
+            "flight-far-ground",
+            "Aldergate seen from 700 m above its north edge and over its north-east corner: past the edge the land goes on to the haze.",
+            _ => loading = LoadMapAsync(FarGroundMap)
+        )
+            .WaitUntil("the map's scene is loaded", _ => loading!.IsCompleted, 600, loading: true)
+            .Check(
+                "it loaded without a fault",
+                c =>
+                {
+                    if (loading!.Exception is { } fault)
+                    {
+                        c.Note(fault.GetBaseException().Message);
+                    }
+                    return loading.IsCompletedSuccessfully;
+                }
+            )
+            .Do(
+                "a camera with the game's own reach",
+                c =>
+                {
+                    var eye = new GameObject("FarGroundEye");
+                    eye.AddComponent<Camera>().FarClip = Camera.DefaultFar;
+                    c.Set(new FarEye(eye));
+                }
+            )
+            .Do(
+                "look out north from 700 m above the north edge",
+                c => LookFrom(c, new Vector2(0.5f, 0.9f), new Vector2(0f, 1f), 700f, 20f)
+            )
+            .Wait(1)
+            .Screenshot("far-ground-north")
+            .Do(
+                "look out north-east from 700 m above the north-east corner",
+                c => LookFrom(c, new Vector2(0.9f, 0.9f), new Vector2(1f, 1f), 700f, 20f)
+            )
+            .Wait(1)
+            .Screenshot("far-ground-corner")
+            .Do(
+                "look straight down on the far ground 1 km past the edge",
+                c => LookFrom(c, new Vector2(0.5f, 1.65f), new Vector2(0f, 1f), 700f, 70f)
+            )
+            .Wait(1)
+            .Screenshot("far-ground-below");
+    }
+
+    /// <summary>
+    /// A camera above a point of the map given as a fraction of its size (past 1 is past the
+    /// edge), <paramref name="height"/> metres above the map's ground there, looking along
+    /// <paramref name="facing"/> and <paramref name="down"/> degrees below the horizon.
+    /// </summary>
+    static void LookFrom(
+        ScenarioContext context,
+        Vector2 fraction,
+        Vector2 facing,
+        float height,
+        float down
+    )
+    {
+        var terrains = new List<TerrainCollider>();
+        SceneManager.FindObjectsOfType(terrains);
+        if (terrains.FirstOrDefault()?.TerrainData is not { } data)
+        {
+            return;
+        }
+        Vector3 origin = terrains[0].Transform.Position;
+        float x = fraction.X * data.Size.X;
+        float z = fraction.Y * data.Size.Z;
+        float ground =
+            origin.Y
+            + data.SampleHeight(Math.Clamp(x, 0f, data.Size.X), Math.Clamp(z, 0f, data.Size.Z));
+        GameObject eye = context.Get<FarEye>().Eye;
+        eye.Transform.Position = new Vector3(origin.X + x, ground + height, origin.Z + z);
+        Vector2 flat = Vector2.Normalize(facing);
+        float drop = MathF.Tan(down * MathF.PI / 180f);
+        eye.Transform.LookAt(eye.Transform.Position + new Vector3(flat.X, -drop, flat.Y) * 100f);
+    }
+
+    sealed record FarEye(GameObject Eye);
+
+    static async Task LoadMapAsync(string map)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
+        BattlefieldParts.Register();
+        var entry = new AssetSystemEntry(
+            new AssetSystemConfig { BuiltInRoots = [folder] },
+            CoreRegistrars.All()
+        );
+        await entry.ResolveAndApplyAsync(null, CancellationToken.None);
+        await SceneAssetLoader.LoadSceneAsync(
+            entry.Scheduler,
+            map + ".scene",
+            null,
+            CancellationToken.None
+        );
+    }
+}
