@@ -38,6 +38,27 @@ public sealed class SoundEventManager : IManager<SoundEventManager>, ICombatSoun
     void ICombatSounds.PlayOneShot(EventReference reference, Vector3 position) =>
         AsyncPlayOneShot(reference, position);
 
+    void ICombatSounds.PlayAttached(
+        EventReference reference,
+        Transform follow,
+        Action<EventInstance> started
+    ) =>
+        PostEvent(
+            reference,
+            follow.Position,
+            instance =>
+            {
+                started(instance);
+                if (follow.IsAlive)
+                {
+                    AttachInstanceToGameObject(instance, follow);
+                }
+            }
+        );
+
+    void ICombatSounds.StopWithFadeOut(EventInstance instance) =>
+        StopReleaseEvent(instance, immediate: false);
+
     IEnergyBeamSound ICombatSounds.CreateBeamSound() => new EnergyBeamSound();
 
     /// <summary>Until something places the listener, it hears from the main camera.</summary>

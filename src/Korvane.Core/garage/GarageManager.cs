@@ -500,13 +500,18 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     public static string? FixedFirstVehicle { get; set; }
 
     /// <summary>
-    /// The vehicle to show: this run's choice, else the last pick, else (with none stored, or
-    /// with the random garage setting) any offered one. A stored vehicle that is no longer in the
-    /// catalogue gives way to a random one.
+    /// The vehicle to show: this run's choice when the garage holds it, else the last pick, else
+    /// (with none stored, or with the random garage setting) any offered one. A stored vehicle
+    /// that is no longer in the catalogue gives way to a random one; a vehicle taken into battle
+    /// from the pick panel that the player does not own is not the garage's to show, so the
+    /// garage comes back on the one it was left with.
     /// </summary>
     VehicleInfo? ChosenVehicle()
     {
-        if (PlayerGameData.SelectedVehicleInfo is { } chosen)
+        if (
+            PlayerGameData.SelectedVehicleInfo is { } chosen
+            && (_vehicleList.Count == 0 || _vehicleList.Contains(chosen))
+        )
         {
             return chosen;
         }

@@ -21,6 +21,15 @@ internal sealed class DrawQueue
     /// <summary>Triangles drawn by the last <see cref="Draw"/>, every instance counted.</summary>
     public long LastTriangles { get; private set; }
 
+    /// <summary>
+    /// Triangles after which the draws so far are handed to the driver with <see cref="HandOver"/>:
+    /// a software rasteriser starts on them while the rest are still being set up. 0 never.
+    /// </summary>
+    public long HandOverTriangles { get; set; }
+
+    /// <summary>Hands the driver what has been drawn so far (a flush).</summary>
+    public Action? HandOver { get; set; }
+
     public void Clear() => Count = 0;
 
     /// <summary>The items of the pass, in their drawing order once sorted.</summary>
@@ -51,6 +60,7 @@ internal sealed class DrawQueue
         Material? boundMaterial = null;
         LastDrawCalls = 0;
         LastTriangles = 0;
+        var handedOver = 0L;
         for (var b = 0; b < _batchCount; b++)
         {
             var (start, first, count) = _batches[b];
@@ -86,6 +96,15 @@ internal sealed class DrawQueue
             item.Gpu.Bind();
             LastTriangles += item.Gpu.Draw(item.SubMesh, count, first, instances);
             LastDrawCalls++;
+            if (
+                HandOver is not null
+                && HandOverTriangles > 0
+                && LastTriangles - handedOver >= HandOverTriangles
+            )
+            {
+                HandOver();
+                handedOver = LastTriangles;
+            }
         }
     }
 

@@ -90,7 +90,20 @@ internal sealed class GlRenderer : IDisposable
         _probes = new ProbePictures(gl, _state, _shaders.Get("skyprobe"), _emptyVertexArray);
         _opaqueCopy = new OpaqueCopy(gl, _state, _shaders.Get("opaquecopy"), _emptyVertexArray);
         ShaderVariants.Compiler = _shaders;
+        // A software rasteriser sets up every triangle on this thread and shades pixels on its
+        // own threads only once the work is flushed: handing it the opaque scene in parts lets
+        // them shade the first part while the rest is set up, where otherwise the copy to the
+        // window waits for the whole scene. A few parts a frame: each flush takes one of the
+        // driver's few scenes in flight, and with too many this thread waits for one to free.
+        if (GlCapabilities.IsSoftwareRasteriser(gl))
+        {
+            _opaque.HandOver = gl.Flush;
+            _opaque.HandOverTriangles = SoftwareHandOverTriangles;
+        }
     }
+
+    /// <summary>Opaque triangles set up between flushes on a software rasteriser (two or three parts a frame at Low).</summary>
+    private const long SoftwareHandOverTriangles = 30_000;
 
     /// <summary>Size of the thermal sight's sensor picture the last time one was drawn.</summary>
     public (int Width, int Height) LastSensorSize => _post.LastSensorSize;

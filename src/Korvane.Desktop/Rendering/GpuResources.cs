@@ -72,13 +72,14 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>The GL texture to sample for a material's texture, uploading it first if it changed.</summary>
-    public uint TextureHandle(Texture texture)
+    public uint TextureHandle(Texture texture) =>
+        texture is RenderTexture renderTexture
+            ? RenderTarget(renderTexture).Target.Color
+            : Picture((Texture2D)texture).Handle;
+
+    /// <summary>The GPU copy of a picture, uploaded first if it changed.</summary>
+    public GpuTexture Picture(Texture2D picture)
     {
-        if (texture is RenderTexture renderTexture)
-        {
-            return RenderTarget(renderTexture).Target.Color;
-        }
-        var picture = (Texture2D)texture;
         if (!_textures.TryGetValue(picture, out var gpu))
         {
             gpu = new GpuTexture(_gl);
@@ -98,7 +99,7 @@ internal sealed class GpuResources : IDisposable
             gpu.Resample(picture, sampling.AnisotropicFiltering, sampling.MipmapLimit);
         }
         gpu.LastUsedFrame = _frame;
-        return gpu.Handle;
+        return gpu;
     }
 
     public GpuRenderTexture RenderTarget(RenderTexture texture)

@@ -126,7 +126,14 @@ internal sealed class MaterialBinder
         }
         _gl.ActiveTexture(TextureUnit.Texture0 + uniform.Unit);
         uint handle;
-        if (texture is not null)
+        if (texture is Texture2D picture)
+        {
+            var gpu = _resources.Picture(picture);
+            _gl.BindTexture(TextureTarget.Texture2D, gpu.Handle);
+            gpu.ReadStored(uniform.Stored && picture.Srgb);
+            handle = gpu.Handle;
+        }
+        else if (texture is not null)
         {
             handle = _resources.TextureHandle(texture);
         }

@@ -35,10 +35,26 @@ void main()
 
 #ifdef FRAGMENT
 uniform sampler2D _Control;
+#ifdef _SIMPLE_GROUND
+// The simple ground reads its layer pictures (colour, stored sRGB) as stored and decodes the
+// filtered colour itself: the software rasteriser filters 8-bit pictures much faster
+// than it decodes sRGB texels one by one. Filtering the encoded values changes the blend of
+// neighbouring texels by less than a step of the picture.
+uniform sampler2D _Layer0MapStored;
+uniform sampler2D _Layer1MapStored;
+uniform sampler2D _Layer2MapStored;
+uniform sampler2D _Layer3MapStored;
+#define _Layer0Map _Layer0MapStored
+#define _Layer1Map _Layer1MapStored
+#define _Layer2Map _Layer2MapStored
+#define _Layer3Map _Layer3MapStored
+uniform float u_decodeStored;
+#else
 uniform sampler2D _Layer0Map;
 uniform sampler2D _Layer1Map;
 uniform sampler2D _Layer2Map;
 uniform sampler2D _Layer3Map;
+#endif
 uniform vec4 _Layer0Color;
 uniform vec4 _Layer1Color;
 uniform vec4 _Layer2Color;
@@ -91,6 +107,10 @@ vec3 layerColour(int i, vec4 tint, float tiling)
            : i == 1 ? texture(_Layer1Map, uv).rgb
            : i == 2 ? texture(_Layer2Map, uv).rgb
            : texture(_Layer3Map, uv).rgb;
+#ifdef _SIMPLE_GROUND
+    // sRGB to linear, to within half a percent.
+    t = u_decodeStored > 0.5 ? t * (t * (t * 0.305306011 + 0.682171111) + 0.012522878) : t;
+#endif
     return t * tint.rgb;
 #else
     return tint.rgb;

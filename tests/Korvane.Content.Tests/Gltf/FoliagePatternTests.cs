@@ -26,6 +26,7 @@ public sealed class FoliagePatternTests
     [Theory]
     [InlineData(FoliagePattern.Leaves)]
     [InlineData(FoliagePattern.Needles)]
+    [InlineData(FoliagePattern.Stone)]
     public void A_patterned_surface_takes_its_tile_whose_average_keeps_the_surfaces_tone(
         string pattern
     )

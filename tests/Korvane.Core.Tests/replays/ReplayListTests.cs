@@ -144,4 +144,19 @@ public sealed class ReplayListTests : IDisposable
         Assert.Empty(Rows(ctrl, "replay-name"));
         Assert.Empty(ReplayManager.GetReplayFiles());
     }
+
+    [Fact]
+    public void A_file_deleted_under_its_row_reads_as_unreadable_and_throws_nothing()
+    {
+        Write("first", new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc), 2);
+        var file = new FileInfo(ReplayData.PathOf("first"));
+        Assert.Equal(2, ReplaySummary.Of(file).Vehicles);
+
+        // Delete All while the rows are still being read: the worker's read finds no file.
+        File.Delete(file.FullName);
+        ReplaySummary gone = ReplaySummary.Of(file);
+
+        Assert.Contains("first", gone.Error, StringComparison.Ordinal);
+        Assert.Equal(0, gone.Vehicles);
+    }
 }

@@ -71,6 +71,9 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     private static float Linear(float srgb) =>
         srgb <= 0.04045f ? srgb / 12.92f : MathF.Pow((srgb + 0.055f) / 1.055f, 2.4f);
 
+    private static float Encoded(float linear) =>
+        linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
+
     [SkippableFact]
     public void A_sunlit_box_throws_a_shadow_under_a_blue_sky()
     {
@@ -583,6 +586,55 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             // Every shader and state in the scene was accepted by the driver.
             Assert.Equal(GLEnum.NoError, window.Gl.GetError());
         });
+    }
+
+    [SkippableFact]
+    public void The_simple_ground_shows_a_layer_picture_in_the_colour_the_full_ground_reads_from_it()
+    {
+        _display.RequireWindow();
+        // A picture of one colour under a white tint must look as a white picture under that
+        // colour as the tint, at every preset: the low preset's ground reads the picture's stored
+        // bytes and decodes them itself, so decoding twice (too dark) or not at all (too bright)
+        // shows here.
+        var colour = new Vector3(0.5f, 0.3f, 0.15f);
+        foreach (var level in new[] { QualityLevel.Low, QualityLevel.Medium })
+        {
+            Vector3 Ground(TerrainLayer layer)
+            {
+                var seen = Vector3.Zero;
+                _display.Run(() =>
+                {
+                    _ = new EngineLoop();
+                    QualitySettings.Apply(level);
+                    var heights = new Korvane.Engine.Terrain.TerrainData(
+                        33,
+                        33,
+                        new Vector3(64, 1, 64)
+                    );
+                    var ground = new GameObject("ground");
+                    ground.Transform.LocalPosition = new Vector3(-32, 0, 0);
+                    var terrain = ground.AddComponent<TerrainRenderer>();
+                    terrain.Data = heights;
+                    terrain.SetLayers(layer);
+                    var sun = new GameObject("sun");
+                    sun.Transform.LocalRotation = Rotations.FromEuler(60f, 0, 0);
+                    sun.AddComponent<Light>();
+                    var camera = AddCamera(new Vector3(0, 4, 0), Rotations.FromEuler(30f, 0, 0));
+                    seen = Pixel(Draw(), camera.WorldToScreenPoint(new Vector3(0, 0, 8)));
+                });
+                return seen;
+            }
+
+            var tinted = Ground(new TerrainLayer(colour, Texture2D.Solid(Vector4.One)));
+            // A picture's values are its stored, encoded bytes.
+            var stored = new Vector4(Encoded(colour.X), Encoded(colour.Y), Encoded(colour.Z), 1);
+            var pictured = Ground(new TerrainLayer(Vector3.One, Texture2D.Solid(stored)));
+            Assert.True(
+                Vector3.Distance(tinted, pictured) < 4f / 255f,
+                $"{level}: tint {tinted}, picture {pictured}"
+            );
+        }
+        QualitySettings.Apply(QualityLevel.Medium);
     }
 
     [SkippableFact]

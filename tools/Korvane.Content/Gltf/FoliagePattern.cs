@@ -6,7 +6,8 @@ namespace Korvane.Content.Gltf;
 
 /// <summary>
 /// Tiling pictures that make a crown read as foliage: clumps of broad leaves, lit and shaded,
-/// over dark gaps, or drooping strokes of needles. A tile spans one metre of the faces' box
+/// over dark gaps, or drooping strokes of needles; and one that makes a boulder read as stone:
+/// mottled grain, dark cracks and patches of lichen. A tile spans one metre of the faces' box
 /// projection; far off its mip levels blend to the surface's own colour, so a tree costs one
 /// small picture more and no triangle.
 /// </summary>
@@ -14,6 +15,7 @@ public static class FoliagePattern
 {
     public const string Leaves = "leaves";
     public const string Needles = "needles";
+    public const string Stone = "stone";
 
     /// <summary>Texels across a tile: one metre of crown.</summary>
     private const int Size = 256;
@@ -21,9 +23,12 @@ public static class FoliagePattern
     private const int LeafClumps = 46;
     private const int LeavesPerClump = 16;
     private const int NeedleStrokes = 3400;
+    private const int StoneMottles = 260;
+    private const int StoneCracks = 22;
+    private const int LichenPatches = 9;
 
     /// <summary>Whether <paramref name="pattern"/> names a picture this class draws.</summary>
-    public static bool Knows(string pattern) => pattern is Leaves or Needles;
+    public static bool Knows(string pattern) => pattern is Leaves or Needles or Stone;
 
     /// <summary>The tile, PNG, in the surface's linear colour.</summary>
     public static byte[] Png(string pattern, Vector4 linearColour)
@@ -35,9 +40,21 @@ public static class FoliagePattern
         );
         var pixels = new Vector3[Size * Size];
         // The gaps between leaves are the crown's shadowed inside.
-        Array.Fill(pixels, colour * (pattern == Needles ? 0.6f : 0.45f));
+        Array.Fill(
+            pixels,
+            colour
+                * (
+                    pattern == Stone ? 1f
+                    : pattern == Needles ? 0.6f
+                    : 0.45f
+                )
+        );
         var seed = 1u;
-        if (pattern == Needles)
+        if (pattern == Stone)
+        {
+            DrawStone(pixels, colour, ref seed);
+        }
+        else if (pattern == Needles)
         {
             DrawNeedles(pixels, colour, ref seed);
         }
@@ -96,6 +113,77 @@ public static class FoliagePattern
             {
                 var shade = 0.8f + 0.35f * (s / length);
                 Plot(pixels, at + along * s, tone * shade);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Soft mottles a little lighter and darker than the rock, a few thin dark cracks that wander
+    /// across the tile, and patches of grey-green lichen: a boulder that reads as weathered stone
+    /// rather than a flat grey solid.
+    /// </summary>
+    private static void DrawStone(Vector3[] pixels, Vector3 colour, ref uint seed)
+    {
+        for (var k = 0; k < StoneMottles; k++)
+        {
+            var at = new Vector2(Next(ref seed) * Size, Next(ref seed) * Size);
+            var radius = 4f + 14f * Next(ref seed);
+            var tone = colour * (0.78f + 0.38f * Next(ref seed));
+            Blot(pixels, at, radius, tone, 0.55f);
+        }
+        var lichen = new Vector3(0.52f, 0.56f, 0.36f);
+        for (var k = 0; k < LichenPatches; k++)
+        {
+            var centre = new Vector2(Next(ref seed) * Size, Next(ref seed) * Size);
+            for (var n = 0; n < 14; n++)
+            {
+                var at = centre + new Vector2(Next(ref seed) - 0.5f, Next(ref seed) - 0.5f) * 34f;
+                Blot(
+                    pixels,
+                    at,
+                    3f + 5f * Next(ref seed),
+                    lichen * (0.8f + 0.3f * Next(ref seed)),
+                    0.8f
+                );
+            }
+        }
+        for (var k = 0; k < StoneCracks; k++)
+        {
+            var at = new Vector2(Next(ref seed) * Size, Next(ref seed) * Size);
+            var angle = Next(ref seed) * MathF.Tau;
+            var length = 20f + 60f * Next(ref seed);
+            for (var s = 0f; s < length; s += 0.5f)
+            {
+                angle += (Next(ref seed) - 0.5f) * 0.25f;
+                at += new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f;
+                Plot(pixels, at, colour * 0.42f);
+            }
+        }
+    }
+
+    /// <summary>A round blot that fades to its edge, mixed into what lies under it.</summary>
+    private static void Blot(
+        Vector3[] pixels,
+        Vector2 centre,
+        float radius,
+        Vector3 tone,
+        float strength
+    )
+    {
+        var reach = (int)MathF.Ceiling(radius);
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var r = MathF.Sqrt(dx * dx + dy * dy) / radius;
+                if (r > 1f)
+                {
+                    continue;
+                }
+                var x = (((int)MathF.Floor(centre.X) + dx) % Size + Size) % Size;
+                var y = (((int)MathF.Floor(centre.Y) + dy) % Size + Size) % Size;
+                var mix = strength * (1f - r * r);
+                pixels[y * Size + x] = Vector3.Lerp(pixels[y * Size + x], tone, mix);
             }
         }
     }

@@ -178,7 +178,7 @@ public static class GltfWriter
             if (!FoliagePattern.Knows(pattern))
             {
                 throw new InvalidDataException(
-                    $"surface '{name}' asks for the pattern '{pattern}'; there are '{FoliagePattern.Leaves}' and '{FoliagePattern.Needles}'"
+                    $"surface '{name}' asks for the pattern '{pattern}'; there are '{FoliagePattern.Leaves}', '{FoliagePattern.Needles}' and '{FoliagePattern.Stone}'"
                 );
             }
             // The picture holds the colour, in the surface's tone; the factor passes it through.

@@ -422,13 +422,13 @@ public static class PropModels
     }
 
     /// <summary>
-    /// A weathered boulder: stacked irregular rings, wider than tall, flat underneath; the coarse
-    /// one has fewer rings of fewer points.
+    /// A weathered boulder: stacked irregular rings, wider than tall, flat underneath, its crown
+    /// rounded off rather than drawn to a point; the coarse one has fewer rings of fewer points.
     /// </summary>
     public static MeshBuilder Rock(float size, int seed, bool coarse = false)
     {
-        var sides = coarse ? 5 : 8;
-        var ringCount = coarse ? 3 : 5;
+        var sides = coarse ? 7 : 11;
+        var ringCount = coarse ? 4 : 6;
         var mesh = new MeshBuilder();
         var noise = new Noise(seed);
         var rings = new List<Vector3[]>();
@@ -439,7 +439,7 @@ public static class PropModels
             var radius =
                 size
                 * MathF.Sqrt(MathF.Max(0.02f, 1 - MathF.Pow(t * 0.95f, 2)))
-                * (k == ringCount - 1 ? 0.35f : 1f);
+                * (k == ringCount - 1 ? 0.55f : 1f);
             var ring = new Vector3[sides];
             for (var i = 0; i < sides; i++)
             {

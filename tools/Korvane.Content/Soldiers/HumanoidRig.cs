@@ -18,9 +18,9 @@ public static class HumanoidRig
     );
 
     /// <summary>How the hair swings: its spring back, the share of its swing it keeps each step lost, its pull down, and its tip's size.</summary>
-    public const float HairStiffness = 0.9f;
+    public const float HairStiffness = 0.5f;
     public const float HairDrag = 0.35f;
-    public const float HairGravity = 0.25f;
+    public const float HairGravity = 1f;
     public const float HairRadius = 0.02f;
 
     /// <summary>Spheres the hair keeps out of: the head and the upper back, each on its bone.</summary>

@@ -241,9 +241,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             // A vehicle of the player's taken off the field while it still stood (swapped for
             // another) earns its reward as it goes, as one knocked out does.
-            if (!_disposed)
+            if (!_disposed && BattleGrantsRewards())
             {
-                QueueReward(vehicle, BattleGrantsRewards());
+                QueueReward(vehicle, true);
             }
             _vehicles.Remove(vehicle);
         };
@@ -463,11 +463,15 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             return;
         }
-        // Left before its result, the battle still reports every vehicle the player fought in:
-        // the one on the field earns its reward as it is taken off, after those he lost.
-        foreach (FieldVehicle vehicle in _vehicles)
+        // Left before its result, a battle that reports still reports every vehicle the player
+        // fought in: the one on the field earns its reward as it is taken off, after those he lost.
+        // A battle without a report leaves nothing behind for the next one's.
+        if (BattleGrantsRewards())
         {
-            QueueReward(vehicle, BattleGrantsRewards());
+            foreach (FieldVehicle vehicle in _vehicles)
+            {
+                QueueReward(vehicle, true);
+            }
         }
         _disposed = true;
         foreach (FieldVehicle vehicle in _vehicles)

@@ -1,17 +1,28 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Sound;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Combat.Sound;
 
 /// <summary>
-/// What combat asks of the sound service: one-shot events at a place, and a beam gun's held
-/// sound. The sound service registers itself here while it runs; until then combat is silent.
+/// What combat asks of the sound service: one-shot events at a place, events that follow a
+/// weapon, and a beam gun's held sound. The sound service registers itself here while it runs; until then combat is silent.
 /// </summary>
 public interface ICombatSounds
 {
     /// <summary>Plays the event once at a place, loading its bank first.</summary>
     void PlayOneShot(EventReference reference, Vector3 position);
+
+    /// <summary>
+    /// Starts the event at the transform and keeps it there as the transform moves, loading its
+    /// bank first; <paramref name="started"/> receives the instance, which is the caller's to stop.
+    /// </summary>
+    void PlayAttached(EventReference reference, Transform follow, Action<EventInstance> started);
+
+    /// <summary>Stops an instance, letting it fade out, and frees it.</summary>
+    void StopWithFadeOut(EventInstance instance);
 
     /// <summary>A new, unloaded sound for an energy gun's beam.</summary>
     IEnergyBeamSound CreateBeamSound();

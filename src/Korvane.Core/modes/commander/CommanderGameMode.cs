@@ -638,6 +638,8 @@ public sealed class CommanderGameMode : BaseGameMode
         }
         StopActPawn();
         GameDataManager.PlayerTeam = unit.ownerTeam;
+        // The plates take the colours of the side he now fights for.
+        Ui.Battle.Identity.Identity.RaiseUpdatePlayerTeam();
         ActVehicle = root;
         curPawnController.Set(controller);
         Combat.Skills.VehicleControlSwitch.ToPlayer(root);

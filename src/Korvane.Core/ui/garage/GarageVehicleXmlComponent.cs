@@ -100,17 +100,27 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         LoadVehicles();
         InitRankFilter();
         _tabs.Build(view?.NationTabBar, _browser, SelectAll, SelectNation);
-        // The panel describes the vehicle the garage scene shows, which may be a random pick.
-        VehicleInfo? remembered =
-            PlayerGameData.SelectedVehicleInfo
-            ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid)
-            ?? (
+        // The panel describes the vehicle the garage scene shows, which may be a random pick. A
+        // vehicle taken into battle from the pick panel that the strip does not hold (not owned)
+        // gives way to the stored pick, as it does in the scene.
+        Selected = null;
+        foreach (
+            VehicleInfo? remembered in new[]
+            {
+                PlayerGameData.SelectedVehicleInfo,
+                FindByLoadGuid(PlayerGameData.StoredVehicleGuid),
                 Korvane.Garage.GarageManager.IsValid
                     ? Korvane.Garage.GarageManager.Instance!.ShownVehicleInfo
-                    : null
-            );
-        Selected =
-            remembered is not null && Contains(_browser.Vehicles, remembered) ? remembered : null;
+                    : null,
+            }
+        )
+        {
+            if (remembered is not null && Contains(_browser.Vehicles, remembered))
+            {
+                Selected = remembered;
+                break;
+            }
+        }
         SelectAll();
         if (Selected is null && _filterVehicleInfos.Count > 0)
         {

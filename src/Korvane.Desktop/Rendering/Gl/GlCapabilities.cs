@@ -30,6 +30,18 @@ internal static class GlCapabilities
             || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
     }
 
+    private static int _readsStoredSrgb = -1;
+
+    /// <summary>Whether an sRGB picture can be read as its bytes are stored (the sRGB-decode switch).</summary>
+    public static bool ReadsStoredSrgb(GL gl)
+    {
+        if (_readsStoredSrgb < 0)
+        {
+            _readsStoredSrgb = HasExtension(gl, "GL_EXT_texture_sRGB_decode") ? 1 : 0;
+        }
+        return _readsStoredSrgb == 1;
+    }
+
     public static bool HasExtension(GL gl, string name)
     {
         var count = gl.GetInteger(GetPName.NumExtensions);

@@ -22,6 +22,27 @@ internal sealed unsafe class GpuTexture : IDisposable
     public (int Anisotropy, int MipLimit) Sampling { get; private set; }
     public long LastUsedFrame { get; set; }
 
+    private bool _readsStored;
+
+    /// <summary>
+    /// Whether an sRGB picture is read decoded (the usual) or as its bytes are stored. A software
+    /// rasteriser filters 8-bit pictures in 8 bits but decodes sRGB ones texel by texel in floating
+    /// point, so a shader that decodes the filtered colour itself reads the picture faster. Call
+    /// with the texture bound on the active unit.
+    /// </summary>
+    public void ReadStored(bool stored)
+    {
+        if (stored == _readsStored)
+        {
+            return;
+        }
+        const TextureParameterName SrgbDecode = (TextureParameterName)0x8A48;
+        const int Decode = 0x8A49;
+        const int SkipDecode = 0x8A4A;
+        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, stored ? SkipDecode : Decode);
+        _readsStored = stored;
+    }
+
     public void Upload(Texture2D texture, int maxAnisotropy, int mipBias)
     {
         _gl.BindTexture(TextureTarget.Texture2D, Handle);

@@ -28,6 +28,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Whether the renderer's depth runs 0..1 in clip space (set once, before any program is built).</summary>
     public static bool DepthZeroToOne { get; set; }
 
+    /// <summary>Ends the name of a sampler that reads its picture's bytes as stored (see <see cref="MaterialUniform"/>).</summary>
+    private const string StoredSuffix = "Stored";
+
     private readonly GL _gl;
     private readonly Dictionary<int, int> _locations = [];
     private readonly List<MaterialUniform> _materialUniforms = [];
@@ -120,8 +123,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
             {
                 continue;
             }
-            var id = ShaderProperty.Id(name);
             var location = _gl.GetUniformLocation(Handle, name);
+            var stored =
+                type == UniformType.Sampler2D
+                && name.EndsWith(StoredSuffix, StringComparison.Ordinal);
+            if (stored)
+            {
+                name = name[..^StoredSuffix.Length];
+                stored = GlCapabilities.ReadsStoredSrgb(_gl);
+            }
+            var id = ShaderProperty.Id(name);
             MaterialUniformKind kind;
             switch (type)
             {
@@ -146,7 +157,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
                 _gl.Uniform1(location, unit);
                 hasLocation = _gl.GetUniformLocation(Handle, "_Has" + name[1..]);
             }
-            _materialUniforms.Add(new MaterialUniform(id, location, kind, unit, hasLocation));
+            _materialUniforms.Add(
+                new MaterialUniform(id, location, kind, unit, hasLocation, stored)
+            );
+        }
+        // Without the driver's switch the stored samplers read decoded colour, and the shader
+        // must not decode it again.
+        var decodeStored = _gl.GetUniformLocation(Handle, "u_decodeStored");
+        if (decodeStored >= 0)
+        {
+            _gl.Uniform1(decodeStored, GlCapabilities.ReadsStoredSrgb(_gl) ? 1f : 0f);
         }
         var shadow = _gl.GetUniformLocation(Handle, "u_shadowMap");
         if (shadow >= 0)

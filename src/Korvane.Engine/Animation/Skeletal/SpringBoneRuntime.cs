@@ -173,7 +173,7 @@ public sealed class SpringBoneRuntime : Behaviour
     {
         if (UpdateMode == SpringBoneUpdateMode.Update)
         {
-            Advance(Clock.DeltaTime);
+            Tick();
         }
     }
 
@@ -181,8 +181,22 @@ public sealed class SpringBoneRuntime : Behaviour
     {
         if (UpdateMode == SpringBoneUpdateMode.LateUpdate)
         {
-            Advance(Clock.DeltaTime);
+            Tick();
         }
+    }
+
+    /// <summary>
+    /// The swing is only looked at: with no camera in the scene (a battle run without a
+    /// window) nothing is simulated, and the tips start again from the pose once one is there.
+    /// </summary>
+    void Tick()
+    {
+        if (Rendering.Camera.Main is null)
+        {
+            _placed = false;
+            return;
+        }
+        Advance(Clock.DeltaTime);
     }
 
     /// <summary>

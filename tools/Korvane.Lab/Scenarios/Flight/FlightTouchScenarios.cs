@@ -171,7 +171,13 @@ internal static partial class FlightScenarios
                 }
             )
             .Wait(1)
-            .Do("let it go", _ => Lift("mainFire"))
+            .Do(
+                "let it go",
+                c =>
+                {
+                    Lift("mainFire");
+                }
+            )
             .Check(
                 "the guns fired while it was held",
                 c =>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Audio.Output;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
@@ -34,6 +36,8 @@ internal static class SoldierBattleScenarios
         public ArmyInitSystem? Player;
         public ArmyInitSystem? Enemy;
         public Task? Build;
+        public WavFileOutput? Recording;
+        public int QuietUntil;
         public readonly List<GameObject> Kills = [];
         public int Shots;
         public int Damage;
@@ -130,6 +134,10 @@ internal static class SoldierBattleScenarios
                     .HybridHealthModuleBased;
                 ProvingGround.Build(flat: true);
                 var field = context.Set(new Field());
+                // Everything the battle sounds is mixed into a recording, to hear the shots by.
+                field.Recording = new WavFileOutput(AudioSystem.Current.Mixer);
+                AudioSystem.Current.Output = field.Recording;
+                Sound.SoundScenarios.StartSoundServices();
                 field.Build = Spawn(field);
             }
         )
@@ -178,7 +186,14 @@ internal static class SoldierBattleScenarios
                 5
             )
             .Screenshot("soldier-fights-aims")
-            .Do("hold the left button", c => c.Keys.HoldButton(MouseButton.Left))
+            .Do(
+                "hold the left button",
+                c =>
+                {
+                    Of(c).QuietUntil = Of(c).Recording!.Samples.Length;
+                    c.Keys.HoldButton(MouseButton.Left);
+                }
+            )
             .WaitUntil(
                 "the enemy falls, the player holding the crosshair on him against the climb",
                 c =>
@@ -190,6 +205,20 @@ internal static class SoldierBattleScenarios
             )
             .Screenshot("soldier-fights-kill")
             .Do("let go", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .Check(
+                "the rifle's shots are heard",
+                c =>
+                {
+                    var samples = Of(c).Recording!.Samples[Of(c).QuietUntil..];
+                    float peak = 0f;
+                    foreach (float sample in samples)
+                    {
+                        peak = MathF.Max(peak, MathF.Abs(sample));
+                    }
+                    c.Note(FormattableString.Invariant($"the shots peak at {peak:0.00}"));
+                    return peak > 0.05f;
+                }
+            )
             .Do(
                 "note the fight",
                 c =>

@@ -153,8 +153,16 @@ internal static class SoldierScenarios
                     && Soldier(c).Movement.CurrentStateId == EArmyMoveState.Idle
                     && MathF.Abs(Feet(c.Get<Range>().Soldier)) < 0.12f
             )
+            // A strip of frames as it sets off, three frames apart: the legs ease into the walk.
+            .Screenshot("soldier-sets-off-0")
             .Do("walk forward", c => Soldier(c).Input.Move = new Vector2(0f, 1f))
-            .Wait(1.5)
+            .Wait(0.05)
+            .Screenshot("soldier-sets-off-1")
+            .Wait(0.05)
+            .Screenshot("soldier-sets-off-2")
+            .Wait(0.05)
+            .Screenshot("soldier-sets-off-3")
+            .Wait(1.35)
             .Check(
                 "it walks at 4.2 m/s with the walking blend",
                 c =>
@@ -194,7 +202,13 @@ internal static class SoldierScenarios
             )
             .Wait(0.6)
             .Do("crouch", c => Soldier(c).Input.CrouchPressed = true)
-            .Wait(0.5)
+            .Wait(0.05)
+            .Screenshot("soldier-crouching-1")
+            .Wait(0.05)
+            .Screenshot("soldier-crouching-2")
+            .Wait(0.05)
+            .Screenshot("soldier-crouching-3")
+            .Wait(0.35)
             .Check(
                 "it crouches, the capsule 1 m high",
                 c =>

@@ -1,8 +1,22 @@
+using Korvane.Combat.Sound;
+using Korvane.Data.Sound;
+using Korvane.Engine.Audio.Mixing;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Kinds.Soldier.View;
 
 namespace Korvane.Kinds.Soldier.Weapons;
+
+/// <summary>The weapon's sounds a state may play.</summary>
+public enum EWeaponSoundType
+{
+    ReloadSound = 0,
+    EmptyReloadSound = 1,
+    ReloadStartSound = 2,
+    ReloadEndSound = 3,
+    FireSound = 4,
+}
 
 public enum EWeaponState
 {
@@ -109,6 +123,68 @@ public abstract class WeaponStateBase
 
     public void SetWeapon(WeaponController controller) => weapon = controller;
 
+    /// <summary>The event a sound of this weapon plays; none without misc data or for a type it has none of.</summary>
+    protected EventReference GetSoundEventReference(EWeaponSoundType soundType)
+    {
+        if (weaponData.fpMiscData is not { } misc)
+        {
+            return default;
+        }
+        string guid = soundType switch
+        {
+            EWeaponSoundType.ReloadSound => misc.ReloadSoundEvent,
+            EWeaponSoundType.EmptyReloadSound => misc.EmptyReloadSoundEvent,
+            EWeaponSoundType.ReloadStartSound => misc.ReloadStartEvent,
+            EWeaponSoundType.ReloadEndSound => misc.ReloadEndEvent,
+            EWeaponSoundType.FireSound => misc.FireP3Event,
+            _ => "",
+        };
+        return new EventReference { Guid = guid };
+    }
+
+    /// <summary>
+    /// A shot and the start and end of a reload play once at the weapon; the reload loop plays
+    /// on the weapon, following it, until <see cref="StopReloadSound"/>.
+    /// </summary>
+    protected void PlaySound(EWeaponSoundType soundType)
+    {
+        EventReference reference = GetSoundEventReference(soundType);
+        if (reference.IsNull || CombatSounds.Current is not { } audio)
+        {
+            return;
+        }
+        Transform model = weapon.thirdPersonWeapon;
+        if (soundType is EWeaponSoundType.ReloadSound or EWeaponSoundType.EmptyReloadSound)
+        {
+            _reloadEventLoaded = false;
+            audio.PlayAttached(
+                reference,
+                model,
+                instance =>
+                {
+                    _reloadEventInstance = instance;
+                    _reloadEventLoaded = true;
+                }
+            );
+            return;
+        }
+        audio.PlayOneShot(reference, model.Position);
+    }
+
+    /// <summary>Stops the reload loop with its fade-out, when one plays.</summary>
+    protected void StopReloadSound()
+    {
+        if (_reloadEventLoaded && _reloadEventInstance.IsValid && CombatSounds.Current is { } audio)
+        {
+            audio.StopWithFadeOut(_reloadEventInstance);
+        }
+        _reloadEventInstance = default;
+        _reloadEventLoaded = false;
+    }
+
+    private EventInstance _reloadEventInstance;
+    private bool _reloadEventLoaded;
+
     protected void InitDelayCameraForces(DelayedCameraForce[]? forces)
     {
         _camForces = forces;
@@ -207,6 +283,7 @@ public sealed class WeaponFireState : WeaponStateBase
         {
             InitDelayCameraForces(misc.HandlingCamForces);
         }
+        PlaySound(EWeaponSoundType.FireSound);
     }
 
     public override EWeaponState CheckTransition() =>
@@ -255,6 +332,8 @@ public sealed class WeaponReloadState : WeaponStateBase
                 ? TPSAnimationController.PARAM_EMPTY_RELOAD
                 : TPSAnimationController.PARAM_RELOAD
         );
+        PlaySound(EWeaponSoundType.ReloadStartSound);
+        PlaySound(_isEmpty ? EWeaponSoundType.EmptyReloadSound : EWeaponSoundType.ReloadSound);
         InitDelayCameraForces(
             _isEmpty
                 ? weaponData.fpMiscData?.EmptyReloadLoopCamForces
@@ -287,6 +366,7 @@ public sealed class WeaponReloadState : WeaponStateBase
         {
             weapon.ResetBulletCount(main.clipMaxBulletCount);
             _bulletReloaded = true;
+            PlaySound(EWeaponSoundType.ReloadEndSound);
             weapon.RaiseReloaded();
         }
     }
@@ -334,6 +414,7 @@ public sealed class WeaponReloadState : WeaponStateBase
         weapon.AttachMagazine();
         weapon.Player.Reload.ForceStop();
         fsm.SetFightingState(eFPSFightingState.Reload, false);
+        StopReloadSound();
     }
 }
 

@@ -13,7 +13,7 @@ namespace Korvane.Ui.Hud.Flight;
 /// The aircraft's touch controls, on a canvas of their own over the aircraft HUD: the flight
 /// stick with the turn buttons over it left of the middle, the throttle slider over the flight
 /// data, the switches (hover, ignition, gear, flaps, zoom, aim lock, tilt calibration) in a
-/// column right of the middle, and the gun, bomb and rocket buttons bottom right. A drag
+/// column right of the middle, and the gun, bomb and rocket buttons left of the minimap. A drag
 /// anywhere else right of the flight data turns the aim.
 /// </summary>
 public sealed class FlightTouchLayer
@@ -83,7 +83,7 @@ public sealed class FlightTouchLayer
         Hold(controls, "turnRight", new Vector2(515, 320), ">");
 
         // The throttle, 0 to its 120 stop, over the flight data.
-        GameObject track = Element(controls, "throttle", new Vector2(160, 470), new(280, 32));
+        GameObject track = Element(controls, "throttle", new Vector2(160, 540), new(280, 32));
         GameObject fill = CanvasBuilder.Box(track.Transform, "Fill", Knob, 6);
         fill.GetComponent<CanvasRect>()!.Fill();
         fill.GetComponent<CanvasImage>()!.RaycastTarget = false;
@@ -103,10 +103,11 @@ public sealed class FlightTouchLayer
         Button(controls, "turretLock", column, new Vector2(-470, 310), "TouchAimLock", true);
         Button(controls, "calibrate", column, new Vector2(-470, 260), "TouchCalibrate");
 
-        // Fire: the guns held, bombs and rockets released while held.
-        Round(controls, "mainFire", new Vector2(-150, 200), 150, "TouchFire");
-        Round(controls, "bomb", new Vector2(-320, 130), 100, "TouchBomb");
-        Round(controls, "rocket", new Vector2(-300, 290), 100, "TouchRocket");
+        // Fire: the guns held, bombs and rockets released while held; left of the minimap and
+        // under the radar's scope, which hold the right edge.
+        Round(controls, "mainFire", new Vector2(-335, 125), 150, "TouchFire");
+        Round(controls, "rocket", new Vector2(-335, 290), 100, "TouchRocket");
+        Round(controls, "bomb", new Vector2(-490, 90), 100, "TouchBomb");
     }
 
     /// <summary>Builds the layer on a screen (the shared one when null).</summary>

@@ -26,6 +26,7 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
     private bool _hasRocket;
     private float _lastBombTriggerTime;
     private float _lastRocketTriggerTime;
+    private float _sweep;
     private readonly List<Action> _unbind = [];
 
     public override void OnActivate()
@@ -129,7 +130,31 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
             _lastRocketTriggerTime = now;
         }
         _controller.SetMobileFirePressed(_isMainFirePressed, bomb, rocket);
+        // A release the window never passed on would keep the guns firing: four times a second,
+        // presses with no pointer held are let go, as the ground's fire buttons do.
+        _sweep += dt;
+        if (_sweep < SweepInterval)
+        {
+            return;
+        }
+        _sweep = 0f;
+        if ((_isMainFirePressed || _isBombPressed || _isRocketPressed) && !PointerHeld())
+        {
+            _isMainFirePressed = _isBombPressed = _isRocketPressed = false;
+        }
     }
+
+    /// <summary>How often presses without a held pointer are let go, in seconds.</summary>
+    public const float SweepInterval = 0.25f;
+
+    /// <summary>
+    /// A pointer may be down: the mouse's button is (a touch on the window presses it too), or
+    /// there is no mouse to tell by, and the press is kept.
+    /// </summary>
+    public static Func<bool> PointerHeld { get; set; } =
+        () =>
+            Engine.Input.InputSystem.Current.Mouse is not { Connected: true } mouse
+            || mouse.FindControl("leftButton")?.ReadMagnitude() > 0.5f;
 
     public override void OnRecycled()
     {
@@ -139,5 +164,6 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
         _isMainFirePressed = _isBombPressed = _isRocketPressed = false;
         _hasMainFire = _hasBomb = _hasRocket = false;
         _lastBombTriggerTime = _lastRocketTriggerTime = 0f;
+        _sweep = 0f;
     }
 }

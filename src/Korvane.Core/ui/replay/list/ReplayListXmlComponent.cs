@@ -183,16 +183,30 @@ public readonly record struct ReplaySummary(
         (DateTime Written, long Length, ReplaySummary Summary)
     > s_cache = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the file, or answers what an earlier read of the same version found; any thread.</summary>
+    /// <summary>
+    /// Reads the file, or answers what an earlier read of the same version found; any thread. A
+    /// file deleted before or while its row is read, as by Delete All, answers as unreadable.
+    /// </summary>
     public static ReplaySummary Of(FileInfo file)
     {
-        file.Refresh();
+        DateTime written;
+        long length;
+        try
+        {
+            file.Refresh();
+            written = file.LastWriteTimeUtc;
+            length = file.Length;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return new ReplaySummary(null, null, string.Empty, 0, FirstLine(failure.Message));
+        }
         lock (s_cache)
         {
             if (
                 s_cache.TryGetValue(file.FullName, out var known)
-                && known.Written == file.LastWriteTimeUtc
-                && known.Length == file.Length
+                && known.Written == written
+                && known.Length == length
             )
             {
                 return known.Summary;
@@ -210,7 +224,7 @@ public readonly record struct ReplaySummary(
             );
         lock (s_cache)
         {
-            s_cache[file.FullName] = (file.LastWriteTimeUtc, file.Length, summary);
+            s_cache[file.FullName] = (written, length, summary);
         }
         return summary;
     }
