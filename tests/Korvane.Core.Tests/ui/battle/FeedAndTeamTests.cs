@@ -20,6 +20,9 @@ public sealed class FeedAndTeamTests : IDisposable
     private readonly BattlePanels _battle = new();
     private float _now;
 
+    // The lists sort rows by the player's own side; a test run before may have left another.
+    public FeedAndTeamTests() => GameDataManager.PlayerTeam = TeamManager.Team.red;
+
     public void Dispose()
     {
         GameDataManager.PlayerTeam = TeamManager.Team.red;
