@@ -48,11 +48,7 @@ public sealed class MouseLookSource : ICameraLookSource
             }
             foreach (var name in MainButtons)
             {
-                if (
-                    mouse.FindControl(name) is { } button
-                    && button.ReadValue().X > 0.5f
-                    && button.ReadPreviousValue().X <= 0.5f
-                )
+                if (mouse.FindControl(name) is { } button && button.WasPressedThisFrame())
                 {
                     return true;
                 }

@@ -137,7 +137,8 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>
     /// Latches the devices' state, runs a rebinding if one listens, then updates every enabled
     /// action. States queued by taps shorter than the frame are played first, in order, each as
-    /// a step of this same frame, so the actions see every press and release.
+    /// a step of this same frame, so the actions, and the controls read directly, see every press
+    /// and release.
     /// </summary>
     public void Update(double time)
     {
@@ -153,12 +154,14 @@ public sealed class InputSystem : IEngineSystem
             foreach (var device in _devices)
             {
                 device.LatchQueued(i);
+                device.TrackPresses(FrameCount);
             }
             Step(time);
         }
         foreach (var device in _devices)
         {
             device.Latch();
+            device.TrackPresses(FrameCount);
         }
         Step(time);
     }

@@ -206,6 +206,38 @@ public class InputActionTests
         Assert.Equal(["started", "performed", "canceled"], chaffs);
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("ctrl")]
+    public void A_control_read_directly_sees_a_tap_made_between_two_frames(string name)
+    {
+        var system = new InputSystem();
+        var control = system.Keyboard.FindControl(name)!;
+        var key = name == "ctrl" ? Key.RightCtrl : Key.Digit1;
+        system.Frame();
+
+        system.Frame(s =>
+        {
+            s.Keyboard.SetKey(key, true);
+            s.Keyboard.SetKey(key, false);
+        });
+        Assert.Equal(0f, control.ReadMagnitude());
+        Assert.True(control.WasPressedThisFrame() && control.WasReleasedThisFrame());
+        Assert.True(control.IsPressed());
+        system.Frame();
+        Assert.False(control.WasPressedThisFrame() || control.IsPressed());
+
+        // Held across frames: pressed once, held, then released once.
+        system.Frame(s => s.Keyboard.SetKey(key, true));
+        Assert.True(control.WasPressedThisFrame() && control.IsPressed());
+        system.Frame();
+        Assert.False(control.WasPressedThisFrame());
+        Assert.True(control.IsPressed());
+        system.Frame(s => s.Keyboard.SetKey(key, false));
+        Assert.True(control.WasReleasedThisFrame());
+        Assert.False(control.IsPressed());
+    }
+
     [Fact]
     public void A_key_held_while_a_button_is_enabled_counts_only_when_pressed_again()
     {

@@ -9,8 +9,6 @@ public static class BattleKeys
     public const Key TeamList = Key.Tab;
     public const Key TacticalMap = Key.M;
 
-    const float PressedMagnitude = 0.5f;
-
-    public static bool IsDown(Key key) =>
-        InputSystem.Current.Keyboard[key].ReadMagnitude() > PressedMagnitude;
+    /// <summary>Whether the key is held, or was tapped since the last frame.</summary>
+    public static bool IsDown(Key key) => InputSystem.Current.Keyboard[key].IsPressed();
 }

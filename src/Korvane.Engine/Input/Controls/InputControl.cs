@@ -1,11 +1,14 @@
 using System.Numerics;
 using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Input.Processing;
 
 namespace Korvane.Engine.Input.Controls;
 
 /// <summary>
 /// One readable element of a device: a key, a button, a stick, one half of a stick's axis.
-/// Controls read the device's latched state; they hold no state of their own.
+/// Controls read the device's latched state. Besides it each remembers the last update in which
+/// it went past its press point and back, across every step of that update, so a key pressed and
+/// let go between two frames still reads as pressed in the frame after it.
 /// </summary>
 public sealed class InputControl
 {
@@ -15,6 +18,8 @@ public sealed class InputControl
     private readonly float _sign;
     private readonly List<InputControl> _children = [];
     private InputControl[] _anyOf = [];
+    private long _pressedFrame = -1;
+    private long _releasedFrame = -1;
 
     internal InputControl(
         InputDevice device,
@@ -83,6 +88,51 @@ public sealed class InputControl
 
     /// <summary>How far the control is actuated, 0 at rest.</summary>
     public float ReadMagnitude() => Magnitude(ReadValue(), Kind);
+
+    /// <summary>
+    /// Whether the control went past the press point in this frame's update, though it may have
+    /// been let go again before the frame ended.
+    /// </summary>
+    public bool WasPressedThisFrame() =>
+        Device.Owner is { } input
+            ? _pressedFrame == input.FrameCount
+            : DownIn(Device.CurrentState) && !DownIn(Device.PreviousState);
+
+    /// <summary>Whether the control came back below the press point in this frame's update.</summary>
+    public bool WasReleasedThisFrame() =>
+        Device.Owner is { } input
+            ? _releasedFrame == input.FrameCount
+            : !DownIn(Device.CurrentState) && DownIn(Device.PreviousState);
+
+    /// <summary>
+    /// Whether the control is held past the press point, or was pressed this frame: a tap shorter
+    /// than a frame is held for that one frame, so code that asks once a frame sees it.
+    /// </summary>
+    public bool IsPressed() => DownIn(Device.CurrentState) || WasPressedThisFrame();
+
+    /// <summary>Notes a press or release between the previous and the current state, made in update <paramref name="frame"/>.</summary>
+    internal void TrackPress(long frame)
+    {
+        var down = DownIn(Device.CurrentState);
+        if (down == DownIn(Device.PreviousState))
+        {
+            return;
+        }
+        if (down)
+        {
+            _pressedFrame = frame;
+        }
+        else
+        {
+            _releasedFrame = frame;
+        }
+    }
+
+    /// <summary>Whether presses are tracked: buttons and axes; sticks and pointer motion are not pressed.</summary>
+    internal bool TracksPresses => Kind != InputControlKind.Vector2 && !IsNoisy;
+
+    private bool DownIn(float[] state) =>
+        Magnitude(Read(state), Kind) >= PressInteraction.DefaultPressPoint;
 
     internal static float Magnitude(Vector2 value, InputControlKind kind) =>
         kind == InputControlKind.Vector2 ? value.Length() : MathF.Abs(value.X);

@@ -14,6 +14,7 @@ public abstract class InputDevice
 {
     private readonly List<InputControl> _controls = [];
     private readonly List<InputControl> _allControls = [];
+    private readonly List<InputControl> _pressTracked = [];
     private readonly List<int> _accumulatingSlots = [];
     private readonly List<float[]> _queued = [];
     private readonly Stack<float[]> _spare = new();
@@ -98,6 +99,10 @@ public abstract class InputDevice
             _controls.Add(control);
         }
         _allControls.Add(control);
+        if (control.TracksPresses)
+        {
+            _pressTracked.Add(control);
+        }
         return control;
     }
 
@@ -286,6 +291,15 @@ public abstract class InputDevice
         else
         {
             Array.Clear(CurrentState);
+        }
+    }
+
+    /// <summary>Lets each button and axis note whether the last latch pressed or released it.</summary>
+    internal void TrackPresses(long frame)
+    {
+        foreach (var control in _pressTracked)
+        {
+            control.TrackPress(frame);
         }
     }
 

@@ -120,6 +120,27 @@ public sealed class TacticalMapTests : IDisposable
     }
 
     [Fact]
+    public void Back_with_the_map_open_closes_the_map_and_the_next_back_opens_the_battle_menu()
+    {
+        var menu = _battle.Menu().Menu!;
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<GameModeTacticalMapXmlComponent>(hud);
+        map.Show();
+        _battle.Run(0.1);
+
+        BattlePanels.Back();
+        _battle.Run(0.4);
+        Assert.False(map.IsVisible);
+        Assert.False(menu.IsMenuVisible);
+        Assert.Equal(0, _battle.Mode.Pauses);
+
+        BattlePanels.Back();
+        _battle.Run(0.1);
+        Assert.True(menu.IsMenuVisible);
+        Assert.False(map.IsVisible);
+    }
+
+    [Fact]
     public void M_tapped_and_let_go_within_one_frame_opens_the_map_and_the_next_tap_closes_it()
     {
         var hud = _battle.Hud();

@@ -180,6 +180,13 @@ public sealed class HudPanelTests : IDisposable
             keys.Press(0);
             KRVEventManager.DispatchEvent(new ToggleManualRepairUIEvent { IsShow = false });
             keys.Press(1);
+            // A slow frame: key 4 goes down and up again before the game looks, and still picks.
+            var keyboard = Engine.Input.InputSystem.Current.Keyboard;
+            _panels.Frame();
+            keyboard.SetKey(Engine.Input.Devices.Key.Digit4, true);
+            keyboard.SetKey(Engine.Input.Devices.Key.Digit4, false);
+            _panels.Frame();
+            _panels.Frame();
         }
         finally
         {
@@ -190,6 +197,7 @@ public sealed class HudPanelTests : IDisposable
                 (ENumericalKeyType.Ammunition, 2),
                 (ENumericalKeyType.Repair, 0),
                 (ENumericalKeyType.Ammunition, 1),
+                (ENumericalKeyType.Ammunition, 3),
             ],
             seen
         );

@@ -70,11 +70,7 @@ public sealed class DeathReplayCameraXmlComponent : DeathReplayXmlComponent, IUp
     public void Update(float dt)
     {
         var keyboard = InputSystem.Current.CurrentKeyboard;
-        if (
-            keyboard is not null
-            && keyboard[Key.Space].ReadValue().X > 0.5f
-            && keyboard[Key.Space].ReadPreviousValue().X <= 0.5f
-        )
+        if (keyboard is not null && keyboard[Key.Space].WasPressedThisFrame())
         {
             Skip();
         }

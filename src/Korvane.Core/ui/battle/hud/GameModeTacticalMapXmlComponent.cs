@@ -8,6 +8,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Input;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 
@@ -16,7 +17,8 @@ namespace Korvane.Ui.Battle.Hud;
 /// <summary>
 /// The tactical map over the whole screen: the map with every unit, the friendly units by
 /// distance, and for the picked unit its card and, offline, the orders hold, follow me and carry
-/// on, beside the map click that sends it somewhere.
+/// on, beside the map click that sends it somewhere. While open it is the newest thing on the
+/// back chain, so Escape closes the map before it reaches the battle menu.
 /// </summary>
 public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpdatable
 {
@@ -228,6 +230,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         {
             _isVisible = false;
             BattleHud.Cursor?.RemoveUnLock(this);
+            ExitEvent.Instance.RemoveListener(OnBack);
         }
         if (_units is not null)
         {
@@ -280,6 +283,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _pendingHide = null;
         _host.Resume();
         BattleHud.Cursor?.AddUnLock(this);
+        ExitEvent.Instance.AddListener(OnBack);
         HudDisplay.SetShown(overlay, true);
         overlay.Schedule(() =>
         {
@@ -298,6 +302,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _isVisible = false;
         _host?.Pause();
         BattleHud.Cursor?.RemoveUnLock(this);
+        ExitEvent.Instance.RemoveListener(OnBack);
         overlay.RemoveClass(OverlayVisibleClass);
         _pendingHide = overlay
             .Schedule(() =>
@@ -306,6 +311,15 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
                 _pendingHide = null;
             })
             .StartingIn(HideDelayMilliseconds);
+    }
+
+    /// <summary>A back press while the map is open closes the map and goes no further.</summary>
+    void OnBack(ExitContext context)
+    {
+        if (_isVisible && context.TryUse())
+        {
+            Hide();
+        }
     }
 
     void OnOverlayClicked(ClickEvent evt)

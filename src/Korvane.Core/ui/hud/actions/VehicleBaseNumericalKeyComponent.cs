@@ -29,7 +29,6 @@ public sealed class VehicleBaseNumericalKeyComponent : VehicleBaseComponent, IUp
 
     private static readonly string[] Names = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    private readonly bool[] _down = new bool[KeyCount];
     private bool _isRepairUI;
     private bool _isCrewUI;
 
@@ -62,7 +61,6 @@ public sealed class VehicleBaseNumericalKeyComponent : VehicleBaseComponent, IUp
         base.OnRecycled();
         _isRepairUI = false;
         _isCrewUI = false;
-        Array.Clear(_down);
     }
 
     public void Update(float dt)
@@ -70,12 +68,11 @@ public sealed class VehicleBaseNumericalKeyComponent : VehicleBaseComponent, IUp
         Keyboard keyboard = InputSystem.Current.Keyboard;
         for (int i = 0; i < KeyCount; i++)
         {
-            bool down = keyboard[Keys[i]].ReadMagnitude() > 0.5f;
-            if (down && !_down[i])
+            // A press heard since the last frame counts though the key is already up again.
+            if (keyboard[Keys[i]].WasPressedThisFrame())
             {
                 Press(i);
             }
-            _down[i] = down;
         }
     }
 

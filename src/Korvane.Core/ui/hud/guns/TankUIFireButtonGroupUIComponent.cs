@@ -221,7 +221,7 @@ public sealed class TankUIFireButtonGroupUIComponent : TankUIComponent, IUpdatab
         int index = (int)key - 1;
         return index >= 0
             && index < FunctionKeys.Length
-            && keyboard[FunctionKeys[index]].ReadMagnitude() > 0.5f;
+            && keyboard[FunctionKeys[index]].IsPressed();
     }
 
     /// <summary>Every 0.25 s: the reload fills, and any button left held by a release it never got.</summary>
