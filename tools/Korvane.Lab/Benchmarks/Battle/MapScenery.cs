@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
+using Korvane.Lab.Hosting;
 using Korvane.Maps;
 
 namespace Korvane.Lab.Benchmarks.Battle;
@@ -21,26 +22,8 @@ internal static class MapScenery
     /// <summary>Loads the map's scene, replacing the open one; the battle is set up in it after.</summary>
     public static async Task LoadAsync(string map)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
-        if (!Directory.Exists(folder))
-        {
-            throw new DirectoryNotFoundException(
-                $"No built-in packages at {folder}: build the Lab so the content is built."
-            );
-        }
         // The scene's houses are built as the game's buildings, as a battle's map load builds them.
-        BattlefieldParts.Register();
-        var entry = new AssetSystemEntry(
-            new AssetSystemConfig { BuiltInRoots = [folder] },
-            CoreRegistrars.All()
-        );
-        await entry.ResolveAndApplyAsync(null, CancellationToken.None);
-        await SceneAssetLoader.LoadSceneAsync(
-            entry.Scheduler,
-            map + ".scene",
-            null,
-            CancellationToken.None
-        );
+        await BuiltInScene.LoadAsync(map);
         var colliders = new List<Collider>();
         SceneManager.FindObjectsOfType(colliders);
         foreach (var collider in colliders)

@@ -6,6 +6,7 @@ using Korvane.Boot.Registrars;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Lab.Hosting;
 using Korvane.Maps;
 
 namespace Korvane.Lab.Scenarios.Flight;
@@ -102,20 +103,5 @@ internal static partial class FlightScenarios
 
     sealed record FarEye(GameObject Eye);
 
-    static async Task LoadMapAsync(string map)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
-        BattlefieldParts.Register();
-        var entry = new AssetSystemEntry(
-            new AssetSystemConfig { BuiltInRoots = [folder] },
-            CoreRegistrars.All()
-        );
-        await entry.ResolveAndApplyAsync(null, CancellationToken.None);
-        await SceneAssetLoader.LoadSceneAsync(
-            entry.Scheduler,
-            map + ".scene",
-            null,
-            CancellationToken.None
-        );
-    }
+    static Task LoadMapAsync(string map) => BuiltInScene.LoadAsync(map);
 }

@@ -7,6 +7,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Water;
+using Korvane.Lab.Hosting;
 using Korvane.Maps;
 using Korvane.Ocean;
 
@@ -96,20 +97,5 @@ internal static class WaterMapScenarios
         return float.NaN;
     }
 
-    static async Task LoadAsync()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
-        BattlefieldParts.Register();
-        var entry = new AssetSystemEntry(
-            new AssetSystemConfig { BuiltInRoots = [folder] },
-            CoreRegistrars.All()
-        );
-        await entry.ResolveAndApplyAsync(null, CancellationToken.None);
-        await SceneAssetLoader.LoadSceneAsync(
-            entry.Scheduler,
-            Map + ".scene",
-            null,
-            CancellationToken.None
-        );
-    }
+    static Task LoadAsync() => BuiltInScene.LoadAsync(Map);
 }
