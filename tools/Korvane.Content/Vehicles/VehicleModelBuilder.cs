@@ -266,6 +266,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             DetailBuilder.Headlight(details, lamp.ToVector3("details.headlights"));
         }
+        HullDressing.Hull(details, vehicle, _paint);
     }
 
     private DynamicsNodes BuildRunningGear(ModelNode root)
@@ -282,7 +283,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             gear.RoadWheelRadius,
             gear.TrackWidth * 0.8f,
             _paint,
-            8
+            12
         );
         var sprocket = RunningGearBuilder.Sprocket(
             gear.Sprocket[2],
@@ -290,7 +291,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             _paint,
             12
         );
-        var idler = RunningGearBuilder.RoadWheel(gear.Idler[2], gear.TrackWidth * 0.7f, _paint, 14);
+        var idler = RunningGearBuilder.RoadWheel(gear.Idler[2], gear.TrackWidth * 0.7f, _paint, 20);
         var roller = RunningGearBuilder.RoadWheel(
             gear.ReturnRollerRadius,
             gear.TrackWidth * 0.5f,
@@ -298,7 +299,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             10
         );
         var tyreNear = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 20);
-        var tyreFar = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 8);
+        var tyreFar = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 12);
         var loop = RunningGearBuilder.TrackLoop(gear);
         var links = RunningGearBuilder.Links(gear, loop, out _);
         var band = RunningGearBuilder.Band(gear, loop);
@@ -676,6 +677,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 antenna[2]
             );
         }
+        HullDressing.Turret(details, vehicle, _paint);
         _parts.DrawNear(visual.Add("TurretDetails", mesh: details));
         var far = new MeshBuilder();
         TurretBuilder.Build(far, _paint, t);
@@ -741,7 +743,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
         var dym = gun.Add("GunDymGameObject", mesh: GunBuilder.Barrel(g, _paint, 20));
         _parts.DrawNear(dym);
-        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 8)));
+        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 10)));
         var muzzle = GunBuilder.MuzzleZ(g);
         var effect = gun.Add("EffectStart", new Vector3(0, 0, muzzle + 0.1f));
         var ff = gun.Add("FFPoint", new Vector3(0, 0, muzzle - 0.6f));
