@@ -173,4 +173,46 @@ public sealed class MainOverlayTests : IDisposable
         Tap(Engine.Input.Devices.GamepadButton.East);
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
     }
+
+    [Fact]
+    public void A_gamepad_press_let_go_within_one_frame_still_moves_and_presses()
+    {
+        Engine.Input.Devices.Gamepad pad = Engine.Input.InputSystem.Current.Gamepad;
+        Engine.Input.InputSystem.Current.SetConnected(pad, true);
+        int clicks = 0;
+        var ctrl = _panels.Show<Ui.Settings.GameSettingXmlCtrl>(UXmlUIEnum.GAME_SETTING_PANEL);
+        var view = (Ui.Settings.SettingPanel_ViewBinding)ctrl.ViewResource!;
+        view.GraphicTab!.Clicked += () => clicks++;
+        view.CloseButton!.Focus();
+        _panels.Frame();
+
+        // Down and up again between two frames, as at a frame a second.
+        void QuickTap(Engine.Input.Devices.GamepadButton button)
+        {
+            pad.SetButton(button, true);
+            pad.SetButton(button, false);
+            _panels.Frame();
+        }
+        QuickTap(Engine.Input.Devices.GamepadButton.DpadDown);
+        Assert.False(view.CloseButton.IsFocused);
+        QuickTap(Engine.Input.Devices.GamepadButton.DpadUp);
+        Assert.True(view.CloseButton.IsFocused);
+        for (int i = 0; i < 4 && !view.GraphicTab.IsFocused; i++)
+            QuickTap(Engine.Input.Devices.GamepadButton.DpadDown);
+        Assert.True(view.GraphicTab.IsFocused);
+        QuickTap(Engine.Input.Devices.GamepadButton.South);
+        Assert.Equal(1, clicks);
+
+        // A press clicks; let go and pressed again within a frame, it clicks again.
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, true);
+        _panels.Frame();
+        Assert.Equal(2, clicks);
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, false);
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, true);
+        _panels.Frame();
+        Assert.Equal(3, clicks);
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, false);
+        _panels.Frame();
+        Assert.Equal(3, clicks);
+    }
 }
