@@ -76,15 +76,15 @@ public sealed class MainOverlayTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_load_lets_the_pointer_through_for_a_double_click_then_blocks_it()
+    public void A_vehicle_load_lets_the_pointer_through_all_along_and_any_other_task_blocks()
     {
         VehicleLoad("Tordal", true);
         Assert.True(Shown(_view.LoadingMask));
         Assert.False(_loading.IsBlocking);
-        Run(0.3);
+        // Past the slow-load warning, as at a frame a second: a click on Battle still lands.
+        Run(6);
+        Assert.True(Shown(_view.LoadingWarning));
         Assert.False(_loading.IsBlocking);
-        Run(0.2);
-        Assert.True(_loading.IsBlocking);
 
         // Any other long task blocks at once.
         VehicleLoad("Tordal", false);
