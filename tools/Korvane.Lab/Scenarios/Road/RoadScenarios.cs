@@ -83,16 +83,17 @@ internal static partial class RoadScenarios
             [("FriendTankNum", 1), ("EnemyTankNum", 2), ("Sorties", 1)]
         ),
         // The score target stays at its default, below the slider, so zones and knock-outs end
-        // the battle soon.
+        // the battle soon; two bots a side, as a player who wants a short battle sets it, take
+        // the zones between them and keep the window drawing briskly.
         new(
             "capture-zone",
             3,
-            [("FriendBotCount", 5), ("EnemyBotCount", 5)],
+            [("FriendBotCount", 2), ("EnemyBotCount", 2)],
             mode =>
                 mode
                     is CaptureZoneGameMode
                     {
-                        Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
+                        Settings: { FriendTankNum: 2, EnemyTankNum: 2 },
                         Layout: not null,
                     },
             [("FriendBotCount", 1), ("EnemyBotCount", 2)],
@@ -330,7 +331,18 @@ internal static partial class RoadScenarios
 
     static Scenario LeftAlone(string name, string summary, int first, int count)
     {
-        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")!;
+        // Left alone, the battles keep the set-up's five bots a side.
+        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")! with
+        {
+            Rows = [("FriendBotCount", 5), ("EnemyBotCount", 5)],
+            TookTheSetUp = mode =>
+                mode
+                    is CaptureZoneGameMode
+                    {
+                        Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
+                        Layout: not null,
+                    },
+        };
         // The battles before the first are counted as launched, so that each takes its own seed.
         var scenario = Garage(name, summary)
             .Do(
