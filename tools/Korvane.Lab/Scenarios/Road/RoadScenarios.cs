@@ -82,18 +82,19 @@ internal static partial class RoadScenarios
                     is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
             [("FriendTankNum", 1), ("EnemyTankNum", 2), ("Sorties", 1)]
         ),
-        // The score target stays at its default, below the slider, so zones and knock-outs end
-        // the battle soon; two bots a side, as a player who wants a short battle sets it, take
-        // the zones between them and keep the window drawing briskly.
+        // The score target stays at its default, below the slider. Two enemy bots and none on
+        // the player's side, as a player who wants a short battle sets it: the bots take the
+        // open zones, their score runs up by the zones they hold more, and the rules end the
+        // battle within minutes while the window, with three vehicles, draws briskly.
         new(
             "capture-zone",
             3,
-            [("FriendBotCount", 2), ("EnemyBotCount", 2)],
+            [("FriendBotCount", 0), ("EnemyBotCount", 2)],
             mode =>
                 mode
                     is CaptureZoneGameMode
                     {
-                        Settings: { FriendTankNum: 2, EnemyTankNum: 2 },
+                        Settings: { FriendTankNum: 0, EnemyTankNum: 2 },
                         Layout: not null,
                     },
             [("FriendBotCount", 1), ("EnemyBotCount", 2)],
