@@ -25,8 +25,8 @@ public readonly record struct ShipContact(
 /// where its weapons' rounds would meet that enemy, and fires its hull weapons when the bow lies
 /// on that point with deep water all the way to it. Come too close, it turns away and opens the
 /// range before it runs in again. Shoal water ahead turns it towards the deeper side, or astern
-/// when there is none. Without contacts it keeps under way, half ahead with a
-/// little starboard rudder, in a wide circle about where it started.
+/// when there is none, with or without a target. Without contacts it keeps under way, half ahead
+/// with a little starboard rudder, in a wide circle about where it started.
 /// </summary>
 public sealed class ShipBotHelm : IVehiclePawnController
 {
@@ -144,10 +144,16 @@ public sealed class ShipBotHelm : IVehiclePawnController
         if (Target is null)
         {
             SteerPoint = position;
-            input.accelG = Throttle;
-            // A steady share of rudder: the rudder travels while the helm is held over.
+            // A steady share of rudder: the rudder travels while the helm is held over. A circle
+            // that runs towards the shore gives way to the shoal turn like a run at an enemy.
+            (float circleTurn, float circleThrottle) = AvoidShoals(
+                position,
+                heading,
+                ship.CurrentSpeed
+            );
+            input.accelG = circleThrottle < 1f ? circleThrottle : Throttle;
             input.steerG = RudderInput(
-                Steering * FullRudderError,
+                circleThrottle < 1f ? circleTurn : Steering * FullRudderError,
                 sim.GetRudderAngle(),
                 engine.maxRudderAngle,
                 engine.rudderAngularVelocity

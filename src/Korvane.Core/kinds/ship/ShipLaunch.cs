@@ -8,7 +8,8 @@ namespace Korvane.Kinds.Ship;
 /// <summary>
 /// Where a ship asked to start on a map's land point goes instead: the first water deep enough
 /// to float it, searched outwards along its heading and then round the compass, set at the sea's
-/// level and headed along the line that found it, away from the shore. Side by side spawn points
+/// level and headed along the longest run of deep water from there, so that a ship launched at a
+/// narrow sound sails down it rather than across it onto the far shore. Side by side spawn points
 /// stay side by side, as each walks its own line.
 /// </summary>
 public static class ShipLaunch
@@ -57,12 +58,13 @@ public static class ShipLaunch
                 if (DepthAt(p, sea) >= MinDepth)
                 {
                     launch = p with { Y = sea };
+                    Vector3 open = OpenestWay(launch, line, sea);
                     heading =
-                        turn == 0
+                        turn == 0 && Vector3.DistanceSquared(open, forward) < 1e-8f
                             ? rotation
                             : Quaternion.CreateFromAxisAngle(
                                 Vector3.UnitY,
-                                MathF.Atan2(line.X, line.Z)
+                                MathF.Atan2(open.X, open.Z)
                             );
                     return true;
                 }
@@ -71,12 +73,53 @@ public static class ShipLaunch
         return false;
     }
 
+    /// <summary>Ways tried from the launch point for the longest run of deep water.</summary>
+    const int Ways = 16;
+
+    /// <summary>
+    /// The way from <paramref name="from"/> with the longest run of water at least
+    /// <see cref="MinDepth"/> deep, tried round the compass starting at <paramref name="first"/>,
+    /// which wins a tie, and then alternately either side of it.
+    /// </summary>
+    static Vector3 OpenestWay(Vector3 from, Vector3 first, float sea)
+    {
+        Vector3 best = first;
+        float longest = -1f;
+        for (int i = 0; i < Ways; i++)
+        {
+            int side = (i + 1) / 2 * (i % 2 == 0 ? -1 : 1);
+            Vector3 way =
+                side == 0
+                    ? first
+                    : Vector3.Normalize(
+                        Vector3.Transform(
+                            first,
+                            Quaternion.CreateFromAxisAngle(
+                                Vector3.UnitY,
+                                side * 2f * MathF.PI / Ways
+                            )
+                        )
+                    );
+            float run = 0f;
+            while (run < Reach && DepthAt(from + way * (run + Step), sea) >= MinDepth)
+            {
+                run += Step;
+            }
+            if (run > longest)
+            {
+                longest = run;
+                best = way;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Water over the ground at <paramref name="p"/>'s place, metres; none where no ground is found, for no ship is launched off the edge of the land.</summary>
     internal static float DepthAt(Vector3 p, float sea) =>
         GroundBelow(p, sea) is { } ground ? sea - ground : 0f;
 
     /// <summary>Water under a ship sailing at <paramref name="p"/>'s place, metres; open sea, of the probe's full depth, where no ground is found.</summary>
-    internal static float SeaDepthAt(Vector3 p, float sea) =>
+    public static float SeaDepthAt(Vector3 p, float sea) =>
         GroundBelow(p, sea) is { } ground ? sea - ground : ProbeLength - ProbeAbove;
 
     static float? GroundBelow(Vector3 p, float sea) =>

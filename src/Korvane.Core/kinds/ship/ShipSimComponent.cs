@@ -227,10 +227,41 @@ public sealed class ShipSimComponent : Behaviour
             );
         }
 
+        KeelOnTheBottom(body);
+
         float steer = _rudderAngle / e.maxRudderAngle * GetSteerFactor() * e.steerPower;
         Vector3 torque =
             GetUnderSeaRatio() * steer * (Transform.Up + e.turningHeel * body.Transform.Forward);
         body.AddTorque(torque, ForceMode.Acceleration);
+    }
+
+    /// <summary>Water under the hull, metres, below which its keel drags on the bottom.</summary>
+    public const float KeelDepth = 2.5f;
+
+    /// <summary>How hard a keel dragging on the bottom brakes the hull, per second, where no water is left under it.</summary>
+    public const float KeelDrag = 3f;
+
+    /// <summary>
+    /// A hull run into shoal water ploughs its keel into the bottom, which brakes it the harder the
+    /// less water is left under it: a boat driven at a gentle shore stops in the shallows with its
+    /// stern and propellers still in the water, from where full astern takes it off again, where
+    /// it would otherwise slide on up the beach and out of the water for good.
+    /// </summary>
+    void KeelOnTheBottom(Rigidbody body)
+    {
+        if (!OceanManager.isOceanEnabled)
+        {
+            return;
+        }
+        float depth = ShipLaunch.SeaDepthAt(body.Position, OceanManager.GetSeaLevel());
+        float grounding = Math.Clamp(1f - depth / KeelDepth, 0f, 1f);
+        if (grounding > 0f)
+        {
+            body.AddForce(
+                -(body.Velocity with { Y = 0f }) * (KeelDrag * grounding),
+                ForceMode.Acceleration
+            );
+        }
     }
 
     protected override void Update()

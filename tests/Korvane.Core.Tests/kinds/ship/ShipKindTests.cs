@@ -81,7 +81,8 @@ public sealed class ShipKindTests : IDisposable
     {
         var loop = new EngineLoop();
         Block("Shore", new Vector3(0f, 0f, 0f), new Vector3(400f, 4f, 100f));
-        Block("Lake bed", new Vector3(0f, -12f, 200f), new Vector3(400f, 4f, 300f));
+        // Open water farther than the search reaches every way from the launch point.
+        Block("Lake bed", new Vector3(0f, -12f, 550f), new Vector3(2000f, 4f, 1000f));
         loop.RunFrame(0.04f);
         var start = new Vector3(20f, 2.5f, 0f);
 
@@ -109,6 +110,36 @@ public sealed class ShipKindTests : IDisposable
         Assert.True(behind.Z > 50f);
         // ... and is headed along the line that found the water, not back at the shore.
         Assert.True(Vector3.Transform(Vector3.UnitZ, turned).Z > 0.7f);
+    }
+
+    [Fact]
+    public void A_ship_launched_at_a_narrow_sound_is_headed_down_it_not_across_onto_the_far_shore()
+    {
+        var loop = new EngineLoop();
+        // A shore to the south, and a channel 120 m across running east and west beyond it; the
+        // channel runs farther west of the start than east.
+        Block("Shore", new Vector3(0f, 0f, 0f), new Vector3(600f, 4f, 100f));
+        Block("Channel bed", new Vector3(-40f, -12f, 110f), new Vector3(600f, 4f, 120f));
+        Block("Far shore", new Vector3(0f, 0f, 220f), new Vector3(600f, 4f, 100f));
+        loop.RunFrame(0.04f);
+        OceanManager.Open(0f);
+
+        foreach (float facing in (ReadOnlySpan<float>)[0f, 0.3f, -0.3f])
+        {
+            Assert.True(
+                ShipLaunch.TryFind(
+                    new Vector3(20f, 2.5f, 0f),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing),
+                    out Vector3 afloat,
+                    out Quaternion heading
+                )
+            );
+            Assert.Equal(0f, afloat.Y);
+            Assert.InRange(afloat.Z, 50f, 70f);
+            // West, the longer run of the channel: the bow points at neither shore.
+            Vector3 bow = Vector3.Transform(Vector3.UnitZ, heading);
+            Assert.True(bow.X < -0.9f, $"facing {facing}: bow {bow}");
+        }
     }
 
     [Fact]

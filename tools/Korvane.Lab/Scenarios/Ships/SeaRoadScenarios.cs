@@ -42,6 +42,157 @@ internal static class SeaRoadScenarios
         {
             yield return Presets(vehicle);
         }
+        yield return Aground();
+    }
+
+    /// <summary>The gunboat driven onto the far shore stops in the shallows and backs off again.</summary>
+    static Scenario Aground()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "road-sea-aground",
+                "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again.",
+                wants: info => info.vehicleName == "halden_tjeld"
+            )
+            .Do("watch the ships", context => context.Set(new Ships()).Listen());
+        return RoadScenarios.Round(
+            scenario,
+            Skirmish,
+            round: 1,
+            tour: null,
+            inBattle: RunsAground,
+            map: SeaMap
+        );
+    }
+
+    static Scenario RunsAground(Scenario scenario)
+    {
+        float fastest = 0f;
+        float shoalest = float.MaxValue;
+        string shoalestBot = "";
+        float until = 0f;
+        var aground = System.Numerics.Vector3.Zero;
+        ShipSimComponent Sim() => Helm(RoadScenarios.MainVehicle())!.GetShipSim()!;
+        float Kmh() => Sim().rigid!.Velocity.Length() * 3.6f;
+        // The least water under any bot's hull, sounded each frame the battle is watched.
+        bool Sound(ScenarioContext context)
+        {
+            float sea = Korvane.Ocean.OceanManager.GetSeaLevel();
+            var own = RoadScenarios.MainVehicle();
+            foreach (BaseInitSystem bot in context.Get<Ships>().All)
+            {
+                if (
+                    bot == own
+                    || !bot.IsAlive
+                    || bot.IsDestroyed
+                    || bot is not VehicleInitSystem { Drive: ShipController }
+                )
+                {
+                    continue;
+                }
+                float depth = ShipLaunch.SeaDepthAt(bot.GetPosition(), sea);
+                if (depth < shoalest)
+                {
+                    shoalest = depth;
+                    shoalestBot = FormattableString.Invariant(
+                        $"{bot.GameObject.Name} at {bot.GetPosition()}"
+                    );
+                }
+            }
+            return true;
+        }
+        return scenario
+            .Check(
+                "launched from the south shore, the boat is headed down the sound, not across it",
+                context =>
+                {
+                    var forward = Sim().rigid!.Transform.Forward;
+                    context.Note(FormattableString.Invariant($"bow {forward}"));
+                    return MathF.Abs(forward.X) > 0.7f;
+                }
+            )
+            .Do(
+                "turn the boat to face the far shore",
+                _ =>
+                {
+                    var body = Sim().rigid!;
+                    float across = body.Position.Z < 0f ? 0f : MathF.PI;
+                    var facing = System.Numerics.Quaternion.CreateFromAxisAngle(
+                        System.Numerics.Vector3.UnitY,
+                        across
+                    );
+                    body.Rotation = facing;
+                    body.Transform.Rotation = facing;
+                }
+            )
+            .Hold(Korvane.Engine.Input.Devices.Key.W)
+            .WaitUntil(
+                "under way, it runs onto the far shore and stops",
+                context =>
+                {
+                    Sound(context);
+                    fastest = MathF.Max(fastest, Kmh());
+                    return fastest > 25f && Kmh() < 1f;
+                },
+                90
+            )
+            .Screenshot("sea-aground")
+            .Check(
+                "it stopped in the shallows, its stern and propeller still in the water",
+                context =>
+                {
+                    ShipSimComponent sim = Sim();
+                    aground = sim.rigid!.Position;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"fastest {fastest:0} km/h; aground at {aground}, sea {Korvane.Ocean.OceanManager.GetSeaLevel():0.0} m, propellers under {sim.GetUnderSeaRatio():0.00}"
+                        )
+                    );
+                    return sim.GetUnderSeaRatio() > 0.99f;
+                }
+            )
+            .Release(Korvane.Engine.Input.Devices.Key.W)
+            // The engine runs down from full ahead and spools up astern: some 15 s.
+            .Hold(Korvane.Engine.Input.Devices.Key.S)
+            .Do("astern for 30 s of battle", _ => until = Korvane.Engine.Timing.Clock.Time + 30f)
+            .WaitUntil(
+                "full astern for 30 s",
+                context => Sound(context) && Korvane.Engine.Timing.Clock.Time >= until,
+                120
+            )
+            .Check(
+                "full astern takes it off the shore and back into open water",
+                context =>
+                {
+                    ShipSimComponent sim = Sim();
+                    float off = System.Numerics.Vector3.Distance(sim.rigid!.Position, aground);
+                    context.Note(
+                        FormattableString.Invariant($"backed {off:0.0} m off, at {Kmh():0.0} km/h")
+                    );
+                    return off > 10f && sim.GetUnderSeaRatio() > 0.99f;
+                }
+            )
+            .Release(Korvane.Engine.Input.Devices.Key.S)
+            .Screenshot("sea-backed-off")
+            // Bots still find their way onto the ford's shallows: the least water under one is
+            // noted here for the record until their helm keeps clear of it.
+            .Do(
+                "note the least water under a bot's ship",
+                context =>
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"least water under a bot: {shoalest:0.0} m ({shoalestBot})"
+                        )
+                    )
+            )
+            .Do(
+                "an enemy is knocked out, which the one-point skirmish ends on",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle()!;
+                    context.Get<Ships>().Enemies(own).First().Kill(EDeadActionType.Normal);
+                }
+            );
     }
 
     /// <summary>The two ships and the walker, each looked at on the sound at every graphics preset.</summary>
@@ -224,6 +375,15 @@ internal static class SeaRoadScenarios
 
     static ShipController? Helm(VehicleInitSystem? ship) => ship?.Drive as ShipController;
 
+    /// <summary>Water under a vehicle's place on the sound, metres.</summary>
+    static float Under(BaseInitSystem? vehicle) =>
+        vehicle is null
+            ? float.NaN
+            : ShipLaunch.SeaDepthAt(
+                vehicle.GetPosition(),
+                Korvane.Ocean.OceanManager.GetSeaLevel()
+            );
+
     public static Scenario Road() =>
         Road(
             "road-sea",
@@ -256,7 +416,9 @@ internal static class SeaRoadScenarios
                     float sea = Korvane.Ocean.OceanManager.GetSeaLevel();
                     float y = own?.Rigidbody?.Position.Y ?? float.NaN;
                     context.Note(
-                        FormattableString.Invariant($"hull at {y:0.00} m, sea at {sea:0.0} m")
+                        FormattableString.Invariant(
+                            $"hull at {y:0.00} m, sea at {sea:0.0} m; launched at {own?.Transform.Position}, bow {own?.Transform.Forward}, {Under(own):0.0} m of water under it"
+                        )
                     );
                     return Helm(own) is not null && MathF.Abs(y - sea) < 2.5f;
                 }
@@ -289,10 +451,9 @@ internal static class SeaRoadScenarios
                         .GetShipSim()!
                         .currentRPM
             )
-            // The sound is some 250 m across: the boat turns to starboard as it spools up, so that
-            // it runs along the lake rather than onto the far shore.
+            // The boat is launched headed down the sound, so it keeps its course as it spools up;
+            // a turn either way would take it onto a shore of a sound some 250 m across.
             .Hold(Korvane.Engine.Input.Devices.Key.W)
-            .Hold(Korvane.Engine.Input.Devices.Key.D)
             .Wait(16)
             .Screenshot("sea-under-way")
             .Check(
@@ -311,7 +472,7 @@ internal static class SeaRoadScenarios
                     float shown = helm.vehicleOutput?.currentSpeed ?? float.NaN;
                     context.Note(
                         FormattableString.Invariant(
-                            $"{sim.currentRPM:0} rpm, {sim.GetKnot():0.0} kn, readout {shown:0.0} km/h, body {truth:0.0} km/h at {sim.rigid.Position}, kinematic {sim.rigid.IsKinematic}, propellers under {sim.GetUnderSeaRatio():0.00}"
+                            $"{sim.currentRPM:0} rpm, {sim.GetKnot():0.0} kn, readout {shown:0.0} km/h, body {truth:0.0} km/h at {sim.rigid.Position} with {Under(own):0.0} m of water under it, kinematic {sim.rigid.IsKinematic}, propellers under {sim.GetUnderSeaRatio():0.00}"
                         )
                     );
                     return sim.currentRPM
@@ -343,7 +504,6 @@ internal static class SeaRoadScenarios
                 }
             )
             .Release(Korvane.Engine.Input.Devices.Key.W)
-            .Release(Korvane.Engine.Input.Devices.Key.D)
             .Do(
                 "an enemy is knocked out, which the one-point skirmish ends on",
                 context =>
