@@ -51,7 +51,7 @@ internal static class SeaRoadScenarios
         var scenario = RoadScenarios
             .Garage(
                 "road-sea-aground",
-                "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again.",
+                "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again; meanwhile no bot's ship comes into water shallow enough to drag its keel.",
                 wants: info => info.vehicleName == "halden_tjeld"
             )
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
@@ -94,8 +94,9 @@ internal static class SeaRoadScenarios
                 if (depth < shoalest)
                 {
                     shoalest = depth;
+                    var helm = (bot as VehicleInitSystem)?.BattlePawn?.Controller as ShipBotHelm;
                     shoalestBot = FormattableString.Invariant(
-                        $"{bot.GameObject.Name} at {bot.GetPosition()}"
+                        $"{bot.GameObject.Name} at {bot.GetPosition()}, {Korvane.Engine.Timing.Clock.Time:0.0} s in, making for {helm?.Target?.GameObject.Name ?? "nothing"}"
                     );
                 }
             }
@@ -174,16 +175,19 @@ internal static class SeaRoadScenarios
             )
             .Release(Korvane.Engine.Input.Devices.Key.S)
             .Screenshot("sea-backed-off")
-            // Bots still find their way onto the ford's shallows: the least water under one is
-            // noted here for the record until their helm keeps clear of it.
-            .Do(
-                "note the least water under a bot's ship",
+            // The bots' ships sail the same sound, past the ford's shallows, after enemies on land
+            // and on the water: not one of them had its keel drag on the bottom.
+            .Check(
+                "no bot's ship came into water shallow enough to drag its keel",
                 context =>
+                {
                     context.Note(
                         FormattableString.Invariant(
                             $"least water under a bot: {shoalest:0.0} m ({shoalestBot})"
                         )
-                    )
+                    );
+                    return shoalest >= ShipSimComponent.KeelDepth;
+                }
             )
             .Do(
                 "an enemy is knocked out, which the one-point skirmish ends on",
