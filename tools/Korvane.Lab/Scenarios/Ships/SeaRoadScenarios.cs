@@ -1,6 +1,8 @@
 using Korvane.Data.Vehicle;
 using Korvane.Kinds.Ship;
 using Korvane.Lab.Scenarios.Road;
+using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -509,6 +511,38 @@ internal static class SeaRoadScenarios
             )
             .Release(Korvane.Engine.Input.Devices.Key.W)
             .Do(
+                "the enemy's ship brought up 50 m off the boat's beam",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle()!;
+                    var enemy = EnemyShip(context, own)!;
+                    var body = enemy.Rigidbody!;
+                    var abeam = own.Transform.Position + own.Transform.Right * 50f;
+                    body.Position = abeam with { Y = body.Position.Y };
+                    body.Transform.Position = body.Position;
+                    body.Velocity = System.Numerics.Vector3.Zero;
+                }
+            )
+            .Wait(1)
+            .Screenshot("sea-enemy-abeam")
+            .Check(
+                "the enemy's ship within sight shows on the minimap",
+                context => ShownOn(context, Hud<GameModeMinimapXmlComponent>()?.Host, "minimap")
+            )
+            .Do("open the tactical map", _ => Hud<GameModeTacticalMapXmlComponent>()!.Show())
+            .Wait(0.5)
+            .Screenshot("sea-enemy-tactical")
+            .Check(
+                "and on the tactical map",
+                context =>
+                    ShownOn(
+                        context,
+                        Hud<GameModeTacticalMapXmlComponent>()?.Units?.Host,
+                        "tactical map"
+                    )
+            )
+            .Do("close the tactical map", _ => Hud<GameModeTacticalMapXmlComponent>()!.Hide())
+            .Do(
                 "an enemy is knocked out, which the one-point skirmish ends on",
                 context =>
                 {
@@ -517,4 +551,39 @@ internal static class SeaRoadScenarios
                     enemy.Kill(EDeadActionType.Normal);
                 }
             );
+
+    static VehicleInitSystem? EnemyShip(ScenarioContext context, BaseInitSystem own) =>
+        context
+            .Get<Ships>()
+            .Enemies(own)
+            .OfType<VehicleInitSystem>()
+            .FirstOrDefault(v => v.Drive is ShipController);
+
+    static T? Hud<T>()
+        where T : class =>
+        Korvane
+            .Ui.Battle.Hud.GameModeXmlCtrl.Current?.Entity?.Components.OfType<T>()
+            .FirstOrDefault();
+
+    /// <summary>Whether the map of <paramref name="host"/> shows the enemy's ship's icon.</summary>
+    static bool ShownOn(ScenarioContext context, MinimapPluginHost? host, string map)
+    {
+        var own = RoadScenarios.MainVehicle()!;
+        var enemy = EnemyShip(context, own);
+        var identity = Korvane.Ui.Battle.Identity.Identity.GlobalTeamList.FirstOrDefault(i =>
+            ReferenceEquals(i.baseInitSystem, enemy)
+        );
+        var icon = identity is null
+            ? null
+            : host?.GetPlugin<MinimapVehicleTrackPlugin>()?.IconOf(identity);
+        float apart = enemy is null
+            ? float.NaN
+            : System.Numerics.Vector3.Distance(enemy.Transform.Position, own.Transform.Position);
+        context.Note(
+            FormattableString.Invariant(
+                $"{map}: the enemy {enemy?.GameObject.Name} {apart:0} m off, identity {identity is not null}, icon {icon is not null}, shown {Korvane.Ui.Battle.HudDisplay.IsShown(icon)}"
+            )
+        );
+        return Korvane.Ui.Battle.HudDisplay.IsShown(icon);
+    }
 }
