@@ -93,6 +93,30 @@ internal static class WalkerScenarios
                         .Follow(c.Get<Range>().Hegre.Transform)
             )
             .Wait(2)
+            .Check(
+                "a bot that fights the walker aims at its body, not between its legs",
+                c =>
+                {
+                    var hegre = c.Get<Range>().Hegre;
+                    var seen = new Korvane.Ai.Battle.BattleCombatant(
+                        hegre,
+                        Korvane.Data.TeamManager.Team.red,
+                        "walker"
+                    );
+                    var hull = hegre.Transform.Find("Hull")!;
+                    var bounds = hull.GetComponent<MeshRenderer>()!.WorldBounds;
+                    var points = Enumerable
+                        .Range(0, seen.BotPointCount)
+                        .Select(seen.GetBotPoint)
+                        .ToList();
+                    Note(
+                        c,
+                        $"body from {bounds.Min.Y - hegre.Transform.Position.Y:0.0} to {bounds.Max.Y - hegre.Transform.Position.Y:0.0} m up; the bots' points at {string.Join(", ", points.Select(p => (p.Y - hegre.Transform.Position.Y).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} m"
+                    );
+                    return points.Count > 0
+                        && points.All(p => p.Y > bounds.Min.Y && p.Y < bounds.Max.Y);
+                }
+            )
             .Do(
                 "lay the gun on the tank's hull",
                 c => c.Get<Range>().Hegre.TurretController!.SetTarget(c.Get<Range>().Mark)
