@@ -266,22 +266,25 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
-        else if (root is VehicleInitSystem ground)
-        {
-            var bot = vehicle.Player as BotBattlePlayer;
-            _bots.AddBot(
-                ground,
-                vehicle.Player.Team,
-                vehicle.Player.NickName,
-                bot is { IsIdle: true } ? new TrainBotLogic() : null,
-                keepWreckage: bot is { IsKeepWreckage: true }
-            );
-        }
         else
         {
-            // Another kind's bot is flown or steered by the controller its kind gave its pawn;
-            // the ground bots only need to see it and fight it.
-            _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
+            var bot = vehicle.Player as BotBattlePlayer;
+            VehiclePawnBotController? driver = root is VehicleInitSystem ground
+                ? _bots.AddBot(
+                    ground,
+                    vehicle.Player.Team,
+                    vehicle.Player.NickName,
+                    bot is { IsIdle: true } ? new TrainBotLogic() : null,
+                    keepWreckage: bot is { IsKeepWreckage: true }
+                )
+                : null;
+            if (driver is null)
+            {
+                // Another kind's bot, a ship's or an aircraft's, is steered by the controller its
+                // kind gave its pawn; the other bots, and the player's team's sight, only need to
+                // see it and fight it.
+                _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
+            }
         }
         vehicle.Battle.Attach(root);
         var spawned = RecyclableKRVEvent.Get<BattleVehicleSpawnedEvent>();
