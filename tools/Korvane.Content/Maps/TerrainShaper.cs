@@ -67,7 +67,7 @@ public static class TerrainShaper
         }
         foreach (var road in map.Roads)
         {
-            Level(field, road);
+            Level(field, road, map.SeaLevel);
         }
         return field;
     }
@@ -87,25 +87,46 @@ public static class TerrainShaper
         }
     }
 
-    private static void Level(HeightField field, RoadDescription road)
+    /// <summary>
+    /// Steepest rise a road takes along its length, as a slope (about 8°): well inside what a
+    /// vehicle's path is laid over, so every road is a way through the hills it crosses.
+    /// </summary>
+    public const float RoadGrade = 0.14f;
+
+    /// <summary>Metres a road's bank runs out sideways for each metre it is cut or filled.</summary>
+    private const float BankRun = 2.5f;
+
+    /// <summary>
+    /// Lays a road on the ground: flat across its width, its height along its length graded to
+    /// <see cref="RoadGrade"/> by cutting through crests and filling hollows by halves, and the
+    /// ground either side eased towards it over a bank that widens with the cut or the fill.
+    /// Near the sea the road keeps the ground's height, so the shores stay as they are shaped.
+    /// </summary>
+    private static void Level(HeightField field, RoadDescription road, float? seaLevel)
     {
-        var source = (float[])field.Heights.Clone();
         var copy = new HeightField(field.Resolution, field.Size);
-        source.CopyTo(copy.Heights, 0);
-        var reach = road.Width * 0.5f + road.Shoulder;
+        field.Heights.CopyTo(copy.Heights, 0);
+        var profile = RoadProfile.Graded(road.Points, copy, field.Cell * 0.5f, RoadGrade, seaLevel);
+        var widest = road.Width * 0.5f + road.Shoulder + profile.LargestChange * BankRun;
         for (var z = 0; z < field.Resolution; z++)
         {
             for (var x = 0; x < field.Resolution; x++)
             {
                 var p = field.WorldOf(x, z);
-                var d = Polyline.Distance(road.Points, p, out var nearest);
+                var d = Polyline.Distance(road.Points, p, out var nearest, out var along);
+                if (d >= widest)
+                {
+                    continue;
+                }
+                var level = profile.At(along);
+                var change = MathF.Abs(level - copy.Sample(nearest.X, nearest.Y));
+                var reach = road.Width * 0.5f + road.Shoulder + change * BankRun;
                 if (d >= reach)
                 {
                     continue;
                 }
-                var level = copy.Sample(nearest.X, nearest.Y) - 0.15f;
                 var w = 1 - SmoothStep(road.Width * 0.5f, reach, d);
-                field[x, z] += (level - field[x, z]) * w;
+                field[x, z] += (level - 0.15f - field[x, z]) * w;
             }
         }
     }
@@ -120,10 +141,21 @@ public static class TerrainShaper
 /// <summary>Distances to polylines of (x, z) points.</summary>
 public static class Polyline
 {
-    public static float Distance(List<float[]> points, Vector2 p, out Vector2 nearest)
+    public static float Distance(List<float[]> points, Vector2 p, out Vector2 nearest) =>
+        Distance(points, p, out nearest, out _);
+
+    /// <summary>The distance to the line, its nearest point and how far along the line that point lies.</summary>
+    public static float Distance(
+        List<float[]> points,
+        Vector2 p,
+        out Vector2 nearest,
+        out float along
+    )
     {
         var best = float.MaxValue;
         nearest = p;
+        along = 0;
+        var start = 0f;
         for (var i = 0; i + 1 < points.Count; i++)
         {
             var a = new Vector2(points[i][0], points[i][1]);
@@ -136,9 +168,42 @@ public static class Polyline
             {
                 best = d;
                 nearest = q;
+                along = start + ab.Length() * t;
             }
+            start += ab.Length();
         }
         return best;
+    }
+
+    /// <summary>The line's length.</summary>
+    public static float Length(List<float[]> points)
+    {
+        var length = 0f;
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            length += Vector2.Distance(
+                new Vector2(points[i][0], points[i][1]),
+                new Vector2(points[i + 1][0], points[i + 1][1])
+            );
+        }
+        return length;
+    }
+
+    /// <summary>The point <paramref name="along"/> metres along the line, clamped to its ends.</summary>
+    public static Vector2 At(List<float[]> points, float along)
+    {
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var a = new Vector2(points[i][0], points[i][1]);
+            var b = new Vector2(points[i + 1][0], points[i + 1][1]);
+            var length = Vector2.Distance(a, b);
+            if (along <= length || i + 2 == points.Count)
+            {
+                return length > 0 ? a + (b - a) * Math.Clamp(along / length, 0, 1) : a;
+            }
+            along -= length;
+        }
+        return points.Count > 0 ? new Vector2(points[0][0], points[0][1]) : Vector2.Zero;
     }
 
     /// <summary>Points every <paramref name="spacing"/> metres along the line, with the direction there.</summary>

@@ -38,7 +38,7 @@ internal static class ReplayModeScenarios
         string name = "replay-mode-" + mode.Name;
         var scenario = ReplayKindScenarios.RecordingOn(
             name,
-            $"Recording on, a {mode.Name} battle from the menus to its result; its replay from the list: pause, 8x down to 0.25x, the vehicle bar, the free camera, seeks both ways with the same camera, then the whole recording to its end, every vehicle played and lost as in the battle, and back to the garage."
+            $"Recording on, a {mode.Name} battle from the menus to its result; its replay from the list: pause, 8x down to 0.25x, the vehicle bar, the free camera, seeks both ways on the time line with the same camera, then the whole recording to its end, every vehicle played and lost as in the battle, and back to the garage."
         );
         scenario = prepare?.Invoke(scenario) ?? scenario;
         scenario = ReplayKindScenarios
@@ -69,18 +69,19 @@ internal static class ReplayModeScenarios
             OtherVehicle(scenario, viewer, name + "-other-vehicle"),
             name + "-free-camera"
         );
-        scenario = SeekLands(
-            scenario,
-            viewer,
-            "seek 100 kicks on",
-            () => Math.Min(Mode()!.replayKickTime + 100, (int)Mode()!.GetTotalTick() - 10),
-            "the forward seek landed on its kick with the same camera"
-        );
-        scenario = SeekLands(
+        scenario = TimeLineLetGo(
+            TimeLineHeld(
                 scenario,
                 viewer,
-                "watch every vehicle and seek back to the start",
-                () => 0,
+                "press the time line 100 kicks on",
+                () => Math.Min(Mode()!.replayKickTime + 100, (int)Mode()!.GetTotalTick() - 10)
+            ),
+            viewer,
+            "the forward seek landed where the time line was let go, with the same camera"
+        );
+        scenario = TimeLineLetGo(
+                TimeLineHeld(scenario, viewer, "press the time line at its start", () => 0),
+                viewer,
                 "the backward seek played again from the start and kept the camera",
                 first: context =>
                 {

@@ -4,8 +4,10 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Cameras.Free;
 using Korvane.Combat;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Lab.Scenarios.Road;
@@ -185,7 +187,7 @@ internal static class ReplayPlaybackScenarios
         var viewer = new Viewer();
         Scenario scenario = RecordedAndOpened(
                 "replay-controls",
-                "The replay controls: pause holds the playback, faster and slower double and halve the speed within 0.25x to 8x, a seek forwards and back lands on its kick and keeps the viewer's camera, and the viewer switches vehicles and to the free camera."
+                "The replay controls: pause holds the playback, faster and slower double and halve the speed within 0.25x to 8x, a seek forwards and back, asked straight or by pressing the time line and letting go, lands on its kick and keeps the viewer's camera, and the viewer switches vehicles and to the free camera."
             )
             .WaitUntil(
                 "the followed vehicle shows",
@@ -218,6 +220,21 @@ internal static class ReplayPlaybackScenarios
                 loading: true
             )
             .Screenshot("replay-controls-seek-back");
+        scenario = TimeLineLetGo(
+            TimeLineHeld(
+                scenario,
+                viewer,
+                "press the time line 150 kicks on",
+                () => Mode()!.replayKickTime + 150
+            ),
+            viewer,
+            "the time line's seek forward landed where it was let go, with the same camera"
+        );
+        scenario = TimeLineLetGo(
+            TimeLineHeld(scenario, viewer, "press the time line at its start", () => 0),
+            viewer,
+            "the time line's seek back to the start landed there and kept the camera"
+        );
         scenario = FreeCameraAndBack(
             OtherVehicle(scenario, viewer, "replay-controls-other-vehicle"),
             "replay-controls-free-camera"
@@ -285,6 +302,10 @@ internal static class ReplayPlaybackScenarios
         public int Landed;
         public int Frames;
         public BaseInitSystem? Followed;
+
+        /// <summary>Where the pointer holds the time line, on the screen, and the kick playback stood at when it was pressed.</summary>
+        public Vector2 Held;
+        public int HeldFrom;
     }
 
     internal static void Click(string button) =>
@@ -354,8 +375,8 @@ internal static class ReplayPlaybackScenarios
 
     /// <summary>
     /// A seek to the kick <paramref name="target"/> gives, in the step after <paramref name="first"/>
-    /// runs: it lands there, or a little after, with the viewer's camera kept, and
-    /// <paramref name="also"/> holds.
+    /// runs, asked by <paramref name="seekBy"/> (else straight from the playback): it lands there,
+    /// or a little after, with the viewer's camera kept, and <paramref name="also"/> holds.
     /// </summary>
     internal static Scenario SeekLands(
         Scenario scenario,
@@ -364,7 +385,8 @@ internal static class ReplayPlaybackScenarios
         Func<int> target,
         string landed,
         Func<bool>? also = null,
-        Action<ScenarioContext>? first = null
+        Action<ScenarioContext>? first = null,
+        Action? seekBy = null
     ) =>
         scenario
             .Do(
@@ -373,7 +395,14 @@ internal static class ReplayPlaybackScenarios
                 {
                     first?.Invoke(context);
                     viewer.Kick = target();
-                    Mode()!.AsyncJumpToTick(viewer.Kick);
+                    if (seekBy is not null)
+                    {
+                        seekBy();
+                    }
+                    else
+                    {
+                        Mode()!.AsyncJumpToTick(viewer.Kick);
+                    }
                 }
             )
             // Read where it landed in the frame it ends: on the wall clock a slow frame after it
@@ -404,6 +433,77 @@ internal static class ReplayPlaybackScenarios
                         && (also?.Invoke() ?? true);
                 }
             );
+
+    /// <summary>
+    /// The viewer presses the time line, as a mouse would, where the kick <paramref name="kick"/>
+    /// gives stands, and holds it there: playback plays on, the line stays where it was pressed,
+    /// and no seek starts.
+    /// </summary>
+    internal static Scenario TimeLineHeld(
+        Scenario scenario,
+        Viewer viewer,
+        string press,
+        Func<int> kick
+    ) =>
+        scenario
+            .Do(
+                press,
+                _ =>
+                {
+                    Slider line = TimeLine()!;
+                    float scale = line.Panel?.Scale ?? 1f;
+                    var bound = line.WorldBound;
+                    float fraction = Math.Clamp(kick() / Math.Max(1f, line.High), 0f, 1f);
+                    viewer.Held =
+                        new Vector2(
+                            bound.X + (bound.Width * fraction),
+                            bound.Y + (bound.Height / 2)
+                        ) * scale;
+                    viewer.HeldFrom = Mode()!.replayKickTime;
+                    UiSystem.Screen.PointerMove(StartScenarios.MousePointer, viewer.Held);
+                    UiSystem.Screen.PointerDown(
+                        StartScenarios.MousePointer,
+                        viewer.Held,
+                        StartScenarios.LeftButton,
+                        KeyModifiers.None
+                    );
+                    viewer.Kick = (int)line.Value;
+                }
+            )
+            .WaitUntil(
+                "playback plays on while the time line is held",
+                _ => Mode()!.replayKickTime >= viewer.HeldFrom + 5,
+                LoadSeconds
+            )
+            .Check(
+                "the held time line stays where it was pressed and no seek runs",
+                _ => (int)TimeLine()!.Value == viewer.Kick && !Mode()!.isOpReplaying.value
+            );
+
+    /// <summary>The held time line let go where it is held: playback seeks to its kick.</summary>
+    internal static Scenario TimeLineLetGo(
+        Scenario scenario,
+        Viewer viewer,
+        string landed,
+        Action<ScenarioContext>? first = null
+    ) =>
+        SeekLands(
+            scenario,
+            viewer,
+            "let go of the time line",
+            () => (int)TimeLine()!.Value,
+            landed,
+            first: first,
+            seekBy: () =>
+                UiSystem.Screen.PointerUp(
+                    StartScenarios.MousePointer,
+                    viewer.Held,
+                    StartScenarios.LeftButton,
+                    KeyModifiers.None
+                )
+        );
+
+    private static Slider? TimeLine() => StartScenarios.Find<Slider>("gen_TickSlider");
 
     /// <summary>The vehicle bar's next vehicle, or the one before the last: another is followed and named.</summary>
     internal static Scenario OtherVehicle(Scenario scenario, Viewer viewer, string screenshot) =>

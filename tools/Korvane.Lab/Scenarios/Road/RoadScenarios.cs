@@ -82,17 +82,19 @@ internal static partial class RoadScenarios
                     is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
             [("FriendTankNum", 1), ("EnemyTankNum", 2), ("Sorties", 1)]
         ),
-        // The score target stays at its default, below the slider, so zones and knock-outs end
-        // the battle soon.
+        // The score target stays at its default, below the slider. Two enemy bots and none on
+        // the player's side, as a player who wants a short battle sets it: the bots take the
+        // open zones, their score runs up by the zones they hold more, and the rules end the
+        // battle within minutes while the window, with three vehicles, draws briskly.
         new(
             "capture-zone",
             3,
-            [("FriendBotCount", 5), ("EnemyBotCount", 5)],
+            [("FriendBotCount", 0), ("EnemyBotCount", 2)],
             mode =>
                 mode
                     is CaptureZoneGameMode
                     {
-                        Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
+                        Settings: { FriendTankNum: 0, EnemyTankNum: 2 },
                         Layout: not null,
                     },
             [("FriendBotCount", 1), ("EnemyBotCount", 2)],
@@ -330,7 +332,18 @@ internal static partial class RoadScenarios
 
     static Scenario LeftAlone(string name, string summary, int first, int count)
     {
-        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")!;
+        // Left alone, the battles keep the set-up's five bots a side.
+        RoadMode mode = Array.Find(Modes, m => m.Name == "capture-zone")! with
+        {
+            Rows = [("FriendBotCount", 5), ("EnemyBotCount", 5)],
+            TookTheSetUp = mode =>
+                mode
+                    is CaptureZoneGameMode
+                    {
+                        Settings: { FriendTankNum: 5, EnemyTankNum: 5 },
+                        Layout: not null,
+                    },
+        };
         // The battles before the first are counted as launched, so that each takes its own seed.
         var scenario = Garage(name, summary)
             .Do(
