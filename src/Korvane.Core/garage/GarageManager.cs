@@ -261,10 +261,14 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
         catch (OperationCanceledException failure)
         {
-            GameLog.Warning(
-                LogModule.Resource,
-                info.GetVehicleName() + " could not be shown: " + failure.Message
-            );
+            // A build given up by leaving the garage is no failure.
+            if (!cancel.IsCancellationRequested)
+            {
+                GameLog.Warning(
+                    LogModule.Resource,
+                    info.GetVehicleName() + " could not be shown: " + failure.Message
+                );
+            }
         }
         finally
         {

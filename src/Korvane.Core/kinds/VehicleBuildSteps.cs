@@ -47,13 +47,41 @@ public static class VehicleBuildSteps
         try
         {
             await MainThread.NextFrame(cancel);
+            cancel.ThrowIfCancellationRequested();
         }
         catch (OperationCanceledException)
         {
-            GameObject.Destroy(model);
+            if (model.IsAlive)
+            {
+                GameObject.Destroy(model);
+            }
             throw;
         }
         return model.IsAlive;
+    }
+
+    /// <summary>
+    /// Whether a build goes on after a wait. A build its caller gave up on (its token cancelled)
+    /// takes its model with it and ends with the cancellation, quietly, whatever became of the
+    /// model meanwhile: a showroom paged on or a scene left is no failure. A model gone from a
+    /// build still wanted is one, and logs that the vehicle failed to initialise.
+    /// </summary>
+    public static bool Admit(GameObject model, CancellationToken cancel)
+    {
+        if (cancel.IsCancellationRequested)
+        {
+            if (model.IsAlive)
+            {
+                GameObject.Destroy(model);
+            }
+            cancel.ThrowIfCancellationRequested();
+        }
+        if (!model.IsAlive)
+        {
+            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The root on <paramref name="model"/>, holding the request's side and record, the text data and the body.</summary>
@@ -92,9 +120,8 @@ public static class VehicleBuildSteps
     )
     {
         await root.ApplySRPMat(isSmoothness: true);
-        if (!model.IsAlive)
+        if (!Admit(model, cancel))
         {
-            GameLog.Error(LogModule.Vehicle, GroundVehicleBuilder.FailedToInitialize);
             return false;
         }
         try

@@ -114,65 +114,201 @@ public sealed class TerrainFarRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// Builds the ring on the grid of <see cref="Lines"/>. The corners past two edges take every
+    /// line both ways. Along the four sides the edge keeps every line, so it meets the terrain;
+    /// further out a line keeps every second, fourth, ... of them, so that cells stay about as
+    /// long along the edge as the ring is deep, and the strip between two lines of different
+    /// spacing is zipped with triangles that share every vertex of both, leaving no gap.
+    /// </summary>
     void Build(TerrainData data, TerrainFarField field, float reach)
     {
         float[] xs = Lines(data.Size.X, data.CellSizeX, reach);
         float[] zs = Lines(data.Size.Z, data.CellSizeZ, reach);
-        int columns = xs.Length;
-        int rows = zs.Length;
-        var positions = new Vector3[columns * rows];
+        var grid = new FarGrid(xs, zs);
+        int c0 = Array.IndexOf(xs, 0f);
+        int c1 = Array.IndexOf(xs, data.Size.X);
+        int r0 = Array.IndexOf(zs, 0f);
+        int r1 = Array.IndexOf(zs, data.Size.Z);
+
+        // The four corners, cell by cell.
+        for (int r = 0; r < zs.Length - 1; r++)
+        {
+            for (int c = 0; c < xs.Length - 1; c++)
+            {
+                if ((c < c0 || c >= c1) && (r < r0 || r >= r1))
+                {
+                    grid.Quad(c, r);
+                }
+            }
+        }
+        // The four sides: along x past z = 0 and z = size, along z past x = 0 and x = size.
+        Side(grid, c0, c1, r0, -1, 0, across: false);
+        Side(grid, c0, c1, r1, 1, zs.Length - 1, across: false);
+        Side(grid, r0, r1, c0, -1, 0, across: true);
+        Side(grid, r0, r1, c1, 1, xs.Length - 1, across: true);
+
+        var positions = new Vector3[grid.Used.Count];
         var normals = new Vector3[positions.Length];
         var uv = new Vector2[positions.Length];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (int r = 0; r < rows; r++)
+        for (int i = 0; i < positions.Length; i++)
         {
-            for (int c = 0; c < columns; c++)
-            {
-                int i = r * columns + c;
-                float x = xs[c];
-                float z = zs[r];
-                // Normals over the cell's own size, so far slopes shade as broadly as they are drawn.
-                float span = MathF.Max(EdgeCell, 0.5f * MathF.Max(Spacing(xs, c), Spacing(zs, r)));
-                var p = new Vector3(x, field.Height(x, z), z);
-                positions[i] = p;
-                normals[i] = field.Normal(x, z, span);
-                Vector2 source = field.Source(x, z);
-                uv[i] = new Vector2(source.X / data.Size.X, source.Y / data.Size.Z);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-        var indices = new List<int>((columns - 1) * (rows - 1) * 6);
-        for (int r = 0; r < rows - 1; r++)
-        {
-            float midZ = 0.5f * (zs[r] + zs[r + 1]);
-            for (int c = 0; c < columns - 1; c++)
-            {
-                float midX = 0.5f * (xs[c] + xs[c + 1]);
-                if (midX > 0f && midX < data.Size.X && midZ > 0f && midZ < data.Size.Z)
-                {
-                    continue; // the terrain itself draws here
-                }
-                int i00 = r * columns + c;
-                int i10 = i00 + 1;
-                int i01 = i00 + columns;
-                int i11 = i01 + 1;
-                // As the terrain: split along (x, z)-(x+1, z+1), wound clockwise seen from above.
-                indices.Add(i00);
-                indices.Add(i01);
-                indices.Add(i11);
-                indices.Add(i00);
-                indices.Add(i11);
-                indices.Add(i10);
-            }
+            var (c, r) = grid.Used[i];
+            float x = xs[c];
+            float z = zs[r];
+            // Normals over the cell's own size, so far slopes shade as broadly as they are drawn.
+            float span = MathF.Max(
+                EdgeCell,
+                0.5f * MathF.Max(grid.Spacing[i], MathF.Max(Spacing(xs, c), Spacing(zs, r)))
+            );
+            var p = new Vector3(x, field.Height(x, z), z);
+            positions[i] = p;
+            normals[i] = field.Normal(x, z, span);
+            Vector2 source = field.Source(x, z);
+            uv[i] = new Vector2(source.X / data.Size.X, source.Y / data.Size.Z);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
         _mesh.SetTriangles([]);
         _mesh.Vertices = positions;
         _mesh.Normals = normals;
         _mesh.Uv = uv;
-        _mesh.SetTriangles([.. indices]);
+        _mesh.SetTriangles([.. grid.Indices]);
         _mesh.Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// One side of the ring: grid lines <paramref name="from"/> to <paramref name="to"/> along the
+    /// edge, and outward from line <paramref name="edge"/> by <paramref name="outward"/> to
+    /// <paramref name="last"/>. <paramref name="across"/> swaps the grid's columns and rows.
+    /// </summary>
+    static void Side(FarGrid grid, int from, int to, int edge, int outward, int last, bool across)
+    {
+        float[] along = across ? grid.Zs : grid.Xs;
+        float[] outer = across ? grid.Xs : grid.Zs;
+        float alongCell = along[from + 1] - along[from];
+        int n = to - from + 1;
+        var inner = new List<int>(n);
+        var next = new List<int>(n);
+        int stride = 1;
+        Keep(inner, n, stride);
+        for (int line = edge; line != last; line += outward)
+        {
+            int further = line + outward;
+            float depth = MathF.Abs(outer[further] - outer[line]);
+            while (2 * stride * alongCell <= depth && stride < n - 1)
+            {
+                stride *= 2;
+            }
+            Keep(next, n, stride);
+            int Vertex(int a, int o) =>
+                across
+                    ? grid.Vertex(o, from + a, stride * alongCell)
+                    : grid.Vertex(from + a, o, stride * alongCell);
+            int i = 0;
+            int j = 0;
+            while (i < inner.Count - 1 || j < next.Count - 1)
+            {
+                if (j == next.Count - 1 || (i < inner.Count - 1 && inner[i + 1] <= next[j + 1]))
+                {
+                    grid.Triangle(
+                        Vertex(inner[i], line),
+                        Vertex(inner[i + 1], line),
+                        Vertex(next[j], further)
+                    );
+                    i++;
+                }
+                else
+                {
+                    grid.Triangle(
+                        Vertex(inner[i], line),
+                        Vertex(next[j + 1], further),
+                        Vertex(next[j], further)
+                    );
+                    j++;
+                }
+            }
+            (inner, next) = (next, inner);
+        }
+    }
+
+    /// <summary>Every <paramref name="stride"/>-th of <paramref name="n"/> lines, and always the last.</summary>
+    static void Keep(List<int> kept, int n, int stride)
+    {
+        kept.Clear();
+        for (int a = 0; a < n - 1; a += stride)
+        {
+            kept.Add(a);
+        }
+        kept.Add(n - 1);
+    }
+
+    /// <summary>The grid's points the ring uses, numbered as they are first met, and its triangles.</summary>
+    sealed class FarGrid(float[] xs, float[] zs)
+    {
+        readonly int[] _index = Filled(xs.Length * zs.Length);
+        public readonly float[] Xs = xs;
+        public readonly float[] Zs = zs;
+        public readonly List<(int Column, int Row)> Used = [];
+
+        /// <summary>Each used point's widest spacing along a side's edge, metres; 0 in the corners.</summary>
+        public readonly List<float> Spacing = [];
+        public readonly List<int> Indices = [];
+
+        static int[] Filled(int length)
+        {
+            var index = new int[length];
+            Array.Fill(index, -1);
+            return index;
+        }
+
+        public int Vertex(int column, int row, float spacing = 0f)
+        {
+            int key = row * Xs.Length + column;
+            int i = _index[key];
+            if (i < 0)
+            {
+                i = _index[key] = Used.Count;
+                Used.Add((column, row));
+                Spacing.Add(spacing);
+            }
+            else if (spacing > Spacing[i])
+            {
+                Spacing[i] = spacing;
+            }
+            return i;
+        }
+
+        /// <summary>
+        /// As the terrain: split along (x, z)-(x+1, z+1), wound clockwise seen from above.
+        /// </summary>
+        public void Quad(int c, int r)
+        {
+            int i00 = Vertex(c, r);
+            int i10 = Vertex(c + 1, r);
+            int i01 = Vertex(c, r + 1);
+            int i11 = Vertex(c + 1, r + 1);
+            Indices.AddRange([i00, i01, i11, i00, i11, i10]);
+        }
+
+        /// <summary>A triangle wound as the terrain's, clockwise seen from above, whatever order it is given in.</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            var (ac, ar) = Used[a];
+            var (bc, br) = Used[b];
+            var (cc, cr) = Used[c];
+            float abx = Xs[bc] - Xs[ac];
+            float abz = Zs[br] - Zs[ar];
+            float acx = Xs[cc] - Xs[ac];
+            float acz = Zs[cr] - Zs[ar];
+            if (abx * acz - abz * acx > 0f)
+            {
+                (b, c) = (c, b);
+            }
+            Indices.AddRange([a, b, c]);
+        }
     }
 
     /// <summary>

@@ -32,8 +32,13 @@ public sealed class GameReadsRecordsTests
         Assert.Equal(VehicleInfo.Type.Ground, record.type);
     }
 
-    [Fact]
-    public void A_map_record_is_made_for_the_running_pipeline_and_names_its_scene()
+    [Theory]
+    [InlineData("aldergate", new[] { EMapSupportVehicleType.Ground })]
+    [InlineData("skervik", new[] { EMapSupportVehicleType.Ground, EMapSupportVehicleType.Ship })]
+    public void A_map_record_is_made_for_the_running_pipeline_and_names_its_scene_and_kinds(
+        string map,
+        EMapSupportVehicleType[] kinds
+    )
     {
         var folder = Path.Combine(
             Path.GetTempPath(),
@@ -42,7 +47,7 @@ public sealed class GameReadsRecordsTests
         try
         {
             var description = MapPackage.Read(
-                Path.Combine(StockContent.Root, "maps", "aldergate.map.json")
+                Path.Combine(StockContent.Root, "maps", map + ".map.json")
             );
             description.Resolution = 129;
             var package = new PackageWriter(folder, "map", description.Guid);
@@ -56,6 +61,8 @@ public sealed class GameReadsRecordsTests
             Assert.Contains(MapData.Mode.InfiniteMode, record.GetSupportModes());
             Assert.True(File.Exists(Path.Combine(folder, record.buildInfo.sceneName!)));
             Assert.NotEqual(0f, record.GetSceneCameraRot.LengthSquared());
+            // What the map list tags the map with.
+            Assert.Equal(kinds, record.GetMapSupportVehicleTypes());
         }
         finally
         {

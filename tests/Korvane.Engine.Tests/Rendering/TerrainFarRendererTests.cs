@@ -116,6 +116,61 @@ public sealed class TerrainFarRendererTests
     }
 
     [Fact]
+    public void The_ring_is_closed_wound_upward_and_its_far_cells_are_as_long_as_they_are_deep()
+    {
+        _ = new EngineLoop();
+        var node = new GameObject("terrain");
+        var terrain = node.AddComponent<TerrainRenderer>();
+        terrain.Data = Hills();
+        var far = node.AddComponent<TerrainFarRenderer>();
+        far.Terrain = terrain;
+        far.Reach = 3000f;
+        terrain.PrepareDraw();
+        far.PrepareDraw();
+        var v = far.DrawMesh!.Vertices;
+        var indices = far.DrawMesh.SubMeshes[0].Indices;
+
+        var edges = new HashSet<(int, int)>();
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            int a = indices[i],
+                b = indices[i + 1],
+                c = indices[i + 2];
+            // Clockwise seen from above, as the terrain's own triangles.
+            var ab = v[b] - v[a];
+            var ac = v[c] - v[a];
+            Assert.True(ab.X * ac.Z - ab.Z * ac.X < 0f, $"triangle {i / 3} faces down or is flat");
+            Assert.True(edges.Add((a, b)) && edges.Add((b, c)) && edges.Add((c, a)));
+            // Past a side (not a corner), a cell is never much thinner along the edge than deep.
+            var lo = Vector3.Min(v[a], Vector3.Min(v[b], v[c]));
+            var hi = Vector3.Max(v[a], Vector3.Max(v[b], v[c]));
+            if (lo.X >= 0f && hi.X <= 384f && (lo.Z >= 384f + 500f || hi.Z <= -500f))
+            {
+                Assert.True(hi.X - lo.X >= 0.3f * (hi.Z - lo.Z), $"sliver at {lo} to {hi}");
+            }
+        }
+        // Every edge is met from both sides, except on the ring's outer rim and along the
+        // terrain's edge: where the spacing changes outward there is no gap to see the sky through.
+        static bool OnRim(Vector3 p) =>
+            MathF.Abs(p.X + 3000f) < 0.01f
+            || MathF.Abs(p.X - 3384f) < 0.01f
+            || MathF.Abs(p.Z + 3000f) < 0.01f
+            || MathF.Abs(p.Z - 3384f) < 0.01f;
+        static bool OnTerrainEdge(Vector3 p, Vector3 q) =>
+            (p.X is >= 0f and <= 384f && p.Z is >= 0f and <= 384f)
+            && (q.X is >= 0f and <= 384f && q.Z is >= 0f and <= 384f);
+        var open = edges.Where(e => !edges.Contains((e.Item2, e.Item1))).ToList();
+        Assert.NotEmpty(open);
+        foreach (var (a, b) in open)
+        {
+            Assert.True(
+                (OnRim(v[a]) && OnRim(v[b])) || OnTerrainEdge(v[a], v[b]),
+                $"open edge {v[a]} to {v[b]}"
+            );
+        }
+    }
+
+    [Fact]
     public void Grid_lines_keep_the_terrains_samples_at_the_edge_and_widen_outward()
     {
         var lines = TerrainFarRenderer.Lines(384f, 3f, 2000f);

@@ -176,7 +176,10 @@ public static class MapPackage
             },
             renderPiplineType = MapData.RenderPiplineType.URP,
             guid = map.Guid,
-            mapSupportVehicleTypes = [EMapSupportVehicleType.Ground],
+            // A map with a sea carries ships as well as ground vehicles, and its list says so.
+            mapSupportVehicleTypes = map.SeaLevel is null
+                ? [EMapSupportVehicleType.Ground]
+                : [EMapSupportVehicleType.Ground, EMapSupportVehicleType.Ship],
             isDepth = true,
             isLightScatter = map.LightShafts,
         };

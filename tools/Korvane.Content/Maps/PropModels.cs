@@ -282,91 +282,85 @@ public static class PropModels
     }
 
     /// <summary>
-    /// A broadleaf tree at a level of detail: 0 is the full tree, 1 the same crowns on fewer
-    /// sides, 2 one crown over their span, for the distance where the tree is a few dozen pixels.
+    /// A broadleaf tree at a level of detail: a tapering trunk forking into limbs under a crown
+    /// of soft, lumpy clumps. 0 is the full tree, 1 fewer clumps on fewer sides, 2 a few coarse
+    /// clumps over the same span, for the distance where the tree is a few dozen pixels; every
+    /// level keeps the crown's outline.
     /// </summary>
     public static MeshBuilder Broadleaf(float height, float crown, int seed, int detail = 0)
     {
         var mesh = new MeshBuilder();
-        Shapes.Cylinder(
+        var noise = new Noise(seed);
+        var fork = height * 0.42f;
+        Shapes.Lathe(
             mesh,
             "bark",
             Vector3.Zero,
-            new Vector3(0, height * 0.55f, 0),
-            crown * 0.12f,
-            crown * 0.08f,
-            detail == 0 ? 6 : 4
-        );
-        var noise = new Noise(seed);
-        if (detail >= 2)
-        {
-            // The three crowns' span in one: from under the lowest to over the highest, as wide
-            // as the lowest.
-            var r0 = crown * 0.75f;
-            var r2 = crown * 0.51f;
-            var rise = height * 0.3f;
-            var shift = new Vector3(
-                (noise.Hash(0, 1) - 0.5f) * crown * 0.25f,
-                height * 0.55f,
-                (noise.Hash(0, 2) - 0.5f) * crown * 0.25f
-            );
-            Shapes.Lathe(
-                mesh,
-                "leaves",
-                shift,
-                Vector3.UnitY,
+            Vector3.UnitY,
+            detail == 0
+                ?
                 [
-                    new(-r0 * 0.8f, 0),
-                    new(0, r0 * 1.05f),
-                    new(rise, r0 * 0.8f),
-                    new(rise + r2 * 0.85f, 0),
-                ],
-                5
-            );
-            return mesh;
-        }
-        // Three overlapping lumpy crowns read as one canopy from afar.
-        for (var k = 0; k < 3; k++)
+                    new(0, crown * 0.16f),
+                    new(height * 0.06f, crown * 0.11f),
+                    new(fork, crown * 0.08f),
+                ]
+                : [new(0, crown * 0.13f), new(fork, crown * 0.08f)],
+            detail == 0 ? 7 : 4
+        );
+        var clumps = detail switch
         {
-            var offset = new Vector3(
-                (noise.Hash(k, 1) - 0.5f) * crown * 0.5f,
-                height * (0.55f + 0.15f * k),
-                (noise.Hash(k, 2) - 0.5f) * crown * 0.5f
-            );
-            var r = crown * (0.75f - 0.12f * k);
-            Vector2[] profile =
-                detail == 0
-                    ?
-                    [
-                        new(-r * 0.8f, 0),
-                        new(-r * 0.6f, r * 0.75f),
-                        new(0, r),
-                        new(r * 0.55f, r * 0.8f),
-                        new(r * 0.85f, 0),
-                    ]
-                    :
-                    [
-                        new(-r * 0.8f, 0),
-                        new(-r * 0.3f, r * 0.95f),
-                        new(r * 0.5f, r * 0.82f),
-                        new(r * 0.85f, 0),
-                    ];
-            Shapes.Lathe(
-                mesh,
-                "leaves",
-                offset,
-                Vector3.UnitY,
-                profile,
-                detail == 0 ? 7 : 5,
-                k * 20
-            );
+            0 => 9,
+            1 => 7,
+            _ => 5,
+        };
+        var (rings, sides) = detail switch
+        {
+            0 => (5, 8),
+            1 => (4, 6),
+            _ => (3, 5),
+        };
+        var centre = new Vector3(0, height * 0.66f, 0);
+        var turn = noise.Hash(0, 3) * MathF.Tau;
+        for (var k = 0; k < clumps; k++)
+        {
+            // The first clump crowns the tree; the rest ring it evenly a little lower down, so
+            // that however many there are they span the same crown.
+            var angle =
+                turn + (k - 1) * MathF.Tau / (clumps - 1) + (noise.Hash(k, 3) - 0.5f) * 0.4f;
+            var outward = k == 0 ? 0f : crown * (0.45f + 0.08f * noise.Hash(k, 4));
+            var rise = k == 0 ? height * 0.16f : height * (0.1f * noise.Hash(k, 5) - 0.05f);
+            var at =
+                centre + new Vector3(MathF.Cos(angle) * outward, rise, MathF.Sin(angle) * outward);
+            // Fewer clumps each grow to fill the same crown.
+            var grow = detail switch
+            {
+                0 => 1f,
+                1 => 1.05f,
+                _ => 1.12f,
+            };
+            var r = crown * grow * (k == 0 ? 0.62f : 0.52f + 0.08f * noise.Hash(k, 6));
+            if (detail == 0 && k > 0 && k < 5)
+            {
+                // A limb from the fork out to each of the lower clumps.
+                Shapes.Cylinder(
+                    mesh,
+                    "bark",
+                    new Vector3(0, fork - height * 0.03f, 0),
+                    Vector3.Lerp(new Vector3(0, fork, 0), at, 0.7f),
+                    crown * 0.06f,
+                    crown * 0.025f,
+                    4
+                );
+            }
+            Clump(mesh, "leaves", at, new Vector3(r, r * 0.82f, r), seed * 31 + k, rings, sides);
         }
         return mesh;
     }
 
     /// <summary>
-    /// A pine at a level of detail: 0 is the full tree, 1 the same tiers on fewer sides, 2 two
-    /// tiers over the four's span.
+    /// A pine at a level of detail: a trunk under stacked tiers of drooping boughs, each tier a
+    /// star of bough tips, shaded softly and closed underneath. 0 is the full tree, 1 fewer
+    /// tiers and tips, 2 three tiers over the same span.
     /// </summary>
     public static MeshBuilder Pine(float height, float radius, int detail = 0)
     {
@@ -375,50 +369,134 @@ public static class PropModels
             mesh,
             "bark",
             Vector3.Zero,
-            new Vector3(0, height * 0.3f, 0),
-            radius * 0.12f,
-            radius * 0.09f,
+            new Vector3(0, height * 0.35f, 0),
+            radius * 0.13f,
+            radius * 0.08f,
             detail == 0 ? 6 : 4
         );
-        if (detail >= 2)
+        var tiers = detail switch
         {
-            Shapes.Cylinder(
-                mesh,
-                "needles",
-                new Vector3(0, height * 0.18f, 0),
-                new Vector3(0, height * 0.62f, 0),
-                radius,
-                radius * 0.45f,
-                5
-            );
-            Shapes.Cylinder(
-                mesh,
-                "needles",
-                new Vector3(0, height * 0.55f, 0),
-                new Vector3(0, height * 1.07f, 0),
-                radius * 0.65f,
-                radius * 0.05f,
-                5,
-                36
-            );
-            return mesh;
-        }
-        for (var k = 0; k < 4; k++)
+            0 => 6,
+            1 => 4,
+            _ => 3,
+        };
+        var tips = detail switch
         {
-            var bottom = height * (0.18f + 0.19f * k);
-            var r = radius * (1 - 0.2f * k);
-            Shapes.Cylinder(
-                mesh,
-                "needles",
-                new Vector3(0, bottom, 0),
-                new Vector3(0, bottom + height * 0.32f, 0),
-                r,
-                r * 0.08f,
-                detail == 0 ? 8 : 5,
-                k * 22
-            );
+            0 => 9,
+            1 => 7,
+            _ => 5,
+        };
+        var bottom = height * 0.16f;
+        var top = height * 1.02f;
+        var step = (top - bottom) / (tiers + 0.6f);
+        for (var k = 0; k < tiers; k++)
+        {
+            var t = k / (float)Math.Max(1, tiers - 1);
+            var y = bottom + k * step;
+            var r = radius * (1.05f - 0.75f * t);
+            var tall = k == tiers - 1 ? top - y : step * 1.9f;
+            Bough(mesh, "needles", new Vector3(0, y, 0), r, tall, tips, k * 0.9f + detail * 0.3f);
         }
         return mesh;
+    }
+
+    /// <summary>
+    /// A soft lump of foliage: a sphere of <paramref name="rings"/> bands and
+    /// <paramref name="sides"/> sides, its points pushed in and out, shaded as the smooth
+    /// ellipsoid it was drawn from so that the facets do not show.
+    /// </summary>
+    static void Clump(
+        MeshBuilder mesh,
+        string material,
+        Vector3 centre,
+        Vector3 radii,
+        int seed,
+        int rings,
+        int sides
+    )
+    {
+        var noise = new Noise(seed);
+        var points = new Vector3[rings + 1, sides];
+        var normals = new Vector3[rings + 1, sides];
+        for (var i = 0; i <= rings; i++)
+        {
+            var polar = MathF.PI * i / rings;
+            for (var j = 0; j < sides; j++)
+            {
+                var azimuth = MathF.Tau * (j + 0.3f * (noise.Hash(j, 7) - 0.5f)) / sides;
+                var unit = new Vector3(
+                    MathF.Sin(polar) * MathF.Cos(azimuth),
+                    MathF.Cos(polar),
+                    MathF.Sin(polar) * MathF.Sin(azimuth)
+                );
+                var bulge = i == 0 || i == rings ? 1f : 0.8f + 0.35f * noise.Hash(i, j);
+                // The underside is flatter: foliage hangs, light comes from above.
+                var squash = unit.Y < 0 ? 0.7f : 1f;
+                points[i, j] =
+                    centre
+                    + new Vector3(unit.X * radii.X, unit.Y * radii.Y * squash, unit.Z * radii.Z)
+                        * bulge;
+                normals[i, j] = Vector3.Normalize(
+                    new Vector3(unit.X / radii.X, unit.Y / radii.Y, unit.Z / radii.Z)
+                );
+            }
+        }
+        for (var i = 0; i < rings; i++)
+        {
+            for (var j = 0; j < sides; j++)
+            {
+                var n = (j + 1) % sides;
+                mesh.SmoothQuad(
+                    material,
+                    [points[i, j], points[i, n], points[i + 1, n], points[i + 1, j]],
+                    [normals[i, j], normals[i, n], normals[i + 1, n], normals[i + 1, j]]
+                );
+            }
+        }
+    }
+
+    /// <summary>
+    /// One tier of a pine: bough tips in a star round the trunk, drooping at their ends, rising
+    /// to a point, shaded as a soft cone and closed underneath by a shallow cone of its own.
+    /// </summary>
+    static void Bough(
+        MeshBuilder mesh,
+        string material,
+        Vector3 foot,
+        float radius,
+        float height,
+        int tips,
+        float turn
+    )
+    {
+        var apex = foot + Vector3.UnitY * height;
+        var under = foot + Vector3.UnitY * height * 0.28f;
+        var count = tips * 2;
+        var rim = new Vector3[count];
+        var rimNormals = new Vector3[count];
+        var slope = radius / height;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = turn + MathF.Tau * i / count;
+            var tip = i % 2 == 0;
+            var r = radius * (tip ? 1f : 0.72f);
+            var dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            rim[i] = foot + dir * r + Vector3.UnitY * (tip ? -height * 0.06f : height * 0.05f);
+            rimNormals[i] = Vector3.Normalize(dir + Vector3.UnitY * slope * 0.9f);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            var apexNormal = Vector3.Normalize(
+                (rimNormals[i] + rimNormals[j]) * 0.5f + Vector3.UnitY * 0.6f
+            );
+            mesh.SmoothQuad(
+                material,
+                [rim[i], rim[j], apex, apex],
+                [rimNormals[i], rimNormals[j], apexNormal, apexNormal]
+            );
+            mesh.Polygon(material, [rim[j], rim[i], under], apex);
+        }
     }
 
     /// <summary>

@@ -7,15 +7,12 @@ namespace Korvane.Content.Vehicles;
 public static class DetailBuilder
 {
     /// <summary>
-    /// A hatch's fixed ring goes into <paramref name="mesh"/>; its lid is built apart, about its
-    /// hinge at the rear edge, so that the vehicle can swing it. Returns the hinge and the lid.
+    /// A hatch ring (or a cupola) at <paramref name="at"/> with its lid: the fixed ring goes into
+    /// <paramref name="mesh"/>; answers the lid's hinge at the rear edge, the middle of the
+    /// opening at its rim where a commander would stand, the opening's radius there, and the
+    /// lid's mesh about its hinge, built apart so that the vehicle can swing it.
     /// </summary>
-    /// <summary>
-    /// A hatch ring (or a cupola) at <paramref name="at"/> with its lid: the lid's hinge at the
-    /// rear edge, the middle of the opening where a commander would stand, and the lid's mesh
-    /// about its hinge.
-    /// </summary>
-    public static (Vector3 Hinge, Vector3 Stand, MeshBuilder Lid) Hatch(
+    public static (Vector3 Hinge, Vector3 Stand, float Rim, MeshBuilder Lid) Hatch(
         MeshBuilder mesh,
         HatchDescription hatch,
         Vector3 at,
@@ -25,6 +22,7 @@ public static class DetailBuilder
         var lid = new MeshBuilder();
         Vector3 hinge;
         Vector3 stand;
+        float rim;
         if (hatch.Cupola)
         {
             Shapes.Lathe(
@@ -57,6 +55,7 @@ public static class DetailBuilder
             }
             hinge = at + new Vector3(0, hatch.Height, -hatch.Radius * 0.8f);
             stand = at + new Vector3(0, hatch.Height, 0);
+            rim = hatch.Radius * 0.85f;
             Shapes.Lathe(
                 lid,
                 paint,
@@ -81,6 +80,7 @@ public static class DetailBuilder
             );
             hinge = at + new Vector3(0, ring, -hatch.Radius * 0.85f);
             stand = at + new Vector3(0, ring, 0);
+            rim = hatch.Radius * 0.97f;
             Shapes.Lathe(
                 lid,
                 paint,
@@ -98,7 +98,7 @@ public static class DetailBuilder
                 0.01f
             );
         }
-        return (hinge, stand, lid);
+        return (hinge, stand, rim, lid);
     }
 
     public static void Antenna(MeshBuilder mesh, Vector3 at, float length)

@@ -10,7 +10,31 @@ public static class GunBuilder
     {
         var mesh = new MeshBuilder();
         var size = gun.MantletSize.ToVector3("gun.mantletSize");
-        Shapes.BevelBox(mesh, paint, new Vector3(0, 0, size.Z * 0.5f), size, bevel * 1.5f);
+        // A cast shield rounded about the trunnion axis: a box behind, a drum in front whose
+        // face curves away above and below the barrel.
+        var drum = MathF.Min(size.Y * 0.5f, size.Z * 0.8f);
+        var boxDepth = MathF.Max(size.Z - drum, size.Z * 0.3f);
+        Shapes.BevelBox(
+            mesh,
+            paint,
+            new Vector3(0, 0, boxDepth * 0.5f),
+            new Vector3(size.X, size.Y, boxDepth),
+            bevel * 1.5f
+        );
+        var edge = MathF.Min(bevel * 1.5f, size.X * 0.1f);
+        Shapes.Lathe(
+            mesh,
+            paint,
+            new Vector3(-size.X * 0.5f, 0, size.Z - drum),
+            Vector3.UnitX,
+            [
+                new(0, drum - edge),
+                new(edge, drum),
+                new(size.X - edge, drum),
+                new(size.X, drum - edge),
+            ],
+            16
+        );
         // The collar the barrel leaves through.
         Shapes.Lathe(
             mesh,

@@ -40,7 +40,7 @@ public static class RunningGearBuilder
             [new(0, radius * 0.8f), new(width + 0.01f, radius * 0.8f)],
             segments
         );
-        if (segments > 10)
+        if (segments > 16)
         {
             AddHub(mesh, radius, half, paint, segments);
             AddHub(mesh, radius, -half, paint, segments);

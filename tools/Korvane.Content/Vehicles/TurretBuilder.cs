@@ -51,7 +51,40 @@ public static class TurretBuilder
             mesh.PolygonFacing(material, insetRings[0], Vector3.UnitY);
             return;
         }
+        if (visual)
+        {
+            // A cast or welded turret has no knife edges: every corner of the drawn shell is
+            // cut back, which rounds its outline without moving the armour sheet.
+            for (var r = 0; r < rings.Count; r++)
+            {
+                rings[r] = Round(rings[r], CornerCutMetres);
+            }
+        }
         Shapes.Loft(mesh, material, rings);
+    }
+
+    /// <summary>Metres cut back along each edge from a corner of the drawn turret.</summary>
+    private const float CornerCutMetres = 0.12f;
+
+    /// <summary>
+    /// The ring with every corner replaced by two points a little way along its edges (at most a
+    /// third of the shorter edge), so that each ring keeps the same point count and stays convex.
+    /// </summary>
+    public static Vector3[] Round(Vector3[] ring, float cut)
+    {
+        var result = new Vector3[ring.Length * 2];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var p = ring[i];
+            var before = ring[(i + ring.Length - 1) % ring.Length];
+            var after = ring[(i + 1) % ring.Length];
+            var back = before - p;
+            var on = after - p;
+            var reach = MathF.Min(cut, MathF.Min(back.Length(), on.Length()) / 3f);
+            result[2 * i] = back.LengthSquared() > 0 ? p + Vector3.Normalize(back) * reach : p;
+            result[2 * i + 1] = on.LengthSquared() > 0 ? p + Vector3.Normalize(on) * reach : p;
+        }
+        return result;
     }
 
     /// <summary>The closed outline at one level: right half front to back, then the left half back to front.</summary>

@@ -113,6 +113,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             ModuleBuilder.Add(vehicle, _parts, hull, turret.Modules, turret.Gun);
         }
+        // The vehicle's first hatch is its commander's: hatches register in the order the
+        // description lists them, whichever part of the vehicle carries them.
+        _parts.Attachments.AddRange(_hatches.OrderBy(h => h.Order).Select(h => h.Node));
         VehicleReferences.Add(root, vehicle, _parts, wreck, hull, dynamics, turret, points);
         return root;
     }
@@ -138,7 +141,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         _parts.DrawNear(hull.Add("HullDetails", mesh: details));
         for (var i = 0; i < _hullLids.Count; i++)
         {
-            AddLid(hull, _hullLids[i], i);
+            AddLid(hull, _hullLids[i].Lid, i, _hullLids[i].Order);
         }
 
         if (!wreck)
@@ -155,8 +158,25 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         return hull;
     }
 
-    /// <summary>The hull's hatch lids, gathered with its details and added beside them.</summary>
-    private readonly List<(Vector3 Hinge, Vector3 Stand, MeshBuilder Lid)> _hullLids = [];
+    /// <summary>The hull's hatch lids, gathered with its details and added beside them, each with its place in the description's list.</summary>
+    private readonly List<(
+        (Vector3 Hinge, Vector3 Stand, float Rim, MeshBuilder Lid) Lid,
+        int Order
+    )> _hullLids = [];
+
+    /// <summary>The hatch holders, each with its place in the description's list of hatches.</summary>
+    private readonly List<(ModelNode Node, int Order)> _hatches = [];
+
+    /// <summary>
+    /// Where the commander's hands rest on the rim: this share of the opening's radius out to
+    /// each side and ahead of its middle, and this far above the rim, metres.
+    /// </summary>
+    private const float HandAcross = 0.7f;
+    private const float HandAhead = 0.45f;
+    private const float HandAboveRim = 0.04f;
+
+    /// <summary>Degrees the hands are turned from hanging down, about the vehicle's x axis, so that they lie forward over the rim.</summary>
+    private const float HandOverRimDegrees = -70f;
 
     /// <summary>
     /// A lid as a node of its own at its hinge. Lids open by lifting their front edge, a turn
@@ -164,8 +184,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
     /// </summary>
     private void AddLid(
         ModelNode parent,
-        (Vector3 Hinge, Vector3 Stand, MeshBuilder Lid) lid,
-        int index
+        (Vector3 Hinge, Vector3 Stand, float Rim, MeshBuilder Lid) lid,
+        int index,
+        int order
     )
     {
         var node = parent.Add($"Hatch{parent.Name}{index}", lid.Hinge, mesh: lid.Lid);
@@ -176,9 +197,26 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
         // Where the commander stands looking out: the middle of the opening, beside the lid.
         var stand = parent.Add($"HatchStand{parent.Name}{index}", lid.Stand);
+        // Her hands on the rim to either side of her, a little ahead, lying over its edge.
+        var handTurn = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitX,
+            HandOverRimDegrees * MathF.PI / 180f
+        );
+        var left = parent.Add(
+            $"HatchLeftHand{parent.Name}{index}",
+            lid.Stand + new Vector3(-lid.Rim * HandAcross, HandAboveRim, lid.Rim * HandAhead)
+        );
+        left.Rotation = handTurn;
+        var right = parent.Add(
+            $"HatchRightHand{parent.Name}{index}",
+            lid.Stand + new Vector3(lid.Rim * HandAcross, HandAboveRim, lid.Rim * HandAhead)
+        );
+        right.Rotation = handTurn;
         var hatch = new System.Text.Json.Nodes.JsonObject
         {
             ["hatchTransform"] = ModelParts.Path(stand),
+            ["leftHandSlotTransform"] = ModelParts.Path(left),
+            ["rightHandSlotTransform"] = ModelParts.Path(right),
             ["activeParts"] = new System.Text.Json.Nodes.JsonArray
             {
                 new System.Text.Json.Nodes.JsonObject
@@ -195,13 +233,16 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 },
             },
         };
-        _parts.Attachments.Add(
-            SpecificAttachment(
-                node,
-                "VehicleHatchAttachmentMonoComponent",
-                "hatchAttachmentSlot",
-                "com.Halvenor.Hatch",
-                hatch
+        _hatches.Add(
+            (
+                SpecificAttachment(
+                    node,
+                    "VehicleHatchAttachmentMonoComponent",
+                    "hatchAttachmentSlot",
+                    "com.Halvenor.Hatch",
+                    hatch
+                ),
+                order
             )
         );
     }
@@ -242,13 +283,14 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
     {
         var d = vehicle.Details;
         DetailBuilder.Fenders(details, vehicle.Hull, vehicle.RunningGear, d.FenderY, _paint);
-        foreach (var hatch in d.Hatches)
+        for (var order = 0; order < d.Hatches.Count; order++)
         {
+            var hatch = d.Hatches[order];
             if (hatch.On == "hull")
             {
                 var at = hatch.At.ToVector3("details.hatches.at");
                 at.Y = HullBuilder.RoofY(vehicle.Hull, at.Z);
-                _hullLids.Add(DetailBuilder.Hatch(details, hatch, at, _paint));
+                _hullLids.Add((DetailBuilder.Hatch(details, hatch, at, _paint), order));
             }
         }
         foreach (var box in d.Stowage)
@@ -266,6 +308,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             DetailBuilder.Headlight(details, lamp.ToVector3("details.headlights"));
         }
+        HullDressing.Hull(details, vehicle, _paint);
     }
 
     private DynamicsNodes BuildRunningGear(ModelNode root)
@@ -282,7 +325,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             gear.RoadWheelRadius,
             gear.TrackWidth * 0.8f,
             _paint,
-            8
+            12
         );
         var sprocket = RunningGearBuilder.Sprocket(
             gear.Sprocket[2],
@@ -290,7 +333,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             _paint,
             12
         );
-        var idler = RunningGearBuilder.RoadWheel(gear.Idler[2], gear.TrackWidth * 0.7f, _paint, 14);
+        var idler = RunningGearBuilder.RoadWheel(gear.Idler[2], gear.TrackWidth * 0.7f, _paint, 20);
         var roller = RunningGearBuilder.RoadWheel(
             gear.ReturnRollerRadius,
             gear.TrackWidth * 0.5f,
@@ -298,7 +341,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             10
         );
         var tyreNear = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 20);
-        var tyreFar = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 8);
+        var tyreFar = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 12);
         var loop = RunningGearBuilder.TrackLoop(gear);
         var links = RunningGearBuilder.Links(gear, loop, out _);
         var band = RunningGearBuilder.Band(gear, loop);
@@ -652,13 +695,19 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             20
         );
         var turretLids = 0;
-        foreach (var hatch in vehicle.Details.Hatches)
+        for (var order = 0; order < vehicle.Details.Hatches.Count; order++)
         {
+            var hatch = vehicle.Details.Hatches[order];
             if (hatch.On == "turret")
             {
                 var at = hatch.At.ToVector3("details.hatches.at");
                 at.Y = TurretBuilder.RoofY(t);
-                AddLid(visual, DetailBuilder.Hatch(details, hatch, at, _paint), turretLids++);
+                AddLid(
+                    visual,
+                    DetailBuilder.Hatch(details, hatch, at, _paint),
+                    turretLids++,
+                    order
+                );
             }
         }
         foreach (var box in vehicle.Details.Stowage)
@@ -676,6 +725,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 antenna[2]
             );
         }
+        HullDressing.Turret(details, vehicle, _paint);
         _parts.DrawNear(visual.Add("TurretDetails", mesh: details));
         var far = new MeshBuilder();
         TurretBuilder.Build(far, _paint, t);
@@ -741,7 +791,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
         var dym = gun.Add("GunDymGameObject", mesh: GunBuilder.Barrel(g, _paint, 20));
         _parts.DrawNear(dym);
-        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 8)));
+        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 10)));
         var muzzle = GunBuilder.MuzzleZ(g);
         var effect = gun.Add("EffectStart", new Vector3(0, 0, muzzle + 0.1f));
         var ff = gun.Add("FFPoint", new Vector3(0, 0, muzzle - 0.6f));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Content.Gltf;
 
@@ -29,6 +30,11 @@ public static class VehicleReferences
     )
     {
         var lod = root.AddComponent("LodGroup");
+        // The group measures the vehicle by this size: left at its default of a metre, a tank
+        // seemed a sixth of its height on screen and was drawn coarse even close up.
+        var visible = VehiclePackage.VisibleBounds(root);
+        var extent = visible.IsEmpty ? Vector3.One : visible.Max - visible.Min;
+        lod["size"] = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
         lod["levels"] = new JsonArray(
             new JsonObject
             {

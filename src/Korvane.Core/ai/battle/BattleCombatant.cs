@@ -15,8 +15,29 @@ public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string 
     /// <summary>A soldier's: his eyes and his chest.</summary>
     static readonly float[] SoldierBotPointHeights = [1.55f, 1.2f];
 
+    float[]? _heights;
+
     float[] Heights =>
-        Root is Kinds.Soldier.ArmyInitSystem ? SoldierBotPointHeights : BotPointHeights;
+        _heights ??= Root switch
+        {
+            Kinds.Soldier.ArmyInitSystem => SoldierBotPointHeights,
+            VehicleInitSystem
+            {
+                Drive: Kinds.Walker.MechAnimatorController { characterController: { } capsule },
+            } => WalkerBotPointHeights(capsule),
+            _ => BotPointHeights,
+        };
+
+    /// <summary>
+    /// A walker's: its body stands on its legs in the top of its capsule, which reaches from the
+    /// ground to the body's roof; the points lie in the body, where a shell finds the walker,
+    /// and not between its legs.
+    /// </summary>
+    static float[] WalkerBotPointHeights(Engine.Characters.CharacterController capsule)
+    {
+        float top = capsule.Center.Y + capsule.Height / 2f;
+        return [top - 0.1f * capsule.Height, top - 0.2f * capsule.Height];
+    }
 
     public BaseInitSystem Root { get; } = root;
 

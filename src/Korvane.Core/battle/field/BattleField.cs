@@ -237,7 +237,16 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         }
         vehicle.Root = root;
         root.OnVehicleDestroyed += _ => OnDestroyed(vehicle);
-        root.OnVehicleObjectDestroyed += _ => _vehicles.Remove(vehicle);
+        root.OnVehicleObjectDestroyed += _ =>
+        {
+            // A vehicle of the player's taken off the field while it still stood (swapped for
+            // another) earns its reward as it goes, as one knocked out does.
+            if (!_disposed && BattleGrantsRewards())
+            {
+                QueueReward(vehicle, true);
+            }
+            _vehicles.Remove(vehicle);
+        };
         if (root.GameObject.GetComponent<VehicleHitPoints>() is { } life)
         {
             life.Damaged += (shooter, points) => OnDamaged(vehicle, shooter, points);
@@ -257,22 +266,25 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
-        else if (root is VehicleInitSystem ground)
-        {
-            var bot = vehicle.Player as BotBattlePlayer;
-            _bots.AddBot(
-                ground,
-                vehicle.Player.Team,
-                vehicle.Player.NickName,
-                bot is { IsIdle: true } ? new TrainBotLogic() : null,
-                keepWreckage: bot is { IsKeepWreckage: true }
-            );
-        }
         else
         {
-            // Another kind's bot is flown or steered by the controller its kind gave its pawn;
-            // the ground bots only need to see it and fight it.
-            _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
+            var bot = vehicle.Player as BotBattlePlayer;
+            VehiclePawnBotController? driver = root is VehicleInitSystem ground
+                ? _bots.AddBot(
+                    ground,
+                    vehicle.Player.Team,
+                    vehicle.Player.NickName,
+                    bot is { IsIdle: true } ? new TrainBotLogic() : null,
+                    keepWreckage: bot is { IsKeepWreckage: true }
+                )
+                : null;
+            if (driver is null)
+            {
+                // Another kind's bot, a ship's or an aircraft's, is steered by the controller its
+                // kind gave its pawn; the other bots, and the player's team's sight, only need to
+                // see it and fight it.
+                _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
+            }
         }
         vehicle.Battle.Attach(root);
         var spawned = RecyclableKRVEvent.Get<BattleVehicleSpawnedEvent>();
@@ -355,10 +367,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         // The player's vehicle earns its reward as it is lost; the next one starts a record of its own.
         if (vehicle.Record is not null && !_disposed)
         {
-            QueueReward(
-                vehicle,
-                GameModeManager.IsValid && GameModeManager.Instance!.HasBattleReward()
-            );
+            QueueReward(vehicle, BattleGrantsRewards());
         }
     }
 
@@ -396,6 +405,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             }
         }
     }
+
+    static bool BattleGrantsRewards() =>
+        GameModeManager.IsValid && GameModeManager.Instance!.HasBattleReward();
 
     /// <summary>The battle's map, which each reward names: the map loaded when the field was made, unless the mode names its own.</summary>
     public Data.Map.MapData? RewardMap { get; set; }
@@ -453,6 +465,16 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         if (_disposed)
         {
             return;
+        }
+        // Left before its result, a battle that reports still reports every vehicle the player
+        // fought in: the one on the field earns its reward as it is taken off, after those he lost.
+        // A battle without a report leaves nothing behind for the next one's.
+        if (BattleGrantsRewards())
+        {
+            foreach (FieldVehicle vehicle in _vehicles)
+            {
+                QueueReward(vehicle, true);
+            }
         }
         _disposed = true;
         foreach (FieldVehicle vehicle in _vehicles)

@@ -41,6 +41,9 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     int _shows;
     bool _loadingShown;
 
+    // The build of the page on show; a later page or the stage's end gives it up.
+    CancellationTokenSource? _build;
+
     public Transform? vehicleTransform;
 
     /// <summary>The vehicle on the stage; null while none is.</summary>
@@ -86,6 +89,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     {
         KRVEventManager.RemoveListener<BattleRewardSpawnVehicleEvent>(OnSpawnVehicle);
         KRVEventManager.RemoveListener<BattleRewardModuleToggleEvent>(OnModuleToggle);
+        GiveUpBuild();
         HideLoading();
         _modules.Clear();
         if (_armorCamera is { IsAlive: true } armor)
@@ -134,6 +138,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             GameObject.Destroy(shown.GameObject);
         }
         _vehicle = null;
+        GiveUpBuild();
         int show = ++_shows;
         if (
             evt.Data?.vehicleGuid is not { Length: > 0 } guid
@@ -145,7 +150,22 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             return;
         }
         ShowLoading(info);
-        ShowAsync(info, evt.Data.temporarilyResult, show).Forget();
+        _build = new CancellationTokenSource();
+        ShowAsync(info, evt.Data.temporarilyResult, show, _build.Token).Forget();
+    }
+
+    /// <summary>
+    /// Gives up the vehicle still being built for the page before: the build takes its model
+    /// away as it ends, and says nothing of it.
+    /// </summary>
+    void GiveUpBuild()
+    {
+        if (_build is { } build)
+        {
+            _build = null;
+            // Not disposed: the build still reads its token as it ends.
+            build.Cancel();
+        }
     }
 
     /// <summary>The vehicle-loading notice, named after the vehicle on its way to the stage.</summary>
@@ -165,11 +185,16 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         }
     }
 
-    async Task ShowAsync(VehicleInfo info, BattleTemporarilyResult snapshot, int show)
+    async Task ShowAsync(
+        VehicleInfo info,
+        BattleTemporarilyResult snapshot,
+        int show,
+        CancellationToken cancel
+    )
     {
         try
         {
-            await BuildAsync(info, snapshot, show);
+            await BuildAsync(info, snapshot, show, cancel);
         }
         finally
         {
@@ -181,7 +206,12 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         }
     }
 
-    async Task BuildAsync(VehicleInfo info, BattleTemporarilyResult snapshot, int show)
+    async Task BuildAsync(
+        VehicleInfo info,
+        BattleTemporarilyResult snapshot,
+        int show,
+        CancellationToken cancel
+    )
     {
         if (_assets is null || vehicleTransform is null)
         {
@@ -191,6 +221,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         try
         {
             IVehicleAssets assets = await _assets.Get(info);
+            cancel.ThrowIfCancellationRequested();
             root =
                 info.type == VehicleInfo.Type.Aviation
                     // An aircraft stands on show on its gear, as in the garage, rather than
@@ -201,7 +232,8 @@ public sealed class BattleRewardSceneBehavior : Behaviour
                         vehicleTransform.Position,
                         vehicleTransform.Rotation,
                         (int)TeamManager.Team.red,
-                        shown => shown.netType = InstanceNetType.Garage
+                        shown => shown.netType = InstanceNetType.Garage,
+                        cancel
                     )
                     : await CreateVehicleUtility.CreateTankBot(
                         assets,
@@ -209,8 +241,14 @@ public sealed class BattleRewardSceneBehavior : Behaviour
                         vehicleTransform.Position,
                         vehicleTransform.Rotation,
                         (int)TeamManager.Team.red,
-                        shown => shown.netType = InstanceNetType.BattleReward
+                        shown => shown.netType = InstanceNetType.BattleReward,
+                        cancel
                     );
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            // Paged on or left before it stood: nothing went wrong.
+            return;
         }
         catch (Exception failure)
             when (failure is InvalidDataException or OperationCanceledException)
@@ -225,7 +263,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         {
             return;
         }
-        if (!IsAlive || show != _shows)
+        if (!IsAlive || show != _shows || cancel.IsCancellationRequested)
         {
             GameObject.Destroy(root.GameObject);
             return;

@@ -160,6 +160,8 @@ public sealed class TurretController
     /// <summary>The point the followed aim source gave last; zero before there was one.</summary>
     public Vector3 GetTargetPos() => _target;
 
+    public Vector3? AimPoint => _targetProviders.Count > 0 ? _target : null;
+
     /// <summary>
     /// Moves every aim source's point (a set angle ignores it), taking on the driver's aim first
     /// when it has none: what an action uses to bring the gun to an angle of its own.

@@ -90,9 +90,8 @@ public static class GroundVehicleBuilder
         body.IsKinematic = true;
         // The model's surfaces take the player's vehicle shading before any look is put on them.
         await root.ApplySRPMat(isSmoothness: true);
-        if (!model.IsAlive)
+        if (!VehicleBuildSteps.Admit(model, cancel))
         {
-            GameLog.Error(LogModule.Vehicle, FailedToInitialize);
             return null;
         }
         try

@@ -24,9 +24,10 @@ public readonly record struct ShipContact(
 /// The helm of a bot's ship. It picks the nearest living enemy it knows of, steers for the point
 /// where its weapons' rounds would meet that enemy, and fires its hull weapons when the bow lies
 /// on that point with deep water all the way to it. Come too close, it turns away and opens the
-/// range before it runs in again. Shoal water ahead turns it towards the deeper side, or astern
-/// when there is none, with or without a target. Without contacts it keeps under way, half ahead
-/// with a little starboard rudder, in a wide circle about where it started.
+/// range before it runs in again. Whatever it makes for, it holds the nearest course along which
+/// the water stays deep for some seconds of run, and goes astern when the way forward is shoal.
+/// Without contacts it keeps under way, half ahead with a little starboard rudder, in a wide
+/// circle about where it started.
 /// </summary>
 public sealed class ShipBotHelm : IVehiclePawnController
 {
@@ -145,15 +146,18 @@ public sealed class ShipBotHelm : IVehiclePawnController
         {
             SteerPoint = position;
             // A steady share of rudder: the rudder travels while the helm is held over. A circle
-            // that runs towards the shore gives way to the shoal turn like a run at an enemy.
-            (float circleTurn, float circleThrottle) = AvoidShoals(
-                position,
+            // that runs towards the shore gives way to the deep-water course like a run at an enemy.
+            Vector3 circling = Vector3.Transform(
                 heading,
-                ship.CurrentSpeed
+                Quaternion.CreateFromAxisAngle(
+                    Vector3.UnitY,
+                    Steering * FullRudderError * MathF.PI / 180f
+                )
             );
-            input.accelG = circleThrottle < 1f ? circleThrottle : Throttle;
+            (turn, throttle) = Course(position, heading, circling, ship.CurrentSpeed, Throttle);
+            input.accelG = throttle;
             input.steerG = RudderInput(
-                circleThrottle < 1f ? circleTurn : Steering * FullRudderError,
+                turn,
                 sim.GetRudderAngle(),
                 engine.maxRudderAngle,
                 engine.rudderAngularVelocity
@@ -164,18 +168,15 @@ public sealed class ShipBotHelm : IVehiclePawnController
         Vector3 aim = LeadPoint(position, _targetPosition, _targetVelocity, speed);
         SteerPoint = aim;
         float distance = Vector3.Distance(Flat3(position), Flat3(_targetPosition));
-        throttle = 1f;
         // Too close to aim and about to ram: turn away and open the range before the next run.
         _openingRange = distance < TooClose || (_openingRange && distance < RunInRange);
-        turn = _openingRange
-            ? TurnTo(heading, position - _targetPosition)
-            : TurnTo(heading, aim - position);
-        (float shoalTurn, float shoalThrottle) = AvoidShoals(position, heading, ship.CurrentSpeed);
-        if (shoalThrottle < 1f)
-        {
-            turn = shoalTurn;
-            throttle = shoalThrottle;
-        }
+        (turn, throttle) = Course(
+            position,
+            heading,
+            _openingRange ? position - _targetPosition : aim - position,
+            ship.CurrentSpeed,
+            1f
+        );
         input.accelG = throttle;
         input.steerG = RudderInput(
             turn,
@@ -397,42 +398,159 @@ public sealed class ShipBotHelm : IVehiclePawnController
         return input == 0f && wanted != 0f ? 1e-4f * MathF.Sign(wanted) : input;
     }
 
+    /// <summary>Least water, metres, the helm keeps along its course: more than either hull draws, and clear of the depth at which a keel drags on the bottom.</summary>
+    public const float SafeDepth = ShipLaunch.MinDepth;
+
+    /// <summary>Metres between the soundings along a course.</summary>
+    const float CourseStep = 10f;
+
+    /// <summary>Degrees between the courses tried either side of the one wanted.</summary>
+    const float CourseSpread = 20f;
+
+    /// <summary>Seconds of run at the present speed the water must stay deep along a course; no less than <see cref="ShortestLook"/> metres, no more than <see cref="LongestLook"/>.</summary>
+    const float LookSeconds = 8f;
+
+    const float ShortestLook = 60f;
+
+    const float LongestLook = 200f;
+
+    /// <summary>With less deep water than this ahead, metres, and the way out abaft the beam, the helm goes astern.</summary>
+    const float AsternRun = 20f;
+
+    /// <summary>Throttle while the helm turns away from shoal water: slow enough to turn short.</summary>
+    const float ShoalThrottle = 0.4f;
+
+    /// <summary>Throttle astern when the way forward is shoal.</summary>
+    const float AsternThrottle = -0.5f;
+
+    /// <summary>Seconds between two choices of course, which sound the water along the courses tried.</summary>
+    const float CourseInterval = 0.25f;
+
+    float _nextCourse;
+    Vector3 _course;
+    float _courseThrottle;
+
     /// <summary>
-    /// With shoal water ahead, the turn towards the deepest of the soundings off either bow and a
-    /// slow speed, or astern when every way forward is shoal; full throttle when the way is clear.
+    /// The turn and throttle towards <paramref name="wanted"/> by a course that keeps deep water
+    /// under the hull, chosen afresh every <see cref="CourseInterval"/> and held between.
     /// </summary>
-    static (float Turn, float Throttle) AvoidShoals(
+    (float Turn, float Throttle) Course(
         Vector3 position,
         Vector3 heading,
-        float speedKmh
+        Vector3 wanted,
+        float speedKmh,
+        float throttle
     )
     {
-        if (!Ocean.OceanManager.isOceanEnabled || heading == Vector3.Zero)
+        if (Clock.Time >= _nextCourse || _course == Vector3.Zero)
         {
-            return (0f, 1f);
+            _nextCourse = Clock.Time + CourseInterval;
+            (Vector3 course, float courseThrottle) = Steer(
+                position,
+                heading,
+                wanted,
+                speedKmh,
+                throttle
+            );
+            _course = course;
+            _courseThrottle = courseThrottle;
+        }
+        // Astern the course is the way the stern goes, and the rudder is held amidships.
+        return (_courseThrottle < 0f ? 0f : TurnTo(heading, _course), _courseThrottle);
+    }
+
+    /// <summary>
+    /// The course and throttle a ship at <paramref name="position"/> heading along
+    /// <paramref name="heading"/> at <paramref name="speedKmh"/> takes for <paramref name="wanted"/>
+    /// at <paramref name="throttle"/>: the course nearest the one wanted along which the water stays
+    /// <see cref="SafeDepth"/> deep for some seconds of run. With none, slow on the course with the
+    /// longest deep run, or astern when there is little deep water ahead and the way out lies
+    /// abaft the beam, or when there is none at all.
+    /// </summary>
+    public static (Vector3 Course, float Throttle) Steer(
+        Vector3 position,
+        Vector3 heading,
+        Vector3 wanted,
+        float speedKmh,
+        float throttle
+    )
+    {
+        Vector3 want = Flat(wanted);
+        if (want == Vector3.Zero)
+        {
+            want = Flat(heading);
+        }
+        if (!Ocean.OceanManager.isOceanEnabled || want == Vector3.Zero)
+        {
+            return (want, throttle);
         }
         float sea = Ocean.OceanManager.GetSeaLevel();
-        float look = MathF.Max(40f, speedKmh / 3.6f * 6f);
-        if (ShipLaunch.SeaDepthAt(position + heading * look, sea) >= ShipLaunch.MinDepth)
+        float look = Math.Clamp(
+            MathF.Abs(speedKmh) / 3.6f * LookSeconds,
+            ShortestLook,
+            LongestLook
+        );
+        Vector3 bow = Flat(heading);
+        Vector3 best = want;
+        float longest = -1f;
+        int tried = 0;
+        // Out from the course wanted, a step to either side at a time; of two runs as long, the
+        // one nearer the bow.
+        for (int i = 0; i * CourseSpread <= 180f && longest < look; i++)
         {
-            return (0f, 1f);
-        }
-        float bestTurn = 0f;
-        float bestDepth = 0f;
-        foreach (float angle in (ReadOnlySpan<float>)[35f, -35f, 70f, -70f, 110f, -110f])
-        {
-            Vector3 way = Vector3.Transform(
-                heading,
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f)
-            );
-            float depth = ShipLaunch.SeaDepthAt(position + way * look, sea);
-            if (depth > bestDepth)
+            foreach (int side in (ReadOnlySpan<int>)[1, -1])
             {
-                bestDepth = depth;
-                bestTurn = TurnTo(heading, way);
+                if ((i == 0 || i * CourseSpread == 180f) && side < 0)
+                {
+                    continue;
+                }
+                Vector3 way = Vector3.Transform(
+                    want,
+                    Quaternion.CreateFromAxisAngle(
+                        Vector3.UnitY,
+                        side * i * CourseSpread * MathF.PI / 180f
+                    )
+                );
+                float run = DeepRun(position, way, look, sea);
+                if (
+                    run > longest
+                    || run == longest
+                        && bow != Vector3.Zero
+                        && MathF.Abs(TurnTo(bow, way)) < MathF.Abs(TurnTo(bow, best))
+                )
+                {
+                    longest = run;
+                    best = way;
+                    tried = i;
+                }
             }
         }
-        return bestDepth >= ShipLaunch.MinDepth ? (bestTurn, 0.4f) : (0f, -0.5f);
+        if (bow == Vector3.Zero)
+        {
+            return (best, throttle);
+        }
+        // A turn through more than a right angle with the shoal close ahead would take the hull
+        // over it: back off first, and turn once there is room.
+        bool abaft = MathF.Abs(TurnTo(bow, best)) > 90f;
+        if (longest < CourseStep || abaft && DeepRun(position, bow, AsternRun, sea) < AsternRun)
+        {
+            return (-bow, AsternThrottle);
+        }
+        bool turnedAway = longest < look || tried > 0 && MathF.Abs(TurnTo(bow, best)) > 45f;
+        return (best, turnedAway ? MathF.Min(throttle, ShoalThrottle) : throttle);
+    }
+
+    /// <summary>Metres along <paramref name="way"/> from <paramref name="from"/>, up to <paramref name="look"/>, before the water first shoals under <see cref="SafeDepth"/>.</summary>
+    static float DeepRun(Vector3 from, Vector3 way, float look, float sea)
+    {
+        float run = 0f;
+        while (
+            run < look && ShipLaunch.SeaDepthAt(from + way * (run + CourseStep), sea) >= SafeDepth
+        )
+        {
+            run += CourseStep;
+        }
+        return run;
     }
 
     /// <summary>Whether the water is deep enough for a round's run from here to <paramref name="to"/>.</summary>

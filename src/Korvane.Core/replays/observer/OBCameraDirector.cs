@@ -361,14 +361,7 @@ public sealed class OBCameraDirector
             _hotspots.Add(fresh);
             return;
         }
-        int weakest = 0;
-        for (int i = 1; i < _hotspots.Count; i++)
-        {
-            if (GetHotspotScore(_hotspots[i]) < GetHotspotScore(_hotspots[weakest]))
-            {
-                weakest = i;
-            }
-        }
+        int weakest = Best(_hotspots, h => -GetHotspotScore(h), -1, float.NegativeInfinity, out _);
         Hotspot replaced = _hotspots[weakest];
         replaced.Center = position;
         replaced.Intensity = intensity;
@@ -551,36 +544,23 @@ public sealed class OBCameraDirector
         {
             return;
         }
-        int bestVehicle = -1;
-        float a = 0f;
-        for (int i = 0; i < _vehicles.Count; i++)
-        {
-            if (_targetMode == TargetMode.Vehicle && i == _targetIndex)
-            {
-                continue;
-            }
-            float score = GetInterest(_vehicles[i]);
-            if (score > a)
-            {
-                a = score;
-                bestVehicle = i;
-            }
-        }
-        Hotspot? bestHotspot = null;
-        float best = 0f;
-        foreach (Hotspot h in _hotspots)
-        {
-            if (_targetMode == TargetMode.Hotspot && ReferenceEquals(h, _currentHotspot))
-            {
-                continue;
-            }
-            float score = GetHotspotScore(h);
-            if (score > best)
-            {
-                best = score;
-                bestHotspot = h;
-            }
-        }
+        int bestVehicle = Best(
+            _vehicles,
+            GetInterest,
+            _targetMode == TargetMode.Vehicle ? _targetIndex : -1,
+            0f,
+            out float a
+        );
+        int hottest = Best(
+            _hotspots,
+            GetHotspotScore,
+            _targetMode == TargetMode.Hotspot && _currentHotspot is not null
+                ? _hotspots.IndexOf(_currentHotspot)
+                : -1,
+            0f,
+            out float best
+        );
+        Hotspot? bestHotspot = hottest >= 0 ? _hotspots[hottest] : null;
         float b = best * HotspotScoreScale;
         bool idle = dwell >= MaxIdleTime;
         bool vehicleOk = bestVehicle >= 0 && (idle || a > SwitchHysteresis * current);
@@ -995,6 +975,37 @@ public sealed class OBCameraDirector
         Vector3 delta = to - from;
         float length = delta.Length();
         return length > 0f && Physics.Raycast(from, delta / length, length, OcclusionLayerMask);
+    }
+
+    /// <summary>
+    /// The index of the first item scoring highest above <paramref name="floor"/>, passing over
+    /// the one at <paramref name="skip"/>; -1, with <paramref name="score"/> at the floor, when
+    /// none scores above it.
+    /// </summary>
+    static int Best<T>(
+        IReadOnlyList<T> items,
+        Func<T, float> scoreOf,
+        int skip,
+        float floor,
+        out float score
+    )
+    {
+        int best = -1;
+        score = floor;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i == skip)
+            {
+                continue;
+            }
+            float s = scoreOf(items[i]);
+            if (s > score)
+            {
+                score = s;
+                best = i;
+            }
+        }
+        return best;
     }
 
     static float GameTime() => Battle.GameModeManager.GetGameTime();

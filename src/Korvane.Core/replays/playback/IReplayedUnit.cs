@@ -17,4 +17,15 @@ public interface IReplayedUnit
 
     /// <summary>Raised for each hit the record says the unit took.</summary>
     event Action<int>? RecordedHit;
+
+    /// <summary>Replays one kick of the record.</summary>
+    void OnReplayUpdate(int k);
+}
+
+/// <summary>A replayed unit that takes over a built <typeparamref name="TRoot"/>.</summary>
+public interface IReplayedUnit<in TRoot> : IReplayedUnit
+    where TRoot : BaseInitSystem
+{
+    /// <summary>Takes the built unit over.</summary>
+    void Initialize(TRoot root);
 }

@@ -19,7 +19,10 @@ namespace Korvane.Replays.Playback;
 /// shots are kept in the file but not fired again: a shot would hit for a second time what the
 /// record already hits.
 /// </summary>
-public sealed class ReplayArmyBotLogic : GameComponent, ISoldierPawnController, IReplayedUnit
+public sealed class ReplayArmyBotLogic
+    : GameComponent,
+        ISoldierPawnController,
+        IReplayedUnit<ArmyInitSystem>
 {
     /// <summary>Further than this from the recorded pose, metres, and the soldier jumps there.</summary>
     public const float SnapMetres = 15f;

@@ -20,7 +20,10 @@ namespace Korvane.Replays.Playback;
 /// eases toward on every physics step. Its guns fire only for show. Indices the file gives are
 /// checked against the vehicle, so a record that does not fit its vehicle skips what is missing.
 /// </summary>
-public sealed class ReplayBotLogic : GameComponent, IVehiclePawnController, IReplayedUnit
+public sealed class ReplayBotLogic
+    : GameComponent,
+        IVehiclePawnController,
+        IReplayedUnit<VehicleInitSystem>
 {
     /// <summary>Further than this between body and next pose, metres, and the body jumps.</summary>
     public const float SnapMetres = 15f;

@@ -18,7 +18,10 @@ namespace Korvane.Replays.Playback;
 /// where the record has it, with its speed and spin, so that the flight model carries it on
 /// between samples under the recorded controls. Its weapons fire only for show.
 /// </summary>
-public sealed class ReplayFlightBotLogic : GameComponent, IFlightPawnController, IReplayedUnit
+public sealed class ReplayFlightBotLogic
+    : GameComponent,
+        IFlightPawnController,
+        IReplayedUnit<FlightInitSystem>
 {
     FlightInitSystem? _flightInitSystem;
 

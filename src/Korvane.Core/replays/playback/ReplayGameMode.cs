@@ -122,6 +122,10 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The replayed soldiers, in the order they appeared.</summary>
     public IReadOnlyList<ReplayArmyBotLogic> ReplayArmyBotLogics => _replayArmyBotLogics;
 
+    /// <summary>Every replayed unit: the ground vehicles, then the aircraft, then the soldiers.</summary>
+    public IEnumerable<IReplayedUnit> ReplayedUnits =>
+        _replayBotLogics.Concat<IReplayedUnit>(_replayFlightBotLogics).Concat(_replayArmyBotLogics);
+
     /// <summary>The vehicle models whose files are still being read.</summary>
     public int ModelsLoading => _assets.Values.Count(load => !load.IsCompleted);
 
@@ -308,43 +312,14 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         if (_timer % data.updateInterval == 0)
         {
-            for (int i = _pending.Count - 1; i >= 0; i--)
-            {
-                if (_pending[i].spawnKickTime == kick)
-                {
-                    Spawn(_pending[i], i);
-                    _pending.RemoveAt(i);
-                }
-            }
-            for (int i = _pendingFlights.Count - 1; i >= 0; i--)
-            {
-                if (_pendingFlights[i].spawnKickTime == kick)
-                {
-                    SpawnAircraft(_pendingFlights[i]);
-                    _pendingFlights.RemoveAt(i);
-                }
-            }
-            for (int i = _pendingSoldiers.Count - 1; i >= 0; i--)
-            {
-                if (_pendingSoldiers[i].spawnKickTime == kick)
-                {
-                    SpawnSoldier(_pendingSoldiers[i]);
-                    _pendingSoldiers.RemoveAt(i);
-                }
-            }
+            SpawnDue(_pending, kick, SpawnVehicle);
+            SpawnDue(_pendingFlights, kick, SpawnAircraft);
+            SpawnDue(_pendingSoldiers, kick, SpawnSoldier);
             try
             {
-                foreach (ReplayBotLogic logic in _replayBotLogics)
+                foreach (IReplayedUnit unit in ReplayedUnits)
                 {
-                    logic.OnReplayUpdate(kick);
-                }
-                foreach (ReplayFlightBotLogic logic in _replayFlightBotLogics)
-                {
-                    logic.OnReplayUpdate(kick);
-                }
-                foreach (ReplayArmyBotLogic logic in _replayArmyBotLogics)
-                {
-                    logic.OnReplayUpdate(kick);
+                    unit.OnReplayUpdate(kick);
                 }
             }
             catch (Exception failure)
@@ -361,160 +336,83 @@ public sealed class ReplayGameMode : BaseGameMode
         _timer++;
     }
 
-    void Spawn(TankReplay replay, int index)
+    /// <summary>Spawns every record of <paramref name="pending"/> due at <paramref name="kick"/>, from the last to the first, and takes it off the list.</summary>
+    static void SpawnDue<T>(List<T> pending, int kick, Action<T> spawn)
+        where T : IReplayable
     {
-        if (CatalogueRecord(replay, "vehicle") is not { } info)
+        for (int i = pending.Count - 1; i >= 0; i--)
         {
-            return;
+            if (pending[i].spawnKickTime == kick)
+            {
+                spawn(pending[i]);
+                pending.RemoveAt(i);
+            }
         }
-        var logic = new ReplayBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval)
-        {
-            VehicleIndex = index,
-        };
-        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
-        _replayBotLogics.Add(logic);
-        BuildAsync(logic, info, _life.Token).Forget();
     }
 
-    async Task BuildAsync(ReplayBotLogic logic, VehicleInfo info, CancellationToken cancel)
-    {
-        TankReplay replay = logic.tankReplay;
-        Vector3 at = replay.replayInfos.Count > 0 ? replay.replayInfos[0].pos.ToVector3() : default;
-        Quaternion facing =
-            replay.replayInfos.Count > 0 ? replay.replayInfos[0].rot.ToRot() : Quaternion.Identity;
-        VehicleInitSystem? root;
-        try
-        {
-            IVehicleAssets assets = await AssetsOf(info);
-            if (cancel.IsCancellationRequested)
-            {
-                return;
-            }
-            root = await CreateVehicleUtility.CreateTankBot(
-                assets,
-                info,
-                at,
-                facing,
-                (int)replay.team,
-                r =>
+    void SpawnVehicle(TankReplay replay) =>
+        Spawn(
+                replay,
+                new ReplayBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval)
                 {
-                    r.playerName = replay.playerName ?? string.Empty;
-                    r.team = (int)replay.team;
-                    r.ControllerOverride = () => logic;
-                    r.isForceAdvanceTrack = replay.isPlayer;
+                    VehicleIndex = _replayData.tankReplays.IndexOf(replay),
+                },
+                _replayBotLogics,
+                replay.replayInfos.Count > 0
+                    ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
+                    : null,
+                "vehicle",
+                (VehicleInitSystem vehicle, ReplayBotLogic logic) =>
+                {
+                    vehicle.ControllerOverride = () => logic;
+                    vehicle.isForceAdvanceTrack = replay.isPlayer;
                     if (replay.equipmentList is { Count: > 0 } fitted)
                     {
-                        r.FitEquipment(fitted);
+                        vehicle.FitEquipment(fitted);
                     }
                 },
-                cancel,
-                // The record keeps no looks: a replayed vehicle wears its own paint, the same at
-                // every playback, instead of a camouflage drawn at random.
-                ownLooks: true
-            );
-        }
-        catch (Exception failure)
-            when (failure is InvalidDataException or OperationCanceledException or IOException)
-        {
-            GameLog.Warning(
-                LogModule.GameMode,
-                "The replay's vehicle "
-                    + replay.vehicleName
-                    + " could not be built: "
-                    + failure.Message
-            );
-            return;
-        }
-        if (root is null)
-        {
-            return;
-        }
-        if (cancel.IsCancellationRequested || _exited)
-        {
-            root.ManualDestroy();
-            return;
-        }
-        _spawned.Add(root);
-        logic.Initialize(root);
-        VehicleBuilt?.Invoke(logic);
-        Follow(root, root.Transform, replay.isPlayer);
-    }
+                logic => VehicleBuilt?.Invoke(logic),
+                vehicle => vehicle.Transform
+            )
+            .Forget();
 
-    void SpawnAircraft(FlightReplay replay)
-    {
-        if (CatalogueRecord(replay, "aircraft") is not { } info)
-        {
-            return;
-        }
-        var logic = new ReplayFlightBotLogic(
-            replay,
-            replay.spawnKickTime,
-            _replayData!.updateInterval
-        );
-        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
-        _replayFlightBotLogics.Add(logic);
-        BuildUnitAsync<Kinds.Flight.FlightInitSystem>(
+    void SpawnAircraft(FlightReplay replay) =>
+        Spawn(
                 replay,
-                info,
+                new ReplayFlightBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval),
+                _replayFlightBotLogics,
                 replay.replayInfos.Count > 0
                     ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
                     : null,
                 "aircraft",
-                "is not an aircraft",
-                aircraft =>
+                (Kinds.Flight.FlightInitSystem aircraft, ReplayFlightBotLogic logic) =>
                 {
                     aircraft.ControllerOverride = () => logic;
                     aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
                 },
-                root =>
-                {
-                    logic.Initialize(root);
-                    AircraftBuilt?.Invoke(logic);
-                    Follow(
-                        root,
-                        root.componentReference.referenceManager?.MainCameraFollowTarget
-                            ?? root.InstanceMesh?.Transform
-                            ?? root.Transform,
-                        replay.isPlayer
-                    );
-                },
-                _life.Token
+                logic => AircraftBuilt?.Invoke(logic),
+                aircraft =>
+                    aircraft.componentReference.referenceManager?.MainCameraFollowTarget
+                    ?? aircraft.InstanceMesh?.Transform
+                    ?? aircraft.Transform
             )
             .Forget();
-    }
 
-    void SpawnSoldier(ArmyReplay replay)
-    {
-        if (CatalogueRecord(replay, "soldier") is not { } info)
-        {
-            return;
-        }
-        var logic = new ReplayArmyBotLogic(
-            replay,
-            replay.spawnKickTime,
-            _replayData!.updateInterval
-        );
-        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
-        _replayArmyBotLogics.Add(logic);
-        BuildUnitAsync<Kinds.Soldier.ArmyInitSystem>(
+    void SpawnSoldier(ArmyReplay replay) =>
+        Spawn(
                 replay,
-                info,
+                new ReplayArmyBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval),
+                _replayArmyBotLogics,
                 replay.replayInfos.Count > 0
                     ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
                     : null,
                 "soldier",
-                "is not a soldier",
-                soldier => soldier.ControllerOverride = () => logic,
-                root =>
-                {
-                    logic.Initialize(root);
-                    SoldierBuilt?.Invoke(logic);
-                    Follow(root, root.Transform, replay.isPlayer);
-                },
-                _life.Token
+                (Kinds.Soldier.ArmyInitSystem soldier, ReplayArmyBotLogic logic) =>
+                    soldier.ControllerOverride = () => logic,
+                logic => SoldierBuilt?.Invoke(logic),
+                soldier => soldier.Transform
             )
             .Forget();
-    }
 
     /// <summary>
     /// The catalogue record of the unit <paramref name="replay"/> recorded; null, with a warning
@@ -536,24 +434,35 @@ public sealed class ReplayGameMode : BaseGameMode
     }
 
     /// <summary>
-    /// Builds the recorded unit as a bot of kind <typeparamref name="T"/> at its first recorded
-    /// pose (the origin without samples), named and teamed as recorded and set up by
-    /// <paramref name="setUp"/>, in its own looks, then hands it to <paramref name="built"/>.
-    /// Nothing is handed on when it could not be built, came out as another kind (then it is
-    /// taken down again), or playback ended while it was being built.
+    /// Spawns the unit <paramref name="replay"/> recorded, of kind <typeparamref name="TRoot"/>:
+    /// its <paramref name="logic"/> joins <paramref name="logics"/> at once, and the unit is built
+    /// as a bot at its first recorded pose (the origin without samples), named and teamed as
+    /// recorded, set up by <paramref name="setUp"/> and in its own looks. Once built, the logic
+    /// takes it over, <paramref name="built"/> is told, and the camera may follow the transform
+    /// <paramref name="followed"/> gives. Nothing is taken over when the catalogue does not know
+    /// the unit, it could not be built, it came out as another kind (then it is taken down
+    /// again), or playback started again or ended while it was being built.
     /// </summary>
-    async Task BuildUnitAsync<T>(
+    async Task Spawn<TLogic, TRoot>(
         IReplayable replay,
-        VehicleInfo info,
+        TLogic logic,
+        List<TLogic> logics,
         (Vector3 At, Quaternion Facing)? firstPose,
         string kind,
-        string wrongKind,
-        Action<T> setUp,
-        Action<T> built,
-        CancellationToken cancel
+        Action<TRoot, TLogic> setUp,
+        Action<TLogic> built,
+        Func<TRoot, Transform> followed
     )
-        where T : BaseInitSystem
+        where TLogic : IReplayedUnit<TRoot>
+        where TRoot : BaseInitSystem
     {
+        if (CatalogueRecord(replay, kind) is not { } info)
+        {
+            return;
+        }
+        logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
+        logics.Add(logic);
+        CancellationToken cancel = _life.Token;
         (Vector3 at, Quaternion facing) = firstPose ?? (default, Quaternion.Identity);
         BaseInitSystem? unit;
         try
@@ -573,12 +482,14 @@ public sealed class ReplayGameMode : BaseGameMode
                 {
                     r.playerName = replay.playerName ?? string.Empty;
                     r.team = (int)replay.team;
-                    if (r is T wanted)
+                    if (r is TRoot wanted)
                     {
-                        setUp(wanted);
+                        setUp(wanted, logic);
                     }
                 },
                 cancel,
+                // The record keeps no looks: a replayed unit wears its own paint, the same at
+                // every playback, instead of a camouflage drawn at random.
                 ownLooks: true
             );
         }
@@ -596,13 +507,13 @@ public sealed class ReplayGameMode : BaseGameMode
             );
             return;
         }
-        if (unit is not T root)
+        if (unit is not TRoot root)
         {
             if (unit is not null)
             {
                 GameLog.Warning(
                     LogModule.GameMode,
-                    "The replay's " + kind + " " + replay.vehicleName + " " + wrongKind
+                    "The replay's " + kind + " " + replay.vehicleName + " is of another kind"
                 );
                 unit.ManualDestroy();
             }
@@ -614,7 +525,9 @@ public sealed class ReplayGameMode : BaseGameMode
             return;
         }
         _spawned.Add(root);
-        built(root);
+        logic.Initialize(root);
+        built(logic);
+        Follow(root, followed(root), replay.isPlayer);
     }
 
     /// <summary>

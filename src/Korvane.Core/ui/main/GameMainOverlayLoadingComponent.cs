@@ -8,7 +8,6 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Garage;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Garage;
 using Korvane.Vehicle;
 
 namespace Korvane.Ui.Main;
@@ -17,6 +16,10 @@ namespace Korvane.Ui.Main;
 /// The full-screen loading mask: a turning spinner with a line of text, raised by a vehicle load
 /// or by any long task. A vehicle that takes longer than <see cref="SlowLoadSeconds"/> gets a
 /// warning naming it; in the garage the player may then forget the last picked vehicle and restart.
+/// A vehicle load lets the pointer through the mask: the garage and the report's stage take the
+/// next pick, Next or Battle while a vehicle is still on its way (a pick made then is shown once
+/// the load is done, a vehicle paged past is given up), so a click made during a load, which at a
+/// few frames a second lasts many seconds, is never swallowed. Any other long task blocks.
 /// </summary>
 public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, IUpdatable
 {
@@ -24,13 +27,6 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
 
     /// <summary>A vehicle load longer than this, in seconds, shows the warning.</summary>
     public const float SlowLoadSeconds = 5f;
-
-    /// <summary>
-    /// Seconds after a vehicle load begins during which the mask lets the pointer through, so the
-    /// second click of a double click on a garage card (which pins it) reaches the card whose first
-    /// click started the load.
-    /// </summary>
-    public const float ClickThroughSeconds = GarageVehicleXmlComponent.PinDoubleClickSeconds;
 
     string _vehicleName = string.Empty;
     float _loadingTime;
@@ -165,10 +161,6 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
         if (!_isVehicleLoading)
             return;
         _loadingTime += dt;
-        if (_loadingTime >= ClickThroughSeconds)
-        {
-            SetBlocking(true);
-        }
         bool slow = _loadingTime > SlowLoadSeconds;
         if (v.LoadingWarning is { } warning && IsShown(warning) != slow)
         {

@@ -33,18 +33,70 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
         UXmlUIEnum.GAME_SETTING_PANEL,
     ];
 
-    bool _nextWasDown;
-    bool _previousWasDown;
-    bool _rightWasDown;
-    bool _leftWasDown;
-    bool _pressWasDown;
-    bool _backWasDown;
+    /// <summary>
+    /// A pad button or direction as the menus hear it: each press and each release since the last
+    /// frame, in the order they came, a tap shorter than a frame included, not only the state the
+    /// frame ends in.
+    /// </summary>
+    struct Edges
+    {
+        bool _down;
+
+        /// <summary>Presses and releases since the last frame, taking turns (three at most).</summary>
+        public int Count { get; private set; }
+        public bool FirstIsPress { get; private set; }
+
+        /// <summary>Takes in this frame's reading: held at its end, and whether it went down or up within it.</summary>
+        public void Read(bool down, bool pressed, bool released)
+        {
+            Count = 0;
+            if (_down && (released || !down))
+            {
+                // Let go; perhaps pressed again, and let go once more, within the frame.
+                FirstIsPress = false;
+                Count =
+                    down ? 2
+                    : pressed ? 3
+                    : 1;
+            }
+            else if (!_down && (pressed || down))
+            {
+                // Pressed; perhaps let go, and pressed once more, within the frame.
+                FirstIsPress = true;
+                Count =
+                    !down ? 2
+                    : released ? 3
+                    : 1;
+            }
+            _down = down;
+        }
+
+        /// <summary>Whether the <paramref name="index"/>th edge since the last frame is a press.</summary>
+        public readonly bool IsPress(int index) => FirstIsPress == (index % 2 == 0);
+
+        public void Reset()
+        {
+            _down = false;
+            Count = 0;
+        }
+    }
+
+    Edges _next;
+    Edges _previous;
+    Edges _right;
+    Edges _left;
+    Edges _press;
+    Edges _back;
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _nextWasDown = _previousWasDown = _rightWasDown = _leftWasDown = false;
-        _pressWasDown = _backWasDown = false;
+        _next.Reset();
+        _previous.Reset();
+        _right.Reset();
+        _left.Reset();
+        _press.Reset();
+        _back.Reset();
     }
 
     static readonly string[] MenuObjectNames = MenuObjectNamesOf(MenuPanels);
@@ -97,51 +149,76 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
         Gamepad pad = InputSystem.Current.Gamepad;
         if (!Input.InputActionManager.GamepadDrivesMenus)
             return;
-        bool next = Down(pad, "dpad/down") || Stick(pad, down: true);
-        bool previous = Down(pad, "dpad/up") || Stick(pad, down: false);
-        bool right = Down(pad, "dpad/right");
-        bool left = Down(pad, "dpad/left");
-        bool press = Down(pad, "buttonSouth");
-        bool back = Down(pad, "buttonEast");
+        ReadInto(ref _next, pad, "dpad/down", Stick(pad, down: true));
+        ReadInto(ref _previous, pad, "dpad/up", Stick(pad, down: false));
+        ReadInto(ref _right, pad, "dpad/right", false);
+        ReadInto(ref _left, pad, "dpad/left", false);
+        ReadInto(ref _press, pad, "buttonSouth", false);
+        ReadInto(ref _back, pad, "buttonEast", false);
         bool changed =
-            next != _nextWasDown
-            || previous != _previousWasDown
-            || right != _rightWasDown
-            || left != _leftWasDown
-            || press != _pressWasDown
-            || back != _backWasDown;
-        if (changed && !UiSystem.Screen.IsInputSuspended && TopMenu() is { } menu)
+            _next.Count + _previous.Count + _right.Count + _left.Count + _press.Count + _back.Count
+            > 0;
+        if (!changed || UiSystem.Screen.IsInputSuspended || TopMenu() is not { } menu)
+            return;
+        for (int i = 0; i < _next.Count; i++)
         {
-            if (next && !_nextWasDown)
+            if (_next.IsPress(i))
                 menu.KeyDown(UiKey.Tab, KeyModifiers.None);
-            if (previous && !_previousWasDown)
+        }
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            if (_previous.IsPress(i))
                 menu.KeyDown(UiKey.Tab, KeyModifiers.Shift);
-            // Sideways moves a focused slider; anywhere else it steps through the controls too.
-            bool slider = menu.Focused is Slider;
-            if (right && !_rightWasDown)
-                menu.KeyDown(slider ? UiKey.Right : UiKey.Tab, KeyModifiers.None);
-            if (left && !_leftWasDown)
+        }
+        // Sideways moves a focused slider; anywhere else it steps through the controls too.
+        for (int i = 0; i < _right.Count; i++)
+        {
+            if (_right.IsPress(i))
+                menu.KeyDown(menu.Focused is Slider ? UiKey.Right : UiKey.Tab, KeyModifiers.None);
+        }
+        for (int i = 0; i < _left.Count; i++)
+        {
+            if (_left.IsPress(i))
+            {
+                bool slider = menu.Focused is Slider;
                 menu.KeyDown(
                     slider ? UiKey.Left : UiKey.Tab,
                     slider ? KeyModifiers.None : KeyModifiers.Shift
                 );
-            if (press && !_pressWasDown)
+            }
+        }
+        // A tap shorter than a frame presses and lets go in turn, so the focused button is clicked.
+        for (int i = 0; i < _press.Count; i++)
+        {
+            if (_press.IsPress(i))
                 menu.KeyDown(UiKey.Return, KeyModifiers.None);
-            if (!press && _pressWasDown)
+            else
                 menu.KeyUp(UiKey.Return, KeyModifiers.None);
-            if (back && !_backWasDown)
+        }
+        for (int i = 0; i < _back.Count; i++)
+        {
+            if (_back.IsPress(i))
                 ExitEvent.Instance.Invoke(new ExitContext());
         }
-        _nextWasDown = next;
-        _previousWasDown = previous;
-        _rightWasDown = right;
-        _leftWasDown = left;
-        _pressWasDown = press;
-        _backWasDown = back;
     }
 
-    static bool Down(Gamepad pad, string control) =>
-        pad.FindControlByPath(control) is { } c && c.ReadMagnitude() >= 0.5f;
+    /// <summary>
+    /// Reads a pad control into its edges; <paramref name="alsoDown"/> holds it down as well (the
+    /// stick standing in for the d-pad).
+    /// </summary>
+    static void ReadInto(ref Edges edges, Gamepad pad, string control, bool alsoDown)
+    {
+        if (pad.FindControlByPath(control) is not { } c)
+        {
+            edges.Read(alsoDown, false, false);
+            return;
+        }
+        edges.Read(
+            alsoDown || c.ReadMagnitude() >= 0.5f,
+            c.WasPressedThisFrame(),
+            c.WasReleasedThisFrame() && !alsoDown
+        );
+    }
 
     static bool Stick(Gamepad pad, bool down)
     {

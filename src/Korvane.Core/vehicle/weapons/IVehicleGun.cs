@@ -36,6 +36,16 @@ public interface IVehicleGun : IBaseFireSystem
         remove { }
     }
 
+    /// <summary>A volley left the gun. Nothing for a gun that does not report its shots.</summary>
+    event Action? Fired
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>The gun holds a loaded shell, ready to fire.</summary>
+    bool IsReloaded() => true;
+
     /// <summary>Fills every rack and the gun's shells to their full count.</summary>
     void RestoreAmmunition();
 

@@ -12,6 +12,9 @@ public interface IVehicleTurret
     /// <summary>Turns the turret and gun towards <paramref name="worldPoint"/>; none holds them still.</summary>
     void SetTarget(System.Numerics.Vector3? worldPoint);
 
+    /// <summary>The world point the turret is being laid on; none while nothing aims it.</summary>
+    System.Numerics.Vector3? AimPoint => null;
+
     /// <summary>False stops the turret aiming, as at the vehicle's death.</summary>
     void SetEnabled(bool enabled);
 }

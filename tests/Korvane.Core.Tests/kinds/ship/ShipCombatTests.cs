@@ -118,6 +118,84 @@ public sealed class ShipCombatTests : IDisposable
         Assert.Equal(0f, ship.Sim.GetRudderAngle(), 0.5f);
     }
 
+    /// <summary>
+    /// Waters for the helm's course, the ship at the origin headed north (+z), the sea at 0 m and
+    /// open water wherever no ground lies: "bank", a shoal of a metre's water all along the east
+    /// from x = 30 m; "bar", a metre's water across the way 30 to 40 m ahead, from x = -100 to 100 m,
+    /// with open water beyond it; "inlet", the same water everywhere from 15 m ahead and 30 m to
+    /// either side; "ford", a metre's water everywhere round the ship.
+    /// </summary>
+    static void Waters(string waters)
+    {
+        (Vector3 Centre, Vector3 Size)[] shoals = waters switch
+        {
+            "bank" => [(new Vector3(130f, -6f, 0f), new Vector3(200f, 10f, 2000f))],
+            "bar" => [(new Vector3(0f, -6f, 35f), new Vector3(200f, 10f, 10f))],
+            "inlet" =>
+            [
+                (new Vector3(0f, -6f, 515f), new Vector3(1000f, 10f, 1000f)),
+                (new Vector3(530f, -6f, 0f), new Vector3(1000f, 10f, 1000f)),
+                (new Vector3(-530f, -6f, 0f), new Vector3(1000f, 10f, 1000f)),
+            ],
+            _ => [(new Vector3(0f, -6f, 0f), new Vector3(1000f, 10f, 1000f))],
+        };
+        foreach ((Vector3 centre, Vector3 size) in shoals)
+        {
+            var block = new GameObject(waters)
+            {
+                Layer = Korvane.Framework.World.GameLayers.Terrain,
+            };
+            block.Transform.Position = centre;
+            block.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    public static TheoryData<string, float, float, float, float, float> Courses =>
+        new()
+        {
+            // Deep water the way wanted: that way, at the throttle asked.
+            { "bank", 0f, 0f, 0f, 0f, 1f },
+            // A target on the bank to the east: the helm runs up the bank's edge instead, the
+            // nearest course whose water stays deep, and of the two as near, the one nearer its
+            // bow; at full speed, for it is still ahead.
+            { "bank", 0f, 90f, 0f, 20f, 1f },
+            // A bar between the ship and the deep water beyond it, shorter than the look ahead at
+            // speed: the helm sees it and turns away slow, to the first side clear of it.
+            { "bar", 70f, 0f, 70f, 90f, 0.4f },
+            // Shoal close ahead and the way out astern: it backs off rather than turns over it.
+            { "inlet", 20f, 0f, 180f, 180f, -0.5f },
+            // No deep water at all: astern.
+            { "ford", 20f, 0f, 180f, 180f, -0.5f },
+        };
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void The_helm_keeps_to_water_deep_enough_for_its_hull_along_its_whole_look_ahead(
+        string waters,
+        float speedKmh,
+        float wantedBearing,
+        float fromBearing,
+        float toBearing,
+        float throttle
+    )
+    {
+        var loop = new EngineLoop();
+        Waters(waters);
+        loop.RunFrame(0.04f);
+        OceanManager.Open(0f);
+        float rad = wantedBearing * MathF.PI / 180f;
+        (Vector3 course, float given) = ShipBotHelm.Steer(
+            Vector3.Zero,
+            Vector3.UnitZ,
+            new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)),
+            speedKmh,
+            1f
+        );
+        float bearing = MathF.Abs(ShipBotHelm.TurnTo(Vector3.UnitZ, course));
+        Assert.InRange(bearing, fromBearing - 0.5f, toBearing + 0.5f);
+        Assert.Equal(throttle, given);
+    }
+
     [Fact]
     public void A_bulkhead_is_found_from_its_collider_as_shells_and_fragments_find_modules()
     {

@@ -76,15 +76,15 @@ public sealed class MainOverlayTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_load_lets_the_pointer_through_for_a_double_click_then_blocks_it()
+    public void A_vehicle_load_lets_the_pointer_through_all_along_and_any_other_task_blocks()
     {
         VehicleLoad("Tordal", true);
         Assert.True(Shown(_view.LoadingMask));
         Assert.False(_loading.IsBlocking);
-        Run(0.3);
+        // Past the slow-load warning, as at a frame a second: a click on Battle still lands.
+        Run(6);
+        Assert.True(Shown(_view.LoadingWarning));
         Assert.False(_loading.IsBlocking);
-        Run(0.2);
-        Assert.True(_loading.IsBlocking);
 
         // Any other long task blocks at once.
         VehicleLoad("Tordal", false);
@@ -172,5 +172,47 @@ public sealed class MainOverlayTests : IDisposable
         // B goes back: the settings panel closes.
         Tap(Engine.Input.Devices.GamepadButton.East);
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void A_gamepad_press_let_go_within_one_frame_still_moves_and_presses()
+    {
+        Engine.Input.Devices.Gamepad pad = Engine.Input.InputSystem.Current.Gamepad;
+        Engine.Input.InputSystem.Current.SetConnected(pad, true);
+        int clicks = 0;
+        var ctrl = _panels.Show<Ui.Settings.GameSettingXmlCtrl>(UXmlUIEnum.GAME_SETTING_PANEL);
+        var view = (Ui.Settings.SettingPanel_ViewBinding)ctrl.ViewResource!;
+        view.GraphicTab!.Clicked += () => clicks++;
+        view.CloseButton!.Focus();
+        _panels.Frame();
+
+        // Down and up again between two frames, as at a frame a second.
+        void QuickTap(Engine.Input.Devices.GamepadButton button)
+        {
+            pad.SetButton(button, true);
+            pad.SetButton(button, false);
+            _panels.Frame();
+        }
+        QuickTap(Engine.Input.Devices.GamepadButton.DpadDown);
+        Assert.False(view.CloseButton.IsFocused);
+        QuickTap(Engine.Input.Devices.GamepadButton.DpadUp);
+        Assert.True(view.CloseButton.IsFocused);
+        for (int i = 0; i < 4 && !view.GraphicTab.IsFocused; i++)
+            QuickTap(Engine.Input.Devices.GamepadButton.DpadDown);
+        Assert.True(view.GraphicTab.IsFocused);
+        QuickTap(Engine.Input.Devices.GamepadButton.South);
+        Assert.Equal(1, clicks);
+
+        // A press clicks; let go and pressed again within a frame, it clicks again.
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, true);
+        _panels.Frame();
+        Assert.Equal(2, clicks);
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, false);
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, true);
+        _panels.Frame();
+        Assert.Equal(3, clicks);
+        pad.SetButton(Engine.Input.Devices.GamepadButton.South, false);
+        _panels.Frame();
+        Assert.Equal(3, clicks);
     }
 }

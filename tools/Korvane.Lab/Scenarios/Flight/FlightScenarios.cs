@@ -41,7 +41,8 @@ internal static partial class FlightScenarios
         yield return FighterGamepad();
         yield return HelicopterGamepad();
         yield return HelicopterTouch();
-        yield return Dogfight();
+        yield return Dogfight(fightsBack: false);
+        yield return Dogfight(fightsBack: true);
         yield return FarGround();
         foreach (var scenario in ShotDown())
         {

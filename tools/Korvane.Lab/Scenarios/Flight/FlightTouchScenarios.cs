@@ -32,6 +32,13 @@ internal static partial class FlightScenarios
             {
                 Hud.HudScenarios.InstallUi(context);
                 new GameObject("Panels").AddComponent<UXmlUIManager>();
+                // The player's settings, where the layout editor keeps the controls' places.
+                if (!Korvane.App.Settings.CommonDataManager.IsValid)
+                {
+                    new GameObject(
+                        "Settings"
+                    ).AddComponent<Korvane.App.Settings.CommonDataManager>();
+                }
                 InputSystem input = InputSystem.Current;
                 input.SetConnected(input.Keyboard, false);
                 input.SetConnected(input.Mouse, false);
@@ -191,6 +198,16 @@ internal static partial class FlightScenarios
                 "let go, every weapon stops",
                 c => Fighter(c).Root.componentReference.fireSystems.All(w => !w.isFirePressed.value)
             )
+            .Do("tap the rocket button, let go within the frame", _ => Tap("rocket"))
+            .Wait(0.5)
+            .Check(
+                "the tap released exactly one rocket",
+                c =>
+                {
+                    Note(c, $"{rocketsBefore - Rounds(c, gun: false)} rocket(s) fired");
+                    return Rounds(c, gun: false) == rocketsBefore - 1;
+                }
+            )
             .Do("press the rocket button", _ => Press("rocket"))
             .Wait(0.1)
             .Do("let it go", _ => Lift("rocket"))
@@ -199,10 +216,62 @@ internal static partial class FlightScenarios
                 c =>
                 {
                     Note(c, $"{rocketsBefore - Rounds(c, gun: false)} rocket(s) fired");
-                    return Rounds(c, gun: false) == rocketsBefore - 1;
+                    return Rounds(c, gun: false) == rocketsBefore - 2;
                 }
             )
             .Screenshot("flight-touch-fired")
+            .Do("open the layout editor", _ => TapAt(EditorButton()))
+            .Check("the editor is open", _ => Layer()!.Editor.IsEditing)
+            .Do(
+                "drag the rocket button 80 px to the left and 60 up",
+                c =>
+                {
+                    c.Set(new Moved(Anchored("rocket")));
+                    Vector2 from = Point("rocket", new Vector2(0.5f, 0.5f));
+                    UiSystem.Screen.PointerMove(2, from);
+                    UiSystem.Screen.PointerDown(2, from, 0, KeyModifiers.None);
+                }
+            )
+            .Do(
+                "move the finger",
+                _ =>
+                    UiSystem.Screen.PointerMove(
+                        2,
+                        Point("rocket", new Vector2(0.5f, 0.5f))
+                            + new Vector2(-80f, -60f) * Layer()!.Canvas.ScaleFactor
+                    )
+            )
+            .Do(
+                "let it go",
+                _ =>
+                    UiSystem.Screen.PointerUp(
+                        2,
+                        Point("rocket", new Vector2(0.5f, 0.5f)),
+                        0,
+                        KeyModifiers.None
+                    )
+            )
+            .Screenshot("flight-touch-editor")
+            .Check(
+                "the button moved, fired nothing and its place is saved",
+                c =>
+                {
+                    Vector2 moved = Anchored("rocket") - c.Get<Moved>().From;
+                    Note(c, $"moved by ({moved.X:0}, {moved.Y:0})");
+                    var saved = Korvane.App.Settings.CommonDataManager.Instance!.GetUICustom(
+                        FlightTouchLayer.LayoutPrefix + "rocket"
+                    );
+                    return MathF.Abs(moved.X + 80f) < 1f
+                        && MathF.Abs(moved.Y - 60f) < 1f
+                        && saved?.pos == Anchored("rocket")
+                        && Rounds(c, gun: false) == rocketsBefore - 2;
+                }
+            )
+            .Do("close the editor", _ => Layer()!.Editor.SetEditing(false))
+            .Do(
+                "put the button back",
+                _ => Korvane.App.Settings.CommonDataManager.Instance!.ResetUICustom()
+            )
             .Do(
                 "plug the keyboard and mouse back in",
                 _ =>
@@ -217,12 +286,21 @@ internal static partial class FlightScenarios
 
     static FlightTouchLayer? Layer() => FlightHud.Panel?.TouchLayer;
 
+    sealed record Moved(Vector2 From);
+
+    static Vector2 Anchored(string name) =>
+        Layer()!.Find(name)!.GetComponent<Korvane.Engine.Ui.Canvas.CanvasRect>()!.AnchoredPosition;
+
+    static GameObject EditorButton() => Layer()!.Canvas.Transform.Find("LayoutEdit")!.GameObject;
+
     static bool Shown(string name) => Layer()?.Find(name) is { ActiveInHierarchy: true };
 
     // A point of a control in screen pixels, y down: at a fraction across and up its box.
-    static Vector2 Point(string name, Vector2 fraction)
+    static Vector2 Point(string name, Vector2 fraction) => Point(Layer()!.Find(name)!, fraction);
+
+    static Vector2 Point(GameObject control, Vector2 fraction)
     {
-        var rect = Layer()!.Find(name)!.GetComponent<Korvane.Engine.Ui.Canvas.CanvasRect>()!;
+        var rect = control.GetComponent<Korvane.Engine.Ui.Canvas.CanvasRect>()!;
         var box = rect.Rect;
         Vector3 at = rect.Transform.TransformPoint(
             new Vector3(box.X + fraction.X * box.Width, box.Y + fraction.Y * box.Height, 0f)
@@ -244,6 +322,14 @@ internal static partial class FlightScenarios
             0,
             KeyModifiers.None
         );
+
+    static void TapAt(GameObject control)
+    {
+        Vector2 at = Point(control, new Vector2(0.5f, 0.5f));
+        UiSystem.Screen.PointerMove(2, at);
+        UiSystem.Screen.PointerDown(2, at, 0, KeyModifiers.None);
+        UiSystem.Screen.PointerUp(2, at, 0, KeyModifiers.None);
+    }
 
     static void Tap(string name, Vector2? fraction = null)
     {

@@ -3,6 +3,7 @@ using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Battle;
 using Korvane.Battle.Flow;
 using Korvane.Battle.Reward;
 using Korvane.Data.Catalogues;
@@ -25,7 +26,118 @@ internal static class ReportScenarios
     {
         yield return Report();
         yield return ReportModules();
+        yield return LeftEarly();
     }
+
+    /// <summary>Game seconds a battle's map may take to load.</summary>
+    private const double MapLoadSeconds = 600;
+
+    /// <summary>What the battle left early was fought in.</summary>
+    private sealed class Fought
+    {
+        public string? Vehicle { get; set; }
+        public bool StoodAtNext { get; set; }
+    }
+
+    /// <summary>
+    /// A skirmish left by the pause menu before its result: the report still has a page for the
+    /// vehicle the player was driving, and Next pressed at once, while the showroom is still
+    /// building that vehicle, goes to the garage with nothing logged as failed.
+    /// </summary>
+    private static Scenario LeftEarly() =>
+        StartScenarios
+            .Offline(
+                "battle-left-early-report",
+                "A skirmish left by the pause menu before its result reports the vehicle still on the field; Next at once goes to the garage."
+            )
+            .WaitUntil(
+                "the garage is shown",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+            )
+            .Do("watch the battle", context => context.Set(new Fought()))
+            .ToSkirmishSetUp()
+            .StartAndDeploy(
+                _ => GameModeManager.HasActiveGameMode,
+                _ => Korvane.Lab.Scenarios.Road.RoadScenarios.MainVehicle() is not null,
+                MapLoadSeconds
+            )
+            .Wait(2)
+            .Do(
+                "note the vehicle and open the pause menu",
+                context =>
+                {
+                    context.Get<Fought>().Vehicle = Korvane
+                        .Lab.Scenarios.Road.RoadScenarios.MainRoot()
+                        ?.vehicleInfo?.GetDisplayName();
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_MenuButton")!);
+                }
+            )
+            .WaitUntil(
+                "the pause menu offers its exit",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ExitBattleButton"))
+            )
+            .Do(
+                "leave the battle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitBattleButton")!)
+            )
+            .WaitUntil(
+                "the exit is confirmed and the report shows",
+                _ =>
+                {
+                    if (
+                        StartScenarios.Find<Button>("gen_ConfirmButton") is { } confirm
+                        && StartScenarios.Clickable(confirm)
+                    )
+                    {
+                        StartScenarios.Click(confirm);
+                    }
+                    return UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL) == true
+                        && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextButton"));
+                },
+                MapLoadSeconds
+            )
+            .Check(
+                "its one page is the vehicle left on the field",
+                context =>
+                {
+                    string? shown = StartScenarios.Find<Label>("gen_VehicleNameLabel")?.Text;
+                    string? count = StartScenarios.Find<Label>("gen_CountLabel")?.Text;
+                    context.Note($"page {count}: {shown}");
+                    return count == "1/1"
+                        && shown is { Length: > 0 }
+                        && shown == context.Get<Fought>().Vehicle;
+                }
+            )
+            .Screenshot("battle-left-early-report")
+            .Do(
+                "Next at once",
+                context =>
+                {
+                    context.Get<Fought>().StoodAtNext = Showroom() is { Vehicle: not null };
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!);
+                }
+            )
+            .WaitUntil(
+                "the garage is back",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL) == false
+                    && UXmlUIManager.Instance.IsUIShown(UXmlUIEnum.GARAGE_PANEL)
+                    && !GameModeManager.HasActiveGameMode,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the garage shows its vehicle again",
+                _ =>
+                    Korvane.Garage.GarageManager.Instance?.GetShownVehicle()
+                        is { vehicleInfo: not null },
+                120
+            )
+            .Wait(2)
+            .Check("no vehicle is left on a stage", _ => Showroom() is null)
+            .Do(
+                "say whether the showroom's vehicle stood at Next",
+                context => context.Note("stood at Next: " + context.Get<Fought>().StoodAtNext)
+            );
 
     /// <summary>Game seconds the showroom and its vehicle may take to load.</summary>
     private const double StageLoadSeconds = 600;

@@ -1,14 +1,11 @@
 using System.Numerics;
 using Korvane.App.Settings;
-using Korvane.Battle;
 using Korvane.Kinds.Flight;
 using Korvane.Lab.Scenarios.Modes;
 using Korvane.Lab.Scenarios.Road;
-using Korvane.Lab.Scenarios.Shell;
 using Korvane.Replays;
 using Korvane.Replays.Playback;
 using Korvane.Replays.Records;
-using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Replays;
@@ -41,7 +38,7 @@ internal static class ReplayKindScenarios
     /// recorded as every hull is and follow their recorded paths.
     /// </summary>
     private static Scenario SeaPlaysBack() =>
-        Leave(
+        ReplayPlaybackScenarios.Leave(
             Watched<ReplayPlaybackScenarios.PlaybackWatch>(
                     RoadScenarios.Round(
                         RecordingOn(
@@ -88,7 +85,8 @@ internal static class ReplayKindScenarios
                         ReplayPlaybackScenarios.Mode()!.focusVehicle.value
                             is VehicleInitSystem { Drive: Kinds.Ship.ShipController }
                 )
-                .Screenshot("replay-sea-follow")
+                .Screenshot("replay-sea-follow"),
+            viewer: null
         );
 
     /// <summary>The garage, with replays recorded from now on.</summary>
@@ -166,48 +164,47 @@ internal static class ReplayKindScenarios
         )
             is { type: Data.Vehicle.VehicleInfo.Type.Ship };
 
-    /// <summary>The replay written, checked, and opened from the list's play button.</summary>
+    /// <summary>
+    /// The replay written, checked, and opened from the list's play button (screenshot
+    /// <paramref name="listShot"/> of the list when named) once <paramref name="beforePlay"/> has run.
+    /// </summary>
     internal static Scenario Opened(
         Scenario battle,
         Func<ReplayData, bool> holds,
-        Action<ScenarioContext> beforePlay
+        Action<ScenarioContext>? beforePlay,
+        string? listShot = null
     ) =>
-        battle
-            .WaitUntil(
-                "the replay is written",
-                _ => ReplayManager.GetReplayFiles().Length == 1,
-                ReplayScenarios.WriteSeconds,
-                loading: true
+        ReplayPlaybackScenarios
+            .PlayedFromList(
+                battle
+                    .WaitUntil(
+                        "the replay is written",
+                        _ => ReplayManager.GetReplayFiles().Length == 1,
+                        ReplayScenarios.WriteSeconds,
+                        loading: true
+                    )
+                    .Check(
+                        "the file holds what the battle had",
+                        context =>
+                        {
+                            FileInfo file = ReplayManager.GetReplayFiles()[0];
+                            ReplayData? data = ReplayData.Load(file.Name, out string error);
+                            if (data is null)
+                            {
+                                context.Note("unreadable: " + error);
+                                return false;
+                            }
+                            context.Note(
+                                FormattableString.Invariant(
+                                    $"{file.Name}: {data.tankReplays.Count} hulls, {data.flightReplays.Count} aircraft, {data.armyReplays.Count} soldiers, {data.endTime} kicks, {file.Length} bytes"
+                                )
+                            );
+                            return holds(data);
+                        }
+                    ),
+                listShot,
+                beforePlay
             )
-            .Check(
-                "the file holds what the battle had",
-                context =>
-                {
-                    FileInfo file = ReplayManager.GetReplayFiles()[0];
-                    ReplayData? data = ReplayData.Load(file.Name, out string error);
-                    if (data is null)
-                    {
-                        context.Note("unreadable: " + error);
-                        return false;
-                    }
-                    context.Note(
-                        FormattableString.Invariant(
-                            $"{file.Name}: {data.tankReplays.Count} hulls, {data.flightReplays.Count} aircraft, {data.endTime} kicks, {file.Length} bytes"
-                        )
-                    );
-                    return holds(data);
-                }
-            )
-            .Do(
-                "open the replay list",
-                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
-            )
-            .WaitUntil(
-                "the list shows the replay's play button",
-                _ => StartScenarios.Clickable(ReplayPlaybackScenarios.PlayButton(0))
-            )
-            .Do("get ready to watch", beforePlay)
-            .Do("click play", _ => StartScenarios.Click(ReplayPlaybackScenarios.PlayButton(0)!))
             .WaitUntil(
                 "the replay plays",
                 _ => ReplayPlaybackScenarios.Mode() is { isReplaying: true },
@@ -235,26 +232,6 @@ internal static class ReplayKindScenarios
             }
         }
     }
-
-    internal static Scenario Leave(Scenario scenario) =>
-        scenario
-            .Do(
-                "leave",
-                _ =>
-                    StartScenarios.Click(
-                        StartScenarios.Find<Korvane.Engine.Ui.Document.Controls.Button>(
-                            "gen_ExitButton"
-                        )!
-                    )
-            )
-            .WaitUntil(
-                "the garage is back",
-                _ =>
-                    GameModeManager.Instance?.GetGameMode() is null
-                    && ReplayManager.Instance?.isReplayingMode == false,
-                ReplayPlaybackScenarios.LoadSeconds,
-                loading: true
-            );
 
     private sealed class AirWatch : IWatch
     {
@@ -316,7 +293,7 @@ internal static class ReplayKindScenarios
     }
 
     private static Scenario AirPlaysBack() =>
-        Leave(
+        ReplayPlaybackScenarios.Leave(
             Watched<AirWatch>(
                     RoadScenarios.Round(
                         RecordingOn(
@@ -348,6 +325,7 @@ internal static class ReplayKindScenarios
                     "the follow camera shows an aircraft",
                     _ => ReplayPlaybackScenarios.Mode()!.focusVehicle.value is FlightInitSystem
                 )
-                .Screenshot("replay-air-follow")
+                .Screenshot("replay-air-follow"),
+            viewer: null
         );
 }

@@ -4,8 +4,10 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Cameras.Free;
 using Korvane.Combat;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Lab.Scenarios.Road;
@@ -51,21 +53,12 @@ internal static class ReplayPlaybackScenarios
     }
 
     /// <summary>A short skirmish recorded from the garage, then opened with the list's play button.</summary>
-    internal static Scenario RecordedAndOpened(string name, string summary)
-    {
-        return Modes
-            .ReplayScenarios.RecordOneSkirmish(name, summary)
-            .Do(
-                "open the replay list",
-                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
+    internal static Scenario RecordedAndOpened(string name, string summary) =>
+        PlayedFromList(
+                Modes.ReplayScenarios.RecordOneSkirmish(name, summary),
+                name + "-list",
+                context => context.Set(new PlaybackWatch())
             )
-            .WaitUntil(
-                "the list shows the replay's play button",
-                _ => StartScenarios.Clickable(PlayButton(0))
-            )
-            .Screenshot(name + "-list")
-            .Do("watch every replayed vehicle", context => context.Set(new PlaybackWatch()))
-            .Do("click play", _ => StartScenarios.Click(PlayButton(0)!))
             .WaitUntil(
                 "the replay plays with the controls shown",
                 context =>
@@ -81,6 +74,35 @@ internal static class ReplayPlaybackScenarios
                 LoadSeconds,
                 loading: true
             );
+
+    /// <summary>
+    /// The replay list opened, screenshot <paramref name="listShot"/> of it when named, and the
+    /// first replay's play button clicked once <paramref name="beforePlay"/> has run.
+    /// </summary>
+    internal static Scenario PlayedFromList(
+        Scenario scenario,
+        string? listShot,
+        Action<ScenarioContext>? beforePlay = null
+    )
+    {
+        scenario = scenario
+            .Do(
+                "open the replay list",
+                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
+            )
+            .WaitUntil(
+                "the list shows the replay's play button",
+                _ => StartScenarios.Clickable(PlayButton(0))
+            );
+        if (listShot is not null)
+        {
+            scenario = scenario.Screenshot(listShot);
+        }
+        if (beforePlay is not null)
+        {
+            scenario = scenario.Do("get ready to watch", beforePlay);
+        }
+        return scenario.Do("click play", _ => StartScenarios.Click(PlayButton(0)!));
     }
 
     internal static Button? PlayButton(int row) =>
@@ -93,16 +115,42 @@ internal static class ReplayPlaybackScenarios
         GameModeManager.Instance?.GetGameMode() as ReplayGameMode;
 
     private static Scenario PlaysBack() =>
-        RecordedAndOpened(
-                "replay-plays-back",
-                "A recorded skirmish played back from the replay list: every vehicle stays on its recorded path at each second, shots and hits come at their kicks, and the same vehicles are lost at the same kicks."
-            )
+        GarageBack(
+            EndConfirmed(
+                WatchedToEnd(
+                        RecordedAndOpened(
+                            "replay-plays-back",
+                            "A recorded skirmish played back from the replay list: every vehicle stays on its recorded path at each second, shots and hits come at their kicks, and the same vehicles are lost at the same kicks."
+                        ),
+                        "replay-plays-back-end"
+                    )
+                    .Check(
+                        "every recorded shot and hit came at its kick and no other",
+                        context =>
+                        {
+                            bool match = context
+                                .Get<PlaybackWatch>()
+                                .EventsMatch(Mode()!, out string mismatch);
+                            context.Note(mismatch);
+                            return match;
+                        }
+                    )
+            ),
+            viewer: null
+        );
+
+    /// <summary>
+    /// The playback watched to the end of the recording, screenshot <paramref name="endShot"/>
+    /// there: every vehicle of the record was built and played, stood on its recorded path each
+    /// second and was lost at the kick the battle lost it.
+    /// </summary>
+    internal static Scenario WatchedToEnd(Scenario scenario, string endShot) =>
+        scenario
             .WaitUntil(
                 "playback reaches the end of the recording",
                 context =>
                 {
-                    ReplayGameMode? mode = Mode();
-                    if (mode is null)
+                    if (Mode() is not { } mode)
                     {
                         return false;
                     }
@@ -112,7 +160,7 @@ internal static class ReplayPlaybackScenarios
                 LoadSeconds,
                 loading: true
             )
-            .Screenshot("replay-plays-back-end")
+            .Screenshot(endShot)
             .Do("note the figures", context => context.Note(context.Get<PlaybackWatch>().Figures()))
             .Check(
                 "every vehicle of the record was built and played",
@@ -124,42 +172,22 @@ internal static class ReplayPlaybackScenarios
                     context.Get<PlaybackWatch>() is { Seconds: > 0, WorstMetres: < PathMetres }
             )
             .Check(
-                "every recorded shot and hit came at its kick and no other",
-                context =>
-                {
-                    bool match = context
-                        .Get<PlaybackWatch>()
-                        .EventsMatch(Mode()!, out string mismatch);
-                    context.Note(mismatch);
-                    return match;
-                }
-            )
-            .Check(
                 "the same vehicles were lost at the same kicks",
                 context => context.Get<PlaybackWatch>().LossesMatch(Mode()!)
-            )
-            .WaitUntil("the end of the recording is announced", _ => GameDialog.IsShown)
-            .Do(
-                "confirm the end",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
-            )
-            .WaitUntil(
-                "the garage is back",
-                _ =>
-                    GameModeManager.Instance?.GetGameMode() is null
-                    && StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_StartBattleButton")
-                    ),
-                LoadSeconds,
-                loading: true
             );
+
+    /// <summary>The end of the recording is announced, and the viewer confirms it.</summary>
+    internal static Scenario EndConfirmed(Scenario scenario) =>
+        scenario
+            .WaitUntil("the end of the recording is announced", _ => GameDialog.IsShown)
+            .Do("confirm the end", _ => Click("gen_ConfirmButton"));
 
     private static Scenario Controls()
     {
         var viewer = new Viewer();
         Scenario scenario = RecordedAndOpened(
                 "replay-controls",
-                "The replay controls: pause holds the playback, faster and slower double and halve the speed within 0.25x to 8x, a seek forwards and back lands on its kick and keeps the viewer's camera, and the viewer switches vehicles and to the free camera."
+                "The replay controls: pause holds the playback, faster and slower double and halve the speed within 0.25x to 8x, a seek forwards and back, asked straight or by pressing the time line and letting go, lands on its kick and keeps the viewer's camera, and the viewer switches vehicles and to the free camera."
             )
             .WaitUntil(
                 "the followed vehicle shows",
@@ -168,37 +196,7 @@ internal static class ReplayPlaybackScenarios
                 loading: true
             )
             .Screenshot("replay-controls-follow");
-        scenario = PauseHolds(scenario, viewer, 60)
-            .Do("play again", _ => Click("gen_PlayPauseButton"))
-            .Check("the speed is back to 1x", _ => Mode()!.GetReplaySpeed() == 1f)
-            .Do(
-                "faster four times",
-                _ =>
-                {
-                    for (int i = 0; i < 4; i++)
-                    {
-                        Click("gen_PlayNextButton");
-                    }
-                }
-            )
-            .Check(
-                "the speed stops at 8x and says so",
-                _ =>
-                    Mode()!.GetReplaySpeed() == 8f
-                    && StartScenarios.Find<Label>("gen_TickRateLabel")?.Text == "8.00x"
-            )
-            .Do(
-                "slower six times",
-                _ =>
-                {
-                    for (int i = 0; i < 6; i++)
-                    {
-                        Click("gen_PlayReverseButton");
-                    }
-                }
-            )
-            .Check("the speed stops at 0.25x", _ => Mode()!.GetReplaySpeed() == 0.25f)
-            .Do("back to 1x", _ => Mode()!.ChangeReplaySpeed(1f, true));
+        scenario = Speeds(PauseHolds(scenario, viewer, 60), shots: null);
         scenario = SeekLands(
                 scenario,
                 viewer,
@@ -222,11 +220,26 @@ internal static class ReplayPlaybackScenarios
                 loading: true
             )
             .Screenshot("replay-controls-seek-back");
+        scenario = TimeLineLetGo(
+            TimeLineHeld(
+                scenario,
+                viewer,
+                "press the time line 150 kicks on",
+                () => Mode()!.replayKickTime + 150
+            ),
+            viewer,
+            "the time line's seek forward landed where it was let go, with the same camera"
+        );
+        scenario = TimeLineLetGo(
+            TimeLineHeld(scenario, viewer, "press the time line at its start", () => 0),
+            viewer,
+            "the time line's seek back to the start landed there and kept the camera"
+        );
         scenario = FreeCameraAndBack(
             OtherVehicle(scenario, viewer, "replay-controls-other-vehicle"),
             "replay-controls-free-camera"
         );
-        return GarageBack(scenario.Do("leave", _ => Click("gen_ExitButton")), viewer);
+        return Leave(scenario, viewer);
     }
 
     /// <summary>
@@ -276,17 +289,7 @@ internal static class ReplayPlaybackScenarios
                     == Mode()!.ReplayBotLogics.Count(logic => logic.spawnKickTime <= seekKick)
             );
         var viewer = new Viewer();
-        return GarageBack(
-            scenario.Do(
-                "leave",
-                _ =>
-                {
-                    viewer.Camera = Mode()!.FreeCam;
-                    Click("gen_ExitButton");
-                }
-            ),
-            viewer
-        );
+        return Leave(scenario.Do("note the camera", _ => viewer.Camera = Mode()!.FreeCam), viewer);
     }
 
     /// <summary>What the control steps keep between them: the viewer's camera, a kick to land on, the vehicle followed before.</summary>
@@ -299,10 +302,22 @@ internal static class ReplayPlaybackScenarios
         public int Landed;
         public int Frames;
         public BaseInitSystem? Followed;
+
+        /// <summary>Where the pointer holds the time line, on the screen, and the kick playback stood at when it was pressed.</summary>
+        public Vector2 Held;
+        public int HeldFrom;
     }
 
     internal static void Click(string button) =>
         StartScenarios.Click(StartScenarios.Find<Button>(button)!);
+
+    private static void Click(string button, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            Click(button);
+        }
+    }
 
     /// <summary>Pause, and for <paramref name="frames"/> frames the playback holds its kick.</summary>
     internal static Scenario PauseHolds(Scenario scenario, Viewer viewer, int frames) =>
@@ -327,8 +342,41 @@ internal static class ReplayPlaybackScenarios
             );
 
     /// <summary>
-    /// A seek to the kick <paramref name="target"/> gives: it lands there, or a little after, with
-    /// the viewer's camera kept, and <paramref name="also"/> holds.
+    /// From the pause, play again at 1x; faster to the top, 8x, and slower to the bottom, 0.25x,
+    /// each stopping there and shown; then faster twice, back to 1x. Screenshots at the top and
+    /// the bottom are named from <paramref name="shots"/> when it is given.
+    /// </summary>
+    internal static Scenario Speeds(Scenario scenario, string? shots)
+    {
+        scenario = scenario
+            .Do("play again", _ => Click("gen_PlayPauseButton"))
+            .Check("the speed is back to 1x", _ => Mode()!.GetReplaySpeed() == 1f)
+            .Do("faster four times", _ => Click("gen_PlayNextButton", 4))
+            .Check("the speed stops at 8x and says so", _ => SpeedShown(8f, "8.00x"));
+        if (shots is not null)
+        {
+            scenario = scenario.Screenshot(shots + "-fastest");
+        }
+        scenario = scenario
+            .Do("slower six times", _ => Click("gen_PlayReverseButton", 6))
+            .Check("the speed stops at 0.25x and says so", _ => SpeedShown(0.25f, "0.25x"));
+        if (shots is not null)
+        {
+            scenario = scenario.Wait(1).Screenshot(shots + "-slowest");
+        }
+        return scenario
+            .Do("faster twice", _ => Click("gen_PlayNextButton", 2))
+            .Check("the speed is 1x", _ => Mode()!.GetReplaySpeed() == 1f);
+    }
+
+    private static bool SpeedShown(float speed, string label) =>
+        Mode()!.GetReplaySpeed() == speed
+        && StartScenarios.Find<Label>("gen_TickRateLabel")?.Text == label;
+
+    /// <summary>
+    /// A seek to the kick <paramref name="target"/> gives, in the step after <paramref name="first"/>
+    /// runs, asked by <paramref name="seekBy"/> (else straight from the playback): it lands there,
+    /// or a little after, with the viewer's camera kept, and <paramref name="also"/> holds.
     /// </summary>
     internal static Scenario SeekLands(
         Scenario scenario,
@@ -336,15 +384,25 @@ internal static class ReplayPlaybackScenarios
         string seek,
         Func<int> target,
         string landed,
-        Func<bool>? also = null
+        Func<bool>? also = null,
+        Action<ScenarioContext>? first = null,
+        Action? seekBy = null
     ) =>
         scenario
             .Do(
                 seek,
-                _ =>
+                context =>
                 {
+                    first?.Invoke(context);
                     viewer.Kick = target();
-                    Mode()!.AsyncJumpToTick(viewer.Kick);
+                    if (seekBy is not null)
+                    {
+                        seekBy();
+                    }
+                    else
+                    {
+                        Mode()!.AsyncJumpToTick(viewer.Kick);
+                    }
                 }
             )
             // Read where it landed in the frame it ends: on the wall clock a slow frame after it
@@ -375,6 +433,77 @@ internal static class ReplayPlaybackScenarios
                         && (also?.Invoke() ?? true);
                 }
             );
+
+    /// <summary>
+    /// The viewer presses the time line, as a mouse would, where the kick <paramref name="kick"/>
+    /// gives stands, and holds it there: playback plays on, the line stays where it was pressed,
+    /// and no seek starts.
+    /// </summary>
+    internal static Scenario TimeLineHeld(
+        Scenario scenario,
+        Viewer viewer,
+        string press,
+        Func<int> kick
+    ) =>
+        scenario
+            .Do(
+                press,
+                _ =>
+                {
+                    Slider line = TimeLine()!;
+                    float scale = line.Panel?.Scale ?? 1f;
+                    var bound = line.WorldBound;
+                    float fraction = Math.Clamp(kick() / Math.Max(1f, line.High), 0f, 1f);
+                    viewer.Held =
+                        new Vector2(
+                            bound.X + (bound.Width * fraction),
+                            bound.Y + (bound.Height / 2)
+                        ) * scale;
+                    viewer.HeldFrom = Mode()!.replayKickTime;
+                    UiSystem.Screen.PointerMove(StartScenarios.MousePointer, viewer.Held);
+                    UiSystem.Screen.PointerDown(
+                        StartScenarios.MousePointer,
+                        viewer.Held,
+                        StartScenarios.LeftButton,
+                        KeyModifiers.None
+                    );
+                    viewer.Kick = (int)line.Value;
+                }
+            )
+            .WaitUntil(
+                "playback plays on while the time line is held",
+                _ => Mode()!.replayKickTime >= viewer.HeldFrom + 5,
+                LoadSeconds
+            )
+            .Check(
+                "the held time line stays where it was pressed and no seek runs",
+                _ => (int)TimeLine()!.Value == viewer.Kick && !Mode()!.isOpReplaying.value
+            );
+
+    /// <summary>The held time line let go where it is held: playback seeks to its kick.</summary>
+    internal static Scenario TimeLineLetGo(
+        Scenario scenario,
+        Viewer viewer,
+        string landed,
+        Action<ScenarioContext>? first = null
+    ) =>
+        SeekLands(
+            scenario,
+            viewer,
+            "let go of the time line",
+            () => (int)TimeLine()!.Value,
+            landed,
+            first: first,
+            seekBy: () =>
+                UiSystem.Screen.PointerUp(
+                    StartScenarios.MousePointer,
+                    viewer.Held,
+                    StartScenarios.LeftButton,
+                    KeyModifiers.None
+                )
+        );
+
+    private static Slider? TimeLine() => StartScenarios.Find<Slider>("gen_TickSlider");
 
     /// <summary>The vehicle bar's next vehicle, or the one before the last: another is followed and named.</summary>
     internal static Scenario OtherVehicle(Scenario scenario, Viewer viewer, string screenshot) =>
@@ -418,13 +547,20 @@ internal static class ReplayPlaybackScenarios
             .Do("follow again", _ => Click("gen_PlayerFollowCameraButton"))
             .WaitUntil("a vehicle is followed again", _ => Mode()!.focusVehicle.value is not null);
 
-    /// <summary>The garage is back once the playback is left: the viewer's camera gone and nothing replays.</summary>
-    internal static Scenario GarageBack(Scenario scenario, Viewer viewer) =>
+    /// <summary>The viewer leaves the playback with its exit button, and the garage is back.</summary>
+    internal static Scenario Leave(Scenario scenario, Viewer? viewer) =>
+        GarageBack(scenario.Do("leave", _ => Click("gen_ExitButton")), viewer);
+
+    /// <summary>
+    /// The garage is back once the playback is left: nothing replays and, when the
+    /// <paramref name="viewer"/> noted its camera, that camera is gone.
+    /// </summary>
+    internal static Scenario GarageBack(Scenario scenario, Viewer? viewer) =>
         scenario.WaitUntil(
             "the garage is back, the camera gone and nothing replays",
             _ =>
                 GameModeManager.Instance?.GetGameMode() is null
-                && viewer.Camera is { IsAlive: false }
+                && viewer?.Camera is null or { IsAlive: false }
                 && ReplayManager.Instance?.isReplayingMode == false
                 && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
             LoadSeconds,

@@ -107,7 +107,7 @@ internal static class ReplaySoldierScenarios
     }
 
     private static Scenario SoldiersPlayBack() =>
-        Leave(
+        ReplayPlaybackScenarios.Leave(
             Watched<SoldierWatch>(
                     RoadScenarios.Round(
                         RecordingOn(
@@ -142,6 +142,7 @@ internal static class ReplaySoldierScenarios
                     "the follow camera shows a soldier",
                     _ => ReplayPlaybackScenarios.Mode()!.focusVehicle.value is ArmyInitSystem
                 )
-                .Screenshot("replay-soldiers-follow")
+                .Screenshot("replay-soldiers-follow"),
+            viewer: null
         );
 }

@@ -1,6 +1,8 @@
 using Korvane.Data.Vehicle;
 using Korvane.Kinds.Ship;
 using Korvane.Lab.Scenarios.Road;
+using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -51,7 +53,7 @@ internal static class SeaRoadScenarios
         var scenario = RoadScenarios
             .Garage(
                 "road-sea-aground",
-                "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again.",
+                "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again; meanwhile no bot's ship comes into water shallow enough to drag its keel.",
                 wants: info => info.vehicleName == "halden_tjeld"
             )
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
@@ -94,8 +96,9 @@ internal static class SeaRoadScenarios
                 if (depth < shoalest)
                 {
                     shoalest = depth;
+                    var helm = (bot as VehicleInitSystem)?.BattlePawn?.Controller as ShipBotHelm;
                     shoalestBot = FormattableString.Invariant(
-                        $"{bot.GameObject.Name} at {bot.GetPosition()}"
+                        $"{bot.GameObject.Name} at {bot.GetPosition()}, {Korvane.Engine.Timing.Clock.Time:0.0} s in, making for {helm?.Target?.GameObject.Name ?? "nothing"}"
                     );
                 }
             }
@@ -174,16 +177,19 @@ internal static class SeaRoadScenarios
             )
             .Release(Korvane.Engine.Input.Devices.Key.S)
             .Screenshot("sea-backed-off")
-            // Bots still find their way onto the ford's shallows: the least water under one is
-            // noted here for the record until their helm keeps clear of it.
-            .Do(
-                "note the least water under a bot's ship",
+            // The bots' ships sail the same sound, past the ford's shallows, after enemies on land
+            // and on the water: not one of them had its keel drag on the bottom.
+            .Check(
+                "no bot's ship came into water shallow enough to drag its keel",
                 context =>
+                {
                     context.Note(
                         FormattableString.Invariant(
                             $"least water under a bot: {shoalest:0.0} m ({shoalestBot})"
                         )
-                    )
+                    );
+                    return shoalest >= ShipSimComponent.KeelDepth;
+                }
             )
             .Do(
                 "an enemy is knocked out, which the one-point skirmish ends on",
@@ -505,6 +511,38 @@ internal static class SeaRoadScenarios
             )
             .Release(Korvane.Engine.Input.Devices.Key.W)
             .Do(
+                "the enemy's ship brought up 50 m off the boat's beam",
+                context =>
+                {
+                    var own = RoadScenarios.MainVehicle()!;
+                    var enemy = EnemyShip(context, own)!;
+                    var body = enemy.Rigidbody!;
+                    var abeam = own.Transform.Position + own.Transform.Right * 50f;
+                    body.Position = abeam with { Y = body.Position.Y };
+                    body.Transform.Position = body.Position;
+                    body.Velocity = System.Numerics.Vector3.Zero;
+                }
+            )
+            .Wait(1)
+            .Screenshot("sea-enemy-abeam")
+            .Check(
+                "the enemy's ship within sight shows on the minimap",
+                context => ShownOn(context, Hud<GameModeMinimapXmlComponent>()?.Host, "minimap")
+            )
+            .Do("open the tactical map", _ => Hud<GameModeTacticalMapXmlComponent>()!.Show())
+            .Wait(0.5)
+            .Screenshot("sea-enemy-tactical")
+            .Check(
+                "and on the tactical map",
+                context =>
+                    ShownOn(
+                        context,
+                        Hud<GameModeTacticalMapXmlComponent>()?.Units?.Host,
+                        "tactical map"
+                    )
+            )
+            .Do("close the tactical map", _ => Hud<GameModeTacticalMapXmlComponent>()!.Hide())
+            .Do(
                 "an enemy is knocked out, which the one-point skirmish ends on",
                 context =>
                 {
@@ -513,4 +551,39 @@ internal static class SeaRoadScenarios
                     enemy.Kill(EDeadActionType.Normal);
                 }
             );
+
+    static VehicleInitSystem? EnemyShip(ScenarioContext context, BaseInitSystem own) =>
+        context
+            .Get<Ships>()
+            .Enemies(own)
+            .OfType<VehicleInitSystem>()
+            .FirstOrDefault(v => v.Drive is ShipController);
+
+    static T? Hud<T>()
+        where T : class =>
+        Korvane
+            .Ui.Battle.Hud.GameModeXmlCtrl.Current?.Entity?.Components.OfType<T>()
+            .FirstOrDefault();
+
+    /// <summary>Whether the map of <paramref name="host"/> shows the enemy's ship's icon.</summary>
+    static bool ShownOn(ScenarioContext context, MinimapPluginHost? host, string map)
+    {
+        var own = RoadScenarios.MainVehicle()!;
+        var enemy = EnemyShip(context, own);
+        var identity = Korvane.Ui.Battle.Identity.Identity.GlobalTeamList.FirstOrDefault(i =>
+            ReferenceEquals(i.baseInitSystem, enemy)
+        );
+        var icon = identity is null
+            ? null
+            : host?.GetPlugin<MinimapVehicleTrackPlugin>()?.IconOf(identity);
+        float apart = enemy is null
+            ? float.NaN
+            : System.Numerics.Vector3.Distance(enemy.Transform.Position, own.Transform.Position);
+        context.Note(
+            FormattableString.Invariant(
+                $"{map}: the enemy {enemy?.GameObject.Name} {apart:0} m off, identity {identity is not null}, icon {icon is not null}, shown {Korvane.Ui.Battle.HudDisplay.IsShown(icon)}"
+            )
+        );
+        return Korvane.Ui.Battle.HudDisplay.IsShown(icon);
+    }
 }

@@ -116,6 +116,37 @@ internal static class CrewInHatchScenarios
         return Vector3.Distance(figure.Transform.Position, stand.Position - stand.Up * drop);
     }
 
+    private static bool IsOn(Transform node, Transform part)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == part)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>How far the farther of her wrists is from its rim point, metres.</summary>
+    private static float HandOffRim(ScenarioContext context)
+    {
+        var crew = Crew(context);
+        var hatch = crew.AttachedHatch!;
+        var figure = crew.Character!;
+        if (
+            hatch.leftHandSlotTransform is not { } left
+            || hatch.rightHandSlotTransform is not { } right
+        )
+        {
+            return float.PositiveInfinity;
+        }
+        return MathF.Max(
+            Vector3.Distance(figure.GetHumanoidBone("LeftHand")!.Position, left.Position),
+            Vector3.Distance(figure.GetHumanoidBone("RightHand")!.Position, right.Position)
+        );
+    }
+
     /// <summary>Degrees between where the figure's head input points and the enemy's turret.</summary>
     private static float HeadOffEnemy(ScenarioContext context)
     {
@@ -142,7 +173,7 @@ internal static class CrewInHatchScenarios
     {
         var scenario = new Scenario(
             "crew-in-hatch",
-            "The Brann's commander stands in its first hatch: the hatch opens for her, she turns her head to the enemy the gun is laid on, ducks in before O shuts the lid and stands again after it opens, and goes when the tank is destroyed.",
+            "The Brann's commander stands in its turret's cupola, its first hatch, hands on the rim: the hatch opens for her, she turns her head to the enemy the gun is laid on, lets go and ducks in before O shuts the lid and stands again after it opens, and goes when the tank is destroyed.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -181,6 +212,19 @@ internal static class CrewInHatchScenarios
                     && Crew(c).Character!.Transform.Parent == Crew(c).AttachedHatch!.StandTransform
                     && Crew(c).crewPose.value == ECrewPose.Standing
                     && Crew(c).Character!.animator is { Enabled: true }
+            )
+            .Check(
+                "her hatch is the commander's on the turret, not the driver's",
+                c =>
+                    IsOn(
+                        Crew(c).AttachedHatch!.StandTransform!,
+                        Tank(c).Root.MainTurret!.TurretTransform!
+                    )
+            )
+            .Wait(0.5)
+            .Check(
+                "her hands hold the rim points either side of her",
+                c => HandOffRim(c) < 0.02f && Crew(c).AnimController!.HandWeight > 0.99f
             )
             .Check(
                 "her eyes are above the roof and above her hips",
@@ -254,9 +298,10 @@ internal static class CrewInHatchScenarios
         scenario = Press(scenario, Key.O)
             .Wait(0.6)
             .Check(
-                "O: she ducks in while the lid still stands open",
+                "O: she lets go of the rim and ducks in while the lid still stands open",
                 c =>
                     Crew(c).crewPose.value == ECrewPose.SittingClose
+                    && Crew(c).AnimController!.HandWeight < 0.5f
                     && Crew(c).AnimController!.Drop > 0.3f
                     && Hatches(c).hatches[0].Component!.ActiveAngles[0] < -100f
             )
@@ -277,6 +322,7 @@ internal static class CrewInHatchScenarios
                     && OffStand(c) < 0.02f
                     && Crew(c).AnimController!.Drop < 0.01f
             )
+            .Check("her hands are back on the rim", c => HandOffRim(c) < 0.02f)
             .Do(
                 "destroy the tank",
                 c =>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Combat;
+using Korvane.Drive;
 using Korvane.Engine.Animation;
 using Korvane.Engine.Characters;
 using Korvane.Engine.Maths;
@@ -23,7 +25,152 @@ internal static class WalkerScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return WalksAndJumps();
+        yield return GunOnATank();
     }
+
+    sealed class Range
+    {
+        public Task<VehicleInitSystem>? Walker;
+        public Task<VehicleInitSystem>? Tank;
+        public int TankHitPoints;
+        public readonly List<Korvane.Combat.VehicleHitReport> Hits = [];
+
+        public VehicleInitSystem Hegre => Walker!.Result;
+
+        public VehicleInitSystem Corvo => Tank!.Result;
+
+        /// <summary>Low on the tank's hull side, where a gun laid on a tank close by must reach down to.</summary>
+        public Vector3 Mark => Corvo.Transform.Position + Vector3.UnitY * 1.0f;
+
+        /// <summary>Degrees between the walker's barrel and the mark.</summary>
+        public float OffMark()
+        {
+            var barrel = Hegre.TurretController!.GunTransform!;
+            var towards = Vector3.Normalize(Mark - barrel.Position);
+            float cos = Vector3.Dot(Vector3.Normalize(barrel.Forward), towards);
+            return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+        }
+    }
+
+    /// <summary>
+    /// The Hegre's gun stands high on its legs: laid on a tank that has come up close, it must
+    /// reach down to the tank's hull, and its armour-piercing shell must go through a side.
+    /// </summary>
+    static Scenario GunOnATank() =>
+        new Scenario(
+            "walker-gun-on-a-tank",
+            "On flat ground a Corvo stands broadside 15 m in front of a Hegre: the walker's gun is laid down onto the tank's hull low on its side, with the mark within its reach, and an armour-piercing round fired there takes the tank's hit points.",
+            c =>
+            {
+                var ground = ProvingGround.Build(flat: true);
+                var range = c.Set(new Range());
+                range.Walker = ShipTorpedoScenarios.SpawnAsync(
+                    Hegre,
+                    ground.SpawnPoint(0f, 0f),
+                    0f,
+                    team: 0
+                );
+                range.Tank = ShipTorpedoScenarios.SpawnAsync(
+                    "varessa_corvo",
+                    ground.SpawnPoint(0f, 15f),
+                    90f,
+                    team: 1
+                );
+            }
+        )
+            .WaitUntil(
+                "the walker and the tank are built from their packages",
+                c => c.Get<Range>() is { Walker.IsCompleted: true, Tank.IsCompleted: true },
+                600,
+                loading: true
+            )
+            .Do(
+                "watch from behind the walker's shoulder",
+                c =>
+                    new GameObject("Camera")
+                        .AddComponent<Camera>()
+                        .GameObject.AddComponent<Chase>()
+                        .Follow(c.Get<Range>().Hegre.Transform)
+            )
+            .Wait(2)
+            .Check(
+                "a bot that fights the walker aims at its body, not between its legs",
+                c =>
+                {
+                    var hegre = c.Get<Range>().Hegre;
+                    var seen = new Korvane.Ai.Battle.BattleCombatant(
+                        hegre,
+                        Korvane.Data.TeamManager.Team.red,
+                        "walker"
+                    );
+                    var hull = hegre.Transform.Find("Hull")!;
+                    var bounds = hull.GetComponent<MeshRenderer>()!.WorldBounds;
+                    var points = Enumerable
+                        .Range(0, seen.BotPointCount)
+                        .Select(seen.GetBotPoint)
+                        .ToList();
+                    Note(
+                        c,
+                        $"body from {bounds.Min.Y - hegre.Transform.Position.Y:0.0} to {bounds.Max.Y - hegre.Transform.Position.Y:0.0} m up; the bots' points at {string.Join(", ", points.Select(p => (p.Y - hegre.Transform.Position.Y).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} m"
+                    );
+                    return points.Count > 0
+                        && points.All(p => p.Y > bounds.Min.Y && p.Y < bounds.Max.Y);
+                }
+            )
+            .Do(
+                "lay the gun on the tank's hull",
+                c => c.Get<Range>().Hegre.TurretController!.SetTarget(c.Get<Range>().Mark)
+            )
+            .Wait(4)
+            .Screenshot("walker-gun-laid")
+            .Check(
+                "the gun reaches down to the mark and lies on it",
+                c =>
+                {
+                    var range = c.Get<Range>();
+                    var turret = range.Hegre.TurretController!;
+                    var barrel = turret.GunTransform!;
+                    Note(
+                        c,
+                        $"barrel at {barrel.Position.Y - range.Corvo.Transform.Position.Y:0.0} m above the tank's feet, {range.OffMark():0.0}° off the mark, within reach {turret.isTargetWithinRange}"
+                    );
+                    return turret.isTargetWithinRange && range.OffMark() < 1f;
+                }
+            )
+            .WaitUntil(
+                "the gun is loaded",
+                c => c.Get<Range>().Hegre.MainGun?.IsReloaded() == true,
+                30
+            )
+            .Do(
+                "fire an armour-piercing round",
+                c =>
+                {
+                    var range = c.Get<Range>();
+                    range.TankHitPoints = ShipTorpedoScenarios.HitPoints(range.Corvo);
+                    range.Corvo.GetComponent<Korvane.Combat.VehicleHitPoints>()!.Hit += range
+                        .Hits
+                        .Add;
+                    var gun = range.Hegre.MainGun!;
+                    gun.SelectBullet(0);
+                    gun.Fire();
+                }
+            )
+            .Wait(1)
+            .Screenshot("walker-gun-fired")
+            .Check(
+                "the round went through the tank's side",
+                c =>
+                {
+                    var range = c.Get<Range>();
+                    int left = ShipTorpedoScenarios.HitPoints(range.Corvo);
+                    Note(
+                        c,
+                        $"a {range.Hegre.MainGun?.CurrentBullet?.Caliber} mm round of {range.Hegre.MainGun?.CurrentBullet?.Velocity} m/s fired; {string.Join("; ", range.Hits.Select(hit => $"struck at {hit.HitPoint}, through: {hit.Penetrated}, {hit.Damage} hit points"))}; the Corvo's hit points {range.TankHitPoints} to {left}"
+                    );
+                    return range.Hits.Any(hit => hit.Penetrated);
+                }
+            );
 
     sealed class Walk
     {

@@ -80,6 +80,14 @@ public sealed class TankFire
         remove => _shellRecoiled -= value;
     }
 
+    Action? _fired;
+
+    event Action? IVehicleGun.Fired
+    {
+        add => _fired += value;
+        remove => _fired -= value;
+    }
+
     Transform? IVehicleGun.FirePoint => Config.ffPoint;
 
     ZoomProfileData? IVehicleGun.ZoomProfile => Parameter.zoomProfileData;
@@ -550,7 +558,11 @@ public sealed class TankFire
 
     protected override void OnBeforeFired() => reloadFireActionData?.OnBeforeFired();
 
-    protected override void OnAfterFired() => reloadFireActionData?.OnAfterFired();
+    protected override void OnAfterFired()
+    {
+        reloadFireActionData?.OnAfterFired();
+        _fired?.Invoke();
+    }
 
     protected override bool OnTryFire() => FireGroupManager?.TryFire(this) ?? true;
 

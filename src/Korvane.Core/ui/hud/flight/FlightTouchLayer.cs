@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Localisation;
 using Korvane.Input;
 using Korvane.Input.Touch;
+using Korvane.Ui.Hud.Touch;
 
 namespace Korvane.Ui.Hud.Flight;
 
@@ -14,10 +15,14 @@ namespace Korvane.Ui.Hud.Flight;
 /// stick with the turn buttons over it left of the middle, the throttle slider over the flight
 /// data, the switches (hover, ignition, gear, flaps, zoom, aim lock, tilt calibration) in a
 /// column right of the middle, and the gun, bomb and rocket buttons left of the minimap. A drag
-/// anywhere else right of the flight data turns the aim.
+/// anywhere else right of the flight data turns the aim. Every control is a movable element whose
+/// saved place, size and opacity it takes on, set in the layout editor its button opens.
 /// </summary>
 public sealed class FlightTouchLayer
 {
+    /// <summary>Key prefix of the aircraft's touch controls in the saved layouts.</summary>
+    public const string LayoutPrefix = "Flight_";
+
     /// <summary>Over the aircraft HUD, under the shared vehicle panel.</summary>
     public const int SortOrder = 1;
 
@@ -39,6 +44,9 @@ public sealed class FlightTouchLayer
 
     /// <summary>The drag area that turns the aim.</summary>
     public MobileCameraBar CameraBar { get; }
+
+    /// <summary>The layout editor: moves, sizes and fades the controls.</summary>
+    public GUI_ScalerManager Editor { get; }
 
     private FlightTouchLayer(UiScreen? screen)
     {
@@ -108,6 +116,15 @@ public sealed class FlightTouchLayer
         Round(controls, "mainFire", new Vector2(-335, 125), 150, "TouchFire");
         Round(controls, "rocket", new Vector2(-335, 290), 100, "TouchRocket");
         Round(controls, "bomb", new Vector2(-490, 90), 100, "TouchBomb");
+
+        // The editor's button above the throttle, its panel at the top middle between the
+        // throttle and the switches.
+        Editor = GUI_ScalerManager.Build(
+            root,
+            LayoutPrefix,
+            openAt: new Vector2(90, -110),
+            panelAt: new Vector2(-110, 600)
+        );
     }
 
     /// <summary>Builds the layer on a screen (the shared one when null).</summary>
@@ -124,11 +141,27 @@ public sealed class FlightTouchLayer
     public CanvasText? Text(string name) =>
         Find(name)?.Transform.Find("Text")?.GameObject.GetComponent<CanvasText>();
 
-    public void SetShown(bool shown) => Canvas.GameObject.SetActive(shown);
+    /// <summary>Shows or hides the controls; hiding them also closes the layout editor.</summary>
+    public void SetShown(bool shown)
+    {
+        if (!shown && Editor.IsEditing)
+        {
+            Editor.SetEditing(false);
+        }
+        Canvas.GameObject.SetActive(shown);
+    }
 
-    public void Destroy() => GameObject.Destroy(Canvas.GameObject);
+    public void Destroy()
+    {
+        if (Editor.PanelCanvas is { } panel)
+        {
+            GameObject.Destroy(panel.GameObject);
+        }
+        GameObject.Destroy(Canvas.GameObject);
+    }
 
-    // An element placed from its anchor (bottom left unless given), drawn as a rounded box.
+    // An element placed from its anchor (bottom left unless given), drawn as a rounded box; all
+    // but the centred parts inside a control (the stick's knob) are movable.
     private GameObject Element(
         Transform parent,
         string name,
@@ -149,6 +182,10 @@ public sealed class FlightTouchLayer
         r.SizeDelta = size;
         r.AnchorMin = r.AnchorMax = centred ? new Vector2(0.5f, 0.5f) : anchor ?? Vector2.Zero;
         r.AnchoredPosition = at;
+        if (!centred)
+        {
+            obj.AddComponent<DragCustom>().prefix = LayoutPrefix;
+        }
         _named.TryAdd(name, obj);
         return obj;
     }

@@ -34,7 +34,7 @@ public sealed class FlightUIControlComponent : FlightUIComponent, IUpdatable
     private FlightTouchLayer? _layer;
     private bool _hasCalibrate;
     private Matrix4x4 _gravityMatrix = Matrix4x4.Identity;
-    private readonly List<Action> _unbind = [];
+    private readonly TouchListeners _listeners = new();
 
     public override void OnActivate()
     {
@@ -92,7 +92,7 @@ public sealed class FlightUIControlComponent : FlightUIComponent, IUpdatable
             Watch(sim.isGearDown);
             Action<FlapType, FlapType> flap = (_, _) => RefreshColours();
             sim.flapType.OnValueChanged += flap;
-            _unbind.Add(() => sim.flapType.OnValueChanged -= flap);
+            _listeners.Add(() => sim.flapType.OnValueChanged -= flap);
         }
         if (_layer is not { } layer)
         {
@@ -119,14 +119,14 @@ public sealed class FlightUIControlComponent : FlightUIComponent, IUpdatable
 
         Action<float> throttle = value => _controller?.MobileThrottle = value;
         layer.Throttle.Changed += throttle;
-        _unbind.Add(() => layer.Throttle.Changed -= throttle);
+        _listeners.Add(() => layer.Throttle.Changed -= throttle);
 
         Action<Joystick, Vector2> stick = (_, offset) => _controller?.MobileJoystickInput = offset;
         Action<Joystick> release = _ => _controller?.MobileJoystickInput = Vector2.Zero;
         layer.Joystick.OnStartJoystickMovement += stick;
         layer.Joystick.OnJoystickMovement += stick;
         layer.Joystick.OnEndJoystickMovement += release;
-        _unbind.Add(() =>
+        _listeners.Add(() =>
         {
             layer.Joystick.OnStartJoystickMovement -= stick;
             layer.Joystick.OnJoystickMovement -= stick;
@@ -138,51 +138,29 @@ public sealed class FlightUIControlComponent : FlightUIComponent, IUpdatable
 
         Action<Vector2> drag = delta => _controller?.OnMobileCameraDragged(delta);
         layer.CameraBar.OnFlightCameraDragged += drag;
-        _unbind.Add(() => layer.CameraBar.OnFlightCameraDragged -= drag);
+        _listeners.Add(() => layer.CameraBar.OnFlightCameraDragged -= drag);
     }
 
     private void Watch(PropValue<bool> state)
     {
         Action<bool, bool> changed = (_, _) => RefreshColours();
         state.OnValueChanged += changed;
-        _unbind.Add(() => state.OnValueChanged -= changed);
+        _listeners.Add(() => state.OnValueChanged -= changed);
     }
 
-    private void Click(FlightTouchLayer layer, string name, Action action)
-    {
-        if (layer.Find(name)?.GetComponent<CanvasButton>() is not { } button)
-        {
-            return;
-        }
-        button.Clicked += action;
-        _unbind.Add(() => button.Clicked -= action);
-    }
+    private void Click(FlightTouchLayer layer, string name, Action action) =>
+        _listeners.Click(layer.Find(name)?.GetComponent<CanvasButton>(), action);
 
     // Pressed, the rudder goes full over; let go, it centres, whichever other button is held.
-    private void Turn(FlightTouchLayer layer, string name, float yaw)
-    {
-        if (layer.Triggers(name) is not { } triggers)
-        {
-            return;
-        }
-        Action<CanvasPointerEvent> down = _ => _controller?.MobileYawInput = yaw;
-        Action<CanvasPointerEvent> up = _ => _controller?.MobileYawInput = 0f;
-        triggers.PointerDown += down;
-        triggers.PointerUp += up;
-        _unbind.Add(() =>
-        {
-            triggers.PointerDown -= down;
-            triggers.PointerUp -= up;
-        });
-    }
+    private void Turn(FlightTouchLayer layer, string name, float yaw) =>
+        _listeners.Hold(
+            layer.Triggers(name),
+            pressed => _controller?.MobileYawInput = pressed ? yaw : 0f
+        );
 
     public override void RemoveListeners()
     {
-        foreach (Action undo in _unbind)
-        {
-            undo();
-        }
-        _unbind.Clear();
+        _listeners.Clear();
         base.RemoveListeners();
     }
 

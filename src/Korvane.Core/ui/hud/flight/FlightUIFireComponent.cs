@@ -8,8 +8,8 @@ namespace Korvane.Ui.Hud.Flight;
 
 /// <summary>
 /// The aircraft's touch fire buttons: the guns fire while theirs is held; a held bomb or rocket
-/// button releases one at once and another every quarter of a second. A button shows only when
-/// the aircraft carries that kind of weapon.
+/// button releases one at once and another every quarter of a second, and a tap, however short,
+/// releases one. A button shows only when the aircraft carries that kind of weapon.
 /// </summary>
 public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
 {
@@ -21,13 +21,17 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
     private bool _isMainFirePressed;
     private bool _isBombPressed;
     private bool _isRocketPressed;
+
+    // Pressed since the last release: a tap let go within the frame still releases one.
+    private bool _isBombTapped;
+    private bool _isRocketTapped;
     private bool _hasMainFire;
     private bool _hasBomb;
     private bool _hasRocket;
     private float _lastBombTriggerTime;
     private float _lastRocketTriggerTime;
     private float _sweep;
-    private readonly List<Action> _unbind = [];
+    private readonly TouchListeners _listeners = new();
 
     public override void OnActivate()
     {
@@ -73,42 +77,36 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
         }
         if (_hasBomb)
         {
-            Hold(layer, "bomb", pressed => _isBombPressed = pressed);
+            Hold(
+                layer,
+                "bomb",
+                pressed =>
+                {
+                    _isBombPressed = pressed;
+                    _isBombTapped |= pressed;
+                }
+            );
         }
         if (_hasRocket)
         {
-            Hold(layer, "rocket", pressed => _isRocketPressed = pressed);
+            Hold(
+                layer,
+                "rocket",
+                pressed =>
+                {
+                    _isRocketPressed = pressed;
+                    _isRocketTapped |= pressed;
+                }
+            );
         }
     }
 
-    private void Hold(FlightTouchLayer layer, string name, Action<bool> set)
-    {
-        if (layer.Triggers(name) is not { } triggers)
-        {
-            return;
-        }
-        Action<CanvasPointerEvent> down = e =>
-        {
-            e.Used = true;
-            set(true);
-        };
-        Action<CanvasPointerEvent> up = _ => set(false);
-        triggers.PointerDown += down;
-        triggers.PointerUp += up;
-        _unbind.Add(() =>
-        {
-            triggers.PointerDown -= down;
-            triggers.PointerUp -= up;
-        });
-    }
+    private void Hold(FlightTouchLayer layer, string name, Action<bool> pressed) =>
+        _listeners.Hold(layer.Triggers(name), pressed, claim: true);
 
     public override void RemoveListeners()
     {
-        foreach (Action undo in _unbind)
-        {
-            undo();
-        }
-        _unbind.Clear();
+        _listeners.Clear();
         base.RemoveListeners();
     }
 
@@ -119,15 +117,21 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
             return;
         }
         float now = Clock.Time;
-        bool bomb = _isBombPressed && now - _lastBombTriggerTime >= BombRocketTriggerInterval;
-        bool rocket = _isRocketPressed && now - _lastRocketTriggerTime >= BombRocketTriggerInterval;
+        bool bomb =
+            (_isBombPressed || _isBombTapped)
+            && now - _lastBombTriggerTime >= BombRocketTriggerInterval;
+        bool rocket =
+            (_isRocketPressed || _isRocketTapped)
+            && now - _lastRocketTriggerTime >= BombRocketTriggerInterval;
         if (bomb)
         {
             _lastBombTriggerTime = now;
+            _isBombTapped = false;
         }
         if (rocket)
         {
             _lastRocketTriggerTime = now;
+            _isRocketTapped = false;
         }
         _controller.SetMobileFirePressed(_isMainFirePressed, bomb, rocket);
         // A release the window never passed on would keep the guns firing: four times a second,
@@ -162,6 +166,7 @@ public sealed class FlightUIFireComponent : FlightUIComponent, IUpdatable
         _controller = null;
         _layer = null;
         _isMainFirePressed = _isBombPressed = _isRocketPressed = false;
+        _isBombTapped = _isRocketTapped = false;
         _hasMainFire = _hasBomb = _hasRocket = false;
         _lastBombTriggerTime = _lastRocketTriggerTime = 0f;
         _sweep = 0f;

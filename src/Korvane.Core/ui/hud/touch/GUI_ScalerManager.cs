@@ -46,15 +46,27 @@ public sealed class GUI_ScalerManager : Behaviour
     /// <summary>The canvas the panel lies on; it goes with the layer.</summary>
     public UiCanvas? PanelCanvas => _panelCanvas;
 
-    /// <summary>The editor's button under the layer's root, and its panel on top of the screen.</summary>
-    public static GUI_ScalerManager Build(Transform root, string prefix)
+    /// <summary>Where the editor's button stands, from the top left of the screen.</summary>
+    public static readonly Vector2 OpenButtonAt = new(90, -150);
+
+    /// <summary>
+    /// The editor's button under the layer's root, and its panel on top of the screen. A layer
+    /// whose controls lie elsewhere gives its own places for the button (from the top left) and
+    /// the panel's centre (from the bottom middle).
+    /// </summary>
+    public static GUI_ScalerManager Build(
+        Transform root,
+        string prefix,
+        Vector2? openAt = null,
+        Vector2? panelAt = null
+    )
     {
         GameObject open = CanvasBuilder.Button(
             root,
             "LayoutEdit",
             LocalizationManager.Get("TouchLayoutEdit")
         );
-        Place(open, new Vector2(0, 1), new Vector2(90, -150), new Vector2(150, 34));
+        Place(open, new Vector2(0, 1), openAt ?? OpenButtonAt, new Vector2(150, 34));
 
         UiCanvas panelCanvas = CanvasBuilder.Canvas(
             "TouchLayoutEditor",
@@ -68,7 +80,7 @@ public sealed class GUI_ScalerManager : Behaviour
             CanvasBuilder.PanelColor,
             6
         );
-        Place(panel, new Vector2(0.5f, 0), PanelAt, PanelSize);
+        Place(panel, new Vector2(0.5f, 0), panelAt ?? PanelAt, PanelSize);
         var editor = panel.AddComponent<GUI_ScalerManager>();
         editor._panel = panel;
         editor._panelCanvas = panelCanvas;

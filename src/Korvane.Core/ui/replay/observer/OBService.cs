@@ -259,17 +259,9 @@ public sealed class OBService
         _observed.Clear();
         if (_replay is { } replay)
         {
-            foreach (ReplayBotLogic logic in replay.ReplayBotLogics)
+            foreach (IReplayedUnit unit in replay.ReplayedUnits)
             {
-                Observe(logic);
-            }
-            foreach (ReplayFlightBotLogic logic in replay.ReplayFlightBotLogics)
-            {
-                Observe(logic);
-            }
-            foreach (ReplayArmyBotLogic logic in replay.ReplayArmyBotLogics)
-            {
-                Observe(logic);
+                Observe(unit);
             }
         }
         else if (GameModeManager.Instance is { } manager)

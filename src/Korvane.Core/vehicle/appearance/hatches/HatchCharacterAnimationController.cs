@@ -1,8 +1,10 @@
 using System.Numerics;
 using Korvane.Data.Characters;
+using Korvane.Engine.Animation.Ik;
 using Korvane.Engine.Animation.Skeletal;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Vehicle.Appearance.Hatches;
@@ -25,7 +27,8 @@ public struct HatchCharacterAnimationControllerConfig
 
 /// <summary>
 /// Poses the commander standing in a hatch: the figure rides on the hatch, stands or sits as the
-/// crew pose says, ducks inside before the lid shuts and comes back up after it opens, and turns
+/// crew pose says with its hands on the rim, ducks inside before the lid shuts (letting go of the
+/// rim) and comes back up after it opens, and turns
 /// its head towards where the main gun points, or looks about once the vehicle has been quiet.
 /// A figure with a face also leans against the vehicle's acceleration, swings its hair with it
 /// and with the gun's kick, and pulls faces at kills, hits and glancing shells.
@@ -56,11 +59,24 @@ public sealed class HatchCharacterAnimationController
     Action<ECrewPose, ECrewPose>? _onPoseChanged;
     ECrewPose? _previousPose;
     float _drop;
+    float _weight = 1f;
 
     public CharacterMonoComponent? character { get; set; }
 
     /// <summary>How far the figure stands below its standing point now, metres.</summary>
     public float Drop => _drop;
+
+    /// <summary>How firmly the hands hold the rim now: 1 on it, 0 let go.</summary>
+    public float HandWeight => _weight;
+
+    /// <summary>The hands' reach per second towards holding or letting go of the rim.</summary>
+    public const float HandEaseRate = 2f;
+
+    /// <summary>
+    /// Where each elbow points while a hand holds the rim: out to its side and back from the
+    /// shoulder, metres in the figure's frame.
+    /// </summary>
+    static readonly Vector3 ElbowOut = new(0.35f, -0.1f, -0.25f);
 
     public VehicleHeadTrackingProvider? HeadTracking => _headTracking;
 
@@ -211,8 +227,30 @@ public sealed class HatchCharacterAnimationController
         }
     }
 
-    /// <summary>The body bends at the waist with the lean, forward and to the side, over the animated pose.</summary>
-    public void OnAnimatorIK(int layerIndex)
+    /// <summary>
+    /// Over the animated pose: the body bends at the waist with the lean, then the hands go to the
+    /// hatch's rim points, holding on while the figure stands or sits and letting go as it ducks
+    /// in to close the lid.
+    /// </summary>
+    public void OnAnimatorIK(int layerIndex) => PoseOverAnimation(Clock.DeltaTime);
+
+    internal void PoseOverAnimation(float frameTime)
+    {
+        if (character is not { IsAlive: true })
+        {
+            return;
+        }
+        Lean();
+        float target = Pose == ECrewPose.SittingClose ? 0f : 1f;
+        _weight += (target - _weight) * Math.Clamp(HandEaseRate * frameTime, 0f, 1f);
+        if (_hatchAttachment is { } hatch)
+        {
+            PlaceHand(hatch.leftHandSlotTransform, "Left", -1f);
+            PlaceHand(hatch.rightHandSlotTransform, "Right", 1f);
+        }
+    }
+
+    void Lean()
     {
         if (
             _vrm is null
@@ -228,6 +266,31 @@ public sealed class HatchCharacterAnimationController
             Quaternion.CreateFromAxisAngle(root.Right, LeanY * toRadians)
             * Quaternion.CreateFromAxisAngle(root.Forward, -LeanX * toRadians);
         spine.Rotation = Quaternion.Normalize(lean * spine.Rotation);
+    }
+
+    /// <summary>One hand's goal: its wrist reaches the slot and turns as the slot does, both by the hands' weight.</summary>
+    void PlaceHand(Engine.Scenes.Transform? slot, string side, float sign)
+    {
+        if (
+            _weight <= 0f
+            || slot is not { IsAlive: true }
+            || character!.GetHumanoidBone(side + "UpperArm") is not { } upper
+            || character.GetHumanoidBone(side + "LowerArm") is not { } lower
+            || character.GetHumanoidBone(side + "Hand") is not { } hand
+        )
+        {
+            return;
+        }
+        Engine.Scenes.Transform root = character.Transform;
+        Vector3 elbow =
+            upper.Position
+            + root.Right * (ElbowOut.X * sign)
+            + root.Up * ElbowOut.Y
+            + root.Forward * ElbowOut.Z;
+        TwoBoneIk.Solve(upper, lower, hand, slot.Position, elbow, _weight);
+        hand.Rotation = Quaternion.Normalize(
+            Quaternion.Slerp(hand.Rotation, slot.Rotation, _weight)
+        );
     }
 
     public void DisposeController() { }
@@ -262,6 +325,7 @@ public sealed class HatchCharacterAnimationController
     {
         _vrm?.Dispose();
         _vrm = null;
+        _headTracking?.Dispose();
         _headTracking = null;
         base.OnDeactivate();
     }
@@ -271,6 +335,7 @@ public sealed class HatchCharacterAnimationController
         base.OnRecycled();
         _crewAttachment = null;
         _hatchAttachment = null;
+        _headTracking?.Dispose();
         _headTracking = null;
         character = null;
         _previousPose = null;
@@ -280,42 +345,77 @@ public sealed class HatchCharacterAnimationController
         LeanY = 0f;
         ExternalForce = Vector3.Zero;
         _drop = 0f;
+        _weight = 1f;
         IsSit = false;
         IsClosed = false;
     }
 }
 
 /// <summary>
-/// Where the commander's head turns: towards where the main gun points while the vehicle is busy,
-/// a slow look about once it has been quiet for <see cref="RelaxTimeRequirement"/> seconds. A
-/// hit scored or a vehicle destroyed by one of its guns, or the gun swinging to a new aim, counts
-/// as busy.
+/// Where the commander's head turns: towards where the main gun is being laid while the vehicle
+/// is busy, a slow look about once it has been quiet for <see cref="RelaxTimeRequirement"/>
+/// seconds. A shot, a kill by one of its guns, a hit taken, a shell glancing off or one that did
+/// not get through make it busy at once, and it stays busy while any gun is still reloading.
 /// </summary>
 public sealed class VehicleHeadTrackingProvider
 {
     public const float RelaxTimeRequirement = 5f;
 
-    /// <summary>The gun turning further than this in a quarter tick means it is being aimed, degrees.</summary>
-    public const float AimingDegrees = 1f;
-
-    readonly VehicleInitSystem _vehicle;
+    readonly IVehicleTurret? _mainTurret;
     readonly CharacterLookAtControl _lookAtControl;
     readonly RandomSource _random;
+    readonly IPawn? _pawn;
+    readonly List<IVehicleGun> _tankFires = [];
+    readonly Action _onFired;
+    readonly Action<Engine.Scenes.GameObject> _onDestroyed;
+    readonly Action<OnDamagedCallback> _onDamaged;
+    readonly Action<OnRicochetedCallback> _onRicocheted;
+    readonly Action<OnNotBreakDownCallback> _onNotBreakDowned;
     float _relaxTime = RelaxTimeRequirement;
     Vector2 _currentHeadInput;
     Vector2 _targetHeadInput;
     float _nextTargetTime;
-    Vector3? _lastGunForward;
 
     public VehicleHeadTrackingProvider(
         VehicleInitSystem vehicle,
         CharacterLookAtControl lookAtControl
     )
+        : this(
+            vehicle.basePawn,
+            vehicle.Weapons?.Guns ?? [],
+            vehicle.MainTurret,
+            lookAtControl,
+            vehicle.GameObject.Name
+        ) { }
+
+    /// <summary>Tracking for a vehicle's pawn, guns and main turret; <paramref name="name"/> seeds the glances.</summary>
+    public VehicleHeadTrackingProvider(
+        IPawn? pawn,
+        IReadOnlyList<IVehicleGun> guns,
+        IVehicleTurret? mainTurret,
+        CharacterLookAtControl lookAtControl,
+        string name
+    )
     {
-        _vehicle = vehicle;
+        _mainTurret = mainTurret;
         _lookAtControl = lookAtControl;
         // The figure's glances draw from their own sequence, never from the battle's.
-        _random = new RandomSource(StableSeed(vehicle.GameObject.Name));
+        _random = new RandomSource(StableSeed(name));
+        _onFired = OnFired;
+        _onDestroyed = _ => OnDestroyed();
+        _onDamaged = _ => OnDamaged();
+        _onRicocheted = _ => OnRicocheted();
+        _onNotBreakDowned = _ => OnNotBreakDowned();
+        _pawn = pawn;
+        _pawn?.OnDamaged.AddListener(_onDamaged);
+        _pawn?.OnRicocheted.AddListener(_onRicocheted);
+        _pawn?.OnNotBreakDowned.AddListener(_onNotBreakDowned);
+        foreach (IVehicleGun gun in guns)
+        {
+            _tankFires.Add(gun);
+            gun.Fired += _onFired;
+            gun.OnDestroyed.AddListener(_onDestroyed);
+        }
     }
 
     public bool IsRelaxed => _relaxTime > RelaxTimeRequirement;
@@ -332,19 +432,13 @@ public sealed class VehicleHeadTrackingProvider
     public void OnLogicTick(float deltaTime)
     {
         _relaxTime += deltaTime;
-        Engine.Scenes.Transform? gun = _vehicle.MainTurret?.GunTransform;
-        if (gun is { IsAlive: true })
+        foreach (IVehicleGun gun in _tankFires)
         {
-            Vector3 forward = gun.Forward;
-            if (
-                _lastGunForward is { } last
-                && MathF.Acos(Math.Clamp(Vector3.Dot(last, forward), -1f, 1f)) * 180f / MathF.PI
-                    > AimingDegrees
-            )
+            if (!gun.IsReloaded())
             {
-                ExitRelax();
+                _relaxTime = 0f;
+                break;
             }
-            _lastGunForward = forward;
         }
         if (IsRelaxed)
         {
@@ -355,17 +449,51 @@ public sealed class VehicleHeadTrackingProvider
             }
             return;
         }
-        if (gun is { IsAlive: true })
+        if (_mainTurret is { } turret)
         {
-            Vector2 toAim = _lookAtControl.GetHeadInputFromWorld(gun.Position + gun.Forward * 100f);
-            _targetHeadInput = new Vector2(
-                Math.Clamp(toAim.X, -60f, 60f),
-                Math.Clamp(toAim.Y, -20f, 20f)
-            );
+            // Where the turret is being laid; a turret nothing aims looks along its gun.
+            Vector3? aim =
+                turret.AimPoint
+                ?? (
+                    turret.GunTransform is { IsAlive: true } gun
+                        ? gun.Position + gun.Forward * 100f
+                        : null
+                );
+            if (aim is { } point)
+            {
+                Vector2 toAim = _lookAtControl.GetHeadInputFromWorld(point);
+                _targetHeadInput = new Vector2(
+                    Math.Clamp(toAim.X, -60f, 60f),
+                    Math.Clamp(toAim.Y, -20f, 20f)
+                );
+            }
         }
     }
 
     public void ExitRelax() => _relaxTime = 0f;
+
+    public void OnFired() => ExitRelax();
+
+    public void OnDestroyed() => ExitRelax();
+
+    public void OnDamaged() => ExitRelax();
+
+    public void OnRicocheted() => ExitRelax();
+
+    public void OnNotBreakDowned() => ExitRelax();
+
+    public void Dispose()
+    {
+        _pawn?.OnDamaged.RemoveListener(_onDamaged);
+        _pawn?.OnRicocheted.RemoveListener(_onRicocheted);
+        _pawn?.OnNotBreakDowned.RemoveListener(_onNotBreakDowned);
+        foreach (IVehicleGun gun in _tankFires)
+        {
+            gun.Fired -= _onFired;
+            gun.OnDestroyed.RemoveListener(_onDestroyed);
+        }
+        _tankFires.Clear();
+    }
 
     static int StableSeed(string name)
     {
