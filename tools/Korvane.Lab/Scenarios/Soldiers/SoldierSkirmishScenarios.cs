@@ -11,7 +11,7 @@ namespace Korvane.Lab.Scenarios.Soldiers;
 
 /// <summary>
 /// The rifleman taken from the garage into a skirmish set up in the menus against one enemy
-/// soldier: the player's rifle kills him, in each damage mode the set-up offers soldiers.
+/// soldier, in the set-up's own damage mode: the player's rifle kills him.
 /// </summary>
 internal static class SoldierSkirmishScenarios
 {
