@@ -18,12 +18,60 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Kinds;
 
 /// <summary>
-/// The steps of a build that the ship and walker builders take alike: the root on the model, the
-/// frame's wait that lets the caller's settings arrive, the player's input, the deck or body
-/// turret, and the pawn that shows the vehicle or fights it.
+/// The steps of a build that the ship and walker builders take alike: the model placed and found
+/// whole, the root on it, the frame's wait that lets the caller's settings arrive, the player's
+/// input, the deck or body turret, the pawn that shows the vehicle or fights it, and the one log
+/// line of a vehicle that is not built.
 /// </summary>
 public static class VehicleBuildSteps
 {
+    /// <summary>One log line for a vehicle of <paramref name="kind"/> ("ship", "walker") that is not built.</summary>
+    public static void Refuse(string kind, string assetGuid, string problem) =>
+        GameLog.Error(
+            LogModule.Vehicle,
+            string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                "The {0} {1} is not built: {2}.",
+                kind,
+                assetGuid,
+                problem
+            )
+        );
+
+    /// <summary>
+    /// A copy of the model of <paramref name="assets"/> at <paramref name="position"/> and
+    /// <paramref name="rotation"/> with its parts map and body; null, refused as a
+    /// <paramref name="kind"/> and with the copy gone, when it lacks either or when
+    /// <paramref name="problem"/> finds something else it lacks.
+    /// </summary>
+    public static (
+        GameObject Model,
+        VehicleComponentsReferenceManager References,
+        Rigidbody Body
+    )? Place(
+        HullModelAssets assets,
+        System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation,
+        string kind,
+        Func<GameObject, VehicleComponentsReferenceManager, string?> problem
+    )
+    {
+        var model = assets.Instantiate(position, rotation);
+        var references = model.GetComponent<VehicleComponentsReferenceManager>();
+        var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
+        string? lacks =
+            references is null ? "its model has no map of its parts"
+            : body is null ? "its model has no rigid body"
+            : problem(model, references);
+        if (lacks is not null)
+        {
+            Refuse(kind, assets.AssetGuid, lacks);
+            GameObject.Destroy(model);
+            return null;
+        }
+        return (model, references!, body!);
+    }
+
     /// <summary>Hit boxes are shapes for shells to find, not for the eye.</summary>
     public static void HideInnerParts(GameObject model)
     {

@@ -666,6 +666,10 @@ internal sealed class GlRenderer : IDisposable
             RenderSettings.FogMaxOpacity,
             RenderSettings.FogSunScatter
         );
+        _frame.FarHaze =
+            fog && !camera.Orthographic
+                ? new Vector4(RenderSettings.FarHazeStart, RenderSettings.FarHazeEnd, 0f, 0f)
+                : Vector4.Zero;
         _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor * light, 1f);
         _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor * light, 1f);
         _frame.SkyParams = new Vector4(

@@ -23,4 +23,5 @@ layout(std140) uniform Frame
     vec4 u_lightPos[4];    // xyz world position, w range in metres
     vec4 u_lightColor[4];  // rgb colour times intensity, w 1 point, 2 spot
     vec4 u_lightDir[4];    // xyz direction a spot shines, w cosine of its half angle
+    vec4 u_farHaze;        // x distance where the far haze begins, y where it is full; y 0 for none
 };

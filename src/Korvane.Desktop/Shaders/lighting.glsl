@@ -192,6 +192,11 @@ vec4 fogAt(vec3 worldPos)
     float heightTerm = exp(-falloff * camHeight) * (abs(fy) > 1e-4 ? (1.0 - exp(-fy)) / fy : 1.0);
     float amount = 1.0 - exp(-density * dist * heightTerm);
     amount = min(amount, u_fogParams.z);
+    // Toward the far end of the drawn ground the haze takes all, by the distance across the
+    // ground: from high up the height fog is thin, and the ground would otherwise stop in a hard
+    // line against the haze under the horizon.
+    if (u_farHaze.y > 0.0)
+        amount = max(amount, smoothstep(u_farHaze.x, u_farHaze.y, length(toPoint.xz)));
     float sunAmount = pow8(max(dot(dir, u_sunDir.xyz), 0.0)) * u_fogParams.w;
     return vec4(mix(u_fogColor.rgb, u_sunColor.rgb * 0.9, sunAmount), amount);
 }

@@ -44,6 +44,17 @@ public static class RenderSettings
     public static float FogSunScatter { get; set; } = 0.5f;
 
     /// <summary>
+    /// Where distance haze begins and where it hides everything, metres across the ground. From
+    /// high up the height fog is thin, and without it the ground would end in a hard line where
+    /// it stops being drawn, with the bare haze colour of the sky under the horizon beyond it; the
+    /// haze melts that edge into the sky. The end lies inside the far ground's reach and the far
+    /// clip seen from anywhere on a map; at ground level the fog hides that far already.
+    /// </summary>
+    public static float FarHazeStart { get; set; } = 3750f;
+
+    public static float FarHazeEnd { get; set; } = 6000f;
+
+    /// <summary>
     /// The simulated sky is drawn: a moving layer of cloud by its <see cref="CloudCover"/>, and by
     /// night stars and the moon. Off, the sky is the plain gradient.
     /// </summary>

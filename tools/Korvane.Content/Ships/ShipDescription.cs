@@ -9,19 +9,9 @@ namespace Korvane.Content.Ships;
 /// bow, the origin on the keel line at the waterline), its superstructure, its watertight
 /// compartments and its tuning.
 /// </summary>
-public sealed class ShipDescription : IVehicleEntry
+public sealed class ShipDescription : VehicleEntryDescription
 {
-    public string VehicleName { get; set; } = "";
-    public string Guid { get; set; } = "";
-    public string DisplayName { get; set; } = "";
-
-    /// <summary>Key of the description in the text tables.</summary>
-    public string Description { get; set; } = "";
-    public int Rank { get; set; } = 1;
-    public int Nation { get; set; }
-    public int ProduceYear { get; set; } = -1;
     public int Health { get; set; } = 600;
-    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
     public HullDescription Hull { get; set; } = new();
 
     /// <summary>Thickness of the hull's plating, millimetres: the plate shells and torpedoes strike.</summary>

@@ -20,15 +20,11 @@ namespace Korvane.Content.Ships;
 /// </summary>
 public static class ShipPackage
 {
-    const string Paint = "paint";
+    const string Paint = ModelFiles.PaintSurface;
 
     public static ShipDescription Read(string path)
     {
-        var ship = DescriptionFile.Read<ShipDescription>(path);
-        if (ship.VehicleName.Length == 0 || ship.Guid.Length == 0)
-        {
-            throw new InvalidDataException("vehicleName and guid are required");
-        }
+        var ship = VehicleEntryDescription.Read<ShipDescription>(path);
         if (ship.Hull.Stations.Count < 2)
         {
             throw new InvalidDataException("hull.stations: at least two are needed");
@@ -97,8 +93,10 @@ public static class ShipPackage
     {
         var modelFile = ship.Guid + "_model.glb";
         var model = Model(ship, modelFile);
-        var surfaces = Surface.FromPalette(ship.Palette);
-        package.Add(ship.VehicleName + ".vehicleinfo", CatalogueRecord(ship));
+        package.Add(
+            ship.VehicleName + ".vehicleinfo",
+            VehicleRecords.CatalogueRecord(ship, VehicleInfo.Type.Ship)
+        );
         var weapons = new JsonArray();
         for (int k = 0; k < ship.Weapons.Count; k++)
         {
@@ -129,40 +127,11 @@ public static class ShipPackage
         var tuning = Tuning(ship, weapons);
         if (ship.Turret is { } turret)
         {
-            var shells = VehiclePackage.AddShells(package, turret.Gun.Shells, "turret.gun.shells");
-            TurretBuild.Tuning(ship.Guid, turret, tuning, VehicleRecords.Names(shells));
+            TurretBuild.AddTo(package, ship.Guid, turret, tuning);
         }
         package.Add(ship.Guid + ".data", tuning);
         package.Add(ship.Guid + ".hull", RecordFile.Write("ShipHullData", Hull(ship)));
-        var paint = surfaces.TryGetValue(Paint, out var surface)
-            ? PaintAtlas.Build(model, Paint, surface)
-            : null;
-        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
-        package.Add(ship.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
-        package.Add(ship.Guid + "_thumbnail.sprite", VehiclePackage.Thumbnail(model, surfaces));
-    }
-
-    static JsonObject CatalogueRecord(ShipDescription s)
-    {
-        var record = new VehicleInfo
-        {
-            defaultName = s.DisplayName,
-            localizedDescription = new LocalizedName
-            {
-                isLocalizeTable = true,
-                localizeTableKey = s.Description,
-            },
-            rank = s.Rank,
-            isModuleReady = true,
-            vehicleProduceYear = s.ProduceYear,
-            nationType = (NationType)s.Nation,
-            vehicleName = s.VehicleName,
-            type = VehicleInfo.Type.Ship,
-            assetGuid = s.Guid,
-            internalIdentifier = VehicleRecords.BuiltInIdentifier,
-        };
-        record.streamingThumnail.assetGUID = s.Guid + "_thumbnail.sprite";
-        return RecordFile.Write("VehicleInfo", record);
+        ModelFiles.Add(package, ship.Guid, model, modelFile, ship.Palette);
     }
 
     /// <summary>The tuning as the game reads it: the ship's records read back, so that a misspelt field fails here.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 
 namespace Korvane.Content.Ships;
@@ -22,6 +23,21 @@ public static class TurretBuild
         ModelNode EffectStart,
         ModelNode Gunner
     );
+
+    /// <summary>
+    /// The turret's shells into <paramref name="package"/> and its gun and limits into
+    /// <paramref name="tuning"/>, as <see cref="Tuning"/> lays them.
+    /// </summary>
+    public static void AddTo(
+        PackageWriter package,
+        string guid,
+        ShipTurretDescription t,
+        JsonObject tuning
+    )
+    {
+        var shells = VehiclePackage.AddShells(package, t.Gun.Shells, "turret.gun.shells");
+        Tuning(guid, t, tuning, VehicleRecords.Names(shells));
+    }
 
     /// <summary>
     /// The turret's gun as the main gun, and the turret's own limits and speeds; the module guids

@@ -9,21 +9,13 @@ namespace Korvane.Content.Walkers;
 /// forward, the origin on the ground between the feet), a gun turret on top, jet nozzles on its
 /// back, the gait its clips are made from, and the walker's records by their own field names.
 /// </summary>
-public sealed class WalkerDescription : IVehicleEntry
+public sealed class WalkerDescription : VehicleEntryDescription
 {
-    public string VehicleName { get; set; } = "";
-    public string Guid { get; set; } = "";
-    public string DisplayName { get; set; } = "";
-    public string Description { get; set; } = "";
-    public int Rank { get; set; } = 1;
-    public int Nation { get; set; }
-    public int ProduceYear { get; set; } = -1;
     public int Health { get; set; } = 900;
     public float MassKilograms { get; set; } = 18000f;
 
     /// <summary>Thickness of the body's plating, millimetres.</summary>
     public int Armour { get; set; } = 30;
-    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
 
     /// <summary>The body box: its centre and size.</summary>
     public float[] BodyCentre { get; set; } = [0, 3.6f, 0];

@@ -22,15 +22,11 @@ namespace Korvane.Content.Walkers;
 /// </summary>
 public static class WalkerPackage
 {
-    const string Paint = "paint";
+    const string Paint = ModelFiles.PaintSurface;
 
     public static WalkerDescription Read(string path)
     {
-        var walker = DescriptionFile.Read<WalkerDescription>(path);
-        if (walker.VehicleName.Length == 0 || walker.Guid.Length == 0)
-        {
-            throw new InvalidDataException("vehicleName and guid are required");
-        }
+        var walker = VehicleEntryDescription.Read<WalkerDescription>(path);
         if (walker.ThighLength <= 0f || walker.ShinLength <= 0f || walker.HipHeight <= 0f)
         {
             throw new InvalidDataException(
@@ -62,45 +58,18 @@ public static class WalkerPackage
     {
         var modelFile = walker.Guid + "_model.glb";
         var model = Model(walker, modelFile);
-        var surfaces = Surface.FromPalette(walker.Palette);
-        package.Add(walker.VehicleName + ".vehicleinfo", CatalogueRecord(walker));
+        package.Add(
+            walker.VehicleName + ".vehicleinfo",
+            VehicleRecords.CatalogueRecord(walker, VehicleInfo.Type.Walker)
+        );
         var tuning = Tuning(walker);
         if (walker.Turret is { } turret)
         {
-            var shells = VehiclePackage.AddShells(package, turret.Gun.Shells, "turret.gun.shells");
-            TurretBuild.Tuning(walker.Guid, turret, tuning, VehicleRecords.Names(shells));
+            TurretBuild.AddTo(package, walker.Guid, turret, tuning);
         }
         package.Add(walker.Guid + ".data", tuning);
         package.Add(walker.Guid + ".motion", Motions(walker));
-        var paint = surfaces.TryGetValue(Paint, out var surface)
-            ? PaintAtlas.Build(model, Paint, surface)
-            : null;
-        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
-        package.Add(walker.Guid + "_pre.clientextramesh", TemplateWriter.Write(model));
-        package.Add(walker.Guid + "_thumbnail.sprite", VehiclePackage.Thumbnail(model, surfaces));
-    }
-
-    static JsonObject CatalogueRecord(WalkerDescription w)
-    {
-        var record = new VehicleInfo
-        {
-            defaultName = w.DisplayName,
-            localizedDescription = new LocalizedName
-            {
-                isLocalizeTable = true,
-                localizeTableKey = w.Description,
-            },
-            rank = w.Rank,
-            isModuleReady = true,
-            vehicleProduceYear = w.ProduceYear,
-            nationType = (NationType)w.Nation,
-            vehicleName = w.VehicleName,
-            type = VehicleInfo.Type.Walker,
-            assetGuid = w.Guid,
-            internalIdentifier = VehicleRecords.BuiltInIdentifier,
-        };
-        record.streamingThumnail.assetGUID = w.Guid + "_thumbnail.sprite";
-        return RecordFile.Write("VehicleInfo", record);
+        ModelFiles.Add(package, walker.Guid, model, modelFile, walker.Palette);
     }
 
     /// <summary>The tuning as the game reads it: the walker's records read back, so that a misspelt field fails here.</summary>

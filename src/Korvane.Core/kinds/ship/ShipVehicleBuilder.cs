@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
 using Korvane.Drive;
@@ -8,7 +7,6 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
@@ -48,26 +46,26 @@ public static class ShipVehicleBuilder
             rotation = heading;
             request = request with { Position = afloat, Rotation = heading };
         }
-        var model = assets.Instantiate(request.Position, rotation);
-        var references = model.GetComponent<VehicleComponentsReferenceManager>();
-        var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
-        string? problem =
-            references is null ? "its model has no map of its parts"
-            : body is null ? "its model has no rigid body"
-            : references.CenterOfGravity is null ? "its model has no centre of gravity"
-            : null;
-        if (problem is not null)
+        if (
+            VehicleBuildSteps.Place(
+                assets,
+                request.Position,
+                rotation,
+                Kind,
+                (_, parts) =>
+                    parts.CenterOfGravity is null ? "its model has no centre of gravity" : null
+            )
+            is not var (model, references, body)
+        )
         {
-            Refuse(assets.AssetGuid, problem);
-            GameObject.Destroy(model);
             return null;
         }
         VehicleBuildSteps.HideInnerParts(model);
         var hull = new GameObject("Hull");
         hull.Transform.SetParent(model.Transform, false);
         assets.ReadHull().AddTo(hull);
-        var root = VehicleBuildSteps.AddRoot(model, request, textData, references!, body!);
-        body!.Position = request.Position;
+        var root = VehicleBuildSteps.AddRoot(model, request, textData, references, body);
+        body.Position = request.Position;
         body.Rotation = rotation;
         body.Mass = root.textData.GetMass();
         body.Drag = root.textData.GetDrag();
@@ -83,7 +81,7 @@ public static class ShipVehicleBuilder
                 root,
                 model,
                 onPreBind,
-                problem => Refuse(assets.AssetGuid, problem),
+                problem => VehicleBuildSteps.Refuse(Kind, assets.AssetGuid, problem),
                 "[Ship]",
                 cancel
             )
@@ -102,7 +100,7 @@ public static class ShipVehicleBuilder
         root.Drive = ship;
         var inputs = VehicleBuildSteps.AddInputs(root, entity, ship);
         // A deck turret lays the main gun as a tank's turret does.
-        VehicleBuildSteps.AddTurret(root, entity, references!);
+        VehicleBuildSteps.AddTurret(root, entity, references);
         VehicleGunMount.Arm(root, entity, assets.Guns);
         IReadOnlyList<IPawnControlledComponent> sounds =
             ShipVehicleKind.Instance.Parts.Sounds?.Attach(root, entity) ?? [];
@@ -116,14 +114,5 @@ public static class ShipVehicleBuilder
         return root;
     }
 
-    static void Refuse(string assetGuid, string problem) =>
-        GameLog.Error(
-            LogModule.Vehicle,
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "The ship {0} is not built: {1}.",
-                assetGuid,
-                problem
-            )
-        );
+    const string Kind = "ship";
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
@@ -11,7 +10,6 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
@@ -52,31 +50,33 @@ public static class WalkerVehicleBuilder
             await MainThread.NextFrame(cancel);
         }
         var rotation = GroundVehicleBuilder.Level(request.Rotation);
-        var model = assets.Instantiate(request.Position, rotation);
-        var references = model.GetComponent<VehicleComponentsReferenceManager>();
-        var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
-        var box = model.GetComponent<BoxCollider>();
-        string? problem =
-            references is null ? "its model has no map of its parts"
-            : body is null ? "its model has no rigid body"
-            : box is null ? "its model has no body box to size its capsule"
-            : null;
-        if (problem is not null)
+        if (
+            VehicleBuildSteps.Place(
+                assets,
+                request.Position,
+                rotation,
+                Kind,
+                (copy, _) =>
+                    copy.GetComponent<BoxCollider>() is null
+                        ? "its model has no body box to size its capsule"
+                        : null
+            )
+            is not var (model, references, body)
+        )
         {
-            Refuse(assets.AssetGuid, problem);
-            GameObject.Destroy(model);
             return null;
         }
+        var box = model.GetComponent<BoxCollider>()!;
         VehicleBuildSteps.HideInnerParts(model);
-        var root = VehicleBuildSteps.AddRoot(model, request, textData, references!, body!);
+        var root = VehicleBuildSteps.AddRoot(model, request, textData, references, body);
         // The clips move the walker; its body only follows, pushing what it walks into.
-        body!.IsKinematic = true;
+        body.IsKinematic = true;
         body.Position = request.Position;
         body.Rotation = rotation;
         body.Mass = textData.GetMass();
         model.Layer = GameLayers.VehicleRig;
         var capsule = model.AddComponent<CharacterController>();
-        Size(capsule, box!);
+        Size(capsule, box);
         var animator = model.AddComponent<MotionAnimator>();
         animator.Load(assets.MotionText);
         // It stands still until its drive first speaks, however long the rest of the build takes.
@@ -88,7 +88,7 @@ public static class WalkerVehicleBuilder
                 root,
                 model,
                 onPreBind,
-                problem => Refuse(assets.AssetGuid, problem),
+                problem => VehicleBuildSteps.Refuse(Kind, assets.AssetGuid, problem),
                 "[Walker]",
                 cancel
             )
@@ -105,7 +105,7 @@ public static class WalkerVehicleBuilder
         var inputs = VehicleBuildSteps.AddInputs(root, entity, walker);
         walker.Initialize();
         capsule.Teleport(request.Position);
-        VehicleBuildSteps.AddTurret(root, entity, references!);
+        VehicleBuildSteps.AddTurret(root, entity, references);
         VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root, []);
@@ -167,14 +167,5 @@ public static class WalkerVehicleBuilder
         }
     }
 
-    static void Refuse(string assetGuid, string problem) =>
-        GameLog.Error(
-            LogModule.Vehicle,
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "The walker {0} is not built: {1}.",
-                assetGuid,
-                problem
-            )
-        );
+    const string Kind = "walker";
 }

@@ -35,6 +35,9 @@ internal struct FrameUniforms
     public LocalLights Colors;
     public LocalLights Directions;
 
+    /// <summary>x: distance where the far haze begins, y: where it is full, metres; 0 for none.</summary>
+    public Vector4 FarHaze;
+
     /// <summary>Four vectors, one per local light, as a std140 vec4[4].</summary>
     [System.Runtime.CompilerServices.InlineArray(FrameUniforms.MaxLocalLights)]
     public struct LocalLights

@@ -18,7 +18,8 @@ internal static partial class FlightScenarios
 
     /// <summary>
     /// Aldergate's scene loaded, a camera 700 m above its north edge looking out past it, then
-    /// over its north-east corner: the far ground goes on to the haze.
+    /// over its north-east corner: the far ground goes on to the haze; from 2,000 m up it melts
+    /// into the haze instead of ending in a line.
     /// </summary>
     static Scenario FarGround()
     {
@@ -66,7 +67,13 @@ internal static partial class FlightScenarios
                 c => LookFrom(c, new Vector2(0.5f, 1.65f), new Vector2(0f, 1f), 700f, 70f)
             )
             .Wait(1)
-            .Screenshot("far-ground-below");
+            .Screenshot("far-ground-below")
+            .Do(
+                "look out north from 2,000 m above the middle of the map",
+                c => LookFrom(c, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), 2000f, 15f)
+            )
+            .Wait(1)
+            .Screenshot("far-ground-high");
     }
 
     /// <summary>

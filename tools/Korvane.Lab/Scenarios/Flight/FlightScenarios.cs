@@ -41,6 +41,7 @@ internal static partial class FlightScenarios
         yield return FighterGamepad();
         yield return HelicopterGamepad();
         yield return HelicopterTouch();
+        yield return TouchLayout();
         yield return Dogfight(fightsBack: false);
         yield return Dogfight(fightsBack: true);
         yield return FarGround();

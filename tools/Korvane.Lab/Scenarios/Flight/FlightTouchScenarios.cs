@@ -32,13 +32,6 @@ internal static partial class FlightScenarios
             {
                 Hud.HudScenarios.InstallUi(context);
                 new GameObject("Panels").AddComponent<UXmlUIManager>();
-                // The player's settings, where the layout editor keeps the controls' places.
-                if (!Korvane.App.Settings.CommonDataManager.IsValid)
-                {
-                    new GameObject(
-                        "Settings"
-                    ).AddComponent<Korvane.App.Settings.CommonDataManager>();
-                }
                 InputSystem input = InputSystem.Current;
                 input.SetConnected(input.Keyboard, false);
                 input.SetConnected(input.Mouse, false);
@@ -220,6 +213,55 @@ internal static partial class FlightScenarios
                 }
             )
             .Screenshot("flight-touch-fired")
+            .Do(
+                "plug the keyboard and mouse back in",
+                _ =>
+                {
+                    InputSystem input = InputSystem.Current;
+                    input.SetConnected(input.Keyboard, true);
+                    input.SetConnected(input.Mouse, true);
+                }
+            )
+            .InOwnProcess();
+    }
+
+    /// <summary>
+    /// The aircraft's touch controls in the layout editor: its button opens it, a control dragged
+    /// there moves as one piece, fires nothing and keeps its new place.
+    /// </summary>
+    static Scenario TouchLayout()
+    {
+        int rocketsBefore = 0;
+        return new Scenario(
+            "flight-touch-layout",
+            "The Falk on the field, flown from a touch screen: the Edit layout button opens the layout editor, the rocket button dragged there moves as one piece, fires nothing and keeps its place; Done closes it.",
+            context =>
+            {
+                Hud.HudScenarios.InstallUi(context);
+                new GameObject("Panels").AddComponent<UXmlUIManager>();
+                // The player's settings, where the layout editor keeps the controls' places.
+                if (!Korvane.App.Settings.CommonDataManager.IsValid)
+                {
+                    new GameObject(
+                        "Settings"
+                    ).AddComponent<Korvane.App.Settings.CommonDataManager>();
+                }
+                InputSystem input = InputSystem.Current;
+                input.SetConnected(input.Keyboard, false);
+                input.SetConnected(input.Mouse, false);
+                context.Set(Airfield.Build());
+                context.Set(
+                    new Sortie(FlightHelicopterScenarios.Spawn(InstanceNetType.LocalPlayer))
+                );
+            }
+        )
+            .TakeInHand(lockCursor: false)
+            .WaitUntil(
+                "the touch controls show",
+                _ => Layer() is { } layer && Shown("mobileBar"),
+                5
+            )
+            .Do("note the rockets", c => rocketsBefore = Rounds(c, gun: false))
             .Do("open the layout editor", _ => TapAt(EditorButton()))
             .Check("the editor is open", _ => Layer()!.Editor.IsEditing)
             .Do(
@@ -264,7 +306,7 @@ internal static partial class FlightScenarios
                     return MathF.Abs(moved.X + 80f) < 1f
                         && MathF.Abs(moved.Y - 60f) < 1f
                         && saved?.pos == Anchored("rocket")
-                        && Rounds(c, gun: false) == rocketsBefore - 2;
+                        && Rounds(c, gun: false) == rocketsBefore;
                 }
             )
             .Do("close the editor", _ => Layer()!.Editor.SetEditing(false))

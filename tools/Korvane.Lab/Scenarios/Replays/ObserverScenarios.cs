@@ -107,6 +107,7 @@ internal static class ObserverScenarios
     {
         BaseInitSystem? first = null;
         BaseInitSystem? picked = null;
+        int reached = 0;
         return ReplayPlaybackScenarios
             .RecordedAndOpened(
                 "observer-director",
@@ -209,6 +210,7 @@ internal static class ObserverScenarios
                             .Distinct()
                             .Order(),
                     ];
+                    reached = mode.replayKickTime;
                     int next = losses.FirstOrDefault(k => k > mode.replayKickTime + 1);
                     int target = next > 0 ? next : losses.FirstOrDefault();
                     context.Note(
@@ -233,6 +235,24 @@ internal static class ObserverScenarios
                     context.Note(
                         "kill feed: " + OBService.Instance!.Overlay!.KillFeed!.Texts.Last()
                     )
+            )
+            .Check(
+                "the kill feed holds the record's knock-outs only, none of the vehicles a seek back took away",
+                _ =>
+                {
+                    ReplayGameMode mode = ReplayPlaybackScenarios.Mode()!;
+                    string[] lost =
+                    [
+                        .. mode.Record!.tankReplays.Where(t =>
+                                t.destroyKickTime > 0
+                                && t.destroyKickTime <= Math.Max(reached, mode.replayKickTime)
+                            )
+                            .Select(t => t.playerName + " ("),
+                    ];
+                    return OBService.Instance!.Overlay!.KillFeed!.Texts.All(text =>
+                        lost.Any(name => text.StartsWith(name, StringComparison.Ordinal))
+                    );
+                }
             )
             .Screenshot("observer-director-killfeed")
             .Do("click the first living vehicle of the right-hand list", _ => picked = PickLiving())

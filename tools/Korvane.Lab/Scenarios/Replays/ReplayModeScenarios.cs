@@ -71,11 +71,12 @@ internal static class ReplayModeScenarios
         );
         scenario = TimeLineLetGo(
             TimeLineHeld(
-                scenario,
-                viewer,
-                "press the time line 100 kicks on",
-                () => Math.Min(Mode()!.replayKickTime + 100, (int)Mode()!.GetTotalTick() - 10)
-            ),
+                    scenario,
+                    viewer,
+                    "press the time line 100 kicks on",
+                    () => Math.Min(Mode()!.replayKickTime + 100, (int)Mode()!.GetTotalTick() - 10)
+                )
+                .Screenshot(name + "-time-line-held"),
             viewer,
             "the forward seek landed where the time line was let go, with the same camera"
         );
@@ -90,7 +91,13 @@ internal static class ReplayModeScenarios
                     context.Set(watch);
                 }
             )
-            .Do("watch faster", _ => Mode()!.ChangeReplaySpeed(WatchSpeed, true));
+            .Do("watch faster", _ => Click("gen_PlayNextButton", 2))
+            .Check(
+                "the speed is 4x and says so",
+                _ =>
+                    Mode()!.GetReplaySpeed() == WatchSpeed
+                    && StartScenarios.Find<Label>("gen_TickRateLabel")?.Text == "4.00x"
+            );
         return GarageBack(EndConfirmed(WatchedToEnd(scenario, name + "-end")), viewer)
             .Screenshot(name + "-garage");
     }

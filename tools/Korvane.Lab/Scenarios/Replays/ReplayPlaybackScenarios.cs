@@ -311,7 +311,7 @@ internal static class ReplayPlaybackScenarios
     internal static void Click(string button) =>
         StartScenarios.Click(StartScenarios.Find<Button>(button)!);
 
-    private static void Click(string button, int times)
+    internal static void Click(string button, int times)
     {
         for (int i = 0; i < times; i++)
         {

@@ -15,6 +15,7 @@ using Korvane.Modes.Blitz;
 using Korvane.Modes.CaptureZone;
 using Korvane.Modes.FreeForAll;
 using Korvane.Modes.Skirmish;
+using Korvane.Modes.WarZone;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 
@@ -105,8 +106,11 @@ internal static partial class RoadScenarios
     /// <summary>Whether <paramref name="name"/> names none of the road's modes.</summary>
     internal static bool IsNoMode(string name) => !Array.Exists(Modes, m => m.Name == name);
 
-    /// <summary>Game seconds a battle on the road may take to reach its result.</summary>
-    private const double ResultSeconds = 1200;
+    /// <summary>
+    /// Game seconds a battle on the road may take to reach its result: beyond the war zone's
+    /// time limit, which ends a battle its tickets leave undecided.
+    /// </summary>
+    private const double ResultSeconds = WarZoneGameMode.TimeLimitSeconds + 100;
 
     /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
     private const double MapLoadSeconds = 600;

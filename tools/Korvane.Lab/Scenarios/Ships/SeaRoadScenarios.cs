@@ -10,7 +10,8 @@ namespace Korvane.Lab.Scenarios.Ships;
 
 /// <summary>
 /// The road on the water: garage, the torpedo boat picked from the strip, a skirmish on Skervik
-/// Sound with an enemy ship bot, the boat afloat and under way at its true speed, an enemy knocked
+/// Sound with an enemy ship bot, the boat afloat and under way at its true speed, the enemy ship seen
+/// on the minimap and the tactical map once it is close, an enemy knocked
 /// out, the result, the battle report and back in the garage.
 /// </summary>
 internal static class SeaRoadScenarios
@@ -37,7 +38,7 @@ internal static class SeaRoadScenarios
         yield return Road();
         yield return Road(
             "road-sea-gunboat",
-            "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, the gunboat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
+            "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, the gunboat afloat and under way at its true speed, the enemy ship 50 m abeam on the minimap and the tactical map, an enemy knocked out, the result, the report and back to the garage.",
             info => info.vehicleName == "halden_tjeld"
         );
         foreach (string vehicle in PresetVehicles)
@@ -393,7 +394,7 @@ internal static class SeaRoadScenarios
     public static Scenario Road() =>
         Road(
             "road-sea",
-            "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, the boat afloat and under way at its true speed, an enemy knocked out, the result, the report and back to the garage.",
+            "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, the boat afloat and under way at its true speed, the enemy ship 50 m abeam on the minimap and the tactical map, an enemy knocked out, the result, the report and back to the garage.",
             info => info.type == VehicleInfo.Type.Ship
         );
 

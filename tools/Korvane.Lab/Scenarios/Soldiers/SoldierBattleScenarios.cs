@@ -28,7 +28,16 @@ internal static class SoldierBattleScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Fights();
+        yield return Fights(
+            Korvane.App.Startup.EDamageMode.HybridHealthModuleBased,
+            "soldier-fights",
+            "kills him with the rifle's projectiles"
+        );
+        yield return Fights(
+            Korvane.App.Startup.EDamageMode.ModuleBased,
+            "soldier-fights-modules",
+            "in a battle of module damage alone, kills him through his body's modules with the rifle's projectiles"
+        );
     }
 
     private sealed class Field
@@ -63,6 +72,8 @@ internal static class SoldierBattleScenarios
             assetGuid = Rifleman,
             type = VehicleInfo.Type.Army,
             defaultName = "Rifleman",
+            // As the catalogue's records are: the soldier takes part in battles of module damage.
+            isModuleReady = true,
         };
         field.Player =
             await CreateVehicleUtility.CreatePlayer(
@@ -117,21 +128,20 @@ internal static class SoldierBattleScenarios
 
     /// <summary>
     /// The player's rifleman walks forward on W, stops, and holds the left button on the enemy:
-    /// the rifle's projectiles kill him, he leaves the battle as he falls and his body goes
-    /// five seconds later; the player's soldier is unhurt.
+    /// the rifle's projectiles kill him, in the battle's damage <paramref name="mode"/>, he leaves
+    /// the battle as he falls and his body goes five seconds later; the player's soldier is unhurt.
     /// </summary>
-    public static Scenario Fights() =>
+    public static Scenario Fights(
+        Korvane.App.Startup.EDamageMode mode,
+        string name,
+        string words
+    ) =>
         new Scenario(
-            "soldier-fights",
-            "The player's rifleman, built through the soldier kind and led with the keys and the mouse, walks up to an enemy rifleman and kills him with the rifle's projectiles; the dead soldier leaves the battle at once and his body goes five seconds later.",
+            name,
+            $"The player's rifleman, built through the soldier kind and led with the keys and the mouse, walks up to an enemy rifleman and {words}; the dead soldier leaves the battle at once and his body goes five seconds later.",
             context =>
             {
-                // The skirmish's own damage: hits spend hit points as well as breaking modules.
-                Korvane.App.Startup.GameDataManager.DamageMode = Korvane
-                    .App
-                    .Startup
-                    .EDamageMode
-                    .HybridHealthModuleBased;
+                Korvane.App.Startup.GameDataManager.DamageMode = mode;
                 ProvingGround.Build(flat: true);
                 var field = context.Set(new Field());
                 // Everything the battle sounds is mixed into a recording, to hear the shots by.
@@ -185,7 +195,7 @@ internal static class SoldierBattleScenarios
                 c => AimAt(c) < 0.3f,
                 5
             )
-            .Screenshot("soldier-fights-aims")
+            .Screenshot(name + "-aims")
             .Do(
                 "hold the left button",
                 c =>
@@ -203,7 +213,7 @@ internal static class SoldierBattleScenarios
                 },
                 15
             )
-            .Screenshot("soldier-fights-kill")
+            .Screenshot(name + "-kill")
             .Do("let go", c => c.Keys.ReleaseButton(MouseButton.Left))
             .Check(
                 "the rifle's shots are heard",
@@ -233,7 +243,7 @@ internal static class SoldierBattleScenarios
                 c => Of(c).Kills.Count == 1 && ReferenceEquals(Of(c).Kills[0], Enemy(c).GameObject)
             )
             .Check(
-                "the enemy soldier died on his hit points and is out of the battle as he falls",
+                "the enemy soldier died and is out of the battle as he falls",
                 c =>
                     Enemy(c).Pawn is null or { isDestroyed: true }
                     && Enemy(c).Soldier!.IsDead
@@ -241,7 +251,7 @@ internal static class SoldierBattleScenarios
             )
             .Check("the player's soldier is unhurt", c => Player(c).Pawn!.hp.value == 150)
             .Wait(1.5)
-            .Screenshot("soldier-fights-fallen")
+            .Screenshot(name + "-fallen")
             .Wait(4)
             .Check("the body has gone", c => !Enemy(c).GameObject.IsAlive);
 }

@@ -298,14 +298,25 @@ public sealed class OBService
             replayed.RecordedHit += _ => Heard(null, replayed.Unit, false);
             root.OnVehicleDestroyed += _ =>
             {
-                Heard(null, root, true);
-                TellKnockOut(root, null);
+                // A seek back takes every replayed unit away to play again from the start:
+                // only a loss the record holds is a knock-out.
+                if (LostByRecord(replayed))
+                {
+                    Heard(null, root, true);
+                    TellKnockOut(root, null);
+                }
             };
         }
         _observed.Add(
             new ObservedVehicle(root, (int)replayed.Record.team, replayed.Record.playerName ?? "")
         );
     }
+
+    /// <summary>Whether the playback has reached the kick the record loses <paramref name="replayed"/> at.</summary>
+    bool LostByRecord(IReplayedUnit replayed) =>
+        replayed.Record.destroyKickTime != 0
+        && _replay is { } replay
+        && replay.replayKickTime >= replayed.Record.destroyKickTime;
 
     // One handler per unit, so that it can be taken off again.
     readonly Dictionary<IReplayedUnit, Action<int>> _causedHandlers = [];
