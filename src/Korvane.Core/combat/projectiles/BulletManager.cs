@@ -60,6 +60,13 @@ public sealed class BulletManager : IManager<BulletManager>
 
     public static bool IsBulletLogOn => _logHandler is not null;
 
+    /// <summary>
+    /// The running manager, made on first need: every kind that arms a vehicle calls this, so a
+    /// battle of soldiers or aircraft alone flies its projectiles as one with tanks does.
+    /// </summary>
+    public static BulletManager Ensure() =>
+        IsValid ? Instance! : new Engine.Scenes.GameObject("Bullets").AddComponent<BulletManager>();
+
     /// <summary>A battle's manager takes over from one left by an earlier battle.</summary>
     protected override bool ReplacesExisting => true;
 

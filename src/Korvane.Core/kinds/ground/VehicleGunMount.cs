@@ -30,10 +30,7 @@ internal static class VehicleGunMount
         {
             return;
         }
-        if (!BulletManager.IsValid)
-        {
-            new GameObject("Bullets").AddComponent<BulletManager>();
-        }
+        BulletManager.Ensure();
         var guns = new List<TankFire>(loadouts.Count);
         TankModuleGuid ids = root.textData.tankModuleGuid;
         var extras = new ExtraGuns();

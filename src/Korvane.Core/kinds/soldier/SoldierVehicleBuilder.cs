@@ -106,6 +106,8 @@ public static class SoldierVehicleBuilder
             soldier.Transform,
             soldier.Capsule.Height
         );
+        // His rounds fly as projectiles, whether or not the battle has armed anything else yet.
+        Combat.Projectiles.BulletManager.Ensure();
         for (var i = 0; i < soldier.Weapons.Count; i++)
         {
             root.FireSystems.Add(new WeaponFireSystem(soldier.Weapons[i], soldier.GameObject, i));

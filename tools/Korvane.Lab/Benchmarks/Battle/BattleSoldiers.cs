@@ -49,6 +49,9 @@ internal sealed class BattleSoldiers
             assetGuid = Rifleman,
             type = VehicleInfo.Type.Army,
             defaultName = "Rifleman",
+            // As his package's record: in the benchmark's module damage his body parts are
+            // modules, so hits wound and kill him as they do in the game.
+            isModuleReady = true,
         };
         foreach (var team in new[] { TeamManager.Team.red, TeamManager.Team.blue })
         {

@@ -33,6 +33,10 @@ public static class FlightWeapons
         FlightTextData data = root.flightTextData;
         FlightReferenceManager? references = root.componentReference.referenceManager;
         long index = 0;
+        if (data.flightFireDatas.Count > 0)
+        {
+            BulletManager.Ensure();
+        }
         for (int i = 0; i < data.flightFireDatas.Count; i++)
         {
             FlightFireData weapon = data.flightFireDatas[i];
