@@ -31,10 +31,9 @@ public sealed class RoadGradeTests(ITestOutputHelper output)
         return steepest;
     }
 
-    [Fact]
-    public void A_road_over_a_steep_hill_is_cut_and_filled_to_its_grade_and_the_ground_away_from_it_keeps_its_shape()
-    {
-        var map = new MapDescription
+    /// <summary>A flat 600 m fixture with one ridge (a trough if negative) across it along x.</summary>
+    static MapDescription RidgeMap(float height) =>
+        new()
         {
             MapName = "fixture",
             Guid = "fixture-guid",
@@ -51,11 +50,16 @@ public sealed class RoadGradeTests(ITestOutputHelper output)
                         [-300, 0],
                         [300, 0],
                     ],
-                    Height = 16,
+                    Height = height,
                     Width = 60,
                 },
             ],
         };
+
+    [Fact]
+    public void A_road_over_a_steep_hill_is_cut_and_filled_to_its_grade_and_the_ground_away_from_it_keeps_its_shape()
+    {
+        var map = RidgeMap(height: 16);
         var hills = TerrainShaper.Shape(map);
         var road = new RoadDescription
         {
@@ -82,30 +86,9 @@ public sealed class RoadGradeTests(ITestOutputHelper output)
     [Fact]
     public void A_road_down_to_the_sea_keeps_the_shore_where_it_meets_the_water()
     {
-        var map = new MapDescription
-        {
-            MapName = "fixture",
-            Guid = "fixture-guid",
-            TerrainSize = 600,
-            BoundaryHalfSize = 250,
-            Resolution = 201,
-            BaseHeight = 30,
-            SeaLevel = 26,
-            Noise = new NoiseDescription { Amplitude = 0 },
-            Ridges =
-            [
-                new RidgeDescription
-                {
-                    Points =
-                    [
-                        [-300, 0],
-                        [300, 0],
-                    ],
-                    Height = -14,
-                    Width = 60,
-                },
-            ],
-        };
+        var map = RidgeMap(height: -14);
+        map.BaseHeight = 30;
+        map.SeaLevel = 26;
         var shaped = TerrainShaper.Shape(map);
         map.Roads.Add(
             new RoadDescription

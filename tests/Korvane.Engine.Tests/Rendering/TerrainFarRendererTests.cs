@@ -82,8 +82,8 @@ public sealed class TerrainFarRendererTests
         }
     }
 
-    [Fact]
-    public void The_ring_reaches_out_round_the_terrain_in_its_material_with_a_hole_where_the_terrain_lies()
+    /// <summary>The hills' terrain with its far ring reaching <paramref name="reach"/> metres out, both prepared to draw.</summary>
+    static (TerrainRenderer Terrain, TerrainFarRenderer Far) PreparedRing(float reach)
     {
         _ = new EngineLoop();
         var node = new GameObject("terrain");
@@ -91,9 +91,16 @@ public sealed class TerrainFarRendererTests
         terrain.Data = Hills();
         var far = node.AddComponent<TerrainFarRenderer>();
         far.Terrain = terrain;
-        far.Reach = 4000f;
+        far.Reach = reach;
         terrain.PrepareDraw();
         far.PrepareDraw();
+        return (terrain, far);
+    }
+
+    [Fact]
+    public void The_ring_reaches_out_round_the_terrain_in_its_material_with_a_hole_where_the_terrain_lies()
+    {
+        var (terrain, far) = PreparedRing(reach: 4000f);
 
         Assert.Same(terrain.Material, far.SharedMaterial);
         Assert.False(far.CastShadows);
@@ -118,15 +125,7 @@ public sealed class TerrainFarRendererTests
     [Fact]
     public void The_ring_is_closed_wound_upward_and_its_far_cells_are_as_long_as_they_are_deep()
     {
-        _ = new EngineLoop();
-        var node = new GameObject("terrain");
-        var terrain = node.AddComponent<TerrainRenderer>();
-        terrain.Data = Hills();
-        var far = node.AddComponent<TerrainFarRenderer>();
-        far.Terrain = terrain;
-        far.Reach = 3000f;
-        terrain.PrepareDraw();
-        far.PrepareDraw();
+        var (_, far) = PreparedRing(reach: 3000f);
         var v = far.DrawMesh!.Vertices;
         var indices = far.DrawMesh.SubMeshes[0].Indices;
 

@@ -32,13 +32,7 @@ internal static partial class FlightScenarios
             {
                 Hud.HudScenarios.InstallUi(context);
                 new GameObject("Panels").AddComponent<UXmlUIManager>();
-                InputSystem input = InputSystem.Current;
-                input.SetConnected(input.Keyboard, false);
-                input.SetConnected(input.Mouse, false);
-                context.Set(Airfield.Build());
-                context.Set(
-                    new Sortie(FlightHelicopterScenarios.Spawn(InstanceNetType.LocalPlayer))
-                );
+                LaunchOnTouchAlone(context);
             }
         )
             .TakeInHand(lockCursor: false)
@@ -225,6 +219,16 @@ internal static partial class FlightScenarios
             .InOwnProcess();
     }
 
+    /// <summary>The player's Falk on the airfield with the keyboard and mouse unplugged: a touch screen alone flies it.</summary>
+    static void LaunchOnTouchAlone(ScenarioContext context)
+    {
+        InputSystem input = InputSystem.Current;
+        input.SetConnected(input.Keyboard, false);
+        input.SetConnected(input.Mouse, false);
+        context.Set(Airfield.Build());
+        context.Set(new Sortie(FlightHelicopterScenarios.Spawn(InstanceNetType.LocalPlayer)));
+    }
+
     /// <summary>
     /// The aircraft's touch controls in the layout editor: its button opens it, a control dragged
     /// there moves as one piece, fires nothing and keeps its new place.
@@ -246,13 +250,7 @@ internal static partial class FlightScenarios
                         "Settings"
                     ).AddComponent<Korvane.App.Settings.CommonDataManager>();
                 }
-                InputSystem input = InputSystem.Current;
-                input.SetConnected(input.Keyboard, false);
-                input.SetConnected(input.Mouse, false);
-                context.Set(Airfield.Build());
-                context.Set(
-                    new Sortie(FlightHelicopterScenarios.Spawn(InstanceNetType.LocalPlayer))
-                );
+                LaunchOnTouchAlone(context);
             }
         )
             .TakeInHand(lockCursor: false)

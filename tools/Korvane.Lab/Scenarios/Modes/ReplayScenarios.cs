@@ -52,6 +52,18 @@ internal static class ReplayScenarios
             );
     }
 
+    /// <summary>The one replay written so far, read back; an unreadable one is noted and gives null.</summary>
+    internal static ReplayData? ReadTheReplay(ScenarioContext context, out FileInfo file)
+    {
+        file = ReplayManager.GetReplayFiles()[0];
+        ReplayData? data = ReplayData.Load(file.Name, out string error);
+        if (data is null)
+        {
+            context.Note("unreadable: " + error);
+        }
+        return data;
+    }
+
     private static Scenario Recorded()
     {
         return RecordOneSkirmish(
@@ -62,11 +74,8 @@ internal static class ReplayScenarios
                 "it reads back with the player's tank and the bots of both sides, each with samples",
                 context =>
                 {
-                    FileInfo file = ReplayManager.GetReplayFiles()[0];
-                    ReplayData? data = ReplayData.Load(file.Name, out string error);
-                    if (data is null)
+                    if (ReadTheReplay(context, out FileInfo file) is not { } data)
                     {
-                        context.Note("unreadable: " + error);
                         return false;
                     }
                     context.Note(

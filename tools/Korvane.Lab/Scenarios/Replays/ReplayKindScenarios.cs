@@ -187,11 +187,11 @@ internal static class ReplayKindScenarios
                         "the file holds what the battle had",
                         context =>
                         {
-                            FileInfo file = ReplayManager.GetReplayFiles()[0];
-                            ReplayData? data = ReplayData.Load(file.Name, out string error);
-                            if (data is null)
+                            if (
+                                ReplayScenarios.ReadTheReplay(context, out FileInfo file)
+                                is not { } data
+                            )
                             {
-                                context.Note("unreadable: " + error);
                                 return false;
                             }
                             context.Note(
