@@ -50,6 +50,7 @@ internal static partial class HudScenarios
         yield return UserSight();
         yield return Dispersion();
         yield return PanelClick();
+        yield return HitByHand();
     }
 
     /// <summary>
