@@ -174,6 +174,51 @@ public class QueryLayerTests
     }
 
     [Fact]
+    public void A_short_buffer_keeps_the_nearest_hits_among_many_shapes_in_the_tree()
+    {
+        // Forty single-plate shapes strewn along z, added in a shuffled order so that the
+        // tree's walk meets them out of order: a full buffer must still end with the nearest.
+        var world = new QueryWorld { QueriesHitBackfaces = true };
+        for (int k = 0; k < 40; k++)
+        {
+            int i = k * 17 % 40;
+            float z = 2.5f * i + 0.3f * (i % 3);
+            var node = new FixedPose
+            {
+                LocalToWorld = Matrix4x4.CreateTranslation(0.1f * (i * 7 % 5), 0, z),
+            };
+            world.Add(new MeshProxy(node, OnePlate()) { Layer = PlateLayer }, canMove: false);
+        }
+        foreach (
+            (Vector3 origin, Vector3 direction) in new[]
+            {
+                (new Vector3(0.2f, 0, -5), Vector3.UnitZ),
+                (new Vector3(0.2f, 0, 120), -Vector3.UnitZ),
+                (new Vector3(0.2f, 0, 48), Vector3.UnitZ),
+            }
+        )
+        {
+            var all = new RaycastHit[64];
+            int count = world.RaycastAll(origin, direction, 200, all, PlateMask);
+            Assert.True(count > 10);
+            foreach (int room in new[] { 1, 2, 5 })
+            {
+                var some = new RaycastHit[room];
+                Assert.Equal(room, world.RaycastAll(origin, direction, 200, some, PlateMask));
+                for (int i = 0; i < room; i++)
+                {
+                    Assert.Equal(all[i].Distance, some[i].Distance);
+                }
+            }
+            Assert.True(world.Raycast(origin, direction, 200, out RaycastHit nearest, PlateMask));
+            Assert.Equal(all[0].Distance, nearest.Distance);
+        }
+    }
+
+    private static QueryMesh OnePlate() =>
+        new([new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)], [0, 2, 1, 0, 3, 2]);
+
+    [Fact]
     public void Mirrored_and_squashed_nodes_keep_outward_normals_or_drop_out()
     {
         // Negative x scale flips the winding: the outside must stay outside.

@@ -126,7 +126,10 @@ public partial class BulletComponent
         int n = Math.Min(count, MaxHits);
         Array.Copy(hits, start, RaycastHits, 0, n);
         Array.Clear(RaycastHits, n, MaxHits - n);
-        Array.Sort(RaycastHits, NearestWithColliderFirst.Instance);
+        if (!InNearestWithColliderFirstOrder(RaycastHits, n))
+        {
+            Array.Sort(RaycastHits, NearestWithColliderFirst.Instance);
+        }
 
         for (int i = 0; i < MaxHits; i++)
         {
@@ -636,6 +639,22 @@ public partial class BulletComponent
                 0f
             );
         }
+    }
+
+    // The cast reports its hits nearest first, so the sort mostly finds them in order. When the
+    // first count hits all have colliders and strictly rising distances, and the rest are empty,
+    // no two entries the sort could swap differ, so the sort is skipped: the array is the one it
+    // would leave.
+    static bool InNearestWithColliderFirstOrder(RaycastHit[] hits, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (hits[i].Collider is null || i > 0 && !(hits[i - 1].Distance < hits[i].Distance))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     sealed class NearestWithColliderFirst : IComparer<RaycastHit>

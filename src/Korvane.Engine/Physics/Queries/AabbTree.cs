@@ -273,6 +273,27 @@ internal sealed class AabbTree
         where TVisitor : struct, IProxyVisitor =>
         Walk(new RayTest(origin, direction, maxT), layerMask, ignoreGroup, ref visitor);
 
+    /// <summary>
+    /// As <see cref="QueryRay"/>, but once <paramref name="collector"/> is full the ray is cut
+    /// short at its farthest hit, so branches beyond it are not entered.
+    /// </summary>
+    public void QueryRay<TVisitor>(
+        in Vector3 origin,
+        in Vector3 direction,
+        float maxT,
+        HitCollector collector,
+        int layerMask,
+        int ignoreGroup,
+        ref TVisitor visitor
+    )
+        where TVisitor : struct, IProxyVisitor =>
+        Walk(
+            new HorizonRayTest(new RayTest(origin, direction, maxT), maxT, collector),
+            layerMask,
+            ignoreGroup,
+            ref visitor
+        );
+
     /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>, skipping as <see cref="QueryRay"/> does.</summary>
     public void QueryBox<TVisitor>(
         in Aabb box,

@@ -13,7 +13,10 @@ internal readonly struct RayTest(Vector3 origin, Vector3 direction, float maxT) 
 {
     private readonly Vector3 _inverse = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
 
-    public bool Enters(in Vector3 min, in Vector3 max)
+    public bool Enters(in Vector3 min, in Vector3 max) => Enters(min, max, maxT);
+
+    /// <summary>Whether the segment cut short at <paramref name="maxT"/> meets the box.</summary>
+    public bool Enters(in Vector3 min, in Vector3 max, float maxT)
     {
         Vector3 t0 = (min - origin) * _inverse;
         Vector3 t1 = (max - origin) * _inverse;
@@ -33,4 +36,15 @@ internal readonly struct RayTest(Vector3 origin, Vector3 direction, float maxT) 
 
     private static float Fix(float value, float replacement) =>
         float.IsNaN(value) ? replacement : value;
+}
+
+/// <summary>
+/// Boxes the ray meets before the farthest hit a full collector would still take: once the
+/// collector holds as many hits as it keeps, a branch that starts past its farthest one can
+/// only hold farther hits, which it would turn away.
+/// </summary>
+internal readonly struct HorizonRayTest(RayTest ray, float maxT, HitCollector collector) : INodeTest
+{
+    public bool Enters(in Vector3 min, in Vector3 max) =>
+        ray.Enters(min, max, collector.Horizon(maxT));
 }

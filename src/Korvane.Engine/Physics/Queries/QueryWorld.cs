@@ -256,7 +256,15 @@ internal sealed class QueryWorld
             BackFaces = hitBackFaces ?? QueriesHitBackfaces,
             IgnoreGroup = ignoreGroup,
         };
-        _tree.QueryRay(origin, direction, maxDistance, layerMask, ignoreGroup, ref visitor);
+        _tree.QueryRay(
+            origin,
+            direction,
+            maxDistance,
+            _collector,
+            layerMask,
+            ignoreGroup,
+            ref visitor
+        );
         int count = _collector.Count;
         _collector.End();
         return count;
@@ -378,7 +386,10 @@ internal sealed class QueryWorld
         {
             QueryProxy proxy = gathered[i];
             ref readonly Aabb leaf = ref _tree.LeafBox(proxy);
-            if (ray.Enters(leaf.Min, leaf.Max) && Accepts(proxy, layerMask, triggers, ignoreGroup))
+            if (
+                ray.Enters(leaf.Min, leaf.Max, _collector.Horizon(maxDistance))
+                && Accepts(proxy, layerMask, triggers, ignoreGroup)
+            )
             {
                 proxy.Raycast(origin, unit, _collector.Horizon(maxDistance), backFaces, _collector);
             }
