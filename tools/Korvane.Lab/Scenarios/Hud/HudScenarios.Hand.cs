@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
+using Korvane.Combat.Detection;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -26,6 +27,12 @@ internal static partial class HudScenarios
     /// <summary>Metres north of the player the enemy stands: beyond the hull's own shadow, as a battle's first sighting is.</summary>
     private const float HandRangeMetres = 260f;
 
+    /// <summary>
+    /// Metres off the enemy stands when nothing reads it: near, where a gun laid on the ground
+    /// behind it rather than on it points clearly under the view's aim.
+    /// </summary>
+    private const float HandNearMetres = 80f;
+
     /// <summary>Mouse pixels a frame for each degree the view is off the enemy, and at most.</summary>
     private const float HandPixelsPerDegree = 3f;
     private const float HandMaxPixels = 60f;
@@ -48,14 +55,22 @@ internal static partial class HudScenarios
         public Vector3 Aim;
     }
 
-    public static Scenario HitByHand()
+    /// <summary>
+    /// With <paramref name="reading"/> the sight reads the chance on the enemy before the click;
+    /// without it the battle's rules show no reading, and the gun must still converge on the
+    /// enemy under the view.
+    /// </summary>
+    public static Scenario HitByHand(bool reading)
     {
         return new Scenario(
-            "hud-hit-by-hand",
-            "The player turns the view with the mouse onto a Lince side-on 260 m away, waits for the turret and the sight's sure penetration, clicks once, and the shell deals damage that the feed shows.",
+            reading ? "hud-hit-by-hand" : "hud-hit-by-hand-unread",
+            reading
+                ? "The player turns the view with the mouse onto a Lince side-on 260 m away, waits for the turret and the sight's sure penetration, clicks once, and the shell deals damage that the feed shows."
+                : "With the battle's penetration reading off, the player turns the view with the mouse onto a Lince side-on 80 m away whose plates sleep, the turret lays the gun on it rather than on the ground behind, and a click deals damage that the feed shows.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                GameDataManager.DisplayPenetration = reading;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build(flat: true));
                 context.Set(
@@ -69,7 +84,10 @@ internal static partial class HudScenarios
                         ),
                         LabTank.SpawnAsync(
                             Lince,
-                            ground.SpawnPoint(24f, -40f + HandRangeMetres),
+                            ground.SpawnPoint(
+                                reading ? 24f : 8f,
+                                -40f + (reading ? HandRangeMetres : HandNearMetres)
+                            ),
                             90f,
                             CancellationToken.None,
                             InstanceNetType.Bot,
@@ -97,15 +115,36 @@ internal static partial class HudScenarios
                 }
             )
             .WaitUntil("the HUD is up", _ => Crosshair() is not null, 5)
+            .Do(
+                "without a reading, the enemy's plates sleep, as a battle leaves them once woken",
+                context =>
+                {
+                    if (!reading)
+                    {
+                        VehicleDetectionComponent.Toggle(
+                            Enemy(context).Root.GameObject.GetComponent<VehicleArmour>(),
+                            false,
+                            0
+                        );
+                    }
+                }
+            )
             .Wait(2.5)
             .WaitUntil(
-                "the mouse lays the view on the enemy's side, and the sight reads a sure penetration",
+                reading
+                    ? "the mouse lays the view on the enemy's side, and the sight reads a sure penetration"
+                    : "the mouse lays the view on the enemy's side, and the sight reads nothing",
                 context =>
                 {
                     var aim = Enemy(context).Body.Position + Vector3.UnitY * HandAimMetres;
                     context.Get<HandShot>().Aim = aim;
                     Vector2 off = SteerView(context, aim);
-                    return off.Length() < 0.05f && Crosshair()?.ShownProbability >= 0.999f;
+                    return off.Length() < 0.05f
+                        && (
+                            reading
+                                ? Crosshair()?.ShownProbability >= 0.999f
+                                : Crosshair() is { ShownProbability: null }
+                        );
                 },
                 30
             )
@@ -124,7 +163,10 @@ internal static partial class HudScenarios
                 "note the sight's trace and click",
                 context =>
                 {
-                    context.Note("sight: " + Crosshair()!.LastTrace);
+                    if (reading)
+                    {
+                        context.Note("sight: " + Crosshair()!.LastTrace);
+                    }
                     context.Keys.HoldButton(MouseButton.Left);
                 }
             )
