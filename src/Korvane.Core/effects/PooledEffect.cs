@@ -353,11 +353,13 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
 
     private static Material Smoke => s_smoke ??= SoftSmoke();
 
-    // With soft particles on, smoke fades where it meets the ground and the hulls it rises from.
+    // With soft particles on, smoke fades where it meets the ground and the hulls it rises from;
+    // each puff takes the sun and sky light, so a cloud shows a bright and a shaded side.
     private static Material SoftSmoke()
     {
         Material smoke = ParticleMaterial("effect-smoke", BlendMode.AlphaBlend);
         smoke.SetFloat("_SoftFade", 1.5f);
+        smoke.SetFloat("_Lit", 1f);
         return smoke;
     }
 

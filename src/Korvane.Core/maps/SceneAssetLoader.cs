@@ -494,6 +494,16 @@ public static class SceneAssetLoader
             );
             RenderSettings.FogColor = Colour(fields["fogColor"], RenderSettings.FogColor);
             RenderSettings.FogDensity = Number(fields["fogDensity"], RenderSettings.FogDensity);
+            // The whole fog is the scene's: what the scene before it set (the menu's backdrop
+            // thins its fog more slowly with height) would otherwise whiten the view from above.
+            RenderSettings.FogHeightFalloff = Number(
+                fields["fogHeightFalloff"],
+                RenderSettings.DefaultFogHeightFalloff
+            );
+            RenderSettings.FogSunScatter = Number(
+                fields["fogSunScatter"],
+                RenderSettings.DefaultFogSunScatter
+            );
         }
         foreach (var (node, fields) in parts.Find(root, SceneParts.PostVolume))
         {

@@ -666,10 +666,12 @@ internal sealed class GlRenderer : IDisposable
             RenderSettings.FogMaxOpacity,
             RenderSettings.FogSunScatter
         );
+        var (hazeStart, hazeEnd) = RenderSettings.FarHazeAt(
+            camera.Transform.Position.Y - RenderSettings.FogBaseHeight,
+            camera.FarClip
+        );
         _frame.FarHaze =
-            fog && !camera.Orthographic
-                ? new Vector4(RenderSettings.FarHazeStart, RenderSettings.FarHazeEnd, 0f, 0f)
-                : Vector4.Zero;
+            fog && !camera.Orthographic ? new Vector4(hazeStart, hazeEnd, 0f, 0f) : Vector4.Zero;
         _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor * light, 1f);
         _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor * light, 1f);
         _frame.SkyParams = new Vector4(

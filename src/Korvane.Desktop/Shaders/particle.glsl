@@ -12,6 +12,8 @@ in vec4 i_tint;
 out vec2 v_uv;
 out vec4 v_color;
 out vec3 v_world;
+// The fragment's offset from the centre in the camera's plane, in half-sizes of the quad.
+out vec3 v_offset;
 
 void main()
 {
@@ -23,6 +25,7 @@ void main()
     vec4 centre = i_model * vec4(a_position, 1.0);
     vec3 world = centre.xyz + right * corner.x + up * corner.y;
     v_world = world;
+    v_offset = (right * corner.x + up * corner.y) * (2.0 / max(a_uv2.x, 1e-4));
     v_uv = a_uv;
     v_color = a_color * i_tint;
     gl_Position = u_viewProj * vec4(world, 1.0);
@@ -40,9 +43,12 @@ uniform float u_depthZeroToOne;
 uniform float _Haze;
 // The opaque scene behind (alpha 1) while its copy is kept, a clear texel otherwise.
 uniform sampler2D u_opaqueTexture;
+// 1 shades a puff as a ball of smoke in the sun and sky light; 0 draws its colour as given.
+uniform float _Lit;
 in vec2 v_uv;
 in vec4 v_color;
 in vec3 v_world;
+in vec3 v_offset;
 out vec4 o_color;
 
 float puffHash(vec2 p)
@@ -76,6 +82,19 @@ void main()
         float billow = puffNoise(v_uv * 4.0) * 0.65 + puffNoise(v_uv * 9.0 + 3.7) * 0.35;
         c.a *= clamp(body * (0.6 + 1.8 * billow), 0.0, 1.0);
         c.rgb *= 0.82 + 0.28 * billow;
+        if (_Lit > 0.5)
+        {
+            // Lit as a ball bulging towards the eye, its billows denting the surface: bright on
+            // the sun's side, the sky's cool light on the rest, so a cloud has a shape and a
+            // shadowed side instead of one flat tone. Light wraps round, as it does through smoke.
+            vec3 toEye = normalize(u_cameraPos.xyz - v_world);
+            vec3 side = v_offset * (0.85 + 0.3 * billow);
+            float rim = min(dot(side, side), 1.0);
+            vec3 n = normalize(side + toEye * sqrt(1.0 - rim));
+            float wrap = clamp((dot(n, u_sunDir.xyz) + 0.45) / 1.45, 0.0, 1.0);
+            vec3 sky = mix(u_ambientGround.rgb, u_ambientSky.rgb, n.y * 0.5 + 0.5);
+            c.rgb *= u_sunColor.rgb * u_sunDir.w * wrap + sky;
+        }
     }
     if (_SoftFade > 0.0)
     {

@@ -15,6 +15,11 @@ public sealed class ParticleSystem : Renderer
     private float _emitDebt;
     private float _stepDebt;
     private uint _random = 0x9E3779B9u;
+
+    // Where the emitter stood when the particles were last advanced: what a step emits is laid
+    // along the way from there, not heaped on the point where the step ends.
+    private Vector3 _emittedFrom;
+    private bool _hasEmittedFrom;
     private Vector3[] _positions = [];
     private Vector3[] _corners = [];
     private Vector2[] _uv = [];
@@ -88,6 +93,7 @@ public sealed class ParticleSystem : Renderer
     {
         _alive = 0;
         _emitDebt = 0;
+        _hasEmittedFrom = false;
     }
 
     public void Restart()
@@ -100,11 +106,18 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         var cap = Math.Min(MaxParticles, QualitySettings.ParticleBudget);
+        var at = Transform.Position;
         for (var i = 0; i < count && _alive < cap; i++)
         {
-            Spawn();
+            Spawn(at, 0f);
         }
     }
+
+    /// <summary>
+    /// An emitter that jumps farther than this between two steps was moved, not carried: what it
+    /// emits starts at its new place instead of being strewn along the jump.
+    /// </summary>
+    public const float MaxSpreadMetres = 25f;
 
     protected override void LateUpdate()
     {
@@ -116,15 +129,29 @@ public sealed class ParticleSystem : Renderer
             return;
         }
         _stepDebt += dt;
-        while (_stepDebt >= step)
+        var steps = (int)(_stepDebt / step);
+        if (steps <= 0)
         {
-            _stepDebt -= step;
-            Simulate(step);
+            return;
+        }
+        _stepDebt -= steps * step;
+        // The emitter moved once this frame; each fixed step takes its share of the way.
+        var end = Transform.Position;
+        var start =
+            _hasEmittedFrom
+            && Vector3.DistanceSquared(_emittedFrom, end) <= MaxSpreadMetres * MaxSpreadMetres
+                ? _emittedFrom
+                : end;
+        for (var i = 1; i <= steps; i++)
+        {
+            Advance(step, Vector3.Lerp(start, end, (float)i / steps));
         }
     }
 
     /// <summary>Advances the particles by <paramref name="seconds"/>.</summary>
-    public void Simulate(float seconds)
+    public void Simulate(float seconds) => Advance(seconds, Transform.Position);
+
+    private void Advance(float seconds, Vector3 to)
     {
         if (seconds <= 0f)
         {
@@ -146,16 +173,32 @@ public sealed class ParticleSystem : Renderer
             p.Rotation += p.Spin * seconds;
             i++;
         }
+        var from =
+            _hasEmittedFrom
+            && Vector3.DistanceSquared(_emittedFrom, to) <= MaxSpreadMetres * MaxSpreadMetres
+                ? _emittedFrom
+                : to;
+        _emittedFrom = to;
+        _hasEmittedFrom = true;
         if (Emitting)
         {
             _emitDebt += EmissionRate * seconds;
             var whole = (int)_emitDebt;
             _emitDebt -= whole;
-            Emit(whole);
+            // Spread through the step, in time and along the emitter's way: each particle is
+            // born where the emitter stood at its moment and has already lived the rest of the
+            // step. A long step (a slow frame, a coarse effects quality) thus leaves a trail,
+            // not a clump of particles on one point.
+            var cap = Math.Min(MaxParticles, QualitySettings.ParticleBudget);
+            for (var i = 0; i < whole && _alive < cap; i++)
+            {
+                var share = (i + 0.5f) / whole;
+                Spawn(Vector3.Lerp(from, to, share), (1f - share) * seconds);
+            }
         }
     }
 
-    private void Spawn()
+    private void Spawn(Vector3 at, float age)
     {
         if (_alive == _particles.Length)
         {
@@ -170,14 +213,24 @@ public sealed class ParticleSystem : Renderer
             MathF.Sin(polar) * MathF.Sin(azimuth),
             MathF.Cos(polar)
         );
+        var velocity = Vector3.Transform(local, rotation) * Range(StartSpeed);
+        var lifetime = MathF.Max(0.01f, Range(StartLifetime));
+        var size = Range(StartSize);
+        var turn = Next() * MathF.Tau;
+        var spin = (Next() - 0.5f) * 2f;
+        if (age >= lifetime)
+        {
+            return;
+        }
         _particles[_alive++] = new Particle
         {
-            Position = Transform.Position,
-            Velocity = Vector3.Transform(local, rotation) * Range(StartSpeed),
-            Lifetime = MathF.Max(0.01f, Range(StartLifetime)),
-            Size = Range(StartSize),
-            Rotation = Next() * MathF.Tau,
-            Spin = (Next() - 0.5f) * 2f,
+            Position = at + velocity * age,
+            Velocity = velocity,
+            Age = age,
+            Lifetime = lifetime,
+            Size = size,
+            Rotation = turn + spin * age,
+            Spin = spin,
         };
     }
 

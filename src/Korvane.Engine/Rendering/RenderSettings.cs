@@ -33,7 +33,9 @@ public static class RenderSettings
     public static float FogDensity { get; set; } = 0.0009f;
 
     /// <summary>How fast fog thins with height, per metre; 0 for uniform fog.</summary>
-    public static float FogHeightFalloff { get; set; } = 0.012f;
+    public static float FogHeightFalloff { get; set; } = DefaultFogHeightFalloff;
+
+    public const float DefaultFogHeightFalloff = 0.012f;
 
     public static float FogBaseHeight { get; set; }
 
@@ -41,7 +43,9 @@ public static class RenderSettings
     public static float FogMaxOpacity { get; set; } = 0.97f;
 
     /// <summary>How much the fog warms towards the sun, 0..1.</summary>
-    public static float FogSunScatter { get; set; } = 0.5f;
+    public static float FogSunScatter { get; set; } = DefaultFogSunScatter;
+
+    public const float DefaultFogSunScatter = 0.5f;
 
     /// <summary>
     /// Where distance haze begins and where it hides everything, metres across the ground. From
@@ -53,6 +57,38 @@ public static class RenderSettings
     public static float FarHazeStart { get; set; } = 3750f;
 
     public static float FarHazeEnd { get; set; } = 6000f;
+
+    /// <summary>
+    /// Metres the far clip and the haze reach farther for each metre the eye stands above the
+    /// fog's base, where the ground lies. From high up the horizon lies far beyond the ground a
+    /// tank sees, and with the ground-level reach a broad band of bare haze would lie between the
+    /// land and the sky.
+    /// </summary>
+    public static float FarReachPerMetreUp { get; set; } = 15f;
+
+    /// <summary>The far clip's limit however high the eye stands, metres; the far ground reaches as far past every edge.</summary>
+    public static float MaxFarClip { get; set; } = 24000f;
+
+    /// <summary>The far clip for an eye <paramref name="eyeHeight"/> metres above the fog's base, given its reach at ground level.</summary>
+    public static float FarClipAt(float eyeHeight, float groundFarClip) =>
+        MathF.Max(
+            groundFarClip,
+            MathF.Min(groundFarClip + FarReachPerMetreUp * MathF.Max(0f, eyeHeight), MaxFarClip)
+        );
+
+    /// <summary>
+    /// Where the far haze begins and where it is full for an eye <paramref name="eyeHeight"/>
+    /// metres above the fog's base: the ground-level span carried out with the height, its end kept
+    /// inside the far clip so the ground never stops short of the haze.
+    /// </summary>
+    public static (float Start, float End) FarHazeAt(float eyeHeight, float farClip)
+    {
+        float end = MathF.Min(
+            FarHazeEnd + FarReachPerMetreUp * MathF.Max(0f, eyeHeight),
+            MathF.Max(FarHazeEnd, 0.9f * farClip)
+        );
+        return (FarHazeStart * end / FarHazeEnd, end);
+    }
 
     /// <summary>
     /// The simulated sky is drawn: a moving layer of cloud by its <see cref="CloudCover"/>, and by

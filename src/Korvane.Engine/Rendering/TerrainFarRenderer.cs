@@ -45,7 +45,7 @@ public sealed class TerrainFarRenderer : Renderer
     }
 
     /// <summary>How far past the terrain's edge the ground is drawn, metres.</summary>
-    public float Reach { get; set; } = 6000f;
+    public float Reach { get; set; } = RenderSettings.MaxFarClip;
 
     public override Mesh? DrawMesh => _field is null ? null : _mesh;
 

@@ -109,6 +109,30 @@ public sealed class LodAndEffectsTests
         Assert.Equal(10, system.ParticleCount);
     }
 
+    [Theory]
+    // Carried 10 m in one long step: the puffs lie along the way, not heaped where it ends.
+    [InlineData(10f, 9f)]
+    // Moved 100 m at once (taken from a pool to a new place): nothing is strewn along the jump.
+    [InlineData(100f, 0f)]
+    public void What_a_step_emits_lies_along_the_emitters_way(float moved, float spread)
+    {
+        _ = new EngineLoop();
+        var system = new GameObject("dust").AddComponent<ParticleSystem>();
+        system.EmissionRate = 40f;
+        system.StartSpeed = Vector2.Zero;
+        system.StartLifetime = new Vector2(5f, 5f);
+        system.StartSize = new Vector2(0.1f, 0.1f);
+        system.EndSizeMultiplier = 1f;
+        system.Simulate(0.01f);
+        system.Transform.Position = new Vector3(moved, 0f, 0f);
+        system.Simulate(0.5f);
+        system.PrepareDraw();
+        var bounds = system.WorldBounds;
+        Assert.Equal(20, system.ParticleCount);
+        Assert.InRange(bounds.Size.X, spread, spread + 1f);
+        Assert.InRange(bounds.Center.X + bounds.Extents.X, moved - 0.5f, moved + 0.5f);
+    }
+
     [Fact]
     public void A_trail_lays_points_as_it_moves_and_clears_at_once()
     {

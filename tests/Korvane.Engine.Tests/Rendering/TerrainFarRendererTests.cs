@@ -188,4 +188,40 @@ public sealed class TerrainFarRendererTests
         var edge = Array.IndexOf(lines, 0f);
         Assert.True(lines[1] - lines[0] > 10f * (lines[edge] - lines[edge - 1]));
     }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(60f)]
+    [InlineData(300f)]
+    [InlineData(1000f)]
+    [InlineData(2500f)]
+    [InlineData(9000f)]
+    public void From_higher_up_the_haze_and_far_clip_reach_farther_but_the_haze_stays_inside_the_drawn_ground(
+        float height
+    )
+    {
+        float clip = RenderSettings.FarClipAt(height, Camera.DefaultFar);
+        var (start, end) = RenderSettings.FarHazeAt(height, clip);
+        var (lowerStart, lowerEnd) = RenderSettings.FarHazeAt(
+            height * 0.5f,
+            RenderSettings.FarClipAt(height * 0.5f, Camera.DefaultFar)
+        );
+
+        // A tank's eye keeps about the ground-level span; higher eyes see on, never less far.
+        if (height < 5f)
+        {
+            Assert.InRange(end, RenderSettings.FarHazeEnd, RenderSettings.FarHazeEnd + 100f);
+        }
+        Assert.InRange(clip, Camera.DefaultFar, RenderSettings.MaxFarClip);
+        Assert.True(end >= lowerEnd && start >= lowerStart);
+        Assert.True(start < end);
+        // The haze is full before the far clip and before the far ground ends past any edge.
+        Assert.True(end < clip);
+        Assert.True(end < new TerrainFarRenderer().Reach);
+        if (height is >= 300f and <= 1000f)
+        {
+            // Where aircraft fly, the band of bare haze under the horizon is under three degrees.
+            Assert.True(MathF.Atan2(height, end) * 180f / MathF.PI < 3f, $"{end} m");
+        }
+    }
 }

@@ -431,6 +431,29 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         );
     }
 
+    /// <summary>Metres the orbit camera's centre stands above the hull roof at least.</summary>
+    private const float CameraAboveRoof = 1.2f;
+
+    /// <summary>
+    /// Metres the orbit camera's centre stands above the turret's top (its roof, cupola and the
+    /// commander's head out of the hatch): a level view then looks over them, so an enemy level
+    /// with the horizon stands above the own turret, not behind it.
+    /// </summary>
+    public const float CameraAboveTurret = 1.2f;
+
+    /// <summary>The height of the orbit camera's centre over a hull whose roof stands at <paramref name="roof"/>.</summary>
+    private float CameraPivotY(float roof)
+    {
+        var t = vehicle.Turret;
+        var cupola = vehicle
+            .Details.Hatches.Where(h => h.On == "turret")
+            .Select(h => h.Height)
+            .DefaultIfEmpty(0f)
+            .Max();
+        var turretTop = t.Ring.ToVector3("turret.ring").Y + TurretBuilder.RoofY(t) + cupola;
+        return MathF.Max(roof + CameraAboveRoof, turretTop + CameraAboveTurret);
+    }
+
     private PointNodes BuildPoints(ModelNode root)
     {
         var hull = vehicle.Hull;
@@ -458,7 +481,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 )
             );
         }
-        var pivot = root.Add("CameraPivot", new Vector3(0, roof + 1.2f, midZ));
+        var pivot = root.Add("CameraPivot", new Vector3(0, CameraPivotY(roof), midZ));
         var follow = pivot.Add("MainCameraFollowTarget");
         var drowning = new List<ModelNode>
         {

@@ -43,6 +43,7 @@ public abstract class AbstractGroundCameraController
 
     private const float DistanceEaseRate = 5f;
     private const float NearAimRejectMetres = 15f;
+    private const float NearEnemyAimRejectMetres = 5f;
 
     private Vector3 _localLockViewDir;
 
@@ -145,9 +146,12 @@ public abstract class AbstractGroundCameraController
     }
 
     /// <summary>
-    /// The point the gun converges on: what the centre of the view hits within
-    /// <paramref name="rayMetres"/>, unless that is right in front of the muzzle, else the point
-    /// <paramref name="missMetres"/> along the turret's look.
+    /// The point the gun converges on: what the centre of the view meets within
+    /// <paramref name="rayMetres"/>, looking through the own team's vehicles, unless it lies right
+    /// in front of the muzzle; else the point <paramref name="missMetres"/> along the turret's look.
+    /// An enemy is met at its bounds, which are always there: its plates are woken only by shells
+    /// and the sight's reading, and a view through sleeping plates would lay the gun on the
+    /// ground behind it.
     /// </summary>
     protected Vector3 FindAimPoint(float missMetres, float rayMetres)
     {
@@ -158,15 +162,15 @@ public abstract class AbstractGroundCameraController
         if (
             !c.InZoom
             && !c.IsViewLocked
-            && Physics.Raycast(
+            && Combat.Armour.RayUtil.isLineCastHitCamp(
+                c.Rig?.Vehicle?.team ?? 0,
                 origin,
-                c.Transform.Forward,
+                c.Transform.Forward * rayMetres,
                 out var hit,
-                rayMetres,
-                WallAndVehicleMask
+                out var enemy
             )
             && Vector3.Distance(hit.Point, c.Rig!.Muzzle?.Position ?? c.Rig.Gunner.Position)
-                > NearAimRejectMetres
+                > (enemy ? NearEnemyAimRejectMetres : NearAimRejectMetres)
         )
         {
             distance = hit.Distance;

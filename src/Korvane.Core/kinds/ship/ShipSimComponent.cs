@@ -227,7 +227,7 @@ public sealed class ShipSimComponent : Behaviour
             );
         }
 
-        KeelOnTheBottom(body);
+        KeelOnTheBottom(body, dt);
 
         float steer = _rudderAngle / e.maxRudderAngle * GetSteerFactor() * e.steerPower;
         Vector3 torque =
@@ -242,27 +242,47 @@ public sealed class ShipSimComponent : Behaviour
     public const float KeelDrag = 3f;
 
     /// <summary>
-    /// A hull run into shoal water ploughs its keel into the bottom, which brakes it the harder the
-    /// less water is left under it: a boat driven at a gentle shore stops in the shallows with its
-    /// stern and propellers still in the water, from where full astern takes it off again, where
-    /// it would otherwise slide on up the beach and out of the water for good.
+    /// How hard the forefoot (or the stern, going astern) ploughing into the bottom holds the hull,
+    /// m/s², where no water is left under it: more than any engine's full ahead, so a hull driven
+    /// at a beach stops with its keel still clear of the bottom.
     /// </summary>
-    void KeelOnTheBottom(Rigidbody body)
+    public const float KeelGrip = 6f;
+
+    /// <summary>
+    /// A hull run into shoal water ploughs its keel into the bottom, which brakes it the harder the
+    /// less water is left under it: a boat driven at a shore stops in the shallows with its stern
+    /// and propellers still in the water, from where full astern takes it off again, where it would
+    /// otherwise slide on up the beach and out of the water for good.
+    /// </summary>
+    void KeelOnTheBottom(Rigidbody body, float dt)
     {
         if (!OceanManager.isOceanEnabled)
         {
             return;
         }
-        float depth = ShipLaunch.SeaDepthAt(body.Position, OceanManager.GetSeaLevel());
-        float grounding = Math.Clamp(1f - depth / KeelDepth, 0f, 1f);
-        if (grounding > 0f)
+        float sea = OceanManager.GetSeaLevel();
+        // The end the hull runs towards meets the shoal first: the forefoot going ahead, the
+        // stern going astern.
+        Vector3 leading =
+            body.Position
+            + body.Transform.Forward
+                * (MathF.Sign(GetKnot()) * Buoyancy.buoyancyObjectLength * 0.5f);
+        float ahead = Grounding(ShipLaunch.SeaDepthAt(leading, sea));
+        float under = MathF.Max(ahead, Grounding(ShipLaunch.SeaDepthAt(body.Position, sea)));
+        Vector3 way = body.Velocity with { Y = 0f };
+        float speed = way.Length();
+        if (under <= 0f || speed <= 0f)
         {
-            body.AddForce(
-                -(body.Velocity with { Y = 0f }) * (KeelDrag * grounding),
-                ForceMode.Acceleration
-            );
+            return;
         }
+        // Dragged in proportion to the way on, and held, up to a stop and no further, where the
+        // leading end digs in: the engine's thrust alone cannot drive the hull up the beach.
+        float brake =
+            KeelDrag * under * speed + (dt > 0f ? MathF.Min(KeelGrip * ahead, speed / dt) : 0f);
+        body.AddForce(-way / speed * brake, ForceMode.Acceleration);
     }
+
+    static float Grounding(float depth) => Math.Clamp(1f - depth / KeelDepth, 0f, 1f);
 
     protected override void Update()
     {

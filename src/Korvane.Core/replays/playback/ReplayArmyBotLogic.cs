@@ -20,9 +20,8 @@ namespace Korvane.Replays.Playback;
 /// record already hits.
 /// </summary>
 public sealed class ReplayArmyBotLogic
-    : GameComponent,
-        ISoldierPawnController,
-        IReplayedUnit<ArmyInitSystem>
+    : ReplayedUnitLogic<ArmyInitSystem, ArmyReplay>,
+        ISoldierPawnController
 {
     /// <summary>Further than this from the recorded pose, metres, and the soldier jumps there.</summary>
     public const float SnapMetres = 15f;
@@ -30,7 +29,6 @@ public sealed class ReplayArmyBotLogic
     /// <summary>The share of the remaining way, and of the remaining turn, eased per second.</summary>
     public const float EasePerSecond = 5f;
 
-    ArmyInitSystem? _root;
     Vector3 _pos;
     Quaternion _rot = Quaternion.Identity;
     Vector3 _target;
@@ -38,32 +36,9 @@ public sealed class ReplayArmyBotLogic
     bool _hasPose;
 
     public ReplayArmyBotLogic(ArmyReplay armyReplay, int spawnKickTime, int replayInterval)
-    {
-        this.armyReplay = armyReplay;
-        this.spawnKickTime = spawnKickTime;
-        this.replayInterval = replayInterval;
-    }
+        : base(armyReplay, spawnKickTime, replayInterval) { }
 
-    /// <summary>Raised for each damage the record says this soldier's weapons dealt.</summary>
-    public event Action<int>? OnCausedDamage;
-
-    public event Action<int>? RecordedHit;
-
-    public ArmyReplay armyReplay { get; }
-
-    public int spawnKickTime { get; }
-
-    public int replayInterval { get; }
-
-    /// <summary>The first kick whose sample this soldier played; -1 before.</summary>
-    public int FirstPlayedKick { get; private set; } = -1;
-
-    /// <summary>The replayed soldier once he is built.</summary>
-    public ArmyInitSystem? Vehicle => _root;
-
-    BaseInitSystem? IReplayedUnit.Unit => Vehicle;
-
-    IReplayable IReplayedUnit.Record => armyReplay;
+    public ArmyReplay armyReplay => Recorded;
 
     /// <summary>Where the soldier's feet ease toward: the pose of the kick after the one played.</summary>
     public Vector3 TargetPosition => _pos;
@@ -75,51 +50,21 @@ public sealed class ReplayArmyBotLogic
         set => ArmyPawn = value as BattleArmyPawn;
     }
 
-    /// <summary>Takes the built soldier over.</summary>
-    public void Initialize(ArmyInitSystem root) => _root = root;
-
-    /// <summary>Replays one kick of the record.</summary>
-    public void OnReplayUpdate(int k)
+    public override void OnReplayUpdate(int k)
     {
-        if (
-            _root is not { IsAlive: true, IsDestroyed: false } root
-            || root.Soldier is not { IsDead: false } soldier
-        )
+        if (PlayingAt(k)?.Soldier is not { IsDead: false } soldier)
         {
             return;
         }
         ArmyReplay replay = armyReplay;
-        if (replay.destroyKickTime != 0 && replay.destroyKickTime < k)
-        {
-            return;
-        }
-        if (replay.causedDamageInfos.TryGetValue(k, out int[]? dealt))
-        {
-            foreach (int damage in dealt)
-            {
-                OnCausedDamage?.Invoke(damage);
-            }
-        }
-        if (replay.damageInfos.TryGetValue(k, out int[]? taken))
-        {
-            foreach (int damage in taken)
-            {
-                RecordedHit?.Invoke(damage);
-                root.basePawn?.ApplyHitBoxDamage(null, 0, damage);
-            }
-        }
+        PlayDamage(k, replay.causedDamageInfos, replay.damageInfos);
         if (replay.toggleWeapons.TryGetValue(k, out int slot))
         {
             // A slot the soldier does not have is left alone.
             soldier.UseSlot(slot);
         }
-        if (k == replay.destroyKickTime && replay.destroyKickTime != 0)
+        if (PlayLoss(k))
         {
-            if (root.basePawn is { } pawn)
-            {
-                pawn.hp.Set(0);
-                pawn.OnDeadActionCalled(EDeadActionType.Normal);
-            }
             return;
         }
         int i = k - spawnKickTime;
@@ -150,8 +95,8 @@ public sealed class ReplayArmyBotLogic
     {
         if (
             !_hasPose
-            || _root is not { IsAlive: true, IsDestroyed: false }
-            || _root.Soldier is not { IsDead: false } soldier
+            || Vehicle is not { IsAlive: true, IsDestroyed: false } root
+            || root.Soldier is not { IsDead: false } soldier
         )
         {
             return;
@@ -181,16 +126,13 @@ public sealed class ReplayArmyBotLogic
         soldier.LookPitch = -MathF.Atan2(to.Y, flat) * 180f / MathF.PI;
     }
 
-    static Quaternion Normalised(Quaternion q) =>
-        q.Length() < float.Epsilon ? Quaternion.Identity : Quaternion.Normalize(q);
-
     public void FixedTick() { }
 
     public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) { }
 
     public void OnDeadActionCalled(EDeadActionType deadActionType)
     {
-        if (_root?.Soldier is { } soldier)
+        if (Vehicle?.Soldier is { } soldier)
         {
             soldier.Input.Move = Vector2.Zero;
         }

@@ -21,9 +21,8 @@ namespace Korvane.Replays.Playback;
 /// checked against the vehicle, so a record that does not fit its vehicle skips what is missing.
 /// </summary>
 public sealed class ReplayBotLogic
-    : GameComponent,
-        IVehiclePawnController,
-        IReplayedUnit<VehicleInitSystem>
+    : ReplayedUnitLogic<VehicleInitSystem, TankReplay>,
+        IVehiclePawnController
 {
     /// <summary>Further than this between body and next pose, metres, and the body jumps.</summary>
     public const float SnapMetres = 15f;
@@ -35,46 +34,22 @@ public sealed class ReplayBotLogic
     public const float EasePerSecond = 5f;
 
     readonly List<TurretReplayTargetProvider> _turretTargetProviders = [];
-    VehicleInitSystem? _vehicleInitSystem;
     bool _hasPose;
 
     public ReplayBotLogic(TankReplay tankReplay, int spawnKickTime, int replayInterval)
-    {
-        this.tankReplay = tankReplay;
-        this.spawnKickTime = spawnKickTime;
-        this.replayInterval = replayInterval;
-    }
-
-    /// <summary>Raised for each damage the record says this vehicle's guns dealt.</summary>
-    public event Action<int>? OnCausedDamage;
+        : base(tankReplay, spawnKickTime, replayInterval) { }
 
     public event Action<int>? RecordedFire;
 
-    public event Action<int>? RecordedHit;
-
-    public TankReplay tankReplay { get; }
-
-    public int spawnKickTime { get; }
-
-    public int replayInterval { get; }
+    public TankReplay tankReplay => Recorded;
 
     public int VehicleIndex { get; set; } = -1;
 
     public bool FiresForShow => true;
 
-    /// <summary>The first kick whose sample this vehicle played; -1 before.</summary>
-    public int FirstPlayedKick { get; private set; } = -1;
-
     public Vector3 nextPos { get; private set; }
 
     public Quaternion nextRot { get; private set; } = Quaternion.Identity;
-
-    /// <summary>The replayed vehicle once it is built.</summary>
-    public VehicleInitSystem? Vehicle => _vehicleInitSystem;
-
-    BaseInitSystem? IReplayedUnit.Unit => Vehicle;
-
-    IReplayable IReplayedUnit.Record => tankReplay;
 
     public IVehiclePawn? VehiclePawn { get; set; }
 
@@ -86,9 +61,9 @@ public sealed class ReplayBotLogic
     }
 
     /// <summary>Takes the built vehicle over: guns for show, the recorded aim on every turret, the body moved by hand.</summary>
-    public void Initialize(VehicleInitSystem root)
+    public override void Initialize(VehicleInitSystem root)
     {
-        _vehicleInitSystem = root;
+        base.Initialize(root);
         foreach (TankFire gun in root.Guns)
         {
             gun.isFakeFire = true;
@@ -112,18 +87,13 @@ public sealed class ReplayBotLogic
         }
     }
 
-    /// <summary>Replays one kick of the record.</summary>
-    public void OnReplayUpdate(int k)
+    public override void OnReplayUpdate(int k)
     {
-        if (_vehicleInitSystem is not { } root || !root.IsAlive || root.IsDestroyed)
+        if (PlayingAt(k) is not { } root)
         {
             return;
         }
         TankReplay replay = tankReplay;
-        if (replay.destroyKickTime != 0 && replay.destroyKickTime < k)
-        {
-            return;
-        }
         IReadOnlyList<TankFire> guns = root.Guns;
         if (replay.fakeFireInfos.TryGetValue(k, out TankReplay.FakeFire[]? fires))
         {
@@ -151,20 +121,7 @@ public sealed class ReplayBotLogic
                     );
             }
         }
-        if (replay.causedDamageInfos.TryGetValue(k, out int[]? dealt))
-        {
-            foreach (int damage in dealt)
-            {
-                OnCausedDamage?.Invoke(damage);
-            }
-        }
-        if (replay.damageInfos.TryGetValue(k, out int[]? taken))
-        {
-            foreach (int damage in taken)
-            {
-                ApplyRecordedHit(damage);
-            }
-        }
+        PlayDamage(k, replay.causedDamageInfos, replay.damageInfos);
         if (
             replay.strvEvents.TryGetValue(k, out bool attacking)
             && root.TurretController?.actionData is StrvTurretAction strv
@@ -188,13 +145,8 @@ public sealed class ReplayBotLogic
         {
             main.SelectBullet(bullet);
         }
-        if (k == replay.destroyKickTime && replay.destroyKickTime != 0)
+        if (PlayLoss(k))
         {
-            if (root.basePawn is { } pawn)
-            {
-                pawn.hp.Set(0);
-                pawn.OnDeadActionCalled(EDeadActionType.Normal);
-            }
             return;
         }
         int i = k - spawnKickTime;
@@ -245,17 +197,6 @@ public sealed class ReplayBotLogic
         }
     }
 
-    /// <summary>Takes a recorded hit on the pawn, without a shell or a shooter.</summary>
-    public bool ApplyRecordedHit(int damage)
-    {
-        if (_vehicleInitSystem?.basePawn is not { } pawn)
-        {
-            return false;
-        }
-        RecordedHit?.Invoke(damage);
-        return pawn.ApplyHitBoxDamage(null, 0, damage);
-    }
-
     public void Tick() { }
 
     /// <summary>Eases the body toward the next recorded pose; nothing until a sample has been played.</summary>
@@ -263,9 +204,7 @@ public sealed class ReplayBotLogic
     {
         if (
             !_hasPose
-            || _vehicleInitSystem is not { } root
-            || !root.IsAlive
-            || root.IsDestroyed
+            || Vehicle is not { IsAlive: true, IsDestroyed: false } root
             || root.Rigidbody is not { } body
         )
         {
@@ -327,9 +266,6 @@ public sealed class ReplayBotLogic
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * (180f / MathF.PI);
     }
-
-    static Quaternion Normalised(Quaternion q) =>
-        q.Length() < float.Epsilon ? Quaternion.Identity : Quaternion.Normalize(q);
 
     static TankFire? GunAt(IReadOnlyList<TankFire> guns, int index) =>
         index >= 0 && index < guns.Count ? guns[index] : null;

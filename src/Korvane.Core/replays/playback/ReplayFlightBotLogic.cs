@@ -19,42 +19,16 @@ namespace Korvane.Replays.Playback;
 /// between samples under the recorded controls. Its weapons fire only for show.
 /// </summary>
 public sealed class ReplayFlightBotLogic
-    : GameComponent,
-        IFlightPawnController,
-        IReplayedUnit<FlightInitSystem>
+    : ReplayedUnitLogic<FlightInitSystem, FlightReplay>,
+        IFlightPawnController
 {
-    FlightInitSystem? _flightInitSystem;
-
     public ReplayFlightBotLogic(FlightReplay flightReplay, int spawnKickTime, int replayInterval)
-    {
-        this.flightReplay = flightReplay;
-        this.spawnKickTime = spawnKickTime;
-        this.replayInterval = replayInterval;
-    }
-
-    /// <summary>Raised for each damage the record says this aircraft's weapons dealt.</summary>
-    public event Action<int>? OnCausedDamage;
+        : base(flightReplay, spawnKickTime, replayInterval) { }
 
     /// <summary>Raised for each weapon whose trigger the record holds, with its index.</summary>
     public event Action<int>? RecordedFire;
 
-    public event Action<int>? RecordedHit;
-
-    public FlightReplay flightReplay { get; }
-
-    public int spawnKickTime { get; }
-
-    public int replayInterval { get; }
-
-    /// <summary>The first kick whose sample this aircraft played; -1 before.</summary>
-    public int FirstPlayedKick { get; private set; } = -1;
-
-    /// <summary>The replayed aircraft once it is built.</summary>
-    public FlightInitSystem? Vehicle => _flightInitSystem;
-
-    BaseInitSystem? IReplayedUnit.Unit => Vehicle;
-
-    IReplayable IReplayedUnit.Record => flightReplay;
+    public FlightReplay flightReplay => Recorded;
 
     public BattleFlightPawn? FlightPawn { get; set; }
 
@@ -64,9 +38,9 @@ public sealed class ReplayFlightBotLogic
     }
 
     /// <summary>Takes the built aircraft over: engines running, weapons for show.</summary>
-    public void Initialize(FlightInitSystem root)
+    public override void Initialize(FlightInitSystem root)
     {
-        _flightInitSystem = root;
+        base.Initialize(root);
         root.Simulation?.SetEngineState(Kinds.Flight.Model.Engine.eEngineState.Running);
         foreach (FlightFireSystem weapon in root.componentReference.fireSystems)
         {
@@ -75,18 +49,13 @@ public sealed class ReplayFlightBotLogic
         }
     }
 
-    /// <summary>Replays one kick of the record.</summary>
-    public void OnReplayUpdate(int k)
+    public override void OnReplayUpdate(int k)
     {
-        if (_flightInitSystem is not { } root || !root.IsAlive || root.IsDestroyed)
+        if (PlayingAt(k) is not { } root)
         {
             return;
         }
         FlightReplay replay = flightReplay;
-        if (replay.destroyKickTime != 0 && replay.destroyKickTime < k)
-        {
-            return;
-        }
         List<FlightFireSystem> weapons = root.componentReference.fireSystems;
         foreach (FlightFireSystem weapon in weapons)
         {
@@ -103,32 +72,13 @@ public sealed class ReplayFlightBotLogic
                 }
             }
         }
-        if (replay.causedDamageInfos.TryGetValue(k, out int[]? dealt))
-        {
-            foreach (int damage in dealt)
-            {
-                OnCausedDamage?.Invoke(damage);
-            }
-        }
-        if (replay.damageInfos.TryGetValue(k, out int[]? taken))
-        {
-            foreach (int damage in taken)
-            {
-                RecordedHit?.Invoke(damage);
-                root.basePawn?.ApplyHitBoxDamage(null, 0, damage);
-            }
-        }
+        PlayDamage(k, replay.causedDamageInfos, replay.damageInfos);
         if (replay.keyEvents.TryGetValue(k, out FlightKeyEvent key))
         {
             root.Simulation?.ApplyEvent((FlightSimulation.KeyEvent)(int)key);
         }
-        if (k == replay.destroyKickTime && replay.destroyKickTime != 0)
+        if (PlayLoss(k))
         {
-            if (root.basePawn is { } pawn)
-            {
-                pawn.hp.Set(0);
-                pawn.OnDeadActionCalled(EDeadActionType.Normal);
-            }
             return;
         }
         int i = k - spawnKickTime;
@@ -160,9 +110,6 @@ public sealed class ReplayFlightBotLogic
             FirstPlayedKick = k;
         }
     }
-
-    static Quaternion Normalised(Quaternion q) =>
-        q.Length() < float.Epsilon ? Quaternion.Identity : Quaternion.Normalize(q);
 
     public void Tick() { }
 

@@ -448,9 +448,15 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             }
             text.Text = module.GetModuleName();
             var c = InternalModule.GetDamageReplayColor(state);
-            text.Color = new UiColor(Byte(c.r), Byte(c.g), Byte(c.b));
+            text.Color = new UiColor(Legible(c.r), Legible(c.g), Legible(c.b));
         }
     }
+
+    /// <summary>
+    /// A state colour's channel lifted a third of the way to white: pure red on the list's dark
+    /// blue is too dim to read at small window sizes, and the hue still tells the state.
+    /// </summary>
+    private static byte Legible(float channel) => Byte(channel + (1f - channel) * 0.35f);
 
     private static byte Byte(float channel) =>
         (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);

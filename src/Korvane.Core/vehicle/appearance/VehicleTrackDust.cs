@@ -73,8 +73,10 @@ public sealed class VehicleTrackDust : GameComponent<VehicleTrackDustConfig>, IU
             DepthWrite = false,
             Cull = CullMode.Off,
         };
-        // With soft particles on, a puff fades over its last metre into the ground it rises from.
+        // With soft particles on, a puff fades over its last metre into the ground it rises from;
+        // lit by the sun and the sky, the cloud has a shaded side like the ground around it.
         material.SetFloat("_SoftFade", 1f);
+        material.SetFloat("_Lit", 1f);
         return material;
     }
 

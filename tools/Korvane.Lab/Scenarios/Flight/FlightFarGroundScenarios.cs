@@ -6,6 +6,7 @@ using Korvane.Boot.Registrars;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Flight.Control;
 using Korvane.Lab.Hosting;
 using Korvane.Maps;
 
@@ -24,7 +25,7 @@ internal static partial class FlightScenarios
     static Scenario FarGround()
     {
         Task? loading = null;
-        return new Scenario(
+        var scenario = new Scenario(
             "flight-far-ground",
             "Aldergate seen from 700 m above its north edge and over its north-east corner: past the edge the land goes on to the haze.",
             _ => loading = LoadMapAsync(FarGroundMap)
@@ -42,11 +43,12 @@ internal static partial class FlightScenarios
                 }
             )
             .Do(
-                "a camera with the game's own reach",
+                "a camera with the aircraft's lens and reach",
                 c =>
                 {
                     var eye = new GameObject("FarGroundEye");
                     eye.AddComponent<Camera>().FarClip = Camera.DefaultFar;
+                    eye.AddComponent<FlightCamera>();
                     c.Set(new FarEye(eye));
                 }
             )
@@ -74,6 +76,28 @@ internal static partial class FlightScenarios
             )
             .Wait(1)
             .Screenshot("far-ground-high");
+        // A pilot's look ahead, 10 degrees below the horizon, from 300 m and from 1,000 m, at
+        // each quality a player may pick: the land meets the sky in every one.
+        QualityLevel before = QualitySettings.Level;
+        foreach (var level in new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High })
+        {
+            foreach (var height in new[] { 300f, 1000f })
+            {
+                string name = $"far-ground-{level.ToString().ToLowerInvariant()}-{height:0}m";
+                scenario = scenario
+                    .Do(
+                        $"{level} quality, look out north from {height:0} m over the middle",
+                        c =>
+                        {
+                            QualitySettings.Apply(level);
+                            LookFrom(c, new Vector2(0.5f, 0.3f), new Vector2(0f, 1f), height, 10f);
+                        }
+                    )
+                    .Wait(1)
+                    .Screenshot(name);
+            }
+        }
+        return scenario.Do("the quality as it was", _ => QualitySettings.Apply(before));
     }
 
     /// <summary>

@@ -50,6 +50,8 @@ internal static partial class HudScenarios
         yield return UserSight();
         yield return Dispersion();
         yield return PanelClick();
+        yield return HitByHand(reading: true);
+        yield return HitByHand(reading: false);
     }
 
     /// <summary>

@@ -46,6 +46,30 @@ internal static class SeaRoadScenarios
             yield return Presets(vehicle);
         }
         yield return Aground();
+        yield return AheadToTheEnd();
+    }
+
+    /// <summary>
+    /// The torpedo boat held at full ahead from its launch, as a newcomer would, down the sound to
+    /// its end: it stops in the shallows there and full astern takes it off again.
+    /// </summary>
+    static Scenario AheadToTheEnd()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "road-sea-ahead-ashore",
+                "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, full ahead from the launch down the sound to its end: it stops in the shallows with its propellers in the water, and full astern takes it off again.",
+                wants: info => info.vehicleName == "halden_vigg"
+            )
+            .Do("watch the ships", context => context.Set(new Ships()).Listen());
+        return RoadScenarios.Round(
+            scenario,
+            Skirmish,
+            round: 1,
+            tour: null,
+            inBattle: battle => RunsAground(battle, turnAcross: false),
+            map: SeaMap
+        );
     }
 
     /// <summary>The gunboat driven onto the far shore stops in the shallows and backs off again.</summary>
@@ -63,12 +87,12 @@ internal static class SeaRoadScenarios
             Skirmish,
             round: 1,
             tour: null,
-            inBattle: RunsAground,
+            inBattle: battle => RunsAground(battle, turnAcross: true),
             map: SeaMap
         );
     }
 
-    static Scenario RunsAground(Scenario scenario)
+    static Scenario RunsAground(Scenario scenario, bool turnAcross)
     {
         float fastest = 0f;
         float shoalest = float.MaxValue;
@@ -116,9 +140,13 @@ internal static class SeaRoadScenarios
                 }
             )
             .Do(
-                "turn the boat to face the far shore",
+                "turn the boat to face the far shore, or keep it on the launch heading",
                 _ =>
                 {
+                    if (!turnAcross)
+                    {
+                        return;
+                    }
                     var body = Sim().rigid!;
                     float across = body.Position.Z < 0f ? 0f : MathF.PI;
                     var facing = System.Numerics.Quaternion.CreateFromAxisAngle(
@@ -149,7 +177,7 @@ internal static class SeaRoadScenarios
                     aground = sim.rigid!.Position;
                     context.Note(
                         FormattableString.Invariant(
-                            $"fastest {fastest:0} km/h; aground at {aground}, sea {Korvane.Ocean.OceanManager.GetSeaLevel():0.0} m, propellers under {sim.GetUnderSeaRatio():0.00}"
+                            $"fastest {fastest:0} km/h; aground at {aground}, sea {Korvane.Ocean.OceanManager.GetSeaLevel():0.0} m, {ShipLaunch.SeaDepthAt(aground, Korvane.Ocean.OceanManager.GetSeaLevel()):0.0} m of water under it, propellers under {sim.GetUnderSeaRatio():0.00}"
                         )
                     );
                     return sim.GetUnderSeaRatio() > 0.99f;

@@ -6,7 +6,8 @@ using Korvane.Framework.Values;
 namespace Korvane.Kinds.Flight.Control;
 
 /// <summary>
-/// The aircraft camera's lens: the field of view eases toward the zoomed or the open value.
+/// The aircraft camera's lens: the field of view eases toward the zoomed or the open value, and
+/// the far clip grows with the height.
 /// The rig around it (root, pivot, camera) is moved by the autopilot after the player's aim.
 /// </summary>
 public sealed class FlightCamera : Behaviour
@@ -35,6 +36,12 @@ public sealed class FlightCamera : Behaviour
         if (_camera is not null)
         {
             _camera.FieldOfView = currentZoom;
+            // From high up the far clip reaches on toward the horizon, so that the land, not a
+            // band of bare haze, meets the sky.
+            _camera.FarClip = RenderSettings.FarClipAt(
+                _camera.Transform.Position.Y - RenderSettings.FogBaseHeight,
+                Camera.DefaultFar
+            );
         }
     }
 }

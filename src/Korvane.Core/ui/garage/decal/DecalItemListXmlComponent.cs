@@ -17,7 +17,7 @@ public sealed class DecalItemListXmlComponent : DecalXmlComponent
 {
     public const int NUMBER_CELL_PER_ROW = 4;
     public const string RowTemplate = "tpl-decal-item";
-    public const float RowHeight = 104f;
+    public const float RowHeight = 146f;
 
     readonly List<DecalPickInfo> _decalInfoList = [];
     Element? _rowTemplate;

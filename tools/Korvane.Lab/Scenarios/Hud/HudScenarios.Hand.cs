@@ -1,0 +1,242 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Combat.Detection;
+using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+using Korvane.Lab.Proving;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Damage;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Hud;
+
+/// <summary>
+/// A shot as a player makes it: the mouse turns the view onto an enemy far off, the turret follows
+/// the view, and a click fires once the sight reads a sure penetration. The shell must land where
+/// the sight said: damage dealt and the feed's damage entry.
+/// </summary>
+internal static partial class HudScenarios
+{
+    private const string Ulfr = "halden_ulfr";
+    private const string Lince = "varessa_lince";
+
+    /// <summary>Metres north of the player the enemy stands: beyond the hull's own shadow, as a battle's first sighting is.</summary>
+    private const float HandRangeMetres = 260f;
+
+    /// <summary>
+    /// Metres off the enemy stands when nothing reads it: near, where a gun laid on the ground
+    /// behind it rather than on it points clearly under the view's aim.
+    /// </summary>
+    private const float HandNearMetres = 80f;
+
+    /// <summary>Mouse pixels a frame for each degree the view is off the enemy, and at most.</summary>
+    private const float HandPixelsPerDegree = 3f;
+    private const float HandMaxPixels = 60f;
+
+    /// <summary>
+    /// Metres above the enemy's origin the view is laid: its lower side, where a gun a degree
+    /// off the view would put the shell in the ground short of it.
+    /// </summary>
+    private const float HandAimMetres = 0.6f;
+
+    /// <summary>Degrees the bore may be off the view's aim: the gun's marker on the centre.</summary>
+    private const float HandLaidDegrees = 0.05f;
+
+    private sealed class HandShot
+    {
+        public int Shots;
+        public int Damage;
+        public int NotPierced;
+        public int Ricochets;
+        public Vector3 Aim;
+    }
+
+    /// <summary>
+    /// With <paramref name="reading"/> the sight reads the chance on the enemy before the click;
+    /// without it the battle's rules show no reading, and the gun must still converge on the
+    /// enemy under the view.
+    /// </summary>
+    public static Scenario HitByHand(bool reading)
+    {
+        return new Scenario(
+            reading ? "hud-hit-by-hand" : "hud-hit-by-hand-unread",
+            reading
+                ? "The player turns the view with the mouse onto a Lince side-on 260 m away, waits for the turret and the sight's sure penetration, clicks once, and the shell deals damage that the feed shows."
+                : "With the battle's penetration reading off, the player turns the view with the mouse onto a Lince side-on 80 m away whose plates sleep, the turret lays the gun on it rather than on the ground behind, and a click deals damage that the feed shows.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                GameDataManager.DisplayPenetration = reading;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build(flat: true));
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(
+                            Ulfr,
+                            ground.SpawnPoint(0f, -40f),
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Lince,
+                            ground.SpawnPoint(
+                                reading ? 24f : 8f,
+                                -40f + (reading ? HandRangeMetres : HandNearMetres)
+                            ),
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+                context.Set(new HandShot());
+            }
+        )
+            .WaitUntil("both vehicles are built from their package", BothBuilt, 600)
+            .Do(
+                "open the HUD and listen to what the gun's shells do",
+                context =>
+                {
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var player = Player(context);
+                    VehicleHud.Open(player.Root);
+                    var gun = player.Root.MainGun!;
+                    var shot = context.Get<HandShot>();
+                    gun.OnBulletFired.AddListener(_ => shot.Shots++);
+                    gun.OnDamaged.AddListener(d => shot.Damage += d.Damage);
+                    gun.OnNotPierced.AddListener(_ => shot.NotPierced++);
+                    gun.OnRicochet.AddListener(_ => shot.Ricochets++);
+                }
+            )
+            .WaitUntil("the HUD is up", _ => Crosshair() is not null, 5)
+            .Do(
+                "without a reading, the enemy's plates sleep, as a battle leaves them once woken",
+                context =>
+                {
+                    if (!reading)
+                    {
+                        VehicleDetectionComponent.Toggle(
+                            Enemy(context).Root.GameObject.GetComponent<VehicleArmour>(),
+                            false,
+                            0
+                        );
+                    }
+                }
+            )
+            .Wait(2.5)
+            .WaitUntil(
+                reading
+                    ? "the mouse lays the view on the enemy's side, and the sight reads a sure penetration"
+                    : "the mouse lays the view on the enemy's side, and the sight reads nothing",
+                context =>
+                {
+                    var aim = Enemy(context).Body.Position + Vector3.UnitY * HandAimMetres;
+                    context.Get<HandShot>().Aim = aim;
+                    Vector2 off = SteerView(context, aim);
+                    return off.Length() < 0.05f
+                        && (
+                            reading
+                                ? Crosshair()?.ShownProbability >= 0.999f
+                                : Crosshair() is { ShownProbability: null }
+                        );
+                },
+                30
+            )
+            .Screenshot("hud-hit-by-hand-view")
+            .WaitUntil(
+                "the turret follows the view onto the enemy",
+                context =>
+                {
+                    SteerView(context, context.Get<HandShot>().Aim);
+                    return GunOnView(context);
+                },
+                20
+            )
+            .Screenshot("hud-hit-by-hand-aim")
+            .Do(
+                "note the sight's trace and click",
+                context =>
+                {
+                    if (reading)
+                    {
+                        context.Note("sight: " + Crosshair()!.LastTrace);
+                    }
+                    context.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .Wait(0.1)
+            .Do("let go of the button", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .WaitUntil(
+                "the shell lands",
+                context => context.Get<HandShot>() is { Shots: 1 } shot && shot.Damage > 0,
+                3
+            )
+            .Screenshot("hud-hit-by-hand-strike")
+            .Do(
+                "note what the shell did",
+                context =>
+                {
+                    var shot = context.Get<HandShot>();
+                    context.Note(
+                        $"{shot.Shots} shot, {shot.Damage} damage, {shot.NotPierced} not pierced, {shot.Ricochets} ricochets"
+                    );
+                }
+            )
+            .Check(
+                "the feed shows the damage dealt",
+                _ =>
+                    VehicleHud.Child<VehicleBaseDamageComponent>(UXmlUIEnum.VEHICLE_BASE_UI)
+                        is { EntryCount: > 0 }
+            );
+    }
+
+    /// <summary>Moves the mouse toward <paramref name="aim"/>; the degrees the view is still off it, yaw and pitch.</summary>
+    private static Vector2 SteerView(ScenarioContext context, Vector3 aim)
+    {
+        var eye = HudSettings.CameraControllerOf(Player(context).Root)!.MainCamera!.Transform;
+        Vector3 forward = eye.Forward;
+        Vector3 wanted = Vector3.Normalize(aim - eye.Position);
+        float yaw =
+            (MathF.Atan2(wanted.X, wanted.Z) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+        yaw = (yaw + 540f) % 360f - 180f;
+        float pitch =
+            (MathF.Asin(Math.Clamp(wanted.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)))
+            * 180f
+            / MathF.PI;
+        var off = new Vector2(yaw, pitch);
+        var pixels = Vector2.Clamp(
+            off * HandPixelsPerDegree,
+            new Vector2(-HandMaxPixels),
+            new Vector2(HandMaxPixels)
+        );
+        context.Keys.MoveMouse(pixels);
+        return off;
+    }
+
+    /// <summary>The bore points at what the centre of the view meets, as the gun's marker on the sight's centre shows.</summary>
+    private static bool GunOnView(ScenarioContext context)
+    {
+        var eye = HudSettings.CameraControllerOf(Player(context).Root)!.MainCamera!.Transform;
+        if (
+            Player(context).Root.MainGun?.GetFFPoint() is not { } bore
+            || !Physics.Raycast(
+                eye.Position,
+                eye.Forward,
+                out RaycastHit hit,
+                2000f,
+                1 << GameLayers.HitBoxAABB
+            )
+        )
+        {
+            return false;
+        }
+        float cos = Vector3.Dot(bore.Forward, Vector3.Normalize(hit.Point - bore.Position));
+        return MathF.Acos(Math.Min(cos, 1f)) * 180f / MathF.PI < HandLaidDegrees;
+    }
+}
