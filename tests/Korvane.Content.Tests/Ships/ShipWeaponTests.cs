@@ -217,4 +217,66 @@ public sealed class ShipWeaponTests
             File.Delete(path);
         }
     }
+
+    /// <summary>
+    /// From behind the ship the battle camera looks through the point it orbits; below the top of
+    /// the bridge or the mast on the centre line, a target ahead on the water sits behind them.
+    /// </summary>
+    [Theory]
+    [InlineData("vigg.ship.json")]
+    [InlineData("tjeld.ship.json")]
+    public void The_camera_orbits_over_the_ship_s_superstructure(string file)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "korvane-ship-" + Guid.NewGuid());
+        try
+        {
+            ShipDescription ship = ShipPackage.Read(Path.Combine(StockContent.Root, "ships", file));
+            var package = new PackageWriter(folder, "ship", ship.Guid);
+            ShipPackage.Build(ship, package);
+            package.Save(1, "test");
+            var template = JsonNode.Parse(
+                File.ReadAllText(Path.Combine(folder, ship.Guid + "_pre.clientextramesh"))
+            )!;
+            JsonNode camera = Nodes(template)
+                .OfType<JsonObject>()
+                .Single(node =>
+                    (string?)node["name"] == "CameraTarget" && node["position"] is not null
+                );
+            float height = (float)camera["position"]!["y"]!;
+
+            float top = ship.Deck.Max(part => part.CentreVector.Y + part.SizeVector.Y / 2f);
+            Assert.True(
+                height >= top + 1f,
+                $"{file}: camera at {height} m, superstructure to {top} m"
+            );
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    static IEnumerable<JsonNode> Nodes(JsonNode node)
+    {
+        yield return node;
+        IEnumerable<JsonNode?> children = node switch
+        {
+            JsonObject o => o.Select(pair => pair.Value),
+            JsonArray a => a,
+            _ => [],
+        };
+        foreach (JsonNode? child in children)
+        {
+            if (child is not null)
+            {
+                foreach (JsonNode inner in Nodes(child))
+                {
+                    yield return inner;
+                }
+            }
+        }
+    }
 }

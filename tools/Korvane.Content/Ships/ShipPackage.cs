@@ -308,7 +308,7 @@ public static class ShipPackage
             ? TurretBuild.Add(root, turret, 0f, Draw)
             : null;
         var centre = root.Add("CenterOfGravity", new Vector3(0f, -s.Hull.Draft * 0.3f, 0f));
-        var camera = root.Add("CameraTarget", new Vector3(0f, s.Hull.Freeboard + 2.5f, 0f));
+        var camera = root.Add("CameraTarget", new Vector3(0f, CameraHeight(s), 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, s.Hull.Freeboard, 0f));
 
         var references = root.AddComponent("VehicleComponentsReferenceManager");
@@ -323,6 +323,26 @@ public static class ShipPackage
             TurretBuild.Reference(references, parts, node => Ref(node));
         }
         return root;
+    }
+
+    /// <summary>
+    /// Height of the point the battle camera orbits: 2.5 m over the deck, and at least 1.5 m over
+    /// the top of the bridge, funnel, mast and gun house, so that from behind the ship the view's
+    /// centre looks over its own superstructure at what lies ahead on the water (the mast stands
+    /// on the centre line, right where the sight's mark falls).
+    /// </summary>
+    static float CameraHeight(ShipDescription s)
+    {
+        float top = s.Hull.Freeboard;
+        foreach (DeckPart part in s.Deck)
+        {
+            top = MathF.Max(top, part.CentreVector.Y + part.SizeVector.Y * 0.5f);
+        }
+        if (s.Turret is { } turret)
+        {
+            top = MathF.Max(top, turret.PositionVector.Y + turret.HouseVector.Y);
+        }
+        return MathF.Max(s.Hull.Freeboard + 2.5f, top + 1.5f);
     }
 
     /// <summary>The node of a weapon's muzzle: it faces the bow, as the weapon fires.</summary>

@@ -49,15 +49,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         var hasUv2 = mesh.Uv2.Length == count;
         var hasColors = mesh.Colors.Length == count;
 
-        var sizes = new nuint[]
-        {
+        // Meshes that change every frame (particles, lines, trails) come through here each frame:
+        // nothing on the way allocates.
+        Span<nuint> sizes =
+        [
             (nuint)(count * sizeof(Vector3)),
             hasNormals ? (nuint)(count * sizeof(Vector3)) : 0,
             hasTangents ? (nuint)(count * sizeof(Vector4)) : 0,
             hasUv ? (nuint)(count * sizeof(Vector2)) : 0,
             hasUv2 ? (nuint)(count * sizeof(Vector2)) : 0,
             hasColors ? (nuint)(count * sizeof(Vector4)) : 0,
-        };
+        ];
         nuint total = 0;
         foreach (var size in sizes)
         {
@@ -130,11 +132,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var subMeshes = mesh.SubMeshes;
         var total = 0;
-        foreach (var subMesh in subMeshes)
+        for (var i = 0; i < subMeshes.Count; i++)
         {
-            total += subMesh.Indices.Length;
+            total += subMeshes[i].Indices.Length;
         }
-        _ranges = new (int, int, PrimitiveType)[subMeshes.Count];
+        if (_ranges.Length != subMeshes.Count)
+        {
+            _ranges = new (int, int, PrimitiveType)[subMeshes.Count];
+        }
         _gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ebo);
         _gl.BufferData(
             BufferTargetARB.ElementArrayBuffer,

@@ -330,11 +330,17 @@ public sealed class IdentityTests : IDisposable
             Vector3 root = origin + direction * 40f - Vector3.UnitY * Identity.PlateHeight;
             plates[i] = Vehicle(team: 0, x: root.X, y: root.Y, z: root.Z);
         }
-        // One vehicle out to the side, in front of the camera: its plate stays off the screen.
-        (Vector3 o, Vector3 d) = camera.ScreenPointToRay(new Vector2(-200, size.Y / 2));
-        Vector3 aside = o + d * 40f - Vector3.UnitY * Identity.PlateHeight;
-        var outside = Vehicle(team: 0, x: aside.X, y: aside.Y, z: aside.Z);
-        PlaceLaidOut([.. plates, outside]);
+        // Vehicles out to the side, in front of the camera, far off the edge and just past it
+        // (where a plate hung from the point would lie half on the screen): no plate shows.
+        var outside = new Identity[2];
+        float[] pastEdge = [-200, -20];
+        for (int i = 0; i < outside.Length; i++)
+        {
+            (Vector3 o, Vector3 d) = camera.ScreenPointToRay(new Vector2(pastEdge[i], size.Y / 2));
+            Vector3 aside = o + d * 40f - Vector3.UnitY * Identity.PlateHeight;
+            outside[i] = Vehicle(team: 0, x: aside.X, y: aside.Y, z: aside.Z);
+        }
+        PlaceLaidOut([.. plates, .. outside]);
 
         float scale = NameplateLayer.Current!.Scale;
         Vector2 layer = size / scale;
@@ -350,7 +356,18 @@ public sealed class IdentityTests : IDisposable
                 $"plate {i} at {at} ({height} px) leaves a layer of {layer}"
             );
         }
-        Assert.True(outside.PlatePosition.X + Identity.PlateHalfWidth < 0);
+        foreach (Identity aside in outside)
+        {
+            Vector2 at = aside.PlatePosition;
+            float height = Identity.HeightOf(aside.vehicleInfoGo!);
+            Assert.True(
+                at.X + Identity.PlateHalfWidth <= 0
+                    || at.X - Identity.PlateHalfWidth >= layer.X
+                    || at.Y <= 0
+                    || at.Y - height >= layer.Y,
+                $"the plate of a vehicle off the screen lies at {at} on a layer of {layer}"
+            );
+        }
     }
 
     /// <summary>Places the plates, lays them out, then places them again by their laid-out size.</summary>
@@ -467,6 +484,40 @@ public sealed class IdentityTests : IDisposable
         Assert.DoesNotContain(enemy, Identity.GlobalTeamList);
         Assert.DoesNotContain(enemy, Identity.GlobalTeamBlueList);
         Assert.Equal(Display.None, enemy.vehicleInfoGo!.Style.Display);
+    }
+
+    [Theory]
+    // A 1280x720 window, from the bottom left: the radar stands at the right edge (x 1112-1264,
+    // y 284-480) and the sight's reading beside the aim (x 664-750, y 300-344); plates 140x36.
+    // Clear of the radar, beside it, the plate shows.
+    [InlineData(900f, 400f, false)]
+    // Reaching under the radar's left edge, it would show cut there.
+    [InlineData(1060f, 400f, true)]
+    // Wholly under the radar.
+    [InlineData(1130f, 300f, true)]
+    // Over the radar's top edge, its lower rows lie on the radar.
+    [InlineData(1130f, 470f, true)]
+    // The reading beside the aim follows the aim: the plate of the vehicle aimed at stays.
+    [InlineData(640f, 310f, false)]
+    public void A_plate_hides_where_it_would_reach_under_a_hud_panel_at_the_screen_edge(
+        float x,
+        float y,
+        bool hidden
+    )
+    {
+        ReadOnlySpan<Korvane.Engine.Ui.UiRect> panels =
+        [
+            new(1112f, 284f, 152f, 196f),
+            new(664f, 300f, 86f, 44f),
+        ];
+        Assert.Equal(
+            hidden,
+            Identity.UnderHudPanel(
+                new Korvane.Engine.Ui.UiRect(x, y, 140f, 36f),
+                panels,
+                new Vector2(1280, 720)
+            )
+        );
     }
 
     [Theory]

@@ -438,6 +438,23 @@ public sealed class Identity
             {
                 place = BehindCamera;
             }
+            // The HUD's panels are drawn over the plates: a plate reaching under one would show
+            // cut at its edge, so it waits until its vehicle is clear of the panel.
+            else if (
+                UnderHudPanel(
+                    new Engine.Ui.UiRect(
+                        (place.X - PlateHalfWidth) * scale,
+                        camera.PixelSize.Y - place.Y * scale,
+                        PlateHalfWidth * 2 * scale,
+                        height * scale
+                    ),
+                    EdgePanels(camera.PixelSize),
+                    camera.PixelSize
+                )
+            )
+            {
+                place = BehindCamera;
+            }
         }
         Place(plate, place);
         if (owner.IsAlive)
@@ -453,7 +470,7 @@ public sealed class Identity
     /// <summary>
     /// Where the plate of <paramref name="owner"/>, <paramref name="height"/> layer pixels high,
     /// sits on the layer, in layer pixels from the top left, kept whole on the screen; null when
-    /// the point above it is behind the camera or under the x-ray inset.
+    /// the point above it is behind the camera, off the screen or under the x-ray inset.
     /// </summary>
     static Vector2? Anchor(BaseInitSystem owner, Camera camera, float scale, float height)
     {
@@ -470,14 +487,14 @@ public sealed class Identity
                 scale
             );
         Vector2 layer = camera.PixelSize / scale;
-        return shown
-            ? KeepOnScreen(
-                new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale,
-                height,
-                layer
-            )
-            : null;
+        Vector2 at = new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale;
+        // A point off the screen names a vehicle out of sight: its plate, which would hang
+        // half over the edge cut in two, does not show.
+        return shown && OnLayer(at, layer) ? KeepOnScreen(at, height, layer) : null;
     }
+
+    static bool OnLayer(Vector2 at, Vector2 layer) =>
+        at.X >= 0 && at.X <= layer.X && at.Y >= 0 && at.Y <= layer.Y;
 
     /// <summary>
     /// Where a plate hung from <paramref name="at"/> lies wholly on a layer of
@@ -577,6 +594,54 @@ public sealed class Identity
             && screen.X - plate.X / 2 < right
             && screen.Y + plate.Y > bottom
             && screen.Y < top;
+    }
+
+    /// <summary>A panel this near an edge of the screen, as a share of its size, is one of the HUD's fixed blocks.</summary>
+    public const float EdgeShare = 0.05f;
+
+    static readonly List<Engine.Ui.UiRect> s_edgePanels = [];
+    static int s_edgePanelsFrame = -1;
+
+    /// <summary>The HUD's panels on show this frame, in pixels from the bottom left; read once a frame.</summary>
+    static ReadOnlySpan<Engine.Ui.UiRect> EdgePanels(Vector2 screen)
+    {
+        if (s_edgePanelsFrame != Engine.Timing.Clock.FrameCount)
+        {
+            s_edgePanelsFrame = Engine.Timing.Clock.FrameCount;
+            s_edgePanels.Clear();
+            HudPanels.Collect(s_edgePanels, screen.Y);
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_edgePanels);
+    }
+
+    /// <summary>
+    /// Whether a plate covering <paramref name="plate"/> (pixels from the bottom left of a screen
+    /// of <paramref name="screen"/>) reaches under one of <paramref name="panels"/> that stands
+    /// at an edge of the screen: the radar, the minimap, the crew and drive read-outs, the shell
+    /// cards, the kill feed. Cards near the middle (the sight's reading beside the aim) are
+    /// not such panels: they follow the aim, and the plate of the vehicle aimed at stays.
+    /// </summary>
+    public static bool UnderHudPanel(
+        Engine.Ui.UiRect plate,
+        ReadOnlySpan<Engine.Ui.UiRect> panels,
+        Vector2 screen
+    )
+    {
+        float marginX = screen.X * EdgeShare;
+        float marginY = screen.Y * EdgeShare;
+        foreach (Engine.Ui.UiRect panel in panels)
+        {
+            bool atEdge =
+                panel.X <= marginX
+                || panel.Right >= screen.X - marginX
+                || panel.Y <= marginY
+                || panel.Bottom >= screen.Y - marginY;
+            if (atEdge && panel.Overlaps(plate))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
