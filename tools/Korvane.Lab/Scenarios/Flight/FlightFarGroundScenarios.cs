@@ -28,7 +28,12 @@ internal static partial class FlightScenarios
         var scenario = new Scenario(
             "flight-far-ground",
             "Aldergate seen from 700 m above its north edge and over its north-east corner: past the edge the land goes on to the haze.",
-            _ => loading = LoadMapAsync(FarGroundMap)
+            _ =>
+            {
+                // The menu's backdrop thins its fog more slowly with height; the map must not keep that.
+                RenderSettings.FogHeightFalloff = 0.5f * RenderSettings.DefaultFogHeightFalloff;
+                loading = LoadMapAsync(FarGroundMap);
+            }
         )
             .WaitUntil("the map's scene is loaded", _ => loading!.IsCompleted, 600, loading: true)
             .Check(
@@ -41,6 +46,10 @@ internal static partial class FlightScenarios
                     }
                     return loading.IsCompletedSuccessfully;
                 }
+            )
+            .Check(
+                "the map's scene set the whole fog, its fall-off with height too",
+                _ => RenderSettings.FogHeightFalloff == RenderSettings.DefaultFogHeightFalloff
             )
             .Do(
                 "a camera with the aircraft's lens and reach",
