@@ -5,7 +5,7 @@ using Korvane.Content.Maps;
 namespace Korvane.Content.Tests.Maps;
 
 /// <summary>
-/// Each tree is drawn at three levels of detail: a coarser level must cost fewer triangles, keep
+/// Each tree is drawn at four levels of detail: a coarser level must cost fewer triangles, keep
 /// the outline the player saw a moment before (or the tree pops as it recedes), and like the
 /// full tree show no face turned against its own shading.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class TreeLevelsTests
     {
         var full = Tree(kind, 0).Bounds();
         var previous = int.MaxValue;
-        for (var detail = 0; detail <= 2; detail++)
+        for (var detail = 0; detail <= 3; detail++)
         {
             var mesh = Tree(kind, detail);
             var triangles = mesh.TriangleCount();
@@ -40,7 +40,10 @@ public sealed class TreeLevelsTests
                 }
             )
             {
-                Assert.InRange(got / want, 0.85f, 1.15f);
+                Assert.True(
+                    got / want is >= 0.85f and <= 1.15f,
+                    $"level {detail}: {axis} {got / want:0.00} of the full tree's"
+                );
             }
         }
     }
@@ -49,7 +52,7 @@ public sealed class TreeLevelsTests
     [MemberData(nameof(Kinds))]
     public void No_face_turns_against_its_shading(string kind)
     {
-        for (var detail = 0; detail <= 2; detail++)
+        for (var detail = 0; detail <= 3; detail++)
         {
             foreach (var part in Tree(kind, detail).Parts())
             {

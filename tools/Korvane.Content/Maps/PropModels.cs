@@ -30,7 +30,13 @@ public static class PropModels
     /// </summary>
     public sealed record DetailLevel(string Suffix, float ScreenHeight);
 
-    static readonly DetailLevel[] TreeLevels = [new("", 0.1f), new("Mid", 0.03f), new("Far", 0f)];
+    static readonly DetailLevel[] TreeLevels =
+    [
+        new("", 0.1f),
+        new("Mid", 0.03f),
+        new("Far", 0.008f),
+        new("Distant", 0f),
+    ];
     static readonly DetailLevel[] CoarseOnly = [new("", 0.05f), new("Far", 0f)];
     static readonly DetailLevel[] HouseLevels = [new("", 0.1f), new("Far", 0f)];
 
@@ -284,11 +290,15 @@ public static class PropModels
     /// <summary>
     /// A broadleaf tree at a level of detail: a tapering trunk forking into limbs under a crown
     /// of soft, lumpy clumps. 0 is the full tree, 1 fewer clumps on fewer sides, 2 a few coarse
-    /// clumps over the same span, for the distance where the tree is a few dozen pixels; every
-    /// level keeps the crown's outline.
+    /// clumps over the same span, for the distance where the tree is a few dozen pixels, 3 one
+    /// lump for a handful of pixels; every level keeps the crown's outline.
     /// </summary>
     public static MeshBuilder Broadleaf(float height, float crown, int seed, int detail = 0)
     {
+        if (detail >= 3)
+        {
+            return DistantBroadleaf(height, crown, seed);
+        }
         var mesh = new MeshBuilder();
         var noise = new Noise(seed);
         var fork = height * 0.42f;
@@ -358,9 +368,50 @@ public static class PropModels
     }
 
     /// <summary>
+    /// A broadleaf tree a handful of pixels tall: its trunk and one soft lump filling the span of
+    /// the coarse level's crown, so that it keeps the outline as it recedes.
+    /// </summary>
+    static MeshBuilder DistantBroadleaf(float height, float crown, int seed)
+    {
+        var leaves = PartBounds(Broadleaf(height, crown, seed, 2), "leaves");
+        var mesh = new MeshBuilder();
+        var fork = height * 0.42f;
+        Shapes.Lathe(
+            mesh,
+            "bark",
+            Vector3.Zero,
+            Vector3.UnitY,
+            [new(0, crown * 0.13f), new(fork, crown * 0.08f)],
+            3
+        );
+        var half = (leaves.Max - leaves.Min) * 0.5f;
+        var centre = (leaves.Max + leaves.Min) * 0.5f;
+        // The lump's bulges and flatter underside draw it inside its radii: grown to make up.
+        Clump(mesh, "leaves", centre, half * new Vector3(1.22f, 1.2f, 1.22f), seed * 31, 3, 5);
+        return mesh;
+    }
+
+    static Bounds PartBounds(MeshBuilder mesh, string material)
+    {
+        var bounds = Geometry.Bounds.Empty;
+        foreach (var part in mesh.Parts())
+        {
+            if (part.Material != material)
+            {
+                continue;
+            }
+            foreach (var p in part.Positions)
+            {
+                bounds = bounds.Include(p);
+            }
+        }
+        return bounds;
+    }
+
+    /// <summary>
     /// A pine at a level of detail: a trunk under stacked tiers of drooping boughs, each tier a
     /// star of bough tips, shaded softly and closed underneath. 0 is the full tree, 1 fewer
-    /// tiers and tips, 2 three tiers over the same span.
+    /// tiers and tips, 2 three tiers over the same span, 3 two such tiers.
     /// </summary>
     public static MeshBuilder Pine(float height, float radius, int detail = 0)
     {
@@ -378,7 +429,8 @@ public static class PropModels
         {
             0 => 6,
             1 => 4,
-            _ => 3,
+            2 => 3,
+            _ => 2,
         };
         var tips = detail switch
         {

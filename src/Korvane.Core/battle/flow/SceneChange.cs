@@ -51,9 +51,13 @@ public static class SceneChange
             mapData,
             async (scheduler, map, progress, token) =>
             {
+                // The battle's effects are read behind the panel too, not over an empty screen,
+                // and beside the scene rather than after it. Asked again once the scene stands,
+                // in case the pools they go into were not there yet (the same read otherwise).
+                Task effects = Effects.EffectSets.EnsureLoadedAsync(scheduler);
                 await SceneAssetLoader.LoadAsync(scheduler, map, progress, token);
                 Status("SceneCreated");
-                // The battle's effects are read behind the panel too, not over an empty screen.
+                await effects;
                 await Effects.EffectSets.EnsureLoadedAsync(scheduler);
             },
             cancel

@@ -27,6 +27,9 @@ public sealed class SimpleSmokeAreaComponent : Behaviour, ISightBlocker
     /// <summary>Share of the radius the cloud already covers as it bursts.</summary>
     const float BurstShare = 0.35f;
 
+    /// <summary>Seconds of rolling out the puffs have behind them when the screen is first drawn.</summary>
+    const float BurstSeconds = 0.25f;
+
     /// <summary>Puffs rise and roll out over the ground rather than into it.</summary>
     static readonly Vector3 Upward = new(-90f, 0f, 0f);
 
@@ -62,15 +65,15 @@ public sealed class SimpleSmokeAreaComponent : Behaviour, ISightBlocker
         }
         float radius = GetScaledSize();
         puffs.StartLifetime = new Vector2(0.8f * duration, duration);
-        // Drag stops the puffs about where they should stand.
-        puffs.StartSpeed = new Vector2(0.3f * radius, 0.9f * radius);
-        puffs.StartSize = new Vector2(0.45f * radius, 0.7f * radius);
+        // Drag stops the puffs about where they should stand: many smaller billows thrown out
+        // across the radius, so that the screen's edge is a row of lumps, not one smooth dome.
+        puffs.StartSpeed = new Vector2(0.3f * radius, 1.2f * radius);
+        puffs.StartSize = new Vector2(0.26f * radius, 0.46f * radius);
         puffs.Clear();
         puffs.Emit(puffs.MaxParticles);
-        if (time > 0f)
-        {
-            puffs.Simulate(time);
-        }
+        // Already a third of the radius as it bursts: the puffs start out from the centre
+        // instead of showing there as one ball.
+        puffs.Simulate(MathF.Max(time, BurstSeconds));
     }
 
     /// <summary>

@@ -208,26 +208,25 @@ public sealed class ShipSimComponent : Behaviour
         _rudderAngle = Math.Clamp(_rudderAngle, -e.maxRudderAngle, e.maxRudderAngle);
 
         float u = GetUnderSeaRatio();
+        Vector3 push = Vector3.Zero;
         if (currentRPM > 0f && knot < e.maxSpeedInKnots)
         {
-            body.AddForce(
-                body.Transform.TransformDirection(
-                    Vector3.UnitZ * (u * e.thrustPower * (currentRPM / e.engineMaxRPM))
-                ),
-                ForceMode.Acceleration
+            push = body.Transform.TransformDirection(
+                Vector3.UnitZ * (u * e.thrustPower * (currentRPM / e.engineMaxRPM))
             );
         }
         else if (currentRPM < 0f && knot > -e.reverseMaxSpeedInKnots)
         {
-            body.AddForce(
-                body.Transform.TransformDirection(
-                    -Vector3.UnitZ * (u * e.reverseThrustPower * (currentRPM / e.maxReverseRPM))
-                ),
-                ForceMode.Acceleration
+            push = body.Transform.TransformDirection(
+                -Vector3.UnitZ * (u * e.reverseThrustPower * (currentRPM / e.maxReverseRPM))
             );
         }
+        if (push != Vector3.Zero)
+        {
+            body.AddForce(push, ForceMode.Acceleration);
+        }
 
-        KeelOnTheBottom(body, dt);
+        KeelOnTheBottom(body, push, dt);
 
         float steer = _rudderAngle / e.maxRudderAngle * GetSteerFactor() * e.steerPower;
         Vector3 torque =
@@ -254,9 +253,20 @@ public sealed class ShipSimComponent : Behaviour
     /// and propellers still in the water, from where full astern takes it off again, where it would
     /// otherwise slide on up the beach and out of the water for good.
     /// </summary>
-    void KeelOnTheBottom(Rigidbody body, float dt)
+    void KeelOnTheBottom(Rigidbody body, Vector3 push, float dt)
     {
-        if (!OceanManager.isOceanEnabled)
+        if (!OceanManager.isOceanEnabled || dt <= 0f)
+        {
+            return;
+        }
+        // The way the hull would have after this step's thrust: what the keel holds against.
+        Vector3 way = body.Velocity with
+        {
+            Y = 0f,
+        };
+        Vector3 next = way + (push with { Y = 0f }) * dt;
+        float speed = next.Length();
+        if (speed <= 0f)
         {
             return;
         }
@@ -266,20 +276,21 @@ public sealed class ShipSimComponent : Behaviour
         Vector3 leading =
             body.Position
             + body.Transform.Forward
-                * (MathF.Sign(GetKnot()) * Buoyancy.buoyancyObjectLength * 0.5f);
+                * (
+                    MathF.Sign(Vector3.Dot(next, body.Transform.Forward))
+                    * Buoyancy.buoyancyObjectLength
+                    * 0.5f
+                );
         float ahead = Grounding(ShipLaunch.SeaDepthAt(leading, sea));
         float under = MathF.Max(ahead, Grounding(ShipLaunch.SeaDepthAt(body.Position, sea)));
-        Vector3 way = body.Velocity with { Y = 0f };
-        float speed = way.Length();
-        if (under <= 0f || speed <= 0f)
+        if (under <= 0f)
         {
             return;
         }
-        // Dragged in proportion to the way on, and held, up to a stop and no further, where the
-        // leading end digs in: the engine's thrust alone cannot drive the hull up the beach.
-        float brake =
-            KeelDrag * under * speed + (dt > 0f ? MathF.Min(KeelGrip * ahead, speed / dt) : 0f);
-        body.AddForce(-way / speed * brake, ForceMode.Acceleration);
+        // Dragged in proportion to the way on; and held where the leading end digs in, up to a stop
+        // and no further: the engine alone cannot drive the hull up the beach, not even by a creep.
+        float brake = KeelDrag * under * way.Length() + MathF.Min(KeelGrip * ahead, speed / dt);
+        body.AddForce(-next / speed * MathF.Min(brake, speed / dt), ForceMode.Acceleration);
     }
 
     static float Grounding(float depth) => Math.Clamp(1f - depth / KeelDepth, 0f, 1f);

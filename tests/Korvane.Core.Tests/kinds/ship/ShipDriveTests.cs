@@ -156,4 +156,50 @@ public sealed class ShipDriveTests : IDisposable
         Assert.Equal(Vector3.Zero, ship.Body.Velocity);
         Assert.False(ship.Sim.FloatingObject!.inWater);
     }
+
+    /// <summary>
+    /// A shoal 1.5 m under the sea from 20 m ahead: full ahead from rest, the forefoot digs in over
+    /// it and holds the hull against the engine, its middle still over deep water (with a drag that
+    /// only grows with speed, the engine would push it on across the shoal for good); full astern
+    /// then backs it off, the stern leading into deep water.
+    /// </summary>
+    [Fact]
+    public void A_hull_driven_onto_a_shoal_is_held_by_its_forefoot_and_backs_off_under_astern()
+    {
+        OceanManager.Enable(0f);
+        var loop = new EngineLoop();
+        var shoal = new Korvane.Engine.Scenes.GameObject("Shoal")
+        {
+            Layer = Korvane.Framework.World.GameLayers.Terrain,
+        };
+        shoal.Transform.Position = new Vector3(0f, -6.5f, 70f);
+        shoal.AddComponent<Korvane.Engine.Physics.BoxCollider>().Size = new Vector3(40f, 10f, 100f);
+        var ship = new ShipFixture(new Vector3(0, 1.5f, 0), propellers: [new Vector3(0, -2, -6)]);
+        ship.Sim.currentRPM = 3000f;
+        ship.Sim.thrustInput = 1f;
+        float fastest = 0f;
+        for (int i = 0; i < 30f / Step; i++)
+        {
+            loop.RunFrame(Step);
+            fastest = MathF.Max(fastest, ship.Body.Velocity.Z);
+        }
+        Assert.True(fastest > 3f, $"under way at {fastest} m/s");
+        Assert.True(
+            ship.Body.Velocity.Length() < 1e-3f,
+            $"still under way at {ship.Body.Velocity} at {ship.Body.Position}"
+        );
+        Assert.InRange(ship.Body.Position.Z, 10f, 15f);
+
+        float aground = ship.Body.Position.Z;
+        ship.Sim.currentRPM = -1500f;
+        ship.Sim.thrustInput = -1f;
+        for (int i = 0; i < 5f / Step; i++)
+        {
+            loop.RunFrame(Step);
+        }
+        Assert.True(
+            ship.Body.Position.Z < aground - 20f,
+            $"backed to {ship.Body.Position.Z} from {aground}"
+        );
+    }
 }
