@@ -282,7 +282,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             {
                 continue;
             }
-            Vector3 centre = other.GetBotPoint(other.BotPointCount - 1);
+            Vector3 centre = CentreOf(i, other);
             float along = Vector3.Dot(centre - from, dir);
             if (along < 0f || along > length || along >= nearestAlong)
             {
@@ -298,6 +298,41 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             }
         }
         return nearest;
+    }
+
+    // Every bot that has a target asks for the first vehicle on each of its lines of fire every
+    // frame, and each ask walks the whole field: reading every hull's pose again for each bot
+    // made the work grow with the square of the field. A hull's centre is read once per frame
+    // and step (the poses bots see do not move between two bots' turns) and kept for the next
+    // asks; an entry belongs to the combatant it was read for, so one that joins or leaves in
+    // between is read afresh.
+    IBotCombatant?[] _centreOwners = [];
+    Vector3[] _centres = [];
+    int _centresFrame = -1;
+    double _centresStep = double.NaN;
+
+    Vector3 CentreOf(int index, IBotCombatant combatant)
+    {
+        int frame = Clock.FrameCount;
+        double step = Clock.FixedTimeAsDouble;
+        if (frame != _centresFrame || step != _centresStep)
+        {
+            _centresFrame = frame;
+            _centresStep = step;
+            Array.Clear(_centreOwners);
+        }
+        if (_centreOwners.Length <= index)
+        {
+            int size = Math.Max(index + 1, 2 * _centreOwners.Length);
+            Array.Resize(ref _centreOwners, size);
+            Array.Resize(ref _centres, size);
+        }
+        if (!ReferenceEquals(_centreOwners[index], combatant))
+        {
+            _centreOwners[index] = combatant;
+            _centres[index] = combatant.GetBotPoint(combatant.BotPointCount - 1);
+        }
+        return _centres[index];
     }
 
     /// <summary>The combatant of a vehicle's object, or none.</summary>
@@ -350,6 +385,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         }
         _bots.Clear();
         _combatants.Clear();
+        Array.Clear(_centreOwners);
         TargetManager?.Clear();
     }
 
