@@ -428,13 +428,16 @@ internal static class LuaFieldKitScenarios
                         is ["Scene request for Aldergate refused: another scene is loading."]
                     && Table()?.GetBool("touredTwice") is null
             )
-            .Check(
+            // The map's beacon is made by the mod when the scene has loaded, and may start a few
+            // frames after the tour's own answer.
+            .WaitUntil(
                 "the garage closed for it, its beacon went with its scene and the map has one of its own; the pips stayed",
                 context =>
                     GarageManager.Instance?.inGarage.value == false
                     && Shared(s => s.GetNumber("beaconsGone")) >= context.Get<Seen>().Gone + 1
                     && Beacons() == 1
-                    && ShownPips().Count == Pips
+                    && ShownPips().Count == Pips,
+                30
             )
             .Wait(1)
             .Screenshot("lua-field-kit-tour")
