@@ -53,41 +53,35 @@ internal static class SeaRoadScenarios
     /// The torpedo boat held at full ahead from its launch, as a newcomer would, down the sound to
     /// its end: it stops in the shallows there and full astern takes it off again.
     /// </summary>
-    static Scenario AheadToTheEnd()
-    {
-        var scenario = RoadScenarios
-            .Garage(
-                "road-sea-ahead-ashore",
-                "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, full ahead from the launch down the sound to its end: it stops in the shallows with its propellers in the water, and full astern takes it off again.",
-                wants: info => info.vehicleName == "halden_vigg"
-            )
-            .Do("watch the ships", context => context.Set(new Ships()).Listen());
-        return RoadScenarios.Round(
-            scenario,
-            Skirmish,
-            round: 1,
-            tour: null,
-            inBattle: battle => RunsAground(battle, turnAcross: false),
-            map: SeaMap
+    static Scenario AheadToTheEnd() =>
+        Ashore(
+            "road-sea-ahead-ashore",
+            "Garage, pick the torpedo boat, Battle, a skirmish on Skervik Sound, full ahead from the launch down the sound to its end: it stops in the shallows with its propellers in the water, and full astern takes it off again.",
+            "halden_vigg",
+            turnAcross: false
         );
-    }
 
     /// <summary>The gunboat driven onto the far shore stops in the shallows and backs off again.</summary>
-    static Scenario Aground()
+    static Scenario Aground() =>
+        Ashore(
+            "road-sea-aground",
+            "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again; meanwhile no bot's ship comes into water shallow enough to drag its keel.",
+            "halden_tjeld",
+            turnAcross: true
+        );
+
+    /// <summary>A ship picked in the garage and driven ashore in a skirmish on the sound, then backed off.</summary>
+    static Scenario Ashore(string name, string description, string vehicle, bool turnAcross)
     {
         var scenario = RoadScenarios
-            .Garage(
-                "road-sea-aground",
-                "Garage, pick the gunboat, Battle, a skirmish on Skervik Sound, full ahead across the sound onto the far shore: it runs aground in the shallows with its stern afloat, and full astern takes it off again; meanwhile no bot's ship comes into water shallow enough to drag its keel.",
-                wants: info => info.vehicleName == "halden_tjeld"
-            )
+            .Garage(name, description, wants: info => info.vehicleName == vehicle)
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
         return RoadScenarios.Round(
             scenario,
             Skirmish,
             round: 1,
             tour: null,
-            inBattle: battle => RunsAground(battle, turnAcross: true),
+            inBattle: battle => RunsAground(battle, turnAcross),
             map: SeaMap
         );
     }
