@@ -30,7 +30,7 @@ public sealed class FlightPawnHitTests : IDisposable
     }
 
     [Fact]
-    public void Aircraft_weapons_of_its_own_side_spare_it_while_a_teammates_rifle_and_the_enemys_guns_hit()
+    public void Aircraft_weapons_of_its_own_side_spare_it_a_teammates_rifle_and_the_enemys_guns_hit_and_the_wreck_fires_no_more()
     {
         GameDataManager.DamageMode = EDamageMode.HealthBased;
         var (own, pawn) = Aircraft("Sparv", team: 1);
@@ -48,6 +48,14 @@ public sealed class FlightPawnHitTests : IDisposable
         Assert.True(pawn.ApplyHitBoxDamage(new CreditedGun(rifleman), 3, 40));
         Assert.True(pawn.ApplyHitBoxDamage(Gun(enemy), 4, 100));
         Assert.Equal(180, pawn.hp.value);
+
+        // The killing hit: the wreck's own weapons stop.
+        FlightFireSystem ownGun = Gun(own);
+        own.componentReference.fireSystems.Add(ownGun);
+        Assert.True(pawn.ApplyHitBoxDamage(Gun(enemy), 5, 500));
+        Assert.True(own.IsDestroyed);
+        Assert.Equal(0, pawn.hp.value);
+        Assert.False(ownGun.Enabled);
     }
 
     (FlightInitSystem Root, BattleFlightPawn Pawn) Aircraft(string name, int team)

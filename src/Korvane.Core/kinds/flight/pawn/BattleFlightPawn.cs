@@ -105,6 +105,15 @@ public abstract class BaseFlightPawn<TConfig> : BasePawn<TConfig>
         base.OnDeadActionCalled(deadActionType);
         if (flightSystem is { } system)
         {
+            // A wreck fires and aims no more: its weapons first, then its turrets.
+            foreach (Weapons.FlightFireSystem weapon in system.componentReference.fireSystems)
+            {
+                weapon.SetEnabled(false);
+            }
+            foreach (var turret in system.componentReference.turretControllers)
+            {
+                turret.SetEnabled(false);
+            }
             system.MarkVehicleDestroyed(deadActionType);
             system.AsyncManualDestroy(5f);
         }
