@@ -23,7 +23,23 @@ public static class VehiclePackage
 
     public static Dictionary<string, Surface> Surfaces(VehicleDescription vehicle)
     {
-        return Surface.FromPalette(vehicle.Palette);
+        var surfaces = Surface.FromPalette(vehicle.Palette);
+        // The plates' seams: the paint in the shadow of a weld or a joint.
+        if (
+            !surfaces.ContainsKey(HullPlating.Seam)
+            && surfaces.TryGetValue(VehicleReferences.PaintSurface, out var paint)
+        )
+        {
+            var dark = paint.Color * 0.4f;
+            dark.W = 1f;
+            surfaces[HullPlating.Seam] = paint with
+            {
+                Name = HullPlating.Seam,
+                Color = dark,
+                Pattern = null,
+            };
+        }
+        return surfaces;
     }
 
     public static void Build(
@@ -174,6 +190,30 @@ public static class VehiclePackage
             new Vector3(-7.5f, 3.0f, 8.0f),
             groundY
         );
+
+    /// <summary>Large pictures of a model from its front quarter and its side, for looking over its shape.</summary>
+    public static void Previews(
+        ModelNode model,
+        Dictionary<string, Surface> surfaces,
+        string name,
+        string? folder,
+        float groundY = 0f
+    )
+    {
+        if (folder is null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        AtomicFile.Save(
+            SafePath.Confine(folder, name + ".png"),
+            Render(model, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f), groundY)
+        );
+        AtomicFile.Save(
+            SafePath.Confine(folder, name + "-side.png"),
+            Render(model, surfaces, 1280, 720, new Vector3(-12f, 1.6f, 0.2f), groundY)
+        );
+    }
 
     private static byte[] Render(
         ModelNode model,
