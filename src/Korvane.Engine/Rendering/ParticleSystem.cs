@@ -163,9 +163,12 @@ public sealed class ParticleSystem : Renderer
             return;
         }
         var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
-        // Drag taken over the whole step, so that a long step slows a particle as the short
-        // steps it stands for would, not to a halt.
-        var keep = MathF.Exp(-MathF.Max(Drag, 0f) * seconds);
+        // Drag taken over the whole step, so that a long step slows and carries a particle as
+        // the short steps it stands for would, not to a halt: the speed decays through the step
+        // and the way it covers is that decay's sum.
+        var drag = MathF.Max(Drag, 0f);
+        var keep = MathF.Exp(-drag * seconds);
+        var travel = drag > 1e-4f ? (1f - keep) / drag : seconds;
         for (var i = 0; i < _alive; )
         {
             ref var p = ref _particles[i];
@@ -175,8 +178,9 @@ public sealed class ParticleSystem : Renderer
                 _particles[i] = _particles[--_alive];
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity * seconds) * keep;
-            p.Position += p.Velocity * seconds;
+            p.Velocity += gravity * seconds;
+            p.Position += p.Velocity * travel;
+            p.Velocity *= keep;
             p.Rotation += p.Spin * seconds;
             i++;
         }
