@@ -245,7 +245,7 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
 
     /// <summary>
     /// Puts the icon where its owner stands. The player's own icon stays on the map's edge while
-    /// he is past it, as an aircraft soon is, so the way back shows.
+    /// he is past it, as an aircraft soon is, whole inside the map, so the way back shows.
     /// </summary>
     bool Place(MinimapPluginHost host, BaseInitSystem owner, Track track, bool keepOnMap)
     {
@@ -259,11 +259,15 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
             return false;
         }
         Vector2 view = host.ToView(owner.GetPosition());
+        var at = new Vector2(view.X * width - half.X, view.Y * height - half.Y);
         if (keepOnMap)
         {
-            view = Vector2.Clamp(view, Vector2.Zero, Vector2.One);
+            at = Vector2.Clamp(
+                at,
+                Vector2.Zero,
+                Vector2.Max(Vector2.Zero, new Vector2(width, height) - 2f * half)
+            );
         }
-        var at = new Vector2(view.X * width - half.X, view.Y * height - half.Y);
         bool moved =
             !track.Placed || Vector2.DistanceSquared(at, track.LastPosition) > MoveThresholdSquared;
         if (moved)
