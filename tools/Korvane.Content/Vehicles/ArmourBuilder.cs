@@ -27,7 +27,7 @@ public sealed class ArmourBuilder(VehicleDescription vehicle, ModelParts parts, 
     private const int ReactiveArmour = 3;
     private const int ReactiveBlockArmour = 20;
     private const int ReactiveMaxProtectPenetration = 350;
-    private const float SkirtThickness = 0.02f;
+    internal const float SkirtThickness = 0.02f;
 
     /// <summary>Reactive blocks on the hull or the turret; each one is its own plate.</summary>
     public void AddReactive(ModelNode parent, string on)
