@@ -376,6 +376,10 @@ internal static class TourMoments
             }
         }
 
+        /// <summary>
+        /// Deploys again as the mode offers it: from the pick panel, or in a zone battle by the
+        /// pick bar's battle button once the lost vehicle has cooled down.
+        /// </summary>
         private static void Deploy()
         {
             if (
@@ -385,6 +389,10 @@ internal static class TourMoments
             )
             {
                 StartScenarios.Click(deploy);
+            }
+            else if (RoadScenarios.ZonePanel() is { IsPickBar: true, SelectedPoint: not -1 })
+            {
+                RoadScenarios.PressZoneBattle();
             }
         }
 

@@ -451,4 +451,49 @@ public sealed class MinimapTests : IDisposable
         Assert.Equal(expected, circle.Style.Width!.Value.Value, 2);
         Assert.Equal(expected, circle.Style.Height!.Value.Value, 2);
     }
+
+    [Fact]
+    public void Names_of_zones_close_on_the_map_move_clear_of_each_other_and_a_lone_one_stays_under_its_ring()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        var services = new GameObject("zones");
+        var zones = services.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
+        try
+        {
+            // Side by side, a few metres apart: on any minimap their names would lie over each other.
+            long west = zones.AddCaptureZone("West Pass", new Vector3(-10, 0, 0), 40);
+            long east = zones.AddCaptureZone("East Pass", new Vector3(10, 0, 0), 40);
+            long far = zones.AddCaptureZone("Village", new Vector3(0, 0, 400), 40);
+            var hud = _battle.Hud();
+            var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(
+                hud
+            );
+            var rings = minimap.Host!.GetPlugin<MinimapCaptureZonePlugin>()!;
+            _battle.Run(0.6);
+
+            Label Name(long zone) =>
+                rings.MarkerOf(zone)!.Q<Label>(className: MinimapCaptureZonePlugin.NameClass)!;
+            Korvane.Engine.Ui.UiRect Box(long zone) => Name(zone).WorldBound;
+
+            Assert.True(Box(west).Width > 0 && Box(west).Height > 0, "the names are laid out");
+            Assert.False(
+                Korvane.Ui.Battle.HudDisplay.IsShown(Name(west))
+                    && Korvane.Ui.Battle.HudDisplay.IsShown(Name(east))
+                    && Box(west).Overlaps(Box(east)),
+                "two names shown over each other"
+            );
+            Assert.True(
+                Korvane.Ui.Battle.HudDisplay.IsShown(Name(west))
+                    && Korvane.Ui.Battle.HudDisplay.IsShown(Name(east)),
+                "a line of room each"
+            );
+            Assert.True(Korvane.Ui.Battle.HudDisplay.IsShown(Name(far)));
+            Assert.Equal(0f, Name(far).Style.TranslateY ?? 0f);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+        }
+    }
 }

@@ -86,7 +86,9 @@ internal static partial class RoadScenarios
         // The score target stays at its default, below the slider. Two enemy bots and none on
         // the player's side, as a player who wants a short battle sets it: the bots take the
         // open zones, their score runs up by the zones they hold more, and the rules end the
-        // battle within minutes while the window, with three vehicles, draws briskly.
+        // battle within minutes while the window, with three vehicles, draws briskly. The tour
+        // plays it so too: with a bot at the player's side the two teams hold zones alike and
+        // the target takes the better part of an hour to reach.
         new(
             "capture-zone",
             3,
@@ -98,7 +100,7 @@ internal static partial class RoadScenarios
                         Settings: { FriendTankNum: 0, EnemyTankNum: 2 },
                         Layout: not null,
                     },
-            [("FriendBotCount", 1), ("EnemyBotCount", 2)],
+            [("FriendBotCount", 0), ("EnemyBotCount", 2)],
             ZonePanel: true
         ),
     ];

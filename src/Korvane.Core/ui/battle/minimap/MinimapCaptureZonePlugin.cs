@@ -12,6 +12,8 @@ namespace Korvane.Ui.Battle.Minimap;
 /// <summary>
 /// The battle's capture zones as rings with their names: the ring fills with the capture and takes
 /// the colour of the side capturing, grey while nobody is. Every zone added rebuilds the markers.
+/// The names of zones that lie close on the map move a line clear of one another, or wait hidden
+/// while there is no room, as the map's scale changes with the window.
 /// </summary>
 public sealed class MinimapCaptureZonePlugin : MinimapPlugin
 {
@@ -19,9 +21,16 @@ public sealed class MinimapCaptureZonePlugin : MinimapPlugin
     public const string RingClass = "mm-zone-ring";
     public const string NameClass = "mm-zone-name";
 
+    /// <summary>A name's top left from its zone's point, pixels, as the style places it under the ring.</summary>
+    public static readonly Vector2 NameOffset = new(-24f, 12f);
+
     sealed record ZoneEntry(long Index, Element Root, RadialProgress Radial, Label NameLabel);
 
     readonly List<ZoneEntry> _entries = [];
+    readonly NameSpreader _spreader = new();
+    Vector2[] _nameAt = [];
+    Vector2[] _nameSize = [];
+    float[] _nameShift = [];
     readonly Action<RefreshCaptureFlagEvent> _onZoneListChanged;
     int _lastBatchIndex = -1;
 
@@ -62,6 +71,7 @@ public sealed class MinimapCaptureZonePlugin : MinimapPlugin
             RebuildPositions();
         }
         RefreshStatus();
+        SpreadNames();
     }
 
     void OnZoneListChanged(RefreshCaptureFlagEvent _)
@@ -114,6 +124,57 @@ public sealed class MinimapCaptureZonePlugin : MinimapPlugin
             if (CaptureZoneManager.Instance!.GetCaptureZone(entry.Index) is { } zone)
             {
                 MinimapUtil.PlacePercent(entry.Root, host.ToView(zone.point));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves each zone's name a line up or down where it would run into another's, and hides one
+    /// with no room; names are laid out by then, so their own sizes are used.
+    /// </summary>
+    void SpreadNames()
+    {
+        if (Host is not { HasBounds: true } host || !CaptureZoneManager.IsValid)
+        {
+            return;
+        }
+        int count = _entries.Count;
+        if (_nameAt.Length < count)
+        {
+            _nameAt = new Vector2[count];
+            _nameSize = new Vector2[count];
+            _nameShift = new float[count];
+        }
+        var overlay = new Vector2(host.Overlay.ResolvedWidth, host.Overlay.ResolvedHeight);
+        for (int i = 0; i < count; i++)
+        {
+            ZoneEntry entry = _entries[i];
+            Vector2 point = CaptureZoneManager.Instance!.GetCaptureZone(entry.Index) is { } zone
+                ? host.ToView(zone.point) * overlay
+                : new Vector2(float.NaN);
+            _nameAt[i] = point + NameOffset;
+            _nameSize[i] = new Vector2(
+                entry.NameLabel.ResolvedWidth,
+                entry.NameLabel.ResolvedHeight
+            );
+        }
+        _spreader.Spread(
+            _nameAt.AsSpan(0, count),
+            _nameSize.AsSpan(0, count),
+            _nameShift.AsSpan(0, count)
+        );
+        for (int i = 0; i < count; i++)
+        {
+            Label name = _entries[i].NameLabel;
+            float shift = _nameShift[i];
+            bool room = !float.IsNaN(shift);
+            if (HudDisplay.IsShown(name) != room)
+            {
+                HudDisplay.SetShown(name, room);
+            }
+            if (room && name.Style.TranslateY != shift)
+            {
+                name.Style.TranslateY = shift;
             }
         }
     }

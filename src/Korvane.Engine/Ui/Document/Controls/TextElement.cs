@@ -143,11 +143,33 @@ public abstract class TextElement : Element
             y += (contentRect.Height - layout.Height) / 2;
         var origin = new Vector2(contentRect.X, MathF.Round(y));
         if (s.TextShadowColor.A > 0)
-            painter.Text(
-                layout,
-                origin + new Vector2(s.TextShadowX, s.TextShadowY),
-                s.TextShadowColor
-            );
+            PaintShadow(painter, layout, origin + new Vector2(s.TextShadowX, s.TextShadowY), s);
         painter.Text(layout, origin, _rich ? null : s.Color);
+    }
+
+    /// <summary>
+    /// The shadow at its offset; with a blur it is drawn again round that point at half the blur
+    /// (a pixel at least), so the text stands in a dark rim that keeps it readable on any ground.
+    /// </summary>
+    static void PaintShadow(UiPainter painter, TextLayout layout, Vector2 at, StyleValues s)
+    {
+        painter.Text(layout, at, s.TextShadowColor);
+        if (s.TextShadowBlur <= 0)
+            return;
+        float r = MathF.Max(1f, MathF.Round(s.TextShadowBlur / 2));
+        float d = MathF.Round(r * 0.7071f);
+        ReadOnlySpan<Vector2> around =
+        [
+            new(-r, 0),
+            new(r, 0),
+            new(0, -r),
+            new(0, r),
+            new(-d, -d),
+            new(d, -d),
+            new(-d, d),
+            new(d, d),
+        ];
+        foreach (Vector2 offset in around)
+            painter.Text(layout, at + offset, s.TextShadowColor);
     }
 }

@@ -181,6 +181,9 @@ internal static class ShorthandParser
         into.Add((StyleProperty.TextShadowX, StyleValue.Of(x.Value)));
         into.Add((StyleProperty.TextShadowY, StyleValue.Of(y.Value)));
         into.Add((StyleProperty.TextShadowColor, StyleValue.Of(c)));
+        float blur =
+            o.Length > 2 && Length.TryParse(o[2], out Length b) ? Math.Max(0f, b.Value) : 0f;
+        into.Add((StyleProperty.TextShadowBlur, StyleValue.Of(blur)));
         return true;
     }
 

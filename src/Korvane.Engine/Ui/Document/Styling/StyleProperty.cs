@@ -58,6 +58,7 @@ public enum StyleProperty : byte
     TextShadowX,
     TextShadowY,
     TextShadowColor,
+    TextShadowBlur,
     TransitionProperty,
     TransitionDuration,
     TransitionTiming,

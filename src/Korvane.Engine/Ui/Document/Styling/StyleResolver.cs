@@ -291,7 +291,8 @@ internal sealed class StyleResolver
         && a.Opacity == b.Opacity
         && a.TextShadowX == b.TextShadowX
         && a.TextShadowY == b.TextShadowY
-        && a.TextShadowColor == b.TextShadowColor;
+        && a.TextShadowColor == b.TextShadowColor
+        && a.TextShadowBlur == b.TextShadowBlur;
 
     internal static bool TransformEquals(StyleValues a, StyleValues b) =>
         a.Rotate == b.Rotate

@@ -60,6 +60,9 @@ public sealed class StyleValues
         OriginY = Length.Percent(50);
     public float TextShadowX,
         TextShadowY;
+
+    /// <summary>A shadow's blur radius: the shadow spreads round the text as a dark rim.</summary>
+    public float TextShadowBlur;
     public UiColor TextShadowColor = UiColor.Transparent;
     public string TransitionProperty = "all";
     public float TransitionDuration;
@@ -80,6 +83,7 @@ public sealed class StyleValues
         TextShadowX = parent.TextShadowX;
         TextShadowY = parent.TextShadowY;
         TextShadowColor = parent.TextShadowColor;
+        TextShadowBlur = parent.TextShadowBlur;
         Variables = parent.Variables;
     }
 
@@ -140,6 +144,7 @@ public sealed class StyleValues
         TextShadowX = o.TextShadowX;
         TextShadowY = o.TextShadowY;
         TextShadowColor = o.TextShadowColor;
+        TextShadowBlur = o.TextShadowBlur;
         TransitionProperty = o.TransitionProperty;
         TransitionDuration = o.TransitionDuration;
         TransitionTiming = o.TransitionTiming;
@@ -315,6 +320,9 @@ public sealed class StyleValues
                 break;
             case StyleProperty.TextShadowColor:
                 TextShadowColor = v.Color;
+                break;
+            case StyleProperty.TextShadowBlur:
+                TextShadowBlur = v.Number;
                 break;
             case StyleProperty.TransitionProperty:
                 TransitionProperty = v.Text ?? "all";
