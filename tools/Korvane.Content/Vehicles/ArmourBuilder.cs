@@ -74,6 +74,17 @@ public sealed class ArmourBuilder(VehicleDescription vehicle, ModelParts parts, 
             );
             var visual = hull.Add(side + "Skirt", mesh: mesh);
             parts.DrawNear(visual);
+            // Far off the skirt stays, as a plain slab: without it the hull's outline would drop
+            // to the tracks' band as the vehicle passes out of the near level.
+            var far = new MeshBuilder();
+            Shapes.BevelBox(
+                far,
+                paint,
+                new Vector3(x, top - height * 0.5f, (front + rear) * 0.5f - 0.1f),
+                new Vector3(SkirtThickness * 2, height, length),
+                0
+            );
+            parts.DrawFar(hull.Add(side + "Skirt_LOD1", mesh: far));
             if (plates is not null)
             {
                 Plate(
