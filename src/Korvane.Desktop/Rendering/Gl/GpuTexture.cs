@@ -15,8 +15,11 @@ internal sealed unsafe class GpuTexture : IDisposable
         Handle = gl.GenTexture();
     }
 
-    public uint Handle { get; }
+    public uint Handle { get; private set; }
     public int UploadedVersion { get; private set; } = -1;
+
+    /// <summary>Largest levels of the picture's mip chain left out of the GL texture.</summary>
+    private int _droppedLevels;
 
     /// <summary>The anisotropy and mip limit the texture was last set up with.</summary>
     public (int Anisotropy, int MipLimit) Sampling { get; private set; }
@@ -62,34 +65,88 @@ internal sealed unsafe class GpuTexture : IDisposable
             );
         }
         var mipmapped = texture.Mipmaps && texture.Filter != FilterMode.Point;
+        _droppedLevels = 0;
         if (mipmapped)
         {
             _gl.GenerateMipmap(TextureTarget.Texture2D);
-            // The quality switch's mip limit drops the largest levels.
-            _gl.TexParameter(
-                TextureTarget.Texture2D,
-                TextureParameterName.TextureBaseLevel,
-                mipBias
-            );
+            // The quality switch's mip limit drops the largest levels: they are never sampled,
+            // so the texture keeps only the chain from the first level drawn.
+            int dropped = BaseLevel(texture, mipBias);
+            if (dropped > 0)
+            {
+                KeepFrom(texture, format, dropped);
+            }
         }
         ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
         UploadedVersion = texture.Version;
         Sampling = (maxAnisotropy, mipBias);
     }
 
-    /// <summary>Follows a change of the quality's anisotropy or mip limit without uploading again.</summary>
+    /// <summary>
+    /// Replaces the texture by one holding the levels from <paramref name="first"/> down, read
+    /// back as GL made them, so that every texel drawn is the one the full chain would give.
+    /// </summary>
+    private void KeepFrom(Texture2D texture, InternalFormat format, int first)
+    {
+        int levels =
+            System.Numerics.BitOperations.Log2((uint)Math.Max(texture.Width, texture.Height)) + 1;
+        var kept = new byte[levels - first][];
+        for (int level = first; level < levels; level++)
+        {
+            int width = Math.Max(1, texture.Width >> level);
+            int height = Math.Max(1, texture.Height >> level);
+            var image = new byte[width * height * 4];
+            fixed (byte* pixels = image)
+            {
+                _gl.GetTexImage(
+                    TextureTarget.Texture2D,
+                    level,
+                    PixelFormat.Rgba,
+                    PixelType.UnsignedByte,
+                    pixels
+                );
+            }
+            kept[level - first] = image;
+        }
+        _gl.DeleteTexture(Handle);
+        Handle = _gl.GenTexture();
+        _readsStored = false;
+        _gl.BindTexture(TextureTarget.Texture2D, Handle);
+        for (int level = 0; level < kept.Length; level++)
+        {
+            fixed (byte* pixels = kept[level])
+            {
+                _gl.TexImage2D(
+                    TextureTarget.Texture2D,
+                    level,
+                    format,
+                    (uint)Math.Max(1, texture.Width >> (level + first)),
+                    (uint)Math.Max(1, texture.Height >> (level + first)),
+                    0,
+                    PixelFormat.Rgba,
+                    PixelType.UnsignedByte,
+                    pixels
+                );
+            }
+        }
+        _gl.TexParameter(
+            TextureTarget.Texture2D,
+            TextureParameterName.TextureMaxLevel,
+            kept.Length - 1
+        );
+        _droppedLevels = first;
+    }
+
+    /// <summary>Follows a change of the quality's anisotropy or mip limit; a new limit uploads again.</summary>
     public void Resample(Texture2D texture, int maxAnisotropy, int mipBias)
     {
-        _gl.BindTexture(TextureTarget.Texture2D, Handle);
         var mipmapped = texture.Mipmaps && texture.Filter != FilterMode.Point;
-        if (mipmapped)
+        if (mipmapped && BaseLevel(texture, mipBias) != _droppedLevels)
         {
-            _gl.TexParameter(
-                TextureTarget.Texture2D,
-                TextureParameterName.TextureBaseLevel,
-                BaseLevel(texture, mipBias)
-            );
+            Upload(texture, maxAnisotropy, mipBias);
+            return;
         }
+        _gl.BindTexture(TextureTarget.Texture2D, Handle);
         ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
         Sampling = (maxAnisotropy, mipBias);
     }
