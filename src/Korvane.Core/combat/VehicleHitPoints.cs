@@ -103,14 +103,33 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         {
             LastAttacker = fireOwner;
         }
-        pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
+        // The points a shell takes are credited as they leave the hit points, before a knock-out
+        // they cause is told: the kill that ends a battle then counts its own damage in the result.
+        bool credited = false;
+        void Credit(int _, int now)
+        {
+            if (!credited && now < before)
+            {
+                credited = true;
+                Damaged?.Invoke(fireOwner, before - now);
+            }
+        }
+        pawn.hp.OnValueChanged += Credit;
+        try
+        {
+            pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
+        }
+        finally
+        {
+            pawn.hp.OnValueChanged -= Credit;
+        }
         int spent = before - pawn.hp.value;
         if (spent <= 0 && !_root.IsDestroyed)
         {
             LastAttacker = previous;
         }
         Hit?.Invoke(new VehicleHitReport(fireOwner, spent, true, hitPoint));
-        if (spent > 0)
+        if (spent > 0 && !credited)
         {
             Damaged?.Invoke(fireOwner, spent);
         }

@@ -47,6 +47,24 @@ public sealed class KillCreditTests : IDisposable
     }
 
     [Fact]
+    public void The_killing_shells_damage_is_counted_before_the_knock_out_is_told()
+    {
+        var (root, life, _) = Target(hp: 500);
+        var gun = Gun(team: 0);
+        int counted = 0;
+        int countedAtDeath = -1;
+        life.Damaged += (_, points) => counted += points;
+        root.OnVehicleDestroyed += _ => countedAtDeath = counted;
+
+        life.ApplyHitBoxDamage(gun, 1, 300, default);
+        life.ApplyHitBoxDamage(gun, 2, 300, default);
+
+        Assert.True(root.IsDestroyed);
+        Assert.Equal(600, countedAtDeath);
+        Assert.Equal(600, counted);
+    }
+
+    [Fact]
     public void Hits_that_cost_nothing_take_no_credit()
     {
         var (_, life, pawn) = Target(hp: 1000);
