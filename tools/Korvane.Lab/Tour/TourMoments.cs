@@ -29,7 +29,13 @@ internal static class TourMoments
     /// <summary>Game seconds the hunt may take to score a hit, and then a knock-out.</summary>
     private const double HuntSeconds = 360;
 
-    public static Scenario Stage(Scenario scenario, string suffix) =>
+    /// <param name="leaveAfterKill">
+    /// Whether the player leaves the field to the bots once his kill is photographed. In a zone
+    /// battle a hunter that fights on holds the zones it fights in, the two sides hold zones alike
+    /// and the score, moved then by knock-outs alone, takes an hour to reach its target; a player
+    /// who stops the fight lets the bots' zones end it within minutes.
+    /// </param>
+    public static Scenario Stage(Scenario scenario, string suffix, bool leaveAfterKill = false) =>
         scenario
             .Do("open the team list", _ => Press("gen_TeamButton"))
             .Wait(0.5)
@@ -110,7 +116,17 @@ internal static class TourMoments
                 HuntSeconds + 1
             )
             .Wait(0.3)
-            .Do("photograph the kill", context => ScreenshotIf(context, Kill(), "kill" + suffix));
+            .Do("photograph the kill", context => ScreenshotIf(context, Kill(), "kill" + suffix))
+            .Do(
+                "leave the field to the bots, or fight on to the result",
+                context =>
+                {
+                    if (leaveAfterKill && context.Get<Hunter>() is { } hunter)
+                    {
+                        hunter.Leave();
+                    }
+                }
+            );
 
     private static bool Resulted() => GameModeManager.Instance is { IsBattleResulted: true };
 
@@ -190,6 +206,20 @@ internal static class TourMoments
 
         public int Shots { get; private set; }
 
+        /// <summary>Once set, it no longer fights nor deploys again, and the tank stands where it is.</summary>
+        private bool _left;
+
+        /// <summary>Stops the fight: the tank stands, and once lost it is not deployed again.</summary>
+        public void Leave()
+        {
+            _left = true;
+            Stop();
+            if (_camera is { } camera && camera.Look == this)
+            {
+                camera.Look = MouseLookSource.Instance;
+            }
+        }
+
         /// <summary>Game time the hunt began.</summary>
         public float Started { get; } = Engine.Timing.Clock.Time;
 
@@ -203,6 +233,10 @@ internal static class TourMoments
             if (GameModeManager.Instance is not { IsBattleResulted: false } manager)
             {
                 Destroy(GameObject);
+                return;
+            }
+            if (_left)
+            {
                 return;
             }
             if (RoadScenarios.MainVehicle() is not { IsAlive: true } vehicle)
