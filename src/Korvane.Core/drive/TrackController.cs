@@ -38,7 +38,8 @@ public sealed class TrackController
         IFixedUpdatable,
         IUpdatable,
         IQuarterTickable,
-        IVehicleDrive
+        IVehicleDrive,
+        IVehicleWaterContact
 {
     /// <summary>A side drives and animates at most this many road wheels.</summary>
     public const int MaxWheelsPerSide = 10;
@@ -185,6 +186,8 @@ public sealed class TrackController
 
     /// <summary>Whether the vehicle is fording or drowning in the sea.</summary>
     public WaterContact Water { get; } = new();
+
+    bool IVehicleWaterContact.IsDrowning => Water.IsDrowning.value;
 
     public void QuarterTick(float dt) => Water.QuarterTick();
 

@@ -483,6 +483,10 @@ public static class SceneAssetLoader
         }
         foreach (var (_, fields) in parts.Find(root, SceneParts.Environment))
         {
+            // The whole look is the scene's: what the scene before it set (the menu's backdrop
+            // thins its fog more slowly with height and darkens the ground's bounce light, a
+            // battle's sky brings its hour's exposure) would otherwise stay where this one is silent.
+            RenderSettings.ResetLook();
             RenderSettings.SkyZenithColor = Colour(fields["skyTop"], RenderSettings.SkyZenithColor);
             RenderSettings.SkyHorizonColor = Colour(
                 fields["skyHorizon"],
@@ -494,16 +498,19 @@ public static class SceneAssetLoader
             );
             RenderSettings.FogColor = Colour(fields["fogColor"], RenderSettings.FogColor);
             RenderSettings.FogDensity = Number(fields["fogDensity"], RenderSettings.FogDensity);
-            // The whole fog is the scene's: what the scene before it set (the menu's backdrop
-            // thins its fog more slowly with height) would otherwise whiten the view from above.
             RenderSettings.FogHeightFalloff = Number(
                 fields["fogHeightFalloff"],
-                RenderSettings.DefaultFogHeightFalloff
+                RenderSettings.FogHeightFalloff
             );
             RenderSettings.FogSunScatter = Number(
                 fields["fogSunScatter"],
-                RenderSettings.DefaultFogSunScatter
+                RenderSettings.FogSunScatter
             );
+            RenderSettings.AmbientGroundColor = Colour(
+                fields["ambientGround"],
+                RenderSettings.AmbientGroundColor
+            );
+            RenderSettings.Exposure = Number(fields["exposure"], RenderSettings.Exposure);
         }
         foreach (var (node, fields) in parts.Find(root, SceneParts.PostVolume))
         {

@@ -5,45 +5,74 @@ namespace Korvane.Engine.Rendering;
 /// <summary>The look of the world: sky, sun glow, ambient light, fog and exposure. Colours are linear RGB.</summary>
 public static class RenderSettings
 {
-    public static Vector3 SkyZenithColor { get; set; } = new(0.16f, 0.32f, 0.62f);
-    public static Vector3 SkyHorizonColor { get; set; } = new(0.62f, 0.72f, 0.82f);
+    static RenderSettings() => ResetLook();
+
+    /// <summary>
+    /// Puts every value of the world's look (sky, sun glow, ambient light, fog, clouds, night sky
+    /// and exposure) back as the engine starts with it. A scene that sets its own look starts from
+    /// here, so nothing of the scene before it (the menu's backdrop, a battle's time of day) stays
+    /// behind in what the scene leaves unsaid. The fog switch and the sky's detail are the
+    /// player's settings and stay as they are.
+    /// </summary>
+    public static void ResetLook()
+    {
+        SkyZenithColor = new(0.16f, 0.32f, 0.62f);
+        SkyHorizonColor = new(0.62f, 0.72f, 0.82f);
+        SunDiscSize = 0.6f;
+        SunGlow = 0.35f;
+        HorizonHaze = 0.6f;
+        AmbientSkyColor = new(0.30f, 0.38f, 0.52f);
+        AmbientGroundColor = new(0.16f, 0.14f, 0.11f);
+        FogColor = new(0.58f, 0.66f, 0.76f);
+        FogDensity = 0.0009f;
+        FogHeightFalloff = DefaultFogHeightFalloff;
+        FogBaseHeight = 0f;
+        FogMaxOpacity = 0.97f;
+        FogSunScatter = DefaultFogSunScatter;
+        CloudCover = 0.3f;
+        NightSky = 0f;
+        Exposure = 1f;
+    }
+
+    public static Vector3 SkyZenithColor { get; set; }
+    public static Vector3 SkyHorizonColor { get; set; }
 
     /// <summary>Angular radius of the sun disc in degrees.</summary>
-    public static float SunDiscSize { get; set; } = 0.6f;
+    public static float SunDiscSize { get; set; }
 
     /// <summary>Strength of the glow around the sun.</summary>
-    public static float SunGlow { get; set; } = 0.35f;
+    public static float SunGlow { get; set; }
 
     /// <summary>How strongly the horizon fades into the fog colour, 0..1.</summary>
-    public static float HorizonHaze { get; set; } = 0.6f;
+    public static float HorizonHaze { get; set; }
 
     /// <summary>Light from the sky on surfaces facing up.</summary>
-    public static Vector3 AmbientSkyColor { get; set; } = new(0.30f, 0.38f, 0.52f);
+    public static Vector3 AmbientSkyColor { get; set; }
 
     /// <summary>Light bounced from the ground on surfaces facing down.</summary>
-    public static Vector3 AmbientGroundColor { get; set; } = new(0.16f, 0.14f, 0.11f);
+    public static Vector3 AmbientGroundColor { get; set; }
 
     /// <summary>The decal pass runs; the game keeps it on while something shows a decal.</summary>
     public static bool Decals { get; set; }
 
     public static bool FogEnabled { get; set; } = true;
-    public static Vector3 FogColor { get; set; } = new(0.58f, 0.66f, 0.76f);
+    public static Vector3 FogColor { get; set; }
 
     /// <summary>Extinction per metre at the fog's base height.</summary>
-    public static float FogDensity { get; set; } = 0.0009f;
+    public static float FogDensity { get; set; }
 
     /// <summary>How fast fog thins with height, per metre; 0 for uniform fog.</summary>
-    public static float FogHeightFalloff { get; set; } = DefaultFogHeightFalloff;
+    public static float FogHeightFalloff { get; set; }
 
     public const float DefaultFogHeightFalloff = 0.012f;
 
     public static float FogBaseHeight { get; set; }
 
     /// <summary>The most fog can hide, 0..1.</summary>
-    public static float FogMaxOpacity { get; set; } = 0.97f;
+    public static float FogMaxOpacity { get; set; }
 
     /// <summary>How much the fog warms towards the sun, 0..1.</summary>
-    public static float FogSunScatter { get; set; } = DefaultFogSunScatter;
+    public static float FogSunScatter { get; set; }
 
     public const float DefaultFogSunScatter = 0.5f;
 
@@ -64,10 +93,10 @@ public static class RenderSettings
     /// tank sees, and with the ground-level reach a broad band of bare haze would lie between the
     /// land and the sky.
     /// </summary>
-    public static float FarReachPerMetreUp { get; set; } = 15f;
+    public static float FarReachPerMetreUp { get; set; } = 22f;
 
     /// <summary>The far clip's limit however high the eye stands, metres; the far ground reaches as far past every edge.</summary>
-    public static float MaxFarClip { get; set; } = 24000f;
+    public static float MaxFarClip { get; set; } = 72000f;
 
     /// <summary>The far clip for an eye <paramref name="eyeHeight"/> metres above the fog's base, given its reach at ground level.</summary>
     public static float FarClipAt(float eyeHeight, float groundFarClip) =>
@@ -97,7 +126,7 @@ public static class RenderSettings
     public static bool DynamicSky { get; set; }
 
     /// <summary>Share of the simulated sky under cloud, 0 clear to 1 overcast.</summary>
-    public static float CloudCover { get; set; } = 0.3f;
+    public static float CloudCover { get; set; }
 
     /// <summary>
     /// Detail of the simulated sky's clouds, 0 to 4: none at 0, then ever finer layers of
@@ -109,5 +138,5 @@ public static class RenderSettings
     public static float NightSky { get; set; }
 
     /// <summary>Scene brightness multiplier before tone mapping.</summary>
-    public static float Exposure { get; set; } = 1f;
+    public static float Exposure { get; set; }
 }

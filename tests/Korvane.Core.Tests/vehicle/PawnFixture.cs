@@ -94,6 +94,7 @@ sealed class CreditedGun(GameObject? vehicle) : IBaseFireSystem
 {
     public readonly List<int> Damage = [];
     public readonly List<GameObject> Kills = [];
+    public int Ricochets;
 
     public BuffProperty DamageBuffedCoff { get; } = new();
 
@@ -104,6 +105,8 @@ sealed class CreditedGun(GameObject? vehicle) : IBaseFireSystem
     public void AddDamage(int damage, string hitVehicle, Vector3 hitPos) => Damage.Add(damage);
 
     public void DestroyVehicle(GameObject destroyed) => Kills.Add(destroyed);
+
+    public void Ricochet() => Ricochets++;
 }
 
 /// <summary>A buff that scales what it is attached to by a fixed factor.</summary>

@@ -194,7 +194,8 @@ public sealed class TerrainFarRendererTests
     [InlineData(60f)]
     [InlineData(300f)]
     [InlineData(1000f)]
-    [InlineData(2500f)]
+    [InlineData(2000f)]
+    [InlineData(3000f)]
     [InlineData(9000f)]
     public void From_higher_up_the_haze_and_far_clip_reach_farther_but_the_haze_stays_inside_the_drawn_ground(
         float height
@@ -218,7 +219,7 @@ public sealed class TerrainFarRendererTests
         // The haze is full before the far clip and before the far ground ends past any edge.
         Assert.True(end < clip);
         Assert.True(end < new TerrainFarRenderer().Reach);
-        if (height is >= 300f and <= 1000f)
+        if (height is >= 300f and <= 3000f)
         {
             // Where aircraft fly, the band of bare haze under the horizon is under three degrees.
             Assert.True(MathF.Atan2(height, end) * 180f / MathF.PI < 3f, $"{end} m");

@@ -101,11 +101,11 @@ public sealed class FlightBotController : IFlightPawnController
                 < radius;
     }
 
-    /// <summary>A hit from a weapon with an owner tells the fighter who attacked it.</summary>
+    /// <summary>A hit from a weapon with an owner tells the fighter or the helicopter who attacked it.</summary>
     public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid)
     {
         if (
-            _fighter is null
+            (_fighter is null && _helicopter?.Attack is null)
             || fireOwner?.OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>() is not { } shooter
         )
         {
@@ -115,7 +115,8 @@ public sealed class FlightBotController : IFlightPawnController
         {
             if (ReferenceEquals(combatant.Root, shooter))
             {
-                _fighter.OnAttacked(combatant);
+                _fighter?.OnAttacked(combatant);
+                _helicopter?.Attack?.OnAttacked(combatant);
                 return;
             }
         }

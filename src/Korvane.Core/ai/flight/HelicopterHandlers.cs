@@ -55,8 +55,12 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         {
             return Weight(kept);
         }
-        SetTarget(FindBestTarget());
-        return _target is { } found ? Weight(found) : 0f;
+        if (FindBestTarget() is not { } found)
+        {
+            return 0f;
+        }
+        SetTarget(found);
+        return Weight(found);
     }
 
     float Weight(IBotCombatant target) =>
@@ -65,7 +69,7 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
     bool InRange(IBotCombatant target) =>
         Vector3.Distance(target.Position, bot.Position) <= bot.AttackRange;
 
-    /// <summary>The live enemy in range to go for: aircraft before ground vehicles, then the nearest.</summary>
+    /// <summary>The first enemy in range the target allocation lets this bot take: aircraft first, then the nearest.</summary>
     IBotCombatant? FindBestTarget()
     {
         IBotCombatant? best = null;
@@ -84,7 +88,9 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
             }
             bool air = other.Root is FlightInitSystem;
             float distance = Vector3.Distance(other.Position, bot.Position);
-            if ((air && !bestAir) || (air == bestAir && distance < bestDistance))
+            bool better =
+                best is null || (air && !bestAir) || (air == bestAir && distance < bestDistance);
+            if (better && CanAttack(other, air))
             {
                 best = other;
                 bestAir = air;
@@ -94,20 +100,47 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         return best;
     }
 
-    void SetTarget(IBotCombatant? target)
+    bool CanAttack(IBotCombatant target, bool air) =>
+        bot.TargetManager?.CanFlightAttack(target, air) ?? true;
+
+    /// <summary>Takes the best target there is; a search that finds none keeps the current one.</summary>
+    void FindTarget()
+    {
+        if (FindBestTarget() is { } found)
+        {
+            SetTarget(found);
+        }
+    }
+
+    void SetTarget(IBotCombatant target)
     {
         if (ReferenceEquals(target, _target))
         {
             return;
         }
+        bot.TargetManager?.Unregister(_target);
         if (_phase == Phase.Engage)
         {
             DisengageHover();
         }
         _target = target;
-        _isAirTarget = target?.Root is FlightInitSystem;
+        _isAirTarget = target.Root is FlightInitSystem;
         _pathDirty = true;
         _phase = Phase.None;
+        bot.TargetManager?.Register(target);
+    }
+
+    /// <summary>A hit from an enemy the allocation lets it take turns the helicopter on it.</summary>
+    public void OnAttacked(IBotCombatant? attacker)
+    {
+        if (
+            attacker is { IsAlive: true }
+            && (int)attacker.Team != bot.System.team
+            && CanAttack(attacker, attacker.Root is FlightInitSystem)
+        )
+        {
+            SetTarget(attacker);
+        }
     }
 
     public void Enter()
@@ -115,10 +148,7 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         _refreshTimer = 0f;
         _phase = Phase.None;
         _pathDirty = true;
-        if (_target is not { IsAlive: true })
-        {
-            SetTarget(FindBestTarget());
-        }
+        FindTarget();
         Update(0f);
     }
 
@@ -135,11 +165,9 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         }
         else if (_refreshTimer >= RefreshInterval)
         {
+            // Every 2 s while approaching: the best target again, and a fresh plan to it.
             _refreshTimer = 0f;
-            if (_target is not { IsAlive: true } || !InRange(_target))
-            {
-                SetTarget(FindBestTarget());
-            }
+            FindTarget();
             _pathDirty = true;
         }
         bot.SetFireAll(false);
@@ -242,6 +270,7 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         bot.SetFireAll(false);
         IsFiring = false;
         DisengageHover();
+        bot.TargetManager?.Unregister(_target);
         _target = null;
     }
 

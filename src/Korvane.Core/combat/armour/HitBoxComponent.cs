@@ -61,12 +61,22 @@ public sealed class HitBoxComponent : BaseArmorComponent
     public override float GetMaterialCoff(BulletData? bulletData) =>
         bulletData is null ? 1f : Plate?.armorMaterial?.kineticMaterialCoff ?? 1f;
 
+    /// <summary>
+    /// A shell glanced off this plate: its mark and sound, then the struck vehicle's pawn (which
+    /// tells its nameplate, its crew and its driver's HUD) and the weapon that fired it (its crew
+    /// and its player hear of the ricochet). A sleeping plate reports nothing.
+    /// </summary>
     public override void ApplyRicochet(IBaseFireSystem? fireSystem, long bulletUid)
     {
-        if (Plate is { Enabled: true } plate)
+        if (Plate is not { Enabled: true } plate)
         {
-            OnRicochet?.Invoke(plate, fireSystem, bulletUid);
+            return;
         }
+        OnRicochet?.Invoke(plate, fireSystem, bulletUid);
+        Owner
+            ?.Root.GetComponent<Korvane.Vehicle.BaseInitSystem>()
+            ?.basePawn?.OnRicochet(fireSystem, bulletUid);
+        fireSystem?.Ricochet();
     }
 
     public override void TryTriggerArea(BulletData? bulletData, Vector3 position)

@@ -420,15 +420,25 @@ public sealed class ShipBotHelm : IVehiclePawnController
     /// <summary>Throttle while the helm turns away from shoal water: slow enough to turn short.</summary>
     const float ShoalThrottle = 0.4f;
 
-    /// <summary>Throttle astern when the way forward is shoal.</summary>
-    const float AsternThrottle = -0.5f;
+    /// <summary>Throttle astern when the way forward is shoal: full, for the engine spools round at the rate its lever asks.</summary>
+    const float AsternThrottle = -1f;
 
     /// <summary>Seconds between two choices of course, which sound the water along the courses tried.</summary>
     const float CourseInterval = 0.25f;
 
+    /// <summary>Metres the hull backs off, once the helm has gone astern, before it chooses a course again.</summary>
+    const float BackOffMetres = 15f;
+
+    /// <summary>Seconds the helm keeps backing at most, for a hull that will not come off.</summary>
+    const float BackOffSeconds = 30f;
+
     float _nextCourse;
     Vector3 _course;
     float _courseThrottle;
+
+    /// <summary>Where the helm began to back off shoal water; none while it goes ahead.</summary>
+    Vector3? _backingFrom;
+    float _backingSince;
 
     /// <summary>
     /// The turn and throttle towards <paramref name="wanted"/> by a course that keeps deep water
@@ -442,6 +452,24 @@ public sealed class ShipBotHelm : IVehiclePawnController
         float throttle
     )
     {
+        // Once astern the helm holds astern until the hull has come off: an engine turned ahead
+        // and astern by turns, as fresh soundings each suggest, never spools round to move it.
+        if (_backingFrom is { } from)
+        {
+            if (
+                Vector3.Distance(Flat3(position), Flat3(from)) < BackOffMetres
+                && Clock.Time - _backingSince < BackOffSeconds
+                && ShipLaunch.SeaDepthAt(
+                    position - Flat(heading) * CourseStep,
+                    Ocean.OceanManager.GetSeaLevel()
+                ) >= SafeDepth
+            )
+            {
+                return (0f, AsternThrottle);
+            }
+            _backingFrom = null;
+            _nextCourse = 0f;
+        }
         if (Clock.Time >= _nextCourse || _course == Vector3.Zero)
         {
             _nextCourse = Clock.Time + CourseInterval;
@@ -454,6 +482,11 @@ public sealed class ShipBotHelm : IVehiclePawnController
             );
             _course = course;
             _courseThrottle = courseThrottle;
+            if (courseThrottle < 0f)
+            {
+                _backingFrom = position;
+                _backingSince = Clock.Time;
+            }
         }
         // Astern the course is the way the stern goes, and the rudder is held amidships.
         return (_courseThrottle < 0f ? 0f : TurnTo(heading, _course), _courseThrottle);

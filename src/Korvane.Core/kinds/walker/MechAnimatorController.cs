@@ -27,7 +27,9 @@ public struct MechAnimatorControllerConfig
 public sealed class MechAnimatorController
     : GroundVehicleController<MechAnimatorControllerConfig>,
         IUpdatable,
-        Vehicle.Modules.IVehicleDrive
+        IQuarterTickable,
+        Vehicle.Modules.IVehicleDrive,
+        Vehicle.Modules.IVehicleWaterContact
 {
     public const string WalkParameter = "Walk";
     public const string TurnParameter = "Turn";
@@ -98,8 +100,19 @@ public sealed class MechAnimatorController
         characterController = body.GetComponent<CharacterController>();
         mechFireBursts.Clear();
         body.GetComponentsInChildren(mechFireBursts, includeInactive: true);
+        if (vehicleInitSystem is { } root)
+        {
+            Water.Activate(root, [], []);
+        }
         isInitialized = true;
     }
+
+    /// <summary>Whether the walker wades or drowns in the sea, by its centre of gravity.</summary>
+    public WaterContact Water { get; } = new();
+
+    bool Vehicle.Modules.IVehicleWaterContact.IsDrowning => Water.IsDrowning.value;
+
+    public void QuarterTick(float dt) => Water.QuarterTick();
 
     public override void OnSpacePressChanged(bool isPressed) => isHoldBurst = isPressed;
 
@@ -132,6 +145,7 @@ public sealed class MechAnimatorController
             output.currentSpeed = IsReversing ? -CurrentSpeed : CurrentSpeed;
             output.reversing = IsReversing;
         }
+        Water.Frame(dt, CurrentSpeed, t);
         var p = mechParameter;
         if (!p.isFlyable)
         {
@@ -340,6 +354,7 @@ public sealed class MechAnimatorController
         curTurn = 0f;
         lastToggleStateTime = 0f;
         mechFireBursts.Clear();
+        Water.Clear();
         _parameter = new MechParameter();
     }
 }

@@ -109,7 +109,17 @@ public static class WalkerVehicleBuilder
         VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root, []);
-        if (VehicleBuildSteps.AddPawn(root, entity, WalkerVehicleKind.Instance, inputs, []) is null)
+        // The stir of the water follows whoever drives: the player's walker stirs, a bot's does not.
+        if (
+            VehicleBuildSteps.AddPawn(
+                root,
+                entity,
+                WalkerVehicleKind.Instance,
+                inputs,
+                [walker.Water]
+            )
+            is null
+        )
         {
             // On show it stands still: no input reaches it and it does not fall off its stand.
             capsule.Enabled = false;

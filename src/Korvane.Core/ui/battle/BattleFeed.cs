@@ -11,7 +11,7 @@ namespace Korvane.Ui.Battle;
 
 /// <summary>
 /// What the battle's vehicles tell the panels: each knock-out as a line of the feed naming who
-/// knocked out whom, and each ricochet as a notice on the struck vehicle's nameplate. The feed
+/// knocked out whom, and each ricochet of the player's shells as a notice on the struck vehicle's nameplate. The feed
 /// names the killer the battle itself credits, so the feed and the battle report always agree.
 /// </summary>
 public static class BattleFeed
@@ -22,8 +22,18 @@ public static class BattleFeed
         public readonly BaseInitSystem Root = root;
         public readonly IPawn Pawn = pawn;
 
-        public void OnRicocheted(OnRicochetedCallback hit) =>
-            Root.Entity?.Get<Identity.Identity>()?.ApplyInfo(LocalizationManager.Get("OnRicochet"));
+        /// <summary>Only the player's own shells are shown glancing off: others' ricochets are theirs.</summary>
+        public void OnRicocheted(OnRicochetedCallback hit)
+        {
+            if (
+                hit.fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>() is
+                { IsLocalPlayer: true }
+            )
+            {
+                Root.Entity?.Get<Identity.Identity>()
+                    ?.ApplyInfo(LocalizationManager.Get("OnRicochet"));
+            }
+        }
 
         public void OnGone(BaseInitSystem _) => Unwatch(this);
     }

@@ -314,7 +314,7 @@ public sealed class BattleVehiclePawn
         {
             return;
         }
-        drownTime.Set(VehicleWater.IsDrowning(root) ? drownTime.value + dt : 0f);
+        drownTime.Set(IsDrowning(root) ? drownTime.value + dt : 0f);
         if (
             drownTime.value >= root.textData.PassiveWaterInteractParameter.GetMaxDrownSurvivalTime()
         )
@@ -322,6 +322,15 @@ public sealed class BattleVehiclePawn
             OnDeadActionCalled(EDeadActionType.Drown);
         }
     }
+
+    /// <summary>
+    /// A drive that watches the sea tells by its own check points (a ship-built hull never
+    /// drowns); any other vehicle drowns while the water stands over its centre of mass.
+    /// </summary>
+    static bool IsDrowning(VehicleInitSystem root) =>
+        root.Drive is IVehicleWaterContact water
+            ? !root.textData._isShipConfigured && water.IsDrowning
+            : VehicleWater.IsDrowning(root);
 
     public void FixedUpdate(float fixedDt)
     {

@@ -30,6 +30,9 @@ public interface IBaseFireSystem
     /// <summary>A shell of this weapon did not get through <paramref name="armor"/> mm.</summary>
     void NotPierced(int armor) { }
 
+    /// <summary>A shell of this weapon glanced off a plate.</summary>
+    void Ricochet() { }
+
     /// <summary>A shell of this weapon got through to a vehicle that cannot be hurt.</summary>
     void HitGodMode() { }
 

@@ -163,9 +163,9 @@ public sealed class ShipCombatTests : IDisposable
             // speed: the helm sees it and turns away slow, to the first side clear of it.
             { "bar", 70f, 0f, 70f, 90f, 0.4f },
             // Shoal close ahead and the way out astern: it backs off rather than turns over it.
-            { "inlet", 20f, 0f, 180f, 180f, -0.5f },
+            { "inlet", 20f, 0f, 180f, 180f, -1f },
             // No deep water at all: astern.
-            { "ford", 20f, 0f, 180f, 180f, -0.5f },
+            { "ford", 20f, 0f, 180f, 180f, -1f },
         };
 
     [Theory]

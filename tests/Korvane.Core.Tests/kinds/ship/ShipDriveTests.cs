@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Timing;
+using Korvane.Kinds.Ship;
 using Korvane.Ocean;
 
 namespace Korvane.Core.Tests.Kinds.Ship;
@@ -137,6 +138,40 @@ public sealed class ShipDriveTests : IDisposable
         loop.RunFrame(Step);
         Assert.Equal(-5f * Step, ship.Body.Velocity.Z, 4);
         Assert.True(ship.Sim.GetSpeedRatio() > 0f);
+    }
+
+    [Theory]
+    // Share of top speed and of engine revolutions: the bow's and the stern's stir on the default
+    // eased rise (flat at both ends), bow scaled by 10 and stern by 5, both then divided by 10.
+    [InlineData(0.25f, 0.8f, 0.15625f, 0.448f)]
+    [InlineData(0.6f, 0.3f, 0.648f, 0.108f)]
+    public void The_bow_and_stern_stir_rise_on_eased_curves_at_a_tenth_a_second(
+        float speedShare,
+        float rpmShare,
+        float bowTarget,
+        float sternTarget
+    )
+    {
+        OceanManager.Enable(0f);
+        var bow = new ShipInteractPoint { positionType = EShipInteractionPositionType.Head };
+        var stern = new ShipInteractPoint { positionType = EShipInteractionPositionType.Tail };
+        var sight = new ShipInteractPoint { positionType = EShipInteractionPositionType.Viewport };
+        ShipBuoyancyComponent buoyancy = ShipFixture.Buoyancy(Vector3.Zero, Vector3.One, 0, 0);
+        buoyancy.interactionPoints.AddRange([bow, stern, sight]);
+        var ship = new ShipFixture(new Vector3(0, 1.5f, 0), buoyancy: buoyancy);
+        ship.Body.Velocity = new Vector3(0, 0, speedShare * 40f / 1.94384f);
+        ship.Sim.currentRPM = rpmShare * 3000f;
+
+        ship.Sim.UpdateInteraction(1f, 0f);
+        Assert.Equal(MathF.Min(0.1f, bowTarget), ship.Sim.GetInteractionWeight(bow), 4);
+        Assert.Equal(MathF.Min(0.1f, sternTarget), ship.Sim.GetInteractionWeight(stern), 4);
+        for (int i = 1; i <= 10; i++)
+        {
+            ship.Sim.UpdateInteraction(1f, i);
+        }
+        Assert.Equal(bowTarget, ship.Sim.GetInteractionWeight(bow), 3);
+        Assert.Equal(sternTarget, ship.Sim.GetInteractionWeight(stern), 3);
+        Assert.Equal(0f, ship.Sim.GetInteractionWeight(sight));
     }
 
     [Fact]

@@ -9,6 +9,10 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Kinds.Walker;
+using Korvane.Ocean;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Modules;
 
 namespace Korvane.Core.Tests.Kinds.Walker;
 
@@ -27,7 +31,7 @@ public sealed class WalkerDriveTests
         public readonly CharacterController Capsule;
         public float Time;
 
-        public Rig(MechParameter parameter, float groundY = 0f)
+        public Rig(MechParameter parameter, float groundY = 0f, float? centreHeight = null)
         {
             var ground = new GameObject("ground") { Layer = GameLayers.Terrain };
             ground.Transform.Position = new Vector3(0f, groundY - 0.5f, 0f);
@@ -41,6 +45,20 @@ public sealed class WalkerDriveTests
             Animator = walker.AddComponent<MotionAnimator>();
             Animator.ApplyRootMotion = false;
             Drive.body = walker;
+            if (centreHeight is { } height)
+            {
+                // A built walker: its root, with the centre of gravity its model marks.
+                var root = walker.AddComponent<VehicleInitSystem>();
+                root.netType = InstanceNetType.LocalPlayer;
+                root.textData.MechParameter = parameter;
+                var centre = new GameObject("CenterOfGravity");
+                centre.Transform.SetParent(walker.Transform, false);
+                centre.Transform.LocalPosition = new Vector3(0f, height, 0f);
+                var references = walker.AddComponent<VehicleComponentsReferenceManager>();
+                references.CenterOfGravity = centre.Transform;
+                root.References = references;
+                Drive.vehicleInitSystem = root;
+            }
             Drive.UseParameter(parameter);
             Drive.vehicleInput = new VehicleInput { canControl = true };
             Drive.vehicleState = new VehicleState();
@@ -195,5 +213,34 @@ public sealed class WalkerDriveTests
         rig.Capsule.Teleport(body.Position);
         rig.Run(1f);
         Assert.Equal(-9.8f, body.Position.Y, 2);
+    }
+
+    [Fact]
+    public void On_a_sea_the_walker_drowns_by_its_centre_of_gravity_and_on_dry_land_or_without_a_sea_never()
+    {
+        try
+        {
+            // The sea 3 m over the ground: the centre of gravity, 2 m up, is under it.
+            OceanManager.Open(3f);
+            var wading = new Rig(new MechParameter { isMech = true }, centreHeight: 2f);
+            IVehicleWaterContact water = wading.Drive;
+            wading.Drive.QuarterTick(0.25f);
+            Assert.True(water.IsDrowning);
+            Assert.True(wading.Drive.Water.IsInWater.value);
+
+            var tall = new Rig(new MechParameter { isMech = true }, centreHeight: 4f);
+            tall.Drive.QuarterTick(0.25f);
+            Assert.False(((IVehicleWaterContact)tall.Drive).IsDrowning);
+
+            OceanManager.Clear();
+            var ashore = new Rig(new MechParameter { isMech = true }, centreHeight: 2f);
+            ashore.Drive.QuarterTick(0.25f);
+            Assert.False(((IVehicleWaterContact)ashore.Drive).IsDrowning);
+            Assert.False(ashore.Drive.Water.IsActive);
+        }
+        finally
+        {
+            OceanManager.Clear();
+        }
     }
 }

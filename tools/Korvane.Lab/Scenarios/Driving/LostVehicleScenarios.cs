@@ -1,10 +1,8 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Engine.Physics;
-using Korvane.Engine.Scenes;
-using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
+using Korvane.Ocean;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -44,22 +42,16 @@ internal static class LostVehicleScenarios
     public static Scenario UnderWater() =>
         Lost(
                 "tank-drowned",
-                "A Brann standing in water above its hull is still whole after 9 s and drowned by 11 s.",
+                "A Brann on a map with a sea, the sea rising 3 m over the ground round it, is still whole 9 s after its hull went under and drowned by 11 s.",
                 "flood the ground round the tank",
-                c =>
-                {
-                    // A water surface 4 m above the ground, the height of a deep ford.
-                    var water = new GameObject("Flood") { Layer = GameLayers.Water };
-                    var box = water.AddComponent<BoxCollider>();
-                    box.IsTrigger = true;
-                    box.Size = new Vector3(40f, 4f, 40f);
-                    water.Transform.Position = Tank(c).Body.Position with
-                    {
-                        Y = Tank(c).Body.Position.Y + 1f,
-                    };
-                }
+                // A deep ford: the sea rises to 3 m over the ground.
+                c => OceanManager.Open(Tank(c).Body.Position.Y + 3f),
+                // The map has a sea from the start, its level far below the ground for now.
+                _ => OceanManager.Open(-1000f)
             )
-            .Check("the hull counts as under water", c => VehicleWater.IsDrowning(Tank(c).Root))
+            // The tracks look at the water every quarter second.
+            .Wait(0.5)
+            .Check("the hull counts as under water", c => Tank(c).Drive.Water.IsDrowning.value)
             .Wait(9)
             .Check("9 s under water it is still whole", c => !Tank(c).Root.IsDestroyed)
             .Wait(2)
@@ -71,13 +63,15 @@ internal static class LostVehicleScenarios
                     c.Note($"died by {root.DeadActionType}");
                     return root.IsDestroyed && root.DeadActionType == EDeadActionType.Drown;
                 }
-            );
+            )
+            .Do("the sea is closed", _ => OceanManager.Clear());
 
     private static Scenario Lost(
         string name,
         string description,
         string what,
-        Action<ScenarioContext> loseIt
+        Action<ScenarioContext> loseIt,
+        Action<ScenarioContext>? before = null
     ) =>
         new Scenario(
             name,
@@ -85,6 +79,7 @@ internal static class LostVehicleScenarios
             context =>
             {
                 var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
+                before?.Invoke(context);
                 context.Set(Spawning.Player(ground, Brann));
             }
         )

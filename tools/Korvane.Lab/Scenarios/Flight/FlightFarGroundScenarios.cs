@@ -28,10 +28,18 @@ internal static partial class FlightScenarios
         var scenario = new Scenario(
             "flight-far-ground",
             "Aldergate seen from 700 m above its north edge and over its north-east corner: past the edge the land goes on to the haze.",
-            _ =>
+            c =>
             {
-                // The menu's backdrop thins its fog more slowly with height; the map must not keep that.
-                RenderSettings.FogHeightFalloff = 0.5f * RenderSettings.DefaultFogHeightFalloff;
+                // What the map's scene leaves unsaid is the engine's own look, not what the scene
+                // before it left: the menu's backdrop thins its fog more slowly with height and
+                // darkens the ground's bounce light, a battle's sky sets its hour's exposure.
+                RenderSettings.ResetLook();
+                c.Set(UnsaidLook.Take());
+                RenderSettings.FogHeightFalloff *= 0.5f;
+                RenderSettings.AmbientGroundColor *= 0.7f;
+                RenderSettings.Exposure *= 1.6f;
+                RenderSettings.SunGlow *= 2f;
+                RenderSettings.NightSky = 0.8f;
                 loading = LoadMapAsync(FarGroundMap);
             }
         )
@@ -48,8 +56,16 @@ internal static partial class FlightScenarios
                 }
             )
             .Check(
-                "the map's scene set the whole fog, its fall-off with height too",
-                _ => RenderSettings.FogHeightFalloff == RenderSettings.DefaultFogHeightFalloff
+                "the map's scene set the whole look: fog fall-off, ground light, exposure, glow, night",
+                c =>
+                {
+                    UnsaidLook now = UnsaidLook.Take();
+                    if (now != c.Get<UnsaidLook>())
+                    {
+                        c.Note($"{now} after the load, {c.Get<UnsaidLook>()} expected");
+                    }
+                    return now == c.Get<UnsaidLook>();
+                }
             )
             .Do(
                 "a camera with the aircraft's lens and reach",
@@ -85,12 +101,12 @@ internal static partial class FlightScenarios
             )
             .Wait(1)
             .Screenshot("far-ground-high");
-        // A pilot's look ahead, 10 degrees below the horizon, from 300 m and from 1,000 m, at
-        // each quality a player may pick: the land meets the sky in every one.
+        // A pilot's look ahead, 10 degrees below the horizon, from 300 m up to 3,000 m, at each
+        // quality a player may pick: the land meets the sky in every one.
         QualityLevel before = QualitySettings.Level;
         foreach (var level in new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High })
         {
-            foreach (var height in new[] { 300f, 1000f })
+            foreach (var height in new[] { 300f, 1000f, 2000f, 3000f })
             {
                 string name = $"far-ground-{level.ToString().ToLowerInvariant()}-{height:0}m";
                 scenario = scenario
@@ -142,6 +158,25 @@ internal static partial class FlightScenarios
     }
 
     sealed record FarEye(GameObject Eye);
+
+    /// <summary>The values of the look the stock maps' scenes do not give.</summary>
+    sealed record UnsaidLook(
+        float FogHeightFalloff,
+        Vector3 AmbientGround,
+        float Exposure,
+        float SunGlow,
+        float NightSky
+    )
+    {
+        public static UnsaidLook Take() =>
+            new(
+                RenderSettings.FogHeightFalloff,
+                RenderSettings.AmbientGroundColor,
+                RenderSettings.Exposure,
+                RenderSettings.SunGlow,
+                RenderSettings.NightSky
+            );
+    }
 
     static Task LoadMapAsync(string map) => BuiltInScene.LoadAsync(map);
 }

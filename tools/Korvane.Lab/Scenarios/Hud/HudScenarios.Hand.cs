@@ -22,7 +22,11 @@ namespace Korvane.Lab.Scenarios.Hud;
 internal static partial class HudScenarios
 {
     private const string Ulfr = "halden_ulfr";
+    private const string Hegre = "halden_hegre";
     private const string Lince = "varessa_lince";
+
+    /// <summary>Metres off a walker meets a tank close by: under its high gun, as a fight among houses brings it.</summary>
+    private const float WalkerNearMetres = 30f;
 
     /// <summary>Metres north of the player the enemy stands: beyond the hull's own shadow, as a battle's first sighting is.</summary>
     private const float HandRangeMetres = 260f;
@@ -52,6 +56,7 @@ internal static partial class HudScenarios
         public int Damage;
         public int NotPierced;
         public int Ricochets;
+        public int EnemyHeardRicochets;
         public Vector3 Aim;
     }
 
@@ -60,23 +65,63 @@ internal static partial class HudScenarios
     /// without it the battle's rules show no reading, and the gun must still converge on the
     /// enemy under the view.
     /// </summary>
-    public static Scenario HitByHand(bool reading)
-    {
-        return new Scenario(
+    public static Scenario HitByHand(bool reading) =>
+        HitByHand(
             reading ? "hud-hit-by-hand" : "hud-hit-by-hand-unread",
             reading
                 ? "The player turns the view with the mouse onto a Lince side-on 260 m away, waits for the turret and the sight's sure penetration, clicks once, and the shell deals damage that the feed shows."
                 : "With the battle's penetration reading off, the player turns the view with the mouse onto a Lince side-on 80 m away whose plates sleep, the turret lays the gun on it rather than on the ground behind, and a click deals damage that the feed shows.",
+            Ulfr,
+            reading ? 24f : 8f,
+            reading ? HandRangeMetres : HandNearMetres,
+            reading
+        );
+
+    /// <summary>
+    /// The walker's gun by the player's hand: a Lince close by, below the walker's high gun, is
+    /// hit where the view is laid on it. Met head-on, its glacis lies so flat under the high gun
+    /// that a shell may glance off: the player must be told which it was.
+    /// </summary>
+    public static Scenario WalkerHitByHand(bool headOn) =>
+        HitByHand(
+            headOn ? "walker-hit-by-hand-head-on" : "walker-hit-by-hand",
+            headOn
+                ? "With hit points counted, the player in a Hegre turns the view with the mouse onto a Lince head-on 30 m away, waits for the gun to follow and the sight's sure penetration, and clicks once: the shell either deals damage that the feed shows or glances off the glacis, and then the gun hears of the ricochet and so does the Lince."
+                : "The player in a Hegre turns the view with the mouse onto a Lince side-on 30 m away, waits for the gun to follow and the sight's sure penetration, clicks once, and the shell deals damage that the feed shows.",
+            Hegre,
+            headOn ? 0f : 4f,
+            WalkerNearMetres,
+            reading: true,
+            enemyYaw: headOn ? 180f : 90f,
+            damageMode: headOn ? EDamageMode.HealthBased : EDamageMode.HybridHealthModuleBased,
+            mayGlance: headOn
+        );
+
+    private static Scenario HitByHand(
+        string name,
+        string description,
+        string playerVehicle,
+        float across,
+        float range,
+        bool reading,
+        float enemyYaw = 90f,
+        EDamageMode damageMode = EDamageMode.HybridHealthModuleBased,
+        bool mayGlance = false
+    )
+    {
+        return new Scenario(
+            name,
+            description,
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                GameDataManager.DamageMode = damageMode;
                 GameDataManager.DisplayPenetration = reading;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build(flat: true));
                 context.Set(
                     new Spawns(
                         LabTank.SpawnAsync(
-                            Ulfr,
+                            playerVehicle,
                             ground.SpawnPoint(0f, -40f),
                             0f,
                             CancellationToken.None,
@@ -84,11 +129,8 @@ internal static partial class HudScenarios
                         ),
                         LabTank.SpawnAsync(
                             Lince,
-                            ground.SpawnPoint(
-                                reading ? 24f : 8f,
-                                -40f + (reading ? HandRangeMetres : HandNearMetres)
-                            ),
-                            90f,
+                            ground.SpawnPoint(across, -40f + range),
+                            enemyYaw,
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 1
@@ -112,6 +154,8 @@ internal static partial class HudScenarios
                     gun.OnDamaged.AddListener(d => shot.Damage += d.Damage);
                     gun.OnNotPierced.AddListener(_ => shot.NotPierced++);
                     gun.OnRicochet.AddListener(_ => shot.Ricochets++);
+                    Enemy(context)
+                        .Root.basePawn!.OnRicocheted.AddListener(_ => shot.EnemyHeardRicochets++);
                 }
             )
             .WaitUntil("the HUD is up", _ => Crosshair() is not null, 5)
@@ -148,7 +192,7 @@ internal static partial class HudScenarios
                 },
                 30
             )
-            .Screenshot("hud-hit-by-hand-view")
+            .Screenshot(name + "-view")
             .WaitUntil(
                 "the turret follows the view onto the enemy",
                 context =>
@@ -158,7 +202,7 @@ internal static partial class HudScenarios
                 },
                 20
             )
-            .Screenshot("hud-hit-by-hand-aim")
+            .Screenshot(name + "-aim")
             .Do(
                 "note the sight's trace and click",
                 context =>
@@ -173,26 +217,35 @@ internal static partial class HudScenarios
             .Wait(0.1)
             .Do("let go of the button", context => context.Keys.ReleaseButton(MouseButton.Left))
             .WaitUntil(
-                "the shell lands",
-                context => context.Get<HandShot>() is { Shots: 1 } shot && shot.Damage > 0,
+                mayGlance
+                    ? "the shell lands, and deals damage or is heard glancing off"
+                    : "the shell lands",
+                context =>
+                    context.Get<HandShot>() is { Shots: 1 } shot
+                    && (
+                        shot.Damage > 0
+                        || mayGlance && shot is { Ricochets: 1, EnemyHeardRicochets: 1 }
+                    ),
                 3
             )
-            .Screenshot("hud-hit-by-hand-strike")
+            .Screenshot(name + "-strike")
             .Do(
                 "note what the shell did",
                 context =>
                 {
                     var shot = context.Get<HandShot>();
                     context.Note(
-                        $"{shot.Shots} shot, {shot.Damage} damage, {shot.NotPierced} not pierced, {shot.Ricochets} ricochets"
+                        $"{shot.Shots} shot, {shot.Damage} damage, {shot.NotPierced} not pierced, {shot.Ricochets} ricochets ({shot.EnemyHeardRicochets} heard by the enemy)"
                     );
                 }
             )
             .Check(
                 "the feed shows the damage dealt",
-                _ =>
-                    VehicleHud.Child<VehicleBaseDamageComponent>(UXmlUIEnum.VEHICLE_BASE_UI)
-                        is { EntryCount: > 0 }
+                context =>
+                    context.Get<HandShot>().Damage == 0
+                        ? mayGlance
+                        : VehicleHud.Child<VehicleBaseDamageComponent>(UXmlUIEnum.VEHICLE_BASE_UI)
+                            is { EntryCount: > 0 }
             );
     }
 

@@ -52,6 +52,8 @@ internal static partial class HudScenarios
         yield return PanelClick();
         yield return HitByHand(reading: true);
         yield return HitByHand(reading: false);
+        yield return WalkerHitByHand(headOn: false);
+        yield return WalkerHitByHand(headOn: true);
     }
 
     /// <summary>

@@ -1,6 +1,10 @@
+using System.Numerics;
+using Korvane.Combat;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Input.Devices;
 using Korvane.Kinds.Walker;
 using Korvane.Lab.Scenarios.Road;
+using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -13,6 +17,51 @@ namespace Korvane.Lab.Scenarios.Walker;
 /// </summary>
 internal static class WalkerRoadScenarios
 {
+    const string Hegre = "halden_hegre";
+    const string LandMap = "Aldergate";
+
+    /// <summary>Metres ahead of the walker the enemy tank is brought: close, below its high gun.</summary>
+    const float Near = 30f;
+
+    /// <summary>Metres above the tank's origin the view is laid: its hull side.</summary>
+    const float AimMetres = 0.8f;
+
+    /// <summary>Mouse pixels a frame for each degree the view is off the tank, and at most.</summary>
+    const float PixelsPerDegree = 3f;
+    const float MaxPixels = 60f;
+
+    static readonly RoadScenarios.RoadMode OneTank = RoadScenarios.Modes[0] with
+    {
+        Rows =
+        [
+            ("FriendBotCount", 0),
+            ("EnemyBotCount", 1),
+            ("FriendScoreToEnd", 1),
+            ("EnemyScoreToEnd", 1),
+        ],
+        TookTheSetUp = mode =>
+            mode
+                is Korvane.Modes.Skirmish.TotalZadIdazMode
+                {
+                    Settings: { FriendTankNum: 0, EnemyTankNum: 1 },
+                },
+    };
+
+    sealed class Fight
+    {
+        public readonly List<BaseInitSystem> All = [];
+        public int Shots;
+        public int Damage;
+        public int NotPierced;
+        public int EnemyHitPointsBefore;
+
+        public void Listen() => BaseInitSystem.AnyVehicleLoaded += All.Add;
+
+        public VehicleInitSystem? Enemy(BaseInitSystem own) =>
+            All.OfType<VehicleInitSystem>()
+                .FirstOrDefault(v => v.IsAlive && !v.IsDestroyed && v.team != own.team);
+    }
+
     /// <summary>The skirmish kept small and short: one knock-out ends it.</summary>
     static readonly RoadScenarios.RoadMode Skirmish = RoadScenarios.Modes[0] with
     {
@@ -29,6 +78,7 @@ internal static class WalkerRoadScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Road();
+        yield return Hit();
     }
 
     sealed class Stride
@@ -122,4 +172,162 @@ internal static class WalkerRoadScenarios
                     enemy.Kill(EDeadActionType.Normal);
                 }
             );
+
+    static Scenario Hit()
+    {
+        var scenario = RoadScenarios
+            .Garage(
+                "road-walker-hit",
+                "Garage, pick the walker, Battle, a skirmish on Aldergate against one tank bot; the tank comes up 30 m ahead, the mouse lays the view on its side, a click fires and the walker's shell deals it damage; the battle to its result, the report and back to the garage.",
+                wants: info => info.vehicleName == Hegre
+            )
+            .Do("watch the vehicles", context => context.Set(new Fight()).Listen());
+        return RoadScenarios.Round(
+            scenario,
+            OneTank,
+            round: 1,
+            tour: null,
+            inBattle: FiresOnATank,
+            map: LandMap
+        );
+    }
+
+    static Scenario FiresOnATank(Scenario scenario) =>
+        scenario
+            .Do(
+                "count the walker's shells and what they do",
+                context =>
+                {
+                    var fight = context.Get<Fight>();
+                    var gun = RoadScenarios.MainVehicle()!.MainGun!;
+                    gun.OnBulletFired.AddListener(_ => fight.Shots++);
+                    gun.OnDamaged.AddListener(d => fight.Damage += d.Damage);
+                    gun.OnNotPierced.AddListener(_ => fight.NotPierced++);
+                }
+            )
+            .Do("bring the enemy tank up close ahead of the walker, side-on", BringUp)
+            .Wait(1)
+            .WaitUntil(
+                "the gun is loaded",
+                _ => RoadScenarios.MainVehicle()?.MainGun?.IsReloaded() == true,
+                30
+            )
+            .WaitUntil(
+                "the mouse lays the view on the tank's side and the gun follows it",
+                context =>
+                {
+                    BringUp(context);
+                    return SteerView(context) < 0.1f && GunOnView(context);
+                },
+                30
+            )
+            .Screenshot("walker-road-aim")
+            .Do(
+                "click",
+                context =>
+                {
+                    var fight = context.Get<Fight>();
+                    var own = RoadScenarios.MainVehicle()!;
+                    fight.EnemyHitPointsBefore = HitPoints(fight.Enemy(own));
+                    context.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .Wait(0.1)
+            .Do("let go of the button", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(2)
+            .Screenshot("walker-road-strike")
+            .Check(
+                "the walker's shell dealt the tank damage",
+                context =>
+                {
+                    var fight = context.Get<Fight>();
+                    var own = RoadScenarios.MainVehicle()!;
+                    var enemy = fight.Enemy(own);
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{fight.Shots} shot, {fight.Damage} damage, {fight.NotPierced} not pierced, rules {Korvane.App.Startup.BattleRulesSource.Current.DamageMode}; the {enemy?.vehicleInfo?.vehicleName}'s hit points {fight.EnemyHitPointsBefore} to {HitPoints(enemy)}"
+                        )
+                    );
+                    return fight.Shots == 1 && fight.Damage > 0;
+                }
+            )
+            .Do(
+                "the tank is knocked out, which the one-point skirmish ends on",
+                context =>
+                    context
+                        .Get<Fight>()
+                        .Enemy(RoadScenarios.MainVehicle()!)
+                        ?.Kill(EDeadActionType.Normal)
+            );
+
+    /// <summary>Holds the enemy tank side-on <see cref="Near"/> metres ahead of the walker.</summary>
+    static void BringUp(ScenarioContext context)
+    {
+        var own = RoadScenarios.MainVehicle()!;
+        if (context.Get<Fight>().Enemy(own)?.Rigidbody is not { } body)
+        {
+            return;
+        }
+        var forward = Vector3.Normalize(own.Transform.Forward with { Y = 0f });
+        var at = own.Transform.Position + forward * Near;
+        if (
+            Korvane.Engine.Physics.Physics.Raycast(
+                at + Vector3.UnitY * 50f,
+                -Vector3.UnitY,
+                out var ground,
+                200f,
+                Korvane.Framework.World.GameLayers.EnvironmentWithoutWater
+            )
+        )
+        {
+            at = ground.Point + Vector3.UnitY * 0.3f;
+        }
+        body.Position = at;
+        body.Rotation = Korvane.Engine.Maths.Rotations.FromEuler(
+            0f,
+            MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI + 90f,
+            0f
+        );
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Moves the mouse toward the tank's side; the degrees the view is still off it.</summary>
+    static float SteerView(ScenarioContext context)
+    {
+        var own = RoadScenarios.MainVehicle()!;
+        var enemy = context.Get<Fight>().Enemy(own)!;
+        var aim = enemy.Rigidbody!.Position + Vector3.UnitY * AimMetres;
+        var eye = HudSettings.CameraControllerOf(own)!.MainCamera!.Transform;
+        Vector3 forward = eye.Forward;
+        Vector3 wanted = Vector3.Normalize(aim - eye.Position);
+        float yaw =
+            (MathF.Atan2(wanted.X, wanted.Z) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+        yaw = (yaw + 540f) % 360f - 180f;
+        float pitch =
+            (MathF.Asin(Math.Clamp(wanted.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)))
+            * 180f
+            / MathF.PI;
+        var off = new Vector2(yaw, pitch);
+        context.Keys.MoveMouse(
+            Vector2.Clamp(off * PixelsPerDegree, new Vector2(-MaxPixels), new Vector2(MaxPixels))
+        );
+        return off.Length();
+    }
+
+    /// <summary>The bore points along the view at the tank, within a tenth of a degree.</summary>
+    static bool GunOnView(ScenarioContext context)
+    {
+        var own = RoadScenarios.MainVehicle()!;
+        var enemy = context.Get<Fight>().Enemy(own)!;
+        if (own.MainGun?.GetFFPoint() is not { } bore)
+        {
+            return false;
+        }
+        var aim = enemy.Rigidbody!.Position + Vector3.UnitY * AimMetres;
+        float cos = Vector3.Dot(bore.Forward, Vector3.Normalize(aim - bore.Position));
+        return MathF.Acos(Math.Min(cos, 1f)) * 180f / MathF.PI < 1f;
+    }
+
+    static int HitPoints(BaseInitSystem? root) => root?.basePawn?.hp.value ?? 0;
 }

@@ -41,10 +41,16 @@ public sealed class SharedShipBuoyancyData : ToolBarScriptableObject
 
     /// <summary>Metres.</summary>
     public float buoyancyObjectLength = 20f;
-    public Curve headInteractionStrengthCurve = Curve.Linear(0f, 0f, 1f, 1f);
-    public Curve tailInteractionStrengthCurve = Curve.Linear(0f, 0f, 1f, 1f);
+
+    /// <summary>Share of the bow's stir at each share of the top speed: an eased rise from 0 to 1.</summary>
+    public Curve headInteractionStrengthCurve = EasedRise();
+
+    /// <summary>Share of the stern's stir at each share of the engine's revolutions: an eased rise from 0 to 1.</summary>
+    public Curve tailInteractionStrengthCurve = EasedRise();
     public float headMaxInteractionStrength = 10f;
     public float tailMaxInteractionStrength = 5f;
+
+    static Curve EasedRise() => new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f));
 }
 
 /// <summary>When a vehicle hands its drive to the ship controller by itself.</summary>

@@ -327,6 +327,9 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         );
     }
 
+    /// <summary>How far the player's look reaches for the turrets' aim, metres.</summary>
+    const float AimReach = 50000f;
+
     /// <summary>Degrees of aim per unit of touch drag.</summary>
     const float MobileDragDivisor = 20f;
 
@@ -440,9 +443,16 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         Vector3 toAim = aim - eye;
         Vector3 direction = toAim.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(toAim);
         RaycastHit found = default;
+        // The world, the sea or an enemy's vehicle stops the look; one's own side is seen through.
         bool hit =
             direction != Vector3.Zero
-            && Physics.Raycast(eye, direction, out found, 50000f, FlightSimulation.GearGroundMask);
+            && Combat.Armour.RayUtil.isLineCastHitCamp(
+                system.team,
+                eye,
+                direction * AimReach,
+                out found,
+                out _
+            );
         if (system.componentReference.turretTarget is { } target)
         {
             if (hit)

@@ -105,6 +105,15 @@ public abstract class BaseFlightPawn<TConfig> : BasePawn<TConfig>
         base.OnDeadActionCalled(deadActionType);
         if (flightSystem is { } system)
         {
+            // A wreck fires and aims no more: its weapons first, then its turrets.
+            foreach (Weapons.FlightFireSystem weapon in system.componentReference.fireSystems)
+            {
+                weapon.SetEnabled(false);
+            }
+            foreach (var turret in system.componentReference.turretControllers)
+            {
+                turret.SetEnabled(false);
+            }
             system.MarkVehicleDestroyed(deadActionType);
             system.AsyncManualDestroy(5f);
         }
@@ -263,7 +272,7 @@ public sealed class BattleFlightPawn
         {
             return false;
         }
-        BaseInitSystem? shooter = fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>();
+        BaseInitSystem? shooter = ShooterOf(fireOwner);
         if (shooter is not null && flightSystem is { } self)
         {
             if (ReferenceEquals(shooter, self) || damage == 0 || shooter.team == self.team)
@@ -302,6 +311,15 @@ public sealed class BattleFlightPawn
         }
         return true;
     }
+
+    /// <summary>
+    /// Whose hit it is, for the own-side rules: a vehicle's gun or an aircraft's weapon answers for
+    /// its vehicle; any other weapon (a soldier's rifle) for nobody, so its hits always count.
+    /// </summary>
+    static BaseInitSystem? ShooterOf(IBaseFireSystem? fireOwner) =>
+        fireOwner is Combat.Weapons.Gun.TankFire or Weapons.FlightFireSystem
+            ? fireOwner.OwnerVehicle?.GetComponent<BaseInitSystem>()
+            : null;
 
     public override void OnDeadActionCalled(EDeadActionType deadActionType)
     {
