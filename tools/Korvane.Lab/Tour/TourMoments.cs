@@ -33,9 +33,29 @@ internal static class TourMoments
     /// Whether the player leaves the field to the bots once his kill is photographed. In a zone
     /// battle a hunter that fights on holds the zones it fights in, the two sides hold zones alike
     /// and the score, moved then by knock-outs alone, takes an hour to reach its target; a player
-    /// who stops the fight lets the bots' zones end it within minutes.
+    /// who abandons his tank (holding the abandon key) and stays at the pick bar lets the bots
+    /// take the zones, which ends it within minutes.
     /// </param>
-    public static Scenario Stage(Scenario scenario, string suffix, bool leaveAfterKill = false) =>
+    public static Scenario Stage(Scenario scenario, string suffix, bool leaveAfterKill = false)
+    {
+        scenario = Moments(scenario, suffix);
+        return leaveAfterKill
+            ? scenario
+                .Do(
+                    "stop the fight and stay out once lost",
+                    context => context.Get<Hunter>().Leave()
+                )
+                .Hold(AbandonKey)
+                .Wait(AbandonSeconds)
+                .Release(AbandonKey)
+            : scenario;
+    }
+
+    /// <summary>The abandon action's key in the default bindings, and how long it is held.</summary>
+    private const Key AbandonKey = Key.J;
+    private const double AbandonSeconds = 3.5;
+
+    private static Scenario Moments(Scenario scenario, string suffix) =>
         scenario
             .Do("open the team list", _ => Press("gen_TeamButton"))
             .Wait(0.5)
@@ -116,17 +136,7 @@ internal static class TourMoments
                 HuntSeconds + 1
             )
             .Wait(0.3)
-            .Do("photograph the kill", context => ScreenshotIf(context, Kill(), "kill" + suffix))
-            .Do(
-                "leave the field to the bots, or fight on to the result",
-                context =>
-                {
-                    if (leaveAfterKill && context.Get<Hunter>() is { } hunter)
-                    {
-                        hunter.Leave();
-                    }
-                }
-            );
+            .Do("photograph the kill", context => ScreenshotIf(context, Kill(), "kill" + suffix));
 
     private static bool Resulted() => GameModeManager.Instance is { IsBattleResulted: true };
 
@@ -206,10 +216,10 @@ internal static class TourMoments
 
         public int Shots { get; private set; }
 
-        /// <summary>Once set, it no longer fights nor deploys again, and the tank stands where it is.</summary>
+        /// <summary>Once set, it no longer fights nor deploys again.</summary>
         private bool _left;
 
-        /// <summary>Stops the fight: the tank stands, and once lost it is not deployed again.</summary>
+        /// <summary>Stops the fight: the tank stands, and once lost no other is deployed.</summary>
         public void Leave()
         {
             _left = true;
