@@ -20,6 +20,12 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     /// <summary>Particles thrown at once when the effect plays.</summary>
     public int burst;
 
+    /// <summary>
+    /// Seconds of its own flight the burst has behind it when first drawn: its particles are
+    /// born through this span, so a blast shows already thrown open; 0 starts them all together.
+    /// </summary>
+    public float burstHeadStartSeconds;
+
     /// <summary>Particles per second while the effect emits.</summary>
     public float emissionRate;
 
@@ -221,13 +227,13 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         {
             particles.Clear();
             particles.Emitting = emitSeconds > 0f;
-            particles.Emit(burst);
+            particles.Emit(burst, burstHeadStartSeconds);
             _emitUntil = Clock.Time + emitSeconds;
             if (_haze is { } haze)
             {
                 haze.Clear();
                 haze.Emitting = emitSeconds > 0f;
-                haze.Emit((burst + 1) / 2);
+                haze.Emit((burst + 1) / 2, burstHeadStartSeconds);
             }
         }
         if (_trail is { } trail)

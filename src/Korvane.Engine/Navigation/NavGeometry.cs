@@ -206,6 +206,13 @@ public sealed class NavGeometry
         ArgumentNullException.ThrowIfNull(terrain);
         int first = _vertices.Count;
         int columns = terrain.SamplesX;
+        // A height grid is most of a map's triangles: room for it at once, and an eighth more for
+        // the scenery that may follow, instead of doubling its way there.
+        int corners = columns * terrain.SamplesZ;
+        int triangles = 2 * Math.Max(0, columns - 1) * Math.Max(0, terrain.SamplesZ - 1);
+        Reserve(_vertices, corners);
+        Reserve(_indices, 3 * triangles);
+        Reserve(_areas, triangles);
         for (int z = 0; z < terrain.SamplesZ; z++)
         {
             for (int x = 0; x < columns; x++)
@@ -227,6 +234,15 @@ public sealed class NavGeometry
                 AddTriangle(i, i + columns, i + columns + 1, area);
                 AddTriangle(i, i + columns + 1, i + 1, area);
             }
+        }
+    }
+
+    private static void Reserve<T>(List<T> list, int more)
+    {
+        int wanted = list.Count + more;
+        if (list.Capacity < wanted)
+        {
+            list.Capacity = wanted + wanted / 8;
         }
     }
 

@@ -102,14 +102,19 @@ public sealed class ParticleSystem : Renderer
         Emitting = true;
     }
 
-    /// <summary>Emits a burst at once, from the object's current pose.</summary>
-    public void Emit(int count)
+    /// <summary>
+    /// Emits a burst at once, from the object's current pose. With a head start, the burst's
+    /// particles are born through that many seconds before now, each already carried out and
+    /// slowed by its share of it, so that the first picture of a burst shows it thrown open
+    /// instead of heaped on its point.
+    /// </summary>
+    public void Emit(int count, float headStartSeconds = 0f)
     {
         var cap = Math.Min(MaxParticles, QualitySettings.ParticleBudget);
         var at = Transform.Position;
         for (var i = 0; i < count && _alive < cap; i++)
         {
-            Spawn(at, 0f);
+            Spawn(at, headStartSeconds * (i + 0.5f) / count);
         }
     }
 
@@ -158,7 +163,12 @@ public sealed class ParticleSystem : Renderer
             return;
         }
         var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
-        var keep = MathF.Max(0f, 1f - Drag * seconds);
+        // Drag taken over the whole step, so that a long step slows and carries a particle as
+        // the short steps it stands for would, not to a halt: the speed decays through the step
+        // and the way it covers is that decay's sum.
+        var drag = MathF.Max(Drag, 0f);
+        var keep = MathF.Exp(-drag * seconds);
+        var travel = drag > 1e-4f ? (1f - keep) / drag : seconds;
         for (var i = 0; i < _alive; )
         {
             ref var p = ref _particles[i];
@@ -168,8 +178,9 @@ public sealed class ParticleSystem : Renderer
                 _particles[i] = _particles[--_alive];
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity * seconds) * keep;
-            p.Position += p.Velocity * seconds;
+            p.Velocity += gravity * seconds;
+            p.Position += p.Velocity * travel;
+            p.Velocity *= keep;
             p.Rotation += p.Spin * seconds;
             i++;
         }
@@ -222,10 +233,13 @@ public sealed class ParticleSystem : Renderer
         {
             return;
         }
+        // Carried out and slowed by its age, as drag slows it from here on.
+        var drag = MathF.Max(Drag, 0f);
+        var travelled = drag > 1e-4f ? (1f - MathF.Exp(-drag * age)) / drag : age;
         _particles[_alive++] = new Particle
         {
-            Position = at + velocity * age,
-            Velocity = velocity,
+            Position = at + velocity * travelled,
+            Velocity = velocity * MathF.Exp(-drag * age),
             Age = age,
             Lifetime = lifetime,
             Size = size,

@@ -7,6 +7,8 @@ using Korvane.Combat.Smoke;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
+using Korvane.Drive;
+using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
@@ -152,28 +154,53 @@ public sealed class RadarTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(8f, 0f)]
-    [InlineData(-6f, 5f)]
-    public void A_contacts_heading_plus_azimuth_is_its_bearing_over_the_ground_however_the_hull_leans(
-        float roll,
-        float pitch
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 7f, -5f)]
+    [InlineData(false, 7f, -5f)]
+    public void A_contact_is_measured_in_the_frame_of_the_turret_it_rides_or_else_of_the_hull(
+        bool slaved,
+        float pitch,
+        float roll
     )
     {
-        var (radar, own) = Radar();
+        var (radar, own) = Radar(
+            new GroundAARadarData
+            {
+                hasRadar = true,
+                minElevationAngle = -20f,
+                turretSlaved = slaved,
+            }
+        );
         own.Transform.Rotation = Korvane.Engine.Maths.Rotations.FromEuler(pitch, 30f, roll);
-        // High and to the north-east, where a lean would swing a bearing taken in the hull's frame.
-        Vector3 at = new(700f, 350f, 500f);
-        At(1, at);
+        var turret = new GameObject("turret");
+        turret.Transform.SetParent(own.Transform, false);
+        turret.Transform.LocalRotation = Korvane.Engine.Maths.Rotations.FromEuler(0f, 50f, 0f);
+        var gun = new GameObject("gun");
+        gun.Transform.SetParent(turret.Transform, false);
+        var controller = new TurretController();
+        controller.Bind(turret.Transform, gun.Transform, new MainTurretParameter(), own);
+        own.TurretController = controller;
+        Transform frame = slaved ? turret.Transform : own.Transform;
+        // Set 25 degrees right of the radar's axis and 20 up, as that frame sees it.
+        Vector3 along = new(
+            MathF.Sin(25f * MathF.PI / 180f) * MathF.Cos(20f * MathF.PI / 180f),
+            MathF.Sin(20f * MathF.PI / 180f),
+            MathF.Cos(25f * MathF.PI / 180f) * MathF.Cos(20f * MathF.PI / 180f)
+        );
+        At(1, frame.TransformDirection(along) * 1200f);
 
         Frame(radar);
 
         RadarContact contact = Assert.Single(radar.Contacts);
-        float bearing = MathF.Atan2(at.X, at.Z) * 180f / MathF.PI;
-        float shown = radar.TurretWorldHeading + contact.azimuth;
-        Assert.InRange(Korvane.Engine.Maths.MathUtil.DeltaAngle(shown, bearing), -0.01f, 0.01f);
-        float rise = MathF.Atan2(at.Y, new Vector2(at.X, at.Z).Length()) * 180f / MathF.PI;
-        Assert.InRange(contact.elevation, rise - 0.01f, rise + 0.01f);
+        Assert.InRange(contact.azimuth, 24.99f, 25.01f);
+        Assert.InRange(contact.elevation, 19.99f, 20.01f);
+        Vector3 forward = frame.Forward;
+        float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        Assert.InRange(
+            Korvane.Engine.Maths.MathUtil.DeltaAngle(radar.TurretWorldHeading, heading),
+            -0.01f,
+            0.01f
+        );
     }
 
     [Theory]

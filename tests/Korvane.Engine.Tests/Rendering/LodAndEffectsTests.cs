@@ -134,6 +134,48 @@ public sealed class LodAndEffectsTests
     }
 
     [Fact]
+    public void A_burst_with_a_head_start_is_thrown_open_and_drag_carries_it_alike_over_any_step()
+    {
+        _ = new EngineLoop();
+        ParticleSystem Burst(float headStart)
+        {
+            var system = new GameObject("smoke").AddComponent<ParticleSystem>();
+            system.Emitting = false;
+            system.StartSpeed = new Vector2(10f, 10f);
+            system.ConeAngle = 0f;
+            system.Drag = 5f;
+            system.StartLifetime = new Vector2(5f, 5f);
+            system.StartSize = new Vector2(0.1f, 0.1f);
+            system.EndSizeMultiplier = 1f;
+            system.Emit(20, headStart);
+            return system;
+        }
+
+        // Born through 0.2 s of its own flight, braked by drag: strung out over about 1.25 m
+        // (and the puffs' own size).
+        var open = Burst(0.2f);
+        open.PrepareDraw();
+        Assert.InRange(open.WorldBounds.Size.Z, 1.1f, 1.5f);
+        var heaped = Burst(0f);
+        heaped.PrepareDraw();
+        Assert.InRange(heaped.WorldBounds.Size.Z, 0f, 0.2f);
+
+        // Half a second in one step or in fifty: the same way covered, 10 (1 − e^−2.5) / 5 m.
+        var once = Burst(0f);
+        once.Simulate(0.5f);
+        var often = Burst(0f);
+        for (var i = 0; i < 50; i++)
+        {
+            often.Simulate(0.01f);
+        }
+        once.PrepareDraw();
+        often.PrepareDraw();
+        var expected = 10f * (1f - MathF.Exp(-2.5f)) / 5f;
+        Assert.InRange(once.WorldBounds.Center.Z, expected - 0.1f, expected + 0.1f);
+        Assert.InRange(often.WorldBounds.Center.Z, expected - 0.1f, expected + 0.1f);
+    }
+
+    [Fact]
     public void A_trail_lays_points_as_it_moves_and_clears_at_once()
     {
         var loop = new EngineLoop();

@@ -45,7 +45,11 @@ public static class AircraftPackage
         return aircraft;
     }
 
-    public static void Build(AircraftDescription aircraft, PackageWriter package)
+    public static void Build(
+        AircraftDescription aircraft,
+        PackageWriter package,
+        string? previewFolder = null
+    )
     {
         var modelFile = aircraft.Guid + "_model.glb";
         var model = Model(aircraft, modelFile);
@@ -83,6 +87,7 @@ public static class AircraftPackage
             aircraft.Guid + "_thumbnail.sprite",
             VehiclePackage.Thumbnail(model, surfaces, wheelsBottom)
         );
+        VehiclePackage.Previews(model, surfaces, aircraft.VehicleName, previewFolder, wheelsBottom);
     }
 
     /// <summary>The flight tuning as the game reads it: read back through the record, so that a misspelt field fails here.</summary>
@@ -265,11 +270,7 @@ public static class AircraftPackage
 
         // Tail: tailplane with its elevator, fin with its rudder.
         var t = a.Tail;
-        var tailplane = root.Add(
-            "Tailplane",
-            new Vector3(0f, t.Y, t.Z),
-            Box(new Vector3(t.Span, 0.12f, t.Chord), Paint)
-        );
+        var tailplane = root.Add("Tailplane", new Vector3(0f, t.Y, t.Z), TailplaneMesh(t));
         Draw(tailplane);
         var elevator = tailplane.Add(
             "Elevator",
@@ -286,11 +287,7 @@ public static class AircraftPackage
                     panels => panels.Tailplane(tailplane)
                 )
             );
-        var fin = root.Add(
-            "Fin",
-            new Vector3(0f, t.Y + t.FinHeight / 2f, t.Z),
-            Box(new Vector3(0.12f, t.FinHeight, t.FinChord), Paint)
-        );
+        var fin = root.Add("Fin", new Vector3(0f, t.Y + t.FinHeight / 2f, t.Z), FinMesh(t));
         Draw(fin);
         var rudder = fin.Add("Rudder", new Vector3(0f, 0f, -t.FinChord / 2f), RudderMesh(t));
         Draw(rudder);
@@ -640,100 +637,284 @@ public static class AircraftPackage
     static float Chord(WingDescription w, float x) =>
         w.RootChord + (w.TipChord - w.RootChord) * Math.Clamp(x / (w.Span / 2f), 0f, 1f);
 
+    /// <summary>Points round a fuselage section: enough that its smooth shading reads as round.</summary>
+    const int FuselagePoints = 14;
+
+    /// <summary>
+    /// The body lofted through its stations as rounded sections, with two more sections eased in
+    /// between each pair along a curve through its neighbours, so that the body swells and tapers
+    /// smoothly instead of in straight runs.
+    /// </summary>
     static MeshBuilder FuselageMesh(FuselageDescription fuselage)
     {
         var mesh = new MeshBuilder();
+        var stations = fuselage.Stations.OrderByDescending(s => s.Z).ToList();
         var rings = new List<Vector3[]>();
-        foreach (var station in fuselage.Stations.OrderByDescending(s => s.Z))
+        Vector4 Of(int i)
         {
-            var ring = Shapes.Octagon(
-                station.HalfWidth,
-                station.HalfHeight,
-                MathF.Min(station.HalfWidth, station.HalfHeight) * 0.45f,
-                station.Z
-            );
-            for (var i = 0; i < ring.Length; i++)
-            {
-                ring[i].Y += station.Y;
-            }
-            rings.Add(ring);
+            var s = stations[Math.Clamp(i, 0, stations.Count - 1)];
+            return new Vector4(s.Z, s.Y, s.HalfWidth, s.HalfHeight);
         }
-        Shapes.Loft(mesh, Paint, rings);
+        for (var i = 0; i + 1 < stations.Count; i++)
+        {
+            var steps = i + 1 == stations.Count - 1 ? 4 : 3;
+            for (var k = 0; k < steps; k++)
+            {
+                var t = k / (float)3;
+                if (t > 1f)
+                {
+                    break;
+                }
+                rings.Add(Section(Ease(Of(i - 1), Of(i), Of(i + 1), Of(i + 2), t)));
+            }
+        }
+        Shapes.SmoothLoft(mesh, Paint, rings);
         return mesh;
     }
 
+    static Vector3[] Section(Vector4 s)
+    {
+        var ring = Shapes.RoundSection(
+            MathF.Max(s.Z, 0.01f),
+            MathF.Max(s.W, 0.01f),
+            s.X,
+            FuselagePoints
+        );
+        for (var i = 0; i < ring.Length; i++)
+        {
+            ring[i].Y += s.Y;
+        }
+        return ring;
+    }
+
+    /// <summary>A point on the curve through four stations, between the middle two; widths never swell past both ends.</summary>
+    static Vector4 Ease(Vector4 p0, Vector4 p1, Vector4 p2, Vector4 p3, float t)
+    {
+        var t2 = t * t;
+        var t3 = t2 * t;
+        var v =
+            0.5f
+            * (
+                2f * p1
+                + (p2 - p0) * t
+                + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2
+                + (3f * p1 - p0 - 3f * p2 + p3) * t3
+            );
+        var lo = Vector4.Min(p1, p2);
+        var hi = Vector4.Max(p1, p2);
+        // Along the body the sections keep their order; across it they may bulge a little.
+        v.X = Math.Clamp(v.X, lo.X, hi.X);
+        v.Z = Math.Clamp(v.Z, lo.Z * 0.9f, hi.Z * 1.06f);
+        v.W = Math.Clamp(v.W, lo.W * 0.9f, hi.W * 1.06f);
+        return v;
+    }
+
+    /// <summary>A bubble of glass on its sill, held by a frame bow at its windscreen and one behind the pilot's head.</summary>
     static MeshBuilder CanopyMesh(CanopyDescription c)
     {
         var mesh = new MeshBuilder();
         var rings = new List<Vector3[]>();
-        float[] shape = [0.15f, 0.85f, 1f, 0.9f, 0.35f];
+        float[] shape = [0.12f, 0.62f, 0.9f, 1f, 0.97f, 0.8f, 0.3f];
+        float[] width = [0.45f, 0.8f, 0.95f, 1f, 1f, 0.92f, 0.6f];
+        var frames = new List<Vector3[]>();
         for (var i = 0; i < shape.Length; i++)
         {
             var z = c.Length / 2f - c.Length * i / (shape.Length - 1);
             var h = c.Height * shape[i];
-            var ring = Shapes.Octagon(
-                c.HalfWidth * MathF.Max(shape[i], 0.3f),
-                h / 2f + 0.01f,
-                h * 0.3f,
-                z
-            );
+            var ring = UpperHalf(c.HalfWidth * width[i], h, z);
+            rings.Add(ring);
+            if (i == 2 || i == 5)
+            {
+                frames.Add(ring);
+            }
+        }
+        Shapes.SmoothLoft(mesh, Glass, rings);
+        foreach (var ring in frames)
+        {
+            var outer = new Vector3[ring.Length];
+            var z = ring[0].Z;
             for (var k = 0; k < ring.Length; k++)
             {
-                ring[k].Y += h / 2f;
+                var p = ring[k];
+                outer[k] = new Vector3(p.X * 1.04f, p.Y * 1.04f + 0.005f, z);
             }
-            rings.Add(ring);
+            var front = outer.Select(p => p + new Vector3(0, 0, 0.03f)).ToArray();
+            var back = outer.Select(p => p - new Vector3(0, 0, 0.03f)).ToArray();
+            Shapes.SmoothLoft(mesh, Metal, [front, back]);
         }
-        Shapes.Loft(mesh, Glass, rings);
         return mesh;
+    }
+
+    /// <summary>The upper half of a rounded section standing on y = 0, closed along its sill.</summary>
+    static Vector3[] UpperHalf(float halfWidth, float height, float z)
+    {
+        const int Points = 10;
+        var ring = new Vector3[Points];
+        for (var i = 0; i < Points; i++)
+        {
+            var angle = MathF.PI * i / (Points - 1);
+            var cos = MathF.Cos(angle);
+            var sin = MathF.Sin(angle);
+            ring[i] = new Vector3(
+                halfWidth * MathF.Sign(cos) * MathF.Pow(MathF.Abs(cos), 0.8f),
+                MathF.Max(height, 0.01f) * MathF.Pow(MathF.Max(sin, 0f), 0.8f) + 0.01f,
+                z
+            );
+        }
+        return ring;
     }
 
     static MeshBuilder WingMesh(WingDescription w)
     {
         var mesh = new MeshBuilder();
-        var rings = new List<Vector3[]>();
-        foreach (var x in new[] { -w.Span / 2f, 0f, w.Span / 2f })
+        var tip = w.Span / 2f;
+        var tipChord = Chord(w, tip);
+        // Root to each tip, the last section drawn in and thinned to round the tip off.
+        foreach (var side in new[] { -1f, 1f })
         {
-            var chord = Chord(w, MathF.Abs(x));
-            var thick = w.Thickness * (chord / w.RootChord);
-            rings.Add([
-                new Vector3(x, 0f, chord / 2f),
-                new Vector3(x, thick / 2f, chord / 4f),
-                new Vector3(x, thick / 3f, -chord / 4f),
-                new Vector3(x, 0f, -chord / 2f),
-                new Vector3(x, -thick / 3f, -chord / 4f),
-                new Vector3(x, -thick / 2f, chord / 4f),
-            ]);
+            var rings = new List<Vector3[]>();
+            foreach (var x in new[] { 0f, tip - tipChord * 0.18f, tip })
+            {
+                var chord = Chord(w, x);
+                var thick = w.Thickness * (chord / w.RootChord);
+                var rounding = x >= tip ? 0.55f : 1f;
+                rings.Add(
+                    Airfoil(
+                        side * x,
+                        chord * (x >= tip ? 0.7f : 1f),
+                        thick * rounding,
+                        x >= tip ? -tipChord * 0.12f : 0f
+                    )
+                );
+            }
+            Shapes.SmoothLoft(mesh, Paint, rings);
         }
-        // Two lofts, each convex: root to left tip and root to right tip.
-        Shapes.Loft(mesh, Paint, [rings[1], rings[0]]);
-        Shapes.Loft(mesh, Paint, [rings[1], rings[2]]);
         return mesh;
     }
 
-    /// <summary>A surface hanging behind its hinge line, along −z.</summary>
+    /// <summary>
+    /// A wing section at span x, its chord along z centred on <paramref name="shiftZ"/>: a
+    /// rounded nose, its thickest a third back, and a thin trailing edge.
+    /// </summary>
+    static Vector3[] Airfoil(float x, float chord, float thick, float shiftZ)
+    {
+        // (share of the chord back from the nose, share of the half thickness) over the top.
+        (float Back, float Up)[] top =
+        [
+            (0f, 0f),
+            (0.04f, 0.55f),
+            (0.14f, 0.9f),
+            (0.32f, 1f),
+            (0.6f, 0.72f),
+            (0.86f, 0.3f),
+        ];
+        var ring = new List<Vector3>();
+        var front = shiftZ + chord / 2f;
+        foreach (var (back, up) in top)
+        {
+            ring.Add(new Vector3(x, up * thick / 2f, front - back * chord));
+        }
+        ring.Add(new Vector3(x, 0.01f, front - chord));
+        ring.Add(new Vector3(x, -0.01f, front - chord));
+        for (var i = top.Length - 1; i > 0; i--)
+        {
+            var (back, up) = top[i];
+            ring.Add(new Vector3(x, -up * thick / 2f * 0.7f, front - back * chord));
+        }
+        return [.. ring];
+    }
+
+    /// <summary>A surface hanging behind its hinge line, along −z: full thickness at the hinge, thin at its edge.</summary>
     static MeshBuilder SurfaceMesh(float span, float thickness, float chord, string material)
     {
         var mesh = new MeshBuilder();
-        Shapes.BevelBox(
-            mesh,
-            material,
-            new Vector3(0f, 0f, -chord / 2f),
-            new Vector3(span, thickness, chord),
-            0.01f
-        );
+        var half = span / 2f;
+        var rings = new List<Vector3[]>();
+        foreach (var x in new[] { -half, half })
+        {
+            rings.Add([
+                new Vector3(x, thickness / 2f, 0f),
+                new Vector3(x, thickness * 0.12f, -chord),
+                new Vector3(x, -thickness * 0.12f, -chord),
+                new Vector3(x, -thickness / 2f, 0f),
+            ]);
+        }
+        Shapes.Loft(mesh, material, rings);
         return mesh;
     }
 
     static MeshBuilder RudderMesh(TailDescription t)
     {
         var mesh = new MeshBuilder();
-        Shapes.BevelBox(
-            mesh,
-            Paint,
-            new Vector3(0f, 0f, -t.SurfaceChord / 2f),
-            new Vector3(0.08f, t.FinHeight * 0.9f, t.SurfaceChord),
-            0.01f
-        );
+        var h = t.FinHeight * 0.9f / 2f;
+        var chord = t.SurfaceChord;
+        var rings = new List<Vector3[]>();
+        foreach (var (y, c) in new[] { (-h, chord), (h, chord * 0.75f) })
+        {
+            rings.Add([
+                new Vector3(0.05f, y, 0f),
+                new Vector3(0.012f, y, -c),
+                new Vector3(-0.012f, y, -c),
+                new Vector3(-0.05f, y, 0f),
+            ]);
+        }
+        Shapes.Loft(mesh, Paint, rings);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The tailplane about its middle: an airfoil tapering to rounded tips, its trailing edge at
+    /// −chord/2 where the elevator hangs.
+    /// </summary>
+    static MeshBuilder TailplaneMesh(TailDescription t)
+    {
+        var mesh = new MeshBuilder();
+        var tip = t.Span / 2f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var rings = new List<Vector3[]>();
+            foreach (
+                var (x, share, thin) in new[]
+                {
+                    (0f, 1f, 1f),
+                    (tip * 0.88f, 0.8f, 0.8f),
+                    (tip, 0.5f, 0.45f),
+                }
+            )
+            {
+                var chord = t.Chord * share;
+                // The trailing edge stays straight, on the elevator's hinge.
+                rings.Add(Airfoil(side * x, chord, 0.12f * thin, -t.Chord / 2f + chord / 2f));
+            }
+            Shapes.SmoothLoft(mesh, Paint, rings);
+        }
+        return mesh;
+    }
+
+    /// <summary>
+    /// The fin about its middle: an upright airfoil, swept and tapering to a rounded top, its
+    /// trailing edge at −chord/2 where the rudder hangs.
+    /// </summary>
+    static MeshBuilder FinMesh(TailDescription t)
+    {
+        var mesh = new MeshBuilder();
+        var h = t.FinHeight / 2f;
+        var rings = new List<Vector3[]>();
+        foreach (
+            var (y, share, thin) in new[]
+            {
+                (-h, 1.15f, 1f),
+                (h * 0.8f, 0.7f, 0.75f),
+                (h, 0.45f, 0.5f),
+            }
+        )
+        {
+            var chord = t.FinChord * share;
+            var section = Airfoil(0f, chord, 0.12f * thin, -t.FinChord / 2f + chord / 2f);
+            // Stood upright: the section's thickness across x, its height along y.
+            rings.Add([.. section.Select(p => new Vector3(p.Y, y, p.Z))]);
+        }
+        Shapes.SmoothLoft(mesh, Paint, rings);
         return mesh;
     }
 

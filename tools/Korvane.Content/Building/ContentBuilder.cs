@@ -184,16 +184,21 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder)
         );
 
-    private static string BuildAircraft(string source, string builtIn) =>
+    private string BuildAircraft(string source, string builtIn) =>
         WriteVehicle(
             builtIn,
             "aircraft-",
             Aircraft.AircraftPackage.Read(source),
-            Aircraft.AircraftPackage.Build
+            (aircraft, package) => Aircraft.AircraftPackage.Build(aircraft, package, PreviewFolder)
         );
 
-    private static string BuildShip(string source, string builtIn) =>
-        WriteVehicle(builtIn, "ship-", Ships.ShipPackage.Read(source), Ships.ShipPackage.Build);
+    private string BuildShip(string source, string builtIn) =>
+        WriteVehicle(
+            builtIn,
+            "ship-",
+            Ships.ShipPackage.Read(source),
+            (ship, package) => Ships.ShipPackage.Build(ship, package, PreviewFolder)
+        );
 
     private static string BuildWalker(string source, string builtIn) =>
         WriteVehicle(

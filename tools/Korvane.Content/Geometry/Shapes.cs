@@ -44,6 +44,112 @@ public static class Shapes
         }
     }
 
+    /// <summary>
+    /// Joins rings of equal point count like <see cref="Loft"/>, but shaded smoothly round and
+    /// along them: each point takes the mean of the faces about it, so a few rings of a dozen
+    /// points read as a rounded body. Two equal points in a ring make a crease there. The rings
+    /// all wind the same way; they need not be convex. The ends are capped flat unless
+    /// <paramref name="capEnds"/> is false; <paramref name="materialOf"/> may give each run
+    /// between a ring's point and the next its own material.
+    /// </summary>
+    public static void SmoothLoft(
+        MeshBuilder mesh,
+        string material,
+        IReadOnlyList<Vector3[]> rings,
+        bool capEnds = true,
+        Func<int, string>? materialOf = null
+    )
+    {
+        var count = rings[0].Length;
+        var centres = new Vector3[rings.Count];
+        for (var r = 0; r < rings.Count; r++)
+        {
+            centres[r] = Average(rings[r]);
+        }
+        var faces = new Vector3[rings.Count - 1, count];
+        var outward = 0f;
+        for (var r = 0; r + 1 < rings.Count; r++)
+        {
+            var inside = (centres[r] + centres[r + 1]) * 0.5f;
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                var a = rings[r][i];
+                var b = rings[r][j];
+                var c = rings[r + 1][j];
+                var d = rings[r + 1][i];
+                var n = Vector3.Cross(c - a, d - b);
+                if (n.LengthSquared() < 1e-14f)
+                {
+                    continue;
+                }
+                faces[r, i] = Vector3.Normalize(n);
+                outward += Vector3.Dot(n, (a + b + c + d) * 0.25f - inside);
+            }
+        }
+        // The winding decides which way every face looks: most of the surface faces away from
+        // the middle, whatever a fold in it does.
+        var flip = outward < 0 ? -1f : 1f;
+        Vector3 At(int r, int i)
+        {
+            var sum = Vector3.Zero;
+            for (var fr = r - 1; fr <= r; fr++)
+            {
+                if (fr < 0 || fr >= rings.Count - 1)
+                {
+                    continue;
+                }
+                sum += faces[fr, i] + faces[fr, (i + count - 1) % count];
+            }
+            return sum.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(sum * flip);
+        }
+        for (var r = 0; r + 1 < rings.Count; r++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                mesh.SmoothQuad(
+                    materialOf?.Invoke(i) ?? material,
+                    [rings[r][i], rings[r][j], rings[r + 1][j], rings[r + 1][i]],
+                    [At(r, i), At(r, j), At(r + 1, j), At(r + 1, i)]
+                );
+            }
+        }
+        if (capEnds)
+        {
+            mesh.PolygonFacing(material, rings[0], centres[0] - centres[1]);
+            mesh.PolygonFacing(material, rings[^1], centres[^1] - centres[^2]);
+        }
+    }
+
+    /// <summary>
+    /// A rounded section of <paramref name="points"/> points at depth z: a superellipse of the
+    /// half extents, squarer as <paramref name="squareness"/> grows past 2, starting at the bottom.
+    /// </summary>
+    public static Vector3[] RoundSection(
+        float halfX,
+        float halfY,
+        float z,
+        int points,
+        float squareness = 2.4f
+    )
+    {
+        var ring = new Vector3[points];
+        var power = 2f / squareness;
+        for (var i = 0; i < points; i++)
+        {
+            var angle = -MathF.PI / 2f + MathF.Tau * i / points;
+            var c = MathF.Cos(angle);
+            var s = MathF.Sin(angle);
+            ring[i] = new Vector3(
+                halfX * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), power),
+                halfY * MathF.Sign(s) * MathF.Pow(MathF.Abs(s), power),
+                z
+            );
+        }
+        return ring;
+    }
+
     /// <summary>The outward normal of a lathe's profile step at an angle round its axis.</summary>
     private static Vector3 Outward(
         float angle,

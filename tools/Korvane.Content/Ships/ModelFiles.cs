@@ -16,7 +16,8 @@ public static class ModelFiles
         string guid,
         ModelNode model,
         string modelFile,
-        Dictionary<string, SurfaceDescription> palette
+        Dictionary<string, SurfaceDescription> palette,
+        string? previewFolder = null
     )
     {
         var surfaces = Surface.FromPalette(palette);
@@ -26,6 +27,7 @@ public static class ModelFiles
         package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
         package.Add(guid + "_pre.clientextramesh", TemplateWriter.Write(model));
         package.Add(guid + "_thumbnail.sprite", VehiclePackage.Thumbnail(model, surfaces));
+        VehiclePackage.Previews(model, surfaces, model.Name, previewFolder);
     }
 
     /// <summary>The palette's surface that the model's paint atlas is made for.</summary>

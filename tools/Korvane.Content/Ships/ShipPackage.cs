@@ -22,6 +22,9 @@ public static class ShipPackage
 {
     const string Paint = ModelFiles.PaintSurface;
 
+    /// <summary>The surface the drawn hull lays on its deck.</summary>
+    const string Deck = "deck";
+
     public static ShipDescription Read(string path)
     {
         var ship = VehicleEntryDescription.Read<ShipDescription>(path);
@@ -89,7 +92,11 @@ public static class ShipPackage
         return ship;
     }
 
-    public static void Build(ShipDescription ship, PackageWriter package)
+    public static void Build(
+        ShipDescription ship,
+        PackageWriter package,
+        string? previewFolder = null
+    )
     {
         var modelFile = ship.Guid + "_model.glb";
         var model = Model(ship, modelFile);
@@ -131,7 +138,7 @@ public static class ShipPackage
         }
         package.Add(ship.Guid + ".data", tuning);
         package.Add(ship.Guid + ".hull", RecordFile.Write("ShipHullData", Hull(ship)));
-        ModelFiles.Add(package, ship.Guid, model, modelFile, ship.Palette);
+        ModelFiles.Add(package, ship.Guid, model, modelFile, ship.Palette, previewFolder);
     }
 
     /// <summary>The tuning as the game reads it: the ship's records read back, so that a misspelt field fails here.</summary>
@@ -264,9 +271,11 @@ public static class ShipPackage
         var body = root.AddComponent("Rigidbody");
         body["mass"] = (float)(s.Ship["massInTon"]?.GetValue<float>() ?? 12f) * 1000f;
 
-        var hull = root.Add("HullShell", mesh: HullMesh(s.Hull));
+        // Drawn with its flare, bulwarks and deck; it floats, collides and is struck as the
+        // plain lofted shape below.
+        var hull = root.Add("HullShell", mesh: DrawnHull(s.Hull));
         Draw(hull);
-        var bounds = hull.Mesh!.Bounds();
+        var bounds = HullMesh(s.Hull).Bounds();
         var box = hull.AddComponent("BoxCollider");
         box["center"] = TemplateWriter.Vector(bounds.Center);
         box["size"] = TemplateWriter.Vector(bounds.Size);
@@ -351,6 +360,104 @@ public static class ShipPackage
             System.Globalization.CultureInfo.InvariantCulture,
             $"Weapon{weapon + 1}Muzzle{barrel + 1}"
         );
+
+    /// <summary>Sections eased in between each pair of stations, so that the drawn hull curves along its length.</summary>
+    const int DrawnSteps = 3;
+
+    /// <summary>
+    /// The hull as it is seen, bow first: sections narrowing from the deck edge to a flared
+    /// waterline, a rounded bilge and a keel, the deck a little cambered in its own surface, and
+    /// along each side a bulwark whose top rises towards the bow in a sheer line. It keeps the
+    /// stations' beam at the deck, their depth and the freeboard, so that everything on deck
+    /// stands where the description places it.
+    /// </summary>
+    static MeshBuilder DrawnHull(HullDescription h)
+    {
+        var stations = h.Stations.OrderByDescending(st => st.Z).ToList();
+        var bow = stations[0].Z;
+        var middle = (stations[0].Z + stations[^1].Z) / 2f;
+        Vector3 Of(int i)
+        {
+            var st = stations[Math.Clamp(i, 0, stations.Count - 1)];
+            return new Vector3(st.Z, st.HalfBeam, st.Depth);
+        }
+        var sections = new List<Vector3>();
+        for (var i = 0; i + 1 < stations.Count; i++)
+        {
+            for (var k = 0; k < DrawnSteps; k++)
+            {
+                sections.Add(
+                    CatmullRom(Of(i - 1), Of(i), Of(i + 1), Of(i + 2), k / (float)DrawnSteps)
+                );
+            }
+        }
+        sections.Add(Of(stations.Count - 1));
+
+        var rings = new List<Vector3[]>();
+        var port = new List<Vector3[]>();
+        var starboard = new List<Vector3[]>();
+        foreach (var (z, rawBeam, depth) in sections.Select(v => (v.X, v.Y, v.Z)))
+        {
+            var beam = MathF.Max(rawBeam, 0.05f);
+            var bowness = Math.Clamp((z - middle) / MathF.Max(bow - middle, 0.1f), 0f, 1f);
+            var bottom = -h.Draft * Math.Clamp(depth, 0.05f, 1f);
+            var waterline = beam * (0.9f - 0.2f * bowness);
+            var chine = new Vector2(waterline * 0.82f, bottom * 0.55f);
+            var keel = new Vector2(beam * 0.06f, bottom);
+            var deck = h.Freeboard;
+            var crown = deck + beam * 0.03f;
+            rings.Add([
+                new(keel.X, keel.Y, z),
+                new(chine.X, chine.Y, z),
+                new(waterline, 0f, z),
+                new(beam, deck, z),
+                new(beam, deck, z),
+                new(0f, crown, z),
+                new(-beam, deck, z),
+                new(-beam, deck, z),
+                new(-waterline, 0f, z),
+                new(-chine.X, chine.Y, z),
+                new(-keel.X, keel.Y, z),
+            ]);
+            // The bulwark: low amidships, rising towards the stem.
+            var top = deck + h.Freeboard * (0.12f + 0.38f * bowness * bowness);
+            var thick = MathF.Min(0.06f, beam * 0.3f);
+            foreach (var (side, list) in new[] { (1f, starboard), (-1f, port) })
+            {
+                // Each corner twice, so that its faces meet in a crease.
+                Vector3[] corners =
+                [
+                    new(side * beam, deck - 0.02f, z),
+                    new(side * beam * 1.01f, top, z),
+                    new(side * (beam - thick), top, z),
+                    new(side * (beam - thick), deck - 0.02f, z),
+                ];
+                list.Add([.. corners.SelectMany(c => new[] { c, c })]);
+            }
+        }
+        var mesh = new MeshBuilder();
+        Shapes.SmoothLoft(mesh, Paint, rings, materialOf: i => i is 4 or 5 ? Deck : Paint);
+        Shapes.SmoothLoft(mesh, Paint, starboard);
+        Shapes.SmoothLoft(mesh, Paint, port);
+        return mesh;
+    }
+
+    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        var t2 = t * t;
+        var v =
+            0.5f
+            * (
+                2f * p1
+                + (p2 - p0) * t
+                + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2
+                + (3f * p1 - p0 - 3f * p2 + p3) * t2 * t
+            );
+        // Along the hull the sections keep their order; the beam never swells past its stations'.
+        v.X = Math.Clamp(v.X, MathF.Min(p1.X, p2.X), MathF.Max(p1.X, p2.X));
+        v.Y = Math.Clamp(v.Y, MathF.Min(p1.Y, p2.Y), MathF.Max(p1.Y, p2.Y));
+        return v;
+    }
 
     /// <summary>The hull lofted through its stations, bow first; each ring from keel to deck.</summary>
     static MeshBuilder HullMesh(HullDescription h)

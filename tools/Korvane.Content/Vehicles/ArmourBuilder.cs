@@ -27,7 +27,7 @@ public sealed class ArmourBuilder(VehicleDescription vehicle, ModelParts parts, 
     private const int ReactiveArmour = 3;
     private const int ReactiveBlockArmour = 20;
     private const int ReactiveMaxProtectPenetration = 350;
-    private const float SkirtThickness = 0.02f;
+    internal const float SkirtThickness = 0.02f;
 
     /// <summary>Reactive blocks on the hull or the turret; each one is its own plate.</summary>
     public void AddReactive(ModelNode parent, string on)
@@ -74,6 +74,17 @@ public sealed class ArmourBuilder(VehicleDescription vehicle, ModelParts parts, 
             );
             var visual = hull.Add(side + "Skirt", mesh: mesh);
             parts.DrawNear(visual);
+            // Far off the skirt stays, as a plain slab: without it the hull's outline would drop
+            // to the tracks' band as the vehicle passes out of the near level.
+            var far = new MeshBuilder();
+            Shapes.BevelBox(
+                far,
+                paint,
+                new Vector3(x, top - height * 0.5f, (front + rear) * 0.5f - 0.1f),
+                new Vector3(SkirtThickness * 2, height, length),
+                0
+            );
+            parts.DrawFar(hull.Add(side + "Skirt_LOD1", mesh: far));
             if (plates is not null)
             {
                 Plate(

@@ -130,6 +130,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
         var far = new MeshBuilder();
         HullBuilder.Build(far, _paint, vehicle.Hull, 0);
+        HullPlating.Far(far, vehicle, _paint);
         _parts.DrawFar(hull.Add("MainBody_LOD1", mesh: far));
 
         var collision = new MeshBuilder();
@@ -309,6 +310,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             DetailBuilder.Headlight(details, lamp.ToVector3("details.headlights"));
         }
         HullDressing.Hull(details, vehicle, _paint);
+        HullPlating.Near(details, vehicle, _paint);
     }
 
     private DynamicsNodes BuildRunningGear(ModelNode root)

@@ -23,7 +23,23 @@ public static class VehiclePackage
 
     public static Dictionary<string, Surface> Surfaces(VehicleDescription vehicle)
     {
-        return Surface.FromPalette(vehicle.Palette);
+        var surfaces = Surface.FromPalette(vehicle.Palette);
+        // The plates' seams: the paint in the shadow of a weld or a joint.
+        if (
+            !surfaces.ContainsKey(HullPlating.Seam)
+            && surfaces.TryGetValue(VehicleReferences.PaintSurface, out var paint)
+        )
+        {
+            var dark = paint.Color * 0.4f;
+            dark.W = 1f;
+            surfaces[HullPlating.Seam] = paint with
+            {
+                Name = HullPlating.Seam,
+                Color = dark,
+                Pattern = null,
+            };
+        }
+        return surfaces;
     }
 
     public static void Build(
@@ -175,6 +191,30 @@ public static class VehiclePackage
             groundY
         );
 
+    /// <summary>Large pictures of a model from its front quarter and its side, for looking over its shape.</summary>
+    public static void Previews(
+        ModelNode model,
+        Dictionary<string, Surface> surfaces,
+        string name,
+        string? folder,
+        float groundY = 0f
+    )
+    {
+        if (folder is null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        AtomicFile.Save(
+            SafePath.Confine(folder, name + ".png"),
+            Render(model, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f), groundY)
+        );
+        AtomicFile.Save(
+            SafePath.Confine(folder, name + "-side.png"),
+            Render(model, surfaces, 1280, 720, new Vector3(-12f, 1.6f, 0.2f), groundY)
+        );
+    }
+
     private static byte[] Render(
         ModelNode model,
         Dictionary<string, Surface> surfaces,
@@ -195,7 +235,20 @@ public static class VehiclePackage
             size = bounds.Size.Y * 2f;
         }
         var direction = Vector3.Normalize(eye);
-        var camera = target + direction * size * 1.1f;
+        var distance = size * 1.1f;
+        // A long hull seen from its quarter reaches towards the eye and out past the frame:
+        // stand back until its whole box lies inside the middle of the picture, where a card
+        // that crops the picture's sides still shows it.
+        for (
+            var tries = 0;
+            tries < 24
+                && !Fits(bounds, target, target + direction * distance, width / (float)height);
+            tries++
+        )
+        {
+            distance *= 1.06f;
+        }
+        var camera = target + direction * distance;
         var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);
         raster.Ground(
             new Vector3(bounds.Center.X, groundY, bounds.Center.Z),
@@ -205,6 +258,39 @@ public static class VehiclePackage
         );
         raster.Draw(model, surfaces);
         return raster.EncodePng(Supersample);
+    }
+
+    /// <summary>Share of the picture's half width and half height the model's box may reach to.</summary>
+    private const float FitAcross = 0.72f;
+    private const float FitUp = 0.85f;
+
+    /// <summary>Whether every corner of the box, seen from the eye through the pictures' 30° view, lies inside the framed share.</summary>
+    private static bool Fits(Geometry.Bounds bounds, Vector3 target, Vector3 eye, float aspect)
+    {
+        var forward = Vector3.Normalize(target - eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var tanUp = MathF.Tan(15f * MathF.PI / 180f);
+        var tanAcross = tanUp * aspect;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var at = new Vector3(
+                (corner & 1) == 0 ? bounds.Min.X : bounds.Max.X,
+                (corner & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (corner & 4) == 0 ? bounds.Min.Z : bounds.Max.Z
+            );
+            var v = at - eye;
+            var depth = Vector3.Dot(v, forward);
+            if (
+                depth <= 0.1f
+                || MathF.Abs(Vector3.Dot(v, right) / depth) > tanAcross * FitAcross
+                || MathF.Abs(Vector3.Dot(v, up) / depth) > tanUp * FitUp
+            )
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The box round the model's visible meshes (hit plates and modules left out), in the model's frame.</summary>

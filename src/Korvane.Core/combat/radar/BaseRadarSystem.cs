@@ -800,12 +800,9 @@ public abstract class BaseRadarSystem : IMissileRadar
     }
 
     /// <summary>
-    /// The frame a contact's azimuth and elevation are measured in: the radar's own, which banks
-    /// and pitches with an aircraft.
+    /// The way from the radar to the target and its angles in the radar transform's own frame,
+    /// which banks and pitches with whatever carries it.
     /// </summary>
-    protected virtual Quaternion MeasuringFrame(Transform eye) => eye.Rotation;
-
-    /// <summary>The way from the radar to the target and its angles in the radar's frame.</summary>
     protected void Geometry(
         BaseInitSystem target,
         out Vector3 toTarget,
@@ -821,7 +818,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         Vector3 direction = length < 1e-5f ? Vector3.Zero : toTarget / length;
         Vector3 local = eye is null
             ? direction
-            : Vector3.Transform(direction, Quaternion.Inverse(MeasuringFrame(eye)));
+            : Vector3.Transform(direction, Quaternion.Inverse(eye.Rotation));
         azimuth = MathF.Atan2(local.X, local.Z) * RadToDeg;
         elevation = MathF.Asin(Math.Clamp(local.Y, -1f, 1f)) * RadToDeg;
     }

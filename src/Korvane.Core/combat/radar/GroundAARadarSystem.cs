@@ -9,8 +9,9 @@ namespace Korvane.Combat.Radar;
 
 /// <summary>
 /// The radar of a ground air-defence vehicle: it looks along the turret (or the hull, when not
-/// slaved to the turret), may turn through full circles, and sees nothing below its lowest
-/// elevation in the vehicle's own frame.
+/// slaved to the turret) and measures its contacts in that transform's own frame, which turns
+/// with the turret and leans with the hull; it may turn through full circles, and sees nothing
+/// below its lowest elevation in the vehicle's own frame.
 /// </summary>
 public sealed class GroundAARadarSystem : BaseRadarSystem
 {
@@ -36,15 +37,6 @@ public sealed class GroundAARadarSystem : BaseRadarSystem
 
     /// <summary>The radar's heading over the ground, degrees.</summary>
     public float TurretWorldHeading => RadarTransform is { } eye ? Heading(eye) : 0f;
-
-    /// <summary>
-    /// Level, turned to the radar's heading: the scope places a contact at heading plus azimuth,
-    /// which holds only for a bearing taken over the ground. Measured in the hull's own frame,
-    /// a hull rocking on its tracks would swing a high aircraft's bearing by its roll times the
-    /// tangent of its elevation.
-    /// </summary>
-    protected override Quaternion MeasuringFrame(Transform eye) =>
-        Rotations.FromEuler(0f, Heading(eye), 0f);
 
     static float Heading(Transform eye)
     {

@@ -204,9 +204,15 @@ public sealed class ShipBotHelm : IVehiclePawnController
         ShipContact? best = null;
         ShipContact? kept = null;
         float nearest = SearchRange;
+        bool deckGun = system.TurretController is not null;
         foreach (ShipContact other in Contacts?.Invoke() ?? [])
         {
-            if (!other.IsAlive || other.Team == system.team || ReferenceEquals(other.Root, system))
+            if (
+                !other.IsAlive
+                || other.Team == system.team
+                || ReferenceEquals(other.Root, system)
+                || !CanReach(deckGun, other.Position)
+            )
             {
                 continue;
             }
@@ -249,6 +255,16 @@ public sealed class ShipBotHelm : IVehiclePawnController
         _targetPosition = target.Position;
         Target = target.Root;
     }
+
+    /// <summary>
+    /// Whether the ship's weapons can reach a vehicle at <paramref name="position"/>: a deck gun
+    /// reaches anything; hull weapons alone (torpedoes) only what lies on water deep enough for
+    /// their run, so a torpedo boat does not press along the shore after a tank on land.
+    /// </summary>
+    public static bool CanReach(bool deckGun, Vector3 position) =>
+        deckGun
+        || !Ocean.OceanManager.isOceanEnabled
+        || ShipLaunch.SeaDepthAt(position, Ocean.OceanManager.GetSeaLevel()) >= RunDepth;
 
     /// <summary>
     /// Lays a deck turret on the target and fires its gun when the barrel bears within range; the

@@ -428,6 +428,11 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _shellCts = loading;
         _shellEntries.Clear();
         ShowShells();
+        // A soldier carries no gun tuning: his weapons show in their own section.
+        if (vehicle.type == VehicleInfo.Type.Army)
+        {
+            return;
+        }
         GunLoadout? gun;
         try
         {

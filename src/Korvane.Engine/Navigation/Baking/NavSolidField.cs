@@ -12,8 +12,11 @@ internal sealed class NavSolidField
     private const int MaxClippedCorners = 12;
 
     private readonly int[] _columnHead;
-    private Span[] _spans = new Span[1024];
+    private Span[] _spans;
     private int _spanCount;
+
+    /// <summary>Slots of spans absorbed by a merge, linked through their <see cref="Span.Next"/>.</summary>
+    private int _freeSpan = NoSpan;
 
     public NavSolidField(Vector3 origin, int width, int depth, float cellSize, float mergeHeight)
     {
@@ -24,6 +27,9 @@ internal sealed class NavSolidField
         MergeHeight = mergeHeight;
         _columnHead = new int[width * depth];
         Array.Fill(_columnHead, NoSpan);
+        // Ground covers most columns once; merged spans give their slots back, so the store
+        // seldom grows past that.
+        _spans = new Span[Math.Max(1024, width * depth)];
     }
 
     /// <summary>World position of the low corner of cell (0, 0).</summary>
@@ -35,6 +41,7 @@ internal sealed class NavSolidField
     /// <summary>Tops closer than this many metres count as one surface when spans merge.</summary>
     public float MergeHeight { get; }
 
+    /// <summary>Span slots ever taken, those given back by merges included.</summary>
     public int SpanCount => _spanCount;
 
     public int FirstSpan(int x, int z) => _columnHead[x + z * Width];
@@ -171,11 +178,14 @@ internal sealed class NavSolidField
             current = _spans[current].Next;
         }
 
-        // Absorb every span that overlaps the new one.
+        // Absorb every span that overlaps the new one; their slots are taken again.
         while (current != NoSpan && _spans[current].Bottom <= span.Top)
         {
             Combine(ref span, _spans[current]);
-            current = _spans[current].Next;
+            int next = _spans[current].Next;
+            _spans[current].Next = _freeSpan;
+            _freeSpan = current;
+            current = next;
         }
 
         int index = Allocate();
@@ -220,6 +230,12 @@ internal sealed class NavSolidField
 
     private int Allocate()
     {
+        if (_freeSpan != NoSpan)
+        {
+            int free = _freeSpan;
+            _freeSpan = _spans[free].Next;
+            return free;
+        }
         if (_spanCount == _spans.Length)
         {
             Array.Resize(ref _spans, _spans.Length * 2);

@@ -196,6 +196,25 @@ public sealed class ShipCombatTests : IDisposable
         Assert.Equal(throttle, given);
     }
 
+    [Theory]
+    // Open water: torpedoes reach it.
+    [InlineData(0f, false, true)]
+    // On the bank's metre of water, short of a torpedo's run: only a deck gun reaches it.
+    [InlineData(130f, false, false)]
+    [InlineData(130f, true, true)]
+    public void A_torpedo_boat_goes_only_for_what_lies_on_water_its_torpedoes_can_run_in(
+        float x,
+        bool deckGun,
+        bool reached
+    )
+    {
+        var loop = new EngineLoop();
+        Waters("bank");
+        loop.RunFrame(0.04f);
+        OceanManager.Open(0f);
+        Assert.Equal(reached, ShipBotHelm.CanReach(deckGun, new Vector3(x, 0f, 0f)));
+    }
+
     [Fact]
     public void A_bulkhead_is_found_from_its_collider_as_shells_and_fragments_find_modules()
     {

@@ -123,6 +123,32 @@ public sealed class MinimapTests : IDisposable
     }
 
     [Fact]
+    public void Past_the_maps_edge_the_players_own_icon_stays_whole_in_its_corner_and_others_go_off_it()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        // 1.5 km north-west of the middle: far past the map's north and west edges.
+        var own = Vehicle(team: 0, new Vector3(-1500, 0, 1500), InstanceNetType.LocalPlayer);
+        var friend = Vehicle(team: 0, new Vector3(-1500, 0, 1500));
+        var hud = _battle.Hud();
+        var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(hud);
+        var track = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!;
+        _battle.Run(0.6);
+
+        Vector2 Centre(Identity unit)
+        {
+            Element icon = track.IconOf(unit)!;
+            return new Vector2(
+                icon.Style.TranslateX!.Value + icon.ResolvedWidth / 2,
+                icon.Style.TranslateY!.Value + icon.ResolvedHeight / 2
+            );
+        }
+        Element ownIcon = track.IconOf(own)!;
+        Assert.Equal(new Vector2(ownIcon.ResolvedWidth, ownIcon.ResolvedHeight) / 2f, Centre(own));
+        Assert.True(Centre(friend).X < 0f && Centre(friend).Y < 0f);
+    }
+
+    [Fact]
     public void A_dragged_box_stays_thirty_pixels_inside_the_screen()
     {
         var hud = _battle.Hud();
@@ -195,11 +221,11 @@ public sealed class MinimapTests : IDisposable
         public void Give(Korvane.Framework.World.GameEntity entity) => Entity = entity;
     }
 
-    private static Identity Vehicle(int team, Vector3 at)
+    private static Identity Vehicle(int team, Vector3 at, InstanceNetType net = InstanceNetType.Bot)
     {
         var root = new GameObject("tank").AddComponent<TestRoot>();
         root.team = team;
-        root.netType = InstanceNetType.Bot;
+        root.netType = net;
         root.Transform.Position = at;
         var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
         entity.Activate();

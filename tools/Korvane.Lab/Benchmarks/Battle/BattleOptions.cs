@@ -55,6 +55,7 @@ internal sealed record BattleOptions(
                     or "picture"
                     or "parts"
                     or "scenery"
+                    or "smoothing"
                     or "lua-behaviours"
                     or "soldiers"
                     or "aircraft"
@@ -178,14 +179,16 @@ internal sealed record BattleOptions(
         bool hasQuality = values.TryGetValue("quality", out var quality);
         bool hasParts = values.TryGetValue("parts", out var parts);
         bool hasScenery = values.TryGetValue("scenery", out var scenery);
+        bool hasSmoothing = values.TryGetValue("smoothing", out var smoothing);
         if (!hasSize)
         {
-            if (hasQuality || hasParts || hasScenery)
+            if (hasQuality || hasParts || hasScenery || hasSmoothing)
             {
                 var option =
                     hasQuality ? "quality"
                     : hasParts ? "parts"
-                    : "scenery";
+                    : hasScenery ? "scenery"
+                    : "smoothing";
                 problem = $"--{option} needs --window WxH: a headless battle draws nothing.";
                 return false;
             }
@@ -194,6 +197,11 @@ internal sealed record BattleOptions(
         if (hasScenery && scenery is not ("full" or "bare"))
         {
             problem = $"--scenery is full or bare, not \"{scenery}\".";
+            return false;
+        }
+        if (hasSmoothing && smoothing is not ("on" or "off"))
+        {
+            problem = $"--smoothing is on or off, not \"{smoothing}\".";
             return false;
         }
         if (hasParts && parts is not ("wall" or "finish"))
@@ -227,7 +235,14 @@ internal sealed record BattleOptions(
             problem = $"--quality is low, middle or high, not \"{quality}\".";
             return false;
         }
-        window = new BattleWindow(w, h, level.Value, parts == "finish", scenery != "bare");
+        window = new BattleWindow(
+            w,
+            h,
+            level.Value,
+            parts == "finish",
+            scenery != "bare",
+            hasSmoothing ? smoothing == "on" : null
+        );
         return true;
     }
 
@@ -266,12 +281,14 @@ internal sealed record BattleOptions(
 /// <summary>
 /// The window a battle is drawn in, the graphics preset it is drawn with, whether the GL
 /// finishes each part of a frame before the next is timed, and whether the map's scene is drawn
-/// with all its scenery (or only the battle's bare ground).
+/// with all its scenery (or only the battle's bare ground); edge smoothing switched on or off
+/// over the preset's choice, when given.
 /// </summary>
 internal sealed record BattleWindow(
     int Width,
     int Height,
     QualityLevel Quality,
     bool FinishParts = false,
-    bool Scenery = true
+    bool Scenery = true,
+    bool? Smoothing = null
 );

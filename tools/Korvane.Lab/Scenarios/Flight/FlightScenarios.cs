@@ -45,6 +45,7 @@ internal static partial class FlightScenarios
         yield return Dogfight(fightsBack: false);
         yield return Dogfight(fightsBack: true);
         yield return FarGround();
+        yield return OverSea();
         yield return AimOnTheSea();
         foreach (var scenario in ShotDown())
         {
