@@ -29,7 +29,33 @@ internal static class TourMoments
     /// <summary>Game seconds the hunt may take to score a hit, and then a knock-out.</summary>
     private const double HuntSeconds = 360;
 
-    public static Scenario Stage(Scenario scenario, string suffix) =>
+    /// <param name="leaveAfterKill">
+    /// Whether the player leaves the field to the bots once his kill is photographed. In a zone
+    /// battle a hunter that fights on holds the zones it fights in, the two sides hold zones alike
+    /// and the score, moved then by knock-outs alone, takes an hour to reach its target; a player
+    /// who abandons his tank (holding the abandon key) and stays at the pick bar lets the bots
+    /// take the zones, which ends it within minutes.
+    /// </param>
+    public static Scenario Stage(Scenario scenario, string suffix, bool leaveAfterKill = false)
+    {
+        scenario = Moments(scenario, suffix);
+        return leaveAfterKill
+            ? scenario
+                .Do(
+                    "stop the fight and stay out once lost",
+                    context => context.Get<Hunter>().Leave()
+                )
+                .Hold(AbandonKey)
+                .Wait(AbandonSeconds)
+                .Release(AbandonKey)
+            : scenario;
+    }
+
+    /// <summary>The abandon action's key in the default bindings, and how long it is held.</summary>
+    private const Key AbandonKey = Key.J;
+    private const double AbandonSeconds = 3.5;
+
+    private static Scenario Moments(Scenario scenario, string suffix) =>
         scenario
             .Do("open the team list", _ => Press("gen_TeamButton"))
             .Wait(0.5)
@@ -190,6 +216,20 @@ internal static class TourMoments
 
         public int Shots { get; private set; }
 
+        /// <summary>Once set, it no longer fights nor deploys again.</summary>
+        private bool _left;
+
+        /// <summary>Stops the fight: the tank stands, and once lost no other is deployed.</summary>
+        public void Leave()
+        {
+            _left = true;
+            Stop();
+            if (_camera is { } camera && camera.Look == this)
+            {
+                camera.Look = MouseLookSource.Instance;
+            }
+        }
+
         /// <summary>Game time the hunt began.</summary>
         public float Started { get; } = Engine.Timing.Clock.Time;
 
@@ -203,6 +243,10 @@ internal static class TourMoments
             if (GameModeManager.Instance is not { IsBattleResulted: false } manager)
             {
                 Destroy(GameObject);
+                return;
+            }
+            if (_left)
+            {
                 return;
             }
             if (RoadScenarios.MainVehicle() is not { IsAlive: true } vehicle)

@@ -700,7 +700,7 @@ internal static partial class RoadScenarios
         }
         if (tour is not null)
         {
-            scenario = TourMoments.Stage(scenario, suffix);
+            scenario = TourMoments.Stage(scenario, suffix, leaveAfterKill: mode.ZonePanel);
         }
         if (inBattle is not null)
         {
@@ -795,6 +795,18 @@ internal static partial class RoadScenarios
                         is Korvane.Kinds.Flight.FlightInitSystem { IsAlive: true },
                 MapLoadSeconds
             )
+            // A large window builds the stage's vehicle slowly: its loading notice, dimming the
+            // report, would otherwise be the report's picture.
+            .Do(
+                "note when the report showed",
+                context => context.Set(new ReportShown(context.Time))
+            )
+            .WaitUntil(
+                "the vehicle stands on the report's stage, or the stage has had its time",
+                context =>
+                    ReportStage()?.Vehicle is { IsAlive: true }
+                    || context.Time - context.Get<ReportShown>().At > ReportStageSeconds
+            )
             .Wait(1)
             .Screenshot("report" + suffix)
             .Wait(2)
@@ -812,6 +824,11 @@ internal static partial class RoadScenarios
                 },
                 MapLoadSeconds
             );
+
+    /// <summary>Game seconds the report's stage may take to stand the vehicle before its picture.</summary>
+    private const double ReportStageSeconds = 20;
+
+    private sealed record ReportShown(double At);
 
     /// <summary>The stage the battle report stands the player's vehicle on; none outside it.</summary>
     static Korvane.Battle.Reward.BattleRewardSceneBehavior? ReportStage()

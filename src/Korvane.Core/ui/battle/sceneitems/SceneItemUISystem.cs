@@ -44,6 +44,9 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
 
     public const string IconClass = "si-icon";
 
+    /// <summary>An icon's side in the layer's pixels, as its style sets it.</summary>
+    public const float IconPixels = 22f;
+
     /// <summary>The position that hides an icon: no camera, or behind it.</summary>
     static readonly Vector3 Hidden = new(0f, 0f, -1f);
 
@@ -129,7 +132,24 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
             {
                 layer.IconContainer.Add(icon);
             }
-            Place(icon, info.output.pos, camera!.PixelSize.Y, layer.Scale);
+            Vector3 pos = info.output.pos;
+            // The kill replay's x-ray inset is drawn by a camera under the interface: an icon
+            // over it would stand on the see-through vehicle. It hides there, as plates do.
+            float side = IconPixels * layer.Scale;
+            if (
+                pos.Z >= 0f
+                && Identity.Identity.UnderReplayInset(
+                    new Vector2(pos.X, pos.Y - side / 2),
+                    new Vector2(side, side),
+                    camera!.PixelSize,
+                    Korvane.Ui.Replay.GameMainInternalDamageReplayUIComponent.IsReplaying.value,
+                    layer.Scale
+                )
+            )
+            {
+                pos = Hidden;
+            }
+            Place(icon, pos, camera!.PixelSize.Y, layer.Scale);
         }
     }
 
