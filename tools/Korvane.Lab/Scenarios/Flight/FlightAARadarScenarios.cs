@@ -179,6 +179,24 @@ internal static class FlightAARadarScenarios
     /// shell will meet the aircraft, allowing for its flight, its drop and its slowing, and fires
     /// whenever the gun is loaded and laid.
     /// </summary>
+    /// <summary>A Sparv of the red side built at <paramref name="at"/>, its nose turned to <paramref name="yawDegrees"/>.</summary>
+    internal static async Task<FlightInitSystem> SpawnSparv(Vector3 at, float yawDegrees)
+    {
+        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
+        var assets = await FlightAssets.LoadAsync(scheduler, Sparv, CancellationToken.None);
+        return await FlightVehicleBuilder.BuildAsync(
+                assets,
+                new VehicleSpawnRequest(
+                    at,
+                    Rotations.FromEuler(0f, yawDegrees, 0f),
+                    InstanceNetType.None,
+                    1
+                ),
+                GameWorldRunner.World!,
+                CancellationToken.None
+            ) ?? throw new InvalidDataException("The Sparv was refused.");
+    }
+
     sealed class Gunner(VehicleInitSystem vakt, FlightInitSystem aircraft) : ICameraLookSource
     {
         /// <summary>Pixels of mouse movement a frame for each degree the bore is off.</summary>
@@ -320,20 +338,7 @@ internal static class FlightAARadarScenarios
     /// <summary>A Sparv facing east, held high above <paramref name="at"/>.</summary>
     static async Task<FlightInitSystem> SpawnAircraft(Vector3 at)
     {
-        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
-        var assets = await FlightAssets.LoadAsync(scheduler, Sparv, CancellationToken.None);
-        FlightInitSystem aircraft =
-            await FlightVehicleBuilder.BuildAsync(
-                assets,
-                new VehicleSpawnRequest(
-                    at,
-                    Rotations.FromEuler(0f, 90f, 0f),
-                    InstanceNetType.None,
-                    1
-                ),
-                GameWorldRunner.World!,
-                CancellationToken.None
-            ) ?? throw new InvalidDataException("The Sparv was refused.");
+        FlightInitSystem aircraft = await SpawnSparv(at, 90f);
         var course = aircraft.GameObject.AddComponent<LevelCourse>();
         course.Body = aircraft.componentReference.rigid;
         return aircraft;

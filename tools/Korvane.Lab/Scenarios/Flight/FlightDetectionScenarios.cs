@@ -22,8 +22,6 @@ namespace Korvane.Lab.Scenarios.Flight;
 /// </summary>
 internal static class FlightDetectionScenarios
 {
-    const string Sparv = "7c2e91d4-5a0b-4c6f-8e13-2b9f4d6a0c71";
-
     /// <summary>Metres to either side of the aircraft the test lines start.</summary>
     const float Side = 150f;
 
@@ -100,20 +98,7 @@ internal static class FlightDetectionScenarios
 
     static async Task<FlightInitSystem> SpawnHeld(Vector3 at)
     {
-        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
-        var assets = await FlightAssets.LoadAsync(scheduler, Sparv, CancellationToken.None);
-        FlightInitSystem aircraft =
-            await FlightVehicleBuilder.BuildAsync(
-                assets,
-                new VehicleSpawnRequest(
-                    at,
-                    Rotations.FromEuler(0f, 30f, 0f),
-                    InstanceNetType.None,
-                    1
-                ),
-                GameWorldRunner.World!,
-                CancellationToken.None
-            ) ?? throw new InvalidDataException("The Sparv was refused.");
+        FlightInitSystem aircraft = await FlightAARadarScenarios.SpawnSparv(at, 30f);
         // Held where the air start put it, so that the lines cross it where they were aimed.
         aircraft.componentReference.rigid!.IsKinematic = true;
         return aircraft;

@@ -165,17 +165,7 @@ public sealed class MinimapCaptureZonePlugin : MinimapPlugin
         );
         for (int i = 0; i < count; i++)
         {
-            Label name = _entries[i].NameLabel;
-            float shift = _nameShift[i];
-            bool room = !float.IsNaN(shift);
-            if (HudDisplay.IsShown(name) != room)
-            {
-                HudDisplay.SetShown(name, room);
-            }
-            if (room && name.Style.TranslateY != shift)
-            {
-                name.Style.TranslateY = shift;
-            }
+            NameSpreader.Place(_entries[i].NameLabel, _nameShift[i]);
         }
     }
 

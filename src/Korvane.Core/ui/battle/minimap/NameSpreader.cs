@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Ui.Document.Controls;
 
 namespace Korvane.Ui.Battle.Minimap;
 
@@ -23,6 +24,20 @@ public sealed class NameSpreader
     readonly Comparison<int> _compareTopLeft;
 
     public NameSpreader() => _compareTopLeft = CompareTopLeft;
+
+    /// <summary>Puts a name at the shift <see cref="Spread"/> gave it, or hides it where it found no room.</summary>
+    public static void Place(Label name, float shift)
+    {
+        bool room = !float.IsNaN(shift);
+        if (HudDisplay.IsShown(name) != room)
+        {
+            HudDisplay.SetShown(name, room);
+        }
+        if (room && name.Style.TranslateY != shift)
+        {
+            name.Style.TranslateY = shift;
+        }
+    }
 
     /// <summary>
     /// Vertical shift for each name, in pixels, or NaN for a name that stays hidden. Names are

@@ -391,17 +391,7 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         );
         for (int i = 0; i < count; i++)
         {
-            Label name = _shownNames[i];
-            float shift = _nameShift[i];
-            bool room = !float.IsNaN(shift);
-            if (HudDisplay.IsShown(name) != room)
-            {
-                HudDisplay.SetShown(name, room);
-            }
-            if (room && name.Style.TranslateY != shift)
-            {
-                name.Style.TranslateY = shift;
-            }
+            NameSpreader.Place(_shownNames[i], _nameShift[i]);
         }
     }
 
