@@ -249,10 +249,9 @@ internal static partial class HudScenarios
             );
     }
 
-    /// <summary>Moves the mouse toward <paramref name="aim"/>; the degrees the view is still off it, yaw and pitch.</summary>
-    private static Vector2 SteerView(ScenarioContext context, Vector3 aim)
+    /// <summary>How far the view from <paramref name="eye"/> is off <paramref name="aim"/>, yaw and pitch in degrees.</summary>
+    internal static Vector2 ViewOffDegrees(Transform eye, Vector3 aim)
     {
-        var eye = HudSettings.CameraControllerOf(Player(context).Root)!.MainCamera!.Transform;
         Vector3 forward = eye.Forward;
         Vector3 wanted = Vector3.Normalize(aim - eye.Position);
         float yaw =
@@ -262,7 +261,14 @@ internal static partial class HudScenarios
             (MathF.Asin(Math.Clamp(wanted.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)))
             * 180f
             / MathF.PI;
-        var off = new Vector2(yaw, pitch);
+        return new Vector2(yaw, pitch);
+    }
+
+    /// <summary>Moves the mouse toward <paramref name="aim"/>; the degrees the view is still off it, yaw and pitch.</summary>
+    private static Vector2 SteerView(ScenarioContext context, Vector3 aim)
+    {
+        var eye = HudSettings.CameraControllerOf(Player(context).Root)!.MainCamera!.Transform;
+        Vector2 off = ViewOffDegrees(eye, aim);
         var pixels = Vector2.Clamp(
             off * HandPixelsPerDegree,
             new Vector2(-HandMaxPixels),

@@ -3,6 +3,7 @@ using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input.Devices;
 using Korvane.Kinds.Walker;
+using Korvane.Lab.Scenarios.Hud;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Ui.Hud;
 using Korvane.Vehicle;
@@ -299,16 +300,7 @@ internal static class WalkerRoadScenarios
         var enemy = context.Get<Fight>().Enemy(own)!;
         var aim = enemy.Rigidbody!.Position + Vector3.UnitY * AimMetres;
         var eye = HudSettings.CameraControllerOf(own)!.MainCamera!.Transform;
-        Vector3 forward = eye.Forward;
-        Vector3 wanted = Vector3.Normalize(aim - eye.Position);
-        float yaw =
-            (MathF.Atan2(wanted.X, wanted.Z) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
-        yaw = (yaw + 540f) % 360f - 180f;
-        float pitch =
-            (MathF.Asin(Math.Clamp(wanted.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)))
-            * 180f
-            / MathF.PI;
-        var off = new Vector2(yaw, pitch);
+        Vector2 off = HudScenarios.ViewOffDegrees(eye, aim);
         context.Keys.MoveMouse(
             Vector2.Clamp(off * PixelsPerDegree, new Vector2(-MaxPixels), new Vector2(MaxPixels))
         );
