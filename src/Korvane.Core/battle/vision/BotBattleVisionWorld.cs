@@ -1,6 +1,5 @@
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Combat.Weapons.Aim;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Vehicle;
@@ -20,7 +19,7 @@ public sealed class BotBattleVisionWorld : IVisionWorld
             IBotVehicle bot => bot.ViewDistance,
             BattleCombatant { Root.basePawn: IVehiclePawn pawn } when pawn.GetViewRange() > 0 =>
                 pawn.GetViewRange(),
-            BattleCombatant => LockUtil.DefaultViewRangeMetres,
+            BattleCombatant { Root: { } root } => root.GetViewDistance(),
             _ => 0f,
         };
 
