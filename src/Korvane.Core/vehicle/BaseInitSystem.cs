@@ -102,9 +102,6 @@ public class BaseInitSystem : Behaviour, ICaptor
 
     public virtual Vector3 GetPosition() => Transform.Position;
 
-    /// <summary>How far the crew spots enemies, metres, when its pawn names no view range of its own.</summary>
-    public virtual float GetViewDistance() => 500f;
-
     /// <summary>
     /// How far the root stands above the ground it rests on: 0 for a vehicle whose origin is at its
     /// base, the gear's reach for an aircraft whose origin is its centre of mass.

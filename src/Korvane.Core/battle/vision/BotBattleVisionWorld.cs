@@ -1,5 +1,6 @@
 using Korvane.Ai;
 using Korvane.Ai.Battle;
+using Korvane.Combat.Weapons.Aim;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Vehicle;
@@ -19,7 +20,7 @@ public sealed class BotBattleVisionWorld : IVisionWorld
             IBotVehicle bot => bot.ViewDistance,
             BattleCombatant { Root.basePawn: IVehiclePawn pawn } when pawn.GetViewRange() > 0 =>
                 pawn.GetViewRange(),
-            BattleCombatant { Root: { } root } => root.GetViewDistance(),
+            BattleCombatant => LockUtil.DefaultViewRangeMetres,
             _ => 0f,
         };
 

@@ -111,15 +111,6 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
     public Transform? GetBotPoint() => componentReference.referenceManager?.BotPoint;
 
     /// <summary>
-    /// How far a pilot spots enemies, metres. From the air at a hundred metres a second a ground
-    /// crew's reach is crossed in a few seconds, too short to line up a pass, so a pilot looks out
-    /// about as far as his guns' run-in.
-    /// </summary>
-    public const float PilotViewDistance = 1500f;
-
-    public override float GetViewDistance() => PilotViewDistance;
-
-    /// <summary>
     /// The turret or engine an internal module names by its guid: a turret by the index its guid
     /// has in the tuning's module guids, an engine by its own guid; none for a weapon's guid or
     /// one nothing has.
