@@ -284,12 +284,61 @@ public static class WalkerPackage
             ["keys"] = new JsonArray([.. keys.Select(k => (JsonNode)new JsonArray(k.T, k.V))]),
         };
 
+    /// <summary>Metres behind the point it orbits the battle camera stands at the start of a battle.</summary>
+    public const float OrbitMetres = 12f;
+
+    /// <summary>
+    /// Metres ahead at which a tank's hull, 1 m off level ground, shows over the walker's body
+    /// and gun house in a level view; nearer still the gun cannot dip onto it.
+    /// </summary>
+    public const float NearSightMetres = 15f;
+
+    const float NearTargetHeight = 1f;
+    const float SightClearance = 0.2f;
+
+    /// <summary>
+    /// Height of the point the battle camera orbits. The walker carries its gun house some 5 m
+    /// up, so an orbit point just over the house would hide behind it everything on the ground
+    /// closer than about 40 m; the point stands high enough that the line from the camera to a
+    /// tank <see cref="NearSightMetres"/> ahead passes over the body's front edge and over the
+    /// house's corners turned to the front.
+    /// </summary>
+    static float CameraHeight(WalkerDescription w, float top)
+    {
+        var bodyCentre = V(w.BodyCentre);
+        var bodySize = V(w.BodySize);
+        var edges = new List<(float Reach, float Height)>
+        {
+            (MathF.Abs(bodyCentre.Z) + bodySize.Z / 2f, top),
+        };
+        if (w.Turret is { } t)
+        {
+            var house = t.HouseVector;
+            var at = t.PositionVector;
+            float corner = MathF.Sqrt(house.X * house.X + house.Z * house.Z) / 2f;
+            edges.Add((MathF.Abs(at.Z) + corner, top + at.Y + house.Y));
+        }
+        float height = top + 1.5f;
+        foreach (var (reach, edge) in edges)
+        {
+            // The sight line from the camera to the target crosses the edge's reach at this share
+            // of the way; the orbit point must stand so that it passes over the edge there.
+            float share = (OrbitMetres + reach) / (OrbitMetres + NearSightMetres);
+            height = MathF.Max(
+                height,
+                (edge + SightClearance - NearTargetHeight * share) / (1f - share)
+            );
+        }
+        return height;
+    }
+
     static Vector3 V(float[] a) =>
         a.Length == 3
             ? new Vector3(a[0], a[1], a[2])
             : throw new InvalidDataException("a position needs three numbers");
 
-    static ModelNode Model(WalkerDescription w, string modelFile)
+    /// <summary>The walker's model: body, legs, jets, gun turret and the points the game looks up.</summary>
+    public static ModelNode Model(WalkerDescription w, string modelFile)
     {
         var root = new ModelNode(w.VehicleName);
         string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
@@ -409,7 +458,7 @@ public static class WalkerPackage
 
         TurretBuild.Nodes? turret = w.Turret is { } t ? TurretBuild.Add(root, t, top, Draw) : null;
         var centre = root.Add("CenterOfGravity", new Vector3(0f, bodyCentre.Y, 0f));
-        var camera = root.Add("CameraTarget", new Vector3(0f, top + 1.5f, 0f));
+        var camera = root.Add("CameraTarget", new Vector3(0f, CameraHeight(w, top), 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, top, 0f));
         var references = root.AddComponent("VehicleComponentsReferenceManager");
         references["CenterOfGravity"] = Ref(centre);

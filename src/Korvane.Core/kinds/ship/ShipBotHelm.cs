@@ -139,6 +139,17 @@ public sealed class ShipBotHelm : IVehiclePawnController
         Vector3 position = system.Transform.Position;
         Vector3 heading = Flat(system.Transform.Forward);
         var engine = ShipParameters.Engine(sim.shipParameter);
+        LearnTurn(sim, engine.maxRudderAngle);
+        float metresPerSecond = MathF.Abs(ship.CurrentSpeed) / 3.6f;
+        _turn = new HullTurn(
+            TurnRadius(metresPerSecond, _fullRudderYawRate),
+            RudderLead(
+                metresPerSecond,
+                sim.GetRudderAngle(),
+                engine.maxRudderAngle,
+                engine.rudderAngularVelocity
+            )
+        );
         float throttle;
         float turn;
         LayDeckGun(system, position);
@@ -414,6 +425,73 @@ public sealed class ShipBotHelm : IVehiclePawnController
         return input == 0f && wanted != 0f ? 1e-4f * MathF.Sign(wanted) : input;
     }
 
+    /// <summary>
+    /// How a hull at speed comes round: the radius of its turn at full rudder, metres, and the
+    /// metres it runs on before its rudder is over; none for a hull that turns on the spot.
+    /// </summary>
+    public readonly record struct HullTurn(float Radius, float LeadIn)
+    {
+        public static readonly HullTurn OnTheSpot = new(0f, 0f);
+    }
+
+    /// <summary>
+    /// Radians a second a hull is taken to turn at full rudder until it has been seen turning:
+    /// slow, so that a helm that has not yet learnt its hull reckons with a wide turn.
+    /// </summary>
+    public const float UnlearntYawRate = 0.2f;
+
+    /// <summary>Share of full rudder, and metres a second, from which a turn tells the hull's rate of turn.</summary>
+    const float LearnRudderShare = 0.2f;
+
+    const float LearnSpeed = 3f;
+
+    /// <summary>Share of each frame's reading taken into the learnt rate of turn.</summary>
+    const float LearnRate = 0.05f;
+
+    /// <summary>The hull's rate of turn at full rudder, radians a second, as seen in its own turns.</summary>
+    float _fullRudderYawRate = UnlearntYawRate;
+
+    HullTurn _turn = HullTurn.OnTheSpot;
+
+    /// <summary>The hull's turning radius at full rudder at its present speed, as the helm reckons it, metres.</summary>
+    public float TurningRadius => _turn.Radius;
+
+    /// <summary>
+    /// Learns how fast the hull turns at full rudder from how fast it turns now: the rate of turn
+    /// grows with the rudder's angle, so a turn at part rudder tells the full rate in proportion.
+    /// </summary>
+    void LearnTurn(ShipSimComponent sim, float maxRudder)
+    {
+        if (sim.rigid is not { } body || !(maxRudder > 0f))
+        {
+            return;
+        }
+        float share = MathF.Abs(sim.GetRudderAngle()) / maxRudder;
+        Vector3 velocity = Flat3(body.Velocity);
+        if (share < LearnRudderShare || velocity.Length() < LearnSpeed)
+        {
+            return;
+        }
+        float full = MathF.Abs(body.AngularVelocity.Y) / share;
+        _fullRudderYawRate += (full - _fullRudderYawRate) * LearnRate;
+        _fullRudderYawRate = MathF.Max(_fullRudderYawRate, 0.01f);
+    }
+
+    /// <summary>The radius of a turn at full rudder, metres, of a hull making <paramref name="metresPerSecond"/> that turns at <paramref name="yawRate"/> radians a second.</summary>
+    public static float TurnRadius(float metresPerSecond, float yawRate) =>
+        yawRate > 0f ? metresPerSecond / yawRate : 0f;
+
+    /// <summary>Metres a hull runs on while its rudder travels over to full, from where it stands.</summary>
+    public static float RudderLead(
+        float metresPerSecond,
+        float rudder,
+        float maxRudder,
+        float rudderRate
+    ) =>
+        rudderRate > 0f && maxRudder > 0f
+            ? metresPerSecond * (maxRudder - MathF.Min(MathF.Abs(rudder), maxRudder)) / rudderRate
+            : 0f;
+
     /// <summary>Least water, metres, the helm keeps along its course: more than either hull draws, and clear of the depth at which a keel drags on the bottom.</summary>
     public const float SafeDepth = ShipLaunch.MinDepth;
 
@@ -494,7 +572,8 @@ public sealed class ShipBotHelm : IVehiclePawnController
                 heading,
                 wanted,
                 speedKmh,
-                throttle
+                throttle,
+                _turn
             );
             _course = course;
             _courseThrottle = courseThrottle;
@@ -521,7 +600,8 @@ public sealed class ShipBotHelm : IVehiclePawnController
         Vector3 heading,
         Vector3 wanted,
         float speedKmh,
-        float throttle
+        float throttle,
+        HullTurn turn = default
     )
     {
         Vector3 want = Flat(wanted);
@@ -540,12 +620,15 @@ public sealed class ShipBotHelm : IVehiclePawnController
             LongestLook
         );
         Vector3 bow = Flat(heading);
-        Vector3 best = want;
-        float longest = -1f;
-        int tried = 0;
+        // Each course is sounded twice: along the line straight out from the hull, and along the
+        // path the hull takes onto it, swinging wide at speed. The nearest course whose path stays
+        // deep is taken; where no path does, the hull cannot come round clear at its speed
+        // whichever way it turns, and the nearest course whose line stays deep is taken, slow.
+        var onLine = new CourseChoice(want);
+        var onPath = new CourseChoice(want);
         // Out from the course wanted, a step to either side at a time; of two runs as long, the
         // one nearer the bow.
-        for (int i = 0; i * CourseSpread <= 180f && longest < look; i++)
+        for (int i = 0; i * CourseSpread <= 180f && onPath.Longest < look; i++)
         {
             foreach (int side in (ReadOnlySpan<int>)[1, -1])
             {
@@ -560,20 +643,21 @@ public sealed class ShipBotHelm : IVehiclePawnController
                         side * i * CourseSpread * MathF.PI / 180f
                     )
                 );
-                float run = DeepRun(position, way, look, sea);
-                if (
-                    run > longest
-                    || run == longest
-                        && bow != Vector3.Zero
-                        && MathF.Abs(TurnTo(bow, way)) < MathF.Abs(TurnTo(bow, best))
-                )
+                if (onLine.Longest < look)
                 {
-                    longest = run;
-                    best = way;
-                    tried = i;
+                    onLine.Offer(way, DeepRun(position, way, look, sea), i, bow);
                 }
+                onPath.Offer(
+                    way,
+                    bow == Vector3.Zero
+                        ? onLine.Longest
+                        : DeepTurn(position, bow, way, turn, look, sea),
+                    i,
+                    bow
+                );
             }
         }
+        var (best, longest, tried) = onPath.Longest >= look ? onPath : onLine;
         if (bow == Vector3.Zero)
         {
             return (best, throttle);
@@ -587,6 +671,93 @@ public sealed class ShipBotHelm : IVehiclePawnController
         }
         bool turnedAway = longest < look || tried > 0 && MathF.Abs(TurnTo(bow, best)) > 45f;
         return (best, turnedAway ? MathF.Min(throttle, ShoalThrottle) : throttle);
+    }
+
+    /// <summary>The best of the courses sounded so far: the longest deep run, and of two as long the nearer the bow.</summary>
+    struct CourseChoice(Vector3 first)
+    {
+        public Vector3 Best = first;
+        public float Longest = -1f;
+        public int Tried;
+
+        public void Offer(Vector3 way, float run, int tried, Vector3 bow)
+        {
+            if (
+                run > Longest
+                || run == Longest
+                    && bow != Vector3.Zero
+                    && MathF.Abs(TurnTo(bow, way)) < MathF.Abs(TurnTo(bow, Best))
+            )
+            {
+                Longest = run;
+                Best = way;
+                Tried = tried;
+            }
+        }
+
+        public readonly void Deconstruct(out Vector3 best, out float longest, out int tried) =>
+            (best, longest, tried) = (Best, Longest, Tried);
+    }
+
+    /// <summary>
+    /// Metres along the path a hull at <paramref name="from"/> heading along <paramref name="bow"/>
+    /// takes onto <paramref name="way"/>, up to <paramref name="look"/>, before the water first
+    /// shoals under <see cref="SafeDepth"/>: on for its rudder's lead, round at its turning radius
+    /// until it heads along the way, then straight on. A hull at speed swings wide of the line
+    /// straight out along the way, and it is the water under that swing it must keep deep.
+    /// </summary>
+    static float DeepTurn(
+        Vector3 from,
+        Vector3 bow,
+        Vector3 way,
+        HullTurn turn,
+        float look,
+        float sea
+    )
+    {
+        float angle = TurnTo(bow, way) * (MathF.PI / 180f);
+        float lead = turn.Radius > 0f ? turn.LeadIn : 0f;
+        float arc = turn.Radius * MathF.Abs(angle);
+        if (lead + arc <= 0f)
+        {
+            return DeepRun(from, way, look, sea);
+        }
+        Vector3 starboard = new(bow.Z, 0f, -bow.X);
+        float side = MathF.Sign(angle);
+        Vector3 turnedAt =
+            from
+            + bow * lead
+            + (bow * MathF.Sin(MathF.Abs(angle)) + starboard * side * (1f - MathF.Cos(angle)))
+                * turn.Radius;
+        float run = 0f;
+        while (run < look)
+        {
+            float s = run + CourseStep;
+            Vector3 p;
+            if (s <= lead)
+            {
+                p = from + bow * s;
+            }
+            else if (s <= lead + arc)
+            {
+                float swung = (s - lead) / turn.Radius;
+                p =
+                    from
+                    + bow * lead
+                    + (bow * MathF.Sin(swung) + starboard * side * (1f - MathF.Cos(swung)))
+                        * turn.Radius;
+            }
+            else
+            {
+                p = turnedAt + way * (s - lead - arc);
+            }
+            if (ShipLaunch.SeaDepthAt(p, sea) < SafeDepth)
+            {
+                break;
+            }
+            run = s;
+        }
+        return run;
     }
 
     /// <summary>Metres along <paramref name="way"/> from <paramref name="from"/>, up to <paramref name="look"/>, before the water first shoals under <see cref="SafeDepth"/>.</summary>

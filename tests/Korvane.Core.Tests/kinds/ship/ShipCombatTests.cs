@@ -196,6 +196,49 @@ public sealed class ShipCombatTests : IDisposable
         Assert.Equal(throttle, given);
     }
 
+    public static TheoryData<string, float, float, float, float, float> Swings =>
+        new()
+        {
+            // Astern on the starboard quarter, the line out to it clear of the bank to the east:
+            // a hull that turns on the spot comes round to starboard.
+            { "bank", 40f, 170f, 0f, 170f, 1f },
+            // A hull swinging 40 m wide would come round over the bank: it comes round to port,
+            // away from it, slowed as on any course other than the one wanted.
+            { "bank", 40f, 170f, 40f, -170f, 0.4f },
+            // Shoal close ahead and to either side: no swing stays deep, and the hull backs off as
+            // it would without one.
+            { "inlet", 20f, 0f, 40f, 180f, -1f },
+        };
+
+    [Theory]
+    [MemberData(nameof(Swings))]
+    public void A_hull_at_speed_comes_round_the_way_its_swing_keeps_deep_water(
+        string waters,
+        float speedKmh,
+        float wantedBearing,
+        float turnRadius,
+        float bearing,
+        float throttle
+    )
+    {
+        var loop = new EngineLoop();
+        Waters(waters);
+        loop.RunFrame(0.04f);
+        OceanManager.Open(0f);
+        float rad = wantedBearing * MathF.PI / 180f;
+        (Vector3 course, float given) = ShipBotHelm.Steer(
+            Vector3.Zero,
+            Vector3.UnitZ,
+            new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)),
+            speedKmh,
+            1f,
+            new ShipBotHelm.HullTurn(turnRadius, 0f)
+        );
+        float turned = ShipBotHelm.TurnTo(Vector3.UnitZ, course);
+        Assert.Equal(bearing, MathF.Abs(bearing) == 180f ? MathF.Abs(turned) : turned, 0.5f);
+        Assert.Equal(throttle, given);
+    }
+
     [Theory]
     // Open water: torpedoes reach it.
     [InlineData(0f, false, true)]

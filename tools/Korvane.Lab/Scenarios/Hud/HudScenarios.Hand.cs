@@ -109,7 +109,7 @@ internal static partial class HudScenarios
         bool mayGlance = false
     )
     {
-        return new Scenario(
+        var scenario = new Scenario(
             name,
             description,
             context =>
@@ -173,7 +173,28 @@ internal static partial class HudScenarios
                     }
                 }
             )
-            .Wait(2.5)
+            .Wait(2.5);
+        if (playerVehicle == Hegre)
+        {
+            scenario
+                .Screenshot(name + "-level")
+                .Check(
+                    "in the level view the enemy's hull shows over the walker's own body and gun house",
+                    context =>
+                    {
+                        var eye = HudSettings
+                            .CameraControllerOf(Player(context).Root)!
+                            .MainCamera!.Transform;
+                        var hull = Enemy(context).Body.Position + Vector3.UnitY * HandAimMetres;
+                        string? hidden = OwnPartOnSight(Player(context).Root, eye.Position, hull);
+                        context.Note(
+                            $"the view {eye.Position.Y - Player(context).Body.Position.Y:0.0} m up, {MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * 180f / MathF.PI:0.0}° pitch; the enemy's hull {(hidden is null ? "in sight" : "hidden behind " + hidden)}"
+                        );
+                        return hidden is null;
+                    }
+                );
+        }
+        return scenario
             .WaitUntil(
                 reading
                     ? "the mouse lays the view on the enemy's side, and the sight reads a sure penetration"
@@ -247,6 +268,55 @@ internal static partial class HudScenarios
                         : VehicleHud.Child<VehicleBaseDamageComponent>(UXmlUIEnum.VEHICLE_BASE_UI)
                             is { EntryCount: > 0 }
             );
+    }
+
+    /// <summary>
+    /// The first drawn part of the player's own vehicle, other than its thin barrel, whose bounds
+    /// stand on the line from the eye to <paramref name="target"/>; none when the line is clear.
+    /// </summary>
+    private static string? OwnPartOnSight(VehicleInitSystem own, Vector3 eye, Vector3 target)
+    {
+        var parts = new List<Korvane.Engine.Rendering.MeshRenderer>();
+        own.GameObject.GetComponentsInChildren(parts);
+        foreach (var part in parts)
+        {
+            if (part.GameObject.Name != "Barrel" && Crosses(part.WorldBounds, eye, target))
+            {
+                return part.GameObject.Name;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> meets the box.</summary>
+    private static bool Crosses(Korvane.Engine.Geometry.Bounds box, Vector3 from, Vector3 to)
+    {
+        float enter = 0f;
+        float leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float start = from[axis];
+            float along = to[axis] - start;
+            float min = box.Min[axis];
+            float max = box.Max[axis];
+            if (MathF.Abs(along) < 1e-6f)
+            {
+                if (start < min || start > max)
+                {
+                    return false;
+                }
+                continue;
+            }
+            float a = (min - start) / along;
+            float b = (max - start) / along;
+            enter = MathF.Max(enter, MathF.Min(a, b));
+            leave = MathF.Min(leave, MathF.Max(a, b));
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>How far the view from <paramref name="eye"/> is off <paramref name="aim"/>, yaw and pitch in degrees.</summary>
