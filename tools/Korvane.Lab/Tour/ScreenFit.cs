@@ -111,8 +111,8 @@ internal sealed class ScreenFit
 
     /// <summary>
     /// Why <paramref name="text"/> does not show whole, or null when it does: it runs out of its own
-    /// content box, or past the edge of the nearest box that clips it. Scrolled areas show what they
-    /// cut by scrolling, so the look stops at one.
+    /// content box, or past the top or bottom of the nearest box that clips it. Scrolled areas show
+    /// what they cut by scrolling, so the look stops at one.
     /// </summary>
     private static string? TextCut(TextElement text)
     {
@@ -136,12 +136,13 @@ internal sealed class ScreenFit
             {
                 continue;
             }
+            // A strip that slides its labels across (a compass tape) clips them sideways by
+            // design; a box that cuts its text's lines off at the top or bottom never does.
             UiRect clip = e.WorldBound;
             if (
-                at.X < clip.X - Slack
-                || at.Y < clip.Y - Slack
-                || at.Right > clip.Right + Slack
-                || at.Bottom > clip.Bottom + Slack
+                at.Right > clip.X
+                && at.X < clip.Right
+                && (at.Y < clip.Y - Slack || at.Bottom > clip.Bottom + Slack)
             )
             {
                 return FormattableString.Invariant(
