@@ -12,6 +12,9 @@ public interface IBattleVehicle
 
     Vector3 Position { get; }
 
+    /// <summary>Raised once when the vehicle's build has finished and it stands on the field.</summary>
+    event Action<IBattleVehicle>? Entered;
+
     /// <summary>Raised once when the vehicle is destroyed.</summary>
     event Action<IBattleVehicle>? Destroyed;
 

@@ -20,6 +20,8 @@ public sealed class InitSystemBattleVehicle : IBattleVehicle
 
     public Vector3 Position => Root is { IsAlive: true } root ? root.GetPosition() : _spawn;
 
+    public event Action<IBattleVehicle>? Entered;
+
     public event Action<IBattleVehicle>? Destroyed;
 
     public event Action<IBattleVehicle>? Removed;
@@ -37,6 +39,7 @@ public sealed class InitSystemBattleVehicle : IBattleVehicle
         Root = root;
         root.OnVehicleDestroyed += _ => Destroyed?.Invoke(this);
         root.OnVehicleObjectDestroyed += _ => Removed?.Invoke(this);
+        Entered?.Invoke(this);
     }
 
     /// <summary>Passes on the vehicle's running totals: damage dealt and vehicles destroyed.</summary>

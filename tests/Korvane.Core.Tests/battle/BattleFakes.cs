@@ -8,12 +8,17 @@ internal sealed class TestVehicle(Vector3 position, bool built = true) : IBattle
 {
     public bool IsAlive { get; private set; } = built;
     public Vector3 Position { get; } = position;
+    public event Action<IBattleVehicle>? Entered;
     public event Action<IBattleVehicle>? Destroyed;
     public event Action<IBattleVehicle>? Removed;
     public event Action<IBattleVehicle, int, int>? TotalsChanged;
 
     /// <summary>A vehicle still being built is not alive until its build finishes.</summary>
-    public void FinishBuilding() => IsAlive = true;
+    public void FinishBuilding()
+    {
+        IsAlive = true;
+        Entered?.Invoke(this);
+    }
 
     public void Destroy()
     {

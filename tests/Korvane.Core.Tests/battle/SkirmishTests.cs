@@ -215,6 +215,59 @@ public sealed class SkirmishTests
         Assert.Equal(1, mode.Score.EnemyTeamScore);
     }
 
+    [Fact]
+    public void The_battle_has_loaded_once_when_every_first_vehicle_stands_or_failed()
+    {
+        var factory = new TestFactory();
+        var mode = new TotalZadIdazMode(
+            new SkirmishSettings { FriendTankNum = 2, EnemyTankNum = 1 },
+            factory,
+            new TestSpawner(),
+            new RandomSource(3)
+        );
+        int loaded = 0;
+        mode.Loaded += () => loaded++;
+        // The enemy's record cannot be built, which ends its part in the loading at once.
+        mode.StartBattle("Player", ["slow"], ["unbuildable"]);
+        Assert.Equal(0, loaded);
+        TestVehicle first = factory.Built[0].Vehicle;
+        TestVehicle second = factory.Built[1].Vehicle;
+
+        first.FinishBuilding();
+        // A pick made while the bots are still building is waited for as well.
+        mode.SpawnMainPlayer("slow");
+        TestVehicle player = factory.Built[2].Vehicle;
+        // A build that fails is not waited for again: the bot asked for anew is a later life.
+        second.Remove();
+        Assert.Equal(4, factory.Built.Count);
+        Assert.Equal(0, loaded);
+        player.FinishBuilding();
+        Assert.Equal(1, loaded);
+
+        factory.Built[3].Vehicle.FinishBuilding();
+        first.Destroy();
+        first.Remove();
+        factory.Built[^1].Vehicle.FinishBuilding();
+        Assert.Equal(1, loaded);
+    }
+
+    [Fact]
+    public void A_battle_whose_vehicles_are_built_at_once_has_loaded_when_it_starts()
+    {
+        var factory = new TestFactory();
+        var mode = new TotalZadIdazMode(
+            new SkirmishSettings { FriendTankNum = 2, EnemyTankNum = 2 },
+            factory,
+            new TestSpawner(),
+            new RandomSource(3)
+        );
+        int loadedWith = -1;
+        mode.Loaded += () => loadedWith = factory.Built.Count;
+        mode.StartBattle(null, ["friend-tank"], ["enemy-tank"]);
+        // Not after the first bot already standing: after the last one asked for.
+        Assert.Equal(4, loadedWith);
+    }
+
     [Theory]
     // min, max, expected min, expected max
     [InlineData(25, 30, 20, 20)]

@@ -41,6 +41,12 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     readonly TeamManager.Team _playerTeam;
     IBattleSpawner? _spawner;
 
+    // The players whose first vehicle is still being built; once the last stands on the field
+    // (or its build failed) the battle has loaded.
+    readonly HashSet<BattlePlayer> _loading = [];
+    bool _starting;
+    bool _loaded;
+
     /// <summary>A skirmish on a field that is already there, as the Lab and tests set one up.</summary>
     public TotalZadIdazMode(
         SkirmishSettings settings,
@@ -100,6 +106,13 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     /// <summary>Raised for every new vehicle of a player, bots and the main player alike.</summary>
     public event Action<BattlePlayer, IBattleVehicle>? VehicleSpawned;
 
+    /// <summary>
+    /// Raised once a battle, when every vehicle asked for at its start (and the player's, if he
+    /// picked one meanwhile) stands on the field or has failed to build, right after the heap
+    /// has been settled.
+    /// </summary>
+    public event Action? Loaded;
+
     public override string GetModeName() => ModeName;
 
     public override string GetModeDescription() => ModeDescription;
@@ -147,6 +160,9 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     )
     {
         IsGameLogic = true;
+        _starting = true;
+        _loaded = false;
+        _loading.Clear();
         App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
@@ -178,6 +194,8 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             AddBots(uid, EnemyTeam, Settings.EnemyShipNum, enemyShips ?? []);
         }
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
+        _starting = false;
+        CheckLoaded();
     }
 
     /// <summary>Spawns the main player in the vehicle picked in the pick panel.</summary>
@@ -188,6 +206,10 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             return;
         }
         MainPlayer.VehicleGuid = vehicleGuid;
+        if (!_loaded)
+        {
+            _loading.Add(MainPlayer);
+        }
         Spawn(MainPlayer);
     }
 
@@ -230,6 +252,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
                 _aircraftBots.Add(bot);
             }
             Add(bot);
+            _loading.Add(bot);
             Spawn(bot);
         }
         return uid;
@@ -269,7 +292,20 @@ public sealed class TotalZadIdazMode : RosterBattleMode
                     LogModule.Battle,
                     "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
                 );
+                StoodOrFailed(player);
                 return;
+            }
+            if (_loading.Contains(player))
+            {
+                if (vehicle.IsAlive)
+                {
+                    StoodOrFailed(player);
+                }
+                else
+                {
+                    vehicle.Entered += _ => StoodOrFailed(player);
+                    vehicle.Removed += _ => StoodOrFailed(player);
+                }
             }
             VehicleSpawned?.Invoke(player, vehicle);
         };
@@ -281,6 +317,27 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         {
             _spawner.RequestSpawn(player.Team, onPoint);
         }
+    }
+
+    void StoodOrFailed(BattlePlayer player)
+    {
+        if (_loading.Remove(player))
+        {
+            CheckLoaded();
+        }
+    }
+
+    // What loading left behind is settled in one full collection now, before the fighting,
+    // rather than swept up by the battle's first collections in the middle of play.
+    void CheckLoaded()
+    {
+        if (_starting || _loaded || _loading.Count > 0 || !IsGameLogic)
+        {
+            return;
+        }
+        _loaded = true;
+        LoadedHeap.Settle(_players.Count);
+        Loaded?.Invoke();
     }
 
     void OnBattlePlayerDestroyed(BattlePlayer player)

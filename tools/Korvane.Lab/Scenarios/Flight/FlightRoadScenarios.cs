@@ -40,24 +40,78 @@ internal static partial class FlightScenarios
     /// the player's fighter starts in the air, the bots' aircraft fly and fight beside the tanks,
     /// to the result and back to the garage.
     /// </summary>
-    public static Scenario RoadAir() =>
-        RoadScenarios
+    public static Scenario RoadAir()
+    {
+        var starts = new AirStarts();
+        return RoadScenarios
             .Round(
-                RoadScenarios.Garage(
-                    "road-air",
-                    "Garage, pick the Sparv, Battle, a skirmish with aircraft on both sides, fly it with the mouse and fire, fight to the result, battle report, back to the garage.",
-                    wants: info => info.vehicleName == "halden_sparv"
-                ),
+                RoadScenarios
+                    .Garage(
+                        "road-air",
+                        "Garage, pick the Sparv, Battle, a skirmish with aircraft on both sides, fly it with the mouse and fire, fight to the result, battle report, back to the garage.",
+                        wants: info => info.vehicleName == "halden_sparv"
+                    )
+                    .Do(
+                        "watch the aircraft come into the battle",
+                        _ =>
+                            Korvane.Vehicle.GameEventManager.OnNewVehicleSpawned.AddListener(
+                                starts.OnSpawned
+                            )
+                    ),
                 AirSkirmish,
                 round: 1,
                 tour: null,
-                inBattle: Fly,
+                inBattle: scenario => Fly(scenario, starts),
                 drive: false
             )
             .InOwnProcess();
+    }
+
+    /// <summary>How each aircraft of the battle set off: the angle between its flight and the line from its side's start to the enemy's.</summary>
+    sealed class AirStarts
+    {
+        public readonly List<string> Seen = [];
+        public readonly List<string> Outward = [];
+        public bool PlayerSeen;
+
+        public void OnSpawned(Korvane.Vehicle.BaseInitSystem root)
+        {
+            if (root is not FlightInitSystem aircraft)
+            {
+                return;
+            }
+            var points = Korvane.Data.Points.PointManager.Instance!;
+            var team = (TeamManager.Team)aircraft.team;
+            Vector3 ahead =
+                points.GetTeamSpawnCenter(TeamManager.GetOpposite(team))
+                - points.GetTeamSpawnCenter(team);
+            Vector3 flight = aircraft.componentReference.rigid?.Velocity ?? Vector3.Zero;
+            ahead.Y = 0f;
+            flight.Y = 0f;
+            float angle =
+                MathF.Acos(
+                    Math.Clamp(
+                        Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(flight)),
+                        -1f,
+                        1f
+                    )
+                )
+                * 180f
+                / MathF.PI;
+            string seen = FormattableString.Invariant(
+                $"{(aircraft.IsLocalPlayer ? "player" : "bot")} {team} {angle:0}°"
+            );
+            Seen.Add(seen);
+            PlayerSeen |= aircraft.IsLocalPlayer;
+            if (!(angle < 90f))
+            {
+                Outward.Add(seen);
+            }
+        }
+    }
 
     /// <summary>The player's fighter in the air, the bots' aircraft flying, then a turn and a burst of fire.</summary>
-    static Scenario Fly(Scenario scenario) =>
+    static Scenario Fly(Scenario scenario, AirStarts starts) =>
         scenario
             .Check(
                 "the player flies the Sparv, started in the air",
@@ -71,6 +125,22 @@ internal static partial class FlightScenarios
                 "aircraft bots of both sides are up and flown by their bots",
                 _ => AirBots(TeamManager.Team.red) > 0 && AirBots(TeamManager.Team.blue) > 0,
                 120
+            )
+            .Do(
+                "stop watching",
+                context =>
+                {
+                    Korvane.Vehicle.GameEventManager.OnNewVehicleSpawned.RemoveListener(
+                        starts.OnSpawned
+                    );
+                    context.Note(
+                        "off the line to the enemy's end: " + string.Join(", ", starts.Seen)
+                    );
+                }
+            )
+            .Check(
+                "the player's fighter and every bot's aircraft set off toward the enemy's end of the map",
+                _ => starts.PlayerSeen && starts.Seen.Count > 1 && starts.Outward.Count == 0
             )
             .Screenshot("air-battle")
             .Do("note the aircraft", context => context.Note(Aircraft()))
