@@ -10,12 +10,22 @@ namespace Korvane.Lab.Tour;
 /// Looks each photographed screen over: every button a shown panel draws must lie whole on the
 /// screen. Buttons inside a scrolled or clipped area are left out (the area shows them by
 /// scrolling). The tour notes each cut-off button with its screen and fails when any was found.
+/// Texts are looked over too: one running out of its own box (into its neighbour) or cut by the
+/// clipped box around it (not a scrolled one) is noted and fails the tour the same way.
 /// </summary>
 internal sealed class ScreenFit
 {
     private readonly List<string> _cut = [];
 
     public IReadOnlyList<string> Cut => _cut;
+
+    private readonly List<string> _cutTexts = [];
+
+    /// <summary>Texts that ran out of their box or were cut by a clipped box, with their screen.</summary>
+    public IReadOnlyList<string> CutTexts => _cutTexts;
+
+    /// <summary>Texts looked at, over all screens.</summary>
+    public int TextsLooked { get; private set; }
 
     /// <summary>Buttons looked at, over all screens, cut off or not.</summary>
     public int Looked { get; private set; }
@@ -39,7 +49,10 @@ internal sealed class ScreenFit
             {
                 var fit = context.Get<ScreenFit>();
                 context.Note($"{fit.Cut.Count} of {fit.Looked} buttons cut off");
-                return fit.Cut.Count == 0;
+                context.Note(
+                    $"{fit.CutTexts.Count} of {fit.TextsLooked} texts run out of their box or cut"
+                );
+                return fit.Cut.Count == 0 && fit.CutTexts.Count == 0;
             }
         );
 
@@ -76,8 +89,73 @@ internal sealed class ScreenFit
                     context.Note("cut off: " + text);
                 }
             }
+            var texts = new List<TextElement>();
+            panel.Root.Query(texts);
+            foreach (var text in texts)
+            {
+                if (text.Text.Length > 0 && Shown(text) && TextCut(text) is { } why)
+                {
+                    var line = FormattableString.Invariant(
+                        $"{shot}: {text.Name ?? text.GetType().Name} \"{Short(text.Text)}\" {why}"
+                    );
+                    if (!_cutTexts.Contains(line))
+                    {
+                        _cutTexts.Add(line);
+                        context.Note("text cut: " + line);
+                    }
+                }
+                TextsLooked++;
+            }
         }
     }
+
+    /// <summary>
+    /// Why <paramref name="text"/> does not show whole, or null when it does: it runs out of its own
+    /// content box, or past the top or bottom of the nearest box that clips it. Scrolled areas show
+    /// what they cut by scrolling, so the look stops at one.
+    /// </summary>
+    private static string? TextCut(TextElement text)
+    {
+        const float Slack = 1.5f;
+        var drawn = text.DrawnTextSize;
+        var box = text.ContentRect;
+        if (drawn.X > box.Width + Slack || drawn.Y > box.Height + Slack)
+        {
+            return FormattableString.Invariant(
+                $"needs {drawn.X:0}x{drawn.Y:0} in a box of {box.Width:0}x{box.Height:0}"
+            );
+        }
+        UiRect at = text.WorldBound;
+        for (Element? e = text.Parent; e is not null; e = e.Parent)
+        {
+            if (e is ScrollArea || e.Parent is ScrollArea)
+            {
+                return null;
+            }
+            if (e.Resolved.Overflow == Overflow.Visible)
+            {
+                continue;
+            }
+            // A strip that slides its labels across (a compass tape) clips them sideways by
+            // design; a box that cuts its text's lines off at the top or bottom never does.
+            UiRect clip = e.WorldBound;
+            if (
+                at.Right > clip.X
+                && at.X < clip.Right
+                && (at.Y < clip.Y - Slack || at.Bottom > clip.Bottom + Slack)
+            )
+            {
+                return FormattableString.Invariant(
+                    $"at {at.X:0},{at.Y:0} {at.Width:0}x{at.Height:0} cut by {e.Name ?? e.GetType().Name} at {clip.X:0},{clip.Y:0} {clip.Width:0}x{clip.Height:0}"
+                );
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private static string Short(string text) =>
+        (text.Length > 40 ? text[..40] + "…" : text).ReplaceLineEndings(" ");
 
     private static bool Shown(Element element)
     {

@@ -261,7 +261,10 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
             string.Format(
                 CultureInfo.InvariantCulture,
                 "{0:F0}",
-                (DateTime.UtcNow - row.LastAccessUtc).TotalSeconds
+                // The scheduler's own clock stamped the access: a run on game time has one of its own.
+                (
+                    (AssetSys.Scheduler?.UtcNow() ?? DateTime.UtcNow) - row.LastAccessUtc
+                ).TotalSeconds
             )
         );
         SetLabel(

@@ -90,6 +90,19 @@ public abstract class TextElement : Element
         return _layout;
     }
 
+    /// <summary>
+    /// The size the text takes as it is drawn in the content box; wider or taller than the box,
+    /// it runs out of it.
+    /// </summary>
+    public Vector2 DrawnTextSize
+    {
+        get
+        {
+            TextLayout layout = LayoutFor(ContentRect.Width);
+            return new Vector2(layout.Width, layout.Height);
+        }
+    }
+
     protected internal override Vector2? MeasureContent(
         float? availableWidth,
         float? availableHeight
