@@ -200,22 +200,22 @@ public sealed class PaintAtlas
         return order;
     }
 
-    /// <summary>Whether a triangle's three corners carry one normal, as a flat face's do.</summary>
+    /// <summary>
+    /// Whether a triangle's three corners carry one normal, as a flat face's do; a smoothly
+    /// shaded facet's corners each carry their own, however nearly flat it lies.
+    /// </summary>
     private static bool SameNormals(MeshPart part, int triangle)
     {
         var n = part.Normals[part.Indices[triangle * 3]];
         for (var k = 1; k < 3; k++)
         {
-            if (Vector3.Dot(n, part.Normals[part.Indices[triangle * 3 + k]]) < FlatCosine)
+            if (part.Normals[part.Indices[triangle * 3 + k]] != n)
             {
                 return false;
             }
         }
         return true;
     }
-
-    /// <summary>Corners whose normals are closer than about a degree count as one flat face.</summary>
-    private const float FlatCosine = 0.9998f;
 
     /// <summary>Packs the pieces in rows, tallest first, at the largest scale (texels per metre) that fits.</summary>
     private static List<(Piece Piece, int X, int Y)> Pack(List<Piece> pieces, out float scale)
