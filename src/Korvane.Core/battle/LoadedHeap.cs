@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Korvane.Framework.Logging;
+
 namespace Korvane.Battle;
 
 /// <summary>
@@ -9,8 +12,15 @@ namespace Korvane.Battle;
 /// </summary>
 public static class LoadedHeap
 {
-    public static void Settle()
+    public static void Settle(int players)
     {
+        long started = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GameLog.Info(
+            LogModule.Battle,
+            FormattableString.Invariant(
+                $"The battle has loaded: {players} players, heap settled in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"
+            )
+        );
     }
 }

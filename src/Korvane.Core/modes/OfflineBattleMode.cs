@@ -319,8 +319,11 @@ public abstract class OfflineBattleMode : BaseGameMode
         After(CountDownSeconds, EndCountDown);
     }
 
+    // The count-down is the battle's loading: the vehicles built during it are all there, so
+    // what the loading left behind is settled before they are let go.
     void EndCountDown()
     {
+        LoadedHeap.Settle(_players.Count);
         IsCountDown = false;
         _battleStartTime = _now;
         StartGameClock();

@@ -115,9 +115,39 @@ public static class DetailBuilder
         );
     }
 
+    /// <summary>Sides of a drum close up and far off.</summary>
+    private const int DrumSegments = 16;
+    private const int FarDrumSegments = 8;
+
     public static void Stowage(MeshBuilder mesh, BoxDescription box, Vector3 at)
     {
         var size = box.Size.ToVector3("stowage.size");
+        if (IsDrum(box))
+        {
+            var r = size.Y * 0.5f;
+            var half = size.X * 0.5f;
+            var centre = DrumCentre(box, at, size);
+            // Rolled rims at each end and a bead round the middle.
+            Shapes.Lathe(
+                mesh,
+                box.Surface,
+                centre - Vector3.UnitX * half,
+                Vector3.UnitX,
+                [
+                    new(0, r * 0.92f),
+                    new(size.X * 0.02f, r),
+                    new(size.X * 0.05f, r * 0.97f),
+                    new(size.X * 0.47f, r * 0.97f),
+                    new(size.X * 0.5f, r),
+                    new(size.X * 0.53f, r * 0.97f),
+                    new(size.X * 0.95f, r * 0.97f),
+                    new(size.X * 0.98f, r),
+                    new(size.X, r * 0.92f),
+                ],
+                DrumSegments
+            );
+            return;
+        }
         if (box.PitchDegrees != 0)
         {
             var frame =
@@ -156,6 +186,69 @@ public static class DetailBuilder
             }
         }
     }
+
+    /// <summary>
+    /// A stowed load as the far level draws it: a plain box, or a drum of few sides, no straps,
+    /// rims or bevels; its outline is the near one's. It takes the paint, so that the far level
+    /// stays one draw: that far off its own colour is lost in the haze.
+    /// </summary>
+    public static void FarStowage(MeshBuilder mesh, BoxDescription box, Vector3 at, string paint)
+    {
+        var size = box.Size.ToVector3("stowage.size");
+        if (IsDrum(box))
+        {
+            var centre = DrumCentre(box, at, size);
+            var half = Vector3.UnitX * size.X * 0.5f;
+            Shapes.Cylinder(
+                mesh,
+                paint,
+                centre - half,
+                centre + half,
+                size.Y * 0.5f,
+                size.Y * 0.5f,
+                FarDrumSegments
+            );
+            return;
+        }
+        var frame =
+            Matrix4x4.CreateTranslation(0, size.Y * 0.5f, 0)
+            * Matrix4x4.CreateRotationX(box.PitchDegrees * MathF.PI / 180)
+            * Matrix4x4.CreateTranslation(at);
+        Shapes.BevelBox(mesh, paint, size, 0, frame);
+    }
+
+    /// <summary>A cupola as the far level draws it: its drum of few sides, no vision blocks.</summary>
+    public static void FarCupola(MeshBuilder mesh, HatchDescription hatch, Vector3 at, string paint)
+    {
+        if (hatch.Cupola)
+        {
+            Shapes.Cylinder(
+                mesh,
+                paint,
+                at,
+                at + Vector3.UnitY * hatch.Height,
+                hatch.Radius,
+                hatch.Radius * 0.85f,
+                FarDrumSegments
+            );
+        }
+    }
+
+    private static bool IsDrum(BoxDescription box) =>
+        box.Shape switch
+        {
+            "box" => false,
+            "drum" => true,
+            _ => throw new InvalidDataException($"stowage.shape: '{box.Shape}' is not box or drum"),
+        };
+
+    /// <summary>A drum rests on the point it is placed at, tilted with its box.</summary>
+    private static Vector3 DrumCentre(BoxDescription box, Vector3 at, Vector3 size) =>
+        at
+        + Vector3.Transform(
+            Vector3.UnitY * size.Y * 0.5f,
+            Matrix4x4.CreateRotationX(box.PitchDegrees * MathF.PI / 180)
+        );
 
     public static void Exhaust(MeshBuilder mesh, ExhaustDescription exhaust, string paint)
     {

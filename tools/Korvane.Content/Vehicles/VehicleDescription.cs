@@ -406,6 +406,12 @@ public sealed class BoxDescription
 
     /// <summary>Tilt about x, for boxes that lie on a sloped plate.</summary>
     public float PitchDegrees { get; set; }
+
+    /// <summary>
+    /// "box", or "drum": a cylinder lying across the vehicle, as long as the size's x and as
+    /// thick as its y (a fuel drum, a spare wheel on the hull side).
+    /// </summary>
+    public string Shape { get; set; } = "box";
 }
 
 public sealed class ExhaustDescription

@@ -131,6 +131,13 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var far = new MeshBuilder();
         HullBuilder.Build(far, _paint, vehicle.Hull, 0);
         HullPlating.Far(far, vehicle, _paint);
+        foreach (var box in vehicle.Details.Stowage)
+        {
+            if (box.On == "hull")
+            {
+                DetailBuilder.FarStowage(far, box, box.At.ToVector3("details.stowage.at"), _paint);
+            }
+        }
         _parts.DrawFar(hull.Add("MainBody_LOD1", mesh: far));
 
         var collision = new MeshBuilder();
@@ -754,6 +761,23 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         _parts.DrawNear(visual.Add("TurretDetails", mesh: details));
         var far = new MeshBuilder();
         TurretBuilder.Build(far, _paint, t);
+        // Far off a turret is told apart by what it carries: its cupola and its stowage.
+        foreach (var hatch in vehicle.Details.Hatches)
+        {
+            if (hatch.On == "turret")
+            {
+                var at = hatch.At.ToVector3("details.hatches.at");
+                at.Y = TurretBuilder.RoofY(t);
+                DetailBuilder.FarCupola(far, hatch, at, _paint);
+            }
+        }
+        foreach (var box in vehicle.Details.Stowage)
+        {
+            if (box.On == "turret")
+            {
+                DetailBuilder.FarStowage(far, box, box.At.ToVector3("details.stowage.at"), _paint);
+            }
+        }
         _parts.DrawFar(visual.Add("Turret_LOD1", mesh: far));
 
         if (!wreck)

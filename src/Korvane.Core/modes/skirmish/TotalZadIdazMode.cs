@@ -336,14 +336,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             return;
         }
         _loaded = true;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        LoadedHeap.Settle();
-        GameLog.Info(
-            LogModule.Battle,
-            FormattableString.Invariant(
-                $"The battle has loaded: {_players.Count} players, heap settled in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"
-            )
-        );
+        LoadedHeap.Settle(_players.Count);
         Loaded?.Invoke();
     }
 
