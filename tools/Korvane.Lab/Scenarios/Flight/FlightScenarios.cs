@@ -30,6 +30,7 @@ internal static partial class FlightScenarios
     {
         yield return Handling();
         yield return DiveIntoMap();
+        yield return CrashView();
         yield return BombingRun();
         yield return RoadAir();
         yield return Sound();

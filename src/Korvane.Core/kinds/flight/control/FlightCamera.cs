@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -23,6 +24,15 @@ public sealed class FlightCamera : Behaviour
 
     Camera? _camera;
 
+    /// <summary>The wreck the camera turns to follow once its aircraft is lost; null while it flies.</summary>
+    Transform? _wreck;
+
+    /// <summary>
+    /// The aircraft is lost: from where it stands the camera keeps the wreck in view as it falls
+    /// and burns, until the wreck is cleared away.
+    /// </summary>
+    public void Watch(Transform? wreck) => _wreck = wreck;
+
     protected override void Start()
     {
         _camera = GameObject.GetComponent<Camera>();
@@ -33,6 +43,18 @@ public sealed class FlightCamera : Behaviour
     {
         float target = isZoom.value ? minZoom : maxZoom;
         currentZoom += (target - currentZoom) * Math.Clamp(4f * Clock.DeltaTime, 0f, 1f);
+        if (_wreck is { IsAlive: true } wreck)
+        {
+            Vector3 toWreck = wreck.Position - Transform.Position;
+            if (toWreck.LengthSquared() > 1f)
+            {
+                Transform.Rotation = Quaternion.Slerp(
+                    Transform.Rotation,
+                    Engine.Maths.Rotations.LookRotation(Vector3.Normalize(toWreck), Vector3.UnitY),
+                    Math.Clamp(3f * Clock.DeltaTime, 0f, 1f)
+                );
+            }
+        }
         if (_camera is not null)
         {
             _camera.FieldOfView = currentZoom;

@@ -562,7 +562,8 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         {
             if (FlightPawn?.isDestroyed ?? false)
             {
-                DestroyLater(rig).Forget();
+                _cam?.Watch(System?.Transform);
+                KeepUntilRelieved(rig, _cam?.GameObject.GetComponent<Camera>()).Forget();
             }
             else
             {
@@ -574,13 +575,41 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         base.OnDeactivate();
     }
 
-    static async Task DestroyLater(GameObject rig)
+    /// <summary>
+    /// The lost aircraft's camera goes on watching the wreck for at least a few seconds, and
+    /// until the next camera of the player (his next vehicle, the observer) comes up: with none
+    /// drawing, the window would show a bare flat screen while the pick of the next vehicle opens.
+    /// </summary>
+    static async Task KeepUntilRelieved(GameObject rig, Camera? lens)
     {
-        await MainThread.Seconds(5f);
+        await MainThread.Seconds(WreckWatchSeconds);
+        await MainThread.Until(() => !rig.IsAlive || IsRelieved(lens));
         if (rig.IsAlive)
         {
             GameObject.Destroy(rig);
         }
+    }
+
+    /// <summary>Shortest time the lost aircraft's camera stays, seconds of game time.</summary>
+    const float WreckWatchSeconds = 5f;
+
+    /// <summary>Another main camera draws to the window besides <paramref name="lens"/>.</summary>
+    internal static bool IsRelieved(Camera? lens)
+    {
+        var cameras = RenderWorld.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (
+                !ReferenceEquals(camera, lens)
+                && camera.TargetTexture is null
+                && camera.GameObject.CompareTag("MainCamera")
+            )
+            {
+                return true;
+            }
+        }
+        return lens is null;
     }
 
     public override void OnRecycled()
