@@ -141,4 +141,52 @@ public sealed class PaintAtlasTests
             $"hull {FromDust(hull)}, turret {FromDust(turret)}"
         );
     }
+
+    /// <summary>
+    /// A flat plate's edge is drawn as a darker seam; a smoothly shaded round body, whose facets
+    /// the atlas lays out as pieces of their own, draws no line between them.
+    /// </summary>
+    [Fact]
+    public void Plates_keep_their_seams_and_a_round_body_draws_none_between_its_facets()
+    {
+        var body = new MeshBuilder();
+        var rings = new List<Vector3[]>();
+        for (var r = 0; r < 5; r++)
+        {
+            rings.Add(Shapes.RoundSection(0.8f + 0.1f * r, 0.6f, r * 1.5f, 16));
+        }
+        Shapes.SmoothLoft(body, "paint", rings, capEnds: false);
+
+        Assert.True(DarkTexels(Slab()) > 0, "a plate's edge draws its seam");
+        Assert.Equal(0, DarkTexels(body));
+    }
+
+    /// <summary>Texels of the mesh's paint picture well under the colour round them: seams.</summary>
+    private static int DarkTexels(MeshBuilder mesh)
+    {
+        var root = new ModelNode("hull");
+        root.Add("body", new Vector3(0, 5f, 0), mesh);
+        var atlas = PaintAtlas.Build(root, "paint", Paint)!;
+        var picture = Korvane.Engine.Assets.ImageDecoder.Decode(atlas.Picture)!;
+        var pixels = picture.Pixels.ToArray();
+        var size = PaintAtlas.Size;
+        float Grey(int x, int y) =>
+            pixels[(y * size + x) * 4]
+            + pixels[(y * size + x) * 4 + 1]
+            + pixels[(y * size + x) * 4 + 2];
+        var dark = 0;
+        for (var y = 4; y < size - 4; y++)
+        {
+            for (var x = 4; x < size - 4; x++)
+            {
+                // A seam is a line a texel wide: darker than the texels three to either side.
+                var here = Grey(x, y);
+                if (here < 0.8f * Grey(x - 3, y) && here < 0.8f * Grey(x + 3, y))
+                {
+                    dark++;
+                }
+            }
+        }
+        return dark;
+    }
 }

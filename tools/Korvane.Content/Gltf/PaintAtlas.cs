@@ -10,7 +10,7 @@ namespace Korvane.Content.Gltf;
 /// model carries a base picture a player can repaint: faces that touch and look the same way
 /// become one piece, each piece is projected along that way at one scale for the whole model,
 /// and the pieces are packed in rows. The picture itself is the surface's colour, worn as
-/// <see cref="PaintWeathering"/> wears it, with a seam round each piece.
+/// <see cref="PaintWeathering"/> wears it, with a seam round each flat piece.
 /// </summary>
 public sealed class PaintAtlas
 {
@@ -128,6 +128,12 @@ public sealed class PaintAtlas
 
         /// <summary>Height of the part's frame above the model's, metres.</summary>
         public float Lift;
+
+        /// <summary>
+        /// Whether the piece is part of a smoothly shaded surface: its corners do not share one
+        /// normal. Such a piece is one of many facets of a round body, not a plate of its own.
+        /// </summary>
+        public bool Smooth;
         public Vector2 Min = new(float.MaxValue);
         public Vector2 Max = new(float.MinValue);
         public Vector2 Extent => Max - Min;
@@ -178,6 +184,7 @@ public sealed class PaintAtlas
             }
             var axis = AxisOf(part.Normals[part.Indices[rootTriangle * 3]]);
             piece.Axis = axis;
+            piece.Smooth |= !SameNormals(part, t);
             for (var k = 0; k < 3; k++)
             {
                 var vertex = part.Indices[t * 3 + k];
@@ -192,6 +199,23 @@ public sealed class PaintAtlas
         }
         return order;
     }
+
+    /// <summary>Whether a triangle's three corners carry one normal, as a flat face's do.</summary>
+    private static bool SameNormals(MeshPart part, int triangle)
+    {
+        var n = part.Normals[part.Indices[triangle * 3]];
+        for (var k = 1; k < 3; k++)
+        {
+            if (Vector3.Dot(n, part.Normals[part.Indices[triangle * 3 + k]]) < FlatCosine)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Corners whose normals are closer than about a degree count as one flat face.</summary>
+    private const float FlatCosine = 0.9998f;
 
     /// <summary>Packs the pieces in rows, tallest first, at the largest scale (texels per metre) that fits.</summary>
     private static List<(Piece Piece, int X, int Y)> Pack(List<Piece> pieces, out float scale)
@@ -249,7 +273,7 @@ public sealed class PaintAtlas
             (int)MathF.Ceiling(piece.Extent.Y * scale) + 2 * Padding
         );
 
-    /// <summary>The surface's colour, weathered, with a darker seam round each piece.</summary>
+    /// <summary>The surface's colour, weathered, with a darker seam round each flat piece.</summary>
     private static byte[] Paint(
         List<(Piece Piece, int X, int Y)> placed,
         float scale,
@@ -285,13 +309,20 @@ public sealed class PaintAtlas
                     w - 2 * Padding,
                     h - 2 * Padding,
                     piece.Axis,
-                    piece.Max.Y + piece.Lift
+                    piece.Max.Y + piece.Lift,
+                    piece.Smooth
                 )
             );
         }
         PaintWeathering.Apply(pixels, Size, plates, scale);
         foreach (var (piece, px, py) in placed)
         {
+            // A plate's edge is a seam; the facets of a round body meet without one, or every
+            // facet of a smooth hull or fuselage would draw a dark line round itself.
+            if (piece.Smooth)
+            {
+                continue;
+            }
             var (w, h) = Cells(piece, scale);
             for (var i = Padding - 1; i <= w - Padding; i++)
             {

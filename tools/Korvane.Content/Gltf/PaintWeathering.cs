@@ -14,7 +14,19 @@ public static class PaintWeathering
     /// One flat piece of the picture: its cell (texels, y down), the axis it faces and the model
     /// height of its top row, in metres.
     /// </summary>
-    public readonly record struct Plate(int X, int Y, int Width, int Height, int Axis, float Top);
+    /// <summary>
+    /// A piece of the picture: a plate, or with <paramref name="Smooth"/> one facet of a round
+    /// body, whose edges are no plate's edges: never chipped and crossed by no panel lines.
+    /// </summary>
+    public readonly record struct Plate(
+        int X,
+        int Y,
+        int Width,
+        int Height,
+        int Axis,
+        float Top,
+        bool Smooth = false
+    );
 
     /// <summary>Dry dust, sRGB.</summary>
     private static readonly Vector3 Dust = new(0.58f, 0.51f, 0.40f);
@@ -52,7 +64,7 @@ public static class PaintWeathering
         {
             var upright = IsUpright(plate.Axis);
             var panelPixels = PanelPitch * scale;
-            var broad = plate.Width / scale >= PanelMinWidth;
+            var broad = !plate.Smooth && plate.Width / scale >= PanelMinWidth;
             for (var j = 0; j < plate.Height; j++)
             {
                 var y = plate.Y + j;
@@ -72,7 +84,7 @@ public static class PaintWeathering
                         Math.Min(i, plate.Width - 1 - i),
                         Math.Min(j, plate.Height - 1 - j)
                     );
-                    if (edge < ChipBand && Noise(x / 3f + 7f, y / 3f + 3f) > 0.6f)
+                    if (!plate.Smooth && edge < ChipBand && Noise(x / 3f + 7f, y / 3f + 3f) > 0.6f)
                     {
                         c = Vector3.Lerp(c, new Vector3(0.72f, 0.70f, 0.64f), 0.35f);
                     }

@@ -271,6 +271,9 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
         // wheels hanging at full droop.
         _vehicle = root;
+        // A long hull (a gunboat) is framed from as far back as the garage frames it.
+        _eye?.GameObject.GetComponent<GarageCamera>()
+            ?.Fit(root.GameObject, vehicleTransform.Position, vehicleTransform.Rotation);
         if (BattleRulesSource.Current.IsModuleMode)
         {
             IReadOnlyList<InternalModule> modules = RewardModuleDisplay.ModulesOf(root);
