@@ -6,6 +6,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Weapons;
@@ -251,10 +252,17 @@ internal static partial class FlightScenarios
                         && kills[0] == fighter.Root.GameObject;
                 }
             )
+            .Wait(1.5)
+            .Check("the player's camera keeps the falling wreck in view", SeesWreck)
+            .Screenshot("flight-shot-down-falling-" + tag)
             .WaitUntil(
                 "the wreck is removed",
                 context => !Fighter(context).Root.GameObject.IsAlive,
                 10
+            )
+            .Check(
+                "with no next vehicle yet, the lost aircraft's camera still draws",
+                context => Camera.Main is not null
             );
     }
 
