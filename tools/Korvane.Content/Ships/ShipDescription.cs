@@ -12,6 +12,12 @@ namespace Korvane.Content.Ships;
 public sealed class ShipDescription : VehicleEntryDescription
 {
     public int Health { get; set; } = 600;
+
+    /// <summary>
+    /// Metres the crew see other vehicles at: over open water a hull is seen from far off, and its
+    /// torpedoes reach that far.
+    /// </summary>
+    public int ViewRangeMetres { get; set; } = 700;
     public HullDescription Hull { get; set; } = new();
 
     /// <summary>Thickness of the hull's plating, millimetres: the plate shells and torpedoes strike.</summary>

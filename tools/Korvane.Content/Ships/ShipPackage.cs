@@ -165,6 +165,7 @@ public static class ShipPackage
         ];
         var data = new VehicleTextData { ShipControllerParameter = parameter };
         data.PSParameter.Health = s.Health;
+        data.PSParameter.viewRange = s.ViewRangeMetres;
         var tuning = RecordFile.Write("VehicleTextData", data);
         if (weapons.Count > 0)
         {

@@ -21,7 +21,7 @@ public readonly record struct ShipContact(
 );
 
 /// <summary>
-/// The helm of a bot's ship. It picks the nearest living enemy it knows of, steers for the point
+/// The helm of a bot's ship. It picks the nearest living enemy within its crew's view, steers for the point
 /// where its weapons' rounds would meet that enemy, and fires its hull weapons when the bow lies
 /// on that point with deep water all the way to it. Come too close, it turns away and opens the
 /// range before it runs in again. Whatever it makes for, it holds the nearest course along which
@@ -214,7 +214,12 @@ public sealed class ShipBotHelm : IVehiclePawnController
         Vector3 self = system.Transform.Position;
         ShipContact? best = null;
         ShipContact? kept = null;
-        float nearest = SearchRange;
+        // The crew go for what they can see: a bot must not strike from beyond the range at which
+        // its own target could see it coming.
+        float reach = VehiclePawn?.GetViewRange() is > 0 and var seen
+            ? MathF.Min(SearchRange, seen)
+            : SearchRange;
+        float nearest = reach;
         bool deckGun = system.TurretController is not null;
         foreach (ShipContact other in Contacts?.Invoke() ?? [])
         {
@@ -228,7 +233,7 @@ public sealed class ShipBotHelm : IVehiclePawnController
                 continue;
             }
             float distance = Vector3.Distance(other.Position, self);
-            if (distance >= SearchRange)
+            if (distance >= reach)
             {
                 continue;
             }

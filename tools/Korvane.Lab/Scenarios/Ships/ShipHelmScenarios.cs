@@ -20,6 +20,7 @@ internal static class ShipHelmScenarios
 
     public static IEnumerable<Scenario> All()
     {
+        yield return GoesForWhatItSees();
         // The bank lies a little wider off than the boat's turning circle at full speed is across.
         yield return ComesRoundClearOfTheBank(
             "ship-bot-comes-round-clear-of-a-bank",
@@ -85,6 +86,97 @@ internal static class ShipHelmScenarios
             }
         }
     }
+
+    /// <summary>
+    /// A bot's boat goes for an enemy only once its crew can see it: an enemy it could reach but
+    /// not see would be struck by torpedoes from a boat it never saw coming.
+    /// </summary>
+    static Scenario GoesForWhatItSees() =>
+        new Scenario(
+            "ship-bot-goes-for-what-it-sees",
+            "On open water a bot's Vigg and an enemy Vigg lie farther apart than the bot's crew can see: the bot keeps circling and takes no target; brought within its view range, the enemy is taken at once.",
+            c =>
+            {
+                c.Set(LabSea.Build());
+                var chase = c.Set(new Chase());
+                ShipVehicleKind.Instance.Parts.BotController = () =>
+                    new ShipTorpedoScenarios.Moored();
+                chase.Target = ShipTorpedoScenarios.SpawnAsync(
+                    "halden_vigg",
+                    new Vector3(0f, 0f, 1000f),
+                    180f,
+                    team: 1
+                );
+            }
+        )
+            .WaitUntil(
+                "the enemy boat is built",
+                c => c.Get<Chase>().Target!.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "build the bot's boat with a helm that sees both",
+                c =>
+                {
+                    var chase = c.Get<Chase>();
+                    ShipVehicleKind.Instance.Parts.BotController = () =>
+                        new ShipBotHelm { Contacts = chase.Contacts };
+                    chase.Hunter = ShipTorpedoScenarios.SpawnAsync(
+                        "halden_vigg",
+                        Vector3.Zero,
+                        0f,
+                        team: 0
+                    );
+                }
+            )
+            .WaitUntil(
+                "the bot's boat is built",
+                c => c.Get<Chase>().Hunter!.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "let the next boats built take their own helms",
+                _ => ShipVehicleKind.Instance.Parts.BotController = null
+            )
+            .Wait(5)
+            .Check(
+                "beyond its crew's view the enemy is not taken",
+                c =>
+                {
+                    var chase = c.Get<Chase>();
+                    float apart = Vector3.Distance(
+                        chase.Boat.Transform.Position,
+                        chase.Target!.Result.Transform.Position
+                    );
+                    int view = chase.Boat.BattlePawn is Korvane.Vehicle.Pawn.IVehiclePawn pawn
+                        ? pawn.GetViewRange()
+                        : 0;
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{apart:0} m apart, the crew see {view} m, making for {chase.Helm.Target?.GameObject.Name ?? "nothing"}"
+                        )
+                    );
+                    return view > 0 && apart > view && chase.Helm.Target is null;
+                }
+            )
+            .Do(
+                "bring the enemy within view",
+                c =>
+                {
+                    var chase = c.Get<Chase>();
+                    var body = ((ShipController)chase.Target!.Result.Drive!).GetShipSim()!.rigid!;
+                    var near = chase.Boat.Transform.Position + new Vector3(0f, 0f, 400f);
+                    body.Position = near with { Y = body.Position.Y };
+                    chase.Target.Result.Transform.Position = body.Position;
+                }
+            )
+            .Wait(2)
+            .Check(
+                "within view the enemy is taken",
+                c => ReferenceEquals(c.Get<Chase>().Helm.Target, c.Get<Chase>().Target!.Result)
+            );
 
     /// <summary>
     /// A bot's boat runs north at full speed with a bank <paramref name="bankOff"/> metres off to
