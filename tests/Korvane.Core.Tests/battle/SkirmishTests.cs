@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Data;
 using Korvane.Engine.Timing;
+using Korvane.Modes.CaptureZone;
 using Korvane.Modes.Skirmish;
 
 namespace Korvane.Core.Tests.Battle;
@@ -215,55 +216,146 @@ public sealed class SkirmishTests
         Assert.Equal(1, mode.Score.EnemyTeamScore);
     }
 
-    [Fact]
-    public void The_battle_has_loaded_once_when_every_first_vehicle_stands_or_failed()
+    /// <summary>
+    /// A battle of a kind that waits for its first vehicles before it has loaded, on the test
+    /// factory: the player's pick goes through the mode's own way in, and a capture-zone battle
+    /// has a zone of each side to enter at.
+    /// </summary>
+    sealed class LoadingBattle : IDisposable
     {
-        var factory = new TestFactory();
-        var mode = new TotalZadIdazMode(
-            new SkirmishSettings { FriendTankNum = 2, EnemyTankNum = 1 },
-            factory,
-            new TestSpawner(),
-            new RandomSource(3)
-        );
+        readonly Engine.Scenes.GameObject? _services;
+
+        public LoadingBattle(string kind, int friends, int enemies)
+        {
+            if (kind == "skirmish")
+            {
+                var skirmish = new TotalZadIdazMode(
+                    new SkirmishSettings { FriendTankNum = friends, EnemyTankNum = enemies },
+                    Factory,
+                    new TestSpawner(),
+                    new RandomSource(3)
+                );
+                Mode = skirmish;
+                Start = (name, friend, enemy) => skirmish.StartBattle(name, friend, enemy);
+                Pick = skirmish.SpawnMainPlayer;
+                return;
+            }
+            _ = new Engine.Timing.EngineLoop();
+            _services = new Engine.Scenes.GameObject("services");
+            _services.AddComponent<global::Korvane.Battle.Capture.CaptureZoneManager>();
+            _services.AddComponent<global::Korvane.Battle.Meshes.MeshManager>();
+            var zones = new CaptureZoneGameMode(
+                new CaptureZoneSettings
+                {
+                    FriendTankNum = friends,
+                    EnemyTankNum = enemies,
+                    Team = "red",
+                },
+                new CaptureZoneModeConfig
+                {
+                    captureZones = [Zone("A", -100, Red), Zone("B", 100, Blue)],
+                },
+                Factory,
+                new RandomSource(3)
+            );
+            zones.SetUpZones(at => at);
+            Mode = zones;
+            Start = (name, friend, enemy) => zones.StartBattle(name, friend, enemy);
+            Pick = guid =>
+                zones.Deploy(new global::Korvane.Data.Vehicle.VehicleInfo { assetGuid = guid }, -1);
+        }
+
+        static global::Korvane.Data.CaptureZone Zone(
+            string name,
+            float x,
+            TeamManager.Team owner
+        ) =>
+            new()
+            {
+                zoneCapturePoint = new ZoneCapturePoint
+                {
+                    pointName = name,
+                    position = new Vector3(x, 0, 0),
+                    radius = 30,
+                    defaultOwner = owner,
+                },
+                spawnTransformInfos = [new TransformInfo { pos = new Vector3(x, 0, 5) }],
+            };
+
+        public TestFactory Factory { get; } = new();
+
+        public RosterBattleMode Mode { get; }
+
+        public Action<string?, string[], string[]> Start { get; }
+
+        public Action<string> Pick { get; }
+
+        public void Dispose()
+        {
+            if (_services is not null)
+            {
+                Engine.Scenes.GameObject.DestroyImmediate(_services);
+            }
+        }
+    }
+
+    [Theory]
+    // kind, vehicles built once the failed bot's vehicle is gone (a skirmish asks for its next at once)
+    [InlineData("skirmish", 4)]
+    [InlineData("capture-zone", 3)]
+    public void The_battle_has_loaded_once_when_every_first_vehicle_stands_or_failed(
+        string kind,
+        int builtAfterFailure
+    )
+    {
+        using var battle = new LoadingBattle(kind, friends: 2, enemies: 1);
+        TestFactory factory = battle.Factory;
         int loaded = 0;
-        mode.Loaded += () => loaded++;
+        battle.Mode.Loaded += () => loaded++;
         // The enemy's record cannot be built, which ends its part in the loading at once.
-        mode.StartBattle("Player", ["slow"], ["unbuildable"]);
+        battle.Start("Player", ["slow"], ["unbuildable"]);
         Assert.Equal(0, loaded);
         TestVehicle first = factory.Built[0].Vehicle;
         TestVehicle second = factory.Built[1].Vehicle;
 
         first.FinishBuilding();
         // A pick made while the bots are still building is waited for as well.
-        mode.SpawnMainPlayer("slow");
+        battle.Pick("slow");
         TestVehicle player = factory.Built[2].Vehicle;
-        // A build that fails is not waited for again: the bot asked for anew is a later life.
+        // A build that fails is not waited for again: a bot asked for anew is a later life.
         second.Remove();
-        Assert.Equal(4, factory.Built.Count);
+        Assert.Equal(builtAfterFailure, factory.Built.Count);
         Assert.Equal(0, loaded);
         player.FinishBuilding();
         Assert.Equal(1, loaded);
 
-        factory.Built[3].Vehicle.FinishBuilding();
+        // Later lives, the bots' as well as the player's, do not load the battle again.
         first.Destroy();
         first.Remove();
-        factory.Built[^1].Vehicle.FinishBuilding();
+        player.Destroy();
+        player.Remove();
+        for (int i = 0; i < 80; i++)
+        {
+            battle.Mode.OnLogicUpdated(0.25f);
+        }
+        battle.Pick("slow");
+        Assert.True(factory.Built.Count > builtAfterFailure + 1);
+        foreach ((_, TestVehicle later) in factory.Built.Skip(3))
+        {
+            later.FinishBuilding();
+        }
         Assert.Equal(1, loaded);
     }
 
-    [Fact]
-    public void A_battle_whose_vehicles_are_built_at_once_has_loaded_when_it_starts()
+    [Theory]
+    [InlineData("skirmish")]
+    [InlineData("capture-zone")]
+    public void A_battle_whose_vehicles_are_built_at_once_has_loaded_when_it_starts(string kind)
     {
-        var factory = new TestFactory();
-        var mode = new TotalZadIdazMode(
-            new SkirmishSettings { FriendTankNum = 2, EnemyTankNum = 2 },
-            factory,
-            new TestSpawner(),
-            new RandomSource(3)
-        );
+        using var battle = new LoadingBattle(kind, friends: 2, enemies: 2);
         int loadedWith = -1;
-        mode.Loaded += () => loadedWith = factory.Built.Count;
-        mode.StartBattle(null, ["friend-tank"], ["enemy-tank"]);
+        battle.Mode.Loaded += () => loadedWith = battle.Factory.Built.Count;
+        battle.Start(null, ["friend-tank"], ["enemy-tank"]);
         // Not after the first bot already standing: after the last one asked for.
         Assert.Equal(4, loadedWith);
     }

@@ -134,6 +134,10 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     /// <summary>Game seconds since the battle's set-up.</summary>
     public double Now => _now;
 
+    protected override bool IsBattleRunning => IsGameLogic;
+
+    protected override int PlayerCount => _players.Count;
+
     public override string GetModeName() => ModeName;
 
     public override string GetModeDescription() => ModeDescription;
@@ -255,6 +259,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     )
     {
         IsGameLogic = true;
+        BeginStart();
         GameDataManager.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
@@ -268,6 +273,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
         AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
         SendScore();
+        EndStart();
     }
 
     int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
@@ -284,6 +290,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };
             Add(bot);
+            AwaitVehicle(bot);
             SpawnAtZone(bot, -1);
         }
         return uid;
@@ -340,6 +347,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
                     "CaptureZoneGameMode: failed to find spawn point for " + player.NickName
                 );
             }
+            VehicleAsked(player, null);
             return zone != 0;
         }
         // A point is granted only while nothing stands on it: two vehicles set down on one
@@ -350,13 +358,15 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             {
                 return;
             }
-            if (player.CreateVehicle(vehicles, at.Position, at.Rotation) is null)
+            IBattleVehicle? vehicle = player.CreateVehicle(vehicles, at.Position, at.Rotation);
+            if (vehicle is null)
             {
                 GameLog.Warning(
                     LogModule.Battle,
                     "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
                 );
             }
+            VehicleAsked(player, vehicle);
         }
         if (IManager<PointManager>.IsValid)
         {
@@ -467,6 +477,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
             return false;
         }
         main.VehicleGuid = guid;
+        AwaitVehicle(main);
         if (!SpawnAtZone(main, zoneId))
         {
             PlayerPromptToast("CaptureZoneNoSpawn");

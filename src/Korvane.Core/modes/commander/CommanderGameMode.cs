@@ -252,6 +252,9 @@ public sealed class CommanderGameMode : BaseGameMode
         if (_awaitingUnits && AllUnitsOnField())
         {
             _awaitingUnits = false;
+            // Every unit stands: what their building left behind is settled now, before they
+            // are let go, rather than swept up by the battle's first collections.
+            LoadedHeap.Settle(previewInfoList.Count);
             foreach (CommanderPreviewInfo info in previewInfoList)
             {
                 if (info.player?.Vehicle is { } vehicle)

@@ -75,6 +75,10 @@ public sealed class PlayFieldGameMode : RosterBattleMode
     /// <summary>True from a loss until the wait for the next pick ends.</summary>
     public bool IsWaitingRespawn { get; private set; }
 
+    protected override bool IsBattleRunning => IsBattleActive;
+
+    protected override int PlayerCount => 1 + Bots.SpawnedBots.Count;
+
     public override string GetModeName() => ModeName;
 
     public override string GetModeDescription() => ModeDescription;
@@ -134,6 +138,7 @@ public sealed class PlayFieldGameMode : RosterBattleMode
             return;
         }
         IsBattleActive = true;
+        BeginStart();
         GameDataManager.PlayerTeam = PlayerTeam;
         MainPlayer = new MainBattlePlayer(-1, playerName, PlayerTeam);
         GameModeManager.Instance?.AddBattlePlayer(MainPlayer);
@@ -141,6 +146,8 @@ public sealed class PlayFieldGameMode : RosterBattleMode
         ModeAPI.ShowPickVehicleUI(true);
         ModeAPI.ToggleScore(false);
         Bots.Start();
+        // The field is all there is to load: the player picks his vehicles as he likes.
+        EndStart();
     }
 
     protected override void OnVehiclePicked(VehiclePickEvent picked)

@@ -41,12 +41,6 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     readonly TeamManager.Team _playerTeam;
     IBattleSpawner? _spawner;
 
-    // The players whose first vehicle is still being built; once the last stands on the field
-    // (or its build failed) the battle has loaded.
-    readonly HashSet<BattlePlayer> _loading = [];
-    bool _starting;
-    bool _loaded;
-
     /// <summary>A skirmish on a field that is already there, as the Lab and tests set one up.</summary>
     public TotalZadIdazMode(
         SkirmishSettings settings,
@@ -106,12 +100,9 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     /// <summary>Raised for every new vehicle of a player, bots and the main player alike.</summary>
     public event Action<BattlePlayer, IBattleVehicle>? VehicleSpawned;
 
-    /// <summary>
-    /// Raised once a battle, when every vehicle asked for at its start (and the player's, if he
-    /// picked one meanwhile) stands on the field or has failed to build, right after the heap
-    /// has been settled.
-    /// </summary>
-    public event Action? Loaded;
+    protected override bool IsBattleRunning => IsGameLogic;
+
+    protected override int PlayerCount => _players.Count;
 
     public override string GetModeName() => ModeName;
 
@@ -160,9 +151,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     )
     {
         IsGameLogic = true;
-        _starting = true;
-        _loaded = false;
-        _loading.Clear();
+        BeginStart();
         App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
@@ -194,8 +183,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             AddBots(uid, EnemyTeam, Settings.EnemyShipNum, enemyShips ?? []);
         }
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
-        _starting = false;
-        CheckLoaded();
+        EndStart();
     }
 
     /// <summary>Spawns the main player in the vehicle picked in the pick panel.</summary>
@@ -206,10 +194,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             return;
         }
         MainPlayer.VehicleGuid = vehicleGuid;
-        if (!_loaded)
-        {
-            _loading.Add(MainPlayer);
-        }
+        AwaitVehicle(MainPlayer);
         Spawn(MainPlayer);
     }
 
@@ -252,7 +237,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
                 _aircraftBots.Add(bot);
             }
             Add(bot);
-            _loading.Add(bot);
+            AwaitVehicle(bot);
             Spawn(bot);
         }
         return uid;
@@ -270,6 +255,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     {
         if (_spawner is null || Vehicles is not { } vehicles)
         {
+            VehicleAsked(player, null);
             return;
         }
         Action<Vector3, Quaternion> onPoint = (position, rotation) =>
@@ -292,21 +278,10 @@ public sealed class TotalZadIdazMode : RosterBattleMode
                     LogModule.Battle,
                     "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
                 );
-                StoodOrFailed(player);
+                VehicleAsked(player, null);
                 return;
             }
-            if (_loading.Contains(player))
-            {
-                if (vehicle.IsAlive)
-                {
-                    StoodOrFailed(player);
-                }
-                else
-                {
-                    vehicle.Entered += _ => StoodOrFailed(player);
-                    vehicle.Removed += _ => StoodOrFailed(player);
-                }
-            }
+            VehicleAsked(player, vehicle);
             VehicleSpawned?.Invoke(player, vehicle);
         };
         if (player == MainPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
@@ -317,27 +292,6 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         {
             _spawner.RequestSpawn(player.Team, onPoint);
         }
-    }
-
-    void StoodOrFailed(BattlePlayer player)
-    {
-        if (_loading.Remove(player))
-        {
-            CheckLoaded();
-        }
-    }
-
-    // What loading left behind is settled in one full collection now, before the fighting,
-    // rather than swept up by the battle's first collections in the middle of play.
-    void CheckLoaded()
-    {
-        if (_starting || _loaded || _loading.Count > 0 || !IsGameLogic)
-        {
-            return;
-        }
-        _loaded = true;
-        LoadedHeap.Settle(_players.Count);
-        Loaded?.Invoke();
     }
 
     void OnBattlePlayerDestroyed(BattlePlayer player)

@@ -186,6 +186,10 @@ public sealed class WarZoneGameMode : RosterBattleMode
     public IReadOnlyList<VehicleInfo> BotQueue(BattlePlayer bot) =>
         _botQueues.TryGetValue(bot, out List<VehicleInfo>? queue) ? queue : [];
 
+    protected override bool IsBattleRunning => IsGameLogic;
+
+    protected override int PlayerCount => _players.Count;
+
     public override string GetModeName() => ModeName;
 
     public override string GetModeDescription() => ModeDescription;
@@ -299,6 +303,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
     public void StartBattle(string? mainPlayerName)
     {
         IsGameLogic = true;
+        BeginStart();
         _battleStart = _now;
         GameDataManager.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
@@ -313,6 +318,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         }
         int uid = AddBots(0, PlayerTeam, Settings.FriendNum, _friendPool);
         AddBots(uid, EnemyTeam, Settings.EnemyNum, _enemyPool);
+        EndStart();
     }
 
     int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<VehicleInfo> pool)
@@ -332,6 +338,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
             _botSP[bot] = WarZoneConst.InitialSP;
             if (BuyNext(bot) is { } vehicle)
             {
+                AwaitVehicle(bot);
                 Spawn(bot, vehicle);
             }
         }
@@ -367,6 +374,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         _driving[player] = vehicle;
         if (_spawner is not { } spawner || Vehicles is not { } vehicles)
         {
+            VehicleAsked(player, null);
             return;
         }
         void Enter(Vector3 position, Quaternion rotation)
@@ -379,13 +387,15 @@ public sealed class WarZoneGameMode : RosterBattleMode
             {
                 position += Vector3.UnitY * AircraftSpawnHeight;
             }
-            if (player.CreateVehicle(vehicles, position, rotation) is null)
+            IBattleVehicle? built = player.CreateVehicle(vehicles, position, rotation);
+            if (built is null)
             {
                 GameLog.Warning(
                     LogModule.Battle,
                     "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
                 );
             }
+            VehicleAsked(player, built);
         }
         if (player.IsLocalPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
         {
@@ -441,6 +451,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         SendSP();
         _mainPlayerList.Remove(vehicle);
         SetPickBarVisible(false);
+        AwaitVehicle(main);
         Spawn(main, vehicle);
         return true;
     }
