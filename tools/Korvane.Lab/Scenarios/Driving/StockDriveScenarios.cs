@@ -13,19 +13,7 @@ namespace Korvane.Lab.Scenarios.Driving;
 /// </summary>
 internal static class StockDriveScenarios
 {
-    static readonly string[] Vehicles =
-    [
-        "halden_brann",
-        "halden_mortvik",
-        "halden_skarv",
-        "halden_tordal",
-        "halden_ulfr",
-        "varessa_corvo",
-        "varessa_falce",
-        "varessa_gravon",
-        "varessa_lince",
-        "varessa_strale",
-    ];
+    static readonly string[] Vehicles = StockTanks.All;
 
     /// <summary>Share of the data's top speed the vehicle must reach and may not pass.</summary>
     private const float TopSpeedTolerance = 0.1f;

@@ -15,19 +15,7 @@ namespace Korvane.Lab.Scenarios.Garage;
 /// </summary>
 internal static class GarageLineupScenarios
 {
-    static readonly string[] Tanks =
-    [
-        "halden_brann",
-        "halden_mortvik",
-        "halden_skarv",
-        "halden_tordal",
-        "halden_ulfr",
-        "varessa_corvo",
-        "varessa_falce",
-        "varessa_gravon",
-        "varessa_lince",
-        "varessa_strale",
-    ];
+    static readonly string[] Tanks = StockTanks.All;
 
     /// <summary>Game seconds between clicks on a card the garage has not answered yet.</summary>
     const double RepickSeconds = 5;

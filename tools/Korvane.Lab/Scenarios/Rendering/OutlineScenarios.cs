@@ -14,19 +14,7 @@ namespace Korvane.Lab.Scenarios.Rendering;
 /// </summary>
 internal static class OutlineScenarios
 {
-    static readonly string[] Tanks =
-    [
-        "halden_brann",
-        "halden_mortvik",
-        "halden_skarv",
-        "halden_tordal",
-        "halden_ulfr",
-        "varessa_corvo",
-        "varessa_falce",
-        "varessa_gravon",
-        "varessa_lince",
-        "varessa_strale",
-    ];
+    static readonly string[] Tanks = StockTanks.All;
 
     /// <summary>Metres between the tanks' centres along the row.</summary>
     const float Spacing = 14f;
