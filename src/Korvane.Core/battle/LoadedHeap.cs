@@ -19,7 +19,7 @@ public static class LoadedHeap
         GameLog.Info(
             LogModule.Battle,
             FormattableString.Invariant(
-                $"The battle has loaded: {players} players, heap settled in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"
+                $"The battle has loaded: {players} {(players == 1 ? "player" : "players")}, heap settled in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"
             )
         );
     }
