@@ -91,6 +91,40 @@ internal static class ShipHelmScenarios
     /// A bot's boat goes for an enemy only once its crew can see it: an enemy it could reach but
     /// not see would be struck by torpedoes from a boat it never saw coming.
     /// </summary>
+    /// <summary>
+    /// Once the enemy boat is built, the bot's <paramref name="vehicle"/> at the origin with a helm
+    /// that sees both boats.
+    /// </summary>
+    static Scenario ThenHunter(this Scenario scenario, string vehicle) =>
+        scenario
+            .WaitUntil(
+                "the enemy boat is built",
+                c => c.Get<Chase>().Target!.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "build the bot's boat with a helm that sees both",
+                c =>
+                {
+                    var chase = c.Get<Chase>();
+                    ShipVehicleKind.Instance.Parts.BotController = () =>
+                        new ShipBotHelm { Contacts = chase.Contacts };
+                    chase.Hunter = ShipTorpedoScenarios.SpawnAsync(
+                        vehicle,
+                        Vector3.Zero,
+                        0f,
+                        team: 0
+                    );
+                }
+            )
+            .WaitUntil(
+                "the bot's boat is built",
+                c => c.Get<Chase>().Hunter!.IsCompleted,
+                600,
+                loading: true
+            );
+
     static Scenario GoesForWhatItSees() =>
         new Scenario(
             "ship-bot-goes-for-what-it-sees",
@@ -109,33 +143,7 @@ internal static class ShipHelmScenarios
                 );
             }
         )
-            .WaitUntil(
-                "the enemy boat is built",
-                c => c.Get<Chase>().Target!.IsCompleted,
-                600,
-                loading: true
-            )
-            .Do(
-                "build the bot's boat with a helm that sees both",
-                c =>
-                {
-                    var chase = c.Get<Chase>();
-                    ShipVehicleKind.Instance.Parts.BotController = () =>
-                        new ShipBotHelm { Contacts = chase.Contacts };
-                    chase.Hunter = ShipTorpedoScenarios.SpawnAsync(
-                        "halden_vigg",
-                        Vector3.Zero,
-                        0f,
-                        team: 0
-                    );
-                }
-            )
-            .WaitUntil(
-                "the bot's boat is built",
-                c => c.Get<Chase>().Hunter!.IsCompleted,
-                600,
-                loading: true
-            )
+            .ThenHunter("halden_vigg")
             .Do(
                 "let the next boats built take their own helms",
                 _ => ShipVehicleKind.Instance.Parts.BotController = null
@@ -211,33 +219,7 @@ internal static class ShipHelmScenarios
                 );
             }
         )
-            .WaitUntil(
-                "the enemy boat is built",
-                c => c.Get<Chase>().Target!.IsCompleted,
-                600,
-                loading: true
-            )
-            .Do(
-                "build the bot's boat with a helm that sees both",
-                c =>
-                {
-                    var chase = c.Get<Chase>();
-                    ShipVehicleKind.Instance.Parts.BotController = () =>
-                        new ShipBotHelm { Contacts = chase.Contacts };
-                    chase.Hunter = ShipTorpedoScenarios.SpawnAsync(
-                        vehicle,
-                        Vector3.Zero,
-                        0f,
-                        team: 0
-                    );
-                }
-            )
-            .WaitUntil(
-                "the bot's boat is built",
-                c => c.Get<Chase>().Hunter!.IsCompleted,
-                600,
-                loading: true
-            )
+            .ThenHunter(vehicle)
             .Do(
                 "put the boat under way at full speed, and watch from above",
                 c =>
