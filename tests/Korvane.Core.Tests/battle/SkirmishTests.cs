@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Battle;
+using Korvane.Core.Tests.Modes;
 using Korvane.Data;
 using Korvane.Engine.Timing;
 using Korvane.Modes.CaptureZone;
@@ -253,7 +254,11 @@ public sealed class SkirmishTests
                 },
                 new CaptureZoneModeConfig
                 {
-                    captureZones = [Zone("A", -100, Red), Zone("B", 100, Blue)],
+                    captureZones =
+                    [
+                        CaptureZoneGameModeTests.Zone("A", -100, Red),
+                        CaptureZoneGameModeTests.Zone("B", 100, Blue),
+                    ],
                 },
                 Factory,
                 new RandomSource(3)
@@ -264,23 +269,6 @@ public sealed class SkirmishTests
             Pick = guid =>
                 zones.Deploy(new global::Korvane.Data.Vehicle.VehicleInfo { assetGuid = guid }, -1);
         }
-
-        static global::Korvane.Data.CaptureZone Zone(
-            string name,
-            float x,
-            TeamManager.Team owner
-        ) =>
-            new()
-            {
-                zoneCapturePoint = new ZoneCapturePoint
-                {
-                    pointName = name,
-                    position = new Vector3(x, 0, 0),
-                    radius = 30,
-                    defaultOwner = owner,
-                },
-                spawnTransformInfos = [new TransformInfo { pos = new Vector3(x, 0, 5) }],
-            };
 
         public TestFactory Factory { get; } = new();
 

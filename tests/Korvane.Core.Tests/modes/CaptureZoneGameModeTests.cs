@@ -27,7 +27,12 @@ public sealed class CaptureZoneGameModeTests : IDisposable
 
     public void Dispose() => GameObject.DestroyImmediate(_services);
 
-    static global::Korvane.Data.CaptureZone Zone(string name, float x, TeamManager.Team owner) =>
+    /// <summary>A zone of 30 m at x on the line, owned as given, its spawn 5 m north.</summary>
+    internal static global::Korvane.Data.CaptureZone Zone(
+        string name,
+        float x,
+        TeamManager.Team owner
+    ) =>
         new()
         {
             zoneCapturePoint = new ZoneCapturePoint
