@@ -54,13 +54,21 @@ public static class GunBuilder
     /// <summary>Length from the trunnions to the muzzle face.</summary>
     public static float MuzzleZ(GunDescription gun) => gun.MantletSize[2] + 0.2f + gun.BarrelLength;
 
-    /// <summary>Radius, metres, under which a far barrel is not drawn: thinner, it breaks into dots.</summary>
+    /// <summary>The far barrel's least radius, metres.</summary>
     public const float FarBarrelMinRadius = 0.07f;
 
     /// <summary>
+    /// Half the height, metres, a far barrel is drawn up to (never above twice its own): at 200 m
+    /// a full screen's height of 1080 pixels spans about 0.21 m a pixel, and a barrel less than
+    /// a pixel tall vanishes whole when it lies between two rows of pixel centres.
+    /// </summary>
+    public const float FarBarrelHalfHeight = 0.11f;
+
+    /// <summary>
     /// The barrel as the far level draws it: a tube of one radius from the breech ring to the
-    /// muzzle, and a muzzle brake hardly wider than the tube. Far off the near barrel's taper
-    /// thins to less than a pixel before the brake, which then floats ahead of the tank as a dot.
+    /// muzzle, and a muzzle brake hardly wider than the tube, drawn taller than round so that
+    /// it stays a line at long range. Far off the near barrel's taper thins to less than a
+    /// pixel before the brake, which then floats ahead of the tank as a dot.
     /// </summary>
     public static MeshBuilder FarBarrel(GunDescription gun, string paint, int segments)
     {
@@ -82,6 +90,17 @@ public static class GunBuilder
         }
         profile.Add(new(gun.BarrelLength + 0.05f, profile[^1].Y));
         Shapes.Lathe(mesh, paint, new Vector3(0, 0, start), Vector3.UnitZ, [.. profile], segments);
+        var tall = MathF.Min(MathF.Max(r, FarBarrelHalfHeight), 2f * r) / r;
+        foreach (var part in mesh.Parts())
+        {
+            for (var i = 0; i < part.Positions.Count; i++)
+            {
+                var p = part.Positions[i];
+                part.Positions[i] = p with { Y = p.Y * tall };
+                var n = part.Normals[i];
+                part.Normals[i] = Vector3.Normalize(n with { Y = n.Y / tall });
+            }
+        }
         return mesh;
     }
 
