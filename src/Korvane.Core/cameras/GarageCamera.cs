@@ -73,11 +73,15 @@ public sealed class GarageCamera : Behaviour
     /// Frames a vehicle that has arrived on the start point: a long one, such as a gunboat, from
     /// far enough back to be seen whole. Only its drawn parts count.
     /// </summary>
-    public void Fit(GameObject vehicle, Vector3 point, Quaternion facing)
+    /// <param name="room">
+    /// The share of the screen's width, from its left edge, the vehicle is framed in: a panel
+    /// over the rest leaves it standing whole beside the panel.
+    /// </param>
+    public void Fit(GameObject vehicle, Vector3 point, Quaternion facing, float room = 1f)
     {
         _measured = DrawnBox(vehicle, _corners, out Vector3 extents);
         Reach = _measured ? MathF.Max(extents.X, extents.Z) : 0f;
-        Focus(point, facing);
+        Focus(point, facing, room);
     }
 
     /// <summary>
@@ -136,13 +140,17 @@ public sealed class GarageCamera : Behaviour
     /// </summary>
     public float Scale => MathF.Max(1f, Reach * ReachFactor / DistanceMetres);
 
-    public void Focus(Vector3 point, Quaternion facing)
+    /// <param name="room">The share of the screen's width, from its left edge, the vehicle is framed in.</param>
+    public void Focus(Vector3 point, Quaternion facing, float room = 1f)
     {
+        room = Math.Clamp(room, 0.2f, 1f);
         float scale = Scale;
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing);
         Vector3 target = point + new Vector3(0f, LookHeightMetres * MathF.Min(scale, 2f), 0f);
         Engine.Rendering.Camera? lens = GameObject.GetComponent<Engine.Rendering.Camera>();
-        float aspect = lens?.Aspect ?? 16f / 9f;
+        float screenAspect = lens?.Aspect ?? 16f / 9f;
+        // The vehicle must fit the room's width, not the screen's.
+        float aspect = screenAspect * room;
         float baseFov = Engine.Rendering.Camera.DefaultFieldOfView;
         Vector3 eye = default;
         float fov = float.PositiveInfinity;
@@ -165,12 +173,22 @@ public sealed class GarageCamera : Behaviour
                 break;
             }
         }
+        fov = MathF.Min(fov, MaxFieldOfView);
+        Quaternion straight = Rotations.LookRotation(Vector3.Normalize(target - eye));
+        // Seen off the middle of the screen, the vehicle's near end spreads further: the view
+        // widens until it fits the room.
+        while (
+            room < 1f && fov < MaxFieldOfView && !FitsRoom(eye, straight, fov, screenAspect, room)
+        )
+        {
+            fov = MathF.Min(fov + 1f, MaxFieldOfView);
+        }
         if (lens is not null)
         {
-            lens.FieldOfView = MathF.Min(fov, MaxFieldOfView);
+            lens.FieldOfView = fov;
         }
         Transform.Position = eye;
-        Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(target - eye));
+        Transform.Rotation = straight * RoomTurn(fov, screenAspect, room);
         LookPoint = target;
         Framed?.Invoke();
     }
@@ -240,6 +258,44 @@ public sealed class GarageCamera : Behaviour
             );
         }
         return 2f * MathF.Atan(widest / FillShare) * 180f / MathF.PI;
+    }
+
+    /// <summary>
+    /// The turn to the right, about the view's own upright, that puts the look point in the middle
+    /// of the room on the screen's left.
+    /// </summary>
+    static Quaternion RoomTurn(float fov, float aspect, float room) =>
+        Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            MathF.Atan((1f - room) * MathF.Tan(fov * MathF.PI / 360f) * aspect)
+        );
+
+    /// <summary>Whether the whole vehicle, seen turned into the room, lies inside the room's share of the view.</summary>
+    bool FitsRoom(Vector3 eye, Quaternion straight, float fov, float aspect, float room)
+    {
+        if (!_measured)
+        {
+            return true;
+        }
+        Quaternion look = Quaternion.Inverse(straight * RoomTurn(fov, aspect, room));
+        float halfHeight = MathF.Tan(fov * MathF.PI / 360f);
+        float halfWidth = halfHeight * aspect;
+        float middle = room - 1f;
+        foreach (Vector3 at in _corners)
+        {
+            Vector3 local = Vector3.Transform(at - eye, look);
+            if (local.Z < 0.1f)
+            {
+                return false;
+            }
+            float x = local.X / local.Z / halfWidth;
+            float y = local.Y / local.Z / halfHeight;
+            if (MathF.Abs(x - middle) > room * FillShare || MathF.Abs(y) > FillShare)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The point the framing looks at, which the player's orbit turns round.</summary>

@@ -161,6 +161,9 @@ public abstract class Collider : Behaviour
     /// <summary>The nearest body above may have changed.</summary>
     internal void Rebind() => Rebuild();
 
+    /// <summary>Place in the world's list of colliders, −1 while not registered.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     private void Register()
     {
         PhysicsWorld world = _world!;

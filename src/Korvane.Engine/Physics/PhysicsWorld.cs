@@ -18,7 +18,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private static readonly ConditionalWeakTable<EngineContext, PhysicsWorld> s_worlds = new();
 
     private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
+
+    // Colliders in the order they registered. One that leaves leaves a hole, closed up before the
+    // next sync in one pass that keeps the order: hit boxes that come and go as enemies near and
+    // leave would otherwise each search the whole list.
+    private readonly List<Collider?> _colliders = [];
+    private int _colliderHoles;
     private readonly ContactDispatcher _dispatcher = new();
     private readonly EngineContext _context;
     private bool _disposed;
@@ -103,9 +108,38 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
-    internal void Register(Collider collider) => _colliders.Add(collider);
+    internal void Register(Collider collider)
+    {
+        collider.RegistryIndex = _colliders.Count;
+        _colliders.Add(collider);
+    }
 
-    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+    internal void Unregister(Collider collider)
+    {
+        int index = collider.RegistryIndex;
+        if (index < 0 || index >= _colliders.Count || !ReferenceEquals(_colliders[index], collider))
+        {
+            return;
+        }
+        _colliders[index] = null;
+        collider.RegistryIndex = -1;
+        _colliderHoles++;
+    }
+
+    private void CloseColliderHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i] is { } collider)
+            {
+                collider.RegistryIndex = kept;
+                _colliders[kept++] = collider;
+            }
+        }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+        _colliderHoles = 0;
+    }
 
     /// <summary>Pushes every scene pose that changed into the solver. Runs once per fixed step; call it to force one now.</summary>
     public void SyncTransforms()
@@ -118,9 +152,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             _bodies[i].PushPose();
         }
+        if (_colliderHoles > 0)
+        {
+            CloseColliderHoles();
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
-            _colliders[i].PushPose();
+            _colliders[i]!.PushPose();
         }
     }
 

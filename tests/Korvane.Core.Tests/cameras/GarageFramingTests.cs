@@ -40,4 +40,48 @@ public sealed class GarageFramingTests
             Assert.InRange(MathF.Abs(local.X / local.Z), 0f, HalfWidth);
         }
     }
+
+    [Theory]
+    // Length and beam of the box on show, metres, and the share of the screen's width left free.
+    [InlineData(6.5f, 3.2f, 0.66f)]
+    [InlineData(32f, 7f, 0.66f)]
+    [InlineData(6.5f, 3.2f, 0.75f)]
+    public void Beside_a_panel_the_vehicle_stands_whole_in_the_room_the_panel_leaves(
+        float length,
+        float beam,
+        float room
+    )
+    {
+        _ = new EngineLoop();
+        var vehicle = new GameObject("vehicle");
+        var hull = vehicle.AddComponent<MeshRenderer>();
+        hull.Mesh = PrimitiveMeshes.Box(new Vector3(beam, 2.5f, length));
+        var holder = new GameObject("eye");
+        Camera lens = holder.AddComponent<Camera>();
+        var camera = holder.AddComponent<GarageCamera>();
+        camera.Fit(vehicle, Vector3.Zero, Quaternion.Identity, room);
+
+        float halfHeight = MathF.Tan(lens.FieldOfView * MathF.PI / 360f);
+        float halfWidth = halfHeight * lens.Aspect;
+        float left = float.PositiveInfinity;
+        float right = float.NegativeInfinity;
+        var eye = camera.Transform.Position;
+        var look = Quaternion.Inverse(camera.Transform.Rotation);
+        foreach (float x in new[] { -beam / 2f, beam / 2f })
+        foreach (float y in new[] { -1.25f, 1.25f })
+        foreach (float z in new[] { -length / 2f, length / 2f })
+        {
+            var local = Vector3.Transform(new Vector3(x, y, z) - eye, look);
+            Assert.True(local.Z > 0f);
+            // From the screen's left edge (0) to its right (1).
+            float across = (local.X / local.Z / halfWidth + 1f) / 2f;
+            Assert.InRange(MathF.Abs(local.Y / local.Z), 0f, halfHeight);
+            left = MathF.Min(left, across);
+            right = MathF.Max(right, across);
+        }
+        Assert.InRange(left, 0f, room);
+        Assert.InRange(right, 0f, room);
+        // Stood in the middle of the room, not pushed against the screen's edge.
+        Assert.InRange((left + right) / 2f, room * 0.3f, room * 0.7f);
+    }
 }

@@ -81,6 +81,48 @@ public class ScenePhysicsTests
     }
 
     [Fact]
+    public void Static_colliders_that_left_and_came_back_follow_their_objects_with_the_rest()
+    {
+        var loop = new EngineLoop();
+        Ground();
+        var pads = new GameObject[4];
+        for (int i = 0; i < pads.Length; i++)
+        {
+            pads[i] = new GameObject("Pad " + i);
+            pads[i].AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+            pads[i].Transform.Position = new Vector3(i * 10f, 0.5f, 0);
+        }
+        loop.RunFrame(Frame);
+        // Two leave (one of them for good), one comes back: the list of colliders has holes to
+        // close and a newcomer at its end before the next step.
+        pads[0].SetActive(false);
+        pads[1].SetActive(false);
+        pads[0].SetActive(true);
+        var crates = new List<GameObject>();
+        for (int i = 0; i < pads.Length; i++)
+        {
+            // Every pad moves aside and up; a crate waits above where each is now.
+            pads[i].Transform.Position = new Vector3(i * 10f, 1.5f, 5);
+            var crate = new GameObject("Crate " + i);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>().Mass = 50f;
+            crate.Transform.Position = new Vector3(i * 10f, 4, 5);
+            crates.Add(crate);
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+
+        // On the pads that stand, 2 m up; through the place of the one that left, onto the ground.
+        float[] heights = [.. crates.Select(c => c.Transform.Position.Y)];
+        Assert.InRange(heights[0], 2.4f, 2.6f);
+        Assert.InRange(heights[1], 0.4f, 0.6f);
+        Assert.InRange(heights[2], 2.4f, 2.6f);
+        Assert.InRange(heights[3], 2.4f, 2.6f);
+    }
+
+    [Fact]
     public void Convex_colliders_of_one_mesh_each_stand_where_and_as_large_as_they_are_placed()
     {
         var loop = new EngineLoop();

@@ -88,6 +88,7 @@ public static class WalkerPackage
         }
         var data = new VehicleTextData { MechParameter = parameter };
         data.PSParameter.Health = w.Health;
+        data.PSParameter.viewRange = w.ViewRangeMetres;
         data.PTCParameter.Mass = w.MassKilograms;
         return RecordFile.Write("VehicleTextData", data);
     }

@@ -14,7 +14,7 @@ namespace Korvane.Core.Tests.ui.garage;
 public sealed class GarageCamoPanelTests : IDisposable
 {
     private readonly GameObject _root = new("appearance");
-    private readonly GarageRoad _road = new();
+    private readonly GarageRoad _road = new(layout: true);
 
     public void Dispose()
     {
@@ -65,6 +65,60 @@ public sealed class GarageCamoPanelTests : IDisposable
             tabs.Add(bar[i].Q<Label>()!.Text);
         }
         Assert.Equal(["Spring & autumn", "Summer", "Winter"], tabs);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void A_season_of_the_stock_size_fits_the_panel_without_scrolling(int width, int height)
+    {
+        var screen = Engine.Ui.UiSystem.ScreenSize;
+        Engine.Ui.UiSystem.ScreenSize = new System.Numerics.Vector2(width, height);
+        try
+        {
+            _root.AddComponent<AchievementManager>();
+            CamouflageManager catalogue = _root.AddComponent<CamouflageManager>();
+            // The largest stock season: five patterns besides the plain paint.
+            foreach (string name in new[] { "harvest", "dune", "scrub", "thicket", "stubble" })
+            {
+                catalogue.AddInternalCamo(
+                    new CamouflageData { AssetName = name, season = MapData.Season.Summer }
+                );
+            }
+            _road.OpenGarage();
+            CamouflageXmlCtrl camouflage = _road.Panels.Show<CamouflageXmlCtrl>(
+                UXmlUIEnum.CAMOUFLAGE_PANEL
+            );
+            camouflage.Main!.ShowSeason(MapData.Season.Summer);
+            // The own-paint list as a vehicle without exported skins shows it: one line of advice.
+            var none = new Label();
+            none.AddClass("caption");
+            none.AddClass("gp-camo__skin-none");
+            none.SetText(Korvane.Framework.Localisation.LocalizationManager.Get("CustomTexNone"));
+            camouflage.View!.CustomTexList!.Add(none);
+            for (int i = 0; i < 3; i++)
+            {
+                _road.Panels.Frame();
+            }
+
+            CamouflagePanel_ViewBinding view = camouflage.View!;
+            Assert.Equal(6, view.CamoGrid!.ChildCount);
+            ScrollView panel = view.CamoPanel!;
+            Assert.True(
+                panel.MaxOffset == 0f,
+                $"the panel scrolls {panel.MaxOffset} px to reach its last row"
+            );
+            Element bar = view.CamoSeasonBar!;
+            float last = bar[bar.ChildCount - 1].WorldBound.Right;
+            Assert.True(
+                last <= bar.WorldBound.Right + 0.5f,
+                $"the last season tab ends at {last}, past the bar's {bar.WorldBound.Right}"
+            );
+        }
+        finally
+        {
+            Engine.Ui.UiSystem.ScreenSize = screen;
+        }
     }
 
     [Theory]

@@ -170,6 +170,14 @@ internal static partial class RoadScenarios
         /// <summary>Game time of the next click on the vehicle's card while the garage has not answered.</summary>
         public double NextPick { get; set; }
 
+        /// <summary>The kills the last result's card counted, and those the player's own tally held then.</summary>
+        public int ResultKills { get; set; }
+        public int PlayerKills { get; set; }
+
+        /// <summary>The report's pages seen so far ("1/2" ...) and the kills they listed together.</summary>
+        public string? ReportPage { get; set; }
+        public int ReportKills { get; set; }
+
         public void Listen()
         {
             KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
@@ -178,6 +186,13 @@ internal static partial class RoadScenarios
                 Results++;
                 Victories += e.IsVictory ? 1 : 0;
                 ScoresAfterResult = 0;
+                ResultKills = e.Kills;
+                PlayerKills =
+                    GameModeManager.Instance?.TryGetMainPlayer(out BattlePlayer? main) == true
+                        ? main!.GetTotalDestroyed()
+                        : 0;
+                ReportPage = null;
+                ReportKills = 0;
             });
             KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
             KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
@@ -813,8 +828,9 @@ internal static partial class RoadScenarios
             .Screenshot("reward" + suffix)
             .WaitUntil(
                 "Next pages through the report to the garage",
-                _ =>
+                context =>
                 {
+                    CountReportPage(context.Get<Watch>());
                     if (RewardNext() is { } next && StartScenarios.Clickable(next))
                     {
                         StartScenarios.Click(next);
@@ -823,7 +839,41 @@ internal static partial class RoadScenarios
                         == false;
                 },
                 MapLoadSeconds
+            )
+            .Check(
+                "the report's pages list together the kills the result counted, and the player's tally",
+                context =>
+                {
+                    Watch watch = context.Get<Watch>();
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"kills: report pages {watch.ReportKills}, result {watch.ResultKills}, player {watch.PlayerKills}"
+                        )
+                    );
+                    return watch.ReportKills == watch.ResultKills
+                        && watch.ResultKills == watch.PlayerKills;
+                }
             );
+
+    /// <summary>Adds the kills of the report's page on show, once for each page.</summary>
+    static void CountReportPage(Watch watch)
+    {
+        if (
+            UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL) != true
+            || StartScenarios.Find<Label>("gen_CountLabel") is not { } count
+            || count.Text == watch.ReportPage
+            || StartScenarios.Find<Label>("gen_DestroyVehicleLabel") is not { } kills
+        )
+        {
+            return;
+        }
+        watch.ReportPage = count.Text;
+        watch.ReportKills += int.Parse(
+            kills.Text,
+            System.Globalization.NumberStyles.AllowThousands,
+            System.Globalization.CultureInfo.InvariantCulture
+        );
+    }
 
     /// <summary>Game seconds the report's stage may take to stand the vehicle before its picture.</summary>
     private const double ReportStageSeconds = 20;
