@@ -27,7 +27,7 @@ public abstract class Collider : Behaviour
     private PhysicsWorld? _world;
     private SolverBody? _staticBody;
     private readonly List<SolverShape> _shapes = [];
-    private int _placedVersion = int.MinValue;
+    private long _placedKey = long.MinValue;
     private TransformPose? _pose;
 
     internal QueryProxy? Proxy { get; private set; }
@@ -260,7 +260,24 @@ public abstract class Collider : Behaviour
         }
         body.RefreshFriction();
         _built.Clear();
-        _placedVersion = Transform.Version;
+        _placedKey = PlacementKey();
+    }
+
+    // What the shapes' placement on their body depends on. A shape bound to a body sits where the
+    // transforms between it and the body put it: when no transform above the body scales, the
+    // body's own moves (every step for a vehicle's hull) do not move the shape on it, so only the
+    // edits below the body count. Otherwise, and for a static shape, any edit up to the root does.
+    private long PlacementKey()
+    {
+        if (_staticBody is null && BoundTo is { } bound)
+        {
+            long below = Transform.NewestStampBelow(bound.Transform);
+            if (below >= 0)
+            {
+                return below;
+            }
+        }
+        return -1L - (uint)Transform.Version;
     }
 
     private void Placement(SolverBody body, out Vector3 position, out Quaternion rotation)
@@ -303,16 +320,16 @@ public abstract class Collider : Behaviour
             return;
         }
         int layer = GameObject.Layer;
-        int version = Transform.Version;
+        long key = PlacementKey();
         for (int i = 0; i < _shapes.Count; i++)
         {
             _shapes[i].Layer = layer;
         }
-        if (version == _placedVersion)
+        if (key == _placedKey)
         {
             return;
         }
-        _placedVersion = version;
+        _placedKey = key;
         if (_staticBody is not null)
         {
             _staticBody.Teleport(Transform.TransformPoint(ShapeCentre), Transform.Rotation);

@@ -128,8 +128,16 @@ public sealed class ParticleSystem : Renderer
     {
         var dt = Clock.DeltaTime;
         var step = QualitySettings.ParticleTimeStep;
+        // With nothing alive and nothing to emit there is nothing to move, and the pose is not
+        // read: the system forgets where it stood, and its next emission starts where it is then.
+        var idle = !Emitting && _alive == 0;
         if (step <= 0f)
         {
+            if (idle)
+            {
+                _hasEmittedFrom = false;
+                return;
+            }
             Simulate(dt);
             return;
         }
@@ -140,6 +148,11 @@ public sealed class ParticleSystem : Renderer
             return;
         }
         _stepDebt -= steps * step;
+        if (idle)
+        {
+            _hasEmittedFrom = false;
+            return;
+        }
         // The emitter moved once this frame; each fixed step takes its share of the way.
         var end = Transform.Position;
         var start =

@@ -50,6 +50,38 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// The newest edit stamp on the chain from this transform up to, but not including,
+    /// <paramref name="ancestor"/>, where a change of pose relative to that ancestor shows; 0 when
+    /// this is the ancestor. −1 when <paramref name="ancestor"/> is not on the chain, or when it or
+    /// a transform above it has a scale other than one, for then the ancestor's own turns change
+    /// poses relative to it too.
+    /// </summary>
+    internal long NewestStampBelow(Transform ancestor)
+    {
+        long newest = 0;
+        var node = this;
+        for (; node is not null && !ReferenceEquals(node, ancestor); node = node._parent)
+        {
+            if (node._stamp > newest)
+            {
+                newest = node._stamp;
+            }
+        }
+        if (node is null)
+        {
+            return -1;
+        }
+        for (; node is not null; node = node._parent)
+        {
+            if (!Same(node._localScale, Vector3.One))
+            {
+                return -1;
+            }
+        }
+        return newest;
+    }
+
     public Transform? Parent
     {
         get => _parent;

@@ -351,6 +351,59 @@ public class ScenePhysicsTests
         Assert.Equal(1, HitsAlongZ(20));
     }
 
+    // A pad on a moving platform, under a frame: the platform turns a quarter about the vertical
+    // (in a frame that stretches one axis, so the pad sits nearer the platform once turned),
+    // or the pad slides on the platform. Either way the pad stands at (0, 1, -3) and holds a crate.
+    [Theory]
+    [InlineData(1f, true, false)]
+    [InlineData(2f, true, false)]
+    [InlineData(1f, false, true)]
+    public void A_shape_on_a_moving_body_holds_crates_where_it_now_stands_on_the_body(
+        float frameStretch,
+        bool turn,
+        bool slide
+    )
+    {
+        var loop = new EngineLoop();
+        Ground();
+        var frame = new GameObject("Frame");
+        frame.Transform.LocalScale = new Vector3(frameStretch, 1, 1);
+        var platform = new GameObject("Platform");
+        platform.Transform.SetParent(frame.Transform, keepWorld: false);
+        var body = platform.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var pad = new GameObject("Pad");
+        pad.Transform.SetParent(platform.Transform, keepWorld: false);
+        pad.Transform.LocalPosition = new Vector3(3, 1, 0);
+        pad.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        for (int i = 0; i < 5; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+
+        if (turn)
+        {
+            platform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitY,
+                MathF.PI / 2
+            );
+        }
+        if (slide)
+        {
+            pad.Transform.LocalPosition = new Vector3(0, 1, -3);
+        }
+        Assert.InRange(Vector3.Distance(pad.Transform.Position, new Vector3(0, 1, -3)), 0f, 1e-4f);
+        var crate = new GameObject("Crate");
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Mass = 50f;
+        crate.Transform.Position = new Vector3(0, 4, -3);
+        for (int i = 0; i < 60; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.InRange(crate.Transform.Position.Y, 1.9f, 2.1f);
+    }
+
     [Fact]
     public void Roller_on_an_own_body_exempt_layer_turns_on_its_hinge_without_pushing_its_own_hull()
     {
