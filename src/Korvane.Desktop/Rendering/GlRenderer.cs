@@ -212,7 +212,13 @@ internal sealed class GlRenderer : IDisposable
             TrackWindowCameraMotion();
             _temporal.Skip();
             _temporalThisFrame = false;
-            CopyToWindow(windowScene, windowWidth, windowHeight);
+            var picture = windowScene;
+            if (QualitySettings.EdgeSmoothing)
+            {
+                picture = _post.SmoothScene(windowScene);
+                LastPostPasses += _post.LastDrawCalls;
+            }
+            CopyToWindow(picture, windowWidth, windowHeight);
             LastPostPasses++;
             _uiBlur.Run(windowWidth, windowHeight);
             LastPostPasses += _uiBlur.LastDrawCalls;

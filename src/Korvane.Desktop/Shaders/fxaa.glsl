@@ -1,10 +1,11 @@
-// Edge smoothing on the finished, display-encoded picture: find the local edge from the
-// luma in alpha, then blend a few taps along it. Flat areas and fine texture are left alone.
+// Edge smoothing on a display-encoded picture: find the local edge from its luma, then blend a
+// few taps along it. Flat areas and fine texture are left alone. The finished picture carries
+// its luma in alpha; a scene picture read as stored has it worked out from its colour.
 #include "fullscreen.glsl"
 
 #ifdef FRAGMENT
 uniform sampler2D u_source;
-uniform vec4 u_sourceTexel;  // xy: one pixel in texture units
+uniform vec4 u_sourceTexel;  // xy: one pixel in texture units; z: 1 for luma from colour
 in vec2 v_uv;
 out vec4 o_color;
 
@@ -13,15 +14,20 @@ const float ReduceScale = 1.0 / 8.0;
 const float SpanMax = 8.0;
 const float EdgeThreshold = 1.0 / 16.0;
 
+float Luma(vec4 c)
+{
+    return u_sourceTexel.z > 0.5 ? dot(c.rgb, vec3(0.2126, 0.7152, 0.0722)) : c.a;
+}
+
 void main()
 {
     vec2 t = u_sourceTexel.xy;
     vec4 centre = texture(u_source, v_uv);
-    float nw = texture(u_source, v_uv + vec2(-1.0, -1.0) * t).a;
-    float ne = texture(u_source, v_uv + vec2(1.0, -1.0) * t).a;
-    float sw = texture(u_source, v_uv + vec2(-1.0, 1.0) * t).a;
-    float se = texture(u_source, v_uv + vec2(1.0, 1.0) * t).a;
-    float m = centre.a;
+    float nw = Luma(texture(u_source, v_uv + vec2(-1.0, -1.0) * t));
+    float ne = Luma(texture(u_source, v_uv + vec2(1.0, -1.0) * t));
+    float sw = Luma(texture(u_source, v_uv + vec2(-1.0, 1.0) * t));
+    float se = Luma(texture(u_source, v_uv + vec2(1.0, 1.0) * t));
+    float m = Luma(centre);
     float lo = min(m, min(min(nw, ne), min(sw, se)));
     float hi = max(m, max(max(nw, ne), max(sw, se)));
     if (hi - lo < max(EdgeThreshold * hi, 1.0 / 48.0))

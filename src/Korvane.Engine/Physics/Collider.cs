@@ -115,7 +115,13 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the query shape read at <paramref name="pose"/>, or null while there is nothing to query.</summary>
     private protected abstract QueryProxy? CreateProxy(IPoseSource pose);
 
-    internal override void OnLayerChanged() => Proxy?.LayerChanged();
+    internal override void OnLayerChanged()
+    {
+        if (Proxy is { } proxy)
+        {
+            proxy.Layer = GameObject.Layer;
+        }
+    }
 
     /// <summary>The solver shapes at the given world scale, or none for a query-only collider.</summary>
     private protected abstract void CreateSolverShapes(

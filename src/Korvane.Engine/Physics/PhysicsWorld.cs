@@ -180,15 +180,23 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     void IEngineSystem.Update() => Interpolate(InterpolationBlend);
 
     /// <summary>How far the frame is between the previous and the latest step, 0..1.</summary>
-    public static float InterpolationBlend
+    public static float InterpolationBlend => BlendOf(EngineContext.Current.Clock);
+
+    /// <summary>
+    /// The blend a pose is drawn at now: 1 inside a fixed step, else <see cref="InterpolationBlend"/>.
+    /// The clock is looked up once, for every wheel asks for it every frame.
+    /// </summary>
+    internal static float DrawnBlend()
     {
-        get
-        {
-            float step = Clock.FixedDeltaTime;
-            return step > 0f
-                ? Math.Clamp((float)((Clock.TimeAsDouble - Clock.FixedTimeAsDouble) / step), 0f, 1f)
-                : 1f;
-        }
+        ClockState clock = EngineContext.Current.Clock;
+        return clock.InFixedStep ? 1f : BlendOf(clock);
+    }
+
+    private static float BlendOf(ClockState clock)
+    {
+        float step = (float)clock.FixedDeltaTime;
+        double time = clock.InFixedStep ? clock.FixedTime : clock.Time;
+        return step > 0f ? Math.Clamp((float)((time - clock.FixedTime) / step), 0f, 1f) : 1f;
     }
 
     internal void Interpolate(float blend)

@@ -243,7 +243,7 @@ public sealed class Rigidbody : Behaviour
             rotation = Transform.Rotation;
             return;
         }
-        float blend = Timing.Clock.InFixedStep ? 1f : PhysicsWorld.InterpolationBlend;
+        float blend = PhysicsWorld.DrawnBlend();
         _body.InterpolatedPose(blend, out position, out rotation);
     }
 

@@ -161,7 +161,7 @@ public sealed class WheelCollider : Collider
             rotation = Transform.Rotation;
             return;
         }
-        float blend = Clock.InFixedStep ? 1f : PhysicsWorld.InterpolationBlend;
+        float blend = PhysicsWorld.DrawnBlend();
         solver.InterpolatedPose(blend, out Vector3 bodyPosition, out Quaternion bodyRotation);
         _unit.WorldPose(bodyPosition, bodyRotation, blend, out position, out rotation);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
+using Korvane.Content.Vehicles;
 
 namespace Korvane.Content.Tests.Gltf;
 
@@ -76,6 +77,34 @@ public sealed class PaintAtlasTests
         int upBack = Array.FindIndex(positions, p => p.Y > 0 && p.Z < 0);
         Assert.True(right[upFront].Y < right[downFront].Y);
         Assert.True(right[upFront].X > right[upBack].X);
+    }
+
+    [Fact]
+    public void Plates_that_only_shells_strike_take_no_room_from_what_is_seen()
+    {
+        Vector2[] SlabUvs(bool withPlate)
+        {
+            var root = new ModelNode("boat");
+            var slab = Slab();
+            root.Add("hull", mesh: slab);
+            if (withPlate)
+            {
+                // A hit-box plate far larger than the drawn hull, in the same paint.
+                var plate = new MeshBuilder();
+                Shapes.BevelBox(plate, "paint", Vector3.Zero, new Vector3(20f, 4f, 30f), 0.05f);
+                root.Add("plating", mesh: plate).Layer = VehicleModelBuilder.HitBoxLayer;
+                var atlas = PaintAtlas.Build(root, "paint", Paint)!;
+                var plateUvs = atlas.UvsOf(plate.Parts().Single())!;
+                Assert.All(plateUvs, uv => Assert.Equal(plateUvs[0], uv));
+                Assert.True(plateUvs[0].X is > 0f and < 1f && plateUvs[0].Y is > 0f and < 1f);
+                return atlas.UvsOf(slab.Parts().Single(p => p.Material == "paint"))!;
+            }
+            return PaintAtlas
+                .Build(root, "paint", Paint)!
+                .UvsOf(slab.Parts().Single(p => p.Material == "paint"))!;
+        }
+
+        Assert.Equal(SlabUvs(withPlate: false), SlabUvs(withPlate: true));
     }
 
     [Fact]

@@ -96,7 +96,6 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
                 ("a sight's vignette", () => PostEffects.VignetteIntensity = 0.6f),
                 ("tone mapping", () => QualitySettings.ToneMapping = true),
                 ("HDR", () => QualitySettings.Hdr = true),
-                ("edge smoothing", () => QualitySettings.EdgeSmoothing = true),
                 ("the thermal sight", () => PostEffects.Thermal = true),
             };
             foreach (var (name, set) in cases)
@@ -297,13 +296,58 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     {
         InWindow(() =>
         {
-            PlateScene(Vector4.One, 17f);
-            QualitySettings.Bloom = false;
-            QualitySettings.RenderScale = 1f;
-            var smooth = InBetweenPixels(Draw());
-            QualitySettings.EdgeSmoothing = false;
-            var hard = InBetweenPixels(Draw());
-            Assert.True(smooth > hard + 20, $"in-between pixels smoothed {smooth}, hard {hard}");
+            // After the composite at the window's size, and on a picture drawn at half size and
+            // copied to the window as it is, where the smoothing runs before the scaling.
+            var cases = new (string Name, bool Direct, Action Set)[]
+            {
+                ("composite", false, () => QualitySettings.RenderScale = 1f),
+                (
+                    "copied as drawn",
+                    true,
+                    () =>
+                    {
+                        QualitySettings.RenderScale = 0.5f;
+                        QualitySettings.Hdr = false;
+                        QualitySettings.ToneMapping = false;
+                        QualitySettings.ColorAdjustment = false;
+                        QualitySettings.LightScattering = false;
+                        PostEffects.VignetteIntensity = PostEffects.StandingVignette;
+                    }
+                ),
+            };
+            foreach (var (name, direct, set) in cases)
+            {
+                PlateScene(Vector4.One, 17f);
+                QualitySettings.Bloom = false;
+                set();
+                QualitySettings.EdgeSmoothing = true;
+                var smoothed = Draw();
+                Assert.Equal(direct, _display.Renderer.LastDrewDirect);
+                QualitySettings.EdgeSmoothing = false;
+                var (smooth, hard) = (InBetweenPixels(smoothed), InBetweenPixels(Draw()));
+                Assert.True(
+                    smooth > hard + 20,
+                    $"{name}: in-between pixels smoothed {smooth}, hard {hard}"
+                );
+
+                // Away from the edges a coloured plate keeps its colours.
+                PlateScene(new Vector4(0.5f, 0.2f, 0.05f, 1f), 0f);
+                QualitySettings.Bloom = false;
+                set();
+                var plain = Draw();
+                QualitySettings.EdgeSmoothing = true;
+                smoothed = Draw();
+                QualitySettings.EdgeSmoothing = false;
+                var at =
+                    (
+                        DisplayFixture.Height / 2 * _display.Window.FramebufferWidth
+                        + DisplayFixture.Width / 2
+                    ) * 4;
+                for (var c = 0; c < 3; c++)
+                {
+                    Assert.InRange(smoothed[at + c] - plain[at + c], -3, 3);
+                }
+            }
         });
     }
 

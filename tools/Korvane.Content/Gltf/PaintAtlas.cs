@@ -43,7 +43,10 @@ public sealed class PaintAtlas
         var parts = new List<MeshPart>();
         var lifts = new Dictionary<MeshPart, float>(ReferenceEqualityComparer.Instance);
         var seen = new HashSet<MeshBuilder>(ReferenceEqualityComparer.Instance);
-        Collect(root, material, parts, lifts, seen);
+        // Plates and modules are shapes for shells, never drawn in the paint: laid out, they
+        // would only take texels from what is seen. They point at one texel of plain paint.
+        var hidden = new List<MeshPart>();
+        Collect(root, material, parts, hidden, lifts, seen);
         var pieces = new List<Piece>();
         foreach (var part in parts)
         {
@@ -62,6 +65,12 @@ public sealed class PaintAtlas
         foreach (var part in parts)
         {
             atlas._uvs[part] = new Vector2[part.Positions.Count];
+        }
+        foreach (var part in hidden)
+        {
+            atlas._uvs[part] = Enumerable
+                .Repeat(new Vector2(1f - 0.5f / Size), part.Positions.Count)
+                .ToArray();
         }
         foreach (var (piece, x, y) in placed)
         {
@@ -97,26 +106,35 @@ public sealed class PaintAtlas
         ModelNode node,
         string material,
         List<MeshPart> parts,
+        List<MeshPart> hidden,
         Dictionary<MeshPart, float> lifts,
         HashSet<MeshBuilder> seen
     )
     {
+        // Plates and modules are shapes for shells, never drawn in the paint: they would only
+        // take texels from what is seen.
         if (node.Mesh is { IsEmpty: false } mesh && seen.Add(mesh))
         {
             // A mesh lies in its node's frame: the turret's starts at its ring, not the ground.
             var lift = node.RootPosition().Y;
             foreach (var part in mesh.Parts())
             {
-                if (part.Material == material)
+                if (part.Material != material)
                 {
-                    parts.Add(part);
-                    lifts[part] = lift;
+                    continue;
                 }
+                if (node.Layer == Vehicles.VehicleModelBuilder.HitBoxLayer)
+                {
+                    hidden.Add(part);
+                    continue;
+                }
+                parts.Add(part);
+                lifts[part] = lift;
             }
         }
         foreach (var child in node.Children)
         {
-            Collect(child, material, parts, lifts, seen);
+            Collect(child, material, parts, hidden, lifts, seen);
         }
     }
 

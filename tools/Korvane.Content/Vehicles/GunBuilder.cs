@@ -54,6 +54,37 @@ public static class GunBuilder
     /// <summary>Length from the trunnions to the muzzle face.</summary>
     public static float MuzzleZ(GunDescription gun) => gun.MantletSize[2] + 0.2f + gun.BarrelLength;
 
+    /// <summary>Radius, metres, under which a far barrel is not drawn: thinner, it breaks into dots.</summary>
+    public const float FarBarrelMinRadius = 0.07f;
+
+    /// <summary>
+    /// The barrel as the far level draws it: a tube of one radius from the breech ring to the
+    /// muzzle, and a muzzle brake hardly wider than the tube. Far off the near barrel's taper
+    /// thins to less than a pixel before the brake, which then floats ahead of the tank as a dot.
+    /// </summary>
+    public static MeshBuilder FarBarrel(GunDescription gun, string paint, int segments)
+    {
+        var mesh = new MeshBuilder();
+        var start = gun.MantletSize[2] + 0.15f;
+        var r = MathF.Max(gun.BarrelRadius, FarBarrelMinRadius);
+        var profile = new List<Vector2> { new(0, gun.BarrelRadius * 1.3f), new(0.4f, r * 1.2f) };
+        profile.Add(new(0.42f, r));
+        if (gun.MuzzleBrakeLength > 0)
+        {
+            var b = Math.Clamp(gun.MuzzleBrakeRadius, r, r * 1.2f);
+            var brakeStart = gun.BarrelLength + 0.05f - gun.MuzzleBrakeLength;
+            profile.Add(new(brakeStart, r));
+            profile.Add(new(brakeStart + 0.02f, b));
+        }
+        else
+        {
+            profile.Add(new(gun.BarrelLength, r));
+        }
+        profile.Add(new(gun.BarrelLength + 0.05f, profile[^1].Y));
+        Shapes.Lathe(mesh, paint, new Vector3(0, 0, start), Vector3.UnitZ, [.. profile], segments);
+        return mesh;
+    }
+
     public static MeshBuilder Barrel(GunDescription gun, string paint, int segments)
     {
         var mesh = new MeshBuilder();

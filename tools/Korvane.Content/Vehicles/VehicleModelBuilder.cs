@@ -840,7 +840,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
         var dym = gun.Add("GunDymGameObject", mesh: GunBuilder.Barrel(g, _paint, 20));
         _parts.DrawNear(dym);
-        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 10)));
+        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.FarBarrel(g, _paint, 8)));
         var muzzle = GunBuilder.MuzzleZ(g);
         var effect = gun.Add("EffectStart", new Vector3(0, 0, muzzle + 0.1f));
         var ff = gun.Add("FFPoint", new Vector3(0, 0, muzzle - 0.6f));

@@ -110,9 +110,12 @@ public sealed class ShipController
         box.Transform.SetParent(shipRoot, false);
         box.Transform.LocalScale = size;
         box.Transform.SetLocalPositionAndRotation(position, Quaternion.Identity);
+        // Drawn only by the views that show modules, through their own copies: the ship's
+        // build has already hidden its inner parts when the bulkheads are made.
         var renderer = box.AddComponent<MeshRenderer>();
         renderer.Mesh = _unitCube;
         renderer.CastShadows = false;
+        renderer.Enabled = false;
         // The collider comes first: a module knows the colliders it has when it wakes, and a
         // fragment or kernel finds the module only through them.
         var collider = box.AddComponent<MeshCollider>();

@@ -53,6 +53,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseATGMComponent>();
         AddChild<VehicleBaseSmokeComponent>();
         AddChild<VehicleBaseInfoComponent>();
+        AddChild<VehicleBaseBombPredictComponent>();
         // A foot soldier's body parts are no crew or machinery to repair or look through.
         if (
             BattleRulesSource.Current.IsModuleMode

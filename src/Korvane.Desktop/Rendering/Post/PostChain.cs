@@ -53,6 +53,7 @@ internal sealed class PostChain : IDisposable
     private readonly int _sourceId = ShaderProperty.Id("u_source");
     private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
     private RenderTarget? _finished;
+    private RenderTarget? _smoothedScene;
     private bool _sensorPicture;
 
     // The switches and look of this run, with the scene's volumes applied.
@@ -119,16 +120,16 @@ internal sealed class PostChain : IDisposable
 
     /// <summary>
     /// True when the window's composite would hand its picture on unchanged but for exposure and
-    /// display encoding: no tone mapping, grade, bloom, sight picture, depth effect, sharpening,
-    /// gathering over frames or edge smoothing, no HDR scene, and no vignette beyond the open
-    /// view's standing one, which such a picture goes without. The scene can then be
-    /// drawn encoded, with the exposure in its light, and copied to the window as it is.
+    /// display encoding: no tone mapping, grade, bloom, sight picture, depth effect, sharpening
+    /// or gathering over frames, no HDR scene, and no vignette beyond the open view's standing
+    /// one, which such a picture goes without. The scene can then be drawn encoded, with the
+    /// exposure in its light, and copied to the window as it is; edge smoothing, when on, is
+    /// done on that picture at its own size (<see cref="SmoothScene"/>) before the copy.
     /// </summary>
     public static bool LeavesPictureAsIs()
     {
         if (
             QualitySettings.Hdr
-            || QualitySettings.EdgeSmoothing
             || PostEffects.Thermal
             || PostEffects.VignetteIntensity > PostEffects.StandingVignette
         )
@@ -375,6 +376,55 @@ internal sealed class PostChain : IDisposable
         LastDrawCalls++;
     }
 
+    /// <summary>
+    /// Smooths the edges of an encoded scene picture at the picture's own size, before it is
+    /// scaled to the window: a drawn-down picture costs a fraction of the window's pixels, and
+    /// the scaling's filter carries the softened edges up. The picture is read and written as it
+    /// is stored, encoded, as the window takes it: no decoding per tap and no encoding per pixel,
+    /// which a software rasteriser would pay for on every one. Returns the smoothed picture.
+    /// </summary>
+    public RenderTarget SmoothScene(RenderTarget scene)
+    {
+        LastDrawCalls = 0;
+        if (
+            _smoothedScene is null
+            || _smoothedScene.Width != scene.Width
+            || _smoothedScene.Height != scene.Height
+        )
+        {
+            _smoothedScene?.Dispose();
+            _smoothedScene = new RenderTarget(
+                _gl,
+                scene.Width,
+                scene.Height,
+                hdr: false,
+                depth: false
+            );
+        }
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _smoothedScene.Framebuffer);
+        _gl.Viewport(0, 0, (uint)scene.Width, (uint)scene.Height);
+        _state.SetBlend(BlendMode.Opaque);
+        _state.SetDepth(CompareFunction.Disabled, false);
+        _state.SetCull(CullMode.Off, false);
+        _gl.Disable(EnableCap.FramebufferSrgb);
+        _smoothing.Use();
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
+        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, SkipDecode);
+        _smoothing.SetSharedUnit(_sourceId, 0);
+        _smoothing.Set(_sourceTexelId, new Vector4(1f / scene.Width, 1f / scene.Height, 1f, 0f));
+        _gl.BindVertexArray(_emptyVertexArray);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);
+        LastDrawCalls++;
+        return _smoothedScene;
+    }
+
+    // The switch of an sRGB texture's decoding on sampling, and its two settings.
+    private const TextureParameterName SrgbDecode = (TextureParameterName)0x8A48;
+    private const int Decode = 0x8A49;
+    private const int SkipDecode = 0x8A4A;
+
     private RenderTarget Finished(int width, int height)
     {
         if (_finished is null || _finished.Width != width || _finished.Height != height)
@@ -388,6 +438,7 @@ internal sealed class PostChain : IDisposable
     public void Dispose()
     {
         _finished?.Dispose();
+        _smoothedScene?.Dispose();
         _bloom.Dispose();
         _nightvision.Dispose();
     }

@@ -25,10 +25,13 @@ internal abstract class QueryProxy
 
     private int _layer;
 
-    /// <summary>Scene layer 0..31; read live from a scene object, since parts change layer at run time.</summary>
+    /// <summary>
+    /// Scene layer 0..31. Parts change layer at run time: a collider's shape is told its object's
+    /// new layer as the object changes it (read here in every query, so it is not looked up).
+    /// </summary>
     public int Layer
     {
-        get => Pose is TransformPose scene ? scene.Transform.GameObject.Layer : _layer;
+        get => _layer;
         set
         {
             if (_layer != value)

@@ -185,3 +185,37 @@ public sealed class GarageCamoPanelTests : IDisposable
         );
     }
 }
+
+[Collection(StaticStateCollection.Name)]
+public sealed class GarageCamoPanelLayoutTests : IDisposable
+{
+    private readonly GameObject _root = new("appearance");
+    private readonly GarageRoad _road = new(layout: true);
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(_root);
+        _road.Dispose();
+    }
+
+    [Fact]
+    public void The_season_tabs_and_their_gaps_fit_the_head_row_with_room_to_spare()
+    {
+        _root.AddComponent<AchievementManager>();
+        _root.AddComponent<CamouflageManager>();
+        _road.OpenGarage();
+        CamouflageXmlCtrl camouflage = _road.Panels.Show<CamouflageXmlCtrl>(
+            UXmlUIEnum.CAMOUFLAGE_PANEL
+        );
+        _road.Panels.Frame();
+
+        // The close button ends the head row, so its right edge is where the content ends; the
+        // window's text runs wider than here, so the row must not need its last gap as well.
+        float contentRight = camouflage.View!.CloseButton!.WorldBound.Right;
+        Element bar = camouflage.View.CamoSeasonBar!;
+        Assert.Equal(3, bar.ChildCount);
+        float gap = bar[1].WorldBound.X - bar[0].WorldBound.Right;
+        float end = bar[2].WorldBound.Right + gap;
+        Assert.True(end <= contentRight, $"the tabs need {end}, the row ends at {contentRight}");
+    }
+}

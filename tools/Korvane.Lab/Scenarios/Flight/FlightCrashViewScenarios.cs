@@ -59,6 +59,7 @@ internal static partial class FlightScenarios
                 },
                 30
             )
+            .Check("the wreck's paint is burnt dark, as a tank's is", context => Burnt(context))
             .Screenshot("flight-crash-0")
             .Do("keep the lost aircraft's camera", context => context.Set(Camera.Main!))
             .Wait(0.5)
@@ -111,6 +112,34 @@ internal static partial class FlightScenarios
             fighter.Root.Transform.Position - camera.Transform.Position
         );
         return Vector3.Dot(toWreck, camera.Transform.Forward) > MathF.Cos(10f * MathF.PI / 180f);
+    }
+
+    /// <summary>Every drawn part of the wreck carries its own darkened colour.</summary>
+    static bool Burnt(ScenarioContext context)
+    {
+        var renderers = new List<MeshRenderer>();
+        Fighter(context).Root.GameObject.GetComponentsInChildren(renderers);
+        int drawn = 0,
+            dark = 0;
+        foreach (MeshRenderer renderer in renderers)
+        {
+            if (!renderer.Enabled)
+            {
+                continue;
+            }
+            drawn++;
+            if (
+                renderer.PropertyOverrides is { } overrides
+                && overrides.TryGet(ShaderProperty.BaseColor, out var colour)
+                && MathF.Max(colour.Vector.X, MathF.Max(colour.Vector.Y, colour.Vector.Z))
+                    <= Vehicle.Pawn.VehicleWreck.BurntBrightness
+            )
+            {
+                dark++;
+            }
+        }
+        Note(context, $"{dark} of {drawn} drawn parts of the wreck burnt dark");
+        return drawn > 0 && dark == drawn;
     }
 
     static void NoteCamera(ScenarioContext context)

@@ -171,8 +171,15 @@ internal static partial class FlightScenarios
                     return mesh.Bounds.Size.X > data.Size.X + 2f * 5000f;
                 }
             )
-            .Do("lift the fighter to 300 m above the ground", _ => LiftTo(300f))
+            .Do(
+                "put the fighter 300 m up, south of the map's middle",
+                _ => LiftTo(300f, overMiddle: true)
+            )
             .Wait(1)
+            .Check(
+                "the bomb marker stands on the ground ahead, where the bomb let go now would strike",
+                BombMarkerOnTheGround
+            )
             .Screenshot("air-300m")
             .Do("lift the fighter to 1,000 m above the ground", _ => LiftTo(1000f))
             .Wait(1)
@@ -236,8 +243,48 @@ internal static partial class FlightScenarios
             && pawn.Controller is FlightBotController
         ) ?? 0;
 
-    /// <summary>Puts the player's aircraft <paramref name="height"/> metres above the ground under it, flying on as it was.</summary>
-    static void LiftTo(float height)
+    /// <summary>
+    /// The HUD's bomb marker: its point on the ground (within a few metres, the ray to the first
+    /// guess meeting gentle slopes near enough) ahead of the fighter
+    /// along its track, a fall time that a level release from that height takes, and the marker
+    /// on the screen.
+    /// </summary>
+    static bool BombMarkerOnTheGround(ScenarioContext context)
+    {
+        if (
+            RoadScenarios.MainRoot() is not FlightInitSystem root
+            || root.componentReference.rigid is not { } body
+            || Korvane.Ui.Hud.VehicleHud.Child<Korvane.Ui.Hud.Targeting.VehicleBaseBombPredictComponent>(
+                Korvane.Ui.Framework.UXmlUIEnum.VEHICLE_BASE_UI
+            )
+                is not { Shown: true, ImpactPoint: { } impact, MarkerOnPanel: { } onPanel } marker
+        )
+        {
+            context.Note("no bomb marker on the HUD");
+            return false;
+        }
+        float ground = FlightPathFollowerBase.GetTerrainHeight(impact);
+        float height = body.Position.Y - FlightPathFollowerBase.GetTerrainHeight(body.Position);
+        Vector3 track = body.Velocity with { Y = 0f };
+        Vector3 ahead = (impact - body.Position) with { Y = 0f };
+        float along = Vector3.Dot(ahead, Vector3.Normalize(track));
+        float level = MathF.Sqrt(2f * height / 9.8f);
+        context.Note(
+            FormattableString.Invariant(
+                $"bomb marker {along:0} m ahead, {impact.Y - ground:0.0} m off the ground, falls {marker.FallSeconds:0.0} s (level from {height:0} m: {level:0.0} s), at {onPanel.X:0},{onPanel.Y:0} on the HUD; ray met ground {marker.GroundHit}, from {body.Position}"
+            )
+        );
+        return MathF.Abs(impact.Y - ground) < 5f
+            && along > 0.8f * track.Length() * marker.FallSeconds
+            && MathF.Abs(marker.FallSeconds - level) < 0.25f * level
+            && onPanel.Y < 9000f;
+    }
+
+    /// <summary>
+    /// Puts the player's aircraft <paramref name="height"/> metres above the ground under it (or
+    /// 400 m south of the map's middle), flying on as it was.
+    /// </summary>
+    static void LiftTo(float height, bool overMiddle = false)
     {
         if (
             RoadScenarios.MainRoot() is not FlightInitSystem root
@@ -246,7 +293,7 @@ internal static partial class FlightScenarios
         {
             return;
         }
-        Vector3 at = body.Position;
+        Vector3 at = overMiddle ? new Vector3(0f, 0f, -400f) : body.Position;
         at.Y = Korvane.Ai.Flight.FlightPathFollowerBase.GetTerrainHeight(at) + height;
         body.Position = at;
         root.Transform.Position = at;

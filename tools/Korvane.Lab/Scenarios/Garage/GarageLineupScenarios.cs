@@ -216,9 +216,45 @@ internal static class GarageLineupScenarios
                         context.Note($"{name}: {framing.Note}");
                         return framing.Inside && framing.Whole;
                     }
+                )
+                .Check(
+                    $"the {name} draws none of the shapes that only shells strike",
+                    context =>
+                    {
+                        var drawn = DrawnHitBoxes();
+                        context.Note(
+                            $"{name}: {drawn.Count} hit-box shapes drawn {string.Join(", ", drawn)}"
+                        );
+                        return drawn.Count == 0;
+                    }
                 );
         }
         return scenario;
+    }
+
+    /// <summary>The shown vehicle's enabled renderers on the layers of plates and modules.</summary>
+    static List<string> DrawnHitBoxes()
+    {
+        var drawn = new List<string>();
+        if (GarageManager.Instance?.GetShownVehicle() is not { } shown)
+        {
+            return drawn;
+        }
+        var renderers = new List<Korvane.Engine.Rendering.Renderer>();
+        shown.GameObject.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            if (
+                renderer.Enabled
+                && renderer.GameObject.Layer
+                    is Korvane.Framework.World.GameLayers.HitBox
+                        or Korvane.Framework.World.GameLayers.InternalHitBox
+            )
+            {
+                drawn.Add(renderer.GameObject.Name);
+            }
+        }
+        return drawn;
     }
 
     /// <summary>Where the garage's camera stands against the hangar and how much of the vehicle it shows.</summary>

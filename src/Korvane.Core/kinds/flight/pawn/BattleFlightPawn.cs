@@ -33,7 +33,7 @@ public struct BattleFlightPawnConfig
 /// <summary>
 /// What every aircraft pawn shares on top of the pawn base: the aircraft it belongs to,
 /// drowning under the sea, crash damage from collisions (landing-gear touches exempt) and the
-/// aircraft's death.
+/// aircraft's death, and whether the HUD shows where a bomb would fall.
 /// </summary>
 public abstract class BaseFlightPawn<TConfig> : BasePawn<TConfig>
     where TConfig : struct
@@ -105,6 +105,8 @@ public abstract class BaseFlightPawn<TConfig> : BasePawn<TConfig>
         base.OnDeadActionCalled(deadActionType);
         if (flightSystem is { } system)
         {
+            // Burnt out as a tank's wreck is, or only dulled when it went into the water.
+            VehicleWreck.Darken(system.GameObject, VehicleWreck.Brightness(deadActionType));
             // A wreck fires and aims no more: its weapons first, then its turrets.
             foreach (Weapons.FlightFireSystem weapon in system.componentReference.fireSystems)
             {
@@ -117,6 +119,23 @@ public abstract class BaseFlightPawn<TConfig> : BasePawn<TConfig>
             system.MarkVehicleDestroyed(deadActionType);
             system.AsyncManualDestroy(5f);
         }
+    }
+
+    /// <summary>True when one of the aircraft's weapons carries bombs or torpedoes.</summary>
+    public override bool IsShownBombPredictPoint()
+    {
+        if (flightSystem is not { } system)
+        {
+            return false;
+        }
+        foreach (Weapons.FlightFireSystem weapon in system.componentReference.fireSystems)
+        {
+            if (weapon.IsShownBombPredictPoint())
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public override void OnRecycled()
