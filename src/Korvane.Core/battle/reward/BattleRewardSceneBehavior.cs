@@ -55,6 +55,12 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     /// <summary>Whether the armour camera draws the modules now.</summary>
     public bool IsShowingModules => _armorCamera is { GameObject.ActiveSelf: true };
 
+    /// <summary>Whether the armour camera draws the modules through the stage camera's own lens.</summary>
+    public bool ArmorLensMatchesStage =>
+        _armorCamera is { IsAlive: true } armor
+        && _eye is { IsAlive: true } eye
+        && armor.FieldOfView == eye.FieldOfView;
+
     /// <summary>Module display objects on the stage's vehicle.</summary>
     public int ModuleCount => _modules.Copies.Count;
 
@@ -284,6 +290,11 @@ public sealed class BattleRewardSceneBehavior : Behaviour
                 vehicleTransform.Rotation,
                 _room?.Invoke() ?? 1f
             );
+        // The framing may widen the view: the modules are drawn through the same lens as the hull.
+        if (_armorCamera is { IsAlive: true } armor && _eye is { IsAlive: true } stage)
+        {
+            armor.FieldOfView = stage.FieldOfView;
+        }
         if (BattleRulesSource.Current.IsModuleMode)
         {
             IReadOnlyList<InternalModule> modules = RewardModuleDisplay.ModulesOf(root);

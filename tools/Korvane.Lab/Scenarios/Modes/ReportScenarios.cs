@@ -183,6 +183,10 @@ internal static class ReportScenarios
                 StageLoadSeconds
             )
             .Check("the armour camera draws them", _ => Showroom()?.IsShowingModules == true)
+            .Check(
+                "the armour camera sees through the stage camera's lens, so the modules lie in the hull",
+                _ => Showroom()?.ArmorLensMatchesStage == true
+            )
             .Wait(2)
             .Screenshot("battle-report-modules")
             .WaitUntil(
