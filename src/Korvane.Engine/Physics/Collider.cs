@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Korvane.Engine.Collections;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
@@ -13,7 +14,7 @@ namespace Korvane.Engine.Physics;
 /// the moment it is enabled; most also take part in the solver, moving with the nearest
 /// <see cref="Rigidbody"/> above them or standing still when there is none.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ISlotted
 {
     /// <summary>Hit boxes, modules and detection boxes are for queries only (12, 14, 20).</summary>
     public const int QueryOnlyLayers = (1 << 12) | (1 << 14) | (1 << 20);
@@ -168,7 +169,7 @@ public abstract class Collider : Behaviour
     internal void Rebind() => Rebuild();
 
     /// <summary>Place in the world's list of colliders, −1 while not registered.</summary>
-    internal int RegistryIndex { get; set; } = -1;
+    int ISlotted.Slot { get; set; } = -1;
 
     private void Register()
     {

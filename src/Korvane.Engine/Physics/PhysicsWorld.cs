@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Korvane.Engine.Collections;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Scenes;
@@ -22,8 +23,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // Colliders in the order they registered. One that leaves leaves a hole, closed up before the
     // next sync in one pass that keeps the order: hit boxes that come and go as enemies near and
     // leave would otherwise each search the whole list.
-    private readonly List<Collider?> _colliders = [];
-    private int _colliderHoles;
+    private readonly OrderedSlots<Collider> _colliders = new();
     private readonly ContactDispatcher _dispatcher = new();
     private readonly EngineContext _context;
     private bool _disposed;
@@ -108,38 +108,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
-    internal void Register(Collider collider)
-    {
-        collider.RegistryIndex = _colliders.Count;
-        _colliders.Add(collider);
-    }
+    internal void Register(Collider collider) => _colliders.Add(collider);
 
-    internal void Unregister(Collider collider)
-    {
-        int index = collider.RegistryIndex;
-        if (index < 0 || index >= _colliders.Count || !ReferenceEquals(_colliders[index], collider))
-        {
-            return;
-        }
-        _colliders[index] = null;
-        collider.RegistryIndex = -1;
-        _colliderHoles++;
-    }
-
-    private void CloseColliderHoles()
-    {
-        int kept = 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            if (_colliders[i] is { } collider)
-            {
-                collider.RegistryIndex = kept;
-                _colliders[kept++] = collider;
-            }
-        }
-        _colliders.RemoveRange(kept, _colliders.Count - kept);
-        _colliderHoles = 0;
-    }
+    internal void Unregister(Collider collider) => _colliders.Remove(collider);
 
     /// <summary>Pushes every scene pose that changed into the solver. Runs once per fixed step; call it to force one now.</summary>
     public void SyncTransforms()
@@ -152,10 +123,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             _bodies[i].PushPose();
         }
-        if (_colliderHoles > 0)
-        {
-            CloseColliderHoles();
-        }
+        _colliders.CloseGaps();
         for (int i = 0; i < _colliders.Count; i++)
         {
             _colliders[i]!.PushPose();

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Korvane.Engine.Collections;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 
@@ -9,7 +10,7 @@ namespace Korvane.Engine.Scenes;
 /// A node of a scene: a name, a layer, a tag, a <see cref="Transform"/> and a list of components.
 /// New objects join the active scene as roots.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed class GameObject : EngineObject, ISlotted
 {
     /// <summary>The tag every object starts with.</summary>
     public const string Untagged = "Untagged";
@@ -108,7 +109,7 @@ public sealed class GameObject : EngineObject
     internal bool IsBeingDestroyed => _beingDestroyed;
 
     /// <summary>Place among the scene's roots, or -1 below a parent; kept by <see cref="Scene"/>.</summary>
-    internal int RootIndex { get; set; } = -1;
+    int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>Switches the object on or off; behaviours below it get OnEnable/OnDisable.</summary>
     public void SetActive(bool active)

@@ -1,3 +1,4 @@
+using Korvane.Engine.Collections;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Scenes;
@@ -5,10 +6,7 @@ namespace Korvane.Engine.Scenes;
 /// <summary>A set of root objects that load and unload together. Roots keep the order they joined in.</summary>
 public sealed class Scene
 {
-    // Removed roots leave a gap that is closed before the list is next read, so that removing
-    // many roots costs no more than removing one each.
-    private readonly List<GameObject?> _roots = new();
-    private int _gaps;
+    private readonly OrderedSlots<GameObject> _roots = new();
 
     internal Scene(string name, EngineContext context, int handle)
     {
@@ -24,13 +22,13 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    public int RootCount => _roots.Count - _gaps;
+    public int RootCount => _roots.Live;
 
     internal EngineContext Context { get; }
 
     public GameObject GetRoot(int index)
     {
-        CloseGaps();
+        _roots.CloseGaps();
         return _roots[index] ?? throw new InvalidOperationException("A scene root went missing.");
     }
 
@@ -39,32 +37,16 @@ public sealed class Scene
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        CloseGaps();
-        foreach (var root in _roots)
+        _roots.CloseGaps();
+        for (var i = 0; i < _roots.Count; i++)
         {
-            if (root is not null)
-            {
-                results.Add(root);
-            }
+            results.Add(_roots[i]!);
         }
     }
 
-    internal void AddRoot(GameObject root)
-    {
-        root.RootIndex = _roots.Count;
-        _roots.Add(root);
-    }
+    internal void AddRoot(GameObject root) => _roots.Add(root);
 
-    internal void RemoveRoot(GameObject root)
-    {
-        var index = root.RootIndex;
-        if ((uint)index < (uint)_roots.Count && _roots[index] == root)
-        {
-            _roots[index] = null;
-            _gaps++;
-        }
-        root.RootIndex = -1;
-    }
+    internal void RemoveRoot(GameObject root) => _roots.Remove(root);
 
     /// <summary>Destroys every object of the scene at once.</summary>
     internal void DestroyAll()
@@ -76,26 +58,7 @@ public sealed class Scene
                 EngineObject.DestroyImmediate(root);
             }
         }
-        CloseGaps();
-    }
-
-    private void CloseGaps()
-    {
-        if (_gaps == 0)
-        {
-            return;
-        }
-        var kept = 0;
-        for (var i = 0; i < _roots.Count; i++)
-        {
-            if (_roots[i] is { } root)
-            {
-                root.RootIndex = kept;
-                _roots[kept++] = root;
-            }
-        }
-        _roots.RemoveRange(kept, _roots.Count - kept);
-        _gaps = 0;
+        _roots.CloseGaps();
     }
 
     public override string ToString() => Name;

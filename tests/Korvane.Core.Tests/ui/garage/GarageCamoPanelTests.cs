@@ -184,19 +184,6 @@ public sealed class GarageCamoPanelTests : IDisposable
             (copied.camoChannel, copied.camoColor, copied.camoSeason)
         );
     }
-}
-
-[Collection(StaticStateCollection.Name)]
-public sealed class GarageCamoPanelLayoutTests : IDisposable
-{
-    private readonly GameObject _root = new("appearance");
-    private readonly GarageRoad _road = new(layout: true);
-
-    public void Dispose()
-    {
-        EngineObject.DestroyImmediate(_root);
-        _road.Dispose();
-    }
 
     [Fact]
     public void The_season_tabs_and_their_gaps_fit_the_head_row_with_room_to_spare()
