@@ -15,13 +15,13 @@ namespace Korvane.Combat;
 public static class StrikeReadability
 {
     /// <summary>Nearer than this in an ordinary view, metres, a strike is drawn at its own size.</summary>
-    public const float OwnSizeMetres = 80f;
+    public const float OwnSizeMetres = 50f;
 
     /// <summary>The vertical field of view, degrees, that <see cref="OwnSizeMetres"/> is measured in.</summary>
     public const float OrdinaryFieldOfViewDegrees = 60f;
 
     /// <summary>The most a strike is enlarged, so that a far one does not swallow its target.</summary>
-    public const float MostEnlargement = 5f;
+    public const float MostEnlargement = 6f;
 
     /// <summary>
     /// How many times its own size a strike <paramref name="metres"/> from a camera of
