@@ -81,6 +81,15 @@ public abstract class BattlePlayer
     /// <summary>Called before each new vehicle is built.</summary>
     protected virtual void OnCreatingVehicle() { }
 
+    /// <summary>The catalogue's record of the vehicle picked for the next life; none when unknown.</summary>
+    protected Data.Vehicle.VehicleInfo? NextVehicle() =>
+        VehicleGuid.Length > 0 && Data.Catalogues.VehicleInfoManager.IsValid
+            ? Data.Catalogues.VehicleInfoManager.Instance!.GetVehicleInfoByGuid(
+                VehicleGuid,
+                checkKey: true
+            )
+            : null;
+
     public int GetTotalDamage() => Sum(_damageByLife);
 
     public int GetTotalDestroyed() => Sum(_destroyedByLife);
@@ -105,12 +114,32 @@ public sealed class MainBattlePlayer : BattlePlayer
         : base(uid, nickName)
     {
         _team = team;
-        AvatarInfo = CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAvatarInfo() : null;
+        AvatarInfo = Profile;
     }
 
     public override bool IsLocalPlayer => true;
 
     public override TeamManager.Team Team => _team;
+
+    static ClientAvatarInfo? Profile =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAvatarInfo() : null;
+
+    /// <summary>
+    /// A profile that flies no flag of its own shows, in the battle, the flag of the nation of
+    /// the vehicle about to be driven, as a bot's does, so that the player's row on the
+    /// scoreboard is never the only one without; the profile is left as the player set it.
+    /// </summary>
+    protected override void OnCreatingVehicle()
+    {
+        if (Profile is not { } profile || !string.IsNullOrEmpty(profile.nationFlag))
+        {
+            AvatarInfo = Profile;
+            return;
+        }
+        ClientAvatarInfo shown = profile.Copy();
+        shown.nationFlag = NextVehicle()?.GetFlagGuid();
+        AvatarInfo = shown;
+    }
 }
 
 /// <summary>
@@ -178,16 +207,7 @@ public sealed class BotBattlePlayer : BattlePlayer
     /// <summary>A bot flies the flag of the nation of the vehicle it is about to drive.</summary>
     protected override void OnCreatingVehicle()
     {
-        if (
-            AvatarInfo is { } avatar
-            && VehicleGuid.Length > 0
-            && Data.Catalogues.VehicleInfoManager.IsValid
-            && Data.Catalogues.VehicleInfoManager.Instance!.GetVehicleInfoByGuid(
-                VehicleGuid,
-                checkKey: true
-            )
-                is { } vehicle
-        )
+        if (AvatarInfo is { } avatar && NextVehicle() is { } vehicle)
         {
             avatar.nationFlag = vehicle.GetFlagGuid();
         }

@@ -19,8 +19,8 @@ public sealed class BattlePlayerAvatarTests : IDisposable
         _road.Dispose();
     }
 
-    [Fact]
-    public void A_bot_flies_the_flag_of_each_vehicle_it_is_about_to_drive_and_keeps_its_own_avatar()
+    /// <summary>Two vehicles of two nations, each with its flag; answers a vehicle's GUID by name.</summary>
+    Func<string, string> TwoNations()
     {
         _road.Vehicles.TryAddPersistentExtraVehicleInfo(
             GarageRoad.Vehicle("Falke", 4, NationType.DE)
@@ -34,7 +34,37 @@ public sealed class BattlePlayerAvatarTests : IDisposable
                 new Flag { guid = "flag-de", flagName = "de" },
                 new Flag { guid = "flag-us", flagName = "us" },
             ]);
-        string Guid(string name) => _road.Vehicles.GetVehicleInfoByName(name, false)!.GetLoadGUID();
+        return name => _road.Vehicles.GetVehicleInfoByName(name, false)!.GetLoadGUID();
+    }
+
+    [Fact]
+    public void A_player_without_a_flag_of_his_own_flies_his_vehicles_and_his_profile_stays_without()
+    {
+        var Guid = TwoNations();
+        var profile = _road.Settings.GetAvatarInfo();
+        profile.motto = "Steady";
+        var player = new Korvane.Battle.MainBattlePlayer(1, "Me", TeamManager.Team.red);
+        var factory = new TestFactory();
+
+        player.VehicleGuid = Guid("Falke");
+        player.CreateVehicle(factory, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("flag-de", player.GetNationFlagGuid());
+        Assert.Equal("Steady", player.AvatarInfo!.motto);
+        player.VehicleGuid = Guid("Hawk");
+        player.CreateVehicle(factory, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("flag-us", player.GetNationFlagGuid());
+        Assert.Null(profile.nationFlag);
+
+        // A flag he chose is his in every vehicle.
+        _road.Settings.SetFlag("flag-de");
+        player.CreateVehicle(factory, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("flag-de", player.GetNationFlagGuid());
+    }
+
+    [Fact]
+    public void A_bot_flies_the_flag_of_each_vehicle_it_is_about_to_drive_and_keeps_its_own_avatar()
+    {
+        var Guid = TwoNations();
         var bot = new Korvane.Battle.BotBattlePlayer(3, "Skelmir", TeamManager.Team.red);
         var factory = new TestFactory();
 

@@ -177,6 +177,9 @@ public class ClientAvatarInfo
     public string? avatarTitle;
     public string? motto;
     public string? nationFlag;
+
+    /// <summary>A copy to change without touching the stored profile.</summary>
+    public ClientAvatarInfo Copy() => (ClientAvatarInfo)MemberwiseClone();
 }
 
 /// <summary>

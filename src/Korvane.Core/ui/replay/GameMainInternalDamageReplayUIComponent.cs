@@ -46,6 +46,12 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// </summary>
     public static readonly Vector4 InsetRect = new(0.016f, 0.47f, 0.28f, 0.28f);
 
+    /// <summary>
+    /// The inset's canvas lies over the battle HUD, the nameplates and the garage's armour panel
+    /// (at most 2), and under the pause menu, the settings and the dialogs, which cover it.
+    /// </summary>
+    public const int SortOrder = 3;
+
     /// <summary>Height of the caption strip over the inset, interface pixels.</summary>
     public const float CaptionHeight = 30f;
 
@@ -220,7 +226,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 
     private void BuildCanvas(UiScreen? screen)
     {
-        _canvas = CanvasBuilder.Canvas("GameMainInternalReplay", 120, screen);
+        _canvas = CanvasBuilder.Canvas("GameMainInternalReplay", SortOrder, screen);
         _internalReplay = CanvasBuilder.Rect(_canvas.Transform, "internalReplay", Vector2.Zero);
         Anchor(
             _internalReplay,

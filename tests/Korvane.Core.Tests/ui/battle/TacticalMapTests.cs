@@ -1,4 +1,7 @@
 using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -7,6 +10,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Minimap;
+using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.ui.battle;
 
@@ -29,6 +33,62 @@ public sealed class TacticalMapTests : IDisposable
     [InlineData(0.4f, "0m")]
     public void Distances_read_in_whole_metres_halves_to_even(float metres, string text) =>
         Assert.Equal(text, GameModeTacticalMapXmlComponent.DistanceText(metres));
+
+    [Fact]
+    public void The_unit_list_holds_every_living_friendly_ground_unit_of_the_battle_nearest_first()
+    {
+        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        var players = _battle.Mode.PlayerList;
+        VehicleInitSystem Unit(bool local, TeamManager.Team team, float z)
+        {
+            var root = new GameObject("unit").AddComponent<VehicleInitSystem>();
+            root.Transform.Position = new Vector3(0f, 0f, z);
+            root.netType = local ? InstanceNetType.LocalPlayer : InstanceNetType.Bot;
+            players.Add(new Driver(players.Count, local, team, root));
+            return root;
+        }
+        Unit(local: true, TeamManager.Team.red, 0f);
+        var far = Unit(local: false, TeamManager.Team.red, 300f);
+        var near = Unit(local: false, TeamManager.Team.red, 40f);
+        Unit(local: false, TeamManager.Team.blue, 20f);
+        Unit(local: false, TeamManager.Team.red, 60f).MarkVehicleDestroyed();
+        // A friend's vehicle the player has taken over is his own now.
+        Unit(local: false, TeamManager.Team.red, 80f).netType = InstanceNetType.LocalPlayer;
+        var map = BattlePanels.Child<GameModeTacticalMapXmlComponent>(_battle.Hud());
+
+        // None of these units carries a nameplate: the list asks the battle, not the plates.
+        map.RefreshVehicleList();
+        Assert.Equal([near, far], map.ListedUnits.Select(unit => unit.Vehicle));
+    }
+
+    /// <summary>A player of the fake battle in <paramref name="root"/>.</summary>
+    private sealed class Driver : BattlePlayer
+    {
+        private readonly bool _local;
+        private readonly TeamManager.Team _team;
+
+        public Driver(int uid, bool local, TeamManager.Team team, BaseInitSystem root)
+            : base(uid, "P" + uid)
+        {
+            _local = local;
+            _team = team;
+            CreateVehicle(new Factory(root), Vector3.Zero, Quaternion.Identity);
+        }
+
+        public override bool IsLocalPlayer => _local;
+
+        public override TeamManager.Team Team => _team;
+    }
+
+    private sealed class Factory(BaseInitSystem root) : IBattleVehicleFactory
+    {
+        public IBattleVehicle Create(BattlePlayer player, Vector3 position, Quaternion rotation)
+        {
+            var vehicle = new InitSystemBattleVehicle(position);
+            vehicle.Attach(root);
+            return vehicle;
+        }
+    }
 
     [Fact]
     public void Wheel_zoom_keeps_the_world_point_under_the_pointer_and_the_map_covers_the_area()

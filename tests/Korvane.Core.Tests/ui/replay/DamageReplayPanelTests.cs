@@ -100,6 +100,29 @@ public sealed class DamageReplayPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_inset_lies_over_the_battle_panels_and_the_armour_view_and_under_the_menus_that_cover_the_battle()
+    {
+        int inset = GameMainInternalDamageReplayUIComponent.SortOrder;
+        Assert.All(
+            [
+                Korvane.Ui.Battle.Hud.GameModeXmlCtrl.SortOrder,
+                Korvane.Ui.Battle.Identity.NameplateLayer.SortOrder,
+                new Korvane.Ui.Battle.DeathReplay.DeathReplayXmlCtrl().GetUIOrder(),
+                new Korvane.Ui.Garage.Armour.ArmorXmlCtrl().GetUIOrder(),
+            ],
+            below => Assert.True(below < inset)
+        );
+        Assert.All(
+            [
+                Korvane.Ui.Battle.Menu.GameModeMenuXmlCtrl.SortOrder,
+                Korvane.Ui.Settings.GameSettingXmlCtrl.SortOrder,
+                Korvane.Ui.Dialog.GameDialogCtrl.SortOrder,
+            ],
+            above => Assert.True(above > inset)
+        );
+    }
+
+    [Fact]
     public void The_battle_result_closes_the_inset_at_once()
     {
         var (_, hit) = EngineAndCrewHit();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Tasks;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -33,6 +34,8 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
     public const double HideDelayMilliseconds = 200;
 
     const float RowHeight = 48f;
+
+    static readonly IReadOnlyList<BattlePlayer> NoPlayers = [];
 
     readonly List<(BaseInitSystem Vehicle, float Distance)> _sortBuffer = [];
     MinimapPluginHost? _host;
@@ -350,17 +353,26 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         }
     }
 
-    /// <summary>Living friendly ground units of other players and bots, nearest to the player first.</summary>
+    /// <summary>
+    /// Living friendly ground units of the battle's other players and bots, nearest to the player
+    /// first. The battle's players are asked, not the nameplates, so a unit on the field is listed
+    /// whether or not its plate is up, and one the player has taken over is his, not a friend's.
+    /// </summary>
     public void RefreshVehicleList()
     {
         Vector3 from = PlayerPosition();
         _sortBuffer.Clear();
-        foreach (Identity.Identity identity in Identity.Identity.GlobalTeamList)
+        foreach (BattlePlayer player in BattleHud.Mode?.Players ?? NoPlayers)
         {
             if (
-                identity.IsEnemy
-                || identity._netType == InstanceNetType.LocalPlayer
-                || identity.baseInitSystem is not VehicleInitSystem { IsDestroyed: false } vehicle
+                player.IsLocalPlayer
+                || player.Team != GameDataManager.PlayerTeam
+                || player.Vehicle
+                    is not InitSystemBattleVehicle
+                    {
+                        IsAlive: true,
+                        Root: VehicleInitSystem { IsLocalPlayer: false } vehicle,
+                    }
             )
             {
                 continue;
