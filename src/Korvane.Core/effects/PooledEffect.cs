@@ -17,6 +17,9 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     /// <summary>Glowing effects (fire, sparks, tracers) add light; the rest are blended over the scene.</summary>
     public bool additive;
 
+    /// <summary>Thrown water (spray, a bow's wash): drawn as scattered drops, not as puffs of smoke.</summary>
+    public bool spray;
+
     /// <summary>Particles thrown at once when the effect plays.</summary>
     public int burst;
 
@@ -72,6 +75,7 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     private static int s_copies;
     private static Material? s_glow;
     private static Material? s_smoke;
+    private static Material? s_spray;
     private static Material? s_trail;
     private static readonly Dictionary<float, Material> s_haze = [];
 
@@ -100,7 +104,10 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
             _particles =
                 GameObject.GetComponent<ParticleSystem>()
                 ?? GameObject.AddComponent<ParticleSystem>();
-            _particles.SharedMaterial = additive ? Glow : Smoke;
+            _particles.SharedMaterial =
+                additive ? Glow
+                : spray ? Spray
+                : Smoke;
             int particleSeed = seed + Interlocked.Increment(ref s_copies) * 7919;
             _particles.Seed = particleSeed;
             Apply(_particles);
@@ -367,6 +374,18 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         smoke.SetFloat("_SoftFade", 1.5f);
         smoke.SetFloat("_Lit", 1f);
         return smoke;
+    }
+
+    private static Material Spray => s_spray ??= SprayMaterial();
+
+    // Drops over a thin mist, softened where they meet the water, taking the light as they fly
+    // apart: no ball to shade.
+    private static Material SprayMaterial()
+    {
+        Material spray = ParticleMaterial("effect-spray", BlendMode.AlphaBlend);
+        spray.SetFloat("_Spray", 1f);
+        spray.SetFloat("_SoftFade", 0.6f);
+        return spray;
     }
 
     private static Material TrailMaterial =>

@@ -513,12 +513,7 @@ internal sealed class GlRenderer : IDisposable
     private void BindSceneDepth(RenderTarget target)
     {
         uint depth = FarDepth();
-        if (
-            QualitySettings.SoftParticles
-            && QualitySettings.DepthTexture
-            && target.Depth != 0
-            && _transparent.Count > 0
-        )
+        if (QualitySettings.SoftParticles && target.Depth != 0 && _transparent.Count > 0)
         {
             // One copy per target size, so a render texture drawn between window frames does not
             // make the window's copy again.

@@ -14,6 +14,8 @@ out vec4 v_color;
 out vec3 v_world;
 // The fragment's offset from the centre in the camera's plane, in half-sizes of the quad.
 out vec3 v_offset;
+// The particle's own turn, which also tells one particle's pattern from another's.
+out float v_seed;
 
 void main()
 {
@@ -27,6 +29,7 @@ void main()
     v_world = world;
     v_offset = (right * corner.x + up * corner.y) * (2.0 / max(a_uv2.x, 1e-4));
     v_uv = a_uv;
+    v_seed = fract(a_uv2.y * 0.1591549);
     v_color = a_color * i_tint;
     gl_Position = u_viewProj * vec4(world, 1.0);
 }
@@ -45,10 +48,13 @@ uniform float _Haze;
 uniform sampler2D u_opaqueTexture;
 // 1 shades a puff as a ball of smoke in the sun and sky light; 0 draws its colour as given.
 uniform float _Lit;
+// 1 draws thrown water: a scatter of drops in a thin veil of mist, no billowing ball.
+uniform float _Spray;
 in vec2 v_uv;
 in vec4 v_color;
 in vec3 v_world;
 in vec3 v_offset;
+in float v_seed;
 out vec4 o_color;
 
 float puffHash(vec2 p)
@@ -67,11 +73,34 @@ float puffNoise(vec2 p)
     return mix(bottom, top, f.y);
 }
 
+// Round drops of water scattered one to a cell, each of its own size, and none in some cells.
+float drops(vec2 p, float seed)
+{
+    vec2 cell = floor(p);
+    vec2 f = fract(p);
+    vec2 centre = vec2(puffHash(cell + seed), puffHash(cell + seed + 17.3)) * 0.6 + 0.2;
+    float size = puffHash(cell + seed + 5.1);
+    float radius = 0.08 + 0.22 * size;
+    return (1.0 - smoothstep(radius * 0.4, radius, length(f - centre))) * step(0.25, size);
+}
+
 void main()
 {
     vec4 c = v_color;
     if (_HasBaseMap > 0.5)
         c *= texture(_BaseMap, v_uv);
+    else if (_Spray > 0.5)
+    {
+        // Thrown water: coarse drops and fine ones over a faint veil, thinning out to nothing
+        // at the rim, so a sheet of spray reads as drops flying apart rather than a white ball.
+        float r = length(v_uv - 0.5) * 2.0;
+        float body = 1.0 - smoothstep(0.15, 1.0, r);
+        float seed = v_seed * 61.0;
+        float drop = max(drops(v_uv * 5.0, seed), drops(v_uv * 11.0 + 3.7, seed) * 0.7);
+        c.a *= clamp(body * (0.12 + 0.88 * drop), 0.0, 1.0);
+        c.rgb *= (0.9 + 0.15 * drop)
+            * (u_sunColor.rgb * u_sunDir.w * 0.6 + mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.7));
+    }
     else
     {
         // A billowing puff when no picture is given: thick at the heart, thinning out to nothing

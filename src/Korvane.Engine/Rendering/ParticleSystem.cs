@@ -13,7 +13,6 @@ public sealed class ParticleSystem : Renderer
     private Particle[] _particles = new Particle[64];
     private int _alive;
     private float _emitDebt;
-    private float _stepDebt;
     private uint _random = 0x9E3779B9u;
 
     // Where the emitter stood when the particles were last advanced: what a step emits is laid
@@ -124,47 +123,57 @@ public sealed class ParticleSystem : Renderer
     /// </summary>
     public const float MaxSpreadMetres = 25f;
 
+    /// <summary>
+    /// Advances the particles by the frame's time, every frame: a frame longer than
+    /// <see cref="QualitySettings.MaximumParticleTimeStep"/> is taken in as many equal steps as
+    /// keep each within it, so a slow frame costs more steps rather than a coarser one.
+    /// </summary>
     protected override void LateUpdate()
     {
         var dt = Clock.DeltaTime;
-        var step = QualitySettings.ParticleTimeStep;
         // With nothing alive and nothing to emit there is nothing to move, and the pose is not
         // read: the system forgets where it stood, and its next emission starts where it is then.
-        var idle = !Emitting && _alive == 0;
-        if (step <= 0f)
-        {
-            if (idle)
-            {
-                _hasEmittedFrom = false;
-                return;
-            }
-            Simulate(dt);
-            return;
-        }
-        _stepDebt += dt;
-        var steps = (int)(_stepDebt / step);
-        if (steps <= 0)
-        {
-            return;
-        }
-        _stepDebt -= steps * step;
-        if (idle)
+        if (!Emitting && _alive == 0)
         {
             _hasEmittedFrom = false;
             return;
         }
-        // The emitter moved once this frame; each fixed step takes its share of the way.
+        if (dt <= 0f)
+        {
+            return;
+        }
+        var steps = StepsFor(dt, QualitySettings.MaximumParticleTimeStep);
+        if (steps == 1)
+        {
+            Simulate(dt);
+            return;
+        }
+        // The emitter moved once this frame; each step takes its share of the way.
         var end = Transform.Position;
         var start =
             _hasEmittedFrom
             && Vector3.DistanceSquared(_emittedFrom, end) <= MaxSpreadMetres * MaxSpreadMetres
                 ? _emittedFrom
                 : end;
+        var step = dt / steps;
         for (var i = 1; i <= steps; i++)
         {
             Advance(step, Vector3.Lerp(start, end, (float)i / steps));
         }
     }
+
+    /// <summary>A frame's steps are never more than this, however long the frame.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    /// <summary>
+    /// The equal steps a frame of <paramref name="frameSeconds"/> is taken in so that none is
+    /// longer than <paramref name="maximumStep"/> (0 for no limit), at least one and at most
+    /// <see cref="MaxStepsPerFrame"/>.
+    /// </summary>
+    public static int StepsFor(float frameSeconds, float maximumStep) =>
+        maximumStep <= 0f || frameSeconds <= maximumStep
+            ? 1
+            : Math.Min(MaxStepsPerFrame, (int)MathF.Ceiling(frameSeconds / maximumStep));
 
     /// <summary>Advances the particles by <paramref name="seconds"/>.</summary>
     public void Simulate(float seconds) => Advance(seconds, Transform.Position);

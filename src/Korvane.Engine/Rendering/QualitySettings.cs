@@ -102,12 +102,15 @@ public static class QualitySettings
     /// <summary>Reach of the creases' shading, as a share of its usual radius (0.2 to 2).</summary>
     public static float AmbientOcclusionRadius { get; set; } = 1f;
 
-    /// <summary>Smoke and dust fade where they meet a surface instead of cutting into it.</summary>
+    /// <summary>
+    /// Smoke and dust fade where they meet a surface instead of cutting into it; they read a copy
+    /// of the scene's depth of their own, so they need no <see cref="DepthTexture"/>.
+    /// </summary>
     public static bool SoftParticles { get; set; } = true;
 
     /// <summary>
-    /// The scene's depth is kept for the passes after the opaque one: soft particles, light in
-    /// creases, light shafts and motion blur read it, and go without it.
+    /// The scene's depth is kept for the passes after the opaque one: light in creases, light
+    /// shafts and motion blur read it, and go without it.
     /// </summary>
     public static bool DepthTexture { get; set; } = true;
 
@@ -160,8 +163,11 @@ public static class QualitySettings
     /// <summary>Metres from the eye beyond which terrain is drawn at <see cref="TerrainFarDetail"/>.</summary>
     public static float TerrainFarDistance { get; set; } = 300f;
 
-    /// <summary>Simulation step of particles in seconds; 0 steps them with the frame.</summary>
-    public static float ParticleTimeStep { get; set; }
+    /// <summary>
+    /// The longest single step of the particles' simulation, seconds: particles move every
+    /// frame, and a longer frame is taken in several steps; 0 takes each frame whole.
+    /// </summary>
+    public static float MaximumParticleTimeStep { get; set; }
 
     /// <summary>Upper bound on live particles per system.</summary>
     public static int ParticleBudget { get; set; } = 2000;

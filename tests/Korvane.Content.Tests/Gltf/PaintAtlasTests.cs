@@ -116,9 +116,42 @@ public sealed class PaintAtlasTests
 
         Assert.Null(PaintAtlas.Build(root, "chrome", Paint));
         var steel = slab.Parts().Single(p => p.Material == "steel");
-        var uvs = PaintAtlas.BoxProjection(steel);
+        var (_, uvs) = PaintAtlas.BoxProjection(steel);
         var extent = uvs.Aggregate(Vector2.Max) - uvs.Aggregate(Vector2.Min);
         Assert.Equal(new Vector2(2f, 1f), extent);
+    }
+
+    [Theory]
+    [InlineData("leaves")]
+    [InlineData("needles")]
+    public void Every_face_of_a_smooth_crown_lies_flat_along_one_axis_so_its_pattern_keeps_its_size(
+        string material
+    )
+    {
+        // A crown's corners share averaged normals that lean towards different axes; a face whose
+        // corners were flattened along different axes stretches its tile into stripes.
+        var tree =
+            material == "leaves"
+                ? Korvane.Content.Maps.PropModels.Broadleaf(9f, 5f, seed: 3)
+                : Korvane.Content.Maps.PropModels.Pine(12f, 3f);
+        var crown = tree.Parts().Single(p => p.Material == material);
+        var (part, uvs) = PaintAtlas.BoxProjection(crown);
+
+        Assert.Equal(crown.Indices.Count, part.Indices.Count);
+        for (var i = 0; i < part.Indices.Count; i += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                int a = part.Indices[i + k];
+                int b = part.Indices[i + (k + 1) % 3];
+                // A projection never lengthens an edge.
+                float edge = Vector3.Distance(part.Positions[a], part.Positions[b]);
+                Assert.True(
+                    Vector2.Distance(uvs[a], uvs[b]) <= edge + 1e-4f,
+                    $"face {i / 3}: an edge of {edge:0.00} m spans {Vector2.Distance(uvs[a], uvs[b]):0.00} of the tile"
+                );
+            }
+        }
     }
 
     [Fact]

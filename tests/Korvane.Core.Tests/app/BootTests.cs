@@ -110,23 +110,29 @@ public sealed class BootTests : IDisposable
             }
         );
 
-    async Task<StartUp> BootOffline()
+    /// <summary>
+    /// Starts offline as the host does, inside an engine loop whose frames run until the start
+    /// is done: the start waits on the loop (for the files it asked for, say), so without frames
+    /// it would wait for ever whenever a read was still under way.
+    /// </summary>
+    StartUp BootOffline()
     {
         // The panels of the start are read from the shipped views, as the game's host serves them.
         UXmlUIManager.ViewLoader = ShippedPanels.ShippedViewLoader();
-        StartUp start = GameBoot.Start(_data.Path);
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        StartUp start = loop.Invoke(() => GameBoot.Start(_data.Path));
         GamePreLoadRoot root = GamePreLoadRoot.Instance!;
         _roots.Add(root.GameObject);
         _roots.Add(start.GameObject);
-        GameBoot.ContinueOffline();
-        await start.RuntimeTask!;
-        await root.RegionTask!;
+        loop.Invoke(GameBoot.ContinueOffline);
+        loop.RunUntilDone(start.RuntimeTask!);
+        loop.RunUntilDone(root.RegionTask!);
         _roots.Add(GameRoot.Instance!.GameObject);
         return start;
     }
 
     [Fact]
-    public async Task AnEmptyDataFolderBootsOfflineWithTheBuiltInCatalogues()
+    public void AnEmptyDataFolderBootsOfflineWithTheBuiltInCatalogues()
     {
         var progress = new List<(int Done, int Total)>();
         Action<ProgressLoadingEvent> onProgress = e =>
@@ -139,7 +145,7 @@ public sealed class BootTests : IDisposable
         File.WriteAllText(Path.Combine(startLogs, "startup-7.log"), "an earlier start");
         try
         {
-            StartUp start = await BootOffline();
+            StartUp start = BootOffline();
 
             Assert.True(start.IsRuntimeLoaded);
             Assert.Equal(
@@ -203,7 +209,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public async Task ADroppedModPackIsInstalledAndItsVehicleIsInTheCatalogue()
+    public void ADroppedModPackIsInstalledAndItsVehicleIsInTheCatalogue()
     {
         PackageFixture.WriteArchive(
             Path.Combine(_data.Path, "mods", "Installs", "Universal_Skarn.modpack"),
@@ -211,7 +217,7 @@ public sealed class BootTests : IDisposable
             ("skarn.vehicleinfo", Vehicle("Skarn", "skarn"))
         );
 
-        await BootOffline();
+        BootOffline();
 
         VehicleInfo skarn = VehicleInfoManager.Instance!.GetVehicleInfoByName("Skarn", true)!;
         Assert.Equal("skarn-pack", skarn.GetLoadedBundleInfo()!.guid);
@@ -225,7 +231,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public async Task HostileArchivesAndPackagesEachLogOneLineTouchNothingOutsideAndTheStartGoesOn()
+    public void HostileArchivesAndPackagesEachLogOneLineTouchNothingOutsideAndTheStartGoesOn()
     {
         string installs = Path.Combine(_data.Path, "mods", "Installs");
         File.WriteAllText(Path.Combine(_data.Path, "keep.txt"), "kept");
@@ -256,7 +262,7 @@ public sealed class BootTests : IDisposable
         );
         GameLog.Clear();
 
-        StartUp start = await BootOffline();
+        StartUp start = BootOffline();
 
         Assert.True(start.IsRuntimeLoaded);
         Assert.Equal("kept", File.ReadAllText(Path.Combine(_data.Path, "keep.txt")));

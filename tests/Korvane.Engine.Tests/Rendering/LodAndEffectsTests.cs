@@ -110,6 +110,51 @@ public sealed class LodAndEffectsTests
     }
 
     [Theory]
+    // A fresh profile's effects (0.5 s at most a step) at 60 frames a second, and at 4.
+    [InlineData(0.5f, 1f / 60f)]
+    [InlineData(0.5f, 0.25f)]
+    // A long frame under a short limit is taken in several steps.
+    [InlineData(0.1f, 0.25f)]
+    public void Particles_move_in_every_frame_whatever_their_longest_step(
+        float maximumStep,
+        float frameSeconds
+    )
+    {
+        var loop = new EngineLoop();
+        var saved = QualitySettings.MaximumParticleTimeStep;
+        QualitySettings.MaximumParticleTimeStep = maximumStep;
+        try
+        {
+            var system = new GameObject("flash").AddComponent<ParticleSystem>();
+            system.Emitting = false;
+            system.StartSpeed = new Vector2(10f, 10f);
+            system.ConeAngle = 0f;
+            system.StartLifetime = new Vector2(0.6f, 0.6f);
+            system.Emit(4);
+            var last = float.NegativeInfinity;
+            var frames = 0;
+            for (var time = 0f; time < 0.5f; time += frameSeconds, frames++)
+            {
+                loop.RunFrame(frameSeconds);
+                system.PrepareDraw();
+                var reach = system.WorldBounds.Center.Z;
+                Assert.True(reach > last, $"frame {frames}: the burst stood still at {reach} m");
+                last = reach;
+            }
+            // Gone within the frame its lifetime ends in, not held until a coarse step comes round.
+            for (var time = 0f; time < 0.1f + frameSeconds; time += frameSeconds)
+            {
+                loop.RunFrame(frameSeconds);
+            }
+            Assert.Equal(0, system.ParticleCount);
+        }
+        finally
+        {
+            QualitySettings.MaximumParticleTimeStep = saved;
+        }
+    }
+
+    [Theory]
     // Carried 10 m in one long step: the puffs lie along the way, not heaped where it ends.
     [InlineData(10f, 9f)]
     // Moved 100 m at once (taken from a pool to a new place): nothing is strewn along the jump.

@@ -102,8 +102,11 @@ public static class FoliagePattern
         for (var k = 0; k < NeedleStrokes; k++)
         {
             var at = new Vector2(Next(ref seed) * Size, Next(ref seed) * Size);
-            // Boughs lie in layers: the strokes of a layer's underside fall in its shade.
-            var layer = 0.7f + 0.6f * MathF.Abs(MathF.Sin(at.Y / Size * MathF.PI * 4f));
+            // Boughs lie in layers: the strokes of a layer's underside fall in its shade. The
+            // layers wave across the tile and shade gently, so that close up they read as boughs
+            // rather than as ruled lines.
+            var wave = 2.5f * MathF.Sin(at.X / Size * MathF.Tau);
+            var layer = 0.85f + 0.3f * MathF.Abs(MathF.Sin(at.Y / Size * MathF.PI * 4f + wave));
             // Picture rows run up the tree, so a stroke towards lower rows droops.
             var angle = -MathF.PI * 0.5f + (Next(ref seed) - 0.5f) * 1.1f;
             var length = 14f + 18f * Next(ref seed);

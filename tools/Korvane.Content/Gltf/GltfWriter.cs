@@ -74,15 +74,15 @@ public static class GltfWriter
     )
     {
         var mesh = model.CreateMesh(name);
-        foreach (var part in source.Parts())
+        foreach (var built in source.Parts())
         {
+            var (part, uvs) = atlas?.UvsOf(built) is { } painted
+                ? (built, painted)
+                : PaintAtlas.BoxProjection(built);
             var primitive = mesh.CreatePrimitive();
             primitive.SetVertexAccessor("POSITION", Vec3Accessor(model, part.Positions));
             primitive.SetVertexAccessor("NORMAL", Vec3Accessor(model, part.Normals));
-            primitive.SetVertexAccessor(
-                "TEXCOORD_0",
-                Vec2Accessor(model, atlas?.UvsOf(part) ?? PaintAtlas.BoxProjection(part))
-            );
+            primitive.SetVertexAccessor("TEXCOORD_0", Vec2Accessor(model, uvs));
             primitive.SetIndexAccessor(IndexAccessor(model, part.Indices));
             primitive.Material = UseMaterial(model, part.Material, surfaces, materials, atlas);
         }

@@ -90,16 +90,63 @@ public sealed class PaintAtlas
 
     /// <summary>
     /// Texture coordinates for a surface without a picture: each face projected along the axis it
-    /// faces most, one unit per metre, so patterns and masks lie at the same size everywhere.
+    /// faces most, one unit per metre, so patterns and masks lie at the same size everywhere. The
+    /// axis is the face's, not each corner's: on a smooth surface the corners of one face lean
+    /// towards different axes, and a face whose corners were flattened along different axes would
+    /// smear its pattern into stripes. A corner shared by faces of different axes is given a copy
+    /// for each, so the part that comes back may have more vertices than the one given.
     /// </summary>
-    public static Vector2[] BoxProjection(MeshPart part)
+    public static (MeshPart Part, Vector2[] Uvs) BoxProjection(MeshPart part)
     {
-        var uvs = new Vector2[part.Positions.Count];
-        for (var i = 0; i < uvs.Length; i++)
+        var triangles = part.Indices.Count / 3;
+        var axes = new int[triangles];
+        var split = false;
+        var axisOfVertex = new int[part.Positions.Count];
+        Array.Fill(axisOfVertex, -1);
+        for (var t = 0; t < triangles; t++)
         {
-            uvs[i] = Flatten(part.Positions[i], AxisOf(part.Normals[i]));
+            var facing =
+                part.Normals[part.Indices[t * 3]]
+                + part.Normals[part.Indices[t * 3 + 1]]
+                + part.Normals[part.Indices[t * 3 + 2]];
+            axes[t] = AxisOf(facing);
+            for (var k = 0; k < 3; k++)
+            {
+                var vertex = part.Indices[t * 3 + k];
+                split |= axisOfVertex[vertex] >= 0 && axisOfVertex[vertex] != axes[t];
+                axisOfVertex[vertex] = axes[t];
+            }
         }
-        return uvs;
+        var projected = split ? new MeshPart(part.Material) : part;
+        var uvs = new List<Vector2>(part.Positions.Count);
+        if (!split)
+        {
+            for (var i = 0; i < part.Positions.Count; i++)
+            {
+                // A vertex no face uses takes its own normal's axis.
+                var axis = axisOfVertex[i] >= 0 ? axisOfVertex[i] : AxisOf(part.Normals[i]);
+                uvs.Add(Flatten(part.Positions[i], axis));
+            }
+            return (part, [.. uvs]);
+        }
+        var copies = new Dictionary<(int Vertex, int Axis), int>();
+        for (var t = 0; t < triangles; t++)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var vertex = part.Indices[t * 3 + k];
+                if (!copies.TryGetValue((vertex, axes[t]), out var copy))
+                {
+                    copy = projected.Positions.Count;
+                    copies.Add((vertex, axes[t]), copy);
+                    projected.Positions.Add(part.Positions[vertex]);
+                    projected.Normals.Add(part.Normals[vertex]);
+                    uvs.Add(Flatten(part.Positions[vertex], axes[t]));
+                }
+                projected.Indices.Add(copy);
+            }
+        }
+        return (projected, [.. uvs]);
     }
 
     private static void Collect(

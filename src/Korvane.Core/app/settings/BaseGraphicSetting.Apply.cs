@@ -126,7 +126,9 @@ public partial class BaseGraphicSetting
         isTrackMark = Open(level > 0);
         isDamageStick = Open(level > 0);
         isTerrainDeform = Open(level > 0);
-        isSoftParticle = Open(level > 1);
+        // Every level softens smoke and dust where they meet the ground: without it their quads
+        // cut the scene in hard straight lines, and the depth copy it takes is cheap at Low.
+        isSoftParticle = EToggleOption.opened;
         vfxQuality = level switch
         {
             0 or 1 => ELevelOption.low,

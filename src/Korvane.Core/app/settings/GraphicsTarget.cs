@@ -153,7 +153,7 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     public void SetSoftParticles(bool on) => QualitySettings.SoftParticles = on;
 
     public void SetMaximumParticleTimeStep(float seconds) =>
-        QualitySettings.ParticleTimeStep = seconds;
+        QualitySettings.MaximumParticleTimeStep = seconds;
 
     static IQualitySwitches? Quality =>
         GraphicsTargets.QualityService is { IsServing: true } quality ? quality : null;

@@ -278,13 +278,36 @@ public sealed class IdentityTests : IDisposable
             beside.PlatePosition.Y,
             1
         );
+        // The farther one would have to rise two lines, off its vehicle: it waits.
+        Assert.False(Shown(far));
         AssertNoPlateCovers(all);
 
-        // Once the nearer vehicle is gone the others fall back one line.
+        // Once the nearer vehicle is gone the others fall back one line, and the farther shows.
         near.OnOwnerDestroyed();
         PlaceLaidOut(all);
         Assert.Equal(aside.PlatePosition.Y, beside.PlatePosition.Y, 1);
+        Assert.Equal(
+            beside.PlatePosition.Y - Identity.HeightOf(beside.vehicleInfoGo!),
+            far.PlatePosition.Y,
+            1
+        );
         AssertNoPlateCovers(far, beside, aside);
+    }
+
+    [Fact]
+    public void A_crowd_of_vehicles_shows_no_column_of_plates_over_it()
+    {
+        // Eight vehicles one behind the other, as bots queue on a road: their plates would pile
+        // up eight lines over the nearest.
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        BattleHud.GameCamera = () => camera;
+        Identity[] queue = new Identity[8];
+        for (int i = 0; i < queue.Length; i++)
+            queue[i] = Vehicle(team: 0, z: 30 + 3 * i, x: 0.3f * i);
+        PlaceLaidOut(queue);
+        AssertNoPlateCovers(queue);
+        AssertEachPlateOnItsVehicle(camera, queue);
+        Assert.True(Shown(queue[0]) && Shown(queue[1]));
     }
 
     [Fact]
@@ -300,6 +323,7 @@ public sealed class IdentityTests : IDisposable
             column[i] = Vehicle(team: 0, z: 30 + i, x: 0.4f * i, y: 1.5f * i);
         PlaceLaidOut(column);
         AssertNoPlateCovers(column);
+        AssertEachPlateOnItsVehicle(camera, column);
         Assert.Equal(
             camera.PixelSize.Y
                 - camera.WorldToScreenPoint(new Vector3(0, Identity.PlateHeight, 30)).Y,
@@ -383,13 +407,39 @@ public sealed class IdentityTests : IDisposable
             identity.LateUpdate(0.02f);
     }
 
-    /// <summary>No two shown plates within each other's width share a row of pixels.</summary>
+    private static bool Shown(Identity identity) =>
+        identity.PlatePosition.X < 9999 && identity.PlatePosition.Y < 9999;
+
+    /// <summary>Every shown plate hangs at most the lift it is allowed above the point over its vehicle.</summary>
+    private static void AssertEachPlateOnItsVehicle(Camera camera, params Identity[] all)
+    {
+        float scale = NameplateLayer.Current!.Scale;
+        foreach (Identity identity in all)
+        {
+            if (!Shown(identity))
+                continue;
+            Vector3 point = camera.WorldToScreenPoint(
+                identity.baseInitSystem!.GetPosition() + Vector3.UnitY * Identity.PlateHeight
+            );
+            float own = (camera.PixelSize.Y - point.Y) / scale;
+            float lift = own - identity.PlatePosition.Y;
+            Assert.InRange(
+                lift,
+                -0.5f,
+                Identity.HeightOf(identity.vehicleInfoGo!) * NameplateStack.MaxLift + 0.5f
+            );
+        }
+    }
+
+    /// <summary>No two shown plates within each other's width share a row of pixels; a plate not shown covers nothing.</summary>
     private static void AssertNoPlateCovers(params Identity[] shown)
     {
         for (int i = 0; i < shown.Length; i++)
         {
             for (int j = i + 1; j < shown.Length; j++)
             {
+                if (!Shown(shown[i]) || !Shown(shown[j]))
+                    continue;
                 Vector2 a = shown[i].PlatePosition;
                 Vector2 b = shown[j].PlatePosition;
                 if (MathF.Abs(a.X - b.X) >= Identity.PlateOverlapWidth)

@@ -422,9 +422,12 @@ public sealed class Identity
         float scale = NameplateLayer.Current?.Scale ?? 1f;
         float height = HeightOf(plate);
         Vector2 place = BehindCamera;
-        if (Anchor(owner, camera, scale, height) is { } at)
+        if (
+            Anchor(owner, camera, scale, height) is { } at
+            && StackLift(at, DepthOf(owner, camera), camera, scale) is { } lift
+        )
         {
-            place = at - new Vector2(0, StackLift(at, DepthOf(owner, camera), camera, scale));
+            place = at - new Vector2(0, lift);
             // Lifted clear of nearer plates, a plate may have risen onto the x-ray inset.
             if (
                 UnderReplayInset(
@@ -521,9 +524,9 @@ public sealed class Identity
     /// How far a plate at <paramref name="at"/> rises so that the names of vehicles standing close
     /// together stay readable: the nearest keeps its place and every farther one settles just
     /// clear of the plates nearer than it, a tie going to the vehicle that came into the battle
-    /// first.
+    /// first. Null when it has no room on its vehicle: the plate does not show.
     /// </summary>
-    float StackLift(Vector2 at, float depth, Camera camera, float scale)
+    float? StackLift(Vector2 at, float depth, Camera camera, float scale)
     {
         s_stack.Clear();
         int self = -1;
