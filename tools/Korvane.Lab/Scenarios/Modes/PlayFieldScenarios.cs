@@ -361,6 +361,13 @@ internal static class PlayFieldScenarios
                             .BulletUid.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 LoadSeconds
             )
+            // The attackers go before the long line comes: shells still striking would push its
+            // row down out of the log's shown rows before it could be measured. They go by the
+            // panel's Clear handler: its button was clicked earlier in the round.
+            .Do("clear the field of the attackers", _ => Panel()?.OnClearFieldClicked())
+            .WaitUntil("no attacker is left", _ => Mode()?.Bots.SpawnedBots.Count == 0)
+            // Their wrecks' blasts and the shells still in the air report for a moment longer.
+            .Wait(3)
             .Do(
                 "a shell reports a line longer than the log is wide",
                 _ => Log()!.HandleBulletLog(LongLineUid, "Penetration", LongLine)
@@ -370,13 +377,19 @@ internal static class PlayFieldScenarios
                 _ => LongLineFits()
             )
             .Screenshot("bullet-log" + suffix)
-            .Do("close the log", _ => Click(View()?.BulletLogCloseButton))
+            // The attackers' wrecks announce themselves over the field for a while: the close
+            // is pressed once its button is clear of them.
             .WaitUntil(
-                "the log window is hidden and records nothing more",
-                _ => Log() is { IsEnabled: false } && !LogShown()
+                "close the log: its window is hidden and records nothing more",
+                _ =>
+                {
+                    if (Log() is { IsEnabled: true } && LogShown())
+                    {
+                        Click(View()?.BulletLogCloseButton);
+                    }
+                    return Log() is { IsEnabled: false } && !LogShown();
+                }
             )
-            .Do("clear the field again", _ => Click(View()?.ClearFieldButton))
-            .WaitUntil("no attacker is left", _ => Mode()?.Bots.SpawnedBots.Count == 0)
             .Do("open the pause menu", _ => Click(StartScenarios.Find<Button>("gen_MenuButton")))
             .WaitUntil(
                 "the pause menu offers its exit",
