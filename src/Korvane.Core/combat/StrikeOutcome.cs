@@ -21,10 +21,13 @@ public static class StrikeOutcome
 
     /// <summary>Shows the outcome at <paramref name="point"/>; the newest hit takes the oldest effect over when its pool is full.</summary>
     public static void Show(Vector3 point, bool penetrated) =>
-        PoolManager.CreateObject(
-            EffectFor(penetrated),
-            point,
-            new Vector3(-90f, 0f, 0f),
-            recycleOldest: true
+        StrikeReadability.Enlarge(
+            PoolManager.CreateObject(
+                EffectFor(penetrated),
+                point,
+                new Vector3(-90f, 0f, 0f),
+                recycleOldest: true
+            ),
+            point
         );
 }

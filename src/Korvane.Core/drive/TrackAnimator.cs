@@ -42,8 +42,12 @@ public sealed class TrackAnimator(TrackController owner)
     {
         _isShown = owner.transform is { } own && SplineTrackCore.IsSeen(own.Position);
         AlignWheels(dt);
-        AlignTrackPairs(owner.leftTrackPairs, owner.leftWheelInfos);
-        AlignTrackPairs(owner.rightTrackPairs, owner.rightWheelInfos);
+        if (_isShown)
+        {
+            // The paired bones follow their bases, which are placed only where they can be made out.
+            AlignTrackPairs(owner.leftTrackPairs, owner.leftWheelInfos);
+            AlignTrackPairs(owner.rightTrackPairs, owner.rightWheelInfos);
+        }
     }
 
     public void AlignWheels(float dt)

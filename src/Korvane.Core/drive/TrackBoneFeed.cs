@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Drive;
@@ -104,7 +105,13 @@ public sealed class TrackBoneFeed(TrackController owner)
         }
     }
 
-    /// <summary>The frame's inputs of each road wheel; a hidden vehicle leaves its last ones in place.</summary>
+    /// <summary>
+    /// The frame's inputs of each road wheel; a hidden vehicle leaves its last ones in place. The
+    /// bones are placed only where a camera is near enough to make out the running gear, as the
+    /// links are laid (<see cref="Tracks.SplineTrackCore.IsSeen"/>); elsewhere, and on a hidden
+    /// vehicle, they keep the pose they were last placed in on the hull. The drawn wheels are
+    /// placed everywhere, for the sea reads where they stand.
+    /// </summary>
     public void RefreshSystemWheelData(
         Vector3[] defaultBonePositions,
         float[] boneSagValues,
@@ -112,18 +119,26 @@ public sealed class TrackBoneFeed(TrackController owner)
         Vector3[] wheelColCenters,
         Vector3[] wheelHitPoints,
         Vector3[] dynamicsForwards,
-        Vector3[] dirUps
+        Vector3[] dirUps,
+        bool[] bonesPlaced
     )
     {
-        if (!owner.isVisible.value || JobWheelCount == 0 || owner.transform is not { } own)
+        if (JobWheelCount == 0 || owner.transform is not { } own)
         {
             return;
         }
+        if (!owner.isVisible.value)
+        {
+            bonesPlaced.AsSpan(SystemWheelOffset, JobWheelCount).Clear();
+            return;
+        }
+        var placeBones = Tracks.SplineTrackCore.IsSeen(own.Position);
         var dynamics = owner.vehicleDynamicsTransform ?? own;
-        var forward = dynamics.Forward;
+        var forward = placeBones ? dynamics.Forward : Vector3.Zero;
         var up = dynamics.Up;
-        var sagMax = owner.Sag.MaxDistance();
+        var sagMax = placeBones ? owner.Sag.MaxDistance() : 0f;
         var toShown = owner.DrawnToShown();
+        var drawn = default(DrawnBodyPose);
         var slot = SystemWheelOffset;
         foreach (
             var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)
@@ -133,16 +148,19 @@ public sealed class TrackBoneFeed(TrackController owner)
             foreach (var info in side)
             {
                 var col = info.col;
-                defaultBonePositions[slot] = own.TransformPoint(info.boneDefaultTransform);
-                boneSagValues[slot] = info.GetSagDistance(sagMax);
-                col.GetWorldPose(out var centre, out _);
-                wheelCenters[slot] = Vector3.Transform(centre, toShown);
-                wheelColCenters[slot] = col.Center;
-                wheelHitPoints[slot] = col.GetGroundHit(out var hit)
-                    ? Vector3.Transform(hit.Point, toShown)
-                    : Vector3.Zero;
-                dynamicsForwards[slot] = forward;
+                wheelCenters[slot] = Vector3.Transform(col.GetWorldCentre(ref drawn), toShown);
                 dirUps[slot] = up;
+                bonesPlaced[slot] = placeBones;
+                if (placeBones)
+                {
+                    defaultBonePositions[slot] = own.TransformPoint(info.boneDefaultTransform);
+                    boneSagValues[slot] = info.GetSagDistance(sagMax);
+                    wheelColCenters[slot] = col.Center;
+                    wheelHitPoints[slot] = col.GetGroundHit(out var hit)
+                        ? Vector3.Transform(hit.Point, toShown)
+                        : Vector3.Zero;
+                    dynamicsForwards[slot] = forward;
+                }
                 slot++;
             }
         }

@@ -22,7 +22,8 @@ public struct TrackWheelStaticParam
 }
 
 /// <summary>
-/// Places the track bones and the drawn road wheels of every bone-track vehicle each frame.
+/// Places the drawn road wheels of every bone-track vehicle each frame, and its track bones
+/// where a camera is near enough to make them out.
 /// Each road wheel owns one slot of a set of flat arrays; a controller's wheels take a run of
 /// slots from its <see cref="TrackController.systemWheelOffset"/>, left side first. The bone and
 /// wheel positions are worked out between the start and the end of the frame's update phase (on
@@ -47,6 +48,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
     private Vector3[] _wheelHitPoints = [];
     private Vector3[] _dynamicsForwards = [];
     private Vector3[] _dirUps = [];
+    private bool[] _bonesPlaced = [];
     private TrackWheelStaticParam[] _staticParams = [];
     private Vector3[] _bonePositions = [];
     private Vector3[] _wheelPositions = [];
@@ -146,7 +148,8 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
                 _wheelColCenters,
                 _wheelHitPoints,
                 _dynamicsForwards,
-                _dirUps
+                _dirUps,
+                _bonesPlaced
             );
         }
         _boneJobHandle = JobScheduler.Schedule(
@@ -159,6 +162,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
                 dynamicsForwards = _dynamicsForwards,
                 dirUps = _dirUps,
                 staticParams = _staticParams,
+                bonesPlaced = _bonesPlaced,
                 bonePositions = _bonePositions,
             },
             _totalWheelCount,
@@ -218,6 +222,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
         _wheelHitPoints = new Vector3[capacity];
         _dynamicsForwards = new Vector3[capacity];
         _dirUps = new Vector3[capacity];
+        _bonesPlaced = new bool[capacity];
         _staticParams = new TrackWheelStaticParam[capacity];
         _bonePositions = new Vector3[capacity];
         _wheelPositions = new Vector3[capacity];
@@ -263,6 +268,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
         {
             transforms = _boneTrans,
             positions = _bonePositions,
+            placed = _bonesPlaced,
         };
         _wheelSyncJob = new TrackBonePositionSyncJob
         {
@@ -275,7 +281,8 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
 /// <summary>
 /// Where each track bone lies: on the plane through its wheel's ground contact, square to the
 /// hull's up axis, or hanging at full travel less its sag when the wheel touches nothing; the
-/// first and last bones of a side reach out along the hull by their own offsets.
+/// first and last bones of a side reach out along the hull by their own offsets. A slot whose
+/// bone is not placed this frame keeps its last position.
 /// </summary>
 public struct BatchedTrackBoneJob : IJobFor
 {
@@ -286,10 +293,15 @@ public struct BatchedTrackBoneJob : IJobFor
     public Vector3[] dynamicsForwards;
     public Vector3[] dirUps;
     public TrackWheelStaticParam[] staticParams;
+    public bool[] bonesPlaced;
     public Vector3[] bonePositions;
 
     public readonly void Execute(int index)
     {
+        if (!bonesPlaced[index])
+        {
+            return;
+        }
         var up = dirUps[index];
         var forward = dynamicsForwards[index];
         var rest = defaultBonePositions[index];
@@ -331,16 +343,22 @@ public struct BatchedWheelJob : IJobFor
 }
 
 /// <summary>
-/// Moves each transform to its worked-out world position. Scene transforms belong to the main
-/// loop, so this runs there, once the position work has completed.
+/// Moves each transform to its worked-out world position, or, given <see cref="placed"/>, each
+/// one whose slot was placed this frame. Scene transforms belong to the main loop, so this runs
+/// there, once the position work has completed.
 /// </summary>
 public struct TrackBonePositionSyncJob
 {
     public Transform?[] transforms;
     public Vector3[] positions;
+    public bool[]? placed;
 
     public readonly void Execute(int index)
     {
+        if (placed is not null && !placed[index])
+        {
+            return;
+        }
         if (transforms[index] is { IsAlive: true } target)
         {
             target.Position = positions[index];

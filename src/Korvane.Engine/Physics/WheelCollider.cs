@@ -166,6 +166,27 @@ public sealed class WheelCollider : Collider
         _unit.WorldPose(bodyPosition, bodyRotation, blend, out position, out rotation);
     }
 
+    /// <summary>
+    /// The centre of <see cref="GetWorldPose"/>, for a caller that places many wheels each frame:
+    /// <paramref name="drawn"/> keeps the drawn pose of the body last met, so the wheels of one body
+    /// work it out once between them.
+    /// </summary>
+    public Vector3 GetWorldCentre(ref DrawnBodyPose drawn)
+    {
+        Rigidbody? body = BoundTo;
+        if (body?.Solver is not { } solver)
+        {
+            return Transform.TransformPoint(Center);
+        }
+        if (!ReferenceEquals(drawn.Body, solver))
+        {
+            drawn.Body = solver;
+            drawn.Blend = PhysicsWorld.DrawnBlend();
+            solver.InterpolatedPose(drawn.Blend, out drawn.Position, out drawn.Rotation);
+        }
+        return _unit.WorldCentre(drawn.Position, drawn.Rotation, drawn.Blend);
+    }
+
     private protected override bool UsesSolver => false;
 
     private protected override QueryProxy? CreateProxy(IPoseSource pose) => null;
@@ -237,4 +258,16 @@ public sealed class WheelCollider : Collider
         Place();
         RefreshMask();
     }
+}
+
+/// <summary>
+/// A body's pose as drawn this frame, worked out by the first of its wheels to need it; start
+/// each frame from <c>default</c>.
+/// </summary>
+public struct DrawnBodyPose
+{
+    internal Solver.SolverBody? Body;
+    internal float Blend;
+    internal Vector3 Position;
+    internal Quaternion Rotation;
 }

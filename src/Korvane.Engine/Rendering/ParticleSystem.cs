@@ -118,6 +118,22 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>
+    /// Grows what is alive <paramref name="factor"/> times about the emitter, in size, spread and
+    /// speed alike, as if it had been thrown at that scale.
+    /// </summary>
+    public void Enlarge(float factor)
+    {
+        var at = Transform.Position;
+        for (var i = 0; i < _alive; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Position = at + (p.Position - at) * factor;
+            p.Velocity *= factor;
+            p.Size *= factor;
+        }
+    }
+
+    /// <summary>
     /// An emitter that jumps farther than this between two steps was moved, not carried: what it
     /// emits starts at its new place instead of being strewn along the jump.
     /// </summary>

@@ -117,6 +117,25 @@ public sealed class VisionPluginTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_behind_cover_hides_again_when_its_reveal_ends()
+    {
+        // Hit behind a hill: the camera reported it out of sight, the hit revealed it for a while.
+        FakeCombatant behindHill = Enemy(10f);
+        _vision.SetRenderVisible(behindHill, false);
+        _vision.Reveal(behindHill, 5f);
+        _now = 4;
+        Assert.True(Seen(behindHill));
+
+        // The camera reports changes only, so once the reveal is over the hill still hides it.
+        _now = 6;
+        Assert.False(Seen(behindHill));
+        _now = 30;
+        Assert.False(Seen(behindHill));
+        _vision.SetRenderVisible(behindHill, true);
+        Assert.True(Seen(behindHill));
+    }
+
+    [Fact]
     public void A_vehicle_the_battle_does_not_list_shows_to_others_only_while_revealed()
     {
         var holder = new GameObject("stray");

@@ -42,12 +42,14 @@ public sealed class TrackBoneSystemTests : IDisposable
     public void Bones_lie_on_the_ground_plane_or_hang_with_their_sag_and_the_end_bones_reach_out()
     {
         // Three wheels of a side (first and last grounded, the middle one in the air with a
-        // contact of exactly zero), then a side with a single grounded wheel.
+        // contact of exactly zero), then a side with a single grounded wheel, then a wheel of a
+        // vehicle too far off for its bones to be placed.
         var hits = new[]
         {
             new Vector3(0f, -0.5f, 1f),
             Vector3.Zero,
             new Vector3(0f, -0.4f, -1f),
+            new Vector3(0f, -0.4f, 0f),
             new Vector3(0f, -0.4f, 0f),
         };
         var rests = new[]
@@ -56,22 +58,33 @@ public sealed class TrackBoneSystemTests : IDisposable
             Vector3.Zero,
             new Vector3(0f, 0f, -1f),
             Vector3.Zero,
+            Vector3.Zero,
         };
+        var lastPlaced = new Vector3(7f, 8f, 9f);
         var job = new BatchedTrackBoneJob
         {
             defaultBonePositions = rests,
-            boneSagValues = [0f, 0.1f, 0f, 0f],
-            wheelColCenters = [Vector3.Zero, new Vector3(0f, 0.2f, 0f), Vector3.Zero, Vector3.Zero],
+            boneSagValues = [0f, 0.1f, 0f, 0f, 0f],
+            wheelColCenters =
+            [
+                Vector3.Zero,
+                new Vector3(0f, 0.2f, 0f),
+                Vector3.Zero,
+                Vector3.Zero,
+                Vector3.Zero,
+            ],
             wheelHitPoints = hits,
-            dynamicsForwards = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
-            dirUps = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-            staticParams = [Wheel(0, 3), Wheel(1, 3), Wheel(2, 3), Wheel(0, 1)],
-            bonePositions = new Vector3[4],
+            dynamicsForwards = [.. Enumerable.Repeat(Vector3.UnitZ, 5)],
+            dirUps = [.. Enumerable.Repeat(Vector3.UnitY, 5)],
+            staticParams = [Wheel(0, 3), Wheel(1, 3), Wheel(2, 3), Wheel(0, 1), Wheel(0, 1)],
+            bonesPlaced = [true, true, true, true, false],
+            bonePositions = [Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, lastPlaced],
         };
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             job.Execute(i);
         }
+        Assert.Equal(lastPlaced, job.bonePositions[4]);
         var expected = new[]
         {
             // On the ground, plus 0.4 × (0.65 forward + 0.1 up), plus the bone offset.
@@ -100,6 +113,36 @@ public sealed class TrackBoneSystemTests : IDisposable
         };
         wheels.Execute(0);
         Assert.Equal(new Vector3(1f, 2.03f, 3f), wheels.wheelPositions[0]);
+    }
+
+    [Fact]
+    public void Only_the_bones_placed_this_frame_are_moved_and_every_drawn_wheel_is()
+    {
+        var holder = new GameObject("hull");
+        _objects.Add(holder);
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+        Transform Child(string name)
+        {
+            var child = new GameObject(name);
+            child.Transform.SetParent(holder.Transform, keepWorld: false);
+            return child.Transform;
+        }
+        Transform near = Child("near"),
+            far = Child("far");
+        var target = new Vector3(12f, 1f, 3f);
+        var bones = new TrackBonePositionSyncJob
+        {
+            transforms = [near, far],
+            positions = [target, target],
+            placed = [true, false],
+        };
+        bones.Apply(2);
+        Assert.Equal(target, near.Position);
+        Assert.Equal(new Vector3(10f, 0f, 0f), far.Position);
+
+        var wheels = new TrackBonePositionSyncJob { transforms = [far], positions = [target] };
+        wheels.Apply(1);
+        Assert.Equal(target, far.Position);
     }
 
     TrackController Controller(int wheelsPerSide)

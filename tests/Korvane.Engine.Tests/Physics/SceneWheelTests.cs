@@ -34,6 +34,13 @@ public class SceneWheelTests(ITestOutputHelper output)
         for (int i = 0; i < 300; i++)
         {
             loop.RunFrame(1.0 / 60.0);
+            // The wheels of one body sharing its drawn pose find their centres to the bit.
+            var drawn = default(DrawnBodyPose);
+            foreach (WheelCollider wheel in wheels)
+            {
+                wheel.GetWorldPose(out Vector3 centre, out _);
+                Assert.Equal(centre, wheel.GetWorldCentre(ref drawn));
+            }
             wheels[3].GetWorldPose(out Vector3 wheelPosition, out _);
             Vector3 local = body.Transform.InverseTransformPoint(wheelPosition);
             Assert.InRange(local.X, -1.31f, -1.29f);

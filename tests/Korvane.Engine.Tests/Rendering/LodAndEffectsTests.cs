@@ -221,6 +221,41 @@ public sealed class LodAndEffectsTests
     }
 
     [Fact]
+    public void An_enlarged_burst_is_drawn_as_if_thrown_that_much_larger_about_its_point()
+    {
+        _ = new EngineLoop();
+        ParticleSystem Burst()
+        {
+            var system = new GameObject("sparks").AddComponent<ParticleSystem>();
+            system.Transform.Position = new Vector3(5f, 0f, 0f);
+            system.Emitting = false;
+            system.Seed = 7;
+            system.StartSpeed = new Vector2(2f, 6f);
+            system.ConeAngle = 60f;
+            system.StartLifetime = new Vector2(5f, 5f);
+            system.StartSize = new Vector2(0.2f, 0.5f);
+            system.EndSizeMultiplier = 1f;
+            system.Emit(30, 0.1f);
+            return system;
+        }
+
+        var plain = Burst();
+        var enlarged = Burst();
+        enlarged.Enlarge(3f);
+        plain.Simulate(0.2f);
+        enlarged.Simulate(0.2f);
+        plain.PrepareDraw();
+        enlarged.PrepareDraw();
+        var emitter = plain.Transform.Position;
+        Assert.Equal(30, enlarged.ParticleCount);
+        var size = plain.WorldBounds.Size * 3f;
+        Assert.InRange(enlarged.WorldBounds.Size.X, size.X - 1e-3f, size.X + 1e-3f);
+        Assert.InRange(enlarged.WorldBounds.Size.Z, size.Z - 1e-3f, size.Z + 1e-3f);
+        var centre = emitter + (plain.WorldBounds.Center - emitter) * 3f;
+        Assert.InRange(Vector3.Distance(enlarged.WorldBounds.Center, centre), 0f, 1e-3f);
+    }
+
+    [Fact]
     public void A_trail_lays_points_as_it_moves_and_clears_at_once()
     {
         var loop = new EngineLoop();

@@ -18,12 +18,20 @@ public static class ModePlayer
             : LocalizationManager.Get("OfflinePlayerName");
 
     /// <summary>
-    /// Every drivable ground vehicle, the garage's vehicle first; in a battle of module damage
-    /// only those that have modules, since the others could never be knocked out.
+    /// Every drivable vehicle the battle's map can carry, the garage's vehicle first; in a battle
+    /// of module damage only those that have modules, since the others could never be knocked
+    /// out. A map without water offers no ship, which would sit stranded on its land.
     /// </summary>
     public static List<VehicleInfo> Vehicles(BattleLaunchRequest request)
     {
         var player = Drivable();
+        if (
+            request.Map is { } map
+            && !map.GetMapSupportVehicleTypes().Contains(EMapSupportVehicleType.Ship)
+        )
+        {
+            player.RemoveAll(v => v.type == VehicleInfo.Type.Ship);
+        }
         if (request.Vehicle is { } picked && player.Remove(picked))
         {
             player.Insert(0, picked);

@@ -185,10 +185,15 @@ public sealed class VisionPlugin : GameModePlugin
                 _revealedVehicles.Add(vehicle);
             }
         }
+        // An ended reveal forgets only the reveal: what the camera last saw of the vehicle
+        // stays, so that one still behind a hill is not spotted through it once the reveal ends.
         foreach (IBotCombatant gone in _removeBuffer)
         {
             _revealExpiry.Remove(gone);
-            _renderVisibility.Remove(gone);
+            if (!gone.IsAlive)
+            {
+                _renderVisibility.Remove(gone);
+            }
         }
         _removeBuffer.Clear();
         foreach (var (root, until) in _rootRevealExpiry)

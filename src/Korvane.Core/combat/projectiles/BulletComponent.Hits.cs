@@ -278,26 +278,32 @@ public partial class BulletComponent
                 );
                 break;
             case EffectKind.Ricochet:
-                CreateEffectWithOverride(
-                    effects.hitArmorRicochet,
-                    effects.overrideHitArmorRicochets,
-                    point,
-                    normal
+                StrikeReadability.Enlarge(
+                    CreateEffectWithOverride(
+                        effects.hitArmorRicochet,
+                        effects.overrideHitArmorRicochets,
+                        point,
+                        normal
+                    ),
+                    point
                 );
                 break;
             default:
-                CreateEffectWithOverride(
-                    effects.hitArmor,
-                    effects.overrideHitArmors,
-                    point,
-                    normal
+                StrikeReadability.Enlarge(
+                    CreateEffectWithOverride(
+                        effects.hitArmor,
+                        effects.overrideHitArmors,
+                        point,
+                        normal
+                    ),
+                    point
                 );
                 break;
         }
     }
 
     /// <summary>The first override the pool knows, else <paramref name="name"/>, looking along the normal.</summary>
-    static void CreateEffectWithOverride(
+    static GameObject? CreateEffectWithOverride(
         string name,
         List<string> overrides,
         Vector3 point,

@@ -353,14 +353,23 @@ public partial class BulletComponent : AbstractBulletComponent
     }
 
     /// <summary>A pooled effect at <paramref name="point"/> looking along <paramref name="normal"/>.</summary>
-    public static void CreateFireExplosionHitOnArmor(Vector3 point, Vector3 normal, string name)
+    public static GameObject? CreateFireExplosionHitOnArmor(
+        Vector3 point,
+        Vector3 normal,
+        string name
+    )
     {
         if (name.Length == 0 || normal.LengthSquared() < 1e-10f)
         {
-            return;
+            return null;
         }
         Vector3 up = MathF.Abs(Vector3.Normalize(normal).Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        PoolManager.CreateObject(name, point, Rotations.LookRotation(normal, up).ToEuler(), true);
+        return PoolManager.CreateObject(
+            name,
+            point,
+            Rotations.LookRotation(normal, up).ToEuler(),
+            true
+        );
     }
 
     protected void PlaceEffect(Vector3 position, Quaternion rotation)

@@ -318,6 +318,15 @@ internal sealed class WheelUnit
         return localMount - Vector3.Transform(Vector3.UnitY, LocalRotation) * extension;
     }
 
+    /// <summary>The wheel's centre in the world, on the body drawn at <paramref name="bodyPosition"/> and <paramref name="bodyRotation"/>.</summary>
+    public Vector3 WorldCentre(Vector3 bodyPosition, Quaternion bodyRotation, float blend)
+    {
+        float extension = Body.Interpolate
+            ? _previousExtension + (Extension - _previousExtension) * Math.Clamp(blend, 0f, 1f)
+            : Extension;
+        return bodyPosition + Vector3.Transform(LocalCentre(extension), bodyRotation);
+    }
+
     /// <summary>The wheel's world pose on a body drawn at the given pose, blending the suspension like the body.</summary>
     public void WorldPose(
         Vector3 bodyPosition,
@@ -327,10 +336,7 @@ internal sealed class WheelUnit
         out Quaternion rotation
     )
     {
-        float extension = Body.Interpolate
-            ? _previousExtension + (Extension - _previousExtension) * Math.Clamp(blend, 0f, 1f)
-            : Extension;
-        position = bodyPosition + Vector3.Transform(LocalCentre(extension), bodyRotation);
+        position = WorldCentre(bodyPosition, bodyRotation, blend);
         Quaternion steer = Quaternion.CreateFromAxisAngle(
             Vector3.UnitY,
             SteerAngle * (MathF.PI / 180f)

@@ -148,6 +148,37 @@ public sealed class VehiclePickTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_ship_is_offered_only_on_a_map_with_water_even_as_the_garage_vehicle(
+        bool water,
+        bool offered
+    )
+    {
+        VehicleInfo ship = GarageRoad.Vehicle("Vigg", 2);
+        ship.type = VehicleInfo.Type.Ship;
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(ship);
+        var map = new Korvane.Data.Map.MapData
+        {
+            mapName = "sound",
+            mapSupportVehicleTypes = water
+                ? [EMapSupportVehicleType.Ground, EMapSupportVehicleType.Ship]
+                : [EMapSupportVehicleType.Ground],
+        };
+        var request = new BattleLaunchRequest(
+            Korvane.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
+            map,
+            new Korvane.Modes.Skirmish.SkirmishSettings(),
+            ship
+        );
+
+        List<VehicleInfo> player = ModePlayer.Vehicles(request);
+
+        Assert.Equal(offered, player.Contains(ship));
+        Assert.Contains(player, v => v.type == VehicleInfo.Type.Ground);
+    }
+
     [Fact]
     public void The_battle_log_puts_reports_and_chat_that_arrive_while_open_on_top()
     {

@@ -250,6 +250,9 @@ internal static partial class HudScenarios
                 3
             )
             .Screenshot(name + "-strike")
+            // A moment on, the strike's own flash or puff stands out round the aim mark.
+            .Wait(0.25)
+            .Screenshot(name + "-strike-flash")
             .Do(
                 "note what the shell did",
                 context =>

@@ -96,8 +96,8 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
             );
         v.AvatarTitleLabel.SetText(hasTitle ? title!.title.GetDisplayName() : "");
         v.AvatarTitleLabel.SetDisplayed(hasTitle);
-        v.FlagImage?.BackgroundPicture = null;
-        v.AvatarImage?.BackgroundPicture = null;
+        ShowPicture(v.FlagImage, null);
+        ShowPicture(v.AvatarImage, null);
         Account.Flag? flag = null;
         var flagPicture =
             Account.FlagManager.IsValid
@@ -108,7 +108,7 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
         {
             return;
         }
-        afterFlag.FlagImage?.BackgroundPicture = flagPicture;
+        ShowPicture(afterFlag.FlagImage, flagPicture);
         Data.Crew.CrewData? crew = null;
         var portrait =
             Data.Crew.CrewManager.IsValid
@@ -122,7 +122,18 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
         {
             return;
         }
-        afterPortrait.AvatarImage?.BackgroundPicture = portrait;
+        ShowPicture(afterPortrait.AvatarImage, portrait);
+    }
+
+    /// <summary>A flag or portrait takes its place on the card only once it has a picture.</summary>
+    private static void ShowPicture(Engine.Ui.Document.Element? place, Engine.Ui.UiImage? picture)
+    {
+        if (place is null)
+        {
+            return;
+        }
+        place.BackgroundPicture = picture;
+        place.SetDisplayed(picture is not null);
     }
 
     /// <summary>The killer's vehicle picture, filled in when it has loaded.</summary>
