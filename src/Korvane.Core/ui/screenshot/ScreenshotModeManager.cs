@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Korvane.Battle;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Input;
@@ -31,6 +32,7 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
     readonly List<(CanvasGroup Group, bool Added, float Alpha, bool Blocks)> _fadedCanvases = [];
     readonly List<UiCanvas> _canvasScratch = [];
     readonly List<Ui.Framework.UIDocument> _documentScratch = [];
+    readonly List<Camera> _hiddenInsets = [];
     InputAction? _shot;
     InputAction? _mode;
 
@@ -219,7 +221,23 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
             group.Alpha = 0f;
             group.BlocksRaycasts = false;
         }
+        // Pictures drawn into a corner of the window, such as the hit replay's inset, belong to
+        // the interface too; the loop runs backwards as switching one off takes it off the list.
+        IReadOnlyList<Camera> cameras = RenderWorld.Cameras;
+        for (int i = cameras.Count - 1; i >= 0; i--)
+        {
+            Camera camera = cameras[i];
+            if (IsInset(camera))
+            {
+                camera.Enabled = false;
+                _hiddenInsets.Add(camera);
+            }
+        }
     }
+
+    /// <summary>A camera that draws to a part of the window rather than all of it.</summary>
+    static bool IsInset(Camera camera) =>
+        camera.TargetTexture is null && camera.ViewportRect != new Vector4(0f, 0f, 1f, 1f);
 
     void Restore()
     {
@@ -249,5 +267,13 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
             }
         }
         _fadedCanvases.Clear();
+        foreach (Camera camera in _hiddenInsets)
+        {
+            if (camera.IsAlive)
+            {
+                camera.Enabled = true;
+            }
+        }
+        _hiddenInsets.Clear();
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
@@ -54,6 +56,34 @@ public sealed class ScreenshotModeTests : IDisposable
         Assert.Null(hud.GetComponent<CanvasGroup>());
         Assert.Equal(0.5f, own.Alpha);
         Assert.True(own.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void TheModeSwitchesOffPicturesInAWindowCornerAndNotTheViewItself()
+    {
+        var host = new GameObject("screenshots");
+        _objects.Add(host);
+        ScreenshotModeManager screenshots = host.AddComponent<ScreenshotModeManager>();
+        var view = new GameObject("view");
+        _objects.Add(view);
+        Camera main = view.AddComponent<Camera>();
+        var corner = new GameObject("inset");
+        _objects.Add(corner);
+        Camera inset = corner.AddComponent<Camera>();
+        inset.ViewportRect = new Vector4(0.02f, 0.5f, 0.2f, 0.3f);
+
+        screenshots.ToggleScreenshotMode();
+        _loop.RunFrame(0.04);
+
+        Assert.True(main.Enabled);
+        Assert.False(inset.Enabled);
+        Assert.DoesNotContain(inset, RenderWorld.Cameras);
+
+        screenshots.ToggleScreenshotMode();
+        _loop.RunFrame(0.04);
+
+        Assert.True(inset.Enabled);
+        Assert.Contains(inset, RenderWorld.Cameras);
     }
 
     [Fact]

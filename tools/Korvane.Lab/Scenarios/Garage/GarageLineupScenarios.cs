@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Ui.Document.Controls;
@@ -349,13 +350,21 @@ internal static class GarageLineupScenarios
         var scenario = StartScenarios
             .Offline(
                 "garage-lineup",
-                "Garage: each stock tank picked in turn from the strip is shown in the hangar and photographed with the interface hidden by F11, which brings it back again."
+                "Garage at High: each stock tank picked in turn from the strip is shown in the hangar and photographed with the interface hidden by F11, which brings it back again."
             )
             .WaitUntil(
                 "the garage shows its vehicle strip",
                 _ => RoadScenarios.CardOf("gen_VehicleGrid", _ => true) is not null,
                 120,
                 loading: true
+            )
+            .Do(
+                "choose the High preset, as the settings panel does",
+                _ =>
+                {
+                    new BaseGraphicSetting { graphicLevel = EGraphicLevel.high }.ApplyGraphic();
+                    new AdvancedGraphicSetting().ApplyGraphic(EGraphicLevel.high);
+                }
             );
         foreach (string tank in Tanks)
         {
