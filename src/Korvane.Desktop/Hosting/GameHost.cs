@@ -33,7 +33,12 @@ internal sealed class GameHost : IDisposable
     {
         _window = window;
         _benchmarkSeconds = options.BenchmarkSeconds;
-        QualitySettings.Apply((QualityLevel)options.Quality);
+        QualitySettings.Apply((QualityLevel)(options.Quality ?? QualityPreset.Medium));
+        // A preset asked for on the command line is this start's choice in the settings too,
+        // which would otherwise put the profile's own over it.
+        Korvane.App.Settings.CommonDataManager.StartGraphicLevel = options.Quality is { } asked
+            ? (Korvane.App.Settings.EGraphicLevel)(int)asked
+            : null;
         _loop = new EngineLoop();
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));

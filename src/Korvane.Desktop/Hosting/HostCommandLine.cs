@@ -26,10 +26,10 @@ internal static class HostCommandLine
             CustomParser = ParseSize,
         };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
-        var quality = new Option<QualityPreset>("--quality")
+        var quality = new Option<QualityPreset?>("--quality")
         {
-            Description = "Graphics preset: low, medium, high or ultra.",
-            DefaultValueFactory = _ => QualityPreset.Medium,
+            Description =
+                "Graphics preset: low, medium, high or ultra (default: the one last chosen in the settings).",
         };
 
         var benchmark = new Option<double>("--benchmark")

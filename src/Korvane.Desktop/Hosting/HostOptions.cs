@@ -8,7 +8,7 @@ internal sealed record HostOptions(
     int Width,
     int Height,
     bool FullScreen,
-    QualityPreset Quality,
+    QualityPreset? Quality,
     double BenchmarkSeconds = 0
 )
 {

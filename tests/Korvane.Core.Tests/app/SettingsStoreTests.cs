@@ -71,6 +71,37 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AGraphicsLevelAskedForAtTheStartReplacesTheStoredOne()
+    {
+        var first = new GameObject("settings");
+        CommonDataManager stored = first.AddComponent<CommonDataManager>();
+        stored.GetBaseGraphic().graphicLevel = EGraphicLevel.high;
+        stored.SaveStorage();
+        EngineObject.DestroyImmediate(first);
+
+        var root = new GameObject("settings");
+        try
+        {
+            CommonDataManager.StartGraphicLevel = EGraphicLevel.low;
+            CommonDataManager asked = root.AddComponent<CommonDataManager>();
+            Assert.Equal(EGraphicLevel.low, asked.GetBaseGraphic().graphicLevel);
+            EngineObject.DestroyImmediate(root);
+
+            CommonDataManager.StartGraphicLevel = null;
+            root = new GameObject("settings");
+            Assert.Equal(
+                EGraphicLevel.high,
+                root.AddComponent<CommonDataManager>().GetBaseGraphic().graphicLevel
+            );
+        }
+        finally
+        {
+            CommonDataManager.StartGraphicLevel = null;
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
     public void ManyChangesInOneFrameWriteOnceAndAPendingSaveIsWrittenAtQuit()
     {
         var root = new GameObject("settings");

@@ -76,6 +76,7 @@ public sealed class HostCommandLineTests
         );
         Assert.Contains("Korvane", seen.Folders.Persistent, StringComparison.Ordinal);
         Assert.False(seen.FullScreen);
+        Assert.Null(seen.Quality);
     }
 
     [Fact]

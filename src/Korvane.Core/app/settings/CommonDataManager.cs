@@ -46,6 +46,12 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
     /// <summary>Where the settings came from at start.</summary>
     public DocumentSource LoadedFrom => _file?.Source ?? DocumentSource.Defaults;
 
+    /// <summary>
+    /// A graphics level the start was asked for (the host's command line): it replaces the stored
+    /// one as the player's choice when the settings load. None leaves the stored level.
+    /// </summary>
+    public static EGraphicLevel? StartGraphicLevel { get; set; }
+
     KeyedProperties Properties =>
         _properties ??= new KeyedProperties(() => commonData, SaveStorage);
 
@@ -60,6 +66,10 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>, IDa
         _save.Path = Storage;
         commonData = _file.Load();
         List<string> repaired = RepairSettings(commonData);
+        if (StartGraphicLevel is { } asked)
+        {
+            commonData.baseGraphicSetting_v2.graphicLevel = asked;
+        }
         SaveDamage? damage = _file.Damage;
         if (repaired.Count > 0)
         {
