@@ -187,6 +187,40 @@ internal static class CameraBattleScenarios
             600
         );
 
+    /// <summary>
+    /// Both tanks built and at rest: the hulls rock on their springs for a while after they are
+    /// set down, and a gun laid then points a degree or more off by the time it has loaded.
+    /// </summary>
+    internal static Scenario WaitForBothSettled(this Scenario scenario) =>
+        scenario
+            .WaitForBoth()
+            .WaitUntil(
+                "both tanks have settled on their suspension",
+                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
+                20
+            );
+
+    /// <summary>
+    /// The battle camera made, turned on the enemy, and the player's gun laid on its flank;
+    /// <paramref name="withCamera"/> runs once the camera is made.
+    /// </summary>
+    internal static Scenario LayTheGunOnTheFlank(
+        this Scenario scenario,
+        Action<ScenarioContext, VehicleCameraController>? withCamera = null
+    ) =>
+        scenario
+            .Do(
+                "make the battle camera and lay the gun on the enemy's flank",
+                context =>
+                {
+                    var camera = BattleCamera(context, intro: false);
+                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    camera.SetCameraDirection(Enemy(context).Body.Position);
+                    withCamera?.Invoke(context, camera);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20);
+
     internal sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
 
     internal static LabTank PlayerTank(ScenarioContext context) =>

@@ -37,26 +37,14 @@ internal static class CameraMotionScenarios
             "The player's Brann fires its gun at the enemy 60 m off: the battle camera shakes with the shot and settles again within a second.",
             context => Spawn(context, 0f)
         )
-            .WaitForBoth()
-            .WaitUntil(
-                "both tanks have settled on their suspension",
-                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
-                20
-            )
-            .Do(
-                "make the battle camera and lay the gun on the enemy's flank",
-                context =>
-                {
-                    var camera = BattleCamera(context, intro: false);
-                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
-                    camera.SetCameraDirection(Enemy(context).Body.Position);
+            .WaitForBothSettled()
+            .LayTheGunOnTheFlank(
+                (context, camera) =>
                     PlayerTank(context)
                         .Root.MainGun!.OnBulletFired.AddListener(_ =>
                             before = camera.ShakeDelta.Length()
-                        );
-                }
+                        )
             )
-            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
             .WaitUntil(
                 "the gun has loaded and fired",
                 context =>
@@ -114,12 +102,7 @@ internal static class CameraMotionScenarios
             "The enemy's Brann 60 m off fires into the player's flank: the player's battle camera, still until then, shakes with the hit and settles again within a second.",
             context => Spawn(context, 90f)
         )
-            .WaitForBoth()
-            .WaitUntil(
-                "both tanks have settled on their suspension",
-                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
-                20
-            )
+            .WaitForBothSettled()
             .Do(
                 "make the player's battle camera and lay the enemy's gun on the player's flank",
                 context =>
@@ -199,24 +182,8 @@ internal static class CameraMotionScenarios
             "Once both tanks stand still and the gun is laid, the player's shell is followed from the muzzle to the enemy 60 m off and strikes its flank; the default camera comes back 1.5 s after the shell is gone.",
             context => Spawn(context, 0f)
         )
-            .WaitForBoth()
-            // Both hulls rock on their springs for a while after they are set down; a gun laid
-            // then points a degree or more off by the time it has loaded.
-            .WaitUntil(
-                "both tanks have settled on their suspension",
-                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
-                20
-            )
-            .Do(
-                "make the battle camera and lay the gun on the enemy's flank",
-                context =>
-                {
-                    var camera = BattleCamera(context, intro: false);
-                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
-                    camera.SetCameraDirection(Enemy(context).Body.Position);
-                }
-            )
-            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .WaitForBothSettled()
+            .LayTheGunOnTheFlank()
             .Do(
                 "follow the shell as it leaves the muzzle",
                 context =>

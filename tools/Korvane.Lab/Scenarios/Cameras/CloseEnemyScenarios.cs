@@ -75,7 +75,7 @@ internal static class CloseEnemyScenarios
                 );
                 context.Set(new Log());
             }
-        ).WaitForBoth().WaitUntil("both tanks have settled on their suspension", context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)), 20).Do("make the battle camera", context => BattleCamera(context, intro: false));
+        ).WaitForBothSettled().Do("make the battle camera", context => BattleCamera(context, intro: false));
         for (var i = 0; i < Points.Length; i++)
         {
             var shot = i;

@@ -59,22 +59,8 @@ internal static class MuzzleEffectScenarios
                 new BaseGraphicSetting { graphicLevel = EGraphicLevel.middle }.ApplyGraphic();
             }
         )
-            .WaitForBoth()
-            .WaitUntil(
-                "both tanks have settled on their suspension",
-                context => AtRest(PlayerTank(context)) && AtRest(Enemy(context)),
-                20
-            )
-            .Do(
-                "make the battle camera and lay the gun on the enemy's flank",
-                context =>
-                {
-                    var camera = BattleCamera(context, intro: false);
-                    PlayerTank(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
-                    camera.SetCameraDirection(Enemy(context).Body.Position);
-                }
-            )
-            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .WaitForBothSettled()
+            .LayTheGunOnTheFlank()
             .WaitUntil(
                 "the gun has fired",
                 context =>
