@@ -156,13 +156,19 @@ internal static class ModuleReadyScenarios
             )
             .Screenshot("pick-module-panel")
             .Check(
-                "the pick panel offers one vehicle fewer than the garage: not the one without modules",
+                "the pick panel offers one vehicle fewer than the garage can take to this map: not the one without modules",
                 context =>
                 {
                     string? garage = context.Get<Watch>().GarageCount;
                     string? pick = Text("gen_VPVehicleCountLabel");
                     context.Note("garage " + garage + ", pick panel " + pick);
-                    int all = VehicleInfoManager.Instance!.GetAllDriveableVehicleList(true).Count;
+                    // A map without water takes no ship.
+                    bool sea =
+                        MapDataManager.Instance?.currentMap is { } map
+                        && map.GetMapSupportVehicleTypes().Contains(EMapSupportVehicleType.Ship);
+                    int all = VehicleInfoManager
+                        .Instance!.GetAllDriveableVehicleList(true)
+                        .Count(v => sea || v.type != VehicleInfo.Type.Ship);
                     List<VehicleInfo> offered =
                         VehicleInfoManager.Instance.GetAllDriveableVehicleList(false);
                     return pick == $"{all - 1}/{all - 1}"
