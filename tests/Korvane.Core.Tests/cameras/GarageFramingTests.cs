@@ -25,9 +25,7 @@ public sealed class GarageFramingTests
     )
     {
         _ = new EngineLoop();
-        var vehicle = new GameObject("vehicle");
-        var hull = vehicle.AddComponent<MeshRenderer>();
-        hull.Mesh = PrimitiveMeshes.Box(new Vector3(beam, 2.5f, length));
+        var vehicle = BoxVehicle(length, beam);
         var camera = new GameObject("eye").AddComponent<GarageCamera>();
         camera.Fit(vehicle, Vector3.Zero, Quaternion.Identity);
         var eye = camera.Transform.Position;
@@ -53,9 +51,7 @@ public sealed class GarageFramingTests
     )
     {
         _ = new EngineLoop();
-        var vehicle = new GameObject("vehicle");
-        var hull = vehicle.AddComponent<MeshRenderer>();
-        hull.Mesh = PrimitiveMeshes.Box(new Vector3(beam, 2.5f, length));
+        var vehicle = BoxVehicle(length, beam);
         var holder = new GameObject("eye");
         Camera lens = holder.AddComponent<Camera>();
         var camera = holder.AddComponent<GarageCamera>();
@@ -83,5 +79,15 @@ public sealed class GarageFramingTests
         Assert.InRange(right, 0f, room);
         // Stood in the middle of the room, not pushed against the screen's edge.
         Assert.InRange((left + right) / 2f, room * 0.3f, room * 0.7f);
+    }
+
+    /// <summary>A vehicle that is a box of the given length and beam, 2.5 m high.</summary>
+    static GameObject BoxVehicle(float length, float beam)
+    {
+        var vehicle = new GameObject("vehicle");
+        vehicle.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Box(
+            new Vector3(beam, 2.5f, length)
+        );
+        return vehicle;
     }
 }
