@@ -17,9 +17,9 @@ public sealed class MarkerSpreadTests
 
         Assert.Equal(new Vector2(400, 300), anchors[0]);
         Assert.Equal(new Vector2(700, 300), anchors[3]);
-        Assert.Equal(300 + Size.Y + MarkerSpread.Gap, anchors[1].Y);
+        Assert.Equal(300 + Size.Y + MarkerSpread.GapFor(Size), anchors[1].Y);
         // The third clears both: lifted over the first, it met the second and rose again.
-        Assert.Equal(anchors[1].Y + Size.Y + MarkerSpread.Gap, anchors[2].Y);
+        Assert.Equal(anchors[1].Y + Size.Y + MarkerSpread.GapFor(Size), anchors[2].Y);
         Assert.Equal((410f, 395f), (anchors[1].X, anchors[2].X));
     }
 
@@ -46,11 +46,11 @@ public sealed class MarkerSpreadTests
         ];
         MarkerSpread.KeepClear(anchors, Size, [radar, minimap], screen);
 
-        float leftOfRadar = radar.X - MarkerSpread.Gap - Size.X / 2;
+        float leftOfRadar = radar.X - MarkerSpread.GapFor(Size) - Size.X / 2;
         Assert.Equal(
             [
                 new Vector2(leftOfRadar, 420),
-                new Vector2(1200, radar.Bottom + MarkerSpread.Gap),
+                new Vector2(1200, radar.Bottom + MarkerSpread.GapFor(Size)),
                 new Vector2(leftOfRadar, 290),
                 new Vector2(600, 400),
                 new Vector2(Size.X / 2, screen.Y - Size.Y),

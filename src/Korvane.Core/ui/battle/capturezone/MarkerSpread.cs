@@ -10,8 +10,11 @@ namespace Korvane.Ui.Battle.CaptureZone;
 /// </summary>
 public static class MarkerSpread
 {
-    /// <summary>Screen pixels left between two stacked markers.</summary>
-    public const float Gap = 2f;
+    /// <summary>
+    /// Room left between two markers, and between a marker and a panel: half a marker's height, so
+    /// that tags stacked over each other at any window size read as separate tags.
+    /// </summary>
+    public static float GapFor(Vector2 size) => size.Y / 2;
 
     /// <summary>
     /// Moves the markers' bottom-centre anchors, given nearest first, so that no two boxes of
@@ -19,6 +22,7 @@ public static class MarkerSpread
     /// </summary>
     public static void Spread(Span<Vector2> anchors, Vector2 size)
     {
+        float gap = GapFor(size);
         for (int i = 1; i < anchors.Length; i++)
         {
             // Each lift may land on another placed marker, so look again until none is hit;
@@ -28,9 +32,9 @@ public static class MarkerSpread
                 bool lifted = false;
                 for (int j = 0; j < i; j++)
                 {
-                    if (Overlap(anchors[i], anchors[j], size))
+                    if (Overlap(anchors[i], anchors[j], size, gap))
                     {
-                        anchors[i].Y = anchors[j].Y + size.Y + Gap;
+                        anchors[i].Y = anchors[j].Y + size.Y + gap;
                         lifted = true;
                     }
                 }
@@ -56,6 +60,7 @@ public static class MarkerSpread
         Vector2 screen
     )
     {
+        float gap = GapFor(size);
         for (int i = 0; i < anchors.Length; i++)
         {
             Vector2 at = OnScreen(anchors[i], size, screen);
@@ -71,10 +76,10 @@ public static class MarkerSpread
                 // Beside a neighbour of the panel it covers may be the only free place.
                 Span<Vector2> beside =
                 [
-                    new(panel.X - Gap - half, at.Y),
-                    new(panel.Right + Gap + half, at.Y),
-                    new(at.X, panel.Y - Gap - size.Y),
-                    new(at.X, panel.Bottom + Gap),
+                    new(panel.X - gap - half, at.Y),
+                    new(panel.Right + gap + half, at.Y),
+                    new(at.X, panel.Y - gap - size.Y),
+                    new(at.X, panel.Bottom + gap),
                 ];
                 foreach (Vector2 candidate in beside)
                 {
@@ -147,6 +152,7 @@ public static class MarkerSpread
             Math.Clamp(anchor.Y, 0f, Math.Max(0f, screen.Y - size.Y))
         );
 
-    private static bool Overlap(Vector2 a, Vector2 b, Vector2 size) =>
-        MathF.Abs(a.X - b.X) < size.X && a.Y < b.Y + size.Y && b.Y < a.Y + size.Y;
+    // Closer than the gap counts as covering: two tags touching read as one.
+    private static bool Overlap(Vector2 a, Vector2 b, Vector2 size, float gap) =>
+        MathF.Abs(a.X - b.X) < size.X + gap && a.Y < b.Y + size.Y + gap && b.Y < a.Y + size.Y + gap;
 }
