@@ -38,7 +38,8 @@ internal static class FlightHelicopterScenarios
         yield return AirStart();
         yield return BotStandOff();
         yield return BotHoldsHeight();
-        yield return TurnsOntoAim();
+        yield return TurnsOntoAim("flight-helicopter-turns-to-aim", degrees: 20f, seconds: 5f);
+        yield return TurnsOntoAim("flight-helicopter-looks-aside", degrees: 90f, seconds: 8f);
     }
 
     /// <summary>Where the helicopter bot's ground target stands.</summary>
@@ -380,22 +381,26 @@ internal static class FlightHelicopterScenarios
             );
     }
 
-    /// <summary>Game seconds the nose has to come round onto an aim moved to the side.</summary>
-    const float TurnSeconds = 5f;
+    /// <summary>Most the Falk may lean from upright while it turns onto the aim, degrees.</summary>
+    const float MostBankTurning = 20f;
 
     /// <summary>
-    /// Started in the air as battles start it, the player moves the mouse aim 20° to the right: the
-    /// tail rotor brings the nose round onto it within a few seconds, without swinging past it, so a
-    /// target can be laid on with the mouse.
+    /// Started in the air as battles start it, the player moves the mouse aim
+    /// <paramref name="degrees"/> to the right: the tail rotor brings the nose round onto it within
+    /// <paramref name="seconds"/>, without swinging past it and without leaning over, so a target
+    /// can be laid on with the mouse and a look to the side does not roll it out of the sky.
     /// </summary>
-    static Scenario TurnsOntoAim()
+    static Scenario TurnsOntoAim(string name, float degrees, float seconds)
     {
         float aimHeading = 0f;
         float furthest = 0f;
+        float steepestBank = 0f;
         double movedAt = 0;
         return new Scenario(
-            "flight-helicopter-turns-to-aim",
-            "The Falk in the air: the mouse moves the aim 20° to the right and the nose comes round onto it within 5 s, without swinging past it.",
+            name,
+            FormattableString.Invariant(
+                $"The Falk in the air: the mouse moves the aim {degrees:0}° to the right and the nose comes round onto it within {seconds:0} s, without swinging past it or leaning over."
+            ),
             context =>
             {
                 context.Set(Airfield.Build());
@@ -405,7 +410,7 @@ internal static class FlightHelicopterScenarios
             .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
             .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
             .Wait(2)
-            .Do("move the aim 20° to the right", c => c.Keys.MoveMouse(new Vector2(20f * 8f, 0f)))
+            .Do("move the aim to the right", c => c.Keys.MoveMouse(new Vector2(degrees * 8f, 0f)))
             .Wait(0.2)
             .Do(
                 "note where the aim points",
@@ -417,29 +422,33 @@ internal static class FlightHelicopterScenarios
             )
             .Check(
                 "the aim has moved well to the right of the nose",
-                c => OffAim(c, aimHeading) > 15f
+                c => OffAim(c, aimHeading) > degrees * 0.75f
             )
             .WaitUntil(
                 "the nose comes round",
                 c =>
                 {
                     furthest = MathF.Max(furthest, -OffAim(c, aimHeading));
-                    return c.Time - movedAt >= TurnSeconds;
+                    steepestBank = MathF.Max(steepestBank, MathF.Abs(Heli(c).Bank));
+                    return c.Time - movedAt >= seconds;
                 },
-                TurnSeconds + 5
+                seconds + 5
             )
             .Do(
                 "note the turn",
                 c =>
                     c.Note(
                         FormattableString.Invariant(
-                            $"{TurnSeconds:0} s after the aim moved the nose is {OffAim(c, aimHeading):0.0}° short of it, swung past it by at most {furthest:0.0}°"
+                            $"{seconds:0} s after the aim moved the nose is {OffAim(c, aimHeading):0.0}° short of it, swung past it by at most {furthest:0.0}°, leaned at most {steepestBank:0.0}°"
                         )
                     )
             )
             .Check(
-                "the nose lies within 2° of the aim and never swung more than 2° past it",
-                c => MathF.Abs(OffAim(c, aimHeading)) < 2f && furthest < 2f
+                "the nose lies within 2° of the aim, never swung more than 2° past it and never leaned over",
+                c =>
+                    MathF.Abs(OffAim(c, aimHeading)) < 2f
+                    && furthest < 2f
+                    && steepestBank < MostBankTurning
             );
     }
 
