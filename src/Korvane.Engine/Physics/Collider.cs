@@ -185,7 +185,14 @@ public abstract class Collider : Behaviour, ISlotted
             Proxy.Layer = GameObject.Layer;
             Proxy.Body = BoundTo?.Solver;
             Proxy.Group = BoundTo?.Solver?.Group ?? 0;
-            world.Queries.Add(Proxy);
+            if (BoundTo is { } body)
+            {
+                world.Queries.Add(Proxy, body.Transform);
+            }
+            else
+            {
+                world.Queries.Add(Proxy);
+            }
         }
         if (UsesSolver && (QueryOnlyLayers & (1 << (GameObject.Layer & 31))) == 0)
         {
