@@ -38,6 +38,7 @@ internal static class FlightHelicopterScenarios
         yield return AirStart();
         yield return BotStandOff();
         yield return BotHoldsHeight();
+        yield return TurnsOntoAim();
     }
 
     /// <summary>Where the helicopter bot's ground target stands.</summary>
@@ -378,6 +379,81 @@ internal static class FlightHelicopterScenarios
                 c => worstNose < 5f && slowest > -0.5f && Heli(c).Body.Velocity.Y < 8.5f
             );
     }
+
+    /// <summary>Game seconds the nose has to come round onto an aim moved to the side.</summary>
+    const float TurnSeconds = 5f;
+
+    /// <summary>
+    /// Started in the air as battles start it, the player moves the mouse aim 20° to the right: the
+    /// tail rotor brings the nose round onto it within a few seconds, without swinging past it, so a
+    /// target can be laid on with the mouse.
+    /// </summary>
+    static Scenario TurnsOntoAim()
+    {
+        float aimHeading = 0f;
+        float furthest = 0f;
+        double movedAt = 0;
+        return new Scenario(
+            "flight-helicopter-turns-to-aim",
+            "The Falk in the air: the mouse moves the aim 20° to the right and the nose comes round onto it within 5 s, without swinging past it.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                context.Set(new Sortie(Spawn(InstanceNetType.LocalPlayer, onField: false)));
+            }
+        )
+            .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
+            .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
+            .Wait(2)
+            .Do("move the aim 20° to the right", c => c.Keys.MoveMouse(new Vector2(20f * 8f, 0f)))
+            .Wait(0.2)
+            .Do(
+                "note where the aim points",
+                c =>
+                {
+                    aimHeading = Heading(Heli(c).Controller.Autopilot!.mouseAimTransform!.Forward);
+                    movedAt = c.Time;
+                }
+            )
+            .Check(
+                "the aim has moved well to the right of the nose",
+                c => OffAim(c, aimHeading) > 15f
+            )
+            .WaitUntil(
+                "the nose comes round",
+                c =>
+                {
+                    furthest = MathF.Max(furthest, -OffAim(c, aimHeading));
+                    return c.Time - movedAt >= TurnSeconds;
+                },
+                TurnSeconds + 5
+            )
+            .Do(
+                "note the turn",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{TurnSeconds:0} s after the aim moved the nose is {OffAim(c, aimHeading):0.0}° short of it, swung past it by at most {furthest:0.0}°"
+                        )
+                    )
+            )
+            .Check(
+                "the nose lies within 2° of the aim and never swung more than 2° past it",
+                c => MathF.Abs(OffAim(c, aimHeading)) < 2f && furthest < 2f
+            );
+    }
+
+    /// <summary>Degrees the aim lies to the right of the nose, −180..180.</summary>
+    static float OffAim(ScenarioContext c, float aimHeading) =>
+        Math.Clamp(
+            ((aimHeading - Heading(Heli(c).Root.Transform.Forward)) % 360f + 540f) % 360f - 180f,
+            -180f,
+            180f
+        );
+
+    /// <summary>Compass heading of a direction, degrees clockwise from +z.</summary>
+    static float Heading(Vector3 direction) =>
+        MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
 
     internal static LabFighter Heli(ScenarioContext c) => c.Get<LabFighter>();
 
