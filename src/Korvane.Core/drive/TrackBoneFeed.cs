@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Ocean;
 
 namespace Korvane.Drive;
 
@@ -107,10 +108,11 @@ public sealed class TrackBoneFeed(TrackController owner)
 
     /// <summary>
     /// The frame's inputs of each road wheel; a hidden vehicle leaves its last ones in place. The
-    /// bones are placed only where a camera is near enough to make out the running gear, as the
-    /// links are laid (<see cref="Tracks.SplineTrackCore.IsSeen"/>); elsewhere, and on a hidden
-    /// vehicle, they keep the pose they were last placed in on the hull. The drawn wheels are
-    /// placed everywhere, for the sea reads where they stand.
+    /// bones and drawn wheels are placed only where a camera is near enough to make out the
+    /// running gear, as the links are laid (<see cref="Tracks.SplineTrackCore.IsSeen"/>);
+    /// elsewhere, and on a hidden vehicle, they keep the pose they were last placed in on the
+    /// hull. While a sea is open the drawn wheels are placed everywhere, for the sea reads where
+    /// they stand.
     /// </summary>
     public void RefreshSystemWheelData(
         Vector3[] defaultBonePositions,
@@ -120,7 +122,8 @@ public sealed class TrackBoneFeed(TrackController owner)
         Vector3[] wheelHitPoints,
         Vector3[] dynamicsForwards,
         Vector3[] dirUps,
-        bool[] bonesPlaced
+        bool[] bonesPlaced,
+        bool[] wheelsPlaced
     )
     {
         if (JobWheelCount == 0 || owner.transform is not { } own)
@@ -130,9 +133,17 @@ public sealed class TrackBoneFeed(TrackController owner)
         if (!owner.isVisible.value)
         {
             bonesPlaced.AsSpan(SystemWheelOffset, JobWheelCount).Clear();
+            wheelsPlaced.AsSpan(SystemWheelOffset, JobWheelCount).Clear();
             return;
         }
         var placeBones = Tracks.SplineTrackCore.IsSeen(own.Position);
+        var placeWheels = placeBones || OceanManager.isOceanEnabled;
+        if (!placeWheels)
+        {
+            bonesPlaced.AsSpan(SystemWheelOffset, JobWheelCount).Clear();
+            wheelsPlaced.AsSpan(SystemWheelOffset, JobWheelCount).Clear();
+            return;
+        }
         var dynamics = owner.vehicleDynamicsTransform ?? own;
         var forward = placeBones ? dynamics.Forward : Vector3.Zero;
         var up = dynamics.Up;
@@ -151,6 +162,7 @@ public sealed class TrackBoneFeed(TrackController owner)
                 wheelCenters[slot] = Vector3.Transform(col.GetWorldCentre(ref drawn), toShown);
                 dirUps[slot] = up;
                 bonesPlaced[slot] = placeBones;
+                wheelsPlaced[slot] = true;
                 if (placeBones)
                 {
                     defaultBonePositions[slot] = own.TransformPoint(info.boneDefaultTransform);

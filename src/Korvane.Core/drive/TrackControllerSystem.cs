@@ -22,8 +22,8 @@ public struct TrackWheelStaticParam
 }
 
 /// <summary>
-/// Places the drawn road wheels of every bone-track vehicle each frame, and its track bones
-/// where a camera is near enough to make them out.
+/// Places the track bones and drawn road wheels of every bone-track vehicle each frame where a
+/// camera is near enough to make them out, and the drawn wheels everywhere while a sea is open.
 /// Each road wheel owns one slot of a set of flat arrays; a controller's wheels take a run of
 /// slots from its <see cref="TrackController.systemWheelOffset"/>, left side first. The bone and
 /// wheel positions are worked out between the start and the end of the frame's update phase (on
@@ -49,6 +49,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
     private Vector3[] _dynamicsForwards = [];
     private Vector3[] _dirUps = [];
     private bool[] _bonesPlaced = [];
+    private bool[] _wheelsPlaced = [];
     private TrackWheelStaticParam[] _staticParams = [];
     private Vector3[] _bonePositions = [];
     private Vector3[] _wheelPositions = [];
@@ -149,7 +150,8 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
                 _wheelHitPoints,
                 _dynamicsForwards,
                 _dirUps,
-                _bonesPlaced
+                _bonesPlaced,
+                _wheelsPlaced
             );
         }
         _boneJobHandle = JobScheduler.Schedule(
@@ -223,6 +225,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
         _dynamicsForwards = new Vector3[capacity];
         _dirUps = new Vector3[capacity];
         _bonesPlaced = new bool[capacity];
+        _wheelsPlaced = new bool[capacity];
         _staticParams = new TrackWheelStaticParam[capacity];
         _bonePositions = new Vector3[capacity];
         _wheelPositions = new Vector3[capacity];
@@ -274,6 +277,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
         {
             transforms = _wheelTrans,
             positions = _wheelPositions,
+            placed = _wheelsPlaced,
         };
     }
 }
@@ -343,19 +347,18 @@ public struct BatchedWheelJob : IJobFor
 }
 
 /// <summary>
-/// Moves each transform to its worked-out world position, or, given <see cref="placed"/>, each
-/// one whose slot was placed this frame. Scene transforms belong to the main loop, so this runs
-/// there, once the position work has completed.
+/// Moves each transform whose slot was placed this frame to its worked-out world position. Scene
+/// transforms belong to the main loop, so this runs there, once the position work has completed.
 /// </summary>
 public struct TrackBonePositionSyncJob
 {
     public Transform?[] transforms;
     public Vector3[] positions;
-    public bool[]? placed;
+    public bool[] placed;
 
     public readonly void Execute(int index)
     {
-        if (placed is not null && !placed[index])
+        if (!placed[index])
         {
             return;
         }

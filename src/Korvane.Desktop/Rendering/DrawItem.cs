@@ -27,6 +27,9 @@ internal struct DrawItem
     public int MeshKey;
 }
 
+/// <summary>An order of draw items, read where they lie.</summary>
+internal delegate int DrawOrder(in DrawItem a, in DrawItem b);
+
 /// <summary>
 /// Opaque order: by queue, then by stage; objects grouped by program, material and mesh so copies
 /// batch, then near first; the ground and what lies beyond it near first, so that hidden pixels
@@ -34,9 +37,9 @@ internal struct DrawItem
 /// </summary>
 internal static class OpaqueOrder
 {
-    public static readonly Comparison<DrawItem> Comparison = Compare;
+    public static readonly DrawOrder Comparison = Compare;
 
-    private static int Compare(DrawItem a, DrawItem b)
+    private static int Compare(in DrawItem a, in DrawItem b)
     {
         var c = a.Queue.CompareTo(b.Queue);
         if (c != 0)
@@ -79,9 +82,9 @@ internal static class OpaqueOrder
 /// <summary>Transparent order: by queue, then sorting order, then far first.</summary>
 internal static class TransparentOrder
 {
-    public static readonly Comparison<DrawItem> Comparison = Compare;
+    public static readonly DrawOrder Comparison = Compare;
 
-    private static int Compare(DrawItem a, DrawItem b)
+    private static int Compare(in DrawItem a, in DrawItem b)
     {
         var c = a.Queue.CompareTo(b.Queue);
         if (c != 0)

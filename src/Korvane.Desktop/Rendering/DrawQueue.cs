@@ -13,6 +13,15 @@ internal sealed class DrawQueue
     private (int Start, int FirstInstance, int Count)[] _batches = new (int, int, int)[1024];
     private int _batchCount;
 
+    // The sort's indices, the items laid out in their order, and the order being sorted by
+    // (through one delegate made once, so a sort allocates nothing).
+    private int[] _order = new int[1024];
+    private DrawItem[] _laidOut = new DrawItem[1024];
+    private DrawOrder? _by;
+    private readonly Comparison<int> _compareAt;
+
+    public DrawQueue() => _compareAt = CompareAt;
+
     public int Count { get; private set; }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
@@ -44,8 +53,41 @@ internal sealed class DrawQueue
         return ref _items[Count++];
     }
 
-    /// <summary>Sorts with a cached delegate; sorting through an <see cref="IComparer{T}"/> would allocate one each call.</summary>
-    public void Sort(Comparison<DrawItem> order) => _items.AsSpan(0, Count).Sort(order);
+    /// <summary>
+    /// Puts the items in <paramref name="order"/>. The sort moves the items' indices and reads the
+    /// items where they lie, then lays them out once in their new order: an item is a large value,
+    /// and moving it at every step of the sort cost more than the comparisons. The order is the
+    /// one the same sort gives on the items themselves.
+    /// </summary>
+    public void Sort(DrawOrder order)
+    {
+        if (Count < 2)
+        {
+            return;
+        }
+        if (_order.Length < Count)
+        {
+            _order = new int[_items.Length];
+        }
+        if (_laidOut.Length < Count)
+        {
+            _laidOut = new DrawItem[_items.Length];
+        }
+        for (var i = 0; i < Count; i++)
+        {
+            _order[i] = i;
+        }
+        _by = order;
+        _order.AsSpan(0, Count).Sort(_compareAt);
+        _by = null;
+        for (var i = 0; i < Count; i++)
+        {
+            _laidOut[i] = _items[_order[i]];
+        }
+        (_items, _laidOut) = (_laidOut, _items);
+    }
+
+    private int CompareAt(int a, int b) => _by!(in _items[a], in _items[b]);
 
     /// <summary>Draws every item with its material's states, or with one program when <paramref name="overrideProgram"/> is set.</summary>
     public void Draw(

@@ -212,14 +212,17 @@ internal sealed class GlRenderer : IDisposable
             TrackWindowCameraMotion();
             _temporal.Skip();
             _temporalThisFrame = false;
-            var picture = windowScene;
             if (QualitySettings.EdgeSmoothing)
             {
-                picture = _post.SmoothScene(windowScene);
+                _post.SmoothToWindow(windowScene, windowWidth, windowHeight);
                 LastPostPasses += _post.LastDrawCalls;
+                _state.Invalidate();
             }
-            CopyToWindow(picture, windowWidth, windowHeight);
-            LastPostPasses++;
+            else
+            {
+                CopyToWindow(windowScene, windowWidth, windowHeight);
+                LastPostPasses++;
+            }
             _uiBlur.Run(windowWidth, windowHeight);
             LastPostPasses += _uiBlur.LastDrawCalls;
             if (RenderWorld.CaptureRequested)

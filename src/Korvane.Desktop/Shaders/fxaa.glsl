@@ -1,6 +1,11 @@
+// keywords: _FIVE_TAPS
 // Edge smoothing on a display-encoded picture: find the local edge from its luma, then blend a
 // few taps along it. Flat areas and fine texture are left alone. The finished picture carries
 // its luma in alpha; a scene picture read as stored has it worked out from its colour.
+// With _FIVE_TAPS the pixel and its four neighbours are all it reads: the edge's side is found
+// from them and the pixel blended towards the neighbour across the edge, as far as it stands out
+// from its neighbours' mean. Half the reads, so that a drawn-down picture can be smoothed in the
+// pass that scales it to the window (one source pixel apart, wherever the window pixel falls).
 #include "fullscreen.glsl"
 
 #ifdef FRAGMENT
@@ -19,6 +24,40 @@ float Luma(vec4 c)
     return u_sourceTexel.z > 0.5 ? dot(c.rgb, vec3(0.2126, 0.7152, 0.0722)) : c.a;
 }
 
+#ifdef _FIVE_TAPS
+void main()
+{
+    vec2 t = u_sourceTexel.xy;
+    vec3 centre = texture(u_source, v_uv).rgb;
+    vec3 north = texture(u_source, v_uv + vec2(0.0, -t.y)).rgb;
+    vec3 south = texture(u_source, v_uv + vec2(0.0, t.y)).rgb;
+    vec3 west = texture(u_source, v_uv + vec2(-t.x, 0.0)).rgb;
+    vec3 east = texture(u_source, v_uv + vec2(t.x, 0.0)).rgb;
+    const vec3 weights = vec3(0.2126, 0.7152, 0.0722);
+    float m = dot(centre, weights);
+    float n = dot(north, weights);
+    float s = dot(south, weights);
+    float w = dot(west, weights);
+    float e = dot(east, weights);
+    float lo = min(m, min(min(n, s), min(w, e)));
+    float hi = max(m, max(max(n, s), max(w, e)));
+    float range = hi - lo;
+    // An edge that runs across the picture steps from north to south, one that runs up it
+    // from west to east; the pixel is blended with the neighbour on the far side of the step.
+    bool across = abs(n + s - 2.0 * m) >= abs(w + e - 2.0 * m);
+    vec3 a = across ? north : west;
+    vec3 b = across ? south : east;
+    float la = across ? n : w;
+    float lb = across ? s : e;
+    vec3 beyond = abs(la - m) >= abs(lb - m) ? a : b;
+    // How far the pixel stands out from its neighbours, against the local contrast: a step of a
+    // stair stands out most, a pixel inside a smooth ramp not at all.
+    float amount = clamp(abs((n + s + w + e) * 0.25 - m) / max(range, 1e-4), 0.0, 1.0);
+    amount = amount * amount * (3.0 - 2.0 * amount);
+    float edge = step(max(EdgeThreshold * hi, 1.0 / 48.0), range);
+    o_color = vec4(mix(centre, beyond, amount * 0.75 * edge), 1.0);
+}
+#else
 void main()
 {
     vec2 t = u_sourceTexel.xy;
@@ -49,4 +88,5 @@ void main()
     // The wide blend overshoots when it crosses a second edge; fall back to the narrow one.
     o_color = vec4(farLuma < lo || farLuma > hi ? near : far, 1.0);
 }
+#endif
 #endif

@@ -34,12 +34,19 @@ void main()
 #endif
 
 #ifdef FRAGMENT
-uniform sampler2D _Control;
 #ifdef _SIMPLE_GROUND
-// The simple ground reads its layer pictures (colour, stored sRGB) as stored and decodes the
-// filtered colour itself: the software rasteriser filters 8-bit pictures much faster
-// than it decodes sRGB texels one by one. Filtering the encoded values changes the blend of
-// neighbouring texels by less than a step of the picture.
+// The control map's weights with the noise below already applied, and the broad noise in alpha
+// (baked by the renderer once, not worked out per pixel).
+uniform sampler2D _GroundBlend;
+#define _Control _GroundBlend
+#else
+uniform sampler2D _Control;
+#endif
+#ifdef _SIMPLE_GROUND
+// The simple ground reads its layer pictures (colour, stored sRGB) as stored, from one level of
+// their detail, and decodes the filtered colour itself: the software rasteriser filters 8-bit
+// pictures much faster than it decodes sRGB texels one by one. Filtering the encoded values
+// changes the blend of neighbouring texels by less than a step of the picture.
 uniform sampler2D _Layer0MapStored;
 uniform sampler2D _Layer1MapStored;
 uniform sampler2D _Layer2MapStored;
@@ -74,14 +81,7 @@ out vec4 o_color;
 
 float hash(vec2 p)
 {
-#ifdef _SIMPLE_GROUND
-    // Multiplies and fractions only: a sine costs a software rasteriser dozens of steps a pixel.
-    vec3 p3 = fract(vec3(p.xyx) * 0.1031);
-    p3 += dot(p3, p3.yzx + 33.33);
-    return fract((p3.x + p3.y) * p3.z);
-#else
     return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
-#endif
 }
 
 float valueNoise(vec2 p)
@@ -127,18 +127,19 @@ void main()
     vec2 cy = footprint(dFdy(v_uv), vec2(0.0, 1.0)) * size;
     float level = 0.5 * log2(max(max(dot(cx, cx), dot(cy, cy)), 1e-8));
     vec4 w = textureLod(_Control, v_uv, clamp(level, 0.0, 16.0));
-    // Break up large flat areas: two octaves of noise shift the blend and the brightness (the
-    // simple ground keeps the broad one).
 #ifdef _SIMPLE_GROUND
-    float n = valueNoise(v_world.xz * 0.08);
+    // The simple ground keeps the broad octave only, and reads it with the weights it shifted.
+    float n = w.a;
+    w.a = max(1.0 - w.r - w.g - w.b, 0.0);
 #else
+    // Break up large flat areas: two octaves of noise shift the blend and the brightness.
     float n = valueNoise(v_world.xz * 0.08) * 0.65 + valueNoise(v_world.xz * 0.6) * 0.35;
-#endif
     // Broad patches where the second layer shows through the first (dry grass in green fields).
     float patches = smoothstep(0.45, 0.8, valueNoise(v_world.xz * 0.012) * 0.7 + n * 0.3);
     w.g += (patches * 0.6 + (n - 0.5) * 0.3) * w.r;
     w = max(w, 0.0);
     w /= max(w.r + w.g + w.b + w.a, 1e-4);
+#endif
 
     vec3 albedo = layerColour(0, _Layer0Color, _LayerTiling.x) * w.r
                 + layerColour(1, _Layer1Color, _LayerTiling.y) * w.g

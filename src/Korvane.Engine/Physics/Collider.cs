@@ -185,7 +185,14 @@ public abstract class Collider : Behaviour, ISlotted
             Proxy.Layer = GameObject.Layer;
             Proxy.Body = BoundTo?.Solver;
             Proxy.Group = BoundTo?.Solver?.Group ?? 0;
-            world.Queries.Add(Proxy);
+            if (BoundTo is { } body)
+            {
+                world.Queries.Add(Proxy, body.Transform);
+            }
+            else
+            {
+                world.Queries.Add(Proxy);
+            }
         }
         if (UsesSolver && (QueryOnlyLayers & (1 << (GameObject.Layer & 31))) == 0)
         {
@@ -268,7 +275,7 @@ public abstract class Collider : Behaviour, ISlotted
     // transforms between it and the body put it: when no transform above the body scales, the
     // body's own moves (every step for a vehicle's hull) do not move the shape on it, so only the
     // edits below the body count. Otherwise, and for a static shape, any edit up to the root does.
-    private long PlacementKey()
+    private protected long PlacementKey()
     {
         if (_staticBody is null && BoundTo is { } bound)
         {

@@ -15,6 +15,7 @@ namespace Korvane.Engine.Physics;
 public sealed class WheelCollider : Collider
 {
     private readonly WheelUnit _unit = new();
+    private long _placedOn = long.MinValue;
 
     // Saved settings; templates fill them by name before the wheel wakes.
     [Serialized]
@@ -214,6 +215,7 @@ public sealed class WheelCollider : Collider
         _unit.SidewaysFriction = sidewaysFriction;
         _unit.WheelDampingRate = wheelDampingRate;
         body.Wheels.Add(_unit);
+        _placedOn = long.MinValue;
         Place();
         RefreshMask();
     }
@@ -237,6 +239,9 @@ public sealed class WheelCollider : Collider
         _unit.LayerMask = mask & ~QueryOnlyLayers;
     }
 
+    // Where the wheel sits on its body, read from the world poses of both. It changes only with
+    // the edits the collider's placement key counts, so a wheel the hull carries about is not read
+    // again each step, and its transform is left for whoever needs it next.
     private void Place()
     {
         Rigidbody? body = BoundTo;
@@ -244,6 +249,12 @@ public sealed class WheelCollider : Collider
         {
             return;
         }
+        long key = PlacementKey();
+        if (key == _placedOn)
+        {
+            return;
+        }
+        _placedOn = key;
         Quaternion inverse = Quaternion.Conjugate(body.Transform.Rotation);
         _unit.LocalPosition = Vector3.Transform(
             Transform.Position - body.Transform.Position,

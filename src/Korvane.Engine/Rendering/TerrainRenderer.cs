@@ -32,6 +32,13 @@ public sealed class TerrainRenderer : Renderer
     private bool _controlPainted;
     private TerrainRegion? _controlDirty;
 
+    // The simple ground's blend map, baked from the control map it was last baked from, at that
+    // map's version and the terrain's placing then.
+    private Texture2D? _blend;
+    private Texture2D? _blendSource;
+    private int _blendVersion;
+    private Matrix4x4 _blendPlacing;
+
     public TerrainRenderer()
     {
         SetSharedMaterials(_material);
@@ -159,8 +166,27 @@ public sealed class TerrainRenderer : Renderer
         else if (_controlDirty is { } dirty)
         {
             _controlDirty = null;
-            PaintControlRegion(_control, dirty);
+            var (x0, z0, x1, z1) = PaintControlRegion(_control, dirty);
             _control.Apply();
+            if (_blend is not null && _blendSource == _control)
+            {
+                GroundBlend.Bake(
+                    _control,
+                    _blend,
+                    _data.Size,
+                    Transform.LocalToWorld,
+                    x0,
+                    z0,
+                    x1,
+                    z1
+                );
+                _blend.Apply();
+                _blendVersion = _control.Version;
+            }
+        }
+        if (QualitySettings.SimpleGround)
+        {
+            PrepareBlend(_control!);
         }
         foreach (var chunk in _chunks)
         {
@@ -169,6 +195,47 @@ public sealed class TerrainRenderer : Renderer
                 chunk.Rebuild(_data);
             }
         }
+    }
+
+    /// <summary>
+    /// Bakes the simple ground's blend map again when its control map, that map's pixels or the
+    /// terrain's placing changed since it was last baked.
+    /// </summary>
+    private void PrepareBlend(Texture2D control)
+    {
+        var placing = Transform.LocalToWorld;
+        if (
+            _blend is not null
+            && _blendSource == control
+            && _blendVersion == control.Version
+            && _blendPlacing == placing
+        )
+        {
+            return;
+        }
+        if (_blend is null || _blend.Width != control.Width || _blend.Height != control.Height)
+        {
+            _blend = new Texture2D(control.Width, control.Height, srgb: false)
+            {
+                Wrap = WrapMode.Clamp,
+                Filter = FilterMode.Bilinear,
+            };
+            _material.SetTexture("_GroundBlend", _blend);
+        }
+        GroundBlend.Bake(
+            control,
+            _blend,
+            _data!.Size,
+            placing,
+            0,
+            0,
+            control.Width - 1,
+            control.Height - 1
+        );
+        _blend.Apply();
+        _blendSource = control;
+        _blendVersion = control.Version;
+        _blendPlacing = placing;
     }
 
     private void CreateChunks(float detail, float farDetail)
@@ -270,8 +337,11 @@ public sealed class TerrainRenderer : Renderer
         _material.SetTexture("_Control", map);
     }
 
-    /// <summary>Paints the pixels of <paramref name="map"/> that cover the samples of <paramref name="region"/>.</summary>
-    private void PaintControlRegion(Texture2D map, TerrainRegion region)
+    /// <summary>
+    /// Paints the pixels of <paramref name="map"/> that cover the samples of
+    /// <paramref name="region"/>; returns the first and last column and row painted.
+    /// </summary>
+    private (int X0, int Z0, int X1, int Z1) PaintControlRegion(Texture2D map, TerrainRegion region)
     {
         var data = _data!;
         var width = map.Width;
@@ -316,6 +386,7 @@ public sealed class TerrainRenderer : Renderer
                 );
             }
         }
+        return (x0, z0, x1, z1);
     }
 
     private static TerrainRegion Union(TerrainRegion a, TerrainRegion b)

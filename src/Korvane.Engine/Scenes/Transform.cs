@@ -28,6 +28,8 @@ public sealed class Transform : Component
     private long _stamp;
     private ITransformWatcher[]? _watchers;
     private int _watcherCount;
+    private ITransformEditWatcher[]? _editWatchers;
+    private int _editWatcherCount;
 
     /// <summary>
     /// Changes whenever this transform's world pose may have changed (own or an ancestor's edit).
@@ -134,7 +136,7 @@ public sealed class Transform : Component
                 return;
             }
             _localRotation = normalised;
-            Invalidate();
+            Invalidate(turnOnly: true);
         }
     }
 
@@ -249,9 +251,10 @@ public sealed class Transform : Component
         {
             return;
         }
+        bool turnOnly = Same(position, _localPosition);
         _localPosition = position;
         _localRotation = normalised;
-        Invalidate();
+        Invalidate(turnOnly);
     }
 
     /// <summary>Moves by <paramref name="delta"/> in world space.</summary>
@@ -442,6 +445,33 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Asks that <paramref name="watcher"/> be told of every edit of this transform's own local
+    /// pose or parent, whether or not its world pose was read since (edits above are not told).
+    /// </summary>
+    internal void AddEditWatcher(ITransformEditWatcher watcher)
+    {
+        _editWatchers ??= new ITransformEditWatcher[1];
+        if (_editWatcherCount == _editWatchers.Length)
+        {
+            Array.Resize(ref _editWatchers, _editWatcherCount * 2);
+        }
+        _editWatchers[_editWatcherCount++] = watcher;
+    }
+
+    internal void RemoveEditWatcher(ITransformEditWatcher watcher)
+    {
+        for (int i = 0; i < _editWatcherCount; i++)
+        {
+            if (ReferenceEquals(_editWatchers![i], watcher))
+            {
+                _editWatchers[i] = _editWatchers[--_editWatcherCount];
+                _editWatchers[_editWatcherCount] = null!;
+                return;
+            }
+        }
+    }
+
     private void NotifyParentChanged()
     {
         var components = GameObject.Components;
@@ -466,10 +496,14 @@ public sealed class Transform : Component
     private static bool Same(Quaternion a, Quaternion b) =>
         Unsafe.As<Quaternion, Int128>(ref a) == Unsafe.As<Quaternion, Int128>(ref b);
 
-    private void Invalidate()
+    private void Invalidate(bool turnOnly = false)
     {
         _stamp = ++s_stamps;
         MarkDirty();
+        for (int i = 0; i < _editWatcherCount; i++)
+        {
+            _editWatchers![i].Edited(turnOnly);
+        }
     }
 
     // A transform whose cached world pose is stale has every descendant stale too (a refresh

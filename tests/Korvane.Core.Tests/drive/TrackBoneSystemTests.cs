@@ -116,7 +116,7 @@ public sealed class TrackBoneSystemTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_bones_placed_this_frame_are_moved_and_every_drawn_wheel_is()
+    public void Only_the_slots_placed_this_frame_are_moved()
     {
         var holder = new GameObject("hull");
         _objects.Add(holder);
@@ -139,10 +139,6 @@ public sealed class TrackBoneSystemTests : IDisposable
         bones.Apply(2);
         Assert.Equal(target, near.Position);
         Assert.Equal(new Vector3(10f, 0f, 0f), far.Position);
-
-        var wheels = new TrackBonePositionSyncJob { transforms = [far], positions = [target] };
-        wheels.Apply(1);
-        Assert.Equal(target, far.Position);
     }
 
     TrackController Controller(int wheelsPerSide)

@@ -36,9 +36,14 @@ public sealed class OpaqueOrderTests
             Item("smoke", 0, 1f, queue: 3000),
         };
 
-        items.AsSpan().Sort(OpaqueOrder.Comparison);
+        var queue = new DrawQueue();
+        foreach (var item in items)
+        {
+            queue.Add() = item;
+        }
+        queue.Sort(OpaqueOrder.Comparison);
 
-        var order = items.Select(i => i.Mesh.Name).ToArray();
+        var order = queue.Items.ToArray().Select(i => i.Mesh.Name).ToArray();
         Assert.Equal(
             new[] { "tank", "chunk near", "chunk middle", "chunk far", "field", "smoke" },
             order.Where(n => n != "tree")

@@ -60,6 +60,26 @@ public class SceneWheelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_wheel_moved_on_its_moving_hull_is_drawn_where_it_now_sits()
+    {
+        var loop = new EngineLoop();
+        SceneHull.Terrain();
+        var (_, body, wheels) = SceneHull.Build(new Vector3(0f, 13f, 0f));
+        for (int i = 0; i < 50; i++)
+        {
+            loop.RunFrame(0.04);
+        }
+        WheelCollider wheel = wheels[3];
+        wheel.Transform.LocalPosition += new Vector3(-0.5f, 0f, 0f);
+        for (int i = 0; i < 5; i++)
+        {
+            loop.RunFrame(1.0 / 60.0);
+        }
+        wheel.GetWorldPose(out Vector3 centre, out _);
+        Assert.InRange(body.Transform.InverseTransformPoint(centre).X, -1.81f, -1.79f);
+    }
+
+    [Fact]
     public void Longer_suspension_lifts_its_corner_and_the_brake_never_reverses_a_wheel()
     {
         var loop = new EngineLoop();

@@ -73,6 +73,57 @@ public sealed class TerrainRendererTests
     }
 
     [Fact]
+    public void The_simple_grounds_blend_map_shifts_grass_by_the_noise_and_follows_an_edit()
+    {
+        var simple = QualitySettings.SimpleGround;
+        QualitySettings.SimpleGround = true;
+        try
+        {
+            var (renderer, data) = MakeTerrain(129);
+            var control = renderer.ControlMap!;
+            var blend = Assert.IsType<Texture2D>(renderer.Material.GetTexture("_GroundBlend"));
+            Assert.Equal((control.Width, control.Height), (blend.Width, blend.Height));
+            var (low, high) = (1f, 0f);
+            var earthInGrass = 0;
+            for (var z = 0; z < control.Height; z += 3)
+            {
+                for (var x = 0; x < control.Width; x += 3)
+                {
+                    var c = control.GetPixel(x, z);
+                    var b = blend.GetPixel(x, z);
+                    // The fourth layer is what the first three leave; the noise moves grass
+                    // into the second layer, so where there is no grass nothing moves.
+                    Assert.InRange(b.X + b.Y + b.Z, 0f, 1f + 2f / 255f);
+                    if (c.X < 0.01f)
+                    {
+                        Assert.Equal(c.Y, b.Y, 0.02f);
+                        Assert.Equal(c.Z, b.Z, 0.02f);
+                    }
+                    else if (c.X > 0.99f && b.Y > 0.05f)
+                    {
+                        earthInGrass++;
+                    }
+                    (low, high) = (MathF.Min(low, b.W), MathF.Max(high, b.W));
+                }
+            }
+            Assert.True(earthInGrass > 0, "no patch of the second layer in pure grass");
+            Assert.True(high - low > 0.3f, $"noise from {low} to {high}");
+
+            var farAway = blend.GetPixel(20, 20);
+            var beforeRim = blend.GetPixel(100, 101);
+            data.SetNormalizedHeights(100, 100, new float[9], 3);
+            renderer.PrepareDraw();
+            Assert.Same(blend, renderer.Material.GetTexture("_GroundBlend"));
+            Assert.NotEqual(beforeRim, blend.GetPixel(100, 101));
+            Assert.Equal(farAway, blend.GetPixel(20, 20));
+        }
+        finally
+        {
+            QualitySettings.SimpleGround = simple;
+        }
+    }
+
+    [Fact]
     public void Lower_terrain_detail_halves_the_vertices()
     {
         var (renderer, _) = MakeTerrain(129);

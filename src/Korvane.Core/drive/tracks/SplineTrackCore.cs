@@ -344,7 +344,13 @@ public sealed class SplineTrackCore
                 ? controller.leftTrackDeltaMetre
                 : controller.rightTrackDeltaMetre;
         }
-        if (_isLaid && trackRoot is { } seen && !IsSeen(seen.Position))
+        // Judged at the vehicle, as its bones and drawn wheels are, whose pose is read each
+        // frame anyway: the track object of a vehicle nobody can make out is left unread.
+        if (
+            _isLaid
+            && (tankTracksController?.transform ?? trackRoot) is { } seen
+            && !IsSeen(seen.Position)
+        )
         {
             return;
         }

@@ -27,11 +27,17 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     private bool _readsStored;
 
+    // The picture the sampling was last set up from, and whether it has levels of detail.
+    private Texture? _lastSampled;
+    private bool _mipmapped;
+
     /// <summary>
-    /// Whether an sRGB picture is read decoded (the usual) or as its bytes are stored. A software
-    /// rasteriser filters 8-bit pictures in 8 bits but decodes sRGB ones texel by texel in floating
-    /// point, so a shader that decodes the filtered colour itself reads the picture faster. Call
-    /// with the texture bound on the active unit.
+    /// Whether an sRGB picture is read plainly, for the simple shading of the lowest preset: its
+    /// bytes as stored and from one level of its detail, or as usual, decoded and blended between
+    /// two levels. A software rasteriser filters 8-bit pictures in 8 bits but decodes sRGB ones
+    /// texel by texel in floating point, so a shader that decodes the filtered colour itself reads
+    /// the picture faster; and one level is half the texels of two. Call with the texture bound on
+    /// the active unit.
     /// </summary>
     public void ReadStored(bool stored)
     {
@@ -44,6 +50,22 @@ internal sealed unsafe class GpuTexture : IDisposable
         const int SkipDecode = 0x8A4A;
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, stored ? SkipDecode : Decode);
         _readsStored = stored;
+        if (stored && _mipmapped)
+        {
+            _gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureMinFilter,
+                (int)TextureMinFilter.LinearMipmapNearest
+            );
+        }
+        else if (_lastSampled is { } texture)
+        {
+            _gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureMinFilter,
+                (int)MinFilter(texture, _mipmapped)
+            );
+        }
     }
 
     public void Upload(Texture2D texture, int maxAnisotropy, int mipBias)
@@ -78,6 +100,7 @@ internal sealed unsafe class GpuTexture : IDisposable
             }
         }
         ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
+        Sampled(texture, mipmapped);
         UploadedVersion = texture.Version;
         Sampling = (maxAnisotropy, mipBias);
     }
@@ -148,7 +171,23 @@ internal sealed unsafe class GpuTexture : IDisposable
         }
         _gl.BindTexture(TextureTarget.Texture2D, Handle);
         ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
+        Sampled(texture, mipmapped);
         Sampling = (maxAnisotropy, mipBias);
+    }
+
+    /// <summary>Notes the sampling just set up; a plainly read picture keeps its one level.</summary>
+    private void Sampled(Texture2D texture, bool mipmapped)
+    {
+        _lastSampled = texture;
+        _mipmapped = mipmapped;
+        if (_readsStored && mipmapped)
+        {
+            _gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureMinFilter,
+                (int)TextureMinFilter.LinearMipmapNearest
+            );
+        }
     }
 
     private static int BaseLevel(Texture2D texture, int mipBias) =>
@@ -166,14 +205,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         int maxAnisotropy
     )
     {
-        var min = texture.Filter switch
-        {
-            FilterMode.Point => TextureMinFilter.Nearest,
-            FilterMode.Bilinear => mipmapped
-                ? TextureMinFilter.LinearMipmapNearest
-                : TextureMinFilter.Linear,
-            _ => mipmapped ? TextureMinFilter.LinearMipmapLinear : TextureMinFilter.Linear,
-        };
+        var min = MinFilter(texture, mipmapped);
         var mag =
             texture.Filter == FilterMode.Point ? TextureMagFilter.Nearest : TextureMagFilter.Linear;
         var wrap = texture.Wrap switch
@@ -196,6 +228,16 @@ internal sealed unsafe class GpuTexture : IDisposable
             );
         }
     }
+
+    private static TextureMinFilter MinFilter(Texture texture, bool mipmapped) =>
+        texture.Filter switch
+        {
+            FilterMode.Point => TextureMinFilter.Nearest,
+            FilterMode.Bilinear => mipmapped
+                ? TextureMinFilter.LinearMipmapNearest
+                : TextureMinFilter.Linear,
+            _ => mipmapped ? TextureMinFilter.LinearMipmapLinear : TextureMinFilter.Linear,
+        };
 
     public void Dispose() => _gl.DeleteTexture(Handle);
 }

@@ -18,6 +18,7 @@ internal sealed class PostChain : IDisposable
     private readonly BloomChain _bloom;
     private readonly ShaderProgram _composite;
     private readonly ShaderProgram _smoothing;
+    private readonly ShaderProgram _sceneSmoothing;
     private readonly NightvisionBlit _nightvision;
     private readonly uint _emptyVertexArray;
     private readonly int _sceneId = ShaderProperty.Id("u_scene");
@@ -53,7 +54,6 @@ internal sealed class PostChain : IDisposable
     private readonly int _sourceId = ShaderProperty.Id("u_source");
     private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
     private RenderTarget? _finished;
-    private RenderTarget? _smoothedScene;
     private bool _sensorPicture;
 
     // The switches and look of this run, with the scene's volumes applied.
@@ -78,6 +78,7 @@ internal sealed class PostChain : IDisposable
         _bloom = new BloomChain(gl, state, shaders, emptyVertexArray);
         _composite = shaders.Get("composite");
         _smoothing = shaders.Get("fxaa");
+        _sceneSmoothing = shaders.Get("fxaa", ["_FIVE_TAPS"]);
         _nightvision = new NightvisionBlit(gl, state, shaders, binder, emptyVertexArray);
     }
 
@@ -124,7 +125,7 @@ internal sealed class PostChain : IDisposable
     /// or gathering over frames, no HDR scene, and no vignette beyond the open view's standing
     /// one, which such a picture goes without. The scene can then be drawn encoded, with the
     /// exposure in its light, and copied to the window as it is; edge smoothing, when on, is
-    /// done on that picture at its own size (<see cref="SmoothScene"/>) before the copy.
+    /// done in that copy (<see cref="SmoothToWindow"/>).
     /// </summary>
     public static bool LeavesPictureAsIs()
     {
@@ -377,47 +378,32 @@ internal sealed class PostChain : IDisposable
     }
 
     /// <summary>
-    /// Smooths the edges of an encoded scene picture at the picture's own size, before it is
-    /// scaled to the window: a drawn-down picture costs a fraction of the window's pixels, and
-    /// the scaling's filter carries the softened edges up. The picture is read and written as it
-    /// is stored, encoded, as the window takes it: no decoding per tap and no encoding per pixel,
-    /// which a software rasteriser would pay for on every one. Returns the smoothed picture.
+    /// Copies an encoded scene picture to the window with its edges smoothed, in the one pass that
+    /// scales it: each window pixel reads the picture where it falls and the picture's four
+    /// neighbouring pixels around it, as stored. On a software rasteriser every pass that reads
+    /// the one before waits for that one to be shaded; smoothing in the copy adds reads to a pass
+    /// the frame has anyway instead of a pass and a wait.
     /// </summary>
-    public RenderTarget SmoothScene(RenderTarget scene)
+    public void SmoothToWindow(RenderTarget scene, int width, int height)
     {
         LastDrawCalls = 0;
-        if (
-            _smoothedScene is null
-            || _smoothedScene.Width != scene.Width
-            || _smoothedScene.Height != scene.Height
-        )
-        {
-            _smoothedScene?.Dispose();
-            _smoothedScene = new RenderTarget(
-                _gl,
-                scene.Width,
-                scene.Height,
-                hdr: false,
-                depth: false
-            );
-        }
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _smoothedScene.Framebuffer);
-        _gl.Viewport(0, 0, (uint)scene.Width, (uint)scene.Height);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.Disabled, false);
         _state.SetCull(CullMode.Off, false);
         _gl.Disable(EnableCap.FramebufferSrgb);
-        _smoothing.Use();
+        var p = _sceneSmoothing;
+        p.Use();
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, SkipDecode);
-        _smoothing.SetSharedUnit(_sourceId, 0);
-        _smoothing.Set(_sourceTexelId, new Vector4(1f / scene.Width, 1f / scene.Height, 1f, 0f));
+        p.SetSharedUnit(_sourceId, 0);
+        p.Set(_sourceTexelId, new Vector4(1f / scene.Width, 1f / scene.Height, 1f, 0f));
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         _gl.TexParameter(TextureTarget.Texture2D, SrgbDecode, Decode);
         LastDrawCalls++;
-        return _smoothedScene;
     }
 
     // The switch of an sRGB texture's decoding on sampling, and its two settings.
@@ -438,7 +424,6 @@ internal sealed class PostChain : IDisposable
     public void Dispose()
     {
         _finished?.Dispose();
-        _smoothedScene?.Dispose();
         _bloom.Dispose();
         _nightvision.Dispose();
     }

@@ -7,7 +7,8 @@ namespace Korvane.Engine.Physics.Queries;
 /// moves do not restructure the tree; a proxy is reinserted only when it leaves its fat box.
 /// Each node also knows the layers below it and the group they all share (0 when mixed), so a
 /// query walks past a branch its layer mask rules out, or one that is wholly the group it skips
-/// (a wheel's ray starts among its own vehicle's shapes).
+/// (a wheel's ray starts among its own vehicle's shapes). A leaf holds one shape, or a cluster:
+/// the shapes of one moving body, which the walk tests one by one once it reaches their leaf.
 /// </summary>
 internal sealed class AabbTree
 {
@@ -36,6 +37,7 @@ internal sealed class AabbTree
         public int Left;
         public int Right;
         public QueryProxy? Proxy;
+        public QueryCluster? Cluster;
         public int Layers;
         public int Group;
 
@@ -87,45 +89,79 @@ internal sealed class AabbTree
         _free = node;
     }
 
+    /// <summary>A leaf's box stands this far clear of its shape on every side, at least.</summary>
+    public const float Margin = FatMargin;
+
     public void Insert(QueryProxy proxy, in Aabb box)
+    {
+        proxy.TreeNode = InsertItem(box, 1 << proxy.Layer, proxy.Group);
+        _nodes[proxy.TreeNode].Proxy = proxy;
+    }
+
+    public void Insert(QueryCluster cluster, in Aabb box)
+    {
+        cluster.TreeNode = InsertItem(box, cluster.Layers, cluster.Group);
+        _nodes[cluster.TreeNode].Cluster = cluster;
+    }
+
+    private int InsertItem(in Aabb box, int layers, int group)
     {
         int leaf = Allocate();
         _nodes[leaf].Box = box.Expanded(FatMargin);
-        _nodes[leaf].Proxy = proxy;
-        _nodes[leaf].Layers = 1 << proxy.Layer;
-        _nodes[leaf].Group = proxy.Group;
-        proxy.TreeNode = leaf;
+        _nodes[leaf].Layers = layers;
+        _nodes[leaf].Group = group;
         InsertLeaf(leaf);
+        return leaf;
     }
 
     /// <summary>Takes the proxy's current layer and group into its leaf and the branches above it.</summary>
-    public void Retag(QueryProxy proxy)
+    public void Retag(QueryProxy proxy) => Retag(proxy.TreeNode, 1 << proxy.Layer, proxy.Group);
+
+    /// <summary>Takes the cluster's current layers and group into its leaf and the branches above it.</summary>
+    public void Retag(QueryCluster cluster) =>
+        Retag(cluster.TreeNode, cluster.Layers, cluster.Group);
+
+    private void Retag(int leaf, int layers, int group)
     {
-        int leaf = proxy.TreeNode;
         if (leaf == Null)
         {
             return;
         }
-        _nodes[leaf].Layers = 1 << proxy.Layer;
-        _nodes[leaf].Group = proxy.Group;
+        _nodes[leaf].Layers = layers;
+        _nodes[leaf].Group = group;
         Refit(_nodes[leaf].Parent);
     }
 
     public void Remove(QueryProxy proxy)
     {
-        if (proxy.TreeNode == Null)
-        {
-            return;
-        }
-        RemoveLeaf(proxy.TreeNode);
-        Release(proxy.TreeNode);
+        RemoveItem(proxy.TreeNode);
         proxy.TreeNode = Null;
     }
 
-    /// <summary>Moves the proxy's leaf when its tight box has left the fat one.</summary>
-    public void Update(QueryProxy proxy, in Aabb box)
+    public void Remove(QueryCluster cluster)
     {
-        int leaf = proxy.TreeNode;
+        RemoveItem(cluster.TreeNode);
+        cluster.TreeNode = Null;
+    }
+
+    private void RemoveItem(int leaf)
+    {
+        if (leaf == Null)
+        {
+            return;
+        }
+        RemoveLeaf(leaf);
+        Release(leaf);
+    }
+
+    /// <summary>Moves the proxy's leaf when its tight box has left the fat one.</summary>
+    public void Update(QueryProxy proxy, in Aabb box) => Update(proxy.TreeNode, box);
+
+    /// <summary>Moves the cluster's leaf when the box round its shapes has left the fat one.</summary>
+    public void Update(QueryCluster cluster, in Aabb box) => Update(cluster.TreeNode, box);
+
+    private void Update(int leaf, in Aabb box)
+    {
         ref Aabb fat = ref _nodes[leaf].Box;
         if (
             fat.Min.X <= box.Min.X
@@ -332,13 +368,17 @@ internal sealed class AabbTree
             {
                 continue;
             }
-            if (node.IsLeaf)
+            if (!node.IsLeaf)
             {
-                visitor.Visit(node.Proxy!);
+                PushChildren(ref stack, ref top, node);
+            }
+            else if (node.Cluster is { } cluster)
+            {
+                cluster.Visit(test, layerMask, ignoreGroup, ref visitor);
             }
             else
             {
-                PushChildren(ref stack, ref top, node);
+                visitor.Visit(node.Proxy!);
             }
         }
     }

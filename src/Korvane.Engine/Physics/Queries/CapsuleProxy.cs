@@ -61,16 +61,20 @@ internal sealed class CapsuleProxy : QueryProxy
 
     protected override Aabb LocalBounds => default;
 
-    protected override Aabb ComputeWorldBounds()
+    protected override Aabb ComputeWorldBounds() => BoundsUnder(ToWorld);
+
+    internal override Aabb BoundsUnder(in Matrix4x4 toFrame)
     {
-        WorldSegment(out Vector3 p, out Vector3 q, out float r);
+        Segment(toFrame, out Vector3 p, out Vector3 q, out float r);
         return Aabb.Segment(p, q, r);
     }
 
     /// <summary>The capsule in world space: segment end points and radius.</summary>
-    public void WorldSegment(out Vector3 p, out Vector3 q, out float radius)
+    public void WorldSegment(out Vector3 p, out Vector3 q, out float radius) =>
+        Segment(ToWorld, out p, out q, out radius);
+
+    private void Segment(in Matrix4x4 m, out Vector3 p, out Vector3 q, out float radius)
     {
-        ref readonly Matrix4x4 m = ref ToWorld;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
         float sz = new Vector3(m.M31, m.M32, m.M33).Length();

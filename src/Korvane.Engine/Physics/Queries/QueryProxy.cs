@@ -74,6 +74,9 @@ internal abstract class QueryProxy
 
     internal QueryWorld? World { get; set; }
 
+    /// <summary>The cluster of its body's shapes the shape belongs to, or null for a leaf of its own.</summary>
+    internal QueryCluster? Cluster { get; set; }
+
     /// <summary>Set while the world holds the shape in its list of moved shapes to re-read.</summary>
     internal bool AwaitsSync { get; set; }
 
@@ -147,6 +150,9 @@ internal abstract class QueryProxy
     }
 
     protected virtual Aabb ComputeWorldBounds() => LocalBounds.Transformed(_toWorld);
+
+    /// <summary>The box round the shape placed by <paramref name="toFrame"/> instead of its pose.</summary>
+    internal virtual Aabb BoundsUnder(in Matrix4x4 toFrame) => LocalBounds.Transformed(toFrame);
 
     protected Vector3 NormalToWorld(Vector3 localNormal)
     {

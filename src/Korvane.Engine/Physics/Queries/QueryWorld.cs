@@ -1,12 +1,14 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Physics.Queries;
 
 /// <summary>
 /// Every queryable shape of a scene in one tree. Each query first re-reads the poses of shapes
 /// that can move, so a shape created, enabled or moved earlier in the same call is seen at its
-/// current pose without waiting for a physics step.
+/// current pose without waiting for a physics step. The shapes that move with a body share one
+/// leaf (<see cref="QueryCluster"/>) that follows the body, and are read when a query reaches it.
 /// </summary>
 internal sealed class QueryWorld
 {
@@ -19,6 +21,11 @@ internal sealed class QueryWorld
     // its mask takes in, so the armour a ground probe never meets is not re-read for it.
     private readonly List<QueryProxy>[] _moved = new List<QueryProxy>[32];
     private int _movedLayers;
+
+    private readonly Dictionary<Transform, QueryCluster> _clusters = [];
+    private readonly List<QueryCluster> _movedClusters = [];
+    private int _movedClusterLayers;
+    private long _clustersMade;
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
@@ -56,10 +63,57 @@ internal sealed class QueryWorld
         }
     }
 
+    /// <summary>
+    /// Registers a shape that moves with the body whose transform is <paramref name="frame"/>, in
+    /// the body's cluster; a shape not read from a transform on or below the frame gets a leaf of
+    /// its own.
+    /// </summary>
+    public void Add(QueryProxy proxy, Transform frame)
+    {
+        if (
+            proxy.World is not null
+            || proxy.Pose is not TransformPose pose
+            || !pose.Transform.IsChildOf(frame)
+        )
+        {
+            Add(proxy);
+            return;
+        }
+        proxy.World = this;
+        proxy.Refresh(force: true);
+        if (!_clusters.TryGetValue(frame, out QueryCluster? cluster))
+        {
+            cluster = new QueryCluster(this, frame, _clustersMade++);
+            _clusters.Add(frame, cluster);
+        }
+        cluster.Add(proxy, pose.Transform);
+        if (cluster.TreeNode < 0)
+        {
+            _tree.Insert(cluster, cluster.Bounds());
+        }
+    }
+
     public void Remove(QueryProxy proxy)
     {
         if (proxy.World != this)
         {
+            return;
+        }
+        if (proxy.Cluster is { } cluster)
+        {
+            cluster.Remove(proxy, ((TransformPose)proxy.Pose).Transform);
+            if (cluster.Count == 0)
+            {
+                _tree.Remove(cluster);
+                cluster.Release();
+                _clusters.Remove(cluster.Frame);
+                if (cluster.AwaitsSync)
+                {
+                    cluster.AwaitsSync = false;
+                    _movedClusters.Remove(cluster);
+                }
+            }
+            proxy.World = null;
             return;
         }
         _tree.Remove(proxy);
@@ -84,11 +138,21 @@ internal sealed class QueryWorld
     internal void OnGeometryChanged(QueryProxy proxy)
     {
         proxy.Refresh(force: true);
+        if (proxy.Cluster is { } cluster)
+        {
+            cluster.Reshape();
+            return;
+        }
         _tree.Update(proxy, proxy.WorldBounds);
     }
 
     internal void OnFilterChanged(QueryProxy proxy)
     {
+        if (proxy.Cluster is { } cluster)
+        {
+            cluster.Retag();
+            return;
+        }
         _tree.Retag(proxy);
         if (proxy.AwaitsSync && proxy.MovedLayer != proxy.Layer)
         {
@@ -113,14 +177,37 @@ internal sealed class QueryWorld
         }
     }
 
+    internal void OnFilterChanged(QueryCluster cluster)
+    {
+        _tree.Retag(cluster);
+        if (cluster.AwaitsSync)
+        {
+            _movedClusterLayers |= cluster.Layers;
+        }
+    }
+
+    internal void OnMoved(QueryCluster cluster)
+    {
+        _movedClusters.Add(cluster);
+        _movedClusterLayers |= cluster.Layers;
+    }
+
     /// <summary>Brings every movable shape that moved to its current pose.</summary>
     public void Synchronise() => Synchronise(~0);
 
     /// <summary>Brings the movable shapes on the layers of <paramref name="layerMask"/> that moved to their current pose.</summary>
     public void Synchronise(int layerMask)
     {
+        if (HoldPoses)
+        {
+            return;
+        }
+        if ((_movedClusterLayers & layerMask) != 0)
+        {
+            PlaceClusters();
+        }
         int due = _movedLayers & layerMask;
-        if (HoldPoses || due == 0)
+        if (due == 0)
         {
             return;
         }
@@ -162,6 +249,32 @@ internal sealed class QueryWorld
             }
         }
         moved.Clear();
+    }
+
+    // Every moved cluster is placed, in the order the clusters were made, so that the tree is
+    // built the same way whatever the order they moved in.
+    private void PlaceClusters()
+    {
+        List<QueryCluster> moved = _movedClusters;
+        for (int i = 1; i < moved.Count; i++)
+        {
+            QueryCluster cluster = moved[i];
+            int j = i - 1;
+            while (j >= 0 && moved[j].Order > cluster.Order)
+            {
+                moved[j + 1] = moved[j];
+                j--;
+            }
+            moved[j + 1] = cluster;
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            QueryCluster cluster = moved[i];
+            cluster.AwaitsSync = false;
+            _tree.Update(cluster, cluster.Bounds());
+        }
+        moved.Clear();
+        _movedClusterLayers = 0;
     }
 
     private static void SortByMovingIndex(List<QueryProxy> proxies)
@@ -385,7 +498,9 @@ internal sealed class QueryWorld
         for (int i = 0; i < gathered.Count; i++)
         {
             QueryProxy proxy = gathered[i];
-            ref readonly Aabb leaf = ref _tree.LeafBox(proxy);
+            Aabb leaf = proxy.Cluster is null
+                ? _tree.LeafBox(proxy)
+                : proxy.WorldBounds.Expanded(AabbTree.Margin);
             if (
                 ray.Enters(leaf.Min, leaf.Max, _collector.Horizon(maxDistance))
                 && Accepts(proxy, layerMask, triggers, ignoreGroup)
