@@ -268,14 +268,7 @@ public sealed class VehicleCameraBinding : Behaviour
         controller.SetCameraDirection(
             vehicle.Transform.Position + vehicle.Transform.Forward * 1000f
         );
-        if (
-            settings.IntroCamera && controller.GetCameraModule<IntroCameraController>() is { } intro
-        )
-        {
-            intro.Duration = 2f;
-            controller.SetCameraController<IntroCameraController>();
-        }
-        ApplyTuningDistance(controller, vehicle.textData.PSParameter, settings.CameraControl);
+        StartView(controller, settings, vehicle.textData.PSParameter);
         binding._xray = CameraPanels.Current?.CreateXray(
             settings.ModuleReplay,
             settings.HitPointHighlight
@@ -305,6 +298,27 @@ public sealed class VehicleCameraBinding : Behaviour
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The vehicle's own camera distance, then, with the setting on, the 2 s opening glide. The
+    /// glide lands on the distance it finds when it starts and puts the orbit back there, so the
+    /// distance comes first: a ship's camera would otherwise end the glide at a tank's distance.
+    /// </summary>
+    public static void StartView(
+        VehicleCameraController controller,
+        VehicleCameraSettings settings,
+        Korvane.Data.Vehicle.PlayerStateParameter tuning
+    )
+    {
+        ApplyTuningDistance(controller, tuning, settings.CameraControl);
+        if (
+            settings.IntroCamera && controller.GetCameraModule<IntroCameraController>() is { } intro
+        )
+        {
+            intro.Duration = 2f;
+            controller.SetCameraController<IntroCameraController>();
+        }
     }
 
     /// <summary>

@@ -112,51 +112,84 @@ internal sealed class RaylibInputFeed : IEngineSystem
     }
 
     private bool _pointerSeen;
-
-    // Frames after a change of the cursor lock whose pointer moves are not counted as motion:
-    // the warp may show in the frame of the change or in the one after it.
-    private const int LockSettlingFrames = 2;
-    private int _settlingFrames;
     private bool _cursorLocked;
+
+    // Where the pointer stood when the cursor was captured, and where the window put it when the
+    // cursor was freed again (window coordinates). Freeing it, the window library first brings the
+    // pointer back to where it was captured and then warps it to the middle, and the first of the
+    // two warps comes back as a pointer event a poll or two later: an echo that would leave the
+    // pointer reported where it no longer is.
+    private const int ReleaseEchoFrames = 3;
+    private Vector2 _capturedAt;
+    private Vector2 _releasedAt;
+    private int _echoFrames;
 
     private void WriteMouse(Mouse mouse)
     {
+        DropReleaseEcho();
+        // Motion that came before a change of the lock is the player's: it is counted first, so
+        // that a move made with the key that closes a menu still turns the camera.
+        TakePointer(mouse, countMotion: true);
         if (mouse.CursorLocked != _cursorLocked)
         {
-            _cursorLocked = mouse.CursorLocked;
-            // Capturing or freeing the cursor moves it (to the window's middle, or back), a jump
-            // that is no motion of the player's: the next positions are taken without a delta.
-            _settlingFrames = LockSettlingFrames;
-            if (_cursorLocked)
-            {
-                Raylib.DisableCursor();
-            }
-            else
-            {
-                Raylib.EnableCursor();
-            }
+            ApplyCursorLock(mouse.CursorLocked);
+            // Capturing or freeing the cursor moves the pointer to the window's middle, a jump
+            // that is no motion of the player's: the new place is taken without a delta.
+            TakePointer(mouse, countMotion: false);
         }
+        mouse.AddScroll(WindowEvents.Frame.Wheel);
+    }
+
+    private void ApplyCursorLock(bool locked)
+    {
+        _cursorLocked = locked;
+        if (locked)
+        {
+            _capturedAt = Raylib.GetMousePosition();
+            _echoFrames = 0;
+            Raylib.DisableCursor();
+            return;
+        }
+        Raylib.EnableCursor();
+        _releasedAt = Raylib.GetMousePosition();
+        _echoFrames = _releasedAt != _capturedAt ? ReleaseEchoFrames : 0;
+    }
+
+    // The echo names the very place of the capture; a move of the player's would have to end on
+    // that pixel in these few frames to be taken for it.
+    private void DropReleaseEcho()
+    {
+        if (_echoFrames == 0)
+        {
+            return;
+        }
+        _echoFrames--;
+        if (Raylib.GetMousePosition() == _capturedAt)
+        {
+            Raylib.SetMousePosition((int)_releasedAt.X, (int)_releasedAt.Y);
+            _echoFrames = 0;
+        }
+    }
+
+    private void TakePointer(Mouse mouse, bool countMotion)
+    {
         var scale = PixelScale();
         var height = Raylib.GetRenderHeight();
         var position = Raylib.GetMousePosition() * scale;
         var pointer = new Vector2(position.X, height - position.Y);
         // Motion is measured here between known positions. The window reports the corner until the
         // pointer's first event, whose jump from there would otherwise swing the camera at start-up.
-        if (pointer != _pointer && (_pointerSeen || position != Vector2.Zero))
+        if (pointer == _pointer || (!_pointerSeen && position == Vector2.Zero))
         {
-            if (_pointerSeen && _settlingFrames == 0)
-            {
-                mouse.AddDelta(pointer - _pointer);
-            }
-            _pointer = pointer;
-            _pointerSeen = true;
-            mouse.SetPosition(pointer);
+            return;
         }
-        if (_settlingFrames > 0)
+        if (_pointerSeen && countMotion)
         {
-            _settlingFrames--;
+            mouse.AddDelta(pointer - _pointer);
         }
-        mouse.AddScroll(WindowEvents.Frame.Wheel);
+        _pointer = pointer;
+        _pointerSeen = true;
+        mouse.SetPosition(pointer);
     }
 
     private void WriteGamepad()

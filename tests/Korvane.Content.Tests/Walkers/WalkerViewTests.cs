@@ -35,7 +35,7 @@ public sealed class WalkerViewTests
             .ToList();
         Assert.Contains(drawn, n => n.Name == "Turret");
 
-        foreach (float range in new[] { WalkerPackage.NearSightMetres, 20f, 30f, 40f, 300f })
+        foreach (float range in new[] { WalkerPackage.NearSightMetres, 40f, 60f, 300f })
         {
             foreach (float side in new[] { -1f, 0f, 1f })
             {
@@ -47,6 +47,30 @@ public sealed class WalkerViewTests
                 );
             }
         }
+    }
+
+    [Fact]
+    public void From_where_the_battle_camera_starts_the_walker_shows_from_its_hips_up()
+    {
+        var walker = WalkerPackage.Read(
+            Path.Combine(StockContent.Root, "walkers", "hegre.walker.json")
+        );
+        float distance = StartView.Distance(
+            StartView
+                .BuiltTuning(walker.Guid, package => WalkerPackage.Build(walker, package))
+                .PSParameter
+        );
+
+        var outside = StartView.FirstOutOfPicture(
+            WalkerPackage.Model(walker, "m.glb"),
+            distance,
+            walker.HipHeight
+        );
+
+        Assert.True(
+            outside is null,
+            $"{outside?.Node} at {outside?.Point} is out of the picture of a camera {distance:0.0} m behind the orbit point"
+        );
     }
 
     /// <summary>Whether one of the node's triangles stands on the line from the eye to the target.</summary>

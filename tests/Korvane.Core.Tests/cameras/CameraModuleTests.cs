@@ -196,6 +196,32 @@ public sealed class CameraModuleTests
         );
     }
 
+    [Fact]
+    public void A_vehicle_with_its_own_camera_distance_ends_the_opening_glide_at_that_distance()
+    {
+        var intro = new IntroCameraController(7);
+        var rig = Setup(intro);
+        var tuning = new Korvane.Data.Vehicle.PlayerStateParameter
+        {
+            isOverrideCameraDistance = true,
+            overrideCameraDistance = 35f,
+        };
+        VehicleCameraBinding.StartView(
+            rig.Camera,
+            new VehicleCameraSettings { IntroCamera = true },
+            tuning
+        );
+        Assert.True(rig.Camera.IsCameraControllerActive<IntroCameraController>());
+
+        rig.Run(2.2);
+        Assert.True(intro.IsCompleted);
+        Assert.Equal(35f, rig.Camera.CommonInput.distance);
+        Assert.Equal(35f, rig.Camera.MaxDistance);
+        rig.Run(1.0);
+        var orbitPoint = rig.Hull.Transform.Position + new Vector3(0f, 3f, 0f);
+        Assert.Equal(35f, Vector3.Distance(orbitPoint, rig.Camera.Transform.Position), 0);
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(79f, false)]

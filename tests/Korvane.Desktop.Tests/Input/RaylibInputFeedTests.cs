@@ -171,6 +171,103 @@ public class RaylibInputFeedTests
         }
     }
 
+    [WindowFact]
+    public void Capturing_and_freeing_the_cursor_loses_no_move_and_leaves_the_pointer_where_it_is()
+    {
+        VirtualDisplay.Ensure();
+        OpenWindow("cursor lock test");
+        try
+        {
+            var input = new InputSystem();
+            var feed = new RaylibInputFeed(input);
+            var window = Raylib.GetWindowPosition();
+            XDoTool($"mousemove {(int)window.X + 100} {(int)window.Y + 80}");
+            for (
+                var i = 0;
+                i < 10 && input.Mouse.Position.ReadValue() != new Vector2(100, 160);
+                i++
+            )
+            {
+                Pump(feed, input);
+            }
+
+            // A move that comes with the key that closes a menu: the game asks for the capture
+            // in the same frame as the move reaches the window.
+            XDoTool("mousemove_relative -- 40 0");
+            AwaitPointer(new Vector2(140, 80));
+            input.Mouse.CursorLocked = true;
+            Assert.Equal(new Vector2(40, 0), MotionOverFrames(feed, input, new Vector2(40, 0)));
+            // Captured, the very next move counts in full.
+            XDoTool("mousemove_relative -- 25 -10");
+            Assert.Equal(new Vector2(25, 10), MotionOverFrames(feed, input, new Vector2(25, 10)));
+
+            // Freed, the pointer is reported where it really stands, and moves from there.
+            input.Mouse.CursorLocked = false;
+            for (var i = 0; i < 5; i++)
+            {
+                Pump(feed, input);
+            }
+            Assert.Equal(PointerOnTheScreen(), input.Mouse.Position.ReadValue());
+            XDoTool("mousemove_relative -- 30 0");
+            Assert.Equal(new Vector2(30, 0), MotionOverFrames(feed, input, new Vector2(30, 0)));
+            Assert.Equal(PointerOnTheScreen(), input.Mouse.Position.ReadValue());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // The deltas of the frames a move takes to arrive, summed; a few frames more show that no
+    // jump follows it.
+    private static Vector2 MotionOverFrames(RaylibInputFeed feed, InputSystem input, Vector2 move)
+    {
+        var motion = Vector2.Zero;
+        for (var i = 0; i < 10 && motion != move; i++)
+        {
+            Pump(feed, input);
+            motion += input.Mouse.Delta.ReadValue();
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            Pump(feed, input);
+            motion += input.Mouse.Delta.ReadValue();
+        }
+        return motion;
+    }
+
+    // Polls the window until the pointer has reached the place (window coordinates, y down).
+    private static void AwaitPointer(Vector2 place)
+    {
+        for (var i = 0; i < 100 && Raylib.GetMousePosition() != place; i++)
+        {
+            Thread.Sleep(10);
+            WindowEvents.Sample();
+        }
+        Assert.Equal(place, Raylib.GetMousePosition());
+    }
+
+    // Where the display's pointer is, in the window's device pixels with y up.
+    private static Vector2 PointerOnTheScreen()
+    {
+        using var process = Process.Start(
+            new ProcessStartInfo("xdotool", "getmouselocation --shell")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+            }
+        )!;
+        var lines = process.StandardOutput.ReadToEnd().Split('\n');
+        process.WaitForExit(5000);
+        float Value(string name) =>
+            float.Parse(lines.First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[2..]);
+        var window = Raylib.GetWindowPosition();
+        return new Vector2(
+            Value("X") - window.X,
+            Raylib.GetRenderHeight() - (Value("Y") - window.Y)
+        );
+    }
+
     /// <summary>
     /// Opens the test's window. On a heavily loaded machine the window now and then fails to come
     /// up on the virtual display at the first try and comes up at the next; the window is only the

@@ -166,6 +166,8 @@ public static class ShipPackage
         var data = new VehicleTextData { ShipControllerParameter = parameter };
         data.PSParameter.Health = s.Health;
         data.PSParameter.viewRange = s.ViewRangeMetres;
+        data.PSParameter.isOverrideCameraDistance = true;
+        data.PSParameter.overrideCameraDistance = OrbitMetres(s.Hull);
         var tuning = RecordFile.Write("VehicleTextData", data);
         if (weapons.Count > 0)
         {
@@ -254,7 +256,7 @@ public static class ShipPackage
             ? new Vector3(a[0], a[1], a[2])
             : throw new InvalidDataException("a position needs three numbers");
 
-    static ModelNode Model(ShipDescription s, string modelFile)
+    public static ModelNode Model(ShipDescription s, string modelFile)
     {
         var root = new ModelNode(s.VehicleName);
         string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
@@ -334,6 +336,20 @@ public static class ShipPackage
         }
         return root;
     }
+
+    /// <summary>
+    /// Metres a tank's battle camera stands behind the point it orbits, over the turret, at the
+    /// start of a battle.
+    /// </summary>
+    const float TankOrbitMetres = 12f;
+
+    /// <summary>
+    /// How far behind the point amidships the battle camera stands, and the farthest the wheel
+    /// takes it: the hull's length on top of a tank's distance, so that the camera stands well
+    /// clear of the stern and the whole ship shows in the picture, however long it is.
+    /// </summary>
+    public static float OrbitMetres(HullDescription hull) =>
+        hull.Stations.Max(st => st.Z) - hull.Stations.Min(st => st.Z) + TankOrbitMetres;
 
     /// <summary>
     /// Height of the point the battle camera orbits: 2.5 m over the deck, and at least 1.5 m over

@@ -89,6 +89,8 @@ public static class WalkerPackage
         var data = new VehicleTextData { MechParameter = parameter };
         data.PSParameter.Health = w.Health;
         data.PSParameter.viewRange = w.ViewRangeMetres;
+        data.PSParameter.isOverrideCameraDistance = true;
+        data.PSParameter.overrideCameraDistance = OrbitMetres;
         data.PTCParameter.Mass = w.MassKilograms;
         return RecordFile.Write("VehicleTextData", data);
     }
@@ -285,14 +287,18 @@ public static class WalkerPackage
             ["keys"] = new JsonArray([.. keys.Select(k => (JsonNode)new JsonArray(k.T, k.V))]),
         };
 
-    /// <summary>Metres behind the point it orbits the battle camera stands at the start of a battle.</summary>
-    public const float OrbitMetres = 12f;
+    /// <summary>
+    /// Metres behind the point it orbits the battle camera stands at the start of a battle, and
+    /// the farthest the wheel takes it: a tank's farthest, since the walker stands twice as tall
+    /// as a tank and would not show whole at a tank's nearer start.
+    /// </summary>
+    public const float OrbitMetres = 15f;
 
     /// <summary>
     /// Metres ahead at which a tank's hull, 1 m off level ground, shows over the walker's body
-    /// and gun house in a level view; nearer still the gun cannot dip onto it.
+    /// and gun house in a level view; a nearer one shows when the view is turned down onto it.
     /// </summary>
-    public const float NearSightMetres = 15f;
+    public const float NearSightMetres = 30f;
 
     const float NearTargetHeight = 1f;
     const float SightClearance = 0.2f;
@@ -300,9 +306,10 @@ public static class WalkerPackage
     /// <summary>
     /// Height of the point the battle camera orbits. The walker carries its gun house some 5 m
     /// up, so an orbit point just over the house would hide behind it everything on the ground
-    /// closer than about 40 m; the point stands high enough that the line from the camera to a
+    /// closer than about 50 m; the point stands high enough that the line from the camera to a
     /// tank <see cref="NearSightMetres"/> ahead passes over the body's front edge and over the
-    /// house's corners turned to the front.
+    /// house's corners turned to the front. Higher still, the camera would look over the walker
+    /// and show little more of it than its roof.
     /// </summary>
     static float CameraHeight(WalkerDescription w, float top)
     {

@@ -97,6 +97,43 @@ public sealed class FlightFireSystemTests : IDisposable
         Assert.Equal(1, single.GetCurrentCapacity());
     }
 
+    /// <summary>
+    /// A gun held down for two seconds fires the rounds its rate gives, whatever the frame rate:
+    /// a long frame fires several rounds, and a round that fell due within a frame keeps the
+    /// rhythm instead of waiting for the next whole frame.
+    /// </summary>
+    [Theory]
+    [InlineData(0.08f, 1f / 60f)]
+    [InlineData(0.08f, 1f / 15f)]
+    [InlineData(0.14f, 1f / 15f)]
+    [InlineData(0.08f, 0.2f)]
+    public void A_held_gun_fires_at_its_rate_at_any_frame_rate(float fireRate, float frameSeconds)
+    {
+        var gun = Make(
+            new FlightFireData
+            {
+                keyType = FlightFireData.KeyType.MachineGun,
+                capacity = 1000,
+                fireRate = fireRate,
+                fireEndureTime = 3f,
+            },
+            Point(Vector3.Zero, Quaternion.Identity)
+        );
+        _loop.RunFrame(1.0);
+        gun.isFirePressed.Set(true);
+        const float HeldSeconds = 2f;
+        int frames = (int)MathF.Round(HeldSeconds / frameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            _loop.RunFrame(frameSeconds);
+            gun.Update(frameSeconds);
+        }
+        int fired = 1000 - gun.GetCurrentCapacity();
+        // The first round leaves on the frame of the press, then one each interval.
+        int expected = 1 + (int)((frames - 1) * frameSeconds / fireRate);
+        Assert.InRange(fired, expected - 1, expected + 1);
+    }
+
     [Fact]
     public void Converged_guns_point_at_one_spot_the_distance_ahead()
     {

@@ -38,7 +38,27 @@ internal static class FlightHelicopterScenarios
         yield return AirStart();
         yield return BotStandOff();
         yield return BotHoldsHeight();
-        yield return TurnsOntoAim();
+        yield return TurnsOntoAim(
+            "flight-helicopter-turns-to-aim",
+            20f,
+            0f,
+            seconds: 5f,
+            within: 2f
+        );
+        yield return TurnsOntoAim(
+            "flight-helicopter-dips-to-aim",
+            0f,
+            10f,
+            seconds: 3f,
+            within: 1.5f
+        );
+        yield return TurnsOntoAim(
+            "flight-helicopter-looks-aside",
+            90f,
+            0f,
+            seconds: 8f,
+            within: 2f
+        );
     }
 
     /// <summary>Where the helicopter bot's ground target stands.</summary>
@@ -380,22 +400,27 @@ internal static class FlightHelicopterScenarios
             );
     }
 
-    /// <summary>Game seconds the nose has to come round onto an aim moved to the side.</summary>
-    const float TurnSeconds = 5f;
+    /// <summary>Most the Falk may lean from upright while it turns onto the aim, degrees.</summary>
+    const float MostBankTurning = 20f;
 
     /// <summary>
-    /// Started in the air as battles start it, the player moves the mouse aim 20° to the right: the
-    /// tail rotor brings the nose round onto it within a few seconds, without swinging past it, so a
-    /// target can be laid on with the mouse.
+    /// Started in the air as battles start it, the player moves the mouse aim
+    /// <paramref name="right"/> degrees to the right and <paramref name="down"/> degrees down: the
+    /// nose comes round onto it within <paramref name="seconds"/>, to <paramref name="within"/>
+    /// degrees, without swinging past it and without leaning over, so a target can be laid on with
+    /// the mouse and a look to the side does not roll it out of the sky.
     /// </summary>
-    static Scenario TurnsOntoAim()
+    static Scenario TurnsOntoAim(string name, float right, float down, float seconds, float within)
     {
-        float aimHeading = 0f;
+        Vector3 aim = Vector3.UnitZ;
         float furthest = 0f;
+        float steepestBank = 0f;
         double movedAt = 0;
         return new Scenario(
-            "flight-helicopter-turns-to-aim",
-            "The Falk in the air: the mouse moves the aim 20° to the right and the nose comes round onto it within 5 s, without swinging past it.",
+            name,
+            FormattableString.Invariant(
+                $"The Falk in the air: the mouse moves the aim {right:0}° to the right and {down:0}° down, and the nose comes round onto it within {seconds:0} s, without swinging past it or leaning over."
+            ),
             context =>
             {
                 context.Set(Airfield.Build());
@@ -405,51 +430,61 @@ internal static class FlightHelicopterScenarios
             .WaitUntil("the helicopter is built from its package", Built, 600, loading: true)
             .Do("the player takes the controls", _ => InputSystem.Current.Mouse.CursorLocked = true)
             .Wait(2)
-            .Do("move the aim 20° to the right", c => c.Keys.MoveMouse(new Vector2(20f * 8f, 0f)))
+            .Do("move the aim", c => c.Keys.MoveMouse(new Vector2(right, -down) * 8f))
             .Wait(0.2)
             .Do(
                 "note where the aim points",
                 c =>
                 {
-                    aimHeading = Heading(Heli(c).Controller.Autopilot!.mouseAimTransform!.Forward);
+                    aim = Heli(c).Controller.Autopilot!.mouseAimTransform!.Forward;
                     movedAt = c.Time;
                 }
             )
             .Check(
-                "the aim has moved well to the right of the nose",
-                c => OffAim(c, aimHeading) > 15f
+                "the aim has moved well away from the nose",
+                c => Off(c, aim).Length() > new Vector2(right, down).Length() * 0.75f
             )
             .WaitUntil(
                 "the nose comes round",
                 c =>
                 {
-                    furthest = MathF.Max(furthest, -OffAim(c, aimHeading));
-                    return c.Time - movedAt >= TurnSeconds;
+                    // How far the nose has gone beyond the aim, along the way the aim moved.
+                    Vector2 way = Vector2.Normalize(new Vector2(right, down));
+                    furthest = MathF.Max(furthest, -Vector2.Dot(Off(c, aim), way));
+                    steepestBank = MathF.Max(steepestBank, MathF.Abs(Heli(c).Bank));
+                    return c.Time - movedAt >= seconds;
                 },
-                TurnSeconds + 5
+                seconds + 5
             )
             .Do(
                 "note the turn",
                 c =>
                     c.Note(
                         FormattableString.Invariant(
-                            $"{TurnSeconds:0} s after the aim moved the nose is {OffAim(c, aimHeading):0.0}° short of it, swung past it by at most {furthest:0.0}°"
+                            $"{seconds:0} s after the aim moved the nose is {Off(c, aim).X:0.0}° to its left and {Off(c, aim).Y:0.0}° above it, swung past it by at most {furthest:0.0}°, leaned at most {steepestBank:0.0}°"
                         )
                     )
             )
             .Check(
-                "the nose lies within 2° of the aim and never swung more than 2° past it",
-                c => MathF.Abs(OffAim(c, aimHeading)) < 2f && furthest < 2f
+                "the nose lies on the aim, never swung past it and never leaned over",
+                c =>
+                    Off(c, aim).Length() < within
+                    && furthest < within
+                    && steepestBank < MostBankTurning
             );
     }
 
-    /// <summary>Degrees the aim lies to the right of the nose, −180..180.</summary>
-    static float OffAim(ScenarioContext c, float aimHeading) =>
-        Math.Clamp(
-            ((aimHeading - Heading(Heli(c).Root.Transform.Forward)) % 360f + 540f) % 360f - 180f,
-            -180f,
-            180f
-        );
+    /// <summary>Degrees the aim lies to the right of the nose (x) and below it (y).</summary>
+    static Vector2 Off(ScenarioContext c, Vector3 aim)
+    {
+        Vector3 nose = Heli(c).Root.Transform.Forward;
+        float across = ((Heading(aim) - Heading(nose)) % 360f + 540f) % 360f - 180f;
+        return new Vector2(across, Elevation(nose) - Elevation(aim));
+    }
+
+    /// <summary>Degrees a direction points above the horizon.</summary>
+    static float Elevation(Vector3 direction) =>
+        MathF.Asin(Math.Clamp(direction.Y / direction.Length(), -1f, 1f)) * 180f / MathF.PI;
 
     /// <summary>Compass heading of a direction, degrees clockwise from +z.</summary>
     static float Heading(Vector3 direction) =>

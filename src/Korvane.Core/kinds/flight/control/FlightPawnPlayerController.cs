@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -379,7 +380,11 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         float throttleInput = CompatibleInputManager.IsValid
             ? CompatibleInputManager.Instance!.flightScroll
             : 0f;
-        _throttle = Math.Clamp(_throttle + throttleInput, 0f, 120f);
+        _throttle = Math.Clamp(
+            _throttle + ThrottleChange(throttleInput, _controls.Aviation_Throttle, Clock.DeltaTime),
+            0f,
+            120f
+        );
         _sim.throttle = _throttle;
         Vector2 delta = CompatibleInputManager.IsValid
             ? CompatibleInputManager.Instance!.flightMouseDelta
@@ -391,6 +396,20 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
         _tPitch = Axis(aviation, "Pitch");
         _tRoll = Axis(aviation, "Roll");
     }
+
+    /// <summary>
+    /// Throttle per cent a second while a throttle key or the stick is held fully: one per cent
+    /// a frame at the game's usual sixty frames a second.
+    /// </summary>
+    public const float HeldThrottleRate = 60f;
+
+    /// <summary>
+    /// This frame's change of throttle, per cent. The wheel's notches step it as they come; a
+    /// key or the stick held moves it at <see cref="HeldThrottleRate"/>, so it takes as long to
+    /// open up at fifteen frames a second as at sixty.
+    /// </summary>
+    public static float ThrottleChange(float input, InputAction throttle, float frameSeconds) =>
+        throttle.ActiveControl?.Device is Mouse ? input : input * HeldThrottleRate * frameSeconds;
 
     static bool Triggered(InputActionMap map, string name) =>
         map.FindAction(name) is { } action && action.WasPerformedThisFrame();

@@ -33,8 +33,8 @@ public struct FlightFireSystemConfig
 
 /// <summary>
 /// One firing point of an aircraft weapon: a gun barrel, a bomb station or a rocket rail. The
-/// controllers only set <see cref="isFirePressed"/>; each frame the point decides itself whether a
-/// round leaves: it needs a round in its single magazine, the aim within its firing cone, its
+/// controllers only set <see cref="isFirePressed"/>; each frame the point decides itself how many
+/// rounds leave: it needs a round in its single magazine, the aim within its firing cone, its
 /// turn when the weapon fires in turns, the weapon's rate and its sustained-fire budget. An
 /// empty magazine refills all at once after the reload time of the weapon's kind.
 /// </summary>
@@ -187,17 +187,7 @@ public sealed class FlightFireSystem : ReloadableFireSystem<FlightFireSystemConf
             {
                 if (!data.isFireTurns || isInFireTurn)
                 {
-                    float elapsed = AmmoShellReloadDeltaTimeBuffedCoff.GetBuffValue(
-                        Clock.Time - lastFireTime
-                    );
-                    if (elapsed >= data.fireRate && fireTimes < data.fireEndureTime)
-                    {
-                        FireMethod(createBullet: true);
-                        if (data.isFireTurns)
-                        {
-                            HandTurnOn();
-                        }
-                    }
+                    FireDueRounds(data, dt);
                 }
             }
             else if (data.isFireTurns)
@@ -219,6 +209,59 @@ public sealed class FlightFireSystem : ReloadableFireSystem<FlightFireSystemConf
             bulletCountList = [data.capacity];
             OnBulletCountChanged.Invoke(this);
         }
+    }
+
+    /// <summary>
+    /// Fires the rounds that fell due in this frame. The weapon's rate is seconds between rounds,
+    /// so a frame longer than that fires more than one, and a round that fell due part-way
+    /// through the frame keeps the interval to the next: the gun fires as fast at 15 frames a
+    /// second as at 60. A gun that was silent before this frame starts its count afresh from it.
+    /// A weapon that fires in turns fires one round and passes the turn on.
+    /// </summary>
+    void FireDueRounds(FlightFireData data, float dt)
+    {
+        float interval = SecondsBetweenRounds(data.fireRate);
+        for (int round = 0; round < MaxRoundsPerFrame; round++)
+        {
+            float elapsed = AmmoShellReloadDeltaTimeBuffedCoff.GetBuffValue(
+                Clock.Time - lastFireTime
+            );
+            if (
+                elapsed < data.fireRate
+                || fireTimes >= data.fireEndureTime
+                || GetCurrentCapacity() < 1
+            )
+            {
+                return;
+            }
+            float due = lastFireTime + interval;
+            FireMethod(createBullet: true);
+            if (data.isFireTurns)
+            {
+                HandTurnOn();
+                return;
+            }
+            bool dueInThisFrame = interval > 0f && due > Clock.Time - dt && due <= Clock.Time;
+            if (!dueInThisFrame)
+            {
+                return;
+            }
+            lastFireTime = due;
+        }
+    }
+
+    /// <summary>A bound on the rounds of one frame, however long the frame.</summary>
+    const int MaxRoundsPerFrame = 32;
+
+    /// <summary>
+    /// The clock's seconds between rounds: the time whose buffed length reaches the fire rate
+    /// (the ammunition buff scales time affinely); 0 when the buff lets no round through.
+    /// </summary>
+    float SecondsBetweenRounds(float fireRate)
+    {
+        float atZero = AmmoShellReloadDeltaTimeBuffedCoff.GetBuffValue(0f);
+        float slope = AmmoShellReloadDeltaTimeBuffedCoff.GetBuffValue(1f) - atZero;
+        return slope > 0f ? MathF.Max(0f, (fireRate - atZero) / slope) : 0f;
     }
 
     /// <summary>One round: the budget, the projectile (unless only shown), the recoil, the count, the belt, the event.</summary>
