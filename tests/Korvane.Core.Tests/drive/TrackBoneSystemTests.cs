@@ -4,6 +4,8 @@ using Korvane.Drive;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Framework.World;
+using Korvane.Ocean;
 
 namespace Korvane.Core.Tests.Drive;
 
@@ -164,6 +166,46 @@ public sealed class TrackBoneSystemTests : IDisposable
             leftWheelInfos = Side(),
             rightWheelInfos = Side(),
         };
+    }
+
+    // No camera looks on: the bones are never placed, the drawn wheels only while a sea is open,
+    // for the sea's water check reads where they stand.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Far_off_the_drawn_wheels_are_placed_only_while_a_sea_is_open(bool sea)
+    {
+        var controller = Controller(2);
+        var hull = new GameObject("hull");
+        _objects.Add(hull);
+        new GameWorld().CreateEntity(hull.Transform).Add(controller);
+        const int Slots = 4;
+        var bones = new bool[Slots];
+        var wheels = new bool[Slots];
+        if (sea)
+        {
+            OceanManager.Enable(0f);
+        }
+        try
+        {
+            controller.BoneFeed.RefreshSystemWheelData(
+                new Vector3[Slots],
+                new float[Slots],
+                new Vector3[Slots],
+                new Vector3[Slots],
+                new Vector3[Slots],
+                new Vector3[Slots],
+                new Vector3[Slots],
+                bones,
+                wheels
+            );
+        }
+        finally
+        {
+            OceanManager.Disable();
+        }
+        Assert.Equal(Enumerable.Repeat(false, Slots), bones);
+        Assert.Equal(Enumerable.Repeat(sea, Slots), wheels);
     }
 
     [Fact]
