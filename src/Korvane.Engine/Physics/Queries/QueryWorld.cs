@@ -227,7 +227,7 @@ internal sealed class QueryWorld
         // costs about a quarter of their count squared), many are picked out of the whole list.
         if (moved.Count * moved.Count < 4 * _moving.Count)
         {
-            SortByMovingIndex(moved);
+            SortBy(moved, static proxy => proxy.MovingIndex);
             for (int i = 0; i < moved.Count; i++)
             {
                 QueryProxy proxy = moved[i];
@@ -256,17 +256,7 @@ internal sealed class QueryWorld
     private void PlaceClusters()
     {
         List<QueryCluster> moved = _movedClusters;
-        for (int i = 1; i < moved.Count; i++)
-        {
-            QueryCluster cluster = moved[i];
-            int j = i - 1;
-            while (j >= 0 && moved[j].Order > cluster.Order)
-            {
-                moved[j + 1] = moved[j];
-                j--;
-            }
-            moved[j + 1] = cluster;
-        }
+        SortBy(moved, static cluster => cluster.Order);
         for (int i = 0; i < moved.Count; i++)
         {
             QueryCluster cluster = moved[i];
@@ -277,18 +267,21 @@ internal sealed class QueryWorld
         _movedClusterLayers = 0;
     }
 
-    private static void SortByMovingIndex(List<QueryProxy> proxies)
+    // A stable insertion sort: the lists are short and mostly in order already, and no
+    // comparer or buffer is made for them.
+    private static void SortBy<T>(List<T> items, Func<T, long> key)
     {
-        for (int i = 1; i < proxies.Count; i++)
+        for (int i = 1; i < items.Count; i++)
         {
-            QueryProxy proxy = proxies[i];
+            T item = items[i];
+            long itemKey = key(item);
             int j = i - 1;
-            while (j >= 0 && proxies[j].MovingIndex > proxy.MovingIndex)
+            while (j >= 0 && key(items[j]) > itemKey)
             {
-                proxies[j + 1] = proxies[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            proxies[j + 1] = proxy;
+            items[j + 1] = item;
         }
     }
 
