@@ -52,19 +52,11 @@ internal sealed unsafe class GpuTexture : IDisposable
         _readsStored = stored;
         if (stored && _mipmapped)
         {
-            _gl.TexParameter(
-                TextureTarget.Texture2D,
-                TextureParameterName.TextureMinFilter,
-                (int)TextureMinFilter.LinearMipmapNearest
-            );
+            SetMinFilter(TextureMinFilter.LinearMipmapNearest);
         }
         else if (_lastSampled is { } texture)
         {
-            _gl.TexParameter(
-                TextureTarget.Texture2D,
-                TextureParameterName.TextureMinFilter,
-                (int)MinFilter(texture, _mipmapped)
-            );
+            SetMinFilter(MinFilter(texture, _mipmapped));
         }
     }
 
@@ -182,13 +174,17 @@ internal sealed unsafe class GpuTexture : IDisposable
         _mipmapped = mipmapped;
         if (_readsStored && mipmapped)
         {
-            _gl.TexParameter(
-                TextureTarget.Texture2D,
-                TextureParameterName.TextureMinFilter,
-                (int)TextureMinFilter.LinearMipmapNearest
-            );
+            SetMinFilter(TextureMinFilter.LinearMipmapNearest);
         }
     }
+
+    // On the texture bound to the active unit.
+    private void SetMinFilter(TextureMinFilter filter) =>
+        _gl.TexParameter(
+            TextureTarget.Texture2D,
+            TextureParameterName.TextureMinFilter,
+            (int)filter
+        );
 
     private static int BaseLevel(Texture2D texture, int mipBias) =>
         Math.Clamp(
