@@ -146,6 +146,7 @@ public sealed class InputSystem : IEngineSystem
     {
         FrameCount++;
         Time = time;
+        Mouse.NoteCapture();
         var queued = 0;
         foreach (var device in _devices)
         {
