@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Radar;
+using Korvane.Combat.Smoke;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
@@ -19,6 +20,10 @@ public sealed class FlightRadarTests : IDisposable
 
     public void Dispose()
     {
+        if (ChaffCloudManager.IsValid)
+        {
+            GameObject.DestroyImmediate(ChaffCloudManager.Instance!.GameObject);
+        }
         foreach (GameObject made in _objects)
         {
             GameObject.DestroyImmediate(made);
@@ -244,4 +249,69 @@ public sealed class FlightRadarTests : IDisposable
         Assert.True(radar.Contacts[1].isTracked);
         Assert.Same(radar.Contacts[1], radar.LockedTarget);
     }
+
+    [Fact]
+    public void A_bots_radar_beaten_by_chaff_waits_out_the_warning_then_locks_in_pulse_doppler_which_flying_across_the_beam_beats()
+    {
+        var (ground, _) = _fixture.Vehicle(0);
+        var standing = ground.GameObject.AddComponent<Rigidbody>();
+        standing.UseGravity = false;
+        ground.Rigidbody = standing;
+        ground.Loaded();
+        VehicleRadarComponent bot = VehicleRadarComponent.Attach(
+            ground,
+            ground.Entity!,
+            new GroundAARadarData { hasRadar = true }
+        )!;
+        GroundAARadarSystem radar = bot.Radar!;
+        FlightInitSystem aircraft = Aircraft(
+            1,
+            new Vector3(0f, 800f, 3000f),
+            velocity: new Vector3(0f, 0f, -100f)
+        );
+        FlightRadarSystem warned = aircraft.RadarSystem!;
+        bool warnedOfLock = false;
+        bool lockWarningLapsed = false;
+        bool Run(float seconds, Func<bool> until)
+        {
+            for (float t = 0f; t < seconds; t += 0.04f)
+            {
+                _fixture.Loop.RunFrame(0.04f);
+                bot.LateUpdate(0.04f);
+                warned.Tick(0.04f);
+                bool heard = warned.RWRThreats.Any(w => w.threatType == ERWRThreatType.Lock);
+                warnedOfLock |= heard;
+                lockWarningLapsed |= warnedOfLock && !heard;
+                if (until())
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        bool Locked() => radar.IsIlluminating(aircraft);
+
+        // The lock lights the target on its next step.
+        Assert.True(Run(1f, () => Locked() && warnedOfLock));
+        Assert.Equal(ERadarSignalMode.Pulse, radar.SignalMode);
+
+        // Chaff right on the target breaks the pulse lock within a few ticks.
+        Assert.True(warned.DeployChaff());
+        Assert.True(Run(1f, () => !Locked()));
+        Assert.Equal(ERadarSignalMode.PD, radar.SignalMode);
+        Assert.False(lockWarningLapsed);
+
+        // The bot holds off until the target's lock warning has lapsed, then locks again.
+        Assert.True(Run(BotLockWait, Locked));
+        Assert.True(lockWarningLapsed);
+        Assert.Equal(ERadarSignalMode.PD, radar.SignalMode);
+
+        // Flying across the beam leaves no range rate to see: the lock breaks at once.
+        aircraft.componentReference.rigid!.Velocity = new Vector3(100f, 0f, 0f);
+        Assert.True(Run(0.04f, () => !Locked()));
+        Assert.Equal(ERadarSignalMode.Pulse, radar.SignalMode);
+    }
+
+    /// <summary>Longer than any bot waits to lock again.</summary>
+    const float BotLockWait = 10f;
 }
