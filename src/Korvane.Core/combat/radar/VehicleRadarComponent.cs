@@ -132,14 +132,13 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
         {
             return;
         }
-        bool tracking = radar.WorkMode == ERadarWorkMode.TRK;
-        BaseInitSystem? tracked = radar.LockedTarget?.target;
+        RadarContact? tracked = radar.WorkMode == ERadarWorkMode.TRK ? radar.LockedTarget : null;
         radar.Tick(dt);
         if (vehicle.IsLocalPlayer)
         {
             return;
         }
-        if (tracking && radar.WorkMode != ERadarWorkMode.TRK)
+        if (tracked is not null && radar.WorkMode != ERadarWorkMode.TRK)
         {
             BotLockLost(radar, tracked);
         }
@@ -150,13 +149,19 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
     }
 
     /// <summary>
-    /// The track step let the lock go: the bot holds off and, when the target is still alive, turns
-    /// to the signal that what beat this one cannot beat.
+    /// The track step let the lock go: the bot holds off and, when the target got away alive from
+    /// inside the track cone, its signal was beaten, so it turns to the one that what beat this one
+    /// cannot beat. A target that left the cone says nothing of the signal.
     /// </summary>
-    void BotLockLost(GroundAARadarSystem radar, BaseInitSystem? tracked)
+    void BotLockLost(GroundAARadarSystem radar, RadarContact tracked)
     {
         _botRelockAt = Clock.Time + BotRelockDelay;
-        if (tracked is { IsAlive: true, IsDestroyed: false } && radar.Data.CanUsePD)
+        float cone = radar.Data.trackConeHalfAngle;
+        bool beaten =
+            tracked.target is { IsAlive: true, IsDestroyed: false }
+            && MathF.Abs(tracked.azimuth) <= cone
+            && MathF.Abs(tracked.elevation) <= cone;
+        if (beaten && radar.Data.CanUsePD)
         {
             ERadarSignalMode other =
                 radar.SignalMode == ERadarSignalMode.Pulse
