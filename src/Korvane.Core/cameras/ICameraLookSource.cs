@@ -31,8 +31,11 @@ public sealed class MouseLookSource : ICameraLookSource
 
     private static readonly string[] MainButtons = ["leftButton", "rightButton", "middleButton"];
 
+    // In the frame the cursor is captured the motion is still the free pointer's.
     private static Mouse? Captured =>
-        InputSystem.Current.CurrentMouse is { CursorLocked: true } mouse ? mouse : null;
+        InputSystem.Current.CurrentMouse is { CursorLocked: true, JustCaptured: false } mouse
+            ? mouse
+            : null;
 
     public Vector2 LookDelta => Captured?.Delta.ReadValue() ?? Vector2.Zero;
 
@@ -48,7 +51,11 @@ public sealed class MouseLookSource : ICameraLookSource
             }
             foreach (var name in MainButtons)
             {
-                if (mouse.FindControl(name) is { } button && button.WasPressedThisFrame())
+                if (
+                    mouse.FindControl(name) is { } button
+                    && button.WasPressedThisFrame()
+                    && !Input.UIEventUtil.IsPressTakenByUI(button)
+                )
                 {
                     return true;
                 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Input;
+using Korvane.Engine.Input.Actions;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 
@@ -39,22 +41,38 @@ public sealed class CompatibleInputManager : IManager<CompatibleInputManager>
     /// <summary>Reads the gameplay actions into this frame's values.</summary>
     public void Refresh()
     {
+        // The pointer's way to the button that gave the cursor back is no turn of the aim.
+        bool freeMotion = InputSystem.Current.Mouse.JustCaptured;
         if (!canMouseControl || !InputActionManager.IsValid)
         {
             Zero();
             return;
         }
         GameControl controls = InputActionManager.Instance!.gameControl;
-        groundMouseDelta = controls.Ground_CameraMove.ReadValue<Vector2>();
-        flightMouseDelta = controls.Aviation_CameraMove.ReadValue<Vector2>();
-        armyMouseDelta = controls.Army_FPCameraMove.ReadValue<Vector2>();
+        groundMouseDelta = freeMotion
+            ? Vector2.Zero
+            : controls.Ground_CameraMove.ReadValue<Vector2>();
+        flightMouseDelta = freeMotion
+            ? Vector2.Zero
+            : controls.Aviation_CameraMove.ReadValue<Vector2>();
+        armyMouseDelta = freeMotion
+            ? Vector2.Zero
+            : controls.Army_FPCameraMove.ReadValue<Vector2>();
         groundScroll = controls.Ground_Zoom.ReadValue<float>();
         flightScroll = controls.Aviation_Throttle.ReadValue<float>();
-        isMainGunPressed.Set(controls.Ground_MainGunFire.IsPressed());
-        isTurretLocked.Set(controls.Ground_LockTurret.IsPressed());
-        isWeaponFire.Set(controls.Army_WeaponFire.IsPressed());
-        isWeaponAim.Set(controls.Army_WeaponAim.IsPressed());
+        isMainGunPressed.Set(IsTriggerHeld(controls.Ground_MainGunFire));
+        isTurretLocked.Set(IsTriggerHeld(controls.Ground_LockTurret));
+        isWeaponFire.Set(IsTriggerHeld(controls.Army_WeaponFire));
+        isWeaponAim.Set(IsTriggerHeld(controls.Army_WeaponAim));
     }
+
+    /// <summary>
+    /// Whether a trigger is held for the vehicle: a mouse press that went to a panel is the
+    /// panel's until it is let go, so a click on a HUD button, the pause menu or the pick panel
+    /// never fires, even once the panel it closed is gone.
+    /// </summary>
+    public static bool IsTriggerHeld(InputAction action) =>
+        action.IsPressed() && !UIEventUtil.IsPressTakenByUI(action.ActiveControl);
 
     void Zero()
     {

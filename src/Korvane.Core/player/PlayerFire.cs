@@ -31,7 +31,6 @@ public sealed class PlayerFire
     /// <summary>Whether the secondary trigger also fires guns that have a button of their own.</summary>
     bool _separateFireButtonFireOnSub;
     bool _isSubFirePressed;
-    bool _mainPressIsPanels;
 
     public PlayerFire(Func<VehicleInitSystem?> vehicle)
     {
@@ -74,7 +73,7 @@ public sealed class PlayerFire
     public void Tick(GameControl controls)
     {
         bool touch = InputActionManager.IsTouchScreen;
-        if (!touch && IsMainFireHeld(controls.Ground_MainGunFire))
+        if (!touch && CompatibleInputManager.IsTriggerHeld(controls.Ground_MainGunFire))
         {
             TryMainFire();
         }
@@ -202,35 +201,14 @@ public sealed class PlayerFire
         }
     }
 
-    /// <summary>
-    /// Whether the main trigger is held for the gun: a mouse press that landed on a panel is the
-    /// panel's until it is let go, so a click on a HUD button never fires.
-    /// </summary>
-    internal bool IsMainFireHeld(InputAction fire)
-    {
-        if (!fire.IsPressed())
-        {
-            _mainPressIsPanels = false;
-            return false;
-        }
-        if (fire.WasPressedThisFrame())
-        {
-            _mainPressIsPanels = PressIsThePanels(fire.ActiveControl);
-        }
-        return !_mainPressIsPanels;
-    }
-
-    /// <summary>Tells whether a new press is a click on a panel rather than a pull of a trigger.</summary>
-    internal static Func<bool> PointerOverPanel { get; set; } = UIEventUtil.IsPointerOverUI;
-
+    // A started callback runs before the panels hear the press: the pointer over a panel tells.
     static bool PressIsThePanels(InputControl? control) =>
-        control?.Device is Mouse && PointerOverPanel();
+        control?.Device is Mouse && UIEventUtil.IsPointerOverUI();
 
     public void Reset()
     {
         Array.Clear(_shortcutKeys);
         _separateFireButtonFireOnSub = false;
         _isSubFirePressed = false;
-        _mainPressIsPanels = false;
     }
 }

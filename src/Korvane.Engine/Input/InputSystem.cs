@@ -138,12 +138,15 @@ public sealed class InputSystem : IEngineSystem
     /// Latches the devices' state, runs a rebinding if one listens, then updates every enabled
     /// action. States queued by taps shorter than the frame are played first, in order, each as
     /// a step of this same frame, so the actions, and the controls read directly, see every press
-    /// and release.
+    /// and release. A frame holds one press of each control: where a control pressed and let go
+    /// in this frame would be pressed again, that step and everything after it are held over to
+    /// the next frame, so a double tap reads as pressed in two frames and nothing changes order.
     /// </summary>
     public void Update(double time)
     {
         FrameCount++;
         Time = time;
+        Mouse.NoteCapture();
         var queued = 0;
         foreach (var device in _devices)
         {
@@ -156,6 +159,15 @@ public sealed class InputSystem : IEngineSystem
                 device.LatchQueued(i);
                 device.TrackPresses(FrameCount);
             }
+            if (PressesAgain(i + 1))
+            {
+                foreach (var device in _devices)
+                {
+                    device.HoldOver(i + 1);
+                }
+                Step(time);
+                return;
+            }
             Step(time);
         }
         foreach (var device in _devices)
@@ -164,6 +176,20 @@ public sealed class InputSystem : IEngineSystem
             device.TrackPresses(FrameCount);
         }
         Step(time);
+    }
+
+    // Whether the state after queued step `next` would press a control already pressed and let
+    // go in this frame.
+    private bool PressesAgain(int next)
+    {
+        foreach (var device in _devices)
+        {
+            if (device.PressesAgain(next, FrameCount))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Queues every device's pending state: a button changes a second time before the update.</summary>

@@ -14,6 +14,10 @@ public sealed class UiScreen : IDisposable
     private readonly List<(IUiLayer Layer, int Sequence)> _layers = [];
     private readonly UiPainter _painter = new();
     private readonly Dictionary<int, IUiLayer?> _hovered = [];
+
+    // By pointer, one bit a button: presses a layer took and that are still down, and those let
+    // go since the last update.
+    private readonly Dictionary<int, (int Held, int LetGo)> _taken = [];
     private readonly HashSet<IUiLayer> _shown = [];
     private SKBitmap? _bitmap;
     private SKCanvas? _canvas;
@@ -91,6 +95,7 @@ public sealed class UiScreen : IDisposable
     {
         if (_suspendedUpdates > 0)
             _suspendedUpdates--;
+        ForgetPressesLetGo();
         EnsureSurface(screenSize);
         RestackShownLayers();
         if (_orderDirty)
@@ -256,6 +261,7 @@ public sealed class UiScreen : IDisposable
     /// </summary>
     public void LetGoOfPointer(int pointerId)
     {
+        LetGo(pointerId, ~0);
         for (int i = _layers.Count - 1; i >= 0; i--)
         {
             IUiLayer layer = _layers[i].Layer;
@@ -296,11 +302,47 @@ public sealed class UiScreen : IDisposable
         target?.PointerDown(pointerId, screen, button, modifiers);
         if (target is not null && target.HasKeyboardFocus)
             _keyboard = target;
+        if (target is not null)
+            Take(pointerId, button);
         return target is not null;
+    }
+
+    /// <summary>
+    /// True when the press of <paramref name="button"/> went to a layer: from the press until the
+    /// update after its release, so a click shorter than a frame is the interface's for that
+    /// frame too. The game leaves such a press alone (a click on a menu's or the HUD's button
+    /// fires no gun), while a press that went to no layer stays the game's wherever the pointer
+    /// goes after it.
+    /// </summary>
+    public bool TookPress(int pointerId, int button) =>
+        button is >= 0 and < 32
+        && _taken.TryGetValue(pointerId, out (int Held, int LetGo) taken)
+        && ((taken.Held | taken.LetGo) & (1 << button)) != 0;
+
+    private void Take(int pointerId, int button)
+    {
+        if (button is < 0 or >= 32)
+            return;
+        _taken.TryGetValue(pointerId, out (int Held, int LetGo) taken);
+        _taken[pointerId] = (taken.Held | (1 << button), taken.LetGo);
+    }
+
+    private void LetGo(int pointerId, int buttons)
+    {
+        if (_taken.TryGetValue(pointerId, out (int Held, int LetGo) taken))
+            _taken[pointerId] = (taken.Held & ~buttons, taken.LetGo | (taken.Held & buttons));
+    }
+
+    private void ForgetPressesLetGo()
+    {
+        foreach (int id in new List<int>(_taken.Keys))
+            _taken[id] = (_taken[id].Held, 0);
     }
 
     public bool PointerUp(int pointerId, Vector2 screen, int button, KeyModifiers modifiers)
     {
+        if (button is >= 0 and < 32)
+            LetGo(pointerId, 1 << button);
         if (IsInputSuspended)
             return false;
         IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);

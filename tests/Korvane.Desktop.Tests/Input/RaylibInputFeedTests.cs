@@ -1,9 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Desktop.Input;
+using Korvane.Desktop.Ui;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Document.Markup;
 using Raylib_cs;
 
 namespace Korvane.Desktop.Tests.Input;
@@ -139,11 +145,24 @@ public class RaylibInputFeedTests
             Pump(feed, input);
             heard.Clear();
 
+            // A field under the pointer takes the click and the typing.
+            var panel = new Panel(new PanelScaling(1f));
+            MarkupDocument
+                .Parse(
+                    "<document><text-field name='name' style='width: 200px; height: 120px'/></document>",
+                    "field.xml"
+                )
+                .Instantiate(panel.Root);
+            panel.Update(new Vector2(320, 240), 1);
+            var screen = new UiScreen();
+            screen.Add(panel);
+            var field = panel.Root.Q<TextField>("name")!;
+
             // One long frame, no poll inside it: a click, two taps of Space, typed letters.
             Raylib.BeginDrawing();
             XDoTool("click 1");
             XDoTool("key space space");
-            XDoTool("type ab");
+            XDoTool("type aab");
             Thread.Sleep(60);
             Raylib.EndDrawing();
             WindowEvents.BeginFrame();
@@ -156,13 +175,23 @@ public class RaylibInputFeedTests
                 [true, false, true, false],
                 frame.KeyChanges.Where(c => c.Key == KeyboardKey.Space).Select(c => c.Down)
             );
-            Assert.Equal("  ab", string.Concat(frame.Characters.Select(c => (char)c))); // Space types too
+            Assert.Equal("  aab", string.Concat(frame.Characters.Select(c => (char)c))); // Space types too
+            new UiInputBridge(screen).Replay(frame, KeyModifiers.None, new Vector2(100, 80));
+            screen.KeyDown(UiKey.Return, KeyModifiers.None); // the field keeps what Enter commits
+            Assert.Equal("  aab", field.Value);
+
+            // The second tap of Space is a press of the next frame: read once a frame, each counts.
             feed.Input();
             input.Update(input.Time + 0.03);
-            Assert.Equal(["fire", "fire up", "jump", "jump up", "jump", "jump up"], heard);
+            Assert.Equal(["fire", "fire up", "jump", "jump up"], heard);
             Assert.True(fire.IsPressed()); // held for the frame of the click
+            Assert.True(jump.WasPressedThisFrame());
             Pump(feed, input);
+            Assert.Equal(["fire", "fire up", "jump", "jump up", "jump", "jump up"], heard);
+            Assert.True(jump.WasPressedThisFrame());
             Assert.False(fire.IsPressed());
+            Pump(feed, input);
+            Assert.False(jump.WasPressedThisFrame());
         }
         finally
         {

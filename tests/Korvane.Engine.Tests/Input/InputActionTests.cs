@@ -165,8 +165,11 @@ public class InputActionTests
         var lockTurret = asset.FindAction("LockTurret")!;
         var chaff = asset.FindAction("Radar/ChaffDeploy")!;
         var look = asset.FindAction("CameraMove")!;
-        var brakes = InputFixture.Record(brake);
-        var locks = InputFixture.Record(lockTurret);
+        var heard = new List<string>();
+        brake.Performed += _ => heard.Add("brake");
+        brake.Canceled += _ => heard.Add("brake up");
+        lockTurret.Performed += _ => heard.Add("lock");
+        lockTurret.Canceled += _ => heard.Add("lock up");
         var chaffs = InputFixture.Record(chaff);
 
         // Two taps of Space and a click, all between two updates, with the mouse moving.
@@ -181,19 +184,19 @@ public class InputActionTests
             s.Mouse.SetButton(MouseButton.Right, false);
             s.Keyboard.SetKey(Key.Space, false);
         });
-        Assert.Equal(
-            ["started", "performed", "canceled", "started", "performed", "canceled"],
-            brakes
-        );
-        Assert.Equal(["started", "performed", "canceled"], locks);
+        // The second press of Space waits for the next frame, and what came after it with it.
+        Assert.Equal(["brake", "brake up", "lock"], heard);
         Assert.True(brake.WasPressedThisFrame() && brake.WasReleasedThisFrame());
         // A tap counts as held for its frame, so code that asks once a frame still sees it.
         Assert.True(brake.IsPressed());
-        // The frame's whole motion arrives once, with its last step (scaled by 5).
+        // The frame's whole motion arrives at once (scaled by 5), never held over.
         Assert.Equal(new Vector2(20f, 0f), look.ReadValue<Vector2>());
         system.Frame();
-        Assert.False(brake.IsPressed());
+        Assert.Equal(["brake", "brake up", "lock", "brake", "lock up", "brake up"], heard);
+        Assert.True(brake.WasPressedThisFrame() && brake.IsPressed());
         Assert.Equal(Vector2.Zero, look.ReadValue<Vector2>());
+        system.Frame();
+        Assert.False(brake.WasPressedThisFrame() || brake.IsPressed());
 
         // Ctrl down, C tapped and Ctrl let go inside one frame still make the combination.
         system.Frame(s =>
@@ -204,6 +207,66 @@ public class InputActionTests
             s.Keyboard.SetKey(Key.LeftCtrl, false);
         });
         Assert.Equal(["started", "performed", "canceled"], chaffs);
+    }
+
+    [Theory]
+    [InlineData("<Keyboard>/1", 3)]
+    [InlineData("<Mouse>/leftButton", 2)]
+    public void Quick_taps_inside_one_frame_are_each_a_press_of_a_frame_of_their_own(
+        string path,
+        int taps
+    )
+    {
+        var system = new InputSystem();
+        var step = system.CreateAction("Step", InputActionType.Button, path);
+        step.Enable();
+        var mouse = path.StartsWith("<Mouse>", StringComparison.Ordinal);
+        var control = mouse
+            ? system.Mouse.FindControl("leftButton")!
+            : system.Keyboard.FindControl("1")!;
+        void Write(InputSystem s, bool down)
+        {
+            if (mouse)
+                s.Mouse.SetButton(MouseButton.Left, down);
+            else
+                s.Keyboard.SetKey(Key.Digit1, down);
+        }
+        system.Frame();
+
+        system.Frame(s =>
+        {
+            for (var i = 0; i < taps; i++)
+            {
+                Write(s, true);
+                Write(s, false);
+            }
+        });
+        // Read once a frame, as the game's controllers read them, every tap counts.
+        var pressedFrames = 0;
+        for (var frame = 0; frame < taps + 2; frame++)
+        {
+            if (step.WasPressedThisFrame())
+            {
+                pressedFrames++;
+                Assert.True(control.WasPressedThisFrame() && control.WasReleasedThisFrame());
+            }
+            system.Frame();
+        }
+        Assert.Equal(taps, pressedFrames);
+        Assert.False(step.IsPressed() || control.IsPressed());
+
+        // A tap and then a hold: the hold begins in the next frame and stays.
+        system.Frame(s =>
+        {
+            Write(s, true);
+            Write(s, false);
+            Write(s, true);
+        });
+        Assert.True(step.WasReleasedThisFrame());
+        system.Frame();
+        Assert.True(step.WasPressedThisFrame() && control.ReadMagnitude() == 1f);
+        system.Frame();
+        Assert.True(step.IsPressed() && !step.WasPressedThisFrame());
     }
 
     [Theory]

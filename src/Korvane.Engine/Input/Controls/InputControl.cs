@@ -128,6 +128,13 @@ public sealed class InputControl
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="next"/> would press the control again after update
+    /// <paramref name="frame"/> pressed it and it has been let go since.
+    /// </summary>
+    internal bool WouldPressAgain(float[] next, long frame) =>
+        _pressedFrame == frame && !DownIn(Device.CurrentState) && DownIn(next);
+
     /// <summary>Whether presses are tracked: buttons and axes; sticks and pointer motion are not pressed.</summary>
     internal bool TracksPresses => Kind != InputControlKind.Vector2 && !IsNoisy;
 

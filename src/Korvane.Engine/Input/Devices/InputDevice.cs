@@ -8,7 +8,8 @@ namespace Korvane.Engine.Input.Devices;
 /// so every action sees one consistent picture per frame. A key or button that changes again
 /// before the update (a tap shorter than a frame) does not overwrite its first change: the state
 /// so far is queued, and the update plays the queued states in order before the last, so every
-/// press and release reaches the actions in the order it was written.
+/// press and release reaches the actions in the order it was written; a second press of one
+/// control waits, with all that came after it, for the next update.
 /// </summary>
 public abstract class InputDevice
 {
@@ -300,6 +301,50 @@ public abstract class InputDevice
         foreach (var control in _pressTracked)
         {
             control.TrackPress(frame);
+        }
+    }
+
+    /// <summary>
+    /// Whether queued state <paramref name="next"/> (the pending one past the queue) would press
+    /// again a control that update <paramref name="frame"/> has already pressed and let go.
+    /// </summary>
+    internal bool PressesAgain(int next, long frame)
+    {
+        if (!Connected)
+        {
+            return false;
+        }
+        var state = next < _queued.Count ? _queued[next] : _pending;
+        foreach (var control in _pressTracked)
+        {
+            if (control.WouldPressAgain(state, frame))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Ends this update after its first <paramref name="played"/> queued states and keeps the rest
+    /// and the pending state for the next. The motion and wheel written so far are not held: they
+    /// join the current state, so the look keeps up with the pointer.
+    /// </summary>
+    internal void HoldOver(int played)
+    {
+        var count = Math.Min(played, _queued.Count);
+        for (var i = 0; i < count; i++)
+        {
+            _spare.Push(_queued[i]);
+        }
+        _queued.RemoveRange(0, count);
+        foreach (var slot in _accumulatingSlots)
+        {
+            if (Connected)
+            {
+                CurrentState[slot] = _pending[slot];
+            }
+            _pending[slot] = 0f;
         }
     }
 

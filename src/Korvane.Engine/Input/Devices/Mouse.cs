@@ -49,6 +49,18 @@ public sealed class Mouse : InputDevice
     /// </summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>
+    /// True in the frame the game captured the cursor, after this frame's input was taken in: its
+    /// motion was the free pointer's, over the menu whose button gave the cursor back, and turns
+    /// no camera.
+    /// </summary>
+    public bool JustCaptured => CursorLocked && !_capturedAtUpdate;
+
+    private bool _capturedAtUpdate;
+
+    /// <summary>Notes whether the cursor is captured as the frame's input is taken in.</summary>
+    internal void NoteCapture() => _capturedAtUpdate = CursorLocked;
+
     /// <summary>Sets the pointer position in pixels, y up.</summary>
     public void SetPosition(Vector2 pixels)
     {
