@@ -62,6 +62,33 @@ public class GameWorldTests
         public void Update(float dt) => throw new InvalidOperationException("every frame");
     }
 
+    /// <summary>Rests when told to in its tick, and wakes another (or itself) when told to in its tick.</summary>
+    sealed class Sleeper : GameComponent, IUpdatable
+    {
+        public string Label = "";
+        public bool RestNow;
+        public Sleeper? WakeNow;
+
+        public void Update(float dt)
+        {
+            Journal.Add("update:" + Label);
+            if (RestNow)
+            {
+                RestNow = false;
+                Rest();
+            }
+            if (WakeNow is { } other)
+            {
+                WakeNow = null;
+                other.Rouse();
+            }
+        }
+
+        public void Rouse() => Wake();
+
+        public void Nap() => Rest();
+    }
+
     static Probe Make(string label)
     {
         var probe = RecycleClassManager.Get<Probe>();
@@ -180,6 +207,51 @@ public class GameWorldTests
         world.Tick(0.01f);
 
         Assert.Equal(["update:first", "update:tie1", "update:tie2", "update:late"], Journal);
+    }
+
+    [Fact]
+    public void ARestingComponentIsPassedOverAndWokenTicksAtItsOwnPlaceInTheFirstPassToReachIt()
+    {
+        var world = new GameWorld();
+        GameEntity entity = world.CreateEntity(null);
+        Sleeper before = entity.Add(new Sleeper { Label = "before" });
+        Sleeper sleeper = entity.Add(new Sleeper { Label = "sleeper" });
+        Sleeper after = entity.Add(new Sleeper { Label = "after" });
+        entity.Activate();
+        List<string> Frame()
+        {
+            Journal.Clear();
+            world.Tick(0.01f);
+            return [.. Journal];
+        }
+
+        sleeper.RestNow = true;
+        Assert.Equal(["update:before", "update:sleeper", "update:after"], Frame());
+        Assert.Equal(["update:before", "update:after"], Frame());
+        Assert.Equal(["update:before", "update:after"], Frame());
+
+        // Woken ahead of its place: it ticks in the same pass, where it always stood.
+        before.WakeNow = sleeper;
+        Assert.Equal(["update:before", "update:sleeper", "update:after"], Frame());
+
+        // Woken behind its place: the pass has gone by it, and the next one ticks it.
+        sleeper.RestNow = true;
+        Assert.Equal(["update:before", "update:sleeper", "update:after"], Frame());
+        after.WakeNow = sleeper;
+        Assert.Equal(["update:before", "update:after"], Frame());
+        Assert.Equal(["update:before", "update:sleeper", "update:after"], Frame());
+
+        // Woken and put to rest again before a pass reaches it: it stays out.
+        sleeper.RestNow = true;
+        Frame();
+        sleeper.Rouse();
+        sleeper.Nap();
+        Assert.Equal(["update:before", "update:after"], Frame());
+
+        // Leaving the world wakes it: joined again, it ticks at its new place.
+        entity.Remove(sleeper);
+        entity.Add(sleeper);
+        Assert.Equal(["update:before", "update:after", "update:sleeper"], Frame());
     }
 
     [Fact]

@@ -91,6 +91,7 @@ public sealed class VehicleDetectionComponent
         if (enableCollider)
         {
             _time = MathF.Max(_time, tick / TicksPerSecond);
+            Wake();
         }
     }
 
@@ -111,6 +112,8 @@ public sealed class VehicleDetectionComponent
     {
         if (!_isOn)
         {
+            // Nothing counts down until the plates are switched on again.
+            Rest();
             return;
         }
         _time -= dt;

@@ -97,6 +97,10 @@ public sealed class MultiInputWrapperManageComponent
     {
         _isMobile = InputActionManager.IsTouchScreen;
         _isLocalPlayer = baseInitSystem?.IsLocalPlayer ?? false;
+        if (_isLocalPlayer)
+        {
+            Wake();
+        }
         GameControl? controls = InputActionManager.IsValid
             ? InputActionManager.Instance!.gameControl
             : null;
@@ -164,8 +168,13 @@ public sealed class MultiInputWrapperManageComponent
     public void Update(float dt)
     {
         // Plugging in or pulling out keyboard and mouse moves the player's controls at once; a
-        // bot's vehicle learns it when the player takes it.
-        if (_isLocalPlayer && _isInitialized && InputActionManager.IsTouchScreen != _isMobile)
+        // bot's vehicle learns it when the player takes it, and till then has nothing to do.
+        if (!_isLocalPlayer)
+        {
+            Rest();
+            return;
+        }
+        if (_isInitialized && InputActionManager.IsTouchScreen != _isMobile)
         {
             Refresh();
         }

@@ -27,6 +27,31 @@ public abstract class GameComponent : IRecyable, IEventHandler, ITickEnabled
     /// <summary>Changes whenever the component joins or leaves the world's tick lists.</summary>
     internal int RegistrationStamp;
 
+    /// <summary>Left out of its tick lists until woken; see <see cref="Rest"/>.</summary>
+    internal bool IsResting { get; private set; }
+
+    /// <summary>
+    /// Leaves this component out of every tick list it is in until <see cref="Wake"/>: for one
+    /// whose ticks have nothing to do until something it hears of gives it work. It keeps its
+    /// place in each list, and woken it ticks there again, in the same pass as it would have
+    /// had it never rested. Joining or leaving the world wakes it.
+    /// </summary>
+    protected void Rest() => IsResting = true;
+
+    /// <summary>Takes this component back into its tick lists; nothing when it is not resting.</summary>
+    protected void Wake()
+    {
+        if (!IsResting)
+        {
+            return;
+        }
+        IsResting = false;
+        Entity?.World?.Woken(this);
+    }
+
+    /// <summary>Joining or leaving the world's tick lists: a new entry starts awake.</summary>
+    internal void ResetRest() => IsResting = false;
+
     public IReadOnlyList<GameComponent> Children => (IReadOnlyList<GameComponent>?)_children ?? [];
 
     public Transform? transform => Entity?.RootTransform;

@@ -89,6 +89,7 @@ public sealed class GameWorld
     internal void Register(GameComponent component)
     {
         component.RegistrationStamp++;
+        component.ResetRest();
         MarkStale();
         if (component is IUpdatable update)
         {
@@ -111,7 +112,29 @@ public sealed class GameWorld
     internal void Unregister(GameComponent component)
     {
         component.RegistrationStamp++;
+        component.ResetRest();
         MarkStale();
+    }
+
+    /// <summary>Tells the tick lists that <paramref name="component"/> stopped resting.</summary>
+    internal void Woken(GameComponent component)
+    {
+        if (component is IUpdatable)
+        {
+            _updates.Woken(component);
+        }
+        if (component is ILateUpdatable)
+        {
+            _lateUpdates.Woken(component);
+        }
+        if (component is IFixedUpdatable)
+        {
+            _fixedUpdates.Woken(component);
+        }
+        if (component is IQuarterTickable)
+        {
+            _quarterTicks.Woken(component);
+        }
     }
 
     void MarkStale()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Framework.World;
@@ -8,6 +9,12 @@ namespace Korvane.Framework.World;
 /// remembers the component's registration stamp, so a component removed meanwhile (or already
 /// handed out again by its pool) is never ticked through an old entry. A component's update
 /// order is read when it registers.
+/// <para>
+/// A component that rests (<see cref="GameComponent.Rest"/>) keeps its place in the list, and
+/// its entry, once a pass has found it resting, is passed over without its component being
+/// read; woken, it is read again where it rests, so it ticks at its own place in the first pass
+/// that reaches it, as if it had never rested.
+/// </para>
 /// </summary>
 sealed class TickBucket<T>
     where T : class, ITickEnabled
@@ -19,6 +26,7 @@ sealed class TickBucket<T>
         public int Stamp;
         public int Order;
         public long Sequence;
+        public bool Resting;
     }
 
     readonly List<Entry> _entries = [];
@@ -27,6 +35,11 @@ sealed class TickBucket<T>
     readonly Action<T, float> _tick;
     long _nextSequence;
     bool _hasStale;
+
+    // Components woken since the pass before the last: a resting entry whose component is
+    // among them has its component read again. Those woken before a pass began are let go when
+    // it ends, for by then it has passed every entry they could have.
+    readonly List<GameComponent> _woken = [];
 
     public TickBucket(string errorFormat, Action<T, float> tick)
     {
@@ -51,14 +64,31 @@ sealed class TickBucket<T>
     /// <summary>Called when a component's stamp changes; stale entries go at the next flush.</summary>
     public void MarkStale() => _hasStale = true;
 
+    /// <summary>A component of this list was woken: its entry is read again where it rests.</summary>
+    public void Woken(GameComponent owner) => _woken.Add(owner);
+
     public void Run(float dt)
     {
         Flush();
+        int wokenBefore = _woken.Count;
         for (int i = 0; i < _entries.Count; i++)
         {
             Entry entry = _entries[i];
+            if (entry.Resting)
+            {
+                if (!WasWoken(entry.Owner) || entry.Owner.IsResting)
+                {
+                    continue;
+                }
+                CollectionsMarshal.AsSpan(_entries)[i].Resting = false;
+            }
             if (entry.Stamp != entry.Owner.RegistrationStamp || !entry.Item.Enabled)
             {
+                continue;
+            }
+            if (entry.Owner.IsResting)
+            {
+                CollectionsMarshal.AsSpan(_entries)[i].Resting = true;
                 continue;
             }
             try
@@ -73,12 +103,27 @@ sealed class TickBucket<T>
                 );
             }
         }
+        _woken.RemoveRange(0, Math.Min(wokenBefore, _woken.Count));
+    }
+
+    bool WasWoken(GameComponent owner)
+    {
+        List<GameComponent> woken = _woken;
+        for (int i = 0; i < woken.Count; i++)
+        {
+            if (ReferenceEquals(woken[i], owner))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Clear()
     {
         _entries.Clear();
         _pending.Clear();
+        _woken.Clear();
     }
 
     void Flush()

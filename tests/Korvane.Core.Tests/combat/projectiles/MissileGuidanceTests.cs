@@ -179,17 +179,20 @@ public sealed class MissileGuidanceTests : IDisposable
         var guidance = RecycleClassManager.Get<BotMissileGuidanceComponent>();
         guidance.Init(new BotMissileGuidanceConfig(_launcher.Root, new Provider(target)));
         _launcher.Entity!.Add(guidance);
+        // Through the world's ticks: with nothing in the air the guidance rests, and the launch wakes it.
+        GameWorld world = _launcher.Entity.World!;
+        world.Tick(0.04f);
 
         RocketBulletComponent missile = Launch(new Vector3(0f, 100f, 0f));
-        guidance.Update(0.04f);
+        world.Tick(0.04f);
         Assert.Equal(target.Point, missile.Destination);
 
         target.Point = new Vector3(-20f, 100f, 380f);
-        guidance.Update(0.04f);
+        world.Tick(0.04f);
         Assert.Equal(target.Point, missile.Destination);
 
         target.IsDestroyed = true;
-        guidance.Update(0.04f);
+        world.Tick(0.04f);
         Assert.False(missile.IsGuided);
     }
 

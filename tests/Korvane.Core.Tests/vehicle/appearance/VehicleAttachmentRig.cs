@@ -28,6 +28,9 @@ public sealed class VehicleAttachmentRig : IDisposable
 
     public void Frame(double seconds) => _loop.RunFrame(seconds);
 
+    /// <summary>One tick of the entities' world, as the game's frame gives it.</summary>
+    public void Tick(float seconds) => _world.Tick(seconds);
+
     /// <summary>Runs work as the game's own code runs, so that what it awaits resumes in the rig's frames.</summary>
     public void Invoke(Action work) => _loop.Invoke(work);
 

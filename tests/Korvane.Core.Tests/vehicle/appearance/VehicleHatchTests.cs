@@ -44,11 +44,13 @@ public sealed class VehicleHatchTests : IDisposable
         return (hatches, crew);
     }
 
-    static void Run(VehicleHatchAttachmentComponent hatch, float seconds)
+    // Through the world's ticks, as the game runs them: a hatch at rest is left out of them
+    // until it is told to move.
+    void Run(float seconds)
     {
         for (float t = 0f; t < seconds - 1e-4f; t += 0.05f)
         {
-            hatch.Update(0.05f);
+            _rig.Tick(0.05f);
         }
     }
 
@@ -77,23 +79,23 @@ public sealed class VehicleHatchTests : IDisposable
         Assert.True(crew.LastRefresh.IsCompletedSuccessfully);
         Assert.False(hatches.IsHatchOpened);
         Assert.Equal(90f, lid.ActiveAngles[0]);
-        Run(lid, 0.4f);
+        Run(0.4f);
         Assert.InRange(lid.ActiveAngles[0], 41f, 43f);
         Assert.True(lid.IsDoubleSided);
-        Run(lid, 0.4f);
+        Run(0.4f);
         Assert.Equal(0f, lid.ActiveAngles[0]);
 
         hatches.SetHatch(true);
-        Run(lid, 0.4f);
+        Run(0.4f);
         Assert.InRange(lid.ActiveAngles[0], 47f, 49f);
         Assert.True(lid.IsDoubleSided);
-        Run(lid, 0.4f);
+        Run(0.4f);
         Assert.Equal(90f, lid.ActiveAngles[0]);
 
         hatches.SetHatch(false);
-        Run(lid, 0.8f);
+        Run(0.8f);
         Assert.Equal(0f, lid.ActiveAngles[0]);
-        lid.Update(0.05f);
+        Run(0.05f);
         Assert.False(lid.IsDoubleSided);
         Assert.Equal(Quaternion.Identity, hatches.hatches[0].Transform!.LocalRotation);
     }
@@ -103,14 +105,14 @@ public sealed class VehicleHatchTests : IDisposable
     {
         var hatches = Vehicle(1);
         var lid = hatches.hatches[0].Component!;
-        Run(lid, 1f);
+        Run(1f);
         var ducking = new TaskCompletionSource();
         var waiter = new Waiter(_ => ducking.Task);
         lid.AddHatchWaiter(waiter);
 
         hatches.ToggleHatch();
         Assert.True(hatches.isTransitingHatch);
-        Run(lid, 0.5f);
+        Run(0.5f);
         Assert.Equal(0f, lid.ActiveAngles[0]);
 
         hatches.ToggleHatch();
@@ -157,16 +159,16 @@ public sealed class VehicleHatchTests : IDisposable
     {
         var (hatches, crew) = Built(2);
         var lid = hatches.hatches[0].Component!;
-        Run(lid, 1f);
+        Run(1f);
         Assert.Same(hatches.hatches[0], crew.AttachedHatch);
         Assert.False(crew.IsCharacterVisible());
         Assert.False(crew.TryGetEyePosition(out var none));
         Assert.Equal(Vector3.Zero, none);
 
         hatches.SetHatch(true);
-        Run(lid, 0.4f);
+        Run(0.4f);
         Assert.False(crew.IsCharacterVisible());
-        Run(lid, 0.4f);
+        Run(0.4f);
         Assert.True(crew.IsCharacterVisible());
         Assert.True(crew.TryGetEyePosition(out var eye));
         Assert.True(crew.TryGetPelvisPosition(out var pelvis));

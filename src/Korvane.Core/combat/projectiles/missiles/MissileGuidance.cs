@@ -119,6 +119,7 @@ public abstract class MissileGuidanceComponent<TConfig>
             InitTarget(entry);
         }
         _entries.Add(entry);
+        Wake();
     }
 
     /// <summary>
@@ -154,6 +155,12 @@ public abstract class MissileGuidanceComponent<TConfig>
 
     public void Update(float dt)
     {
+        if (_entries.Count == 0)
+        {
+            // Nothing to steer until the next launch.
+            Rest();
+            return;
+        }
         for (int i = 0; i < _entries.Count; i++)
         {
             GuidanceEntry entry = _entries[i];

@@ -27,14 +27,23 @@ public sealed class VehicleHatchAttachmentComponent
     bool _isDoubleSided;
 
     // The state whose angles every lid stood at after the last update, with the meshes to
-    // match; null while one may still have to move. Most hatches rest all battle, and a resting
-    // one is left without reading its lids.
+    // match; null while one may still have to move. Most hatches rest all battle: a resting one
+    // is left out of the ticks until it is told another state or set afresh.
     bool? _restsAs;
+    bool _isHatchOpened = true;
     readonly List<Mesh?> _originalMeshes = [];
     readonly List<IHatchWaiter> _hatchWaiters = [];
 
     /// <summary>The state the lids move towards.</summary>
-    public bool isHatchOpened { get; set; } = true;
+    public bool isHatchOpened
+    {
+        get => _isHatchOpened;
+        set
+        {
+            _isHatchOpened = value;
+            Wake();
+        }
+    }
 
     public VehicleHatchAttachment? Data => Config.Data;
 
@@ -104,6 +113,7 @@ public sealed class VehicleHatchAttachmentComponent
     public void ForceRefreshAngles()
     {
         _restsAs = null;
+        Wake();
         if (Data is not { } data)
         {
             return;
@@ -118,6 +128,7 @@ public sealed class VehicleHatchAttachmentComponent
     {
         if (_restsAs == isHatchOpened || Data is not { } data)
         {
+            Rest();
             return;
         }
         bool moved = false;
@@ -145,6 +156,8 @@ public sealed class VehicleHatchAttachmentComponent
         }
         _restsAs = moved ? null : isHatchOpened;
     }
+
+    protected override void OnInit() => Wake();
 
     void Apply(VehicleHatchAttachment data, int index)
     {
@@ -225,6 +238,7 @@ public sealed class VehicleHatchAttachmentComponent
             }
         }
         _restsAs = null;
+        Wake();
         base.OnDeactivate();
     }
 
