@@ -27,6 +27,26 @@ public sealed class Mesh
     /// <summary>Changes whenever the arrays or sub-meshes change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Colliders that take their shape from this mesh now.</summary>
+    internal int ColliderUsers { get; set; }
+
+    /// <summary>
+    /// Counts the edits of meshes some collider takes its shape from, so that the physics can tell
+    /// at one look whether any such collider has a shape to rebuild.
+    /// </summary>
+    internal static int ColliderMeshEdits => Volatile.Read(ref s_colliderMeshEdits);
+
+    private static int s_colliderMeshEdits;
+
+    private void Edited()
+    {
+        Version++;
+        if (ColliderUsers > 0)
+        {
+            Interlocked.Increment(ref s_colliderMeshEdits);
+        }
+    }
+
     public Bounds Bounds { get; set; }
 
     public Vector3[] Vertices
@@ -90,14 +110,14 @@ public sealed class Mesh
         }
         _subMeshes.Clear();
         _subMeshes.AddRange(list);
-        Version++;
+        Edited();
     }
 
     /// <summary>Sets a single triangle list as the only sub-mesh.</summary>
     public void SetTriangles(int[] indices) => SetSubMeshes([new SubMesh(indices)]);
 
     /// <summary>Marks the arrays as edited in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => Edited();
 
     public void RecalculateBounds()
     {
@@ -278,6 +298,6 @@ public sealed class Mesh
     {
         ArgumentNullException.ThrowIfNull(value);
         field = value;
-        Version++;
+        Edited();
     }
 }

@@ -171,6 +171,21 @@ public abstract class Collider : Behaviour, ISlotted
     /// <summary>Place in the world's list of colliders, −1 while not registered.</summary>
     int ISlotted.Slot { get; set; } = -1;
 
+    /// <summary>A collider's place in the world's list of those each sync pushes.</summary>
+    internal sealed class PushSlot(Collider collider) : ISlotted
+    {
+        public Collider Collider { get; } = collider;
+
+        public int Slot { get; set; } = -1;
+    }
+
+    private PushSlot? _pushing;
+
+    internal PushSlot Pushing => _pushing ??= new PushSlot(this);
+
+    /// <summary>True for colliders that place something of their own at each sync, shapes or none.</summary>
+    private protected virtual bool PushesWithoutShapes => false;
+
     private void Register()
     {
         PhysicsWorld world = _world!;
@@ -198,7 +213,7 @@ public abstract class Collider : Behaviour, ISlotted
         {
             CreateSolverPart(world);
         }
-        world.Register(this);
+        world.Register(this, pushed: _shapes.Count > 0 || PushesWithoutShapes);
         OnRegistered(world);
     }
 

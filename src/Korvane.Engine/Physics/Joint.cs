@@ -17,6 +17,8 @@ public abstract class Joint : Scenes.Behaviour
     private bool _enableCollision;
     private SolverBody? _ignoredA;
     private SolverBody? _ignoredB;
+    private SolverBody? _heldA;
+    private SolverBody? _heldB;
 
     /// <summary>The other body, or null to hold to the world. Settable at run time.</summary>
     public Rigidbody? ConnectedBody
@@ -87,6 +89,8 @@ public abstract class Joint : Scenes.Behaviour
         }
         Destroy();
         _built = false;
+        Release(ref _heldA);
+        Release(ref _heldB);
         if (_ignoredA is not null && _ignoredB is not null)
         {
             World?.Simulation.SetPairIgnored(_ignoredA, _ignoredB, false);
@@ -108,6 +112,8 @@ public abstract class Joint : Scenes.Behaviour
             && (_connected is null || _connected.Solver is not null)
         )
         {
+            _heldA = Hold(body);
+            _heldB = Hold(_connected?.Solver);
             // Anchors are taken from the current transforms, so bring both bodies there first.
             Body.PushPose();
             _connected?.PushPose();
@@ -119,6 +125,24 @@ public abstract class Joint : Scenes.Behaviour
                 _ignoredA = body;
                 _ignoredB = other;
             }
+        }
+    }
+
+    private static SolverBody? Hold(SolverBody? body)
+    {
+        if (body is not null)
+        {
+            body.Joints++;
+        }
+        return body;
+    }
+
+    private static void Release(ref SolverBody? body)
+    {
+        if (body is not null)
+        {
+            body.Joints--;
+            body = null;
         }
     }
 

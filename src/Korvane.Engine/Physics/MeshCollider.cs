@@ -99,6 +99,27 @@ public class MeshCollider : Collider
         shapes.AddRange(TriangleShape.CreateAllShapes(triangles));
     }
 
+    // The mesh counts its edits for the physics while a collider takes its shape from it.
+    private Mesh? _watched;
+
+    private protected override void OnRegistered(PhysicsWorld world)
+    {
+        _watched = mesh;
+        if (mesh is not null)
+        {
+            mesh.ColliderUsers++;
+        }
+    }
+
+    private protected override void OnUnregistering(PhysicsWorld world)
+    {
+        if (_watched is not null)
+        {
+            _watched.ColliderUsers--;
+            _watched = null;
+        }
+    }
+
     internal override void PushPose()
     {
         if (mesh is not null && mesh.Version != _builtVersion)

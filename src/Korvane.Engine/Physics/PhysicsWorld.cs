@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Korvane.Engine.Collections;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Scenes;
@@ -24,6 +25,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // next sync in one pass that keeps the order: hit boxes that come and go as enemies near and
     // leave would otherwise each search the whole list.
     private readonly OrderedSlots<Collider> _colliders = new();
+
+    // The same order, cut to the colliders a sync has work for whatever happens: those with solver
+    // shapes, and those that place something of their own (wheels, terrain). Most of a vehicle's
+    // colliders (plates, modules, hit boxes) are for queries only; such a collider's sync can only
+    // rebuild a shape whose mesh was edited, so the whole list is walked only after such an edit.
+    private readonly OrderedSlots<Collider.PushSlot> _pushed = new();
+    private int _meshEditsSeen = Mesh.ColliderMeshEdits;
     private readonly ContactDispatcher _dispatcher = new();
     private readonly EngineContext _context;
     private bool _disposed;
@@ -108,9 +116,20 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
-    internal void Register(Collider collider) => _colliders.Add(collider);
+    internal void Register(Collider collider, bool pushed)
+    {
+        _colliders.Add(collider);
+        if (pushed)
+        {
+            _pushed.Add(collider.Pushing);
+        }
+    }
 
-    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+    internal void Unregister(Collider collider)
+    {
+        _colliders.Remove(collider);
+        _pushed.Remove(collider.Pushing);
+    }
 
     /// <summary>Pushes every scene pose that changed into the solver. Runs once per fixed step; call it to force one now.</summary>
     public void SyncTransforms()
@@ -123,10 +142,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             _bodies[i].PushPose();
         }
-        _colliders.CloseGaps();
-        for (int i = 0; i < _colliders.Count; i++)
+        int meshEdits = Mesh.ColliderMeshEdits;
+        if (meshEdits != _meshEditsSeen)
         {
-            _colliders[i]!.PushPose();
+            _meshEditsSeen = meshEdits;
+            _colliders.CloseGaps();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                _colliders[i]?.PushPose();
+            }
+            return;
+        }
+        _pushed.CloseGaps();
+        for (int i = 0; i < _pushed.Count; i++)
+        {
+            _pushed[i]?.Collider.PushPose();
         }
     }
 

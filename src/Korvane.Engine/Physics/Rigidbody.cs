@@ -159,7 +159,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass =>
-        _body?.WorldCenterOfMass ?? Transform.TransformPoint(CenterOfMass);
+        Posed?.WorldCenterOfMass ?? Transform.TransformPoint(CenterOfMass);
 
     /// <summary>Principal moments of inertia, kg·m²; from the shapes until set.</summary>
     public Vector3 InertiaTensor
@@ -203,7 +203,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body's true pose (not the interpolated one the transform may show).</summary>
     public Vector3 Position
     {
-        get => _body?.Position ?? Transform.Position;
+        get => Posed?.Position ?? Transform.Position;
         set
         {
             if (_body is null)
@@ -211,14 +211,15 @@ public sealed class Rigidbody : Behaviour
                 Transform.Position = value;
                 return;
             }
-            _body.Teleport(value, _body.Rotation);
-            WriteTransform(value, _body.Rotation);
+            SolverBody body = Posed!;
+            body.Teleport(value, body.Rotation);
+            WriteTransform(value, body.Rotation);
         }
     }
 
     public Quaternion Rotation
     {
-        get => _body?.Rotation ?? Transform.Rotation;
+        get => Posed?.Rotation ?? Transform.Rotation;
         set
         {
             if (_body is null)
@@ -226,8 +227,9 @@ public sealed class Rigidbody : Behaviour
                 Transform.Rotation = value;
                 return;
             }
-            _body.Teleport(_body.Position, value);
-            WriteTransform(_body.Position, _body.Rotation);
+            SolverBody body = Posed!;
+            body.Teleport(body.Position, value);
+            WriteTransform(body.Position, body.Rotation);
         }
     }
 
@@ -237,14 +239,14 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void GetDrawnPose(out Vector3 position, out Quaternion rotation)
     {
-        if (_body is null)
+        if (Posed is not { } body)
         {
             position = Transform.Position;
             rotation = Transform.Rotation;
             return;
         }
         float blend = PhysicsWorld.DrawnBlend();
-        _body.InterpolatedPose(blend, out position, out rotation);
+        body.InterpolatedPose(blend, out position, out rotation);
     }
 
     /// <summary>Moves there during the next step: a kinematic body sweeps (pushing what it meets), a dynamic one is placed.</summary>
@@ -420,15 +422,32 @@ public sealed class Rigidbody : Behaviour
         return group == 0 ? int.MinValue : group;
     }
 
-    /// <summary>Sync: a transform moved by the game teleports the body.</summary>
+    /// <summary>
+    /// Sync: a transform moved by the game teleports the body. A body whose pose no step reads
+    /// (a query-only box on its own kinematic body) is left behind until it is read.
+    /// </summary>
     internal void PushPose()
     {
-        if (_body is null || Transform.Version == _writtenVersion)
+        if (_body is null || Transform.Version == _writtenVersion || !_body.StepReadsPose)
         {
             return;
         }
         _body.Teleport(Transform.Position, Transform.Rotation);
         _writtenVersion = Transform.Version;
+    }
+
+    /// <summary>The solver body, brought to its transform first if the syncs have left it behind.</summary>
+    private SolverBody? Posed
+    {
+        get
+        {
+            if (_body is not null && !_body.StepReadsPose && Transform.Version != _writtenVersion)
+            {
+                _body.Teleport(Transform.Position, Transform.Rotation);
+                _writtenVersion = Transform.Version;
+            }
+            return _body;
+        }
     }
 
     /// <summary>After a step: the transform follows the body.</summary>

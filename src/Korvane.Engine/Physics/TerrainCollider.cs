@@ -68,6 +68,8 @@ public sealed class TerrainCollider : Collider
         }
     }
 
+    private protected override bool PushesWithoutShapes => true;
+
     internal override void PushPose()
     {
         base.PushPose();

@@ -263,6 +263,8 @@ public sealed class WheelCollider : Collider
         _unit.LocalRotation = Quaternion.Normalize(inverse * Transform.Rotation);
     }
 
+    private protected override bool PushesWithoutShapes => true;
+
     internal override void PushPose()
     {
         base.PushPose();

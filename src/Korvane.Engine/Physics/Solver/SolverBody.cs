@@ -85,6 +85,21 @@ internal sealed class SolverBody
     /// <summary>Wheels mounted on this body, stepped with it.</summary>
     public List<Wheels.WheelUnit> Wheels { get; } = [];
 
+    /// <summary>Joints holding this body.</summary>
+    public int Joints { get; set; }
+
+    /// <summary>
+    /// False while nothing in a step reads this body's pose: a kinematic body with no shapes, no
+    /// wheels, no joints and no move under way only stands where its transform is.
+    /// </summary>
+    public bool StepReadsPose =>
+        !_kinematic
+        || _shapes.Count > 0
+        || Wheels.Count > 0
+        || Joints > 0
+        || _pendingPosition.HasValue
+        || _pendingRotation.HasValue;
+
     public float Mass
     {
         get => _mass;
