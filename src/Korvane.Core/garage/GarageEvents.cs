@@ -13,6 +13,3 @@ public sealed class GarageVehiclePickEvent : IKRVEvent
 {
     public VehicleInfo? VehicleInfo;
 }
-
-/// <summary>The player's coin balance changed in the garage, as by a purchase.</summary>
-public sealed class GarageCoinsChangedEvent : IKRVEvent;

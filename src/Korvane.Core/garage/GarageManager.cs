@@ -403,25 +403,14 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
     }
 
-    /// <summary>Rebuilds the garage's vehicles, as after a purchase; the strip follows.</summary>
-    public void RefreshVehicleList()
-    {
-        if (inGarage.value)
-        {
-            RebuildVehicleList();
-        }
-    }
-
-    /// <summary>The catalogue's drivable vehicles that the player owns.</summary>
+    /// <summary>Offers every drivable vehicle of the catalogue.</summary>
     void RebuildVehicleList()
     {
         _vehicleList.Clear();
         if (VehicleInfoManager.IsValid)
         {
             _vehicleList.AddRange(
-                VehicleInfoManager
-                    .Instance!.GetAllDriveableVehicleList(ignoreModule: true)
-                    .Where(VehicleResearch.IsOwned)
+                VehicleInfoManager.Instance!.GetAllDriveableVehicleList(ignoreModule: true)
             );
         }
         OnVehicleListChanged?.Invoke();

@@ -1,8 +1,11 @@
 using Korvane.App.Progress;
+using Korvane.App.Storage;
 using Korvane.Battle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Paths;
+using Korvane.Framework.Serialization;
+using Newtonsoft.Json.Linq;
 
 namespace Korvane.Core.Tests.App;
 
@@ -79,6 +82,37 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(3, restarted.GetMaxWinStreak());
         Assert.Equal(0, restarted.achievementData.currentWinStreak);
         Assert.Equal(125, restarted.GetVehicleExp("karst"));
+    }
+
+    [Fact]
+    public void AFileOfAnOlderBuildLoadsWholeAndItsResearchListsAreLeftOut()
+    {
+        var earlier = new AchievementData
+        {
+            guid = "earlier-build",
+            version = "0.9",
+            coin = 73400,
+            gold = 12,
+            winCount = 4,
+            loginDays = 9,
+            lastLoginDate = "2026-12-20",
+        };
+        earlier.vehicleExpList_v2.Add(new VehicleExp { vehicleGuid = "halden_skarv", exp = 900 });
+        earlier.camoDataList.Add(new VehicleCamoData { vehicleName = "halden_skarv" });
+        string kept = RecordJson.ToJson(earlier);
+        // What that build also wrote: the vehicles researched and bought on the tech tree.
+        var written = JObject.Parse(kept);
+        written["researchedVehicles"] = new JArray("halden_brann");
+        written["ownedVehicles"] = new JArray("halden_brann");
+        string storage = Path.Combine(GamePaths.SavesFolder, AchievementManager.ProgressFileName);
+        Directory.CreateDirectory(GamePaths.SavesFolder);
+        File.WriteAllText(storage, EncryptedDocumentFile<AchievementData>.Seal(written.ToString()));
+
+        AchievementManager manager = _root.AddComponent<AchievementManager>();
+
+        Assert.Equal(kept, RecordJson.ToJson(manager.achievementData));
+        Assert.False(manager.IsSaveRequested);
+        Assert.Equal([storage], Directory.GetFiles(GamePaths.SavesFolder));
     }
 
     [Fact]

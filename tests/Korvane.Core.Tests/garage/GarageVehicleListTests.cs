@@ -1,4 +1,6 @@
+using Korvane.App.Progress;
 using Korvane.Core.Tests.ui.garage;
+using Korvane.Data.TechTree;
 using Korvane.Engine.Scenes;
 using Korvane.Garage;
 
@@ -36,6 +38,45 @@ public sealed class GarageVehicleListTests : IDisposable
         Assert.Equal(6, _garage.GetVehicleList().Count);
         _garage.AdvanceListRefresh(10f);
         Assert.Equal(1, rebuilt);
+    }
+
+    [Fact]
+    public void Every_drivable_vehicle_is_offered_however_the_tech_trees_link_them()
+    {
+        var root = new GameObject("progress");
+        try
+        {
+            root.AddComponent<AchievementManager>();
+            // Lince leads to Brann and Brann to Tordal; nothing was earned on any of them.
+            var tree = new TechTreeData { guid = "line" };
+            foreach (string name in new[] { "Lince", "Brann", "Tordal" })
+            {
+                tree.techTreeNodes.Add(
+                    new TechTreeNodeData
+                    {
+                        nodeGUID = name,
+                        vehicleName = name,
+                        researchEXP = 5000,
+                    }
+                );
+            }
+            tree.nodeLinks.Add(new() { baseNodeGUID = "Lince", targetNodeGUID = "Brann" });
+            tree.nodeLinks.Add(new() { baseNodeGUID = "Brann", targetNodeGUID = "Tordal" });
+            root.AddComponent<TechTreeManager>().AddTechTree(tree);
+            _garage.inGarage.Set(true);
+            _road.Vehicles.TryAddPersistentExtraVehicleInfo(GarageRoad.Vehicle("Skarv", 2));
+            _garage.AdvanceListRefresh(3f);
+
+            Assert.Equal(
+                _road.Vehicles.GetAllDriveableVehicleList(ignoreModule: true),
+                _garage.GetVehicleList()
+            );
+            Assert.Equal(4, _garage.GetVehicleList().Count);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(root);
+        }
     }
 
     [Fact]

@@ -115,9 +115,6 @@ public sealed class TechTreeDescription
 
     /// <summary>Experience a vehicle costs per rank above the first.</summary>
     public int ExperiencePerRank { get; set; } = 4000;
-
-    /// <summary>Coins a vehicle costs per rank above the first.</summary>
-    public int CoinsPerRank { get; set; } = 12000;
 }
 
 /// <summary>
@@ -744,7 +741,6 @@ public static class AppearancePackage
                     vehicleIndexType = EVehicleIndexType.Name,
                     vehicleName = vehicle.VehicleName,
                     researchEXP = (vehicle.Rank - firstRank) * tree.ExperiencePerRank,
-                    price = (vehicle.Rank - firstRank) * tree.CoinsPerRank,
                     postion = new Vector2(column * NodeSpacing, -row * NodeSpacing * 0.5f),
                 };
                 nodes.Add(node);

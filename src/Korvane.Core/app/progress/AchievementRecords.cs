@@ -197,10 +197,4 @@ public class AchievementData
     public int maxWinStreak;
     public int loginDays;
     public string? lastLoginDate;
-
-    /// <summary>Names of the tree vehicles the player has researched, in the order he did.</summary>
-    public List<string> researchedVehicles = [];
-
-    /// <summary>Names of the tree vehicles the player has bought, in the order he did.</summary>
-    public List<string> ownedVehicles = [];
 }

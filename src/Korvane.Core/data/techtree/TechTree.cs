@@ -20,9 +20,6 @@ public class TechTreeNodeData
     public string? vehicleName;
     public int researchEXP;
 
-    /// <summary>Coins the vehicle costs once researched; a vehicle that opens its line costs nothing.</summary>
-    public int price;
-
     // The spelling is stored in tree files.
     public Vector2 postion;
     public string[] outputPortGuids = [];

@@ -69,12 +69,10 @@ public sealed class GarageProfileXmlComponent : GarageXmlComponent
         base.AddListeners();
         view?.ProfileButton?.RegisterCallback<ClickEvent>(OnProfileClicked);
         KRVEventManager.AddListener<GarageProfileChangedEvent>(OnProfileChanged);
-        KRVEventManager.AddListener<Korvane.Garage.GarageCoinsChangedEvent>(OnCoinsChanged);
     }
 
     public override void RemoveListeners()
     {
-        KRVEventManager.RemoveListener<Korvane.Garage.GarageCoinsChangedEvent>(OnCoinsChanged);
         KRVEventManager.RemoveListener<GarageProfileChangedEvent>(OnProfileChanged);
         view?.ProfileButton?.UnregisterCallback<ClickEvent>(OnProfileClicked);
         base.RemoveListeners();
@@ -87,8 +85,6 @@ public sealed class GarageProfileXmlComponent : GarageXmlComponent
             UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.AVATAR_PANEL);
         }
     }
-
-    void OnCoinsChanged(Korvane.Garage.GarageCoinsChangedEvent _) => RefreshCoins();
 
     void OnProfileChanged(GarageProfileChangedEvent _) => Refreshing = AsyncRefreshAvatar();
 

@@ -36,11 +36,16 @@ public sealed class NationTabs(
     public static string NationClass(NationType nation) =>
         NationClassPrefix + nation.ToString().ToLowerInvariant();
 
+    /// <summary>
+    /// Fills <paramref name="bar"/> with the tabs over <paramref name="browser"/>, the nations in
+    /// <paramref name="order"/> when given, else in the browser's own tab order.
+    /// </summary>
     public void Build(
         Element? bar,
         VehicleBrowser browser,
         Action onAll,
-        Action<NationType> onNation
+        Action<NationType> onNation,
+        IReadOnlyList<NationType>? order = null
     )
     {
         _browser = browser;
@@ -63,7 +68,7 @@ public sealed class NationTabs(
             _tabs.Add(none);
             _nations.Add(NationType.NONE);
         }
-        foreach (NationType nation in browser.NationOrder)
+        foreach (NationType nation in order ?? browser.NationOrder)
         {
             if (fixedNoneTab && nation == NationType.NONE)
             {

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Korvane.App.Progress;
 using Korvane.Boot;
-using Korvane.Data.TechTree;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
@@ -66,16 +64,11 @@ internal static class StartScenarios
 
     /// <summary>The start up to the closed login panel; later scenarios go on from there.</summary>
     /// <param name="prepareData">Fills the data folder before the game starts, as a player's earlier runs would.</param>
-    /// <param name="newPlayer">
-    /// Starts the garage with only the first vehicle of each tech tree line, as a new player has it;
-    /// otherwise the player has bought every line, so that the whole catalogue stands in the strip.
-    /// </param>
     internal static Scenario Offline(
         string name = "start-offline",
         string summary =
             "An empty data folder and no network: login panel, Offline, loading with progress, Play.",
-        Action<ScenarioContext, string>? prepareData = null,
-        bool newPlayer = false
+        Action<ScenarioContext, string>? prepareData = null
     ) =>
         LoginPanel(name, summary, prepareData)
             .Screenshot("start-login")
@@ -87,16 +80,6 @@ internal static class StartScenarios
                 LoadTimeoutSeconds
             )
             .Do("stop watching the progress", context => context.Get<Start>().StopWatching())
-            .Do(
-                newPlayer ? "start as a new player" : "own every vehicle of the tech trees",
-                _ =>
-                {
-                    if (!newPlayer)
-                    {
-                        OwnEveryTreeVehicle();
-                    }
-                }
-            )
             .Check(
                 "the progress went forward file by file up to the last",
                 context => context.Get<Start>() is { Advances: > 2, ReachedTheEnd: true }
@@ -173,26 +156,6 @@ internal static class StartScenarios
                 _ => Clickable(RoadScenarios.Card("gen_CardGrid", 0))
             )
             .Do("click the skirmish card", _ => Click(RoadScenarios.Card("gen_CardGrid", 0)!));
-
-    /// <summary>Marks every vehicle a tech tree names as bought, before the garage lists its vehicles.</summary>
-    internal static void OwnEveryTreeVehicle()
-    {
-        if (!AchievementManager.IsValid || !TechTreeManager.IsValid)
-        {
-            return;
-        }
-        List<string> owned = AchievementManager.Instance!.achievementData.ownedVehicles;
-        foreach (TechTreeData tree in TechTreeManager.Instance!.GetTechTreeList())
-        {
-            foreach (TechTreeNodeData node in tree.GetTechtreeNodes())
-            {
-                if (node.vehicleName is { Length: > 0 } vehicle && !owned.Contains(vehicle))
-                {
-                    owned.Add(vehicle);
-                }
-            }
-        }
-    }
 
     internal static T? Find<T>(string name)
         where T : Element

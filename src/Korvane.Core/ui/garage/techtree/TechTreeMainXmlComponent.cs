@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Progress;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
@@ -10,7 +9,6 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Garage;
 using Korvane.Input;
-using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage.TechTree;
@@ -24,8 +22,7 @@ public enum DisplayRowType
 
 /// <summary>
 /// The tree itself: nation tabs over a virtualised list of rank headings and card rows. A card
-/// click shows that vehicle in the garage and closes the panel; the button on a card of a vehicle
-/// the player does not own yet researches or buys it.
+/// click shows that vehicle in the garage and closes the panel.
 /// </summary>
 public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
 {
@@ -34,14 +31,13 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
     public const float PremiumGridWidth = 640f;
     public const float GridPadding = 16f;
     public const float HeaderHeight = 44f;
-    public const float CardRowHeight = 196f;
+    public const float CardRowHeight = 172f;
 
     public const string CardTemplate = "tpl-vehicle-card";
     public const string RankGroupTemplate = "tpl-rank-group";
     public const string TabClass = "tt-nation-tab";
     public const string TabActiveClass = "tt-nation-tab-active";
     public const string TabFlagClass = "tt-nation-tab-flag";
-    public const string OwnedClass = "tt-card--owned";
 
     /// <summary>One row of the list.</summary>
     public sealed record DisplayRow(
@@ -54,6 +50,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
     readonly Dictionary<NationType, List<VehicleInfo>> _regularByNation = [];
     readonly Dictionary<NationType, List<VehicleInfo>> _premiumByNation = [];
     readonly List<NationType> _mapOrder = [];
+    readonly List<NationType> _nationOrder = [];
     readonly VehicleBrowser _browser = new();
     readonly NationTabs _tabs = new(TabClass, TabActiveClass, TabFlagClass, fixedNoneTab: true);
     readonly List<DisplayRow> _displayRows = [];
@@ -69,6 +66,9 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
     public NationType? CurrentNation => _currentNation;
 
     public IReadOnlyList<Button> NationTabs => _tabs.Tabs;
+
+    /// <summary>The nations in tab order: most vehicles first, no nation last.</summary>
+    public IReadOnlyList<NationType> NationOrder => _nationOrder;
 
     public int LeftPerRow => _leftPerRow;
 
@@ -89,8 +89,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         BuildNationTabs();
         bool supervised = GameDataManager.isSupervisedVersion;
         view?.NationBar.SetDisplayed(!supervised);
-        RefreshWallet();
-        if (_browser.Vehicles.Count == 0)
+        if (_nationOrder.Count == 0)
         {
             return;
         }
@@ -99,7 +98,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
             && GarageManager.IsValid
             && GarageManager.Instance!.TryGetSelectedVehicle(out VehicleInfo? shown)
             && shown is not null
-            && _browser.NationOrder.Contains(shown.GetNationType())
+            && _nationOrder.Contains(shown.GetNationType())
         )
         {
             SelectNation(shown.GetNationType());
@@ -119,12 +118,14 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
     {
         base.AddListeners();
         view?.CloseButton?.Clicked += TechTreeXmlCtrl.Close;
+        view?.TreeList?.RegisterCallback<GeometryChangedEvent>(OnTreeListGeometryChanged);
         ExitEvent.Instance.AddListener(OnBack);
     }
 
     public override void RemoveListeners()
     {
         ExitEvent.Instance.RemoveListener(OnBack);
+        view?.TreeList?.UnregisterCallback<GeometryChangedEvent>(OnTreeListGeometryChanged);
         view?.CloseButton?.Clicked -= TechTreeXmlCtrl.Close;
         base.RemoveListeners();
     }
@@ -141,6 +142,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         _regularByNation.Clear();
         _premiumByNation.Clear();
         _mapOrder.Clear();
+        _nationOrder.Clear();
         _browser.Reset();
         _tabs.Clear();
         _displayRows.Clear();
@@ -148,6 +150,18 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         _currentNation = null;
         _leftPerRow = 3;
         _rightPerRow = 3;
+    }
+
+    /// <summary>
+    /// The tree is first built before the list has its width, with the initial slot counts; once
+    /// laid out, or resized, a row that holds another number of cards builds it again.
+    /// </summary>
+    void OnTreeListGeometryChanged(GeometryChangedEvent e)
+    {
+        if (_nationOrder.Count > 0 && CalcLeftPerRow(e.NewRect.Width, _leftPerRow) != _leftPerRow)
+        {
+            RebuildTree();
+        }
     }
 
     void OnBack(ExitContext context)
@@ -164,6 +178,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         _regularByNation.Clear();
         _premiumByNation.Clear();
         _mapOrder.Clear();
+        _nationOrder.Clear();
         IReadOnlyList<VehicleInfo> all = VehicleInfoManager.IsValid
             ? VehicleInfoManager.Instance!.GetAllDriveableVehicleList(false)
             : [];
@@ -188,11 +203,29 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
             _regularByNation[nation].Sort(byRankThenName);
             _premiumByNation[nation].Sort(byRankThenName);
         }
+        _nationOrder.AddRange(
+            OrderNations(_mapOrder, n => _regularByNation[n].Count + _premiumByNation[n].Count)
+        );
         _browser.Load(all);
     }
 
+    /// <summary>
+    /// <paramref name="nations"/> (in the order the catalogue first names them) by their number of
+    /// vehicles, most first, with no nation last; nations of equal count keep their order.
+    /// </summary>
+    public static IEnumerable<NationType> OrderNations(
+        IEnumerable<NationType> nations,
+        Func<NationType, int> count
+    ) => nations.OrderBy(n => n == NationType.NONE).ThenByDescending(count);
+
     void BuildNationTabs() =>
-        _tabs.Build(view?.NationBar, _browser, () => SelectNation(null), n => SelectNation(n));
+        _tabs.Build(
+            view?.NationBar,
+            _browser,
+            () => SelectNation(null),
+            n => SelectNation(n),
+            _nationOrder
+        );
 
     /// <summary>Shows one nation's tree, or every nation's with null; always rebuilds.</summary>
     public void SelectNation(NationType? nation)
@@ -307,41 +340,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
                 rank => rankText + " " + RomanNumberUtil.ToRomanDisplay(rank)
             )
         );
-        if (view?.TreeList is { } list)
-        {
-            list.ItemCount = _displayRows.Count;
-            // A nation's tree opens where the player's progress stands: on the rank of the first
-            // vehicle he can research or buy next, which may lie well below the first screen.
-            if (_currentNation is not null && NextStepRow(_displayRows) is int next)
-            {
-                // The cards first, then their heading above them.
-                list.ScrollToItem(next);
-                list.ScrollToItem(
-                    _displayRows.FindLastIndex(next, r => r.Type == DisplayRowType.RankHeader)
-                );
-            }
-        }
-    }
-
-    /// <summary>The card row of the first vehicle the player can research or buy now; none when nothing is next.</summary>
-    public static int? NextStepRow(IReadOnlyList<DisplayRow> rows)
-    {
-        for (int i = 0; i < rows.Count; i++)
-        {
-            DisplayRow row = rows[i];
-            foreach (VehicleInfo vehicle in row.Regulars.Concat(row.Premiums))
-            {
-                if (
-                    VehicleResearch.StateOf(vehicle)
-                    is EResearchState.Researchable
-                        or EResearchState.Researched
-                )
-                {
-                    return i;
-                }
-            }
-        }
-        return null;
+        view?.TreeList?.ItemCount = _displayRows.Count;
     }
 
     Element MakeRow()
@@ -376,11 +375,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         {
             Element card = Clone(CardTemplate, "tt-card");
             card.AddClass(cardClass);
-            card.RegisterCallback<ClickEvent>(e => OnCardSlotClicked(card, e));
-            if (card.Q<Button>("action") is { } action)
-            {
-                action.Clicked += () => OnActionClicked(card);
-            }
+            card.RegisterCallback<ClickEvent>(_ => OnCardSlotClicked(card));
             grid.Add(card);
         }
     }
@@ -425,59 +420,12 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
                 card.UserData = vehicles[i];
                 card.SetDisplayed(true);
                 VehicleCardBinding.BindBase(card, vehicles[i], pinned: false);
-                BindState(card, vehicles[i]);
             }
             else
             {
                 card.UserData = null;
                 card.SetDisplayed(false);
             }
-        }
-    }
-
-    /// <summary>The card's research line: owned, the experience a research needs, or the price.</summary>
-    static void BindState(Element card, VehicleInfo vehicle)
-    {
-        EResearchState state = VehicleResearch.StateOf(vehicle);
-        card.EnableClass(OwnedClass, state == EResearchState.Owned);
-        Label? line = card.Q<Label>("state");
-        Button? action = card.Q<Button>("action");
-        switch (state)
-        {
-            case EResearchState.Owned:
-                line.SetText(LocalizationManager.Get("TechTreeOwned"));
-                action.SetDisplayed(false);
-                break;
-            case EResearchState.Researched:
-                line.SetText(
-                    string.Format(
-                        CultureInfo.CurrentCulture,
-                        "{0}: {1:N0}",
-                        LocalizationManager.Get("TechTreePrice"),
-                        VehicleResearch.Price(vehicle)
-                    )
-                );
-                action.SetText(LocalizationManager.Get("TechTreeBuy"));
-                action.SetDisplayed(true);
-                break;
-            case EResearchState.Researchable:
-                int have = VehicleResearch.ExperienceSource(vehicle)?.Experience ?? 0;
-                line.SetText(
-                    string.Format(
-                        CultureInfo.CurrentCulture,
-                        "{0}: {1:N0} / {2:N0}",
-                        LocalizationManager.Get("TechTreeExperience"),
-                        have,
-                        VehicleResearch.ResearchCost(vehicle)
-                    )
-                );
-                action.SetText(LocalizationManager.Get("TechTreeResearch"));
-                action.SetDisplayed(true);
-                break;
-            default:
-                line.SetText(LocalizationManager.Get("TechTreeLocked"));
-                action.SetDisplayed(false);
-                break;
         }
     }
 
@@ -503,33 +451,13 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         _liveRows.Clear();
     }
 
-    void OnCardSlotClicked(Element card, ClickEvent e)
+    /// <summary>A hidden or empty slot names no vehicle and does nothing.</summary>
+    static void OnCardSlotClicked(Element card)
     {
-        // The research button's own click is not a pick.
-        if (
-            e.Target is { } target
-            && card.Q<Button>("action") is { } action
-            && IsWithin(target, action)
-        )
-        {
-            return;
-        }
         if (card.UserData is VehicleInfo vehicle)
         {
             OnVehicleCardClicked(vehicle);
         }
-    }
-
-    static bool IsWithin(Element target, Element container)
-    {
-        for (Element? e = target; e is not null; e = e.Parent)
-        {
-            if (ReferenceEquals(e, container))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Shows <paramref name="vehicle"/> in the garage and closes the panel.</summary>
@@ -538,66 +466,5 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         var pick = new GarageVehiclePickEvent { VehicleInfo = vehicle };
         KRVEventManager.DispatchEvent(pick);
         TechTreeXmlCtrl.Close();
-    }
-
-    void OnActionClicked(Element card)
-    {
-        if (card.UserData is not VehicleInfo vehicle)
-        {
-            return;
-        }
-        EResearchResult result =
-            VehicleResearch.StateOf(vehicle) == EResearchState.Researched
-                ? VehicleResearch.Buy(vehicle)
-                : VehicleResearch.Research(vehicle);
-        string? failure = result switch
-        {
-            EResearchResult.NotEnoughExperience => "TechTreeNotEnoughExperience",
-            EResearchResult.NotEnoughCoins => "TechTreeNotEnoughCoins",
-            _ => null,
-        };
-        if (failure is not null)
-        {
-            GameDialog.ShowToast(LocalizationManager.Get(failure), 2000f);
-        }
-        RefreshStates();
-    }
-
-    /// <summary>Rewrites the research line of every card on show and the coin balance.</summary>
-    public void RefreshStates()
-    {
-        foreach (Element row in _liveRows)
-        {
-            var cards = new List<Element>();
-            row.Query(cards, className: "tt-card");
-            foreach (Element card in cards)
-            {
-                if (card.UserData is VehicleInfo vehicle)
-                {
-                    BindState(card, vehicle);
-                }
-            }
-        }
-        RefreshWallet();
-    }
-
-    void RefreshWallet()
-    {
-        if (view?.WalletLabel is not { } wallet)
-        {
-            return;
-        }
-        wallet.SetDisplayed(AchievementManager.IsValid);
-        if (AchievementManager.IsValid)
-        {
-            wallet.SetText(
-                string.Format(
-                    CultureInfo.CurrentCulture,
-                    "{0}: {1:N0}",
-                    LocalizationManager.Get("CoinsEarned"),
-                    AchievementManager.Instance!.GetEco().Coin
-                )
-            );
-        }
     }
 }
