@@ -23,6 +23,9 @@ public interface IBotBattleField
     /// <summary>The field's capture zone of that id as it stands now, or none.</summary>
     BotFieldZone? CaptureZone(int zoneId);
 
+    /// <summary>Where the field's capture zones lie, in the order the battle made them.</summary>
+    IReadOnlyList<Vector3> CaptureZonePoints { get; }
+
     /// <summary>How many smoke screens stand now.</summary>
     int SmokeAreaCount { get; }
 

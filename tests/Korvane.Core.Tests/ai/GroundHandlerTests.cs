@@ -112,7 +112,7 @@ public sealed class GroundHandlerTests
         order.CommanderTaskType.Set(ECommanderTaskType.Defence);
         container.Tick(0.25f);
         Assert.Equal(2f, container.GetCurrentHandler()!.GetTaskWeight());
-        Assert.True(container.Bot.pathFollower.isStopped);
+        Assert.True(container.Bot!.pathFollower.isStopped);
     }
 
     [Fact]
@@ -127,14 +127,14 @@ public sealed class GroundHandlerTests
         order.HasFormationSlot.Set(true);
         order.CommanderTaskType.Set(ECommanderTaskType.Follow);
         container.Tick(0.25f);
-        Assert.Equal(new Vector3(-10f, 0f, 90f), container.Bot.pathFollower.destination);
+        Assert.Equal(new Vector3(-10f, 0f, 90f), container.Bot!.pathFollower.destination);
 
         // The squad hands the slots out again, and this bot gets the one ten metres over: a
         // destination left where it was would park it short of its slot.
         order.FormationOffset.Set(new Vector3(0f, 0f, -10f));
         container.Tick(0.25f);
-        Assert.Equal(new Vector3(0f, 0f, 90f), container.Bot.pathFollower.destination);
-        Assert.False(container.Bot.pathFollower.isStopped);
+        Assert.Equal(new Vector3(0f, 0f, 90f), container.Bot!.pathFollower.destination);
+        Assert.False(container.Bot!.pathFollower.isStopped);
 
         // A slot beside the mesh ends its path a few metres off: that is no reason to ask again.
         battle.Paths.Snap = new Vector3(6f, 0f, 0f);
@@ -146,7 +146,7 @@ public sealed class GroundHandlerTests
             container.Tick(0.25f);
         }
         Assert.Equal(asked, battle.Paths.Requests);
-        Assert.Equal(new Vector3(16f, 0f, 90f), container.Bot.pathFollower.destination);
+        Assert.Equal(new Vector3(16f, 0f, 90f), container.Bot!.pathFollower.destination);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class GroundHandlerTests
         var (_, lonely, _) = bare.Bot();
         lonely.Tick(0.25f);
         Assert.IsType<TankPatrolHandler>(lonely.GetCurrentHandler());
-        Assert.True(lonely.Bot.pathFollower.isStopped);
+        Assert.True(lonely.Bot!.pathFollower.isStopped);
 
         var battle = new FakeBattle();
         battle.Points.AddRange([new(0f, 0f, 300f), new(300f, 0f, 0f), new(0f, 0f, -300f)]);
@@ -166,7 +166,7 @@ public sealed class GroundHandlerTests
         {
             container.Tick(0.25f);
             var patrol = (TankPatrolHandler)container.GetCurrentHandler()!;
-            Assert.False(container.Bot.pathFollower.isStopped);
+            Assert.False(container.Bot!.pathFollower.isStopped);
             int nearest = battle.Points.FindIndex(p =>
                 Vector3.Distance(p, patrol.Destination) < 40f
             );

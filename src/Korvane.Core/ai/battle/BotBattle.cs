@@ -36,6 +36,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
     readonly List<VehiclePawnBotController> _bots = [];
     readonly List<Vector3> _patrolPoints = [];
     readonly List<BotPatrolZone> _patrolZones = [];
+    readonly List<BotPatrolZone> _airPatrolZones = [];
     readonly Dictionary<int, BotCaptureZone> _captureZones = [];
     readonly Dictionary<int, BotCaptureZone> _zoneViews = [];
     readonly BotAvoidanceSystem _avoidance = new();
@@ -57,6 +58,9 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
     public bool IsStraightToTarget { get; set; }
 
     public IReadOnlyList<BotPatrolZone> PatrolZones => _patrolZones;
+
+    /// <summary>The map's patrol zones for aircraft.</summary>
+    public IReadOnlyList<BotPatrolZone> AirPatrolZones => _airPatrolZones;
 
     public IReadOnlyList<Vector3> PatrolPoints => _patrolPoints;
 
@@ -93,7 +97,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         Current = battle;
         GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
         Kinds.Flight.FlightVehicleKind.Instance.BotController = static () =>
-            new Flight.FlightBotController();
+            new Flight.FlightPawnBotController();
         Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = () =>
             new Kinds.Ship.ShipBotHelm { Contacts = battle.ShipContacts };
         Kinds.Soldier.SoldierVehicleKind.Instance.BotController = static () =>
@@ -463,19 +467,22 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         {
             _patrolPoints.Add(point.Transform.Position);
         }
-        if (points.GetPatrolZones(ESpaceType.OnGround) is { } zones)
-        {
-            foreach (PatrolZone zone in zones)
-            {
-                var members = new List<Vector3>(zone.Points.Count);
-                foreach (GameObject point in zone.Points)
-                {
-                    members.Add(point.Transform.Position);
-                }
-                _patrolZones.Add(new BotPatrolZone(zone.Center, zone.Radius, members));
-            }
-        }
+        ReadZones(points.GetPatrolZones(ESpaceType.OnGround), _patrolZones);
+        ReadZones(points.GetPatrolZones(ESpaceType.InAir), _airPatrolZones);
         _redSpawnCenter = points.GetTeamSpawnCenter(TeamManager.Team.red);
         _blueSpawnCenter = points.GetTeamSpawnCenter(TeamManager.Team.blue);
+    }
+
+    static void ReadZones(PatrolZone[]? zones, List<BotPatrolZone> into)
+    {
+        foreach (PatrolZone zone in zones ?? [])
+        {
+            var members = new List<Vector3>(zone.Points.Count);
+            foreach (GameObject point in zone.Points)
+            {
+                members.Add(point.Transform.Position);
+            }
+            into.Add(new BotPatrolZone(zone.Center, zone.Radius, members));
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.Kinds.Flight;
+using Korvane.Ai.Tasks;
 
 namespace Korvane.Ai.Flight;
 
@@ -11,7 +11,7 @@ namespace Korvane.Ai.Flight;
 /// target it attacks in runs: fly to a point 2.5 km short of it, dive at it firing and tossing
 /// the bomb when its fall ends on it, pull up and climb out past it, turn back, and again.
 /// </summary>
-public sealed class FighterAirAttackHandler(FlightBotContext bot)
+public sealed class FighterAirAttackHandler : AbstractFlightTaskHandler, IBotTargetProvider
 {
     public const float AirPathMaxSegmentAngle = 30f;
     public const float AirPathStepDistance = 400f;
@@ -68,6 +68,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
     static readonly List<Vector3> _airPathBuffer = [];
 
     readonly List<Vector3> _dive = new(3);
+    readonly List<IBotCombatant> _allTargets = [];
     IBotCombatant? _target;
     bool _isAirTarget;
     float _refreshTimer;
@@ -94,14 +95,14 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
     public bool IsFiring { get; private set; }
 
     /// <summary>Not applied: a bot keeps the throttle it was spawned with.</summary>
-    public float DesiredThrottle =>
+    public override float DesiredThrottle =>
         _isAirTarget && _airPhase == AirPhase.Chase ? AirThrottle : DefaultThrottle;
 
-    public Vector3? GetDebugTargetPosition() => _target is null ? null : AimPoint(_target);
+    public override Vector3? GetDebugTargetPosition() => _target is null ? null : AimPoint(_target);
 
-    public float GetFlightAttackRange() => bot.AttackRange;
+    public override Type GetHandlerTaskType() => typeof(FighterAirAttackTask);
 
-    public float GetTaskWeight()
+    public override float GetTaskWeight()
     {
         if (IsAlive(_target) && (_bzPhase != BZPhase.None || _airPhase == AirPhase.Disengage))
         {
@@ -121,40 +122,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
 
     float Weight(IBotCombatant target) => Distance(target) < CloseRange ? 1.5f : 0.75f;
 
-    /// <summary>The first enemy in range the target allocation lets this bot take: aircraft first, then the nearest.</summary>
-    IBotCombatant? FindBestTarget()
-    {
-        IBotCombatant? best = null;
-        bool bestAir = false;
-        float bestDistance = float.MaxValue;
-        float range = GetFlightAttackRange();
-        foreach (IBotCombatant other in bot.Combatants())
-        {
-            if (
-                !IsAlive(other)
-                || ReferenceEquals(other.Root, bot.System)
-                || (int)other.Team == bot.System.team
-            )
-            {
-                continue;
-            }
-            float distance = Distance(other);
-            bool air = IsAircraft(other);
-            bool better =
-                best is null || (air && !bestAir) || (air == bestAir && distance < bestDistance);
-            if (!better || distance > range || !CanAttack(other, air))
-            {
-                continue;
-            }
-            best = other;
-            bestAir = air;
-            bestDistance = distance;
-        }
-        return best;
-    }
-
-    bool CanAttack(IBotCombatant target, bool air) =>
-        bot.TargetManager?.CanFlightAttack(target, air) ?? true;
+    IBotCombatant? FindBestTarget() => FindBestTarget(_allTargets);
 
     void FindTarget()
     {
@@ -170,41 +138,38 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         {
             return;
         }
-        bot.TargetManager?.Unregister(_target);
+        Unregister(_target);
         _target = newTarget;
         _isAirTarget = IsAircraft(newTarget);
-        bot.PathFollower.directMode = false;
+        PathFollower.directMode = false;
         _airTargetRefreshTimer = float.MaxValue;
         _airChaseTarget = Vector3.Zero;
         if (!_isAirTarget)
         {
             _bzPhase = BZPhase.None;
         }
-        bot.TargetManager?.Register(newTarget);
+        Register(newTarget);
     }
 
     /// <summary>The fighter turns on whoever hits it, when the target allocation lets it.</summary>
-    public void OnAttacked(IBotCombatant? attacker)
+    public override void OnAttacked(IBotCombatant attacker)
     {
-        if (
-            attacker is { IsAlive: true }
-            && (int)attacker.Team != bot.System.team
-            && CanAttack(attacker, IsAircraft(attacker))
-        )
+        if (ShouldTurnOn(attacker))
         {
             SetTarget(attacker);
         }
     }
 
-    public void Enter()
+    public override void Enter()
     {
+        base.Enter();
         _refreshTimer = 0f;
         _bzPhase = BZPhase.None;
         FindTarget();
         Update(0f);
     }
 
-    public void Update(float deltaTime)
+    public override void Update(float deltaTime)
     {
         _refreshTimer += deltaTime;
         if (_bzPhase != BZPhase.None)
@@ -221,7 +186,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
             FindTarget();
         }
         // Every decision starts with the triggers released: firing lasts while its condition holds.
-        bot.SetFireAll(false);
+        SetFireAll(false);
         IsFiring = false;
         if (!IsAlive(_target))
         {
@@ -236,12 +201,12 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         {
             UpdateFighterBZ(t);
         }
-        bot.AimTurrets(t);
+        AimTurrets(t);
     }
 
     void UpdateFighterAir(float deltaTime, Vector3 t)
     {
-        Vector3 p = bot.Position;
+        Vector3 p = Position;
         _airPhaseTimer += deltaTime;
         if (_airPhase == AirPhase.Disengage)
         {
@@ -250,8 +215,8 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
             // 1 km out and 1 km along the clockwise tangent keeps it circling the centre.
             Vector3 aim =
                 _airOrbitCenter + AirOrbitRadius * r + AirOrbitRadius * new Vector3(r.Z, 0f, -r.X);
-            bot.PathFollower.destination = aim with { Y = p.Y };
-            bot.PathFollower.directMode = true;
+            PathFollower.destination = aim with { Y = p.Y };
+            PathFollower.directMode = true;
             if (_airPhaseTimer >= AirDisengageTime)
             {
                 _airPhase = AirPhase.Chase;
@@ -265,34 +230,45 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
             _airTargetRefreshTimer = 0f;
             Vector3 tail = Vector3.Transform(Vector3.UnitZ, _target!.Rotation);
             Vector3 c = t - tail * AirTrailDistance;
-            c.Y = MathF.Max(c.Y, bot.PathFollower.TerrainHeight(c) + FighterAirMinHeight);
+            c.Y = MathF.Max(c.Y, GetTerrainHeight(c) + FighterAirMinHeight);
             _airChaseTarget = c;
-            FighterPatrolHandler.PlanPatrolPath(
-                bot,
-                c,
-                _airPathBuffer,
-                AirPathMaxSegmentAngle,
-                AirPathStepDistance
-            );
+            PlanAirCombatPath(c);
         }
-        if (bot.GetDistToGround() > FighterMinHeightToFire && Angle(bot.Forward, t - p) < FireAngle)
+        if (GetDistToGround() > FighterMinHeightToFire && Angle(Forward, t - p) < FireAngle)
         {
-            bot.SetFireAll(true);
+            SetFireAll(true);
             IsFiring = true;
         }
         if (_airPhaseTimer >= AirChaseTime || !IsNearAnyZone(p))
         {
-            _airPhase = AirPhase.Disengage;
-            _airPhaseTimer = 0f;
-            _airOrbitCenter = FindNearestZoneCenter(p);
+            EnterAirDisengage(p);
         }
     }
 
+    void EnterAirDisengage(Vector3 p)
+    {
+        _airPhase = AirPhase.Disengage;
+        _airPhaseTimer = 0f;
+        _airOrbitCenter = FindNearestZoneCenter(p);
+    }
+
+    /// <summary>Plans the way to a chase point as the patrol plans its way: 30° steps of 400 m.</summary>
+    void PlanAirCombatPath(Vector3 dest) =>
+        FighterPatrolHandler.PlanTurningPath(
+            PathFollower,
+            Position,
+            Forward,
+            dest,
+            _airPathBuffer,
+            AirPathMaxSegmentAngle,
+            AirPathStepDistance
+        );
+
     void UpdateFighterBZ(Vector3 t)
     {
-        Vector3 p = bot.Position;
-        Vector3 f = bot.Forward;
-        float h = bot.PathFollower.TerrainHeight(t);
+        Vector3 p = Position;
+        Vector3 f = Forward;
+        float h = GetTerrainHeight(t);
         Vector3 toTarget = new(t.X - p.X, 0f, t.Z - p.Z);
         bool far = toTarget.LengthSquared() > 1f;
         Vector3 u = far ? Vector3.Normalize(toTarget) : Vector3.Zero;
@@ -300,7 +276,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         {
             BeginRun(t, h, far ? u : f);
         }
-        FlightPathFollowerBase follower = bot.PathFollower;
+        FlightPathFollowerBase follower = PathFollower;
         if (_bzPhase == BZPhase.Cruise)
         {
             if (follower.IsPlanDone)
@@ -320,14 +296,14 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
             return;
         }
         bool window = Angle(f, t - p) < BZFireAngle;
-        bot.SetFireBZ(t, window);
+        SetFireBZ(t, window);
         IsFiring = window;
         if (follower.currentIndex == 0)
         {
             follower.destination = t;
             follower.directMode = true;
             if (
-                p.Y - bot.PathFollower.TerrainHeight(p) <= BZPullUpAltitude
+                p.Y - GetTerrainHeight(p) <= BZPullUpAltitude
                 || Vector3.Dot(p - t, _bzApproachDir) > 0f
             )
             {
@@ -348,7 +324,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         _bzApproachDir = approach;
         _bzPhase = BZPhase.Cruise;
         DiveRuns++;
-        bot.PlanToDestination(
+        PlanToDestination(
             new Vector3(
                 t.X - approach.X * BZDiveStartDistance,
                 h + BZCruiseAltitude,
@@ -368,7 +344,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         {
             float c = Math.Clamp((above - BZPullUpAltitude) / above, 0f, 1f);
             dive = new Vector3(p.X + (t.X - p.X) * c, 0f, p.Z + (t.Z - p.Z) * c);
-            dive.Y = bot.PathFollower.TerrainHeight(dive) + BZPullUpAltitude;
+            dive.Y = GetTerrainHeight(dive) + BZPullUpAltitude;
         }
         else
         {
@@ -390,13 +366,17 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
                 t.Z + a.Z * BZClimbDistance
             )
         );
-        bot.PathFollower.SetWaypoints(_dive, p, clampTerrain: false);
+        PathFollower.SetWaypoints(_dive, p, clampTerrain: false);
     }
+
+    /// <summary>The air patrol zones, else the ground ones.</summary>
+    IReadOnlyList<BotPatrolZone> Zones() =>
+        Battle.AirZones.Count > 0 ? Battle.AirZones : Battle.GroundZones;
 
     /// <summary>Within reach of some patrol zone; anywhere when the map has none.</summary>
     bool IsNearAnyZone(Vector3 p)
     {
-        IReadOnlyList<BotPatrolZone> zones = bot.PatrolZones();
+        IReadOnlyList<BotPatrolZone> zones = Zones();
         if (zones.Count == 0)
         {
             return true;
@@ -413,7 +393,7 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
 
     Vector3 FindNearestZoneCenter(Vector3 p)
     {
-        IReadOnlyList<BotPatrolZone> zones = bot.PatrolZones();
+        IReadOnlyList<BotPatrolZone> zones = Zones();
         Vector3 best = p;
         float bestDistance = float.MaxValue;
         foreach (BotPatrolZone zone in zones)
@@ -428,13 +408,18 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         return best;
     }
 
-    public void Exit()
+    public override void Exit()
     {
-        bot.SetFireAll(false);
+        SetFireAll(false);
         IsFiring = false;
-        bot.PathFollower.directMode = false;
-        bot.TargetManager?.Unregister(_target);
+        PathFollower.directMode = false;
+        Unregister(_target);
         _target = null;
+        ResetAttack();
+    }
+
+    void ResetAttack()
+    {
         _bzPhase = BZPhase.None;
         _airPhase = AirPhase.Chase;
         _airPhaseTimer = 0f;
@@ -444,7 +429,18 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
         _airOrbitCenter = Vector3.Zero;
     }
 
-    public string GetDebugLabel() =>
+    public override void OnRecycled()
+    {
+        Unregister(_target);
+        base.OnRecycled();
+        _target = null;
+        _isAirTarget = false;
+        _refreshTimer = 0f;
+        ResetAttack();
+        _allTargets.Clear();
+    }
+
+    public override string GetDebugLabel() =>
         _isAirTarget
             ? string.Format(
                 CultureInfo.InvariantCulture,
@@ -464,22 +460,8 @@ public sealed class FighterAirAttackHandler(FlightBotContext bot)
 
     static bool IsAlive(IBotCombatant? target) => target is { IsAlive: true, IsDestroyed: false };
 
-    static bool IsAircraft(IBotCombatant target) => target.Root is FlightInitSystem;
-
-    static Vector3 AimPoint(IBotCombatant target) =>
-        target.BotPointCount > 0 ? target.GetBotPoint(0) : target.Position;
-
-    float Distance(IBotCombatant target) => Vector3.Distance(target.Position, bot.Position);
-
     static float HorizontalDistance(Vector3 a, Vector3 b) =>
-        new Vector2(a.X - b.X, a.Z - b.Z).Length();
+        FlightHandlerMath.HorizontalDistance(a, b);
 
-    /// <summary>Degrees between two directions; 0 when either is nothing.</summary>
-    static float Angle(Vector3 a, Vector3 b)
-    {
-        float lengths = a.Length() * b.Length();
-        return lengths < 1e-15f
-            ? 0f
-            : MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * 180f / MathF.PI;
-    }
+    static float Angle(Vector3 a, Vector3 b) => FlightHandlerMath.Angle(a, b);
 }

@@ -7,7 +7,7 @@ namespace Korvane.Ai.Flight;
 /// A fighter's patrol: it flies to a point near the zone most nearly ahead of it, circles there
 /// 1.5 km out for 20 s in the sense it already turns, and moves on to the next.
 /// </summary>
-public sealed class FighterPatrolHandler(FlightBotContext bot)
+public sealed class FighterPatrolHandler : AbstractFlightTaskHandler
 {
     /// <summary>Patrol heights keep this far above the terrain, metres.</summary>
     public const float MinHeight = 800f;
@@ -52,28 +52,31 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
 
     public Vector3 OrbitCenter => _orbitCenter;
 
-    public float GetTaskWeight() => 0.1f;
+    public override Type GetHandlerTaskType() => typeof(FighterPatrolTask);
 
-    public void Enter()
+    public override float GetTaskWeight() => 0.1f;
+
+    public override void Enter()
     {
+        base.Enter();
         _phase = Phase.Approach;
         _orbitTimer = 0f;
         PickNewCenter();
     }
 
-    public void Exit() { }
+    public override void Exit() { }
 
-    public void Update(float deltaTime)
+    public override void Update(float deltaTime)
     {
-        Vector3 p = bot.Position;
+        Vector3 p = Position;
         if (_phase == Phase.Approach)
         {
-            if (HorizontalDistance(p, _orbitCenter) < ArrivalDistance)
+            if (FlightHandlerMath.HorizontalDistance(p, _orbitCenter) < ArrivalDistance)
             {
                 _phase = Phase.Orbit;
                 _orbitAngle = MathF.Atan2(p.Z - _orbitCenter.Z, p.X - _orbitCenter.X);
                 _orbitTimer = 0f;
-                Vector3 f = bot.Forward;
+                Vector3 f = Forward;
                 // The orbit runs the way the aircraft already moves about the centre.
                 _orbitDir =
                     f.Z * (p.X - _orbitCenter.X) - f.X * (p.Z - _orbitCenter.Z) >= 0f ? 1f : -1f;
@@ -82,7 +85,7 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
             return;
         }
         _orbitTimer += deltaTime;
-        if (bot.PathFollower.IsPlanDone)
+        if (PathFollower.IsPlanDone)
         {
             _orbitAngle += _orbitDir * 2f * MathF.PI;
             GenerateOrbitWaypoints();
@@ -97,41 +100,39 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
     void PickNewCenter()
     {
         Vector3 zone = PickBestZone();
-        float angle = bot.Random.Range(0f, 2f * MathF.PI);
-        float radius = MathF.Sqrt(bot.Random.Value);
-        _orbitCenter = new Vector3(
-            zone.X + MathF.Cos(angle) * radius * PatrolRange,
-            zone.Y,
-            zone.Z + MathF.Sin(angle) * radius * PatrolRange
-        );
-        _orbitCenter.Y = MathF.Max(
-            zone.Y,
-            bot.PathFollower.TerrainHeight(_orbitCenter) + MinHeight
-        );
-        PlanPatrolPath(
-            bot,
-            _orbitCenter,
-            _patrolPathBuffer,
-            PatrolPathMaxSegmentAngle,
-            PatrolPathStepDistance
-        );
+        Vector2 c = thinkData!.InUnitDisc();
+        _orbitCenter = new Vector3(zone.X + c.X * PatrolRange, zone.Y, zone.Z + c.Y * PatrolRange);
+        _orbitCenter.Y = MathF.Max(zone.Y, GetTerrainHeight(_orbitCenter) + MinHeight);
+        PlanPatrolPath(_orbitCenter);
     }
 
-    /// <summary>The zone most nearly ahead; 2 km straight ahead when the map has none.</summary>
+    /// <summary>The air patrol zone most nearly ahead, else the capture zone; 2 km straight ahead when the map has neither.</summary>
     Vector3 PickBestZone()
     {
-        Vector3 f = FlatForward(bot.Forward);
-        IReadOnlyList<Vector3> zones = bot.Zones();
-        if (zones.Count == 0)
+        Vector3 f = FlightHandlerMath.FlatForward(Forward);
+        Vector3 p = Position;
+        IReadOnlyList<BotPatrolZone> air = Battle.AirZones;
+        if (air.Count > 0)
         {
-            return bot.Position + f * PatrolRange;
+            var centres = new Vector3[air.Count];
+            for (int i = 0; i < air.Count; i++)
+            {
+                centres[i] = air[i].Center;
+            }
+            return MostAhead(centres, p, f);
         }
-        Vector3 best = zones[0];
+        IReadOnlyList<Vector3> capture = Battle.CaptureZones();
+        return capture.Count > 0 ? MostAhead(capture, p, f) : p + f * PatrolRange;
+    }
+
+    /// <summary>The point most nearly along <paramref name="f"/> from <paramref name="p"/>; the earlier wins ties.</summary>
+    static Vector3 MostAhead(IReadOnlyList<Vector3> points, Vector3 p, Vector3 f)
+    {
+        Vector3 best = points[0];
         float bestScore = float.NegativeInfinity;
-        Vector3 p = bot.Position;
-        for (int i = 0; i < zones.Count; i++)
+        foreach (Vector3 point in points)
         {
-            Vector3 to = new(zones[i].X - p.X, 0f, zones[i].Z - p.Z);
+            Vector3 to = new(point.X - p.X, 0f, point.Z - p.Z);
             float length = to.Length();
             if (length < 1f)
             {
@@ -141,7 +142,7 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
             if (score > bestScore)
             {
                 bestScore = score;
-                best = zones[i];
+                best = point;
             }
         }
         return best;
@@ -155,29 +156,42 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
             float angle = _orbitAngle + (i + 1) / (float)CirclePoints * 2f * MathF.PI * _orbitDir;
             Vector3 p =
                 _orbitCenter + OrbitRadius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            p.Y = MathF.Max(_orbitCenter.Y, bot.PathFollower.TerrainHeight(p) + MinHeight);
+            p.Y = MathF.Max(_orbitCenter.Y, GetTerrainHeight(p) + MinHeight);
             _orbit.Add(p);
         }
-        bot.PathFollower.SetWaypoints(_orbit, bot.Position, clampTerrain: true);
+        PathFollower.SetWaypoints(_orbit, Position, clampTerrain: true);
     }
 
+    /// <summary>Plans the way to <paramref name="dest"/> as a turning path of 30° steps of 400 m.</summary>
+    public void PlanPatrolPath(Vector3 dest) =>
+        PlanTurningPath(
+            PathFollower,
+            Position,
+            Forward,
+            dest,
+            _patrolPathBuffer,
+            PatrolPathMaxSegmentAngle,
+            PatrolPathStepDistance
+        );
+
     /// <summary>
-    /// Plans the way to <paramref name="dest"/> as the follower should fly it: straight at it when
-    /// it is near or nearly ahead, otherwise turning toward it in steps of
-    /// <paramref name="maxSegmentAngle"/> degrees and <paramref name="stepDistance"/> metres, the
-    /// height blending toward the destination's as the turn is used up.
+    /// Plans the way from <paramref name="o"/>, flying along <paramref name="forward"/>, to
+    /// <paramref name="dest"/>: straight at it when it is near or nearly ahead, otherwise turning
+    /// toward it in steps of <paramref name="maxSegmentAngle"/> degrees and
+    /// <paramref name="stepDistance"/> metres, the height going over to the destination's as
+    /// the turn is used up.
     /// </summary>
-    public static void PlanPatrolPath(
-        FlightBotContext bot,
+    public static void PlanTurningPath(
+        FlightPathFollowerBase follower,
+        Vector3 o,
+        Vector3 forward,
         Vector3 dest,
         List<Vector3> buffer,
         float maxSegmentAngle,
         float stepDistance
     )
     {
-        Vector3 o = bot.Position;
-        Vector3 f = FlatForward(bot.Forward);
-        FlightPathFollowerBase follower = bot.PathFollower;
+        Vector3 f = FlightHandlerMath.FlatForward(forward);
         Vector3 to = new(dest.X - o.X, 0f, dest.Z - o.Z);
         if (to.Length() < DirectDistance)
         {
@@ -185,7 +199,7 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
             follower.destination = dest;
             return;
         }
-        float a = SignedAngle(f, Vector3.Normalize(to));
+        float a = FlightHandlerMath.SignedAngle(f, Vector3.Normalize(to));
         if (MathF.Abs(a) <= maxSegmentAngle)
         {
             follower.directMode = true;
@@ -200,7 +214,7 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
         Vector3 heading = f;
         while (m > maxSegmentAngle)
         {
-            heading = RotateAboutUp(heading, turn);
+            heading = FlightHandlerMath.RotateAboutUp(heading, turn);
             m -= maxSegmentAngle;
             cursor += heading * stepDistance;
             float blend = Math.Clamp(1f - m / total, 0f, 1f);
@@ -210,37 +224,21 @@ public sealed class FighterPatrolHandler(FlightBotContext bot)
         follower.SetWaypoints(buffer, o, clampTerrain: true);
     }
 
-    public string GetDebugLabel() =>
+    public override string GetDebugLabel() =>
         string.Format(
             CultureInfo.InvariantCulture,
             "Patrol [Fighter/{0}] → {1:F0}m",
             _phase,
-            Vector3.Distance(bot.Position, bot.PathFollower.destination)
+            Vector3.Distance(Position, PathFollower.destination)
         );
 
-    /// <summary>Degrees about the up axis from <paramref name="from"/> to <paramref name="to"/>, positive clockwise seen from above.</summary>
-    static float SignedAngle(Vector3 from, Vector3 to)
+    public override void OnRecycled()
     {
-        float cross = from.Z * to.X - from.X * to.Z;
-        float dot = from.X * to.X + from.Z * to.Z;
-        return MathF.Atan2(cross, dot) * 180f / MathF.PI;
+        base.OnRecycled();
+        _phase = Phase.Approach;
+        _orbitAngle = 0f;
+        _orbitDir = 1f;
+        _orbitCenter = Vector3.Zero;
+        _orbitTimer = 0f;
     }
-
-    /// <summary>Turns a level direction by <paramref name="degrees"/> about the up axis, positive clockwise seen from above.</summary>
-    static Vector3 RotateAboutUp(Vector3 v, float degrees)
-    {
-        float r = degrees * MathF.PI / 180f;
-        float c = MathF.Cos(r);
-        float s = MathF.Sin(r);
-        return new Vector3(v.X * c + v.Z * s, 0f, -v.X * s + v.Z * c);
-    }
-
-    internal static Vector3 FlatForward(Vector3 forward)
-    {
-        Vector3 f = new(forward.X, 0f, forward.Z);
-        return f.LengthSquared() < 0.001f ? Vector3.UnitZ : Vector3.Normalize(f);
-    }
-
-    static float HorizontalDistance(Vector3 a, Vector3 b) =>
-        new Vector2(a.X - b.X, a.Z - b.Z).Length();
 }

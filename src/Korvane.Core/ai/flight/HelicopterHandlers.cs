@@ -1,11 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.Engine.Physics;
-using Korvane.Engine.Timing;
-using Korvane.Kinds.Flight;
-using Korvane.Kinds.Flight.Control;
-using Korvane.Kinds.Flight.Data;
-using Korvane.Kinds.Flight.Weapons;
+using Korvane.Ai.Tasks;
 
 namespace Korvane.Ai.Flight;
 
@@ -14,7 +9,7 @@ namespace Korvane.Ai.Flight;
 /// 1 km short of it and 250 m above its ground, hovering there facing it and firing; an aircraft
 /// is flown at and fired on.
 /// </summary>
-public sealed class HelicopterAttackHandler(FlightBotContext bot)
+public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTargetProvider
 {
     public const float StandoffDistance = 1000f;
     public const float EngageAltitude = 250f;
@@ -37,6 +32,7 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
     bool _pathDirty;
     Phase _phase;
     Vector3 _lastTargetPos;
+    readonly List<IBotCombatant> _allTargets = [];
 
     public Phase CurrentPhase => _phase;
 
@@ -45,7 +41,11 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
     /// <summary>The trigger was pressed on the last update.</summary>
     public bool IsFiring { get; private set; }
 
-    public float GetTaskWeight()
+    public override Type GetHandlerTaskType() => typeof(HelicopterAttackTask);
+
+    public override Vector3? GetDebugTargetPosition() => _target is null ? null : AimPoint(_target);
+
+    public override float GetTaskWeight()
     {
         if (_phase == Phase.Engage && _target is { IsAlive: true })
         {
@@ -63,45 +63,11 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         return Weight(found);
     }
 
-    float Weight(IBotCombatant target) =>
-        Vector3.Distance(target.Position, bot.Position) < CloseRange ? 1.5f : 0.75f;
+    float Weight(IBotCombatant target) => Distance(target) < CloseRange ? 1.5f : 0.75f;
 
-    bool InRange(IBotCombatant target) =>
-        Vector3.Distance(target.Position, bot.Position) <= bot.AttackRange;
+    bool InRange(IBotCombatant target) => Distance(target) <= GetFlightAttackRange();
 
-    /// <summary>The first enemy in range the target allocation lets this bot take: aircraft first, then the nearest.</summary>
-    IBotCombatant? FindBestTarget()
-    {
-        IBotCombatant? best = null;
-        bool bestAir = false;
-        float bestDistance = float.MaxValue;
-        foreach (IBotCombatant other in bot.Combatants())
-        {
-            if (
-                !other.IsAlive
-                || ReferenceEquals(other.Root, bot.System)
-                || (int)other.Team == bot.System.team
-                || !InRange(other)
-            )
-            {
-                continue;
-            }
-            bool air = other.Root is FlightInitSystem;
-            float distance = Vector3.Distance(other.Position, bot.Position);
-            bool better =
-                best is null || (air && !bestAir) || (air == bestAir && distance < bestDistance);
-            if (better && CanAttack(other, air))
-            {
-                best = other;
-                bestAir = air;
-                bestDistance = distance;
-            }
-        }
-        return best;
-    }
-
-    bool CanAttack(IBotCombatant target, bool air) =>
-        bot.TargetManager?.CanFlightAttack(target, air) ?? true;
+    IBotCombatant? FindBestTarget() => FindBestTarget(_allTargets);
 
     /// <summary>Takes the best target there is; a search that finds none keeps the current one.</summary>
     void FindTarget()
@@ -118,33 +84,30 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         {
             return;
         }
-        bot.TargetManager?.Unregister(_target);
+        Unregister(_target);
         if (_phase == Phase.Engage)
         {
             DisengageHover();
         }
         _target = target;
-        _isAirTarget = target.Root is FlightInitSystem;
+        _isAirTarget = IsAircraft(target);
         _pathDirty = true;
         _phase = Phase.None;
-        bot.TargetManager?.Register(target);
+        Register(target);
     }
 
     /// <summary>A hit from an enemy the allocation lets it take turns the helicopter on it.</summary>
-    public void OnAttacked(IBotCombatant? attacker)
+    public override void OnAttacked(IBotCombatant attacker)
     {
-        if (
-            attacker is { IsAlive: true }
-            && (int)attacker.Team != bot.System.team
-            && CanAttack(attacker, attacker.Root is FlightInitSystem)
-        )
+        if (ShouldTurnOn(attacker))
         {
             SetTarget(attacker);
         }
     }
 
-    public void Enter()
+    public override void Enter()
     {
+        base.Enter();
         _refreshTimer = 0f;
         _phase = Phase.None;
         _pathDirty = true;
@@ -152,7 +115,7 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         Update(0f);
     }
 
-    public void Update(float deltaTime)
+    public override void Update(float deltaTime)
     {
         _refreshTimer += deltaTime;
         if (_phase == Phase.Engage)
@@ -170,22 +133,20 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
             FindTarget();
             _pathDirty = true;
         }
-        bot.SetFireAll(false);
+        SetFireAll(false);
         IsFiring = false;
         if (_target is { IsAlive: true } target)
         {
+            Vector3 t = AimPoint(target);
             if (_isAirTarget)
             {
-                UpdateAirTarget(target.Position);
+                UpdateAirTarget(t);
             }
             else
             {
-                UpdateGroundTarget(target.Position);
+                UpdateGroundTarget(t);
             }
-            if (bot.System.componentReference.turretTarget is { } aim)
-            {
-                aim.Position = target.Position;
-            }
+            AimTurrets(t);
         }
     }
 
@@ -194,12 +155,7 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
         if (_pathDirty)
         {
             _pathDirty = false;
-            bot.PlanToDestination(
-                t with
-                {
-                    Y = MathF.Max(t.Y, FlightPathFollowerBase.GetTerrainHeight(t) + EngageAltitude),
-                }
-            );
+            PlanToDestination(t with { Y = MathF.Max(t.Y, GetTerrainHeight(t) + EngageAltitude) });
         }
         FireWhenFacing(t);
     }
@@ -212,10 +168,10 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
             {
                 _pathDirty = false;
                 _phase = Phase.Approach;
-                float h = FlightPathFollowerBase.GetTerrainHeight(t);
-                Vector3 flat = new(t.X - bot.Position.X, 0f, t.Z - bot.Position.Z);
+                float h = GetTerrainHeight(t);
+                Vector3 flat = new(t.X - Position.X, 0f, t.Z - Position.Z);
                 Vector3 u = flat.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(flat);
-                bot.PlanToDestination(
+                PlanToDestination(
                     new Vector3(
                         t.X - u.X * StandoffDistance,
                         h + EngageAltitude,
@@ -224,20 +180,20 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
                 );
                 _lastTargetPos = t;
             }
-            if (bot.PathFollower.IsPlanDone)
+            if (PathFollower.IsPlanDone)
             {
                 _phase = Phase.Engage;
-                bot.SetHover(true);
+                SetHover(true);
                 // The way there flies low, nose down, whatever the standoff point's height: the
                 // hover climbs on to that height, above the floor under which it may not fire.
-                bot.HoldHeightAtLeast(FlightPathFollowerBase.GetTerrainHeight(t) + EngageAltitude);
-                bot.PathFollower.directMode = true;
-                bot.PathFollower.destination = t;
+                HoldHeightAtLeast(GetTerrainHeight(t) + EngageAltitude);
+                PathFollower.directMode = true;
+                PathFollower.destination = t;
                 _lastTargetPos = t;
             }
             return;
         }
-        bot.PathFollower.destination = t;
+        PathFollower.destination = t;
         FireWhenFacing(t);
         Vector2 moved = new(t.X - _lastTargetPos.X, t.Z - _lastTargetPos.Z);
         if (moved.Length() > RepositionThreshold)
@@ -250,51 +206,81 @@ public sealed class HelicopterAttackHandler(FlightBotContext bot)
 
     void FireWhenFacing(Vector3 t)
     {
-        Vector3 to = t - bot.Position;
-        if (bot.GetDistToGround() > MinHeightToFire && Angle(bot.Forward, to) < FireAngle)
+        Vector3 to = t - Position;
+        if (GetDistToGround() > MinHeightToFire && Angle(Forward, to) < FireAngle)
         {
-            bot.SetFireAll(true);
+            SetFireAll(true);
             IsFiring = true;
+        }
+    }
+
+    /// <summary>Hover hold on or off: the autopilot steers only level and the flight model holds the height.</summary>
+    void SetHover(bool on)
+    {
+        autopilot!.isHovering = on;
+        thinkData?.flightSimulation?.isHovered.Set(on);
+    }
+
+    /// <summary>
+    /// While hovering, the flight model lets the helicopter climb up to this height and no further.
+    /// </summary>
+    void HoldHeightAtLeast(float height)
+    {
+        if (thinkData?.flightSimulation is { } sim)
+        {
+            sim.lockHeight = MathF.Max(sim.lockHeight, height);
         }
     }
 
     public void DisengageHover()
     {
-        bot.SetHover(false);
-        bot.PathFollower.directMode = false;
+        if (autopilot is null)
+        {
+            return;
+        }
+        SetHover(false);
+        PathFollower.directMode = false;
         _phase = Phase.None;
     }
 
-    public void Exit()
+    public override void Exit()
     {
-        bot.SetFireAll(false);
+        SetFireAll(false);
         IsFiring = false;
         DisengageHover();
-        bot.TargetManager?.Unregister(_target);
+        Unregister(_target);
         _target = null;
     }
 
-    public string GetDebugLabel() =>
+    public override void OnRecycled()
+    {
+        DisengageHover();
+        Unregister(_target);
+        base.OnRecycled();
+        _target = null;
+        _isAirTarget = false;
+        _refreshTimer = 0f;
+        _pathDirty = false;
+        _phase = Phase.None;
+        _lastTargetPos = Vector3.Zero;
+        _allTargets.Clear();
+    }
+
+    public override string GetDebugLabel() =>
         string.Format(
             CultureInfo.InvariantCulture,
             "Attack [Heli/{0}/{1}] → {2} ({3:F0}m)",
             _isAirTarget ? "Air" : "Ground",
             _phase,
             _target?.PlayerName ?? "-",
-            _target is null ? 0f : Vector3.Distance(_target.Position, bot.Position)
+            _target is null ? 0f : Distance(_target)
         );
 
-    static float Angle(Vector3 a, Vector3 b)
-    {
-        float lengths = a.Length() * b.Length();
-        return lengths < 1e-15f
-            ? 0f
-            : MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * 180f / MathF.PI;
-    }
+    static float Angle(Vector3 a, Vector3 b) => FlightHandlerMath.Angle(a, b);
 }
 
 /// <summary>Circles random points near the map's zones, 250 m above the terrain, 25 s each.</summary>
-public sealed class HelicopterPatrolHandler(FlightBotContext bot)
+public sealed class HelicopterPatrolHandler : AbstractFlightTaskHandler
 {
     public const float MinHeight = 250f;
     public const float OrbitRadius = 400f;
@@ -319,45 +305,39 @@ public sealed class HelicopterPatrolHandler(FlightBotContext bot)
 
     public Vector3 OrbitCenter => _orbitCenter;
 
-    public float GetTaskWeight() => 0.1f;
+    public override Type GetHandlerTaskType() => typeof(HelicopterPatrolTask);
 
-    public void Enter()
+    public override float GetTaskWeight() => 0.1f;
+
+    public override void Enter()
     {
+        base.Enter();
         _phase = Phase.Approach;
         _orbitTimer = 0f;
         PickNewCenter();
     }
 
+    /// <summary>A capture zone's point chosen at random; the helicopter's own position when the field has none.</summary>
     Vector3 GetRandomZonePosition()
     {
-        IReadOnlyList<Vector3> zones = bot.Zones();
-        return zones.Count > 0 ? zones[bot.Random.Range(0, zones.Count)] : bot.Position;
+        IReadOnlyList<Vector3> zones = Battle.CaptureZones();
+        return zones.Count > 0 ? zones[thinkData!.random.Range(0, zones.Count)] : Position;
     }
 
     void PickNewCenter()
     {
         Vector3 zone = GetRandomZonePosition();
-        Vector2 c = InUnitDisc();
+        Vector2 c = thinkData!.InUnitDisc();
         _orbitCenter = new Vector3(zone.X + c.X * PatrolRange, zone.Y, zone.Z + c.Y * PatrolRange);
-        _orbitCenter.Y = MathF.Max(
-            _orbitCenter.Y,
-            FlightPathFollowerBase.GetTerrainHeight(_orbitCenter) + MinHeight
-        );
-        bot.PlanToDestination(_orbitCenter);
+        _orbitCenter.Y = MathF.Max(_orbitCenter.Y, GetTerrainHeight(_orbitCenter) + MinHeight);
+        PlanToDestination(_orbitCenter);
     }
 
-    Vector2 InUnitDisc()
-    {
-        float angle = bot.Random.Range(0f, 2f * MathF.PI);
-        float radius = MathF.Sqrt(bot.Random.Value);
-        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-    }
-
-    public void Update(float deltaTime)
+    public override void Update(float deltaTime)
     {
         if (_phase == Phase.Approach)
         {
-            Vector3 away = bot.Position - _orbitCenter;
+            Vector3 away = Position - _orbitCenter;
             if (new Vector2(away.X, away.Z).Length() < ArrivalDistance)
             {
                 _phase = Phase.Orbit;
@@ -368,7 +348,7 @@ public sealed class HelicopterPatrolHandler(FlightBotContext bot)
             return;
         }
         _orbitTimer += deltaTime;
-        if (bot.PathFollower.IsPlanDone)
+        if (PathFollower.IsPlanDone)
         {
             _orbitAngle += 2f * MathF.PI;
             GenerateOrbitWaypoints();
@@ -388,19 +368,28 @@ public sealed class HelicopterPatrolHandler(FlightBotContext bot)
             float angle = _orbitAngle + (i + 1) * (1f / CirclePoints) * 2f * MathF.PI;
             Vector3 p =
                 _orbitCenter + OrbitRadius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            p.Y = MathF.Max(_orbitCenter.Y, FlightPathFollowerBase.GetTerrainHeight(p) + MinHeight);
+            p.Y = MathF.Max(_orbitCenter.Y, GetTerrainHeight(p) + MinHeight);
             _orbit.Add(p);
         }
-        bot.PathFollower.SetWaypoints(_orbit, bot.Position, clampTerrain: true);
+        PathFollower.SetWaypoints(_orbit, Position, clampTerrain: true);
     }
 
-    public void Exit() { }
+    public override void Exit() { }
 
-    public string GetDebugLabel() =>
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _orbitAngle = 0f;
+        _orbitTimer = 0f;
+        _phase = Phase.Approach;
+        _orbitCenter = Vector3.Zero;
+    }
+
+    public override string GetDebugLabel() =>
         string.Format(
             CultureInfo.InvariantCulture,
             "Patrol [Heli/{0}] → {1:F0}m",
             _phase,
-            Vector3.Distance(bot.Position, bot.PathFollower.destination)
+            Vector3.Distance(Position, PathFollower.destination)
         );
 }

@@ -13,7 +13,8 @@ public abstract class AbstractTankTaskHandler : AbstractBotTaskHandler
     /// <summary>Enemy vehicles alive and out of smoke, nearest first, as of the last refresh.</summary>
     public IReadOnlyList<IBotCombatant> groundTargets => _groundTargets;
 
-    protected IBotVehicle Vehicle => Bot!.Vehicle;
+    /// <summary>The bot's vehicle as the bot sees it; the root is the base's.</summary>
+    protected new IBotVehicle Vehicle => Bot!.Vehicle;
 
     protected BotPathFollower Follower => Bot!.pathFollower;
 

@@ -1,4 +1,6 @@
 using Korvane.Ai.Turret;
+using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
 
 namespace Korvane.Ai.Tasks;
 
@@ -7,15 +9,32 @@ namespace Korvane.Ai.Tasks;
 /// handler with the largest positive weight becomes current and is updated; on equal weights
 /// the task added first wins, and when no handler asks to run the current one carries on.
 /// Beside the tasks runs the turret layer, which picks targets and fires whatever the task.
+/// A ground bot's container knows the bot's record; an aircraft's only the aircraft, whose
+/// handlers are given their own context.
 /// </summary>
-public sealed class BotTaskContainer(BotThinkData bot)
+public sealed class BotTaskContainer
 {
     readonly List<IBotTask> _botTasks = [];
     readonly Dictionary<Type, IBotTaskHandler> _taskHandlerMap = [];
     readonly List<IBotTaskHandler> _handlerOrder = [];
     IBotTaskHandler? _curHandler;
 
-    public BotThinkData Bot { get; } = bot;
+    public BotTaskContainer(BotThinkData bot)
+    {
+        Bot = bot;
+        Vehicle = bot.Vehicle.Root;
+    }
+
+    public BotTaskContainer(BaseInitSystem vehicle) => Vehicle = vehicle;
+
+    /// <summary>The ground bot's record; none for an aircraft.</summary>
+    public BotThinkData? Bot { get; }
+
+    /// <summary>The bot's own vehicle root.</summary>
+    public BaseInitSystem? Vehicle { get; }
+
+    /// <summary>Handlers and the turret layer are ticked only once the vehicle is there.</summary>
+    bool IsLoaded => Bot is { } bot ? bot.Vehicle.IsAlive : Vehicle is { IsLoaded: true };
 
     public BotTurretLayer? TurretLayer { get; private set; }
 
@@ -29,7 +48,7 @@ public sealed class BotTaskContainer(BotThinkData bot)
     public T AddHandler<T>()
         where T : IBotTaskHandler, new()
     {
-        var handler = new T { Bot = Bot };
+        var handler = new T { Bot = Bot, Vehicle = Vehicle };
         Type type = handler.GetHandlerTaskType();
         if (!_taskHandlerMap.TryAdd(type, handler))
         {
@@ -70,12 +89,13 @@ public sealed class BotTaskContainer(BotThinkData bot)
         return false;
     }
 
-    public void InitTurretLayer() => TurretLayer = new BotTurretLayer(Bot);
+    /// <summary>The turret layer serves ground bots; an aircraft's container has none.</summary>
+    public void InitTurretLayer() => TurretLayer = Bot is { } bot ? new BotTurretLayer(bot) : null;
 
     /// <summary>The decision tick: choose the handler, update it, then the turret layer.</summary>
     public void Tick(float deltaTime)
     {
-        if (!Bot.Vehicle.IsAlive)
+        if (!IsLoaded)
         {
             return;
         }
@@ -87,7 +107,7 @@ public sealed class BotTaskContainer(BotThinkData bot)
     /// <summary>The per-frame fire step.</summary>
     public void FireTick()
     {
-        if (Bot.Vehicle.IsAlive)
+        if (IsLoaded)
         {
             TurretLayer?.FireTick();
         }
@@ -138,6 +158,7 @@ public sealed class BotTaskContainer(BotThinkData bot)
         foreach (IBotTaskHandler handler in _handlerOrder)
         {
             (handler as IDisposable)?.Dispose();
+            (handler as IRecyable)?.OnRecycled();
         }
         _botTasks.Clear();
         _taskHandlerMap.Clear();

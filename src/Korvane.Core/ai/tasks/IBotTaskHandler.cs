@@ -6,7 +6,11 @@ namespace Korvane.Ai.Tasks;
 /// </summary>
 public interface IBotTaskHandler
 {
+    /// <summary>The ground bot's record; none for an aircraft.</summary>
     BotThinkData? Bot { get; set; }
+
+    /// <summary>The bot's own vehicle root.</summary>
+    Korvane.Vehicle.BaseInitSystem? Vehicle { get; set; }
 
     IBotTask? botTask { get; set; }
 
@@ -36,6 +40,8 @@ public interface IBotTargetProvider : Combat.IBotTargetSource
 public abstract class AbstractBotTaskHandler : IBotTaskHandler
 {
     public BotThinkData? Bot { get; set; }
+
+    public Korvane.Vehicle.BaseInitSystem? Vehicle { get; set; }
 
     public IBotTask? botTask { get; set; }
 

@@ -24,6 +24,23 @@ public sealed class BattleBotField : IBotBattleField
             )
             : null;
 
+    public IReadOnlyList<Vector3> CaptureZonePoints
+    {
+        get
+        {
+            if (!CaptureZoneManager.IsValid)
+            {
+                return [];
+            }
+            var points = new List<Vector3>();
+            foreach (CaptureZoneInfo zone in CaptureZoneManager.Instance!.GetCaptureZoneInfos())
+            {
+                points.Add(zone.point);
+            }
+            return points;
+        }
+    }
+
     public int SmokeAreaCount =>
         SmokeAreaManager.IsValid ? SmokeAreaManager.Instance!.SmokeAreaComponents.Count : 0;
 

@@ -162,6 +162,13 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             root.team = (int)vehicle.Player.Team;
             root.playerName = vehicle.Player.NickName;
             root.playerAvatarInfo = vehicle.Player.AvatarInfo;
+            if (root is Kinds.Flight.FlightInitSystem aircraft && !vehicle.Player.IsLocalPlayer)
+            {
+                // An idle bot flies for show; any other fights.
+                aircraft.flightBotLogic = vehicle.Player is BotBattlePlayer { IsIdle: true }
+                    ? new Ai.Flight.TrainFlightBotLogic()
+                    : new Ai.Flight.FlightBotTaskLogic();
+            }
         }
         return vehicle.Player.IsLocalPlayer
             ? CreateVehicleUtility.CreatePlayer(assets, vehicle.Info, position, rotation, Identify)

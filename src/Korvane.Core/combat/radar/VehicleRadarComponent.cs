@@ -3,6 +3,7 @@ using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
@@ -14,8 +15,10 @@ namespace Korvane.Combat.Radar;
 /// <summary>
 /// Carries a ground vehicle's radar: made searching when the vehicle is built, ticked every frame
 /// while it lives, worked by the radar keys on the local player's vehicle and, on a bot's, locked
-/// on what the bot fights, or else on the contact nearest its boresight. The local player reads a
-/// gained or lost lock, and an enemy radar's lock on his own vehicle, on the centre line.
+/// on what the bot fights, or else on the contact nearest its boresight. A bot whose lock is lost
+/// waits before it locks again and, when the target got away alive, tries its other signal: chaff
+/// beats pulse, and flying across the beam beats pulse-Doppler. The local player reads a gained
+/// or lost lock, and an enemy radar's lock on his own vehicle, on the centre line.
 /// </summary>
 public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
 {
@@ -25,7 +28,14 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
     /// </summary>
     public override int UpdateOrder => 100;
 
+    /// <summary>
+    /// Seconds a bot's radar waits after losing a lock before it locks again: a second longer than
+    /// the target's warning receiver keeps a lock it no longer hears, so the target sees it broke free.
+    /// </summary>
+    public const float BotRelockDelay = 6f;
+
     VehicleInitSystem? _vehicle;
+    float _botRelockAt = float.NegativeInfinity;
     readonly List<(InputAction Action, Action<InputActionContext> Handler)> _keys = [];
 
     public GroundAARadarSystem? Radar { get; private set; }
@@ -122,10 +132,46 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
         {
             return;
         }
+        RadarContact? tracked = radar.WorkMode == ERadarWorkMode.TRK ? radar.LockedTarget : null;
         radar.Tick(dt);
-        if (!vehicle.IsLocalPlayer)
+        if (vehicle.IsLocalPlayer)
+        {
+            return;
+        }
+        if (tracked is not null && radar.WorkMode != ERadarWorkMode.TRK)
+        {
+            BotLockLost(radar, tracked);
+        }
+        if (Clock.Time >= _botRelockAt)
         {
             BotLock(radar);
+        }
+    }
+
+    /// <summary>
+    /// The track step let the lock go: the bot holds off and, when the target got away alive from
+    /// inside the track cone, its signal was beaten, so it turns to the one that what beat this one
+    /// cannot beat. A target that left the cone says nothing of the signal.
+    /// </summary>
+    void BotLockLost(GroundAARadarSystem radar, RadarContact tracked)
+    {
+        _botRelockAt = Clock.Time + BotRelockDelay;
+        float cone = radar.Data.trackConeHalfAngle;
+        bool beaten =
+            tracked.target is { IsAlive: true, IsDestroyed: false }
+            && MathF.Abs(tracked.azimuth) <= cone
+            && MathF.Abs(tracked.elevation) <= cone;
+        if (beaten && radar.Data.CanUsePD)
+        {
+            ERadarSignalMode other =
+                radar.SignalMode == ERadarSignalMode.Pulse
+                    ? ERadarSignalMode.PD
+                    : ERadarSignalMode.Pulse;
+            // The signal key walks pulse, pulse-Doppler and infrared in turn.
+            for (int i = 0; i < 3 && radar.SignalMode != other; i++)
+            {
+                radar.SwitchSignalMode();
+            }
         }
     }
 
@@ -186,6 +232,7 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
         base.OnRecycled();
         Radar?.Dispose();
         _vehicle = null;
+        _botRelockAt = float.NegativeInfinity;
         Radar = null;
         _keys.Clear();
     }

@@ -50,6 +50,15 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
     /// <summary>The creator asks for a start on the ground; fighters always start in the air.</summary>
     public bool trySpawnOnAirPort = true;
 
+    /// <summary>The brain a bot flies this aircraft with; none leaves a bot aircraft flying straight on.</summary>
+    public Pawn.IFlightBotLogic? flightBotLogic;
+
+    /// <summary>
+    /// Where the aircraft was placed at spawn, raised by its tuning's height when it starts in the
+    /// air; it stays there while the aircraft flies.
+    /// </summary>
+    public Vector3 SpawnPosition { get; internal set; }
+
     /// <summary>
     /// The controller to fly the aircraft with in place of its kind's bot: a recording being
     /// replayed sets it before the build. None leaves the kind's choice.

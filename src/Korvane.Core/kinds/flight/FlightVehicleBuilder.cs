@@ -184,6 +184,7 @@ public static class FlightVehicleBuilder
         {
             AirStart(root, body, simulation, data);
         }
+        root.SpawnPosition = root.Transform.Position;
         Radar.AircraftRadar.Attach(root, entity);
         entity.Activate();
         root.Loaded();

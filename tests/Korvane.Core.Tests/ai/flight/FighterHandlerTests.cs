@@ -57,17 +57,15 @@ public sealed class FighterHandlerTests : IDisposable
         return root;
     }
 
-    FlightBotContext Bot(FlightInitSystem self, BotTargetManager? targets = null) =>
-        new(
+    FlightBotThinkData Bot(FlightInitSystem self, BotTargetManager? targets = null) =>
+        FlightHandlerFixture.ThinkData(
             self,
-            new FlightAutopilot { planeTrans = self.Transform },
             new FlighterPathFollower { TerrainHeight = static _ => 0f },
-            () => _combatants,
-            new RandomSource(1)
-        )
-        {
-            TargetManager = targets,
-        };
+            new FlightBotBattle { Combatants = () => _combatants, TargetManager = targets }
+        );
+
+    static T Handler<T>(FlightBotThinkData bot)
+        where T : AbstractFlightTaskHandler, new() => FlightHandlerFixture.Handler<T>(bot);
 
     [Theory]
     // Straight behind: five 30° steps (what is left of the turn falling 150, 120, 90, 60, 30), then the point.
@@ -82,15 +80,15 @@ public sealed class FighterHandlerTests : IDisposable
     )
     {
         var self = Aircraft(0, new Vector3(0f, 2000f, 0f));
-        var bot = Bot(self);
+        var patrol = Handler<FighterPatrolHandler>(Bot(self));
         float b = bearing * MathF.PI / 180f;
         // Bearings clockwise from +z seen from above, as the game's headings run.
         var dest = new Vector3(3000f * MathF.Sin(b), 3000f, 3000f * MathF.Cos(b));
 
-        FighterPatrolHandler.PlanPatrolPath(bot, dest, [], 30f, 400f);
+        patrol.PlanPatrolPath(dest);
 
-        var points = bot.PathFollower.waypoints;
-        Assert.False(bot.PathFollower.directMode);
+        var points = patrol.PathFollower.waypoints;
+        Assert.False(patrol.PathFollower.directMode);
         Assert.Equal(steps + 1, points.Count);
         Assert.Equal(dest, points[^1]);
         Vector3 previous = self.Transform.Position;
@@ -113,15 +111,15 @@ public sealed class FighterHandlerTests : IDisposable
     public void A_point_nearly_ahead_or_close_by_is_flown_at_directly()
     {
         var self = Aircraft(0, new Vector3(0f, 2000f, 0f));
-        var bot = Bot(self);
+        var patrol = Handler<FighterPatrolHandler>(Bot(self));
         foreach (
             var dest in new[] { new Vector3(1000f, 2000f, 2000f), new Vector3(-90f, 1000f, -20f) }
         )
         {
-            bot.PathFollower.directMode = false;
-            FighterPatrolHandler.PlanPatrolPath(bot, dest, [], 30f, 400f);
-            Assert.True(bot.PathFollower.directMode);
-            Assert.Equal(dest, bot.PathFollower.destination);
+            patrol.PathFollower.directMode = false;
+            patrol.PlanPatrolPath(dest);
+            Assert.True(patrol.PathFollower.directMode);
+            Assert.Equal(dest, patrol.PathFollower.destination);
         }
     }
 
@@ -135,7 +133,7 @@ public sealed class FighterHandlerTests : IDisposable
         Aircraft(1, new Vector3(0f, 300f, -2600f));
         Aircraft(0, new Vector3(100f, 300f, 100f));
         var targets = new BotTargetManager(() => 0f);
-        var attack = new FighterAirAttackHandler(Bot(self, targets));
+        var attack = Handler<FighterAirAttackHandler>(Bot(self, targets));
 
         Assert.Equal(0.75f, attack.GetTaskWeight());
         Assert.Same(enemy, attack.GetCurrentTarget()!.Root);
@@ -146,7 +144,7 @@ public sealed class FighterHandlerTests : IDisposable
         var enemyCombatant = attack.GetCurrentTarget();
         targets.Register(enemyCombatant);
         targets.Register(enemyCombatant);
-        var next = new FighterAirAttackHandler(Bot(self, targets));
+        var next = Handler<FighterAirAttackHandler>(Bot(self, targets));
         Assert.Equal(1.5f, next.GetTaskWeight());
         Assert.Same(tank, next.GetCurrentTarget()!.Root);
         Assert.False(next.IsAirTarget);
@@ -159,7 +157,7 @@ public sealed class FighterHandlerTests : IDisposable
         Aircraft(1, new Vector3(0f, 300f, 2000f));
         Tank(1, new Vector3(0f, 0f, 2400f));
         Aircraft(0, new Vector3(100f, 300f, 100f));
-        var attack = new FighterAirAttackHandler(Bot(self));
+        var attack = Handler<FighterAirAttackHandler>(Bot(self));
         attack.GetTaskWeight();
         IBotCombatant chased = attack.GetCurrentTarget()!;
 
@@ -176,7 +174,7 @@ public sealed class FighterHandlerTests : IDisposable
     {
         var self = Aircraft(0, new Vector3(0f, 1000f, 0f));
         Tank(1, new Vector3(3000f, 0f, 0f));
-        var attack = new FighterAirAttackHandler(Bot(self));
+        var attack = Handler<FighterAirAttackHandler>(Bot(self));
 
         Assert.Equal(0f, attack.GetTaskWeight());
         Assert.Null(attack.GetCurrentTarget());
@@ -199,7 +197,7 @@ public sealed class FighterHandlerTests : IDisposable
         float landsAt
     )
     {
-        Vector3 impact = FlightBotContext.PredictBombImpact(
+        Vector3 impact = AbstractFlightTaskHandler.PredictBombImpact(
             new Vector3(0f, height, 0f),
             new Vector3(0f, climb, speed),
             height,

@@ -69,18 +69,13 @@ public sealed class HelicopterHandlerTests : IDisposable
         var targets = new BotTargetManager(() => 0f);
         targets.Register(near);
         targets.Register(near);
-        var system = (FlightInitSystem)self.Root!;
-        var bot = new FlightBotContext(
-            system,
-            new FlightAutopilot { planeTrans = system.Transform },
-            new HelicopterPathFollower { TerrainHeight = static _ => 0f },
-            () => _combatants,
-            new RandomSource(1)
-        )
-        {
-            TargetManager = targets,
-        };
-        var attack = new HelicopterAttackHandler(bot);
+        var attack = FlightHandlerFixture.Handler<HelicopterAttackHandler>(
+            FlightHandlerFixture.ThinkData(
+                (FlightInitSystem)self.Root!,
+                new HelicopterPathFollower { TerrainHeight = static _ => 0f },
+                new FlightBotBattle { Combatants = () => _combatants, TargetManager = targets }
+            )
+        );
 
         // Two bots are on the nearer tank already: this one takes the farther.
         Assert.Equal(0.75f, attack.GetTaskWeight());

@@ -85,6 +85,7 @@ internal sealed class BattleAircraft
                             if (root is FlightInitSystem flight)
                             {
                                 flight.trySpawnOnAirPort = false;
+                                flight.flightBotLogic = new Ai.Flight.FlightBotTaskLogic();
                             }
                         }
                     )

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Radar;
 using Korvane.Combat.Smoke;
@@ -38,6 +39,16 @@ internal static class RadarScenarios
         var releasedAt = 0f;
         var brokenAfter = 0f;
         var released = false;
+        // The cloud goes out while the keys are read, before the enemy's radar steps in the same
+        // frame, so the release is taken from its own event and a break at once is still seen.
+        Action<int, Vector3, Vector3, float> chaffWatch = (_, _, _, _) =>
+        {
+            if (!released)
+            {
+                released = true;
+                releasedAt = Korvane.Engine.Timing.Clock.Time;
+            }
+        };
         Action<int, bool, int> lockWatch = (_, locked, _) =>
         {
             if (!locked && released && !lockBroken)
@@ -91,10 +102,7 @@ internal static class RadarScenarios
                             && ReferenceEquals(t.source, c.Get<LabDuel>().Other.Root)
                         )
             )
-            .Do(
-                "raise the view a touch",
-                c => c.Keys.MoveMouse(new System.Numerics.Vector2(0f, 80f))
-            )
+            .Do("raise the view a touch", c => c.Keys.MoveMouse(new Vector2(0f, 80f)))
             .Wait(0.5)
             .Screenshot("radar-chaff-locked")
             .Do(
@@ -105,24 +113,12 @@ internal static class RadarScenarios
                     // random sequence.
                     Korvane.Engine.Timing.RandomSource.Shared.Reseed(ChaffSeed);
                     RadarOf(c.Get<LabDuel>().Other).OnRadarLockChanged += lockWatch;
+                    RadarOf(c.Get<LabDuel>().Own).OnChaffDeployed += chaffWatch;
                     c.Keys.Hold(Key.LeftCtrl);
                     c.Keys.Hold(Key.C);
                 }
             )
-            .WaitUntil(
-                "the chaff is out",
-                c =>
-                {
-                    GroundAARadarSystem own = RadarOf(c.Get<LabDuel>().Own);
-                    if (!released && own.ChaffRemaining < own.AAData.chaffCount)
-                    {
-                        released = true;
-                        releasedAt = Korvane.Engine.Timing.Clock.Time;
-                    }
-                    return released;
-                },
-                3
-            )
+            .WaitUntil("the chaff is out", _ => released, 3)
             .Do(
                 "let go",
                 c =>
@@ -139,6 +135,7 @@ internal static class RadarScenarios
                 c =>
                 {
                     RadarOf(c.Get<LabDuel>().Other).OnRadarLockChanged -= lockWatch;
+                    RadarOf(c.Get<LabDuel>().Own).OnChaffDeployed -= chaffWatch;
                     GroundAARadarSystem own = RadarOf(c.Get<LabDuel>().Own);
                     c.Note(
                         FormattableString.Invariant(

@@ -33,8 +33,7 @@ internal static partial class FlightScenarios
             {
                 context.Set(Airfield.Build());
                 new Korvane.Engine.Scenes.GameObject("Bullets").AddComponent<BulletManager>();
-                FlightVehicleKind.Instance.BotController = () =>
-                    new FlightBotController { Combatants = () => watch.Combatants };
+                LabFlightBots.Fight(() => watch.Combatants);
                 context.Set(
                     new Sortie(Spawn(new Vector3(0f, 0f, -4200f), 0f, InstanceNetType.Bot, team: 0))
                 );
@@ -202,9 +201,9 @@ internal static partial class FlightScenarios
                 {
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
                     // It flies its patrol and fights nobody back.
-                    if (BotOf(enemy) is { } enemyBot)
+                    if (LabFlightBots.BrainOf(enemy)?.Battle is { } enemySky)
                     {
-                        enemyBot.Combatants = () => [];
+                        enemySky.Combatants = () => [];
                     }
                     watch.Combatants.Add(
                         new BattleCombatant(enemy.Root, (TeamManager.Team)1, "enemy")
@@ -248,10 +247,7 @@ internal static partial class FlightScenarios
                             > FighterAirAttackHandler.FighterMinHeightToFire * 0.9f;
                 }
             )
-            .Do(
-                "the bots' controller is put back",
-                _ => FlightVehicleKind.Instance.BotController = null
-            );
+            .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
     }
 
     /// <summary>Metres above the bot the enemy starts, clear of its tail fin.</summary>
@@ -296,8 +292,7 @@ internal static partial class FlightScenarios
             {
                 context.Set(Airfield.Build());
                 new Korvane.Engine.Scenes.GameObject("Bullets").AddComponent<BulletManager>();
-                FlightVehicleKind.Instance.BotController = () =>
-                    new FlightBotController { Combatants = () => watch.Combatants };
+                LabFlightBots.Fight(() => watch.Combatants);
                 context.Set(
                     new Sortie(Spawn(new Vector3(0f, 0f, -3000f), 0f, InstanceNetType.Bot, team: 0))
                 );
@@ -329,9 +324,9 @@ internal static partial class FlightScenarios
                 {
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
                     // It flies its course and fights nobody back.
-                    if (BotOf(enemy) is { } enemyBot)
+                    if (LabFlightBots.BrainOf(enemy)?.Battle is { } enemySky)
                     {
-                        enemyBot.Combatants = () => [];
+                        enemySky.Combatants = () => [];
                     }
                     var course = enemy.Root.GameObject.AddComponent<StraightCourse>();
                     course.Body = enemy.Body;
@@ -360,7 +355,7 @@ internal static partial class FlightScenarios
                 {
                     var bot = Fighter(context);
                     var enemy = watch.Enemy!.GetAwaiter().GetResult();
-                    return FighterOf(bot)?.TurretGunner.Target?.Root == enemy.Root
+                    return BrainOf(bot)?.ThinkData?.turretGunner?.Target?.Root == enemy.Root
                         && TurretRounds(bot) < dorsalRounds
                         && hits > 0;
                 },
@@ -388,10 +383,7 @@ internal static partial class FlightScenarios
                         && bot.Root.Pawn is { isDestroyed: false };
                 }
             )
-            .Do(
-                "the bots' controller is put back",
-                _ => FlightVehicleKind.Instance.BotController = null
-            );
+            .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
     }
 
     /// <summary>Rounds left in the guns the pilot fires along the nose.</summary>
@@ -410,10 +402,22 @@ internal static partial class FlightScenarios
             )
             .Sum(w => w.GetCurrentCapacity());
 
-    static FlightBotController? BotOf(LabFighter fighter) =>
-        fighter.Root.Pawn?.Controller as FlightBotController;
+    static FlightPawnBotController? BrainOf(LabFighter fighter) =>
+        fighter.Root.Pawn?.Controller as FlightPawnBotController;
 
-    static FighterBotController? FighterOf(LabFighter fighter) => BotOf(fighter)?.Fighter;
+    static FighterBot? FighterOf(LabFighter fighter) =>
+        LabFlightBots.BrainOf(fighter) is { } brain ? new FighterBot(brain) : null;
+
+    /// <summary>A fighter bot's brain, read as the scenario watches it.</summary>
+    sealed class FighterBot(FlightBotTaskLogic brain)
+    {
+        public FighterPatrolHandler? Patrol => brain.Handler<FighterPatrolHandler>();
+
+        public FighterAirAttackHandler? Attack => brain.Handler<FighterAirAttackHandler>();
+
+        public FlighterPathFollower? PathFollower =>
+            brain.GetPathFollower() as FlighterPathFollower;
+    }
 
     static Vector2 Flat2(Vector3 v) => new(v.X, v.Z);
 

@@ -75,8 +75,7 @@ internal static partial class FlightScenarios
                 context.Set(Airfield.Build());
                 new GameObject("Bullets").AddComponent<BulletManager>();
                 // Without enemies the bot flies its patrol and lets itself be chased.
-                FlightVehicleKind.Instance.BotController = () =>
-                    new FlightBotController { Combatants = () => fightsBack ? combatants : [] };
+                LabFlightBots.Fight(() => fightsBack ? combatants : []);
                 context.Set(new Sortie(Spawn(new Vector3(0f, 0f, -3000f), 0f)));
                 context.Set(new Enemy(Spawn(EnemyStart, 0f, InstanceNetType.Bot, team: 1)));
             }

@@ -81,8 +81,7 @@ internal static class FlightHelicopterScenarios
             {
                 context.Set(Airfield.Build());
                 new GameObject("Bullets").AddComponent<BulletManager>();
-                FlightVehicleKind.Instance.BotController = () =>
-                    new FlightBotController { Combatants = () => combatants };
+                LabFlightBots.Fight(() => combatants, HelicopterAttackRange);
                 context.Set(
                     LabTank.SpawnAsync(
                         "halden_brann",
@@ -169,10 +168,7 @@ internal static class FlightHelicopterScenarios
                     && Heli(c).Root.Pawn is { isDestroyed: false }
             )
             .Screenshot("flight-helicopter-bot-hover")
-            .Do(
-                "the bots' controller is put back",
-                _ => FlightVehicleKind.Instance.BotController = null
-            );
+            .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
     }
 
     /// <summary>Game seconds the helicopter bot is watched over the map once it has fired.</summary>
@@ -206,8 +202,7 @@ internal static class FlightHelicopterScenarios
             {
                 c.Set(StockMapGround.Build(map));
                 new GameObject("Bullets").AddComponent<BulletManager>();
-                FlightVehicleKind.Instance.BotController = () =>
-                    new FlightBotController { Combatants = () => combatants };
+                LabFlightBots.Fight(() => combatants, HelicopterAttackRange);
             }
         )
             .Do(
@@ -308,10 +303,7 @@ internal static class FlightHelicopterScenarios
                 "it stayed in the air, upright and well above the ground",
                 c => !Heli(c).Root.IsDestroyed && lowest > SafeHeight && steepestTilt < MaxTilt
             )
-            .Do(
-                "the bots' controller is put back",
-                _ => FlightVehicleKind.Instance.BotController = null
-            );
+            .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
     }
 
     /// <summary>Keeps the lowest height above the map's ground and the most the rotor has leaned from upright so far, degrees.</summary>
@@ -338,8 +330,25 @@ internal static class FlightHelicopterScenarios
             ? hit.Point.Y
             : float.NaN;
 
-    static HelicopterBotController? Bot(ScenarioContext c) =>
-        (Heli(c).Root.Pawn?.Controller as FlightBotController)?.HelicopterBot;
+    static HelicopterBot? Bot(ScenarioContext c) =>
+        LabFlightBots.BrainOf(Heli(c)) is { } brain ? new HelicopterBot(brain) : null;
+
+    /// <summary>A helicopter bot's brain, read as the scenario watches it.</summary>
+    sealed class HelicopterBot(FlightBotTaskLogic brain)
+    {
+        public HelicopterAttackHandler? Attack => brain.Handler<HelicopterAttackHandler>();
+
+        public bool IsAttacking =>
+            brain.GetContainer()?.GetCurrentHandler() is HelicopterAttackHandler;
+
+        public string DebugLabel => brain.DebugLabel;
+    }
+
+    /// <summary>
+    /// The scenarios' battle lets bots reach for a target five times this far, metres: a
+    /// helicopter started 3.6 km off its target finds it.
+    /// </summary>
+    const float HelicopterAttackRange = 800f;
 
     /// <summary>Rounds left in every weapon.</summary>
     static int Rounds(LabFighter heli) =>
@@ -805,6 +814,7 @@ internal static class FlightHelicopterScenarios
                 new VehicleSpawnRequest(at ?? Pad, Quaternion.Identity, netType),
                 GameWorldRunner.World!,
                 CancellationToken.None,
+                LabFlightBots.Brief,
                 trySpawnOnAirPort: onField
             ) ?? throw new InvalidDataException("The Falk was refused.");
         return new LabFighter(root);

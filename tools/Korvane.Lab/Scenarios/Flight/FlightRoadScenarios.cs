@@ -240,7 +240,7 @@ internal static partial class FlightScenarios
             c.IsAlive
             && c.Team == team
             && c.Root is FlightInitSystem { Pawn: { } pawn }
-            && pawn.Controller is FlightBotController
+            && pawn.Controller is Ai.Flight.FlightPawnBotController
         ) ?? 0;
 
     /// <summary>

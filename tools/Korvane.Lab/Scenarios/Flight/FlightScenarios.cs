@@ -297,7 +297,8 @@ internal static partial class FlightScenarios
                 assets,
                 new VehicleSpawnRequest(at, Rotations.FromEuler(0f, yaw, 0f), netType, team),
                 GameWorldRunner.World!,
-                CancellationToken.None
+                CancellationToken.None,
+                LabFlightBots.Brief
             ) ?? throw new InvalidDataException($"The aircraft {model} was refused.");
         return new LabFighter(root);
     }

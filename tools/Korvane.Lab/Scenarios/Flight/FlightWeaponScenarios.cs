@@ -61,7 +61,7 @@ internal static partial class FlightScenarios
                     var fighter = Fighter(context);
                     fighter.AimAlong(new Vector3(0f, 0f, 1f));
                     if (
-                        FlightBotController.BombFallsOn(
+                        BombFallsOn(
                             fighter.Body.Position,
                             fighter.Body.Velocity,
                             Marker,
@@ -250,5 +250,19 @@ internal static partial class FlightScenarios
                 refill = rounds;
             }
         }
+    }
+
+    /// <summary>Whether a bomb let go now, from this height at this velocity, falls within reach of the target.</summary>
+    static bool BombFallsOn(Vector3 position, Vector3 velocity, Vector3 target, float radius)
+    {
+        Vector3 impact = AbstractFlightTaskHandler.PredictBombImpact(
+            position,
+            velocity,
+            position.Y - target.Y,
+            9.81f
+        );
+        return impact != position
+            && Vector2.Distance(new Vector2(impact.X, impact.Z), new Vector2(target.X, target.Z))
+                < radius;
     }
 }

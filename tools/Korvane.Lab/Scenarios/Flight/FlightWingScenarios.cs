@@ -123,8 +123,7 @@ internal static partial class FlightScenarios
             context =>
             {
                 context.Set(Airfield.Build());
-                FlightVehicleKind.Instance.BotController = () =>
-                    new FlightBotController { Combatants = () => [] };
+                LabFlightBots.Fight(() => []);
                 context.Set(
                     new Sortie(
                         Spawn(

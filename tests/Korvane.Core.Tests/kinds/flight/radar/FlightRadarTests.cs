@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Radar;
+using Korvane.Combat.Smoke;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
@@ -19,6 +20,10 @@ public sealed class FlightRadarTests : IDisposable
 
     public void Dispose()
     {
+        if (ChaffCloudManager.IsValid)
+        {
+            GameObject.DestroyImmediate(ChaffCloudManager.Instance!.GameObject);
+        }
         foreach (GameObject made in _objects)
         {
             GameObject.DestroyImmediate(made);
@@ -243,5 +248,108 @@ public sealed class FlightRadarTests : IDisposable
         Assert.False(radar.Contacts[0].isTracked);
         Assert.True(radar.Contacts[1].isTracked);
         Assert.Same(radar.Contacts[1], radar.LockedTarget);
+    }
+
+    /// <summary>
+    /// A bot's anti-air radar standing at the origin, and an enemy aircraft 3 km ahead and 800 m up
+    /// closing at 100 m/s, whose warning receiver is listened to.
+    /// </summary>
+    sealed class BotAgainstAircraft
+    {
+        readonly PawnFixture _fixture;
+        public readonly VehicleRadarComponent Bot;
+        public readonly FlightInitSystem Aircraft;
+        public bool WarnedOfLock;
+        public bool LockWarningLapsed;
+
+        public BotAgainstAircraft(PawnFixture fixture, FlightInitSystem aircraft)
+        {
+            _fixture = fixture;
+            Aircraft = aircraft;
+            var (ground, _) = fixture.Vehicle(0);
+            var standing = ground.GameObject.AddComponent<Rigidbody>();
+            standing.UseGravity = false;
+            ground.Rigidbody = standing;
+            ground.Loaded();
+            Bot = VehicleRadarComponent.Attach(
+                ground,
+                ground.Entity!,
+                new GroundAARadarData { hasRadar = true }
+            )!;
+        }
+
+        public GroundAARadarSystem Radar => Bot.Radar!;
+
+        public bool Locked() => Radar.IsIlluminating(Aircraft);
+
+        /// <summary>Frames of 0.04 s for at most <paramref name="seconds"/>, until <paramref name="until"/> holds.</summary>
+        public bool Run(float seconds, Func<bool> until)
+        {
+            FlightRadarSystem warned = Aircraft.RadarSystem!;
+            for (float t = 0f; t < seconds; t += 0.04f)
+            {
+                _fixture.Loop.RunFrame(0.04f);
+                Bot.LateUpdate(0.04f);
+                warned.Tick(0.04f);
+                bool heard = warned.RWRThreats.Any(w => w.threatType == ERWRThreatType.Lock);
+                WarnedOfLock |= heard;
+                LockWarningLapsed |= WarnedOfLock && !heard;
+                if (until())
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    BotAgainstAircraft BotRig() =>
+        new(
+            _fixture,
+            Aircraft(1, new Vector3(0f, 800f, 3000f), velocity: new Vector3(0f, 0f, -100f))
+        );
+
+    /// <summary>Longer than any bot waits to lock again.</summary>
+    const float BotLockWait = 10f;
+
+    [Fact]
+    public void A_bots_radar_beaten_by_chaff_waits_out_the_warning_then_locks_in_pulse_doppler_which_flying_across_the_beam_beats()
+    {
+        BotAgainstAircraft rig = BotRig();
+
+        // The lock lights the target on its next step.
+        Assert.True(rig.Run(1f, () => rig.Locked() && rig.WarnedOfLock));
+        Assert.Equal(ERadarSignalMode.Pulse, rig.Radar.SignalMode);
+
+        // Chaff right on the target breaks the pulse lock within a few ticks.
+        Assert.True(rig.Aircraft.RadarSystem!.DeployChaff());
+        Assert.True(rig.Run(1f, () => !rig.Locked()));
+        Assert.Equal(ERadarSignalMode.PD, rig.Radar.SignalMode);
+        Assert.False(rig.LockWarningLapsed);
+
+        // The bot holds off until the target's lock warning has lapsed, then locks again.
+        Assert.True(rig.Run(BotLockWait, rig.Locked));
+        Assert.True(rig.LockWarningLapsed);
+        Assert.Equal(ERadarSignalMode.PD, rig.Radar.SignalMode);
+
+        // Flying across the beam leaves no range rate to see: the lock breaks at once.
+        rig.Aircraft.componentReference.rigid!.Velocity = new Vector3(100f, 0f, 0f);
+        Assert.True(rig.Run(0.04f, () => !rig.Locked()));
+        Assert.Equal(ERadarSignalMode.Pulse, rig.Radar.SignalMode);
+    }
+
+    [Fact]
+    public void A_bots_lock_on_an_aircraft_that_leaves_its_track_cone_waits_too_but_keeps_its_signal()
+    {
+        BotAgainstAircraft rig = BotRig();
+        Assert.True(rig.Run(1f, rig.Locked));
+
+        rig.Aircraft.Transform.Position = new Vector3(3000f, 800f, 0f);
+        Assert.True(rig.Run(3f, () => !rig.Locked()));
+        rig.Aircraft.Transform.Position = new Vector3(0f, 800f, 3000f);
+
+        Assert.False(rig.Run(1f, rig.Locked));
+        Assert.True(rig.Run(BotLockWait, rig.Locked));
+        Assert.Equal(ERadarSignalMode.Pulse, rig.Radar.SignalMode);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Ui.Framework;
@@ -51,6 +52,8 @@ public sealed class FlightRadarOverlayTests : IDisposable
         Assert.Empty(
             UxmlUIViewResource.MissingElements(typeof(FlightRadar_ViewBinding), view.root!)
         );
+        // The track box is not held inside the picture: a target beyond ±30° is cut at the frame.
+        Assert.Equal(Overflow.Hidden, view.RadarContainer!.Resolved.Overflow);
         Assert.Equal(
             ["SRC", "SRC", "PULSE", "20km", "20km", "4BAR", "CHAFF 30"],
             [
