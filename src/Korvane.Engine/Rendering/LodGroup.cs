@@ -9,6 +9,8 @@ public sealed record LodLevel(float ScreenRelativeHeight, IReadOnlyList<Renderer
 /// <summary>
 /// Shows one level of its renderers per camera, by how tall the object appears on screen. Allows for
 /// zoom (a narrower field of view makes objects taller) and the quality's level-of-detail bias.
+/// A renderer may stand in several levels (a coarse part that serves two far levels); it is shown
+/// while any of them is chosen.
 /// </summary>
 public sealed class LodGroup : Behaviour
 {
@@ -63,7 +65,7 @@ public sealed class LodGroup : Behaviour
         }
     }
 
-    /// <summary>The level that holds the renderer, or -1 when none does.</summary>
+    /// <summary>The finest level that holds the renderer, or -1 when none does.</summary>
     public int LevelOf(Renderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
@@ -156,10 +158,22 @@ public sealed class LodGroup : Behaviour
         var chosen = SelectLevel(camera);
         for (var i = 0; i < _members.Length; i++)
         {
+            if (i == chosen)
+            {
+                continue;
+            }
             var members = _members[i];
             for (var r = 0; r < members.Count; r++)
             {
-                members[r].LodVisible = i == chosen;
+                members[r].LodVisible = false;
+            }
+        }
+        if (chosen >= 0)
+        {
+            var shown = _members[chosen];
+            for (var r = 0; r < shown.Count; r++)
+            {
+                shown[r].LodVisible = true;
             }
         }
     }

@@ -102,7 +102,7 @@ internal sealed class TerrainChunk
         mesh.Normals = normals;
         mesh.Uv = uv;
         var indexCount =
-            (columns - 1) * (rows - 1) * 6 + (edge > 0 ? 2 * (columns - 1 + rows - 1) * 12 : 0);
+            (columns - 1) * (rows - 1) * 6 + (edge > 0 ? 2 * (columns - 1 + rows - 1) * 6 : 0);
         if (mesh.SubMeshes.Count == 0 || mesh.SubMeshes[0].Indices.Length != indexCount)
         {
             mesh.SetTriangles(BuildIndices(columns, rows, edge > 0, indexCount));
@@ -156,11 +156,23 @@ internal sealed class TerrainChunk
         {
             return indices;
         }
-        // Each skirt strip joins an edge to its lowered copy, wound both ways so it shows from either side.
+        // Each skirt strip joins an edge to its lowered copy, facing out of the chunk. A crack
+        // opens where the neighbour's edge runs lower than this one, and it is seen only from the
+        // neighbour's side, so the strip's inner face would never show: it stands under this
+        // chunk's own ground. Seen from outside, the bottom row and the right column run left to
+        // right and the top row and the left column right to left, so they wind the other way.
         var grid = columns * rows;
         var start = 0;
         var edges = grid;
-        foreach (var length in new[] { columns, columns, rows, rows })
+        foreach (
+            var (length, leftToRight) in new[]
+            {
+                (columns, true),
+                (columns, false),
+                (rows, false),
+                (rows, true),
+            }
+        )
         {
             for (var j = 0; j < length - 1; j++)
             {
@@ -168,18 +180,17 @@ internal sealed class TerrainChunk
                 var top1 = EdgeAt(columns, rows, start + j + 1);
                 var low0 = edges + start + j;
                 var low1 = low0 + 1;
-                indices[k++] = top0;
-                indices[k++] = top1;
-                indices[k++] = low1;
-                indices[k++] = top0;
-                indices[k++] = low1;
-                indices[k++] = low0;
-                indices[k++] = top0;
-                indices[k++] = low1;
-                indices[k++] = top1;
-                indices[k++] = top0;
-                indices[k++] = low0;
-                indices[k++] = low1;
+                if (leftToRight)
+                {
+                    (indices[k], indices[k + 1], indices[k + 2]) = (top0, top1, low1);
+                    (indices[k + 3], indices[k + 4], indices[k + 5]) = (top0, low1, low0);
+                }
+                else
+                {
+                    (indices[k], indices[k + 1], indices[k + 2]) = (top0, low1, top1);
+                    (indices[k + 3], indices[k + 4], indices[k + 5]) = (top0, low0, low1);
+                }
+                k += 6;
             }
             start += length;
         }

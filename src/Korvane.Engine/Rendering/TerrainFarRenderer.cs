@@ -9,7 +9,8 @@ namespace Korvane.Engine.Rendering;
 /// <see cref="TerrainFarField"/> round the terrain, in the terrain's own material, so that from
 /// high up the land goes on to the haze instead of stopping at a cliff. Its cells grow with the
 /// distance from the edge; it throws no shadows and takes no decals, and nothing collides with it.
-/// It sits on the terrain's object and shares its transform.
+/// It sits on the terrain's object and shares its transform. It is drawn in pieces, each culled
+/// by itself: slices round the terrain, near and far, so that a view sees only the few it faces.
 /// </summary>
 public sealed class TerrainFarRenderer : Renderer
 {
@@ -19,10 +20,17 @@ public sealed class TerrainFarRenderer : Renderer
     /// <summary>How much larger each ring of cells is than the one inside it.</summary>
     const float Growth = 1.28f;
 
+    /// <summary>Slices of the ring round the terrain's centre, each drawn and culled by itself.</summary>
+    const int Slices = 12;
+
+    /// <summary>Metres past the terrain's edge where a slice's near piece ends and its far piece begins.</summary>
+    const float NearBand = 1000f;
+
     TerrainRenderer? _terrain;
     TerrainData? _data;
     TerrainFarField? _field;
     readonly Mesh _mesh = new("terrain far");
+    readonly Mesh[] _pieces = Pieces();
     float _builtReach;
     bool _dirty = true;
 
@@ -47,7 +55,17 @@ public sealed class TerrainFarRenderer : Renderer
     /// <summary>How far past the terrain's edge the ground is drawn, metres.</summary>
     public float Reach { get; set; } = RenderSettings.MaxFarClip;
 
+    /// <summary>The whole ring as one mesh; it is drawn as <see cref="PartCount"/> pieces.</summary>
     public override Mesh? DrawMesh => _field is null ? null : _mesh;
+
+    public override int PartCount => _field is null ? 0 : _pieces.Length;
+
+    public override Mesh? GetPart(int index, out Bounds worldBounds)
+    {
+        var piece = _pieces[index];
+        worldBounds = piece.Bounds.Transformed(Transform.LocalToWorld);
+        return piece.SubMeshes.Count == 0 || piece.SubMeshes[0].Indices.Length == 0 ? null : piece;
+    }
 
     public override int OpaqueStage => 2;
 
@@ -177,6 +195,83 @@ public sealed class TerrainFarRenderer : Renderer
         _mesh.Uv = uv;
         _mesh.SetTriangles([.. grid.Indices]);
         _mesh.Bounds = Bounds.FromMinMax(min, max);
+        Split(data.Size, positions, normals, uv, grid.Indices);
+    }
+
+    static Mesh[] Pieces()
+    {
+        var pieces = new Mesh[2 * Slices];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i] = new Mesh($"terrain far {i % Slices}{(i < Slices ? "" : " beyond")}");
+        }
+        return pieces;
+    }
+
+    /// <summary>
+    /// Deals the ring's triangles to its pieces by where their middles lie: the slice by the angle
+    /// round the terrain's centre, near or far by the distance past the nearer edge. Each piece
+    /// keeps the vertices its triangles use, so the pieces meet where the ring's triangles met.
+    /// </summary>
+    void Split(
+        Vector3 size,
+        Vector3[] positions,
+        Vector3[] normals,
+        Vector2[] uv,
+        List<int> indices
+    )
+    {
+        var centre = new Vector2(size.X, size.Z) * 0.5f;
+        var piecesOf = new List<int>[_pieces.Length];
+        for (int p = 0; p < piecesOf.Length; p++)
+        {
+            piecesOf[p] = [];
+        }
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            var middle =
+                (positions[indices[i]] + positions[indices[i + 1]] + positions[indices[i + 2]])
+                / 3f;
+            var fromCentre = new Vector2(middle.X, middle.Z) - centre;
+            float turn = (MathF.Atan2(fromCentre.Y, fromCentre.X) / MathF.Tau + 1f) % 1f;
+            int slice = Math.Min(Slices - 1, (int)(turn * Slices));
+            float past = MathF.Max(
+                MathF.Abs(fromCentre.X) - centre.X,
+                MathF.Abs(fromCentre.Y) - centre.Y
+            );
+            piecesOf[past < NearBand ? slice : Slices + slice]
+                .AddRange([indices[i], indices[i + 1], indices[i + 2]]);
+        }
+        var local = new int[positions.Length];
+        Array.Fill(local, -1);
+        var used = new List<int>();
+        for (int p = 0; p < _pieces.Length; p++)
+        {
+            used.Clear();
+            var own = piecesOf[p];
+            var remapped = new int[own.Count];
+            for (int k = 0; k < own.Count; k++)
+            {
+                int v = own[k];
+                if (local[v] < 0)
+                {
+                    local[v] = used.Count;
+                    used.Add(v);
+                }
+                remapped[k] = local[v];
+            }
+            var piece = _pieces[p];
+            piece.SetTriangles([]);
+            piece.Vertices = [.. used.Select(v => positions[v])];
+            piece.Normals = [.. used.Select(v => normals[v])];
+            piece.Uv = [.. used.Select(v => uv[v])];
+            piece.SetTriangles(remapped);
+            piece.RecalculateBounds();
+            foreach (int v in used)
+            {
+                local[v] = -1;
+            }
+        }
     }
 
     /// <summary>

@@ -14,10 +14,7 @@ public sealed class UiScreen : IDisposable
     private readonly List<(IUiLayer Layer, int Sequence)> _layers = [];
     private readonly UiPainter _painter = new();
     private readonly Dictionary<int, IUiLayer?> _hovered = [];
-
-    // By pointer, one bit a button: presses a layer took and that are still down, and those let
-    // go since the last update.
-    private readonly Dictionary<int, (int Held, int LetGo)> _taken = [];
+    private readonly Dictionary<int, TakenPresses> _taken = [];
     private readonly HashSet<IUiLayer> _shown = [];
     private SKBitmap? _bitmap;
     private SKCanvas? _canvas;
@@ -316,27 +313,38 @@ public sealed class UiScreen : IDisposable
     /// </summary>
     public bool TookPress(int pointerId, int button) =>
         button is >= 0 and < 32
-        && _taken.TryGetValue(pointerId, out (int Held, int LetGo) taken)
+        && _taken.TryGetValue(pointerId, out TakenPresses? taken)
         && ((taken.Held | taken.LetGo) & (1 << button)) != 0;
+
+    // One bit a button: presses a layer took that are still down, and those let go since the
+    // last update.
+    private sealed class TakenPresses
+    {
+        public int Held;
+        public int LetGo;
+    }
 
     private void Take(int pointerId, int button)
     {
         if (button is < 0 or >= 32)
             return;
-        _taken.TryGetValue(pointerId, out (int Held, int LetGo) taken);
-        _taken[pointerId] = (taken.Held | (1 << button), taken.LetGo);
+        if (!_taken.TryGetValue(pointerId, out TakenPresses? taken))
+            _taken[pointerId] = taken = new TakenPresses();
+        taken.Held |= 1 << button;
     }
 
     private void LetGo(int pointerId, int buttons)
     {
-        if (_taken.TryGetValue(pointerId, out (int Held, int LetGo) taken))
-            _taken[pointerId] = (taken.Held & ~buttons, taken.LetGo | (taken.Held & buttons));
+        if (!_taken.TryGetValue(pointerId, out TakenPresses? taken))
+            return;
+        taken.LetGo |= taken.Held & buttons;
+        taken.Held &= ~buttons;
     }
 
     private void ForgetPressesLetGo()
     {
-        foreach (int id in new List<int>(_taken.Keys))
-            _taken[id] = (_taken[id].Held, 0);
+        foreach (TakenPresses taken in _taken.Values)
+            taken.LetGo = 0;
     }
 
     public bool PointerUp(int pointerId, Vector2 screen, int button, KeyModifiers modifiers)

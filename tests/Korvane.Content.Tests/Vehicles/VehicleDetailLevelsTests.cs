@@ -76,6 +76,67 @@ public sealed class VehicleDetailLevelsTests
         }
     }
 
+    /// <summary>
+    /// A few pixels across, a vehicle is drawn from coarser wheels and track bands: the distant
+    /// level keeps the far level's outline and every part of it, in a third fewer triangles or more.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StockVehicles))]
+    public void The_distant_level_keeps_the_far_outline_in_fewer_triangles(string file)
+    {
+        var vehicle = VehiclePackage.Read(Path.Combine(StockContent.Root, "vehicles", file));
+        var model = new VehicleModelBuilder(vehicle, "m.glb", wreck: false).Build();
+        var levels = model.Components.Single(c => (string?)c["type"] == "LodGroup")["levels"]!;
+        Assert.Equal(3, levels.AsArray().Count);
+        var heights = levels.AsArray().Select(l => (float)l!["screenHeight"]!).ToArray();
+        Assert.True(heights[0] > heights[1] && heights[1] > heights[2], string.Join(" ", heights));
+
+        var nodes = model.Descendants().ToDictionary(n => n.Path());
+        List<ModelNode> Level(int i) =>
+            [.. levels[i]!["renderers"]!.AsArray().Select(r => nodes[(string)r!["node"]!])];
+        var far = Level(1);
+        var distant = Level(2);
+        Assert.All(distant, node => Assert.NotNull(node.Mesh));
+        Assert.Contains(distant, node => far.Contains(node));
+        Assert.Contains(distant, node => !far.Contains(node));
+
+        var (farMin, farMax) = Outline(far);
+        var (distantMin, distantMax) = Outline(distant);
+        foreach (var gap in new[] { farMin - distantMin, distantMax - farMax })
+        {
+            Assert.True(
+                MathF.Abs(gap.X) < 0.05f && MathF.Abs(gap.Y) < 0.05f && MathF.Abs(gap.Z) < 0.05f,
+                $"{file}: the distant outline {distantMin}..{distantMax} against {farMin}..{farMax}"
+            );
+        }
+        int Triangles(List<ModelNode> level) => level.Sum(n => n.Mesh!.TriangleCount());
+        Assert.True(
+            3 * Triangles(distant) < 2 * Triangles(far),
+            $"{file}: {Triangles(distant)} triangles distant against {Triangles(far)} far"
+        );
+    }
+
+    /// <summary>The box round a level's meshes, in the model's frame.</summary>
+    private static (Vector3 Min, Vector3 Max) Outline(IEnumerable<ModelNode> level)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var node in level)
+        {
+            var toRoot = node.RootTransform();
+            foreach (var part in node.Mesh!.Parts())
+            {
+                foreach (var p in part.Positions)
+                {
+                    var q = Vector3.Transform(p, toRoot);
+                    min = Vector3.Min(min, q);
+                    max = Vector3.Max(max, q);
+                }
+            }
+        }
+        return (min, max);
+    }
+
     private static Bounds FarBounds(ModelNode model, string name) =>
         model.Descendants().Single(n => n.Name == name).Mesh!.Bounds();
 }

@@ -2,8 +2,11 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Drive;
 using Korvane.Drive.Input;
+using Korvane.Engine.Input;
+using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 using Korvane.Input.Touch;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -113,6 +116,35 @@ public sealed class InputWrapperTests : IDisposable
             expected,
             GroundVehicleInputWrapper.TravelSteering(new Vector2(x, y), reversing)
         );
+
+    [Fact]
+    public void Gear_keys_tapped_within_one_frame_each_step_the_gear_their_own_way()
+    {
+        var input = new InputSystem();
+        using var controls = new GameControl(input);
+        controls.Enable();
+        var keys = new GroundVehicleInputWrapper(new RecordingDrive()) { gameControl = controls };
+        void Frame(params (Key Key, bool Down)[] writes)
+        {
+            foreach (var (key, down) in writes)
+            {
+                input.Keyboard.SetKey(key, down);
+            }
+            input.Update(input.Time + 0.5);
+            keys.HandleUserInputs();
+        }
+
+        // R tapped twice inside one slow frame: up two gears, one a frame.
+        Frame((Key.R, true), (Key.R, false), (Key.R, true), (Key.R, false));
+        Assert.Equal(1, keys.gearState);
+        Frame();
+        Assert.Equal(2, keys.gearState);
+        Frame();
+        Assert.Equal(2, keys.gearState);
+        // F tapped once, let go before the frame ends: down one, not taken for R.
+        Frame((Key.F, true), (Key.F, false));
+        Assert.Equal(1, keys.gearState);
+    }
 
     [Fact]
     public void Cruise_gears_hold_the_throttle_on_keys_and_touch_keys_but_not_under_the_stick()

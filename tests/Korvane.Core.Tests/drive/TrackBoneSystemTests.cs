@@ -169,7 +169,8 @@ public sealed class TrackBoneSystemTests : IDisposable
     }
 
     // No camera looks on: the bones are never placed, the drawn wheels only while a sea is open,
-    // for the sea's water check reads where they stand.
+    // for the sea's water check reads where they stand. The hull stands far beyond any camera
+    // another test may have left at the origin.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -177,6 +178,7 @@ public sealed class TrackBoneSystemTests : IDisposable
     {
         var controller = Controller(2);
         var hull = new GameObject("hull");
+        hull.Transform.Position = new Vector3(50_000f, 0f, 50_000f);
         _objects.Add(hull);
         new GameWorld().CreateEntity(hull.Transform).Add(controller);
         const int Slots = 4;

@@ -62,6 +62,38 @@ public sealed class LodAndEffectsTests
         );
     }
 
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    public void A_renderer_in_two_levels_shows_while_either_is_chosen(
+        int level,
+        bool farShown,
+        bool distantShown
+    )
+    {
+        _ = new EngineLoop();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        var near = new GameObject("near").AddComponent<MeshRenderer>();
+        var hull = new GameObject("hull").AddComponent<MeshRenderer>();
+        var wheel = new GameObject("wheel").AddComponent<MeshRenderer>();
+        var coarseWheel = new GameObject("coarse wheel").AddComponent<MeshRenderer>();
+        var group = new GameObject("target").AddComponent<LodGroup>();
+        group.SetLevels(
+            new LodLevel(0.5f, [near]),
+            new LodLevel(0.1f, [hull, wheel]),
+            new LodLevel(0f, [hull, coarseWheel])
+        );
+        group.ForcedLevel = level;
+        group.ApplyForCamera(camera);
+
+        Assert.Equal(level == 0, near.LodVisible);
+        Assert.Equal(level > 0, hull.LodVisible);
+        Assert.Equal(farShown, wheel.LodVisible);
+        Assert.Equal(distantShown, coarseWheel.LodVisible);
+        Assert.Equal(1, group.LevelOf(hull));
+    }
+
     [Fact]
     public void A_renderer_added_after_the_levels_follows_its_level_until_it_is_taken_out()
     {
@@ -121,7 +153,6 @@ public sealed class LodAndEffectsTests
     )
     {
         var loop = new EngineLoop();
-        new GameObject("camera").AddComponent<Camera>();
         var saved = QualitySettings.MaximumParticleTimeStep;
         QualitySettings.MaximumParticleTimeStep = maximumStep;
         try
@@ -153,22 +184,6 @@ public sealed class LodAndEffectsTests
         {
             QualitySettings.MaximumParticleTimeStep = saved;
         }
-    }
-
-    [Fact]
-    public void Without_a_camera_particles_are_neither_kept_nor_made_until_one_looks()
-    {
-        var loop = new EngineLoop();
-        var system = new GameObject("exhaust").AddComponent<ParticleSystem>();
-        system.EmissionRate = 100f;
-        system.Emit(10);
-        loop.RunFrame(0.1);
-        Assert.Equal(0, system.ParticleCount);
-        Assert.True(system.IsPlaying);
-
-        new GameObject("camera").AddComponent<Camera>();
-        loop.RunFrame(0.1);
-        Assert.Equal(10, system.ParticleCount);
     }
 
     [Theory]

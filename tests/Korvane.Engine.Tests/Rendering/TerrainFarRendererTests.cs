@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
@@ -167,6 +168,53 @@ public sealed class TerrainFarRendererTests
                 $"open edge {v[a]} to {v[b]}"
             );
         }
+    }
+
+    [Fact]
+    public void The_ring_is_drawn_in_pieces_that_hold_its_triangles_once_each_so_a_view_culls_those_behind_it()
+    {
+        var (_, far) = PreparedRing(reach: 4000f);
+        var ring = far.DrawMesh!;
+        static List<string> Triangles(Mesh mesh)
+        {
+            var v = mesh.Vertices;
+            var indices = mesh.SubMeshes[0].Indices;
+            var triangles = new List<string>();
+            for (var i = 0; i < indices.Length; i += 3)
+            {
+                triangles.Add($"{v[indices[i]]} {v[indices[i + 1]]} {v[indices[i + 2]]}");
+            }
+            return triangles;
+        }
+
+        var pieces = new List<string>();
+        var drawn = 0;
+        for (var p = 0; p < far.PartCount; p++)
+        {
+            if (far.GetPart(p, out var bounds) is not { } piece)
+            {
+                continue;
+            }
+            drawn++;
+            pieces.AddRange(Triangles(piece));
+            Assert.True(
+                Vector3.Min(bounds.Min, ring.Bounds.Min) == ring.Bounds.Min
+                    && Vector3.Max(bounds.Max, ring.Bounds.Max) == ring.Bounds.Max
+            );
+        }
+        var whole = Triangles(ring);
+        Assert.Equal(whole.Order(), pieces.Order());
+
+        // A view from the middle of one side out over it, as a tank sees the edge of the map.
+        var eye = new Vector3(192f, 30f, 370f);
+        var frustum = new Frustum(
+            Projection.View(eye, Quaternion.Identity)
+                * Projection.Perspective(60f, 16f / 9f, 0.3f, Camera.DefaultFar)
+        );
+        var seen = Enumerable
+            .Range(0, far.PartCount)
+            .Count(p => far.GetPart(p, out var bounds) is not null && frustum.Intersects(bounds));
+        Assert.InRange(seen, 1, drawn / 2);
     }
 
     [Fact]

@@ -169,6 +169,30 @@ public sealed class TerrainRendererTests
                 Assert.True(lowest < ground - 1f, $"skirt foot {lowest}, ground {ground}");
             }
 
+            // Each skirt triangle faces out of its chunk (clockwise seen from outside), the
+            // side from which the crack it closes is seen; none is drawn twice.
+            foreach (var mesh in new[] { near, far })
+            {
+                var v = mesh.Vertices;
+                var indices = mesh.SubMeshes[0].Indices;
+                var middle = (mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f;
+                var grid = mesh == near ? 64 * 64 : 8 * 8;
+                Assert.Equal(6 * (grid + 4 * (mesh == near ? 64 : 8)), indices.Length);
+                for (var i = 6 * grid; i < indices.Length; i += 3)
+                {
+                    var (a, b, c) = (v[indices[i]], v[indices[i + 1]], v[indices[i + 2]]);
+                    // Clockwise seen from the front, as the ground's own (a, b, c) faces up
+                    // along (b - a) x (c - a).
+                    var facing = Vector3.Cross(b - a, c - a);
+                    var outward = (a + b + c) / 3f - middle;
+                    outward.Y = 0f;
+                    Assert.True(
+                        Vector3.Dot(facing, outward) > 0f,
+                        $"skirt triangle {i / 3} faces in"
+                    );
+                }
+            }
+
             // Moving the eye away makes the first chunk coarse too.
             renderer.SelectForView(new Vector3(250f, 20f, 250f));
             Assert.Equal(9 * 9 + 4 * 9, renderer.GetPart(0, out _)!.VertexCount);

@@ -82,6 +82,7 @@ public sealed class Rasterizer
                 || !ActiveInHierarchy(node)
                 || node.Layer != 0
                 || node.Name.EndsWith("_LOD1", StringComparison.Ordinal)
+                || node.Name.EndsWith("_LOD2", StringComparison.Ordinal)
             )
             {
                 continue;

@@ -15,14 +15,27 @@ public sealed class ModelParts(string meshFile)
     public List<ModelNode> Near { get; } = [];
     public List<ModelNode> Far { get; } = [];
 
+    /// <summary>What is drawn when the vehicle is a few pixels across: far nodes kept as they are, and coarser stand-ins.</summary>
+    public List<ModelNode> Distant { get; } = [];
+
     /// <summary>Nodes whose attachment holders register with the vehicle, in order.</summary>
     public List<ModelNode> Attachments { get; } = [];
 
     /// <summary>Draws the node's mesh at close range.</summary>
     public void DrawNear(ModelNode node) => Draw(node, Near);
 
-    /// <summary>Draws the node's mesh as the far level of detail.</summary>
-    public void DrawFar(ModelNode node) => Draw(node, Far);
+    /// <summary>Draws the node's mesh as the far level of detail, and as the distant one too unless <paramref name="distantToo"/> is false.</summary>
+    public void DrawFar(ModelNode node, bool distantToo = true)
+    {
+        Draw(node, Far);
+        if (distantToo)
+        {
+            Distant.Add(node);
+        }
+    }
+
+    /// <summary>Draws the node's mesh as the distant level of detail only, in place of a finer far node.</summary>
+    public void DrawDistant(ModelNode node) => Draw(node, Distant);
 
     private void Draw(ModelNode node, List<ModelNode> level)
     {

@@ -48,6 +48,57 @@ public static class RunningGearBuilder
         return mesh;
     }
 
+    /// <summary>Segments round a road wheel inside a track at the distant level.</summary>
+    public const int DistantSegments = 6;
+
+    /// <summary>
+    /// Samples round each circle the track's loop wraps, and segments round a road tyre, at the
+    /// distant level: a multiple of four, so one lies at the bottom and still meets the ground.
+    /// </summary>
+    public const int DistantLoopSamples = 8;
+
+    /// <summary>
+    /// A road wheel or tyre a few pixels across: one band of rubber the wheel's width round the
+    /// painted disc's rim, in <paramref name="segments"/> segments with a corner at the top and
+    /// the bottom.
+    /// </summary>
+    public static MeshBuilder DistantRoadWheel(
+        float radius,
+        float width,
+        string paint,
+        int segments
+    )
+    {
+        var mesh = new MeshBuilder();
+        var half = width * 0.5f;
+        // Round the x axis the angle runs from -z to +y, so a corner a quarter turn on is at the top.
+        var upright = 90f % (360f / segments);
+        Shapes.Lathe(
+            mesh,
+            Rubber,
+            new Vector3(-half, 0, 0),
+            Vector3.UnitX,
+            [
+                new(0, radius * 0.82f),
+                new(0.01f, radius * 0.97f),
+                new(width - 0.01f, radius),
+                new(width, radius * 0.82f),
+            ],
+            segments,
+            upright
+        );
+        Shapes.Lathe(
+            mesh,
+            paint,
+            new Vector3(-half - 0.005f, 0, 0),
+            Vector3.UnitX,
+            [new(0, radius * 0.8f), new(width + 0.01f, radius * 0.8f)],
+            segments,
+            upright
+        );
+        return mesh;
+    }
+
     /// <summary>A road tyre about the x axis: rounded rubber with a painted wheel and hub.</summary>
     public static MeshBuilder Tyre(float radius, float width, string paint, int segments)
     {
@@ -170,7 +221,7 @@ public static class RunningGearBuilder
     /// The loop the track follows in the side view, as (z, y) points: the convex hull of the
     /// wheels it wraps, pushed out by half a link so links lie on the tyres.
     /// </summary>
-    public static List<Vector2> TrackLoop(RunningGearDescription gear)
+    public static List<Vector2> TrackLoop(RunningGearDescription gear, int samplesPerCircle = 48)
     {
         var circles = new List<(Vector2 Centre, float Radius)>();
         foreach (var z in RoadWheelZs(gear))
@@ -184,13 +235,12 @@ public static class RunningGearBuilder
             circles.Add((new Vector2(z, gear.ReturnRollerY), gear.ReturnRollerRadius));
         }
         var samples = new List<Vector2>();
-        const int SamplesPerCircle = 48;
         foreach (var (centre, radius) in circles)
         {
             var r = radius + gear.LinkThickness * 0.5f;
-            for (var i = 0; i < SamplesPerCircle; i++)
+            for (var i = 0; i < samplesPerCircle; i++)
             {
-                var a = i * MathF.Tau / SamplesPerCircle;
+                var a = i * MathF.Tau / samplesPerCircle;
                 samples.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
             }
         }

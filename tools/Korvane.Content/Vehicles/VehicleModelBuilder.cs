@@ -351,9 +351,25 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         );
         var tyreNear = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 20);
         var tyreFar = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 12);
+        var wheelDistant = RunningGearBuilder.DistantRoadWheel(
+            gear.RoadWheelRadius,
+            gear.TrackWidth * 0.8f,
+            _paint,
+            RunningGearBuilder.DistantSegments
+        );
+        var tyreDistant = RunningGearBuilder.DistantRoadWheel(
+            gear.RoadWheelRadius,
+            gear.TrackWidth,
+            _paint,
+            RunningGearBuilder.DistantLoopSamples
+        );
         var loop = RunningGearBuilder.TrackLoop(gear);
         var links = RunningGearBuilder.Links(gear, loop, out _);
         var band = RunningGearBuilder.Band(gear, loop);
+        var distantBand = RunningGearBuilder.Band(
+            gear,
+            RunningGearBuilder.TrackLoop(gear, RunningGearBuilder.DistantLoopSamples)
+        );
 
         var sides = new Dictionary<string, List<ModelNode>>();
         var uppers = new Dictionary<string, List<ModelNode>>();
@@ -377,7 +393,11 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 );
                 _parts.DrawNear(wheel);
                 _parts.DrawFar(
-                    wheel.Add(wheel.Name + "_LOD1", mesh: gear.Tracks ? wheelFar : tyreFar)
+                    wheel.Add(wheel.Name + "_LOD1", mesh: gear.Tracks ? wheelFar : tyreFar),
+                    distantToo: false
+                );
+                _parts.DrawDistant(
+                    wheel.Add(wheel.Name + "_LOD2", mesh: gear.Tracks ? wheelDistant : tyreDistant)
                 );
                 if (!steered)
                 {
@@ -419,7 +439,8 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             }
             var track = dynamics.Add(side + "Track", new Vector3(x, 0, 0), links);
             _parts.DrawNear(track);
-            _parts.DrawFar(track.Add(side + "Track_LOD1", mesh: band));
+            _parts.DrawFar(track.Add(side + "Track_LOD1", mesh: band), distantToo: false);
+            _parts.DrawDistant(track.Add(side + "Track_LOD2", mesh: distantBand));
             tracks[side] = track;
         }
         if (gear.Tracks && !wreck)

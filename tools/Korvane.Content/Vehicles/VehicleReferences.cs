@@ -12,6 +12,13 @@ public static class VehicleReferences
 {
     private const float Lod1ScreenHeight = 0.1f;
 
+    /// <summary>
+    /// Below this share of the view's height (before the preset's bias: about 75 m away for a
+    /// tank at Low, 110 m at Medium, 150 m at High) the vehicle is a few dozen pixels long and its
+    /// wheels and track band are drawn from the distant level's coarser meshes.
+    /// </summary>
+    private const float Lod2ScreenHeight = 0.03f;
+
     /// <summary>The surface that carries the vehicle's base picture, which a skin repaints.</summary>
     public const string PaintSurface = "paint";
 
@@ -41,7 +48,16 @@ public static class VehicleReferences
                 ["screenHeight"] = Lod1ScreenHeight,
                 ["renderers"] = ModelParts.Paths(parts.Near),
             },
-            new JsonObject { ["screenHeight"] = 0f, ["renderers"] = ModelParts.Paths(parts.Far) }
+            new JsonObject
+            {
+                ["screenHeight"] = Lod2ScreenHeight,
+                ["renderers"] = ModelParts.Paths(parts.Far),
+            },
+            new JsonObject
+            {
+                ["screenHeight"] = 0f,
+                ["renderers"] = ModelParts.Paths(parts.Distant),
+            }
         );
 
         if (wreck)
@@ -92,12 +108,12 @@ public static class VehicleReferences
     }
 
     /// <summary>
-    /// The one repaintable picture: every material slot, near and far, that shows the paint.
+    /// The one repaintable picture: every material slot, at every level, that shows the paint.
     /// </summary>
     private static JsonArray TextureRefs(ModelParts parts)
     {
         var slots = new JsonArray();
-        foreach (var node in parts.Near.Concat(parts.Far))
+        foreach (var node in parts.Near.Concat(parts.Far).Concat(parts.Distant).Distinct())
         {
             var index = node.Mesh is { } mesh ? IndexOf(mesh.Materials, PaintSurface) : -1;
             if (index >= 0)

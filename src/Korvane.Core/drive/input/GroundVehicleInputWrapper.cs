@@ -38,7 +38,8 @@ public sealed class GroundVehicleInputWrapper(IVehicleController controller)
     {
         if (gameControl?.Ground_Gear is { } gear && gear.WasPerformedThisFrame())
         {
-            if (gear.ReadValue<float>() > 0f)
+            // Read as it was pressed: a tap let go within the frame reads zero by its end.
+            if (gear.ReadPerformedValue<float>() > 0f)
             {
                 AddRPM();
             }

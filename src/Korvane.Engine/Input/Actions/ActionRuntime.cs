@@ -15,7 +15,6 @@ internal sealed class ActionRuntime
     private PressInteraction? _actionInteraction;
     private bool _wasPressed;
     private PressBehavior _behavior;
-    private Vector2 _lastPerformed;
 
     public ActionRuntime(InputAction action) => _action = action;
 
@@ -34,6 +33,9 @@ internal sealed class ActionRuntime
     public long ReleasedFrame { get; private set; } = -1;
 
     public long PerformedFrame { get; private set; } = -1;
+
+    /// <summary>The value at the last perform.</summary>
+    public Vector2 PerformedValue { get; private set; }
 
     public void Enable(IReadOnlyList<InputDevice> devices, string? groupMask)
     {
@@ -255,7 +257,7 @@ internal sealed class ActionRuntime
             _action.Raise(InputActionPhase.Started, ActiveControl, time, Value, Kind);
             Perform(frame, time);
         }
-        else if (actuated && Value != _lastPerformed)
+        else if (actuated && Value != PerformedValue)
         {
             Perform(frame, time);
         }
@@ -302,7 +304,7 @@ internal sealed class ActionRuntime
     {
         Phase = InputActionPhase.Performed;
         PerformedFrame = frame;
-        _lastPerformed = Value;
+        PerformedValue = Value;
         _action.Raise(InputActionPhase.Performed, ActiveControl, time, Value, Kind);
     }
 }

@@ -192,6 +192,13 @@ public sealed class InputAction : IDisposable
         where T : struct => ValueReader.Read<T>(_runtime.Value, _runtime.Kind);
 
     /// <summary>
+    /// The value the action had when it last performed: the direction of a key tapped and let go
+    /// within one frame, whose value at the frame's end is already zero again.
+    /// </summary>
+    public T ReadPerformedValue<T>()
+        where T : struct => ValueReader.Read<T>(_runtime.PerformedValue, _runtime.Kind);
+
+    /// <summary>
     /// Whether a bound control is held past its press point. A press that began this frame counts
     /// though it was let go within the frame, so a tap shorter than a frame is still held once.
     /// </summary>

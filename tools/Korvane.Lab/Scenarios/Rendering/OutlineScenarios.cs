@@ -10,7 +10,8 @@ namespace Korvane.Lab.Scenarios.Rendering;
 /// <summary>
 /// The ten stock tanks in a row on the proving ground, photographed as a player sees them at
 /// 200 m with the battle camera's lens: broadside, from ahead and from three quarters ahead.
-/// At that range each draws its far level of detail, which is what tells one from another.
+/// At that range each draws its far level of detail, or the distant one that keeps its outline
+/// in coarser wheels and track bands, which is what tells one from another.
 /// </summary>
 internal static class OutlineScenarios
 {
@@ -40,7 +41,7 @@ internal static class OutlineScenarios
         Spawning? spawning = null;
         var scenario = new Scenario(
             "tank-outlines-200m",
-            "The ten stock tanks in a row on the proving ground, seen at 200 m with the battle camera's lens broadside, from ahead and from three quarters ahead: each draws its far level of detail.",
+            "The ten stock tanks in a row on the proving ground, seen at 200 m with the battle camera's lens broadside, from ahead and from three quarters ahead: each draws its far or its distant level of detail, each photographed through a long lens at both.",
             context =>
             {
                 context.Set(ProvingGround.Build(flat: true));
@@ -99,7 +100,7 @@ internal static class OutlineScenarios
                 .Do($"turn every tank to {heading:0}°, {name}", c => Turn(c, heading))
                 .Wait(1)
                 .Check(
-                    "every tank draws its far level",
+                    "every tank draws its far or its distant level",
                     c =>
                     {
                         var camera = c.Get<Row>().Eye.GetComponent<Camera>()!;
@@ -115,20 +116,24 @@ internal static class OutlineScenarios
                                 + ", headings "
                                 + string.Join(" ", c.Get<Row>().Tanks.Select(t => $"{t.Yaw:0}"))
                         );
-                        return levels.All(l => l == 1);
+                        return levels.All(l => l is 1 or 2);
                     }
                 )
                 .Screenshot("tank-outlines-" + name);
-            // The same tanks through a long lens from where the eye stands, still at their far
-            // level: the outline a player makes out, large enough to judge.
+            // The same tanks through a long lens from where the eye stands, held at their far
+            // level and then at their distant one: the outline a player makes out, large enough
+            // to judge, and what the distant level leaves out.
             for (int i = 0; i < Tanks.Length; i++)
             {
                 int index = i;
                 string tank = Tanks[index][(Tanks[index].IndexOf('_') + 1)..];
                 scenario = scenario
-                    .Do($"look at the {tank} through a long lens", c => Telephoto(c, index))
+                    .Do($"look at the {tank} through a long lens", c => Telephoto(c, index, 1))
                     .Wait(0.1)
-                    .Screenshot($"tank-outlines-{name}-{tank}");
+                    .Screenshot($"tank-outlines-{name}-{tank}")
+                    .Do($"hold the {tank} at its distant level", c => Telephoto(c, index, 2))
+                    .Wait(0.1)
+                    .Screenshot($"tank-outlines-{name}-{tank}-distant");
             }
             scenario = scenario.Do("back to the battle lens", StandEye);
         }
@@ -138,13 +143,13 @@ internal static class OutlineScenarios
     /// <summary>Degrees of the long lens's view, top to bottom: a tank fills the picture's width.</summary>
     const float LongLensDegrees = 2.6f;
 
-    /// <summary>Points the eye at one tank through the long lens, every tank held at its far level.</summary>
-    static void Telephoto(ScenarioContext c, int index)
+    /// <summary>Points the eye at one tank through the long lens, every tank held at one level of detail.</summary>
+    static void Telephoto(ScenarioContext c, int index, int level)
     {
         var row = c.Get<Row>();
         foreach (var tank in row.Tanks)
         {
-            tank.Model.GameObject.GetComponent<LodGroup>()!.ForcedLevel = 1;
+            tank.Model.GameObject.GetComponent<LodGroup>()!.ForcedLevel = level;
         }
         row.Eye.GetComponent<Camera>()!.FieldOfView = LongLensDegrees;
         row.Eye.Transform.LookAt(row.Tanks[index].Model.Position + new Vector3(0f, 1.3f, 0f));
