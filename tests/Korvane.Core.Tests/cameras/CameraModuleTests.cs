@@ -490,6 +490,26 @@ public sealed class CameraModuleTests
     }
 
     [Fact]
+    public void The_artillery_aiming_keeps_the_god_view_flag_and_announces_each_switch()
+    {
+        var seen = new List<bool>();
+        Action<bool> record = seen.Add;
+        GodViewCameraController.CameraToggleGodView += record;
+        try
+        {
+            var action = new Korvane.Drive.Turret.Actions.SPGTurretAction();
+            action.ToggleGodView();
+            action.ToggleGodView();
+            action.ToggleGodView();
+        }
+        finally
+        {
+            GodViewCameraController.CameraToggleGodView -= record;
+        }
+        Assert.Equal([true, false, true], seen);
+    }
+
+    [Fact]
     public void The_artillery_view_hovers_over_its_aim_point_looking_away_from_the_gun()
     {
         var god = new GodViewCameraController();
