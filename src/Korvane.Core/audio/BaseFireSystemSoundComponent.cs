@@ -85,6 +85,7 @@ public abstract class BaseFireSystemSoundComponent
     /// <summary>A switch between bot and player control changes the set of events heard.</summary>
     public void PostResetController()
     {
+        Wake();
         // A knocked-out vehicle's guns stay silent whoever takes its controls.
         if (_stopped || IsBot() == m_isBotControl)
         {
@@ -158,6 +159,7 @@ public abstract class BaseFireSystemSoundComponent
 
     public void PlayFireSound()
     {
+        Wake();
         if (GetBulletSound() is not { } sound)
         {
             return;
@@ -256,7 +258,18 @@ public abstract class BaseFireSystemSoundComponent
         }
     }
 
-    public void Update(float dt) => UpdateSound();
+    public void Update(float dt)
+    {
+        // Without a sound to play (no sound table, as in a battle run without a window, or no
+        // shell yet) there is nothing to follow until the gun fires or changes hands, and
+        // either wakes it to look again.
+        if (GetBulletSound() is null)
+        {
+            Rest();
+            return;
+        }
+        UpdateSound();
+    }
 
     public void UpdateSound()
     {

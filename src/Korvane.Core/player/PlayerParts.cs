@@ -32,7 +32,7 @@ public interface IPlayerOverlays
     void CloseApsOverlay();
 
     /// <summary>Opens the scope on <paramref name="radar"/>; <paramref name="shown"/> hears it once up.</summary>
-    void OpenRadarOverlay(GroundAARadarSystem radar, Action<IRadarOverlay> shown);
+    void OpenRadarOverlay(BaseRadarSystem radar, Action<IRadarOverlay> shown);
 
     void CloseRadarOverlay();
 }
@@ -48,7 +48,7 @@ public interface IApsOverlay
 public interface IRadarOverlay
 {
     /// <summary>The radar it shows.</summary>
-    GroundAARadarSystem? RadarSystem { get; }
+    BaseRadarSystem? RadarSystem { get; }
 }
 
 /// <summary>The sounds only the player's own vehicle makes.</summary>

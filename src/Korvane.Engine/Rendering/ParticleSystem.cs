@@ -140,21 +140,12 @@ public sealed class ParticleSystem : Renderer
     public const float MaxSpreadMetres = 25f;
 
     /// <summary>
-    /// Advances the particles by the frame's time, every frame while a camera is in the scene: a frame longer than
+    /// Advances the particles by the frame's time, every frame: a frame longer than
     /// <see cref="QualitySettings.MaximumParticleTimeStep"/> is taken in as many equal steps as
     /// keep each within it, so a slow frame costs more steps rather than a coarser one.
     /// </summary>
     protected override void LateUpdate()
     {
-        // Particles are only looked at: with no camera in the scene (a battle run without a
-        // window) none are kept, nothing is emitted and the pose is not read. Bursts already
-        // thrown end with the frame, and once a camera is there emission starts where the
-        // emitter then stands.
-        if (Camera.Main is null)
-        {
-            Clear();
-            return;
-        }
         var dt = Clock.DeltaTime;
         // With nothing alive and nothing to emit there is nothing to move, and the pose is not
         // read: the system forgets where it stood, and its next emission starts where it is then.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat.Weapons;
 using Korvane.Effects;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
@@ -28,8 +27,6 @@ public sealed class BattleEffectsTests : IDisposable
     {
         GraphicsTargets.MaxPooledEffectInstances = 50;
         _pools = _root.AddComponent<PoolManager>();
-        // Particles are kept only where a camera could see them.
-        _root.AddComponent<Camera>();
         Add("MuzzleFire_Middle", 0.5f, """{"burst": 10, "additive": true}""");
         Add("Muzzle_Smoke", 3f, """{"burst": 22}""");
         Add("BigFlash", 0.5f, """{"burst": 30, "additive": true}""");

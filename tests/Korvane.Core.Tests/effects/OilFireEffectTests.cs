@@ -28,8 +28,6 @@ public sealed class OilFireEffectTests : IDisposable
     {
         GraphicsTargets.MaxPooledEffectInstances = 50;
         _pools = _root.AddComponent<PoolManager>();
-        // Particles are kept only where a camera could see them.
-        _root.AddComponent<Camera>();
         const string json = """
             {"format": 1, "root": {"id": 0, "name": "OilFire", "components": [{"type": "PooledEffect",
              "fields": {"emissionRate": 40, "emitSeconds": 10, "additive": true, "lifetimeSeconds": {"x": 0.3, "y": 0.6}, "heatHaze": 0.005}}]}}

@@ -153,7 +153,6 @@ public sealed class LodAndEffectsTests
     )
     {
         var loop = new EngineLoop();
-        new GameObject("camera").AddComponent<Camera>();
         var saved = QualitySettings.MaximumParticleTimeStep;
         QualitySettings.MaximumParticleTimeStep = maximumStep;
         try
@@ -185,22 +184,6 @@ public sealed class LodAndEffectsTests
         {
             QualitySettings.MaximumParticleTimeStep = saved;
         }
-    }
-
-    [Fact]
-    public void Without_a_camera_particles_are_neither_kept_nor_made_until_one_looks()
-    {
-        var loop = new EngineLoop();
-        var system = new GameObject("exhaust").AddComponent<ParticleSystem>();
-        system.EmissionRate = 100f;
-        system.Emit(10);
-        loop.RunFrame(0.1);
-        Assert.Equal(0, system.ParticleCount);
-        Assert.True(system.IsPlaying);
-
-        new GameObject("camera").AddComponent<Camera>();
-        loop.RunFrame(0.1);
-        Assert.Equal(10, system.ParticleCount);
     }
 
     [Theory]

@@ -26,6 +26,13 @@ public sealed class AircraftDescription : VehicleEntryDescription
     /// </summary>
     public AeroWingsDescription? AeroWings { get; set; }
 
+    /// <summary>
+    /// Metres above the centre of mass at which the chase camera rides, `maxCameraDistance`
+    /// behind it. The higher it rides, the lower the aircraft sits under the aim, and the more
+    /// of the ground just below the aim stays in sight instead of behind the aircraft itself.
+    /// </summary>
+    public float CameraHeight { get; set; } = 2.2f;
+
     /// <summary>The flight tuning, by the record's own field names.</summary>
     public JsonObject Flight { get; set; } = [];
 

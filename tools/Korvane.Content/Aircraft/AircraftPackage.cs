@@ -42,6 +42,12 @@ public static class AircraftPackage
                 "engine.thrustCurve: at least two [knots, factor] pairs are needed"
             );
         }
+        if (!(aircraft.CameraHeight > 0f))
+        {
+            throw new InvalidDataException(
+                $"cameraHeight: {aircraft.CameraHeight} m; the camera rides above the aircraft, a height over 0 is needed"
+            );
+        }
         return aircraft;
     }
 
@@ -156,7 +162,8 @@ public static class AircraftPackage
 
     static string FirePointName(int weapon, int point) => $"Weapon{weapon + 1}Point{point + 1}";
 
-    static ModelNode Model(AircraftDescription a, string modelFile)
+    /// <summary>The model's node tree, each drawn node's mesh referring into <paramref name="modelFile"/>.</summary>
+    internal static ModelNode Model(AircraftDescription a, string modelFile)
     {
         var root = new ModelNode(a.VehicleName);
         string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
@@ -444,7 +451,7 @@ public static class AircraftPackage
 
         root.AddComponent("LandingGearAnimator")["legs"] = legs;
 
-        var cameraTarget = root.Add("CameraTarget", new Vector3(0f, 2.2f, 0f));
+        var cameraTarget = root.Add("CameraTarget", new Vector3(0f, a.CameraHeight, 0f));
         var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
 
         var parts = root.AddComponent("DynamicReferenceManager");

@@ -36,7 +36,7 @@ public sealed class PlayerHudParts : IVehicleHud, IPlayerOverlays
 
     public void CloseApsOverlay() => ApsOverlayCtrl.Close();
 
-    public void OpenRadarOverlay(GroundAARadarSystem radar, Action<IRadarOverlay> shown) =>
+    public void OpenRadarOverlay(BaseRadarSystem radar, Action<IRadarOverlay> shown) =>
         GroundAARadarOverlayCtrl.Open(radar, shown);
 
     public void CloseRadarOverlay() => GroundAARadarOverlayCtrl.Close();

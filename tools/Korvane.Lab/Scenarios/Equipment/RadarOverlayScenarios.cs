@@ -126,7 +126,7 @@ internal static class RadarOverlayScenarios
     public static Scenario RadarScope() =>
         new Scenario(
             "radar-overlay",
-            "The Strale's radar scope shows an enemy Brann ahead as a blip; Ctrl+F locks it and the scope boxes it with its range; Ctrl+R switches the radar off.",
+            "The Strale's radar scope shows an enemy Brann ahead as a blip; Ctrl+F locks it and the scope boxes it with its range beside it; Ctrl+R switches the radar off and hides the scope, leaving its buttons.",
             context =>
             {
                 var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
@@ -171,15 +171,17 @@ internal static class RadarOverlayScenarios
             .Wait(0.5)
             .Screenshot("radar-overlay-locked")
             .Check(
-                "the scope reads the lock and its range",
+                "the scope reads the lock, its range beside the boxed contact",
                 c =>
                 {
-                    var view = (GroundAARadarOverlay_ViewBinding)Overlay(c)!.ViewResource!;
+                    var view = (GroundAARadar_ViewBinding)Overlay(c)!.ViewResource!;
                     c.Note(
-                        $"'{view.ModeLabel?.Text}', '{view.TargetLabel?.Text}', '{view.RangeLabel?.Text}', '{view.ChaffLabel?.Text}'"
+                        $"'{view.ModeLabel?.Text}', '{view.TRKRangeLabel?.Text}', '{view.TRKVcLabel?.Text}', '{view.RangeLabel?.Text}', '{view.InfoLabel?.Text}', '{view.ChaffButton?.Text}'"
                     );
-                    return view.ModeLabel?.Text?.StartsWith("TRK", StringComparison.Ordinal) == true
-                        && view.TargetLabel?.Text?.Contains("km", StringComparison.Ordinal) == true;
+                    return view.ModeLabel?.Text == "TRK"
+                        && view.TRKOverlay?.Displayed == true
+                        && view.TRKRangeLabel?.Text?.EndsWith('m') == true
+                        && Radar(c).LockedTarget?.isTracked == true;
                 }
             )
             .Do("press Ctrl+R", c => Press(c, Key.R))
@@ -188,11 +190,13 @@ internal static class RadarOverlayScenarios
             .WaitUntil("the radar is off", c => !Radar(c).IsActive, 2)
             .Wait(0.3)
             .Check(
-                "the scope reads Off and no lock",
+                "the scope is hidden and the on/off button no longer lit; the strip stays",
                 c =>
                 {
-                    var view = (GroundAARadarOverlay_ViewBinding)Overlay(c)!.ViewResource!;
-                    return view.ModeLabel?.Text == "Off" && view.TargetLabel?.Text?.Length == 0;
+                    var view = (GroundAARadar_ViewBinding)Overlay(c)!.ViewResource!;
+                    return view.Root?.Displayed == false
+                        && view.RadarToggleButton?.HasClass("gr-btn--active") == false
+                        && view.ControlBar?.Displayed == true;
                 }
             )
             .Screenshot("radar-overlay-off");

@@ -17,7 +17,7 @@ namespace Korvane.Ui.Hud.Flight;
 /// boxed; in single-target track a cross, the blinking target box and a range caret; in air-combat
 /// mode a round boresight scope with a swinging sweep. Redrawn every frame while the radar works.
 /// </summary>
-public sealed class FlightRadarDisplayComponent : UIChildComponent, IUpdatable
+public sealed class FlightRadarDisplayComponent : FlightRadarComponent, IUpdatable
 {
     public const float ScanTrailWidth = 3f;
     public const float BlipRadius = 3f;
@@ -33,13 +33,11 @@ public sealed class FlightRadarDisplayComponent : UIChildComponent, IUpdatable
     Element? _canvas;
     Action<Element, UiPainter>? _paint;
 
-    FlightRadar_ViewBinding? View => RootUI?.ViewResource as FlightRadar_ViewBinding;
-
     public override void OnActivate()
     {
         base.OnActivate();
-        _radar = (RootUI as FlightRadarOverlayCtrl)?.RadarSystem;
-        _canvas = View?.RadarCanvas;
+        _radar = ctrl?.RadarSystem;
+        _canvas = view?.RadarCanvas;
     }
 
     public override void AddListeners()
@@ -57,23 +55,23 @@ public sealed class FlightRadarDisplayComponent : UIChildComponent, IUpdatable
 
     public void Update(float dt)
     {
-        if (View is not { } view)
+        if (view is not { } panel)
         {
             return;
         }
         if (_radar is not { IsActive: true } radar)
         {
-            view.Root?.Displayed = false;
+            panel.Root?.Displayed = false;
             return;
         }
-        view.Root?.Displayed = true;
-        view.TRKOverlay?.Displayed = radar.WorkMode == ERadarWorkMode.TRK;
-        view.ACMOverlay?.Displayed = radar.WorkMode == ERadarWorkMode.ACM;
+        panel.Root?.Displayed = true;
+        panel.TRKOverlay?.Displayed = radar.WorkMode == ERadarWorkMode.TRK;
+        panel.ACMOverlay?.Displayed = radar.WorkMode == ERadarWorkMode.ACM;
         if (radar is { WorkMode: ERadarWorkMode.TRK, LockedTarget: { } locked })
         {
-            SetText(view.TRKRangeLabel, "{0:F1}km", locked.distance / 1000f);
-            SetText(view.TRKVcLabel, "{0:F0}m/s", locked.radialSpeed);
-            SetText(view.TRKAspectLabel, "{0:F1}°", locked.azimuth);
+            SetText(panel.TRKRangeLabel, "{0:F1}km", locked.distance / 1000f);
+            SetText(panel.TRKVcLabel, "{0:F0}m/s", locked.radialSpeed);
+            SetText(panel.TRKAspectLabel, "{0:F1}°", locked.azimuth);
         }
         _canvas?.MarkDirtyRepaint();
     }

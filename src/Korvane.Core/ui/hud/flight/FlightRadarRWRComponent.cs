@@ -15,7 +15,7 @@ namespace Korvane.Ui.Hud.Flight;
 /// lighting the aircraft: a steady triangle for a search, a blinking diamond for a lock, a fast
 /// blinking dot for a missile, each fading out five seconds after its last report.
 /// </summary>
-public sealed class FlightRadarRWRComponent : UIChildComponent, IUpdatable
+public sealed class FlightRadarRWRComponent : FlightRadarComponent, IUpdatable
 {
     public const float ThreatMarkerSize = 5f;
 
@@ -32,8 +32,8 @@ public sealed class FlightRadarRWRComponent : UIChildComponent, IUpdatable
     public override void OnActivate()
     {
         base.OnActivate();
-        _radar = (RootUI as FlightRadarOverlayCtrl)?.RadarSystem;
-        _canvas = (RootUI?.ViewResource as FlightRadar_ViewBinding)?.RWRCanvas;
+        _radar = ctrl?.RadarSystem;
+        _canvas = view?.RWRCanvas;
     }
 
     public override void AddListeners()

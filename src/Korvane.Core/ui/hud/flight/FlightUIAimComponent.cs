@@ -8,6 +8,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Weapons;
+using Korvane.Ui.Battle;
 
 namespace Korvane.Ui.Hud.Flight;
 
@@ -45,9 +46,12 @@ public sealed class FlightUIAimComponent : FlightUIComponent, ILateUpdatable
             );
         }
         _hasRocketCircle = FlightSystem?.flightTextData.requireRocketCircle ?? false;
-        SetVisible(view?.RocketCircle, _hasRocketCircle);
-        SetVisible(view?.MouseAim, false);
-        if (view?.GunCircles is not { } layer || FlightSystem is not { } system)
+        SetVisible(view?.rocketCircle, _hasRocketCircle);
+        SetVisible(view?.mouseAim, false);
+        // The gun circle of the markup is only the pattern of the circles each gun gets.
+        Element? pattern = view?.machineGunCircle;
+        HudDisplay.SetShown(pattern, false);
+        if (pattern?.Parent is not { } layer || FlightSystem is not { } system)
         {
             return;
         }
@@ -58,7 +62,10 @@ public sealed class FlightUIAimComponent : FlightUIComponent, ILateUpdatable
                 continue;
             }
             var circle = new Element { PickingMode = PickingMode.Ignore };
-            circle.AddClass("flight-gun-circle");
+            foreach (string name in pattern.Classes)
+            {
+                circle.AddClass(name);
+            }
             circle.Style.Visibility = Visibility.Hidden;
             layer.Add(circle);
             _fireCircles.Add((circle, weapon));
@@ -76,7 +83,7 @@ public sealed class FlightUIAimComponent : FlightUIComponent, ILateUpdatable
             return;
         }
         _controller ??= FlightPawn?.Controller as FlightPawnPlayerController;
-        if (_controller is { Autopilot: not null } controller && view.MouseAim is { } mouse)
+        if (_controller is { Autopilot: not null } controller && view.mouseAim is { } mouse)
         {
             bool ahead = HudScreen.TryProject(
                 camera,
@@ -92,7 +99,7 @@ public sealed class FlightUIAimComponent : FlightUIComponent, ILateUpdatable
         }
         if (
             _hasRocketCircle
-            && view.RocketCircle is { } rocket
+            && view.rocketCircle is { } rocket
             && system.componentReference.referenceManager?.FFRefer is { } refer
         )
         {

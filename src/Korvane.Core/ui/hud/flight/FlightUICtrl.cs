@@ -21,7 +21,8 @@ public sealed class FlightUICtrl : UIGameComponent
     /// <summary>The touch controls, present while the aircraft is flown from a touch screen.</summary>
     public FlightTouchLayer? TouchLayer { get; private set; }
 
-    public FlightUISystem_ViewBinding? GetView() => ViewResource as FlightUISystem_ViewBinding;
+    public FlightUISystem_UIViewResource? GetView() =>
+        ViewResource as FlightUISystem_UIViewResource;
 
     public override void OnActivate()
     {
@@ -33,12 +34,12 @@ public sealed class FlightUICtrl : UIGameComponent
             TouchLayer ??= FlightTouchLayer.Create();
             TouchLayer.SetShown(true);
         }
-        AddChild<FlightUIControlComponent>();
-        AddChild<FlightUIFireComponent>();
         AddChild<FlightUIFlightDataComponent>();
         AddChild<FlightUIHPComponent>();
         AddChild<FlightUIStatsComponent>();
         AddChild<FlightUIWeaponComponent>();
+        AddChild<FlightUIControlComponent>();
+        AddChild<FlightUIFireComponent>();
         AddChild<FlightUIAimComponent>();
     }
 
@@ -56,7 +57,7 @@ public sealed class FlightUICtrl : UIGameComponent
     /// <summary>With the shared vehicle panel, under the battle's panels.</summary>
     public override int GetUIOrder() => TankUICtrl.SortOrder;
 
-    public override Type GetViewType() => typeof(FlightUISystem_ViewBinding);
+    public override Type GetViewType() => typeof(FlightUISystem_UIViewResource);
 }
 
 /// <summary>Base of the aircraft HUD's children: the panel, its view and the aircraft.</summary>
@@ -64,7 +65,7 @@ public abstract class FlightUIComponent : UIChildComponent
 {
     protected FlightUICtrl? ctrl => RootUI as FlightUICtrl;
 
-    protected FlightUISystem_ViewBinding? view => ctrl?.GetView();
+    protected FlightUISystem_UIViewResource? view => ctrl?.GetView();
 
     protected FlightInitSystem? FlightSystem => ctrl?.flightInitSystem;
 

@@ -16,8 +16,8 @@ public sealed class FlightUIFlightDataComponent : FlightUIComponent, IUpdatable
         base.OnActivate();
         _flightSimulation = FlightSystem?.Simulation;
         _previousALT = 0;
-        HudDisplay.SetShown(view?.AltDeltaUp, false);
-        HudDisplay.SetShown(view?.AltDeltaDown, false);
+        HudDisplay.SetShown(view?.altDeltaUp, false);
+        HudDisplay.SetShown(view?.altDeltaDown, false);
     }
 
     public void Update(float dt)
@@ -28,13 +28,13 @@ public sealed class FlightUIFlightDataComponent : FlightUIComponent, IUpdatable
             return;
         }
         int altitude = FlightReadout.Altitude(sim.GetAltitude());
-        HudDisplay.SetText(v.Thr, FlightReadout.Whole(sim.throttle));
-        HudDisplay.SetText(v.IasValue, FlightReadout.Whole(sim.GetAirspeedKmh()));
-        HudDisplay.SetText(v.Alt, FlightReadout.Whole(altitude));
+        HudDisplay.SetText(v.thr, FlightReadout.Whole(sim.throttle));
+        HudDisplay.SetText(v.iasValue, FlightReadout.Whole(sim.GetAirspeedKmh()));
+        HudDisplay.SetText(v.alt, FlightReadout.Whole(altitude));
         if (FlightReadout.Trend(_previousALT, altitude) is { } climbing)
         {
-            SetArrow(v.AltDeltaUp, climbing);
-            SetArrow(v.AltDeltaDown, !climbing);
+            SetArrow(v.altDeltaUp, climbing);
+            SetArrow(v.altDeltaDown, !climbing);
         }
         _previousALT = altitude;
         _heading = FlightReadout.Heading(sim.Transform.Forward, _heading);

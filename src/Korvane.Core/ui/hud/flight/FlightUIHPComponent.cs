@@ -18,7 +18,7 @@ public sealed class FlightUIHPComponent : FlightUIComponent
     {
         base.OnActivate();
         bool shown = BattleRulesSource.Current.IsHpRequired;
-        HudDisplay.SetShown(view?.HealthBar, shown);
+        HudDisplay.SetShown(view?.healthBar, shown);
         if (shown)
         {
             Refresh();
@@ -50,7 +50,7 @@ public sealed class FlightUIHPComponent : FlightUIComponent
         {
             return;
         }
-        HudDisplay.SetText(v.Health, FlightReadout.HitPoints(pawn.hp.value, pawn.defaultHP));
+        HudDisplay.SetText(v.health, FlightReadout.HitPoints(pawn.hp.value, pawn.defaultHP));
         float share = FlightReadout.Share(pawn.hp.value, pawn.defaultHP);
         if (v.HealthFill is { } fill)
         {
@@ -69,16 +69,16 @@ public sealed class FlightUIStatsComponent : FlightUIComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        HudDisplay.SetText(view?.Damage, "0");
-        HudDisplay.SetText(view?.DestroyCount, "0");
+        HudDisplay.SetText(view?.damage, "0");
+        HudDisplay.SetText(view?.destroyCount, "0");
     }
 
     public override void AddListeners()
     {
         base.AddListeners();
-        _onDamage ??= (_, now) => HudDisplay.SetText(view?.Damage, FlightReadout.Count(now));
+        _onDamage ??= (_, now) => HudDisplay.SetText(view?.damage, FlightReadout.Count(now));
         _onDestroyed ??= (_, now) =>
-            HudDisplay.SetText(view?.DestroyCount, FlightReadout.Count(now));
+            HudDisplay.SetText(view?.destroyCount, FlightReadout.Count(now));
         if (FlightPawn is { } pawn)
         {
             pawn.totalDamage.OnValueChanged += _onDamage;

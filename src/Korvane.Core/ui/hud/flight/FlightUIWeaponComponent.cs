@@ -17,6 +17,9 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
 {
     public const float REFRESH_INTERVAL = 0.25f;
 
+    /// <summary>The view's template of one bar, with its "Title", "Value" and "Slider".</summary>
+    public const string WeaponTemplate = "weaponTemplate";
+
     /// <summary>The kinds in the order their bars are made; each new bar goes first.</summary>
     static readonly FlightFireData.KeyType[] KindOrder =
     [
@@ -32,7 +35,7 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
         public required Element bar;
         public required Label title;
         public required Label value;
-        public required Element fill;
+        public required Element slider;
         public readonly List<FlightFireSystem> fireSystems = [];
         public int maxCapacity;
     }
@@ -95,27 +98,18 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
             {
                 continue;
             }
-            var bar = new Element { PickingMode = PickingMode.Ignore };
-            bar.AddClass("flight-weapon");
-            var head = new Element { PickingMode = PickingMode.Ignore };
-            head.AddClass("flight-data__row");
-            var title = new Label(FlightReadout.WeaponTitle(kind.ToString(), KeyText(kind)))
+            if (
+                ctrl?.GetTemplate(WeaponTemplate) is not { ChildCount: > 0 } holder
+                || holder[0].Q<Label>("Title") is not { } title
+                || holder[0].Q<Label>("Value") is not { } value
+                || holder[0].Q<Element>("Slider") is not { } slider
+            )
             {
-                PickingMode = PickingMode.Ignore,
-            };
-            title.AddClass("flight-weapon__title");
-            title.Style.FlexGrow = 1f;
-            var value = new Label(string.Empty) { PickingMode = PickingMode.Ignore };
-            value.AddClass("flight-weapon__value");
-            head.Add(title);
-            head.Add(value);
-            var track = new Element { PickingMode = PickingMode.Ignore };
-            track.AddClass("flight-weapon__track");
-            var fill = new Element { PickingMode = PickingMode.Ignore };
-            fill.AddClass("flight-weapon__fill");
-            track.Add(fill);
-            bar.Add(head);
-            bar.Add(track);
+                continue;
+            }
+            Element bar = holder[0];
+            bar.RemoveFromHierarchy();
+            title.Text = FlightReadout.WeaponTitle(kind.ToString(), KeyText(kind));
             list.Insert(0, bar);
             var entry = new WeaponEntry
             {
@@ -123,7 +117,7 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
                 bar = bar,
                 title = title,
                 value = value,
-                fill = fill,
+                slider = slider,
             };
             entry.fireSystems.AddRange(entryWeapons);
             foreach (FlightFireSystem weapon in entryWeapons)
@@ -178,8 +172,8 @@ public sealed class FlightUIWeaponComponent : FlightUIComponent, IUpdatable
             }
             FlightReadout.WeaponBar shown = FlightReadout.Bar(_states, entry.maxCapacity);
             HudDisplay.SetText(entry.value, shown.Text);
-            entry.fill.Style.Width = Length.Percent(shown.Fill * 100f);
-            entry.fill.EnableClass("flight-weapon__fill--reload", shown.Reloading);
+            entry.slider.Style.Width = Length.Percent(shown.Fill * 100f);
+            entry.slider.EnableClass("flight-weapon__fill--reload", shown.Reloading);
         }
     }
 

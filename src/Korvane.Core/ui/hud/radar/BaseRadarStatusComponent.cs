@@ -107,9 +107,9 @@ public abstract class BaseRadarStatusComponent : UIChildComponent, IUpdatable
             return;
         }
         _toggle ??= OnToggleRadar;
-        _mode ??= () => _radar?.SwitchWorkMode();
-        _range ??= () => _radar?.CycleDisplayRange();
-        _lock ??= () => _radar?.LockTarget();
+        _mode ??= OnSwitchMode;
+        _range ??= OnCycleRange;
+        _lock ??= OnLockTarget;
         _chaff ??= () =>
         {
             if (_radar is not null)
@@ -137,7 +137,13 @@ public abstract class BaseRadarStatusComponent : UIChildComponent, IUpdatable
         base.RemoveListeners();
     }
 
-    void OnToggleRadar()
+    protected void OnSwitchMode() => _radar?.SwitchWorkMode();
+
+    protected void OnCycleRange() => _radar?.CycleDisplayRange();
+
+    protected void OnLockTarget() => _radar?.LockTarget();
+
+    protected void OnToggleRadar()
     {
         if (_radar is not { } radar)
         {

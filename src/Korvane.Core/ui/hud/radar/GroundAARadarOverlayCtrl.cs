@@ -6,24 +6,24 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Hud.Radar;
 
 /// <summary>
-/// The radar overlay of the player's vehicle: a scope with the radar's forward up and, under it,
-/// the work mode, the scale, the locked contact's range and the chaff left. Clicks outside its
-/// frame pass through.
+/// The radar overlay of a ground vehicle with an air-search radar: a round scope of the sky around
+/// the vehicle, north up, with the rotating sweep, and under it the radar's control strip. It only
+/// reads the radar; its buttons work it. It can be dragged by the scope and lets clicks elsewhere
+/// through.
 /// </summary>
 public sealed class GroundAARadarOverlayCtrl : UIGameComponent, Player.IRadarOverlay
 {
-    public const string ViewPath = "battle/groundaaradaroverlay_ui";
+    public const string ViewPath = "hud/groundaaradar_ui";
 
     /// <summary>The settings group under which the dragged place is kept.</summary>
-    public const string SaveGroup = "GroundAARadarOverlay";
+    public const string SaveGroup = "GroundAARadar";
 
     RadarDragHelper? _drag;
+    GroundAARadarDisplayComponent? _display;
+    GroundAARadarStatusComponent? _status;
 
     /// <summary>Opens the overlay on <paramref name="radar"/>.</summary>
-    public static void Open(
-        GroundAARadarSystem radar,
-        Action<GroundAARadarOverlayCtrl>? opened = null
-    )
+    public static void Open(BaseRadarSystem radar, Action<GroundAARadarOverlayCtrl>? opened = null)
     {
         if (!UXmlUIManager.IsValid)
         {
@@ -49,7 +49,7 @@ public sealed class GroundAARadarOverlayCtrl : UIGameComponent, Player.IRadarOve
         }
     }
 
-    public GroundAARadarSystem? RadarSystem { get; private set; }
+    public BaseRadarSystem? RadarSystem { get; private set; }
 
     public override void OnActivate()
     {
@@ -60,30 +60,53 @@ public sealed class GroundAARadarOverlayCtrl : UIGameComponent, Player.IRadarOve
         }
     }
 
-    /// <summary>Shows <paramref name="radar"/>; an overlay already shown moves over to it.</summary>
-    public void Setup(GroundAARadarSystem radar)
+    /// <summary>
+    /// Shows <paramref name="radar"/>. An overlay already shown, as when control passes to another
+    /// vehicle before the first lets go, moves over to it: its scope and strip are built afresh.
+    /// </summary>
+    public void Setup(BaseRadarSystem radar)
     {
-        bool first = RadarSystem is null;
-        RadarSystem = radar;
-        if (!first)
+        if (ReferenceEquals(radar, RadarSystem))
         {
             return;
         }
+        bool first = RadarSystem is null;
+        RadarSystem = radar;
+        if (first)
+        {
+            RegisterDrag();
+        }
+        if (_display is not null)
+        {
+            RemoveChild(_display);
+        }
+        if (_status is not null)
+        {
+            RemoveChild(_status);
+        }
+        _display = AddChild<GroundAARadarDisplayComponent>();
+        _status = AddChild<GroundAARadarStatusComponent>();
+    }
+
+    void RegisterDrag()
+    {
         if (
-            ViewResource is GroundAARadarOverlay_ViewBinding { Root: { Parent: { } frame } handle }
+            ViewResource
+                is GroundAARadar_ViewBinding { Root.Parent: { } frame, RadarContainer: { } handle }
             && UIDocument?.rootVisualElement is { } boundary
         )
         {
             _drag = new RadarDragHelper(SaveGroup, frame, handle, boundary);
             _drag.Register();
         }
-        AddChild<GroundAARadarScopeComponent>();
     }
 
     public override void OnRecycled()
     {
         _drag?.Unregister();
         _drag = null;
+        _display = null;
+        _status = null;
         RadarSystem = null;
         base.OnRecycled();
     }
@@ -93,7 +116,7 @@ public sealed class GroundAARadarOverlayCtrl : UIGameComponent, Player.IRadarOve
     /// <summary>With the vehicle's HUD, under the battle's panels: the scoreboard and the result cover it.</summary>
     public override int GetUIOrder() => TankUICtrl.SortOrder;
 
-    public override Type GetViewType() => typeof(GroundAARadarOverlay_ViewBinding);
+    public override Type GetViewType() => typeof(GroundAARadar_ViewBinding);
 
     public override bool IsInSafeArea() => false;
 }

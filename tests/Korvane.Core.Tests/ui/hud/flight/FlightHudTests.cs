@@ -6,6 +6,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
@@ -38,7 +39,12 @@ public sealed class FlightHudTests : IDisposable
         _panels.Dispose();
     }
 
-    FlightFireSystem Arm(FlightInitSystem root, FlightFireData.KeyType kind, int capacity)
+    FlightFireSystem Arm(
+        FlightInitSystem root,
+        FlightFireData.KeyType kind,
+        int capacity,
+        bool fireCircle = false
+    )
     {
         var point = new GameObject("point");
         point.Transform.SetParent(_plane.Transform, false);
@@ -53,6 +59,7 @@ public sealed class FlightHudTests : IDisposable
                     capacity = capacity,
                     fireRate = 0.1f,
                     fireEndureTime = 3f,
+                    hasFireCircle = fireCircle,
                 },
                 ffPoint = point.Transform,
                 shells = [new PenetrateBullet { name = "round" }],
@@ -91,18 +98,18 @@ public sealed class FlightHudTests : IDisposable
 
             FlightHud.Instance.Open(root);
             _panels.Frame();
-            FlightUISystem_ViewBinding view = FlightHud.Panel!.GetView()!;
-            Assert.Equal(hitPointsShown, HudDisplay.IsShown(view.HealthBar));
-            Assert.Equal(hitPointsShown ? "320/320" : "0/0", view.Health!.Text);
-            Assert.Equal("0", view.Damage!.Text);
+            FlightUISystem_UIViewResource view = FlightHud.Panel!.GetView()!;
+            Assert.Equal(hitPointsShown, HudDisplay.IsShown(view.healthBar));
+            Assert.Equal(hitPointsShown ? "320/320" : "0/0", view.health!.Text);
+            Assert.Equal("0", view.damage!.Text);
 
             pawn.hp.Set(80);
             pawn.UpdateDamageStatics(1234, 1, 0);
-            Assert.Equal("80/320", view.Health.Text);
+            Assert.Equal("80/320", view.health.Text);
             Assert.Equal(25f, view.HealthFill!.Style.Width!.Value.Value, 3);
             Assert.True(view.HealthFill.HasClass("flight-health__fill--low"));
             // Counts are plain integers, unlike the flight data's separated thousands.
-            Assert.Equal(("1234", "1"), (view.Damage.Text, view.DestroyCount!.Text));
+            Assert.Equal(("1234", "1"), (view.damage.Text, view.destroyCount!.Text));
         }
         finally
         {
@@ -114,7 +121,7 @@ public sealed class FlightHudTests : IDisposable
     public void An_aircraft_gets_its_own_panel_with_one_bar_per_weapon_kind_and_loses_it_on_close()
     {
         var root = _plane.AddComponent<FlightInitSystem>();
-        Arm(root, FlightFireData.KeyType.Cannon, 120);
+        Arm(root, FlightFireData.KeyType.Cannon, 120, fireCircle: true);
         Arm(root, FlightFireData.KeyType.Bomb, 1);
         Arm(root, FlightFireData.KeyType.Bomb, 2);
 
@@ -124,7 +131,7 @@ public sealed class FlightHudTests : IDisposable
         FlightUICtrl panel = Assert.IsType<FlightUICtrl>(FlightHud.Panel);
         Assert.Empty(
             UxmlUIViewResource.MissingElements(
-                typeof(FlightUISystem_ViewBinding),
+                typeof(FlightUISystem_UIViewResource),
                 panel.ViewResource!.root!
             )
         );
@@ -136,6 +143,13 @@ public sealed class FlightHudTests : IDisposable
             weapons.Entries.Select(e => (e.title.Text, e.value.Text))
         );
         Assert.Equal(2, panel.GetView()!.WeaponList!.ChildCount);
+        // The cannon's gun circle is a copy of the markup's hidden pattern, beside it.
+        var aim = panel.Children.OfType<FlightUIAimComponent>().Single();
+        Element pattern = panel.GetView()!.machineGunCircle!;
+        Element circle = Assert.Single(aim.FireCircles).Circle;
+        Assert.Same(pattern.Parent, circle.Parent);
+        Assert.False(HudDisplay.IsShown(pattern));
+        Assert.True(circle.HasClass("flight-gun-circle"));
 
         FlightHud.Instance.Close(root);
         Assert.Null(FlightHud.MainPlayer);

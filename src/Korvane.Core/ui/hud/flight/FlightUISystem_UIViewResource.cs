@@ -4,4 +4,4 @@ namespace Korvane.Ui.Hud.Flight;
 
 /// <summary>The named elements of the aircraft HUD.</summary>
 [GeneratedView(FlightUICtrl.ViewPath)]
-public sealed partial class FlightUISystem_ViewBinding : UxmlUIViewResource;
+public sealed partial class FlightUISystem_UIViewResource : UxmlUIViewResource;
