@@ -1,18 +1,16 @@
-using Korvane.Cameras.Modules;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Input;
 
 namespace Korvane.Cameras;
 
-/// <summary>The camera's buttons of the ground controls: thermal sight, camera toggle, sight toggle, shell follow, artillery view, turret lock.</summary>
+/// <summary>The camera's buttons of the ground controls: thermal sight, camera toggle, sight toggle, shell follow, turret lock.</summary>
 public sealed class CameraActions
 {
     private readonly InputAction? _thermal;
     private readonly InputAction? _toggleCamera;
     private readonly InputAction? _toggleSight;
     private readonly InputAction? _followBullet;
-    private readonly InputAction? _godEye;
     private readonly InputAction? _lockTurret;
     private readonly InputAction? _toggleZoomType;
     private readonly InputAction? _mainGunFire;
@@ -25,7 +23,6 @@ public sealed class CameraActions
         _toggleCamera = ground?.FindAction("ToggleCamera");
         _toggleSight = ground?.FindAction("ToggleFireCross");
         _followBullet = ground?.FindAction("FollowBullet");
-        _godEye = ground?.FindAction("GodEye");
         _lockTurret = ground?.FindAction("LockTurret");
         _toggleZoomType = ground?.FindAction("ToggleCameraZoomType");
         _mainGunFire = ground?.FindAction("MainGunFire");
@@ -58,8 +55,6 @@ public sealed class CameraActions
 
     /// <summary>The binocular key: it opens the binocular, or swaps it with the gun sight.</summary>
     public bool ToggleZoomType => _toggleZoomType?.WasPerformedThisFrame() ?? false;
-
-    public bool GodEye => _godEye?.WasPerformedThisFrame() ?? false;
 
     /// <summary>The main gun was fired this frame.</summary>
     public bool MainGunFire => _mainGunFire?.WasPerformedThisFrame() ?? false;
@@ -105,11 +100,6 @@ public sealed class CameraActions
         if (FollowBullet)
         {
             camera.ToggleFollowBullet();
-        }
-        if (GodEye && camera.GetCameraModule<GodViewCameraController>() is { } god)
-        {
-            camera.SetCameraController<GodViewCameraController>();
-            god.ToggleGodView(!god.IsGodView);
         }
     }
 }

@@ -98,6 +98,15 @@ public sealed class CameraModuleSet(VehicleCameraController camera)
 
     public void SelectDefault() => Switch(0);
 
+    /// <summary>Lets every module go when the camera does.</summary>
+    public void DetachAll()
+    {
+        foreach (var module in _modules)
+        {
+            module.Detach();
+        }
+    }
+
     /// <summary>The old module's exit, then the new module's entry; it runs even for the same module.</summary>
     void Switch(int index)
     {

@@ -806,5 +806,6 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
     {
         _thermal.Release();
         CurrentModule?.OnExit();
+        _modules.DetachAll();
     }
 }

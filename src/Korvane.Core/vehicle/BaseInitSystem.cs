@@ -20,6 +20,9 @@ public class BaseInitSystem : Behaviour, ICaptor
 
     /// <summary>Team number; 0 and 1 fight each other.</summary>
     public int team;
+
+    /// <summary>The vehicle's id, as its radar and its bullets name their owner.</summary>
+    public long playerID => GameObject.Id;
     public string playerName = "";
 
     /// <summary>The avatar of whoever drives it (portrait, title, motto, flag); none when he has none.</summary>

@@ -25,18 +25,17 @@ public readonly struct MainLoopTaskAwaitable : ICriticalNotifyCompletion
 
     public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
 
-    public void UnsafeOnCompleted(Action continuation)
-    {
-        var queue = _queue;
-        // Run synchronously where the task completes, then stay or hop to the main loop.
-        _task.ContinueWith(
+    public void UnsafeOnCompleted(Action continuation) => ResumeAfter(_task, _queue, continuation);
+
+    // Runs synchronously where the task completes, then stays or hops to the main loop.
+    internal static void ResumeAfter(Task task, MainThreadQueue queue, Action continuation) =>
+        task.ContinueWith(
             static (_, state) => (state as Resume)?.Run(),
             new Resume(queue, continuation),
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default
         );
-    }
 
     private sealed class Resume(MainThreadQueue queue, Action continuation)
     {
@@ -52,4 +51,30 @@ public readonly struct MainLoopTaskAwaitable : ICriticalNotifyCompletion
             }
         }
     }
+}
+
+/// <summary>
+/// Awaits a task for its result and resumes on the main loop, as <see cref="MainLoopTaskAwaitable"/> does.
+/// </summary>
+public readonly struct MainLoopTaskAwaitable<T> : ICriticalNotifyCompletion
+{
+    private readonly Task<T> _task;
+    private readonly MainThreadQueue _queue;
+
+    internal MainLoopTaskAwaitable(Task<T> task, MainThreadQueue queue)
+    {
+        _task = task;
+        _queue = queue;
+    }
+
+    public MainLoopTaskAwaitable<T> GetAwaiter() => this;
+
+    public bool IsCompleted => _task.IsCompleted && _queue.IsMainThread;
+
+    public T GetResult() => _task.GetAwaiter().GetResult();
+
+    public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+    public void UnsafeOnCompleted(Action continuation) =>
+        MainLoopTaskAwaitable.ResumeAfter(_task, _queue, continuation);
 }

@@ -29,6 +29,13 @@ public static class TaskExtensions
         return new MainLoopTaskAwaitable(task, EngineContext.Current.Awaits);
     }
 
+    /// <inheritdoc cref="OnMainLoop(Task)"/>
+    public static MainLoopTaskAwaitable<T> OnMainLoop<T>(this Task<T> task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        return new MainLoopTaskAwaitable<T>(task, EngineContext.Current.Awaits);
+    }
+
     private static void LogFailure(Task task)
     {
         if (task.Exception is { } failure)

@@ -4,6 +4,7 @@ using Korvane.Cameras.Modules;
 using Korvane.Combat.Ballistics;
 using Korvane.Effects;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -408,21 +409,137 @@ public sealed class CameraModuleTests
         );
     }
 
+    [Theory]
+    // Inside the ring the offset stands; its height is always kept.
+    [InlineData(30f, 4f, 40f, 450f, 30f, 4f, 40f)]
+    // Beyond the range it is pulled in along its heading: 1000 m out to 450.
+    [InlineData(600f, 7f, -800f, 450f, 270f, 7f, -360f)]
+    // Nearer than 15 m it is pushed out along its heading: 5 m out to 15.
+    [InlineData(-3f, -2f, 4f, 450f, -9f, -2f, 12f)]
+    // Right over the gun there is no heading: it stays over the gun.
+    [InlineData(0f, 5f, 0f, 300f, 0f, 5f, 0f)]
+    public void The_aim_point_is_held_in_the_ring_around_the_gun(
+        float x,
+        float y,
+        float z,
+        float range,
+        float ex,
+        float ey,
+        float ez
+    )
+    {
+        var held = GodViewCameraController.ClampToRing(new Vector3(x, y, z), range);
+        Assert.Equal(ex, held.X, 3);
+        Assert.Equal(ey, held.Y, 3);
+        Assert.Equal(ez, held.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 45f, 5f)] // at least 5° even on the ground
+    [InlineData(2f, 90f, 5f)]
+    [InlineData(20f, 45f, 30f)] // 1.5° a metre
+    [InlineData(40f, 45f, 45f)] // the limit outside the god view
+    [InlineData(50f, 90f, 75f)]
+    [InlineData(90f, 90f, 90f)] // the god view: straight down
+    public void The_artillery_view_pitches_with_its_height(
+        float height,
+        float limit,
+        float pitch
+    ) => Assert.Equal(pitch, GodViewCameraController.PitchFor(height, limit), 3);
+
     [Fact]
-    public void The_artillery_view_keeps_its_aim_point_in_the_ring_around_the_gun()
+    public void The_artillery_view_takes_the_gun_the_wheel_and_the_god_view_from_its_events()
     {
         var god = new GodViewCameraController();
         var rig = Setup(god);
-        god.UpdatePlayerPos(Vector3.Zero, 450f);
+        GodViewCameraController.RaiseUpdatePlayerPos(new Vector3(40f, 2f, -10f), 120f);
+        Assert.Equal(new Vector3(40f, 2f, -10f), god.playerPos);
+        Assert.Equal(300f, god.maxDistance); // a short range still gives 300 m
+        GodViewCameraController.RaiseUpdatePlayerPos(Vector3.Zero, 450f);
+        Assert.Equal(450f, god.maxDistance);
+
+        rig.Camera.SetCameraController<GodViewCameraController>();
+        GodViewCameraController.RaiseScrollDeltaChanged(-3f);
+        Assert.Equal(22f, god.height);
+        rig.Run(0.2);
+        // Before any toggle: height limit 30, pitch limit 45.
+        GodViewCameraController.RaiseScrollDeltaChanged(100f);
+        rig.Run(Frame);
+        Assert.Equal((30f, 45f), (god.height, god.x));
+
+        GodViewCameraController.RaiseToggleGodView(true);
+        Assert.Equal((90f, 90f, 90f), (god.height, god.maxHeight, god.maxCameraAngle));
+        rig.Run(0.2);
+        Assert.Equal(90f, rig.Camera.Transform.EulerAngles.X, 1);
+
+        // Off, the height stays at 90 until the next placement holds it to 45.
+        GodViewCameraController.RaiseToggleGodView(false);
+        Assert.Equal((90f, 45f, 45f), (god.height, god.maxHeight, god.maxCameraAngle));
+        rig.Run(Frame);
+        Assert.Equal((45f, 45f), (god.height, god.x));
+        GodViewCameraController.RaiseScrollDeltaChanged(-100f);
+        rig.Run(Frame);
+        Assert.Equal((0f, 5f), (god.height, god.x));
+
+        // A camera that is gone hears nothing more.
+        GameObject.Destroy(rig.Camera.GameObject);
+        rig.Run(Frame);
+        GodViewCameraController.RaiseScrollDeltaChanged(7f);
+        GodViewCameraController.RaiseUpdatePlayerPos(Vector3.One, 500f);
+        Assert.Equal((0f, Vector3.Zero), (god.height, god.playerPos));
+    }
+
+    [Fact]
+    public void The_artillery_aiming_keeps_the_god_view_flag_and_announces_each_switch()
+    {
+        var seen = new List<bool>();
+        Action<bool> record = seen.Add;
+        GodViewCameraController.CameraToggleGodView += record;
+        try
+        {
+            var action = new Korvane.Drive.Turret.Actions.SPGTurretAction();
+            action.ToggleGodView();
+            action.ToggleGodView();
+            action.ToggleGodView();
+        }
+        finally
+        {
+            GodViewCameraController.CameraToggleGodView -= record;
+        }
+        Assert.Equal([true, false, true], seen);
+    }
+
+    [Fact]
+    public void The_artillery_view_hovers_over_its_aim_point_looking_away_from_the_gun()
+    {
+        var god = new GodViewCameraController();
+        var rig = Setup(god);
+        GodViewCameraController.RaiseUpdatePlayerPos(new Vector3(0f, 3f, 0f), 450f);
         rig.Camera.SetCameraController<GodViewCameraController>();
         rig.Run(0.2);
-        // With nothing to hit below, the aim point sits at least 15 m out and drifts back.
-        var flat = new Vector2(god.AimGroundPoint.X, god.AimGroundPoint.Z).Length();
-        Assert.True(flat >= GodViewCameraController.MinDistanceMetres - 1e-3f, $"{flat} m");
+        // Over nothing the camera hovers 30 m above the aim point and the offset decays.
+        Assert.Equal(30f, god.nextPos.Y - rig.Camera.AimPoint.Y, 3);
+        var offset = god.moveIncreament;
+        rig.Run(Frame);
+        Assert.Equal(offset.Length() * 0.95f, god.moveIncreament.Length(), 2);
 
-        god.ToggleGodView(true);
-        rig.Run(3.0);
-        Assert.Equal(90f, rig.Camera.Transform.EulerAngles.X, 1);
-        Assert.Equal(GodViewCameraController.GodViewMaxHeight, god.Height);
+        var ground = new GameObject("ground") { Layer = GameLayers.Terrain };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
+        // The gun drives 1000 m east: the aim point is dragged to 450 m west of it, and the
+        // camera hovers 25 m over the ground there, looking westward, away from the gun.
+        GodViewCameraController.RaiseUpdatePlayerPos(new Vector3(1000f, 3f, 0f), 450f);
+        rig.Run(4.0);
+        var aim = rig.Camera.AimPoint;
+        Assert.Equal(450f, new Vector2(aim.X - 1000f, aim.Z).Length(), 1);
+        Assert.Equal(0f, aim.Y, 2);
+        Assert.Equal(god.height, god.nextPos.Y - aim.Y, 3);
+        Assert.True(Vector3.Distance(rig.Camera.Transform.Position, god.nextPos) < 0.5f);
+        var away = MathF.Atan2(aim.X - 1000f, aim.Z) * Rotations.RadiansToDegrees + 360f;
+        Assert.InRange(away, 225f, 315f); // roughly west
+        Assert.Equal(away, god.y, 1);
+        var euler = rig.Camera.Transform.EulerAngles;
+        Assert.Equal(37.5f, euler.X, 1); // 25 m up: 1.5° a metre
+        Assert.Equal(god.y, euler.Y, 1);
     }
 }

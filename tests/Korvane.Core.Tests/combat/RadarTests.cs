@@ -231,6 +231,90 @@ public sealed class RadarTests : IDisposable
         Assert.Same(fighting ? fought : centred, component.Radar.LockedTarget!.target);
     }
 
+    [Theory]
+    [InlineData(ERadarWorkMode.SRC, ERadarSignalMode.PD, 7, true)]
+    [InlineData(ERadarWorkMode.TWS, ERadarSignalMode.IRST, 0, true)]
+    [InlineData(ERadarWorkMode.ACM, ERadarSignalMode.Pulse, 3, false)]
+    [InlineData(ERadarWorkMode.Off, ERadarSignalMode.PD, 12, false)]
+    public void A_state_from_another_client_is_taken_on_quietly_and_a_search_restarts_its_sweep(
+        ERadarWorkMode workMode,
+        ERadarSignalMode signalMode,
+        int chaff,
+        bool sweepRestarts
+    )
+    {
+        var (radar, _) = Radar(
+            new GroundAARadarData
+            {
+                hasRadar = true,
+                minElevationAngle = -20f,
+                trackConeHalfAngle = 90f,
+            }
+        );
+        VehicleInitSystem enemy = At(1, new Vector3(40f, 0f, 400f));
+        Frame(radar);
+        radar.LockTarget();
+        RadarContact locked = radar.LockedTarget!;
+        Frame(radar);
+        float sweptTo = radar.ScanAzimuth;
+        Assert.NotEqual(0f, sweptTo);
+        int sent = 0;
+        radar.OnRadarStateChanged += (_, _, _, _) => sent++;
+        radar.OnRadarLockChanged += (_, _, _) => sent++;
+
+        radar.RestoreNetworkState(workMode, signalMode, chaff);
+
+        Assert.Equal(
+            (workMode, signalMode, chaff),
+            (radar.WorkMode, radar.SignalMode, radar.ChaffRemaining)
+        );
+        Assert.Equal(sweepRestarts ? 0f : sweptTo, radar.ScanAzimuth);
+        Assert.Same(locked, radar.LockedTarget);
+        Assert.Same(enemy, locked.target);
+        Assert.Equal(0, sent);
+    }
+
+    [Fact]
+    public void A_lock_from_another_client_tracks_its_vehicle_and_an_unlock_keeps_the_work_mode()
+    {
+        var (radar, _) = Radar();
+        VehicleInitSystem seen = At(1, new Vector3(0f, 0f, 300f));
+        Frame(radar);
+        RadarContact seenContact = Assert.Single(radar.Contacts);
+        // Locked far behind the radar's sector: the contact is made for it.
+        VehicleInitSystem behind = At(1, new Vector3(0f, 0f, -900f));
+        int sent = 0;
+        radar.OnRadarStateChanged += (_, _, _, _) => sent++;
+        radar.OnRadarLockChanged += (_, _, _) => sent++;
+
+        radar.SetRemoteLockState(true, behind);
+        Assert.Equal(ERadarWorkMode.TRK, radar.WorkMode);
+        Assert.Same(behind, radar.LockedTarget!.target);
+        Assert.True(radar.LockedTarget.isTracked);
+        Assert.Equal(2, radar.Contacts.Count);
+
+        radar.SetRemoteLockState(true, seen);
+        Assert.Same(seenContact, radar.LockedTarget);
+        Assert.Equal([true, false], radar.Contacts.Select(c => c.isTracked));
+
+        // Unlocked, or locked on a vehicle this client does not know: the lock goes, the mode stays.
+        foreach (
+            (bool isLocked, VehicleInitSystem? target) in new[]
+            {
+                (false, seen),
+                (true, (VehicleInitSystem?)null),
+            }
+        )
+        {
+            radar.SetRemoteLockState(true, seen);
+            radar.SetRemoteLockState(isLocked, target);
+            Assert.Null(radar.LockedTarget);
+            Assert.False(seenContact.isTracked);
+            Assert.Equal(ERadarWorkMode.TRK, radar.WorkMode);
+        }
+        Assert.Equal(0, sent);
+    }
+
     [Fact]
     public void Contacts_not_seen_for_four_seconds_fade_but_the_locked_one_stays()
     {

@@ -14,6 +14,9 @@ public interface IGroundCameraControllerModule
     /// <summary>Called once when the module is added to its controller.</summary>
     void Attach(VehicleCameraController controller);
 
+    /// <summary>Called once when its controller goes: the module stops listening.</summary>
+    void Detach();
+
     void OnCameraFrame(float frameSeconds);
 
     void OnCameraFixedStep();
@@ -38,7 +41,10 @@ public interface IDirectionIndicator
     Quaternion GetTargetRot(bool forTurret);
 }
 
-/// <summary>The shared plumbing of camera modules: the controller and no-op callbacks.</summary>
+/// <summary>
+/// The shared plumbing of camera modules: the controller and no-op callbacks. Attaching runs
+/// <see cref="OnActivate"/> then <see cref="AddListeners"/>; detaching runs <see cref="RemoveListeners"/>.
+/// </summary>
 public abstract class CameraModule : IGroundCameraControllerModule
 {
     private VehicleCameraController? _controller;
@@ -51,7 +57,20 @@ public abstract class CameraModule : IGroundCameraControllerModule
     /// <summary>This module places the camera now.</summary>
     public bool IsCurrent => _controller?.CurrentModule == this;
 
-    public void Attach(VehicleCameraController controller) => _controller = controller;
+    public void Attach(VehicleCameraController controller)
+    {
+        _controller = controller;
+        OnActivate();
+        AddListeners();
+    }
+
+    public void Detach() => RemoveListeners();
+
+    protected virtual void OnActivate() { }
+
+    protected virtual void AddListeners() { }
+
+    protected virtual void RemoveListeners() { }
 
     public virtual void OnCameraFrame(float frameSeconds) { }
 

@@ -39,6 +39,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     public static readonly float[] DisplayRanges = [10000f, 20000f, 40000f, 80000f];
 
     readonly List<RadarContact> _contacts = [];
+    readonly List<RWRThreat> _rwrThreats = [];
     static readonly List<BaseInitSystem> s_participants = [];
     ERadarWorkMode _workMode = ERadarWorkMode.Off;
     ERadarSignalMode _signalMode = ERadarSignalMode.Pulse;
@@ -49,7 +50,14 @@ public abstract class BaseRadarSystem : IMissileRadar
     float _lockLostTime = -1f;
     RadarContact? _pdt;
     float _lastChaffTime = -999f;
-    readonly RadarWarningReceiver _warnings = new();
+    Action<uint, ERadarWorkMode, ERadarSignalMode, int>? _onRadarStateChanged;
+    Action<uint, bool, uint>? _onRadarLockChanged;
+    Action<uint, uint, ERWRThreatType>? _onRadarEmission;
+    Action<uint, Vector3, Vector3, float>? _onChaffDeployed;
+    Action<ERWRThreatType, BaseInitSystem>? _onRWRThreatReceived;
+
+    /// <summary>Seconds a warning outlives its last emission.</summary>
+    public const float ThreatFadeTime = 5f;
 
     public int ChaffRemaining { get; set; }
 
@@ -61,26 +69,47 @@ public abstract class BaseRadarSystem : IMissileRadar
     public abstract IRadarData Data { get; }
 
     /// <summary>The lock changed: owner's id, locked or not, and the locked vehicle's id (0 on unlocking).</summary>
-    public event Action<int, bool, int>? OnRadarLockChanged;
+    public event Action<uint, bool, uint>? OnRadarLockChanged
+    {
+        add => _onRadarLockChanged += value;
+        remove => _onRadarLockChanged -= value;
+    }
 
     /// <summary>The radar's state was given out: owner's id, work and signal mode, chaff left.</summary>
-    public event Action<int, ERadarWorkMode, ERadarSignalMode, int>? OnRadarStateChanged;
+    public event Action<uint, ERadarWorkMode, ERadarSignalMode, int>? OnRadarStateChanged
+    {
+        add => _onRadarStateChanged += value;
+        remove => _onRadarStateChanged -= value;
+    }
 
     /// <summary>The radar lit a vehicle: owner's id, the lit vehicle's id, how.</summary>
-    public event Action<int, int, ERWRThreatType>? OnRadarEmission;
+    public event Action<uint, uint, ERWRThreatType>? OnRadarEmission
+    {
+        add => _onRadarEmission += value;
+        remove => _onRadarEmission -= value;
+    }
 
     /// <summary>Chaff was released: owner's id, where, the carrier's velocity, seconds it lasts.</summary>
-    public event Action<int, Vector3, Vector3, float>? OnChaffDeployed;
+    public event Action<uint, Vector3, Vector3, float>? OnChaffDeployed
+    {
+        add => _onChaffDeployed += value;
+        remove => _onChaffDeployed -= value;
+    }
 
     /// <summary>A new warning: a radar began to search or lock this radar's carrier.</summary>
     public event Action<ERWRThreatType, BaseInitSystem>? OnRWRThreatReceived
     {
-        add => _warnings.OnRWRThreatReceived += value;
-        remove => _warnings.OnRWRThreatReceived -= value;
+        add => _onRWRThreatReceived += value;
+        remove => _onRWRThreatReceived -= value;
     }
 
-    /// <summary>The radars lighting this radar's carrier, as last heard.</summary>
-    public IReadOnlyList<RWRThreat> RWRThreats => _warnings.Threats;
+    /// <summary>The radars lighting this radar's carrier, as last heard: one entry per emitter and kind.</summary>
+    public IReadOnlyList<RWRThreat> RWRThreats => _rwrThreats;
+
+    /// <summary>The carrier's id, as the radar's events name their owner.</summary>
+    uint OwnerId => IdOf(InitSystem);
+
+    static uint IdOf(BaseInitSystem? vehicle) => (uint)(vehicle?.playerID ?? 0);
 
     public ERadarWorkMode WorkMode => _workMode;
 
@@ -131,7 +160,7 @@ public abstract class BaseRadarSystem : IMissileRadar
             ChaffCloudManager.Instance!.CleanExpired();
         }
         FadeContacts(Clock.Time);
-        _warnings.CleanExpired(Clock.Time);
+        CleanExpiredThreats(Clock.Time);
         switch (_workMode)
         {
             case ERadarWorkMode.SRC:
@@ -195,7 +224,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         }
     }
 
-    protected void ScanForTargets(float azimuthHalf, float elevationHalf, float maxRange)
+    protected void ScanForTargets(float azHalf, float elHalf, float maxRange)
     {
         if (InitSystem is not { } own || RadarTransform is null)
         {
@@ -210,11 +239,7 @@ public abstract class BaseRadarSystem : IMissileRadar
             }
             Geometry(target, out Vector3 toTarget, out float azimuth, out float elevation);
             float distance = toTarget.Length();
-            if (
-                distance > maxRange
-                || MathF.Abs(azimuth) > azimuthHalf
-                || MathF.Abs(elevation) > elevationHalf
-            )
+            if (distance > maxRange || MathF.Abs(azimuth) > azHalf || MathF.Abs(elevation) > elHalf)
             {
                 continue;
             }
@@ -230,7 +255,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         s_participants.Clear();
         if (_signalMode == ERadarSignalMode.Pulse)
         {
-            ScanChaff(own, azimuthHalf, elevationHalf, maxRange);
+            ScanChaff(own, azHalf, elHalf, maxRange);
         }
     }
 
@@ -238,7 +263,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     /// Turns every enemy cloud in the beam into a false return; clouds within 500 m of one
     /// another show as one. A return lives one tick and is rebuilt while its cloud stays lit.
     /// </summary>
-    void ScanChaff(BaseInitSystem own, float azimuthHalf, float elevationHalf, float maxRange)
+    void ScanChaff(BaseInitSystem own, float azHalf, float elHalf, float maxRange)
     {
         if (!ChaffCloudManager.IsValid || RadarTransform is not { } eye)
         {
@@ -254,11 +279,7 @@ public abstract class BaseRadarSystem : IMissileRadar
             }
             Geometry(cloud.position, out Vector3 toCloud, out float azimuth, out float elevation);
             float distance = toCloud.Length();
-            if (
-                distance > maxRange
-                || MathF.Abs(azimuth) > azimuthHalf
-                || MathF.Abs(elevation) > elevationHalf
-            )
+            if (distance > maxRange || MathF.Abs(azimuth) > azHalf || MathF.Abs(elevation) > elHalf)
             {
                 continue;
             }
@@ -315,7 +336,7 @@ public abstract class BaseRadarSystem : IMissileRadar
     /// </summary>
     protected virtual void EmitRWRToTarget(BaseInitSystem target, ERWRThreatType threatType)
     {
-        OnRadarEmission?.Invoke(InitSystem?.GameObject.Id ?? 0, target.GameObject.Id, threatType);
+        _onRadarEmission?.Invoke(OwnerId, IdOf(target), threatType);
         if (RadarTargets.RadarOf(target) is not { } theirs || InitSystem is not { } own)
         {
             return;
@@ -329,7 +350,39 @@ public abstract class BaseRadarSystem : IMissileRadar
         Vector3 direction,
         ERWRThreatType threatType,
         BaseInitSystem source
-    ) => _warnings.Receive(direction, threatType, source);
+    )
+    {
+        foreach (RWRThreat threat in _rwrThreats)
+        {
+            if (ReferenceEquals(threat.source, source) && threat.threatType == threatType)
+            {
+                threat.direction = direction;
+                threat.timestamp = Clock.Time;
+                return;
+            }
+        }
+        _rwrThreats.Add(
+            new RWRThreat
+            {
+                direction = direction,
+                threatType = threatType,
+                source = source,
+                timestamp = Clock.Time,
+            }
+        );
+        _onRWRThreatReceived?.Invoke(threatType, source);
+    }
+
+    void CleanExpiredThreats(float now)
+    {
+        for (int i = _rwrThreats.Count - 1; i >= 0; i--)
+        {
+            if (now - _rwrThreats[i].timestamp > ThreatFadeTime)
+            {
+                _rwrThreats.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>
     /// Releases one cloud of chaff at the radar, whatever its mode; nothing without a radar, with
@@ -363,7 +416,7 @@ public abstract class BaseRadarSystem : IMissileRadar
                     Velocity = velocity,
                 }
             );
-        OnChaffDeployed?.Invoke(own.GameObject.Id, position, velocity, Data.chaffDuration);
+        _onChaffDeployed?.Invoke(IdOf(own), position, velocity, Data.chaffDuration);
         return true;
     }
 
@@ -421,13 +474,14 @@ public abstract class BaseRadarSystem : IMissileRadar
     public void Dispose()
     {
         _contacts.Clear();
-        _warnings.Clear();
+        _rwrThreats.Clear();
         _lockedTarget = null;
         _pdt = null;
-        OnRadarLockChanged = null;
-        OnRadarStateChanged = null;
-        OnRadarEmission = null;
-        OnChaffDeployed = null;
+        _onRadarLockChanged = null;
+        _onRadarStateChanged = null;
+        _onRadarEmission = null;
+        _onChaffDeployed = null;
+        _onRWRThreatReceived = null;
     }
 
     /// <summary>Whether the radar sees <paramref name="target"/> at this range in its signal mode.</summary>
@@ -593,7 +647,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         SendState();
         if (contact.target is { } target)
         {
-            OnRadarLockChanged?.Invoke(InitSystem?.GameObject.Id ?? 0, true, target.GameObject.Id);
+            _onRadarLockChanged?.Invoke(OwnerId, true, IdOf(target));
         }
     }
 
@@ -742,7 +796,7 @@ public abstract class BaseRadarSystem : IMissileRadar
         {
             locked.isTracked = false;
             _lockedTarget = null;
-            OnRadarLockChanged?.Invoke(InitSystem?.GameObject.Id ?? 0, false, 0);
+            _onRadarLockChanged?.Invoke(OwnerId, false, 0);
         }
         _lockLostTime = -1f;
     }
@@ -765,14 +819,53 @@ public abstract class BaseRadarSystem : IMissileRadar
 
     /// <summary>Gives out the radar's work and signal mode and its chaff left.</summary>
     public void SendNetworkRadarState() =>
-        OnRadarStateChanged?.Invoke(
-            InitSystem?.GameObject.Id ?? 0,
-            _workMode,
-            _signalMode,
-            ChaffRemaining
-        );
+        _onRadarStateChanged?.Invoke(OwnerId, _workMode, _signalMode, ChaffRemaining);
 
     void SendState() => SendNetworkRadarState();
+
+    /// <summary>
+    /// Takes on the state another client gave out for this radar; a search mode starts its sweep
+    /// afresh. The lock and the tracks stay as they are, and nothing is given out again.
+    /// </summary>
+    public void RestoreNetworkState(
+        ERadarWorkMode workMode,
+        ERadarSignalMode signalMode,
+        int chaffRemaining
+    )
+    {
+        _workMode = workMode;
+        _signalMode = signalMode;
+        ChaffRemaining = chaffRemaining;
+        if (workMode is ERadarWorkMode.SRC or ERadarWorkMode.TWS)
+        {
+            ResetSweep();
+        }
+    }
+
+    /// <summary>
+    /// Takes on a lock another client gave out: locked on a vehicle that exists, the radar tracks
+    /// it; otherwise any lock is dropped and the work mode stays. Nothing is given out again.
+    /// </summary>
+    public void SetRemoteLockState(bool isLocked, BaseInitSystem? target)
+    {
+        if (isLocked && target is not null)
+        {
+            RadarContact contact = FindOrAddContact(target);
+            if (_lockedTarget is { } previous && !ReferenceEquals(previous, contact))
+            {
+                previous.isTracked = false;
+            }
+            _lockedTarget = contact;
+            contact.isTracked = true;
+            _workMode = ERadarWorkMode.TRK;
+            return;
+        }
+        if (_lockedTarget is { } locked)
+        {
+            locked.isTracked = false;
+            _lockedTarget = null;
+        }
+    }
 
     RadarContact FindOrAddContact(BaseInitSystem target)
     {

@@ -202,7 +202,7 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
         }
     }
 
-    void OnLockChanged(int owner, bool locked, int target) =>
+    void OnLockChanged(uint owner, bool locked, uint target) =>
         ShowToPlayer(locked ? "RadarLocked" : "RadarLockLost");
 
     void OnThreatReceived(ERWRThreatType threatType, BaseInitSystem source)
@@ -213,7 +213,7 @@ public sealed class VehicleRadarComponent : GameComponent, ILateUpdatable
         }
     }
 
-    void OnChaffDeployed(int owner, Vector3 position, Vector3 velocity, float duration) =>
+    void OnChaffDeployed(uint owner, Vector3 position, Vector3 velocity, float duration) =>
         ShowToPlayer("ChaffReleased");
 
     void ShowToPlayer(string text)

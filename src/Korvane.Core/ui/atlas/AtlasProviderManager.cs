@@ -82,7 +82,7 @@ public sealed class AtlasProviderManager : IManager<AtlasProviderManager>
         RequestBundleAtlas(key, callback).Forget();
     }
 
-    /// <summary>Waits for the one load of <paramref name="atlas"/>'s file and hands on its result.</summary>
+    /// <summary>Waits for the one load of <paramref name="atlas"/>'s file and hands on its result on the main loop.</summary>
     public async Task RequestBundleAtlas(string atlas, Action<SpriteAtlas?>? callback)
     {
         if (!_atlasTask.TryGetValue(atlas, out var load))
@@ -91,7 +91,9 @@ public sealed class AtlasProviderManager : IManager<AtlasProviderManager>
             load = new Lazy<Task<SpriteAtlas?>>(() => LoadAtlas(file));
             _atlasTask.Add(atlas, load);
         }
-        var result = await load.Value;
+        // The answer goes to the interface, which lives on the main loop: a load that ends on a
+        // worker hands it over there, whoever asked.
+        var result = await load.Value.OnMainLoop();
         callback?.Invoke(result);
     }
 

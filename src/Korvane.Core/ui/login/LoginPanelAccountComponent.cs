@@ -114,7 +114,9 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
             PreferenceStore.Shared.Flush();
             TokenStorage.Password = pass;
 
-            (NetworkLogInResponse response, string source) = await RaceLoginAsync(account, pass);
+            // The outcome is shown on the main loop, whatever thread the race ends on.
+            (NetworkLogInResponse response, string source) = await RaceLoginAsync(account, pass)
+                .OnMainLoop();
             if (response.IsLogIn)
             {
                 Succeed(response, source, account, pass);

@@ -152,6 +152,8 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
         SetShown(view.ErrorLabel, false);
     }
 
+    // Every step of the flow touches the view, so each await below resumes on the main loop,
+    // wherever the flow was started from.
     async Task FlowAsync(CancellationToken token)
     {
         if (AccountManager.Instance is not { } accounts)
@@ -159,7 +161,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
             ShowError(string.Empty);
             return;
         }
-        QrCreateResult created = await accounts.CreateQrSessionAsync();
+        QrCreateResult created = await accounts.CreateQrSessionAsync().OnMainLoop();
         if (token.IsCancellationRequested)
         {
             return;
@@ -171,7 +173,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
         }
         _qrToken = created.qrToken;
         _expiresAtMs = created.expiresAt;
-        UiImage? picture = await LoadQrTextureAsync(created.qrImageUrl, token);
+        UiImage? picture = await LoadQrTextureAsync(created.qrImageUrl, token).OnMainLoop();
         if (token.IsCancellationRequested)
         {
             picture?.Dispose();
@@ -247,7 +249,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
                 seconds / 60,
                 seconds % 60
             );
-            if (!await WaitAsync(CountdownStepMs, token))
+            if (!await WaitAsync(CountdownStepMs, token).OnMainLoop())
             {
                 return;
             }
@@ -258,7 +260,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
     {
         while (!token.IsCancellationRequested)
         {
-            if (!await WaitAsync(PollIntervalMs, token))
+            if (!await WaitAsync(PollIntervalMs, token).OnMainLoop())
             {
                 return;
             }
@@ -266,7 +268,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
             {
                 continue;
             }
-            QrStatusResult result = await accounts.PollQrStatusAsync(_qrToken);
+            QrStatusResult result = await accounts.PollQrStatusAsync(_qrToken).OnMainLoop();
             if (token.IsCancellationRequested)
             {
                 return;
@@ -435,12 +437,12 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
             ShowError("auth");
             return;
         }
-        if (await accounts.AccessLogin() != ELoginResult.Success)
+        if (await accounts.AccessLogin().OnMainLoop() != ELoginResult.Success)
         {
             ShowError("auth");
             return;
         }
-        if (await AccountManager.GetInfo() is not { } info)
+        if (await AccountManager.GetInfo().OnMainLoop() is not { } info)
         {
             ShowError("network");
             return;

@@ -66,10 +66,17 @@ public sealed class AtlasProviderTests : IDisposable
         Assert.Equal(["flags.atlas", "flags.atlas"], _loads);
         Assert.Empty(got);
         var flags = Sheet("flags");
-        foreach (var load in _pending.Values)
+        // The loads end on a worker; the answers wait for the main loop.
+        var worker = new Thread(() =>
         {
-            load.SetResult(flags);
-        }
+            foreach (var load in _pending.Values)
+            {
+                load.SetResult(flags);
+            }
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Empty(got);
         _loop.RunFrame(0.02);
         Assert.Equal([flags, flags, flags], got);
         // A later request is served from the finished load.

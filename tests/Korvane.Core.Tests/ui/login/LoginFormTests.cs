@@ -4,6 +4,7 @@ using Korvane.Account;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Preferences;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -17,18 +18,28 @@ namespace Korvane.Core.Tests.ui.login;
 public sealed class LoginFormTests : IDisposable
 {
     readonly LoginFormFixture _fixture = new();
-    readonly List<(string? Account, string? Password)> _logins = [];
+    readonly List<(string? Account, string? Password, bool OnMainLoop)> _logins = [];
+    readonly Func<long> _wallClock = QrLoginPanelComponent.NowMs;
 
-    public LoginFormTests() => KRVEventManager.AddListener<LoginEvent>(OnLogin);
+    // The QR countdown reads the clock the test sets, never the machine's.
+    long _now = 1_767_225_600_000;
+
+    public LoginFormTests()
+    {
+        KRVEventManager.AddListener<LoginEvent>(OnLogin);
+        QrLoginPanelComponent.NowMs = () => _now;
+    }
 
     public void Dispose()
     {
         KRVEventManager.RemoveListener<LoginEvent>(OnLogin);
+        QrLoginPanelComponent.NowMs = _wallClock;
         _fixture.Dispose();
     }
 
-    // Events are pooled: keep what they carried.
-    void OnLogin(LoginEvent e) => _logins.Add((e.Account, e.Password));
+    // Events are pooled: keep what they carried, and whether it came on the main loop as the
+    // interface needs.
+    void OnLogin(LoginEvent e) => _logins.Add((e.Account, e.Password, MainThread.IsCurrent));
 
     static string Answer<T>(T content) =>
         JsonConvert.SerializeObject(new ServerResponse<T> { state = true, content = content });
@@ -92,7 +103,7 @@ public sealed class LoginFormTests : IDisposable
             };
         view.LoginButton.Click();
         _fixture.RunUntil(() => !LoginPanelAccountComponent.IsLogging);
-        Assert.Equal(("crew@example.invalid", "secret"), Assert.Single(_logins));
+        Assert.Equal(("crew@example.invalid", "secret", true), Assert.Single(_logins));
         Assert.Equal("Vela", _fixture.Settings.CloudNickName);
         Assert.Equal("crew@example.invalid", PreferenceStore.Shared.GetString("Account"));
         Assert.Equal("secret", TokenStorage.Password);
@@ -231,7 +242,7 @@ public sealed class LoginFormTests : IDisposable
     [Fact]
     public void A_qr_login_counts_down_shows_the_scanner_and_signs_in_once_confirmed()
     {
-        long expires = QrLoginPanelComponent.NowMs() + 90_500;
+        long expires = _now + 90_500;
         int polls = 0;
         _fixture.Server.Answer = (path, _, _) =>
             path switch
@@ -253,13 +264,15 @@ public sealed class LoginFormTests : IDisposable
         view.QrTab.Click(); // the open tab starts no second login
         Assert.Equal("3:00", view.CountdownLabel!.Text);
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:30", seconds: 0.1);
+        _now += 1_000;
+        _fixture.RunUntil(() => view.CountdownLabel.Text == "1:29", seconds: 0.1);
 
         _fixture.RunUntil(() => view.ScannedNickLabel!.Style.Display == Display.Flex, seconds: 0.1);
         Assert.Equal("Vela  v***@example.invalid", view.ScannedNickLabel!.Text);
         Assert.Equal(LocalizationManager.Get("QrStatusScanned"), view.StatusLabel!.Text);
 
         _fixture.RunUntil(() => _logins.Count == 1, seconds: 0.1);
-        Assert.Equal(("v***@example.invalid", ""), _logins[0]);
+        Assert.Equal(("v***@example.invalid", "", true), _logins[0]);
         Assert.Equal(1, Requests("/auth/qr/create"));
         Assert.Equal(2, polls);
         Assert.Equal("qa2", TokenStorage.AccessToken);
@@ -273,8 +286,8 @@ public sealed class LoginFormTests : IDisposable
         _fixture.Server.Answer = (path, _, _) =>
             path switch
             {
-                "/auth/qr/create" when past => QrCreated("old", QrLoginPanelComponent.NowMs() - 1),
-                "/auth/qr/create" => QrCreated("new", QrLoginPanelComponent.NowMs() + 60_000),
+                "/auth/qr/create" when past => QrCreated("old", _now - 1),
+                "/auth/qr/create" => QrCreated("new", _now + 60_000),
                 "/auth/qr/status" => QrState("pending"),
                 _ => Refused(),
             };

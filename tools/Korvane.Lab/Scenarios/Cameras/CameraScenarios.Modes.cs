@@ -123,25 +123,27 @@ internal static partial class CameraScenarios
     /// <summary>The artillery view from above, slid forward with the mouse, then straight down.</summary>
     private static Scenario Artillery()
     {
-        GodViewCameraController? god = null;
         var before = Vector3.Zero;
         return new Scenario(
             "camera-artillery",
             "The artillery view hovers over an aim point ahead, slides it with the mouse and, in god view, looks straight down from 90 m.",
             context =>
-                Stage(
-                    context,
-                    camera => god = camera.AddCameraModule(new GodViewCameraController())
-                )
+                Stage(context, camera => camera.AddCameraModule(new GodViewCameraController()))
         )
             .Wait(1)
             .Do(
                 "select the artillery view",
-                context => Camera(context).SetCameraController<GodViewCameraController>()
+                context =>
+                {
+                    // As the artillery aiming does: the gun stands at the rig's top, 450 m range.
+                    var camera = Camera(context);
+                    GodViewCameraController.RaiseUpdatePlayerPos(camera.Rig!.Top.Position, 450f);
+                    camera.SetCameraController<GodViewCameraController>();
+                }
             )
             .Wait(2)
             .Screenshot("camera-artillery")
-            .Do("note the aim point", _ => before = god!.AimGroundPoint)
+            .Do("note the aim point", context => before = Camera(context).AimPoint)
             .Do("push the mouse forward", context => context.Keys.MoveMouse(new Vector2(0f, 400f)))
             .Wait(1.5)
             .Check(
@@ -150,13 +152,13 @@ internal static partial class CameraScenarios
                 {
                     var gun = Camera(context).Rig!.Top.Position;
                     context.Note(
-                        FormattableString.Invariant($"aim {before} → {god!.AimGroundPoint}")
+                        FormattableString.Invariant($"aim {before} → {Camera(context).AimPoint}")
                     );
-                    return Vector3.Distance(god!.AimGroundPoint, gun)
+                    return Vector3.Distance(Camera(context).AimPoint, gun)
                         > Vector3.Distance(before, gun) + 3f;
                 }
             )
-            .Do("god view", _ => god!.ToggleGodView(true))
+            .Do("god view", _ => GodViewCameraController.RaiseToggleGodView(true))
             .Wait(2)
             .Screenshot("camera-god-view")
             .Check(

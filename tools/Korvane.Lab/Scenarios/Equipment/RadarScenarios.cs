@@ -41,7 +41,7 @@ internal static class RadarScenarios
         var released = false;
         // The cloud goes out while the keys are read, before the enemy's radar steps in the same
         // frame, so the release is taken from its own event and a break at once is still seen.
-        Action<int, Vector3, Vector3, float> chaffWatch = (_, _, _, _) =>
+        Action<uint, Vector3, Vector3, float> chaffWatch = (_, _, _, _) =>
         {
             if (!released)
             {
@@ -49,7 +49,7 @@ internal static class RadarScenarios
                 releasedAt = Korvane.Engine.Timing.Clock.Time;
             }
         };
-        Action<int, bool, int> lockWatch = (_, locked, _) =>
+        Action<uint, bool, uint> lockWatch = (_, locked, _) =>
         {
             if (!locked && released && !lockBroken)
             {

@@ -73,7 +73,7 @@ internal static class FlightRadarScenarios
         float lastRadial = 0f;
         float lastAzimuth = 0f;
         var chaffWatch = false;
-        Action<int, bool, int> lockWatch = (_, locked, _) =>
+        Action<uint, bool, uint> lockWatch = (_, locked, _) =>
         {
             if (!locked && chaffWatch && brokenAfter < 0f)
             {

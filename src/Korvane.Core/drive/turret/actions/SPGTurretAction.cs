@@ -1,14 +1,19 @@
 using System.Numerics;
+using Korvane.Cameras.Modules;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Input;
+using Korvane.Player;
 
 namespace Korvane.Drive.Turret.Actions;
 
 /// <summary>
 /// Self-propelled artillery: the player's aim becomes a ballistic barrel direction, and the
-/// shell's predicted arc is drawn to its first obstacle, with a marker where it would land.
+/// shell's predicted arc is drawn to its first obstacle, with a marker where it would land. It
+/// keeps the artillery camera told of the gun's muzzle and range, turns the wheel into its
+/// height, and switches the god view.
 /// </summary>
 public sealed class SPGTurretAction : TDTurretAction
 {
@@ -17,6 +22,12 @@ public sealed class SPGTurretAction : TDTurretAction
 
     /// <summary>Metres out along the ballistic direction the turret is given to aim at.</summary>
     const float DirectionAimDistance = 100f;
+
+    /// <summary>The ground action that switches the god view.</summary>
+    public const string GodEyeAction = "GodEye";
+
+    /// <summary>Wheel per metre of camera height; turning it forward lowers the camera.</summary>
+    const float ScrollPerMetre = -20f;
 
     const float ArcWidth = 0.25f;
     const float IndicatorRadius = 1.5f;
@@ -29,8 +40,12 @@ public sealed class SPGTurretAction : TDTurretAction
     readonly Vector3[] _arc = new Vector3[ArtilleryArc.PointCount];
     IArtilleryGun? _gun;
     bool _isLocalPlayer;
+    bool _isGodView;
     GameObject? _indicateGo;
     LineRenderer? _lineRenderer;
+
+    /// <summary>How far from the gun the artillery camera may aim, metres.</summary>
+    public float maxDistance = 450f;
 
     /// <summary>The predicted arc strikes terrain or a building short of the aim point.</summary>
     public bool hasObstacles { get; private set; }
@@ -67,8 +82,18 @@ public sealed class SPGTurretAction : TDTurretAction
         if (
             !_isLocalPlayer
             || _gun is not { IsReady: true } gun
-            || currentController is not { } controller
             || gun.Muzzle is not { } effectPoint
+        )
+        {
+            return;
+        }
+        if (!InputActionManager.IsTouchScreen)
+        {
+            ReadKeyboard();
+        }
+        GodViewCameraController.RaiseUpdatePlayerPos(effectPoint.Position, maxDistance);
+        if (
+            currentController is not { } controller
             || !gun.TryGetShellFlight(out var shell)
             || PlayerCamera() is not { Eye: { } eye } camera
         )
@@ -111,6 +136,39 @@ public sealed class SPGTurretAction : TDTurretAction
         }
         LandingPoint = landing;
         PlaceIndicator(muzzle, aim, landing);
+    }
+
+    /// <summary>The god-view key switches the god view; the wheel raises or lowers the camera.</summary>
+    void ReadKeyboard()
+    {
+        if (
+            InputActionManager.IsValid
+            && InputActionManager
+                .Instance!.Controls.Ground.FindAction(GodEyeAction)
+                ?.WasPerformedThisFrame() == true
+        )
+        {
+            ToggleGodView();
+        }
+        if (CompatibleInputManager.IsValid)
+        {
+            GodViewCameraController.RaiseScrollDeltaChanged(
+                CompatibleInputManager.Instance!.groundScroll / ScrollPerMetre
+            );
+        }
+    }
+
+    /// <summary>
+    /// Puts the player's camera into the artillery view and switches the god view: from high
+    /// above the aim point to straight down from 90 m, and back.
+    /// </summary>
+    public void ToggleGodView()
+    {
+        VehiclePawnPlayerController
+            .Of(VehicleInitSystem)
+            ?.Camera?.SetCameraController<GodViewCameraController>();
+        _isGodView = !_isGodView;
+        GodViewCameraController.RaiseToggleGodView(_isGodView);
     }
 
     Vehicle.Kinds.IAimView? PlayerCamera() => VehicleInitSystem?.BattlePawn?.View?.AimView;

@@ -145,7 +145,12 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
     public override void AddListeners()
     {
         base.AddListeners();
-        if (_controls is null || _isMobile)
+        if (_isMobile)
+        {
+            FlightControlEvent.OnCameraMoved += OnMobileCameraDragged;
+            return;
+        }
+        if (_controls is null)
         {
             return;
         }
@@ -255,6 +260,11 @@ public sealed class FlightPawnPlayerController : GameComponent, IFlightPawnContr
             }
         }
         _bound.Clear();
+        if (_isMobile)
+        {
+            // Only the local player flies from the touch controls: nothing else listens here.
+            FlightControlEvent.CleanEvents();
+        }
         base.RemoveListeners();
     }
 

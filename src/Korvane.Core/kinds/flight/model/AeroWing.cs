@@ -189,11 +189,18 @@ public sealed class AeroWingComponent : Behaviour
     public float LiftLineChordPosition = 0.75f;
 
     AeroWingControlComponent? _wingControlComponent;
+    AeroAirFoilData? _airfoil;
     bool _started;
 
     public AeroWingSurfaceData Data => _aeroWingSurface;
 
     public int SectionCount => _aeroWingSurface.sectionCount;
+
+    public float WingTipWidthZeroToOne => _aeroWingSurface.wingTipWidthZeroToOne;
+
+    public float WingTipSweep => _aeroWingSurface.wingTipSweep;
+
+    public float WingTipAngle => _aeroWingSurface.wingTipAngle;
 
     public void SetData(AeroWingSurfaceData data)
     {
@@ -209,8 +216,9 @@ public sealed class AeroWingComponent : Behaviour
         }
         _started = true;
         _wingControlComponent = GameObject.GetComponent<AeroWingControlComponent>();
+        _airfoil = _aeroWingSurface.airfoil;
         Vector3 scale = Transform.LocalScale;
-        if (_aeroWingSurface.airfoil is { autoAspectRatio: true } airfoil && scale.Z > 0.001f)
+        if (_airfoil is { autoAspectRatio: true } airfoil && scale.Z > 0.001f)
         {
             // A mirrored wing has a negative span scale: its aspect ratio is that of its twin.
             airfoil.aspectRatio = MathF.Abs(scale.X) / scale.Z;
@@ -243,9 +251,9 @@ public sealed class AeroWingComponent : Behaviour
         Vector3 root = p - r * scale.X / 2f;
         WingRootLeadingEdge = root + f * scale.Z / 2f;
         WingRootTrailingEdge = root - f * scale.Z / 2f;
-        Vector3 tip = p + r * scale.X / 2f + f * _aeroWingSurface.wingTipSweep;
-        Vector3 chord = f * scale.Z * _aeroWingSurface.wingTipWidthZeroToOne;
-        chord = Vector3.Transform(chord, Rotations.AngleAxis(_aeroWingSurface.wingTipAngle, r));
+        Vector3 tip = p + r * scale.X / 2f + f * WingTipSweep;
+        Vector3 chord = f * scale.Z * WingTipWidthZeroToOne;
+        chord = Vector3.Transform(chord, Rotations.AngleAxis(WingTipAngle, r));
         WingTipLeadingEdge = tip + chord / 2f;
         WingTipTrailingEdge = tip - chord / 2f;
         RootLiftPosition =
@@ -260,7 +268,7 @@ public sealed class AeroWingComponent : Behaviour
     public void CalculateWingForce(Rigidbody body)
     {
         EnsureStarted();
-        if (_aeroWingSurface.airfoil is not { } airfoil)
+        if (_airfoil is not { } airfoil)
         {
             return;
         }
@@ -361,6 +369,24 @@ public sealed class AeroWingControlComponent : Behaviour
 
     public AeroWingControlData Data => _wingControl;
 
+    public float RootHingeDistanceFromTrailingEdge
+    {
+        get => _wingControl.rootHingeDistanceFromTrailingEdge;
+        set => _wingControl.rootHingeDistanceFromTrailingEdge = value;
+    }
+
+    public float TipHingeDistanceFromTrailingEdge
+    {
+        get => _wingControl.tipHingeDistanceFromTrailingEdge;
+        set => _wingControl.tipHingeDistanceFromTrailingEdge = value;
+    }
+
+    public List<bool> AffectedSections
+    {
+        get => _wingControl.affectedSections;
+        set => _wingControl.affectedSections = value;
+    }
+
     public void SetData(AeroWingControlData data) => _wingControl = data;
 
     /// <summary>Drives the surface from outside from now on.</summary>
@@ -394,13 +420,13 @@ public sealed class AeroWingControlComponent : Behaviour
         ref Vector3 d
     )
     {
-        List<bool> affected = _wingControl.affectedSections;
+        List<bool> affected = AffectedSections;
         if (sectionIndex >= affected.Count || !affected[sectionIndex])
         {
             return;
         }
-        Vector3 rootHinge = d + (a - d) * _wingControl.rootHingeDistanceFromTrailingEdge;
-        Vector3 tipHinge = c + (b - c) * _wingControl.tipHingeDistanceFromTrailingEdge;
+        Vector3 rootHinge = d + (a - d) * RootHingeDistanceFromTrailingEdge;
+        Vector3 tipHinge = c + (b - c) * TipHingeDistanceFromTrailingEdge;
         _wingRootAileronHingePos = rootHinge;
         _wingTipAileronHingePos = tipHinge;
         Vector3 axis = AeroWingComponent.Unit(tipHinge - rootHinge);

@@ -81,6 +81,9 @@ public sealed class Engine : AircraftAttachment, Vehicle.Modules.IVehicleEngineM
 
     /// <summary>Thrust factor over airspeed in knots; it multiplies the thrust as it stands.</summary>
     public Curve PercentageForceAppliedVSAirspeedKTS = new();
+
+    /// <summary>Carried with the engine's data; the rpm follows the throttle alone.</summary>
+    public float RPMToAddPerKTOfSpeed = 10f;
     public float RPMLerpSpeed = 1.5f;
     public string? moduleGuid;
 
@@ -94,15 +97,20 @@ public sealed class Engine : AircraftAttachment, Vehicle.Modules.IVehicleEngineM
     public Vector3 Thrust;
     public readonly InputController ThrottleController = new();
     public readonly InputController EngineStartController = new();
+
+    /// <summary>Carried with the engine's data; the engine's sound sets its own loudness.</summary>
+    public float maxEngineVolumn = 1f;
     public float DesiredRPM;
 
     public float CurrentRPM { get; private set; }
+
+    /// <summary>The slow propeller's renderer, hidden while the fast one shows.</summary>
+    public MeshRenderer? slowPropellerMesh;
 
     /// <summary>Engine-power buffs of the aircraft multiply the thrust factor.</summary>
     public Vehicle.Buffs.BuffProperty EnginePowerBuffedCoff { get; } = new();
 
     bool _propellersPlaced;
-    MeshRenderer? _slowPropellerMesh;
 
     public float GetRPM() => CurrentRPM;
 
@@ -160,12 +168,12 @@ public sealed class Engine : AircraftAttachment, Vehicle.Modules.IVehicleEngineM
             if (!_propellersPlaced)
             {
                 fast.Transform.SetParent(slow.Transform, keepWorld: true);
-                _slowPropellerMesh = slow.GetComponent<MeshRenderer>();
+                slowPropellerMesh ??= slow.GetComponent<MeshRenderer>();
                 _propellersPlaced = true;
             }
             bool isFast = CurrentRPM > RPMToUseFastProp;
             fast.SetActive(isFast);
-            if (_slowPropellerMesh is { } mesh)
+            if (slowPropellerMesh is { } mesh)
             {
                 mesh.Enabled = !isFast || isShowSlowPropellerInFastRpm;
             }

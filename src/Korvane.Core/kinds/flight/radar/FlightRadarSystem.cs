@@ -14,6 +14,7 @@ public sealed class FlightRadarSystem : BaseRadarSystem
 {
     readonly FlightInitSystem _initSystem;
     readonly FlightRadarData _data;
+    Transform? _planeTransform;
 
     public FlightRadarSystem(FlightInitSystem initSystem)
     {
@@ -27,8 +28,18 @@ public sealed class FlightRadarSystem : BaseRadarSystem
 
     public override IRadarData Data => _data;
 
-    public override Transform? RadarTransform =>
-        _initSystem.InstanceMesh is { IsAlive: true } model ? model.Transform : null;
+    /// <summary>The aircraft's model, which may be built after the radar; none once it is gone.</summary>
+    public override Transform? RadarTransform
+    {
+        get
+        {
+            if (_initSystem.InstanceMesh is not { IsAlive: true } model)
+            {
+                return null;
+            }
+            return _planeTransform = model.Transform;
+        }
+    }
 
     protected override bool CanDetect(BaseInitSystem target, Vector3 toTarget, float distance)
     {

@@ -98,7 +98,8 @@ public sealed class FlightRadarOverlayCtrl : UIGameComponent
 
     public override string GetLoadPath() => ViewPath;
 
-    public override int GetUIOrder() => 3;
+    /// <summary>With the aircraft's HUD, under the battle's panels: the scoreboard and the result cover it.</summary>
+    public override int GetUIOrder() => TankUICtrl.SortOrder;
 
     public override Type GetViewType() => typeof(FlightRadar_ViewBinding);
 

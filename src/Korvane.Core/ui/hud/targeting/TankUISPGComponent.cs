@@ -1,5 +1,3 @@
-using Korvane.Cameras;
-using Korvane.Cameras.Modules;
 using Korvane.Drive;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
@@ -17,8 +15,6 @@ namespace Korvane.Ui.Hud.Targeting;
 /// </summary>
 public sealed class TankUISPGComponent : TankUIComponent, IQuarterTickable
 {
-    public const string GodEyeAction = "GodEye";
-
     /// <summary>The vehicle's artillery aiming, or none.</summary>
     public SPGTurretAction? TurretAction { get; private set; }
 
@@ -42,7 +38,9 @@ public sealed class TankUISPGComponent : TankUIComponent, IQuarterTickable
         if (!touch)
         {
             InputAction? action = InputActionManager.IsValid
-                ? InputActionManager.Instance!.Controls.Ground.FindAction(GodEyeAction)
+                ? InputActionManager.Instance!.Controls.Ground.FindAction(
+                    SPGTurretAction.GodEyeAction
+                )
                 : null;
             HudSettings.ShowKeyName(view?.SpgDesktopActionBar, action);
         }
@@ -67,19 +65,7 @@ public sealed class TankUISPGComponent : TankUIComponent, IQuarterTickable
     }
 
     /// <summary>The overhead view on or off; nothing on a vehicle that is not artillery.</summary>
-    public void OnOpenSightClicked()
-    {
-        if (
-            TurretAction is null
-            || HudSettings.CameraControllerOf(vehicleInitSystem) is not { } camera
-            || camera.GetCameraModule<GodViewCameraController>() is not { } god
-        )
-        {
-            return;
-        }
-        camera.SetCameraController<GodViewCameraController>();
-        god.ToggleGodView(!god.IsGodView);
-    }
+    public void OnOpenSightClicked() => TurretAction?.ToggleGodView();
 
     public void QuarterTick(float dt) =>
         HudDisplay.SetShown(view?.SpgObstaclesWarning, TurretAction is { hasObstacles: true });

@@ -1,0 +1,38 @@
+using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Flight;
+using Korvane.Ui.Hud.Radar;
+using Korvane.Ui.Reward;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Core.Tests.ui.hud;
+
+public sealed class HudOrderTests
+{
+    // A vehicle's HUD and the overlays that belong to it lie under the battle's own panels: the
+    // scoreboard, the vehicle pick and the battle's result must never be covered by a scope.
+    [Fact]
+    public void The_vehicle_overlays_lie_under_the_scoreboard_the_pick_and_the_result()
+    {
+        UIGameComponent[] overlays =
+        [
+            new FlightRadarOverlayCtrl(),
+            new GroundAARadarOverlayCtrl(),
+            new FlightUICtrl(),
+        ];
+        int[] above =
+        [
+            GameModeXmlCtrl.SortOrder,
+            new VehiclePickXmlCtrl().GetUIOrder(),
+            new BattleRewardXmlCtrl().GetUIOrder(),
+        ];
+        Assert.All(
+            overlays,
+            overlay =>
+                Assert.All(
+                    above,
+                    panel => Assert.True(overlay.GetUIOrder() < panel, overlay.GetType().Name)
+                )
+        );
+    }
+}
