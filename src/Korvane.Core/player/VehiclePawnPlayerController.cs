@@ -1,7 +1,9 @@
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Cameras.Modules;
 using Korvane.Combat;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Framework.World;
@@ -34,6 +36,11 @@ public sealed class VehiclePawnPlayerController
     readonly PlayerSight _sight = new();
     readonly PlayerAids _aids;
     readonly PlayerFeedback _feedback;
+
+    // The artillery aiming puts the player's camera into its view through this.
+    static VehiclePawnPlayerController() =>
+        ArtilleryViewEvents.SelectView = vehicle =>
+            Of(vehicle)?.Camera?.SetCameraController<GodViewCameraController>();
 
     public VehiclePawnPlayerController()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
@@ -16,13 +17,25 @@ namespace Korvane.Cameras.Modules;
 public sealed class GodViewCameraController : CameraModule
 {
     /// <summary>The god view on or off.</summary>
-    public static event Action<bool>? CameraToggleGodView;
+    public static event Action<bool>? CameraToggleGodView
+    {
+        add => ArtilleryViewEvents.GodViewToggled += value;
+        remove => ArtilleryViewEvents.GodViewToggled -= value;
+    }
 
     /// <summary>A change of the hover height, metres.</summary>
-    public static event Action<float>? CameraScrollDeltaChanged;
+    public static event Action<float>? CameraScrollDeltaChanged
+    {
+        add => ArtilleryViewEvents.ScrollDeltaChanged += value;
+        remove => ArtilleryViewEvents.ScrollDeltaChanged -= value;
+    }
 
     /// <summary>The gun's muzzle position and its range, metres.</summary>
-    public static event Action<Vector3, float>? OnUpdatePlayerPos;
+    public static event Action<Vector3, float>? OnUpdatePlayerPos
+    {
+        add => ArtilleryViewEvents.PlayerPosUpdated += value;
+        remove => ArtilleryViewEvents.PlayerPosUpdated -= value;
+    }
 
     /// <summary>Height and height limit in god view, metres.</summary>
     public const float godViewMaxHeight = 90f;
@@ -105,15 +118,15 @@ public sealed class GodViewCameraController : CameraModule
     public float maxDistance => MathF.Max(_maxDistance, LeastRangeMetres);
 
     /// <summary>Announces the god view on or off to the artillery camera.</summary>
-    public static void RaiseToggleGodView(bool on) => CameraToggleGodView?.Invoke(on);
+    public static void RaiseToggleGodView(bool on) => ArtilleryViewEvents.RaiseGodViewToggled(on);
 
     /// <summary>Announces a change of the hover height, metres.</summary>
     public static void RaiseScrollDeltaChanged(float delta) =>
-        CameraScrollDeltaChanged?.Invoke(delta);
+        ArtilleryViewEvents.RaiseScrollDeltaChanged(delta);
 
     /// <summary>Announces the gun's muzzle and range, metres.</summary>
     public static void RaiseUpdatePlayerPos(Vector3 muzzle, float range) =>
-        OnUpdatePlayerPos?.Invoke(muzzle, range);
+        ArtilleryViewEvents.RaisePlayerPosUpdated(muzzle, range);
 
     protected override void OnActivate()
     {

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Korvane.Cameras.Modules;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Input;
-using Korvane.Player;
 
 namespace Korvane.Drive.Turret.Actions;
 
@@ -91,7 +89,7 @@ public sealed class SPGTurretAction : TDTurretAction
         {
             ReadKeyboard();
         }
-        GodViewCameraController.RaiseUpdatePlayerPos(effectPoint.Position, maxDistance);
+        ArtilleryViewEvents.RaisePlayerPosUpdated(effectPoint.Position, maxDistance);
         if (
             currentController is not { } controller
             || !gun.TryGetShellFlight(out var shell)
@@ -152,7 +150,7 @@ public sealed class SPGTurretAction : TDTurretAction
         }
         if (CompatibleInputManager.IsValid)
         {
-            GodViewCameraController.RaiseScrollDeltaChanged(
+            ArtilleryViewEvents.RaiseScrollDeltaChanged(
                 CompatibleInputManager.Instance!.groundScroll / ScrollPerMetre
             );
         }
@@ -164,11 +162,9 @@ public sealed class SPGTurretAction : TDTurretAction
     /// </summary>
     public void ToggleGodView()
     {
-        VehiclePawnPlayerController
-            .Of(VehicleInitSystem)
-            ?.Camera?.SetCameraController<GodViewCameraController>();
+        ArtilleryViewEvents.SelectView?.Invoke(VehicleInitSystem);
         _isGodView = !_isGodView;
-        GodViewCameraController.RaiseToggleGodView(_isGodView);
+        ArtilleryViewEvents.RaiseGodViewToggled(_isGodView);
     }
 
     Vehicle.Kinds.IAimView? PlayerCamera() => VehicleInitSystem?.BattlePawn?.View?.AimView;

@@ -22,6 +22,11 @@ public sealed class GroundAARadarOverlayTests : IDisposable
     public GroundAARadarOverlayTests()
     {
         Korvane.Framework.Paths.GamePaths.DataFolder = _folder.Path;
+        // The radar sees every loaded vehicle: none of an earlier test may stand in its picture.
+        foreach (BaseInitSystem stale in BaseInitSystem.LoadedRoots.ToArray())
+        {
+            GameObject.DestroyImmediate(stale.GameObject);
+        }
         _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
         _services.AddComponent<Korvane.Input.InputActionManager>();
     }
