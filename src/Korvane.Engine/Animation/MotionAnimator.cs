@@ -173,12 +173,13 @@ public sealed class MotionAnimator : Behaviour
             var value = property.Rest;
             for (int c = 0; c < 4; c++)
             {
-                float wc = Get(weight, c);
+                float wc = weight.Channel(c);
                 if (wc > 0f)
                 {
                     // Where only some clips move a channel, the rest of the weight holds it at rest.
-                    float blended = Get(sum, c) + Get(property.Rest, c) * MathF.Max(0f, 1f - wc);
-                    value = With(value, c, blended);
+                    float blended =
+                        sum.Channel(c) + property.Rest.Channel(c) * MathF.Max(0f, 1f - wc);
+                    value = value.WithChannel(c, blended);
                 }
             }
             property.Write(value);
@@ -314,7 +315,7 @@ public sealed class MotionAnimator : Behaviour
             }
             else
             {
-                move = With(new Vector4(move, 0f), curve.Property.Channel, change) is var v
+                move = new Vector4(move, 0f).WithChannel(curve.Property.Channel, change) is var v
                     ? new Vector3(v.X, v.Y, v.Z)
                     : move;
             }
@@ -349,8 +350,8 @@ public sealed class MotionAnimator : Behaviour
             var value = curves[i].Curve.Evaluate(time);
             var (sum, w) = _frame.GetValueOrDefault(property);
             _frame[property] = (
-                With(sum, channel, Get(sum, channel) + value * weight),
-                With(w, channel, Get(w, channel) + weight)
+                sum.WithChannel(channel, sum.Channel(channel) + value * weight),
+                w.WithChannel(channel, w.Channel(channel) + weight)
             );
         }
     }
@@ -454,34 +455,5 @@ public sealed class MotionAnimator : Behaviour
                 node["from"]?.GetValue<string>()
             );
         }
-    }
-
-    private static float Get(Vector4 v, int channel) =>
-        channel switch
-        {
-            0 => v.X,
-            1 => v.Y,
-            2 => v.Z,
-            _ => v.W,
-        };
-
-    private static Vector4 With(Vector4 v, int channel, float value)
-    {
-        switch (channel)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            case 2:
-                v.Z = value;
-                break;
-            default:
-                v.W = value;
-                break;
-        }
-        return v;
     }
 }
