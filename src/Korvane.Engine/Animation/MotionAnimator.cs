@@ -59,12 +59,7 @@ public sealed class MotionAnimator : Behaviour
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MotionState> _states = new(StringComparer.Ordinal);
     private readonly List<(string Trigger, string? From, string To)> _transitions = [];
-    private readonly Dictionary<AnimationClip, BoundProperty?[]> _bindings = [];
-    private readonly Dictionary<
-        (Transform, AnimatedPropertyKind, string),
-        BoundProperty
-    > _properties = [];
-    private readonly List<BoundProperty> _bound = [];
+    private readonly ClipBindings _bindings = new();
     private readonly Dictionary<BoundProperty, (Vector4 Sum, Vector4 Weight)> _frame = [];
     private readonly List<float> _weights = [];
 
@@ -338,7 +333,7 @@ public sealed class MotionAnimator : Behaviour
 
     private void Pose(AnimationClip clip, float time, float weight)
     {
-        var bindings = Bind(clip);
+        var bindings = _bindings.Bind(clip, Transform, skipRootMotion: true);
         var curves = clip.Curves;
         for (int i = 0; i < curves.Count; i++)
         {
@@ -354,52 +349,6 @@ public sealed class MotionAnimator : Behaviour
                 w.WithChannel(channel, w.Channel(channel) + weight)
             );
         }
-    }
-
-    /// <summary>Resolves a clip's curves once; root motion curves and missing paths bind to nothing.</summary>
-    private BoundProperty?[] Bind(AnimationClip clip)
-    {
-        if (_bindings.TryGetValue(clip, out var cached))
-        {
-            return cached;
-        }
-        var curves = clip.Curves;
-        var bindings = new BoundProperty?[curves.Count];
-        for (int i = 0; i < curves.Count; i++)
-        {
-            var curve = curves[i];
-            if (
-                curve.Path.Length == 0
-                && curve.Property.Kind
-                    is AnimatedPropertyKind.LocalPosition
-                        or AnimatedPropertyKind.LocalEulerAngles
-            )
-            {
-                continue;
-            }
-            var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
-            if (target is null)
-            {
-                EngineLog.Warning(
-                    $"Clip '{clip.Name}' animates '{curve.Path}', which '{GameObject.Name}' does not have."
-                );
-                continue;
-            }
-            var key = (target, curve.Property.Kind, curve.Property.MaterialProperty);
-            if (!_properties.TryGetValue(key, out var property))
-            {
-                property = new BoundProperty(
-                    target,
-                    curve.Property.Kind,
-                    curve.Property.MaterialProperty
-                );
-                _properties[key] = property;
-                _bound.Add(property);
-            }
-            bindings[i] = property;
-        }
-        _bindings[clip] = bindings;
-        return bindings;
     }
 
     /// <summary>
