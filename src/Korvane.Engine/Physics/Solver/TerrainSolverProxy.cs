@@ -23,6 +23,10 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
     /// </summary>
     private const float ClearOfPlane = 0.005f;
 
+    // Beyond the rounding between the shape's box and its support point, so the box alone never
+    // clears a shape the support point would not.
+    private const float BoxClearMargin = 0.001f;
+
     private readonly ulong _firstId;
     private readonly ulong _idCount;
 
@@ -106,7 +110,7 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
                     {
                         continue;
                     }
-                    if (IsAbovePlane(shape, orientation, position, a, b, c))
+                    if (IsAbovePlane(shape, orientation, position, min, max, a, b, c))
                     {
                         continue;
                     }
@@ -157,12 +161,17 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
     /// <summary>
     /// Whether the whole shape lies above the plane of the terrain's triangle abc: a convex shape
     /// wholly on one side of the plane cannot touch the triangle. The lowest point along the
-    /// plane's upward normal is the shape's support point that way.
+    /// plane's upward normal is the shape's support point that way; when the lowest corner of the
+    /// shape's box (<paramref name="min"/> to <paramref name="max"/>, from the terrain's origin
+    /// like the corners) stands clear by a margin, the shape in it does too, and its support
+    /// point, a walk over its points, is not needed.
     /// </summary>
     private bool IsAbovePlane(
         RigidBodyShape shape,
         in JQuaternion orientation,
         in JVector position,
+        Vector3 min,
+        Vector3 max,
         Vector3 a,
         Vector3 b,
         Vector3 c
@@ -175,6 +184,11 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
             return false;
         }
         up = (up.Y < 0f ? -up : up) / length;
+        Vector3 corner = new(up.X >= 0f ? min.X : max.X, min.Y, up.Z >= 0f ? min.Z : max.Z);
+        if (Vector3.Dot(corner - a, up) > ClearOfPlane + BoxClearMargin)
+        {
+            return true;
+        }
         JVector down = JVector.ConjugatedTransform(-up.ToJ(), orientation);
         shape.SupportMap(down, out JVector local);
         Vector3 lowest = (JVector.Transform(local, orientation) + position).ToNumerics();
