@@ -160,7 +160,7 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
     }
 
     /// <summary>
-    /// Whether a shape lies wholly above the planes of the terrain's triangles, a convex shape
+    /// Whether a shape lies wholly above the planes of the terrain's triangles: a convex shape
     /// wholly on one side of a plane cannot touch the triangle in it. The lowest point along the
     /// plane's upward normal is the shape's support point that way, a walk over its points; the
     /// lowest corner of a box round the shape lies no higher, so where a corner stands clear by a
