@@ -86,6 +86,11 @@ internal sealed class UiInputBridge
                     else
                         _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
                     break;
+                case InputKind.KeyChange:
+                    // Keys pressed while a field takes the text are typing, not driving.
+                    if (_screen.IsTextEntryActive)
+                        frame.TypedKeyChanges.Add(item.Index);
+                    break;
                 case InputKind.Key:
                     // Presses come from the window's queue, so a tap shorter than a frame is not lost.
                     if (Map(frame.KeysPressed[item.Index], mods) is UiKey ui)
