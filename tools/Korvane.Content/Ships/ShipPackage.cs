@@ -310,17 +310,7 @@ public static class ShipPackage
         var camera = root.Add("CameraTarget", new Vector3(0f, CameraHeight(s), 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, s.Hull.Freeboard, 0f));
 
-        var references = root.AddComponent("VehicleComponentsReferenceManager");
-        references["CenterOfGravity"] = centre.Reference();
-        references["MainCameraFollowTarget"] = camera.Reference();
-        references["BotPoint"] = bot.Reference();
-        references["mainBody"] = hull.Reference();
-        references["HitBoxs"] = new JsonArray(plating.Reference("HitBox"));
-        references["VehiclePhysic"] = root.Reference("Rigidbody");
-        if (turretParts is { } parts)
-        {
-            TurretBuild.Reference(references, parts, node => node.Reference());
-        }
+        TurretBuild.References(root, centre, camera, bot, hull, plating, turretParts);
         return root;
     }
 

@@ -447,17 +447,7 @@ public static class WalkerPackage
         var centre = root.Add("CenterOfGravity", new Vector3(0f, bodyCentre.Y, 0f));
         var camera = root.Add("CameraTarget", new Vector3(0f, CameraHeight(w, top), 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, top, 0f));
-        var references = root.AddComponent("VehicleComponentsReferenceManager");
-        references["CenterOfGravity"] = centre.Reference();
-        references["MainCameraFollowTarget"] = camera.Reference();
-        references["BotPoint"] = bot.Reference();
-        references["mainBody"] = hull.Reference();
-        references["HitBoxs"] = new JsonArray(plating.Reference("HitBox"));
-        references["VehiclePhysic"] = root.Reference("Rigidbody");
-        if (turret is { } parts)
-        {
-            TurretBuild.Reference(references, parts, node => node.Reference());
-        }
+        TurretBuild.References(root, centre, camera, bot, hull, plating, turret);
         return root;
     }
 }

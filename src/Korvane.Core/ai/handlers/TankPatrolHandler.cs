@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Ai.Intents;
 using Korvane.Ai.Tasks;
@@ -59,12 +58,7 @@ public sealed class TankPatrolHandler : AbstractTankTaskHandler
     public override void Exit() { }
 
     public override string GetDebugLabel() =>
-        string.Format(
-            CultureInfo.InvariantCulture,
-            "Patrol [{0}] → {1:F0}m",
-            _lastZone is null ? "Legacy" : "Zone",
-            Vector3.Distance(MyPosition, _dstPoint)
-        );
+        PatrolZonePoint.DebugLabel(_lastZone, MyPosition, _dstPoint);
 
     static float GetArrivalDistance() => 10f;
 

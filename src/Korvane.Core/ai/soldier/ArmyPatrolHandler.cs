@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Ai.Intents;
 using Korvane.Data;
@@ -69,12 +68,7 @@ public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBatt
     public override void Exit() => Controller.SetMoveDirection(Vector3.Zero);
 
     public override string GetDebugLabel() =>
-        string.Format(
-            CultureInfo.InvariantCulture,
-            "Patrol [{0}] → {1:F0}m",
-            _lastZone is null ? "Legacy" : "Zone",
-            Vector3.Distance(MyPosition, _dstPoint)
-        );
+        PatrolZonePoint.DebugLabel(_lastZone, MyPosition, _dstPoint);
 
     void ToNextPoint()
     {

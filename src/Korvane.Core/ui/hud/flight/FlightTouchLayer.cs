@@ -38,19 +38,7 @@ public sealed class FlightTouchLayer : TouchLayer
         // The stick: x rolls, y pitches. It stands right of the flight data and the crew, which
         // hold the left edge.
         GameObject stick = Element(controls, "joystick", new Vector2(450, 150), new(200, 200));
-        GameObject handle = Element(
-            stick.Transform,
-            "Handle",
-            Vector2.Zero,
-            new Vector2(90, 90),
-            Knob,
-            45,
-            centred: true
-        );
-        handle.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        Joystick = stick.AddComponent<Joystick>();
-        Joystick.handle = handle.GetComponent<CanvasRect>();
-        Joystick.radius = 70;
+        Joystick = Stick(stick);
 
         // The rudder, held, over the stick.
         Hold(controls, "turnLeft", new Vector2(385, 320), "<");

@@ -50,19 +50,7 @@ public sealed class TankTouchLayer : TouchLayer
             Pad,
             110
         );
-        GameObject handle = Element(
-            stick.Transform,
-            "Handle",
-            Vector2.Zero,
-            new Vector2(90, 90),
-            Knob,
-            45,
-            centred: true
-        );
-        handle.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        MoveJoystick = stick.AddComponent<Joystick>();
-        MoveJoystick.handle = handle.GetComponent<CanvasRect>();
-        MoveJoystick.radius = 70;
+        MoveJoystick = Stick(stick);
 
         // Four keys.
         GameObject keys = Group(root, "keyBoardBar");

@@ -4,6 +4,7 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Input.Touch;
 
 namespace Korvane.Ui.Hud.Touch;
@@ -135,6 +136,25 @@ public abstract class TouchLayer
         }
         _named[name] = obj;
         return obj;
+    }
+
+    /// <summary>Makes <paramref name="pad"/> a stick: a round knob in its middle, moved up to 70 units from it.</summary>
+    protected Joystick Stick(GameObject pad)
+    {
+        GameObject handle = Element(
+            pad.Transform,
+            "Handle",
+            Vector2.Zero,
+            new Vector2(90, 90),
+            Knob,
+            45,
+            centred: true
+        );
+        handle.GetComponent<CanvasImage>()!.RaycastTarget = false;
+        var stick = pad.AddComponent<Joystick>();
+        stick.handle = handle.GetComponent<CanvasRect>();
+        stick.radius = 70;
+        return stick;
     }
 
     /// <summary>A button's on look: an "Active" child, hidden until the function is on, kept as the button's name with "Active".</summary>
