@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -61,6 +62,28 @@ public sealed class PauseMenuTests : IDisposable
         _battle.Run(0.4);
         Assert.True(ctrl.Menu!.IsMenuVisible);
         Assert.Equal(Display.Flex, view.MenuOverlay!.Style.Display);
+    }
+
+    [Fact]
+    public void A_closing_menu_takes_no_click_while_it_fades_and_takes_them_again_when_reopened()
+    {
+        var ctrl = _battle.Menu();
+        var view = (GameModeMenu_ViewBinding)ctrl.ViewResource!;
+        BattlePanels.Back();
+        _battle.Run(0.1);
+        Button resume = view.ResumeButton!;
+        UiRect box = resume.WorldBound;
+        var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        Panel panel = resume.Panel!;
+        Assert.NotNull(panel.Pick(centre));
+
+        resume.Click();
+        Assert.Equal(Display.Flex, view.MenuOverlay!.Style.Display);
+        Assert.Null(panel.Pick(centre));
+
+        BattlePanels.Back();
+        _battle.Run(0.1);
+        Assert.NotNull(panel.Pick(centre));
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
     readonly PropValue<bool> _isMenuVisible = new(false);
     ScheduledItem? _pendingHide;
 
+    // The picking of each element of the overlay while it fades out, to give back on reopening.
+    readonly Dictionary<Element, PickingMode> _pickingBeforeFade = [];
+
     /// <summary>True while a pause menu exists; the back key asks to leave the battle only without one.</summary>
     public static bool IsMenuLoaded { get; private set; }
 
@@ -173,6 +176,7 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         _menuElements.Clear();
         _isMenuVisible.Reset();
         _pendingHide = null;
+        TakePointer();
     }
 
     public void Toggle() => _isMenuVisible.Set(!_isMenuVisible.value);
@@ -199,6 +203,7 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         {
             _pendingHide?.Cancel();
             _pendingHide = null;
+            TakePointer();
             BattleHud.Cursor?.AddUnLock(this);
             BattleHud.Mode?.PauseGame();
             HudDisplay.SetShown(overlay, true);
@@ -213,13 +218,38 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         BattleHud.Cursor?.RemoveUnLock(this);
         BattleHud.Mode?.ContinueGame();
         overlay.RemoveClass(MenuVisibleClass);
+        // Still drawn while it fades, but closed: a click meant for what lies under it goes there.
+        LetPointerThrough(overlay);
         _pendingHide = overlay
             .Schedule(() =>
             {
                 HudDisplay.SetShown(overlay, false);
+                TakePointer();
                 _pendingHide = null;
             })
             .StartingIn(HideDelayMilliseconds);
+    }
+
+    void LetPointerThrough(Element element)
+    {
+        if (element.PickingMode != PickingMode.Ignore)
+        {
+            _pickingBeforeFade[element] = element.PickingMode;
+            element.PickingMode = PickingMode.Ignore;
+        }
+        foreach (Element child in element.Children)
+        {
+            LetPointerThrough(child);
+        }
+    }
+
+    void TakePointer()
+    {
+        foreach ((Element element, PickingMode picking) in _pickingBeforeFade)
+        {
+            element.PickingMode = picking;
+        }
+        _pickingBeforeFade.Clear();
     }
 
     void RefreshInfoBar()
