@@ -35,6 +35,9 @@ internal sealed class RaylibInputFeed : IEngineSystem
     private readonly bool[] _mouseButtons = new bool[MouseButtons.Length];
     private readonly bool[] _gamepadButtons = new bool[RaylibKeys.Buttons.Length];
     private Vector2 _pointer = new(float.NaN);
+
+    // Where in this frame's sequence the key changes held back behind a click begin; -1 for none.
+    private int _heldBack = -1;
     private bool _gamepadAvailable;
     private Vector2 _leftStick;
     private Vector2 _rightStick;
@@ -56,12 +59,16 @@ internal sealed class RaylibInputFeed : IEngineSystem
 
     // Keys and buttons in the one order they came, so that Ctrl, a click and Ctrl let go inside
     // one frame reach the game in that order; the engine queues a control that changes twice.
+    // A click may put a text field in focus, which the interface learns only after this phase:
+    // the keys that follow a press are held back until the interface has read the frame.
     private void WriteChanges(Keyboard keyboard, Mouse mouse)
     {
         var frame = WindowEvents.Frame;
         var keys = frame.Heard && !Engine.Ui.UiSystem.Screen.IsTextEntryActive;
-        foreach (var item in frame.Sequence)
+        _heldBack = -1;
+        for (var at = 0; at < frame.Sequence.Count; at++)
         {
+            var item = frame.Sequence[at];
             if (item.Kind == InputKind.Mouse)
             {
                 var change = frame.MouseChanges[item.Index];
@@ -76,16 +83,52 @@ internal sealed class RaylibInputFeed : IEngineSystem
                         mouse.SetButton(MouseButtons[i].Ours, change.Down);
                     }
                 }
-            }
-            else if (item.Kind == InputKind.KeyChange && keys)
-            {
-                var (native, down) = frame.KeyChanges[item.Index];
-                if (RaylibKeys.Ours(native) is { } key && down != _keys[(int)key])
+                if (change.Down && frame.Heard && _heldBack < 0)
                 {
-                    _keys[(int)key] = down;
-                    keyboard.SetKey(key, down);
+                    _heldBack = at + 1;
                 }
             }
+            else if (item.Kind == InputKind.KeyChange && keys && _heldBack < 0)
+            {
+                WriteKeyChange(keyboard, frame.KeyChanges[item.Index]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the key changes held back behind a click, once the interface has read the frame:
+    /// presses it took as typing stay out of the game, releases always come through. They reach
+    /// the actions in the next frame's update, in their order.
+    /// </summary>
+    public void Update()
+    {
+        if (_heldBack < 0)
+        {
+            return;
+        }
+        var frame = WindowEvents.Frame;
+        for (var at = _heldBack; at < frame.Sequence.Count; at++)
+        {
+            var item = frame.Sequence[at];
+            if (item.Kind != InputKind.KeyChange)
+            {
+                continue;
+            }
+            var change = frame.KeyChanges[item.Index];
+            if (!change.Down || !frame.TypedKeyChanges.Contains(item.Index))
+            {
+                WriteKeyChange(_input.Keyboard, change);
+            }
+        }
+        _heldBack = -1;
+    }
+
+    private void WriteKeyChange(Keyboard keyboard, (KeyboardKey Native, bool Down) change)
+    {
+        if (RaylibKeys.Ours(change.Native) is { } key && change.Down != _keys[(int)key])
+        {
+            _keys[(int)key] = change.Down;
+            keyboard.SetKey(key, change.Down);
         }
     }
 

@@ -221,6 +221,9 @@ internal sealed class FrameEvents
     /// <summary>Every key press and release in order, when the window's events were heard one by one.</summary>
     public List<(KeyboardKey Key, bool Down)> KeyChanges { get; } = [];
 
+    /// <summary>The entries of <see cref="KeyChanges"/> that reached the interface while a text field had focus.</summary>
+    public HashSet<int> TypedKeyChanges { get; } = [];
+
     /// <summary>
     /// True when this frame's presses, releases and characters were heard one by one as they
     /// came (<see cref="KeyChanges"/> then holds every key change); false when they were read
@@ -262,6 +265,7 @@ internal sealed class FrameEvents
         KeysPressed.Clear();
         Characters.Clear();
         KeyChanges.Clear();
+        TypedKeyChanges.Clear();
         Array.Clear(KeyDownSeen);
         Array.Clear(KeyReleased);
         Array.Clear(KeyRepeated);

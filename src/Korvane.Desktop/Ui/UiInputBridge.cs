@@ -43,6 +43,9 @@ internal sealed class UiInputBridge
     private readonly bool[] _held = new bool[3];
     private Vector2 _lastMouse = new(float.NaN);
 
+    // The modifiers as the frame's heard key changes leave them, event by event.
+    private KeyModifiers _mods;
+
     public UiInputBridge(UiScreen screen) => _screen = screen;
 
     /// <summary>True when the pointer is over the UI this frame (the game should leave the mouse alone).</summary>
@@ -54,8 +57,11 @@ internal sealed class UiInputBridge
     /// Hands one frame's events to the screen in the order they were seen, then the pointer's
     /// place at the frame's end, the wheel, and the keys held down or let go.
     /// </summary>
-    internal void Replay(FrameEvents frame, KeyModifiers mods, Vector2 mouse)
+    internal void Replay(FrameEvents frame, KeyModifiers endMods, Vector2 mouse)
     {
+        // Heard one by one, a modifier counts for the events between its press and release, so
+        // Ctrl+A tapped inside one frame still selects; otherwise the frame's end state serves.
+        KeyModifiers mods = frame.Heard ? _mods : endMods;
         bool captured = InputSystem.Current.Mouse.CursorLocked;
         if (captured)
             MoveTo(ParkedPointer);
@@ -86,6 +92,13 @@ internal sealed class UiInputBridge
                     else
                         _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
                     break;
+                case InputKind.KeyChange:
+                    if (frame.Heard)
+                        mods = WithModifier(mods, frame.KeyChanges[item.Index]);
+                    // Keys pressed while a field takes the text are typing, not driving.
+                    if (_screen.IsTextEntryActive)
+                        frame.TypedKeyChanges.Add(item.Index);
+                    break;
                 case InputKind.Key:
                     // Presses come from the window's queue, so a tap shorter than a frame is not lost.
                     if (Map(frame.KeysPressed[item.Index], mods) is UiKey ui)
@@ -97,6 +110,8 @@ internal sealed class UiInputBridge
                     break;
             }
         }
+        _mods = endMods;
+        mods = endMods;
         // With the cursor captured and every button up, nothing the panels hold for the pointer
         // can still be theirs: a release they never heard (one sent while a new screen was being
         // built) would otherwise leave a panel holding it, and every press taken for its click.
@@ -138,6 +153,18 @@ internal sealed class UiInputBridge
             return letter && (mods & KeyModifiers.Control) == 0 ? null : ui;
         }
         return null;
+    }
+
+    private static KeyModifiers WithModifier(KeyModifiers mods, (KeyboardKey Key, bool Down) change)
+    {
+        KeyModifiers flag = change.Key switch
+        {
+            KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+            KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+            KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+            _ => KeyModifiers.None,
+        };
+        return change.Down ? mods | flag : mods & ~flag;
     }
 
     private static KeyModifiers Modifiers()

@@ -28,6 +28,9 @@ public abstract class Collider : Behaviour, ISlotted
     private PhysicsWorld? _world;
     private SolverBody? _staticBody;
     private readonly List<SolverShape> _shapes = [];
+
+    // The layer the shapes were last given: a sync tells them again only when the object's changed.
+    private int _shapesLayer;
     private long _placedKey = long.MinValue;
     private TransformPose? _pose;
 
@@ -267,12 +270,13 @@ public abstract class Collider : Behaviour, ISlotted
             body = _staticBody;
         }
         Placement(body, out Vector3 position, out Quaternion rotation);
+        _shapesLayer = GameObject.Layer;
         world.Simulation.AddShapes(
             body,
             _built,
             position,
             rotation,
-            GameObject.Layer,
+            _shapesLayer,
             isTrigger,
             this,
             _shapes
@@ -344,9 +348,13 @@ public abstract class Collider : Behaviour, ISlotted
         }
         int layer = GameObject.Layer;
         long key = PlacementKey();
-        for (int i = 0; i < _shapes.Count; i++)
+        if (layer != _shapesLayer)
         {
-            _shapes[i].Layer = layer;
+            _shapesLayer = layer;
+            for (int i = 0; i < _shapes.Count; i++)
+            {
+                _shapes[i].Layer = layer;
+            }
         }
         if (key == _placedKey)
         {

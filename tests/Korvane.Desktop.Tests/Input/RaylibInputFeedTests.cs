@@ -176,20 +176,48 @@ public class RaylibInputFeedTests
                 frame.KeyChanges.Where(c => c.Key == KeyboardKey.Space).Select(c => c.Down)
             );
             Assert.Equal("  aab", string.Concat(frame.Characters.Select(c => (char)c))); // Space types too
-            new UiInputBridge(screen).Replay(frame, KeyModifiers.None, new Vector2(100, 80));
+            // In the game's order: the devices, the actions, the interface, then the update.
+            var bridge = new UiInputBridge(screen);
+            feed.Input();
+            input.Update(input.Time + 0.03);
+            bridge.Replay(frame, KeyModifiers.None, new Vector2(100, 80));
+            feed.Update();
             screen.KeyDown(UiKey.Return, KeyModifiers.None); // the field keeps what Enter commits
             Assert.Equal("  aab", field.Value);
 
-            // The second tap of Space is a press of the next frame: read once a frame, each counts.
+            // What was typed into the field never reaches the game's controls, then or later.
+            Assert.Equal(["fire", "fire up"], heard);
+            Assert.True(fire.IsPressed()); // held for the frame of the click
+            Pump(feed, input);
+            Assert.Equal(["fire", "fire up"], heard);
+            Assert.False(fire.IsPressed());
+
+            // A click off the field, then two taps of Space in the same frame: they are the game's.
+            Raylib.BeginDrawing();
+            XDoTool($"mousemove {(int)window.X + 280} {(int)window.Y + 200}");
+            XDoTool("click 1");
+            XDoTool("key space space");
+            Thread.Sleep(60);
+            Raylib.EndDrawing();
+            WindowEvents.BeginFrame();
             feed.Input();
             input.Update(input.Time + 0.03);
-            Assert.Equal(["fire", "fire up", "jump", "jump up"], heard);
-            Assert.True(fire.IsPressed()); // held for the frame of the click
+            bridge.Replay(WindowEvents.Frame, KeyModifiers.None, new Vector2(280, 200));
+            feed.Update();
+            Assert.False(screen.IsTextEntryActive);
+            Assert.Equal(["fire", "fire up", "fire", "fire up"], heard);
+
+            // The taps come after the click, in the next update; the second tap of Space is a
+            // press of the frame after: read once a frame, each counts.
+            Pump(feed, input);
+            Assert.Equal(["fire", "fire up", "fire", "fire up", "jump", "jump up"], heard);
             Assert.True(jump.WasPressedThisFrame());
             Pump(feed, input);
-            Assert.Equal(["fire", "fire up", "jump", "jump up", "jump", "jump up"], heard);
+            Assert.Equal(
+                ["fire", "fire up", "fire", "fire up", "jump", "jump up", "jump", "jump up"],
+                heard
+            );
             Assert.True(jump.WasPressedThisFrame());
-            Assert.False(fire.IsPressed());
             Pump(feed, input);
             Assert.False(jump.WasPressedThisFrame());
         }
@@ -325,6 +353,7 @@ public class RaylibInputFeedTests
         WindowEvents.BeginFrame();
         feed.Input();
         input.Update(input.Time + 0.03);
+        feed.Update();
     }
 
     private static void XDoTool(string arguments)

@@ -81,6 +81,47 @@ public class UiInputBridgeTests
         Assert.False(screen.IsPointerOverUi());
     }
 
+    [Fact]
+    public void Ctrl_held_only_inside_one_frame_still_makes_a_shortcut_and_a_key_typed_into_a_field_is_marked_as_typing()
+    {
+        var panel = new Panel(new PanelScaling(1f));
+        MarkupDocument.Parse(Layout, "fields.xml").Instantiate(panel.Root);
+        panel.Update(new Vector2(400, 300), 1);
+        var screen = new UiScreen();
+        screen.Add(panel);
+        TextField account = panel.Root.Q<TextField>("account")!;
+        var bridge = new UiInputBridge(screen);
+
+        var typing = new FrameEvents(512) { Heard = true };
+        Click(typing, account.WorldBound.Center);
+        Key(typing, KeyboardKey.S, true);
+        Type(typing, "sdr");
+        bridge.Replay(typing, KeyModifiers.None, account.WorldBound.Center);
+        Assert.Equal("sdr", account.Text);
+        Assert.Equal([0], typing.TypedKeyChanges);
+
+        // Ctrl down, A, Ctrl up and Backspace in one frame: by the frame's end Ctrl is up.
+        var clear = new FrameEvents(512) { Heard = true };
+        Key(clear, KeyboardKey.LeftControl, true);
+        Key(clear, KeyboardKey.A, true);
+        Key(clear, KeyboardKey.A, false);
+        Key(clear, KeyboardKey.LeftControl, false);
+        Key(clear, KeyboardKey.Backspace, true);
+        bridge.Replay(clear, KeyModifiers.None, account.WorldBound.Center);
+        Assert.Equal("", account.Text);
+    }
+
+    private static void Key(FrameEvents frame, KeyboardKey key, bool down)
+    {
+        frame.Add(InputKind.KeyChange, frame.KeyChanges.Count);
+        frame.KeyChanges.Add((key, down));
+        if (down)
+        {
+            frame.Add(InputKind.Key, frame.KeysPressed.Count);
+            frame.KeysPressed.Add(key);
+        }
+    }
+
     private static void Click(FrameEvents frame, Vector2 at)
     {
         foreach (bool down in new[] { true, false })

@@ -80,6 +80,37 @@ public class ScenePhysicsTests
         Assert.Equal(["enter Ground", "exit Ground"], recorder.Events);
     }
 
+    [Theory]
+    [InlineData(new[] { TestLayers.Ground }, true)]
+    [InlineData(new[] { TestLayers.Wall }, false)]
+    [InlineData(new[] { TestLayers.Wall, TestLayers.Ground }, true)]
+    public void A_box_falls_through_ground_whose_object_last_took_a_layer_it_ignores(
+        int[] groundLayers,
+        bool held
+    )
+    {
+        var loop = new EngineLoop();
+        PhysicsWorld.Current.Layers.SetIgnore(TestLayers.Body, TestLayers.Wall, true);
+        var ground = Ground();
+        ground.Layer = TestLayers.Ground;
+        var crate = new GameObject("Crate") { Layer = TestLayers.Body };
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Mass = 50f;
+        crate.Transform.Position = new Vector3(0, 2, 0);
+        loop.RunFrame(Frame);
+
+        foreach (int layer in groundLayers)
+        {
+            ground.Layer = layer;
+            loop.RunFrame(Frame);
+        }
+        for (int i = 0; i < 50; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.Equal(held, crate.Transform.Position.Y > 0.4f);
+    }
+
     [Fact]
     public void Static_colliders_that_left_and_came_back_follow_their_objects_with_the_rest()
     {

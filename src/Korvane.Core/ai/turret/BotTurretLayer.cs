@@ -230,8 +230,8 @@ public sealed class BotTurretLayer
 
     IBotCombatant? ScanForTarget()
     {
-        RefreshCandidates();
         Vector3 eye = Vehicle.GetBotPoint(0);
+        RefreshCandidates(eye);
         BotTargetManager? manager = Battle.TargetManager;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -254,7 +254,9 @@ public sealed class BotTurretLayer
         return null;
     }
 
-    void RefreshCandidates()
+    // Only enemies within the attack range of the eye can be chosen, so only they are sorted:
+    // in a crowded battle most of the field lies beyond it.
+    void RefreshCandidates(Vector3 eye)
     {
         _candidates.Clear();
         IReadOnlyList<IBotCombatant> all = Battle.Combatants;
@@ -266,6 +268,7 @@ public sealed class BotTurretLayer
                 && other.IsAlive
                 && !other.IsInSmoke
                 && !IsBlacklisted(other)
+                && Vector3.Distance(eye, other.GetBotPoint(0)) < Battle.BotAttackRange
             )
             {
                 _candidates.Add(other);

@@ -142,6 +142,22 @@ public sealed class GameModeHudTests : IDisposable
         float middle = UiSystem.Screen.Size.Y / 2f;
         Assert.True(god.Y > middle + 20f, $"invulnerability {god} over the sight at {middle}");
         Assert.False(card.Overlaps(god));
+        // A gun just come into the battle may also show the warnings under the aim.
+        foreach (var warning in new[] { tankView.SpgObstaclesWarning!, tankView.WaterDrown! })
+        {
+            warning.Style.Display = Display.Flex;
+            if (warning.Text.Length == 0)
+            {
+                warning.Text = "Bail out in 9 s";
+            }
+        }
+        _battle.Run(0.1);
+        foreach (var warning in new[] { tankView.SpgObstaclesWarning!, tankView.WaterDrown! })
+        {
+            UiRect box = warning.WorldBound;
+            Assert.False(box.IsEmpty);
+            Assert.False(god.Overlaps(box), $"invulnerability {god} over {warning.Name} {box}");
+        }
 
         for (int tick = 0; tick < 6; tick++)
             countdown.QuarterTick(0.25f);
