@@ -5,9 +5,8 @@ using Korvane.Ai.Tasks;
 namespace Korvane.Ai.Flight;
 
 /// <summary>
-/// Attacks the nearest enemy in the helicopter's way: a ground target from a standoff point
-/// 1 km short of it and 250 m above its ground, hovering there facing it and firing; an aircraft
-/// is flown at and fired on.
+/// Attacks the nearest enemy in the helicopter's way, an aircraft first: from a standoff point
+/// 1 km short of the target and 250 m above its ground, hovering there facing it and firing.
 /// </summary>
 public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTargetProvider
 {
@@ -138,29 +137,14 @@ public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTar
         if (_target is { IsAlive: true } target)
         {
             Vector3 t = AimPoint(target);
-            if (_isAirTarget)
-            {
-                UpdateAirTarget(t);
-            }
-            else
-            {
-                UpdateGroundTarget(t);
-            }
+            // An aircraft is stood off like a ground target: flown straight at, a helicopter
+            // ends up inside the one it chases and stays there, under every line of fire.
+            UpdateTarget(t);
             AimTurrets(t);
         }
     }
 
-    void UpdateAirTarget(Vector3 t)
-    {
-        if (_pathDirty)
-        {
-            _pathDirty = false;
-            PlanToDestination(t with { Y = MathF.Max(t.Y, GetTerrainHeight(t) + EngageAltitude) });
-        }
-        FireWhenFacing(t);
-    }
-
-    void UpdateGroundTarget(Vector3 t)
+    void UpdateTarget(Vector3 t)
     {
         if (_phase is Phase.None or Phase.Approach)
         {

@@ -222,17 +222,25 @@ public sealed class FlightBotLogicTests : IDisposable
     }
 
     [Theory]
-    // A target that moves less than 400 m keeps the helicopter hovering; farther, it approaches again.
-    [InlineData(399f, HelicopterAttackHandler.Phase.Engage, true)]
-    [InlineData(401f, HelicopterAttackHandler.Phase.None, false)]
-    public void A_helicopter_stands_off_1_km_short_and_250_m_above_a_ground_target_and_hovers_there(
+    // A target that moves less than 400 m keeps the helicopter hovering; farther, it approaches
+    // again. An aircraft hovering 300 m up is stood off like a tank, not flown into.
+    [InlineData(false, 399f, HelicopterAttackHandler.Phase.Engage, true)]
+    [InlineData(false, 401f, HelicopterAttackHandler.Phase.None, false)]
+    [InlineData(true, 399f, HelicopterAttackHandler.Phase.Engage, true)]
+    [InlineData(true, 401f, HelicopterAttackHandler.Phase.None, false)]
+    public void A_helicopter_stands_off_1_km_short_and_250_m_above_its_target_and_hovers_there(
+        bool airTarget,
         float moved,
         HelicopterAttackHandler.Phase phase,
         bool hovering
     )
     {
         var self = Aircraft(0, new Vector3(0f, 300f, 0f), type: eFlightCausualType.Helicopter);
-        IBotCombatant tank = Tank(1, new Vector3(1200f, 0f, 1600f));
+        IBotCombatant tank = airTarget
+            ? _world.CombatantOf(
+                Aircraft(1, new Vector3(1200f, 300f, 1600f), type: eFlightCausualType.Helicopter)
+            )
+            : Tank(1, new Vector3(1200f, 0f, 1600f));
         FlightBotThinkData bot = Bot(
             self,
             new HelicopterPathFollower { TerrainHeight = static _ => 0f }

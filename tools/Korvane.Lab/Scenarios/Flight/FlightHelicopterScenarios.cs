@@ -37,6 +37,7 @@ internal static class FlightHelicopterScenarios
         yield return HandFlown();
         yield return AirStart();
         yield return BotStandOff();
+        yield return BotStandsOffAircraft();
         yield return BotHoldsHeight();
         yield return TurnsOntoAim(
             "flight-helicopter-turns-to-aim",
@@ -169,6 +170,132 @@ internal static class FlightHelicopterScenarios
             )
             .Screenshot("flight-helicopter-bot-hover")
             .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
+    }
+
+    /// <summary>Where the helicopter bot's enemy helicopter hovers.</summary>
+    static readonly Vector3 HoverTargetAt = new(0f, Airfield.Ground + 300f, -600f);
+
+    /// <summary>Least flat distance a helicopter bot may come to the aircraft it attacks, metres.</summary>
+    const float AirTargetClearance = 500f;
+
+    /// <summary>
+    /// A helicopter bot, started in the air 3.6 km from an enemy helicopter hovering 300 m up,
+    /// closes to about a kilometre, hovers there facing it and fires, never flying into it.
+    /// </summary>
+    static Scenario BotStandsOffAircraft()
+    {
+        var combatants = new List<IBotCombatant>();
+        LabFighter? target = null;
+        int rounds = 0;
+        float closest = float.MaxValue;
+        double hoveringSince = 0;
+        return new Scenario(
+            "flight-helicopter-bot-air-target",
+            "A helicopter bot attacks an enemy helicopter hovering 300 m up: it stops about a kilometre short of it, hovers there facing it and fires, and never closes on it.",
+            context =>
+            {
+                context.Set(Airfield.Build());
+                new GameObject("Bullets").AddComponent<BulletManager>();
+                LabFlightBots.Fight(() => combatants, HelicopterAttackRange);
+                context.Set(
+                    new Sortie(Spawn(InstanceNetType.None, onField: false, at: HoverTargetAt))
+                );
+            }
+        )
+            .WaitUntil("an enemy helicopter is built", Built, 600, loading: true)
+            .Do(
+                "it is held in a hover, and a helicopter bot starts in the air toward it",
+                c =>
+                {
+                    target = Heli(c);
+                    var hold = target.Root.GameObject.AddComponent<HeldInPlace>();
+                    hold.Body = target.Body;
+                    hold.At = HoverTargetAt;
+                    combatants.Add(new BattleCombatant(target.Root, (TeamManager.Team)1, "target"));
+                    c.Set(
+                        new Sortie(
+                            Spawn(
+                                InstanceNetType.Bot,
+                                onField: false,
+                                at: new Vector3(0f, Airfield.Ground, -4200f)
+                            )
+                        )
+                    );
+                }
+            )
+            .WaitUntil("the helicopter bot is built", Built, 600, loading: true)
+            .Do(
+                "it joins the battle",
+                c =>
+                {
+                    combatants.Add(new BattleCombatant(Heli(c).Root, (TeamManager.Team)0, "heli"));
+                    rounds = Rounds(Heli(c));
+                }
+            )
+            .WaitUntil(
+                "it reaches its standoff point and hovers",
+                c =>
+                {
+                    closest = MathF.Min(
+                        closest,
+                        FlatDistance(Heli(c).Body.Position, HoverTargetAt)
+                    );
+                    return Bot(c)?.Attack?.CurrentPhase == HelicopterAttackHandler.Phase.Engage;
+                },
+                240
+            )
+            .Screenshot("flight-helicopter-bot-air-target")
+            .Do("note when it began to hover", _ => hoveringSince = Clock.TimeAsDouble)
+            .WaitUntil(
+                "it faces the enemy helicopter and fires, for 20 s more",
+                c =>
+                {
+                    closest = MathF.Min(
+                        closest,
+                        FlatDistance(Heli(c).Body.Position, HoverTargetAt)
+                    );
+                    return Rounds(Heli(c)) < rounds && Clock.TimeAsDouble - hoveringSince >= 20;
+                },
+                60
+            )
+            .Do(
+                "note the stand-off",
+                c =>
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"hovers {FlatDistance(Heli(c).Body.Position, HoverTargetAt):0} m from the enemy helicopter, never nearer than {closest:0} m, {rounds - Rounds(Heli(c))} rounds fired; {Bot(c)!.DebugLabel}"
+                        )
+                    )
+            )
+            .Check(
+                "it kept well off the aircraft it attacks and fired on it",
+                c =>
+                    closest > AirTargetClearance
+                    && Rounds(Heli(c)) < rounds
+                    && Heli(c).Root.Pawn is { isDestroyed: false }
+            )
+            .Screenshot("flight-helicopter-bot-air-target-hover")
+            .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
+    }
+
+    /// <summary>Holds a helicopter still in the air; nobody flies it otherwise.</summary>
+    sealed class HeldInPlace : Behaviour
+    {
+        public Korvane.Engine.Physics.Rigidbody? Body { get; set; }
+
+        public Vector3 At { get; set; }
+
+        protected override void FixedUpdate()
+        {
+            if (Body is not { } body)
+            {
+                return;
+            }
+            body.Position = At;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Rotation = Quaternion.Identity;
+        }
     }
 
     /// <summary>Game seconds the helicopter bot is watched over the map once it has fired.</summary>
