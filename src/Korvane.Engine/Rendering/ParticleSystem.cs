@@ -6,7 +6,9 @@ namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// Camera-facing particles simulated on the CPU and drawn as one mesh. Emission can be switched off
-/// while live particles finish; <see cref="Restart"/> clears and starts again.
+/// while live particles finish; <see cref="Restart"/> clears and starts again. Where no frame is
+/// drawn (<see cref="RenderWorld.NothingDrawn"/>) the particles are only looked at by nobody:
+/// the system keeps none, emits none and does not read its pose.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -109,6 +111,10 @@ public sealed class ParticleSystem : Renderer
     /// </summary>
     public void Emit(int count, float headStartSeconds = 0f)
     {
+        if (Unseen())
+        {
+            return;
+        }
         var cap = Math.Min(MaxParticles, QualitySettings.ParticleBudget);
         var at = Transform.Position;
         for (var i = 0; i < count && _alive < cap; i++)
@@ -123,6 +129,10 @@ public sealed class ParticleSystem : Renderer
     /// </summary>
     public void Enlarge(float factor)
     {
+        if (_alive == 0)
+        {
+            return;
+        }
         var at = Transform.Position;
         for (var i = 0; i < _alive; i++)
         {
@@ -149,7 +159,7 @@ public sealed class ParticleSystem : Renderer
         var dt = Clock.DeltaTime;
         // With nothing alive and nothing to emit there is nothing to move, and the pose is not
         // read: the system forgets where it stood, and its next emission starts where it is then.
-        if (!Emitting && _alive == 0)
+        if (!Emitting && _alive == 0 || Unseen())
         {
             _hasEmittedFrom = false;
             return;
@@ -192,7 +202,24 @@ public sealed class ParticleSystem : Renderer
             : Math.Min(MaxStepsPerFrame, (int)MathF.Ceiling(frameSeconds / maximumStep));
 
     /// <summary>Advances the particles by <paramref name="seconds"/>.</summary>
-    public void Simulate(float seconds) => Advance(seconds, Transform.Position);
+    public void Simulate(float seconds)
+    {
+        if (!Unseen())
+        {
+            Advance(seconds, Transform.Position);
+        }
+    }
+
+    // Nothing is drawn: what was alive is let go, and nothing more is made.
+    private bool Unseen()
+    {
+        if (!RenderWorld.NothingDrawn)
+        {
+            return false;
+        }
+        Clear();
+        return true;
+    }
 
     private void Advance(float seconds, Vector3 to)
     {

@@ -21,6 +21,7 @@ public static class RenderWorld
         public readonly List<ReflectionProbe> Probes = [];
         public readonly List<TaskCompletionSource<Texture2D>> Captures = [];
         public bool WorldCovered;
+        public bool NothingDrawn;
     }
 
     private static readonly ConditionalWeakTable<EngineContext, Lists> ByContext = new();
@@ -132,6 +133,17 @@ public static class RenderWorld
     {
         get => Current.WorldCovered;
         set => Current.WorldCovered = value;
+    }
+
+    /// <summary>
+    /// Set by a host that draws no frame at all (a battle run without a window, for its speed):
+    /// work that only shapes the picture, the particles and the swing of spring bones, then rests,
+    /// even where the scene brings a camera of its own.
+    /// </summary>
+    public static bool NothingDrawn
+    {
+        get => Current.NothingDrawn;
+        set => Current.NothingDrawn = value;
     }
 
     /// <summary>True when someone waits for a picture of the next frame.</summary>

@@ -162,8 +162,20 @@ public sealed class SplineTrackTests : IDisposable
         core.UpdateTrack();
         core.CompleteJob();
         Assert.Equal(shift, core.TracksDisplacement, 5);
+        // Where no frame is drawn at all, a camera close by makes nothing out either.
         _eye.Transform.Position = new Vector3(8f, 1f, 0f);
         _drive.leftTrackDeltaMetre = 0f;
+        RenderWorld.NothingDrawn = true;
+        try
+        {
+            core.UpdateTrack();
+            core.CompleteJob();
+            Assert.Equal(shift, core.TracksDisplacement, 5);
+        }
+        finally
+        {
+            RenderWorld.NothingDrawn = false;
+        }
         core.UpdateTrack();
         core.CompleteJob();
         Assert.Equal(shift + 0.5f / core.CurveLength, core.TracksDisplacement, 4);

@@ -141,6 +141,41 @@ public sealed class LodAndEffectsTests
         Assert.Equal(10, system.ParticleCount);
     }
 
+    [Fact]
+    public void Where_no_frame_is_drawn_particles_are_neither_kept_nor_made_until_frames_are_drawn_again()
+    {
+        var loop = new EngineLoop();
+        var system = new GameObject("smoke").AddComponent<ParticleSystem>();
+        system.EmissionRate = 60f;
+        system.StartLifetime = new Vector2(5f, 5f);
+        void HalfASecond()
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                loop.RunFrame(0.1f);
+            }
+        }
+        HalfASecond();
+        Assert.Equal(30, system.ParticleCount);
+
+        RenderWorld.NothingDrawn = true;
+        HalfASecond();
+        Assert.Equal(0, system.ParticleCount);
+        system.Emit(10);
+        system.Simulate(0.5f);
+        Assert.Equal(0, system.ParticleCount);
+        // Moved meanwhile: what it emits once drawn again is not strewn from where it last stood.
+        system.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        RenderWorld.NothingDrawn = false;
+        system.StartSpeed = Vector2.Zero;
+        HalfASecond();
+        system.PrepareDraw();
+        Assert.Equal(30, system.ParticleCount);
+        Assert.InRange(system.WorldBounds.Center.X, 9f, 11f);
+        Assert.True(system.WorldBounds.Size.X < 2f);
+    }
+
     [Theory]
     // A fresh profile's effects (0.5 s at most a step) at 60 frames a second, and at 4.
     [InlineData(0.5f, 1f / 60f)]

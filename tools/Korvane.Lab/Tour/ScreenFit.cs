@@ -11,7 +11,8 @@ namespace Korvane.Lab.Tour;
 /// screen. Buttons inside a scrolled or clipped area are left out (the area shows them by
 /// scrolling). The tour notes each cut-off button with its screen and fails when any was found.
 /// Texts are looked over too: one running out of its own box (into its neighbour) or cut by the
-/// clipped box around it (not a scrolled one) is noted and fails the tour the same way.
+/// clipped box around it (not a scrolled one) is noted and fails the tour the same way, and so is
+/// a button that a window of a panel painted over it leaves in sight (<see cref="CoverCheck"/>).
 /// </summary>
 internal sealed class ScreenFit
 {
@@ -23,6 +24,11 @@ internal sealed class ScreenFit
 
     /// <summary>Texts that ran out of their box or were cut by a clipped box, with their screen.</summary>
     public IReadOnlyList<string> CutTexts => _cutTexts;
+
+    private readonly List<string> _covered = [];
+
+    /// <summary>Buttons a window lies over without hiding them, with their screen.</summary>
+    public IReadOnlyList<string> Covered => _covered;
 
     /// <summary>Texts looked at, over all screens.</summary>
     public int TextsLooked { get; private set; }
@@ -52,12 +58,14 @@ internal sealed class ScreenFit
                 context.Note(
                     $"{fit.CutTexts.Count} of {fit.TextsLooked} texts run out of their box or cut"
                 );
-                return fit.Cut.Count == 0 && fit.CutTexts.Count == 0;
+                context.Note($"{fit.Covered.Count} buttons shown through or half under a window");
+                return fit.Cut.Count == 0 && fit.CutTexts.Count == 0 && fit.Covered.Count == 0;
             }
         );
 
     private void Look(ScenarioContext context, string shot)
     {
+        LookForCovers(context, shot);
         foreach (var (layer, _) in UiSystem.Screen.Layers)
         {
             if (layer is not Panel { IsVisible: true } panel)
@@ -105,6 +113,29 @@ internal sealed class ScreenFit
                     }
                 }
                 TextsLooked++;
+            }
+        }
+    }
+
+    private void LookForCovers(ScenarioContext context, string shot)
+    {
+        var shown = new List<Panel>();
+        foreach (var (layer, _) in UiSystem.Screen.Layers)
+        {
+            if (layer is Panel { IsVisible: true } panel)
+            {
+                shown.Add(panel);
+            }
+        }
+        var size = UiSystem.Screen.Size;
+        var boxes = CoverCheck.Collect(shown);
+        foreach (var fault in CoverCheck.Faults(boxes, new UiRect(0, 0, size.X, size.Y)))
+        {
+            var line = $"{shot}: {fault}";
+            if (!_covered.Contains(line))
+            {
+                _covered.Add(line);
+                context.Note("covered: " + line);
             }
         }
     }

@@ -48,6 +48,10 @@ public static class VehicleVisibility
 
     public static bool IsInSmoke(BaseInitSystem vehicle)
     {
+        if (Blockers.Count == 0)
+        {
+            return false;
+        }
         Vector3 point = AimPoint(vehicle);
         for (int i = 0; i < Blockers.Count; i++)
         {

@@ -384,12 +384,16 @@ public sealed class SplineTrackCore
     }
 
     /// <summary>
-    /// Whether a camera is near enough for the running gear's small parts to show. Links nobody
-    /// can make out keep the pose they were last laid in, and the belt's run waits for them in
-    /// <see cref="deltaMetre"/>.
+    /// Whether a camera is near enough for the running gear's small parts to show, and any frame
+    /// is drawn at all. Links nobody can make out keep the pose they were last laid in, and the
+    /// belt's run waits for them in <see cref="deltaMetre"/>.
     /// </summary>
     public static bool IsSeen(Vector3 at)
     {
+        if (RenderWorld.NothingDrawn)
+        {
+            return false;
+        }
         var cameras = RenderWorld.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {

@@ -108,6 +108,9 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
             BuildSpawnPoints(points);
         }
         PublishScore();
+        // Nobody here has a team: the two-sided team bar would read as one, so the kill race
+        // is left to the scoreboard.
+        ModeAPI.ToggleScore(false);
     }
 
     /// <summary>

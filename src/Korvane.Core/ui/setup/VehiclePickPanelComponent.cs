@@ -14,8 +14,9 @@ namespace Korvane.Ui.Setup;
 
 /// <summary>
 /// Confirm and close of the pick panel. Confirm records the choice, announces it and closes; close
-/// and back leave without a choice, and a forced pick offers neither. The clean-up button frees
-/// models and packages nothing uses any more, behind an overlay that always comes off again.
+/// and back leave without a choice, and a forced pick offers neither. The clean-up button, shown
+/// while the game logs for its developers, frees models and packages nothing uses any more,
+/// behind an overlay that always comes off again.
 /// </summary>
 public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
 {
@@ -111,6 +112,8 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         _offered = vehicleList;
         view?.VPCloseButton.SetDisplayed(!isForcePick);
         view?.VPObserverButton.SetDisplayed(RunningMode() is { } mode && mode.IsObEnabled());
+        // Freeing memory is a developer's tool: a player choosing his tank never needs it.
+        view?.VPCleanMemoryButton.SetDisplayed(GameLog.Enabled);
         _cardList?.Show(vehicleList);
         _battleInfo?.Refresh();
         _battleLog?.Refresh();

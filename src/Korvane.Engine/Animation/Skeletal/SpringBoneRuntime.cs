@@ -186,12 +186,13 @@ public sealed class SpringBoneRuntime : Behaviour
     }
 
     /// <summary>
-    /// The swing is only looked at: with no camera in the scene (a battle run without a
-    /// window) nothing is simulated, and the tips start again from the pose once one is there.
+    /// The swing is only looked at: with no camera in the scene, or where no frame is drawn at
+    /// all (a battle run without a window), nothing is simulated, and the tips start again from
+    /// the pose once one is there.
     /// </summary>
     void Tick()
     {
-        if (Rendering.Camera.Main is null)
+        if (Rendering.RenderWorld.NothingDrawn || Rendering.Camera.Main is null)
         {
             _placed = false;
             return;

@@ -15,6 +15,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Garage;
 using Korvane.Input;
 using Korvane.Scripting;
@@ -200,6 +201,24 @@ public sealed class VehiclePickTests : IDisposable
             @"^\d\d:\d\d:\d\d$",
             log[1].Q<Label>(className: VehiclePickBattleLogComponent.TimeClass)!.Text
         );
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_memory_button_shows_only_while_the_game_logs_for_its_developers(bool logging)
+    {
+        bool was = GameLog.Enabled;
+        try
+        {
+            GameLog.Enabled = logging;
+            VehiclePickPanel_ViewBinding view = Open(force: false);
+            Assert.Equal(logging, view.VPCleanMemoryButton!.Style.Display != Display.None);
+        }
+        finally
+        {
+            GameLog.Enabled = was;
+        }
     }
 
     [Fact]

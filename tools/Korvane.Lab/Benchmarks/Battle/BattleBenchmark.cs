@@ -86,6 +86,10 @@ internal static class BattleBenchmark
         var keys = new ScriptedInput(host.Input);
         host.Loop.AddSystem(keys);
         var context = new ScenarioContext(host, keys, null);
+        if (host is HeadlessHost)
+        {
+            host.Loop.Invoke(() => RenderWorld.NothingDrawn = true);
+        }
         if (options.Window is { Scenery: true })
         {
             LoadScenery(host, options.Map);
