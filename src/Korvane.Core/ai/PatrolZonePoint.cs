@@ -11,6 +11,19 @@ namespace Korvane.Ai;
 /// </summary>
 public static class PatrolZonePoint
 {
+    /// <summary>A patrolling bot's debug line: whether a zone or a single patrol point chose its destination, and how far off it is.</summary>
+    public static string DebugLabel(
+        BotPatrolZone? lastZone,
+        Vector3 position,
+        Vector3 destination
+    ) =>
+        string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "Patrol [{0}] → {1:F0}m",
+            lastZone is null ? "Legacy" : "Zone",
+            Vector3.Distance(position, destination)
+        );
+
     /// <summary>
     /// The next patrol point for a bot of <paramref name="team"/> at <paramref name="position"/>,
     /// or null with fewer than two zones or none that is far enough. The zone it last went to

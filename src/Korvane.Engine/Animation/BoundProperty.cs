@@ -55,14 +55,14 @@ internal sealed class BoundProperty
     /// <summary>A channel value from the clip that is fading out.</summary>
     public void WriteFrom(int channel, float value)
     {
-        _from = With(_from, channel, value);
+        _from = _from.WithChannel(channel, value);
         _fromMask |= 1 << channel;
     }
 
     /// <summary>A channel value from the clip that is playing (or fading in).</summary>
     public void WriteTo(int channel, float value)
     {
-        _to = With(_to, channel, value);
+        _to = _to.WithChannel(channel, value);
         _toMask |= 1 << channel;
     }
 
@@ -81,13 +81,13 @@ internal sealed class BoundProperty
             {
                 continue;
             }
-            var from = (_fromMask & bit) != 0 ? Get(_from, channel) : Get(Rest, channel);
-            var to = (_toMask & bit) != 0 ? Get(_to, channel) : Get(Rest, channel);
+            var from = (_fromMask & bit) != 0 ? _from.Channel(channel) : Rest.Channel(channel);
+            var to = (_toMask & bit) != 0 ? _to.Channel(channel) : Rest.Channel(channel);
             var blended =
                 Kind == AnimatedPropertyKind.LocalEulerAngles
                     ? MathUtil.LerpAngle(from, to, weight)
                     : MathUtil.Lerp(from, to, weight);
-            value = With(value, channel, blended);
+            value = value.WithChannel(channel, blended);
         }
         Write(value);
     }
@@ -141,34 +141,5 @@ internal sealed class BoundProperty
                 _renderer!.SetOverride(MaterialProperty, value);
                 break;
         }
-    }
-
-    private static float Get(Vector4 v, int channel) =>
-        channel switch
-        {
-            0 => v.X,
-            1 => v.Y,
-            2 => v.Z,
-            _ => v.W,
-        };
-
-    private static Vector4 With(Vector4 v, int channel, float value)
-    {
-        switch (channel)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            case 2:
-                v.Z = value;
-                break;
-            default:
-                v.W = value;
-                break;
-        }
-        return v;
     }
 }

@@ -13,12 +13,7 @@ namespace Korvane.Engine.Animation;
 public sealed class ClipAnimator : Behaviour
 {
     private readonly List<AnimationClip> _clips = [];
-    private readonly Dictionary<AnimationClip, BoundProperty?[]> _bindings = [];
-    private readonly Dictionary<
-        (Transform, AnimatedPropertyKind, string),
-        BoundProperty
-    > _properties = [];
-    private readonly List<BoundProperty> _bound = [];
+    private readonly ClipBindings _bindings = new();
     private AnimationClip? _previous;
     private float _previousTime;
     private float _fadeDuration;
@@ -201,7 +196,7 @@ public sealed class ClipAnimator : Behaviour
 
     private void BeginFrame()
     {
-        foreach (var property in _bound)
+        foreach (var property in _bindings.Bound)
         {
             property.BeginFrame();
         }
@@ -209,7 +204,7 @@ public sealed class ClipAnimator : Behaviour
 
     private void ApplyAll(float weight)
     {
-        foreach (var property in _bound)
+        foreach (var property in _bindings.Bound)
         {
             property.Apply(weight);
         }
@@ -217,7 +212,7 @@ public sealed class ClipAnimator : Behaviour
 
     private void Write(AnimationClip clip, float time, bool into)
     {
-        var bindings = Bind(clip);
+        var bindings = _bindings.Bind(clip, Transform);
         var curves = clip.Curves;
         for (var i = 0; i < curves.Count; i++)
         {
@@ -237,42 +232,5 @@ public sealed class ClipAnimator : Behaviour
                 property.WriteFrom(channel, value);
             }
         }
-    }
-
-    /// <summary>Resolves a clip's curves to properties once; a path this object lacks is reported and skipped.</summary>
-    private BoundProperty?[] Bind(AnimationClip clip)
-    {
-        if (_bindings.TryGetValue(clip, out var cached))
-        {
-            return cached;
-        }
-        var curves = clip.Curves;
-        var bindings = new BoundProperty?[curves.Count];
-        for (var i = 0; i < curves.Count; i++)
-        {
-            var curve = curves[i];
-            var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
-            if (target is null)
-            {
-                EngineLog.Warning(
-                    $"Clip '{clip.Name}' animates '{curve.Path}', which '{GameObject.Name}' does not have."
-                );
-                continue;
-            }
-            var key = (target, curve.Property.Kind, curve.Property.MaterialProperty);
-            if (!_properties.TryGetValue(key, out var property))
-            {
-                property = new BoundProperty(
-                    target,
-                    curve.Property.Kind,
-                    curve.Property.MaterialProperty
-                );
-                _properties[key] = property;
-                _bound.Add(property);
-            }
-            bindings[i] = property;
-        }
-        _bindings[clip] = bindings;
-        return bindings;
     }
 }

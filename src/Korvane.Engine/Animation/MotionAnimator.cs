@@ -59,12 +59,7 @@ public sealed class MotionAnimator : Behaviour
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MotionState> _states = new(StringComparer.Ordinal);
     private readonly List<(string Trigger, string? From, string To)> _transitions = [];
-    private readonly Dictionary<AnimationClip, BoundProperty?[]> _bindings = [];
-    private readonly Dictionary<
-        (Transform, AnimatedPropertyKind, string),
-        BoundProperty
-    > _properties = [];
-    private readonly List<BoundProperty> _bound = [];
+    private readonly ClipBindings _bindings = new();
     private readonly Dictionary<BoundProperty, (Vector4 Sum, Vector4 Weight)> _frame = [];
     private readonly List<float> _weights = [];
 
@@ -173,12 +168,13 @@ public sealed class MotionAnimator : Behaviour
             var value = property.Rest;
             for (int c = 0; c < 4; c++)
             {
-                float wc = Get(weight, c);
+                float wc = weight.Channel(c);
                 if (wc > 0f)
                 {
                     // Where only some clips move a channel, the rest of the weight holds it at rest.
-                    float blended = Get(sum, c) + Get(property.Rest, c) * MathF.Max(0f, 1f - wc);
-                    value = With(value, c, blended);
+                    float blended =
+                        sum.Channel(c) + property.Rest.Channel(c) * MathF.Max(0f, 1f - wc);
+                    value = value.WithChannel(c, blended);
                 }
             }
             property.Write(value);
@@ -314,7 +310,7 @@ public sealed class MotionAnimator : Behaviour
             }
             else
             {
-                move = With(new Vector4(move, 0f), curve.Property.Channel, change) is var v
+                move = new Vector4(move, 0f).WithChannel(curve.Property.Channel, change) is var v
                     ? new Vector3(v.X, v.Y, v.Z)
                     : move;
             }
@@ -337,7 +333,7 @@ public sealed class MotionAnimator : Behaviour
 
     private void Pose(AnimationClip clip, float time, float weight)
     {
-        var bindings = Bind(clip);
+        var bindings = _bindings.Bind(clip, Transform, skipRootMotion: true);
         var curves = clip.Curves;
         for (int i = 0; i < curves.Count; i++)
         {
@@ -349,56 +345,10 @@ public sealed class MotionAnimator : Behaviour
             var value = curves[i].Curve.Evaluate(time);
             var (sum, w) = _frame.GetValueOrDefault(property);
             _frame[property] = (
-                With(sum, channel, Get(sum, channel) + value * weight),
-                With(w, channel, Get(w, channel) + weight)
+                sum.WithChannel(channel, sum.Channel(channel) + value * weight),
+                w.WithChannel(channel, w.Channel(channel) + weight)
             );
         }
-    }
-
-    /// <summary>Resolves a clip's curves once; root motion curves and missing paths bind to nothing.</summary>
-    private BoundProperty?[] Bind(AnimationClip clip)
-    {
-        if (_bindings.TryGetValue(clip, out var cached))
-        {
-            return cached;
-        }
-        var curves = clip.Curves;
-        var bindings = new BoundProperty?[curves.Count];
-        for (int i = 0; i < curves.Count; i++)
-        {
-            var curve = curves[i];
-            if (
-                curve.Path.Length == 0
-                && curve.Property.Kind
-                    is AnimatedPropertyKind.LocalPosition
-                        or AnimatedPropertyKind.LocalEulerAngles
-            )
-            {
-                continue;
-            }
-            var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
-            if (target is null)
-            {
-                EngineLog.Warning(
-                    $"Clip '{clip.Name}' animates '{curve.Path}', which '{GameObject.Name}' does not have."
-                );
-                continue;
-            }
-            var key = (target, curve.Property.Kind, curve.Property.MaterialProperty);
-            if (!_properties.TryGetValue(key, out var property))
-            {
-                property = new BoundProperty(
-                    target,
-                    curve.Property.Kind,
-                    curve.Property.MaterialProperty
-                );
-                _properties[key] = property;
-                _bound.Add(property);
-            }
-            bindings[i] = property;
-        }
-        _bindings[clip] = bindings;
-        return bindings;
     }
 
     /// <summary>
@@ -454,34 +404,5 @@ public sealed class MotionAnimator : Behaviour
                 node["from"]?.GetValue<string>()
             );
         }
-    }
-
-    private static float Get(Vector4 v, int channel) =>
-        channel switch
-        {
-            0 => v.X,
-            1 => v.Y,
-            2 => v.Z,
-            _ => v.W,
-        };
-
-    private static Vector4 With(Vector4 v, int channel, float value)
-    {
-        switch (channel)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            case 2:
-                v.Z = value;
-                break;
-            default:
-                v.W = value;
-                break;
-        }
-        return v;
     }
 }

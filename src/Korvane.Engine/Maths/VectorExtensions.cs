@@ -96,4 +96,35 @@ public static class VectorExtensions
     /// <summary>Rotates a vector.</summary>
     public static Vector3 Rotate(this Quaternion rotation, Vector3 v) =>
         Vector3.Transform(v, rotation);
+
+    /// <summary>The component of channel 0 to 3 (x, y, z, w); any other channel reads w.</summary>
+    public static float Channel(this Vector4 v, int channel) =>
+        channel switch
+        {
+            0 => v.X,
+            1 => v.Y,
+            2 => v.Z,
+            _ => v.W,
+        };
+
+    /// <summary><paramref name="v"/> with the component of channel 0 to 3 set; any other channel sets w.</summary>
+    public static Vector4 WithChannel(this Vector4 v, int channel, float value)
+    {
+        switch (channel)
+        {
+            case 0:
+                v.X = value;
+                break;
+            case 1:
+                v.Y = value;
+                break;
+            case 2:
+                v.Z = value;
+                break;
+            default:
+                v.W = value;
+                break;
+        }
+        return v;
+    }
 }

@@ -5,7 +5,6 @@ using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.Paths;
 using Korvane.Framework.World;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
@@ -25,19 +24,9 @@ namespace Korvane.Core.Tests.Replays;
 [Collection(StaticStateCollection.Name)]
 public sealed class ReplayFlightTests : IDisposable
 {
-    readonly TempFolder _folder = new();
     readonly PawnFixture _fixture = new();
-    readonly GameObject _services = new("replay-services");
+    readonly ReplayServices _services = new();
     readonly List<GameObject> _planes = [];
-    readonly CommonDataManager _settings;
-    readonly ReplayManager _replays;
-
-    public ReplayFlightTests()
-    {
-        GamePaths.DataFolder = _folder.Path;
-        _settings = _services.AddComponent<CommonDataManager>();
-        _replays = _services.AddComponent<ReplayManager>();
-    }
 
     public void Dispose()
     {
@@ -45,10 +34,8 @@ public sealed class ReplayFlightTests : IDisposable
         {
             GameObject.DestroyImmediate(plane);
         }
-        GameObject.DestroyImmediate(_services);
+        _services.Dispose();
         _fixture.Dispose();
-        GameEventManager.ResetActions();
-        _folder.Dispose();
     }
 
     sealed record Plane(
@@ -104,7 +91,7 @@ public sealed class ReplayFlightTests : IDisposable
 
     void StepTo(int steps)
     {
-        while (_replays.timer < steps)
+        while (_services.Replays.timer < steps)
         {
             _fixture.Loop.RunFrame(0.04);
         }
@@ -113,13 +100,13 @@ public sealed class ReplayFlightTests : IDisposable
     [Fact]
     public void An_aircraft_s_flight_triggers_hits_and_switches_are_recorded_by_kick_and_flown_again()
     {
-        _settings.GetMiscSetting().replay_v2 = EReplayOption.replay_quality;
-        _replays.StartRecord("air");
+        _services.Settings.GetMiscSetting().replay_v2 = EReplayOption.replay_quality;
+        _services.Replays.StartRecord("air");
         StepTo(3);
         Plane plane = Build("Falk", team: 1);
         GameEventManager.OnNewVehicleSpawned.Invoke(plane.Root);
         GameEventManager.OnNewVehicleSpawned.Invoke(plane.Root);
-        Assert.Equal(1, Assert.Single(_replays.flightReplayDict.Values).spawnKickTime);
+        Assert.Equal(1, Assert.Single(_services.Replays.flightReplayDict.Values).spawnKickTime);
 
         plane.Body.Position = new Vector3(10f, 300f, 20f);
         plane.Body.Velocity = new Vector3(0f, 0f, 80f);
@@ -144,8 +131,8 @@ public sealed class ReplayFlightTests : IDisposable
         StepTo(8);
         plane.Root.MarkVehicleDestroyed();
         StepTo(12);
-        Task? save = _replays.EndRecord();
-        Assert.Empty(_replays.flightReplayDict);
+        Task? save = _services.Replays.EndRecord();
+        Assert.Empty(_services.Replays.flightReplayDict);
         ReplayData.FinishPendingSaves(TimeSpan.FromSeconds(10));
         Assert.NotNull(save);
         ReplayData? data = ReplayData.Load("air" + ReplayData.Extension, out string error);

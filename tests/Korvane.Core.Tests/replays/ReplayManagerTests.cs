@@ -8,7 +8,6 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
-using Korvane.Framework.Paths;
 using Korvane.Replays;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
@@ -20,33 +19,20 @@ namespace Korvane.Core.Tests.Replays;
 [Collection(StaticStateCollection.Name)]
 public sealed class ReplayManagerTests : IDisposable
 {
-    readonly TempFolder _folder = new();
     readonly PawnFixture _fixture = new();
-    readonly GameObject _services = new("replay-services");
-    readonly CommonDataManager _settings;
-    readonly ReplayManager _replays;
-
-    public ReplayManagerTests()
-    {
-        GamePaths.DataFolder = _folder.Path;
-        GameLog.Clear();
-        _settings = _services.AddComponent<CommonDataManager>();
-        _replays = _services.AddComponent<ReplayManager>();
-    }
+    readonly ReplayServices _services = new();
 
     public void Dispose()
     {
-        GameObject.DestroyImmediate(_services);
+        _services.Dispose();
         _fixture.Dispose();
-        GameEventManager.ResetActions();
-        _folder.Dispose();
     }
 
-    void Record(EReplayOption option) => _settings.GetMiscSetting().replay_v2 = option;
+    void Record(EReplayOption option) => _services.Settings.GetMiscSetting().replay_v2 = option;
 
     void StepTo(int steps)
     {
-        while (_replays.timer < steps)
+        while (_services.Replays.timer < steps)
         {
             _fixture.Loop.RunFrame(0.04);
         }
@@ -85,9 +71,9 @@ public sealed class ReplayManagerTests : IDisposable
     public void With_recording_off_nothing_starts_and_the_end_reports_it()
     {
         Record(EReplayOption.replay_none);
-        _replays.StartRecord("off");
-        Assert.False(_replays.isRecording);
-        Assert.Null(_replays.EndRecord());
+        _services.Replays.StartRecord("off");
+        Assert.False(_services.Replays.isRecording);
+        Assert.Null(_services.Replays.EndRecord());
         Assert.Contains("Not recording", Errors());
         Assert.Empty(ReplayManager.GetReplayFiles());
     }
@@ -96,14 +82,14 @@ public sealed class ReplayManagerTests : IDisposable
     public void A_recorded_battle_keeps_each_vehicle_s_samples_and_events_by_kick_and_loads_back()
     {
         Record(EReplayOption.replay_performance);
-        _replays.StartRecord("Harbour/2024");
-        _replays.StartRecord("second call changes nothing");
+        _services.Replays.StartRecord("Harbour/2024");
+        _services.Replays.StartRecord("second call changes nothing");
         StepTo(7);
         var (root, pawn, gun) = Spawn("Vela");
-        Assert.Equal(2, _replays.tankReplayDict[root].spawnKickTime);
-        Assert.Empty(_replays.tankReplayDict[root].replayInfos);
+        Assert.Equal(2, _services.Replays.tankReplayDict[root].spawnKickTime);
+        Assert.Empty(_services.Replays.tankReplayDict[root].replayInfos);
         StepTo(10);
-        Assert.Single(_replays.tankReplayDict[root].replayInfos);
+        Assert.Single(_services.Replays.tankReplayDict[root].replayInfos);
 
         // Kick 3: two shots, two received hits, two shell switches of which the first counts.
         gun.OnFired.Invoke(new FireSystemFired(gun, 0));
@@ -116,9 +102,9 @@ public sealed class ReplayManagerTests : IDisposable
         StepTo(16);
         root.MarkVehicleDestroyed();
         StepTo(30);
-        Task? save = _replays.EndRecord();
-        Assert.False(_replays.isRecording);
-        Assert.Equal(0, _replays.timer);
+        Task? save = _services.Replays.EndRecord();
+        Assert.False(_services.Replays.isRecording);
+        Assert.Equal(0, _services.Replays.timer);
 
         ReplayData data = Saved(save, "Harbour_2024");
         Assert.Equal("Harbour/2024", data.title);
@@ -141,16 +127,16 @@ public sealed class ReplayManagerTests : IDisposable
     public void Recording_stops_counting_at_its_limit_and_ignores_later_vehicles()
     {
         Record(EReplayOption.replay_performance);
-        _replays.StartRecord("long");
+        _services.Replays.StartRecord("long");
         var (early, _, _) = Spawn("early");
         StepTo(ReplayManager.MaxRecordSteps);
         _fixture.Loop.RunFrame(0.2);
-        Assert.Equal(ReplayManager.MaxRecordSteps, _replays.timer);
+        Assert.Equal(ReplayManager.MaxRecordSteps, _services.Replays.timer);
         var (late, _, _) = Spawn("late");
         early.MarkVehicleDestroyed();
-        Assert.False(_replays.tankReplayDict.ContainsKey(late));
+        Assert.False(_services.Replays.tankReplayDict.ContainsKey(late));
 
-        ReplayData data = Saved(_replays.EndRecord(), "long");
+        ReplayData data = Saved(_services.Replays.EndRecord(), "long");
         TankReplay tank = Assert.Single(data.tankReplays);
         Assert.Equal(4800, data.endTime);
         Assert.Equal(4800, tank.destroyKickTime);
@@ -161,19 +147,19 @@ public sealed class ReplayManagerTests : IDisposable
     public void Events_after_the_end_change_nothing_and_a_new_recording_starts_afresh()
     {
         Record(EReplayOption.replay_quality);
-        _replays.StartRecord("first");
+        _services.Replays.StartRecord("first");
         var (root, pawn, _) = Spawn("Vela");
         StepTo(4);
-        ReplayData first = Saved(_replays.EndRecord(), "first");
+        ReplayData first = Saved(_services.Replays.EndRecord(), "first");
         pawn.OnDamaged.Invoke(new OnDamagedCallback(null, 1, 50, default));
         Assert.Empty(first.tankReplays[0].damageInfos);
 
-        _replays.StartRecord("second");
+        _services.Replays.StartRecord("second");
         pawn.OnDamaged.Invoke(new OnDamagedCallback(null, 2, 70, default));
-        Assert.Empty(_replays.tankReplayDict);
-        Assert.Equal(0, _replays.replayKickTime);
-        Assert.NotNull(_replays.EndRecord());
-        Assert.DoesNotContain(root, _replays.tankReplayDict.Keys);
+        Assert.Empty(_services.Replays.tankReplayDict);
+        Assert.Equal(0, _services.Replays.replayKickTime);
+        Assert.NotNull(_services.Replays.EndRecord());
+        Assert.DoesNotContain(root, _services.Replays.tankReplayDict.Keys);
     }
 
     [Fact]
@@ -200,12 +186,12 @@ public sealed class ReplayManagerTests : IDisposable
     public void The_plugin_titles_the_recording_by_map_and_local_time_and_ends_it_with_the_mode()
     {
         Record(EReplayOption.replay_quality);
-        MapDataManager maps = _services.AddComponent<MapDataManager>();
+        MapDataManager maps = _services.Host.AddComponent<MapDataManager>();
         var plugin = new ReplayPlugin { LocalNow = () => new DateTime(2024, 3, 5, 14, 7, 9) };
 
         plugin.StartRecord();
         Assert.True(plugin.IsRecording);
-        Assert.False(_replays.isRecording);
+        Assert.False(_services.Replays.isRecording);
         // Nothing was recorded without a map, and the mode's end is no error.
         plugin.Stop();
         Assert.Empty(Errors());
@@ -213,9 +199,9 @@ public sealed class ReplayManagerTests : IDisposable
         maps.currentMap = new MapData { mapName = "Harbour" };
         plugin.StartRecord();
         plugin.StartRecord();
-        Assert.Equal("Harbour-2024-03-05-14-07-09", _replays.replayData?.title);
+        Assert.Equal("Harbour-2024-03-05-14-07-09", _services.Replays.replayData?.title);
         plugin.Stop();
-        Assert.False(_replays.isRecording);
+        Assert.False(_services.Replays.isRecording);
         ReplayData.FinishPendingSaves(TimeSpan.FromSeconds(10));
         Assert.True(File.Exists(ReplayData.PathOf("Harbour-2024-03-05-14-07-09")));
     }

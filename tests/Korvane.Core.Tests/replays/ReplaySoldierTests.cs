@@ -3,8 +3,6 @@ using Korvane.App.Settings;
 using Korvane.Core.Tests.Kinds.Soldier;
 using Korvane.Data;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.Logging;
-using Korvane.Framework.Paths;
 using Korvane.Kinds.Soldier;
 using Korvane.Replays;
 using Korvane.Replays.Playback;
@@ -16,30 +14,14 @@ namespace Korvane.Core.Tests.Replays;
 [Collection(StaticStateCollection.Name)]
 public sealed class ReplaySoldierTests : IDisposable
 {
-    readonly TempFolder _folder = new();
     readonly SoldierField _field = new();
-    readonly GameObject _services = new("replay-services");
-    readonly CommonDataManager _settings;
-    readonly ReplayManager _replays;
+    readonly ReplayServices _services = new();
 
-    public ReplaySoldierTests()
-    {
-        GamePaths.DataFolder = _folder.Path;
-        GameLog.Clear();
-        _settings = _services.AddComponent<CommonDataManager>();
-        _replays = _services.AddComponent<ReplayManager>();
-    }
-
-    public void Dispose()
-    {
-        GameObject.DestroyImmediate(_services);
-        GameEventManager.ResetActions();
-        _folder.Dispose();
-    }
+    public void Dispose() => _services.Dispose();
 
     void StepTo(int steps)
     {
-        while (_replays.timer < steps)
+        while (_services.Replays.timer < steps)
         {
             _field.Loop.RunFrame(0.04);
         }
@@ -59,20 +41,20 @@ public sealed class ReplaySoldierTests : IDisposable
     [Fact]
     public void A_recorded_soldier_keeps_his_pose_walk_aim_and_death_by_kick_and_loads_back()
     {
-        _settings.GetMiscSetting().replay_v2 = EReplayOption.replay_performance;
+        _services.Settings.GetMiscSetting().replay_v2 = EReplayOption.replay_performance;
         ArmyInitSystem root = Soldier(new Vector3(3f, 0f, 4f), 90f);
-        _replays.StartRecord("Field");
+        _services.Replays.StartRecord("Field");
         StepTo(4);
         GameEventManager.OnNewVehicleSpawned.Invoke(root);
         ArmySoldier soldier = root.Soldier!;
-        Assert.Equal(1, _replays.armyReplayDict[root].spawnKickTime);
+        Assert.Equal(1, _services.Replays.armyReplayDict[root].spawnKickTime);
         soldier.LookYaw = 40f;
         soldier.LookPitch = -12f;
         soldier.Input.Move = new Vector2(0.5f, -1f);
         StepTo(10);
         root.MarkVehicleDestroyed();
         StepTo(16);
-        Task? save = _replays.EndRecord();
+        Task? save = _services.Replays.EndRecord();
         Assert.NotNull(save);
         ReplayData.FinishPendingSaves(TimeSpan.FromSeconds(10));
 
@@ -104,18 +86,18 @@ public sealed class ReplaySoldierTests : IDisposable
     [Fact]
     public void Vehicles_already_on_the_field_are_recorded_from_the_first_kick()
     {
-        _settings.GetMiscSetting().replay_v2 = EReplayOption.replay_quality;
+        _services.Settings.GetMiscSetting().replay_v2 = EReplayOption.replay_quality;
         ArmyInitSystem present = Soldier(new Vector3(0f, 0f, 0f), 0f);
         ArmyInitSystem unloaded = Soldier(new Vector3(5f, 0f, 0f), 0f);
         present.Loaded();
-        _replays.StartRecord("Placed");
+        _services.Replays.StartRecord("Placed");
         StepTo(4);
-        ArmyReplay army = Assert.Single(_replays.armyReplayDict).Value;
-        Assert.Same(present, Assert.Single(_replays.armyReplayDict).Key);
+        ArmyReplay army = Assert.Single(_services.Replays.armyReplayDict).Value;
+        Assert.Same(present, Assert.Single(_services.Replays.armyReplayDict).Key);
         Assert.Equal(0, army.spawnKickTime);
         Assert.Equal(2, army.replayInfos.Count);
         // One still being built is recorded when its build announces it.
         unloaded.Loaded();
-        Assert.Equal(2, _replays.armyReplayDict.Count);
+        Assert.Equal(2, _services.Replays.armyReplayDict.Count);
     }
 }

@@ -28,6 +28,7 @@ public class CoverCheckTests
             { "window over half the button, with a shade", null },
             { "small badge over a corner of the button", null },
             { "window beside the button", null },
+            { "window scrolled out of a clipped list over the button", null },
         };
 
     [Theory]
@@ -63,6 +64,13 @@ public class CoverCheckTests
                 break;
             case "window beside the button":
                 over.Root.Add(Window(new UiRect(80, 40, 920, 680), 0.97f));
+                break;
+            case "window scrolled out of a clipped list over the button":
+                over.AddStyleSheet(StyleSheet.Parse(".list { overflow: hidden; }", "list.css"));
+                var list = Box(new UiRect(0, 0, 900, 560), UiColor.Transparent, new Element());
+                list.AddClass("list");
+                list.Add(Window(new UiRect(600, 400, 700, 320), 0.86f));
+                over.Root.Add(list);
                 break;
         }
         LayOut(page, over);

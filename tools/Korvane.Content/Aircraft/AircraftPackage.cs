@@ -166,17 +166,7 @@ public static class AircraftPackage
     internal static ModelNode Model(AircraftDescription a, string modelFile)
     {
         var root = new ModelNode(a.VehicleName);
-        string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
-        void Draw(ModelNode node) => node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
-        JsonObject Ref(ModelNode node, string? component = null)
-        {
-            var reference = new JsonObject { ["node"] = node.Path() };
-            if (component is not null)
-            {
-                reference["component"] = component;
-            }
-            return reference;
-        }
+        void Draw(ModelNode node) => node.DrawFrom(modelFile);
 
         root.AddComponent("Rigidbody")["mass"] = (float)(
             a.Flight["mass"]?.GetValue<float>() ?? 3600f
@@ -363,7 +353,7 @@ public static class AircraftPackage
         engine["IdleRPM"] = a.Engine.IdleRpm;
         engine["MaxRPM"] = a.Engine.MaxRpm;
         engine["ForceAtMaxRPM"] = a.Engine.ForceAtMaxRpm;
-        engine["AnimatedPropellerPivot"] = Ref(propeller);
+        engine["AnimatedPropellerPivot"] = propeller.Reference();
         engine["moduleGuid"] = a.Guid + "-engine";
         var keys = new JsonArray();
         foreach (var key in a.Engine.ThrustCurve)
@@ -400,7 +390,7 @@ public static class AircraftPackage
             legs.Add(
                 new JsonObject
                 {
-                    ["pivot"] = Ref(hinge),
+                    ["pivot"] = hinge.Reference(),
                     ["axis"] = TemplateWriter.Vector(axis),
                     ["foldDegrees"] = 90f,
                 }
@@ -436,18 +426,18 @@ public static class AircraftPackage
             if (name == "GearNose")
             {
                 var steer = gear.AddComponent("SteerableNosewheel");
-                steer["visualModel"] = Ref(tyre);
+                steer["visualModel"] = tyre.Reference();
                 steer["MaxDeflectionDegrees"] = 25f;
                 nose = gear;
             }
             else
             {
-                gear.AddComponent("WheelBrake")["visualModel"] = Ref(tyre);
+                gear.AddComponent("WheelBrake")["visualModel"] = tyre.Reference();
                 brakes.Add(gear);
             }
         }
 
-        Armour(a, root, fuselage, wing, canopy, tailplane, fin, MeshRef);
+        Armour(a, root, fuselage, wing, canopy, tailplane, fin, node => node.MeshIn(modelFile));
 
         root.AddComponent("LandingGearAnimator")["legs"] = legs;
 
@@ -455,27 +445,27 @@ public static class AircraftPackage
         var botPoint = root.Add("BotPoint", new Vector3(0f, 0.2f, 0f));
 
         var parts = root.AddComponent("DynamicReferenceManager");
-        parts["Engines"] = new JsonArray(Ref(engineNode, "Engine"));
+        parts["Engines"] = new JsonArray(engineNode.Reference("Engine"));
         foreach (var (field, nodes) in surfaces)
         {
             parts[field] = new JsonArray([
-                .. nodes.Select(node => (JsonNode)Ref(node, "ControlSurface")),
+                .. nodes.Select(node => (JsonNode)node.Reference("ControlSurface")),
             ]);
         }
         parts["wheelBrakes"] = new JsonArray([
-            .. brakes.Select(node => (JsonNode)Ref(node, "WheelBrake")),
+            .. brakes.Select(node => (JsonNode)node.Reference("WheelBrake")),
         ]);
-        parts["steerableNosewheels"] = new JsonArray(Ref(nose!, "SteerableNosewheel"));
+        parts["steerableNosewheels"] = new JsonArray(nose!.Reference("SteerableNosewheel"));
         if (mast is not null)
         {
-            parts["rotationControls"] = new JsonArray(Ref(mast, "RotationControl"));
-            parts["tailRotors"] = new JsonArray(Ref(tailRotor!, "TailRotor"));
+            parts["rotationControls"] = new JsonArray(mast.Reference("RotationControl"));
+            parts["tailRotors"] = new JsonArray(tailRotor!.Reference("TailRotor"));
         }
         var references = root.AddComponent("FlightReferenceManager");
-        references["MainCameraFollowTarget"] = Ref(cameraTarget);
-        references["BotPoint"] = Ref(botPoint);
-        references["dynamicReferenceManager"] = Ref(root, "DynamicReferenceManager");
-        references["landingAnimator"] = Ref(root, "LandingGearAnimator");
+        references["MainCameraFollowTarget"] = cameraTarget.Reference();
+        references["BotPoint"] = botPoint.Reference();
+        references["dynamicReferenceManager"] = root.Reference("DynamicReferenceManager");
+        references["landingAnimator"] = root.Reference("LandingGearAnimator");
 
         // Turrets: a ring that traverses and a gun that elevates on it, carrying its weapon's fire points.
         var turretRefers = new JsonArray();
@@ -502,7 +492,9 @@ public static class AircraftPackage
             );
             Draw(gun);
             turretGuns[description.Weapon] = gun;
-            turretRefers.Add(new JsonObject { ["Turret"] = Ref(ring), ["Gun"] = Ref(gun) });
+            turretRefers.Add(
+                new JsonObject { ["Turret"] = ring.Reference(), ["Gun"] = gun.Reference() }
+            );
         }
 
         // Fire points, each looking along the nose (or its turret's gun); the game converges the guns itself.
@@ -515,7 +507,7 @@ public static class AircraftPackage
             for (var j = 0; j < a.Weapons[k].Points.Count; j++)
             {
                 var at = a.Weapons[k].Points[j].ToVector3($"weapons[{k}].points[{j}]");
-                points.Add(Ref(holder.Add(FirePointName(k, j), at)));
+                points.Add(holder.Add(FirePointName(k, j), at).Reference());
             }
             refers.Add(new JsonObject { ["FFPoints"] = points });
         }
@@ -544,13 +536,7 @@ public static class AircraftPackage
         void Plate(string name, Vector3 at, MeshBuilder mesh, int thickness)
         {
             var node = plates.Add(name, at, mesh);
-            node.Layer = VehicleModelBuilder.HitBoxLayer;
-            var hitBox = node.AddComponent("HitBox");
-            hitBox["hitBoxType"] = 0;
-            hitBox["Armor"] = thickness;
-            var collider = node.AddComponent("MeshCollider");
-            collider["mesh"] = meshRef(node);
-            collider["convex"] = false;
+            VehicleModelBuilder.HitBoxPlate(node, thickness, meshRef(node), convex: false);
         }
         foreach (
             var (name, over, thickness) in new[]

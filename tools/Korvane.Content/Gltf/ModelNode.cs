@@ -50,6 +50,24 @@ public sealed class ModelNode(string name)
         return parent.Length == 0 ? Name : parent + "/" + Name;
     }
 
+    /// <summary>How a template names this node's mesh in <paramref name="modelFile"/>: the file and the node's path in it.</summary>
+    public string MeshIn(string modelFile) => modelFile + "#" + Path();
+
+    /// <summary>Draws this node's own mesh, from <paramref name="modelFile"/>.</summary>
+    public void DrawFrom(string modelFile) =>
+        AddComponent("MeshRenderer")["mesh"] = MeshIn(modelFile);
+
+    /// <summary>A reference inside the template to this node, or to its component of type <paramref name="component"/>.</summary>
+    public JsonObject Reference(string? component = null)
+    {
+        var reference = new JsonObject { ["node"] = Path() };
+        if (component is not null)
+        {
+            reference["component"] = component;
+        }
+        return reference;
+    }
+
     /// <summary>Position in the root's frame.</summary>
     public Vector3 RootPosition()
     {

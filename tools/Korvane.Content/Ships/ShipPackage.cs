@@ -200,8 +200,8 @@ public static class ShipPackage
             hull.compartments.Add(
                 new ShipCompartmentData
                 {
-                    center = V(c.Centre),
-                    extents = V(c.HalfSize),
+                    center = c.Centre.ToVector3("compartments: centre"),
+                    extents = c.HalfSize.ToVector3("compartments: halfSize"),
                     bulkheadVerticalCount = c.Along,
                     bulkheadHorizontalCount = c.Across,
                 }
@@ -212,7 +212,7 @@ public static class ShipPackage
             hull.interactionPoints.Add(
                 new ShipInteractPoint
                 {
-                    position = V(p.Position),
+                    position = p.Position.ToVector3("interactionPoints: position"),
                     radius = p.Radius,
                     positionType = PositionType(p.Type)!.Value,
                 }
@@ -223,7 +223,7 @@ public static class ShipPackage
             hull.effectPoints.Add(
                 new ShipEffectPoint
                 {
-                    position = V(p.Position),
+                    position = p.Position.ToVector3("effectPoints: position"),
                     effectType = EffectType(p.Type)!.Value,
                     scale = p.Scale,
                 }
@@ -251,25 +251,10 @@ public static class ShipPackage
             _ => null,
         };
 
-    static Vector3 V(float[] a) =>
-        a.Length == 3
-            ? new Vector3(a[0], a[1], a[2])
-            : throw new InvalidDataException("a position needs three numbers");
-
     public static ModelNode Model(ShipDescription s, string modelFile)
     {
         var root = new ModelNode(s.VehicleName);
-        string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
-        void Draw(ModelNode node) => node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
-        JsonObject Ref(ModelNode node, string? component = null)
-        {
-            var reference = new JsonObject { ["node"] = node.Path() };
-            if (component is not null)
-            {
-                reference["component"] = component;
-            }
-            return reference;
-        }
+        void Draw(ModelNode node) => node.DrawFrom(modelFile);
 
         var body = root.AddComponent("Rigidbody");
         body["mass"] = (float)(s.Ship["massInTon"]?.GetValue<float>() ?? 12f) * 1000f;
@@ -285,13 +270,12 @@ public static class ShipPackage
 
         // The plating: the hull's shape once more, on the hit-box layer, where shells strike.
         var plating = root.Add("HullPlating", mesh: HullMesh(s.Hull));
-        plating.Layer = VehicleModelBuilder.HitBoxLayer;
-        var plate = plating.AddComponent("HitBox");
-        plate["hitBoxType"] = 0;
-        plate["Armor"] = s.HullArmour;
-        var plateShape = plating.AddComponent("MeshCollider");
-        plateShape["mesh"] = MeshRef(plating);
-        plateShape["convex"] = false;
+        VehicleModelBuilder.HitBoxPlate(
+            plating,
+            s.HullArmour,
+            plating.MeshIn(modelFile),
+            convex: false
+        );
         Draw(plating);
 
         foreach (var part in s.Deck)
@@ -306,14 +290,17 @@ public static class ShipPackage
         {
             root.Add(
                 "Propeller" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                V(s.Propellers[i])
+                s.Propellers[i].ToVector3($"propellers[{i}]")
             );
         }
         for (int k = 0; k < s.Weapons.Count; k++)
         {
             for (int j = 0; j < s.Weapons[k].Barrels.Count; j++)
             {
-                root.Add(MuzzleName(k, j), V(s.Weapons[k].Barrels[j]));
+                root.Add(
+                    MuzzleName(k, j),
+                    s.Weapons[k].Barrels[j].ToVector3($"weapons[{k}].barrels[{j}]")
+                );
             }
         }
         TurretBuild.Nodes? turretParts = s.Turret is { } turret
@@ -323,17 +310,7 @@ public static class ShipPackage
         var camera = root.Add("CameraTarget", new Vector3(0f, CameraHeight(s), 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, s.Hull.Freeboard, 0f));
 
-        var references = root.AddComponent("VehicleComponentsReferenceManager");
-        references["CenterOfGravity"] = Ref(centre);
-        references["MainCameraFollowTarget"] = Ref(camera);
-        references["BotPoint"] = Ref(bot);
-        references["mainBody"] = Ref(hull);
-        references["HitBoxs"] = new JsonArray(Ref(plating, "HitBox"));
-        references["VehiclePhysic"] = Ref(root, "Rigidbody");
-        if (turretParts is { } parts)
-        {
-            TurretBuild.Reference(references, parts, node => Ref(node));
-        }
+        TurretBuild.References(root, centre, camera, bot, hull, plating, turretParts);
         return root;
     }
 

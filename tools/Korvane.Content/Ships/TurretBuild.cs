@@ -115,19 +115,37 @@ public static class TurretBuild
         return new Nodes(ring, gun, barrel, ff, effect, gunner);
     }
 
-    /// <summary>The references of the vehicle's parts map to the turret's nodes.</summary>
-    public static void Reference(
-        JsonObject references,
-        Nodes parts,
-        Func<ModelNode, JsonObject> reference
+    /// <summary>
+    /// The reference component of a vehicle built as one hull under one plate, as a ship and a
+    /// walker are: the points the game looks up, the hull as its body, the plate as its only hit
+    /// box, the root's rigid body, and the turret's nodes when it has a turret.
+    /// </summary>
+    public static void References(
+        ModelNode root,
+        ModelNode centreOfGravity,
+        ModelNode cameraTarget,
+        ModelNode botPoint,
+        ModelNode hull,
+        ModelNode plating,
+        Nodes? turret
     )
     {
-        references["TurretGameObject"] = reference(parts.Turret);
-        references["GunGameObject"] = reference(parts.Gun);
-        references["GunDymGameObject"] = reference(parts.Barrel);
-        references["FFPoint"] = reference(parts.FfPoint);
-        references["EffectStart"] = reference(parts.EffectStart);
-        references["FireForceFeedbackPoint"] = reference(parts.FfPoint);
-        references["MainCameraGunner"] = reference(parts.Gunner);
+        var references = root.AddComponent("VehicleComponentsReferenceManager");
+        references["CenterOfGravity"] = centreOfGravity.Reference();
+        references["MainCameraFollowTarget"] = cameraTarget.Reference();
+        references["BotPoint"] = botPoint.Reference();
+        references["mainBody"] = hull.Reference();
+        references["HitBoxs"] = new JsonArray(plating.Reference("HitBox"));
+        references["VehiclePhysic"] = root.Reference("Rigidbody");
+        if (turret is { } parts)
+        {
+            references["TurretGameObject"] = parts.Turret.Reference();
+            references["GunGameObject"] = parts.Gun.Reference();
+            references["GunDymGameObject"] = parts.Barrel.Reference();
+            references["FFPoint"] = parts.FfPoint.Reference();
+            references["EffectStart"] = parts.EffectStart.Reference();
+            references["FireForceFeedbackPoint"] = parts.FfPoint.Reference();
+            references["MainCameraGunner"] = parts.Gunner.Reference();
+        }
     }
 }

@@ -14,6 +14,22 @@ namespace Korvane.Content.Vehicles;
 public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshFile, bool wreck)
 {
     public const int HitBoxLayer = 12;
+
+    /// <summary>
+    /// Makes <paramref name="node"/> a plate shells strike: on the hit-box layer, <paramref name="armour"/>
+    /// mm thick, its collider the mesh named <paramref name="mesh"/>.
+    /// </summary>
+    public static void HitBoxPlate(ModelNode node, int armour, string mesh, bool convex)
+    {
+        node.Layer = HitBoxLayer;
+        var hitBox = node.AddComponent("HitBox");
+        hitBox["hitBoxType"] = 0;
+        hitBox["Armor"] = armour;
+        var collider = node.AddComponent("MeshCollider");
+        collider["mesh"] = mesh;
+        collider["convex"] = convex;
+    }
+
     public const int InternalModuleLayer = 14;
     private const float WreckTurretYawDegrees = 23;
     private const float WreckGunDroopDegrees = 7;

@@ -313,8 +313,8 @@ public static class WalkerPackage
     /// </summary>
     static float CameraHeight(WalkerDescription w, float top)
     {
-        var bodyCentre = V(w.BodyCentre);
-        var bodySize = V(w.BodySize);
+        var bodyCentre = w.BodyCentre.ToVector3("bodyCentre");
+        var bodySize = w.BodySize.ToVector3("bodySize");
         var edges = new List<(float Reach, float Height)>
         {
             (MathF.Abs(bodyCentre.Z) + bodySize.Z / 2f, top),
@@ -340,26 +340,11 @@ public static class WalkerPackage
         return height;
     }
 
-    static Vector3 V(float[] a) =>
-        a.Length == 3
-            ? new Vector3(a[0], a[1], a[2])
-            : throw new InvalidDataException("a position needs three numbers");
-
     /// <summary>The walker's model: body, legs, jets, gun turret and the points the game looks up.</summary>
     public static ModelNode Model(WalkerDescription w, string modelFile)
     {
         var root = new ModelNode(w.VehicleName);
-        string MeshRef(ModelNode node) => modelFile + "#" + node.Path();
-        void Draw(ModelNode node) => node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
-        JsonObject Ref(ModelNode node, string? component = null)
-        {
-            var reference = new JsonObject { ["node"] = node.Path() };
-            if (component is not null)
-            {
-                reference["component"] = component;
-            }
-            return reference;
-        }
+        void Draw(ModelNode node) => node.DrawFrom(modelFile);
         ModelNode Box(
             ModelNode parent,
             string name,
@@ -378,8 +363,8 @@ public static class WalkerPackage
 
         var rigid = root.AddComponent("Rigidbody");
         rigid["mass"] = w.MassKilograms;
-        var bodyCentre = V(w.BodyCentre);
-        var bodySize = V(w.BodySize);
+        var bodyCentre = w.BodyCentre.ToVector3("bodyCentre");
+        var bodySize = w.BodySize.ToVector3("bodySize");
         float top = bodyCentre.Y + bodySize.Y / 2f;
         // The box the capsule is sized from: from the ground to the top of the body.
         var standing = root.AddComponent("BoxCollider");
@@ -393,13 +378,7 @@ public static class WalkerPackage
         var plateMesh = new MeshBuilder();
         Shapes.BevelBox(plateMesh, Paint, Vector3.Zero, bodySize * 1.02f, 0.2f);
         plating.Mesh = plateMesh;
-        plating.Layer = VehicleModelBuilder.HitBoxLayer;
-        var plate = plating.AddComponent("HitBox");
-        plate["hitBoxType"] = 0;
-        plate["Armor"] = w.Armour;
-        var plateShape = plating.AddComponent("MeshCollider");
-        plateShape["mesh"] = MeshRef(plating);
-        plateShape["convex"] = true;
+        VehicleModelBuilder.HitBoxPlate(plating, w.Armour, plating.MeshIn(modelFile), convex: true);
         Draw(plating);
 
         foreach (var (side, x) in new[] { ("Left", -w.HipSpread), ("Right", w.HipSpread) })
@@ -434,7 +413,7 @@ public static class WalkerPackage
         {
             var nozzle = root.Add(
                 WalkerVehicleBuilder.NozzlePrefix + (i + 1).ToString(CultureInfo.InvariantCulture),
-                V(w.Nozzles[i])
+                w.Nozzles[i].ToVector3($"nozzles[{i}]")
             );
             // The nozzle's forward axis points at the ground.
             nozzle.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -468,17 +447,7 @@ public static class WalkerPackage
         var centre = root.Add("CenterOfGravity", new Vector3(0f, bodyCentre.Y, 0f));
         var camera = root.Add("CameraTarget", new Vector3(0f, CameraHeight(w, top), 0f));
         var bot = root.Add("BotPoint", new Vector3(0f, top, 0f));
-        var references = root.AddComponent("VehicleComponentsReferenceManager");
-        references["CenterOfGravity"] = Ref(centre);
-        references["MainCameraFollowTarget"] = Ref(camera);
-        references["BotPoint"] = Ref(bot);
-        references["mainBody"] = Ref(hull);
-        references["HitBoxs"] = new JsonArray(Ref(plating, "HitBox"));
-        references["VehiclePhysic"] = Ref(root, "Rigidbody");
-        if (turret is { } parts)
-        {
-            TurretBuild.Reference(references, parts, node => Ref(node));
-        }
+        TurretBuild.References(root, centre, camera, bot, hull, plating, turret);
         return root;
     }
 }

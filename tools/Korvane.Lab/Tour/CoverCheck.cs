@@ -7,8 +7,10 @@ namespace Korvane.Lab.Tour;
 
 /// <summary>
 /// One box the screen paints, in screen pixels, numbered in the order it is painted: layer by
-/// layer, and within a panel an element before its children. <see cref="SubtreeEnd"/> is the
-/// number of its last descendant, so whatever comes after it is painted over it.
+/// layer, and within a panel an element before its children. <see cref="Visible"/> is the part
+/// the boxes around it do not clip away (a card scrolled out of its list paints nothing), and
+/// <see cref="SubtreeEnd"/> the number of its last descendant, so whatever comes after it is
+/// painted over it.
 /// </summary>
 internal readonly record struct PaintedBox(
     string Name,
@@ -87,7 +89,7 @@ internal static class CoverCheck
         string? window = null;
         foreach (var box in boxes)
         {
-            if (!PaintedOver(box, control) || box.Alpha <= 0f || !box.Bound.Contains(at))
+            if (!PaintedOver(box, control) || box.Alpha <= 0f || !box.Visible.Contains(at))
             {
                 continue;
             }
@@ -106,15 +108,15 @@ internal static class CoverCheck
         string? cover = null;
         foreach (var box in boxes)
         {
-            if (!PaintedOver(box, control) || !box.Bound.Overlaps(seen))
+            if (!PaintedOver(box, control) || !box.Visible.Overlaps(seen))
             {
                 continue;
             }
-            if (box.Alpha >= BackdropFill && Area(box.Bound) >= ScreenShare * screen)
+            if (box.Alpha >= BackdropFill && Area(box.Visible) >= ScreenShare * screen)
             {
                 return null;
             }
-            var under = box.Bound.Intersect(seen);
+            var under = box.Visible.Intersect(seen);
             if (
                 cover is null
                 && IsWindowFor(box, control, screen)
@@ -133,7 +135,7 @@ internal static class CoverCheck
 
     static bool IsWindowFor(PaintedBox box, PaintedBox control, float screen) =>
         box.Alpha >= WindowFill
-        && Area(box.Bound) < ScreenShare * screen
+        && Area(box.Visible) < ScreenShare * screen
         && Area(box.Bound) >= Area(control.Bound);
 
     static float Area(UiRect r) => r.IsEmpty ? 0f : r.Width * r.Height;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Ai.Intents;
 using Korvane.Ai.Tasks;
@@ -16,18 +15,12 @@ namespace Korvane.Ai.Handlers;
 public sealed class TankPatrolHandler : AbstractTankTaskHandler
 {
     public const float Weight = 0.1f;
-    const float RecordIntervalSeconds = 3f;
-    const int MaxSamples = 10;
-    const float StillSquaredMetres = 0.5f;
-    const int BlockedSamples = 7;
-    const int MaxVisited = 5;
 
-    readonly List<int> _visitedPoints = [];
-    readonly List<int> _unvisitedPoints = [];
-    readonly List<Vector3> _deltaPositionList = [];
-    bool _isMoveBlocked;
-    float _lastRecordTime;
-    Vector3 _lastPosition;
+    /// <summary>Metres along x and z a legacy patrol point's destination may lie from it.</summary>
+    const float LegacySpread = 25f;
+
+    readonly LegacyPatrolPoints _legacy = new();
+    readonly PatrolMoveRecorder _recorder = new();
     Vector3 _dstPoint;
     BotPatrolZone? _lastZone;
     bool _hasDestination;
@@ -43,7 +36,7 @@ public sealed class TankPatrolHandler : AbstractTankTaskHandler
     {
         Follower.isStopped = false;
         Follower.intent = MovementIntent.Default;
-        _lastPosition = MyPosition;
+        _recorder.Start(MyPosition);
         ToNextPoint();
     }
 
@@ -65,12 +58,7 @@ public sealed class TankPatrolHandler : AbstractTankTaskHandler
     public override void Exit() { }
 
     public override string GetDebugLabel() =>
-        string.Format(
-            CultureInfo.InvariantCulture,
-            "Patrol [{0}] → {1:F0}m",
-            _lastZone is null ? "Legacy" : "Zone",
-            Vector3.Distance(MyPosition, _dstPoint)
-        );
+        PatrolZonePoint.DebugLabel(_lastZone, MyPosition, _dstPoint);
 
     static float GetArrivalDistance() => 10f;
 
@@ -95,31 +83,8 @@ public sealed class TankPatrolHandler : AbstractTankTaskHandler
 
     void MoveRecorder()
     {
-        float now = Battle.Time;
-        if (now - _lastRecordTime < RecordIntervalSeconds)
+        if (_recorder.Record(Battle.Time, MyPosition))
         {
-            return;
-        }
-        _lastRecordTime = now;
-        Vector3 position = MyPosition;
-        _deltaPositionList.Add(position - _lastPosition);
-        _lastPosition = position;
-        if (_deltaPositionList.Count > MaxSamples)
-        {
-            _deltaPositionList.RemoveAt(0);
-        }
-        int still = 0;
-        foreach (Vector3 delta in _deltaPositionList)
-        {
-            if (delta.LengthSquared() < StillSquaredMetres)
-            {
-                still++;
-            }
-        }
-        _isMoveBlocked = still > BlockedSamples;
-        if (_isMoveBlocked)
-        {
-            _deltaPositionList.Clear();
             ToNextPoint();
         }
     }
@@ -143,38 +108,14 @@ public sealed class TankPatrolHandler : AbstractTankTaskHandler
     Vector3? GetNextPointLegacy()
     {
         _lastZone = null;
-        IReadOnlyList<Vector3> points = Battle.PatrolPoints;
-        if (points.Count == 0)
+        if (
+            _legacy.Next(Battle.PatrolPoints, MyPosition, Battle.Random, LegacySpread)
+            is not var (point, spread)
+        )
         {
             return null;
         }
-        while (_visitedPoints.Count > MaxVisited - 1)
-        {
-            _visitedPoints.RemoveAt(0);
-        }
-        _unvisitedPoints.Clear();
-        for (int i = 0; i < points.Count; i++)
-        {
-            if (!_visitedPoints.Contains(i))
-            {
-                _unvisitedPoints.Add(i);
-            }
-        }
-        Vector3 position = MyPosition;
-        _unvisitedPoints.Sort(
-            (a, b) =>
-                Vector3
-                    .DistanceSquared(points[a], position)
-                    .CompareTo(Vector3.DistanceSquared(points[b], position))
-        );
-        int choice =
-            _unvisitedPoints.Count > 0
-                ? _unvisitedPoints[Battle.Random.Range(0, Math.Min(4, _unvisitedPoints.Count))]
-                : Battle.Random.Range(0, points.Count);
-        _visitedPoints.Add(choice);
-        Vector3 p =
-            points[choice]
-            + new Vector3(Battle.Random.Range(-25f, 25f), 0f, Battle.Random.Range(-25f, 25f));
-        return Battle.Graph is { } graph && graph.IsOnMesh(p) ? p : points[choice];
+        // A spread that leaves the mesh falls back to the patrol point itself.
+        return Battle.Graph is { } graph && graph.IsOnMesh(spread) ? spread : point;
     }
 }

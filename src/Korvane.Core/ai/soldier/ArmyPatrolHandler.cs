@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Ai.Intents;
 using Korvane.Data;
@@ -19,17 +18,12 @@ public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBatt
 {
     public const float Weight = 0.1f;
     public const float ArrivalDistance = 3f;
-    const float RecordIntervalSeconds = 3f;
-    const int MaxSamples = 10;
-    const float StillSquaredMetres = 0.5f;
-    const int BlockedSamples = 7;
-    const int MaxVisited = 5;
 
-    readonly List<int> _visitedPoints = [];
-    readonly List<int> _unvisitedPoints = [];
-    readonly List<Vector3> _deltaPositionList = [];
-    float _lastRecordTime;
-    Vector3 _lastPosition;
+    /// <summary>Metres along x and z a legacy patrol point's destination may lie from it.</summary>
+    const float LegacySpread = 10f;
+
+    readonly LegacyPatrolPoints _legacy = new();
+    readonly PatrolMoveRecorder _recorder = new();
     Vector3 _dstPoint;
     BotPatrolZone? _lastZone;
     bool _hasDestination;
@@ -47,7 +41,7 @@ public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBatt
         {
             follower.IsStopped = false;
         }
-        _lastPosition = MyPosition;
+        _recorder.Start(MyPosition);
         ToNextPoint();
     }
 
@@ -74,12 +68,7 @@ public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBatt
     public override void Exit() => Controller.SetMoveDirection(Vector3.Zero);
 
     public override string GetDebugLabel() =>
-        string.Format(
-            CultureInfo.InvariantCulture,
-            "Patrol [{0}] → {1:F0}m",
-            _lastZone is null ? "Legacy" : "Zone",
-            Vector3.Distance(MyPosition, _dstPoint)
-        );
+        PatrolZonePoint.DebugLabel(_lastZone, MyPosition, _dstPoint);
 
     void ToNextPoint()
     {
@@ -107,30 +96,8 @@ public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBatt
 
     void MoveRecorder()
     {
-        var now = Battle.Time;
-        if (now - _lastRecordTime < RecordIntervalSeconds)
+        if (_recorder.Record(Battle.Time, MyPosition))
         {
-            return;
-        }
-        _lastRecordTime = now;
-        var position = MyPosition;
-        _deltaPositionList.Add(position - _lastPosition);
-        _lastPosition = position;
-        if (_deltaPositionList.Count > MaxSamples)
-        {
-            _deltaPositionList.RemoveAt(0);
-        }
-        var still = 0;
-        foreach (var delta in _deltaPositionList)
-        {
-            if (delta.LengthSquared() < StillSquaredMetres)
-            {
-                still++;
-            }
-        }
-        if (still > BlockedSamples)
-        {
-            _deltaPositionList.Clear();
             ToNextPoint();
         }
     }
@@ -154,36 +121,6 @@ public sealed class ArmyPatrolHandler(ArmyPawnBotController controller, IBotBatt
     Vector3? GetNextPointLegacy()
     {
         _lastZone = null;
-        var points = Battle.PatrolPoints;
-        if (points.Count == 0)
-        {
-            return null;
-        }
-        while (_visitedPoints.Count > MaxVisited - 1)
-        {
-            _visitedPoints.RemoveAt(0);
-        }
-        _unvisitedPoints.Clear();
-        for (var i = 0; i < points.Count; i++)
-        {
-            if (!_visitedPoints.Contains(i))
-            {
-                _unvisitedPoints.Add(i);
-            }
-        }
-        var position = MyPosition;
-        _unvisitedPoints.Sort(
-            (a, b) =>
-                Vector3
-                    .DistanceSquared(points[a], position)
-                    .CompareTo(Vector3.DistanceSquared(points[b], position))
-        );
-        var choice =
-            _unvisitedPoints.Count > 0
-                ? _unvisitedPoints[Battle.Random.Range(0, Math.Min(4, _unvisitedPoints.Count))]
-                : Battle.Random.Range(0, points.Count);
-        _visitedPoints.Add(choice);
-        return points[choice]
-            + new Vector3(Battle.Random.Range(-10f, 10f), 0f, Battle.Random.Range(-10f, 10f));
+        return _legacy.Next(Battle.PatrolPoints, MyPosition, Battle.Random, LegacySpread)?.Spread;
     }
 }

@@ -67,6 +67,26 @@ public abstract class ModeSetup
     /// <summary>The settings to start the battle with, made safe.</summary>
     public abstract ModeSettings ConfirmSettings();
 
+    /// <summary>
+    /// The row of the bots' rank window: how many ranks below and above the player's vehicle the
+    /// bots' vehicles may be, each bound handed on as it is moved.
+    /// </summary>
+    protected void AddRankWindowRow(
+        int lower,
+        int upper,
+        Action<int> lowerChanged,
+        Action<int> upperChanged
+    ) =>
+        Dialog.AddRangeSlider(
+            "RankRange",
+            lower,
+            upper,
+            ModeSettings.LowestRankOffset,
+            ModeSettings.HighestRankOffset,
+            v => lowerChanged((int)v),
+            v => upperChanged((int)v)
+        );
+
     /// <summary>Whether the queue of <paramref name="guid"/> exists and holds a vehicle: only then can bots draw from it.</summary>
     protected static bool QueueHasVehicle(string guid) =>
         VehicleQueueUtil.FindQueueByGuid(guid) is { } queue

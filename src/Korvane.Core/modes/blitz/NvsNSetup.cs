@@ -78,14 +78,11 @@ public sealed class NvsNSetup : ModeSetup
             wholeNumbers: true,
             v => Settings = Settings with { EnemyTankNum = (int)v }
         );
-        Dialog.AddRangeSlider(
-            "RankRange",
+        AddRankWindowRow(
             Settings.BotLowerOffset,
             Settings.BotUpperOffset,
-            ModeSettings.LowestRankOffset,
-            ModeSettings.HighestRankOffset,
-            v => Settings = Settings with { BotLowerOffset = (int)v },
-            v => Settings = Settings with { BotUpperOffset = (int)v }
+            v => Settings = Settings with { BotLowerOffset = v },
+            v => Settings = Settings with { BotUpperOffset = v }
         );
         Dialog.AddSlider(
             "Sorties",

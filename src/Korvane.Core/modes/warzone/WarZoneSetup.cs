@@ -159,14 +159,11 @@ public sealed class WarZoneSetup : ModeSetup
         }
         else
         {
-            Dialog.AddRangeSlider(
-                "RankRange",
+            AddRankWindowRow(
                 Settings.BotLowerOffset,
                 Settings.BotUpperOffset,
-                ModeSettings.LowestRankOffset,
-                ModeSettings.HighestRankOffset,
-                v => Settings = Settings with { BotLowerOffset = (int)v },
-                v => Settings = Settings with { BotUpperOffset = (int)v }
+                v => Settings = Settings with { BotLowerOffset = v },
+                v => Settings = Settings with { BotUpperOffset = v }
             );
         }
         RefreshConfirm();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -6,8 +5,6 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Logging;
-using Korvane.Framework.World;
-using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Debug;
 
@@ -15,10 +12,8 @@ namespace Korvane.Ui.Debug;
 /// The Assets tab: the asset loader's live counters and latency percentiles, and its loaded
 /// asset files, searchable and sortable, with a button that unloads the idle ones now.
 /// </summary>
-public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
+public sealed class GameLogAssetsComponent : GameLogTabComponent
 {
-    public const float RefreshIntervalSec = 0.5f;
-
     public static readonly IReadOnlyList<string> SortOptions =
     [
         "Last Access",
@@ -33,25 +28,15 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
     const long MiB = 1024 * KiB;
     const long GiB = 1024 * MiB;
 
-    static readonly Stopwatch RealTime = Stopwatch.StartNew();
-
     readonly List<BundleStat> _rows = [];
-    bool _isActive;
-    double _nextRefreshTime;
     string _searchFilter = string.Empty;
     int _sortIndex;
 
-    GameLogOverlay_ViewBinding? View => RootUI?.ViewResource as GameLogOverlay_ViewBinding;
-
     public IReadOnlyList<BundleStat> Rows => _rows;
-
-    public bool IsActive => _isActive;
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _isActive = false;
-        _nextRefreshTime = 0;
         _searchFilter = string.Empty;
         _rows.Clear();
         _sortIndex = 0;
@@ -109,14 +94,14 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
 
     public void Activate()
     {
-        _isActive = true;
-        _nextRefreshTime = 0;
+        IsActive = true;
+        RefreshAtNextUpdate();
         RefreshAll();
     }
 
-    public void Deactivate()
+    public override void Deactivate()
     {
-        _isActive = false;
+        base.Deactivate();
         _rows.Clear();
         if (View?.AssetBundleListView is { } list)
         {
@@ -125,16 +110,7 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
         }
     }
 
-    public void Update(float dt)
-    {
-        if (!_isActive)
-            return;
-        double now = RealTime.Elapsed.TotalSeconds;
-        if (now < _nextRefreshTime)
-            return;
-        _nextRefreshTime = now + RefreshIntervalSec;
-        RefreshAll();
-    }
+    protected override void OnRefreshDue() => RefreshAll();
 
     public void RefreshAll()
     {

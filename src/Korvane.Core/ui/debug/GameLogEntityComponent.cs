@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -14,9 +13,8 @@ namespace Korvane.Ui.Debug;
 /// of the chosen one, and the chosen component's members with their values, read again twice a
 /// second. Members that hold objects open in place (<see cref="InspectorDetailPanel"/>).
 /// </summary>
-public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
+public sealed class GameLogEntityComponent : GameLogTabComponent
 {
-    public const float RefreshIntervalSec = 0.5f;
     public const string SelectedEntityClass = "gl-entity-item--selected";
     public const string SelectedComponentClass = "gl-comp-node--selected";
     public const string NoRoot = "(no root)";
@@ -27,8 +25,6 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
 
     /// <summary>Indent of each level of the component tree, pixels.</summary>
     const float TreeIndent = 16f;
-
-    static readonly Stopwatch RealTime = Stopwatch.StartNew();
 
     /// <summary>One row of the entity list.</summary>
     public readonly record struct EntityListItem(
@@ -57,15 +53,10 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     int _lastBuiltComponentIndex = -1;
     string _entitySearchFilter = string.Empty;
 
-    internal bool _isActive;
-    internal double _nextEntityRefreshTime;
-
     public GameLogEntityComponent()
     {
         _detail = new InspectorDetailPanel(Template, GetSelectedComponent);
     }
-
-    GameLogOverlay_ViewBinding? View => RootUI?.ViewResource as GameLogOverlay_ViewBinding;
 
     public IReadOnlyList<EntityListItem> Entities => _entityListItems;
 
@@ -87,8 +78,6 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
         _selectedComponentIndex = -1;
         _lastBuiltComponentIndex = -1;
         _entitySearchFilter = string.Empty;
-        _isActive = false;
-        _nextEntityRefreshTime = 0;
     }
 
     public override void OnActivate()
@@ -130,23 +119,12 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
 
     public void Refresh()
     {
-        _isActive = true;
-        _nextEntityRefreshTime = 0;
+        IsActive = true;
+        RefreshAtNextUpdate();
         RefreshEntityList();
     }
 
-    public void Deactivate() => _isActive = false;
-
-    public void Update(float dt)
-    {
-        if (!_isActive)
-            return;
-        double now = RealTime.Elapsed.TotalSeconds;
-        if (now < _nextEntityRefreshTime)
-            return;
-        _nextEntityRefreshTime = now + RefreshIntervalSec;
-        RefreshEntityList();
-    }
+    protected override void OnRefreshDue() => RefreshEntityList();
 
     void OnEntitySearchChanged(string? text)
     {

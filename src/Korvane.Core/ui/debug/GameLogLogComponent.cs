@@ -1,10 +1,7 @@
-using System.Diagnostics;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Logging;
-using Korvane.Framework.World;
-using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Debug;
 
@@ -13,10 +10,9 @@ namespace Korvane.Ui.Debug;
 /// request, never warnings) and by module. While shown it looks for new entries twice a second;
 /// a click on an error opens its stack trace and copies it.
 /// </summary>
-public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
+public sealed class GameLogLogComponent : GameLogTabComponent
 {
     public const int MaxVisibleEntries = 500;
-    public const float RefreshIntervalSec = 0.5f;
     public const string ActiveFilterClass = "gl-filter-btn--active";
     public const string EntryExpandedClass = "gl-entry--expanded";
     public const string AllModules = "All";
@@ -26,21 +22,13 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
     const float ExpandedEntryHeight = 180f;
     const long AutoScrollDelayMs = 50;
 
-    static readonly Stopwatch RealTime = Stopwatch.StartNew();
-
     bool _filterInfo;
     bool _filterError = true;
     LogModule? _moduleFilter;
     long _lastKnownWritten;
-    double _nextRefreshTime;
     readonly List<LogEntry> _filteredEntries = [];
     readonly HashSet<LogEntry> _expanded = [];
     LogEntry[]? _readBuffer;
-
-    /// <summary>The tab is the one shown; set by the overlay.</summary>
-    internal bool _isActive;
-
-    GameLogOverlay_ViewBinding? View => RootUI?.ViewResource as GameLogOverlay_ViewBinding;
 
     public IReadOnlyList<LogEntry> FilteredEntries => _filteredEntries;
 
@@ -49,9 +37,7 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
         base.OnRecycled();
         _filterInfo = false;
         _filterError = true;
-        _isActive = false;
         _lastKnownWritten = 0;
-        _nextRefreshTime = 0;
         _moduleFilter = null;
         ListChanged = null;
         _filteredEntries.Clear();
@@ -138,22 +124,14 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
 
     public void Activate()
     {
-        _isActive = true;
+        IsActive = true;
         RefreshLogList();
     }
 
-    public void Deactivate() => _isActive = false;
-
     public int GetVisibleCount() => _filteredEntries.Count;
 
-    public void Update(float dt)
+    protected override void OnRefreshDue()
     {
-        if (!_isActive)
-            return;
-        double now = RealTime.Elapsed.TotalSeconds;
-        if (now < _nextRefreshTime)
-            return;
-        _nextRefreshTime = now + RefreshIntervalSec;
         // The written total, not the count: a full ring keeps its count while entries replace old ones.
         long written = GameLog.WrittenCount;
         if (written != _lastKnownWritten)

@@ -252,10 +252,8 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         else
             ReleaseInput();
         _isPanelOpen = false;
-        if (_logComponent is not null)
-            _logComponent._isActive = false;
-        if (_entityComponent is not null)
-            _entityComponent._isActive = false;
+        _logComponent?.Deactivate();
+        _entityComponent?.Deactivate();
         _assetsComponent?.Deactivate();
         View?.PanelRoot?.RemoveClass(PanelVisibleClass);
     }
@@ -293,10 +291,8 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         ShowTab(v.EntityTabButton, v.EntityTabContent, tab == TabEntity);
         ShowTab(v.LuaApiTabButton, v.LuaApiTabContent, tab == TabLuaApi);
         ShowTab(v.AssetsTabButton, v.AssetsTabContent, tab == TabAssets);
-        if (_logComponent is not null)
-            _logComponent._isActive = false;
-        if (_entityComponent is not null)
-            _entityComponent._isActive = false;
+        _logComponent?.Deactivate();
+        _entityComponent?.Deactivate();
         _assetsComponent?.Deactivate();
         switch (tab)
         {

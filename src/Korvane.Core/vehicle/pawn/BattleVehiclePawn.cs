@@ -135,16 +135,7 @@ public sealed class BattleVehiclePawn
     {
         Func<IVehiclePawnController>? make =
             vehicleSystem?.ControllerOverride ?? Config.controllers?.Invoke(isBot);
-        if (make is null)
-        {
-            _cm.ReleaseController();
-            return;
-        }
-        IVehiclePawnController? controller = _cm.ActivateController(!isBot, make, out bool created);
-        if (created && controller is GameComponent component && Entity is { } entity)
-        {
-            entity.Add(component);
-        }
+        _cm.HandOver(!isBot, make, Entity);
     }
 
     /// <summary>A part of the vehicle that hears every change of hands; none is ignored.</summary>

@@ -55,6 +55,25 @@ public sealed class PawnControllerManager<TController>
     }
 
     /// <summary>
+    /// Hands the pawn to the player or to a bot, with a controller <paramref name="make"/> makes
+    /// (see <see cref="ActivateController{T}(bool, Func{T}, out bool)"/>); a controller made here
+    /// joins <paramref name="entity"/>. Without a maker the pawn is left with no controller.
+    /// </summary>
+    public void HandOver(bool player, Func<TController>? make, GameEntity? entity)
+    {
+        if (make is null)
+        {
+            ReleaseController();
+            return;
+        }
+        TController? controller = ActivateController(player, make, out bool created);
+        if (created && controller is GameComponent component && entity is not null)
+        {
+            entity.Add(component);
+        }
+    }
+
+    /// <summary>
     /// Leaves the pawn with no controller at all, as when no bot can be made for it; its parts
     /// hear of it as of any change of hands.
     /// </summary>

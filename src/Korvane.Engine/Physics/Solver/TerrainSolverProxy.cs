@@ -23,6 +23,10 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
     /// </summary>
     private const float ClearOfPlane = 0.005f;
 
+    // Beyond the rounding between the shape's box and its support point, so the box alone never
+    // clears a shape the support point would not.
+    private const float BoxClearMargin = 0.001f;
+
     private readonly ulong _firstId;
     private readonly ulong _idCount;
 
@@ -80,6 +84,7 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
         JVector position = body.Position;
         JQuaternion identity = JQuaternion.Identity;
         JVector zero = JVector.Zero;
+        var clearance = new Clearance(shape, orientation, position, min, max, Origin);
         for (int j = j0; j <= j1; j++)
         {
             for (int i = i0; i <= i1; i++)
@@ -106,7 +111,7 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
                     {
                         continue;
                     }
-                    if (IsAbovePlane(shape, orientation, position, a, b, c))
+                    if (clearance.IsAbovePlane(a, b, c))
                     {
                         continue;
                     }
@@ -155,30 +160,60 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
     }
 
     /// <summary>
-    /// Whether the whole shape lies above the plane of the terrain's triangle abc: a convex shape
-    /// wholly on one side of the plane cannot touch the triangle. The lowest point along the
-    /// plane's upward normal is the shape's support point that way.
+    /// Whether a shape lies wholly above the planes of the terrain's triangles: a convex shape
+    /// wholly on one side of a plane cannot touch the triangle in it. The lowest point along the
+    /// plane's upward normal is the shape's support point that way, a walk over its points; the
+    /// lowest corner of a box round the shape lies no higher, so where a corner stands clear by a
+    /// margin the shape does too, and its support point is not needed. Two boxes are tried: the
+    /// shape's world box, and its box in the body's own axes carried by the body's pose, which
+    /// stays tight however the body is tilted. Points are from the terrain's origin.
     /// </summary>
-    private bool IsAbovePlane(
+    private struct Clearance(
         RigidBodyShape shape,
-        in JQuaternion orientation,
-        in JVector position,
-        Vector3 a,
-        Vector3 b,
-        Vector3 c
+        JQuaternion orientation,
+        JVector position,
+        Vector3 min,
+        Vector3 max,
+        Vector3 origin
     )
     {
-        Vector3 up = Vector3.Cross(b - a, c - a);
-        float length = up.Length();
-        if (!(length > 1e-12f))
+        private JBoundingBox _own;
+        private bool _hasOwn;
+
+        public bool IsAbovePlane(Vector3 a, Vector3 b, Vector3 c)
         {
-            return false;
+            Vector3 up = Vector3.Cross(b - a, c - a);
+            float length = up.Length();
+            if (!(length > 1e-12f))
+            {
+                return false;
+            }
+            up = (up.Y < 0f ? -up : up) / length;
+            Vector3 corner = new(up.X >= 0f ? min.X : max.X, min.Y, up.Z >= 0f ? min.Z : max.Z);
+            if (Vector3.Dot(corner - a, up) > ClearOfPlane + BoxClearMargin)
+            {
+                return true;
+            }
+            JVector down = JVector.ConjugatedTransform(-up.ToJ(), orientation);
+            if (!_hasOwn)
+            {
+                shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out _own);
+                _hasOwn = true;
+            }
+            var ownCorner = new JVector(
+                down.X <= 0f ? _own.Min.X : _own.Max.X,
+                down.Y <= 0f ? _own.Min.Y : _own.Max.Y,
+                down.Z <= 0f ? _own.Min.Z : _own.Max.Z
+            );
+            Vector3 ownLowest = (JVector.Transform(ownCorner, orientation) + position).ToNumerics();
+            if (Vector3.Dot(ownLowest - (a + origin), up) > ClearOfPlane + BoxClearMargin)
+            {
+                return true;
+            }
+            shape.SupportMap(down, out JVector local);
+            Vector3 lowest = (JVector.Transform(local, orientation) + position).ToNumerics();
+            return Vector3.Dot(lowest - (a + origin), up) > ClearOfPlane;
         }
-        up = (up.Y < 0f ? -up : up) / length;
-        JVector down = JVector.ConjugatedTransform(-up.ToJ(), orientation);
-        shape.SupportMap(down, out JVector local);
-        Vector3 lowest = (JVector.Transform(local, orientation) + position).ToNumerics();
-        return Vector3.Dot(lowest - (a + Origin), up) > ClearOfPlane;
     }
 
     private readonly struct TriangleSupport(JVector a, JVector b, JVector c) : ISupportMappable

@@ -18,50 +18,20 @@ namespace Korvane.Core.Tests.Ai.Flight;
 [Collection(StaticStateCollection.Name)]
 public sealed class FighterHandlerTests : IDisposable
 {
-    readonly PawnFixture _fixture = new();
-    readonly List<GameObject> _objects = [];
-    readonly List<IBotCombatant> _combatants = [];
+    readonly FlightHandlerFixture _world = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject made in _objects)
-        {
-            GameObject.DestroyImmediate(made);
-        }
-        _fixture.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
-    FlightInitSystem Aircraft(int team, Vector3 at, float heading = 0f)
-    {
-        var model = new GameObject("aircraft");
-        _objects.Add(model);
-        model.Transform.Position = at;
-        model.Transform.Rotation = Rotations.FromEuler(0f, heading, 0f);
-        var root = model.AddComponent<FlightInitSystem>();
-        root.InstanceMesh = model;
-        root.team = team;
-        root.Loaded();
-        _combatants.Add(new BattleCombatant(root, (TeamManager.Team)team, "aircraft"));
-        return root;
-    }
+    FlightInitSystem Aircraft(int team, Vector3 at, float heading = 0f) =>
+        _world.Aircraft(team, at, heading);
 
-    VehicleInitSystem Tank(int team, Vector3 at)
-    {
-        var model = new GameObject("tank");
-        _objects.Add(model);
-        model.Transform.Position = at;
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.team = team;
-        root.Loaded();
-        _combatants.Add(new BattleCombatant(root, (TeamManager.Team)team, "tank"));
-        return root;
-    }
+    VehicleInitSystem Tank(int team, Vector3 at) => _world.Tank(team, at);
 
     FlightBotThinkData Bot(FlightInitSystem self, BotTargetManager? targets = null) =>
         FlightHandlerFixture.ThinkData(
             self,
             new FlighterPathFollower { TerrainHeight = static _ => 0f },
-            new FlightBotBattle { Combatants = () => _combatants, TargetManager = targets }
+            _world.Battle(targets)
         );
 
     static T Handler<T>(FlightBotThinkData bot)
@@ -161,11 +131,11 @@ public sealed class FighterHandlerTests : IDisposable
         attack.GetTaskWeight();
         IBotCombatant chased = attack.GetCurrentTarget()!;
 
-        attack.OnAttacked(_combatants[3]);
+        attack.OnAttacked(_world.Combatants[3]);
         Assert.Same(chased, attack.GetCurrentTarget());
 
-        attack.OnAttacked(_combatants[2]);
-        Assert.Same(_combatants[2], attack.GetCurrentTarget());
+        attack.OnAttacked(_world.Combatants[2]);
+        Assert.Same(_world.Combatants[2], attack.GetCurrentTarget());
         Assert.False(attack.IsAirTarget);
     }
 

@@ -18,62 +18,34 @@ namespace Korvane.Core.Tests.Ai.Flight;
 [Collection(StaticStateCollection.Name)]
 public sealed class FlightBotLogicTests : IDisposable
 {
-    readonly PawnFixture _fixture = new();
-    readonly List<GameObject> _objects = [];
-    readonly List<IBotCombatant> _combatants = [];
+    readonly FlightHandlerFixture _world = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject made in _objects)
-        {
-            GameObject.DestroyImmediate(made);
-        }
-        _fixture.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     FlightInitSystem Aircraft(
         int team,
         Vector3 at,
         float heading = 0f,
         eFlightCausualType type = eFlightCausualType.Fighter
-    )
-    {
-        var model = new GameObject("aircraft");
-        _objects.Add(model);
-        model.Transform.Position = at;
-        model.Transform.Rotation = Rotations.FromEuler(0f, heading, 0f);
-        var root = model.AddComponent<FlightInitSystem>();
-        root.InstanceMesh = model;
-        root.team = team;
-        root.SpawnPosition = at;
-        root.flightTextData.causalData.flightCausualType = type;
-        root.flightTextData.causalData.aggressiveTurnAngle = 12f;
-        root.flightTextData.causalData.aimSensitive = 3f;
-        root.flightTextData.causalData.noseUpAngle = 4f;
-        root.Loaded();
-        _combatants.Add(new BattleCombatant(root, (TeamManager.Team)team, "aircraft"));
-        return root;
-    }
+    ) =>
+        _world.Aircraft(
+            team,
+            at,
+            heading,
+            root =>
+            {
+                root.SpawnPosition = at;
+                root.flightTextData.causalData.flightCausualType = type;
+                root.flightTextData.causalData.aggressiveTurnAngle = 12f;
+                root.flightTextData.causalData.aimSensitive = 3f;
+                root.flightTextData.causalData.noseUpAngle = 4f;
+            }
+        );
 
-    IBotCombatant Tank(int team, Vector3 at)
-    {
-        var model = new GameObject("tank");
-        _objects.Add(model);
-        model.Transform.Position = at;
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.team = team;
-        root.Loaded();
-        var tank = new BattleCombatant(root, (TeamManager.Team)team, "tank");
-        _combatants.Add(tank);
-        return tank;
-    }
+    IBotCombatant Tank(int team, Vector3 at) => _world.CombatantOf(_world.Tank(team, at));
 
     FlightBotThinkData Bot(FlightInitSystem self, FlightPathFollowerBase follower) =>
-        FlightHandlerFixture.ThinkData(
-            self,
-            follower,
-            new FlightBotBattle { Combatants = () => _combatants }
-        );
+        FlightHandlerFixture.ThinkData(self, follower, _world.Battle());
 
     [Theory]
     // A helicopter aims below a point more than 50 m off, 0.906 m for every metre.
@@ -117,7 +89,7 @@ public sealed class FlightBotLogicTests : IDisposable
     )
     {
         var body = new GameObject("body").AddComponent<Rigidbody>();
-        _objects.Add(body.GameObject);
+        _world.Track(body.GameObject);
         body.Position = new Vector3(0f, height, 0f);
         body.Velocity = new Vector3(3f, climb, 4f);
 

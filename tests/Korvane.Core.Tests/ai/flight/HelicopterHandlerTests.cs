@@ -1,15 +1,11 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.Ai.Battle;
 using Korvane.Ai.Flight;
 using Korvane.Ai.Turret;
-using Korvane.Core.Tests.Vehicle;
-using Korvane.Data;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
-using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Ai.Flight;
 
@@ -17,48 +13,13 @@ namespace Korvane.Core.Tests.Ai.Flight;
 [Collection(StaticStateCollection.Name)]
 public sealed class HelicopterHandlerTests : IDisposable
 {
-    readonly PawnFixture _fixture = new();
-    readonly List<GameObject> _objects = [];
-    readonly List<IBotCombatant> _combatants = [];
+    readonly FlightHandlerFixture _world = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject made in _objects)
-        {
-            GameObject.DestroyImmediate(made);
-        }
-        _fixture.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
-    IBotCombatant Aircraft(int team, Vector3 at)
-    {
-        var model = new GameObject("aircraft");
-        _objects.Add(model);
-        model.Transform.Position = at;
-        var root = model.AddComponent<FlightInitSystem>();
-        root.InstanceMesh = model;
-        root.team = team;
-        root.Loaded();
-        return Join(root, team, "aircraft");
-    }
+    IBotCombatant Aircraft(int team, Vector3 at) => _world.CombatantOf(_world.Aircraft(team, at));
 
-    IBotCombatant Tank(int team, Vector3 at)
-    {
-        var model = new GameObject("tank");
-        _objects.Add(model);
-        model.Transform.Position = at;
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.team = team;
-        root.Loaded();
-        return Join(root, team, "tank");
-    }
-
-    IBotCombatant Join(BaseInitSystem root, int team, string name)
-    {
-        var combatant = new BattleCombatant(root, (TeamManager.Team)team, name);
-        _combatants.Add(combatant);
-        return combatant;
-    }
+    IBotCombatant Tank(int team, Vector3 at) => _world.CombatantOf(_world.Tank(team, at));
 
     [Fact]
     public void It_takes_the_nearest_tank_the_allocation_leaves_it_and_an_aircraft_first_once_one_comes_in_range()
@@ -73,7 +34,7 @@ public sealed class HelicopterHandlerTests : IDisposable
             FlightHandlerFixture.ThinkData(
                 (FlightInitSystem)self.Root!,
                 new HelicopterPathFollower { TerrainHeight = static _ => 0f },
-                new FlightBotBattle { Combatants = () => _combatants, TargetManager = targets }
+                _world.Battle(targets)
             )
         );
 

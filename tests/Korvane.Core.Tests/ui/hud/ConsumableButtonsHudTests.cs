@@ -1,13 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Combat;
-using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
-using Korvane.Framework.Pooling;
-using Korvane.Framework.Services;
-using Korvane.Ui.Framework;
-using Korvane.Ui.Hud;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.ui.hud;
 
@@ -15,17 +8,9 @@ namespace Korvane.Core.Tests.ui.hud;
 [Collection(StaticStateCollection.Name)]
 public sealed class ConsumableButtonsHudTests : IDisposable
 {
-    private readonly ShippedPanels _panels = new();
-    private readonly EDamageMode _mode = GameDataManager.DamageMode;
-    private readonly GameObject _tank = new("tank");
+    private readonly HudPawn _hud = new();
 
-    public void Dispose()
-    {
-        VehicleHud.Close();
-        GameObject.DestroyImmediate(_tank);
-        GameDataManager.DamageMode = _mode;
-        _panels.Dispose();
-    }
+    public void Dispose() => _hud.Dispose();
 
     [Theory]
     [InlineData(EDamageMode.ModuleBased, true)]
@@ -34,7 +19,7 @@ public sealed class ConsumableButtonsHudTests : IDisposable
     public void The_extinguisher_shows_only_where_modules_can_burn(EDamageMode mode, bool shown)
     {
         GameDataManager.DamageMode = mode;
-        var (_, _, view) = HudPawn.Open(_tank, _panels);
+        var (_, _, view) = _hud.Open();
         Assert.Equal(shown, view.FireExtinguisher!.Style.Display != Display.None);
     }
 }

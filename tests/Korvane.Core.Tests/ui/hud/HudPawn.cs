@@ -1,3 +1,5 @@
+using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
@@ -8,15 +10,23 @@ using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.ui.hud;
 
-/// <summary>A bare tank with a battle pawn of 1000 hit points and the vehicle HUD opened over it.</summary>
-static class HudPawn
+/// <summary>
+/// A bare tank on the shipped panels, with a battle pawn of 1000 hit points and the vehicle HUD
+/// opened over it on request. Disposed, the HUD closes, the tank goes and the damage mode a test
+/// set is put back.
+/// </summary>
+sealed class HudPawn : IDisposable
 {
-    public static (
-        VehicleInitSystem Root,
-        BattleVehiclePawn Pawn,
-        TankUIPanel_ViewBinding View
-    ) Open(GameObject tank, ShippedPanels panels)
+    public ShippedPanels Panels { get; } = new();
+
+    // Read once the panels are up: the mode in force before a test sets its own.
+    readonly EDamageMode _mode = GameDataManager.DamageMode;
+
+    public GameObject Tank { get; } = new("tank");
+
+    public (VehicleInitSystem Root, BattleVehiclePawn Pawn, TankUIPanel_ViewBinding View) Open()
     {
+        GameObject tank = Tank;
         var root = tank.AddComponent<VehicleInitSystem>();
         var entity = GameWorldRunner.World!.CreateEntity(tank.Transform);
         root.SetEntity(entity);
@@ -36,8 +46,16 @@ static class HudPawn
         root.basePawn = pawn;
         entity.Activate();
         VehicleHud.Open(root);
-        panels.Frame(0.04);
+        Panels.Frame(0.04);
         var view = ((TankUICtrl)VehicleHud.Panel(UXmlUIEnum.TANK_UI)!).GetView()!;
         return (root, pawn, view);
+    }
+
+    public void Dispose()
+    {
+        VehicleHud.Close();
+        GameObject.DestroyImmediate(Tank);
+        GameDataManager.DamageMode = _mode;
+        Panels.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using Korvane.App.Startup;
 using Korvane.Combat;
-using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
@@ -14,17 +13,9 @@ namespace Korvane.Core.Tests.ui.hud;
 [Collection(StaticStateCollection.Name)]
 public sealed class ModulelessVehicleHudTests : IDisposable
 {
-    private readonly ShippedPanels _panels = new();
-    private readonly EDamageMode _mode = GameDataManager.DamageMode;
-    private readonly GameObject _tank = new("tank");
+    private readonly HudPawn _hud = new();
 
-    public void Dispose()
-    {
-        VehicleHud.Close();
-        GameObject.DestroyImmediate(_tank);
-        GameDataManager.DamageMode = _mode;
-        _panels.Dispose();
-    }
+    public void Dispose() => _hud.Dispose();
 
     [Theory]
     [InlineData(EDamageMode.ModuleBased, true)]
@@ -37,8 +28,8 @@ public sealed class ModulelessVehicleHudTests : IDisposable
     )
     {
         GameDataManager.DamageMode = mode;
-        var vehicle = _tank.AddComponent<VehicleInitSystem>();
-        vehicle.SetEntity(GameWorldRunner.World!.CreateEntity(_tank.Transform));
+        var vehicle = _hud.Tank.AddComponent<VehicleInitSystem>();
+        vehicle.SetEntity(GameWorldRunner.World!.CreateEntity(_hud.Tank.Transform));
         vehicle.Entity!.Activate();
         if (withArmour)
         {
@@ -48,7 +39,7 @@ public sealed class ModulelessVehicleHudTests : IDisposable
         VehicleHud.Open(vehicle);
         for (int i = 0; i < 30; i++)
         {
-            _panels.Frame(0.04);
+            _hud.Panels.Frame(0.04);
         }
 
         var tank = (TankUICtrl)VehicleHud.Panel(UXmlUIEnum.TANK_UI)!;

@@ -1,4 +1,3 @@
-using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
@@ -13,8 +12,7 @@ namespace Korvane.Core.Tests.ui.hud;
 [Collection(StaticStateCollection.Name)]
 public sealed class WaterDrownHudTests : IDisposable
 {
-    private readonly ShippedPanels _panels = new();
-    private readonly GameObject _tank = new("tank");
+    private readonly HudPawn _hud = new();
 
     public WaterDrownHudTests() =>
         LocalizationManager.Load(
@@ -25,16 +23,14 @@ public sealed class WaterDrownHudTests : IDisposable
 
     public void Dispose()
     {
-        VehicleHud.Close();
-        GameObject.DestroyImmediate(_tank);
+        _hud.Dispose();
         LocalizationManager.Reset();
-        _panels.Dispose();
     }
 
     [Fact]
     public void Time_under_water_counts_down_to_a_tenth_from_the_vehicles_allowance_and_clears_ashore()
     {
-        var (root, pawn, view) = HudPawn.Open(_tank, _panels);
+        var (root, pawn, view) = _hud.Open();
         var label = view.WaterDrown!;
         Assert.Equal("", label.Text);
 

@@ -30,8 +30,7 @@ internal static class CameraMotionScenarios
     /// <summary>The player's own shot jolts the battle camera for a moment, and the view settles again.</summary>
     public static Scenario FireShake()
     {
-        var largest = 0f;
-        var before = 0f;
+        var shake = new ShakeWatch();
         return new Scenario(
             "camera-fire-shake",
             "The player's Brann fires its gun at the enemy 60 m off: the battle camera shakes with the shot and settles again within a second.",
@@ -42,7 +41,7 @@ internal static class CameraMotionScenarios
                 (context, camera) =>
                     PlayerTank(context)
                         .Root.MainGun!.OnBulletFired.AddListener(_ =>
-                            before = camera.ShakeDelta.Length()
+                            shake.Before = camera.ShakeDelta.Length()
                         )
             )
             .WaitUntil(
@@ -50,7 +49,7 @@ internal static class CameraMotionScenarios
                 context =>
                 {
                     var camera = context.Get<VehicleCameraController>();
-                    largest = MathF.Max(largest, camera.ShakeDelta.Length());
+                    shake.Sample(camera);
                     if (camera.LastShellUid != 0)
                     {
                         return true;
@@ -60,42 +59,13 @@ internal static class CameraMotionScenarios
                 },
                 15
             )
-            .WaitUntil(
-                "the view shakes with the shot",
-                context =>
-                {
-                    largest = MathF.Max(
-                        largest,
-                        context.Get<VehicleCameraController>().ShakeDelta.Length()
-                    );
-                    return largest > 0.005f;
-                },
-                0.5
-            )
-            .Check(
-                "still before the shot",
-                context =>
-                {
-                    context.Note(
-                        FormattableString.Invariant(
-                            $"shake {before:0.000} m before the shot, up to {largest:0.000} m after it"
-                        )
-                    );
-                    return before < 0.001f;
-                }
-            )
-            .Wait(1)
-            .Check(
-                "the view has settled again",
-                context => context.Get<VehicleCameraController>().ShakeDelta.Length() < 0.001f
-            );
+            .ShakesAndSettles(shake, "shot");
     }
 
     /// <summary>The enemy's shell striking the player's flank jolts the player's view, which settles again.</summary>
     public static Scenario HitShake()
     {
-        var largest = 0f;
-        var before = 0f;
+        var shake = new ShakeWatch();
         var hits = 0;
         return new Scenario(
             "camera-hit-shake",
@@ -123,16 +93,13 @@ internal static class CameraMotionScenarios
             .Wait(4)
             .Do(
                 "note the view before the shot",
-                context => before = context.Get<VehicleCameraController>().ShakeDelta.Length()
+                context => shake.Before = context.Get<VehicleCameraController>().ShakeDelta.Length()
             )
             .WaitUntil(
                 "the enemy's shell strikes the player",
                 context =>
                 {
-                    largest = MathF.Max(
-                        largest,
-                        context.Get<VehicleCameraController>().ShakeDelta.Length()
-                    );
+                    shake.Sample(context.Get<VehicleCameraController>());
                     if (hits > 0)
                     {
                         return true;
@@ -142,28 +109,44 @@ internal static class CameraMotionScenarios
                 },
                 20
             )
+            .ShakesAndSettles(shake, "hit");
+    }
+
+    /// <summary>The view's shake just before a shot or a hit, and the largest since.</summary>
+    sealed class ShakeWatch
+    {
+        public float Before;
+        public float Largest;
+
+        public void Sample(VehicleCameraController camera) =>
+            Largest = MathF.Max(Largest, camera.ShakeDelta.Length());
+    }
+
+    /// <summary>
+    /// The view shakes by more than 5 mm within half a second of the <paramref name="cause"/>,
+    /// was still just before it and settles within a second.
+    /// </summary>
+    static Scenario ShakesAndSettles(this Scenario scenario, ShakeWatch shake, string cause) =>
+        scenario
             .WaitUntil(
-                "the view shakes with the hit",
+                "the view shakes with the " + cause,
                 context =>
                 {
-                    largest = MathF.Max(
-                        largest,
-                        context.Get<VehicleCameraController>().ShakeDelta.Length()
-                    );
-                    return largest > 0.005f;
+                    shake.Sample(context.Get<VehicleCameraController>());
+                    return shake.Largest > 0.005f;
                 },
                 0.5
             )
             .Check(
-                "still before the hit",
+                "still before the " + cause,
                 context =>
                 {
                     context.Note(
                         FormattableString.Invariant(
-                            $"shake {before:0.000} m before the hit, up to {largest:0.000} m after it"
+                            $"shake {shake.Before:0.000} m before the {cause}, up to {shake.Largest:0.000} m after it"
                         )
                     );
-                    return before < 0.001f;
+                    return shake.Before < 0.001f;
                 }
             )
             .Wait(1)
@@ -171,7 +154,6 @@ internal static class CameraMotionScenarios
                 "the view has settled again",
                 context => context.Get<VehicleCameraController>().ShakeDelta.Length() < 0.001f
             );
-    }
 
     /// <summary>A shell followed from the muzzle until it strikes the enemy's flank, and the default camera back once it is gone.</summary>
     public static Scenario ShellFollow()

@@ -215,16 +215,7 @@ internal static class ArmourHoleScenarios
         tank.Root.GameObject.GetComponent<VehicleArmour>()
         ?? throw new InvalidOperationException("The tank has no armour.");
 
-    private static readonly LabShot Heavy = new()
-    {
-        name = "75 mm AP",
-        caliber = 75,
-        damage = 160,
-        velocity = 520f,
-        penetration = 65,
-        moduleData = { mass = 6.8f },
-        warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
-    };
+    private static readonly LabShot Heavy = LabShells.Ap75;
 
     /// <summary>A slow 14.5 mm round: under 20 mm, well short of the flank.</summary>
     private static readonly LabShot Weak = new()
@@ -237,9 +228,4 @@ internal static class ArmourHoleScenarios
         moduleData = { mass = 0.064f },
         warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
     };
-
-    private sealed class LabShot : AbstractPenetrateBullet
-    {
-        public override BulletWarHead GetWarHead() => BulletWarHead.AP;
-    }
 }

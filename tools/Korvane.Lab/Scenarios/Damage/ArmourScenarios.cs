@@ -455,27 +455,9 @@ internal static class ArmourScenarios
         Gun(context).Fire(shell, from, point);
     }
 
-    private static readonly LabShot Shot = new()
-    {
-        name = "75 mm AP",
-        caliber = 75,
-        damage = 160,
-        velocity = 520f,
-        penetration = 65,
-        moduleData = { mass = 6.8f },
-        warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
-    };
+    private static readonly LabShot Shot = LabShells.Ap75;
 
-    /// <summary>A 105 mm shaped charge: 300 mm whatever the range.</summary>
-    private static readonly HEATBullet Jet = new()
-    {
-        name = "105 mm HEAT",
-        caliber = 105,
-        velocity = 900f,
-        damage = 300,
-        penetration = 300,
-        moduleData = { mass = 10f, explosiveMassEqualTNT = 1200f },
-    };
+    private static readonly HEATBullet Jet = LabShells.Heat105;
 
     /// <summary>A shell the tank carries, as its package describes it.</summary>
     private static BulletData Stock(ScenarioContext context, BulletWarHead kind)
@@ -501,10 +483,4 @@ internal static class ArmourScenarios
     private static VehicleArmour Armour(LabTank tank) =>
         tank.Root.GameObject.GetComponent<VehicleArmour>()
         ?? throw new InvalidOperationException("The tank has no armour.");
-
-    /// <summary>Solid shot of a lab gun.</summary>
-    private sealed class LabShot : AbstractPenetrateBullet
-    {
-        public override BulletWarHead GetWarHead() => BulletWarHead.AP;
-    }
 }

@@ -180,21 +180,7 @@ internal static class ReactiveArmourScenarios
         warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
     };
 
-    private sealed class LabShot : AbstractPenetrateBullet
-    {
-        public override BulletWarHead GetWarHead() => BulletWarHead.AP;
-    }
-
     private static LabMarksman Gun(ScenarioContext context) => context.Get<LabMarksman>();
 
-    /// <summary>A 105 mm shaped charge: 300 mm whatever the range.</summary>
-    private static readonly HEATBullet Jet = new()
-    {
-        name = "105 mm HEAT",
-        caliber = 105,
-        velocity = 900f,
-        damage = 300,
-        penetration = 300,
-        moduleData = { mass = 10f, explosiveMassEqualTNT = 1200f },
-    };
+    private static readonly HEATBullet Jet = LabShells.Heat105;
 }

@@ -253,16 +253,7 @@ public sealed class BattleFlightPawn
         Func<IFlightPawnController>? make =
             (isBot ? flightSystem?.ControllerOverride : null)
             ?? FlightVehicleKind.Instance.FlightControllerMaker(isBot);
-        if (make is null)
-        {
-            _cm.ReleaseController();
-            return;
-        }
-        IFlightPawnController? controller = _cm.ActivateController(!isBot, make, out bool created);
-        if (created && controller is GameComponent component && Entity is { } entity)
-        {
-            entity.Add(component);
-        }
+        _cm.HandOver(!isBot, make, Entity);
     }
 
     public bool TryGetController<T>(out T? controller)

@@ -73,16 +73,7 @@ public sealed class BattleArmyPawn
         Func<ISoldierPawnController>? make =
             (isBot ? armySystem?.ControllerOverride : null)
             ?? SoldierVehicleKind.Instance.SoldierControllerMaker(isBot);
-        if (make is null)
-        {
-            _cm.ReleaseController();
-            return;
-        }
-        ISoldierPawnController? controller = _cm.ActivateController(!isBot, make, out bool created);
-        if (created && controller is GameComponent component && Entity is { } entity)
-        {
-            entity.Add(component);
-        }
+        _cm.HandOver(!isBot, make, Entity);
     }
 
     public void Update(float dt)

@@ -1,11 +1,14 @@
-using Korvane.Ui.Framework;
+using Korvane.Kinds.Flight.Radar;
+using Korvane.Ui.Hud.Radar;
 
 namespace Korvane.Ui.Hud.Flight;
 
-/// <summary>Base of the aircraft radar overlay's scopes: the overlay and its view.</summary>
-public abstract class FlightRadarComponent : UIChildComponent
+/// <summary>Base of the aircraft radar overlay's scopes: the overlay and its view, and the overlay's radar.</summary>
+public abstract class FlightRadarComponent : RadarScopeComponent<FlightRadarSystem>
 {
     protected FlightRadarOverlayCtrl? ctrl => RootUI as FlightRadarOverlayCtrl;
 
     protected FlightRadar_ViewBinding? view => ctrl?.ViewResource as FlightRadar_ViewBinding;
+
+    protected override FlightRadarSystem? FindRadar() => ctrl?.RadarSystem;
 }

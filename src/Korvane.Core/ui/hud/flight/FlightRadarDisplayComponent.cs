@@ -1,12 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Radar;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
-using Korvane.Framework.World;
 using Korvane.Kinds.Flight.Radar;
-using Korvane.Ui.Framework;
 using static Korvane.Ui.Hud.Flight.FlightRadarScope;
 
 namespace Korvane.Ui.Hud.Flight;
@@ -17,7 +14,7 @@ namespace Korvane.Ui.Hud.Flight;
 /// boxed; in single-target track a cross, the blinking target box and a range caret; in air-combat
 /// mode a round boresight scope with a swinging sweep. Redrawn every frame while the radar works.
 /// </summary>
-public sealed class FlightRadarDisplayComponent : FlightRadarComponent, IUpdatable
+public sealed class FlightRadarDisplayComponent : FlightRadarComponent
 {
     public const float ScanTrailWidth = 3f;
     public const float BlipRadius = 3f;
@@ -29,37 +26,15 @@ public sealed class FlightRadarDisplayComponent : FlightRadarComponent, IUpdatab
     public static readonly UiColor ColorBlip = Rgba(80, 255, 100, 0.9f);
     public static readonly UiColor ColorWarning = Rgba(255, 200, 40, 0.9f);
 
-    FlightRadarSystem? _radar;
-    Element? _canvas;
-    Action<Element, UiPainter>? _paint;
+    protected override Element? FindCanvas() => view?.RadarCanvas;
 
-    public override void OnActivate()
-    {
-        base.OnActivate();
-        _radar = ctrl?.RadarSystem;
-        _canvas = view?.RadarCanvas;
-    }
-
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        _paint ??= (canvas, painter) => Paint(canvas, painter);
-        _canvas?.CustomPaint += _paint;
-    }
-
-    public override void RemoveListeners()
-    {
-        _canvas?.CustomPaint -= _paint;
-        base.RemoveListeners();
-    }
-
-    public void Update(float dt)
+    public override void Update(float dt)
     {
         if (view is not { } panel)
         {
             return;
         }
-        if (_radar is not { IsActive: true } radar)
+        if (Radar is not { IsActive: true } radar)
         {
             panel.Root?.Displayed = false;
             return;
@@ -73,30 +48,11 @@ public sealed class FlightRadarDisplayComponent : FlightRadarComponent, IUpdatab
             SetText(panel.TRKVcLabel, "{0:F0}m/s", locked.radialSpeed);
             SetText(panel.TRKAspectLabel, "{0:F1}°", locked.azimuth);
         }
-        _canvas?.MarkDirtyRepaint();
+        Canvas?.MarkDirtyRepaint();
     }
 
-    static void SetText(Engine.Ui.Document.Controls.Label? label, string format, float value)
+    protected override void Paint(FlightRadarSystem radar, UiPainter painter, float w, float h)
     {
-        if (label is null)
-        {
-            return;
-        }
-        string text = string.Format(CultureInfo.InvariantCulture, format, value);
-        if (label.Text != text)
-        {
-            label.Text = text;
-        }
-    }
-
-    void Paint(Element canvas, UiPainter painter)
-    {
-        if (_radar is not { } radar || !HasSize(canvas))
-        {
-            return;
-        }
-        float w = canvas.ResolvedWidth;
-        float h = canvas.ResolvedHeight;
         switch (radar.WorkMode)
         {
             case ERadarWorkMode.SRC:
@@ -260,12 +216,5 @@ public sealed class FlightRadarDisplayComponent : FlightRadarComponent, IUpdatab
                 );
             }
         }
-    }
-
-    public override void OnRecycled()
-    {
-        _radar = null;
-        _canvas = null;
-        base.OnRecycled();
     }
 }

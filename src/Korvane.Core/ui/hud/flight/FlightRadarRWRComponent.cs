@@ -3,9 +3,7 @@ using Korvane.Combat.Radar;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
-using Korvane.Framework.World;
 using Korvane.Kinds.Flight.Radar;
-using Korvane.Ui.Framework;
 using static Korvane.Ui.Hud.Flight.FlightRadarScope;
 
 namespace Korvane.Ui.Hud.Flight;
@@ -15,7 +13,7 @@ namespace Korvane.Ui.Hud.Flight;
 /// lighting the aircraft: a steady triangle for a search, a blinking diamond for a lock, a fast
 /// blinking dot for a missile, each fading out five seconds after its last report.
 /// </summary>
-public sealed class FlightRadarRWRComponent : FlightRadarComponent, IUpdatable
+public sealed class FlightRadarRWRComponent : FlightRadarComponent
 {
     public const float ThreatMarkerSize = 5f;
 
@@ -25,35 +23,13 @@ public sealed class FlightRadarRWRComponent : FlightRadarComponent, IUpdatable
     public static readonly UiColor ColorRing = Rgba(40, 80, 50, 0.4f);
     public static readonly UiColor ColorCross = Rgba(30, 70, 40, 0.25f);
 
-    FlightRadarSystem? _radar;
-    Element? _canvas;
-    Action<Element, UiPainter>? _paint;
+    protected override Element? FindCanvas() => view?.RWRCanvas;
 
-    public override void OnActivate()
+    public override void Update(float dt)
     {
-        base.OnActivate();
-        _radar = ctrl?.RadarSystem;
-        _canvas = view?.RWRCanvas;
-    }
-
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        _paint ??= (canvas, painter) => Paint(canvas, painter);
-        _canvas?.CustomPaint += _paint;
-    }
-
-    public override void RemoveListeners()
-    {
-        _canvas?.CustomPaint -= _paint;
-        base.RemoveListeners();
-    }
-
-    public void Update(float dt)
-    {
-        if (_radar is { IsActive: true, RWRThreats.Count: > 0 })
+        if (Radar is { IsActive: true, RWRThreats.Count: > 0 })
         {
-            _canvas?.MarkDirtyRepaint();
+            Canvas?.MarkDirtyRepaint();
         }
     }
 
@@ -66,14 +42,8 @@ public sealed class FlightRadarRWRComponent : FlightRadarComponent, IUpdatable
             _ => true,
         };
 
-    void Paint(Element canvas, UiPainter painter)
+    protected override void Paint(FlightRadarSystem radar, UiPainter painter, float w, float h)
     {
-        if (_radar is not { } radar || !HasSize(canvas))
-        {
-            return;
-        }
-        float w = canvas.ResolvedWidth;
-        float h = canvas.ResolvedHeight;
         var centre = new Vector2(w / 2f, h / 2f);
         float r = MathF.Min(w / 2f, h / 2f) - 4f;
         painter.StrokeCircle(centre, r, ColorRing, 1f);
@@ -130,12 +100,5 @@ public sealed class FlightRadarRWRComponent : FlightRadarComponent, IUpdatable
                     break;
             }
         }
-    }
-
-    public override void OnRecycled()
-    {
-        _radar = null;
-        _canvas = null;
-        base.OnRecycled();
     }
 }

@@ -138,7 +138,4 @@ public static class FlightRadarScope
             painter.Line(point, point + new Vector2(0f, -sy * arm), color, width, roundCaps: false);
         }
     }
-
-    public static bool HasSize(Engine.Ui.Document.Element canvas) =>
-        canvas.ResolvedWidth >= 1f && canvas.ResolvedHeight >= 1f;
 }

@@ -2,10 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
-using Korvane.Engine.Ui.Text;
-using Korvane.Framework.Localisation;
 using Korvane.Input;
-using Korvane.Input.Touch;
 using Korvane.Ui.Hud.Touch;
 
 namespace Korvane.Ui.Hud.Flight;
@@ -18,73 +15,30 @@ namespace Korvane.Ui.Hud.Flight;
 /// anywhere else right of the flight data turns the aim. Every control is a movable element whose
 /// saved place, size and opacity it takes on, set in the layout editor its button opens.
 /// </summary>
-public sealed class FlightTouchLayer
+public sealed class FlightTouchLayer : TouchLayer
 {
     /// <summary>Key prefix of the aircraft's touch controls in the saved layouts.</summary>
     public const string LayoutPrefix = "Flight_";
 
-    /// <summary>Over the aircraft HUD, under the shared vehicle panel.</summary>
-    public const int SortOrder = 1;
-
     /// <summary>Where the drag area starts, as a fraction of the screen's width from the left.</summary>
     public const float CameraBarLeft = 0.3f;
-
-    private static readonly UiColor Pad = new(20, 26, 36, 150);
-    private static readonly UiColor Knob = new(232, 236, 242, 200);
-    private static readonly UiColor FireColor = new(200, 64, 48, 190);
-    private static readonly UiColor ActiveColor = new(64, 150, 220, 210);
-
-    private readonly Dictionary<string, GameObject> _named = new(StringComparer.Ordinal);
-
-    public UiCanvas Canvas { get; }
 
     public Joystick Joystick { get; }
 
     public CanvasSlider Throttle { get; }
 
-    /// <summary>The drag area that turns the aim.</summary>
-    public MobileCameraBar CameraBar { get; }
-
-    /// <summary>The layout editor: moves, sizes and fades the controls.</summary>
-    public GUI_ScalerManager Editor { get; }
+    public override GUI_ScalerManager Editor { get; }
 
     private FlightTouchLayer(UiScreen? screen)
+        : base("FlightTouchLayer", LayoutPrefix, CameraBarLeft, screen)
     {
-        Canvas = CanvasBuilder.Canvas("FlightTouchLayer", SortOrder, screen);
-        Canvas.ReferenceResolution =
-            Engine.Ui.Document.PanelScaling.Default.ReferenceResolution ?? new Vector2(1280, 720);
         Transform root = Canvas.Transform;
-
-        GameObject bar = CanvasBuilder.Box(root, "cameraBar", default, 0);
-        var barRect = bar.GetComponent<CanvasRect>()!;
-        barRect.AnchorMin = new Vector2(CameraBarLeft, 0f);
-        barRect.AnchorMax = Vector2.One;
-        barRect.SizeDelta = Vector2.Zero;
-        barRect.AnchoredPosition = Vector2.Zero;
-        CameraBar = bar.AddComponent<MobileCameraBar>();
-        _named["cameraBar"] = bar;
-
-        GameObject mobileBar = CanvasBuilder.Rect(root, "mobileBar", Vector2.Zero);
-        mobileBar.GetComponent<CanvasRect>()!.Fill();
-        _named["mobileBar"] = mobileBar;
-        Transform controls = mobileBar.Transform;
+        Transform controls = Group(root, "mobileBar").Transform;
 
         // The stick: x rolls, y pitches. It stands right of the flight data and the crew, which
         // hold the left edge.
         GameObject stick = Element(controls, "joystick", new Vector2(450, 150), new(200, 200));
-        GameObject handle = Element(
-            stick.Transform,
-            "Handle",
-            Vector2.Zero,
-            new Vector2(90, 90),
-            Knob,
-            45,
-            centred: true
-        );
-        handle.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        Joystick = stick.AddComponent<Joystick>();
-        Joystick.handle = handle.GetComponent<CanvasRect>();
-        Joystick.radius = 70;
+        Joystick = Stick(stick);
 
         // The rudder, held, over the stick.
         Hold(controls, "turnLeft", new Vector2(385, 320), "<");
@@ -92,13 +46,7 @@ public sealed class FlightTouchLayer
 
         // The throttle, 0 to its 120 stop, over the flight data.
         GameObject track = Element(controls, "throttle", new Vector2(160, 540), new(280, 32));
-        GameObject fill = CanvasBuilder.Box(track.Transform, "Fill", Knob, 6);
-        fill.GetComponent<CanvasRect>()!.Fill();
-        fill.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        Throttle = track.AddComponent<CanvasSlider>();
-        Throttle.MinValue = 0f;
-        Throttle.MaxValue = 120f;
-        Throttle.FillImage = fill.GetComponent<CanvasImage>();
+        Throttle = Slider(track, 0f, 120f);
         LocalCaption(track.Transform, "TouchThrottle", 14);
 
         // The switches, in a column left of the fire buttons.
@@ -130,65 +78,9 @@ public sealed class FlightTouchLayer
     /// <summary>Builds the layer on a screen (the shared one when null).</summary>
     public static FlightTouchLayer Create(UiScreen? screen = null) => new(screen);
 
-    /// <summary>A named control, or null when the layer has none of that name.</summary>
-    public GameObject? Find(string name) => _named.GetValueOrDefault(name);
-
-    /// <summary>The pointer entries of a named hold button, or null.</summary>
-    public CanvasPointerTriggers? Triggers(string name) =>
-        Find(name)?.GetComponent<CanvasPointerTriggers>();
-
     /// <summary>The caption of a named control, or null.</summary>
     public CanvasText? Text(string name) =>
         Find(name)?.Transform.Find("Text")?.GameObject.GetComponent<CanvasText>();
-
-    /// <summary>Shows or hides the controls; hiding them also closes the layout editor.</summary>
-    public void SetShown(bool shown)
-    {
-        if (!shown && Editor.IsEditing)
-        {
-            Editor.SetEditing(false);
-        }
-        Canvas.GameObject.SetActive(shown);
-    }
-
-    public void Destroy()
-    {
-        if (Editor.PanelCanvas is { } panel)
-        {
-            GameObject.Destroy(panel.GameObject);
-        }
-        GameObject.Destroy(Canvas.GameObject);
-    }
-
-    // An element placed from its anchor (bottom left unless given), drawn as a rounded box; all
-    // but the centred parts inside a control (the stick's knob) are movable.
-    private GameObject Element(
-        Transform parent,
-        string name,
-        Vector2 at,
-        Vector2 size,
-        UiColor? color = null,
-        float corner = 10,
-        bool centred = false,
-        Vector2? anchor = null
-    )
-    {
-        UiColor fill = color ?? Pad;
-        GameObject obj =
-            fill.A == 0
-                ? CanvasBuilder.Rect(parent, name, size)
-                : CanvasBuilder.Box(parent, name, fill, corner);
-        var r = obj.GetComponent<CanvasRect>()!;
-        r.SizeDelta = size;
-        r.AnchorMin = r.AnchorMax = centred ? new Vector2(0.5f, 0.5f) : anchor ?? Vector2.Zero;
-        r.AnchoredPosition = at;
-        if (!centred)
-        {
-            obj.AddComponent<DragCustom>().prefix = LayoutPrefix;
-        }
-        _named.TryAdd(name, obj);
-        return obj;
-    }
 
     private void Hold(Transform parent, string name, Vector2 at, string glyph)
     {
@@ -211,11 +103,7 @@ public sealed class FlightTouchLayer
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
         if (toggle)
         {
-            GameObject on = CanvasBuilder.Box(obj.Transform, "Active", ActiveColor, 6);
-            on.GetComponent<CanvasRect>()!.Fill();
-            on.GetComponent<CanvasImage>()!.RaycastTarget = false;
-            on.SetActive(false);
-            _named[name + "Active"] = on;
+            ActiveLook(obj, name);
         }
         LocalCaption(obj.Transform, key, 15);
     }
@@ -233,22 +121,5 @@ public sealed class FlightTouchLayer
         );
         obj.AddComponent<CanvasPointerTriggers>();
         LocalCaption(obj.Transform, key, size > 120 ? 20 : 15);
-    }
-
-    private static CanvasText Caption(Transform parent, string text, float size)
-    {
-        CanvasText label = CanvasBuilder.Label(parent, "Text", text, size, TextAlign.Center);
-        label.GameObject.GetComponent<CanvasRect>()!.Fill();
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    // A caption from the text table, shown again in a language loaded while the HUD is up.
-    private static void LocalCaption(Transform parent, string key, float size)
-    {
-        Caption(parent, LocalizationManager.Get(key), size);
-        var texts = parent.Find("Text")!.GameObject.AddComponent<uGUI_Localsize>();
-        texts.Key = key;
-        texts.LocalizeComponent();
     }
 }

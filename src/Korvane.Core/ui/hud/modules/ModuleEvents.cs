@@ -9,12 +9,12 @@ using Korvane.Framework.Events;
 
 namespace Korvane.Ui.Hud.Modules;
 
-public sealed class ToggleManualRepairUIEvent : IKRVEvent
+/// <summary>Opens or closes a panel of module markers.</summary>
+public abstract class ToggleModuleMarkersUIEvent : IKRVEvent
 {
     public bool IsShow;
 }
 
-public sealed class ToggleCrewUIEvent : IKRVEvent
-{
-    public bool IsShow;
-}
+public sealed class ToggleManualRepairUIEvent : ToggleModuleMarkersUIEvent;
+
+public sealed class ToggleCrewUIEvent : ToggleModuleMarkersUIEvent;

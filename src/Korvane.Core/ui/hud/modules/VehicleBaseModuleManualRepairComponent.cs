@@ -1,15 +1,12 @@
 using System.Numerics;
-using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Framework.Events;
 using Korvane.Ui.Hud.Actions;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
-using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Modules;
 
@@ -17,7 +14,8 @@ namespace Korvane.Ui.Hud.Modules;
 /// While the repair markers are open: a numbered, clickable marker over each module the crew may
 /// repair by hand, at its place on the screen. A click or its number key spends a kit on it.
 /// </summary>
-public sealed class VehicleBaseModuleManualRepairComponent : VehicleBaseModuleMarkerComponent
+public sealed class VehicleBaseModuleManualRepairComponent
+    : VehicleBaseModuleMarkerComponent<ToggleManualRepairUIEvent>
 {
     protected override ENumericalKeyType KeyType => ENumericalKeyType.Repair;
 
@@ -58,30 +56,19 @@ public sealed class VehicleBaseModuleManualRepairComponent : VehicleBaseModuleMa
         }
     }
 
-    protected override void Watch(
+    protected override void WatchChange(
         InternalModuleComponent state,
-        Action<InternalModule, IBaseFireSystem?, float> damaged,
         Action<InternalModule> changed,
         bool add
     )
     {
         if (add)
         {
-            state.OnDamaged += damaged;
             state.OnRepaired += changed;
         }
         else
         {
-            state.OnDamaged -= damaged;
             state.OnRepaired -= changed;
         }
     }
-
-    protected override void AddToggleListener() =>
-        KRVEventManager.AddListener<ToggleManualRepairUIEvent>(OnToggle);
-
-    protected override void RemoveToggleListener() =>
-        KRVEventManager.RemoveListener<ToggleManualRepairUIEvent>(OnToggle);
-
-    private void OnToggle(ToggleManualRepairUIEvent evt) => SetShown(evt.IsShow);
 }

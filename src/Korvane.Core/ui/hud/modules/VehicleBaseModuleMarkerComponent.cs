@@ -18,12 +18,14 @@ namespace Korvane.Ui.Hud.Modules;
 /// <summary>
 /// Numbered, clickable markers over modules of the unit while the player has their panel open:
 /// each stands at its module's place on the screen, and a click or its number key asks for the
-/// marker's action. Markers hide while the action they start is under way.
+/// marker's action. Markers hide while the action they start is under way; the panel opens and
+/// closes on the event <typeparamref name="TToggle"/>.
 /// </summary>
-public abstract class VehicleBaseModuleMarkerComponent
+public abstract class VehicleBaseModuleMarkerComponent<TToggle>
     : VehicleBaseComponent,
         ILateUpdatable,
         IQuarterTickable
+    where TToggle : ToggleModuleMarkersUIEvent
 {
     public const string MarkerTemplate = "tpl-repair-module";
 
@@ -35,6 +37,7 @@ public abstract class VehicleBaseModuleMarkerComponent
     private readonly List<(InternalModule Module, int Kind)> _entries = [];
     private readonly Action<InternalModule, IBaseFireSystem?, float> _onDamaged;
     private readonly Action<InternalModule> _onChanged;
+    private readonly Action<TToggle> _onToggle;
     private HudElementPool? _pool;
     private bool _isBuffed;
     private bool _isShown;
@@ -43,6 +46,7 @@ public abstract class VehicleBaseModuleMarkerComponent
     {
         _onDamaged = (_, _, _) => Rebuild();
         _onChanged = _ => Rebuild();
+        _onToggle = evt => SetShown(evt.IsShow);
     }
 
     public IReadOnlyList<ModuleUI> Markers => _markers;
@@ -75,17 +79,15 @@ public abstract class VehicleBaseModuleMarkerComponent
     /// <summary>Gives a new marker its name and colours.</summary>
     protected abstract void Dress(Element marker, InternalModule module, int kind);
 
-    /// <summary>Adds the module events that change which markers stand.</summary>
-    protected abstract void Watch(
+    /// <summary>
+    /// Adds or removes <paramref name="changed"/> on the module event besides damage that changes
+    /// which markers stand.
+    /// </summary>
+    protected abstract void WatchChange(
         InternalModuleComponent state,
-        Action<InternalModule, IBaseFireSystem?, float> damaged,
         Action<InternalModule> changed,
         bool add
     );
-
-    protected abstract void AddToggleListener();
-
-    protected abstract void RemoveToggleListener();
 
     public override void OnActivate()
     {
@@ -110,10 +112,11 @@ public abstract class VehicleBaseModuleMarkerComponent
         {
             if (module.Component is { } state)
             {
-                Watch(state, _onDamaged, _onChanged, add: true);
+                state.OnDamaged += _onDamaged;
+                WatchChange(state, _onChanged, add: true);
             }
         }
-        AddToggleListener();
+        KRVEventManager.AddListener(_onToggle);
         KRVEventManager.AddListener<NumericalKeyEvent>(OnNumericalKey);
     }
 
@@ -123,10 +126,11 @@ public abstract class VehicleBaseModuleMarkerComponent
         {
             if (module.Component is { } state)
             {
-                Watch(state, _onDamaged, _onChanged, add: false);
+                state.OnDamaged -= _onDamaged;
+                WatchChange(state, _onChanged, add: false);
             }
         }
-        RemoveToggleListener();
+        KRVEventManager.RemoveListener(_onToggle);
         KRVEventManager.RemoveListener<NumericalKeyEvent>(OnNumericalKey);
         base.RemoveListeners();
     }
@@ -151,7 +155,7 @@ public abstract class VehicleBaseModuleMarkerComponent
     }
 
     /// <summary>Opens or closes the markers, as the ground HUD's kit buttons ask.</summary>
-    protected void SetShown(bool shown)
+    private void SetShown(bool shown)
     {
         _isShown = shown;
         Rebuild();

@@ -1,15 +1,12 @@
 using System.Numerics;
-using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Framework.Events;
 using Korvane.Ui.Hud.Actions;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Modules;
-using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Ui.Hud.Modules;
 
@@ -18,7 +15,8 @@ namespace Korvane.Ui.Hud.Modules;
 /// another may stand in for, then a cyan one over each stand-in that can be undone. A click or its
 /// number key starts the change.
 /// </summary>
-public sealed class VehicleBaseSubstituteCrewComponent : VehicleBaseModuleMarkerComponent
+public sealed class VehicleBaseSubstituteCrewComponent
+    : VehicleBaseModuleMarkerComponent<ToggleCrewUIEvent>
 {
     public static readonly UiColor SubstituteColor = new(255, 0, 0);
     public static readonly UiColor RevertColor = new(0, 255, 255);
@@ -71,30 +69,19 @@ public sealed class VehicleBaseSubstituteCrewComponent : VehicleBaseModuleMarker
         }
     }
 
-    protected override void Watch(
+    protected override void WatchChange(
         InternalModuleComponent state,
-        Action<InternalModule, IBaseFireSystem?, float> damaged,
         Action<InternalModule> changed,
         bool add
     )
     {
         if (add)
         {
-            state.OnDamaged += damaged;
             state.OnSubstituted += changed;
         }
         else
         {
-            state.OnDamaged -= damaged;
             state.OnSubstituted -= changed;
         }
     }
-
-    protected override void AddToggleListener() =>
-        KRVEventManager.AddListener<ToggleCrewUIEvent>(OnToggle);
-
-    protected override void RemoveToggleListener() =>
-        KRVEventManager.RemoveListener<ToggleCrewUIEvent>(OnToggle);
-
-    private void OnToggle(ToggleCrewUIEvent evt) => SetShown(evt.IsShow);
 }

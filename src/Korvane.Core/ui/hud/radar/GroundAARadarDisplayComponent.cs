@@ -1,13 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Radar;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
-using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Framework.World;
-using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Flight;
+using static Korvane.Ui.Hud.Flight.FlightRadarScope;
 
 namespace Korvane.Ui.Hud.Radar;
 
@@ -18,7 +15,7 @@ namespace Korvane.Ui.Hud.Radar;
 /// sighting; the locked contact boxed, the chosen and scanned-and-tracked ones bracketed. In
 /// single-target track the lock's range and range rate ride beside it.
 /// </summary>
-public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
+public sealed class GroundAARadarDisplayComponent : RadarScopeComponent<BaseRadarSystem>
 {
     public const float BlipRadius = 3.5f;
     public const float LockedBoxHalf = 12f;
@@ -40,44 +37,31 @@ public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
     public static readonly UiColor ColorCrosshair = Rgba(50, 200, 65, 0.35f);
     public static readonly UiColor ColorTrackZone = Rgba(20, 60, 30, 0.16f);
 
-    BaseRadarSystem? _radar;
     GroundAARadarSystem? _groundRadar;
-    Element? _canvas;
-    Action<Element, UiPainter>? _paint;
 
     GroundAARadar_ViewBinding? View => RootUI?.ViewResource as GroundAARadar_ViewBinding;
 
     /// <summary>The vehicle's world heading in degrees; 0 for a radar that is not a ground one.</summary>
     float Heading => _groundRadar?.TurretWorldHeading ?? 0f;
 
+    protected override BaseRadarSystem? FindRadar() =>
+        (RootUI as GroundAARadarOverlayCtrl)?.RadarSystem;
+
+    protected override Element? FindCanvas() => View?.RadarCanvas;
+
     public override void OnActivate()
     {
         base.OnActivate();
-        _radar = (RootUI as GroundAARadarOverlayCtrl)?.RadarSystem;
-        _groundRadar = _radar as GroundAARadarSystem;
-        _canvas = View?.RadarCanvas;
+        _groundRadar = Radar as GroundAARadarSystem;
     }
 
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        _paint ??= (canvas, painter) => Paint(canvas, painter);
-        _canvas?.CustomPaint += _paint;
-    }
-
-    public override void RemoveListeners()
-    {
-        _canvas?.CustomPaint -= _paint;
-        base.RemoveListeners();
-    }
-
-    public void Update(float dt)
+    public override void Update(float dt)
     {
         if (View is not { } view)
         {
             return;
         }
-        if (_radar is not { IsActive: true } radar)
+        if (Radar is not { IsActive: true } radar)
         {
             view.Root?.Displayed = false;
             return;
@@ -89,7 +73,7 @@ public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
         {
             SetText(view.TRKRangeLabel, "{0:F0}m", locked.distance);
             SetText(view.TRKVcLabel, "{0:F0}m/s", locked.radialSpeed);
-            if (_canvas is { ResolvedWidth: >= 1f } canvas && view.TRKOverlay is { } overlay)
+            if (Canvas is { ResolvedWidth: >= 1f } canvas && view.TRKOverlay is { } overlay)
             {
                 Vector2 place = TrackOverlayPlace(
                     Heading + locked.azimuth,
@@ -101,20 +85,7 @@ public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
                 overlay.Style.Top = place.Y;
             }
         }
-        _canvas?.MarkDirtyRepaint();
-    }
-
-    static void SetText(Label? label, string format, float value)
-    {
-        if (label is null)
-        {
-            return;
-        }
-        string text = string.Format(CultureInfo.InvariantCulture, format, value);
-        if (label.Text != text)
-        {
-            label.Text = text;
-        }
+        Canvas?.MarkDirtyRepaint();
     }
 
     /// <summary>The scope's radius: the smaller half side less a margin for the outer ring.</summary>
@@ -167,14 +138,8 @@ public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
     public static float ContactFade(float now, float lastDetected) =>
         MathF.Min(1f, 1f - (now - lastDetected) / ContactFadeTime);
 
-    void Paint(Element canvas, UiPainter painter)
+    protected override void Paint(BaseRadarSystem radar, UiPainter painter, float w, float h)
     {
-        if (_radar is not { } radar || !FlightRadarScope.HasSize(canvas))
-        {
-            return;
-        }
-        float w = canvas.ResolvedWidth;
-        float h = canvas.ResolvedHeight;
         var centre = new Vector2(w / 2f, h / 2f);
         float r = ScopeRadius(w, h);
         float heading = Heading;
@@ -270,7 +235,7 @@ public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
             }
             else if (contact.isPDT || contact.isTWSTracked)
             {
-                FlightRadarScope.CornerBrackets(painter, at, BracketHalf, BracketArm, colour, 1f);
+                CornerBrackets(painter, at, BracketHalf, BracketArm, colour, 1f);
             }
             if (radar.WorkMode == ERadarWorkMode.TWS && contact.isTWSTracked)
             {
@@ -286,14 +251,9 @@ public sealed class GroundAARadarDisplayComponent : UIChildComponent, IUpdatable
         }
     }
 
-    static UiColor Rgba(byte r, byte g, byte b, float alpha) =>
-        new(r, g, b, (byte)MathF.Round(alpha * 255f));
-
     public override void OnRecycled()
     {
-        _radar = null;
         _groundRadar = null;
-        _canvas = null;
         base.OnRecycled();
     }
 }

@@ -73,7 +73,7 @@ public sealed class GUI_ScalerManager : Behaviour
             PanelSortOrder,
             root.GameObject.GetComponentInParent<UiCanvas>()?.Screen
         );
-        panelCanvas.ReferenceResolution = TankTouchLayer.LayoutResolution;
+        panelCanvas.ReferenceResolution = TouchLayer.LayoutResolution;
         GameObject panel = CanvasBuilder.Box(
             panelCanvas.Transform,
             "LayoutPanel",

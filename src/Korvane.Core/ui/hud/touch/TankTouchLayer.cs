@@ -2,8 +2,6 @@ using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
-using Korvane.Engine.Ui.Text;
-using Korvane.Framework.Localisation;
 using Korvane.Input;
 using Korvane.Input.Touch;
 
@@ -15,21 +13,10 @@ namespace Korvane.Ui.Hud.Touch;
 /// buttons bottom right and the button that opens the layout editor. Every control is a movable
 /// element whose saved place, size and opacity it takes on.
 /// </summary>
-public sealed class TankTouchLayer
+public sealed class TankTouchLayer : TouchLayer
 {
     /// <summary>Key prefix of the ground HUD's elements in the saved layouts.</summary>
     public const string LayoutPrefix = "Tank_";
-
-    /// <summary>Over the ground HUD, under the shared vehicle panel.</summary>
-    public const int SortOrder = 1;
-
-    private static readonly UiColor Pad = new(20, 26, 36, 150);
-    private static readonly UiColor Knob = new(232, 236, 242, 200);
-    private static readonly UiColor FireColor = new(200, 64, 48, 190);
-
-    private readonly Dictionary<string, GameObject> _named = new(StringComparer.Ordinal);
-
-    public UiCanvas Canvas { get; }
 
     /// <summary>The parent of every movable element.</summary>
     public Transform Root => Canvas.Transform;
@@ -38,41 +25,21 @@ public sealed class TankTouchLayer
     public SteerWheelUIController SteerWheel { get; }
     public PositiveNegativeUIController PowerBrake { get; }
     public PositiveNegativeUIController Turn { get; }
-    public GUI_ScalerManager Editor { get; }
+    public override GUI_ScalerManager Editor { get; }
 
-    /// <summary>The drag area that turns the view.</summary>
-    public MobileCameraBar CameraBar { get; }
-
-    /// <summary>Where the camera bar starts, as a fraction of the screen's width from the left.</summary>
+    /// <summary>
+    /// Where the camera bar starts, as a fraction of the screen's width from the left: a drag
+    /// anywhere right of the driving controls turns the view.
+    /// </summary>
     public const float CameraBarLeft = 0.35f;
-
-    /// <summary>The screen size the controls' places are given for; other sizes scale them.</summary>
-    public static readonly Vector2 LayoutResolution =
-        Engine.Ui.Document.PanelScaling.Default.ReferenceResolution ?? new Vector2(1280, 720);
 
     /// <summary>Where the pedals stand: right of the wheel, left of the HUD's skill buttons.</summary>
     public static readonly Vector2 PedalsAt = new(345, 380);
 
-    private static readonly UiColor ActiveColor = new(64, 150, 220, 210);
-
     private TankTouchLayer(UiScreen? screen)
+        : base("TankTouchLayer", LayoutPrefix, CameraBarLeft, screen)
     {
-        Canvas = CanvasBuilder.Canvas("TankTouchLayer", SortOrder, screen);
-        // Laid out for 1280x720 and scaled with the HUD's panels, so a smaller window shrinks both
-        // alike and the controls keep clear of the HUD's readouts.
-        Canvas.ReferenceResolution = LayoutResolution;
         Transform root = Canvas.Transform;
-
-        // The camera bar lies under every other control: a drag anywhere right of the driving
-        // controls turns the view.
-        GameObject bar = CanvasBuilder.Box(root, "cameraBar", default, 0);
-        var barRect = bar.GetComponent<CanvasRect>()!;
-        barRect.AnchorMin = new Vector2(CameraBarLeft, 0f);
-        barRect.AnchorMax = Vector2.One;
-        barRect.SizeDelta = Vector2.Zero;
-        barRect.AnchoredPosition = Vector2.Zero;
-        CameraBar = bar.AddComponent<MobileCameraBar>();
-        _named["cameraBar"] = bar;
 
         // The stick.
         GameObject stick = Element(
@@ -83,19 +50,7 @@ public sealed class TankTouchLayer
             Pad,
             110
         );
-        GameObject handle = Element(
-            stick.Transform,
-            "Handle",
-            Vector2.Zero,
-            new Vector2(90, 90),
-            Knob,
-            45,
-            anchored: false
-        );
-        handle.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        MoveJoystick = stick.AddComponent<Joystick>();
-        MoveJoystick.handle = handle.GetComponent<CanvasRect>();
-        MoveJoystick.radius = 70;
+        MoveJoystick = Stick(stick);
 
         // Four keys.
         GameObject keys = Group(root, "keyBoardBar");
@@ -121,7 +76,7 @@ public sealed class TankTouchLayer
             new Vector2(30, 200),
             Knob,
             8,
-            anchored: false
+            centred: true
         );
         spoke.GetComponent<CanvasImage>()!.RaycastTarget = false;
         SteerWheel = wheel.AddComponent<SteerWheelUIController>();
@@ -132,7 +87,7 @@ public sealed class TankTouchLayer
             "Turn",
             new Vector2(190, 380),
             new Vector2(300, 100),
-            default,
+            Clear,
             0
         );
         Turn = turn.AddComponent<PositiveNegativeUIController>();
@@ -156,7 +111,7 @@ public sealed class TankTouchLayer
             "PowerBrake",
             PedalsAt,
             new Vector2(100, 250),
-            default,
+            Clear,
             0
         );
         PowerBrake = pedals.AddComponent<PositiveNegativeUIController>();
@@ -275,65 +230,6 @@ public sealed class TankTouchLayer
     /// <summary>Builds the layer on a screen (the shared one when null).</summary>
     public static TankTouchLayer Create(UiScreen? screen = null) => new(screen);
 
-    /// <summary>A named control, or null when the layer has none of that name.</summary>
-    public GameObject? Find(string name) => _named.GetValueOrDefault(name);
-
-    /// <summary>The pointer entries of a named control, or null.</summary>
-    public CanvasPointerTriggers? Triggers(string name) =>
-        Find(name)?.GetComponent<CanvasPointerTriggers>();
-
-    /// <summary>Shows or hides the controls; hiding them also closes the layout editor.</summary>
-    public void SetShown(bool shown)
-    {
-        if (!shown && Editor.IsEditing)
-            Editor.SetEditing(false);
-        Canvas.GameObject.SetActive(shown);
-    }
-
-    public void Destroy()
-    {
-        if (Editor.PanelCanvas is { } panel)
-            GameObject.Destroy(panel.GameObject);
-        GameObject.Destroy(Canvas.GameObject);
-    }
-
-    private GameObject Group(Transform parent, string name)
-    {
-        GameObject obj = CanvasBuilder.Rect(parent, name, Vector2.Zero);
-        obj.GetComponent<CanvasRect>()!.Fill();
-        _named[name] = obj;
-        return obj;
-    }
-
-    // An element placed from the bottom left (or from its parent's centre), drawn as a rounded box.
-    private GameObject Element(
-        Transform parent,
-        string name,
-        Vector2 at,
-        Vector2 size,
-        UiColor color,
-        float corner,
-        bool anchored = true,
-        Vector2? anchor = null
-    )
-    {
-        GameObject obj =
-            color.A == 0
-                ? CanvasBuilder.Rect(parent, name, size)
-                : CanvasBuilder.Box(parent, name, color, corner);
-        var r = obj.GetComponent<CanvasRect>()!;
-        r.SizeDelta = size;
-        r.AnchorMin = r.AnchorMax = anchored ? anchor ?? Vector2.Zero : new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = at;
-        if (anchored)
-        {
-            var drag = obj.AddComponent<DragCustom>();
-            drag.prefix = LayoutPrefix;
-        }
-        _named[name] = obj;
-        return obj;
-    }
-
     private void Key(Transform parent, string name, Vector2 at, string glyph)
     {
         GameObject obj = Element(parent, name, at, new Vector2(84, 84), Pad, 10);
@@ -349,7 +245,7 @@ public sealed class TankTouchLayer
         string glyph
     )
     {
-        GameObject obj = Element(parent, name, at, size, Pad, 10, anchored: false);
+        GameObject obj = Element(parent, name, at, size, Pad, 10, centred: true);
         Caption(obj.Transform, glyph, 28);
         return obj.AddComponent<CanvasPointerTriggers>();
     }
@@ -406,22 +302,15 @@ public sealed class TankTouchLayer
     )
     {
         GameObject track = Element(parent, name, at, SliderSize, Pad, 6, anchor: new Vector2(1, 0));
-        GameObject fill = CanvasBuilder.Box(track.Transform, "Fill", Knob, 6);
-        fill.GetComponent<CanvasRect>()!.Fill();
-        fill.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        var slider = track.AddComponent<CanvasSlider>();
-        slider.MinValue = min;
-        slider.MaxValue = max;
-        slider.WholeNumbers = wholeNumbers;
-        slider.FillImage = fill.GetComponent<CanvasImage>();
+        Slider(track, min, max).WholeNumbers = wholeNumbers;
         GameObject caption = Element(
             track.Transform,
             "Caption",
             new Vector2(-(SliderSize.X / 2f + 50f), 0f),
             new Vector2(90, SliderSize.Y),
-            default,
+            Clear,
             0,
-            anchored: false
+            centred: true
         );
         LocalCaption(caption.Transform, textKey, 14);
     }
@@ -451,11 +340,7 @@ public sealed class TankTouchLayer
         var size = new Vector2(120, 44);
         GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
-        GameObject on = CanvasBuilder.Box(obj.Transform, "Active", ActiveColor, 6);
-        on.GetComponent<CanvasRect>()!.Fill();
-        on.GetComponent<CanvasImage>()!.RaycastTarget = false;
-        on.SetActive(false);
-        _named[name + "Active"] = on;
+        ActiveLook(obj, name);
         LocalCaption(obj.Transform, textKey, 14);
     }
 
@@ -479,21 +364,5 @@ public sealed class TankTouchLayer
         );
         obj.AddComponent<PressUIController>();
         LocalCaption(obj.Transform, textKey, size > 100 ? 20 : 15);
-    }
-
-    private static void Caption(Transform parent, string text, float size)
-    {
-        CanvasText label = CanvasBuilder.Label(parent, "Text", text, size, TextAlign.Center);
-        label.GameObject.GetComponent<CanvasRect>()!.Fill();
-        label.RaycastTarget = false;
-    }
-
-    // A caption from the text table, shown again in a language loaded while the HUD is up.
-    private static void LocalCaption(Transform parent, string textKey, float size)
-    {
-        Caption(parent, LocalizationManager.Get(textKey), size);
-        var texts = parent.Find("Text")!.GameObject.AddComponent<uGUI_Localsize>();
-        texts.Key = textKey;
-        texts.LocalizeComponent();
     }
 }

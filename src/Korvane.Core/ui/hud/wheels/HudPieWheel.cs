@@ -85,7 +85,7 @@ public sealed class HudPieWheel
         UiCanvas canvas = CanvasBuilder.Canvas(name, SortOrder);
         // A touch button stands among the touch controls and scales with them.
         if (touch is not null)
-            canvas.ReferenceResolution = Touch.TankTouchLayer.LayoutResolution;
+            canvas.ReferenceResolution = Touch.TouchLayer.LayoutResolution;
         GameObject centre = touch is { } button
             ? MakeTouchButton(canvas.Transform, button)
             : CanvasBuilder.Rect(canvas.Transform, "Pie", Vector2.Zero);
