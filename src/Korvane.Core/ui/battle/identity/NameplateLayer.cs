@@ -16,8 +16,11 @@ public sealed class NameplateLayer
     public const string PlateTemplate = "tpl-nameplate";
     public const string ContainerName = "gen_IconContainer";
 
-    /// <summary>Under the HUD panel (1).</summary>
-    public const int SortOrder = 0;
+    /// <summary>
+    /// Below every HUD panel (theirs is 0 and up): a layer shown again goes above the others of
+    /// its own order, so sharing 0 would let a plate come over the HUD's chips.
+    /// </summary>
+    public const int SortOrder = -1;
 
     readonly GameObject _holder;
     readonly UIDocument _document;

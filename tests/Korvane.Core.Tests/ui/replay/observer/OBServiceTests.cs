@@ -12,8 +12,14 @@ public sealed class OBServiceTests : IDisposable
 {
     readonly PawnFixture _fixture = new();
     readonly OwnLog _log = new();
+    readonly bool _wasLogging = GameLog.Enabled;
 
-    public OBServiceTests() => GameLog.Clear();
+    public OBServiceTests()
+    {
+        // The observer's lines are information lines, which a test before may have switched off.
+        GameLog.Enabled = true;
+        GameLog.Clear();
+    }
 
     public void Dispose()
     {
@@ -24,6 +30,7 @@ public sealed class OBServiceTests : IDisposable
         _fixture.Dispose();
         _log.Dispose();
         GameLog.Clear();
+        GameLog.Enabled = _wasLogging;
     }
 
     string[] Lines() => _log.Lines();
