@@ -180,10 +180,56 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
-    /// <summary>Presents the frame and polls the system's events.</summary>
+    /// <summary>
+    /// When set, a frame that drew into the window is not shown at its end but handed to the
+    /// driver, and shown by <see cref="PresentPending"/> once the next frame is about to draw into
+    /// the window. A software rasteriser shades a frame on its own threads after the calls that
+    /// set it up return; showing it at once would hold this thread until that is done, where
+    /// showing it late lets the next frame's game work and scene set-up run meanwhile. The
+    /// picture is the same, a frame later by that work.
+    /// </summary>
+    public bool PresentsLate { get; set; }
+
+    // A frame handed to the driver and not yet shown; and whether this frame has come to the
+    // point of drawing into the window.
+    private bool _framePending;
+    private bool _drawingIntoWindow;
+
+    /// <summary>
+    /// Ends the frame: shows it and polls the system's events, or with <see cref="PresentsLate"/>
+    /// hands it over to be shown by the next frame. A frame that never came to draw into the
+    /// window ends as every frame did before: the window shows what it holds.
+    /// </summary>
     public void EndFrame()
     {
+        if (PresentsLate && _drawingIntoWindow)
+        {
+            _drawingIntoWindow = false;
+            Rlgl.DrawRenderBatchActive();
+            Gl.Flush();
+            _framePending = true;
+            Input.WindowEvents.Sample();
+            return;
+        }
+        _drawingIntoWindow = false;
+        _framePending = false;
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Shows the frame handed over at the end of the last one, if any (the frame cap and the
+    /// event poll come with it), before the current frame draws into the window.
+    /// </summary>
+    public void PresentPending()
+    {
+        _drawingIntoWindow = true;
+        if (!_framePending)
+        {
+            return;
+        }
+        _framePending = false;
+        Raylib.EndDrawing();
+        Input.WindowEvents.KeepPolled();
     }
 
     public void Dispose()

@@ -66,6 +66,16 @@ internal static class WindowEvents
         Collect(_next);
     }
 
+    /// <summary>
+    /// Keeps what a poll made outside this class brought (the one that comes with showing a frame
+    /// in the middle of the next), before any later poll drops it.
+    /// </summary>
+    public static void KeepPolled()
+    {
+        _lastPoll = Clock.Elapsed.TotalSeconds;
+        Collect(_next);
+    }
+
     /// <summary>A mouse button the tap heard go down or up, where the pointer was as it did.</summary>
     internal static void HeardButton(int button, bool down)
     {

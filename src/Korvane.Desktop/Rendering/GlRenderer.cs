@@ -105,6 +105,12 @@ internal sealed class GlRenderer : IDisposable
     /// <summary>Opaque triangles set up between flushes on a software rasteriser (two or three parts a frame at Low).</summary>
     private const long SoftwareHandOverTriangles = 30_000;
 
+    /// <summary>
+    /// Runs once a frame, after the cameras' scenes are set up and before anything is drawn into
+    /// the window: the window shows the last frame here when it presents late.
+    /// </summary>
+    public Action? BeforeWindowDrawn { get; set; }
+
     /// <summary>Size of the thermal sight's sensor picture the last time one was drawn.</summary>
     public (int Width, int Height) LastSensorSize => _post.LastSensorSize;
 
@@ -207,6 +213,9 @@ internal sealed class GlRenderer : IDisposable
         }
         _sceneTicks = Stopwatch.GetTimestamp() - started - _shadowTicks - _postTicks;
         var post = Stopwatch.GetTimestamp();
+        // The window is drawn into from here on: the last frame is shown first.
+        BeforeWindowDrawn?.Invoke();
+        _state.Invalidate();
         if (drewToWindow && _direct)
         {
             TrackWindowCameraMotion();

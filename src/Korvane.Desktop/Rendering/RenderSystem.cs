@@ -13,6 +13,8 @@ internal sealed class RenderSystem : IEngineSystem
     {
         _renderer = renderer;
         _window = window;
+        _window.PresentsLate = true;
+        _renderer.BeforeWindowDrawn = _window.PresentPending;
     }
 
     public int Order => 1000;

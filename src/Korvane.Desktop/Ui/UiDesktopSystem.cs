@@ -7,7 +7,8 @@ namespace Korvane.Desktop.Ui;
 
 /// <summary>
 /// Puts the shared UI screen in the window: feeds it the mouse and keyboard in the input phase, lays
-/// it out and uploads what changed in the layout phase, and draws it over the 3D frame last.
+/// it out and paints it in the layout phase, and uploads what changed and draws it over the 3D
+/// frame last.
 /// </summary>
 internal sealed class UiDesktopSystem : IEngineSystem, IDisposable
 {

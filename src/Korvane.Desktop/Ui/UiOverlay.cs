@@ -5,50 +5,64 @@ using Raylib_cs;
 namespace Korvane.Desktop.Ui;
 
 /// <summary>
-/// Shows the painted UI in the window: keeps a texture the size of the window and uploads only the
-/// rectangle the compositor repainted. Drawn last, with premultiplied blending, over the 3D frame,
-/// tile by tile: a tile with no painted pixel would leave the frame as it is, so it is skipped.
+/// Shows the painted UI in the window: keeps two textures the size of the window, drawn in turn,
+/// and uploads into each only what the compositor repainted since that one was last brought up
+/// to date. Drawn last, with premultiplied blending, over the 3D frame, tile by tile: a tile with
+/// no painted pixel would leave the frame as it is, so it is skipped.
 /// </summary>
+/// <remarks>
+/// The driver may still be drawing the last frame while this one is made (the window shows
+/// frames late); writing into the texture that frame reads would wait until it is done. Taking
+/// turns leaves that texture alone.
+/// </remarks>
 internal sealed class UiOverlay : IDisposable
 {
     private const int Tile = 64;
+    private const int Pictures = 2;
 
     private readonly UiScreen _screen;
     private bool[] _painted = [];
     private int _tilesX;
     private int _tilesY;
-    private Texture2D _texture;
+    private readonly Texture2D[] _textures = new Texture2D[Pictures];
+    private readonly UiRect?[] _unsent = new UiRect?[Pictures];
+    private int _shown;
     private bool _hasTexture;
     private byte[] _staging = [];
 
     public UiOverlay(UiScreen screen) => _screen = screen;
 
-    /// <summary>Bytes uploaded by the last frame (0 when nothing changed).</summary>
+    /// <summary>Bytes uploaded by the last draw (0 when nothing changed).</summary>
     public int LastUploadBytes { get; private set; }
 
-    /// <summary>Runs the UI frame and uploads what changed.</summary>
+    /// <summary>Runs the UI frame and notes what changed for each texture; the draw uploads it.</summary>
     public void Update(Vector2 windowSize, double unscaledTime)
     {
         // A new texture starts empty, so the whole screen is painted into it this frame.
-        EnsureTexture(windowSize);
-        bool changed = _screen.Update(windowSize, unscaledTime);
-        LastUploadBytes = 0;
-        if (changed)
-            Upload(_screen.LastRepaint);
+        EnsureTextures(windowSize);
+        if (!_screen.Update(windowSize, unscaledTime))
+            return;
+        UiRect repaint = _screen.LastRepaint;
+        for (int i = 0; i < Pictures; i++)
+            _unsent[i] = _unsent[i] is { } earlier ? earlier.Union(repaint) : repaint;
+        MarkPainted(repaint);
     }
 
-    private void EnsureTexture(Vector2 size)
+    private void EnsureTextures(Vector2 size)
     {
         int w = Math.Max(1, (int)size.X),
             h = Math.Max(1, (int)size.Y);
-        if (_hasTexture && _texture.Width == w && _texture.Height == h)
+        if (_hasTexture && _textures[0].Width == w && _textures[0].Height == h)
             return;
-        if (_hasTexture)
-            Raylib.UnloadTexture(_texture);
+        UnloadTextures();
         Image blank = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
-        _texture = Raylib.LoadTextureFromImage(blank);
+        for (int i = 0; i < Pictures; i++)
+        {
+            _textures[i] = Raylib.LoadTextureFromImage(blank);
+            Raylib.SetTextureFilter(_textures[i], TextureFilter.Point);
+            _unsent[i] = null;
+        }
         Raylib.UnloadImage(blank);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Point);
         _hasTexture = true;
         _tilesX = (w + Tile - 1) / Tile;
         _tilesY = (h + Tile - 1) / Tile;
@@ -56,7 +70,7 @@ internal sealed class UiOverlay : IDisposable
         _screen.MarkAllDirty();
     }
 
-    private void Upload(UiRect dirty)
+    private void Upload(Texture2D texture, UiRect dirty)
     {
         int x = (int)dirty.X,
             y = (int)dirty.Y,
@@ -75,21 +89,26 @@ internal sealed class UiOverlay : IDisposable
                 .Slice(((y + row) * stride) + (x * 4), rowBytes)
                 .CopyTo(_staging.AsSpan(row * rowBytes, rowBytes));
         Raylib.UpdateTextureRec(
-            _texture,
+            texture,
             new Rectangle(x, y, w, h),
             new ReadOnlySpan<byte>(_staging, 0, needed)
         );
         LastUploadBytes = needed;
-        MarkPainted(x, y, w, h);
     }
 
     /// <summary>Looks again, in every tile the repaint touched, for a pixel with any coverage.</summary>
-    private void MarkPainted(int x, int y, int w, int h)
+    private void MarkPainted(UiRect dirty)
     {
+        int x = (int)dirty.X,
+            y = (int)dirty.Y,
+            w = (int)dirty.Width,
+            h = (int)dirty.Height;
+        if (w <= 0 || h <= 0)
+            return;
         ReadOnlySpan<byte> pixels = _screen.Pixels;
         int stride = _screen.Stride;
-        int width = _texture.Width;
-        int height = _texture.Height;
+        int width = _textures[0].Width;
+        int height = _textures[0].Height;
         for (int ty = y / Tile; ty <= (y + h - 1) / Tile && ty < _tilesY; ty++)
         {
             for (int tx = x / Tile; tx <= (x + w - 1) / Tile && tx < _tilesX; tx++)
@@ -119,11 +138,23 @@ internal sealed class UiOverlay : IDisposable
         }
     }
 
-    /// <summary>Draws the UI over whatever the window holds.</summary>
+    /// <summary>
+    /// Brings the other texture than the last frame's up to date and draws the UI with it over
+    /// whatever the window holds. Uploading here rather than in the update keeps the upload after
+    /// the window has shown the last frame, when the driver has least left to draw.
+    /// </summary>
     public void Draw()
     {
+        LastUploadBytes = 0;
         if (!_hasTexture)
             return;
+        _shown = (_shown + 1) % Pictures;
+        Texture2D texture = _textures[_shown];
+        if (_unsent[_shown] is { } dirty)
+        {
+            _unsent[_shown] = null;
+            Upload(texture, dirty);
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Runs of painted tiles along each row of tiles, one quad a run.
         for (int ty = 0; ty < _tilesY; ty++)
@@ -143,10 +174,10 @@ internal sealed class UiOverlay : IDisposable
                 }
                 int left = start * Tile;
                 int top = ty * Tile;
-                int width = Math.Min(tx * Tile, _texture.Width) - left;
-                int height = Math.Min(Tile, _texture.Height - top);
+                int width = Math.Min(tx * Tile, texture.Width) - left;
+                int height = Math.Min(Tile, texture.Height - top);
                 Raylib.DrawTextureRec(
-                    _texture,
+                    texture,
                     new Rectangle(left, top, width, height),
                     new Vector2(left, top),
                     Color.White
@@ -156,10 +187,14 @@ internal sealed class UiOverlay : IDisposable
         Raylib.EndBlendMode();
     }
 
-    public void Dispose()
+    private void UnloadTextures()
     {
-        if (_hasTexture)
-            Raylib.UnloadTexture(_texture);
+        if (!_hasTexture)
+            return;
+        for (int i = 0; i < Pictures; i++)
+            Raylib.UnloadTexture(_textures[i]);
         _hasTexture = false;
     }
+
+    public void Dispose() => UnloadTextures();
 }

@@ -354,6 +354,58 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         });
     }
 
+    [SkippableTheory]
+    [InlineData(QualityLevel.Low)]
+    [InlineData(QualityLevel.High)]
+    public void The_last_frame_is_shown_once_the_scene_is_set_up_and_before_the_window_is_drawn_into(
+        QualityLevel level
+    )
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(level);
+            AddMesh(
+                PrimitiveMeshes.Box(new Vector3(2)),
+                Unlit(new Vector4(1, 0, 0, 1)),
+                new Vector3(0, 0, 6),
+                Quaternion.Identity
+            );
+            var camera = AddCamera(Vector3.Zero, Quaternion.Identity);
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new Vector4(0, 0, 1, 1);
+            var renderer = _display.Renderer;
+            var gl = _display.Window.Gl;
+            var shown = 0;
+            var sceneDraws = 0;
+            // Whatever is in the window when the last frame is shown is drawn over by this one.
+            renderer.BeforeWindowDrawn = () =>
+            {
+                shown++;
+                sceneDraws = renderer.LastDrawCalls;
+                gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+                gl.ClearColor(0, 1, 0, 1);
+                gl.Clear(ClearBufferMask.ColorBufferBit);
+            };
+            try
+            {
+                var pixels = Draw();
+
+                Assert.Equal(1, shown);
+                Assert.True(sceneDraws > 0, "the scene was set up before the last frame was shown");
+                var box = Pixel(pixels, DisplayFixture.Width / 2, DisplayFixture.Height / 2);
+                var sky = Pixel(pixels, 2, 2);
+                Assert.True(box.X > 0.5f && box.Y < 0.2f, $"box {box}");
+                Assert.True(sky.Z > 0.5f && sky.Y < 0.2f, $"background {sky}");
+            }
+            finally
+            {
+                renderer.BeforeWindowDrawn = null;
+            }
+        });
+    }
+
     [SkippableFact]
     public void Copies_of_one_mesh_and_material_draw_as_one_batch_unless_overridden()
     {

@@ -61,7 +61,7 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void The_painted_ui_covers_the_frame_with_its_translucency_and_only_changes_are_uploaded()
+    public void The_painted_ui_covers_the_frame_with_its_translucency_and_each_texture_gets_only_what_changed_since_it_was_drawn()
     {
         _display.RequireWindow();
         _display.Run(() =>
@@ -83,12 +83,22 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
             int full = DisplayFixture.Width * DisplayFixture.Height * 4;
             Assert.Equal(full, overlay.LastUploadBytes);
 
-            Frame(overlay, 1.1);
+            // The two textures are drawn in turn: the second gets the first picture once, then
+            // an unchanged screen uploads nothing, and both show it.
+            byte[] second = Frame(overlay, 1.1);
+            Assert.Equal(full, overlay.LastUploadBytes);
+            Assert.Equal(new Vector3(255, 0, 0), Pixel(second, 30, 30));
+            byte[] third = Frame(overlay, 1.15);
             Assert.Equal(0, overlay.LastUploadBytes);
+            Assert.Equal(new Vector3(255, 0, 0), Pixel(third, 30, 30));
 
             glass.Style.BackgroundColor = new UiColor(0, 255, 0);
             byte[] changed = Frame(overlay, 1.2);
             Assert.Equal(new Vector3(0, 255, 0), Pixel(changed, 120, 30));
+            Assert.InRange(overlay.LastUploadBytes, 1, full / 10);
+            // The other texture catches up on the change it missed.
+            byte[] caughtUp = Frame(overlay, 1.25);
+            Assert.Equal(new Vector3(0, 255, 0), Pixel(caughtUp, 120, 30));
             Assert.InRange(overlay.LastUploadBytes, 1, full / 10);
 
             // Moved into a corner that held nothing: shown there, and gone from where it was.

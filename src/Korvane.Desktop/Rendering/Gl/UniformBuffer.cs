@@ -25,12 +25,21 @@ internal sealed unsafe class UniformBuffer<T> : IDisposable
         gl.BindBufferBase(BufferTargetARB.UniformBuffer, binding, _buffer);
     }
 
+    /// <summary>
+    /// Writes the struct into fresh storage, so a frame the driver is still drawing keeps the
+    /// values it was given and this write need not wait for it.
+    /// </summary>
     public void Write(in T value)
     {
         _gl.BindBuffer(BufferTargetARB.UniformBuffer, _buffer);
         fixed (T* pointer = &value)
         {
-            _gl.BufferSubData(BufferTargetARB.UniformBuffer, 0, (nuint)sizeof(T), pointer);
+            _gl.BufferData(
+                BufferTargetARB.UniformBuffer,
+                (nuint)sizeof(T),
+                pointer,
+                BufferUsageARB.DynamicDraw
+            );
         }
         _gl.BindBufferBase(BufferTargetARB.UniformBuffer, _binding, _buffer);
     }
