@@ -108,15 +108,7 @@ internal static class FlightHelicopterScenarios
                     var tank = c.Get<Task<LabTank>>().GetAwaiter().GetResult();
                     combatants.Add(new BattleCombatant(tank.Root, (TeamManager.Team)1, "tank"));
                     c.Set(tank);
-                    c.Set(
-                        new Sortie(
-                            Spawn(
-                                InstanceNetType.Bot,
-                                onField: false,
-                                at: new Vector3(0f, Airfield.Ground, -4200f)
-                            )
-                        )
-                    );
+                    c.Set(BotFromTheSouth());
                 }
             )
             .WaitUntil("the helicopter bot is built", Built, 600, loading: true)
@@ -212,15 +204,7 @@ internal static class FlightHelicopterScenarios
                     hold.Body = target.Body;
                     hold.At = HoverTargetAt;
                     combatants.Add(new BattleCombatant(target.Root, (TeamManager.Team)1, "target"));
-                    c.Set(
-                        new Sortie(
-                            Spawn(
-                                InstanceNetType.Bot,
-                                onField: false,
-                                at: new Vector3(0f, Airfield.Ground, -4200f)
-                            )
-                        )
-                    );
+                    c.Set(BotFromTheSouth());
                 }
             )
             .WaitUntil("the helicopter bot is built", Built, 600, loading: true)
@@ -476,6 +460,12 @@ internal static class FlightHelicopterScenarios
     /// helicopter started 3.6 km off its target finds it.
     /// </summary>
     const float HelicopterAttackRange = 800f;
+
+    /// <summary>A helicopter bot started in the air 4.2 km south of the field's middle.</summary>
+    static Sortie BotFromTheSouth() =>
+        new(
+            Spawn(InstanceNetType.Bot, onField: false, at: new Vector3(0f, Airfield.Ground, -4200f))
+        );
 
     /// <summary>Rounds left in every weapon.</summary>
     static int Rounds(LabFighter heli) =>
