@@ -25,6 +25,13 @@ public static class TokenStorage
     const int VectorLength = 16;
     const string KeyLabel = "korvane-tokens-v2";
 
+    // A wrong key passes the padding check about once in 256 tries; text that is not valid
+    // UTF-8 as well tells it apart, so a wrong key reads as absent rather than as garbage.
+    static readonly UTF8Encoding StrictText = new(
+        encoderShouldEmitUTF8Identifier: false,
+        throwOnInvalidBytes: true
+    );
+
     /// <summary>
     /// The version label and salt older versions mixed with the device id into their key; used
     /// only to open their entries once and seal them again.
@@ -165,6 +172,7 @@ public static class TokenStorage
             when (failure
                     is FormatException
                         or CryptographicException
+                        or DecoderFallbackException
                         or IOException
                         or UnauthorizedAccessException
             )
@@ -188,18 +196,19 @@ public static class TokenStorage
             bytes.AsSpan(0, VectorLength),
             PaddingMode.PKCS7
         );
-        return Encoding.UTF8.GetString(plain);
+        return StrictText.GetString(plain);
     }
 
-    static bool TryOpen(string blob, byte[] key)
+    static string? TryOpen(string blob, byte[] key)
     {
         try
         {
-            return Open(blob, key) is not null;
+            return Open(blob, key);
         }
-        catch (Exception failure) when (failure is FormatException or CryptographicException)
+        catch (Exception failure)
+            when (failure is FormatException or CryptographicException or DecoderFallbackException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -238,18 +247,12 @@ public static class TokenStorage
             {
                 continue;
             }
-            string? plain;
-            try
+            // Entries found before the mark were written by older versions, so the device's key
+            // is tried first: the secret's key can pass the checks on them by chance as well.
+            string? plain = TryOpen(stored, deviceKey);
+            if (plain is null)
             {
-                if (TryOpen(stored, GetKey()))
-                {
-                    continue;
-                }
-                plain = Open(stored, deviceKey);
-            }
-            catch (Exception failure) when (failure is FormatException or CryptographicException)
-            {
-                // Not readable under the old key either: it reads as absent, as before.
+                // Sealed with the secret already, or readable under neither key: left as it is.
                 continue;
             }
             Store(key, plain);

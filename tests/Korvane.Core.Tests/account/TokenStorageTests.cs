@@ -160,4 +160,26 @@ public sealed class TokenStorageTests : IDisposable
         TokenStorage.MigrateLegacyPassword();
         Assert.Equal(resealed, PreferenceStore.Shared.GetString(TokenStorage.RefreshTokenKey));
     }
+
+    [Fact]
+    public void An_old_entry_the_secrets_key_seems_to_open_is_still_sealed_again()
+    {
+        string old = SealWith(DeviceKey(), "kept-refresh");
+        // About one secret in 256 makes a key whose padding check passes on the old entry.
+        byte[] secret = new byte[Korvane.App.Storage.InstallSecret.Length];
+        for (
+            int seed = 1;
+            OpenWith(TokenStorage.GetKey(), Convert.FromBase64String(old)) is null;
+            seed++
+        )
+        {
+            BitConverter.TryWriteBytes(secret, seed);
+            File.WriteAllBytes(TokenStorage.SecretPath, secret);
+            TokenStorage.ForgetKey();
+        }
+        PreferenceStore.Shared.SetString(TokenStorage.RefreshTokenKey, old);
+
+        TokenStorage.MigrateLegacyPassword();
+        Assert.Equal("kept-refresh", TokenStorage.RefreshToken);
+    }
 }
