@@ -153,13 +153,12 @@ public sealed class VehicleDeathTests : IDisposable
         Assert.Equal(EDeadActionType.CrewKnockdown, dead.DeadActionType);
         Assert.Equal(0, pawn.hp.value);
         Assert.False(pawn.Enabled);
-        Assert.True(
-            deadLook.PropertyOverrides!.TryGet(
-                Korvane.Engine.Rendering.ShaderProperty.Id("_BaseColor"),
-                out var tint
-            )
+        Assert.NotSame(shared, deadLook.SharedMaterial);
+        Assert.Equal(
+            VehicleWreck.DullBrightness,
+            deadLook.SharedMaterial!.GetVector("_BaseColor").X
         );
-        Assert.Equal(VehicleWreck.DullBrightness, tint.Vector.X);
+        Assert.Same(shared, livingLook.SharedMaterial);
         Assert.Null(livingLook.PropertyOverrides);
         Assert.Equal(before, shared.Properties.Version);
 
@@ -240,13 +239,7 @@ public sealed class KeptWreckTests : IDisposable
         Korvane.Engine.Rendering.MeshRenderer shell = Assert.Single(left, r => r.Mesh == look.Mesh);
         Assert.Same(look.SharedMaterial, shell.SharedMaterial);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), shell.Transform.Position);
-        Assert.True(
-            shell.PropertyOverrides!.TryGet(
-                Korvane.Engine.Rendering.ShaderProperty.Id("_BaseColor"),
-                out var tint
-            )
-        );
-        Assert.Equal(VehicleWreck.BurntBrightness, tint.Vector.X);
+        Assert.Equal(VehicleWreck.BurntBrightness, shell.SharedMaterial!.GetVector("_BaseColor").X);
         Korvane.Engine.Scenes.GameObject.DestroyImmediate(shell.Transform.Parent!.GameObject);
     }
 }

@@ -10,69 +10,129 @@ public sealed class VehicleWreckTests
 {
     static readonly Vector4 Olive = new(0.12f, 0.15f, 0.06f, 1f);
 
-    static Vector4 Burnt(Vector4 paint, float brightness) =>
+    static readonly Vector4 Steel = new(0.09f, 0.095f, 0.1f, 1f);
+    static readonly Vector4 Sand = new(0.42f, 0.31f, 0.17f, 1f);
+    static readonly Vector4 Glow = new(0.5f, 0.3f, 0.1f, 1f);
+    static readonly Vector4 Tan = new(0.5f, 0.45f, 0.3f, 1f);
+
+    static Vector4 Scaled(Vector4 paint, float brightness) =>
         new(paint.X * brightness, paint.Y * brightness, paint.Z * brightness, paint.W);
 
-    static Vector4 Tint(MeshRenderer renderer)
+    /// <summary>A painted surface under a white tint, dusty, camouflaged and glowing, as the model's paint is.</summary>
+    static Material Paint()
     {
-        Assert.True(renderer.PropertyOverrides!.TryGet(ShaderProperty.BaseColor, out var tint));
-        return tint.Vector;
+        var paint = Material.CreateLit(Vector4.One);
+        paint.SetFloat("_Lerp", 0.8f);
+        paint.SetColor("_CamoRedTint", Tan);
+        paint.SetColor("_DirtColor", Sand);
+        paint.SetTexture("_DirtTex", Texture2D.Solid(Sand));
+        paint.SetColor("_EmissionColor", Glow);
+        return paint;
     }
 
-    [Fact]
-    public void A_wreck_darkens_its_own_paint_and_a_burnt_one_loses_its_camouflage()
+    [Theory]
+    [InlineData(VehicleWreck.BurntBrightness)]
+    [InlineData(VehicleWreck.DullBrightness)]
+    public void Each_surface_of_a_wreck_darkens_from_its_own_colour_and_the_living_keep_theirs(
+        float brightness
+    )
     {
+        bool burnt = brightness == VehicleWreck.BurntBrightness;
+        Material paint = Paint();
+        Material steel = Material.CreateLit(Steel);
         var hull = new GameObject("hull");
-        var painted = hull.AddComponent<MeshRenderer>();
-        painted.SharedMaterial = Material.CreateLit(Olive);
-        painted.SharedMaterial.SetFloat("_Lerp", 0.8f);
+        var details = hull.AddComponent<MeshRenderer>();
+        details.SetSharedMaterials(paint, steel, paint);
         var lamp = new GameObject("lamp");
         lamp.Transform.SetParent(hull.Transform, false);
         var lit = lamp.AddComponent<MeshRenderer>();
-        lit.SharedMaterial = Material.CreateLit(Vector4.One);
+        lit.SharedMaterial = steel;
         lit.SetOverride("_BaseColor", new Vector4(0.5f, 0.4f, 0.2f, 1f));
+        // Hidden while the crew's view is inside, it shows again on the wreck; a plate never shows.
+        var hidden = new GameObject("hidden hull");
+        hidden.Transform.SetParent(hull.Transform, false);
+        var hiddenLook = hidden.AddComponent<MeshRenderer>();
+        hiddenLook.SharedMaterial = steel;
+        hiddenLook.Enabled = false;
+        var plate = new GameObject("plate") { Layer = Korvane.Framework.World.GameLayers.HitBox };
+        plate.Transform.SetParent(hull.Transform, false);
+        var plateLook = plate.AddComponent<MeshRenderer>();
+        plateLook.SharedMaterial = steel;
+        var living = new GameObject("living").AddComponent<MeshRenderer>();
+        living.SetSharedMaterials(paint, steel);
 
-        VehicleWreck.Darken(hull, VehicleWreck.BurntBrightness);
+        VehicleWreck.Darken(hull, brightness);
 
-        // Scaled from the paint, never a grey lighter than the paint it replaces.
+        Material wreckPaint = details.SharedMaterials[0]!;
+        Material wreckSteel = details.SharedMaterials[1]!;
+        var same = new Vector4Comparer();
+        // Each from its own colour: the dark steel beside the white-tinted paint stays darker still.
         Assert.Equal(
-            VehicleWreck.Darkened(Olive, VehicleWreck.BurntBrightness, true),
-            Tint(painted),
-            new Vector4Comparer()
+            VehicleWreck.Darkened(Vector4.One, brightness, burnt),
+            wreckPaint.GetVector("_BaseColor"),
+            same
         );
         Assert.Equal(
-            VehicleWreck.Darkened(
-                new Vector4(0.5f, 0.4f, 0.2f, 1f),
-                VehicleWreck.BurntBrightness,
-                true
-            ),
-            Tint(lit),
-            new Vector4Comparer()
+            VehicleWreck.Darkened(Steel, brightness, burnt),
+            wreckSteel.GetVector("_BaseColor"),
+            same
         );
-        // Burnt paint is darker than the dull and greyer: its channels lie closer together.
-        Vector4 burnt = Tint(painted);
-        Vector4 scaled = Burnt(Olive, VehicleWreck.BurntBrightness);
-        Assert.True(burnt.Y - burnt.Z < (scaled.Y - scaled.Z) * 0.5f);
-        Assert.True(burnt.Y < Olive.Y * VehicleWreck.DullBrightness);
-        Assert.True(painted.PropertyOverrides!.TryGet(ShaderProperty.Id("_Lerp"), out var camo));
-        Assert.Equal(0f, camo.Float);
-        Assert.False(lit.PropertyOverrides!.TryGet(ShaderProperty.Id("_Lerp"), out _));
+        Assert.Same(wreckPaint, details.SharedMaterials[2]);
+        Assert.Same(wreckSteel, lit.SharedMaterial);
+        Assert.Same(wreckSteel, hiddenLook.SharedMaterial);
+        Assert.Same(steel, plateLook.SharedMaterial);
         Assert.Equal(
-            0.8f,
-            painted.SharedMaterial.Properties.TryGet(ShaderProperty.Id("_Lerp"), out var kept)
-                ? kept.Float
-                : -1f
+            VehicleWreck.Darkened(new Vector4(0.5f, 0.4f, 0.2f, 1f), brightness, burnt),
+            lit.PropertyOverrides!.TryGet(ShaderProperty.BaseColor, out var own)
+                ? own.Vector
+                : default,
+            same
         );
-
-        var dull = new GameObject("dull");
-        var still = dull.AddComponent<MeshRenderer>();
-        still.SharedMaterial = painted.SharedMaterial;
-        VehicleWreck.Darken(dull, VehicleWreck.DullBrightness);
-        Assert.Equal(Burnt(Olive, VehicleWreck.DullBrightness), Tint(still), new Vector4Comparer());
-        Assert.False(still.PropertyOverrides!.TryGet(ShaderProperty.Id("_Lerp"), out _));
+        // What lies over the paint darkens with it; the dust picture's own colours would not.
+        Assert.Equal(
+            VehicleWreck.Darkened(Sand, brightness, burnt),
+            wreckPaint.GetVector("_DirtColor"),
+            same
+        );
+        Assert.Null(wreckPaint.GetTexture("_DirtTex"));
+        Assert.Equal(
+            VehicleWreck.Darkened(Glow, brightness, burnt),
+            wreckPaint.GetVector("_EmissionColor"),
+            same
+        );
+        if (burnt)
+        {
+            Assert.Equal(0f, wreckPaint.GetFloat("_Lerp", -1f));
+        }
+        else
+        {
+            Assert.Equal(0.8f, wreckPaint.GetFloat("_Lerp", -1f));
+            Assert.Equal(Scaled(Tan, brightness), wreckPaint.GetVector("_CamoRedTint"), same);
+        }
+        // The renderer stays on the colour-only path, and a living vehicle keeps the originals.
+        Assert.False(lit.PropertyOverrides.TryGet(ShaderProperty.Id("_Lerp"), out _));
+        Assert.Null(details.PropertyOverrides);
+        Assert.Same(paint, living.SharedMaterials[0]);
+        Assert.Equal(Vector4.One, paint.GetVector("_BaseColor"));
+        Assert.Equal(0.8f, paint.GetFloat("_Lerp"));
+        Assert.NotNull(paint.GetTexture("_DirtTex"));
 
         GameObject.DestroyImmediate(hull);
-        GameObject.DestroyImmediate(dull);
+        GameObject.DestroyImmediate(living.GameObject);
+    }
+
+    [Fact]
+    public void Burnt_paint_is_darker_than_dull_and_greyer()
+    {
+        Vector4 burnt = VehicleWreck.Darkened(Olive, VehicleWreck.BurntBrightness, true);
+        Vector4 scaled = Scaled(Olive, VehicleWreck.BurntBrightness);
+        Assert.True(burnt.Y - burnt.Z < (scaled.Y - scaled.Z) * 0.5f);
+        Assert.True(burnt.Y < Olive.Y * VehicleWreck.DullBrightness);
+        Assert.Equal(
+            Scaled(Olive, VehicleWreck.DullBrightness),
+            VehicleWreck.Darkened(Olive, VehicleWreck.DullBrightness, false),
+            new Vector4Comparer()
+        );
     }
 
     sealed class Vector4Comparer : IEqualityComparer<Vector4>

@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -35,27 +36,47 @@ public static class VehicleWreck
             : DullBrightness;
 
     /// <summary>
-    /// Darkens this vehicle's own renderers through their per-renderer colour, so that living
-    /// vehicles sharing its materials keep their paint. The paint is scaled, not replaced: a grey
-    /// in its place would be lighter than most paints under the sun. A burnt-out hull loses its
-    /// camouflage with its paint.
+    /// Darkens every part of this vehicle that is drawn as its body. Each material of a renderer is swapped for a
+    /// darkened copy of its own, so that a part keeps the shade it had relative to the others and
+    /// living vehicles sharing the materials keep their paint; a renderer's own colour, which is
+    /// drawn over all its materials, is darkened with them. The paint is scaled, not replaced: a
+    /// grey in its place would be lighter than most paints under the sun. What is laid over the
+    /// paint (dust, camouflage, glow) darkens with it, and a burnt-out hull loses its camouflage.
     /// </summary>
     public static void Darken(GameObject vehicle, float brightness)
     {
         Renderers.Clear();
         vehicle.GetComponentsInChildren(Renderers, includeInactive: true);
         bool burnt = brightness <= BurntBrightness;
+        var copies = new Dictionary<Material, Material>();
         foreach (MeshRenderer renderer in Renderers)
         {
-            if (!renderer.Enabled)
+            // Hidden parts too (the hull is hidden while the crew's view is inside): they show
+            // again on the wreck. Armour plates and modules are never drawn as the vehicle.
+            if (renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox)
             {
                 continue;
             }
-            renderer.SetOverride(ShaderBaseColor, Darkened(PaintOf(renderer), brightness, burnt));
-            if (burnt && IsCamouflaged(renderer))
+            if (OwnColourOf(renderer) is { } own)
             {
-                renderer.SetOverride(CamouflageStrength, 0f);
+                renderer.SetOverride(ShaderBaseColor, Darkened(own, brightness, burnt));
             }
+            IReadOnlyList<Material?> materials = renderer.SharedMaterials;
+            var darkened = new Material?[materials.Count];
+            for (int i = 0; i < darkened.Length; i++)
+            {
+                if (materials[i] is not { } material)
+                {
+                    continue;
+                }
+                if (!copies.TryGetValue(material, out Material? copy))
+                {
+                    copy = Wrecked(material, brightness, burnt);
+                    copies[material] = copy;
+                }
+                darkened[i] = copy;
+            }
+            renderer.SetSharedMaterials(darkened);
         }
         Renderers.Clear();
     }
@@ -76,50 +97,78 @@ public static class VehicleWreck
         return new Vector4(rgb, paint.W);
     }
 
+    /// <summary>
+    /// A copy of the material as the wreck wears it: its colour, glow, dust and camouflage tints
+    /// darkened alike. The dust picture's own colours cannot be darkened, so the wreck's dust is
+    /// the darkened dust colour in patches; a camouflage picture cannot either, so it goes.
+    /// </summary>
+    static Material Wrecked(Material material, float brightness, bool burnt)
+    {
+        Material copy = material.Copy();
+        copy.SetColor(ShaderBaseColor, Darkened(ColourOf(material), brightness, burnt));
+        Darken(copy, EmissionColor, brightness, burnt);
+        if (copy.Properties.TryGet(DirtColorId, out _) || copy.GetTexture(DirtTexture) is not null)
+        {
+            Darken(copy, DirtColor, brightness, burnt);
+            copy.SetTexture(DirtTexture, null);
+        }
+        if (copy.Properties.TryGet(CamouflageStrengthId, out _))
+        {
+            if (burnt || copy.GetFloat(CamouflageColourPicture) > 0.5f)
+            {
+                copy.SetFloat(CamouflageStrength, 0f);
+            }
+            else
+            {
+                foreach (string tint in CamouflageTints)
+                {
+                    Darken(copy, tint, brightness, burnt);
+                }
+            }
+        }
+        return copy;
+    }
+
+    static void Darken(Material material, string colour, float brightness, bool burnt)
+    {
+        if (material.Properties.TryGet(ShaderProperty.Id(colour), out var value))
+        {
+            material.SetColor(colour, Darkened(value.Vector, brightness, burnt));
+        }
+    }
+
     const string ShaderBaseColor = "_BaseColor";
+    const string EmissionColor = "_EmissionColor";
+    const string DirtColor = "_DirtColor";
+    const string DirtTexture = "_DirtTex";
     const string CamouflageStrength = "_Lerp";
+    const string CamouflageColourPicture = "_BoolEnableCamoColorTex";
+    static readonly string[] CamouflageTints =
+    [
+        "_CamoRedTint",
+        "_CamoGreenTint",
+        "_CamoBlueTint",
+        "_CamoBlackTint",
+    ];
 
     static readonly int BaseColorId = ShaderProperty.BaseColor;
     static readonly int ColorId = ShaderProperty.Color;
+    static readonly int DirtColorId = ShaderProperty.Id(DirtColor);
     static readonly int CamouflageStrengthId = ShaderProperty.Id(CamouflageStrength);
 
-    /// <summary>The colour the renderer draws with now: its own override, else its first material's.</summary>
-    static Vector4 PaintOf(MeshRenderer renderer)
-    {
-        if (
-            renderer.PropertyOverrides is { } overrides
-            && (overrides.TryGet(BaseColorId, out var own) || overrides.TryGet(ColorId, out own))
-        )
-        {
-            return own.Vector;
-        }
-        foreach (Material? material in renderer.SharedMaterials)
-        {
-            if (
-                material is not null
-                && (
-                    material.Properties.TryGet(BaseColorId, out var value)
-                    || material.Properties.TryGet(ColorId, out value)
-                )
-            )
-            {
-                return value.Vector;
-            }
-        }
-        return Vector4.One;
-    }
+    /// <summary>The colour the renderer draws over all its materials, if it has one of its own.</summary>
+    static Vector4? OwnColourOf(MeshRenderer renderer) =>
+        renderer.PropertyOverrides is { } overrides
+        && (overrides.TryGet(BaseColorId, out var own) || overrides.TryGet(ColorId, out own))
+            ? own.Vector
+            : null;
 
-    static bool IsCamouflaged(MeshRenderer renderer)
-    {
-        foreach (Material? material in renderer.SharedMaterials)
-        {
-            if (material?.Properties.TryGet(CamouflageStrengthId, out _) == true)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>The material's colour, white where it sets none.</summary>
+    static Vector4 ColourOf(Material material) =>
+        material.Properties.TryGet(BaseColorId, out var value)
+        || material.Properties.TryGet(ColorId, out value)
+            ? value.Vector
+            : Vector4.One;
 
     /// <summary>Whether the player's graphics settings keep this wreck on the field for the rest of the battle.</summary>
     public static bool KeepsWreckage(BaseInitSystem wreck) =>

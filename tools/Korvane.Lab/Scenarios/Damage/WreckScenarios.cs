@@ -104,8 +104,8 @@ internal static class WreckScenarios
             )
             .Check(
                 "the wreck is dark and the player's tank keeps its paint",
-                context =>
-                    Tint(Enemy(context).Root) is { X: < 0.3f } && Tint(Player(context).Root) is null
+                // Both are Branns: the wreck against the same paint alive.
+                context => Tint(Enemy(context).Root).X < Tint(Player(context).Root).X * 0.5f
             )
             .Wait(2)
             .Screenshot("tank-ammo-rack-wreck")
@@ -132,17 +132,16 @@ internal static class WreckScenarios
         root.Armour!.InternalModules.Where(m => m.Component?.IsModuleDestroyed() == true)
             .Select(m => m.GameObject.Name);
 
-    /// <summary>The paint override of the hull's first drawn renderer, if it has one.</summary>
-    private static Vector4? Tint(VehicleInitSystem root)
+    /// <summary>The colour the hull's first drawn renderer paints its first surface in.</summary>
+    private static Vector4 Tint(VehicleInitSystem root)
     {
         var renderers = new List<MeshRenderer>();
         root.GameObject.GetComponentsInChildren(renderers);
-        var first = renderers.FirstOrDefault(r => r.Enabled);
-        return
-            first?.PropertyOverrides is { } bag
-            && bag.TryGet(ShaderProperty.Id("_BaseColor"), out var colour)
-            ? colour.Vector
-            : null;
+        var first = renderers.First(r => r.Enabled && r.SharedMaterials.Count > 0);
+        return Korvane.Desktop.Rendering.MaterialBinder.InstanceColor(
+            first.SharedMaterials[0]!,
+            first.PropertyOverrides
+        );
     }
 
     private static bool Laid(ScenarioContext context)
