@@ -135,6 +135,28 @@ public sealed class VehicleWreckTests
         );
     }
 
+    [Fact]
+    public void A_burnt_paint_picture_loses_most_of_its_colour_to_grey_as_a_plain_paint_does()
+    {
+        // Sand paint as a picture under a white tint, the way the models carry it.
+        var paint = Material.CreateLit(Vector4.One);
+        paint.SetTexture("_BaseMap", Texture2D.Solid(new Vector4(0.7f, 0.6f, 0.4f, 1f)));
+        var hull = new GameObject("hull");
+        hull.AddComponent<MeshRenderer>().SharedMaterial = paint;
+
+        VehicleWreck.Darken(hull, VehicleWreck.BurntBrightness);
+
+        var sand = new Vector4(Linear(0.7f), Linear(0.6f), Linear(0.4f), 1f);
+        Vector4 drawn =
+            hull.GetComponent<MeshRenderer>()!.SharedMaterial!.GetVector("_BaseColor") * sand;
+        Vector4 scaled = Scaled(sand, VehicleWreck.BurntBrightness);
+        Assert.True(drawn.X - drawn.Z < (scaled.X - scaled.Z) * 0.5f, $"{drawn} against {scaled}");
+        Assert.True(drawn.X < sand.X * VehicleWreck.DullBrightness);
+        GameObject.DestroyImmediate(hull);
+    }
+
+    static float Linear(float srgb) => MathF.Pow((srgb + 0.055f) / 1.055f, 2.4f);
+
     sealed class Vector4Comparer : IEqualityComparer<Vector4>
     {
         public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) < 1e-5f;

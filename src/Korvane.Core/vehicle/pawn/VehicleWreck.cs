@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -105,7 +106,12 @@ public static class VehicleWreck
     static Material Wrecked(Material material, float brightness, bool burnt)
     {
         Material copy = material.Copy();
-        copy.SetColor(ShaderBaseColor, Darkened(ColourOf(material), brightness, burnt));
+        Vector4 colour = Darkened(ColourOf(material), brightness, burnt);
+        if (burnt && copy.GetTexture(BaseMap) is Texture2D { Srgb: true } picture)
+        {
+            colour *= SootTint(picture);
+        }
+        copy.SetColor(ShaderBaseColor, colour);
         Darken(copy, EmissionColor, brightness, burnt);
         if (copy.Properties.TryGet(DirtColorId, out _) || copy.GetTexture(DirtTexture) is not null)
         {
@@ -129,6 +135,52 @@ public static class VehicleWreck
         return copy;
     }
 
+    static readonly ConditionalWeakTable<Texture2D, StrongBox<Vector4>> SootTints = [];
+
+    /// <summary>
+    /// The tint that takes most of a paint picture's colour to soot grey, as burnt paint loses it:
+    /// a tint can only scale each channel, so it evens out the picture's mean colour.
+    /// </summary>
+    static Vector4 SootTint(Texture2D picture) =>
+        SootTints.GetValue(picture, p => new StrongBox<Vector4>(EvenOut(MeanColour(p)))).Value;
+
+    static Vector4 EvenOut(Vector3 mean)
+    {
+        float grey = Vector3.Dot(mean, new Vector3(0.2126f, 0.7152f, 0.0722f));
+        if (grey <= 0f)
+        {
+            return Vector4.One;
+        }
+        Vector3 even = new Vector3(grey) / Vector3.Max(mean, new Vector3(grey / MaxSootGain));
+        return new Vector4(Vector3.Lerp(Vector3.One, even, BurntColourLoss), 1f);
+    }
+
+    /// <summary>No channel of a paint picture is lifted more than this to meet the grey.</summary>
+    const float MaxSootGain = 4f;
+
+    /// <summary>The mean linear colour of a picture, from every few pixels.</summary>
+    static Vector3 MeanColour(Texture2D picture)
+    {
+        ReadOnlySpan<byte> pixels = picture.Pixels;
+        int step = Math.Max(1, pixels.Length / 4 / MeanSamples) * 4;
+        Vector3 sum = Vector3.Zero;
+        int count = 0;
+        for (int i = 0; i + 2 < pixels.Length; i += step)
+        {
+            sum += new Vector3(Linear(pixels[i]), Linear(pixels[i + 1]), Linear(pixels[i + 2]));
+            count++;
+        }
+        return count == 0 ? Vector3.One : sum / count;
+    }
+
+    const int MeanSamples = 4096;
+
+    static float Linear(byte srgb)
+    {
+        float c = srgb / 255f;
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
+
     static void Darken(Material material, string colour, float brightness, bool burnt)
     {
         if (material.Properties.TryGet(ShaderProperty.Id(colour), out var value))
@@ -138,6 +190,7 @@ public static class VehicleWreck
     }
 
     const string ShaderBaseColor = "_BaseColor";
+    const string BaseMap = "_BaseMap";
     const string EmissionColor = "_EmissionColor";
     const string DirtColor = "_DirtColor";
     const string DirtTexture = "_DirtTex";

@@ -22,16 +22,20 @@ internal static class WreckLookScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Looks(QualityLevel.Low);
-        yield return Looks(QualityLevel.Ultra);
+        yield return Looks(QualityLevel.Low, StockTanks.All);
+        // Ultra draws slowly without a graphics card: four of the ten, of both nations and four kinds.
+        yield return Looks(
+            QualityLevel.Ultra,
+            ["halden_brann", "halden_ulfr", "varessa_lince", "varessa_strale"]
+        );
     }
 
-    private static Scenario Looks(QualityLevel level)
+    private static Scenario Looks(QualityLevel level, IReadOnlyList<string> tanks)
     {
         var quality = level.ToString().ToLowerInvariant();
         var scenario = new Scenario(
             $"wreck-looks-{quality}",
-            $"At the {level} preset each stock tank, dusty, burns out in front of the camera: every drawn part of the wreck is darker than it was alive.",
+            $"At the {level} preset each of {tanks.Count} stock tanks, dusty, burns out in front of the camera: every drawn part of the wreck is darker than it was alive.",
             context =>
             {
                 QualitySettings.Apply(level);
@@ -42,7 +46,7 @@ internal static class WreckLookScenarios
                 context.Set(new List<LabTank>());
             }
         );
-        foreach (var name in StockTanks.All)
+        foreach (var name in tanks)
         {
             var alive = new Dictionary<(MeshRenderer, int), (float Paint, float Brightest)>();
             scenario = scenario
