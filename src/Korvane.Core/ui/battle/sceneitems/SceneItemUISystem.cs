@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Jobs;
 using Korvane.Ui.Battle.Identity;
+using Korvane.Ui.Hud;
 
 namespace Korvane.Ui.Battle.SceneItems;
 
@@ -95,6 +96,13 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
                 itemInfos.RemoveAt(i);
             }
         }
+    }
+
+    /// <summary>The icons are placed after every update, the cameras' included.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        ExecutionOrder = AfterCameras.Order;
     }
 
     protected override void LateUpdate()
