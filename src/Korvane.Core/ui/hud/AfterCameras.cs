@@ -12,13 +12,20 @@ public sealed class AfterCameras : Behaviour
     /// <summary>Later in each phase than every behaviour of the default order.</summary>
     public const int Order = 31000;
 
+    /// <summary>Marks that keep clear of the nameplates run after them.</summary>
+    public const int AfterPlates = Order + 1;
+
     Action? _work;
 
-    /// <summary>Runs <paramref name="work"/> after the cameras every frame while <paramref name="host"/> lives.</summary>
-    public static AfterCameras Run(GameObject host, Action work)
+    /// <summary>
+    /// Runs <paramref name="work"/> after the cameras every frame while <paramref name="host"/>
+    /// lives, or until the pass is destroyed; <paramref name="order"/> ranks it among such passes.
+    /// </summary>
+    public static AfterCameras Run(GameObject host, Action work, int order = Order)
     {
         AfterCameras pass = host.AddComponent<AfterCameras>();
         pass._work = work;
+        pass.ExecutionOrder = order;
         return pass;
     }
 
