@@ -3,13 +3,14 @@ using Korvane.Engine.Scenes;
 namespace Korvane.Ui.Hud;
 
 /// <summary>
-/// Runs a piece of work once a frame at the end of the late update, after every camera has taken
-/// its pose and field of view for the frame (the battle's cameras place themselves in their own
-/// late update), so that a mark laid over a point of the world sits where the frame draws it.
+/// Runs a piece of work once a frame after the late update and what awaits its end, before the
+/// interface is laid out: every camera has taken its pose and field of view for the frame by then
+/// (the battle's cameras place themselves in their late update, the battle director of the free
+/// look after it), so that a mark laid over a point of the world sits where the frame draws it.
 /// </summary>
 public sealed class AfterCameras : Behaviour
 {
-    /// <summary>Later in each phase than every behaviour of the default order.</summary>
+    /// <summary>Later than every behaviour of the default order.</summary>
     public const int Order = 31000;
 
     /// <summary>Marks that keep clear of the nameplates run after them.</summary>
@@ -31,5 +32,5 @@ public sealed class AfterCameras : Behaviour
 
     protected override void Awake() => ExecutionOrder = Order;
 
-    protected override void LateUpdate() => _work?.Invoke();
+    protected override void OnGUI() => _work?.Invoke();
 }

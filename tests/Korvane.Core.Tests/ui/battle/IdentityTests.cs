@@ -361,6 +361,36 @@ public sealed class IdentityTests : IDisposable
         steps.Add(controller.ZoomLevel);
         Sweep(4f);
         Assert.Equal([1, 2, 3, 4, 0], steps);
+
+        // A director that places the camera once the late update is over, as the free look's
+        // does, panning across the vehicle.
+        controller.Enabled = false;
+        bool directing = true;
+        async Task Direct()
+        {
+            for (int frame = 0; directing; frame++)
+            {
+                camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.FromEuler(
+                    0f,
+                    (frame % 12 < 6 ? frame % 6 : 6 - frame % 6) * 0.3f,
+                    0f
+                );
+                await Engine.Timing.MainThread.AfterLateUpdate();
+            }
+        }
+        Task director = Direct();
+        for (int frame = 0; frame < 24; frame++)
+        {
+            _battle.Panels.Frame();
+            Vector2 off = OffDrawnPoint(friend, camera);
+            Assert.True(
+                off.Length() < 0.5f,
+                $"free look, frame {frame}: the plate is {off} px off"
+            );
+        }
+        directing = false;
+        _battle.Panels.Frame();
+        Assert.True(director.IsCompleted);
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Jobs;
 using Korvane.Ui.Battle.Identity;
-using Korvane.Ui.Hud;
 
 namespace Korvane.Ui.Battle.SceneItems;
 
@@ -98,14 +97,11 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
         }
     }
 
-    /// <summary>The icons are placed after every update, the cameras' included.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        ExecutionOrder = AfterCameras.Order;
-    }
-
-    protected override void LateUpdate()
+    /// <summary>
+    /// The icons are placed after every update, the cameras' included: after the late update and
+    /// what awaits its end, where the free look's director places its camera.
+    /// </summary>
+    protected override void OnGUI()
     {
         ScheduleJob();
         CompleteJob();
