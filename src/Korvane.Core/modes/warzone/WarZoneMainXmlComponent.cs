@@ -242,7 +242,7 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
             Vector3 at = CameraAPI.GetScreenPosition(over, out EIconPosition placement);
             if (placement == EIconPosition.Top)
             {
-                Ui.Hud.HudScreen.Place(marker, new Vector2(0f, ParkedY));
+                HudScreen.Place(marker, new Vector2(0f, ParkedY));
                 continue;
             }
             _shown.Add((marker, new Vector2(at.X, at.Y), Vector3.Distance(eye, over)));
@@ -275,10 +275,7 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
         for (int i = 0; i < _shown.Count; i++)
         {
             Vector2 centre = anchors[i] + new Vector2(0f, size.Y / 2);
-            Ui.Hud.HudScreen.Place(
-                _shown[i].Marker,
-                new Vector2(centre.X, screen.Y - centre.Y) / scale
-            );
+            HudScreen.Place(_shown[i].Marker, new Vector2(centre.X, screen.Y - centre.Y) / scale);
         }
     }
 
