@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
@@ -6,10 +7,15 @@ using Korvane.Core.Tests.Battle;
 using Korvane.Core.Tests.ui;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Events;
+using Korvane.Framework.Services;
 using Korvane.Modes.WarZone;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 
@@ -19,7 +25,7 @@ namespace Korvane.Core.Tests.Modes;
 [Collection(StaticStateCollection.Name)]
 public sealed class WarZonePanelTests : IDisposable
 {
-    readonly ShippedPanels _panels = new();
+    readonly ShippedPanels _panels = new(layout: true);
     readonly GameObject _services = new("zone services");
     readonly GameModeManager _modes;
     readonly CaptureZoneManager _zones;
@@ -144,4 +150,105 @@ public sealed class WarZonePanelTests : IDisposable
     }
 
     static System.Numerics.Vector4 Colour(Rgba c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>A root whose entity the test gives it, as the build does.</summary>
+    sealed class TestRoot : Korvane.Vehicle.BaseInitSystem
+    {
+        public void Give(Korvane.Framework.World.GameEntity entity) => Entity = entity;
+    }
+
+    /// <summary>A friend whose plate shows, its root at <paramref name="at"/>.</summary>
+    static Identity Friend(Vector3 at)
+    {
+        var root = new GameObject("friend").AddComponent<TestRoot>();
+        root.team = (int)TeamManager.Team.red;
+        root.netType = Korvane.Vehicle.InstanceNetType.Bot;
+        root.playerName = "Vessel";
+        root.Transform.Position = at;
+        var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
+        entity.Activate();
+        root.Give(entity);
+        return Identity.Attach(root, VehicleInfo.Type.Ground, "Corvo", 1000)!;
+    }
+
+    /// <summary>A marker's box on the panel, from its placement and laid-out size.</summary>
+    static UiRect Box(Element marker) =>
+        new(
+            marker.Style.TranslateX ?? 0f,
+            marker.Style.TranslateY ?? 0f,
+            marker.ResolvedWidth,
+            marker.ResolvedHeight
+        );
+
+    [Fact]
+    public void Markers_of_zones_in_one_direction_stack_clear_of_the_plates_and_step_back_for_the_result()
+    {
+        NameplateLayer.Open();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 10f, 0f);
+        try
+        {
+            // Two zones one behind the other ahead, a third to the side and one behind the camera.
+            _zones.AddCaptureZone("Near", new Vector3(0f, 0f, 200f), 30);
+            _zones.AddCaptureZone("Far", new Vector3(2f, 0f, 400f), 30);
+            _zones.AddCaptureZone("Aside", new Vector3(120f, 0f, 200f), 30);
+            _zones.AddCaptureZone("Behind", new Vector3(0f, 0f, -200f), 30);
+            Running();
+            var (_, view) = Open();
+            // A friend stands where the near zone's marker would hang: its plate hangs from the
+            // same point.
+            Identity friend = Friend(
+                new Vector3(0f, WarZoneMainXmlComponent.MarkerHeight - Identity.PlateHeight, 200f)
+            );
+            for (int i = 0; i < 4; i++)
+                _panels.Frame();
+
+            Element layer = view.SceneZoneContainer!;
+            var shown = new List<Element>();
+            foreach (Element marker in layer.Children)
+            {
+                if ((marker.Style.TranslateY ?? 0f) < 9000f)
+                    shown.Add(marker);
+            }
+            Assert.Equal(3, shown.Count);
+            Assert.All(shown, m => Assert.True(m.ResolvedWidth > 0 && m.ResolvedHeight > 0));
+            for (int i = 0; i < shown.Count; i++)
+            {
+                for (int j = i + 1; j < shown.Count; j++)
+                    Assert.False(Box(shown[i]).Overlaps(Box(shown[j])), $"markers {i} and {j}");
+            }
+            // The plate, in screen pixels from the bottom left, against each marker's box there.
+            var plates = new List<UiRect>();
+            Identity.CollectPlates(plates, camera.PixelSize.Y);
+            UiRect plate = Assert.Single(plates);
+            float scale = layer.Panel!.Scale;
+            foreach (Element marker in shown)
+            {
+                UiRect box = Box(marker);
+                var onScreen = new UiRect(
+                    box.X * scale,
+                    camera.PixelSize.Y - box.Bottom * scale,
+                    box.Width * scale,
+                    box.Height * scale
+                );
+                Assert.False(onScreen.Overlaps(plate), $"a marker at {box} covers the plate");
+            }
+            Assert.Contains(friend, Identity.GlobalTeamList);
+
+            // The result comes up over the battle: the markers make way for it.
+            _panels.Show<Ui.Battle.Hud.GameModeXmlCtrl>(UXmlUIEnum.GAME_MODE_PANEL);
+            var result = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
+            result.IsVictory = false;
+            KRVEventManager.DispatchEvent(result);
+            for (int i = 0; i < 40; i++)
+                _panels.Frame();
+            Assert.False(layer.Displayed);
+        }
+        finally
+        {
+            _panels.Manager.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
+            GameObject.DestroyImmediate(camera.GameObject);
+            NameplateLayer.Close();
+        }
+    }
 }

@@ -1,11 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
 using Korvane.Battle.Modes;
+using Korvane.Cameras;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
@@ -13,7 +17,10 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Scripting;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Battle.CaptureZone;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 using Korvane.Ui.Widgets;
 
 namespace Korvane.Modes.WarZone;
@@ -24,7 +31,7 @@ namespace Korvane.Modes.WarZone;
 /// vehicle, its price and whether the player can pay it, and deploys it; the return card leads
 /// out of the battle once nothing is left to deploy.
 /// </summary>
-public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable, ILateUpdatable
+public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
 {
     public const string UnaffordableClass = "wz-pick-sp-cost-unaffordable";
 
@@ -44,6 +51,12 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
     Action<RefreshCaptureFlagStatusEvent>? _onFlagStatus;
     ThumbnailHandle _thumbnail;
     int _thumbnailTicket;
+    AfterCameras? _placing;
+
+    // Kept between frames, so placing the markers allocates nothing.
+    readonly List<UiRect> _panels = [];
+    readonly List<(Element Marker, Vector2 At, float Distance)> _shown = [];
+    Vector2[] _anchors = [];
 
     WarZonePanel_ViewBinding? View => (RootUI as WarZoneXmlCtrl)?.View;
 
@@ -66,6 +79,18 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
         Show(View?.SpInsufficientHint, false);
         Show(View?.ReturnOverlay, false);
         BuildZoneBar();
+        // Placed every frame by the camera's pose of that frame, clear of the plates placed then.
+        if (Entity?.Root is { } root)
+        {
+            _placing = AfterCameras.Run(root, PlaceMarkers, AfterCameras.AfterPlates);
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        GameObject.Destroy(_placing);
+        _placing = null;
+        base.OnDeactivate();
     }
 
     public override void BindL10n()
@@ -181,16 +206,32 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
         return item;
     }
 
-    /// <summary>Each marker floats over its zone; one behind the camera is parked out of sight.</summary>
-    public void LateUpdate(float dt)
+    /// <summary>
+    /// Each marker floats over its zone, held inside the screen's margin; one whose zone lies
+    /// behind the camera (its clamped icon at the top) is parked out of sight. Markers of zones
+    /// in one direction stack, the nearest on its point, and every marker keeps clear of the
+    /// nameplates and the HUD's panels. While a backdrop covers the battle (the result, a map or
+    /// a menu) the markers make way for it.
+    /// </summary>
+    public void PlaceMarkers()
     {
         if (
             Engine.Rendering.Camera.Main is not { } camera
-            || View?.SceneZoneContainer is not { Panel: not null } layer
+            || View?.SceneZoneContainer is not { Panel: { } panel } layer
         )
         {
             return;
         }
+        Vector2 screen = camera.PixelSize;
+        _panels.Clear();
+        bool covered = HudPanels.Collect(_panels, screen.Y, except: layer);
+        Show(layer, !covered);
+        if (covered)
+        {
+            return;
+        }
+        _shown.Clear();
+        Vector3 eye = camera.Transform.Position;
         foreach ((long index, Element marker) in _markers)
         {
             if (CaptureZoneAPI.GetCaptureZone(index) is not { } zone)
@@ -198,16 +239,48 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
                 continue;
             }
             Vector3 over = zone.point + Vector3.UnitY * MarkerHeight;
-            if (Ui.Hud.HudScreen.TryProject(camera, layer, over, out Vector2 at))
+            Vector3 at = CameraAPI.GetScreenPosition(over, out EIconPosition placement);
+            if (placement == EIconPosition.Top)
             {
-                Ui.Hud.HudScreen.Place(marker, at);
+                HudScreen.Place(marker, new Vector2(0f, ParkedY));
+                continue;
             }
-            else
-            {
-                Ui.Hud.HudScreen.Place(marker, new Vector2(0f, ParkedY));
-            }
+            _shown.Add((marker, new Vector2(at.X, at.Y), Vector3.Distance(eye, over)));
+        }
+        if (_shown.Count == 0)
+        {
+            return;
+        }
+        _shown.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        if (_anchors.Length < _shown.Count)
+        {
+            _anchors = new Vector2[_shown.Count];
+        }
+        float scale = panel.Scale;
+        Element first = _shown[0].Marker;
+        // Before its first layout a marker has no size: it goes on its point until it has one.
+        Vector2 size = new Vector2(first.ResolvedWidth, first.ResolvedHeight) * scale;
+        if (!(size.X > 0f && size.Y > 0f))
+        {
+            size = Vector2.Zero;
+        }
+        // A marker is centred on its point; the spread moves the bottom centres of the boxes.
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            _anchors[i] = _shown[i].At - new Vector2(0f, size.Y / 2);
+        }
+        MarkerObstacles.Add(_panels, null, screen, scale, PanelMargin * scale);
+        Span<Vector2> anchors = _anchors.AsSpan(0, _shown.Count);
+        MarkerSpread.Place(anchors, size, CollectionsMarshal.AsSpan(_panels), screen);
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            Vector2 centre = anchors[i] + new Vector2(0f, size.Y / 2);
+            HudScreen.Place(_shown[i].Marker, new Vector2(centre.X, screen.Y - centre.Y) / scale);
         }
     }
+
+    /// <summary>Panel pixels a marker keeps from a HUD panel, a nameplate or another marker's room.</summary>
+    const float PanelMargin = 6f;
 
     static System.Numerics.Vector4 Colour(Rgba c) => new(c.r, c.g, c.b, c.a);
 

@@ -30,8 +30,9 @@ public static class HudPanels
     /// Adds the screen rectangle of every panel on show, in pixels from the bottom left of a
     /// screen <paramref name="screenHeight"/> pixels high. Answers whether a backdrop covers the
     /// battle: a list, map or menu is open over it, and what marks the world should step back.
+    /// The marks' own layer, <paramref name="except"/>, is left out.
     /// </summary>
-    public static bool Collect(List<UiRect> into, float screenHeight)
+    public static bool Collect(List<UiRect> into, float screenHeight, Element? except = null)
     {
         if (!UXmlUIManager.IsValid)
         {
@@ -47,7 +48,7 @@ public static class HudPanels
                 && root.Displayed
             )
             {
-                covered |= Walk(root, panel.Scale, screenHeight, root.WorldBound, into);
+                covered |= Walk(root, panel.Scale, screenHeight, root.WorldBound, into, except);
             }
         }
         return covered;
@@ -62,10 +63,11 @@ public static class HudPanels
         float scale,
         float screenHeight,
         UiRect screen,
-        List<UiRect> into
+        List<UiRect> into,
+        Element? except
     )
     {
-        if (!element.Displayed || element.Resolved.Opacity <= 0f)
+        if (element == except || !element.Displayed || element.Resolved.Opacity <= 0f)
         {
             return false;
         }
@@ -89,7 +91,7 @@ public static class HudPanels
         bool covered = false;
         for (int i = 0; i < element.ChildCount; i++)
         {
-            covered |= Walk(element[i], scale, screenHeight, screen, into);
+            covered |= Walk(element[i], scale, screenHeight, screen, into, except);
         }
         return covered;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Revenge;
+using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
@@ -254,9 +255,142 @@ public sealed class IdentityTests : IDisposable
         var behind = Vehicle(team: 0, z: -30);
         ahead.LateUpdate(0.02f);
         behind.LateUpdate(0.02f);
+        Identity.PlaceAll();
         Assert.Equal(640f, ahead.PlatePosition.X, 1);
         Assert.True(ahead.PlatePosition.Y < 360f);
         Assert.Equal(new Vector2(0, 9999), behind.PlatePosition);
+    }
+
+    private sealed class Look : Korvane.Cameras.ICameraLookSource
+    {
+        public Vector2 LookDelta { get; set; }
+
+        public float Scroll { get; set; }
+    }
+
+    /// <summary>
+    /// The battle camera of a tank at the origin facing north, placed by its controller in the
+    /// frame's late update as in the battle, after the world's late tick.
+    /// </summary>
+    private static (VehicleCameraController Controller, Camera Camera, Look Look) BattleCamera()
+    {
+        var hull = new GameObject("hull");
+        var top = new GameObject("top");
+        top.Transform.SetParent(hull.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var gunner = new GameObject("gunner");
+        gunner.Transform.SetParent(hull.Transform, false);
+        gunner.Transform.LocalPosition = new Vector3(0f, 2.5f, 1f);
+        var eye = new GameObject("camera");
+        var camera = eye.AddComponent<Camera>();
+        var controller = eye.AddComponent<VehicleCameraController>();
+        var look = new Look();
+        controller.Look = look;
+        controller.Follow(new VehicleCameraRig(hull.Transform, top.Transform, gunner.Transform));
+        BattleHud.GameCamera = () => camera;
+        return (controller, camera, look);
+    }
+
+    /// <summary>
+    /// How far, in layer pixels, the plate of <paramref name="identity"/> hangs from the point
+    /// over its vehicle as the frame draws it: the camera's pose and field of view once the frame
+    /// has placed it, which is what the renderer projects with.
+    /// </summary>
+    private static Vector2 OffDrawnPoint(Identity identity, Camera camera)
+    {
+        float scale = NameplateLayer.Current!.Scale;
+        Vector3 drawn = camera.WorldToScreenPoint(
+            identity.baseInitSystem!.GetPosition() + Vector3.UnitY * Identity.PlateHeight
+        );
+        Vector2 at = new Vector2(drawn.X, camera.PixelSize.Y - drawn.Y) / scale;
+        return identity.PlatePosition - at;
+    }
+
+    [Fact]
+    public void A_plate_sits_on_its_vehicle_at_every_zoom_step_and_out_of_the_sight_while_the_view_turns()
+    {
+        var (controller, camera, look) = BattleCamera();
+        // A friend: its plate always shows.
+        var friend = Vehicle(team: 0, z: 400);
+        _battle.Run(0.5, 0.02);
+
+        // Sweeps the view left and right across the vehicle, the zoom easing in meanwhile, and
+        // holds the plate to its vehicle as every frame draws it.
+        void Sweep(float pixels)
+        {
+            for (int frame = 0; frame < 24; frame++)
+            {
+                look.LookDelta = new Vector2(frame % 12 < 6 ? pixels : -pixels, 0f);
+                _battle.Panels.Frame();
+                Vector2 off = OffDrawnPoint(friend, camera);
+                Assert.True(
+                    off.Length() < 0.5f,
+                    $"sight {controller.InSight}, step {controller.ZoomLevel} "
+                        + $"({camera.FieldOfView:0.00}°), frame {frame}: the plate is {off} px off"
+                );
+            }
+            look.LookDelta = Vector2.Zero;
+        }
+        void Wheel(float notch, Func<bool> until)
+        {
+            look.Scroll = notch;
+            for (int i = 0; i < 12 && !until(); i++)
+                _battle.Panels.Frame();
+            look.Scroll = 0f;
+            Assert.True(until());
+        }
+
+        Sweep(30f);
+        Wheel(1f, () => controller.InSight);
+        // Stood 400 m off where the sight looks.
+        (Vector3 eye, Vector3 ray) = camera.ScreenPointToRay(camera.PixelSize / 2);
+        friend.baseInitSystem!.Transform.Position =
+            eye + ray * 400f - Vector3.UnitY * (Identity.PlateHeight + 1f);
+        // The sight opens on its middle step; the wheel takes it down a step and up to the last.
+        var steps = new List<int>();
+        Wheel(-1f, () => controller.ZoomLevel == 1);
+        for (int step = 1; step <= VehicleCameraController.ZoomSteps; step++)
+        {
+            Wheel(1f, () => controller.ZoomLevel == step);
+            steps.Add(controller.ZoomLevel);
+            Sweep(4f);
+        }
+        // Left from its first step, it opens on that step again.
+        Wheel(-1f, () => !controller.InSight);
+        Wheel(1f, () => controller.InSight);
+        steps.Add(controller.ZoomLevel);
+        Sweep(4f);
+        Assert.Equal([1, 2, 3, 4, 0], steps);
+
+        // A director that places the camera once the late update is over, as the free look's
+        // does, panning across the vehicle.
+        controller.Enabled = false;
+        bool directing = true;
+        async Task Direct()
+        {
+            for (int frame = 0; directing; frame++)
+            {
+                camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.FromEuler(
+                    0f,
+                    (frame % 12 < 6 ? frame % 6 : 6 - frame % 6) * 0.3f,
+                    0f
+                );
+                await Engine.Timing.MainThread.AfterLateUpdate();
+            }
+        }
+        Task director = Direct();
+        for (int frame = 0; frame < 24; frame++)
+        {
+            _battle.Panels.Frame();
+            Vector2 off = OffDrawnPoint(friend, camera);
+            Assert.True(
+                off.Length() < 0.5f,
+                $"free look, frame {frame}: the plate is {off} px off"
+            );
+        }
+        directing = false;
+        _battle.Panels.Frame();
+        Assert.True(director.IsCompleted);
     }
 
     [Fact]
@@ -401,10 +535,12 @@ public sealed class IdentityTests : IDisposable
         {
             foreach (Identity identity in all)
                 identity.LateUpdate(0.02f);
+            Identity.PlaceAll();
             _battle.Panels.Frame();
         }
         foreach (Identity identity in all)
             identity.LateUpdate(0.02f);
+        Identity.PlaceAll();
     }
 
     private static bool Shown(Identity identity) =>

@@ -16,6 +16,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Scripting;
+using Korvane.Ui.Hud;
 using Korvane.Ui.Replay;
 
 namespace Korvane.Ui.Battle.CaptureZone;
@@ -26,10 +27,7 @@ namespace Korvane.Ui.Battle.CaptureZone;
 /// warning while the player's side does not hold it, a button that changes the vehicle and the
 /// battle button, locked while the vehicle cools down. Zones can be chosen only while the bar shows.
 /// </summary>
-public sealed class CaptureZoneMainUIComponent
-    : CaptureZoneUIComponent,
-        IQuarterTickable,
-        ILateUpdatable
+public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarterTickable
 {
     /// <summary>How far above a zone's centre its marker floats.</summary>
     public const float MarkerHeight = 15f;
@@ -45,6 +43,9 @@ public sealed class CaptureZoneMainUIComponent
 
     /// <summary>The HUD's panels this frame, which markers keep clear of.</summary>
     readonly List<UiRect> _panels = [];
+
+    /// <summary>Places the markers each frame once the cameras have taken their pose.</summary>
+    AfterCameras? _placing;
 
     /// <summary>Whether the zone list is hidden under a backdrop.</summary>
     bool _steppedBack;
@@ -140,6 +141,11 @@ public sealed class CaptureZoneMainUIComponent
         SetPickBar(_isPickBar);
         RefreshZones();
         PlaceMarkers();
+        // Placed every frame by the camera's pose of that frame, clear of the plates placed then.
+        if (Entity?.Root is { } root)
+        {
+            _placing = AfterCameras.Run(root, PlaceMarkers, AfterCameras.AfterPlates);
+        }
     }
 
     void AddEntry(CaptureZone_UIViewResource v, CaptureZoneInfo zone, bool scene)
@@ -221,6 +227,8 @@ public sealed class CaptureZoneMainUIComponent
 
     public override void OnDeactivate()
     {
+        GameObject.Destroy(_placing);
+        _placing = null;
         foreach (ZoneUIEntry entry in _zoneUIs)
         {
             GameObject.Destroy(entry.Root);
@@ -369,8 +377,6 @@ public sealed class CaptureZoneMainUIComponent
         }
     }
 
-    public void LateUpdate(float dt) => PlaceMarkers();
-
     /// <summary>Each entry's state and progress from its zone; an entry whose zone is gone keeps its look.</summary>
     public void RefreshZones()
     {
@@ -515,43 +521,20 @@ public sealed class CaptureZoneMainUIComponent
         AddPanel(View?.zoneList?.Transform.Parent?.GameObject);
         AddPanel(View?.capturePickBar);
         // A marker never covers a vehicle's name, the cards of the other canvases or the x-ray
-        // inset, whose picture is drawn by a camera under the interface.
-        Identity.Identity.CollectPlates(_panels, UiSystem.ScreenSize.Y);
-        HudPanels.CollectCanvases(_panels, UiCanvas.Of(_shown[0].Entry.Root), UiSystem.ScreenSize);
-        if (GameMainInternalDamageReplayUIComponent.IsReplaying.value)
-        {
-            _panels.Add(ReplayInset(UiSystem.ScreenSize, scale));
-        }
-        // Room round each panel and plate, so that a marker beside one does not touch it.
-        float margin = PanelMargin * scale;
-        for (int i = 0; i < _panels.Count; i++)
-        {
-            UiRect r = _panels[i];
-            _panels[i] = new UiRect(
-                r.X - margin,
-                r.Y - margin,
-                r.Width + 2 * margin,
-                r.Height + 2 * margin
-            );
-        }
+        // inset, and keeps a little room round each.
+        MarkerObstacles.Add(
+            _panels,
+            UiCanvas.Of(_shown[0].Entry.Root),
+            UiSystem.ScreenSize,
+            scale,
+            PanelMargin * scale
+        );
         ReadOnlySpan<UiRect> panels = CollectionsMarshal.AsSpan(_panels);
         MarkerSpread.Place(anchors, size, panels, UiSystem.ScreenSize);
         for (int i = 0; i < _shown.Count; i++)
         {
             _shown[i].Entry.Root.Transform.Position = new Vector3(_anchors[i], 0f);
         }
-    }
-
-    /// <summary>The x-ray inset with its caption, in screen pixels from the bottom left.</summary>
-    static UiRect ReplayInset(Vector2 screen, float scale)
-    {
-        Vector4 inset = GameMainInternalDamageReplayUIComponent.InsetRect;
-        return new UiRect(
-            inset.X * screen.X,
-            inset.Y * screen.Y,
-            inset.Z * screen.X,
-            inset.W * screen.Y + GameMainInternalDamageReplayUIComponent.CaptionHeight * scale
-        );
     }
 
     /// <summary>

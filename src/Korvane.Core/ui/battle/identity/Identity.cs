@@ -358,7 +358,23 @@ public sealed class Identity
         }
         _visibleStatus.Set(ComputeVisibleStatus());
         identityGUI?.OnUpdated(dt);
-        UpdateTankInfoUI();
+    }
+
+    /// <summary>
+    /// Places every plate on show over its vehicle. Runs once the cameras have taken their pose
+    /// for the frame: the world's late tick comes before them, and a plate placed there would hang
+    /// where its vehicle stood on the screen a frame ago, far off it in a sight that is turning.
+    /// </summary>
+    public static void PlaceAll()
+    {
+        for (int i = 0; i < GlobalTeamList.Count; i++)
+        {
+            Identity identity = GlobalTeamList[i];
+            if (identity._initialized && identity.Enabled && !identity.isDestroyed)
+            {
+                identity.UpdateTankInfoUI();
+            }
+        }
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Markup;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 
 namespace Korvane.Ui.Battle.Identity;
 
@@ -78,6 +79,8 @@ public sealed class NameplateLayer
             return;
         }
         Current = new NameplateLayer(holder, document, container);
+        // Placed by the camera's pose of this frame, not the one it had before it moved.
+        AfterCameras.Run(holder, Identity.PlaceAll);
     }
 
     /// <summary>Removes the layer and every plate on it.</summary>

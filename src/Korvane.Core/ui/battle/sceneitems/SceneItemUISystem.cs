@@ -97,7 +97,11 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
         }
     }
 
-    protected override void LateUpdate()
+    /// <summary>
+    /// The icons are placed after every update, the cameras' included: after the late update and
+    /// what awaits its end, where the free look's director places its camera.
+    /// </summary>
+    protected override void OnGUI()
     {
         ScheduleJob();
         CompleteJob();

@@ -4,6 +4,7 @@ using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -634,7 +635,7 @@ public sealed class OBKillFeedComponent : OBUIComponent, IUpdatable
 }
 
 /// <summary>The player's name over each living vehicle within 100 m of the camera.</summary>
-public sealed class OBNameTagComponent : OBUIComponent, ILateUpdatable
+public sealed class OBNameTagComponent : OBUIComponent
 {
     public const float MaxDistance = 100f;
 
@@ -651,13 +652,21 @@ public sealed class OBNameTagComponent : OBUIComponent, ILateUpdatable
 
     public IReadOnlyList<Label> Tags => _tags;
 
+    /// <summary>Places the tags each frame once the director has placed its camera.</summary>
+    AfterCameras? _placing;
+
     public override void OnActivate()
     {
         base.OnActivate();
         _root = view?.TopBar?.Parent;
+        if (Entity?.Root is { } holder)
+        {
+            _placing = AfterCameras.Run(holder, PlaceAll);
+        }
     }
 
-    public void LateUpdate(float dt)
+    /// <summary>Tags the vehicles the director films, by its camera's pose of this frame.</summary>
+    public void PlaceAll()
     {
         if (ctrl?.Service is { } service && (ctrl.Director?.Camera ?? Camera.Main) is { } camera)
         {
@@ -728,6 +737,8 @@ public sealed class OBNameTagComponent : OBUIComponent, ILateUpdatable
         _tags.Clear();
         _root = null;
         ShownCount = 0;
+        GameObject.Destroy(_placing);
+        _placing = null;
         base.OnDeactivate();
     }
 }
