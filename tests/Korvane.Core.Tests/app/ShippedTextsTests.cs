@@ -56,6 +56,18 @@ public sealed partial class ShippedTextsTests : IDisposable
     }
 
     [Fact]
+    public void Every_English_text_of_the_stock_content_is_translated()
+    {
+        Dictionary<string, string> english = EnglishTexts.Read();
+        foreach (string code in Translations)
+        {
+            Dictionary<string, string> table = Table(code);
+            string[] missing = [.. english.Keys.Where(key => !table.ContainsKey(key)).Order()];
+            Assert.True(missing.Length == 0, code + " lacks: " + string.Join(", ", missing));
+        }
+    }
+
+    [Fact]
     public void German_reads_from_the_shipped_table_and_missing_keys_show_English()
     {
         using var folder = new TempFolder();

@@ -119,6 +119,28 @@ public sealed class GarageCrewXmlComponent : GarageXmlComponent
         v.CrewAvatar?.BackgroundPicture = null;
     }
 
+    /// <summary>A new language relabels the bar at once: the invitation, or the commander's texts.</summary>
+    public override void BindL10n()
+    {
+        if (view is not { } v)
+        {
+            return;
+        }
+        if (_lastCrewGuid.Length == 0)
+        {
+            v.CrewNameLabel?.SetText(LocalizationManager.Get("AssignAnyCommander"));
+        }
+        else if (
+            CrewManager.IsValid
+            && CrewManager.Instance!.TryGetCrew(_lastCrewGuid, out CrewData? crew)
+            && crew is not null
+        )
+        {
+            v.CrewNameLabel?.SetText(crew.crewName.GetDisplayName());
+            v.CrewDescLabel?.SetText(crew.shortCrewDescription.GetDisplayName());
+        }
+    }
+
     async Task ShowCrewAsync(CrewData crew, CancellationToken cancel)
     {
         if (view is not { } v)

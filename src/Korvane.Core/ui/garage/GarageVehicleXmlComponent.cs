@@ -175,8 +175,24 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             search.Label = LocalizationManager.Get("Search");
         }
         _tabs.Relabel();
+        RelabelRankFilter();
         RefreshVehicleInfo();
         ShowCount();
+    }
+
+    /// <summary>The filter's first choice in the new language; a filter on it stays on it.</summary>
+    void RelabelRankFilter()
+    {
+        if (view?.RankFilterField is not { Choices.Count: > 0 } field)
+        {
+            return;
+        }
+        bool onAll = field.Value == field.Choices[0];
+        field.Choices[0] = LocalizationManager.Get("All");
+        if (onAll)
+        {
+            field.SetValueWithoutNotify(field.Choices[0]);
+        }
     }
 
     VehicleInfo? FindByLoadGuid(string guid)

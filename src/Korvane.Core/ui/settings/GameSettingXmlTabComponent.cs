@@ -52,8 +52,13 @@ public sealed class GameSettingXmlTabComponent : GameSettingXmlBaseComponent
         SetTab(eGameSettingTab.Graphic);
     }
 
+    /// <summary>Shows the page of <paramref name="tab"/>; another page than the one on show opens at its top.</summary>
     public void SetTab(eGameSettingTab tab)
     {
+        if (tab != _currentTab && view?.ContentScroll is { } scroll)
+        {
+            scroll.ScrollOffset = 0;
+        }
         _currentTab = tab;
         foreach ((eGameSettingTab key, (Button? button, Element? content)) in _tabMap)
         {

@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Garage;
 using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
@@ -83,6 +84,24 @@ public sealed class GarageStripTests : IDisposable
         _view.RankFilterField.Value = _road.English["All"];
         Assert.Equal(6, Shown().Count);
         Assert.Equal(["All", "2", "3", "4", "5"], _view.RankFilterField.Choices);
+    }
+
+    [Fact]
+    public void A_change_of_language_relabels_the_all_choices_at_once_and_keeps_the_filter()
+    {
+        var german = new Dictionary<string, string>(_road.English) { ["All"] = "Alle" };
+        _view.RankFilterField!.Value = "5";
+        LocalizationManager.Load("DE", german, _road.English);
+        Assert.Equal(["Alle", "2", "3", "4", "5"], _view.RankFilterField.Choices);
+        Assert.Equal("5", _view.RankFilterField.Value);
+        Assert.Equal("Alle (6)", Tab(0).Q<Label>()!.Text);
+
+        _view.RankFilterField.Value = "Alle";
+        Assert.Equal(6, Shown().Count);
+        // Back in English, a filter on every rank reads as such.
+        LocalizationManager.Load("EN", _road.English, null);
+        Assert.Equal("All", _view.RankFilterField.Value);
+        Assert.Equal(6, Shown().Count);
     }
 
     [Fact]

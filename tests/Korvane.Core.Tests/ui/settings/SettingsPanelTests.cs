@@ -67,6 +67,22 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Another_page_opens_at_its_top_and_the_page_on_show_keeps_its_place()
+    {
+        GameSettingXmlCtrl ctrl = _fixture.Open(eGameSettingTab.Sound);
+        var view = SettingsPanelFixture.View(ctrl);
+        ScrollView scroll = view.ContentScroll!;
+        scroll.ScrollOffset = 300;
+        float kept = scroll.ScrollOffset;
+        Assert.True(kept > 0, "the sound page is longer than the panel");
+
+        ctrl.SetTab(eGameSettingTab.Sound);
+        Assert.Equal(kept, scroll.ScrollOffset);
+        ctrl.SetTab(eGameSettingTab.Mapping);
+        Assert.Equal(0, scroll.ScrollOffset);
+    }
+
+    [Fact]
     public void A_long_list_opens_the_popup_which_commits_only_on_confirm()
     {
         var view = SettingsPanelFixture.View(_fixture.Open());

@@ -301,6 +301,13 @@ public sealed class CrewPanelTests : IDisposable
         var again = (GaragePanel_ViewBinding)ReopenGarage().ViewResource!;
         Assert.Equal(LocalizationManager.Get("AssignAnyCommander"), again.CrewNameLabel!.Text);
         Assert.Equal(string.Empty, again.CrewDescLabel!.Text);
+        // A change of language relabels the open bar at once.
+        LocalizationManager.Load(
+            "DE",
+            new Dictionary<string, string> { ["AssignAnyCommander"] = "Kommandanten zuweisen" },
+            null
+        );
+        Assert.Equal("Kommandanten zuweisen", again.CrewNameLabel.Text);
 
         // With no vehicle on show a choice stores nothing.
         KRVEventManager.DispatchEvent(new CrewChangeEvent { CrewData = _crews.GetCrews()[0] });
