@@ -1,5 +1,6 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Ui.Hud;
 
 namespace Korvane.Framework.Services;
 
@@ -15,6 +16,7 @@ public sealed class GameWorldRunner : IManager<GameWorldRunner>
         if (IsRegisteredInstance)
         {
             World = new GameWorld();
+            AfterCameras.Run(GameObject, () => World?.AfterCamerasTick(Clock.DeltaTime));
         }
     }
 

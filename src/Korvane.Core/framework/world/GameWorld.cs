@@ -20,6 +20,10 @@ public sealed class GameWorld
         "[GameWorld] LateUpdate error: {0}",
         static (c, dt) => c.LateUpdate(dt)
     );
+    readonly TickBucket<IPlacedAfterCameras> _afterCameras = new(
+        "[GameWorld] PlaceAfterCameras error: {0}",
+        static (c, dt) => c.PlaceAfterCameras(dt)
+    );
     readonly TickBucket<IFixedUpdatable> _fixedUpdates = new(
         "[GameWorld] FixedUpdate error: {0}",
         static (c, dt) => c.FixedUpdate(dt)
@@ -72,6 +76,9 @@ public sealed class GameWorld
 
     public void LateTick(float dt) => _lateUpdates.Run(dt);
 
+    /// <summary>Places the marks over the world once the cameras have taken their pose.</summary>
+    public void AfterCamerasTick(float dt) => _afterCameras.Run(dt);
+
     public void FixedTick(float fixedDt) => _fixedUpdates.Run(fixedDt);
 
     /// <summary>Destroys every entity, newest first.</summary>
@@ -98,6 +105,10 @@ public sealed class GameWorld
         if (component is ILateUpdatable late)
         {
             _lateUpdates.Add(late, component);
+        }
+        if (component is IPlacedAfterCameras placed)
+        {
+            _afterCameras.Add(placed, component);
         }
         if (component is IFixedUpdatable fixedUpdate)
         {
@@ -127,6 +138,10 @@ public sealed class GameWorld
         {
             _lateUpdates.Woken(component);
         }
+        if (component is IPlacedAfterCameras)
+        {
+            _afterCameras.Woken(component);
+        }
         if (component is IFixedUpdatable)
         {
             _fixedUpdates.Woken(component);
@@ -141,6 +156,7 @@ public sealed class GameWorld
     {
         _updates.MarkStale();
         _lateUpdates.MarkStale();
+        _afterCameras.MarkStale();
         _fixedUpdates.MarkStale();
         _quarterTicks.MarkStale();
     }

@@ -19,6 +19,16 @@ public interface ILateUpdatable : ITickEnabled
     void LateUpdate(float dt);
 }
 
+/// <summary>
+/// Called once a frame after every camera has taken its pose and field of view for the frame, for
+/// marks laid over points of the world: placed in the late update they would stand where the
+/// previous frame drew their point.
+/// </summary>
+public interface IPlacedAfterCameras : ITickEnabled
+{
+    void PlaceAfterCameras(float dt);
+}
+
 public interface IFixedUpdatable : ITickEnabled
 {
     void FixedUpdate(float fixedDt);

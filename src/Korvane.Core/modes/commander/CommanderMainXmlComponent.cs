@@ -27,7 +27,7 @@ namespace Korvane.Modes.Commander;
 /// </summary>
 public sealed class CommanderMainXmlComponent
     : UIChildComponent,
-        ILateUpdatable,
+        IPlacedAfterCameras,
         ISelectedVehicleProvider
 {
     /// <summary>How long the notice of a refused start stays, in seconds of game time.</summary>
@@ -448,7 +448,7 @@ public sealed class CommanderMainXmlComponent
     }
 
     /// <summary>Labels float over their units, one behind the camera parked out of sight; the score and the notice follow.</summary>
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (_noticeLeft > 0f)
         {

@@ -78,10 +78,10 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(5, view.ChatMessageContainer.ChildCount);
 
         _now = 5.35f;
-        chat.LateUpdate(0f);
+        chat.PlaceAfterCameras(0f);
         Assert.Equal(["m4", "m5", "m6"], Enumerable.Range(0, chat.ChatCount).Select(chat.ChatText));
         _now = 6f;
-        chat.LateUpdate(0f);
+        chat.PlaceAfterCameras(0f);
         Assert.Equal(0, chat.ChatCount);
         Assert.Equal(0, view.ChatMessageContainer.ChildCount);
     }
@@ -104,7 +104,7 @@ public sealed class ChatTests : IDisposable
         var chat = Chat(hud);
         Pop("ahead", new Vector3(0, 0, 27.5f));
         Pop("behind", new Vector3(0, 0, -30f));
-        chat.LateUpdate(0f);
+        chat.PlaceAfterCameras(0f);
         var ahead = chat.PopText(0);
         Assert.Equal(640f, ahead.Style.TranslateX!.Value, 1);
         Assert.Equal(0.75f, ahead.Style.Scale!.Value, 3);
@@ -115,7 +115,7 @@ public sealed class ChatTests : IDisposable
             Pop("p" + i, new Vector3(0, 0, 10f));
         Assert.Equal(GameModeChatXmlComponent.MaxPopTexts, chat.PopTextCount);
         _now = 5.1f;
-        chat.LateUpdate(0f);
+        chat.PlaceAfterCameras(0f);
         Assert.Equal(0, chat.PopTextCount);
     }
 

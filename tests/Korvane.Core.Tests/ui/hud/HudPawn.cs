@@ -15,9 +15,10 @@ namespace Korvane.Core.Tests.ui.hud;
 /// opened over it on request. Disposed, the HUD closes, the tank goes and the damage mode a test
 /// set is put back.
 /// </summary>
-sealed class HudPawn : IDisposable
+sealed class HudPawn(bool layout = false) : IDisposable
 {
-    public ShippedPanels Panels { get; } = new();
+    /// <summary>The panels; laid out each frame when the pawn was made with <c>layout</c>.</summary>
+    public ShippedPanels Panels { get; } = new(layout);
 
     // Read once the panels are up: the mode in force before a test sets its own.
     readonly EDamageMode _mode = GameDataManager.DamageMode;

@@ -22,7 +22,7 @@ namespace Korvane.Ui.Battle.Hud;
 /// bar the player types into. Messages arrive and leave through events, so the panel never talks
 /// to the network itself; offline the chat is hidden.
 /// </summary>
-public sealed class GameModeChatXmlComponent : GameModeXmlComponent, ILateUpdatable
+public sealed class GameModeChatXmlComponent : GameModeXmlComponent, IPlacedAfterCameras
 {
     public const int MaxChatMessages = 5;
     public const float ChatMessageLifetime = 5f;
@@ -210,7 +210,7 @@ public sealed class GameModeChatXmlComponent : GameModeXmlComponent, ILateUpdata
         }
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         float now = GameTime();
         if (

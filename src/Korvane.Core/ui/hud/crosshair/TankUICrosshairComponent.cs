@@ -30,7 +30,7 @@ namespace Korvane.Ui.Hud.Crosshair;
 public sealed class TankUICrosshairComponent
     : TankUIComponent,
         IUpdatable,
-        ILateUpdatable,
+        IPlacedAfterCameras,
         IFixedUpdatable
 {
     public const string MarkerTemplate = "tpl-crosshair";
@@ -253,7 +253,7 @@ public sealed class TankUICrosshairComponent
         }
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (!ReferenceEquals(_mainAtBuild, MainGun))
         {

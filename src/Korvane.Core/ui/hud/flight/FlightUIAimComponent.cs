@@ -17,7 +17,7 @@ namespace Korvane.Ui.Hud.Flight;
 /// of the nose, and a circle for each gun that asks for one where its line of fire meets the
 /// ground or an enemy, or reaches the convergence distance.
 /// </summary>
-public sealed class FlightUIAimComponent : FlightUIComponent, ILateUpdatable
+public sealed class FlightUIAimComponent : FlightUIComponent, IPlacedAfterCameras
 {
     /// <summary>The gun circles' convergence distance when the player saved none for the aircraft.</summary>
     public const int DefaultConvergence = 1000;
@@ -72,7 +72,7 @@ public sealed class FlightUIAimComponent : FlightUIComponent, ILateUpdatable
         }
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (
             FlightSystem is not { } system

@@ -23,7 +23,7 @@ namespace Korvane.Ui.Hud.Modules;
 /// </summary>
 public abstract class VehicleBaseModuleMarkerComponent<TToggle>
     : VehicleBaseComponent,
-        ILateUpdatable,
+        IPlacedAfterCameras,
         IQuarterTickable
     where TToggle : ToggleModuleMarkersUIEvent
 {
@@ -221,7 +221,7 @@ public abstract class VehicleBaseModuleMarkerComponent<TToggle>
         }
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (PlayerCamera is not { } camera || view?.RepairLayer is not { } layer)
         {

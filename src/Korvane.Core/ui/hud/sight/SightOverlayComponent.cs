@@ -18,7 +18,7 @@ namespace Korvane.Ui.Hud.Sight;
 /// loaded shell and the manual elevation, the zoom as "5.0x", and for 2 s after a change of shell
 /// its name and kind.
 /// </summary>
-public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
+public sealed class SightOverlayComponent : UIChildComponent, IPlacedAfterCameras
 {
     /// <summary>The horizontal field of view that reads 1.0x, degrees.</summary>
     public const float DefaultHozFov = 73.5f;
@@ -100,7 +100,7 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
         _fadeLeft = 0f;
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (_userSight is not null)
         {

@@ -13,7 +13,7 @@ namespace Korvane.Ui.Hud.Targeting;
 /// A marker on the screen for each guided missile the player has in flight, as the misc setting
 /// asks; markers come from a pool and go back to it when their missile explodes.
 /// </summary>
-public sealed class VehicleBaseATGMComponent : VehicleBaseComponent, ILateUpdatable
+public sealed class VehicleBaseATGMComponent : VehicleBaseComponent, IPlacedAfterCameras
 {
     public const string AtgmTemplate = "tpl-atgm";
 
@@ -95,7 +95,7 @@ public sealed class VehicleBaseATGMComponent : VehicleBaseComponent, ILateUpdata
         }
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (
             _markers.Count == 0

@@ -13,7 +13,7 @@ namespace Korvane.Ui.Hud.Targeting;
 /// For an aircraft that carries bombs or torpedoes: a marker where a bomb let go now would strike
 /// the ground, with its distance from the release point and its fall time.
 /// </summary>
-public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, ILateUpdatable
+public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, IPlacedAfterCameras
 {
     /// <summary>Gravity of a bomb when the weapons name none, m/s².</summary>
     public const float DefaultGravity = 9.8f;
@@ -109,7 +109,7 @@ public sealed class VehicleBaseBombPredictComponent : VehicleBaseComponent, ILat
         return (release + velocity * t - Vector3.UnitY * (0.5f * gravity * t * t), t);
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         if (
             !_shown

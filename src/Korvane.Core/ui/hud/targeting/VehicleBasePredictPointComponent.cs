@@ -19,7 +19,7 @@ namespace Korvane.Ui.Hud.Targeting;
 /// While the unit has a target locked: a marker where to aim so that the current shell meets the
 /// moving target, a frame on the target with its distance and speed, and a line between the two.
 /// </summary>
-public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILateUpdatable
+public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, IPlacedAfterCameras
 {
     static readonly UiColor LineColor = HudColor.FromUnit(0.94f, 0.63f, 0.19f, 0.7f);
 
@@ -122,7 +122,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
         }
     }
 
-    public void LateUpdate(float dt)
+    public void PlaceAfterCameras(float dt)
     {
         FindLock();
         if (
