@@ -6,7 +6,6 @@ using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
-using Korvane.Input;
 using Korvane.Ui.Battle.CaptureZone;
 using Korvane.Ui.Framework;
 
@@ -169,41 +168,5 @@ public sealed class CaptureZonePanelTests : IDisposable
         body.QuarterTick(0.25f);
         Assert.False(view.coolDownMask.ActiveSelf);
         Assert.True(view.battle.Interactable);
-    }
-
-    [Fact]
-    public void The_pick_bar_frees_the_cursor_the_lost_vehicle_still_holds()
-    {
-        // As after a knock-out: the wreck's controller keeps its lock until the wreck is gone,
-        // and a captured cursor parks every press in the middle of the screen, off the bar.
-        object wreck = new();
-        MouseLockManager.UseNewLockFlag = true;
-        MouseLockManager.AddLock(wreck);
-        try
-        {
-            Zone("A", 0, Red);
-            Open();
-            SendList(Vehicle("v"));
-            Assert.True(MouseLockManager.GetIsLock());
-            ShowBar(true);
-            Assert.False(MouseLockManager.GetIsLock());
-            // A second show is the same bar: one hide (the vehicle enters) captures the cursor again.
-            ShowBar(true);
-            ShowBar(false);
-            Assert.True(MouseLockManager.GetIsLock());
-            ShowBar(false);
-            Assert.True(MouseLockManager.GetIsLock());
-
-            // The panel going away with the bar up leaves no free cursor behind.
-            ShowBar(true);
-            _canvas.Manager.RemoveUI(UIEnum.CAPTURE_ZONE_UI);
-            _canvas.Frame();
-            Assert.True(MouseLockManager.GetIsLock());
-        }
-        finally
-        {
-            MouseLockManager.Clear();
-            MouseLockManager.UseNewLockFlag = false;
-        }
     }
 }

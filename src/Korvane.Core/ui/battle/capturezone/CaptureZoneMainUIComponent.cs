@@ -15,7 +15,6 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
-using Korvane.Input;
 using Korvane.Scripting;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Replay;
@@ -241,10 +240,6 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
     public override void OnRecycled()
     {
         base.OnRecycled();
-        if (_isPickBar)
-        {
-            MouseLockManager.RemoveUnLock(this);
-        }
         _zoneUIs.Clear();
         _selectPointId = -1;
         _selectedVehicle = null;
@@ -256,24 +251,9 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
         _thumbnail = default;
     }
 
-    /// <summary>
-    /// Shows or hides the pick bar; zones take clicks only while it shows. While it shows the
-    /// cursor is free: the lost vehicle's controller may still hold its lock until the wreck is
-    /// gone, and a captured cursor would send every click on the bar to the middle of the screen.
-    /// </summary>
+    /// <summary>Shows or hides the pick bar; zones take clicks only while it shows.</summary>
     public void SetPickBar(bool visible)
     {
-        if (visible != _isPickBar)
-        {
-            if (visible)
-            {
-                MouseLockManager.AddUnLock(this);
-            }
-            else
-            {
-                MouseLockManager.RemoveUnLock(this);
-            }
-        }
         _isPickBar = visible;
         View?.capturePickBar?.SetActive(visible);
         PlaceMarkers();
