@@ -165,6 +165,69 @@ public sealed class GameModeHudTests : IDisposable
         Assert.Equal(under, tankView.EventRepair.WorldBound);
     }
 
+    [Fact]
+    public void The_sights_key_tip_keeps_clear_of_the_range_scale_the_aims_labels_and_the_minimap()
+    {
+        var hud = _battle.Hud();
+        TankUICtrl tank = _battle.Panels.Show<TankUICtrl>(UXmlUIEnum.TANK_UI);
+        var tankView = tank.GetView()!;
+        var sight = _battle.Panels.Show<Korvane.Ui.Hud.Sight.SightOverlayCtrl>(
+            UXmlUIEnum.SIGHT_OVERLAY
+        );
+        var tip = tankView.ElevationTip!;
+        tip.Text = "G  range to the aim    Y / U  raise / lower the gun    I  level it";
+        tip.Style.Display = Display.Flex;
+        var zoom = ((Korvane.Ui.Hud.Sight.SightOverlay_ViewBinding)sight.ViewResource!).ZoomLabel!;
+        zoom.Text = "12.0x";
+        zoom.Style.Display = Display.Flex;
+        tankView.CommonFireState!.Text = "1,850 m";
+        tankView.WaterDrown!.Text = "Bail out in 9 s";
+        tankView.CommonReloading!.Text = "12.4";
+        var labels = new[]
+        {
+            tankView.CommonFireState,
+            tankView.SpgObstaclesWarning!,
+            tankView.WaterDrown,
+        };
+        foreach (var label in labels.Append(tankView.CommonReloading))
+        {
+            label.Style.Display = Display.Flex;
+        }
+        _battle.Run(0.1);
+
+        UiRect box = tip.WorldBound;
+        Assert.False(box.IsEmpty);
+        // The range scale runs down the left of the centre line, as far as the zoom takes it.
+        float centre = UiSystem.Screen.Size.X / 2f;
+        float scale = centre - Korvane.Ui.Hud.Sight.GunSightElement.ScaleReach;
+        Assert.True(box.Right < scale, $"tip {box} across the range scale right of {scale}");
+        var minimap = new List<Korvane.Engine.Ui.Document.Element>();
+        hud.ViewResource!.root!.Query(minimap, className: "gm-minimap-wrap");
+        tankView.PenetrationGroup!.Style.Display = Display.Flex;
+        _battle.Run(0.1);
+        var near = minimap
+            .Append(tankView.PenetrationGroup)
+            .Select(e => (e.Name, Box: e.WorldBound))
+            .Concat(labels.Select(l => (l.Name, Box: Ink(l))))
+            .Append((zoom.Name, zoom.WorldBound));
+        // The reload time and its bar sit beside the aim on the left.
+        near = near.Append((tankView.CommonReloading.Name, tankView.CommonReloading.WorldBound))
+            .Append((tankView.ReloadFill!.Name, tankView.ReloadFill.WorldBound));
+        foreach (var (name, other) in near)
+        {
+            Assert.False(other.IsEmpty);
+            Assert.False(box.Overlaps(other), $"tip {box} over {name} {other}");
+        }
+    }
+
+    /// <summary>Where a centred label's letters lie in its box.</summary>
+    private static UiRect Ink(Korvane.Engine.Ui.Document.Controls.TextElement label)
+    {
+        UiRect box = label.WorldBound;
+        float width = label.DrawnTextSize.X;
+        return new UiRect(box.Center.X - width / 2f, box.Y, width, box.Height);
+    }
+
     [Theory]
     [InlineData(79, GameModeNetInfoXmlComponent.PingGoodClass)]
     [InlineData(80, GameModeNetInfoXmlComponent.PingWarnClass)]

@@ -30,6 +30,9 @@ public sealed class GunSightElement : Element
 
     private static readonly string[] MarkLabels = LabelsOf(MarkRanges);
 
+    /// <summary>The range scale and its labels lie within this many pixels left of the centre line.</summary>
+    public const float ScaleReach = 80f;
+
     private static readonly UiColor Ink = new(20, 22, 20, 235);
     private static readonly UiColor Glow = new(255, 255, 255, 90);
 
