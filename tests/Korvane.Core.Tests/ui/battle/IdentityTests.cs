@@ -4,6 +4,7 @@ using Korvane.Battle;
 using Korvane.Battle.Revenge;
 using Korvane.Cameras;
 using Korvane.Combat;
+using Korvane.Core.Tests.Cameras;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
@@ -261,18 +262,11 @@ public sealed class IdentityTests : IDisposable
         Assert.Equal(new Vector2(0, 9999), behind.PlatePosition);
     }
 
-    private sealed class Look : Korvane.Cameras.ICameraLookSource
-    {
-        public Vector2 LookDelta { get; set; }
-
-        public float Scroll { get; set; }
-    }
-
     /// <summary>
     /// The battle camera of a tank at the origin facing north, placed by its controller in the
     /// frame's late update as in the battle, after the world's late tick.
     /// </summary>
-    private static (VehicleCameraController Controller, Camera Camera, Look Look) BattleCamera()
+    private (VehicleCameraController Controller, Camera Camera, ViewTurner Turn) BattleCamera()
     {
         var hull = new GameObject("hull");
         var top = new GameObject("top");
@@ -284,11 +278,11 @@ public sealed class IdentityTests : IDisposable
         var eye = new GameObject("camera");
         var camera = eye.AddComponent<Camera>();
         var controller = eye.AddComponent<VehicleCameraController>();
-        var look = new Look();
-        controller.Look = look;
+        var turn = new ViewTurner(controller, camera, () => _battle.Panels.Frame());
+        controller.Look = turn;
         controller.Follow(new VehicleCameraRig(hull.Transform, top.Transform, gunner.Transform));
         BattleHud.GameCamera = () => camera;
-        return (controller, camera, look);
+        return (controller, camera, turn);
     }
 
     /// <summary>
@@ -309,36 +303,16 @@ public sealed class IdentityTests : IDisposable
     [Fact]
     public void A_plate_sits_on_its_vehicle_at_every_zoom_step_and_out_of_the_sight_while_the_view_turns()
     {
-        var (controller, camera, look) = BattleCamera();
+        var (controller, camera, turn) = BattleCamera();
         // A friend: its plate always shows.
         var friend = Vehicle(team: 0, z: 400);
         _battle.Run(0.5, 0.02);
 
         // Sweeps the view left and right across the vehicle, the zoom easing in meanwhile, and
         // holds the plate to its vehicle as every frame draws it.
-        void Sweep(float pixels)
-        {
-            for (int frame = 0; frame < 24; frame++)
-            {
-                look.LookDelta = new Vector2(frame % 12 < 6 ? pixels : -pixels, 0f);
-                _battle.Panels.Frame();
-                Vector2 off = OffDrawnPoint(friend, camera);
-                Assert.True(
-                    off.Length() < 0.5f,
-                    $"sight {controller.InSight}, step {controller.ZoomLevel} "
-                        + $"({camera.FieldOfView:0.00}°), frame {frame}: the plate is {off} px off"
-                );
-            }
-            look.LookDelta = Vector2.Zero;
-        }
-        void Wheel(float notch, Func<bool> until)
-        {
-            look.Scroll = notch;
-            for (int i = 0; i < 12 && !until(); i++)
-                _battle.Panels.Frame();
-            look.Scroll = 0f;
-            Assert.True(until());
-        }
+        void Sweep(float pixels) =>
+            turn.Sweep(pixels, 24, () => OffDrawnPoint(friend, camera), "plate");
+        void Wheel(float notch, Func<bool> until) => turn.Wheel(notch, until);
 
         Sweep(30f);
         Wheel(1f, () => controller.InSight);

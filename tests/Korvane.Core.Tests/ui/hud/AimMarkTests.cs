@@ -3,6 +3,7 @@ using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
+using Korvane.Core.Tests.Cameras;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
@@ -20,13 +21,6 @@ public sealed class AimMarkTests : IDisposable
     private readonly HudPawn _hud = new(layout: true);
 
     public void Dispose() => _hud.Dispose();
-
-    private sealed class Look : ICameraLookSource
-    {
-        public Vector2 LookDelta { get; set; }
-
-        public float Scroll { get; set; }
-    }
 
     [Fact]
     public void The_aim_circle_stands_where_the_gun_points_at_every_zoom_step_while_the_view_turns()
@@ -68,8 +62,8 @@ public sealed class AimMarkTests : IDisposable
         var eye = new GameObject("camera");
         Camera camera = eye.AddComponent<Camera>();
         var controller = eye.AddComponent<VehicleCameraController>();
-        var look = new Look();
-        controller.Look = look;
+        var turn = new ViewTurner(controller, camera, () => _hud.Panels.Frame(0.1));
+        controller.Look = turn;
         controller.Follow(new VehicleCameraRig(hull, top, gunner));
 
         // Frames of a tenth of a second, as on a slow machine: the mark closes its whole gap to
@@ -106,29 +100,8 @@ public sealed class AimMarkTests : IDisposable
             );
             return centre - drawn;
         }
-        void Sweep(float pixels)
-        {
-            for (int frame = 0; frame < 12; frame++)
-            {
-                look.LookDelta = new Vector2(frame % 6 < 3 ? pixels : -pixels, 0f);
-                Frames(1);
-                Vector2 off = OffDrawnPoint();
-                Assert.True(
-                    off.Length() < 0.5f,
-                    $"sight {controller.InSight}, step {controller.ZoomLevel} "
-                        + $"({camera.FieldOfView:0.00}°), frame {frame}: the mark is {off} px off"
-                );
-            }
-            look.LookDelta = Vector2.Zero;
-        }
-        void Wheel(float notch, Func<bool> until)
-        {
-            look.Scroll = notch;
-            for (int i = 0; i < 12 && !until(); i++)
-                Frames(1);
-            look.Scroll = 0f;
-            Assert.True(until());
-        }
+        void Sweep(float pixels) => turn.Sweep(pixels, 12, OffDrawnPoint, "mark");
+        void Wheel(float notch, Func<bool> until) => turn.Wheel(notch, until);
 
         Sweep(20f);
         Wheel(1f, () => controller.InSight);
