@@ -1,6 +1,5 @@
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
-using Korvane.Ui.Hud;
 
 namespace Korvane.Framework.Services;
 

@@ -15,6 +15,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Scripting;
 using Korvane.Ui.Battle;

@@ -14,6 +14,7 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Scripting;
 using Korvane.Ui.Hud;

@@ -2,6 +2,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Markup;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 

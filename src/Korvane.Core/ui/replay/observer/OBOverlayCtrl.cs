@@ -11,6 +11,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Replays.Observer;
 using Korvane.Ui.Framework;

@@ -1,6 +1,6 @@
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Ui.Hud;
+namespace Korvane.Framework.Services;
 
 /// <summary>
 /// Runs a piece of work once a frame after the late update and what awaits its end, before the
