@@ -180,6 +180,75 @@ public sealed class WarZonePanelTests : IDisposable
             marker.ResolvedHeight
         );
 
+    sealed class SupplyPoint(Vector3 at) : ISceneItemUI
+    {
+        public string? icon => "icon:supply-point";
+        public Vector3 iconPosition => at;
+        public bool isAlwaysOnScreen => false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_marker_keeps_off_a_plate_shown_in_that_frame_and_off_a_scene_icon(bool icon)
+    {
+        NameplateLayer.Open();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 10f, 0f);
+        var items = new GameObject("scene items");
+        try
+        {
+            _zones.AddCaptureZone("Near", new Vector3(0f, 0f, 200f), 30);
+            Running();
+            var (_, view) = Open();
+            Vector3 point = new(0f, WarZoneMainXmlComponent.MarkerHeight, 200f);
+            var obstacles = new List<UiRect>();
+            if (icon)
+            {
+                // A supply point's badge where the zone's marker would stand.
+                var system = items.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
+                system.RegisterComponent(new SupplyPoint(point));
+                for (int i = 0; i < 4; i++)
+                    _panels.Frame();
+                Ui.Battle.SceneItems.SceneItemUISystem.CollectIcons(obstacles, camera.PixelSize.Y);
+            }
+            else
+            {
+                // The plate hangs where the marker would: hidden at first, as an enemy's is
+                // before it is seen, then shown by the frame's late tick.
+                GameDataManager.isHiddenTag = true;
+                Friend(point - new Vector3(0f, Identity.PlateHeight, 0f));
+                for (int i = 0; i < 4; i++)
+                    _panels.Frame();
+                GameDataManager.isHiddenTag = false;
+                _panels.Frame();
+                Identity.CollectPlates(obstacles, camera.PixelSize.Y);
+            }
+
+            Element marker = Assert.Single(
+                view.SceneZoneContainer!.Children,
+                m => (m.Style.TranslateY ?? 0f) < 9000f
+            );
+            UiRect obstacle = Assert.Single(obstacles);
+            float scale = view.SceneZoneContainer!.Panel!.Scale;
+            UiRect box = Box(marker);
+            var onScreen = new UiRect(
+                box.X * scale,
+                camera.PixelSize.Y - box.Bottom * scale,
+                box.Width * scale,
+                box.Height * scale
+            );
+            Assert.False(onScreen.Overlaps(obstacle), $"the marker at {box} covers {obstacle}");
+        }
+        finally
+        {
+            GameDataManager.isHiddenTag = false;
+            GameObject.DestroyImmediate(items);
+            GameObject.DestroyImmediate(camera.GameObject);
+            NameplateLayer.Close();
+        }
+    }
+
     [Fact]
     public void Markers_of_zones_in_one_direction_stack_clear_of_the_plates_and_step_back_for_the_result()
     {

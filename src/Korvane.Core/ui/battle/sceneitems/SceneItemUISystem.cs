@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Cameras;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Jobs;
@@ -154,6 +155,31 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
                 pos = Hidden;
             }
             Place(icon, pos, camera!.PixelSize.Y, layer.Scale);
+        }
+    }
+
+    /// <summary>
+    /// Adds the screen rectangle of every icon on show, in pixels from the bottom left of a screen
+    /// <paramref name="screenHeight"/> pixels high, for marks drawn over the battle that must not
+    /// cover a supply or repair point's badge. Read from the icons' placement of this frame.
+    /// </summary>
+    public static void CollectIcons(List<UiRect> into, float screenHeight)
+    {
+        if (Current is not { } system || NameplateLayer.Current is not { } layer)
+        {
+            return;
+        }
+        float side = IconPixels * layer.Scale;
+        foreach (ItemInfo info in system.itemInfos)
+        {
+            Element icon = info.itemUIObject;
+            if (icon.Parent is null || icon.Style.Display != Display.Flex)
+            {
+                continue;
+            }
+            float x = (icon.Style.TranslateX ?? 0f) * layer.Scale;
+            float y = screenHeight - (icon.Style.TranslateY ?? 0f) * layer.Scale;
+            into.Add(new UiRect(x - side / 2, y - side / 2, side, side));
         }
     }
 
