@@ -137,16 +137,21 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
             {
                 layer.IconContainer.Add(icon);
             }
-            Vector3 pos = info.output.pos;
+            if (camera is null)
+            {
+                Place(icon, Hidden, 0f, layer.Scale);
+                continue;
+            }
+            float side = IconPixels * layer.Scale;
+            Vector3 pos = KeepWhole(info.output.pos, side, camera.PixelSize);
             // The kill replay's x-ray inset is drawn by a camera under the interface: an icon
             // over it would stand on the see-through vehicle. It hides there, as plates do.
-            float side = IconPixels * layer.Scale;
             if (
                 pos.Z >= 0f
                 && Identity.Identity.UnderReplayInset(
                     new Vector2(pos.X, pos.Y - side / 2),
                     new Vector2(side, side),
-                    camera!.PixelSize,
+                    camera.PixelSize,
                     Korvane.Ui.Replay.GameMainInternalDamageReplayUIComponent.IsReplaying.value,
                     layer.Scale
                 )
@@ -154,7 +159,7 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
             {
                 pos = Hidden;
             }
-            Place(icon, pos, camera!.PixelSize.Y, layer.Scale);
+            Place(icon, pos, camera.PixelSize.Y, layer.Scale);
         }
     }
 
@@ -181,6 +186,30 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
             float y = screenHeight - (icon.Style.TranslateY ?? 0f) * layer.Scale;
             into.Add(new UiRect(x - side / 2, y - side / 2, side, side));
         }
+    }
+
+    /// <summary>
+    /// Where an icon <paramref name="side"/> pixels wide, centred on <paramref name="pos"/>
+    /// (pixels from the bottom left), shows on a screen of <paramref name="screen"/> pixels: an
+    /// item whose point is on the screen keeps its whole icon, pulled in from the edge it would
+    /// be cut by; one whose point is off the screen is out of sight and hides, as its plate would.
+    /// </summary>
+    public static Vector3 KeepWhole(Vector3 pos, float side, Vector2 screen)
+    {
+        if (pos.Z < 0f)
+        {
+            return pos;
+        }
+        if (pos.X < 0f || pos.X > screen.X || pos.Y < 0f || pos.Y > screen.Y)
+        {
+            return Hidden;
+        }
+        float half = side / 2;
+        return new Vector3(
+            Math.Clamp(pos.X, half, Math.Max(half, screen.X - half)),
+            Math.Clamp(pos.Y, half, Math.Max(half, screen.Y - half)),
+            pos.Z
+        );
     }
 
     /// <summary>The icon's screen point: held inside the margin for an item that stays on screen.</summary>
