@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
+using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -8,13 +9,11 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
-using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Widgets;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.ui.battle;
 
@@ -122,22 +121,7 @@ public sealed class MiniMapManagerTests : IDisposable
         var root = model.AddComponent<VehicleInitSystem>();
         root.netType = InstanceNetType.LocalPlayer;
         root.textData.PSParameter.viewRange = viewRange;
-        var entity = GameWorldRunner.World!.CreateEntity(model.Transform);
-        root.SetEntity(entity);
-        Korvane.Boot.VehicleKindSetup.Install();
-        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
-        pawn.Init(
-            new BattleVehiclePawnConfig
-            {
-                vehicleInitSystem = root,
-                vehicleName = model.Name,
-                hp = 1000,
-                controllers = Korvane.Kinds.Ground.GroundVehicleKind.Instance.ControllerMaker,
-            }
-        );
-        entity.Add(pawn);
-        root.basePawn = pawn;
-        entity.Activate();
+        PawnFixture.Embody(root, GameWorldRunner.World!.CreateEntity(model.Transform));
         Identity.Attach(root, VehicleInfo.Type.Ground, "Gravon", 1000);
         BaseInitSystem.MainPlayer = root;
         return root;
