@@ -65,6 +65,7 @@ public sealed class MiniMapManager : Behaviour
     /// <summary>Game time of the last follow.</summary>
     public float lastUpdateTime;
 
+    // Scratch for the scene search, emptied after each use.
     static readonly List<PointFunctions> s_points = [];
 
     readonly Action<BaseInitSystem> _onVehicleSpawned;
@@ -105,6 +106,10 @@ public sealed class MiniMapManager : Behaviour
         Initialize();
     }
 
+    /// <summary>
+    /// Gathers the scene's points, hides the icon templates, shows tile 0, measures and places,
+    /// then hears rescales and spawns; called again, it still hears each once.
+    /// </summary>
     public void Initialize()
     {
         SceneManager.FindObjectsOfType(s_points);
