@@ -60,7 +60,12 @@ sealed class PawnFixture : IDisposable
         root.team = team;
         root.netType = netType;
         setUp?.Invoke(root);
-        GameEntity entity = World.CreateEntity(model.Transform);
+        return (root, Embody(root, World.CreateEntity(model.Transform), hp));
+    }
+
+    /// <summary>Gives <paramref name="root"/> its entity and a ground battle pawn, and activates the entity.</summary>
+    public static BattleVehiclePawn Embody(VehicleInitSystem root, GameEntity entity, int hp = 1000)
+    {
         root.SetEntity(entity);
         // The kinds' parts, as the game's boot fills them.
         Korvane.Boot.VehicleKindSetup.Install();
@@ -69,7 +74,7 @@ sealed class PawnFixture : IDisposable
             new BattleVehiclePawnConfig
             {
                 vehicleInitSystem = root,
-                vehicleName = model.Name,
+                vehicleName = root.GameObject.Name,
                 hp = hp,
                 controllers = Korvane.Kinds.Ground.GroundVehicleKind.Instance.ControllerMaker,
             }
@@ -77,7 +82,7 @@ sealed class PawnFixture : IDisposable
         entity.Add(pawn);
         root.basePawn = pawn;
         entity.Activate();
-        return (root, pawn);
+        return pawn;
     }
 
     public void Dispose()

@@ -60,6 +60,17 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(new Vector3(100, 300, 0), box.Transform.Position);
         Assert.Equal(new Vector2(-1180, 300), r.AnchoredPosition);
         Assert.Same(box.Transform, canvas.Transform.Find("Box"));
+
+        // Before its first layout, a moved object is placed from its anchored position unless
+        // told to keep where it was moved to.
+        GameObject copy = GameObject.Instantiate(box, canvas.Transform);
+        GameObject kept = GameObject.Instantiate(box, canvas.Transform);
+        copy.Transform.Position = kept.Transform.Position = new Vector3(400, 500, 0);
+        kept.GetComponent<CanvasRect>()!.KeepTransform();
+        Frame();
+        Assert.Equal(new Vector3(100, 300, 0), copy.Transform.Position);
+        Assert.Equal(new Vector3(400, 500, 0), kept.Transform.Position);
+        Assert.Equal(new Vector2(-880, 500), kept.GetComponent<CanvasRect>()!.AnchoredPosition);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class CanvasRect : Component
     // The local position layout wrote last; a different one means code moved the object.
     private Vector3? _written;
 
+    // Code moved the object before a layout could note where it stood.
+    private bool _keepTransform;
+
     /// <summary>The rectangle in local coordinates (relative to the pivot, y up), as of the last layout.</summary>
     public UiRect Rect { get; private set; }
 
@@ -59,8 +62,9 @@ public sealed class CanvasRect : Component
         Vector2 reference = anchorLow + (span * Pivot);
         Transform t = Transform;
         Vector3 local = t.LocalPosition;
-        if (_written is Vector3 written && written != local)
+        if (_keepTransform || (_written is Vector3 written && written != local))
             AnchoredPosition = new Vector2(local.X, local.Y) - reference;
+        _keepTransform = false;
         Vector2 target = reference + AnchoredPosition;
         if (local.X != target.X || local.Y != target.Y)
             t.LocalPosition = new Vector3(target, local.Z);
@@ -79,5 +83,15 @@ public sealed class CanvasRect : Component
     /// Call after setting <see cref="AnchoredPosition"/> in code: the next layout places the object from it
     /// instead of keeping where the transform was moved to.
     /// </summary>
-    public void AcceptTransform() => _written = null;
+    public void AcceptTransform()
+    {
+        _written = null;
+        _keepTransform = false;
+    }
+
+    /// <summary>
+    /// Call after moving the transform of an object that may not have been laid out yet (one just
+    /// made or cloned): the next layout keeps it where it was moved to, as it does later on.
+    /// </summary>
+    public void KeepTransform() => _keepTransform = true;
 }

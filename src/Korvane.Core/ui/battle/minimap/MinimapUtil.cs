@@ -99,9 +99,12 @@ public static class MinimapUtil
     }
 
     /// <summary>The first batch, edges included, that holds the position; 0 when none does or the map has one batch.</summary>
-    public static int GetBatchIndex(Vector3 position)
+    public static int GetBatchIndex(Vector3 position) => GetBatchIndex(CurrentMiniMap(), position);
+
+    /// <summary>The first batch of <paramref name="data"/>, edges included, that holds the position; 0 when none does or there is one batch.</summary>
+    public static int GetBatchIndex(MiniMapData? data, Vector3 position)
     {
-        if (CurrentMiniMap() is not { batchs.Length: > 1 } data)
+        if (data is not { batchs.Length: > 1 })
             return 0;
         float side = data.batchSize;
         for (int i = 0; i < data.batchs.Length; i++)

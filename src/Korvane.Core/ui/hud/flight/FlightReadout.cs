@@ -6,9 +6,17 @@ namespace Korvane.Ui.Hud.Flight;
 /// <summary>The aircraft HUD's numbers, worked out apart from the panel that shows them.</summary>
 public static class FlightReadout
 {
-    /// <summary>A whole number with thousands separated, as the flight data are written: "1,234".</summary>
+    /// <summary>
+    /// A whole number with thousands separated, as the flight data are written: "1,234". A value
+    /// that rounds to nothing reads "0", never "-0": a hovering helicopter drifting back a little.
+    /// </summary>
     public static string Whole(float value) =>
-        float.IsFinite(value) ? value.ToString("N0", CultureInfo.InvariantCulture) : "0";
+        float.IsFinite(value)
+            ? (MathF.Round(value, MidpointRounding.AwayFromZero) + 0f).ToString(
+                "N0",
+                CultureInfo.InvariantCulture
+            )
+            : "0";
 
     /// <summary>A count as a plain decimal integer, without separators: damage dealt, kills.</summary>
     public static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);

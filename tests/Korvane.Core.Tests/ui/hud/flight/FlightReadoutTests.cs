@@ -12,6 +12,8 @@ public sealed class FlightReadoutTests
     [InlineData(699.6f, "700")]
     [InlineData(1234.4f, "1,234")]
     [InlineData(-12.7f, "-13")]
+    [InlineData(-0.4f, "0")]
+    [InlineData(2.5f, "3")]
     [InlineData(float.NaN, "0")]
     public void Flight_data_are_whole_numbers_with_thousands_separated(float value, string text) =>
         Assert.Equal(text, FlightReadout.Whole(value));
