@@ -211,14 +211,10 @@ public sealed class WarZonePanelTests : IDisposable
             var obstacles = new List<UiRect>();
             if (kind == Obstacle.Notice)
             {
-                // The kill notice over the aim: the zone stands where its marker reaches it.
+                // The line of the kill notice over the aim: the zone stands where its marker
+                // reaches it.
                 var hud = _panels.Show<Ui.Battle.Hud.GameModeXmlCtrl>(UXmlUIEnum.GAME_MODE_PANEL);
-                var notice =
-                    RecyclableKRVEvent.Get<Korvane.Combat.GameModeRewardInformationEvent>();
-                notice.Information = "Destroyed";
-                KRVEventManager.DispatchEvent(notice);
-                for (int i = 0; i < 4; i++)
-                    _panels.Frame();
+                _panels.Frame();
                 var label = hud.UIDocument!.rootVisualElement!.Q<Label>("gen_RewardInfoLabel")!;
                 float scale = label.Panel!.Scale;
                 float noticeY = camera.PixelSize.Y - label.WorldBound.Center.Y * scale;
@@ -259,7 +255,15 @@ public sealed class WarZonePanelTests : IDisposable
                     Identity.CollectPlates(obstacles, camera.PixelSize.Y);
                     break;
                 default:
+                    // The notice comes with a kill and fades in: the frame after it, the
+                    // markers already keep off its words, which that frame draws.
                     _panels.Frame();
+                    var notice =
+                        RecyclableKRVEvent.Get<Korvane.Combat.GameModeRewardInformationEvent>();
+                    notice.Information = "Destroyed";
+                    KRVEventManager.DispatchEvent(notice);
+                    _panels.Frame(0.2);
+                    _panels.Frame(0.2);
                     Ui.Battle.HudPanels.Collect(
                         obstacles,
                         camera.PixelSize.Y,

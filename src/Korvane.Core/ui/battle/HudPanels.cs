@@ -94,11 +94,27 @@ public static class HudPanels
     /// </summary>
     static bool Walk(Element element, in WalkInto walk)
     {
-        if (element == walk.Except || !element.Displayed || element.Resolved.Opacity <= 0f)
+        if (element == walk.Except || !element.Displayed)
         {
             return false;
         }
         UiRect bound = element.WorldBound;
+        if (element.Resolved.Opacity <= 0f)
+        {
+            // Words given to a faded label are on their way in: a notice fades in over the
+            // frames after it is written, and its opacity is read a frame late.
+            if (
+                walk.Texts
+                && element.Visible
+                && element is TextElement faded
+                && !string.IsNullOrEmpty(faded.Text)
+                && !bound.IsEmpty
+            )
+            {
+                AddText(faded, bound, walk);
+            }
+            return false;
+        }
         if (element.Visible && IsBackdrop(element, bound, walk.Screen))
         {
             return true;
