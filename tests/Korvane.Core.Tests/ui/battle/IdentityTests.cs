@@ -247,6 +247,44 @@ public sealed class IdentityTests : IDisposable
         Assert.Same(NameplateLayer.Current!.IconContainer, enemy.vehicleInfoGo!.Parent);
     }
 
+    private sealed class SupplyPoint(Vector3 at) : ISceneItemUI
+    {
+        public string? icon => "icon:supply-point";
+        public Vector3 iconPosition { get; set; } = at;
+        public bool isAlwaysOnScreen => false;
+    }
+
+    [Fact]
+    public void A_scene_icon_under_a_plate_makes_way_and_shows_again_once_the_plate_is_off_it()
+    {
+        var eye = new GameObject("camera") { Tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        BattleHud.GameCamera = () => camera;
+        var items = new GameObject("scene items");
+        try
+        {
+            var system = items.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
+            // A friend stands on a supply point: the point's badge falls inside his plate.
+            var point = new SupplyPoint(new Vector3(0f, Identity.PlateHeight + 0.3f, 30f));
+            system.RegisterComponent(point);
+            Vehicle(team: 0, z: 30);
+            for (int i = 0; i < 3; i++)
+                _battle.Panels.Frame();
+            Element icon = system.itemInfos[0].itemUIObject;
+            Assert.False(HudDisplay.IsShown(icon), "the badge shows under the plate");
+
+            point.iconPosition = new Vector3(8f, Identity.PlateHeight, 30f);
+            for (int i = 0; i < 3; i++)
+                _battle.Panels.Frame();
+            Assert.True(HudDisplay.IsShown(icon), "the badge stays hidden beside the plate");
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(items);
+            GameObject.DestroyImmediate(eye);
+        }
+    }
+
     [Fact]
     public void A_plate_follows_its_vehicle_on_screen_and_parks_when_behind_the_camera()
     {

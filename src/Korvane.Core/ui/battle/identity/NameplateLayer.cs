@@ -80,8 +80,18 @@ public sealed class NameplateLayer
             return;
         }
         Current = new NameplateLayer(holder, document, container);
-        // Placed by the camera's pose of this frame, not the one it had before it moved.
-        AfterCameras.Run(holder, Identity.PlaceAll);
+        // Placed by the camera's pose of this frame, not the one it had before it moved; the
+        // scene items' icons, placed before, make way for the plates.
+        AfterCameras.Run(holder, PlacePlates);
+    }
+
+    static void PlacePlates()
+    {
+        Identity.PlaceAll();
+        if (Engine.Rendering.Camera.Main is { } camera)
+        {
+            SceneItems.SceneItemUISystem.Current?.StepBackFromPlates(camera.PixelSize.Y);
+        }
     }
 
     /// <summary>Removes the layer and every plate on it.</summary>

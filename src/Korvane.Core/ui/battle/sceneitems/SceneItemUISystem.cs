@@ -174,18 +174,64 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
         {
             return;
         }
-        float side = IconPixels * layer.Scale;
         foreach (ItemInfo info in system.itemInfos)
         {
-            Element icon = info.itemUIObject;
-            if (icon.Parent is null || icon.Style.Display != Display.Flex)
+            if (ShownBox(info.itemUIObject, layer.Scale, screenHeight) is { } box)
+            {
+                into.Add(box);
+            }
+        }
+    }
+
+    [ThreadStatic]
+    static List<UiRect>? t_plates;
+
+    /// <summary>
+    /// Hides for this frame every icon a nameplate lies over, once the plates are placed: the
+    /// plate names a vehicle standing at the point, and its words must read whole. The icon
+    /// shows again in the first frame the plate has moved off it.
+    /// </summary>
+    public void StepBackFromPlates(float screenHeight)
+    {
+        if (NameplateLayer.Current is not { } layer)
+        {
+            return;
+        }
+        List<UiRect> plates = t_plates ??= [];
+        plates.Clear();
+        Identity.Identity.CollectPlates(plates, screenHeight);
+        if (plates.Count == 0)
+        {
+            return;
+        }
+        foreach (ItemInfo info in itemInfos)
+        {
+            if (ShownBox(info.itemUIObject, layer.Scale, screenHeight) is not { } box)
             {
                 continue;
             }
-            float x = (icon.Style.TranslateX ?? 0f) * layer.Scale;
-            float y = screenHeight - (icon.Style.TranslateY ?? 0f) * layer.Scale;
-            into.Add(new UiRect(x - side / 2, y - side / 2, side, side));
+            foreach (UiRect plate in plates)
+            {
+                if (box.Overlaps(plate))
+                {
+                    info.itemUIObject.Style.Display = Display.None;
+                    break;
+                }
+            }
         }
+    }
+
+    /// <summary>An icon's box on the screen, pixels from the bottom left; null when it is hidden.</summary>
+    static UiRect? ShownBox(Element icon, float scale, float screenHeight)
+    {
+        if (icon.Parent is null || icon.Style.Display != Display.Flex)
+        {
+            return null;
+        }
+        float side = IconPixels * scale;
+        float x = (icon.Style.TranslateX ?? 0f) * scale;
+        float y = screenHeight - (icon.Style.TranslateY ?? 0f) * scale;
+        return new UiRect(x - side / 2, y - side / 2, side, side);
     }
 
     /// <summary>
