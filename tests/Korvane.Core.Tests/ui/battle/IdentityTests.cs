@@ -9,6 +9,7 @@ using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -255,7 +256,7 @@ public sealed class IdentityTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_icon_under_a_plate_makes_way_and_shows_again_once_the_plate_is_off_it()
+    public void A_scene_icon_makes_way_for_a_plate_over_it_and_for_a_hud_panel_at_the_edge()
     {
         var eye = new GameObject("camera") { Tag = "MainCamera" };
         var camera = eye.AddComponent<Camera>();
@@ -277,6 +278,17 @@ public sealed class IdentityTests : IDisposable
             for (int i = 0; i < 3; i++)
                 _battle.Panels.Frame();
             Assert.True(HudDisplay.IsShown(icon), "the badge stays hidden beside the plate");
+
+            // Under one of the HUD's panels at the screen's edge it would show through the
+            // panel's glass: it makes way there too.
+            _battle.Hud();
+            for (int i = 0; i < 3; i++)
+                _battle.Panels.Frame();
+            UiRect panel = Identity.EdgePanels(camera.PixelSize)[0];
+            point.iconPosition = camera.ScreenToWorldPoint(new Vector3(panel.Center, 30f));
+            for (int i = 0; i < 3; i++)
+                _battle.Panels.Frame();
+            Assert.False(HudDisplay.IsShown(icon), $"the badge shows under the panel at {panel}");
         }
         finally
         {

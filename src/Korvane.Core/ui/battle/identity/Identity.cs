@@ -622,7 +622,7 @@ public sealed class Identity
     static int s_edgePanelsFrame = -1;
 
     /// <summary>The HUD's panels on show this frame, in pixels from the bottom left; read once a frame.</summary>
-    static ReadOnlySpan<Engine.Ui.UiRect> EdgePanels(Vector2 screen)
+    public static ReadOnlySpan<Engine.Ui.UiRect> EdgePanels(Vector2 screen)
     {
         if (s_edgePanelsFrame != Engine.Timing.Clock.FrameCount)
         {

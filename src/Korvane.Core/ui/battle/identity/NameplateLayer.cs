@@ -81,7 +81,7 @@ public sealed class NameplateLayer
         }
         Current = new NameplateLayer(holder, document, container);
         // Placed by the camera's pose of this frame, not the one it had before it moved; the
-        // scene items' icons, placed before, make way for the plates.
+        // scene items' icons, placed before, make way for the plates and the HUD's edge panels.
         AfterCameras.Run(holder, PlacePlates);
     }
 
@@ -90,7 +90,7 @@ public sealed class NameplateLayer
         Identity.PlaceAll();
         if (Engine.Rendering.Camera.Main is { } camera)
         {
-            SceneItems.SceneItemUISystem.Current?.StepBackFromPlates(camera.PixelSize.Y);
+            SceneItems.SceneItemUISystem.Current?.StepBackFromPlates(camera.PixelSize);
         }
     }
 

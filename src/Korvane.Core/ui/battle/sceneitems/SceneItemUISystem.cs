@@ -188,10 +188,12 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
 
     /// <summary>
     /// Hides for this frame every icon a nameplate lies over, once the plates are placed: the
-    /// plate names a vehicle standing at the point, and its words must read whole. The icon
-    /// shows again in the first frame the plate has moved off it.
+    /// plate names a vehicle standing at the point, and its words must read whole. An icon
+    /// reaching under one of the HUD's panels at the screen's edge hides too, as a plate does:
+    /// it would show through the panel's glass. The icon shows again in the first frame it is
+    /// clear of both.
     /// </summary>
-    public void StepBackFromPlates(float screenHeight)
+    public void StepBackFromPlates(Vector2 screen)
     {
         if (NameplateLayer.Current is not { } layer)
         {
@@ -199,24 +201,22 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
         }
         List<UiRect> plates = t_plates ??= [];
         plates.Clear();
-        Identity.Identity.CollectPlates(plates, screenHeight);
-        if (plates.Count == 0)
-        {
-            return;
-        }
+        Identity.Identity.CollectPlates(plates, screen.Y);
+        ReadOnlySpan<UiRect> panels = Identity.Identity.EdgePanels(screen);
         foreach (ItemInfo info in itemInfos)
         {
-            if (ShownBox(info.itemUIObject, layer.Scale, screenHeight) is not { } box)
+            if (ShownBox(info.itemUIObject, layer.Scale, screen.Y) is not { } box)
             {
                 continue;
             }
-            foreach (UiRect plate in plates)
+            bool covered = Identity.Identity.UnderHudPanel(box, panels, screen);
+            for (int i = 0; i < plates.Count && !covered; i++)
             {
-                if (box.Overlaps(plate))
-                {
-                    info.itemUIObject.Style.Display = Display.None;
-                    break;
-                }
+                covered = box.Overlaps(plates[i]);
+            }
+            if (covered)
+            {
+                info.itemUIObject.Style.Display = Display.None;
             }
         }
     }
