@@ -11,6 +11,7 @@ using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Damage;
 using Korvane.Ui.Hud.Flight;
 
 namespace Korvane.Core.Tests.ui.hud.flight;
@@ -34,7 +35,7 @@ public sealed class FlightRadarPlaceTests : IDisposable
     [Theory]
     [InlineData(800f, 600f)]
     [InlineData(3840f, 2160f)]
-    public void The_radar_opens_clear_of_a_full_feed_the_score_bar_and_the_minimap(
+    public void The_radar_opens_clear_of_both_feeds_the_flight_data_the_score_bar_and_the_minimap(
         float width,
         float height
     )
@@ -57,7 +58,12 @@ public sealed class FlightRadarPlaceTests : IDisposable
         radar.SwitchWorkMode();
         root.componentReference.radarSystem = radar;
         FlightHud.Instance.Open(root);
-        _battle.Run(0.5);
+        _battle.Run(0.2);
+        // A burst of the guns: the hits dealt run down beside the aim.
+        var hits = VehicleHud.Child<VehicleBaseDamageComponent>(UXmlUIEnum.VEHICLE_BASE_UI)!;
+        for (int i = 0; i < 12; i++)
+            hits.AddEntry("Hit", "12", kill: false);
+        _battle.Run(0.3);
 
         var view = Assert.IsType<FlightRadar_ViewBinding>(FlightHud.RadarOverlay!.ViewResource);
         UiRect frame = view.root!.Q<Element>(className: "rd-frame")!.WorldBound;
@@ -71,8 +77,22 @@ public sealed class FlightRadarPlaceTests : IDisposable
         Element hudRoot = hud.ViewResource!.root!;
         var lines = BattlePanels.View(hud).InfoListContainer!.Children.ToList();
         Assert.Equal(GameModeInformationXmlComponent.CrowdedCount, lines.Count);
+        var hitEntries = new List<Element>();
+        VehicleHud
+            .Panel(UXmlUIEnum.VEHICLE_BASE_UI)!
+            .ViewResource!.root!.Query(hitEntries, className: "hud-feed__entry");
+        var hitLines = hitEntries
+            .Where(e => e.Resolved.Display != Korvane.Engine.Ui.Document.Styling.Display.None)
+            .Select(e => ("hit line", e.WorldBound))
+            .ToList();
+        Assert.Equal(12, hitLines.Count);
+        Element flightData = FlightHud.Panel!.ViewResource!.root!.Q<Element>(
+            className: "flight-data"
+        )!;
         var others = lines
             .Select(l => ("feed line", l.WorldBound))
+            .Concat(hitLines)
+            .Append(("flight data", flightData.WorldBound))
             .Append(("minimap", hudRoot.Q<Element>(className: "gm-minimap-wrap")!.WorldBound))
             .Append(("score bar", hudRoot.Q<Element>(className: "gm-top")!.WorldBound));
         foreach (var (name, box) in others)
