@@ -21,7 +21,7 @@ public sealed class GarageDefaultStartPoint : Behaviour
     public static void Register() =>
         SceneAssetLoader.RegisterPart(nameof(GarageDefaultStartPoint), Build);
 
-    static void Build(GameObject node, JsonObject fields)
+    internal static void Build(GameObject node, JsonObject fields)
     {
         var point = node.AddComponent<GarageDefaultStartPoint>();
         if (fields["spaceTypes"] is not JsonArray types)
