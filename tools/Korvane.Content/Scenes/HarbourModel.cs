@@ -93,6 +93,48 @@ public static class HarbourModel
         return mesh;
     }
 
+    /// <summary>
+    /// Low wooded hills round the harbour, far enough out for the haze to soften them: across
+    /// the water behind a ship on show, and inland behind an aircraft, so that no view ends on a
+    /// bare horizon. Each is its middle (x, z), its radius and its height, metres.
+    /// </summary>
+    private static readonly (float X, float Z, float Radius, float Height)[] Hills =
+    [
+        (-260, 430, 190, 42),
+        (140, 540, 270, 68),
+        (560, 330, 210, 52),
+        (470, -160, 230, 58),
+        (-520, -220, 260, 48),
+        (-620, 240, 220, 36),
+    ];
+
+    /// <summary>Segments round a hill: its outline is far off and soft in the haze.</summary>
+    private const int HillSegments = 20;
+
+    public static MeshBuilder Hillsides()
+    {
+        var mesh = new MeshBuilder();
+        foreach (var (x, z, radius, height) in Hills)
+        {
+            // Rounded shoulders over a broad foot that starts under the water.
+            Shapes.Lathe(
+                mesh,
+                "hillside",
+                new Vector3(x, SeaLevel - 2f, z),
+                Vector3.UnitY,
+                [
+                    new(0, radius),
+                    new(height * 0.35f, radius * 0.82f),
+                    new(height * 0.7f, radius * 0.55f),
+                    new(height * 0.92f, radius * 0.28f),
+                    new(height, 0),
+                ],
+                HillSegments
+            );
+        }
+        return mesh;
+    }
+
     private static void Bollard(MeshBuilder mesh, Vector3 foot)
     {
         Shapes.Cylinder(mesh, "steel", foot, foot + new Vector3(0, 0.45f, 0), 0.17f, 0.14f, 12);

@@ -64,6 +64,7 @@ public static class StockScenes
         kit.Add("Lamp", mesh: HangarModel.Lamp());
         kit.Add("Quay", mesh: HarbourModel.Quay());
         kit.Add("HarbourBed", mesh: HarbourModel.Bed());
+        kit.Add("Hillsides", mesh: HarbourModel.Hillsides());
         var ground = new MeshBuilder();
         Shapes.BevelBox(
             ground,
@@ -136,6 +137,7 @@ public static class StockScenes
         Prop(res, "Workshop", modelFile, "Workshop", Vector3.Zero);
         Prop(res, "Quay", modelFile, "Quay", Vector3.Zero);
         Prop(res, "HarbourBed", modelFile, "HarbourBed", Vector3.Zero);
+        Scenery(res, "Hillsides", modelFile, "Hillsides");
         // The open door stops the garage camera as a wall would, unseen: turned towards it, the
         // view stays inside the hangar instead of standing out on the apron under the header.
         var door = res.Add(
@@ -174,8 +176,9 @@ public static class StockScenes
         // The roof throws no sun shadow, so the sun falls on the floor as through skylights and
         // the vehicle on show stands in its own shadow; high enough to clear the front gable.
         yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.8f, 0), 0.9f);
+        // A light haze: the hills across the harbour show as soft outlines, not as a wall of fog.
         yield return SceneNodes.Environment(
-            fogDensity: 0.002f,
+            fogDensity: 0.0012f,
             ambient: SceneNodes.Colour(0.46f, 0.42f, 0.37f)
         );
         // The hangar's lamps glow a little more, under warm lamplight.
@@ -238,6 +241,14 @@ public static class StockScenes
         collider["mesh"] = modelFile + "#" + mesh;
         collider["convex"] = false;
         return node;
+    }
+
+    /// <summary>Drawn only: far scenery that nothing reaches.</summary>
+    private static void Scenery(ModelNode parent, string name, string modelFile, string mesh)
+    {
+        var node = parent.Add(name, Vector3.Zero);
+        node.Layer = BuildingLayer;
+        node.AddComponent("MeshRenderer")["mesh"] = modelFile + "#" + mesh;
     }
 
     private static void StartPoint(
