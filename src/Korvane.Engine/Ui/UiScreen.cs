@@ -217,7 +217,11 @@ public sealed class UiScreen : IDisposable
 
     // ---- input ----
 
-    private IUiLayer? TopAt(Vector2 p)
+    /// <summary>
+    /// The layer the pointer at <paramref name="p"/> (screen pixels, y down) lands on: the topmost
+    /// shown one that takes it there; null when it passes through every layer.
+    /// </summary>
+    public IUiLayer? TopAt(Vector2 p)
     {
         for (int i = _layers.Count - 1; i >= 0; i--)
         {

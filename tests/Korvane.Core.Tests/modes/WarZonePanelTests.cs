@@ -12,6 +12,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Modes.WarZone;
@@ -179,6 +180,121 @@ public sealed class WarZonePanelTests : IDisposable
             marker.ResolvedWidth,
             marker.ResolvedHeight
         );
+
+    sealed class SupplyPoint(Vector3 at) : ISceneItemUI
+    {
+        public string? icon => "icon:supply-point";
+        public Vector3 iconPosition => at;
+        public bool isAlwaysOnScreen => false;
+    }
+
+    public enum Obstacle
+    {
+        PlateShownThisFrame,
+        SceneIcon,
+        Notice,
+    }
+
+    [Theory]
+    [InlineData(Obstacle.PlateShownThisFrame)]
+    [InlineData(Obstacle.SceneIcon)]
+    [InlineData(Obstacle.Notice)]
+    public void A_marker_keeps_off_what_lies_where_it_would_hang(Obstacle kind)
+    {
+        NameplateLayer.Open();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 10f, 0f);
+        var items = new GameObject("scene items");
+        try
+        {
+            Vector3 point = new(0f, WarZoneMainXmlComponent.MarkerHeight, 200f);
+            var obstacles = new List<UiRect>();
+            if (kind == Obstacle.Notice)
+            {
+                // The kill notice over the aim: the zone stands where its marker reaches it.
+                var hud = _panels.Show<Ui.Battle.Hud.GameModeXmlCtrl>(UXmlUIEnum.GAME_MODE_PANEL);
+                var notice =
+                    RecyclableKRVEvent.Get<Korvane.Combat.GameModeRewardInformationEvent>();
+                notice.Information = "Destroyed";
+                KRVEventManager.DispatchEvent(notice);
+                for (int i = 0; i < 4; i++)
+                    _panels.Frame();
+                var label = hud.UIDocument!.rootVisualElement!.Q<Label>("gen_RewardInfoLabel")!;
+                float scale = label.Panel!.Scale;
+                float noticeY = camera.PixelSize.Y - label.WorldBound.Center.Y * scale;
+                float low = camera.WorldToScreenPoint(new Vector3(0f, 0f, 200f)).Y;
+                float high = camera.WorldToScreenPoint(new Vector3(0f, 100f, 200f)).Y;
+                float y = 100f * (noticeY - low) / (high - low);
+                point = new Vector3(0f, y, 200f);
+            }
+            _zones.AddCaptureZone(
+                "Near",
+                point - new Vector3(0f, WarZoneMainXmlComponent.MarkerHeight, 0f),
+                30
+            );
+            Running();
+            var (_, view) = Open();
+            switch (kind)
+            {
+                case Obstacle.SceneIcon:
+                    // A supply point's badge where the zone's marker would stand.
+                    var system = items.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
+                    system.RegisterComponent(new SupplyPoint(point));
+                    for (int i = 0; i < 4; i++)
+                        _panels.Frame();
+                    Ui.Battle.SceneItems.SceneItemUISystem.CollectIcons(
+                        obstacles,
+                        camera.PixelSize.Y
+                    );
+                    break;
+                case Obstacle.PlateShownThisFrame:
+                    // The plate hangs where the marker would: hidden at first, as an enemy's
+                    // is before it is seen, then shown by the frame's late tick.
+                    GameDataManager.isHiddenTag = true;
+                    Friend(point - new Vector3(0f, Identity.PlateHeight, 0f));
+                    for (int i = 0; i < 4; i++)
+                        _panels.Frame();
+                    GameDataManager.isHiddenTag = false;
+                    _panels.Frame();
+                    Identity.CollectPlates(obstacles, camera.PixelSize.Y);
+                    break;
+                default:
+                    _panels.Frame();
+                    Ui.Battle.HudPanels.Collect(
+                        obstacles,
+                        camera.PixelSize.Y,
+                        except: view.SceneZoneContainer,
+                        texts: true
+                    );
+                    obstacles.RemoveAll(r => r.Width > camera.PixelSize.X / 2);
+                    break;
+            }
+
+            Element marker = Assert.Single(
+                view.SceneZoneContainer!.Children,
+                m => (m.Style.TranslateY ?? 0f) < 9000f
+            );
+            Assert.NotEmpty(obstacles);
+            float layerScale = view.SceneZoneContainer!.Panel!.Scale;
+            UiRect box = Box(marker);
+            var onScreen = new UiRect(
+                box.X * layerScale,
+                camera.PixelSize.Y - box.Bottom * layerScale,
+                box.Width * layerScale,
+                box.Height * layerScale
+            );
+            foreach (UiRect obstacle in obstacles)
+                Assert.False(onScreen.Overlaps(obstacle), $"the marker at {box} covers {obstacle}");
+        }
+        finally
+        {
+            GameDataManager.isHiddenTag = false;
+            _panels.Manager.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
+            GameObject.DestroyImmediate(items);
+            GameObject.DestroyImmediate(camera.GameObject);
+            NameplateLayer.Close();
+        }
+    }
 
     [Fact]
     public void Markers_of_zones_in_one_direction_stack_clear_of_the_plates_and_step_back_for_the_result()

@@ -30,7 +30,9 @@ public sealed class AfterCameras : Behaviour
         return pass;
     }
 
-    protected override void Awake() => ExecutionOrder = Order;
+    // Set at construction: an object added inactive wakes only when shown, and a wake that set
+    // the order then would undo the rank Run gave the pass.
+    public AfterCameras() => ExecutionOrder = Order;
 
     protected override void OnGUI() => _work?.Invoke();
 }

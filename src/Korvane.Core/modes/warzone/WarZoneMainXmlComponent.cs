@@ -225,7 +225,7 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
         }
         Vector2 screen = camera.PixelSize;
         _panels.Clear();
-        bool covered = HudPanels.Collect(_panels, screen.Y, except: layer);
+        bool covered = HudPanels.Collect(_panels, screen.Y, except: layer, texts: true);
         Show(layer, !covered);
         if (covered)
         {

@@ -3,7 +3,9 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Engine.Ui.Text;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Battle;
@@ -30,9 +32,16 @@ public static class HudPanels
     /// Adds the screen rectangle of every panel on show, in pixels from the bottom left of a
     /// screen <paramref name="screenHeight"/> pixels high. Answers whether a backdrop covers the
     /// battle: a list, map or menu is open over it, and what marks the world should step back.
-    /// The marks' own layer, <paramref name="except"/>, is left out.
+    /// The marks' own layer, <paramref name="except"/>, is left out. With
+    /// <paramref name="texts"/> the words the HUD writes over the open battle outside any panel
+    /// (the notices over the aim, the reload time) count too, by the box their text takes.
     /// </summary>
-    public static bool Collect(List<UiRect> into, float screenHeight, Element? except = null)
+    public static bool Collect(
+        List<UiRect> into,
+        float screenHeight,
+        Element? except = null,
+        bool texts = false
+    )
     {
         if (!UXmlUIManager.IsValid)
         {
@@ -48,52 +57,93 @@ public static class HudPanels
                 && root.Displayed
             )
             {
-                covered |= Walk(root, panel.Scale, screenHeight, root.WorldBound, into, except);
+                covered |= Walk(
+                    root,
+                    new WalkInto(panel.Scale, screenHeight, root.WorldBound, into, except, texts)
+                );
             }
         }
         return covered;
+    }
+
+    /// <summary>What a walk over one document adds to and how: its scale, the screen, the rest.</summary>
+    readonly record struct WalkInto(
+        float Scale,
+        float ScreenHeight,
+        UiRect Screen,
+        List<UiRect> Into,
+        Element? Except,
+        bool Texts
+    )
+    {
+        /// <summary>Adds a rectangle of the panel's layout as screen pixels from the bottom left.</summary>
+        public void Add(float x, float y, float width, float height) =>
+            Into.Add(
+                new UiRect(
+                    x * Scale,
+                    ScreenHeight - (y + height) * Scale,
+                    width * Scale,
+                    height * Scale
+                )
+            );
     }
 
     /// <summary>
     /// A panel's children lie inside it, so the walk stops at each panel it finds, and at a
     /// backdrop, which it answers.
     /// </summary>
-    static bool Walk(
-        Element element,
-        float scale,
-        float screenHeight,
-        UiRect screen,
-        List<UiRect> into,
-        Element? except
-    )
+    static bool Walk(Element element, in WalkInto walk)
     {
-        if (element == except || !element.Displayed || element.Resolved.Opacity <= 0f)
+        if (element == walk.Except || !element.Displayed || element.Resolved.Opacity <= 0f)
         {
             return false;
         }
         UiRect bound = element.WorldBound;
-        if (element.Visible && IsBackdrop(element, bound, screen))
+        if (element.Visible && IsBackdrop(element, bound, walk.Screen))
         {
             return true;
         }
-        if (element.Visible && IsPanel(element, bound, screen))
+        if (element.Visible && IsPanel(element, bound, walk.Screen))
         {
-            into.Add(
-                new UiRect(
-                    bound.X * scale,
-                    screenHeight - bound.Bottom * scale,
-                    bound.Width * scale,
-                    bound.Height * scale
-                )
-            );
+            walk.Add(bound.X, bound.Y, bound.Width, bound.Height);
             return false;
+        }
+        if (
+            walk.Texts
+            && element.Visible
+            && element is TextElement text
+            && !string.IsNullOrEmpty(text.Text)
+            && !bound.IsEmpty
+        )
+        {
+            AddText(text, bound, walk);
         }
         bool covered = false;
         for (int i = 0; i < element.ChildCount; i++)
         {
-            covered |= Walk(element[i], scale, screenHeight, screen, into, except);
+            covered |= Walk(element[i], walk);
         }
         return covered;
+    }
+
+    /// <summary>
+    /// The box a label's words take in its own, which may span the screen: as wide as the text
+    /// is drawn, placed by its alignment.
+    /// </summary>
+    static void AddText(TextElement text, UiRect bound, in WalkInto walk)
+    {
+        float width = MathF.Min(text.DrawnTextSize.X, bound.Width);
+        if (width <= 0f)
+        {
+            return;
+        }
+        float x = text.Resolved.TextAlign switch
+        {
+            TextAlign.Center => bound.X + (bound.Width - width) / 2,
+            TextAlign.Right => bound.Right - width,
+            _ => bound.X,
+        };
+        walk.Add(x, bound.Y, width, bound.Height);
     }
 
     /// <summary>

@@ -73,6 +73,17 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// <summary>A replay is showing; other panels listen to it.</summary>
     public static readonly PropValue<bool> IsReplaying = new(false);
 
+    /// <summary>A module name's row in the list and its type size, canvas units, when they all fit.</summary>
+    public const float ModuleRow = 17f;
+
+    public const float ModuleFont = 13f;
+
+    private const float ModuleSpacing = 2f;
+
+    // Padding inside the list, each edge, and how far the list stands in from the inset's edge.
+    private const float ModulePadding = 4f;
+    private const float ModuleListInset = 8f;
+
     /// <summary>Dots and module labels made ahead, so a replay creates none while it plays.</summary>
     public const int DotsMadeAhead = ShellDotLayer.PreloadDots;
     public const int LabelsMadeAhead = 20;
@@ -261,19 +272,19 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         backing.AddComponent<CanvasImage>().Color = new UiColor(21, 39, 60);
         var list = CanvasBuilder.Rect(parent, "Modules", Vector2.Zero);
         var rect = Anchor(list, new Vector2(PictureShare, 0f), new Vector2(1f, 1f));
-        rect.SizeDelta = new Vector2(-8f, -8f);
+        rect.SizeDelta = new Vector2(-ModuleListInset, -ModuleListInset);
         var layout = list.AddComponent<CanvasLayoutGroup>();
         layout.Axis = LayoutAxis.Vertical;
-        layout.Spacing = 2f;
-        layout.Padding = new Vector4(4f, 4f, 4f, 4f);
+        layout.Spacing = ModuleSpacing;
+        layout.Padding = new Vector4(ModulePadding);
         var template = CanvasBuilder.Label(
             list.Transform,
             "replayTemplate",
             "",
-            13,
+            (int)ModuleFont,
             TextAlign.Right
         );
-        template.GameObject.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(0f, 17f);
+        template.GameObject.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(0f, ModuleRow);
         displayTextPool = new UIPoolComponent(
             template.GameObject,
             LabelsMadeAhead,
@@ -456,6 +467,60 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             var c = InternalModule.GetDamageReplayColor(state);
             text.Color = new UiColor(Legible(c.r), Legible(c.g), Legible(c.b));
         }
+        FitModuleLabels();
+    }
+
+    /// <summary>
+    /// The row and type size for <paramref name="count"/> module names in a list
+    /// <paramref name="listHeight"/> canvas units high: full size while they fit, else all
+    /// shrunk alike so that the last name still ends inside the inset.
+    /// </summary>
+    public static (float Row, float Font) ModuleRowFor(int count, float listHeight)
+    {
+        if (count <= 0)
+        {
+            return (ModuleRow, ModuleFont);
+        }
+        float room = listHeight - 2 * ModulePadding - ModuleSpacing * (count - 1);
+        float row = Math.Clamp(room / count, 1f, ModuleRow);
+        return (row, ModuleFont * row / ModuleRow);
+    }
+
+    /// <summary>Sizes the shown module names so that all of them fit the list at this window size.</summary>
+    private void FitModuleLabels()
+    {
+        if (
+            _canvas is not { ScaleFactor: > 0f } canvas
+            || _internalReplay?.Transform.Find("Modules") is not { } list
+        )
+        {
+            return;
+        }
+        int count = 0;
+        foreach (var child in list.Children)
+        {
+            if (
+                child.GameObject.ActiveSelf
+                && child.GameObject.GetComponent<CanvasText>() is not null
+            )
+            {
+                count++;
+            }
+        }
+        float listHeight = canvas.ScreenSize.Y / canvas.ScaleFactor * InsetRect.W - ModuleListInset;
+        var (row, font) = ModuleRowFor(count, listHeight);
+        foreach (var child in list.Children)
+        {
+            if (
+                child.GameObject.GetComponent<CanvasText>() is { } text
+                && child.GameObject.GetComponent<CanvasRect>() is { } rect
+                && (text.FontSize != font || rect.SizeDelta.Y != row)
+            )
+            {
+                text.FontSize = font;
+                rect.SizeDelta = new Vector2(rect.SizeDelta.X, row);
+            }
+        }
     }
 
     /// <summary>
@@ -539,6 +604,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         _camera.OnUpdate(dt);
         _cacheManager.OnUpdate(now, dt, ReferenceOf);
         dotPool?.Update(dt);
+        if (CaptionShown)
+        {
+            FitModuleLabels();
+        }
         if (_camera.IsExpired)
         {
             IsReplaying.Set(false);

@@ -99,6 +99,65 @@ public sealed class DamageReplayPanelTests : IDisposable
         Assert.InRange(listLeft - pictureRight, 0f, 8f);
     }
 
+    [Theory]
+    [InlineData(800f, 600f)]
+    [InlineData(1920f, 1080f)]
+    public void Every_module_a_hit_changed_is_listed_inside_the_inset_however_many(
+        float width,
+        float height
+    )
+    {
+        // A shell through the whole tank: fourteen modules changed, more than the list holds
+        // at full size.
+        var tank = new TestVehicle();
+        ArmourBench.Plate(tank, 80, new Vector3(0f, 1f, 2f), Vector3.UnitZ);
+        var hit = new InternalModuleDamageInfo
+        {
+            hitOwner = tank,
+            hitPoint = new Vector3(0f, 1f, 2f),
+            bulletDir = -Vector3.UnitZ,
+            bulletUid = ShellId.None,
+            kernelDistance = 1f,
+        };
+        for (int i = 0; i < 14; i++)
+        {
+            var module = ArmourBench.Module(tank, EInternalModuleType.Crew, 100, Vector3.UnitY * i);
+            hit.damagedModuleID.Add((int)module.GetIndex());
+            hit.damageStateDict[(int)module.GetIndex()] = InternalModuleState.Destroyed;
+        }
+        hit.shellPoints.Add((new Vector3(0f, 1f, 2f), new Vector3(0f, 1f, 0f)));
+        var canvas =
+            _panel.ModuleList!.Transform.Root.GameObject.GetComponent<Korvane.Engine.Ui.Canvas.UiCanvas>()!;
+        canvas.Update(new Vector2(width, height), 0);
+        InternalDamageReplayEvent.Raise(hit, isLocalPlayerKnockDown: false);
+        Run(0.1f);
+        canvas.Update(new Vector2(width, height), 0.1);
+
+        Assert.Equal(14, _panel.ModuleLabels.Count);
+        var list = _panel.ModuleList!;
+        float lowest = 0f;
+        foreach (var child in list.Transform.Children)
+        {
+            if (
+                child.GameObject.ActiveSelf
+                && child.GameObject.GetComponent<Korvane.Engine.Ui.Canvas.CanvasText>() is not null
+            )
+            {
+                var row = child.GameObject.GetComponent<Korvane.Engine.Ui.Canvas.CanvasRect>()!;
+                lowest = MathF.Max(lowest, -row.AnchoredPosition.Y + row.SizeDelta.Y);
+            }
+        }
+        Assert.InRange(lowest, 1f, list.Rect.Height);
+        // A list that fits keeps the full size.
+        Assert.Equal(
+            (
+                GameMainInternalDamageReplayUIComponent.ModuleRow,
+                GameMainInternalDamageReplayUIComponent.ModuleFont
+            ),
+            GameMainInternalDamageReplayUIComponent.ModuleRowFor(2, list.Rect.Height)
+        );
+    }
+
     [Fact]
     public void The_inset_lies_over_the_battle_panels_and_the_armour_view_and_under_the_menus_that_cover_the_battle()
     {

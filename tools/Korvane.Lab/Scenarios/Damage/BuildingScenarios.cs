@@ -160,7 +160,10 @@ internal static class BuildingScenarios
             )
             .Screenshot("repair-point");
 
-    /// <summary>The nearest repair point's icon shows on the screen where its point projects.</summary>
+    /// <summary>
+    /// The nearest repair point's icon shows on the screen where its point projects, or, with
+    /// the point ahead but off the screen, out of sight, is hidden rather than cut by the edge.
+    /// </summary>
     private static bool RepairIconShown(ScenarioContext context)
     {
         var system = Korvane.Ui.Battle.SceneItems.SceneItemUISystem.Current;
@@ -183,6 +186,17 @@ internal static class BuildingScenarios
                 $"repair icon at {info.output.pos.X:0},{info.output.pos.Y:0} depth {info.output.pos.Z:0.0}, shown {Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject)}"
             )
         );
+        bool inView =
+            screen.X >= 0
+            && screen.X <= camera.PixelSize.X
+            && screen.Y >= 0
+            && screen.Y <= camera.PixelSize.Y;
+        context.Note(inView ? "its point in view" : "its point off the screen");
+        if (screen.Z > 0 && !inView)
+        {
+            return info.itemUIObject.Parent is not null
+                && !Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject);
+        }
         return screen.Z > 0
             && info.itemUIObject.Parent is not null
             && Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject)

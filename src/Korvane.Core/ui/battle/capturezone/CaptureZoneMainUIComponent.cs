@@ -478,7 +478,7 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
         }
         _shown.Clear();
         _panels.Clear();
-        bool covered = HudPanels.Collect(_panels, UiSystem.ScreenSize.Y);
+        bool covered = HudPanels.Collect(_panels, UiSystem.ScreenSize.Y, texts: true);
         StepBack(covered || GameMainInternalDamageReplayUIComponent.IsReplaying.value);
         Vector3 eye = camera.Transform.Position;
         foreach (ZoneUIEntry entry in _zoneUIs)

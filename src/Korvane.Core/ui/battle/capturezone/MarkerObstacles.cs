@@ -9,7 +9,7 @@ namespace Korvane.Ui.Battle.CaptureZone;
 public static class MarkerObstacles
 {
     /// <summary>
-    /// Adds to <paramref name="panels"/> every nameplate on show, the cards of the canvases but
+    /// Adds to <paramref name="panels"/> every nameplate and scene item's icon on show, the cards of the canvases but
     /// <paramref name="except"/> and, while it plays, the x-ray inset, whose picture is drawn by a
     /// camera under the interface; then widens every rectangle by <paramref name="margin"/> so that
     /// a marker beside one does not touch it. All in pixels from the bottom left of
@@ -24,6 +24,7 @@ public static class MarkerObstacles
     )
     {
         Identity.Identity.CollectPlates(panels, screen.Y);
+        SceneItems.SceneItemUISystem.CollectIcons(panels, screen.Y);
         HudPanels.CollectCanvases(panels, except, screen);
         if (GameMainInternalDamageReplayUIComponent.IsReplaying.value)
         {

@@ -678,7 +678,9 @@ public sealed class Identity
                 identity.isDestroyed
                 || identity._visibleStatus.value != IdentityVisibleStatus.Shown
                 || identity.vehicleInfoGo is not { } plate
-                || !plate.Displayed
+                // The plate's own switch, not its resolved style: one shown this frame resolves
+                // only at the next layout, yet is drawn in this frame.
+                || !HudDisplay.IsShown(plate)
             )
             {
                 continue;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Cameras;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Jobs;
@@ -136,16 +137,21 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
             {
                 layer.IconContainer.Add(icon);
             }
-            Vector3 pos = info.output.pos;
+            if (camera is null)
+            {
+                Place(icon, Hidden, 0f, layer.Scale);
+                continue;
+            }
+            float side = IconPixels * layer.Scale;
+            Vector3 pos = KeepWhole(info.output.pos, side, camera.PixelSize);
             // The kill replay's x-ray inset is drawn by a camera under the interface: an icon
             // over it would stand on the see-through vehicle. It hides there, as plates do.
-            float side = IconPixels * layer.Scale;
             if (
                 pos.Z >= 0f
                 && Identity.Identity.UnderReplayInset(
                     new Vector2(pos.X, pos.Y - side / 2),
                     new Vector2(side, side),
-                    camera!.PixelSize,
+                    camera.PixelSize,
                     Korvane.Ui.Replay.GameMainInternalDamageReplayUIComponent.IsReplaying.value,
                     layer.Scale
                 )
@@ -153,8 +159,57 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
             {
                 pos = Hidden;
             }
-            Place(icon, pos, camera!.PixelSize.Y, layer.Scale);
+            Place(icon, pos, camera.PixelSize.Y, layer.Scale);
         }
+    }
+
+    /// <summary>
+    /// Adds the screen rectangle of every icon on show, in pixels from the bottom left of a screen
+    /// <paramref name="screenHeight"/> pixels high, for marks drawn over the battle that must not
+    /// cover a supply or repair point's badge. Read from the icons' placement of this frame.
+    /// </summary>
+    public static void CollectIcons(List<UiRect> into, float screenHeight)
+    {
+        if (Current is not { } system || NameplateLayer.Current is not { } layer)
+        {
+            return;
+        }
+        float side = IconPixels * layer.Scale;
+        foreach (ItemInfo info in system.itemInfos)
+        {
+            Element icon = info.itemUIObject;
+            if (icon.Parent is null || icon.Style.Display != Display.Flex)
+            {
+                continue;
+            }
+            float x = (icon.Style.TranslateX ?? 0f) * layer.Scale;
+            float y = screenHeight - (icon.Style.TranslateY ?? 0f) * layer.Scale;
+            into.Add(new UiRect(x - side / 2, y - side / 2, side, side));
+        }
+    }
+
+    /// <summary>
+    /// Where an icon <paramref name="side"/> pixels wide, centred on <paramref name="pos"/>
+    /// (pixels from the bottom left), shows on a screen of <paramref name="screen"/> pixels: an
+    /// item whose point is on the screen keeps its whole icon, pulled in from the edge it would
+    /// be cut by; one whose point is off the screen is out of sight and hides, as its plate would.
+    /// </summary>
+    public static Vector3 KeepWhole(Vector3 pos, float side, Vector2 screen)
+    {
+        if (pos.Z < 0f)
+        {
+            return pos;
+        }
+        if (pos.X < 0f || pos.X > screen.X || pos.Y < 0f || pos.Y > screen.Y)
+        {
+            return Hidden;
+        }
+        float half = side / 2;
+        return new Vector3(
+            Math.Clamp(pos.X, half, Math.Max(half, screen.X - half)),
+            Math.Clamp(pos.Y, half, Math.Max(half, screen.Y - half)),
+            pos.Z
+        );
     }
 
     /// <summary>The icon's screen point: held inside the margin for an item that stays on screen.</summary>
