@@ -183,6 +183,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
         Korvane.Cameras.AmbientParticles.Register();
+        Korvane.Garage.GarageDefaultStartPoint.Register();
         OnPostEntryGame += Ui.Framework.CanvasUiEntry.Attach(GameObject);
     }
 

@@ -77,12 +77,32 @@ public sealed class GarageCamera : Behaviour
     /// The share of the screen's width, from its left edge, the vehicle is framed in: a panel
     /// over the rest leaves it standing whole beside the panel.
     /// </param>
-    public void Fit(GameObject vehicle, Vector3 point, Quaternion facing, float room = 1f)
+    /// <param name="distanceMetres">
+    /// How far from the look point the view should stand; without it, or when the vehicle would
+    /// not fit the widest view from there, the view stands as far back as the vehicle's size needs.
+    /// </param>
+    public void Fit(
+        GameObject vehicle,
+        Vector3 point,
+        Quaternion facing,
+        float room = 1f,
+        float? distanceMetres = null
+    )
     {
         _measured = DrawnBox(vehicle, _corners, out Vector3 extents);
         Reach = _measured ? MathF.Max(extents.X, extents.Z) : 0f;
+        _asked = distanceMetres is > 0f and var metres
+            ? metres
+                / MathF.Sqrt(
+                    DistanceMetres * DistanceMetres
+                        + (HeightMetres - LookHeightMetres) * (HeightMetres - LookHeightMetres)
+                )
+            : null;
         Focus(point, facing, room);
     }
+
+    /// <summary>The scale of the distance the vehicle on show asked for; none when it asked for none or would not fit there.</summary>
+    float? _asked;
 
     /// <summary>
     /// The box round the drawn parts of <paramref name="vehicle"/>, square to its own axes: its
@@ -135,10 +155,11 @@ public sealed class GarageCamera : Behaviour
     }
 
     /// <summary>
-    /// How much further back than a tank's the views of the vehicle on show stand: 1 for a tank
-    /// or anything smaller, more for a longer hull, as if it were seen from the same spot.
+    /// How much further back than a tank's the views of the vehicle on show stand: the distance
+    /// it asked for when it fits there; else 1 for a tank or anything smaller, more for a longer
+    /// hull, as if it were seen from the same spot.
     /// </summary>
-    public float Scale => MathF.Max(1f, Reach * ReachFactor / DistanceMetres);
+    public float Scale => _asked ?? MathF.Max(1f, Reach * ReachFactor / DistanceMetres);
 
     /// <param name="room">The share of the screen's width, from its left edge, the vehicle is framed in.</param>
     public void Focus(Vector3 point, Quaternion facing, float room = 1f)
@@ -172,6 +193,13 @@ public sealed class GarageCamera : Behaviour
             {
                 break;
             }
+        }
+        if (fov > MaxFieldOfView && _asked is not null)
+        {
+            // Too near to see it whole even at the widest view: back to the size's own distance.
+            _asked = null;
+            Focus(point, facing, room);
+            return;
         }
         fov = MathF.Min(fov, MaxFieldOfView);
         Quaternion straight = Rotations.LookRotation(Vector3.Normalize(target - eye));

@@ -29,9 +29,6 @@ namespace Korvane.Garage;
 /// </summary>
 public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 {
-    /// <summary>Name of the scene object the shown vehicle stands on.</summary>
-    public const string GroundStartPointName = "GarageGround";
-
     CancellationTokenSource? _cts;
     BattleVehicleAssets? _assets;
     VehicleInitSystem? _vehicle;
@@ -217,6 +214,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _shownRoot = null;
         _shown = info;
         _isLoadingVehicle = true;
+        // A ship goes to the water and an aircraft to the apron, and the view goes with it.
+        RefreshStartPoint();
+        _camera?.Focus(_startPosition, _startRotation);
         CreateVehicleUtility.OpenVehicleLoading(info);
         ShowAsync(info, _assets, _cts?.Token ?? CancellationToken.None).Forget();
     }
@@ -314,7 +314,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             Vehicle.Appearance.VehicleMarkings.ApplySaved(ground);
         }
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
-        _camera?.Fit(root.GameObject, _startPosition, _startRotation);
+        _camera?.Fit(
+            root.GameObject,
+            _startPosition,
+            _startRotation,
+            distanceMetres: GarageViewDistance.For(root)
+        );
         _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
     }
@@ -560,30 +565,18 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     static MapData? GarageMap() => MapDataManager.Instance?.GetGarageMap();
 
     /// <summary>
-    /// The start point: the player's own for the map shown when he set one, else the scene's
-    /// ground point, else the origin.
+    /// The start point of the vehicle on show's space type (the ground one with none on show),
+    /// as <see cref="GarageStartPoint.For"/> finds it among the loaded scenes' start points.
     /// </summary>
     void RefreshStartPoint()
     {
-        if (ShownMapInfo() is { isOverridePosition: true } own)
-        {
-            _startPosition = own.groundStartPosition;
-            _startRotation = Engine.Maths.Rotations.FromEuler(own.groundStartEulerAngles);
-            return;
-        }
-        var points = new List<Transform>();
+        var points = new List<GarageDefaultStartPoint>();
         SceneManager.FindObjectsOfType(points);
-        foreach (Transform point in points)
-        {
-            if (point.GameObject.Name == GroundStartPointName)
-            {
-                _startPosition = point.Position;
-                _startRotation = point.Rotation;
-                return;
-            }
-        }
-        _startPosition = Vector3.Zero;
-        _startRotation = Quaternion.Identity;
+        (_startPosition, _startRotation) = GarageStartPoint.For(
+            GarageStartPoint.SpaceTypeOf(_shown),
+            ShownMapInfo(),
+            points
+        );
     }
 
     /// <summary>The player's record of the garage map on show; none when he never chose that map.</summary>

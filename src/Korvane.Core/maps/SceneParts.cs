@@ -21,7 +21,6 @@ internal sealed class SceneParts
     /// <summary>Parts this game reads elsewhere or not yet; they are dropped without a word.</summary>
     static readonly HashSet<string> s_quiet = new(StringComparer.Ordinal)
     {
-        "GarageDefaultStartPoint",
         // Levels of detail, read from the template before its parts are taken.
         "LodGroup",
     };

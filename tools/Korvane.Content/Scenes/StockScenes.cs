@@ -9,6 +9,7 @@ using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 using Korvane.Data.Config;
 using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Content.Scenes;
@@ -36,6 +37,16 @@ public static class StockScenes
     private const float ShowYawDegrees = 330;
     private const float ApronDrop = 0.02f;
 
+    /// <summary>Where a ship floats: on the sea, its stern well clear of the quay.</summary>
+    public static readonly Vector3 NavalPoint = new(
+        -18,
+        HarbourModel.SeaLevel,
+        HarbourModel.QuayEdgeZ + 22
+    );
+
+    /// <summary>Where an aircraft stands: on the apron, a wingspan clear of the hangar's front and of the quay.</summary>
+    public static readonly Vector3 AirPoint = new(12, 0, 32);
+
     public static StockScenesDescription Read(string path)
     {
         var description = DescriptionFile.Read<StockScenesDescription>(path);
@@ -51,6 +62,9 @@ public static class StockScenes
         kit.Add("Turntable", mesh: HangarModel.Turntable());
         kit.Add("Workshop", mesh: HangarModel.Workshop());
         kit.Add("Lamp", mesh: HangarModel.Lamp());
+        kit.Add("Quay", mesh: HarbourModel.Quay());
+        kit.Add("HarbourBed", mesh: HarbourModel.Bed());
+        kit.Add("Hillsides", mesh: HarbourModel.Hillsides());
         var ground = new MeshBuilder();
         Shapes.BevelBox(
             ground,
@@ -71,7 +85,8 @@ public static class StockScenes
                 d.GarageGuid,
                 "garage.scene",
                 MapData.Mode.Garage,
-                new Vector3(-7, 2.2f, 9)
+                new Vector3(-7, 2.2f, 9),
+                harbour: true
             )
         );
         package.Add("battlereward.scene", TemplateWriter.WriteScene(Reward(modelFile)));
@@ -120,6 +135,9 @@ public static class StockScenes
         Prop(res, "Hangar", modelFile, "Shell", Vector3.Zero);
         Prop(res, "Turntable", modelFile, "Turntable", Vector3.Zero);
         Prop(res, "Workshop", modelFile, "Workshop", Vector3.Zero);
+        Prop(res, "Quay", modelFile, "Quay", Vector3.Zero);
+        Prop(res, "HarbourBed", modelFile, "HarbourBed", Vector3.Zero);
+        Scenery(res, "Hillsides", modelFile, "Hillsides");
         // The open door stops the garage camera as a wall would, unseen: turned towards it, the
         // view stays inside the hangar instead of standing out on the apron under the header.
         var door = res.Add(
@@ -131,6 +149,9 @@ public static class StockScenes
             new Vector3(HangarModel.Width, HangarModel.WallHeight - 0.8f, 0.3f)
         );
         yield return res;
+        var sea = new ModelNode("Harbour");
+        sea.AddComponent("MapOcean")["seaLevel"] = HarbourModel.SeaLevel;
+        yield return sea;
 
         var lamps = new ModelNode("Lamps");
         for (var row = 0; row < 3; row++)
@@ -155,18 +176,21 @@ public static class StockScenes
         // The roof throws no sun shadow, so the sun falls on the floor as through skylights and
         // the vehicle on show stands in its own shadow; high enough to clear the front gable.
         yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.8f, 0), 0.9f);
+        // A light haze: the hills across the harbour show as soft outlines, not as a wall of fog.
         yield return SceneNodes.Environment(
-            fogDensity: 0.002f,
+            fogDensity: 0.0012f,
             ambient: SceneNodes.Colour(0.46f, 0.42f, 0.37f)
         );
         // The hangar's lamps glow a little more, under warm lamplight.
         yield return SceneNodes.PostVolume(0.45f, 1.0f, new Vector3(1f, 0.97f, 0.92f));
 
         var points = new ModelNode("StartPoints");
-        // Facing the camera at the front quarter, as a player first sees a vehicle.
-        StartPoint(points, "GarageGround", "Ground", new Vector3(0, 0.2f, 0), ShowYawDegrees);
-        StartPoint(points, "GarageWater", "Water", new Vector3(-10, 0.2f, 40), ShowYawDegrees);
-        StartPoint(points, "GarageAir", "Air", new Vector3(10, 0.2f, 40), ShowYawDegrees);
+        // Facing the camera at the front quarter, as a player first sees a vehicle: a tank on
+        // the turntable, a ship afloat off the quay heading out to sea, an aircraft on the apron
+        // between the door and the quay.
+        StartPoint(points, "GarageGround", "OnGround", new Vector3(0, 0.2f, 0), ShowYawDegrees);
+        StartPoint(points, "GarageWater", "OnWater", NavalPoint, ShowYawDegrees);
+        StartPoint(points, "GarageAir", "InAir", AirPoint, ShowYawDegrees);
         yield return points;
     }
 
@@ -219,17 +243,25 @@ public static class StockScenes
         return node;
     }
 
+    /// <summary>Drawn only: far scenery that nothing reaches.</summary>
+    private static void Scenery(ModelNode parent, string name, string modelFile, string mesh)
+    {
+        var node = parent.Add(name, Vector3.Zero);
+        node.Layer = BuildingLayer;
+        node.AddComponent("MeshRenderer")["mesh"] = modelFile + "#" + mesh;
+    }
+
     private static void StartPoint(
         ModelNode parent,
         string name,
-        string kind,
+        string spaceType,
         Vector3 at,
         float yawDegrees
     )
     {
         var node = parent.Add(name, at);
         node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180);
-        node.AddComponent("GarageDefaultStartPoint")["spawnPointType"] = kind;
+        node.AddComponent("GarageDefaultStartPoint")["spaceTypes"] = new JsonArray(spaceType);
     }
 
     private static JsonObject Record(
@@ -238,7 +270,8 @@ public static class StockScenes
         string guid,
         string scene,
         MapData.Mode mode,
-        Vector3 camera
+        Vector3 camera,
+        bool harbour = false
     )
     {
         var record = new MapData
@@ -252,6 +285,15 @@ public static class StockScenes
             buildInfo = new MapData.BuildInfo { isBuiltIn = true, sceneName = scene },
             renderPiplineType = MapData.RenderPiplineType.URP,
             guid = guid,
+            // The harbour carries ships as well as ground vehicles and aircraft, and its list says so.
+            mapSupportVehicleTypes = harbour
+                ?
+                [
+                    EMapSupportVehicleType.Ground,
+                    EMapSupportVehicleType.Ship,
+                    EMapSupportVehicleType.Aero,
+                ]
+                : [],
             isDepth = true,
             isLightScatter = true,
         };

@@ -102,7 +102,12 @@ public static class ShipPackage
         var model = Model(ship, modelFile);
         package.Add(
             ship.VehicleName + ".vehicleinfo",
-            VehicleRecords.CatalogueRecord(ship, VehicleInfo.Type.Ship)
+            // A ship starts on the water: the garage floats it there, and battles spawn it at sea.
+            VehicleRecords.CatalogueRecord(
+                ship,
+                VehicleInfo.Type.Ship,
+                preferSpawnPoint: ESpawnPointType.OnWater
+            )
         );
         var weapons = new JsonArray();
         for (int k = 0; k < ship.Weapons.Count; k++)

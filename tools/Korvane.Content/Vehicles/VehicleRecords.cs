@@ -19,11 +19,13 @@ public static class VehicleRecords
         VehicleEntryDescription v,
         VehicleInfo.Type type,
         bool isArtillery = false,
-        int infoVersion = 0
+        int infoVersion = 0,
+        ESpawnPointType preferSpawnPoint = ESpawnPointType.OnGround
     )
     {
         var record = new VehicleInfo
         {
+            preferSpawnPoint = preferSpawnPoint,
             defaultName = v.DisplayName,
             // A description is a key of the text tables, like the crew's titles.
             localizedDescription = new LocalizedName

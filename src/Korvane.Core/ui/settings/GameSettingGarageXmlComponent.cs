@@ -197,23 +197,58 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
             v.GroundStartRotZ,
             record.groundStartEulerAngles
         );
+        ShowVector(v.NavalStartPosX, v.NavalStartPosY, v.NavalStartPosZ, record.navalStartPosition);
+        ShowVector(
+            v.NavalStartRotX,
+            v.NavalStartRotY,
+            v.NavalStartRotZ,
+            record.navalStartEulerAngles
+        );
+        ShowVector(v.AirStartPosX, v.AirStartPosY, v.AirStartPosZ, record.airStartPosition);
+        ShowVector(v.AirStartRotX, v.AirStartRotY, v.AirStartRotZ, record.airStartEulerAngles);
     }
 
     /// <summary>
-    /// Ships and aircraft do not exist here, so only the ground start point has rows. Each field
-    /// edits the record of the map on show when it changes, so choosing another map needs no
-    /// binding of its own.
+    /// The ground, naval and air start points, each a position and a turn. Each field edits the
+    /// record of the map on show when it changes, so choosing another map needs no binding of its own.
     /// </summary>
     void BindStartFields()
     {
         if (view is not { } v)
             return;
-        BindComponent(v.GroundStartPosX, 0, r => ref r.groundStartPosition);
-        BindComponent(v.GroundStartPosY, 1, r => ref r.groundStartPosition);
-        BindComponent(v.GroundStartPosZ, 2, r => ref r.groundStartPosition);
-        BindComponent(v.GroundStartRotX, 0, r => ref r.groundStartEulerAngles);
-        BindComponent(v.GroundStartRotY, 1, r => ref r.groundStartEulerAngles);
-        BindComponent(v.GroundStartRotZ, 2, r => ref r.groundStartEulerAngles);
+        BindVector(
+            v.GroundStartPosX,
+            v.GroundStartPosY,
+            v.GroundStartPosZ,
+            r => ref r.groundStartPosition
+        );
+        BindVector(
+            v.GroundStartRotX,
+            v.GroundStartRotY,
+            v.GroundStartRotZ,
+            r => ref r.groundStartEulerAngles
+        );
+        BindVector(
+            v.NavalStartPosX,
+            v.NavalStartPosY,
+            v.NavalStartPosZ,
+            r => ref r.navalStartPosition
+        );
+        BindVector(
+            v.NavalStartRotX,
+            v.NavalStartRotY,
+            v.NavalStartRotZ,
+            r => ref r.navalStartEulerAngles
+        );
+        BindVector(v.AirStartPosX, v.AirStartPosY, v.AirStartPosZ, r => ref r.airStartPosition);
+        BindVector(v.AirStartRotX, v.AirStartRotY, v.AirStartRotZ, r => ref r.airStartEulerAngles);
+    }
+
+    void BindVector(FloatField? x, FloatField? y, FloatField? z, VectorOf vector)
+    {
+        BindComponent(x, 0, vector);
+        BindComponent(y, 1, vector);
+        BindComponent(z, 2, vector);
     }
 
     delegate ref Vector3 VectorOf(GarageMapInfo record);
@@ -318,6 +353,10 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
         SetText(v.OverrideStartPointLabel, "OverrideStartPoint");
         SetText(v.GroundStartPosLabel, "GroundStartPosition");
         SetText(v.GroundStartRotLabel, "GroundStartEulerAngles");
+        SetText(v.NavalStartPosLabel, "NavalStartPosition");
+        SetText(v.NavalStartRotLabel, "NavalStartEulerAngles");
+        SetText(v.AirStartPosLabel, "AirStartPosition");
+        SetText(v.AirStartRotLabel, "AirStartEulerAngles");
         SetText(v.GarageMiscTitle, "Misc");
         SetText(v.HostBPLabel, "HostBP");
         SetText(v.HostBPButton, "HostBPOpen");

@@ -42,7 +42,118 @@ internal static class GarageLineupScenarios
         yield return Lineup();
         yield return Kinds();
         yield return OrbitWalls();
+        yield return Stands();
     }
+
+    /// <summary>Every stock vehicle of the strip: the tanks, the anti-aircraft vehicle and each other kind once.</summary>
+    static readonly string[] EveryVehicle =
+    [
+        .. Tanks,
+        "halden_vakt",
+        .. OtherKinds.Where(name => !Tanks.Contains(name)),
+    ];
+
+    /// <summary>
+    /// Metres the floor of a vehicle's box is raised before it is tried against the hangar:
+    /// wheels and tracks rest on the floor and the turntable, which are no walls.
+    /// </summary>
+    const float FloorLiftMetres = 0.3f;
+
+    /// <summary>
+    /// Every stock vehicle picked in turn: each stands where its kind belongs, seen whole, and
+    /// nothing of its drawn box passes through the hangar's walls, roof or door frame.
+    /// </summary>
+    static Scenario Stands()
+    {
+        var scenario = StartScenarios
+            .Offline(
+                "garage-stands",
+                "Garage: every stock vehicle picked from the strip stands where its kind belongs (tanks on the turntable, ships afloat off the quay, aircraft on the apron), is framed whole, and none passes through the hangar's walls or roof."
+            )
+            .WaitUntil(
+                "the garage shows its vehicle strip",
+                _ => RoadScenarios.CardOf("gen_VehicleGrid", _ => true) is not null,
+                120,
+                loading: true
+            );
+        foreach (string vehicle in EveryVehicle)
+        {
+            string name = vehicle[(vehicle.IndexOf('_') + 1)..];
+            scenario = Show(scenario, vehicle, name)
+                .Screenshot("garage-stand-" + name)
+                .Check(
+                    $"the {name} is framed whole and clear of the hangar's walls",
+                    context =>
+                    {
+                        var framing = Framing();
+                        string? breach = HangarBreach();
+                        context.Note($"{name}: {framing.Note}; {breach ?? "clear of the hangar"}");
+                        return framing.Whole && breach is null;
+                    }
+                );
+        }
+        return scenario;
+    }
+
+    /// <summary>
+    /// Where the drawn box of the vehicle on show crosses the hangar's own model: its edges and
+    /// the diagonals of its faces and body are cast against the hangar's collider, so that a
+    /// wall, pillar or roof rib through any part of the box is met. Null when none is.
+    /// </summary>
+    static string? HangarBreach()
+    {
+        if (GarageManager.Instance?.GetShownVehicle() is not { } shown)
+        {
+            return "no vehicle";
+        }
+        var corners = new Vector3[8];
+        if (!Korvane.Cameras.GarageCamera.DrawnBox(shown.GameObject, corners, out _))
+        {
+            return "nothing drawn";
+        }
+        Vector3 up = shown.Transform.Up;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            // The second bit picks the box's floor or its top.
+            if ((corner & 2) == 0)
+            {
+                corners[corner] += up * FloorLiftMetres;
+            }
+        }
+        var hits = new Korvane.Engine.Physics.RaycastHit[8];
+        for (int a = 0; a < 8; a++)
+        {
+            for (int b = a + 1; b < 8; b++)
+            {
+                Vector3 along = corners[b] - corners[a];
+                float length = along.Length();
+                int count = Korvane.Engine.Physics.Physics.RaycastAll(
+                    corners[a],
+                    along / length,
+                    hits,
+                    length,
+                    1 << Korvane.Framework.World.GameLayers.Building,
+                    Korvane.Engine.Physics.QueryTriggerInteraction.Ignore,
+                    hitBackFaces: true
+                );
+                for (int i = 0; i < count; i++)
+                {
+                    if (hits[i].Transform?.GameObject.Name == HangarObjectName)
+                    {
+                        Vector3 at = hits[i].Point;
+                        return string.Create(
+                            System.Globalization.CultureInfo.InvariantCulture,
+                            $"the hangar at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}) lies inside its box"
+                        );
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The garage scene's object that carries the hangar's shell: walls, roof and floor.</summary>
+    const string HangarObjectName = "Hangar";
 
     /// <summary>Metres the eye keeps from the hangar's walls and roof however it is turned.</summary>
     const float OrbitClearanceMetres = 0.5f;
@@ -51,10 +162,11 @@ internal static class GarageLineupScenarios
     const float SweepPixels = 12f;
 
     /// <summary>
-    /// The longest vehicle of the garage, a 30 m gunboat, turned right round by the player's
-    /// drag at the framing's height, then looked down on from as high as the orbit goes and up at
-    /// from as low, zoomed out all the while: every frame the eye stays inside the hangar, short
-    /// of its walls and roof. Then the showcase's first shots, which must keep inside too.
+    /// The longest vehicle of the garage, a 30 m gunboat afloat off the quay, turned right round
+    /// by the player's drag at the framing's height, then looked down on from as high as the orbit
+    /// goes and up at from as low, zoomed out all the while: every frame the eye stays short of
+    /// the quay and of the hangar's walls and roof. Then the showcase's first shots, which must
+    /// keep clear too.
     /// </summary>
     static Scenario OrbitWalls()
     {
@@ -65,7 +177,7 @@ internal static class GarageLineupScenarios
         var scenario = StartScenarios
             .Offline(
                 "garage-orbit-walls",
-                "Garage: the gunboat, the longest vehicle on the stand, is turned right round by the orbit camera at three heights, zoomed out, and shown by the showcase; the camera never passes through the hangar's walls or roof."
+                "Garage: the gunboat, the longest vehicle on show, afloat off the quay, is turned right round by the orbit camera at three heights, zoomed out, and shown by the showcase; the camera never passes through the quay or the hangar's walls or roof."
             )
             .WaitUntil(
                 "the garage shows its vehicle strip",
@@ -111,7 +223,7 @@ internal static class GarageLineupScenarios
                 )
                 .Screenshot($"garage-orbit-walls-{height}")
                 .Check(
-                    $"the eye kept inside the hangar at the {height} sweep",
+                    $"the eye kept clear of the quay and the hangar at the {height} sweep",
                     _ => breach is null
                 );
         }
@@ -134,7 +246,7 @@ internal static class GarageLineupScenarios
             )
             .Screenshot("garage-orbit-walls-showcase")
             .Check(
-                "the showcase played on and kept inside the hangar",
+                "the showcase played on and kept clear of the quay and the hangar",
                 _ => GarageManager.Instance!.GetBaseCamera()!.IsHeroMode && breach is null
             );
     }
@@ -196,7 +308,7 @@ internal static class GarageLineupScenarios
         var scenario = StartScenarios
             .Offline(
                 "garage-kinds",
-                "Garage: a gunboat, a torpedo boat, the walker, a helicopter, a fighter, a liaison monoplane, the rifleman and a tank, each picked from the strip, are framed whole from inside the hangar and photographed."
+                "Garage: a gunboat, a torpedo boat, the walker, a helicopter, a fighter, a liaison monoplane, the rifleman and a tank, each picked from the strip, are framed whole where each stands, with nothing of the buildings between the camera and it, and photographed."
             )
             .WaitUntil(
                 "the garage shows its vehicle strip",
@@ -210,7 +322,7 @@ internal static class GarageLineupScenarios
             scenario = Show(scenario, vehicle, name)
                 .Screenshot("garage-kind-" + name)
                 .Check(
-                    $"the {name} is framed whole from inside the hangar",
+                    $"the {name} is framed whole, with no building between the camera and it",
                     context =>
                     {
                         var framing = Framing();
