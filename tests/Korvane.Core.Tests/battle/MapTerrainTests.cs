@@ -91,7 +91,7 @@ public sealed class MapTerrainTests
                 {"root": {"name": "map", "children": [
                   {"name": "Terrain", "components": [
                     {"type": "Terrain", "fields": {"data": "map.terrain"}},
-                    {"type": "GarageDefaultStartPoint", "fields": {}}]},
+                    {"type": "LodGroup", "fields": {}}]},
                   {"name": "Res", "children": [
                     {"name": "Rock", "components": [{"type": "MeshRenderer", "fields": {}}]}]}]}}
                 """
