@@ -88,6 +88,16 @@ public static class HudPanels
             );
     }
 
+    /// <summary>The label, when the walk gathers words and this element shows some in a box of its own.</summary>
+    static TextElement? WordsOf(Element element, UiRect bound, in WalkInto walk) =>
+        walk.Texts
+        && element.Visible
+        && element is TextElement text
+        && !string.IsNullOrEmpty(text.Text)
+        && !bound.IsEmpty
+            ? text
+            : null;
+
     /// <summary>
     /// A panel's children lie inside it, so the walk stops at each panel it finds, and at a
     /// backdrop, which it answers.
@@ -103,13 +113,7 @@ public static class HudPanels
         {
             // Words given to a faded label are on their way in: a notice fades in over the
             // frames after it is written, and its opacity is read a frame late.
-            if (
-                walk.Texts
-                && element.Visible
-                && element is TextElement faded
-                && !string.IsNullOrEmpty(faded.Text)
-                && !bound.IsEmpty
-            )
+            if (WordsOf(element, bound, walk) is { } faded)
             {
                 AddText(faded, bound, walk);
             }
@@ -124,13 +128,7 @@ public static class HudPanels
             walk.Add(bound.X, bound.Y, bound.Width, bound.Height);
             return false;
         }
-        if (
-            walk.Texts
-            && element.Visible
-            && element is TextElement text
-            && !string.IsNullOrEmpty(text.Text)
-            && !bound.IsEmpty
-        )
+        if (WordsOf(element, bound, walk) is { } text)
         {
             AddText(text, bound, walk);
         }
