@@ -40,18 +40,7 @@ internal static class AbandonScenarios
                 "abandon-hold",
                 "A skirmish: holding the abandon key shows its prompt, a 1 s hold leaves the tank whole, a 3 s hold destroys it."
             )
-            .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .ToSkirmishSetUp()
-            .BotsASide(friends: 1, enemies: 1)
-            .StartAndDeploy(
-                context => context.Get<Watch>().Started == 1,
-                context => context.Get<Watch>().MainSpawns > 0,
-                BattleWatch.MapLoadSeconds
-            )
-            .WaitUntil(
-                "the pick panel is gone",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
-            )
+            .ToDeployedSkirmish<Watch>()
             .Wait(2)
             .Do(
                 "note the player's tank",

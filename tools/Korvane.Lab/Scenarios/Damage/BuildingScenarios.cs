@@ -41,18 +41,7 @@ internal static class BuildingScenarios
                 "house-rammed",
                 "A skirmish on the first map: the player's tank, set down before a village house, drives into it and brings it down."
             )
-            .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .ToSkirmishSetUp()
-            .BotsASide(friends: 1, enemies: 1)
-            .StartAndDeploy(
-                context => context.Get<Watch>().Started == 1,
-                context => context.Get<Watch>().MainSpawns > 0,
-                BattleWatch.MapLoadSeconds
-            )
-            .WaitUntil(
-                "the pick panel is gone",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
-            )
+            .ToDeployedSkirmish<Watch>()
             .Check(
                 "the map's houses can fall",
                 context =>

@@ -57,18 +57,7 @@ internal static class SceneIconScenarios
                 "scene-icons",
                 "A skirmish on the first map: a marked house shows its icon, a badge stands over it, and a tile minimap follows the tank."
             )
-            .Do("watch the battle", context => context.Set(new Watch()).Listen())
-            .ToSkirmishSetUp()
-            .BotsASide(friends: 1, enemies: 1)
-            .StartAndDeploy(
-                context => context.Get<Watch>().Started == 1,
-                context => context.Get<Watch>().MainSpawns > 0,
-                BattleWatch.MapLoadSeconds
-            )
-            .WaitUntil(
-                "the pick panel is gone",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
-            )
+            .ToDeployedSkirmish<Watch>()
             .Wait(2)
             // Its picture is read back from the window's renderer; a headless run has only its bounds.
             .WaitUntil(

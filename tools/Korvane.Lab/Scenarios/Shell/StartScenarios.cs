@@ -157,6 +157,26 @@ internal static class StartScenarios
             )
             .Do("click the skirmish card", _ => Click(RoadScenarios.Card("gen_CardGrid", 0)!));
 
+    /// <summary>
+    /// From the garage: a skirmish with a bot a side, the player deployed in the garage's vehicle
+    /// and the pick panel gone, watched by the context's <typeparamref name="TWatch"/>.
+    /// </summary>
+    internal static Scenario ToDeployedSkirmish<TWatch>(this Scenario scenario)
+        where TWatch : BattleWatch, new() =>
+        scenario
+            .Do("watch the battle", context => context.Set(new TWatch()).Listen())
+            .ToSkirmishSetUp()
+            .BotsASide(friends: 1, enemies: 1)
+            .StartAndDeploy(
+                context => context.Get<TWatch>().Started == 1,
+                context => context.Get<TWatch>().MainSpawns > 0,
+                BattleWatch.MapLoadSeconds
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            );
+
     internal static T? Find<T>(string name)
         where T : Element
     {
