@@ -180,7 +180,10 @@ public sealed class LuaModTests : IDisposable
 
         Assert.Single(_manager.commonModList);
         Assert.Equal(1, Field(_manager.commonModList[0], "started"));
-        Assert.Equal(7, LuaEnvironments.LuaEnv!.Globals().GetNumber("fromMain"));
+        // The main file's globals are its mod's own: the shared globals do not see them.
+        ScriptAccount counter = LuaEnvironments.AccountOf(Path.Combine(mod, "lab-main.lua"))!;
+        Assert.Equal(7, counter.Layer!.GetNumber("fromMain"));
+        Assert.Null(LuaEnvironments.LuaEnv!.Globals().GetNumber("fromMain"));
         Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("MODE_API"));
         Assert.Contains(
             Errors(),
