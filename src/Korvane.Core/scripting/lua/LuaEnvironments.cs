@@ -156,12 +156,29 @@ public static class LuaEnvironments
         }
     }
 
+    // The stored values of removed mods are looked for once a run, as the mods first run.
+    static bool s_storageChecked;
+
+    /// <summary>The names the mods queued and run go by: their folders' names.</summary>
+    static HashSet<string> InstalledModNames() =>
+        LuaEnvInfos
+            .Concat(ExecuteLuaEnvInfos)
+            .Select(info =>
+                Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(info.luaPath)))
+            )
+            .ToHashSet(StringComparer.Ordinal);
+
     /// <summary>Runs the queued environments by priority, then the waiting mounts and the common mods.</summary>
     public static void RunLuaEnvs()
     {
         try
         {
             EnsureEnv();
+            if (!s_storageChecked)
+            {
+                s_storageChecked = true;
+                StorageAPI.DropRemovedMods(InstalledModNames());
+            }
             foreach (LuaEnvInfo info in LuaEnvInfos.OrderBy(i => i.priority).ToList())
             {
                 // One mod's failure stops that mod, not the ones after it.
@@ -362,6 +379,7 @@ public static class LuaEnvironments
     /// <summary>Forgets every queued and run environment, for a start from nothing.</summary>
     public static void ForgetEnvironments()
     {
+        s_storageChecked = false;
         LuaEnvInfos.Clear();
         ExecuteLuaEnvInfos.Clear();
     }
