@@ -31,7 +31,7 @@ public sealed class SqliteServerStore(string filePath) : AdoNetServerStore
         return connection;
     }
 
-    // A SQLite transaction already holds the file's write lock once it writes.
+    // The store's transactions begin immediate: the first to begin holds the file's write lock.
     protected override Task LockForMigrationAsync(
         DbConnection connection,
         DbTransaction transaction,
