@@ -1,6 +1,8 @@
 using System.Threading.RateLimiting;
 using Korvane.Server.AccountHttp;
 using Korvane.Server.Accounts;
+using Korvane.Server.Battles;
+using Korvane.Server.Matchmaking;
 using Korvane.Server.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -9,6 +11,7 @@ using Microsoft.AspNetCore.Identity;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -42,6 +45,11 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddKeyedSingleton(AccountService.ClockKey, TimeProvider.System);
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.Configure<BattleOptions>(builder.Configuration.GetSection("Battles"));
+        builder.Services.Configure<MatchmakingOptions>(
+            builder.Configuration.GetSection("Matchmaking")
+        );
         AddAccounts(builder);
         ClusterSetup.Configure(builder, options);
         adjust?.Invoke(builder);
