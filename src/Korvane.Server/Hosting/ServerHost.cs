@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Korvane.Server.AccountHttp;
 using Korvane.Server.Accounts;
 using Korvane.Server.Battles;
+using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
 using Korvane.Server.Store;
 using Microsoft.AspNetCore.Builder;
@@ -41,6 +42,13 @@ public static class ServerHost
                 kestrel.Listen(options.Listen, options.HttpPort);
             }
         });
+        if (!options.Role.HasFlag(ServerRole.Http))
+        {
+            builder.Services.AddSingleton<
+                Microsoft.AspNetCore.Hosting.Server.IServer,
+                ClosedHttpServer
+            >();
+        }
         IServerStore store = await OpenStoreAsync(options, cancel);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
@@ -51,6 +59,10 @@ public static class ServerHost
             builder.Configuration.GetSection("Matchmaking")
         );
         AddAccounts(builder);
+        if (options.Role.HasFlag(ServerRole.Lobby))
+        {
+            AddLobby(builder);
+        }
         ClusterSetup.Configure(builder, options);
         adjust?.Invoke(builder);
 
@@ -116,6 +128,14 @@ public static class ServerHost
                     )
             );
         });
+    }
+
+    static void AddLobby(WebApplicationBuilder builder)
+    {
+        builder.Services.Configure<LobbyOptions>(builder.Configuration.GetSection("Lobby"));
+        builder.Services.AddSingleton<LobbyHandlers>();
+        builder.Services.AddSingleton<LobbyGateway>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<LobbyGateway>());
     }
 
     static HttpLimitOptions Limits(HttpContext context) =>
