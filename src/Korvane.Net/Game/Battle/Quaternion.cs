@@ -1,0 +1,31 @@
+using Korvane.Net.Envelope;
+using Korvane.Net.Pools;
+using ProtoBuf;
+
+namespace Korvane.Net.Game.Battle;
+
+/// <summary>A rotation; helpers below.</summary>
+[ProtoContract]
+public sealed class Quaternion : WireRecord, IRecyclableMessage
+{
+    [ProtoMember(1)]
+    public float X { get; set; }
+
+    [ProtoMember(2)]
+    public float Y { get; set; }
+
+    [ProtoMember(3)]
+    public float Z { get; set; }
+
+    [ProtoMember(4)]
+    public float W { get; set; }
+
+    public void OnRecycled(bool isNested)
+    {
+        X = 0;
+        Y = 0;
+        Z = 0;
+        W = 0;
+        DropExtension();
+    }
+}
