@@ -63,3 +63,22 @@ public sealed class NetworkRoomJoinedEvent : IKRVEvent;
 
 /// <summary>A global chat line arrived and is in the history.</summary>
 public sealed class NetworkReceiveGlobalChatEvent : IKRVEvent;
+
+/// <summary>The lobby's list of rooms.</summary>
+public sealed class NetworkRoomListEvent : IKRVEvent
+{
+    public List<Korvane.Net.Game.Lobby.IndexOneRoom> RoomList = [];
+
+    public override void OnRecycled() => RoomList = [];
+}
+
+/// <summary>The players others have reported, to judge.</summary>
+public sealed class NetworkBeReportedListEvent : IKRVEvent
+{
+    public List<Korvane.Net.Game.Common.IndexBeReporter> BeReporters = [];
+
+    public override void OnRecycled() => BeReporters = [];
+}
+
+/// <summary>The lobby accepted a verdict on a reported player.</summary>
+public sealed class NetworkGameReportOpEvent : IKRVEvent;

@@ -49,6 +49,9 @@ public sealed class LobbyService : IService<LobbyService>, IDisposable
         }
     }
 
+    /// <summary>The profile from the last successful login; none before and after a shutdown.</summary>
+    public static Korvane.Net.Game.Lobby.UserProfile? UserProfile { get; set; }
+
     /// <summary>Whether an action waits for the player to accept the user agreement.</summary>
     public static bool IsEulaPending => _agreeEulaCallback is not null;
 
@@ -76,6 +79,7 @@ public sealed class LobbyService : IService<LobbyService>, IDisposable
     /// <summary>The connection ended: the profile and login are forgotten; the counts stay.</summary>
     public static void ShutDown()
     {
+        UserProfile = null;
         _logInStage = ELogInStage.NotLogIn;
         _loggingTime = 0;
     }

@@ -13,8 +13,15 @@ public sealed class MainThreadMessageHandlerTests : IDisposable
     const uint Unknown = 8;
 
     readonly OwnLog _log = new();
+    readonly bool _wasLogging = GameLog.Enabled;
 
-    public void Dispose() => _log.Dispose();
+    public MainThreadMessageHandlerTests() => GameLog.Enabled = true;
+
+    public void Dispose()
+    {
+        GameLog.Enabled = _wasLogging;
+        _log.Dispose();
+    }
 
     /// <summary>A dispatcher whose handling of each message costs a set time on a fake clock.</summary>
     sealed class Timed(Func<int, double> cost)

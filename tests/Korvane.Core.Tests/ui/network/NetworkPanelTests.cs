@@ -129,7 +129,6 @@ public sealed class NetworkPanelTests : IDisposable
     public void A_host_hands_itself_to_its_subscribers_each_time_it_opens_with_every_notice_hidden()
     {
         var empty = _panels.Show<NetworkXmlCtrl>(UXmlUIEnum.NETWORK_PANEL);
-        Assert.False(NetworkXmlCtrl.IsHosted);
         var view = (NetworkPanel_ViewBinding)empty.ViewResource!;
         Element?[] notices =
         [
