@@ -1,3 +1,4 @@
+using Korvane.Data.Vehicle;
 using System.Text;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
