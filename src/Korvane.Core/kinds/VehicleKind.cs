@@ -66,6 +66,8 @@ public abstract class VehicleKind<TAssets, TRoot> : IVehicleKind
             ? await _build(own, request, world, cancel, onPreBind)
             : null;
 
+    public virtual EMapSupportVehicleType? NeedsOnMap => null;
+
     public virtual Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
         isBot ? Parts.BotController : Parts.PlayerController;
 }
