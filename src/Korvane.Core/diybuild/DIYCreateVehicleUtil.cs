@@ -52,7 +52,10 @@ public static class DIYCreateVehicleUtil
         }
         if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
         {
-            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: it has no hull at its root.");
+            GameLog.Error(
+                LogModule.DIY,
+                $"The vehicle \"{name}\" is not built: it has no hull at its root."
+            );
             return null;
         }
         var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
@@ -60,13 +63,21 @@ public static class DIYCreateVehicleUtil
 
         try
         {
-            var models = await LoadAllAsync(scheduler, reaching.Select(p => p.Data.modelFile), cancel);
+            var models = await LoadAllAsync(
+                scheduler,
+                reaching.Select(p => p.Data.modelFile),
+                cancel
+            );
             var tunings = await LoadAllAsync(
                 scheduler,
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            var cuts = reaching.ConvertAll(p => new PartCut(p.Rule, p.Data, Root(models[p.Data.modelFile], p.Data.modelFile)));
+            var cuts = reaching.ConvertAll(p => new PartCut(
+                p.Rule,
+                p.Data,
+                Root(models[p.Data.modelFile], p.Data.modelFile)
+            ));
             var hull = cuts[reaching.FindIndex(p => p.Rule == hullPart.Rule)];
             var turret = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYTurretData);
             var gun = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYGunData);
@@ -82,7 +93,12 @@ public static class DIYCreateVehicleUtil
                 mains.Add(gun);
             }
             var loadGuid = document.GetLoadGuid();
-            var template = new DIYTemplateComposer(hull, mains, ordered, document.isApplyParentScale).Compose(name);
+            var template = new DIYTemplateComposer(
+                hull,
+                mains,
+                ordered,
+                document.isApplyParentScale
+            ).Compose(name);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -141,7 +157,8 @@ public static class DIYCreateVehicleUtil
             : throw new InvalidDataException($"the part {data.itemGUID} names no tuning file");
 
     private static JsonObject Root(JsonObject template, string file) =>
-        template["root"] as JsonObject ?? throw new InvalidDataException($"{file}: the template has no root");
+        template["root"] as JsonObject
+        ?? throw new InvalidDataException($"{file}: the template has no root");
 
     private static async Task<Dictionary<string, JsonObject>> LoadAllAsync(
         BundleLoadScheduler scheduler,
@@ -153,11 +170,20 @@ public static class DIYCreateVehicleUtil
         foreach (var file in files.Distinct(StringComparer.Ordinal))
         {
             using var handle = await scheduler.LoadBytesAsync(file, cancel: cancel);
-            var bytes = handle.Asset ?? throw new InvalidDataException($"{file}: no installed package has it");
+            var bytes =
+                handle.Asset
+                ?? throw new InvalidDataException($"{file}: no installed package has it");
             try
             {
                 result[file] =
-                    JsonNode.Parse(Encoding.UTF8.GetString(bytes), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                    JsonNode.Parse(
+                        Encoding.UTF8.GetString(bytes),
+                        documentOptions: new JsonDocumentOptions
+                        {
+                            CommentHandling = JsonCommentHandling.Skip,
+                            AllowTrailingCommas = true,
+                        }
+                    ) as JsonObject
                     ?? throw new InvalidDataException($"{file}: not a JSON object");
             }
             catch (JsonException failure)

@@ -14,6 +14,8 @@ internal sealed class DIYTemplateComposer
 {
     private const int TemplateFormat = 1;
     private const string PartNodePrefix = "DIY-";
+    private const string ScreenHeightKey = "screenHeight";
+    private const string RenderersKey = "renderers";
 
     private readonly PartCut _hull;
     private readonly IReadOnlyList<PartCut> _mains;
@@ -26,13 +28,19 @@ internal sealed class DIYTemplateComposer
     /// <param name="hull">The main hull, the root of the tree.</param>
     /// <param name="mains">The parts whose single references win: hull, main turret, main gun.</param>
     /// <param name="all">Every part that reaches the hull, hull first.</param>
-    public DIYTemplateComposer(PartCut hull, IReadOnlyList<PartCut> mains, IReadOnlyList<PartCut> all, bool applyParentScale)
+    public DIYTemplateComposer(
+        PartCut hull,
+        IReadOnlyList<PartCut> mains,
+        IReadOnlyList<PartCut> all,
+        bool applyParentScale
+    )
     {
         _hull = hull;
         _mains = mains;
         _all = all;
         _applyParentScale = applyParentScale;
-        _childrenOf = all.Where(p => p != hull).ToLookup(p => p.Rule.parentRuleGuid ?? "", StringComparer.Ordinal);
+        _childrenOf = all.Where(p => p != hull)
+            .ToLookup(p => p.Rule.parentRuleGuid ?? "", StringComparer.Ordinal);
     }
 
     /// <summary>The composed template: {"format": 1, "root": …}.</summary>
@@ -191,7 +199,10 @@ internal sealed class DIYTemplateComposer
         switch (value)
         {
             case JsonObject reference when TemplateJson.IsNodeRef(reference, out int node):
-                if ((lenient || cut.Owned.Contains(node)) && cut.Map.TryGetValue(node, out int mapped))
+                if (
+                    (lenient || cut.Owned.Contains(node))
+                    && cut.Map.TryGetValue(node, out int mapped)
+                )
                 {
                     var copy = (JsonObject)reference.DeepClone();
                     copy["node"] = mapped;
@@ -234,16 +245,43 @@ internal sealed class DIYTemplateComposer
             _ => false,
         };
 
-    /// <summary>Two lists end to end; texture references of one texture become one entry.</summary>
+    /// <summary>
+    /// Two lists end to end; texture references of one texture become one entry, and levels of
+    /// detail (which have a screen height) are merged level by level.
+    /// </summary>
     private static JsonArray Concat(JsonArray earlier, JsonArray later)
     {
+        if (
+            earlier.Count > 0
+            && earlier.All(e => e is JsonObject level && level.ContainsKey(ScreenHeightKey))
+        )
+        {
+            for (int i = 0; i < later.Count && i < earlier.Count; i++)
+            {
+                if (
+                    earlier[i]?[RenderersKey] is JsonArray into
+                    && later[i]?[RenderersKey] is JsonArray more
+                )
+                {
+                    foreach (var r in more.ToList())
+                    {
+                        more.Remove(r);
+                        into.Add(r);
+                    }
+                }
+            }
+            return earlier;
+        }
         foreach (var element in later.ToList())
         {
             later.Remove(element);
             if (
                 element is JsonObject { } texture
                 && (string?)texture["textureName"] is { } name
-                && earlier.OfType<JsonObject>().FirstOrDefault(e => (string?)e["textureName"] == name) is { } same
+                && earlier
+                    .OfType<JsonObject>()
+                    .FirstOrDefault(e => (string?)e["textureName"] == name)
+                    is { } same
                 && same["refs"] is JsonArray refs
                 && texture["refs"] is JsonArray more
             )

@@ -1,5 +1,5 @@
-using Korvane.Data.Vehicle;
 using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;

@@ -23,7 +23,10 @@ public sealed class DIYVehicleInfo : VehicleInfo
         nationType = document.GetNationType();
         preferSpawnPoint = document.preferSpawnPointType;
         isModuleReady = document.IsSupportModuleMode();
-        var hull = document.rules.Select(r => registry.GetData(r.itemGuid)).OfType<DIYHullData>().FirstOrDefault();
+        var hull = document
+            .rules.Select(r => registry.GetData(r.itemGuid))
+            .OfType<DIYHullData>()
+            .FirstOrDefault();
         type = hull is { isShip: true } ? Type.Ship : Type.Ground;
         if (thumbnailSprite is not null)
         {

@@ -17,7 +17,9 @@ namespace Korvane.DiyBuild;
 public sealed class DIYVehicleSource : IVehicleAssetSource
 {
     private readonly Dictionary<string, DIYVehicleInfo> _byGuid = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (DIYUserDefined Document, string? Thumbnail)> _parked = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (DIYUserDefined Document, string? Thumbnail)> _parked = new(
+        StringComparer.Ordinal
+    );
 
     public DIYVehicleSource(DIYDataManager registry)
     {
@@ -26,7 +28,8 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
     }
 
     /// <summary>The source the game's registrars fill; registered with the kinds on first use.</summary>
-    public static DIYVehicleSource Shared { get; } = Install(new DIYVehicleSource(DIYDataManager.Shared));
+    public static DIYVehicleSource Shared { get; } =
+        Install(new DIYVehicleSource(DIYDataManager.Shared));
 
     public DIYDataManager Registry { get; }
 
@@ -41,15 +44,26 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
     public bool Owns(VehicleInfo.Type kind, string assetGuid) =>
         _byGuid.TryGetValue(assetGuid, out var info) && info.type == kind;
 
-    public async Task<IVehicleAssets> LoadAsync(BundleLoadScheduler scheduler, string assetGuid, CancellationToken cancel)
+    public async Task<IVehicleAssets> LoadAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    )
     {
         if (!_byGuid.TryGetValue(assetGuid, out var info))
         {
             throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
         }
         var result =
-            await DIYCreateVehicleUtil.AsyncCreateVehicle(info.Document, Registry, scheduler, cancel)
-            ?? throw new InvalidDataException($"{info.GetDisplayName()}: the user vehicle could not be assembled.");
+            await DIYCreateVehicleUtil.AsyncCreateVehicle(
+                info.Document,
+                Registry,
+                scheduler,
+                cancel
+            )
+            ?? throw new InvalidDataException(
+                $"{info.GetDisplayName()}: the user vehicle could not be assembled."
+            );
         return result.Assets;
     }
 
@@ -68,7 +82,10 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
         if (missing is not null)
         {
             _parked[guid] = (document, thumbnailSprite);
-            GameLog.Info(LogModule.DIY, $"The vehicle \"{document.definedName}\" waits for the part {missing.itemGuid}.");
+            GameLog.Info(
+                LogModule.DIY,
+                $"The vehicle \"{document.definedName}\" waits for the part {missing.itemGuid}."
+            );
             return null;
         }
         Remove(guid);

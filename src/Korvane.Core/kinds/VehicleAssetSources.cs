@@ -14,7 +14,11 @@ public interface IVehicleAssetSource
     bool Owns(VehicleInfo.Type kind, string assetGuid);
 
     /// <summary>The assets; throws <see cref="InvalidDataException"/> naming what is missing.</summary>
-    Task<IVehicleAssets> LoadAsync(BundleLoadScheduler scheduler, string assetGuid, CancellationToken cancel);
+    Task<IVehicleAssets> LoadAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    );
 }
 
 /// <summary>The sources the kinds ask before they read a package.</summary>

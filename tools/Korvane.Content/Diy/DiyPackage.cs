@@ -23,8 +23,16 @@ public static class DiyPackage
 
     public static string GuidOf(string source) =>
         SourceList.Text(
-            (JsonNode.Parse(File.ReadAllText(source), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject)
-                ?? throw new InvalidDataException("not an object"),
+            (
+                JsonNode.Parse(
+                    File.ReadAllText(source),
+                    documentOptions: new JsonDocumentOptions
+                    {
+                        CommentHandling = JsonCommentHandling.Skip,
+                        AllowTrailingCommas = true,
+                    }
+                ) as JsonObject
+            ) ?? throw new InvalidDataException("not an object"),
             "guid",
             "source"
         );
@@ -43,7 +51,18 @@ public static class DiyPackage
             };
             foreach (var (key, value) in entry)
             {
-                if (key is not ("name" or "kind" or "from" or "node" or "slots" or "itemGUID" or "displayName"))
+                if (
+                    key
+                    is not (
+                        "name"
+                        or "kind"
+                        or "from"
+                        or "node"
+                        or "slots"
+                        or "itemGUID"
+                        or "displayName"
+                    )
+                )
                 {
                     data[key] = value?.DeepClone();
                 }
@@ -60,27 +79,42 @@ public static class DiyPackage
             {
                 foreach (var slot in slotNames)
                 {
-                    slots.Add(new JsonObject { ["node"] = (string?)slot ?? throw new InvalidDataException($"{path}.slots: names nodes") });
+                    slots.Add(
+                        new JsonObject
+                        {
+                            ["node"] =
+                                (string?)slot
+                                ?? throw new InvalidDataException($"{path}.slots: names nodes"),
+                        }
+                    );
                 }
             }
             data["slotInfos"] = slots;
             var record = new JsonObject { ["kind"] = kind, ["data"] = data };
-            var part = new DIYPartFile { kind = kind, data = JObject.Parse(data.ToJsonString()) }.Make(path);
+            var part = new DIYPartFile
+            {
+                kind = kind,
+                data = JObject.Parse(data.ToJsonString()),
+            }.Make(path);
             if (!items.TryAdd(part.itemGUID, part))
             {
                 throw new InvalidDataException($"{path}.itemGUID: '{part.itemGUID}' is used twice");
             }
             package.Add(name + ".diypart", record);
         }
-        foreach (var (entry, path) in SourceList.Read(source, "vehicles", "a part list", "a vehicle"))
+        foreach (
+            var (entry, path) in SourceList.Read(source, "vehicles", "a part list", "a vehicle")
+        )
         {
             var name = SourceList.Text(entry, "name", path);
             if (entry["userDefine"] is not JsonObject document)
             {
                 throw new InvalidDataException($"{path}.userDefine: a vehicle is a document");
             }
-            var read = Newtonsoft.Json.JsonConvert.DeserializeObject<Korvane.Diy.Document.DIYUserDefined>(document.ToJsonString())
-                ?? throw new InvalidDataException($"{path}.userDefine: not a document");
+            var read =
+                Newtonsoft.Json.JsonConvert.DeserializeObject<Korvane.Diy.Document.DIYUserDefined>(
+                    document.ToJsonString()
+                ) ?? throw new InvalidDataException($"{path}.userDefine: not a document");
             if (DIYDocumentCheck.Problem(read) is { } problem)
             {
                 throw new InvalidDataException($"{path}.userDefine: {problem}");
@@ -89,13 +123,19 @@ public static class DiyPackage
             {
                 if (!items.ContainsKey(rule.itemGuid ?? ""))
                 {
-                    throw new InvalidDataException($"{path}: rule {rule.ruleGuid} names the part {rule.itemGuid}, which is not in the list");
+                    throw new InvalidDataException(
+                        $"{path}: rule {rule.ruleGuid} names the part {rule.itemGuid}, which is not in the list"
+                    );
                 }
             }
             var record = new JsonObject { ["userDefine"] = document.DeepClone() };
-            if (entry["thumbnailFrom"] is JsonValue thumb && thumb.TryGetValue<string>(out var thumbFrom))
+            if (
+                entry["thumbnailFrom"] is JsonValue thumb
+                && thumb.TryGetValue<string>(out var thumbFrom)
+            )
             {
-                record["thumbnailSprite"] = GuidOf(SourceFile(contentRoot, thumbFrom, path)) + ThumbnailSuffix;
+                record["thumbnailSprite"] =
+                    GuidOf(SourceFile(contentRoot, thumbFrom, path)) + ThumbnailSuffix;
             }
             package.Add(name + ".uservehicle", record);
         }
@@ -107,9 +147,17 @@ public static class DiyPackage
         var parts = from.Split('/');
         if (parts.Length != 2 || parts[0] is not ("vehicles" or "ships"))
         {
-            throw new InvalidDataException($"{path}.from: names \"vehicles/NAME\" or \"ships/NAME\"");
+            throw new InvalidDataException(
+                $"{path}.from: names \"vehicles/NAME\" or \"ships/NAME\""
+            );
         }
-        var file = Path.Combine(contentRoot, parts[0], parts[1] + (parts[0] == "ships" ? ".ship.json" : ".vehicle.json"));
-        return File.Exists(file) ? file : throw new InvalidDataException($"{path}.from: {file} is not there");
+        var file = Path.Combine(
+            contentRoot,
+            parts[0],
+            parts[1] + (parts[0] == "ships" ? ".ship.json" : ".vehicle.json")
+        );
+        return File.Exists(file)
+            ? file
+            : throw new InvalidDataException($"{path}.from: {file} is not there");
     }
 }

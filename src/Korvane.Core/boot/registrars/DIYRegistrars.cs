@@ -8,8 +8,74 @@ using Korvane.Framework.Logging;
 
 namespace Korvane.Boot.Registrars;
 
+/// <summary>
+/// A JSON record of a fixed type per file, read by its public fields; a file cannot name another
+/// type. Oversized and malformed files are skipped with one line naming them.
+/// </summary>
+public abstract class DIYJsonRegistrar<T> : IAssetRegistrar
+    where T : class
+{
+    private static readonly Newtonsoft.Json.JsonSerializerSettings Settings = new()
+    {
+        TypeNameHandling = Newtonsoft.Json.TypeNameHandling.None,
+        MaxDepth = 64,
+    };
+
+    public abstract string FilePattern { get; }
+
+    public virtual int LoadOrder => 0;
+
+    public virtual string DisplayKey => FilePattern;
+
+    public async Task<object?> ReadFileAsync(
+        RegistrarContext context,
+        CancellationToken cancellation
+    )
+    {
+        try
+        {
+            var info = new FileInfo(context.File.GetReadPath());
+            if (info.Exists && info.Length > RecordFileRegistrar<ModPackageInfo>.MaxRecordBytes)
+            {
+                throw new InvalidDataException("the file is too large");
+            }
+            var bytes = await context.File.ReadAllBytesAsync(cancellation);
+            return Newtonsoft.Json.JsonConvert.DeserializeObject<T>(
+                System.Text.Encoding.UTF8.GetString(bytes),
+                Settings
+            );
+        }
+        catch (Exception failure)
+            when (failure
+                    is IOException
+                        or Newtonsoft.Json.JsonException
+                        or InvalidDataException
+                        or UnauthorizedAccessException
+            )
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                "[AssetSystem] Failed to parse " + context.File.Name + ": " + failure.Message
+            );
+            return null;
+        }
+    }
+
+    public void OnFileRead(RegistrarContext context, object? read)
+    {
+        if (read is T record)
+        {
+            OnRecordLoaded(context, record);
+        }
+    }
+
+    protected abstract void OnRecordLoaded(RegistrarContext context, T record);
+
+    public virtual void OnFileRemoved(RegistrarContext context) { }
+}
+
 /// <summary>The parts of user vehicles ("*.diypart") into the part registry.</summary>
-public sealed class DIYPartRegistrar : RecordFileRegistrar<DIYPartFile>
+public sealed class DIYPartRegistrar : DIYJsonRegistrar<DIYPartFile>
 {
     readonly Dictionary<string, string> _itemByFile = new(StringComparer.Ordinal);
 
@@ -46,7 +112,7 @@ public sealed class DIYPartRegistrar : RecordFileRegistrar<DIYPartFile>
 }
 
 /// <summary>User vehicles a package ships ("*.uservehicle") into the vehicle catalogue.</summary>
-public sealed class UserVehiclePackageRegistrar : RecordFileRegistrar<UserVehiclePackage>
+public sealed class UserVehiclePackageRegistrar : DIYJsonRegistrar<UserVehiclePackage>
 {
     readonly Dictionary<string, string> _guidByFile = new(StringComparer.Ordinal);
 
@@ -94,7 +160,10 @@ public sealed class BinaryDIYVehicleRegistrar : IAssetRegistrar
         {
             return Task.FromResult<object?>(null);
         }
-        return Task.Run<object?>(() => BinaryDIYVehicleReader.Read(context.File.GetReadPath()), cancellation);
+        return Task.Run<object?>(
+            () => BinaryDIYVehicleReader.Read(context.File.GetReadPath()),
+            cancellation
+        );
     }
 
     public void OnFileRead(RegistrarContext context, object? read)

@@ -85,7 +85,8 @@ public class DIYBaseData
     public int GetHp(DIYUserDefined.Rule rule) => PropertiesOf(rule).HP.Or(hp);
 
     public bool GetIsHitBoxEnabled(DIYUserDefined.Rule rule) =>
-        string.IsNullOrEmpty(rule.customPropertiesJson) || PropertiesOf(rule).isHitBoxEnabled.GetValue();
+        string.IsNullOrEmpty(rule.customPropertiesJson)
+        || PropertiesOf(rule).isHitBoxEnabled.GetValue();
 
     public bool GetIsInternalModuleEnabled(DIYUserDefined.Rule rule, int index)
     {
@@ -108,7 +109,12 @@ public class DIYBaseData
     {
         armor = 0;
         var boxes = PropertiesOf(rule).hitBoxProperties;
-        if (string.IsNullOrEmpty(rule.customPropertiesJson) || index < 0 || index >= boxes.Length || boxes[index]?.armor is not { isEnabled: true } value)
+        if (
+            string.IsNullOrEmpty(rule.customPropertiesJson)
+            || index < 0
+            || index >= boxes.Length
+            || boxes[index]?.armor is not { isEnabled: true } value
+        )
         {
             return false;
         }
@@ -120,7 +126,12 @@ public class DIYBaseData
     {
         hitPoint = 0;
         var modules = PropertiesOf(rule).internalModuleProperties;
-        if (string.IsNullOrEmpty(rule.customPropertiesJson) || index < 0 || index >= modules.Length || modules[index]?.hitPoint is not { isEnabled: true } value)
+        if (
+            string.IsNullOrEmpty(rule.customPropertiesJson)
+            || index < 0
+            || index >= modules.Length
+            || modules[index]?.hitPoint is not { isEnabled: true } value
+        )
         {
             return false;
         }
@@ -128,11 +139,20 @@ public class DIYBaseData
         return true;
     }
 
-    public bool TryGetModulePosition(DIYUserDefined.Rule rule, int index, out System.Numerics.Vector3 position)
+    public bool TryGetModulePosition(
+        DIYUserDefined.Rule rule,
+        int index,
+        out System.Numerics.Vector3 position
+    )
     {
         position = default;
         var modules = PropertiesOf(rule).internalModuleProperties;
-        if (string.IsNullOrEmpty(rule.customPropertiesJson) || index < 0 || index >= modules.Length || modules[index]?.position is not { } value)
+        if (
+            string.IsNullOrEmpty(rule.customPropertiesJson)
+            || index < 0
+            || index >= modules.Length
+            || modules[index]?.position is not { } value
+        )
         {
             return false;
         }

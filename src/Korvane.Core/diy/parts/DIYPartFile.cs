@@ -37,7 +37,9 @@ public sealed class DIYPartFile
         {
             throw new InvalidDataException($"{fileName}: \"{kind}\" is not a part kind");
         }
-        var part = (DIYBaseData)(data.ToObject(type) ?? throw new InvalidDataException($"{fileName}: no part data"));
+        var part = (DIYBaseData)(
+            data.ToObject(type) ?? throw new InvalidDataException($"{fileName}: no part data")
+        );
         if (string.IsNullOrEmpty(part.itemGUID))
         {
             throw new InvalidDataException($"{fileName}: the part has no itemGUID");

@@ -14,7 +14,8 @@ public sealed class DIYHullData : DIYBaseData
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeHullProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeHullProperty();
 }
 
 /// <summary>A running gear built from its properties: wheels, belts and their drive.</summary>
@@ -25,7 +26,8 @@ public sealed class DIYProceduralTrackData : DIYBaseData
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeProceduralTrackProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeProceduralTrackProperty();
 }
 
 /// <summary>A turret: it traverses and carries guns.</summary>
@@ -33,7 +35,8 @@ public sealed class DIYTurretData : DIYBaseData
 {
     public override DIYDataEnum GetDataType() => DIYDataEnum.Turret;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeTurretProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeTurretProperty();
 }
 
 /// <summary>A gun, with its barrels and shells.</summary>
@@ -44,11 +47,14 @@ public sealed class DIYGunData : DIYBaseData
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Gun;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeGunProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeGunProperty();
 
     /// <summary>The reload time of this gun on the rule: the player's when switched on, else <paramref name="authored"/>.</summary>
     public float ReloadTime(DIYUserDefined.Rule rule, float authored) =>
-        PropertiesOf(rule) is DIYUserCustomizeGunProperty gun ? gun.ReloadTime.Or(authored) : authored;
+        PropertiesOf(rule) is DIYUserCustomizeGunProperty gun
+            ? gun.ReloadTime.Or(authored)
+            : authored;
 }
 
 /// <summary>An accessory: a box, a crate, a crew seat.</summary>
@@ -56,7 +62,8 @@ public sealed class DIYItemData : DIYBaseData
 {
     public override bool GetIsModuleReady() => true;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeItemProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeItemProperty();
 }
 
 /// <summary>A mesh the player models, kept in the rule's byte block.</summary>
@@ -64,7 +71,8 @@ public sealed class DIYProBuilderData : DIYBaseData
 {
     public override bool GetIsModuleReady() => true;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeProBuilderProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeProBuilderProperty();
 }
 
 /// <summary>A mesh made from a few dimensions.</summary>
@@ -74,7 +82,8 @@ public sealed class DIYProceduralMeshData : DIYBaseData
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeProceduralMeshProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeProceduralMeshProperty();
 }
 
 /// <summary>A part that keeps turning: a radar, a fan.</summary>
@@ -83,7 +92,8 @@ public sealed class DIYRotatorData : DIYBaseData
     public float[] rotateAxis = [0, 1, 0];
     public float rotateSpeed = 15;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeRotatorProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeRotatorProperty();
 }
 
 /// <summary>A sight: how far the vehicle sees.</summary>
@@ -93,7 +103,8 @@ public sealed class DIYSightData : DIYBaseData
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeSightProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeSightProperty();
 }
 
 /// <summary>A trailer: a body of its own on wheels, coupled at its attach point.</summary>
@@ -103,7 +114,8 @@ public sealed class DIYTrailerData : DIYBaseData
 
     public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeTrailerProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeTrailerProperty();
 }
 
 /// <summary>A turret action: a special move of the main turret.</summary>
@@ -111,7 +123,8 @@ public sealed class DIYTurretActionData : DIYBaseData
 {
     public override bool GetIsModuleReady() => true;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeTurretActionProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeTurretActionProperty();
 }
 
 /// <summary>An imported binary glTF model.</summary>
@@ -119,7 +132,8 @@ public sealed class DIYThirdPartyData : DIYBaseData
 {
     public override bool GetIsModuleReady() => true;
 
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() => new DIYUserCustomizeThirdPartyProperty();
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeThirdPartyProperty();
 }
 
 /// <summary>A charge that goes off when the vehicle is destroyed.</summary>

@@ -43,7 +43,9 @@ public static class DIYPropertyJson
         public Type BindToType(string? assemblyName, string typeName) =>
             assemblyName == Module && ByName.TryGetValue(typeName, out var type)
                 ? type
-                : throw new JsonSerializationException($"\"{typeName}, {assemblyName}\" is not a property class");
+                : throw new JsonSerializationException(
+                    $"\"{typeName}, {assemblyName}\" is not a property class"
+                );
 
         public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
         {
@@ -80,7 +82,10 @@ public static class DIYPropertyJson
         {
             GameLog.Error(
                 LogModule.DIY,
-                "Rule property serialization exception : " + failure.Message + " at " + failure.StackTrace
+                "Rule property serialization exception : "
+                    + failure.Message
+                    + " at "
+                    + failure.StackTrace
             );
             return false;
         }

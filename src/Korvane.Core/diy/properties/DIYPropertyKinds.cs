@@ -118,7 +118,8 @@ public sealed class DIYUserCustomizeProceduralTrackProperty : DIYUserCustomizeBa
     public FloatToggleableProperty maxSpeed = new(45);
 
     /// <summary>The wheel count the build uses: the stored one bounded, whatever the text holds.</summary>
-    public int BuildRoadWheels(int authored) => Math.Clamp(roadWheelNumber.Or(authored), 1, MaxRoadWheels);
+    public int BuildRoadWheels(int authored) =>
+        Math.Clamp(roadWheelNumber.Or(authored), 1, MaxRoadWheels);
 
     /// <summary>The bogie size the build uses: at least one wheel, at most every wheel.</summary>
     public int BuildBogieGroup(int wheels) => Math.Clamp(bogieGroupSize.Or(1), 1, wheels);

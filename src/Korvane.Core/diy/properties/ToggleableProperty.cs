@@ -101,7 +101,9 @@ public sealed class IntClampToggleableProperty : ToggleableProperty<int>
     public int GetMaxValue() => _maxValue;
 
     public override void SetValue(int givenValue) =>
-        value = _isClamped ? Math.Clamp(givenValue, _minValue, Math.Max(_minValue, _maxValue)) : givenValue;
+        value = _isClamped
+            ? Math.Clamp(givenValue, _minValue, Math.Max(_minValue, _maxValue))
+            : givenValue;
 }
 
 /// <summary>A vector value.</summary>
