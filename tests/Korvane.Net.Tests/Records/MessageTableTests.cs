@@ -32,7 +32,7 @@ public sealed class MessageTableTests
     [Theory]
     [InlineData(47u, "Korvane.Net.Game.Common.CmdHeartBeat")]
     [InlineData(9998u, "Korvane.Net.Game.Lobby.CmdLogIn")]
-    [InlineData(1074u, "Korvane.Net.Game.Servers.RspAddBattleSerer")]
+    [InlineData(1074u, "Korvane.Net.Game.ServerRpc.RspAddBattleSerer")]
     [InlineData(2079u, "Korvane.Net.Game.Lobby.CmdRefreshAvatar")]
     [InlineData(3019u, "Korvane.Net.Game.Battle.RpcCollectBattleScene")]
     [InlineData(3020u, "Korvane.Net.Game.Battle.CmdUploadBattleScene")]
