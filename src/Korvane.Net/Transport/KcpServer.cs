@@ -154,6 +154,11 @@ public sealed class KcpServer : IDisposable, IDatagramSink
             return;
         }
         _link.ReceiveAll(this);
+        if (_link is null)
+        {
+            // A callback stopped the server.
+            return;
+        }
         uint now = KcpClock.NowMs;
         foreach (ServerConnection connection in _byId.Values)
         {

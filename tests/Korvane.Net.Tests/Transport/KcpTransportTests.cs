@@ -242,7 +242,7 @@ public sealed class KcpTransportTests
             hello[..^1],
         };
         var bytes = new byte[64];
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 1000; i++)
         {
             for (int b = 0; b < bytes.Length; b++)
             {
