@@ -1,4 +1,4 @@
-namespace Korvane.Net.Game;
+namespace Korvane.Net.Services;
 
 /// <summary>Versions of the game protocol's libraries: the client reports its own, the servers accept from the minimums.</summary>
 public static class LibVersion
