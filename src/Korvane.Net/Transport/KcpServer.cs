@@ -93,7 +93,13 @@ public sealed class KcpServer : IDisposable, IDatagramSink
     /// <summary>The peer's address, or null for an unknown id.</summary>
     public IPEndPoint? GetRemoteEndPoint(int connectionId) =>
         _byId.TryGetValue(connectionId, out ServerConnection? connection)
-            ? (IPEndPoint)new IPEndPoint(IPAddress.IPv6Any, 0).Create(connection.Address)
+            ? (IPEndPoint)
+                new IPEndPoint(
+                    connection.Address.Family == System.Net.Sockets.AddressFamily.InterNetworkV6
+                        ? IPAddress.IPv6Any
+                        : IPAddress.Any,
+                    0
+                ).Create(connection.Address)
             : null;
 
     /// <summary>Smoothed round trip in milliseconds, 0 when unknown.</summary>

@@ -66,6 +66,8 @@ public sealed class KcpTransportTests
         }
         Assert.Equal(["connected"], pair.ClientEvents);
         Assert.Equal(["connected 1"], pair.ServerEvents);
+        Assert.Equal(pair.Client.LocalEndPoint!.Port, pair.Server.GetRemoteEndPoint(1)!.Port);
+        Assert.Null(pair.Server.GetRemoteEndPoint(2));
     }
 
     [Fact]
