@@ -1,6 +1,8 @@
 using Korvane.Net.Envelope;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Pools;
+using Korvane.Net.Transport;
+using GameChannels = Korvane.Net.Game.MessageChannels;
 using GameIds = Korvane.Net.Game.MessageID;
 using GameTypes = Korvane.Net.Game.MessageTypes;
 using WorkshopIds = Korvane.Net.Workshop.MessageID;
@@ -68,5 +70,17 @@ public sealed class MessageTableTests
         ProtoCodec.Merge(plain, next);
         Assert.Equal(4u, next.VehicleId);
         Assert.Null(next.OilFireBuff);
+    }
+
+    [Fact]
+    public void Exactly_the_seven_frequent_battle_requests_travel_unreliable()
+    {
+        uint[] unreliable =
+        [
+            .. Enum.GetValues<GameIds>()
+                .Where(id => GameChannels.ChannelOf(id) == KcpChannel.Unreliable)
+                .Select(id => (uint)id),
+        ];
+        Assert.Equal([3007u, 3009, 3011, 3013, 3015, 3031, 3033], unreliable);
     }
 }

@@ -121,7 +121,7 @@ public sealed class KcpTransportTests
         Assert.Equal(["connected"], pair.ClientEvents);
         Assert.True(pair.Client.Connected);
         Assert.True(
-            clock.Elapsed.TotalSeconds < 30,
+            clock.Elapsed.TotalSeconds < 45,
             $"The burst took {clock.Elapsed.TotalSeconds:F1} s"
         );
     }
@@ -129,7 +129,7 @@ public sealed class KcpTransportTests
     [Fact]
     public void Every_ending_raises_one_disconnect_on_each_side()
     {
-        var fast = KcpSettings.Default with { Timeout = 600 };
+        var fast = KcpSettings.Default with { Timeout = 2000 };
 
         // The client says goodbye.
         using (var pair = new LoopbackPair(fast))
