@@ -127,6 +127,24 @@ public sealed class KcpTransportTests
     }
 
     [Fact]
+    public void An_idle_connection_keeps_itself_alive_with_pings()
+    {
+        using var pair = new LoopbackPair(
+            KcpSettings.Default with
+            {
+                Timeout = 1500,
+                PingInterval = 300,
+            }
+        );
+        pair.Connect();
+        var idle = System.Diagnostics.Stopwatch.StartNew();
+        pair.Pump(() => idle.Elapsed.TotalSeconds > 4, "four seconds of silence", tickMs: 20);
+        Assert.Equal(["connected"], pair.ClientEvents);
+        Assert.Equal(["connected 1"], pair.ServerEvents);
+        Assert.True(pair.Client.Connected);
+    }
+
+    [Fact]
     public void Every_ending_raises_one_disconnect_on_each_side()
     {
         var fast = KcpSettings.Default with { Timeout = 2000 };
