@@ -38,6 +38,21 @@ internal sealed class UdpLink : IDisposable
 
     public LinkFaults? Faults { get; set; }
 
+    /// <summary>The first receive failure other than a refusal since <see cref="TakeFailures"/>.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The first send failure other than a refusal or a full buffer since <see cref="TakeFailures"/>.</summary>
+    public string? SendFailure { get; private set; }
+
+    /// <summary>Answers and clears the noted failures.</summary>
+    public (string? Receive, string? Send) TakeFailures()
+    {
+        (string? Receive, string? Send) failures = (Failure, SendFailure);
+        Failure = null;
+        SendFailure = null;
+        return failures;
+    }
+
     public IPEndPoint LocalEndPoint => (IPEndPoint)_socket.LocalEndPoint!;
 
     /// <summary>A socket connected to <paramref name="remote"/>, so the system filters other senders.</summary>
@@ -167,6 +182,12 @@ internal sealed class UdpLink : IDisposable
         {
             return NothingWaiting;
         }
+        catch (SocketException e)
+        {
+            // Noted for the owner, which decides; a receive pass never throws.
+            Failure ??= $"receive failed: {e.SocketErrorCode} {e.Message}";
+            return NothingWaiting;
+        }
     }
 
     private void SendNow(ReadOnlySpan<byte> datagram, SocketAddress? to)
@@ -194,6 +215,10 @@ internal sealed class UdpLink : IDisposable
         catch (SocketException e) when (e.SocketErrorCode == SocketError.WouldBlock)
         {
             // The system's send buffer is full: the datagram is lost like any other; reliability resends it.
+        }
+        catch (SocketException e)
+        {
+            SendFailure ??= $"send failed: {e.SocketErrorCode} {e.Message}";
         }
     }
 
