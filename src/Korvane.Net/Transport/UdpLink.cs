@@ -232,12 +232,30 @@ internal sealed class UdpLink : IDisposable
     private static Socket Open(AddressFamily family, KcpSettings settings, out bool dual)
     {
         dual = settings.DualMode && Socket.OSSupportsIPv6;
-        Socket socket = dual
-            ? new Socket(AddressFamily.InterNetworkV6, SocketType.Dgram, ProtocolType.Udp)
-            : new Socket(family, SocketType.Dgram, ProtocolType.Udp);
+        if (dual && TryOpen(AddressFamily.InterNetworkV6, settings, dualMode: true) is { } both)
+        {
+            return both;
+        }
+        // IPv6 turned off on this machine: a socket of the address's own family.
+        dual = false;
+        return TryOpen(family, settings, dualMode: false)
+            ?? throw new SocketException((int)SocketError.AddressFamilyNotSupported);
+    }
+
+    private static Socket? TryOpen(AddressFamily family, KcpSettings settings, bool dualMode)
+    {
+        Socket socket;
         try
         {
-            if (dual)
+            socket = new Socket(family, SocketType.Dgram, ProtocolType.Udp);
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+        try
+        {
+            if (dualMode)
             {
                 socket.DualMode = true;
             }
@@ -245,10 +263,10 @@ internal sealed class UdpLink : IDisposable
             SetBuffers(socket, settings);
             return socket;
         }
-        catch
+        catch (SocketException)
         {
             socket.Dispose();
-            throw;
+            return null;
         }
     }
 
