@@ -66,6 +66,9 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
     /// </summary>
     public IVehicleWeapons? Weapons { get; internal set; }
 
+    public override IReadOnlyList<IBaseFireSystem> WeaponSystems =>
+        Weapons?.Guns ?? (IReadOnlyList<IBaseFireSystem>)[];
+
     /// <summary>Plates, modules and buffs; none for a vehicle without armour. Combat reads it by its own type.</summary>
     public IVehicleArmour? ArmourPart { get; internal set; }
 

@@ -80,6 +80,10 @@ public sealed class BoxKindTests : IDisposable
         world.AddComponent<BulletManager>();
         services.Host.AddComponent<VehicleInfoManager>().TryAddPersistentExtraVehicleInfo(Crate());
         var scheduler = new BundleLoadScheduler(new PackageRegistry());
+        // The bots' battle makes the quarter ticks when none runs; they go with this test.
+        bool ticking = IManager<QuarterTickManager>.IsValid;
+        // So does the camera the field makes when the scene has none.
+        Korvane.Engine.Rendering.Camera? camera = Korvane.Engine.Rendering.Camera.Main;
         var field = new BattleField(scheduler, new RandomSource(5));
         try
         {
@@ -149,6 +153,14 @@ public sealed class BoxKindTests : IDisposable
         {
             field.Dispose();
             GameObject.DestroyImmediate(world);
+            if (camera is null && Korvane.Engine.Rendering.Camera.Main is { } made)
+            {
+                GameObject.DestroyImmediate(made.GameObject);
+            }
+            if (!ticking && IManager<QuarterTickManager>.Instance is { } ticks)
+            {
+                GameObject.DestroyImmediate(ticks.GameObject);
+            }
             foreach (VehicleInitSystem box in Boxes())
             {
                 GameObject.DestroyImmediate(box.GameObject);
