@@ -208,7 +208,11 @@ public sealed class BoxKindTests : IDisposable
         }
         Vector3 end = recorded.replayInfos[last].pos.ToVector3();
         Assert.True(Vector3.Distance(end, root.Transform.Position) < 2f, "on its recorded path");
-        Assert.Equal(recorded.fakeFireInfos.Values.Sum(f => f.Length), fired.Count);
+        // Every shot recorded at a kick played, the last sample's included.
+        int played = recorded
+            .fakeFireInfos.Where(f => f.Key <= recorded.spawnKickTime + last)
+            .Sum(f => f.Value.Length);
+        Assert.Equal(played, fired.Count);
         Assert.NotEmpty(fired);
     }
 
