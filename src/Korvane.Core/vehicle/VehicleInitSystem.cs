@@ -17,7 +17,8 @@ namespace Korvane.Vehicle;
 
 /// <summary>
 /// The root of a ground vehicle: its tuning, the map of its model, its body and its drive. The
-/// vehicle's build fills it; everything else reads it.
+/// vehicle's build fills it; everything else reads it. Despite the name (which content and peers
+/// bind to) it is the root of every kind built on hull, turret and guns: ships and walkers too.
 /// </summary>
 public sealed partial class VehicleInitSystem : BaseInitSystem
 {
