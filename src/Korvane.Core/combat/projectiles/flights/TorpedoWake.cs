@@ -3,7 +3,7 @@ using Korvane.Effects;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 
-namespace Korvane.Combat.Projectiles.Kinds;
+namespace Korvane.Combat.Projectiles.Flights;
 
 /// <summary>
 /// The foam a running torpedo leaves on the surface above it: a pooled effect held at the surface

@@ -6,7 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Combat.Projectiles.Kinds;
+namespace Korvane.Combat.Projectiles.Flights;
 
 /// <summary>
 /// A bomb: it keeps the velocity its carrier had at release and falls under gravity alone,

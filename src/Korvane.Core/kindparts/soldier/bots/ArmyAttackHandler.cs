@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Kinds.Soldier.Movement;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai.Soldier;
+namespace Korvane.KindParts.Soldier.Bots;
 
 /// <summary>
 /// A fighting soldier's attack: the nearest enemy within 200 m in plain sight, or whoever shot it.

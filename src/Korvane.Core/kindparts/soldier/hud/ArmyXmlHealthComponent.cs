@@ -1,9 +1,11 @@
 using System.Globalization;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Ui;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>
 /// The soldier's health: a bar of ten segments with its hit points, red at a quarter or less;

@@ -3,9 +3,11 @@ using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Framework.World;
 using Korvane.Kinds.Soldier.Weapons;
+using Korvane.Ui;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>
 /// The weapon in hand: its catalogue name, its picture and its rounds, the clip's count against

@@ -2,9 +2,11 @@ using System.Globalization;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Kinds.Soldier.Weapons;
+using Korvane.Ui;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>
 /// The hits and kills the soldier's weapons make on what is not a soldier: a mark on the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Kinds;
+namespace Korvane.Vehicle.Aim;
 
 /// <summary>
 /// What guns, skills and turret actions may ask of the view a controller looks through: whether

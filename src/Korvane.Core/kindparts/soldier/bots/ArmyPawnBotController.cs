@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Timing;
@@ -11,7 +12,7 @@ using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Ai.Soldier;
+namespace Korvane.KindParts.Soldier.Bots;
 
 /// <summary>
 /// Leads a bot's soldier: its tasks (patrol, and attack for a fighting bot) decide four times a

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Intents;
 using Korvane.Data;
 using Korvane.Framework.Logging;
 using Korvane.Kinds.Soldier.Movement;
 
-namespace Korvane.Ai.Soldier;
+namespace Korvane.KindParts.Soldier.Bots;
 
 /// <summary>
 /// A soldier bot's fallback: walk from one patrol destination to the next along its path. The

@@ -1,6 +1,8 @@
 using Korvane.Kinds.Soldier.Weapons;
+using Korvane.Ui;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>
 /// What the soldier's HUD shows of the hits and kills his weapons report, against game time: the

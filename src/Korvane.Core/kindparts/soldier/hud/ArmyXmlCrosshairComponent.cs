@@ -4,9 +4,11 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Kinds.Soldier.View;
+using Korvane.Ui;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>The crosshair of the weapon in hand, drawn by the soldier's crosshair logic on the panel's marks.</summary>
 public sealed class ArmyXmlCrosshairComponent : ArmyXmlComponent, IUpdatable, ICrosshairView

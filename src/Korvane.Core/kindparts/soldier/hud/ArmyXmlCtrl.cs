@@ -1,8 +1,10 @@
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.Pawn;
+using Korvane.Ui;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>
 /// The soldier's HUD panel: the crosshair of the weapon in hand with its hit and kill marks, the

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Data;
 using Korvane.Kinds.Soldier;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai.Soldier;
+namespace Korvane.KindParts.Soldier.Bots;
 
 /// <summary>
 /// A soldier bot's tasks: patrol always, and attack for a fighting bot (asked first). Four times a

@@ -1,9 +1,11 @@
 using Korvane.Kinds;
 using Korvane.Kinds.Soldier;
+using Korvane.Ui;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>
 /// Opens the soldier's HUD for the local player's soldier and closes it again; boot puts it in the

@@ -1,8 +1,10 @@
+using Korvane.KindParts.Soldier.Hud;
 using Korvane.Kinds.Soldier.Weapons;
-using Korvane.Ui.Hud.Soldier;
+using Korvane.Ui;
+using Korvane.Ui.Hud;
 using Xunit;
 
-namespace Korvane.Core.Tests.ui.hud.soldier;
+namespace Korvane.Core.Tests.KindParts.Soldier.Hud;
 
 public class ArmyDamageTallyTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.Ai.Soldier;
 using Korvane.Engine.Navigation;
+using Korvane.KindParts.Soldier.Bots;
 
-namespace Korvane.Core.Tests.Ai.Soldier;
+namespace Korvane.Core.Tests.KindParts.Soldier.Bots;
 
 public sealed class ArmyBotMovementTests
 {

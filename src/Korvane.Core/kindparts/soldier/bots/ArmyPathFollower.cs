@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Search;
 
-namespace Korvane.Ai.Soldier;
+namespace Korvane.KindParts.Soldier.Bots;
 
 /// <summary>
 /// Leads a soldier along way points found on the battle's triangle graph: it finds the path when

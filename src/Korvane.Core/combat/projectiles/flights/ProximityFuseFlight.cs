@@ -4,7 +4,7 @@ using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Combat.Projectiles.Kinds;
+namespace Korvane.Combat.Projectiles.Flights;
 
 /// <summary>
 /// A proximity fuse tested on the segment the shell flew this tick: on a target within range it

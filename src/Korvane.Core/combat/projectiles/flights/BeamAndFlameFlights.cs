@@ -6,7 +6,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Combat.Projectiles.Kinds;
+namespace Korvane.Combat.Projectiles.Flights;
 
 /// <summary>
 /// A flame: a ball that flies straight and grows from its start to its end radius over its

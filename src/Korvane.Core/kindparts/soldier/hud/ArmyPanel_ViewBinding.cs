@@ -1,6 +1,8 @@
+using Korvane.Ui;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Soldier;
+namespace Korvane.KindParts.Soldier.Hud;
 
 /// <summary>The named elements of the soldier's HUD.</summary>
 [GeneratedView(ArmyXmlCtrl.ViewPath)]
