@@ -29,6 +29,8 @@ public sealed class LobbyTestServer : IAsyncDisposable
 
     public static async Task<LobbyTestServer> StartAsync(
         Action<IServiceCollection>? services = null,
+        string store = "",
+        string cluster = "korvane",
         params (string Key, string Value)[] settings
     )
     {
@@ -41,6 +43,8 @@ public sealed class LobbyTestServer : IAsyncDisposable
             LobbyPort = 0,
             SiloPort = FreePorts.Next(),
             GatewayPort = FreePorts.Next(),
+            Store = store,
+            ClusterId = cluster,
         };
         WebApplication app = await ServerHost.BuildAsync(
             options,
