@@ -6,7 +6,7 @@ namespace Korvane.Net.Workshop;
 
 /// <summary>What the client is: language, platform, edition, render pipeline, library and engine generation. Equality and hash below.</summary>
 [ProtoContract]
-public sealed class ClientMeta : WireRecord
+public sealed class ClientMeta : WireRecord, IEquatable<ClientMeta>
 {
     /// <summary>Language code of the client.</summary>
     [ProtoMember(1), DefaultValue("")]
@@ -27,4 +27,28 @@ public sealed class ClientMeta : WireRecord
 
     [ProtoMember(6)]
     public EngineVersion EngineVersion { get; set; }
+
+    /// <summary>Same language, platform, edition, pipeline and engine; the library version does not count.</summary>
+    public bool Equals(ClientMeta? other) =>
+        other is not null
+        && string.Equals(ClientLang, other.ClientLang, StringComparison.Ordinal)
+        && Platform == other.Platform
+        && ClientVersion == other.ClientVersion
+        && RenderPipline == other.RenderPipline
+        && EngineVersion == other.EngineVersion;
+
+    public override bool Equals(object? obj) => obj is ClientMeta other && Equals(other);
+
+    public override int GetHashCode()
+    {
+        unchecked
+        {
+            int hash = 17;
+            hash = hash * 23 + ClientLang.GetHashCode(StringComparison.Ordinal);
+            hash = hash * 23 + Platform.GetHashCode();
+            hash = hash * 23 + ClientVersion.GetHashCode();
+            hash = hash * 23 + RenderPipline.GetHashCode();
+            return hash * 23 + EngineVersion.GetHashCode();
+        }
+    }
 }

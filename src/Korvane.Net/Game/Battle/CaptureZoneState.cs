@@ -31,4 +31,12 @@ public sealed class CaptureZoneState : WireRecord, IRecyclableMessage
         CaptureStage = default;
         DropExtension();
     }
+
+    public void Set(CaptureZoneState other)
+    {
+        ZoneName = other.ZoneName;
+        Progress = other.Progress;
+        CapturingTeam = other.CapturingTeam;
+        CaptureStage = other.CaptureStage;
+    }
 }

@@ -29,4 +29,12 @@ public sealed class GameModeScore : WireRecord, IRecyclableMessage
         BlueTeamTotalScore = 0;
         DropExtension();
     }
+
+    public void Set(GameModeScore other)
+    {
+        RedTeamScore = other.RedTeamScore;
+        BlueTeamScore = other.BlueTeamScore;
+        RedTeamTotalScore = other.RedTeamTotalScore;
+        BlueTeamTotalScore = other.BlueTeamTotalScore;
+    }
 }

@@ -38,4 +38,13 @@ public sealed class OneBullet : WireRecord, IRecyclableMessage
         IsGravity = false;
         DropExtension();
     }
+
+    /// <summary>Id 0, new zero vectors, the empty rotation (0, 0, 0, 0, not the identity), no gravity.</summary>
+    public static OneBullet Default() =>
+        new()
+        {
+            FirePosition = new Vector3(),
+            FireRotation = new Quaternion(),
+            DispersionDir = new Vector3(),
+        };
 }

@@ -22,4 +22,12 @@ public sealed class TankMovement : WireRecord, IRecyclableMessage
         SteerG = 0;
         DropExtension();
     }
+
+    public static TankMovement Default() => new();
+
+    public void Set(TankMovement other)
+    {
+        AccelG = other.AccelG;
+        SteerG = other.SteerG;
+    }
 }

@@ -23,4 +23,8 @@ public sealed class Transform : WireRecord, IRecyclableMessage
         }
         DropExtension();
     }
+
+    /// <summary>A new transform at the origin with the identity rotation.</summary>
+    public static Transform Default() =>
+        new() { Position = new Vector3(), Rotation = Quaternion.Identity };
 }

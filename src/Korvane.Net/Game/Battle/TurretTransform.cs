@@ -25,4 +25,14 @@ public sealed class TurretTransform : WireRecord, IRecyclableMessage
         IsLocked = false;
         DropExtension();
     }
+
+    /// <summary>Aim along +X, not locked.</summary>
+    public static TurretTransform Default() => new() { AimDirection = new Vector3(1, 0, 0) };
+
+    /// <summary>Copies the aim direction into this record's vector (created if missing) and the lock flag.</summary>
+    public void Set(TurretTransform other)
+    {
+        (AimDirection ??= new Vector3()).Set(other.AimDirection ?? new Vector3());
+        IsLocked = other.IsLocked;
+    }
 }

@@ -22,4 +22,10 @@ public sealed class VehicleConsumeState : WireRecord, IRecyclableMessage
         UsedTime = 0;
         DropExtension();
     }
+
+    public void Set(VehicleConsumeState other)
+    {
+        Count = other.Count;
+        UsedTime = other.UsedTime;
+    }
 }

@@ -26,4 +26,11 @@ public sealed class VehicleModuleState : WireRecord, IRecyclableMessage
         ModuleState = default;
         DropExtension();
     }
+
+    public void Set(VehicleModuleState other)
+    {
+        ModuleId = other.ModuleId;
+        HitPoint = other.HitPoint;
+        ModuleState = other.ModuleState;
+    }
 }

@@ -36,4 +36,24 @@ public sealed class VehicleTransform : WireRecord, IRecyclableMessage
         PackTime = 0;
         DropExtension();
     }
+
+    /// <summary>A new state at rest at the origin with the identity rotation.</summary>
+    public static VehicleTransform Default(double packTime) =>
+        new()
+        {
+            Position = new Vector3(),
+            Rotation = Quaternion.Identity,
+            Velocity = new Vector3(),
+            AngularVelocity = new Vector3(),
+            PackTime = packTime,
+        };
+
+    /// <summary>Copies the four vectors into this record's nested objects, creating any that are missing; the pack time stays.</summary>
+    public void Set(VehicleTransform other)
+    {
+        (Position ??= new Vector3()).Set(other.Position ?? new Vector3());
+        (Rotation ??= new Quaternion()).Set(other.Rotation ?? new Quaternion());
+        (Velocity ??= new Vector3()).Set(other.Velocity ?? new Vector3());
+        (AngularVelocity ??= new Vector3()).Set(other.AngularVelocity ?? new Vector3());
+    }
 }
