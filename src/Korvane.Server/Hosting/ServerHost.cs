@@ -108,6 +108,7 @@ public static class ServerHost
             PasswordHasher<AccountRecord>
         >();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddHostedService<ExpiredTokenSweeper>();
         builder.Services.AddSingleton<WebEnvelope>();
         builder.Services.AddSingleton<AccountBodies>();
         builder.Services.Configure<HttpLimitOptions>(config.GetSection("Http"));

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Korvane.Net.Transport;
+using Korvane.Server.Chat;
 using Korvane.Server.Hosting;
+using Korvane.Server.Matchmaking;
 using Korvane.Server.Players;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -276,7 +278,12 @@ public sealed partial class LobbyGateway(
     {
         try
         {
-            await grains.GetGrain<IPlayerGrain>(accountId).LogOut(playerSession);
+            // A player who went is out of the queue and the chat, unless a newer login holds it.
+            if (await grains.GetGrain<IPlayerGrain>(accountId).LogOut(playerSession))
+            {
+                await grains.GetGrain<IMatchQueueGrain>(_options.MatchQueue).Cancel(accountId);
+                await grains.GetGrain<IChatChannelGrain>(_options.GlobalChannel).Leave(accountId);
+            }
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {

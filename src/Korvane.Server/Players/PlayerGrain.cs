@@ -50,12 +50,14 @@ public sealed partial class PlayerGrain(ILogger<PlayerGrain> log, TimeProvider c
         return Task.FromResult(true);
     }
 
-    public async Task LogOut(long session)
+    public async Task<bool> LogOut(long session)
     {
-        if (session == _session && _connection is not null)
+        if (session != _session || _connection is null)
         {
-            await EndSessionAsync();
+            return false;
         }
+        await EndSessionAsync();
+        return true;
     }
 
     public Task<PlayerPresence> GetPresence() =>
