@@ -151,6 +151,7 @@ public static class ServerHost
         builder.Services.AddSingleton<LobbyHandlers>();
         builder.Services.AddSingleton<LobbyGateway>();
         builder.Services.AddHostedService(services => services.GetRequiredService<LobbyGateway>());
+        builder.Services.AddHostedService<PlayerNumbersBroadcast>();
     }
 
     static HttpLimitOptions Limits(HttpContext context) =>

@@ -38,6 +38,7 @@ public sealed partial class LobbyGateway(
     readonly Dictionary<int, LobbySession> _sessions = [];
     readonly ConcurrentQueue<(int Connection, byte[] Message, KcpChannel Channel)> _outbox = new();
     readonly ConcurrentQueue<int> _closing = new();
+    readonly ConcurrentQueue<(byte[] Message, KcpChannel Channel)> _broadcasts = new();
     readonly List<int> _cutting = [];
     readonly SemaphoreSlim _wake = new(0);
     readonly TaskCompletionSource<IPEndPoint> _bound = new(
@@ -100,6 +101,13 @@ public sealed partial class LobbyGateway(
         _wake.Release();
     }
 
+    /// <summary>Sends one message to every logged-in connection of this gateway.</summary>
+    internal void BroadcastToLoggedIn(byte[] message, KcpChannel channel)
+    {
+        _broadcasts.Enqueue((message, channel));
+        _wake.Release();
+    }
+
     internal void RequestClose(int connection)
     {
         _closing.Enqueue(connection);
@@ -157,6 +165,16 @@ public sealed partial class LobbyGateway(
         while (_closing.TryDequeue(out int connection))
         {
             transport.Disconnect(connection);
+        }
+        while (_broadcasts.TryDequeue(out var broadcast))
+        {
+            foreach (LobbySession session in _sessions.Values)
+            {
+                if (session.IsLoggedIn)
+                {
+                    transport.Send(session.ConnectionId, broadcast.Message, broadcast.Channel);
+                }
+            }
         }
         while (_outbox.TryDequeue(out var message))
         {

@@ -29,4 +29,7 @@ public sealed class LobbyOptions
 
     /// <summary>The chat channel everyone in the lobby may join.</summary>
     public string GlobalChannel { get; set; } = "global";
+
+    /// <summary>How often every logged-in game is told the counts of players and rooms, seconds.</summary>
+    public double PlayerNumbersSeconds { get; set; } = 10;
 }

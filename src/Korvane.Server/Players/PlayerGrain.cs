@@ -34,6 +34,7 @@ public sealed partial class PlayerGrain(ILogger<PlayerGrain> log, TimeProvider c
         }
         _connection = connection;
         _session++;
+        await GrainFactory.GetGrain<IPopulationGrain>(0).Online(_accountId);
         _nickName = nickName;
         _lastSeen = clock.GetUtcNow();
         _sweep ??= this.RegisterGrainTimer(SweepAsync, SweepInterval, SweepInterval);
@@ -91,6 +92,7 @@ public sealed partial class PlayerGrain(ILogger<PlayerGrain> log, TimeProvider c
     {
         _connection = null;
         _session++;
+        await GrainFactory.GetGrain<IPopulationGrain>(0).Offline(_accountId);
         if (_room != 0)
         {
             uint room = _room;

@@ -44,7 +44,9 @@ public sealed class LobbyRoadTests
     [Fact]
     public async Task Two_games_log_in_meet_in_a_room_with_a_password_and_chat()
     {
-        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync(
+            settings: [("Lobby:PlayerNumbersSeconds", "0.2")]
+        );
         using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
         using GameLobbyClient bob = GameLobbyClient.Connect(server.Lobby);
 
@@ -70,6 +72,12 @@ public sealed class LobbyRoadTests
             MessageID.RSP_CONNECT_BATTLE_SERVER
         );
         Assert.Equal("Ann's harbour", annBattle.OneRoom?.RoomInfo?.RoomName);
+
+        RspBroadcastPlayerNumber counts = bob.WaitFor<RspBroadcastPlayerNumber>(
+            MessageID.RSP_BROADCAST_PLAYER_NUMBER,
+            n => n.RoomNumber == 1
+        );
+        Assert.Equal((2u, 0u), (counts.LobbyPlayerNumber, counts.BattlePlayerNumber));
 
         bob.Send(MessageID.CMD_LIST_ROOM, new CmdListRoom());
         IndexOneRoom listed = Assert.Single(
