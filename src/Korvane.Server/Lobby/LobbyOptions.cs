@@ -21,8 +21,8 @@ public sealed class LobbyOptions
     /// <summary>Rooms one list answer carries at most.</summary>
     public int ListedRooms { get; set; } = 200;
 
-    /// <summary>Chunk bytes one connection may upload; a room's payloads are far smaller.</summary>
-    public long UploadBytesPerSession { get; set; } = 64L * 1024 * 1024;
+    /// <summary>Chunk bytes one account may keep in the store; a room's payloads are far smaller.</summary>
+    public long UploadBytesPerAccount { get; set; } = 256L * 1024 * 1024;
 
     /// <summary>The queue every match request joins.</summary>
     public string MatchQueue { get; set; } = "default";

@@ -177,7 +177,18 @@ public sealed class LobbyRoadTests
     [Fact]
     public async Task A_room_payload_goes_up_in_checked_chunks_and_comes_back_by_hash()
     {
-        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        const int ChunksAllowed = 2;
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync(
+            settings:
+            [
+                (
+                    "Lobby:UploadBytesPerAccount",
+                    (ChunksAllowed * Server.Lobby.Handlers.UploadBinaryHandler.ChunkBytes).ToString(
+                        System.Globalization.CultureInfo.InvariantCulture
+                    )
+                ),
+            ]
+        );
         using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
         ann.LogIn(await TokenFor(server, "ann@example.org"));
         byte[] chunk = new byte[Server.Lobby.Handlers.UploadBinaryHandler.ChunkBytes];
