@@ -90,6 +90,12 @@ public sealed class LobbyRoadTests
             (listed.PlayerNumber, listed.MapInfo?.DefaultDisplayName, listed.DamageMode)
         );
 
+        uint unopened = listed.RoomUid == 123_456 ? 123_457u : 123_456u;
+        bob.Send(MessageID.CMD_JOIN_ROOM, new CmdJoinRoom { RoomUid = unopened });
+        Assert.Equal(
+            ErrorCode.ErrorCodeRoomNotFound,
+            bob.WaitFor<RspConnectBattleServer>(MessageID.RSP_CONNECT_BATTLE_SERVER).ErrorCode
+        );
         bob.Send(
             MessageID.CMD_JOIN_ROOM,
             new CmdJoinRoom { RoomUid = listed.RoomUid, Password = "wrong" }
