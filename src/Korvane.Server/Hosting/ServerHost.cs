@@ -152,6 +152,7 @@ public static class ServerHost
         builder.Services.AddSingleton<LobbyGateway>();
         builder.Services.AddHostedService(services => services.GetRequiredService<LobbyGateway>());
         builder.Services.AddHostedService<PlayerNumbersBroadcast>();
+        builder.Services.AddHostedService<PingDoor>();
     }
 
     static HttpLimitOptions Limits(HttpContext context) =>

@@ -40,7 +40,7 @@ public sealed class LobbyTestServer : IAsyncDisposable
             DataFolder = data.FullName,
             Role = ServerRole.Lobby | ServerRole.Http,
             HttpPort = FreePorts.Next(),
-            LobbyPort = 0,
+            LobbyPort = FreePorts.NextForBoth(),
             SiloPort = FreePorts.Next(),
             GatewayPort = FreePorts.Next(),
             Store = store,
