@@ -22,7 +22,7 @@ public sealed class EnvelopeTests
             int offset,
             int size,
             out IMessagePayload payload
-        ) => EnvelopeCodec.TryDecode(buffer, offset, size, Log, out payload);
+        ) => EnvelopeCodec.TryDecode(buffer, offset, size, DropLog, out payload);
 
         public override byte[] SerializeMessagePayload(
             uint messageId,
@@ -152,7 +152,7 @@ public sealed class EnvelopeTests
     }
 
     [Fact]
-    public void Ten_thousand_mangled_payloads_are_dropped_without_a_throw_and_good_ones_still_pass()
+    public void Ten_thousand_mangled_payloads_are_dropped_without_a_throw_or_a_flood_of_lines_and_good_ones_still_pass()
     {
         var log = new RecordingLog();
         var handler = new Handler(log);
@@ -172,7 +172,8 @@ public sealed class EnvelopeTests
         int handledNoise = handler.Handled.Count;
         handler.UnpackMessage(0, good);
         Assert.Equal(handledNoise + 1, handler.Handled.Count);
-        Assert.True(log.Errors.Count > 9000);
+        // A peer cannot fill the log: the drops are logged up to the window's allowance.
+        Assert.Equal(ThrottledLog.MaxErrorsPerWindow, log.Errors.Count);
     }
 
     private static byte[] Mutated(byte[] good, ulong state)

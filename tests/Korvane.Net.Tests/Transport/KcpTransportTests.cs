@@ -126,6 +126,37 @@ public sealed class KcpTransportTests
         );
     }
 
+    [SkippableFact]
+    public void A_client_reaches_a_server_on_ipv6_loopback()
+    {
+        Skip.IfNot(Socket.OSSupportsIPv6, "No IPv6 on this machine");
+        var received = new List<byte[]>();
+        using var server = new KcpServer(
+            _ => { },
+            (_, data, _) => received.Add(data.ToArray()),
+            _ => { },
+            (_, _, _) => { }
+        );
+        server.Start(new IPEndPoint(IPAddress.IPv6Loopback, 0));
+        using var client = new KcpClient(() => { }, (_, _) => { }, () => { }, (_, _) => { });
+        client.Connect("::1", (ushort)server.LocalEndPoint.Port);
+        for (int i = 0; i < 5000 && received.Count == 0; i++)
+        {
+            if (client.Connected)
+            {
+                client.Send(Numbered(i, 10), KcpChannel.Reliable);
+            }
+            client.Tick();
+            server.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.NotEmpty(received);
+        Assert.Equal(
+            System.Net.Sockets.AddressFamily.InterNetworkV6,
+            server.GetRemoteEndPoint(1)!.AddressFamily
+        );
+    }
+
     [Fact]
     public void An_idle_connection_keeps_itself_alive_with_pings()
     {
