@@ -7,6 +7,7 @@ using Korvane.Server.Players;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.Lobby;
 
@@ -63,13 +64,33 @@ public sealed partial class LobbyGateway(
     /// <summary>Test hook: faults on the gateway's socket.</summary>
     public LinkFaults? Faults { get; set; }
 
-    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
-        Task.Factory.StartNew(
+    /// <summary>Longest wait at shutdown for the last players' log-outs to reach the cluster.</summary>
+    static readonly TimeSpan LogOutGrace = TimeSpan.FromSeconds(10);
+
+    readonly List<Task> _loggingOut = [];
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        await Task.Factory.StartNew(
             () => Run(stoppingToken),
-            stoppingToken,
+            CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default
         );
+        Task[] pending;
+        lock (_loggingOut)
+        {
+            pending = [.. _loggingOut];
+        }
+        try
+        {
+            await Task.WhenAll(pending).WaitAsync(LogOutGrace, CancellationToken.None);
+        }
+        catch (TimeoutException)
+        {
+            // The cluster is going too; sessions end with it.
+        }
+    }
 
     internal void Enqueue(int connection, byte[] message, KcpChannel channel)
     {
@@ -212,7 +233,12 @@ public sealed partial class LobbyGateway(
         }
         if (session.Account is { } account)
         {
-            _ = LogOutAsync(account.Id, session.PlayerSession);
+            Task logOut = LogOutAsync(account.Id, session.PlayerSession);
+            lock (_loggingOut)
+            {
+                _loggingOut.RemoveAll(t => t.IsCompleted);
+                _loggingOut.Add(logOut);
+            }
         }
     }
 
