@@ -27,6 +27,7 @@ internal static class OnlineRoles
             "queue" => Queue(),
             "lossy" => Lossy(),
             "gone" => Gone(),
+            "hostile" => Hostile(),
             _ => null,
         };
 
@@ -330,4 +331,73 @@ internal static class OnlineRoles
             .Do("say the game went on", context => context.Get<OnlinePeer>().Say("done"));
 
     sealed record Retry(Task<bool> Attempt);
+
+    /// <summary>Datagrams thrown at the game's lobby socket, of every kind.</summary>
+    public const int HostileDatagrams = 10000;
+
+    /// <summary>Most lines the game may log about them.</summary>
+    public const int MaxHostileLines = 20;
+
+    /// <summary>
+    /// Logged in, then 10,000 malformed, truncated, oversized and replayed datagrams at the game's
+    /// socket from elsewhere: the game logs a bounded number of lines and goes on serving. Its
+    /// socket is connected to the lobby, so the system already refuses datagrams from any other
+    /// address; whatever does reach the transport is counted.
+    /// </summary>
+    static Scenario Hostile() =>
+        OnlinePeer
+            .Boot("hostile", "Takes hostile datagrams.")
+            .Do(
+                "throw hostile datagrams at the game",
+                context =>
+                {
+                    int logged = Korvane.Framework.Logging.GameLog.Count;
+                    context.Set(
+                        new Blast(logged, HostileBlast.Throw(LobbyEndPoint(), HostileDatagrams))
+                    );
+                }
+            )
+            .Wait(2)
+            .WaitUntil(
+                "the room list still answers",
+                context =>
+                {
+                    if (context.Get<OnlinePeer>().Due(context))
+                    {
+                        SendLobbyMessageHelper.CmdListRoom();
+                    }
+                    return context.Get<OnlinePeer>().RoomListsHeard > 0;
+                },
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Check(
+                "the game logged little and stayed connected",
+                context =>
+                {
+                    DatagramCounters counters = OnlinePeer.Lobby.Counters!;
+                    int lines =
+                        Korvane.Framework.Logging.GameLog.Count - context.Get<Blast>().LoggedBefore;
+                    context.Note(
+                        $"thrown {context.Get<Blast>().Thrown}; dropped {counters.Dropped} (malformed {counters.Malformed}, foreign {counters.Foreign}, oversized {counters.Oversized}); lines logged {lines}"
+                    );
+                    return OnlinePeer.Lobby.IsConnected() && lines <= MaxHostileLines;
+                }
+            )
+            .Do("say the game stood it", context => context.Get<OnlinePeer>().Say("done"));
+
+    sealed record Blast(int LoggedBefore, int Thrown);
+
+    /// <summary>The lobby client's own socket address, from its transport.</summary>
+    static System.Net.IPEndPoint LobbyEndPoint()
+    {
+        const System.Reflection.BindingFlags Private =
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        object loop = typeof(Korvane.Network.Kcp.AbstractKcpClientManager<LobbyKcpClientManager>)
+            .GetField("kcpClient", Private)!
+            .GetValue(OnlinePeer.Lobby)!;
+        var client = (KcpClient)typeof(KcpClientLoop).GetField("_client", Private)!.GetValue(loop)!;
+        System.Net.IPEndPoint local = client.LocalEndPoint!;
+        return new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, local.Port);
+    }
 }

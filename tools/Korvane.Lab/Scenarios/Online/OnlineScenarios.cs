@@ -47,6 +47,11 @@ internal static class OnlineScenarios
             [("lossy", "lossy")]
         );
         yield return Online(
+            "online-hostile-datagrams",
+            "A logged-in game takes 10,000 malformed, truncated, oversized and replayed datagrams from elsewhere: it logs a bounded number of lines and its lobby goes on answering.",
+            [("hostile", "hostile")]
+        );
+        yield return Online(
             "online-server-gone",
             "The server is killed while a logged-in game is in its garage: the game loses the lobby once, shows no dialog, gives up a new login quietly and carries on offline.",
             [("gone", "gone")],
