@@ -50,7 +50,10 @@ public abstract class VehicleKind<TAssets, TRoot> : IVehicleKind
         BundleLoadScheduler scheduler,
         string assetGuid,
         CancellationToken cancel
-    ) => await _load(scheduler, assetGuid, cancel);
+    ) =>
+        VehicleAssetSources.Find(Type, assetGuid) is { } composed
+            ? await composed.LoadAsync(scheduler, assetGuid, cancel)
+            : await _load(scheduler, assetGuid, cancel);
 
     public async Task<BaseInitSystem?> BuildAsync(
         IVehicleAssets assets,

@@ -1,4 +1,5 @@
 using System.Text;
+using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 

@@ -22,6 +22,7 @@ public sealed partial class DIYUserDefined
 
         /// <summary>The parsed property set, cached by the property readers; never saved.</summary>
         [YamlIgnore]
+        [Newtonsoft.Json.JsonIgnore]
         public object? CachedProperties
         {
             get => _properties;
@@ -29,6 +30,7 @@ public sealed partial class DIYUserDefined
         }
 
         [YamlIgnore]
+        [Newtonsoft.Json.JsonIgnore]
         public bool IsRoot => string.IsNullOrEmpty(parentRuleGuid);
 
         public bool TryGetCustomBuffer(out byte[] buffer)

@@ -24,9 +24,11 @@ public sealed class SerializeVector3
     public Vector3 ToVector3() => new(x, y, z);
 
     [YamlIgnore]
+    [Newtonsoft.Json.JsonIgnore]
     public bool IsFinite => float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z);
 
     [YamlIgnore]
+    [Newtonsoft.Json.JsonIgnore]
     public bool IsZero => x == 0 && y == 0 && z == 0;
 
     public SerializeVector3 Copy() => new(x, y, z);

@@ -1,3 +1,4 @@
+using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
 
 namespace Korvane.Diy.Files;

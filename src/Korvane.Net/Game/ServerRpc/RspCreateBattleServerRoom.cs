@@ -3,7 +3,7 @@ using Korvane.Net.Game.Common;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
 /// <summary>Identifier 1072; the result.</summary>
 [ProtoContract]

@@ -3,8 +3,9 @@ using Korvane.Net.Game.Common;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
+// Spelt as the protocol spells it: its identifier name follows the class name.
 /// <summary>Identifier 1074; the result of the registration.</summary>
 [ProtoContract]
 public sealed class RspAddBattleSerer : WireRecord, INonRecyclableMessage

@@ -3,7 +3,7 @@ using Korvane.Net.Game.Lobby;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.Robot;
 
 /// <summary>The room a server-side robot player belongs to; it has no identifier of its own.</summary>
 [ProtoContract]

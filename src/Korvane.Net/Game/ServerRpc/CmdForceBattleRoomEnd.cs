@@ -2,7 +2,7 @@ using Korvane.Net.Envelope;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
 /// <summary>Identifier 1077; ends a room's battle.</summary>
 [ProtoContract]

@@ -3,7 +3,7 @@ using Korvane.Net.Game.Lobby;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
 /// <summary>Identifier 1071; asks a battle server to open a room.</summary>
 [ProtoContract]

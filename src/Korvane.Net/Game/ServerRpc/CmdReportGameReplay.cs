@@ -4,7 +4,7 @@ using Korvane.Net.Game.Common;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
 /// <summary>Identifier 1078; files reports against a player together with the shared replay of the battle.</summary>
 [ProtoContract]

@@ -2,7 +2,7 @@ using Korvane.Net.Envelope;
 using Korvane.Net.Game.Battle;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
 /// <summary>Extra data of a standard-war room: the players' vehicle queues.</summary>
 [ProtoContract]

@@ -2,7 +2,7 @@ using Korvane.Net.Envelope;
 using Korvane.Net.Pools;
 using ProtoBuf;
 
-namespace Korvane.Net.Game.Servers;
+namespace Korvane.Net.Game.ServerRpc;
 
 /// <summary>Identifier 1075; the number of players in a room changed.</summary>
 [ProtoContract]
