@@ -108,6 +108,7 @@ public static class ServerHost
             PasswordHasher<AccountRecord>
         >();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddHostedService<ExpiredTokenSweeper>();
         builder.Services.AddSingleton<WebEnvelope>();
         builder.Services.AddSingleton<AccountBodies>();
         builder.Services.Configure<HttpLimitOptions>(config.GetSection("Http"));
@@ -150,6 +151,8 @@ public static class ServerHost
         builder.Services.AddSingleton<LobbyHandlers>();
         builder.Services.AddSingleton<LobbyGateway>();
         builder.Services.AddHostedService(services => services.GetRequiredService<LobbyGateway>());
+        builder.Services.AddHostedService<PlayerNumbersBroadcast>();
+        builder.Services.AddHostedService<PingDoor>();
     }
 
     static HttpLimitOptions Limits(HttpContext context) =>

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Korvane.Net.Transport;
+using Korvane.Server.Chat;
 using Korvane.Server.Hosting;
+using Korvane.Server.Matchmaking;
 using Korvane.Server.Players;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -36,6 +38,7 @@ public sealed partial class LobbyGateway(
     readonly Dictionary<int, LobbySession> _sessions = [];
     readonly ConcurrentQueue<(int Connection, byte[] Message, KcpChannel Channel)> _outbox = new();
     readonly ConcurrentQueue<int> _closing = new();
+    readonly ConcurrentQueue<(byte[] Message, KcpChannel Channel)> _broadcasts = new();
     readonly List<int> _cutting = [];
     readonly SemaphoreSlim _wake = new(0);
     readonly TaskCompletionSource<IPEndPoint> _bound = new(
@@ -98,6 +101,13 @@ public sealed partial class LobbyGateway(
         _wake.Release();
     }
 
+    /// <summary>Sends one message to every logged-in connection of this gateway.</summary>
+    internal void BroadcastToLoggedIn(byte[] message, KcpChannel channel)
+    {
+        _broadcasts.Enqueue((message, channel));
+        _wake.Release();
+    }
+
     internal void RequestClose(int connection)
     {
         _closing.Enqueue(connection);
@@ -155,6 +165,16 @@ public sealed partial class LobbyGateway(
         while (_closing.TryDequeue(out int connection))
         {
             transport.Disconnect(connection);
+        }
+        while (_broadcasts.TryDequeue(out var broadcast))
+        {
+            foreach (LobbySession session in _sessions.Values)
+            {
+                if (session.IsLoggedIn)
+                {
+                    transport.Send(session.ConnectionId, broadcast.Message, broadcast.Channel);
+                }
+            }
         }
         while (_outbox.TryDequeue(out var message))
         {
@@ -276,7 +296,12 @@ public sealed partial class LobbyGateway(
     {
         try
         {
-            await grains.GetGrain<IPlayerGrain>(accountId).LogOut(playerSession);
+            // A player who went is out of the queue and the chat, unless a newer login holds it.
+            if (await grains.GetGrain<IPlayerGrain>(accountId).LogOut(playerSession))
+            {
+                await grains.GetGrain<IMatchQueueGrain>(_options.MatchQueue).Cancel(accountId);
+                await grains.GetGrain<IChatChannelGrain>(_options.GlobalChannel).Leave(accountId);
+            }
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {

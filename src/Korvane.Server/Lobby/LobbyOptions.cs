@@ -21,12 +21,15 @@ public sealed class LobbyOptions
     /// <summary>Rooms one list answer carries at most.</summary>
     public int ListedRooms { get; set; } = 200;
 
-    /// <summary>Chunk bytes one connection may upload; a room's payloads are far smaller.</summary>
-    public long UploadBytesPerSession { get; set; } = 64L * 1024 * 1024;
+    /// <summary>Chunk bytes one account may keep in the store; a room's payloads are far smaller.</summary>
+    public long UploadBytesPerAccount { get; set; } = 256L * 1024 * 1024;
 
     /// <summary>The queue every match request joins.</summary>
     public string MatchQueue { get; set; } = "default";
 
     /// <summary>The chat channel everyone in the lobby may join.</summary>
     public string GlobalChannel { get; set; } = "global";
+
+    /// <summary>How often every logged-in game is told the counts of players and rooms, seconds.</summary>
+    public double PlayerNumbersSeconds { get; set; } = 10;
 }

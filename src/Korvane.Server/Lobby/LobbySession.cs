@@ -45,9 +45,6 @@ public sealed class LobbySession : IPlayerObserver
     /// <summary>How the player is shown to others, as its game last described it, within bounds.</summary>
     public AvatarInfo Avatar { get; set; } = new();
 
-    /// <summary>Chunk bytes this connection has uploaded.</summary>
-    public long UploadedBytes { get; set; }
-
     internal MessageBudget Budget { get; }
 
     internal IPlayerObserver? Reference { get; set; }

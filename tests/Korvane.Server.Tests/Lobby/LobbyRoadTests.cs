@@ -44,7 +44,9 @@ public sealed class LobbyRoadTests
     [Fact]
     public async Task Two_games_log_in_meet_in_a_room_with_a_password_and_chat()
     {
-        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync(
+            settings: [("Lobby:PlayerNumbersSeconds", "0.2")]
+        );
         using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
         using GameLobbyClient bob = GameLobbyClient.Connect(server.Lobby);
 
@@ -71,6 +73,12 @@ public sealed class LobbyRoadTests
         );
         Assert.Equal("Ann's harbour", annBattle.OneRoom?.RoomInfo?.RoomName);
 
+        RspBroadcastPlayerNumber counts = bob.WaitFor<RspBroadcastPlayerNumber>(
+            MessageID.RSP_BROADCAST_PLAYER_NUMBER,
+            n => n.RoomNumber == 1
+        );
+        Assert.Equal((2u, 0u), (counts.LobbyPlayerNumber, counts.BattlePlayerNumber));
+
         bob.Send(MessageID.CMD_LIST_ROOM, new CmdListRoom());
         IndexOneRoom listed = Assert.Single(
             bob.WaitFor<RspListRoom>(MessageID.RSP_LIST_ROOM).Rooms
@@ -82,6 +90,12 @@ public sealed class LobbyRoadTests
             (listed.PlayerNumber, listed.MapInfo?.DefaultDisplayName, listed.DamageMode)
         );
 
+        uint unopened = listed.RoomUid == 123_456 ? 123_457u : 123_456u;
+        bob.Send(MessageID.CMD_JOIN_ROOM, new CmdJoinRoom { RoomUid = unopened });
+        Assert.Equal(
+            ErrorCode.ErrorCodeRoomNotFound,
+            bob.WaitFor<RspConnectBattleServer>(MessageID.RSP_CONNECT_BATTLE_SERVER).ErrorCode
+        );
         bob.Send(
             MessageID.CMD_JOIN_ROOM,
             new CmdJoinRoom { RoomUid = listed.RoomUid, Password = "wrong" }
@@ -169,7 +183,18 @@ public sealed class LobbyRoadTests
     [Fact]
     public async Task A_room_payload_goes_up_in_checked_chunks_and_comes_back_by_hash()
     {
-        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        const int ChunksAllowed = 2;
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync(
+            settings:
+            [
+                (
+                    "Lobby:UploadBytesPerAccount",
+                    (ChunksAllowed * Server.Lobby.Handlers.UploadBinaryHandler.ChunkBytes).ToString(
+                        System.Globalization.CultureInfo.InvariantCulture
+                    )
+                ),
+            ]
+        );
         using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
         ann.LogIn(await TokenFor(server, "ann@example.org"));
         byte[] chunk = new byte[Server.Lobby.Handlers.UploadBinaryHandler.ChunkBytes];

@@ -26,7 +26,11 @@ public sealed class JoinRoomHandler(IGrainFactory grains) : LobbyHandler<CmdJoin
             BattleHandOver.Refuse(session, ErrorCode.ErrorCodeInvalidParam);
             return;
         }
-        if (message.RoomUid is < RoomRules.FirstNumber or > RoomRules.LastNumber)
+        // The room list answers for numbers with no room, so a guessing client wakes no room.
+        if (
+            message.RoomUid is < RoomRules.FirstNumber or > RoomRules.LastNumber
+            || !await grains.GetGrain<IRoomDirectoryGrain>(0).IsOpen(message.RoomUid)
+        )
         {
             BattleHandOver.Refuse(session, ErrorCode.ErrorCodeRoomNotFound);
             return;

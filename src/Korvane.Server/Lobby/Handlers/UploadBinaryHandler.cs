@@ -37,13 +37,16 @@ public sealed class UploadBinaryHandler(
             Answer(session, ErrorCode.ErrorCodeInvalidData, message.Hash);
             return;
         }
-        if (session.UploadedBytes + chunk.Length > options.Value.UploadBytesPerSession)
+        long accountId = session.Account?.Id ?? 0;
+        if (
+            await store.ChunkBytesOfAsync(accountId, cancel) + chunk.Length
+            > options.Value.UploadBytesPerAccount
+        )
         {
             Answer(session, ErrorCode.ErrorCodeRateLimitExceeded, message.Hash);
             return;
         }
-        session.UploadedBytes += chunk.Length;
-        await store.PutChunkAsync(message.Hash, chunk, clock.GetUtcNow(), cancel);
+        await store.PutChunkAsync(message.Hash, chunk, accountId, clock.GetUtcNow(), cancel);
         Answer(session, ErrorCode.ErrorCodeSuccess, message.Hash);
     }
 
