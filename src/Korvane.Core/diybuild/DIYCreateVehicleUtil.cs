@@ -29,6 +29,57 @@ public static class DIYCreateVehicleUtil
         CancellationToken cancel
     )
     {
+        if (
+            await ComposeAsync(document, registry, scheduler, withModel: true, cancel)
+            is not { } composed
+        )
+        {
+            return null;
+        }
+        var loadGuid = document.GetLoadGuid();
+        try
+        {
+            var assets = await VehicleAssets.FromTextAsync(
+                scheduler,
+                loadGuid,
+                loadGuid + ".data",
+                composed.Tuning,
+                loadGuid + "_pre.clientextramesh",
+                composed.Template!,
+                cancel
+            );
+            return new DIYGenerateResult(
+                assets,
+                composed.Tuning,
+                composed.Template!,
+                composed.PartCount
+            );
+        }
+        catch (InvalidDataException failure)
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                $"The vehicle \"{document.definedName}\" is not built: {failure.Message}"
+            );
+            return null;
+        }
+    }
+
+    /// <summary>What the assembler composes: the tuning text and, when asked, the model template.</summary>
+    public sealed record Composition(string Tuning, JsonObject? Template, int PartCount);
+
+    /// <summary>
+    /// The tuning of <paramref name="document"/> and, with <paramref name="withModel"/>, its model
+    /// template; null, logged as the build is, when the document cannot be assembled.
+    /// </summary>
+    public static async Task<Composition?> ComposeAsync(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        BundleLoadScheduler scheduler,
+        bool withModel,
+        CancellationToken cancel
+    )
+    {
         var name = document.definedName ?? document.GetLoadGuid();
         if (DIYDocumentCheck.Problem(document) is { } problem)
         {
@@ -109,17 +160,7 @@ public static class DIYCreateVehicleUtil
                 gun is null ? null : Tuning(tunings, gun.Data),
                 ordered
             );
-            var tuningText = tuning.ToJsonString();
-            var assets = await VehicleAssets.FromTextAsync(
-                scheduler,
-                loadGuid,
-                loadGuid + ".data",
-                tuningText,
-                loadGuid + "_pre.clientextramesh",
-                template,
-                cancel
-            );
-            return new DIYGenerateResult(assets, tuningText, template, cuts.Count);
+            return new Composition(tuning.ToJsonString(), template, cuts.Count);
         }
         catch (InvalidDataException failure)
         {

@@ -119,6 +119,14 @@ internal sealed class DIYTemplateComposer
         {
             children.Add(Emit(cut, cut.Node));
         }
+        else if (cut.CarriesOwnPieces)
+        {
+            // The holder carries the rule's pose; the piece stands at its origin.
+            var piece = Emit(cut, cut.Node);
+            piece.Remove("position");
+            piece.Remove("rotation");
+            children.Add(piece);
+        }
         else
         {
             foreach (var child in TemplateJson.Children(cut.Node))
