@@ -138,19 +138,38 @@ internal sealed class DIYTemplateComposer
         return holder;
     }
 
-    private JsonArray RemapComponents(PartCut cut, JsonArray? components)
+    /// <summary>
+    /// A node's components with their references following their nodes; a field naming a node the
+    /// composed vehicle does not have (one its model carried under a slot) is left out, and the
+    /// component kept.
+    /// </summary>
+    private static JsonArray RemapComponents(PartCut cut, JsonArray? components)
     {
         var result = new JsonArray();
-        if (components is null)
+        foreach (var component in components?.OfType<JsonObject>() ?? [])
         {
-            return result;
-        }
-        foreach (var component in components)
-        {
-            if (Remap(cut, component, lenient: true) is { } kept)
+            var copy = new JsonObject();
+            foreach (var (key, value) in component)
             {
-                result.Add(kept);
+                if (key != "fields")
+                {
+                    copy[key] = value?.DeepClone();
+                }
             }
+            if (component["fields"] is JsonObject fields)
+            {
+                var kept = new JsonObject();
+                foreach (var (key, value) in fields)
+                {
+                    var remapped = Remap(cut, value, lenient: true);
+                    if (remapped is not null || value is null)
+                    {
+                        kept[key] = remapped;
+                    }
+                }
+                copy["fields"] = kept;
+            }
+            result.Add(copy);
         }
         return result;
     }
