@@ -33,18 +33,42 @@ internal static class DiyScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build(false));
-                context.Set(new Spawn(DiyLab.SpawnAsync(WheeledScout, TankScenarios.Apron(ground), 0f, CancellationToken.None)));
+                context.Set(
+                    new Spawn(
+                        DiyLab.SpawnAsync(
+                            WheeledScout,
+                            TankScenarios.Apron(ground),
+                            0f,
+                            CancellationToken.None
+                        )
+                    )
+                );
             }
         )
-            .WaitUntil("the vehicle is assembled and built", c => c.Get<Spawn>().Task.IsCompleted, 600, loading: true)
-            .Do("take the vehicle", c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera())
+            .WaitUntil(
+                "the vehicle is assembled and built",
+                c => c.Get<Spawn>().Task.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "take the vehicle",
+                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
+            )
             .WaitUntil("it has settled on its tyres", TankScenarios.Settled, 20)
-            .Check("its hull rule's top speed is in force", c =>
-            {
-                var drive = TankScenarios.Tank(c).Root.textData.PTCParameter;
-                TankScenarios.Note(c, $"top speed {drive.maxSpeed} km/h, wheeled {drive.isWheelVehicle}");
-                return Math.Abs(drive.maxSpeed - ScoutTopSpeedKmh) < 0.01f && drive.isWheelVehicle;
-            })
+            .Check(
+                "its hull rule's top speed is in force",
+                c =>
+                {
+                    var drive = TankScenarios.Tank(c).Root.textData.PTCParameter;
+                    TankScenarios.Note(
+                        c,
+                        $"top speed {drive.maxSpeed} km/h, wheeled {drive.isWheelVehicle}"
+                    );
+                    return Math.Abs(drive.maxSpeed - ScoutTopSpeedKmh) < 0.01f
+                        && drive.isWheelVehicle;
+                }
+            )
             .Do("note where it stands", c => start = TankScenarios.Tank(c).Model.Position)
             .Hold(Key.W)
             .Wait(3)
@@ -52,13 +76,16 @@ internal static class DiyScenarios
             .Wait(2)
             .Release(Key.D)
             .Release(Key.W)
-            .Check("it drove and turned", c =>
-            {
-                var tank = TankScenarios.Tank(c);
-                float driven = Vector3.Distance(tank.Model.Position, start);
-                TankScenarios.Note(c, $"driven {driven:0.0} m, heading {tank.Yaw:0} degrees");
-                return driven > DrivenMetres && tank.Yaw is > 5f and < 180f;
-            })
+            .Check(
+                "it drove and turned",
+                c =>
+                {
+                    var tank = TankScenarios.Tank(c);
+                    float driven = Vector3.Distance(tank.Model.Position, start);
+                    TankScenarios.Note(c, $"driven {driven:0.0} m, heading {tank.Yaw:0} degrees");
+                    return driven > DrivenMetres && tank.Yaw is > 5f and < 180f;
+                }
+            )
             .Screenshot("diy-wheeled-drives");
     }
 
