@@ -15,6 +15,7 @@ internal sealed class DIYTemplateComposer
     private const int TemplateFormat = 1;
     private const string PartNodePrefix = "DIY-";
     private const string ScreenHeightKey = "screenHeight";
+    private const string InternalModuleType = "InternalModule";
     private const string RenderersKey = "renderers";
 
     private readonly PartCut _hull;
@@ -78,6 +79,10 @@ internal sealed class DIYTemplateComposer
         int id = _nextId++;
         copy["id"] = id;
         cut.Map[TemplateJson.Id(node)] = id;
+        if (IsInternalModule(node) && cut.Owned.Contains(TemplateJson.Id(node)))
+        {
+            OffsetModule(cut, copy, cut.ModulesEmitted++);
+        }
         var children = new JsonArray();
         int slot = cut.SlotIndexOf(node);
         if (slot >= 0)
@@ -100,6 +105,29 @@ internal sealed class DIYTemplateComposer
         _pending.Add((cut, copy));
         copy["children"] = children;
         return copy;
+    }
+
+    private static bool IsInternalModule(JsonObject node) =>
+        node["components"] is JsonArray components
+        && components.Any(c => (string?)c?["type"] == InternalModuleType);
+
+    /// <summary>Moves the part's module <paramref name="index"/> by its rule's offset, when the rule has one.</summary>
+    private static void OffsetModule(PartCut cut, JsonObject node, int index)
+    {
+        if (
+            !cut.Data.TryGetModulePosition(cut.Rule, index, out var offset)
+            || !float.IsFinite(offset.LengthSquared())
+        )
+        {
+            return;
+        }
+        var at = node["position"] as JsonObject;
+        node["position"] = new JsonObject
+        {
+            ["x"] = ((float?)at?["x"] ?? 0) + offset.X,
+            ["y"] = ((float?)at?["y"] ?? 0) + offset.Y,
+            ["z"] = ((float?)at?["z"] ?? 0) + offset.Z,
+        };
     }
 
     /// <summary>A child part under its slot: a node at the rule's pose holding the part's pieces.</summary>

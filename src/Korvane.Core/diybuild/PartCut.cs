@@ -51,6 +51,9 @@ internal sealed class PartCut
     /// <summary>Ids of the model's nodes that belong to this part.</summary>
     public HashSet<int> Owned { get; } = [];
 
+    /// <summary>Internal modules of this part emitted so far: the next one's index in the part.</summary>
+    public int ModulesEmitted { get; set; }
+
     /// <summary>Model node id to composed node id, filled as the composer emits the part.</summary>
     public Dictionary<int, int> Map { get; } = [];
 
