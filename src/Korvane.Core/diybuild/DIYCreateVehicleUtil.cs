@@ -95,6 +95,11 @@ public static class DIYCreateVehicleUtil
                 return null;
             }
             parts.Add((rule, data));
+            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } refused)
+            {
+                GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {refused}.");
+                return null;
+            }
         }
         var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && p.Data is DIYHullData);
         if (hullPart.Rule is null)
@@ -167,6 +172,27 @@ public static class DIYCreateVehicleUtil
             GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Why an imported-model rule cannot be built: its model must be a plain ".glb" file name
+    /// (inside the player's installs folder, never a path to any other local file), and imported
+    /// models are not yet built into battle vehicles, so such a rule is refused.
+    /// </summary>
+    private static string? ImportedModelProblem(DIYBaseData data, DIYUserDefined.Rule rule)
+    {
+        var path =
+            (
+                data.PropertiesOf(rule) as Diy.Properties.DIYUserCustomizeThirdPartyProperty
+            )?.modelPath.GetValue() ?? "";
+        if (
+            !DIYFileNames.IsPlain(path)
+            || !path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
+        )
+        {
+            return $"rule {rule.ruleGuid} names the model \"{path}\", which is not a plain .glb file name";
+        }
+        return $"rule {rule.ruleGuid} places an imported model, which battle vehicles do not take yet";
     }
 
     /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>

@@ -16,6 +16,11 @@ internal sealed class DIYTemplateComposer
     private const string PartNodePrefix = "DIY-";
     private const string ScreenHeightKey = "screenHeight";
     private const string InternalModuleType = "InternalModule";
+    private const string HitBoxType = "HitBox";
+
+    /// <summary>Bounds of what a rule may set, however large the stored value.</summary>
+    private const int MaxModuleHitPoints = 5000;
+    private const int MaxArmourMillimetres = 2000;
     private const string RenderersKey = "renderers";
 
     private readonly PartCut _hull;
@@ -79,9 +84,16 @@ internal sealed class DIYTemplateComposer
         int id = _nextId++;
         copy["id"] = id;
         cut.Map[TemplateJson.Id(node)] = id;
-        if (IsInternalModule(node) && cut.Owned.Contains(TemplateJson.Id(node)))
+        if (cut.Owned.Contains(TemplateJson.Id(node)))
         {
-            OffsetModule(cut, copy, cut.ModulesEmitted++);
+            if (IsOfType(node, InternalModuleType))
+            {
+                ApplyModule(cut, copy, cut.ModulesEmitted++);
+            }
+            if (IsOfType(node, HitBoxType))
+            {
+                ApplyHitBox(cut, copy, cut.HitBoxesEmitted++);
+            }
         }
         var children = new JsonArray();
         int slot = cut.SlotIndexOf(node);
@@ -107,13 +119,34 @@ internal sealed class DIYTemplateComposer
         return copy;
     }
 
-    private static bool IsInternalModule(JsonObject node) =>
+    private static bool IsOfType(JsonObject node, string type) =>
         node["components"] is JsonArray components
-        && components.Any(c => (string?)c?["type"] == InternalModuleType);
+        && components.Any(c => (string?)c?["type"] == type);
 
-    /// <summary>Moves the part's module <paramref name="index"/> by its rule's offset, when the rule has one.</summary>
-    private static void OffsetModule(PartCut cut, JsonObject node, int index)
+    private static JsonObject? FieldsOf(JsonObject node, string type) =>
+        (node["components"] as JsonArray)
+            ?.OfType<JsonObject>()
+            .FirstOrDefault(c => (string?)c["type"] == type)
+            ?["fields"] as JsonObject;
+
+    /// <summary>
+    /// The rule's overrides of the part's module <paramref name="index"/>: left out when switched
+    /// off, its hit points, and its place moved by the rule's offset.
+    /// </summary>
+    private static void ApplyModule(PartCut cut, JsonObject node, int index)
     {
+        if (!cut.Data.GetIsInternalModuleEnabled(cut.Rule, index))
+        {
+            RemoveComponent(node, InternalModuleType);
+            return;
+        }
+        if (
+            cut.Data.TryGetModuleHitPoint(cut.Rule, index, out int hitPoint)
+            && FieldsOf(node, InternalModuleType) is { } module
+        )
+        {
+            module["HitPoint"] = Math.Clamp(hitPoint, 0, MaxModuleHitPoints);
+        }
         if (
             !cut.Data.TryGetModulePosition(cut.Rule, index, out var offset)
             || !float.IsFinite(offset.LengthSquared())
@@ -128,6 +161,39 @@ internal sealed class DIYTemplateComposer
             ["y"] = ((float?)at?["y"] ?? 0) + offset.Y,
             ["z"] = ((float?)at?["z"] ?? 0) + offset.Z,
         };
+    }
+
+    /// <summary>The rule's overrides of the part's armour plate <paramref name="index"/>: left out when switched off, its armour.</summary>
+    private static void ApplyHitBox(PartCut cut, JsonObject node, int index)
+    {
+        if (!cut.Data.GetIsHitBoxEnabled(cut.Rule))
+        {
+            RemoveComponent(node, HitBoxType);
+            return;
+        }
+        if (
+            cut.Data.TryGetHitBoxArmor(cut.Rule, index, out int armour)
+            && FieldsOf(node, HitBoxType) is { } plate
+        )
+        {
+            plate["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres);
+        }
+    }
+
+    private static void RemoveComponent(JsonObject node, string type)
+    {
+        if (node["components"] is JsonArray components)
+        {
+            foreach (
+                var component in components
+                    .OfType<JsonObject>()
+                    .Where(c => (string?)c["type"] == type)
+                    .ToList()
+            )
+            {
+                components.Remove(component);
+            }
+        }
     }
 
     /// <summary>A child part under its slot: a node at the rule's pose holding the part's pieces.</summary>

@@ -54,6 +54,9 @@ internal sealed class PartCut
     /// <summary>Internal modules of this part emitted so far: the next one's index in the part.</summary>
     public int ModulesEmitted { get; set; }
 
+    /// <summary>Armour plates of this part emitted so far: the next one's index in the part.</summary>
+    public int HitBoxesEmitted { get; set; }
+
     /// <summary>Model node id to composed node id, filled as the composer emits the part.</summary>
     public Dictionary<int, int> Map { get; } = [];
 

@@ -149,4 +149,63 @@ public sealed class DIYTemplateComposerTests
             root["components"]![1]!["fields"]!["levels"]![0]!["renderers"]!.AsArray().Count
         );
     }
+
+    [Fact]
+    public void A_rule_overrides_its_parts_plate_armour_within_bounds_and_can_leave_its_plates_out()
+    {
+        var hullRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "h",
+            parentRuleGuid = "",
+            isMain = true,
+            customPropertiesJson =
+                "{\"hitBoxProperties\":[{\"armor\":{\"isEnabled\":true,\"value\":1000000000}}]}",
+        };
+        var turretRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "t",
+            parentRuleGuid = "h",
+            isMain = true,
+            customPropertiesJson =
+                "{\"hitBoxProperties\":[{\"armor\":{\"isEnabled\":true,\"value\":333}}]}",
+        };
+        var gunRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "g",
+            parentRuleGuid = "t",
+            isMain = true,
+            customPropertiesJson = "{\"isHitBoxEnabled\":{\"isEnabled\":false}}",
+        };
+        var hull = Cut(
+            hullRule,
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "TurretGameObject" }],
+            },
+            Model(40)
+        );
+        var turret = Cut(
+            turretRule,
+            new DIYTurretData
+            {
+                itemGUID = "turret",
+                modelNode = "TurretGameObject",
+                slotInfos = [new() { node = "GunGameObject" }],
+            },
+            Model(100)
+        );
+        var gun = Cut(
+            gunRule,
+            new DIYGunData { itemGUID = "gun", modelNode = "GunGameObject" },
+            Model(200)
+        );
+        PartCut[] all = [hull, turret, gun];
+
+        var text = new DIYTemplateComposer(hull, all, all, false).Compose("tuned").ToJsonString();
+
+        Assert.Contains("\"Armor\":2000", text);
+        Assert.Contains("\"Armor\":333", text);
+        Assert.DoesNotContain("\"Armor\":220", text);
+    }
 }
