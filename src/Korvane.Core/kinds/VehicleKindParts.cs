@@ -52,6 +52,17 @@ public sealed class VehicleKindParts
         _features[contract] = feature;
     }
 
+    internal void RemoveFrom(System.Reflection.Assembly assembly)
+    {
+        foreach (KeyValuePair<Type, object> feature in _features.ToList())
+        {
+            if (feature.Value.GetType().Assembly == assembly)
+            {
+                _features.Remove(feature.Key);
+            }
+        }
+    }
+
     /// <summary>Gives the kind its <typeparamref name="TFeature"/>, in place of any before; null takes it away.</summary>
     public void Set<TFeature>(TFeature? feature)
         where TFeature : class

@@ -59,6 +59,31 @@ public static class VehicleKinds
         }
     }
 
+    /// <summary>
+    /// Takes back what <see cref="Register(Assembly)"/> added from <paramref name="assembly"/>: its
+    /// kinds, and its features from every kind; the game's own assembly stays.
+    /// </summary>
+    public static void Unregister(Assembly assembly)
+    {
+        lock (s_gate)
+        {
+            if (assembly == typeof(VehicleKinds).Assembly || !s_assemblies.Remove(assembly))
+            {
+                return;
+            }
+            foreach (IVehicleKind kind in s_all.FindAll(k => k.GetType().Assembly == assembly))
+            {
+                s_all.Remove(kind);
+                s_byType.Remove(kind.Type);
+                s_byClass.Remove(kind.GetType());
+            }
+            foreach (IVehicleKind kind in s_all)
+            {
+                kind.Parts.RemoveFrom(assembly);
+            }
+        }
+    }
+
     /// <summary>Whether a kind builds records of <paramref name="type"/>.</summary>
     public static bool Has(VehicleInfo.Type type) => s_byType.ContainsKey(type);
 

@@ -15,6 +15,10 @@ public static class AddressBanner
                 $"  Account (HTTP):  http://{host}:{options.HttpPort}   game setting KORVANE_ACCOUNT_URL"
             );
         }
+        if (options.Role.HasFlag(ServerRole.Lobby))
+        {
+            output.WriteLine($"  Lobby (UDP):     {host}:{options.LobbyPort}");
+        }
         output.WriteLine(
             options.UsesPostgres
                 ? "  Store:           PostgreSQL (cluster through the same database)"

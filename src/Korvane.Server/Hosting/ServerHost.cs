@@ -1,6 +1,9 @@
 using System.Threading.RateLimiting;
 using Korvane.Server.AccountHttp;
 using Korvane.Server.Accounts;
+using Korvane.Server.Battles;
+using Korvane.Server.Lobby;
+using Korvane.Server.Matchmaking;
 using Korvane.Server.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -9,6 +12,7 @@ using Microsoft.AspNetCore.Identity;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -38,11 +42,27 @@ public static class ServerHost
                 kestrel.Listen(options.Listen, options.HttpPort);
             }
         });
+        if (!options.Role.HasFlag(ServerRole.Http))
+        {
+            builder.Services.AddSingleton<
+                Microsoft.AspNetCore.Hosting.Server.IServer,
+                ClosedHttpServer
+            >();
+        }
         IServerStore store = await OpenStoreAsync(options, cancel);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddKeyedSingleton(AccountService.ClockKey, TimeProvider.System);
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.Configure<BattleOptions>(builder.Configuration.GetSection("Battles"));
+        builder.Services.Configure<MatchmakingOptions>(
+            builder.Configuration.GetSection("Matchmaking")
+        );
         AddAccounts(builder);
+        if (options.Role.HasFlag(ServerRole.Lobby))
+        {
+            AddLobby(builder);
+        }
         ClusterSetup.Configure(builder, options);
         adjust?.Invoke(builder);
 
@@ -108,6 +128,14 @@ public static class ServerHost
                     )
             );
         });
+    }
+
+    static void AddLobby(WebApplicationBuilder builder)
+    {
+        builder.Services.Configure<LobbyOptions>(builder.Configuration.GetSection("Lobby"));
+        builder.Services.AddSingleton<LobbyHandlers>();
+        builder.Services.AddSingleton<LobbyGateway>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<LobbyGateway>());
     }
 
     static HttpLimitOptions Limits(HttpContext context) =>

@@ -62,6 +62,8 @@ public static class StoreMigrations
             );
             """
         ),
+        // One SQLite file serves one process, which clusters with itself: nothing to keep there.
+        new(3, "cluster membership", "SELECT 1;", ClusterSchema.Postgres),
     ];
 
     public static int Newest => All[^1].Version;

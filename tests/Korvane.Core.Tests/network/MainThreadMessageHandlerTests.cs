@@ -1,5 +1,6 @@
 using Korvane.Core.Tests.Framework;
 using Korvane.Framework.Logging;
+using Korvane.Net.Envelope;
 using Korvane.Network.Queue;
 using Korvane.Network.Services;
 
@@ -12,19 +13,28 @@ public sealed class MainThreadMessageHandlerTests : IDisposable
     const uint Unknown = 8;
 
     readonly OwnLog _log = new();
+    readonly bool _wasLogging = GameLog.Enabled;
 
-    public MainThreadMessageHandlerTests() => LogService.AddService(new ClientLogService());
+    public MainThreadMessageHandlerTests() => GameLog.Enabled = true;
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        GameLog.Enabled = _wasLogging;
+        _log.Dispose();
+    }
 
     /// <summary>A dispatcher whose handling of each message costs a set time on a fake clock.</summary>
-    sealed class Timed(Func<int, double> cost) : MainThreadMessageHandler(() => Clock)
+    sealed class Timed(Func<int, double> cost)
+        : MainThreadMessageImplGameHandler(new ClientLogService(), () => Clock)
     {
         public static double Clock;
         public List<int> Handled { get; } = [];
 
-        protected override object? UnpackMessageBodyOnThread(uint id, ReadOnlyMemory<byte> body) =>
-            id == Known ? (int)body.Span[0] : null;
+        public void Receive(uint id, byte body) =>
+            EnqueueMessage(0, new WorkshopMessage { MessageType = id, Body = [body] });
+
+        protected override object? UnpackMessageBodyOnThread(IMessagePayload payload) =>
+            payload.MessageType == Known ? (int)payload.Body![0] : null;
 
         protected override void HandleMessageOnMainThread(int connection, uint id, object body)
         {
@@ -42,7 +52,7 @@ public sealed class MainThreadMessageHandlerTests : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            handler.EnqueueMessage(0, Known, new[] { (byte)i });
+            handler.Receive(Known, (byte)i);
         }
     }
 
@@ -86,9 +96,9 @@ public sealed class MainThreadMessageHandlerTests : IDisposable
         handler.TickOnMainThread(0);
         Assert.Empty(_log.Lines());
 
-        handler.EnqueueMessage(0, Unknown, new byte[] { 1 });
-        handler.EnqueueMessage(0, Known, new byte[] { 255 });
-        handler.EnqueueMessage(0, Known, new byte[] { 3 });
+        handler.Receive(Unknown, 1);
+        handler.Receive(Known, 255);
+        handler.Receive(Known, 3);
         handler.TickOnMainThread(0);
 
         Assert.Equal([255, 3], handler.Handled);

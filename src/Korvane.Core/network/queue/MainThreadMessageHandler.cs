@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Korvane.Framework.Logging;
-using Korvane.Network.Services;
+using Korvane.Net.Envelope;
+using Korvane.Net.Services;
 
 namespace Korvane.Network.Queue;
 
@@ -11,7 +12,7 @@ namespace Korvane.Network.Queue;
 /// accepted body into its message object and queues it; once a frame the main thread hands the
 /// queue to the connection's dispatcher within a budget of 5 ms of real time.
 /// </summary>
-public abstract class MainThreadMessageHandler
+public abstract class MainThreadMessageHandler : AbstractMessageHandler
 {
     /// <summary>Real-time budget of one frame's dispatch, seconds.</summary>
     public const double FrameBudgetSeconds = 0.005;
@@ -19,24 +20,26 @@ public abstract class MainThreadMessageHandler
     readonly ConcurrentQueue<MainThreadMessage> _mainThreadMessages = new();
     readonly Func<double> _realTime;
 
-    protected MainThreadMessageHandler()
-        : this(RealTimeSinceStartup) { }
-
-    /// <summary>A handler timing its budget on <paramref name="realTime"/> (seconds).</summary>
-    protected MainThreadMessageHandler(Func<double> realTime) => _realTime = realTime;
+    /// <summary>A handler timing its budget on <paramref name="realTime"/> (seconds), or on real time since start-up.</summary>
+    protected MainThreadMessageHandler(LogService log, Func<double>? realTime = null)
+        : base(log) => _realTime = realTime ?? RealTimeSinceStartup;
 
     /// <summary>Messages waiting for the main thread.</summary>
     public int QueuedCount => _mainThreadMessages.Count;
 
     /// <summary>Received payloads are not size-checked on the client's connections.</summary>
-    public virtual bool IsCheckPackageSize() => false;
+    public override bool IsCheckPackageSize() => false;
 
-    /// <summary>Decodes a body and queues it (network loop).</summary>
-    public void EnqueueMessage(int connectionId, uint messageId, ReadOnlyMemory<byte> body)
+    /// <summary>An envelope that passed every check (network loop).</summary>
+    public override void HandleMessage(int connectionId, IMessagePayload payload) =>
+        EnqueueMessage(connectionId, payload);
+
+    /// <summary>Decodes the envelope's body and queues it, while the envelope is still valid (network loop).</summary>
+    public void EnqueueMessage(int connectionId, IMessagePayload payload)
     {
-        object? payload = UnpackMessageBodyOnThread(messageId, body);
+        object? body = UnpackMessageBodyOnThread(payload);
         _mainThreadMessages.Enqueue(
-            new MainThreadMessage(connectionId, messageId, payload, payload is not null)
+            new MainThreadMessage(connectionId, payload.MessageType, body, body is not null)
         );
     }
 
@@ -70,8 +73,8 @@ public abstract class MainThreadMessageHandler
     /// <summary>Drops every queued message (the connection ended).</summary>
     public virtual void ClearMessages() => _mainThreadMessages.Clear();
 
-    /// <summary>The message object of a body by its identifier, or none when it is not decoded.</summary>
-    protected abstract object? UnpackMessageBodyOnThread(uint messageId, ReadOnlyMemory<byte> body);
+    /// <summary>The message object of an envelope's body by its identifier, or none when it is not decoded.</summary>
+    protected abstract object? UnpackMessageBodyOnThread(IMessagePayload payload);
 
     /// <summary>Handles one message on the main thread.</summary>
     protected abstract void HandleMessageOnMainThread(
@@ -84,7 +87,7 @@ public abstract class MainThreadMessageHandler
     {
         if (!message.IsPayloadUnpacked || message.Payload is null)
         {
-            NetLog.Error(
+            Log.Error(
                 string.Format(
                     CultureInfo.InvariantCulture,
                     "A payload is not unpacked correctly {0}. It might be sent from unreliable channel or not handle in pack message function.",
@@ -99,7 +102,7 @@ public abstract class MainThreadMessageHandler
         }
         catch (Exception failure)
         {
-            NetLog.Error(
+            Log.Error(
                 "Failed to package on main thread because "
                     + failure.Message
                     + " at "

@@ -1,4 +1,5 @@
 using Korvane.Framework.Logging;
+using Korvane.Net.Services;
 
 namespace Korvane.Network.Services;
 

@@ -1,29 +1,18 @@
+using Korvane.Net.Services;
+
 namespace Korvane.Network.Services;
 
-/// <summary>Short forms for the network code: a line goes to the registered logger, or nowhere.</summary>
+/// <summary>The network side's registered logger: the game's once the network root has started, the console's before.</summary>
 public static class NetLog
 {
-    public static void Info(string message)
-    {
-        if (LogService.HasInstance)
-        {
-            LogService.Instance?.Info(message);
-        }
-    }
+    static readonly LogService Console = new();
 
-    public static void Info<T>(string message)
-    {
-        if (LogService.HasInstance)
-        {
-            LogService.Instance?.Info<T>(message);
-        }
-    }
+    public static LogService Logger =>
+        IService<LogService>.HasInstance && IService<LogService>.Instance is { } registered
+            ? registered
+            : Console;
 
-    public static void Error(string message)
-    {
-        if (LogService.HasInstance)
-        {
-            LogService.Instance?.Error(message);
-        }
-    }
+    public static void Info(string message) => Logger.Info(message);
+
+    public static void Error(string message) => Logger.Error(message);
 }
