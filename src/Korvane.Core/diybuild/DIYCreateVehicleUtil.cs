@@ -48,6 +48,10 @@ public static class DIYCreateVehicleUtil
                 composed.Template!,
                 cancel
             );
+            if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
+            {
+                DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
+            }
             return new DIYGenerateResult(
                 assets,
                 composed.Tuning,
@@ -66,7 +70,12 @@ public static class DIYCreateVehicleUtil
     }
 
     /// <summary>What the assembler composes: the tuning text and, when asked, the model template.</summary>
-    public sealed record Composition(string Tuning, JsonObject? Template, int PartCount);
+    public sealed record Composition(
+        string Tuning,
+        JsonObject? Template,
+        int PartCount,
+        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun
+    );
 
     /// <summary>
     /// The tuning of <paramref name="document"/> and, with <paramref name="withModel"/>, its model
@@ -165,7 +174,12 @@ public static class DIYCreateVehicleUtil
                 gun is null ? null : Tuning(tunings, gun.Data),
                 ordered
             );
-            return new Composition(tuning.ToJsonString(), template, cuts.Count);
+            return new Composition(
+                tuning.ToJsonString(),
+                template,
+                cuts.Count,
+                gun is null ? null : (gun.Rule, gun.Data)
+            );
         }
         catch (InvalidDataException failure)
         {

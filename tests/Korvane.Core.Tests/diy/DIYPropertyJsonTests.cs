@@ -79,4 +79,19 @@ public sealed class DIYPropertyJsonTests
         Assert.Equal(1, track.BuildBogieGroup(wheels));
         Assert.Equal(1000000000, track.roadWheelNumber.value);
     }
+
+    [Theory]
+    [InlineData(300, 2f, 600)]
+    [InlineData(20000, 2f, 32767)]
+    [InlineData(32767, 1000000f, 32767)]
+    [InlineData(300, 0f, 0)]
+    [InlineData(300, float.NaN, 0)]
+    public void Multiplied_damage_and_penetration_saturate_instead_of_wrapping(
+        short value,
+        float multiplier,
+        short expected
+    )
+    {
+        Assert.Equal(expected, Korvane.DiyBuild.DIYShellMultipliers.Multiply(value, multiplier));
+    }
 }
