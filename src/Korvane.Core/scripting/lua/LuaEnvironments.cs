@@ -44,7 +44,8 @@ public static class LuaEnvironments
             return env;
         }
         env = new ScriptInterpreter();
-        env.Printed += line => GameLog.Info(LogModule.Resource, line);
+        env.Printed += (chunk, line) =>
+            GameLog.Info(LogModule.Resource, ModLogLines.Format(chunk, line, RunningMods()));
         env.CallbackFailed += LuaModFailures.RecordChunk;
         foreach (string macro in LuaScriptableModManager.luaMacros)
         {
@@ -56,6 +57,9 @@ public static class LuaEnvironments
         LuaEnv = env;
         return env;
     }
+
+    /// <summary>The mod folders queued or run, those run first.</summary>
+    static List<LuaEnvInfo> RunningMods() => [.. ExecuteLuaEnvInfos, .. LuaEnvInfos];
 
     public static void CreateLuaEnv(LuaEnvInfo info)
     {
@@ -175,7 +179,8 @@ public static class LuaEnvironments
         if (File.Exists(main))
         {
             if (
-                LuaEnv!.RunChunk(File.ReadAllText(main), Path.GetFileName(main), null) is
+                // Named by its whole path, which tells whose mod it is.
+                LuaEnv!.RunChunk(File.ReadAllText(main), Path.GetFullPath(main), null) is
                 { } failure
             )
             {
