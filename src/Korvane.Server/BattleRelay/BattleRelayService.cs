@@ -110,6 +110,7 @@ public sealed partial class BattleRelayService(
             double lastRegister = Now();
             while (!stop.IsCancellationRequested)
             {
+                long workStart = Stopwatch.GetTimestamp();
                 TakeAdmitted();
                 transport.Tick();
                 CloseRequested(transport);
@@ -124,6 +125,7 @@ public sealed partial class BattleRelayService(
                     lastRegister = now;
                     _ = RegisterAsync(local.Port);
                 }
+                Counters.CountBusy(Stopwatch.GetTimestamp() - workStart);
                 try
                 {
                     await Task.Delay(TickMs, stop);

@@ -6,6 +6,7 @@ public sealed class RelayCounters
     readonly long[] _counts = new long[Enum.GetValues<RelayVerdict>().Length];
     long _cutOff;
     long _bytesOut;
+    long _busyTicks;
 
     public long this[RelayVerdict verdict] => Interlocked.Read(ref _counts[(int)verdict]);
 
@@ -27,6 +28,12 @@ public sealed class RelayCounters
             return sum;
         }
     }
+
+    /// <summary>Time the relay's loop spent working rather than waiting, seconds.</summary>
+    public double BusySeconds =>
+        Interlocked.Read(ref _busyTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    public void CountBusy(long stopwatchTicks) => Interlocked.Add(ref _busyTicks, stopwatchTicks);
 
     public void Count(RelayVerdict verdict) => Interlocked.Increment(ref _counts[(int)verdict]);
 

@@ -21,55 +21,12 @@ public sealed class RelayOverTheWireTests
 
     static async Task<Player> RegisterAsync(RelayTestServer server, string nick)
     {
-        AccountService accounts = server.Services.GetRequiredService<AccountService>();
-        AccountOutcome made = await accounts.RegisterAsync(
-            $"{nick}-{Guid.NewGuid():N}@example.test",
-            "correct horse battery",
-            nick,
-            CancellationToken.None
-        );
-        Assert.True(made.Succeeded, made.Message);
-        return new Player(made.Account!.Id, made.Tokens!.AccessToken, new TestLobbyClient());
+        (long id, string token) = await RelayRooms.RegisterAsync(server.Services, nick);
+        return new Player(id, token, new TestLobbyClient());
     }
 
-    static async Task<uint> StartRoomAsync(
-        RelayTestServer server,
-        Player owner,
-        params Player[] guests
-    )
-    {
-        IGrainFactory grains = server.Services.GetRequiredService<IGrainFactory>();
-        uint number = await grains.GetGrain<IRoomDirectoryGrain>(0).Reserve();
-        var record = new OneRoom
-        {
-            BattleModeSetting = new BattleModeSetting
-            {
-                BattleMode = EBattleMode.EBattleModeTotalWar,
-                BaseGameBattleSetting = new BaseGameBattleSetting { BotNumber = 2 },
-            },
-        };
-        record.VehicleInfos.Add(
-            new VehicleMiscInfo { Guid = "tank-a", VehicleType = EVehicleType.EVehicleTypeGround }
-        );
-        IRoomGrain room = grains.GetGrain<IRoomGrain>(number);
-        Assert.True(
-            (
-                await room.Open(
-                    new RoomMember(owner.Id, "owner", false),
-                    new RoomSettings("r", "", 8, ProtoCodec.Serialize(record)),
-                    ""
-                )
-            ).Succeeded
-        );
-        foreach (Player guest in guests)
-        {
-            Assert.True((await room.Join(new RoomMember(guest.Id, "guest", false), "")).Succeeded);
-            Assert.True((await room.SetReady(guest.Id, true)).Succeeded);
-        }
-        RoomResult started = await room.Start(owner.Id);
-        Assert.True(started.Succeeded, started.Error.ToString());
-        return number;
-    }
+    static Task<uint> StartRoomAsync(RelayTestServer server, Player owner, Player guest) =>
+        RelayRooms.StartAsync(server.Services, [owner.Id, guest.Id], bots: 2);
 
     static void Send<T>(Player player, MessageID kind, T record) =>
         player.Client.Transport.Send(
