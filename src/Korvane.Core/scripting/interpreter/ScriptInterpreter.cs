@@ -141,8 +141,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     internal ScriptHandles Handles => _handles;
 
-    /// <summary>Lines written by scripts' <c>print</c>.</summary>
-    public event Action<string>? Printed;
+    /// <summary>
+    /// Lines written by scripts' <c>print</c>, with the name of the chunk whose code called it
+    /// (none when it cannot be told), so that the host can say whose line it is.
+    /// </summary>
+    public event Action<string?, string>? Printed;
 
     /// <summary>A callback the host called failed: the chunk it was written in, and why.</summary>
     public event Action<string, ScriptFailure>? CallbackFailed;
@@ -903,7 +906,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             if (active.Printed is { } printed)
             {
-                printed(text);
+                printed(PrintingChunk(lua), text);
             }
             else
             {
@@ -911,6 +914,20 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Stack level of the code that called <c>print</c>: this host function is 0 and the
+    /// sandbox's <c>print</c> that formats the line 1.
+    /// </summary>
+    const int PrintCallerLevel = 2;
+
+    static string? PrintingChunk(LuaState lua)
+    {
+        var debug = new LuaDebug();
+        return lua.GetStack(PrintCallerLevel, ref debug) == 1 && lua.GetInfo("S", ref debug)
+            ? debug.Source
+            : null;
     }
 
     // ---- References ----
