@@ -47,15 +47,19 @@ public abstract class LuaScript
 
     ScriptAccount? _account;
 
+    // The interpreter the account was looked up in: a game's script has none, and is not looked up again each call.
+    ScriptInterpreter? _accountEnv;
+
     /// <summary>The account of the mod this script belongs to, in the current interpreter; none for the game's own scripts.</summary>
     public ScriptAccount? Account
     {
         get
         {
             ScriptInterpreter env = Env;
-            if (_account is null || !env.Owns(_account))
+            if (!ReferenceEquals(_accountEnv, env))
             {
                 _account = LuaEnvironments.AccountOf(sourcePath);
+                _accountEnv = env;
             }
             return _account;
         }
