@@ -2,9 +2,11 @@ using System.Threading.Channels;
 using Korvane.Net.Envelope;
 using Korvane.Net.Game;
 using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
 using Korvane.Net.Transport;
 using Korvane.Server.Players;
 using Korvane.Server.Store;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.Lobby;
 
@@ -83,6 +85,11 @@ public sealed class LobbySession : IPlayerObserver
     {
         if (notice is LoggedInElsewhere)
         {
+            // The game shows its repeated-login notice on this answer and closes its side too.
+            Send(
+                MessageID.RSP_LOG_IN,
+                new RspLogIn { ErrorCode = ErrorCode.ErrorCodeLoginAlready }
+            );
             Close();
         }
         else

@@ -181,6 +181,32 @@ public sealed class LobbyRoadTests
     }
 
     [Fact]
+    public async Task A_second_login_elsewhere_tells_the_first_game_and_ends_its_connection()
+    {
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        string token = await TokenFor(server, "ann@example.org");
+        using GameLobbyClient first = GameLobbyClient.Connect(server.Lobby);
+        using GameLobbyClient second = GameLobbyClient.Connect(server.Lobby);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, first.LogIn(token).ErrorCode);
+
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, second.LogIn(token).ErrorCode);
+
+        Assert.Equal(
+            ErrorCode.ErrorCodeLoginAlready,
+            first.WaitFor<RspLogIn>(MessageID.RSP_LOG_IN).ErrorCode
+        );
+        first.Link.Pump(
+            () => first.Link.Events.Contains("disconnected"),
+            "the first connection to end"
+        );
+        second.Send(MessageID.CMD_LIST_ROOM, new CmdListRoom());
+        Assert.Equal(
+            ErrorCode.ErrorCodeSuccess,
+            second.WaitFor<RspListRoom>(MessageID.RSP_LIST_ROOM).ErrorCode
+        );
+    }
+
+    [Fact]
     public async Task A_connection_that_keeps_guessing_passwords_is_cut_off()
     {
         await using LobbyTestServer server = await LobbyTestServer.StartAsync();
