@@ -207,6 +207,45 @@ public sealed class LobbyRoadTests
     }
 
     [Fact]
+    public async Task A_room_out_of_bounds_is_refused_and_opens_nothing()
+    {
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
+        ann.LogIn(await TokenFor(server, "ann@example.org"));
+        OneRoom[] bad =
+        [
+            Room(new string('n', Server.Rooms.RoomRules.MaxNameLength + 1)),
+            new OneRoom
+            {
+                RoomInfo = new RoomMiscInfo { RoomName = "nan" },
+                GameModeInfo = new GameModeInfo { RepairTimeCoff = float.NaN },
+            },
+        ];
+        foreach (OneRoom room in bad)
+        {
+            ann.Send(MessageID.CMD_CREATE_ROOM, new CmdCreateRoom { OneRoom = room });
+            Assert.Equal(
+                ErrorCode.ErrorCodeInvalidParam,
+                ann.WaitFor<RspCreateRoom>(MessageID.RSP_CREATE_ROOM).ErrorCode
+            );
+        }
+        ann.Send(
+            MessageID.CMD_CREATE_ROOM,
+            new CmdCreateRoom
+            {
+                OneRoom = Room("ok"),
+                Password = new string('p', Server.Rooms.RoomRules.MaxPasswordLength + 1),
+            }
+        );
+        Assert.Equal(
+            ErrorCode.ErrorCodeInvalidParam,
+            ann.WaitFor<RspCreateRoom>(MessageID.RSP_CREATE_ROOM).ErrorCode
+        );
+        ann.Send(MessageID.CMD_LIST_ROOM, new CmdListRoom());
+        Assert.Empty(ann.WaitFor<RspListRoom>(MessageID.RSP_LIST_ROOM).Rooms);
+    }
+
+    [Fact]
     public async Task A_connection_that_keeps_guessing_passwords_is_cut_off()
     {
         await using LobbyTestServer server = await LobbyTestServer.StartAsync();
