@@ -240,8 +240,13 @@ public sealed partial class LobbyGateway(
         {
             Refuse(InboundVerdict.BeforeLogin, connection);
         }
+        else if (!TryHold(session, body.Length))
+        {
+            Refuse(InboundVerdict.OverBudget, connection);
+        }
         else if (!session.Offer(handler, body))
         {
+            Release(session, body.Length);
             Refuse(InboundVerdict.OverBudget, connection);
         }
     }
@@ -254,6 +259,14 @@ public sealed partial class LobbyGateway(
         }
         Volatile.Write(ref _sessionCount, _sessions.Count);
         session.End();
+        // Messages the ended connection left unhandled give their room back at once.
+        long held;
+        lock (session)
+        {
+            held = session.HeldBytes;
+            session.HeldBytes = 0;
+        }
+        Interlocked.Add(ref _heldBytes, -held);
         if (session.Reference is { } reference)
         {
             grains.DeleteObjectReference<IPlayerObserver>(reference);
@@ -291,6 +304,10 @@ public sealed partial class LobbyGateway(
                         LogHandlerFailed(log, handler.Kind, session.ConnectionId, failure);
                     }
                 }
+                finally
+                {
+                    Release(session, body.Length);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -314,6 +331,42 @@ public sealed partial class LobbyGateway(
         {
             LogLogOutFailed(log, accountId, failure.Message);
         }
+    }
+
+    long _heldBytes;
+
+    /// <summary>Bytes of all connections' messages waiting for or in their handlers.</summary>
+    public long HeldBytes => Interlocked.Read(ref _heldBytes);
+
+    /// <summary>Holds room for a message's bytes until its handler is done; false when either budget is spent.</summary>
+    bool TryHold(LobbySession session, int bytes)
+    {
+        lock (session)
+        {
+            if (
+                session.HeldBytes + bytes > _options.InboxBytes
+                || Interlocked.Read(ref _heldBytes) + bytes > _options.GatewayInboxBytes
+            )
+            {
+                return false;
+            }
+            session.HeldBytes += bytes;
+        }
+        Interlocked.Add(ref _heldBytes, bytes);
+        return true;
+    }
+
+    void Release(LobbySession session, int bytes)
+    {
+        lock (session)
+        {
+            if (session.HeldBytes < bytes)
+            {
+                return;
+            }
+            session.HeldBytes -= bytes;
+        }
+        Interlocked.Add(ref _heldBytes, -bytes);
     }
 
     bool Refuse(InboundVerdict verdict, int connection)

@@ -52,6 +52,9 @@ public sealed class LobbySession : IPlayerObserver
 
     internal MessageBudget Budget { get; }
 
+    /// <summary>Bytes of this connection's messages waiting for or in their handler; changed under a lock on the session.</summary>
+    internal long HeldBytes { get; set; }
+
     internal IPlayerObserver? Reference { get; set; }
 
     internal Task? Worker { get; set; }

@@ -111,6 +111,8 @@ public sealed class HostileInputTests
         }
         game.Pump(() => game.Events.Contains("disconnected"), "the flood to be cut off");
         Assert.Equal(1, counters.CutOff);
+        // Nothing the cut-off connection sent is held any more.
+        game.Pump(() => server.Gateway.HeldBytes == 0, "the held bytes to be given back");
         Assert.True(
             server.Gateway.LogLinesWritten <= Enum.GetValues<InboundVerdict>().Length * LinesPerKind
         );

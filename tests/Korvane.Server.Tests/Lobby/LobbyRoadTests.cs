@@ -246,6 +246,35 @@ public sealed class LobbyRoadTests
     }
 
     [Fact]
+    public async Task A_payload_of_many_chunks_sent_at_once_is_stored_whole()
+    {
+        const int Chunks = 40;
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
+        ann.LogIn(await TokenFor(server, "ann@example.org"));
+        var hashes = new List<uint>();
+        byte[] chunk = new byte[Server.Lobby.Handlers.UploadBinaryHandler.ChunkBytes];
+        // Queued all at once, before any answer, as the game sends a room's payload.
+        for (int i = 0; i < Chunks; i++)
+        {
+            chunk[0] = (byte)i;
+            chunk[1] = (byte)(i >> 8);
+            hashes.Add(XxHash32.HashToUInt32(chunk));
+            ann.Send(
+                MessageID.CMD_UPLOAD_BINARY,
+                new CmdUploadBinary { Hash = hashes[^1], Buffer = chunk }
+            );
+        }
+        var answered = new List<RspUploadBinary>();
+        for (int i = 0; i < Chunks; i++)
+        {
+            answered.Add(ann.WaitFor<RspUploadBinary>(MessageID.RSP_UPLOAD_BINARY));
+        }
+        Assert.All(answered, a => Assert.Equal(ErrorCode.ErrorCodeSuccess, a.ErrorCode));
+        Assert.Equal(hashes.Order(), answered.Select(a => a.Hash).Order());
+    }
+
+    [Fact]
     public async Task A_connection_that_keeps_guessing_passwords_is_cut_off()
     {
         await using LobbyTestServer server = await LobbyTestServer.StartAsync();
