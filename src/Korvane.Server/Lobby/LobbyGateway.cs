@@ -41,6 +41,7 @@ public sealed partial class LobbyGateway(
     readonly ConcurrentQueue<(byte[] Message, KcpChannel Channel)> _broadcasts = new();
     readonly List<int> _cutting = [];
     readonly List<int> _closingNext = [];
+    readonly List<int> _refusing = [];
     readonly SemaphoreSlim _wake = new(0);
     readonly TaskCompletionSource<IPEndPoint> _bound = new(
         TaskCreationOptions.RunContinuationsAsynchronously
@@ -201,11 +202,24 @@ public sealed partial class LobbyGateway(
             transport.Disconnect(connection);
         }
         _cutting.Clear();
+        foreach (int connection in _refusing)
+        {
+            transport.Disconnect(connection);
+        }
+        _refusing.Clear();
     }
 
     void OnConnected(int connection)
     {
-        var session = new LobbySession(this, connection, _options, NowMs());
+        IPAddress? from = _transport?.GetRemoteEndPoint(connection)?.Address;
+        if (from is not null && !TakeAddressSlot(from))
+        {
+            // One address holds only so many connections, so it cannot fill the gateway alone.
+            Refuse(InboundVerdict.AddressFull, connection);
+            _refusing.Add(connection);
+            return;
+        }
+        var session = new LobbySession(this, connection, _options, NowMs()) { Address = from };
         session.Reference = grains.CreateObjectReference<IPlayerObserver>(session);
         session.Worker = Task.Run(() => WorkAsync(session));
         _sessions[connection] = session;
@@ -258,6 +272,10 @@ public sealed partial class LobbyGateway(
             return;
         }
         Volatile.Write(ref _sessionCount, _sessions.Count);
+        if (session.Address is { } address)
+        {
+            GiveAddressSlot(address);
+        }
         session.End();
         // Messages the ended connection left unhandled give their room back at once.
         long held;
@@ -367,6 +385,32 @@ public sealed partial class LobbyGateway(
             session.HeldBytes -= bytes;
         }
         Interlocked.Add(ref _heldBytes, -bytes);
+    }
+
+    readonly Dictionary<IPAddress, int> _perAddress = [];
+
+    bool TakeAddressSlot(IPAddress address)
+    {
+        int held = _perAddress.GetValueOrDefault(address);
+        if (held >= _options.ConnectionsPerAddress)
+        {
+            return false;
+        }
+        _perAddress[address] = held + 1;
+        return true;
+    }
+
+    void GiveAddressSlot(IPAddress address)
+    {
+        int held = _perAddress.GetValueOrDefault(address) - 1;
+        if (held <= 0)
+        {
+            _perAddress.Remove(address);
+        }
+        else
+        {
+            _perAddress[address] = held;
+        }
     }
 
     bool Refuse(InboundVerdict verdict, int connection)

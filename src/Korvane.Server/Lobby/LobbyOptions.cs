@@ -41,4 +41,10 @@ public sealed class LobbyOptions
 
     /// <summary>How often every logged-in game is told the counts of players and rooms, seconds.</summary>
     public double PlayerNumbersSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// Connections one address may hold at once. Players behind one router share an address,
+    /// so it is generous; it keeps a single address from taking every slot of the gateway.
+    /// </summary>
+    public int ConnectionsPerAddress { get; set; } = 256;
 }

@@ -37,6 +37,9 @@ public sealed class LobbySession : IPlayerObserver
 
     public int ConnectionId { get; }
 
+    /// <summary>Where the connection comes from, as the transport saw it.</summary>
+    public System.Net.IPAddress? Address { get; init; }
+
     /// <summary>The logged-in account, or null before the login.</summary>
     public AccountRecord? Account { get; private set; }
 
