@@ -1,3 +1,5 @@
+using Korvane.Net.Http;
+
 namespace Korvane.Account;
 
 /// <summary>
@@ -26,11 +28,11 @@ public static class AccountServerSettings
 
     /// <summary>32 ASCII characters shared with the backend.</summary>
     public static string EnvelopeKey { get; set; } =
-        FromEnvironment("KORVANE_ENVELOPE_KEY", "korvane-local-envelope-key-32chr");
+        FromEnvironment("KORVANE_ENVELOPE_KEY", WebEnvelope.DefaultKey);
 
     /// <summary>16 ASCII characters shared with the backend.</summary>
     public static string EnvelopeIv { get; set; } =
-        FromEnvironment("KORVANE_ENVELOPE_IV", "korvane-local-iv");
+        FromEnvironment("KORVANE_ENVELOPE_IV", WebEnvelope.DefaultIv);
 
     static string FromEnvironment(string name, string fallback) =>
         Environment.GetEnvironmentVariable(name) is { Length: > 0 } value

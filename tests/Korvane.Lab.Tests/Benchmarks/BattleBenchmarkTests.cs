@@ -107,8 +107,12 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
     [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --quality low", "needs --window")]
     [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --window 12x7", "--window wants")]
     [InlineData(
-        "--vehicles 4 --seconds 5 --seed 1 --json x.json --window 1280x720 --quality ultra",
-        "--quality is low, middle or high"
+        "--vehicles 4 --seconds 5 --seed 1 --json x.json --window 1280x720 --quality best",
+        "--quality is low, middle, high or ultra"
+    )]
+    [InlineData(
+        "--vehicles 4 --seconds 5 --seed 1 --json x.json --window 1280x720 --view top",
+        "--view is player or follow"
     )]
     public async Task Bad_arguments_are_refused_with_the_reason(string arguments, string reason)
     {

@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high] [--parts wall|finish] [--scenery full|bare] [--smoothing on|off] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--aircraft N] [--pool NAME,NAME...]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high|ultra] [--parts wall|finish] [--scenery full|bare] [--smoothing on|off] [--view player|follow] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--aircraft N] [--pool NAME,NAME...]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -162,7 +162,7 @@ internal static class BattleBenchmark
         }
         if (host is WindowHost window)
         {
-            host.Loop.Invoke(() => BattleView.Show(window, field));
+            host.Loop.Invoke(() => BattleView.Show(window, field, options.Window!.PlayerView));
         }
         for (int i = 0; i < warmUpFrames; i++)
         {

@@ -56,6 +56,7 @@ internal sealed record BattleOptions(
                     or "parts"
                     or "scenery"
                     or "smoothing"
+                    or "view"
                     or "lua-behaviours"
                     or "soldiers"
                     or "aircraft"
@@ -180,15 +181,17 @@ internal sealed record BattleOptions(
         bool hasParts = values.TryGetValue("parts", out var parts);
         bool hasScenery = values.TryGetValue("scenery", out var scenery);
         bool hasSmoothing = values.TryGetValue("smoothing", out var smoothing);
+        bool hasView = values.TryGetValue("view", out var view);
         if (!hasSize)
         {
-            if (hasQuality || hasParts || hasScenery || hasSmoothing)
+            if (hasQuality || hasParts || hasScenery || hasSmoothing || hasView)
             {
                 var option =
                     hasQuality ? "quality"
                     : hasParts ? "parts"
                     : hasScenery ? "scenery"
-                    : "smoothing";
+                    : hasSmoothing ? "smoothing"
+                    : "view";
                 problem = $"--{option} needs --window WxH: a headless battle draws nothing.";
                 return false;
             }
@@ -202,6 +205,11 @@ internal sealed record BattleOptions(
         if (hasSmoothing && smoothing is not ("on" or "off"))
         {
             problem = $"--smoothing is on or off, not \"{smoothing}\".";
+            return false;
+        }
+        if (hasView && view is not ("player" or "follow"))
+        {
+            problem = $"--view is player or follow, not \"{view}\".";
             return false;
         }
         if (hasParts && parts is not ("wall" or "finish"))
@@ -227,12 +235,13 @@ internal sealed record BattleOptions(
                 "low" => QualityLevel.Low,
                 "middle" or "medium" => QualityLevel.Medium,
                 "high" => QualityLevel.High,
+                "ultra" => QualityLevel.Ultra,
                 _ => null,
             }
             : QualityLevel.Low;
         if (level is null)
         {
-            problem = $"--quality is low, middle or high, not \"{quality}\".";
+            problem = $"--quality is low, middle, high or ultra, not \"{quality}\".";
             return false;
         }
         window = new BattleWindow(
@@ -241,7 +250,8 @@ internal sealed record BattleOptions(
             level.Value,
             parts == "finish",
             scenery != "bare",
-            hasSmoothing ? smoothing == "on" : null
+            hasSmoothing ? smoothing == "on" : null,
+            view != "follow"
         );
         return true;
     }
@@ -282,7 +292,8 @@ internal sealed record BattleOptions(
 /// The window a battle is drawn in, the graphics preset it is drawn with, whether the GL
 /// finishes each part of a frame before the next is timed, and whether the map's scene is drawn
 /// with all its scenery (or only the battle's bare ground); edge smoothing switched on or off
-/// over the preset's choice, when given.
+/// over the preset's choice, when given; seen through the player's own camera and interface, or
+/// the follow view behind a bot's tank.
 /// </summary>
 internal sealed record BattleWindow(
     int Width,
@@ -290,5 +301,6 @@ internal sealed record BattleWindow(
     QualityLevel Quality,
     bool FinishParts = false,
     bool Scenery = true,
-    bool? Smoothing = null
+    bool? Smoothing = null,
+    bool PlayerView = true
 );

@@ -27,11 +27,9 @@ internal static partial class FlightScenarios
             ("EnemyScoreToEnd", 3),
         ],
         mode =>
-            mode
-                is TotalZadIdazMode
-                {
-                    Settings: { FriendFlightNum: 2, EnemyFlightNum: 2, FriendTankNum: 2 },
-                },
+            mode is TotalZadIdazMode { Settings: { FriendTankNum: 2, KindBots: var bots } }
+            && bots.Friend(Korvane.Data.Vehicle.VehicleInfo.Type.Aviation) == 2
+            && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Aviation) == 2,
         []
     );
 

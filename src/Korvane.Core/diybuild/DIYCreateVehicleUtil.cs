@@ -1,0 +1,196 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Loading;
+using Korvane.Diy.Document;
+using Korvane.Diy.Files;
+using Korvane.Diy.Parts;
+using Korvane.Framework.Logging;
+using Korvane.Kinds;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// Turns a user vehicle's document into the assets the ground kind builds a vehicle from: each
+/// rule's part is looked up, cut from its model and hung under its parent's slot, and the tuning is
+/// composed from the main hull, turret and gun. The vehicle is then built, spawned and fought on
+/// the ground kind's own road, as a package's vehicle is.
+/// </summary>
+public static class DIYCreateVehicleUtil
+{
+    /// <summary>
+    /// The assets of <paramref name="document"/>; null, with one line naming the vehicle, when
+    /// the document breaks its rules, a part is not installed or has no hull to hang on.
+    /// </summary>
+    public static async Task<DIYGenerateResult?> AsyncCreateVehicle(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        BundleLoadScheduler scheduler,
+        CancellationToken cancel
+    )
+    {
+        var name = document.definedName ?? document.GetLoadGuid();
+        if (DIYDocumentCheck.Problem(document) is { } problem)
+        {
+            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {problem}.");
+            return null;
+        }
+        var parts = new List<(DIYUserDefined.Rule Rule, DIYBaseData Data)>();
+        foreach (var rule in document.rules)
+        {
+            if (registry.GetData(rule.itemGuid) is not { } data)
+            {
+                GameLog.Error(LogModule.DIY, "Can not Load Tank. Missing Item: " + rule.itemGuid);
+                return null;
+            }
+            parts.Add((rule, data));
+        }
+        var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && p.Data is DIYHullData);
+        if (hullPart.Rule is null)
+        {
+            hullPart = parts.FirstOrDefault(p => p.Data is DIYHullData);
+        }
+        if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                $"The vehicle \"{name}\" is not built: it has no hull at its root."
+            );
+            return null;
+        }
+        var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
+        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, byGuid)).ToList();
+
+        try
+        {
+            var models = await LoadAllAsync(
+                scheduler,
+                reaching.Select(p => p.Data.modelFile),
+                cancel
+            );
+            var tunings = await LoadAllAsync(
+                scheduler,
+                reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
+                cancel
+            );
+            var cuts = reaching.ConvertAll(p => new PartCut(
+                p.Rule,
+                p.Data,
+                Root(models[p.Data.modelFile], p.Data.modelFile)
+            ));
+            var hull = cuts[reaching.FindIndex(p => p.Rule == hullPart.Rule)];
+            var turret = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYTurretData);
+            var gun = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYGunData);
+            var ordered = new List<PartCut> { hull };
+            ordered.AddRange(cuts.Where(c => c != hull));
+            var mains = new List<PartCut> { hull };
+            if (turret is not null)
+            {
+                mains.Add(turret);
+            }
+            if (gun is not null)
+            {
+                mains.Add(gun);
+            }
+            var loadGuid = document.GetLoadGuid();
+            var template = new DIYTemplateComposer(
+                hull,
+                mains,
+                ordered,
+                document.isApplyParentScale
+            ).Compose(name);
+            var tuning = DIYTuningComposer.Compose(
+                document,
+                hull,
+                Tuning(tunings, hull.Data),
+                turret,
+                turret is null ? null : Tuning(tunings, turret.Data),
+                gun,
+                gun is null ? null : Tuning(tunings, gun.Data),
+                ordered
+            );
+            var tuningText = tuning.ToJsonString();
+            var assets = await VehicleAssets.FromTextAsync(
+                scheduler,
+                loadGuid,
+                loadGuid + ".data",
+                tuningText,
+                loadGuid + "_pre.clientextramesh",
+                template,
+                cancel
+            );
+            return new DIYGenerateResult(assets, tuningText, template, cuts.Count);
+        }
+        catch (InvalidDataException failure)
+        {
+            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>
+    private static bool ReachesHull(
+        DIYUserDefined.Rule rule,
+        DIYUserDefined.Rule hull,
+        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> byGuid
+    )
+    {
+        var current = rule;
+        for (int steps = 0; steps <= byGuid.Count; steps++)
+        {
+            if (current == hull)
+            {
+                return true;
+            }
+            if (current.IsRoot || !byGuid.TryGetValue(current.parentRuleGuid!, out var parent))
+            {
+                return false;
+            }
+            current = parent.Rule;
+        }
+        return false;
+    }
+
+    private static JsonObject Tuning(Dictionary<string, JsonObject> tunings, DIYBaseData data) =>
+        tunings.TryGetValue(data.tuningFile, out var tuning)
+            ? tuning
+            : throw new InvalidDataException($"the part {data.itemGUID} names no tuning file");
+
+    private static JsonObject Root(JsonObject template, string file) =>
+        template["root"] as JsonObject
+        ?? throw new InvalidDataException($"{file}: the template has no root");
+
+    private static async Task<Dictionary<string, JsonObject>> LoadAllAsync(
+        BundleLoadScheduler scheduler,
+        IEnumerable<string> files,
+        CancellationToken cancel
+    )
+    {
+        var result = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        foreach (var file in files.Distinct(StringComparer.Ordinal))
+        {
+            using var handle = await scheduler.LoadBytesAsync(file, cancel: cancel);
+            var bytes =
+                handle.Asset
+                ?? throw new InvalidDataException($"{file}: no installed package has it");
+            try
+            {
+                result[file] =
+                    JsonNode.Parse(
+                        Encoding.UTF8.GetString(bytes),
+                        documentOptions: new JsonDocumentOptions
+                        {
+                            CommentHandling = JsonCommentHandling.Skip,
+                            AllowTrailingCommas = true,
+                        }
+                    ) as JsonObject
+                    ?? throw new InvalidDataException($"{file}: not a JSON object");
+            }
+            catch (JsonException failure)
+            {
+                throw new InvalidDataException($"{file}: {failure.Message}", failure);
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,300 @@
+using System.Text.Json.Nodes;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// Composes one model template from the parts of a user vehicle: the main hull's model with every
+/// other part's pieces hung under the slot its rule names, at the rule's pose. Node ids are given
+/// afresh and every reference inside a part follows its node; the root's components (the map of
+/// parts, levels of detail, body) are merged from each part's model, the main hull, turret and gun
+/// giving the single references and every part adding to the lists (hit boxes, modules,
+/// renderers), so that the ground kind builds the result as it builds a package's model.
+/// </summary>
+internal sealed class DIYTemplateComposer
+{
+    private const int TemplateFormat = 1;
+    private const string PartNodePrefix = "DIY-";
+    private const string ScreenHeightKey = "screenHeight";
+    private const string RenderersKey = "renderers";
+
+    private readonly PartCut _hull;
+    private readonly IReadOnlyList<PartCut> _mains;
+    private readonly IReadOnlyList<PartCut> _all;
+    private readonly ILookup<string, PartCut> _childrenOf;
+    private readonly bool _applyParentScale;
+    private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
+    private int _nextId;
+
+    /// <param name="hull">The main hull, the root of the tree.</param>
+    /// <param name="mains">The parts whose single references win: hull, main turret, main gun.</param>
+    /// <param name="all">Every part that reaches the hull, hull first.</param>
+    public DIYTemplateComposer(
+        PartCut hull,
+        IReadOnlyList<PartCut> mains,
+        IReadOnlyList<PartCut> all,
+        bool applyParentScale
+    )
+    {
+        _hull = hull;
+        _mains = mains;
+        _all = all;
+        _applyParentScale = applyParentScale;
+        _childrenOf = all.Where(p => p != hull)
+            .ToLookup(p => p.Rule.parentRuleGuid ?? "", StringComparer.Ordinal);
+    }
+
+    /// <summary>The composed template: {"format": 1, "root": …}.</summary>
+    public JsonObject Compose(string name)
+    {
+        var root = Emit(_hull, _hull.Node);
+        root["name"] = name;
+        // Components are remapped once every node has its id, so references to any node resolve.
+        foreach (var (cut, node) in _pending)
+        {
+            node["components"] = RemapComponents(cut, node["components"] as JsonArray);
+        }
+        var components = new JsonArray();
+        if (_hull.ModelRoot["components"] is JsonArray hullComponents)
+        {
+            foreach (var component in hullComponents.OfType<JsonObject>())
+            {
+                components.Add(MergeRootComponent(component));
+            }
+        }
+        root["components"] = components;
+        return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    private JsonObject Emit(PartCut cut, JsonObject node)
+    {
+        var copy = new JsonObject();
+        foreach (var (key, value) in node)
+        {
+            if (key is not ("children" or "id"))
+            {
+                copy[key] = value?.DeepClone();
+            }
+        }
+        int id = _nextId++;
+        copy["id"] = id;
+        cut.Map[TemplateJson.Id(node)] = id;
+        var children = new JsonArray();
+        int slot = cut.SlotIndexOf(node);
+        if (slot >= 0)
+        {
+            foreach (var child in _childrenOf[cut.Rule.ruleGuid ?? ""])
+            {
+                if (cut.SafeSlot(child.Rule.targetSlotIndex) == slot)
+                {
+                    children.Add(Hang(child));
+                }
+            }
+        }
+        else
+        {
+            foreach (var child in TemplateJson.Children(node))
+            {
+                children.Add(Emit(cut, child));
+            }
+        }
+        _pending.Add((cut, copy));
+        copy["children"] = children;
+        return copy;
+    }
+
+    /// <summary>A child part under its slot: a node at the rule's pose holding the part's pieces.</summary>
+    private JsonObject Hang(PartCut cut)
+    {
+        var rule = cut.Rule;
+        var holder = new JsonObject
+        {
+            ["id"] = _nextId++,
+            ["name"] = PartNodePrefix + rule.ruleGuid,
+            ["position"] = TemplateJson.Vector(rule.deltaPos),
+            ["rotation"] = TemplateJson.Vector(rule.localEulerAngles),
+            ["scale"] = TemplateJson.Vector(rule.scaleSize),
+        };
+        var children = new JsonArray();
+        if (cut.IsWholeModel)
+        {
+            children.Add(Emit(cut, cut.Node));
+        }
+        else
+        {
+            foreach (var child in TemplateJson.Children(cut.Node))
+            {
+                children.Add(Emit(cut, child));
+            }
+        }
+        holder["children"] = children;
+        return holder;
+    }
+
+    private JsonArray RemapComponents(PartCut cut, JsonArray? components)
+    {
+        var result = new JsonArray();
+        if (components is null)
+        {
+            return result;
+        }
+        foreach (var component in components)
+        {
+            if (Remap(cut, component, lenient: true) is { } kept)
+            {
+                result.Add(kept);
+            }
+        }
+        return result;
+    }
+
+    private JsonObject MergeRootComponent(JsonObject hullComponent)
+    {
+        var type = (string?)hullComponent["type"];
+        var merged = new JsonObject();
+        foreach (var (key, value) in hullComponent)
+        {
+            if (key != "fields")
+            {
+                merged[key] = value?.DeepClone();
+            }
+        }
+        var fields = new JsonObject();
+        foreach (var cut in _all)
+        {
+            var source = cut.ModelRoot["components"] as JsonArray;
+            var same = source?.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == type);
+            if (same?["fields"] is not JsonObject partFields)
+            {
+                continue;
+            }
+            bool isMain = _mains.Contains(cut);
+            foreach (var (key, value) in partFields)
+            {
+                var owned = Remap(cut, value, lenient: false);
+                if (owned is null)
+                {
+                    continue;
+                }
+                if (owned is JsonArray list)
+                {
+                    fields[key] = fields[key] is JsonArray earlier ? Concat(earlier, list) : list;
+                }
+                else if (isMain && !fields.ContainsKey(key) && (cut == _hull || HasNodeRef(value)))
+                {
+                    fields[key] = owned;
+                }
+            }
+        }
+        merged["fields"] = fields;
+        return merged;
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> with every node reference turned into the composed id. A reference
+    /// that cannot follow (to a node the part does not own, or that was not emitted) drops the
+    /// object holding it, and from a list the element.
+    /// </summary>
+    private static JsonNode? Remap(PartCut cut, JsonNode? value, bool lenient)
+    {
+        switch (value)
+        {
+            case JsonObject reference when TemplateJson.IsNodeRef(reference, out int node):
+                if (
+                    (lenient || cut.Owned.Contains(node))
+                    && cut.Map.TryGetValue(node, out int mapped)
+                )
+                {
+                    var copy = (JsonObject)reference.DeepClone();
+                    copy["node"] = mapped;
+                    return copy;
+                }
+                return null;
+            case JsonObject obj:
+                var result = new JsonObject();
+                foreach (var (key, member) in obj)
+                {
+                    var remapped = Remap(cut, member, lenient);
+                    if (remapped is null && member is not null)
+                    {
+                        return null;
+                    }
+                    result[key] = remapped;
+                }
+                return result;
+            case JsonArray array:
+                var kept = new JsonArray();
+                foreach (var element in array)
+                {
+                    if (Remap(cut, element, lenient) is { } remapped)
+                    {
+                        kept.Add(remapped);
+                    }
+                }
+                return kept;
+            default:
+                return value?.DeepClone();
+        }
+    }
+
+    private static bool HasNodeRef(JsonNode? value) =>
+        value switch
+        {
+            JsonObject obj when TemplateJson.IsNodeRef(obj, out _) => true,
+            JsonObject obj => obj.Any(m => HasNodeRef(m.Value)),
+            JsonArray array => array.Any(HasNodeRef),
+            _ => false,
+        };
+
+    /// <summary>
+    /// Two lists end to end; texture references of one texture become one entry, and levels of
+    /// detail (which have a screen height) are merged level by level.
+    /// </summary>
+    private static JsonArray Concat(JsonArray earlier, JsonArray later)
+    {
+        if (
+            earlier.Count > 0
+            && earlier.All(e => e is JsonObject level && level.ContainsKey(ScreenHeightKey))
+        )
+        {
+            for (int i = 0; i < later.Count && i < earlier.Count; i++)
+            {
+                if (
+                    earlier[i]?[RenderersKey] is JsonArray into
+                    && later[i]?[RenderersKey] is JsonArray more
+                )
+                {
+                    foreach (var r in more.ToList())
+                    {
+                        more.Remove(r);
+                        into.Add(r);
+                    }
+                }
+            }
+            return earlier;
+        }
+        foreach (var element in later.ToList())
+        {
+            later.Remove(element);
+            if (
+                element is JsonObject { } texture
+                && (string?)texture["textureName"] is { } name
+                && earlier
+                    .OfType<JsonObject>()
+                    .FirstOrDefault(e => (string?)e["textureName"] == name)
+                    is { } same
+                && same["refs"] is JsonArray refs
+                && texture["refs"] is JsonArray more
+            )
+            {
+                foreach (var r in more.ToList())
+                {
+                    more.Remove(r);
+                    refs.Add(r);
+                }
+                continue;
+            }
+            earlier.Add(element);
+        }
+        return earlier;
+    }
+}

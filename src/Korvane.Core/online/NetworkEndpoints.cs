@@ -1,0 +1,27 @@
+namespace Korvane.Online;
+
+/// <summary>
+/// Where the online services are. Every host defaults to this machine: the lobby login carries
+/// the account's password, so the game never points at a host the player did not choose. A player
+/// or a deployment sets its own through the environment.
+/// </summary>
+public static class NetworkEndpoints
+{
+    public const string Loopback = "127.0.0.1";
+
+    public const ushort LobbyPort = 9001;
+
+    public static string lobby_url { get; set; } = FromEnvironment("KORVANE_LOBBY_HOST", Loopback);
+
+    public static string lobby_url_hk { get; set; } =
+        FromEnvironment("KORVANE_LOBBY_HOST_HK", lobby_url);
+
+    public static string lobby_tap_url { get; set; } =
+        FromEnvironment("KORVANE_LOBBY_HOST_TAP", lobby_url);
+
+    public static string lobby_gov_url { get; set; } =
+        FromEnvironment("KORVANE_LOBBY_HOST_GOV", lobby_url);
+
+    static string FromEnvironment(string name, string fallback) =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value.Trim() : fallback;
+}
