@@ -504,7 +504,8 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         // A call made from inside a binding runs script code again: no host slack for it.
         int hostDepth = _hostDepth;
         _hostDepth = 0;
-        long started = _depth == 1 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long started =
+            _depth == 1 || target != outerAccount ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The message handler goes below the function.
         int function = top + 1;
         _lua.RawGetInteger(LuaRegistry.Index, _tracebackRef);
@@ -521,9 +522,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             _hostDepth = hostDepth;
             _depth--;
             Close(target, outerAccount);
-            if (_depth == 0)
+            if (_depth == 0 || target != outerAccount)
             {
-                CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                long spent = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                CallTicks += _depth == 0 ? spent : 0;
+                target.CallTicks += target != outerAccount ? spent : 0;
             }
             t_active = outer;
         }

@@ -663,7 +663,7 @@ public sealed class LuaModTests : IDisposable
         Assert.Equal("none", StorageAPI.GetStringValue("mod:victim/notes", "secret", "none"));
         Assert.Equal("mine", StorageAPI.GetStringValue("mod:thief/notes", "own", "none"));
         Assert.Single(
-            _log.Messages(LogLevel.Info),
+            _log.Messages(LogLevel.Warning),
             m => m.Contains("stored values of mod victim", StringComparison.Ordinal)
         );
         EngineObject.DestroyImmediate(settings);
