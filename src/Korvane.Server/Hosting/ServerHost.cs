@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Korvane.Server.AccountHttp;
 using Korvane.Server.Accounts;
+using Korvane.Server.BattleRelay;
 using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
@@ -65,6 +66,10 @@ public static class ServerHost
         if (options.Role.HasFlag(ServerRole.Lobby))
         {
             AddLobby(builder);
+        }
+        if (options.Role.HasFlag(ServerRole.Battle))
+        {
+            BattleRelaySetup.Add(builder);
         }
         adjust?.Invoke(builder);
 
