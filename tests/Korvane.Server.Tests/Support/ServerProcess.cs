@@ -26,7 +26,25 @@ public sealed class ServerProcess : IDisposable
 
     public IPEndPoint Lobby { get; }
 
+    /// <summary>Starts the server; a start whose port another took meanwhile is tried again on new ports.</summary>
     public static ServerProcess Start(params string[] extra)
+    {
+        const int Attempts = 4;
+        for (int attempt = 1; ; attempt++)
+        {
+            ServerProcess? started = TryStart(extra, out bool portTaken);
+            if (started is not null)
+            {
+                return started;
+            }
+            if (!portTaken || attempt == Attempts)
+            {
+                throw new TimeoutException("The server did not come up: its ports were taken");
+            }
+        }
+    }
+
+    static ServerProcess? TryStart(string[] extra, out bool portTaken)
     {
         DirectoryInfo data = Directory.CreateTempSubdirectory("korvane-process-test-");
         int http = FreePorts.Next();
@@ -64,14 +82,32 @@ public sealed class ServerProcess : IDisposable
         process.ErrorDataReceived += (_, line) => server.Take(line.Data, up);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!up.Task.Wait(TimeSpan.FromSeconds(StartSeconds)))
+        var waited = Stopwatch.StartNew();
+        while (
+            !up.Task.Wait(TimeSpan.FromMilliseconds(100))
+            && !process.HasExited
+            && waited.Elapsed.TotalSeconds < StartSeconds
+        )
         {
-            server.Dispose();
-            throw new TimeoutException(
-                "The server did not come up: " + string.Join(" | ", server._output)
-            );
+            // Waiting for the banner, or for the process to end early.
         }
-        return server;
+        if (up.Task.IsCompleted)
+        {
+            portTaken = false;
+            return server;
+        }
+        string said;
+        lock (server._output)
+        {
+            said = string.Join(" | ", server._output);
+        }
+        server.Dispose();
+        portTaken = said.Contains("address already in use", StringComparison.OrdinalIgnoreCase);
+        if (!portTaken)
+        {
+            throw new TimeoutException("The server did not come up: " + said);
+        }
+        return null;
     }
 
     public void Dispose()
