@@ -1,8 +1,9 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Engine.Physics;
 using Korvane.Framework.World;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// Turns where an aircraft bot wants to go into way points above the terrain and, every physics

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Tasks;
 using Korvane.Data;
 using Korvane.Engine.Physics;
@@ -8,7 +9,7 @@ using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Weapons;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>Patrol, the fixed-wing aircraft's way.</summary>
 public sealed class FighterPatrolTask : AbstractBotTask;

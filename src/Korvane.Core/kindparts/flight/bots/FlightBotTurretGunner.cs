@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Radar;
@@ -7,7 +8,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Weapons;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// The gunner in a bot fighter's turret: he picks the nearest enemy aircraft within his gun's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Ai;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// The fixed-wing follower: a turning path no tighter than the aircraft's radius in the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Tasks;
 using Korvane.Engine.Physics;
 using Korvane.Framework.World;
@@ -8,7 +9,7 @@ using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// The controller an aircraft's pawn runs while a bot flies it, in place of the player's. On

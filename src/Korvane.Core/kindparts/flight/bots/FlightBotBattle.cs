@@ -1,8 +1,9 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Battle;
 using Korvane.Ai.Turret;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// What an aircraft bot knows of the battle it flies in: who fights, how far bots reach for a

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds.Flight;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// A dogfighter of its own: it chases the first enemy aircraft there is and fires while its nose

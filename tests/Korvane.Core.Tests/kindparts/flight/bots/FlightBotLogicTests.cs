@@ -1,18 +1,18 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Flight;
 using Korvane.Ai.Tasks;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ai.Flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Bots;
 
 /// <summary>The aircraft bots' brains and their attack runs, over flat ground at 0.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Flight;
 using Korvane.Ai.Turret;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ai.Flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Bots;
 
 /// <summary>A fighter bot's planning and target choice, over flat ground at 0.</summary>
 [Collection(StaticStateCollection.Name)]

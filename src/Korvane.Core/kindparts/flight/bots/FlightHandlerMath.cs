@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Ai;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>The angles and level distances the aircraft bots measure with.</summary>
 public static class FlightHandlerMath

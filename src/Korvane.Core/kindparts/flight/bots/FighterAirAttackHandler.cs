@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Tasks;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// A fighter's attack. It prefers enemy aircraft: it chases one from 500 m behind its tail,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Ai;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>One piece of a turning path: a left turn (counter-clockwise seen from above), a straight, or a right turn.</summary>
 public enum DubinsSegType

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Ai;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// Display flying for an aircraft nobody fights with: it wanders from point to point within

@@ -1,8 +1,9 @@
+using Korvane.Ai;
 using Korvane.Engine.Physics;
 using Korvane.Kinds.Flight.Pawn;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// An aircraft bot's brain. The bot controller hands it its think data once, lets it think on

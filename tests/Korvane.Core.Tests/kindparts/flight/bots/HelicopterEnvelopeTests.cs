@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Ai.Flight;
 using Korvane.Engine.Maths;
+using Korvane.KindParts.Flight.Bots;
 
-namespace Korvane.Core.Tests.Ai.Flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Bots;
 
 /// <summary>The attitude a helicopter bot keeps to: commands pass within it and only lead back past it.</summary>
 public sealed class HelicopterEnvelopeTests

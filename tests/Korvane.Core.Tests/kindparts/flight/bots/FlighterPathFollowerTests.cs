@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Ai.Flight;
+using Korvane.KindParts.Flight.Bots;
 
-namespace Korvane.Core.Tests.Ai.Flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Bots;
 
 public sealed class FlighterPathFollowerTests
 {

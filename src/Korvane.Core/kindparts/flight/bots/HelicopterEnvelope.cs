@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Ai;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// The attitude a helicopter bot keeps to. The steering law it shares with the fighters banks hard

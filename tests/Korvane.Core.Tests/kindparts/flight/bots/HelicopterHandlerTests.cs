@@ -1,13 +1,13 @@
 using System.Numerics;
 using Korvane.Ai;
-using Korvane.Ai.Flight;
 using Korvane.Ai.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 
-namespace Korvane.Core.Tests.Ai.Flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Bots;
 
 /// <summary>A helicopter bot's choice of target: by the allocation, again every 2 s, and on being hit.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Tasks;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// Attacks the nearest enemy in the helicopter's way, an aircraft first: from a standoff point

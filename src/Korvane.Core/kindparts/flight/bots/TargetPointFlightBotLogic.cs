@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Kinds.Flight;
@@ -7,7 +8,7 @@ using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Kinds.Flight.Weapons;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// Flies straight at one target point that anyone may set. A helicopter keeps under its height

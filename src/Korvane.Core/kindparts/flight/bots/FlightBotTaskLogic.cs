@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Ai.Tasks;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -8,7 +9,7 @@ using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Vehicle;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// The brain of an aircraft that fights in a battle without a pilot. Four times a second its task

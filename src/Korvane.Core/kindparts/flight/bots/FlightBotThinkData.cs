@@ -1,11 +1,12 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Engine.Timing;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Kinds.Flight.Pawn;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// One bot aircraft as its brain and handlers see it. The bot controller fills the aircraft's

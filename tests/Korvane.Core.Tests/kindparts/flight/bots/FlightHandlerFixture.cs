@@ -1,17 +1,17 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Flight;
 using Korvane.Ai.Turret;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Vehicle;
 
-namespace Korvane.Core.Tests.Ai.Flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Bots;
 
 /// <summary>
 /// Aircraft bot handlers as the task logic sets them up, on aircraft without a body, and the

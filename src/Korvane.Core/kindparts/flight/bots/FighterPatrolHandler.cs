@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Ai;
 
-namespace Korvane.Ai.Flight;
+namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
 /// A fighter's patrol: it flies to a point near the zone most nearly ahead of it, circles there
