@@ -12,7 +12,7 @@ public abstract class AbstractImplGameMessageHandler(LogService log) : AbstractM
         int offset,
         int size,
         out IMessagePayload payload
-    ) => EnvelopeCodec.TryDecode(buffer, offset, size, Log, out payload);
+    ) => EnvelopeCodec.TryDecode(buffer, offset, size, DropLog, out payload);
 
     public override byte[] SerializeMessagePayload(
         uint messageId,

@@ -13,7 +13,7 @@ public abstract class AbstractImplWorkshopMessageHandler(LogService log)
         int offset,
         int size,
         out IMessagePayload payload
-    ) => EnvelopeCodec.TryDecode(buffer, offset, size, Log, out payload);
+    ) => EnvelopeCodec.TryDecode(buffer, offset, size, DropLog, out payload);
 
     public override byte[] SerializeMessagePayload(
         uint messageId,

@@ -14,9 +14,16 @@ public abstract class AbstractMessageHandler
     /// <summary>Largest received payload accepted when <see cref="IsCheckPackageSize"/> is on, in bytes.</summary>
     public const int MAX_PAYLOAD_SIZE = 1048576;
 
-    protected AbstractMessageHandler(LogService log) => Log = log;
+    protected AbstractMessageHandler(LogService log)
+    {
+        Log = log;
+        DropLog = new ThrottledLog(log);
+    }
 
     protected LogService Log { get; }
+
+    /// <summary>Where the lines of dropped payloads go: a peer can send them at will, so they are throttled.</summary>
+    protected LogService DropLog { get; }
 
     /// <summary>Decodes an envelope; the payload is handed out even on failure, for return to its pool.</summary>
     public abstract bool TryRecycleDeserializeMessagePayload(
@@ -81,7 +88,7 @@ public abstract class AbstractMessageHandler
     {
         if (IsCheckPackageSize() && segment.Count > MAX_PAYLOAD_SIZE)
         {
-            Log.Error(
+            DropLog.Error(
                 $"Failed to unpack message due to large payload size {connectionId} with length {segment.Count}"
             );
             return;
@@ -166,7 +173,7 @@ public abstract class AbstractMessageHandler
         }
         catch (Exception e)
         {
-            Log.Error(
+            DropLog.Error(
                 $"Failed to deserialize the message {typeof(T).Name} due to {e.Message} at {e.StackTrace}"
             );
             return null;
@@ -190,7 +197,7 @@ public abstract class AbstractMessageHandler
         }
         catch (Exception e)
         {
-            Log.Error(
+            DropLog.Error(
                 $"Failed to deserialize the message {typeof(T).Name} due to {e.Message} at {e.StackTrace}"
             );
             return false;
@@ -202,7 +209,7 @@ public abstract class AbstractMessageHandler
         uint messageId = payload.MessageType;
         if (!HasMessageId(messageId))
         {
-            Log.Error($"Unknown message type: {messageId}");
+            DropLog.Error($"Unknown message type: {messageId}");
             return;
         }
         if (NetworkConfigConst.IsLogPackages)
@@ -211,14 +218,14 @@ public abstract class AbstractMessageHandler
         }
         if (payload.Body is not { } body)
         {
-            Log.Error($"Message {messageId} has an empty body");
+            DropLog.Error($"Message {messageId} has an empty body");
             return;
         }
         try
         {
             if (EnvelopeCodec.Nonce(body) != payload.Nonce)
             {
-                Log.Error($"Message {messageId} has invalid nonce");
+                DropLog.Error($"Message {messageId} has invalid nonce");
                 return;
             }
             HandleMessage(connectionId, payload);
@@ -226,7 +233,7 @@ public abstract class AbstractMessageHandler
         catch (Exception e)
         {
             // A fault in one handler must not end the connection or the loop.
-            Log.Error($"Failed to handle the message correctly {e.Message} at {e.StackTrace}");
+            DropLog.Error($"Failed to handle the message correctly {e.Message} at {e.StackTrace}");
         }
     }
 }

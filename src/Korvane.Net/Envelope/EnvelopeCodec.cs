@@ -28,14 +28,8 @@ public static class EnvelopeCodec
             ProtoCodec.Merge(buffer.AsSpan(offset, size), envelope);
             return true;
         }
+        // Whatever the decoder throws on hostile bytes, the payload is only dropped.
         catch (Exception e)
-            when (e
-                    is ProtoBuf.ProtoException
-                        or EndOfStreamException
-                        or InvalidOperationException
-                        or OverflowException
-                        or ArgumentException
-            )
         {
             log.Error(
                 $"Failed to deserialize the message {nameof(WorkshopMessage)} due to {e.Message} at {e.StackTrace}"

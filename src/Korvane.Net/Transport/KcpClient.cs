@@ -151,6 +151,7 @@ public sealed class KcpClient : IDisposable, IDatagramSink, IKcpDelivery, IDatag
             }
         }
         _link?.ReleaseHeld();
+        TakeSocketFailures();
         RaisePending();
     }
 
@@ -223,6 +224,24 @@ public sealed class KcpClient : IDisposable, IDatagramSink, IKcpDelivery, IDatag
     }
 
     void IDatagramOutput.SendDatagram(ReadOnlySpan<byte> datagram) => _link?.Send(datagram, null);
+
+    // A socket that cannot receive ends the connection; a failed send loses one datagram, which is reported.
+    private void TakeSocketFailures()
+    {
+        if (_link is null)
+        {
+            return;
+        }
+        (string? receive, string? send) = _link.TakeFailures();
+        if (send is not null)
+        {
+            Note(KcpErrorCode.InvalidSend, $"Socket to {_host}:{_port} {send}");
+        }
+        if (receive is not null)
+        {
+            End(KcpErrorCode.InvalidReceive, $"Socket to {_host}:{_port} {receive}");
+        }
+    }
 
     private void FinishResolving(Task<IPAddress[]> resolving)
     {

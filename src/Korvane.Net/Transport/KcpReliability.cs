@@ -37,6 +37,12 @@ internal sealed class KcpReliability
 
     public KcpReliability(KcpSettings settings)
     {
+        if (settings.CongestionWindow)
+        {
+            throw new ArgumentException(
+                "A congestion window is not supported: the windows alone pace sending"
+            );
+        }
         _settings = settings;
         _segmentPayload = KcpFraming.SegmentPayloadSize(settings.Mtu);
         _minRetransmitTimeout = settings.NoDelay
@@ -123,6 +129,7 @@ internal sealed class KcpReliability
                         UpdateRtt((int)(now - timestamp));
                     }
                     AcknowledgeOne(sequence);
+                    CountSkipped(sequence);
                 }
             }
             else
@@ -190,6 +197,7 @@ internal sealed class KcpReliability
             KcpSegment segment = _sendQueue.Dequeue();
             segment.Sequence = _sendNext++;
             segment.Transmits = 0;
+            segment.SkippedAcks = 0;
             segment.RetransmitTimeout = _retransmitTimeout;
             segment.ResendAt = now;
             _inFlight.Add(segment);
@@ -204,10 +212,19 @@ internal sealed class KcpReliability
             else if (!After(segment.ResendAt, now))
             {
                 segment.Transmits++;
+                // Without no-delay a time-out doubles at least; with it, it grows by half.
+                int growth = _settings.NoDelay
+                    ? Math.Max(segment.RetransmitTimeout / 2, 1)
+                    : Math.Max(segment.RetransmitTimeout, _retransmitTimeout);
                 segment.RetransmitTimeout = Math.Min(
-                    segment.RetransmitTimeout + Math.Max(segment.RetransmitTimeout / 2, 1),
+                    segment.RetransmitTimeout + growth,
                     MaxRetransmitTimeoutMs
                 );
+            }
+            else if (_settings.FastResend > 0 && segment.SkippedAcks >= _settings.FastResend)
+            {
+                // Later segments got through and this one did not: resend without waiting for the time-out.
+                segment.Transmits++;
             }
             else
             {
@@ -215,6 +232,7 @@ internal sealed class KcpReliability
             }
             segment.ResendAt = now + (uint)segment.RetransmitTimeout;
             segment.Timestamp = now;
+            segment.SkippedAcks = 0;
             WriteSegment(
                 KcpFraming.CommandPush,
                 segment.Fragment,
@@ -349,6 +367,18 @@ internal sealed class KcpReliability
             }
         }
         ShrinkUnacknowledged();
+    }
+
+    private void CountSkipped(uint acknowledged)
+    {
+        foreach (KcpSegment segment in _inFlight)
+        {
+            if (!Before(segment.Sequence, acknowledged))
+            {
+                break;
+            }
+            segment.SkippedAcks++;
+        }
     }
 
     private void ShrinkUnacknowledged() =>

@@ -12,6 +12,9 @@ internal sealed class KcpSegment
     public uint ResendAt;
     public int RetransmitTimeout;
     public int Transmits;
+
+    /// <summary>Acknowledgements of later segments seen since this one was last sent.</summary>
+    public int SkippedAcks;
     public int Length;
     public byte[] Data = [];
 }

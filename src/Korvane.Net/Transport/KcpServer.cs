@@ -8,7 +8,7 @@ namespace Korvane.Net.Transport;
 /// handshake arrives, so hellos from forged addresses cost a bounded table slot and no callback.
 /// Not thread-safe: one thread calls every member, and the callbacks fire only inside
 /// <see cref="Tick"/> (or <see cref="Stop"/>). Each announced connection ends with exactly one
-/// <c>onDisconnected</c>.
+/// <c>onDisconnected</c>. Failures of the socket itself come to <c>onError</c> with connection 0.
 /// </summary>
 public sealed class KcpServer : IDisposable, IDatagramSink
 {
@@ -93,7 +93,13 @@ public sealed class KcpServer : IDisposable, IDatagramSink
     /// <summary>The peer's address, or null for an unknown id.</summary>
     public IPEndPoint? GetRemoteEndPoint(int connectionId) =>
         _byId.TryGetValue(connectionId, out ServerConnection? connection)
-            ? (IPEndPoint)new IPEndPoint(IPAddress.IPv6Any, 0).Create(connection.Address)
+            ? (IPEndPoint)
+                new IPEndPoint(
+                    connection.Address.Family == System.Net.Sockets.AddressFamily.InterNetworkV6
+                        ? IPAddress.IPv6Any
+                        : IPAddress.Any,
+                    0
+                ).Create(connection.Address)
             : null;
 
     /// <summary>Smoothed round trip in milliseconds, 0 when unknown.</summary>
@@ -154,6 +160,11 @@ public sealed class KcpServer : IDisposable, IDatagramSink
             return;
         }
         _link.ReceiveAll(this);
+        if (_link is null)
+        {
+            // A callback stopped the server.
+            return;
+        }
         uint now = KcpClock.NowMs;
         foreach (ServerConnection connection in _byId.Values)
         {
@@ -186,6 +197,25 @@ public sealed class KcpServer : IDisposable, IDatagramSink
         }
         _ending.Clear();
         _link.ReleaseHeld();
+        // The socket's own failures are reported under connection 0; the server keeps serving.
+        (string? receive, string? send) = _link.TakeFailures();
+        if (receive is not null)
+        {
+            _pending.Add(
+                new TransportEvent(
+                    0,
+                    KcpErrorCode.InvalidReceive,
+                    "Server socket " + receive,
+                    false
+                )
+            );
+        }
+        if (send is not null)
+        {
+            _pending.Add(
+                new TransportEvent(0, KcpErrorCode.InvalidSend, "Server socket " + send, false)
+            );
+        }
         RaisePending();
     }
 

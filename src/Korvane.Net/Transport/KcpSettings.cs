@@ -30,7 +30,7 @@ public sealed record KcpSettings
     /// <summary>Duplicate acknowledgements that trigger an early resend; 0 turns fast resend off.</summary>
     public int FastResend { get; init; }
 
-    /// <summary>Whether a congestion window limits sending below the windows; off for the game.</summary>
+    /// <summary>Whether a congestion window limits sending below the windows; off for the game, and not supported on.</summary>
     public bool CongestionWindow { get; init; }
 
     /// <summary>Reliable segments in flight without acknowledgement.</summary>

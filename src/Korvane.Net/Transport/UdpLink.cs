@@ -38,6 +38,21 @@ internal sealed class UdpLink : IDisposable
 
     public LinkFaults? Faults { get; set; }
 
+    /// <summary>The first receive failure other than a refusal since <see cref="TakeFailures"/>.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The first send failure other than a refusal or a full buffer since <see cref="TakeFailures"/>.</summary>
+    public string? SendFailure { get; private set; }
+
+    /// <summary>Answers and clears the noted failures.</summary>
+    public (string? Receive, string? Send) TakeFailures()
+    {
+        (string? Receive, string? Send) failures = (Failure, SendFailure);
+        Failure = null;
+        SendFailure = null;
+        return failures;
+    }
+
     public IPEndPoint LocalEndPoint => (IPEndPoint)_socket.LocalEndPoint!;
 
     /// <summary>A socket connected to <paramref name="remote"/>, so the system filters other senders.</summary>
@@ -167,6 +182,12 @@ internal sealed class UdpLink : IDisposable
         {
             return NothingWaiting;
         }
+        catch (SocketException e)
+        {
+            // Noted for the owner, which decides; a receive pass never throws.
+            Failure ??= $"receive failed: {e.SocketErrorCode} {e.Message}";
+            return NothingWaiting;
+        }
     }
 
     private void SendNow(ReadOnlySpan<byte> datagram, SocketAddress? to)
@@ -195,6 +216,10 @@ internal sealed class UdpLink : IDisposable
         {
             // The system's send buffer is full: the datagram is lost like any other; reliability resends it.
         }
+        catch (SocketException e)
+        {
+            SendFailure ??= $"send failed: {e.SocketErrorCode} {e.Message}";
+        }
     }
 
     private static bool IsRefusal(SocketError error) =>
@@ -207,12 +232,30 @@ internal sealed class UdpLink : IDisposable
     private static Socket Open(AddressFamily family, KcpSettings settings, out bool dual)
     {
         dual = settings.DualMode && Socket.OSSupportsIPv6;
-        Socket socket = dual
-            ? new Socket(AddressFamily.InterNetworkV6, SocketType.Dgram, ProtocolType.Udp)
-            : new Socket(family, SocketType.Dgram, ProtocolType.Udp);
+        if (dual && TryOpen(AddressFamily.InterNetworkV6, settings, dualMode: true) is { } both)
+        {
+            return both;
+        }
+        // IPv6 turned off on this machine: a socket of the address's own family.
+        dual = false;
+        return TryOpen(family, settings, dualMode: false)
+            ?? throw new SocketException((int)SocketError.AddressFamilyNotSupported);
+    }
+
+    private static Socket? TryOpen(AddressFamily family, KcpSettings settings, bool dualMode)
+    {
+        Socket socket;
         try
         {
-            if (dual)
+            socket = new Socket(family, SocketType.Dgram, ProtocolType.Udp);
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+        try
+        {
+            if (dualMode)
             {
                 socket.DualMode = true;
             }
@@ -220,10 +263,10 @@ internal sealed class UdpLink : IDisposable
             SetBuffers(socket, settings);
             return socket;
         }
-        catch
+        catch (SocketException)
         {
             socket.Dispose();
-            throw;
+            return null;
         }
     }
 

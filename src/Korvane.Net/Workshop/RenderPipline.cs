@@ -1,5 +1,6 @@
 namespace Korvane.Net.Workshop;
 
+// Spelt as the protocol spells it.
 /// <summary>Render pipeline a package is built for.</summary>
 public enum RenderPipline
 {

@@ -22,7 +22,7 @@ public sealed class EnvelopeTests
             int offset,
             int size,
             out IMessagePayload payload
-        ) => EnvelopeCodec.TryDecode(buffer, offset, size, Log, out payload);
+        ) => EnvelopeCodec.TryDecode(buffer, offset, size, DropLog, out payload);
 
         public override byte[] SerializeMessagePayload(
             uint messageId,
@@ -149,5 +149,37 @@ public sealed class EnvelopeTests
         Assert.Equal(0u, envelope.MessageType);
         Assert.Equal(0ul, envelope.Nonce);
         Assert.Empty(ProtoCodec.Serialize(envelope));
+    }
+
+    [Fact]
+    public void Ten_thousand_mangled_payloads_are_dropped_without_a_throw_or_a_flood_of_lines_and_good_ones_still_pass()
+    {
+        var log = new RecordingLog();
+        var handler = new Handler(log);
+        byte[] good = handler.PackMessage(new CmdPing { Value = 1234567 });
+        ulong state = 0x9E3779B97F4A7C15UL;
+        for (int i = 0; i < 10000; i++)
+        {
+            state = state * 6364136223846793005UL + 1442695040888963407UL;
+            byte[] payload = (i % 3) switch
+            {
+                0 => good[..(int)(state % (ulong)good.Length)],
+                1 => Mutated(good, state),
+                _ => BitConverter.GetBytes(state).Concat(BitConverter.GetBytes(~state)).ToArray(),
+            };
+            handler.UnpackMessage(0, payload);
+        }
+        int handledNoise = handler.Handled.Count;
+        handler.UnpackMessage(0, good);
+        Assert.Equal(handledNoise + 1, handler.Handled.Count);
+        // A peer cannot fill the log: the drops are logged up to the window's allowance.
+        Assert.Equal(ThrottledLog.MaxErrorsPerWindow, log.Errors.Count);
+    }
+
+    private static byte[] Mutated(byte[] good, ulong state)
+    {
+        byte[] copy = [.. good];
+        copy[(int)(state % (ulong)copy.Length)] ^= (byte)(state >> 56 | 1);
+        return copy;
     }
 }

@@ -1,6 +1,8 @@
 using Korvane.Net.Envelope;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Pools;
+using Korvane.Net.Transport;
+using GameChannels = Korvane.Net.Game.MessageChannels;
 using GameIds = Korvane.Net.Game.MessageID;
 using GameTypes = Korvane.Net.Game.MessageTypes;
 using WorkshopIds = Korvane.Net.Workshop.MessageID;
@@ -32,7 +34,7 @@ public sealed class MessageTableTests
     [Theory]
     [InlineData(47u, "Korvane.Net.Game.Common.CmdHeartBeat")]
     [InlineData(9998u, "Korvane.Net.Game.Lobby.CmdLogIn")]
-    [InlineData(1074u, "Korvane.Net.Game.Servers.RspAddBattleSerer")]
+    [InlineData(1074u, "Korvane.Net.Game.ServerRpc.RspAddBattleSerer")]
     [InlineData(2079u, "Korvane.Net.Game.Lobby.CmdRefreshAvatar")]
     [InlineData(3019u, "Korvane.Net.Game.Battle.RpcCollectBattleScene")]
     [InlineData(3020u, "Korvane.Net.Game.Battle.CmdUploadBattleScene")]
@@ -68,5 +70,17 @@ public sealed class MessageTableTests
         ProtoCodec.Merge(plain, next);
         Assert.Equal(4u, next.VehicleId);
         Assert.Null(next.OilFireBuff);
+    }
+
+    [Fact]
+    public void Exactly_the_seven_frequent_battle_requests_travel_unreliable()
+    {
+        uint[] unreliable =
+        [
+            .. Enum.GetValues<GameIds>()
+                .Where(id => GameChannels.ChannelOf(id) == KcpChannel.Unreliable)
+                .Select(id => (uint)id),
+        ];
+        Assert.Equal([3007u, 3009, 3011, 3013, 3015, 3031, 3033], unreliable);
     }
 }

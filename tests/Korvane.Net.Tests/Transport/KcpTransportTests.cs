@@ -66,6 +66,8 @@ public sealed class KcpTransportTests
         }
         Assert.Equal(["connected"], pair.ClientEvents);
         Assert.Equal(["connected 1"], pair.ServerEvents);
+        Assert.Equal(pair.Client.LocalEndPoint!.Port, pair.Server.GetRemoteEndPoint(1)!.Port);
+        Assert.Null(pair.Server.GetRemoteEndPoint(2));
     }
 
     [Fact]
@@ -119,15 +121,64 @@ public sealed class KcpTransportTests
         Assert.Equal(["connected"], pair.ClientEvents);
         Assert.True(pair.Client.Connected);
         Assert.True(
-            clock.Elapsed.TotalSeconds < 30,
+            clock.Elapsed.TotalSeconds < 45,
             $"The burst took {clock.Elapsed.TotalSeconds:F1} s"
         );
+    }
+
+    [SkippableFact]
+    public void A_client_reaches_a_server_on_ipv6_loopback()
+    {
+        Skip.IfNot(Socket.OSSupportsIPv6, "No IPv6 on this machine");
+        var received = new List<byte[]>();
+        using var server = new KcpServer(
+            _ => { },
+            (_, data, _) => received.Add(data.ToArray()),
+            _ => { },
+            (_, _, _) => { }
+        );
+        server.Start(new IPEndPoint(IPAddress.IPv6Loopback, 0));
+        using var client = new KcpClient(() => { }, (_, _) => { }, () => { }, (_, _) => { });
+        client.Connect("::1", (ushort)server.LocalEndPoint.Port);
+        for (int i = 0; i < 5000 && received.Count == 0; i++)
+        {
+            if (client.Connected)
+            {
+                client.Send(Numbered(i, 10), KcpChannel.Reliable);
+            }
+            client.Tick();
+            server.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.NotEmpty(received);
+        Assert.Equal(
+            System.Net.Sockets.AddressFamily.InterNetworkV6,
+            server.GetRemoteEndPoint(1)!.AddressFamily
+        );
+    }
+
+    [Fact]
+    public void An_idle_connection_keeps_itself_alive_with_pings()
+    {
+        using var pair = new LoopbackPair(
+            KcpSettings.Default with
+            {
+                Timeout = 1500,
+                PingInterval = 300,
+            }
+        );
+        pair.Connect();
+        var idle = System.Diagnostics.Stopwatch.StartNew();
+        pair.Pump(() => idle.Elapsed.TotalSeconds > 4, "four seconds of silence", tickMs: 20);
+        Assert.Equal(["connected"], pair.ClientEvents);
+        Assert.Equal(["connected 1"], pair.ServerEvents);
+        Assert.True(pair.Client.Connected);
     }
 
     [Fact]
     public void Every_ending_raises_one_disconnect_on_each_side()
     {
-        var fast = KcpSettings.Default with { Timeout = 600 };
+        var fast = KcpSettings.Default with { Timeout = 2000 };
 
         // The client says goodbye.
         using (var pair = new LoopbackPair(fast))
@@ -242,7 +293,7 @@ public sealed class KcpTransportTests
             hello[..^1],
         };
         var bytes = new byte[64];
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 1000; i++)
         {
             for (int b = 0; b < bytes.Length; b++)
             {

@@ -95,4 +95,50 @@ public sealed class KcpWindowTests
         var gaps = sendTimes.Zip(sendTimes.Skip(1), (a, b) => b - a).ToList();
         Assert.True(gaps.Zip(gaps.Skip(1), (a, b) => b >= a).All(x => x), string.Join(",", gaps));
     }
+
+    [Fact]
+    public void With_fast_resend_a_segment_skipped_by_two_acknowledgements_goes_again_before_its_time_out()
+    {
+        var settings = KcpSettings.Default with { FastResend = 2 };
+        var sender = new KcpReliability(settings);
+        var receiver = new KcpReliability(settings);
+        var counters = new DatagramCounters();
+        var toReceiver = new Capture();
+        var toSender = new Capture();
+        for (int i = 0; i < 3; i++)
+        {
+            sender.Enqueue([(byte)i]);
+        }
+        sender.Flush(0, 1, toReceiver);
+        Assert.Equal([0u, 1u, 2u], toReceiver.TakePushes());
+
+        // Segment 0 is lost; 1 and 2 arrive, one datagram each, and each is acknowledged apart.
+        foreach (byte push in new byte[] { 1, 2 })
+        {
+            byte[] datagram = Push(push);
+            receiver.Input(datagram.AsSpan(KcpFraming.DatagramHeaderSize), 1, counters);
+            receiver.Flush(1, 1, toSender);
+        }
+        foreach (byte[] ack in toSender.Datagrams)
+        {
+            sender.Input(ack.AsSpan(KcpFraming.DatagramHeaderSize), 2, counters);
+        }
+        sender.Flush(3, 1, toReceiver);
+        Assert.Equal([0u], toReceiver.TakePushes());
+        Assert.Throws<ArgumentException>(() =>
+            new KcpReliability(KcpSettings.Default with { CongestionWindow = true })
+        );
+    }
+
+    private static byte[] Push(uint sequence)
+    {
+        var datagram = new byte[KcpFraming.DatagramHeaderSize + KcpFraming.SegmentHeaderSize + 1];
+        KcpFraming.WriteHeader(datagram, KcpFraming.KindReliable, 1);
+        Span<byte> at = datagram.AsSpan(KcpFraming.DatagramHeaderSize);
+        at[0] = KcpFraming.CommandPush;
+        BinaryPrimitives.WriteUInt16LittleEndian(at[2..], 128);
+        BinaryPrimitives.WriteUInt32LittleEndian(at[8..], sequence);
+        BinaryPrimitives.WriteUInt16LittleEndian(at[16..], 1);
+        return datagram;
+    }
 }

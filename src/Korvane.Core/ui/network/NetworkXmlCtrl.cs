@@ -30,6 +30,7 @@ public sealed class NetworkXmlCtrl : UIGameComponent
     {
         base.OnActivate();
         OnInited?.Invoke(this);
+        AddChild<ViewCaptionsComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

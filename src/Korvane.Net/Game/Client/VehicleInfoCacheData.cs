@@ -55,6 +55,7 @@ public sealed class VehicleInfoCacheData : WireRecord, IRecyclableMessage
     [ProtoMember(13)]
     public bool IsModuleReady { get; set; }
 
+    // Spelt as the stored files spell it.
     /// <summary>Bots may drive it.</summary>
     [ProtoMember(16)]
     public bool IsBotDirveable { get; set; }

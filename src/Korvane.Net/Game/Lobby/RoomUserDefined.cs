@@ -9,7 +9,7 @@ namespace Korvane.Net.Game.Lobby;
 [ProtoContract]
 public sealed class RoomUserDefined : WireRecord, INonRecyclableMessage
 {
-    /// <summary>Part rules.</summary>
+    /// <summary>Rules of the vehicle parts.</summary>
     [ProtoMember(1)]
     public List<RoomUserDefinedRule> Rules { get; } = [];
 

@@ -13,7 +13,7 @@ public sealed class RoomUserDefinedRule : WireRecord
     [ProtoMember(1), DefaultValue("")]
     public string RuleGuid { get; set; } = "";
 
-    /// <summary>Part item identifier.</summary>
+    /// <summary>Identifier of the vehicle part item.</summary>
     [ProtoMember(2), DefaultValue("")]
     public string ItemGuid { get; set; } = "";
 
