@@ -13,13 +13,13 @@ namespace Korvane.KindParts.Flight.Bots;
 public abstract class FlightPathFollowerBase
 {
     /// <summary>The terrain probe starts this far above the point asked about, metres.</summary>
-    public const float TerrainProbeHeight = 1000f;
+    public const float TerrainProbeHeight = BotTerrain.ProbeHeight;
 
     /// <summary>Length of the terrain probe, metres.</summary>
-    public const float TerrainProbeDistance = 2000f;
+    public const float TerrainProbeDistance = BotTerrain.ProbeDistance;
 
     /// <summary>Terrain and buildings.</summary>
-    public static readonly int TerrainMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
+    public static readonly int TerrainMask = BotTerrain.GroundMask;
 
     public readonly List<Vector3> waypoints = [];
     public int currentIndex;
@@ -48,26 +48,8 @@ public abstract class FlightPathFollowerBase
     /// <summary>Whether every way point of the plan has been passed.</summary>
     public bool IsPlanDone => currentIndex >= waypoints.Count;
 
-    /// <summary>The ground's height under <paramref name="pos"/>; the map's average where no ground is found.</summary>
-    public static float GetTerrainHeight(Vector3 pos)
-    {
-        Vector3 from = new(pos.X, pos.Y + TerrainProbeHeight, pos.Z);
-        if (
-            Physics.Raycast(
-                from,
-                -Vector3.UnitY,
-                out RaycastHit hit,
-                TerrainProbeDistance,
-                TerrainMask
-            )
-        )
-        {
-            return hit.Point.Y;
-        }
-        return Data.Points.PointManager.IsValid
-            ? Data.Points.PointManager.Instance!.AverageTerrainHeight
-            : 0f;
-    }
+    /// <summary>The ground's height under <paramref name="pos"/>, as every bot measures it (<see cref="BotTerrain"/>).</summary>
+    public static float GetTerrainHeight(Vector3 pos) => BotTerrain.HeightAt(pos);
 }
 
 /// <summary>
