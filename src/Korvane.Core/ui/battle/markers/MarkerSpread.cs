@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Ui;
 
-namespace Korvane.Ui.Battle.CaptureZone;
+namespace Korvane.Ui.Battle.Markers;
 
 /// <summary>
 /// Keeps screen markers of one size from covering each other: the nearest stays on its point and

@@ -3,7 +3,7 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Replay;
 
-namespace Korvane.Ui.Battle.CaptureZone;
+namespace Korvane.Ui.Battle.Markers;
 
 /// <summary>What the zone markers over the battle keep clear of, besides the HUD's panels.</summary>
 public static class MarkerObstacles

@@ -1,6 +1,9 @@
+using Korvane.Ui;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Battle.CaptureZone;
+namespace Korvane.Modes.CaptureZone;
 
 /// <summary>The marked objects of the capture-zone panel.</summary>
 [GeneratedCanvasView("battle/capturezone")]

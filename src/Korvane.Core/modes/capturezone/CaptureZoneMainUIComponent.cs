@@ -17,10 +17,13 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Scripting;
+using Korvane.Ui;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Replay;
 
-namespace Korvane.Ui.Battle.CaptureZone;
+namespace Korvane.Modes.CaptureZone;
 
 /// <summary>
 /// The body of the capture-zone panel. Every zone appears twice, in the list and as a marker over

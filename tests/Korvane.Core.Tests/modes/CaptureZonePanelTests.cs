@@ -2,14 +2,15 @@ using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
 using Korvane.Battle.Modes;
+using Korvane.Core.Tests.ui;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
-using Korvane.Ui.Battle.CaptureZone;
+using Korvane.Modes.CaptureZone;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Core.Tests.ui.battle;
+namespace Korvane.Core.Tests.Modes;
 
 /// <summary>The capture-zone panel, built from its shipped template as the game builds it.</summary>
 [Collection(StaticStateCollection.Name)]

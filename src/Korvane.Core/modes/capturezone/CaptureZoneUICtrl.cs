@@ -1,6 +1,9 @@
+using Korvane.Ui;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Battle.CaptureZone;
+namespace Korvane.Modes.CaptureZone;
 
 /// <summary>
 /// The capture-zone battle's layer over the view: every zone in a list and as a marker over it,
