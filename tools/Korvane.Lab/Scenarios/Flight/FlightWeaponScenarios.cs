@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.Ai.Flight;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Flights;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Weapons;
 

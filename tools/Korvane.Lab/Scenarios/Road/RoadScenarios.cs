@@ -229,9 +229,9 @@ internal static partial class RoadScenarios
     }
 
     /// <summary>The body of the capture-zone panel, once it is open.</summary>
-    internal static Korvane.Ui.Battle.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
+    internal static Korvane.Modes.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
         UIManager.Instance?.GetShownUI(UIEnum.CAPTURE_ZONE_UI)
-            is Korvane.Ui.Battle.CaptureZone.CaptureZoneUICtrl { Main: { } main }
+            is Korvane.Modes.CaptureZone.CaptureZoneUICtrl { Main: { } main }
             ? main
             : null;
 
