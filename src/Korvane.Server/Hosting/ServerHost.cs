@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Korvane.Server.AccountHttp;
 using Korvane.Server.Accounts;
+using Korvane.Server.BattleRelay;
 using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
@@ -65,6 +66,10 @@ public static class ServerHost
         if (options.Role.HasFlag(ServerRole.Lobby))
         {
             AddLobby(builder);
+        }
+        if (options.Role.HasFlag(ServerRole.Battle))
+        {
+            BattleRelaySetup.Add(builder);
         }
         adjust?.Invoke(builder);
 
@@ -169,6 +174,7 @@ public static class ServerHost
         // The cluster and the web host are chatty at start; their warnings are enough here.
         logging.AddFilter("Orleans", LogLevel.Warning);
         logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Polly", LogLevel.Warning);
         logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class LobbyGateway(
     readonly ConcurrentQueue<int> _closing = new();
     readonly ConcurrentQueue<(byte[] Message, KcpChannel Channel)> _broadcasts = new();
     readonly List<int> _cutting = [];
+    readonly List<int> _closingNext = [];
     readonly SemaphoreSlim _wake = new(0);
     readonly TaskCompletionSource<IPEndPoint> _bound = new(
         TaskCreationOptions.RunContinuationsAsynchronously
@@ -162,9 +163,15 @@ public sealed partial class LobbyGateway(
 
     void DrainOutbox(KcpServer transport)
     {
-        while (_closing.TryDequeue(out int connection))
+        // A close asked for one round ago goes now: the answers sent before it have been flushed.
+        foreach (int connection in _closingNext)
         {
             transport.Disconnect(connection);
+        }
+        _closingNext.Clear();
+        while (_closing.TryDequeue(out int connection))
+        {
+            _closingNext.Add(connection);
         }
         while (_broadcasts.TryDequeue(out var broadcast))
         {

@@ -42,6 +42,9 @@ public sealed class LobbySession : IPlayerObserver
 
     public bool IsLoggedIn => Account is not null;
 
+    /// <summary>Logins tried on this connection; each may cost a slow password hash.</summary>
+    public int LoginAttempts { get; set; }
+
     /// <summary>How the player is shown to others, as its game last described it, within bounds.</summary>
     public AvatarInfo Avatar { get; set; } = new();
 

@@ -181,6 +181,25 @@ public sealed class LobbyRoadTests
     }
 
     [Fact]
+    public async Task A_connection_that_keeps_guessing_passwords_is_cut_off()
+    {
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        await TokenFor(server, "ann@example.org");
+        using GameLobbyClient eve = GameLobbyClient.Connect(server.Lobby);
+        var codes = new List<ErrorCode>();
+        for (int i = 0; i <= Server.Lobby.Handlers.LogInHandler.MaxAttempts; i++)
+        {
+            codes.Add(eve.LogIn("", "ann@example.org", "guess-" + i).ErrorCode);
+        }
+        Assert.All(
+            codes.SkipLast(1),
+            c => Assert.Equal(ErrorCode.ErrorCodeAccountOrPasswordError, c)
+        );
+        Assert.Equal(ErrorCode.ErrorCodeFrequentRequest, codes[^1]);
+        eve.Link.Pump(() => eve.Link.Events.Contains("disconnected"), "the guesser to be cut off");
+    }
+
+    [Fact]
     public async Task A_room_payload_goes_up_in_checked_chunks_and_comes_back_by_hash()
     {
         const int ChunksAllowed = 2;

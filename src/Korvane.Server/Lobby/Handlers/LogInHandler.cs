@@ -15,6 +15,9 @@ namespace Korvane.Server.Lobby.Handlers;
 public sealed class LogInHandler(AccountService accounts, IGrainFactory grains)
     : LobbyHandler<CmdLogIn>
 {
+    /// <summary>Login attempts one connection may make.</summary>
+    public const int MaxAttempts = 5;
+
     public override MessageID Kind => MessageID.CMD_LOG_IN;
 
     public override bool NeedsLogin => false;
@@ -28,6 +31,13 @@ public sealed class LogInHandler(AccountService accounts, IGrainFactory grains)
         if (session.IsLoggedIn)
         {
             Answer(session, ErrorCode.ErrorCodeLoginAlready);
+            return;
+        }
+        if (++session.LoginAttempts > MaxAttempts)
+        {
+            // A password guesser makes the server hash for it: it gets a few tries a connection.
+            Answer(session, ErrorCode.ErrorCodeFrequentRequest);
+            session.Close();
             return;
         }
         AppVerInfo? versions = message.AppVerInfo;
