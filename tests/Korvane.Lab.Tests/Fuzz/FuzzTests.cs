@@ -36,6 +36,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         }
         // Some damage must get through to the readers' refusals, or the cases test nothing.
         Assert.Matches(@"container 60 read, [1-9]\d* refused", said);
+        Assert.Matches(@"replay 60 read, [1-9]\d* refused", said);
         // And some must get past the first reader of a package to those behind it: a package
         // whose every case is refused stops at the same place each time.
         Assert.Matches(@"package 60 read, [1-5]?\d refused", said);
