@@ -44,8 +44,9 @@ public sealed class SimulatedPlayer : IDisposable
     /// <summary>Round trips of this player's hits, milliseconds.</summary>
     public List<double> HitRoundTrips { get; } = [];
 
-    public void Start(System.Net.IPEndPoint relay, uint room)
+    public void Start(System.Net.IPEndPoint relay, uint room, LinkFaults? faults = null)
     {
+        _transport.Faults = faults;
         _transport.Connect(relay.Address.ToString(), (ushort)relay.Port);
         _room = room;
     }
