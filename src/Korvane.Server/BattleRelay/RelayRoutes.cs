@@ -80,7 +80,7 @@ public static class RelayRoutes
             RelaySender.Host,
             r => r.VehicleId,
             toSender: true,
-            (v, r) => v.Damage.Hp = r.Hp
+            (v, r) => v.SetHp(r.Hp)
         ),
         [MessageID.CMD_HOST_PLAYER_MODULE_STATE_CHANGED] = Route<RspHostPlayerModuleStateChanged>(
             MessageID.RSP_HOST_PLAYER_MODULE_STATE_CHANGED,
@@ -91,7 +91,7 @@ public static class RelayRoutes
             {
                 if (r.VehicleModuleState is { } module)
                 {
-                    v.MergeModule(module);
+                    v.SetModuleState(module);
                 }
             }
         ),
@@ -144,7 +144,8 @@ public static class RelayRoutes
                 MessageID.RSP_BROADCAST_MODULE_AMMUNITION_COUNT,
                 RelaySender.Controller,
                 r => r.VehicleId,
-                toSender: true
+                toSender: true,
+                (v, r) => v.SetVehicleModuleAmmunitionCount(r.AmmunitionCounts)
             ),
         [MessageID.CMD_CONTROLLER_VEHICLE_CONSUME] = Route<RspBroadcastVehicleConsume>(
             MessageID.RSP_BROADCAST_VEHICLE_CONSUME,
@@ -157,7 +158,8 @@ public static class RelayRoutes
                 MessageID.RSP_BROADCAST_FIRE_SYSTEM_AMMUNITION_COUNT,
                 RelaySender.Controller,
                 r => r.VehicleId,
-                toSender: true
+                toSender: true,
+                (v, r) => v.SetVehicleFireSystemAmmunitionCount(r.AmmunitionCounts)
             ),
         [MessageID.CMD_ONE_BULLET_TRANSFORM] = Route<RspBroadcastOneBulletTransform>(
             MessageID.RSP_BROADCAST_ONE_BULLET_TRANSFORM,

@@ -200,7 +200,15 @@ public sealed class RelayBattleTests
             _out.Last<RspHostPlayerHpChanged>(Bob, MessageID.RSP_HOST_PLAYER_HP_CHANGED).Hp
         );
 
-        // A late joiner sees the damage already done.
+        var ammo = new CmdControllerModuleAmmunitionCount { VehicleId = annTank };
+        ammo.AmmunitionCounts.Add(new ModuleAmmunitionCount { ModuleId = 5, AmmunitionCount = 17 });
+        Assert.Equal(
+            RelayVerdict.Forwarded,
+            battle.Handle(Ann, MessageID.CMD_CONTROLLER_MODULE_AMMUNITION_COUNT, Body(ammo), 2)
+        );
+
+        // A late joiner sees the damage already done, and what is left in the racks.
+
         battle.Admit(Cid, CidAccount, null, 3);
         BattleSnapshot late = _out.Last<RspJoinBattleRoom>(
             Cid,
@@ -209,6 +217,7 @@ public sealed class RelayBattleTests
         TankVehicleState tank = Assert.Single(late.TankVehicleStates);
         Assert.Equal(310, tank.VehicleDamageState!.Hp);
         Assert.Equal(12.5f, Assert.Single(tank.VehicleDamageState.VehicleModuleStates).HitPoint);
+        Assert.Equal(17, Assert.Single(tank.ModuleAmmunitionCounts).AmmunitionCount);
         Assert.Single(late.FlightVehicleStates);
     }
 
