@@ -3,6 +3,7 @@ using Korvane.Net.Game;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
+using Korvane.Net.Services;
 using Korvane.Net.Transport;
 using Korvane.Server.Accounts;
 using Korvane.Server.BattleRelay;
@@ -55,7 +56,12 @@ public sealed class RelayOverTheWireTests
                 what
             );
 
-    static RspJoinBattleRoom Join(RelayTestServer server, Player player, uint room)
+    static RspJoinBattleRoom Join(
+        RelayTestServer server,
+        Player player,
+        uint room,
+        int version = LibVersion.BattleVersion
+    )
     {
         player.Client.Connect(server.Address);
         Send(
@@ -64,6 +70,7 @@ public sealed class RelayOverTheWireTests
             new CmdJoinBattleRoom
             {
                 RoomUid = room,
+                AppVerInfo = new AppVerInfo { BattleLibVersion = version },
                 AccountInfo = new AccountInfo { AccessToken = player.Token },
             }
         );
@@ -84,6 +91,17 @@ public sealed class RelayOverTheWireTests
         Player bob = await RegisterAsync(server, "bob");
         Player eve = await RegisterAsync(server, "eve");
         uint room = await StartRoomAsync(server, ann, bob);
+
+        // A game of a battle protocol older than the relay speaks is told so, even when named.
+        Player outdated = ann with
+        {
+            Client = new TestLobbyClient(),
+        };
+        Assert.Equal(
+            ErrorCode.ErrorCodeInvalidVersion,
+            Join(server, outdated, room, LibVersion.BattleMinVersion - 1).ErrorCode
+        );
+        outdated.Client.Dispose();
 
         RspJoinBattleRoom annJoined = Join(server, ann, room);
         RspJoinBattleRoom bobJoined = Join(server, bob, room);

@@ -3,6 +3,7 @@ using Korvane.Net.Envelope;
 using Korvane.Net.Game;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Common;
+using Korvane.Net.Services;
 using Korvane.Net.Transport;
 using Korvane.Server.Lobby;
 using Korvane.Server.Tests.Support;
@@ -71,6 +72,7 @@ public sealed class SimulatedPlayer : IDisposable
                 new CmdJoinBattleRoom
                 {
                     RoomUid = _room,
+                    AppVerInfo = new AppVerInfo { BattleLibVersion = LibVersion.BattleVersion },
                     AccountInfo = new AccountInfo { AccessToken = _token },
                 }
             );
