@@ -65,7 +65,8 @@ public static class RelayRoutes
             MessageID.RSP_BROADCAST_PLAYER_BULLET_FIRE,
             RelaySender.Controller,
             r => r.VehicleId,
-            toSender: false
+            toSender: false,
+            bulletOf: r => r.OneBullet?.BulletUid ?? 0
         ),
         // Every projectile is fake on every client, the shooter's own too: damage is applied
         // only when the hit comes back, so the shooter hears its own hit as well.
@@ -73,7 +74,8 @@ public static class RelayRoutes
             MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE,
             RelaySender.Controller,
             r => r.VehicleId,
-            toSender: true
+            toSender: true,
+            bulletOf: r => r.BulletApplyDamage?.BulletUid ?? 0
         ),
         [MessageID.CMD_HOST_PLAYER_HP_CHANGED] = Route<RspHostPlayerHpChanged>(
             MessageID.RSP_HOST_PLAYER_HP_CHANGED,
@@ -163,9 +165,11 @@ public static class RelayRoutes
             ),
         [MessageID.CMD_ONE_BULLET_TRANSFORM] = Route<RspBroadcastOneBulletTransform>(
             MessageID.RSP_BROADCAST_ONE_BULLET_TRANSFORM,
-            RelaySender.Member,
-            _ => 0,
-            toSender: false
+            RelaySender.Controller,
+            r => RelayRoute.VehicleOfBullet(r.BulletUid),
+            toSender: false,
+            // A shell flies on after the gun that fired it is gone.
+            whileAlive: false
         ),
         [MessageID.CMD_PLAYER_RADAR_STATE] = Route<RspBroadcastPlayerRadarState>(
             MessageID.RSP_BROADCAST_PLAYER_RADAR_STATE,
@@ -204,7 +208,9 @@ public static class RelayRoutes
         RelaySender sender,
         Func<T, uint> vehicleOf,
         bool toSender,
-        Action<RelayVehicle, T>? hold = null
+        Action<RelayVehicle, T>? hold = null,
+        Func<T, long>? bulletOf = null,
+        bool whileAlive = true
     )
         where T : WireRecord =>
         new(
@@ -213,6 +219,8 @@ public static class RelayRoutes
             sender,
             record => vehicleOf((T)record),
             toSender,
-            hold is null ? null : (vehicle, record) => hold(vehicle, (T)record)
+            hold is null ? null : (vehicle, record) => hold(vehicle, (T)record),
+            bulletOf is null ? null : record => bulletOf((T)record),
+            whileAlive
         );
 }

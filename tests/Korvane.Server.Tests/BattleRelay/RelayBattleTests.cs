@@ -152,7 +152,7 @@ public sealed class RelayBattleTests
             BulletApplyDamage = new BulletApplyDamage
             {
                 HitVehicleId = annTank,
-                BulletUid = 42,
+                BulletUid = (42L << 16) | bobPlane,
                 HitPoint = new Vector3 { X = 1 },
             },
         };
@@ -167,7 +167,7 @@ public sealed class RelayBattleTests
                 MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE
             );
             Assert.Equal(bobPlane, echoed.VehicleId);
-            Assert.Equal(42, echoed.BulletApplyDamage!.BulletUid);
+            Assert.Equal((42L << 16) | bobPlane, echoed.BulletApplyDamage!.BulletUid);
         }
 
         byte[] hp = Body(new CmdHostPlayerHpChanged { VehicleId = annTank, Hp = 310 });
@@ -244,6 +244,17 @@ public sealed class RelayBattleTests
             VehicleTransform = new VehicleTransform(),
         };
         var ghost = new CmdPlayerFire { VehicleId = 99 };
+        // Bob's own vehicle, but a shell of Ann's (its uid names vehicle 2 in its low bits).
+        var othersShell = new CmdPlayerBulletApplyDamage
+        {
+            VehicleId = 1,
+            BulletApplyDamage = new BulletApplyDamage { BulletUid = (5L << 16) | 2 },
+        };
+        var othersShellFlying = new CmdOneBulletTransform
+        {
+            BulletUid = (5L << 16) | 2,
+            Transform = new Transform(),
+        };
         var destroyOther = new CmdHostPlayerDestroyed { VehicleId = 2 };
         // A field this version does not declare, after a sound one.
         byte[] unknownField = [.. Body(new CmdPlayerFire { VehicleId = 1 }), 0xF8, 0x06, 0x01];
@@ -271,6 +282,18 @@ public sealed class RelayBattleTests
                 "moving another's vehicle",
                 MessageID.CMD_PLAYER_VEHICLE_TRANSFORM_MOVE,
                 Body(othersMove),
+                RelayVerdict.NotOwned
+            },
+            {
+                "a hit with another's shell",
+                MessageID.CMD_PLAYER_BULLET_APPLY_DAMAGE,
+                Body(othersShell),
+                RelayVerdict.NotOwned
+            },
+            {
+                "moving another's shell",
+                MessageID.CMD_ONE_BULLET_TRANSFORM,
+                Body(othersShellFlying),
                 RelayVerdict.NotOwned
             },
             {

@@ -143,7 +143,11 @@ public sealed class RelayOverTheWireTests
             new CmdPlayerBulletApplyDamage
             {
                 VehicleId = bobTank,
-                BulletApplyDamage = new BulletApplyDamage { BulletUid = 77, HitVehicleId = 1 },
+                BulletApplyDamage = new BulletApplyDamage
+                {
+                    BulletUid = (77L << 16) | bobTank,
+                    HitVehicleId = 1,
+                },
             }
         );
         foreach (Player peer in new[] { ann, bob })
@@ -155,7 +159,7 @@ public sealed class RelayOverTheWireTests
                             peer,
                             MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE
                         )
-                        .Any(h => h.BulletApplyDamage?.BulletUid == 77),
+                        .Any(h => h.BulletApplyDamage?.BulletUid == ((77L << 16) | bobTank)),
                 "the hit"
             );
         }

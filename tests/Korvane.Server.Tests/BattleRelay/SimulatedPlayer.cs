@@ -28,7 +28,7 @@ public sealed class SimulatedPlayer : IDisposable
     public SimulatedPlayer(string token, int seed)
     {
         _token = token;
-        _nextBullet = (long)seed << 32;
+        _nextBullet = (long)seed << 24;
         _transport = new KcpClient(() => { }, OnData, () => Disconnected = true, (_, _) => { });
     }
 
@@ -125,7 +125,7 @@ public sealed class SimulatedPlayer : IDisposable
         }
         if (sendHit)
         {
-            long bullet = ++_nextBullet;
+            long bullet = (++_nextBullet << 16) | VehicleId;
             _hitsInFlight[bullet] = Stopwatch.GetTimestamp();
             Send(MessageID.CMD_PLAYER_FIRE, new CmdPlayerFire { VehicleId = VehicleId });
             Send(
