@@ -29,6 +29,66 @@ public static class DIYCreateVehicleUtil
         CancellationToken cancel
     )
     {
+        if (
+            await ComposeAsync(document, registry, scheduler, withModel: true, cancel)
+            is not { } composed
+        )
+        {
+            return null;
+        }
+        var loadGuid = document.GetLoadGuid();
+        try
+        {
+            var assets = await VehicleAssets.FromTextAsync(
+                scheduler,
+                loadGuid,
+                loadGuid + ".data",
+                composed.Tuning,
+                loadGuid + "_pre.clientextramesh",
+                composed.Template!,
+                cancel
+            );
+            if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
+            {
+                DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
+            }
+            return new DIYGenerateResult(
+                assets,
+                composed.Tuning,
+                composed.Template!,
+                composed.PartCount
+            );
+        }
+        catch (InvalidDataException failure)
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                $"The vehicle \"{document.definedName}\" is not built: {failure.Message}"
+            );
+            return null;
+        }
+    }
+
+    /// <summary>What the assembler composes: the tuning text and, when asked, the model template.</summary>
+    public sealed record Composition(
+        string Tuning,
+        JsonObject? Template,
+        int PartCount,
+        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun
+    );
+
+    /// <summary>
+    /// The tuning of <paramref name="document"/> and, with <paramref name="withModel"/>, its model
+    /// template; null, logged as the build is, when the document cannot be assembled.
+    /// </summary>
+    public static async Task<Composition?> ComposeAsync(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        BundleLoadScheduler scheduler,
+        bool withModel,
+        CancellationToken cancel
+    )
+    {
         var name = document.definedName ?? document.GetLoadGuid();
         if (DIYDocumentCheck.Problem(document) is { } problem)
         {
@@ -44,6 +104,11 @@ public static class DIYCreateVehicleUtil
                 return null;
             }
             parts.Add((rule, data));
+            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } refused)
+            {
+                GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {refused}.");
+                return null;
+            }
         }
         var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && p.Data is DIYHullData);
         if (hullPart.Rule is null)
@@ -92,13 +157,13 @@ public static class DIYCreateVehicleUtil
             {
                 mains.Add(gun);
             }
-            var loadGuid = document.GetLoadGuid();
-            var template = new DIYTemplateComposer(
+            var composer = new DIYTemplateComposer(
                 hull,
                 mains,
                 ordered,
                 document.isApplyParentScale
-            ).Compose(name);
+            );
+            var template = composer.Compose(name);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -107,25 +172,43 @@ public static class DIYCreateVehicleUtil
                 turret is null ? null : Tuning(tunings, turret.Data),
                 gun,
                 gun is null ? null : Tuning(tunings, gun.Data),
-                ordered
+                ordered,
+                composer,
+                cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
-            var tuningText = tuning.ToJsonString();
-            var assets = await VehicleAssets.FromTextAsync(
-                scheduler,
-                loadGuid,
-                loadGuid + ".data",
-                tuningText,
-                loadGuid + "_pre.clientextramesh",
-                template,
-                cancel
+            return new Composition(
+                tuning.ToJsonString(),
+                withModel ? template : null,
+                cuts.Count,
+                gun is null ? null : (gun.Rule, gun.Data)
             );
-            return new DIYGenerateResult(assets, tuningText, template, cuts.Count);
         }
         catch (InvalidDataException failure)
         {
             GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {failure.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Why an imported-model rule cannot be built: its model must be a plain ".glb" file name
+    /// (inside the player's installs folder, never a path to any other local file), and imported
+    /// models are not yet built into battle vehicles, so such a rule is refused.
+    /// </summary>
+    private static string? ImportedModelProblem(DIYBaseData data, DIYUserDefined.Rule rule)
+    {
+        var path =
+            (
+                data.PropertiesOf(rule) as Diy.Properties.DIYUserCustomizeThirdPartyProperty
+            )?.modelPath.GetValue() ?? "";
+        if (
+            !DIYFileNames.IsPlain(path)
+            || !path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
+        )
+        {
+            return $"rule {rule.ruleGuid} names the model \"{path}\", which is not a plain .glb file name";
+        }
+        return $"rule {rule.ruleGuid} places an imported model, which battle vehicles do not take yet";
     }
 
     /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>

@@ -15,6 +15,12 @@ internal sealed class DIYTemplateComposer
     private const int TemplateFormat = 1;
     private const string PartNodePrefix = "DIY-";
     private const string ScreenHeightKey = "screenHeight";
+    private const string InternalModuleType = "InternalModule";
+    private const string HitBoxType = "HitBox";
+
+    /// <summary>Bounds of what a rule may set, however large the stored value.</summary>
+    private const int MaxModuleHitPoints = 5000;
+    private const int MaxArmourMillimetres = 2000;
     private const string RenderersKey = "renderers";
 
     private readonly PartCut _hull;
@@ -23,6 +29,7 @@ internal sealed class DIYTemplateComposer
     private readonly ILookup<string, PartCut> _childrenOf;
     private readonly bool _applyParentScale;
     private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
+    private readonly Dictionary<int, string> _pathById = [];
     private int _nextId;
 
     /// <param name="hull">The main hull, the root of the tree.</param>
@@ -62,7 +69,47 @@ internal sealed class DIYTemplateComposer
             }
         }
         root["components"] = components;
+        foreach (var child in TemplateJson.Children(root))
+        {
+            RecordPaths(child, "");
+        }
         return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// Where the node at <paramref name="sourcePath"/> of the part's model (names from its root,
+    /// "/" between) stands in the composed model, by the same kind of path; null when the part did
+    /// not bring that node. Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? ComposedPath(PartCut cut, string sourcePath)
+    {
+        var node = cut.ModelRoot;
+        foreach (var name in sourcePath.Split('/'))
+        {
+            node = TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
+            if (node is null)
+            {
+                return null;
+            }
+        }
+        int id = TemplateJson.Id(node);
+        return
+            cut.Owned.Contains(id)
+            && cut.Map.TryGetValue(id, out int composed)
+            && _pathById.TryGetValue(composed, out var path)
+            ? path
+            : null;
+    }
+
+    private void RecordPaths(JsonObject node, string parent)
+    {
+        var path =
+            parent.Length == 0 ? (string?)node["name"] ?? "" : parent + "/" + (string?)node["name"];
+        _pathById[TemplateJson.Id(node)] = path;
+        foreach (var child in TemplateJson.Children(node))
+        {
+            RecordPaths(child, path);
+        }
     }
 
     private JsonObject Emit(PartCut cut, JsonObject node)
@@ -78,6 +125,17 @@ internal sealed class DIYTemplateComposer
         int id = _nextId++;
         copy["id"] = id;
         cut.Map[TemplateJson.Id(node)] = id;
+        if (cut.Owned.Contains(TemplateJson.Id(node)))
+        {
+            if (IsOfType(node, InternalModuleType))
+            {
+                ApplyModule(cut, copy, cut.ModulesEmitted++);
+            }
+            if (IsOfType(node, HitBoxType))
+            {
+                ApplyHitBox(cut, copy, cut.HitBoxesEmitted++);
+            }
+        }
         var children = new JsonArray();
         int slot = cut.SlotIndexOf(node);
         if (slot >= 0)
@@ -102,6 +160,83 @@ internal sealed class DIYTemplateComposer
         return copy;
     }
 
+    private static bool IsOfType(JsonObject node, string type) =>
+        node["components"] is JsonArray components
+        && components.Any(c => (string?)c?["type"] == type);
+
+    private static JsonObject? FieldsOf(JsonObject node, string type) =>
+        (node["components"] as JsonArray)
+            ?.OfType<JsonObject>()
+            .FirstOrDefault(c => (string?)c["type"] == type)
+            ?["fields"] as JsonObject;
+
+    /// <summary>
+    /// The rule's overrides of the part's module <paramref name="index"/>: left out when switched
+    /// off, its hit points, and its place moved by the rule's offset.
+    /// </summary>
+    private static void ApplyModule(PartCut cut, JsonObject node, int index)
+    {
+        if (!cut.Data.GetIsInternalModuleEnabled(cut.Rule, index))
+        {
+            RemoveComponent(node, InternalModuleType);
+            return;
+        }
+        if (
+            cut.Data.TryGetModuleHitPoint(cut.Rule, index, out int hitPoint)
+            && FieldsOf(node, InternalModuleType) is { } module
+        )
+        {
+            module["HitPoint"] = Math.Clamp(hitPoint, 0, MaxModuleHitPoints);
+        }
+        if (
+            !cut.Data.TryGetModulePosition(cut.Rule, index, out var offset)
+            || !float.IsFinite(offset.LengthSquared())
+        )
+        {
+            return;
+        }
+        var at = node["position"] as JsonObject;
+        node["position"] = new JsonObject
+        {
+            ["x"] = ((float?)at?["x"] ?? 0) + offset.X,
+            ["y"] = ((float?)at?["y"] ?? 0) + offset.Y,
+            ["z"] = ((float?)at?["z"] ?? 0) + offset.Z,
+        };
+    }
+
+    /// <summary>The rule's overrides of the part's armour plate <paramref name="index"/>: left out when switched off, its armour.</summary>
+    private static void ApplyHitBox(PartCut cut, JsonObject node, int index)
+    {
+        if (!cut.Data.GetIsHitBoxEnabled(cut.Rule))
+        {
+            RemoveComponent(node, HitBoxType);
+            return;
+        }
+        if (
+            cut.Data.TryGetHitBoxArmor(cut.Rule, index, out int armour)
+            && FieldsOf(node, HitBoxType) is { } plate
+        )
+        {
+            plate["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres);
+        }
+    }
+
+    private static void RemoveComponent(JsonObject node, string type)
+    {
+        if (node["components"] is JsonArray components)
+        {
+            foreach (
+                var component in components
+                    .OfType<JsonObject>()
+                    .Where(c => (string?)c["type"] == type)
+                    .ToList()
+            )
+            {
+                components.Remove(component);
+            }
+        }
+    }
+
     /// <summary>A child part under its slot: a node at the rule's pose holding the part's pieces.</summary>
     private JsonObject Hang(PartCut cut)
     {
@@ -119,6 +254,14 @@ internal sealed class DIYTemplateComposer
         {
             children.Add(Emit(cut, cut.Node));
         }
+        else if (cut.CarriesOwnPieces)
+        {
+            // The holder carries the rule's pose; the piece stands at its origin.
+            var piece = Emit(cut, cut.Node);
+            piece.Remove("position");
+            piece.Remove("rotation");
+            children.Add(piece);
+        }
         else
         {
             foreach (var child in TemplateJson.Children(cut.Node))
@@ -130,19 +273,38 @@ internal sealed class DIYTemplateComposer
         return holder;
     }
 
-    private JsonArray RemapComponents(PartCut cut, JsonArray? components)
+    /// <summary>
+    /// A node's components with their references following their nodes; a field naming a node the
+    /// composed vehicle does not have (one its model carried under a slot) is left out, and the
+    /// component kept.
+    /// </summary>
+    private static JsonArray RemapComponents(PartCut cut, JsonArray? components)
     {
         var result = new JsonArray();
-        if (components is null)
+        foreach (var component in components?.OfType<JsonObject>() ?? [])
         {
-            return result;
-        }
-        foreach (var component in components)
-        {
-            if (Remap(cut, component, lenient: true) is { } kept)
+            var copy = new JsonObject();
+            foreach (var (key, value) in component)
             {
-                result.Add(kept);
+                if (key != "fields")
+                {
+                    copy[key] = value?.DeepClone();
+                }
             }
+            if (component["fields"] is JsonObject fields)
+            {
+                var kept = new JsonObject();
+                foreach (var (key, value) in fields)
+                {
+                    var remapped = Remap(cut, value, lenient: true);
+                    if (remapped is not null || value is null)
+                    {
+                        kept[key] = remapped;
+                    }
+                }
+                copy["fields"] = kept;
+            }
+            result.Add(copy);
         }
         return result;
     }

@@ -67,6 +67,30 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
         return result.Assets;
     }
 
+    public async Task<string> LoadTuningAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    )
+    {
+        if (!_byGuid.TryGetValue(assetGuid, out var info))
+        {
+            throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
+        }
+        var composed =
+            await DIYCreateVehicleUtil.ComposeAsync(
+                info.Document,
+                Registry,
+                scheduler,
+                withModel: false,
+                cancel
+            )
+            ?? throw new InvalidDataException(
+                $"{info.GetDisplayName()}: the user vehicle could not be assembled."
+            );
+        return composed.Tuning;
+    }
+
     /// <summary>
     /// Adds a user vehicle to the catalogue, or parks it until its parts are installed; a vehicle of
     /// the same guid is replaced.

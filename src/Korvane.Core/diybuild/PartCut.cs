@@ -51,8 +51,20 @@ internal sealed class PartCut
     /// <summary>Ids of the model's nodes that belong to this part.</summary>
     public HashSet<int> Owned { get; } = [];
 
+    /// <summary>Internal modules of this part emitted so far: the next one's index in the part.</summary>
+    public int ModulesEmitted { get; set; }
+
+    /// <summary>Armour plates of this part emitted so far: the next one's index in the part.</summary>
+    public int HitBoxesEmitted { get; set; }
+
     /// <summary>Model node id to composed node id, filled as the composer emits the part.</summary>
     public Dictionary<int, int> Map { get; } = [];
+
+    /// <summary>
+    /// Whether the part's node is a piece of its own (a mesh, a collider) rather than a place in the
+    /// model it was cut from: an item cut at a mesh node.
+    /// </summary>
+    public bool CarriesOwnPieces => !IsWholeModel && Node["components"] is JsonArray { Count: > 0 };
 
     /// <summary>Whether this part's node is the model's root: a hull's whole model.</summary>
     public bool IsWholeModel => ReferenceEquals(Node, ModelRoot);
@@ -74,8 +86,9 @@ internal sealed class PartCut
 
     private void CollectOwned(JsonObject node, bool isPartNode)
     {
-        // A cut part's own node stays with the part it hung on in its model (it is that part's slot).
-        if (!isPartNode || IsWholeModel)
+        // A cut part's own node stays with the part it hung on in its model (it is that part's
+        // slot), unless the node is itself the part's piece.
+        if (!isPartNode || IsWholeModel || CarriesOwnPieces)
         {
             Owned.Add(TemplateJson.Id(node));
         }

@@ -19,6 +19,13 @@ public interface IVehicleAssetSource
         string assetGuid,
         CancellationToken cancel
     );
+
+    /// <summary>The tuning text alone, for what reads only the guns before a vehicle is built.</summary>
+    Task<string> LoadTuningAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    );
 }
 
 /// <summary>The sources the kinds ask before they read a package.</summary>

@@ -149,13 +149,17 @@ public sealed class VehicleAssets : IVehicleAssets
     )
     {
         var dataName = assetGuid + ".data";
-        using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
-        var armament = await LoadGunAsync(
-            scheduler,
-            dataName,
-            PackageFiles.Text(dataName, dataFile.Asset),
-            cancel
-        );
+        string dataText;
+        if (VehicleAssetSources.Find(VehicleInfo.Type.Ground, assetGuid) is { } composed)
+        {
+            dataText = await composed.LoadTuningAsync(scheduler, assetGuid, cancel);
+        }
+        else
+        {
+            using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
+            dataText = PackageFiles.Text(dataName, dataFile.Asset);
+        }
+        var armament = await LoadGunAsync(scheduler, dataName, dataText, cancel);
         return armament.Guns.Count > 0 ? armament.Guns[0] : null;
     }
 

@@ -137,8 +137,28 @@ public sealed partial class LobbyMessageHandler
                 + server.Port
         );
         LastHandover = handover;
-        BattleHandedOver?.Invoke(handover);
+        if (BattleHandedOver is { } battleClient)
+        {
+            battleClient(handover);
+            return;
+        }
+        // No battle client takes the room in this build: the player is told where the battle is.
+        PlayerPrompt.Toast?.Invoke(
+            string.Format(
+                System.Globalization.CultureInfo.CurrentCulture,
+                LocalizationManager.Get(HandedOverTextKey),
+                connect.RoomUid,
+                server.Ip,
+                server.Port
+            ),
+            HandedOverToastMs
+        );
     }
+
+    public const string HandedOverTextKey = "RoomBattleHandedOver";
+
+    /// <summary>How long the note of a handed-over room stays, milliseconds.</summary>
+    public const int HandedOverToastMs = 5000;
 
     /// <summary>The last room handed to its battle.</summary>
     public static LobbyBattleHandover? LastHandover { get; private set; }

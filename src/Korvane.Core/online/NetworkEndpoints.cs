@@ -9,7 +9,19 @@ public static class NetworkEndpoints
 {
     public const string Loopback = "127.0.0.1";
 
-    public const ushort LobbyPort = 9001;
+    public const ushort DefaultLobbyPort = 9001;
+
+    /// <summary>The lobby's UDP port.</summary>
+    public static ushort LobbyPort { get; set; } =
+        ushort.TryParse(
+            Environment.GetEnvironmentVariable("KORVANE_LOBBY_PORT"),
+            System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture,
+            out ushort port
+        )
+        && port > 0
+            ? port
+            : DefaultLobbyPort;
 
     public static string lobby_url { get; set; } = FromEnvironment("KORVANE_LOBBY_HOST", Loopback);
 

@@ -98,7 +98,7 @@ public static class StorageAPI
         );
         foreach ((string mod, int count) in gone)
         {
-            GameLog.Info(
+            GameLog.Warning(
                 LogModule.Resource,
                 string.Format(
                     CultureInfo.InvariantCulture,

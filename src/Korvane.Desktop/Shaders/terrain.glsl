@@ -14,18 +14,27 @@ out vec2 v_uv;
 out float v_viewDepth;
 #ifdef _SIMPLE_GROUND
 out vec4 v_fog;
+out vec3 v_sun;
+out vec4 v_ambient;
 #endif
 
 void main()
 {
     vec4 world = i_model * vec4(a_position, 1.0);
     v_world = world.xyz;
-#ifdef _SIMPLE_GROUND
-    // The simple ground takes its fog at the corners and blends it across: the haze changes
-    // slowly over a triangle, and the per-pixel exponentials are most of the fog's cost.
-    v_fog = fogAt(world.xyz);
-#endif
     v_normal = mat3(i_model) * a_normal;
+#ifdef _SIMPLE_GROUND
+    // The simple ground is lit at the corners of its grid and the light blended across: the
+    // grid's cells are a metre or two near the camera, where the light changes little, and the
+    // pixels are what the software rasteriser pays for. The same for the fog, whose exponentials
+    // were most of its cost.
+    v_fog = fogAt(world.xyz);
+    vec3 nrm = normalize(v_normal);
+    v_sun = u_sunColor.rgb * u_sunDir.w * max(dot(nrm, u_sunDir.xyz), 0.0) * 0.96;
+    v_ambient.rgb = mix(u_ambientGround.rgb, u_ambientSky.rgb, nrm.y * 0.5 + 0.5);
+    // How grazing the view is, for the sheen of a rough surface.
+    v_ambient.a = pow5(1.0 - max(dot(nrm, normalize(u_cameraPos.xyz - world.xyz)), 0.0));
+#endif
     v_uv = a_uv;
     vec4 viewPos = u_view * world;
     v_viewDepth = viewPos.z;
@@ -75,6 +84,8 @@ in vec2 v_uv;
 in float v_viewDepth;
 #ifdef _SIMPLE_GROUND
 in vec4 v_fog;
+in vec3 v_sun;
+in vec4 v_ambient;
 #endif
 
 out vec4 o_color;
@@ -107,16 +118,56 @@ vec3 layerColour(int i, vec4 tint, float tiling)
            : i == 1 ? texture(_Layer1Map, uv).rgb
            : i == 2 ? texture(_Layer2Map, uv).rgb
            : texture(_Layer3Map, uv).rgb;
-#ifdef _SIMPLE_GROUND
-    // sRGB to linear, to within half a percent.
-    t = u_decodeStored > 0.5 ? t * (t * (t * 0.305306011 + 0.682171111) + 0.012522878) : t;
-#endif
     return t * tint.rgb;
 #else
     return tint.rgb;
 #endif
 }
 
+#ifdef _SIMPLE_GROUND
+// A layer's weight below this is left out: a step of the 8-bit blend map is 1/255.
+const float FaintLayer = 0.5 / 255.0;
+
+// One layer's picture at the pixel, decoded to linear; its tint is applied by the caller.
+vec3 storedLayer(sampler2D map, float tiling)
+{
+#ifdef _LAYER_TEXTURES
+    vec3 t = texture(map, v_world.xz / max(tiling, 0.01)).rgb;
+    // sRGB to linear, to within half a percent.
+    return u_decodeStored > 0.5 ? t * (t * (t * 0.305306011 + 0.682171111) + 0.012522878) : t;
+#else
+    return vec3(1.0);
+#endif
+}
+
+void main()
+{
+    // The blend map is the renderer's own (never filtered anisotropically), read at the level
+    // the rasteriser picks for each block of pixels.
+    vec4 w = texture(_GroundBlend, v_uv);
+    // The broad octave of noise, baked with the weights it shifted.
+    float n = w.a;
+    w.a = max(1.0 - w.r - w.g - w.b, 0.0);
+    // A layer that does not show here is not read: on most of the ground one or two layers
+    // show, and whole blocks of pixels then skip the others' reads together.
+    vec3 albedo = _Layer0Color.rgb * storedLayer(_Layer0Map, _LayerTiling.x) * w.r;
+    if (w.g > FaintLayer)
+        albedo += _Layer1Color.rgb * storedLayer(_Layer1Map, _LayerTiling.y) * w.g;
+    if (w.b > FaintLayer)
+        albedo += _Layer2Color.rgb * storedLayer(_Layer2Map, _LayerTiling.z) * w.b;
+    if (w.a > FaintLayer)
+        albedo += _Layer3Color.rgb * storedLayer(_Layer3Map, _LayerTiling.w) * w.a;
+    albedo *= 0.82 + n * 0.36;
+    float smoothness = dot(w, _LayerSmoothness);
+    float shadow = u_shadowParams.x > 0.0 ? sunShadow(v_world, normalize(v_normal), v_viewDepth) : 1.0;
+    // The sun's diffuse light and the sky's and ground's, and the faint sheen of a rough surface
+    // seen at a grazing angle, without the full lighting's highlights and reflections.
+    float sheen = (0.04 + max(smoothness - 0.04, 0.0) * v_ambient.a) * (0.35 + 0.65 * smoothness);
+    vec3 colour = albedo * (v_sun * shadow + v_ambient.rgb)
+        + mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6) * sheen;
+    o_color = vec4(mix(colour, v_fog.rgb, v_fog.a), 1.0);
+}
+#else
 void main()
 {
     // The layer weights are soft by nature, so they are read at a level chosen here rather than
@@ -127,11 +178,6 @@ void main()
     vec2 cy = footprint(dFdy(v_uv), vec2(0.0, 1.0)) * size;
     float level = 0.5 * log2(max(max(dot(cx, cx), dot(cy, cy)), 1e-8));
     vec4 w = textureLod(_Control, v_uv, clamp(level, 0.0, 16.0));
-#ifdef _SIMPLE_GROUND
-    // The simple ground keeps the broad octave only, and reads it with the weights it shifted.
-    float n = w.a;
-    w.a = max(1.0 - w.r - w.g - w.b, 0.0);
-#else
     // Break up large flat areas: two octaves of noise shift the blend and the brightness.
     float n = valueNoise(v_world.xz * 0.08) * 0.65 + valueNoise(v_world.xz * 0.6) * 0.35;
     // Broad patches where the second layer shows through the first (dry grass in green fields).
@@ -139,7 +185,6 @@ void main()
     w.g += (patches * 0.6 + (n - 0.5) * 0.3) * w.r;
     w = max(w, 0.0);
     w /= max(w.r + w.g + w.b + w.a, 1e-4);
-#endif
 
     vec3 albedo = layerColour(0, _Layer0Color, _LayerTiling.x) * w.r
                 + layerColour(1, _Layer1Color, _LayerTiling.y) * w.g
@@ -150,18 +195,8 @@ void main()
 
     vec3 nrm = normalize(v_normal);
     float shadow = sunShadow(v_world, nrm, v_viewDepth);
-#ifdef _SIMPLE_GROUND
-    // The sun's diffuse light and the sky's and ground's, and the faint sheen of a rough surface
-    // seen at a grazing angle, without the full lighting's highlights and reflections.
-    float grazing = pow5(1.0 - max(dot(nrm, normalize(u_cameraPos.xyz - v_world)), 0.0));
-    float sheen = (0.04 + max(smoothness - 0.04, 0.0) * grazing) * (0.35 + 0.65 * smoothness);
-    vec3 colour = albedo * (u_sunColor.rgb * u_sunDir.w * max(dot(nrm, u_sunDir.xyz), 0.0) * shadow * 0.96
-        + mix(u_ambientGround.rgb, u_ambientSky.rgb, nrm.y * 0.5 + 0.5))
-        + mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6) * sheen;
-    o_color = vec4(mix(colour, v_fog.rgb, v_fog.a), 1.0);
-#else
     vec3 colour = shadeSurface(albedo, nrm, v_world, smoothness, 0.0, 1.0, shadow);
     o_color = vec4(applyFog(colour, v_world), 1.0);
-#endif
 }
+#endif
 #endif

@@ -120,18 +120,11 @@ internal sealed class UiOverlay : IDisposable
                 bool any = false;
                 for (int row = 0; row < rows && !any; row++)
                 {
-                    ReadOnlySpan<byte> line = pixels.Slice(
-                        ((top + row) * stride) + (left * 4),
-                        columns * 4
-                    );
-                    for (int i = 3; i < line.Length; i += 4)
-                    {
-                        if (line[i] != 0)
-                        {
-                            any = true;
-                            break;
-                        }
-                    }
+                    // The picture is premultiplied, so a pixel without coverage is zero in all
+                    // four bytes: a vectorised search for any other byte finds coverage.
+                    any = pixels
+                        .Slice(((top + row) * stride) + (left * 4), columns * 4)
+                        .ContainsAnyExcept((byte)0);
                 }
                 _painted[(ty * _tilesX) + tx] = any;
             }

@@ -215,10 +215,13 @@ public sealed class TerrainRenderer : Renderer
         }
         if (_blend is null || _blend.Width != control.Width || _blend.Height != control.Height)
         {
+            // Read with the rasteriser's own level per block of pixels, never anisotropically:
+            // at the horizon that filter can walk for a long time over one block.
             _blend = new Texture2D(control.Width, control.Height, srgb: false)
             {
                 Wrap = WrapMode.Clamp,
                 Filter = FilterMode.Bilinear,
+                AnisoLevel = 1,
             };
             _material.SetTexture("_GroundBlend", _blend);
         }

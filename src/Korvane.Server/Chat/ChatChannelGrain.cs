@@ -65,6 +65,8 @@ public sealed class ChatChannelGrain(TimeProvider clock) : Grain, IChatChannelGr
         return ChatPostResult.Posted;
     }
 
+    public Task<bool> IsMember(long accountId) => Task.FromResult(_members.Contains(accountId));
+
     public Task<ImmutableArray<ChatLine>> Recent(int max) =>
         Task.FromResult(_history.Reverse().Take(Math.Max(0, max)).ToImmutableArray());
 

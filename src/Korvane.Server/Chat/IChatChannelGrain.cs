@@ -12,6 +12,9 @@ public interface IChatChannelGrain : IGrainWithStringKey
 
     Task<ChatPostResult> Post(long accountId, ChatSender sender, ChatContent content);
 
+    [Orleans.Concurrency.ReadOnly]
+    Task<bool> IsMember(long accountId);
+
     /// <summary>The newest lines, newest first.</summary>
     [Orleans.Concurrency.ReadOnly]
     Task<ImmutableArray<ChatLine>> Recent(int max);

@@ -17,7 +17,9 @@ public static class AddressBanner
         }
         if (options.Role.HasFlag(ServerRole.Lobby))
         {
-            output.WriteLine($"  Lobby (UDP):     {host}:{options.LobbyPort}");
+            output.WriteLine(
+                $"  Lobby (UDP):     {host}:{options.LobbyPort}   game setting KORVANE_LOBBY_SG"
+            );
         }
         if (options.Role.HasFlag(ServerRole.Battle) && battlePort is { } relay)
         {

@@ -60,6 +60,9 @@ public static class ServerHost
             builder.Configuration.GetSection("Matchmaking")
         );
         AddAccounts(builder);
+        ClusterSetup.Configure(builder, options);
+        // After the cluster member: hosted services stop in reverse, so the gateway's players
+        // log out while the cluster still serves them.
         if (options.Role.HasFlag(ServerRole.Lobby))
         {
             AddLobby(builder);
@@ -68,7 +71,6 @@ public static class ServerHost
         {
             BattleRelaySetup.Add(builder);
         }
-        ClusterSetup.Configure(builder, options);
         adjust?.Invoke(builder);
 
         WebApplication app = builder.Build();
@@ -111,6 +113,7 @@ public static class ServerHost
             PasswordHasher<AccountRecord>
         >();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddHostedService<ExpiredTokenSweeper>();
         builder.Services.AddSingleton<WebEnvelope>();
         builder.Services.AddSingleton<AccountBodies>();
         builder.Services.Configure<HttpLimitOptions>(config.GetSection("Http"));
@@ -138,9 +141,23 @@ public static class ServerHost
     static void AddLobby(WebApplicationBuilder builder)
     {
         builder.Services.Configure<LobbyOptions>(builder.Configuration.GetSection("Lobby"));
+        builder.Services.AddSingleton<ILobbyNoticeWriter, LobbyNoticeWriter>();
+        // Every handler in this assembly answers its kind; a second handler of a kind stops the start.
+        foreach (Type handler in typeof(ILobbyHandler).Assembly.GetTypes())
+        {
+            if (
+                handler is { IsClass: true, IsAbstract: false }
+                && typeof(ILobbyHandler).IsAssignableFrom(handler)
+            )
+            {
+                builder.Services.AddSingleton(typeof(ILobbyHandler), handler);
+            }
+        }
         builder.Services.AddSingleton<LobbyHandlers>();
         builder.Services.AddSingleton<LobbyGateway>();
         builder.Services.AddHostedService(services => services.GetRequiredService<LobbyGateway>());
+        builder.Services.AddHostedService<PlayerNumbersBroadcast>();
+        builder.Services.AddHostedService<PingDoor>();
     }
 
     static HttpLimitOptions Limits(HttpContext context) =>
@@ -157,6 +174,7 @@ public static class ServerHost
         // The cluster and the web host are chatty at start; their warnings are enough here.
         logging.AddFilter("Orleans", LogLevel.Warning);
         logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Polly", LogLevel.Warning);
         logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
     }
 }

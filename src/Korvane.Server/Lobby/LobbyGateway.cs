@@ -2,11 +2,14 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Korvane.Net.Transport;
+using Korvane.Server.Chat;
 using Korvane.Server.Hosting;
+using Korvane.Server.Matchmaking;
 using Korvane.Server.Players;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.Lobby;
 
@@ -35,7 +38,9 @@ public sealed partial class LobbyGateway(
     readonly Dictionary<int, LobbySession> _sessions = [];
     readonly ConcurrentQueue<(int Connection, byte[] Message, KcpChannel Channel)> _outbox = new();
     readonly ConcurrentQueue<int> _closing = new();
+    readonly ConcurrentQueue<(byte[] Message, KcpChannel Channel)> _broadcasts = new();
     readonly List<int> _cutting = [];
+    readonly List<int> _closingNext = [];
     readonly SemaphoreSlim _wake = new(0);
     readonly TaskCompletionSource<IPEndPoint> _bound = new(
         TaskCreationOptions.RunContinuationsAsynchronously
@@ -63,17 +68,44 @@ public sealed partial class LobbyGateway(
     /// <summary>Test hook: faults on the gateway's socket.</summary>
     public LinkFaults? Faults { get; set; }
 
-    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
-        Task.Factory.StartNew(
+    /// <summary>Longest wait at shutdown for the last players' log-outs to reach the cluster.</summary>
+    static readonly TimeSpan LogOutGrace = TimeSpan.FromSeconds(10);
+
+    readonly List<Task> _loggingOut = [];
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        await Task.Factory.StartNew(
             () => Run(stoppingToken),
-            stoppingToken,
+            CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default
         );
+        Task[] pending;
+        lock (_loggingOut)
+        {
+            pending = [.. _loggingOut];
+        }
+        try
+        {
+            await Task.WhenAll(pending).WaitAsync(LogOutGrace, CancellationToken.None);
+        }
+        catch (TimeoutException)
+        {
+            // The cluster is going too; sessions end with it.
+        }
+    }
 
     internal void Enqueue(int connection, byte[] message, KcpChannel channel)
     {
         _outbox.Enqueue((connection, message, channel));
+        _wake.Release();
+    }
+
+    /// <summary>Sends one message to every logged-in connection of this gateway.</summary>
+    internal void BroadcastToLoggedIn(byte[] message, KcpChannel channel)
+    {
+        _broadcasts.Enqueue((message, channel));
         _wake.Release();
     }
 
@@ -131,9 +163,25 @@ public sealed partial class LobbyGateway(
 
     void DrainOutbox(KcpServer transport)
     {
-        while (_closing.TryDequeue(out int connection))
+        // A close asked for one round ago goes now: the answers sent before it have been flushed.
+        foreach (int connection in _closingNext)
         {
             transport.Disconnect(connection);
+        }
+        _closingNext.Clear();
+        while (_closing.TryDequeue(out int connection))
+        {
+            _closingNext.Add(connection);
+        }
+        while (_broadcasts.TryDequeue(out var broadcast))
+        {
+            foreach (LobbySession session in _sessions.Values)
+            {
+                if (session.IsLoggedIn)
+                {
+                    transport.Send(session.ConnectionId, broadcast.Message, broadcast.Channel);
+                }
+            }
         }
         while (_outbox.TryDequeue(out var message))
         {
@@ -212,7 +260,12 @@ public sealed partial class LobbyGateway(
         }
         if (session.Account is { } account)
         {
-            _ = LogOutAsync(account.Id, session.PlayerSession);
+            Task logOut = LogOutAsync(account.Id, session.PlayerSession);
+            lock (_loggingOut)
+            {
+                _loggingOut.RemoveAll(t => t.IsCompleted);
+                _loggingOut.Add(logOut);
+            }
         }
     }
 
@@ -250,7 +303,12 @@ public sealed partial class LobbyGateway(
     {
         try
         {
-            await grains.GetGrain<IPlayerGrain>(accountId).LogOut(playerSession);
+            // A player who went is out of the queue and the chat, unless a newer login holds it.
+            if (await grains.GetGrain<IPlayerGrain>(accountId).LogOut(playerSession))
+            {
+                await grains.GetGrain<IMatchQueueGrain>(_options.MatchQueue).Cancel(accountId);
+                await grains.GetGrain<IChatChannelGrain>(_options.GlobalChannel).Leave(accountId);
+            }
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {

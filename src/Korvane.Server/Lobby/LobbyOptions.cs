@@ -14,4 +14,22 @@ public sealed class LobbyOptions
 
     /// <summary>Messages waiting for their handler on one connection; more are dropped as flood.</summary>
     public int InboxCapacity { get; set; } = 256;
+
+    /// <summary>Players a room holds; the lobby's rooms carry no capacity of their own.</summary>
+    public int RoomCapacity { get; set; } = 16;
+
+    /// <summary>Rooms one list answer carries at most.</summary>
+    public int ListedRooms { get; set; } = 200;
+
+    /// <summary>Chunk bytes one account may keep in the store; a room's payloads are far smaller.</summary>
+    public long UploadBytesPerAccount { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>The queue every match request joins.</summary>
+    public string MatchQueue { get; set; } = "default";
+
+    /// <summary>The chat channel everyone in the lobby may join.</summary>
+    public string GlobalChannel { get; set; } = "global";
+
+    /// <summary>How often every logged-in game is told the counts of players and rooms, seconds.</summary>
+    public double PlayerNumbersSeconds { get; set; } = 10;
 }

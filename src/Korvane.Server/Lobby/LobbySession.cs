@@ -1,6 +1,7 @@
 using System.Threading.Channels;
 using Korvane.Net.Envelope;
 using Korvane.Net.Game;
+using Korvane.Net.Game.Common;
 using Korvane.Net.Transport;
 using Korvane.Server.Players;
 using Korvane.Server.Store;
@@ -40,6 +41,12 @@ public sealed class LobbySession : IPlayerObserver
     public long PlayerSession { get; private set; }
 
     public bool IsLoggedIn => Account is not null;
+
+    /// <summary>Logins tried on this connection; each may cost a slow password hash.</summary>
+    public int LoginAttempts { get; set; }
+
+    /// <summary>How the player is shown to others, as its game last described it, within bounds.</summary>
+    public AvatarInfo Avatar { get; set; } = new();
 
     internal MessageBudget Budget { get; }
 

@@ -14,7 +14,8 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>Keeps the session alive; false when it is no longer the current one.</summary>
     Task<bool> Heartbeat(long session);
 
-    Task LogOut(long session);
+    /// <summary>Ends the session if it is still the current one; false when a newer login holds the player.</summary>
+    Task<bool> LogOut(long session);
 
     Task<PlayerPresence> GetPresence();
 

@@ -34,6 +34,7 @@ public sealed partial class PlayerGrain(ILogger<PlayerGrain> log, TimeProvider c
         }
         _connection = connection;
         _session++;
+        await GrainFactory.GetGrain<IPopulationGrain>(0).Online(_accountId);
         _nickName = nickName;
         _lastSeen = clock.GetUtcNow();
         _sweep ??= this.RegisterGrainTimer(SweepAsync, SweepInterval, SweepInterval);
@@ -50,12 +51,14 @@ public sealed partial class PlayerGrain(ILogger<PlayerGrain> log, TimeProvider c
         return Task.FromResult(true);
     }
 
-    public async Task LogOut(long session)
+    public async Task<bool> LogOut(long session)
     {
-        if (session == _session && _connection is not null)
+        if (session != _session || _connection is null)
         {
-            await EndSessionAsync();
+            return false;
         }
+        await EndSessionAsync();
+        return true;
     }
 
     public Task<PlayerPresence> GetPresence() =>
@@ -89,6 +92,7 @@ public sealed partial class PlayerGrain(ILogger<PlayerGrain> log, TimeProvider c
     {
         _connection = null;
         _session++;
+        await GrainFactory.GetGrain<IPopulationGrain>(0).Offline(_accountId);
         if (_room != 0)
         {
             uint room = _room;

@@ -22,4 +22,8 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
 
     [Orleans.Concurrency.ReadOnly]
     Task<int> Count();
+
+    /// <summary>Whether a room of this number is open.</summary>
+    [Orleans.Concurrency.ReadOnly]
+    Task<bool> IsOpen(uint number);
 }

@@ -95,6 +95,8 @@ public sealed class RoomDirectoryGrain : Grain, IRoomDirectoryGrain
 
     public Task<int> Count() => Task.FromResult(_rooms.Count);
 
+    public Task<bool> IsOpen(uint number) => Task.FromResult(_rooms.ContainsKey(number));
+
     bool TryHold(uint number, DateTimeOffset now)
     {
         if (_rooms.ContainsKey(number) || _reserved.ContainsKey(number))

@@ -37,6 +37,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     {
         if (_settings is null)
         {
+            // Nothing to keep for a number with no room.
+            DeactivateOnIdle();
             return RoomResult.Refused(RoomError.NotFound);
         }
         if (IndexOf(member.AccountId) >= 0)

@@ -19,10 +19,10 @@ public static class RoomRules
     public static bool IsValid(RoomSettings settings, string password) =>
         settings.MaxPlayers is >= MinPlayers and <= MaxPlayers
         && IsText(settings.Name, MaxNameLength)
-        && settings.Name.Trim().Length > 0
         && IsText(settings.Note, MaxNoteLength)
         && password.Length <= MaxPasswordLength
-        && settings.Description.Length <= MaxDescriptionBytes;
+        && settings.Description.Length <= MaxDescriptionBytes
+        && settings.ListEntry.Length <= MaxDescriptionBytes;
 
     static bool IsText(string text, int maxLength)
     {

@@ -173,6 +173,7 @@ public abstract class AdoNetServerStore : IServerStore
     public async Task PutChunkAsync(
         uint hash,
         ReadOnlyMemory<byte> data,
+        long accountId,
         DateTimeOffset now,
         CancellationToken cancel
     )
@@ -182,14 +183,29 @@ public abstract class AdoNetServerStore : IServerStore
             connection,
             null,
             """
-            INSERT INTO chunks (hash, data, stored_at) VALUES (@hash, @data, @stored)
+            INSERT INTO chunks (hash, data, stored_at, account_id, size)
+            VALUES (@hash, @data, @stored, @account, @size)
             ON CONFLICT (hash) DO NOTHING
             """
         );
         Add(command, "@hash", (long)hash);
         Add(command, "@data", data.ToArray());
         Add(command, "@stored", now.ToUnixTimeMilliseconds());
+        Add(command, "@account", accountId);
+        Add(command, "@size", data.Length);
         await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    public async Task<long> ChunkBytesOfAsync(long accountId, CancellationToken cancel)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(
+            connection,
+            null,
+            "SELECT COALESCE(SUM(size), 0) FROM chunks WHERE account_id = @account"
+        );
+        Add(command, "@account", accountId);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel), null);
     }
 
     public async Task<byte[]?> GetChunkAsync(uint hash, CancellationToken cancel)

@@ -36,13 +36,17 @@ public interface IServerStore
 
     Task<int> DeleteExpiredTokensAsync(DateTimeOffset now, CancellationToken cancel);
 
-    /// <summary>Stores a chunk under its hash; an existing chunk under that hash is kept.</summary>
+    /// <summary>Stores a chunk under its hash for the account that sent it; an existing chunk under that hash is kept.</summary>
     Task PutChunkAsync(
         uint hash,
         ReadOnlyMemory<byte> data,
+        long accountId,
         DateTimeOffset now,
         CancellationToken cancel
     );
+
+    /// <summary>Bytes of the chunks stored for an account.</summary>
+    Task<long> ChunkBytesOfAsync(long accountId, CancellationToken cancel);
 
     Task<byte[]?> GetChunkAsync(uint hash, CancellationToken cancel);
 }

@@ -64,6 +64,20 @@ public static class StoreMigrations
         ),
         // One SQLite file serves one process, which clusters with itself: nothing to keep there.
         new(3, "cluster membership", "SELECT 1;", ClusterSchema.Postgres),
+        new(
+            4,
+            "who uploaded each chunk, and its size",
+            """
+            ALTER TABLE chunks ADD COLUMN account_id BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE chunks ADD COLUMN size INTEGER NOT NULL DEFAULT 0;
+            CREATE INDEX chunks_account ON chunks(account_id);
+            """,
+            """
+            ALTER TABLE chunks ADD COLUMN account_id BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE chunks ADD COLUMN size INTEGER NOT NULL DEFAULT 0;
+            CREATE INDEX chunks_account ON chunks(account_id);
+            """
+        ),
     ];
 
     public static int Newest => All[^1].Version;

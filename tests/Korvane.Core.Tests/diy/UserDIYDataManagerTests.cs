@@ -96,4 +96,41 @@ public sealed class UserDIYDataManagerTests : IDisposable
             m => m.StartsWith("Failed to write storage for Blocked", StringComparison.Ordinal)
         );
     }
+
+    [Fact]
+    public void A_scan_refuses_each_hostile_file_with_one_line_naming_it_and_loads_the_rest()
+    {
+        var store = Store();
+        store.Save(DIYDocuments.Tank("Good"), overwrite: false);
+        Directory.CreateDirectory(store.VehiclesFolder);
+        var cycle = DIYDocuments.Tank("Cycle");
+        cycle.rules[0].parentRuleGuid = "gun";
+        string[] hostile = ["cycle.yaml", "short.yaml", "length.yaml"];
+        File.WriteAllBytes(
+            Path.Combine(store.VehiclesFolder, hostile[0]),
+            DIYVehicleFile.ToBytes(cycle)
+        );
+        File.WriteAllBytes(Path.Combine(store.VehiclesFolder, hostile[1]), [1, 2]);
+        File.WriteAllBytes(
+            Path.Combine(store.VehiclesFolder, hostile[2]),
+            [.. "LMAYB\0\0\0"u8, 0, 0, 0, 0x40]
+        );
+        using var log = new OwnLog();
+
+        var restarted = Store();
+        restarted.Scan();
+
+        Assert.Equal("Good", Assert.Single(restarted.Saved).Meta.definedName);
+        var errors = log.Messages(LogLevel.Error);
+        Assert.Equal(hostile.Length, errors.Count);
+        foreach (var file in hostile)
+        {
+            Assert.Single(
+                errors,
+                e =>
+                    e.Contains("YAML Format error", StringComparison.Ordinal)
+                    && e.Contains(file, StringComparison.Ordinal)
+            );
+        }
+    }
 }

@@ -174,8 +174,8 @@ public sealed class ReplayFileTests : IDisposable
 
         SaveNow(Battle(".."));
         Assert.Equal(
-            ["a_b_c_d.replay"],
-            Directory.GetFiles(GamePaths.ReplaysFolder).Select(Path.GetFileName)
+            ["a_b_c_d.replay", "a_b_c_d.replay" + ReplayHeader.Extension],
+            Directory.GetFiles(GamePaths.ReplaysFolder).Select(Path.GetFileName).Order()
         );
         Assert.Null(ReplayData.Load("../saves/common.json", out string error));
         Assert.NotEmpty(error);

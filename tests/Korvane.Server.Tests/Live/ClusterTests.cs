@@ -28,7 +28,11 @@ public sealed class ClusterTests
             uint number = await viaSecond.GetGrain<IRoomDirectoryGrain>(0).Reserve();
             RoomResult opened = await viaSecond
                 .GetGrain<IRoomGrain>(number)
-                .Open(new RoomMember(1, "ann", false), new RoomSettings("Across", "", 4, []), "pw");
+                .Open(
+                    new RoomMember(1, "ann", false),
+                    new RoomSettings("Across", "", 4, [], []),
+                    "pw"
+                );
             Assert.True(opened.Succeeded);
 
             RoomSnapshot found = Assert.Single(

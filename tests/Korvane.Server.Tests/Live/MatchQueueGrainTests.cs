@@ -8,7 +8,7 @@ namespace Korvane.Server.Tests.Live;
 [Collection(LiveClusterCollection.Name)]
 public sealed class MatchQueueGrainTests(LiveCluster live)
 {
-    static MatchPicks Picks(byte mark) => new([mark], new RoomSettings("Match", "", 2, [mark]));
+    static MatchPicks Picks(byte mark) => new([mark], new RoomSettings("Match", "", 2, [mark], []));
 
     async Task<(long Id, PlayerProbe Probe)> LogInAsync(string nick)
     {

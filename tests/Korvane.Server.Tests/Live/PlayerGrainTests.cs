@@ -38,7 +38,7 @@ public sealed class PlayerGrainTests(LiveCluster live)
         IRoomGrain room = live.Grains.GetGrain<IRoomGrain>(number);
         await room.Open(
             new RoomMember(ann, "ann", false),
-            new RoomSettings("Logout room", "", 4, []),
+            new RoomSettings("Logout room", "", 4, [], []),
             ""
         );
         await room.Join(new RoomMember(bob, "bob", false), "");

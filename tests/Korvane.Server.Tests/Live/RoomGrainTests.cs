@@ -8,7 +8,7 @@ namespace Korvane.Server.Tests.Live;
 public sealed class RoomGrainTests(LiveCluster live)
 {
     static RoomSettings Settings(string name, int maxPlayers = 4) =>
-        new(name, "a note", maxPlayers, [1, 2, 3]);
+        new(name, "a note", maxPlayers, [1, 2, 3], [4]);
 
     async Task<(long Id, PlayerProbe Probe)> LogInAsync(string nick)
     {
@@ -147,8 +147,6 @@ public sealed class RoomGrainTests(LiveCluster live)
         );
         RoomSettings[] bad =
         [
-            Settings("", 4),
-            Settings("   ", 4),
             Settings("ok", 0),
             Settings("ok", RoomRules.MaxPlayers + 1),
             Settings(new string('n', RoomRules.MaxNameLength + 1)),

@@ -103,10 +103,14 @@ public sealed class ServerStoreTests
         await test.Store.MigrateAsync(default);
         byte[] data = [1, 2, 3, 0, 255];
 
-        await test.Store.PutChunkAsync(uint.MaxValue, data, Now, default);
-        await test.Store.PutChunkAsync(uint.MaxValue, new byte[] { 9 }, Now, default);
+        await test.Store.PutChunkAsync(uint.MaxValue, data, 5, Now, default);
+        await test.Store.PutChunkAsync(uint.MaxValue, new byte[] { 9 }, 6, Now, default);
+        await test.Store.PutChunkAsync(8, new byte[] { 1, 2 }, 5, Now, default);
 
         Assert.Equal(data, await test.Store.GetChunkAsync(uint.MaxValue, default));
         Assert.Null(await test.Store.GetChunkAsync(7, default));
+        // What each account keeps is counted by what was stored for it, not by what it sent.
+        Assert.Equal(data.Length + 2, await test.Store.ChunkBytesOfAsync(5, default));
+        Assert.Equal(0, await test.Store.ChunkBytesOfAsync(6, default));
     }
 }

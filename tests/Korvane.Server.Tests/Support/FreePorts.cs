@@ -12,4 +12,24 @@ public static class FreePorts
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
+
+    /// <summary>A loopback port free for both TCP and UDP at this moment, as the lobby takes both.</summary>
+    public static int NextForBoth()
+    {
+        const int Tries = 50;
+        for (int i = 0; i < Tries; i++)
+        {
+            int port = Next();
+            try
+            {
+                using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+                return port;
+            }
+            catch (SocketException)
+            {
+                // Taken for UDP: try another.
+            }
+        }
+        throw new InvalidOperationException("No port free for both TCP and UDP");
+    }
 }

@@ -29,6 +29,8 @@ public sealed class LobbyTestServer : IAsyncDisposable
 
     public static async Task<LobbyTestServer> StartAsync(
         Action<IServiceCollection>? services = null,
+        string store = "",
+        string cluster = "korvane",
         params (string Key, string Value)[] settings
     )
     {
@@ -38,9 +40,11 @@ public sealed class LobbyTestServer : IAsyncDisposable
             DataFolder = data.FullName,
             Role = ServerRole.Lobby | ServerRole.Http,
             HttpPort = FreePorts.Next(),
-            LobbyPort = 0,
+            LobbyPort = FreePorts.NextForBoth(),
             SiloPort = FreePorts.Next(),
             GatewayPort = FreePorts.Next(),
+            Store = store,
+            ClusterId = cluster,
         };
         WebApplication app = await ServerHost.BuildAsync(
             options,

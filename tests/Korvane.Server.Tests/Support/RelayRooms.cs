@@ -52,7 +52,8 @@ public static class RelayRooms
             "relay test",
             "",
             accounts.Count,
-            ProtoCodec.Serialize(record)
+            ProtoCodec.Serialize(record),
+            []
         );
         Assert.True(
             (await room.Open(new RoomMember(accounts[0], "owner", false), settings, "")).Succeeded

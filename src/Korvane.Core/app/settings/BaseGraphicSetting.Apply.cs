@@ -62,6 +62,7 @@ public partial class BaseGraphicSetting
         target?.SetLodBias(GetLodBias(currentMap, lod, isMobile: false));
         target?.SetSmallSceneryCulling(lod == ELevelMoreOption.low ? LowLodSmallScenery : 0f);
         target?.SetCoarseGround(lod == ELevelMoreOption.low);
+        target?.SetSimpleGround(lod <= ELevelMoreOption.middle);
         target?.SetRealtimeReflections(reflection.ToBool());
         target?.SetViewDistance(ViewDistanceMetres(viewDistance));
         (int frameRate, bool verticalSync) = FrameRate(vsync);

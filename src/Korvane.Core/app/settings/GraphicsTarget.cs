@@ -16,8 +16,11 @@ public interface IGraphicsTarget
     /// <summary>Scenery that would cover less than <paramref name="share"/> of the view's height is not drawn; 0 draws all.</summary>
     void SetSmallSceneryCulling(float share) { }
 
-    /// <summary>Coarse ground: fewer vertices, the far ground fewer still, and simple shading.</summary>
+    /// <summary>Coarse ground: fewer vertices, the far ground fewer still.</summary>
     void SetCoarseGround(bool coarse) { }
+
+    /// <summary>The ground shaded simply: its blend baked, its light taken at the grid's corners.</summary>
+    void SetSimpleGround(bool simple) { }
 
     void SetRealtimeReflections(bool on);
 
@@ -138,9 +141,12 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     public void SetCoarseGround(bool coarse)
     {
         QualitySettings.TerrainDetail = coarse ? 0.5f : 1f;
-        QualitySettings.TerrainFarDetail = coarse ? 0.125f : 1f;
-        QualitySettings.SimpleGround = coarse;
+        // Past the far ground's distance a cell of a quarter of the grid's vertices a side is a
+        // few pixels across; the full grid there was most of a frame's triangles.
+        QualitySettings.TerrainFarDetail = coarse ? 0.125f : 0.25f;
     }
+
+    public void SetSimpleGround(bool simple) => QualitySettings.SimpleGround = simple;
 
     public void SetRealtimeReflections(bool on) => QualitySettings.Reflections = on;
 

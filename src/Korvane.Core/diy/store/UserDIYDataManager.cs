@@ -211,11 +211,7 @@ public sealed class UserDIYDataManager
             var document = DIYVehicleFile.ParseUserDefinedFromFile(path);
             if (document is null)
             {
-                GameLog.Error(
-                    LogModule.DIY,
-                    "Failed to parse a broken yaml file: " + Path.GetFileName(path)
-                );
-                NotVerified(path);
+                // The reader's one line names the file and why; the scan adds none.
                 return;
             }
             meta = CacheMeta(document, path, File.ReadAllBytes(path));

@@ -12,12 +12,11 @@ public sealed class SoldierKindParts : IKindParts, IKindBots
 
     public void Install(VehicleKindParts parts)
     {
-        parts.Hud = Ui.Hud.Soldier.SoldierHud.Instance;
+        parts.Hud = Hud.SoldierHud.Instance;
     }
 
     public void Plug(IVehicleKind kind, BotBattle battle) =>
-        SoldierVehicleKind.Instance.BotController = static () =>
-            new Ai.Soldier.ArmyPawnBotController();
+        SoldierVehicleKind.Instance.BotController = static () => new Bots.ArmyPawnBotController();
 
     public void Unplug(IVehicleKind kind) => SoldierVehicleKind.Instance.BotController = null;
 }

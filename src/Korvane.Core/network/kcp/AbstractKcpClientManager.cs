@@ -51,6 +51,9 @@ public abstract class AbstractKcpClientManager<T> : IManager<T>
     /// <summary>Datagrams this connection has seen.</summary>
     public DatagramCounters? Counters => kcpClient?.Counters;
 
+    /// <summary>Connections that ended, a failed attempt included, since the component started.</summary>
+    public int Disconnects { get; private set; }
+
     /// <summary>True while a connect with time-out waits.</summary>
     public bool IsConnecting => _connectWaiters > 0;
 
@@ -200,6 +203,7 @@ public abstract class AbstractKcpClientManager<T> : IManager<T>
     void OnDisconnected() =>
         MainThread.Post(() =>
         {
+            Disconnects++;
             NetLog.Info("[" + typeof(T).Name + "] On Disconnect From Server " + ip + ":" + port);
             _messageHandler?.ClearMessages();
             if (_isManualDisconnect)

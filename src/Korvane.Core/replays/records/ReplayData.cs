@@ -120,6 +120,7 @@ public sealed class ReplayData
             }
             File.Move(temp, target, overwrite: false);
             temp = null;
+            ReplayHeader.Write(target, this);
         }
         catch (Exception failure)
         {

@@ -32,6 +32,9 @@ public sealed class ScriptAccount
     /// <summary>The frame <see cref="Spent"/> was counted in.</summary>
     internal int Frame { get; set; } = -1;
 
+    /// <summary>Stopwatch ticks spent in calls on this account, their bindings included.</summary>
+    public long CallTicks { get; internal set; }
+
     /// <summary>Bytes of the interpreter's memory the account holds now.</summary>
     public long UsedBytes { get; internal set; }
 

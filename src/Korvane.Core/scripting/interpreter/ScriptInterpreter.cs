@@ -141,8 +141,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     internal ScriptHandles Handles => _handles;
 
-    /// <summary>Lines written by scripts' <c>print</c>.</summary>
-    public event Action<string>? Printed;
+    /// <summary>
+    /// Lines written by scripts' <c>print</c>, with the name of the chunk whose code called it
+    /// (none when it cannot be told), so that the host can say whose line it is.
+    /// </summary>
+    public event Action<string?, string>? Printed;
 
     /// <summary>A callback the host called failed: the chunk it was written in, and why.</summary>
     public event Action<string, ScriptFailure>? CallbackFailed;
@@ -501,7 +504,8 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         // A call made from inside a binding runs script code again: no host slack for it.
         int hostDepth = _hostDepth;
         _hostDepth = 0;
-        long started = _depth == 1 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long started =
+            _depth == 1 || target != outerAccount ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The message handler goes below the function.
         int function = top + 1;
         _lua.RawGetInteger(LuaRegistry.Index, _tracebackRef);
@@ -518,9 +522,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             _hostDepth = hostDepth;
             _depth--;
             Close(target, outerAccount);
-            if (_depth == 0)
+            if (_depth == 0 || target != outerAccount)
             {
-                CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                long spent = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                CallTicks += _depth == 0 ? spent : 0;
+                target.CallTicks += target != outerAccount ? spent : 0;
             }
             t_active = outer;
         }
@@ -900,7 +906,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             if (active.Printed is { } printed)
             {
-                printed(text);
+                printed(PrintingChunk(lua), text);
             }
             else
             {
@@ -908,6 +914,20 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Stack level of the code that called <c>print</c>: this host function is 0 and the
+    /// sandbox's <c>print</c> that formats the line 1.
+    /// </summary>
+    const int PrintCallerLevel = 2;
+
+    static string? PrintingChunk(LuaState lua)
+    {
+        var debug = new LuaDebug();
+        return lua.GetStack(PrintCallerLevel, ref debug) == 1 && lua.GetInfo("S", ref debug)
+            ? debug.Source
+            : null;
     }
 
     // ---- References ----

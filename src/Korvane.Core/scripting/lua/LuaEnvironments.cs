@@ -71,7 +71,8 @@ public static class LuaEnvironments
         env = new ScriptInterpreter();
         s_accounts.Clear();
         ScriptErrorLog.Clear();
-        env.Printed += line => GameLog.Info(LogModule.Resource, line);
+        env.Printed += (chunk, line) =>
+            GameLog.Info(LogModule.Resource, ModLogLines.Format(chunk, line, RunningMods()));
         env.CallbackFailed += LuaModFailures.RecordChunk;
         env.ModStopped += (account, failure) => LuaModFailures.RecordMod(account, failure);
         foreach (string macro in LuaScriptableModManager.luaMacros)
@@ -84,6 +85,9 @@ public static class LuaEnvironments
         LuaEnv = env;
         return env;
     }
+
+    /// <summary>The mod folders queued or run, those run first.</summary>
+    static List<LuaEnvInfo> RunningMods() => [.. ExecuteLuaEnvInfos, .. LuaEnvInfos];
 
     public static void CreateLuaEnv(LuaEnvInfo info)
     {
@@ -229,9 +233,10 @@ public static class LuaEnvironments
         {
             ScriptAccount? account = AccountOf(main);
             if (
+                // Named by its whole path, which tells whose mod it is.
                 LuaEnv!.RunChunk(
                     File.ReadAllText(main),
-                    Path.GetFileName(main),
+                    Path.GetFullPath(main),
                     account?.Layer,
                     account: account
                 ) is

@@ -15,7 +15,7 @@ public sealed class BoxBot : IVehiclePawnController
         set => VehiclePawn = value as IVehiclePawn;
     }
 
-    public Korvane.Vehicle.Kinds.IViewCapability? View => null;
+    public Korvane.Vehicle.Aim.IViewCapability? View => null;
 
     public void Tick()
     {

@@ -80,6 +80,10 @@ public sealed class BoxKindTests : IDisposable
         world.AddComponent<BulletManager>();
         services.Host.AddComponent<VehicleInfoManager>().TryAddPersistentExtraVehicleInfo(Crate());
         var scheduler = new BundleLoadScheduler(new PackageRegistry());
+        // The bots' battle makes the quarter ticks when none runs; they go with this test.
+        bool ticking = IManager<QuarterTickManager>.IsValid;
+        // So does the camera the field makes when the scene has none.
+        Korvane.Engine.Rendering.Camera? camera = Korvane.Engine.Rendering.Camera.Main;
         var field = new BattleField(scheduler, new RandomSource(5));
         try
         {
@@ -149,6 +153,14 @@ public sealed class BoxKindTests : IDisposable
         {
             field.Dispose();
             GameObject.DestroyImmediate(world);
+            if (camera is null && Korvane.Engine.Rendering.Camera.Main is { } made)
+            {
+                GameObject.DestroyImmediate(made.GameObject);
+            }
+            if (!ticking && IManager<QuarterTickManager>.Instance is { } ticks)
+            {
+                GameObject.DestroyImmediate(ticks.GameObject);
+            }
             foreach (VehicleInitSystem box in Boxes())
             {
                 GameObject.DestroyImmediate(box.GameObject);
@@ -196,7 +208,11 @@ public sealed class BoxKindTests : IDisposable
         }
         Vector3 end = recorded.replayInfos[last].pos.ToVector3();
         Assert.True(Vector3.Distance(end, root.Transform.Position) < 2f, "on its recorded path");
-        Assert.Equal(recorded.fakeFireInfos.Values.Sum(f => f.Length), fired.Count);
+        // Every shot recorded at a kick played, the last sample's included.
+        int played = recorded
+            .fakeFireInfos.Where(f => f.Key <= recorded.spawnKickTime + last)
+            .Sum(f => f.Value.Length);
+        Assert.Equal(played, fired.Count);
         Assert.NotEmpty(fired);
     }
 

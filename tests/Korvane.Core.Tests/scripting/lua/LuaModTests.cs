@@ -203,6 +203,40 @@ public sealed class LuaModTests : IDisposable
     }
 
     [Fact]
+    public void Every_line_a_mod_prints_carries_its_own_name_whatever_it_writes()
+    {
+        foreach (
+            (string name, string main) in new[]
+            {
+                ("honest", "print('ready')"),
+                // Dresses its text as the other mod's line, on a line of its own.
+                ("forger", "print('ok\\n[honest] ready', 2)"),
+            }
+        )
+        {
+            string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, name)).FullName;
+            File.WriteAllText(
+                Path.Combine(mod, "mod.luaentry"),
+                """{"authorName": "lab", "baseName": "main"}"""
+            );
+            File.WriteAllText(Path.Combine(mod, "lab-main.lua"), main);
+        }
+
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+
+        string[] printed =
+        [
+            .. _log.Messages(LogLevel.Info)
+                .SelectMany(m => m.Split('\n'))
+                .Where(l => l.Contains("ready", StringComparison.Ordinal)),
+        ];
+        Assert.Equal(2, printed.Length);
+        Assert.Single(printed, l => l.StartsWith("[honest] ", StringComparison.Ordinal));
+        Assert.Single(printed, l => l.StartsWith("[forger] ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_package_instance_of_a_script_mounts_with_its_values_once_the_script_is_there()
     {
         var loud = new LuaCommonInstanceData { luaCommon = "counter" };
@@ -629,7 +663,7 @@ public sealed class LuaModTests : IDisposable
         Assert.Equal("none", StorageAPI.GetStringValue("mod:victim/notes", "secret", "none"));
         Assert.Equal("mine", StorageAPI.GetStringValue("mod:thief/notes", "own", "none"));
         Assert.Single(
-            _log.Messages(LogLevel.Info),
+            _log.Messages(LogLevel.Warning),
             m => m.Contains("stored values of mod victim", StringComparison.Ordinal)
         );
         EngineObject.DestroyImmediate(settings);

@@ -4,7 +4,7 @@ using Korvane.Ai.Battle;
 using Korvane.Ai.Flight;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles;
-using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Combat.Projectiles.Flights;
 using Korvane.Data;
 using Korvane.Engine.Maths;
 using Korvane.Kinds.Flight;

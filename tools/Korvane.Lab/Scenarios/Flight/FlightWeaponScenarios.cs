@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Ai.Flight;
 using Korvane.Combat.Projectiles;
-using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Combat.Projectiles.Flights;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
