@@ -71,6 +71,10 @@ public sealed partial class RelayBattle
         RelayVehicle vehicle
     )
     {
+        if (route.IsFire && _room.ForbidsFire)
+        {
+            return RelayVerdict.Refused;
+        }
         if (route.Sender == RelaySender.Host)
         {
             return sender.PlayerId == LogicHostPlayerId

@@ -17,7 +17,8 @@ public sealed record RelayRoute(
     bool ToSender,
     Action<RelayVehicle, WireRecord>? Hold = null,
     Func<WireRecord, long>? BulletOf = null,
-    bool WhileAlive = true
+    bool WhileAlive = true,
+    bool IsFire = false
 )
 {
     /// <summary>A bullet's uid carries its vehicle's id in its low 16 bits.</summary>

@@ -59,14 +59,16 @@ public static class RelayRoutes
             MessageID.RSP_BROADCAST_PLAYER_FIRE,
             RelaySender.Controller,
             r => r.VehicleId,
-            toSender: false
+            toSender: false,
+            isFire: true
         ),
         [MessageID.CMD_PLAYER_BULLET_FIRE] = Route<RspBroadcastPlayerBulletFire>(
             MessageID.RSP_BROADCAST_PLAYER_BULLET_FIRE,
             RelaySender.Controller,
             r => r.VehicleId,
             toSender: false,
-            bulletOf: r => r.OneBullet?.BulletUid ?? 0
+            bulletOf: r => r.OneBullet?.BulletUid ?? 0,
+            isFire: true
         ),
         // Every projectile is fake on every client, the shooter's own too: damage is applied
         // only when the hit comes back, so the shooter hears its own hit as well.
@@ -75,7 +77,8 @@ public static class RelayRoutes
             RelaySender.Controller,
             r => r.VehicleId,
             toSender: true,
-            bulletOf: r => r.BulletApplyDamage?.BulletUid ?? 0
+            bulletOf: r => r.BulletApplyDamage?.BulletUid ?? 0,
+            isFire: true
         ),
         [MessageID.CMD_HOST_PLAYER_HP_CHANGED] = Route<RspHostPlayerHpChanged>(
             MessageID.RSP_HOST_PLAYER_HP_CHANGED,
@@ -210,7 +213,8 @@ public static class RelayRoutes
         bool toSender,
         Action<RelayVehicle, T>? hold = null,
         Func<T, long>? bulletOf = null,
-        bool whileAlive = true
+        bool whileAlive = true,
+        bool isFire = false
     )
         where T : WireRecord =>
         new(
@@ -221,6 +225,7 @@ public static class RelayRoutes
             toSender,
             hold is null ? null : (vehicle, record) => hold(vehicle, (T)record),
             bulletOf is null ? null : record => bulletOf((T)record),
-            whileAlive
+            whileAlive,
+            isFire
         );
 }

@@ -20,13 +20,17 @@ public sealed class RelayBattleTests
     readonly RelayCounters _counters = new();
     readonly RelayOptions _options = new() { SkirmishSeconds = 60, BotRespawnSeconds = 10 };
 
-    RelayBattle Open(uint bots = 0, bool endless = false)
+    RelayBattle Open(
+        uint bots = 0,
+        bool endless = false,
+        EBattleMode mode = EBattleMode.EBattleModeTotalWar
+    )
     {
         var room = new OneRoom
         {
             BattleModeSetting = new BattleModeSetting
             {
-                BattleMode = EBattleMode.EBattleModeTotalWar,
+                BattleMode = mode,
                 BaseGameBattleSetting = new BaseGameBattleSetting { BotNumber = bots },
                 OptTotalWarSetting = new TotalZadIdazBattleSetting { IsEndless = endless },
             },
@@ -475,6 +479,45 @@ public sealed class RelayBattleTests
         Assert.Equal(4f, Assert.Single(late.SmokeAreaStates).AliveTime);
         Assert.Null(late.GameModeState!.OptTotalZadIdazModeState);
         battle.Tick(22);
+        battle.Tick(10_000);
+        Assert.Null(battle.Outcome);
+    }
+
+    [Fact]
+    public void A_party_without_fire_passes_on_driving_and_chat_but_no_shot()
+    {
+        RelayBattle battle = Open(bots: 1, mode: EBattleMode.EBattleModeParty);
+        battle.Admit(Ann, AnnAccount, null, 0);
+        uint tank = JoinVehicle(battle, Ann);
+        Assert.Single(battle.Vehicles, v => v.Owner.IsBot);
+        byte[] fire = Body(new CmdPlayerFire { VehicleId = tank });
+        byte[] hit = Body(
+            new CmdPlayerBulletApplyDamage
+            {
+                VehicleId = tank,
+                BulletApplyDamage = new BulletApplyDamage { BulletUid = (1L << 16) | tank },
+            }
+        );
+        Assert.Equal(RelayVerdict.Refused, battle.Handle(Ann, MessageID.CMD_PLAYER_FIRE, fire, 1));
+        Assert.Equal(
+            RelayVerdict.Refused,
+            battle.Handle(Ann, MessageID.CMD_PLAYER_BULLET_APPLY_DAMAGE, hit, 1)
+        );
+        Assert.Equal(
+            RelayVerdict.Forwarded,
+            battle.Handle(
+                Ann,
+                MessageID.CMD_PLAYER_VEHICLE_TRANSFORM_MOVE,
+                Body(
+                    new CmdPlayerVehicleTransformMove
+                    {
+                        VehicleId = tank,
+                        VehicleTransform = new VehicleTransform(),
+                    }
+                ),
+                1
+            )
+        );
         battle.Tick(10_000);
         Assert.Null(battle.Outcome);
     }
