@@ -9,6 +9,7 @@ using Korvane.Net.Transport;
 using Korvane.Server.Battles;
 using Korvane.Server.Hosting;
 using Korvane.Server.Lobby;
+using Korvane.Server.Rooms;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -395,6 +396,7 @@ public sealed partial class BattleRelayService(
         {
             await grains.GetGrain<IBattleReportGrain>(0).Report(outcome);
             await grains.GetGrain<IBattleRegistryGrain>(0).Release(outcome.RoomUid);
+            await grains.GetGrain<IRoomGrain>(outcome.RoomUid).BattleEnded();
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {

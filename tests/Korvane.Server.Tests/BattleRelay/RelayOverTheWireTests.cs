@@ -7,6 +7,7 @@ using Korvane.Net.Services;
 using Korvane.Net.Transport;
 using Korvane.Server.Accounts;
 using Korvane.Server.BattleRelay;
+using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Rooms;
 using Korvane.Server.Tests.Support;
@@ -202,5 +203,47 @@ public sealed class RelayOverTheWireTests
         {
             p.Client.Dispose();
         }
+    }
+
+    [Fact]
+    public async Task A_skirmish_runs_out_its_clock_the_players_hear_the_result_and_the_room_stands_again()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(
+            ("Relay:SkirmishSeconds", "1")
+        );
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await StartRoomAsync(server, ann, bob);
+        Join(server, ann, room);
+        Join(server, bob, room);
+
+        PumpAll(
+            [ann, bob],
+            () =>
+                Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Any()
+                && Heard<RspBattleResult>(bob, MessageID.RSP_BATTLE_RESULT).Any(),
+            "both results"
+        );
+        // Nobody scored: a draw, which wins for nobody.
+        Assert.False(Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Single().IsWin);
+
+        IGrainFactory grains = server.Services.GetRequiredService<IGrainFactory>();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((await grains.GetGrain<IRoomGrain>(room).Get())!.Started)
+        {
+            Assert.True(waited.Elapsed.TotalSeconds < 30, "the room never heard the battle end");
+            await Task.Delay(20);
+        }
+        Assert.DoesNotContain(
+            room,
+            (await grains.GetGrain<IBattleRegistryGrain>(0).Running()).Keys
+        );
+        RelayOutcome outcome = Assert.Single(
+            await grains.GetGrain<IBattleReportGrain>(0).Recent(),
+            o => o.RoomUid == room
+        );
+        Assert.Equal([ann.Id, bob.Id], outcome.Accounts.ToArray());
+        ann.Client.Dispose();
+        bob.Client.Dispose();
     }
 }
