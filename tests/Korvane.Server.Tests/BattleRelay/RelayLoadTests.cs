@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvane.Net.Transport;
 using Korvane.Server.Tests.Support;
 using Xunit.Abstractions;
 
@@ -21,9 +22,23 @@ public sealed class RelayLoadTests(ITestOutputHelper output)
     public async Task Battles_side_by_side_return_every_hit_to_its_shooter_promptly()
     {
         bool full = Environment.GetEnvironmentVariable("KORVANE_RELAY_BENCH") == "1";
-        int battles = full ? 20 : 3;
-        int perBattle = full ? 10 : 4;
-        double seconds = full ? 30 : 4;
+        await RunAsync(full ? 20 : 3, full ? 10 : 4, full ? 30 : 4, lossRate: 0, p99LimitMs: 500);
+    }
+
+    [Fact]
+    public async Task At_a_fifth_of_datagrams_lost_both_ways_every_hit_still_comes_back()
+    {
+        await RunAsync(battles: 1, perBattle: 4, seconds: 4, lossRate: 0.2, p99LimitMs: 3_000);
+    }
+
+    async Task RunAsync(
+        int battles,
+        int perBattle,
+        double seconds,
+        double lossRate,
+        double p99LimitMs
+    )
+    {
         await using RelayTestServer server = await RelayTestServer.StartAsync();
 
         var players = new List<SimulatedPlayer>[battles];
@@ -42,7 +57,16 @@ public sealed class RelayLoadTests(ITestOutputHelper output)
             players[b] = [.. accounts.Select((a, i) => new SimulatedPlayer(a.Token, b * 100 + i))];
             foreach (SimulatedPlayer player in players[b])
             {
-                player.Start(server.Address, room);
+                player.Start(
+                    server.Address,
+                    room,
+                    lossRate > 0
+                        ? new LinkFaults((ulong)(b * 100 + players[b].IndexOf(player) + 1))
+                        {
+                            LossRate = lossRate,
+                        }
+                        : null
+                );
             }
         }
         IEnumerable<SimulatedPlayer> all = players.SelectMany(p => p);
