@@ -75,7 +75,7 @@ public sealed class RelayLoadTests(ITestOutputHelper output)
         {
             Assert.True(
                 joining.Elapsed.TotalSeconds < JoinPatienceSeconds,
-                "not every game joined in time"
+                $"not every game joined in time: {all.Count(p => p.Joined)} joined, {all.Count(p => p.VehicleId != 0)} with a vehicle, {all.Count(p => p.Disconnected)} cut; relay refused {server.Relay.Counters.Refused} ({string.Join(", ", Enum.GetValues<Korvane.Server.BattleRelay.RelayVerdict>().Select(v => $"{v} {server.Relay.Counters[v]}"))})"
             );
             foreach (SimulatedPlayer player in all)
             {

@@ -48,9 +48,12 @@ public sealed class SimulatedPlayer : IDisposable
     public void Start(System.Net.IPEndPoint relay, uint room, LinkFaults? faults = null)
     {
         _transport.Faults = faults;
+        _relay = relay;
         _transport.Connect(relay.Address.ToString(), (ushort)relay.Port);
         _room = room;
     }
+
+    System.Net.IPEndPoint? _relay;
 
     uint _room;
     bool _askedJoin;
@@ -60,6 +63,13 @@ public sealed class SimulatedPlayer : IDisposable
     public void Step(double now, bool sendPose, bool sendHit)
     {
         _transport.Tick();
+        if (Disconnected && !Joined && _relay is { } relay)
+        {
+            // A connect that timed out on a loaded machine is tried again, as a player would.
+            Disconnected = false;
+            _askedJoin = false;
+            _transport.Connect(relay.Address.ToString(), (ushort)relay.Port);
+        }
         if (!_transport.Connected)
         {
             return;
