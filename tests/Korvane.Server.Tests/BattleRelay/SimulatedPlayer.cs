@@ -45,6 +45,9 @@ public sealed class SimulatedPlayer : IDisposable
     /// <summary>Round trips of this player's hits, milliseconds.</summary>
     public List<double> HitRoundTrips { get; } = [];
 
+    /// <summary>Hits sent whose echo has not come back yet.</summary>
+    public int HitsInFlight => _hitsInFlight.Count;
+
     public void Start(System.Net.IPEndPoint relay, uint room, LinkFaults? faults = null)
     {
         _transport.Faults = faults;
