@@ -157,13 +157,13 @@ public static class DIYCreateVehicleUtil
             {
                 mains.Add(gun);
             }
-            var loadGuid = document.GetLoadGuid();
-            var template = new DIYTemplateComposer(
+            var composer = new DIYTemplateComposer(
                 hull,
                 mains,
                 ordered,
                 document.isApplyParentScale
-            ).Compose(name);
+            );
+            var template = composer.Compose(name);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -172,11 +172,13 @@ public static class DIYCreateVehicleUtil
                 turret is null ? null : Tuning(tunings, turret.Data),
                 gun,
                 gun is null ? null : Tuning(tunings, gun.Data),
-                ordered
+                ordered,
+                composer,
+                cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
             return new Composition(
                 tuning.ToJsonString(),
-                template,
+                withModel ? template : null,
                 cuts.Count,
                 gun is null ? null : (gun.Rule, gun.Data)
             );

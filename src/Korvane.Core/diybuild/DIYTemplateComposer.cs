@@ -29,6 +29,7 @@ internal sealed class DIYTemplateComposer
     private readonly ILookup<string, PartCut> _childrenOf;
     private readonly bool _applyParentScale;
     private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
+    private readonly Dictionary<int, string> _pathById = [];
     private int _nextId;
 
     /// <param name="hull">The main hull, the root of the tree.</param>
@@ -68,7 +69,47 @@ internal sealed class DIYTemplateComposer
             }
         }
         root["components"] = components;
+        foreach (var child in TemplateJson.Children(root))
+        {
+            RecordPaths(child, "");
+        }
         return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// Where the node at <paramref name="sourcePath"/> of the part's model (names from its root,
+    /// "/" between) stands in the composed model, by the same kind of path; null when the part did
+    /// not bring that node. Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? ComposedPath(PartCut cut, string sourcePath)
+    {
+        var node = cut.ModelRoot;
+        foreach (var name in sourcePath.Split('/'))
+        {
+            node = TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
+            if (node is null)
+            {
+                return null;
+            }
+        }
+        int id = TemplateJson.Id(node);
+        return
+            cut.Owned.Contains(id)
+            && cut.Map.TryGetValue(id, out int composed)
+            && _pathById.TryGetValue(composed, out var path)
+            ? path
+            : null;
+    }
+
+    private void RecordPaths(JsonObject node, string parent)
+    {
+        var path =
+            parent.Length == 0 ? (string?)node["name"] ?? "" : parent + "/" + (string?)node["name"];
+        _pathById[TemplateJson.Id(node)] = path;
+        foreach (var child in TemplateJson.Children(node))
+        {
+            RecordPaths(child, path);
+        }
     }
 
     private JsonObject Emit(PartCut cut, JsonObject node)

@@ -36,7 +36,9 @@ internal static class DIYTuningComposer
         JsonObject? turretTuning,
         PartCut? gun,
         JsonObject? gunTuning,
-        IReadOnlyList<PartCut> all
+        IReadOnlyList<PartCut> all,
+        DIYTemplateComposer composed,
+        Func<PartCut, JsonObject?> tuningOf
     )
     {
         var tuning = (JsonObject)hullTuning.DeepClone();
@@ -55,13 +57,13 @@ internal static class DIYTuningComposer
                 }
             }
         }
-        // Extra weapons name model objects of the model they came with; a composed model has its own.
-        tuning["simpleVehicleFireSystemParameters"] = new JsonArray();
+        var (extras, extraGuids) = ExtraWeapons(all, composed, tuningOf);
+        tuning["simpleVehicleFireSystemParameters"] = extras;
         tuning["tankModuleGuid"] = new JsonObject
         {
             ["mainFireGunGuid"] = new JsonObject { ["guid"] = gun?.Rule.ruleGuid ?? "" },
             ["mainTurretGuid"] = new JsonObject { ["guid"] = turret?.Rule.ruleGuid ?? "" },
-            ["simpleFireGunGuids"] = new JsonArray(),
+            ["simpleFireGunGuids"] = extraGuids,
         };
         var body = tuning[BodyKey] as JsonObject ?? [];
         tuning[BodyKey] = body;
@@ -90,6 +92,79 @@ internal static class DIYTuningComposer
             ApplyGun(fire, gun);
         }
         return tuning;
+    }
+
+    private static readonly string[] FirePointPaths =
+    [
+        "ffPointPath",
+        "fireEffectPointPath",
+        "fireDymPath",
+    ];
+
+    /// <summary>
+    /// The extra weapons every gun part brings from its own tuning (a twin launcher's barrels), their
+    /// model paths rewritten to where the part's objects stand in the composed model; a weapon whose
+    /// objects the part did not bring is left out. Each weapon is paired with its own rule's guid, the
+    /// first of a gun that is not the main one taking it and any further one none, so that the list of
+    /// guids never runs short of or ahead of the list of weapons.
+    /// </summary>
+    private static (JsonArray Weapons, JsonArray Guids) ExtraWeapons(
+        IReadOnlyList<PartCut> all,
+        DIYTemplateComposer composed,
+        Func<PartCut, JsonObject?> tuningOf
+    )
+    {
+        var weapons = new JsonArray();
+        var guids = new JsonArray();
+        foreach (var cut in all.Where(c => c.Data is DIYGunData))
+        {
+            if (tuningOf(cut)?["simpleVehicleFireSystemParameters"] is not JsonArray own)
+            {
+                continue;
+            }
+            bool first = true;
+            foreach (var weapon in own.OfType<JsonObject>())
+            {
+                if (Rewritten(weapon, cut, composed) is not { } carried)
+                {
+                    continue;
+                }
+                weapons.Add(carried);
+                string guid = first && !cut.Rule.isMain ? cut.Rule.ruleGuid ?? "" : "";
+                guids.Add(new JsonObject { ["guid"] = guid });
+                first = false;
+            }
+        }
+        return (weapons, guids);
+    }
+
+    private static JsonObject? Rewritten(
+        JsonObject weapon,
+        PartCut cut,
+        DIYTemplateComposer composed
+    )
+    {
+        if (weapon["simpleFirePoints"] is not JsonArray points || points.Count == 0)
+        {
+            return null;
+        }
+        var copy = (JsonObject)weapon.DeepClone();
+        foreach (var point in copy["simpleFirePoints"]!.AsArray().OfType<JsonObject>())
+        {
+            foreach (var key in FirePointPaths)
+            {
+                if ((string?)point[key] is not { Length: > 0 } path)
+                {
+                    continue;
+                }
+                if (composed.ComposedPath(cut, path) is not { } moved)
+                {
+                    return null;
+                }
+                point[key] = moved;
+            }
+        }
+        return copy;
     }
 
     private static void ApplyHull(JsonObject drive, PartCut hull)

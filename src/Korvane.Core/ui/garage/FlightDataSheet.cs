@@ -50,7 +50,7 @@ public static class FlightDataSheet
                 LocalizationManager.Get("Survivability"),
                 [
                     new DataRow(
-                        "HP",
+                        LocalizationManager.Get("HP"),
                         data.HP.ToString("#,##0", Culture),
                         VehicleDataSheet.Ratio(data.HP, VehicleDataSheet.HealthYardstick)
                     ),

@@ -109,7 +109,7 @@ public static class VehicleDataSheet
                 LocalizationManager.Get("Survivability"),
                 [
                     new DataRow(
-                        "HP",
+                        LocalizationManager.Get("HP"),
                         state.Health.ToString("#,##0", Culture),
                         Ratio(state.Health, HealthYardstick)
                     ),

@@ -18,6 +18,7 @@ internal static class DiyScenarios
     {
         yield return Drives();
         yield return WheeledDrives();
+        yield return TwinLauncher();
         yield return Assembly40();
     }
 
@@ -88,6 +89,63 @@ internal static class DiyScenarios
             )
             .Screenshot("diy-wheeled-drives");
     }
+
+    private const string TwinLauncherTank = "Brann Twin";
+
+    private static Scenario TwinLauncher() =>
+        new Scenario(
+            "diy-twin-launcher",
+            "A user vehicle whose gun part is the Strale's launcher (a Brann hull and turret) gets the launcher's two twin rocket pods as weapons of its own, each with both its barrels, standing where the part brought them.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build(false));
+                context.Set(
+                    new Spawn(
+                        DiyLab.SpawnAsync(
+                            TwinLauncherTank,
+                            TankScenarios.Apron(ground),
+                            0f,
+                            CancellationToken.None
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "the vehicle is assembled and built",
+                c => c.Get<Spawn>().Task.IsCompleted,
+                600,
+                loading: true
+            )
+            .Do(
+                "take the vehicle",
+                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
+            )
+            .WaitUntil("it has settled", TankScenarios.Settled, 20)
+            .Check(
+                "the launcher's pods are its weapons, two barrels each, under the gun part",
+                c =>
+                {
+                    var tank = TankScenarios.Tank(c);
+                    var extras = ((Korvane.Kinds.VehicleAssets)tank.Assets)
+                        .Guns.Where(g => !g.IsMainGun)
+                        .ToList();
+                    var points = extras
+                        .SelectMany(g => g.FirePoints)
+                        .Select(p => p.ffPointPath)
+                        .ToList();
+                    var guns = tank.Root.Weapons?.Guns.Count ?? 0;
+                    TankScenarios.Note(
+                        c,
+                        $"guns {guns}; extra weapons {extras.Count}: {string.Join(", ", points)}"
+                    );
+                    return extras.Count == 2
+                        && extras.All(g => g.FirePoints.Count == 2)
+                        && points.All(p => p.Contains("DIY-r-gun/Weapon", StringComparison.Ordinal))
+                        && guns == 3;
+                }
+            )
+            .Screenshot("diy-twin-launcher");
 
     private const int BenchmarkParts = 40;
     private const int BenchmarkRuns = 3;
