@@ -13,6 +13,9 @@ internal static class Program
     /// <summary>Exit code when another game already runs on the same data folder.</summary>
     internal const int AlreadyRunningExitCode = 4;
 
+    /// <summary>Exit code when the data folder cannot be written (read-only, no permission, full).</summary>
+    internal const int UnwritableFolderExitCode = 5;
+
     private static int Main(string[] args)
     {
         return HostCommandLine.Create(DesktopHost.Run).Parse(args).Invoke();

@@ -45,6 +45,10 @@ internal static class Program
         Korvane.Garage.GarageManager.FixedSeed = 0x47415241;
         Korvane.Garage.GarageManager.FixedFirstVehicle = "varessa_strale";
         // These tools parse their own arguments.
+        if (args.Length > 1 && args[0] == "online-peer")
+        {
+            return Scenarios.Online.OnlinePeerCommand.Run(args[1]);
+        }
         if (args.Length > 0 && args[0] == "ui")
         {
             return Ui.UiLabCommand.Run(args);

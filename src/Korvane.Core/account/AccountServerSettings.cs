@@ -1,3 +1,5 @@
+using Korvane.Net.Http;
+
 namespace Korvane.Account;
 
 /// <summary>
@@ -19,18 +21,18 @@ public static class AccountServerSettings
 
     /// <summary>The lobby host of each region, as "host:port"; the login panel pings them.</summary>
     public static string LobbyHostSG { get; set; } =
-        FromEnvironment("KORVANE_LOBBY_SG", "127.0.0.1:47622");
+        FromEnvironment("KORVANE_LOBBY_SG", "127.0.0.1:9001");
 
     public static string LobbyHostHK { get; set; } =
-        FromEnvironment("KORVANE_LOBBY_HK", "127.0.0.1:47622");
+        FromEnvironment("KORVANE_LOBBY_HK", "127.0.0.1:9001");
 
     /// <summary>32 ASCII characters shared with the backend.</summary>
     public static string EnvelopeKey { get; set; } =
-        FromEnvironment("KORVANE_ENVELOPE_KEY", "korvane-local-envelope-key-32chr");
+        FromEnvironment("KORVANE_ENVELOPE_KEY", WebEnvelope.DefaultKey);
 
     /// <summary>16 ASCII characters shared with the backend.</summary>
     public static string EnvelopeIv { get; set; } =
-        FromEnvironment("KORVANE_ENVELOPE_IV", "korvane-local-iv");
+        FromEnvironment("KORVANE_ENVELOPE_IV", WebEnvelope.DefaultIv);
 
     static string FromEnvironment(string name, string fallback) =>
         Environment.GetEnvironmentVariable(name) is { Length: > 0 } value

@@ -1,5 +1,3 @@
-using Korvane.Account;
-
 namespace Korvane.Account;
 
 /// <summary>
@@ -8,6 +6,15 @@ namespace Korvane.Account;
 /// </summary>
 public static class NetworkDelegateUtil
 {
+    /// <summary>The battle room the player is in, for the presence ping; -1 when none.</summary>
+    public static Func<int>? GetCurrentRoomIdDelegate { get; set; }
+
+    /// <summary>Joins a lobby room by its number, without a password.</summary>
+    public static Action<uint>? JoinRoomDelegate { get; set; }
+
+    /// <summary>Masks banned words in a text players see, and says whether it found any.</summary>
+    public static FilterCensorWord? FilterCensorWordDelegate { get; set; }
+
     /// <summary>Stops the workshop subscription of an installed folder.</summary>
     public static Action<string>? WorkshopUnsubscribeDelegate { get; set; }
 

@@ -1,83 +1,39 @@
-using System.Security.Cryptography;
-using System.Text;
 using Korvane.Framework.Logging;
-using Newtonsoft.Json;
+using Korvane.Net.Http;
 
 namespace Korvane.Account;
 
-/// <summary>The enciphered envelope of account request and answer bodies.</summary>
+/// <summary>
+/// The enciphered envelope of account request and answer bodies, with the keys of
+/// <see cref="AccountServerSettings"/>; the envelope itself is the wire library's, shared with the servers.
+/// </summary>
 public static class WebCrypto
 {
-    public const string Header = "X-Web-Encrypted";
-    public const string HeaderValue = "1";
-    const string EnvelopeMarker = "\"_enc\"";
+    public const string Header = WebEnvelope.Header;
+    public const string HeaderValue = WebEnvelope.HeaderValue;
 
-    public sealed class Envelope
-    {
-        public string? _enc;
-    }
-
-    static byte[] Key => Encoding.UTF8.GetBytes(AccountServerSettings.EnvelopeKey);
-
-    static byte[] Iv => Encoding.UTF8.GetBytes(AccountServerSettings.EnvelopeIv);
+    // Built per call: the settings may change between calls, and building costs two small arrays.
+    static WebEnvelope Envelope =>
+        new(AccountServerSettings.EnvelopeKey, AccountServerSettings.EnvelopeIv);
 
     public static void ApplyToRequest(HttpRequestMessage request) =>
         request.Headers.TryAddWithoutValidation(Header, HeaderValue);
 
-    public static string WrapJson(string? plainJson) =>
-        JsonConvert.SerializeObject(
-            new Envelope { _enc = EncryptToBase64(plainJson ?? string.Empty) }
-        );
+    public static string WrapJson(string? plainJson) => Envelope.WrapJson(plainJson);
 
-    public static string EncryptToBase64(string plain)
-    {
-        using var aes = Aes.Create();
-        aes.Key = Key;
-        return Convert.ToBase64String(
-            aes.EncryptCbc(Encoding.UTF8.GetBytes(plain), Iv, PaddingMode.PKCS7)
-        );
-    }
+    public static string EncryptToBase64(string plain) => Envelope.EncryptToBase64(plain);
 
-    public static string DecryptFromBase64(string base64Cipher)
-    {
-        using var aes = Aes.Create();
-        aes.Key = Key;
-        return Encoding.UTF8.GetString(
-            aes.DecryptCbc(Convert.FromBase64String(base64Cipher), Iv, PaddingMode.PKCS7)
-        );
-    }
+    public static string DecryptFromBase64(string base64Cipher) =>
+        Envelope.DecryptFromBase64(base64Cipher);
 
     /// <summary>The plain text of an enveloped answer; any other answer unchanged.</summary>
     public static string? UnwrapResponse(string? responseText)
     {
-        if (
-            string.IsNullOrEmpty(responseText)
-            || !responseText.Contains(EnvelopeMarker, StringComparison.Ordinal)
-        )
+        string? plain = Envelope.UnwrapResponse(responseText, out string? failure);
+        if (failure is not null)
         {
-            return responseText;
+            GameLog.Error(LogModule.System, "[WebCrypto] decrypt failed: " + failure);
         }
-        Envelope? envelope;
-        try
-        {
-            envelope = JsonConvert.DeserializeObject<Envelope>(responseText);
-        }
-        catch (JsonException)
-        {
-            return responseText;
-        }
-        if (string.IsNullOrEmpty(envelope?._enc))
-        {
-            return responseText;
-        }
-        try
-        {
-            return DecryptFromBase64(envelope._enc);
-        }
-        catch (Exception failure) when (failure is FormatException or CryptographicException)
-        {
-            GameLog.Error(LogModule.System, "[WebCrypto] decrypt failed: " + failure.Message);
-            return responseText;
-        }
+        return plain;
     }
 }

@@ -18,6 +18,8 @@ public static class GameBoot
         var entry = new GameObject(nameof(StartUp));
         SceneManager.DontDestroyOnLoad(entry);
         entry.AddComponent<StartupLog>();
+        // The online side starts before the login panel, whose lobby login it serves.
+        entry.AddComponent<Online.NetworkGameRoot>();
         return entry.AddComponent<StartUp>();
     }
 

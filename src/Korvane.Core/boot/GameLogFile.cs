@@ -5,18 +5,30 @@ namespace Korvane.Boot;
 
 /// <summary>
 /// Writes every log entry to "game.log" in the logs folder; the previous run's file is kept as
-/// "game.previous.log". A failure to write never reaches the game.
+/// "game.previous.log". A file that reaches <see cref="MaxFileBytes"/> is moved to
+/// "game.rotated.log" (replacing the one before) and begun afresh, so that a run that logs
+/// without end keeps at most two files of the cap on the disk. A failure to write never
+/// reaches the game.
 /// </summary>
 public sealed class GameLogFile : IDisposable
 {
     public const string FileName = "game.log";
     public const string PreviousFileName = "game.previous.log";
+    public const string RotatedFileName = "game.rotated.log";
+
+    /// <summary>The size a log file may reach before it is rotated, bytes.</summary>
+    public const long DefaultMaxFileBytes = 32L * 1024 * 1024;
 
     readonly object _gate = new();
+    readonly string _folder = string.Empty;
     StreamWriter? _writer;
 
-    public GameLogFile(string folder)
+    public long MaxFileBytes { get; }
+
+    public GameLogFile(string folder, long maxFileBytes = DefaultMaxFileBytes)
     {
+        MaxFileBytes = maxFileBytes;
+        _folder = folder;
         try
         {
             Directory.CreateDirectory(folder);
@@ -25,12 +37,7 @@ public sealed class GameLogFile : IDisposable
             {
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
             }
-            _writer = new StreamWriter(
-                new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)
-            )
-            {
-                AutoFlush = true,
-            };
+            _writer = Open(path);
             FilePath = path;
             GameLog.OnLogReceived += Write;
         }
@@ -69,12 +76,39 @@ public sealed class GameLogFile : IDisposable
                 {
                     _writer.Write(entry.StackTrace);
                 }
+                if (_writer.BaseStream.Length >= MaxFileBytes)
+                {
+                    Rotate();
+                }
             }
-            catch (IOException)
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
+                _writer?.Dispose();
                 _writer = null;
             }
         }
+    }
+
+    static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+        {
+            AutoFlush = true,
+        };
+
+    void Rotate()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        string path = Path.Combine(_folder, FileName);
+        File.Move(path, Path.Combine(_folder, RotatedFileName), overwrite: true);
+        _writer = Open(path);
+        _writer.Write(
+            "The log reached its cap of "
+                + MaxFileBytes.ToString(CultureInfo.InvariantCulture)
+                + " bytes; what came before is in "
+                + RotatedFileName
+                + "\n"
+        );
     }
 
     public void Dispose()

@@ -117,6 +117,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     {
         AssetBundleEntry entry = AttachComponent<AssetBundleEntry>();
         await entry.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
+        // The player's saved user vehicles join the catalogue once the packages' parts are in.
+        Korvane.DiyBuild.DIYUserVehicles.LoadSaved();
         AttachComponent<AssetLoadConcurrencyPolicy>();
         // The region request runs on its own; nothing at start waits on the network.
         RegionTask = AccountManager.Instance!.AsyncGetPlayerRegion();

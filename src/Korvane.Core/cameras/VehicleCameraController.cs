@@ -89,9 +89,9 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
     /// <summary>The engine camera on this object.</summary>
     public Camera? MainCamera { get; private set; }
 
-    Transform? Vehicle.Kinds.IAimView.Eye => MainCamera?.Transform;
+    Transform? Vehicle.Aim.IAimView.Eye => MainCamera?.Transform;
 
-    Transform? Vehicle.Kinds.IAimView.Gunner => Rig?.Gunner;
+    Transform? Vehicle.Aim.IAimView.Gunner => Rig?.Gunner;
 
     /// <summary>The second camera the death replay draws its projectile with; may be absent.</summary>
     public Camera? XrayCamera { get; set; }

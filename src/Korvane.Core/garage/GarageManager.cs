@@ -238,12 +238,11 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
                     shown =>
                     {
                         shown.netType = InstanceNetType.Garage;
-                        if (shown is Kinds.Flight.FlightInitSystem aircraft)
-                        {
-                            // On show it stands on its gear, with the idle display flying as its brain.
-                            aircraft.flightBotLogic = new Ai.Flight.TrainFlightBotLogic();
-                            aircraft.trySpawnOnAirPort = true;
-                        }
+                        Battle.Field.IKindBotBrain.GiveTo(
+                            shown,
+                            info,
+                            Battle.Field.BotPurpose.OnShow
+                        );
                         // The commander stored for this vehicle stands in its hatch from the start,
                         // not only once he is picked again in the crew panel.
                         CreateVehicleUtility.BindCommander(shown, info);

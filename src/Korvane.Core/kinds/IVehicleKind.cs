@@ -7,7 +7,7 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Kinds;
 
 /// <summary>
-/// One kind of vehicle (ground today; flight, ship, walker and soldier to come): how it is built
+/// One kind of vehicle (ground, flight, ship, walker, soldier): how it is built
 /// and what drives it, chosen by the record's <see cref="VehicleInfo.type"/> through
 /// <see cref="VehicleKinds"/>. The kind owns its builder and, in its <see cref="Parts"/>, the makers
 /// of its player and bot controllers, its HUD and its sounds, which the folders above fill at boot;
@@ -50,4 +50,10 @@ public interface IVehicleKind
 
     /// <summary>The controllers, HUD and sounds that the folders above the kinds fill at boot.</summary>
     VehicleKindParts Parts { get; }
+
+    /// <summary>
+    /// What a map must carry for this kind to be offered on it (a ship needs water); null for a
+    /// kind that goes wherever a ground vehicle goes.
+    /// </summary>
+    EMapSupportVehicleType? NeedsOnMap { get; }
 }

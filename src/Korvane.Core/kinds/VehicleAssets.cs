@@ -71,10 +71,37 @@ public sealed class VehicleAssets : IVehicleAssets
         var model = scheduler.LoadBytesAsync(modelName, cancel: cancel);
         using var dataFile = await data;
         using var modelFile = await model;
+        return await FromTextAsync(
+            scheduler,
+            assetGuid,
+            dataName,
+            PackageFiles.Text(dataName, dataFile.Asset),
+            modelName,
+            PackageFiles.Json(modelName, modelFile.Asset),
+            cancel
+        );
+    }
+
+    /// <summary>
+    /// Builds the assets from a tuning text and a model template that were read or composed
+    /// elsewhere (a user vehicle's assembler composes both from its parts); the files they name
+    /// (shells, shared tuning, wheel template, meshes) load by name as a package's do. The names
+    /// stand in the messages of whatever is refused.
+    /// </summary>
+    public static async Task<VehicleAssets> FromTextAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        string dataName,
+        string dataText,
+        string modelName,
+        System.Text.Json.Nodes.JsonObject templateJson,
+        CancellationToken cancel
+    )
+    {
         var textData = await Korvane.Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(
             scheduler,
             dataName,
-            PackageFiles.Text(dataName, dataFile.Asset),
+            dataText,
             cancel
         );
         var problem = textData.Problem();
@@ -82,14 +109,8 @@ public sealed class VehicleAssets : IVehicleAssets
         {
             throw new InvalidDataException($"{dataName}: {problem}.");
         }
-        var gun = await LoadGunAsync(
-            scheduler,
-            dataName,
-            PackageFiles.Text(dataName, dataFile.Asset),
-            cancel
-        );
+        var gun = await LoadGunAsync(scheduler, dataName, dataText, cancel);
         var wheelName = textData.PTCParameter.TankWheelCollider;
-        var templateJson = PackageFiles.Json(modelName, modelFile.Asset);
         var bindings = TemplateMeshes.Take(templateJson);
         using var wheelFile = await scheduler.LoadBytesAsync(wheelName, cancel: cancel);
         var wheelText = PackageFiles.Text(wheelName, wheelFile.Asset);
@@ -128,13 +149,17 @@ public sealed class VehicleAssets : IVehicleAssets
     )
     {
         var dataName = assetGuid + ".data";
-        using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
-        var armament = await LoadGunAsync(
-            scheduler,
-            dataName,
-            PackageFiles.Text(dataName, dataFile.Asset),
-            cancel
-        );
+        string dataText;
+        if (VehicleAssetSources.Find(VehicleInfo.Type.Ground, assetGuid) is { } composed)
+        {
+            dataText = await composed.LoadTuningAsync(scheduler, assetGuid, cancel);
+        }
+        else
+        {
+            using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
+            dataText = PackageFiles.Text(dataName, dataFile.Asset);
+        }
+        var armament = await LoadGunAsync(scheduler, dataName, dataText, cancel);
         return armament.Guns.Count > 0 ? armament.Guns[0] : null;
     }
 

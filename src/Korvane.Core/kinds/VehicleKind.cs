@@ -50,7 +50,10 @@ public abstract class VehicleKind<TAssets, TRoot> : IVehicleKind
         BundleLoadScheduler scheduler,
         string assetGuid,
         CancellationToken cancel
-    ) => await _load(scheduler, assetGuid, cancel);
+    ) =>
+        VehicleAssetSources.Find(Type, assetGuid) is { } composed
+            ? await composed.LoadAsync(scheduler, assetGuid, cancel)
+            : await _load(scheduler, assetGuid, cancel);
 
     public async Task<BaseInitSystem?> BuildAsync(
         IVehicleAssets assets,
@@ -62,6 +65,8 @@ public abstract class VehicleKind<TAssets, TRoot> : IVehicleKind
         assets.Own<TAssets>(Type) is { } own
             ? await _build(own, request, world, cancel, onPreBind)
             : null;
+
+    public virtual EMapSupportVehicleType? NeedsOnMap => null;
 
     public virtual Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>
         isBot ? Parts.BotController : Parts.PlayerController;

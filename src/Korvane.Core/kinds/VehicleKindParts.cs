@@ -23,6 +23,59 @@ public sealed class VehicleKindParts
 
     /// <summary>The sounds a built vehicle is given.</summary>
     public IVehicleSounds? Sounds { get; set; }
+
+    readonly Dictionary<Type, object> _features = [];
+
+    /// <summary>
+    /// What a folder above the kinds needs of this kind, by the contract that folder owns (the
+    /// bots' plug, the skirmish's slot, the replays' recorder, the scripts' view); null when the
+    /// kind brings none, which leaves it out of that feature.
+    /// </summary>
+    public TFeature? Get<TFeature>()
+        where TFeature : class =>
+        _features.TryGetValue(typeof(TFeature), out object? feature) ? (TFeature)feature : null;
+
+    internal void Add(Type contract, IKindFeature feature)
+    {
+        if (_features.TryGetValue(contract, out object? taken))
+        {
+            throw new InvalidOperationException(
+                feature.GetType().FullName
+                    + " and "
+                    + taken.GetType().FullName
+                    + " are both the "
+                    + contract.Name
+                    + " of the kind "
+                    + feature.Type
+            );
+        }
+        _features[contract] = feature;
+    }
+
+    internal void RemoveFrom(System.Reflection.Assembly assembly)
+    {
+        foreach (KeyValuePair<Type, object> feature in _features.ToList())
+        {
+            if (feature.Value.GetType().Assembly == assembly)
+            {
+                _features.Remove(feature.Key);
+            }
+        }
+    }
+
+    /// <summary>Gives the kind its <typeparamref name="TFeature"/>, in place of any before; null takes it away.</summary>
+    public void Set<TFeature>(TFeature? feature)
+        where TFeature : class
+    {
+        if (feature is null)
+        {
+            _features.Remove(typeof(TFeature));
+        }
+        else
+        {
+            _features[typeof(TFeature)] = feature;
+        }
+    }
 }
 
 /// <summary>The HUD of a kind's vehicle, as the player's controller opens and closes it.</summary>

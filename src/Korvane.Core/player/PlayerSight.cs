@@ -5,7 +5,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Input.Actions;
 using Korvane.Input;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Aim;
 
 namespace Korvane.Player;
 

@@ -11,7 +11,7 @@ using Korvane.Input;
 using Korvane.Kinds;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Aim;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 

@@ -19,8 +19,10 @@ public static class LuaBridgeManager
     public static ScriptRef? GetClassInstance(string className)
     {
         ScriptInterpreter env = Env();
+        // A mod's classes are its own globals, over the shared ones.
         using ScriptRef globals = env.Globals();
-        using ScriptRef? type = globals.GetTable(className);
+        ScriptRef names = ScriptInterpreter.RunningAccount?.Layer ?? globals;
+        using ScriptRef? type = names.GetTable(className);
         using ScriptRef? create = type?.GetFunction("new");
         if (create is null)
         {

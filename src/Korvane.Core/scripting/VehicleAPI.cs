@@ -102,17 +102,9 @@ public static class VehicleAPI
     public static List<IBaseFireSystem> GetFireList(BaseInitSystem? vehicle)
     {
         var list = new List<IBaseFireSystem>();
-        switch (vehicle)
+        if (vehicle is not null)
         {
-            case VehicleInitSystem tank:
-                list.AddRange(tank.Guns);
-                break;
-            case FlightInitSystem aircraft:
-                list.AddRange(aircraft.componentReference.fireSystems);
-                break;
-            case ArmyInitSystem soldier:
-                list.AddRange(soldier.FireSystems);
-                break;
+            list.AddRange(vehicle.WeaponSystems);
         }
         return list;
     }

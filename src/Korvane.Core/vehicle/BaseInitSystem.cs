@@ -113,6 +113,12 @@ public class BaseInitSystem : Behaviour, ICaptor
 
     public virtual Quaternion GetRotation() => Transform.Rotation;
 
+    /// <summary>
+    /// Every weapon of the vehicle in its own order (a ground vehicle's guns, an aircraft's fire
+    /// systems, a soldier's weapons), whatever its kind; none for a root without weapons.
+    /// </summary>
+    public virtual IReadOnlyList<Weapons.IBaseFireSystem> WeaponSystems => [];
+
     protected void RaisePreLoaded() => OnVehiclePreLoaded?.Invoke(this);
 
     protected void RaiseLoaded()

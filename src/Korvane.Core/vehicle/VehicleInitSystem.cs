@@ -17,7 +17,8 @@ namespace Korvane.Vehicle;
 
 /// <summary>
 /// The root of a ground vehicle: its tuning, the map of its model, its body and its drive. The
-/// vehicle's build fills it; everything else reads it.
+/// vehicle's build fills it; everything else reads it. Despite the name (which content and peers
+/// bind to) it is the root of every kind built on hull, turret and guns: ships and walkers too.
 /// </summary>
 public sealed partial class VehicleInitSystem : BaseInitSystem
 {
@@ -65,6 +66,9 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
     /// registry and reads the parts by their own types.
     /// </summary>
     public IVehicleWeapons? Weapons { get; internal set; }
+
+    public override IReadOnlyList<IBaseFireSystem> WeaponSystems =>
+        Weapons?.Guns ?? (IReadOnlyList<IBaseFireSystem>)[];
 
     /// <summary>Plates, modules and buffs; none for a vehicle without armour. Combat reads it by its own type.</summary>
     public IVehicleArmour? ArmourPart { get; internal set; }

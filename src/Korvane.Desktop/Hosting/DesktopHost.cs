@@ -15,7 +15,19 @@ internal static class DesktopHost
     {
         EngineFolders.Roots = options.Folders;
         // Two games on one folder would share saves and rotate each other's log: the second leaves.
-        using var folderLock = DataFolderLock.TryTake(options.Folders.Persistent);
+        using var folderLock = DataFolderLock.TryTake(
+            options.Folders.Persistent,
+            out string? unwritable
+        );
+        if (folderLock is null && unwritable is not null)
+        {
+            // Not another game: a folder the game may not write, which the player must mend.
+            string message =
+                $"Korvane cannot start: the data folder {options.Folders.Persistent} cannot be written ({unwritable}). Give it write permission, free the disk, or choose another folder with --data-dir.";
+            Console.Error.WriteLine(message);
+            StartProblemWindow.Show("The data folder cannot be written", message);
+            return Program.UnwritableFolderExitCode;
+        }
         if (folderLock is null)
         {
             Console.Error.WriteLine(

@@ -408,7 +408,7 @@ public sealed class Rigidbody : Behaviour
         _scratch.Clear();
     }
 
-    /// <summary>Vehicle group: the id of the outermost body's object above (or at) this one.</summary>
+    /// <summary>Body group: the id of the outermost body's object above (or at) this one.</summary>
     private int FindGroup()
     {
         int group = GameObject.Id;

@@ -31,6 +31,9 @@ public sealed class Template : EngineObject
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        // A key given twice is a damaged template like any other, refused where it is read, not
+        // later by whatever first looks into that object.
+        AllowDuplicateProperties = false,
     };
 
     private readonly GameObject _prototype;

@@ -254,7 +254,9 @@ public sealed class SoldierKindTests : IDisposable
             {
                 fire.Damaged += (_, _, _) => hits++;
             }
-            Assert.IsType<Korvane.Ai.Soldier.ArmyPawnBotController>(low.Pawn!.Controller);
+            Assert.IsType<Korvane.KindParts.Soldier.Bots.ArmyPawnBotController>(
+                low.Pawn!.Controller
+            );
 
             // Both stand sideways to each other, the one 3 m above the other: each must turn and
             // aim up or down to shoot.

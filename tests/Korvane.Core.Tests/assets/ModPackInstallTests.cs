@@ -353,6 +353,52 @@ public sealed class ModPackInstallTests : IDisposable
     }
 
     [Fact]
+    public async Task PipesInTheInstallFolderAreRefusedUnopenedAndTheRestInstalls()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        Directory.CreateDirectory(Installs);
+        // Opening a pipe waits for a writer: the start would stall on any of these.
+        string[] pipes =
+        [
+            Path.Combine(Installs, "stalls.zip"),
+            Path.Combine(Installs, "stalls.modpack"),
+            Path.Combine(Installs, "earlier.modpack.refused.txt"),
+        ];
+        foreach (string pipe in pipes)
+        {
+            using var make = System.Diagnostics.Process.Start("mkfifo", pipe);
+            make.WaitForExit();
+        }
+        File.WriteAllText(Path.Combine(Installs, "earlier.modpack.refused"), "old");
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Good.modpack"),
+            ("package.json", PackageFixture.PackageJson("good"))
+        );
+        AssetSystemEntry entry = Entry();
+
+        Task install = entry.InstallModPacksAsync(CancellationToken.None);
+        bool finished = await Task.WhenAny(install, Task.Delay(TimeSpan.FromMinutes(1))) == install;
+        if (!finished)
+        {
+            // A reader is stuck in a pipe: a writer that comes and goes lets it go.
+            foreach (string pipe in pipes)
+            {
+                _ = Task.Run(() => new FileStream(pipe, FileMode.Open, FileAccess.Write).Dispose());
+            }
+        }
+
+        Assert.True(finished, "the install waited on a pipe");
+        Assert.True(Directory.Exists(Path.Combine(ModRoot, "Good")));
+        Assert.Equal(
+            ["earlier.modpack", "stalls.modpack", "stalls.zip"],
+            entry.Packages.Failed.Select(f => f.GetDisplayName("EN")).Order()
+        );
+    }
+
+    [Fact]
     public async Task EveryArchiveThatDidNotInstallIsListedWithWhy()
     {
         Directory.CreateDirectory(Installs);

@@ -2,7 +2,9 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Core.Tests.Modes;
 using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
+using Korvane.KindParts.Soldier;
 using Korvane.Modes.CaptureZone;
 using Korvane.Modes.Skirmish;
 
@@ -144,8 +146,11 @@ public sealed class SkirmishTests
             {
                 FriendTankNum = 1,
                 EnemyTankNum = 1,
-                FriendArmyNum = 2,
-                EnemyArmyNum = SkirmishSettings.MaxSoldiersPerSide + 5,
+                KindBots = KindBotCounts.None.With(
+                    VehicleInfo.Type.Army,
+                    2,
+                    SoldierSkirmishSlot.MostPerSide + 5
+                ),
             },
             factory,
             new TestSpawner(),
@@ -155,13 +160,15 @@ public sealed class SkirmishTests
             null,
             ["friend-tank"],
             ["enemy-tank"],
-            friendSoldiers: ["friend-soldier"],
-            enemySoldiers: ["enemy-soldier"]
+            new Dictionary<VehicleInfo.Type, KindPool>
+            {
+                [VehicleInfo.Type.Army] = new(["friend-soldier"], ["enemy-soldier"]),
+            }
         );
 
         string[] guids = [.. factory.Built.Select(b => b.Player.VehicleGuid)];
         Assert.Equal(["friend-tank", "enemy-tank", "friend-soldier", "friend-soldier"], guids[..4]);
-        Assert.Equal(SkirmishSettings.MaxSoldiersPerSide, guids.Count(g => g == "enemy-soldier"));
+        Assert.Equal(SoldierSkirmishSlot.MostPerSide, guids.Count(g => g == "enemy-soldier"));
         // Soldiers stand at their side's point, not in the air as aircraft do.
         Assert.All(factory.Built, b => Assert.Equal(0f, b.Vehicle.Position.Y));
         Assert.All(

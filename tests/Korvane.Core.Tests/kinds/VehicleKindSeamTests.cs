@@ -4,7 +4,6 @@ using Korvane.Battle.Field;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Logging;
 using Korvane.Kinds;
-using Korvane.Kinds.Flight;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
 
@@ -13,11 +12,33 @@ namespace Korvane.Core.Tests.Kinds;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleKindSeamTests
 {
-    public VehicleKindSeamTests()
+    /// <summary>Record types that are not vehicles: a soldier's weapon is carried, never built.</summary>
+    static readonly VehicleInfo.Type[] NotVehicles = [VehicleInfo.Type.ArmyWeapon];
+
+    [Fact]
+    public void Every_vehicle_record_type_has_its_kind_and_any_other_type_throws()
     {
-        VehicleKinds.Register(FlightVehicleKind.Instance);
-        VehicleKinds.Register(Korvane.Kinds.Ship.ShipVehicleKind.Instance);
-        VehicleKinds.Register(Korvane.Kinds.Soldier.SoldierVehicleKind.Instance);
+        foreach (VehicleInfo.Type type in Enum.GetValues<VehicleInfo.Type>())
+        {
+            if (NotVehicles.Contains(type))
+            {
+                Assert.False(VehicleKinds.Has(type));
+                Assert.Throws<InvalidOperationException>(() => VehicleKinds.For(type));
+                continue;
+            }
+            IVehicleKind kind = VehicleKinds.For(type);
+            Assert.Equal(type, kind.Type);
+            Assert.Contains(kind, VehicleKinds.All);
+        }
+        var unknown = Assert.Throws<InvalidOperationException>(() =>
+            VehicleKinds.For((VehicleInfo.Type)99)
+        );
+        Assert.Contains("99", unknown.Message, StringComparison.Ordinal);
+        Assert.Same(GroundVehicleKind.Instance, VehicleKinds.For((VehicleInfo?)null));
+        Assert.Equal(
+            [.. VehicleKinds.All.Select(k => (int)k.Type).Order()],
+            VehicleKinds.All.Select(k => (int)k.Type)
+        );
     }
 
     [Theory]

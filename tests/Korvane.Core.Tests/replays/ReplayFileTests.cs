@@ -174,8 +174,8 @@ public sealed class ReplayFileTests : IDisposable
 
         SaveNow(Battle(".."));
         Assert.Equal(
-            ["a_b_c_d.replay"],
-            Directory.GetFiles(GamePaths.ReplaysFolder).Select(Path.GetFileName)
+            ["a_b_c_d.replay", "a_b_c_d.replay" + ReplayHeader.Extension],
+            Directory.GetFiles(GamePaths.ReplaysFolder).Select(Path.GetFileName).Order()
         );
         Assert.Null(ReplayData.Load("../saves/common.json", out string error));
         Assert.NotEmpty(error);
@@ -217,6 +217,68 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Contains("System.Diagnostics.Process", foreign, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_small_file_that_refers_to_one_vehicle_over_and_over_is_refused_before_it_is_built()
+    {
+        ReplayData data = Battle("echo");
+        TankReplay one = data.tankReplays[0];
+        for (int i = 0; i < 8; i++)
+        {
+            one.replayInfos.Add(one.replayInfos[0]);
+        }
+        data.tankReplays.Clear();
+        // The writer writes the vehicle once and every further entry as a reference to it.
+        for (int i = 0; i < 400_000; i++)
+        {
+            data.tankReplays.Add(one);
+        }
+        data.currentReplayVersion = ReplayData.replayVersion;
+        WriteRaw("echo.replay", ReplayData.Types, data);
+        Assert.True(
+            new FileInfo(Path.Combine(GamePaths.ReplaysFolder, "echo.replay")).Length < 200_000
+        );
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ReplayData? loaded = ReplayData.Load("echo.replay", out string error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(loaded);
+        Assert.Contains("values once its references are followed", error, StringComparison.Ordinal);
+        Assert.True(allocated < 400L * 1024 * 1024, $"{allocated / (1024 * 1024)} MB allocated");
+    }
+
+    [Fact]
+    public void A_file_that_unpacks_past_the_bound_is_refused_before_anything_is_decoded()
+    {
+        ReplayData data = Battle("long");
+        TankReplay tank = data.tankReplays[0];
+        for (int i = 0; i < 60_000; i++)
+        {
+            tank.replayInfos.Add(
+                new TankReplayInfo
+                {
+                    pos = new Vector3Wrapper(new Vector3(i, 0, i)),
+                    rot = new QuaternionWrapper(Quaternion.Identity),
+                    accelG = i,
+                }
+            );
+        }
+        data.currentReplayVersion = ReplayData.replayVersion;
+        WriteRaw("long.replay", ReplayData.Types, data);
+        const long Bound = 1024 * 1024;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ReplayData? loaded = ReplayData.Load("long.replay", out string error, Bound);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(loaded);
+        Assert.Contains("once unpacked", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+        // Reading through the packed file costs its buffers, not a decoding of the first megabyte.
+        Assert.True(allocated < Bound, $"{allocated / 1024} KB allocated");
+        Assert.NotNull(ReplayData.Load("long.replay", out _));
+    }
+
     static string[] Errors()
     {
         var entries = new LogEntry[GameLog.RingCapacity];
@@ -229,6 +291,7 @@ public sealed class ReplayFileTests : IDisposable
 
     static void WriteRaw(string name, NrbfTypeTable table, ReplayData data)
     {
+        Directory.CreateDirectory(GamePaths.ReplaysFolder);
         using var file = File.Create(Path.Combine(GamePaths.ReplaysFolder, name));
         using var zip = new GZipStream(file, CompressionLevel.Fastest);
         NrbfWriter.Write(table, zip, data);

@@ -37,7 +37,7 @@ public sealed class ReplayListTests : IDisposable
         _data.Dispose();
     }
 
-    static void Write(string title, DateTime written, int vehicles)
+    static void Write(string title, DateTime written, int vehicles, int samples = 1)
     {
         var data = new ReplayData
         {
@@ -49,9 +49,16 @@ public sealed class ReplayListTests : IDisposable
         for (int i = 0; i < vehicles; i++)
         {
             var tank = new TankReplay { vehicleName = "tank" + i, equipmentList = [] };
-            tank.replayInfos.Add(
-                new TankReplayInfo { pos = new Vector3Wrapper(Vector3.One), targets = [] }
-            );
+            for (int sample = 0; sample < samples; sample++)
+            {
+                tank.replayInfos.Add(
+                    new TankReplayInfo
+                    {
+                        pos = new Vector3Wrapper(new Vector3(sample, 0, sample)),
+                        targets = [],
+                    }
+                );
+            }
             data.tankReplays.Add(tank);
         }
         data.Save();
@@ -142,7 +149,29 @@ public sealed class ReplayListTests : IDisposable
         ReplayDeleteAllXmlComponent.DeleteAll();
         _panels.Frame();
         Assert.Empty(Rows(ctrl, "replay-name"));
-        Assert.Empty(ReplayManager.GetReplayFiles());
+        Assert.Empty(Directory.GetFiles(GamePaths.ReplaysFolder));
+    }
+
+    [Fact]
+    public void A_row_is_read_from_the_file_s_header_without_decoding_its_samples()
+    {
+        Write("long", new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc), 3, samples: 20_000);
+        var file = new FileInfo(ReplayData.PathOf("long"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ReplaySummary row = ReplaySummary.Of(file);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 512 * 1024, $"{allocated / 1024} KB allocated for one row");
+        // It says what a read of the whole file says.
+        File.Delete(ReplayHeader.PathOf(file.FullName));
+        ReplaySummary.Forget(file);
+        ReplaySummary read = ReplaySummary.Of(file);
+        Assert.Equal(
+            (read.MapName, read.Length, read.Vehicles),
+            (row.MapName, row.Length, row.Vehicles)
+        );
+        Assert.Equal((3, "Harbour", null), (row.Vehicles, row.MapName, row.Error));
     }
 
     [Fact]

@@ -104,6 +104,29 @@ public sealed class ExecutableTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_named_as_such_not_as_another_game()
+    {
+        string folder = DataFolder();
+        // A lock that cannot be opened for writing, as in a read-only folder (for any user).
+        Directory.CreateDirectory(
+            Path.Combine(folder, Korvane.Engine.Files.DataFolderLock.FileName)
+        );
+
+        var (exit, output, error) = Run(false, "--data-dir", folder);
+
+        Assert.Equal(Program.UnwritableFolderExitCode, exit);
+        string line = Assert.Single(
+            (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        );
+        Assert.Contains(
+            $"the data folder {folder} cannot be written",
+            line,
+            StringComparison.Ordinal
+        );
+        Assert.DoesNotContain("already running", line, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public void A_display_that_cannot_be_reached_or_lacks_OpenGL_3_3_is_named_in_one_line()
     {

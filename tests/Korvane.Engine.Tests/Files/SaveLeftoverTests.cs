@@ -55,12 +55,30 @@ public sealed class SaveLeftoverTests : IDisposable
         using (var first = DataFolderLock.TryTake(_root))
         {
             Assert.NotNull(first);
-            Assert.Null(DataFolderLock.TryTake(_root));
+            Assert.Null(DataFolderLock.TryTake(_root, out string? unwritable));
+            Assert.Null(unwritable);
             // Another folder is another game's.
             using var elsewhere = DataFolderLock.TryTake(Path.Combine(_root, "other"));
             Assert.NotNull(elsewhere);
         }
         using var after = DataFolderLock.TryTake(_root);
         Assert.NotNull(after);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_told_apart_from_one_another_game_holds()
+    {
+        // A lock that cannot be opened for writing, and a folder that cannot be made: neither is
+        // another game (this holds for a user who may write anywhere too).
+        string blocked = Directory.CreateDirectory(Path.Combine(_root, "blocked")).FullName;
+        Directory.CreateDirectory(Path.Combine(blocked, DataFolderLock.FileName));
+        string file = Path.Combine(_root, "plain.txt");
+        File.WriteAllText(file, "not a folder");
+
+        foreach (string folder in new[] { blocked, Path.Combine(file, "data") })
+        {
+            Assert.Null(DataFolderLock.TryTake(folder, out string? unwritable));
+            Assert.False(string.IsNullOrEmpty(unwritable), folder);
+        }
     }
 }

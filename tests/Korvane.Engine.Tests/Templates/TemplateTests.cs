@@ -294,6 +294,16 @@ public sealed class TemplateTests
                 "{\"root\":{\"name\":\"Tank\",\"layer\":40}}",
                 "layer 40 is outside 0..31"
             },
+            {
+                "a field given twice",
+                Root("[{\"type\":\"Turret\",\"fields\":{\"team\":1,\"team\":2}}]"),
+                "'team'"
+            },
+            {
+                "a node key given twice",
+                "{\"root\":{\"name\":\"Tank\",\"name\":\"Hull\"}}",
+                "'name'"
+            },
         };
 
     private static string Root(string components) =>

@@ -67,6 +67,8 @@ public static class HeadlessScenarios
         ["observer-from-pick"] = 35,
         ["console-entity-assets"] = 25,
         ["scripting-battle"] = 20,
+        ["lua-sandbox-attacks"] = 25,
+        ["lua-sandbox-honest-alone"] = 20,
         ["replay-recorded"] = 20,
         ["replay-air"] = 20,
         ["user-camo"] = 20,

@@ -116,6 +116,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             new("appearance", "*.appearance.json", BuildAppearance),
             new("effects", "*.effects.json", BuildEffects),
             new("modes", "*.modes.json", BuildModes),
+            new("diy", "*.diy.json", BuildDiy),
         ];
 
     /// <summary>Source folders whose matching files together build one package.</summary>
@@ -155,6 +156,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             Appearance.AppearancePackage.PackageName,
             Effects.EffectPackage.PackageName,
             Modes.ModePackage.PackageName,
+            Diy.DiyPackage.PackageName,
             Texts.TextPackage.PackageName,
             Ui.CanvasTemplatePackage.PackageName,
         }.Select(name => name[..(name.IndexOf('-') + 1)]),
@@ -339,6 +341,15 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             package => Modes.ModePackage.Build(modes, Path.Combine(sourceRoot, "vehicles"), package)
         );
     }
+
+    private string BuildDiy(string source, string builtIn) =>
+        Write(
+            builtIn,
+            Diy.DiyPackage.PackageName,
+            Diy.DiyPackage.GuidOf(source),
+            "Parts of user vehicles, and user vehicles built from them",
+            package => Diy.DiyPackage.Build(source, sourceRoot, package)
+        );
 
     private static string BuildTexts(string folder, string builtIn) =>
         Write(

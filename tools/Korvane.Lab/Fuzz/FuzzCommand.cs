@@ -17,7 +17,7 @@ namespace Korvane.Lab.Fuzz;
 internal static class FuzzCommand
 {
     private const string Usage =
-        "usage: fuzz --cases N [--seed K] [--only save|package|archive|container|model|view] [--out DIR] [--case-seconds S]";
+        "usage: fuzz --cases N [--seed K] [--only save|package|archive|container|model|view|replay|script] [--out DIR] [--case-seconds S]";
 
     /// <summary>Crashes of the same kind printed in full; the rest are counted.</summary>
     private const int PrintedPerKind = 1;
@@ -118,6 +118,8 @@ internal static class FuzzCommand
             new ContainerTarget(builtIn),
             new ModelTarget(builtIn),
             new ViewTarget(),
+            new ReplayTarget(),
+            new ScriptTarget(),
         ];
         var targets = all.Where(t => options.Only is null || t.Name == options.Only).ToArray();
         using var host = new HeadlessHost();
@@ -275,12 +277,14 @@ internal static class FuzzCommand
                             or "archive"
                             or "container"
                             or "model"
-                            or "view":
+                            or "view"
+                            or "replay"
+                            or "script":
                     options = options with { Only = value };
                     break;
                 case "--only":
                     problem =
-                        $"--only is save, package, archive, container, model or view, not \"{value}\".";
+                        $"--only is save, package, archive, container, model, view, replay or script, not \"{value}\".";
                     return false;
                 case "--out":
                     options = options with { Out = Path.GetFullPath(value) };

@@ -108,6 +108,9 @@ internal sealed class LabTank
         return (record, assets);
     }
 
+    /// <summary>The packages the last <see cref="SchedulerAsync"/> resolved, for scenarios that scan them further.</summary>
+    internal static PackageRegistry? LastPackages { get; private set; }
+
     /// <summary>The game's services and the built-in packages, ready to load a vehicle's files from.</summary>
     internal static async Task<BundleLoadScheduler> SchedulerAsync(CancellationToken cancel)
     {
@@ -115,6 +118,7 @@ internal sealed class LabTank
         // Set-up runs outside the frame; from here on every step resumes on the main loop.
         await MainThread.NextFrame(cancel);
         var (scheduler, packages) = await Packages(cancel);
+        LastPackages = packages;
         Korvane.Rendering.Materials.ShaderMaterialManager.Instance!.LoadMaterial = path =>
             scheduler.LoadMaterialAsync(path);
         await LoadEffectsAsync(scheduler, packages, cancel);

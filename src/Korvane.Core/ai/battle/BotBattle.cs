@@ -6,9 +6,10 @@ using Korvane.Data.Points;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Kinds.Ground;
+using Korvane.Kinds;
 using Korvane.Vehicle;
 
 namespace Korvane.Ai.Battle;
@@ -86,6 +87,18 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         var battle = root.AddComponent<BotBattle>();
         root.AddComponent<GroundSquadManager>();
         battle.Graph = graph;
+        if (graph is not null && Ocean.OceanManager.isOceanEnabled)
+        {
+            int closed = DeepWater.Close(graph, Ocean.OceanManager.SeaLevel, BotTerrain.HeightAt);
+            GameLog.Info(
+                LogModule.Navigation,
+                "Deep water closed to ground bots: "
+                    + closed
+                    + " of "
+                    + graph.TriangleCount
+                    + " triangles"
+            );
+        }
         battle.Random = random;
         battle.Field = field;
         battle._paths = new NavMeshBotPathService(graph: () => battle.Graph)
@@ -95,13 +108,10 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         battle.TargetManager = new BotTargetManager(() => Clock.Time);
         battle.ReadMapPoints();
         Current = battle;
-        GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
-        Kinds.Flight.FlightVehicleKind.Instance.BotController = static () =>
-            new Flight.FlightPawnBotController();
-        Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = () =>
-            new Kinds.Ship.ShipBotHelm { Contacts = battle.ShipContacts };
-        Kinds.Soldier.SoldierVehicleKind.Instance.BotController = static () =>
-            new Soldier.ArmyPawnBotController();
+        foreach (IVehicleKind kind in VehicleKinds.All)
+        {
+            kind.Parts.Get<IKindBots>()?.Plug(kind, battle);
+        }
         Combat.Skills.VehicleControlSwitch.Bots = battle;
         return battle;
     }
@@ -126,7 +136,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
     }
 
     /// <summary>The battle's vehicles as a ship's helm sees them.</summary>
-    IEnumerable<Kinds.Ship.ShipContact> ShipContacts()
+    public IEnumerable<Kinds.Ship.ShipContact> ShipContacts()
     {
         foreach (IBotCombatant combatant in _combatants)
         {
@@ -374,10 +384,10 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         if (Current == this)
         {
             Current = null;
-            GroundVehicleKind.Instance.BotController = null;
-            Kinds.Flight.FlightVehicleKind.Instance.BotController = null;
-            Kinds.Ship.ShipVehicleKind.Instance.Parts.BotController = null;
-            Kinds.Soldier.SoldierVehicleKind.Instance.BotController = null;
+            foreach (IVehicleKind kind in VehicleKinds.All)
+            {
+                kind.Parts.Get<IKindBots>()?.Unplug(kind);
+            }
             if (Combat.Skills.VehicleControlSwitch.Bots == this)
             {
                 Combat.Skills.VehicleControlSwitch.Bots = null;

@@ -39,7 +39,7 @@ public sealed class VehiclePawnBotController
 
     public IVehiclePawn? VehiclePawn { get; set; }
 
-    public Vehicle.Kinds.IViewCapability? View => null;
+    public Vehicle.Aim.IViewCapability? View => null;
 
     /// <summary>Accepts only a ground vehicle's pawn.</summary>
     public IPawn Pawn

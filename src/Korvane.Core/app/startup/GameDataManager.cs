@@ -86,8 +86,8 @@ public static partial class GameDataManager
         set => BuildFlags.IsHDRP = value;
     }
 
-    // No network client exists in this build, so the lobby stays closed.
-    public static bool isNonMultiPlayerLib = true;
+    // A build without the online lobby sets this: the network panel then never opens.
+    public static bool isNonMultiPlayerLib;
     public static bool isDebugSupervisedVersion
     {
         get => BuildChannel.IsDebugSupervisedVersion;

@@ -370,7 +370,9 @@ public sealed partial class AssetSystemEntry
             string reason = aside + ReasonExtension;
             try
             {
-                if (File.Exists(reason) && new FileInfo(reason).Length <= MaxReasonBytes)
+                // Only a file with contents is read: a pipe under the name shows none, and
+                // reading it would wait for ever.
+                if (File.Exists(reason) && new FileInfo(reason).Length is > 0 and <= MaxReasonBytes)
                 {
                     string[] lines = File.ReadAllLines(reason);
                     if (lines.Length > 0 && Enum.TryParse(lines[0], out PackageFailureKind read))

@@ -45,6 +45,13 @@ public static class ZipExtractor
     public static void Extract(string archivePath, string outFolder, CancellationToken cancel)
     {
         string root = Path.GetFullPath(outFolder);
+        // A pipe, a socket or a device shows no length, and opening a pipe waits for a writer
+        // for ever: only a file with contents is opened, so nothing in the folder can stall the
+        // start. An empty file is no archive either.
+        if (new FileInfo(archivePath).Length == 0)
+        {
+            throw Refused(PackageFailureKind.Damaged, "the file is empty or not a regular file");
+        }
         using var stream = new FileStream(
             archivePath,
             FileMode.Open,

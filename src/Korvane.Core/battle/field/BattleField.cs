@@ -162,12 +162,16 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             root.team = (int)vehicle.Player.Team;
             root.playerName = vehicle.Player.NickName;
             root.playerAvatarInfo = vehicle.Player.AvatarInfo;
-            if (root is Kinds.Flight.FlightInitSystem aircraft && !vehicle.Player.IsLocalPlayer)
+            if (!vehicle.Player.IsLocalPlayer)
             {
                 // An idle bot flies for show; any other fights.
-                aircraft.flightBotLogic = vehicle.Player is BotBattlePlayer { IsIdle: true }
-                    ? new Ai.Flight.TrainFlightBotLogic()
-                    : new Ai.Flight.FlightBotTaskLogic();
+                IKindBotBrain.GiveTo(
+                    root,
+                    vehicle.Info,
+                    vehicle.Player is BotBattlePlayer { IsIdle: true }
+                        ? BotPurpose.Idle
+                        : BotPurpose.Fight
+                );
             }
         }
         return vehicle.Player.IsLocalPlayer

@@ -2,6 +2,7 @@ using Korvane.Battle.Flow;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
+using Korvane.Kinds;
 
 namespace Korvane.Battle.Modes;
 
@@ -20,17 +21,17 @@ public static class ModePlayer
     /// <summary>
     /// Every drivable vehicle the battle's map can carry, the garage's vehicle first; in a battle
     /// of module damage only those that have modules, since the others could never be knocked
-    /// out. A map without water offers no ship, which would sit stranded on its land.
+    /// out. A map without what a kind needs (a ship, water) offers none of that kind.
     /// </summary>
     public static List<VehicleInfo> Vehicles(BattleLaunchRequest request)
     {
         var player = Drivable();
-        if (
-            request.Map is { } map
-            && !map.GetMapSupportVehicleTypes().Contains(EMapSupportVehicleType.Ship)
-        )
+        if (request.Map is { } map)
         {
-            player.RemoveAll(v => v.type == VehicleInfo.Type.Ship);
+            IReadOnlyCollection<EMapSupportVehicleType> carried = map.GetMapSupportVehicleTypes();
+            player.RemoveAll(v =>
+                VehicleKinds.For(v.type).NeedsOnMap is { } needed && !carried.Contains(needed)
+            );
         }
         if (request.Vehicle is { } picked && player.Remove(picked))
         {
@@ -39,7 +40,7 @@ public static class ModePlayer
         return player;
     }
 
-    /// <summary>Every drivable ground vehicle, aircraft, ship and soldier of the catalogue, in its order.</summary>
+    /// <summary>Every vehicle of the catalogue that a registered kind builds, in its order.</summary>
     public static List<VehicleInfo> Drivable()
     {
         var drivable = new List<VehicleInfo>();
@@ -47,14 +48,7 @@ public static class ModePlayer
         {
             foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(ignoreModule: false))
             {
-                if (
-                    info.type
-                    is VehicleInfo.Type.Ground
-                        or VehicleInfo.Type.Aviation
-                        or VehicleInfo.Type.Ship
-                        or VehicleInfo.Type.Walker
-                        or VehicleInfo.Type.Army
-                )
+                if (VehicleKinds.Has(info.type))
                 {
                     drivable.Add(info);
                 }

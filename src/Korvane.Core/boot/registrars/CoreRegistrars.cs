@@ -32,5 +32,8 @@ public static class CoreRegistrars
         yield return new CustomShaderDataRegistrar();
         yield return new LuaCommonInstanceDataRegistrar();
         yield return new LuaGameModeInstanceDataRegistrar();
+        yield return new DIYPartRegistrar();
+        yield return new UserVehiclePackageRegistrar();
+        yield return new BinaryDIYVehicleRegistrar();
     }
 }

@@ -103,7 +103,7 @@ public sealed class BulletManager : IManager<BulletManager>
     /// A pooled projectile of the flight kind <paramref name="shell"/> needs: proximity-fused,
     /// flame, laser, rocket, bomb and torpedo kinds each fly their own way.
     /// </summary>
-    public BulletComponent? GetBullet(IShellData shell) => Kinds.FlightKinds.Get(this, shell);
+    public BulletComponent? GetBullet(IShellData shell) => Flights.FlightKinds.Get(this, shell);
 
     /// <summary>Takes the projectile out of flight and returns it to its pool.</summary>
     public static void RecycleBullet(AbstractBulletComponent bullet)

@@ -6,12 +6,17 @@ namespace Korvane.Framework.Serialization;
 /// <summary>
 /// Reads a binary object stream back into the record types of a <see cref="NrbfTypeTable"/>. Only
 /// listed types are created, each checked against the member's declared type before anything is
-/// made; members are matched by name, and missing ones keep their defaults.
+/// made; members are matched by name, and missing ones keep their defaults. Before anything is
+/// built, the values the file would build are counted, a record referenced many times for each
+/// reference, and a file of more than <paramref name="maxValues"/> is refused: a small file whose
+/// records refer to one another over and over would otherwise build millions of objects.
 /// </summary>
-public sealed class NrbfReader(NrbfTypeTable table, int maxElements)
+public sealed class NrbfReader(NrbfTypeTable table, int maxElements, long maxValues = long.MaxValue)
 {
     const string ListName = "System.Collections.Generic.List`1";
     const string DictionaryName = "System.Collections.Generic.Dictionary`2";
+
+    readonly Dictionary<SerializationRecordId, long> _costs = [];
 
     public T Read<T>(Stream stream)
         where T : class
@@ -21,8 +26,64 @@ public sealed class NrbfReader(NrbfTypeTable table, int maxElements)
             new PayloadOptions(),
             leaveOpen: true
         );
+        long values = CostOf(root);
+        if (values > maxValues)
+        {
+            throw new InvalidDataException(
+                "The file would build "
+                    + values
+                    + " values once its references are followed, more than the "
+                    + maxValues
+                    + " allowed"
+            );
+        }
         return (T)ReadObject(typeof(T), root)!;
     }
+
+    /// <summary>
+    /// The values a record builds, its members' and items' included, each reference counted in
+    /// full; known once per record, so the count costs the records' number, not the values'.
+    /// </summary>
+    long CostOf(SerializationRecord record)
+    {
+        if (record is not (ClassRecord or ArrayRecord))
+        {
+            return 1;
+        }
+        if (_costs.TryGetValue(record.Id, out long known))
+        {
+            return known;
+        }
+        // A record that holds itself is refused: no record type of a table does.
+        _costs[record.Id] = long.MaxValue;
+        long cost = 1;
+        if (record is ClassRecord owner)
+        {
+            foreach (string name in owner.MemberNames)
+            {
+                cost = Add(
+                    cost,
+                    owner.GetRawValue(name) is SerializationRecord member ? CostOf(member) : 1
+                );
+            }
+        }
+        else if (record is SZArrayRecord<SerializationRecord> items)
+        {
+            foreach (SerializationRecord? item in items.GetArray())
+            {
+                cost = Add(cost, item is null ? 1 : CostOf(item));
+            }
+        }
+        else if (record is ArrayRecord array)
+        {
+            cost = Add(cost, array.Lengths.Length == 1 ? array.Lengths[0] : maxValues);
+        }
+        _costs[record.Id] = cost;
+        return cost;
+    }
+
+    long Add(long cost, long more) =>
+        more >= maxValues || cost >= maxValues - more ? long.MaxValue / 2 : cost + more;
 
     object? ReadMember(Type type, ClassRecord owner, string name)
     {

@@ -90,6 +90,9 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
         && trySpawnOnAirPort;
 
     /// <summary>From the centre of mass down to the bottom of the wheels, with the gear at rest.</summary>
+    public override IReadOnlyList<Vehicle.Weapons.IBaseFireSystem> WeaponSystems =>
+        componentReference.fireSystems;
+
     public override float StandHeight
     {
         get

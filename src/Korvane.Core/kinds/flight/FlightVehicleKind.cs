@@ -14,7 +14,7 @@ namespace Korvane.Kinds.Flight;
 /// </summary>
 public sealed class FlightVehicleKind : VehicleKind<FlightAssets, FlightInitSystem>
 {
-    public static FlightVehicleKind Instance { get; } = new();
+    public static FlightVehicleKind Instance => VehicleKinds.Of<FlightVehicleKind>();
 
     FlightVehicleKind()
         : base(

@@ -15,7 +15,7 @@ namespace Korvane.Kinds.Ground;
 /// </summary>
 public sealed class GroundVehicleKind : VehicleKind<VehicleAssets, VehicleInitSystem>
 {
-    public static GroundVehicleKind Instance { get; } = new();
+    public static GroundVehicleKind Instance => VehicleKinds.Of<GroundVehicleKind>();
 
     GroundVehicleKind()
         : base(

@@ -6,7 +6,7 @@ using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Aim;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 

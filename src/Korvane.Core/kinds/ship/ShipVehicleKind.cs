@@ -14,7 +14,7 @@ namespace Korvane.Kinds.Ship;
 /// </summary>
 public sealed class ShipVehicleKind : VehicleKind<ShipAssets, VehicleInitSystem>
 {
-    public static ShipVehicleKind Instance { get; } = new();
+    public static ShipVehicleKind Instance => VehicleKinds.Of<ShipVehicleKind>();
 
     ShipVehicleKind()
         : base(
@@ -23,6 +23,9 @@ public sealed class ShipVehicleKind : VehicleKind<ShipAssets, VehicleInitSystem>
             (assets, request, world, cancel, onPreBind) =>
                 ShipVehicleBuilder.BuildAsync(assets, request, world, cancel, onPreBind)
         ) { }
+
+    /// <summary>A ship is offered only on a map with water, where it does not sit stranded on land.</summary>
+    public override EMapSupportVehicleType? NeedsOnMap => EMapSupportVehicleType.Ship;
 
     /// <summary>A bot's helm holds its course when no bot controller is given.</summary>
     public override Func<IVehiclePawnController>? ControllerMaker(bool isBot) =>

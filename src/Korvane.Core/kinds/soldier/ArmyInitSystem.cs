@@ -23,6 +23,8 @@ public sealed class ArmyInitSystem : Vehicle.BaseInitSystem
     /// <summary>What each weapon fires into the battle, in slot order.</summary>
     public List<Weapons.WeaponFireSystem> FireSystems { get; } = [];
 
+    public override IReadOnlyList<Vehicle.Weapons.IBaseFireSystem> WeaponSystems => FireSystems;
+
     public BattleArmyPawn? Pawn => basePawn as BattleArmyPawn;
 
     /// <summary>Leads this soldier in place of the kind's bot, when set before the build (a replay does).</summary>

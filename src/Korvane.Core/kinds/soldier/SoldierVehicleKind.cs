@@ -14,7 +14,7 @@ namespace Korvane.Kinds.Soldier;
 /// </summary>
 public sealed class SoldierVehicleKind : VehicleKind<SoldierAssets, ArmyInitSystem>
 {
-    public static SoldierVehicleKind Instance { get; } = new();
+    public static SoldierVehicleKind Instance => VehicleKinds.Of<SoldierVehicleKind>();
 
     SoldierVehicleKind()
         : base(

@@ -11,7 +11,7 @@ namespace Korvane.Kinds.Walker;
 /// </summary>
 public sealed class WalkerVehicleKind : VehicleKind<WalkerAssets, VehicleInitSystem>
 {
-    public static WalkerVehicleKind Instance { get; } = new();
+    public static WalkerVehicleKind Instance => VehicleKinds.Of<WalkerVehicleKind>();
 
     WalkerVehicleKind()
         : base(

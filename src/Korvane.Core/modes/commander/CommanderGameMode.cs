@@ -158,6 +158,7 @@ public sealed class CommanderGameMode : BaseGameMode
 
     public override void OnStartNode()
     {
+        StartGameClock();
         if (_makeField is null)
         {
             return;
@@ -185,6 +186,10 @@ public sealed class CommanderGameMode : BaseGameMode
         }
         CreateFreeCamera();
         GameDataManager.isHiddenTag = true;
+        // The commander's own side is the one the score board counts first: blue plates are
+        // friendly and red ones hostile, until he drives a unit of either side.
+        GameDataManager.PlayerTeam = TeamManager.Team.blue;
+        Ui.Battle.Identity.Identity.RaiseUpdatePlayerTeam();
         CommanderXmlCtrl.Show(null);
         BattleReady?.Invoke(this);
         var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
@@ -498,7 +503,9 @@ public sealed class CommanderGameMode : BaseGameMode
         {
             vehicle.Destroyed += v => _settledVehicles.Add(v);
             vehicle.Removed += v => _settledVehicles.Add(v);
-            VehicleLock.Toggle(true, vehicle);
+            // A unit is built over several frames: it is held once it stands, until the battle
+            // lets every unit go together.
+            vehicle.Entered += HoldUntilBattle;
         }
         else
         {
@@ -506,6 +513,14 @@ public sealed class CommanderGameMode : BaseGameMode
                 LogModule.Battle,
                 "Vehicle " + guid + " could not be built for a commander unit"
             );
+        }
+    }
+
+    void HoldUntilBattle(IBattleVehicle vehicle)
+    {
+        if (curStage.value != ECommanderStage.PlayMode || _awaitingUnits)
+        {
+            VehicleLock.Toggle(true, vehicle);
         }
     }
 

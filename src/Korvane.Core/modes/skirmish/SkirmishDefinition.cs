@@ -53,48 +53,29 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
             settings.IsArtillery,
             settings.MaxGroundVehicleTypes
         );
-        List<string> friendFlights = BotPool(
-            settings.FriendMinRank,
-            settings.FriendMaxRank,
-            settings.IsArtillery,
-            settings.MaxAviationVehicleTypes,
-            VehicleInfo.Type.Aviation
-        );
-        List<string> enemyFlights = BotPool(
-            settings.EnemyMinRank,
-            settings.EnemyMaxRank,
-            settings.IsArtillery,
-            settings.MaxAviationVehicleTypes,
-            VehicleInfo.Type.Aviation
-        );
-        List<string> friendSoldiers = BotPool(
-            settings.FriendMinRank,
-            settings.FriendMaxRank,
-            settings.IsArtillery,
-            settings.MaxGroundVehicleTypes,
-            VehicleInfo.Type.Army
-        );
-        List<string> enemySoldiers = BotPool(
-            settings.EnemyMinRank,
-            settings.EnemyMaxRank,
-            settings.IsArtillery,
-            settings.MaxGroundVehicleTypes,
-            VehicleInfo.Type.Army
-        );
-        List<string> friendShips = BotPool(
-            settings.FriendMinRank,
-            settings.FriendMaxRank,
-            settings.IsArtillery,
-            settings.MaxGroundVehicleTypes,
-            VehicleInfo.Type.Ship
-        );
-        List<string> enemyShips = BotPool(
-            settings.EnemyMinRank,
-            settings.EnemyMaxRank,
-            settings.IsArtillery,
-            settings.MaxGroundVehicleTypes,
-            VehicleInfo.Type.Ship
-        );
+        var kindPools = new Dictionary<VehicleInfo.Type, KindPool>();
+        foreach ((Kinds.IVehicleKind kind, ISkirmishSlot slot) in KindBotCounts.Slots())
+        {
+            int maxTypes = slot.Airborne
+                ? settings.MaxAviationVehicleTypes
+                : settings.MaxGroundVehicleTypes;
+            kindPools[kind.Type] = new KindPool(
+                BotPool(
+                    settings.FriendMinRank,
+                    settings.FriendMaxRank,
+                    settings.IsArtillery,
+                    maxTypes,
+                    kind.Type
+                ),
+                BotPool(
+                    settings.EnemyMinRank,
+                    settings.EnemyMaxRank,
+                    settings.IsArtillery,
+                    maxTypes,
+                    kind.Type
+                )
+            );
+        }
         if (settings.StrategyType == VehicleStrategyType.Queue)
         {
             List<VehicleInfo> queued = QueueVehicles(drivable, settings.QueueGuid);
@@ -102,18 +83,20 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
             {
                 player = queued;
                 friends = Guids(Of(queued, VehicleInfo.Type.Ground));
-                friendFlights = Guids(Of(queued, VehicleInfo.Type.Aviation));
-                friendSoldiers = Guids(Of(queued, VehicleInfo.Type.Army));
-                friendShips = Guids(Of(queued, VehicleInfo.Type.Ship));
+                foreach ((VehicleInfo.Type type, KindPool pool) in kindPools.ToList())
+                {
+                    kindPools[type] = pool with { Friend = Guids(Of(queued, type)) };
+                }
                 List<VehicleInfo> enemy = settings.SameQueueForBothTeams
                     ? queued
                     : QueueVehicles(drivable, settings.EnemyQueueGuid);
                 if (enemy.Count > 0)
                 {
                     enemies = Guids(Of(enemy, VehicleInfo.Type.Ground));
-                    enemyFlights = Guids(Of(enemy, VehicleInfo.Type.Aviation));
-                    enemySoldiers = Guids(Of(enemy, VehicleInfo.Type.Army));
-                    enemyShips = Guids(Of(enemy, VehicleInfo.Type.Ship));
+                    foreach ((VehicleInfo.Type type, KindPool pool) in kindPools.ToList())
+                    {
+                        kindPools[type] = pool with { Enemy = Guids(Of(enemy, type)) };
+                    }
                 }
             }
             else
@@ -128,12 +111,7 @@ public sealed class SkirmishDefinition : GameModeDefinition<TotalZadIdazMode, Sk
         }
         return new SkirmishRoster(request.Map, friends, enemies, player, ModePlayer.Name())
         {
-            FriendFlightVehicles = friendFlights,
-            EnemyFlightVehicles = enemyFlights,
-            FriendArmyVehicles = friendSoldiers,
-            EnemyArmyVehicles = enemySoldiers,
-            FriendShipVehicles = friendShips,
-            EnemyShipVehicles = enemyShips,
+            KindVehicles = kindPools,
         };
     }
 

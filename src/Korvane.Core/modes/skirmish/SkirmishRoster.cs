@@ -7,7 +7,7 @@ namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// Who and where a skirmish from the menus fights: the map, the vehicles each side's bots draw
-/// from (catalogue GUIDs), ground, air and foot apart, the vehicles the player may pick, and his name.
+/// from (catalogue GUIDs), each kind apart, the vehicles the player may pick, and his name.
 /// </summary>
 public sealed record SkirmishRoster(
     MapData? Map,
@@ -17,18 +17,20 @@ public sealed record SkirmishRoster(
     string PlayerName
 )
 {
-    /// <summary>The aircraft each side's aircraft bots draw from (catalogue GUIDs).</summary>
-    public IReadOnlyList<string> FriendFlightVehicles { get; init; } = [];
+    /// <summary>
+    /// The vehicles each side's bots of a kind with a skirmish slot draw from (catalogue GUIDs),
+    /// by the kind's record type; a kind missing here has none.
+    /// </summary>
+    public IReadOnlyDictionary<VehicleInfo.Type, KindPool> KindVehicles { get; init; } =
+        new Dictionary<VehicleInfo.Type, KindPool>();
 
-    public IReadOnlyList<string> EnemyFlightVehicles { get; init; } = [];
+    /// <summary>The pools of <paramref name="type"/>; empty ones for a kind without.</summary>
+    public KindPool PoolOf(VehicleInfo.Type type) =>
+        KindVehicles.TryGetValue(type, out KindPool? pool) ? pool : KindPool.Empty;
+}
 
-    /// <summary>The ships each side's ship bots draw from (catalogue GUIDs).</summary>
-    public IReadOnlyList<string> FriendShipVehicles { get; init; } = [];
-
-    public IReadOnlyList<string> EnemyShipVehicles { get; init; } = [];
-
-    /// <summary>The soldiers each side's soldier bots draw from (catalogue GUIDs).</summary>
-    public IReadOnlyList<string> FriendArmyVehicles { get; init; } = [];
-
-    public IReadOnlyList<string> EnemyArmyVehicles { get; init; } = [];
+/// <summary>The vehicles one kind's bots draw from on each side (catalogue GUIDs).</summary>
+public sealed record KindPool(IReadOnlyList<string> Friend, IReadOnlyList<string> Enemy)
+{
+    public static readonly KindPool Empty = new([], []);
 }

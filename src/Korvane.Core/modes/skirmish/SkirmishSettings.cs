@@ -11,27 +11,9 @@ public sealed record SkirmishSettings : TeamBattleSettings
 {
     public const int LowestScoreToEnd = 1;
     public const int HighestScoreToEnd = 200;
-    public const int MaxAircraftPerSide = 20;
-    public const int MaxShipsPerSide = 10;
-    public const int MaxSoldiersPerSide = 30;
 
-    /// <summary>Aircraft bots on the player's side.</summary>
-    public int FriendFlightNum { get; init; }
-
-    /// <summary>Aircraft bots on the enemy's side.</summary>
-    public int EnemyFlightNum { get; init; }
-
-    /// <summary>Ship bots on the player's side; they sail only on a map with water.</summary>
-    public int FriendShipNum { get; init; }
-
-    /// <summary>Ship bots on the enemy's side.</summary>
-    public int EnemyShipNum { get; init; }
-
-    /// <summary>Soldier bots on the player's side.</summary>
-    public int FriendArmyNum { get; init; }
-
-    /// <summary>Soldier bots on the enemy's side.</summary>
-    public int EnemyArmyNum { get; init; }
+    /// <summary>The bots of each kind beside the ground ones, per side (<see cref="ISkirmishSlot"/>).</summary>
+    public KindBotCounts KindBots { get; init; } = KindBotCounts.None;
 
     /// <summary>Most different aircraft the aircraft bots of one side draw from.</summary>
     public int MaxAviationVehicleTypes { get; init; } = 5;
@@ -59,12 +41,7 @@ public sealed record SkirmishSettings : TeamBattleSettings
                 StrategyType == VehicleStrategyType.Queue
                     ? VehicleStrategyType.Queue
                     : VehicleStrategyType.Rank,
-            FriendFlightNum = Math.Clamp(FriendFlightNum, 0, MaxAircraftPerSide),
-            EnemyFlightNum = Math.Clamp(EnemyFlightNum, 0, MaxAircraftPerSide),
-            FriendShipNum = Math.Clamp(FriendShipNum, 0, MaxShipsPerSide),
-            EnemyShipNum = Math.Clamp(EnemyShipNum, 0, MaxShipsPerSide),
-            FriendArmyNum = Math.Clamp(FriendArmyNum, 0, MaxSoldiersPerSide),
-            EnemyArmyNum = Math.Clamp(EnemyArmyNum, 0, MaxSoldiersPerSide),
+            KindBots = KindBots.Confirmed(),
             MaxAviationVehicleTypes = Math.Clamp(
                 MaxAviationVehicleTypes,
                 LowestVehicleTypes,

@@ -2,6 +2,8 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
+using Korvane.Data.Vehicle;
+using Korvane.Kinds;
 
 namespace Korvane.Modes.Skirmish;
 
@@ -28,12 +30,6 @@ public sealed class SkirmishSetup : ModeSetup
     public const string EnemyQueueKey = "EnemyQueueGuid";
     public const string SameQueueKey = "SameQueueForBothTeams";
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
-    public const string FriendFlightKey = "FriendFlightNum";
-    public const string EnemyFlightKey = "EnemyFlightNum";
-    public const string FriendArmyKey = "FriendArmyNum";
-    public const string EnemyArmyKey = "EnemyArmyNum";
-    public const string FriendShipKey = "FriendShipNum";
-    public const string EnemyShipKey = "EnemyShipNum";
     public const string AviationTypesKey = "MaxAviationVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
@@ -57,14 +53,20 @@ public sealed class SkirmishSetup : ModeSetup
 
     public override IReadOnlyList<ConfigKey> PresetKeys => Keys;
 
-    /// <summary>What a skirmish preset keeps: every row of the form and the map.</summary>
-    public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
+    /// <summary>Where a kind's bots of the player's side are stored (<c>FriendFlightNum</c>); also the slider's label.</summary>
+    public static string FriendKey(ISkirmishSlot slot) => "Friend" + slot.Name + "Num";
 
-    static ConfigKey[] MakeKeys()
+    /// <summary>Where a kind's bots of the enemy's side are stored (<c>EnemyFlightNum</c>).</summary>
+    public static string EnemyKey(ISkirmishSlot slot) => "Enemy" + slot.Name + "Num";
+
+    /// <summary>What a skirmish preset keeps: every row of the form and the map.</summary>
+    public static IReadOnlyList<ConfigKey> Keys => MakeKeys();
+
+    static List<ConfigKey> MakeKeys()
     {
         var d = new SkirmishSettings();
         const string g = TotalZadIdazMode.StorageGroup;
-        return
+        List<ConfigKey> keys =
         [
             ConfigKey.Num(g, FriendCountKey, d.FriendTankNum),
             ConfigKey.Num(g, EnemyCountKey, d.EnemyTankNum),
@@ -80,17 +82,17 @@ public sealed class SkirmishSetup : ModeSetup
             ConfigKey.Str(g, MapKey, string.Empty),
             ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
             ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
-            ConfigKey.Num(g, FriendFlightKey, d.FriendFlightNum),
-            ConfigKey.Num(g, EnemyFlightKey, d.EnemyFlightNum),
             ConfigKey.Num(g, AviationTypesKey, d.MaxAviationVehicleTypes),
-            ConfigKey.Num(g, FriendArmyKey, d.FriendArmyNum),
-            ConfigKey.Num(g, EnemyArmyKey, d.EnemyArmyNum),
-            ConfigKey.Num(g, FriendShipKey, d.FriendShipNum),
-            ConfigKey.Num(g, EnemyShipKey, d.EnemyShipNum),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
         ];
+        foreach ((IVehicleKind kind, ISkirmishSlot slot) in KindBotCounts.Slots())
+        {
+            keys.Add(ConfigKey.Num(g, FriendKey(slot), d.KindBots.Friend(kind.Type)));
+            keys.Add(ConfigKey.Num(g, EnemyKey(slot), d.KindBots.Enemy(kind.Type)));
+        }
+        return keys;
     }
 
     public override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
@@ -170,33 +172,7 @@ public sealed class SkirmishSetup : ModeSetup
             ranks,
             () => Settings,
             s => Settings = s,
-            afterCount: () =>
-            {
-                Dialog.AddSlider(
-                    "FriendFlightNum",
-                    Settings.FriendFlightNum,
-                    0,
-                    SkirmishSettings.MaxAircraftPerSide,
-                    wholeNumbers: true,
-                    v => Settings = Settings with { FriendFlightNum = (int)v }
-                );
-                Dialog.AddSlider(
-                    FriendArmyKey,
-                    Settings.FriendArmyNum,
-                    0,
-                    SkirmishSettings.MaxSoldiersPerSide,
-                    wholeNumbers: true,
-                    v => Settings = Settings with { FriendArmyNum = (int)v }
-                );
-                Dialog.AddSlider(
-                    FriendShipKey,
-                    Settings.FriendShipNum,
-                    0,
-                    SkirmishSettings.MaxShipsPerSide,
-                    wholeNumbers: true,
-                    v => Settings = Settings with { FriendShipNum = (int)v }
-                );
-            }
+            afterCount: () => AddKindSliders(friend: true)
         );
         TeamSideRows.Add(
             Dialog,
@@ -204,33 +180,7 @@ public sealed class SkirmishSetup : ModeSetup
             ranks,
             () => Settings,
             s => Settings = s,
-            afterCount: () =>
-            {
-                Dialog.AddSlider(
-                    "EnemyFlightNum",
-                    Settings.EnemyFlightNum,
-                    0,
-                    SkirmishSettings.MaxAircraftPerSide,
-                    wholeNumbers: true,
-                    v => Settings = Settings with { EnemyFlightNum = (int)v }
-                );
-                Dialog.AddSlider(
-                    EnemyArmyKey,
-                    Settings.EnemyArmyNum,
-                    0,
-                    SkirmishSettings.MaxSoldiersPerSide,
-                    wholeNumbers: true,
-                    v => Settings = Settings with { EnemyArmyNum = (int)v }
-                );
-                Dialog.AddSlider(
-                    EnemyShipKey,
-                    Settings.EnemyShipNum,
-                    0,
-                    SkirmishSettings.MaxShipsPerSide,
-                    wholeNumbers: true,
-                    v => Settings = Settings with { EnemyShipNum = (int)v }
-                );
-            }
+            afterCount: () => AddKindSliders(friend: false)
         );
         if (ranks)
         {
@@ -256,6 +206,33 @@ public sealed class SkirmishSetup : ModeSetup
                 SkirmishSettings.HighestVehicleTypes,
                 wholeNumbers: true,
                 v => Settings = Settings with { MaxAviationVehicleTypes = (int)v }
+            );
+        }
+    }
+
+    /// <summary>One slider a kind with a skirmish slot, for its bots on one side.</summary>
+    void AddKindSliders(bool friend)
+    {
+        foreach ((IVehicleKind kind, ISkirmishSlot slot) in KindBotCounts.Slots())
+        {
+            VehicleInfo.Type type = kind.Type;
+            KindBotCounts counts = Settings.KindBots;
+            Dialog.AddSlider(
+                friend ? FriendKey(slot) : EnemyKey(slot),
+                friend ? counts.Friend(type) : counts.Enemy(type),
+                0,
+                slot.MaxPerSide,
+                wholeNumbers: true,
+                v =>
+                {
+                    KindBotCounts now = Settings.KindBots;
+                    Settings = Settings with
+                    {
+                        KindBots = friend
+                            ? now.With(type, (int)v, now.Enemy(type))
+                            : now.With(type, now.Friend(type), (int)v),
+                    };
+                }
             );
         }
     }
@@ -337,28 +314,7 @@ public sealed class SkirmishSetup : ModeSetup
                 QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
                 EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
                 SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
-                FriendFlightNum = stored.GetPropertyValue(
-                    group,
-                    FriendFlightKey,
-                    defaults.FriendFlightNum
-                ),
-                EnemyFlightNum = stored.GetPropertyValue(
-                    group,
-                    EnemyFlightKey,
-                    defaults.EnemyFlightNum
-                ),
-                FriendArmyNum = stored.GetPropertyValue(
-                    group,
-                    FriendArmyKey,
-                    defaults.FriendArmyNum
-                ),
-                EnemyArmyNum = stored.GetPropertyValue(group, EnemyArmyKey, defaults.EnemyArmyNum),
-                FriendShipNum = stored.GetPropertyValue(
-                    group,
-                    FriendShipKey,
-                    defaults.FriendShipNum
-                ),
-                EnemyShipNum = stored.GetPropertyValue(group, EnemyShipKey, defaults.EnemyShipNum),
+                KindBots = ReadKindBots(stored, group, defaults.KindBots),
                 MaxAviationVehicleTypes = stored.GetPropertyValue(
                     group,
                     AviationTypesKey,
@@ -376,16 +332,33 @@ public sealed class SkirmishSetup : ModeSetup
         stored.SetPropertyValue(group, EnemyScoreKey, Settings.EnemyScoreToEnd);
         stored.SetPropertyValue(group, InfiniteKey, Settings.IsInfinite ? 1 : 0);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
-        stored.SetPropertyValue(group, FriendFlightKey, Settings.FriendFlightNum);
-        stored.SetPropertyValue(group, EnemyFlightKey, Settings.EnemyFlightNum);
         stored.SetPropertyValue(group, AviationTypesKey, Settings.MaxAviationVehicleTypes);
-        stored.SetPropertyValue(group, FriendArmyKey, Settings.FriendArmyNum);
-        stored.SetPropertyValue(group, EnemyArmyKey, Settings.EnemyArmyNum);
-        stored.SetPropertyValue(group, FriendShipKey, Settings.FriendShipNum);
-        stored.SetPropertyValue(group, EnemyShipKey, Settings.EnemyShipNum);
+        foreach ((IVehicleKind kind, ISkirmishSlot slot) in KindBotCounts.Slots())
+        {
+            stored.SetPropertyValue(group, FriendKey(slot), Settings.KindBots.Friend(kind.Type));
+            stored.SetPropertyValue(group, EnemyKey(slot), Settings.KindBots.Enemy(kind.Type));
+        }
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);
         stored.SetPropertyValue(queues, SameQueueKey, Settings.SameQueueForBothTeams ? 1 : 0);
+    }
+
+    static KindBotCounts ReadKindBots(
+        CommonDataManager stored,
+        string group,
+        KindBotCounts defaults
+    )
+    {
+        KindBotCounts counts = KindBotCounts.None;
+        foreach ((IVehicleKind kind, ISkirmishSlot slot) in KindBotCounts.Slots())
+        {
+            counts = counts.With(
+                kind.Type,
+                stored.GetPropertyValue(group, FriendKey(slot), defaults.Friend(kind.Type)),
+                stored.GetPropertyValue(group, EnemyKey(slot), defaults.Enemy(kind.Type))
+            );
+        }
+        return counts;
     }
 }

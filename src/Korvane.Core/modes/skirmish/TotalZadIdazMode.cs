@@ -4,6 +4,7 @@ using Korvane.Battle;
 using Korvane.Battle.Field;
 using Korvane.Battle.Modes;
 using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
@@ -123,31 +124,22 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             roster.PlayerName,
             roster.FriendVehicles,
             roster.EnemyVehicles,
-            roster.FriendFlightVehicles,
-            roster.EnemyFlightVehicles,
-            roster.FriendArmyVehicles,
-            roster.EnemyArmyVehicles,
-            roster.FriendShipVehicles,
-            roster.EnemyShipVehicles
+            roster.KindVehicles
         );
         ModeAPI.ShowPickVehicleUIWithList(true, roster.PlayerVehicles);
     }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
-    /// driving the vehicle drawn from its side's pool: the ground bots, the aircraft bots, the
-    /// soldier bots, then the ship bots, which sail only on a map with water.
+    /// driving the vehicle drawn from its side's pool: the ground bots, then the bots of each kind
+    /// with a skirmish slot in the order of their record types (aircraft, soldiers, ships), a kind
+    /// that needs water only on a map with water.
     /// </summary>
     public void StartBattle(
         string? mainPlayerName,
         IReadOnlyList<string> friendVehicles,
         IReadOnlyList<string> enemyVehicles,
-        IReadOnlyList<string>? friendFlights = null,
-        IReadOnlyList<string>? enemyFlights = null,
-        IReadOnlyList<string>? friendSoldiers = null,
-        IReadOnlyList<string>? enemySoldiers = null,
-        IReadOnlyList<string>? friendShips = null,
-        IReadOnlyList<string>? enemyShips = null
+        IReadOnlyDictionary<VehicleInfo.Type, KindPool>? kindVehicles = null
     )
     {
         IsGameLogic = true;
@@ -166,21 +158,24 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
         uid = AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
-        uid = AddBots(uid, PlayerTeam, Settings.FriendFlightNum, friendFlights ?? [], inAir: true);
-        uid = AddBots(uid, EnemyTeam, Settings.EnemyFlightNum, enemyFlights ?? [], inAir: true);
-        uid = AddBots(uid, PlayerTeam, Settings.FriendArmyNum, friendSoldiers ?? []);
-        uid = AddBots(uid, EnemyTeam, Settings.EnemyArmyNum, enemySoldiers ?? []);
-        if (
-            Settings.FriendShipNum + Settings.EnemyShipNum > 0
-            && !Ocean.OceanManager.isOceanEnabled
-        )
+        foreach ((Kinds.IVehicleKind kind, ISkirmishSlot slot) in KindBotCounts.Slots())
         {
-            GameLog.Warning(LogModule.Battle, "The map has no water; no ship bots sail.");
-        }
-        else
-        {
-            uid = AddBots(uid, PlayerTeam, Settings.FriendShipNum, friendShips ?? []);
-            AddBots(uid, EnemyTeam, Settings.EnemyShipNum, enemyShips ?? []);
+            int friends = Settings.KindBots.Friend(kind.Type);
+            int enemies = Settings.KindBots.Enemy(kind.Type);
+            if (slot.NeedsWater && friends + enemies > 0 && !Ocean.OceanManager.isOceanEnabled)
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "The map has no water; no " + slot.Name + " bots take part."
+                );
+                continue;
+            }
+            KindPool pool =
+                kindVehicles?.TryGetValue(kind.Type, out KindPool? given) == true
+                    ? given
+                    : KindPool.Empty;
+            uid = AddBots(uid, PlayerTeam, friends, pool.Friend, slot.Airborne);
+            uid = AddBots(uid, EnemyTeam, enemies, pool.Enemy, slot.Airborne);
         }
         ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
         EndStart();

@@ -7,7 +7,7 @@ using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.World;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Aim;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 

@@ -22,11 +22,20 @@ public sealed class ReplayData
     /// <summary>How long a save waits before writing, so the battle's last moments are in, milliseconds.</summary>
     public const int SaveDelayMs = 1000;
 
-    /// <summary>Largest decompressed file read back, bytes.</summary>
-    public const long MaxDecompressedBytes = 256L * 1024 * 1024;
+    /// <summary>
+    /// Largest decompressed file read back, bytes: decoding holds some fifteen times the file, so
+    /// this keeps a read under two gigabytes. It is measured before anything is decoded.
+    /// </summary>
+    public const long MaxDecompressedBytes = 128L * 1024 * 1024;
 
     /// <summary>Longest array read back.</summary>
     public const int MaxElements = 4_000_000;
+
+    /// <summary>
+    /// Most values one file may build, every reference to a record counted: some ten times what
+    /// the longest battle of thirty vehicles records.
+    /// </summary>
+    public const long MaxValues = 16_000_000;
 
     static readonly List<Task> s_pendingSaves = [];
     static readonly ManualResetEventSlim s_quitting = new(false);
@@ -111,6 +120,7 @@ public sealed class ReplayData
             }
             File.Move(temp, target, overwrite: false);
             temp = null;
+            ReplayHeader.Write(target, this);
         }
         catch (Exception failure)
         {
@@ -126,15 +136,30 @@ public sealed class ReplayData
     }
 
     /// <summary>Reads a replay; <paramref name="fileName"/> is relative to the replays folder.</summary>
-    public static ReplayData? Load(string fileName, out string errorMessage)
+    public static ReplayData? Load(
+        string fileName,
+        out string errorMessage,
+        long maxDecompressedBytes = MaxDecompressedBytes
+    )
     {
         try
         {
             string path = SafePath.Confine(GamePaths.ReplaysFolder, fileName);
+            if (
+                UnpackedLength(path, maxDecompressedBytes) is var unpacked
+                && unpacked > maxDecompressedBytes
+            )
+            {
+                errorMessage =
+                    "The replay is larger than " + maxDecompressedBytes + " bytes once unpacked";
+                return null;
+            }
             using var file = File.OpenRead(path);
             using var zip = new GZipStream(file, CompressionMode.Decompress);
-            using var bounded = new BoundedReadStream(zip, MaxDecompressedBytes);
-            ReplayData data = new NrbfReader(Types, MaxElements).Read<ReplayData>(bounded);
+            using var bounded = new BoundedReadStream(zip, maxDecompressedBytes);
+            ReplayData data = new NrbfReader(Types, MaxElements, MaxValues).Read<ReplayData>(
+                bounded
+            );
             if (data.currentReplayVersion != replayVersion)
             {
                 errorMessage = "Version violation";
@@ -148,6 +173,22 @@ public sealed class ReplayData
             errorMessage = failure.Message + " at " + failure.StackTrace;
             return null;
         }
+    }
+
+    /// <summary>The bytes the file unpacks to, read through without keeping them; stops once past <paramref name="limit"/>.</summary>
+    static long UnpackedLength(string path, long limit)
+    {
+        const int BufferBytes = 81920;
+        using var file = File.OpenRead(path);
+        using var zip = new GZipStream(file, CompressionMode.Decompress);
+        byte[] buffer = new byte[BufferBytes];
+        long total = 0;
+        int read;
+        while (total <= limit && (read = zip.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            total += read;
+        }
+        return total;
     }
 
     /// <summary>

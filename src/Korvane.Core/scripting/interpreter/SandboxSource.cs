@@ -11,6 +11,7 @@ static class SandboxSource
         local traceback = debug.traceback
         local getinfo = debug.getinfo
         local setAnyMetatable = debug.setmetatable
+        local getAnyMetatable = debug.getmetatable
         local registry = debug.getregistry()
         local newBox = __korvane_box
         local rawload, tostring, type, select, error = load, tostring, type, select, error
@@ -241,11 +242,164 @@ static class SandboxSource
           end
         end
 
+        -- Other tables of the standard library do work that what they build does not bound, where
+        -- the count hook never looks: each charges that work to the budget before it starts, or
+        -- refuses work that would build nothing.
+        do
+          local charge, tointeger, ttype, log = __korvane_charge, math.tointeger, type, math.log
+          local rep, move, insert, remove, sort = string.rep, table.move, table.insert, table.remove, table.sort
+
+          local function spend(steps)
+            if steps > 0 and not charge(steps) then
+              error("ran past its budget", 3)
+            end
+          end
+
+          -- A table's length as the native function will read it (through __len); 0 when it will refuse it.
+          local function length(t)
+            if ttype(t) ~= "table" then
+              return 0
+            end
+            return tointeger(#t) or 0
+          end
+
+          string.rep = function(s, n, sep)
+            if s == "" and (sep == nil or sep == "") and tointeger(n) then
+              return ""
+            end
+            return rep(s, n, sep)
+          end
+
+          table.move = function(a1, f, e, t, a2)
+            local first, last = tointeger(f), tointeger(e)
+            if first and last and last >= first then
+              spend(last - first)
+            end
+            return move(a1, f, e, t, a2)
+          end
+
+          table.insert = function(t, ...)
+            if select("#", ...) >= 2 then
+              local at = tointeger((...))
+              if at then
+                spend(length(t) - at)
+              end
+            end
+            return insert(t, ...)
+          end
+
+          table.remove = function(t, ...)
+            if select("#", ...) >= 1 then
+              local at = tointeger((...))
+              if at then
+                spend(length(t) - at)
+              end
+            end
+            return remove(t, ...)
+          end
+
+          table.sort = function(t, ...)
+            local n = length(t)
+            if n > 1 then
+              spend(n * (log(n, 2) // 1 + 1))
+            end
+            return sort(t, ...)
+          end
+        end
+
+        -- A text chunk larger than this is refused: the parser does not reach the count hook.
+        do
+          local maxChunkBytes = 4 * 1024 * 1024
+          local textLoad = load
+          load = function(chunk, ...)
+            if type(chunk) == "string" and #chunk > maxChunkBytes then
+              return nil, "chunk too large to load (over " .. maxChunkBytes .. " bytes)"
+            end
+            return textLoad(chunk, ...)
+          end
+        end
+
+        -- A message handler runs inside the error machinery, where the count hook is off once the
+        -- budget is spent, so a handler that loops would never be stopped. A script's handler
+        -- therefore runs after its failed call has unwound, as any other code does.
+        do
+          local rawpcall = pcall
+          local function handled(handler, ok, ...)
+            if ok then
+              return true, ...
+            end
+            local _, result = rawpcall(handler, (...))
+            return false, result
+          end
+          xpcall = function(f, handler, ...)
+            if type(handler) ~= "function" then
+              error("bad argument #2 to 'xpcall' (function expected, got " .. type(handler) .. ")", 2)
+            end
+            return handled(handler, rawpcall(f, ...))
+          end
+        end
+
+        -- Finalizers run inside the collector, with the count hook off: scripts may not have them.
+        do
+          local rawSetMetatable, rawget = setmetatable, rawget
+          setmetatable = function(t, mt)
+            if type(mt) == "table" and rawget(mt, "__gc") ~= nil then
+              error("scripts may not set a __gc finalizer", 2)
+            end
+            return rawSetMetatable(t, mt)
+          end
+        end
+
+        -- The handler of every host call: a message that is not a text is not asked to describe
+        -- itself, for its __tostring could run where the budget cannot stop it.
         __korvane_traceback = function(message)
-          if type(message) ~= "string" then
+          local kind = type(message)
+          if kind == "number" then
             message = tostring(message)
+          elseif kind ~= "string" then
+            message = "(error object is a " .. kind .. " value)"
           end
           return traceback(message, 2)
+        end
+
+        -- Each mod gets its own copies of the library tables, over the shared globals, so that
+        -- what one mod changes in them no other mod sees; a string's methods are those of the
+        -- running mod's copy (the host sets them as it calls each mod).
+        do
+          local libraries = { "string", "table", "math", "utf8", "coroutine" }
+          local pristine = {}
+          local function copy(t)
+            local c = {}
+            for k, v in next, t do
+              c[k] = v
+            end
+            return c
+          end
+          for _, name in ipairs(libraries) do
+            pristine[name] = copy(_G[name])
+          end
+          __korvane_stringmeta = getAnyMetatable("")
+          __korvane_strings = string
+          __korvane_layer = function(shared)
+            local layer = {}
+            for name, library in next, pristine do
+              layer[name] = copy(library)
+            end
+            layer._G = layer
+            local envs = setAnyMetatable({}, { __mode = "k" })
+            return setAnyMetatable(layer, { __index = shared, __metatable = "environment" }), layer.string, envs
+          end
+          -- A stopped mod's globals and its scripts' environments, emptied so that what it held can go.
+          __korvane_release = function(layer, envs)
+            for env in next, envs do
+              for k in next, env do
+                env[k] = nil
+              end
+            end
+            for k in next, layer do
+              layer[k] = nil
+            end
+          end
         end
 
         local function check(ok, ...)

@@ -13,10 +13,10 @@ public enum ScriptStopKind
     /// <summary>The script raised an error (its own, a failed API call, a missing name).</summary>
     Error,
 
-    /// <summary>The call ran more instructions than one call may.</summary>
+    /// <summary>The call ran more instructions than its account may spend (a mod: in one frame).</summary>
     Budget,
 
-    /// <summary>The interpreter's memory cap was reached.</summary>
+    /// <summary>The account's memory cap, or the interpreter's, was reached.</summary>
     Memory,
 
     /// <summary>The script's calls nested deeper than the stack allows.</summary>
@@ -47,11 +47,14 @@ public sealed class ScriptException(ScriptFailure failure) : Exception(failure.M
 /// through the generated bindings of the API classes, under <c>Korvane.Core.API</c>; host
 /// objects cross as opaque handles without members.
 ///
-/// Every allocation goes through <see cref="MemoryCapBytes"/>: past it the allocation fails and
-/// the script gets a memory error. Every call from the host counts instructions; past
-/// <see cref="InstructionBudget"/> the interpreter raises an error at every further instruction
-/// until the call has unwound, so a script cannot catch its way out. No host frame is ever
-/// unwound by a Lua error: the bindings report failures as values and the Lua side raises them.
+/// Every call runs on a <see cref="ScriptAccount"/>: the game's own, or one per mod. Every
+/// allocation is charged to the account of the call that made it: past
+/// <see cref="MemoryCapBytes"/> the allocation fails, and a mod is stopped. Every call counts
+/// instructions against its account: the game's own per call, a mod's per frame, all its calls,
+/// callbacks and coroutines together; past <see cref="InstructionBudget"/> the interpreter
+/// raises an error at every further instruction until the call has unwound, so a script cannot
+/// catch its way out, and a mod is stopped. No host frame is ever unwound by a Lua error: the
+/// bindings report failures as values and the Lua side raises them.
 /// </summary>
 public sealed unsafe class ScriptInterpreter : IDisposable
 {
@@ -64,6 +67,12 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     /// <summary>Room past the cap that host code may use while it builds results for a script.</summary>
     const long HostSlackBytes = 16L * 1024 * 1024;
 
+    /// <summary>The whole interpreter may hold this many accounts' caps.</summary>
+    const long WholeCapAccounts = 4;
+
+    /// <summary>Bytes before every block that name the account it is charged to; keeps the block's alignment.</summary>
+    const int HeaderBytes = 16;
+
     [ThreadStatic]
     static ScriptInterpreter? t_active;
 
@@ -74,13 +83,15 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     readonly IntPtr _raisePtr;
     readonly int _tracebackRef;
     readonly int _anchorRef;
+    int _stringMetaRef;
+    int _gameStringsRef;
     readonly List<IntPtr> _raisingThreads = [];
     readonly ScriptHandles _handles;
+    readonly List<ScriptAccount> _accounts = [];
+    ScriptAccount _account;
     long _used;
-    long _count;
     int _depth;
     int _hostDepth;
-    bool _exhausted;
     bool _disposed;
 
     public long MemoryCapBytes { get; }
@@ -91,6 +102,18 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     /// <summary>Bytes the interpreter holds now.</summary>
     public long UsedBytes => _used;
+
+    /// <summary>The account of the game's own scripts and of every call that names none.</summary>
+    public ScriptAccount Game { get; }
+
+    /// <summary>A mod's account stopped by the sandbox, with the failure that stopped it.</summary>
+    public event Action<ScriptAccount, ScriptFailure>? ModStopped;
+
+    /// <summary>The account of the call under way, or none outside any call.</summary>
+    internal ScriptAccount? Running => _depth > 0 ? _account : null;
+
+    /// <summary>The account of the script call under way on this thread, or none.</summary>
+    public static ScriptAccount? RunningAccount => t_active?.Running;
 
     /// <summary>The interpreter a binding runs in; set while a call from the host is under way.</summary>
     internal static ScriptInterpreter Active =>
@@ -118,8 +141,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     internal ScriptHandles Handles => _handles;
 
-    /// <summary>Lines written by scripts' <c>print</c>.</summary>
-    public event Action<string>? Printed;
+    /// <summary>
+    /// Lines written by scripts' <c>print</c>, with the name of the chunk whose code called it
+    /// (none when it cannot be told), so that the host can say whose line it is.
+    /// </summary>
+    public event Action<string?, string>? Printed;
 
     /// <summary>A callback the host called failed: the chunk it was written in, and why.</summary>
     public event Action<string, ScriptFailure>? CallbackFailed;
@@ -134,6 +160,9 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     {
         MemoryCapBytes = memoryCapBytes;
         InstructionBudget = instructionBudget;
+        Game = new ScriptAccount(0, "game", isMod: false);
+        _accounts.Add(Game);
+        _account = Game;
         _alloc = Allocate;
         _hook = OnCount;
         _hookPtr = Marshal.GetFunctionPointerForDelegate(_hook);
@@ -172,9 +201,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         Get,
         Set,
         Bind,
+        Layer,
+        Release,
     }
 
-    readonly int[] _helpers = new int[3];
+    readonly int[] _helpers = new int[5];
     int _functionIdsRef;
     readonly Dictionary<long, ScriptFunction> _functions = [];
     long _nextFunction;
@@ -192,7 +223,11 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _lua.SetGlobal("__korvane_member");
         _lua.PushCFunction(s_invoke);
         _lua.SetGlobal("__korvane_invoke");
+        _lua.PushCFunction(s_charge);
+        _lua.SetGlobal("__korvane_charge");
         RunHostChunk(SandboxSource.Lockdown, "sandbox");
+        _lua.PushNil();
+        _lua.SetGlobal("__korvane_charge");
         _lua.PushNil();
         _lua.SetGlobal("__korvane_member");
         _lua.PushNil();
@@ -205,6 +240,10 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         _helpers[(int)Helper.Get] = TakeGlobal("__korvane_get");
         _helpers[(int)Helper.Set] = TakeGlobal("__korvane_set");
         _helpers[(int)Helper.Bind] = TakeGlobal("__korvane_bind");
+        _helpers[(int)Helper.Layer] = TakeGlobal("__korvane_layer");
+        _helpers[(int)Helper.Release] = TakeGlobal("__korvane_release");
+        _stringMetaRef = TakeGlobal("__korvane_stringmeta");
+        _gameStringsRef = TakeGlobal("__korvane_strings");
         _lua.PushNil();
         _lua.SetGlobal("__korvane_print");
         // Weak keys: a function no script holds any more may go.
@@ -245,7 +284,36 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             _hostDepth--;
         }
-        return Invoke("helper", top, args.Count, results);
+        return Invoke("helper", top, args.Count, results, null);
+    }
+
+    /// <summary>
+    /// A new mod's account, with its own copies of the library tables over the shared globals.
+    /// <paramref name="name"/> is how every line about the mod names it.
+    /// </summary>
+    public ScriptAccount NewModAccount(string name)
+    {
+        ThrowIfDisposed();
+        var account = new ScriptAccount(_accounts.Count, name, isMod: true);
+        _accounts.Add(account);
+        using ScriptRef globals = Globals();
+        ScriptFailure? failure = CallHelper(
+            Helper.Layer,
+            args => args.Push(globals),
+            results =>
+            {
+                account.Layer = results.Ref(0);
+                account.Strings = results.Ref(1);
+                account.Envs = results.Ref(2);
+            }
+        );
+        if (failure is not null || account.Layer is null)
+        {
+            throw new InvalidOperationException(
+                "Could not make the tables of mod " + name + ": " + failure?.Message
+            );
+        }
+        return account;
     }
 
     /// <summary>Gives a class of the API its table under <c>Korvane.Core.API</c>.</summary>
@@ -292,12 +360,20 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         var debug = new LuaDebug();
         string name = lua.GetInfo(">S", ref debug) ? debug.ShortSource : "callback";
         lua.PushCopy(index);
-        var made = new ScriptFunction(new ScriptRef(this, lua.Ref(LuaRegistry.Index)), name);
+        var made = new ScriptFunction(
+            new ScriptRef(this, lua.Ref(LuaRegistry.Index)),
+            name,
+            Running ?? Game
+        );
         _functions[id] = made;
         return made;
     }
 
     public bool IsDisposed => _disposed;
+
+    /// <summary>Whether <paramref name="account"/> is one of this interpreter's.</summary>
+    public bool Owns(ScriptAccount account) =>
+        account.Index < _accounts.Count && _accounts[account.Index] == account;
 
     /// <summary>Every callback the bindings made from this interpreter's functions.</summary>
     public IEnumerable<Delegate> MadeDelegates() => _functions.Values.SelectMany(f => f.Made);
@@ -346,7 +422,8 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         string source,
         string chunkName,
         ScriptRef? env,
-        Action<ScriptResults>? results = null
+        Action<ScriptResults>? results = null,
+        ScriptAccount? account = null
     )
     {
         ThrowIfDisposed();
@@ -367,15 +444,20 @@ public sealed unsafe class ScriptInterpreter : IDisposable
                 _lua.Pop(1);
             }
         }
-        return Invoke(chunkName, top, 0, results);
+        return Invoke(chunkName, top, 0, results, account);
     }
 
-    /// <summary>Calls <paramref name="function"/> with the arguments <paramref name="pushArgs"/> pushes.</summary>
+    /// <summary>
+    /// Calls <paramref name="function"/> with the arguments <paramref name="pushArgs"/> pushes, on
+    /// <paramref name="account"/>; without one a call from the host runs on the game's account and
+    /// a call from inside a script on the account of the call it is made in.
+    /// </summary>
     public ScriptFailure? Call(
         string scriptName,
         ScriptRef function,
         Action<ScriptArgs>? pushArgs = null,
-        Action<ScriptResults>? results = null
+        Action<ScriptResults>? results = null,
+        ScriptAccount? account = null
     )
     {
         ThrowIfDisposed();
@@ -396,47 +478,61 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             }
             count = args.Count;
         }
-        return Invoke(scriptName, top, count, results);
+        return Invoke(scriptName, top, count, results, account);
     }
 
     /// <summary>The one protected call every host call goes through.</summary>
-    ScriptFailure? Invoke(string scriptName, int top, int argCount, Action<ScriptResults>? results)
+    ScriptFailure? Invoke(
+        string scriptName,
+        int top,
+        int argCount,
+        Action<ScriptResults>? results,
+        ScriptAccount? account
+    )
     {
-        ScriptInterpreter? outer = t_active;
-        t_active = this;
-        if (_depth == 0)
+        ScriptAccount target = account ?? _account;
+        if (target.Stop is { } stopped)
         {
-            _count = 0;
-            _exhausted = false;
+            _lua.SetTop(top);
+            return stopped;
         }
+        ScriptInterpreter? outer = t_active;
+        ScriptAccount outerAccount = _account;
+        t_active = this;
+        Open(target);
         _depth++;
         // A call made from inside a binding runs script code again: no host slack for it.
         int hostDepth = _hostDepth;
         _hostDepth = 0;
-        long started = _depth == 1 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long started =
+            _depth == 1 || target != outerAccount ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The message handler goes below the function.
         int function = top + 1;
         _lua.RawGetInteger(LuaRegistry.Index, _tracebackRef);
         _lua.Insert(function);
         LuaStatus status;
+        ScriptStopKind? halt;
         try
         {
             status = _lua.PCall(argCount, -1, function);
         }
         finally
         {
+            halt = target.Halt;
             _hostDepth = hostDepth;
             _depth--;
-            if (_depth == 0)
+            Close(target, outerAccount);
+            if (_depth == 0 || target != outerAccount)
             {
-                ResetRaisingThreads();
-                CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                long spent = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                CallTicks += _depth == 0 ? spent : 0;
+                target.CallTicks += target != outerAccount ? spent : 0;
             }
             t_active = outer;
         }
         try
         {
-            if (status == LuaStatus.OK)
+            if (status == LuaStatus.OK && halt is null)
             {
                 if (results is not null)
                 {
@@ -452,12 +548,18 @@ public sealed unsafe class ScriptInterpreter : IDisposable
                 }
                 return null;
             }
-            return Failure(scriptName, status);
+            // A halted call fails even when a coroutine or a catch swallowed the stop.
+            ScriptFailure failure = Failure(scriptName, status, target, halt);
+            if (target.IsMod && failure.IsSandboxStop && target != outerAccount)
+            {
+                StopMod(target, failure);
+            }
+            return failure;
         }
         finally
         {
             _lua.SetTop(top);
-            if (_depth == 0 && _exhausted)
+            if (_depth == 0 && halt is not null)
             {
                 // What a stopped script built is garbage now; give the memory back at once.
                 _lua.GarbageCollector(LuaGC.Collect, 0);
@@ -465,29 +567,111 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         }
     }
 
-    ScriptFailure Failure(string scriptName, LuaStatus status)
+    /// <summary>Makes <paramref name="target"/> the running account: its budget, its string methods.</summary>
+    void Open(ScriptAccount target)
+    {
+        if (target.IsMod)
+        {
+            int frame = Korvane.Engine.Timing.Clock.FrameCount;
+            if (target.Frame != frame)
+            {
+                target.Frame = frame;
+                target.Spent = 0;
+            }
+        }
+        else if (_depth == 0)
+        {
+            target.Spent = 0;
+            target.Halt = null;
+        }
+        if (target != _account)
+        {
+            SetStringMethods(target);
+            _account = target;
+        }
+    }
+
+    /// <summary>Gives the running account back to the caller, whose instructions run normally again.</summary>
+    void Close(ScriptAccount target, ScriptAccount outerAccount)
+    {
+        if (target.Halt is not null && (target != outerAccount || _depth == 0))
+        {
+            ResetRaisingThreads();
+        }
+        if (target != outerAccount)
+        {
+            SetStringMethods(outerAccount);
+            _account = outerAccount;
+        }
+    }
+
+    /// <summary>A string's methods are those of the running account's string table.</summary>
+    void SetStringMethods(ScriptAccount account)
+    {
+        _lua.RawGetInteger(LuaRegistry.Index, _stringMetaRef);
+        if (account.Strings is { } strings)
+        {
+            strings.Push();
+        }
+        else
+        {
+            _lua.RawGetInteger(LuaRegistry.Index, _gameStringsRef);
+        }
+        _lua.SetField(-2, "__index");
+        _lua.Pop(1);
+    }
+
+    /// <summary>Stops a mod for good: one line names it and why, and what it held is let go.</summary>
+    void StopMod(ScriptAccount account, ScriptFailure failure)
+    {
+        account.Stop = failure;
+        account.Halt = null;
+        if (account.Layer is { } layer && account.Envs is { } envs)
+        {
+            CallHelper(
+                Helper.Release,
+                args =>
+                {
+                    args.Push(layer);
+                    args.Push(envs);
+                },
+                null
+            );
+        }
+        ModStopped?.Invoke(account, failure);
+    }
+
+    ScriptFailure Failure(
+        string scriptName,
+        LuaStatus status,
+        ScriptAccount account,
+        ScriptStopKind? halt
+    )
     {
         string raw = _lua.Type(-1) == LuaType.String ? _lua.ToString(-1) ?? "" : "";
         (string message, string trace) = SplitTrace(raw);
-        if (_exhausted)
+        string stopped = account.IsMod ? "; mod " + account.Name + " stopped" : "";
+        if (halt == ScriptStopKind.Budget)
         {
             return new ScriptFailure(
                 ScriptStopKind.Budget,
                 scriptName
                     + ": ran past its budget of "
                     + InstructionBudget.ToString(CultureInfo.InvariantCulture)
-                    + " instructions in one call",
+                    + (account.IsMod ? " instructions in one frame" : " instructions in one call")
+                    + stopped,
                 trace
             );
         }
-        if (status == LuaStatus.ErrMem)
+        if (status == LuaStatus.ErrMem || halt == ScriptStopKind.Memory)
         {
             return new ScriptFailure(
                 ScriptStopKind.Memory,
                 scriptName
                     + ": went over the script memory cap of "
                     + (MemoryCapBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture)
-                    + " MB",
+                    + " MB"
+                    + stopped,
                 trace
             );
         }
@@ -495,7 +679,7 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             return new ScriptFailure(
                 ScriptStopKind.Recursion,
-                scriptName + ": recursed too deep (" + message + ")",
+                scriptName + ": recursed too deep (" + message + ")" + stopped,
                 trace
             );
         }
@@ -527,39 +711,47 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     void OnCount(IntPtr state, IntPtr debug)
     {
-        _count += HookStep;
-        if (_depth == 0 || _count <= InstructionBudget)
+        ScriptAccount account = _account;
+        account.Spent += HookStep;
+        if (_depth == 0 || (account.Halt is null && account.Spent <= InstructionBudget))
         {
             return;
         }
+        account.Halt ??= ScriptStopKind.Budget;
         Exhaust(state);
     }
 
+    /// <summary>The most a single charge may add: past the budget is past it.</summary>
+    long MaxCharge => InstructionBudget + HookStep;
+
     /// <summary>
     /// Counts <paramref name="steps"/> of host work done for the script running on thread
-    /// <paramref name="state"/> as instructions of its call. False once the budget is spent: the
-    /// host work should stop, and the script is stopped at its next instruction.
+    /// <paramref name="state"/> as instructions of its account. False once the budget is spent:
+    /// the host work should stop, and the script is stopped at its next instruction.
     /// </summary>
     internal bool Charge(IntPtr state, long steps)
     {
-        if (_exhausted)
+        ScriptAccount account = _account;
+        if (account.Halt is not null)
         {
             return false;
         }
-        _count += steps;
-        if (_depth == 0 || _count <= InstructionBudget)
+        account.Spent += Math.Clamp(steps, 0, MaxCharge);
+        if (_depth == 0 || account.Spent <= InstructionBudget)
         {
             return true;
         }
+        account.Halt = ScriptStopKind.Budget;
         Exhaust(state);
         return false;
     }
 
     void Exhaust(IntPtr state)
     {
-        _exhausted = true;
-        // From now on each instruction of this thread raises, natively, until the call unwinds.
-        // The thread is anchored so that it is still there when its hook is put back.
+        // From now on each instruction of this thread raises, natively, until the call unwinds;
+        // so does the thread the host called into, which a coroutine's stop would otherwise
+        // return to as if nothing had happened. The thread is anchored so that it is still there
+        // when its hook is put back.
         if (state != _lua.Handle)
         {
             _hostDepth++;
@@ -577,8 +769,9 @@ public sealed unsafe class ScriptInterpreter : IDisposable
                 _hostDepth--;
             }
             _raisingThreads.Add(state);
+            NativeLua.lua_sethook(state, _raisePtr, (int)LuaHookMask.Count, 1);
         }
-        NativeLua.lua_sethook(state, _raisePtr, (int)LuaHookMask.Count, 1);
+        NativeLua.lua_sethook(_lua.Handle, _raisePtr, (int)LuaHookMask.Count, 1);
     }
 
     void ResetRaisingThreads()
@@ -596,30 +789,69 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         }
     }
 
+    /// <summary>
+    /// The allocator: every block carries the account it is charged to, so that a free credits
+    /// the account that holds it whichever call frees it; a block that grows or moves is charged
+    /// to the account of the call that moves it.
+    /// </summary>
     IntPtr Allocate(IntPtr ud, IntPtr ptr, UIntPtr osize, UIntPtr nsize)
     {
         long old = ptr == IntPtr.Zero ? 0 : (long)(ulong)osize;
         long size = (long)(ulong)nsize;
+        byte* block = ptr == IntPtr.Zero ? null : (byte*)ptr - HeaderBytes;
+        ScriptAccount? owner = block == null ? null : _accounts[*(int*)block];
         if (size == 0)
         {
-            if (ptr != IntPtr.Zero)
+            if (block != null)
             {
-                NativeMemory.Free((void*)ptr);
+                NativeMemory.Free(block);
                 _used -= old;
+                owner!.UsedBytes -= old;
             }
             return IntPtr.Zero;
         }
-        long limit = _hostDepth > 0 ? MemoryCapBytes + HostSlackBytes : MemoryCapBytes;
-        if (size > old && _used - old + size > limit)
+        ScriptAccount payer = _account;
+        if (size > old)
+        {
+            long slack = _hostDepth > 0 ? HostSlackBytes : 0;
+            long held = payer == owner ? payer.UsedBytes - old : payer.UsedBytes;
+            if (held + size > MemoryCapBytes + slack)
+            {
+                OverCap(payer);
+                return IntPtr.Zero;
+            }
+            if (_used - old + size > MemoryCapBytes * WholeCapAccounts + slack)
+            {
+                return IntPtr.Zero;
+            }
+        }
+        void* grown = NativeMemory.Realloc(block, (nuint)(size + HeaderBytes));
+        if (grown == null)
         {
             return IntPtr.Zero;
         }
-        void* grown = NativeMemory.Realloc((void*)ptr, (nuint)size);
-        if (grown != null)
+        *(int*)grown = payer.Index;
+        if (owner is not null)
         {
-            _used += size - old;
+            owner.UsedBytes -= old;
         }
-        return (IntPtr)grown;
+        payer.UsedBytes += size;
+        _used += size - old;
+        return (IntPtr)((byte*)grown + HeaderBytes);
+    }
+
+    /// <summary>
+    /// A mod that reaches its cap is halted, whether or not it catches the memory error: each of
+    /// its further instructions raises until its call unwinds.
+    /// </summary>
+    void OverCap(ScriptAccount payer)
+    {
+        if (!payer.IsMod || _depth == 0 || payer.Halt is not null)
+        {
+            return;
+        }
+        payer.Halt = ScriptStopKind.Memory;
+        NativeLua.lua_sethook(_lua.Handle, _raisePtr, (int)LuaHookMask.Count, 1);
     }
 
     // ---- Host functions the bindings use ----
@@ -633,6 +865,19 @@ public sealed unsafe class ScriptInterpreter : IDisposable
     static readonly LuaFunction s_box = Box;
     static readonly LuaFunction s_member = ScriptHandles.Member;
     static readonly LuaFunction s_invoke = ScriptMembers.Invoke;
+    static readonly LuaFunction s_charge = ChargeSteps;
+
+    /// <summary>Charges the work a library function is about to do to the running account; false once spent.</summary>
+    static int ChargeSteps(IntPtr state)
+    {
+        LuaState lua = LuaState.FromIntPtr(state);
+        long steps = lua.IsInteger(1)
+            ? lua.ToInteger(1)
+            : (long)Math.Min(lua.ToNumber(1), long.MaxValue);
+        bool left = t_active is not { } active || active.Charge(state, steps);
+        lua.PushBoolean(left);
+        return 1;
+    }
 
     /// <summary>An empty full userdata, for read-only tables of the sandbox.</summary>
     static int Box(IntPtr state)
@@ -641,15 +886,27 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         return 1;
     }
 
+    /// <summary>The longest line one print writes to the log, characters.</summary>
+    const int MaxPrintChars = 2000;
+
     static int Print(IntPtr state)
     {
         LuaState lua = LuaState.FromIntPtr(state);
         string text = lua.Type(1) == LuaType.String ? lua.ToString(1) ?? "" : "";
+        if (text.Length > MaxPrintChars)
+        {
+            // A print a frame of a long text would otherwise grow the log by megabytes a second.
+            text =
+                text[..MaxPrintChars]
+                + " ... ("
+                + (text.Length - MaxPrintChars).ToString(CultureInfo.InvariantCulture)
+                + " more characters)";
+        }
         if (t_active is { } active)
         {
             if (active.Printed is { } printed)
             {
-                printed(text);
+                printed(PrintingChunk(lua), text);
             }
             else
             {
@@ -657,6 +914,20 @@ public sealed unsafe class ScriptInterpreter : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Stack level of the code that called <c>print</c>: this host function is 0 and the
+    /// sandbox's <c>print</c> that formats the line 1.
+    /// </summary>
+    const int PrintCallerLevel = 2;
+
+    static string? PrintingChunk(LuaState lua)
+    {
+        var debug = new LuaDebug();
+        return lua.GetStack(PrintCallerLevel, ref debug) == 1 && lua.GetInfo("S", ref debug)
+            ? debug.Source
+            : null;
     }
 
     // ---- References ----
@@ -682,9 +953,10 @@ public sealed unsafe class ScriptInterpreter : IDisposable
 
     /// <summary>
     /// A fresh environment for one run of a script: globals it sets stay in it, names it does
-    /// not set are read from the shared globals.
+    /// not set are read from its mod's own tables (<paramref name="account"/>), then from the
+    /// shared globals.
     /// </summary>
-    public ScriptRef NewEnvironment()
+    public ScriptRef NewEnvironment(ScriptAccount? account = null)
     {
         ThrowIfDisposed();
         _hostDepth++;
@@ -692,9 +964,26 @@ public sealed unsafe class ScriptInterpreter : IDisposable
         {
             _lua.NewTable();
             _lua.NewTable();
-            _lua.PushGlobalTable();
+            if (account?.Layer is { } layer)
+            {
+                layer.Push();
+            }
+            else
+            {
+                _lua.PushGlobalTable();
+            }
             _lua.SetField(-2, "__index");
+            _lua.PushString("environment");
+            _lua.SetField(-2, "__metatable");
             _lua.SetMetaTable(-2);
+            if (account?.Envs is { } envs)
+            {
+                envs.Push();
+                _lua.PushCopy(-2);
+                _lua.PushBoolean(true);
+                _lua.RawSet(-3);
+                _lua.Pop(1);
+            }
             return RefTop();
         }
         finally

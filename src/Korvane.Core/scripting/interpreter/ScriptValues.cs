@@ -180,13 +180,17 @@ public sealed class ScriptFunction
 {
     readonly Dictionary<Type, Delegate> _delegates = [];
 
-    internal ScriptFunction(ScriptRef function, string name)
+    internal ScriptFunction(ScriptRef function, string name, ScriptAccount account)
     {
         Function = function;
         Name = name;
+        Account = account;
     }
 
     public ScriptRef Function { get; }
+
+    /// <summary>The account of the call the function was handed over in: every call of it runs on it.</summary>
+    public ScriptAccount Account { get; }
 
     /// <summary>The chunk the function was written in.</summary>
     public string Name { get; }
@@ -207,13 +211,13 @@ public sealed class ScriptFunction
     /// <summary>Calls the function; a failure is logged in one line and the caller goes on.</summary>
     public void Invoke(Action<ScriptArgs>? pushArgs)
     {
-        if (Function.Owner.IsDisposed)
+        if (Function.Owner.IsDisposed || Account.IsStopped)
         {
             return;
         }
-        if (Function.Owner.Call(Name, Function, pushArgs) is { } failure)
+        if (Function.Owner.Call(Name, Function, pushArgs, account: Account) is { } failure)
         {
-            GameLog.Error(LogModule.Resource, failure.Line());
+            ScriptErrorLog.Write(Name, failure);
             Function.Owner.OnCallbackFailed(Name, failure);
         }
     }

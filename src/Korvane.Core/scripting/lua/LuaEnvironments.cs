@@ -36,6 +36,31 @@ public static class LuaEnvironments
     public static readonly List<LuaEnvInfo> LuaEnvInfos = [];
     public static readonly List<LuaEnvInfo> ExecuteLuaEnvInfos = [];
 
+    // Each mod folder's account in the current interpreter, by the folder's full path.
+    static readonly Dictionary<string, ScriptAccount> s_accounts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The account of the mod whose folder holds <paramref name="scriptPath"/>, made on first
+    /// asking; none for a script outside every mod folder (the game's own).
+    /// </summary>
+    public static ScriptAccount? AccountOf(string? scriptPath)
+    {
+        if (
+            string.IsNullOrEmpty(scriptPath)
+            || LuaEnv is not { IsDisposed: false } env
+            || ModFolderOf(scriptPath) is not { } folder
+        )
+        {
+            return null;
+        }
+        if (!s_accounts.TryGetValue(folder, out ScriptAccount? account))
+        {
+            account = env.NewModAccount(Path.GetFileName(folder));
+            s_accounts[folder] = account;
+        }
+        return account;
+    }
+
     /// <summary>Creates the interpreter when there is none and sets the macros every script may test.</summary>
     public static ScriptInterpreter EnsureEnv()
     {
@@ -44,8 +69,12 @@ public static class LuaEnvironments
             return env;
         }
         env = new ScriptInterpreter();
-        env.Printed += line => GameLog.Info(LogModule.Resource, line);
+        s_accounts.Clear();
+        ScriptErrorLog.Clear();
+        env.Printed += (chunk, line) =>
+            GameLog.Info(LogModule.Resource, ModLogLines.Format(chunk, line, RunningMods()));
         env.CallbackFailed += LuaModFailures.RecordChunk;
+        env.ModStopped += (account, failure) => LuaModFailures.RecordMod(account, failure);
         foreach (string macro in LuaScriptableModManager.luaMacros)
         {
             string chunk = macro + "=true";
@@ -56,6 +85,9 @@ public static class LuaEnvironments
         LuaEnv = env;
         return env;
     }
+
+    /// <summary>The mod folders queued or run, those run first.</summary>
+    static List<LuaEnvInfo> RunningMods() => [.. ExecuteLuaEnvInfos, .. LuaEnvInfos];
 
     public static void CreateLuaEnv(LuaEnvInfo info)
     {
@@ -128,15 +160,40 @@ public static class LuaEnvironments
         }
     }
 
+    // The stored values of removed mods are looked for once a run, as the mods first run.
+    static bool s_storageChecked;
+
+    /// <summary>The names the mods queued and run go by: their folders' names.</summary>
+    static HashSet<string> InstalledModNames() =>
+        LuaEnvInfos
+            .Concat(ExecuteLuaEnvInfos)
+            .Select(info =>
+                Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(info.luaPath)))
+            )
+            .ToHashSet(StringComparer.Ordinal);
+
     /// <summary>Runs the queued environments by priority, then the waiting mounts and the common mods.</summary>
     public static void RunLuaEnvs()
     {
         try
         {
             EnsureEnv();
+            if (!s_storageChecked)
+            {
+                s_storageChecked = true;
+                StorageAPI.DropRemovedMods(InstalledModNames());
+            }
             foreach (LuaEnvInfo info in LuaEnvInfos.OrderBy(i => i.priority).ToList())
             {
-                RunDiskLuaEnv(info);
+                // One mod's failure stops that mod, not the ones after it.
+                try
+                {
+                    RunDiskLuaEnv(info);
+                }
+                catch (ScriptException failure)
+                {
+                    ScriptErrorLog.Write(info.mainLuaFile, failure.Failure);
+                }
             }
             IsMainLuaEnvLoaded = true;
             Action? waiting = OnMainLuaEnvLoaded;
@@ -174,8 +231,15 @@ public static class LuaEnvironments
         }
         if (File.Exists(main))
         {
+            ScriptAccount? account = AccountOf(main);
             if (
-                LuaEnv!.RunChunk(File.ReadAllText(main), Path.GetFileName(main), null) is
+                // Named by its whole path, which tells whose mod it is.
+                LuaEnv!.RunChunk(
+                    File.ReadAllText(main),
+                    Path.GetFullPath(main),
+                    account?.Layer,
+                    account: account
+                ) is
                 { } failure
             )
             {
@@ -320,6 +384,7 @@ public static class LuaEnvironments
     /// <summary>Forgets every queued and run environment, for a start from nothing.</summary>
     public static void ForgetEnvironments()
     {
+        s_storageChecked = false;
         LuaEnvInfos.Clear();
         ExecuteLuaEnvInfos.Clear();
     }

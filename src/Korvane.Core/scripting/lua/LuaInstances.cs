@@ -90,7 +90,8 @@ public abstract class LuaBaseInstance : ILuaBase
         {
             return false;
         }
-        if (function.Owner.IsDisposed)
+        ScriptAccount? account = Script.Account;
+        if (function.Owner.IsDisposed || account is { IsStopped: true })
         {
             IsStopped = true;
             return false;
@@ -103,11 +104,12 @@ public abstract class LuaBaseInstance : ILuaBase
                 args.Push(ClassInstance);
                 more?.Invoke(args);
             },
-            results
+            results,
+            account
         );
         if (failure is not null)
         {
-            IsStopped |= failure.IsSandboxStop;
+            IsStopped |= failure.IsSandboxStop || account is { IsStopped: true };
             LuaModFailures.Record(Script.sourcePath, failure.Line());
             throw new ScriptException(failure);
         }

@@ -43,6 +43,23 @@ public static class LuaModFailures
         }
     }
 
+    /// <summary>A mod the sandbox stopped, known by its account.</summary>
+    public static void RecordMod(ScriptAccount account, ScriptFailure failure)
+    {
+        foreach (
+            LuaEnvInfo info in LuaEnvironments.ExecuteLuaEnvInfos.Concat(
+                LuaEnvironments.LuaEnvInfos
+            )
+        )
+        {
+            if (LuaEnvironments.AccountOf(Path.Combine(info.luaPath, info.mainLuaFile)) == account)
+            {
+                s_lines.TryAdd(Full(info.luaPath), failure.Line());
+                return;
+            }
+        }
+    }
+
     /// <summary>Forgets every failure, as the environments run again.</summary>
     public static void Clear() => s_lines.Clear();
 

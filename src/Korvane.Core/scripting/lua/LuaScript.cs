@@ -45,10 +45,26 @@ public abstract class LuaScript
         LuaEnvironments.LuaEnv
         ?? throw new InvalidOperationException("The Lua environment is not created.");
 
+    ScriptAccount? _account;
+
+    /// <summary>The account of the mod this script belongs to, in the current interpreter; none for the game's own scripts.</summary>
+    public ScriptAccount? Account
+    {
+        get
+        {
+            ScriptInterpreter env = Env;
+            if (_account is null || !env.Owns(_account))
+            {
+                _account = LuaEnvironments.AccountOf(sourcePath);
+            }
+            return _account;
+        }
+    }
+
     /// <summary>A fresh environment for one run of this script, its libraries already run into it.</summary>
     public ScriptRef CreateScriptEnv()
     {
-        ScriptRef env = Env.NewEnvironment();
+        ScriptRef env = Env.NewEnvironment(Account);
         RunDependencyLib(env);
         return env;
     }
@@ -64,7 +80,7 @@ public abstract class LuaScript
     /// <summary>Runs the source in <paramref name="scriptEnv"/>; a Lua failure reaches the caller.</summary>
     protected void RunSource(ScriptRef scriptEnv, Action<ScriptResults>? results)
     {
-        if (Env.RunChunk(lua, filePath, scriptEnv, results) is { } failure)
+        if (Env.RunChunk(lua, filePath, scriptEnv, results, Account) is { } failure)
         {
             throw new ScriptException(failure);
         }
@@ -138,7 +154,8 @@ public abstract partial class LuaClassScript : LuaScript
                     make,
                     args => args.Push(classTable),
                     results =>
-                        instance = results.Type(0) == KeraLua.LuaType.Table ? results.Ref(0) : null
+                        instance = results.Type(0) == KeraLua.LuaType.Table ? results.Ref(0) : null,
+                    Account
                 ) is
                 { } failure
             )

@@ -380,6 +380,12 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
                     LogLuaInfo(modeMod);
                     break;
                 case LuaLibScript library:
+                    // A mod's library runs into its own globals; only the game's into the shared ones.
+                    if (library.Account?.Layer is { } layer)
+                    {
+                        library.RunLib(layer);
+                        break;
+                    }
                     using (ScriptRef globals = LuaEnvironments.LuaEnv!.Globals())
                     {
                         library.RunLib(globals);
@@ -493,6 +499,13 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         try
         {
             hook(mod);
+        }
+        catch (ScriptException failure)
+        {
+            ScriptErrorLog.Write(
+                (mod as LuaBaseInstance)?.Script.filePath ?? "lua",
+                failure.Failure
+            );
         }
         catch (Exception failure)
         {

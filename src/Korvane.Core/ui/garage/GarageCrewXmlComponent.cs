@@ -90,8 +90,8 @@ public sealed class GarageCrewXmlComponent : GarageXmlComponent
         }
         if (Garage?.TryGetSelectedVehicle(out VehicleInfo? vehicle) == true && vehicle is not null)
         {
-            // Only ground vehicles take a commander.
-            bool ground = vehicle.type == VehicleInfo.Type.Ground;
+            // Only a kind with a crew of the ground vehicle's making takes a commander.
+            bool ground = IKindGarage.Of(vehicle.type)?.HasCommander ?? false;
             v.CrewBar?.SetDisplayed(ground);
             if (!ground)
             {

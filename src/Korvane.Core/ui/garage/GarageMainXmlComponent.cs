@@ -1,3 +1,4 @@
+using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
@@ -7,6 +8,7 @@ using Korvane.Garage;
 using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
+using Korvane.Workshop;
 
 namespace Korvane.Ui.Garage;
 
@@ -30,8 +32,9 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
     {
         base.OnActivate();
         _vehicleStrip = view?.DefaultBar?.Q<Element>(className: VehicleStripClass);
-        // There is no online lobby in this build, so the match button would lead nowhere.
-        view?.JoinMatchButton.SetDisplayed(false);
+        // Without an online lobby in the build, the online buttons would lead nowhere.
+        view?.JoinMatchButton.SetDisplayed(!GameDataManager.isNonMultiPlayerLib);
+        view?.OnlineRoomsButton.SetDisplayed(!GameDataManager.isNonMultiPlayerLib);
         _defaultBarActive.OnValueChanged += OnDefaultBarChanged;
         // A mode asked for before the garage was up (from the mod hub) opens its choice now.
         if (ModeCard.RequestedGuid is not null)
@@ -46,6 +49,8 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
         if (view is { } v)
         {
             v.StartBattleButton?.Clicked += OnStartBattleClicked;
+            v.JoinMatchButton?.Clicked += OnJoinMatchClicked;
+            v.OnlineRoomsButton?.Clicked += OnOnlineRoomsClicked;
             v.CollapseStripButton?.RegisterCallback<ClickEvent>(OnCollapseClicked);
         }
         KRVEventManager.AddListener<CamouflageToggledEvent>(OnCamouflageToggled);
@@ -65,6 +70,8 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
         if (view is { } v)
         {
             v.StartBattleButton?.Clicked -= OnStartBattleClicked;
+            v.JoinMatchButton?.Clicked -= OnJoinMatchClicked;
+            v.OnlineRoomsButton?.Clicked -= OnOnlineRoomsClicked;
             v.CollapseStripButton?.UnregisterCallback<ClickEvent>(OnCollapseClicked);
         }
         base.RemoveListeners();
@@ -74,7 +81,16 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
     {
         view?.StartBattleButton.SetText(LocalizationManager.Get("StartBattle"));
         view?.JoinMatchButton.SetText(LocalizationManager.Get("StandardMatchTitle"));
+        view?.OnlineRoomsButton.SetText(LocalizationManager.Get("OnlineRooms"));
     }
+
+    /// <summary>Matchmaking: the lobby asks for the queue once the agreement stands and the login holds.</summary>
+    static void OnJoinMatchClicked() =>
+        KRVEventManager.FastDispatchEvent<NetworkBridgeJoinMatchEvent>();
+
+    /// <summary>The lobby's room list.</summary>
+    static void OnOnlineRoomsClicked() =>
+        KRVEventManager.FastDispatchEvent<NetworkBridgeOpenRoomListEvent>();
 
     /// <summary>Remembers the vehicle on show, when there is one, and opens the mode choice either way.</summary>
     public void OnStartBattleClicked()

@@ -226,19 +226,18 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         {
             return;
         }
-        VehicleInfo.Type type = shown.type;
+        IKindGarage? offers = IKindGarage.Of(shown.type);
+        bool looks = offers?.HasLooksAndData ?? true;
+        bool guns = offers?.HasGunsAndEquipment ?? false;
         VehicleInfo? selected = GarageVehicleXmlComponent.TryGetSelectedVehicle(Entity);
         bool allowed = selected is null || !selected.forbidCustomize;
-        bool ground = type == VehicleInfo.Type.Ground;
         v.CamouflageButton.SetDisplayed(Camouflage.CamouflageMainXmlComponent.IsAvailable);
         v.DecalButton.SetDisplayed(Decal.DecalXmlCtrl.IsAvailable);
-        v.GunMarkButton.SetDisplayed(ground && GunMark.GunMarkXmlCtrl.IsAvailable);
-        v.CustomizeHexGroup.SetDisplayed(
-            type != VehicleInfo.Type.Army && allowed && HasCustomizeEntry
-        );
-        v.VehicleDataButton.SetDisplayed(type != VehicleInfo.Type.Army);
-        v.AmmunitionButton.SetDisplayed(ground);
-        v.EquipmentButton.SetDisplayed(type == VehicleInfo.Type.Ground && HasEquipment);
+        v.GunMarkButton.SetDisplayed(guns && GunMark.GunMarkXmlCtrl.IsAvailable);
+        v.CustomizeHexGroup.SetDisplayed(looks && allowed && HasCustomizeEntry);
+        v.VehicleDataButton.SetDisplayed(looks);
+        v.AmmunitionButton.SetDisplayed(guns);
+        v.EquipmentButton.SetDisplayed(guns && HasEquipment);
     }
 
     static bool HasCustomizeEntry =>

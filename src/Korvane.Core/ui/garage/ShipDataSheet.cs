@@ -49,7 +49,7 @@ public static class ShipDataSheet
                 LocalizationManager.Get("Survivability"),
                 [
                     new DataRow(
-                        "HP",
+                        LocalizationManager.Get("HP"),
                         state.Health.ToString("#,##0", Culture),
                         VehicleDataSheet.Ratio(state.Health, VehicleDataSheet.HealthYardstick)
                     ),

@@ -109,7 +109,7 @@ public static class VehicleDataSheet
                 LocalizationManager.Get("Survivability"),
                 [
                     new DataRow(
-                        "HP",
+                        LocalizationManager.Get("HP"),
                         state.Health.ToString("#,##0", Culture),
                         Ratio(state.Health, HealthYardstick)
                     ),
@@ -157,9 +157,13 @@ public static class VehicleDataSheet
         return sections;
     }
 
-    /// <summary>The sections of the vehicle standing in the garage (a ship's its own); none for a vehicle that is not a tank or a ship.</summary>
+    /// <summary>The sections of the vehicle standing in the garage (a ship's and an aircraft's their own); none for a soldier.</summary>
     public static List<DataSection> For(BaseInitSystem vehicle)
     {
+        if (vehicle is Kinds.Flight.FlightInitSystem aircraft)
+        {
+            return FlightDataSheet.For(aircraft.flightTextData);
+        }
         if (vehicle is not VehicleInitSystem tank)
         {
             return [];

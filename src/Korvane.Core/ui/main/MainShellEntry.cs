@@ -10,7 +10,7 @@ public static class MainShellEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MAIN_OVERLAY] = typeof(GameMainOverlayXmlCtrl);
     }
 
-    /// <summary>Opens the main canvas, then the overlay; both stay for the whole run.</summary>
+    /// <summary>Opens the main canvas, then the overlay, then the online lobby's panel; they stay for the whole run.</summary>
     public static void ShowShell()
     {
         if (UIManager.Instance is { } canvases)
@@ -20,5 +20,9 @@ public static class MainShellEntry
             canvases.ShowGameComponentUI(UIEnum.GAME_MAIN_UI);
         }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_MAIN_OVERLAY);
+        if (!App.Startup.GameDataManager.isNonMultiPlayerLib)
+        {
+            UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.NETWORK_PANEL);
+        }
     }
 }

@@ -2,7 +2,7 @@ using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Network;
 
-/// <summary>The network panel's view: a root the lobby fills.</summary>
+/// <summary>The network panel's view: the lobby's bars, lists and overlays, all hidden until wanted.</summary>
 [GeneratedView("network/network_ui")]
 public sealed partial class NetworkPanel_ViewBinding : UxmlUIViewResource;
 
@@ -30,6 +30,7 @@ public sealed class NetworkXmlCtrl : UIGameComponent
     {
         base.OnActivate();
         OnInited?.Invoke(this);
+        AddChild<ViewCaptionsComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

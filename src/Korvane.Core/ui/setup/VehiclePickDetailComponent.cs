@@ -133,7 +133,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         {
             return;
         }
-        if (_selectedVehicle is { type: VehicleInfo.Type.Army } soldier)
+        if (_selectedVehicle is { } soldier && DetailOf(soldier)?.ShowsLoadout == true)
         {
             weapons.Show(soldier);
         }
@@ -429,7 +429,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _shellEntries.Clear();
         ShowShells();
         // A soldier carries no gun tuning: his weapons show in their own section.
-        if (vehicle.type == VehicleInfo.Type.Army)
+        if (DetailOf(vehicle)?.ShowsLoadout == true)
         {
             return;
         }
@@ -528,12 +528,15 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
             _ => "ap",
         };
 
+    /// <summary>How the vehicle's kind is shown here; none for the default or a type no kind builds.</summary>
+    static IKindPickDetail? DetailOf(VehicleInfo vehicle) => IKindPickDetail.Of(vehicle.type);
+
     /// <summary>The gun package's load; none for an aircraft, whose weapons its own record holds and which has no gun package.</summary>
     static async Task<GunLoadout?> LoadGunFromPackages(
         VehicleInfo vehicle,
         CancellationToken cancel
     ) =>
-        vehicle.type != VehicleInfo.Type.Aviation
+        (DetailOf(vehicle)?.HasGunPackage ?? true)
         && Assets.Entry.AssetSys.Scheduler is { } scheduler
             ? await VehicleAssets.LoadGunOnlyAsync(scheduler, vehicle.GetLoadGUID(), cancel)
             : null;

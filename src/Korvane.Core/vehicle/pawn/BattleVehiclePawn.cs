@@ -3,7 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
-using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Aim;
 using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Weapons;
 

@@ -40,7 +40,7 @@ public interface IVehiclePawnController : IBasePawnController, ISupplyable
     IVehiclePawn? VehiclePawn { get; set; }
 
     /// <summary>The view this controller looks through; none for one that drives without a camera, as a bot.</summary>
-    Kinds.IViewCapability? View { get; }
+    Aim.IViewCapability? View { get; }
 
     bool CanUserControlGun();
 

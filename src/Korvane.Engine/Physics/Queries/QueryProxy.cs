@@ -46,7 +46,7 @@ internal abstract class QueryProxy
 
     private int _group;
 
-    /// <summary>Shapes with the same non-zero group belong to one body (a vehicle), for "skip own" filters.</summary>
+    /// <summary>Shapes with the same non-zero group belong to one outermost body, for "skip own" filters.</summary>
     public int Group
     {
         get => _group;

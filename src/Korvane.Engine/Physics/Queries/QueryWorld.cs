@@ -300,7 +300,7 @@ internal sealed class QueryWorld
         int ignoreGroup
     )
     {
-        // The group first: a wheel's or a gun's ray starts inside its own vehicle, whose shapes
+        // The group first: a ray cast from a body's part starts inside that body, whose shapes
         // it meets first and skips, and the group is on the shape while the layer is not.
         if (ignoreGroup != 0 && proxy.Group == ignoreGroup)
         {

@@ -71,7 +71,7 @@ internal sealed class SolverBody
 
     public IReadOnlyList<SolverShape> Shapes => _shapes;
 
-    /// <summary>Vehicle group for pair filtering and "skip own" queries.</summary>
+    /// <summary>Body group (the outermost body's) for pair filtering and "skip own" queries.</summary>
     public int Group { get; set; }
 
     public float Drag { get; set; }

@@ -19,7 +19,7 @@ internal sealed class SolverShape : TransformedShape
     /// <summary>Surface friction; the solver gives a touching pair the larger of the two bodies' values.</summary>
     public float Friction { get; set; } = SolverBody.DefaultFriction;
 
-    /// <summary>The vehicle (root body) this shape belongs to; 0 for none.</summary>
+    /// <summary>The group of the outermost body this shape belongs to; 0 for none.</summary>
     public int Group { get; set; }
 
     /// <summary>The component behind the shape, handed to contact reports.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
-using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Combat.Projectiles.Flights;
 using Korvane.Effects;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;

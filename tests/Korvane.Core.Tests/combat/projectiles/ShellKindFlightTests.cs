@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Projectiles;
-using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Combat.Projectiles.Flights;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;

@@ -104,7 +104,154 @@ public sealed class ScriptInterpreterTests : IDisposable
                 ScriptStopKind.Error,
                 "cannot be changed"
             },
+            {
+                "handler.lua",
+                "xpcall(function() while true do end end, function(m) while true do end end)",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "move.lua",
+                "table.move({}, 1, 2^50, 1, {})",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "shift.lua",
+                "table.insert(setmetatable({}, { __len = function() return 2^50 end }), 1, 'x')",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "sort.lua",
+                "table.sort(setmetatable({}, { __len = function() return 2^30 end }))",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "wrapped.lua",
+                "pcall(coroutine.wrap(function() while true do end end)) return 1",
+                ScriptStopKind.Budget,
+                "ran past its budget"
+            },
+            {
+                "finalizer.lua",
+                "setmetatable({}, { __gc = function() while true do end end })",
+                ScriptStopKind.Error,
+                "__gc"
+            },
+            {
+                "describe.lua",
+                "error(setmetatable({}, { __tostring = function() while true do end end }))",
+                ScriptStopKind.Error,
+                "error object is a table value"
+            },
         };
+
+    [Fact]
+    public void Library_calls_that_would_build_nothing_return_at_once()
+    {
+        Assert.Equal("0", Eval("#string.rep('', 2^50)"));
+        Assert.Equal("0", Eval("#string.rep('', 2^50, '')"));
+        Assert.Equal("abab", Eval("string.rep('ab', 2)"));
+        Assert.Equal("a,a", Eval("('a'):rep(2, ',')"));
+        Assert.Equal("3", Eval("table.move({1, 2, 3}, 1, 3, 1, {})[3]"));
+        Assert.Equal(
+            "false handled",
+            Eval(
+                "(function() local ok, v = xpcall(error, function() return 'handled' end) return tostring(ok) .. ' ' .. v end)()"
+            )
+        );
+        Assert.Equal("4", Eval("select(2, xpcall(function(a) return a * 2 end, print, 2))"));
+    }
+
+    ScriptFailure? RunAs(ScriptAccount account, string source, string name)
+    {
+        using ScriptRef env = _lua.NewEnvironment(account);
+        return _lua.RunChunk(source, name, env, account: account);
+    }
+
+    [Fact]
+    public void A_mod_that_replaces_its_library_functions_changes_them_for_itself_only()
+    {
+        ScriptAccount vandal = _lua.NewModAccount("vandal");
+        ScriptAccount honest = _lua.NewModAccount("honest");
+        Assert.Null(
+            RunAs(
+                vandal,
+                "table.insert = nil string.format = function() return 'x' end math.floor = nil _G.string.rep = nil",
+                "vandal.lua"
+            )
+        );
+        string? seen = null;
+        using ScriptRef env = _lua.NewEnvironment(honest);
+        Assert.Null(
+            _lua.RunChunk(
+                "local t = {} table.insert(t, math.floor(2.5)) return ('%d-%s'):format(t[1], ('a'):rep(2))",
+                "honest.lua",
+                env,
+                r => seen = r.String(0),
+                honest
+            )
+        );
+        Assert.Equal("2-aa", seen);
+        Assert.Equal("2-aa", Eval("string.format('%d-%s', math.floor(2.5), ('a'):rep(2))"));
+    }
+
+    [Fact]
+    public void A_mod_that_hoards_memory_and_catches_the_error_is_stopped_and_its_neighbour_allocates()
+    {
+        ScriptAccount hoarder = _lua.NewModAccount("hoarder");
+        ScriptAccount honest = _lua.NewModAccount("honest");
+        ScriptFailure? failure = RunAs(
+            hoarder,
+            "keep = {} pcall(function() while true do keep[#keep + 1] = string.rep('x', 65536) .. #keep end end) return #keep",
+            "hoarder.lua"
+        );
+
+        Assert.Equal(ScriptStopKind.Memory, failure?.Kind);
+        Assert.Contains("mod hoarder stopped", failure!.Line());
+        Assert.True(hoarder.IsStopped);
+        Assert.True(hoarder.UsedBytes < _lua.MemoryCapBytes / 4, $"{hoarder.UsedBytes} bytes kept");
+        Assert.Null(
+            RunAs(
+                honest,
+                "local t = {} for i = 1, 100 do t[i] = string.rep('y', 65536) .. i end",
+                "honest.lua"
+            )
+        );
+        // A stopped mod is not run again.
+        Assert.Same(failure, RunAs(hoarder, "return 1", "hoarder.lua"));
+    }
+
+    [Fact]
+    public void A_mod_s_budget_is_for_all_its_calls_in_a_frame()
+    {
+        ScriptAccount many = _lua.NewModAccount("many");
+        ScriptAccount honest = _lua.NewModAccount("honest");
+        using ScriptRef env = _lua.NewEnvironment(many);
+        Assert.Null(
+            _lua.RunChunk(
+                "function tick() local s = 0 for i = 1, 150000 do s = s + i end return s end",
+                "many.lua",
+                env,
+                account: many
+            )
+        );
+        using ScriptRef tick = env.GetFunction("tick")!;
+        ScriptFailure? failure = null;
+        int calls = 0;
+        // Each call is well under the budget; together they are not.
+        while (failure is null && calls < 100)
+        {
+            failure = _lua.Call("many.lua", tick, account: many);
+            calls++;
+        }
+        Assert.Equal(ScriptStopKind.Budget, failure?.Kind);
+        Assert.InRange(calls, 2, 20);
+        Assert.Contains("in one frame; mod many stopped", failure!.Line());
+        Assert.Null(RunAs(honest, "for i = 1, 100000 do end", "honest.lua"));
+    }
 
     [Theory]
     [MemberData(nameof(Hostile))]

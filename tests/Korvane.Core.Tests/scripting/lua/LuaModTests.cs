@@ -180,7 +180,10 @@ public sealed class LuaModTests : IDisposable
 
         Assert.Single(_manager.commonModList);
         Assert.Equal(1, Field(_manager.commonModList[0], "started"));
-        Assert.Equal(7, LuaEnvironments.LuaEnv!.Globals().GetNumber("fromMain"));
+        // The main file's globals are its mod's own: the shared globals do not see them.
+        ScriptAccount counter = LuaEnvironments.AccountOf(Path.Combine(mod, "lab-main.lua"))!;
+        Assert.Equal(7, counter.Layer!.GetNumber("fromMain"));
+        Assert.Null(LuaEnvironments.LuaEnv!.Globals().GetNumber("fromMain"));
         Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("MODE_API"));
         Assert.Contains(
             Errors(),
@@ -197,6 +200,40 @@ public sealed class LuaModTests : IDisposable
         Assert.Single(_manager.commonModList);
         Assert.Equal(1, Field(_manager.commonModList[0], "started"));
         Assert.Equal(true, LuaEnvironments.LuaEnv.Globals().GetBool("OBJECT_API"));
+    }
+
+    [Fact]
+    public void Every_line_a_mod_prints_carries_its_own_name_whatever_it_writes()
+    {
+        foreach (
+            (string name, string main) in new[]
+            {
+                ("honest", "print('ready')"),
+                // Dresses its text as the other mod's line, on a line of its own.
+                ("forger", "print('ok\\n[honest] ready', 2)"),
+            }
+        )
+        {
+            string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, name)).FullName;
+            File.WriteAllText(
+                Path.Combine(mod, "mod.luaentry"),
+                """{"authorName": "lab", "baseName": "main"}"""
+            );
+            File.WriteAllText(Path.Combine(mod, "lab-main.lua"), main);
+        }
+
+        LuaEnvironments.QueueModFolders(_mods.Path);
+        LuaEnvironments.ReloadEnv();
+
+        string[] printed =
+        [
+            .. _log.Messages(LogLevel.Info)
+                .SelectMany(m => m.Split('\n'))
+                .Where(l => l.Contains("ready", StringComparison.Ordinal)),
+        ];
+        Assert.Equal(2, printed.Length);
+        Assert.Single(printed, l => l.StartsWith("[honest] ", StringComparison.Ordinal));
+        Assert.Single(printed, l => l.StartsWith("[forger] ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -566,6 +603,70 @@ public sealed class LuaModTests : IDisposable
         );
         Assert.Equal("3.0 Ada,Brann", read);
         EngineObject.DestroyImmediate(again);
+    }
+
+    string ModFolder(string name, string main)
+    {
+        string mod = Directory.CreateDirectory(Path.Combine(_mods.Path, "mods", name)).FullName;
+        File.WriteAllText(
+            Path.Combine(mod, name + ".luaentry"),
+            "{\"authorName\": \"lab\", \"baseName\": \"main\"}"
+        );
+        File.WriteAllText(Path.Combine(mod, "lab-main.lua"), main);
+        return mod;
+    }
+
+    void StartMods()
+    {
+        LuaEnvironments.ForgetEnvironments();
+        LuaEnvironments.QueueModFolders(Path.Combine(_mods.Path, "mods"));
+        LuaEnvironments.ReloadEnv();
+    }
+
+    [Fact]
+    public void A_mod_reaches_only_its_own_bounded_storage_and_a_removed_mod_s_goes_at_the_next_start()
+    {
+        Korvane.Framework.Paths.GamePaths.DataFolder = _mods.Path;
+        var settings = _root.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        StorageAPI.SetStringValue("game", "last", "Brann");
+        string victim = ModFolder(
+            "victim",
+            "Korvane.Core.API.StorageAPI.SetStringValue('notes', 'secret', 'kept')"
+        );
+        ModFolder(
+            "thief",
+            """
+            local S = Korvane.Core.API.StorageAPI
+            stolen = S.GetStringValue('notes', 'secret', 'none') .. ' ' .. S.GetStringValue('game', 'last', 'none')
+            S.SetStringValue('game', 'last', 'overwritten')
+            S.Clear()
+            S.SetStringValue('notes', 'own', 'mine')
+            huge = pcall(S.SetStringValue, 'notes', 'huge', string.rep('x', 1024 * 1024))
+            """
+        );
+
+        StartMods();
+
+        ScriptRef thief = LuaEnvironments
+            .AccountOf(Path.Combine(_mods.Path, "mods", "thief", "lab-main.lua"))!
+            .Layer!;
+        Assert.Equal("none none", thief.GetString("stolen"));
+        Assert.Equal(false, thief.GetBool("huge"));
+        Assert.Equal("Brann", StorageAPI.GetStringValue("game", "last", "none"));
+        Assert.Equal("kept", StorageAPI.GetStringValue("mod:victim/notes", "secret", "none"));
+        Assert.Equal("mine", StorageAPI.GetStringValue("mod:thief/notes", "own", "none"));
+
+        Directory.Delete(victim, recursive: true);
+        StartMods();
+        StartMods();
+
+        Assert.Equal("none", StorageAPI.GetStringValue("mod:victim/notes", "secret", "none"));
+        Assert.Equal("mine", StorageAPI.GetStringValue("mod:thief/notes", "own", "none"));
+        Assert.Single(
+            _log.Messages(LogLevel.Warning),
+            m => m.Contains("stored values of mod victim", StringComparison.Ordinal)
+        );
+        EngineObject.DestroyImmediate(settings);
     }
 
     [Fact]

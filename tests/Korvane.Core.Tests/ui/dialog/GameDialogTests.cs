@@ -75,6 +75,26 @@ public sealed class GameDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_message_longer_than_the_screen_scrolls_inside_the_dialog_and_its_buttons_stay_on_screen()
+    {
+        string longMessage = string.Join(
+            "\n",
+            Enumerable.Repeat("A line of a very long message.", 20000)
+        );
+        GameDialog.ShowConfirm(longMessage, ok => _answers.Add("long " + ok), hasCancel: true);
+        GameDialog_ViewBinding v = View();
+        _panels.Frame();
+        float screen = Engine.Ui.UiSystem.Screen.Size.Y;
+        Assert.True(screen > 0f);
+        foreach (Element? button in new Element?[] { v.ConfirmButton, v.CancelButton })
+        {
+            Assert.InRange(button!.WorldBound.Y, 0f, screen - button.WorldBound.Height);
+        }
+        ClickAt(v.ConfirmButton!.WorldBound.Center);
+        Assert.Equal(["long True"], _answers);
+    }
+
+    [Fact]
     public void Back_and_the_bare_background_cancel_and_a_click_in_the_box_does_not()
     {
         GameDialog.ShowConfirm("Leave?", ok => _answers.Add("a " + ok), hasCancel: false);

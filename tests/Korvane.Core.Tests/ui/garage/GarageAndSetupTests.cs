@@ -111,7 +111,8 @@ public sealed class GarageAndSetupTests : IDisposable
     {
         var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
         ClickOn(view.VehicleGrid![2]);
-        Assert.Equal(Display.None, view.JoinMatchButton!.Style.Display);
+        // The online lobby is in the build, so matchmaking is offered beside the battle button.
+        Assert.Equal(Display.Flex, view.JoinMatchButton!.Style.Display);
 
         view.StartBattleButton!.Click();
         _road.Panels.Frame();

@@ -126,27 +126,33 @@ public sealed class NetworkPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_host_hands_itself_to_its_subscribers_when_opened_and_stays_empty_without_them()
+    public void A_host_hands_itself_to_its_subscribers_each_time_it_opens_with_every_notice_hidden()
     {
         var empty = _panels.Show<NetworkXmlCtrl>(UXmlUIEnum.NETWORK_PANEL);
-        Assert.False(NetworkXmlCtrl.IsHosted);
-        Assert.Empty(((NetworkPanel_ViewBinding)empty.ViewResource!).Root!.Children);
+        var view = (NetworkPanel_ViewBinding)empty.ViewResource!;
+        Element?[] notices =
+        [
+            view.PlayerBar,
+            view.MatchBar,
+            view.RoomOverlay,
+            view.BeReportOverlay,
+            view.VersionBar,
+            view.MaintainBar,
+            view.RepeatedLoginBar,
+            view.EulaOverlay,
+        ];
+        Assert.All(notices, notice => Assert.False(notice!.Displayed));
         _panels.Manager.RemoveUI(UXmlUIEnum.NETWORK_PANEL);
         _panels.Frame();
 
         var hosted = new List<NetworkXmlCtrl>();
-        void Fill(NetworkXmlCtrl host)
-        {
-            hosted.Add(host);
-            ((NetworkPanel_ViewBinding)host.ViewResource!).Root!.Add(new Label("lobby"));
-        }
+        void Fill(NetworkXmlCtrl host) => hosted.Add(host);
         NetworkXmlCtrl.OnInited += Fill;
         try
         {
             var shown = _panels.Show<NetworkXmlCtrl>(UXmlUIEnum.NETWORK_PANEL);
             Assert.True(NetworkXmlCtrl.IsHosted);
             Assert.Equal([shown], hosted);
-            Assert.Single(((NetworkPanel_ViewBinding)shown.ViewResource!).Root!.Children);
         }
         finally
         {

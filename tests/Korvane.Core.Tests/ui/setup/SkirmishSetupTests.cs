@@ -103,7 +103,19 @@ public sealed class SkirmishSetupTests : IDisposable
         _road.Settings.SetPropertyValue(group, SkirmishSetup.EnemyCountKey, 500);
         _road.Settings.SetPropertyValue(group, SkirmishSetup.FriendMinRankKey, 25);
         _road.Settings.SetPropertyValue(group, SkirmishSetup.FriendMaxRankKey, 4);
+        // Each kind's bots are stored under the names they always had.
+        _road.Settings.SetPropertyValue(group, "EnemyFlightNum", 500);
+        _road.Settings.SetPropertyValue(group, "FriendArmyNum", 4);
+        _road.Settings.SetPropertyValue(group, "EnemyShipNum", 2);
         form = OpenSetUp();
+        Assert.Equal(
+            ("20", "4", "2"),
+            (
+                form.SliderText("EnemyFlightNum"),
+                form.SliderText("FriendArmyNum"),
+                form.SliderText("EnemyShipNum")
+            )
+        );
         Assert.Equal(1, form.MapList.SelectedIndex);
         Assert.Equal(
             ("3", "30"),

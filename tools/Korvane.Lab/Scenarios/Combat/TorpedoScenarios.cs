@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles;
-using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Combat.Projectiles.Flights;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Combat.Weapons.Loadout;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai.Tasks;
+using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Data;
 using Korvane.Engine.Ui.Document.Styling;
@@ -49,6 +50,12 @@ internal static class CommanderScenarios
     /// out in the few seconds a slow window takes to select a unit and give it an order.
     /// </summary>
     const float UnitsApart = 60f;
+
+    /// <summary>Seconds the placed units are watched before the battle: a bot let go drives off in less.</summary>
+    const float HeldSeconds = 3f;
+
+    /// <summary>Metres a held unit may settle on its suspension and slope without having driven.</summary>
+    const float HeldDrift = 1.5f;
 
     static CommanderGameMode? Mode() =>
         GameModeManager.Instance?.GetGameMode() as CommanderGameMode;
@@ -142,7 +149,30 @@ internal static class CommanderScenarios
                     return apart >= UnitsApart;
                 }
             )
-            .Wait(1)
+            .WaitUntil(
+                "both units are built",
+                _ => Mode()?.previewInfoList.TrueForAll(u => u.IsAlive) == true,
+                60
+            )
+            .Wait(HeldSeconds)
+            .Check(
+                "the placed units stand where they were put until the battle starts",
+                context =>
+                {
+                    float drift = 0f;
+                    foreach (CommanderPreviewInfo unit in Mode()!.previewInfoList)
+                    {
+                        Vector3 off = unit.GetPosition() - unit.position;
+                        drift = MathF.Max(drift, new Vector2(off.X, off.Z).Length());
+                    }
+                    context.Note(FormattableString.Invariant($"the farthest moved {drift:0.0} m"));
+                    return drift < HeldDrift;
+                }
+            )
+            .Check(
+                "blue is the commander's side: the side the score board counts first",
+                _ => GameDataManager.PlayerTeam == TeamManager.Team.blue
+            )
             .Screenshot("placed" + suffix)
             .Do("start the battle", _ => StartScenarios.Click(View()!.BeginBattleButton!))
             .WaitUntil(
@@ -150,6 +180,7 @@ internal static class CommanderScenarios
                 _ => Mode() is { curStage.value: ECommanderStage.PlayMode, IsAwaitingUnits: false },
                 60
             )
+            .WaitUntil("the battle clock runs", _ => Mode()?.GetPassTime() >= 1f, 10)
             .Do(
                 "select the blue unit with a click",
                 _ => ClickWorld(Unit(TeamManager.Team.blue)!.GetPosition())

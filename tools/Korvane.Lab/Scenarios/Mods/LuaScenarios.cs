@@ -10,12 +10,12 @@ using Korvane.Scripting.Lua;
 namespace Korvane.Lab.Scenarios.Mods;
 
 /// <summary>
-/// A player's mods folder with a Lua mod whose scripts try what a hostile script would: loop for
-/// ever, allocate without end, recurse without end, run a system command, open a file, load
-/// bytecode, reach the run time's types and backtrack without end in a string pattern; one more
-/// stalls once the battle is on. Each is stopped
-/// with one line naming it; a sound script beside them keeps running, through a whole start and
-/// into a skirmish, where it finds the player's tank through the API.
+/// A player's mods folder with Lua mods whose scripts try what a hostile script would, each in a
+/// mod of its own: loop for ever, allocate without end, recurse without end, run a system
+/// command, open a file, load bytecode, reach the run time's types and backtrack without end in a
+/// string pattern; one more stalls once the battle is on. Each is stopped with one line naming
+/// it; a sound mod beside them keeps running, through a whole start and into a skirmish, where it
+/// finds the player's tank through the API.
 /// </summary>
 internal static class LuaScenarios
 {
@@ -169,33 +169,57 @@ internal static class LuaScenarios
                     && texts.Any(t => t.StartsWith("A titled line", StringComparison.Ordinal))
             );
 
-    private static void Prepare(ScenarioContext context, string data)
+    /// <summary>A mod folder "name" with a main file and the common scripts given, by file name without ".lua".</summary>
+    internal static string WriteMod(
+        string data,
+        string name,
+        string main,
+        params (string File, string Source)[] scripts
+    )
     {
-        string mod = Directory.CreateDirectory(Path.Combine(data, "mods", "lab-lua")).FullName;
+        string mod = Directory.CreateDirectory(Path.Combine(data, "mods", name)).FullName;
         File.WriteAllText(
-            Path.Combine(mod, "lab.luaentry"),
+            Path.Combine(mod, name + ".luaentry"),
             """{"authorName": "lab", "baseName": "main"}"""
         );
-        File.WriteAllText(Path.Combine(mod, "lab-main.lua"), "labMainRan = true");
+        File.WriteAllText(Path.Combine(mod, "lab-main.lua"), main);
         string common = Directory.CreateDirectory(Path.Combine(mod, "user", "common")).FullName;
-        File.WriteAllText(Path.Combine(common, "watch.lua"), Watch);
+        foreach (var (file, source) in scripts)
+        {
+            File.WriteAllText(Path.Combine(common, file + ".lua"), source);
+        }
+        return mod;
+    }
+
+    /// <summary>A common script of one class whose <paramref name="hook"/> runs <paramref name="body"/>.</summary>
+    internal static string OneHook(string file, string hook, string body) =>
+        $"Common()\nlocal T = class(\"{file}\")\nfunction T:{hook}()\n  {body}\nend\nreturn T\n";
+
+    private static void Prepare(ScenarioContext context, string data)
+    {
+        WriteMod(data, "lab-lua", "labMainRan = true", ("watch", Watch));
         foreach (var (file, hook, body, _) in Hostile)
         {
-            File.WriteAllText(
-                Path.Combine(common, file + ".lua"),
-                $"Common()\nlocal T = class(\"{file}\")\nfunction T:{hook}()\n  {body}\nend\nreturn T\n"
-            );
+            WriteMod(data, "lab-" + file, "", (file, OneHook(file, hook, body)));
         }
     }
 
-    private static LuaBaseInstance? Mod(string name) =>
+    /// <summary>The main file's globals of a mod folder: its own.</summary>
+    internal static bool? ModGlobal(string mod, string name) =>
+        LuaEnvironments
+            .AccountOf(
+                Path.Combine(Korvane.Framework.Paths.GamePaths.ModsFolder, mod, "lab-main.lua")
+            )
+            ?.Layer?.GetBool(name);
+
+    internal static LuaBaseInstance? Mod(string name) =>
         LuaScriptableModManager
             .Instance?.commonModList.OfType<LuaBaseInstance>()
             .FirstOrDefault(m => m.modName == name || m.Script.name == name);
 
-    private static double Ticks(string field) => Mod("watch")?.ClassInstance.GetNumber(field) ?? 0;
+    internal static double Ticks(string field) => Mod("watch")?.ClassInstance.GetNumber(field) ?? 0;
 
-    private static List<string> Errors()
+    internal static List<string> Errors()
     {
         var entries = new LogEntry[GameLog.RingCapacity];
         int count = GameLog.GetEntries(entries, 0);
@@ -206,7 +230,7 @@ internal static class LuaScenarios
             .ToList();
     }
 
-    private static bool StoppedOnce(ScenarioContext context, string file, string[] fragments)
+    internal static bool StoppedOnce(ScenarioContext context, string file, string[] fragments)
     {
         int lines = Errors()
             .Count(e =>
@@ -216,7 +240,7 @@ internal static class LuaScenarios
         return lines == 1;
     }
 
-    private static bool Noted(ScenarioContext context, string text)
+    internal static bool Noted(ScenarioContext context, string text)
     {
         context.Note(text);
         return true;
@@ -242,7 +266,7 @@ internal static class LuaScenarios
             .Check(
                 "the mod's main file ran and its sound script started",
                 context =>
-                    LuaEnvironments.LuaEnv?.Globals().GetBool("labMainRan") == true
+                    ModGlobal("lab-lua", "labMainRan") == true
                     && Mod("watch") is { IsStopped: false }
             )
             .WaitUntil("the sound script is ticked", _ => Ticks("ticks") > 30, 60);

@@ -29,17 +29,15 @@ internal static class ReplaySoldierScenarios
         [
             ("FriendBotCount", 2),
             ("EnemyBotCount", 2),
-            (SkirmishSetup.FriendArmyKey, 3),
-            (SkirmishSetup.EnemyArmyKey, 3),
+            ("FriendArmyNum", 3),
+            ("EnemyArmyNum", 3),
             ("FriendScoreToEnd", 3),
             ("EnemyScoreToEnd", 3),
         ],
         mode =>
-            mode
-                is TotalZadIdazMode
-                {
-                    Settings: { FriendArmyNum: 3, EnemyArmyNum: 3, FriendTankNum: 2 },
-                },
+            mode is TotalZadIdazMode { Settings: { FriendTankNum: 2, KindBots: var bots } }
+            && bots.Friend(Korvane.Data.Vehicle.VehicleInfo.Type.Army) == 3
+            && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Army) == 3,
         []
     );
 

@@ -104,7 +104,15 @@ internal static class LanguageScenarios
                         && Text("gen_StartBattleButton") == "GEFECHT";
                 }
             )
-            .Check("no panel shows a raw caption key", _ => RawCaptions().Count == 0)
+            .Check(
+                "no panel shows a raw caption key",
+                context =>
+                {
+                    List<string> raw = RawCaptions();
+                    context.Note("raw captions: " + string.Join(", ", raw));
+                    return raw.Count == 0;
+                }
+            )
             .Check(
                 "the settings file holds German for the next start",
                 _ => Stored() == ELangOption.de

@@ -30,7 +30,8 @@ internal static class SeaRoadScenarios
             ("EnemyShipNum", 1),
         ],
         TookTheSetUp = mode =>
-            mode is Korvane.Modes.Skirmish.TotalZadIdazMode { Settings.EnemyShipNum: 1 },
+            mode is Korvane.Modes.Skirmish.TotalZadIdazMode { Settings.KindBots: var bots }
+            && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Ship) == 1,
     };
 
     public static IEnumerable<Scenario> All()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles;
-using Korvane.Combat.Projectiles.Kinds;
+using Korvane.Combat.Projectiles.Flights;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
@@ -42,7 +42,7 @@ internal static class ShipTorpedoScenarios
             set => VehiclePawn = value as Korvane.Vehicle.Pawn.IVehiclePawn;
         }
 
-        public Korvane.Vehicle.Kinds.IViewCapability? View => null;
+        public Korvane.Vehicle.Aim.IViewCapability? View => null;
 
         public void Tick() { }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Soldier;
 using Korvane.Combat.Projectiles;
 using Korvane.Data;
 using Korvane.Data.Points;
@@ -15,6 +14,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
+using Korvane.KindParts.Soldier.Bots;
 using Korvane.Kinds;
 using Korvane.Kinds.Soldier;
 using Korvane.Lab.Proving;

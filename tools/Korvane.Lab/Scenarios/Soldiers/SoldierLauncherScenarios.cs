@@ -8,11 +8,11 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
+using Korvane.KindParts.Soldier.Hud;
 using Korvane.Kinds;
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.Weapons;
 using Korvane.Lab.Proving;
-using Korvane.Ui.Hud.Soldier;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Soldiers;

@@ -22,12 +22,14 @@ internal static class SoldierSkirmishScenarios
         [
             ("FriendBotCount", 0),
             ("EnemyBotCount", 0),
-            (SkirmishSetup.FriendArmyKey, 0),
-            (SkirmishSetup.EnemyArmyKey, 1),
+            ("FriendArmyNum", 0),
+            ("EnemyArmyNum", 1),
             ("FriendScoreToEnd", 1),
             ("EnemyScoreToEnd", 1),
         ],
-        mode => mode is TotalZadIdazMode { Settings: { EnemyArmyNum: 1, EnemyTankNum: 0 } },
+        mode =>
+            mode is TotalZadIdazMode { Settings: { EnemyTankNum: 0, KindBots: var bots } }
+            && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Army) == 1,
         []
     );
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Kinds;
+using Korvane.Vehicle.Aim;
 
 namespace Korvane.Combat.Weapons.Aim;
 

@@ -51,7 +51,8 @@ public struct TankFireConfig
 
 /// <summary>
 /// A vehicle's gun: barrels fired in turn, a reload scheme chosen by its fire state, recoil that
-/// rocks the hull and runs the barrel back.
+/// rocks the hull and runs the barrel back. The name is the data's: any hull's gun is one, a
+/// ship's deck gun and a walker's cannon as well as a tank's.
 /// </summary>
 public sealed class TankFire
     : ReloadableFireSystem<TankFireConfig>,

@@ -97,8 +97,12 @@ public static class VehicleThumbnailLoader
         {
             return default;
         }
+        // The record names its picture's file; a record built from parts names another vehicle's.
+        string file = string.IsNullOrEmpty(vehicleInfo.streamingThumnail.assetGUID)
+            ? key + StreamedSuffix
+            : vehicleInfo.streamingThumnail.assetGUID;
         IAssetHandle<byte[]> bytes = await scheduler.LoadBytesAsync(
-            key + StreamedSuffix,
+            file,
             new LoadOptions(RetentionOverride: Retention.Immediate)
         );
         UiImage? picture;

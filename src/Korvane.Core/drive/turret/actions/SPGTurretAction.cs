@@ -167,7 +167,7 @@ public sealed class SPGTurretAction : TDTurretAction
         ArtilleryViewEvents.RaiseGodViewToggled(_isGodView);
     }
 
-    Vehicle.Kinds.IAimView? PlayerCamera() => VehicleInitSystem?.BattlePawn?.View?.AimView;
+    Vehicle.Aim.IAimView? PlayerCamera() => VehicleInitSystem?.BattlePawn?.View?.AimView;
 
     static Vector3 AimPoint(Vector3 origin, Vector3 forward) =>
         Physics.Raycast(origin, forward, out RaycastHit hit, AimRayLength, ArtilleryArc.GroundMask)

@@ -111,8 +111,8 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
 
     void Load(VehicleInfo vehicle)
     {
-        // Aircraft mount no shell-firing guns yet, so only ground vehicles have counts to choose.
-        if (vehicle.type != VehicleInfo.Type.Ground)
+        // Only a kind whose guns the garage fits (the ground vehicle's) has counts to choose.
+        if (!IKindGarage.OffersGuns(vehicle.type))
         {
             GameDialog.ShowToast(LocalizationManager.Get("VehicleNoAmmoCustomize"), NoAmmoToastMs);
             return;

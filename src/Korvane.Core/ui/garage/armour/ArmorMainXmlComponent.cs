@@ -159,7 +159,8 @@ public sealed class ArmorMainXmlComponent : ArmorXmlComponent
         _defaultCullingMask = armorCamera?.CullingMask ?? 0;
         if (
             vehicle is VehicleInitSystem ground
-            && vehicle.vehicleInfo?.type == VehicleInfo.Type.Ground
+            && vehicle.vehicleInfo is { } info
+            && IKindGarage.OffersGuns(info.type)
         )
         {
             view?.AmmunitionSection.SetDisplayed(true);

@@ -15,7 +15,7 @@ public static class ArmourTestShells
     )
     {
         if (
-            vehicle.type == VehicleInfo.Type.Aviation
+            !(Ui.Setup.IKindPickDetail.Of(vehicle.type)?.HasGunPackage ?? true)
             || Assets.Entry.AssetSys.Scheduler is not { } scheduler
         )
         {

@@ -296,7 +296,8 @@ public sealed class GunMarkMainXmlComponent : GunMarkXmlComponent
         }
         if (
             _vehicle is VehicleInitSystem ground
-            && ground.vehicleInfo?.type == VehicleInfo.Type.Ground
+            && ground.vehicleInfo is { } info
+            && IKindGarage.OffersGuns(info.type)
         )
         {
             ground.vehicleGunMarkData = _gunMarkData;

@@ -149,6 +149,7 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
         try
         {
             file.Delete();
+            ReplayHeader.Delete(file);
             ReplaySummary.Forget(file);
             return true;
         }
@@ -212,8 +213,27 @@ public readonly record struct ReplaySummary(
                 return known.Summary;
             }
         }
+        ReplaySummary summary = ReplayHeader.Read(file) is { } header
+            ? new ReplaySummary(
+                header.mapGuid,
+                header.mapName,
+                LengthOf(header.endTime, header.updateInterval),
+                header.vehicles,
+                null
+            )
+            : Read(file);
+        lock (s_cache)
+        {
+            s_cache[file.FullName] = (written, length, summary);
+        }
+        return summary;
+    }
+
+    /// <summary>The summary of a file without a header: the whole file read.</summary>
+    static ReplaySummary Read(FileInfo file)
+    {
         ReplayData? data = ReplayData.Load(file.Name, out string error);
-        ReplaySummary summary = data is null
+        return data is null
             ? new ReplaySummary(null, null, string.Empty, 0, FirstLine(error))
             : new ReplaySummary(
                 data.mapGuid,
@@ -222,11 +242,6 @@ public readonly record struct ReplaySummary(
                 data.tankReplays.Count + data.flightReplays.Count + data.armyReplays.Count,
                 null
             );
-        lock (s_cache)
-        {
-            s_cache[file.FullName] = (written, length, summary);
-        }
-        return summary;
     }
 
     public static void Forget(FileInfo file)
@@ -263,12 +278,12 @@ public readonly record struct ReplaySummary(
     }
 
     /// <summary>The recorded time as minutes and seconds.</summary>
-    public static string LengthOf(ReplayData data)
+    public static string LengthOf(ReplayData data) => LengthOf(data.endTime, data.updateInterval);
+
+    /// <summary>The recorded time of <paramref name="endTime"/> samples each <paramref name="updateInterval"/> steps apart.</summary>
+    public static string LengthOf(int endTime, int updateInterval)
     {
-        double seconds = Math.Max(
-            0,
-            (double)data.endTime * Math.Max(1, data.updateInterval) * StepSeconds
-        );
+        double seconds = Math.Max(0, (double)endTime * Math.Max(1, updateInterval) * StepSeconds);
         var span = TimeSpan.FromSeconds(Math.Round(seconds));
         return string.Format(
             CultureInfo.InvariantCulture,

@@ -101,6 +101,10 @@ public sealed class BattleConfigCtrl : UIGameComponent, IModeSetupDialog
 
     public void SetConfirmEnabled(bool enabled) => _view?.ConfirmButton?.SetEnabled(enabled);
 
+    /// <summary>The confirm button's text, by its key.</summary>
+    public void SetConfirmText(string key) =>
+        _view?.ConfirmButton.SetText(LocalizationManager.Get(key));
+
     public void SetConfirmVisible(bool visible) => _view?.ConfirmButton.SetDisplayed(visible);
 
     public void SetContentScrollVisible(bool visible) => _view?.Body.SetDisplayed(visible);

@@ -1,0 +1,93 @@
+using Korvane.Framework.Logging;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Korvane.Diy.Properties;
+
+/// <summary>
+/// Property sets as JSON with type names. A "$type" names one of a fixed table of property and
+/// shell classes, and only where the declared type accepts it; any other name refuses the text,
+/// so text from a downloaded vehicle or the clipboard can never create another class.
+/// </summary>
+public static class DIYPropertyJson
+{
+    private const string Namespace = "Korvane.Core.Data.";
+    private const string Module = "Core";
+
+    private static readonly Type[] Table =
+    [
+        typeof(DIYUserCustomizeBaseProperty),
+        typeof(DIYUserCustomizeGunProperty),
+        typeof(DIYUserCustomizeHullProperty),
+        typeof(DIYUserCustomizeTurretProperty),
+        typeof(DIYUserCustomizeItemProperty),
+        typeof(DIYUserCustomizeRotatorProperty),
+        typeof(DIYUserCustomizeSightProperty),
+        typeof(DIYUserCustomizeTrailerProperty),
+        typeof(DIYUserCustomizeTurretActionProperty),
+        typeof(DIYUserCustomizeThirdPartyProperty),
+        typeof(DIYUserCustomizeProBuilderProperty),
+        typeof(DIYUserCustomizeProceduralMeshProperty),
+        typeof(DIYUserCustomizeProceduralTrackProperty),
+        typeof(PenetrateBulletProperty),
+        typeof(ExplosiveBulletProperty),
+    ];
+
+    private static readonly Dictionary<string, Type> ByName = Table.ToDictionary(
+        t => Namespace + t.Name,
+        StringComparer.Ordinal
+    );
+
+    private sealed class FixedTable : ISerializationBinder
+    {
+        public Type BindToType(string? assemblyName, string typeName) =>
+            assemblyName == Module && ByName.TryGetValue(typeName, out var type)
+                ? type
+                : throw new JsonSerializationException(
+                    $"\"{typeName}, {assemblyName}\" is not a property class"
+                );
+
+        public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+        {
+            assemblyName = Module;
+            typeName = Namespace + serializedType.Name;
+        }
+    }
+
+    private static readonly JsonSerializerSettings Settings = new()
+    {
+        TypeNameHandling = TypeNameHandling.Auto,
+        SerializationBinder = new FixedTable(),
+        MaxDepth = 32,
+        Formatting = Formatting.None,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+    };
+
+    public static string ToJson(DIYUserCustomizeBaseProperty set) =>
+        JsonConvert.SerializeObject(set, typeof(DIYUserCustomizeBaseProperty), Settings);
+
+    /// <summary>
+    /// Fills <paramref name="set"/> from <paramref name="json"/>; false, logged, when the text is
+    /// malformed or names a class outside the table (the set keeps what it had received).
+    /// </summary>
+    public static bool Fill(DIYUserCustomizeBaseProperty set, string json)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(json, set, Settings);
+            set.SetPropertyInfos();
+            return true;
+        }
+        catch (JsonException failure)
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                "Rule property serialization exception : "
+                    + failure.Message
+                    + " at "
+                    + failure.StackTrace
+            );
+            return false;
+        }
+    }
+}

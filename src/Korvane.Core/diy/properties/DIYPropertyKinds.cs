@@ -1,0 +1,126 @@
+namespace Korvane.Diy.Properties;
+
+/// <summary>The gun's set: ammunition, reload and the multipliers the battle applies.</summary>
+public sealed class DIYUserCustomizeGunProperty : DIYUserCustomizeBaseProperty
+{
+    public ToggleProperty isCustomizePoints = new(false);
+    public Vector3Property ffPointOffset = new();
+    public Vector3Property fireEffectPointOffset = new();
+    public IntToggleableProperty AmmoCount = new(30);
+    public FloatToggleableProperty dispersion = new(0);
+    public FloatToggleableProperty ReloadTime = new(8);
+    public FloatClampToggleableProperty FirePowerMultiplier = new(1);
+    public FloatClampToggleableProperty PenetrationMultiplier = new(1);
+    public FloatClampToggleableProperty BulletVelocityMultiplier = new(1);
+    public BulletPropertyWrapper bulletPropertyWrapper = new();
+    public string[] connectedModules = [];
+
+    public override void SetPropertyInfos()
+    {
+        FirePowerMultiplier.SetRange(0, float.MaxValue);
+        PenetrationMultiplier.SetRange(0, float.MaxValue);
+        BulletVelocityMultiplier.SetRange(0, float.MaxValue);
+    }
+}
+
+/// <summary>The hull's set: its look and its drive.</summary>
+public sealed class DIYUserCustomizeHullProperty : DIYUserCustomizeBaseProperty
+{
+    public ToggleProperty hullVisiblity = new(true);
+    public FloatToggleableProperty engineTorque = new(3500);
+    public FloatToggleableProperty reversingEngineTorque = new(3500);
+    public FloatToggleableProperty brakeTorque = new(25000);
+    public FloatToggleableProperty maxSpeed = new(60);
+    public FloatToggleableProperty minSpeed = new(15);
+    public FloatToggleableProperty steerTorque = new(5);
+    public FloatToggleableProperty maxAngularVelocity = new(35);
+}
+
+/// <summary>The turret's set: its look, its camera point and its traverse.</summary>
+public sealed class DIYUserCustomizeTurretProperty : DIYUserCustomizeBaseProperty
+{
+    public ToggleProperty turretVisiblity = new(true);
+    public ToggleProperty isCustomizePoints = new(false);
+    public Vector3Property followPointOffset = new();
+    public FloatToggleableProperty turretDegreesPerSecond = new(20);
+    public FloatToggleableProperty gunDegreesPerSecond = new(10);
+    public FloatToggleableProperty UpMaxDegree = new(20);
+    public FloatToggleableProperty DownMaxDegree = new(8);
+    public string[] connectedModules = [];
+}
+
+/// <summary>An accessory's set.</summary>
+public sealed class DIYUserCustomizeItemProperty : DIYUserCustomizeBaseProperty { }
+
+/// <summary>A rotating part's speed.</summary>
+public sealed class DIYUserCustomizeRotatorProperty : DIYUserCustomizeBaseProperty
+{
+    public FloatToggleableProperty rotateSpeed = new(15);
+}
+
+/// <summary>A sight's view.</summary>
+public sealed class DIYUserCustomizeSightProperty : DIYUserCustomizeBaseProperty
+{
+    public ToggleProperty hasThermalVision = new(false);
+    public FloatClampToggleableProperty viewRange = new(320);
+
+    public override void SetPropertyInfos() => viewRange.SetRange(10, 2000);
+}
+
+/// <summary>A trailer's coupling.</summary>
+public sealed class DIYUserCustomizeTrailerProperty : DIYUserCustomizeBaseProperty
+{
+    public FloatToggleableProperty mass = new(1500);
+    public FloatToggleableProperty brakeTorque = new(4000);
+}
+
+/// <summary>A turret action's set.</summary>
+public sealed class DIYUserCustomizeTurretActionProperty : DIYUserCustomizeBaseProperty { }
+
+/// <summary>An imported model's set.</summary>
+public sealed class DIYUserCustomizeThirdPartyProperty : DIYUserCustomizeBaseProperty
+{
+    public StringProperty modelPath = new("");
+}
+
+/// <summary>A user-modelled mesh's set.</summary>
+public sealed class DIYUserCustomizeProBuilderProperty : DIYUserCustomizeBaseProperty
+{
+    public ToggleProperty isColliderEnabled = new(false);
+    public IntClampToggleableProperty hitBoxArmor = new(50);
+    public IntClampToggleableProperty moduleHitPoint = new(100);
+
+    public override void SetPropertyInfos()
+    {
+        hitBoxArmor.SetRange(0, 2000);
+        moduleHitPoint.SetRange(0, 5000);
+    }
+}
+
+/// <summary>A procedural mesh's dimensions and armour.</summary>
+public sealed class DIYUserCustomizeProceduralMeshProperty : DIYUserCustomizeBaseProperty
+{
+    public ToggleProperty isColliderEnabled = new(false);
+    public List<float> properties = [];
+    public IntToggleableProperty armor = new(100);
+}
+
+/// <summary>The procedural track's running gear.</summary>
+public sealed class DIYUserCustomizeProceduralTrackProperty : DIYUserCustomizeBaseProperty
+{
+    public const int MaxRoadWheels = 16;
+
+    public ToggleProperty isTrackEnabled = new(true);
+    public IntToggleableProperty roadWheelNumber = new(5);
+    public FloatToggleableProperty roadWheelRadius = new(0.35f);
+    public ToggleProperty isInterleaved = new(false);
+    public IntToggleableProperty bogieGroupSize = new(1);
+    public FloatToggleableProperty maxSpeed = new(45);
+
+    /// <summary>The wheel count the build uses: the stored one bounded, whatever the text holds.</summary>
+    public int BuildRoadWheels(int authored) =>
+        Math.Clamp(roadWheelNumber.Or(authored), 1, MaxRoadWheels);
+
+    /// <summary>The bogie size the build uses: at least one wheel, at most every wheel.</summary>
+    public int BuildBogieGroup(int wheels) => Math.Clamp(bogieGroupSize.Or(1), 1, wheels);
+}

@@ -1,0 +1,279 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Loading;
+using Korvane.Diy.Document;
+using Korvane.Diy.Files;
+using Korvane.Diy.Parts;
+using Korvane.Framework.Logging;
+using Korvane.Kinds;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// Turns a user vehicle's document into the assets the ground kind builds a vehicle from: each
+/// rule's part is looked up, cut from its model and hung under its parent's slot, and the tuning is
+/// composed from the main hull, turret and gun. The vehicle is then built, spawned and fought on
+/// the ground kind's own road, as a package's vehicle is.
+/// </summary>
+public static class DIYCreateVehicleUtil
+{
+    /// <summary>
+    /// The assets of <paramref name="document"/>; null, with one line naming the vehicle, when
+    /// the document breaks its rules, a part is not installed or has no hull to hang on.
+    /// </summary>
+    public static async Task<DIYGenerateResult?> AsyncCreateVehicle(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        BundleLoadScheduler scheduler,
+        CancellationToken cancel
+    )
+    {
+        if (
+            await ComposeAsync(document, registry, scheduler, withModel: true, cancel)
+            is not { } composed
+        )
+        {
+            return null;
+        }
+        var loadGuid = document.GetLoadGuid();
+        try
+        {
+            var assets = await VehicleAssets.FromTextAsync(
+                scheduler,
+                loadGuid,
+                loadGuid + ".data",
+                composed.Tuning,
+                loadGuid + "_pre.clientextramesh",
+                composed.Template!,
+                cancel
+            );
+            if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
+            {
+                DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
+            }
+            return new DIYGenerateResult(
+                assets,
+                composed.Tuning,
+                composed.Template!,
+                composed.PartCount
+            );
+        }
+        catch (InvalidDataException failure)
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                $"The vehicle \"{document.definedName}\" is not built: {failure.Message}"
+            );
+            return null;
+        }
+    }
+
+    /// <summary>What the assembler composes: the tuning text and, when asked, the model template.</summary>
+    public sealed record Composition(
+        string Tuning,
+        JsonObject? Template,
+        int PartCount,
+        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun
+    );
+
+    /// <summary>
+    /// The tuning of <paramref name="document"/> and, with <paramref name="withModel"/>, its model
+    /// template; null, logged as the build is, when the document cannot be assembled.
+    /// </summary>
+    public static async Task<Composition?> ComposeAsync(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        BundleLoadScheduler scheduler,
+        bool withModel,
+        CancellationToken cancel
+    )
+    {
+        var name = document.definedName ?? document.GetLoadGuid();
+        if (DIYDocumentCheck.Problem(document) is { } problem)
+        {
+            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {problem}.");
+            return null;
+        }
+        var parts = new List<(DIYUserDefined.Rule Rule, DIYBaseData Data)>();
+        foreach (var rule in document.rules)
+        {
+            if (registry.GetData(rule.itemGuid) is not { } data)
+            {
+                GameLog.Error(LogModule.DIY, "Can not Load Tank. Missing Item: " + rule.itemGuid);
+                return null;
+            }
+            parts.Add((rule, data));
+            if (data is DIYThirdPartyData && ImportedModelProblem(data, rule) is { } refused)
+            {
+                GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {refused}.");
+                return null;
+            }
+        }
+        var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && p.Data is DIYHullData);
+        if (hullPart.Rule is null)
+        {
+            hullPart = parts.FirstOrDefault(p => p.Data is DIYHullData);
+        }
+        if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
+        {
+            GameLog.Error(
+                LogModule.DIY,
+                $"The vehicle \"{name}\" is not built: it has no hull at its root."
+            );
+            return null;
+        }
+        var byGuid = parts.ToDictionary(p => p.Rule.ruleGuid!, StringComparer.Ordinal);
+        var reaching = parts.Where(p => ReachesHull(p.Rule, hullPart.Rule, byGuid)).ToList();
+
+        try
+        {
+            var models = await LoadAllAsync(
+                scheduler,
+                reaching.Select(p => p.Data.modelFile),
+                cancel
+            );
+            var tunings = await LoadAllAsync(
+                scheduler,
+                reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
+                cancel
+            );
+            var cuts = reaching.ConvertAll(p => new PartCut(
+                p.Rule,
+                p.Data,
+                Root(models[p.Data.modelFile], p.Data.modelFile)
+            ));
+            var hull = cuts[reaching.FindIndex(p => p.Rule == hullPart.Rule)];
+            var turret = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYTurretData);
+            var gun = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYGunData);
+            var ordered = new List<PartCut> { hull };
+            ordered.AddRange(cuts.Where(c => c != hull));
+            var mains = new List<PartCut> { hull };
+            if (turret is not null)
+            {
+                mains.Add(turret);
+            }
+            if (gun is not null)
+            {
+                mains.Add(gun);
+            }
+            var composer = new DIYTemplateComposer(
+                hull,
+                mains,
+                ordered,
+                document.isApplyParentScale
+            );
+            var template = composer.Compose(name);
+            var tuning = DIYTuningComposer.Compose(
+                document,
+                hull,
+                Tuning(tunings, hull.Data),
+                turret,
+                turret is null ? null : Tuning(tunings, turret.Data),
+                gun,
+                gun is null ? null : Tuning(tunings, gun.Data),
+                ordered,
+                composer,
+                cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
+            );
+            return new Composition(
+                tuning.ToJsonString(),
+                withModel ? template : null,
+                cuts.Count,
+                gun is null ? null : (gun.Rule, gun.Data)
+            );
+        }
+        catch (InvalidDataException failure)
+        {
+            GameLog.Error(LogModule.DIY, $"The vehicle \"{name}\" is not built: {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Why an imported-model rule cannot be built: its model must be a plain ".glb" file name
+    /// (inside the player's installs folder, never a path to any other local file), and imported
+    /// models are not yet built into battle vehicles, so such a rule is refused.
+    /// </summary>
+    private static string? ImportedModelProblem(DIYBaseData data, DIYUserDefined.Rule rule)
+    {
+        var path =
+            (
+                data.PropertiesOf(rule) as Diy.Properties.DIYUserCustomizeThirdPartyProperty
+            )?.modelPath.GetValue() ?? "";
+        if (
+            !DIYFileNames.IsPlain(path)
+            || !path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
+        )
+        {
+            return $"rule {rule.ruleGuid} names the model \"{path}\", which is not a plain .glb file name";
+        }
+        return $"rule {rule.ruleGuid} places an imported model, which battle vehicles do not take yet";
+    }
+
+    /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>
+    private static bool ReachesHull(
+        DIYUserDefined.Rule rule,
+        DIYUserDefined.Rule hull,
+        Dictionary<string, (DIYUserDefined.Rule Rule, DIYBaseData Data)> byGuid
+    )
+    {
+        var current = rule;
+        for (int steps = 0; steps <= byGuid.Count; steps++)
+        {
+            if (current == hull)
+            {
+                return true;
+            }
+            if (current.IsRoot || !byGuid.TryGetValue(current.parentRuleGuid!, out var parent))
+            {
+                return false;
+            }
+            current = parent.Rule;
+        }
+        return false;
+    }
+
+    private static JsonObject Tuning(Dictionary<string, JsonObject> tunings, DIYBaseData data) =>
+        tunings.TryGetValue(data.tuningFile, out var tuning)
+            ? tuning
+            : throw new InvalidDataException($"the part {data.itemGUID} names no tuning file");
+
+    private static JsonObject Root(JsonObject template, string file) =>
+        template["root"] as JsonObject
+        ?? throw new InvalidDataException($"{file}: the template has no root");
+
+    private static async Task<Dictionary<string, JsonObject>> LoadAllAsync(
+        BundleLoadScheduler scheduler,
+        IEnumerable<string> files,
+        CancellationToken cancel
+    )
+    {
+        var result = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        foreach (var file in files.Distinct(StringComparer.Ordinal))
+        {
+            using var handle = await scheduler.LoadBytesAsync(file, cancel: cancel);
+            var bytes =
+                handle.Asset
+                ?? throw new InvalidDataException($"{file}: no installed package has it");
+            try
+            {
+                result[file] =
+                    JsonNode.Parse(
+                        Encoding.UTF8.GetString(bytes),
+                        documentOptions: new JsonDocumentOptions
+                        {
+                            CommentHandling = JsonCommentHandling.Skip,
+                            AllowTrailingCommas = true,
+                        }
+                    ) as JsonObject
+                    ?? throw new InvalidDataException($"{file}: not a JSON object");
+            }
+            catch (JsonException failure)
+            {
+                throw new InvalidDataException($"{file}: {failure.Message}", failure);
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,462 @@
+using System.Text.Json.Nodes;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// Composes one model template from the parts of a user vehicle: the main hull's model with every
+/// other part's pieces hung under the slot its rule names, at the rule's pose. Node ids are given
+/// afresh and every reference inside a part follows its node; the root's components (the map of
+/// parts, levels of detail, body) are merged from each part's model, the main hull, turret and gun
+/// giving the single references and every part adding to the lists (hit boxes, modules,
+/// renderers), so that the ground kind builds the result as it builds a package's model.
+/// </summary>
+internal sealed class DIYTemplateComposer
+{
+    private const int TemplateFormat = 1;
+    private const string PartNodePrefix = "DIY-";
+    private const string ScreenHeightKey = "screenHeight";
+    private const string InternalModuleType = "InternalModule";
+    private const string HitBoxType = "HitBox";
+
+    /// <summary>Bounds of what a rule may set, however large the stored value.</summary>
+    private const int MaxModuleHitPoints = 5000;
+    private const int MaxArmourMillimetres = 2000;
+    private const string RenderersKey = "renderers";
+
+    private readonly PartCut _hull;
+    private readonly IReadOnlyList<PartCut> _mains;
+    private readonly IReadOnlyList<PartCut> _all;
+    private readonly ILookup<string, PartCut> _childrenOf;
+    private readonly bool _applyParentScale;
+    private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
+    private readonly Dictionary<int, string> _pathById = [];
+    private int _nextId;
+
+    /// <param name="hull">The main hull, the root of the tree.</param>
+    /// <param name="mains">The parts whose single references win: hull, main turret, main gun.</param>
+    /// <param name="all">Every part that reaches the hull, hull first.</param>
+    public DIYTemplateComposer(
+        PartCut hull,
+        IReadOnlyList<PartCut> mains,
+        IReadOnlyList<PartCut> all,
+        bool applyParentScale
+    )
+    {
+        _hull = hull;
+        _mains = mains;
+        _all = all;
+        _applyParentScale = applyParentScale;
+        _childrenOf = all.Where(p => p != hull)
+            .ToLookup(p => p.Rule.parentRuleGuid ?? "", StringComparer.Ordinal);
+    }
+
+    /// <summary>The composed template: {"format": 1, "root": …}.</summary>
+    public JsonObject Compose(string name)
+    {
+        var root = Emit(_hull, _hull.Node);
+        root["name"] = name;
+        // Components are remapped once every node has its id, so references to any node resolve.
+        foreach (var (cut, node) in _pending)
+        {
+            node["components"] = RemapComponents(cut, node["components"] as JsonArray);
+        }
+        var components = new JsonArray();
+        if (_hull.ModelRoot["components"] is JsonArray hullComponents)
+        {
+            foreach (var component in hullComponents.OfType<JsonObject>())
+            {
+                components.Add(MergeRootComponent(component));
+            }
+        }
+        root["components"] = components;
+        foreach (var child in TemplateJson.Children(root))
+        {
+            RecordPaths(child, "");
+        }
+        return new JsonObject { ["format"] = TemplateFormat, ["root"] = root };
+    }
+
+    /// <summary>
+    /// Where the node at <paramref name="sourcePath"/> of the part's model (names from its root,
+    /// "/" between) stands in the composed model, by the same kind of path; null when the part did
+    /// not bring that node. Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? ComposedPath(PartCut cut, string sourcePath)
+    {
+        var node = cut.ModelRoot;
+        foreach (var name in sourcePath.Split('/'))
+        {
+            node = TemplateJson.Children(node).FirstOrDefault(c => (string?)c["name"] == name);
+            if (node is null)
+            {
+                return null;
+            }
+        }
+        int id = TemplateJson.Id(node);
+        return
+            cut.Owned.Contains(id)
+            && cut.Map.TryGetValue(id, out int composed)
+            && _pathById.TryGetValue(composed, out var path)
+            ? path
+            : null;
+    }
+
+    private void RecordPaths(JsonObject node, string parent)
+    {
+        var path =
+            parent.Length == 0 ? (string?)node["name"] ?? "" : parent + "/" + (string?)node["name"];
+        _pathById[TemplateJson.Id(node)] = path;
+        foreach (var child in TemplateJson.Children(node))
+        {
+            RecordPaths(child, path);
+        }
+    }
+
+    private JsonObject Emit(PartCut cut, JsonObject node)
+    {
+        var copy = new JsonObject();
+        foreach (var (key, value) in node)
+        {
+            if (key is not ("children" or "id"))
+            {
+                copy[key] = value?.DeepClone();
+            }
+        }
+        int id = _nextId++;
+        copy["id"] = id;
+        cut.Map[TemplateJson.Id(node)] = id;
+        if (cut.Owned.Contains(TemplateJson.Id(node)))
+        {
+            if (IsOfType(node, InternalModuleType))
+            {
+                ApplyModule(cut, copy, cut.ModulesEmitted++);
+            }
+            if (IsOfType(node, HitBoxType))
+            {
+                ApplyHitBox(cut, copy, cut.HitBoxesEmitted++);
+            }
+        }
+        var children = new JsonArray();
+        int slot = cut.SlotIndexOf(node);
+        if (slot >= 0)
+        {
+            foreach (var child in _childrenOf[cut.Rule.ruleGuid ?? ""])
+            {
+                if (cut.SafeSlot(child.Rule.targetSlotIndex) == slot)
+                {
+                    children.Add(Hang(child));
+                }
+            }
+        }
+        else
+        {
+            foreach (var child in TemplateJson.Children(node))
+            {
+                children.Add(Emit(cut, child));
+            }
+        }
+        _pending.Add((cut, copy));
+        copy["children"] = children;
+        return copy;
+    }
+
+    private static bool IsOfType(JsonObject node, string type) =>
+        node["components"] is JsonArray components
+        && components.Any(c => (string?)c?["type"] == type);
+
+    private static JsonObject? FieldsOf(JsonObject node, string type) =>
+        (node["components"] as JsonArray)
+            ?.OfType<JsonObject>()
+            .FirstOrDefault(c => (string?)c["type"] == type)
+            ?["fields"] as JsonObject;
+
+    /// <summary>
+    /// The rule's overrides of the part's module <paramref name="index"/>: left out when switched
+    /// off, its hit points, and its place moved by the rule's offset.
+    /// </summary>
+    private static void ApplyModule(PartCut cut, JsonObject node, int index)
+    {
+        if (!cut.Data.GetIsInternalModuleEnabled(cut.Rule, index))
+        {
+            RemoveComponent(node, InternalModuleType);
+            return;
+        }
+        if (
+            cut.Data.TryGetModuleHitPoint(cut.Rule, index, out int hitPoint)
+            && FieldsOf(node, InternalModuleType) is { } module
+        )
+        {
+            module["HitPoint"] = Math.Clamp(hitPoint, 0, MaxModuleHitPoints);
+        }
+        if (
+            !cut.Data.TryGetModulePosition(cut.Rule, index, out var offset)
+            || !float.IsFinite(offset.LengthSquared())
+        )
+        {
+            return;
+        }
+        var at = node["position"] as JsonObject;
+        node["position"] = new JsonObject
+        {
+            ["x"] = ((float?)at?["x"] ?? 0) + offset.X,
+            ["y"] = ((float?)at?["y"] ?? 0) + offset.Y,
+            ["z"] = ((float?)at?["z"] ?? 0) + offset.Z,
+        };
+    }
+
+    /// <summary>The rule's overrides of the part's armour plate <paramref name="index"/>: left out when switched off, its armour.</summary>
+    private static void ApplyHitBox(PartCut cut, JsonObject node, int index)
+    {
+        if (!cut.Data.GetIsHitBoxEnabled(cut.Rule))
+        {
+            RemoveComponent(node, HitBoxType);
+            return;
+        }
+        if (
+            cut.Data.TryGetHitBoxArmor(cut.Rule, index, out int armour)
+            && FieldsOf(node, HitBoxType) is { } plate
+        )
+        {
+            plate["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres);
+        }
+    }
+
+    private static void RemoveComponent(JsonObject node, string type)
+    {
+        if (node["components"] is JsonArray components)
+        {
+            foreach (
+                var component in components
+                    .OfType<JsonObject>()
+                    .Where(c => (string?)c["type"] == type)
+                    .ToList()
+            )
+            {
+                components.Remove(component);
+            }
+        }
+    }
+
+    /// <summary>A child part under its slot: a node at the rule's pose holding the part's pieces.</summary>
+    private JsonObject Hang(PartCut cut)
+    {
+        var rule = cut.Rule;
+        var holder = new JsonObject
+        {
+            ["id"] = _nextId++,
+            ["name"] = PartNodePrefix + rule.ruleGuid,
+            ["position"] = TemplateJson.Vector(rule.deltaPos),
+            ["rotation"] = TemplateJson.Vector(rule.localEulerAngles),
+            ["scale"] = TemplateJson.Vector(rule.scaleSize),
+        };
+        var children = new JsonArray();
+        if (cut.IsWholeModel)
+        {
+            children.Add(Emit(cut, cut.Node));
+        }
+        else if (cut.CarriesOwnPieces)
+        {
+            // The holder carries the rule's pose; the piece stands at its origin.
+            var piece = Emit(cut, cut.Node);
+            piece.Remove("position");
+            piece.Remove("rotation");
+            children.Add(piece);
+        }
+        else
+        {
+            foreach (var child in TemplateJson.Children(cut.Node))
+            {
+                children.Add(Emit(cut, child));
+            }
+        }
+        holder["children"] = children;
+        return holder;
+    }
+
+    /// <summary>
+    /// A node's components with their references following their nodes; a field naming a node the
+    /// composed vehicle does not have (one its model carried under a slot) is left out, and the
+    /// component kept.
+    /// </summary>
+    private static JsonArray RemapComponents(PartCut cut, JsonArray? components)
+    {
+        var result = new JsonArray();
+        foreach (var component in components?.OfType<JsonObject>() ?? [])
+        {
+            var copy = new JsonObject();
+            foreach (var (key, value) in component)
+            {
+                if (key != "fields")
+                {
+                    copy[key] = value?.DeepClone();
+                }
+            }
+            if (component["fields"] is JsonObject fields)
+            {
+                var kept = new JsonObject();
+                foreach (var (key, value) in fields)
+                {
+                    var remapped = Remap(cut, value, lenient: true);
+                    if (remapped is not null || value is null)
+                    {
+                        kept[key] = remapped;
+                    }
+                }
+                copy["fields"] = kept;
+            }
+            result.Add(copy);
+        }
+        return result;
+    }
+
+    private JsonObject MergeRootComponent(JsonObject hullComponent)
+    {
+        var type = (string?)hullComponent["type"];
+        var merged = new JsonObject();
+        foreach (var (key, value) in hullComponent)
+        {
+            if (key != "fields")
+            {
+                merged[key] = value?.DeepClone();
+            }
+        }
+        var fields = new JsonObject();
+        foreach (var cut in _all)
+        {
+            var source = cut.ModelRoot["components"] as JsonArray;
+            var same = source?.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == type);
+            if (same?["fields"] is not JsonObject partFields)
+            {
+                continue;
+            }
+            bool isMain = _mains.Contains(cut);
+            foreach (var (key, value) in partFields)
+            {
+                var owned = Remap(cut, value, lenient: false);
+                if (owned is null)
+                {
+                    continue;
+                }
+                if (owned is JsonArray list)
+                {
+                    fields[key] = fields[key] is JsonArray earlier ? Concat(earlier, list) : list;
+                }
+                else if (isMain && !fields.ContainsKey(key) && (cut == _hull || HasNodeRef(value)))
+                {
+                    fields[key] = owned;
+                }
+            }
+        }
+        merged["fields"] = fields;
+        return merged;
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> with every node reference turned into the composed id. A reference
+    /// that cannot follow (to a node the part does not own, or that was not emitted) drops the
+    /// object holding it, and from a list the element.
+    /// </summary>
+    private static JsonNode? Remap(PartCut cut, JsonNode? value, bool lenient)
+    {
+        switch (value)
+        {
+            case JsonObject reference when TemplateJson.IsNodeRef(reference, out int node):
+                if (
+                    (lenient || cut.Owned.Contains(node))
+                    && cut.Map.TryGetValue(node, out int mapped)
+                )
+                {
+                    var copy = (JsonObject)reference.DeepClone();
+                    copy["node"] = mapped;
+                    return copy;
+                }
+                return null;
+            case JsonObject obj:
+                var result = new JsonObject();
+                foreach (var (key, member) in obj)
+                {
+                    var remapped = Remap(cut, member, lenient);
+                    if (remapped is null && member is not null)
+                    {
+                        return null;
+                    }
+                    result[key] = remapped;
+                }
+                return result;
+            case JsonArray array:
+                var kept = new JsonArray();
+                foreach (var element in array)
+                {
+                    if (Remap(cut, element, lenient) is { } remapped)
+                    {
+                        kept.Add(remapped);
+                    }
+                }
+                return kept;
+            default:
+                return value?.DeepClone();
+        }
+    }
+
+    private static bool HasNodeRef(JsonNode? value) =>
+        value switch
+        {
+            JsonObject obj when TemplateJson.IsNodeRef(obj, out _) => true,
+            JsonObject obj => obj.Any(m => HasNodeRef(m.Value)),
+            JsonArray array => array.Any(HasNodeRef),
+            _ => false,
+        };
+
+    /// <summary>
+    /// Two lists end to end; texture references of one texture become one entry, and levels of
+    /// detail (which have a screen height) are merged level by level.
+    /// </summary>
+    private static JsonArray Concat(JsonArray earlier, JsonArray later)
+    {
+        if (
+            earlier.Count > 0
+            && earlier.All(e => e is JsonObject level && level.ContainsKey(ScreenHeightKey))
+        )
+        {
+            for (int i = 0; i < later.Count && i < earlier.Count; i++)
+            {
+                if (
+                    earlier[i]?[RenderersKey] is JsonArray into
+                    && later[i]?[RenderersKey] is JsonArray more
+                )
+                {
+                    foreach (var r in more.ToList())
+                    {
+                        more.Remove(r);
+                        into.Add(r);
+                    }
+                }
+            }
+            return earlier;
+        }
+        foreach (var element in later.ToList())
+        {
+            later.Remove(element);
+            if (
+                element is JsonObject { } texture
+                && (string?)texture["textureName"] is { } name
+                && earlier
+                    .OfType<JsonObject>()
+                    .FirstOrDefault(e => (string?)e["textureName"] == name)
+                    is { } same
+                && same["refs"] is JsonArray refs
+                && texture["refs"] is JsonArray more
+            )
+            {
+                foreach (var r in more.ToList())
+                {
+                    more.Remove(r);
+                    refs.Add(r);
+                }
+                continue;
+            }
+            earlier.Add(element);
+        }
+        return earlier;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// The tuning of an assembled vehicle: the main hull's drive and body, the main turret's traverse
+/// and the main gun's fire and shells, with the rules' switched-on values over them, the hit
+/// points of every part (or the document's override) and the main guns registered under their
+/// rules' guids.
+/// </summary>
+internal static class DIYTuningComposer
+{
+    private const string BodyKey = "PSParameter";
+    private const string DriveKey = "PTCParameter";
+    private const string TurretKey = "MTParameter";
+    private const string FireKey = "TFParameter";
+
+    /// <summary>The gun's own members of a tuning, taken whole from the main gun's.</summary>
+    private static readonly string[] GunKeys =
+    [
+        FireKey,
+        "zoomPointType",
+        "zoomObjectVisibilityType",
+        "subZoomPointParameters",
+    ];
+
+    public static JsonObject Compose(
+        DIYUserDefined document,
+        PartCut hull,
+        JsonObject hullTuning,
+        PartCut? turret,
+        JsonObject? turretTuning,
+        PartCut? gun,
+        JsonObject? gunTuning,
+        IReadOnlyList<PartCut> all,
+        DIYTemplateComposer composed,
+        Func<PartCut, JsonObject?> tuningOf
+    )
+    {
+        var tuning = (JsonObject)hullTuning.DeepClone();
+        tuning["AssetName"] = document.definedName ?? document.GetLoadGuid();
+        if (turretTuning?[TurretKey] is { } traverse)
+        {
+            tuning[TurretKey] = traverse.DeepClone();
+        }
+        if (gunTuning is not null)
+        {
+            foreach (var key in GunKeys)
+            {
+                if (gunTuning[key] is { } value)
+                {
+                    tuning[key] = value.DeepClone();
+                }
+            }
+        }
+        var (extras, extraGuids) = ExtraWeapons(all, composed, tuningOf);
+        tuning["simpleVehicleFireSystemParameters"] = extras;
+        tuning["tankModuleGuid"] = new JsonObject
+        {
+            ["mainFireGunGuid"] = new JsonObject { ["guid"] = gun?.Rule.ruleGuid ?? "" },
+            ["mainTurretGuid"] = new JsonObject { ["guid"] = turret?.Rule.ruleGuid ?? "" },
+            ["simpleFireGunGuids"] = extraGuids,
+        };
+        var body = tuning[BodyKey] as JsonObject ?? [];
+        tuning[BodyKey] = body;
+        body["Health"] =
+            document.isHPOverride && document.overrideHP != DIYUserDefined.NotSet
+                ? document.overrideHP
+                : all.Sum(p => Math.Max(0, p.Data.GetHp(p.Rule)));
+        if (document.isIsoNationOverride && document.overrideIsoNation != NationType.NONE)
+        {
+            body["nationType"] = (int)document.overrideIsoNation;
+        }
+        var drive = tuning[DriveKey] as JsonObject ?? [];
+        tuning[DriveKey] = drive;
+        float mass = all.Sum(p => Math.Max(0, p.Data.massKilograms));
+        if (mass > 0)
+        {
+            drive["Mass"] = mass;
+        }
+        ApplyHull(drive, hull);
+        if (turret is not null && tuning[TurretKey] is JsonObject turretParameter)
+        {
+            ApplyTurret(turretParameter, turret);
+        }
+        if (gun is not null && tuning[FireKey] is JsonObject fire)
+        {
+            ApplyGun(fire, gun);
+        }
+        return tuning;
+    }
+
+    private static readonly string[] FirePointPaths =
+    [
+        "ffPointPath",
+        "fireEffectPointPath",
+        "fireDymPath",
+    ];
+
+    /// <summary>
+    /// The extra weapons every gun part brings from its own tuning (a twin launcher's barrels), their
+    /// model paths rewritten to where the part's objects stand in the composed model; a weapon whose
+    /// objects the part did not bring is left out. Each weapon is paired with its own rule's guid, the
+    /// first of a gun that is not the main one taking it and any further one none, so that the list of
+    /// guids never runs short of or ahead of the list of weapons.
+    /// </summary>
+    private static (JsonArray Weapons, JsonArray Guids) ExtraWeapons(
+        IReadOnlyList<PartCut> all,
+        DIYTemplateComposer composed,
+        Func<PartCut, JsonObject?> tuningOf
+    )
+    {
+        var weapons = new JsonArray();
+        var guids = new JsonArray();
+        foreach (var cut in all.Where(c => c.Data is DIYGunData))
+        {
+            if (tuningOf(cut)?["simpleVehicleFireSystemParameters"] is not JsonArray own)
+            {
+                continue;
+            }
+            bool first = true;
+            foreach (var weapon in own.OfType<JsonObject>())
+            {
+                if (Rewritten(weapon, cut, composed) is not { } carried)
+                {
+                    continue;
+                }
+                weapons.Add(carried);
+                string guid = first && !cut.Rule.isMain ? cut.Rule.ruleGuid ?? "" : "";
+                guids.Add(new JsonObject { ["guid"] = guid });
+                first = false;
+            }
+        }
+        return (weapons, guids);
+    }
+
+    private static JsonObject? Rewritten(
+        JsonObject weapon,
+        PartCut cut,
+        DIYTemplateComposer composed
+    )
+    {
+        if (weapon["simpleFirePoints"] is not JsonArray points || points.Count == 0)
+        {
+            return null;
+        }
+        var copy = (JsonObject)weapon.DeepClone();
+        foreach (var point in copy["simpleFirePoints"]!.AsArray().OfType<JsonObject>())
+        {
+            foreach (var key in FirePointPaths)
+            {
+                if ((string?)point[key] is not { Length: > 0 } path)
+                {
+                    continue;
+                }
+                if (composed.ComposedPath(cut, path) is not { } moved)
+                {
+                    return null;
+                }
+                point[key] = moved;
+            }
+        }
+        return copy;
+    }
+
+    private static void ApplyHull(JsonObject drive, PartCut hull)
+    {
+        if (hull.Data.PropertiesOf(hull.Rule) is not DIYUserCustomizeHullProperty set)
+        {
+            return;
+        }
+        Set(drive, "maxSpeed", set.maxSpeed);
+        Set(drive, "minSpeed", set.minSpeed);
+        Set(drive, "engineTorque", set.engineTorque);
+        Set(drive, "reversingEngineTorque", set.reversingEngineTorque);
+        Set(drive, "brakeTorque", set.brakeTorque);
+        Set(drive, "steerTorque", set.steerTorque);
+        Set(drive, "maxAngularVelocity", set.maxAngularVelocity);
+    }
+
+    private static void ApplyTurret(JsonObject parameter, PartCut turret)
+    {
+        if (turret.Data.PropertiesOf(turret.Rule) is not DIYUserCustomizeTurretProperty set)
+        {
+            return;
+        }
+        Set(parameter, "turretDegreesPerSecond", set.turretDegreesPerSecond);
+        Set(parameter, "gunDegreesPerSecond", set.gunDegreesPerSecond);
+        Set(parameter, "UpMaxDegree", set.UpMaxDegree);
+        Set(parameter, "DownMaxDegree", set.DownMaxDegree);
+    }
+
+    private static void ApplyGun(JsonObject fire, PartCut gun)
+    {
+        if (gun.Data.PropertiesOf(gun.Rule) is not DIYUserCustomizeGunProperty set)
+        {
+            return;
+        }
+        Set(fire, "ReloadTime", set.ReloadTime);
+        Set(fire, "dispersion", set.dispersion);
+        if (set.AmmoCount.isEnabled)
+        {
+            fire["AmmoCount"] = Math.Max(0, set.AmmoCount.GetValue());
+        }
+    }
+
+    private static void Set(JsonObject target, string key, FloatToggleableProperty value)
+    {
+        if (value.isEnabled && float.IsFinite(value.GetValue()))
+        {
+            target[key] = value.GetValue();
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// The catalogue record of a user vehicle: named, ranked and typed from its document and parts,
+/// loaded under the document's load guid, which the assembler's source answers for.
+/// </summary>
+public sealed class DIYVehicleInfo : VehicleInfo
+{
+    public const string NamePrefix = "diy_";
+
+    public DIYVehicleInfo(DIYUserDefined document, DIYDataManager registry, string? thumbnailSprite)
+    {
+        Document = document;
+        var loadGuid = document.GetLoadGuid();
+        defaultName = document.definedName;
+        vehicleName = NamePrefix + loadGuid;
+        assetGuid = loadGuid;
+        rank = Math.Max(1, document.GetRank(registry.RankOf));
+        nationType = document.GetNationType();
+        preferSpawnPoint = document.preferSpawnPointType;
+        isModuleReady = document.IsSupportModuleMode();
+        var hull = document
+            .rules.Select(r => registry.GetData(r.itemGuid))
+            .OfType<DIYHullData>()
+            .FirstOrDefault();
+        type = hull is { isShip: true } ? Type.Ship : Type.Ground;
+        if (thumbnailSprite is not null)
+        {
+            streamingThumnail = new Korvane.Data.AssetProp { assetGUID = thumbnailSprite };
+        }
+    }
+
+    public DIYUserDefined Document { get; }
+
+    public override string GetDisplayName() => defaultName ?? vehicleName;
+}

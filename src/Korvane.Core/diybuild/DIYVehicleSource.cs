@@ -1,0 +1,142 @@
+using Korvane.Assets.Loading;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Framework.Logging;
+using Korvane.Kinds;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// The user vehicles the game knows (shipped with packages, saved by the player, installed from
+/// mod packs), each in the vehicle catalogue as a <see cref="DIYVehicleInfo"/>; when a kind loads
+/// one by its guid, this source assembles it from its parts. A document whose parts are not all
+/// installed waits until they are.
+/// </summary>
+public sealed class DIYVehicleSource : IVehicleAssetSource
+{
+    private readonly Dictionary<string, DIYVehicleInfo> _byGuid = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (DIYUserDefined Document, string? Thumbnail)> _parked = new(
+        StringComparer.Ordinal
+    );
+
+    public DIYVehicleSource(DIYDataManager registry)
+    {
+        Registry = registry;
+        registry.Changed += RetryParked;
+    }
+
+    /// <summary>The source the game's registrars fill; registered with the kinds on first use.</summary>
+    public static DIYVehicleSource Shared { get; } =
+        Install(new DIYVehicleSource(DIYDataManager.Shared));
+
+    public DIYDataManager Registry { get; }
+
+    public IReadOnlyCollection<DIYVehicleInfo> Vehicles => _byGuid.Values;
+
+    public static DIYVehicleSource Install(DIYVehicleSource source)
+    {
+        VehicleAssetSources.Register(source);
+        return source;
+    }
+
+    public bool Owns(VehicleInfo.Type kind, string assetGuid) =>
+        _byGuid.TryGetValue(assetGuid, out var info) && info.type == kind;
+
+    public async Task<IVehicleAssets> LoadAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    )
+    {
+        if (!_byGuid.TryGetValue(assetGuid, out var info))
+        {
+            throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
+        }
+        var result =
+            await DIYCreateVehicleUtil.AsyncCreateVehicle(
+                info.Document,
+                Registry,
+                scheduler,
+                cancel
+            )
+            ?? throw new InvalidDataException(
+                $"{info.GetDisplayName()}: the user vehicle could not be assembled."
+            );
+        return result.Assets;
+    }
+
+    public async Task<string> LoadTuningAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    )
+    {
+        if (!_byGuid.TryGetValue(assetGuid, out var info))
+        {
+            throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
+        }
+        var composed =
+            await DIYCreateVehicleUtil.ComposeAsync(
+                info.Document,
+                Registry,
+                scheduler,
+                withModel: false,
+                cancel
+            )
+            ?? throw new InvalidDataException(
+                $"{info.GetDisplayName()}: the user vehicle could not be assembled."
+            );
+        return composed.Tuning;
+    }
+
+    /// <summary>
+    /// Adds a user vehicle to the catalogue, or parks it until its parts are installed; a vehicle of
+    /// the same guid is replaced.
+    /// </summary>
+    public DIYVehicleInfo? Add(DIYUserDefined document, string? thumbnailSprite = null)
+    {
+        var guid = document.GetLoadGuid();
+        if (string.IsNullOrEmpty(guid))
+        {
+            return null;
+        }
+        var missing = document.rules.FirstOrDefault(r => Registry.GetData(r.itemGuid) is null);
+        if (missing is not null)
+        {
+            _parked[guid] = (document, thumbnailSprite);
+            GameLog.Info(
+                LogModule.DIY,
+                $"The vehicle \"{document.definedName}\" waits for the part {missing.itemGuid}."
+            );
+            return null;
+        }
+        Remove(guid);
+        var info = new DIYVehicleInfo(document, Registry, thumbnailSprite);
+        _byGuid[guid] = info;
+        VehicleInfoManager.Instance?.TryAddPersistentExtraVehicleInfo(info);
+        return info;
+    }
+
+    public void Remove(string guid)
+    {
+        _parked.Remove(guid);
+        if (_byGuid.Remove(guid, out var info))
+        {
+            VehicleInfoManager.Instance?.RemovePersistentExtraVehicleInfo(info);
+        }
+    }
+
+    private void RetryParked()
+    {
+        foreach (var (guid, (document, thumbnail)) in _parked.ToList())
+        {
+            if (document.rules.TrueForAll(r => Registry.GetData(r.itemGuid) is not null))
+            {
+                _parked.Remove(guid);
+                Add(document, thumbnail);
+            }
+        }
+    }
+}

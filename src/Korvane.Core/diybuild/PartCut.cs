@@ -1,0 +1,104 @@
+using System.Text.Json.Nodes;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// One placed part as the template composer sees it: the subtree of its model that is the part,
+/// the nodes it owns there (its own, not those of the parts its slots carried in the model it was
+/// cut from) and its slot nodes in slot order.
+/// </summary>
+internal sealed class PartCut
+{
+    public PartCut(DIYUserDefined.Rule rule, DIYBaseData data, JsonObject modelRoot)
+    {
+        Rule = rule;
+        Data = data;
+        ModelRoot = modelRoot;
+        Node = string.IsNullOrEmpty(data.modelNode)
+            ? modelRoot
+            : TemplateJson.Find(modelRoot, data.modelNode)
+                ?? throw new InvalidDataException(
+                    $"{data.modelFile}: the part {data.itemGUID} names the node \"{data.modelNode}\", which is not there"
+                );
+        var slots = new List<JsonObject>();
+        foreach (var slot in data.GetSlotInfos())
+        {
+            slots.Add(
+                TemplateJson.Find(Node, slot.node)
+                    ?? throw new InvalidDataException(
+                        $"{data.modelFile}: the slot \"{slot.node}\" of part {data.itemGUID} is not there"
+                    )
+            );
+        }
+        Slots = slots;
+        CollectOwned(Node, isPartNode: true);
+    }
+
+    public DIYUserDefined.Rule Rule { get; }
+
+    public DIYBaseData Data { get; }
+
+    /// <summary>The whole model the part was cut from, whose root components it shares.</summary>
+    public JsonObject ModelRoot { get; }
+
+    /// <summary>The part's node in its model; its children are the part's pieces.</summary>
+    public JsonObject Node { get; }
+
+    public IReadOnlyList<JsonObject> Slots { get; }
+
+    /// <summary>Ids of the model's nodes that belong to this part.</summary>
+    public HashSet<int> Owned { get; } = [];
+
+    /// <summary>Internal modules of this part emitted so far: the next one's index in the part.</summary>
+    public int ModulesEmitted { get; set; }
+
+    /// <summary>Armour plates of this part emitted so far: the next one's index in the part.</summary>
+    public int HitBoxesEmitted { get; set; }
+
+    /// <summary>Model node id to composed node id, filled as the composer emits the part.</summary>
+    public Dictionary<int, int> Map { get; } = [];
+
+    /// <summary>
+    /// Whether the part's node is a piece of its own (a mesh, a collider) rather than a place in the
+    /// model it was cut from: an item cut at a mesh node.
+    /// </summary>
+    public bool CarriesOwnPieces => !IsWholeModel && Node["components"] is JsonArray { Count: > 0 };
+
+    /// <summary>Whether this part's node is the model's root: a hull's whole model.</summary>
+    public bool IsWholeModel => ReferenceEquals(Node, ModelRoot);
+
+    public int SlotIndexOf(JsonObject node)
+    {
+        for (int i = 0; i < Slots.Count; i++)
+        {
+            if (ReferenceEquals(Slots[i], node))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The slot at <paramref name="index"/> clamped into the slots there are.</summary>
+    public int SafeSlot(int index) => Math.Clamp(index, 0, Math.Max(0, Slots.Count - 1));
+
+    private void CollectOwned(JsonObject node, bool isPartNode)
+    {
+        // A cut part's own node stays with the part it hung on in its model (it is that part's
+        // slot), unless the node is itself the part's piece.
+        if (!isPartNode || IsWholeModel || CarriesOwnPieces)
+        {
+            Owned.Add(TemplateJson.Id(node));
+        }
+        if (SlotIndexOf(node) >= 0)
+        {
+            return;
+        }
+        foreach (var child in TemplateJson.Children(node))
+        {
+            CollectOwned(child, isPartNode: false);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using Korvane.App.Startup;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
+using Korvane.Ui.Main;
+using Korvane.Workshop;
+
+namespace Korvane.Lobby;
+
+public sealed partial class LobbyMessageHandler
+{
+    public const string ConnectTextKey = "ConnectBattleServer";
+    public const string MismatchTextKey = "MismatchContent";
+
+    bool _isConnectingBattleServer;
+
+    /// <summary>Whether a hand-over to a battle runs.</summary>
+    public bool IsConnectingBattleServer => _isConnectingBattleServer;
+
+    /// <summary>
+    /// The lobby hands a room to its battle: every vehicle and the map of the room must be installed
+    /// here in the room's version. Missing content is named to the workshop and told in a toast;
+    /// otherwise the room list closes and the battle client takes over. The flag and the overlay
+    /// are cleared on every way out, a failure included.
+    /// </summary>
+    void HandleRspConnectBattleServer(RspConnectBattleServer connect)
+    {
+        if (_isConnectingBattleServer)
+        {
+            GameLog.Error(LogModule.Network, "Connecting another batter server ...");
+            return;
+        }
+        _isConnectingBattleServer = true;
+        var show = RecyclableKRVEvent.Get<GameMainCommonShowLoadingEvent>();
+        show.CommonInfo = LocalizationManager.Get(ConnectTextKey);
+        KRVEventManager.DispatchEvent(show);
+        try
+        {
+            HandOver(connect);
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(
+                LogModule.Network,
+                "Failed to join the room's battle: " + failure.Message + " at " + failure.StackTrace
+            );
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+        }
+        finally
+        {
+            _isConnectingBattleServer = false;
+            KRVEventManager.FastDispatchEvent<GameMainCommonHideLoadingEvent>();
+        }
+    }
+
+    static void HandOver(RspConnectBattleServer connect)
+    {
+        if (IsFailure(connect.ErrorCode))
+        {
+            GameErrorCodeHelper.Handle(connect.ErrorCode);
+            return;
+        }
+        if (connect.OneRoom is not { } room || connect.BattleServer is not { } server)
+        {
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+            return;
+        }
+        var missing = new List<BridgeSharedContent>();
+        var vehicles = new List<VehicleInfo>();
+        foreach (VehicleMiscInfo entry in room.VehicleInfos)
+        {
+            if (entry.IsDiy)
+            {
+                // Player-built vehicles travel as blobs that this build cannot turn back into vehicles.
+                GameLog.Error(LogModule.Network, "Failed to find vehicle with guid: " + entry.Guid);
+                GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+                return;
+            }
+            VehicleInfo? vehicle = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(
+                entry.Guid,
+                true
+            );
+            if (vehicle is null || vehicle.GetVersion() != entry.Version)
+            {
+                missing.Add(
+                    new BridgeSharedContent { Guid = entry.Guid, Version = (int)entry.Version }
+                );
+            }
+            else
+            {
+                vehicles.Add(vehicle);
+            }
+        }
+        MapMiscInfo mapInfo = room.MapInfo ?? new MapMiscInfo();
+        if (mapInfo.IsDiy)
+        {
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+            return;
+        }
+        MapData? map = MapDataManager.Instance?.GetMapDataByGuid(mapInfo.Guid);
+        if (map is null || map.version != mapInfo.Version)
+        {
+            missing.Add(
+                new BridgeSharedContent { Guid = mapInfo.Guid, Version = (int)mapInfo.Version }
+            );
+        }
+        if (missing.Count > 0)
+        {
+            if (!GameDataManager.isSupervisedVersion)
+            {
+                var query = RecyclableKRVEvent.Get<WorkshopBridgeQuerySharedContent>();
+                query.SharedContents.AddRange(missing);
+                KRVEventManager.DispatchEvent(query);
+            }
+            PlayerPrompt.Toast?.Invoke(
+                LocalizationManager.Get(MismatchTextKey),
+                GameErrorCodeHelper.ToastMs
+            );
+            return;
+        }
+        KRVEventManager.FastDispatchEvent<NetworkRoomJoinedEvent>();
+        var handover = new LobbyBattleHandover(connect.RoomUid, room, server, vehicles, map);
+        GameLog.Info(
+            LogModule.Network,
+            "Room "
+                + connect.RoomUid
+                + " is handed to the battle server "
+                + server.Ip
+                + ":"
+                + server.Port
+        );
+        LastHandover = handover;
+        if (BattleHandedOver is { } battleClient)
+        {
+            battleClient(handover);
+            return;
+        }
+        // No battle client takes the room in this build: the player is told where the battle is.
+        PlayerPrompt.Toast?.Invoke(
+            string.Format(
+                System.Globalization.CultureInfo.CurrentCulture,
+                LocalizationManager.Get(HandedOverTextKey),
+                connect.RoomUid,
+                server.Ip,
+                server.Port
+            ),
+            HandedOverToastMs
+        );
+    }
+
+    public const string HandedOverTextKey = "RoomBattleHandedOver";
+
+    /// <summary>How long the note of a handed-over room stays, milliseconds.</summary>
+    public const int HandedOverToastMs = 5000;
+
+    /// <summary>The last room handed to its battle.</summary>
+    public static LobbyBattleHandover? LastHandover { get; private set; }
+}

@@ -1,0 +1,4 @@
+namespace Korvane.Lobby.Payloads;
+
+/// <summary>The capture-zone configuration a room plays.</summary>
+public sealed record CaptureZoneRoomParameter(string ConfigGuid);

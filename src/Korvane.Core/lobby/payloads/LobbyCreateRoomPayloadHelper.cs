@@ -1,0 +1,167 @@
+using Korvane.App.Startup;
+using Korvane.Assets.Config;
+using Korvane.Data;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Maths;
+using Korvane.Lobby.Conversions;
+using Korvane.Net.Game.Battle;
+using Korvane.Net.Game.Lobby;
+using WireCaptureZone = Korvane.Net.Game.Battle.CaptureZone;
+using WireVector3 = Korvane.Net.Game.Battle.Vector3;
+using WireZoneChain = Korvane.Net.Game.Battle.ZoneChain;
+using WireZonePoint = Korvane.Net.Game.Battle.ZoneCapturePoint;
+
+namespace Korvane.Lobby.Payloads;
+
+/// <summary>
+/// Builds the room a player hosts: the rules in force, the map and every vehicle by GUID and
+/// version so that joining players can check their content, and the chosen mode's settings.
+/// </summary>
+public static class LobbyCreateRoomPayloadHelper
+{
+    /// <summary>Seconds a vehicle waits to deploy again in a capture-zone room.</summary>
+    public const float CaptureZoneVehicleCoolDown = 10f;
+
+    public static Task<OneRoom?> CreateTotalWarRoom(
+        StandRoomParameter standardParam,
+        bool isEndless,
+        bool isPve
+    )
+    {
+        OneRoom? room = CreateStandardRoom(standardParam);
+        if (room?.BattleModeSetting is { } mode)
+        {
+            mode.BattleMode = EBattleMode.EBattleModeTotalWar;
+            mode.OptTotalWarSetting = new TotalZadIdazBattleSetting
+            {
+                IsEndless = isEndless,
+                IsPve = isPve,
+            };
+        }
+        return Task.FromResult(room);
+    }
+
+    public static Task<OneRoom?> CreatePartyRoom(StandRoomParameter standardParam, bool canFire)
+    {
+        OneRoom? room = CreateStandardRoom(standardParam);
+        if (room?.BattleModeSetting is { } mode)
+        {
+            mode.BattleMode = EBattleMode.EBattleModeParty;
+            mode.OptPartyGameBattleSetting = new PartyGameBattleSetting { CanFire = canFire };
+        }
+        return Task.FromResult(room);
+    }
+
+    /// <summary>A capture-zone room on its configuration's own map; none without the configuration or its map.</summary>
+    public static Task<OneRoom?> CreateCaptureZoneRoom(
+        StandRoomParameter standardParam,
+        CaptureZoneRoomParameter zoneParm
+    )
+    {
+        if (
+            ConfigManager.Instance?.GetConfig<CaptureZoneModeConfig>(zoneParm.ConfigGuid)
+            is not { } config
+        )
+        {
+            return Task.FromResult<OneRoom?>(null);
+        }
+        standardParam.MapData = MapDataManager.Instance?.GetMapDataByGuid(config.mapGuid);
+        OneRoom? room = CreateStandardRoom(standardParam);
+        if (room?.BattleModeSetting is not { } mode)
+        {
+            return Task.FromResult(room);
+        }
+        var zones = new CaptureZoneConfig { ConfigGuid = config.GetGuid() ?? string.Empty };
+        foreach (Data.CaptureZone zone in config.captureZones ?? [])
+        {
+            var wire = new WireCaptureZone
+            {
+                ZoneCapturePoint = new WireZonePoint
+                {
+                    DefaultOwner = ToLobby(zone.zoneCapturePoint.defaultOwner),
+                    PointName = zone.zoneCapturePoint.pointName,
+                    Position = ToWire(zone.zoneCapturePoint.position),
+                    Radius = zone.zoneCapturePoint.radius,
+                },
+            };
+            foreach (TransformInfo spawn in zone.spawnTransformInfos)
+            {
+                System.Numerics.Quaternion rotation = Rotations.FromEuler(spawn.eulerAngle);
+                wire.SpawnTransforms.Add(
+                    new Transform
+                    {
+                        Position = ToWire(spawn.pos),
+                        Rotation = new Quaternion(rotation.X, rotation.Y, rotation.Z, rotation.W),
+                    }
+                );
+            }
+            zones.CaptureZones.Add(wire);
+        }
+        foreach (Data.ZoneChain chain in config.zoneChains ?? [])
+        {
+            zones.ZoneChains.Add(
+                new WireZoneChain
+                {
+                    FromZone = chain.fromZone ?? string.Empty,
+                    ToZone = chain.toZone ?? string.Empty,
+                }
+            );
+        }
+        mode.BattleMode = EBattleMode.EBattleModeCaptureZone;
+        mode.OptCaptureZoneGameBattleSetting = new CaptureZoneGameBattleSetting
+        {
+            ZoneConfig = zones,
+            VehicleCoolDownTime = CaptureZoneVehicleCoolDown,
+        };
+        return Task.FromResult<OneRoom?>(room);
+    }
+
+    /// <summary>
+    /// The part every room shares; none without a map, or with player-built content, which this
+    /// build cannot put into a room.
+    /// </summary>
+    public static OneRoom? CreateStandardRoom(StandRoomParameter standardParam)
+    {
+        if (standardParam.MapData is not { } map)
+        {
+            return null;
+        }
+        var room = new OneRoom
+        {
+            RoomInfo = new RoomMiscInfo
+            {
+                RoomName = standardParam.RoomName,
+                RoomDescription = standardParam.RoomDescription,
+            },
+            MapInfo = SendLobbyMessageHelper.ToMapMiscInfo(map, isDiy: false),
+            GameModeInfo = LobbyConversions.ToLobby(GameDataManager.CurGameData),
+            BattleModeSetting = new BattleModeSetting
+            {
+                BattleMode = EBattleMode.EBattleModeUnspecified,
+                BaseGameBattleSetting = new BaseGameBattleSetting
+                {
+                    BotNumber = standardParam.BotNumber,
+                    AviationCd = standardParam.AviationCd,
+                    KillForAviation = standardParam.KillForAviation,
+                },
+            },
+        };
+        foreach (VehicleInfo vehicle in standardParam.VehicleInfos)
+        {
+            room.VehicleInfos.Add(SendLobbyMessageHelper.ToVehicleMiscInfo(vehicle, isDiy: false));
+        }
+        return room;
+    }
+
+    static WireVector3 ToWire(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);
+
+    static ETeam ToLobby(TeamManager.Team team) =>
+        team switch
+        {
+            TeamManager.Team.red => ETeam.ETeamRed,
+            TeamManager.Team.blue => ETeam.ETeamBlue,
+            TeamManager.Team.none => ETeam.ETeamNone,
+            _ => throw new ArgumentOutOfRangeException(nameof(team), team, null),
+        };
+}

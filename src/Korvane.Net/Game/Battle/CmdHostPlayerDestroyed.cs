@@ -1,0 +1,19 @@
+using Korvane.Net.Envelope;
+using Korvane.Net.Pools;
+using ProtoBuf;
+
+namespace Korvane.Net.Game.Battle;
+
+/// <summary>Client to battle server; the vehicle was destroyed.</summary>
+[ProtoContract]
+public sealed class CmdHostPlayerDestroyed : WireRecord, IRecyclableMessage
+{
+    [ProtoMember(1)]
+    public uint VehicleId { get; set; }
+
+    public void OnRecycled(bool isNested)
+    {
+        VehicleId = 0;
+        DropExtension();
+    }
+}

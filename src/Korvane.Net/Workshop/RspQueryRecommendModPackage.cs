@@ -1,0 +1,16 @@
+using Korvane.Net.Envelope;
+using Korvane.Net.Pools;
+using ProtoBuf;
+
+namespace Korvane.Net.Workshop;
+
+/// <summary>The recommended packages.</summary>
+[ProtoContract]
+public sealed class RspQueryRecommendModPackage : WireRecord, INonRecyclableMessage
+{
+    [ProtoMember(1)]
+    public ErrorCode ErrorCode { get; set; }
+
+    [ProtoMember(2)]
+    public List<ModPackageQueryInfo> ModPackageInfos { get; } = [];
+}

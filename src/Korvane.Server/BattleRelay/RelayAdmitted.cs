@@ -1,0 +1,15 @@
+using Korvane.Net.Game.Common;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
+
+namespace Korvane.Server.BattleRelay;
+
+/// <summary>The answer to a join: refused with a code, or the account and the battle's room.</summary>
+public sealed record RelayAdmitted(
+    ErrorCode Code,
+    long AccountId,
+    RelayRoom? Room,
+    AvatarInfo? Avatar
+)
+{
+    public static RelayAdmitted Refused(ErrorCode code) => new(code, 0, null, null);
+}

@@ -1,0 +1,242 @@
+using Korvane.Net.Envelope;
+using Korvane.Net.Game;
+using Korvane.Net.Game.Battle;
+using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
+using Korvane.Net.Transport;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
+
+namespace Korvane.Server.BattleRelay;
+
+/// <summary>
+/// One battle on the relay: the players the lobby named and the bots it asked for, their
+/// vehicles and the last state reported of each, who is logic host and who drives each bot. It
+/// passes reports between the players after checking them and keeps score from the deaths the
+/// logic host reports; it never runs the battle itself. Used on the relay's loop thread only.
+/// </summary>
+public sealed partial class RelayBattle
+{
+    readonly RelayRoom _room;
+    readonly RelayOptions _options;
+    readonly IRelayOutbox _outbox;
+    readonly RelayCounters _counters;
+    readonly List<RelayPlayer> _players = [];
+    readonly Dictionary<int, RelayPlayer> _byConnection = [];
+    readonly Dictionary<uint, RelayVehicle> _vehicles = [];
+    readonly List<(SmokeArea Area, double Laid)> _smoke = [];
+    readonly List<ChaffCloudState> _chaff = [];
+    readonly double _openedAt;
+    uint _nextPlayerId = 1;
+    uint _nextVehicleId = 1;
+    int _arrivals;
+    double? _endsAt;
+
+    public RelayBattle(
+        RelayRoom room,
+        RelayOptions options,
+        IRelayOutbox outbox,
+        RelayCounters counters,
+        double now
+    )
+    {
+        _room = room;
+        _options = options;
+        _outbox = outbox;
+        _counters = counters;
+        _openedAt = now;
+        for (int i = 0; i < room.Members.Length; i++)
+        {
+            (long account, string nick) = room.Members[i];
+            _players.Add(new RelayPlayer(_nextPlayerId++, account, nick, TeamOf(i), isBot: false));
+        }
+        int bots = Math.Min(
+            room.BotNumber,
+            Math.Max(0, options.MaxPlayersPerBattle - _players.Count)
+        );
+        for (int i = 0; i < bots; i++)
+        {
+            _players.Add(
+                new RelayPlayer(
+                    _nextPlayerId++,
+                    accountId: 0,
+                    $"Bot {i + 1}",
+                    TeamOf(_players.Count),
+                    isBot: true
+                )
+            );
+        }
+    }
+
+    public uint RoomUid => _room.RoomUid;
+
+    public EBattleMode Mode => _room.Mode;
+
+    public uint LogicHostPlayerId { get; private set; }
+
+    public float RedScore { get; private set; }
+
+    public float BlueScore { get; private set; }
+
+    /// <summary>Set once the battle has its result or has lost every player.</summary>
+    public RelayOutcome? Outcome { get; private set; }
+
+    public IReadOnlyList<RelayPlayer> Players => _players;
+
+    public IReadOnlyCollection<RelayVehicle> Vehicles => _vehicles.Values;
+
+    public int PresentCount => _byConnection.Count;
+
+    public bool Names(long accountId) => _players.Any(p => !p.IsBot && p.AccountId == accountId);
+
+    /// <summary>
+    /// Takes a player the lobby named into the battle and sends it the snapshot. A second
+    /// connection of the same account replaces the first.
+    /// </summary>
+    public ErrorCode Admit(int connection, long accountId, AvatarInfo? avatar, double now)
+    {
+        RelayPlayer? player = _players.FirstOrDefault(p => !p.IsBot && p.AccountId == accountId);
+        if (player is null)
+        {
+            return ErrorCode.ErrorCodeInvalidUser;
+        }
+        if (Outcome is not null)
+        {
+            return ErrorCode.ErrorCodeRoomNotFound;
+        }
+        if (player.IsPresent && player.Connection != connection)
+        {
+            int old = player.Connection;
+            _byConnection.Remove(old);
+            _outbox.Close(old);
+        }
+        bool isNew = !player.IsPresent;
+        player.Connection = connection;
+        player.Avatar = avatar;
+        player.Arrival = ++_arrivals;
+        _byConnection[connection] = player;
+        if (_endsAt is null && _room.HasTimeLimit)
+        {
+            _endsAt = now + _options.SkirmishSeconds;
+        }
+        bool hostChanged = ChooseLogicHost();
+        Send(
+            player,
+            MessageID.RSP_JOIN_BATTLE_ROOM,
+            new RspJoinBattleRoom
+            {
+                ErrorCode = ErrorCode.ErrorCodeSuccess,
+                BattleSnapshot = Snapshot(player, now),
+            }
+        );
+        if (isNew)
+        {
+            SendOthers(
+                player,
+                MessageID.RSP_BROADCAST_NEW_PLAYER_JOIN_BATTLE_ROOM,
+                new RspBroadcastNewPlayerJoinBattleRoom
+                {
+                    NewJoinedBattlePlayerState = player.State(),
+                }
+            );
+        }
+        if (hostChanged)
+        {
+            AnnounceLogicHost();
+        }
+        SpawnWaitingBots(now);
+        AssignBotProxies();
+        return ErrorCode.ErrorCodeSuccess;
+    }
+
+    /// <summary>A player's connection ended: its vehicle goes, and its roles pass to others.</summary>
+    public void Leave(int connection, double now)
+    {
+        if (!_byConnection.Remove(connection, out RelayPlayer? player))
+        {
+            return;
+        }
+        player.Connection = RelayPlayer.NoConnection;
+        foreach (RelayVehicle vehicle in _vehicles.Values.Where(v => v.Owner == player).ToList())
+        {
+            RemoveVehicle(vehicle);
+        }
+        SendAll(
+            MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM,
+            new RspBroadcastRemovePlayerFromBattleRoom { PlayerId = player.PlayerId }
+        );
+        if (_byConnection.Count == 0)
+        {
+            Outcome ??= RelayOutcome.Abandoned(this);
+            return;
+        }
+        if (ChooseLogicHost())
+        {
+            AnnounceLogicHost();
+        }
+        AssignBotProxies();
+    }
+
+    /// <summary>The relay's clock moved on: the count-down, bots' returns, smoke and chaff running out.</summary>
+    public void Tick(double now)
+    {
+        if (Outcome is not null)
+        {
+            return;
+        }
+        if (
+            _byConnection.Count == 0
+            && _arrivals == 0
+            && now - _openedAt > _options.FirstJoinTimeoutSeconds
+        )
+        {
+            Outcome = RelayOutcome.Abandoned(this);
+            return;
+        }
+        if (_endsAt is { } end && now >= end)
+        {
+            Finish();
+            return;
+        }
+        _smoke.RemoveAll(s => now - s.Laid > s.Area.Duration);
+        _chaff.RemoveAll(c => now - _openedAt > c.EndTime);
+        SpawnWaitingBots(now);
+    }
+
+    static ETeam TeamOf(int index) => index % 2 == 0 ? ETeam.ETeamRed : ETeam.ETeamBlue;
+
+    void Send<T>(
+        RelayPlayer player,
+        MessageID kind,
+        T record,
+        KcpChannel channel = KcpChannel.Reliable
+    )
+        where T : WireRecord
+    {
+        if (player.IsPresent)
+        {
+            _outbox.Send(player.Connection, kind, ProtoCodec.Serialize(record), channel);
+        }
+    }
+
+    void SendAll<T>(MessageID kind, T record, KcpChannel channel = KcpChannel.Reliable)
+        where T : WireRecord => SendBytes(null, kind, ProtoCodec.Serialize(record), channel);
+
+    void SendOthers<T>(
+        RelayPlayer sender,
+        MessageID kind,
+        T record,
+        KcpChannel channel = KcpChannel.Reliable
+    )
+        where T : WireRecord => SendBytes(sender, kind, ProtoCodec.Serialize(record), channel);
+
+    void SendBytes(RelayPlayer? except, MessageID kind, byte[] body, KcpChannel channel)
+    {
+        foreach (RelayPlayer player in _byConnection.Values)
+        {
+            if (player != except)
+            {
+                _outbox.Send(player.Connection, kind, body, channel);
+            }
+        }
+    }
+}

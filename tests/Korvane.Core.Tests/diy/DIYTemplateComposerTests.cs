@@ -1,0 +1,211 @@
+using System.Text.Json.Nodes;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.DiyBuild;
+
+namespace Korvane.Core.Tests.Diy;
+
+/// <summary>
+/// Two small models, a "tank" whose turret carries its gun, cut into parts and recomposed: the
+/// second model's turret on the first model's hull.
+/// </summary>
+public sealed class DIYTemplateComposerTests
+{
+    static JsonObject Model(int plateArmour) =>
+        JsonNode
+            .Parse(
+                """
+                {"format":1,"root":{"id":0,"name":"tank","components":[
+                  {"type":"VehicleComponentsReferenceManager","fields":{
+                    "TurretGameObject":{"node":2},"GunGameObject":{"node":4},"MainCameraGunner":{"node":6},
+                    "HitBoxs":[{"node":1,"component":0},{"node":3,"component":0},{"node":5,"component":0}]}},
+                  {"type":"LodGroup","fields":{"levels":[{"screenHeight":0.1,"renderers":[{"node":1},{"node":3}]}]}}],
+                 "children":[
+                  {"id":1,"name":"HullFront","components":[{"type":"HitBox","fields":{"Armor":A0}}]},
+                  {"id":2,"name":"TurretGameObject","position":{"x":0,"y":1.5,"z":0},"children":[
+                    {"id":3,"name":"TurretFront","components":[{"type":"HitBox","fields":{"Armor":A1,"twin":{"node":5}}}]},
+                    {"id":6,"name":"MainCameraGunner"},
+                    {"id":4,"name":"GunGameObject","children":[
+                      {"id":5,"name":"Mantlet","components":[{"type":"HitBox","fields":{"Armor":A2}}]}]}]}]}}
+                """.Replace("A0", $"{plateArmour}").Replace("A1", $"{plateArmour + 10}").Replace(
+                    "A2",
+                    $"{plateArmour + 20}"
+                )
+            )!
+            .AsObject();
+
+    static PartCut Cut(DIYUserDefined.Rule rule, DIYBaseData data, JsonObject model) =>
+        new(rule, data, model["root"]!.AsObject());
+
+    [Fact]
+    public void A_turret_of_one_model_on_the_hull_of_another_brings_its_plates_and_references()
+    {
+        var hullRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "h",
+            parentRuleGuid = "",
+            isMain = true,
+        };
+        var turretRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "t",
+            parentRuleGuid = "h",
+            isMain = true,
+            deltaPos = new(0, 0.25f, 0),
+            targetSlotIndex = 7,
+        };
+        var gunRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "g",
+            parentRuleGuid = "t",
+            isMain = true,
+        };
+        var hull = Cut(
+            hullRule,
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "TurretGameObject" }],
+            },
+            Model(40)
+        );
+        var turret = Cut(
+            turretRule,
+            new DIYTurretData
+            {
+                itemGUID = "turret",
+                modelNode = "TurretGameObject",
+                slotInfos = [new() { node = "GunGameObject" }],
+            },
+            Model(100)
+        );
+        var gun = Cut(
+            gunRule,
+            new DIYGunData { itemGUID = "gun", modelNode = "GunGameObject" },
+            Model(200)
+        );
+        PartCut[] all = [hull, turret, gun];
+
+        var root = new DIYTemplateComposer(hull, all, all, false).Compose("mixed")[
+            "root"
+        ]!.AsObject();
+
+        var armour = new List<int>();
+        void Walk(JsonObject node, string path)
+        {
+            foreach (var c in node["components"]?.AsArray() ?? [])
+            {
+                if ((string?)c!["type"] == "HitBox")
+                {
+                    armour.Add((int)c["fields"]!["Armor"]!);
+                }
+            }
+            foreach (var child in node["children"]?.AsArray() ?? [])
+            {
+                Walk(child!.AsObject(), path + "/" + child!["name"]);
+            }
+        }
+        Walk(root, "");
+        var ids = new HashSet<int>();
+        void Ids(JsonObject node)
+        {
+            Assert.True(ids.Add((int)node["id"]!), "ids are unique");
+            foreach (var child in node["children"]?.AsArray() ?? [])
+            {
+                Ids(child!.AsObject());
+            }
+        }
+        Ids(root);
+        var fields = root["components"]![0]!["fields"]!.AsObject();
+        int Node(JsonNode? reference) => (int)reference!["node"]!;
+        JsonObject ById(JsonObject node, int id) =>
+            (int)node["id"]! == id
+                ? node
+                : node["children"]
+                    ?.AsArray()
+                    .Select(c => ById(c!.AsObject(), id))
+                    .FirstOrDefault(f => f is not null)!;
+
+        // Hull plate from the first model, turret plate from the second, mantlet from the third.
+        Assert.Equal([40, 110, 220], armour);
+        Assert.Equal(3, fields["HitBoxs"]!.AsArray().Count);
+        Assert.Equal(
+            "TurretGameObject",
+            (string?)ById(root, Node(fields["TurretGameObject"]))["name"]
+        );
+        Assert.Equal(
+            "MainCameraGunner",
+            (string?)ById(root, Node(fields["MainCameraGunner"]))["name"]
+        );
+        var turretFront = ById(root, Node(fields["HitBoxs"]![1]));
+        Assert.Equal("TurretFront", (string?)turretFront["name"]);
+        // Its model's mantlet is not in the vehicle: the field naming it goes, the plate stays.
+        Assert.False(turretFront["components"]![0]!["fields"]!.AsObject().ContainsKey("twin"));
+        var holder = ById(root, Node(fields["TurretGameObject"]))["children"]![0]!;
+        Assert.Equal("DIY-t", (string?)holder["name"]);
+        Assert.Equal(0.25f, (float)holder["position"]!["y"]!);
+        Assert.Equal(
+            2,
+            root["components"]![1]!["fields"]!["levels"]![0]!["renderers"]!.AsArray().Count
+        );
+    }
+
+    [Fact]
+    public void A_rule_overrides_its_parts_plate_armour_within_bounds_and_can_leave_its_plates_out()
+    {
+        var hullRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "h",
+            parentRuleGuid = "",
+            isMain = true,
+            customPropertiesJson =
+                "{\"hitBoxProperties\":[{\"armor\":{\"isEnabled\":true,\"value\":1000000000}}]}",
+        };
+        var turretRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "t",
+            parentRuleGuid = "h",
+            isMain = true,
+            customPropertiesJson =
+                "{\"hitBoxProperties\":[{\"armor\":{\"isEnabled\":true,\"value\":333}}]}",
+        };
+        var gunRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "g",
+            parentRuleGuid = "t",
+            isMain = true,
+            customPropertiesJson = "{\"isHitBoxEnabled\":{\"isEnabled\":false}}",
+        };
+        var hull = Cut(
+            hullRule,
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "TurretGameObject" }],
+            },
+            Model(40)
+        );
+        var turret = Cut(
+            turretRule,
+            new DIYTurretData
+            {
+                itemGUID = "turret",
+                modelNode = "TurretGameObject",
+                slotInfos = [new() { node = "GunGameObject" }],
+            },
+            Model(100)
+        );
+        var gun = Cut(
+            gunRule,
+            new DIYGunData { itemGUID = "gun", modelNode = "GunGameObject" },
+            Model(200)
+        );
+        PartCut[] all = [hull, turret, gun];
+
+        var text = new DIYTemplateComposer(hull, all, all, false).Compose("tuned").ToJsonString();
+
+        Assert.Contains("\"Armor\":2000", text);
+        Assert.Contains("\"Armor\":333", text);
+        Assert.DoesNotContain("\"Armor\":220", text);
+    }
+}

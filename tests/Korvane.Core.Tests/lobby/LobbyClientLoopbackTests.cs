@@ -1,0 +1,214 @@
+using Korvane.Account;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
+using Korvane.Lobby;
+using Korvane.Lobby.Chat;
+using Korvane.Lobby.Chunks;
+using Korvane.Lobby.Hooks;
+using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
+
+namespace Korvane.Core.Tests.Lobby;
+
+/// <summary>The lobby client against a lobby on this machine, over real datagrams.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class LobbyClientLoopbackTests : IDisposable
+{
+    const int MaxFrames = 3000;
+    const double FrameSeconds = 0.016;
+
+    readonly EngineLoop _loop = new();
+    readonly LoopbackLobbyPeer _peer = new();
+    readonly GameObject _root;
+    readonly LobbyKcpClientManager _lobby;
+    readonly List<string> _toasts = [];
+    readonly Action<string, float>? _oldToast = PlayerPrompt.Toast;
+
+    public LobbyClientLoopbackTests()
+    {
+        PlayerPrompt.Toast = (text, _) => _toasts.Add(text);
+        _peer.Answer = request =>
+            request switch
+            {
+                CmdLogIn login => [LoggedIn(login)],
+                CmdHeartBeat beat =>
+                [
+                    new RspHeartBeat
+                    {
+                        ClientTime = beat.ClientTime,
+                        ServerTime = beat.ClientTime + 0.1,
+                    },
+                ],
+                CmdListRoom => [Rooms()],
+                CmdGlobalChat chat =>
+                [
+                    new RspGlobalChat
+                    {
+                        ErrorCode = ErrorCode.ErrorCodeSuccess,
+                        Uid = 7,
+                        SenderNickName = "Ada",
+                        ChatType = chat.ChatType,
+                        Text = chat.Text,
+                    },
+                ],
+                CmdJoinRoom join when join.Password != "secret" =>
+                [
+                    new RspConnectBattleServer
+                    {
+                        ErrorCode = ErrorCode.ErrorCodeInvalidRoomPassword,
+                    },
+                ],
+                _ => [],
+            };
+        (_root, _lobby) = _loop.Invoke(() =>
+        {
+            var root = new GameObject("lobby test");
+            LobbyKcpClientManager lobby = root.AddComponent<LobbyKcpClientManager>();
+            lobby.ip = "127.0.0.1";
+            lobby.port = _peer.Port;
+            root.AddComponent<ChunkBinaryMessageManager>();
+            root.AddComponent<NetworkChatManager>();
+            return (root, lobby);
+        });
+        _loop.RunFrame(FrameSeconds);
+    }
+
+    public void Dispose()
+    {
+        _loop.Invoke(() => EngineObject.DestroyImmediate(_root));
+        _peer.Dispose();
+        LobbyService.ShutDown();
+        PlayerPrompt.Toast = _oldToast;
+    }
+
+    static RspLogIn LoggedIn(CmdLogIn login)
+    {
+        var answer = new RspLogIn
+        {
+            ErrorCode =
+                login.LoginLogInAccount?.Email == "refused@test"
+                    ? ErrorCode.ErrorCodeLoginAlready
+                    : ErrorCode.ErrorCodeSuccess,
+            UserProfile = new UserProfile { IsLogIn = true, NickName = "Ada" },
+        };
+        answer.EnableLobbyFeatures.Add("rooms");
+        return answer;
+    }
+
+    static RspListRoom Rooms()
+    {
+        var list = new RspListRoom { ErrorCode = ErrorCode.ErrorCodeSuccess };
+        list.Rooms.Add(
+            new IndexOneRoom
+            {
+                RoomUid = 1234,
+                RoomInfo = new RoomMiscInfo { RoomName = "Ada's room", RoomDescription = "tanks" },
+                MapInfo = new MapMiscInfo { Guid = "map", DefaultDisplayName = "Aldergate" },
+                BattleMode = EBattleMode.EBattleModeTotalWar,
+                PlayerNumber = 1,
+                MaxPlayerNumber = 8,
+                HasPassword = true,
+            }
+        );
+        return list;
+    }
+
+    T Run<T>(Func<Task<T>> start)
+    {
+        Task<T> task = _loop.Invoke(start);
+        RunUntil(() => task.IsCompleted);
+        return task.Result;
+    }
+
+    void RunUntil(Func<bool> done)
+    {
+        for (int frame = 0; frame < MaxFrames && !done(); frame++)
+        {
+            _loop.RunFrame(FrameSeconds);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "the lobby did not answer in time");
+    }
+
+    [Fact]
+    public void Login_room_list_chat_and_a_refusal_with_its_toast()
+    {
+        NetworkLogInResponse response = Run(DelegateHandler.HandleLogIn);
+        Assert.Equal(new NetworkLogInResponse(true, ELoginResult.Success, "Ada"), response);
+        Assert.Equal(ELogInStage.LogInSucceed, LobbyService.LogInStage);
+        // The connection's first heartbeat is answered, and the ping is half the difference.
+        RunUntil(() => _lobby.GetPing() > 0);
+        Assert.Equal(0.05, _lobby.GetPing(), 3);
+
+        var rooms = new List<IndexOneRoom>();
+        void OnRooms(NetworkRoomListEvent evt) => rooms.AddRange(evt.RoomList);
+        KRVEventManager.AddListener<NetworkRoomListEvent>(OnRooms);
+        try
+        {
+            _loop.Invoke(SendLobbyMessageHelper.CmdListRoom);
+            RunUntil(() => rooms.Count > 0);
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener<NetworkRoomListEvent>(OnRooms);
+        }
+        Assert.Equal(
+            (1234u, "Ada's room", true),
+            (rooms[0].RoomUid, rooms[0].RoomInfo!.RoomName, rooms[0].HasPassword)
+        );
+
+        _loop.Invoke(() => SendLobbyMessageHelper.CmdGlobalChatText("hello"));
+        NetworkChatManager chat = NetworkChatManager.Instance!;
+        RunUntil(() => chat.GlobalContexts.Count > 0);
+        Assert.Equal(
+            ("Ada", "hello", 7),
+            (
+                chat.GlobalContexts[0].NickName,
+                chat.GlobalContexts[0].Text,
+                chat.GetLastReceivedUid()
+            )
+        );
+
+        _loop.Invoke(() => SendLobbyMessageHelper.CmdJoinRoom(1234, "wrong"));
+        RunUntil(() => _toasts.Count > 0);
+        Assert.Equal([LocalizationManager.Get("ErrorCodeInvalidRoomPassword")], _toasts);
+    }
+
+    [Fact]
+    public void An_account_logged_in_elsewhere_is_refused_and_let_go()
+    {
+        string email = AccountManager.Email;
+        AccountManager.Email = "refused@test";
+        var repeated = 0;
+        void OnRepeated(NetworkRepeatedLogInEvent evt) => repeated++;
+        KRVEventManager.AddListener<NetworkRepeatedLogInEvent>(OnRepeated);
+        try
+        {
+            Assert.False(Run(_lobby.ImplAsyncLogInLobby));
+            Assert.Equal(1, repeated);
+            RunUntil(() =>
+                !_lobby.IsConnected() && LobbyService.LogInStage == ELogInStage.NotLogIn
+            );
+            Assert.Equal([LocalizationManager.Get("ErrorCodeLoginAlready")], _toasts);
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener<NetworkRepeatedLogInEvent>(OnRepeated);
+            AccountManager.Email = email;
+        }
+    }
+
+    [Fact]
+    public void Without_a_lobby_the_connect_gives_up_after_five_seconds_and_sends_nothing()
+    {
+        _loop.Invoke(() => _lobby.port = 1);
+        Assert.False(Run(_lobby.ImplAsyncLogInLobby));
+        Assert.NotEqual(ELogInStage.Logging, LobbyService.LogInStage);
+        Assert.Empty(_peer.Received);
+        // No dialog for the lobby's own connection.
+        Assert.Empty(_toasts);
+    }
+}

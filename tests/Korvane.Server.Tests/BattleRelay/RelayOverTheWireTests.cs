@@ -1,0 +1,249 @@
+using Korvane.Net.Envelope;
+using Korvane.Net.Game;
+using Korvane.Net.Game.Battle;
+using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
+using Korvane.Net.Services;
+using Korvane.Net.Transport;
+using Korvane.Server.Accounts;
+using Korvane.Server.BattleRelay;
+using Korvane.Server.Battles;
+using Korvane.Server.Lobby;
+using Korvane.Server.Rooms;
+using Korvane.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
+
+namespace Korvane.Server.Tests.BattleRelay;
+
+/// <summary>Games speaking to a real relay over loopback, the room started through the cluster.</summary>
+public sealed class RelayOverTheWireTests
+{
+    sealed record Player(long Id, string Token, TestLobbyClient Client);
+
+    static async Task<Player> RegisterAsync(RelayTestServer server, string nick)
+    {
+        (long id, string token) = await RelayRooms.RegisterAsync(server.Services, nick);
+        return new Player(id, token, new TestLobbyClient());
+    }
+
+    static Task<uint> StartRoomAsync(RelayTestServer server, Player owner, Player guest) =>
+        RelayRooms.StartAsync(server.Services, [owner.Id, guest.Id], bots: 2);
+
+    static void Send<T>(Player player, MessageID kind, T record) =>
+        player.Client.Transport.Send(
+            EnvelopeReader.Write((uint)kind, ProtoCodec.Serialize(record)),
+            MessageChannels.ChannelOf(kind)
+        );
+
+    static IEnumerable<T> Heard<T>(Player player, MessageID kind) =>
+        player
+            .Client.Received.Select(bytes => ProtoCodec.Deserialize<GameMessage>(bytes))
+            .Where(m => m.MessageType == (uint)kind)
+            .Select(m => ProtoCodec.Deserialize<T>(m.Body ?? []));
+
+    /// <summary>Ticks every game until the condition holds, so what each has queued goes out.</summary>
+    static void PumpAll(Player[] players, Func<bool> done, string what) =>
+        players[0]
+            .Client.Pump(
+                () =>
+                {
+                    foreach (Player other in players.Skip(1))
+                    {
+                        other.Client.Transport.Tick();
+                    }
+                    return done();
+                },
+                what
+            );
+
+    static RspJoinBattleRoom Join(
+        RelayTestServer server,
+        Player player,
+        uint room,
+        int version = LibVersion.BattleVersion
+    )
+    {
+        player.Client.Connect(server.Address);
+        Send(
+            player,
+            MessageID.CMD_JOIN_BATTLE_ROOM,
+            new CmdJoinBattleRoom
+            {
+                RoomUid = room,
+                AppVerInfo = new AppVerInfo { BattleLibVersion = version },
+                AccountInfo = new AccountInfo { AccessToken = player.Token },
+            }
+        );
+        player.Client.Pump(
+            () => Heard<RspJoinBattleRoom>(player, MessageID.RSP_JOIN_BATTLE_ROOM).Any(),
+            "the join answer"
+        );
+        return Heard<RspJoinBattleRoom>(player, MessageID.RSP_JOIN_BATTLE_ROOM).Single();
+    }
+
+    [Fact]
+    public async Task Two_games_join_a_started_room_and_a_hit_reaches_both_while_strangers_and_floods_are_shut_out()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(
+            ("Relay:FloodAllowance", "50")
+        );
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        Player eve = await RegisterAsync(server, "eve");
+        uint room = await StartRoomAsync(server, ann, bob);
+
+        // A game of a battle protocol older than the relay speaks is told so, even when named.
+        Player outdated = ann with
+        {
+            Client = new TestLobbyClient(),
+        };
+        Assert.Equal(
+            ErrorCode.ErrorCodeInvalidVersion,
+            Join(server, outdated, room, LibVersion.BattleMinVersion - 1).ErrorCode
+        );
+        outdated.Client.Dispose();
+
+        RspJoinBattleRoom annJoined = Join(server, ann, room);
+        RspJoinBattleRoom bobJoined = Join(server, bob, room);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, annJoined.ErrorCode);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, bobJoined.ErrorCode);
+        uint annId = annJoined.BattleSnapshot!.MainPlayerState!.SelfPlayerId;
+        Assert.Equal(annId, bobJoined.BattleSnapshot!.LogicHostPlayerId);
+        Assert.Equal(2, bobJoined.BattleSnapshot.TankVehicleStates.Count);
+
+        Send(
+            bob,
+            MessageID.CMD_PLAYER_JOIN_VEHICLE,
+            new CmdPlayerJoinVehicle
+            {
+                VehicleInfo = new VehicleInfoState { VehicleGuid = "tank-a" },
+            }
+        );
+        bob.Client.Pump(
+            () =>
+                Heard<RspBroadcastPlayerJoinVehicle>(
+                        bob,
+                        MessageID.RSP_BROADCAST_PLAYER_JOIN_VEHICLE
+                    )
+                    .Any(j =>
+                        j.TankVehicleState?.VehicleControllerState?.ControllerPlayerId != annId
+                        && j.TankVehicleState?.VehicleControllerState?.IsBot == false
+                    ),
+            "bob's vehicle"
+        );
+        uint bobTank = Heard<RspBroadcastPlayerJoinVehicle>(
+                bob,
+                MessageID.RSP_BROADCAST_PLAYER_JOIN_VEHICLE
+            )
+            .Last()
+            .TankVehicleState!.VehicleId;
+        Send(
+            bob,
+            MessageID.CMD_PLAYER_BULLET_APPLY_DAMAGE,
+            new CmdPlayerBulletApplyDamage
+            {
+                VehicleId = bobTank,
+                BulletApplyDamage = new BulletApplyDamage
+                {
+                    BulletUid = (77L << 16) | bobTank,
+                    HitVehicleId = 1,
+                },
+            }
+        );
+        foreach (Player peer in new[] { ann, bob })
+        {
+            PumpAll(
+                [ann, bob],
+                () =>
+                    Heard<RspPlayerBulletApplyDamage>(
+                            peer,
+                            MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE
+                        )
+                        .Any(h => h.BulletApplyDamage?.BulletUid == ((77L << 16) | bobTank)),
+                "the hit"
+            );
+        }
+
+        // Someone the lobby did not name is told so and shut out.
+        RspJoinBattleRoom stranger = Join(server, eve, room);
+        Assert.Equal(ErrorCode.ErrorCodeInvalidUser, stranger.ErrorCode);
+        eve.Client.Pump(
+            () => eve.Client.Events.Contains("disconnected"),
+            "the stranger's disconnect"
+        );
+
+        // A flood from a named player is cut off; the others' battle goes on.
+        for (int i = 0; i < 2_000; i++)
+        {
+            Send(bob, MessageID.CMD_PLAYER_FIRE, new CmdPlayerFire { VehicleId = bobTank });
+        }
+        bob.Client.Pump(
+            () => bob.Client.Events.Contains("disconnected"),
+            "the flooder's disconnect"
+        );
+        Assert.True(server.Relay.Counters.CutOff >= 1);
+        Assert.True(server.Relay.Counters[RelayVerdict.OverBudget] > 0);
+        ann.Client.Pump(
+            () =>
+                Heard<RspBroadcastRemovePlayerFromBattleRoom>(
+                        ann,
+                        MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM
+                    )
+                    .Any(),
+            "bob's leaving"
+        );
+        Send(ann, MessageID.CMD_HEART_BEAT, new CmdHeartBeat { ClientTime = 5 });
+        ann.Client.Pump(
+            () => Heard<RspHeartBeat>(ann, MessageID.RSP_HEART_BEAT).Any(),
+            "the heartbeat"
+        );
+        Assert.Equal(1, server.Relay.BattleCount);
+        foreach (Player p in new[] { ann, bob, eve })
+        {
+            p.Client.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task A_skirmish_runs_out_its_clock_the_players_hear_the_result_and_the_room_stands_again()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(
+            ("Relay:SkirmishSeconds", "1")
+        );
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await StartRoomAsync(server, ann, bob);
+        Join(server, ann, room);
+        Join(server, bob, room);
+
+        PumpAll(
+            [ann, bob],
+            () =>
+                Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Any()
+                && Heard<RspBattleResult>(bob, MessageID.RSP_BATTLE_RESULT).Any(),
+            "both results"
+        );
+        // Nobody scored: a draw, which wins for nobody.
+        Assert.False(Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Single().IsWin);
+
+        IGrainFactory grains = server.Services.GetRequiredService<IGrainFactory>();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((await grains.GetGrain<IRoomGrain>(room).Get())!.Started)
+        {
+            Assert.True(waited.Elapsed.TotalSeconds < 30, "the room never heard the battle end");
+            await Task.Delay(20);
+        }
+        Assert.DoesNotContain(
+            room,
+            (await grains.GetGrain<IBattleRegistryGrain>(0).Running()).Keys
+        );
+        RelayOutcome outcome = Assert.Single(
+            await grains.GetGrain<IBattleReportGrain>(0).Recent(),
+            o => o.RoomUid == room
+        );
+        Assert.Equal([ann.Id, bob.Id], outcome.Accounts.ToArray());
+        ann.Client.Dispose();
+        bob.Client.Dispose();
+    }
+}

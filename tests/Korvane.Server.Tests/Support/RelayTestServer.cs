@@ -1,0 +1,74 @@
+using System.Net;
+using Korvane.Server.BattleRelay;
+using Korvane.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvane.Server.Tests.Support;
+
+/// <summary>A relay-and-accounts server process in the test, its relay on a free loopback UDP port.</summary>
+public sealed class RelayTestServer : IAsyncDisposable
+{
+    readonly WebApplication _app;
+    readonly DirectoryInfo _data;
+
+    RelayTestServer(
+        WebApplication app,
+        DirectoryInfo data,
+        BattleRelayService relay,
+        IPEndPoint bound
+    )
+    {
+        _app = app;
+        _data = data;
+        Relay = relay;
+        Address = bound;
+    }
+
+    public BattleRelayService Relay { get; }
+
+    public IPEndPoint Address { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    public static async Task<RelayTestServer> StartAsync(
+        params (string Key, string Value)[] settings
+    )
+    {
+        DirectoryInfo data = Directory.CreateTempSubdirectory("korvane-relay-test-");
+        var options = new ServerOptions
+        {
+            DataFolder = data.FullName,
+            Role = ServerRole.Battle,
+            SiloPort = FreePorts.Next(),
+            GatewayPort = FreePorts.Next(),
+        };
+        WebApplication app = await ServerHost.BuildAsync(
+            options,
+            [],
+            builder =>
+                builder.Configuration.AddInMemoryCollection([
+                    new KeyValuePair<string, string?>("Relay:Port", "0"),
+                    .. settings.Select(s => new KeyValuePair<string, string?>(s.Key, s.Value)),
+                ])
+        );
+        await app.StartAsync();
+        BattleRelayService relay = app.Services.GetRequiredService<BattleRelayService>();
+        IPEndPoint bound = await relay.Bound.WaitAsync(TimeSpan.FromSeconds(30));
+        return new RelayTestServer(
+            app,
+            data,
+            relay,
+            new IPEndPoint(IPAddress.Loopback, bound.Port)
+        );
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _data.Delete(recursive: true);
+    }
+}

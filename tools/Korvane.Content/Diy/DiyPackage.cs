@@ -1,0 +1,163 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Content.Packaging;
+using Korvane.Diy.Files;
+using Korvane.Diy.Parts;
+using Newtonsoft.Json.Linq;
+
+namespace Korvane.Content.Diy;
+
+/// <summary>
+/// The stock parts of user vehicles and the user vehicles shipped with them, from
+/// <c>content/diy/*.diy.json</c>: one "NAME.diypart" per part and one "NAME.uservehicle" per
+/// vehicle. A part reissued from a stock vehicle is cut at load time from that vehicle's own model
+/// and tuning, so it names their files by the source's guid.
+/// </summary>
+public static class DiyPackage
+{
+    public const string PackageName = "diy-stock";
+
+    private const string ModelSuffix = "_pre.clientextramesh";
+    private const string TuningSuffix = ".data";
+    private const string ThumbnailSuffix = "_thumbnail.sprite";
+
+    public static string GuidOf(string source) =>
+        SourceList.Text(
+            (
+                JsonNode.Parse(
+                    File.ReadAllText(source),
+                    documentOptions: new JsonDocumentOptions
+                    {
+                        CommentHandling = JsonCommentHandling.Skip,
+                        AllowTrailingCommas = true,
+                    }
+                ) as JsonObject
+            ) ?? throw new InvalidDataException("not an object"),
+            "guid",
+            "source"
+        );
+
+    public static void Build(string source, string contentRoot, PackageWriter package)
+    {
+        var items = new Dictionary<string, DIYBaseData>(StringComparer.Ordinal);
+        foreach (var (entry, path) in SourceList.Read(source, "parts", "a part list", "a part"))
+        {
+            var name = SourceList.Text(entry, "name", path);
+            var kind = SourceList.Text(entry, "kind", path);
+            var data = new JsonObject
+            {
+                ["itemGUID"] = SourceList.Text(entry, "itemGUID", path),
+                ["displayName"] = SourceList.Text(entry, "displayName", path),
+            };
+            foreach (var (key, value) in entry)
+            {
+                if (
+                    key
+                    is not (
+                        "name"
+                        or "kind"
+                        or "from"
+                        or "node"
+                        or "slots"
+                        or "itemGUID"
+                        or "displayName"
+                    )
+                )
+                {
+                    data[key] = value?.DeepClone();
+                }
+            }
+            if (entry["from"] is JsonValue from && from.TryGetValue<string>(out var fromName))
+            {
+                var guid = GuidOf(SourceFile(contentRoot, fromName, path));
+                data["modelFile"] = guid + ModelSuffix;
+                data["tuningFile"] = guid + TuningSuffix;
+                data["modelNode"] = (string?)entry["node"] ?? "";
+            }
+            var slots = new JsonArray();
+            if (entry["slots"] is JsonArray slotNames)
+            {
+                foreach (var slot in slotNames)
+                {
+                    slots.Add(
+                        new JsonObject
+                        {
+                            ["node"] =
+                                (string?)slot
+                                ?? throw new InvalidDataException($"{path}.slots: names nodes"),
+                        }
+                    );
+                }
+            }
+            data["slotInfos"] = slots;
+            var record = new JsonObject { ["kind"] = kind, ["data"] = data };
+            var part = new DIYPartFile
+            {
+                kind = kind,
+                data = JObject.Parse(data.ToJsonString()),
+            }.Make(path);
+            if (!items.TryAdd(part.itemGUID, part))
+            {
+                throw new InvalidDataException($"{path}.itemGUID: '{part.itemGUID}' is used twice");
+            }
+            package.Add(name + ".diypart", record);
+        }
+        foreach (
+            var (entry, path) in SourceList.Read(source, "vehicles", "a part list", "a vehicle")
+        )
+        {
+            var name = SourceList.Text(entry, "name", path);
+            if (entry["userDefine"] is not JsonObject document)
+            {
+                throw new InvalidDataException($"{path}.userDefine: a vehicle is a document");
+            }
+            var read =
+                Newtonsoft.Json.JsonConvert.DeserializeObject<Korvane.Diy.Document.DIYUserDefined>(
+                    document.ToJsonString()
+                ) ?? throw new InvalidDataException($"{path}.userDefine: not a document");
+            if (DIYDocumentCheck.Problem(read) is { } problem)
+            {
+                throw new InvalidDataException($"{path}.userDefine: {problem}");
+            }
+            foreach (var rule in read.rules)
+            {
+                if (!items.ContainsKey(rule.itemGuid ?? ""))
+                {
+                    throw new InvalidDataException(
+                        $"{path}: rule {rule.ruleGuid} names the part {rule.itemGuid}, which is not in the list"
+                    );
+                }
+            }
+            var record = new JsonObject { ["userDefine"] = document.DeepClone() };
+            if (
+                entry["thumbnailFrom"] is JsonValue thumb
+                && thumb.TryGetValue<string>(out var thumbFrom)
+            )
+            {
+                record["thumbnailSprite"] =
+                    GuidOf(SourceFile(contentRoot, thumbFrom, path)) + ThumbnailSuffix;
+            }
+            package.Add(name + ".uservehicle", record);
+        }
+    }
+
+    /// <summary>"vehicles/brann" as its source file: content/vehicles/brann.vehicle.json.</summary>
+    private static string SourceFile(string contentRoot, string from, string path)
+    {
+        var parts = from.Split('/');
+        if (parts.Length != 2 || parts[0] is not ("vehicles" or "ships"))
+        {
+            throw new InvalidDataException(
+                $"{path}.from: names \"vehicles/NAME\" or \"ships/NAME\""
+            );
+        }
+        var file = Path.Combine(
+            contentRoot,
+            parts[0],
+            parts[1] + (parts[0] == "ships" ? ".ship.json" : ".vehicle.json")
+        );
+        return File.Exists(file)
+            ? file
+            : throw new InvalidDataException($"{path}.from: {file} is not there");
+    }
+}

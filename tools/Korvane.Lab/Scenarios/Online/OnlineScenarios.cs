@@ -1,0 +1,210 @@
+using System.Diagnostics;
+
+namespace Korvane.Lab.Scenarios.Online;
+
+/// <summary>
+/// The game online: each scenario starts the server and headless games as processes of their own
+/// on loopback, and the games play their parts against it (<see cref="OnlineRoles"/>).
+/// </summary>
+internal static class OnlineScenarios
+{
+    /// <summary>Longest the games of one scenario may take together, seconds of wall time.</summary>
+    public const double MatchSeconds = 600;
+
+    /// <summary>Wall time between two looks at the games, milliseconds.</summary>
+    const int WatchMs = 20;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Online(
+            "online-room",
+            "Two games log in; one hosts a room with a password, the other finds it by search and by number, is refused a wrong password and joins with the right one; both chat and both are sent to the room's battle.",
+            [("ada", "room-host"), ("bo", "room-guest")]
+        );
+        yield return Online(
+                "online-matchmaking",
+                "Four games queue for a match; the lobby forms one match and sends all four to the same battle.",
+                [("q1", "queue"), ("q2", "queue"), ("q3", "queue"), ("q4", "queue")],
+                serverSettings: ["--Matchmaking:MatchSize", "4"]
+            )
+            .Check(
+                "all four are in one battle",
+                context =>
+                {
+                    string?[] battles =
+                    [
+                        .. new[] { "q1", "q2", "q3", "q4" }.Select(name =>
+                            OnlinePeer.Heard(context.Get<Match>().Talk, name, "battle")
+                        ),
+                    ];
+                    context.Note("battles: " + string.Join(", ", battles));
+                    return battles.All(b => b is not null) && battles.Distinct().Count() == 1;
+                }
+            );
+        yield return Online(
+            "online-lossy-link",
+            "With a fifth of the datagrams lost each way, a game logs in, hears its heartbeat, lists rooms and sends and fetches a 102,400-byte message whole.",
+            [("lossy", "lossy")]
+        );
+        yield return Online(
+            "online-hostile-datagrams",
+            "A logged-in game takes 10,000 malformed, truncated, oversized and replayed datagrams from elsewhere: it logs a bounded number of lines and its lobby goes on answering.",
+            [("hostile", "hostile")]
+        );
+        yield return Online(
+            "online-server-gone",
+            "The server is killed while a logged-in game is in its garage: the game loses the lobby once, shows no dialog, gives up a new login quietly and carries on offline.",
+            [("gone", "gone")],
+            match =>
+            {
+                if (OnlinePeer.Heard(match.Talk, "gone", "garage") is not null)
+                {
+                    match.Server.Kill();
+                }
+            }
+        );
+    }
+
+    static Scenario Online(
+        string name,
+        string summary,
+        (string Name, string Role)[] peers,
+        Action<Match>? meanwhile = null,
+        string[]? serverSettings = null
+    ) =>
+        new Scenario(
+            name,
+            summary,
+            context => context.Set(new Match(name, peers, serverSettings ?? []))
+        )
+            .InOwnProcess()
+            .WaitUntil(
+                "every game has played its part",
+                context =>
+                {
+                    Match match = context.Get<Match>();
+                    meanwhile?.Invoke(match);
+                    // The games play on the wall clock; this process only watches them.
+                    Thread.Sleep(WatchMs);
+                    return match.AllExited;
+                },
+                MatchSeconds,
+                loading: true
+            )
+            .Check(
+                "every game did what it had to",
+                context =>
+                {
+                    Match match = context.Get<Match>();
+                    foreach (string line in match.Report())
+                    {
+                        context.Note(line);
+                    }
+                    return match.AllPassed;
+                }
+            )
+            .Do("stop the server", context => context.Get<Match>().Dispose());
+
+    /// <summary>The server and the games of one scenario; every process ends with the Lab's.</summary>
+    internal sealed class Match : IDisposable
+    {
+        readonly List<(string Name, Process Process, List<string> Output)> _peers = [];
+
+        public Match(string scenario, (string Name, string Role)[] peers, string[] serverSettings)
+        {
+            string root = Directory
+                .CreateDirectory(Path.Combine(Program.Scratch, $"{scenario}-{Guid.NewGuid():N}"))
+                .FullName;
+            Talk = Directory.CreateDirectory(Path.Combine(root, "talk")).FullName;
+            Server = OnlineServer.Start(
+                Directory.CreateDirectory(Path.Combine(root, "server")).FullName,
+                serverSettings
+            );
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
+            foreach ((string name, string role) in peers)
+            {
+                ProcessStartInfo start = ScenarioChild.StartInfo();
+                start.ArgumentList.Add("online-peer");
+                start.ArgumentList.Add(role);
+                start.RedirectStandardOutput = true;
+                start.RedirectStandardError = true;
+                start.Environment[OnlinePeer.TalkVariable] = Talk;
+                start.Environment[OnlinePeer.NameVariable] = name;
+                start.Environment["KORVANE_ACCOUNT_URL"] = Server.AccountUrl;
+                start.Environment["KORVANE_LOBBY_HOST"] = "127.0.0.1";
+                start.Environment["KORVANE_LOBBY_PORT"] = Server.LobbyPort.ToString(
+                    System.Globalization.CultureInfo.InvariantCulture
+                );
+                Process process =
+                    Process.Start(start)
+                    ?? throw new InvalidOperationException("The game " + name + " did not start.");
+                var output = new List<string>();
+                process.OutputDataReceived += (_, line) => Take(output, line.Data);
+                process.ErrorDataReceived += (_, line) => Take(output, line.Data);
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                _peers.Add((name, process, output));
+            }
+        }
+
+        public string Talk { get; }
+
+        public OnlineServer Server { get; }
+
+        public bool AllExited => _peers.All(peer => peer.Process.HasExited);
+
+        public bool AllPassed =>
+            _peers.All(peer => peer.Process.HasExited && peer.Process.ExitCode == 0);
+
+        /// <summary>Each game's verdict, and the last lines of any that failed.</summary>
+        public IEnumerable<string> Report()
+        {
+            foreach ((string name, Process process, List<string> output) in _peers)
+            {
+                bool passed = process.HasExited && process.ExitCode == 0;
+                yield return $"{name}: {(passed ? "passed" : "FAILED")}";
+                if (!passed)
+                {
+                    lock (output)
+                    {
+                        foreach (string line in output.TakeLast(25))
+                        {
+                            yield return "  " + line;
+                        }
+                    }
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach ((_, Process process, _) in _peers)
+            {
+                try
+                {
+                    if (!process.HasExited)
+                    {
+                        process.Kill(entireProcessTree: true);
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended on its own meanwhile.
+                }
+            }
+            Server.Dispose();
+        }
+
+        static void Take(List<string> output, string? line)
+        {
+            if (line is null)
+            {
+                return;
+            }
+            lock (output)
+            {
+                output.Add(line);
+            }
+        }
+    }
+}
