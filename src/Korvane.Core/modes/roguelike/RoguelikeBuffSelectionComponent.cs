@@ -57,6 +57,7 @@ public sealed class RoguelikeBuffSelectionComponent : RoguelikeXmlComponent
         _listening = true;
         KRVEventManager.AddListener<RoguelikeBuffSelectionEvent>(OnSelection);
         KRVEventManager.AddListener<RoguelikeBuffSelectedEvent>(OnSelected);
+        KRVEventManager.AddListener<RoguelikeGameOverEvent>(OnGameOver);
         if (view is { } v)
         {
             v.ConfirmButton?.Clicked += OnConfirmClicked;
@@ -72,6 +73,7 @@ public sealed class RoguelikeBuffSelectionComponent : RoguelikeXmlComponent
             _listening = false;
             KRVEventManager.RemoveListener<RoguelikeBuffSelectionEvent>(OnSelection);
             KRVEventManager.RemoveListener<RoguelikeBuffSelectedEvent>(OnSelected);
+            KRVEventManager.RemoveListener<RoguelikeGameOverEvent>(OnGameOver);
             if (view is { } v)
             {
                 v.ConfirmButton?.Clicked -= OnConfirmClicked;
@@ -302,6 +304,13 @@ public sealed class RoguelikeBuffSelectionComponent : RoguelikeXmlComponent
     }
 
     void OnSelected(RoguelikeBuffSelectedEvent _)
+    {
+        Hide();
+        Forget();
+    }
+
+    /// <summary>An offer still open when the run ends is closed with it, so that the result can be reached.</summary>
+    void OnGameOver(RoguelikeGameOverEvent _)
     {
         Hide();
         Forget();

@@ -421,17 +421,52 @@ public sealed partial class RoguelikeGameMode
         {
             return;
         }
-        string guid = info.GetLoadGUID();
-        if (RootOf(main) is { IsAlive: true } root)
+        if (RootOf(main) is { IsAlive: true } root && main.IsAlive)
         {
+            // The old vehicle is taken off first; its loss is seen a moment later, and the new
+            // one is built then, where the old one stood.
             _rebuildPoint = (root.GetPosition(), root.GetRotation());
             _rebuilding = true;
             root.basePawn?.OnDeadActionCalled(EDeadActionType.Abandon);
+        }
+    }
+
+    /// <summary>
+    /// A vehicle of the player's that was on its way when a part was replaced stands with the old
+    /// part: it is rebuilt at once, where it stands.
+    /// </summary>
+    bool IsStaleDIYVehicle()
+    {
+        if (
+            !IsDIYMode
+            || MainPlayer is not { } main
+            || RootOf(main) is not { IsAlive: true } root
+            || PlayerVehicleGuid() is not { } guid
+            || root.vehicleInfo?.GetLoadGUID() == guid
+        )
+        {
+            return false;
+        }
+        _rebuildPoint = (root.GetPosition(), root.GetRotation());
+        _rebuilding = true;
+        root.basePawn?.OnDeadActionCalled(EDeadActionType.Abandon);
+        return true;
+    }
+
+    /// <summary>The player's vehicle was taken off for a rebuild: the rebuilt one takes its place.</summary>
+    void OnTakenOffForRebuild(Battle.BattlePlayer main)
+    {
+        _rebuilding = false;
+        if (IsBattleActive && PlayerVehicleGuid() is { } guid)
+        {
             SpawnVehicle(main, guid);
         }
     }
 
     bool _rebuilding;
+
+    /// <summary>True from taking the player's vehicle off for a rebuild until its loss is seen.</summary>
+    public bool IsRebuilding => _rebuilding;
     (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? _rebuildPoint;
 
     /// <summary>The rebuilt vehicle stands where the old one stood; every other vehicle enters at a start point.</summary>

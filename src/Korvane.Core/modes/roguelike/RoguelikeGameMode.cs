@@ -227,7 +227,7 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
     protected override void CreateBots(VehicleInfo picked)
     {
         _selectedVehicleInfo = picked;
-        BeginRun(picked.GetRank());
+        BeginRun(IsDIYMode ? Settings.DIYRank : picked.GetRank());
     }
 
     void BeginRun(int playerRank)
@@ -398,6 +398,10 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
 
     void OnMainPlayerVehicleReady()
     {
+        if (IsStaleDIYVehicle())
+        {
+            return;
+        }
         BuffContainer? buffs = BuffsOf(MainPlayer);
         foreach (RoguelikeBuffDefinition row in _acquiredBuffs)
         {
@@ -792,9 +796,9 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
     protected override void OnMainPlayerVehicleDestroyed()
     {
         UntrackPawn();
-        if (_rebuilding)
+        if (_rebuilding && MainPlayer is { } main)
         {
-            _rebuilding = false;
+            OnTakenOffForRebuild(main);
             return;
         }
         if (!_isGameLogic)
