@@ -1,3 +1,4 @@
+using Korvane.Server.BattleRelay;
 using Korvane.Server.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
@@ -33,7 +34,9 @@ public static class Program
             return BadArguments;
         }
         WebApplication app = await ServerHost.BuildAsync(options, ToHostArguments(args));
-        app.Lifetime.ApplicationStarted.Register(() => AddressBanner.Print(options, Console.Out));
+        app.Lifetime.ApplicationStarted.Register(() =>
+            AddressBanner.Print(options, Console.Out, BattleRelaySetup.BoundPort(app.Services))
+        );
         await app.RunAsync();
         return 0;
     }

@@ -75,7 +75,7 @@ public sealed partial class DocPathTests
     [InlineData("kinds/VehicleKinds.cs", true)]
     [InlineData("kinds/VehicleKinds", true)]
     [InlineData("kinds/ground/", true)]
-    [InlineData("ai/flight", true)]
+    [InlineData("ai/battle", true)]
     [InlineData("modes/<mode>/", true)]
     [InlineData("content/soldiers/*.soldier.json", true)]
     [InlineData("drive/flight/FlightController.cs", false)]

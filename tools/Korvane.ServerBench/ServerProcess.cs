@@ -61,6 +61,7 @@ public sealed class ServerProcess : IDisposable
         // Every simulated game comes from this one address: lift the per-address limits.
         start.Environment["KORVANE_Http__RequestsPerSecond"] = "1000000";
         start.Environment["KORVANE_Http__RequestBurst"] = "1000000";
+        start.Environment["KORVANE_Lobby__ConnectionsPerAddress"] = "1000000";
         Process process =
             Process.Start(start) ?? throw new InvalidOperationException("The server did not start");
         var up = new TaskCompletionSource();

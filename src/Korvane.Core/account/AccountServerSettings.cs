@@ -21,10 +21,10 @@ public static class AccountServerSettings
 
     /// <summary>The lobby host of each region, as "host:port"; the login panel pings them.</summary>
     public static string LobbyHostSG { get; set; } =
-        FromEnvironment("KORVANE_LOBBY_SG", "127.0.0.1:47622");
+        FromEnvironment("KORVANE_LOBBY_SG", "127.0.0.1:9001");
 
     public static string LobbyHostHK { get; set; } =
-        FromEnvironment("KORVANE_LOBBY_HK", "127.0.0.1:47622");
+        FromEnvironment("KORVANE_LOBBY_HK", "127.0.0.1:9001");
 
     /// <summary>32 ASCII characters shared with the backend.</summary>
     public static string EnvelopeKey { get; set; } =

@@ -29,7 +29,7 @@ public sealed partial class LobbyMessageHandler
     /// otherwise the room list closes and the battle client takes over. The flag and the overlay
     /// are cleared on every way out, a failure included.
     /// </summary>
-    async Task HandleRspConnectBattleServer(RspConnectBattleServer connect)
+    void HandleRspConnectBattleServer(RspConnectBattleServer connect)
     {
         if (_isConnectingBattleServer)
         {
@@ -42,7 +42,6 @@ public sealed partial class LobbyMessageHandler
         KRVEventManager.DispatchEvent(show);
         try
         {
-            await Task.Yield();
             HandOver(connect);
         }
         catch (Exception failure)

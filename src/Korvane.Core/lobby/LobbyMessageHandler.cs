@@ -92,7 +92,7 @@ public sealed partial class LobbyMessageHandler(LogService log, Func<double>? re
                 HandleRspCanMatch(canMatch);
                 break;
             case RspConnectBattleServer connect:
-                _ = HandleRspConnectBattleServer(connect);
+                HandleRspConnectBattleServer(connect);
                 break;
             case RspLobbyMatchInfo info:
                 HandleRspLobbyMatchInfo(info);

@@ -22,9 +22,19 @@ public sealed class LobbyService : IService<LobbyService>, IDisposable
     static Action? _agreeEulaCallback;
     static ELogInStage _logInStage;
 
-    bool _ticking;
+    QuarterTickManager? _ticks;
 
-    public LobbyService() => AttachTick();
+    public LobbyService()
+        : this(attachTick: true) { }
+
+    /// <summary>A service that counts the login time-out only when <see cref="OnTick"/> is called for it.</summary>
+    internal LobbyService(bool attachTick)
+    {
+        if (attachTick)
+        {
+            AttachTick();
+        }
+    }
 
     /// <summary>Players in the lobby, from the last count broadcast.</summary>
     public static uint LobbyPlayerNumber { get; set; }
@@ -102,21 +112,22 @@ public sealed class LobbyService : IService<LobbyService>, IDisposable
     /// <summary>Hooks the quarter tick once it exists; the lobby client calls this each frame until it holds.</summary>
     public void AttachTick()
     {
-        if (_ticking || !QuarterTickManager.IsValid || QuarterTickManager.Instance is not { } ticks)
+        if (
+            _ticks is not null
+            || !QuarterTickManager.IsValid
+            || QuarterTickManager.Instance is not { } ticks
+        )
         {
             return;
         }
         ticks.OnTickEvent.AddListener(OnTick);
-        _ticking = true;
+        _ticks = ticks;
     }
 
     public void Dispose()
     {
-        if (_ticking && QuarterTickManager.IsValid && QuarterTickManager.Instance is { } ticks)
-        {
-            ticks.OnTickEvent.RemoveListener(OnTick);
-        }
-        _ticking = false;
+        _ticks?.OnTickEvent.RemoveListener(OnTick);
+        _ticks = null;
         ShutDown();
         RemoveService(this);
     }

@@ -23,16 +23,32 @@ public static class NetworkEndpoints
             ? port
             : DefaultLobbyPort;
 
-    public static string lobby_url { get; set; } = FromEnvironment("KORVANE_LOBBY_HOST", Loopback);
+    /// <summary>The lobby of the default region: its own setting, else the host the login panel pings.</summary>
+    public static string lobby_url { get; set; } =
+        FromEnvironment(
+            "KORVANE_LOBBY_HOST",
+            HostOf(Korvane.Account.AccountServerSettings.LobbyHostSG)
+        );
 
     public static string lobby_url_hk { get; set; } =
-        FromEnvironment("KORVANE_LOBBY_HOST_HK", lobby_url);
+        FromEnvironment(
+            "KORVANE_LOBBY_HOST_HK",
+            HostOf(Korvane.Account.AccountServerSettings.LobbyHostHK)
+        );
 
     public static string lobby_tap_url { get; set; } =
         FromEnvironment("KORVANE_LOBBY_HOST_TAP", lobby_url);
 
     public static string lobby_gov_url { get; set; } =
         FromEnvironment("KORVANE_LOBBY_HOST_GOV", lobby_url);
+
+    static string HostOf(string hostAndPort) =>
+        Korvane.Account.LobbyPing.TrySplit(hostAndPort, out string host, out _) ? host : Loopback;
+
+    static ushort PortOf(string hostAndPort) =>
+        Korvane.Account.LobbyPing.TrySplit(hostAndPort, out _, out int port)
+            ? (ushort)port
+            : DefaultLobbyPort;
 
     static string FromEnvironment(string name, string fallback) =>
         Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value.Trim() : fallback;

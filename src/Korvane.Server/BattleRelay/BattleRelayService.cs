@@ -9,6 +9,7 @@ using Korvane.Net.Transport;
 using Korvane.Server.Battles;
 using Korvane.Server.Hosting;
 using Korvane.Server.Lobby;
+using Korvane.Server.Rooms;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -28,6 +29,7 @@ public sealed partial class BattleRelayService(
     RelayAdmission admission,
     IGrainFactory grains,
     TimeProvider clock,
+    IHostApplicationLifetime lifetime,
     ILogger<BattleRelayService> log
 ) : BackgroundService, IRelayOutbox
 {
@@ -99,10 +101,9 @@ public sealed partial class BattleRelayService(
             transport.Start(new IPEndPoint(server.Listen, _options.Port));
             _transport = transport;
             IPEndPoint local = transport.LocalEndPoint;
-            _advertisedHost =
-                _options.AdvertiseHost.Length > 0
-                    ? _options.AdvertiseHost
-                    : local.Address.ToString();
+            _advertisedHost = AdvertisedHost(local);
+            // The cluster takes calls once this process has started.
+            await WhenStartedAsync(stop);
             await RegisterAsync(local.Port);
             _bound.TrySetResult(local);
             LogListening(log, local, _options.Capacity);
@@ -146,6 +147,28 @@ public sealed partial class BattleRelayService(
             _transport = null;
             transport.Stop();
         }
+    }
+
+    /// <summary>
+    /// The host the games are told: the setting, else the address listened on, else (listening on
+    /// every address) the one the cluster knows this machine by.
+    /// </summary>
+    string AdvertisedHost(IPEndPoint local)
+    {
+        if (_options.AdvertiseHost.Length > 0)
+        {
+            return _options.AdvertiseHost;
+        }
+        bool everywhere =
+            local.Address.Equals(IPAddress.Any) || local.Address.Equals(IPAddress.IPv6Any);
+        return (everywhere ? server.Advertise : local.Address).ToString();
+    }
+
+    Task WhenStartedAsync(CancellationToken stop)
+    {
+        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lifetime.ApplicationStarted.Register(() => started.TrySetResult());
+        return started.Task.WaitAsync(stop);
     }
 
     async Task RegisterAsync(int port)
@@ -373,6 +396,7 @@ public sealed partial class BattleRelayService(
         {
             await grains.GetGrain<IBattleReportGrain>(0).Report(outcome);
             await grains.GetGrain<IBattleRegistryGrain>(0).Release(outcome.RoomUid);
+            await grains.GetGrain<IRoomGrain>(outcome.RoomUid).BattleEnded();
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {

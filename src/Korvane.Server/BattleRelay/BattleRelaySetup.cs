@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 
 namespace Korvane.Server.BattleRelay;
 
@@ -14,5 +15,20 @@ public static class BattleRelaySetup
         builder.Services.AddHostedService(services =>
             services.GetRequiredService<BattleRelayService>()
         );
+    }
+
+    /// <summary>The relay's port (as bound, else as set), or null in a process without a relay.</summary>
+    public static int? BoundPort(IServiceProvider services)
+    {
+        if (services.GetService<BattleRelayService>() is not { } relay)
+        {
+            return null;
+        }
+        if (relay.Bound.IsCompletedSuccessfully)
+        {
+            return relay.Bound.Result.Port;
+        }
+        int set = services.GetRequiredService<IOptions<RelayOptions>>().Value.Port;
+        return set > 0 ? set : null;
     }
 }

@@ -2,6 +2,7 @@ using Korvane.Net.Envelope;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
+using Korvane.Net.Services;
 using Korvane.Server.Accounts;
 using Korvane.Server.Battles;
 using Korvane.Server.Rooms;
@@ -11,7 +12,8 @@ using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 namespace Korvane.Server.BattleRelay;
 
 /// <summary>
-/// Decides whether a join may enter a battle here: the token must be a live login, the room
+/// Decides whether a join may enter a battle here: the game's battle protocol must be one this
+/// relay speaks, the token must be a live login, the room
 /// must be one the lobby started and handed to this relay, and the account one of its members.
 /// The player's identity comes from the token alone, never from what the join says of it.
 /// </summary>
@@ -24,6 +26,10 @@ public sealed class RelayAdmission(AccountService accounts, IGrainFactory grains
         CancellationToken cancel
     )
     {
+        if ((join.AppVerInfo?.BattleLibVersion ?? 0) < LibVersion.BattleMinVersion)
+        {
+            return RelayAdmitted.Refused(ErrorCode.ErrorCodeInvalidVersion);
+        }
         AccountRecord? account = await accounts.AuthenticateAsync(
             join.AccountInfo?.AccessToken,
             cancel

@@ -45,31 +45,16 @@ public sealed partial class RelayBattle
         {
             return RelayVerdict.NotSound;
         }
-        RelayVehicle? vehicle = null;
-        if (route.Sender != RelaySender.Member)
+        if (!_vehicles.TryGetValue(route.VehicleOf(record), out RelayVehicle? vehicle))
         {
-            if (!_vehicles.TryGetValue(route.VehicleOf(record), out vehicle))
-            {
-                return RelayVerdict.NotOwned;
-            }
-            RelayVerdict allowed =
-                route.Sender == RelaySender.Host
-                    ? (
-                        sender.PlayerId == LogicHostPlayerId
-                            ? RelayVerdict.Forwarded
-                            : RelayVerdict.NotHost
-                    )
-                    : (
-                        vehicle.IsAlive && vehicle.IsControlledBy(sender.PlayerId)
-                            ? RelayVerdict.Forwarded
-                            : RelayVerdict.NotOwned
-                    );
-            if (allowed != RelayVerdict.Forwarded)
-            {
-                return allowed;
-            }
-            route.Hold?.Invoke(vehicle, record);
+            return RelayVerdict.NotOwned;
         }
+        RelayVerdict allowed = Allowed(sender, route, record, vehicle);
+        if (allowed != RelayVerdict.Forwarded)
+        {
+            return allowed;
+        }
+        route.Hold?.Invoke(vehicle, record);
         SendBytes(
             route.ToSender ? null : sender,
             route.Answer,
@@ -77,6 +62,31 @@ public sealed partial class RelayBattle
             MessageChannels.ChannelOf(kind)
         );
         return RelayVerdict.Forwarded;
+    }
+
+    RelayVerdict Allowed(
+        RelayPlayer sender,
+        RelayRoute route,
+        WireRecord record,
+        RelayVehicle vehicle
+    )
+    {
+        if (route.IsFire && _room.ForbidsFire)
+        {
+            return RelayVerdict.Refused;
+        }
+        if (route.Sender == RelaySender.Host)
+        {
+            return sender.PlayerId == LogicHostPlayerId
+                ? RelayVerdict.Forwarded
+                : RelayVerdict.NotHost;
+        }
+        bool drives =
+            vehicle.IsControlledBy(sender.PlayerId) && (vehicle.IsAlive || !route.WhileAlive);
+        bool ownBullet =
+            route.BulletOf is null
+            || RelayRoute.VehicleOfBullet(route.BulletOf(record)) == vehicle.VehicleId;
+        return drives && ownBullet ? RelayVerdict.Forwarded : RelayVerdict.NotOwned;
     }
 
     RelayVerdict HandleOwn(RelayPlayer sender, MessageID kind, byte[] body, double now) =>
@@ -143,6 +153,7 @@ public sealed partial class RelayBattle
         }
         if (
             Outcome is not null
+            || !HasVehicleIds
             || _vehicles.Values.Any(v => v.Owner == sender && v.IsAlive)
             || _room.Vehicle(info.VehicleGuid) is not { } kind
         )

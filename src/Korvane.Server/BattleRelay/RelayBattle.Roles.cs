@@ -95,7 +95,12 @@ public sealed partial class RelayBattle
     /// </summary>
     void SpawnWaitingBots(double now)
     {
-        if (_byConnection.Count == 0 || _room.Room.VehicleInfos.Count == 0 || !BotsFight)
+        if (
+            _byConnection.Count == 0
+            || _room.Room.VehicleInfos.Count == 0
+            || !BotsFight
+            || !HasVehicleIds
+        )
         {
             return;
         }
@@ -135,6 +140,11 @@ public sealed partial class RelayBattle
                 or EBattleMode.EBattleModeParty
                 or EBattleMode.EBattleModeCaptureZone
                 or EBattleMode.EBattleModeStandardWar;
+
+    /// <summary>Vehicle ids travel in the low 16 bits of every bullet's uid, so a battle has that many.</summary>
+    bool HasVehicleIds => _nextVehicleId <= MaxVehicleId;
+
+    const uint MaxVehicleId = 0xFFFF;
 
     RelayVehicle Spawn(RelayPlayer owner, VehicleInfoState info, VehicleMiscInfo kind)
     {

@@ -24,6 +24,11 @@ public sealed record RelayRoom(
         Mode == EBattleMode.EBattleModeTotalWar
         && Room.BattleModeSetting?.OptTotalWarSetting?.IsEndless != true;
 
+    /// <summary>A party room may forbid firing; then no shot or hit of anyone is passed on.</summary>
+    public bool ForbidsFire =>
+        Mode == EBattleMode.EBattleModeParty
+        && Room.BattleModeSetting?.OptPartyGameBattleSetting?.CanFire != true;
+
     public VehicleMiscInfo? Vehicle(string guid) =>
         Room.VehicleInfos.FirstOrDefault(v => v.Guid == guid);
 }

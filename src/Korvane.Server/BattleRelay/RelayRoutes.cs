@@ -59,13 +59,16 @@ public static class RelayRoutes
             MessageID.RSP_BROADCAST_PLAYER_FIRE,
             RelaySender.Controller,
             r => r.VehicleId,
-            toSender: false
+            toSender: false,
+            isFire: true
         ),
         [MessageID.CMD_PLAYER_BULLET_FIRE] = Route<RspBroadcastPlayerBulletFire>(
             MessageID.RSP_BROADCAST_PLAYER_BULLET_FIRE,
             RelaySender.Controller,
             r => r.VehicleId,
-            toSender: false
+            toSender: false,
+            bulletOf: r => r.OneBullet?.BulletUid ?? 0,
+            isFire: true
         ),
         // Every projectile is fake on every client, the shooter's own too: damage is applied
         // only when the hit comes back, so the shooter hears its own hit as well.
@@ -73,14 +76,16 @@ public static class RelayRoutes
             MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE,
             RelaySender.Controller,
             r => r.VehicleId,
-            toSender: true
+            toSender: true,
+            bulletOf: r => r.BulletApplyDamage?.BulletUid ?? 0,
+            isFire: true
         ),
         [MessageID.CMD_HOST_PLAYER_HP_CHANGED] = Route<RspHostPlayerHpChanged>(
             MessageID.RSP_HOST_PLAYER_HP_CHANGED,
             RelaySender.Host,
             r => r.VehicleId,
             toSender: true,
-            (v, r) => v.Damage.Hp = r.Hp
+            (v, r) => v.SetHp(r.Hp)
         ),
         [MessageID.CMD_HOST_PLAYER_MODULE_STATE_CHANGED] = Route<RspHostPlayerModuleStateChanged>(
             MessageID.RSP_HOST_PLAYER_MODULE_STATE_CHANGED,
@@ -91,7 +96,7 @@ public static class RelayRoutes
             {
                 if (r.VehicleModuleState is { } module)
                 {
-                    v.MergeModule(module);
+                    v.SetModuleState(module);
                 }
             }
         ),
@@ -144,7 +149,8 @@ public static class RelayRoutes
                 MessageID.RSP_BROADCAST_MODULE_AMMUNITION_COUNT,
                 RelaySender.Controller,
                 r => r.VehicleId,
-                toSender: true
+                toSender: true,
+                (v, r) => v.SetVehicleModuleAmmunitionCount(r.AmmunitionCounts)
             ),
         [MessageID.CMD_CONTROLLER_VEHICLE_CONSUME] = Route<RspBroadcastVehicleConsume>(
             MessageID.RSP_BROADCAST_VEHICLE_CONSUME,
@@ -157,13 +163,16 @@ public static class RelayRoutes
                 MessageID.RSP_BROADCAST_FIRE_SYSTEM_AMMUNITION_COUNT,
                 RelaySender.Controller,
                 r => r.VehicleId,
-                toSender: true
+                toSender: true,
+                (v, r) => v.SetVehicleFireSystemAmmunitionCount(r.AmmunitionCounts)
             ),
         [MessageID.CMD_ONE_BULLET_TRANSFORM] = Route<RspBroadcastOneBulletTransform>(
             MessageID.RSP_BROADCAST_ONE_BULLET_TRANSFORM,
-            RelaySender.Member,
-            _ => 0,
-            toSender: false
+            RelaySender.Controller,
+            r => RelayRoute.VehicleOfBullet(r.BulletUid),
+            toSender: false,
+            // A shell flies on after the gun that fired it is gone.
+            whileAlive: false
         ),
         [MessageID.CMD_PLAYER_RADAR_STATE] = Route<RspBroadcastPlayerRadarState>(
             MessageID.RSP_BROADCAST_PLAYER_RADAR_STATE,
@@ -202,7 +211,10 @@ public static class RelayRoutes
         RelaySender sender,
         Func<T, uint> vehicleOf,
         bool toSender,
-        Action<RelayVehicle, T>? hold = null
+        Action<RelayVehicle, T>? hold = null,
+        Func<T, long>? bulletOf = null,
+        bool whileAlive = true,
+        bool isFire = false
     )
         where T : WireRecord =>
         new(
@@ -211,6 +223,9 @@ public static class RelayRoutes
             sender,
             record => vehicleOf((T)record),
             toSender,
-            hold is null ? null : (vehicle, record) => hold(vehicle, (T)record)
+            hold is null ? null : (vehicle, record) => hold(vehicle, (T)record),
+            bulletOf is null ? null : record => bulletOf((T)record),
+            whileAlive,
+            isFire
         );
 }

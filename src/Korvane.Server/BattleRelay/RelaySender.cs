@@ -8,7 +8,4 @@ public enum RelaySender
 
     /// <summary>The logic host, which decides outcomes for every vehicle.</summary>
     Host,
-
-    /// <summary>Any player in the battle.</summary>
-    Member,
 }

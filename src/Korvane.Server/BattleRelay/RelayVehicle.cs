@@ -1,4 +1,5 @@
 using Korvane.Net.Game.Battle;
+using Korvane.Net.Game.Battle.Entity;
 
 namespace Korvane.Server.BattleRelay;
 
@@ -6,7 +7,7 @@ namespace Korvane.Server.BattleRelay;
 /// One vehicle of a relayed battle and the last state its peers reported, kept for the snapshot a
 /// late joiner gets. The relay only holds what it was told; it computes nothing of the battle.
 /// </summary>
-public sealed class RelayVehicle
+public sealed class RelayVehicle : AbstractVehicleEntity
 {
     RelayVehicle(
         uint vehicleId,
@@ -127,21 +128,6 @@ public sealed class RelayVehicle
         }
     }
 
-    /// <summary>Keeps the newest state of each module, by module id.</summary>
-    public void MergeModule(VehicleModuleState module)
-    {
-        List<VehicleModuleState> modules = Damage.VehicleModuleStates;
-        int index = modules.FindIndex(m => m.ModuleId == module.ModuleId);
-        if (index >= 0)
-        {
-            modules[index] = module;
-        }
-        else
-        {
-            modules.Add(module);
-        }
-    }
-
     public void MergeCrew(VehicleCrewSubstitute crew)
     {
         List<VehicleCrewSubstitute> crews = Damage.VehicleCrewSubstitutes;
@@ -155,4 +141,31 @@ public sealed class RelayVehicle
             crews.Add(crew);
         }
     }
+
+    public override uint GetVehicleId() => VehicleId;
+
+    public override VehicleInfoState GetVehicleInfo() =>
+        Tank is { } tank ? tank.VehicleInfoState ??= new()
+        : Flight is { } flight ? flight.VehicleInfoState ??= new()
+        : new();
+
+    public override VehicleTransform GetVehicleTransform() =>
+        Tank is { } tank ? tank.VehicleTransform ??= new()
+        : Flight is { } flight ? flight.VehicleTransform ??= new()
+        : new();
+
+    public override TurretTransform GetTurretTransform() =>
+        Tank is { } tank ? tank.TurretTransform ??= new()
+        : Flight is { } flight ? flight.TurretTransform ??= new()
+        : new();
+
+    public override VehicleDamageState GetVehicleDamageState() => Damage;
+
+    public override VehicleControllerState GetVehicleControllerState() => Controller;
+
+    public override List<ModuleAmmunitionCount> GetModuleAmmunitionCounts() =>
+        Tank?.ModuleAmmunitionCounts ?? Flight?.ModuleAmmunitionCounts ?? [];
+
+    public override List<FireSystemAmmunitionCount> GetFireSystemAmmunitionCounts() =>
+        Tank?.FireSystemAmmunitionCounts ?? Flight?.FireSystemAmmunitionCounts ?? [];
 }

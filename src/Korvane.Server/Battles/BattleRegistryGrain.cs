@@ -6,15 +6,16 @@ namespace Korvane.Server.Battles;
 
 public sealed partial class BattleRegistryGrain(
     IOptions<BattleOptions> options,
+    TimeProvider clock,
     ILogger<BattleRegistryGrain> log
 ) : Grain, IBattleRegistryGrain
 {
-    readonly Dictionary<(string Host, int Port), int> _relays = [];
+    readonly RelayLeases _relays = new();
     readonly Dictionary<uint, BattleAddress> _running = [];
 
     public Task RegisterRelay(string host, int port, int capacity)
     {
-        _relays[(host, port)] = Math.Max(0, capacity);
+        _relays.Offer(host, port, capacity, clock.GetUtcNow());
         return Task.CompletedTask;
     }
 
@@ -24,7 +25,8 @@ public sealed partial class BattleRegistryGrain(
         {
             return Task.FromResult(existing);
         }
-        BattleAddress address = LeastLoadedRelay() ?? StandIn(roomNumber);
+        BattleAddress address =
+            _relays.MostRoom(_running.Values, clock.GetUtcNow()) ?? StandIn(roomNumber);
         _running[roomNumber] = address;
         return Task.FromResult(address);
     }
@@ -37,22 +39,6 @@ public sealed partial class BattleRegistryGrain(
 
     public Task<ImmutableDictionary<uint, BattleAddress>> Running() =>
         Task.FromResult(_running.ToImmutableDictionary());
-
-    BattleAddress? LeastLoadedRelay()
-    {
-        BattleAddress? best = null;
-        int bestFree = 0;
-        foreach (((string host, int port), int capacity) in _relays)
-        {
-            int used = _running.Values.Count(b => b.Host == host && b.Port == port);
-            if (capacity - used > bestFree)
-            {
-                bestFree = capacity - used;
-                best = new BattleAddress(host, port, IsStandIn: false);
-            }
-        }
-        return best;
-    }
 
     BattleAddress StandIn(uint roomNumber)
     {

@@ -5,7 +5,7 @@ namespace Korvane.Server.Hosting;
 /// <summary>The lines a player needs once the server is up: where to point the game.</summary>
 public static class AddressBanner
 {
-    public static void Print(ServerOptions options, TextWriter output)
+    public static void Print(ServerOptions options, TextWriter output, int? battlePort = null)
     {
         string host = HostFor(options);
         output.WriteLine("Korvane server is up.");
@@ -19,6 +19,12 @@ public static class AddressBanner
         {
             output.WriteLine(
                 $"  Lobby (UDP):     {host}:{options.LobbyPort}   game setting KORVANE_LOBBY_SG"
+            );
+        }
+        if (options.Role.HasFlag(ServerRole.Battle) && battlePort is { } relay)
+        {
+            output.WriteLine(
+                $"  Battles (UDP):   {host}:{relay}   handed to the games by the lobby"
             );
         }
         output.WriteLine(

@@ -21,6 +21,7 @@ public static class ServerArguments
         ["--store"] = "Server:Store",
         ["--http-port"] = "Server:HttpPort",
         ["--lobby-port"] = "Server:LobbyPort",
+        ["--battle-port"] = "Relay:Port",
         ["--silo-port"] = "Server:SiloPort",
         ["--gateway-port"] = "Server:GatewayPort",
         ["--advertise"] = "Server:Advertise",
@@ -30,7 +31,7 @@ public static class ServerArguments
     public const string Usage = """
         Usage: Korvane.Server [--listen 127.0.0.1|0.0.0.0] [--role all|http|lobby|battle[,...]]
                               [--data FOLDER] [--store "Host=...;Database=...;Username=...;Password=..."]
-                              [--http-port 47620] [--lobby-port 9001]
+                              [--http-port 47620] [--lobby-port 9001] [--battle-port 9002]
                               [--silo-port 11111] [--gateway-port 30000] [--advertise ADDRESS]
         """;
 

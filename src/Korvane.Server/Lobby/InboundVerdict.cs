@@ -10,4 +10,7 @@ public enum InboundVerdict
     BeforeLogin,
     OverBudget,
     HandlerFailed,
+
+    /// <summary>A connection from an address that already holds its share.</summary>
+    AddressFull,
 }

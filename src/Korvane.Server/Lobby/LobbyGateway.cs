@@ -41,6 +41,7 @@ public sealed partial class LobbyGateway(
     readonly ConcurrentQueue<(byte[] Message, KcpChannel Channel)> _broadcasts = new();
     readonly List<int> _cutting = [];
     readonly List<int> _closingNext = [];
+    readonly List<int> _refusing = [];
     readonly SemaphoreSlim _wake = new(0);
     readonly TaskCompletionSource<IPEndPoint> _bound = new(
         TaskCreationOptions.RunContinuationsAsynchronously
@@ -201,11 +202,24 @@ public sealed partial class LobbyGateway(
             transport.Disconnect(connection);
         }
         _cutting.Clear();
+        foreach (int connection in _refusing)
+        {
+            transport.Disconnect(connection);
+        }
+        _refusing.Clear();
     }
 
     void OnConnected(int connection)
     {
-        var session = new LobbySession(this, connection, _options, NowMs());
+        IPAddress? from = _transport?.GetRemoteEndPoint(connection)?.Address;
+        if (from is not null && !TakeAddressSlot(from))
+        {
+            // One address holds only so many connections, so it cannot fill the gateway alone.
+            Refuse(InboundVerdict.AddressFull, connection);
+            _refusing.Add(connection);
+            return;
+        }
+        var session = new LobbySession(this, connection, _options, NowMs()) { Address = from };
         session.Reference = grains.CreateObjectReference<IPlayerObserver>(session);
         session.Worker = Task.Run(() => WorkAsync(session));
         _sessions[connection] = session;
@@ -240,8 +254,13 @@ public sealed partial class LobbyGateway(
         {
             Refuse(InboundVerdict.BeforeLogin, connection);
         }
+        else if (!TryHold(session, body.Length))
+        {
+            Refuse(InboundVerdict.OverBudget, connection);
+        }
         else if (!session.Offer(handler, body))
         {
+            Release(session, body.Length);
             Refuse(InboundVerdict.OverBudget, connection);
         }
     }
@@ -253,7 +272,19 @@ public sealed partial class LobbyGateway(
             return;
         }
         Volatile.Write(ref _sessionCount, _sessions.Count);
+        if (session.Address is { } address)
+        {
+            GiveAddressSlot(address);
+        }
         session.End();
+        // Messages the ended connection left unhandled give their room back at once.
+        long held;
+        lock (session)
+        {
+            held = session.HeldBytes;
+            session.HeldBytes = 0;
+        }
+        Interlocked.Add(ref _heldBytes, -held);
         if (session.Reference is { } reference)
         {
             grains.DeleteObjectReference<IPlayerObserver>(reference);
@@ -291,6 +322,10 @@ public sealed partial class LobbyGateway(
                         LogHandlerFailed(log, handler.Kind, session.ConnectionId, failure);
                     }
                 }
+                finally
+                {
+                    Release(session, body.Length);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -313,6 +348,68 @@ public sealed partial class LobbyGateway(
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
             LogLogOutFailed(log, accountId, failure.Message);
+        }
+    }
+
+    long _heldBytes;
+
+    /// <summary>Bytes of all connections' messages waiting for or in their handlers.</summary>
+    public long HeldBytes => Interlocked.Read(ref _heldBytes);
+
+    /// <summary>Holds room for a message's bytes until its handler is done; false when either budget is spent.</summary>
+    bool TryHold(LobbySession session, int bytes)
+    {
+        lock (session)
+        {
+            if (
+                session.HeldBytes + bytes > _options.InboxBytes
+                || Interlocked.Read(ref _heldBytes) + bytes > _options.GatewayInboxBytes
+            )
+            {
+                return false;
+            }
+            session.HeldBytes += bytes;
+        }
+        Interlocked.Add(ref _heldBytes, bytes);
+        return true;
+    }
+
+    void Release(LobbySession session, int bytes)
+    {
+        lock (session)
+        {
+            if (session.HeldBytes < bytes)
+            {
+                return;
+            }
+            session.HeldBytes -= bytes;
+        }
+        Interlocked.Add(ref _heldBytes, -bytes);
+    }
+
+    readonly Dictionary<IPAddress, int> _perAddress = [];
+
+    bool TakeAddressSlot(IPAddress address)
+    {
+        int held = _perAddress.GetValueOrDefault(address);
+        if (held >= _options.ConnectionsPerAddress)
+        {
+            return false;
+        }
+        _perAddress[address] = held + 1;
+        return true;
+    }
+
+    void GiveAddressSlot(IPAddress address)
+    {
+        int held = _perAddress.GetValueOrDefault(address) - 1;
+        if (held <= 0)
+        {
+            _perAddress.Remove(address);
+        }
+        else
+        {
+            _perAddress[address] = held;
         }
     }
 

@@ -15,6 +15,15 @@ public sealed class LobbyOptions
     /// <summary>Messages waiting for their handler on one connection; more are dropped as flood.</summary>
     public int InboxCapacity { get; set; } = 256;
 
+    /// <summary>
+    /// Bytes waiting for handlers on one connection. A game queues a room payload's chunks all
+    /// at once, but the transport hands them over far slower than they are stored.
+    /// </summary>
+    public int InboxBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Bytes waiting for handlers on all connections of this gateway together.</summary>
+    public long GatewayInboxBytes { get; set; } = 256L * 1024 * 1024;
+
     /// <summary>Players a room holds; the lobby's rooms carry no capacity of their own.</summary>
     public int RoomCapacity { get; set; } = 16;
 
@@ -32,4 +41,10 @@ public sealed class LobbyOptions
 
     /// <summary>How often every logged-in game is told the counts of players and rooms, seconds.</summary>
     public double PlayerNumbersSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// Connections one address may hold at once. Players behind one router share an address,
+    /// so it is generous; it keeps a single address from taking every slot of the gateway.
+    /// </summary>
+    public int ConnectionsPerAddress { get; set; } = 256;
 }

@@ -2,9 +2,11 @@ using System.Threading.Channels;
 using Korvane.Net.Envelope;
 using Korvane.Net.Game;
 using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
 using Korvane.Net.Transport;
 using Korvane.Server.Players;
 using Korvane.Server.Store;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.Lobby;
 
@@ -35,6 +37,9 @@ public sealed class LobbySession : IPlayerObserver
 
     public int ConnectionId { get; }
 
+    /// <summary>Where the connection comes from, as the transport saw it.</summary>
+    public System.Net.IPAddress? Address { get; init; }
+
     /// <summary>The logged-in account, or null before the login.</summary>
     public AccountRecord? Account { get; private set; }
 
@@ -49,6 +54,9 @@ public sealed class LobbySession : IPlayerObserver
     public AvatarInfo Avatar { get; set; } = new();
 
     internal MessageBudget Budget { get; }
+
+    /// <summary>Bytes of this connection's messages waiting for or in their handler; changed under a lock on the session.</summary>
+    internal long HeldBytes { get; set; }
 
     internal IPlayerObserver? Reference { get; set; }
 
@@ -83,6 +91,11 @@ public sealed class LobbySession : IPlayerObserver
     {
         if (notice is LoggedInElsewhere)
         {
+            // The game shows its repeated-login notice on this answer and closes its side too.
+            Send(
+                MessageID.RSP_LOG_IN,
+                new RspLogIn { ErrorCode = ErrorCode.ErrorCodeLoginAlready }
+            );
             Close();
         }
         else

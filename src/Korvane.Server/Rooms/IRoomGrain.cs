@@ -20,4 +20,7 @@ public interface IRoomGrain : IGrainWithIntegerKey
     Task<RoomResult> Start(long ownerId);
 
     Task<RoomSnapshot?> Get();
+
+    /// <summary>The room's battle is over (its relay says so): the room may start another.</summary>
+    Task BattleEnded();
 }

@@ -132,6 +132,18 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return new RoomResult(RoomError.None, room);
     }
 
+    public async Task BattleEnded()
+    {
+        if (_settings is null || !_started)
+        {
+            return;
+        }
+        _started = false;
+        _members = [.. _members.Select(m => m with { Ready = false })];
+        await PublishAsync();
+        await TellMembersAsync(new RoomChanged(Snapshot()));
+    }
+
     public Task<RoomSnapshot?> Get() => Task.FromResult(_settings is null ? null : Snapshot());
 
     async Task<bool> RemoveAsync(long accountId, RoomLeaveReason reason)

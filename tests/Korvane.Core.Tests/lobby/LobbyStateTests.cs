@@ -14,7 +14,7 @@ public sealed class LobbyStateTests : IDisposable
     [Fact]
     public void A_silent_lobby_times_each_login_out_from_its_own_start()
     {
-        var service = new LobbyService();
+        var service = new LobbyService(attachTick: false);
         // An earlier attempt that spent 4 s before its answer leaves nothing behind.
         LobbyService.LogInStage = ELogInStage.Logging;
         for (int i = 0; i < 16; i++)

@@ -42,6 +42,9 @@ sealed class LoopbackLobbyPeer : IDisposable
     /// <summary>The answers to one request; none by default.</summary>
     public Func<object, IEnumerable<object>> Answer { get; set; } = _ => [];
 
+    /// <summary>Answers that could not be built or encoded.</summary>
+    public ConcurrentQueue<string> Failures { get; } = new();
+
     /// <summary>Every request received, in order.</summary>
     public ConcurrentQueue<object> Received { get; } = new();
 
@@ -86,9 +89,16 @@ sealed class LoopbackLobbyPeer : IDisposable
                 new MemoryStream(body)
             );
             Received.Enqueue(request);
-            foreach (object answer in Answer(request))
+            try
             {
-                _outbox.Enqueue((connection, answer));
+                foreach (object answer in Answer(request))
+                {
+                    _outbox.Enqueue((connection, answer));
+                }
+            }
+            catch (Exception failure)
+            {
+                Failures.Enqueue(failure.ToString());
             }
         }
         finally

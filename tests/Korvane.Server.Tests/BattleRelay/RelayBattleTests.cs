@@ -20,13 +20,17 @@ public sealed class RelayBattleTests
     readonly RelayCounters _counters = new();
     readonly RelayOptions _options = new() { SkirmishSeconds = 60, BotRespawnSeconds = 10 };
 
-    RelayBattle Open(uint bots = 0, bool endless = false)
+    RelayBattle Open(
+        uint bots = 0,
+        bool endless = false,
+        EBattleMode mode = EBattleMode.EBattleModeTotalWar
+    )
     {
         var room = new OneRoom
         {
             BattleModeSetting = new BattleModeSetting
             {
-                BattleMode = EBattleMode.EBattleModeTotalWar,
+                BattleMode = mode,
                 BaseGameBattleSetting = new BaseGameBattleSetting { BotNumber = bots },
                 OptTotalWarSetting = new TotalZadIdazBattleSetting { IsEndless = endless },
             },
@@ -152,7 +156,7 @@ public sealed class RelayBattleTests
             BulletApplyDamage = new BulletApplyDamage
             {
                 HitVehicleId = annTank,
-                BulletUid = 42,
+                BulletUid = (42L << 16) | bobPlane,
                 HitPoint = new Vector3 { X = 1 },
             },
         };
@@ -167,7 +171,7 @@ public sealed class RelayBattleTests
                 MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE
             );
             Assert.Equal(bobPlane, echoed.VehicleId);
-            Assert.Equal(42, echoed.BulletApplyDamage!.BulletUid);
+            Assert.Equal((42L << 16) | bobPlane, echoed.BulletApplyDamage!.BulletUid);
         }
 
         byte[] hp = Body(new CmdHostPlayerHpChanged { VehicleId = annTank, Hp = 310 });
@@ -200,7 +204,15 @@ public sealed class RelayBattleTests
             _out.Last<RspHostPlayerHpChanged>(Bob, MessageID.RSP_HOST_PLAYER_HP_CHANGED).Hp
         );
 
-        // A late joiner sees the damage already done.
+        var ammo = new CmdControllerModuleAmmunitionCount { VehicleId = annTank };
+        ammo.AmmunitionCounts.Add(new ModuleAmmunitionCount { ModuleId = 5, AmmunitionCount = 17 });
+        Assert.Equal(
+            RelayVerdict.Forwarded,
+            battle.Handle(Ann, MessageID.CMD_CONTROLLER_MODULE_AMMUNITION_COUNT, Body(ammo), 2)
+        );
+
+        // A late joiner sees the damage already done, and what is left in the racks.
+
         battle.Admit(Cid, CidAccount, null, 3);
         BattleSnapshot late = _out.Last<RspJoinBattleRoom>(
             Cid,
@@ -209,6 +221,7 @@ public sealed class RelayBattleTests
         TankVehicleState tank = Assert.Single(late.TankVehicleStates);
         Assert.Equal(310, tank.VehicleDamageState!.Hp);
         Assert.Equal(12.5f, Assert.Single(tank.VehicleDamageState.VehicleModuleStates).HitPoint);
+        Assert.Equal(17, Assert.Single(tank.ModuleAmmunitionCounts).AmmunitionCount);
         Assert.Single(late.FlightVehicleStates);
     }
 
@@ -235,6 +248,17 @@ public sealed class RelayBattleTests
             VehicleTransform = new VehicleTransform(),
         };
         var ghost = new CmdPlayerFire { VehicleId = 99 };
+        // Bob's own vehicle, but a shell of Ann's (its uid names vehicle 2 in its low bits).
+        var othersShell = new CmdPlayerBulletApplyDamage
+        {
+            VehicleId = 1,
+            BulletApplyDamage = new BulletApplyDamage { BulletUid = (5L << 16) | 2 },
+        };
+        var othersShellFlying = new CmdOneBulletTransform
+        {
+            BulletUid = (5L << 16) | 2,
+            Transform = new Transform(),
+        };
         var destroyOther = new CmdHostPlayerDestroyed { VehicleId = 2 };
         // A field this version does not declare, after a sound one.
         byte[] unknownField = [.. Body(new CmdPlayerFire { VehicleId = 1 }), 0xF8, 0x06, 0x01];
@@ -262,6 +286,18 @@ public sealed class RelayBattleTests
                 "moving another's vehicle",
                 MessageID.CMD_PLAYER_VEHICLE_TRANSFORM_MOVE,
                 Body(othersMove),
+                RelayVerdict.NotOwned
+            },
+            {
+                "a hit with another's shell",
+                MessageID.CMD_PLAYER_BULLET_APPLY_DAMAGE,
+                Body(othersShell),
+                RelayVerdict.NotOwned
+            },
+            {
+                "moving another's shell",
+                MessageID.CMD_ONE_BULLET_TRANSFORM,
+                Body(othersShellFlying),
                 RelayVerdict.NotOwned
             },
             {
@@ -443,6 +479,45 @@ public sealed class RelayBattleTests
         Assert.Equal(4f, Assert.Single(late.SmokeAreaStates).AliveTime);
         Assert.Null(late.GameModeState!.OptTotalZadIdazModeState);
         battle.Tick(22);
+        battle.Tick(10_000);
+        Assert.Null(battle.Outcome);
+    }
+
+    [Fact]
+    public void A_party_without_fire_passes_on_driving_and_chat_but_no_shot()
+    {
+        RelayBattle battle = Open(bots: 1, mode: EBattleMode.EBattleModeParty);
+        battle.Admit(Ann, AnnAccount, null, 0);
+        uint tank = JoinVehicle(battle, Ann);
+        Assert.Single(battle.Vehicles, v => v.Owner.IsBot);
+        byte[] fire = Body(new CmdPlayerFire { VehicleId = tank });
+        byte[] hit = Body(
+            new CmdPlayerBulletApplyDamage
+            {
+                VehicleId = tank,
+                BulletApplyDamage = new BulletApplyDamage { BulletUid = (1L << 16) | tank },
+            }
+        );
+        Assert.Equal(RelayVerdict.Refused, battle.Handle(Ann, MessageID.CMD_PLAYER_FIRE, fire, 1));
+        Assert.Equal(
+            RelayVerdict.Refused,
+            battle.Handle(Ann, MessageID.CMD_PLAYER_BULLET_APPLY_DAMAGE, hit, 1)
+        );
+        Assert.Equal(
+            RelayVerdict.Forwarded,
+            battle.Handle(
+                Ann,
+                MessageID.CMD_PLAYER_VEHICLE_TRANSFORM_MOVE,
+                Body(
+                    new CmdPlayerVehicleTransformMove
+                    {
+                        VehicleId = tank,
+                        VehicleTransform = new VehicleTransform(),
+                    }
+                ),
+                1
+            )
+        );
         battle.Tick(10_000);
         Assert.Null(battle.Outcome);
     }

@@ -3,9 +3,11 @@ using Korvane.Net.Game;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
+using Korvane.Net.Services;
 using Korvane.Net.Transport;
 using Korvane.Server.Accounts;
 using Korvane.Server.BattleRelay;
+using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Rooms;
 using Korvane.Server.Tests.Support;
@@ -55,7 +57,12 @@ public sealed class RelayOverTheWireTests
                 what
             );
 
-    static RspJoinBattleRoom Join(RelayTestServer server, Player player, uint room)
+    static RspJoinBattleRoom Join(
+        RelayTestServer server,
+        Player player,
+        uint room,
+        int version = LibVersion.BattleVersion
+    )
     {
         player.Client.Connect(server.Address);
         Send(
@@ -64,6 +71,7 @@ public sealed class RelayOverTheWireTests
             new CmdJoinBattleRoom
             {
                 RoomUid = room,
+                AppVerInfo = new AppVerInfo { BattleLibVersion = version },
                 AccountInfo = new AccountInfo { AccessToken = player.Token },
             }
         );
@@ -84,6 +92,17 @@ public sealed class RelayOverTheWireTests
         Player bob = await RegisterAsync(server, "bob");
         Player eve = await RegisterAsync(server, "eve");
         uint room = await StartRoomAsync(server, ann, bob);
+
+        // A game of a battle protocol older than the relay speaks is told so, even when named.
+        Player outdated = ann with
+        {
+            Client = new TestLobbyClient(),
+        };
+        Assert.Equal(
+            ErrorCode.ErrorCodeInvalidVersion,
+            Join(server, outdated, room, LibVersion.BattleMinVersion - 1).ErrorCode
+        );
+        outdated.Client.Dispose();
 
         RspJoinBattleRoom annJoined = Join(server, ann, room);
         RspJoinBattleRoom bobJoined = Join(server, bob, room);
@@ -125,7 +144,11 @@ public sealed class RelayOverTheWireTests
             new CmdPlayerBulletApplyDamage
             {
                 VehicleId = bobTank,
-                BulletApplyDamage = new BulletApplyDamage { BulletUid = 77, HitVehicleId = 1 },
+                BulletApplyDamage = new BulletApplyDamage
+                {
+                    BulletUid = (77L << 16) | bobTank,
+                    HitVehicleId = 1,
+                },
             }
         );
         foreach (Player peer in new[] { ann, bob })
@@ -137,7 +160,7 @@ public sealed class RelayOverTheWireTests
                             peer,
                             MessageID.RSP_PLAYER_BULLET_APPLY_DAMAGE
                         )
-                        .Any(h => h.BulletApplyDamage?.BulletUid == 77),
+                        .Any(h => h.BulletApplyDamage?.BulletUid == ((77L << 16) | bobTank)),
                 "the hit"
             );
         }
@@ -180,5 +203,47 @@ public sealed class RelayOverTheWireTests
         {
             p.Client.Dispose();
         }
+    }
+
+    [Fact]
+    public async Task A_skirmish_runs_out_its_clock_the_players_hear_the_result_and_the_room_stands_again()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(
+            ("Relay:SkirmishSeconds", "1")
+        );
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await StartRoomAsync(server, ann, bob);
+        Join(server, ann, room);
+        Join(server, bob, room);
+
+        PumpAll(
+            [ann, bob],
+            () =>
+                Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Any()
+                && Heard<RspBattleResult>(bob, MessageID.RSP_BATTLE_RESULT).Any(),
+            "both results"
+        );
+        // Nobody scored: a draw, which wins for nobody.
+        Assert.False(Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Single().IsWin);
+
+        IGrainFactory grains = server.Services.GetRequiredService<IGrainFactory>();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((await grains.GetGrain<IRoomGrain>(room).Get())!.Started)
+        {
+            Assert.True(waited.Elapsed.TotalSeconds < 30, "the room never heard the battle end");
+            await Task.Delay(20);
+        }
+        Assert.DoesNotContain(
+            room,
+            (await grains.GetGrain<IBattleRegistryGrain>(0).Running()).Keys
+        );
+        RelayOutcome outcome = Assert.Single(
+            await grains.GetGrain<IBattleReportGrain>(0).Recent(),
+            o => o.RoomUid == room
+        );
+        Assert.Equal([ann.Id, bob.Id], outcome.Accounts.ToArray());
+        ann.Client.Dispose();
+        bob.Client.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Korvane.Net.Envelope;
 using Korvane.Net.Game;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Common;
+using Korvane.Net.Services;
 using Korvane.Net.Transport;
 using Korvane.Server.Lobby;
 using Korvane.Server.Tests.Support;
@@ -27,7 +28,7 @@ public sealed class SimulatedPlayer : IDisposable
     public SimulatedPlayer(string token, int seed)
     {
         _token = token;
-        _nextBullet = (long)seed << 32;
+        _nextBullet = (long)seed << 24;
         _transport = new KcpClient(() => { }, OnData, () => Disconnected = true, (_, _) => { });
     }
 
@@ -44,11 +45,18 @@ public sealed class SimulatedPlayer : IDisposable
     /// <summary>Round trips of this player's hits, milliseconds.</summary>
     public List<double> HitRoundTrips { get; } = [];
 
-    public void Start(System.Net.IPEndPoint relay, uint room)
+    /// <summary>Hits sent whose echo has not come back yet.</summary>
+    public int HitsInFlight => _hitsInFlight.Count;
+
+    public void Start(System.Net.IPEndPoint relay, uint room, LinkFaults? faults = null)
     {
+        _transport.Faults = faults;
+        _relay = relay;
         _transport.Connect(relay.Address.ToString(), (ushort)relay.Port);
         _room = room;
     }
+
+    System.Net.IPEndPoint? _relay;
 
     uint _room;
     bool _askedJoin;
@@ -58,6 +66,13 @@ public sealed class SimulatedPlayer : IDisposable
     public void Step(double now, bool sendPose, bool sendHit)
     {
         _transport.Tick();
+        if (Disconnected && !Joined && _relay is { } relay)
+        {
+            // A connect that timed out on a loaded machine is tried again, as a player would.
+            Disconnected = false;
+            _askedJoin = false;
+            _transport.Connect(relay.Address.ToString(), (ushort)relay.Port);
+        }
         if (!_transport.Connected)
         {
             return;
@@ -70,6 +85,7 @@ public sealed class SimulatedPlayer : IDisposable
                 new CmdJoinBattleRoom
                 {
                     RoomUid = _room,
+                    AppVerInfo = new AppVerInfo { BattleLibVersion = LibVersion.BattleVersion },
                     AccountInfo = new AccountInfo { AccessToken = _token },
                 }
             );
@@ -122,7 +138,7 @@ public sealed class SimulatedPlayer : IDisposable
         }
         if (sendHit)
         {
-            long bullet = ++_nextBullet;
+            long bullet = (++_nextBullet << 16) | VehicleId;
             _hitsInFlight[bullet] = Stopwatch.GetTimestamp();
             Send(MessageID.CMD_PLAYER_FIRE, new CmdPlayerFire { VehicleId = VehicleId });
             Send(

@@ -55,7 +55,10 @@ public sealed class ClusterTests
         }
     }
 
-    static async Task<WebApplication> StartMemberAsync(string store, string cluster)
+    static Task<WebApplication> StartMemberAsync(string store, string cluster) =>
+        PortRetry.StartAsync(() => StartMemberOnceAsync(store, cluster));
+
+    static async Task<WebApplication> StartMemberOnceAsync(string store, string cluster)
     {
         var options = new ServerOptions
         {

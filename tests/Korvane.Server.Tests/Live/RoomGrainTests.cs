@@ -136,6 +136,13 @@ public sealed class RoomGrainTests(LiveCluster live)
             RoomError.AlreadyStarted,
             (await room.Join(new RoomMember(LiveCluster.NewAccountId(), "x", false), "")).Error
         );
+
+        // Once the battle is over the room stands again, its members to get ready anew.
+        await room.BattleEnded();
+        RoomSnapshot after = (await room.Get())!;
+        Assert.False(after.Started);
+        Assert.All(after.Members, m => Assert.False(m.Ready));
+        Assert.Equal(RoomError.NotAllReady, (await room.Start(ann)).Error);
     }
 
     [Fact]

@@ -111,8 +111,32 @@ public sealed class HostileInputTests
         }
         game.Pump(() => game.Events.Contains("disconnected"), "the flood to be cut off");
         Assert.Equal(1, counters.CutOff);
+        // Nothing the cut-off connection sent is held any more.
+        game.Pump(() => server.Gateway.HeldBytes == 0, "the held bytes to be given back");
         Assert.True(
             server.Gateway.LogLinesWritten <= Enum.GetValues<InboundVerdict>().Length * LinesPerKind
         );
+    }
+
+    [Fact]
+    public async Task One_address_holds_only_its_share_of_connections()
+    {
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync(
+            settings: [("Lobby:ConnectionsPerAddress", "2")]
+        );
+        using var first = new TestLobbyClient();
+        using var second = new TestLobbyClient();
+        using var third = new TestLobbyClient();
+        first.Connect(server.Lobby);
+        second.Connect(server.Lobby);
+        third.Connect(server.Lobby);
+
+        third.Pump(
+            () => third.Events.Contains("disconnected"),
+            "the third connection to be refused"
+        );
+        Assert.Equal(1, server.Gateway.Counters[InboundVerdict.AddressFull]);
+        first.Pump(() => server.Gateway.SessionCount == 2, "two sessions");
+        Assert.True(first.Transport.Connected && second.Transport.Connected);
     }
 }

@@ -181,6 +181,100 @@ public sealed class LobbyRoadTests
     }
 
     [Fact]
+    public async Task A_second_login_elsewhere_tells_the_first_game_and_ends_its_connection()
+    {
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        string token = await TokenFor(server, "ann@example.org");
+        using GameLobbyClient first = GameLobbyClient.Connect(server.Lobby);
+        using GameLobbyClient second = GameLobbyClient.Connect(server.Lobby);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, first.LogIn(token).ErrorCode);
+
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, second.LogIn(token).ErrorCode);
+
+        Assert.Equal(
+            ErrorCode.ErrorCodeLoginAlready,
+            first.WaitFor<RspLogIn>(MessageID.RSP_LOG_IN).ErrorCode
+        );
+        first.Link.Pump(
+            () => first.Link.Events.Contains("disconnected"),
+            "the first connection to end"
+        );
+        second.Send(MessageID.CMD_LIST_ROOM, new CmdListRoom());
+        Assert.Equal(
+            ErrorCode.ErrorCodeSuccess,
+            second.WaitFor<RspListRoom>(MessageID.RSP_LIST_ROOM).ErrorCode
+        );
+    }
+
+    [Fact]
+    public async Task A_room_out_of_bounds_is_refused_and_opens_nothing()
+    {
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
+        ann.LogIn(await TokenFor(server, "ann@example.org"));
+        OneRoom[] bad =
+        [
+            Room(new string('n', Server.Rooms.RoomRules.MaxNameLength + 1)),
+            new OneRoom
+            {
+                RoomInfo = new RoomMiscInfo { RoomName = "nan" },
+                GameModeInfo = new GameModeInfo { RepairTimeCoff = float.NaN },
+            },
+        ];
+        foreach (OneRoom room in bad)
+        {
+            ann.Send(MessageID.CMD_CREATE_ROOM, new CmdCreateRoom { OneRoom = room });
+            Assert.Equal(
+                ErrorCode.ErrorCodeInvalidParam,
+                ann.WaitFor<RspCreateRoom>(MessageID.RSP_CREATE_ROOM).ErrorCode
+            );
+        }
+        ann.Send(
+            MessageID.CMD_CREATE_ROOM,
+            new CmdCreateRoom
+            {
+                OneRoom = Room("ok"),
+                Password = new string('p', Server.Rooms.RoomRules.MaxPasswordLength + 1),
+            }
+        );
+        Assert.Equal(
+            ErrorCode.ErrorCodeInvalidParam,
+            ann.WaitFor<RspCreateRoom>(MessageID.RSP_CREATE_ROOM).ErrorCode
+        );
+        ann.Send(MessageID.CMD_LIST_ROOM, new CmdListRoom());
+        Assert.Empty(ann.WaitFor<RspListRoom>(MessageID.RSP_LIST_ROOM).Rooms);
+    }
+
+    [Fact]
+    public async Task A_payload_of_many_chunks_sent_at_once_is_stored_whole()
+    {
+        const int Chunks = 40;
+        await using LobbyTestServer server = await LobbyTestServer.StartAsync();
+        using GameLobbyClient ann = GameLobbyClient.Connect(server.Lobby);
+        ann.LogIn(await TokenFor(server, "ann@example.org"));
+        var hashes = new List<uint>();
+        byte[] chunk = new byte[Server.Lobby.Handlers.UploadBinaryHandler.ChunkBytes];
+        // Queued all at once, before any answer, as the game sends a room's payload.
+        for (int i = 0; i < Chunks; i++)
+        {
+            chunk[0] = (byte)i;
+            chunk[1] = (byte)(i >> 8);
+            hashes.Add(XxHash32.HashToUInt32(chunk));
+            ann.Send(
+                MessageID.CMD_UPLOAD_BINARY,
+                new CmdUploadBinary { Hash = hashes[^1], Buffer = chunk }
+            );
+        }
+        var answered = new List<RspUploadBinary>();
+        for (int i = 0; i < Chunks; i++)
+        {
+            answered.Add(ann.WaitFor<RspUploadBinary>(MessageID.RSP_UPLOAD_BINARY));
+        }
+        Assert.All(answered, a => Assert.Equal(ErrorCode.ErrorCodeSuccess, a.ErrorCode));
+        Assert.Equal(hashes.Order(), answered.Select(a => a.Hash).Order());
+    }
+
+    [Fact]
     public async Task A_connection_that_keeps_guessing_passwords_is_cut_off()
     {
         await using LobbyTestServer server = await LobbyTestServer.StartAsync();

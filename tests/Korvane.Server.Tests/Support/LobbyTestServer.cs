@@ -27,19 +27,25 @@ public sealed class LobbyTestServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    public static async Task<LobbyTestServer> StartAsync(
+    public static Task<LobbyTestServer> StartAsync(
         Action<IServiceCollection>? services = null,
         string store = "",
         string cluster = "korvane",
         params (string Key, string Value)[] settings
+    ) => PortRetry.StartAsync(() => StartOnceAsync(services, store, cluster, settings));
+
+    static async Task<LobbyTestServer> StartOnceAsync(
+        Action<IServiceCollection>? services,
+        string store,
+        string cluster,
+        (string Key, string Value)[] settings
     )
     {
         DirectoryInfo data = Directory.CreateTempSubdirectory("korvane-lobby-test-");
         var options = new ServerOptions
         {
             DataFolder = data.FullName,
-            Role = ServerRole.Lobby | ServerRole.Http,
-            HttpPort = FreePorts.Next(),
+            Role = ServerRole.Lobby,
             LobbyPort = FreePorts.NextForBoth(),
             SiloPort = FreePorts.Next(),
             GatewayPort = FreePorts.Next(),
@@ -57,15 +63,25 @@ public sealed class LobbyTestServer : IAsyncDisposable
                 services?.Invoke(builder.Services);
             }
         );
-        await app.StartAsync();
-        LobbyGateway gateway = app.Services.GetRequiredService<LobbyGateway>();
-        IPEndPoint bound = await gateway.Bound.WaitAsync(TimeSpan.FromSeconds(30));
-        return new LobbyTestServer(
-            app,
-            data,
-            gateway,
-            new IPEndPoint(IPAddress.Loopback, bound.Port)
-        );
+        try
+        {
+            await app.StartAsync();
+            LobbyGateway gateway = app.Services.GetRequiredService<LobbyGateway>();
+            IPEndPoint bound = await gateway.Bound.WaitAsync(TimeSpan.FromSeconds(30));
+            return new LobbyTestServer(
+                app,
+                data,
+                gateway,
+                new IPEndPoint(IPAddress.Loopback, bound.Port)
+            );
+        }
+        catch (Exception)
+        {
+            await app.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            data.Delete(recursive: true);
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()

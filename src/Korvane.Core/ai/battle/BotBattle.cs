@@ -89,11 +89,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         battle.Graph = graph;
         if (graph is not null && Ocean.OceanManager.isOceanEnabled)
         {
-            int closed = DeepWater.Close(
-                graph,
-                Ocean.OceanManager.SeaLevel,
-                Flight.FlightPathFollowerBase.GetTerrainHeight
-            );
+            int closed = DeepWater.Close(graph, Ocean.OceanManager.SeaLevel, BotTerrain.HeightAt);
             GameLog.Info(
                 LogModule.Navigation,
                 "Deep water closed to ground bots: "

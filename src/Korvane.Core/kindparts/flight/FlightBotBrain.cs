@@ -21,8 +21,8 @@ public sealed class FlightBotBrain : IKindBotBrain
         }
         aircraft.flightBotLogic =
             purpose == BotPurpose.Fight
-                ? new Ai.Flight.FlightBotTaskLogic()
-                : new Ai.Flight.TrainFlightBotLogic();
+                ? new Bots.FlightBotTaskLogic()
+                : new Bots.TrainFlightBotLogic();
         if (purpose == BotPurpose.OnShow)
         {
             aircraft.trySpawnOnAirPort = true;

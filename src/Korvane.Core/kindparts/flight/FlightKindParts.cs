@@ -17,8 +17,7 @@ public sealed class FlightKindParts : IKindParts, IKindBots
     }
 
     public void Plug(IVehicleKind kind, BotBattle battle) =>
-        FlightVehicleKind.Instance.BotController = static () =>
-            new Ai.Flight.FlightPawnBotController();
+        FlightVehicleKind.Instance.BotController = static () => new Bots.FlightPawnBotController();
 
     public void Unplug(IVehicleKind kind) => FlightVehicleKind.Instance.BotController = null;
 }

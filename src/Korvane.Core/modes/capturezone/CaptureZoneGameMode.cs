@@ -17,7 +17,6 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Modes.Skirmish;
 using Korvane.Scripting;
-using Korvane.Ui.Battle.CaptureZone;
 
 namespace Korvane.Modes.CaptureZone;
 

@@ -19,7 +19,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Scripting;
 using Korvane.Ui.Battle;
-using Korvane.Ui.Battle.CaptureZone;
+using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Widgets;

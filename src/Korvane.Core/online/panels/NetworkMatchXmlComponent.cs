@@ -33,12 +33,14 @@ public sealed class NetworkMatchXmlComponent : NetworkPanelXmlComponent, IQuarte
         KRVEventManager.AddListener<NetworkMatchInQueueEvent>(HandleMatchInQueue);
         KRVEventManager.AddListener<NetworkMatchCancelQueueEvent>(HandleMatchCancelQueue);
         KRVEventManager.AddListener<NetworkMatchLobbyInfoEvent>(HandleMatchLobbyInfo);
+        KRVEventManager.AddListener<NetworkRoomJoinedEvent>(HandleMatchFound);
         ExitEvent.Instance.AddListener(OnExit);
     }
 
     public override void RemoveListeners()
     {
         ExitEvent.Instance.RemoveListener(OnExit);
+        KRVEventManager.RemoveListener<NetworkRoomJoinedEvent>(HandleMatchFound);
         KRVEventManager.RemoveListener<NetworkMatchLobbyInfoEvent>(HandleMatchLobbyInfo);
         KRVEventManager.RemoveListener<NetworkMatchCancelQueueEvent>(HandleMatchCancelQueue);
         KRVEventManager.RemoveListener<NetworkMatchInQueueEvent>(HandleMatchInQueue);
@@ -79,6 +81,9 @@ public sealed class NetworkMatchXmlComponent : NetworkPanelXmlComponent, IQuarte
     }
 
     void HandleMatchCancelQueue(NetworkMatchCancelQueueEvent evt) => StopMatching();
+
+    /// <summary>The lobby sent the player to a battle: the search is over.</summary>
+    void HandleMatchFound(NetworkRoomJoinedEvent evt) => StopMatching();
 
     /// <summary>Leaves the queue at once, without waiting for the lobby's answer.</summary>
     void CloseMatch()

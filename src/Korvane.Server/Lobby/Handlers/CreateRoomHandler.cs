@@ -24,7 +24,12 @@ public sealed class CreateRoomHandler(IGrainFactory grains, IOptions<LobbyOption
         RoomSettings? settings = message.OneRoom is { } described
             ? RoomPayloads.FromCreation(described, options.Value.RoomCapacity)
             : null;
-        if (settings is null || session.Account is not { } account)
+        // Checked before a number is held, so refused rooms cannot use the numbers up.
+        if (
+            settings is null
+            || !RoomRules.IsValid(settings, message.Password)
+            || session.Account is not { } account
+        )
         {
             Answer(session, ErrorCode.ErrorCodeInvalidParam);
             return;
@@ -40,11 +45,13 @@ public sealed class CreateRoomHandler(IGrainFactory grains, IOptions<LobbyOption
             .GetGrain<IRoomGrain>(number)
             .Open(new RoomMember(account.Id, account.NickName, false), settings, message.Password);
         Answer(session, BattleHandOver.CodeFor(opened.Error));
-        if (opened.Room is { } room)
+        if (opened.Room is not { } room)
         {
-            BattleAddress battle = await grains.GetGrain<IBattleRegistryGrain>(0).Allocate(number);
-            BattleHandOver.Send(session, room, battle);
+            await grains.GetGrain<IRoomDirectoryGrain>(0).Remove(number);
+            return;
         }
+        BattleAddress battle = await grains.GetGrain<IBattleRegistryGrain>(0).Allocate(number);
+        BattleHandOver.Send(session, room, battle);
     }
 
     static void Answer(LobbySession session, ErrorCode code) =>

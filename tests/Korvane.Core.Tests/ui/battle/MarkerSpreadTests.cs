@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Ui;
-using Korvane.Ui.Battle.CaptureZone;
+using Korvane.Ui.Battle.Markers;
 
 namespace Korvane.Core.Tests.ui.battle;
 

@@ -85,7 +85,8 @@ internal sealed class BattleAircraft
                             if (root is FlightInitSystem flight)
                             {
                                 flight.trySpawnOnAirPort = false;
-                                flight.flightBotLogic = new Ai.Flight.FlightBotTaskLogic();
+                                flight.flightBotLogic =
+                                    new Korvane.KindParts.Flight.Bots.FlightBotTaskLogic();
                             }
                         }
                     )

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Flight;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Projectiles.Flights;
 using Korvane.Data;
 using Korvane.Engine.Maths;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Weapons;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Flight;
 using Korvane.Combat.Projectiles;
 using Korvane.Data;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Flight;

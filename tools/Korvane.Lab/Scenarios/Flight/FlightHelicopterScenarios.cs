@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Ai.Battle;
-using Korvane.Ai.Flight;
 using Korvane.Combat.Projectiles;
 using Korvane.Data;
 using Korvane.Engine.Input;
@@ -11,6 +10,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Model;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.Ai.Flight;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Rendering;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Lab.Scenarios.Road;
@@ -238,7 +238,7 @@ internal static partial class FlightScenarios
             c.IsAlive
             && c.Team == team
             && c.Root is FlightInitSystem { Pawn: { } pawn }
-            && pawn.Controller is Ai.Flight.FlightPawnBotController
+            && pawn.Controller is Korvane.KindParts.Flight.Bots.FlightPawnBotController
         ) ?? 0;
 
     /// <summary>
@@ -292,7 +292,7 @@ internal static partial class FlightScenarios
             return;
         }
         Vector3 at = overMiddle ? new Vector3(0f, 0f, -400f) : body.Position;
-        at.Y = Korvane.Ai.Flight.FlightPathFollowerBase.GetTerrainHeight(at) + height;
+        at.Y = Korvane.KindParts.Flight.Bots.FlightPathFollowerBase.GetTerrainHeight(at) + height;
         body.Position = at;
         root.Transform.Position = at;
     }

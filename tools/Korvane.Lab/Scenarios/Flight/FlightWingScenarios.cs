@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Ai.Flight;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Vehicle;
 

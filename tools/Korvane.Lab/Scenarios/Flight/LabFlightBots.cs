@@ -1,7 +1,7 @@
 using Korvane.Ai;
-using Korvane.Ai.Flight;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
+using Korvane.KindParts.Flight.Bots;
 using Korvane.Kinds.Flight;
 using Korvane.Vehicle;
 

@@ -98,15 +98,19 @@ internal static class TechTreeScenarios
                 context =>
                 {
                     TechTreeMainXmlComponent tree = Tree()!;
-                    int all = VehicleInfoManager.Instance!.GetAllDriveableVehicleList(false).Count;
+                    var drivable = VehicleInfoManager.Instance!.GetAllDriveableVehicleList(false);
+                    int all = drivable.Count;
+                    // Vehicles without a nation, such as user-built ones, go under None.
+                    int none = drivable.Count(v => v.GetNationType() == NationType.NONE);
                     var ranks = tree
                         .DisplayRows.Where(r => r.Type == DisplayRowType.RankHeader)
                         .Select(r => r.HeaderText)
                         .ToList();
                     context.Note($"tabs {TabTexts(tree)}; headings {string.Join(", ", ranks)}");
-                    return tree.NationTabs.Count == tree.NationOrder.Count + 2
+                    return tree.NationTabs.Count
+                            == tree.NationOrder.Count(n => n != NationType.NONE) + 2
                         && tree.NationTabs[0].Q<Label>()?.Text == $"All ({all})"
-                        && tree.NationTabs[1].Q<Label>()?.Text == "None (0)"
+                        && tree.NationTabs[1].Q<Label>()?.Text == $"None ({none})"
                         && Shown(tree).Count() == all
                         && ranks.Count >= 5;
                 }

@@ -229,9 +229,9 @@ internal static partial class RoadScenarios
     }
 
     /// <summary>The body of the capture-zone panel, once it is open.</summary>
-    internal static Korvane.Ui.Battle.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
+    internal static Korvane.Modes.CaptureZone.CaptureZoneMainUIComponent? ZonePanel() =>
         UIManager.Instance?.GetShownUI(UIEnum.CAPTURE_ZONE_UI)
-            is Korvane.Ui.Battle.CaptureZone.CaptureZoneUICtrl { Main: { } main }
+            is Korvane.Modes.CaptureZone.CaptureZoneUICtrl { Main: { } main }
             ? main
             : null;
 
@@ -465,6 +465,31 @@ internal static partial class RoadScenarios
         return Garage(name, summary, prepareData, card ?? 1, wants);
     }
 
+    /// <summary>
+    /// Takes the user-built vehicles off the bots, as the garage's bot toggle does: the road's
+    /// battles are fought against the stock roster it knows, whatever user vehicles ship.
+    /// </summary>
+    internal static void StockBots()
+    {
+        if (
+            Korvane.App.Settings.CommonDataManager.Instance?.GetCommonData() is not { } data
+            || Korvane.Data.Catalogues.VehicleInfoManager.Instance is not { } catalogue
+        )
+        {
+            return;
+        }
+        foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(true))
+        {
+            if (
+                info is Korvane.DiyBuild.DIYVehicleInfo
+                && !data.bpVehicleList.Contains(info.GetLoadGUID())
+            )
+            {
+                data.bpVehicleList.Add(info.GetLoadGUID());
+            }
+        }
+    }
+
     /// <summary>The tank the road drives unless a scenario asks for another.</summary>
     internal const string RoadTank = "varessa_lince";
 
@@ -491,6 +516,7 @@ internal static partial class RoadScenarios
                 // The garage's packages are read from disk, which a busy machine slows.
                 loading: true
             )
+            .Do("the bots drive stock vehicles", _ => StockBots())
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)
             .Do(

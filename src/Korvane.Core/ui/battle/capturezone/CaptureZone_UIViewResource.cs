@@ -1,7 +1,0 @@
-using Korvane.Ui.Framework;
-
-namespace Korvane.Ui.Battle.CaptureZone;
-
-/// <summary>The marked objects of the capture-zone panel.</summary>
-[GeneratedCanvasView("battle/capturezone")]
-public sealed partial class CaptureZone_UIViewResource : UIViewResource;
