@@ -40,6 +40,10 @@ public static class HeadlessScenarios
         ["road-historical"] = 75,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
+        // Two wave runs from the menus: five waves won, then every life lost.
+        ["roguelike-waves"] = 70,
+        // Some thirty waves on the growth path, until a hull, a turret and a gun are won.
+        ["roguelike-growth"] = 90,
         ["replay-plays-back"] = 40,
         // A battle from the menus, then its whole replay at four times the speed.
         ["replay-mode-blitz"] = 90,
