@@ -16,8 +16,12 @@ public sealed class LuaModTests : IDisposable
     readonly TempFolder _mods = new();
     readonly OwnLog _log = new();
 
+    // The mods' prints are information lines, which an earlier test may have switched off.
+    readonly bool _wasLogging = GameLog.Enabled;
+
     public LuaModTests()
     {
+        GameLog.Enabled = true;
         _manager = _root.AddComponent<LuaScriptableModManager>();
         LuaEnvironments.ForgetEnvironments();
         LuaEnvironments.ReloadEnv();
@@ -30,6 +34,7 @@ public sealed class LuaModTests : IDisposable
         EngineObject.DestroyImmediate(_root);
         _mods.Dispose();
         _log.Dispose();
+        GameLog.Enabled = _wasLogging;
     }
 
     List<string> Errors() => _log.Messages(LogLevel.Error);
