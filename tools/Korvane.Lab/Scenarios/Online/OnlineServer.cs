@@ -65,6 +65,8 @@ internal sealed class OnlineServer : IDisposable
                     Text(http),
                     "--lobby-port",
                     Text(lobby),
+                    "--battle-port",
+                    Text(FreeUdpPort()),
                     "--silo-port",
                     Text(FreeTcpPort()),
                     "--gateway-port",
