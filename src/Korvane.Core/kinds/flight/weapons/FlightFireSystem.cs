@@ -224,12 +224,6 @@ public sealed class FlightFireSystem : ReloadableFireSystem<FlightFireSystemConf
         }
     }
 
-    /// <summary>
-    /// After the pilot's and the bots' controls have set the fire flag this frame, so that a
-    /// trigger let go fires nothing more, however long the frame.
-    /// </summary>
-    public override int UpdateOrder => 100;
-
     /// <summary>Most rounds one point fires in a frame, however long the frame.</summary>
     public const int MaxRoundsPerFrame = 32;
 
