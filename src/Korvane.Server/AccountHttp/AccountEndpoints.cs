@@ -29,85 +29,76 @@ public static class AccountEndpoints
         group.MapGet("/ZRGameStatus", GameStatus);
     }
 
-    static async Task<IResult> LoginAsync(
+    static Task<IResult> LoginAsync(
         HttpRequest request,
         AccountBodies bodies,
         AccountService accounts,
         CancellationToken cancel
-    )
-    {
-        LoginBody? body = await bodies.ReadAsync<LoginBody>(request, cancel);
-        if (body is null)
-        {
-            return bodies.Answer(request, BadRequest<TokenPairContent>());
-        }
-        return bodies.Answer(
+    ) =>
+        AnswerBodyAsync<LoginBody, TokenPairContent>(
             request,
-            WithTokens(await accounts.LoginAsync(body.Email, body.Password, cancel))
+            bodies,
+            async body => WithTokens(await accounts.LoginAsync(body.Email, body.Password, cancel)),
+            cancel
         );
-    }
 
-    static async Task<IResult> RegisterAsync(
+    static Task<IResult> RegisterAsync(
         HttpRequest request,
         AccountBodies bodies,
         AccountService accounts,
         CancellationToken cancel
-    )
-    {
-        RegisterBody? body = await bodies.ReadAsync<RegisterBody>(request, cancel);
-        if (body is null)
-        {
-            return bodies.Answer(request, BadRequest<TokenPairContent>());
-        }
-        return bodies.Answer(
+    ) =>
+        AnswerBodyAsync<RegisterBody, TokenPairContent>(
             request,
-            WithTokens(
-                await accounts.RegisterAsync(body.Email, body.Password, body.NickName, cancel)
-            )
+            bodies,
+            async body =>
+                WithTokens(
+                    await accounts.RegisterAsync(body.Email, body.Password, body.NickName, cancel)
+                ),
+            cancel
         );
-    }
 
-    // A success carries no tokens: the game keeps the pair it has.
-    static async Task<IResult> AccessLoginAsync(
+    // A login with a kept token answers without tokens, so the game keeps the pair it has.
+    static Task<IResult> AccessLoginAsync(
         HttpRequest request,
         AccountBodies bodies,
         AccountService accounts,
         CancellationToken cancel
-    )
-    {
-        AccessLoginBody? body = await bodies.ReadAsync<AccessLoginBody>(request, cancel);
-        if (body is null)
-        {
-            return bodies.Answer(request, BadRequest<TokenPairContent>());
-        }
-        AccountOutcome outcome = await accounts.AccessLoginAsync(body.AccessToken, cancel);
-        return bodies.Answer(
+    ) =>
+        AnswerBodyAsync<AccessLoginBody, TokenPairContent>(
             request,
-            new ServerAnswer<TokenPairContent>(
-                outcome.Succeeded,
-                outcome.Code,
-                outcome.Message,
-                null
-            )
+            bodies,
+            async body => WithoutTokens(await accounts.AccessLoginAsync(body.AccessToken, cancel)),
+            cancel
         );
-    }
 
-    static async Task<IResult> RefreshAsync(
+    static Task<IResult> RefreshAsync(
         HttpRequest request,
         AccountBodies bodies,
         AccountService accounts,
         CancellationToken cancel
-    )
-    {
-        RefreshTokenBody? body = await bodies.ReadAsync<RefreshTokenBody>(request, cancel);
-        if (body is null)
-        {
-            return bodies.Answer(request, BadRequest<TokenPairContent>());
-        }
-        return bodies.Answer(
+    ) =>
+        AnswerBodyAsync<RefreshTokenBody, TokenPairContent>(
             request,
-            WithTokens(await accounts.RefreshAsync(body.RefreshToken, cancel))
+            bodies,
+            async body => WithTokens(await accounts.RefreshAsync(body.RefreshToken, cancel)),
+            cancel
         );
+
+    /// <summary>
+    /// Reads the request's <typeparamref name="TBody"/> and answers what <paramref name="handle"/>
+    /// makes of it, or a bad request where the body cannot be read.
+    /// </summary>
+    static async Task<IResult> AnswerBodyAsync<TBody, TContent>(
+        HttpRequest request,
+        AccountBodies bodies,
+        Func<TBody, Task<ServerAnswer<TContent>>> handle,
+        CancellationToken cancel
+    )
+        where TBody : class
+    {
+        TBody? body = await bodies.ReadAsync<TBody>(request, cancel);
+        return bodies.Answer(request, body is null ? BadRequest<TContent>() : await handle(body));
     }
 
     static async Task<IResult> InfoAsync(
@@ -140,32 +131,32 @@ public static class AccountEndpoints
         IOptions<PublishingOptions> publishing
     ) => bodies.Answer(request, new CountryCodeAnswer(publishing.Value.CountryCode));
 
-    static async Task<IResult> CheckVersionAsync(
+    static Task<IResult> CheckVersionAsync(
         HttpRequest request,
         AccountBodies bodies,
         IOptions<PublishingOptions> publishing,
         CancellationToken cancel
-    )
-    {
-        AppVersionCheckBody? body = await bodies.ReadAsync<AppVersionCheckBody>(request, cancel);
-        if (body is null)
-        {
-            return bodies.Answer(request, BadRequest<AppVersionCheckContent>());
-        }
-        bool blocked = publishing.Value.BlockedVersions.Contains(
-            body.Version ?? string.Empty,
-            StringComparer.Ordinal
-        );
-        return bodies.Answer(
+    ) =>
+        AnswerBodyAsync<AppVersionCheckBody, AppVersionCheckContent>(
             request,
-            new ServerAnswer<AppVersionCheckContent>(
-                true,
-                AccountCodes.Ok,
-                "ok",
-                new AppVersionCheckContent(!blocked)
-            )
+            bodies,
+            body =>
+            {
+                bool blocked = publishing.Value.BlockedVersions.Contains(
+                    body.Version ?? string.Empty,
+                    StringComparer.Ordinal
+                );
+                return Task.FromResult(
+                    new ServerAnswer<AppVersionCheckContent>(
+                        true,
+                        AccountCodes.Ok,
+                        "ok",
+                        new AppVersionCheckContent(!blocked)
+                    )
+                );
+            },
+            cancel
         );
-    }
 
     static IResult GameStatus(
         HttpRequest request,
@@ -207,6 +198,9 @@ public static class AccountEndpoints
                 ? new TokenPairContent(tokens.AccessToken, tokens.RefreshToken)
                 : null
         );
+
+    static ServerAnswer<TokenPairContent> WithoutTokens(AccountOutcome outcome) =>
+        new(outcome.Succeeded, outcome.Code, outcome.Message, null);
 
     static ServerAnswer<T> BadRequest<T>() =>
         new(false, AccountCodes.BadRequest, "The request could not be read.", default);
