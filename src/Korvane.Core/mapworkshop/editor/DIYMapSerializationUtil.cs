@@ -93,7 +93,7 @@ public static class DIYMapSerializationUtil
     /// then snaps marks and props and tells each item the map stands. Kinds not installed are
     /// skipped and named in the log.
     /// </summary>
-    public static async Task AsyncDeserializeToCurrentScene(
+    public static async Task<Engine.Navigation.NavMesh> AsyncDeserializeToCurrentScene(
         DIYMapUserDefined userDefined,
         Action<int, int>? progress,
         bool isRuntimeMode,
@@ -133,7 +133,7 @@ public static class DIYMapSerializationUtil
         }
         await MainThread.NextFrame(cancel);
         List<DIYMapItemComponent> items = SceneItems();
-        DIYMapCreateUtil.BuildNavigation();
+        Engine.Navigation.NavMesh mesh = DIYMapCreateUtil.BuildNavigation();
         foreach (DIYMapItemComponent item in items)
         {
             if (item is DIYMapTagItemComponent tag && tag.isBakeNavPoint())
@@ -149,6 +149,7 @@ public static class DIYMapSerializationUtil
         {
             item.OnSceneLoaded();
         }
+        return mesh;
     }
 
     /// <summary>Destroys every placed item of the open scene and switches its fog off.</summary>
