@@ -4,7 +4,6 @@ using Korvane.Engine.Physics;
 using Korvane.Kinds;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Battle.Entity;
-using Korvane.Network.Services;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
@@ -392,6 +391,4 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         fireIndex >= 0 && fireIndex < _vehicleFireSystems.Length
             ? _vehicleFireSystems[fireIndex]
             : null;
-
-    protected static void LogSkipped(string what) => NetLog.Info(what);
 }

@@ -7,7 +7,6 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Utilities;
 using Korvane.Net.Game.Battle;
-using Korvane.Network.Services;
 using WireTransform = Korvane.Net.Game.Battle.Transform;
 
 namespace Korvane.NetEntities;
@@ -44,7 +43,10 @@ public sealed class BattleVehicleClientEntityManager
     {
         if (_removedVehicleIds.Contains(state.VehicleId))
         {
-            NetLog.Error(Format("Can not add a removed tank {0}", state.VehicleId));
+            GameLog.Error(
+                LogModule.Network,
+                Format("Can not add a removed tank {0}", state.VehicleId)
+            );
             return null;
         }
         if (
@@ -68,7 +70,10 @@ public sealed class BattleVehicleClientEntityManager
     {
         if (_removedVehicleIds.Contains(state.VehicleId))
         {
-            NetLog.Error(Format("Can not add a removed flight {0}", state.VehicleId));
+            GameLog.Error(
+                LogModule.Network,
+                Format("Can not add a removed flight {0}", state.VehicleId)
+            );
             return null;
         }
         if (
@@ -92,7 +97,8 @@ public sealed class BattleVehicleClientEntityManager
         _vehicleEntities.Add(entity);
         _vehicleIdEntityMap[entity.GetVehicleId()] = entity;
         OnVehicleEntityAdded?.Invoke(entity);
-        NetLog.Info(
+        GameLog.Info(
+            LogModule.Network,
             Format(
                 "Add new vehicle {0} guid: {1}",
                 entity.GetVehicleId(),
@@ -121,14 +127,20 @@ public sealed class BattleVehicleClientEntityManager
         {
             return true;
         }
-        NetLog.Error(Format("Vehicle {0} is not added: it {1}", vehicleId, problem));
+        GameLog.Error(
+            LogModule.Network,
+            Format("Vehicle {0} is not added: it {1}", vehicleId, problem)
+        );
         return false;
     }
 
-    /// <summary>The catalogue record of a vehicle guid, without the key check; none when unknown.</summary>
+    /// <summary>
+    /// The catalogue record of exactly this vehicle guid; none when unknown. The catalogue's loose
+    /// lookup would answer an unknown guid with its first vehicle, spawning a vehicle nobody picked.
+    /// </summary>
     public static VehicleInfo? FindVehicleInfo(string guid) =>
         guid.Length > 0 && IManager<VehicleInfoManager>.Instance is { } catalogue
-            ? catalogue.GetVehicleInfoByGuid(guid, checkKey: false)
+            ? catalogue.GetVehicleInfoByGuid(guid, checkKey: true)
             : null;
 
     public AbstractClientBattleVehicleEntity? GetVehicleEntityFromVehicleId(uint vehicleId)
@@ -180,7 +192,7 @@ public sealed class BattleVehicleClientEntityManager
             entity.DestroyVehicle();
             OnVehicleEntityRemoved?.Invoke(vehicleId);
         }
-        NetLog.Info(Format("Existing vehicle {0} to destroy", vehicleId));
+        GameLog.Info(LogModule.Network, Format("Existing vehicle {0} to destroy", vehicleId));
     }
 
     /// <summary>Unregisters the vehicle and bars its id for the rest of the battle, known or not.</summary>
@@ -192,7 +204,10 @@ public sealed class BattleVehicleClientEntityManager
         }
         else
         {
-            NetLog.Error(Format("Failed to remove vehicle: {0} due to non-existence", vehicleId));
+            GameLog.Error(
+                LogModule.Network,
+                Format("Failed to remove vehicle: {0} due to non-existence", vehicleId)
+            );
         }
         _removedVehicleIds.Add(vehicleId);
     }
@@ -204,7 +219,7 @@ public sealed class BattleVehicleClientEntityManager
         {
             _vehicleEntities.Remove(entity);
         }
-        NetLog.Info(Format("Remove existing vehicle {0}", vehicleId));
+        GameLog.Info(LogModule.Network, Format("Remove existing vehicle {0}", vehicleId));
     }
 
     /// <summary>Every entity's server tick in order, then the rockets' positions.</summary>
