@@ -97,7 +97,11 @@ public sealed class FakeEntityHost : IBattleEntityHost, IVehicleEntityCommands
         VehicleConsumeState state
     ) { }
 
-    public void CmdCreateSmokeArea(WireVector3 position, float duration, float scale) { }
+    /// <summary>Hears each smoke the player reports.</summary>
+    public Action<WireVector3, float, float>? SmokeReported;
+
+    public void CmdCreateSmokeArea(WireVector3 position, float duration, float scale) =>
+        SmokeReported?.Invoke(position, duration, scale);
 
     public void CmdPlayerRadarState(
         uint vehicleId,
