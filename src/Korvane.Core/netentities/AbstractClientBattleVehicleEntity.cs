@@ -35,7 +35,17 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     bool _isVehicleDestroyed;
     double _clientRecPackTime;
 
-    protected AbstractClientBattleVehicleEntity(IBattleEntityHost host) => Host = host;
+    protected AbstractClientBattleVehicleEntity(
+        IBattleEntityHost host,
+        BattleVehicleLookup? vehicles
+    )
+    {
+        Host = host;
+        Vehicles = vehicles ?? (_ => null);
+    }
+
+    /// <summary>Finds the other vehicles of the battle.</summary>
+    protected BattleVehicleLookup Vehicles { get; }
 
     /// <summary>The running battle this vehicle is part of.</summary>
     public IBattleEntityHost Host { get; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.BattleNet;
 using Korvane.BattleNet.Conversions;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Catalogues;
@@ -18,7 +19,7 @@ namespace Korvane.NetEntities;
 /// for the rest of the battle. Messages for an id it does not know are dropped silently; records
 /// carrying a non-finite number never reach an entity. Main thread only.
 /// </summary>
-public sealed class BattleVehicleClientEntityManager
+public sealed class BattleVehicleClientEntityManager : IBattleVehicleMessages
 {
     readonly IBattleEntityHost _host;
     readonly List<AbstractClientBattleVehicleEntity> _vehicleEntities = [];
@@ -60,7 +61,7 @@ public sealed class BattleVehicleClientEntityManager
         {
             return null;
         }
-        var entity = new ClientTankVehicleEntity(_host, state);
+        var entity = new ClientTankVehicleEntity(_host, state, GetVehicleEntityFromVehicleId);
         AddVehicle(entity);
         return entity;
     }
@@ -87,7 +88,7 @@ public sealed class BattleVehicleClientEntityManager
         {
             return null;
         }
-        var entity = new ClientFlightVehicleEntity(_host, state);
+        var entity = new ClientFlightVehicleEntity(_host, state, GetVehicleEntityFromVehicleId);
         AddVehicle(entity);
         return entity;
     }
@@ -385,11 +386,78 @@ public sealed class BattleVehicleClientEntityManager
 
     public void SetRadarState(RspBroadcastPlayerRadarState state)
     {
-        if (Find(state.VehicleId) is ClientFlightVehicleEntity aircraft)
+        if (RadarOf(state.VehicleId) is { } radar)
         {
-            aircraft.SetRadarState(state.WorkMode.ToGame(), state.ChaffRemaining);
+            radar.RestoreNetworkState(
+                state.WorkMode.ToGame(),
+                state.SignalMode.ToGame(),
+                state.ChaffRemaining
+            );
         }
     }
+
+    /// <summary>Another client's radar lock, taken on by the copy's radar without being given out again.</summary>
+    public void SetRadarLock(RspBroadcastPlayerRadarLock lockState)
+    {
+        if (RadarOf(lockState.VehicleId) is { } radar)
+        {
+            radar.SetRemoteLockState(
+                lockState.IsLocked,
+                Find(lockState.TargetVehicleId)?.GetClientVehicle()
+            );
+        }
+    }
+
+    /// <summary>A radar lighting a vehicle: the target's warning receiver hears it from the emitter's side.</summary>
+    public void SetRadarEmission(RspBroadcastPlayerRadarEmission emission)
+    {
+        if (
+            Find(emission.VehicleId)?.GetClientVehicle() is { IsAlive: true } emitter
+            && RadarOf(emission.TargetVehicleId) is { } target
+            && Find(emission.TargetVehicleId)?.GetClientVehicle() is { IsAlive: true } lit
+        )
+        {
+            System.Numerics.Vector3 toEmitter = emitter.GetPosition() - lit.GetPosition();
+            if (toEmitter.LengthSquared() > 0f)
+            {
+                target.ReceiveRWRThreat(
+                    System.Numerics.Vector3.Normalize(toEmitter),
+                    emission.ThreatType.ToGame(),
+                    emitter
+                );
+            }
+        }
+    }
+
+    public void SetPlayerAPSState(uint vehicleId, APSConsumeState state)
+    {
+        if (Find(vehicleId) is ClientTankVehicleEntity tank)
+        {
+            tank.SetPlayerAPSState(state);
+        }
+    }
+
+    public void SetPlayerAPSIntercept(RspBroadcastPlayerAPSIntercept intercept)
+    {
+        if (
+            Find(intercept.VehicleId) is ClientTankVehicleEntity tank
+            && WireChecks.IsFinite(intercept.InterceptPoint)
+        )
+        {
+            tank.SetPlayerAPSIntercept(
+                intercept.ApsIndex,
+                intercept.InterceptedBulletUid,
+                intercept.InterceptPoint.ToGame(),
+                intercept.IsSuccessful
+            );
+        }
+    }
+
+    /// <summary>The radar a vehicle of the battle carries, of any kind; none without one.</summary>
+    Combat.Radar.BaseRadarSystem? RadarOf(uint vehicleId) =>
+        Find(vehicleId) is { } entity && entity.IsVehicleValid()
+            ? (entity.GetClientVehicle() as Combat.Radar.IRadarCarrier)?.CarriedRadar
+            : null;
 
     /// <summary>
     /// Sends the position of every rocket this client's vehicles fired, on every server tick

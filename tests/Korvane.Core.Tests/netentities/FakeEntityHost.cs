@@ -98,9 +98,9 @@ public sealed class FakeEntityHost : IBattleEntityHost, IVehicleEntityCommands
     ) { }
 
     /// <summary>Hears each smoke the player reports.</summary>
-    public Action<WireVector3, float, float>? SmokeReported;
+    public Action<Vector3, float, float>? SmokeReported;
 
-    public void CmdCreateSmokeArea(WireVector3 position, float duration, float scale) =>
+    public void CmdCreateSmokeArea(Vector3 position, float duration, float scale) =>
         SmokeReported?.Invoke(position, duration, scale);
 
     public void CmdPlayerRadarState(
@@ -120,9 +120,20 @@ public sealed class FakeEntityHost : IBattleEntityHost, IVehicleEntityCommands
 
     public void CmdPlayerChaffDeploy(
         uint vehicleId,
-        WireVector3 position,
-        WireVector3 velocity,
+        Vector3 position,
+        Vector3 velocity,
         float duration
+    ) { }
+
+    public void CmdPlayerAPSState(uint vehicleId, APSConsumeState state) { }
+
+    public void CmdPlayerAPSIntercept(
+        uint vehicleId,
+        uint apsIndex,
+        long bulletUid,
+        Vector3 interceptPoint,
+        Vector3 interceptDirection,
+        bool isSuccessful
     ) { }
 
     /// <summary>A ground vehicle's state as a join carries it.</summary>

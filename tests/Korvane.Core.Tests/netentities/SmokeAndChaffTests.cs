@@ -17,7 +17,7 @@ public sealed class SmokeAndChaffTests : IDisposable
     readonly EngineLoop _loop = new();
     readonly FakeEntityHost _host = new() { SelfPlayerId = 7, NetworkTime = 100 };
     readonly List<GameObject> _made = [];
-    readonly List<WireVector3> _reported = [];
+    readonly List<System.Numerics.Vector3> _reported = [];
 
     public void Dispose()
     {

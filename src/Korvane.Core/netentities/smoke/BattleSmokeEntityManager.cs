@@ -52,7 +52,7 @@ public sealed class BattleSmokeEntityManager : IDisposable
         if (parameter.Vehicle is { netType: InstanceNetType.LocalPlayer })
         {
             _host.Commands.CmdCreateSmokeArea(
-                parameter.Position.ToBattle(),
+                parameter.Position,
                 parameter.Duration,
                 parameter.Scale
             );
