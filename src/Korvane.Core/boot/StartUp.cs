@@ -67,6 +67,7 @@ public sealed class StartUp : IManager<StartUp>
         Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
         Korvane.Ui.Replay.Playback.ReplayPlaybackXmlCtrl.Register();
         Korvane.Ui.Replay.Observer.OBService.Register();
+        NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();

@@ -33,14 +33,20 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
     readonly TankMovement _collectTankMovement = TankMovement.Default();
     readonly TankMovement _lastCollectTankMovement = TankMovement.Default();
     readonly List<FireSystemAmmunitionCount> _outgoingGunCounts = [];
+    readonly TankProtection _protection;
     VehicleInitSystem? _vehicle;
     float _lastAmmunitionCheckTime;
 
-    public ClientTankVehicleEntity(IBattleEntityHost host, TankVehicleState state)
-        : base(host)
+    public ClientTankVehicleEntity(
+        IBattleEntityHost host,
+        TankVehicleState state,
+        BattleVehicleLookup? vehicles = null
+    )
+        : base(host, vehicles)
     {
         WireState.Complete(state);
         _tankPlayerState = state;
+        _protection = new TankProtection(this, Vehicles);
         CreateClientVehicle();
     }
 
@@ -136,6 +142,7 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
             return;
         }
         WireConsumables();
+        _protection.Attach(_vehicle, _tankPlayerState.ApsConsumeStates);
         if (GetFireSystemAmmunitionCounts().Count > 0)
         {
             ImplSetFireSystemAmmoCount(GetFireSystemAmmunitionCounts());
@@ -144,6 +151,29 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
         {
             _lastAmmunitionCheckTime = 0f;
             UploadAllGuns();
+        }
+    }
+
+    /// <summary>A protection state another client reported.</summary>
+    public void SetPlayerAPSState(APSConsumeState state)
+    {
+        if (IsVehicleValid())
+        {
+            _protection.SetState(state);
+        }
+    }
+
+    /// <summary>An interception the attacking client reported, shown on this vehicle's protection.</summary>
+    public void SetPlayerAPSIntercept(
+        uint apsIndex,
+        long bulletUid,
+        GameVector3 interceptPoint,
+        bool isSuccessful
+    )
+    {
+        if (IsVehicleValid())
+        {
+            _protection.Intercept(apsIndex, bulletUid, interceptPoint, isSuccessful);
         }
     }
 
