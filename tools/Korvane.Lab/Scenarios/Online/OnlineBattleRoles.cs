@@ -216,6 +216,45 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
+            .Do(
+                "pick the room's first vehicle",
+                _ =>
+                    AbstractNetBattleGameMode.PickVehicle(
+                        BattleService.RoomVehicleList[0].GetLoadGUID()
+                    )
+            )
+            .WaitUntil(
+                $"this game's vehicle, {other}'s and the bots' stand on the field",
+                _ =>
+                    Mode is { } mode
+                    && Loaded(mode, mode.SelfPlayerId)
+                    && mode.PlayerEntityManager.GetPlayerEntities()
+                        .Where(p => p.GetNickName() == other || p.State.IsBot)
+                        .All(p => Loaded(mode, p.GetPlayerId())),
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "each vehicle is driven where it belongs",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    foreach (var entity in mode.VehicleEntityManager.GetVehicleEntities())
+                    {
+                        context.Note(
+                            $"vehicle {entity.GetVehicleId()} of {entity.GetControllerPlayerId()}: own {entity.IsLocalPlayer()}, proxy {entity.IsLocalProxy()}, at {entity.GetClientVehicle()?.Transform.Position}"
+                        );
+                    }
+                    var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                        mode.SelfPlayerId
+                    )!;
+                    return own.IsLocalPlayer()
+                        && own.GetClientVehicle()!.IsLocalPlayer
+                        && mode.VehicleEntityManager.GetVehicleEntities()
+                            .Where(e => e != own)
+                            .All(e => !e.GetClientVehicle()!.IsLocalPlayer);
+                }
+            )
             .Do("say the battle worked", context => context.Get<OnlinePeer>().Say("battled"))
             .WaitUntil(
                 $"{other} has played the battle too",
@@ -224,6 +263,11 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             );
+
+    /// <summary>Whether the player's vehicle has loaded on this game's field.</summary>
+    static bool Loaded(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle()
+            is { IsLoaded: true };
 
     /// <summary>The battle's chat lines this game has shown.</summary>
     sealed class BattleChat
