@@ -56,6 +56,10 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
             this,
             VehicleEntityManager
         );
+        CombatRelay = new Relay.BattleCombatRelay(
+            this,
+            VehicleEntityManager.GetVehicleEntityFromVehicleId
+        );
         AddPlugin(new Replays.ReplayPlugin());
     }
 
