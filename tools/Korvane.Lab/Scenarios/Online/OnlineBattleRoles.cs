@@ -133,6 +133,8 @@ internal static class OnlineBattleRoles
     /// </summary>
     static Scenario Battle(Scenario scenario, string other) =>
         scenario
+            // A shot that destroys its target sends no X-ray record of the wreck.
+            .ExpectError("Failed to send damage replay info")
             .Do(
                 "hear the battle's chat and echo the network's lines",
                 context =>
@@ -287,8 +289,8 @@ internal static class OnlineBattleRoles
                         Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
                     peer.Say("view", mine);
                     string? theirs = OnlinePeer.Heard(peer.Talk, other, "view");
-                    string[] parts = (theirs ?? "|").Split('|');
-                    bool same = theirs is not null && parts[1] + "|" + parts[0] == mine;
+                    string[] parts = (theirs ?? "").Split('|');
+                    bool same = parts.Length == 2 && parts[1] + "|" + parts[0] == mine;
                     if (same)
                     {
                         context.Note(
