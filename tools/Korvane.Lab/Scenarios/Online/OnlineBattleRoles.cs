@@ -24,6 +24,9 @@ internal static class OnlineBattleRoles
             _ => null,
         };
 
+    /// <summary>Goes on with the steps <paramref name="more"/> adds.</summary>
+    static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) => more(scenario);
+
     static AbstractNetBattleGameMode? Mode => BattleService.G as AbstractNetBattleGameMode;
 
     /// <summary>Hosts a skirmish room with bots and plays its battle with the guest.</summary>
@@ -257,51 +260,36 @@ internal static class OnlineBattleRoles
                             .All(e => !e.GetClientVehicle()!.IsLocalPlayer);
                 }
             )
-            .Do("hit the other's vehicle", context => context.Set(new Shots()))
+            .Do("ready the shots", context => context.Set(new Shots()))
+            .Then(scenario => HitAndCompare(scenario, other, shooter: "host"))
             .WaitUntil(
-                $"a hit of this game has cost {other}'s vehicle hit points here",
+                "the guest's vehicle stands again, once it has been picked anew",
                 context =>
                 {
                     AbstractNetBattleGameMode mode = Mode!;
-                    uint target = PlayerIdOf(mode, other);
-                    int? hp = Hp(mode, target);
-                    if (hp is { } now && now < MaxHp(mode, target))
+                    uint guest = PlayerIdOf(
+                        mode,
+                        context.Get<OnlinePeer>().Name == "guest"
+                            ? context.Get<OnlinePeer>().Name
+                            : other
+                    );
+                    if (
+                        context.Get<OnlinePeer>().Name == "guest"
+                        && IsDead(mode, guest)
+                        && !context.Get<Shots>().Repicked
+                    )
                     {
-                        context.Get<OnlinePeer>().Say("dealt", Seen(mode, target));
-                        return true;
-                    }
-                    if (context.Get<OnlinePeer>().Due(context))
-                    {
-                        context.Get<Shots>().HitOnce(mode, target);
-                    }
-                    return false;
-                },
-                BattleSeconds,
-                loading: true
-            )
-            .WaitUntil(
-                $"both games show the same hit points and the same deaths for both vehicles",
-                context =>
-                {
-                    AbstractNetBattleGameMode mode = Mode!;
-                    OnlinePeer peer = context.Get<OnlinePeer>();
-                    string mine =
-                        Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
-                    peer.Say("view", mine);
-                    string? theirs = OnlinePeer.Heard(peer.Talk, other, "view");
-                    string[] parts = (theirs ?? "").Split('|');
-                    bool same = parts.Length == 2 && parts[1] + "|" + parts[0] == mine;
-                    if (same)
-                    {
-                        context.Note(
-                            $"this game's vehicle and {other}'s, as both show them: {mine}"
+                        context.Get<Shots>().Repicked = true;
+                        AbstractNetBattleGameMode.PickVehicle(
+                            BattleService.RoomVehicleList[0].GetLoadGUID()
                         );
                     }
-                    return same;
+                    return !IsDead(mode, guest);
                 },
                 BattleSeconds,
                 loading: true
             )
+            .Then(scenario => HitAndCompare(scenario, other, shooter: "guest"))
             .Do("say the battle worked", context => context.Get<OnlinePeer>().Say("battled"))
             .WaitUntil(
                 $"{other} has played the battle too",
@@ -335,6 +323,62 @@ internal static class OnlineBattleRoles
         : entity.IsVehicleValid() ? entity.GetClientVehicle()?.basePawn?.hp.value
         : entity.GetVehicleDamageState().Hp;
 
+    /// <summary>
+    /// One player's hit on the other's vehicle, repeated until it costs hit points, then both
+    /// games wait until they show the same hit points and deaths for both vehicles.
+    /// </summary>
+    static Scenario HitAndCompare(Scenario scenario, string other, string shooter) =>
+        scenario
+            .WaitUntil(
+                $"a hit by {shooter} has cost the other's vehicle hit points on {shooter}'s game",
+                context =>
+                {
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    if (peer.Name != shooter)
+                    {
+                        return OnlinePeer.Heard(peer.Talk, other, "dealt-" + shooter) is not null;
+                    }
+                    AbstractNetBattleGameMode mode = Mode!;
+                    uint target = PlayerIdOf(mode, other);
+                    if (Hp(mode, target) is { } now && now < MaxHp(mode, target))
+                    {
+                        peer.Say("dealt-" + shooter, Seen(mode, target));
+                        return true;
+                    }
+                    if (peer.Due(context))
+                    {
+                        context.Get<Shots>().HitOnce(mode, target);
+                    }
+                    return false;
+                },
+                BattleSeconds,
+                loading: true
+            )
+            .WaitUntil(
+                $"after {shooter}'s hit both games show the same hit points and deaths for both vehicles",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    string mine =
+                        Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
+                    peer.Say("view-" + shooter, mine);
+                    string[] parts = (
+                        OnlinePeer.Heard(peer.Talk, other, "view-" + shooter) ?? ""
+                    ).Split('|');
+                    bool same = parts.Length == 2 && parts[1] + "|" + parts[0] == mine;
+                    if (same)
+                    {
+                        context.Note(
+                            $"after {shooter}'s hit, this game's vehicle and {other}'s as both show them: {mine}"
+                        );
+                    }
+                    return same;
+                },
+                BattleSeconds,
+                loading: true
+            );
+
     /// <summary>The player's vehicle as this game shows it: its hit points, and whether it died.</summary>
     static string Seen(AbstractNetBattleGameMode mode, uint playerId) =>
         Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture)
@@ -355,6 +399,9 @@ internal static class OnlineBattleRoles
     sealed class Shots
     {
         int _shots;
+
+        /// <summary>Whether the guest has asked for its next vehicle.</summary>
+        public bool Repicked { get; set; }
 
         public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
         {
