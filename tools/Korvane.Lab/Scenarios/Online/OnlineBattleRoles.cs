@@ -21,6 +21,7 @@ internal static class OnlineBattleRoles
         {
             "battle-host" => Host(),
             "battle-guest" => Guest(),
+            "relay-killed" => RelayKilled(),
             _ => null,
         };
 
@@ -99,6 +100,100 @@ internal static class OnlineBattleRoles
                 ),
             "host"
         );
+
+    /// <summary>The rules this player keeps for his own battles, unlike the room's.</summary>
+    const App.Startup.EDamageMode OwnDamageMode = App.Startup.EDamageMode.HealthBased;
+
+    /// <summary>What the room this player hosts plays by.</summary>
+    const App.Startup.EDamageMode RoomDamageMode = App.Startup.EDamageMode.ModuleBased;
+
+    /// <summary>Longest wait for the disconnect dialog once the relay is gone, seconds.</summary>
+    public const double DisconnectDialogSeconds = 20;
+
+    /// <summary>
+    /// From the garage into a room's battle, whose relay then dies: the disconnect dialog, the
+    /// garage again, and the player's own rules back in force.
+    /// </summary>
+    static Scenario RelayKilled() =>
+        AccountLogin(OnlinePeer.Boot("relay-killed", "Loses the battle's relay mid-battle."))
+            .Do("play", _ => Korvane.Boot.GameBoot.Play())
+            .WaitUntil(
+                "the garage is up",
+                _ =>
+                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                600,
+                loading: true
+            )
+            .Do(
+                "host a room that plays by other rules than the player's",
+                _ =>
+                {
+                    App.Startup.GameDataManager.DamageMode = OwnDamageMode;
+                    OneRoom room = LobbyCreateRoomPayloadHelper
+                        .CreateTotalWarRoom(OnlinePeer.RoomOf("killed"), false, false)
+                        .Result!;
+                    room.GameModeInfo!.DamageMode = (EDamageMode)RoomDamageMode;
+                    SendLobbyMessageHelper.CmdCreateRoom(room, OnlineRoles.RoomPassword);
+                }
+            )
+            .WaitUntil(
+                "the battle runs by the room's rules",
+                _ =>
+                    Mode is { } mode
+                    && mode.PlayerEntityManager.GetSelfPlayerId() != 0
+                    && App.Startup.GameDataManager.DamageMode == RoomDamageMode,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("say the battle runs", context => context.Get<OnlinePeer>().Say("battle"))
+            .WaitUntil(
+                "the relay is gone",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "server", "killed")
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("note when the relay went", context => context.Set(new Killed(context.Time)))
+            .WaitUntil(
+                "the disconnect dialog shows",
+                _ => Korvane.Ui.Dialog.GameDialog.IsShown,
+                DisconnectDialogSeconds,
+                loading: true
+            )
+            .Check(
+                "it showed within about 15 s",
+                context =>
+                {
+                    double seconds = context.Time - context.Get<Killed>().At;
+                    context.Note($"the dialog came {seconds:0.0} s after the relay went");
+                    return seconds <= DisconnectDialogSeconds;
+                }
+            )
+            .WaitUntil(
+                "the garage is up again",
+                _ =>
+                    BattleService.G is null
+                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "the player's own rules are back",
+                context =>
+                {
+                    context.Note($"damage mode {App.Startup.GameDataManager.DamageMode}");
+                    return App.Startup.GameDataManager.DamageMode == OwnDamageMode
+                        && !App.Startup.GameDataManager.IsOnlineLogicHostPlayer;
+                }
+            )
+            .Do("say the game went on", context => context.Get<OnlinePeer>().Say("done"));
+
+    sealed record Killed(double At);
 
     /// <summary>The account service's login as well, whose token the relay admits by.</summary>
     static Scenario AccountLogin(Scenario scenario) =>
@@ -284,7 +379,7 @@ internal static class OnlineBattleRoles
                             BattleService.RoomVehicleList[0].GetLoadGUID()
                         );
                     }
-                    return !IsDead(mode, guest);
+                    return Loaded(mode, guest) && !IsDead(mode, guest);
                 },
                 BattleSeconds,
                 loading: true
@@ -366,7 +461,11 @@ internal static class OnlineBattleRoles
                     string[] parts = (
                         OnlinePeer.Heard(peer.Talk, other, "view-" + shooter) ?? ""
                     ).Split('|');
-                    bool same = parts.Length == 2 && parts[1] + "|" + parts[0] == mine;
+                    // A vehicle left with no hit points is settled once it has died.
+                    bool settled =
+                        !mine.Contains("|0 alive", StringComparison.Ordinal)
+                        && !mine.StartsWith("0 alive", StringComparison.Ordinal);
+                    bool same = settled && parts.Length == 2 && parts[1] + "|" + parts[0] == mine;
                     if (same)
                     {
                         context.Note(
@@ -408,9 +507,15 @@ internal static class OnlineBattleRoles
             var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
                 mode.SelfPlayerId
             )!;
-            var gun = own.GetFireSystems()
-                .OfType<Korvane.Combat.Weapons.IFireSystemEvents>()
-                .First();
+            if (
+                own.GetFireSystems()
+                    .OfType<Korvane.Combat.Weapons.IFireSystemEvents>()
+                    .FirstOrDefault()
+                is not { } gun
+            )
+            {
+                return;
+            }
             var target = VehicleOf(mode, targetPlayer)!;
             var plates = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!.Plates;
             var plate = plates[_shots % plates.Count];

@@ -47,6 +47,22 @@ internal static class OnlineScenarios
             [("host", "battle-host"), ("guest", "battle-guest")]
         );
         yield return Online(
+            "online-relay-killed",
+            "The relay dies while a game plays its battle: the disconnect dialog within about 15 s, then the garage, with the player's own rules back in force.",
+            [("killed", "relay-killed")],
+            match =>
+            {
+                if (
+                    OnlinePeer.Heard(match.Talk, "killed", "battle") is not null
+                    && OnlinePeer.Heard(match.Talk, "server", "killed") is null
+                )
+                {
+                    match.Server.Kill();
+                    File.WriteAllText(Path.Combine(match.Talk, "server.killed"), "");
+                }
+            }
+        );
+        yield return Online(
             "online-lossy-link",
             "With a fifth of the datagrams lost each way, a game logs in, hears its heartbeat, lists rooms and sends and fetches a 102,400-byte message whole.",
             [("lossy", "lossy")]
