@@ -22,6 +22,7 @@ internal static class OnlineBattleRoles
             "battle-host" => Host(),
             "battle-guest" => Guest(),
             "relay-killed" => RelayKilled(),
+            "cheater" => Cheater(),
             _ => null,
         };
 
@@ -100,6 +101,105 @@ internal static class OnlineBattleRoles
                 ),
             "host"
         );
+
+    /// <summary>Messages the cheating peer floods the relay with.</summary>
+    public const int FloodMessages = 3000;
+
+    /// <summary>
+    /// Joins the host's battle and then cheats: hits named for a vehicle it does not drive, a
+    /// pose that is not a number and a flood of messages. The relay refuses them and cuts it off.
+    /// </summary>
+    static Scenario Cheater() =>
+        AccountLogin(OnlinePeer.Boot("cheater", "Cheats in the host's battle."))
+            .ExpectError("The kcp network is not connected")
+            .WaitUntil(
+                "the host's room stands",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room") is not null,
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Do(
+                "join it by number",
+                context =>
+                    SendLobbyMessageHelper.CmdJoinRoom(
+                        uint.Parse(
+                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
+                            CultureInfo.InvariantCulture
+                        ),
+                        OnlineRoles.RoomPassword
+                    )
+            )
+            .WaitUntil(
+                "the battle's mode runs with the host's vehicle on the field",
+                _ =>
+                    Mode is { } mode
+                    && mode.PlayerEntityManager.GetPlayerEntities()
+                        .Any(p => p.GetNickName() == "host")
+                    && mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                        PlayerIdOf(mode, "host")
+                    )
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Do(
+                "send hits for the host's vehicle, a pose that is not a number and a flood",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    uint hostVehicle = mode
+                        .VehicleEntityManager.GetVehicleEntityFromControllerId(
+                            PlayerIdOf(mode, "host")
+                        )!
+                        .GetVehicleId();
+                    var forged = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
+                    {
+                        damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
+                        bulletUID = Framework.Utilities.ShellId.Encode(hostVehicle, 0, 1, 0),
+                        hitPlayerID = (int)hostVehicle,
+                        bulletDir = -System.Numerics.Vector3.UnitY,
+                        velocity = 900f,
+                    };
+                    for (int i = 0; i < 5; i++)
+                    {
+                        BattleNet.Senders.SendBattleMessageHelper.CmdPlayerBulletApplyDamage(
+                            hostVehicle,
+                            forged
+                        );
+                    }
+                    var nowhere = VehicleTransform.Default(0);
+                    nowhere.Position = new Net.Game.Battle.Vector3
+                    {
+                        X = float.NaN,
+                        Y = float.PositiveInfinity,
+                    };
+                    BattleNet.Senders.SendBattleMessageHelper.CmdPlayerVehicleTransformMove(
+                        hostVehicle,
+                        nowhere
+                    );
+                    for (int i = 0; i < FloodMessages; i++)
+                    {
+                        BattleNet.Senders.SendBattleMessageHelper.CmdChat(
+                            EChatReceiver.EChatReceiverAll,
+                            EChatType.EChatTypeText,
+                            "flood " + i,
+                            null,
+                            ETacticAction.ETacticActionUnspecified
+                        );
+                    }
+                    context.Get<OnlinePeer>().Say("cheated");
+                }
+            )
+            .WaitUntil(
+                "the relay has cut the cheater off",
+                _ =>
+                    BattleService.G is null
+                    && BattleKcpClientManager.Instance?.IsConnected() != true,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("say the cheater is done", context => context.Get<OnlinePeer>().Say("done"));
 
     /// <summary>The rules this player keeps for his own battles, unlike the room's.</summary>
     const App.Startup.EDamageMode OwnDamageMode = App.Startup.EDamageMode.HealthBased;
@@ -354,6 +454,21 @@ internal static class OnlineBattleRoles
                             .Where(e => e != own)
                             .All(e => !e.GetClientVehicle()!.IsLocalPlayer);
                 }
+            )
+            .WaitUntil(
+                "a cheater in the battle, if there is one, has done its worst",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "cheat", "in") is null
+                    || OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "cheat", "cheated")
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "this game's vehicle took no forged hit",
+                _ =>
+                    Mode is { } mode
+                    && Hp(mode, mode.SelfPlayerId) == MaxHp(mode, mode.SelfPlayerId)
             )
             .Do("ready the shots", context => context.Set(new Shots()))
             .Then(scenario => HitAndCompare(scenario, other, shooter: "host"))
