@@ -5,6 +5,7 @@ using Korvane.Server.BattleRelay;
 using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
+using Korvane.Server.Social;
 using Korvane.Server.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -53,6 +54,7 @@ public static class ServerHost
         IServerStore store = await OpenStoreAsync(options, cancel);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton((ISocialStore)store);
         builder.Services.AddKeyedSingleton(AccountService.ClockKey, TimeProvider.System);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.Configure<BattleOptions>(builder.Configuration.GetSection("Battles"));
@@ -78,6 +80,7 @@ public static class ServerHost
         {
             app.UseRateLimiter();
             app.MapAccountEndpoints();
+            app.MapSocialEndpoints();
         }
         return app;
     }
@@ -116,6 +119,8 @@ public static class ServerHost
         builder.Services.AddHostedService<ExpiredTokenSweeper>();
         builder.Services.AddSingleton<WebEnvelope>();
         builder.Services.AddSingleton<AccountBodies>();
+        builder.Services.AddSingleton<SocialCalls>();
+        builder.Services.Configure<NewsOptions>(config.GetSection("News"));
         builder.Services.Configure<HttpLimitOptions>(config.GetSection("Http"));
         builder.Services.AddRateLimiter(limits =>
         {
