@@ -20,6 +20,7 @@ public static class GameBoot
         entry.AddComponent<StartupLog>();
         // The online side starts before the login panel, whose lobby login it serves.
         entry.AddComponent<Online.NetworkGameRoot>();
+        entry.AddComponent<Workshop.WorkshopNetworkRoot>();
         return entry.AddComponent<StartUp>();
     }
 
