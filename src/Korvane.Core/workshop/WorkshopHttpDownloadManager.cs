@@ -44,6 +44,9 @@ public sealed class WorkshopHttpDownloadManager
     public static Func<HttpMessageHandler> CreateHandler { get; set; } =
         CommonDataManager.GetHttpHandler;
 
+    /// <summary>Wait between the transfer's own quick retries within one attempt; tests shorten it.</summary>
+    public static TimeSpan TransferRetryDelay { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Takes each verified archive; the service points it at its installer.</summary>
     public Func<string, ModPackageFileMeta, Task>? Installer { get; set; }
 
@@ -145,7 +148,7 @@ public sealed class WorkshopHttpDownloadManager
         _completeTasks.TryRemove(guid, out _);
         Directory.CreateDirectory(WorkshopFolders.CacheDir);
         string path = CachePath(guid, fileMeta.Version);
-        var downloader = new FileDownloader(CreateHandler());
+        var downloader = new FileDownloader(CreateHandler()) { RetryDelay = TransferRetryDelay };
         var task = new UrlDownloadTask
         {
             Downloader = downloader,
