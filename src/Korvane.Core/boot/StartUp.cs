@@ -74,6 +74,7 @@ public sealed class StartUp : IManager<StartUp>
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
         Ui.Screenshot.ScreenshotButtonCtrl.Register();
+        MapWorkshop.MapWorkshopEntry.Register();
     }
 
     protected override void Start()
@@ -158,6 +159,7 @@ public sealed class StartUp : IManager<StartUp>
         }
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
+        await MapWorkshop.MapWorkshopEntry.ConnectAsync();
         // Play is offered once the files the start asked for are read, not while they still come in.
         if (AssetBundleManager.IsLoadingAB())
         {
