@@ -216,6 +216,90 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
+            .Do(
+                "pick the room's first vehicle",
+                _ =>
+                    AbstractNetBattleGameMode.PickVehicle(
+                        BattleService.RoomVehicleList[0].GetLoadGUID()
+                    )
+            )
+            .WaitUntil(
+                $"this game's vehicle, {other}'s and the bots' stand on the field",
+                _ =>
+                    Mode is { } mode
+                    && Loaded(mode, mode.SelfPlayerId)
+                    && mode.PlayerEntityManager.GetPlayerEntities()
+                        .Where(p => p.GetNickName() == other || p.State.IsBot)
+                        .All(p => Loaded(mode, p.GetPlayerId())),
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "each vehicle is driven where it belongs",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    foreach (var entity in mode.VehicleEntityManager.GetVehicleEntities())
+                    {
+                        context.Note(
+                            $"vehicle {entity.GetVehicleId()} of {entity.GetControllerPlayerId()}: own {entity.IsLocalPlayer()}, proxy {entity.IsLocalProxy()}, at {entity.GetClientVehicle()?.Transform.Position}"
+                        );
+                    }
+                    var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                        mode.SelfPlayerId
+                    )!;
+                    return own.IsLocalPlayer()
+                        && own.GetClientVehicle()!.IsLocalPlayer
+                        && mode.VehicleEntityManager.GetVehicleEntities()
+                            .Where(e => e != own)
+                            .All(e => !e.GetClientVehicle()!.IsLocalPlayer);
+                }
+            )
+            .Do("hit the other's vehicle", context => context.Set(new Shots()))
+            .WaitUntil(
+                $"a hit of this game has cost {other}'s vehicle hit points here",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    uint target = PlayerIdOf(mode, other);
+                    int? hp = Hp(mode, target);
+                    if (hp is { } now && now < MaxHp(mode, target))
+                    {
+                        context.Get<OnlinePeer>().Say("dealt", Seen(mode, target));
+                        return true;
+                    }
+                    if (context.Get<OnlinePeer>().Due(context))
+                    {
+                        context.Get<Shots>().HitOnce(mode, target);
+                    }
+                    return false;
+                },
+                BattleSeconds,
+                loading: true
+            )
+            .WaitUntil(
+                $"both games show the same hit points and the same deaths for both vehicles",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    string mine =
+                        Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
+                    peer.Say("view", mine);
+                    string? theirs = OnlinePeer.Heard(peer.Talk, other, "view");
+                    string[] parts = (theirs ?? "|").Split('|');
+                    bool same = theirs is not null && parts[1] + "|" + parts[0] == mine;
+                    if (same)
+                    {
+                        context.Note(
+                            $"this game's vehicle and {other}'s, as both show them: {mine}"
+                        );
+                    }
+                    return same;
+                },
+                BattleSeconds,
+                loading: true
+            )
             .Do("say the battle worked", context => context.Get<OnlinePeer>().Say("battled"))
             .WaitUntil(
                 $"{other} has played the battle too",
@@ -224,6 +308,89 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             );
+
+    /// <summary>Whether the player's vehicle has loaded on this game's field.</summary>
+    static bool Loaded(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle()
+            is { IsLoaded: true };
+
+    static uint PlayerIdOf(AbstractNetBattleGameMode mode, string name) =>
+        mode
+            .PlayerEntityManager.GetPlayerEntities()
+            .First(p => p.GetNickName() == name)
+            .GetPlayerId();
+
+    static Vehicle.BaseInitSystem? VehicleOf(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle();
+
+    /// <summary>
+    /// The hit points this game shows for the player's vehicle: its pawn's while it lives, else
+    /// the last the logic host reported; none before it has a vehicle.
+    /// </summary>
+    static int? Hp(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is not { } entity
+            ? null
+        : entity.IsVehicleValid() ? entity.GetClientVehicle()?.basePawn?.hp.value
+        : entity.GetVehicleDamageState().Hp;
+
+    /// <summary>The player's vehicle as this game shows it: its hit points, and whether it died.</summary>
+    static string Seen(AbstractNetBattleGameMode mode, uint playerId) =>
+        Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture)
+        + (IsDead(mode, playerId) ? " dead" : " alive");
+
+    /// <summary>Whether this game has seen the player's vehicle die.</summary>
+    static bool IsDead(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is { } entity
+        && (entity.IsVehicleDestroyed || entity.GetClientVehicle() is not { IsAlive: true });
+
+    static int MaxHp(AbstractNetBattleGameMode mode, uint playerId) =>
+        VehicleOf(mode, playerId)?.basePawn?.defaultHP ?? 0;
+
+    /// <summary>
+    /// Hits the target's vehicle through this game's own gun: the hit its shell would report,
+    /// straight down on one of the target's plates, sent as a controlled vehicle sends its hits.
+    /// </summary>
+    sealed class Shots
+    {
+        int _shots;
+
+        public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
+        {
+            var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                mode.SelfPlayerId
+            )!;
+            var gun = own.GetFireSystems()
+                .OfType<Korvane.Combat.Weapons.IFireSystemEvents>()
+                .First();
+            var target = VehicleOf(mode, targetPlayer)!;
+            var plates = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!.Plates;
+            var plate = plates[_shots % plates.Count];
+            System.Numerics.Vector3 point = plate.GetCenterPosition();
+            var info = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
+            {
+                damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
+                bulletUID = Framework.Utilities.ShellId.Encode(
+                    own.GetVehicleId(),
+                    gun.GetIndex(),
+                    ++_shots,
+                    0
+                ),
+                hitBoxIndex = ((Korvane.Combat.Projectiles.IArmourPiece)plate).Index,
+                hitPlayerID = (int)
+                    mode
+                        .VehicleEntityManager.GetVehicleEntityFromControllerId(targetPlayer)!
+                        .GetVehicleId(),
+                bulletDir = -System.Numerics.Vector3.UnitY,
+                hitPoint = point,
+                hitRelativePointToHitBox = plate.Transform.InverseTransformPoint(point),
+                hitNormal = System.Numerics.Vector3.UnitY,
+                distance = 100f,
+                velocity = 900f,
+                hitArmorType = Korvane.Combat.Projectiles.HitArmorKind.HitArmorTypeHitBox,
+            };
+            gun.OnBulletApplyDamage.Invoke(info);
+        }
+    }
 
     /// <summary>The battle's chat lines this game has shown.</summary>
     sealed class BattleChat
