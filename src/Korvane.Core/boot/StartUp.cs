@@ -69,6 +69,7 @@ public sealed class StartUp : IManager<StartUp>
         Korvane.Ui.Replay.Observer.OBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
+        Social.Panel.SocialPanelOpener.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();
