@@ -1,4 +1,4 @@
-using Korvane.Workshop;
+using Korvane.Account;
 
 namespace Korvane.ShareCodes;
 

@@ -1,5 +1,5 @@
+using Korvane.Account;
 using Korvane.Diy.Document;
-using Korvane.Workshop;
 
 namespace Korvane.ShareCodes;
 

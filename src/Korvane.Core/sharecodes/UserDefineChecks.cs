@@ -1,8 +1,8 @@
 using System.Globalization;
+using Korvane.Account;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Framework.Localisation;
-using Korvane.Workshop;
 
 namespace Korvane.ShareCodes;
 

@@ -7,6 +7,7 @@ using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
 using Korvane.Server.Social;
 using Korvane.Server.Store;
+using Korvane.Server.Workshop;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -62,12 +63,17 @@ public static class ServerHost
             builder.Configuration.GetSection("Matchmaking")
         );
         AddAccounts(builder);
+        AddWorkshop(builder, store);
         ClusterSetup.Configure(builder, options);
         // After the cluster member: hosted services stop in reverse, so the gateway's players
         // log out while the cluster still serves them.
         if (options.Role.HasFlag(ServerRole.Lobby))
         {
             AddLobby(builder);
+            builder.Services.AddSingleton<WorkshopGateway>();
+            builder.Services.AddHostedService(services =>
+                services.GetRequiredService<WorkshopGateway>()
+            );
         }
         if (options.Role.HasFlag(ServerRole.Battle))
         {
@@ -80,6 +86,7 @@ public static class ServerHost
         {
             app.UseRateLimiter();
             app.MapAccountEndpoints();
+            app.MapWorkshopEndpoints();
             app.MapSocialEndpoints();
         }
         return app;
@@ -141,6 +148,14 @@ public static class ServerHost
                     )
             );
         });
+    }
+
+    static void AddWorkshop(WebApplicationBuilder builder, IServerStore store)
+    {
+        builder.Services.Configure<WorkshopOptions>(builder.Configuration.GetSection("Workshop"));
+        builder.Services.AddSingleton((IWorkshopStore)store);
+        builder.Services.AddSingleton<WorkshopFiles>();
+        builder.Services.AddSingleton<WorkshopAnswers>();
     }
 
     static void AddLobby(WebApplicationBuilder builder)

@@ -78,7 +78,60 @@ public static class StoreMigrations
             CREATE INDEX chunks_account ON chunks(account_id);
             """
         ),
-        // Follows the workshop's step 5.
+        new(
+            5,
+            "workshop packages and their archives",
+            """
+            CREATE TABLE workshop_items (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                display_name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                author TEXT NOT NULL,
+                file_size BIGINT NOT NULL,
+                hash BIGINT NOT NULL,
+                dependencies TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                blocked INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (guid, version, platform)
+            );
+            CREATE INDEX workshop_items_created ON workshop_items(created_at);
+            CREATE TABLE workshop_files (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                data BLOB NOT NULL,
+                PRIMARY KEY (guid, version, platform)
+            );
+            """,
+            """
+            CREATE TABLE workshop_items (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                display_name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                author TEXT NOT NULL,
+                file_size BIGINT NOT NULL,
+                hash BIGINT NOT NULL,
+                dependencies TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                blocked INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (guid, version, platform)
+            );
+            CREATE INDEX workshop_items_created ON workshop_items(created_at);
+            CREATE TABLE workshop_files (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                data BYTEA NOT NULL,
+                PRIMARY KEY (guid, version, platform)
+            );
+            """
+        ),
         new(
             6,
             "friends, clans, shared documents, battle reports and training uploads",
