@@ -40,6 +40,7 @@ public static class SocialPanelOpener
                 panel.OnCloseClicked = Close;
                 panel.AddChild<NetworkSocialChatXmlComponent>();
                 panel.AddChild<SocialFriendsComponent>();
+                panel.AddChild<SocialClanComponent>();
             }
         );
     }
