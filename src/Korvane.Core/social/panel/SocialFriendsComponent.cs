@@ -36,6 +36,9 @@ public sealed class SocialFriendsComponent : SocialPanelXmlComponent
 
     public IReadOnlyList<FriendUser> Items => _items;
 
+    /// <summary>Whether the last status answer had the user online.</summary>
+    public bool IsOnline(string userId) => _onlineEntries.ContainsKey(userId);
+
     /// <summary>The running load, for tests to wait on.</summary>
     public Task? Loading { get; private set; }
 

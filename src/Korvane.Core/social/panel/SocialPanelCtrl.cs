@@ -29,6 +29,8 @@ public sealed class SocialPanelCtrl : UIGameComponent
 
     public int ActiveTabIndex => _activeTabIndex;
 
+    public SocialPanel_ViewBinding? ViewBinding => _view;
+
     public static void Register() =>
         UXmlUIManager.TypeMapping[UXmlUIEnum.SOCIAL_PANEL] = typeof(SocialPanelCtrl);
 

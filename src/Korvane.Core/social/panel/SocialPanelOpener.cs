@@ -11,6 +11,12 @@ public static class SocialPanelOpener
 {
     public static SocialPanelCtrl? Open { get; private set; }
 
+    public static NetworkSocialChatXmlComponent? Chat { get; private set; }
+
+    public static SocialFriendsComponent? Friends { get; private set; }
+
+    public static SocialClanComponent? Clan { get; private set; }
+
     public static void Register()
     {
         SocialPanelCtrl.Register();
@@ -38,9 +44,9 @@ public static class SocialPanelOpener
             {
                 Open = panel;
                 panel.OnCloseClicked = Close;
-                panel.AddChild<NetworkSocialChatXmlComponent>();
-                panel.AddChild<SocialFriendsComponent>();
-                panel.AddChild<SocialClanComponent>();
+                Chat = panel.AddChild<NetworkSocialChatXmlComponent>();
+                Friends = panel.AddChild<SocialFriendsComponent>();
+                Clan = panel.AddChild<SocialClanComponent>();
             }
         );
     }
@@ -48,6 +54,9 @@ public static class SocialPanelOpener
     public static void Close()
     {
         Open = null;
+        Chat = null;
+        Friends = null;
+        Clan = null;
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.SOCIAL_PANEL);
     }
 }
