@@ -70,6 +70,7 @@ public sealed class StartUp : IManager<StartUp>
         NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
+        Social.Panel.SocialPanelOpener.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();

@@ -70,7 +70,7 @@ internal static class OnlineScenarios
         );
     }
 
-    static Scenario Online(
+    internal static Scenario Online(
         string name,
         string summary,
         (string Name, string Role)[] peers,

@@ -1,7 +1,7 @@
 using System.Text;
 using Korvane.Framework.Logging;
 
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 /// <summary>
 /// Fetches a shared document from the address a look-up answered: plain http or https only, no

@@ -6,7 +6,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Korvane.Framework.Services;
 
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 /// <summary>
 /// Share codes of the player's vehicles and maps: an export uploads the document and answers its

@@ -1,7 +1,7 @@
 using Korvane.Account;
 using Korvane.Diy.Document;
 
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 /// <summary>A vehicle import: a success exactly when <see cref="UserDefined"/> is set.</summary>
 public readonly record struct ImportUserDefineCallback(

@@ -4,7 +4,7 @@ using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Framework.Localisation;
 
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 /// <summary>
 /// Whether a shared vehicle or map uses only what is installed here. The lobby applies the same

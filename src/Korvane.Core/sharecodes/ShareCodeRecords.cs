@@ -1,4 +1,4 @@
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 // The share-code wire records; member names are the backend's.
 

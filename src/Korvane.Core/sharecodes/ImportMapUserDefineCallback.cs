@@ -1,6 +1,6 @@
 using Korvane.Account;
 
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 /// <summary>A map import: a success exactly when <see cref="MapUserDefined"/> is set.</summary>
 public readonly record struct ImportMapUserDefineCallback<TMap>(

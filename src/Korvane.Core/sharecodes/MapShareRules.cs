@@ -1,4 +1,4 @@
-namespace Korvane.Social;
+namespace Korvane.ShareCodes;
 
 /// <summary>
 /// What the share codes need to know of a map document, given by the map workshop that owns the
