@@ -45,6 +45,9 @@ public sealed partial class VehicleDIYGameMode
 
     public static Action? ClosePanels { get; set; }
 
+    /// <summary>Leaves the garage for a fresh editor with an empty vehicle.</summary>
+    public static void Start() => GameModeManager.Instance?.StartGameMode(new VehicleDIYGameMode());
+
     public override void AddListeners()
     {
         base.AddListeners();
