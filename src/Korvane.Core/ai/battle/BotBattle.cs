@@ -173,8 +173,12 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             return null;
         }
         controller.keepWreckage = keepWreckage;
+        // A brain the controller was made with (a remote vehicle's, which waits on the network)
+        // stays over the one the battle would give.
+        logic = controller.pendingLogic ?? logic;
         if (controller.Vehicle is null && vehicle.IsLoaded && !vehicle.IsDestroyed)
         {
+            controller.pendingLogic = null;
             Adopt(controller, vehicle, logic);
         }
         else if (controller.Vehicle is null)
