@@ -14,6 +14,7 @@ public static class DelegateHandler
         NetworkDelegateUtil.SubscribeModPackageDelegate = HandleSubscribeModPackage;
         NetworkDelegateUtil.CheckAllForceFilesInstalledDelegate = HandleCheckAllForceFilesInstalled;
         NetworkDelegateUtil.WorkshopInitializeDelegate = HandleWorkshopInitialize;
+        NetworkDelegateUtil.PublishModPackageDelegate = WorkshopPublisher.PublishFromHubAsync;
     }
 
     static WorkshopService? Service =>
