@@ -82,7 +82,7 @@ public abstract class BattlePlayer
     protected virtual void OnCreatingVehicle() { }
 
     /// <summary>The catalogue's record of the vehicle picked for the next life; none when unknown.</summary>
-    protected Data.Vehicle.VehicleInfo? NextVehicle() =>
+    public Data.Vehicle.VehicleInfo? NextVehicle() =>
         VehicleGuid.Length > 0 && Data.Catalogues.VehicleInfoManager.IsValid
             ? Data.Catalogues.VehicleInfoManager.Instance!.GetVehicleInfoByGuid(
                 VehicleGuid,

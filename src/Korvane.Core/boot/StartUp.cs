@@ -67,6 +67,7 @@ public sealed class StartUp : IManager<StartUp>
         Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
         Korvane.Ui.Replay.Playback.ReplayPlaybackXmlCtrl.Register();
         Korvane.Ui.Replay.Observer.OBService.Register();
+        NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();
@@ -74,6 +75,7 @@ public sealed class StartUp : IManager<StartUp>
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
         Ui.Screenshot.ScreenshotButtonCtrl.Register();
+        MapWorkshop.MapWorkshopEntry.Register();
     }
 
     protected override void Start()
@@ -158,6 +160,7 @@ public sealed class StartUp : IManager<StartUp>
         }
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
+        await MapWorkshop.MapWorkshopEntry.ConnectAsync();
         // Play is offered once the files the start asked for are read, not while they still come in.
         if (AssetBundleManager.IsLoadingAB())
         {

@@ -42,6 +42,11 @@ internal static class OnlineScenarios
                 }
             );
         yield return Online(
+            "online-battle",
+            "Two games and the room's bots in an online skirmish over the relay: both join the room's battle, see each other and the bots, agree on the logic host and chat in the battle.",
+            [("host", "battle-host"), ("guest", "battle-guest")]
+        );
+        yield return Online(
             "online-lossy-link",
             "With a fifth of the datagrams lost each way, a game logs in, hears its heartbeat, lists rooms and sends and fetches a 102,400-byte message whole.",
             [("lossy", "lossy")]
