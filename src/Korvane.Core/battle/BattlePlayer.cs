@@ -88,7 +88,7 @@ public abstract class BattlePlayer
     public virtual void PreBindVehicle(Vehicle.BaseInitSystem root) { }
 
     /// <summary>The catalogue's record of the vehicle picked for the next life; none when unknown.</summary>
-    protected Data.Vehicle.VehicleInfo? NextVehicle() =>
+    public Data.Vehicle.VehicleInfo? NextVehicle() =>
         VehicleGuid.Length > 0 && Data.Catalogues.VehicleInfoManager.IsValid
             ? Data.Catalogues.VehicleInfoManager.Instance!.GetVehicleInfoByGuid(
                 VehicleGuid,
@@ -130,22 +130,8 @@ public sealed class MainBattlePlayer : BattlePlayer
     static ClientAvatarInfo? Profile =>
         CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAvatarInfo() : null;
 
-    /// <summary>
-    /// A profile that flies no flag of its own shows, in the battle, the flag of the nation of
-    /// the vehicle about to be driven, as a bot's does, so that the player's row on the
-    /// scoreboard is never the only one without; the profile is left as the player set it.
-    /// </summary>
-    protected override void OnCreatingVehicle()
-    {
-        if (Profile is not { } profile || !string.IsNullOrEmpty(profile.nationFlag))
-        {
-            AvatarInfo = Profile;
-            return;
-        }
-        ClientAvatarInfo shown = profile.Copy();
-        shown.nationFlag = NextVehicle()?.GetFlagGuid();
-        AvatarInfo = shown;
-    }
+    /// <summary>The player's row shows his profile as he set it, flag or none.</summary>
+    protected override void OnCreatingVehicle() => AvatarInfo = Profile;
 }
 
 /// <summary>

@@ -60,6 +60,7 @@ public sealed class StartUp : IManager<StartUp>
         Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         Modes.Showcase.ShowcaseGameMode.Register();
+        Modes.DiyEditor.Ui.VehicleDIYEditorPanelCtrl.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
@@ -70,6 +71,7 @@ public sealed class StartUp : IManager<StartUp>
         NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
+        Social.Panel.SocialPanelOpener.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();

@@ -134,7 +134,7 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         SpawnedVehicleState.ApplyHeldDamage(vehicle, damage);
         foreach (VehicleCrewSubstitute substitute in damage.VehicleCrewSubstitutes)
         {
-            Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
+            ImplSetVehicleCrewSubstitute(substitute);
         }
         SpawnedVehicleState.ApplyHeldLooks(vehicle, GetVehicleInfo());
         foreach (IBaseFireSystem weapon in _vehicleFireSystems)
@@ -216,9 +216,13 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     {
         if (IsVehicleValid())
         {
-            Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
+            ImplSetVehicleCrewSubstitute(substitute);
         }
     }
+
+    /// <summary>A crew member's substitution, as the controlling client made it.</summary>
+    public void ImplSetVehicleCrewSubstitute(VehicleCrewSubstitute substitute) =>
+        Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
 
     public abstract void SetPlayerFire(uint fireIndex);
 

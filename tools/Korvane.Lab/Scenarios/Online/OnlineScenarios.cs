@@ -99,6 +99,32 @@ internal static class OnlineScenarios
             [("hostile", "hostile")]
         );
         yield return Online(
+            "workshop-round-trip",
+            "One game publishes a vehicle; another finds it by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package.",
+            [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
+        );
+        yield return Online(
+            "workshop-tampered",
+            "A download whose bytes do not match their hash installs nothing, and a download address or a dropped archive naming a path outside the mods folder writes nothing there.",
+            [("tam", "ws-tampered")]
+        );
+        yield return Online(
+            "workshop-offline",
+            "With the server gone, the workshop's question gives up quietly and the installed vehicles stay.",
+            [("cy", "ws-offline")],
+            match =>
+            {
+                if (
+                    OnlinePeer.Heard(match.Talk, "cy", "ready") is not null
+                    && !match.Server.HasExited
+                )
+                {
+                    match.Server.Kill();
+                    File.WriteAllText(Path.Combine(match.Talk, "cy.gone"), string.Empty);
+                }
+            }
+        );
+        yield return Online(
             "online-server-gone",
             "The server is killed while a logged-in game is in its garage: the game loses the lobby once, shows no dialog, gives up a new login quietly and carries on offline.",
             [("gone", "gone")],
@@ -112,7 +138,7 @@ internal static class OnlineScenarios
         );
     }
 
-    static Scenario Online(
+    internal static Scenario Online(
         string name,
         string summary,
         (string Name, string Role)[] peers,
@@ -182,6 +208,25 @@ internal static class OnlineScenarios
                 start.Environment["KORVANE_LOBBY_PORT"] = Server.LobbyPort.ToString(
                     System.Globalization.CultureInfo.InvariantCulture
                 );
+                start.Environment["KORVANE_WORKSHOP_PORT"] = Server.WorkshopPort.ToString(
+                    System.Globalization.CultureInfo.InvariantCulture
+                );
+                // Every download source is this server's HTTP door.
+                foreach (
+                    string source in (string[])
+                        [
+                            "KORVANE_WORKSHOP_HOST",
+                            "KORVANE_WORKSHOP_HOST_2",
+                            "KORVANE_WORKSHOP_HOST_3",
+                        ]
+                )
+                {
+                    start.Environment[source] =
+                        "127.0.0.1:"
+                        + Server.HttpPort.ToString(
+                            System.Globalization.CultureInfo.InvariantCulture
+                        );
+                }
                 Process process =
                     Process.Start(start)
                     ?? throw new InvalidOperationException("The game " + name + " did not start.");
