@@ -109,6 +109,8 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     void PreBind(BaseInitSystem root, VehicleInfo info)
     {
         _vehicle = root;
+        // Bullet uids and hit reports name the vehicle by this index, so every client finds it.
+        root.SetIndex((int)GetVehicleId());
         if (root.netType != InstanceNetType.LocalPlayer && VehicleKinds.Has(info.type))
         {
             VehicleKinds.For(info.type).Parts.Get<IKindRemote>()?.Prepare(root, this);
@@ -141,8 +143,7 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         {
             if (weapon is Combat.Weapons.IFakeFireSystem fire)
             {
-                // Bullet uids carry the vehicle id, so every client finds the shooter from them.
-                fire.PlayerId = (int)GetVehicleId();
+                fire.PlayerId = vehicle.VehicleIndex;
                 fire.isFakeFire = true;
             }
         }

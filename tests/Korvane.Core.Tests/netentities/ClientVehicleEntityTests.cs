@@ -96,7 +96,8 @@ public sealed class ClientVehicleEntityTests : IDisposable
 
         Assert.Equal(37, first.basePawn!.hp.value);
         Assert.Equal(second.basePawn!.defaultHP, second.basePawn.hp.value);
-        Assert.True(third.IsDestroyed);
+        // Its pawn's dead action has run: the vehicle died as it spawned.
+        Assert.True(third.basePawn!.isDestroyed);
         // Its gun carries the vehicle id in its shells' uids and never hits by itself here.
         var gun = Assert.IsAssignableFrom<IFakeFireSystem>(first.MainGun);
         Assert.Equal(1, gun.PlayerId);

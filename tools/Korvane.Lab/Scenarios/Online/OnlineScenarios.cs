@@ -89,6 +89,24 @@ internal static class OnlineScenarios
             }
         );
         yield return Online(
+                "online-lossy-battle",
+                "With a fifth of the battle's datagrams lost each way, one game drives its tank ahead and the other watches the copy: it never jumps more than 2 m between drawn frames and follows the drive.",
+                [("driver", "lossy-driver"), ("watcher", "lossy-watcher")]
+            )
+            .Check(
+                "the watcher tells how the copy moved",
+                context =>
+                {
+                    string? seen = OnlinePeer.Heard(
+                        context.Get<Match>().Talk,
+                        "watcher",
+                        "watched"
+                    );
+                    context.Note("the driver's copy: " + seen);
+                    return seen is not null;
+                }
+            );
+        yield return Online(
             "online-lossy-link",
             "With a fifth of the datagrams lost each way, a game logs in, hears its heartbeat, lists rooms and sends and fetches a 102,400-byte message whole.",
             [("lossy", "lossy")]
