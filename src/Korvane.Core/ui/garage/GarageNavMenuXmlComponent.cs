@@ -56,6 +56,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         );
         v.TechTreeButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.TECH_TREE_PANEL));
         v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
+        v.NewsButton.SetDisplayed(KRVEventManager.ListenerCount<GarageNewsRequestedEvent>() > 0);
         v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));
         // The garage panel's own listener does not count: something must move the camera.
         v.ShowcaseButton.SetDisplayed(
@@ -72,6 +73,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.ModHubButton?.Clicked += OnModHubClicked;
             v.TechTreeButton?.Clicked += OnTechTreeClicked;
             v.ReplayButton?.Clicked += OnReplayClicked;
+            v.NewsButton?.Clicked += OnNewsClicked;
             v.SettingButton?.Clicked += OnSettingClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
             v.ExitButton?.Clicked += OnExitClicked;
@@ -87,6 +89,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.ModHubButton?.Clicked -= OnModHubClicked;
             v.TechTreeButton?.Clicked -= OnTechTreeClicked;
             v.ReplayButton?.Clicked -= OnReplayClicked;
+            v.NewsButton?.Clicked -= OnNewsClicked;
             v.SettingButton?.Clicked -= OnSettingClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
             v.ExitButton?.Clicked -= OnExitClicked;
@@ -99,6 +102,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         view?.ModHubButton.SetText(LocalizationManager.Get("Extension"));
         view?.TechTreeButton.SetText(LocalizationManager.Get("TechTree"));
         view?.ReplayButton.SetText(LocalizationManager.Get("Replay"));
+        view?.NewsButton.SetText(LocalizationManager.Get("News"));
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
         view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
@@ -113,6 +117,8 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     void OnTechTreeClicked() => Show(UXmlUIEnum.TECH_TREE_PANEL);
 
     void OnReplayClicked() => Show(UXmlUIEnum.REPLAY_PANEL);
+
+    static void OnNewsClicked() => KRVEventManager.FastDispatchEvent<GarageNewsRequestedEvent>();
 
     void OnSettingClicked() =>
         Korvane.Ui.Settings.GameSettingXmlCtrl.Open(Korvane.Ui.Settings.eGameSettingTab.Garage);
