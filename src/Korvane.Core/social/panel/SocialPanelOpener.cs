@@ -21,6 +21,7 @@ public static class SocialPanelOpener
     public static void Register()
     {
         SocialPanelCtrl.Register();
+        BattleReports.Install();
         KRVEventManager.AddListener<NetworkSocialButtonEvent>(_ => Toggle());
         KRVEventManager.AddListener<GarageNewsRequestedEvent>(OnNewsRequested);
         // A backend login keeps the player marked online for friends and clan mates.
