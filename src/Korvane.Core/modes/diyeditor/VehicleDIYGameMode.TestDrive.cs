@@ -169,6 +169,10 @@ public sealed partial class VehicleDIYGameMode
         if (newValue)
         {
             EditorCamera?.SetActive(false);
+            if (Editing.Grid.GridManager.IsValid)
+            {
+                Editing.Grid.GridManager.Instance!.Visible = false;
+            }
             if (Editing.Gizmo.TransformGizmoManager.IsValid)
             {
                 Editing.Gizmo.TransformGizmoManager.Instance!.Target = null;
@@ -185,6 +189,10 @@ public sealed partial class VehicleDIYGameMode
         Input.ExitEvent.Instance.RemoveListener(OnBackDuringDrive);
         EndTestDriveField();
         EditorCamera?.SetActive(true);
+        if (Editing.Grid.GridManager.IsValid)
+        {
+            Editing.Grid.GridManager.Instance!.Visible = true;
+        }
         Input.MouseLockManager.RemoveLock(this);
         OpenPanels?.Invoke(this);
         _ = AsyncLoadNewUserDefined(CurUserDefined.value);
