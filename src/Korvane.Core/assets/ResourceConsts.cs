@@ -8,8 +8,30 @@ public static class ResourceConsts
 {
     const string ProbeFileName = "rw.txt";
 
+    /// <summary>The folder under the mods folder where workshop downloads wait.</summary>
+    public const string WorkshopLocalDirName = "workshop_local_dl_cache";
+
     /// <summary>The player's own mods folder, under the data folder.</summary>
     public static string GetModDir() => GamePaths.ModsFolder;
+
+    /// <summary>The workshop's download cache under the mods folder, made when missing; none when it cannot be.</summary>
+    public static string? GetWorkshopLocalDir()
+    {
+        string folder = Path.Combine(GetModDir(), WorkshopLocalDirName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Failed to create the workshop cache at " + folder + ": " + failure.Message
+            );
+            return null;
+        }
+    }
 
     /// <summary>
     /// The mods folder shared by every copy of the game on this account: under the documents

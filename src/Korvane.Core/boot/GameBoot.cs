@@ -20,6 +20,9 @@ public static class GameBoot
         entry.AddComponent<StartupLog>();
         // The online side starts before the login panel, whose lobby login it serves.
         entry.AddComponent<Online.NetworkGameRoot>();
+        // The battle client waits, idle, for the lobby to hand it a room.
+        entry.AddComponent<BattleNet.BattleKcpClientManager>();
+        entry.AddComponent<Workshop.WorkshopNetworkRoot>();
         return entry.AddComponent<StartUp>();
     }
 

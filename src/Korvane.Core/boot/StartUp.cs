@@ -68,13 +68,16 @@ public sealed class StartUp : IManager<StartUp>
         Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
         Korvane.Ui.Replay.Playback.ReplayPlaybackXmlCtrl.Register();
         Korvane.Ui.Replay.Observer.OBService.Register();
+        NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
+        Social.Panel.SocialPanelOpener.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
         Ui.Screenshot.ScreenshotButtonCtrl.Register();
+        MapWorkshop.MapWorkshopEntry.Register();
     }
 
     protected override void Start()
@@ -159,6 +162,7 @@ public sealed class StartUp : IManager<StartUp>
         }
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
+        await MapWorkshop.MapWorkshopEntry.ConnectAsync();
         // Play is offered once the files the start asked for are read, not while they still come in.
         if (AssetBundleManager.IsLoadingAB())
         {

@@ -330,27 +330,6 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         if (IsRegisteredInstance)
         {
             BattleFlow.Garage = this;
-            if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
-            {
-                loop.Quitting += RememberAtQuit;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Quitting from the garage leaves it too: the vehicle on show becomes the last pick, so the
-    /// next run opens on it as it would after a battle.
-    /// </summary>
-    void RememberAtQuit()
-    {
-        if (!inGarage.value || _shown is not { } shown)
-        {
-            return;
-        }
-        LastPick.Remember(shown);
-        if (App.Settings.CommonDataManager.IsValid)
-        {
-            App.Settings.CommonDataManager.Instance!.WriteIfRequested();
         }
     }
 
@@ -359,10 +338,6 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         if (ReferenceEquals(BattleFlow.Garage, this))
         {
             BattleFlow.Garage = null;
-        }
-        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
-        {
-            loop.Quitting -= RememberAtQuit;
         }
         base.OnDestroy();
     }

@@ -85,6 +85,17 @@ public static class SceneAssetLoader
         CancellationToken cancel
     )
     {
+        if (map is IBuiltMapScene built)
+        {
+            NavMesh? ownMesh = await built.BuildSceneAsync(scheduler, progress, cancel);
+            if (Data.Catalogues.MapDataManager.Instance is { } current)
+            {
+                current.currentMap = map;
+            }
+            PrepareBattlefield(map, null, ownMesh);
+            progress?.Report(1f);
+            return SceneManager.ActiveScene;
+        }
         string sceneName = map.buildInfo?.sceneName ?? "";
         if (sceneName.Length == 0)
         {
@@ -98,7 +109,7 @@ public static class SceneAssetLoader
         {
             maps.currentMap = map;
         }
-        PrepareBattlefield(map, bakedBytes);
+        PrepareBattlefield(map, bakedBytes, null);
         progress?.Report(1f);
         return loaded;
     }
@@ -291,14 +302,27 @@ public static class SceneAssetLoader
     /// </summary>
     public static NavMesh BakeNavMesh() => NewNavSurface().BuildNavMesh();
 
-    static NavMeshSurface NewNavSurface()
+    /// <summary>
+    /// Bakes the nav mesh of the open scenes with tiles and voxels of the given sizes in metres
+    /// and puts it in use, in place of one baked before.
+    /// </summary>
+    public static NavMesh BakeNavMesh(float tileMetres, float voxelMetres)
+    {
+        NavigationService.Reset();
+        return NewNavSurface(tileMetres, voxelMetres).BuildNavMesh();
+    }
+
+    static NavMeshSurface NewNavSurface(
+        float tileMetres = NavTileMetres,
+        float voxelMetres = NavVoxelMetres
+    )
     {
         GroundNavAgent.Configure();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
-        surface.TileSize = NavTileMetres;
+        surface.TileSize = tileMetres;
         surface.OverrideVoxelSize = true;
-        surface.VoxelSize = NavVoxelMetres;
+        surface.VoxelSize = voxelMetres;
         return surface;
     }
 
@@ -323,8 +347,12 @@ public static class SceneAssetLoader
     /// The map's baked nav mesh, or a fresh bake where the map carries none (a map made without
     /// the content build) or one that does not fit this game's bake settings.
     /// </summary>
-    static NavMesh NavMeshOf(MapData map, byte[]? baked)
+    static NavMesh NavMeshOf(MapData map, byte[]? baked, NavMesh? built)
     {
+        if (built is not null)
+        {
+            return built;
+        }
         NavMeshSurface surface = NewNavSurface();
         if (baked is not null)
         {
@@ -346,10 +374,10 @@ public static class SceneAssetLoader
     }
 
     /// <summary>Start points, patrol points and the nav mesh of the scene just loaded.</summary>
-    static void PrepareBattlefield(MapData map, byte[]? baked)
+    static void PrepareBattlefield(MapData map, byte[]? baked, NavMesh? built)
     {
         var clock = Stopwatch.StartNew();
-        NavMesh mesh = NavMeshOf(map, baked);
+        NavMesh mesh = NavMeshOf(map, baked, built);
         NavMeshLoaded?.Invoke(mesh);
         LastBakeSeconds = clock.Elapsed.TotalSeconds;
         // Patrol points snap onto the nav mesh, so the points come after the bake.

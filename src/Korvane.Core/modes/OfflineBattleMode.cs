@@ -435,11 +435,11 @@ public abstract class OfflineBattleMode : BaseGameMode
         }
         if (player.IsLocalPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
         {
-            zones.RequestSpawn(player.Team, spawner, onPoint);
+            zones.RequestSpawn(player.NextVehicle(), player.Team, spawner, onPoint);
         }
         else
         {
-            spawner.RequestSpawn(player.Team, onPoint);
+            spawner.RequestSpawn(player.Team, AircraftSpawn.Lifted(player.NextVehicle(), onPoint));
         }
     }
 

@@ -17,6 +17,9 @@ internal sealed class OrderedSlots<T>
     private readonly List<T?> _items = [];
     private int _gaps;
 
+    /// <summary>Gaps below this many are left for the next read: closing them on every add would cost more than it frees.</summary>
+    private const int GapsClosedWhileAdding = 256;
+
     /// <summary>Items and gaps alike: the bound to read up to with the indexer.</summary>
     public int Count => _items.Count;
 
@@ -30,6 +33,10 @@ internal sealed class OrderedSlots<T>
 
     public void Add(T item)
     {
+        if (_gaps >= GapsClosedWhileAdding && _gaps * 2 > _items.Count)
+        {
+            CloseGaps();
+        }
         item.Slot = _items.Count;
         _items.Add(item);
     }

@@ -20,4 +20,7 @@ public static class ProtoHttp
 
     /// <summary><c>CmdVote</c> answered by <c>RspVote</c>.</summary>
     public const string VoteUgcPath = "/VoteUgc";
+
+    /// <summary><c>CmdUploadModPackage</c> answered by <c>RspUploadModPackage</c>; the uploader is the bearer token's player.</summary>
+    public const string UploadModPackagePath = "/UploadModPackage";
 }

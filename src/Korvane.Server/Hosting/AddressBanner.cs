@@ -20,6 +20,9 @@ public static class AddressBanner
             output.WriteLine(
                 $"  Lobby (UDP):     {host}:{options.LobbyPort}   game setting KORVANE_LOBBY_SG"
             );
+            output.WriteLine(
+                $"  Workshop (UDP):  {host}:{options.WorkshopPort}   game setting KORVANE_WORKSHOP_PORT"
+            );
         }
         if (options.Role.HasFlag(ServerRole.Battle) && battlePort is { } relay)
         {

@@ -21,6 +21,7 @@ public static class ServerArguments
         ["--store"] = "Server:Store",
         ["--http-port"] = "Server:HttpPort",
         ["--lobby-port"] = "Server:LobbyPort",
+        ["--workshop-port"] = "Server:WorkshopPort",
         ["--battle-port"] = "Relay:Port",
         ["--silo-port"] = "Server:SiloPort",
         ["--gateway-port"] = "Server:GatewayPort",
@@ -31,7 +32,7 @@ public static class ServerArguments
     public const string Usage = """
         Usage: Korvane.Server [--listen 127.0.0.1|0.0.0.0] [--role all|http|lobby|battle[,...]]
                               [--data FOLDER] [--store "Host=...;Database=...;Username=...;Password=..."]
-                              [--http-port 47620] [--lobby-port 9001] [--battle-port 9002]
+                              [--http-port 47620] [--lobby-port 9001] [--workshop-port 10910] [--battle-port 9002]
                               [--silo-port 11111] [--gateway-port 30000] [--advertise ADDRESS]
         """;
 
@@ -54,6 +55,7 @@ public static class ServerArguments
             Store = section["Store"] ?? string.Empty,
             HttpPort = Port(section, "HttpPort", defaults.HttpPort, problems),
             LobbyPort = Port(section, "LobbyPort", defaults.LobbyPort, problems),
+            WorkshopPort = Port(section, "WorkshopPort", defaults.WorkshopPort, problems),
             SiloPort = Port(section, "SiloPort", defaults.SiloPort, problems),
             GatewayPort = Port(section, "GatewayPort", defaults.GatewayPort, problems),
             Advertise = Address(

@@ -5,7 +5,9 @@ using Korvane.Server.BattleRelay;
 using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
+using Korvane.Server.Social;
 using Korvane.Server.Store;
+using Korvane.Server.Workshop;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -53,6 +55,7 @@ public static class ServerHost
         IServerStore store = await OpenStoreAsync(options, cancel);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton((ISocialStore)store);
         builder.Services.AddKeyedSingleton(AccountService.ClockKey, TimeProvider.System);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.Configure<BattleOptions>(builder.Configuration.GetSection("Battles"));
@@ -60,12 +63,17 @@ public static class ServerHost
             builder.Configuration.GetSection("Matchmaking")
         );
         AddAccounts(builder);
+        AddWorkshop(builder, store);
         ClusterSetup.Configure(builder, options);
         // After the cluster member: hosted services stop in reverse, so the gateway's players
         // log out while the cluster still serves them.
         if (options.Role.HasFlag(ServerRole.Lobby))
         {
             AddLobby(builder);
+            builder.Services.AddSingleton<WorkshopGateway>();
+            builder.Services.AddHostedService(services =>
+                services.GetRequiredService<WorkshopGateway>()
+            );
         }
         if (options.Role.HasFlag(ServerRole.Battle))
         {
@@ -78,6 +86,8 @@ public static class ServerHost
         {
             app.UseRateLimiter();
             app.MapAccountEndpoints();
+            app.MapWorkshopEndpoints();
+            app.MapSocialEndpoints();
         }
         return app;
     }
@@ -116,6 +126,8 @@ public static class ServerHost
         builder.Services.AddHostedService<ExpiredTokenSweeper>();
         builder.Services.AddSingleton<WebEnvelope>();
         builder.Services.AddSingleton<AccountBodies>();
+        builder.Services.AddSingleton<SocialCalls>();
+        builder.Services.Configure<NewsOptions>(config.GetSection("News"));
         builder.Services.Configure<HttpLimitOptions>(config.GetSection("Http"));
         builder.Services.AddRateLimiter(limits =>
         {
@@ -136,6 +148,14 @@ public static class ServerHost
                     )
             );
         });
+    }
+
+    static void AddWorkshop(WebApplicationBuilder builder, IServerStore store)
+    {
+        builder.Services.Configure<WorkshopOptions>(builder.Configuration.GetSection("Workshop"));
+        builder.Services.AddSingleton((IWorkshopStore)store);
+        builder.Services.AddSingleton<WorkshopFiles>();
+        builder.Services.AddSingleton<WorkshopAnswers>();
     }
 
     static void AddLobby(WebApplicationBuilder builder)

@@ -11,6 +11,9 @@ public sealed record ServerOptions
     /// <summary>The lobby's UDP port.</summary>
     public const int DefaultLobbyPort = 9001;
 
+    /// <summary>The workshop's UDP port.</summary>
+    public const int DefaultWorkshopPort = 10910;
+
     public const int DefaultSiloPort = 11111;
     public const int DefaultGatewayPort = 30000;
 
@@ -26,6 +29,8 @@ public sealed record ServerOptions
     public int HttpPort { get; init; } = DefaultHttpPort;
 
     public int LobbyPort { get; init; } = DefaultLobbyPort;
+
+    public int WorkshopPort { get; init; } = DefaultWorkshopPort;
 
     public int SiloPort { get; init; } = DefaultSiloPort;
 

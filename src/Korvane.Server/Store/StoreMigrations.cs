@@ -78,6 +78,214 @@ public static class StoreMigrations
             CREATE INDEX chunks_account ON chunks(account_id);
             """
         ),
+        new(
+            5,
+            "workshop packages and their archives",
+            """
+            CREATE TABLE workshop_items (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                display_name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                author TEXT NOT NULL,
+                file_size BIGINT NOT NULL,
+                hash BIGINT NOT NULL,
+                dependencies TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                blocked INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (guid, version, platform)
+            );
+            CREATE INDEX workshop_items_created ON workshop_items(created_at);
+            CREATE TABLE workshop_files (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                data BLOB NOT NULL,
+                PRIMARY KEY (guid, version, platform)
+            );
+            """,
+            """
+            CREATE TABLE workshop_items (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                display_name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                author TEXT NOT NULL,
+                file_size BIGINT NOT NULL,
+                hash BIGINT NOT NULL,
+                dependencies TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                blocked INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (guid, version, platform)
+            );
+            CREATE INDEX workshop_items_created ON workshop_items(created_at);
+            CREATE TABLE workshop_files (
+                guid TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                platform INTEGER NOT NULL,
+                data BYTEA NOT NULL,
+                PRIMARY KEY (guid, version, platform)
+            );
+            """
+        ),
+        new(
+            6,
+            "friends, clans, shared documents, battle reports and training uploads",
+            """
+            CREATE TABLE friend_requests (
+                requester_id BIGINT NOT NULL REFERENCES accounts(id),
+                target_id BIGINT NOT NULL REFERENCES accounts(id),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (requester_id, target_id)
+            );
+            CREATE INDEX friend_requests_target ON friend_requests(target_id);
+            CREATE TABLE friends (
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                friend_id BIGINT NOT NULL REFERENCES accounts(id),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, friend_id)
+            );
+            CREATE TABLE clans (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                name TEXT NOT NULL UNIQUE,
+                description TEXT NOT NULL,
+                color TEXT NOT NULL,
+                leader_id BIGINT NOT NULL REFERENCES accounts(id),
+                created_at BIGINT NOT NULL
+            );
+            CREATE TABLE clan_members (
+                account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
+                clan_id BIGINT NOT NULL REFERENCES clans(id),
+                role INTEGER NOT NULL,
+                joined_at BIGINT NOT NULL
+            );
+            CREATE INDEX clan_members_clan ON clan_members(clan_id);
+            CREATE TABLE shared_documents (
+                code TEXT PRIMARY KEY,
+                kind INTEGER NOT NULL,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                defined_name TEXT NOT NULL,
+                data TEXT NOT NULL,
+                downloads INTEGER NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX shared_documents_kind ON shared_documents(kind, created_at);
+            CREATE TABLE battle_reports (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                vehicle_guid TEXT NOT NULL,
+                kills INTEGER NOT NULL,
+                damage BIGINT NOT NULL,
+                blocked_damage BIGINT NOT NULL,
+                hit_count INTEGER NOT NULL,
+                coin INTEGER NOT NULL,
+                exp INTEGER NOT NULL,
+                duration_ms BIGINT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX battle_reports_account ON battle_reports(account_id);
+            CREATE TABLE match_results (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                victory INTEGER NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX match_results_account ON match_results(account_id);
+            CREATE TABLE training_uploads (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                kind INTEGER NOT NULL,
+                map_guid TEXT NOT NULL,
+                map_version BIGINT NOT NULL,
+                game_mode TEXT NOT NULL,
+                duration DOUBLE PRECISION NOT NULL,
+                data BLOB NOT NULL,
+                size INTEGER NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX training_uploads_map ON training_uploads(kind, map_guid, map_version);
+            CREATE INDEX training_uploads_account ON training_uploads(account_id);
+            """,
+            """
+            CREATE TABLE friend_requests (
+                requester_id BIGINT NOT NULL REFERENCES accounts(id),
+                target_id BIGINT NOT NULL REFERENCES accounts(id),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (requester_id, target_id)
+            );
+            CREATE INDEX friend_requests_target ON friend_requests(target_id);
+            CREATE TABLE friends (
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                friend_id BIGINT NOT NULL REFERENCES accounts(id),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, friend_id)
+            );
+            CREATE TABLE clans (
+                id BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY,
+                name TEXT NOT NULL UNIQUE,
+                description TEXT NOT NULL,
+                color TEXT NOT NULL,
+                leader_id BIGINT NOT NULL REFERENCES accounts(id),
+                created_at BIGINT NOT NULL
+            );
+            CREATE TABLE clan_members (
+                account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
+                clan_id BIGINT NOT NULL REFERENCES clans(id),
+                role INTEGER NOT NULL,
+                joined_at BIGINT NOT NULL
+            );
+            CREATE INDEX clan_members_clan ON clan_members(clan_id);
+            CREATE TABLE shared_documents (
+                code TEXT PRIMARY KEY,
+                kind INTEGER NOT NULL,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                defined_name TEXT NOT NULL,
+                data TEXT NOT NULL,
+                downloads INTEGER NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX shared_documents_kind ON shared_documents(kind, created_at);
+            CREATE TABLE battle_reports (
+                id BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                vehicle_guid TEXT NOT NULL,
+                kills INTEGER NOT NULL,
+                damage BIGINT NOT NULL,
+                blocked_damage BIGINT NOT NULL,
+                hit_count INTEGER NOT NULL,
+                coin INTEGER NOT NULL,
+                exp INTEGER NOT NULL,
+                duration_ms BIGINT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX battle_reports_account ON battle_reports(account_id);
+            CREATE TABLE match_results (
+                id BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                victory INTEGER NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX match_results_account ON match_results(account_id);
+            CREATE TABLE training_uploads (
+                id BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                kind INTEGER NOT NULL,
+                map_guid TEXT NOT NULL,
+                map_version BIGINT NOT NULL,
+                game_mode TEXT NOT NULL,
+                duration DOUBLE PRECISION NOT NULL,
+                data BYTEA NOT NULL,
+                size INTEGER NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX training_uploads_map ON training_uploads(kind, map_guid, map_version);
+            CREATE INDEX training_uploads_account ON training_uploads(account_id);
+            """
+        ),
     ];
 
     public static int Newest => All[^1].Version;

@@ -229,6 +229,27 @@ public sealed class SettingsStoreTests : IDisposable
         GraphicsTargets.MaxPooledEffectInstances = 5;
     }
 
+    [Theory]
+    [InlineData(EGraphicLevel.low, EToggleOption.closed)]
+    [InlineData(EGraphicLevel.middle, EToggleOption.closed)]
+    [InlineData(EGraphicLevel.high, EToggleOption.opened)]
+    [InlineData(EGraphicLevel.ultra, EToggleOption.opened)]
+    public void SoftParticlesComeWithTheHighPresets(EGraphicLevel level, EToggleOption soft)
+    {
+        var graphics = new BaseGraphicSetting
+        {
+            graphicLevel = level,
+            // Start from the other value, so that only the preset can give the one expected.
+            isSoftParticle =
+                soft == EToggleOption.opened ? EToggleOption.closed : EToggleOption.opened,
+        };
+        graphics.ApplyGraphic();
+        Assert.Equal(soft, graphics.isSoftParticle);
+        Korvane.Engine.Rendering.QualitySettings.Apply(
+            Korvane.Engine.Rendering.QualitySettings.Level
+        );
+    }
+
     [Fact]
     public void OnlyTheLowestDetailLeavesOutSmallScenery()
     {

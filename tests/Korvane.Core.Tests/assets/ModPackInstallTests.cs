@@ -3,6 +3,7 @@ using Korvane.Assets.Install;
 using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Serialization;
 
 namespace Korvane.Core.Tests.Assets;
 
@@ -49,6 +50,48 @@ public sealed class ModPackInstallTests : IDisposable
         Assert.True(entry.Packages.TryGetResolved("karst-pack", out var package));
         Assert.Single(entry.Packages.GetNewlyInstalledViews());
         Assert.Contains(package.QueryFiles, f => f.Name == "karst.vehicleinfo");
+    }
+
+    [Fact]
+    public async Task AnEncipheredArchiveInstallsUnderItsPrefixAndAWorkshopDownloadGoesToItsCache()
+    {
+        string cache = _folder.File("workshop-cache");
+        var sealedPack = new ModPackageInfo
+        {
+            modName = "Sealed",
+            guid = "sealed-pack",
+            uuid = "key-7f3a",
+        };
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "StandaloneWindows64_Sealed.umodpack"),
+            ("package.json", RecordJson.ToJson(sealedPack))
+        );
+        PackageFixture.WriteArchive(
+            Path.Combine(Installs, "Universal_PlatformKarst.modpack"),
+            ("package.json", PackageFixture.PackageJson("workshop-karst"))
+        );
+        var entry = new AssetSystemEntry(
+            new AssetSystemConfig { ModRoots = [ModRoot], WorkshopDownloadCache = cache },
+            null
+        );
+
+        await entry.InstallModPacksAsync(CancellationToken.None);
+
+        string folder = Path.Combine(ModRoot, "umod_StandaloneWindows64_Sealed");
+        Assert.True(File.Exists(Path.Combine(folder, "package.json")));
+        Assert.True(File.Exists(Path.Combine(Installs, "StandaloneWindows64_Sealed.uinstalled")));
+        Assert.False(File.Exists(Path.Combine(Installs, "StandaloneWindows64_Sealed.umodpack")));
+        // Its key is not registered: it waits, and the log says why, naming the key it needs.
+        Assert.False(entry.Packages.TryGetResolved("sealed-pack", out _));
+        Assert.Contains(
+            "Install failed: sealed-pack at " + folder + " \u2014 Encrpytion (key-7f3a)",
+            Errors()
+        );
+
+        Assert.True(File.Exists(Path.Combine(cache, "Universal_PlatformKarst.modpack")));
+        Assert.False(File.Exists(Path.Combine(Installs, "Universal_PlatformKarst.modpack")));
+        Assert.False(Directory.Exists(Path.Combine(ModRoot, "Universal_PlatformKarst")));
+        Assert.False(entry.Packages.TryGetResolved("workshop-karst", out _));
     }
 
     [Fact]

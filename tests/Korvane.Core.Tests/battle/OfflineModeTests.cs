@@ -113,6 +113,22 @@ public sealed class OfflineModeTests : IDisposable
         Assert.Equal(FourCorners[3].Item1, spawned[1]);
     }
 
+    [Fact]
+    public void A_free_for_all_aircraft_comes_in_500_m_above_its_point_and_a_tank_on_another()
+    {
+        var (mode, _) = FreeForAll(new FreeForAllSettings { BotCount = 1 });
+        mode.OnPickMainPlayerVehicle(OfRank(4));
+        var plugin = new FreeForAllSpawnPlugin(mode);
+        var aircraft = new VehicleInfo { type = VehicleInfo.Type.Aviation };
+        var starts = new List<Vector3>();
+        BattlePlayer[] players = [.. mode.Players];
+        plugin.RequestSpawn(aircraft, players[0], (p, _) => starts.Add(p));
+        plugin.RequestSpawn(OfRank(3), players[1], (p, _) => starts.Add(p));
+        Assert.Equal(FourCorners[0].Item1 + new Vector3(0, 500, 0), starts[0]);
+        Assert.Equal(0, starts[1].Y);
+        Assert.NotEqual(FourCorners[0].Item1, starts[1]);
+    }
+
     [Theory]
     [InlineData(3, 300f)]
     [InlineData(30, 900f)]

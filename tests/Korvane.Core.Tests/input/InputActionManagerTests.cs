@@ -116,6 +116,21 @@ public sealed class InputActionManagerTests : IDisposable
         Assert.Equal("TouchScreen", _manager.menuControl.TouchScreenScheme.BindingGroup);
     }
 
+    [Fact]
+    public void The_maps_hold_only_the_listed_actions_and_each_name_once()
+    {
+        GameControl controls = _manager.gameControl;
+        Assert.Equal([19, 37, 9, 0, 20, 2, 8], controls.Maps.Select(m => m.Actions.Count));
+        Assert.All(
+            controls.Maps,
+            m => Assert.Equal(m.Actions.Count, m.Actions.Select(a => a.Name).Distinct().Count())
+        );
+        // The orders wheel's key and the hatch live elsewhere: the shared map and the action wheel.
+        Assert.Null(controls.Ground.FindAction("TacticAction"));
+        Assert.Null(controls.Ground.FindAction("ToggleHatch"));
+        Assert.NotNull(controls.VehicleBase.FindAction("TacticAction"));
+    }
+
     [Theory]
     [InlineData(InputDeviceType.AutoDetect, false, false, "Keyboard")]
     [InlineData(InputDeviceType.AutoDetect, true, false, "GamePad")]

@@ -35,4 +35,27 @@ public sealed class OrderedSlotsTests
         Assert.Equal(["b", "c", "e", "f"], kept.Select(i => i.Name));
         Assert.Equal([0, 1, 2, 3], kept.Select(i => i.Slot));
     }
+
+    [Fact]
+    public void A_list_never_read_in_order_stays_bounded_by_what_it_holds_and_keeps_the_order()
+    {
+        var slots = new OrderedSlots<Item>();
+        var stay = new Item("stay");
+        slots.Add(stay);
+        for (var i = 0; i < 100_000; i++)
+        {
+            var passing = new Item("passing");
+            slots.Add(passing);
+            slots.Remove(passing);
+        }
+        var last = new Item("last");
+        slots.Add(last);
+
+        Assert.True(slots.Count < 1_000, $"{slots.Count} slots for 2 items");
+        slots.CloseGaps();
+        Assert.Equal(
+            ["stay", "last"],
+            Enumerable.Range(0, slots.Count).Select(i => slots[i]!.Name)
+        );
+    }
 }

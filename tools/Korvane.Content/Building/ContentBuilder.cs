@@ -109,6 +109,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             new("soldiers", "*.weapon.json", BuildWeapon),
             new("maps", "*.map.json", BuildMap),
             new("scenes", "*.scenes.json", BuildScenes),
+            new("mapworkshop", "*.mapworkshop.json", BuildMapWorkshop),
             new("sounds", "*.sounds.json", BuildSounds),
             new("looks", "*.looks.json", BuildLooks),
             new("equipment", "*.equipment.json", BuildEquipment),
@@ -251,6 +252,18 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             scenes.Guid,
             "Garage, battle reward and empty scenes",
             package => Scenes.StockScenes.Build(scenes, package)
+        );
+    }
+
+    private static string BuildMapWorkshop(string source, string builtIn)
+    {
+        var kit = MapWorkshop.MapWorkshopKit.Read(source);
+        return Write(
+            builtIn,
+            MapWorkshop.MapWorkshopKit.PackageName,
+            kit.Guid,
+            "The map workshop's catalogue",
+            package => MapWorkshop.MapWorkshopKit.Build(kit, package)
         );
     }
 

@@ -127,9 +127,7 @@ public partial class BaseGraphicSetting
         isTrackMark = Open(level > 0);
         isDamageStick = Open(level > 0);
         isTerrainDeform = Open(level > 0);
-        // Every level softens smoke and dust where they meet the ground: without it their quads
-        // cut the scene in hard straight lines, and the depth copy it takes is cheap at Low.
-        isSoftParticle = EToggleOption.opened;
+        isSoftParticle = Open(level > 1);
         vfxQuality = level switch
         {
             0 or 1 => ELevelOption.low,

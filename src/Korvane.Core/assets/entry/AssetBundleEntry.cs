@@ -58,6 +58,7 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
             SupervisedOnly = BuildChannel.IsSupervisedVersion,
             AutoInstallModPacks = !BuildChannel.IsSupervisedVersion,
             BuiltInRoots = [GamePaths.BuiltInResFolder, GamePaths.ExtraBuiltInResFolder],
+            WorkshopDownloadCache = ResourceConsts.GetWorkshopLocalDir(),
         };
         config.ModRoots.Add(ResourceConsts.GetModDir());
         if (

@@ -24,6 +24,12 @@ public sealed class AssetSystemConfig
 
     /// <summary>Install the archives waiting in the install folders when the packages are first resolved.</summary>
     public bool AutoInstallModPacks = true;
+
+    /// <summary>
+    /// Where workshop downloads wait: a workshop archive dropped in an install folder is moved
+    /// here instead of being installed. None: such archives are left where they lie.
+    /// </summary>
+    public string? WorkshopDownloadCache;
 }
 
 /// <summary>One package the build refuses to load, with a note for whoever reads the list.</summary>

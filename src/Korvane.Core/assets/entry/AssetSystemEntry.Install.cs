@@ -9,6 +9,11 @@ public sealed partial class AssetSystemEntry
 {
     public const string ModPackExtension = ".modpack";
     public const string InstalledMarkerExtension = "installed";
+    public const string EncryptedModPackExtension = ".umodpack";
+    public const string EncryptedInstalledMarkerExtension = "uinstalled";
+
+    /// <summary>Workshop downloads, which go to the workshop's cache rather than being installed.</summary>
+    public const string WorkshopArchivePattern = "*Platform*modpack*";
 
     /// <summary>Appended to an archive the installer refused, so that it is tried once.</summary>
     public const string RefusedExtension = ".refused";
@@ -23,7 +28,12 @@ public sealed partial class AssetSystemEntry
     /// <summary>Longest reason file read back; anything longer was not written by the installer.</summary>
     const int MaxReasonBytes = 4096;
 
-    static readonly string[] LooseArchiveExtensions = [".zip", ModPackExtension, ".umodpack"];
+    static readonly string[] LooseArchiveExtensions =
+    [
+        ".zip",
+        ModPackExtension,
+        EncryptedModPackExtension,
+    ];
 
     /// <summary>Installs every archive waiting in the install folders; one bad archive stops nothing.</summary>
     public async Task InstallModPacksAsync(CancellationToken cancel)
@@ -48,27 +58,81 @@ public sealed partial class AssetSystemEntry
                         await UnpackBundleAsync(zip, installs, cancel);
                     }
                 }
-                foreach (
-                    string archive in Sorted(Directory.GetFiles(installs, "*" + ModPackExtension))
-                )
-                {
-                    if (archive.EndsWith(ModPackExtension, StringComparison.Ordinal))
-                    {
-                        await InstallPackageArchiveAsync(
-                            root,
-                            archive,
-                            string.Empty,
-                            InstalledMarkerExtension,
-                            cancel
-                        );
-                    }
-                }
+                RedirectWorkshopArchives(installs);
+                await InstallArchivesAsync(
+                    root,
+                    installs,
+                    ModPackExtension,
+                    string.Empty,
+                    InstalledMarkerExtension,
+                    cancel
+                );
+                await InstallArchivesAsync(
+                    root,
+                    installs,
+                    EncryptedModPackExtension,
+                    DirectoryPackageSource.EncryptedPrefix,
+                    EncryptedInstalledMarkerExtension,
+                    cancel
+                );
             }
             catch (Exception failure) when (failure is not OperationCanceledException)
             {
                 GameLog.Error(
                     LogModule.Resource,
                     "Failed to process installs under " + root + ": " + failure.Message
+                );
+            }
+        }
+    }
+
+    /// <summary>Installs each archive of one kind lying directly in the install folder, in name order.</summary>
+    async Task InstallArchivesAsync(
+        string root,
+        string installs,
+        string extension,
+        string folderPrefix,
+        string installedMarkerExt,
+        CancellationToken cancel
+    )
+    {
+        foreach (string archive in Sorted(Directory.GetFiles(installs, "*" + extension)))
+        {
+            // The system's pattern also matches longer extensions that begin the same way.
+            if (archive.EndsWith(extension, StringComparison.Ordinal))
+            {
+                await InstallPackageArchiveAsync(
+                    root,
+                    archive,
+                    folderPrefix,
+                    installedMarkerExt,
+                    cancel
+                );
+            }
+        }
+    }
+
+    /// <summary>Moves workshop downloads dropped in the install folder into the workshop's cache.</summary>
+    void RedirectWorkshopArchives(string installs)
+    {
+        if (_config.WorkshopDownloadCache is not { } cache)
+        {
+            return;
+        }
+        foreach (string file in Sorted(Directory.GetFiles(installs, WorkshopArchivePattern)))
+        {
+            string name = Path.GetFileName(file);
+            try
+            {
+                Directory.CreateDirectory(cache);
+                File.Copy(file, Path.Combine(cache, name), overwrite: true);
+                File.Delete(file);
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                GameLog.Error(
+                    LogModule.Resource,
+                    "Failed to redirect " + name + " to workshop cache: " + failure.Message
                 );
             }
         }

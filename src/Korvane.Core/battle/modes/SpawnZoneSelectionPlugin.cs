@@ -33,14 +33,17 @@ public sealed class SpawnZoneSelectionPlugin : GameModePlugin
 
     /// <summary>
     /// Finds the player's start point: a free point of the picked zone, which is used up, or else
-    /// one of <paramref name="fallback"/> for the team.
+    /// one of <paramref name="fallback"/> for the team. An aircraft's point is raised by
+    /// <see cref="AircraftSpawn.HeightMetres"/> either way.
     /// </summary>
     public void RequestSpawn(
+        VehicleInfo? vehicle,
         TeamManager.Team team,
         IBattleSpawner fallback,
         Action<Vector3, Quaternion> onPoint
     )
     {
+        onPoint = AircraftSpawn.Lifted(vehicle, onPoint);
         SpawnZone? zone = _preSelectedZone;
         _preSelectedZone = null;
         if (zone is not { Points.Count: > 0 } || !IManager<PointManager>.IsValid)

@@ -35,5 +35,7 @@ public static class CoreRegistrars
         yield return new DIYPartRegistrar();
         yield return new UserVehiclePackageRegistrar();
         yield return new BinaryDIYVehicleRegistrar();
+        yield return new MapWorkshop.Play.DIYMapAssembleRegistrar();
+        yield return new MapWorkshop.Play.UserMapPackageRegistrar();
     }
 }

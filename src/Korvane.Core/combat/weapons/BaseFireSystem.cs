@@ -15,7 +15,11 @@ namespace Korvane.Combat.Weapons;
 /// Everything that fires projectiles or deals damage in a vehicle's or soldier's name: its buffed
 /// coefficients, its once-per-bullet damage rule and the events its hits are reported through.
 /// </summary>
-public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IReportingFireSystem
+public abstract class BaseFireSystem<TConfig>
+    : GameComponent<TConfig>,
+        IReportingFireSystem,
+        IFakeFireSystem,
+        IFireSystemEvents
     where TConfig : struct
 {
     FireSystemEvent<FireSystemFired>? onFired;

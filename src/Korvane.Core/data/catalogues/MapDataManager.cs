@@ -61,6 +61,10 @@ public sealed class MapDataManager : IManager<MapDataManager>
         _modMaps.Add(mapData);
     }
 
+    /// <summary>Removes the map of that GUID (a player's map deleted or replaced); false when there is none.</summary>
+    public bool RemovePersistentMapData(string guid) =>
+        _modMaps.RemoveAll(m => m.GetGuid() == guid) > 0;
+
     /// <summary>All maps; the list is reused by the next call.</summary>
     public List<MapData> GetMapList()
     {

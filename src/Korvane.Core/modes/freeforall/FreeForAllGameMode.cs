@@ -248,7 +248,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     protected override void RequestPoint(
         BattlePlayer player,
         Action<Vector3, Quaternion> onPoint
-    ) => _spawnPlugin.RequestSpawn(player, onPoint);
+    ) => _spawnPlugin.RequestSpawn(player.NextVehicle(), player, onPoint);
 
     protected override void OnVehicleBuilt(BattlePlayer player) => _spawnPlugin.Forget(player);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
+using Korvane.Data.Vehicle;
 
 namespace Korvane.Modes.FreeForAll;
 
@@ -20,8 +21,15 @@ public sealed class FreeForAllSpawnPlugin : GameModePlugin
 
     public override void OnStop() => _pendingSpawns.Clear();
 
-    /// <summary>Chooses <paramref name="player"/>'s point and hands it on; nothing when the map has no points.</summary>
-    public void RequestSpawn(BattlePlayer player, Action<Vector3, Quaternion> onPoint)
+    /// <summary>
+    /// Chooses <paramref name="player"/>'s point and hands it on, raised for an aircraft; nothing
+    /// when the map has no points.
+    /// </summary>
+    public void RequestSpawn(
+        VehicleInfo? vehicle,
+        BattlePlayer player,
+        Action<Vector3, Quaternion> onPoint
+    )
     {
         IReadOnlyList<(Vector3 Position, Quaternion Rotation)> candidates = _mode.GetSpawnPoints();
         if (candidates.Count == 0)
@@ -31,9 +39,9 @@ public sealed class FreeForAllSpawnPlugin : GameModePlugin
         var occupied = new List<Vector3>(_pendingSpawns.Values);
         foreach (BattlePlayer other in _mode.Players)
         {
-            if (other != player && other.Vehicle is { IsAlive: true } vehicle)
+            if (other != player && other.Vehicle is { IsAlive: true } alive)
             {
-                occupied.Add(vehicle.Position);
+                occupied.Add(alive.Position);
             }
         }
         int best = 0;
@@ -54,7 +62,8 @@ public sealed class FreeForAllSpawnPlugin : GameModePlugin
                 }
             }
         }
-        (Vector3 position, Quaternion rotation) = candidates[best];
+        (Vector3 point, Quaternion rotation) = candidates[best];
+        Vector3 position = AircraftSpawn.Above(vehicle, point);
         _pendingSpawns[player] = position;
         onPoint(position, rotation);
     }

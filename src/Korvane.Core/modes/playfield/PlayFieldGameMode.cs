@@ -195,7 +195,7 @@ public sealed class PlayFieldGameMode : RosterBattleMode
         }
         if (GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
         {
-            zones.RequestSpawn(main.Team, spawner, Spawn);
+            zones.RequestSpawn(main.NextVehicle(), main.Team, spawner, Spawn);
         }
         else
         {

@@ -31,14 +31,8 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
 
-    /// <summary>The bots that fly: they spawn this high above their point.</summary>
+    /// <summary>The bots that fly.</summary>
     readonly List<BattlePlayer> _aircraftBots = [];
-
-    /// <summary>Metres above its spawn point at which an aircraft bot appears.</summary>
-    public const float AircraftSpawnHeight = 500f;
-
-    /// <summary>Metres between the layers in which the aircraft bots appear.</summary>
-    public const float AircraftSpawnSpacing = 60f;
     readonly TeamManager.Team _playerTeam;
     IBattleSpawner? _spawner;
 
@@ -259,13 +253,6 @@ public sealed class TotalZadIdazMode : RosterBattleMode
             {
                 return;
             }
-            int slot = _aircraftBots.IndexOf(player);
-            if (slot >= 0)
-            {
-                // Aircraft bots come in high above their side's point, each in a layer of its
-                // own so that the side's aircraft never meet as they appear.
-                position += Vector3.UnitY * (AircraftSpawnHeight + AircraftSpawnSpacing * slot);
-            }
             IBattleVehicle? vehicle = player.CreateVehicle(vehicles, position, rotation);
             if (vehicle is null)
             {
@@ -281,11 +268,11 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         };
         if (player == MainPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
         {
-            zones.RequestSpawn(player.Team, _spawner, onPoint);
+            zones.RequestSpawn(player.NextVehicle(), player.Team, _spawner, onPoint);
         }
         else
         {
-            _spawner.RequestSpawn(player.Team, onPoint);
+            _spawner.RequestSpawn(player.Team, AircraftSpawn.Lifted(player.NextVehicle(), onPoint));
         }
     }
 

@@ -46,9 +46,6 @@ public sealed class WarZoneGameMode : RosterBattleMode
     /// <summary>Seconds of battle after which the side with more tickets wins.</summary>
     public const float TimeLimitSeconds = 1500f;
 
-    /// <summary>Metres above its point an aircraft comes in.</summary>
-    public const float AircraftSpawnHeight = 500f;
-
     /// <summary>Share of a zone one vehicle takes per second.</summary>
     public const float CaptureSpeed = 0.1f;
 
@@ -383,10 +380,6 @@ public sealed class WarZoneGameMode : RosterBattleMode
             {
                 return;
             }
-            if (vehicle.type == VehicleInfo.Type.Aviation)
-            {
-                position += Vector3.UnitY * AircraftSpawnHeight;
-            }
             IBattleVehicle? built = player.CreateVehicle(vehicles, position, rotation);
             if (built is null)
             {
@@ -399,11 +392,11 @@ public sealed class WarZoneGameMode : RosterBattleMode
         }
         if (player.IsLocalPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
         {
-            zones.RequestSpawn(player.Team, spawner, Enter);
+            zones.RequestSpawn(vehicle, player.Team, spawner, Enter);
         }
         else
         {
-            spawner.RequestSpawn(player.Team, Enter);
+            spawner.RequestSpawn(player.Team, AircraftSpawn.Lifted(vehicle, Enter));
         }
     }
 

@@ -29,14 +29,8 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     public const double ShimmerSweepMs = 1100;
     public const double ShimmerResetMs = 20;
 
-    /// <summary>How often the menu looks whether a window has come over the battle button.</summary>
-    public const double CoverCheckMs = 50;
-
     Element? _shimmer;
     ScheduledItem? _shimmerSchedule;
-    ScheduledItem? _sweepEnd;
-    ScheduledItem? _coverWatch;
-    bool _covered;
 
     // The game dialog is shared: only a question this menu asked counts as its exit dialog.
     bool _asking;
@@ -193,18 +187,16 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             .Schedule(DoShimmerSweep)
             .StartingIn(ShimmerFirstDelayMs)
             .Every(ShimmerIntervalMs);
-        _covered = false;
-        _coverWatch = battle.Schedule(WatchCover).Every(CoverCheckMs);
     }
 
     void DoShimmerSweep()
     {
-        if (_shimmer is not { } shimmer || _covered)
+        if (_shimmer is not { } shimmer)
         {
             return;
         }
         shimmer.AddClass(ShimmerActiveClass);
-        _sweepEnd = shimmer
+        shimmer
             .Schedule(() =>
             {
                 shimmer.AddClass(ShimmerResetClass);
@@ -216,60 +208,11 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             .StartingIn(ShimmerSweepMs);
     }
 
-    /// <summary>
-    /// Whether a window of another layer lies over <paramref name="button"/>: the pointer at its
-    /// middle would land on that window, not on the button's panel.
-    /// </summary>
-    public static bool IsCovered(Element button)
-    {
-        if (button.Panel is not { } panel || !button.Displayed)
-        {
-            return false;
-        }
-        Vector2 middle = button.WorldBound.Center * panel.Scale;
-        return UiSystem.Screen.TopAt(middle) is { } top && top != panel;
-    }
-
-    /// <summary>
-    /// The shine stops while a window covers the garage, a band caught mid-way going with it, and
-    /// takes up its round again once the window has gone.
-    /// </summary>
-    void WatchCover()
-    {
-        if (_shimmer is not { } shimmer || view?.StartBattleButton is not { } battle)
-        {
-            return;
-        }
-        bool covered = IsCovered(battle);
-        if (covered == _covered)
-        {
-            return;
-        }
-        _covered = covered;
-        if (covered)
-        {
-            _shimmerSchedule?.Pause();
-            _sweepEnd?.Cancel();
-            _sweepEnd = null;
-            shimmer.AddClass(ShimmerResetClass);
-            shimmer.RemoveClass(ShimmerActiveClass);
-        }
-        else
-        {
-            shimmer.RemoveClass(ShimmerResetClass);
-            _shimmerSchedule?.Resume();
-        }
-    }
-
     public override void OnRecycled()
     {
         base.OnRecycled();
         _shimmerSchedule?.Cancel();
         _shimmerSchedule = null;
-        _coverWatch?.Cancel();
-        _coverWatch = null;
-        _sweepEnd = null;
-        _covered = false;
         _shimmer = null;
         _asking = false;
     }

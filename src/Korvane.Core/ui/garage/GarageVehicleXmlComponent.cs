@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
@@ -57,6 +58,15 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     readonly List<VehicleInfo> _filterVehicleInfos = [];
     readonly Dictionary<Element, VehicleInfo> _cardMap = [];
     readonly List<Element> _cardOrder = [];
+
+    /// <summary>A card's size along the strip with its margins, pixels; 0 until measured.</summary>
+    float _cardStride;
+
+    /// <summary>Cards side by side across the strip.</summary>
+    int _cardsPerLine = 1;
+
+    /// <summary>Pixels from the top of the scrolled content to the first line of cards.</summary>
+    float _gridPadding;
     readonly Stack<Button> _cardPool = new();
     Element? _selectedCard;
     float _lastClickTime;
@@ -388,39 +398,29 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
 
     /// <summary>
     /// Loads the pictures of the cards in view and of <see cref="BufferCards"/> on each side, and
-    /// lets go of the others. Before the strip has its layout nothing changes.
+    /// lets go of the others. The window is reckoned from the scroll offset and the card stride
+    /// along the strip; before the strip has its layout nothing changes.
     /// </summary>
     public void UpdateVisibleThumbnails()
     {
-        if (view?.VehicleScroll is not { } scroll || _cardOrder.Count == 0)
+        if (view?.VehicleScroll is not { } scroll || view.VehicleGrid is not { } grid)
         {
             return;
         }
-        float viewTop = scroll.ScrollOffset;
-        float viewBottom = viewTop + scroll.ViewportHeight;
-        int first = -1;
-        int last = -1;
-        for (int i = 0; i < _cardOrder.Count; i++)
-        {
-            Element card = _cardOrder[i];
-            float height = card.ResolvedHeight;
-            if (!(height > 0))
-            {
-                continue;
-            }
-            float top = TopInContent(card, scroll);
-            if (top < viewBottom && top + height > viewTop)
-            {
-                first = first < 0 ? i : first;
-                last = i;
-            }
-        }
-        if (first < 0)
+        MeasureCardStride(grid);
+        float viewport = scroll.ViewportHeight;
+        if (!(_cardStride > 0) || !(viewport > 0) || _cardOrder.Count == 0)
         {
             return;
         }
-        int from = Math.Max(0, first - BufferCards);
-        int to = Math.Min(_cardOrder.Count - 1, last + BufferCards);
+        (int from, int to) = ThumbnailWindow(
+            scroll.ScrollOffset,
+            viewport,
+            _gridPadding,
+            _cardStride,
+            _cardsPerLine,
+            _cardOrder.Count
+        );
         for (int i = 0; i < _cardOrder.Count; i++)
         {
             bool wanted = i >= from && i <= to;
@@ -441,14 +441,50 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         }
     }
 
-    static float TopInContent(Element card, ScrollView scroll)
+    /// <summary>
+    /// The cards whose pictures are wanted, first and last index: the lines from
+    /// floor((offset − padding) / stride) to ceil((offset + viewport − padding) / stride), widened by
+    /// <see cref="BufferCards"/> cards each way and held inside the card list.
+    /// </summary>
+    public static (int From, int To) ThumbnailWindow(
+        float offset,
+        float viewport,
+        float padding,
+        float stride,
+        int perLine,
+        int count
+    )
     {
-        float top = 0;
-        for (Element? e = card; e is not null && e != scroll.ContentContainer; e = e.Parent)
+        int firstLine = (int)MathF.Floor((offset - padding) / stride);
+        int lastLine = (int)MathF.Ceiling((offset + viewport - padding) / stride);
+        int first = firstLine * perLine;
+        int last = (lastLine * perLine) + perLine - 1;
+        return (Math.Max(0, first - BufferCards), Math.Min(count - 1, last + BufferCards));
+    }
+
+    /// <summary>
+    /// The first card's stride along the strip (its size and margins), how many cards share a
+    /// line across it, and the grid's leading padding; the previous values stay until a card has
+    /// its size.
+    /// </summary>
+    void MeasureCardStride(Element grid)
+    {
+        if (grid.ChildCount == 0 || grid[0] is not { ResolvedHeight: > 0 } card)
         {
-            top += e.LayoutRect.Y;
+            return;
         }
-        return top;
+        StyleValues style = card.Resolved;
+        float basis = grid.ContentRect.Width;
+        _cardStride =
+            card.ResolvedHeight
+            + (style.MarginTop.Resolve(basis) ?? 0)
+            + (style.MarginBottom.Resolve(basis) ?? 0);
+        float across =
+            card.ResolvedWidth
+            + (style.MarginLeft.Resolve(basis) ?? 0)
+            + (style.MarginRight.Resolve(basis) ?? 0);
+        _cardsPerLine = across > 0 ? Math.Max(1, (int)MathF.Floor(basis / across)) : 1;
+        _gridPadding = grid.LayoutRect.Y + grid.ContentRect.Y;
     }
 
     /// <summary>
@@ -695,6 +731,9 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         _cardOrder.Clear();
         _thumbLoaded.Clear();
         _cardPool.Clear();
+        _cardStride = 0;
+        _cardsPerLine = 1;
+        _gridPadding = 0;
         _selectedCard = null;
         _lastClickedInfo = null;
         _lastClickTime = 0;

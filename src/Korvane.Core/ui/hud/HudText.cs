@@ -13,6 +13,44 @@ public static class HudText
     private static readonly string?[] Seconds = new string?[CachedIntegers];
     private static readonly string?[] SpacedSeconds = new string?[CachedIntegers];
     private static readonly string?[] Ranges = new string?[CachedIntegers];
+    private static readonly string?[] KilometreTexts = new string?[CachedIntegers];
+    private static readonly string?[] MetresPerSecondTexts = new string?[CachedIntegers];
+    private static readonly string?[] RpmTexts = new string?[CachedIntegers];
+    private static readonly string?[] KilometresPerHourTexts = new string?[CachedIntegers];
+
+    /// <summary>A distance in kilometres with one decimal: "1.5 KM".</summary>
+    public static string Kilometres(float kilometres) =>
+        TenthsWith(kilometres, " KM", KilometreTexts);
+
+    /// <summary>A speed in metres a second with one decimal: "12.0 M/S".</summary>
+    public static string MetresPerSecond(float metresPerSecond) =>
+        TenthsWith(metresPerSecond, " M/S", MetresPerSecondTexts);
+
+    /// <summary>An engine speed: "1240 RPM".</summary>
+    public static string Rpm(int rpm) => WholeWith(rpm, " RPM", RpmTexts);
+
+    /// <summary>A road speed, signed: "35 KM/H", "-4 KM/H".</summary>
+    public static string KilometresPerHour(int speed) =>
+        WholeWith(speed, " KM/H", KilometresPerHourTexts);
+
+    private static string WholeWith(int value, string unit, string?[] cache)
+    {
+        if (value < 0 || value >= CachedIntegers)
+        {
+            return value.ToString(CultureInfo.InvariantCulture) + unit;
+        }
+        return cache[value] ??= value.ToString(CultureInfo.InvariantCulture) + unit;
+    }
+
+    private static string TenthsWith(float value, string unit, string?[] cache)
+    {
+        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+        if (tenths < 0 || tenths >= CachedIntegers)
+        {
+            return value.ToString("f1", CultureInfo.InvariantCulture) + unit;
+        }
+        return cache[tenths] ??= (tenths / 10f).ToString("f1", CultureInfo.InvariantCulture) + unit;
+    }
 
     /// <summary>A range as the sight reads it: "512 M".</summary>
     public static string Metres(int metres)

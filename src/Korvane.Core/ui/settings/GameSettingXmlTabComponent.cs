@@ -52,13 +52,9 @@ public sealed class GameSettingXmlTabComponent : GameSettingXmlBaseComponent
         SetTab(eGameSettingTab.Graphic);
     }
 
-    /// <summary>Shows the page of <paramref name="tab"/>; another page than the one on show opens at its top.</summary>
+    /// <summary>Shows the page of <paramref name="tab"/>; the pages share one scroll, which stays where it is.</summary>
     public void SetTab(eGameSettingTab tab)
     {
-        if (tab != _currentTab && view?.ContentScroll is { } scroll)
-        {
-            scroll.ScrollOffset = 0;
-        }
         _currentTab = tab;
         foreach ((eGameSettingTab key, (Button? button, Element? content)) in _tabMap)
         {

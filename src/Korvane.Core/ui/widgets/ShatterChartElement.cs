@@ -373,63 +373,32 @@ public sealed class ShatterChartElement : Element
             AddLegend(c);
     }
 
-    /// <summary>A tier badge's side as laid out, its label's padding included; a gap is kept round it.</summary>
-    public const float BadgeSize = 21;
-    private const float BadgeGap = 2;
+    /// <summary>How far a badge's corner sits up and left of its point, layout units.</summary>
+    private const float BadgeOffset = 8;
 
-    /// <summary>
-    /// One badge per tier, inside the ring only that tier's fragments reach (between the next
-    /// shorter tier and its own reach), up in the cone; badges that would still touch are moved
-    /// apart, up the chart where there is room and down where there is not.
-    /// </summary>
+    /// <summary>Where a tier's badge reaches along its reach, as a share of it.</summary>
+    private const float BadgeReach = 0.65f;
+
+    /// <summary>The share of the tier's widest angle the badge sits at.</summary>
+    private const float BadgeAngle = 0.6f;
+
+    /// <summary>One badge per tier, in array order, part way out along the upper edge of its cone.</summary>
     private void AddBadges(Chart c)
     {
-        var placed = new List<Vector2>(_shatter.Length);
-        var places = new Vector2[_shatter.Length];
-        int[] byReach = Enumerable
-            .Range(0, _shatter.Length)
-            .OrderBy(i => _shatter[i].Distance)
-            .ToArray();
-        float inner = 0;
-        foreach (int tier in byReach)
+        for (int tier = 0; tier < _shatter.Length; tier++)
         {
             ShatterTier t = _shatter[tier];
-            float rho = c.Scale * (inner + t.Distance) / 2;
-            inner = MathF.Max(inner, t.Distance);
-            float theta = 0.6f * t.AngleMax * MathF.PI / 180;
-            var at = new Vector2(
-                PadLeft + (rho * MathF.Cos(theta)) - (BadgeSize / 2),
-                c.Cy - (rho * MathF.Sin(theta)) - (BadgeSize / 2)
+            float rho = BadgeReach * c.Scale * t.Distance;
+            float theta = BadgeAngle * t.AngleMax * MathF.PI / 180;
+            AddBadge(
+                tier,
+                new Vector2(
+                    PadLeft + (rho * MathF.Cos(theta)) - BadgeOffset,
+                    c.Cy - (rho * MathF.Sin(theta)) - BadgeOffset
+                )
             );
-            at.X = Math.Clamp(at.X, PadLeft, MathF.Max(PadLeft, c.R - BadgeSize));
-            places[tier] = ClearOf(placed, at, c);
-            placed.Add(places[tier]);
         }
-        for (int tier = 0; tier < places.Length; tier++)
-            AddBadge(tier, places[tier]);
     }
-
-    /// <summary><paramref name="at"/>, or the nearest place up or down from it that touches no placed badge.</summary>
-    private static Vector2 ClearOf(List<Vector2> placed, Vector2 at, Chart c)
-    {
-        const float pitch = BadgeSize + BadgeGap;
-        float top = PadTop;
-        float bottom = MathF.Max(top, c.Bot - BadgeSize);
-        for (int k = 0; k <= 2 * placed.Count; k++)
-        {
-            // 0, up 1, down 1, up 2, down 2 ...
-            float shift = (k + 1) / 2 * pitch * (k % 2 == 1 ? -1 : 1);
-            var candidate = at with { Y = at.Y + shift };
-            if (candidate.Y < top || candidate.Y > bottom)
-                continue;
-            if (!placed.Exists(p => Touches(p, candidate)))
-                return candidate;
-        }
-        return at;
-    }
-
-    private static bool Touches(Vector2 a, Vector2 b) =>
-        MathF.Abs(a.X - b.X) < BadgeSize + BadgeGap && MathF.Abs(a.Y - b.Y) < BadgeSize + BadgeGap;
 
     private void AddBadge(int tier, Vector2 at)
     {

@@ -25,6 +25,16 @@ public sealed class VehicleConsumeItem
         _lastUsedTime = float.NegativeInfinity;
     }
 
+    /// <summary>The charges left and the time of the last use, as another machine reports them.</summary>
+    public void SetState(int count, float lastUsedTime)
+    {
+        Count = Math.Max(0, count);
+        _lastUsedTime = float.IsFinite(lastUsedTime) ? lastUsedTime : float.NegativeInfinity;
+    }
+
+    /// <summary>Game time of the last use; negative infinity before the first.</summary>
+    public float LastUsedTime => _lastUsedTime;
+
     public bool TryUse()
     {
         float now = Clock.Time;

@@ -51,4 +51,34 @@ public sealed class GarageStripThumbnailTests : IDisposable
         Assert.DoesNotContain(0, atBottom);
         Assert.Equal(atBottom[^1] - atBottom[0] + 1, atBottom.Count);
     }
+
+    [Theory]
+    // One card a line: a view of 2.5 strides holds cards 0 to 3 (the last one cut), and 3 more.
+    [InlineData(0f, 250f, 0f, 1, 20, 0, 6)]
+    [InlineData(200f, 250f, 0f, 1, 20, 0, 8)]
+    [InlineData(1000f, 250f, 0f, 1, 12, 7, 11)]
+    // The grid's padding moves the lines down; an exact fit still counts the next line.
+    [InlineData(100f, 200f, 20f, 1, 20, 0, 6)]
+    // Four cards a line: lines 1 to 4 are cards 4 to 19, widened by three.
+    [InlineData(100f, 250f, 0f, 4, 40, 1, 22)]
+    public void The_picture_window_runs_from_the_line_at_the_offset_to_the_line_past_the_view(
+        float offset,
+        float viewport,
+        float padding,
+        int perLine,
+        int count,
+        int from,
+        int to
+    ) =>
+        Assert.Equal(
+            (from, to),
+            GarageVehicleXmlComponent.ThumbnailWindow(
+                offset,
+                viewport,
+                padding,
+                100f,
+                perLine,
+                count
+            )
+        );
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Crosshair;
 using Korvane.Ui.Hud.Damage;
 using Korvane.Ui.Hud.Guns;
@@ -149,6 +150,18 @@ public sealed class HudReadoutTests
     [InlineData(1245f, 1240)]
     public void Engine_speed_reads_to_the_nearest_even_ten(float rpm, int shown) =>
         Assert.Equal(shown, TankUIStaticsComponent.RoundRpm(rpm));
+
+    [Fact]
+    public void Read_outs_carry_their_units_in_the_text()
+    {
+        Assert.Equal("1.5 KM", HudText.Kilometres(1500f / 1000f));
+        Assert.Equal("0.0 KM", HudText.Kilometres(0.04f));
+        Assert.Equal("12.3 M/S", HudText.MetresPerSecond(12.34f));
+        Assert.Equal("1240 RPM", HudText.Rpm(TankUIStaticsComponent.RoundRpm(1235f)));
+        Assert.Equal("35 KM/H", HudText.KilometresPerHour((int)35.9f));
+        Assert.Equal("-4 KM/H", HudText.KilometresPerHour((int)-4.7f));
+        Assert.Same(HudText.Rpm(800), HudText.Rpm(800));
+    }
 
     [Theory]
     // The shot travels from its source towards the unit; the camera looks along +z.

@@ -67,7 +67,7 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Another_page_opens_at_its_top_and_the_page_on_show_keeps_its_place()
+    public void Switching_pages_leaves_the_shared_scroll_where_it_was()
     {
         GameSettingXmlCtrl ctrl = _fixture.Open(eGameSettingTab.Sound);
         var view = SettingsPanelFixture.View(ctrl);
@@ -79,7 +79,7 @@ public sealed class SettingsPanelTests : IDisposable
         ctrl.SetTab(eGameSettingTab.Sound);
         Assert.Equal(kept, scroll.ScrollOffset);
         ctrl.SetTab(eGameSettingTab.Mapping);
-        Assert.Equal(0, scroll.ScrollOffset);
+        Assert.Equal(kept, scroll.ScrollOffset);
     }
 
     [Fact]

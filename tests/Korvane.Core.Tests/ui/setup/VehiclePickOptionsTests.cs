@@ -187,12 +187,18 @@ public sealed class SpawnZoneSelectionTests : IDisposable
 
         var fallback = new TeamPoints();
         var starts = new List<Vector3>();
-        plugin.RequestSpawn(TeamManager.Team.red, fallback, (p, _) => starts.Add(p));
+        // An aircraft comes in 500 m above its point, from a zone or from the team's points.
+        var aircraft = new VehicleInfo { type = VehicleInfo.Type.Aviation };
+        plugin.RequestSpawn(aircraft, TeamManager.Team.red, fallback, (p, _) => starts.Add(p));
         _points.OnTick(0.25f);
-        plugin.RequestSpawn(TeamManager.Team.red, fallback, (p, _) => starts.Add(p));
+        plugin.RequestSpawn(null, TeamManager.Team.red, fallback, (p, _) => starts.Add(p));
+        plugin.RequestSpawn(aircraft, TeamManager.Team.red, fallback, (p, _) => starts.Add(p));
 
-        Assert.Equal([new Vector3(600, 0, 600), new Vector3(-1, 0, -1)], starts);
-        Assert.Equal(1, fallback.Requests);
+        Assert.Equal(
+            [new Vector3(600, 500, 600), new Vector3(-1, 0, -1), new Vector3(-1, 500, -1)],
+            starts
+        );
+        Assert.Equal(2, fallback.Requests);
 
         // A vehicle of another kind shows other zones, and the mode forgets the ground pick.
         zones.Select(farZone);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Skills;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Maths;
@@ -35,14 +36,14 @@ internal static class LookScenarios
 
     /// <summary>
     /// The Brann's hatches and blinkers, with the keys: its lids swing shut as it comes to life,
-    /// O opens them and shuts them again, [ flashes the left blinkers and ] moves the flashing to
+    /// the hatch action opens them and shuts them again, [ flashes the left blinkers and ] moves the flashing to
     /// the right.
     /// </summary>
     public static Scenario HatchesAndBlinkers()
     {
         var scenario = new Scenario(
             "look-hatches-and-blinkers",
-            "The Brann's hatches and blinkers: the lids swing shut as it comes to life, O swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
+            "The Brann's hatches and blinkers: the lids swing shut as it comes to life, the hatch action swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -73,10 +74,10 @@ internal static class LookScenarios
                     && MathF.Abs(FirstLidAngle(context)) < 0.01f
             )
             .Screenshot("look-hatches-shut");
-        scenario = Press(scenario, Key.O)
+        scenario = ToggleHatch(scenario)
             .Wait(1.2)
             .Check(
-                "O swings the lids open",
+                "the hatch action swings the lids open",
                 context => Hatches(context).IsHatchOpened && FirstLidAngle(context) < -100f
             )
             .Check(
@@ -97,9 +98,9 @@ internal static class LookScenarios
             .Do("look again", context => LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f)))
             .Wait(0.2)
             .Screenshot("look-hatches-open");
-        scenario = Press(scenario, Key.O)
+        scenario = ToggleHatch(scenario)
             .Wait(1.2)
-            .Check("and O again shuts them", context => MathF.Abs(FirstLidAngle(context)) < 0.01f);
+            .Check("and again shuts them", context => MathF.Abs(FirstLidAngle(context)) < 0.01f);
         scenario = Press(scenario, Key.LeftBracket)
             .Check(
                 "[ flashes the left blinkers",
@@ -146,6 +147,15 @@ internal static class LookScenarios
             Vector3.Normalize(model.Position + Vector3.UnitY - eye)
         );
     }
+
+    /// <summary>Picks the hatch on the action wheel, as the player does.</summary>
+    private static Scenario ToggleHatch(Scenario scenario) =>
+        scenario
+            .Do(
+                "pick the hatch on the action wheel",
+                c => VehicleActions.Perform(Tank(c).Root, EVehicleAction.ToggleHatch)
+            )
+            .Wait(0.3);
 
     private static Scenario Press(Scenario scenario, Key key) =>
         scenario.Hold(key).Wait(0.15).Release(key).Wait(0.15);

@@ -10,9 +10,9 @@ using Korvane.Ui.Dialog;
 namespace Korvane.Lab.Scenarios.Garage;
 
 /// <summary>
-/// The garage opens on the vehicle the player left it with: a first run picks a vehicle in the
-/// strip and presses Battle, or quits the game from the garage, and a second run on the same data
-/// folder shows that vehicle.
+/// The garage opens on the vehicle the player last took to battle: a first run picks a vehicle in
+/// the strip and presses Battle, and a second run on the same data folder shows that vehicle; a
+/// first run that quits from the garage instead stores no pick.
 /// </summary>
 internal static class GarageRestartScenarios
 {
@@ -82,11 +82,29 @@ internal static class GarageRestartScenarios
                     }
                 }
             );
-        yield return Restart(
-            "garage-quit-restart",
-            "A vehicle picked in the garage, and the game quit from there without a battle, is the one the garage shows after a restart.",
-            QuitFirstRun
-        );
+        yield return StartScenarios
+            .Offline(
+                "garage-quit-restart",
+                "A vehicle picked in the garage, and the game quit from there without a battle: the pick is not stored, and the restarted garage opens as a fresh one does.",
+                (context, data) =>
+                {
+                    ScenarioChild.RunFirstHalf(QuitFirstRun, data);
+                    context.Set(new Run(data)).Picked = File.ReadAllText(
+                        Path.Combine(data, PickedFile)
+                    );
+                }
+            )
+            .WaitUntil("the garage shows a vehicle", _ => Shown() is { Length: > 0 }, 120)
+            .Check(
+                "no pick was stored by quitting",
+                context =>
+                {
+                    context.Note(
+                        $"picked {context.Get<Run>().Picked} before quitting, shown {Shown()}"
+                    );
+                    return GarageLastPick.ReadStored().Length == 0;
+                }
+            );
     }
 
     private sealed class Run(string data)

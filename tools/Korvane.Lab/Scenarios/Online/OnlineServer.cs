@@ -18,16 +18,19 @@ internal sealed class OnlineServer : IDisposable
     readonly Process _process;
     readonly List<string> _output = [];
 
-    OnlineServer(Process process, int httpPort, int lobbyPort)
+    OnlineServer(Process process, int httpPort, int lobbyPort, int workshopPort)
     {
         _process = process;
         HttpPort = httpPort;
         LobbyPort = lobbyPort;
+        WorkshopPort = workshopPort;
     }
 
     public int HttpPort { get; }
 
     public int LobbyPort { get; }
+
+    public int WorkshopPort { get; }
 
     public string AccountUrl => "http://127.0.0.1:" + HttpPort;
 
@@ -47,6 +50,7 @@ internal sealed class OnlineServer : IDisposable
     {
         int http = FreeTcpPort();
         int lobby = FreeUdpPort();
+        int workshop = FreeUdpPort();
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -65,6 +69,8 @@ internal sealed class OnlineServer : IDisposable
                     Text(http),
                     "--lobby-port",
                     Text(lobby),
+                    "--workshop-port",
+                    Text(workshop),
                     "--battle-port",
                     Text(FreeUdpPort()),
                     "--silo-port",
@@ -83,7 +89,7 @@ internal sealed class OnlineServer : IDisposable
         Process process =
             Process.Start(start)
             ?? throw new InvalidOperationException("The server did not start.");
-        var server = new OnlineServer(process, http, lobby);
+        var server = new OnlineServer(process, http, lobby, workshop);
         process.OutputDataReceived += (_, line) => server.Take(line.Data);
         process.ErrorDataReceived += (_, line) => server.Take(line.Data);
         process.BeginOutputReadLine();

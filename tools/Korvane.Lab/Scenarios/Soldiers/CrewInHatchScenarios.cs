@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Skills;
 using Korvane.Data.Characters;
 using Korvane.Data.Crew;
 using Korvane.Engine.Input;
@@ -166,14 +167,20 @@ internal static class CrewInHatchScenarios
         );
     }
 
-    private static Scenario Press(Scenario scenario, Key key) =>
-        scenario.Hold(key).Wait(0.15).Release(key).Wait(0.15);
+    /// <summary>Picks the hatch on the action wheel, as the player does.</summary>
+    private static Scenario ToggleHatch(Scenario scenario) =>
+        scenario
+            .Do(
+                "pick the hatch on the action wheel",
+                c => VehicleActions.Perform(Tank(c).Root, EVehicleAction.ToggleHatch)
+            )
+            .Wait(0.3);
 
     public static Scenario CrewInHatch()
     {
         var scenario = new Scenario(
             "crew-in-hatch",
-            "The Brann's commander stands in its turret's cupola, its first hatch, hands on the rim: the hatch opens for her, she turns her head to the enemy the gun is laid on, lets go and ducks in before O shuts the lid and stands again after it opens, and goes when the tank is destroyed.",
+            "The Brann's commander stands in its turret's cupola, its first hatch, hands on the rim: the hatch opens for her, she turns her head to the enemy the gun is laid on, lets go and ducks in before the hatch action shuts the lid and stands again after it opens, and goes when the tank is destroyed.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -295,10 +302,10 @@ internal static class CrewInHatchScenarios
                     )
             )
             .Wait(2);
-        scenario = Press(scenario, Key.O)
+        scenario = ToggleHatch(scenario)
             .Wait(0.6)
             .Check(
-                "O: she lets go of the rim and ducks in while the lid still stands open",
+                "the hatch action: she lets go of the rim and ducks in while the lid still stands open",
                 c =>
                     Crew(c).crewPose.value == ECrewPose.SittingClose
                     && Crew(c).AnimController!.HandWeight < 0.5f
@@ -312,10 +319,10 @@ internal static class CrewInHatchScenarios
                     MathF.Abs(Hatches(c).hatches[0].Component!.ActiveAngles[0]) < 0.01f
                     && !Crew(c).IsCharacterVisible()
             );
-        scenario = Press(scenario, Key.O)
+        scenario = ToggleHatch(scenario)
             .Wait(3.5)
             .Check(
-                "O again: the lid opens and she stands up in it once more",
+                "again: the lid opens and she stands up in it once more",
                 c =>
                     Hatches(c).IsHatchOpened
                     && Crew(c).crewPose.value == ECrewPose.Standing

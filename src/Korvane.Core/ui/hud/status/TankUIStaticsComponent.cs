@@ -54,19 +54,18 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
         {
             return;
         }
-        // The drive reports km/h; the readout is whole km/h, cut toward zero.
+        // The drive reports km/h; the readout is whole km/h, cut toward zero, minus when reversing.
         int speed = (int)output.currentSpeed;
         if (speed != _shownSpeed && view.VehicleSpeed is { } speedText)
         {
             _shownSpeed = speed;
-            speedText.Text = HudText.Integer(Math.Abs(speed));
-            view.VehicleSpeedReverse?.EnableClass("hud-speed__reverse--on", speed < 0);
+            speedText.Text = HudText.KilometresPerHour(speed);
         }
         int rpm = RoundRpm(output.rpm);
         if (rpm != _shownRpm && view.VehicleRPM is { } rpmText)
         {
             _shownRpm = rpm;
-            rpmText.Text = HudText.Integer(rpm);
+            rpmText.Text = HudText.Rpm(rpm);
         }
         int gear = (int)output.gear + 1;
         if (gear != _shownGear && view.VehicleGear is { } gearText)

@@ -169,11 +169,11 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, IPl
         LeadPoint = leadPoint;
         if (view.PredictTargetDistance is { } distanceText)
         {
-            HudDisplay.SetText(distanceText, HudText.OneDecimal(distance / 1000f));
+            HudDisplay.SetText(distanceText, HudText.Kilometres(distance / 1000f));
         }
         if (view.PredictTargetVelocity is { } speedText)
         {
-            HudDisplay.SetText(speedText, HudText.OneDecimal(velocity.Length()));
+            HudDisplay.SetText(speedText, HudText.MetresPerSecond(velocity.Length()));
         }
         if (lead is { } from && targetAhead)
         {

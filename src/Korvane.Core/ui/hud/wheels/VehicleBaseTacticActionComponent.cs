@@ -57,7 +57,7 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
             _items.Add(new PieMenuItem(LocalizationManager.Get(action.ToString())));
         }
         InputAction? hold = InputActionManager.IsValid
-            ? InputActionManager.Instance!.Controls.Ground.FindAction(ActionName)
+            ? InputActionManager.Instance!.Controls.VehicleBase.FindAction(ActionName)
             : null;
         bool shown = _actions.Count > 0 && Vehicle is VehicleInitSystem;
         HudDisplay.SetShown(view?.MessageActionJoystick, shown);

@@ -1,10 +1,7 @@
-using Korvane.Engine.Input;
-using Korvane.Engine.Input.Actions;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
-using Korvane.Input;
 
 namespace Korvane.Vehicle.Appearance.Hatches;
 
@@ -15,13 +12,9 @@ namespace Korvane.Vehicle.Appearance.Hatches;
 /// </summary>
 public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAttachmentConfig>
 {
-    public const string ToggleHatchAction = "ToggleHatch";
-
     readonly List<VehicleHatchAttachment> _hatches = [];
     readonly PropValue<bool> _isHatchOpened = new(true);
     bool _isTransitingHatch;
-    InputAction? _toggleHatch;
-    Action<InputActionContext>? _onToggleHatch;
 
     public IReadOnlyList<VehicleHatchAttachment> hatches => _hatches;
 
@@ -39,29 +32,6 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
         RefreshHatches();
     }
 
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        if (Config.Vehicle is { IsLocalPlayer: true } && InputActionManager.IsValid)
-        {
-            _toggleHatch = InputActionManager.Instance!.Controls.asset.FindAction(
-                ToggleHatchAction
-            );
-            _onToggleHatch ??= _ => ToggleHatchAndSay();
-            _toggleHatch?.Performed += _onToggleHatch;
-        }
-    }
-
-    public override void RemoveListeners()
-    {
-        if (_toggleHatch is not null && _onToggleHatch is not null)
-        {
-            _toggleHatch.Performed -= _onToggleHatch;
-        }
-        _toggleHatch = null;
-        base.RemoveListeners();
-    }
-
     public bool HasAnyHatch() => _hatches.Count > 0;
 
     public bool TryGetDefaultHatch(out VehicleHatchAttachment? hatch)
@@ -71,17 +41,6 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
     }
 
     public void ToggleHatch() => SetHatch(!IsHatchOpened);
-
-    /// <summary>The player's hatch key: the hatches change and the crew says so (1 open, 0 shut).</summary>
-    void ToggleHatchAndSay()
-    {
-        if (!HasAnyHatch())
-        {
-            return;
-        }
-        ToggleHatch();
-        CrewVoices.Say(Data.Sound.CrewVoiceType.Hatch, IsHatchOpened ? 1 : 0);
-    }
 
     public void SetHatch(bool state)
     {
@@ -152,6 +111,5 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
         _isHatchOpened.Reset();
         _isTransitingHatch = false;
         LastTransition = Task.CompletedTask;
-        _toggleHatch = null;
     }
 }

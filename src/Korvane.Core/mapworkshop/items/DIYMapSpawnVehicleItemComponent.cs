@@ -1,0 +1,107 @@
+using Korvane.Data;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.MapWorkshop.Data;
+using Korvane.Scripting;
+
+namespace Korvane.MapWorkshop.Items;
+
+/// <summary>
+/// Makes bots on a played map: one of its vehicles every <c>interval</c> seconds of game time,
+/// for the side its rule gives, up to its limit (none without one).
+/// </summary>
+public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
+{
+    public DIYMapSpawnVehicleItemComponentJson spawnJson = new();
+    readonly List<VehicleInfo> _spawnVehicleList = [];
+    readonly RandomSource _random = new(0x5350574E);
+    int _cnt;
+    float _lastSpawnTime;
+
+    /// <summary>Vehicles made so far.</summary>
+    public int SpawnedCount => _cnt;
+
+    public override void OnCreated(
+        DIYMapItemComponentJson json,
+        DIYMapBaseData? data,
+        bool isRuntimeMode
+    )
+    {
+        base.OnCreated(json, data, isRuntimeMode);
+        spawnJson = json as DIYMapSpawnVehicleItemComponentJson ?? spawnJson;
+        TakeHolder(data);
+        if (!isRuntimeMode)
+        {
+            MakeMarker(pickable: true);
+            return;
+        }
+        _lastSpawnTime = 0f;
+        foreach (string name in spawnJson.spawnVehicles)
+        {
+            if (VehicleInfoManager.Instance?.GetVehicleInfoByName(name, false) is { } info)
+            {
+                _spawnVehicleList.Add(info);
+            }
+        }
+    }
+
+    public override DIYMapItemComponentJson GetJson() => spawnJson;
+
+    /// <summary>The seconds between two vehicles, never below the floor nor a number that is not one.</summary>
+    public float Interval =>
+        float.IsFinite(spawnJson.interval)
+            ? MathF.Max(spawnJson.interval, DIYMapSpawnVehicleItemComponentJson.MinInterval)
+            : DIYMapSpawnVehicleItemComponentJson.MinInterval;
+
+    protected override void Update()
+    {
+        if (!runtimeMode || _spawnVehicleList.Count == 0)
+        {
+            return;
+        }
+        if (
+            Clock.Time - _lastSpawnTime > Interval
+            && (spawnJson.maxCntLimit <= 0 || _cnt < spawnJson.maxCntLimit)
+        )
+        {
+            CreateVehicle();
+        }
+    }
+
+    /// <summary>The side a new bot fights for.</summary>
+    public TeamManager.Team SpawnTeam(TeamManager.Team player) =>
+        spawnJson.spawnTeamRule switch
+        {
+            DIYMapSpawnVehicleItemComponentJson.SpawnTeamRule.AbsoluteTeam =>
+                spawnJson.absoluteTeam,
+            DIYMapSpawnVehicleItemComponentJson.SpawnTeamRule.RelativeTeam => spawnJson.sameTeam
+                ? player
+            : player == TeamManager.Team.red ? TeamManager.Team.blue
+            : TeamManager.Team.red,
+            _ => TeamManager.Team.red,
+        };
+
+    public void CreateVehicle()
+    {
+        TeamManager.Team team = SpawnTeam(App.Startup.GameDataManager.PlayerTeam);
+        VehicleInfo info = _spawnVehicleList[_random.Range(0, _spawnVehicleList.Count)];
+        System.Numerics.Quaternion r = Transform.Rotation;
+        System.Numerics.Vector3 p = Transform.Position;
+        SpawnVehicleAPI.CreateLocalBot(
+            info,
+            p.X,
+            p.Y,
+            p.Z,
+            r.X,
+            r.Y,
+            r.Z,
+            r.W,
+            team,
+            spawnJson.isKeepWreckage,
+            spawnJson.isIdle
+        );
+        _cnt++;
+        _lastSpawnTime = Clock.Time;
+    }
+}

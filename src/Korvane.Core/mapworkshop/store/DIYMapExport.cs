@@ -1,0 +1,105 @@
+using System.IO.Compression;
+using Korvane.Assets.Packages;
+using Korvane.Diy.Files;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Serialization;
+using Korvane.MapWorkshop.Data;
+using Newtonsoft.Json;
+
+namespace Korvane.MapWorkshop.Store;
+
+/// <summary>Exports a player's map as a mod pack: "package.json" and the map's ".usermap", zipped.</summary>
+public static class DIYMapExport
+{
+    public const string BuildTarget = "Universal";
+    const string TempFolderName = "map-export-tmp";
+    const int PackageVersion = 1;
+
+    /// <summary>Writes the pack into <paramref name="exportFolder"/> and answers its path; null, logged, when it cannot be written.</summary>
+    public static string? ExportMapUserDefine(
+        DIYMapUserDefined document,
+        string exportFolder,
+        string author,
+        DateTime createdUtc
+    )
+    {
+        if (
+            string.IsNullOrEmpty(document.guid)
+            || DIYMapDocumentCheck.Problem(document) is { } problem
+        )
+        {
+            GameLog.Warning(
+                LogModule.DIY,
+                "The map is not exported: "
+                    + (
+                        document.guid is null
+                            ? "it has no guid"
+                            : DIYMapDocumentCheck.Problem(document)
+                    )
+            );
+            return null;
+        }
+        string temp = Path.Combine(exportFolder, TempFolderName);
+        string pack = Path.Combine(
+            exportFolder,
+            BuildTarget
+                + "_"
+                + DIYFileNames.Safe(document.definedName)
+                + "_"
+                + document.guid
+                + ".modpack"
+        );
+        try
+        {
+            if (Directory.Exists(temp))
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+            Directory.CreateDirectory(temp);
+            var package = new ModPackageInfo
+            {
+                modName = document.definedName,
+                description = document.definedName,
+                author = author,
+                modVersion = PackageVersion,
+                buildTarget = BuildTarget,
+                uuid = "",
+                guid = document.guid,
+                createdTime = createdUtc.ToFileTimeUtc(),
+            };
+            File.WriteAllText(
+                Path.Combine(temp, ModPackageInfo.FileName),
+                JsonConvert.SerializeObject(package, Formatting.Indented)
+            );
+            File.WriteAllText(
+                Path.Combine(temp, document.guid + UserMapPackage.Extension),
+                RecordJson.ToJson(new UserMapPackage { userDefine = document })
+            );
+            if (File.Exists(pack))
+            {
+                File.Delete(pack);
+            }
+            ZipFile.CreateFromDirectory(
+                temp,
+                pack,
+                CompressionLevel.Optimal,
+                includeBaseDirectory: false,
+                System.Text.Encoding.UTF8
+            );
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(LogModule.DIY, "The map is not exported: " + failure.Message);
+            return null;
+        }
+        finally
+        {
+            if (Directory.Exists(temp))
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+        }
+        GameLog.Info(LogModule.DIY, "Export At " + pack);
+        return pack;
+    }
+}
