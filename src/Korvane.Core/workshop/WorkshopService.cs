@@ -26,6 +26,7 @@ public sealed class WorkshopService : IService<WorkshopService>
     public static Action? CreatePanels { get; set; }
 
     public readonly WorkshopHttpDownloadManager HttpDownloadMgr;
+    public readonly WorkshopUgcManager UgcMgr = new();
     public readonly WorkshopSubscriptionStore Subs;
     public readonly WorkshopPackageInstaller Installer;
     public readonly WorkshopLocalDiscovery Discovery;
