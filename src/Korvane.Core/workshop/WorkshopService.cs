@@ -37,6 +37,9 @@ public sealed class WorkshopService : IService<WorkshopService>
     public readonly List<ModPackageQueryInfo> ModPackageList = [];
     public readonly List<ModPackageQueryInfo> RecommendModPackageList = [];
     public int MaxPage;
+    public readonly Dictionary<string, ShowcaseBatchItem> ShowcaseOverlay = new(
+        StringComparer.Ordinal
+    );
 
     readonly Action<WorkshopBridgeQuerySharedContent> _onSharedContent;
 

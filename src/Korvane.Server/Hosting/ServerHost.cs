@@ -88,6 +88,7 @@ public static class ServerHost
             app.MapAccountEndpoints();
             app.MapWorkshopEndpoints();
             app.MapUgcEndpoints();
+            app.MapShowcaseEndpoints();
             app.MapSocialEndpoints();
         }
         return app;

@@ -35,6 +35,33 @@ public sealed class UgcShareCodeTests
         return ProtoCodec.Deserialize<T>(await response.Content.ReadAsByteArrayAsync());
     }
 
+    [Fact]
+    public async Task The_showcase_question_titles_published_packages_and_skips_the_rest()
+    {
+        await using WorkshopTestServer server = await WorkshopTestServer.StartAsync();
+        const string tank = "3d0c5a71-2b8e-4c1f-9e6d-a4b7c2d1e0f9";
+        await server.UploadAsync(
+            await server.TokenFor("ann@example.org"),
+            WorkshopArchives.Package(tank, 1, "Heavy tank")
+        );
+        string backend = Korvane.Account.AccountServerSettings.MainBackendUrl;
+        Korvane.Account.AccountServerSettings.MainBackendUrl =
+            "http://127.0.0.1:" + server.HttpPort;
+        try
+        {
+            ShowcaseBatchResponse? answer = await WorkshopHttpApi.ShowcasesBatchAsync(
+                [tank, "../x", "7b1e2c3d-4a5b-4c6d-8e9f-0a1b2c3d4e5f"],
+                "EN"
+            );
+            Assert.Equal([(tank, "Heavy tank")], answer?.items.Select(i => (i.guid, i.title)));
+            Assert.Null(await WorkshopHttpApi.ShowcasesBatchAsync([], "EN"));
+        }
+        finally
+        {
+            Korvane.Account.AccountServerSettings.MainBackendUrl = backend;
+        }
+    }
+
     static byte[] Vehicle(string name) =>
         ProtoCodec.Serialize(
             new RoomUserDefined

@@ -115,7 +115,7 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
         string.Format(
             CultureInfo.InvariantCulture,
             "{0}%",
-            Math.Round(progress * 100.0, MidpointRounding.ToEven)
+            MathF.Round(progress * 100f, MidpointRounding.ToEven)
         );
 
     void RefreshDownloadList()
