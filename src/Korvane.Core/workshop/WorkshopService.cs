@@ -131,7 +131,12 @@ public sealed class WorkshopService : IService<WorkshopService>
             : guid;
     }
 
-    public void AddListeners() => KRVEventManager.AddListener(_onSharedContent);
+    /// <summary>Hears the shared-content bridge once, however often the service starts.</summary>
+    public void AddListeners()
+    {
+        KRVEventManager.RemoveListener(_onSharedContent);
+        KRVEventManager.AddListener(_onSharedContent);
+    }
 
     public void RemoveListeners() => KRVEventManager.RemoveListener(_onSharedContent);
 
