@@ -81,6 +81,12 @@ public abstract class BattlePlayer
     /// <summary>Called before each new vehicle is built.</summary>
     protected virtual void OnCreatingVehicle() { }
 
+    /// <summary>Whether this player's vehicle stands for show: it neither drives nor fights by itself.</summary>
+    public virtual bool IsIdleBot => false;
+
+    /// <summary>Runs on each new vehicle's root before it is bound to its controller.</summary>
+    public virtual void PreBindVehicle(Vehicle.BaseInitSystem root) { }
+
     /// <summary>The catalogue's record of the vehicle picked for the next life; none when unknown.</summary>
     public Data.Vehicle.VehicleInfo? NextVehicle() =>
         VehicleGuid.Length > 0 && Data.Catalogues.VehicleInfoManager.IsValid
@@ -160,6 +166,8 @@ public sealed class BotBattlePlayer : BattlePlayer
 
     /// <summary>A training target: the bot neither drives nor fights back.</summary>
     public bool IsIdle { get; set; }
+
+    public override bool IsIdleBot => IsIdle;
 
     /// <summary>The bot's wrecks stay on the field for good.</summary>
     public bool IsKeepWreckage { get; set; }

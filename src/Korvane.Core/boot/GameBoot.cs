@@ -22,6 +22,7 @@ public static class GameBoot
         entry.AddComponent<Online.NetworkGameRoot>();
         // The battle client waits, idle, for the lobby to hand it a room.
         entry.AddComponent<BattleNet.BattleKcpClientManager>();
+        entry.AddComponent<Workshop.WorkshopNetworkRoot>();
         return entry.AddComponent<StartUp>();
     }
 

@@ -169,6 +169,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.Meshes.DIYCombineMeshManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
+        GameObject.AddComponent<Editing.Gizmo.TransformGizmoManager>();
+        GameObject.AddComponent<Editing.Grid.GridManager>();
         AttachSoundServices();
         Korvane.Input.InputActionManager.ExitMenuRequested = () =>
             Ui.Framework.ExitFlow.HandleExitMenu();

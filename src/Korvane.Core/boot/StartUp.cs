@@ -60,6 +60,7 @@ public sealed class StartUp : IManager<StartUp>
         Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         Modes.Showcase.ShowcaseGameMode.Register();
+        Modes.DiyEditor.Ui.VehicleDIYEditorPanelCtrl.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
@@ -67,8 +68,10 @@ public sealed class StartUp : IManager<StartUp>
         Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
         Korvane.Ui.Replay.Playback.ReplayPlaybackXmlCtrl.Register();
         Korvane.Ui.Replay.Observer.OBService.Register();
+        NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
+        Social.Panel.SocialPanelOpener.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();

@@ -5,7 +5,7 @@ using Korvane.Network.Kcp;
 using Korvane.Network.Queue;
 using Korvane.Network.Services;
 using Korvane.Ui.Main;
-using Korvane.Workshop;
+using Korvane.Account;
 
 namespace Korvane.Lobby;
 

@@ -9,7 +9,7 @@ using Korvane.Framework.Services;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
 using Korvane.Ui.Main;
-using Korvane.Workshop;
+using Korvane.Account;
 
 namespace Korvane.Lobby;
 

@@ -4,7 +4,6 @@ using Korvane.Engine.Physics;
 using Korvane.Kinds;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Battle.Entity;
-using Korvane.Network.Services;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
@@ -36,7 +35,17 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     bool _isVehicleDestroyed;
     double _clientRecPackTime;
 
-    protected AbstractClientBattleVehicleEntity(IBattleEntityHost host) => Host = host;
+    protected AbstractClientBattleVehicleEntity(
+        IBattleEntityHost host,
+        BattleVehicleLookup? vehicles
+    )
+    {
+        Host = host;
+        Vehicles = vehicles ?? (_ => null);
+    }
+
+    /// <summary>Finds the other vehicles of the battle.</summary>
+    protected BattleVehicleLookup Vehicles { get; }
 
     /// <summary>The running battle this vehicle is part of.</summary>
     public IBattleEntityHost Host { get; }
@@ -125,7 +134,7 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         SpawnedVehicleState.ApplyHeldDamage(vehicle, damage);
         foreach (VehicleCrewSubstitute substitute in damage.VehicleCrewSubstitutes)
         {
-            Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
+            ImplSetVehicleCrewSubstitute(substitute);
         }
         SpawnedVehicleState.ApplyHeldLooks(vehicle, GetVehicleInfo());
         foreach (IBaseFireSystem weapon in _vehicleFireSystems)
@@ -207,9 +216,13 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     {
         if (IsVehicleValid())
         {
-            Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
+            ImplSetVehicleCrewSubstitute(substitute);
         }
     }
+
+    /// <summary>A crew member's substitution, as the controlling client made it.</summary>
+    public void ImplSetVehicleCrewSubstitute(VehicleCrewSubstitute substitute) =>
+        Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
 
     public abstract void SetPlayerFire(uint fireIndex);
 
@@ -392,6 +405,4 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         fireIndex >= 0 && fireIndex < _vehicleFireSystems.Length
             ? _vehicleFireSystems[fireIndex]
             : null;
-
-    protected static void LogSkipped(string what) => NetLog.Info(what);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.BattleNet;
 using Korvane.BattleNet.Conversions;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Catalogues;
@@ -7,7 +8,6 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Utilities;
 using Korvane.Net.Game.Battle;
-using Korvane.Network.Services;
 using WireTransform = Korvane.Net.Game.Battle.Transform;
 
 namespace Korvane.NetEntities;
@@ -19,7 +19,7 @@ namespace Korvane.NetEntities;
 /// for the rest of the battle. Messages for an id it does not know are dropped silently; records
 /// carrying a non-finite number never reach an entity. Main thread only.
 /// </summary>
-public sealed class BattleVehicleClientEntityManager
+public sealed class BattleVehicleClientEntityManager : IBattleVehicleMessages
 {
     readonly IBattleEntityHost _host;
     readonly List<AbstractClientBattleVehicleEntity> _vehicleEntities = [];
@@ -44,7 +44,10 @@ public sealed class BattleVehicleClientEntityManager
     {
         if (_removedVehicleIds.Contains(state.VehicleId))
         {
-            NetLog.Error(Format("Can not add a removed tank {0}", state.VehicleId));
+            GameLog.Error(
+                LogModule.Network,
+                Format("Can not add a removed tank {0}", state.VehicleId)
+            );
             return null;
         }
         if (
@@ -58,7 +61,7 @@ public sealed class BattleVehicleClientEntityManager
         {
             return null;
         }
-        var entity = new ClientTankVehicleEntity(_host, state);
+        var entity = new ClientTankVehicleEntity(_host, state, GetVehicleEntityFromVehicleId);
         AddVehicle(entity);
         return entity;
     }
@@ -68,7 +71,10 @@ public sealed class BattleVehicleClientEntityManager
     {
         if (_removedVehicleIds.Contains(state.VehicleId))
         {
-            NetLog.Error(Format("Can not add a removed flight {0}", state.VehicleId));
+            GameLog.Error(
+                LogModule.Network,
+                Format("Can not add a removed flight {0}", state.VehicleId)
+            );
             return null;
         }
         if (
@@ -82,7 +88,7 @@ public sealed class BattleVehicleClientEntityManager
         {
             return null;
         }
-        var entity = new ClientFlightVehicleEntity(_host, state);
+        var entity = new ClientFlightVehicleEntity(_host, state, GetVehicleEntityFromVehicleId);
         AddVehicle(entity);
         return entity;
     }
@@ -92,7 +98,8 @@ public sealed class BattleVehicleClientEntityManager
         _vehicleEntities.Add(entity);
         _vehicleIdEntityMap[entity.GetVehicleId()] = entity;
         OnVehicleEntityAdded?.Invoke(entity);
-        NetLog.Info(
+        GameLog.Info(
+            LogModule.Network,
             Format(
                 "Add new vehicle {0} guid: {1}",
                 entity.GetVehicleId(),
@@ -121,14 +128,20 @@ public sealed class BattleVehicleClientEntityManager
         {
             return true;
         }
-        NetLog.Error(Format("Vehicle {0} is not added: it {1}", vehicleId, problem));
+        GameLog.Error(
+            LogModule.Network,
+            Format("Vehicle {0} is not added: it {1}", vehicleId, problem)
+        );
         return false;
     }
 
-    /// <summary>The catalogue record of a vehicle guid, without the key check; none when unknown.</summary>
+    /// <summary>
+    /// The catalogue record of exactly this vehicle guid; none when unknown. The catalogue's loose
+    /// lookup would answer an unknown guid with its first vehicle, spawning a vehicle nobody picked.
+    /// </summary>
     public static VehicleInfo? FindVehicleInfo(string guid) =>
         guid.Length > 0 && IManager<VehicleInfoManager>.Instance is { } catalogue
-            ? catalogue.GetVehicleInfoByGuid(guid, checkKey: false)
+            ? catalogue.GetVehicleInfoByGuid(guid, checkKey: true)
             : null;
 
     public AbstractClientBattleVehicleEntity? GetVehicleEntityFromVehicleId(uint vehicleId)
@@ -180,7 +193,7 @@ public sealed class BattleVehicleClientEntityManager
             entity.DestroyVehicle();
             OnVehicleEntityRemoved?.Invoke(vehicleId);
         }
-        NetLog.Info(Format("Existing vehicle {0} to destroy", vehicleId));
+        GameLog.Info(LogModule.Network, Format("Existing vehicle {0} to destroy", vehicleId));
     }
 
     /// <summary>Unregisters the vehicle and bars its id for the rest of the battle, known or not.</summary>
@@ -192,7 +205,10 @@ public sealed class BattleVehicleClientEntityManager
         }
         else
         {
-            NetLog.Error(Format("Failed to remove vehicle: {0} due to non-existence", vehicleId));
+            GameLog.Error(
+                LogModule.Network,
+                Format("Failed to remove vehicle: {0} due to non-existence", vehicleId)
+            );
         }
         _removedVehicleIds.Add(vehicleId);
     }
@@ -204,7 +220,7 @@ public sealed class BattleVehicleClientEntityManager
         {
             _vehicleEntities.Remove(entity);
         }
-        NetLog.Info(Format("Remove existing vehicle {0}", vehicleId));
+        GameLog.Info(LogModule.Network, Format("Remove existing vehicle {0}", vehicleId));
     }
 
     /// <summary>Every entity's server tick in order, then the rockets' positions.</summary>
@@ -370,11 +386,78 @@ public sealed class BattleVehicleClientEntityManager
 
     public void SetRadarState(RspBroadcastPlayerRadarState state)
     {
-        if (Find(state.VehicleId) is ClientFlightVehicleEntity aircraft)
+        if (RadarOf(state.VehicleId) is { } radar)
         {
-            aircraft.SetRadarState(state.WorkMode.ToGame(), state.ChaffRemaining);
+            radar.RestoreNetworkState(
+                state.WorkMode.ToGame(),
+                state.SignalMode.ToGame(),
+                state.ChaffRemaining
+            );
         }
     }
+
+    /// <summary>Another client's radar lock, taken on by the copy's radar without being given out again.</summary>
+    public void SetRadarLock(RspBroadcastPlayerRadarLock lockState)
+    {
+        if (RadarOf(lockState.VehicleId) is { } radar)
+        {
+            radar.SetRemoteLockState(
+                lockState.IsLocked,
+                Find(lockState.TargetVehicleId)?.GetClientVehicle()
+            );
+        }
+    }
+
+    /// <summary>A radar lighting a vehicle: the target's warning receiver hears it from the emitter's side.</summary>
+    public void SetRadarEmission(RspBroadcastPlayerRadarEmission emission)
+    {
+        if (
+            Find(emission.VehicleId)?.GetClientVehicle() is { IsAlive: true } emitter
+            && RadarOf(emission.TargetVehicleId) is { } target
+            && Find(emission.TargetVehicleId)?.GetClientVehicle() is { IsAlive: true } lit
+        )
+        {
+            System.Numerics.Vector3 toEmitter = emitter.GetPosition() - lit.GetPosition();
+            if (toEmitter.LengthSquared() > 0f)
+            {
+                target.ReceiveRWRThreat(
+                    System.Numerics.Vector3.Normalize(toEmitter),
+                    emission.ThreatType.ToGame(),
+                    emitter
+                );
+            }
+        }
+    }
+
+    public void SetPlayerAPSState(uint vehicleId, APSConsumeState state)
+    {
+        if (Find(vehicleId) is ClientTankVehicleEntity tank)
+        {
+            tank.SetPlayerAPSState(state);
+        }
+    }
+
+    public void SetPlayerAPSIntercept(RspBroadcastPlayerAPSIntercept intercept)
+    {
+        if (
+            Find(intercept.VehicleId) is ClientTankVehicleEntity tank
+            && WireChecks.IsFinite(intercept.InterceptPoint)
+        )
+        {
+            tank.SetPlayerAPSIntercept(
+                intercept.ApsIndex,
+                intercept.InterceptedBulletUid,
+                intercept.InterceptPoint.ToGame(),
+                intercept.IsSuccessful
+            );
+        }
+    }
+
+    /// <summary>The radar a vehicle of the battle carries, of any kind; none without one.</summary>
+    Combat.Radar.BaseRadarSystem? RadarOf(uint vehicleId) =>
+        Find(vehicleId) is { } entity && entity.IsVehicleValid()
+            ? (entity.GetClientVehicle() as Combat.Radar.IRadarCarrier)?.CarriedRadar
+            : null;
 
     /// <summary>
     /// Sends the position of every rocket this client's vehicles fired, on every server tick

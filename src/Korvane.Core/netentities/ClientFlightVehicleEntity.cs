@@ -28,8 +28,12 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
     readonly FlightVehicleState _flightVehicleState;
     FlightInitSystem? _flight;
 
-    public ClientFlightVehicleEntity(IBattleEntityHost host, FlightVehicleState state)
-        : base(host)
+    public ClientFlightVehicleEntity(
+        IBattleEntityHost host,
+        FlightVehicleState state,
+        BattleVehicleLookup? vehicles = null
+    )
+        : base(host, vehicles)
     {
         WireState.Complete(state);
         _flightVehicleState = state;
@@ -74,8 +78,11 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
         }
         if (_flightVehicleState.RadarState is { } held)
         {
-            radar.ChaffRemaining = held.ChaffRemaining;
-            radar.SetWorkMode(held.WorkMode.ToGame());
+            radar.RestoreNetworkState(
+                held.WorkMode.ToGame(),
+                held.SignalMode.ToGame(),
+                held.ChaffRemaining
+            );
         }
         radar.OnRadarStateChanged += ReportRadarState;
         radar.OnRadarLockChanged += ReportRadarLock;
@@ -161,16 +168,6 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
         IReadOnlyList<FireSystemAmmunitionCount> counts
     ) { }
 
-    /// <summary>A radar state another client reported for this aircraft.</summary>
-    public void SetRadarState(Combat.Radar.ERadarWorkMode workMode, int chaffRemaining)
-    {
-        if (IsVehicleValid() && _flight?.RadarSystem is { } radar)
-        {
-            radar.ChaffRemaining = chaffRemaining;
-            radar.SetWorkMode(workMode);
-        }
-    }
-
     /// <summary>The weapon whose fire-system index is <paramref name="index"/>; none when the aircraft has none such.</summary>
     FlightFireSystem? Weapon(long index)
     {
@@ -227,12 +224,7 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
     {
         if (IsLocalControl())
         {
-            Host.Commands.CmdPlayerChaffDeploy(
-                GetVehicleId(),
-                position.ToBattle(),
-                velocity.ToBattle(),
-                duration
-            );
+            Host.Commands.CmdPlayerChaffDeploy(GetVehicleId(), position, velocity, duration);
         }
     }
 

@@ -1,6 +1,6 @@
 using Korvane.Net.Game.Battle;
+using GameVector3 = System.Numerics.Vector3;
 using WireTransform = Korvane.Net.Game.Battle.Transform;
-using WireVector3 = Korvane.Net.Game.Battle.Vector3;
 
 namespace Korvane.NetEntities;
 
@@ -34,7 +34,7 @@ public interface IVehicleEntityCommands
         VehicleConsumeState state
     );
 
-    void CmdCreateSmokeArea(WireVector3 position, float duration, float scale);
+    void CmdCreateSmokeArea(GameVector3 position, float duration, float scale);
 
     void CmdPlayerRadarState(
         uint vehicleId,
@@ -49,8 +49,19 @@ public interface IVehicleEntityCommands
 
     void CmdPlayerChaffDeploy(
         uint vehicleId,
-        WireVector3 position,
-        WireVector3 velocity,
+        GameVector3 position,
+        GameVector3 velocity,
         float duration
+    );
+
+    void CmdPlayerAPSState(uint vehicleId, APSConsumeState state);
+
+    void CmdPlayerAPSIntercept(
+        uint vehicleId,
+        uint apsIndex,
+        long bulletUid,
+        GameVector3 interceptPoint,
+        GameVector3 interceptDirection,
+        bool isSuccessful
     );
 }

@@ -1,48 +1,27 @@
-using System.Numerics;
-using Korvane.App.Settings;
-using Korvane.Data.Camouflage;
-using Korvane.Data.Map;
-using Korvane.Data.Points;
-using Korvane.Data.Vehicle;
-using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
+using Korvane.Net.Workshop;
 
 namespace Korvane.Workshop;
 
-/// <summary>A share-code result carried by the workshop bridge.</summary>
-public sealed class BridgeSharedContent
+/// <summary>The saved subscriptions changed.</summary>
+public sealed class RefreshWorkshopSubscriptionEvent : IKRVEvent;
+
+/// <summary>A new listing page arrived.</summary>
+public sealed class RefreshWorkshopMainListEvent : IKRVEvent;
+
+/// <summary>A new recommendation list arrived.</summary>
+public sealed class RefreshWorkshopRecommendListEvent : IKRVEvent;
+
+/// <summary>The workshop server told this game it is too old.</summary>
+public sealed class NetworkWorkshopOldVersionEvent : IKRVEvent;
+
+/// <summary>Newer versions of subscribed packages are offered.</summary>
+public sealed class WorkshopUpgradeAvailableEvent : IKRVEvent
 {
-    public string? Comment;
-    public string? Guid;
-    public int Version;
-}
-
-public sealed class NetworkBridgeOpenRoomListEvent : IKRVEvent;
-
-public sealed class NetworkBridgeJoinMatchEvent : IKRVEvent;
-
-public sealed class WorkshopBridgeShowMainUIEvent : IKRVEvent
-{
-    public bool IsQueryAllPackages = true;
+    public List<ModPackageFileMeta>? FileMetas;
 
     public override void OnRecycled()
     {
-        IsQueryAllPackages = true;
+        FileMetas = null;
     }
 }
-
-public sealed class WorkshopBridgeQuerySharedContent : IKRVEvent
-{
-    public List<BridgeSharedContent> SharedContents = [];
-
-    public override void OnRecycled()
-    {
-        SharedContents.Clear();
-    }
-}
-
-public sealed class NetworkShowUgcMainUIEvent : IKRVEvent;
-
-public sealed class NetworkHideUgcMainUIEvent : IKRVEvent;
-
-public sealed class ShowWorkshopDownloadListEvent : IKRVEvent;

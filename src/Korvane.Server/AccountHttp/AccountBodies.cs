@@ -13,14 +13,18 @@ public sealed class AccountBodies(WebEnvelope envelope)
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     /// <summary>The body as T, or null when it is too large, not JSON or a broken envelope.</summary>
-    public async Task<T?> ReadAsync<T>(HttpRequest request, CancellationToken cancel)
+    public async Task<T?> ReadAsync<T>(
+        HttpRequest request,
+        CancellationToken cancel,
+        int maxBytes = MaxBodyBytes
+    )
         where T : class
     {
-        if (request.ContentLength > MaxBodyBytes)
+        if (request.ContentLength > maxBytes)
         {
             return null;
         }
-        byte[] buffer = new byte[MaxBodyBytes + 1];
+        byte[] buffer = new byte[maxBytes + 1];
         int length = 0;
         int read;
         while (
@@ -30,7 +34,7 @@ public sealed class AccountBodies(WebEnvelope envelope)
         {
             length += read;
         }
-        if (length > MaxBodyBytes)
+        if (length > maxBytes)
         {
             return null;
         }

@@ -304,6 +304,7 @@ public sealed partial class BattleRelayService(
             if (code == ErrorCode.ErrorCodeSuccess && answer.Room is { } room)
             {
                 battle = OpenBattle(room);
+                battle?.AddLateMembers(room);
                 code = battle is null
                     ? ErrorCode.ErrorCodeRoomFull
                     : battle.Admit(peer.Connection, answer.AccountId, answer.Avatar, Now());

@@ -48,7 +48,9 @@ public sealed class RelayAdmission(AccountService accounts, IGrainFactory grains
             return RelayAdmitted.Refused(ErrorCode.ErrorCodeRoomNotFound);
         }
         RoomSnapshot? room = await grains.GetGrain<IRoomGrain>(join.RoomUid).Get();
-        if (room is null || !room.Started)
+        // A hosted room's battle runs from its creation on: the registry's entry, not a start,
+        // is what hands it to this relay.
+        if (room is null)
         {
             return RelayAdmitted.Refused(ErrorCode.ErrorCodeRoomNotFound);
         }

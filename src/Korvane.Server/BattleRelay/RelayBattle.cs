@@ -143,9 +143,28 @@ public sealed partial class RelayBattle
         {
             AnnounceLogicHost();
         }
+        AskForScene(player);
         SpawnWaitingBots(now);
         AssignBotProxies();
         return ErrorCode.ErrorCodeSuccess;
+    }
+
+    /// <summary>
+    /// Members who joined the room after its battle opened get their place, on the side with
+    /// fewer players, while the battle has room for them.
+    /// </summary>
+    public void AddLateMembers(RelayRoom room)
+    {
+        foreach ((long account, string nick) in room.Members)
+        {
+            if (_players.Count >= _options.MaxPlayersPerBattle || Names(account))
+            {
+                continue;
+            }
+            int red = _players.Count(p => p.Team == ETeam.ETeamRed);
+            ETeam team = red <= _players.Count - red ? ETeam.ETeamRed : ETeam.ETeamBlue;
+            _players.Add(new RelayPlayer(_nextPlayerId++, account, nick, team, isBot: false));
+        }
     }
 
     /// <summary>A player's connection ended: its vehicle goes, and its roles pass to others.</summary>
@@ -172,6 +191,10 @@ public sealed partial class RelayBattle
         if (ChooseLogicHost())
         {
             AnnounceLogicHost();
+        }
+        if (_sceneAskedOf == player && _byConnection.Values.FirstOrDefault() is { } next)
+        {
+            AskForScene(next);
         }
         AssignBotProxies();
     }

@@ -5,6 +5,7 @@ using Korvane.Server.BattleRelay;
 using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
+using Korvane.Server.Social;
 using Korvane.Server.Store;
 using Korvane.Server.Workshop;
 using Microsoft.AspNetCore.Builder;
@@ -54,6 +55,7 @@ public static class ServerHost
         IServerStore store = await OpenStoreAsync(options, cancel);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton((ISocialStore)store);
         builder.Services.AddKeyedSingleton(AccountService.ClockKey, TimeProvider.System);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.Configure<BattleOptions>(builder.Configuration.GetSection("Battles"));
@@ -85,6 +87,7 @@ public static class ServerHost
             app.UseRateLimiter();
             app.MapAccountEndpoints();
             app.MapWorkshopEndpoints();
+            app.MapSocialEndpoints();
         }
         return app;
     }
@@ -123,6 +126,8 @@ public static class ServerHost
         builder.Services.AddHostedService<ExpiredTokenSweeper>();
         builder.Services.AddSingleton<WebEnvelope>();
         builder.Services.AddSingleton<AccountBodies>();
+        builder.Services.AddSingleton<SocialCalls>();
+        builder.Services.Configure<NewsOptions>(config.GetSection("News"));
         builder.Services.Configure<HttpLimitOptions>(config.GetSection("Http"));
         builder.Services.AddRateLimiter(limits =>
         {

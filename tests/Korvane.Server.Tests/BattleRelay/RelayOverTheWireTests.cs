@@ -83,6 +83,41 @@ public sealed class RelayOverTheWireTests
     }
 
     [Fact]
+    public async Task A_hosted_room_s_battle_admits_its_owner_and_a_guest_who_joined_the_room_later()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        Player eve = await RegisterAsync(server, "eve");
+        uint room = await RelayRooms.OpenAsync(server.Services, ann.Id, maxPlayers: 2, bots: 2);
+
+        RspJoinBattleRoom annJoined = Join(server, ann, room);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, annJoined.ErrorCode);
+
+        // Not in the room: refused, even with the battle running.
+        Assert.Equal(ErrorCode.ErrorCodeInvalidUser, Join(server, eve, room).ErrorCode);
+
+        IGrainFactory grains = server.Services.GetRequiredService<IGrainFactory>();
+        Assert.True(
+            (
+                await grains
+                    .GetGrain<IRoomGrain>(room)
+                    .Join(new RoomMember(bob.Id, "bob", false), "")
+            ).Succeeded
+        );
+        RspJoinBattleRoom bobJoined = Join(server, bob, room);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, bobJoined.ErrorCode);
+        BattleSnapshot seen = bobJoined.BattleSnapshot!;
+        Assert.Equal(4, seen.BattlePlayerStates.Count);
+        Assert.Equal(2, seen.BattlePlayerStates.Count(p => !p.IsBot));
+        Assert.Equal(2, seen.BattlePlayerStates.Select(p => p.Team).Distinct().Count());
+        Assert.Equal(
+            annJoined.BattleSnapshot!.MainPlayerState!.SelfPlayerId,
+            seen.LogicHostPlayerId
+        );
+    }
+
+    [Fact]
     public async Task Two_games_join_a_started_room_and_a_hit_reaches_both_while_strangers_and_floods_are_shut_out()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync(

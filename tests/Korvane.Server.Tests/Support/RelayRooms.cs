@@ -35,6 +35,27 @@ public static class RelayRooms
     )
     {
         IGrainFactory grains = services.GetRequiredService<IGrainFactory>();
+        uint number = await OpenAsync(services, accounts[0], accounts.Count, bots);
+        IRoomGrain room = grains.GetGrain<IRoomGrain>(number);
+        foreach (long guest in accounts.Skip(1))
+        {
+            Assert.True((await room.Join(new RoomMember(guest, "guest", false), "")).Succeeded);
+            Assert.True((await room.SetReady(guest, true)).Succeeded);
+        }
+        RoomResult started = await room.Start(accounts[0]);
+        Assert.True(started.Succeeded, started.Error.ToString());
+        return number;
+    }
+
+    /// <summary>A skirmish room hosted by <paramref name="owner"/> and handed to its battle as the lobby does at creation, not started.</summary>
+    public static async Task<uint> OpenAsync(
+        IServiceProvider services,
+        long owner,
+        int maxPlayers,
+        uint bots
+    )
+    {
+        IGrainFactory grains = services.GetRequiredService<IGrainFactory>();
         uint number = await grains.GetGrain<IRoomDirectoryGrain>(0).Reserve();
         var record = new OneRoom
         {
@@ -51,20 +72,14 @@ public static class RelayRooms
         var settings = new RoomSettings(
             "relay test",
             "",
-            accounts.Count,
+            maxPlayers,
             ProtoCodec.Serialize(record),
             []
         );
         Assert.True(
-            (await room.Open(new RoomMember(accounts[0], "owner", false), settings, "")).Succeeded
+            (await room.Open(new RoomMember(owner, "owner", false), settings, "")).Succeeded
         );
-        foreach (long guest in accounts.Skip(1))
-        {
-            Assert.True((await room.Join(new RoomMember(guest, "guest", false), "")).Succeeded);
-            Assert.True((await room.SetReady(guest, true)).Succeeded);
-        }
-        RoomResult started = await room.Start(accounts[0]);
-        Assert.True(started.Succeeded, started.Error.ToString());
+        await grains.GetGrain<Korvane.Server.Battles.IBattleRegistryGrain>(0).Allocate(number);
         return number;
     }
 }

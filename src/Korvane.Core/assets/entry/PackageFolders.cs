@@ -20,6 +20,8 @@ public static class PackageFolders
         "Export Package",
         "DIY Thumbnail",
         "workshop_local_dl_cache",
+        "workshop",
+        "workshop_http_dl_cache",
     };
 
     /// <summary>

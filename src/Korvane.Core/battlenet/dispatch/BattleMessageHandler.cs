@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Net.Envelope;
 using Korvane.Net.Game;
@@ -72,11 +73,45 @@ public sealed partial class BattleMessageHandler(LogService log, Func<double>? r
         _battleModeMessages.Clear();
     }
 
+    /// <summary>
+    /// The join answer skips the frame's queue: it goes to the main thread at once, ahead of the
+    /// end of the connection that may follow it (a relay closes a refused join), so a refusal is
+    /// always heard. Every other message waits for the frame (network loop).
+    /// </summary>
+    public override void HandleMessage(int connectionId, IMessagePayload payload)
+    {
+        if ((MessageID)payload.MessageType != MessageID.RSP_JOIN_BATTLE_ROOM)
+        {
+            base.HandleMessage(connectionId, payload);
+            return;
+        }
+        if (GetBody<RspJoinBattleRoom>(payload) is { } join)
+        {
+            MainThread.Post(() => HandleJoin(join));
+        }
+    }
+
+    void HandleJoin(RspJoinBattleRoom join)
+    {
+        try
+        {
+            BattleService.HandleJoinResponse(join);
+        }
+        catch (Exception failure)
+        {
+            FailedCount++;
+            GameLog.Error(
+                LogModule.Network,
+                "Failed to join the battle: " + failure.Message + " at " + failure.StackTrace
+            );
+        }
+    }
+
     protected override void HandleMessageOnMainThread(int connectionId, uint messageId, object body)
     {
         if (body is RspJoinBattleRoom join)
         {
-            BattleService.HandleJoinResponse(join);
+            HandleJoin(join);
             return;
         }
         _battleModeMessages.Enqueue(new BattleModeTemporarilyMessage(messageId, body));

@@ -771,6 +771,8 @@ public sealed class ArmySoldier : Behaviour
         }
     }
 
+    private bool _wasFireHeld;
+
     private void FireWeaponTriggers(SoldierInput input)
     {
         if (input.SwitchToSlot > 0)
@@ -790,6 +792,12 @@ public sealed class ArmySoldier : Behaviour
         {
             controller.TryTriggerState(eFPSFightingState.Fire, true);
         }
+        else if (_wasFireHeld)
+        {
+            // Let go: the series stops now, not a frame later.
+            controller.TryTriggerState(eFPSFightingState.Fire, false);
+        }
+        _wasFireHeld = input.FireHeld;
         if (input.ReloadPressed)
         {
             controller.TryTriggerState(eFPSFightingState.Reload, true);

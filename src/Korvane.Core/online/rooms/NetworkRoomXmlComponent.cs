@@ -11,7 +11,7 @@ using Korvane.Net.Game.Lobby;
 using Korvane.Online.Forms;
 using Korvane.Online.Panels;
 using Korvane.Ui.Framework;
-using Korvane.Workshop;
+using Korvane.Account;
 
 namespace Korvane.Online.Rooms;
 

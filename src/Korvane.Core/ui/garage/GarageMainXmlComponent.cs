@@ -8,7 +8,7 @@ using Korvane.Garage;
 using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
-using Korvane.Workshop;
+using Korvane.Account;
 
 namespace Korvane.Ui.Garage;
 

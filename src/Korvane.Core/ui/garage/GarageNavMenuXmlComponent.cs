@@ -35,6 +35,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     // The game dialog is shared: only a question this menu asked counts as its exit dialog.
     bool _asking;
 
+    /// <summary>Starts the vehicle editor; set by the editor at start-up, the button hidden without it.</summary>
+    public static Action? VehicleEditorStarter { get; set; }
+
     public override void OnActivate()
     {
         base.OnActivate();
@@ -51,6 +54,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         v.TechTreeButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.TECH_TREE_PANEL));
         v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
         v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));
+        v.VehicleEditorButton.SetDisplayed(VehicleEditorStarter is not null);
         // The garage panel's own listener does not count: something must move the camera.
         v.ShowcaseButton.SetDisplayed(
             KRVEventManager.ListenerCount<GarageHeroCameraToggledEvent>() > 1
@@ -67,6 +71,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.TechTreeButton?.Clicked += OnTechTreeClicked;
             v.ReplayButton?.Clicked += OnReplayClicked;
             v.SettingButton?.Clicked += OnSettingClicked;
+            v.VehicleEditorButton?.Clicked += OnVehicleEditorClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
             v.ExitButton?.Clicked += OnExitClicked;
         }
@@ -82,6 +87,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.TechTreeButton?.Clicked -= OnTechTreeClicked;
             v.ReplayButton?.Clicked -= OnReplayClicked;
             v.SettingButton?.Clicked -= OnSettingClicked;
+            v.VehicleEditorButton?.Clicked -= OnVehicleEditorClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
             v.ExitButton?.Clicked -= OnExitClicked;
         }
@@ -94,6 +100,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         view?.TechTreeButton.SetText(LocalizationManager.Get("TechTree"));
         view?.ReplayButton.SetText(LocalizationManager.Get("Replay"));
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
+        view?.VehicleEditorButton.SetText(LocalizationManager.Get("VehicleDIY"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
         view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
     }
@@ -103,6 +110,8 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     static void Show(UXmlUIEnum panel) => UXmlUIManager.Instance?.ShowGameComponentUI(panel);
 
     void OnModHubClicked() => Show(UXmlUIEnum.NET_WORKSHOP);
+
+    void OnVehicleEditorClicked() => VehicleEditorStarter?.Invoke();
 
     void OnTechTreeClicked() => Show(UXmlUIEnum.TECH_TREE_PANEL);
 

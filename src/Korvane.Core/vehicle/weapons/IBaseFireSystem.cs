@@ -18,6 +18,9 @@ public interface IBaseFireSystem
 
     // Damage-only owners (records replayed from elsewhere) need none of the members below.
 
+    /// <summary>The weapon's reload progress coefficient; none for a weapon that does not reload.</summary>
+    BuffProperty? AmmoShellReloadDeltaTimeBuffedCoff => null;
+
     /// <summary>Root object of the vehicle or soldier that owns the weapon; null once it is gone.</summary>
     GameObject? OwnerVehicle => null;
 

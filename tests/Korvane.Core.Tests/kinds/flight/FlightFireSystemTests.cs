@@ -97,6 +97,48 @@ public sealed class FlightFireSystemTests : IDisposable
         Assert.Equal(1, single.GetCurrentCapacity());
     }
 
+    [Theory]
+    // frames a second: a smooth game, one slower than the gun's rate, one at the frame cap
+    [InlineData(60)]
+    [InlineData(8)]
+    [InlineData(5)]
+    public void A_held_gun_fires_at_its_rate_in_game_time_whatever_the_frame_rate(int fps)
+    {
+        var data = new FlightFireData
+        {
+            keyType = FlightFireData.KeyType.MachineGun,
+            capacity = 1000,
+            fireRate = 0.05f,
+            fireEndureTime = 100f,
+        };
+        FlightFireSystem gun = Make(data, Point(Vector3.Zero, Quaternion.Identity));
+        const float HeldSeconds = 10f;
+        float frame = 1f / fps;
+        gun.isFirePressed.Set(true);
+        for (int i = 0; i < HeldSeconds * fps; i++)
+        {
+            _loop.RunFrame(frame);
+            gun.Update(frame);
+        }
+        gun.isFirePressed.Set(false);
+        int fired = data.capacity - gun.GetCurrentCapacity();
+
+        // Ten seconds at one round each 0.05 s, give or take the first and last frame.
+        Assert.InRange(fired, 195, 202);
+
+        // Released, it fires no more; pulled again after a pause, it starts afresh with one round.
+        for (int i = 0; i < fps; i++)
+        {
+            _loop.RunFrame(frame);
+            gun.Update(frame);
+        }
+        Assert.Equal(fired, data.capacity - gun.GetCurrentCapacity());
+        gun.isFirePressed.Set(true);
+        _loop.RunFrame(frame);
+        gun.Update(frame);
+        Assert.InRange(data.capacity - gun.GetCurrentCapacity() - fired, 1, 1 + frame / 0.05f);
+    }
+
     [Fact]
     public void Converged_guns_point_at_one_spot_the_distance_ahead()
     {

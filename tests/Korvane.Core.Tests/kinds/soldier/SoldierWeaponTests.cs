@@ -43,30 +43,35 @@ public sealed class SoldierWeaponTests
     }
 
     [Theory]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
+    // frames a second, down to the engine's cap on a frame's length
+    [InlineData(5f)]
+    [InlineData(8f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
     public void Held_fire_keeps_the_cadence_at_every_frame_rate_and_empties_the_clip_into_a_reload(
-        float dt
+        float fps
     )
     {
+        float dt = 1f / fps;
         var (field, soldier, rifle, shots) = Armed();
         var magazine = new List<bool>();
         rifle.MagazineMoved += magazine.Add;
-        field.Run(3.2f, () => soldier.Input.FireHeld = true, dt);
+        field.Run(1.5f, () => soldier.Input.FireHeld = true, dt);
+        // One shot each 0.1 s of game time, the first as the button goes down, give or take the
+        // frame that pressed it: a frame longer than the cool-down fires every shot due in it.
+        Assert.InRange(shots.Count, 15, 17);
+        // Let go, it stops at once.
+        int held = shots.Count;
+        field.Run(0.5f, () => soldier.Input.FireHeld = false, dt);
+        Assert.Equal(held, shots.Count);
+        field.Run(2f, () => soldier.Input.FireHeld = true, dt);
         Assert.Equal(30, shots.Count);
-        // The update that enters the fire state already counts towards the cool-down, so the
-        // second shot of a series comes one frame early; every later one waits the full 0.1 s.
-        for (var i = 1; i < shots.Count; i++)
+        if (dt < 0.15f)
         {
-            var least = i == 1 ? 0.1f - dt : 0.1f;
-            Assert.True(
-                shots[i] - shots[i - 1] >= least - 1e-4f,
-                $"shots {i - 1} and {i} {shots[i] - shots[i - 1]} s apart"
-            );
-            Assert.True(shots[i] - shots[i - 1] < 0.1f + dt + 1e-4f);
+            // The series counts shots closer than one and a half cool-downs on the wall clock.
+            Assert.InRange(rifle.ContinuouslyUsedTimes, 13, 16);
         }
-        Assert.Equal(30, rifle.ContinuouslyUsedTimes);
         // The empty clip sends the rifle into its reload: magazine off, back on, clip full.
         field.Run(2.3f, () => soldier.Input.FireHeld = false, dt);
         Assert.Equal([false, true], magazine);

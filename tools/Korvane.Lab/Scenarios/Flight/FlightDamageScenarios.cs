@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Engine.Input;
@@ -230,7 +231,8 @@ internal static partial class FlightScenarios
                         context,
                         $"{hits.Count} hits taken, {fighter.Root.Pawn!.hp.value} hit points left, {kills.Count} kill credited"
                     );
-                    var modules = fighter.Root.componentReference.armour!.InternalModules;
+                    var armour = fighter.Root.componentReference.armour!;
+                    var modules = armour.InternalModules;
                     if (modules.Count > 0)
                     {
                         Note(
@@ -238,8 +240,13 @@ internal static partial class FlightScenarios
                             $"modules left: {string.Join(", ", modules.Select(m => $"{m.GameObject.Name} {m.Component?.CurrentHitPoint ?? 0}"))}"
                         );
                     }
+                    // Out by the module rules: a module destroyed, or the wing spars together
+                    // worn down to a quarter of their strength.
                     bool knockedOut =
-                        health || modules.Any(m => m.Component is { CurrentHitPoint: <= 0 });
+                        health
+                        || modules.Any(m => m.Component is { CurrentHitPoint: <= 0 })
+                        || (armour.ModuleManager?.GetKnockdownType() ?? ModuleKnockdownType.none)
+                            != ModuleKnockdownType.none;
                     if (downedByShell)
                     {
                         // Its wreck's pawn may already be back in the pool.

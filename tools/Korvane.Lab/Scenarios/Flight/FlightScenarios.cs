@@ -305,6 +305,37 @@ internal static partial class FlightScenarios
 
     static LabFighter Fighter(ScenarioContext context) => context.Get<LabFighter>();
 
+    /// <summary>
+    /// Holds or lets go of the player's fire keys: the left button for guns and cannon, space for
+    /// bombs, R for rockets. The controls read them each frame and set the weapons' flags, so a
+    /// flag set from outside would be overwritten by the keys as they stand.
+    /// </summary>
+    static void PullTriggers(ScenarioContext context, bool main, bool bomb, bool rocket)
+    {
+        if (main)
+        {
+            context.Keys.HoldButton(MouseButton.Left);
+        }
+        else
+        {
+            context.Keys.ReleaseButton(MouseButton.Left);
+        }
+        Toggle(context, Key.Space, bomb);
+        Toggle(context, Key.R, rocket);
+    }
+
+    static void Toggle(ScenarioContext context, Key key, bool held)
+    {
+        if (held)
+        {
+            context.Keys.Hold(key);
+        }
+        else
+        {
+            context.Keys.Release(key);
+        }
+    }
+
     static void Note(ScenarioContext context, FormattableString text) =>
         context.Note(FormattableString.Invariant(text));
 

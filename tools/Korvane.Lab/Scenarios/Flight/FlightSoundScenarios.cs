@@ -101,7 +101,7 @@ internal static partial class FlightScenarios
                 "fired, the wing guns' shots are heard",
                 context =>
                 {
-                    Fighter(context).Controller.SetFirePressed(true, false, false);
+                    PullTriggers(context, true, false, false);
                     return Fighter(context)
                             .Root.Entity?.Components.OfType<FlightFireSoundComponent>()
                             .Any(sound => sound.Overlays.Count > 0) == true;
@@ -112,7 +112,7 @@ internal static partial class FlightScenarios
                 "cease fire and save the mix",
                 context =>
                 {
-                    Fighter(context).Controller.SetFirePressed(false, false, false);
+                    PullTriggers(context, false, false, false);
                     string folder = Path.Combine(Path.GetTempPath(), "korvane-sound");
                     Directory.CreateDirectory(folder);
                     string path = Path.Combine(folder, "flight-sound.wav");

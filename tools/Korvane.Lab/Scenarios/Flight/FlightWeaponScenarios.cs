@@ -69,7 +69,7 @@ internal static partial class FlightScenarios
                         )
                     )
                     {
-                        fighter.Controller.SetFirePressed(false, true, false);
+                        PullTriggers(context, false, true, false);
                         run.ReleasedAt = fighter.Body.Position;
                         run.ReleaseVelocity = fighter.Body.Velocity;
                         run.ReleaseTime = context.Time;
@@ -80,10 +80,7 @@ internal static partial class FlightScenarios
                 60
             )
             .Wait(0.2)
-            .Do(
-                "the bomb key is let go",
-                context => Fighter(context).Controller.SetFirePressed(false, false, false)
-            )
+            .Do("the bomb key is let go", context => PullTriggers(context, false, false, false))
             .Check(
                 "the bomb left its station and falls",
                 context =>
@@ -135,7 +132,7 @@ internal static partial class FlightScenarios
                 {
                     var fighter = Fighter(context);
                     fighter.AimAlong(new Vector3(0f, 0.02f, 1f));
-                    fighter.Controller.SetFirePressed(true, false, false);
+                    PullTriggers(context, true, false, false);
                     run.Note(
                         context.Time,
                         Weapon(context, FlightFireData.KeyType.MachineGun),
@@ -145,10 +142,7 @@ internal static partial class FlightScenarios
                 },
                 120
             )
-            .Do(
-                "the trigger is let go",
-                context => Fighter(context).Controller.SetFirePressed(false, false, false)
-            )
+            .Do("the trigger is let go", context => PullTriggers(context, false, false, false))
             .Check(
                 "the guns took 12 s and the cannon 20 s",
                 context =>

@@ -28,7 +28,7 @@ internal static class OnlineRoles
             "lossy" => Lossy(),
             "gone" => Gone(),
             "hostile" => Hostile(),
-            _ => null,
+            _ => OnlineBattleRoles.Of(role) ?? SocialRoles.Of(role) ?? WorkshopRoles.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

@@ -42,6 +42,11 @@ internal static class OnlineScenarios
                 }
             );
         yield return Online(
+            "online-battle",
+            "Two games and the room's bots in an online skirmish over the relay: both join the room's battle, see each other and the bots, agree on the logic host and chat in the battle.",
+            [("host", "battle-host"), ("guest", "battle-guest")]
+        );
+        yield return Online(
             "online-lossy-link",
             "With a fifth of the datagrams lost each way, a game logs in, hears its heartbeat, lists rooms and sends and fetches a 102,400-byte message whole.",
             [("lossy", "lossy")]
@@ -50,6 +55,32 @@ internal static class OnlineScenarios
             "online-hostile-datagrams",
             "A logged-in game takes 10,000 malformed, truncated, oversized and replayed datagrams from elsewhere: it logs a bounded number of lines and its lobby goes on answering.",
             [("hostile", "hostile")]
+        );
+        yield return Online(
+            "workshop-round-trip",
+            "One game publishes a vehicle; another finds it by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package.",
+            [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
+        );
+        yield return Online(
+            "workshop-tampered",
+            "A download whose bytes do not match their hash installs nothing, and a download address or a dropped archive naming a path outside the mods folder writes nothing there.",
+            [("tam", "ws-tampered")]
+        );
+        yield return Online(
+            "workshop-offline",
+            "With the server gone, the workshop's question gives up quietly and the installed vehicles stay.",
+            [("cy", "ws-offline")],
+            match =>
+            {
+                if (
+                    OnlinePeer.Heard(match.Talk, "cy", "ready") is not null
+                    && !match.Server.HasExited
+                )
+                {
+                    match.Server.Kill();
+                    File.WriteAllText(Path.Combine(match.Talk, "cy.gone"), string.Empty);
+                }
+            }
         );
         yield return Online(
             "online-server-gone",
@@ -65,7 +96,7 @@ internal static class OnlineScenarios
         );
     }
 
-    static Scenario Online(
+    internal static Scenario Online(
         string name,
         string summary,
         (string Name, string Role)[] peers,
@@ -135,6 +166,25 @@ internal static class OnlineScenarios
                 start.Environment["KORVANE_LOBBY_PORT"] = Server.LobbyPort.ToString(
                     System.Globalization.CultureInfo.InvariantCulture
                 );
+                start.Environment["KORVANE_WORKSHOP_PORT"] = Server.WorkshopPort.ToString(
+                    System.Globalization.CultureInfo.InvariantCulture
+                );
+                // Every download source is this server's HTTP door.
+                foreach (
+                    string source in (string[])
+                        [
+                            "KORVANE_WORKSHOP_HOST",
+                            "KORVANE_WORKSHOP_HOST_2",
+                            "KORVANE_WORKSHOP_HOST_3",
+                        ]
+                )
+                {
+                    start.Environment[source] =
+                        "127.0.0.1:"
+                        + Server.HttpPort.ToString(
+                            System.Globalization.CultureInfo.InvariantCulture
+                        );
+                }
                 Process process =
                     Process.Start(start)
                     ?? throw new InvalidOperationException("The game " + name + " did not start.");

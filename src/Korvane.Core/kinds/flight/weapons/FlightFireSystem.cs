@@ -187,15 +187,18 @@ public sealed class FlightFireSystem : ReloadableFireSystem<FlightFireSystemConf
             {
                 if (!data.isFireTurns || isInFireTurn)
                 {
-                    float elapsed = AmmoShellReloadDeltaTimeBuffedCoff.GetBuffValue(
-                        Clock.Time - lastFireTime
-                    );
+                    float sinceLast = Clock.Time - lastFireTime;
+                    float elapsed = AmmoShellReloadDeltaTimeBuffedCoff.GetBuffValue(sinceLast);
                     if (elapsed >= data.fireRate && fireTimes < data.fireEndureTime)
                     {
                         FireMethod(createBullet: true);
                         if (data.isFireTurns)
                         {
                             HandTurnOn();
+                        }
+                        else
+                        {
+                            FireRoundsDue(data, sinceLast, elapsed, dt);
                         }
                     }
                 }
@@ -218,6 +221,48 @@ public sealed class FlightFireSystem : ReloadableFireSystem<FlightFireSystemConf
         {
             bulletCountList = [data.capacity];
             OnBulletCountChanged.Invoke(this);
+        }
+    }
+
+    /// <summary>
+    /// After the pilot's and the bots' controls have set the fire flag this frame, so that a
+    /// trigger let go fires nothing more, however long the frame.
+    /// </summary>
+    public override int UpdateOrder => 100;
+
+    /// <summary>Most rounds one point fires in a frame, however long the frame.</summary>
+    public const int MaxRoundsPerFrame = 32;
+
+    /// <summary>
+    /// The rounds after the first that fall due within this frame, so that a weapon keeps its
+    /// rate in game time when frames are longer than its interval; what is left of the interval
+    /// carries over to the next frame. Only this frame counts: a trigger pulled again after a
+    /// pause starts from now. A ring that fires in turns passes its turn at the frame's end, so
+    /// it fires once a frame.
+    /// </summary>
+    void FireRoundsDue(FlightFireData data, float sinceLast, float elapsed, float dt)
+    {
+        if (data.fireRate <= 0f)
+        {
+            return;
+        }
+        float buff = sinceLast > 0f ? elapsed / sinceLast : 1f;
+        float owed = MathF.Min(elapsed, data.fireRate + dt * buff) - data.fireRate;
+        int rounds = 1;
+        while (
+            owed >= data.fireRate
+            && rounds < MaxRoundsPerFrame
+            && GetCurrentCapacity() >= 1
+            && fireTimes < data.fireEndureTime
+        )
+        {
+            FireMethod(createBullet: true);
+            owed -= data.fireRate;
+            rounds++;
+        }
+        if (buff > 0f)
+        {
+            lastFireTime = Clock.Time - MathF.Min(owed, data.fireRate) / buff;
         }
     }
 

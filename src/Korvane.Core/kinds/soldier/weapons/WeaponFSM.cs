@@ -264,16 +264,25 @@ public sealed class WeaponFireState : WeaponStateBase
     {
         _cooldownTimer += deltaTime;
         UpdateDelayCameraForces(_cooldownTimer);
-        if (
-            _cooldownTimer >= weaponData.mainPropertyData.coolDown
-            && weapon.curBulletCount >= 1
-            && fsm.HasPendingTrigger(EWeaponTrigger.FireIn)
+        float coolDown = weaponData.mainPropertyData.coolDown;
+        // The time past the cool-down carries to the next shot, and a long frame fires every
+        // shot that fell due in it: the weapon keeps its rate in game time at any frame rate.
+        for (
+            int shots = 0;
+            shots < MaxShotsPerUpdate
+                && _cooldownTimer >= coolDown
+                && weapon.curBulletCount >= 1
+                && fsm.HasPendingTrigger(EWeaponTrigger.FireIn);
+            shots++
         )
         {
-            _cooldownTimer = 0f;
+            _cooldownTimer = coolDown > 0f ? _cooldownTimer - coolDown : 0f;
             Shoot();
         }
     }
+
+    /// <summary>Most shots one update fires, however long the frame.</summary>
+    public const int MaxShotsPerUpdate = 32;
 
     private void Shoot()
     {

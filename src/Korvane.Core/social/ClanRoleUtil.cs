@@ -1,0 +1,13 @@
+namespace Korvane.Social;
+
+public static class ClanRoleUtil
+{
+    /// <summary>Exactly "leader" or "officer"; any other text, other casing included, is a member.</summary>
+    public static ClanRole Parse(string? role) =>
+        role switch
+        {
+            "leader" => ClanRole.Leader,
+            "officer" => ClanRole.Officer,
+            _ => ClanRole.Member,
+        };
+}

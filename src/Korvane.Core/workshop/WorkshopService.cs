@@ -1,0 +1,145 @@
+using Korvane.Account;
+using Korvane.App.Startup;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Packages;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Net.Workshop;
+using Korvane.Network.Services;
+
+namespace Korvane.Workshop;
+
+/// <summary>
+/// The workshop client's root: it owns the subscriptions, the downloads, the installer, local
+/// discovery and the coordinator, and holds what the server's answers fill for the screens. The
+/// rest of the game reaches it only through the hooks <see cref="DelegateHandler"/> installs.
+/// </summary>
+public sealed class WorkshopService : IService<WorkshopService>
+{
+    /// <summary>Packages every player must have; filled once at the network start.</summary>
+    public static readonly List<string> ForceInstallPackageGuids = [];
+
+    /// <summary>Opens the workshop panel; true when it opens on a shared-content answer. The screens set it.</summary>
+    public static Action<bool>? OpenPanel { get; set; }
+
+    /// <summary>Creates the workshop's panels at start; the screens set it.</summary>
+    public static Action? CreatePanels { get; set; }
+
+    public readonly WorkshopHttpDownloadManager HttpDownloadMgr;
+    public readonly WorkshopSubscriptionStore Subs;
+    public readonly WorkshopPackageInstaller Installer;
+    public readonly WorkshopLocalDiscovery Discovery;
+    public readonly WorkshopRemoteCoordinator Remote;
+    public readonly Dictionary<string, ModPackageQueryInfo> ModPackageInfoMap = new(
+        StringComparer.Ordinal
+    );
+    public readonly List<ModPackageQueryInfo> ModPackageList = [];
+    public readonly List<ModPackageQueryInfo> RecommendModPackageList = [];
+    public int MaxPage;
+
+    readonly Action<WorkshopBridgeQuerySharedContent> _onSharedContent;
+
+    public WorkshopService()
+        : this(new WorkshopSubscriptionStore()) { }
+
+    public WorkshopService(WorkshopSubscriptionStore store)
+    {
+        HttpDownloadMgr = new WorkshopHttpDownloadManager();
+        Subs = store;
+        Installer = new WorkshopPackageInstaller(Subs);
+        Discovery = new WorkshopLocalDiscovery(Subs);
+        Remote = new WorkshopRemoteCoordinator(Subs, Installer);
+        HttpDownloadMgr.Installer = Installer.InstallFromDownloadAsync;
+        _onSharedContent = HandleWorkshopBridgeQuerySharedContent;
+        GameLog.Info(LogModule.Network, "Workshop service is registered");
+    }
+
+    /// <summary>Creates and registers the service, opens its panels, and brings the saved state up to date.</summary>
+    public static async Task InitializeNew()
+    {
+        WorkshopService service = AddService(new WorkshopService());
+        if (!GameDataManager.isNonMultiPlayerLib)
+        {
+            CreatePanels?.Invoke();
+        }
+        await service.Initialize();
+    }
+
+    public async Task Initialize()
+    {
+        AddListeners();
+        Subs.Dedup();
+        if (!GameDataManager.isSupervisedVersion)
+        {
+            await Discovery.ImportLocalModpacksAsync();
+        }
+        await Installer.InstallAllPendingAsync(false);
+        await Discovery.RecoverOrphanInstallsAsync();
+        await Discovery.RegisterInstalledDirsAsync();
+    }
+
+    public static void ShutDown()
+    {
+        if (!HasInstance || Instance is not { } service)
+        {
+            return;
+        }
+        service.RemoveListeners();
+        service.Installer.Dispose();
+        service.HttpDownloadMgr.Dispose();
+    }
+
+    /// <summary>True when the package is the workshop's business, that is NOT built into the game.</summary>
+    public static bool IsFileInBuiltInBundle(string guid)
+    {
+        if (AssetSys.Entry is { } entry)
+        {
+            foreach (ResolvedPackage package in entry.Packages.Resolved)
+            {
+                if (
+                    package.Origin.Kind == PackageOriginKind.BuiltIn
+                    && string.Equals(package.Guid, guid, StringComparison.Ordinal)
+                )
+                {
+                    GameLog.Info(
+                        LogModule.Network,
+                        "Ignore file: " + guid + " because local file exists"
+                    );
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The name a package is shown under: the server's, else the subscription's, else its guid.</summary>
+    public string DisplayNameOf(string guid)
+    {
+        if (
+            ModPackageInfoMap.TryGetValue(guid, out ModPackageQueryInfo? record)
+            && record.DisplayName.Length > 0
+        )
+        {
+            return record.DisplayName;
+        }
+        return Subs.TryGet(guid, out var info) && !string.IsNullOrEmpty(info.packageName)
+            ? info.packageName
+            : guid;
+    }
+
+    public void AddListeners() => KRVEventManager.AddListener(_onSharedContent);
+
+    public void RemoveListeners() => KRVEventManager.RemoveListener(_onSharedContent);
+
+    static void HandleWorkshopBridgeQuerySharedContent(WorkshopBridgeQuerySharedContent evt)
+    {
+        var contents = new List<SharedContent>(evt.SharedContents.Count);
+        foreach (BridgeSharedContent content in evt.SharedContents)
+        {
+            contents.Add(
+                new SharedContent { Guid = content.Guid ?? string.Empty, Version = content.Version }
+            );
+        }
+        SendWorkshopMessageHelper.CmdQuerySharedContent(contents);
+    }
+}
