@@ -14,6 +14,9 @@ public sealed class UrlDownloadTask
     public int DownloadAttempts;
     public bool IsDisposed;
 
+    /// <summary>Stopped for good (unsubscribed, or given up): what it wrote is not kept to continue.</summary>
+    public bool IsAborted;
+
     public float GetDownloadProgress() => Downloader?.Progress ?? 0f;
 
     public long GetDownloadedBytes() => Downloader?.DownloadedBytes ?? 0;
@@ -25,6 +28,7 @@ public sealed class UrlDownloadTask
         IsDisposed = true;
         if (isAbort)
         {
+            IsAborted = true;
             Downloader?.Cancel();
         }
     }

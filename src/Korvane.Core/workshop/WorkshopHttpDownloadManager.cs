@@ -186,6 +186,12 @@ public sealed class WorkshopHttpDownloadManager
         task.Downloader = null;
         downloader.Dispose();
         await MainThread.ToMain();
+        if (task.IsAborted)
+        {
+            // The transfer let go of the file above, so an abandoned half can go now.
+            DeleteAbandoned(path);
+            return;
+        }
         if (result == DownloadResult.Canceled || task.IsDisposed)
         {
             return;
@@ -244,6 +250,21 @@ public sealed class WorkshopHttpDownloadManager
             return;
         }
         DownloadUrl(url, hash, fileMeta, downloadAttempts + 1);
+    }
+
+    static void DeleteAbandoned(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning(
+                LogModule.Network,
+                "The abandoned download " + path + " could not be deleted: " + failure.Message
+            );
+        }
     }
 
     /// <summary>Forgets the guid in every table (and a retry waiting for it); with <paramref name="isAbort"/> its transfer is cancelled.</summary>

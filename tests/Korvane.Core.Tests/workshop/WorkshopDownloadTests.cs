@@ -171,6 +171,10 @@ public sealed class WorkshopDownloadTests : IDisposable
         );
         downloads.StopDownloadUrl(Tank, true);
         int asked = _host.Asked.Count;
+        // The cancelled transfer lets go of its half-written file on a worker; then it is deleted.
+        _w.Loop.RunUntilDone(
+            WaitFor(() => !File.Exists(WorkshopHttpDownloadManager.CachePath(Tank, 1)))
+        );
         for (int frame = 0; frame < 400; frame++)
         {
             _w.Loop.RunFrame(0.05);
