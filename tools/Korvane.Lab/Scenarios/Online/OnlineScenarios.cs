@@ -73,6 +73,11 @@ internal static class OnlineScenarios
                 }
             );
         yield return Online(
+            "online-modes",
+            "A party room without fire to its end: every gun held unloaded, a line said in the battle floating above the speaker's vehicle, and back to the garage.",
+            [("party", "party-host")]
+        );
+        yield return Online(
             "online-relay-killed",
             "The relay dies while a game plays its battle: the disconnect dialog within about 15 s, then the garage, with the player's own rules back in force.",
             [("killed", "relay-killed")],
