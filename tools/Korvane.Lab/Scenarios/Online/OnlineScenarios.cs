@@ -74,8 +74,8 @@ internal static class OnlineScenarios
             );
         yield return Online(
             "online-modes",
-            "A party room without fire to its end: every gun held unloaded, a line said in the battle floating above the speaker's vehicle, and back to the garage.",
-            [("party", "party-host")]
+            "A party room without fire and a capture-zone battle, each to its end: guns held unloaded and chat floating above the speaker's vehicle; rings round the zones, entering at a zone and the 10 s wait after a loss.",
+            [("party", "party-host"), ("zone", "zone-host")]
         );
         yield return Online(
             "online-relay-killed",
