@@ -60,6 +60,7 @@ public sealed partial class BattleCombatRelay(
             }
         }
         AttachModules(entity, vehicle);
+        AttachBuffs(entity, vehicle);
     }
 
     void AttachWeapon(

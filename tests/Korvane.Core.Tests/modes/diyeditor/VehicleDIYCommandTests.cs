@@ -1,6 +1,7 @@
 using Korvane.Diy.Document;
 using Korvane.Diy.Files;
 using Korvane.Diy.Parts;
+using Korvane.MeshEdit;
 using Korvane.Modes.DiyEditor;
 using Korvane.Modes.DiyEditor.Commands;
 
@@ -15,6 +16,7 @@ public class VehicleDIYCommandTests
     const string Hull = "hull";
     const string Turret = "turret";
     const string Gun = "gun";
+    const string UserMesh = "user mesh";
 
     static VehicleDIYGameMode NewMode()
     {
@@ -22,6 +24,7 @@ public class VehicleDIYCommandTests
         registry.Register(new DIYHullData { itemGUID = Hull, slotInfos = [new(), new()] });
         registry.Register(new DIYTurretData { itemGUID = Turret, slotInfos = [new()] });
         registry.Register(new DIYGunData { itemGUID = Gun });
+        registry.Register(new DIYProBuilderData { itemGUID = UserMesh });
         return new VehicleDIYGameMode
         {
             Registry = registry,
@@ -230,5 +233,48 @@ public class VehicleDIYCommandTests
         };
         _ = mode.AsyncLoadNewUserDefined(cycle);
         Assert.Same(kept, mode.CurUserDefined.value);
+    }
+
+    [Fact]
+    public void Faces_split_into_a_part_of_their_own_merge_back_and_a_merge_into_a_descendant_is_refused()
+    {
+        var mode = NewMode();
+        var hull = Equip(mode, Hull, null, 0);
+        var part = Equip(mode, UserMesh, hull.ruleGuid, 0);
+        var cube = EditableMesh.Cube(1f);
+        part.SetCustomBuffer(cube.ToBytes());
+        var top = cube.Faces.FindIndex(f => cube.Centre(f).Y > 0.4f);
+
+        var split = new VehicleDIYSplitProBuilderCommand(part, cube, [top]);
+        mode.ExecuteCommand(split);
+        var piece = mode.GetRule(split.NewRule!.ruleGuid)!;
+        Assert.True(piece.TryGetCustomBuffer(out var pieceBytes));
+        Assert.Single(EditableMesh.FromBytes(pieceBytes).Faces);
+        Assert.True(part.TryGetCustomBuffer(out var rest));
+        Assert.Equal(5, EditableMesh.FromBytes(rest).Faces.Count);
+
+        var merge = VehicleDIYMergeProBuilderCommand.TryCreate(
+            mode.CurUserDefined.value,
+            piece,
+            part
+        );
+        Assert.NotNull(merge);
+        mode.ExecuteCommand(merge);
+        Assert.Null(mode.GetRule(piece.ruleGuid));
+        Assert.True(part.TryGetCustomBuffer(out var whole));
+        var merged = EditableMesh.FromBytes(whole);
+        Assert.Equal((6, 8), (merged.Faces.Count, merged.Positions.Count));
+
+        mode.RollCommand();
+        Assert.NotNull(mode.GetRule(piece.ruleGuid));
+        var child = Equip(mode, UserMesh, part.ruleGuid, 0);
+        child.parentRuleGuid = hull.ruleGuid;
+        Assert.False(
+            VehicleDIYMergeProBuilderCommand.CanMerge(mode.CurUserDefined.value, part, part)
+        );
+        child.parentRuleGuid = part.ruleGuid;
+        Assert.Null(
+            VehicleDIYMergeProBuilderCommand.TryCreate(mode.CurUserDefined.value, part, child)
+        );
     }
 }

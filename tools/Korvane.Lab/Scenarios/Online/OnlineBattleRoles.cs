@@ -23,6 +23,8 @@ internal static class OnlineBattleRoles
             "battle-guest" => Guest(),
             "relay-killed" => RelayKilled(),
             "cheater" => Cheater(),
+            "party-host" => PartyHost(),
+            "zone-host" => ZoneHost(),
             _ => null,
         };
 
@@ -101,6 +103,232 @@ internal static class OnlineBattleRoles
                 ),
             "host"
         );
+
+    /// <summary>
+    /// A party room without fire to its end: every gun held unloaded, a line said in the battle
+    /// floats above the speaker's vehicle and shows in the chat, and leaving returns to the garage.
+    /// </summary>
+    static Scenario PartyHost() =>
+        AccountLogin(OnlinePeer.Boot("party-host", "Hosts a party room without fire."))
+            .Do("play", _ => Korvane.Boot.GameBoot.Play())
+            .WaitUntil(
+                "the garage is up",
+                _ =>
+                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                600,
+                loading: true
+            )
+            .Do(
+                "host a party room without fire",
+                context =>
+                {
+                    context.Set(new BattleChat());
+                    context.Set(new PopTexts());
+                    OneRoom room = LobbyCreateRoomPayloadHelper
+                        .CreatePartyRoom(OnlinePeer.RoomOf("party"), canFire: false)
+                        .Result!;
+                    SendLobbyMessageHelper.CmdCreateRoom(room, OnlineRoles.RoomPassword);
+                }
+            )
+            .WaitUntil(
+                "the party runs",
+                _ =>
+                    Mode is Korvane.Modes.OnlineParty.PartyNetGameMode { } mode
+                    && mode.SelfPlayerId != 0,
+                BattleSeconds,
+                loading: true
+            )
+            .Do(
+                "pick the room's first vehicle",
+                _ =>
+                    AbstractNetBattleGameMode.PickVehicle(
+                        BattleService.RoomVehicleList[0].GetLoadGUID()
+                    )
+            )
+            .WaitUntil(
+                "the vehicle stands on the field",
+                _ => Mode is { } mode && Loaded(mode, mode.SelfPlayerId),
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "every gun is held unloaded",
+                _ =>
+                {
+                    var guns = VehicleOf(Mode!, Mode!.SelfPlayerId)!.WeaponSystems;
+                    return guns.Count > 0
+                        && guns.All(g =>
+                            g.AmmoShellReloadDeltaTimeBuffedCoff?.GetBuffValue(1f) == 0f
+                        );
+                }
+            )
+            .Do(
+                "say a line",
+                _ =>
+                {
+                    var send = RecyclableKRVEvent.Get<Korvane.Ui.Battle.Hud.BattleChatSendEvent>();
+                    send.Message = "hello party";
+                    KRVEventManager.DispatchEvent(send);
+                }
+            )
+            .WaitUntil(
+                "the line floats above the vehicle and shows in the chat",
+                context =>
+                {
+                    System.Numerics.Vector3 at = VehicleOf(
+                        Mode!,
+                        Mode!.SelfPlayerId
+                    )!.Transform.Position;
+                    return context
+                            .Get<PopTexts>()
+                            .Heard.Any(p =>
+                                p.Text == "hello party"
+                                && p.At.Y > at.Y
+                                && System.Numerics.Vector3.Distance(p.At, at) < 5f
+                            ) && context.Get<BattleChat>().Lines.Contains("hello party");
+                },
+                BattleSeconds,
+                loading: true
+            )
+            .Do("leave the party", _ => GameModeManager.Instance!.ExitGameMode())
+            .WaitUntil(
+                "the garage is up again",
+                _ =>
+                    BattleService.G is null
+                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("say the party is done", context => context.Get<OnlinePeer>().Say("done"));
+
+    static void RequestZoneSpawn()
+    {
+        var request = RecyclableKRVEvent.Get<Korvane.Battle.Modes.CaptureZoneSpawnRequestEvent>();
+        request.VehicleInfo = BattleService.RoomVehicleList[0];
+        request.PointIndex = Scripting.CaptureZoneAPI.GetCaptureZoneInfos()[0].GetIndex();
+        KRVEventManager.DispatchEvent(request);
+    }
+
+    static Korvane.Modes.CaptureZone.CaptureZoneNetGameMode? Zones =>
+        BattleService.G as Korvane.Modes.CaptureZone.CaptureZoneNetGameMode;
+
+    /// <summary>
+    /// A capture-zone battle: a ring round every zone, entering at a zone, and after the loss of
+    /// the vehicle the room's 10 s wait before the next, then back to the garage.
+    /// </summary>
+    static Scenario ZoneHost() =>
+        AccountLogin(OnlinePeer.Boot("zone-host", "Hosts a capture-zone room."))
+            .Do("play", _ => Korvane.Boot.GameBoot.Play())
+            .WaitUntil(
+                "the garage is up",
+                _ =>
+                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                600,
+                loading: true
+            )
+            .Do(
+                "host a capture-zone room",
+                _ =>
+                {
+                    string config = Scripting.ConfigAPI.GetCaptureZoneConfigs()[0].GetGuid()!;
+                    OneRoom room = LobbyCreateRoomPayloadHelper
+                        .CreateCaptureZoneRoom(
+                            OnlinePeer.RoomOf("zone"),
+                            new CaptureZoneRoomParameter(config)
+                        )
+                        .Result!;
+                    SendLobbyMessageHelper.CmdCreateRoom(room, OnlineRoles.RoomPassword);
+                }
+            )
+            .WaitUntil(
+                "the capture-zone battle runs",
+                _ => Zones is { } mode && mode.SelfPlayerId != 0,
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "every zone has its ring",
+                context =>
+                {
+                    var rings = Zones!.Marks.Rings;
+                    context.Note(
+                        $"rings {rings.Count}, zones {Scripting.CaptureZoneAPI.GetCaptureZoneInfos().Length}"
+                    );
+                    return rings.Count > 0
+                        && rings.Count == Scripting.CaptureZoneAPI.GetCaptureZoneInfos().Length
+                        && rings.All(r => r is { IsAlive: true });
+                }
+            )
+            .Do("enter at the first zone", _ => RequestZoneSpawn())
+            .WaitUntil(
+                "the vehicle stands on the field",
+                _ =>
+                    Mode is { } mode
+                    && Loaded(mode, mode.SelfPlayerId)
+                    && !IsDead(mode, mode.SelfPlayerId),
+                BattleSeconds,
+                loading: true
+            )
+            .Do(
+                "lose the vehicle",
+                _ =>
+                    VehicleOf(Mode!, Mode!.SelfPlayerId)!
+                        .Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal)
+            )
+            .WaitUntil(
+                "the loss starts the room's wait",
+                _ => Zones!.GetVehicleCoolDownRemaining(BattleService.RoomVehicleList[0]) > 9f,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("ask to enter during the wait", _ => RequestZoneSpawn())
+            .Wait(2)
+            .Check("nothing came of it", _ => IsDead(Mode!, Mode!.SelfPlayerId))
+            .WaitUntil(
+                "the wait is over",
+                _ => Zones!.GetVehicleCoolDownRemaining(BattleService.RoomVehicleList[0]) <= 0f,
+                30,
+                loading: true
+            )
+            .Do("enter again", _ => RequestZoneSpawn())
+            .WaitUntil(
+                "the next vehicle stands on the field",
+                _ =>
+                    Mode is { } mode
+                    && Loaded(mode, mode.SelfPlayerId)
+                    && !IsDead(mode, mode.SelfPlayerId),
+                BattleSeconds,
+                loading: true
+            )
+            .Do("leave the battle", _ => GameModeManager.Instance!.ExitGameMode())
+            .WaitUntil(
+                "the garage is up again",
+                _ =>
+                    BattleService.G is null
+                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("say the zones are done", context => context.Get<OnlinePeer>().Say("done"));
+
+    /// <summary>The floating texts this game has shown.</summary>
+    sealed class PopTexts
+    {
+        public PopTexts() =>
+            KRVEventManager.AddListener<Korvane.Ui.Battle.Hud.BattlePopTextEvent>(evt =>
+                Heard.Add((evt.Message ?? "", evt.WorldPosition))
+            );
+
+        public List<(string Text, System.Numerics.Vector3 At)> Heard { get; } = [];
+    }
 
     /// <summary>Messages the cheating peer floods the relay with.</summary>
     public const int FloodMessages = 3000;

@@ -73,6 +73,11 @@ internal static class OnlineScenarios
                 }
             );
         yield return Online(
+            "online-modes",
+            "A party room without fire and a capture-zone battle, each to its end: guns held unloaded and chat floating above the speaker's vehicle; rings round the zones, entering at a zone and the 10 s wait after a loss.",
+            [("party", "party-host"), ("zone", "zone-host")]
+        );
+        yield return Online(
             "online-relay-killed",
             "The relay dies while a game plays its battle: the disconnect dialog within about 15 s, then the garage, with the player's own rules back in force.",
             [("killed", "relay-killed")],
