@@ -60,6 +60,7 @@ public sealed class StartUp : IManager<StartUp>
         Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         Modes.Showcase.ShowcaseGameMode.Register();
+        Modes.DiyEditor.Ui.VehicleDIYEditorPanelCtrl.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();

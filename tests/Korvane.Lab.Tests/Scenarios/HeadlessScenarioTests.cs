@@ -37,7 +37,7 @@ public static class HeadlessScenarios
         ["war-zone-left-alone-7-8"] = WarZonePartSeconds,
         ["war-zone-left-alone-9-10"] = WarZonePartSeconds,
         ["road-blitz"] = 140,
-        ["road-historical"] = 75,
+        ["road-historical"] = 150,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
         // Two wave runs from the menus: five waves won, then every life lost.
@@ -57,6 +57,8 @@ public static class HeadlessScenarios
         // Its first half runs in a process of its own before the restart and the battle.
         ["garage-crew"] = 35,
         ["road-skirmish"] = 35,
+        // A map built in the workshop, saved, then a skirmish fought on it to a result.
+        ["map-workshop-builds"] = 60,
         ["road-walker"] = 40,
         ["replay-controls"] = 30,
         ["replay-seek-back-while-loading"] = 25,

@@ -39,6 +39,9 @@ public static class MapWorkshopKit
     public const string PackageName = "mapworkshop-stock";
     private const int BuildingLayer = 16;
 
+    /// <summary>The terrain brush's shape: full strength in the middle, easing off to the rim.</summary>
+    public const string BrushFile = "mapworkshop-brush-soft.png";
+
     private static readonly string[] HolderTypes =
     [
         "Tag",
@@ -78,11 +81,16 @@ public static class MapWorkshopKit
             entry["isStaticBatching"] = true;
             entries.Add(entry);
         }
+        package.Add(BrushFile, Effects.SoftBrush.Png());
         foreach (var terrain in d.Terrains)
         {
-            entries.Add(
-                Entry("Terrain", terrain, new Bounds(Vector3.Zero, new Vector3(500, 0, 500)))
+            var entry = Entry(
+                "Terrain",
+                terrain,
+                new Bounds(Vector3.Zero, new Vector3(500, 0, 500))
             );
+            entry["brushTextures"] = new JsonArray(BrushFile);
+            entries.Add(entry);
         }
         foreach (var holder in d.Holders)
         {
