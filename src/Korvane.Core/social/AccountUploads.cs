@@ -43,7 +43,12 @@ public static class AccountUploads
     }
 
     public static string NavmeshStatusPath(string mapGuid, uint mapVersion) =>
-        "training-data/navmesh-status" + MapQuery(mapGuid, mapVersion);
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "training-data/navmesh-status?mapGuid={0}&mapVersion={1}",
+            Uri.EscapeDataString(mapGuid),
+            mapVersion
+        );
 
     /// <summary>The duration is written with one decimal in the invariant culture, whatever the player's.</summary>
     public static string BattleUploadPath(

@@ -110,6 +110,16 @@ public sealed class ServerProcess : IDisposable
         return null;
     }
 
+    /// <summary>Ends the process at once, as a power cut would; the data folder stays until disposal.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

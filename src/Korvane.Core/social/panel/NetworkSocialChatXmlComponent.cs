@@ -1,10 +1,13 @@
 using Korvane.Account;
 using Korvane.Battle;
 using Korvane.BattleNet;
+using Korvane.Data.Crew;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Lobby;
 using Korvane.Lobby.Chat;
 using Korvane.Net.Envelope;
@@ -23,13 +26,18 @@ public sealed class NetworkSocialChatXmlComponent : SocialPanelXmlComponent
 {
     public const string MessageTemplate = "tpl-chat-message";
 
+    Element? _msgTemplate;
     List<NetworkChatContext> _contexts = [];
+
+    // A row's avatar load, by its avatar element: a reused row cancels the load of the line it showed before.
+    readonly Dictionary<Element, CancellationTokenSource> _avatarLoads = [];
 
     public IReadOnlyList<NetworkChatContext> Contexts => _contexts;
 
     public override void OnActivate()
     {
         base.OnActivate();
+        _msgTemplate = ctrl?.GetTemplate(MessageTemplate);
         _contexts = NetworkChatManager.Instance?.GlobalContexts ?? [];
         if (view?.ChatMessageList is { } list)
         {
@@ -76,6 +84,13 @@ public sealed class NetworkSocialChatXmlComponent : SocialPanelXmlComponent
     public override void OnRecycled()
     {
         base.OnRecycled();
+        foreach (CancellationTokenSource load in _avatarLoads.Values)
+        {
+            load.Cancel();
+            load.Dispose();
+        }
+        _avatarLoads.Clear();
+        _msgTemplate = null;
         _contexts = [];
     }
 
@@ -162,7 +177,76 @@ public sealed class NetworkSocialChatXmlComponent : SocialPanelXmlComponent
             text.SetText(context.Text);
             text.SetDisplayed(true);
         }
-        element.Q<Element>("msg-flag").SetDisplayed(false);
+        if (element.Q<Element>("msg-avatar") is { } avatar)
+        {
+            _ = AsyncBindAvatar(avatar, context);
+        }
+        BindFlag(element.Q<Element>("msg-flag"), context);
+    }
+
+    /// <summary>The sender's portrait; a load that ends after its row shows another line is dropped.</summary>
+    public async Task AsyncBindAvatar(Element avatarEl, NetworkChatContext ctx)
+    {
+        if (_avatarLoads.Remove(avatarEl, out CancellationTokenSource? earlier))
+        {
+            earlier.Cancel();
+            earlier.Dispose();
+        }
+        CrewData? crew = null;
+        if (
+            !CrewManager.IsValid
+            || !CrewManager.Instance!.TryGetCrew(ctx.Avatar, out crew)
+            || crew is null
+        )
+        {
+            avatarEl.BackgroundPicture = null;
+            return;
+        }
+        var load = new CancellationTokenSource();
+        _avatarLoads[avatarEl] = load;
+        UiImage? picture;
+        try
+        {
+            picture = await CrewManager.Instance.AsyncLoadBasicAvatar(crew, ctx.AvatarSkinIndex);
+        }
+        catch (Exception failure) when (failure is IOException or InvalidDataException)
+        {
+            GameLog.Warning(LogModule.UI, "A chat portrait could not be read: " + failure.Message);
+            return;
+        }
+        if (!load.IsCancellationRequested && picture is not null)
+        {
+            avatarEl.BackgroundPicture = picture;
+        }
+    }
+
+    /// <summary>The sender's flag as it was in year 0; hidden when the guid names no flag.</summary>
+    public static void BindFlag(Element? flagEl, NetworkChatContext ctx)
+    {
+        if (flagEl is null)
+        {
+            return;
+        }
+        if (
+            !FlagManager.IsValid
+            || !FlagManager.Instance!.TryGetFlagFromGuid(ctx.NationFlag, out Flag? flag)
+            || flag is null
+        )
+        {
+            flagEl.SetDisplayed(false);
+            return;
+        }
+        flagEl.SetDisplayed(true);
+        _ = PaintFlag(flagEl, flag);
+    }
+
+    static async Task PaintFlag(Element flagEl, Flag flag)
+    {
+        UiImage? icon = await FlagManager.Instance!.AsyncLoadIcon(flag, 0);
+        if (icon is not null)
+        {
+            flagEl.BackgroundPicture = icon;
+        }
     }
 
     public void BindMagicLink(Element element, NetworkChatContext context)
