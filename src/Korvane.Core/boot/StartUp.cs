@@ -141,6 +141,10 @@ public sealed class StartUp : IManager<StartUp>
         await LoadCoreConfigAsync();
         GameRoot.Create();
         MainShellEntry.ShowShell();
+        if (Ui.Framework.UIManager.Instance is { } canvases)
+        {
+            Social.Licence.PrivacyUICtrl.Register(canvases);
+        }
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
         {
             await startWorkshop();

@@ -62,16 +62,23 @@ public sealed partial class EditableMesh
     }
 
     /// <summary>Every edge once, with the faces that use it (one for an open edge, two inside).</summary>
-    public Dictionary<MeshEdge, List<EditableFace>> EdgeFaces()
+    public Dictionary<MeshEdge, List<EditableFace>> EdgeFaces() => EdgeFacesOf(Faces);
+
+    /// <summary>The edges of <paramref name="faces"/> with the faces among them that use each.</summary>
+    public static Dictionary<MeshEdge, List<EditableFace>> EdgeFacesOf(
+        IReadOnlyList<EditableFace> faces
+    )
     {
-        var map = new Dictionary<MeshEdge, List<EditableFace>>();
-        foreach (var face in Faces)
+        var map = new Dictionary<MeshEdge, List<EditableFace>>(faces.Count * 2);
+        foreach (var face in faces)
         {
-            foreach (var edge in face.Edges())
+            var p = face.Polygon;
+            for (var i = 0; i < p.Count; i++)
             {
+                var edge = new MeshEdge(p[i], p[i + 1 == p.Count ? 0 : i + 1]);
                 if (!map.TryGetValue(edge, out var list))
                 {
-                    map[edge] = list = [];
+                    map[edge] = list = new List<EditableFace>(2);
                 }
                 list.Add(face);
             }

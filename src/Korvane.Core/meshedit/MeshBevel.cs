@@ -20,9 +20,10 @@ public static class MeshBevel
     )
     {
         var made = new List<EditableFace>();
+        var around = new VertexFaces(mesh);
         foreach (var edge in edges.ToList())
         {
-            if (BevelEdge(mesh, edge, amount) is { } face)
+            if (BevelEdge(mesh, around, edge, amount) is { } face)
             {
                 made.Add(face);
             }
@@ -39,6 +40,7 @@ public static class MeshBevel
     )
     {
         var made = new List<EditableFace>();
+        var around = new VertexFaces(mesh);
         foreach (var face in faces.ToList())
         {
             for (var k = 0; k < face.Polygon.Count; k++)
@@ -47,7 +49,7 @@ public static class MeshBevel
                     face.Polygon[k],
                     face.Polygon[(k + 1) % face.Polygon.Count]
                 );
-                if (BevelEdge(mesh, edge, amount) is { } bevel)
+                if (BevelEdge(mesh, around, edge, amount) is { } bevel)
                 {
                     made.Add(bevel);
                 }
@@ -57,9 +59,16 @@ public static class MeshBevel
         return made;
     }
 
-    static EditableFace? BevelEdge(EditableMesh mesh, MeshEdge edge, float amount)
+    static EditableFace? BevelEdge(
+        EditableMesh mesh,
+        VertexFaces around,
+        MeshEdge edge,
+        float amount
+    )
     {
-        var edgeFaces = mesh.EdgeFaces();
+        // Every face this cut changes uses one of the edge's two ends.
+        var touched = around.Of(edge.A).Concat(around.Of(edge.B)).Distinct().ToList();
+        var edgeFaces = EditableMesh.EdgeFacesOf(touched);
         if (!edgeFaces.TryGetValue(edge, out var faces) || faces.Count != 2)
         {
             return null;
@@ -90,8 +99,17 @@ public static class MeshBevel
         Replace(f2, a, a2);
         var bevel = new EditableFace([b1, a1, a2, b2], f1.SmoothingGroup);
         mesh.Faces.Add(bevel);
+        var count = mesh.Faces.Count;
         CloseEnd(mesh, a, g1, x1, a1, gk, x2, a2, atStart: true);
         CloseEnd(mesh, b, h1, y1, b1, h2, y2, b2, atStart: false);
+        foreach (var face in touched)
+        {
+            around.Add(face);
+        }
+        for (var i = count - 1; i < mesh.Faces.Count; i++)
+        {
+            around.Add(mesh.Faces[i]);
+        }
         return bevel;
     }
 
@@ -200,5 +218,40 @@ public static class MeshBevel
                 return;
             }
         }
+    }
+
+    /// <summary>The faces round each vertex, kept up as cuts add corners and faces.</summary>
+    sealed class VertexFaces
+    {
+        readonly Dictionary<int, List<EditableFace>> _byVertex = [];
+
+        public VertexFaces(EditableMesh mesh)
+        {
+            foreach (var face in mesh.Faces)
+            {
+                Add(face);
+            }
+        }
+
+        /// <summary>Files the face under each of its corners; a corner it lost keeps a stale entry, checked on use.</summary>
+        public void Add(EditableFace face)
+        {
+            foreach (var v in face.Polygon)
+            {
+                if (!_byVertex.TryGetValue(v, out var list))
+                {
+                    _byVertex[v] = list = [];
+                }
+                if (!list.Contains(face))
+                {
+                    list.Add(face);
+                }
+            }
+        }
+
+        public IEnumerable<EditableFace> Of(int vertex) =>
+            _byVertex.TryGetValue(vertex, out var list)
+                ? list.Where(f => f.Polygon.Contains(vertex))
+                : [];
     }
 }

@@ -25,11 +25,13 @@ public static class MeshOperations
         }
         var chosen = new HashSet<EditableFace>(faces, ReferenceEqualityComparer.Instance);
         // Edges used once within the selection are its border.
-        var count = new Dictionary<MeshEdge, int>();
+        var count = new Dictionary<MeshEdge, int>(chosen.Count * 4);
         foreach (var face in chosen)
         {
-            foreach (var edge in face.Edges())
+            var p = face.Polygon;
+            for (var i = 0; i < p.Count; i++)
             {
+                var edge = new MeshEdge(p[i], p[i + 1 == p.Count ? 0 : i + 1]);
                 count[edge] = count.GetValueOrDefault(edge) + 1;
             }
         }
@@ -50,8 +52,10 @@ public static class MeshOperations
         }
         foreach (var face in chosen)
         {
-            foreach (var edge in face.Edges().ToList())
+            var p = face.Polygon;
+            for (var i = 0; i < p.Count; i++)
             {
+                var edge = new MeshEdge(p[i], p[i + 1 == p.Count ? 0 : i + 1]);
                 if (count[edge] == 1)
                 {
                     // The wall keeps the old edge for the face beyond it and meets the moved edge the other way.

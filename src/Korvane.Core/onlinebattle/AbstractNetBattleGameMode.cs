@@ -25,7 +25,10 @@ namespace Korvane.OnlineBattle;
 /// score, chat and result, and puts the player's own rules back when the battle ends. The relay
 /// decides; this client only mirrors and reports.
 /// </summary>
-public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleNetMode
+public abstract partial class AbstractNetBattleGameMode
+    : BaseGameMode,
+        IBattleNetMode,
+        Ui.Battle.INetworkBattleHud
 {
     /// <summary>Network seconds between two server ticks.</summary>
     public const double SeverTickDeltaTime = 0.125;
@@ -131,6 +134,12 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
     }
 
     public string GetNetworkBattleMeta() => GetBattleMeta();
+
+    /// <summary>The team panel lists the battle's players, each of whom may be reported.</summary>
+    public Ui.Battle.Hud.AbstractTeamInfoProvider GetTeamInfoProvider(
+        IReadOnlyList<BattlePlayer> players,
+        Func<string, Data.Vehicle.VehicleInfo?> findVehicle
+    ) => new NetBattlePlayerInfoProvider(players, findVehicle);
 
     public override void OnStartNode()
     {

@@ -21,14 +21,18 @@ public static class SharedDocumentDownload
     };
 
     /// <summary>The text behind the address, or null when it cannot be read or is too large.</summary>
-    public static async Task<string?> GetTextAsync(string url, int maxBytes = MaxDocumentBytes)
+    public static async Task<string?> GetTextAsync(
+        string url,
+        int maxBytes = MaxDocumentBytes,
+        string label = "[ShareCode] "
+    )
     {
         if (
             !Uri.TryCreate(url, UriKind.Absolute, out Uri? address)
             || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
         )
         {
-            GameLog.Error(LogModule.System, "[ShareCode] refused a document address: " + url);
+            GameLog.Error(LogModule.System, label + "refused a document address: " + url);
             return null;
         }
         try
@@ -41,24 +45,21 @@ public static class SharedDocumentDownload
             {
                 GameLog.Error(
                     LogModule.System,
-                    "[ShareCode] document download failed: " + (int)response.StatusCode
+                    label + "document download failed: " + (int)response.StatusCode
                 );
                 return null;
             }
             await using Stream body = await response.Content.ReadAsStreamAsync();
-            return await ReadBoundedAsync(body, maxBytes);
+            return await ReadBoundedAsync(body, maxBytes, label);
         }
         catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException)
         {
-            GameLog.Warning(
-                LogModule.System,
-                "[ShareCode] document unreachable: " + failure.Message
-            );
+            GameLog.Warning(LogModule.System, label + "document unreachable: " + failure.Message);
             return null;
         }
     }
 
-    static async Task<string?> ReadBoundedAsync(Stream body, int maxBytes)
+    static async Task<string?> ReadBoundedAsync(Stream body, int maxBytes, string label)
     {
         using var kept = new MemoryStream();
         byte[] buffer = new byte[64 * 1024];
@@ -69,7 +70,7 @@ public static class SharedDocumentDownload
             {
                 GameLog.Error(
                     LogModule.System,
-                    "[ShareCode] document larger than " + maxBytes + " bytes: refused"
+                    label + "document larger than " + maxBytes + " bytes: refused"
                 );
                 return null;
             }

@@ -25,7 +25,8 @@ public sealed class DIYMapData : MapData, IBuiltMapScene
     public DIYMapData(DIYMapUserDefined userDefined)
     {
         this.userDefined = userDefined;
-        supportModes = [Mode.PlayField, Mode.InfiniteMode, Mode.HostRandom, Mode.Garage];
+        // Not a garage: this game offers no garage map for battles, and a player's map is one.
+        supportModes = [Mode.PlayField, Mode.InfiniteMode, Mode.HostRandom];
     }
 
     public DIYMapUserDefined userDefined { get; }

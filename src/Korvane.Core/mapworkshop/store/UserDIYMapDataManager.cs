@@ -149,7 +149,8 @@ public sealed class UserDIYMapDataManager
         DIYMapUserDefined? holder = SharingFile(name);
         if (holder is null)
         {
-            done?.Invoke(Store(userDefined, null));
+            bool stored = Store(userDefined, null);
+            done?.Invoke(stored);
             return;
         }
         Ask(
@@ -157,7 +158,8 @@ public sealed class UserDIYMapDataManager
             confirmed =>
             {
                 // The list may have changed while the dialog stood: look the old map up again.
-                done?.Invoke(confirmed && Store(userDefined, SharingFile(name)));
+                bool replaced = confirmed && Store(userDefined, SharingFile(name));
+                done?.Invoke(replaced);
             }
         );
     }
@@ -178,15 +180,18 @@ public sealed class UserDIYMapDataManager
         DIYMapUserDefined? sharer = SharingFile(definedName!, except: found);
         if (sharer is null)
         {
-            done?.Invoke(Remove(found, path));
+            bool removed = Remove(found, path);
+            done?.Invoke(removed);
             return;
         }
         Ask(
             string.Format(LocalizationManager.Get("ConfirmDeleteSave"), sharer.definedName),
             confirmed =>
-                done?.Invoke(
-                    confirmed && GetUserDefine(definedName) is { } again && Remove(again, path)
-                )
+            {
+                bool removed =
+                    confirmed && GetUserDefine(definedName) is { } again && Remove(again, path);
+                done?.Invoke(removed);
+            }
         );
     }
 

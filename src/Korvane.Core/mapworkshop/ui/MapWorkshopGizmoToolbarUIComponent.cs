@@ -8,7 +8,7 @@ using Korvane.MapWorkshop.Editor;
 namespace Korvane.MapWorkshop.Ui;
 
 /// <summary>
-/// The transform tools (move, turn, scale; W, E, R), the handle's world or local axes, and the
+/// The transform tools (move, turn, scale; keys 1, 2, 3), the handle's world or local axes, and the
 /// editing keys: Delete, Ctrl+D to duplicate, F to frame the selection. Keys
 /// are read only while nothing is being typed.
 /// </summary>
@@ -104,19 +104,21 @@ public sealed class MapWorkshopGizmoToolbarUIComponent : MapWorkshopUIComponent,
         }
         bool control = keys[Key.LeftCtrl].IsPressed() || keys[Key.RightCtrl].IsPressed();
         MapWorkshopSelectionUIComponent? selection = Sibling<MapWorkshopSelectionUIComponent>();
-        if (!control && keys[Key.W].WasPressedThisFrame())
+        if (keys[Key.Digit1].WasPressedThisFrame())
         {
-            Toggle(eDIYControlType.Position);
+            gameMode?.ActiveGizmoType.Set(eDIYControlType.Position);
         }
-        else if (!control && keys[Key.E].WasPressedThisFrame())
+        else if (keys[Key.Digit2].WasPressedThisFrame())
         {
-            Toggle(eDIYControlType.EulerAngles);
+            gameMode?.ActiveGizmoType.Set(eDIYControlType.EulerAngles);
         }
-        else if (!control && keys[Key.R].WasPressedThisFrame())
+        else if (keys[Key.Digit3].WasPressedThisFrame())
         {
-            Toggle(eDIYControlType.Scale);
+            gameMode?.ActiveGizmoType.Set(eDIYControlType.Scale);
         }
-        else if (keys[Key.Delete].WasPressedThisFrame())
+        else if (
+            keys[Key.Delete].WasPressedThisFrame() || keys[Key.Backspace].WasPressedThisFrame()
+        )
         {
             selection?.DeleteSelected();
         }

@@ -55,6 +55,9 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
 
     public bool IsBrushing => _isBrushing;
 
+    /// <summary>Whether a brush shape is loaded; without one a stroke changes nothing.</summary>
+    public bool HasBrush => _brush is not null;
+
     public DIYMapTerrainItemComponent? Terrain => _terrainItem;
 
     public bool BrushEnabled
@@ -215,12 +218,12 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
         if (_isBrushing && _terrainItem is { IsAlive: true })
         {
             _pressPosition = MousePixels();
-            OnBrush(_pressPosition);
+            _ = OnBrush(_pressPosition);
         }
     }
 
-    /// <summary>One frame of the stroke where the ray through the screen point meets the terrain layer.</summary>
-    public void OnBrush(Vector2 screenPixels)
+    /// <summary>One frame of the stroke where the ray through the screen point meets the terrain layer; false when it changed nothing.</summary>
+    public bool OnBrush(Vector2 screenPixels)
     {
         if (
             gameMode?.EditorCamera is not { } camera
@@ -228,29 +231,29 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
             || _brush is null
         )
         {
-            return;
+            return false;
         }
         var (origin, direction) = camera.ScreenPointToRay(screenPixels);
         if (!TerrainHit(terrain, origin, direction, out Vector3 point))
         {
-            return;
+            return false;
         }
         var (x, z) = BrushUtil.GetTerrainCoordinates(terrain, point, _brushSize);
-        if (
-            BrushUtil.ModifyTerrain(
-                terrain,
-                _brush,
-                x,
-                z,
-                _brushType,
-                _brushStrength,
-                _brushHeight
-            ) is
-            { } block
-        )
+        var changed = BrushUtil.ModifyTerrain(
+            terrain,
+            _brush,
+            x,
+            z,
+            _brushType,
+            _brushStrength,
+            _brushHeight
+        );
+        if (changed is not { } block)
         {
-            terrain.PushHeights(block.X, block.Z, block.Width, block.Depth);
+            return false;
         }
+        terrain.PushHeights(block.X, block.Z, block.Width, block.Depth);
+        return true;
     }
 
     /// <summary>Where the ray meets the selected terrain; a hit on another terrain does not count.</summary>

@@ -35,6 +35,7 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
         View?.Root?.EnableClass(MobileClass, IsMobileMode);
         AddChild<MapWorkshopToastUIComponent>();
         AddChild<MapWorkshopFileUIComponent>();
+        AddChild<MapWorkshopShareUIComponent>();
         AddChild<MapWorkshopSelectionUIComponent>();
         AddChild<MapWorkshopInspectorUIComponent>();
         AddChild<MapWorkshopProjectUIComponent>();

@@ -108,7 +108,7 @@ public sealed partial class VehicleDIYGameMode
         {
             grid.FineGridSize = 0.5f;
             grid.Visible = true;
-            grid.Transform.Position = new Vector3(0, GetStartPosition().Y, 0);
+            grid.PlaneHeight = GetStartPosition().Y;
         }
         OpenPanels?.Invoke(this);
         _sceneReady.TrySetResult();
@@ -129,6 +129,7 @@ public sealed partial class VehicleDIYGameMode
         if (GridManager.IsValid)
         {
             GridManager.Instance!.Visible = false;
+            GridManager.Instance!.PlaneHeight = 0;
         }
         EditorCamera?.Dispose();
         EditorCamera = null;
@@ -261,6 +262,7 @@ public sealed partial class VehicleDIYGameMode
                 "Try to save vehicle: " + saveName + " with guid: " + saved.guid
             );
         }
+        VehicleDIYSaveCheck.Complete(saved, Registry);
         var result = DiyBuild.DIYUserVehicles.Save(saved, overwrite);
         if (result != Diy.Store.DIYSaveResult.Saved)
         {

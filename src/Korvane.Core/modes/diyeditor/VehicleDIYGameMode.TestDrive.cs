@@ -124,6 +124,18 @@ public sealed partial class VehicleDIYGameMode
 
     void OnTestVehicleGone(BattlePlayer player) => ExitDrive();
 
+    /// <summary>How long the hint that Esc ends the drive stays, seconds.</summary>
+    public const float DriveHintSeconds = 4f;
+
+    /// <summary>Esc (the back key) during a drive ends it, before anything older hears it.</summary>
+    void OnBackDuringDrive(Input.ExitContext context)
+    {
+        if (CurTestDrive.value && context.TryUse())
+        {
+            ExitTestDrive();
+        }
+    }
+
     /// <summary>Ends the running test drive: the test vehicle dies and the editor comes back.</summary>
     public void ExitTestDrive()
     {
@@ -157,16 +169,30 @@ public sealed partial class VehicleDIYGameMode
         if (newValue)
         {
             EditorCamera?.SetActive(false);
+            if (Editing.Grid.GridManager.IsValid)
+            {
+                Editing.Grid.GridManager.Instance!.Visible = false;
+            }
             if (Editing.Gizmo.TransformGizmoManager.IsValid)
             {
                 Editing.Gizmo.TransformGizmoManager.Instance!.Target = null;
             }
             Input.MouseLockManager.AddLock(this);
             ClosePanels?.Invoke();
+            Input.ExitEvent.Instance.AddListener(OnBackDuringDrive);
+            PlayerPrompt.Toast?.Invoke(
+                LocalizationManager.Get("DIYTestDriveHint"),
+                DriveHintSeconds
+            );
             return;
         }
+        Input.ExitEvent.Instance.RemoveListener(OnBackDuringDrive);
         EndTestDriveField();
         EditorCamera?.SetActive(true);
+        if (Editing.Grid.GridManager.IsValid)
+        {
+            Editing.Grid.GridManager.Instance!.Visible = true;
+        }
         Input.MouseLockManager.RemoveLock(this);
         OpenPanels?.Invoke(this);
         _ = AsyncLoadNewUserDefined(CurUserDefined.value);

@@ -73,7 +73,8 @@ public sealed class StandardWarNetGameMode(StandardZadIdazBattleSetting setting)
         foreach (VehicleQueue entry in snapshot.MainPlayerState?.VehicleQueue?.Vehicles ?? [])
         {
             string guid = entry.VehicleInfo?.Guid ?? string.Empty;
-            VehicleInfo? vehicle = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, false);
+            // A guid the room does not know is left out, not taken for another vehicle.
+            VehicleInfo? vehicle = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, true);
             if (
                 vehicle is null
                 || (BattleRulesSource.Current.IsModuleMode && !vehicle.IsSupportModuleMode())

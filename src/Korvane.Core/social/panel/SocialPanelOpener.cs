@@ -2,6 +2,7 @@ using Korvane.Account;
 using Korvane.Framework.Events;
 using Korvane.Online.Panels;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
 using Korvane.Ui.Login;
 
 namespace Korvane.Social.Panel;
@@ -20,7 +21,9 @@ public static class SocialPanelOpener
     public static void Register()
     {
         SocialPanelCtrl.Register();
+        BattleReports.Install();
         KRVEventManager.AddListener<NetworkSocialButtonEvent>(_ => Toggle());
+        KRVEventManager.AddListener<GarageNewsRequestedEvent>(OnNewsRequested);
         // A backend login keeps the player marked online for friends and clan mates.
         KRVEventManager.AddListener<LoginEvent>(_ =>
         {
@@ -30,6 +33,9 @@ public static class SocialPanelOpener
             }
         });
     }
+
+    static void OnNewsRequested(GarageNewsRequestedEvent evt) =>
+        _ = News.GameNewsUtil.ShowFeature();
 
     public static void Toggle()
     {

@@ -53,6 +53,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         );
         v.TechTreeButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.TECH_TREE_PANEL));
         v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
+        v.NewsButton.SetDisplayed(KRVEventManager.ListenerCount<GarageNewsRequestedEvent>() > 0);
         v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));
         v.VehicleEditorButton.SetDisplayed(VehicleEditorStarter is not null);
         // The garage panel's own listener does not count: something must move the camera.
@@ -70,6 +71,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.ModHubButton?.Clicked += OnModHubClicked;
             v.TechTreeButton?.Clicked += OnTechTreeClicked;
             v.ReplayButton?.Clicked += OnReplayClicked;
+            v.NewsButton?.Clicked += OnNewsClicked;
             v.SettingButton?.Clicked += OnSettingClicked;
             v.VehicleEditorButton?.Clicked += OnVehicleEditorClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
@@ -86,6 +88,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.ModHubButton?.Clicked -= OnModHubClicked;
             v.TechTreeButton?.Clicked -= OnTechTreeClicked;
             v.ReplayButton?.Clicked -= OnReplayClicked;
+            v.NewsButton?.Clicked -= OnNewsClicked;
             v.SettingButton?.Clicked -= OnSettingClicked;
             v.VehicleEditorButton?.Clicked -= OnVehicleEditorClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
@@ -99,6 +102,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         view?.ModHubButton.SetText(LocalizationManager.Get("Extension"));
         view?.TechTreeButton.SetText(LocalizationManager.Get("TechTree"));
         view?.ReplayButton.SetText(LocalizationManager.Get("Replay"));
+        view?.NewsButton.SetText(LocalizationManager.Get("News"));
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
         view?.VehicleEditorButton.SetText(LocalizationManager.Get("VehicleDIY"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
@@ -116,6 +120,8 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     void OnTechTreeClicked() => Show(UXmlUIEnum.TECH_TREE_PANEL);
 
     void OnReplayClicked() => Show(UXmlUIEnum.REPLAY_PANEL);
+
+    static void OnNewsClicked() => KRVEventManager.FastDispatchEvent<GarageNewsRequestedEvent>();
 
     void OnSettingClicked() =>
         Korvane.Ui.Settings.GameSettingXmlCtrl.Open(Korvane.Ui.Settings.eGameSettingTab.Garage);

@@ -31,6 +31,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
     readonly Action<RefreshWorkshopSubscriptionEvent> _onSubscriptions;
     bool _hasTemplate;
     int _page;
+    int _overlayGen;
     float _loadingSince = -1;
 
     public NetWorkshopBrowseXmlComponent()
@@ -115,6 +116,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
         _cards.Clear();
         _hasTemplate = false;
         _page = 0;
+        _overlayGen = 0;
         _loadingSince = -1;
     }
 
@@ -208,6 +210,37 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
     {
         Repopulate();
         HideLoading();
+        FetchShowcaseOverlayAsync().Forget();
+    }
+
+    /// <summary>Fetches the page's showcase data; only the newest fetch rebinds the cards.</summary>
+    async Task FetchShowcaseOverlayAsync()
+    {
+        if (Service is not { ModPackageList.Count: > 0 } service)
+        {
+            return;
+        }
+        int generation = ++_overlayGen;
+        var guids = new List<string>(service.ModPackageList.Count);
+        foreach (ModPackageQueryInfo record in service.ModPackageList)
+        {
+            guids.Add(record.FileMeta?.Guid ?? string.Empty);
+        }
+        ShowcaseBatchResponse? answer = await WorkshopHttpApi.ShowcasesBatchAsync(
+            guids,
+            LocalizationManager.lang
+        );
+        foreach (ShowcaseBatchItem item in answer?.items ?? [])
+        {
+            if (!string.IsNullOrEmpty(item.guid))
+            {
+                service.ShowcaseOverlay[item.guid] = item;
+            }
+        }
+        if (generation == _overlayGen)
+        {
+            RebindAll();
+        }
     }
 
     void Repopulate()
@@ -261,7 +294,14 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
     static void BindCard(Element card, ModPackageQueryInfo record)
     {
         card.UserData = record;
-        card.Q<Label>("mod-name").SetText(record.DisplayName);
+        ShowcaseBatchItem? showcase = null;
+        Service?.ShowcaseOverlay.TryGetValue(record.FileMeta?.Guid ?? string.Empty, out showcase);
+        card.Q<Label>("mod-name")
+            .SetText(
+                showcase is { hasShowcase: true, title.Length: > 0 }
+                    ? showcase.title
+                    : record.DisplayName
+            );
         card.Q<Label>("mod-desc").SetText(record.Description);
         card.Q<Label>("mod-author").SetText(record.Author);
         card.Q<Label>("mod-version")
@@ -276,10 +316,87 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
                 )
             );
         card.Q("mod-cover-spinner").SetDisplayed(false);
-        card.Q("mod-rate-box").SetDisplayed(false);
-        card.Q("mod-tags")?.Clear();
+        BindRate(card.Q("mod-rate-box"), card.Q<Label>("mod-rate"), showcase);
+        BindTags(card.Q("mod-tags"), showcase?.tags);
         BindSubscribeRow(card, record);
     }
+
+    static readonly string[] RateTiers =
+    [
+        "nws-rate-excellent",
+        "nws-rate-good",
+        "nws-rate-mixed",
+        "nws-rate-poor",
+    ];
+
+    /// <summary>The tier of a rating in percent, by the unrounded rate.</summary>
+    public static string RateTierClass(float rate) =>
+        rate >= 80 ? RateTiers[0]
+        : rate >= 60 ? RateTiers[1]
+        : rate >= 40 ? RateTiers[2]
+        : RateTiers[3];
+
+    /// <summary>A rating's label: whole percent, halves to the even neighbour.</summary>
+    public static string RateText(float rate) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}%",
+            Math.Round(rate, MidpointRounding.ToEven)
+        );
+
+    static void BindRate(Element? box, Label? label, ShowcaseBatchItem? showcase)
+    {
+        if (box is null)
+        {
+            return;
+        }
+        foreach (string tier in RateTiers)
+        {
+            box.RemoveClass(tier);
+        }
+        if (showcase is null || showcase.totalReviews < 1)
+        {
+            box.SetDisplayed(false);
+            return;
+        }
+        box.SetDisplayed(true);
+        label.SetText(RateText(showcase.recommendationRate));
+        box.AddClass(RateTierClass(showcase.recommendationRate));
+    }
+
+    /// <summary>Chips for the first three tags; an empty tag uses up its place.</summary>
+    static void BindTags(Element? container, List<string>? tags)
+    {
+        if (container is null)
+        {
+            return;
+        }
+        container.Clear();
+        if (tags is null)
+        {
+            return;
+        }
+        for (int i = 0; i < Math.Min(tags.Count, MAX_TAG_CHIPS); i++)
+        {
+            if (tags[i].Length > 0)
+            {
+                var chip = new Label { Text = "#" + tags[i] };
+                chip.AddClass("nws-tag-chip");
+                container.Add(chip);
+            }
+        }
+    }
+
+    static void Track(string eventName, ModPackageQueryInfo record) =>
+        Korvane.App.Analytics.DBManager.Instance?.TrackEvent(
+            eventName,
+            new Dictionary<string, object>
+            {
+                ["guid"] = record.FileMeta?.Guid ?? string.Empty,
+                ["platform"] = (int)(record.FileMeta?.Platform ?? Platform.PlatformUnspecified),
+                ["display_name"] = record.DisplayName,
+            }
+        );
 
     static void BindSubscribeRow(Element card, ModPackageQueryInfo record)
     {
@@ -306,6 +423,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
             return;
         }
         service.Remote.SubscribeAsync(record).Forget();
+        Track("subscribe_workshop", record);
     }
 
     static void AskUnsubscribe(ModPackageQueryInfo? record)
@@ -325,6 +443,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
                 if (yes)
                 {
                     Service?.Remote.UnsubscribeGuid(meta.Guid);
+                    Track("unsubscribe_workshop", record);
                 }
             },
             true

@@ -26,7 +26,10 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
     readonly List<UrlDownloadCompleteTask> _completedList = [];
     readonly Action<RefreshWorkshopSubscriptionEvent> _onSubscriptions;
 
-    public NetWorkshopDownloadXmlComponent() => _onSubscriptions = _ => RefreshDownloadList();
+    // The row template, looked up at activation; rows are fresh copies of it.
+    Element? _downloadTemplate;
+
+    public NetWorkshopDownloadXmlComponent() => _onSubscriptions = HandleRefreshSubscription;
 
     public IReadOnlyList<UrlDownloadTask> Downloading => _downloadingList;
 
@@ -37,9 +40,10 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
     public override void OnActivate()
     {
         base.OnActivate();
-        Setup(view?.DownloadingList, BindDownloadingItem, WireDownloading);
-        Setup(view?.PausedList, BindPausedItem, WirePaused);
-        Setup(view?.CompletedList, BindCompletedItem, null);
+        _downloadTemplate = ctrl?.GetTemplate(RowTemplate);
+        SetupDownloadingList();
+        SetupPausedList();
+        SetupCompletedList();
         RefreshDownloadList();
     }
 
@@ -58,6 +62,7 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _downloadTemplate = null;
         _downloadingList.Clear();
         _pausedList.Clear();
         _completedList.Clear();
@@ -92,12 +97,25 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
         );
     }
 
+    void HandleRefreshSubscription(RefreshWorkshopSubscriptionEvent evt)
+    {
+        RefreshDownloadList();
+        RefreshDownloadName();
+    }
+
+    void SetupDownloadingList() =>
+        Setup(view?.DownloadingList, BindDownloadingItem, WireDownloading);
+
+    void SetupPausedList() => Setup(view?.PausedList, BindPausedItem, WirePaused);
+
+    void SetupCompletedList() => Setup(view?.CompletedList, BindCompletedItem, null);
+
     /// <summary>A percentage for a row: halves go to the even neighbour.</summary>
     public static string PercentText(float progress) =>
         string.Format(
             CultureInfo.InvariantCulture,
             "{0}%",
-            Math.Round(progress * 100.0, MidpointRounding.ToEven)
+            MathF.Round(progress * 100f, MidpointRounding.ToEven)
         );
 
     void RefreshDownloadList()
@@ -139,7 +157,9 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
         }
         list.MakeItem = () =>
         {
-            Element row = ctrl.TakeTemplate(RowTemplate) ?? new Element();
+            Element row = _downloadTemplate is null
+                ? new Element()
+                : ctrl.TakeTemplate(RowTemplate) ?? new Element();
             wire?.Invoke(row);
             return row;
         };
@@ -147,6 +167,14 @@ public sealed class NetWorkshopDownloadXmlComponent : NetWorkshopXmlComponent, I
     }
 
     static string GetDownloadName(string guid) => Service?.DisplayNameOf(guid) ?? guid;
+
+    /// <summary>Names the rows again once the server has described their packages.</summary>
+    void RefreshDownloadName()
+    {
+        view?.DownloadingList?.RefreshItems();
+        view?.PausedList?.RefreshItems();
+        view?.CompletedList?.RefreshItems();
+    }
 
     void BindDownloadingItem(Element row, int index)
     {

@@ -47,6 +47,48 @@ internal static class OnlineScenarios
             [("host", "battle-host"), ("guest", "battle-guest")]
         );
         yield return Online(
+                "online-cheating-peer",
+                "A third game in the battle sends hits for a vehicle it does not drive, a pose that is not a number and a flood: the relay refuses and counts them and cuts it off, and the honest two fight on.",
+                [("host", "battle-host"), ("guest", "battle-guest"), ("cheat", "cheater")]
+            )
+            .Check(
+                "the relay refused and counted what the cheater sent",
+                context =>
+                {
+                    string[] lines = context.Get<Match>().Server.Output();
+                    string[] refused =
+                    [
+                        .. lines.Where(l =>
+                            l.Contains("Relay: refused", StringComparison.Ordinal)
+                            || l.Contains("flooded and was cut off", StringComparison.Ordinal)
+                        ),
+                    ];
+                    foreach (string line in refused)
+                    {
+                        context.Note(line);
+                    }
+                    return refused.Any(l => l.Contains("NotOwned", StringComparison.Ordinal))
+                        && refused.Any(l => l.Contains("NotSound", StringComparison.Ordinal))
+                        && refused.Any(l => l.Contains("cut off", StringComparison.Ordinal));
+                }
+            );
+        yield return Online(
+            "online-relay-killed",
+            "The relay dies while a game plays its battle: the disconnect dialog within about 15 s, then the garage, with the player's own rules back in force.",
+            [("killed", "relay-killed")],
+            match =>
+            {
+                if (
+                    OnlinePeer.Heard(match.Talk, "killed", "battle") is not null
+                    && OnlinePeer.Heard(match.Talk, "server", "killed") is null
+                )
+                {
+                    match.Server.Kill();
+                    File.WriteAllText(Path.Combine(match.Talk, "server.killed"), "");
+                }
+            }
+        );
+        yield return Online(
                 "online-lossy-battle",
                 "With a fifth of the battle's datagrams lost each way, one game drives its tank ahead and the other watches the copy: it never jumps more than 2 m between drawn frames and follows the drive.",
                 [("driver", "lossy-driver"), ("watcher", "lossy-watcher")]

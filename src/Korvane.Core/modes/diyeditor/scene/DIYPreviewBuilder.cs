@@ -17,6 +17,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
 {
     const string MeshRendererType = "MeshRenderer";
 
+    /// <summary>The packages the parts are read from; the game's own unless a caller gives others.</summary>
+    public Func<Assets.Loading.BundleLoadScheduler?> Scheduler { get; init; } =
+        () => AssetBundleEntry.Instance?.Scheduler;
+
     public async Task<DIYPreviewModel?> BuildAsync(
         DIYUserDefined document,
         DIYDataManager registry,
@@ -28,8 +32,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             return null;
         }
         var scheduler =
-            AssetBundleEntry.Instance?.Scheduler
-            ?? throw new InvalidOperationException("the packages are not loaded");
+            Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
         if (
             await DIYCreateVehicleUtil.ComposeAsync(
                 document,

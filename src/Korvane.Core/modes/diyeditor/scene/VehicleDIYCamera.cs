@@ -42,7 +42,7 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
 
     public static VehicleDIYCamera Create(Vector3 around)
     {
-        var holder = new GameObject("DIY editor camera") { Tag = "MainCamera" };
+        var holder = new GameObject("DIY editor camera") { Tag = MainCameraTag };
         var camera = holder.AddComponent<Camera>();
         var view = holder.AddComponent<VehicleDIYCamera>();
         view.Camera = camera;
@@ -61,6 +61,7 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
 
     protected override void Update()
     {
+        TakeTheWindow();
         if (InputSystem.Current.CurrentMouse is { } mouse)
         {
             var delta = mouse.Delta.ReadValue();
@@ -88,6 +89,25 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
         }
         Apply();
     }
+
+    /// <summary>
+    /// While the editor shows, its view is the window's only one: a camera a test drive left
+    /// behind (the view of the wreck, the battle's own) stops drawing into the window.
+    /// </summary>
+    void TakeTheWindow()
+    {
+        var cameras = RenderWorld.Cameras;
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            var other = cameras[i];
+            if (other != Camera && other.TargetTexture is null && other.Enabled)
+            {
+                other.Enabled = false;
+            }
+        }
+    }
+
+    const string MainCameraTag = "MainCamera";
 
     void Apply()
     {

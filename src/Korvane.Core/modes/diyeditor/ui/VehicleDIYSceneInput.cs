@@ -1,7 +1,6 @@
 using Korvane.Editing.Gizmo;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
-using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Modes.DiyEditor.Scene;
@@ -16,10 +15,6 @@ namespace Korvane.Modes.DiyEditor.Ui;
 /// </summary>
 public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
 {
-    const int MaxHits = 16;
-    const float RayMetres = 5000f;
-
-    readonly RaycastHit[] _hits = new RaycastHit[MaxHits];
     VehicleDIYGameMode _mode = null!;
     VehicleDIYEditorPanel _panel = null!;
 
@@ -75,31 +70,7 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
     /// <summary>Lists the parts whose pick boxes the ray passes, nearest first, and picks the nearest.</summary>
     public void PickUnder(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction)
     {
-        LastPicked.Clear();
-        var count = Physics.RaycastAll(
-            origin,
-            direction,
-            _hits,
-            RayMetres,
-            1 << DIYPreviewModel.PickLayer
-        );
-        Array.Sort(
-            _hits,
-            0,
-            count,
-            Comparer<RaycastHit>.Create((a, b) => a.Distance.CompareTo(b.Distance))
-        );
-        for (var i = 0; i < count; i++)
-        {
-            if (
-                _hits[i].Collider?.GetComponent<DIYRuleGUIDViewData>()?.ruleGUID is { } guid
-                && !LastPicked.Contains(guid)
-            )
-            {
-                LastPicked.Add(guid);
-            }
-        }
-        if (LastPicked.Count > 0)
+        if (DIYDragPicker.GetRayItems(origin, direction, LastPicked))
         {
             _panel.PickByGuid(LastPicked[0]);
         }

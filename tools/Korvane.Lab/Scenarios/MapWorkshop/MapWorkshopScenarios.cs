@@ -1,0 +1,246 @@
+using System.Numerics;
+using Korvane.Battle;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.MapWorkshop.Data;
+using Korvane.MapWorkshop.Editor;
+using Korvane.MapWorkshop.Items;
+using Korvane.MapWorkshop.Store;
+using Korvane.MapWorkshop.Ui;
+
+namespace Korvane.Lab.Scenarios.MapWorkshop;
+
+/// <summary>
+/// The map workshop from the garage: a terrain with a ridge raised and a valley lowered by the
+/// brush and grass on, a village of houses and trees, both sides' start points and three patrol
+/// points placed from the catalogue, the map saved, then a skirmish fought on it to a result.
+/// </summary>
+internal static class MapWorkshopScenarios
+{
+    public const string MapName = "Lab Valley";
+    const string TerrainKind = "9e0f1a2b-3c4d-4e5f-8a7b-8c9d0e1f2a3b";
+    const string HouseKind = "c897da59-eebc-4a65-882d-00ae578b07b8";
+    const string BrickHouseKind = "1f0e4a3b-8c2d-4e61-b7a5-3d9c0f2e6a17";
+    const string OakKind = "0b1c2d3e-4f5a-4b6c-9d7e-8f9a0b1c2d3e";
+    const string PineKind = "3e4f5a6b-7c8d-4e9f-8a1b-2c3d4e5f6a7b";
+    const string TeamAKind = "a1b2c3d4-e5f6-4a7b-8c9d-0e1f2a3b4c5d";
+    const string TeamBKind = "b2c3d4e5-f6a7-4b8c-9d0e-1f2a3b4c5d6e";
+    const string PatrolKind = "c3d4e5f6-a7b8-4c9d-8e1f-2a3b4c5d6e7f";
+    const int BrushFrames = 90;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Builds();
+    }
+
+    static MapWorkshopUICtrl? Window() => MapWorkshopWindow.Shown;
+
+    static MapDIYGameMode? Mode() => Window()?.gameMode;
+
+    static T Panel<T>()
+        where T : MapWorkshopUIComponent => Window()!.Find<T>()!;
+
+    /// <summary>Chooses a kind in the catalogue and clicks where <paramref name="at"/> shows on screen.</summary>
+    static void PlaceFromCatalogue(string kind, Vector3 at)
+    {
+        MapWorkshopProjectUIComponent project = Panel<MapWorkshopProjectUIComponent>();
+        project.Choose(DIYMapDataManager.Shared.GetData(kind));
+        Vector3 screen = Mode()!.EditorCamera!.WorldToScreenPoint(at);
+        project.PlaceAt(new Vector2(screen.X, screen.Y));
+    }
+
+    static int Items() => Mode()?.RegisteredItems.Count ?? 0;
+
+    static DIYMapTerrainItemComponent? Terrain() =>
+        Mode()?.RegisteredItems.OfType<DIYMapTerrainItemComponent>().FirstOrDefault();
+
+    /// <summary>A stroke of the brush held on <paramref name="at"/> for the given frames.</summary>
+    static Scenario Stroke(
+        this Scenario scenario,
+        string what,
+        BrushUtil.eBrushType type,
+        Vector3 at
+    )
+    {
+        int frames = 0;
+        int changed = 0;
+        return scenario
+            .Do(
+                "press the brush to " + what,
+                _ =>
+                {
+                    MapWorkshopTerrainBrushUIComponent brush =
+                        Panel<MapWorkshopTerrainBrushUIComponent>();
+                    brush.BrushEnabled = true;
+                    brush.BrushType = type;
+                    brush.BrushStrength = 5f;
+                    brush.BrushSize = 12;
+                    brush.BeginBrush();
+                    frames = 0;
+                }
+            )
+            .WaitUntil(
+                "the brush has been held on the ground",
+                _ =>
+                {
+                    Vector3 screen = Mode()!.EditorCamera!.WorldToScreenPoint(at);
+                    changed += Panel<MapWorkshopTerrainBrushUIComponent>()
+                        .OnBrush(new Vector2(screen.X, screen.Y))
+                        ? 1
+                        : 0;
+                    return ++frames >= BrushFrames;
+                },
+                60
+            )
+            .Do(
+                "let go of the brush",
+                context =>
+                {
+                    context.Note($"{what}: {changed} of {frames} frames changed the ground");
+                    Panel<MapWorkshopTerrainBrushUIComponent>().EndBrush();
+                }
+            );
+    }
+
+    static Scenario Builds()
+    {
+        int results = 0;
+        float ridge = 0f;
+        Scenario scenario = RoadScenarios.Garage(
+            "map-workshop-builds",
+            "From flat ground a map is built in the workshop: a ridge raised and a valley lowered with the brush, grass on, a village of houses and trees, both sides' start points and three patrol points, saved; then a skirmish with bots is fought on it to a result.",
+            (context, data) => context.Set(data)
+        );
+        return scenario
+            .Do(
+                "listen for the battle's result",
+                _ => KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ => results++)
+            )
+            .Do("open the map workshop", _ => MapDIYGameMode.Start())
+            .WaitUntil(
+                "the workshop's window is up",
+                _ => Window()?.Find<MapWorkshopProjectUIComponent>() is not null,
+                120,
+                loading: true
+            )
+            .Do(
+                "look down on the field",
+                _ =>
+                {
+                    var camera = Mode()!.FreeCamera!;
+                    camera.Transform.SetPositionAndRotation(
+                        new Vector3(0, 120, -160),
+                        Engine.Maths.Rotations.FromEuler(new Vector3(35, 0, 0))
+                    );
+                    // A new point to look at, ahead of where the camera now stands.
+                    camera.target = null;
+                    camera.distance = 20f;
+                    camera.Init();
+                }
+            )
+            .Wait(0.5)
+            .Do(
+                "place a terrain from the catalogue",
+                _ => PlaceFromCatalogue(TerrainKind, new Vector3(-100, 0, -100))
+            )
+            .WaitUntil(
+                "the terrain stands and is selected",
+                _ => Terrain() is { } t && Panel<MapWorkshopSelectionUIComponent>().Selected == t
+            )
+            .Stroke("raise a ridge", BrushUtil.eBrushType.Raiser, new Vector3(0, 0, 60))
+            .Stroke("lower a valley", BrushUtil.eBrushType.Lower, new Vector3(-40, 0, -20))
+            .Check(
+                "the brush raised a ridge and lowered a valley",
+                context =>
+                {
+                    DIYMapTerrainItemComponent t = Terrain()!;
+                    float[] heights = t.CaptureVertexHeights();
+                    ridge = heights.Max();
+                    context.Note($"heights from {heights.Min():0.00} m to {ridge:0.00} m");
+                    return ridge > 0.5f && heights.Min() < -0.5f;
+                }
+            )
+            .Do(
+                "switch grass on in the inspector",
+                _ => Terrain()!.terrainJson.isEnableGrass = true
+            )
+            .Wait(0.5)
+            .Check(
+                "grass covers the terrain",
+                _ => Terrain()!.Grass is { Enabled: true, Tufts.Count: > 0 }
+            )
+            .Do(
+                "place a village, the start points and three patrol points",
+                _ =>
+                {
+                    PlaceFromCatalogue(HouseKind, new Vector3(0, 0, 0));
+                    PlaceFromCatalogue(BrickHouseKind, new Vector3(18, 0, 4));
+                    PlaceFromCatalogue(HouseKind, new Vector3(-16, 0, 8));
+                    PlaceFromCatalogue(OakKind, new Vector3(8, 0, 20));
+                    PlaceFromCatalogue(PineKind, new Vector3(-10, 0, -16));
+                    PlaceFromCatalogue(TeamAKind, new Vector3(-60, 0, -70));
+                    PlaceFromCatalogue(TeamBKind, new Vector3(60, 0, 70));
+                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 30));
+                    PlaceFromCatalogue(PatrolKind, new Vector3(-30, 0, 0));
+                    PlaceFromCatalogue(PatrolKind, new Vector3(30, 0, -10));
+                }
+            )
+            .WaitUntil("eleven items stand on the map", _ => Items() == 11, 60, loading: true)
+            .Screenshot("map-workshop-village")
+            .Do(
+                "save the map from the File menu",
+                _ =>
+                {
+                    MapWorkshopFileUIComponent file = Panel<MapWorkshopFileUIComponent>();
+                    file.OnFileSaveClicked();
+                    Window()!.View!.SaveNameField!.Value = "  " + MapName + " ";
+                    file.OnSaveConfirmClicked();
+                }
+            )
+            .WaitUntil(
+                "the store holds the map",
+                _ => UserDIYMapDataManager.Shared.GetUserDefine(MapName) is not null
+            )
+            .Check(
+                "the saved map has its items and the window's title names it",
+                _ =>
+                    UserDIYMapDataManager.Shared.GetUserDefine(MapName)!.rules.Count == 11
+                    && File.Exists(UserDIYMapDataManager.Shared.FilePathOf(MapName))
+                    && Window()!.View!.TitleLabel!.Text.Contains(MapName, StringComparison.Ordinal)
+            )
+            .Do("leave the workshop", _ => GameModeManager.Instance!.ExitGameMode())
+            .WaitUntil(
+                "the garage is back",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                240,
+                loading: true
+            )
+            .ToSkirmishSetUp()
+            .BotsASide(friends: 2, enemies: 2)
+            .Do(
+                "a short battle",
+                _ =>
+                {
+                    SetUpControls.Slider("FriendScoreToEnd")?.Value = 3;
+                    SetUpControls.Slider("EnemyScoreToEnd")?.Value = 3;
+                }
+            )
+            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the set-up offers the player's map",
+                _ => StartScenarios.Clickable(SetUpControls.MapRowNamed(MapName))
+            )
+            .Do("pick " + MapName, _ => StartScenarios.Click(SetUpControls.MapRowNamed(MapName)!))
+            .StartAndDeploy(
+                _ => GameModeManager.Instance?.IsBattleEnvReady == true,
+                _ =>
+                    GameModeManager.Instance?.TryGetMainPlayer(out BattlePlayer? main) == true
+                    && main!.Vehicle is not null,
+                BattleWatch.MapLoadSeconds
+            )
+            .Screenshot("map-workshop-battle")
+            .WaitUntil("the battle on the player's map has its result", _ => results > 0, 600);
+    }
+}
