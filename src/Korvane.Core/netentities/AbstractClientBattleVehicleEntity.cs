@@ -24,6 +24,13 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     /// <summary>Received poses are followed smoothly; the direct form only teleports the body.</summary>
     public static bool IS_VEHICLE_LERP { get; } = true;
 
+    /// <summary>
+    /// Network seconds after which an unchanged pose or aim is sent again. The pose goes on the
+    /// unreliable channel and only when it changed, so without this a copy stays wherever the
+    /// last lost datagram left it for as long as the vehicle stands still.
+    /// </summary>
+    public const double ResendSeconds = 1.0;
+
     readonly VehicleTransform _lastSyncVehicleTransform = VehicleTransform.Default(0);
     readonly VehicleTransform _collectClientVehicleTransform = VehicleTransform.Default(0);
     readonly VehicleTransform _lastCollectClientVehicleTransform = VehicleTransform.Default(0);
@@ -34,6 +41,8 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     IBaseFireSystem[] _vehicleFireSystems = [];
     bool _isVehicleDestroyed;
     double _clientRecPackTime;
+    double _lastPoseSentAt = double.NegativeInfinity;
+    double _lastAimSentAt = double.NegativeInfinity;
 
     protected AbstractClientBattleVehicleEntity(
         IBattleEntityHost host,
@@ -272,14 +281,16 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         {
             return;
         }
+        double now = Host.NetworkTime;
         CollectCurrentVehicleTransform();
         if (
             CheckVehicleTransformDirty(
                 _collectClientVehicleTransform,
                 _lastCollectClientVehicleTransform
-            )
+            ) || (IsVehicleValid() && now - _lastPoseSentAt > ResendSeconds)
         )
         {
+            _lastPoseSentAt = now;
             _lastCollectClientVehicleTransform.Set(_collectClientVehicleTransform);
             Host.Commands.CmdPlayerVehicleTransformMove(
                 GetVehicleId(),
@@ -291,9 +302,10 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
             CheckTurretTransformDirty(
                 _collectClientTurretTransform,
                 _lastCollectClientTurretTransform
-            )
+            ) || (IsVehicleValid() && now - _lastAimSentAt > ResendSeconds)
         )
         {
+            _lastAimSentAt = now;
             _lastCollectClientTurretTransform.Set(_collectClientTurretTransform);
             Host.Commands.CmdPlayerTurretTransform(GetVehicleId(), _collectClientTurretTransform);
         }

@@ -140,7 +140,7 @@ public sealed class ClientVehicleEntityTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_of_this_client_standing_still_sends_its_pose_once()
+    public void A_vehicle_of_this_client_standing_still_sends_its_pose_once_and_again_each_second()
     {
         _manager.AddTank(FakeEntityHost.Tank(1, Alice, "crate", x: 12f));
         VehicleInitSystem own = Built();
@@ -151,8 +151,13 @@ public sealed class ClientVehicleEntityTests : IDisposable
         }
         Assert.Single(_host.SentPoses);
         Assert.Equal(own.Rigidbody!.Position.X, _host.SentPoses[0].Position.X, 3);
-        // A box has no turret: its aim reads (1, 1, 1), which never turns past the threshold.
-        Assert.Empty(_host.SentAims);
+        Assert.Single(_host.SentAims);
+
+        // Still unchanged a second later, both go again: a lost datagram is not the last word.
+        _host.NetworkTime = 1.5;
+        _manager.ServerTick(0.125f);
+        Assert.Equal(2, _host.SentPoses.Count);
+        Assert.Equal(2, _host.SentAims.Count);
 
         // A broadcast for the own vehicle updates the held record but never steers it.
         _manager.RefreshVehicleTransform(1, Pose(200f, velocity: 0f));

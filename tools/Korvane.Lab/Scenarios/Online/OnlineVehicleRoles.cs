@@ -47,19 +47,7 @@ internal static class OnlineVehicleRoles
     /// <summary>Hosts the room, drives its tank ahead over a lossy link and waits for the watcher.</summary>
     static Scenario LossyDriver() =>
         InBattle(HostRoom(Boot("lossy-driver", "Drives a tank over a lossy link.")), "watcher")
-            .Do(
-                "take the map's first start point",
-                _ =>
-                {
-                    // The relay does not choose start points yet: every vehicle enters at the
-                    // origin, which on this map is off the ground.
-                    var own = (VehicleInitSystem)Own()!.GetClientVehicle()!;
-                    var start = Data.Points.PointManager.Instance!.GetTeamAPoints()[0].Transform;
-                    own.Rigidbody!.Position = start.Position + Vector3.UnitY;
-                    own.Rigidbody.Rotation = start.Rotation;
-                    own.Rigidbody.Velocity = Vector3.Zero;
-                }
-            )
+            .Do("take the map's first start point", _ => TakeStart(0f))
             .Wait(3)
             .Do("say the drive starts", context => context.Get<OnlinePeer>().Say("driving"))
             .Hold(Key.W)
@@ -121,6 +109,20 @@ internal static class OnlineVehicleRoles
                 context =>
                     context.Get<OnlinePeer>().Say("watched", context.Get<CopyWatch>().ToString())
             );
+
+    /// <summary>
+    /// Puts this game's vehicle on the map's first start point, <paramref name="aside"/> metres to
+    /// its right. The relay does not choose start points yet: every vehicle enters at the origin,
+    /// which on this map is off the ground.
+    /// </summary>
+    static void TakeStart(float aside)
+    {
+        var own = (VehicleInitSystem)Own()!.GetClientVehicle()!;
+        var start = Data.Points.PointManager.Instance!.GetTeamAPoints()[0].Transform;
+        own.Rigidbody!.Position = start.Position + Vector3.UnitY + start.Right * aside;
+        own.Rigidbody.Rotation = start.Rotation;
+        own.Rigidbody.Velocity = Vector3.Zero;
+    }
 
     static AbstractClientBattleVehicleEntity? Own() =>
         Mode is { } mode
