@@ -24,6 +24,12 @@ public static class NetworkDelegateUtil
     /// <summary>Whether every download the workshop requires is installed.</summary>
     public static Func<bool>? CheckAllForceFilesInstalledDelegate { get; set; }
 
+    /// <summary>Shares a user vehicle through the workshop under a share code, after the player confirms.</summary>
+    public static Action<Korvane.Diy.Document.DIYUserDefined>? UploadUserVehicleDelegate { get; set; }
+
+    /// <summary>Publishes the package in a folder of the player's to the workshop; the answer says whether it was listed.</summary>
+    public static Func<string, Task<bool>>? PublishModPackageDelegate { get; set; }
+
     /// <summary>Starts the workshop; awaited during the runtime load.</summary>
     public static Func<Task>? WorkshopInitializeDelegate { get; set; }
 

@@ -81,6 +81,12 @@ public abstract class BattlePlayer
     /// <summary>Called before each new vehicle is built.</summary>
     protected virtual void OnCreatingVehicle() { }
 
+    /// <summary>Whether this player's vehicle stands for show: it neither drives nor fights by itself.</summary>
+    public virtual bool IsIdleBot => false;
+
+    /// <summary>Runs on each new vehicle's root before it is bound to its controller.</summary>
+    public virtual void PreBindVehicle(Vehicle.BaseInitSystem root) { }
+
     /// <summary>The catalogue's record of the vehicle picked for the next life; none when unknown.</summary>
     public Data.Vehicle.VehicleInfo? NextVehicle() =>
         VehicleGuid.Length > 0 && Data.Catalogues.VehicleInfoManager.IsValid
@@ -124,22 +130,8 @@ public sealed class MainBattlePlayer : BattlePlayer
     static ClientAvatarInfo? Profile =>
         CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAvatarInfo() : null;
 
-    /// <summary>
-    /// A profile that flies no flag of its own shows, in the battle, the flag of the nation of
-    /// the vehicle about to be driven, as a bot's does, so that the player's row on the
-    /// scoreboard is never the only one without; the profile is left as the player set it.
-    /// </summary>
-    protected override void OnCreatingVehicle()
-    {
-        if (Profile is not { } profile || !string.IsNullOrEmpty(profile.nationFlag))
-        {
-            AvatarInfo = Profile;
-            return;
-        }
-        ClientAvatarInfo shown = profile.Copy();
-        shown.nationFlag = NextVehicle()?.GetFlagGuid();
-        AvatarInfo = shown;
-    }
+    /// <summary>The player's row shows his profile as he set it, flag or none.</summary>
+    protected override void OnCreatingVehicle() => AvatarInfo = Profile;
 }
 
 /// <summary>
@@ -174,6 +166,8 @@ public sealed class BotBattlePlayer : BattlePlayer
 
     /// <summary>A training target: the bot neither drives nor fights back.</summary>
     public bool IsIdle { get; set; }
+
+    public override bool IsIdleBot => IsIdle;
 
     /// <summary>The bot's wrecks stay on the field for good.</summary>
     public bool IsKeepWreckage { get; set; }

@@ -60,6 +60,7 @@ public sealed class StartUp : IManager<StartUp>
         Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         Modes.Showcase.ShowcaseGameMode.Register();
+        Modes.DiyEditor.Ui.VehicleDIYEditorPanelCtrl.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
@@ -70,6 +71,7 @@ public sealed class StartUp : IManager<StartUp>
         NetEntities.Observer.AutoOBService.Register();
         Ui.Network.NetworkHosts.Register();
         Profile.AvatarXmlCtrl.Register();
+        Social.Panel.SocialPanelOpener.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();
@@ -139,6 +141,10 @@ public sealed class StartUp : IManager<StartUp>
         await LoadCoreConfigAsync();
         GameRoot.Create();
         MainShellEntry.ShowShell();
+        if (Ui.Framework.UIManager.Instance is { } canvases)
+        {
+            Social.Licence.PrivacyUICtrl.Register(canvases);
+        }
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
         {
             await startWorkshop();

@@ -21,13 +21,10 @@ public static class StrikeOutcome
 
     /// <summary>Shows the outcome at <paramref name="point"/>; the newest hit takes the oldest effect over when its pool is full.</summary>
     public static void Show(Vector3 point, bool penetrated) =>
-        StrikeReadability.Enlarge(
-            PoolManager.CreateObject(
-                EffectFor(penetrated),
-                point,
-                new Vector3(-90f, 0f, 0f),
-                recycleOldest: true
-            ),
-            point
+        PoolManager.CreateObject(
+            EffectFor(penetrated),
+            point,
+            new Vector3(-90f, 0f, 0f),
+            recycleOldest: true
         );
 }

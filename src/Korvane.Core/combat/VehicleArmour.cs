@@ -215,7 +215,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public string VehicleName => GameObject.Name;
 
-    public int PlayerId => GameObject.Id;
+    public int PlayerId => _root?.VehicleIndex ?? GameObject.Id;
 
     public int Team => _root?.team ?? InternalModuleComponent.NoTeam;
 

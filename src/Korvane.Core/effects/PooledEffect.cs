@@ -253,13 +253,6 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         }
     }
 
-    /// <summary>Grows the burst just thrown, and its shimmer, <paramref name="factor"/> times about its point.</summary>
-    public void Enlarge(float factor)
-    {
-        _particles?.Enlarge(factor);
-        _haze?.Enlarge(factor);
-    }
-
     /// <summary>Stops emitting; what was emitted fades out unless <paramref name="clear"/> removes it.</summary>
     public void Stop(bool clear = false)
     {

@@ -109,6 +109,8 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     void PreBind(BaseInitSystem root, VehicleInfo info)
     {
         _vehicle = root;
+        // Bullet uids and hit reports name the vehicle by this index, so every client finds it.
+        root.SetIndex((int)GetVehicleId());
         if (root.netType != InstanceNetType.LocalPlayer && VehicleKinds.Has(info.type))
         {
             VehicleKinds.For(info.type).Parts.Get<IKindRemote>()?.Prepare(root, this);
@@ -134,15 +136,14 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         SpawnedVehicleState.ApplyHeldDamage(vehicle, damage);
         foreach (VehicleCrewSubstitute substitute in damage.VehicleCrewSubstitutes)
         {
-            Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
+            ImplSetVehicleCrewSubstitute(substitute);
         }
         SpawnedVehicleState.ApplyHeldLooks(vehicle, GetVehicleInfo());
         foreach (IBaseFireSystem weapon in _vehicleFireSystems)
         {
             if (weapon is Combat.Weapons.IFakeFireSystem fire)
             {
-                // Bullet uids carry the vehicle id, so every client finds the shooter from them.
-                fire.PlayerId = (int)GetVehicleId();
+                fire.PlayerId = vehicle.VehicleIndex;
                 fire.isFakeFire = true;
             }
         }
@@ -216,9 +217,13 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
     {
         if (IsVehicleValid())
         {
-            Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
+            ImplSetVehicleCrewSubstitute(substitute);
         }
     }
+
+    /// <summary>A crew member's substitution, as the controlling client made it.</summary>
+    public void ImplSetVehicleCrewSubstitute(VehicleCrewSubstitute substitute) =>
+        Host.CombatRelay?.ApplyCrewSubstitute(this, substitute);
 
     public abstract void SetPlayerFire(uint fireIndex);
 

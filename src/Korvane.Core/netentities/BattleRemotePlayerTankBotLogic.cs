@@ -1,4 +1,6 @@
 using Korvane.Ai;
+using Korvane.Combat;
+using Korvane.Vehicle;
 
 namespace Korvane.NetEntities;
 
@@ -24,6 +26,26 @@ public sealed class BattleRemotePlayerTankBotLogic(AbstractClientBattleVehicleEn
         base.Initialize(data);
         _hostBotLogic = new TankBotTaskLogic();
         _hostBotLogic.Initialize(data);
+        // The bots adopt a vehicle once it has loaded: its turrets are there now.
+        RefreshTurretController(data);
+    }
+
+    /// <summary>
+    /// While the network aims the turrets they turn at their own speeds, the buffs being the
+    /// controlling machine's; while this client drives the bot its buffs apply as usual.
+    /// </summary>
+    public void RefreshTurretController(BotThinkData data)
+    {
+        if (
+            VehicleEntity.IsVehicleValid()
+            && VehicleEntity.GetClientVehicle() is VehicleInitSystem vehicle
+        )
+        {
+            foreach (Drive.Turret.TurretController turret in vehicle.Turrets)
+            {
+                turret.IsIgnoreBuffCoff = !_isEnableLocalProxy;
+            }
+        }
     }
 
     public override void Think(BotThinkData data)
@@ -40,6 +62,7 @@ public sealed class BattleRemotePlayerTankBotLogic(AbstractClientBattleVehicleEn
                 _hostBotLogic?.OnDestroyed();
             }
             _isEnableLocalProxy = proxy;
+            RefreshTurretController(data);
         }
         if (_isEnableLocalProxy)
         {

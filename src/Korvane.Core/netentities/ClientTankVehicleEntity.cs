@@ -33,6 +33,9 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
     readonly TankMovement _collectTankMovement = TankMovement.Default();
     readonly TankMovement _lastCollectTankMovement = TankMovement.Default();
     readonly List<FireSystemAmmunitionCount> _outgoingGunCounts = [];
+    readonly List<ModuleAmmunitionCount> _outgoingRackCounts = [];
+    readonly List<Combat.Modules.InternalModule> _dirtyRacks = [];
+    readonly Dictionary<int, Combat.Modules.InternalModule> _ammoModuleMap = [];
     readonly TankProtection _protection;
     VehicleInitSystem? _vehicle;
     float _lastAmmunitionCheckTime;
@@ -93,6 +96,10 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
         }
         if (_lastAmmunitionCheckTime > AmmunitionCheckInterval)
         {
+            if (CheckModuleAmmunitionDirty(out List<Combat.Modules.InternalModule> racks))
+            {
+                UploadModuleAmmunitionCount(racks);
+            }
             if (CheckFireSystemAmmunitionDirty())
             {
                 UploadFireSystemAmmunitionCount();
@@ -143,6 +150,7 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
         }
         WireConsumables();
         _protection.Attach(_vehicle, _tankPlayerState.ApsConsumeStates);
+        WireRacks();
         if (GetFireSystemAmmunitionCounts().Count > 0)
         {
             ImplSetFireSystemAmmoCount(GetFireSystemAmmunitionCounts());
@@ -290,8 +298,113 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
         item?.SetState(state.Count, state.UsedTime);
     }
 
-    /// <summary>Racks are not carried here: their contents follow from the guns' counts.</summary>
-    public override void ImplSetModuleAmmoCount(IReadOnlyList<ModuleAmmunitionCount> counts) { }
+    /// <summary>Each record whose id names a rack sets its shells (keeping its total) and its ready shells.</summary>
+    public override void ImplSetModuleAmmoCount(IReadOnlyList<ModuleAmmunitionCount> counts)
+    {
+        if (
+            !IsVehicleValid()
+            || _vehicle is null
+            || SpawnedVehicleState.ModulesOf(_vehicle) is not { } modules
+        )
+        {
+            return;
+        }
+        foreach (ModuleAmmunitionCount record in counts)
+        {
+            if (SpawnedVehicleState.FindModule(modules, record.ModuleId) is not { } rack)
+            {
+                continue;
+            }
+            if (rack.CurAmmoCount != record.AmmunitionCount)
+            {
+                rack.SetAmmoCount(record.AmmunitionCount, rack.TotalAmmoCount);
+            }
+            if (rack.ReadyAmmoCount != record.ReadyAmmunitionCount)
+            {
+                rack.ReadyAmmoCount = record.ReadyAmmunitionCount;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every rack by its index; the held counts apply, or, with none held yet, the controlling
+    /// client reports the full racks once.
+    /// </summary>
+    void WireRacks()
+    {
+        _ammoModuleMap.Clear();
+        if (
+            _vehicle is null
+            || SpawnedVehicleState.ModulesOf(_vehicle) is not { } modules
+            || !modules.TryGetAmmoManager(out Combat.Modules.VehicleModuleAmmoManager? ammo)
+            || ammo is null
+        )
+        {
+            return;
+        }
+        foreach (Combat.Modules.InternalModule rack in ammo.GetAmmoModules())
+        {
+            if (rack.Component is { } component)
+            {
+                _ammoModuleMap[(int)component.GetIndex()] = rack;
+            }
+        }
+        if (GetModuleAmmunitionCounts().Count > 0)
+        {
+            ImplSetModuleAmmoCount(GetModuleAmmunitionCounts());
+        }
+        else if (IsLocalControl())
+        {
+            _dirtyRacks.Clear();
+            _dirtyRacks.AddRange(_ammoModuleMap.Values);
+            UploadModuleAmmunitionCount(_dirtyRacks);
+        }
+    }
+
+    /// <summary>The racks whose shells or ready shells differ from those last held.</summary>
+    public bool CheckModuleAmmunitionDirty(out List<Combat.Modules.InternalModule> modules)
+    {
+        _dirtyRacks.Clear();
+        foreach (ModuleAmmunitionCount held in GetModuleAmmunitionCounts())
+        {
+            if (
+                _ammoModuleMap.TryGetValue(held.ModuleId, out Combat.Modules.InternalModule? rack)
+                && rack.Component is { } component
+                && (
+                    component.CurAmmoCount != held.AmmunitionCount
+                    || component.ReadyAmmoCount != held.ReadyAmmunitionCount
+                )
+            )
+            {
+                _dirtyRacks.Add(rack);
+            }
+        }
+        modules = _dirtyRacks;
+        return _dirtyRacks.Count > 0;
+    }
+
+    /// <summary>Holds and sends the racks' counts; under local control nothing is applied back.</summary>
+    public void UploadModuleAmmunitionCount(List<Combat.Modules.InternalModule> modules)
+    {
+        _outgoingRackCounts.Clear();
+        foreach (Combat.Modules.InternalModule rack in modules)
+        {
+            if (rack.Component is { } component)
+            {
+                _outgoingRackCounts.Add(
+                    new ModuleAmmunitionCount
+                    {
+                        ModuleId = (int)component.GetIndex(),
+                        AmmunitionCount = component.CurAmmoCount,
+                        ReadyAmmunitionCount = component.ReadyAmmoCount,
+                    }
+                );
+            }
+        }
+        SetVehicleModuleAmmunitionCount(_outgoingRackCounts);
+        Host.Commands.CmdControllerModuleAmmunitionCount(GetVehicleId(), _outgoingRackCounts);
+        _outgoingRackCounts.Clear();
+    }
 
     /// <summary>Each record whose fire id names a gun copies its counts into the gun's.</summary>
     public override void ImplSetFireSystemAmmoCount(IReadOnlyList<FireSystemAmmunitionCount> counts)

@@ -128,6 +128,9 @@ public abstract partial class AbstractNetBattleGameMode
                     )
                 )
                 {
+                    VehicleEntityManager
+                        .GetVehicleEntityFromControllerId(playerId)
+                        ?.SetTacticAction((int)tacticAction);
                     ReceiveChat(
                         speaker!.GetNickName()
                             + ": "

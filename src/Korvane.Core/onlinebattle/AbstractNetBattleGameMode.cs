@@ -25,7 +25,10 @@ namespace Korvane.OnlineBattle;
 /// score, chat and result, and puts the player's own rules back when the battle ends. The relay
 /// decides; this client only mirrors and reports.
 /// </summary>
-public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleNetMode
+public abstract partial class AbstractNetBattleGameMode
+    : BaseGameMode,
+        IBattleNetMode,
+        Ui.Battle.INetworkBattleHud
 {
     /// <summary>Network seconds between two server ticks.</summary>
     public const double SeverTickDeltaTime = 0.125;
@@ -50,6 +53,16 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
     protected AbstractNetBattleGameMode()
     {
         PlayerEntityManager = new BattlePlayerClientEntityManager();
+        VehicleEntityManager = new NetEntities.BattleVehicleClientEntityManager(this);
+        SmokeEntityManager = new NetEntities.Smoke.BattleSmokeEntityManager(this);
+        ChaffEntityManager = new NetEntities.Smoke.BattleChaffEntityManager(
+            this,
+            VehicleEntityManager
+        );
+        CombatRelay = new Relay.BattleCombatRelay(
+            this,
+            VehicleEntityManager.GetVehicleEntityFromVehicleId
+        );
         AddPlugin(new Replays.ReplayPlugin());
     }
 
@@ -57,9 +70,6 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
     public BattlePlayerClientEntityManager PlayerEntityManager { get; }
 
     BaseGameMode IBattleNetMode.GameMode => this;
-
-    /// <summary>What this battle's vehicle messages go to; none until its vehicles have a keeper.</summary>
-    public virtual IBattleVehicleMessages? Vehicles => null;
 
     /// <summary>What builds this battle's vehicles once the mode has started on its map.</summary>
     public override IBattleVehicleFactory? VehicleFactory => _field;
@@ -125,8 +135,11 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
 
     public string GetNetworkBattleMeta() => GetBattleMeta();
 
-    /// <summary>The relay's id of the main player's vehicle; none without a vehicle keeper or a vehicle.</summary>
-    protected virtual uint? MainVehicleId() => null;
+    /// <summary>The team panel lists the battle's players, each of whom may be reported.</summary>
+    public Ui.Battle.Hud.AbstractTeamInfoProvider GetTeamInfoProvider(
+        IReadOnlyList<BattlePlayer> players,
+        Func<string, Data.Vehicle.VehicleInfo?> findVehicle
+    ) => new NetBattlePlayerInfoProvider(players, findVehicle);
 
     public override void OnStartNode()
     {
@@ -199,9 +212,6 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
         SnapshotApplied?.Invoke();
     }
 
-    /// <summary>The snapshot's vehicles, smoke and chaff, for the battle's vehicle keeper.</summary>
-    protected virtual void ApplySnapshotVehicles(BattleSnapshot snapshot) { }
-
     public void AddNewPlayer(BattlePlayerState state) => PlayerEntityManager.AddPlayer(state);
 
     public void RemovePlayer(uint playerId) => PlayerEntityManager.RemovePlayer(playerId);
@@ -226,21 +236,6 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
         );
         AddFlight(state);
     }
-
-    /// <summary>A ground vehicle joined, for the battle's vehicle keeper.</summary>
-    protected virtual void AddTank(TankVehicleState state) { }
-
-    /// <summary>An aircraft joined, for the battle's vehicle keeper.</summary>
-    protected virtual void AddFlight(FlightVehicleState state) { }
-
-    public virtual void CreateClientSmoke(SmokeAreaState state) { }
-
-    public virtual void CreateClientChaff(
-        uint vehicleId,
-        Net.Game.Battle.Vector3? position,
-        Net.Game.Battle.Vector3? velocity,
-        double endTime
-    ) { }
 
     /// <summary>Asks the relay for the vehicle <paramref name="vehicleGuid"/>.</summary>
     public static void PickVehicle(string vehicleGuid) =>
@@ -283,9 +278,6 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
         VehicleFixedStep();
     }
 
-    /// <summary>The vehicle keeper's fixed step.</summary>
-    protected virtual void VehicleFixedStep() { }
-
     /// <summary>The periodic send: the vehicles' state, then the heartbeat about once a second.</summary>
     public virtual void ServerTick(float deltaTime)
     {
@@ -296,9 +288,6 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
             _lastPingTime = _networkTime;
         }
     }
-
-    /// <summary>The vehicle keeper's share of the server tick.</summary>
-    protected virtual void VehicleServerTick(float deltaTime) { }
 
     /// <summary>Shows the score as the local team sees it; a player of neither side sees no change.</summary>
     public void RefreshModeScore(GameModeScore score)
@@ -342,7 +331,4 @@ public abstract partial class AbstractNetBattleGameMode : BaseGameMode, IBattleN
         GameDataManager.EnableBattleFeatures.Clear();
         GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
-
-    /// <summary>The vehicle keeper's smoke and vehicles go with the mode.</summary>
-    protected virtual void DisposeVehicles() { }
 }

@@ -23,6 +23,18 @@ public class BaseInitSystem : Behaviour, ICaptor
 
     /// <summary>The vehicle's id, as its radar and its bullets name their owner.</summary>
     public long playerID => GameObject.Id;
+
+    int? _vehicleIndex;
+
+    /// <summary>
+    /// The index the vehicle goes by in its shells' uids and in the hits others report on it: its
+    /// object's id, unless an online battle gave it the id the battle knows it by.
+    /// </summary>
+    public int VehicleIndex => _vehicleIndex ?? GameObject.Id;
+
+    /// <summary>Makes <paramref name="index"/> the vehicle's index from now on.</summary>
+    public void SetIndex(int index) => _vehicleIndex = index;
+
     public string playerName = "";
 
     /// <summary>The avatar of whoever drives it (portrait, title, motto, flag); none when he has none.</summary>

@@ -14,6 +14,8 @@ public static class DelegateHandler
         NetworkDelegateUtil.SubscribeModPackageDelegate = HandleSubscribeModPackage;
         NetworkDelegateUtil.CheckAllForceFilesInstalledDelegate = HandleCheckAllForceFilesInstalled;
         NetworkDelegateUtil.WorkshopInitializeDelegate = HandleWorkshopInitialize;
+        NetworkDelegateUtil.PublishModPackageDelegate = WorkshopPublisher.PublishFromHubAsync;
+        NetworkDelegateUtil.UploadUserVehicleDelegate = HandleUploadUserVehicleDelegate;
     }
 
     static WorkshopService? Service =>
@@ -28,6 +30,26 @@ public static class DelegateHandler
     /// <summary>True while no service runs: the start-up then has nothing the workshop must fetch.</summary>
     public static bool HandleCheckAllForceFilesInstalled() =>
         Service?.Remote.CheckAllForceFilesInstalled() ?? true;
+
+    /// <summary>Asks first; only a confirmed answer uploads.</summary>
+    public static void HandleUploadUserVehicleDelegate(
+        Korvane.Diy.Document.DIYUserDefined vehicle
+    ) =>
+        Korvane.Framework.Services.PlayerPrompt.Confirm?.Invoke(
+            string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                Korvane.Framework.Localisation.LocalizationManager.Get("ShareUgcPopup"),
+                vehicle.definedName
+            ),
+            yes =>
+            {
+                if (yes)
+                {
+                    Service?.UgcMgr.UploadUserVehicle(vehicle);
+                }
+            },
+            true
+        );
 
     public static Task HandleWorkshopInitialize() => WorkshopKcpClientManager.AsyncInitialize();
 

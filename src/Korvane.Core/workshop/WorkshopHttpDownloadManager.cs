@@ -182,6 +182,8 @@ public sealed class WorkshopHttpDownloadManager
             );
             result = DownloadResult.Failed;
         }
+        // The attempt is over: nothing may cancel or read the transfer once it is let go.
+        task.Downloader = null;
         downloader.Dispose();
         await MainThread.ToMain();
         if (result == DownloadResult.Canceled || task.IsDisposed)

@@ -39,13 +39,14 @@ public sealed class WorkshopLocalDiscovery
 
     /// <summary>
     /// Every build target this game runs: the desktop build serves every desktop, so a
-    /// "StandaloneWindows64" archive is this platform's on Linux and macOS too.
+    /// "StandaloneWindows64" archive is this platform's on Linux and macOS too, and so is the
+    /// game's own "Universal" export of a user vehicle.
     /// </summary>
     public static bool TryGetPlatform(string? buildTarget, out Platform platform)
     {
         platform = buildTarget switch
         {
-            "StandaloneWindows64" => Platform.PlatformWin64,
+            "StandaloneWindows64" or "Universal" => Platform.PlatformWin64,
             "Android" => Platform.PlatformAndroid,
             "iOS" => Platform.PlatformIos,
             _ => Platform.PlatformUnspecified,

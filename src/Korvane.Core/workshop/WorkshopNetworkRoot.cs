@@ -39,12 +39,14 @@ public sealed class WorkshopNetworkRoot : IManager<WorkshopNetworkRoot>
         client.ip = WorkshopHost;
         client.port = WorkshopPort;
         DelegateHandler.Register();
+        Ui.WorkshopPanels.Register();
         GameLog.Info(LogModule.Network, "Set Workshop IP: " + WorkshopHost + ":" + WorkshopPort);
     }
 
     protected override void OnDestroy()
     {
         WorkshopService.ShutDown();
+        Ui.WorkshopPanels.Unregister();
         base.OnDestroy();
     }
 }

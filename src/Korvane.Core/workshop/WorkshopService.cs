@@ -26,6 +26,7 @@ public sealed class WorkshopService : IService<WorkshopService>
     public static Action? CreatePanels { get; set; }
 
     public readonly WorkshopHttpDownloadManager HttpDownloadMgr;
+    public readonly WorkshopUgcManager UgcMgr = new();
     public readonly WorkshopSubscriptionStore Subs;
     public readonly WorkshopPackageInstaller Installer;
     public readonly WorkshopLocalDiscovery Discovery;
@@ -36,6 +37,9 @@ public sealed class WorkshopService : IService<WorkshopService>
     public readonly List<ModPackageQueryInfo> ModPackageList = [];
     public readonly List<ModPackageQueryInfo> RecommendModPackageList = [];
     public int MaxPage;
+    public readonly Dictionary<string, ShowcaseBatchItem> ShowcaseOverlay = new(
+        StringComparer.Ordinal
+    );
 
     readonly Action<WorkshopBridgeQuerySharedContent> _onSharedContent;
 
@@ -127,7 +131,12 @@ public sealed class WorkshopService : IService<WorkshopService>
             : guid;
     }
 
-    public void AddListeners() => KRVEventManager.AddListener(_onSharedContent);
+    /// <summary>Hears the shared-content bridge once, however often the service starts.</summary>
+    public void AddListeners()
+    {
+        KRVEventManager.RemoveListener(_onSharedContent);
+        KRVEventManager.AddListener(_onSharedContent);
+    }
 
     public void RemoveListeners() => KRVEventManager.RemoveListener(_onSharedContent);
 

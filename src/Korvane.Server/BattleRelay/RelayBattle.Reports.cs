@@ -114,6 +114,14 @@ public sealed partial class RelayBattle
                 Read<CmdPlayerAbandonVehicle>(body)
             ),
             MessageID.CMD_CHAT => Chat(sender, Read<CmdChat>(body)),
+            MessageID.CMD_UPLOAD_BATTLE_SCENE => TakeScene(
+                sender,
+                Read<CmdUploadBattleScene>(body)
+            ),
+            MessageID.CMD_PLAYER_PICK_CAPTURE_ZONE => PickZone(
+                sender,
+                Read<CmdPlayerPickCaptureZone>(body)
+            ),
             MessageID.CMD_CREATE_SMOKE_AREA => Smoke(sender, Read<CmdCreateSmokeArea>(body), now),
             MessageID.CMD_PLAYER_CHAFF_DEPLOY => Chaff(
                 sender,

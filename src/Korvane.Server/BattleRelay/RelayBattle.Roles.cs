@@ -156,6 +156,7 @@ public sealed partial class RelayBattle
             kind.VehicleType == EVehicleType.EVehicleTypeFlight,
             proxy?.PlayerId ?? 0
         );
+        vehicle.SetTransform(StartFor(owner));
         _vehicles[vehicle.VehicleId] = vehicle;
         SendAll(
             MessageID.RSP_BROADCAST_PLAYER_JOIN_VEHICLE,

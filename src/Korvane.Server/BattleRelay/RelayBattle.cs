@@ -143,6 +143,7 @@ public sealed partial class RelayBattle
         {
             AnnounceLogicHost();
         }
+        AskForScene(player);
         SpawnWaitingBots(now);
         AssignBotProxies();
         return ErrorCode.ErrorCodeSuccess;
@@ -190,6 +191,10 @@ public sealed partial class RelayBattle
         if (ChooseLogicHost())
         {
             AnnounceLogicHost();
+        }
+        if (_sceneAskedOf == player && _byConnection.Values.FirstOrDefault() is { } next)
+        {
+            AskForScene(next);
         }
         AssignBotProxies();
     }

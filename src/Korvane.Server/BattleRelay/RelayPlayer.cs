@@ -24,6 +24,9 @@ public sealed class RelayPlayer(
 
     public ETeam Team { get; } = team;
 
+    /// <summary>The capture zone the player last chose to enter at; none before a choice.</summary>
+    public string? PickedZone { get; set; }
+
     public bool IsBot { get; } = isBot;
 
     public int Connection { get; set; } = NoConnection;

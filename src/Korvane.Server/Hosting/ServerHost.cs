@@ -87,6 +87,8 @@ public static class ServerHost
             app.UseRateLimiter();
             app.MapAccountEndpoints();
             app.MapWorkshopEndpoints();
+            app.MapUgcEndpoints();
+            app.MapShowcaseEndpoints();
             app.MapSocialEndpoints();
         }
         return app;
@@ -154,6 +156,7 @@ public static class ServerHost
     {
         builder.Services.Configure<WorkshopOptions>(builder.Configuration.GetSection("Workshop"));
         builder.Services.AddSingleton((IWorkshopStore)store);
+        builder.Services.AddSingleton((IUgcStore)store);
         builder.Services.AddSingleton<WorkshopFiles>();
         builder.Services.AddSingleton<WorkshopAnswers>();
     }

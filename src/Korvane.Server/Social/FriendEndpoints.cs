@@ -179,9 +179,12 @@ public static class FriendEndpoints
                     body.Source is { Length: > 0 and <= 16 } s && s.All(char.IsAsciiLetterOrDigit)
                         ? s
                         : "game";
+                PlayerPresence lobby = await grains
+                    .GetGrain<IPlayerGrain>(account.Id)
+                    .GetPresence();
                 await grains
                     .GetGrain<IWebPresenceGrain>(account.Id)
-                    .Ping(source, Math.Max(body.RoomId, -1));
+                    .Ping(source, Math.Max(body.RoomId, -1), lobby.Online);
                 return SocialCalls.Ok(new Nothing());
             },
             cancel

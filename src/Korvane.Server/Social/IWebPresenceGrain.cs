@@ -6,7 +6,8 @@ namespace Korvane.Server.Social;
 /// </summary>
 public interface IWebPresenceGrain : IGrainWithIntegerKey
 {
-    Task Ping(string source, int roomId);
+    /// <param name="withLobby">Whether the lobby held a session for the player as the ping came.</param>
+    Task Ping(string source, int roomId, bool withLobby);
 
     Task<WebPresence> Get();
 }

@@ -9,14 +9,11 @@ public static class PresenceRules
     public static readonly TimeSpan PingLifetime = TimeSpan.FromMinutes(6);
 
     /// <summary>
-    /// Online while the lobby holds a session; without one, while the last ping is fresh and newer
-    /// than the lobby's last word, so a game that quit the lobby reads offline at once.
+    /// Online while the lobby holds a session. A game that pinged while it held one is offline
+    /// once the session ends, so a game that quits reads offline as soon as the lobby lets it go;
+    /// a game signed in to the account alone is online while its last ping is fresh.
     /// </summary>
     public static bool IsOnline(PlayerPresence lobby, WebPresence web, DateTimeOffset now) =>
         lobby.Online
-        || (
-            web.LastPing != default
-            && now - web.LastPing < PingLifetime
-            && web.LastPing > lobby.LastSeen
-        );
+        || (web.LastPing != default && !web.WithLobby && now - web.LastPing < PingLifetime);
 }

@@ -17,5 +17,6 @@ public static class SocialEndpoints
         group.MapStatsEndpoints();
         group.MapTrainingDataEndpoints();
         group.MapNewsEndpoints();
+        group.MapQrEndpoints();
     }
 }

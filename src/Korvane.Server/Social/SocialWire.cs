@@ -99,3 +99,20 @@ public sealed record MapShareItemWire(
 public sealed record MapBrowseWire(IReadOnlyList<MapShareItemWire> UserDefines);
 
 public sealed record MapSearchWire(IReadOnlyList<MapShareItemWire> ResUserDefines);
+
+public sealed record QrCreateWire(string QrToken, long ExpiresAt, string QrImageUrl);
+
+public sealed record QrTokensWire(string AccessToken, string RefreshToken);
+
+public sealed record QrStatusWire(
+    string Status,
+    string NickName,
+    string EmailMasked,
+    QrTokensWire? Tokens
+);
+
+public sealed record QrScanBody(string? QrToken);
+
+public sealed record QrScanWire(string NickName, string EmailMasked);
+
+public sealed record QrConfirmBody(string? QrToken, bool Accept);

@@ -5,5 +5,6 @@ namespace Korvane.Server.Social;
 public sealed record WebPresence(
     [property: Id(0)] DateTimeOffset LastPing,
     [property: Id(1)] string Source,
-    [property: Id(2)] int RoomId
+    [property: Id(2)] int RoomId,
+    [property: Id(3)] bool WithLobby
 );

@@ -7,7 +7,7 @@ namespace Korvane.Server.Store;
 /// The store's queries, written in the SQL both databases share; each database gives only its
 /// connections, its migration lock and its half of each schema step.
 /// </summary>
-public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore
+public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore, IUgcStore
 {
     const string CreateVersionTable =
         "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)";

@@ -286,6 +286,56 @@ public static class StoreMigrations
             CREATE INDEX training_uploads_account ON training_uploads(account_id);
             """
         ),
+        new(
+            6,
+            "shared user vehicles and maps, and their votes",
+            """
+            CREATE TABLE ugc_documents (
+                share_code TEXT PRIMARY KEY,
+                guid TEXT NOT NULL,
+                ugc_type INTEGER NOT NULL,
+                defined_name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                author TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                likes INTEGER NOT NULL DEFAULT 0,
+                dislikes INTEGER NOT NULL DEFAULT 0,
+                downloads INTEGER NOT NULL DEFAULT 0,
+                data BLOB NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX ugc_documents_guid ON ugc_documents(guid);
+            CREATE TABLE ugc_votes (
+                guid TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                vote INTEGER NOT NULL,
+                PRIMARY KEY (guid, account_id)
+            );
+            """,
+            """
+            CREATE TABLE ugc_documents (
+                share_code TEXT PRIMARY KEY,
+                guid TEXT NOT NULL,
+                ugc_type INTEGER NOT NULL,
+                defined_name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                author TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                likes INTEGER NOT NULL DEFAULT 0,
+                dislikes INTEGER NOT NULL DEFAULT 0,
+                downloads INTEGER NOT NULL DEFAULT 0,
+                data BYTEA NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX ugc_documents_guid ON ugc_documents(guid);
+            CREATE TABLE ugc_votes (
+                guid TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                vote INTEGER NOT NULL,
+                PRIMARY KEY (guid, account_id)
+            );
+            """
+        ),
     ];
 
     public static int Newest => All[^1].Version;

@@ -61,16 +61,10 @@ public static partial class WorkshopEndpoints
         {
             return Results.NotFound();
         }
-        if (files.FileOf(safe, version, platform) is { } path)
-        {
-            return File.Exists(path)
-                ? Results.File(path, ArchiveType, enableRangeProcessing: true)
-                : Results.NotFound();
-        }
-        byte[]? bytes = await files.BytesOfAsync(safe, version, platform, cancel);
-        return bytes is null
-            ? Results.NotFound()
-            : Results.Bytes(bytes, ArchiveType, enableRangeProcessing: true);
+        string? path = await files.FileOfAsync(safe, version, platform, cancel);
+        return path is not null && File.Exists(path)
+            ? Results.File(path, ArchiveType, enableRangeProcessing: true)
+            : Results.NotFound();
     }
 
     static async Task<IResult> UploadAsync(

@@ -51,24 +51,69 @@ public sealed class WorkshopFiles(
         return result;
     }
 
-    /// <summary>The file to serve from disk, or null when the archive is kept in the store.</summary>
-    public string? FileOf(string guid, int version, Platform platform) =>
-        InStore ? null : PathOf(guid, version, platform);
+    public const string CacheFolderName = "workshop-files-cache";
 
-    public Task<byte[]?> BytesOfAsync(
+    readonly SemaphoreSlim _caching = new(1, 1);
+
+    /// <summary>
+    /// The file to serve from disk, null when there is none. An archive kept in the store is
+    /// copied once into this process's cache folder, so a hundred downloads read one file in
+    /// ranges rather than a hundred copies of it in memory.
+    /// </summary>
+    public async Task<string?> FileOfAsync(
         string guid,
         int version,
         Platform platform,
         CancellationToken cancel
-    ) => store.GetWorkshopFileAsync(guid, version, platform, cancel);
+    )
+    {
+        if (!InStore)
+        {
+            return PathOf(Folder, guid, version, platform);
+        }
+        string cached = PathOf(
+            Path.Combine(server.DataFolder, CacheFolderName),
+            guid,
+            version,
+            platform
+        );
+        if (File.Exists(cached))
+        {
+            return cached;
+        }
+        await _caching.WaitAsync(cancel);
+        try
+        {
+            if (!File.Exists(cached))
+            {
+                byte[]? bytes = await store.GetWorkshopFileAsync(guid, version, platform, cancel);
+                if (bytes is null)
+                {
+                    return null;
+                }
+                Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+                string partial = cached + ".part-" + Guid.NewGuid().ToString("N");
+                await File.WriteAllBytesAsync(partial, bytes, cancel);
+                File.Move(partial, cached, overwrite: true);
+            }
+            return cached;
+        }
+        finally
+        {
+            _caching.Release();
+        }
+    }
 
-    string PathOf(string guid, int version, Platform platform)
+    string PathOf(string guid, int version, Platform platform) =>
+        PathOf(Folder, guid, version, platform);
+
+    static string PathOf(string root, string guid, int version, Platform platform)
     {
         string safe =
             WorkshopGuids.Canonical(guid)
             ?? throw new ArgumentException("not a guid", nameof(guid));
         return Path.Combine(
-            Folder,
+            root,
             safe,
             version.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + "-"

@@ -1,4 +1,5 @@
 using Korvane.Diy.Document;
+using Korvane.ShareCodes;
 using Korvane.Social;
 using Xunit;
 

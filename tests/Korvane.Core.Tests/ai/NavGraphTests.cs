@@ -89,6 +89,52 @@ public sealed class NavGraphTests
         };
 
     [Fact]
+    public void Ground_paths_cross_a_sound_by_its_ford_and_never_through_water_deeper_than_a_vehicle_fords()
+    {
+        // The sea's surface at level 0 over a sound that runs along z between two shores (x below
+        // 10 m and above 40 m), with a ford across it between z = 20 and 30 m.
+        NavMeshGraph graph = NavMeshGraph.Build(Grid("#####", "#####", "#####", "#####", "#####"));
+        static float Ground(Vector3 p) =>
+            p.X is <= 10f or >= 40f ? 0.4f
+            : p.Z is >= 20f and <= 30f ? -(DeepWater.FordDepth - 0.3f)
+            : -(DeepWater.FordDepth + 2f);
+
+        int closed = DeepWater.Close(graph, seaLevel: 0f, Ground);
+
+        // Three columns of the sound, less their ford cells, two triangles a cell.
+        Assert.Equal((3 * 5 - 3) * 2, closed);
+        var corners = new List<Vector3>();
+        Vector3 from = new(5, 0, 5);
+        Vector3 to = new(45, 0, 5);
+        Assert.True(
+            new PathSearch(graph).FindPath(
+                from,
+                to,
+                Bare(),
+                DeepWater.GroundVehicleMask,
+                1,
+                corners
+            )
+        );
+        for (int i = 1; i < corners.Count; i++)
+        {
+            for (float s = 0f; s <= 1f; s += 0.05f)
+            {
+                Vector3 p = Vector3.Lerp(corners[i - 1], corners[i], s);
+                Assert.True(
+                    Ground(p) > -DeepWater.FordDepth,
+                    $"the path runs through deep water at {p}"
+                );
+            }
+        }
+        // Open to every area, the way across goes straight through the deep sound.
+        Assert.True(
+            new PathSearch(graph).FindPath(from, to, Bare(), NavAreas.AllAreas, 1, corners)
+        );
+        Assert.All(corners, c => Assert.True(c.Z < 20f));
+    }
+
+    [Fact]
     public void A_path_round_a_corner_bends_once_at_the_inner_corner()
     {
         // An L: up the left column, then right along the top row.

@@ -45,6 +45,11 @@ public sealed class BattleRewardTests : IDisposable
         );
         // A guided missile costs twice a shell of its calibre.
         result.AddBulletCost(new Korvane.Combat.Ballistics.ATGMBullet { caliber = 105 }.GetCost());
+        // Its commander's friendship grows twice as fast as most.
+        var crews = _root.AddComponent<Korvane.Data.Crew.CrewManager>();
+        crews.AddCrew(new Korvane.Data.Crew.CrewData { guid = "ilse", friendshipGrowCoff = 2f });
+        progress.SetCommander("brann", "ilse");
+        progress.AddCommanderFriendship("ilse", 1f, 1f, 100);
         int coinsBefore = progress.GetEco().Coin;
 
         var reward = new BattleRewardData(
@@ -60,6 +65,7 @@ public sealed class BattleRewardTests : IDisposable
         Assert.Equal(reward.rawCoin - 2850 - 2120, reward.coin);
         Assert.Equal(287, reward.exp);
         Assert.Equal(2 * 0.5f + 125 / 20f, reward.friendShip);
+        Assert.Equal(1f + 7.25f * 2f, progress.GetCommanderFriendship("ilse"));
         Assert.Equal(
             (550, 2, 2, 90),
             (reward.damage, reward.destroyCount, reward.hitCount, reward.blockDamage)

@@ -38,7 +38,7 @@ public sealed class BattlePlayerAvatarTests : IDisposable
     }
 
     [Fact]
-    public void A_player_without_a_flag_of_his_own_flies_his_vehicles_and_his_profile_stays_without()
+    public void A_player_without_a_flag_of_his_own_flies_none_and_one_he_chose_in_every_vehicle()
     {
         var Guid = TwoNations();
         var profile = _road.Settings.GetAvatarInfo();
@@ -48,11 +48,11 @@ public sealed class BattlePlayerAvatarTests : IDisposable
 
         player.VehicleGuid = Guid("Falke");
         player.CreateVehicle(factory, Vector3.Zero, Quaternion.Identity);
-        Assert.Equal("flag-de", player.GetNationFlagGuid());
+        Assert.True(string.IsNullOrEmpty(player.GetNationFlagGuid()));
         Assert.Equal("Steady", player.AvatarInfo!.motto);
         player.VehicleGuid = Guid("Hawk");
         player.CreateVehicle(factory, Vector3.Zero, Quaternion.Identity);
-        Assert.Equal("flag-us", player.GetNationFlagGuid());
+        Assert.True(string.IsNullOrEmpty(player.GetNationFlagGuid()));
         Assert.Null(profile.nationFlag);
 
         // A flag he chose is his in every vehicle.

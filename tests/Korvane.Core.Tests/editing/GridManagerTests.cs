@@ -39,6 +39,9 @@ public sealed class GridManagerTests : IDisposable
         Assert.Equal(50f, _grid.CoarseGridSize);
         _grid.FineGridSize = 1f;
         Assert.Equal(10f, _grid.CoarseGridSize);
+        _grid.PlaneHeight = 12.5f;
+        _grid.Follow(new Vector3(3, 40, 3));
+        Assert.Equal(new Vector3(0, 12.5f, 0), _grid.GridPosition);
     }
 
     [Fact]

@@ -82,6 +82,22 @@ public class ListAndTreeTests
     }
 
     [Fact]
+    public void A_new_row_maker_replaces_every_row_the_old_one_made()
+    {
+        (PanelFixture f, ListView list, _) = MakeList(5);
+        list.MakeItem = () => new Button();
+        list.BindItem = (e, i) => ((Button)e).Text = "button " + i;
+        list.Rebuild();
+        f.Step();
+        Assert.Equal(5, list.RealisedCount);
+        List<Element> rows = list
+            .ContentContainer.Query<Element>(className: "list-view__item")
+            .ToList();
+        Assert.Equal(5, rows.Count);
+        Assert.All(rows, row => Assert.IsType<Button>(row));
+    }
+
+    [Fact]
     public void Tree_flattens_expanded_nodes_and_toggles_them()
     {
         var f = new PanelFixture(

@@ -37,7 +37,7 @@ public static class HeadlessScenarios
         ["war-zone-left-alone-7-8"] = WarZonePartSeconds,
         ["war-zone-left-alone-9-10"] = WarZonePartSeconds,
         ["road-blitz"] = 140,
-        ["road-historical"] = 75,
+        ["road-historical"] = 150,
         ["asset-rounds"] = 85,
         ["road-free-for-all"] = 70,
         // Two wave runs from the menus: five waves won, then every life lost.

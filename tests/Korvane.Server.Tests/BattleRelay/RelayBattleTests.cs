@@ -135,6 +135,70 @@ public sealed class RelayBattleTests
         );
     }
 
+    static Point At(float x) =>
+        new()
+        {
+            Transform = new Transform
+            {
+                Position = new Vector3 { X = x },
+                Rotation = new Quaternion { W = 1 },
+            },
+        };
+
+    [Fact]
+    public void The_first_player_gives_the_map_s_start_points_and_vehicles_start_there()
+    {
+        RelayBattle battle = Open(bots: 2);
+        battle.Admit(Ann, AnnAccount, null, 0);
+        battle.Admit(Bob, BobAccount, null, 0);
+        Assert.Single(_out.To<RpcCollectBattleScene>(Ann, MessageID.RPC_COLLECT_BATTLE_SCENE));
+        Assert.Empty(_out.To<RpcCollectBattleScene>(Bob, MessageID.RPC_COLLECT_BATTLE_SCENE));
+
+        var scene = new BattleScenePoint();
+        scene.TeamAPoints.Add(At(10));
+        scene.TeamBPoints.Add(At(-10));
+        byte[] upload = Body(new CmdUploadBattleScene { BattleScenePoint = scene });
+        // Only the player asked may answer, and only once.
+        Assert.NotEqual(
+            RelayVerdict.Forwarded,
+            battle.Handle(Bob, MessageID.CMD_UPLOAD_BATTLE_SCENE, upload, 1)
+        );
+        Assert.Equal(
+            RelayVerdict.Forwarded,
+            battle.Handle(Ann, MessageID.CMD_UPLOAD_BATTLE_SCENE, upload, 1)
+        );
+        Assert.NotEqual(
+            RelayVerdict.Forwarded,
+            battle.Handle(Ann, MessageID.CMD_UPLOAD_BATTLE_SCENE, upload, 1)
+        );
+
+        // The bots that came before the points go to their sides' points.
+        var moved = _out.To<RspBroadcastForceVehicleMoveToPosition>(
+                Bob,
+                MessageID.RSP_BROADCAST_FORCE_VEHICLE_MOVE_TO_POSITION
+            )
+            .ToList();
+        Assert.Equal(2, moved.Count);
+        foreach (RelayVehicle bot in battle.Vehicles.Where(v => v.Owner.IsBot))
+        {
+            float x = bot.Owner.Team == ETeam.ETeamBlue ? -10 : 10;
+            Assert.Equal(
+                x,
+                moved.Single(m => m.VehicleId == bot.VehicleId).VehicleTransform!.Position!.X
+            );
+            Assert.Equal(
+                x,
+                (bot.Tank?.VehicleTransform ?? bot.Flight?.VehicleTransform)!.Position!.X
+            );
+        }
+        uint own = JoinVehicle(battle, Bob);
+        RelayVehicle bobs = battle.Vehicles.Single(v => v.VehicleId == own);
+        Assert.Equal(
+            bobs.Owner.Team == ETeam.ETeamBlue ? -10 : 10,
+            bobs.Tank!.VehicleTransform!.Position!.X
+        );
+    }
+
     [Fact]
     public void A_hit_comes_back_to_its_shooter_too_and_only_the_host_decides_hit_points()
     {
@@ -316,7 +380,7 @@ public sealed class RelayBattleTests
             { "garbage", MessageID.CMD_PLAYER_FIRE, [0xFF, 0xFF, 0xFF], RelayVerdict.Malformed },
             {
                 "a kind the relay does not take",
-                MessageID.CMD_UPLOAD_BATTLE_SCENE,
+                MessageID.CMD_REPORT_USER,
                 [],
                 RelayVerdict.UnknownKind
             },

@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.Diy.Document;
 using Korvane.Server.Tests.Support;
+using Korvane.ShareCodes;
 using Korvane.Social;
 using Xunit;
 

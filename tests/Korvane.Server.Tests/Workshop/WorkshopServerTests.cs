@@ -19,10 +19,16 @@ public sealed class WorkshopServerTests
     static ClientMeta Desktop =>
         new() { LibVersion = LibVersion.Version, Platform = Platform.PlatformUnspecified };
 
-    [Fact]
-    public async Task An_upload_is_listed_searched_and_its_archive_served_in_ranges_with_its_hash()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("store")]
+    public async Task An_upload_is_listed_searched_and_its_archive_served_in_ranges_with_its_hash(
+        string files
+    )
     {
-        await using WorkshopTestServer server = await WorkshopTestServer.StartAsync();
+        await using WorkshopTestServer server = await WorkshopTestServer.StartAsync(
+            ("Workshop:Files", files)
+        );
         string ann = await server.TokenFor("ann@example.org");
         byte[] tank = WorkshopArchives.Package(Tank, 1, "Heavy tank", padding: 300_000);
         Assert.Equal(ErrorCode.ErrorCodeSuccess, await server.UploadAsync(ann, tank));

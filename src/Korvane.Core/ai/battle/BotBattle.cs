@@ -6,6 +6,7 @@ using Korvane.Data.Points;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Kinds;
@@ -86,6 +87,18 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
         var battle = root.AddComponent<BotBattle>();
         root.AddComponent<GroundSquadManager>();
         battle.Graph = graph;
+        if (graph is not null && Ocean.OceanManager.isOceanEnabled)
+        {
+            int closed = DeepWater.Close(graph, Ocean.OceanManager.SeaLevel, BotTerrain.HeightAt);
+            GameLog.Info(
+                LogModule.Navigation,
+                "Deep water closed to ground bots: "
+                    + closed
+                    + " of "
+                    + graph.TriangleCount
+                    + " triangles"
+            );
+        }
         battle.Random = random;
         battle.Field = field;
         battle._paths = new NavMeshBotPathService(graph: () => battle.Graph)
@@ -173,8 +186,12 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
             return null;
         }
         controller.keepWreckage = keepWreckage;
+        // A brain the controller was made with (a remote vehicle's, which waits on the network)
+        // stays over the one the battle would give.
+        logic = controller.pendingLogic ?? logic;
         if (controller.Vehicle is null && vehicle.IsLoaded && !vehicle.IsDestroyed)
         {
+            controller.pendingLogic = null;
             Adopt(controller, vehicle, logic);
         }
         else if (controller.Vehicle is null)

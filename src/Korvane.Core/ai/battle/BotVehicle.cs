@@ -44,7 +44,7 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
 
     public bool IsWheelVehicle => _vehicle.TrackController?.isWheelVehicle ?? false;
 
-    public int NavAreaMask => NavAreas.OpenGround;
+    public int NavAreaMask => DeepWater.GroundVehicleMask;
 
     public VehicleType BotVehicleType { get; }
 

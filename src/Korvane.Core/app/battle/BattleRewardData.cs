@@ -125,7 +125,20 @@ public sealed class BattleRewardData
             return;
         }
         string guid = vehicleGuid ?? string.Empty;
-        progress.TryGetCommander(guid, out string crewGuid);
+        if (
+            progress.TryGetCommander(guid, out string crewGuid)
+            && Data.Crew.CrewManager.IsValid
+            && Data.Crew.CrewManager.Instance!.TryGetCrew(crewGuid, out var crew)
+            && crew is not null
+        )
+        {
+            progress.AddCommanderFriendship(
+                crewGuid,
+                friendShip,
+                crew.friendshipGrowCoff,
+                crew.maxFriendship
+            );
+        }
         progress.AddEco(coin, 0);
         progress.AddVehicleExp(exp, guid);
         if (temporarilyResult.mapData is { } map && Korvane.App.Analytics.DBManager.IsValid)

@@ -168,11 +168,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 IKindBotBrain.GiveTo(
                     root,
                     vehicle.Info,
-                    vehicle.Player is BotBattlePlayer { IsIdle: true }
-                        ? BotPurpose.Idle
-                        : BotPurpose.Fight
+                    vehicle.Player.IsIdleBot ? BotPurpose.Idle : BotPurpose.Fight
                 );
             }
+            vehicle.Player.PreBindVehicle(root);
         }
         return vehicle.Player.IsLocalPlayer
             ? CreateVehicleUtility.CreatePlayer(assets, vehicle.Info, position, rotation, Identify)
@@ -285,7 +284,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                     ground,
                     vehicle.Player.Team,
                     vehicle.Player.NickName,
-                    bot is { IsIdle: true } ? new TrainBotLogic() : null,
+                    vehicle.Player.IsIdleBot ? new TrainBotLogic() : null,
                     keepWreckage: bot is { IsKeepWreckage: true }
                 )
                 : null;

@@ -41,9 +41,6 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     int _shows;
     bool _loadingShown;
 
-    // Where on the screen the report's card leaves room for the vehicle.
-    Func<float>? _room;
-
     // The build of the page on show; a later page or the stage's end gives it up.
     CancellationTokenSource? _build;
 
@@ -149,7 +146,6 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         _vehicle = null;
         GiveUpBuild();
         int show = ++_shows;
-        _room = evt.Room;
         if (
             evt.Data?.vehicleGuid is not { Length: > 0 } guid
             || VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, checkKey: true)
@@ -281,15 +277,9 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
         // wheels hanging at full droop.
         _vehicle = root;
-        // A long hull (a gunboat) is framed from as far back as the garage frames it, whole in
-        // the room beside the report's card.
+        // A long hull (a gunboat) is framed from as far back as the garage frames it.
         _eye?.GameObject.GetComponent<GarageCamera>()
-            ?.Fit(
-                root.GameObject,
-                vehicleTransform.Position,
-                vehicleTransform.Rotation,
-                _room?.Invoke() ?? 1f
-            );
+            ?.Fit(root.GameObject, vehicleTransform.Position, vehicleTransform.Rotation);
         // The framing may widen the view: the modules are drawn through the same lens as the hull.
         if (_armorCamera is { IsAlive: true } armor && _eye is { IsAlive: true } stage)
         {

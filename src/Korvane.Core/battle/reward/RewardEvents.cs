@@ -14,17 +14,7 @@ public sealed class BattleRewardSpawnVehicleEvent : IKRVEvent
 {
     public BattleRewardData? Data;
 
-    /// <summary>
-    /// The share of the screen's width, from its left edge, that the report's card leaves free,
-    /// asked when the vehicle stands (the card is laid out by then); the whole width when null.
-    /// </summary>
-    public Func<float>? Room;
-
-    public override void OnRecycled()
-    {
-        Data = null;
-        Room = null;
-    }
+    public override void OnRecycled() => Data = null;
 }
 
 public sealed class BattleRewardModuleToggleEvent : IKRVEvent

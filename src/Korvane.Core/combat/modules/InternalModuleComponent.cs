@@ -96,6 +96,15 @@ public sealed class InternalModuleComponent : BaseArmorComponent
 
     public void SetModuleState(InternalModuleState state) => _moduleState.Set(state);
 
+    /// <summary>Tells the module's listeners of damage worked out elsewhere, as if it had been taken here.</summary>
+    public void NotifyDamaged(IBaseFireSystem? fireOwner, float damage)
+    {
+        if (Module is { } module)
+        {
+            OnDamaged?.Invoke(module, fireOwner, damage);
+        }
+    }
+
     public void AddModuleStateCallback(Action<InternalModuleState, InternalModuleState> callback) =>
         _moduleState.OnValueChanged += callback;
 

@@ -278,25 +278,19 @@ public partial class BulletComponent
                 );
                 break;
             case EffectKind.Ricochet:
-                StrikeReadability.Enlarge(
-                    CreateEffectWithOverride(
-                        effects.hitArmorRicochet,
-                        effects.overrideHitArmorRicochets,
-                        point,
-                        normal
-                    ),
-                    point
+                CreateEffectWithOverride(
+                    effects.hitArmorRicochet,
+                    effects.overrideHitArmorRicochets,
+                    point,
+                    normal
                 );
                 break;
             default:
-                StrikeReadability.Enlarge(
-                    CreateEffectWithOverride(
-                        effects.hitArmor,
-                        effects.overrideHitArmors,
-                        point,
-                        normal
-                    ),
-                    point
+                CreateEffectWithOverride(
+                    effects.hitArmor,
+                    effects.overrideHitArmors,
+                    point,
+                    normal
                 );
                 break;
         }

@@ -18,7 +18,8 @@ namespace Korvane.Combat.Weapons;
 public abstract class BaseFireSystem<TConfig>
     : GameComponent<TConfig>,
         IReportingFireSystem,
-        IFakeFireSystem
+        IFakeFireSystem,
+        IFireSystemEvents
     where TConfig : struct
 {
     FireSystemEvent<FireSystemFired>? onFired;

@@ -242,6 +242,12 @@ public sealed class TurretController
     /// <summary>Where the turret turns, in the world.</summary>
     public Vector3 RestPosition => _turret?.Position ?? Vector3.Zero;
 
+    /// <summary>
+    /// When set, the turret turns at its own speeds whatever the buffs: another machine aims it,
+    /// and the buffs that slow it are that machine's to apply.
+    /// </summary>
+    public bool IsIgnoreBuffCoff { get; set; }
+
     /// <summary>Traverse speed as buffs leave it: a damaged traverse drive or a repair slows it.</summary>
     public BuffProperty TurretSpeedBuffedCoff { get; } = new();
 
@@ -259,11 +265,14 @@ public sealed class TurretController
     public bool IsHorizontalStabilizer() =>
         _isStabilizerActivation && _parameter.isHorizontalStabilizer;
 
+    float Buffed(BuffProperty coefficient, float speed) =>
+        IsIgnoreBuffCoff ? speed : coefficient.GetBuffValue(speed);
+
     // Both stabilisers work at the elevation drive's buffed speed.
     private Stabilizer VerticalStabilizer() =>
         new(
             IsVerticalStabilizer(),
-            GunSpeedBuffedCoff.GetBuffValue(_parameter.verticalStabilizerSpeed),
+            Buffed(GunSpeedBuffedCoff, _parameter.verticalStabilizerSpeed),
             _parameter.verticalStabilizerElevationAngle,
             _parameter.verticalStabilizerDepressionAngle
         );
@@ -271,7 +280,7 @@ public sealed class TurretController
     private Stabilizer HorizontalStabilizer() =>
         new(
             IsHorizontalStabilizer(),
-            GunSpeedBuffedCoff.GetBuffValue(_parameter.horizontalStabilizerSpeed),
+            Buffed(GunSpeedBuffedCoff, _parameter.horizontalStabilizerSpeed),
             _parameter.horizontalStabilizerAngle,
             _parameter.horizontalStabilizerAngle
         );
@@ -333,10 +342,11 @@ public sealed class TurretController
         var horizontal = HorizontalStabilizer();
         _rotate[0] = new RotateJobParamter
         {
-            turretDegreesPerSecond = TurretSpeedBuffedCoff.GetBuffValue(
+            turretDegreesPerSecond = Buffed(
+                TurretSpeedBuffedCoff,
                 _parameter.turretDegreesPerSecond
             ),
-            gunDegreesPerSecond = GunSpeedBuffedCoff.GetBuffValue(_parameter.gunDegreesPerSecond),
+            gunDegreesPerSecond = Buffed(GunSpeedBuffedCoff, _parameter.gunDegreesPerSecond),
             isVStabilizer = vertical.Active,
             vStabilizerSpeed = vertical.Speed,
             vStabilizerElevationAngle = vertical.Up,

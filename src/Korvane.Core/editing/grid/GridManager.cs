@@ -7,7 +7,7 @@ using Korvane.Framework.Services;
 namespace Korvane.Editing.Grid;
 
 /// <summary>
-/// An endless-looking ground grid on y = 0 with fine and coarse lines that fade with distance. It
+/// An endless-looking ground grid on a level plane (y = 0 unless set) with fine and coarse lines that fade with distance. It
 /// follows the camera in whole coarse cells and stays hidden until a caller shows it; its size and
 /// visibility come from its callers only.
 /// </summary>
@@ -79,6 +79,12 @@ public sealed class GridManager : IManager<GridManager>
             }
         }
     }
+
+    /// <summary>
+    /// The height of the grid's plane, metres; 0 unless a caller lays the grid on ground that
+    /// stands higher (an editor on a map whose ground is not at sea level).
+    /// </summary>
+    public float PlaneHeight { get; set; }
 
     /// <summary>Where the grid object stands now.</summary>
     public Vector3 GridPosition => _gridGo?.Transform.Position ?? Vector3.Zero;
@@ -161,7 +167,7 @@ public sealed class GridManager : IManager<GridManager>
         var c = _coarseGridSize;
         _gridGo.Transform.Position = new Vector3(
             MathF.Round(camera.X / c, MidpointRounding.ToEven) * c,
-            0,
+            PlaneHeight,
             MathF.Round(camera.Z / c, MidpointRounding.ToEven) * c
         );
     }

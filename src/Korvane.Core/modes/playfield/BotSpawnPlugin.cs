@@ -37,9 +37,6 @@ public sealed class BotSpawnPlugin(bool showSwitchVehicle, RandomSource random) 
 
     readonly List<BotBattlePlayer> _spawned = [];
 
-    // Handles given out in this battle: each shows once, on either side.
-    readonly HashSet<string> _names = new(StringComparer.Ordinal);
-
     /// <summary>Whether the panel offers the switch of the player's vehicle.</summary>
     public bool ShowSwitchVehicle { get; } = showSwitchVehicle;
 
@@ -87,7 +84,7 @@ public sealed class BotSpawnPlugin(bool showSwitchVehicle, RandomSource random) 
             {
                 continue;
             }
-            var bot = new BotBattlePlayer(s_nextBotId++, BotNames.PickUnused(random, _names), team)
+            var bot = new BotBattlePlayer(s_nextBotId++, BotNames.Pick(random), team)
             {
                 IsIdle = !attack,
                 VehicleGuid = guid,

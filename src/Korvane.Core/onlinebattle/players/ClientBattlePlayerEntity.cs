@@ -14,4 +14,10 @@ public sealed class ClientBattlePlayerEntity(BattlePlayerState state, Func<uint,
 
     /// <summary>Whether this participant is this client's own player.</summary>
     public bool IsSelf() => isSelf(GetPlayerId());
+
+    /// <summary>The vehicle entity this participant controls in the running battle; none without one.</summary>
+    public NetEntities.AbstractClientBattleVehicleEntity? GetControlledVehicle() =>
+        (
+            BattleNet.BattleService.G as AbstractNetBattleGameMode
+        )?.VehicleEntityManager.GetVehicleEntityFromControllerId(GetPlayerId());
 }

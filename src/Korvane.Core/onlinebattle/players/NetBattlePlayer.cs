@@ -35,6 +35,41 @@ public sealed class NetBattlePlayer : BattlePlayer
 
     public override TeamManager.Team Team => PlayerClientEntity.GetClientTeam();
 
+    Action<Vehicle.BaseInitSystem>? _preBind;
+
+    /// <summary>Another machine drives every vehicle but the own player's: here they stand for show.</summary>
+    public override bool IsIdleBot => !IsLocalPlayer;
+
+    public override void PreBindVehicle(Vehicle.BaseInitSystem root)
+    {
+        Action<Vehicle.BaseInitSystem>? preBind = _preBind;
+        _preBind = null;
+        preBind?.Invoke(root);
+    }
+
+    /// <summary>
+    /// Builds this participant's vehicle <paramref name="info"/> at the pose through
+    /// <paramref name="factory"/>: the player's own for the own player, else one for show.
+    /// <paramref name="preBind"/> runs on the root before it binds. False when it cannot be built.
+    /// </summary>
+    public bool GetNewVehicle(
+        IBattleVehicleFactory factory,
+        Data.Vehicle.VehicleInfo info,
+        System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation,
+        Action<Vehicle.BaseInitSystem> preBind
+    )
+    {
+        VehicleGuid = info.GetLoadGUID();
+        _preBind = preBind;
+        if (CreateVehicle(factory, position, rotation) is null)
+        {
+            _preBind = null;
+            return false;
+        }
+        return true;
+    }
+
     /// <summary>Reads again whether this is the own player, once the snapshot has named it.</summary>
     public void RefreshData() => _isLocalPlayer = PlayerClientEntity.IsSelf();
 

@@ -27,9 +27,11 @@ public sealed class GameModeManagerHud : IBattleHudMode
     public float GetPassTime() =>
         Manager?.GetGameMode() is { } mode ? mode.GetPassTime() : GameModeManager.GetGameTime();
 
-    public int GetNetworkPing() => 0;
+    public int GetNetworkPing() =>
+        Manager?.GetGameMode() is INetworkBattleHud online ? online.GetNetworkPing() : 0;
 
-    public string GetNetworkBattleMeta() => "";
+    public string GetNetworkBattleMeta() =>
+        Manager?.GetGameMode() is INetworkBattleHud online ? online.GetNetworkBattleMeta() : "";
 
     public string GetMapName() => _mapName;
 
@@ -40,9 +42,11 @@ public sealed class GameModeManagerHud : IBattleHudMode
     /// <summary>Opens the team panel as the mode's definition lays it out: both teams unless it says otherwise.</summary>
     public void ShowTeam() =>
         TeamUIUtil.TryShowUI(
-            GameModes.Of(Manager?.GetGameMode())?.TeamPanel is TeamPanelLayout.EveryoneElse
+            Manager?.GetGameMode() is INetworkBattleHud online
+                ? online.GetTeamInfoProvider(Players, FindVehicle)
+            : GameModes.Of(Manager?.GetGameMode())?.TeamPanel is TeamPanelLayout.EveryoneElse
                 ? new FreeForAllInfoProvider(Players, FindVehicle)
-                : new BattlePlayerInfoProvider(Players, FindVehicle)
+            : new BattlePlayerInfoProvider(Players, FindVehicle)
         );
 
     internal static VehicleInfo? FindVehicle(string guid) =>

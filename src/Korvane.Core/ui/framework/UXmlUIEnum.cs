@@ -54,4 +54,5 @@ public enum UXmlUIEnum
     FLIGHT_UI = 48,
     CHARACTER_SHOW_CASE_PANEL = 49,
     BATTLE_REWARD_PANEL = 50,
+    VEHICLE_DIY_MODE_UI = 60,
 }

@@ -29,17 +29,14 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     public const double ShimmerSweepMs = 1100;
     public const double ShimmerResetMs = 20;
 
-    /// <summary>How often the menu looks whether a window has come over the battle button.</summary>
-    public const double CoverCheckMs = 50;
-
     Element? _shimmer;
     ScheduledItem? _shimmerSchedule;
-    ScheduledItem? _sweepEnd;
-    ScheduledItem? _coverWatch;
-    bool _covered;
 
     // The game dialog is shared: only a question this menu asked counts as its exit dialog.
     bool _asking;
+
+    /// <summary>Starts the vehicle editor; set by the editor at start-up, the button hidden without it.</summary>
+    public static Action? VehicleEditorStarter { get; set; }
 
     public override void OnActivate()
     {
@@ -56,7 +53,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         );
         v.TechTreeButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.TECH_TREE_PANEL));
         v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
+        v.NewsButton.SetDisplayed(KRVEventManager.ListenerCount<GarageNewsRequestedEvent>() > 0);
         v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));
+        v.VehicleEditorButton.SetDisplayed(VehicleEditorStarter is not null);
         // The garage panel's own listener does not count: something must move the camera.
         v.ShowcaseButton.SetDisplayed(
             KRVEventManager.ListenerCount<GarageHeroCameraToggledEvent>() > 1
@@ -72,7 +71,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.ModHubButton?.Clicked += OnModHubClicked;
             v.TechTreeButton?.Clicked += OnTechTreeClicked;
             v.ReplayButton?.Clicked += OnReplayClicked;
+            v.NewsButton?.Clicked += OnNewsClicked;
             v.SettingButton?.Clicked += OnSettingClicked;
+            v.VehicleEditorButton?.Clicked += OnVehicleEditorClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
             v.ExitButton?.Clicked += OnExitClicked;
         }
@@ -87,7 +88,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.ModHubButton?.Clicked -= OnModHubClicked;
             v.TechTreeButton?.Clicked -= OnTechTreeClicked;
             v.ReplayButton?.Clicked -= OnReplayClicked;
+            v.NewsButton?.Clicked -= OnNewsClicked;
             v.SettingButton?.Clicked -= OnSettingClicked;
+            v.VehicleEditorButton?.Clicked -= OnVehicleEditorClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
             v.ExitButton?.Clicked -= OnExitClicked;
         }
@@ -99,7 +102,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         view?.ModHubButton.SetText(LocalizationManager.Get("Extension"));
         view?.TechTreeButton.SetText(LocalizationManager.Get("TechTree"));
         view?.ReplayButton.SetText(LocalizationManager.Get("Replay"));
+        view?.NewsButton.SetText(LocalizationManager.Get("News"));
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
+        view?.VehicleEditorButton.SetText(LocalizationManager.Get("VehicleDIY"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
         view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
     }
@@ -110,9 +115,13 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
 
     void OnModHubClicked() => Show(UXmlUIEnum.NET_WORKSHOP);
 
+    void OnVehicleEditorClicked() => VehicleEditorStarter?.Invoke();
+
     void OnTechTreeClicked() => Show(UXmlUIEnum.TECH_TREE_PANEL);
 
     void OnReplayClicked() => Show(UXmlUIEnum.REPLAY_PANEL);
+
+    static void OnNewsClicked() => KRVEventManager.FastDispatchEvent<GarageNewsRequestedEvent>();
 
     void OnSettingClicked() =>
         Korvane.Ui.Settings.GameSettingXmlCtrl.Open(Korvane.Ui.Settings.eGameSettingTab.Garage);
@@ -184,18 +193,16 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             .Schedule(DoShimmerSweep)
             .StartingIn(ShimmerFirstDelayMs)
             .Every(ShimmerIntervalMs);
-        _covered = false;
-        _coverWatch = battle.Schedule(WatchCover).Every(CoverCheckMs);
     }
 
     void DoShimmerSweep()
     {
-        if (_shimmer is not { } shimmer || _covered)
+        if (_shimmer is not { } shimmer)
         {
             return;
         }
         shimmer.AddClass(ShimmerActiveClass);
-        _sweepEnd = shimmer
+        shimmer
             .Schedule(() =>
             {
                 shimmer.AddClass(ShimmerResetClass);
@@ -207,60 +214,11 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             .StartingIn(ShimmerSweepMs);
     }
 
-    /// <summary>
-    /// Whether a window of another layer lies over <paramref name="button"/>: the pointer at its
-    /// middle would land on that window, not on the button's panel.
-    /// </summary>
-    public static bool IsCovered(Element button)
-    {
-        if (button.Panel is not { } panel || !button.Displayed)
-        {
-            return false;
-        }
-        Vector2 middle = button.WorldBound.Center * panel.Scale;
-        return UiSystem.Screen.TopAt(middle) is { } top && top != panel;
-    }
-
-    /// <summary>
-    /// The shine stops while a window covers the garage, a band caught mid-way going with it, and
-    /// takes up its round again once the window has gone.
-    /// </summary>
-    void WatchCover()
-    {
-        if (_shimmer is not { } shimmer || view?.StartBattleButton is not { } battle)
-        {
-            return;
-        }
-        bool covered = IsCovered(battle);
-        if (covered == _covered)
-        {
-            return;
-        }
-        _covered = covered;
-        if (covered)
-        {
-            _shimmerSchedule?.Pause();
-            _sweepEnd?.Cancel();
-            _sweepEnd = null;
-            shimmer.AddClass(ShimmerResetClass);
-            shimmer.RemoveClass(ShimmerActiveClass);
-        }
-        else
-        {
-            shimmer.RemoveClass(ShimmerResetClass);
-            _shimmerSchedule?.Resume();
-        }
-    }
-
     public override void OnRecycled()
     {
         base.OnRecycled();
         _shimmerSchedule?.Cancel();
         _shimmerSchedule = null;
-        _coverWatch?.Cancel();
-        _coverWatch = null;
-        _sweepEnd = null;
-        _covered = false;
         _shimmer = null;
         _asking = false;
     }

@@ -52,3 +52,6 @@ public sealed class GarageVehicleBrowseChangedEvent : IKRVEvent;
 public sealed class GarageProfileChangedEvent : IKRVEvent;
 
 public sealed class VehicleFlagFilterChangedEvent : IKRVEvent;
+
+/// <summary>The navigation menu's news button was pressed; whoever shows the news hears it.</summary>
+public sealed class GarageNewsRequestedEvent : IKRVEvent;

@@ -57,21 +57,15 @@ public sealed class VehicleBrowser
             }
             group.Add(vehicle);
         }
-        // Nations of equal size go by name: packages load in parallel, so the order in which the
-        // offer names them changes from run to run, and the tabs must not.
-        _nationOrder.Sort(
-            (a, b) =>
-                a == b ? 0
-                : a == NationType.NONE ? -1
-                : b == NationType.NONE ? 1
-                : _byNation[a].Count != _byNation[b].Count
-                    ? _byNation[b].Count.CompareTo(_byNation[a].Count)
-                : string.Compare(
-                    a.GetDisplayName(),
-                    b.GetDisplayName(),
-                    StringComparison.OrdinalIgnoreCase
-                )
-        );
+        // Larger nations first; nations of equal size keep the order the offer first names them in.
+        List<NationType> ordered =
+        [
+            .. _nationOrder
+                .OrderBy(n => n == NationType.NONE ? 0 : 1)
+                .ThenByDescending(n => _byNation[n].Count),
+        ];
+        _nationOrder.Clear();
+        _nationOrder.AddRange(ordered);
     }
 
     public int CountOf(NationType nation) =>

@@ -42,17 +42,18 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         base.OnActivate();
         baseInitSystem = VehicleHud.MainPlayer;
         AddChild<HudCaptionsComponent>();
-        AddChild<VehicleBaseAbandonVehicleComponent>();
-        AddChild<VehicleBaseGodMode>();
-        AddChild<VehicleBaseSkillComponent>();
-        AddChild<VehicleBaseIndicatorComponent>();
-        AddChild<VehicleBaseNumericalKeyComponent>();
-        AddChild<VehicleBaseTacticActionComponent>();
-        AddChild<VehicleBaseDamageComponent>();
-        AddChild<VehicleBasePredictPointComponent>();
+        // The children tick in the order they are attached.
         AddChild<VehicleBaseATGMComponent>();
-        AddChild<VehicleBaseSmokeComponent>();
+        AddChild<VehicleBaseAbandonVehicleComponent>();
+        AddChild<VehicleBasePredictPointComponent>();
+        AddChild<VehicleBaseGodMode>();
         AddChild<VehicleBaseInfoComponent>();
+        AddChild<VehicleBaseIndicatorComponent>();
+        AddChild<VehicleBaseSkillComponent>();
+        AddChild<VehicleBaseNumericalKeyComponent>();
+        AddChild<VehicleBaseDamageComponent>();
+        AddChild<VehicleBaseSmokeComponent>();
+        AddChild<VehicleBaseTacticActionComponent>();
         AddChild<VehicleBaseBombPredictComponent>();
         // A foot soldier's body parts are no crew or machinery to repair or look through.
         if (

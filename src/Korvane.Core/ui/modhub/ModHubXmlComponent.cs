@@ -79,6 +79,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             view.SearchField?.TextEdited += OnSearchChanged;
             view.ModList?.SelectionChanged += OnModListSelectionChanged;
             view.DeleteButton?.Clicked += OnDeleteClicked;
+            view.PublishButton?.Clicked += OnPublishClicked;
             view.SwitchButton?.Clicked += OnSwitchClicked;
             view.OpenModeButton?.Clicked += OnOpenModeClicked;
             view.CloseButton?.Clicked += OnCloseClicked;
@@ -95,6 +96,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
             view.SearchField?.TextEdited -= OnSearchChanged;
             view.ModList?.SelectionChanged -= OnModListSelectionChanged;
             view.DeleteButton?.Clicked -= OnDeleteClicked;
+            view.PublishButton?.Clicked -= OnPublishClicked;
             view.SwitchButton?.Clicked -= OnSwitchClicked;
             view.OpenModeButton?.Clicked -= OnOpenModeClicked;
             view.CloseButton?.Clicked -= OnCloseClicked;
@@ -111,6 +113,7 @@ public sealed class ModHubXmlComponent : UIChildComponent
         SetText(view.TitleLabel, "ModHubBtn");
         SetText(view.DetailHintLabel, "Search");
         SetText(view.DeleteButton, "DeleteCurrentMod");
+        SetText(view.PublishButton, "WorkshopPublish");
         SetText(view.AuthorTitleLabel, "ModAuthor");
         SetText(view.SupportTitleLabel, "ModSupport");
         SetText(view.MetaTitleLabel, "ModMeta");
@@ -257,6 +260,13 @@ public sealed class ModHubXmlComponent : UIChildComponent
             CultureInfo.InvariantCulture
         );
         view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
+        // Only the player's own resolved packages go to the workshop, and only while it is there.
+        SetShown(
+            view.PublishButton,
+            NetworkDelegateUtil.PublishModPackageDelegate is not null
+                && package is { IsResolved: true, Origin.CanRemove: true }
+                && package is not ScriptModView
+        );
         SetShown(view.SwitchButton, package is ScriptModView);
         SetShown(view.OpenModeButton, package is ScriptModView { IsOn: true, ModeCard: not null });
         if (package is ScriptModView mod)
@@ -336,6 +346,21 @@ public sealed class ModHubXmlComponent : UIChildComponent
         if (!ModeCard.Request(card))
         {
             PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("ModOpenModeLater"), 3000f);
+        }
+    }
+
+    /// <summary>The upload of the last press of Publish, for those who must wait for it.</summary>
+    public Task<bool>? PendingPublish { get; private set; }
+
+    void OnPublishClicked()
+    {
+        if (
+            _selectedPackage
+                is { IsResolved: true, Origin.UserDirectory: { Length: > 0 } directory }
+            && NetworkDelegateUtil.PublishModPackageDelegate is { } publish
+        )
+        {
+            PendingPublish = publish(Path.GetFullPath(directory));
         }
     }
 

@@ -47,10 +47,11 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     public static readonly Vector4 InsetRect = new(0.016f, 0.47f, 0.28f, 0.28f);
 
     /// <summary>
-    /// The inset's canvas lies over the battle HUD, the nameplates and the garage's armour panel
-    /// (at most 2), and under the pause menu, the settings and the dialogs, which cover it.
+    /// The inset's canvas lies at the main canvas's order: over the battle HUD, the nameplates and the
+    /// pause menu, under the settings and the dialogs. It takes no clicks, so nothing under it
+    /// loses one.
     /// </summary>
-    public const int SortOrder = 3;
+    public const int SortOrder = 12;
 
     /// <summary>Height of the caption strip over the inset, interface pixels.</summary>
     public const float CaptionHeight = 30f;
@@ -250,6 +251,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         rect.SizeDelta = new Vector2(0f, CaptionHeight);
         // A dark strip keeps the caption readable over a bright sky.
         var backing = strip.AddComponent<CanvasImage>();
+        backing.RaycastTarget = false;
         backing.Color = CaptionBacking;
         backing.CornerRadius = 3f;
         _damageType = CanvasBuilder.Label(strip.Transform, "damageType", "", 18, TextAlign.Left);
@@ -269,7 +271,9 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         // replay camera clears only its share.
         var backing = CanvasBuilder.Rect(parent, "ModulesBacking", Vector2.Zero);
         Anchor(backing, new Vector2(PictureShare, 0f), Vector2.One);
-        backing.AddComponent<CanvasImage>().Color = new UiColor(21, 39, 60);
+        var shade = backing.AddComponent<CanvasImage>();
+        shade.RaycastTarget = false;
+        shade.Color = new UiColor(21, 39, 60);
         var list = CanvasBuilder.Rect(parent, "Modules", Vector2.Zero);
         var rect = Anchor(list, new Vector2(PictureShare, 0f), new Vector2(1f, 1f));
         rect.SizeDelta = new Vector2(-ModuleListInset, -ModuleListInset);
@@ -298,7 +302,9 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         var layer = CanvasBuilder.Rect(parent, "Dots", Vector2.Zero);
         Anchor(layer, Vector2.Zero, new Vector2(PictureShare, 1f));
         var template = CanvasBuilder.Rect(layer.Transform, "replayDotTemplate", new Vector2(8f));
-        template.AddComponent<CanvasImage>().Color = new UiColor(255, 236, 170);
+        var dot = template.AddComponent<CanvasImage>();
+        dot.RaycastTarget = false;
+        dot.Color = new UiColor(255, 236, 170);
         template.AddComponent<ShellDot>();
         dotPool = new ShellDotLayer(template);
     }

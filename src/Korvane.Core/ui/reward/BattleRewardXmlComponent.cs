@@ -141,26 +141,8 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
         v.DisplayModuleToggle.SetDisplayed(BattleRulesSource.Current.IsModuleMode);
         var spawn = RecyclableKRVEvent.Get<BattleRewardSpawnVehicleEvent>();
         spawn.Data = _battleReward;
-        spawn.Room = Room;
         KRVEventManager.DispatchEvent(spawn);
         RefreshDetail();
-    }
-
-    /// <summary>
-    /// The share of the screen's width left of the card, where the stage's vehicle stands; the
-    /// whole width before the card is laid out.
-    /// </summary>
-    public float Room()
-    {
-        if (
-            view?.Body is not { Panel: { } panel } body
-            || body.WorldBound.IsEmpty
-            || UiSystem.ScreenSize.X <= 0f
-        )
-        {
-            return 1f;
-        }
-        return Math.Clamp(body.WorldBound.X * panel.Scale / UiSystem.ScreenSize.X, 0.2f, 1f);
     }
 
     void RefreshDetail()

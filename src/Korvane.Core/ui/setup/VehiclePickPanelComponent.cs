@@ -137,7 +137,8 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
 
     /// <summary>
     /// Watches the battle through the observer (refused while the player's own vehicle fights),
-    /// and once watching ends offers the same pick again while the battle still runs.
+    /// and once watching ends offers the pick again, from the default list, while the battle
+    /// still runs.
     /// </summary>
     static Korvane.Battle.BaseGameMode? RunningMode() =>
         Korvane.Battle.GameModeManager.IsValid
@@ -147,7 +148,6 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     void OnObserverClicked()
     {
         bool force = _isForcePick;
-        IReadOnlyList<VehicleInfo>? offered = _offered;
         Ui.Replay.Observer.OBService.Toggle();
         if (Ui.Replay.Observer.OBService.Instance is { IsRunning: true } observer)
         {
@@ -160,7 +160,8 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
                     && !Korvane.Battle.GameModeManager.Instance!.IsBattleResulted
                 )
                 {
-                    ModeAPI.ShowPickVehicleUIWithList(force, offered ?? []);
+                    // An empty list is the default one: every vehicle the map allows.
+                    ModeAPI.ShowPickVehicleUIWithList(force, []);
                 }
             };
         }

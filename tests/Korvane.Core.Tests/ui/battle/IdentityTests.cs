@@ -248,55 +248,6 @@ public sealed class IdentityTests : IDisposable
         Assert.Same(NameplateLayer.Current!.IconContainer, enemy.vehicleInfoGo!.Parent);
     }
 
-    private sealed class SupplyPoint(Vector3 at) : ISceneItemUI
-    {
-        public string? icon => "icon:supply-point";
-        public Vector3 iconPosition { get; set; } = at;
-        public bool isAlwaysOnScreen => false;
-    }
-
-    [Fact]
-    public void A_scene_icon_makes_way_for_a_plate_over_it_and_for_a_hud_panel_at_the_edge()
-    {
-        var eye = new GameObject("camera") { Tag = "MainCamera" };
-        var camera = eye.AddComponent<Camera>();
-        BattleHud.GameCamera = () => camera;
-        var items = new GameObject("scene items");
-        try
-        {
-            var system = items.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
-            // A friend stands on a supply point: the point's badge falls inside his plate.
-            var point = new SupplyPoint(new Vector3(0f, Identity.PlateHeight + 0.3f, 30f));
-            system.RegisterComponent(point);
-            Vehicle(team: 0, z: 30);
-            for (int i = 0; i < 3; i++)
-                _battle.Panels.Frame();
-            Element icon = system.itemInfos[0].itemUIObject;
-            Assert.False(HudDisplay.IsShown(icon), "the badge shows under the plate");
-
-            point.iconPosition = new Vector3(8f, Identity.PlateHeight, 30f);
-            for (int i = 0; i < 3; i++)
-                _battle.Panels.Frame();
-            Assert.True(HudDisplay.IsShown(icon), "the badge stays hidden beside the plate");
-
-            // Under one of the HUD's panels at the screen's edge it would show through the
-            // panel's glass: it makes way there too.
-            _battle.Hud();
-            for (int i = 0; i < 3; i++)
-                _battle.Panels.Frame();
-            UiRect panel = Identity.EdgePanels(camera.PixelSize)[0];
-            point.iconPosition = camera.ScreenToWorldPoint(new Vector3(panel.Center, 30f));
-            for (int i = 0; i < 3; i++)
-                _battle.Panels.Frame();
-            Assert.False(HudDisplay.IsShown(icon), $"the badge shows under the panel at {panel}");
-        }
-        finally
-        {
-            GameObject.DestroyImmediate(items);
-            GameObject.DestroyImmediate(eye);
-        }
-    }
-
     [Fact]
     public void A_plate_follows_its_vehicle_on_screen_and_parks_when_behind_the_camera()
     {

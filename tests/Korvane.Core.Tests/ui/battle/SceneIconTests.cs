@@ -68,6 +68,13 @@ public sealed class SceneIconTests : IDisposable
         _panels.Frame();
         screen = _eye.WorldToScreenPoint(landmark.Transform.Position);
         Assert.Equal(screen.X / scale, icon.Style.TranslateX!.Value, 2);
+        // Past the screen's edge but in front of the camera it still stands at its point.
+        landmark.Transform.Position = new Vector3(400f, 10f, 60f);
+        _panels.Frame();
+        screen = _eye.WorldToScreenPoint(landmark.Transform.Position);
+        Assert.True(screen.X > _eye.PixelSize.X);
+        Assert.Equal(Display.Flex, icon.Style.Display);
+        Assert.Equal(screen.X / scale, icon.Style.TranslateX!.Value, 2);
         landmark.Transform.Position = new Vector3(0f, 0f, -60f);
         _panels.Frame();
         Assert.Equal(Display.None, icon.Style.Display);

@@ -87,29 +87,6 @@ public sealed class SceneItemUISystemTests : IDisposable
         Assert.Equal([second], _system.components);
     }
 
-    [Theory]
-    // Point on the screen, 1280x720, an icon 22 pixels wide: expected centre, or hidden.
-    [InlineData(640f, 360f, 640f, 360f)]
-    [InlineData(3f, 360f, 11f, 360f)]
-    [InlineData(1279f, 715f, 1269f, 709f)]
-    [InlineData(-4f, 360f, float.NaN, float.NaN)]
-    [InlineData(640f, 730f, float.NaN, float.NaN)]
-    public void An_icon_whose_point_is_on_the_screen_shows_whole_and_one_off_it_hides(
-        float x,
-        float y,
-        float shownX,
-        float shownY
-    )
-    {
-        Vector3 at = SceneItemUISystem.KeepWhole(new Vector3(x, y, 30f), 22f, new(1280f, 720f));
-        if (float.IsNaN(shownX))
-        {
-            Assert.True(at.Z < 0f, $"shown at {at}");
-            return;
-        }
-        Assert.Equal(new Vector3(shownX, shownY, 30f), at);
-    }
-
     [Fact]
     public void The_system_holds_at_most_its_capacity()
     {

@@ -27,7 +27,7 @@ public sealed class VehicleBrowserTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Tabs_of_equal_size_read_the_same_whatever_order_the_packages_loaded_in(
+    public void Tabs_go_by_size_and_nations_of_equal_size_keep_the_order_the_offer_names_them_in(
         bool varessaFirst
     )
     {
@@ -45,7 +45,7 @@ public sealed class VehicleBrowserTests : IDisposable
         );
         Assert.Equal(
             varessaFirst
-                ? [NationType.NONE, NationType.UN, NationType.SPECIAL]
+                ? [NationType.NONE, NationType.SPECIAL, NationType.UN]
                 : [NationType.UN, NationType.SPECIAL],
             browser.NationOrder
         );

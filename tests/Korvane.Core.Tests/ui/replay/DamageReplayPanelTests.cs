@@ -159,21 +159,22 @@ public sealed class DamageReplayPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_inset_lies_over_the_battle_panels_and_the_armour_view_and_under_the_menus_that_cover_the_battle()
+    public void The_inset_lies_with_the_main_canvas_over_the_battle_panels_and_under_settings_and_dialogs()
     {
         int inset = GameMainInternalDamageReplayUIComponent.SortOrder;
+        Assert.Equal(Korvane.Ui.Main.Canvas.GameMainUICtrl.SortOrder, inset);
         Assert.All(
             [
                 Korvane.Ui.Battle.Hud.GameModeXmlCtrl.SortOrder,
                 Korvane.Ui.Battle.Identity.NameplateLayer.SortOrder,
                 new Korvane.Ui.Battle.DeathReplay.DeathReplayXmlCtrl().GetUIOrder(),
                 new Korvane.Ui.Garage.Armour.ArmorXmlCtrl().GetUIOrder(),
+                Korvane.Ui.Battle.Menu.GameModeMenuXmlCtrl.SortOrder,
             ],
             below => Assert.True(below < inset)
         );
         Assert.All(
             [
-                Korvane.Ui.Battle.Menu.GameModeMenuXmlCtrl.SortOrder,
                 Korvane.Ui.Settings.GameSettingXmlCtrl.SortOrder,
                 Korvane.Ui.Dialog.GameDialogCtrl.SortOrder,
             ],

@@ -42,10 +42,24 @@ internal static class HistoricalScenarios
         );
         for (int round = 1; round <= 2; round++)
         {
-            scenario = RoadScenarios.Round(scenario, Road, round, tour: null);
+            scenario = RoadScenarios.Round(scenario, Road, round, tour: null, inBattle: ToCrew);
         }
         yield return scenario;
     }
+
+    /// <summary>
+    /// The player hands his tank to its crew, which goes looking for the enemy: left standing at
+    /// its start behind the hills, it might never be found by bots that keep out of the deep
+    /// water, and the battle would not end.
+    /// </summary>
+    static Scenario ToCrew(Scenario scenario) =>
+        scenario.Check(
+            "the player hands his tank to its crew",
+            _ =>
+                Korvane.Combat.Skills.VehicleControlSwitch.ToBot(
+                    RoadScenarios.MainRoot() as Korvane.Vehicle.VehicleInitSystem
+                )
+        );
 
     static HistoricalXmlCtrl? Screen() => HistoricalXmlCtrl.Shown;
 

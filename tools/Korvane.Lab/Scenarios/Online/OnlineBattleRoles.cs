@@ -21,8 +21,13 @@ internal static class OnlineBattleRoles
         {
             "battle-host" => Host(),
             "battle-guest" => Guest(),
+            "relay-killed" => RelayKilled(),
+            "cheater" => Cheater(),
             _ => null,
         };
+
+    /// <summary>Goes on with the steps <paramref name="more"/> adds.</summary>
+    static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) => more(scenario);
 
     static AbstractNetBattleGameMode? Mode => BattleService.G as AbstractNetBattleGameMode;
 
@@ -97,6 +102,199 @@ internal static class OnlineBattleRoles
             "host"
         );
 
+    /// <summary>Messages the cheating peer floods the relay with.</summary>
+    public const int FloodMessages = 3000;
+
+    /// <summary>
+    /// Joins the host's battle and then cheats: hits named for a vehicle it does not drive, a
+    /// pose that is not a number and a flood of messages. The relay refuses them and cuts it off.
+    /// </summary>
+    static Scenario Cheater() =>
+        AccountLogin(OnlinePeer.Boot("cheater", "Cheats in the host's battle."))
+            .ExpectError("The kcp network is not connected")
+            .WaitUntil(
+                "the host's room stands",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room") is not null,
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Do(
+                "join it by number",
+                context =>
+                    SendLobbyMessageHelper.CmdJoinRoom(
+                        uint.Parse(
+                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
+                            CultureInfo.InvariantCulture
+                        ),
+                        OnlineRoles.RoomPassword
+                    )
+            )
+            .WaitUntil(
+                "the battle's mode runs with the host's vehicle on the field",
+                _ =>
+                    Mode is { } mode
+                    && mode.PlayerEntityManager.GetPlayerEntities()
+                        .Any(p => p.GetNickName() == "host")
+                    && mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                        PlayerIdOf(mode, "host")
+                    )
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Do(
+                "send hits for the host's vehicle, a pose that is not a number and a flood",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    uint hostVehicle = mode
+                        .VehicleEntityManager.GetVehicleEntityFromControllerId(
+                            PlayerIdOf(mode, "host")
+                        )!
+                        .GetVehicleId();
+                    var forged = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
+                    {
+                        damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
+                        bulletUID = Framework.Utilities.ShellId.Encode(hostVehicle, 0, 1, 0),
+                        hitPlayerID = (int)hostVehicle,
+                        bulletDir = -System.Numerics.Vector3.UnitY,
+                        velocity = 900f,
+                    };
+                    for (int i = 0; i < 5; i++)
+                    {
+                        BattleNet.Senders.SendBattleMessageHelper.CmdPlayerBulletApplyDamage(
+                            hostVehicle,
+                            forged
+                        );
+                    }
+                    var nowhere = VehicleTransform.Default(0);
+                    nowhere.Position = new Net.Game.Battle.Vector3
+                    {
+                        X = float.NaN,
+                        Y = float.PositiveInfinity,
+                    };
+                    BattleNet.Senders.SendBattleMessageHelper.CmdPlayerVehicleTransformMove(
+                        hostVehicle,
+                        nowhere
+                    );
+                    for (int i = 0; i < FloodMessages; i++)
+                    {
+                        BattleNet.Senders.SendBattleMessageHelper.CmdChat(
+                            EChatReceiver.EChatReceiverAll,
+                            EChatType.EChatTypeText,
+                            "flood " + i,
+                            null,
+                            ETacticAction.ETacticActionUnspecified
+                        );
+                    }
+                    context.Get<OnlinePeer>().Say("cheated");
+                }
+            )
+            .WaitUntil(
+                "the relay has cut the cheater off",
+                _ =>
+                    BattleService.G is null
+                    && BattleKcpClientManager.Instance?.IsConnected() != true,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("say the cheater is done", context => context.Get<OnlinePeer>().Say("done"));
+
+    /// <summary>The rules this player keeps for his own battles, unlike the room's.</summary>
+    const App.Startup.EDamageMode OwnDamageMode = App.Startup.EDamageMode.HealthBased;
+
+    /// <summary>What the room this player hosts plays by.</summary>
+    const App.Startup.EDamageMode RoomDamageMode = App.Startup.EDamageMode.ModuleBased;
+
+    /// <summary>Longest wait for the disconnect dialog once the relay is gone, seconds.</summary>
+    public const double DisconnectDialogSeconds = 20;
+
+    /// <summary>
+    /// From the garage into a room's battle, whose relay then dies: the disconnect dialog, the
+    /// garage again, and the player's own rules back in force.
+    /// </summary>
+    static Scenario RelayKilled() =>
+        AccountLogin(OnlinePeer.Boot("relay-killed", "Loses the battle's relay mid-battle."))
+            .Do("play", _ => Korvane.Boot.GameBoot.Play())
+            .WaitUntil(
+                "the garage is up",
+                _ =>
+                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                600,
+                loading: true
+            )
+            .Do(
+                "host a room that plays by other rules than the player's",
+                _ =>
+                {
+                    App.Startup.GameDataManager.DamageMode = OwnDamageMode;
+                    OneRoom room = LobbyCreateRoomPayloadHelper
+                        .CreateTotalWarRoom(OnlinePeer.RoomOf("killed"), false, false)
+                        .Result!;
+                    room.GameModeInfo!.DamageMode = (EDamageMode)RoomDamageMode;
+                    SendLobbyMessageHelper.CmdCreateRoom(room, OnlineRoles.RoomPassword);
+                }
+            )
+            .WaitUntil(
+                "the battle runs by the room's rules",
+                _ =>
+                    Mode is { } mode
+                    && mode.PlayerEntityManager.GetSelfPlayerId() != 0
+                    && App.Startup.GameDataManager.DamageMode == RoomDamageMode,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("say the battle runs", context => context.Get<OnlinePeer>().Say("battle"))
+            .WaitUntil(
+                "the relay is gone",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "server", "killed")
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("note when the relay went", context => context.Set(new Killed(context.Time)))
+            .WaitUntil(
+                "the disconnect dialog shows",
+                _ => Korvane.Ui.Dialog.GameDialog.IsShown,
+                DisconnectDialogSeconds,
+                loading: true
+            )
+            .Check(
+                "it showed within about 15 s",
+                context =>
+                {
+                    double seconds = context.Time - context.Get<Killed>().At;
+                    context.Note($"the dialog came {seconds:0.0} s after the relay went");
+                    return seconds <= DisconnectDialogSeconds;
+                }
+            )
+            .WaitUntil(
+                "the garage is up again",
+                _ =>
+                    BattleService.G is null
+                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "the player's own rules are back",
+                context =>
+                {
+                    context.Note($"damage mode {App.Startup.GameDataManager.DamageMode}");
+                    return App.Startup.GameDataManager.DamageMode == OwnDamageMode
+                        && !App.Startup.GameDataManager.IsOnlineLogicHostPlayer;
+                }
+            )
+            .Do("say the game went on", context => context.Get<OnlinePeer>().Say("done"));
+
+    sealed record Killed(double At);
+
     /// <summary>The account service's login as well, whose token the relay admits by.</summary>
     static Scenario AccountLogin(Scenario scenario) =>
         scenario
@@ -133,6 +331,8 @@ internal static class OnlineBattleRoles
     /// </summary>
     static Scenario Battle(Scenario scenario, string other) =>
         scenario
+            // A shot that destroys its target sends no X-ray record of the wreck.
+            .ExpectError("Failed to send damage replay info")
             .Do(
                 "hear the battle's chat and echo the network's lines",
                 context =>
@@ -216,6 +416,90 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
+            .Do(
+                "pick the room's first vehicle",
+                _ =>
+                    AbstractNetBattleGameMode.PickVehicle(
+                        BattleService.RoomVehicleList[0].GetLoadGUID()
+                    )
+            )
+            .WaitUntil(
+                $"this game's vehicle, {other}'s and the bots' stand on the field",
+                _ =>
+                    Mode is { } mode
+                    && Loaded(mode, mode.SelfPlayerId)
+                    && mode.PlayerEntityManager.GetPlayerEntities()
+                        .Where(p => p.GetNickName() == other || p.State.IsBot)
+                        .All(p => Loaded(mode, p.GetPlayerId())),
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "each vehicle is driven where it belongs",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    foreach (var entity in mode.VehicleEntityManager.GetVehicleEntities())
+                    {
+                        context.Note(
+                            $"vehicle {entity.GetVehicleId()} of {entity.GetControllerPlayerId()}: own {entity.IsLocalPlayer()}, proxy {entity.IsLocalProxy()}, at {entity.GetClientVehicle()?.Transform.Position}"
+                        );
+                    }
+                    var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                        mode.SelfPlayerId
+                    )!;
+                    return own.IsLocalPlayer()
+                        && own.GetClientVehicle()!.IsLocalPlayer
+                        && mode.VehicleEntityManager.GetVehicleEntities()
+                            .Where(e => e != own)
+                            .All(e => !e.GetClientVehicle()!.IsLocalPlayer);
+                }
+            )
+            .WaitUntil(
+                "a cheater in the battle, if there is one, has done its worst",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "cheat", "in") is null
+                    || OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "cheat", "cheated")
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Check(
+                "this game's vehicle took no forged hit",
+                _ =>
+                    Mode is { } mode
+                    && Hp(mode, mode.SelfPlayerId) == MaxHp(mode, mode.SelfPlayerId)
+            )
+            .Do("ready the shots", context => context.Set(new Shots()))
+            .Then(scenario => HitAndCompare(scenario, other, shooter: "host"))
+            .WaitUntil(
+                "the guest's vehicle stands again, once it has been picked anew",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    uint guest = PlayerIdOf(
+                        mode,
+                        context.Get<OnlinePeer>().Name == "guest"
+                            ? context.Get<OnlinePeer>().Name
+                            : other
+                    );
+                    if (
+                        context.Get<OnlinePeer>().Name == "guest"
+                        && IsDead(mode, guest)
+                        && !context.Get<Shots>().Repicked
+                    )
+                    {
+                        context.Get<Shots>().Repicked = true;
+                        AbstractNetBattleGameMode.PickVehicle(
+                            BattleService.RoomVehicleList[0].GetLoadGUID()
+                        );
+                    }
+                    return Loaded(mode, guest) && !IsDead(mode, guest);
+                },
+                BattleSeconds,
+                loading: true
+            )
+            .Then(scenario => HitAndCompare(scenario, other, shooter: "guest"))
             .Do("say the battle worked", context => context.Get<OnlinePeer>().Say("battled"))
             .WaitUntil(
                 $"{other} has played the battle too",
@@ -224,6 +508,158 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             );
+
+    /// <summary>Whether the player's vehicle has loaded on this game's field.</summary>
+    static bool Loaded(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle()
+            is { IsLoaded: true };
+
+    static uint PlayerIdOf(AbstractNetBattleGameMode mode, string name) =>
+        mode
+            .PlayerEntityManager.GetPlayerEntities()
+            .First(p => p.GetNickName() == name)
+            .GetPlayerId();
+
+    static Vehicle.BaseInitSystem? VehicleOf(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle();
+
+    /// <summary>
+    /// The hit points this game shows for the player's vehicle: its pawn's while it lives, else
+    /// the last the logic host reported; none before it has a vehicle.
+    /// </summary>
+    static int? Hp(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is not { } entity
+            ? null
+        : entity.IsVehicleValid() ? entity.GetClientVehicle()?.basePawn?.hp.value
+        : entity.GetVehicleDamageState().Hp;
+
+    /// <summary>
+    /// One player's hit on the other's vehicle, repeated until it costs hit points, then both
+    /// games wait until they show the same hit points and deaths for both vehicles.
+    /// </summary>
+    static Scenario HitAndCompare(Scenario scenario, string other, string shooter) =>
+        scenario
+            .WaitUntil(
+                $"a hit by {shooter} has cost the other's vehicle hit points on {shooter}'s game",
+                context =>
+                {
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    if (peer.Name != shooter)
+                    {
+                        return OnlinePeer.Heard(peer.Talk, other, "dealt-" + shooter) is not null;
+                    }
+                    AbstractNetBattleGameMode mode = Mode!;
+                    uint target = PlayerIdOf(mode, other);
+                    if (Hp(mode, target) is { } now && now < MaxHp(mode, target))
+                    {
+                        peer.Say("dealt-" + shooter, Seen(mode, target));
+                        return true;
+                    }
+                    if (peer.Due(context))
+                    {
+                        context.Get<Shots>().HitOnce(mode, target);
+                    }
+                    return false;
+                },
+                BattleSeconds,
+                loading: true
+            )
+            .WaitUntil(
+                $"after {shooter}'s hit both games show the same hit points and deaths for both vehicles",
+                context =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    string mine =
+                        Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
+                    peer.Say("view-" + shooter, mine);
+                    string[] parts = (
+                        OnlinePeer.Heard(peer.Talk, other, "view-" + shooter) ?? ""
+                    ).Split('|');
+                    // A vehicle left with no hit points is settled once it has died.
+                    bool settled =
+                        !mine.Contains("|0 alive", StringComparison.Ordinal)
+                        && !mine.StartsWith("0 alive", StringComparison.Ordinal);
+                    bool same = settled && parts.Length == 2 && parts[1] + "|" + parts[0] == mine;
+                    if (same)
+                    {
+                        context.Note(
+                            $"after {shooter}'s hit, this game's vehicle and {other}'s as both show them: {mine}"
+                        );
+                    }
+                    return same;
+                },
+                BattleSeconds,
+                loading: true
+            );
+
+    /// <summary>The player's vehicle as this game shows it: its hit points, and whether it died.</summary>
+    static string Seen(AbstractNetBattleGameMode mode, uint playerId) =>
+        Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture)
+        + (IsDead(mode, playerId) ? " dead" : " alive");
+
+    /// <summary>Whether this game has seen the player's vehicle die.</summary>
+    static bool IsDead(AbstractNetBattleGameMode mode, uint playerId) =>
+        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is { } entity
+        && (entity.IsVehicleDestroyed || entity.GetClientVehicle() is not { IsAlive: true });
+
+    static int MaxHp(AbstractNetBattleGameMode mode, uint playerId) =>
+        VehicleOf(mode, playerId)?.basePawn?.defaultHP ?? 0;
+
+    /// <summary>
+    /// Hits the target's vehicle through this game's own gun: the hit its shell would report,
+    /// straight down on one of the target's plates, sent as a controlled vehicle sends its hits.
+    /// </summary>
+    sealed class Shots
+    {
+        int _shots;
+
+        /// <summary>Whether the guest has asked for its next vehicle.</summary>
+        public bool Repicked { get; set; }
+
+        public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
+        {
+            var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
+                mode.SelfPlayerId
+            )!;
+            if (
+                own.GetFireSystems()
+                    .OfType<Korvane.Combat.Weapons.IFireSystemEvents>()
+                    .FirstOrDefault()
+                is not { } gun
+            )
+            {
+                return;
+            }
+            var target = VehicleOf(mode, targetPlayer)!;
+            var plates = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!.Plates;
+            var plate = plates[_shots % plates.Count];
+            System.Numerics.Vector3 point = plate.GetCenterPosition();
+            var info = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
+            {
+                damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
+                bulletUID = Framework.Utilities.ShellId.Encode(
+                    own.GetVehicleId(),
+                    gun.GetIndex(),
+                    ++_shots,
+                    0
+                ),
+                hitBoxIndex = ((Korvane.Combat.Projectiles.IArmourPiece)plate).Index,
+                hitPlayerID = (int)
+                    mode
+                        .VehicleEntityManager.GetVehicleEntityFromControllerId(targetPlayer)!
+                        .GetVehicleId(),
+                bulletDir = -System.Numerics.Vector3.UnitY,
+                hitPoint = point,
+                hitRelativePointToHitBox = plate.Transform.InverseTransformPoint(point),
+                hitNormal = System.Numerics.Vector3.UnitY,
+                distance = 100f,
+                velocity = 900f,
+                hitArmorType = Korvane.Combat.Projectiles.HitArmorKind.HitArmorTypeHitBox,
+            };
+            gun.OnBulletApplyDamage.Invoke(info);
+        }
+    }
 
     /// <summary>The battle's chat lines this game has shown.</summary>
     sealed class BattleChat

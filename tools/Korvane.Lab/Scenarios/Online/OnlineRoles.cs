@@ -28,7 +28,10 @@ internal static class OnlineRoles
             "lossy" => Lossy(),
             "gone" => Gone(),
             "hostile" => Hostile(),
-            _ => OnlineBattleRoles.Of(role),
+            _ => OnlineBattleRoles.Of(role)
+                ?? SocialRoles.Of(role)
+                ?? WorkshopRoles.Of(role)
+                ?? OnlineVehicleRoles.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

@@ -47,6 +47,66 @@ internal static class OnlineScenarios
             [("host", "battle-host"), ("guest", "battle-guest")]
         );
         yield return Online(
+                "online-cheating-peer",
+                "A third game in the battle sends hits for a vehicle it does not drive, a pose that is not a number and a flood: the relay refuses and counts them and cuts it off, and the honest two fight on.",
+                [("host", "battle-host"), ("guest", "battle-guest"), ("cheat", "cheater")]
+            )
+            .Check(
+                "the relay refused and counted what the cheater sent",
+                context =>
+                {
+                    string[] lines = context.Get<Match>().Server.Output();
+                    string[] refused =
+                    [
+                        .. lines.Where(l =>
+                            l.Contains("Relay: refused", StringComparison.Ordinal)
+                            || l.Contains("flooded and was cut off", StringComparison.Ordinal)
+                        ),
+                    ];
+                    foreach (string line in refused)
+                    {
+                        context.Note(line);
+                    }
+                    return refused.Any(l => l.Contains("NotOwned", StringComparison.Ordinal))
+                        && refused.Any(l => l.Contains("NotSound", StringComparison.Ordinal))
+                        && refused.Any(l => l.Contains("cut off", StringComparison.Ordinal));
+                }
+            );
+        yield return Online(
+            "online-relay-killed",
+            "The relay dies while a game plays its battle: the disconnect dialog within about 15 s, then the garage, with the player's own rules back in force.",
+            [("killed", "relay-killed")],
+            match =>
+            {
+                if (
+                    OnlinePeer.Heard(match.Talk, "killed", "battle") is not null
+                    && OnlinePeer.Heard(match.Talk, "server", "killed") is null
+                )
+                {
+                    match.Server.Kill();
+                    File.WriteAllText(Path.Combine(match.Talk, "server.killed"), "");
+                }
+            }
+        );
+        yield return Online(
+                "online-lossy-battle",
+                "With a fifth of the battle's datagrams lost each way, one game drives its tank ahead and the other watches the copy: it never jumps more than 2 m between drawn frames and follows the drive.",
+                [("driver", "lossy-driver"), ("watcher", "lossy-watcher")]
+            )
+            .Check(
+                "the watcher tells how the copy moved",
+                context =>
+                {
+                    string? seen = OnlinePeer.Heard(
+                        context.Get<Match>().Talk,
+                        "watcher",
+                        "watched"
+                    );
+                    context.Note("the driver's copy: " + seen);
+                    return seen is not null;
+                }
+            );
+        yield return Online(
             "online-lossy-link",
             "With a fifth of the datagrams lost each way, a game logs in, hears its heartbeat, lists rooms and sends and fetches a 102,400-byte message whole.",
             [("lossy", "lossy")]
@@ -55,6 +115,32 @@ internal static class OnlineScenarios
             "online-hostile-datagrams",
             "A logged-in game takes 10,000 malformed, truncated, oversized and replayed datagrams from elsewhere: it logs a bounded number of lines and its lobby goes on answering.",
             [("hostile", "hostile")]
+        );
+        yield return Online(
+            "workshop-round-trip",
+            "One game publishes a vehicle; another finds it by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package.",
+            [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
+        );
+        yield return Online(
+            "workshop-tampered",
+            "A download whose bytes do not match their hash installs nothing, and a download address or a dropped archive naming a path outside the mods folder writes nothing there.",
+            [("tam", "ws-tampered")]
+        );
+        yield return Online(
+            "workshop-offline",
+            "With the server gone, the workshop's question gives up quietly and the installed vehicles stay.",
+            [("cy", "ws-offline")],
+            match =>
+            {
+                if (
+                    OnlinePeer.Heard(match.Talk, "cy", "ready") is not null
+                    && !match.Server.HasExited
+                )
+                {
+                    match.Server.Kill();
+                    File.WriteAllText(Path.Combine(match.Talk, "cy.gone"), string.Empty);
+                }
+            }
         );
         yield return Online(
             "online-server-gone",
@@ -70,7 +156,7 @@ internal static class OnlineScenarios
         );
     }
 
-    static Scenario Online(
+    internal static Scenario Online(
         string name,
         string summary,
         (string Name, string Role)[] peers,
@@ -140,6 +226,25 @@ internal static class OnlineScenarios
                 start.Environment["KORVANE_LOBBY_PORT"] = Server.LobbyPort.ToString(
                     System.Globalization.CultureInfo.InvariantCulture
                 );
+                start.Environment["KORVANE_WORKSHOP_PORT"] = Server.WorkshopPort.ToString(
+                    System.Globalization.CultureInfo.InvariantCulture
+                );
+                // Every download source is this server's HTTP door.
+                foreach (
+                    string source in (string[])
+                        [
+                            "KORVANE_WORKSHOP_HOST",
+                            "KORVANE_WORKSHOP_HOST_2",
+                            "KORVANE_WORKSHOP_HOST_3",
+                        ]
+                )
+                {
+                    start.Environment[source] =
+                        "127.0.0.1:"
+                        + Server.HttpPort.ToString(
+                            System.Globalization.CultureInfo.InvariantCulture
+                        );
+                }
                 Process process =
                     Process.Start(start)
                     ?? throw new InvalidOperationException("The game " + name + " did not start.");

@@ -33,13 +33,13 @@ internal static class ObserverScenarios
 
     /// <summary>
     /// A skirmish's first pick offers to watch the battle: the director films the bots with both
-    /// team lists while the player has no vehicle, and leaving it brings the same pick back.
+    /// team lists while the player has no vehicle, and leaving it brings the pick back with the default list.
     /// </summary>
     private static Scenario FromPick() =>
         Road.RoadScenarios.Round(
             Road.RoadScenarios.Garage(
                 "observer-from-pick",
-                "In a skirmish's first pick, Free look hands the screen to the director, which films the bots by itself with both team lists; its Exit brings the same pick back, and the battle is then played to its result."
+                "In a skirmish's first pick, Free look hands the screen to the director, which films the bots by itself with both team lists; its Exit brings the pick back with the default list, and the battle is then played to its result."
             ),
             Road.RoadScenarios.Modes[0],
             1,
@@ -88,7 +88,7 @@ internal static class ObserverScenarios
                         _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ExitOBButton")!)
                     )
                     .WaitUntil(
-                        "the same forced pick is back and the director gone",
+                        "the forced pick is back with the default list and the director gone",
                         _ =>
                             OBService.Instance is null
                             && StartScenarios.Clickable(
@@ -97,9 +97,20 @@ internal static class ObserverScenarios
                             && !StartScenarios.Clickable(
                                 StartScenarios.Find<Button>("gen_VPCloseButton")
                             )
+                            && StartScenarios.Find<Label>("gen_VPVehicleCountLabel")?.Text
+                                is { } count
+                            && count.EndsWith("/" + DefaultListCount(), StringComparison.Ordinal)
                     )
                     .Screenshot("observer-from-pick-back")
         );
+
+    /// <summary>How many vehicles the pick's default list offers on this map.</summary>
+    private static string DefaultListCount() =>
+        (
+            Data.Catalogues.VehicleInfoManager.Instance?.GetAllDriveableVehicleList(
+                ignoreModule: false
+            ).Count ?? -1
+        ).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static OBCameraDirector? Filming() => OBService.Instance?.Director;
 

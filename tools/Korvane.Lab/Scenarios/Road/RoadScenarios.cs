@@ -178,6 +178,9 @@ internal static partial class RoadScenarios
         public string? ReportPage { get; set; }
         public int ReportKills { get; set; }
 
+        /// <summary>The experience each page of the last report showed.</summary>
+        public List<string> ReportExperience { get; } = [];
+
         public void Listen()
         {
             KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
@@ -193,6 +196,7 @@ internal static partial class RoadScenarios
                         : 0;
                 ReportPage = null;
                 ReportKills = 0;
+                ReportExperience.Clear();
             });
             KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
             KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
@@ -873,7 +877,7 @@ internal static partial class RoadScenarios
                     Watch watch = context.Get<Watch>();
                     context.Note(
                         FormattableString.Invariant(
-                            $"kills: report pages {watch.ReportKills}, result {watch.ResultKills}, player {watch.PlayerKills}"
+                            $"kills: report pages {watch.ReportKills}, result {watch.ResultKills}, player {watch.PlayerKills}; experience {string.Join(" + ", watch.ReportExperience)}"
                         )
                     );
                     return watch.ReportKills == watch.ResultKills
@@ -894,6 +898,10 @@ internal static partial class RoadScenarios
             return;
         }
         watch.ReportPage = count.Text;
+        if (StartScenarios.Find<Label>("gen_ExpLabel") is { } exp)
+        {
+            watch.ReportExperience.Add(exp.Text);
+        }
         watch.ReportKills += int.Parse(
             kills.Text,
             System.Globalization.NumberStyles.AllowThousands,

@@ -24,6 +24,23 @@ public sealed class BattleRemotePlayerFlightBotLogic(AbstractClientBattleVehicle
     {
         base.Initialize(thinkData);
         _hostBotLogic = new FlightBotTaskLogic();
+        RefreshTurretController(thinkData);
+    }
+
+    /// <summary>While the network aims the turrets they turn at their own speeds; as a bot here, buffs apply.</summary>
+    public void RefreshTurretController(FlightBotThinkData thinkData)
+    {
+        if (VehicleEntity.IsVehicleValid() && thinkData.flightInitSystem is { } aircraft)
+        {
+            foreach (
+                Drive.Turret.TurretController turret in aircraft
+                    .componentReference
+                    .turretControllers
+            )
+            {
+                turret.IsIgnoreBuffCoff = !_isEnableLocalProxy;
+            }
+        }
     }
 
     public override void Think(FlightBotThinkData thinkData)
@@ -40,6 +57,7 @@ public sealed class BattleRemotePlayerFlightBotLogic(AbstractClientBattleVehicle
                 _hostBotLogic?.OnDestroyed();
             }
             _isEnableLocalProxy = proxy;
+            RefreshTurretController(thinkData);
             if (
                 thinkData.flightInitSystem is { IsDestroyed: false } aircraft
                 && aircraft.componentReference.rigid is Rigidbody body

@@ -80,18 +80,8 @@ public sealed class NameplateLayer
             return;
         }
         Current = new NameplateLayer(holder, document, container);
-        // Placed by the camera's pose of this frame, not the one it had before it moved; the
-        // scene items' icons, placed before, make way for the plates and the HUD's edge panels.
-        AfterCameras.Run(holder, PlacePlates);
-    }
-
-    static void PlacePlates()
-    {
-        Identity.PlaceAll();
-        if (Engine.Rendering.Camera.Main is { } camera)
-        {
-            SceneItems.SceneItemUISystem.Current?.StepBackFromPlates(camera.PixelSize);
-        }
+        // Placed by the camera's pose of this frame, not the one it had before it moved.
+        AfterCameras.Run(holder, Identity.PlaceAll);
     }
 
     /// <summary>Removes the layer and every plate on it.</summary>

@@ -142,24 +142,8 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
                 Place(icon, Hidden, 0f, layer.Scale);
                 continue;
             }
-            float side = IconPixels * layer.Scale;
-            Vector3 pos = KeepWhole(info.output.pos, side, camera.PixelSize);
-            // The kill replay's x-ray inset is drawn by a camera under the interface: an icon
-            // over it would stand on the see-through vehicle. It hides there, as plates do.
-            if (
-                pos.Z >= 0f
-                && Identity.Identity.UnderReplayInset(
-                    new Vector2(pos.X, pos.Y - side / 2),
-                    new Vector2(side, side),
-                    camera.PixelSize,
-                    Korvane.Ui.Replay.GameMainInternalDamageReplayUIComponent.IsReplaying.value,
-                    layer.Scale
-                )
-            )
-            {
-                pos = Hidden;
-            }
-            Place(icon, pos, camera.PixelSize.Y, layer.Scale);
+            // Every icon whose point lies in front of the camera shows there, on the screen or not.
+            Place(icon, info.output.pos, camera.PixelSize.Y, layer.Scale);
         }
     }
 
@@ -183,44 +167,6 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
         }
     }
 
-    [ThreadStatic]
-    static List<UiRect>? t_plates;
-
-    /// <summary>
-    /// Hides for this frame every icon a nameplate lies over, once the plates are placed: the
-    /// plate names a vehicle standing at the point, and its words must read whole. An icon
-    /// reaching under one of the HUD's panels at the screen's edge hides too, as a plate does:
-    /// it would show through the panel's glass. The icon shows again in the first frame it is
-    /// clear of both.
-    /// </summary>
-    public void StepBackFromPlates(Vector2 screen)
-    {
-        if (NameplateLayer.Current is not { } layer)
-        {
-            return;
-        }
-        List<UiRect> plates = t_plates ??= [];
-        plates.Clear();
-        Identity.Identity.CollectPlates(plates, screen.Y);
-        ReadOnlySpan<UiRect> panels = Identity.Identity.EdgePanels(screen);
-        foreach (ItemInfo info in itemInfos)
-        {
-            if (ShownBox(info.itemUIObject, layer.Scale, screen.Y) is not { } box)
-            {
-                continue;
-            }
-            bool covered = Identity.Identity.UnderHudPanel(box, panels, screen);
-            for (int i = 0; i < plates.Count && !covered; i++)
-            {
-                covered = box.Overlaps(plates[i]);
-            }
-            if (covered)
-            {
-                info.itemUIObject.Style.Display = Display.None;
-            }
-        }
-    }
-
     /// <summary>An icon's box on the screen, pixels from the bottom left; null when it is hidden.</summary>
     static UiRect? ShownBox(Element icon, float scale, float screenHeight)
     {
@@ -232,30 +178,6 @@ public sealed class SceneItemUISystem : KRVJobSystem<ISceneItemUI>
         float x = (icon.Style.TranslateX ?? 0f) * scale;
         float y = screenHeight - (icon.Style.TranslateY ?? 0f) * scale;
         return new UiRect(x - side / 2, y - side / 2, side, side);
-    }
-
-    /// <summary>
-    /// Where an icon <paramref name="side"/> pixels wide, centred on <paramref name="pos"/>
-    /// (pixels from the bottom left), shows on a screen of <paramref name="screen"/> pixels: an
-    /// item whose point is on the screen keeps its whole icon, pulled in from the edge it would
-    /// be cut by; one whose point is off the screen is out of sight and hides, as its plate would.
-    /// </summary>
-    public static Vector3 KeepWhole(Vector3 pos, float side, Vector2 screen)
-    {
-        if (pos.Z < 0f)
-        {
-            return pos;
-        }
-        if (pos.X < 0f || pos.X > screen.X || pos.Y < 0f || pos.Y > screen.Y)
-        {
-            return Hidden;
-        }
-        float half = side / 2;
-        return new Vector3(
-            Math.Clamp(pos.X, half, Math.Max(half, screen.X - half)),
-            Math.Clamp(pos.Y, half, Math.Max(half, screen.Y - half)),
-            pos.Z
-        );
     }
 
     /// <summary>The icon's screen point: held inside the margin for an item that stays on screen.</summary>

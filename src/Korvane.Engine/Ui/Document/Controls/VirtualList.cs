@@ -13,6 +13,7 @@ public abstract class VirtualList : ScrollArea
     private readonly List<Element> _active = [];
     private readonly List<int> _activeIndex = [];
     private readonly Stack<Element> _pool = new();
+    private Func<Element>? _makeItem;
     private readonly List<float> _offsets = [0];
     private int _count;
     private int _selected = -1;
@@ -26,7 +27,18 @@ public abstract class VirtualList : ScrollArea
         Viewport.RegisterCallback<GeometryChangedEvent>(_ => Realise());
     }
 
-    public Func<Element>? MakeItem { get; set; }
+    /// <summary>Makes a row. A new maker drops every row the old one made, so no row of another kind is reused.</summary>
+    public Func<Element>? MakeItem
+    {
+        get => _makeItem;
+        set
+        {
+            if (_makeItem == value)
+                return;
+            _makeItem = value;
+            DropRows();
+        }
+    }
     public Action<Element, int>? BindItem { get; set; }
     public Action<Element, int>? UnbindItem { get; set; }
 
@@ -197,6 +209,19 @@ public abstract class VirtualList : ScrollArea
         row.Style.Left = 0;
         row.Style.Right = 0;
         return row;
+    }
+
+    private void DropRows()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            UnbindItem?.Invoke(_active[i], _activeIndex[i]);
+            _active[i].RemoveFromHierarchy();
+        }
+        _active.Clear();
+        _activeIndex.Clear();
+        while (_pool.Count > 0)
+            _pool.Pop().RemoveFromHierarchy();
     }
 
     private void Recycle(Element row, int index)

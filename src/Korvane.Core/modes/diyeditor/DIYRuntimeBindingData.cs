@@ -1,0 +1,18 @@
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Modes.DiyEditor;
+
+/// <summary>What one rule became in the editor's built vehicle: its part, its object and its slots.</summary>
+public sealed class DIYRuntimeBindingData
+{
+    public required DIYUserDefined.Rule Rule { get; init; }
+    public required DIYBaseData Data { get; init; }
+
+    /// <summary>The object holding the part's pieces, at the rule's pose.</summary>
+    public required GameObject PartObject { get; init; }
+
+    /// <summary>Where each of the part's slots stands, in order.</summary>
+    public required IReadOnlyList<Transform> Slots { get; init; }
+}

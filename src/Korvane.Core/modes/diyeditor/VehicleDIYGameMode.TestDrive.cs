@@ -1,0 +1,224 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Battle;
+using Korvane.Battle.Field;
+using Korvane.Data;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Modes.DiyEditor;
+
+public sealed partial class VehicleDIYGameMode
+{
+    public const int TestDrivePlayerUid = 1;
+    public const int TestDriveBotUid = 2;
+
+    /// <summary>How far ahead of the test vehicle the target bot stands, metres.</summary>
+    public const float BotDistance = 45f;
+
+    MainBattlePlayer? _vehicleMainPlayer;
+    BotBattlePlayer? _bot;
+    BattleField? _driveField;
+
+    /// <summary>The player of the running test drive.</summary>
+    public MainBattlePlayer? TestDrivePlayer => _vehicleMainPlayer;
+
+    /// <summary>The bot of the running test drive.</summary>
+    public BotBattlePlayer? TestDriveBot => _bot;
+
+    /// <summary>Made by tests that drive the mode on a field they set up.</summary>
+    public Func<BattleField>? MakeDriveField { get; init; }
+
+    /// <summary>
+    /// Drives the saved vehicle in the background scene against a bot, through the battle build
+    /// of the vehicle. Refused on the empty scene.
+    /// </summary>
+    public async Task EnterTestDrive()
+    {
+        GetScene(out var empty);
+        if (empty)
+        {
+            PlayerPrompt.Confirm?.Invoke(
+                LocalizationManager.Get("PhysicPlaySceneNotFound"),
+                null,
+                true
+            );
+            return;
+        }
+        if (CurTestDrive.value)
+        {
+            return;
+        }
+        await WaitForBuild();
+        ClearPick();
+        DestroyInstance();
+        CurTestDrive.Set(true);
+        var guid = CurUserDefined.value.GetLoadGuid();
+        var info = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, checkKey: false);
+        _driveField = MakeDriveField?.Invoke() ?? NewField();
+        if (info is null || _driveField is null)
+        {
+            GameLog.Error(LogModule.GameMode, $"The test drive has no vehicle {guid}.");
+            ExitDrive();
+            return;
+        }
+        _vehicleMainPlayer = new MainBattlePlayer(
+            TestDrivePlayerUid,
+            "Test driver",
+            GameDataManager.PlayerTeam
+        )
+        {
+            VehicleGuid = guid,
+        };
+        GameModeManager.Instance?.AddBattlePlayer(_vehicleMainPlayer);
+        _vehicleMainPlayer.VehicleDestroyed += OnTestVehicleGone;
+        // A vehicle whose battle build failed is removed at once: the drive ends and the editor comes back.
+        _vehicleMainPlayer.VehicleRemoved += OnTestVehicleGone;
+        var start = GetStartPosition();
+        if (_vehicleMainPlayer.CreateVehicle(_driveField, start, Quaternion.Identity) is null)
+        {
+            ExitDrive();
+            return;
+        }
+        SpawnBot(start + new Vector3(0, 0, BotDistance));
+    }
+
+    static BattleField? NewField() =>
+        Assets.Entry.AssetBundleEntry.Instance?.Scheduler is { } scheduler
+            ? new BattleField(scheduler, RandomSource.Shared)
+            : null;
+
+    void SpawnBot(Vector3 at)
+    {
+        var vehicles = VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false) ?? [];
+        var pick = vehicles.Find(v =>
+            v.isBotDirveable
+            && v.type == VehicleInfo.Type.Ground
+            && v is not DiyBuild.DIYVehicleInfo
+        );
+        if (pick?.GetLoadGUID() is not { Length: > 0 } guid || _driveField is null)
+        {
+            return;
+        }
+        _bot = new BotBattlePlayer(
+            TestDriveBotUid,
+            "Target",
+            TeamManager.GetOpposite(GameDataManager.PlayerTeam)
+        )
+        {
+            IsIdle = true,
+            VehicleGuid = guid,
+        };
+        GameModeManager.Instance?.AddBattlePlayer(_bot);
+        _bot.CreateVehicle(
+            _driveField,
+            at,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)
+        );
+    }
+
+    void OnTestVehicleGone(BattlePlayer player) => ExitDrive();
+
+    /// <summary>How long the hint that Esc ends the drive stays, seconds.</summary>
+    public const float DriveHintSeconds = 4f;
+
+    /// <summary>Esc (the back key) during a drive ends it, before anything older hears it.</summary>
+    void OnBackDuringDrive(Input.ExitContext context)
+    {
+        if (CurTestDrive.value && context.TryUse())
+        {
+            ExitTestDrive();
+        }
+    }
+
+    /// <summary>Ends the running test drive: the test vehicle dies and the editor comes back.</summary>
+    public void ExitTestDrive()
+    {
+        if (
+            _vehicleMainPlayer?.Vehicle is InitSystemBattleVehicle
+            {
+                IsAlive: true,
+                Root.basePawn: { } pawn
+            }
+        )
+        {
+            pawn.OnDeadActionCalled(EDeadActionType.Normal);
+        }
+        else
+        {
+            ExitDrive();
+        }
+    }
+
+    void ExitDrive()
+    {
+        if (CurTestDrive.value)
+        {
+            CurTestDrive.Set(false);
+        }
+    }
+
+    void OnTestDriveChanged(bool oldValue, bool newValue)
+    {
+        RefreshSceneVisibility();
+        if (newValue)
+        {
+            EditorCamera?.SetActive(false);
+            if (Editing.Grid.GridManager.IsValid)
+            {
+                Editing.Grid.GridManager.Instance!.Visible = false;
+            }
+            if (Editing.Gizmo.TransformGizmoManager.IsValid)
+            {
+                Editing.Gizmo.TransformGizmoManager.Instance!.Target = null;
+            }
+            Input.MouseLockManager.AddLock(this);
+            ClosePanels?.Invoke();
+            Input.ExitEvent.Instance.AddListener(OnBackDuringDrive);
+            PlayerPrompt.Toast?.Invoke(
+                LocalizationManager.Get("DIYTestDriveHint"),
+                DriveHintSeconds
+            );
+            return;
+        }
+        Input.ExitEvent.Instance.RemoveListener(OnBackDuringDrive);
+        EndTestDriveField();
+        EditorCamera?.SetActive(true);
+        if (Editing.Grid.GridManager.IsValid)
+        {
+            Editing.Grid.GridManager.Instance!.Visible = true;
+        }
+        Input.MouseLockManager.RemoveLock(this);
+        OpenPanels?.Invoke(this);
+        _ = AsyncLoadNewUserDefined(CurUserDefined.value);
+    }
+
+    /// <summary>Takes the test vehicle and the bot off the field and lets the field go.</summary>
+    void EndTestDriveField()
+    {
+        foreach (var player in new BattlePlayer?[] { _bot, _vehicleMainPlayer })
+        {
+            if (player is null)
+            {
+                continue;
+            }
+            player.VehicleDestroyed -= OnTestVehicleGone;
+            player.VehicleRemoved -= OnTestVehicleGone;
+            if (player.Vehicle is InitSystemBattleVehicle { IsAlive: true, Root: { } root })
+            {
+                Engine.Scenes.EngineObject.Destroy(root.GameObject);
+            }
+            GameModeManager.Instance?.RemoveBattlePlayer(player.Uid);
+        }
+        _bot = null;
+        _vehicleMainPlayer = null;
+        _driveField?.Dispose();
+        _driveField = null;
+        Battle.Meshes.DIYCombineMeshManager.Instance?.Clear();
+    }
+}

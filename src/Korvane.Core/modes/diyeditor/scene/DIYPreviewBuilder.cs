@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Models;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.DiyBuild;
+using Korvane.Kinds;
+
+namespace Korvane.Modes.DiyEditor.Scene;
+
+/// <summary>
+/// Builds the editor's model of a document on the assembler's own composition, keeping only what
+/// draws: the vehicle's physics, armour and modules come with the battle build of a test drive.
+/// </summary>
+public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
+{
+    const string MeshRendererType = "MeshRenderer";
+
+    /// <summary>The packages the parts are read from; the game's own unless a caller gives others.</summary>
+    public Func<Assets.Loading.BundleLoadScheduler?> Scheduler { get; init; } =
+        () => AssetBundleEntry.Instance?.Scheduler;
+
+    public async Task<DIYPreviewModel?> BuildAsync(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        CancellationToken cancel
+    )
+    {
+        if (document.rules.Count == 0)
+        {
+            return null;
+        }
+        var scheduler =
+            Scheduler() ?? throw new InvalidOperationException("the packages are not loaded");
+        if (
+            await DIYCreateVehicleUtil.ComposeAsync(
+                document,
+                registry,
+                scheduler,
+                withModel: true,
+                cancel
+            )
+            is not { Template: { } template }
+        )
+        {
+            throw new InvalidDataException("the vehicle could not be composed (see the log)");
+        }
+        var drawn = (JsonObject)template.DeepClone();
+        if (drawn["root"] is JsonObject root)
+        {
+            KeepRenderers(root);
+        }
+        var meshes = TemplateMeshes.Take(drawn);
+        var name = "editor-" + document.GetLoadGuid();
+        var model = await PackageModel.LoadAsync(
+            scheduler,
+            name,
+            drawn,
+            meshes,
+            VehicleTemplateTypes.Table,
+            detailLevels: false,
+            built => built,
+            cancel
+        );
+        var preview = new DIYPreviewModel(
+            model.Instantiate(Vector3.Zero, Quaternion.Identity),
+            model
+        );
+        preview.Root.Name = "DIY editor vehicle";
+        preview.Bind(document, registry);
+        return preview;
+    }
+
+    static void KeepRenderers(JsonObject node)
+    {
+        if (node["components"] is JsonArray components)
+        {
+            for (var i = components.Count - 1; i >= 0; i--)
+            {
+                if ((string?)components[i]?["type"] != MeshRendererType)
+                {
+                    components.RemoveAt(i);
+                }
+            }
+        }
+        if (node["children"] is JsonArray children)
+        {
+            foreach (var child in children.OfType<JsonObject>())
+            {
+                KeepRenderers(child);
+            }
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+using Korvane.Kinds;
+
+namespace Korvane.Modes.DiyEditor.Scene;
+
+/// <summary>
+/// The editor's live model of a document: the composed vehicle drawn without its physics or
+/// combat parts, with a pick box ("Box-Go") round every renderer of each placed part.
+/// </summary>
+public sealed class DIYPreviewModel : IDisposable
+{
+    public const string PartNodePrefix = "DIY-";
+    public const string PickBoxName = "Box-Go";
+
+    /// <summary>The layer of the pick boxes: one that only queries read.</summary>
+    public const int PickLayer = GameLayers.HitBoxAABB;
+
+    readonly PackageModel? _model;
+    readonly List<DIYRuntimeBindingData> _bindings = [];
+
+    public DIYPreviewModel(GameObject root, PackageModel? model)
+    {
+        Root = root;
+        _model = model;
+    }
+
+    public GameObject Root { get; }
+
+    public IReadOnlyList<DIYRuntimeBindingData> Bindings => _bindings;
+
+    public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
+
+    /// <summary>Finds each rule's object and slots and puts the pick boxes round its renderers.</summary>
+    public void Bind(DIYUserDefined document, DIYDataManager registry)
+    {
+        var holders = new Dictionary<string, Transform>();
+        Collect(Root.Transform, holders);
+        foreach (var rule in document.rules)
+        {
+            if (registry.GetData(rule.itemGuid) is not { } data)
+            {
+                continue;
+            }
+            Transform? part =
+                rule.IsRoot && data is DIYHullData
+                    ? Root.Transform
+                    : holders.GetValueOrDefault(rule.ruleGuid ?? "");
+            if (part is null)
+            {
+                continue;
+            }
+            _bindings.Add(
+                new DIYRuntimeBindingData
+                {
+                    Rule = rule,
+                    Data = data,
+                    PartObject = part.GameObject,
+                    Slots = FindSlots(part, data),
+                }
+            );
+            AddPickBoxes(part, rule);
+        }
+    }
+
+    static void Collect(Transform node, Dictionary<string, Transform> holders)
+    {
+        if (node.GameObject.Name.StartsWith(PartNodePrefix, StringComparison.Ordinal))
+        {
+            holders[node.GameObject.Name[PartNodePrefix.Length..]] = node;
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Collect(node.GetChild(i), holders);
+        }
+    }
+
+    static List<Transform> FindSlots(Transform part, DIYBaseData data)
+    {
+        var slots = new List<Transform>();
+        foreach (var slot in data.GetSlotInfos())
+        {
+            var name = slot.node.Split('/')[^1];
+            var found = name.Length > 0 ? FindOwn(part, name) : null;
+            if (found is null)
+            {
+                var marker = new GameObject("Slot-" + slots.Count);
+                marker.Transform.SetParent(part, keepWorld: false);
+                marker.Transform.LocalPosition = new Vector3(
+                    slot.position[0],
+                    slot.position[1],
+                    slot.position[2]
+                );
+                found = marker.Transform;
+            }
+            slots.Add(found);
+        }
+        return slots;
+    }
+
+    /// <summary>A node of the part itself named <paramref name="name"/>, not one of a part hung below it.</summary>
+    static Transform? FindOwn(Transform node, string name)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.GameObject.Name.StartsWith(PartNodePrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+            if (FindOwn(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The renderers of the part itself, not those of the parts hung below it.</summary>
+    public static List<MeshRenderer> OwnRenderers(Transform part)
+    {
+        var list = new List<MeshRenderer>();
+        void Walk(Transform node)
+        {
+            if (
+                node.GetComponent<MeshRenderer>() is { } renderer
+                && node.GameObject.Name != PickBoxName
+            )
+            {
+                list.Add(renderer);
+            }
+            for (var i = 0; i < node.ChildCount; i++)
+            {
+                var child = node.GetChild(i);
+                if (!child.GameObject.Name.StartsWith(PartNodePrefix, StringComparison.Ordinal))
+                {
+                    Walk(child);
+                }
+            }
+        }
+        Walk(part);
+        return list;
+    }
+
+    static void AddPickBoxes(Transform part, DIYUserDefined.Rule rule)
+    {
+        foreach (var renderer in OwnRenderers(part))
+        {
+            if (renderer.Mesh is not { } mesh)
+            {
+                continue;
+            }
+            var box = new GameObject(PickBoxName) { Layer = PickLayer };
+            box.Transform.SetParent(renderer.Transform, keepWorld: false);
+            var collider = box.AddComponent<BoxCollider>();
+            collider.Center = mesh.Bounds.Center;
+            collider.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.02f));
+            box.AddComponent<DIYRuleGUIDViewData>().rule = rule;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Root.IsAlive)
+        {
+            EngineObject.Destroy(Root);
+        }
+        _model?.Dispose();
+    }
+}

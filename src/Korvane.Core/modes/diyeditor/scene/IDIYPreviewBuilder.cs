@@ -1,0 +1,15 @@
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+
+namespace Korvane.Modes.DiyEditor.Scene;
+
+/// <summary>Builds the editor's live model of a document.</summary>
+public interface IDIYPreviewBuilder
+{
+    /// <summary>The model, or none when the document has nothing to build yet (no hull).</summary>
+    Task<DIYPreviewModel?> BuildAsync(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        CancellationToken cancel
+    );
+}

@@ -1,0 +1,351 @@
+using Korvane.BattleNet.Conversions;
+using Korvane.BattleNet.Senders;
+using Korvane.Combat.Modules;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Utilities;
+using Korvane.Net.Game.Battle;
+using Korvane.NetEntities;
+using Korvane.OnlineBattle.Damage;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
+
+namespace Korvane.OnlineBattle.Relay;
+
+/// <summary>
+/// A battle's combat outcomes across the relay. The client that controls a vehicle reports its
+/// shots and the hits they make; the logic host alone reports hit points, deaths and the hit
+/// callbacks of weapons and pawns. Every client replays every relayed hit through its own shell
+/// pipeline, and a client that is not the logic host takes the host's results over its own. Roles
+/// are read when each event fires, so a new logic host counts at once.
+/// </summary>
+public sealed partial class BattleCombatRelay(
+    IBattleEntityHost host,
+    Func<uint, AbstractClientBattleVehicleEntity?> vehicles
+) : IVehicleCombatRelay
+{
+    public void Attach(AbstractClientBattleVehicleEntity entity, BaseInitSystem vehicle)
+    {
+        uint id = entity.GetVehicleId();
+        if (vehicle.basePawn is { } pawn)
+        {
+            pawn.hp.OnValueChanged += (_, now) =>
+            {
+                if (host.IsLogicHostPlayer)
+                {
+                    SendBattleMessageHelper.CmdHostPlayerHpChanged(id, now);
+                }
+            };
+            AttachPawn(entity, pawn);
+        }
+        vehicle.OnVehicleDestroyed += _ =>
+        {
+            if (host.IsLogicHostPlayer)
+            {
+                SendBattleMessageHelper.CmdHostPlayerDestroyed(id);
+            }
+            else if (entity.IsLocalControl())
+            {
+                SendBattleMessageHelper.CmdPlayerSelfVehicleDestroy(id);
+            }
+        };
+        var bullet = OneBullet.Default();
+        foreach (IBaseFireSystem weapon in entity.GetFireSystems())
+        {
+            if (weapon is IFireSystemEvents events)
+            {
+                AttachWeapon(entity, events, bullet);
+            }
+        }
+        AttachModules(entity, vehicle);
+    }
+
+    void AttachWeapon(
+        AbstractClientBattleVehicleEntity entity,
+        IFireSystemEvents weapon,
+        OneBullet bullet
+    )
+    {
+        uint id = entity.GetVehicleId();
+        int fireIndex = (int)weapon.GetIndex();
+        weapon.OnFired.AddListener(fired =>
+        {
+            if (entity.IsLocalControl())
+            {
+                SendBattleMessageHelper.CmdPlayerFire(id, (uint)fired.Index);
+            }
+        });
+        weapon.OnBulletFired.AddListener(fired =>
+        {
+            if (!entity.IsLocalControl())
+            {
+                return;
+            }
+            bullet.BulletUid = fired.bulletUID;
+            (bullet.FirePosition ??= new()).Set(fired.pos);
+            (bullet.FireRotation ??= new()).Set(fired.rot);
+            (bullet.DispersionDir ??= new()).Set(fired.dispersionDir);
+            bullet.IsGravity = fired.useGravity;
+            SendBattleMessageHelper.CmdPlayerBulletFire(id, bullet);
+        });
+        weapon.OnBulletApplyDamage.AddListener(hit =>
+        {
+            if (entity.IsLocalControl())
+            {
+                SendBattleMessageHelper.CmdPlayerBulletApplyDamage(id, hit);
+            }
+        });
+        weapon.OnDamagedInternalModule.AddListener(info =>
+        {
+            if (host.IsLogicHostPlayer)
+            {
+                SendDamageReplay(info, VehicleIdOf, id, fireIndex);
+            }
+        });
+        weapon.OnDamaged.AddListener(damaged =>
+        {
+            if (host.IsLogicHostPlayer)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseFire(
+                    EBaseFireCallback.EBaseFireCallbackDamaged,
+                    id,
+                    fireIndex,
+                    damaged.Damage,
+                    damaged.HitPosition,
+                    0
+                );
+            }
+        });
+        weapon.OnNotPierced.AddListener(notPierced =>
+        {
+            if (host.IsLogicHostPlayer)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseFire(
+                    EBaseFireCallback.EBaseFireCallbackNotPierced,
+                    id,
+                    fireIndex,
+                    notPierced.Armor,
+                    null,
+                    0
+                );
+            }
+        });
+        weapon.OnRicochet.AddListener(_ =>
+        {
+            if (host.IsLogicHostPlayer)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseFire(
+                    EBaseFireCallback.EBaseFireCallbackRicochet,
+                    id,
+                    fireIndex,
+                    0,
+                    null,
+                    0
+                );
+            }
+        });
+        weapon.OnDestroyed.AddListener(destroyed =>
+        {
+            if (host.IsLogicHostPlayer && destroyed.GetComponent<BaseInitSystem>() is { } root)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseFire(
+                    EBaseFireCallback.EBaseFireCallbackDestroyed,
+                    id,
+                    fireIndex,
+                    0,
+                    null,
+                    VehicleIdOf(root)
+                );
+            }
+        });
+    }
+
+    void AttachPawn(AbstractClientBattleVehicleEntity entity, IPawn pawn)
+    {
+        uint id = entity.GetVehicleId();
+        pawn.OnDamaged.AddListener(hit =>
+        {
+            if (host.IsLogicHostPlayer && hit.fireOwner is not null)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseState(
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnDamaged,
+                    id,
+                    hit.bulletUid,
+                    hit.damage,
+                    hit.hitPosition
+                );
+            }
+        });
+        pawn.OnNotBreakDowned.AddListener(hit =>
+        {
+            if (host.IsLogicHostPlayer && hit.fireOwner is not null)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseState(
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnNotBreakdown,
+                    id,
+                    hit.bulletUid,
+                    hit.damage,
+                    hit.hitPosition
+                );
+            }
+        });
+        pawn.OnRicocheted.AddListener(hit =>
+        {
+            if (host.IsLogicHostPlayer && hit.fireOwner is not null)
+            {
+                SendBattleMessageHelper.CmdHostPlayerBaseState(
+                    EBasePlayerStateCallback.EBasePlayerStateCallbackOnRicocheted,
+                    id,
+                    hit.bulletUid,
+                    0,
+                    null
+                );
+            }
+        });
+    }
+
+    /// <summary>In module damage the logic host reports each module's damage and repair.</summary>
+    void AttachModules(AbstractClientBattleVehicleEntity entity, BaseInitSystem vehicle)
+    {
+        if (
+            !App.Startup.BattleRulesSource.Current.IsModuleMode
+            || SpawnedVehicleState.ModulesOf(vehicle) is not { } modules
+        )
+        {
+            return;
+        }
+        uint id = entity.GetVehicleId();
+        foreach (InternalModule module in modules.InternalModules)
+        {
+            if (module.Component is not { } component)
+            {
+                continue;
+            }
+            void Report(EModuleChangedReason reason)
+            {
+                if (host.IsLogicHostPlayer)
+                {
+                    SendBattleMessageHelper.CmdHostPlayerModuleStateChanged(
+                        id,
+                        (int)component.GetIndex(),
+                        component.CurrentHitPoint,
+                        component.GetModuleState(),
+                        reason
+                    );
+                }
+            }
+            component.OnDamaged += (_, _, _) =>
+                Report(EModuleChangedReason.EModuleChangedReasonDamaged);
+            component.OnRepaired += _ => Report(EModuleChangedReason.EModuleChangedReasonRepaired);
+        }
+    }
+
+    /// <summary>The relay's id of a vehicle of this battle; 0 for one it does not hold.</summary>
+    uint VehicleIdOf(BaseInitSystem root)
+    {
+        foreach (IBaseFireSystem weapon in root.WeaponSystems)
+        {
+            if (
+                weapon is IFakeFireSystem fake
+                && vehicles((uint)fake.PlayerId)?.GetClientVehicle() == root
+            )
+            {
+                return (uint)fake.PlayerId;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Replays a relayed hit of this shooter's shell, on every client and the logic host too: the
+    /// gun and shell come from the bullet's uid, the target from the record.
+    /// </summary>
+    public void ApplyBulletDamage(AbstractClientBattleVehicleEntity entity, BulletApplyDamage hit)
+    {
+        if (!entity.IsVehicleValid())
+        {
+            return;
+        }
+        ShellId shell = ShellId.Decode(hit.BulletUid);
+        if (FireSystemAt(entity, shell.GunIndex) is not IFireSystemEvents weapon)
+        {
+            return;
+        }
+        if (weapon.GetBulletAtIndex(shell.AmmoIndex) is not { } bulletData)
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                "Failed to apply damage due to null BulletData uid: " + hit.BulletUid
+            );
+            return;
+        }
+        BaseInitSystem? target = vehicles(hit.HitVehicleId)?.GetClientVehicle();
+        switch (hit.DamageType)
+        {
+            case EBulletApplyDamageType.EBulletApplyDamageTypeSplashDamage:
+                BattleDamageUtil.ApplySplashDamageInfo(hit, weapon, bulletData, target);
+                break;
+            case EBulletApplyDamageType.EBulletApplyDamageTypeDirectHit:
+                if (target is null)
+                {
+                    GameLog.Error(
+                        LogModule.Battle,
+                        "Failed to find the vehicle entity: "
+                            + hit.HitVehicleId
+                            + " for apply damage"
+                    );
+                    return;
+                }
+                BattleDamageUtil.ApplyBulletDamageInfo(hit, weapon, bulletData, target);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(hit), hit.DamageType, null);
+        }
+    }
+
+    /// <summary>The logic host's hit points; the host already has them.</summary>
+    public void ApplyHp(AbstractClientBattleVehicleEntity entity, int hp)
+    {
+        if (
+            !host.IsLogicHostPlayer
+            && entity.IsVehicleValid()
+            && entity.GetClientVehicle()?.basePawn is { } pawn
+        )
+        {
+            pawn.hp.Set(hp);
+        }
+    }
+
+    /// <summary>The logic host's module state, with the module's damaged notice.</summary>
+    public void ApplyModuleState(AbstractClientBattleVehicleEntity entity, VehicleModuleState state)
+    {
+        if (
+            host.IsLogicHostPlayer
+            || !entity.IsVehicleValid()
+            || entity.GetClientVehicle() is not { } vehicle
+            || SpawnedVehicleState.ModulesOf(vehicle) is not { } modules
+            || SpawnedVehicleState.FindModule(modules, state.ModuleId) is not { } component
+            || !float.IsFinite(state.HitPoint)
+        )
+        {
+            return;
+        }
+        component.CurrentHitPoint = (int)state.HitPoint;
+        component.SetModuleState(state.ModuleState.ToGame());
+        component.NotifyDamaged(null, 0f);
+    }
+
+    static IBaseFireSystem? FireSystemAt(AbstractClientBattleVehicleEntity entity, long index)
+    {
+        foreach (IBaseFireSystem weapon in entity.GetFireSystems())
+        {
+            if (weapon is IFireSystemEvents events && events.GetIndex() == index)
+            {
+                return weapon;
+            }
+        }
+        return null;
+    }
+}

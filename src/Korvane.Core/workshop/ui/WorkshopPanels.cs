@@ -1,0 +1,53 @@
+using Korvane.Account;
+using Korvane.Framework.Events;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Network;
+
+namespace Korvane.Workshop.Ui;
+
+/// <summary>
+/// Fills the workshop's panel host with the six screens each time it is built, and opens it:
+/// at start (its overlay stays closed), from the menus, and on a shared-content answer.
+/// </summary>
+public static class WorkshopPanels
+{
+    static readonly Action<WorkshopBridgeShowMainUIEvent> OnShowMainUi = _ => Open(false);
+
+    public static void Register()
+    {
+        NetWorkshopXmlCtrl.OnInited -= AddScreens;
+        NetWorkshopXmlCtrl.OnInited += AddScreens;
+        WorkshopService.CreatePanels = () => Open(false);
+        WorkshopService.OpenPanel = Open;
+        KRVEventManager.RemoveListener(OnShowMainUi);
+        KRVEventManager.AddListener(OnShowMainUi);
+    }
+
+    public static void Unregister()
+    {
+        NetWorkshopXmlCtrl.OnInited -= AddScreens;
+        KRVEventManager.RemoveListener(OnShowMainUi);
+        WorkshopService.CreatePanels = null;
+        WorkshopService.OpenPanel = null;
+    }
+
+    /// <summary>Shows the panel; on a shared-content answer the browse tab shows that answer instead of a page.</summary>
+    public static void Open(bool sharedContent)
+    {
+        if (sharedContent)
+        {
+            NetWorkshopXmlCtrl.IsSharedContentQuery = true;
+        }
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.NET_WORKSHOP);
+    }
+
+    static void AddScreens(NetWorkshopXmlCtrl host)
+    {
+        host.AddChild<NetWorkshopMainXmlComponent>();
+        host.AddChild<NetWorkshopBrowseXmlComponent>();
+        host.AddChild<NetWorkshopDownloadXmlComponent>();
+        host.AddChild<NetWorkshopExtraFileXmlComponent>();
+        host.AddChild<NetWorkshopVersionXmlComponent>();
+        host.AddChild<NetWorkshopProgressXmlComponent>();
+    }
+}

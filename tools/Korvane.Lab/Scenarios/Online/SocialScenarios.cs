@@ -1,0 +1,24 @@
+namespace Korvane.Lab.Scenarios.Online;
+
+/// <summary>The social side online: friends, a clan and share codes between two games and the server.</summary>
+internal static class SocialScenarios
+{
+    public static IEnumerable<Scenario> All()
+    {
+        yield return OnlineScenarios.Online(
+            "online-friends",
+            "Two games: one finds the other by name on the friends tab and asks him; he accepts from his requests; each sees the other online, and he sees her offline once her game has quit.",
+            [("ann", "friend-asker"), ("ben", "friend-answer")]
+        );
+        yield return OnlineScenarios.Online(
+            "online-clan",
+            "A clan is made; a second game joins it from the clan tab's recommended clans, is promoted to officer and then removed, and both clan tabs show each step.",
+            [("al", "clan-leader"), ("bo", "clan-member")]
+        );
+        yield return OnlineScenarios.Online(
+            "online-share-code",
+            "One game exports two vehicles by share code; the other imports both: one whole, and one that names the part it lacks.",
+            [("exp", "share-exporter"), ("imp", "share-importer")]
+        );
+    }
+}
