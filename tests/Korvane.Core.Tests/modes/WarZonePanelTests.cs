@@ -152,223 +152,49 @@ public sealed class WarZonePanelTests : IDisposable
 
     static System.Numerics.Vector4 Colour(Rgba c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>A root whose entity the test gives it, as the build does.</summary>
-    sealed class TestRoot : Korvane.Vehicle.BaseInitSystem
-    {
-        public void Give(Korvane.Framework.World.GameEntity entity) => Entity = entity;
-    }
-
-    /// <summary>A friend whose plate shows, its root at <paramref name="at"/>.</summary>
-    static Identity Friend(Vector3 at)
-    {
-        var root = new GameObject("friend").AddComponent<TestRoot>();
-        root.team = (int)TeamManager.Team.red;
-        root.netType = Korvane.Vehicle.InstanceNetType.Bot;
-        root.playerName = "Vessel";
-        root.Transform.Position = at;
-        var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
-        entity.Activate();
-        root.Give(entity);
-        return Identity.Attach(root, VehicleInfo.Type.Ground, "Corvo", 1000)!;
-    }
-
-    /// <summary>A marker's box on the panel, from its placement and laid-out size.</summary>
-    static UiRect Box(Element marker) =>
-        new(
-            marker.Style.TranslateX ?? 0f,
-            marker.Style.TranslateY ?? 0f,
-            marker.ResolvedWidth,
-            marker.ResolvedHeight
-        );
-
-    sealed class SupplyPoint(Vector3 at) : ISceneItemUI
-    {
-        public string? icon => "icon:supply-point";
-        public Vector3 iconPosition => at;
-        public bool isAlwaysOnScreen => false;
-    }
-
-    public enum Obstacle
-    {
-        PlateShownThisFrame,
-        SceneIcon,
-        Notice,
-    }
-
-    [Theory]
-    [InlineData(Obstacle.PlateShownThisFrame)]
-    [InlineData(Obstacle.SceneIcon)]
-    [InlineData(Obstacle.Notice)]
-    public void A_marker_keeps_off_what_lies_where_it_would_hang(Obstacle kind)
-    {
-        NameplateLayer.Open();
-        var camera = new GameObject("camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 10f, 0f);
-        var items = new GameObject("scene items");
-        try
-        {
-            Vector3 point = new(0f, WarZoneMainXmlComponent.MarkerHeight, 200f);
-            var obstacles = new List<UiRect>();
-            if (kind == Obstacle.Notice)
-            {
-                // The line of the kill notice over the aim: the zone stands where its marker
-                // reaches it.
-                var hud = _panels.Show<Ui.Battle.Hud.GameModeXmlCtrl>(UXmlUIEnum.GAME_MODE_PANEL);
-                _panels.Frame();
-                var label = hud.UIDocument!.rootVisualElement!.Q<Label>("gen_RewardInfoLabel")!;
-                float scale = label.Panel!.Scale;
-                float noticeY = camera.PixelSize.Y - label.WorldBound.Center.Y * scale;
-                float low = camera.WorldToScreenPoint(new Vector3(0f, 0f, 200f)).Y;
-                float high = camera.WorldToScreenPoint(new Vector3(0f, 100f, 200f)).Y;
-                float y = 100f * (noticeY - low) / (high - low);
-                point = new Vector3(0f, y, 200f);
-            }
-            _zones.AddCaptureZone(
-                "Near",
-                point - new Vector3(0f, WarZoneMainXmlComponent.MarkerHeight, 0f),
-                30
-            );
-            Running();
-            var (_, view) = Open();
-            switch (kind)
-            {
-                case Obstacle.SceneIcon:
-                    // A supply point's badge where the zone's marker would stand.
-                    var system = items.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
-                    system.RegisterComponent(new SupplyPoint(point));
-                    for (int i = 0; i < 4; i++)
-                        _panels.Frame();
-                    Ui.Battle.SceneItems.SceneItemUISystem.CollectIcons(
-                        obstacles,
-                        camera.PixelSize.Y
-                    );
-                    break;
-                case Obstacle.PlateShownThisFrame:
-                    // The plate hangs where the marker would: hidden at first, as an enemy's
-                    // is before it is seen, then shown by the frame's late tick.
-                    GameDataManager.isHiddenTag = true;
-                    Friend(point - new Vector3(0f, Identity.PlateHeight, 0f));
-                    for (int i = 0; i < 4; i++)
-                        _panels.Frame();
-                    GameDataManager.isHiddenTag = false;
-                    _panels.Frame();
-                    Identity.CollectPlates(obstacles, camera.PixelSize.Y);
-                    break;
-                default:
-                    // The notice comes with a kill and fades in: the frame after it, the
-                    // markers already keep off its words, which that frame draws.
-                    _panels.Frame();
-                    var notice =
-                        RecyclableKRVEvent.Get<Korvane.Combat.GameModeRewardInformationEvent>();
-                    notice.Information = "Destroyed";
-                    KRVEventManager.DispatchEvent(notice);
-                    _panels.Frame(0.2);
-                    _panels.Frame(0.2);
-                    Ui.Battle.HudPanels.Collect(
-                        obstacles,
-                        camera.PixelSize.Y,
-                        except: view.SceneZoneContainer,
-                        texts: true
-                    );
-                    obstacles.RemoveAll(r => r.Width > camera.PixelSize.X / 2);
-                    break;
-            }
-
-            Element marker = Assert.Single(
-                view.SceneZoneContainer!.Children,
-                m => (m.Style.TranslateY ?? 0f) < 9000f
-            );
-            Assert.NotEmpty(obstacles);
-            float layerScale = view.SceneZoneContainer!.Panel!.Scale;
-            UiRect box = Box(marker);
-            var onScreen = new UiRect(
-                box.X * layerScale,
-                camera.PixelSize.Y - box.Bottom * layerScale,
-                box.Width * layerScale,
-                box.Height * layerScale
-            );
-            foreach (UiRect obstacle in obstacles)
-                Assert.False(onScreen.Overlaps(obstacle), $"the marker at {box} covers {obstacle}");
-        }
-        finally
-        {
-            GameDataManager.isHiddenTag = false;
-            _panels.Manager.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
-            GameObject.DestroyImmediate(items);
-            GameObject.DestroyImmediate(camera.GameObject);
-            NameplateLayer.Close();
-        }
-    }
-
     [Fact]
-    public void Markers_of_zones_in_one_direction_stack_clear_of_the_plates_and_step_back_for_the_result()
+    public void Each_marker_stands_over_its_zone_even_in_line_with_another_and_one_behind_is_parked()
     {
-        NameplateLayer.Open();
         var camera = new GameObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 10f, 0f);
         try
         {
             // Two zones one behind the other ahead, a third to the side and one behind the camera.
-            _zones.AddCaptureZone("Near", new Vector3(0f, 0f, 200f), 30);
-            _zones.AddCaptureZone("Far", new Vector3(2f, 0f, 400f), 30);
-            _zones.AddCaptureZone("Aside", new Vector3(120f, 0f, 200f), 30);
-            _zones.AddCaptureZone("Behind", new Vector3(0f, 0f, -200f), 30);
+            Vector3[] points =
+            [
+                new(0f, 0f, 200f),
+                new(2f, 0f, 400f),
+                new(120f, 0f, 200f),
+                new(0f, 0f, -200f),
+            ];
+            foreach ((Vector3 point, int i) in points.Select((p, i) => (p, i)))
+                _zones.AddCaptureZone("Zone" + i, point, 30);
             Running();
             var (_, view) = Open();
-            // A friend stands where the near zone's marker would hang: its plate hangs from the
-            // same point.
-            Identity friend = Friend(
-                new Vector3(0f, WarZoneMainXmlComponent.MarkerHeight - Identity.PlateHeight, 200f)
-            );
             for (int i = 0; i < 4; i++)
                 _panels.Frame();
 
             Element layer = view.SceneZoneContainer!;
-            var shown = new List<Element>();
-            foreach (Element marker in layer.Children)
-            {
-                if ((marker.Style.TranslateY ?? 0f) < 9000f)
-                    shown.Add(marker);
-            }
-            Assert.Equal(3, shown.Count);
-            Assert.All(shown, m => Assert.True(m.ResolvedWidth > 0 && m.ResolvedHeight > 0));
-            for (int i = 0; i < shown.Count; i++)
-            {
-                for (int j = i + 1; j < shown.Count; j++)
-                    Assert.False(Box(shown[i]).Overlaps(Box(shown[j])), $"markers {i} and {j}");
-            }
-            // The plate, in screen pixels from the bottom left, against each marker's box there.
-            var plates = new List<UiRect>();
-            Identity.CollectPlates(plates, camera.PixelSize.Y);
-            UiRect plate = Assert.Single(plates);
             float scale = layer.Panel!.Scale;
-            foreach (Element marker in shown)
+            Assert.Equal(4, layer.ChildCount);
+            for (int i = 0; i < 3; i++)
             {
-                UiRect box = Box(marker);
-                var onScreen = new UiRect(
-                    box.X * scale,
-                    camera.PixelSize.Y - box.Bottom * scale,
-                    box.Width * scale,
-                    box.Height * scale
+                Element marker = layer[i];
+                Vector3 at = camera.WorldToScreenPoint(
+                    points[i] + Vector3.UnitY * WarZoneMainXmlComponent.MarkerHeight
                 );
-                Assert.False(onScreen.Overlaps(plate), $"a marker at {box} covers the plate");
+                var centre = new Vector2(
+                    (marker.Style.TranslateX ?? 0f) + marker.ResolvedWidth / 2f,
+                    (marker.Style.TranslateY ?? 0f) + marker.ResolvedHeight / 2f
+                );
+                Assert.Equal(at.X / scale, centre.X, 1f);
+                Assert.Equal((camera.PixelSize.Y - at.Y) / scale, centre.Y, 1f);
             }
-            Assert.Contains(friend, Identity.GlobalTeamList);
-
-            // The result comes up over the battle: the markers make way for it.
-            _panels.Show<Ui.Battle.Hud.GameModeXmlCtrl>(UXmlUIEnum.GAME_MODE_PANEL);
-            var result = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
-            result.IsVictory = false;
-            KRVEventManager.DispatchEvent(result);
-            for (int i = 0; i < 40; i++)
-                _panels.Frame();
-            Assert.False(layer.Displayed);
+            Assert.True((layer[3].Style.TranslateY ?? 0f) > 9000f);
         }
         finally
         {
-            _panels.Manager.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
             GameObject.DestroyImmediate(camera.GameObject);
-            NameplateLayer.Close();
         }
     }
 }

@@ -39,12 +39,6 @@ public sealed class CaptureZonePlugin : GameModePlugin
     bool _requireConnected;
     float _botTaskLastUpdatedTime;
 
-    /// <summary>
-    /// A bot registered since the last order pass: the next tick runs one, so that it never idles
-    /// until the next pass is due. The sides' bots join a frame or so apart as their vehicles are
-    /// built; without this the side built first had its orders up to ten seconds before the other.
-    /// </summary>
-    bool _ordersDue;
     readonly List<BaseInitSystem> _captureToRemove = [];
     readonly List<BattlePlayer> _taskToRemove = [];
     readonly List<BaseInitSystem> _supplyToRemove = [];
@@ -161,7 +155,6 @@ public sealed class CaptureZonePlugin : GameModePlugin
     public void RegisterBot(BattlePlayer player, CaptureZoneTask task)
     {
         _botTaskMap[player] = task;
-        _ordersDue = true;
     }
 
     public void UnregisterBot(BattlePlayer player) => _botTaskMap.Remove(player);
@@ -189,7 +182,6 @@ public sealed class CaptureZonePlugin : GameModePlugin
         _vehicleZoneMap.Clear();
         _collidersInZone.Clear();
         _botTaskMap.Clear();
-        _ordersDue = false;
         _zoneConnectedMap.Clear();
         _zoneLastCapturedTeam.Clear();
         _supplyStartTime.Clear();
@@ -373,11 +365,10 @@ public sealed class CaptureZonePlugin : GameModePlugin
             contested |= zone.captureStage == ECaptureStage.Capturing;
         }
         float interval = contested ? ContestedOrderSeconds : QuietOrderSeconds;
-        if (!_ordersDue && now - _botTaskLastUpdatedTime <= interval)
+        if (now - _botTaskLastUpdatedTime <= interval)
         {
             return;
         }
-        _ordersDue = false;
         _botTaskLastUpdatedTime = now;
         if (zones.GetCaptureZoneInfos().Count == 0)
         {

@@ -240,6 +240,19 @@ public abstract partial class BulletData
     public virtual string GetWarheadLocalizedName() =>
         LocalizationManager.Get(GetWarHead().ToString());
 
+    /// <summary>
+    /// The file of this shell's icon in the icon set in use, or none: no set is installed, the
+    /// player keeps the shells' own icons, or the set has no picture for this kind.
+    /// </summary>
+    public string? GetBulletIcon() =>
+        Data.Icons.GameIconManager.Instance?.GetBulletIconData() is { } set
+        && LoadFromBulletIconData(set) is { Length: > 0 } icon
+            ? icon
+            : null;
+
+    /// <summary>This kind's picture among the set's, by its warhead where the kind has several.</summary>
+    public virtual string LoadFromBulletIconData(Data.Icons.BulletIconData set) => string.Empty;
+
     public string GetBulletName()
     {
         if (!GameDataManager.isSupervisedVersion)

@@ -64,6 +64,8 @@ public sealed class FireBallBullet : BulletData, IFireBallType
 
     public override BulletWarHead GetWarHead() => BulletWarHead.FireBall;
 
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) => set.fireball;
+
     public override string GetDefaultVFXName() => "HEBulletVFX";
 
     public float GetStartRadius() => startRadius;
@@ -171,6 +173,8 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
     }
 
     public override BulletWarHead GetWarHead() => BulletWarHead.AP;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) => set.laser;
 
     public float GetLaserDistance() => laserMaxDistance;
 

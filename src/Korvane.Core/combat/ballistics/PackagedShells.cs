@@ -8,6 +8,26 @@ public class PenetrateBullet : AbstractPenetrateBullet
     public PenetrateWarhead warhead = PenetrateWarhead.AP;
 
     public override BulletWarHead GetWarHead() => (BulletWarHead)warhead;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        return warhead switch
+        {
+            PenetrateWarhead.APHEBC => set.aphebc,
+            PenetrateWarhead.APHE => set.aphe,
+            PenetrateWarhead.APCR => set.apcr,
+            PenetrateWarhead.APC => set.apc,
+            PenetrateWarhead.APCBC => set.apcbc,
+            PenetrateWarhead.MG => set.mg,
+            PenetrateWarhead.APFSDS => set.apfsds,
+            PenetrateWarhead.AC => set.ac,
+            PenetrateWarhead.APDS => set.apds,
+            PenetrateWarhead.APDSFSLONG => set.apdsfslong,
+            PenetrateWarhead.APBC => set.apbc,
+            _ => set.ap,
+        };
+    }
 }
 
 /// <summary>A shaped-charge shell.</summary>
@@ -16,6 +36,9 @@ public sealed class HEATBullet : AbstractHeatBullet
     public HEATBulletWarhead heatBulletWarhead = HEATBulletWarhead.HEAT;
 
     public override BulletWarHead GetWarHead() => (BulletWarHead)heatBulletWarhead;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) =>
+        heatBulletWarhead == HEATBulletWarhead.HEAT_FS ? set.heatfs : set.heat;
 }
 
 /// <summary>A rocket or guided missile with a shaped charge, flown by its own motor.</summary>
@@ -40,6 +63,9 @@ public sealed class ATGMBullet : AbstractHeatBullet, IRocketTpe
     public EMissileGuidanceType guidanceType = EMissileGuidanceType.ManualLOS;
 
     public override BulletWarHead GetWarHead() => rocketWarhead;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) =>
+        rocketWarhead == BulletWarHead.ATGM ? set.atgm : set.rocket;
 
     public override int GetCost() => 2 * base.GetCost();
 
@@ -79,6 +105,9 @@ public class ExplosionATGMBullet : AbstractExplosionBullet, IRocketTpe
     public EMissileGuidanceType guidanceType = EMissileGuidanceType.ManualLOS;
 
     public override BulletWarHead GetWarHead() => rocketWarhead;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) =>
+        rocketWarhead == BulletWarHead.ATGM ? set.atgm_he : set.rocket;
 
     public override int GetCost() => 2 * base.GetCost();
 
@@ -122,4 +151,12 @@ public class ExplosionBullet : AbstractExplosionBullet
     public ExplosionWarhead explosionWarhead = ExplosionWarhead.HE;
 
     public override BulletWarHead GetWarHead() => (BulletWarHead)explosionWarhead;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) =>
+        explosionWarhead switch
+        {
+            ExplosionWarhead.HESH => set.hesh,
+            ExplosionWarhead.NUCLEAR => set.nuclear,
+            _ => set.he,
+        };
 }

@@ -23,6 +23,12 @@ public sealed class ChainBulletData : PenetrateBullet
         int n = chainBullets.Length;
         return n == 0 ? this : chainBullets[ShellId.Decode(uid).ShotIndex % n];
     }
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        return set.chain;
+    }
 }
 
 /// <summary>A charge that bursts where it is placed, such as a vehicle's own self-destruction.</summary>
@@ -42,6 +48,8 @@ public sealed class SmokeBullet : AbstractExplosionBullet
     public SmokeProfile smokeProfile = new();
 
     public override BulletWarHead GetWarHead() => BulletWarHead.Smoke;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) => set.smoke;
 
     public override void OnExploded(BulletComponent bullet)
     {
@@ -81,6 +89,8 @@ public sealed class TorpedoBullet : AbstractExplosionBullet, ITorpedoType
 
     public override BulletWarHead GetWarHead() => BulletWarHead.TORPEDO;
 
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) => set.torpedo;
+
     public override float GetDefaultMaxLifeTime() => LifeTimeSeconds;
 }
 
@@ -92,6 +102,8 @@ public sealed class Bomb : AbstractExplosionBullet, IBombType
     const float MaxImpactVelocity = 600f;
 
     public override BulletWarHead GetWarHead() => BulletWarHead.Bomb;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) => set.bomb;
 
     public override float GetDefaultMaxLifeTime() => LifeTimeSeconds;
 
@@ -115,6 +127,8 @@ public sealed class VTExplosionBullet : AbstractExplosionBullet, IVariableTimeTy
     public float vtRange = 3f;
 
     public override BulletWarHead GetWarHead() => (BulletWarHead)explosionWarhead;
+
+    public override string LoadFromBulletIconData(Data.Icons.BulletIconData set) => set.vt;
 
     public override string GetWarheadLocalizedName() =>
         ProximityFuse.NamePrefix + base.GetWarheadLocalizedName();

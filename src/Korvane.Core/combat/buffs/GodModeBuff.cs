@@ -71,8 +71,8 @@ public static class GodModeUtil
     public static bool IsGodMode(BaseInitSystem? root) =>
         root?.basePawn is { GodModeBuffCounter: > 0 };
 
-    /// <summary>Protects the local player's vehicle for its first seconds in an offline battle.</summary>
-    public static void ActivateSpawnProtection(VehicleInitSystem root)
+    /// <summary>Protects the local player's vehicle or soldier for its first seconds in an offline battle.</summary>
+    public static void ActivateSpawnProtection(BaseInitSystem root)
     {
         if (root.IsLocalPlayer && GameDataManager.OfflineMode.value)
         {
@@ -80,9 +80,12 @@ public static class GodModeUtil
         }
     }
 
-    public static void ActivateGodMode(VehicleInitSystem root, float seconds)
+    public static void ActivateGodMode(BaseInitSystem root, float seconds)
     {
-        if (root.basePawn is not { } pawn || root.Armour?.GetBuffContainer() is not { } buffs)
+        if (
+            root.basePawn is not { } pawn
+            || root.GameObject.GetComponent<VehicleArmour>()?.GetBuffContainer() is not { } buffs
+        )
         {
             return;
         }

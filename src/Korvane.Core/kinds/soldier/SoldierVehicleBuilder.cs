@@ -138,6 +138,7 @@ public static class SoldierVehicleBuilder
         Combat.VehicleHitPoints.Attach(root);
         Combat.VehicleArmour.Attach(root);
         entity.Activate();
+        Combat.Buffs.GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
     }

@@ -4,7 +4,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Editor;
-using Korvane.Social;
+using Korvane.ShareCodes;
 
 namespace Korvane.MapWorkshop.Ui;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
@@ -19,7 +18,6 @@ using Korvane.Framework.World;
 using Korvane.Scripting;
 using Korvane.Ui;
 using Korvane.Ui.Battle;
-using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Replay;
 
@@ -39,13 +37,7 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
     /// <summary>A marker's size on the canvas; the list's items are larger.</summary>
     public static readonly Vector2 MarkerSize = new(120f, 24f);
 
-    /// <summary>Canvas pixels a marker keeps from a HUD panel or a nameplate.</summary>
-    const float PanelMargin = 6f;
-
-    // Kept between frames, so placing the markers allocates nothing.
-    readonly List<ShownMarker> _shown = [];
-
-    /// <summary>The HUD's panels this frame, which markers keep clear of.</summary>
+    /// <summary>The HUD's panels this frame; kept between frames, so reading them allocates nothing.</summary>
     readonly List<UiRect> _panels = [];
 
     /// <summary>Places the markers each frame once the cameras have taken their pose.</summary>
@@ -53,7 +45,6 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
 
     /// <summary>Whether the zone list is hidden under a backdrop.</summary>
     bool _steppedBack;
-    Vector2[] _anchors = [];
 
     public sealed record ZoneUIEntry(
         long Index,
@@ -470,8 +461,9 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
     }
 
     /// <summary>
-    /// Every marker over its zone; one the camera looks away from (placed at the top) hides. Zones
-    /// in line with the camera would cover each other, so the farther ones stack above the nearer.
+    /// Each marker floats over its zone, at the point the screen's margin holds it to, and hides
+    /// while its zone lies behind the camera (its clamped icon at the top). While a list, map or
+    /// menu is open over the battle the markers and the zone list give way to it.
     /// </summary>
     void PlaceMarkers()
     {
@@ -479,11 +471,9 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
         {
             return;
         }
-        _shown.Clear();
         _panels.Clear();
         bool covered = HudPanels.Collect(_panels, UiSystem.ScreenSize.Y, texts: true);
-        StepBack(covered || GameMainInternalDamageReplayUIComponent.IsReplaying.value);
-        Vector3 eye = camera.Transform.Position;
+        StepBack(covered);
         foreach (ZoneUIEntry entry in _zoneUIs)
         {
             if (!entry.IsSceneUI || CaptureZoneAPI.GetCaptureZone(entry.Index) is not { } zone)
@@ -496,55 +486,15 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
             entry.Root.SetActive(shown);
             if (shown)
             {
-                _shown.Add(
-                    new ShownMarker(
-                        entry,
-                        new Vector2(screen.X, screen.Y),
-                        Vector3.Distance(eye, point)
-                    )
-                );
+                entry.Root.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
             }
-        }
-        if (_shown.Count == 0)
-        {
-            return;
-        }
-        _shown.Sort(NearestFirst.Instance);
-        if (_anchors.Length < _shown.Count)
-        {
-            _anchors = new Vector2[_shown.Count];
-        }
-        for (int i = 0; i < _shown.Count; i++)
-        {
-            _anchors[i] = _shown[i].At;
-        }
-        float scale = _shown[0].Entry.Root.Transform.LossyScale.X;
-        Span<Vector2> anchors = _anchors.AsSpan(0, _shown.Count);
-        Vector2 size = MarkerSize * scale;
-        // The zone list and the pick bar are panels of this canvas, drawn over the markers.
-        AddPanel(View?.zoneList?.Transform.Parent?.GameObject);
-        AddPanel(View?.capturePickBar);
-        // A marker never covers a vehicle's name, the cards of the other canvases or the x-ray
-        // inset, and keeps a little room round each.
-        MarkerObstacles.Add(
-            _panels,
-            UiCanvas.Of(_shown[0].Entry.Root),
-            UiSystem.ScreenSize,
-            scale,
-            PanelMargin * scale
-        );
-        ReadOnlySpan<UiRect> panels = CollectionsMarshal.AsSpan(_panels);
-        MarkerSpread.Place(anchors, size, panels, UiSystem.ScreenSize);
-        for (int i = 0; i < _shown.Count; i++)
-        {
-            _shown[i].Entry.Root.Transform.Position = new Vector3(_anchors[i], 0f);
         }
     }
 
     /// <summary>
     /// While a list, map or menu is open over the battle the zone list and the markers make way
-    /// for it: this canvas is drawn over the battle's other panels. The zone list also makes way
-    /// for the x-ray inset while it plays.
+    /// for it: this canvas is drawn over the battle's other panels, and its buttons would take
+    /// the clicks meant for the one open.
     /// </summary>
     void StepBack(bool covered)
     {
@@ -554,37 +504,5 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
         }
         _steppedBack = covered;
         View?.zoneList?.Transform.Parent?.GameObject.SetActive(!covered);
-    }
-
-    /// <summary>Adds the screen rectangle of a shown panel of this canvas.</summary>
-    void AddPanel(GameObject? panel)
-    {
-        if (
-            panel is not { ActiveInHierarchy: true }
-            || panel.GetComponent<CanvasRect>() is not { } rect
-            || rect.Rect.IsEmpty
-        )
-        {
-            return;
-        }
-        Vector3 at = panel.Transform.Position;
-        Vector3 scale = panel.Transform.LossyScale;
-        _panels.Add(
-            new UiRect(
-                at.X + rect.Rect.X * scale.X,
-                at.Y + rect.Rect.Y * scale.Y,
-                rect.Rect.Width * scale.X,
-                rect.Rect.Height * scale.Y
-            )
-        );
-    }
-
-    readonly record struct ShownMarker(ZoneUIEntry Entry, Vector2 At, float Distance);
-
-    sealed class NearestFirst : IComparer<ShownMarker>
-    {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(ShownMarker a, ShownMarker b) => a.Distance.CompareTo(b.Distance);
     }
 }

@@ -1,6 +1,5 @@
 using Korvane.Ui;
 using Korvane.Ui.Battle;
-using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Modes.CaptureZone;

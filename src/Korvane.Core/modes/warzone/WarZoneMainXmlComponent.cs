@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Capture;
@@ -19,7 +18,6 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Scripting;
 using Korvane.Ui.Battle;
-using Korvane.Ui.Battle.Markers;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Widgets;
@@ -55,9 +53,6 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
     AfterCameras? _placing;
 
     // Kept between frames, so placing the markers allocates nothing.
-    readonly List<UiRect> _panels = [];
-    readonly List<(Element Marker, Vector2 At, float Distance)> _shown = [];
-    Vector2[] _anchors = [];
 
     WarZonePanel_ViewBinding? View => (RootUI as WarZoneXmlCtrl)?.View;
 
@@ -208,31 +203,20 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
     }
 
     /// <summary>
-    /// Each marker floats over its zone, held inside the screen's margin; one whose zone lies
-    /// behind the camera (its clamped icon at the top) is parked out of sight. Markers of zones
-    /// in one direction stack, the nearest on its point, and every marker keeps clear of the
-    /// nameplates and the HUD's panels. While a backdrop covers the battle (the result, a map or
-    /// a menu) the markers make way for it.
+    /// Each marker floats over its zone, at the point the screen's margin holds it to; one whose
+    /// zone lies behind the camera (its clamped icon at the top) is parked out of sight.
     /// </summary>
     public void PlaceMarkers()
     {
         if (
             Engine.Rendering.Camera.Main is not { } camera
-            || View?.SceneZoneContainer is not { Panel: { } panel } layer
+            || View?.SceneZoneContainer is not { Panel: { } panel }
         )
         {
             return;
         }
-        Vector2 screen = camera.PixelSize;
-        _panels.Clear();
-        bool covered = HudPanels.Collect(_panels, screen.Y, except: layer, texts: true);
-        Show(layer, !covered);
-        if (covered)
-        {
-            return;
-        }
-        _shown.Clear();
-        Vector3 eye = camera.Transform.Position;
+        float screenHeight = camera.PixelSize.Y;
+        float scale = panel.Scale;
         foreach ((long index, Element marker) in _markers)
         {
             if (CaptureZoneAPI.GetCaptureZone(index) is not { } zone)
@@ -241,47 +225,14 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
             }
             Vector3 over = zone.point + Vector3.UnitY * MarkerHeight;
             Vector3 at = CameraAPI.GetScreenPosition(over, out EIconPosition placement);
-            if (placement == EIconPosition.Top)
-            {
-                HudScreen.Place(marker, new Vector2(0f, ParkedY));
-                continue;
-            }
-            _shown.Add((marker, new Vector2(at.X, at.Y), Vector3.Distance(eye, over)));
-        }
-        if (_shown.Count == 0)
-        {
-            return;
-        }
-        _shown.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        if (_anchors.Length < _shown.Count)
-        {
-            _anchors = new Vector2[_shown.Count];
-        }
-        float scale = panel.Scale;
-        Element first = _shown[0].Marker;
-        // Before its first layout a marker has no size: it goes on its point until it has one.
-        Vector2 size = new Vector2(first.ResolvedWidth, first.ResolvedHeight) * scale;
-        if (!(size.X > 0f && size.Y > 0f))
-        {
-            size = Vector2.Zero;
-        }
-        // A marker is centred on its point; the spread moves the bottom centres of the boxes.
-        for (int i = 0; i < _shown.Count; i++)
-        {
-            _anchors[i] = _shown[i].At - new Vector2(0f, size.Y / 2);
-        }
-        MarkerObstacles.Add(_panels, null, screen, scale, PanelMargin * scale);
-        Span<Vector2> anchors = _anchors.AsSpan(0, _shown.Count);
-        MarkerSpread.Place(anchors, size, CollectionsMarshal.AsSpan(_panels), screen);
-        for (int i = 0; i < _shown.Count; i++)
-        {
-            Vector2 centre = anchors[i] + new Vector2(0f, size.Y / 2);
-            HudScreen.Place(_shown[i].Marker, new Vector2(centre.X, screen.Y - centre.Y) / scale);
+            HudScreen.Place(
+                marker,
+                placement == EIconPosition.Top
+                    ? new Vector2(0f, ParkedY)
+                    : new Vector2(at.X, screenHeight - at.Y) / scale
+            );
         }
     }
-
-    /// <summary>Panel pixels a marker keeps from a HUD panel, a nameplate or another marker's room.</summary>
-    const float PanelMargin = 6f;
 
     static System.Numerics.Vector4 Colour(Rgba c) => new(c.r, c.g, c.b, c.a);
 

@@ -325,27 +325,25 @@ public sealed class CaptureZoneTests : IDisposable
         BotRoster red = Bots(plugin, Red, 1, new Vector3(30f, 0f, -400f));
         BotRoster blue = Bots(plugin, Blue, 1, new Vector3(-30f, 0f, 400f));
 
-        Run(plugin, 1);
+        Run(plugin, 41);
 
         Assert.Equal((int)south, red.Bots[0].Task.ZoneId);
         Assert.Equal((int)north, blue.Bots[0].Task.ZoneId);
     }
 
     [Fact]
-    public void A_bot_that_joins_after_an_order_pass_has_its_zone_at_the_next_tick()
+    public void A_bot_that_joins_after_an_order_pass_waits_for_the_next_pass()
     {
         long neutral = _zones.AddCaptureZone("Neutral", Vector3.Zero, 20f);
         var plugin = Plugin();
         Run(plugin, 41);
         BotRoster red = Bots(plugin, Red, 1);
-        Run(plugin, 1);
+        Run(plugin, 39);
+        Assert.Equal(0, red.Bots[0].Task.ZoneId);
+
+        // Ten quiet seconds after the last pass the next one gives it the zone.
+        Run(plugin, 2);
         Assert.Equal((int)neutral, red.Bots[0].Task.ZoneId);
-
-        // The other side's vehicles are built a moment later, just after red's orders.
-        BotRoster blue = Bots(plugin, Blue, 1);
-        Run(plugin, 1);
-
-        Assert.Equal((int)neutral, blue.Bots[0].Task.ZoneId);
     }
 
     [Fact]

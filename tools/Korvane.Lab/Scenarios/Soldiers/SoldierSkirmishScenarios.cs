@@ -99,6 +99,10 @@ internal static class SoldierSkirmishScenarios
                         c => c.Set(new Duel { Enemy = FindEnemy() }).Enemy is not null,
                         120
                     )
+                    .Check(
+                        "the player's soldier enters the battle protected, as a vehicle does",
+                        _ => Korvane.Combat.Buffs.GodModeUtil.IsGodMode(Player())
+                    )
                     .Do(
                         "the enemy is brought twenty metres before the player, who is kept from harm",
                         c =>

@@ -315,6 +315,10 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
         Element? clone = RootUI?.GetTemplate(CardTemplate);
         Element card = clone?.Q<Element>(className: "am-card") ?? new Element();
         card.RemoveFromHierarchy();
+        if (card.Q<Element>(className: "am-card-icon") is { } icon)
+        {
+            ShellIconImages.Show(icon, shell.GetBulletIcon());
+        }
         if (shell is Korvane.Combat.Projectiles.IVariableTimeType)
         {
             var badge = new Label { Text = "VT" };
