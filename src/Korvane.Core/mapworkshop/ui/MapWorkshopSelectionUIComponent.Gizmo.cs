@@ -12,6 +12,8 @@ public sealed partial class MapWorkshopSelectionUIComponent
     readonly List<DIYMapItemComponent?> _dragItems = [];
     MapDIYTransformCommand.TransformSnapshot[] _dragBefore = [];
     Vector3 _dragStartPrimary;
+    bool _pointerOnScene;
+    Func<bool>? _defaultPointerOverUI;
 
     static TransformGizmoManager? Gizmo =>
         TransformGizmoManager.IsValid ? TransformGizmoManager.Instance : null;
@@ -22,8 +24,17 @@ public sealed partial class MapWorkshopSelectionUIComponent
 
     void AddGizmoListeners()
     {
+        // The scene view is a panel element under the whole window: the handle is the pointer's
+        // there, and only the panels above it keep presses from the handle.
+        view?.Root?.RegisterCallback<Engine.Ui.Document.Events.PointerMoveEvent>(
+            OnPointerMoved,
+            trickleDown: true
+        );
         if (Gizmo is { } gizmo)
         {
+            _defaultPointerOverUI = gizmo.PointerOverUI;
+            gizmo.PointerOverUI = () =>
+                !_pointerOnScene && (_defaultPointerOverUI?.Invoke() ?? false);
             gizmo.OnBeforeDrag += OnBeforeDrag;
             gizmo.OnDragging += OnDragging;
             gizmo.OnAfterDrag += OnAfterDrag;
@@ -36,8 +47,17 @@ public sealed partial class MapWorkshopSelectionUIComponent
 
     void RemoveGizmoListeners()
     {
+        view?.Root?.UnregisterCallback<Engine.Ui.Document.Events.PointerMoveEvent>(
+            OnPointerMoved,
+            trickleDown: true
+        );
         if (Gizmo is { } gizmo)
         {
+            if (_defaultPointerOverUI is not null)
+            {
+                gizmo.PointerOverUI = _defaultPointerOverUI;
+                _defaultPointerOverUI = null;
+            }
             gizmo.OnBeforeDrag -= OnBeforeDrag;
             gizmo.OnDragging -= OnDragging;
             gizmo.OnAfterDrag -= OnAfterDrag;
@@ -49,6 +69,9 @@ public sealed partial class MapWorkshopSelectionUIComponent
             mode.ActiveGizmoType.OnValueChanged -= OnGizmoTypeChanged;
         }
     }
+
+    void OnPointerMoved(Engine.Ui.Document.Events.PointerMoveEvent evt) =>
+        _pointerOnScene = evt.Target == view?.SceneView;
 
     void OnGizmoTypeChanged(eDIYControlType old, eDIYControlType now) => FollowWithHandle();
 

@@ -33,6 +33,9 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
     public const float MinHeight = -10f;
     public const float MaxHeight = 10f;
     public const string SectionName = "terrain-brush-section";
+    public const string PreviewName = "BrushPreview";
+    const float PreviewLift = 0.5f;
+    static readonly System.Numerics.Vector4 PreviewColour = new(0f, 0f, 1f, 0.5f);
     const int BrushSectionIndex = 2;
 
     static readonly string[] s_modes = ["Raise", "Lower", "Smooth", "SetHeight"];
@@ -52,6 +55,7 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
     MapDIYTerrainBrushCommand? _activeBrushCommand;
     Element? _brushSection;
     Element? _heightRow;
+    Engine.Scenes.GameObject? _brushPreviewGo;
 
     public bool IsBrushing => _isBrushing;
 
@@ -238,6 +242,7 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
         {
             return false;
         }
+        MovePreview(point);
         var (x, z) = BrushUtil.GetTerrainCoordinates(terrain, point, _brushSize);
         var changed = BrushUtil.ModifyTerrain(
             terrain,
@@ -307,6 +312,46 @@ public sealed class MapWorkshopTerrainBrushUIComponent : MapWorkshopUIComponent,
             _activeBrushCommand = null;
         }
         _isBrushing = false;
+        ShowBrushPreview(false);
+    }
+
+    /// <summary>The flat blue square that follows the brush over the ground while a stroke runs.</summary>
+    void ShowBrushPreview(bool show)
+    {
+        if (show && _brushPreviewGo is null)
+        {
+            _brushPreviewGo = new Engine.Scenes.GameObject(PreviewName);
+            var renderer = _brushPreviewGo.AddComponent<MeshRenderer>();
+            renderer.Mesh = Engine.Rendering.PrimitiveMeshes.Plane(1f);
+            renderer.SharedMaterial = Material.CreateLit(PreviewColour, name: "transparent");
+            renderer.CastShadows = false;
+        }
+        _brushPreviewGo?.SetActive(show);
+    }
+
+    void MovePreview(Vector3 point)
+    {
+        if (_brushPreviewGo is not { IsAlive: true } preview || _terrainItem is not { } terrain)
+        {
+            return;
+        }
+        float density =
+            terrain.terrainJson.serializedDensitiy > 0f
+                ? terrain.terrainJson.serializedDensitiy
+                : 1f;
+        float s = _brushSize / density;
+        preview.Transform.Position = point + PreviewLift * Vector3.UnitY;
+        preview.Transform.LocalScale = new Vector3(s, 1f, s);
+    }
+
+    public override void OnDeactivate()
+    {
+        if (_brushPreviewGo is { IsAlive: true } preview)
+        {
+            Engine.Scenes.GameObject.Destroy(preview);
+        }
+        _brushPreviewGo = null;
+        base.OnDeactivate();
     }
 
     void BuildBrushUI()
