@@ -1,3 +1,4 @@
+using Korvane.Account;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
@@ -5,7 +6,6 @@ using Korvane.Network.Kcp;
 using Korvane.Network.Queue;
 using Korvane.Network.Services;
 using Korvane.Ui.Main;
-using Korvane.Account;
 
 namespace Korvane.Lobby;
 

@@ -1,3 +1,4 @@
+using Korvane.Account;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
@@ -9,7 +10,6 @@ using Korvane.Framework.Services;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
 using Korvane.Ui.Main;
-using Korvane.Account;
 
 namespace Korvane.Lobby;
 

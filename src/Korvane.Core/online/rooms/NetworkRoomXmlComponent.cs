@@ -1,3 +1,4 @@
+using Korvane.Account;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;
@@ -11,7 +12,6 @@ using Korvane.Net.Game.Lobby;
 using Korvane.Online.Forms;
 using Korvane.Online.Panels;
 using Korvane.Ui.Framework;
-using Korvane.Account;
 
 namespace Korvane.Online.Rooms;
 

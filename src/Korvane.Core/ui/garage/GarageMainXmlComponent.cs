@@ -1,3 +1,4 @@
+using Korvane.Account;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Events;
@@ -8,7 +9,6 @@ using Korvane.Garage;
 using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
-using Korvane.Account;
 
 namespace Korvane.Ui.Garage;
 
