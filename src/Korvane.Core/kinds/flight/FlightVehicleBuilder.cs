@@ -187,7 +187,6 @@ public static class FlightVehicleBuilder
         root.SpawnPosition = root.Transform.Position;
         Radar.AircraftRadar.Attach(root, entity);
         entity.Activate();
-        Combat.Buffs.GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
     }

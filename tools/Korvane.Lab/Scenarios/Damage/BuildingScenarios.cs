@@ -150,8 +150,8 @@ internal static class BuildingScenarios
             .Screenshot("repair-point");
 
     /// <summary>
-    /// The nearest repair point's icon shows on the screen where its point projects, or, with
-    /// the point ahead but off the screen, out of sight, is hidden rather than cut by the edge.
+    /// The nearest repair point's icon shows where its point projects while the point lies in
+    /// front of the camera, on the screen or past its edge.
     /// </summary>
     private static bool RepairIconShown(ScenarioContext context)
     {
@@ -181,11 +181,6 @@ internal static class BuildingScenarios
             && screen.Y >= 0
             && screen.Y <= camera.PixelSize.Y;
         context.Note(inView ? "its point in view" : "its point off the screen");
-        if (screen.Z > 0 && !inView)
-        {
-            return info.itemUIObject.Parent is not null
-                && !Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject);
-        }
         return screen.Z > 0
             && info.itemUIObject.Parent is not null
             && Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject)
