@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
@@ -27,8 +28,6 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public const string CardClass = "gp-card";
     public const string SelectedCardClass = "gp-card-selected";
 
-    /// <summary>Milliseconds after opening by which the strip has been laid out at least once.</summary>
-    const double StripLayoutDelayMilliseconds = 250;
     public const string NationTabClass = "gp-nation-tab";
     public const string NationTabActiveClass = "gp-nation-tab-active";
     public const string NationTabFlagClass = "gp-nation-tab-flag";
@@ -52,6 +51,10 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     /// <summary>Whether each card, in card order, holds its picture.</summary>
     readonly List<bool> _thumbLoaded = [];
     ScheduledItem? _thumbWatch;
+
+    /// <summary>The vehicle to bring into view once the strip has its first layout.</summary>
+    string? _pendingScrollGuid;
+    readonly Action<GeometryChangedEvent> _onScrollLayoutReady;
 
     readonly VehicleBrowser _browser = new();
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
@@ -104,6 +107,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public static VehicleInfo? TryGetSelectedVehicle(GameEntity? entity) =>
         entity?.Get<GarageVehicleXmlComponent>()?.Selected;
 
+    public GarageVehicleXmlComponent() => _onScrollLayoutReady = OnScrollLayoutReady;
+
     public override void OnActivate()
     {
         base.OnActivate();
@@ -138,8 +143,14 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             Select(_filterVehicleInfos[0]);
         }
         RefreshVehicleInfo();
-        // Once laid out, the strip brings the vehicle on show into view, however far down it is.
-        view?.VehicleScroll?.Schedule(ScrollToSelected).StartingIn(StripLayoutDelayMilliseconds);
+        // Once laid out, the strip brings the vehicle on show into view, however far down it is:
+        // a card's place is only known then, and until then the strip would sit at its top.
+        if (Selected is not null && view?.VehicleScroll is { } scroll)
+        {
+            _pendingScrollGuid = Selected.GetLoadGUID();
+            scroll.UnregisterCallback(_onScrollLayoutReady);
+            scroll.RegisterCallback(_onScrollLayoutReady);
+        }
         _thumbWatch = view
             ?.VehicleScroll?.Schedule(UpdateVisibleThumbnails)
             .Every(ThumbnailWatchMs);
@@ -648,6 +659,29 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         }
     }
 
+    void OnScrollLayoutReady(GeometryChangedEvent _)
+    {
+        view?.VehicleScroll?.UnregisterCallback(_onScrollLayoutReady);
+        if (_pendingScrollGuid is { } guid)
+        {
+            _pendingScrollGuid = null;
+            ScrollToVehicle(guid);
+        }
+    }
+
+    /// <summary>Scrolls the first card of the vehicle with <paramref name="loadGuid"/> into view.</summary>
+    public void ScrollToVehicle(string loadGuid)
+    {
+        foreach (Element card in _cardOrder)
+        {
+            if (_cardMap[card].GetLoadGUID() == loadGuid)
+            {
+                view?.VehicleScroll?.ScrollTo(card);
+                return;
+            }
+        }
+    }
+
     /// <summary>Scrolls the strip to the card on show, when it is listed.</summary>
     public void ScrollToSelected()
     {
@@ -706,6 +740,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     /// <summary>The panel closing lets go of every card's picture, shown or pooled.</summary>
     public override void OnDeactivate()
     {
+        view?.VehicleScroll?.UnregisterCallback(_onScrollLayoutReady);
+        _pendingScrollGuid = null;
         _refreshDebounce?.Cancel();
         _refreshDebounce = null;
         _thumbWatch?.Cancel();

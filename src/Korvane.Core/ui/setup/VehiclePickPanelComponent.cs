@@ -28,6 +28,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     VehiclePickCardListComponent? _cardList;
     VehiclePickBattleInfoComponent? _battleInfo;
     VehiclePickBattleLogComponent? _battleLog;
+    readonly OpeningClickGuard _openingClicks = new();
 
     public override void OnActivate()
     {
@@ -45,10 +46,12 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         view?.VPCleanMemoryButton?.Clicked += OnCleanMemoryClicked;
         view?.VPObserverButton?.Clicked += OnObserverClicked;
         ExitEvent.Instance.AddListener(OnExit);
+        _openingClicks.Attach(view?.VehiclePickRoot);
     }
 
     public override void RemoveListeners()
     {
+        _openingClicks.Detach();
         ExitEvent.Instance.RemoveListener(OnExit);
         view?.VPConfirmButton?.Clicked -= OnConfirmClicked;
         view?.VPCloseButton?.Clicked -= Close;
@@ -110,6 +113,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     {
         _isForcePick = isForcePick;
         _offered = vehicleList;
+        _openingClicks.Arm();
         view?.VPCloseButton.SetDisplayed(!isForcePick);
         view?.VPObserverButton.SetDisplayed(RunningMode() is { } mode && mode.IsObEnabled());
         // Freeing memory is a developer's tool: a player choosing his tank never needs it.
