@@ -182,12 +182,21 @@ public static class HeadlessScenarios
         }
         foreach (var (name, seconds) in scenarios)
         {
-            var least = Array.IndexOf(load, load.Min());
+            var least = RunsSeveralGames(name) ? 0 : Array.IndexOf(load, load.Min());
             dealt[least].Add(name);
             load[least] += seconds;
         }
         return dealt;
     }
+
+    /// <summary>
+    /// The online scenarios start the server and several games at once, with waits the server's
+    /// answers bound in wall time: they share one class, so that no two of them crowd the machine
+    /// together.
+    /// </summary>
+    private static bool RunsSeveralGames(string name) =>
+        name.StartsWith("online-", StringComparison.Ordinal)
+        || name.StartsWith("workshop-", StringComparison.Ordinal);
 
     private static double Seconds(Scenario scenario) =>
         s_longSeconds.TryGetValue(scenario.Name, out var seconds) ? seconds
