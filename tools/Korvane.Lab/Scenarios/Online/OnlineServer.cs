@@ -124,8 +124,9 @@ internal sealed class OnlineServer : IDisposable
         {
             return;
         }
-        _disposed = true;
+        // Killed before it counts as disposed: a disposed server is one Kill lets be.
         Kill();
+        _disposed = true;
         _process.Dispose();
     }
 
