@@ -122,6 +122,7 @@ internal static class DecalTurretScenarios
             inBattle: battle =>
             {
                 Vector3 before = default;
+                Vector3 beforeOnTurret = default;
                 return battle
                     .WaitUntil(
                         "the tank in battle wears the decal on its turret",
@@ -133,13 +134,14 @@ internal static class DecalTurretScenarios
                         _ =>
                         {
                             before = OnHull(RoadScenarios.MainVehicle()!);
+                            beforeOnTurret = OnTurret(RoadScenarios.MainVehicle()!);
                             InputSystem.Current.Mouse.CursorLocked = true;
                         }
                     )
                     .Do("look round to the right", c => c.Keys.MoveMouse(new Vector2(900f, 0f)))
                     .WaitUntil(
                         "the turret has turned well round and the decal with it",
-                        _ => TurnedWithTurret(RoadScenarios.MainVehicle()!, before),
+                        _ => TurnedWithTurret(RoadScenarios.MainVehicle()!, before, beforeOnTurret),
                         20
                     )
                     .Check(
@@ -188,10 +190,40 @@ internal static class DecalTurretScenarios
     }
 
     /// <summary>A turret turned by a third of a right angle carries a decal on its side a good way round the hull.</summary>
-    private static bool TurnedWithTurret(VehicleInitSystem tank, Vector3 before) =>
+    /// <summary>
+    /// The turret turned well round, and the decal went with it: it keeps its place on the turret
+    /// while it moves on the hull. How far it moves on the hull depends on how far from the turret's
+    /// axis the tap laid it, so that distance is not held to a fixed figure.
+    /// </summary>
+    private static bool TurnedWithTurret(
+        VehicleInitSystem tank,
+        Vector3 before,
+        Vector3 beforeOnTurret
+    ) =>
         Worn(tank) is not null
         && TurretTurn(tank) > 30f
-        && Vector3.Distance(before, OnHull(tank)) > 0.3f;
+        && Vector3.Distance(beforeOnTurret, OnTurret(tank)) < StillOnTurretMetres
+        && Vector3.Distance(before, OnHull(tank)) > HalfTheChord(beforeOnTurret, TurretTurn(tank));
+
+    /// <summary>How far the decal may drift on the turret it is fixed to, metres.</summary>
+    private const float StillOnTurretMetres = 0.02f;
+
+    /// <summary>
+    /// Half the chord a point at <paramref name="onTurret"/> sweeps as the turret turns by
+    /// <paramref name="degrees"/> (its distance from the turret's axis, seen from above, sets it),
+    /// and never less than a drift: a decal at the axis proves nothing by staying on the turret.
+    /// </summary>
+    private static float HalfTheChord(Vector3 onTurret, float degrees)
+    {
+        float radius = new Vector2(onTurret.X, onTurret.Z).Length();
+        float chord = 2f * radius * MathF.Sin(degrees * MathF.PI / 360f);
+        return MathF.Max(StillOnTurretMetres, 0.5f * chord);
+    }
+
+    private static Vector3 OnTurret(VehicleInitSystem tank) =>
+        tank.Weapons?.Turrets is [{ TurretTransform: { } turret }, ..]
+            ? turret.InverseTransformPoint(Worn(tank)!.Transform.Position)
+            : Vector3.Zero;
 
     private static Vector3 OnHull(VehicleInitSystem tank) =>
         tank.Transform.InverseTransformPoint(Worn(tank)!.Transform.Position);
