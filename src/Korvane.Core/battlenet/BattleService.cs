@@ -69,7 +69,10 @@ public sealed class BattleService : IService<BattleService>
         {
             return;
         }
-        service.StartBattleMode(room.BattleModeSetting ?? new BattleModeSetting());
+        if (!service.StartBattleMode(room.BattleModeSetting ?? new BattleModeSetting()))
+        {
+            return;
+        }
         service.GameMode?.SetGameMode(room);
         service.GameMode?.SetSnapshot(
             answer.BattleSnapshot
@@ -78,12 +81,12 @@ public sealed class BattleService : IService<BattleService>
     }
 
     /// <summary>
-    /// Creates and starts the online mode of <paramref name="setting"/>. A mode this build does
-    /// not know, unspecified or beyond the known ones, disconnects and fails.
+    /// Creates and starts the online mode of <paramref name="setting"/>; false, logged, for a mode
+    /// this build does not know (unspecified or beyond the known ones), which disconnects: the
+    /// closed connection then ends the battle and brings the player back to the garage.
     /// </summary>
-    public void StartBattleMode(BattleModeSetting setting)
+    public bool StartBattleMode(BattleModeSetting setting)
     {
-        _isBattleModeStarted = true;
         INetBattleModeMaker? maker = null;
         foreach (INetBattleModeMaker candidate in Makers)
         {
@@ -95,11 +98,20 @@ public sealed class BattleService : IService<BattleService>
         }
         if (maker is null)
         {
+            GameLog.Error(
+                LogModule.Network,
+                "The room's battle mode "
+                    + setting.BattleMode
+                    + " is none this game plays; leaving."
+            );
             BattleKcpClientManager.Instance?.DisConnect();
-            throw new NotImplementedException("No online mode plays " + setting.BattleMode + ".");
+            return false;
         }
+        // Only a mode that runs counts as started: a battle left before it goes back to the garage.
+        _isBattleModeStarted = true;
         GameMode = maker.Make(setting);
         GameModeManager.Instance?.StartGameMode(GameMode.GameMode);
+        return true;
     }
 
     /// <summary>Ends the battle from any state; with no battle at all, only a pending one goes back to the garage.</summary>
