@@ -57,14 +57,7 @@ public sealed class RelayOverTheWireTests
                 what
             );
 
-    static RspJoinBattleRoom Join(
-        RelayTestServer server,
-        Player player,
-        uint room,
-        int version = LibVersion.BattleVersion
-    )
-    {
-        player.Client.Connect(server.Address);
+    static void SendJoin(Player player, uint room, int version = LibVersion.BattleVersion) =>
         Send(
             player,
             MessageID.CMD_JOIN_BATTLE_ROOM,
@@ -75,6 +68,16 @@ public sealed class RelayOverTheWireTests
                 AccountInfo = new AccountInfo { AccessToken = player.Token },
             }
         );
+
+    static RspJoinBattleRoom Join(
+        RelayTestServer server,
+        Player player,
+        uint room,
+        int version = LibVersion.BattleVersion
+    )
+    {
+        player.Client.Connect(server.Address);
+        SendJoin(player, room, version);
         player.Client.Pump(
             () => Heard<RspJoinBattleRoom>(player, MessageID.RSP_JOIN_BATTLE_ROOM).Any(),
             "the join answer"
@@ -244,13 +247,32 @@ public sealed class RelayOverTheWireTests
     public async Task A_skirmish_runs_out_its_clock_the_players_hear_the_result_and_the_room_stands_again()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync(
-            ("Relay:SkirmishSeconds", "1")
+            ("Relay:SkirmishSeconds", "2")
         );
         Player ann = await RegisterAsync(server, "ann");
         Player bob = await RegisterAsync(server, "bob");
         uint room = await StartRoomAsync(server, ann, bob);
-        Join(server, ann, room);
-        Join(server, bob, room);
+        // Both connect first and ask together, so however slow the machine, the short clock
+        // cannot run out between one admission and the other.
+        ann.Client.Connect(server.Address);
+        bob.Client.Connect(server.Address);
+        SendJoin(ann, room);
+        SendJoin(bob, room);
+        PumpAll(
+            [ann, bob],
+            () =>
+                Heard<RspJoinBattleRoom>(ann, MessageID.RSP_JOIN_BATTLE_ROOM).Any()
+                && Heard<RspJoinBattleRoom>(bob, MessageID.RSP_JOIN_BATTLE_ROOM).Any(),
+            "both join answers"
+        );
+        Assert.All(
+            new[] { ann, bob },
+            p =>
+                Assert.Equal(
+                    ErrorCode.ErrorCodeSuccess,
+                    Heard<RspJoinBattleRoom>(p, MessageID.RSP_JOIN_BATTLE_ROOM).Single().ErrorCode
+                )
+        );
 
         PumpAll(
             [ann, bob],
