@@ -209,16 +209,37 @@ public sealed partial class VehicleDIYGameMode
             }
             player.VehicleDestroyed -= OnTestVehicleGone;
             player.VehicleRemoved -= OnTestVehicleGone;
-            if (player.Vehicle is InitSystemBattleVehicle { IsAlive: true, Root: { } root })
+            // A wreck goes too: the rebuilt vehicle stands where the test vehicle burns.
+            if (
+                player.Vehicle is InitSystemBattleVehicle
+                {
+                    Root.GameObject: { IsAlive: true } body
+                }
+            )
             {
-                Engine.Scenes.EngineObject.Destroy(root.GameObject);
+                Engine.Scenes.EngineObject.Destroy(body);
             }
             GameModeManager.Instance?.RemoveBattlePlayer(player.Uid);
         }
         _bot = null;
         _vehicleMainPlayer = null;
+        RemoveDriveCameras();
         _driveField?.Dispose();
         _driveField = null;
         Battle.Meshes.DIYCombineMeshManager.Instance?.Clear();
+    }
+
+    /// <summary>
+    /// The battle camera of the drive lingers on a killed vehicle for a few seconds, with its
+    /// x-ray inset and kill card; the editor's camera takes over at once.
+    /// </summary>
+    static void RemoveDriveCameras()
+    {
+        var cameras = new List<Cameras.VehicleCameraBinding>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(cameras, includeInactive: true);
+        foreach (var camera in cameras)
+        {
+            Engine.Scenes.EngineObject.Destroy(camera.GameObject);
+        }
     }
 }
