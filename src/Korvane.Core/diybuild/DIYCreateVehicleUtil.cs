@@ -48,6 +48,7 @@ public static class DIYCreateVehicleUtil
                 composed.Template!,
                 cancel
             );
+            DIYUserMeshes.Attach(assets.Model.Prototype, document, registry);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -128,9 +129,10 @@ public static class DIYCreateVehicleUtil
 
         try
         {
+            // A modelled part has no package model: its mesh is in its rule.
             var models = await LoadAllAsync(
                 scheduler,
-                reaching.Select(p => p.Data.modelFile),
+                reaching.Where(p => p.Data is not DIYProBuilderData).Select(p => p.Data.modelFile),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -141,7 +143,9 @@ public static class DIYCreateVehicleUtil
             var cuts = reaching.ConvertAll(p => new PartCut(
                 p.Rule,
                 p.Data,
-                Root(models[p.Data.modelFile], p.Data.modelFile)
+                p.Data is DIYProBuilderData
+                    ? DIYUserMeshes.EmptyModel()
+                    : Root(models[p.Data.modelFile], p.Data.modelFile)
             ));
             var hull = cuts[reaching.FindIndex(p => p.Rule == hullPart.Rule)];
             var turret = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYTurretData);
