@@ -1,5 +1,8 @@
+using System.Numerics;
 using Korvane.Combat;
+using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Input;
@@ -24,6 +27,7 @@ internal static class DiyEditorBuildScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Builds();
+        yield return ShapesAMesh();
     }
 
     private sealed class Drive
@@ -98,7 +102,7 @@ internal static class DiyEditorBuildScenarios
         return StartScenarios
             .Offline(
                 "diy-editor-builds",
-                "From the garage: the vehicle editor opened, a Brann hull, turret and gun clicked together from the catalogue, saved and test-driven; the vehicle's gun takes the target bot's hit points, and Esc brings the same vehicle back into the editor with a free cursor."
+                "From the garage: the vehicle editor opened, a Brann hull, turret, gun and a shaped block clicked together from the catalogue, saved and test-driven; the vehicle's gun takes the target bot's hit points, and Esc brings the same vehicle back into the editor with a free cursor."
             )
             .WaitUntil(
                 "the garage's editor button takes clicks",
@@ -135,6 +139,14 @@ internal static class DiyEditorBuildScenarios
             )
             .Equip("hull", "Brann turret")
             .Equip("turret", "Brann gun")
+            .ClickRow("gen_TreeList", "+ slot 2")
+            .ClickRow("gen_CatalogueList", ShapedBlock)
+            .WaitUntil(
+                "the shaped block is drawn",
+                _ => Idle() && Mode!.bindings.Count == 4,
+                BuildSeconds,
+                loading: true
+            )
             .Screenshot("diy-editor-builds-parts")
             .Do(
                 "name the vehicle",
@@ -218,5 +230,145 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-builds-back");
+    }
+
+    /// <summary>Clicks the scene where <paramref name="world"/> shows, as the mouse would: the pointer there, the left button pressed for a moment.</summary>
+    private static Scenario ClickScene(this Scenario scenario, string what, Func<Vector3> world) =>
+        scenario
+            .Do(
+                "point at " + what,
+                _ =>
+                {
+                    var camera = Mode!.EditorCamera!.Camera!;
+                    var screen = camera.WorldToScreenPoint(world());
+                    InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
+                    // The interface counts from the top of the window.
+                    UiSystem.Screen.PointerMove(
+                        StartScenarios.MousePointer,
+                        new Vector2(screen.X, camera.PixelSize.Y - screen.Y)
+                    );
+                }
+            )
+            .Do("press the left button", c => c.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.1)
+            .Do("let go of the left button", c => c.Keys.ReleaseButton(MouseButton.Left));
+
+    private static Scenario ClickButton(this Scenario scenario, string name) =>
+        scenario
+            .WaitUntil(
+                $"{name} takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>(name)),
+                BuildSeconds,
+                loading: true
+            )
+            .Do("click " + name, _ => StartScenarios.Click(StartScenarios.Find<Button>(name)!));
+
+    private const string ShapedBlock = "Shaped block";
+    private const int CubeFaces = 6;
+    private const int ExtrudedFaces = 10;
+
+    private static Scenario ShapesAMesh()
+    {
+        var top = Vector3.Zero;
+        return StartScenarios
+            .Offline(
+                "diy-editor-mesh",
+                "In the editor a shaped block is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
+            )
+            .WaitUntil(
+                "the garage's editor button takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
+                    ),
+                BuildSeconds
+            )
+            .Do(
+                "open the vehicle editor",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
+            )
+            .ClickRow("gen_CatalogueList", "Brann hull")
+            .WaitUntil(
+                "the hull is drawn",
+                _ => Idle() && Mode!.bindings.Count == 1,
+                BuildSeconds,
+                loading: true
+            )
+            .ClickRow("gen_TreeList", "+ slot 2")
+            .ClickRow("gen_CatalogueList", ShapedBlock)
+            .WaitUntil(
+                "the block is drawn",
+                _ => Idle() && Mode!.bindings.Count == 2 && Block() is { Faces: CubeFaces },
+                BuildSeconds,
+                loading: true
+            )
+            .ClickRow("gen_TreeList", ShapedBlock)
+            .ClickButton("gen_EditMeshButton")
+            .WaitUntil(
+                "the mesh is open for editing",
+                _ => Mode!.CurEditType.value == EEditType.ProBuilder,
+                10
+            )
+            .ClickButton("gen_FaceModeButton")
+            .Do(
+                "find the block's top face",
+                _ =>
+                {
+                    var mesh = Mode!.ProBuilder!.selectedMesh!;
+                    var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
+                    var view = VehicleDIYEditorPanelCtrl.Shown!.Main!.MeshView!;
+                    top = view.TransformPoint(mesh.Centre(face));
+                }
+            )
+            .ClickScene("the top face", () => top)
+            .WaitUntil(
+                "the top face is picked",
+                _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1,
+                5
+            )
+            .ClickButton("gen_ExtrudeButton")
+            .Check(
+                "the extrusion gave the block ten faces",
+                c =>
+                {
+                    c.Note($"{Mode!.ProBuilder!.selectedMesh!.Faces.Count} faces while editing");
+                    return Mode.ProBuilder.selectedMesh.Faces.Count == ExtrudedFaces;
+                }
+            )
+            .Screenshot("diy-editor-mesh-extruded")
+            .ClickButton("gen_DoneMeshButton")
+            .WaitUntil(
+                "the shaped block is drawn again",
+                _ =>
+                    Idle()
+                    && Mode!.CurEditType.value == EEditType.Object
+                    && Block() is { Faces: ExtrudedFaces },
+                BuildSeconds,
+                loading: true
+            )
+            .Screenshot("diy-editor-mesh-done")
+            .PressChord("Ctrl+Z", Key.LeftCtrl, Key.Z)
+            .WaitUntil(
+                "the undo brings the cube back",
+                _ => Idle() && Block() is { Faces: CubeFaces },
+                BuildSeconds,
+                loading: true
+            );
+    }
+
+    /// <summary>The shaped block's stored mesh, as the editor draws it, by its face count.</summary>
+    private static (int Faces, bool Drawn)? Block()
+    {
+        var binding = Mode?.bindings.FirstOrDefault(b =>
+            b.Data is Korvane.Diy.Parts.DIYProBuilderData
+        );
+        if (binding is null)
+        {
+            return null;
+        }
+        var drawn =
+            binding.PartObject.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
+            { Mesh: not null };
+        return (Korvane.DiyBuild.DIYUserMeshes.MeshOf(binding.Rule).Faces.Count, drawn);
     }
 }

@@ -68,6 +68,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             model
         );
         preview.Root.Name = "DIY editor vehicle";
+        DIYUserMeshes.Attach(preview.Root, document, registry);
         preview.Bind(document, registry);
         return preview;
     }

@@ -26,6 +26,9 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>The mesh being edited, if one is.</summary>
     public EditableMesh? EditedMesh => _mesh;
 
+    /// <summary>Where the mesh being edited stands in the scene, if one is.</summary>
+    public Transform? MeshView => _meshView?.Transform;
+
     void HookMeshTools(VehicleDIYEditor_ViewBinding view, VehicleDIYGameMode mode)
     {
         Hook(view.FaceModeButton, () => SetElementMode(MeshElementMode.Face));
@@ -62,10 +65,7 @@ public sealed partial class VehicleDIYEditorPanel
             return;
         }
         var rule = binding.Rule;
-        _mesh =
-            rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0
-                ? ReadOrCube(bytes)
-                : EditableMesh.Cube();
+        _mesh = DiyBuild.DIYUserMeshes.MeshOf(rule);
         _meshRuleGuid = rule.ruleGuid;
         _meshView = new GameObject("DIY mesh edit");
         _meshView.Transform.SetPositionAndRotation(
@@ -90,18 +90,6 @@ public sealed partial class VehicleDIYEditorPanel
         Redraw();
         PlaceHandle();
         Status("Mesh: click a face to pick it (Shift adds), then use the tools; Done saves it");
-    }
-
-    static EditableMesh ReadOrCube(byte[] bytes)
-    {
-        try
-        {
-            return EditableMesh.FromBytes(bytes);
-        }
-        catch (InvalidDataException)
-        {
-            return EditableMesh.Cube();
-        }
     }
 
     void OnMeshOperated(EditableMesh before, EditableMesh after)
