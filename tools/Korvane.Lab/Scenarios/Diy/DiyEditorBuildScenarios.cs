@@ -102,7 +102,7 @@ internal static class DiyEditorBuildScenarios
         return StartScenarios
             .Offline(
                 "diy-editor-builds",
-                "From the garage: the vehicle editor opened, a Brann hull, turret, gun and a shaped block clicked together from the catalogue, saved and test-driven; the vehicle's gun takes the target bot's hit points, and Esc brings the same vehicle back into the editor with a free cursor."
+                "From the garage: the vehicle editor opened, a Brann hull, turret, gun and a shaped block clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil(
                 "the garage's editor button takes clicks",
@@ -229,7 +229,16 @@ internal static class DiyEditorBuildScenarios
                         && !MouseLockManager.GetIsLock();
                 }
             )
-            .Screenshot("diy-editor-builds-back");
+            .Screenshot("diy-editor-builds-back")
+            .ClickButton("gen_ExportButton")
+            .WaitUntil(
+                "the vehicle is exported as a pack",
+                _ =>
+                    VehicleDIYEditorPanelCtrl.Shown?.Main?.LastExport is { } pack
+                    && File.Exists(pack),
+                BuildSeconds,
+                loading: true
+            );
     }
 
     /// <summary>Clicks the scene where <paramref name="world"/> shows, as the mouse would: the pointer there, the left button pressed for a moment.</summary>

@@ -1,6 +1,8 @@
 using Korvane.Battle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.Store;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Modes.DiyEditor.Commands;
 
@@ -120,6 +122,55 @@ public sealed partial class VehicleDIYEditorPanel
         var saved = await mode.SaveUserDefined(SaveName());
         Status(saved ? $"Saved \"{SaveName()}\"" : "Not saved");
         return saved;
+    }
+
+    /// <summary>The folder exported vehicles are written to, under the game's own data.</summary>
+    public static string ExportFolder =>
+        Path.Combine(Framework.Paths.GamePaths.PersistentFolder, ExportFolderName);
+
+    public const string ExportFolderName = "exports";
+
+    /// <summary>The path of the last pack written by Export, if any.</summary>
+    public string? LastExport { get; private set; }
+
+    /// <summary>
+    /// Saves, then writes the saved vehicle as a pack another player installs by putting it in
+    /// their mods folder's installs; the status line says where it went, or that it did not.
+    /// </summary>
+    async Task ExportAsync()
+    {
+        if (Mode is not { } mode || !await SaveAsync())
+        {
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(ExportFolder);
+            LastExport = DIYDataPackageManager.ExportUserDefine(
+                mode.CurUserDefined.value,
+                ExportFolder,
+                "",
+                null,
+                [],
+                mode.Registry.RankOf,
+                DateTime.UtcNow
+            );
+        }
+        catch (IOException failure)
+        {
+            LastExport = null;
+            GameLog.Warning(LogModule.DIY, "The vehicle was not exported: " + failure.Message);
+        }
+        catch (UnauthorizedAccessException failure)
+        {
+            LastExport = null;
+            GameLog.Warning(LogModule.DIY, "The vehicle was not exported: " + failure.Message);
+        }
+        Status(
+            LastExport is { } path
+                ? $"Exported to {path}; another player puts it in the installs folder of their mods folder"
+                : "Not exported (see the log)"
+        );
     }
 
     /// <summary>Saves, then drives the saved vehicle; a vehicle that will not save is not driven.</summary>
