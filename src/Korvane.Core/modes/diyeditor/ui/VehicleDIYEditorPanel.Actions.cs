@@ -168,7 +168,7 @@ public sealed partial class VehicleDIYEditorPanel
         }
         Status(
             LastExport is { } path
-                ? $"Exported to {path}; another player puts it in the installs folder of their mods folder"
+                ? $"Exported to {path}; another player puts it in the Installs folder of their mods folder"
                 : "Not exported (see the log)"
         );
     }
