@@ -16,6 +16,8 @@ namespace Korvane.Modes.DiyEditor.Scene;
 public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
 {
     const string MeshRendererType = "MeshRenderer";
+    const string HitBoxType = "HitBox";
+    const string ModuleType = "InternalModule";
 
     /// <summary>The packages the parts are read from; the game's own unless a caller gives others.</summary>
     public Func<Assets.Loading.BundleLoadScheduler?> Scheduler { get; init; } =
@@ -77,9 +79,11 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     {
         if (node["components"] is JsonArray components)
         {
+            // An armour plate's or a module's shape is drawn only in the x-ray view.
+            var hidden = components.Any(c => (string?)c?["type"] is HitBoxType or ModuleType);
             for (var i = components.Count - 1; i >= 0; i--)
             {
-                if ((string?)components[i]?["type"] != MeshRendererType)
+                if (hidden || (string?)components[i]?["type"] != MeshRendererType)
                 {
                     components.RemoveAt(i);
                 }
