@@ -1,11 +1,11 @@
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Model;
-using Korvane.Ui.Hud.Flight;
 
-namespace Korvane.Core.Tests.ui.hud.flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Hud;
 
 /// <summary>The stall warning over a fighter, from the shipped view, frame by frame.</summary>
 [Collection(StaticStateCollection.Name)]

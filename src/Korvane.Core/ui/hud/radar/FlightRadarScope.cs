@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Ui;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.Ui.Hud.Radar;
 
 /// <summary>
 /// The drawing rules the radar scopes share: where a contact sits on each picture, how old

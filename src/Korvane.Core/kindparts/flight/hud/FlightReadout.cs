@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>The aircraft HUD's numbers, worked out apart from the panel that shows them.</summary>
 public static class FlightReadout

@@ -1,6 +1,6 @@
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>The named elements of the aircraft HUD.</summary>
 [GeneratedView(FlightUICtrl.ViewPath)]

@@ -2,7 +2,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The flight warnings over the whole screen: the stall warning that flashes while a fighter

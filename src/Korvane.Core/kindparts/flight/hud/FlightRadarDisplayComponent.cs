@@ -4,9 +4,9 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Kinds.Flight.Radar;
-using static Korvane.Ui.Hud.Flight.FlightRadarScope;
+using static Korvane.Ui.Hud.Radar.FlightRadarScope;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The radar scope: in search a B-scope of azimuth across and range upward with the sweeping

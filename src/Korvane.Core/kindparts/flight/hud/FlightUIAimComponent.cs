@@ -9,8 +9,9 @@ using Korvane.Framework.World;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Weapons;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The aim marks, placed after the frame's updates: where the mouse aims, the rocket circle ahead

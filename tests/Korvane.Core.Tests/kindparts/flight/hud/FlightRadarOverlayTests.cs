@@ -3,14 +3,14 @@ using Korvane.Combat.Radar;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
-using Korvane.Ui.Hud.Flight;
 using Korvane.Ui.Hud.Radar;
 
-namespace Korvane.Core.Tests.ui.hud.flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Hud;
 
 /// <summary>The aircraft's radar overlay from the shipped view, and where its scopes put things.</summary>
 [Collection(StaticStateCollection.Name)]

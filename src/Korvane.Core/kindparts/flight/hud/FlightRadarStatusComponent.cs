@@ -3,7 +3,7 @@ using Korvane.Combat.Radar;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Ui.Hud.Radar;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>The aircraft radar's control strip: ranges in kilometres, the bar count or track count, chaff through the controller.</summary>
 public sealed class FlightRadarStatusComponent : BaseRadarStatusComponent

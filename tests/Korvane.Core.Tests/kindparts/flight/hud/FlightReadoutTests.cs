@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Ui.Hud.Flight;
-using State = Korvane.Ui.Hud.Flight.FlightReadout.WeaponState;
+using Korvane.KindParts.Flight.Hud;
+using State = Korvane.KindParts.Flight.Hud.FlightReadout.WeaponState;
 
-namespace Korvane.Core.Tests.ui.hud.flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Hud;
 
 /// <summary>The aircraft HUD's numbers: flight data, the altitude trend, the heading and the ammunition bars.</summary>
 public sealed class FlightReadoutTests

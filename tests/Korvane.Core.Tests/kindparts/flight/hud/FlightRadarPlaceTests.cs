@@ -5,6 +5,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Events;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Ui.Battle;
@@ -12,9 +13,8 @@ using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Damage;
-using Korvane.Ui.Hud.Flight;
 
-namespace Korvane.Core.Tests.ui.hud.flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Hud;
 
 /// <summary>Where the aircraft's radar overlay opens among the battle panels, at both ends of the screen sizes.</summary>
 [Collection(StaticStateCollection.Name)]

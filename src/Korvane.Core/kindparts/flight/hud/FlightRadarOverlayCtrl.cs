@@ -3,8 +3,9 @@ using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The aircraft's radar overlay: the scope, whose picture follows the radar's work mode, the

@@ -12,6 +12,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Pawn;
@@ -19,9 +20,8 @@ using Korvane.Kinds.Flight.Weapons;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
-using Korvane.Ui.Hud.Flight;
 
-namespace Korvane.Core.Tests.ui.hud.flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Hud;
 
 /// <summary>The aircraft's HUD opened over an aircraft with weapons, from the shipped view.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -2,9 +2,10 @@ using Korvane.Kinds;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 using Korvane.Vehicle;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// Opens the aircraft's HUD for the local player's aircraft and closes it again; boot puts it in

@@ -3,7 +3,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.Radar;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>The named elements of the aircraft's radar overlay.</summary>
 [GeneratedView(FlightRadarOverlayCtrl.ViewPath)]

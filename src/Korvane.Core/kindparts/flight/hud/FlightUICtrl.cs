@@ -1,8 +1,9 @@
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Pawn;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The aircraft's own HUD panel: flight data (airspeed, altitude with its trend, throttle, heading),

@@ -2,7 +2,7 @@ using Korvane.Framework.World;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Ui.Battle;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>Throttle, indicated airspeed, altitude with its climb or descent arrow, and the heading.</summary>
 public sealed class FlightUIFlightDataComponent : FlightUIComponent, IUpdatable

@@ -5,7 +5,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Input;
 using Korvane.Ui.Hud.Touch;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The aircraft's touch controls, on a canvas of their own over the aircraft HUD: the flight

@@ -7,11 +7,11 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Paths;
 using Korvane.Input.Touch;
-using Korvane.Ui.Hud.Flight;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Ui.Hud.Touch;
 using static Korvane.Core.Tests.ui.CanvasBoxes;
 
-namespace Korvane.Core.Tests.ui.hud.flight;
+namespace Korvane.Core.Tests.KindParts.Flight.Hud;
 
 /// <summary>The aircraft's touch controls in the layout editor.</summary>
 [Collection(StaticStateCollection.Name)]

@@ -1,7 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Ui.Battle;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The aircraft's hit points as "left/full" and a bar, where the battle counts hit points; it

@@ -4,7 +4,7 @@ using Korvane.Framework.World;
 using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Data;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The aircraft's touch fire buttons: the guns fire while theirs is held; a held bomb or rocket

@@ -1,7 +1,7 @@
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Ui.Hud.Radar;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>Base of the aircraft radar overlay's scopes: the overlay and its view, and the overlay's radar.</summary>
 public abstract class FlightRadarComponent : RadarScopeComponent<FlightRadarSystem>

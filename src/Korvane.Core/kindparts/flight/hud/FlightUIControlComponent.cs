@@ -10,7 +10,7 @@ using Korvane.Kinds.Flight.Control;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Model;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// Turns the aircraft's touch controls into the player controller's input: the stick, the turn

@@ -6,7 +6,7 @@ using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// Flashes the stall warning, 400 ms shown and 400 ms hidden, while a fighter is near a stall and

@@ -6,7 +6,7 @@ using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Weapons;
 using Korvane.Ui.Battle;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// One ammunition bar per kind of weapon the aircraft carries, rockets first, then bombs, cannon

@@ -1,6 +1,6 @@
 using Korvane.Engine.Ui.Canvas;
 
-namespace Korvane.Ui.Hud.Flight;
+namespace Korvane.KindParts.Flight.Hud;
 
 /// <summary>
 /// The listeners one panel puts on the touch controls, kept so that they come off together:
