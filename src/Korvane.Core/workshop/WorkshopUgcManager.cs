@@ -324,7 +324,8 @@ public sealed class WorkshopUgcManager
     {
         if (document is DIYUserDefined vehicle)
         {
-            DIYUserVehicles.Store.Save(vehicle, overwrite: false);
+            // Saved and put into the catalogue, so the garage offers it without a restart.
+            DIYUserVehicles.Save(vehicle, overwrite: false);
             return;
         }
         UgcEditorHooks.SaveMap?.Invoke(document);
