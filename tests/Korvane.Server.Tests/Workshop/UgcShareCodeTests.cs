@@ -53,7 +53,15 @@ public sealed class UgcShareCodeTests
                 [tank, "../x", "7b1e2c3d-4a5b-4c6d-8e9f-0a1b2c3d4e5f"],
                 "EN"
             );
-            Assert.Equal([(tank, "Heavy tank")], answer?.items.Select(i => (i.guid, i.title)));
+            Assert.Equal(
+                [(tank, "Heavy tank", tank)],
+                answer?.items.Select(i => (i.guid, i.title, i.coverImageId))
+            );
+            Assert.Equal(WorkshopArchives.Png, await server.Http.GetByteArrayAsync("/gcs/" + tank));
+            Assert.Equal(
+                System.Net.HttpStatusCode.NotFound,
+                (await server.Http.GetAsync("/gcs/..%2F" + tank)).StatusCode
+            );
             Assert.Null(await WorkshopHttpApi.ShowcasesBatchAsync([], "EN"));
         }
         finally
