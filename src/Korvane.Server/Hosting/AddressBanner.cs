@@ -14,6 +14,9 @@ public static class AddressBanner
             output.WriteLine(
                 $"  Account (HTTP):  http://{host}:{options.HttpPort}   game setting KORVANE_ACCOUNT_URL"
             );
+            output.WriteLine(
+                $"  Workshop files:  {host}:{options.HttpPort}   game settings KORVANE_WORKSHOP_HOST, _2, _3"
+            );
         }
         if (options.Role.HasFlag(ServerRole.Lobby))
         {

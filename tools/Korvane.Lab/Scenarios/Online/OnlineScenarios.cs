@@ -130,6 +130,16 @@ internal static class OnlineScenarios
             [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
         );
         yield return Online(
+            "workshop-share-codes",
+            "One game shares a vehicle and two maps by code; another lists the maps, imports the vehicle and the map whose items it has into its own, and the map with an item it lacks asks the workshop for that item instead.",
+            [("hal", "ws-ugc-sharer"), ("gus", "ws-ugc-importer")]
+        );
+        yield return Online(
+            "workshop-updates",
+            "A game subscribed to two vehicles hears of a new version of one: the prompt asks, the red dot is lit while it downloads, the update replaces only that package, and an answer for an older game opens the version notice.",
+            [("ed", "ws-up-publisher"), ("fi", "ws-up-subscriber")]
+        );
+        yield return Online(
             "workshop-tampered",
             "A download whose bytes do not match their hash installs nothing, and a download address or a dropped archive naming a path outside the mods folder writes nothing there.",
             [("tam", "ws-tampered")]
