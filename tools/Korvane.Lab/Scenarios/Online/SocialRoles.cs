@@ -24,10 +24,10 @@ internal static class SocialRoles
             "clan-member" => ClanMember(),
             "share-exporter" => ShareExporter(),
             "share-importer" => ShareImporter(),
-            _ => null,
+            _ => QrLoginRoles.Of(role),
         };
 
-    sealed class Social
+    internal sealed class Social
     {
         public Task<ELoginResult>? Login;
         public UserInfo? Me;
@@ -35,7 +35,7 @@ internal static class SocialRoles
     }
 
     /// <summary>The booted game also signs in to the account, keeps its presence, says its id and opens the social panel.</summary>
-    static Scenario SignedIn(string role, string summary) =>
+    internal static Scenario SignedIn(string role, string summary) =>
         OnlinePeer
             .Boot(role, summary)
             .Do(

@@ -20,5 +20,10 @@ internal static class SocialScenarios
             "One game exports two vehicles by share code; the other imports both: one whole, and one that names the part it lacks.",
             [("exp", "share-exporter"), ("imp", "share-importer")]
         );
+        yield return OnlineScenarios.Online(
+            "online-qr-login",
+            "A game on its login panel shows a QR code, lets one run out and refreshes it; a signed-in game scans and accepts the new one, and the first enters with that account.",
+            [("qa", "qr-approver"), ("qb", "qr-waiter")]
+        );
     }
 }
