@@ -26,7 +26,7 @@ internal static class SocialRoles
             "clan-member" => ClanMember(),
             "share-exporter" => ShareExporter(),
             "share-importer" => ShareImporter(),
-            _ => QrLoginRoles.Of(role),
+            _ => QrLoginRoles.Of(role) ?? NewsRoles.Of(role),
         };
 
     internal sealed class Social

@@ -25,5 +25,11 @@ internal static class SocialScenarios
             "A game on its login panel shows a QR code, lets one run out and refreshes it; a signed-in game scans and accepts the new one, and the first enters with that account.",
             [("qa", "qr-approver"), ("qb", "qr-waiter")]
         );
+        yield return OnlineScenarios.Online(
+            "online-news",
+            "The news dialog shows the server's versions, notes and activities as written; of the activities' buttons only the web page's opens anything.",
+            [("nr", "news-reader")],
+            serverSettings: NewsRoles.ServerSettings()
+        );
     }
 }
