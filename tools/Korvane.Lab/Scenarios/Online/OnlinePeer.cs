@@ -150,6 +150,17 @@ internal sealed class OnlinePeer
         // The account server answers no country question.
         .ExpectError("country-code");
 
+    /// <summary>The game booted past the login panel with the runtime loaded, without the lobby.</summary>
+    public static Scenario Offline(string role, string summary) =>
+        Started(role, summary)
+            .Do("skip the login panel", _ => GameBoot.ContinueOffline())
+            .WaitUntil(
+                "the runtime is loaded",
+                context => context.Get<OnlinePeer>().Start.IsRuntimeLoaded,
+                600,
+                loading: true
+            );
+
     /// <summary>The game booted past the login panel with the runtime loaded, and logged in to the lobby.</summary>
     /// <param name="beforeLogin">Runs once the lobby client has started, before the login.</param>
     public static Scenario Boot(

@@ -26,7 +26,7 @@ internal static class SocialRoles
             "clan-member" => ClanMember(),
             "share-exporter" => ShareExporter(),
             "share-importer" => ShareImporter(),
-            _ => QrLoginRoles.Of(role) ?? NewsRoles.Of(role),
+            _ => QrLoginRoles.Of(role) ?? NewsRoles.Of(role) ?? StatsRoles.Of(role),
         };
 
     internal sealed class Social
@@ -38,8 +38,14 @@ internal static class SocialRoles
 
     /// <summary>The booted game also signs in to the account, keeps its presence, says its id and opens the social panel.</summary>
     internal static Scenario SignedIn(string role, string summary) =>
-        OnlinePeer
-            .Boot(role, summary)
+        SignInTo(OnlinePeer.Boot(role, summary), account: null);
+
+    /// <summary>
+    /// The booted game signs in to the account of <paramref name="account"/> (its own name when
+    /// null), keeps its presence, says its id and opens the social panel.
+    /// </summary>
+    internal static Scenario SignInTo(Scenario booted, string? account) =>
+        booted
             .Do(
                 "sign in to the account",
                 context =>
@@ -47,7 +53,7 @@ internal static class SocialRoles
                     OnlinePeer peer = context.Get<OnlinePeer>();
                     context.Set(new Social());
                     context.Get<Social>().Login = AccountManager.Instance!.Login(
-                        peer.Name + "@lab.test",
+                        (account ?? peer.Name) + "@lab.test",
                         OnlinePeer.Password
                     );
                 }

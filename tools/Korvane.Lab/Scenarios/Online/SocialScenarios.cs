@@ -31,5 +31,11 @@ internal static class SocialScenarios
             [("nr", "news-reader")],
             serverSettings: NewsRoles.ServerSettings()
         );
+        yield return OnlineScenarios.Online(
+            "online-stats",
+            "A game signed in fights a skirmish and finds it on its statistics page; the server is killed and started again, and that game and a second one signed in to the same account both read it back.",
+            [("sa", "stats-fighter"), ("sb", "stats-reader")],
+            meanwhile: StatsRoles.RestartOnceFought
+        );
     }
 }
