@@ -26,7 +26,10 @@ internal static class SocialRoles
             "clan-member" => ClanMember(),
             "share-exporter" => ShareExporter(),
             "share-importer" => ShareImporter(),
-            _ => QrLoginRoles.Of(role) ?? NewsRoles.Of(role) ?? StatsRoles.Of(role),
+            _ => QrLoginRoles.Of(role)
+                ?? NewsRoles.Of(role)
+                ?? StatsRoles.Of(role)
+                ?? AttackRoles.Of(role),
         };
 
     internal sealed class Social

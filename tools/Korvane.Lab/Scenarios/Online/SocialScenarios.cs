@@ -37,5 +37,10 @@ internal static class SocialScenarios
             [("sa", "stats-fighter"), ("sb", "stats-reader")],
             meanwhile: StatsRoles.RestartOnceFought
         );
+        yield return OnlineScenarios.Online(
+            "online-account-attacks",
+            "A hostile game throws wrong passwords, forged tokens, others' ids, SQL, markup and control characters, broken and oversized bodies and a replayed refresh at the server; each is refused or kept as written, and the other player loses nothing.",
+            [("mal", "attacker"), ("vic", "victim")]
+        );
     }
 }

@@ -114,6 +114,16 @@ internal static class StatsRoles
             )
             .Do("close the social panel", _ => SocialPanelOpener.Close())
             .WaitUntil(
+                "Play takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_PlayButton")),
+                MapLoadSeconds,
+                loading: true
+            )
+            .Do(
+                "click Play",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayButton")!)
+            )
+            .WaitUntil(
                 "the garage is shown",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true,
                 MapLoadSeconds,
