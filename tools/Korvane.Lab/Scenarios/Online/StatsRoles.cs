@@ -113,16 +113,7 @@ internal static class StatsRoles
                 account: null
             )
             .Do("close the social panel", _ => SocialPanelOpener.Close())
-            .WaitUntil(
-                "Play takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_PlayButton")),
-                MapLoadSeconds,
-                loading: true
-            )
-            .Do(
-                "click Play",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_PlayButton")!)
-            )
+            .Do("play", _ => Korvane.Boot.GameBoot.Play())
             .WaitUntil(
                 "the garage is shown",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true,
