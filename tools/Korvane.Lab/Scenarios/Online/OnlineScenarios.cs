@@ -277,7 +277,10 @@ internal static class OnlineScenarios
 
         public string Talk { get; }
 
-        public OnlineServer Server { get; }
+        public OnlineServer Server { get; private set; }
+
+        /// <summary>Kills the server and starts it again where the games look for it.</summary>
+        public void RestartServer() => Server = Server.Restart();
 
         public bool AllExited => _peers.All(peer => peer.Process.HasExited);
 
