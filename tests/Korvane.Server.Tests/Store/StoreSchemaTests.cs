@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Text;
+using Korvane.Net.Workshop;
 using Korvane.Server.Store;
 using Korvane.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
@@ -29,6 +30,59 @@ public sealed class StoreSchemaTests
             await File.WriteAllTextAsync(file, schema);
         }
         Assert.Equal(await File.ReadAllTextAsync(file), schema);
+    }
+
+    [Fact]
+    public void Each_step_has_a_version_of_its_own_above_the_one_before()
+    {
+        // A database at a version runs only the steps above it, so a repeated number is a step
+        // that some databases never get.
+        for (int step = 1; step < StoreMigrations.All.Count; step++)
+        {
+            Assert.True(
+                StoreMigrations.All[step].Version > StoreMigrations.All[step - 1].Version,
+                StoreMigrations.All[step].Description
+            );
+        }
+    }
+
+    [Fact]
+    public async Task A_database_left_at_the_old_second_step_six_gains_the_shared_content_tables()
+    {
+        DirectoryInfo folder = Directory.CreateTempSubdirectory("korvane-schema-");
+        try
+        {
+            string path = Path.Combine(folder.FullName, "store.db");
+            var store = new SqliteServerStore(path);
+            await store.MigrateAsync(default);
+            await using (var connection = new SqliteConnection("Data Source=" + path))
+            {
+                await connection.OpenAsync();
+                await using DbCommand undo = connection.CreateCommand();
+                undo.CommandText =
+                    "DROP TABLE ugc_votes; DROP TABLE ugc_documents; UPDATE schema_version SET version = 6";
+                await undo.ExecuteNonQueryAsync();
+            }
+
+            await store.MigrateAsync(default);
+
+            Assert.Equal(StoreMigrations.Newest, await store.SchemaVersionAsync(default));
+            Assert.Empty(
+                await store.QueryUgcAsync(
+                    EUgcQueryType.EUgcQueryTypeNewest,
+                    EUgcType.EUgcTypeAny,
+                    "",
+                    null,
+                    10,
+                    default
+                )
+            );
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            folder.Delete(recursive: true);
+        }
     }
 
     static async Task<string> SqliteSchemaAsync()
