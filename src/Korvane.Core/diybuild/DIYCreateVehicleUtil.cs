@@ -48,6 +48,7 @@ public static class DIYCreateVehicleUtil
                 composed.Template!,
                 cancel
             );
+            composed.RunningGear?.ApplyWheelCollider(assets);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -74,7 +75,8 @@ public static class DIYCreateVehicleUtil
         string Tuning,
         JsonObject? Template,
         int PartCount,
-        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun
+        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
+        DIYProceduralTrackBuilder? RunningGear = null
     );
 
     /// <summary>
@@ -110,10 +112,10 @@ public static class DIYCreateVehicleUtil
                 return null;
             }
         }
-        var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && p.Data is DIYHullData);
+        var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && IsHull(p.Data));
         if (hullPart.Rule is null)
         {
-            hullPart = parts.FirstOrDefault(p => p.Data is DIYHullData);
+            hullPart = parts.FirstOrDefault(p => IsHull(p.Data));
         }
         if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
         {
@@ -138,11 +140,18 @@ public static class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            var cuts = reaching.ConvertAll(p => new PartCut(
-                p.Rule,
-                p.Data,
-                Root(models[p.Data.modelFile], p.Data.modelFile)
-            ));
+            DIYProceduralTrackBuilder? running = null;
+            var cuts = reaching.ConvertAll(p =>
+            {
+                var root = Root(models[p.Data.modelFile], p.Data.modelFile);
+                if (p.Rule == hullPart.Rule && p.Data is DIYProceduralTrackData track)
+                {
+                    // The running gear is built into a copy of its own model, for this rule.
+                    root = (JsonObject)root.DeepClone();
+                    running = DIYProceduralTrackBuilder.ApplyModel(root, track, p.Rule);
+                }
+                return new PartCut(p.Rule, p.Data, root);
+            });
             var hull = cuts[reaching.FindIndex(p => p.Rule == hullPart.Rule)];
             var turret = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYTurretData);
             var gun = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYGunData);
@@ -176,11 +185,13 @@ public static class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
+            running?.ApplyTuning(tuning);
             return new Composition(
                 tuning.ToJsonString(),
                 withModel ? template : null,
                 cuts.Count,
-                gun is null ? null : (gun.Rule, gun.Data)
+                gun is null ? null : (gun.Rule, gun.Data),
+                running
             );
         }
         catch (InvalidDataException failure)
@@ -210,6 +221,8 @@ public static class DIYCreateVehicleUtil
         }
         return $"rule {rule.ruleGuid} places an imported model, which battle vehicles do not take yet";
     }
+
+    private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;
 
     /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>
     private static bool ReachesHull(

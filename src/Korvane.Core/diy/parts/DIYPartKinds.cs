@@ -18,18 +18,6 @@ public sealed class DIYHullData : DIYBaseData
         new DIYUserCustomizeHullProperty();
 }
 
-/// <summary>A running gear built from its properties: wheels, belts and their drive.</summary>
-public sealed class DIYProceduralTrackData : DIYBaseData
-{
-    public int roadWheelNumber = 5;
-    public float roadWheelRadius = 0.35f;
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeProceduralTrackProperty();
-}
-
 /// <summary>A turret: it traverses and carries guns.</summary>
 public sealed class DIYTurretData : DIYBaseData
 {
