@@ -173,6 +173,7 @@ public static class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(name);
+            DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,

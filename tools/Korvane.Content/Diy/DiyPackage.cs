@@ -57,6 +57,7 @@ public static class DiyPackage
                         "name"
                         or "kind"
                         or "from"
+                        or "model"
                         or "node"
                         or "slots"
                         or "itemGUID"
@@ -73,6 +74,15 @@ public static class DiyPackage
                 data["modelFile"] = guid + ModelSuffix;
                 data["tuningFile"] = guid + TuningSuffix;
                 data["modelNode"] = (string?)entry["node"] ?? "";
+            }
+            if ((string?)entry["model"] == TrailerModel)
+            {
+                var guid = SourceList.Text(entry, "itemGUID", path);
+                data["modelFile"] = DiyTrailerModel.Add(package, guid);
+                data["modelNode"] = "";
+                data["tuningFile"] = "";
+                data["attachPoint"] = Placement(DiyTrailerModel.Hitch);
+                data["attachablePoint"] = Placement(DiyTrailerModel.RearHitch);
             }
             var slots = new JsonArray();
             if (entry["slots"] is JsonArray slotNames)
@@ -140,6 +150,20 @@ public static class DiyPackage
             package.Add(name + ".uservehicle", record);
         }
     }
+
+    /// <summary>A part whose model is a towed trailer built here rather than cut from a stock vehicle.</summary>
+    private const string TrailerModel = "trailer";
+
+    private static JsonObject Placement(System.Numerics.Vector3 at) =>
+        new()
+        {
+            ["localPosition"] = new JsonObject
+            {
+                ["x"] = at.X,
+                ["y"] = at.Y,
+                ["z"] = at.Z,
+            },
+        };
 
     /// <summary>"vehicles/brann" as its source file: content/vehicles/brann.vehicle.json.</summary>
     private static string SourceFile(string contentRoot, string from, string path)

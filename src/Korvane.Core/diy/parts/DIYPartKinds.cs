@@ -95,17 +95,6 @@ public sealed class DIYSightData : DIYBaseData
         new DIYUserCustomizeSightProperty();
 }
 
-/// <summary>A trailer: a body of its own on wheels, coupled at its attach point.</summary>
-public sealed class DIYTrailerData : DIYBaseData
-{
-    public float[] attachPoint = [0, 0, 0];
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeTrailerProperty();
-}
-
 /// <summary>A turret action: a special move of the main turret.</summary>
 public sealed class DIYTurretActionData : DIYBaseData
 {

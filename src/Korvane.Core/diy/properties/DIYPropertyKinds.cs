@@ -67,13 +67,6 @@ public sealed class DIYUserCustomizeSightProperty : DIYUserCustomizeBaseProperty
     public override void SetPropertyInfos() => viewRange.SetRange(10, 2000);
 }
 
-/// <summary>A trailer's coupling.</summary>
-public sealed class DIYUserCustomizeTrailerProperty : DIYUserCustomizeBaseProperty
-{
-    public FloatToggleableProperty mass = new(1500);
-    public FloatToggleableProperty brakeTorque = new(4000);
-}
-
 /// <summary>A turret action's set.</summary>
 public sealed class DIYUserCustomizeTurretActionProperty : DIYUserCustomizeBaseProperty { }
 
