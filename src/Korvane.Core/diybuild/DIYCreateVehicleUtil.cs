@@ -49,6 +49,7 @@ public static class DIYCreateVehicleUtil
                 cancel
             );
             composed.RunningGear?.ApplyWheelCollider(assets);
+            DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -76,7 +77,8 @@ public static class DIYCreateVehicleUtil
         JsonObject? Template,
         int PartCount,
         (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
-        DIYProceduralTrackBuilder? RunningGear = null
+        DIYProceduralTrackBuilder? RunningGear = null,
+        IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null
     );
 
     /// <summary>
@@ -132,7 +134,7 @@ public static class DIYCreateVehicleUtil
         {
             var models = await LoadAllAsync(
                 scheduler,
-                reaching.Select(p => p.Data.modelFile),
+                reaching.Where(p => p.Data is not DIYProBuilderData).Select(p => p.Data.modelFile),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -143,7 +145,10 @@ public static class DIYCreateVehicleUtil
             DIYProceduralTrackBuilder? running = null;
             var cuts = reaching.ConvertAll(p =>
             {
-                var root = Root(models[p.Data.modelFile], p.Data.modelFile);
+                var root =
+                    p.Data is DIYProBuilderData
+                        ? DIYUserMeshes.ModelOf(p.Data, p.Rule)
+                        : Root(models[p.Data.modelFile], p.Data.modelFile);
                 if (p.Rule == hullPart.Rule && p.Data is DIYProceduralTrackData track)
                 {
                     // The running gear is built into a copy of its own model, for this rule.
@@ -187,12 +192,24 @@ public static class DIYCreateVehicleUtil
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
             running?.ApplyTuning(tuning);
+            var meshes = new List<(string, Engine.Geometry.Mesh)>();
+            foreach (var cut in ordered.Where(c => c.Data is DIYProBuilderData))
+            {
+                if (
+                    DIYUserMeshes.MeshOf(cut.Rule) is { } mesh
+                    && composer.ComposedPath(cut, DIYUserMeshes.MeshNode) is { } path
+                )
+                {
+                    meshes.Add((path, mesh));
+                }
+            }
             return new Composition(
                 tuning.ToJsonString(),
                 withModel ? template : null,
                 cuts.Count,
                 gun is null ? null : (gun.Rule, gun.Data),
-                running
+                running,
+                meshes
             );
         }
         catch (InvalidDataException failure)

@@ -139,6 +139,23 @@ public static class DiyPackage
                 }
             }
             var record = new JsonObject { ["userDefine"] = document.DeepClone() };
+            if (entry["userMeshes"] is JsonObject meshes)
+            {
+                var buffers = new JsonObject();
+                foreach (var (ruleGuid, shape) in meshes)
+                {
+                    if (read.rules.All(r => r.ruleGuid != ruleGuid))
+                    {
+                        throw new InvalidDataException(
+                            $"{path}.userMeshes: names the rule {ruleGuid}, which is not there"
+                        );
+                    }
+                    buffers[ruleGuid] = Convert.ToBase64String(
+                        DiyUserMeshModel.Box(shape, $"{path}.userMeshes.{ruleGuid}").ToBytes()
+                    );
+                }
+                record["customBuffers"] = buffers;
+            }
             if (
                 entry["thumbnailFrom"] is JsonValue thumb
                 && thumb.TryGetValue<string>(out var thumbFrom)
