@@ -182,15 +182,18 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
             return;
         }
         var block = new float[width * depth];
+        float lowest = float.MaxValue;
         for (int z = 0; z < depth; z++)
         {
             for (int x = 0; x < width; x++)
             {
-                block[z * width + x] =
-                    (_heights[Index(x0 + x, z0 + z)] - MinHeight) / (MaxHeight - MinHeight);
+                float h = _heights[Index(x0 + x, z0 + z)];
+                lowest = MathF.Min(lowest, h);
+                block[z * width + x] = (h - MinHeight) / (MaxHeight - MinHeight);
             }
         }
         _grid.SetNormalizedHeights(x0, z0, block, width);
+        EmptyGround.KeepBelow(Transform.Position.Y + lowest);
     }
 
     /// <summary>The heights of a block: [i, j] is column xBase + i, row yBase + j; 0 past the grid.</summary>
