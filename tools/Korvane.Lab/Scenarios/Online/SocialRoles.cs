@@ -35,7 +35,7 @@ internal static class SocialRoles
     }
 
     /// <summary>The booted game also signs in to the account, keeps its presence, says its id and opens the social panel.</summary>
-    static Scenario SignedIn(string role, string summary) =>
+    internal static Scenario SignedIn(string role, string summary) =>
         OnlinePeer
             .Boot(role, summary)
             .Do(
