@@ -130,6 +130,7 @@ internal static class MapFileScenarios
                     && File.Exists(UserDIYMapDataManager.Shared.FilePathOf(Name))
                     && (files.Saved = saved) is not null
             )
+            .Screenshot("map-files-saved")
             .Check(
                 "the saved map is offered for battles",
                 _ => MapDataManager.Instance?.GetMapDataByGuid(Name) is DIYMapData
