@@ -164,6 +164,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         Sibling<MapWorkshopFileUIComponent>()?.ShowFileMenu(false);
         view?.ShareImportCodeField?.SetValueWithoutNotify(string.Empty);
         SetVisible(view?.ShareImportDialog, true);
+        view?.ShareImportCodeField?.Focus();
     }
 
     void CloseImport() => SetVisible(view?.ShareImportDialog, false);
