@@ -394,19 +394,18 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         );
     }
 
-    /// <summary>A teleport, for the controlling client's own vehicle too; the velocities stay.</summary>
+    /// <summary>
+    /// A teleport, for the controlling client's own vehicle too; the velocities stay. A vehicle
+    /// still loading keeps the place and starts there.
+    /// </summary>
     public void SetForceVehicleMoveToPosition(WireTransform transform)
     {
-        if (!IsVehicleValid())
-        {
-            return;
-        }
         VehicleTransform held = GetVehicleTransform();
         (held.Position ??= new Net.Game.Battle.Vector3()).Set(transform.Position ?? new());
         (held.Rotation ??= new Net.Game.Battle.Quaternion()).Set(
             transform.Rotation ?? Net.Game.Battle.Quaternion.Identity
         );
-        if (GetBody() is { } body)
+        if (IsVehicleValid() && GetBody() is { } body)
         {
             body.Position = held.Position.ToGame();
             body.Rotation = held.Rotation.ToGame();
