@@ -148,6 +148,7 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
             ImplSetVehicleCrewSubstitute(substitute);
         }
         SpawnedVehicleState.ApplyHeldLooks(vehicle, GetVehicleInfo());
+        HeldMarkings.Apply(vehicle, GetVehicleInfo());
         foreach (IBaseFireSystem weapon in _vehicleFireSystems)
         {
             if (weapon is Combat.Weapons.IFakeFireSystem fire)
