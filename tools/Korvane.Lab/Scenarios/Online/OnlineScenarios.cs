@@ -67,14 +67,37 @@ internal static class OnlineScenarios
                     {
                         context.Note(line);
                     }
-                    return refused.Any(l => l.Contains("NotOwned", StringComparison.Ordinal))
+                    // The honest two speak only for what they drive: no refusal names them.
+                    string? cheater = refused
+                        .FirstOrDefault(l => l.Contains("cut off", StringComparison.Ordinal))
+                        ?.Split("connection ")[1]
+                        .Split(' ')[0];
+                    return cheater is not null
+                        && refused.Any(l => l.Contains("NotOwned", StringComparison.Ordinal))
                         && refused.Any(l => l.Contains("NotSound", StringComparison.Ordinal))
-                        && refused.Any(l => l.Contains("cut off", StringComparison.Ordinal));
+                        && refused.All(l =>
+                            l.Contains("connection " + cheater + " ", StringComparison.Ordinal)
+                            || l.Contains("connection " + cheater + ";", StringComparison.Ordinal)
+                        );
                 }
-            )
-            .Unreliable(
-                "in two full runs beside the other scenarios the host's own hit never cost the guest hit points within 120 s, while the relay also refused some of the honest host's messages as not its own; alone it passes"
             );
+        yield return Online(
+            "online-late-join",
+            "A third game joins a battle under way: it shows the damage the guest's vehicle took before it came, as the host shows it, and the smoke the host laid.",
+            [("host", "early-host"), ("guest", "early-guest"), ("late", "late-joiner")]
+        );
+        yield return Online(
+            "online-host-leaves",
+            "The logic host of a battle with bots leaves it: the game that stays becomes logic host and the bots' proxy, the bots drive on, and the battle's clock brings the result.",
+            [("host", "leaving-host"), ("guest", "staying-guest")],
+            serverSettings:
+            [
+                "--Relay:SkirmishSeconds",
+                OnlineHandoverRoles.BattleLengthSeconds.ToString(
+                    System.Globalization.CultureInfo.InvariantCulture
+                ),
+            ]
+        );
         yield return Online(
             "online-modes",
             "A party room without fire and a capture-zone battle, each to its end: guns held unloaded and chat floating above the speaker's vehicle; rings round the zones, entering at a zone and the 10 s wait after a loss.",
@@ -343,7 +366,23 @@ internal static class OnlineScenarios
                     }
                 }
             }
+            if (!AllPassed)
+            {
+                // What the relay refused says most about a battle that went wrong.
+                foreach (
+                    string line in Server
+                        .Output()
+                        .Where(l => l.Contains("Relay:", StringComparison.Ordinal))
+                        .TakeLast(RelayLinesOnFailure)
+                )
+                {
+                    yield return "  server: " + line;
+                }
+            }
         }
+
+        /// <summary>Most lines of the relay a failed scenario's report shows.</summary>
+        const int RelayLinesOnFailure = 30;
 
         public void Dispose()
         {
