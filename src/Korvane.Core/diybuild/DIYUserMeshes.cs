@@ -1,97 +1,143 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds;
 using Korvane.MeshEdit;
 
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// Parts whose shape the player models: they come from no package model, so the assembler hangs
-/// an empty node for each, and the mesh kept in the rule's byte block (a cube until the player
-/// shapes it) is given to that node once the vehicle's model is made.
+/// A mesh the player modelled, kept in its rule's byte block: a part of its own model, drawn with
+/// the hull's paint and, beneath it, an armour plate of the same shape whose thickness the rule
+/// sets, listed with the vehicle's plates and renderers so shells meet it as any plate. A block
+/// the player has not shaped yet is a cube.
 /// </summary>
 public static class DIYUserMeshes
 {
-    /// <summary>Name of the node that carries a modelled part's mesh, under its rule's holder.</summary>
-    public const string MeshNodeName = "UserMesh";
-
-    /// <summary>Prefix of the node the assembler hangs each rule's part in, followed by the rule's guid.</summary>
-    public const string HolderPrefix = "DIY-";
+    public const string MeshNode = "UserMesh";
 
     /// <summary>Edge of the cube a modelled part starts as, metres.</summary>
     public const float StartCubeMetres = 0.5f;
 
-    static readonly Vector4 Paint = new(0.62f, 0.66f, 0.6f, 1f);
-    const float Smoothness = 0.3f;
+    private const string ArmourNode = "UserMeshArmour";
+    private const int ArmourLayer = 12;
+    private const int MaxArmourMillimetres = 2000;
+    private const int DefaultArmourMillimetres = 50;
 
-    /// <summary>The one-node model a modelled part is cut from.</summary>
-    public static JsonObject EmptyModel() =>
-        new()
+    /// <summary>The part's model: a wrapper whose references list the mesh's renderer and plate.</summary>
+    internal static JsonObject ModelOf(DIYBaseData data, DIYUserDefined.Rule rule)
+    {
+        int armour = data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set
+            ? set.hitBoxArmor.GetValue()
+            : DefaultArmourMillimetres;
+        var plate = new JsonObject
+        {
+            ["id"] = 2,
+            ["name"] = ArmourNode,
+            ["layer"] = ArmourLayer,
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = "HitBox",
+                    ["fields"] = new JsonObject
+                    {
+                        ["hitBoxType"] = 0,
+                        ["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres),
+                    },
+                },
+                new JsonObject
+                {
+                    ["type"] = "MeshCollider",
+                    ["fields"] = new JsonObject { ["convex"] = false },
+                }
+            ),
+        };
+        var mesh = new JsonObject
+        {
+            ["id"] = 1,
+            ["name"] = MeshNode,
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "MeshRenderer", ["fields"] = new JsonObject() }
+            ),
+            ["children"] = new JsonArray(plate),
+        };
+        return new JsonObject
         {
             ["id"] = 0,
-            ["name"] = MeshNodeName,
-            ["components"] = new JsonArray(),
-            ["children"] = new JsonArray(),
+            ["name"] = "UserMeshModel",
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = "VehicleComponentsReferenceManager",
+                    ["fields"] = new JsonObject
+                    {
+                        ["HitBoxs"] = new JsonArray(
+                            new JsonObject { ["node"] = 2, ["component"] = 1 }
+                        ),
+                        ["renderers"] = new JsonArray(
+                            new JsonObject { ["node"] = 1, ["component"] = 1 }
+                        ),
+                    },
+                }
+            ),
+            ["children"] = new JsonArray(mesh),
         };
-
-    /// <summary>The rule's mesh: its byte block read back, a cube when it has none or an unreadable one.</summary>
-    public static EditableMesh MeshOf(DIYUserDefined.Rule rule)
-    {
-        if (rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0)
-        {
-            try
-            {
-                return EditableMesh.FromBytes(bytes);
-            }
-            catch (InvalidDataException) { }
-        }
-        return EditableMesh.Cube(StartCubeMetres);
     }
 
-    /// <summary>Gives every modelled part of <paramref name="document"/> under <paramref name="root"/> its mesh, drawn; returns how many.</summary>
-    public static int Attach(GameObject root, DIYUserDefined document, DIYDataManager registry)
+    /// <summary>The rule's mesh as the player edits it: its byte block read back, the start cube when it stores none. Throws <see cref="InvalidDataException"/> for a damaged block.</summary>
+    public static EditableMesh EditableMeshOf(DIYUserDefined.Rule rule) =>
+        rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0
+            ? EditableMesh.FromBytes(bytes)
+            : EditableMesh.Cube(StartCubeMetres);
+
+    /// <summary>The rule's mesh as drawn. Throws <see cref="InvalidDataException"/> for a damaged block.</summary>
+    public static Mesh MeshOf(DIYUserDefined.Rule rule) =>
+        EditableMeshOf(rule).ToMesh(MeshNode + "-" + rule.ruleGuid);
+
+    /// <summary>Puts each mesh into every copy of the built model at its composed path, drawn as the hull is.</summary>
+    internal static void Apply(
+        IVehicleAssets assets,
+        IReadOnlyList<(string Path, Mesh Mesh)> meshes
+    )
     {
-        var holders = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        Collect(root.Transform, holders);
-        int attached = 0;
-        Material? material = null;
-        foreach (var rule in document.rules)
+        if (meshes.Count == 0 || assets is not VehicleAssets built)
         {
-            if (
-                registry.GetData(rule.itemGuid) is not DIYProBuilderData
-                || holders.GetValueOrDefault(rule.ruleGuid ?? "") is not { } holder
-            )
+            return;
+        }
+        built.AfterInstantiate(copy => Into(copy, meshes));
+    }
+
+    /// <summary>Puts each mesh into <paramref name="model"/>, a copy of the composed model, at its composed path.</summary>
+    internal static void Into(GameObject model, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        var paint = renderers.FirstOrDefault(r =>
+            r.Mesh is not null && r.SharedMaterials.Count > 0
+        );
+        foreach (var (path, mesh) in meshes)
+        {
+            if (model.Transform.Find(path) is not { } node)
             {
                 continue;
             }
-            var node = holder.Find(MeshNodeName) ?? holder;
-            var mesh = MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid);
-            var renderer =
-                node.GameObject.GetComponent<MeshRenderer>()
-                ?? node.GameObject.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.SharedMaterial = material ??= Material.CreateLit(
-                Paint,
-                Smoothness,
-                "user mesh"
-            );
-            attached++;
-        }
-        return attached;
-    }
-
-    static void Collect(Transform node, Dictionary<string, Transform> holders)
-    {
-        if (node.GameObject.Name.StartsWith(HolderPrefix, StringComparison.Ordinal))
-        {
-            holders[node.GameObject.Name[HolderPrefix.Length..]] = node;
-        }
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            Collect(node.GetChild(i), holders);
+            if (node.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.Mesh = mesh;
+                if (paint is not null)
+                {
+                    renderer.SetSharedMaterials(paint.SharedMaterials[0]);
+                }
+            }
+            if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
+            {
+                collider.SharedMesh = mesh;
+            }
         }
     }
 }

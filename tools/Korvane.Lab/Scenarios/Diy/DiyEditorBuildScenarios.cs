@@ -56,6 +56,31 @@ internal static class DiyEditorBuildScenarios
         return rows.FirstOrDefault(b => b.Text.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>Whether the row shows inside its list; a row out of view is scrolled to, for a later frame.</summary>
+    private static bool InView(Button? row)
+    {
+        if (row is null)
+        {
+            return false;
+        }
+        var list = row.Parent;
+        while (list is not null and not Korvane.Engine.Ui.Document.Controls.ScrollArea)
+        {
+            list = list.Parent;
+        }
+        if (list is not Korvane.Engine.Ui.Document.Controls.ScrollArea area)
+        {
+            return true;
+        }
+        var (inner, outer) = (row.WorldBound, area.WorldBound);
+        if (inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height)
+        {
+            return true;
+        }
+        area.ScrollTo(row);
+        return false;
+    }
+
     /// <summary>The editor stands idle: no build runs or is asked for, and the panel takes clicks.</summary>
     private static bool Idle() =>
         Mode is { } mode
@@ -69,7 +94,7 @@ internal static class DiyEditorBuildScenarios
         scenario
             .WaitUntil(
                 $"the row \"{text}\" takes clicks",
-                _ => Idle() && StartScenarios.Clickable(Row(list, text)),
+                _ => Idle() && InView(Row(list, text)) && StartScenarios.Clickable(Row(list, text)),
                 BuildSeconds,
                 loading: true
             )
@@ -102,7 +127,7 @@ internal static class DiyEditorBuildScenarios
         return StartScenarios
             .Offline(
                 "diy-editor-builds",
-                "From the garage: the vehicle editor opened, a Brann hull, turret, gun and a shaped block clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
+                "From the garage: the vehicle editor opened, a Brann hull, turret, gun and a modelled plate clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil(
                 "the garage's editor button takes clicks",
@@ -142,7 +167,7 @@ internal static class DiyEditorBuildScenarios
             .ClickRow("gen_TreeList", "+ slot 2")
             .ClickRow("gen_CatalogueList", ShapedBlock)
             .WaitUntil(
-                "the shaped block is drawn",
+                "the modelled plate is drawn",
                 _ => Idle() && Mode!.bindings.Count == 4,
                 BuildSeconds,
                 loading: true
@@ -272,7 +297,7 @@ internal static class DiyEditorBuildScenarios
             )
             .Do("click " + name, _ => StartScenarios.Click(StartScenarios.Find<Button>(name)!));
 
-    private const string ShapedBlock = "Shaped block";
+    private const string ShapedBlock = "Modelled plate";
     private const int CubeFaces = 6;
     private const int ExtrudedFaces = 10;
 
@@ -282,7 +307,7 @@ internal static class DiyEditorBuildScenarios
         return StartScenarios
             .Offline(
                 "diy-editor-mesh",
-                "In the editor a shaped block is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
+                "In the editor a modelled plate is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
             )
             .WaitUntil(
                 "the garage's editor button takes clicks",
@@ -347,7 +372,7 @@ internal static class DiyEditorBuildScenarios
             .Screenshot("diy-editor-mesh-extruded")
             .ClickButton("gen_DoneMeshButton")
             .WaitUntil(
-                "the shaped block is drawn again",
+                "the modelled plate is drawn again",
                 _ =>
                     Idle()
                     && Mode!.CurEditType.value == EEditType.Object
@@ -365,7 +390,7 @@ internal static class DiyEditorBuildScenarios
             );
     }
 
-    /// <summary>The shaped block's stored mesh, as the editor draws it, by its face count.</summary>
+    /// <summary>The modelled plate's stored mesh, as the editor draws it, by its face count.</summary>
     private static (int Faces, bool Drawn)? Block()
     {
         var binding = Mode?.bindings.FirstOrDefault(b =>
@@ -378,6 +403,6 @@ internal static class DiyEditorBuildScenarios
         var drawn =
             binding.PartObject.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
             { Mesh: not null };
-        return (Korvane.DiyBuild.DIYUserMeshes.MeshOf(binding.Rule).Faces.Count, drawn);
+        return (Korvane.DiyBuild.DIYUserMeshes.EditableMeshOf(binding.Rule).Faces.Count, drawn);
     }
 }

@@ -1,7 +1,9 @@
+using Korvane.Account;
 using Korvane.Battle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Store;
+using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Modes.DiyEditor.Commands;
@@ -190,6 +192,10 @@ public sealed partial class VehicleDIYEditorPanel
             await mode.EnterTestDrive();
         }
     }
+
+    /// <summary>Opens the list of shared vehicles and maps, where the open vehicle can be shared too.</summary>
+    static void OnShareCentreClicked() =>
+        KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
 
     void Exit() => GameModeManager.Instance?.ExitGameMode();
 

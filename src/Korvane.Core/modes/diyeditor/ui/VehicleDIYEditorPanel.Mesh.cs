@@ -65,7 +65,15 @@ public sealed partial class VehicleDIYEditorPanel
             return;
         }
         var rule = binding.Rule;
-        _mesh = DiyBuild.DIYUserMeshes.MeshOf(rule);
+        try
+        {
+            _mesh = DiyBuild.DIYUserMeshes.EditableMeshOf(rule);
+        }
+        catch (InvalidDataException damaged)
+        {
+            Status("The mesh can not be read: " + damaged.Message);
+            return;
+        }
         _meshRuleGuid = rule.ruleGuid;
         _meshView = new GameObject("DIY mesh edit");
         _meshView.Transform.SetPositionAndRotation(
