@@ -35,21 +35,26 @@ public sealed partial class VehicleDIYEditorPanel
                     : "Nothing picked"
                 : mode.GetRuleNameWithParent(rule);
         }
+        // A slot or nothing has no pose to show or type.
+        view.Pose.SetDisplayed(rule is not null);
+        if (rule is null)
+        {
+            view.EditMeshButton.SetDisplayed(false);
+            return;
+        }
         var fields = PoseFields(view);
-        float[] values = rule is null
-            ? new float[9]
-            :
-            [
-                rule.deltaPos.x,
-                rule.deltaPos.y,
-                rule.deltaPos.z,
-                rule.localEulerAngles.x,
-                rule.localEulerAngles.y,
-                rule.localEulerAngles.z,
-                rule.scaleSize.x,
-                rule.scaleSize.y,
-                rule.scaleSize.z,
-            ];
+        float[] values =
+        [
+            rule.deltaPos.x,
+            rule.deltaPos.y,
+            rule.deltaPos.z,
+            rule.localEulerAngles.x,
+            rule.localEulerAngles.y,
+            rule.localEulerAngles.z,
+            rule.scaleSize.x,
+            rule.scaleSize.y,
+            rule.scaleSize.z,
+        ];
         for (var i = 0; i < fields.Length; i++)
         {
             fields[i]?.SetValueWithoutNotify(values[i]);
