@@ -26,7 +26,9 @@ internal static class DiyEditorBuildScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Builds();
+        yield return Builds("diy-editor-builds", "Brann", withPlate: true);
+        // Every part of one other make, none of the Brann's: its own gun must still hit.
+        yield return Builds("diy-editor-builds-corvo", "Corvo", withPlate: false);
         yield return ShapesAMesh();
     }
 
@@ -121,13 +123,14 @@ internal static class DiyEditorBuildScenarios
             ? root
             : null;
 
-    private static Scenario Builds()
+    private static Scenario Builds(string name, string make, bool withPlate)
     {
         var drive = new Drive();
-        return StartScenarios
+        var parts = withPlate ? 4 : 3;
+        var built = StartScenarios
             .Offline(
-                "diy-editor-builds",
-                "From the garage: the vehicle editor opened, a Brann hull, turret, gun and a modelled plate clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
+                name,
+                $"From the garage: the vehicle editor opened, a {make} hull, turret, gun{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil(
                 "the garage's editor button takes clicks",
@@ -155,24 +158,29 @@ internal static class DiyEditorBuildScenarios
                         );
                 }
             )
-            .ClickRow("gen_CatalogueList", "Brann hull")
+            .ClickRow("gen_CatalogueList", make + " hull")
             .WaitUntil(
                 "the hull is drawn",
                 _ => Idle() && Mode!.bindings.Count == 1,
                 BuildSeconds,
                 loading: true
             )
-            .Equip("hull", "Brann turret")
-            .Equip("turret", "Brann gun")
-            .ClickRow("gen_TreeList", "+ slot 2")
-            .ClickRow("gen_CatalogueList", ShapedBlock)
-            .WaitUntil(
-                "the modelled plate is drawn",
-                _ => Idle() && Mode!.bindings.Count == 4,
-                BuildSeconds,
-                loading: true
-            )
-            .Screenshot("diy-editor-builds-parts")
+            .Equip("hull", make + " turret")
+            .Equip("turret", make + " gun");
+        if (withPlate)
+        {
+            built = built
+                .ClickRow("gen_TreeList", "+ slot 2")
+                .ClickRow("gen_CatalogueList", ShapedBlock)
+                .WaitUntil(
+                    "the modelled plate is drawn",
+                    _ => Idle() && Mode!.bindings.Count == parts,
+                    BuildSeconds,
+                    loading: true
+                );
+        }
+        return built
+            .Screenshot(name + "-parts")
             .Do(
                 "name the vehicle",
                 _ => StartScenarios.Find<TextField>("gen_NameField")!.Value = VehicleName
@@ -220,7 +228,7 @@ internal static class DiyEditorBuildScenarios
                     Mode.TestDriveBot!.VehicleDestroyed += _ => drive.Destroyed = true;
                 }
             )
-            .Screenshot("diy-editor-builds-drive")
+            .Screenshot(name + "-drive")
             .Do("hold the trigger", c => c.Keys.HoldButton(MouseButton.Left))
             .WaitUntil(
                 "the vehicle's shells have destroyed the bot",
@@ -237,7 +245,7 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Wait(1)
-            .Screenshot("diy-editor-builds-destroyed")
+            .Screenshot(name + "-destroyed")
             .Press(Key.Escape)
             .WaitUntil("the editor is back", _ => Idle(), DriveSeconds, loading: true)
             .Check(
@@ -254,7 +262,7 @@ internal static class DiyEditorBuildScenarios
                         && !MouseLockManager.GetIsLock();
                 }
             )
-            .Screenshot("diy-editor-builds-back")
+            .Screenshot(name + "-back")
             .ClickButton("gen_ExportButton")
             .WaitUntil(
                 "the vehicle is exported as a pack",
