@@ -195,12 +195,14 @@ public static class DIYCreateVehicleUtil
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
             foreach (var cut in ordered.Where(c => c.Data is DIYProBuilderData))
             {
-                if (
-                    DIYUserMeshes.MeshOf(cut.Rule) is { } mesh
-                    && composer.ComposedPath(cut, DIYUserMeshes.MeshNode) is { } path
-                )
+                if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
-                    meshes.Add((path, mesh));
+                    meshes.Add(
+                        (
+                            path,
+                            DIYUserMeshes.MeshOf(cut.Rule).ToMesh("user mesh " + cut.Rule.ruleGuid)
+                        )
+                    );
                 }
             }
             return new Composition(
