@@ -1,8 +1,8 @@
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Modes.PlayField;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
-using Korvane.Ui.Hud.Flight;
 using Korvane.Ui.Hud.Radar;
 using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
