@@ -189,6 +189,7 @@ public sealed class GameRoot : IManager<GameRoot>
         Korvane.Battle.Flow.BattleFlow.Install();
         Korvane.Cameras.AmbientParticles.Register();
         Korvane.Garage.GarageDefaultStartPoint.Register();
+        Korvane.Garage.GarageVehicleSpawnComponent.Register();
         OnPostEntryGame += Ui.Framework.CanvasUiEntry.Attach(GameObject);
     }
 
