@@ -411,6 +411,6 @@ internal static class DiyEditorBuildScenarios
         var drawn =
             binding.PartObject.GetComponentInChildren<Korvane.Engine.Rendering.MeshRenderer>() is
             { Mesh: not null };
-        return (Korvane.DiyBuild.DIYUserMeshes.EditableMeshOf(binding.Rule).Faces.Count, drawn);
+        return (Korvane.DiyBuild.DIYUserMeshes.MeshOf(binding.Rule).Faces.Count, drawn);
     }
 }

@@ -43,7 +43,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 withModel: true,
                 cancel
             )
-            is not { Template: { } template } composed
+            is not { Template: { } template }
         )
         {
             throw new InvalidDataException("the vehicle could not be composed (see the log)");
@@ -70,7 +70,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             model
         );
         preview.Root.Name = "DIY editor vehicle";
-        DIYUserMeshes.Into(preview.Root, composed.UserMeshes ?? []);
+        DIYUserMeshes.Attach(preview.Root, document, registry);
         preview.Bind(document, registry);
         return preview;
     }

@@ -65,15 +65,7 @@ public sealed partial class VehicleDIYEditorPanel
             return;
         }
         var rule = binding.Rule;
-        try
-        {
-            _mesh = DiyBuild.DIYUserMeshes.EditableMeshOf(rule);
-        }
-        catch (InvalidDataException damaged)
-        {
-            Status("The mesh can not be read: " + damaged.Message);
-            return;
-        }
+        _mesh = DiyBuild.DIYUserMeshes.MeshOf(rule);
         _meshRuleGuid = rule.ruleGuid;
         _meshView = new GameObject("DIY mesh edit");
         _meshView.Transform.SetPositionAndRotation(
