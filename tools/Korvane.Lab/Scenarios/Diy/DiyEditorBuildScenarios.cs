@@ -30,6 +30,7 @@ internal static class DiyEditorBuildScenarios
         // Every part of one other make, none of the Brann's: its own gun must still hit.
         yield return Builds("diy-editor-builds-corvo", "Corvo", withPlate: false);
         yield return ShapesAMesh();
+        yield return ImportsAModel();
     }
 
     private sealed class Drive
@@ -304,6 +305,139 @@ internal static class DiyEditorBuildScenarios
                 loading: true
             )
             .Do("click " + name, _ => StartScenarios.Click(StartScenarios.Find<Button>(name)!));
+
+    private const string ImportedPart = "Imported stowage box";
+    private const string SampleModel = "d1a7c0e2-0081-4b5e-9c3a-7e2f10a4b081_sample.glb";
+
+    private const int DamagedBytes = 13;
+
+    private static async Task<byte[]> SampleAsync()
+    {
+        var scheduler =
+            Korvane.Assets.Entry.AssetBundleEntry.Instance?.Scheduler
+            ?? throw new InvalidOperationException("the packages are not loaded");
+        using var handle = await scheduler.LoadBytesAsync(
+            SampleModel,
+            cancel: CancellationToken.None
+        );
+        return handle.Asset?.ToArray() ?? throw new InvalidDataException("no sample model");
+    }
+
+    private static string Status() => StartScenarios.Find<Label>("gen_StatusLabel")?.Text ?? "";
+
+    private static Scenario ImportsAModel()
+    {
+        var folder = "";
+        Task<byte[]>? sample = null;
+        return StartScenarios
+            .Offline(
+                "diy-editor-import",
+                "In the editor a part for an imported model is hung in the hull's second slot; a damaged .glb is refused with one line and the part keeps nothing, the sample .glb is imported through the panel and drawn, and the vehicle still builds after the file is deleted."
+            )
+            .WaitUntil(
+                "the garage's editor button takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
+                    ),
+                BuildSeconds
+            )
+            .Do(
+                "open the vehicle editor",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
+            )
+            .ClickRow("gen_CatalogueList", "Brann hull")
+            .WaitUntil(
+                "the hull is drawn",
+                _ => Idle() && Mode!.bindings.Count == 1,
+                BuildSeconds,
+                loading: true
+            )
+            .Do("read the sample model", _ => sample = SampleAsync())
+            .WaitUntil(
+                "the sample model is read",
+                _ => sample?.IsCompleted == true,
+                BuildSeconds,
+                loading: true
+            )
+            .Do(
+                "write a damaged and a good model file",
+                _ =>
+                {
+                    folder = Directory.CreateTempSubdirectory("korvane-lab-import-").FullName;
+                    File.WriteAllBytes(Path.Combine(folder, "broken.glb"), new byte[DamagedBytes]);
+                    File.WriteAllBytes(
+                        Path.Combine(folder, "box.glb"),
+                        sample!.GetAwaiter().GetResult()
+                    );
+                }
+            )
+            .ClickRow("gen_TreeList", "+ slot 2")
+            .ClickRow("gen_CatalogueList", ImportedPart)
+            .Wait(3)
+            .Check(
+                "the part is picked with the import row",
+                c =>
+                {
+                    c.Note(
+                        $"{Mode!.GetRules().Count} rules, {Mode.bindings.Count} drawn, status {Status()}"
+                    );
+                    return StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_ImportModelButton")
+                    );
+                }
+            )
+            .Do(
+                "type the damaged file",
+                _ =>
+                    StartScenarios.Find<TextField>("gen_ModelPathField")!.Value = Path.Combine(
+                        folder,
+                        "broken.glb"
+                    )
+            )
+            .ClickButton("gen_ImportModelButton")
+            .Check(
+                "the damaged file is refused with one line",
+                c =>
+                {
+                    c.Note("refused: " + Status());
+                    return Status().StartsWith("Not imported", StringComparison.Ordinal)
+                        && !Status().Contains('\n');
+                }
+            )
+            .Do(
+                "type the good file",
+                _ =>
+                    StartScenarios.Find<TextField>("gen_ModelPathField")!.Value = Path.Combine(
+                        folder,
+                        "box.glb"
+                    )
+            )
+            .ClickButton("gen_ImportModelButton")
+            .Do("delete the file", _ => File.Delete(Path.Combine(folder, "box.glb")))
+            .WaitUntil(
+                "the imported model is drawn",
+                _ => Idle() && Mode!.bindings.Count == 2,
+                BuildSeconds,
+                loading: true
+            )
+            .Check(
+                "the model is drawn from the part's bytes",
+                c =>
+                {
+                    var binding = Mode!.bindings.First(b =>
+                        b.Data is Korvane.Diy.Parts.DIYThirdPartyData
+                    );
+                    var drawn = new List<Korvane.Engine.Rendering.MeshRenderer>();
+                    binding.PartObject.GetComponentsInChildren(drawn, includeInactive: false);
+                    c.Note(
+                        $"imported: {Status()}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
+                    );
+                    return drawn.Any(r => r.Enabled && r.Mesh is not null);
+                }
+            )
+            .Screenshot("diy-editor-import");
+    }
 
     private const string ShapedBlock = "Modelled plate";
     private const int CubeFaces = 6;

@@ -18,6 +18,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
     const string MeshRendererType = "MeshRenderer";
     const string HitBoxType = "HitBox";
     const string ModuleType = "InternalModule";
+    const string VisualPrefix = "Visual";
 
     /// <summary>The packages the parts are read from; the game's own unless a caller gives others.</summary>
     public Func<Assets.Loading.BundleLoadScheduler?> Scheduler { get; init; } =
@@ -43,7 +44,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                 withModel: true,
                 cancel
             )
-            is not { Template: { } template }
+            is not { Template: { } template } composed
         )
         {
             throw new InvalidDataException("the vehicle could not be composed (see the log)");
@@ -71,8 +72,36 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         );
         preview.Root.Name = "DIY editor vehicle";
         DIYUserMeshes.Attach(preview.Root, document, registry);
+        DrawImported(preview.Root, composed.ImportedModels ?? []);
         preview.Bind(document, registry);
         return preview;
+    }
+
+    /// <summary>Hangs each imported model under its part's node, showing only its "Visual" nodes.</summary>
+    static void DrawImported(
+        Engine.Scenes.GameObject root,
+        IReadOnlyList<(string Path, byte[] Glb)> models
+    )
+    {
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        foreach (var (path, glb) in models)
+        {
+            if (root.Transform.Find(path) is not { } holder)
+            {
+                continue;
+            }
+            var model = Engine.Assets.GltfImporter.LoadGlb(glb, path);
+            model.Transform.SetParent(holder, keepWorld: false);
+            renderers.Clear();
+            model.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers)
+            {
+                renderer.Enabled = renderer.GameObject.Name.StartsWith(
+                    VisualPrefix,
+                    StringComparison.Ordinal
+                );
+            }
+        }
     }
 
     static void KeepRenderers(JsonObject node)

@@ -40,6 +40,7 @@ public sealed partial class VehicleDIYEditorPanel
         if (rule is null)
         {
             view.EditMeshButton.SetDisplayed(false);
+            view.ImportModel?.SetDisplayed(false);
             return;
         }
         var fields = PoseFields(view);
@@ -63,6 +64,9 @@ public sealed partial class VehicleDIYEditorPanel
             rule is not null
                 && mode.Registry.GetData(rule.itemGuid) is Diy.Parts.DIYProBuilderData
                 && mode.CurEditType.value == EEditType.Object
+        );
+        view.ImportModel?.SetDisplayed(
+            rule is not null && mode.Registry.GetData(rule.itemGuid) is Diy.Parts.DIYThirdPartyData
         );
     }
 

@@ -62,6 +62,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         Hook(view.DriveButton, () => _ = DriveAsync());
         Hook(view.ExitButton, Exit);
         Hook(view.EditMeshButton, EditMesh);
+        Hook(view.ImportModelButton, ImportModel);
         HookMeshTools(view, mode);
         if (view.SearchField is { } search)
         {
