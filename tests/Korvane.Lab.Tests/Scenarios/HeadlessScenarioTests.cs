@@ -201,7 +201,8 @@ public static class HeadlessScenarios
     /// </summary>
     private static bool RunsSeveralGames(string name) =>
         name.StartsWith("online-", StringComparison.Ordinal)
-        || name.StartsWith("workshop-", StringComparison.Ordinal);
+        || name.StartsWith("workshop-", StringComparison.Ordinal)
+        || name.StartsWith("map-share-", StringComparison.Ordinal);
 
     private static double Seconds(Scenario scenario) =>
         s_longSeconds.TryGetValue(scenario.Name, out var seconds) ? seconds

@@ -31,7 +31,10 @@ internal static class OnlineRoles
             _ => OnlineBattleRoles.Of(role)
                 ?? SocialRoles.Of(role)
                 ?? WorkshopRoles.Of(role)
-                ?? OnlineVehicleRoles.Of(role),
+                ?? OnlineVehicleRoles.Of(role)
+                ?? OnlineHandoverRoles.Of(role)
+                ?? OnlineLateJoinRoles.Of(role)
+                ?? MapWorkshop.MapShareRoles.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

@@ -67,14 +67,37 @@ internal static class OnlineScenarios
                     {
                         context.Note(line);
                     }
-                    return refused.Any(l => l.Contains("NotOwned", StringComparison.Ordinal))
+                    // The honest two speak only for what they drive: no refusal names them.
+                    string? cheater = refused
+                        .FirstOrDefault(l => l.Contains("cut off", StringComparison.Ordinal))
+                        ?.Split("connection ")[1]
+                        .Split(' ')[0];
+                    return cheater is not null
+                        && refused.Any(l => l.Contains("NotOwned", StringComparison.Ordinal))
                         && refused.Any(l => l.Contains("NotSound", StringComparison.Ordinal))
-                        && refused.Any(l => l.Contains("cut off", StringComparison.Ordinal));
+                        && refused.All(l =>
+                            l.Contains("connection " + cheater + " ", StringComparison.Ordinal)
+                            || l.Contains("connection " + cheater + ";", StringComparison.Ordinal)
+                        );
                 }
-            )
-            .Unreliable(
-                "in two full runs beside the other scenarios the host's own hit never cost the guest hit points within 120 s, while the relay also refused some of the honest host's messages as not its own; alone it passes"
             );
+        yield return Online(
+            "online-late-join",
+            "A third game joins a battle under way: it shows the damage the guest's vehicle took before it came, as the host shows it, and the smoke the host laid.",
+            [("host", "early-host"), ("guest", "early-guest"), ("late", "late-joiner")]
+        );
+        yield return Online(
+            "online-host-leaves",
+            "The logic host of a battle with bots leaves it: the game that stays becomes logic host and the bots' proxy, the bots drive on, and the battle's clock brings the result.",
+            [("host", "leaving-host"), ("guest", "staying-guest")],
+            serverSettings:
+            [
+                "--Relay:SkirmishSeconds",
+                OnlineHandoverRoles.BattleLengthSeconds.ToString(
+                    System.Globalization.CultureInfo.InvariantCulture
+                ),
+            ]
+        );
         yield return Online(
             "online-modes",
             "A party room without fire and a capture-zone battle, each to its end: guns held unloaded and chat floating above the speaker's vehicle; rings round the zones, entering at a zone and the 10 s wait after a loss.",
@@ -128,6 +151,16 @@ internal static class OnlineScenarios
             "workshop-round-trip",
             "One game publishes a vehicle; another finds it by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package.",
             [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
+        );
+        yield return Online(
+            "workshop-share-codes",
+            "One game shares a vehicle and two maps by code; another lists the maps, imports the vehicle and the map whose items it has into its own, and the map with an item it lacks asks the workshop for that item instead.",
+            [("hal", "ws-ugc-sharer"), ("gus", "ws-ugc-importer")]
+        );
+        yield return Online(
+            "workshop-updates",
+            "A game subscribed to two vehicles hears of a new version of one: the prompt asks, the red dot is lit while it downloads, the update replaces only that package, and an answer for an older game opens the version notice.",
+            [("ed", "ws-up-publisher"), ("fi", "ws-up-subscriber")]
         );
         yield return Online(
             "workshop-tampered",
@@ -307,6 +340,9 @@ internal static class OnlineScenarios
 
         public IReadOnlyList<OnlineServer> Servers => _servers;
 
+        /// <summary>Kills the first server and starts it again where the games look for it.</summary>
+        public void RestartServer() => _servers[0] = _servers[0].Restart();
+
         public bool AllExited => _peers.All(peer => peer.Process.HasExited);
 
         public bool AllPassed =>
@@ -330,7 +366,23 @@ internal static class OnlineScenarios
                     }
                 }
             }
+            if (!AllPassed)
+            {
+                // What the relay refused says most about a battle that went wrong.
+                foreach (
+                    string line in Server
+                        .Output()
+                        .Where(l => l.Contains("Relay:", StringComparison.Ordinal))
+                        .TakeLast(RelayLinesOnFailure)
+                )
+                {
+                    yield return "  server: " + line;
+                }
+            }
         }
+
+        /// <summary>Most lines of the relay a failed scenario's report shows.</summary>
+        const int RelayLinesOnFailure = 30;
 
         public void Dispose()
         {
