@@ -5,8 +5,9 @@ using Korvane.Ui.Framework;
 namespace Korvane.Workshop.Ui;
 
 /// <summary>
-/// The red dot on the workshop's Downloads tab: lit while at least one package is downloading,
-/// looked at every quarter tick while the panel is up. Without the workshop service it stays off.
+/// The red dot on the workshop's Downloads tab, and on the garage's workshop button while the
+/// garage is shown: lit while at least one package is downloading, looked at every quarter tick
+/// while the panel is up. Without the workshop service it stays off.
 /// </summary>
 public sealed class NetWorkshopRedDotComponent : NetWorkshopXmlComponent
 {
@@ -42,5 +43,12 @@ public sealed class NetWorkshopRedDotComponent : NetWorkshopXmlComponent
     {
         IsLit = Service is { } service && !service.HttpDownloadMgr.GetDownloadTasks().IsEmpty;
         img.SetDisplayed(IsLit);
+        GarageDot().SetDisplayed(IsLit);
     }
+
+    static Element? GarageDot() =>
+        UXmlUIManager.Instance?.GetShownUI(UXmlUIEnum.GARAGE_PANEL)?.ViewResource
+            is Korvane.Ui.Garage.GaragePanel_ViewBinding view
+            ? view.ModHubRedDot
+            : null;
 }

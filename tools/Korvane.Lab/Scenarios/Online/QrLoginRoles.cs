@@ -98,6 +98,22 @@ internal static class QrLoginRoles
                 OnlinePeer.LobbySeconds,
                 loading: true
             )
+            .Do(
+                "read the code's picture as a camera would",
+                context => context.Set(QrReader.ReadAsync(Qr!.Token))
+            )
+            .WaitUntil(
+                "the picture is read",
+                context => context.Get<Task<string?>>().IsCompleted,
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Check(
+                "it carries the code's token",
+                context =>
+                    context.Get<Task<string?>>() is { IsCompletedSuccessfully: true } read
+                    && read.Result == Qr!.Token
+            )
             .Do("say the code", context => context.Get<OnlinePeer>().Say("code", Qr!.Token))
             .WaitUntil(
                 "the tab shows who scanned it",
