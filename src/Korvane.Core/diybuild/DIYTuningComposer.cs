@@ -59,6 +59,7 @@ internal static class DIYTuningComposer
         }
         var (extras, extraGuids) = ExtraWeapons(all, composed, tuningOf);
         tuning["simpleVehicleFireSystemParameters"] = extras;
+        KeepSightPointsOfGunsFitted(tuning, extraGuids);
         tuning["tankModuleGuid"] = new JsonObject
         {
             ["mainFireGunGuid"] = new JsonObject { ["guid"] = gun?.Rule.ruleGuid ?? "" },
@@ -92,6 +93,35 @@ internal static class DIYTuningComposer
             ApplyGun(fire, gun);
         }
         return tuning;
+    }
+
+    /// <summary>
+    /// The main gun's sight points name the extra guns of the vehicle the part was cut from; only
+    /// those whose gun this vehicle registers under the same guid stay, and the rest aim with the
+    /// vehicle's sight, as a gun without a point of its own does.
+    /// </summary>
+    private static void KeepSightPointsOfGunsFitted(JsonObject tuning, JsonArray extraGuids)
+    {
+        if (tuning["subZoomPointParameters"] is not JsonArray points)
+        {
+            return;
+        }
+        var fitted = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in extraGuids)
+        {
+            if (entry?["guid"]?.GetValue<string>() is { Length: > 0 } guid)
+            {
+                fitted.Add(guid);
+            }
+        }
+        for (int i = points.Count - 1; i >= 0; i--)
+        {
+            string? gun = points[i]?["connectedGunGuid"]?.GetValue<string>();
+            if (gun is null || !fitted.Contains(gun))
+            {
+                points.RemoveAt(i);
+            }
+        }
     }
 
     private static readonly string[] FirePointPaths =
@@ -173,13 +203,40 @@ internal static class DIYTuningComposer
         {
             return;
         }
-        Set(drive, "maxSpeed", set.maxSpeed);
+        ApplyMaxSpeed(drive, set.maxSpeed);
         Set(drive, "minSpeed", set.minSpeed);
         Set(drive, "engineTorque", set.engineTorque);
         Set(drive, "reversingEngineTorque", set.reversingEngineTorque);
         Set(drive, "brakeTorque", set.brakeTorque);
         Set(drive, "steerTorque", set.steerTorque);
         Set(drive, "maxAngularVelocity", set.maxAngularVelocity);
+    }
+
+    /// <summary>
+    /// A switched-on top speed, with the torque curve that reaches it: the authored curve would
+    /// leave the engine without torque at the authored top speed.
+    /// </summary>
+    internal static void ApplyMaxSpeed(JsonObject drive, FloatToggleableProperty maxSpeed)
+    {
+        if (!maxSpeed.isEnabled || !float.IsFinite(maxSpeed.GetValue()) || maxSpeed.GetValue() <= 0)
+        {
+            return;
+        }
+        drive["maxSpeed"] = maxSpeed.GetValue();
+        var keys = new JsonArray();
+        foreach (var key in DIYTrackUtil.EngineTorqueKeys(maxSpeed.GetValue()))
+        {
+            keys.Add(
+                new JsonObject
+                {
+                    ["Time"] = key.Time,
+                    ["Value"] = key.Value,
+                    ["InTangent"] = key.InTangent,
+                    ["OutTangent"] = key.OutTangent,
+                }
+            );
+        }
+        drive["engineTorqueCurve"] = new JsonObject { ["Keys"] = keys };
     }
 
     private static void ApplyTurret(JsonObject parameter, PartCut turret)

@@ -148,6 +148,7 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
             ImplSetVehicleCrewSubstitute(substitute);
         }
         SpawnedVehicleState.ApplyHeldLooks(vehicle, GetVehicleInfo());
+        HeldMarkings.Apply(vehicle, GetVehicleInfo());
         foreach (IBaseFireSystem weapon in _vehicleFireSystems)
         {
             if (weapon is Combat.Weapons.IFakeFireSystem fire)
@@ -394,19 +395,18 @@ public abstract class AbstractClientBattleVehicleEntity : AbstractVehicleEntity
         );
     }
 
-    /// <summary>A teleport, for the controlling client's own vehicle too; the velocities stay.</summary>
+    /// <summary>
+    /// A teleport, for the controlling client's own vehicle too; the velocities stay. A vehicle
+    /// still loading keeps the place and starts there.
+    /// </summary>
     public void SetForceVehicleMoveToPosition(WireTransform transform)
     {
-        if (!IsVehicleValid())
-        {
-            return;
-        }
         VehicleTransform held = GetVehicleTransform();
         (held.Position ??= new Net.Game.Battle.Vector3()).Set(transform.Position ?? new());
         (held.Rotation ??= new Net.Game.Battle.Quaternion()).Set(
             transform.Rotation ?? Net.Game.Battle.Quaternion.Identity
         );
-        if (GetBody() is { } body)
+        if (IsVehicleValid() && GetBody() is { } body)
         {
             body.Position = held.Position.ToGame();
             body.Rotation = held.Rotation.ToGame();

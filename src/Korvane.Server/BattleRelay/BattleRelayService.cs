@@ -238,7 +238,7 @@ public sealed partial class BattleRelayService(
         }
         else
         {
-            Refuse(verdict, connection);
+            Refuse(verdict, connection, kind);
         }
     }
 
@@ -425,10 +425,10 @@ public sealed partial class BattleRelayService(
         _toClose.Clear();
     }
 
-    void Refuse(RelayVerdict verdict, int connection)
+    void Refuse(RelayVerdict verdict, int connection, uint kind = 0)
     {
         Counters.Count(verdict);
-        _refusals.Refused(verdict, connection);
+        _refusals.Refused(verdict, connection, kind);
     }
 
     static long NowMs() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency;

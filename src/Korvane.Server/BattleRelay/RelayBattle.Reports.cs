@@ -116,7 +116,8 @@ public sealed partial class RelayBattle
             MessageID.CMD_CHAT => Chat(sender, Read<CmdChat>(body)),
             MessageID.CMD_UPLOAD_BATTLE_SCENE => TakeScene(
                 sender,
-                Read<CmdUploadBattleScene>(body)
+                Read<CmdUploadBattleScene>(body),
+                now
             ),
             MessageID.CMD_PLAYER_PICK_CAPTURE_ZONE => PickZone(
                 sender,
@@ -195,7 +196,9 @@ public sealed partial class RelayBattle
         }
         if (!vehicle.IsAlive)
         {
-            return RelayVerdict.Refused;
+            // The logic host and the vehicle's own driver both report its death; the second
+            // report is the usual road, not a fault, and there is nothing more to pass on.
+            return RelayVerdict.Forwarded;
         }
         vehicle.Kill(now);
         SendAll(

@@ -91,12 +91,14 @@ public sealed partial class RelayBattle
 
     /// <summary>
     /// Gives each bot without a living vehicle one of the room's vehicles, once a player is here
-    /// to drive it and its wait after a death is over.
+    /// to drive it, the map's start points are known and its wait after a death is over. A bot
+    /// spawned before the points came would start at the map's origin, under the ground.
     /// </summary>
     void SpawnWaitingBots(double now)
     {
         if (
             _byConnection.Count == 0
+            || _scene is null
             || _room.Room.VehicleInfos.Count == 0
             || !BotsFight
             || !HasVehicleIds

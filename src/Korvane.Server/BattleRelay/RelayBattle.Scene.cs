@@ -25,8 +25,8 @@ public sealed partial class RelayBattle
         Send(player, MessageID.RPC_COLLECT_BATTLE_SCENE, new RpcCollectBattleScene());
     }
 
-    /// <summary>The start points, taken once, from the player asked for them only.</summary>
-    RelayVerdict TakeScene(RelayPlayer sender, CmdUploadBattleScene? upload)
+    /// <summary>The start points, taken once, from the player asked for them only; the bots set off then.</summary>
+    RelayVerdict TakeScene(RelayPlayer sender, CmdUploadBattleScene? upload, double now)
     {
         if (
             upload?.BattleScenePoint is not { } scene
@@ -57,6 +57,7 @@ public sealed partial class RelayBattle
                 }
             );
         }
+        SpawnWaitingBots(now);
         return RelayVerdict.Forwarded;
     }
 

@@ -14,8 +14,8 @@ public sealed partial class RelayRefusalLog(ILogger log, TimeProvider clock)
 
     public int LinesWritten { get; private set; }
 
-    /// <summary>Counts one refusal; used on the relay's loop thread only.</summary>
-    public void Refused(RelayVerdict verdict, int connection)
+    /// <summary>Counts one refusal of a message of <paramref name="kind"/> (0 before its envelope is read); used on the relay's loop thread only.</summary>
+    public void Refused(RelayVerdict verdict, int connection, uint kind = 0)
     {
         DateTimeOffset now = clock.GetUtcNow();
         if (_kinds.TryGetValue(verdict, out var state) && now - state.Last < Interval)
@@ -25,16 +25,17 @@ public sealed partial class RelayRefusalLog(ILogger log, TimeProvider clock)
         }
         _kinds[verdict] = (now, 0);
         LinesWritten++;
-        LogRefused(log, verdict, connection, state.Suppressed);
+        LogRefused(log, verdict, kind, connection, state.Suppressed);
     }
 
     [LoggerMessage(
         Level = LogLevel.Warning,
-        Message = "Relay: refused a message ({Verdict}) from connection {Connection}; {Suppressed} more of this kind since the last line"
+        Message = "Relay: refused a message ({Verdict}, kind {Kind}) from connection {Connection}; {Suppressed} more of this verdict since the last line"
     )]
     static partial void LogRefused(
         ILogger log,
         RelayVerdict verdict,
+        uint kind,
         int connection,
         long suppressed
     );

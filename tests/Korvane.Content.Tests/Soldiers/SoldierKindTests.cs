@@ -372,12 +372,13 @@ public sealed class SoldierKindTests : IDisposable
     }
 
     [Theory]
-    // Hull mass (kg), its speed towards him (m/s), its team (his is 1), and whether he dies.
+    // Hull mass (kg), its speed towards him (m/s), its team (his is 1), and whether he dies:
+    // from 5 km/h any hull of either side runs him over, whatever it weighs.
     [InlineData(10000f, 5f, 0, true)]
     [InlineData(10000f, 1f, 0, false)]
-    [InlineData(10000f, 5f, 1, false)]
-    [InlineData(500f, 5f, 0, false)]
-    public void A_heavy_enemy_hull_that_drives_into_him_runs_him_over(
+    [InlineData(10000f, 5f, 1, true)]
+    [InlineData(500f, 5f, 0, true)]
+    public void A_hull_that_drives_into_him_at_walking_pace_or_faster_runs_him_over(
         float mass,
         float speed,
         int team,

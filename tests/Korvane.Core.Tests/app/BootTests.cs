@@ -61,6 +61,11 @@ public sealed class BootTests : IDisposable
             Path.Combine(ShippedPanels.RepositoryContent(), "ui", "main", "gamemain.ui"),
             Path.Combine(package, "gamemain.ui")
         );
+        // The shared-content panel is built at start, its bar hidden.
+        File.Copy(
+            Path.Combine(ShippedPanels.RepositoryContent(), "ui", "network", "ugc.ui"),
+            Path.Combine(package, "ugc.ui")
+        );
     }
 
     public void Dispose()

@@ -44,6 +44,15 @@ public sealed class SendBattleMessageHelperTests : IDisposable
             )
         );
 
+        // A vehicle whose tuning gives other dischargers joins with those.
+        TankJoinInfo tuned = SendBattleMessageHelper
+            .BuildJoinVehicle(
+                "brann",
+                new Korvane.Data.Vehicle.SmokeEmitProfile { size = 5, smokeInterval = 20f }
+            )!
+            .VehicleInfo!.TankJoinInfo!;
+        Assert.Equal((5, 20f), (tuned.SmokeCount, tuned.SmokeInterval));
+
         CmdPlayerJoinVehicle plane = SendBattleMessageHelper.BuildJoinVehicle("svala")!;
         Assert.Null(plane.VehicleInfo!.TankJoinInfo);
     }

@@ -101,13 +101,18 @@ public sealed class RelayBattleTests
             )
         );
 
-        // Both bots got a vehicle as soon as someone could drive them; a newcomer takes none away.
+        // Both bots got a vehicle once the map was known; a newcomer takes none away.
+        MapKnown(battle);
         Assert.Equal(2, battle.Vehicles.Count(v => v.Owner.IsBot));
         uint annId = annSees.MainPlayerState.SelfPlayerId;
         uint bobId = bobSees.MainPlayerState.SelfPlayerId;
-        Assert.All(
-            battle.Vehicles.Where(v => v.Owner.IsBot),
-            v => Assert.Equal(annId, v.Controller.BotProxyPlayerId)
+        // Each present player drives one of the two.
+        Assert.Equal(
+            new[] { annId, bobId }.Order(),
+            battle
+                .Vehicles.Where(v => v.Owner.IsBot)
+                .Select(v => v.Controller.BotProxyPlayerId)
+                .Order()
         );
 
         battle.Leave(Ann, 5);
@@ -145,6 +150,23 @@ public sealed class RelayBattleTests
             },
         };
 
+    /// <summary>Ann, asked first, gives the map's start points: red at x 10, blue at x -10.</summary>
+    static void MapKnown(RelayBattle battle)
+    {
+        var scene = new BattleScenePoint();
+        scene.TeamAPoints.Add(At(10));
+        scene.TeamBPoints.Add(At(-10));
+        Assert.Equal(
+            RelayVerdict.Forwarded,
+            battle.Handle(
+                Ann,
+                MessageID.CMD_UPLOAD_BATTLE_SCENE,
+                Body(new CmdUploadBattleScene { BattleScenePoint = scene }),
+                0
+            )
+        );
+    }
+
     [Fact]
     public void The_first_player_gives_the_map_s_start_points_and_vehicles_start_there()
     {
@@ -153,6 +175,7 @@ public sealed class RelayBattleTests
         battle.Admit(Bob, BobAccount, null, 0);
         Assert.Single(_out.To<RpcCollectBattleScene>(Ann, MessageID.RPC_COLLECT_BATTLE_SCENE));
         Assert.Empty(_out.To<RpcCollectBattleScene>(Bob, MessageID.RPC_COLLECT_BATTLE_SCENE));
+        Assert.DoesNotContain(battle.Vehicles, v => v.Owner.IsBot);
 
         var scene = new BattleScenePoint();
         scene.TeamAPoints.Add(At(10));
@@ -172,22 +195,12 @@ public sealed class RelayBattleTests
             battle.Handle(Ann, MessageID.CMD_UPLOAD_BATTLE_SCENE, upload, 1)
         );
 
-        // The bots that came before the points go to their sides' points.
-        var moved = _out.To<RspBroadcastForceVehicleMoveToPosition>(
-                Bob,
-                MessageID.RSP_BROADCAST_FORCE_VEHICLE_MOVE_TO_POSITION
-            )
-            .ToList();
-        Assert.Equal(2, moved.Count);
+        // The bots wait for the points, so none starts at the map's origin under the ground.
+        Assert.Equal(2, battle.Vehicles.Count(v => v.Owner.IsBot));
         foreach (RelayVehicle bot in battle.Vehicles.Where(v => v.Owner.IsBot))
         {
-            float x = bot.Owner.Team == ETeam.ETeamBlue ? -10 : 10;
             Assert.Equal(
-                x,
-                moved.Single(m => m.VehicleId == bot.VehicleId).VehicleTransform!.Position!.X
-            );
-            Assert.Equal(
-                x,
+                bot.Owner.Team == ETeam.ETeamBlue ? -10 : 10,
                 (bot.Tank?.VehicleTransform ?? bot.Flight?.VehicleTransform)!.Position!.X
             );
         }
@@ -414,6 +427,7 @@ public sealed class RelayBattleTests
         RelayBattle battle = Open(bots: 1);
         battle.Admit(Ann, AnnAccount, null, 0);
         battle.Admit(Bob, BobAccount, null, 0);
+        MapKnown(battle);
         RelayVehicle bot = battle.Vehicles.Single(v => v.Owner.IsBot);
         // Ann and the third member are red, Bob and the bot blue.
         Assert.Equal(ETeam.ETeamBlue, bot.Owner.Team);
@@ -422,16 +436,13 @@ public sealed class RelayBattleTests
             RelayVerdict.Forwarded,
             battle.Handle(Ann, MessageID.CMD_HOST_PLAYER_DESTROYED, kill, 5)
         );
-        Assert.Equal(
-            RelayVerdict.Refused,
-            battle.Handle(Ann, MessageID.CMD_HOST_PLAYER_DESTROYED, kill, 5)
-        );
+        // A second report of the same death (the driver's own, or a repeat) counts nothing.
+        battle.Handle(Ann, MessageID.CMD_HOST_PLAYER_DESTROYED, kill, 5);
         Assert.Equal(
             bot.VehicleId,
-            _out.Last<RspBroadcastPlayerDestroyed>(
-                Bob,
-                MessageID.RSP_BROADCAST_PLAYER_DESTROYED
-            ).VehicleId
+            _out.To<RspBroadcastPlayerDestroyed>(Bob, MessageID.RSP_BROADCAST_PLAYER_DESTROYED)
+                .Single()
+                .VehicleId
         );
         Assert.Equal(
             1,
@@ -552,6 +563,7 @@ public sealed class RelayBattleTests
     {
         RelayBattle battle = Open(bots: 1, mode: EBattleMode.EBattleModeParty);
         battle.Admit(Ann, AnnAccount, null, 0);
+        MapKnown(battle);
         uint tank = JoinVehicle(battle, Ann);
         Assert.Single(battle.Vehicles, v => v.Owner.IsBot);
         byte[] fire = Body(new CmdPlayerFire { VehicleId = tank });

@@ -143,6 +143,21 @@ public sealed class RelayOverTheWireTests
         outdated.Client.Dispose();
 
         RspJoinBattleRoom annJoined = Join(server, ann, room);
+        // The first game gives the map's start points; the bots set off then.
+        Send(
+            ann,
+            MessageID.CMD_UPLOAD_BATTLE_SCENE,
+            new CmdUploadBattleScene { BattleScenePoint = new() }
+        );
+        ann.Client.Pump(
+            () =>
+                Heard<RspBroadcastPlayerJoinVehicle>(
+                        ann,
+                        MessageID.RSP_BROADCAST_PLAYER_JOIN_VEHICLE
+                    )
+                    .Count() == 2,
+            "the bots' vehicles"
+        );
         RspJoinBattleRoom bobJoined = Join(server, bob, room);
         Assert.Equal(ErrorCode.ErrorCodeSuccess, annJoined.ErrorCode);
         Assert.Equal(ErrorCode.ErrorCodeSuccess, bobJoined.ErrorCode);

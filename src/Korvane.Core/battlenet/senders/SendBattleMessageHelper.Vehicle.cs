@@ -2,6 +2,8 @@ using Korvane.App.Progress;
 using Korvane.BattleNet.Conversions;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
+using Korvane.Data.Vehicle.Tuning;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Net.Game.Battle;
 using Korvane.Net.Transport;
@@ -21,16 +23,38 @@ public static partial class SendBattleMessageHelper
     /// equipment, decals and gun mark, and for a ground vehicle its extinguishers and smoke. An
     /// unknown guid is logged and nothing is sent.
     /// </summary>
-    public static void CmdPlayerJoinVehicle(string vehicleGuid)
+    public static void CmdPlayerJoinVehicle(string vehicleGuid) =>
+        SendJoinVehicleAsync(vehicleGuid).Forget();
+
+    /// <summary>The vehicle's tuning gives its smoke dischargers; it is read (or taken from the cache) first.</summary>
+    static async Task SendJoinVehicleAsync(string vehicleGuid)
     {
-        if (BuildJoinVehicle(vehicleGuid) is { } join)
+        SmokeEmitProfile? smoke = null;
+        if (
+            VehicleInfoManager.Instance?.GetVehicleInfoByGuid(vehicleGuid, checkKey: true) is
+            { type: VehicleInfo.Type.Ground } ground
+        )
+        {
+            VehicleTextData? tuning = await VehicleTextDataManager.LoadCommonVehicleTextDataAsync(
+                ground
+            );
+            smoke = tuning?.PSParameter.smokeEmitProfile;
+        }
+        if (BuildJoinVehicle(vehicleGuid, smoke) is { } join)
         {
             SendBattleMessage(join, KcpChannel.Reliable);
         }
     }
 
-    /// <summary>The vehicle request for <paramref name="vehicleGuid"/>; none for a guid the catalogue does not know.</summary>
-    public static CmdPlayerJoinVehicle? BuildJoinVehicle(string vehicleGuid)
+    /// <summary>
+    /// The vehicle request for <paramref name="vehicleGuid"/>, with the smoke dischargers of
+    /// <paramref name="smoke"/> (the tuning's defaults when none); none for a guid the catalogue
+    /// does not know.
+    /// </summary>
+    public static CmdPlayerJoinVehicle? BuildJoinVehicle(
+        string vehicleGuid,
+        SmokeEmitProfile? smoke = null
+    )
     {
         VehicleInfo? vehicle = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(
             vehicleGuid,
@@ -84,8 +108,7 @@ public static partial class SendBattleMessageHelper
         }
         if (vehicle.type == VehicleInfo.Type.Ground)
         {
-            // Every vehicle's smoke dischargers start from the profile's charges.
-            var smoke = new SmokeEmitProfile();
+            smoke ??= new SmokeEmitProfile();
             state.TankJoinInfo = new TankJoinInfo
             {
                 FireExtinguisherCount = FireExtinguisherCount,

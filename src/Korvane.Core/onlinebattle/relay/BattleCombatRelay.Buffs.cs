@@ -10,7 +10,10 @@ namespace Korvane.OnlineBattle.Relay;
 
 public sealed partial class BattleCombatRelay
 {
-    /// <summary>The controller reports each oil fire its crew puts out, so the others' copies stop burning too.</summary>
+    /// <summary>
+    /// The controller reports each oil fire its crew puts out, so the others' copies stop burning
+    /// too; a fire that dies out on a wreck is no news.
+    /// </summary>
     void AttachBuffs(AbstractClientBattleVehicleEntity entity, BaseInitSystem vehicle)
     {
         if (vehicle.GameObject.GetComponent<VehicleArmour>()?.GetBuffContainer() is not { } buffs)
@@ -19,7 +22,7 @@ public sealed partial class BattleCombatRelay
         }
         buffs.OnBuffRemoved.AddListener(buff =>
         {
-            if (buff is VehicleOilFireBuff && entity.IsLocalControl())
+            if (buff is VehicleOilFireBuff && Controls(entity) && entity.IsVehicleValid())
             {
                 SendBattleMessageHelper.CmdControllerPlayerBuffChanged(
                     ImplGetBuffInfo(entity, buff, EPlayerBuffOperation.EPlayerBuffOperationRemove)

@@ -33,7 +33,7 @@ public sealed partial class BattleCombatRelay(
         {
             pawn.hp.OnValueChanged += (_, now) =>
             {
-                if (host.IsLogicHostPlayer)
+                if (Reports(entity))
                 {
                     SendBattleMessageHelper.CmdHostPlayerHpChanged(id, now);
                 }
@@ -42,11 +42,11 @@ public sealed partial class BattleCombatRelay(
         }
         vehicle.OnVehicleDestroyed += _ =>
         {
-            if (host.IsLogicHostPlayer)
+            if (Reports(entity))
             {
                 SendBattleMessageHelper.CmdHostPlayerDestroyed(id);
             }
-            else if (entity.IsLocalControl())
+            else if (Controls(entity))
             {
                 SendBattleMessageHelper.CmdPlayerSelfVehicleDestroy(id);
             }
@@ -73,14 +73,14 @@ public sealed partial class BattleCombatRelay(
         int fireIndex = (int)weapon.GetIndex();
         weapon.OnFired.AddListener(fired =>
         {
-            if (entity.IsLocalControl())
+            if (Controls(entity))
             {
                 SendBattleMessageHelper.CmdPlayerFire(id, (uint)fired.Index);
             }
         });
         weapon.OnBulletFired.AddListener(fired =>
         {
-            if (!entity.IsLocalControl())
+            if (!Controls(entity))
             {
                 return;
             }
@@ -93,21 +93,21 @@ public sealed partial class BattleCombatRelay(
         });
         weapon.OnBulletApplyDamage.AddListener(hit =>
         {
-            if (entity.IsLocalControl())
+            if (Controls(entity))
             {
                 SendBattleMessageHelper.CmdPlayerBulletApplyDamage(id, hit);
             }
         });
         weapon.OnDamagedInternalModule.AddListener(info =>
         {
-            if (host.IsLogicHostPlayer)
+            if (Reports(entity))
             {
                 SendDamageReplay(info, VehicleIdOf, id, fireIndex);
             }
         });
         weapon.OnDamaged.AddListener(damaged =>
         {
-            if (host.IsLogicHostPlayer)
+            if (Reports(entity))
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseFire(
                     EBaseFireCallback.EBaseFireCallbackDamaged,
@@ -121,7 +121,7 @@ public sealed partial class BattleCombatRelay(
         });
         weapon.OnNotPierced.AddListener(notPierced =>
         {
-            if (host.IsLogicHostPlayer)
+            if (Reports(entity))
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseFire(
                     EBaseFireCallback.EBaseFireCallbackNotPierced,
@@ -135,7 +135,7 @@ public sealed partial class BattleCombatRelay(
         });
         weapon.OnRicochet.AddListener(_ =>
         {
-            if (host.IsLogicHostPlayer)
+            if (Reports(entity))
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseFire(
                     EBaseFireCallback.EBaseFireCallbackRicochet,
@@ -149,7 +149,7 @@ public sealed partial class BattleCombatRelay(
         });
         weapon.OnDestroyed.AddListener(destroyed =>
         {
-            if (host.IsLogicHostPlayer && destroyed.GetComponent<BaseInitSystem>() is { } root)
+            if (Reports(entity) && destroyed.GetComponent<BaseInitSystem>() is { } root)
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseFire(
                     EBaseFireCallback.EBaseFireCallbackDestroyed,
@@ -168,7 +168,7 @@ public sealed partial class BattleCombatRelay(
         uint id = entity.GetVehicleId();
         pawn.OnDamaged.AddListener(hit =>
         {
-            if (host.IsLogicHostPlayer && hit.fireOwner is not null)
+            if (Reports(entity) && hit.fireOwner is not null)
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseState(
                     EBasePlayerStateCallback.EBasePlayerStateCallbackOnDamaged,
@@ -181,7 +181,7 @@ public sealed partial class BattleCombatRelay(
         });
         pawn.OnNotBreakDowned.AddListener(hit =>
         {
-            if (host.IsLogicHostPlayer && hit.fireOwner is not null)
+            if (Reports(entity) && hit.fireOwner is not null)
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseState(
                     EBasePlayerStateCallback.EBasePlayerStateCallbackOnNotBreakdown,
@@ -194,7 +194,7 @@ public sealed partial class BattleCombatRelay(
         });
         pawn.OnRicocheted.AddListener(hit =>
         {
-            if (host.IsLogicHostPlayer && hit.fireOwner is not null)
+            if (Reports(entity) && hit.fireOwner is not null)
             {
                 SendBattleMessageHelper.CmdHostPlayerBaseState(
                     EBasePlayerStateCallback.EBasePlayerStateCallbackOnRicocheted,
@@ -226,7 +226,7 @@ public sealed partial class BattleCombatRelay(
             }
             void Report(EModuleChangedReason reason)
             {
-                if (host.IsLogicHostPlayer)
+                if (Reports(entity))
                 {
                     SendBattleMessageHelper.CmdHostPlayerModuleStateChanged(
                         id,
@@ -242,6 +242,21 @@ public sealed partial class BattleCombatRelay(
             component.OnRepaired += _ => Report(EModuleChangedReason.EModuleChangedReasonRepaired);
         }
     }
+
+    /// <summary>
+    /// Whether this client reports the outcomes of the entity's vehicle: it is the logic host and
+    /// the entity is still the battle's. A wreck stays in the scene after the server removed its
+    /// entity, and reports for it would only be refused.
+    /// </summary>
+    bool Reports(AbstractClientBattleVehicleEntity entity) =>
+        host.IsLogicHostPlayer && InBattle(entity);
+
+    /// <summary>Whether this client drives the entity's vehicle and the entity is still the battle's.</summary>
+    bool Controls(AbstractClientBattleVehicleEntity entity) =>
+        entity.IsLocalControl() && InBattle(entity);
+
+    bool InBattle(AbstractClientBattleVehicleEntity entity) =>
+        ReferenceEquals(vehicles(entity.GetVehicleId()), entity);
 
     /// <summary>The relay's id of a vehicle of this battle; 0 for one it does not hold.</summary>
     uint VehicleIdOf(BaseInitSystem root)

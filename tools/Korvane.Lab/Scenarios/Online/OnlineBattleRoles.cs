@@ -340,11 +340,15 @@ internal static class OnlineBattleRoles
     static Scenario Cheater() =>
         AccountLogin(OnlinePeer.Boot("cheater", "Cheats in the host's battle."))
             .ExpectError("The kcp network is not connected")
+            // Sides are dealt as members arrive: joining before the guest could put the guest on
+            // the host's side, where the host's shots would cost it nothing.
             .WaitUntil(
-                "the host's room stands",
+                "the host's room stands and the guest fights in its battle",
                 context =>
-                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room") is not null,
-                OnlinePeer.LobbySeconds,
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room") is not null
+                    && OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "guest", "host-is")
+                        is not null,
+                BattleSeconds,
                 loading: true
             )
             .Do(
@@ -524,7 +528,7 @@ internal static class OnlineBattleRoles
     sealed record Killed(double At);
 
     /// <summary>The account service's login as well, whose token the relay admits by.</summary>
-    static Scenario AccountLogin(Scenario scenario) =>
+    internal static Scenario AccountLogin(Scenario scenario) =>
         scenario
             .Do(
                 "log in to the account service",
@@ -700,33 +704,6 @@ internal static class OnlineBattleRoles
             )
             .Do("ready the shots", context => context.Set(new Shots()))
             .Then(scenario => HitAndCompare(scenario, other, shooter: "host"))
-            .WaitUntil(
-                "the guest's vehicle stands again, once it has been picked anew",
-                context =>
-                {
-                    AbstractNetBattleGameMode mode = Mode!;
-                    uint guest = PlayerIdOf(
-                        mode,
-                        context.Get<OnlinePeer>().Name == "guest"
-                            ? context.Get<OnlinePeer>().Name
-                            : other
-                    );
-                    if (
-                        context.Get<OnlinePeer>().Name == "guest"
-                        && IsDead(mode, guest)
-                        && !context.Get<Shots>().Repicked
-                    )
-                    {
-                        context.Get<Shots>().Repicked = true;
-                        AbstractNetBattleGameMode.PickVehicle(
-                            BattleService.RoomVehicleList[0].GetLoadGUID()
-                        );
-                    }
-                    return Loaded(mode, guest) && !IsDead(mode, guest);
-                },
-                BattleSeconds,
-                loading: true
-            )
             .Then(scenario => HitAndCompare(scenario, other, shooter: "guest"))
             .Do("say the battle worked", context => context.Get<OnlinePeer>().Say("battled"))
             .WaitUntil(
@@ -738,24 +715,26 @@ internal static class OnlineBattleRoles
             );
 
     /// <summary>Whether the player's vehicle has loaded on this game's field.</summary>
-    static bool Loaded(AbstractNetBattleGameMode mode, uint playerId) =>
+    internal static bool Loaded(AbstractNetBattleGameMode mode, uint playerId) =>
         mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle()
             is { IsLoaded: true };
 
-    static uint PlayerIdOf(AbstractNetBattleGameMode mode, string name) =>
+    internal static uint PlayerIdOf(AbstractNetBattleGameMode mode, string name) =>
         mode
             .PlayerEntityManager.GetPlayerEntities()
             .First(p => p.GetNickName() == name)
             .GetPlayerId();
 
-    static Vehicle.BaseInitSystem? VehicleOf(AbstractNetBattleGameMode mode, uint playerId) =>
-        mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle();
+    internal static Vehicle.BaseInitSystem? VehicleOf(
+        AbstractNetBattleGameMode mode,
+        uint playerId
+    ) => mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId)?.GetClientVehicle();
 
     /// <summary>
     /// The hit points this game shows for the player's vehicle: its pawn's while it lives, else
     /// the last the logic host reported; none before it has a vehicle.
     /// </summary>
-    static int? Hp(AbstractNetBattleGameMode mode, uint playerId) =>
+    internal static int? Hp(AbstractNetBattleGameMode mode, uint playerId) =>
         mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is not { } entity
             ? null
         : entity.IsVehicleValid() ? entity.GetClientVehicle()?.basePawn?.hp.value
@@ -772,20 +751,32 @@ internal static class OnlineBattleRoles
                 context =>
                 {
                     OnlinePeer peer = context.Get<OnlinePeer>();
+                    StandAgain(Mode!, context.Get<Shots>(), context);
                     if (peer.Name != shooter)
                     {
                         return OnlinePeer.Heard(peer.Talk, other, "dealt-" + shooter) is not null;
                     }
                     AbstractNetBattleGameMode mode = Mode!;
+                    Shots shots = context.Get<Shots>();
                     uint target = PlayerIdOf(mode, other);
-                    if (Hp(mode, target) is { } now && now < MaxHp(mode, target))
+                    if (!Standing(mode, mode.SelfPlayerId) || !Standing(mode, target))
+                    {
+                        shots.TargetHpBefore = null;
+                        return false;
+                    }
+                    if (
+                        shots.TargetHpBefore is { } before
+                        && Hp(mode, target) is { } now
+                        && now < before
+                    )
                     {
                         peer.Say("dealt-" + shooter, Seen(mode, target));
                         return true;
                     }
                     if (peer.Due(context))
                     {
-                        context.Get<Shots>().HitOnce(mode, target);
+                        shots.TargetHpBefore = Hp(mode, target);
+                        shots.HitOnce(mode, target);
                     }
                     return false;
                 },
@@ -821,13 +812,32 @@ internal static class OnlineBattleRoles
                 loading: true
             );
 
-    /// <summary>The player's vehicle as this game shows it: its hit points, and whether it died.</summary>
-    static string Seen(AbstractNetBattleGameMode mode, uint playerId) =>
-        Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture)
-        + (IsDead(mode, playerId) ? " dead" : " alive");
+    /// <summary>Whether the player's vehicle stands on this game's field, loaded and alive.</summary>
+    static bool Standing(AbstractNetBattleGameMode mode, uint playerId) =>
+        Loaded(mode, playerId) && !IsDead(mode, playerId);
+
+    /// <summary>
+    /// The room's bots fight too and may knock out either player: a game whose vehicle died asks
+    /// for the room's first vehicle again, once every retry, until it stands.
+    /// </summary>
+    static void StandAgain(AbstractNetBattleGameMode mode, Shots shots, ScenarioContext context)
+    {
+        if (IsDead(mode, mode.SelfPlayerId) && context.Time >= shots.NextPick)
+        {
+            shots.NextPick = context.Time + OnlinePeer.RetrySeconds;
+            AbstractNetBattleGameMode.PickVehicle(BattleService.RoomVehicleList[0].GetLoadGUID());
+        }
+    }
+
+    /// <summary>The player's vehicle as this game shows it: its hit points, or that it died.</summary>
+    /// <remarks>A wreck's last hit points are whatever its final report said, so a death is compared alone.</remarks>
+    internal static string Seen(AbstractNetBattleGameMode mode, uint playerId) =>
+        IsDead(mode, playerId)
+            ? "dead"
+            : Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture) + " alive";
 
     /// <summary>Whether this game has seen the player's vehicle die.</summary>
-    static bool IsDead(AbstractNetBattleGameMode mode, uint playerId) =>
+    internal static bool IsDead(AbstractNetBattleGameMode mode, uint playerId) =>
         mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is { } entity
         && (entity.IsVehicleDestroyed || entity.GetClientVehicle() is not { IsAlive: true });
 
@@ -838,12 +848,15 @@ internal static class OnlineBattleRoles
     /// Hits the target's vehicle through this game's own gun: the hit its shell would report,
     /// straight down on one of the target's plates, sent as a controlled vehicle sends its hits.
     /// </summary>
-    sealed class Shots
+    internal sealed class Shots
     {
         int _shots;
 
-        /// <summary>Whether the guest has asked for its next vehicle.</summary>
-        public bool Repicked { get; set; }
+        /// <summary>The target's hit points as the last shot went out; none while either vehicle is down.</summary>
+        public int? TargetHpBefore { get; set; }
+
+        /// <summary>Game time before which this game does not ask for a vehicle again, seconds.</summary>
+        public double NextPick { get; set; }
 
         public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
         {

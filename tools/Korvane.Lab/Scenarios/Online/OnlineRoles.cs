@@ -32,6 +32,8 @@ internal static class OnlineRoles
                 ?? SocialRoles.Of(role)
                 ?? WorkshopRoles.Of(role)
                 ?? OnlineVehicleRoles.Of(role)
+                ?? OnlineHandoverRoles.Of(role)
+                ?? OnlineLateJoinRoles.Of(role)
                 ?? MapWorkshop.MapShareRoles.Of(role),
         };
 
