@@ -1,5 +1,8 @@
+using System.Globalization;
 using Korvane.Battle;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Editor;
 using Korvane.MapWorkshop.Store;
@@ -21,10 +24,25 @@ public static class MapWorkshopSharing
         UgcEditorHooks.IsMapItemInstalled = DIYMapDataManager.Shared.HasGuid;
         UgcEditorHooks.SaveMap = map =>
         {
-            if (map is DIYMapUserDefined document)
+            if (map is not DIYMapUserDefined document)
             {
-                UserDIYMapDataManager.Shared.SetDIYUserDefined(document);
+                return;
             }
+            if (DIYMapDocumentCheck.Problem(document) is not null)
+            {
+                // The store refuses it too, but only into the log: the player hears why here.
+                PlayerPrompt.Confirm?.Invoke(
+                    string.Format(
+                        CultureInfo.InvariantCulture,
+                        LocalizationManager.Get("MapImportRefused"),
+                        document.definedName
+                    ),
+                    null,
+                    false
+                );
+                return;
+            }
+            UserDIYMapDataManager.Shared.SetDIYUserDefined(document);
         };
         UgcEditorHooks.PreviewMap = Preview;
     }

@@ -325,10 +325,46 @@ public sealed class WorkshopUgcManager
         if (document is DIYUserDefined vehicle)
         {
             // Saved and put into the catalogue, so the garage offers it without a restart.
-            DIYUserVehicles.Save(vehicle, overwrite: false);
+            SaveImportedVehicle(vehicle, overwrite: false);
             return;
         }
         UgcEditorHooks.SaveMap?.Invoke(document);
+    }
+
+    // A name the player has saved already is replaced only on their yes; a save that fails says so.
+    static void SaveImportedVehicle(DIYUserDefined vehicle, bool overwrite)
+    {
+        string name = vehicle.definedName ?? string.Empty;
+        DIYUserDefined? replaced = overwrite ? DIYUserVehicles.Store.Load(name) : null;
+        switch (DIYUserVehicles.Save(vehicle, overwrite))
+        {
+            case Diy.Store.DIYSaveResult.Saved:
+                if (replaced is not null && replaced.GetLoadGuid() != vehicle.GetLoadGuid())
+                {
+                    DIYVehicleSource.Shared.Remove(replaced.GetLoadGuid());
+                }
+                return;
+            case Diy.Store.DIYSaveResult.AskOverwrite when !overwrite:
+                PlayerPrompt.Confirm?.Invoke(
+                    string.Format(
+                        CultureInfo.InvariantCulture,
+                        LocalizationManager.Get("OverrideSaveFile"),
+                        name
+                    ),
+                    yes =>
+                    {
+                        if (yes)
+                        {
+                            SaveImportedVehicle(vehicle, overwrite: true);
+                        }
+                    },
+                    true
+                );
+                return;
+            default:
+                PlayerPrompt.Confirm?.Invoke(LocalizationManager.Get("DIYSaveFailed"), null, false);
+                return;
+        }
     }
 
     /// <summary>Loads a vehicle into the running vehicle editor, a map into the running map editor; elsewhere nothing.</summary>

@@ -128,13 +128,19 @@ public sealed class MapWorkshopGizmoToolbarUIComponent : MapWorkshopUIComponent,
         }
         else if (!control && keys[Key.F].WasPressedThisFrame() && selection?.Selected is { } item)
         {
-            gameMode?.FreeCamera?.MoveTo(
-                item.Transform.Position.X,
-                item.Transform.Position.Y,
-                item.Transform.Position.Z
-            );
-            gameMode?.FreeCamera?.SetDistance(FrameDistance);
+            FocusOnItem(item);
         }
+    }
+
+    /// <summary>Brings the camera to the item, standing off it.</summary>
+    public void FocusOnItem(Items.DIYMapItemComponent item)
+    {
+        gameMode?.FreeCamera?.MoveTo(
+            item.Transform.Position.X,
+            item.Transform.Position.Y,
+            item.Transform.Position.Z
+        );
+        gameMode?.FreeCamera?.SetDistance(FrameDistance);
     }
 
     static void Hook(Button? button, Action handler)

@@ -1,5 +1,6 @@
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Editor;
@@ -10,14 +11,20 @@ namespace Korvane.MapWorkshop.Ui;
 
 /// <summary>
 /// The map's items as a list: each folder with its members, then the items in no folder,
-/// filtered by a search text. A click selects the item; a new folder is one undoable step.
+/// filtered by a search text. A click selects the item, with Shift it is added to or taken from
+/// the selection, a double click brings the camera to it or renames a folder; a right click
+/// opens the menu that moves items into or out of folders, or renames or deletes a folder. Every
+/// change to the folders is one undoable step.
 /// </summary>
-public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
+public sealed partial class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
 {
     public const string NodeTemplate = "tpl-hier-node";
     public const string SelectedClass = "mw-hier-node--selected";
 
-    readonly List<(Button Button, Action Click)> _clicks = [];
+    /// <summary>Seconds within which a second click on the same row is a double click.</summary>
+    public const float DoubleClickSeconds = 0.4f;
+
+    readonly List<(Button Button, Action<PointerUpEvent> Up)> _clicks = [];
     readonly Dictionary<DIYMapItemComponent, Button> _nodes = [];
     string _search = string.Empty;
     bool _dirty = true;
@@ -41,6 +48,7 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
         {
             folder.Clicked += NewFolder;
         }
+        view?.HierContextOverlay?.RegisterCallback<PointerDownEvent>(OnOverlayPressed);
         Refresh();
     }
 
@@ -60,6 +68,9 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
         {
             folder.Clicked -= NewFolder;
         }
+        view?.HierContextOverlay?.UnregisterCallback<PointerDownEvent>(OnOverlayPressed);
+        HideContextMenu();
+        _renamingFolder = null;
         ClearNodes();
         base.RemoveListeners();
     }
@@ -102,7 +113,11 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
         if (gameMode is { } mode)
         {
             mode.ExecuteCommand(
-                new MapDIYCreateFolderCommand("Folder " + (mode.Folders.Count + 1))
+                new MapDIYCreateFolderCommand(
+                    Framework.Localisation.LocalizationManager.Get("MW_NewFolder")
+                        + " "
+                        + (mode.Folders.Count + 1)
+                )
             );
         }
     }
@@ -119,13 +134,22 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
         var listed = new HashSet<string>(StringComparer.Ordinal);
         foreach (DIYMapFolder folder in mode.Folders)
         {
-            tree.Add(Node(folder.folderName ?? "", "mw-hier-node--folder", null));
+            tree.Add(
+                folder == _renamingFolder
+                    ? RenameRow(folder)
+                    : Node(
+                        $"{folder.folderName} ({folder.memberRuleGuids.Count})",
+                        "mw-hier-node--folder",
+                        null,
+                        folder
+                    )
+            );
             foreach (string guid in folder.memberRuleGuids)
             {
                 // A member whose item is not on the map (its kind is not installed) is passed over.
                 if (mode.GetItemByRuleGuid(guid) is { } item && Matches(item))
                 {
-                    tree.Add(Node(item.GetDisplayName(), "mw-hier-node--child", item));
+                    tree.Add(Node(item.GetDisplayName(), "mw-hier-node--child", item, null));
                     listed.Add(guid);
                 }
             }
@@ -139,7 +163,7 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
         {
             if (!listed.Contains(item.ruleGuid) && Matches(item))
             {
-                tree.Add(Node(item.GetDisplayName(), null, item));
+                tree.Add(Node(item.GetDisplayName(), null, item, null));
             }
         }
         if (Sibling<MapWorkshopSelectionUIComponent>() is { } selection)
@@ -155,7 +179,7 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
         _search.Length == 0
         || item.GetDisplayName().Contains(_search, StringComparison.OrdinalIgnoreCase);
 
-    Element Node(string text, string? extraClass, DIYMapItemComponent? item)
+    Element Node(string text, string? extraClass, DIYMapItemComponent? item, DIYMapFolder? folder)
     {
         Element cell = RootUI?.GetTemplate(NodeTemplate) ?? new Element();
         if (cell.Q<Button>("node") is { } node)
@@ -168,19 +192,19 @@ public sealed class MapWorkshopHierarchyUIComponent : MapWorkshopUIComponent
             if (item is not null)
             {
                 _nodes[item] = node;
-                Action click = () => Sibling<MapWorkshopSelectionUIComponent>()?.Select([item]);
-                node.Clicked += click;
-                _clicks.Add((node, click));
             }
+            Action<PointerUpEvent> up = evt => OnRowReleased(evt, item, folder);
+            node.RegisterCallback(up);
+            _clicks.Add((node, up));
         }
         return cell;
     }
 
     void ClearNodes()
     {
-        foreach (var (button, click) in _clicks)
+        foreach (var (button, up) in _clicks)
         {
-            button.Clicked -= click;
+            button.UnregisterCallback(up);
         }
         _clicks.Clear();
         _nodes.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Localisation;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.MapWorkshop.Data;
@@ -39,6 +40,17 @@ internal static class MapWorkshopHistoryScenarios
     }
 
     static MapWorkshopMainWindow_ViewBinding View() => Window()!.View!;
+
+    static MapWorkshopHierarchyUIComponent Hierarchy() => Panel<MapWorkshopHierarchyUIComponent>();
+
+    /// <summary>The entry of the hierarchy's open menu with that text.</summary>
+    static Button? MenuEntry(string text) =>
+        View().HierContextMenu?.Children.OfType<Button>().FirstOrDefault(b => b.Text == text);
+
+    static TextField? RenameField() => View().HierTree?.Q<TextField>("folder-rename-field");
+
+    static string MoveToVillage() =>
+        string.Format(LocalizationManager.Get("MW_MoveToFolder"), "Village");
 
     static DIYMapItemComponent Named(string kind) =>
         Mode()!.RegisteredItems.First(i => i.GetItemGuid() == kind);
@@ -151,6 +163,49 @@ internal static class MapWorkshopHistoryScenarios
                 },
                 () => Mode()!.Folders[0].memberRuleGuids.Count == 1
             )
+            .Do(
+                "right-click the folder in the hierarchy",
+                _ => Hierarchy().HandleRightClick(null, Mode()!.Folders[0], new Vector2(60, 120))
+            )
+            .WaitUntil(
+                "its menu offers Rename",
+                _ => StartScenarios.Clickable(MenuEntry(LocalizationManager.Get("Rename")))
+            )
+            .Do(
+                "click Rename",
+                _ => StartScenarios.Click(MenuEntry(LocalizationManager.Get("Rename"))!)
+            )
+            .WaitUntil("the folder's row is a name field", _ => RenameField() is not null)
+            .Edit(
+                "type the folder's new name and press Return",
+                () =>
+                {
+                    RenameField()!.Value = "Village";
+                    Hierarchy().CommitRename(RenameField()!, Mode()!.Folders[0]);
+                },
+                () => Mode()!.Folders[0].folderName == "Village"
+            )
+            .Do(
+                "select both houses and right-click one in the hierarchy",
+                _ =>
+                {
+                    DIYMapItemComponent[] houses =
+                    [
+                        .. Mode()!.RegisteredItems.Where(i => i.GetItemGuid() == HouseKind),
+                    ];
+                    Panel<MapWorkshopSelectionUIComponent>().Select(houses);
+                    Hierarchy().HandleRightClick(houses[0], null, new Vector2(60, 120));
+                }
+            )
+            .WaitUntil(
+                "the menu offers the folder",
+                _ => StartScenarios.Clickable(MenuEntry(MoveToVillage()))
+            )
+            .Edit(
+                "move them into it from the menu",
+                () => StartScenarios.Click(MenuEntry(MoveToVillage())!),
+                () => Mode()!.Folders[0].memberRuleGuids.Count == 3
+            )
             .Check(
                 "each edit changed the map",
                 context =>
@@ -161,11 +216,12 @@ internal static class MapWorkshopHistoryScenarios
                     return documents.Zip(documents.Skip(1)).All(pair => pair.First != pair.Second);
                 }
             );
-        const int Edits = 9;
+        const int Edits = 11;
         for (int k = Edits - 1; k >= 0; k--)
         {
             int back = k;
             scenario = scenario
+                .WaitUntil("Undo takes clicks", _ => StartScenarios.Clickable(View().UndoButton))
                 .Do("click Undo", _ => StartScenarios.Click(View().UndoButton!))
                 .WaitUntil(
                     $"the map is as after edit {back}, byte for byte",
@@ -178,6 +234,7 @@ internal static class MapWorkshopHistoryScenarios
         {
             int forward = k;
             scenario = scenario
+                .WaitUntil("Redo takes clicks", _ => StartScenarios.Clickable(View().RedoButton))
                 .Do("click Redo", _ => StartScenarios.Click(View().RedoButton!))
                 .WaitUntil(
                     $"the map is as after edit {forward}, byte for byte",
