@@ -108,9 +108,13 @@ internal sealed class OnlinePeer
         MapData map = MapDataManager.Instance!.GetMapList(MapData.Mode.InfiniteMode)[0];
         List<VehicleInfo> vehicles =
         [
+            // Stock vehicles only: a user vehicle's document goes up through the lobby while the
+            // room is built, which the roles, building it in one step, do not wait for.
             .. VehicleInfoManager
                 .Instance!.All.Where(v =>
-                    v.type == VehicleInfo.Type.Ground && v.IsSupportModuleMode()
+                    v.type == VehicleInfo.Type.Ground
+                    && v.IsSupportModuleMode()
+                    && v is not Korvane.DiyBuild.DIYVehicleInfo
                 )
                 .OrderBy(v => v.vehicleName, StringComparer.Ordinal)
                 .Take(2),
