@@ -6,6 +6,8 @@ using Korvane.Framework.Logging;
 using Korvane.Kinds;
 using Korvane.Kinds.Ground;
 using Korvane.Replays;
+using Korvane.Replays.Playback;
+using Korvane.Replays.Records;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Kinds;
@@ -16,8 +18,15 @@ public sealed class VehicleKindSeamTests
     /// <summary>Record types that are not vehicles: a soldier's weapon is carried, never built.</summary>
     static readonly VehicleInfo.Type[] NotVehicles = [VehicleInfo.Type.ArmyWeapon];
 
+    static readonly IReplayable[] Records =
+    [
+        new TankReplay(),
+        new FlightReplay(),
+        new ArmyReplay(),
+    ];
+
     [Fact]
-    public void Every_vehicle_record_type_has_its_kind_and_its_recorder_and_any_other_type_throws()
+    public void Every_vehicle_record_type_has_its_kind_its_recorder_and_its_playback_and_any_other_type_throws()
     {
         foreach (VehicleInfo.Type type in Enum.GetValues<VehicleInfo.Type>())
         {
@@ -32,6 +41,12 @@ public sealed class VehicleKindSeamTests
             Assert.Contains(kind, VehicleKinds.All);
             // Every kind the game ships is in the recordings; its replay would lose it otherwise.
             Assert.True(kind.Parts.Get<IKindRecorder>() is not null, type + " is not recorded");
+            // ... and played back: a kind recorded but not played would vanish from its replays.
+            IKindPlayback? playback = kind.Parts.Get<IKindPlayback>();
+            Assert.True(playback is not null, type + " is not played back");
+            // It plays one sort of record and leaves the others, which a catalogue entry of
+            // another kind than its record's would hand it.
+            Assert.Single(Records, record => playback!.Begin(record, 0, 2) is not null);
         }
         var unknown = Assert.Throws<InvalidOperationException>(() =>
             VehicleKinds.For((VehicleInfo.Type)99)

@@ -7,6 +7,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.KindParts.Flight;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Kinds.Flight.Model;

@@ -4,6 +4,7 @@ using Korvane.Core.Tests.Kinds.Soldier;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.KindParts.Soldier;
 using Korvane.Kinds.Soldier;
 using Korvane.Replays;
 using Korvane.Replays.Playback;

@@ -60,6 +60,25 @@ public sealed class ReplayBotLogic
         set => VehiclePawn = value as IVehiclePawn;
     }
 
+    public override (Vector3 At, Quaternion Facing)? FirstPose =>
+        Recorded.replayInfos.Count > 0
+            ? (Recorded.replayInfos[0].pos.ToVector3(), Recorded.replayInfos[0].rot.ToRot())
+            : null;
+
+    /// <summary>
+    /// The vehicle is led by its record, fitted as recorded, and leaves track marks when it was
+    /// the recording player's.
+    /// </summary>
+    protected override void SetUp(VehicleInitSystem root)
+    {
+        root.ControllerOverride = () => this;
+        root.isForceAdvanceTrack = Recorded.isPlayer;
+        if (Recorded.equipmentList is { Count: > 0 } fitted)
+        {
+            root.FitEquipment(fitted);
+        }
+    }
+
     /// <summary>Takes the built vehicle over: guns for show, the recorded aim on every turret, the body moved by hand.</summary>
     public override void Initialize(VehicleInitSystem root)
     {

@@ -55,9 +55,8 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The free camera's distance behind a followed vehicle, metres.</summary>
     public const float FollowDistance = 20f;
 
-    readonly List<ReplayBotLogic> _replayBotLogics = [];
-    readonly List<ReplayFlightBotLogic> _replayFlightBotLogics = [];
-    readonly List<ReplayArmyBotLogic> _replayArmyBotLogics = [];
+    // One list of replayed units for each of the record's unit lists, in the same order.
+    readonly List<List<IReplayedUnit>> _units = [];
     readonly List<Transform> _camFollowTargets = [];
     readonly Dictionary<Transform, BaseInitSystem> _cameraFollowMap = [];
     readonly List<BaseInitSystem> _spawned = [];
@@ -67,9 +66,10 @@ public sealed class ReplayGameMode : BaseGameMode
     readonly CancellationTokenSource _exit = new();
     CancellationTokenSource _life = new();
     ReplayData? _replayData;
-    List<TankReplay> _pending = [];
-    List<FlightReplay> _pendingFlights = [];
-    List<ArmyReplay> _pendingSoldiers = [];
+    IReadOnlyList<(string Noun, IReadOnlyList<IReplayable> Records)> _lists = [];
+
+    // The records of each unit list not spawned yet.
+    readonly List<List<IReplayable>> _pending = [];
     FreeCameraInitSystem? _freeCamRoot;
     int _timer;
     int _camTargetIndex;
@@ -113,18 +113,15 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The kick playback has reached.</summary>
     public int replayKickTime => _timer / Math.Max(1, _replayData?.updateInterval ?? 1);
 
-    /// <summary>The replayed ground vehicles, in the order they appeared.</summary>
-    public IReadOnlyList<ReplayBotLogic> ReplayBotLogics => _replayBotLogics;
+    /// <summary>
+    /// Every replayed unit: those of the record's first unit list in the order they appeared,
+    /// then those of the next, and so on.
+    /// </summary>
+    public IEnumerable<IReplayedUnit> ReplayedUnits => _units.SelectMany(units => units);
 
-    /// <summary>The replayed aircraft, in the order they appeared.</summary>
-    public IReadOnlyList<ReplayFlightBotLogic> ReplayFlightBotLogics => _replayFlightBotLogics;
-
-    /// <summary>The replayed soldiers, in the order they appeared.</summary>
-    public IReadOnlyList<ReplayArmyBotLogic> ReplayArmyBotLogics => _replayArmyBotLogics;
-
-    /// <summary>Every replayed unit: the ground vehicles, then the aircraft, then the soldiers.</summary>
-    public IEnumerable<IReplayedUnit> ReplayedUnits =>
-        _replayBotLogics.Concat<IReplayedUnit>(_replayFlightBotLogics).Concat(_replayArmyBotLogics);
+    /// <summary>The replayed units led by logic of <typeparamref name="TUnit"/>, in the order of <see cref="ReplayedUnits"/>.</summary>
+    public IEnumerable<TUnit> Replayed<TUnit>()
+        where TUnit : IReplayedUnit => ReplayedUnits.OfType<TUnit>();
 
     /// <summary>The vehicle models whose files are still being read.</summary>
     public int ModelsLoading => _assets.Values.Count(load => !load.IsCompleted);
@@ -141,14 +138,8 @@ public sealed class ReplayGameMode : BaseGameMode
     /// <summary>The vehicle a follow target belongs to; none for a target the camera does not know.</summary>
     public BaseInitSystem? OwnerOf(Transform target) => _cameraFollowMap.GetValueOrDefault(target);
 
-    /// <summary>Raised when a replayed vehicle is built and its record takes it over.</summary>
-    public event Action<ReplayBotLogic>? VehicleBuilt;
-
-    /// <summary>Raised when a replayed aircraft is built and its record takes it over.</summary>
-    public event Action<ReplayFlightBotLogic>? AircraftBuilt;
-
-    /// <summary>Raised when a replayed soldier is built and his record takes him over.</summary>
-    public event Action<ReplayArmyBotLogic>? SoldierBuilt;
+    /// <summary>Raised when a replayed unit is built and its record takes it over.</summary>
+    public event Action<IReplayedUnit>? UnitBuilt;
 
     /// <summary>Raised once when playback reaches the end of the recording.</summary>
     public event Action? Ended;
@@ -172,9 +163,7 @@ public sealed class ReplayGameMode : BaseGameMode
             FailAndLeave(error ?? string.Empty);
             return;
         }
-        _pending = [.. _replayData.tankReplays];
-        _pendingFlights = [.. _replayData.flightReplays];
-        _pendingSoldiers = [.. _replayData.armyReplays];
+        QueueUnits(_replayData);
         GameDataManager.PlayerTeam = _replayData.playerTeam;
         // Hits land as they did in the battle only under the battle's damage mode.
         GameModeManager.Instance?.UseDamageMode(_replayData.damageMode);
@@ -312,9 +301,10 @@ public sealed class ReplayGameMode : BaseGameMode
         }
         if (_timer % data.updateInterval == 0)
         {
-            SpawnDue(_pending, kick, SpawnVehicle);
-            SpawnDue(_pendingFlights, kick, SpawnAircraft);
-            SpawnDue(_pendingSoldiers, kick, SpawnSoldier);
+            for (int list = 0; list < _pending.Count; list++)
+            {
+                SpawnDue(list, kick);
+            }
             try
             {
                 foreach (IReplayedUnit unit in ReplayedUnits)
@@ -336,83 +326,49 @@ public sealed class ReplayGameMode : BaseGameMode
         _timer++;
     }
 
-    /// <summary>Spawns every record of <paramref name="pending"/> due at <paramref name="kick"/>, from the last to the first, and takes it off the list.</summary>
-    static void SpawnDue<T>(List<T> pending, int kick, Action<T> spawn)
-        where T : IReplayable
+    /// <summary>Puts every unit of <paramref name="data"/> on the lists to spawn, one list for each of its unit lists.</summary>
+    void QueueUnits(ReplayData data)
     {
+        _lists = data.UnitLists;
+        _pending.Clear();
+        foreach ((string _, IReadOnlyList<IReplayable> records) in _lists)
+        {
+            _pending.Add([.. records]);
+        }
+        while (_units.Count < _lists.Count)
+        {
+            _units.Add([]);
+        }
+    }
+
+    /// <summary>Spawns every record of unit list <paramref name="list"/> due at <paramref name="kick"/>, from the last to the first, and takes it off the list.</summary>
+    void SpawnDue(int list, int kick)
+    {
+        List<IReplayable> pending = _pending[list];
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             if (pending[i].spawnKickTime == kick)
             {
-                spawn(pending[i]);
+                IReplayable record = pending[i];
+                (string noun, IReadOnlyList<IReplayable> records) = _lists[list];
+                Spawn(record, IndexIn(records, record), noun, _units[list]).Forget();
                 pending.RemoveAt(i);
             }
         }
     }
 
-    void SpawnVehicle(TankReplay replay) =>
-        Spawn(
-                replay,
-                new ReplayBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval)
-                {
-                    VehicleIndex = _replayData.tankReplays.IndexOf(replay),
-                },
-                _replayBotLogics,
-                replay.replayInfos.Count > 0
-                    ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
-                    : null,
-                "vehicle",
-                (VehicleInitSystem vehicle, ReplayBotLogic logic) =>
-                {
-                    vehicle.ControllerOverride = () => logic;
-                    vehicle.isForceAdvanceTrack = replay.isPlayer;
-                    if (replay.equipmentList is { Count: > 0 } fitted)
-                    {
-                        vehicle.FitEquipment(fitted);
-                    }
-                },
-                logic => VehicleBuilt?.Invoke(logic),
-                vehicle => vehicle.Transform
-            )
-            .Forget();
-
-    void SpawnAircraft(FlightReplay replay) =>
-        Spawn(
-                replay,
-                new ReplayFlightBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval),
-                _replayFlightBotLogics,
-                replay.replayInfos.Count > 0
-                    ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
-                    : null,
-                "aircraft",
-                (Kinds.Flight.FlightInitSystem aircraft, ReplayFlightBotLogic logic) =>
-                {
-                    aircraft.ControllerOverride = () => logic;
-                    aircraft.trySpawnOnAirPort = replay.isSpawnOnAirPort;
-                },
-                logic => AircraftBuilt?.Invoke(logic),
-                aircraft =>
-                    aircraft.componentReference.referenceManager?.MainCameraFollowTarget
-                    ?? aircraft.InstanceMesh?.Transform
-                    ?? aircraft.Transform
-            )
-            .Forget();
-
-    void SpawnSoldier(ArmyReplay replay) =>
-        Spawn(
-                replay,
-                new ReplayArmyBotLogic(replay, replay.spawnKickTime, _replayData!.updateInterval),
-                _replayArmyBotLogics,
-                replay.replayInfos.Count > 0
-                    ? (replay.replayInfos[0].pos.ToVector3(), replay.replayInfos[0].rot.ToRot())
-                    : null,
-                "soldier",
-                (Kinds.Soldier.ArmyInitSystem soldier, ReplayArmyBotLogic logic) =>
-                    soldier.ControllerOverride = () => logic,
-                logic => SoldierBuilt?.Invoke(logic),
-                soldier => soldier.Transform
-            )
-            .Forget();
+    /// <summary>Where <paramref name="record"/> first stands in <paramref name="records"/>.</summary>
+    static int IndexIn(IReadOnlyList<IReplayable> records, IReplayable record)
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (ReferenceEquals(records[i], record))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     /// <summary>
     /// The catalogue record of the unit <paramref name="replay"/> recorded; null, with a warning
@@ -434,36 +390,37 @@ public sealed class ReplayGameMode : BaseGameMode
     }
 
     /// <summary>
-    /// Spawns the unit <paramref name="replay"/> recorded, of kind <typeparamref name="TRoot"/>:
-    /// its <paramref name="logic"/> joins <paramref name="logics"/> at once, and the unit is built
-    /// as a bot at its first recorded pose (the origin without samples), named and teamed as
-    /// recorded, set up by <paramref name="setUp"/> and in its own looks. Once built, the logic
-    /// takes it over, <paramref name="built"/> is told, and the camera may follow the transform
-    /// <paramref name="followed"/> gives. Nothing is taken over when the catalogue does not know
-    /// the unit, it could not be built, it came out as another kind (then it is taken down
-    /// again), or playback started again or ended while it was being built.
+    /// Spawns the unit <paramref name="replay"/> recorded, the <paramref name="index"/>th of its
+    /// list, through its kind's <see cref="IKindPlayback"/>: its logic joins
+    /// <paramref name="units"/> at once, and the unit is built as a bot at its first recorded pose
+    /// (the origin without samples), named and teamed as recorded, set up by its logic and in its
+    /// own looks. Once built, the logic takes it over, <see cref="UnitBuilt"/> is raised, and the
+    /// camera may follow it. Nothing is taken over when the catalogue does not know the unit, its
+    /// kind plays no such record, it could not be built, it came out as another kind (then it is
+    /// taken down again), or playback started again or ended while it was being built; messages
+    /// name it by <paramref name="kind"/>.
     /// </summary>
-    async Task Spawn<TLogic, TRoot>(
-        IReplayable replay,
-        TLogic logic,
-        List<TLogic> logics,
-        (Vector3 At, Quaternion Facing)? firstPose,
-        string kind,
-        Action<TRoot, TLogic> setUp,
-        Action<TLogic> built,
-        Func<TRoot, Transform> followed
-    )
-        where TLogic : IReplayedUnit<TRoot>
-        where TRoot : BaseInitSystem
+    async Task Spawn(IReplayable replay, int index, string kind, List<IReplayedUnit> units)
     {
         if (CatalogueRecord(replay, kind) is not { } info)
         {
             return;
         }
+        IKindPlayback? playback = VehicleKinds.Has(info.type)
+            ? VehicleKinds.For(info).Parts.Get<IKindPlayback>()
+            : null;
+        if (playback?.Begin(replay, index, _replayData!.updateInterval) is not { } logic)
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's " + kind + " " + replay.vehicleName + " is of another kind"
+            );
+            return;
+        }
         logic.OnCausedDamage += damage => HandleReplayVehicleCausedDamage(logic, damage);
-        logics.Add(logic);
+        units.Add(logic);
         CancellationToken cancel = _life.Token;
-        (Vector3 at, Quaternion facing) = firstPose ?? (default, Quaternion.Identity);
+        (Vector3 at, Quaternion facing) = logic.FirstPose ?? (default, Quaternion.Identity);
         BaseInitSystem? unit;
         try
         {
@@ -482,10 +439,7 @@ public sealed class ReplayGameMode : BaseGameMode
                 {
                     r.playerName = replay.playerName ?? string.Empty;
                     r.team = (int)replay.team;
-                    if (r is TRoot wanted)
-                    {
-                        setUp(wanted, logic);
-                    }
+                    logic.SetUp(r);
                 },
                 cancel,
                 // The record keeps no looks: a replayed unit wears its own paint, the same at
@@ -507,27 +461,27 @@ public sealed class ReplayGameMode : BaseGameMode
             );
             return;
         }
-        if (unit is not TRoot root)
+        if (unit is null)
         {
-            if (unit is not null)
-            {
-                GameLog.Warning(
-                    LogModule.GameMode,
-                    "The replay's " + kind + " " + replay.vehicleName + " is of another kind"
-                );
-                unit.ManualDestroy();
-            }
             return;
         }
         if (cancel.IsCancellationRequested || _exited)
         {
-            root.ManualDestroy();
+            unit.ManualDestroy();
             return;
         }
-        _spawned.Add(root);
-        logic.Initialize(root);
-        built(logic);
-        Follow(root, followed(root), replay.isPlayer);
+        if (!logic.TakeOver(unit))
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's " + kind + " " + replay.vehicleName + " is of another kind"
+            );
+            unit.ManualDestroy();
+            return;
+        }
+        _spawned.Add(unit);
+        UnitBuilt?.Invoke(logic);
+        Follow(unit, logic.FollowTarget ?? unit.Transform, replay.isPlayer);
     }
 
     /// <summary>
@@ -722,9 +676,7 @@ public sealed class ReplayGameMode : BaseGameMode
             FailAndLeave(error);
             return false;
         }
-        _pending = [.. _replayData.tankReplays];
-        _pendingFlights = [.. _replayData.flightReplays];
-        _pendingSoldiers = [.. _replayData.armyReplays];
+        QueueUnits(_replayData);
         if (_endShown && Prompt is null)
         {
             // The viewer went back from the end: the playback goes on, so the end's message,
@@ -741,9 +693,10 @@ public sealed class ReplayGameMode : BaseGameMode
     {
         isReplaying = false;
         _timer = 0;
-        _replayBotLogics.Clear();
-        _replayFlightBotLogics.Clear();
-        _replayArmyBotLogics.Clear();
+        foreach (List<IReplayedUnit> units in _units)
+        {
+            units.Clear();
+        }
         _camFollowTargets.Clear();
         _cameraFollowMap.Clear();
         _camTargetIndex = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
@@ -12,7 +13,7 @@ namespace Korvane.Replays.Playback;
 /// record says it dealt and took and its loss at the recorded kick. The kinds add their own
 /// shots, switches and poses between these steps.
 /// </summary>
-public abstract class ReplayedUnitLogic<TRoot, TRecord> : GameComponent, IReplayedUnit<TRoot>
+public abstract class ReplayedUnitLogic<TRoot, TRecord> : GameComponent, IReplayedUnit
     where TRoot : BaseInitSystem
     where TRecord : IReplayable
 {
@@ -45,8 +46,36 @@ public abstract class ReplayedUnitLogic<TRoot, TRecord> : GameComponent, IReplay
 
     protected TRecord Recorded { get; }
 
+    public abstract (Vector3 At, Quaternion Facing)? FirstPose { get; }
+
+    public Transform? FollowTarget => Vehicle is { } root ? Followed(root) : null;
+
     /// <summary>Takes the built unit over.</summary>
     public virtual void Initialize(TRoot root) => Vehicle = root;
+
+    /// <summary>Readies the root being built to be led by this record (its controller, ...).</summary>
+    protected abstract void SetUp(TRoot root);
+
+    /// <summary>What the camera follows of the built <paramref name="root"/>.</summary>
+    protected virtual Transform Followed(TRoot root) => root.Transform;
+
+    void IReplayedUnit.SetUp(BaseInitSystem root)
+    {
+        if (root is TRoot wanted)
+        {
+            SetUp(wanted);
+        }
+    }
+
+    bool IReplayedUnit.TakeOver(BaseInitSystem root)
+    {
+        if (root is not TRoot wanted)
+        {
+            return false;
+        }
+        Initialize(wanted);
+        return true;
+    }
 
     /// <summary>Replays one kick of the record.</summary>
     public abstract void OnReplayUpdate(int k);

@@ -53,6 +53,13 @@ public sealed class ReplayData
     public TeamManager.Team playerTeam;
     public EDamageMode damageMode;
 
+    /// <summary>
+    /// Each list of recorded units in the order playback spawns and plays them, with the word a
+    /// message names its units by.
+    /// </summary>
+    public IReadOnlyList<(string Noun, IReadOnlyList<IReplayable> Records)> UnitLists =>
+        [("vehicle", tankReplays), ("aircraft", flightReplays), ("soldier", armyReplays)];
+
     /// <summary>The record types a replay file may hold, under the names it stores them by.</summary>
     public static NrbfTypeTable Types { get; } =
         new NrbfTypeTable("Korvane.Core, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")

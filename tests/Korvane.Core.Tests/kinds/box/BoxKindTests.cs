@@ -180,10 +180,19 @@ public sealed class BoxKindTests : IDisposable
         {
             GameObject.DestroyImmediate(box.GameObject);
         }
-        var logic = new ReplayBotLogic(recorded, recorded.spawnKickTime, data.updateInterval);
+        VehicleInfo info = Crate();
+        // Played back through its kind, as the replay mode finds it.
+        IKindPlayback playback = Assert.IsAssignableFrom<IKindPlayback>(
+            VehicleKinds.For(info).Parts.Get<IKindPlayback>()
+        );
+        IReplayedUnit? unit = playback.Begin(
+            recorded,
+            data.tankReplays.IndexOf(recorded),
+            data.updateInterval
+        );
+        var logic = Assert.IsType<ReplayBotLogic>(unit);
         var fired = new List<int>();
         logic.RecordedFire += fired.Add;
-        VehicleInfo info = Crate();
         Task<IVehicleAssets> assets = VehicleKinds
             .For(info)
             .LoadAssetsAsync(scheduler, "crate", default);
@@ -194,12 +203,12 @@ public sealed class BoxKindTests : IDisposable
             first.pos.ToVector3(),
             first.rot.ToRot(),
             (int)recorded.team,
-            r => ((VehicleInitSystem)r).ControllerOverride = () => logic,
+            unit.SetUp,
             ownLooks: true
         );
         Assert.True(RunUntil(loop, () => build.IsCompleted, seconds: 30), "the replayed box built");
         var root = Assert.IsType<VehicleInitSystem>(build.Result);
-        logic.Initialize(root);
+        Assert.True(unit.TakeOver(root), "the box is a hull the record leads");
         int last = recorded.replayInfos.Count - 1;
         for (int kick = recorded.spawnKickTime; kick <= recorded.spawnKickTime + last; kick++)
         {

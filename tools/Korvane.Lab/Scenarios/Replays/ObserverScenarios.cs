@@ -127,7 +127,8 @@ internal static class ObserverScenarios
             .WaitUntil(
                 "the replayed vehicles are out",
                 _ =>
-                    ReplayPlaybackScenarios.Mode() is { ReplayBotLogics.Count: > 4 } mode
+                    ReplayPlaybackScenarios.Mode() is { } mode
+                    && mode.Replayed<ReplayBotLogic>().Count() > 4
                     && mode.replayKickTime > 20,
                 600,
                 loading: true
@@ -216,7 +217,10 @@ internal static class ObserverScenarios
                     int[] losses =
                     [
                         .. mode.Record!.tankReplays.Select(t => t.destroyKickTime)
-                            .Concat(mode.ReplayBotLogics.Select(l => l.tankReplay.destroyKickTime))
+                            .Concat(
+                                mode.Replayed<ReplayBotLogic>()
+                                    .Select(l => l.tankReplay.destroyKickTime)
+                            )
                             .Where(k => k > 3)
                             .Distinct()
                             .Order(),

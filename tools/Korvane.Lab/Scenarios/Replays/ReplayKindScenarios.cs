@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.KindParts.Flight;
 using Korvane.Kinds.Flight;
 using Korvane.Lab.Scenarios.Modes;
 using Korvane.Lab.Scenarios.Road;
@@ -60,7 +61,8 @@ internal static class ReplayKindScenarios
                     _ =>
                         ReplayPlaybackScenarios
                             .Mode()!
-                            .ReplayBotLogics.Count(l =>
+                            .Replayed<ReplayBotLogic>()
+                            .Count(l =>
                                 l.Vehicle is { Drive: Kinds.Ship.ShipController }
                                 && l.FirstPlayedKick >= 0
                             ) >= 2
@@ -254,7 +256,7 @@ internal static class ReplayKindScenarios
                 return;
             }
             _lastKick = kick;
-            foreach (ReplayFlightBotLogic logic in mode.ReplayFlightBotLogics)
+            foreach (ReplayFlightBotLogic logic in mode.Replayed<ReplayFlightBotLogic>())
             {
                 if (
                     logic.Vehicle is not { IsAlive: true, IsDestroyed: false } root
@@ -309,7 +311,7 @@ internal static class ReplayKindScenarios
                         data.flightReplays.Select(f => f.team).Distinct().Count() == 2
                         && data.flightReplays.All(f => f.replayInfos.Count > 0),
                     mode =>
-                        mode.ReplayFlightBotLogics.Count(l => l.Vehicle is not null)
+                        mode.Replayed<ReplayFlightBotLogic>().Count(l => l.Vehicle is not null)
                         == mode.Record!.flightReplays.Count(f => f.spawnKickTime == 0)
                 )
                 .Check(

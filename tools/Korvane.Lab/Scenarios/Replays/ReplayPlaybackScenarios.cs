@@ -257,9 +257,9 @@ internal static class ReplayPlaybackScenarios
                 "a vehicle has appeared and its model is still being read",
                 _ =>
                     Mode() is { } mode
-                    && mode.ReplayBotLogics.Count > 0
+                    && mode.Replayed<ReplayBotLogic>().Any()
                     && mode.ModelsLoading > 0
-                    && mode.ReplayBotLogics.All(logic => logic.Vehicle is null),
+                    && mode.Replayed<ReplayBotLogic>().All(logic => logic.Vehicle is null),
                 LoadSeconds,
                 loading: true
             )
@@ -276,8 +276,10 @@ internal static class ReplayPlaybackScenarios
                 _ =>
                     Mode() is { } mode
                     && mode.replayKickTime > seekKick
-                    && mode.ReplayBotLogics.Count(logic => logic.spawnKickTime <= seekKick) > 0
-                    && mode.ReplayBotLogics.Where(logic => logic.spawnKickTime <= seekKick)
+                    && mode.Replayed<ReplayBotLogic>()
+                        .Count(logic => logic.spawnKickTime <= seekKick) > 0
+                    && mode.Replayed<ReplayBotLogic>()
+                        .Where(logic => logic.spawnKickTime <= seekKick)
                         .All(logic => logic.FirstPlayedKick >= 0),
                 LoadSeconds,
                 loading: true
@@ -286,7 +288,9 @@ internal static class ReplayPlaybackScenarios
                 "every vehicle of the record due by then was built",
                 _ =>
                     Mode()!.Record!.tankReplays.Count(r => r.spawnKickTime <= seekKick)
-                    == Mode()!.ReplayBotLogics.Count(logic => logic.spawnKickTime <= seekKick)
+                    == Mode()!
+                        .Replayed<ReplayBotLogic>()
+                        .Count(logic => logic.spawnKickTime <= seekKick)
             );
         var viewer = new Viewer();
         return Leave(scenario.Do("note the camera", _ => viewer.Camera = Mode()!.FreeCam), viewer);
@@ -749,8 +753,12 @@ internal static class ReplayPlaybackScenarios
                 return;
             }
             _mode = mode;
-            mode.VehicleBuilt += logic =>
+            mode.UnitBuilt += unit =>
             {
+                if (unit is not ReplayBotLogic logic)
+                {
+                    return;
+                }
                 var played = new Played();
                 _played[logic] = played;
                 if (logic.Vehicle is not { } root)
@@ -779,7 +787,7 @@ internal static class ReplayPlaybackScenarios
             }
             _lastSecond = second;
             bool measured = false;
-            foreach (ReplayBotLogic logic in mode.ReplayBotLogics)
+            foreach (ReplayBotLogic logic in mode.Replayed<ReplayBotLogic>())
             {
                 if (
                     logic.Vehicle is not { IsAlive: true, IsDestroyed: false, Rigidbody: { } body }
@@ -807,8 +815,8 @@ internal static class ReplayPlaybackScenarios
                     WorstMetres = metres;
                     // How near the closest other vehicle stood tells a push in a crowd
                     // from a body that lost its path on its own.
-                    float nearest = mode
-                        .ReplayBotLogics.Where(other =>
+                    float nearest = mode.Replayed<ReplayBotLogic>()
+                        .Where(other =>
                             !ReferenceEquals(other, logic)
                             && other.Vehicle is { IsAlive: true, Rigidbody: not null }
                         )

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.KindParts.Soldier;
 using Korvane.Kinds.Soldier;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Modes.Skirmish;
@@ -68,7 +69,7 @@ internal static class ReplaySoldierScenarios
                 return;
             }
             _lastKick = kick;
-            foreach (ReplayArmyBotLogic logic in mode.ReplayArmyBotLogics)
+            foreach (ReplayArmyBotLogic logic in mode.Replayed<ReplayArmyBotLogic>())
             {
                 if (
                     logic.Vehicle is not { IsAlive: true, IsDestroyed: false, Soldier: { } soldier }
@@ -121,7 +122,7 @@ internal static class ReplaySoldierScenarios
                         data.armyReplays.Select(a => a.team).Distinct().Count() == 2
                         && data.armyReplays.All(a => a.replayInfos.Count > 0),
                     mode =>
-                        mode.ReplayArmyBotLogics.Count(l => l.Vehicle is not null)
+                        mode.Replayed<ReplayArmyBotLogic>().Count(l => l.Vehicle is not null)
                         == mode.Record!.armyReplays.Count(a => a.spawnKickTime == 0)
                 )
                 .Check(

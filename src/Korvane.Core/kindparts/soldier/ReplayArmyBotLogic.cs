@@ -3,12 +3,13 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Kinds.Soldier;
 using Korvane.Kinds.Soldier.Pawn;
+using Korvane.Replays.Playback;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Replays.Playback;
+namespace Korvane.KindParts.Soldier;
 
 /// <summary>
 /// Leads a soldier from his recording instead of a player or a bot: on every sample step the
@@ -49,6 +50,14 @@ public sealed class ReplayArmyBotLogic
     {
         set => ArmyPawn = value as BattleArmyPawn;
     }
+
+    public override (Vector3 At, Quaternion Facing)? FirstPose =>
+        Recorded.replayInfos.Count > 0
+            ? (Recorded.replayInfos[0].pos.ToVector3(), Recorded.replayInfos[0].rot.ToRot())
+            : null;
+
+    /// <summary>The soldier is led by his record.</summary>
+    protected override void SetUp(ArmyInitSystem root) => root.ControllerOverride = () => this;
 
     public override void OnReplayUpdate(int k)
     {

@@ -1,15 +1,17 @@
 using System.Numerics;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Model;
 using Korvane.Kinds.Flight.Pawn;
 using Korvane.Kinds.Flight.Weapons;
+using Korvane.Replays.Playback;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 using Korvane.Vehicle.Weapons;
 
-namespace Korvane.Replays.Playback;
+namespace Korvane.KindParts.Flight;
 
 /// <summary>
 /// Flies an aircraft from its recording instead of a player or a bot: on every sample step the
@@ -36,6 +38,23 @@ public sealed class ReplayFlightBotLogic
     {
         set => FlightPawn = value as BattleFlightPawn;
     }
+
+    public override (Vector3 At, Quaternion Facing)? FirstPose =>
+        Recorded.replayInfos.Count > 0
+            ? (Recorded.replayInfos[0].pos.ToVector3(), Recorded.replayInfos[0].rot.ToRot())
+            : null;
+
+    /// <summary>The aircraft is led by its record and starts where it did, on the airport or in the air.</summary>
+    protected override void SetUp(FlightInitSystem root)
+    {
+        root.ControllerOverride = () => this;
+        root.trySpawnOnAirPort = Recorded.isSpawnOnAirPort;
+    }
+
+    protected override Transform Followed(FlightInitSystem root) =>
+        root.componentReference.referenceManager?.MainCameraFollowTarget
+        ?? root.InstanceMesh?.Transform
+        ?? root.Transform;
 
     /// <summary>Takes the built aircraft over: engines running, weapons for show.</summary>
     public override void Initialize(FlightInitSystem root)
