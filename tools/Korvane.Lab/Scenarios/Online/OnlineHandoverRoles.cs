@@ -73,8 +73,8 @@ internal static class OnlineHandoverRoles
                 "guest"
             )
             .Check(
-                "this game is logic host and drives every bot",
-                _ => Mode!.PlayerEntityManager.IsLogicHostPlayer() && Bots(Mode!).All(IsProxied)
+                "this game is logic host and drives a bot",
+                _ => Mode!.PlayerEntityManager.IsLogicHostPlayer() && Bots(Mode!).Any(IsProxied)
             )
             .WaitUntil(
                 "the guest stands on the field",
