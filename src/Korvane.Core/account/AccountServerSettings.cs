@@ -16,8 +16,9 @@ public static class AccountServerSettings
     public static string HkBackendUrl { get; set; } =
         FromEnvironment("KORVANE_ACCOUNT_URL_HK", DefaultBackendUrl);
 
+    /// <summary>Where the news and the pages of the game are published: by default the account server, which serves them.</summary>
     public static string WebSiteUrl { get; set; } =
-        FromEnvironment("KORVANE_WEB_URL", "http://127.0.0.1:47621");
+        FromEnvironment("KORVANE_WEB_URL", MainBackendUrl);
 
     /// <summary>The lobby host of each region, as "host:port"; the login panel pings them.</summary>
     public static string LobbyHostSG { get; set; } =

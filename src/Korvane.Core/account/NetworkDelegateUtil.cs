@@ -27,6 +27,12 @@ public static class NetworkDelegateUtil
     /// <summary>Shares a user vehicle through the workshop under a share code, after the player confirms.</summary>
     public static Action<Korvane.Diy.Document.DIYUserDefined>? UploadUserVehicleDelegate { get; set; }
 
+    /// <summary>
+    /// Shares a player's map through the workshop under a share code, after the player confirms.
+    /// The map workshop passes its own document, which this folder cannot name.
+    /// </summary>
+    public static Action<object>? UploadMapUserDefineDelegate { get; set; }
+
     /// <summary>Publishes the package in a folder of the player's to the workshop; the answer says whether it was listed.</summary>
     public static Func<string, Task<bool>>? PublishModPackageDelegate { get; set; }
 

@@ -133,87 +133,36 @@ public static class BotNames
 
     public static int Count => Names.Length;
 
-    /// <summary>The most bots one battle fields: fifteen a side.</summary>
-    public const int MostInOneBattle = 30;
-
-    /// <summary>Handles the last battles of this run gave out, which the next ones pass over.</summary>
-    public static BotNameHistory Recent { get; } = new(Names.Length - MostInOneBattle);
-
     /// <summary>A handle drawn uniformly; repeats are possible.</summary>
     public static string Pick(RandomSource random) => Names[random.Range(0, Names.Length)];
 
     /// <summary>
-    /// A handle not in <paramref name="taken"/>, which it joins, so one battle shows each handle
-    /// once; only when every handle is taken does one repeat. Handles of the last battles
-    /// (<paramref name="history"/>, the run's own by default) are passed over while others are
-    /// free, so the next battle meets new names.
+    /// A handle not in <paramref name="taken"/>, which it joins, for a battle that finds its bots
+    /// by their handles; only when every handle is taken does one repeat.
     /// </summary>
-    public static string PickUnused(
-        RandomSource random,
-        HashSet<string> taken,
-        BotNameHistory? history = null
-    )
+    public static string PickUnused(RandomSource random, HashSet<string> taken)
     {
-        history ??= Recent;
-        lock (history)
+        int free = 0;
+        foreach (string name in Names)
         {
-            int fresh = 0;
-            int free = 0;
-            foreach (string name in Names)
+            if (!taken.Contains(name))
             {
-                if (!taken.Contains(name))
-                {
-                    free++;
-                    if (!history.Contains(name))
-                    {
-                        fresh++;
-                    }
-                }
+                free++;
             }
-            if (free == 0)
-            {
-                return Pick(random);
-            }
-            bool onlyFresh = fresh > 0;
-            int skip = random.Range(0, onlyFresh ? fresh : free);
-            foreach (string name in Names)
-            {
-                if (taken.Contains(name) || (onlyFresh && history.Contains(name)))
-                {
-                    continue;
-                }
-                if (skip-- == 0)
-                {
-                    taken.Add(name);
-                    history.Remember(name);
-                    return name;
-                }
-            }
+        }
+        if (free == 0)
+        {
             return Pick(random);
         }
-    }
-}
-
-/// <summary>The handles given out last, oldest first, up to a limit; older ones drop off.</summary>
-public sealed class BotNameHistory(int limit)
-{
-    private readonly Queue<string> _order = new();
-    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
-
-    public int Count => _names.Count;
-
-    public bool Contains(string name) => _names.Contains(name);
-
-    public void Remember(string name)
-    {
-        if (!_names.Add(name))
+        int skip = random.Range(0, free);
+        foreach (string name in Names)
         {
-            return;
+            if (!taken.Contains(name) && skip-- == 0)
+            {
+                taken.Add(name);
+                return name;
+            }
         }
-        _order.Enqueue(name);
-        while (_order.Count > Math.Max(0, limit))
-        {
-            _names.Remove(_order.Dequeue());
-        }
+        return Pick(random);
     }
 }

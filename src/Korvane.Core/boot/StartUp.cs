@@ -78,6 +78,7 @@ public sealed class StartUp : IManager<StartUp>
         Ui.Hud.VehicleHud.Register();
         Ui.Screenshot.ScreenshotButtonCtrl.Register();
         MapWorkshop.MapWorkshopEntry.Register();
+        Modes.DiyEditor.VehicleDIYSharing.Register();
     }
 
     protected override void Start()

@@ -103,24 +103,6 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
     /// <summary>The orbit's upper limit before the player's saved extra distance, metres.</summary>
     public float DefaultMaxDistance { get; private set; } = 15f;
 
-    /// <summary>
-    /// The share of its reach within which the orbit camera would stand among its own turret's
-    /// cupola, antennas and stowage, which then fill the picture.
-    /// </summary>
-    public const float NearestOrbitShare = 0.25f;
-
-    /// <summary>
-    /// The nearest the wheel brings the orbit camera, metres: the notch that reaches it enters the
-    /// sight. Nearer than a quarter of its reach the camera would look through its own antennas
-    /// and cupola, so the sight takes over there. The commander's view out of an open hatch, which
-    /// looks over the roof from his eyes, and a player's own negative distance go on to the near
-    /// limit.
-    /// </summary>
-    public float NearestOrbitDistance =>
-        MinDistance < 0f || FpCameraType != EFpCameraType.None
-            ? MinDistance
-            : MathF.Max(MinDistance, MaxDistance * NearestOrbitShare);
-
     /// <summary>How far the lagging orbit point may trail a moving vehicle, per 10 m of distance.</summary>
     public float CameraHorizontalSmoothMoveMagnitude { get; private set; } = 0.3f;
 
@@ -569,7 +551,7 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
                 MinDistance,
                 MaxDistance
             );
-            if (scroll > 0f && commonInput.distance <= NearestOrbitDistance)
+            if (scroll > 0f && commonInput.distance <= MinDistance)
             {
                 SetZoom(true, ZoomType);
             }
@@ -635,7 +617,7 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
             commonInput.y = CameraMath.ClampAngle(zoomInput.y, -90f, 90f);
             commonInput.distance = MathF.Max(
                 commonInput.distance,
-                NearestOrbitDistance + MaxDistance * 0.1f
+                MinDistance + MaxDistance * 0.1f
             );
         }
         RefreshFirstPerson();

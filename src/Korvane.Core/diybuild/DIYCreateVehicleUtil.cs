@@ -48,6 +48,8 @@ public static class DIYCreateVehicleUtil
                 composed.Template!,
                 cancel
             );
+            composed.RunningGear?.ApplyWheelCollider(assets);
+            DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -74,7 +76,9 @@ public static class DIYCreateVehicleUtil
         string Tuning,
         JsonObject? Template,
         int PartCount,
-        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun
+        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
+        DIYProceduralTrackBuilder? RunningGear = null,
+        IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null
     );
 
     /// <summary>
@@ -110,10 +114,10 @@ public static class DIYCreateVehicleUtil
                 return null;
             }
         }
-        var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && p.Data is DIYHullData);
+        var hullPart = parts.FirstOrDefault(p => p.Rule.isMain && IsHull(p.Data));
         if (hullPart.Rule is null)
         {
-            hullPart = parts.FirstOrDefault(p => p.Data is DIYHullData);
+            hullPart = parts.FirstOrDefault(p => IsHull(p.Data));
         }
         if (hullPart.Rule is null || !hullPart.Rule.IsRoot)
         {
@@ -130,7 +134,7 @@ public static class DIYCreateVehicleUtil
         {
             var models = await LoadAllAsync(
                 scheduler,
-                reaching.Select(p => p.Data.modelFile),
+                reaching.Where(p => p.Data is not DIYProBuilderData).Select(p => p.Data.modelFile),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -138,11 +142,21 @@ public static class DIYCreateVehicleUtil
                 reaching.Select(p => p.Data.tuningFile).Where(f => f.Length > 0),
                 cancel
             );
-            var cuts = reaching.ConvertAll(p => new PartCut(
-                p.Rule,
-                p.Data,
-                Root(models[p.Data.modelFile], p.Data.modelFile)
-            ));
+            DIYProceduralTrackBuilder? running = null;
+            var cuts = reaching.ConvertAll(p =>
+            {
+                var root =
+                    p.Data is DIYProBuilderData
+                        ? DIYUserMeshes.ModelOf(p.Data, p.Rule)
+                        : Root(models[p.Data.modelFile], p.Data.modelFile);
+                if (p.Rule == hullPart.Rule && p.Data is DIYProceduralTrackData track)
+                {
+                    // The running gear is built into a copy of its own model, for this rule.
+                    root = (JsonObject)root.DeepClone();
+                    running = DIYProceduralTrackBuilder.ApplyModel(root, track, p.Rule);
+                }
+                return new PartCut(p.Rule, p.Data, root);
+            });
             var hull = cuts[reaching.FindIndex(p => p.Rule == hullPart.Rule)];
             var turret = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYTurretData);
             var gun = cuts.FirstOrDefault(c => c.Rule.isMain && c.Data is DIYGunData);
@@ -164,6 +178,7 @@ public static class DIYCreateVehicleUtil
                 document.isApplyParentScale
             );
             var template = composer.Compose(name);
+            DIYTrailerSetup.Apply(template, ordered);
             var tuning = DIYTuningComposer.Compose(
                 document,
                 hull,
@@ -176,11 +191,25 @@ public static class DIYCreateVehicleUtil
                 composer,
                 cut => tunings.TryGetValue(cut.Data.tuningFile, out var own) ? own : null
             );
+            running?.ApplyTuning(tuning);
+            var meshes = new List<(string, Engine.Geometry.Mesh)>();
+            foreach (var cut in ordered.Where(c => c.Data is DIYProBuilderData))
+            {
+                if (
+                    DIYUserMeshes.MeshOf(cut.Rule) is { } mesh
+                    && composer.ComposedPath(cut, DIYUserMeshes.MeshNode) is { } path
+                )
+                {
+                    meshes.Add((path, mesh));
+                }
+            }
             return new Composition(
                 tuning.ToJsonString(),
                 withModel ? template : null,
                 cuts.Count,
-                gun is null ? null : (gun.Rule, gun.Data)
+                gun is null ? null : (gun.Rule, gun.Data),
+                running,
+                meshes
             );
         }
         catch (InvalidDataException failure)
@@ -210,6 +239,8 @@ public static class DIYCreateVehicleUtil
         }
         return $"rule {rule.ruleGuid} places an imported model, which battle vehicles do not take yet";
     }
+
+    private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;
 
     /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>
     private static bool ReachesHull(

@@ -59,6 +59,7 @@ internal static class DIYTuningComposer
         }
         var (extras, extraGuids) = ExtraWeapons(all, composed, tuningOf);
         tuning["simpleVehicleFireSystemParameters"] = extras;
+        KeepSightPointsOfGunsFitted(tuning, extraGuids);
         tuning["tankModuleGuid"] = new JsonObject
         {
             ["mainFireGunGuid"] = new JsonObject { ["guid"] = gun?.Rule.ruleGuid ?? "" },
@@ -92,6 +93,35 @@ internal static class DIYTuningComposer
             ApplyGun(fire, gun);
         }
         return tuning;
+    }
+
+    /// <summary>
+    /// The main gun's sight points name the extra guns of the vehicle the part was cut from; only
+    /// those whose gun this vehicle registers under the same guid stay, and the rest aim with the
+    /// vehicle's sight, as a gun without a point of its own does.
+    /// </summary>
+    private static void KeepSightPointsOfGunsFitted(JsonObject tuning, JsonArray extraGuids)
+    {
+        if (tuning["subZoomPointParameters"] is not JsonArray points)
+        {
+            return;
+        }
+        var fitted = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in extraGuids)
+        {
+            if (entry?["guid"]?.GetValue<string>() is { Length: > 0 } guid)
+            {
+                fitted.Add(guid);
+            }
+        }
+        for (int i = points.Count - 1; i >= 0; i--)
+        {
+            string? gun = points[i]?["connectedGunGuid"]?.GetValue<string>();
+            if (gun is null || !fitted.Contains(gun))
+            {
+                points.RemoveAt(i);
+            }
+        }
     }
 
     private static readonly string[] FirePointPaths =

@@ -16,9 +16,11 @@ internal sealed class PartCut
         Rule = rule;
         Data = data;
         ModelRoot = modelRoot;
-        Node = string.IsNullOrEmpty(data.modelNode)
+        // A modelled mesh's part is always the mesh node of the model made for it.
+        var nodeName = data is DIYProBuilderData ? DIYUserMeshes.MeshNode : data.modelNode;
+        Node = string.IsNullOrEmpty(nodeName)
             ? modelRoot
-            : TemplateJson.Find(modelRoot, data.modelNode)
+            : TemplateJson.Find(modelRoot, nodeName)
                 ?? throw new InvalidDataException(
                     $"{data.modelFile}: the part {data.itemGUID} names the node \"{data.modelNode}\", which is not there"
                 );

@@ -33,6 +33,9 @@ public sealed class PackageModel : IDisposable
 
     public Template Template { get; }
 
+    /// <summary>Steps run on every copy once it is painted: meshes made at run time, which no file holds.</summary>
+    public List<Action<GameObject>> AfterInstantiate { get; } = [];
+
     /// <summary>A painted copy of the model, with its levels of detail if it has them, at the given pose.</summary>
     public GameObject Instantiate(Vector3 position, Quaternion rotation)
     {
@@ -40,6 +43,10 @@ public sealed class PackageModel : IDisposable
         _bindings.ApplyTo(copy, _meshes);
         _meshes.Paint(copy);
         _levels?.ApplyTo(copy);
+        foreach (var step in AfterInstantiate)
+        {
+            step(copy);
+        }
         return copy;
     }
 

@@ -44,6 +44,10 @@ public sealed class VehicleAssets : IVehicleAssets
 
     public Template Model => _model.Template;
 
+    /// <summary>Adds a step run on every copy of the model once it is painted.</summary>
+    public void AfterInstantiate(Action<Engine.Scenes.GameObject> step) =>
+        _model.AfterInstantiate.Add(step);
+
     /// <summary>The template holding the wheel collider the road wheels copy.</summary>
     public Template Wheel { get; }
 

@@ -39,6 +39,7 @@ public static class VehicleTemplateTypes
             )
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
             .Register<DIYVehicleComponentsReferenceManager>("DIYVehicleComponentsReferenceManager")
+            .Register<Vehicle.Trailers.DIYTrailerComponent>("DIYTrailerComponent")
             .Register<Vehicle.Attachments.VehicleAttachmentMonoComponent>(
                 "VehicleAttachmentMonoComponent"
             )

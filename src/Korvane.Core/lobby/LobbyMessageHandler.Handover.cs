@@ -3,12 +3,16 @@ using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.DiyBuild;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Lobby.Payloads;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
+using Korvane.ShareCodes;
 using Korvane.Ui.Main;
 
 namespace Korvane.Lobby;
@@ -40,9 +44,16 @@ public sealed partial class LobbyMessageHandler
         var show = RecyclableKRVEvent.Get<GameMainCommonShowLoadingEvent>();
         show.CommonInfo = LocalizationManager.Get(ConnectTextKey);
         KRVEventManager.DispatchEvent(show);
+        // A room of installed content only is handed over before this returns; one with user
+        // vehicles first fetches their documents, the dispatch not waiting on it.
+        _ = HandOverWithCleanUpAsync(connect);
+    }
+
+    async Task HandOverWithCleanUpAsync(RspConnectBattleServer connect)
+    {
         try
         {
-            HandOver(connect);
+            await HandOverAsync(connect);
         }
         catch (Exception failure)
         {
@@ -59,7 +70,7 @@ public sealed partial class LobbyMessageHandler
         }
     }
 
-    static void HandOver(RspConnectBattleServer connect)
+    static async Task HandOverAsync(RspConnectBattleServer connect)
     {
         if (IsFailure(connect.ErrorCode))
         {
@@ -73,14 +84,24 @@ public sealed partial class LobbyMessageHandler
         }
         var missing = new List<BridgeSharedContent>();
         var vehicles = new List<VehicleInfo>();
+        Dictionary<string, DIYUserDefined> documents = [];
+        if (room.OptUserDefinedData is { UserDefineLists.Count: > 0 } userData)
+        {
+            if (await RoomUserVehicles.FetchAsync(userData) is not { } fetched)
+            {
+                return;
+            }
+            documents = fetched;
+        }
         foreach (VehicleMiscInfo entry in room.VehicleInfos)
         {
             if (entry.IsDiy)
             {
-                // Player-built vehicles travel as blobs that this build cannot turn back into vehicles.
-                GameLog.Error(LogModule.Network, "Failed to find vehicle with guid: " + entry.Guid);
-                GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
-                return;
+                if (!TakeUserVehicle(entry, documents, vehicles, missing))
+                {
+                    return;
+                }
+                continue;
             }
             VehicleInfo? vehicle = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(
                 entry.Guid,
@@ -152,6 +173,44 @@ public sealed partial class LobbyMessageHandler
             ),
             HandedOverToastMs
         );
+    }
+
+    /// <summary>
+    /// A user vehicle of the room: its document, checked against the parts installed here, joins
+    /// the room's vehicles, or names what is missing. False when the hand-over must stop: the
+    /// room sent no document for it, or the check refused it (its reason shown).
+    /// </summary>
+    static bool TakeUserVehicle(
+        VehicleMiscInfo entry,
+        Dictionary<string, DIYUserDefined> documents,
+        List<VehicleInfo> vehicles,
+        List<BridgeSharedContent> missing
+    )
+    {
+        if (!documents.TryGetValue(entry.Guid, out DIYUserDefined? document))
+        {
+            GameLog.Error(LogModule.Network, "Failed to find vehicle with guid: " + entry.Guid);
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+            return false;
+        }
+        ImportUserDefineCallback check = UserDefineChecks.CheckUserDefine(document);
+        if (check.UserDefined is { } checkedDocument)
+        {
+            if (DIYVehicleSource.Shared.Add(checkedDocument) is { } vehicle)
+            {
+                vehicles.Add(vehicle);
+                return true;
+            }
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+            return false;
+        }
+        if (check.MismatchContents is { Count: > 0 } lacking)
+        {
+            missing.AddRange(lacking);
+            return true;
+        }
+        PlayerPrompt.Confirm?.Invoke(check.ErrorReason ?? string.Empty, null, false);
+        return false;
     }
 
     public const string HandedOverTextKey = "RoomBattleHandedOver";

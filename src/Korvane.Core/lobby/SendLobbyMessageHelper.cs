@@ -144,6 +144,18 @@ public static class SendLobbyMessageHelper
         SendRecycleLobbyMessage(chat);
     }
 
+    /// <summary>A share code posted to the lobby's chat, for others to open with one click.</summary>
+    public static void CmdGlobalChatShareCode(string shareCode)
+    {
+        var chat = RecycleMessageManager.Get<CmdGlobalChat>();
+        chat.ChatType = EGlobalChatType.EGlobalChatTypeMagicLink;
+        chat.MagicLinkType = EMagicLinkType.EMagicLinkTypeShareCode;
+        chat.MagicLinkContent = ProtoCodec.Serialize(
+            new ShareCodeMagicLinkContent { ShareCode = shareCode }
+        );
+        SendRecycleLobbyMessage(chat);
+    }
+
     public static void CmdRefreshAvatar() =>
         SendLobbyMessage(new CmdRefreshAvatar { AvatarInfo = GetAvatarInfo() });
 

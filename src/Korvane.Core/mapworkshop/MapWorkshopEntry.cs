@@ -27,6 +27,7 @@ public static class MapWorkshopEntry
         };
         MapItemHost.Toast = (text, ms) => PlayerPrompt.Toast?.Invoke(text, ms);
         s_loading ??= UserDIYMapDataManager.Shared.StartLoad();
+        MapWorkshopSharing.Register();
     }
 
     /// <summary>Once the catalogues stand: waits for the saved maps and offers them as playable maps.</summary>

@@ -377,13 +377,10 @@ public abstract class OfflineBattleMode : BaseGameMode
             PlayerVehiclePool.Count > 0 ? PlayerVehiclePool : Catalogue
         );
 
-    // Handles this battle has given out: no two bots, on whatever side, share one.
-    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
-
     /// <summary>A new bot of <paramref name="team"/>, listed in the battle.</summary>
     protected BotBattlePlayer AddBot(int uid, TeamManager.Team team)
     {
-        var bot = new BotBattlePlayer(uid, BotNames.PickUnused(Random, _botNames), team);
+        var bot = new BotBattlePlayer(uid, BotNames.Pick(Random), team);
         Add(bot);
         return bot;
     }

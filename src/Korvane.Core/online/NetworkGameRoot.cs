@@ -54,6 +54,7 @@ public sealed class NetworkGameRoot : IManager<NetworkGameRoot>
     {
         host.AddChild<NetworkRoomXmlComponent>();
         host.AddChild<NetworkMatchXmlComponent>();
+        host.AddChild<NetworkOverlapXmlComponent>();
         host.AddChild<NetworkPlayerXmlComponent>();
         host.AddChild<NetworkVersionXmlComponent>();
         host.AddChild<NetworkMaintainXmlComponent>();

@@ -119,11 +119,14 @@ public static class VehicleAPI
     /// </summary>
     internal static Func<BaseInitSystem?> PlayerVehicleSource { get; set; } = static () => null;
 
-    public static bool IsTankVehicle(BaseInitSystem? vehicle) => vehicle is VehicleInitSystem;
+    public static bool IsTankVehicle(BaseInitSystem? vehicle) =>
+        IKindScriptView.Of(vehicle) == ScriptVehicleClass.Tank;
 
-    public static bool IsFlightVehicle(BaseInitSystem? vehicle) => vehicle is FlightInitSystem;
+    public static bool IsFlightVehicle(BaseInitSystem? vehicle) =>
+        IKindScriptView.Of(vehicle) == ScriptVehicleClass.Flight;
 
-    public static bool IsArmyVehicle(BaseInitSystem? vehicle) => vehicle is ArmyInitSystem;
+    public static bool IsArmyVehicle(BaseInitSystem? vehicle) =>
+        IKindScriptView.Of(vehicle) == ScriptVehicleClass.Army;
 
     /// <summary>The vehicle root on <paramref name="gameObject"/> or its nearest ancestor that has one.</summary>
     public static bool TryGetBaseInitSystemFromGameObject(

@@ -30,6 +30,37 @@ public static class AccountClans
         public static Task<bool> LeaveClan(string clanId) =>
             AccountManager.PostAsync("clan/leave", new ClanIdRequest { clanId = clanId });
 
+        /// <summary>Makes a clan led by the player; false when the name is refused or the player has a clan.</summary>
+        public static Task<bool> CreateClan(string name, string description, string color) =>
+            AccountManager.PostAsync(
+                "clan/create",
+                new ClanCreateRequest
+                {
+                    name = name,
+                    description = description,
+                    color = color,
+                }
+            );
+
+        /// <summary>The leader names a member officer, or an officer member again.</summary>
+        public static Task<bool> SetClanRole(string clanId, string userId, ClanRole role) =>
+            AccountManager.PostAsync(
+                "clan/role",
+                new ClanMemberRequest
+                {
+                    clanId = clanId,
+                    userId = userId,
+                    role = ClanRoleUtil.Text(role),
+                }
+            );
+
+        /// <summary>Puts a member of a lower role out of the clan.</summary>
+        public static Task<bool> RemoveClanMember(string clanId, string userId) =>
+            AccountManager.PostAsync(
+                "clan/remove",
+                new ClanMemberRequest { clanId = clanId, userId = userId }
+            );
+
         public static Task<ClanMembersContent?> GetClanMembers(
             string clanId,
             int page,

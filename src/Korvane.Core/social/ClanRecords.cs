@@ -85,3 +85,19 @@ public sealed class ClanIdRequest
 {
     public string? clanId;
 }
+
+/// <summary>A new clan: the server trims the name and refuses one longer than 24 characters.</summary>
+public sealed class ClanCreateRequest
+{
+    public string? name;
+    public string? description;
+    public string? color;
+}
+
+/// <summary>A member of a clan and, for a role change, the role text to give ("member" or "officer").</summary>
+public sealed class ClanMemberRequest
+{
+    public string? clanId;
+    public string? userId;
+    public string? role;
+}

@@ -10,4 +10,13 @@ public static class ClanRoleUtil
             "officer" => ClanRole.Officer,
             _ => ClanRole.Member,
         };
+
+    /// <summary>The role's text as <see cref="Parse"/> reads it back.</summary>
+    public static string Text(ClanRole role) =>
+        role switch
+        {
+            ClanRole.Leader => "leader",
+            ClanRole.Officer => "officer",
+            _ => "member",
+        };
 }

@@ -1,6 +1,10 @@
+using System.Globalization;
 using Korvane.Account;
+using Korvane.Diy.Document;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Network.Services;
 
 namespace Korvane.Workshop;
@@ -16,6 +20,7 @@ public static class DelegateHandler
         NetworkDelegateUtil.WorkshopInitializeDelegate = HandleWorkshopInitialize;
         NetworkDelegateUtil.PublishModPackageDelegate = WorkshopPublisher.PublishFromHubAsync;
         NetworkDelegateUtil.UploadUserVehicleDelegate = HandleUploadUserVehicleDelegate;
+        NetworkDelegateUtil.UploadMapUserDefineDelegate = HandleUploadMapUserDefineDelegate;
     }
 
     static WorkshopService? Service =>
@@ -32,20 +37,28 @@ public static class DelegateHandler
         Service?.Remote.CheckAllForceFilesInstalled() ?? true;
 
     /// <summary>Asks first; only a confirmed answer uploads.</summary>
-    public static void HandleUploadUserVehicleDelegate(
-        Korvane.Diy.Document.DIYUserDefined vehicle
-    ) =>
-        Korvane.Framework.Services.PlayerPrompt.Confirm?.Invoke(
+    public static void HandleUploadUserVehicleDelegate(DIYUserDefined vehicle) =>
+        ConfirmUpload(vehicle.definedName, mgr => mgr.UploadUserVehicle(vehicle));
+
+    /// <summary>Asks first, naming the map; only a confirmed answer uploads.</summary>
+    public static void HandleUploadMapUserDefineDelegate(object map) =>
+        ConfirmUpload(
+            UgcEditorHooks.ExportMapUserDefinedDelegate?.Invoke(map).DefinedName,
+            mgr => mgr.UploadMapUserDefine(map)
+        );
+
+    static void ConfirmUpload(string? definedName, Action<WorkshopUgcManager> upload) =>
+        PlayerPrompt.Confirm?.Invoke(
             string.Format(
-                System.Globalization.CultureInfo.InvariantCulture,
-                Korvane.Framework.Localisation.LocalizationManager.Get("ShareUgcPopup"),
-                vehicle.definedName
+                CultureInfo.InvariantCulture,
+                LocalizationManager.Get("ShareUgcPopup"),
+                definedName
             ),
             yes =>
             {
-                if (yes)
+                if (yes && Service is { } service)
                 {
-                    Service?.UgcMgr.UploadUserVehicle(vehicle);
+                    upload(service.UgcMgr);
                 }
             },
             true

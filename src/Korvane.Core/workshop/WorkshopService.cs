@@ -28,6 +28,7 @@ public sealed class WorkshopService : IService<WorkshopService>
     public readonly WorkshopHttpDownloadManager HttpDownloadMgr;
     public readonly WorkshopUgcManager UgcMgr = new();
     public readonly WorkshopSubscriptionStore Subs;
+    public readonly WorkshopSpriteCache Sprites = new();
     public readonly WorkshopPackageInstaller Installer;
     public readonly WorkshopLocalDiscovery Discovery;
     public readonly WorkshopRemoteCoordinator Remote;

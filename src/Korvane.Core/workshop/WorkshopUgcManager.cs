@@ -12,6 +12,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Net.Envelope;
+using Korvane.Net.Game.Lobby;
 using Korvane.Net.Http;
 using Korvane.Net.Workshop;
 using Korvane.ShareCodes;
@@ -20,12 +21,15 @@ using Korvane.Ui.Main;
 namespace Korvane.Workshop;
 
 /// <summary>
-/// Shares user vehicles by short codes through the workshop server's HTTP door: uploads a
-/// vehicle and shows its code, lists shared vehicles, records likes, and imports a vehicle by
-/// its code into the player's own vehicles, or asks the workshop for the parts it lacks.
+/// Shares user vehicles and maps by short codes through the workshop server's HTTP door: uploads a
+/// document and shows its code, lists shared documents, records likes, and imports a document by
+/// its code into the player's own vehicles or maps (or previews it in the running editor), or
+/// asks the workshop for the parts and items it lacks.
 /// </summary>
 public sealed class WorkshopUgcManager
 {
+    public const string MapItemNotInstalledKey = "DIYItemMapNotInstalled";
+
     /// <summary>Largest shared document fetched, bytes.</summary>
     public const int MaxDocumentBytes = 4 * 1024 * 1024;
 
@@ -42,17 +46,43 @@ public sealed class WorkshopUgcManager
     public static Func<HttpMessageHandler> CreateHandler { get; set; } =
         CommonDataManager.GetHttpHandler;
 
-    public void UploadUserVehicle(DIYUserDefined userDefined) => UploadAsync(userDefined).Forget();
+    public void UploadUserVehicle(DIYUserDefined userDefined) =>
+        UploadAsync(
+                "UploadUserVehicle",
+                () =>
+                    RoomUserDefinedConverter.ToBytes(RoomUserDefinedConverter.ToRoom(userDefined)),
+                EUgcType.EUgcTypeVehicle,
+                "Share code : "
+            )
+            .Forget();
 
-    async Task UploadAsync(DIYUserDefined userDefined)
+    /// <summary>Uploads a map document of the map workshop and shows its share code.</summary>
+    public void UploadMapUserDefine(object userDefined) =>
+        UploadAsync(
+                "UploadUserMap",
+                () =>
+                    UgcEditorHooks.ExportMapUserDefinedDelegate is { } export
+                        ? ProtoCodec.Serialize(export(userDefined))
+                        : null,
+                EUgcType.EUgcTypeMap,
+                "Map share code : "
+            )
+            .Forget();
+
+    async Task UploadAsync(string loadingKey, Func<byte[]?> encode, EUgcType type, string codeLine)
     {
-        StartLoading("UploadUserVehicle");
+        StartLoading(loadingKey);
+        if (encode() is not { } binary)
+        {
+            // Without the map workshop there is nothing that could write the map's record.
+            GameLog.Error(LogModule.Network, "No editor converts this document for sharing");
+            HandleErrorCode(ErrorCode.ErrorCodeInvalidFile);
+            return;
+        }
         var upload = new CmdUploadUgc
         {
-            BinaryFile = RoomUserDefinedConverter.ToBytes(
-                RoomUserDefinedConverter.ToRoom(userDefined)
-            ),
-            UgcType = EUgcType.EUgcTypeVehicle,
+            BinaryFile = binary,
+            UgcType = type,
             AuthorNickName = CommonDataManager.Instance?.CloudNickName ?? string.Empty,
             // The account goes with the upload as the server asks; it is never logged.
             UserAccount = new UserAccount
@@ -75,7 +105,7 @@ public sealed class WorkshopUgcManager
             HandleErrorCode(answer.ErrorCode);
             return;
         }
-        GameLog.Info(LogModule.Network, "Share code : " + answer.ShareCode);
+        GameLog.Info(LogModule.Network, codeLine + answer.ShareCode);
         CompleteLoading();
         CopyShareCode(answer.ShareCode);
     }
@@ -146,15 +176,15 @@ public sealed class WorkshopUgcManager
         CompleteLoading();
     }
 
-    /// <summary>Downloads the code's vehicle; the callback gets it when every part it uses is installed.</summary>
-    public void ImportShareCode(string shareCode, Action<DIYUserDefined>? onImported) =>
+    /// <summary>
+    /// Downloads the code's vehicle or map; the callback gets it (a <see cref="DIYUserDefined"/>,
+    /// or the map workshop's map document) when everything it uses is installed.
+    /// </summary>
+    public void ImportShareCode(string shareCode, Action<object>? onImported) =>
         ((Task)ImportAsync(shareCode, onImported)).Forget();
 
-    /// <summary>As <see cref="ImportShareCode"/>, and awaitable; the answer is the vehicle handed to the callback, or null.</summary>
-    public async Task<DIYUserDefined?> ImportAsync(
-        string shareCode,
-        Action<DIYUserDefined>? onImported
-    )
+    /// <summary>As <see cref="ImportShareCode"/>, and awaitable; the answer is the document handed to the callback, or null.</summary>
+    public async Task<object?> ImportAsync(string shareCode, Action<object>? onImported)
     {
         StartLoading("ImportShareCode");
         try
@@ -188,15 +218,17 @@ public sealed class WorkshopUgcManager
                 HandleNetworkError();
                 return null;
             }
-            if (where.UgcType != EUgcType.EUgcTypeVehicle)
+            (object? document, List<BridgeSharedContent> missing) = where.UgcType switch
+            {
+                EUgcType.EUgcTypeVehicle => ReadVehicle(body),
+                EUgcType.EUgcTypeMap => ReadMap(body),
+                _ => (null, []),
+            };
+            if (document is null)
             {
                 return null;
             }
-            DIYUserDefined document = RoomUserDefinedConverter.FromRoom(
-                RoomUserDefinedConverter.FromBytes(body)
-            );
-            ImportUserDefineCallback check = UserDefineChecks.CheckUserDefine(document);
-            if (check.MismatchContents is { Count: > 0 } missing)
+            if (missing.Count > 0)
             {
                 var ask = RecyclableKRVEvent.Get<WorkshopBridgeQuerySharedContent>();
                 ask.SharedContents.AddRange(Distinct(missing));
@@ -218,7 +250,7 @@ public sealed class WorkshopUgcManager
             // A body that does not decode ends the import like a failed exchange: the mask goes down.
             GameLog.Error(
                 LogModule.Network,
-                "The shared vehicle of " + shareCode + " does not decode: " + failure.Message
+                "The shared document of " + shareCode + " does not decode: " + failure.Message
             );
             HandleNetworkError();
             return null;
@@ -229,15 +261,86 @@ public sealed class WorkshopUgcManager
         }
     }
 
+    static (object?, List<BridgeSharedContent>) ReadVehicle(byte[] body)
+    {
+        DIYUserDefined document = RoomUserDefinedConverter.FromRoom(
+            RoomUserDefinedConverter.FromBytes(body)
+        );
+        ImportUserDefineCallback check = UserDefineChecks.CheckUserDefine(document);
+        return (document, check.MismatchContents ?? []);
+    }
+
+    /// <summary>The map's document, and one entry per item kind it places that is not installed.</summary>
+    static (object?, List<BridgeSharedContent>) ReadMap(byte[] body)
+    {
+        if (UgcEditorHooks.ImportMapUserDefinedDelegate is not { } import)
+        {
+            return (null, []);
+        }
+        RoomMapUserDefined room = ProtoCodec.Deserialize<RoomMapUserDefined>(body);
+        var missing = new List<BridgeSharedContent>();
+        foreach (RoomMapUserDefinedRule rule in room.Rules)
+        {
+            if (UgcEditorHooks.IsMapItemInstalled?.Invoke(rule.ItemGuid) ?? false)
+            {
+                continue;
+            }
+            string name = room.ExtraInfos.Find(e => e.ItemGuid == rule.ItemGuid)?.ItemName
+                is { Length: > 0 } known
+                ? known
+                : rule.ItemGuid;
+            missing.Add(
+                new BridgeSharedContent
+                {
+                    Guid = rule.ItemGuid,
+                    Version = 0,
+                    Comment = string.Format(
+                        CultureInfo.InvariantCulture,
+                        LocalizationManager.Get(MapItemNotInstalledKey),
+                        name
+                    ),
+                }
+            );
+        }
+        return (import(room), missing);
+    }
+
+    /// <summary>Imports the code's document into the player's own vehicles or maps.</summary>
     public void ImportUgc(string shareCode)
     {
         ImportShareCode(shareCode, HandleImportUgc);
         KRVEventManager.FastDispatchEvent<NetworkHideUgcMainUIEvent>();
     }
 
-    /// <summary>Saves an imported vehicle with the player's own.</summary>
-    public static void HandleImportUgc(DIYUserDefined document) =>
-        DIYUserVehicles.Store.Save(document, overwrite: false);
+    /// <summary>Opens the code's document in the editor that is running, without saving it.</summary>
+    public void PreviewUgc(string shareCode)
+    {
+        ImportShareCode(shareCode, HandlePreviewUgc);
+        KRVEventManager.FastDispatchEvent<NetworkHideUgcMainUIEvent>();
+    }
+
+    /// <summary>Saves an imported vehicle or map with the player's own.</summary>
+    public static void HandleImportUgc(object document)
+    {
+        if (document is DIYUserDefined vehicle)
+        {
+            // Saved and put into the catalogue, so the garage offers it without a restart.
+            DIYUserVehicles.Save(vehicle, overwrite: false);
+            return;
+        }
+        UgcEditorHooks.SaveMap?.Invoke(document);
+    }
+
+    /// <summary>Loads a vehicle into the running vehicle editor, a map into the running map editor; elsewhere nothing.</summary>
+    public static void HandlePreviewUgc(object document)
+    {
+        if (document is DIYUserDefined vehicle)
+        {
+            UgcEditorHooks.PreviewVehicle?.Invoke(vehicle);
+            return;
+        }
+        UgcEditorHooks.PreviewMap?.Invoke(document);
+    }
 
     public static void CopyShareCode(string shareCode)
     {

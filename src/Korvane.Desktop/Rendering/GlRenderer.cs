@@ -763,7 +763,7 @@ internal sealed class GlRenderer : IDisposable
             count,
             PostEffects.Thermal ? 1f : 0f,
             QualitySettings.Reflections ? 1f : 0f,
-            (float)QualitySettings.VehicleShading
+            (float)QualitySettings.PaintShading
         );
         for (var i = 0; i < count; i++)
         {

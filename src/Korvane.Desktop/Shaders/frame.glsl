@@ -19,7 +19,7 @@ layout(std140) uniform Frame
     vec4 u_cascadeSplits;  // view depth where each cascade ends
     vec4 u_shadowParams;   // x cascade count, y texel size, z filter taps (1, 4 or 9), w strength
     vec4 u_screen;         // xy target size in pixels, zw its reciprocal
-    vec4 u_localLightInfo; // x number of local lights in use, y 1 while the thermal sight is on, z 1 with reflections of the sky, 2 of a probe, w vehicle shading
+    vec4 u_localLightInfo; // x number of local lights in use, y 1 while the thermal sight is on, z 1 with reflections of the sky, 2 of a probe, w paint shading
     vec4 u_lightPos[4];    // xyz world position, w range in metres
     vec4 u_lightColor[4];  // rgb colour times intensity, w 1 point, 2 spot
     vec4 u_lightDir[4];    // xyz direction a spot shines, w cosine of its half angle

@@ -9,8 +9,8 @@ public enum QualityLevel
     Ultra,
 }
 
-/// <summary>How a vehicle's painted surfaces are lit.</summary>
-public enum VehicleShading
+/// <summary>How surfaces drawn with the camouflage paint shader are lit.</summary>
+public enum PaintShading
 {
     /// <summary>Flat colour, no shading.</summary>
     Unlit,
@@ -126,7 +126,7 @@ public static class QualitySettings
     /// <summary>A blurred copy of the scene is made for the interface's blurred images.</summary>
     public static bool UiBlur { get; set; }
 
-    public static VehicleShading VehicleShading { get; set; } = VehicleShading.Lit;
+    public static PaintShading PaintShading { get; set; } = PaintShading.Lit;
 
     /// <summary>Shiny surfaces mirror the sky and the ground around them.</summary>
     public static bool Reflections { get; set; }

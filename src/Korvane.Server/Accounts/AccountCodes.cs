@@ -13,5 +13,8 @@ public static class AccountCodes
     public const int RegistrationClosed = 1004;
     public const int NotPublished = 1005;
     public const int RefreshRefused = 1006;
+
+    /// <summary>Too many wrong passwords for the name: no password is checked until the wait is over.</summary>
+    public const int TooManyTries = 1007;
     public const int TokenExpired = 1012;
 }

@@ -15,7 +15,8 @@ public sealed partial class AccountService(
     IPasswordHasher<AccountRecord> hasher,
     IOptions<AccountOptions> options,
     [FromKeyedServices(AccountService.ClockKey)] TimeProvider clock,
-    ILogger<AccountService> log
+    ILogger<AccountService> log,
+    IGrainFactory grains
 )
 {
     /// <summary>The clock tokens expire by, kept apart so a test can move it alone.</summary>
@@ -48,6 +49,12 @@ public sealed partial class AccountService(
                 "Enter an account name and a password."
             );
         }
+        ILoginGuardGrain guard = grains.GetGrain<ILoginGuardGrain>(name);
+        if (await guard.WaitLeft(clock.GetUtcNow()) is { Ticks: > 0 } wait)
+        {
+            // No password is checked while the name waits, right or wrong.
+            return TooManyTries(wait);
+        }
         AccountRecord? account = await store.FindAccountByEmailAsync(name, cancel);
         if (account is null && _options.CreateOnFirstLogin)
         {
@@ -63,7 +70,7 @@ public sealed partial class AccountService(
         {
             // The same work as a real check, so the time taken does not tell which names exist.
             hasher.VerifyHashedPassword(DecoyAccount, _decoyHash.Value, password);
-            return WrongCredentials();
+            return await FailedAsync(guard);
         }
         PasswordVerificationResult check = hasher.VerifyHashedPassword(
             account,
@@ -73,8 +80,9 @@ public sealed partial class AccountService(
         if (check == PasswordVerificationResult.Failed)
         {
             LogRefusedLogin(log, account.Id);
-            return WrongCredentials();
+            return await FailedAsync(guard);
         }
+        await guard.Succeeded();
         if (check == PasswordVerificationResult.SuccessRehashNeeded)
         {
             await store.UpdatePasswordHashAsync(
@@ -241,6 +249,21 @@ public sealed partial class AccountService(
 
     static AccountOutcome WrongCredentials() =>
         AccountOutcome.Refused(AccountCodes.WrongCredentials, "Wrong account name or password.");
+
+    async Task<AccountOutcome> FailedAsync(ILoginGuardGrain guard) =>
+        await guard.Failed(clock.GetUtcNow()) is { Ticks: > 0 } wait
+            ? TooManyTries(wait)
+            : WrongCredentials();
+
+    static AccountOutcome TooManyTries(TimeSpan wait) =>
+        AccountOutcome.Refused(
+            AccountCodes.TooManyTries,
+            string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                "Too many wrong passwords: try again in {0} s.",
+                Math.Ceiling(wait.TotalSeconds)
+            )
+        );
 
     [LoggerMessage(
         Level = LogLevel.Information,

@@ -14,6 +14,12 @@ public static class AddressBanner
             output.WriteLine(
                 $"  Account (HTTP):  http://{host}:{options.HttpPort}   game setting KORVANE_ACCOUNT_URL"
             );
+            output.WriteLine(
+                $"  Workshop files:  {host}:{options.HttpPort}   game settings KORVANE_WORKSHOP_HOST, _2, _3"
+            );
+            output.WriteLine(
+                "  News (HTTP):     the same address; the game's KORVANE_WEB_URL follows KORVANE_ACCOUNT_URL"
+            );
         }
         if (options.Role.HasFlag(ServerRole.Lobby))
         {

@@ -3,7 +3,7 @@ using Korvane.Server.Players;
 
 namespace Korvane.Server.Lobby;
 
-/// <summary>What the lobby tells a player of the live state: chat lines, match proposals and battles ready.</summary>
+/// <summary>What the lobby tells a player of the live state: chat lines, match proposals, who waits for a match and battles ready.</summary>
 public sealed class LobbyNoticeWriter : ILobbyNoticeWriter
 {
     public bool TryWrite(LobbySession session, PlayerNotice notice)
@@ -17,6 +17,12 @@ public sealed class LobbyNoticeWriter : ILobbyNoticeWriter
                 session.Send(
                     MessageID.RSP_CAN_MATCH,
                     RoomPayloads.ToProposal(proposed.ProposalId, proposed.Picks)
+                );
+                return true;
+            case MatchWaiting waiting:
+                session.Send(
+                    MessageID.RSP_LOBBY_MATCH_INFO,
+                    MatchAnswers.Waiting(waiting.Brackets)
                 );
                 return true;
             case BattleReady ready:

@@ -78,7 +78,7 @@ public static class RoomPayloads
         byte[] encoded = ProtoCodec.Serialize(shown);
         return settings is null || encoded.Length > MatchPicks.MaxEncodedBytes
             ? null
-            : new MatchPicks(encoded, settings);
+            : new MatchPicks(encoded, settings, HighestRank(request.PickVehicles));
     }
 
     /// <summary>The picks of another player, as the proposal to this one shows them.</summary>
@@ -87,6 +87,17 @@ public static class RoomPayloads
         RspCanMatch proposal = ProtoCodec.Deserialize<RspCanMatch>(picks.Encoded);
         proposal.PeerId = proposalId;
         return proposal;
+    }
+
+    /// <summary>The rank a player queues at: that of the highest vehicle picked, as the client states it.</summary>
+    static int HighestRank(List<VehicleMiscInfo> vehicles)
+    {
+        int highest = 0;
+        foreach (VehicleMiscInfo vehicle in vehicles)
+        {
+            highest = Math.Max(highest, vehicle.Rank);
+        }
+        return highest;
     }
 
     static bool NumbersAreFinite(OneRoom room)

@@ -18,6 +18,8 @@ public sealed partial class MatchQueueGrain(
     MatchProposal? _proposal;
     int _lastProposalId;
     IGrainTimer? _sweep;
+    MatchBrackets? _toldWaiting;
+    readonly HashSet<long> _toldPlayers = [];
     string _queue = string.Empty;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -79,6 +81,7 @@ public sealed partial class MatchQueueGrain(
 
     async Task SweepAsync(CancellationToken cancel)
     {
+        await TellWaitingAsync();
         if (
             _proposal is { } proposal
             && clock.GetUtcNow() - proposal.OpenedAt
@@ -87,6 +90,29 @@ public sealed partial class MatchQueueGrain(
         {
             proposal.DeclineUnanswered();
             await AdvanceAsync();
+        }
+    }
+
+    /// <summary>
+    /// Tells everyone waiting how many wait, by rank, once a sweep: all of them when the counts
+    /// have changed, else only those who joined since. At most one notice a player a second,
+    /// however many join or leave meanwhile.
+    /// </summary>
+    async Task TellWaitingAsync()
+    {
+        MatchBrackets now = MatchBrackets.Of(_waiting.Select(e => e.Picks.Rank));
+        if (now != _toldWaiting)
+        {
+            _toldWaiting = now;
+            _toldPlayers.Clear();
+        }
+        var notice = new MatchWaiting(now);
+        foreach (MatchEntry entry in _waiting)
+        {
+            if (_toldPlayers.Add(entry.AccountId))
+            {
+                await GrainFactory.GetGrain<IPlayerGrain>(entry.AccountId).Notify(notice);
+            }
         }
     }
 

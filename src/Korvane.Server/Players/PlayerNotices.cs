@@ -35,6 +35,10 @@ public sealed record MatchProposed(
     [property: Id(1)] MatchPicks Picks
 ) : PlayerNotice;
 
+/// <summary>Who waits in the queue this player is in, counted by rank.</summary>
+[GenerateSerializer]
+public sealed record MatchWaiting([property: Id(0)] MatchBrackets Brackets) : PlayerNotice;
+
 [GenerateSerializer]
 public sealed record MatchQueueLeft([property: Id(0)] string Queue) : PlayerNotice;
 

@@ -19,12 +19,16 @@ public static class QrEndpoints
 
     const int TokenLength = 43;
 
+    /// <summary>Where a session's picture is drawn; the create answer gives its full address.</summary>
+    public const string ImagePath = "/auth/qr/image";
+
     public static void MapQrEndpoints(this RouteGroupBuilder group)
     {
         group.MapPost("/auth/qr/create", CreateAsync);
         group.MapGet("/auth/qr/status", StatusAsync);
         group.MapPost("/auth/qr/scan", ScanAsync);
         group.MapPost("/auth/qr/confirm", ConfirmAsync);
+        group.MapGet(ImagePath, ImageAsync);
     }
 
     static async Task<IResult> CreateAsync(
@@ -40,7 +44,13 @@ public static class QrEndpoints
         return bodies.Answer(
             request,
             opened
-                ? SocialCalls.Ok(new QrCreateWire(token, expires.ToUnixTimeMilliseconds(), ""))
+                ? SocialCalls.Ok(
+                    new QrCreateWire(
+                        token,
+                        expires.ToUnixTimeMilliseconds(),
+                        ImageUrl(request, token)
+                    )
+                )
                 : SocialCalls.Refused<QrCreateWire>("Try again.")
         );
     }
@@ -119,6 +129,38 @@ public static class QrEndpoints
                     : NotFound<Nothing>(),
             cancel
         );
+
+    /// <summary>The picture's address on the host and base path the asking device reached.</summary>
+    static string ImageUrl(HttpRequest request, string token) =>
+        request.Scheme
+        + "://"
+        + request.Host.ToUriComponent()
+        + request.PathBase.ToUriComponent()
+        + ImagePath
+        + "?token="
+        + Uri.EscapeDataString(token);
+
+    /// <summary>
+    /// The QR picture of a session still waiting for its decision: it carries the token the
+    /// approving device scans. A closed, decided or unknown session has none.
+    /// </summary>
+    static async Task<IResult> ImageAsync(
+        string? token,
+        IGrainFactory grains,
+        [FromKeyedServices(AccountService.ClockKey)] TimeProvider clock
+    )
+    {
+        if (!IsToken(token))
+        {
+            return Results.NotFound();
+        }
+        QrSessionState state = await grains
+            .GetGrain<IQrSessionGrain>(token!)
+            .Get(clock.GetUtcNow());
+        return state.Status is QrStatus.Pending or QrStatus.Scanned
+            ? Results.File(QrPicture.Png(token!), "image/png")
+            : Results.NotFound();
+    }
 
     /// <summary>"a***@example.org": enough for the player to know the account, no more.</summary>
     public static string MaskEmail(string email)

@@ -40,7 +40,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
     {
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        int removed = await RunAsync(
+        int removed = await StoreQuery.RunAsync(
             connection,
             transaction,
             "DELETE FROM friend_requests WHERE requester_id = @a AND target_id = @b",
@@ -53,7 +53,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
             return false;
         }
         // A request the other way, crossed in the post, is answered by the same acceptance.
-        await RunAsync(
+        await StoreQuery.RunAsync(
             connection,
             transaction,
             "DELETE FROM friend_requests WHERE requester_id = @b AND target_id = @a",
@@ -63,7 +63,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
         );
         const string Befriend =
             "INSERT INTO friends (account_id, friend_id, created_at) VALUES (@a, @b, @now) ON CONFLICT DO NOTHING";
-        await RunAsync(
+        await StoreQuery.RunAsync(
             connection,
             transaction,
             Befriend,
@@ -72,7 +72,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
             ("@b", target),
             ("@now", now)
         );
-        await RunAsync(
+        await StoreQuery.RunAsync(
             connection,
             transaction,
             Befriend,
@@ -89,7 +89,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
     {
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        int friends = await RunAsync(
+        int friends = await StoreQuery.RunAsync(
             connection,
             transaction,
             "DELETE FROM friends WHERE (account_id = @a AND friend_id = @b) OR (account_id = @b AND friend_id = @a)",
@@ -97,7 +97,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
             ("@a", account),
             ("@b", other)
         );
-        int requests = await RunAsync(
+        int requests = await StoreQuery.RunAsync(
             connection,
             transaction,
             "DELETE FROM friend_requests WHERE (requester_id = @a AND target_id = @b) OR (requester_id = @b AND target_id = @a)",
@@ -110,8 +110,9 @@ public abstract partial class AdoNetServerStore : ISocialStore
     }
 
     public Task<IReadOnlyList<SocialUser>> FriendsOfAsync(long account, CancellationToken cancel) =>
-        UsersAsync(
+        RowsAsync(
             "SELECT a.id, a.nick_name FROM friends f JOIN accounts a ON a.id = f.friend_id WHERE f.account_id = @a ORDER BY a.nick_name, a.id",
+            ReadUser,
             cancel,
             ("@a", account)
         );
@@ -120,8 +121,9 @@ public abstract partial class AdoNetServerStore : ISocialStore
         long account,
         CancellationToken cancel
     ) =>
-        UsersAsync(
+        RowsAsync(
             "SELECT a.id, a.nick_name FROM friend_requests r JOIN accounts a ON a.id = r.requester_id WHERE r.target_id = @a ORDER BY r.created_at, a.id",
+            ReadUser,
             cancel,
             ("@a", account)
         );
@@ -130,8 +132,9 @@ public abstract partial class AdoNetServerStore : ISocialStore
         long account,
         CancellationToken cancel
     ) =>
-        UsersAsync(
+        RowsAsync(
             "SELECT a.id, a.nick_name FROM friend_requests r JOIN accounts a ON a.id = r.target_id WHERE r.requester_id = @a ORDER BY r.created_at, a.id",
+            ReadUser,
             cancel,
             ("@a", account)
         );
@@ -142,8 +145,9 @@ public abstract partial class AdoNetServerStore : ISocialStore
         int limit,
         CancellationToken cancel
     ) =>
-        UsersAsync(
+        RowsAsync(
             "SELECT id, nick_name FROM accounts WHERE id <> @me AND LOWER(nick_name) LIKE @pattern ESCAPE '\\' ORDER BY nick_name, id LIMIT @limit",
+            ReadUser,
             cancel,
             ("@me", searcher),
             ("@pattern", ContainsPattern(keyword)),
@@ -151,7 +155,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
         );
 
     public async Task<bool> AreFriendsAsync(long account, long other, CancellationToken cancel) =>
-        await ScalarLongAsync(
+        await CountAsync(
             "SELECT COUNT(*) FROM friends WHERE account_id = @a AND friend_id = @b",
             cancel,
             ("@a", account),
@@ -167,17 +171,18 @@ public abstract partial class AdoNetServerStore : ISocialStore
     {
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        await using DbCommand inClan = Command(
+        long inClan = await StoreQuery.CountAsync(
             connection,
             transaction,
-            "SELECT COUNT(*) FROM clan_members WHERE account_id = @a"
+            "SELECT COUNT(*) FROM clan_members WHERE account_id = @a",
+            cancel,
+            ("@a", leader)
         );
-        Add(inClan, "@a", leader);
-        if (Convert.ToInt64(await inClan.ExecuteScalarAsync(cancel), null) > 0)
+        if (inClan > 0)
         {
             return null;
         }
-        await using DbCommand insert = Command(
+        object? id = await StoreQuery.ScalarAsync(
             connection,
             transaction,
             """
@@ -185,20 +190,20 @@ public abstract partial class AdoNetServerStore : ISocialStore
             VALUES (@name, @desc, @color, @leader, @now)
             ON CONFLICT (name) DO NOTHING
             RETURNING id
-            """
+            """,
+            cancel,
+            ("@name", draft.Name),
+            ("@desc", draft.Description),
+            ("@color", draft.Color),
+            ("@leader", leader),
+            ("@now", now)
         );
-        Add(insert, "@name", draft.Name);
-        Add(insert, "@desc", draft.Description);
-        Add(insert, "@color", draft.Color);
-        Add(insert, "@leader", leader);
-        Add(insert, "@now", now);
-        object? id = await insert.ExecuteScalarAsync(cancel);
-        if (id is null or DBNull)
+        if (id is null)
         {
             return null;
         }
         long clanId = Convert.ToInt64(id, null);
-        await RunAsync(
+        await StoreQuery.RunAsync(
             connection,
             transaction,
             "INSERT INTO clan_members (account_id, clan_id, role, joined_at) VALUES (@a, @c, @role, @now)",
@@ -217,32 +222,26 @@ public abstract partial class AdoNetServerStore : ISocialStore
 
     public async Task<ClanRecord?> FindClanAsync(long clanId, CancellationToken cancel) =>
         (
-            await ClansAsync(ClanColumns + "WHERE c.id = @c", cancel, ("@c", clanId))
+            await RowsAsync(ClanColumns + "WHERE c.id = @c", ReadClan, cancel, ("@c", clanId))
         ).FirstOrDefault();
 
-    public async Task<ClanMembership?> MembershipOfAsync(long account, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT clan_id, role FROM clan_members WHERE account_id = @a"
+    public Task<ClanMembership?> MembershipOfAsync(long account, CancellationToken cancel) =>
+        FirstAsync(
+            "SELECT clan_id, role FROM clan_members WHERE account_id = @a",
+            reader => new ClanMembership(reader.GetInt64(0), reader.GetInt32(1)),
+            cancel,
+            ("@a", account)
         );
-        Add(command, "@a", account);
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel)
-            ? new ClanMembership(reader.GetInt64(0), reader.GetInt32(1))
-            : null;
-    }
 
     public Task<IReadOnlyList<ClanRecord>> SearchClansAsync(
         string keyword,
         int limit,
         CancellationToken cancel
     ) =>
-        ClansAsync(
+        RowsAsync(
             ClanColumns
                 + "WHERE LOWER(c.name) LIKE @pattern ESCAPE '\\' ORDER BY c.name, c.id LIMIT @limit",
+            ReadClan,
             cancel,
             ("@pattern", ContainsPattern(keyword)),
             ("@limit", limit)
@@ -251,7 +250,13 @@ public abstract partial class AdoNetServerStore : ISocialStore
     public Task<IReadOnlyList<ClanRecord>> RecommendClansAsync(
         int limit,
         CancellationToken cancel
-    ) => ClansAsync(ClanColumns + "ORDER BY 7 DESC, c.id LIMIT @limit", cancel, ("@limit", limit));
+    ) =>
+        RowsAsync(
+            ClanColumns + "ORDER BY 7 DESC, c.id LIMIT @limit",
+            ReadClan,
+            cancel,
+            ("@limit", limit)
+        );
 
     public async Task<bool> JoinClanAsync(
         long account,
@@ -264,7 +269,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
         // One statement: the clan must exist and have room, and the primary key keeps a player in one clan.
-        int added = await RunAsync(
+        int added = await StoreQuery.RunAsync(
             connection,
             transaction,
             """
@@ -287,7 +292,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
     {
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        int removed = await RunAsync(
+        int removed = await StoreQuery.RunAsync(
             connection,
             transaction,
             "DELETE FROM clan_members WHERE account_id = @a AND clan_id = @c",
@@ -299,16 +304,16 @@ public abstract partial class AdoNetServerStore : ISocialStore
         {
             return false;
         }
-        await using DbCommand next = Command(
+        object? heir = await StoreQuery.ScalarAsync(
             connection,
             transaction,
-            "SELECT account_id FROM clan_members WHERE clan_id = @c ORDER BY role DESC, joined_at, account_id LIMIT 1"
+            "SELECT account_id FROM clan_members WHERE clan_id = @c ORDER BY role DESC, joined_at, account_id LIMIT 1",
+            cancel,
+            ("@c", clanId)
         );
-        Add(next, "@c", clanId);
-        object? heir = await next.ExecuteScalarAsync(cancel);
-        if (heir is null or DBNull)
+        if (heir is null)
         {
-            await RunAsync(
+            await StoreQuery.RunAsync(
                 connection,
                 transaction,
                 "DELETE FROM clans WHERE id = @c",
@@ -320,7 +325,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
         {
             long heirId = Convert.ToInt64(heir, null);
             // Only a leader's leaving moves the lead; the update is a no-op otherwise.
-            int moved = await RunAsync(
+            int moved = await StoreQuery.RunAsync(
                 connection,
                 transaction,
                 "UPDATE clans SET leader_id = @h WHERE id = @c AND leader_id = @a",
@@ -331,7 +336,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
             );
             if (moved > 0)
             {
-                await RunAsync(
+                await StoreQuery.RunAsync(
                     connection,
                     transaction,
                     "UPDATE clan_members SET role = @role WHERE account_id = @h",
@@ -360,36 +365,28 @@ public abstract partial class AdoNetServerStore : ISocialStore
             ("@leader", LeaderRole)
         ) > 0;
 
-    public async Task<IReadOnlyList<ClanMemberRecord>> ClanMembersAsync(
+    public Task<IReadOnlyList<ClanMemberRecord>> ClanMembersAsync(
         long clanId,
         int offset,
         int limit,
         CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT m.account_id, a.nick_name, m.role FROM clan_members m JOIN accounts a ON a.id = m.account_id WHERE m.clan_id = @c ORDER BY m.role DESC, m.joined_at, m.account_id LIMIT @limit OFFSET @offset"
+    ) =>
+        RowsAsync(
+            "SELECT m.account_id, a.nick_name, m.role FROM clan_members m JOIN accounts a ON a.id = m.account_id WHERE m.clan_id = @c ORDER BY m.role DESC, m.joined_at, m.account_id LIMIT @limit OFFSET @offset",
+            reader => new ClanMemberRecord(
+                reader.GetInt64(0),
+                reader.GetString(1),
+                reader.GetInt32(2)
+            ),
+            cancel,
+            ("@c", clanId),
+            ("@limit", limit),
+            ("@offset", offset)
         );
-        Add(command, "@c", clanId);
-        Add(command, "@limit", limit);
-        Add(command, "@offset", offset);
-        var members = new List<ClanMemberRecord>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            members.Add(
-                new ClanMemberRecord(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2))
-            );
-        }
-        return members;
-    }
 
     public async Task<int> ClanMemberCountAsync(long clanId, CancellationToken cancel) =>
         (int)
-            await ScalarLongAsync(
+            await CountAsync(
                 "SELECT COUNT(*) FROM clan_members WHERE clan_id = @c",
                 cancel,
                 ("@c", clanId)
@@ -430,8 +427,9 @@ public abstract partial class AdoNetServerStore : ISocialStore
         {
             return null;
         }
-        IReadOnlyList<SharedDocument> found = await DocumentsAsync(
+        IReadOnlyList<SharedDocument> found = await RowsAsync(
             "SELECT code, kind, account_id, defined_name, data, downloads, created_at FROM shared_documents WHERE code = @code",
+            ReadDocument,
             cancel,
             ("@code", code)
         );
@@ -444,10 +442,11 @@ public abstract partial class AdoNetServerStore : ISocialStore
         int limit,
         CancellationToken cancel
     ) =>
-        DocumentsAsync(
+        RowsAsync(
             "SELECT code, kind, account_id, defined_name, '', downloads, created_at FROM shared_documents WHERE kind = @kind"
                 + (nameContains is null ? "" : " AND LOWER(defined_name) LIKE @pattern ESCAPE '\\'")
                 + " ORDER BY created_at DESC, code LIMIT @limit",
+            ReadDocument,
             cancel,
             ("@kind", kind),
             ("@pattern", ContainsPattern(nameContains ?? "")),
@@ -487,60 +486,35 @@ public abstract partial class AdoNetServerStore : ISocialStore
             ("@now", now)
         );
 
-    public async Task<IReadOnlyList<BattleReportRecord>> BattleReportsOfAsync(
+    public Task<IReadOnlyList<BattleReportRecord>> BattleReportsOfAsync(
         long account,
         CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT vehicle_guid, kills, damage, blocked_damage, hit_count, coin, exp, duration_ms, created_at FROM battle_reports WHERE account_id = @a ORDER BY created_at, id"
+    ) =>
+        RowsAsync(
+            "SELECT vehicle_guid, kills, damage, blocked_damage, hit_count, coin, exp, duration_ms, created_at FROM battle_reports WHERE account_id = @a ORDER BY created_at, id",
+            reader => new BattleReportRecord(
+                account,
+                reader.GetString(0),
+                reader.GetInt32(1),
+                reader.GetInt64(2),
+                reader.GetInt64(3),
+                reader.GetInt32(4),
+                reader.GetInt32(5),
+                reader.GetInt32(6),
+                reader.GetInt64(7),
+                reader.GetInt64(8)
+            ),
+            cancel,
+            ("@a", account)
         );
-        Add(command, "@a", account);
-        var reports = new List<BattleReportRecord>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            reports.Add(
-                new BattleReportRecord(
-                    account,
-                    reader.GetString(0),
-                    reader.GetInt32(1),
-                    reader.GetInt64(2),
-                    reader.GetInt64(3),
-                    reader.GetInt32(4),
-                    reader.GetInt32(5),
-                    reader.GetInt32(6),
-                    reader.GetInt64(7),
-                    reader.GetInt64(8)
-                )
-            );
-        }
-        return reports;
-    }
 
-    public async Task<IReadOnlyList<bool>> MatchResultsOfAsync(
-        long account,
-        CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT victory FROM match_results WHERE account_id = @a ORDER BY created_at, id"
+    public Task<IReadOnlyList<bool>> MatchResultsOfAsync(long account, CancellationToken cancel) =>
+        RowsAsync(
+            "SELECT victory FROM match_results WHERE account_id = @a ORDER BY created_at, id",
+            reader => reader.GetInt32(0) != 0,
+            cancel,
+            ("@a", account)
         );
-        Add(command, "@a", account);
-        var results = new List<bool>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            results.Add(reader.GetInt32(0) != 0);
-        }
-        return results;
-    }
 
     public Task AddUploadAsync(TrainingUpload upload, CancellationToken cancel) =>
         WriteAsync(
@@ -565,7 +539,7 @@ public abstract partial class AdoNetServerStore : ISocialStore
         uint mapVersion,
         CancellationToken cancel
     ) =>
-        await ScalarLongAsync(
+        await CountAsync(
             "SELECT COUNT(*) FROM training_uploads WHERE kind = 1 AND map_guid = @map AND map_version = @version",
             cancel,
             ("@map", mapGuid),
@@ -573,143 +547,36 @@ public abstract partial class AdoNetServerStore : ISocialStore
         ) > 0;
 
     public Task<long> UploadBytesOfAsync(long account, CancellationToken cancel) =>
-        ScalarLongAsync(
+        CountAsync(
             "SELECT COALESCE(SUM(size), 0) FROM training_uploads WHERE account_id = @a",
             cancel,
             ("@a", account)
         );
 
     /// <summary>A LIKE pattern that matches the keyword anywhere, its wildcards taken as written.</summary>
-    static string ContainsPattern(string keyword) =>
-        "%"
-        + keyword
-            .ToLowerInvariant()
-            .Replace("\\", "\\\\", StringComparison.Ordinal)
-            .Replace("%", "\\%", StringComparison.Ordinal)
-            .Replace("_", "\\_", StringComparison.Ordinal)
-        + "%";
+    static string ContainsPattern(string keyword) => "%" + EscapeLike(keyword) + "%";
 
-    async Task<int> WriteAsync(
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        return await RunAsync(connection, null, sql, cancel, values);
-    }
+    static SocialUser ReadUser(DbDataReader reader) => new(reader.GetInt64(0), reader.GetString(1));
 
-    static async Task<int> RunAsync(
-        DbConnection connection,
-        DbTransaction? transaction,
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbCommand command = Command(connection, transaction, sql);
-        foreach ((string name, object value) in values)
-        {
-            Add(command, name, value);
-        }
-        return await command.ExecuteNonQueryAsync(cancel);
-    }
+    static ClanRecord ReadClan(DbDataReader reader) =>
+        new(
+            reader.GetInt64(0),
+            reader.GetString(1),
+            reader.GetString(2),
+            reader.GetString(3),
+            reader.GetInt64(4),
+            reader.GetString(5),
+            Convert.ToInt32(reader.GetValue(6), null)
+        );
 
-    async Task<long> ScalarLongAsync(
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(connection, null, sql);
-        foreach ((string name, object value) in values)
-        {
-            Add(command, name, value);
-        }
-        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel), null);
-    }
-
-    async Task<IReadOnlyList<SocialUser>> UsersAsync(
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(connection, null, sql);
-        foreach ((string name, object value) in values)
-        {
-            Add(command, name, value);
-        }
-        var users = new List<SocialUser>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            users.Add(new SocialUser(reader.GetInt64(0), reader.GetString(1)));
-        }
-        return users;
-    }
-
-    async Task<IReadOnlyList<ClanRecord>> ClansAsync(
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(connection, null, sql);
-        foreach ((string name, object value) in values)
-        {
-            Add(command, name, value);
-        }
-        var clans = new List<ClanRecord>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            clans.Add(
-                new ClanRecord(
-                    reader.GetInt64(0),
-                    reader.GetString(1),
-                    reader.GetString(2),
-                    reader.GetString(3),
-                    reader.GetInt64(4),
-                    reader.GetString(5),
-                    Convert.ToInt32(reader.GetValue(6), null)
-                )
-            );
-        }
-        return clans;
-    }
-
-    async Task<IReadOnlyList<SharedDocument>> DocumentsAsync(
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(connection, null, sql);
-        foreach ((string name, object value) in values)
-        {
-            Add(command, name, value);
-        }
-        var documents = new List<SharedDocument>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            documents.Add(
-                new SharedDocument(
-                    reader.GetString(0),
-                    reader.GetInt32(1),
-                    reader.GetInt64(2),
-                    reader.GetString(3),
-                    reader.GetString(4),
-                    reader.GetInt32(5),
-                    reader.GetInt64(6)
-                )
-            );
-        }
-        return documents;
-    }
+    static SharedDocument ReadDocument(DbDataReader reader) =>
+        new(
+            reader.GetString(0),
+            reader.GetInt32(1),
+            reader.GetInt64(2),
+            reader.GetString(3),
+            reader.GetString(4),
+            reader.GetInt32(5),
+            reader.GetInt64(6)
+        );
 }

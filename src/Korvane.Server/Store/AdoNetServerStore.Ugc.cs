@@ -9,29 +9,24 @@ public abstract partial class AdoNetServerStore
     const string UgcColumns =
         "share_code, guid, ugc_type, defined_name, description, author, account_id, likes, dislikes, downloads, created_at";
 
-    public async Task<bool> PutUgcAsync(UgcRecord record, byte[] data, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
+    public async Task<bool> PutUgcAsync(UgcRecord record, byte[] data, CancellationToken cancel) =>
+        await WriteAsync(
             "INSERT INTO ugc_documents ("
                 + UgcColumns
-                + ", data) VALUES (@code, @guid, @type, @name, @description, @author, @account, 0, 0, 0, @created, @data) ON CONFLICT (share_code) DO NOTHING"
-        );
-        Add(command, "@code", record.ShareCode);
-        Add(command, "@guid", record.Guid);
-        Add(command, "@type", (int)record.UgcType);
-        Add(command, "@name", record.DefinedName);
-        Add(command, "@description", record.Description);
-        Add(command, "@author", record.Author);
-        Add(command, "@account", record.AccountId);
-        Add(command, "@created", record.CreatedAt.ToUnixTimeMilliseconds());
-        Add(command, "@data", data);
-        return await command.ExecuteNonQueryAsync(cancel) == 1;
-    }
+                + ", data) VALUES (@code, @guid, @type, @name, @description, @author, @account, 0, 0, 0, @created, @data) ON CONFLICT (share_code) DO NOTHING",
+            cancel,
+            ("@code", record.ShareCode),
+            ("@guid", record.Guid),
+            ("@type", (int)record.UgcType),
+            ("@name", record.DefinedName),
+            ("@description", record.Description),
+            ("@author", record.Author),
+            ("@account", record.AccountId),
+            ("@created", record.CreatedAt.ToUnixTimeMilliseconds()),
+            ("@data", data)
+        ) == 1;
 
-    public async Task<IReadOnlyList<UgcRecord>> QueryUgcAsync(
+    public Task<IReadOnlyList<UgcRecord>> QueryUgcAsync(
         EUgcQueryType query,
         EUgcType type,
         string keyword,
@@ -54,65 +49,48 @@ public abstract partial class AdoNetServerStore
             query == EUgcQueryType.EUgcQueryTypeTopLikes
                 ? "likes DESC, created_at DESC"
                 : "created_at DESC";
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
+        return RowsAsync(
             "SELECT "
                 + UgcColumns
                 + " FROM ugc_documents WHERE "
                 + where
                 + " ORDER BY "
                 + order
-                + ", share_code LIMIT @limit"
+                + ", share_code LIMIT @limit",
+            ReadUgc,
+            cancel,
+            ("@type", (int)type),
+            ("@owner", ownerId ?? -1),
+            ("@like", ContainsPattern(keyword)),
+            ("@limit", limit)
         );
-        Add(command, "@type", (int)type);
-        Add(command, "@owner", ownerId ?? -1);
-        Add(command, "@like", "%" + EscapeLike(keyword) + "%");
-        Add(command, "@limit", limit);
-        var found = new List<UgcRecord>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            found.Add(ReadUgc(reader));
-        }
-        return found;
     }
 
-    public async Task<UgcRecord?> FindUgcAsync(string shareCode, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT " + UgcColumns + " FROM ugc_documents WHERE share_code = @code"
+    public Task<UgcRecord?> FindUgcAsync(string shareCode, CancellationToken cancel) =>
+        FirstAsync(
+            "SELECT " + UgcColumns + " FROM ugc_documents WHERE share_code = @code",
+            ReadUgc,
+            cancel,
+            ("@code", shareCode)
         );
-        Add(command, "@code", shareCode);
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel) ? ReadUgc(reader) : null;
-    }
 
     public async Task<byte[]?> DownloadUgcAsync(string shareCode, CancellationToken cancel)
     {
         await using DbConnection connection = await OpenAsync(cancel);
-        await using (
-            DbCommand count = Command(
-                connection,
-                null,
-                "UPDATE ugc_documents SET downloads = downloads + 1 WHERE share_code = @code"
-            )
-        )
-        {
-            Add(count, "@code", shareCode);
-            await count.ExecuteNonQueryAsync(cancel);
-        }
-        await using DbCommand read = Command(
+        await StoreQuery.RunAsync(
             connection,
             null,
-            "SELECT data FROM ugc_documents WHERE share_code = @code"
+            "UPDATE ugc_documents SET downloads = downloads + 1 WHERE share_code = @code",
+            cancel,
+            ("@code", shareCode)
         );
-        Add(read, "@code", shareCode);
-        return await read.ExecuteScalarAsync(cancel) as byte[];
+        return await StoreQuery.ScalarAsync(
+                connection,
+                null,
+                "SELECT data FROM ugc_documents WHERE share_code = @code",
+                cancel,
+                ("@code", shareCode)
+            ) as byte[];
     }
 
     public async Task<bool> VoteUgcAsync(
@@ -124,21 +102,18 @@ public abstract partial class AdoNetServerStore
     {
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        await using (
-            DbCommand exists = Command(
-                connection,
-                transaction,
-                "SELECT COUNT(*) FROM ugc_documents WHERE guid = @guid"
-            )
-        )
+        long exists = await StoreQuery.CountAsync(
+            connection,
+            transaction,
+            "SELECT COUNT(*) FROM ugc_documents WHERE guid = @guid",
+            cancel,
+            ("@guid", guid)
+        );
+        if (exists == 0)
         {
-            Add(exists, "@guid", guid);
-            if (Convert.ToInt64(await exists.ExecuteScalarAsync(cancel), null) == 0)
-            {
-                return false;
-            }
+            return false;
         }
-        await ExecuteWithAsync(
+        await StoreQuery.RunAsync(
             connection,
             transaction,
             "INSERT INTO ugc_votes (guid, account_id, vote) VALUES (@guid, @account, @vote) ON CONFLICT (guid, account_id) DO UPDATE SET vote = excluded.vote",
@@ -147,7 +122,7 @@ public abstract partial class AdoNetServerStore
             ("@account", accountId),
             ("@vote", (int)vote)
         );
-        await ExecuteWithAsync(
+        await StoreQuery.RunAsync(
             connection,
             transaction,
             """
@@ -161,22 +136,6 @@ public abstract partial class AdoNetServerStore
         );
         await transaction.CommitAsync(cancel);
         return true;
-    }
-
-    static async Task ExecuteWithAsync(
-        DbConnection connection,
-        DbTransaction transaction,
-        string sql,
-        CancellationToken cancel,
-        params (string Name, object Value)[] values
-    )
-    {
-        await using DbCommand command = Command(connection, transaction, sql);
-        foreach ((string name, object value) in values)
-        {
-            Add(command, name, value);
-        }
-        await command.ExecuteNonQueryAsync(cancel);
     }
 
     static UgcRecord ReadUgc(DbDataReader reader) =>

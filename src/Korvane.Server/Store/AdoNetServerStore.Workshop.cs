@@ -29,59 +29,52 @@ public abstract partial class AdoNetServerStore
     {
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        await using (
-            DbCommand owner = Command(
-                connection,
-                transaction,
-                "SELECT account_id FROM workshop_items WHERE guid = @guid ORDER BY created_at LIMIT 1"
-            )
-        )
+        object? owner = await StoreQuery.ScalarAsync(
+            connection,
+            transaction,
+            "SELECT account_id FROM workshop_items WHERE guid = @guid ORDER BY created_at LIMIT 1",
+            cancel,
+            ("@guid", item.Guid)
+        );
+        if (owner is not null && Convert.ToInt64(owner, null) != item.AccountId)
         {
-            Add(owner, "@guid", item.Guid);
-            object? found = await owner.ExecuteScalarAsync(cancel);
-            if (found is not null and not DBNull && Convert.ToInt64(found, null) != item.AccountId)
-            {
-                return WorkshopPutResult.NotOwner;
-            }
+            return WorkshopPutResult.NotOwner;
         }
-        await using (
-            DbCommand insert = Command(
-                connection,
-                transaction,
-                "INSERT INTO workshop_items ("
-                    + ItemColumns
-                    + ") VALUES (@guid, @version, @platform, @name, @description, @author, @size, @hash, @dependencies, @account, @created) ON CONFLICT (guid, version, platform) DO NOTHING"
-            )
-        )
+        int inserted = await StoreQuery.RunAsync(
+            connection,
+            transaction,
+            "INSERT INTO workshop_items ("
+                + ItemColumns
+                + ") VALUES (@guid, @version, @platform, @name, @description, @author, @size, @hash, @dependencies, @account, @created) ON CONFLICT (guid, version, platform) DO NOTHING",
+            cancel,
+            ("@guid", item.Guid),
+            ("@version", item.Version),
+            ("@platform", (int)item.Platform),
+            ("@name", item.DisplayName),
+            ("@description", item.Description),
+            ("@author", item.Author),
+            ("@size", item.FileSize),
+            ("@hash", (long)item.Hash),
+            ("@dependencies", WriteDependencies(item.Dependencies)),
+            ("@account", item.AccountId),
+            ("@created", item.CreatedAt.ToUnixTimeMilliseconds())
+        );
+        if (inserted == 0)
         {
-            Add(insert, "@guid", item.Guid);
-            Add(insert, "@version", item.Version);
-            Add(insert, "@platform", (int)item.Platform);
-            Add(insert, "@name", item.DisplayName);
-            Add(insert, "@description", item.Description);
-            Add(insert, "@author", item.Author);
-            Add(insert, "@size", item.FileSize);
-            Add(insert, "@hash", (long)item.Hash);
-            Add(insert, "@dependencies", WriteDependencies(item.Dependencies));
-            Add(insert, "@account", item.AccountId);
-            Add(insert, "@created", item.CreatedAt.ToUnixTimeMilliseconds());
-            if (await insert.ExecuteNonQueryAsync(cancel) == 0)
-            {
-                return WorkshopPutResult.Exists;
-            }
+            return WorkshopPutResult.Exists;
         }
         if (data is not null)
         {
-            await using DbCommand file = Command(
+            await StoreQuery.RunAsync(
                 connection,
                 transaction,
-                "INSERT INTO workshop_files (guid, version, platform, data) VALUES (@guid, @version, @platform, @data)"
+                "INSERT INTO workshop_files (guid, version, platform, data) VALUES (@guid, @version, @platform, @data)",
+                cancel,
+                ("@guid", item.Guid),
+                ("@version", item.Version),
+                ("@platform", (int)item.Platform),
+                ("@data", data)
             );
-            Add(file, "@guid", item.Guid);
-            Add(file, "@version", item.Version);
-            Add(file, "@platform", (int)item.Platform);
-            Add(file, "@data", data);
-            await file.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
         return WorkshopPutResult.Stored;
@@ -95,25 +88,20 @@ public abstract partial class AdoNetServerStore
         CancellationToken cancel
     )
     {
-        string like = keyword.Length == 0 ? string.Empty : "%" + EscapeLike(keyword) + "%";
+        string like = keyword.Length == 0 ? string.Empty : ContainsPattern(keyword);
         await using DbConnection connection = await OpenAsync(cancel);
-        int total;
-        await using (
-            DbCommand count = Command(
-                connection,
-                null,
-                "SELECT COUNT(*) FROM workshop_items w WHERE "
-                    + NewestOfPlatform
-                    + " AND "
-                    + KeywordMatch
-            )
-        )
-        {
-            Add(count, "@platform", (int)platform);
-            Add(count, "@like", like);
-            total = Convert.ToInt32(await count.ExecuteScalarAsync(cancel), null);
-        }
-        await using DbCommand page = Command(
+        long total = await StoreQuery.CountAsync(
+            connection,
+            null,
+            "SELECT COUNT(*) FROM workshop_items w WHERE "
+                + NewestOfPlatform
+                + " AND "
+                + KeywordMatch,
+            cancel,
+            ("@platform", (int)platform),
+            ("@like", like)
+        );
+        List<WorkshopItemRecord> page = await StoreQuery.RowsAsync(
             connection,
             null,
             "SELECT "
@@ -122,122 +110,86 @@ public abstract partial class AdoNetServerStore
                 + NewestOfPlatform
                 + " AND "
                 + KeywordMatch
-                + " ORDER BY w.created_at DESC, w.guid LIMIT @limit OFFSET @offset"
+                + " ORDER BY w.created_at DESC, w.guid LIMIT @limit OFFSET @offset",
+            ReadItem,
+            cancel,
+            ("@platform", (int)platform),
+            ("@like", like),
+            ("@limit", limit),
+            ("@offset", offset)
         );
-        Add(page, "@platform", (int)platform);
-        Add(page, "@like", like);
-        Add(page, "@limit", limit);
-        Add(page, "@offset", offset);
-        return (await ReadItemsAsync(page, cancel), total);
+        return (page, (int)total);
     }
 
-    public async Task<WorkshopItemRecord?> FindWorkshopItemAsync(
+    public Task<WorkshopItemRecord?> FindWorkshopItemAsync(
         string guid,
         int version,
         Platform platform,
         CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
+    ) =>
+        FirstAsync(
             "SELECT "
                 + Prefixed("w.")
                 + " FROM workshop_items w WHERE w.guid = @guid AND w.platform = @platform AND w.blocked = 0"
                 + (version > 0 ? " AND w.version = @version" : string.Empty)
-                + " ORDER BY w.version DESC LIMIT 1"
+                + " ORDER BY w.version DESC LIMIT 1",
+            ReadItem,
+            cancel,
+            ("@guid", guid),
+            ("@platform", (int)platform),
+            ("@version", version)
         );
-        Add(command, "@guid", guid);
-        Add(command, "@platform", (int)platform);
-        Add(command, "@version", version);
-        IReadOnlyList<WorkshopItemRecord> found = await ReadItemsAsync(command, cancel);
-        return found.Count == 0 ? null : found[0];
-    }
 
     public async Task<byte[]?> GetWorkshopFileAsync(
         string guid,
         int version,
         Platform platform,
         CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT data FROM workshop_files WHERE guid = @guid AND version = @version AND platform = @platform"
-        );
-        Add(command, "@guid", guid);
-        Add(command, "@version", version);
-        Add(command, "@platform", (int)platform);
-        return await command.ExecuteScalarAsync(cancel) as byte[];
-    }
+    ) =>
+        await ScalarAsync(
+            "SELECT data FROM workshop_files WHERE guid = @guid AND version = @version AND platform = @platform",
+            cancel,
+            ("@guid", guid),
+            ("@version", version),
+            ("@platform", (int)platform)
+        ) as byte[];
 
-    public async Task<IReadOnlyList<string>> BlockedWorkshopGuidsAsync(CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT DISTINCT guid FROM workshop_items WHERE blocked <> 0 ORDER BY guid"
+    public Task<IReadOnlyList<string>> BlockedWorkshopGuidsAsync(CancellationToken cancel) =>
+        RowsAsync(
+            "SELECT DISTINCT guid FROM workshop_items WHERE blocked <> 0 ORDER BY guid",
+            reader => reader.GetString(0),
+            cancel
         );
-        var guids = new List<string>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            guids.Add(reader.GetString(0));
-        }
-        return guids;
-    }
 
     public async Task<bool> SetWorkshopBlockedAsync(
         string guid,
         bool blocked,
         CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "UPDATE workshop_items SET blocked = @blocked WHERE guid = @guid"
-        );
-        Add(command, "@blocked", blocked ? 1 : 0);
-        Add(command, "@guid", guid);
-        return await command.ExecuteNonQueryAsync(cancel) > 0;
-    }
+    ) =>
+        await WriteAsync(
+            "UPDATE workshop_items SET blocked = @blocked WHERE guid = @guid",
+            cancel,
+            ("@blocked", blocked ? 1 : 0),
+            ("@guid", guid)
+        ) > 0;
 
     static string Prefixed(string prefix) =>
         prefix + ItemColumns.Replace(", ", ", " + prefix, StringComparison.Ordinal);
 
-    static async Task<IReadOnlyList<WorkshopItemRecord>> ReadItemsAsync(
-        DbCommand command,
-        CancellationToken cancel
-    )
-    {
-        var items = new List<WorkshopItemRecord>();
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        while (await reader.ReadAsync(cancel))
-        {
-            items.Add(
-                new WorkshopItemRecord(
-                    reader.GetString(0),
-                    Convert.ToInt32(reader.GetValue(1), null),
-                    (Platform)Convert.ToInt32(reader.GetValue(2), null),
-                    reader.GetString(3),
-                    reader.GetString(4),
-                    reader.GetString(5),
-                    reader.GetInt64(6),
-                    (uint)reader.GetInt64(7),
-                    ReadDependencies(reader.GetString(8)),
-                    reader.GetInt64(9),
-                    DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(10))
-                )
-            );
-        }
-        return items;
-    }
+    static WorkshopItemRecord ReadItem(DbDataReader reader) =>
+        new(
+            reader.GetString(0),
+            Convert.ToInt32(reader.GetValue(1), null),
+            (Platform)Convert.ToInt32(reader.GetValue(2), null),
+            reader.GetString(3),
+            reader.GetString(4),
+            reader.GetString(5),
+            reader.GetInt64(6),
+            (uint)reader.GetInt64(7),
+            ReadDependencies(reader.GetString(8)),
+            reader.GetInt64(9),
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(10))
+        );
 
     /// <summary>Guids are checked to be plain guids before they are stored, so ':' and ';' cannot occur in them.</summary>
     static string WriteDependencies(IReadOnlyList<SharedContent> dependencies)

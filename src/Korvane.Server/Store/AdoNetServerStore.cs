@@ -12,6 +12,9 @@ public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore, 
     const string CreateVersionTable =
         "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)";
 
+    const string AccountColumns =
+        "SELECT id, email, nick_name, password_hash, created_at FROM accounts WHERE ";
+
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
     /// <summary>Keeps two servers starting at once from running the same step twice.</summary>
@@ -28,7 +31,6 @@ public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore, 
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
         await LockForMigrationAsync(connection, transaction, cancel);
-        await ExecuteAsync(connection, transaction, CreateVersionTable, cancel);
         int current = await ReadVersionAsync(connection, transaction, cancel);
         foreach (StoreMigration step in StoreMigrations.All)
         {
@@ -36,15 +38,20 @@ public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore, 
             {
                 continue;
             }
-            await ExecuteAsync(connection, transaction, SchemaStep(step), cancel);
-            await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", cancel);
-            await using DbCommand record = Command(
+            await StoreQuery.RunAsync(connection, transaction, SchemaStep(step), cancel);
+            await StoreQuery.RunAsync(
                 connection,
                 transaction,
-                "INSERT INTO schema_version (version) VALUES (@version)"
+                "DELETE FROM schema_version",
+                cancel
             );
-            Add(record, "@version", step.Version);
-            await record.ExecuteNonQueryAsync(cancel);
+            await StoreQuery.RunAsync(
+                connection,
+                transaction,
+                "INSERT INTO schema_version (version) VALUES (@version)",
+                cancel,
+                ("@version", step.Version)
+            );
         }
         await transaction.CommitAsync(cancel);
     }
@@ -63,191 +70,121 @@ public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore, 
         CancellationToken cancel
     )
     {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
+        object? id = await ScalarAsync(
             """
             INSERT INTO accounts (email, nick_name, password_hash, created_at)
             VALUES (@email, @nick, @hash, @created)
             ON CONFLICT (email) DO NOTHING
             RETURNING id
-            """
+            """,
+            cancel,
+            ("@email", email),
+            ("@nick", nickName),
+            ("@hash", passwordHash),
+            ("@created", now.ToUnixTimeMilliseconds())
         );
-        Add(command, "@email", email);
-        Add(command, "@nick", nickName);
-        Add(command, "@hash", passwordHash);
-        Add(command, "@created", now.ToUnixTimeMilliseconds());
-        object? id = await command.ExecuteScalarAsync(cancel);
-        return id is null or DBNull
+        return id is null
             ? null
             : new AccountRecord(Convert.ToInt64(id, null), email, nickName, passwordHash, now);
     }
 
     public Task<AccountRecord?> FindAccountByEmailAsync(string email, CancellationToken cancel) =>
-        FindAccountWhereAsync("email = @key", email, cancel);
+        FirstAsync(AccountColumns + "email = @key", ReadAccount, cancel, ("@key", email));
 
     public Task<AccountRecord?> FindAccountAsync(long id, CancellationToken cancel) =>
-        FindAccountWhereAsync("id = @key", id, cancel);
+        FirstAsync(AccountColumns + "id = @key", ReadAccount, cancel, ("@key", id));
 
-    public async Task UpdatePasswordHashAsync(
-        long id,
-        string passwordHash,
-        CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "UPDATE accounts SET password_hash = @hash WHERE id = @id"
+    public Task UpdatePasswordHashAsync(long id, string passwordHash, CancellationToken cancel) =>
+        WriteAsync(
+            "UPDATE accounts SET password_hash = @hash WHERE id = @id",
+            cancel,
+            ("@hash", passwordHash),
+            ("@id", id)
         );
-        Add(command, "@hash", passwordHash);
-        Add(command, "@id", id);
-        await command.ExecuteNonQueryAsync(cancel);
-    }
 
-    public async Task SaveTokenAsync(TokenRecord token, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
+    public Task SaveTokenAsync(TokenRecord token, CancellationToken cancel) =>
+        WriteAsync(
             """
             INSERT INTO tokens (token_hash, account_id, kind, expires_at)
             VALUES (@hash, @account, @kind, @expires)
-            """
+            """,
+            cancel,
+            ("@hash", token.TokenHash),
+            ("@account", token.AccountId),
+            ("@kind", (int)token.Kind),
+            ("@expires", token.ExpiresAt.ToUnixTimeMilliseconds())
         );
-        Add(command, "@hash", token.TokenHash);
-        Add(command, "@account", token.AccountId);
-        Add(command, "@kind", (int)token.Kind);
-        Add(command, "@expires", token.ExpiresAt.ToUnixTimeMilliseconds());
-        await command.ExecuteNonQueryAsync(cancel);
-    }
 
-    public async Task<TokenRecord?> FindTokenAsync(string tokenHash, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT account_id, kind, expires_at FROM tokens WHERE token_hash = @hash"
+    public Task<TokenRecord?> FindTokenAsync(string tokenHash, CancellationToken cancel) =>
+        FirstAsync(
+            "SELECT account_id, kind, expires_at FROM tokens WHERE token_hash = @hash",
+            reader => new TokenRecord(
+                tokenHash,
+                reader.GetInt64(0),
+                (TokenKind)reader.GetInt32(1),
+                DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2))
+            ),
+            cancel,
+            ("@hash", tokenHash)
         );
-        Add(command, "@hash", tokenHash);
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        if (!await reader.ReadAsync(cancel))
-        {
-            return null;
-        }
-        return new TokenRecord(
-            tokenHash,
-            reader.GetInt64(0),
-            (TokenKind)reader.GetInt32(1),
-            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2))
-        );
-    }
 
-    public async Task<bool> DeleteTokenAsync(string tokenHash, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "DELETE FROM tokens WHERE token_hash = @hash"
-        );
-        Add(command, "@hash", tokenHash);
-        return await command.ExecuteNonQueryAsync(cancel) > 0;
-    }
+    public async Task<bool> DeleteTokenAsync(string tokenHash, CancellationToken cancel) =>
+        await WriteAsync(
+            "DELETE FROM tokens WHERE token_hash = @hash",
+            cancel,
+            ("@hash", tokenHash)
+        ) > 0;
 
-    public async Task<int> DeleteExpiredTokensAsync(DateTimeOffset now, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "DELETE FROM tokens WHERE expires_at <= @now"
+    public Task<int> DeleteExpiredTokensAsync(DateTimeOffset now, CancellationToken cancel) =>
+        WriteAsync(
+            "DELETE FROM tokens WHERE expires_at <= @now",
+            cancel,
+            ("@now", now.ToUnixTimeMilliseconds())
         );
-        Add(command, "@now", now.ToUnixTimeMilliseconds());
-        return await command.ExecuteNonQueryAsync(cancel);
-    }
 
-    public async Task PutChunkAsync(
+    public Task PutChunkAsync(
         uint hash,
         ReadOnlyMemory<byte> data,
         long accountId,
         DateTimeOffset now,
         CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
+    ) =>
+        WriteAsync(
             """
             INSERT INTO chunks (hash, data, stored_at, account_id, size)
             VALUES (@hash, @data, @stored, @account, @size)
             ON CONFLICT (hash) DO NOTHING
-            """
+            """,
+            cancel,
+            ("@hash", (long)hash),
+            ("@data", data.ToArray()),
+            ("@stored", now.ToUnixTimeMilliseconds()),
+            ("@account", accountId),
+            ("@size", data.Length)
         );
-        Add(command, "@hash", (long)hash);
-        Add(command, "@data", data.ToArray());
-        Add(command, "@stored", now.ToUnixTimeMilliseconds());
-        Add(command, "@account", accountId);
-        Add(command, "@size", data.Length);
-        await command.ExecuteNonQueryAsync(cancel);
-    }
 
-    public async Task<long> ChunkBytesOfAsync(long accountId, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT COALESCE(SUM(size), 0) FROM chunks WHERE account_id = @account"
+    public Task<long> ChunkBytesOfAsync(long accountId, CancellationToken cancel) =>
+        CountAsync(
+            "SELECT COALESCE(SUM(size), 0) FROM chunks WHERE account_id = @account",
+            cancel,
+            ("@account", accountId)
         );
-        Add(command, "@account", accountId);
-        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel), null);
-    }
 
-    public async Task<byte[]?> GetChunkAsync(uint hash, CancellationToken cancel)
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT data FROM chunks WHERE hash = @hash"
-        );
-        Add(command, "@hash", (long)hash);
-        return await command.ExecuteScalarAsync(cancel) as byte[];
-    }
+    public async Task<byte[]?> GetChunkAsync(uint hash, CancellationToken cancel) =>
+        await ScalarAsync(
+            "SELECT data FROM chunks WHERE hash = @hash",
+            cancel,
+            ("@hash", (long)hash)
+        ) as byte[];
 
-    async Task<AccountRecord?> FindAccountWhereAsync(
-        string condition,
-        object key,
-        CancellationToken cancel
-    )
-    {
-        await using DbConnection connection = await OpenAsync(cancel);
-        await using DbCommand command = Command(
-            connection,
-            null,
-            "SELECT id, email, nick_name, password_hash, created_at FROM accounts WHERE "
-                + condition
-        );
-        Add(command, "@key", key);
-        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
-        if (!await reader.ReadAsync(cancel))
-        {
-            return null;
-        }
-        return new AccountRecord(
+    static AccountRecord ReadAccount(DbDataReader reader) =>
+        new(
             reader.GetInt64(0),
             reader.GetString(1),
             reader.GetString(2),
             reader.GetString(3),
             DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(4))
         );
-    }
 
     static async Task<int> ReadVersionAsync(
         DbConnection connection,
@@ -255,40 +192,69 @@ public abstract partial class AdoNetServerStore : IServerStore, IWorkshopStore, 
         CancellationToken cancel
     )
     {
-        await ExecuteAsync(connection, transaction, CreateVersionTable, cancel);
-        await using DbCommand command = Command(
+        await StoreQuery.RunAsync(connection, transaction, CreateVersionTable, cancel);
+        object? version = await StoreQuery.ScalarAsync(
             connection,
             transaction,
-            "SELECT MAX(version) FROM schema_version"
+            "SELECT MAX(version) FROM schema_version",
+            cancel
         );
-        object? version = await command.ExecuteScalarAsync(cancel);
-        return version is null or DBNull ? 0 : Convert.ToInt32(version, null);
+        return version is null ? 0 : Convert.ToInt32(version, null);
     }
 
-    protected static async Task ExecuteAsync(
-        DbConnection connection,
-        DbTransaction? transaction,
+    // Each of these runs one statement on a connection of its own.
+
+    async Task<int> WriteAsync(
         string sql,
-        CancellationToken cancel
+        CancellationToken cancel,
+        params (string Name, object Value)[] values
     )
     {
-        await using DbCommand command = Command(connection, transaction, sql);
-        await command.ExecuteNonQueryAsync(cancel);
+        await using DbConnection connection = await OpenAsync(cancel);
+        return await StoreQuery.RunAsync(connection, null, sql, cancel, values);
     }
 
-    static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    async Task<object?> ScalarAsync(
+        string sql,
+        CancellationToken cancel,
+        params (string Name, object Value)[] values
+    )
     {
-        DbCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        return command;
+        await using DbConnection connection = await OpenAsync(cancel);
+        return await StoreQuery.ScalarAsync(connection, null, sql, cancel, values);
     }
 
-    static void Add(DbCommand command, string name, object value)
+    async Task<long> CountAsync(
+        string sql,
+        CancellationToken cancel,
+        params (string Name, object Value)[] values
+    )
     {
-        DbParameter parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value;
-        command.Parameters.Add(parameter);
+        await using DbConnection connection = await OpenAsync(cancel);
+        return await StoreQuery.CountAsync(connection, null, sql, cancel, values);
+    }
+
+    async Task<IReadOnlyList<T>> RowsAsync<T>(
+        string sql,
+        Func<DbDataReader, T> read,
+        CancellationToken cancel,
+        params (string Name, object Value)[] values
+    )
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        return await StoreQuery.RowsAsync(connection, null, sql, read, cancel, values);
+    }
+
+    /// <summary>The first row read; for a query by a unique key or with LIMIT 1.</summary>
+    async Task<T?> FirstAsync<T>(
+        string sql,
+        Func<DbDataReader, T> read,
+        CancellationToken cancel,
+        params (string Name, object Value)[] values
+    )
+        where T : class
+    {
+        IReadOnlyList<T> rows = await RowsAsync(sql, read, cancel, values);
+        return rows.Count > 0 ? rows[0] : null;
     }
 }

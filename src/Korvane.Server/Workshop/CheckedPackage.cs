@@ -11,4 +11,8 @@ public sealed record CheckedPackage(
     string Description,
     string Author,
     IReadOnlyList<SharedContent> Dependencies
-);
+)
+{
+    /// <summary>The package's cover picture (PNG), when it carries one.</summary>
+    public byte[]? Cover { get; init; }
+}

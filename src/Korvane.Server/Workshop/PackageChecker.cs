@@ -60,6 +60,7 @@ public static class PackageChecker
             }
             long unpacked = 0;
             byte[]? catalogue = null;
+            byte[]? cover = null;
             foreach (ZipArchiveEntry entry in zip.Entries)
             {
                 CheckName(entry.FullName);
@@ -83,10 +84,32 @@ public static class PackageChecker
                 {
                     catalogue = ReadAll(entry);
                 }
+                if (cover is null && IsCover(entry, head))
+                {
+                    cover = ReadAll(entry);
+                }
             }
-            return ReadCatalogue(catalogue ?? throw Invalid("it holds no " + CatalogueName));
+            return ReadCatalogue(catalogue ?? throw Invalid("it holds no " + CatalogueName)) with
+            {
+                Cover = cover,
+            };
         }
     }
+
+    /// <summary>Largest cover picture kept, bytes.</summary>
+    public const int MaxCoverBytes = 1024 * 1024;
+
+    /// <summary>A "cover.png" at the top, or else a vehicle's garage picture (a PNG), is the package's cover.</summary>
+    static bool IsCover(ZipArchiveEntry entry, byte[] head) =>
+        (
+            entry.FullName == CoverName
+            || entry.Name.EndsWith(CoverSuffix, StringComparison.OrdinalIgnoreCase)
+        )
+        && entry.Length <= MaxCoverBytes
+        && head.AsSpan().StartsWith(Pictures[0].Magic);
+
+    public const string CoverName = "cover.png";
+    public const string CoverSuffix = "_thumbnail.sprite";
 
     static void CheckName(string name)
     {

@@ -9,7 +9,8 @@ namespace Korvane.Server.Workshop;
 
 /// <summary>
 /// The showcase data over the workshop's cards, as plain JSON in the account envelope's shape:
-/// a title per published package. Covers, tags and reviews are not kept here, so none are given.
+/// a title per published package and, where it carried one, its cover, served under "/gcs/". Tags
+/// and reviews are not kept here, so none are given.
 /// </summary>
 public static class ShowcaseEndpoints
 {
@@ -23,8 +24,18 @@ public static class ShowcaseEndpoints
 
     static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = false };
 
-    public static void MapShowcaseEndpoints(this IEndpointRouteBuilder app) =>
+    public const string CoverPath = "/gcs/{id}";
+
+    public static void MapShowcaseEndpoints(this IEndpointRouteBuilder app)
+    {
         app.MapPost(Path, AnswerAsync);
+        app.MapGet(CoverPath, Cover);
+    }
+
+    static IResult Cover(string id, WorkshopFiles files) =>
+        files.CoverOf(id) is { } path && File.Exists(path)
+            ? Results.File(path, "image/png")
+            : Results.NotFound();
 
     sealed record Question(
         [property: JsonPropertyName("guids")] List<string>? Guids,
@@ -34,6 +45,7 @@ public static class ShowcaseEndpoints
     static async Task<IResult> AnswerAsync(
         HttpRequest request,
         IWorkshopStore store,
+        WorkshopFiles files,
         CancellationToken cancel
     )
     {
@@ -64,7 +76,7 @@ public static class ShowcaseEndpoints
                     {
                         guid = text,
                         title = item.DisplayName,
-                        coverImageId = string.Empty,
+                        coverImageId = File.Exists(files.CoverOf(guid)) ? guid : string.Empty,
                         tags = Array.Empty<string>(),
                         hasShowcase = true,
                         recommendationRate = 0f,

@@ -255,23 +255,31 @@ public static partial class UgcEndpoints
                         Bounded(vehicle.Description)
                     );
                 }
-                catch (Exception failure)
-                    when (failure
-                            is ProtoBuf.ProtoException
-                                or EndOfStreamException
-                                or InvalidOperationException
-                                or OverflowException
-                    )
+                catch (Exception failure) when (IsDecodeFailure(failure))
                 {
                     return null;
                 }
             case EUgcType.EUgcTypeMap:
-                // The map's record is the game's own; it is kept as it came, bounded in size.
-                return (string.Empty, "Map", string.Empty);
+                try
+                {
+                    RoomMapUserDefined map = ProtoCodec.Deserialize<RoomMapUserDefined>(document);
+                    return (Bounded(map.Guid), Bounded(map.DefinedName), Bounded(map.Description));
+                }
+                catch (Exception failure) when (IsDecodeFailure(failure))
+                {
+                    return null;
+                }
             default:
                 return null;
         }
     }
+
+    static bool IsDecodeFailure(Exception failure) =>
+        failure
+            is ProtoBuf.ProtoException
+                or EndOfStreamException
+                or InvalidOperationException
+                or OverflowException;
 
     static bool IsShareCode(string code) =>
         code.Length == ShareCodeLength

@@ -145,6 +145,10 @@ public static partial class WorkshopEndpoints
             clock.GetUtcNow()
         );
         WorkshopPutResult result = await files.PublishAsync(item, archive, cancel);
+        if (result == WorkshopPutResult.Stored && package.Cover is { } cover)
+        {
+            await files.SaveCoverAsync(item.Guid, cover, cancel);
+        }
         LogUpload(log, account.Id, item.Guid, item.Version, result);
         return Answer(
             result switch

@@ -107,6 +107,27 @@ public sealed class WorkshopFiles(
     string PathOf(string guid, int version, Platform platform) =>
         PathOf(Folder, guid, version, platform);
 
+    public const string CoversFolderName = "workshop-covers";
+
+    /// <summary>Where a package's cover picture is kept, null for a name that is not a guid.</summary>
+    public string? CoverOf(string guid) =>
+        WorkshopGuids.Canonical(guid) is { } safe
+            ? Path.Combine(server.DataFolder, CoversFolderName, safe + ".png")
+            : null;
+
+    /// <summary>Keeps the newest published version's cover; written aside, then moved in whole.</summary>
+    public async Task SaveCoverAsync(string guid, byte[] picture, CancellationToken cancel)
+    {
+        if (CoverOf(guid) is not { } path)
+        {
+            return;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string partial = path + ".part-" + Guid.NewGuid().ToString("N");
+        await File.WriteAllBytesAsync(partial, picture, cancel);
+        File.Move(partial, path, overwrite: true);
+    }
+
     static string PathOf(string root, string guid, int version, Platform platform)
     {
         string safe =

@@ -81,6 +81,13 @@ public sealed class ShareCodeCheckTests
         Assert.Equal(role, ClanRoleUtil.Parse(text));
 
     [Fact]
+    public void Every_clan_role_is_written_as_it_is_read_back() =>
+        Assert.All(
+            Enum.GetValues<ClanRole>(),
+            role => Assert.Equal(role, ClanRoleUtil.Parse(ClanRoleUtil.Text(role)))
+        );
+
+    [Fact]
     public void Request_paths_escape_what_they_carry_and_write_numbers_invariantly()
     {
         Assert.Equal("clan/a%2Fb/members?page=3&limit=20", AccountClans.MembersPath("a/b", 3, 20));

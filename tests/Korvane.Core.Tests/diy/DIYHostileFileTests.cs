@@ -27,6 +27,25 @@ public sealed class DIYHostileFileTests : IDisposable
                 () => Encoding.UTF8.GetBytes(AliasBomb())
             },
             { "a missing parent", () => DIYVehicleFile.ToBytes(Orphan()) },
+            {
+                "a class outside the property table",
+                () =>
+                    DIYVehicleFile.ToBytes(
+                        WithGunProperties(
+                            "{\"bulletPropertyWrapper\":{\"$type\":\"System.Diagnostics.Process, System\"}}"
+                        )
+                    )
+            },
+            {
+                "a model path to a local file",
+                () =>
+                    DIYVehicleFile.ToBytes(
+                        WithGunProperties(
+                            "{\"modelPath\":{\"value\":\"/home/player/.ssh/id_rsa\"}}"
+                        )
+                    )
+            },
+            { "a deflate bomb in the block", DeflateBomb },
         };
 
     [Theory]
@@ -47,11 +66,9 @@ public sealed class DIYHostileFileTests : IDisposable
         Assert.Contains(path, errors[0]);
     }
 
-    [Fact]
-    public void A_deflate_bomb_in_the_block_is_cut_off_and_the_document_still_loads()
+    static byte[] DeflateBomb()
     {
-        var document = DIYDocuments.Tank();
-        var yaml = Encoding.UTF8.GetBytes(DIYVehicleFile.ToYaml(document));
+        var yaml = Encoding.UTF8.GetBytes(DIYVehicleFile.ToYaml(DIYDocuments.Tank()));
         using var bomb = new MemoryStream();
         using (
             var deflate = new DeflateStream(bomb, CompressionLevel.SmallestSize, leaveOpen: true)
@@ -63,22 +80,20 @@ public sealed class DIYHostileFileTests : IDisposable
                 deflate.Write(zeros);
             }
         }
-        byte[] bytes =
+        return
         [
             .. "LMAYB\0\0\0"u8,
             .. BitConverter.GetBytes(yaml.Length),
             .. yaml,
             .. bomb.ToArray(),
         ];
-        using var log = new OwnLog();
+    }
 
-        var back = DIYVehicleFile.FromBytes(bytes);
-
-        Assert.Equal(3, back.rules.Count);
-        Assert.Contains(
-            log.Messages(LogLevel.Error),
-            m => m.Contains("grows past", StringComparison.Ordinal)
-        );
+    static DIYUserDefined WithGunProperties(string json)
+    {
+        var document = DIYDocuments.Tank();
+        document.rules[^1].customPropertiesJson = json;
+        return document;
     }
 
     [Fact]

@@ -70,13 +70,13 @@ public sealed class DIYPropertyJsonTests
         var track = new DIYUserCustomizeProceduralTrackProperty();
         DIYPropertyJson.Fill(
             track,
-            "{\"roadWheelNumber\":{\"isEnabled\":true,\"value\":1000000000},\"bogieGroupSize\":{\"isEnabled\":true,\"value\":0}}"
+            "{\"roadWheelNumber\":{\"isEnabled\":true,\"value\":1000000000},\"roadWheelGroupNumber\":{\"value\":0},\"supportWheelNumber\":{\"value\":-5}}"
         );
 
-        int wheels = track.BuildRoadWheels(5);
-
-        Assert.Equal(DIYUserCustomizeProceduralTrackProperty.MaxRoadWheels, wheels);
-        Assert.Equal(1, track.BuildBogieGroup(wheels));
+        Assert.Equal(
+            (DIYUserCustomizeProceduralTrackProperty.MaxBuiltWheels, 1, 0),
+            (track.BuiltRoadWheels, track.BuiltGroupSize, track.BuiltSupportWheels)
+        );
         Assert.Equal(1000000000, track.roadWheelNumber.value);
     }
 

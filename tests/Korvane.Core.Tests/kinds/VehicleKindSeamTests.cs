@@ -5,6 +5,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.Logging;
 using Korvane.Kinds;
 using Korvane.Kinds.Ground;
+using Korvane.Replays;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Kinds;
@@ -16,7 +17,7 @@ public sealed class VehicleKindSeamTests
     static readonly VehicleInfo.Type[] NotVehicles = [VehicleInfo.Type.ArmyWeapon];
 
     [Fact]
-    public void Every_vehicle_record_type_has_its_kind_and_any_other_type_throws()
+    public void Every_vehicle_record_type_has_its_kind_and_its_recorder_and_any_other_type_throws()
     {
         foreach (VehicleInfo.Type type in Enum.GetValues<VehicleInfo.Type>())
         {
@@ -29,6 +30,8 @@ public sealed class VehicleKindSeamTests
             IVehicleKind kind = VehicleKinds.For(type);
             Assert.Equal(type, kind.Type);
             Assert.Contains(kind, VehicleKinds.All);
+            // Every kind the game ships is in the recordings; its replay would lose it otherwise.
+            Assert.True(kind.Parts.Get<IKindRecorder>() is not null, type + " is not recorded");
         }
         var unknown = Assert.Throws<InvalidOperationException>(() =>
             VehicleKinds.For((VehicleInfo.Type)99)

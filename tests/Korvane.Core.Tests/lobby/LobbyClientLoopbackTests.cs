@@ -1,4 +1,8 @@
+using System.Collections.Concurrent;
 using Korvane.Account;
+using Korvane.Diy.Document;
+using Korvane.Diy.Files;
+using Korvane.DiyBuild;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
@@ -8,6 +12,7 @@ using Korvane.Lobby;
 using Korvane.Lobby.Chat;
 using Korvane.Lobby.Chunks;
 using Korvane.Lobby.Hooks;
+using Korvane.Lobby.Payloads;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
 
@@ -210,5 +215,77 @@ public sealed class LobbyClientLoopbackTests : IDisposable
         Assert.Empty(_peer.Received);
         // No dialog for the lobby's own connection.
         Assert.Empty(_toasts);
+    }
+
+    [Fact]
+    public void A_user_vehicle_over_one_chunk_goes_up_and_comes_back_whole()
+    {
+        var stored = new ConcurrentDictionary<uint, byte[]>();
+        Func<object, IEnumerable<object>> usual = _peer.Answer;
+        _peer.Answer = request =>
+            request switch
+            {
+                CmdUploadBinary upload when stored.TryAdd(upload.Hash, upload.Buffer ?? []) =>
+                [
+                    new RspUploadBinary
+                    {
+                        ErrorCode = ErrorCode.ErrorCodeSuccess,
+                        Hash = upload.Hash,
+                    },
+                ],
+                CmdQueryBinary query when stored.TryGetValue(query.Hash, out byte[]? chunk) =>
+                [
+                    new RspQueryBinary
+                    {
+                        ErrorCode = ErrorCode.ErrorCodeSuccess,
+                        Hash = query.Hash,
+                        Buffer = chunk,
+                    },
+                ],
+                _ => usual(request),
+            };
+        Run(DelegateHandler.HandleLogIn);
+        // Letters from a fixed pseudo-random sequence hardly compress: the document stays over
+        // one chunk.
+        var text = new char[3 * ChunkBinary.ChunkSize];
+        uint state = 49;
+        for (int i = 0; i < text.Length; i++)
+        {
+            state = (state * 1664525) + 1013904223;
+            text[i] = (char)('a' + (state >> 24) % 26);
+        }
+        var document = new DIYUserDefined
+        {
+            guid = "5d0c6f7e-7b1a-4c59-9a70-2f1e3d4c5b6a",
+            definedName = "Long story",
+            description = new string(text),
+        };
+        var vehicle = new DIYVehicleInfo(document, DIYVehicleSource.Shared.Registry, null);
+
+        BinaryData? sent = Run(() => RoomUserVehicles.UploadAsync(vehicle));
+        Assert.NotNull(sent);
+        Assert.True(sent.HashLists!.Length >= 2, "the document went up in several chunks");
+
+        var room = new RoomUserDefinedData();
+        room.UserDefineLists.Add(sent);
+        Dictionary<string, DIYUserDefined>? back = Run(() => RoomUserVehicles.FetchAsync(room));
+        Assert.NotNull(back);
+        DIYUserDefined fetched = Assert.Single(back.Values);
+        Assert.Equal(
+            (document.guid, document.definedName, document.description),
+            (fetched.guid, fetched.definedName, fetched.description)
+        );
+        Assert.Empty(_toasts);
+    }
+
+    [Fact]
+    public void A_room_block_that_is_no_document_or_inflates_past_the_bound_is_refused()
+    {
+        Assert.Null(RoomUserVehicles.Read([1, 2, 3, 4, 5]));
+        Assert.Null(
+            RoomUserVehicles.Read(
+                RawDeflate.Compress(new byte[RoomUserVehicles.MaxInflatedBytes + 1])
+            )
+        );
     }
 }

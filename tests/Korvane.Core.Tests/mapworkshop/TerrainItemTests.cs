@@ -38,6 +38,39 @@ public sealed class TerrainItemTests : IDisposable
     }
 
     [Fact]
+    public void The_field_under_a_terrain_sinks_below_its_lowest_point_and_never_rises()
+    {
+        var field = new GameObject(EmptyGround.GroundName)
+        {
+            Layer = Korvane.Framework.World.GameLayers.Terrain,
+        };
+        _made.Add(field);
+        DIYMapTerrainItemComponent terrain = Terrain();
+
+        Assert.Equal(-EmptyGround.Clearance, field.Transform.Position.Y, 4);
+        terrain.SetHeights(
+            10,
+            10,
+            new float[,]
+            {
+                { -2f },
+            }
+        );
+        terrain.PushHeights(10, 10, 1, 1);
+        Assert.Equal(-2f - EmptyGround.Clearance, field.Transform.Position.Y, 4);
+        terrain.SetHeights(
+            10,
+            10,
+            new float[,]
+            {
+                { 3f },
+            }
+        );
+        terrain.UpdateMesh(true);
+        Assert.Equal(-2f - EmptyGround.Clearance, field.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void A_new_terrain_is_a_flat_grid_whose_heights_store_in_truncated_thousandths()
     {
         DIYMapTerrainItemComponent terrain = Terrain();

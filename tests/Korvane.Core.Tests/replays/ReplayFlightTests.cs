@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -53,6 +54,7 @@ public sealed class ReplayFlightTests : IDisposable
         FlightInitSystem root = model.AddComponent<FlightInitSystem>();
         root.team = team;
         root.playerName = name;
+        root.vehicleInfo = new VehicleInfo { vehicleName = name, type = VehicleInfo.Type.Aviation };
         Rigidbody body = model.AddComponent<Rigidbody>();
         FlightSimulation simulation = model.AddComponent<FlightSimulation>();
         root.componentReference.rigid = body;
@@ -106,7 +108,11 @@ public sealed class ReplayFlightTests : IDisposable
         Plane plane = Build("Falk", team: 1);
         GameEventManager.OnNewVehicleSpawned.Invoke(plane.Root);
         GameEventManager.OnNewVehicleSpawned.Invoke(plane.Root);
-        Assert.Equal(1, Assert.Single(_services.Replays.flightReplayDict.Values).spawnKickTime);
+        Assert.Equal(1, _services.Replays.RecordedCount);
+        Assert.Equal(
+            1,
+            Assert.IsType<FlightReplay>(_services.Replays.RecordOf(plane.Root)).spawnKickTime
+        );
 
         plane.Body.Position = new Vector3(10f, 300f, 20f);
         plane.Body.Velocity = new Vector3(0f, 0f, 80f);
@@ -132,7 +138,7 @@ public sealed class ReplayFlightTests : IDisposable
         plane.Root.MarkVehicleDestroyed();
         StepTo(12);
         Task? save = _services.Replays.EndRecord();
-        Assert.Empty(_services.Replays.flightReplayDict);
+        Assert.Equal(0, _services.Replays.RecordedCount);
         ReplayData.FinishPendingSaves(TimeSpan.FromSeconds(10));
         Assert.NotNull(save);
         ReplayData? data = ReplayData.Load("air" + ReplayData.Extension, out string error);

@@ -86,10 +86,10 @@ public sealed class ReplayManagerTests : IDisposable
         _services.Replays.StartRecord("second call changes nothing");
         StepTo(7);
         var (root, pawn, gun) = Spawn("Vela");
-        Assert.Equal(2, _services.Replays.tankReplayDict[root].spawnKickTime);
-        Assert.Empty(_services.Replays.tankReplayDict[root].replayInfos);
+        Assert.Equal(2, _services.Replays.RecordOf(root)!.spawnKickTime);
+        Assert.Empty(Assert.IsType<TankReplay>(_services.Replays.RecordOf(root)).replayInfos);
         StepTo(10);
-        Assert.Single(_services.Replays.tankReplayDict[root].replayInfos);
+        Assert.Single(Assert.IsType<TankReplay>(_services.Replays.RecordOf(root)).replayInfos);
 
         // Kick 3: two shots, two received hits, two shell switches of which the first counts.
         gun.OnFired.Invoke(new FireSystemFired(gun, 0));
@@ -134,7 +134,7 @@ public sealed class ReplayManagerTests : IDisposable
         Assert.Equal(ReplayManager.MaxRecordSteps, _services.Replays.timer);
         var (late, _, _) = Spawn("late");
         early.MarkVehicleDestroyed();
-        Assert.False(_services.Replays.tankReplayDict.ContainsKey(late));
+        Assert.Null(_services.Replays.RecordOf(late));
 
         ReplayData data = Saved(_services.Replays.EndRecord(), "long");
         TankReplay tank = Assert.Single(data.tankReplays);
@@ -156,10 +156,10 @@ public sealed class ReplayManagerTests : IDisposable
 
         _services.Replays.StartRecord("second");
         pawn.OnDamaged.Invoke(new OnDamagedCallback(null, 2, 70, default));
-        Assert.Empty(_services.Replays.tankReplayDict);
+        Assert.Equal(0, _services.Replays.RecordedCount);
         Assert.Equal(0, _services.Replays.replayKickTime);
         Assert.NotNull(_services.Replays.EndRecord());
-        Assert.DoesNotContain(root, _services.Replays.tankReplayDict.Keys);
+        Assert.Null(_services.Replays.RecordOf(root));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.Kinds.Soldier;
 using Korvane.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds.Soldier;
 using Korvane.Replays;
@@ -35,6 +36,7 @@ public sealed class ReplaySoldierTests : IDisposable
         root.Soldier = soldier;
         root.team = 1;
         root.playerName = "Ravn";
+        root.vehicleInfo = new VehicleInfo { vehicleName = "Ravn", type = VehicleInfo.Type.Army };
         return root;
     }
 
@@ -47,7 +49,7 @@ public sealed class ReplaySoldierTests : IDisposable
         StepTo(4);
         GameEventManager.OnNewVehicleSpawned.Invoke(root);
         ArmySoldier soldier = root.Soldier!;
-        Assert.Equal(1, _services.Replays.armyReplayDict[root].spawnKickTime);
+        Assert.Equal(1, _services.Replays.RecordOf(root)!.spawnKickTime);
         soldier.LookYaw = 40f;
         soldier.LookPitch = -12f;
         soldier.Input.Move = new Vector2(0.5f, -1f);
@@ -92,12 +94,12 @@ public sealed class ReplaySoldierTests : IDisposable
         present.Loaded();
         _services.Replays.StartRecord("Placed");
         StepTo(4);
-        ArmyReplay army = Assert.Single(_services.Replays.armyReplayDict).Value;
-        Assert.Same(present, Assert.Single(_services.Replays.armyReplayDict).Key);
+        Assert.Equal(1, _services.Replays.RecordedCount);
+        ArmyReplay army = Assert.IsType<ArmyReplay>(_services.Replays.RecordOf(present));
         Assert.Equal(0, army.spawnKickTime);
         Assert.Equal(2, army.replayInfos.Count);
         // One still being built is recorded when its build announces it.
         unloaded.Loaded();
-        Assert.Equal(2, _services.Replays.armyReplayDict.Count);
+        Assert.Equal(2, _services.Replays.RecordedCount);
     }
 }

@@ -195,6 +195,32 @@ public sealed class VehicleAPITests : IDisposable
             Assert.Same(tank, asTank);
             Assert.False(VehicleAPI.TryGetBaseInitSystemFromGameObject(loose, out root));
             Assert.Null(root);
+
+            // Each sort is told by the class of the root, whatever the record says.
+            tank.vehicleInfo = new VehicleInfo { type = VehicleInfo.Type.Ship };
+            BaseInitSystem plane = loose.AddComponent<Korvane.Kinds.Flight.FlightInitSystem>();
+            var rifleman = new GameObject("Rifleman");
+            rifleman.Transform.SetParent(loose.Transform, false);
+            BaseInitSystem soldier = rifleman.AddComponent<Korvane.Kinds.Soldier.ArmyInitSystem>();
+            foreach (
+                (BaseInitSystem? vehicle, bool isTank, bool isFlight, bool isArmy) in new[]
+                {
+                    ((BaseInitSystem?)tank, true, false, false),
+                    (plane, false, true, false),
+                    (soldier, false, false, true),
+                    (null, false, false, false),
+                }
+            )
+            {
+                Assert.Equal(
+                    (isTank, isFlight, isArmy),
+                    (
+                        VehicleAPI.IsTankVehicle(vehicle),
+                        VehicleAPI.IsFlightVehicle(vehicle),
+                        VehicleAPI.IsArmyVehicle(vehicle)
+                    )
+                );
+            }
         }
         finally
         {

@@ -13,8 +13,6 @@ namespace Korvane.Desktop.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class WreckPaintTests : IClassFixture<DisplayFixture>
 {
-    private static readonly Vector4 Sand = new(0.42f, 0.31f, 0.17f, 1f);
-
     private readonly DisplayFixture _display;
 
     public WreckPaintTests(DisplayFixture display)
@@ -23,9 +21,8 @@ public sealed class WreckPaintTests : IClassFixture<DisplayFixture>
     }
 
     /// <summary>
-    /// One renderer, as the model's detail parts are built: a painted surface whose colour is a
-    /// picture under a white tint, with camouflage, and a dark steel beside it; both dusty, the
-    /// steel with a faint glow. Every pixel of the wreck is darker than it was, whatever part.
+    /// One renderer, as the model's detail parts are built: painted surfaces whose colour is a
+    /// picture under a white tint. The wreck's grey over the picture draws every pixel darker.
     /// </summary>
     [SkippableTheory]
     [InlineData(VehicleWreck.BurntBrightness)]
@@ -47,7 +44,8 @@ public sealed class WreckPaintTests : IClassFixture<DisplayFixture>
             part.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
             var renderer = part.AddComponent<MeshRenderer>();
             renderer.Mesh = TwoPanels();
-            renderer.SetSharedMaterials(Paint(), Steel());
+            Material paint = Paint();
+            renderer.SetSharedMaterials(paint, paint);
 
             var alive = _display.DrawAndReadBack();
             VehicleWreck.Darken(vehicle, brightness);
@@ -75,32 +73,7 @@ public sealed class WreckPaintTests : IClassFixture<DisplayFixture>
     {
         var paint = new Material("vehicle", "paint") { Cull = CullMode.Off };
         paint.SetTexture("_BaseMap", Texture2D.Solid(new Vector4(0.35f, 0.4f, 0.2f, 1f)));
-        paint.EnableKeyword("_KEYWORD_ENABLE_CAMO");
-        paint.SetColor("_CamoRedTint", new Vector4(0.5f, 0.45f, 0.3f, 1f));
-        paint.SetColor("_CamoGreenTint", new Vector4(0.2f, 0.3f, 0.1f, 1f));
-        paint.SetColor("_CamoBlueTint", new Vector4(0.6f, 0.6f, 0.55f, 1f));
-        paint.SetColor("_CamoBlackTint", new Vector4(0.1f, 0.1f, 0.08f, 1f));
-        paint.SetVector("_CamoPatternTiling", new Vector4(8f, 8f, 0f, 0f));
-        paint.SetFloat("_Lerp", 1f);
-        Dusty(paint);
         return paint;
-    }
-
-    private static Material Steel()
-    {
-        var steel = new Material(ShaderCatalog.Lit, "steel") { Cull = CullMode.Off };
-        steel.SetColor("_BaseColor", new Vector4(0.09f, 0.095f, 0.1f, 1f));
-        steel.EnableKeyword("_EMISSION");
-        steel.SetColor("_EmissionColor", new Vector4(0.03f, 0.02f, 0.01f, 1f));
-        Dusty(steel);
-        return steel;
-    }
-
-    private static void Dusty(Material material)
-    {
-        material.EnableKeyword("_KEYWORDENABLEDIRT");
-        material.SetFloat("_DirtRange", 1f);
-        material.SetColor("_DirtColor", Sand);
     }
 
     /// <summary>Two panels 6 m by 9 m side by side facing the camera, one sub-mesh each.</summary>

@@ -389,6 +389,27 @@ public class FlexLayoutTests
     }
 
     [Fact]
+    public void A_button_of_stacked_labels_and_no_text_of_its_own_holds_them_all()
+    {
+        var f = new PanelFixture(
+            "<document><element style='align-items: flex-start'>"
+                + "<button name='b' style='padding: 8px; min-height: 32px'>"
+                + "<label name='top' text='Continue as alpha'/>"
+                + "<label name='under' text='Sign in with your saved login'/>"
+                + "</button></element></document>"
+        );
+        var button = f.Q<Engine.Ui.Document.Controls.Button>("b");
+        var under = f.Q<Engine.Ui.Document.Controls.Label>("under");
+        float lines =
+            f.Q<Engine.Ui.Document.Controls.Label>("top").ResolvedHeight + under.ResolvedHeight;
+        Assert.Equal(lines + 16, button.ResolvedHeight, 1f);
+        Assert.True(
+            button.ResolvedWidth >= under.ResolvedWidth + 16,
+            "as wide as its widest label"
+        );
+    }
+
+    [Fact]
     public void An_item_does_not_shrink_below_its_content_unless_it_scrolls()
     {
         var f = new PanelFixture(

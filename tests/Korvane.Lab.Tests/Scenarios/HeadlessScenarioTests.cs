@@ -119,6 +119,11 @@ public static class HeadlessScenarios
     public static async Task PlayAsync(string name, ITestOutputHelper output)
     {
         var scenario = Assert.Single(ScenarioCatalog.Matching(name));
+        Skip.If(
+            scenario.NeededSetting is { } setting
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(setting)),
+            $"{scenario.NeededSetting} is not set: {name} needs the service it names."
+        );
         if (scenario.Parts is { } parts)
         {
             var runs = await Task.WhenAll(parts.Names.Select(Run));
@@ -196,7 +201,8 @@ public static class HeadlessScenarios
     /// </summary>
     private static bool RunsSeveralGames(string name) =>
         name.StartsWith("online-", StringComparison.Ordinal)
-        || name.StartsWith("workshop-", StringComparison.Ordinal);
+        || name.StartsWith("workshop-", StringComparison.Ordinal)
+        || name.StartsWith("map-share-", StringComparison.Ordinal);
 
     private static double Seconds(Scenario scenario) =>
         s_longSeconds.TryGetValue(scenario.Name, out var seconds) ? seconds
@@ -224,7 +230,7 @@ public sealed class DealtOrder : ITestCaseOrderer
 /// </summary>
 public abstract class DealtScenarios(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [DealtData]
     public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
 }

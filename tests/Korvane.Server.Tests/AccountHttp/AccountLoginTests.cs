@@ -7,6 +7,43 @@ namespace Korvane.Server.Tests.AccountHttp;
 public sealed class AccountLoginTests
 {
     [Fact]
+    public async Task Wrong_passwords_past_a_few_make_the_name_wait_even_for_the_right_one()
+    {
+        await using AccountTestServer server = await AccountTestServer.StartAsync();
+        var owner = new GameAccountClient(server.Client);
+        var guesser = new GameAccountClient(server.Client);
+        Assert.True((await owner.LoginAsync("gil@example.org", "gils-password")).state);
+
+        var codes = new List<int>();
+        for (int i = 0; i < Korvane.Server.Accounts.LoginGuardGrain.FreeFailures + 1; i++)
+        {
+            codes.Add((await guesser.LoginAsync("gil@example.org", "guess-" + i)).code);
+        }
+        Assert.All(codes.SkipLast(1), c => Assert.Equal(AccountCodesWrong, c));
+        Assert.Equal(AccountCodesTooMany, codes[^1]);
+
+        // While the name waits, the right password is not even checked; another name is not slowed.
+        ServerResponse<TokenPairContent> held = await owner.LoginAsync(
+            "GIL@example.org",
+            "gils-password"
+        );
+        Assert.Equal(AccountCodesTooMany, held.code);
+        Assert.Null(held.content);
+        Assert.True((await guesser.LoginAsync("hal@example.org", "hals-password")).state);
+
+        server.Clock.Advance(Korvane.Server.Accounts.LoginGuardGrain.FirstWait);
+        Assert.True((await owner.LoginAsync("gil@example.org", "gils-password")).state);
+        // The right password cleared the count: one more mistake costs nothing yet.
+        Assert.Equal(
+            AccountCodesWrong,
+            (await guesser.LoginAsync("gil@example.org", "x-x-x-x")).code
+        );
+    }
+
+    const int AccountCodesWrong = Korvane.Server.Accounts.AccountCodes.WrongCredentials;
+    const int AccountCodesTooMany = Korvane.Server.Accounts.AccountCodes.TooManyTries;
+
+    [Fact]
     public async Task First_login_makes_the_account_and_later_logins_need_its_password()
     {
         await using AccountTestServer server = await AccountTestServer.StartAsync();

@@ -8,7 +8,8 @@ namespace Korvane.Server.Tests.Live;
 [Collection(LiveClusterCollection.Name)]
 public sealed class MatchQueueGrainTests(LiveCluster live)
 {
-    static MatchPicks Picks(byte mark) => new([mark], new RoomSettings("Match", "", 2, [mark], []));
+    static MatchPicks Picks(byte mark, int rank = 1) =>
+        new([mark], new RoomSettings("Match", "", 2, [mark], []), rank);
 
     async Task<(long Id, PlayerProbe Probe)> LogInAsync(string nick)
     {
@@ -76,4 +77,41 @@ public sealed class MatchQueueGrainTests(LiveCluster live)
         await queue.Cancel(players[3].Id);
         Assert.Equal(LiveCluster.MatchSize - 1, (await queue.Info()).Waiting);
     }
+
+    [Fact]
+    public async Task Everyone_waiting_is_told_how_many_wait_by_rank_and_a_late_joiner_too()
+    {
+        IMatchQueueGrain queue = live.Grains.GetGrain<IMatchQueueGrain>("test-" + Guid.NewGuid());
+        var low = await LogInAsync("low");
+        var high = await LogInAsync("high");
+        await queue.Join(low.Id, "low", Picks(1, rank: 2));
+        await queue.Join(high.Id, "high", Picks(2, rank: 14));
+
+        var both = new MatchBrackets(1, 0, 0, 0, 1, 0);
+        foreach (PlayerProbe probe in new[] { low.Probe, high.Probe })
+        {
+            await probe.WaitFor<MatchWaiting>(w => w.Brackets == both);
+        }
+
+        // One leaves and another of the same bracket joins: the counts are as before, and the
+        // newcomer still hears them.
+        await queue.Cancel(high.Id);
+        var late = await LogInAsync("late");
+        await queue.Join(late.Id, "late", Picks(3, rank: 16));
+        await late.Probe.WaitFor<MatchWaiting>(w => w.Brackets == both);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 3, 4, 6, 7, 9, 10, 12, 13, 16, 17, 20 }, 2, 2, 2, 2, 2, 2)]
+    [InlineData(new[] { 0, -5, 21, 99 }, 2, 0, 0, 0, 0, 2)]
+    [InlineData(new int[0], 0, 0, 0, 0, 0, 0)]
+    public void Ranks_are_counted_into_the_six_brackets_each_once(
+        int[] ranks,
+        int r1,
+        int r4,
+        int r7,
+        int r10,
+        int r13,
+        int r17
+    ) => Assert.Equal(new MatchBrackets(r1, r4, r7, r10, r13, r17), MatchBrackets.Of(ranks));
 }

@@ -7,6 +7,8 @@ namespace Korvane.Server.Tests.Social;
 /// <summary>A QR login between a device without a login and a signed-in one, as their games call it.</summary>
 public sealed class QrLoginTests
 {
+    static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G'];
+
     [Fact]
     public async Task A_scanned_and_accepted_code_signs_the_waiting_device_in_as_the_scanner_once()
     {
@@ -21,6 +23,8 @@ public sealed class QrLoginTests
             await waiting.PostAsync<QrCreateContent>("/auth/qr/create", new { })
         ).content!;
         string status = "/auth/qr/status?token=" + Uri.EscapeDataString(created.qrToken!);
+        byte[] picture = await server.Client.GetByteArrayAsync(created.qrImageUrl);
+        Assert.Equal(PngSignature, picture[..PngSignature.Length]);
         Assert.Equal(
             "pending",
             (await waiting.GetAsync<ServerResponse<QrStatusContent>>(status)).content!.status
@@ -65,6 +69,11 @@ public sealed class QrLoginTests
             await waiting.GetAsync<ServerResponse<QrStatusContent>>(status)
         ).content!;
         Assert.Equal("confirmed", confirmed.status);
+        // A decided code has no picture any more: nobody else can scan it.
+        Assert.Equal(
+            System.Net.HttpStatusCode.NotFound,
+            (await server.Client.GetAsync(created.qrImageUrl)).StatusCode
+        );
         waiting.AccessToken = confirmed.tokens!.accessToken;
         Assert.Equal(
             "alpha",
@@ -102,6 +111,10 @@ public sealed class QrLoginTests
         Assert.Equal(
             "expired",
             (await waiting.GetAsync<ServerResponse<QrStatusContent>>(status)).content!.status
+        );
+        Assert.Equal(
+            System.Net.HttpStatusCode.NotFound,
+            (await server.Client.GetAsync(created.qrImageUrl)).StatusCode
         );
         Assert.False(
             (

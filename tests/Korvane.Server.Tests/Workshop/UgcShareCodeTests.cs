@@ -53,7 +53,15 @@ public sealed class UgcShareCodeTests
                 [tank, "../x", "7b1e2c3d-4a5b-4c6d-8e9f-0a1b2c3d4e5f"],
                 "EN"
             );
-            Assert.Equal([(tank, "Heavy tank")], answer?.items.Select(i => (i.guid, i.title)));
+            Assert.Equal(
+                [(tank, "Heavy tank", tank)],
+                answer?.items.Select(i => (i.guid, i.title, i.coverImageId))
+            );
+            Assert.Equal(WorkshopArchives.Png, await server.Http.GetByteArrayAsync("/gcs/" + tank));
+            Assert.Equal(
+                System.Net.HttpStatusCode.NotFound,
+                (await server.Http.GetAsync("/gcs/..%2F" + tank)).StatusCode
+            );
             Assert.Null(await WorkshopHttpApi.ShowcasesBatchAsync([], "EN"));
         }
         finally
@@ -159,18 +167,87 @@ public sealed class UgcShareCodeTests
         WorkshopUgcManager.backend = "http://127.0.0.1:" + server.HttpPort;
         try
         {
-            var imported = new List<DIYUserDefined>();
-            DIYUserDefined? got = await new WorkshopUgcManager().ImportAsync(
+            var imported = new List<object>();
+            object? got = await new WorkshopUgcManager().ImportAsync(
                 shared.ShareCode.ToLowerInvariant(),
                 imported.Add
             );
-            Assert.Equal("Hornet", got?.definedName);
+            Assert.Equal("Hornet", (got as DIYUserDefined)?.definedName);
             Assert.Single(imported);
             Assert.Null(await new WorkshopUgcManager().ImportAsync("NOSUCHCD", imported.Add));
             Assert.Single(imported);
         }
         finally
         {
+            WorkshopUgcManager.backend = string.Empty;
+        }
+    }
+
+    [Fact]
+    public async Task A_shared_map_is_listed_by_its_name_and_imported_only_when_its_items_are_installed()
+    {
+        await using WorkshopTestServer server = await WorkshopTestServer.StartAsync();
+        string ann = await server.TokenFor("ann@example.org");
+        const string rock = "5f0e1d2c-3b4a-4968-8776-a5b4c3d2e1f0";
+        var dunes = new RoomMapUserDefined
+        {
+            DefinedName = "Dunes",
+            Guid = "d1e2f3a4-b5c6-4d7e-8f90-a1b2c3d4e5f6",
+        };
+        var quarry = new RoomMapUserDefined { DefinedName = "Quarry" };
+        quarry.Rules.Add(new RoomMapUserDefinedRule { ItemGuid = rock, RuleGuid = "r1" });
+        quarry.Rules.Add(new RoomMapUserDefinedRule { ItemGuid = rock, RuleGuid = "r2" });
+        quarry.ExtraInfos.Add(new RoomMapItemExtraInfo { ItemGuid = rock, ItemName = "Boulder" });
+        async Task<string> Share(RoomMapUserDefined map) =>
+            (
+                await PostAsync<RspUploadUgc>(
+                    server,
+                    ProtoHttp.UploadUgcPath,
+                    new CmdUploadUgc
+                    {
+                        BinaryFile = ProtoCodec.Serialize(map),
+                        UgcType = EUgcType.EUgcTypeMap,
+                    },
+                    ann
+                )
+            ).ShareCode;
+        string dunesCode = await Share(dunes);
+        string quarryCode = await Share(quarry);
+        RspQueryUgc maps = await PostAsync<RspQueryUgc>(
+            server,
+            ProtoHttp.QueryUgcPath,
+            new CmdQueryUgc
+            {
+                QueryType = EUgcQueryType.EUgcQueryTypeNewest,
+                UgcType = EUgcType.EUgcTypeMap,
+            }
+        );
+        Assert.Equal(["Dunes", "Quarry"], maps.UgcInfos.Select(i => i.DefinedName).Order());
+
+        WorkshopUgcManager.backend = "http://127.0.0.1:" + server.HttpPort;
+        Korvane.MapWorkshop.MapWorkshopSharing.Register();
+        var asked = new List<Korvane.Account.BridgeSharedContent>();
+        void Hear(Korvane.Account.WorkshopBridgeQuerySharedContent e) =>
+            asked.AddRange(e.SharedContents);
+        Korvane.Framework.Events.KRVEventManager.AddListener<Korvane.Account.WorkshopBridgeQuerySharedContent>(
+            Hear
+        );
+        try
+        {
+            var imported = new List<object>();
+            object? got = await new WorkshopUgcManager().ImportAsync(dunesCode, imported.Add);
+            Assert.Equal("Dunes", (got as Korvane.MapWorkshop.Data.DIYMapUserDefined)?.definedName);
+            Assert.Null(await new WorkshopUgcManager().ImportAsync(quarryCode, imported.Add));
+            Assert.Single(imported);
+            Korvane.Account.BridgeSharedContent missing = Assert.Single(asked);
+            Assert.Equal(rock, missing.Guid);
+            Assert.Equal(0, missing.Version);
+        }
+        finally
+        {
+            Korvane.Framework.Events.KRVEventManager.RemoveListener<Korvane.Account.WorkshopBridgeQuerySharedContent>(
+                Hear
+            );
             WorkshopUgcManager.backend = string.Empty;
         }
     }

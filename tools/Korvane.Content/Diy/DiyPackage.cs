@@ -57,6 +57,7 @@ public static class DiyPackage
                         "name"
                         or "kind"
                         or "from"
+                        or "model"
                         or "node"
                         or "slots"
                         or "itemGUID"
@@ -73,6 +74,15 @@ public static class DiyPackage
                 data["modelFile"] = guid + ModelSuffix;
                 data["tuningFile"] = guid + TuningSuffix;
                 data["modelNode"] = (string?)entry["node"] ?? "";
+            }
+            if ((string?)entry["model"] == TrailerModel)
+            {
+                var guid = SourceList.Text(entry, "itemGUID", path);
+                data["modelFile"] = DiyTrailerModel.Add(package, guid);
+                data["modelNode"] = "";
+                data["tuningFile"] = "";
+                data["attachPoint"] = Placement(DiyTrailerModel.Hitch);
+                data["attachablePoint"] = Placement(DiyTrailerModel.RearHitch);
             }
             var slots = new JsonArray();
             if (entry["slots"] is JsonArray slotNames)
@@ -129,6 +139,23 @@ public static class DiyPackage
                 }
             }
             var record = new JsonObject { ["userDefine"] = document.DeepClone() };
+            if (entry["userMeshes"] is JsonObject meshes)
+            {
+                var buffers = new JsonObject();
+                foreach (var (ruleGuid, shape) in meshes)
+                {
+                    if (read.rules.All(r => r.ruleGuid != ruleGuid))
+                    {
+                        throw new InvalidDataException(
+                            $"{path}.userMeshes: names the rule {ruleGuid}, which is not there"
+                        );
+                    }
+                    buffers[ruleGuid] = Convert.ToBase64String(
+                        DiyUserMeshModel.Box(shape, $"{path}.userMeshes.{ruleGuid}").ToBytes()
+                    );
+                }
+                record["customBuffers"] = buffers;
+            }
             if (
                 entry["thumbnailFrom"] is JsonValue thumb
                 && thumb.TryGetValue<string>(out var thumbFrom)
@@ -140,6 +167,20 @@ public static class DiyPackage
             package.Add(name + ".uservehicle", record);
         }
     }
+
+    /// <summary>A part whose model is a towed trailer built here rather than cut from a stock vehicle.</summary>
+    private const string TrailerModel = "trailer";
+
+    private static JsonObject Placement(System.Numerics.Vector3 at) =>
+        new()
+        {
+            ["localPosition"] = new JsonObject
+            {
+                ["x"] = at.X,
+                ["y"] = at.Y,
+                ["z"] = at.Z,
+            },
+        };
 
     /// <summary>"vehicles/brann" as its source file: content/vehicles/brann.vehicle.json.</summary>
     private static string SourceFile(string contentRoot, string from, string path)

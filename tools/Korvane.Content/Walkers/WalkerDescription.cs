@@ -14,12 +14,6 @@ public sealed class WalkerDescription : VehicleEntryDescription
     public int Health { get; set; } = 900;
     public float MassKilograms { get; set; } = 18000f;
 
-    /// <summary>
-    /// Metres the crew see other vehicles at. The body stands some 4 m up, over hedges and low
-    /// walls, so it sees at least as far as a tank's commander.
-    /// </summary>
-    public int ViewRangeMetres { get; set; } = 380;
-
     /// <summary>Thickness of the body's plating, millimetres.</summary>
     public int Armour { get; set; } = 30;
 

@@ -88,7 +88,6 @@ public static class WalkerPackage
         }
         var data = new VehicleTextData { MechParameter = parameter };
         data.PSParameter.Health = w.Health;
-        data.PSParameter.viewRange = w.ViewRangeMetres;
         data.PSParameter.isOverrideCameraDistance = true;
         data.PSParameter.overrideCameraDistance = OrbitMetres;
         data.PTCParameter.Mass = w.MassKilograms;

@@ -274,13 +274,21 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         TankBuilt?.Invoke(tank);
     }
 
+    /// <summary>A pool name "diy:NAME" is the shipped user vehicle of that name, assembled from its parts.</summary>
+    public const string UserVehiclePrefix = "diy:";
+
     private Task<(Data.Vehicle.VehicleInfo Record, Kinds.IVehicleAssets Assets)> Load(
         string vehicleName
     )
     {
         if (!_loads.TryGetValue(vehicleName, out var load) || load.IsFaulted || load.IsCanceled)
         {
-            load = LabTank.LoadAsync(vehicleName, CancellationToken.None);
+            load = vehicleName.StartsWith(UserVehiclePrefix, StringComparison.Ordinal)
+                ? Scenarios.Diy.DiyLab.LoadAsync(
+                    vehicleName[UserVehiclePrefix.Length..],
+                    CancellationToken.None
+                )
+                : LabTank.LoadAsync(vehicleName, CancellationToken.None);
             _loads[vehicleName] = load;
         }
         return load;

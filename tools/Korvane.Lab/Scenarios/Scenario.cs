@@ -163,6 +163,19 @@ internal sealed class Scenario
         return this;
     }
 
+    /// <summary>The environment variable naming an outside service the scenario needs, or null.</summary>
+    public string? NeededSetting { get; private set; }
+
+    /// <summary>
+    /// Marks a scenario that plays against an outside service named by an environment variable:
+    /// the test suite skips it, saying so, where the variable is not set.
+    /// </summary>
+    public Scenario NeedsSetting(string variable)
+    {
+        NeededSetting = variable;
+        return this;
+    }
+
     /// <summary>Declares an error this scenario provokes, so logging it does not fail the run.</summary>
     public Scenario ExpectError(string fragment)
     {

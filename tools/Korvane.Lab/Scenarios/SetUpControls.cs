@@ -174,9 +174,19 @@ internal static class SetUpControls
     /// <summary>The row of the map list that shows map <paramref name="index"/>, once it is realised.</summary>
     public static Element? MapRow(int index)
     {
-        if (StartScenarios.Find<Element>("gen_ContentContainer")?.Q<ListView>() is not { } list)
+        if (StartScenarios.Find<Element>("gen_ContentContainer") is not { } content)
         {
             return null;
+        }
+        if (content.Q<ListView>() is not { } list)
+        {
+            // A mode that picks its map its own way offers a radio group of its layouts.
+            var items = new List<Element>();
+            content.Query(
+                items,
+                className: Korvane.Ui.Setup.Config.ContentBuilderComponent.RadioItemClass
+            );
+            return items.Count > index ? items[index] : null;
         }
         Element rows = list.ContentContainer;
         return rows.ChildCount > index ? rows[index] : null;

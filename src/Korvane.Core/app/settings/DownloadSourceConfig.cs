@@ -4,10 +4,15 @@ namespace Korvane.App.Settings;
 
 /// <summary>
 /// Download servers of application packages and workshop files. They are settings of the
-/// deployment and default to this machine; the environment can point them elsewhere.
+/// deployment and default to this machine; the environment can point them elsewhere. The three
+/// workshop hosts default to the server's HTTP door, which serves the workshop's files, so a
+/// server started with its defaults is found without setting anything.
 /// </summary>
 public static class DownloadSourceConfig
 {
+    /// <summary>The local server's HTTP door (its default port), host and port.</summary>
+    public const string LocalWorkshopHost = "127.0.0.1:47620";
+
     public static string ApkDefault { get; set; } =
         FromEnvironment("KORVANE_APK_URL", "https://127.0.0.1:47630");
     public static string ApkCloudflare { get; set; } =
@@ -15,11 +20,11 @@ public static class DownloadSourceConfig
     public static string ApkTencent { get; set; } =
         FromEnvironment("KORVANE_APK_URL_3", "https://127.0.0.1:47632");
     public static string WorkshopDefault { get; set; } =
-        FromEnvironment("KORVANE_WORKSHOP_HOST", "127.0.0.1:47640");
+        FromEnvironment("KORVANE_WORKSHOP_HOST", LocalWorkshopHost);
     public static string WorkshopCloudflare { get; set; } =
-        FromEnvironment("KORVANE_WORKSHOP_HOST_2", "127.0.0.1:47641");
+        FromEnvironment("KORVANE_WORKSHOP_HOST_2", LocalWorkshopHost);
     public static string WorkshopTencent { get; set; } =
-        FromEnvironment("KORVANE_WORKSHOP_HOST_3", "127.0.0.1:47642");
+        FromEnvironment("KORVANE_WORKSHOP_HOST_3", LocalWorkshopHost);
 
     public static string SupervisedApk => ApkCloudflare;
 

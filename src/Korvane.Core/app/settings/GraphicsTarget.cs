@@ -67,7 +67,7 @@ public interface IGraphicsTarget
     void SetAimOutline(bool on) { }
 
     /// <summary>How vehicles' painted surfaces are lit.</summary>
-    void SetVehicleShading(VehicleShading shading) { }
+    void SetVehicleShading(PaintShading shading) { }
 
     /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
     void SetUpscaler(float renderScale, float sharpness) { }
@@ -245,8 +245,7 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetAimOutline(bool on) => QualitySettings.AimOutline = on;
 
-    public void SetVehicleShading(VehicleShading shading) =>
-        QualitySettings.VehicleShading = shading;
+    public void SetVehicleShading(PaintShading shading) => QualitySettings.PaintShading = shading;
 
     public void SetSkyQuality(int level) => RenderSettings.SkyDetail = Math.Clamp(level, 0, 4);
 

@@ -9,12 +9,12 @@ public static class VehicleShadingChoice
     public const string ToonShaderGuid = "675a072e-6c1f-4282-8871-07cbd9644696";
 
     /// <summary>The shading of a stored choice; a custom choice of no known shader draws fully lit.</summary>
-    public static VehicleShading Shading(EVehicleShader shader, string? overrideGuid) =>
+    public static PaintShading Shading(EVehicleShader shader, string? overrideGuid) =>
         shader switch
         {
-            EVehicleShader.UnLit => VehicleShading.Unlit,
-            EVehicleShader.SimpleLit => VehicleShading.SimpleLit,
-            EVehicleShader.Custom when overrideGuid == ToonShaderGuid => VehicleShading.Toon,
-            _ => VehicleShading.Lit,
+            EVehicleShader.UnLit => PaintShading.Unlit,
+            EVehicleShader.SimpleLit => PaintShading.SimpleLit,
+            EVehicleShader.Custom when overrideGuid == ToonShaderGuid => PaintShading.Toon,
+            _ => PaintShading.Lit,
         };
 }

@@ -61,5 +61,8 @@ public interface IModeSetupDialog
 
     void InvalidateRegion(string key);
 
+    /// <summary>A group of choices of which exactly one is taken, <paramref name="selectedIndex"/> at first.</summary>
+    void AddRadioGroup(IReadOnlyList<string> labels, int selectedIndex, Action<int>? onChanged);
+
     void SetConfirmEnabled(bool enabled);
 }

@@ -68,6 +68,18 @@ public abstract class ModeSetup
     public abstract ModeSettings ConfirmSettings();
 
     /// <summary>
+    /// Builds the mode's own choice of the map section in place of the form's list of
+    /// <paramref name="maps"/>, opening on the one chosen before (<paramref name="previous"/>),
+    /// and tells <paramref name="chosen"/> the map each choice falls on (at once for the first);
+    /// false leaves the map to the form.
+    /// </summary>
+    public virtual bool BuildMapChoice(
+        IReadOnlyList<MapData> maps,
+        MapData? previous,
+        Action<MapData?> chosen
+    ) => false;
+
+    /// <summary>
     /// The row of the bots' rank window: how many ranks below and above the player's vehicle the
     /// bots' vehicles may be, each bound handed on as it is moved.
     /// </summary>

@@ -126,7 +126,7 @@ public sealed class UserVehiclePackageRegistrar : DIYJsonRegistrar<UserVehiclePa
         {
             return;
         }
-        if (DIYDocumentCheck.Problem(document) is { } problem)
+        if ((DIYDocumentCheck.Problem(document) ?? record.ApplyCustomBuffers()) is { } problem)
         {
             GameLog.Error(LogModule.DIY, context.File.Name + ": " + problem);
             return;

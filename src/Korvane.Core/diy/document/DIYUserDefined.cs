@@ -142,9 +142,20 @@ public sealed partial class DIYUserDefined
     {
         try
         {
-            var message = UserDefineExtraBuffer.FromBytes(
-                RawDeflate.Decompress(buffer, DIYFileLimits.MaxBlockBytes)
-            );
+            SetInflatedBuffer(RawDeflate.Decompress(buffer, DIYFileLimits.MaxBlockBytes));
+        }
+        catch (InvalidDataException failure)
+        {
+            LogBufferFailure(failure);
+        }
+    }
+
+    /// <summary>Hands each rule its byte block from the inflated container.</summary>
+    public void SetInflatedBuffer(byte[] inflated)
+    {
+        try
+        {
+            var message = UserDefineExtraBuffer.FromBytes(inflated);
             foreach (var rule in rules)
             {
                 if (
@@ -158,17 +169,20 @@ public sealed partial class DIYUserDefined
         }
         catch (Exception failure) when (failure is InvalidDataException or ProtoBuf.ProtoException)
         {
-            GameLog.Error(
-                LogModule.DIY,
-                "Failed to set custom buffer for defined name: "
-                    + definedName
-                    + " due to "
-                    + failure.Message
-                    + " at "
-                    + failure.StackTrace
-            );
+            LogBufferFailure(failure);
         }
     }
+
+    private void LogBufferFailure(Exception failure) =>
+        GameLog.Error(
+            LogModule.DIY,
+            "Failed to set custom buffer for defined name: "
+                + definedName
+                + " due to "
+                + failure.Message
+                + " at "
+                + failure.StackTrace
+        );
 
     /// <summary>An independent copy: new lists holding copies of every rule and entry.</summary>
     public DIYUserDefined GetDeepCopied()

@@ -1,10 +1,11 @@
 using Korvane.Diy.Document;
+using Korvane.Diy.Properties;
 
 namespace Korvane.Diy.Files;
 
 /// <summary>
 /// What a document from outside must hold before anything is built from it: bounded counts,
-/// unique rule guids, finite vectors, parents that exist and a parent chain without cycles.
+/// unique rule guids, finite vectors, property texts naming only property classes and plain model files, parents that exist and a parent chain without cycles.
 /// </summary>
 public static class DIYDocumentCheck
 {
@@ -45,6 +46,10 @@ public static class DIYDocumentCheck
             if (rule.customPropertiesJson is { Length: > DIYFileLimits.MaxPropertyChars })
             {
                 return $"rule {rule.ruleGuid} has property text past {DIYFileLimits.MaxPropertyChars} characters";
+            }
+            if (DIYPropertyJson.Problem(rule.customPropertiesJson) is { } text)
+            {
+                return $"rule {rule.ruleGuid} {text}";
             }
         }
         foreach (var rule in document.rules)

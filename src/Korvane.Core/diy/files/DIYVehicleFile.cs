@@ -95,7 +95,10 @@ public static class DIYVehicleFile
         int rest = start + length;
         if (rest < bytes.Length)
         {
-            document.SetCustomBuffer(bytes[rest..]);
+            // A block that inflates past its bound refuses the whole file: it is no vehicle's.
+            document.SetInflatedBuffer(
+                RawDeflate.Decompress(bytes.AsSpan(rest), DIYFileLimits.MaxBlockBytes)
+            );
         }
         return document;
     }

@@ -18,18 +18,6 @@ public sealed class DIYHullData : DIYBaseData
         new DIYUserCustomizeHullProperty();
 }
 
-/// <summary>A running gear built from its properties: wheels, belts and their drive.</summary>
-public sealed class DIYProceduralTrackData : DIYBaseData
-{
-    public int roadWheelNumber = 5;
-    public float roadWheelRadius = 0.35f;
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeProceduralTrackProperty();
-}
-
 /// <summary>A turret: it traverses and carries guns.</summary>
 public sealed class DIYTurretData : DIYBaseData
 {
@@ -105,17 +93,6 @@ public sealed class DIYSightData : DIYBaseData
 
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
         new DIYUserCustomizeSightProperty();
-}
-
-/// <summary>A trailer: a body of its own on wheels, coupled at its attach point.</summary>
-public sealed class DIYTrailerData : DIYBaseData
-{
-    public float[] attachPoint = [0, 0, 0];
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeTrailerProperty();
 }
 
 /// <summary>A turret action: a special move of the main turret.</summary>

@@ -63,6 +63,67 @@ public static class DIYPropertyJson
         ObjectCreationHandling = ObjectCreationHandling.Replace,
     };
 
+    private const string ModelPathKey = "modelPath";
+    private const string ImportedModelExtension = ".glb";
+
+    /// <summary>
+    /// What refuses a rule's property text from outside: a "$type" outside the table, or a model
+    /// path that is anything but a plain ".glb" file name. Malformed text is left to
+    /// <see cref="Fill"/>, which keeps the part's defaults.
+    /// </summary>
+    public static string? Problem(string? json)
+    {
+        if (string.IsNullOrEmpty(json))
+        {
+            return null;
+        }
+        Newtonsoft.Json.Linq.JToken root;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(json)) { MaxDepth = 32 };
+            root = Newtonsoft.Json.Linq.JToken.ReadFrom(reader);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        foreach (
+            var property in (root as Newtonsoft.Json.Linq.JContainer)
+                ?.DescendantsAndSelf()
+                .OfType<Newtonsoft.Json.Linq.JProperty>()
+                ?? []
+        )
+        {
+            if (
+                property.Name == "$type"
+                && property.Value?.Type == Newtonsoft.Json.Linq.JTokenType.String
+            )
+            {
+                var named = (string?)property.Value ?? "";
+                var comma = named.LastIndexOf(',');
+                var typeName = comma < 0 ? named : named[..comma].Trim();
+                var assembly = comma < 0 ? "" : named[(comma + 1)..].Trim();
+                if (assembly != Module || !ByName.ContainsKey(typeName))
+                {
+                    return $"names the class \"{named}\", which is not a property class";
+                }
+            }
+            if (
+                property.Name == ModelPathKey
+                && property.Value is Newtonsoft.Json.Linq.JObject model
+                && (string?)model["value"] is { Length: > 0 } path
+                && (
+                    !Files.DIYFileNames.IsPlain(path)
+                    || !path.EndsWith(ImportedModelExtension, StringComparison.OrdinalIgnoreCase)
+                )
+            )
+            {
+                return $"names the model \"{path}\", which is not a plain {ImportedModelExtension} file name";
+            }
+        }
+        return null;
+    }
+
     public static string ToJson(DIYUserCustomizeBaseProperty set) =>
         JsonConvert.SerializeObject(set, typeof(DIYUserCustomizeBaseProperty), Settings);
 

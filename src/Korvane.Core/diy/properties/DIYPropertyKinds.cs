@@ -67,13 +67,6 @@ public sealed class DIYUserCustomizeSightProperty : DIYUserCustomizeBaseProperty
     public override void SetPropertyInfos() => viewRange.SetRange(10, 2000);
 }
 
-/// <summary>A trailer's coupling.</summary>
-public sealed class DIYUserCustomizeTrailerProperty : DIYUserCustomizeBaseProperty
-{
-    public FloatToggleableProperty mass = new(1500);
-    public FloatToggleableProperty brakeTorque = new(4000);
-}
-
 /// <summary>A turret action's set.</summary>
 public sealed class DIYUserCustomizeTurretActionProperty : DIYUserCustomizeBaseProperty { }
 
@@ -103,24 +96,4 @@ public sealed class DIYUserCustomizeProceduralMeshProperty : DIYUserCustomizeBas
     public ToggleProperty isColliderEnabled = new(false);
     public List<float> properties = [];
     public IntToggleableProperty armor = new(100);
-}
-
-/// <summary>The procedural track's running gear.</summary>
-public sealed class DIYUserCustomizeProceduralTrackProperty : DIYUserCustomizeBaseProperty
-{
-    public const int MaxRoadWheels = 16;
-
-    public ToggleProperty isTrackEnabled = new(true);
-    public IntToggleableProperty roadWheelNumber = new(5);
-    public FloatToggleableProperty roadWheelRadius = new(0.35f);
-    public ToggleProperty isInterleaved = new(false);
-    public IntToggleableProperty bogieGroupSize = new(1);
-    public FloatToggleableProperty maxSpeed = new(45);
-
-    /// <summary>The wheel count the build uses: the stored one bounded, whatever the text holds.</summary>
-    public int BuildRoadWheels(int authored) =>
-        Math.Clamp(roadWheelNumber.Or(authored), 1, MaxRoadWheels);
-
-    /// <summary>The bogie size the build uses: at least one wheel, at most every wheel.</summary>
-    public int BuildBogieGroup(int wheels) => Math.Clamp(bogieGroupSize.Or(1), 1, wheels);
 }

@@ -12,7 +12,7 @@ public sealed class FlightKindParts : IKindParts, IKindBots
 
     public void Install(VehicleKindParts parts)
     {
-        parts.Hud = Ui.Hud.Flight.FlightHud.Instance;
+        parts.Hud = Hud.FlightHud.Instance;
         FlightVehicleKind.Instance.Sounds = Audio.FlightSoundSetup.Instance;
     }
 

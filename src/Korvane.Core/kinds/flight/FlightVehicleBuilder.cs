@@ -187,6 +187,8 @@ public static class FlightVehicleBuilder
         root.SpawnPosition = root.Transform.Position;
         Radar.AircraftRadar.Attach(root, entity);
         entity.Activate();
+        // As every root's initial buffs end: the local player's aircraft enters an offline battle protected.
+        Combat.Buffs.GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
     }

@@ -1,23 +1,27 @@
 using System.Numerics;
+using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Engine.Physics;
 using Korvane.Framework.World;
 using Korvane.Kinds.Soldier.Pawn;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds.Soldier;
 
 /// <summary>
-/// A heavy vehicle that drives into a soldier runs him over: he dies whatever his hit points, and
-/// his body is thrown the way the vehicle was going. A slow vehicle only pushes against him.
+/// A ground vehicle whose body comes against a soldier at 5 km/h or more runs him over: in an
+/// offline battle where hit points count he dies, as by any death of the normal kind. His capsule
+/// is swept, not a body the vehicle's collisions meet, so the vehicle's touch is found by his
+/// capsule's overlap with it; he stands still in that contact, and the vehicle's speed is the
+/// collision's.
 /// </summary>
 public static class SoldierRunOver
 {
-    /// <summary>Metres a second the vehicle must come at him with.</summary>
-    public const float LethalSpeed = 2.5f;
+    /// <summary>Speed of the collision from which it runs him over, km/h.</summary>
+    public const float RunOverSpeedKmh = 5f;
 
-    /// <summary>Kilograms below which a body runs nobody over: wreck parts, debris, a loose wheel.</summary>
-    public const float LethalMass = 2000f;
+    const float MetresPerSecondToKmh = 3.6f;
 
     /// <summary>How far beyond his capsule a hull counts as on him, metres.</summary>
     const float Reach = 0.15f;
@@ -29,10 +33,10 @@ public static class SoldierRunOver
     static readonly Collider[] s_touching = new Collider[16];
 
     /// <summary>
-    /// The vehicle running <paramref name="soldier"/> over now and its speed over the ground
-    /// towards him; none when no heavy vehicle comes at him fast enough.
+    /// The ground vehicle running <paramref name="soldier"/> over now; none when no living one's
+    /// body touches him at the speed that does.
     /// </summary>
-    public static (BaseInitSystem Vehicle, Vector3 Velocity)? Find(ArmySoldier soldier)
+    public static VehicleInitSystem? Find(ArmySoldier soldier)
     {
         ArgumentNullException.ThrowIfNull(soldier);
         var capsule = soldier.Capsule;
@@ -46,54 +50,42 @@ public static class SoldierRunOver
             Mask,
             QueryTriggerInteraction.Ignore
         );
-        (BaseInitSystem Vehicle, Vector3 Velocity)? found = null;
+        VehicleInitSystem? found = null;
         for (var i = 0; i < count && found is null; i++)
         {
             var collider = s_touching[i];
             if (
-                collider.AttachedRigidbody is not { IsKinematic: false } body
-                || body.Mass < LethalMass
-                || collider.GameObject.GetComponentInParent<BaseInitSystem>() is not { } vehicle
-                || vehicle is ArmyInitSystem
+                collider.AttachedRigidbody is { IsKinematic: false } body
+                && body.Velocity.Length() * MetresPerSecondToKmh >= RunOverSpeedKmh
+                && collider.Transform.Root.GameObject.GetComponent<VehicleInitSystem>()
+                    is { IsDestroyed: false } vehicle
             )
             {
-                continue;
-            }
-            var towards = feet - body.Position;
-            towards.Y = 0f;
-            var velocity = body.Velocity;
-            var closing =
-                towards.LengthSquared() > 1e-6f
-                    ? Vector3.Dot(velocity, Vector3.Normalize(towards))
-                    : velocity.Length();
-            if (closing >= LethalSpeed)
-            {
-                found = (vehicle, velocity);
+                found = vehicle;
             }
         }
         Array.Clear(s_touching, 0, count);
         return found;
     }
 
-    /// <summary>Runs the soldier of <paramref name="pawn"/> over if a vehicle is on him; true when it did.</summary>
+    /// <summary>
+    /// Runs the soldier of <paramref name="pawn"/> over if a vehicle is on him in a battle whose
+    /// rules let collisions harm; true when it did.
+    /// </summary>
     public static bool Check(BattleArmyPawn pawn)
     {
         ArgumentNullException.ThrowIfNull(pawn);
         if (
             pawn.isDestroyed
+            || !GameDataManager.OfflineMode.value
+            || !BattleRulesSource.Current.IsHpRequired
             || pawn.armySystem is not { Soldier: { IsDead: false } soldier }
-            || Find(soldier) is not var (vehicle, velocity)
+            || Find(soldier) is null
         )
         {
             return false;
         }
-        var speed = velocity.Length();
-        // Thrown as from a burst just behind him on the vehicle's line.
-        var centre = soldier.Transform.Position - velocity / speed;
-        return pawn.RunOver(
-            vehicle,
-            (vehicle as VehicleInitSystem)?.MainGun,
-            new SoldierBlast(centre, speed)
-        );
+        pawn.OnDeadActionCalled(EDeadActionType.Normal);
+        return true;
     }
 }

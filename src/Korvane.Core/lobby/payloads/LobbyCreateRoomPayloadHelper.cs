@@ -3,6 +3,7 @@ using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
+using Korvane.DiyBuild;
 using Korvane.Engine.Maths;
 using Korvane.Lobby.Conversions;
 using Korvane.Net.Game.Battle;
@@ -23,13 +24,13 @@ public static class LobbyCreateRoomPayloadHelper
     /// <summary>Seconds a vehicle waits to deploy again in a capture-zone room.</summary>
     public const float CaptureZoneVehicleCoolDown = 10f;
 
-    public static Task<OneRoom?> CreateTotalWarRoom(
+    public static async Task<OneRoom?> CreateTotalWarRoom(
         StandRoomParameter standardParam,
         bool isEndless,
         bool isPve
     )
     {
-        OneRoom? room = CreateStandardRoom(standardParam);
+        OneRoom? room = await CreateStandardRoom(standardParam);
         if (room?.BattleModeSetting is { } mode)
         {
             mode.BattleMode = EBattleMode.EBattleModeTotalWar;
@@ -39,22 +40,25 @@ public static class LobbyCreateRoomPayloadHelper
                 IsPve = isPve,
             };
         }
-        return Task.FromResult(room);
+        return room;
     }
 
-    public static Task<OneRoom?> CreatePartyRoom(StandRoomParameter standardParam, bool canFire)
+    public static async Task<OneRoom?> CreatePartyRoom(
+        StandRoomParameter standardParam,
+        bool canFire
+    )
     {
-        OneRoom? room = CreateStandardRoom(standardParam);
+        OneRoom? room = await CreateStandardRoom(standardParam);
         if (room?.BattleModeSetting is { } mode)
         {
             mode.BattleMode = EBattleMode.EBattleModeParty;
             mode.OptPartyGameBattleSetting = new PartyGameBattleSetting { CanFire = canFire };
         }
-        return Task.FromResult(room);
+        return room;
     }
 
     /// <summary>A capture-zone room on its configuration's own map; none without the configuration or its map.</summary>
-    public static Task<OneRoom?> CreateCaptureZoneRoom(
+    public static async Task<OneRoom?> CreateCaptureZoneRoom(
         StandRoomParameter standardParam,
         CaptureZoneRoomParameter zoneParm
     )
@@ -64,13 +68,13 @@ public static class LobbyCreateRoomPayloadHelper
             is not { } config
         )
         {
-            return Task.FromResult<OneRoom?>(null);
+            return null;
         }
         standardParam.MapData = MapDataManager.Instance?.GetMapDataByGuid(config.mapGuid);
-        OneRoom? room = CreateStandardRoom(standardParam);
+        OneRoom? room = await CreateStandardRoom(standardParam);
         if (room?.BattleModeSetting is not { } mode)
         {
-            return Task.FromResult(room);
+            return room;
         }
         var zones = new CaptureZoneConfig { ConfigGuid = config.GetGuid() ?? string.Empty };
         foreach (Data.CaptureZone zone in config.captureZones ?? [])
@@ -114,19 +118,20 @@ public static class LobbyCreateRoomPayloadHelper
             ZoneConfig = zones,
             VehicleCoolDownTime = CaptureZoneVehicleCoolDown,
         };
-        return Task.FromResult<OneRoom?>(room);
+        return room;
     }
 
     /// <summary>
-    /// The part every room shares; none without a map, or with player-built content, which this
-    /// build cannot put into a room.
+    /// The part every room shares; none without a map, or when a user vehicle's document is too
+    /// large or cannot be uploaded. User vehicles go up one after the other, in the room's order.
     /// </summary>
-    public static OneRoom? CreateStandardRoom(StandRoomParameter standardParam)
+    public static async Task<OneRoom?> CreateStandardRoom(StandRoomParameter standardParam)
     {
         if (standardParam.MapData is not { } map)
         {
             return null;
         }
+        var userData = new RoomUserDefinedData();
         var room = new OneRoom
         {
             RoomInfo = new RoomMiscInfo
@@ -146,10 +151,22 @@ public static class LobbyCreateRoomPayloadHelper
                     KillForAviation = standardParam.KillForAviation,
                 },
             },
+            OptUserDefinedData = userData,
         };
         foreach (VehicleInfo vehicle in standardParam.VehicleInfos)
         {
-            room.VehicleInfos.Add(SendLobbyMessageHelper.ToVehicleMiscInfo(vehicle, isDiy: false));
+            var userVehicle = vehicle as DIYVehicleInfo;
+            room.VehicleInfos.Add(
+                SendLobbyMessageHelper.ToVehicleMiscInfo(vehicle, isDiy: userVehicle is not null)
+            );
+            if (userVehicle is not null)
+            {
+                if (await RoomUserVehicles.UploadAsync(userVehicle) is not { } uploaded)
+                {
+                    return null;
+                }
+                userData.UserDefineLists.Add(uploaded);
+            }
         }
         return room;
     }

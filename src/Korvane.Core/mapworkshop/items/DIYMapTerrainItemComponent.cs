@@ -29,9 +29,10 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
     const float TurnEpsilon = 0.999999f;
     const int ToastMs = 2000;
 
-    static readonly Vector3 GroundTint = new(0.16f, 0.24f, 0.09f);
-    static readonly Vector3 SandTint = new(0.45f, 0.38f, 0.25f);
-    static readonly Vector3 CliffTint = new(0.3f, 0.29f, 0.27f);
+    // The stock maps' grass, bare earth and rock (linear), so a player's field matches theirs.
+    static readonly Vector3 GroundTint = new(0.102f, 0.178f, 0.034f);
+    static readonly Vector3 SandTint = new(0.254f, 0.175f, 0.08f);
+    static readonly Vector3 CliffTint = new(0.212f, 0.198f, 0.168f);
 
     public DIYMapTerrainItemComponentJson terrainJson = new();
     public DIYMapTerrainData? terrainData;
@@ -182,15 +183,18 @@ public sealed partial class DIYMapTerrainItemComponent : DIYMapItemComponent
             return;
         }
         var block = new float[width * depth];
+        float lowest = float.MaxValue;
         for (int z = 0; z < depth; z++)
         {
             for (int x = 0; x < width; x++)
             {
-                block[z * width + x] =
-                    (_heights[Index(x0 + x, z0 + z)] - MinHeight) / (MaxHeight - MinHeight);
+                float h = _heights[Index(x0 + x, z0 + z)];
+                lowest = MathF.Min(lowest, h);
+                block[z * width + x] = (h - MinHeight) / (MaxHeight - MinHeight);
             }
         }
         _grid.SetNormalizedHeights(x0, z0, block, width);
+        EmptyGround.KeepBelow(Transform.Position.Y + lowest);
     }
 
     /// <summary>The heights of a block: [i, j] is column xBase + i, row yBase + j; 0 past the grid.</summary>

@@ -27,14 +27,15 @@ public sealed class DIYMapData : MapData, IBuiltMapScene
         this.userDefined = userDefined;
         // Not a garage: this game offers no garage map for battles, and a player's map is one.
         supportModes = [Mode.PlayField, Mode.InfiniteMode, Mode.HostRandom];
+        sceneCameraPos = userDefined.sceneInfo.sceneCameraPos.ToVector3();
+        sceneCameraRot = userDefined.sceneInfo.sceneCameraRot.ToQuaternion();
     }
 
     public DIYMapUserDefined userDefined { get; }
 
-    public override Vector3 GetSceneCameraPos => userDefined.sceneInfo.sceneCameraPos.ToVector3();
+    public override Vector3 GetSceneCameraPos => sceneCameraPos;
 
-    public override Quaternion GetSceneCameraRot =>
-        userDefined.sceneInfo.sceneCameraRot.ToQuaternion();
+    public override Quaternion GetSceneCameraRot => sceneCameraRot;
 
     public override bool GetLightScattter() => true;
 
@@ -83,6 +84,16 @@ public sealed class DIYMapData : MapData, IBuiltMapScene
             isRuntimeMode: true,
             cancel
         );
+        if (StartCamera.IsUnset(userDefined.sceneInfo))
+        {
+            var tags = new List<Items.DIYMapTagItemComponent>();
+            SceneManager.FindObjectsOfType(tags);
+            if (StartCamera.Overview([.. tags.Select(t => t.Transform.Position)]) is var (at, turn))
+            {
+                sceneCameraPos = at;
+                sceneCameraRot = turn;
+            }
+        }
         if (userDefined.sceneInfo.isOceanEnabled)
         {
             new GameObject("Ocean")

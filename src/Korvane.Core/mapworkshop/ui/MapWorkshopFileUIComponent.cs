@@ -128,6 +128,9 @@ public sealed class MapWorkshopFileUIComponent : MapWorkshopUIComponent
         ShowFileMenu(false);
         view?.SaveNameField?.SetValueWithoutNotify(gameMode?.CurrentMapName.value ?? string.Empty);
         SetVisible(view?.SaveDialog, true);
+        // Typing goes to the name at once, not to the camera's keys in the scene behind.
+        view?.SaveNameField?.Focus();
+        view?.SaveNameField?.SelectAll();
     }
 
     void OnSaveCancelClicked() => SetVisible(view?.SaveDialog, false);

@@ -46,6 +46,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         }
         Hook(v.FileShareExportButton, OnShareExportClicked);
         Hook(v.FileShareImportButton, OnShareImportClicked);
+        Hook(v.FileShareWorkshopButton, OnShareWorkshopClicked);
         Hook(v.ShareExportCloseButton, CloseExport);
         Hook(v.ShareExportCopyButton, OnCopyClicked);
         Hook(v.ShareImportCancelButton, CloseImport);
@@ -58,6 +59,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         {
             Unhook(v.FileShareExportButton, OnShareExportClicked);
             Unhook(v.FileShareImportButton, OnShareImportClicked);
+            Unhook(v.FileShareWorkshopButton, OnShareWorkshopClicked);
             Unhook(v.ShareExportCloseButton, CloseExport);
             Unhook(v.ShareExportCopyButton, OnCopyClicked);
             Unhook(v.ShareImportCancelButton, CloseImport);
@@ -74,6 +76,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         }
         SetText(v.FileShareExportButton, "ShareDIY");
         SetText(v.FileShareImportButton, "InputShareCode");
+        SetText(v.FileShareWorkshopButton, "ShareMapToWorkshop");
         SetText(v.ShareExportDialog?.Q<Label>(className: "g-dialog-title"), "ShareDIY");
         SetText(v.ShareExportDialog?.Q<Label>(className: "mw-share-hint"), "MW_YourShareCode");
         SetText(v.ShareExportCloseButton, "Cancel");
@@ -82,6 +85,27 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         SetText(v.ShareImportDialog?.Q<Label>(className: "mw-share-hint"), "MW_PasteShareCode");
         SetText(v.ShareImportCancelButton, "Cancel");
         SetText(v.ShareImportConfirmButton, "Load");
+    }
+
+    /// <summary>Shares the open map as user content of the workshop, which asks first and shows its code.</summary>
+    void OnShareWorkshopClicked()
+    {
+        Sibling<MapWorkshopFileUIComponent>()?.ShowFileMenu(false);
+        if (
+            gameMode is not { } mode
+            || NetworkDelegateUtil.UploadMapUserDefineDelegate is not { } upload
+        )
+        {
+            return;
+        }
+        try
+        {
+            upload(mode.SerializeMap());
+        }
+        catch (DIYMapSerializationTagException)
+        {
+            // The mode has told the player what the map lacks.
+        }
     }
 
     /// <summary>Uploads the open map; the dialog shows its code, or the failure is told and nothing waits.</summary>
@@ -140,6 +164,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         Sibling<MapWorkshopFileUIComponent>()?.ShowFileMenu(false);
         view?.ShareImportCodeField?.SetValueWithoutNotify(string.Empty);
         SetVisible(view?.ShareImportDialog, true);
+        view?.ShareImportCodeField?.Focus();
     }
 
     void CloseImport() => SetVisible(view?.ShareImportDialog, false);

@@ -40,30 +40,32 @@ public sealed class CaptureZoneDefinition
         return new CaptureZoneGameMode(
             confirmed,
             roster,
-            LayoutFor(launch.Request.Map?.guid),
+            Layouts()
+                .Find(l =>
+                    l.captureZoneName == confirmed.LayoutName
+                    && l.mapGuid == launch.Request.Map?.guid
+                )
+                ?? LayoutFor(launch.Request.Map?.guid),
             launch.Field,
             launch.Random
         );
     }
 
     /// <summary>The last layout of the map, as the set-up preselects it; none when the map has none.</summary>
-    public static CaptureZoneModeConfig? LayoutFor(string? mapGuid)
+    public static CaptureZoneModeConfig? LayoutFor(string? mapGuid) =>
+        Layouts().FindLast(l => l.mapGuid == mapGuid);
+
+    /// <summary>Every zone layout in the configurations' order; none, with a warning, when they cannot be read.</summary>
+    public static List<CaptureZoneModeConfig> Layouts()
     {
-        CaptureZoneModeConfig? found = null;
         try
         {
-            foreach (CaptureZoneModeConfig config in ConfigAPI.GetCaptureZoneConfigs())
-            {
-                if (config.mapGuid == mapGuid)
-                {
-                    found = config;
-                }
-            }
+            return [.. ConfigAPI.GetCaptureZoneConfigs()];
         }
         catch (InvalidOperationException error)
         {
             GameLog.Warning(LogModule.Battle, "No capture-zone layouts: " + error.Message);
+            return [];
         }
-        return found;
     }
 }

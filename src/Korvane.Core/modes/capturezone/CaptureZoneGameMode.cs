@@ -46,6 +46,8 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
 
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
+
+    // Handles this battle has given out: the zone orders find each bot by its handle, so no two share one.
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
     readonly Dictionary<long, Transform[]> _spawnPoints = [];
     readonly List<(BattlePlayer Player, double KillTime)> _spawnQueue = [];

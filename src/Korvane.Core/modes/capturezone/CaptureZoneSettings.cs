@@ -15,6 +15,9 @@ public sealed record CaptureZoneSettings : TeamBattleSettings
 
     public int ScoreToEnd { get; init; } = DefaultScoreToEnd;
 
+    /// <summary>The name of the zone layout chosen in the set-up; empty for the map's last.</summary>
+    public string LayoutName { get; init; } = string.Empty;
+
     /// <summary>The settings made safe to start a battle with.</summary>
     public CaptureZoneSettings Confirmed() =>
         WithSafeSides<CaptureZoneSettings>() with

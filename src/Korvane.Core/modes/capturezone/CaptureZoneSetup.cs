@@ -2,6 +2,9 @@ using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
+using Korvane.Data;
+using Korvane.Data.Map;
+using Korvane.Scripting;
 
 namespace Korvane.Modes.CaptureZone;
 
@@ -109,6 +112,49 @@ public sealed class CaptureZoneSetup : ModeSetup
             on => Settings = Settings with { IsArtillery = on }
         );
         Dialog.SetConfirmEnabled(true);
+    }
+
+    /// <summary>
+    /// The map section is the zone layouts whose map is known, as a radio group by their names:
+    /// it opens on the last layout of the map chosen before, else the first, and a choice takes
+    /// that layout and its map.
+    /// </summary>
+    public override bool BuildMapChoice(
+        IReadOnlyList<MapData> maps,
+        MapData? previous,
+        Action<MapData?> chosen
+    )
+    {
+        List<CaptureZoneModeConfig> layouts = CaptureZoneDefinition
+            .Layouts()
+            .FindAll(l => MapAPI.GetMapDataByGuid(l.mapGuid) is not null);
+        int selected = previous is null
+            ? -1
+            : layouts.FindLastIndex(l => l.mapGuid == previous.guid);
+        if (selected < 0 && layouts.Count > 0)
+        {
+            selected = 0;
+        }
+        void Take(int index)
+        {
+            CaptureZoneModeConfig layout = layouts[index];
+            Settings = Settings with { LayoutName = layout.captureZoneName };
+            chosen(MapAPI.GetMapDataByGuid(layout.mapGuid));
+        }
+        if (selected < 0)
+        {
+            Settings = Settings with { LayoutName = string.Empty };
+            chosen(null);
+            Dialog.AddText("NoMapAvailable");
+            return true;
+        }
+        Dialog.AddRadioGroup(
+            layouts.ConvertAll(l => l.displayName.GetDisplayName()),
+            selected,
+            Take
+        );
+        Take(selected);
+        return true;
     }
 
     /// <summary>The values of the last confirmed battle, made safe.</summary>

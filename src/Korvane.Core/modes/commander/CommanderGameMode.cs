@@ -58,7 +58,6 @@ public sealed class CommanderGameMode : BaseGameMode
     readonly MapData? _map;
     readonly Func<BattleField>? _makeField;
     readonly RandomSource _random;
-    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
     IBattleVehicleFactory? _vehicles;
     BattleField? _field;
     int _playerUid;
@@ -473,11 +472,7 @@ public sealed class CommanderGameMode : BaseGameMode
     void CreatePlayerFromInfo(CommanderPreviewInfo info)
     {
         _playerUid++;
-        var bot = new BotBattlePlayer(
-            _playerUid,
-            BotNames.PickUnused(_random, _botNames),
-            info.ownerTeam
-        );
+        var bot = new BotBattlePlayer(_playerUid, BotNames.Pick(_random), info.ownerTeam);
         GameModeManager.Instance?.AddBattlePlayer(bot);
         bot.VehicleDestroyed += OnUnitDestroyed;
         info.player = bot;

@@ -1,3 +1,4 @@
+using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Modes.PlayField;
@@ -46,7 +47,13 @@ public sealed class PlayFieldPanelCtrl : UIGameComponent
 
     public override string GetLoadPath() => ViewPath;
 
-    public override int GetUIOrder() => 0;
+    /// <summary>
+    /// Above the battle's own HUD: the window is dragged anywhere, and where it lay under the
+    /// camera widget or the kill feed its buttons could no longer be clicked.
+    /// </summary>
+    public const int SortOrder = GameModeXmlCtrl.SortOrder + 1;
+
+    public override int GetUIOrder() => SortOrder;
 
     public override bool IsInSafeArea() => true;
 

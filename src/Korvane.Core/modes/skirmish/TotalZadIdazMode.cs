@@ -29,7 +29,6 @@ public sealed class TotalZadIdazMode : RosterBattleMode
 
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
-    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
 
     /// <summary>The bots that fly.</summary>
     readonly List<BattlePlayer> _aircraftBots = [];
@@ -141,7 +140,6 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
-        _botNames.Clear();
         _aircraftBots.Clear();
         // The player goes by -1; the bots are numbered from 0 in the order they join.
         int uid = 0;
@@ -217,7 +215,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
         }
         for (int i = 0; i < count; i++)
         {
-            var bot = new BotBattlePlayer(uid++, BotNames.PickUnused(_random, _botNames), team)
+            var bot = new BotBattlePlayer(uid++, BotNames.Pick(_random), team)
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };

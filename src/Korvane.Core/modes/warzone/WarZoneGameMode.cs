@@ -51,7 +51,6 @@ public sealed class WarZoneGameMode : RosterBattleMode
 
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
-    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
     readonly Dictionary<BattlePlayer, float> _botSP = [];
     readonly Dictionary<BattlePlayer, List<VehicleInfo>> _botQueues = [];
     readonly List<(BattlePlayer Player, VehicleInfo Vehicle, double KillTime)> _spawnQueue = [];
@@ -307,7 +306,6 @@ public sealed class WarZoneGameMode : RosterBattleMode
         StartGameClock();
         _friendTickets = _enemyTickets = Settings.InitialTickets;
         _playerSP = WarZoneConst.InitialSP;
-        _botNames.Clear();
         if (mainPlayerName is not null)
         {
             MainPlayer = new MainBattlePlayer(-1, mainPlayerName, PlayerTeam);
@@ -327,7 +325,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         }
         for (int i = 0; i < count; i++)
         {
-            var bot = new BotBattlePlayer(uid++, BotNames.PickUnused(_random, _botNames), team);
+            var bot = new BotBattlePlayer(uid++, BotNames.Pick(_random), team);
             Add(bot);
             int size = _random.Range(WarZoneConst.BotQueueMin, WarZoneConst.BotQueueMax + 1);
             List<VehicleInfo> queue = WarZoneConst.BotQueue(pool, size, _random);

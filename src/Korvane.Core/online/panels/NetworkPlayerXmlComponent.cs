@@ -39,28 +39,12 @@ public sealed class NetworkPlayerXmlComponent : NetworkPanelXmlComponent, IQuart
     public static int PingText(double pingSeconds) =>
         Math.Clamp((int)(pingSeconds * 1000), MinPingMs, MaxPingMs);
 
-    public override void AddListeners()
-    {
-        base.AddListeners();
-        view?.SocialButton?.Clicked += OnSocialClicked;
-    }
-
-    public override void RemoveListeners()
-    {
-        view?.SocialButton?.Clicked -= OnSocialClicked;
-        base.RemoveListeners();
-    }
-
-    static void OnSocialClicked() => KRVEventManager.FastDispatchEvent<NetworkSocialButtonEvent>();
-
     public void QuarterTick(float dt)
     {
         if (view is not { } v)
         {
             return;
         }
-        // The social panel needs the account login; without it the button stays hidden.
-        v.SocialButton.SetDisplayed(Korvane.Account.AccountManager.IsHttpLoginSucceed);
         bool show = IsShowPlayerNumbers;
         v.PlayerBar.SetDisplayed(show);
         if (show)

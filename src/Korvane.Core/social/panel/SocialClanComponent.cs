@@ -20,6 +20,9 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
     public const string ClanMemberTemplate = "tpl-clan-member";
     public const int MemberPageSize = 20;
 
+    /// <summary>The colour a clan made from this tab starts with.</summary>
+    public const string NewClanColor = "#3A7BD5";
+
     public enum ClanViewMode
     {
         NoClan = 0,
@@ -68,6 +71,7 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
         if (view is { } v)
         {
             v.ClanSearchButton?.Clicked += DoSearch;
+            v.ClanCreateButton?.Clicked += OnCreateClan;
             v.ClanLeaveButton?.Clicked += OnLeaveClan;
             v.ClanPrevButton?.Clicked += OnPrevMemberPage;
             v.ClanNextButton?.Clicked += OnNextMemberPage;
@@ -81,6 +85,7 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
             v.ClanNextButton?.Clicked -= OnNextMemberPage;
             v.ClanPrevButton?.Clicked -= OnPrevMemberPage;
             v.ClanLeaveButton?.Clicked -= OnLeaveClan;
+            v.ClanCreateButton?.Clicked -= OnCreateClan;
             v.ClanSearchButton?.Clicked -= DoSearch;
         }
         base.RemoveListeners();
@@ -95,6 +100,7 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
         v.ClanHubNoticeLabel?.Text = LocalizationManager.Get("ClanHubNotice");
         v.ClanSearchButton?.Text = LocalizationManager.Get("Search");
         v.ClanLeaveButton?.Text = LocalizationManager.Get("LeaveClan");
+        v.ClanCreateButton?.Text = LocalizationManager.Get("ClanCreate");
     }
 
     public override void OnShown()
@@ -222,6 +228,60 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
 
     public void DoJoinClan(string clanId, string message) => Loading = JoinAsync(clanId, message);
 
+    /// <summary>Asks for a name and makes a clan the player leads; a blank name makes none.</summary>
+    public void OnCreateClan() =>
+        GameDialog.ShowInput(
+            LocalizationManager.Get("ClanCreateName"),
+            text =>
+            {
+                if (!string.IsNullOrWhiteSpace(text))
+                {
+                    DoCreateClan(text);
+                }
+            }
+        );
+
+    public void DoCreateClan(string name) => Loading = CreateAsync(name.Trim());
+
+    /// <summary>The leader makes a member an officer, or an officer a member again.</summary>
+    public void DoSetRole(string userId, ClanRole role)
+    {
+        if (_myClan?.id is { } clanId)
+        {
+            Loading = SetRoleAsync(clanId, userId, role);
+        }
+    }
+
+    /// <summary>Asks first, then puts the member out of the clan.</summary>
+    public void OnRemoveMember(string userId, string nickName) =>
+        GameDialog.ShowConfirm(
+            Format(LocalizationManager.Get("ConfirmRemoveClanMember"), nickName),
+            confirmed =>
+            {
+                if (confirmed)
+                {
+                    DoRemoveMember(userId);
+                }
+            },
+            true
+        );
+
+    public void DoRemoveMember(string userId)
+    {
+        if (_myClan?.id is { } clanId)
+        {
+            Loading = RemoveAsync(clanId, userId);
+        }
+    }
+
+    /// <summary>Whether this player may change the member's role: only the leader, and never his own.</summary>
+    public bool CanSetRole(ClanMemberItem member) =>
+        _myClan?.Role == ClanRole.Leader && member.ClanRole != ClanRole.Leader;
+
+    /// <summary>Whether this player may put the member out: a leader or officer, over a lower role.</summary>
+    public bool CanRemove(ClanMemberItem member) =>
+        _myClan is { } clan && clan.Role != ClanRole.Member && clan.Role > member.ClanRole;
+
     public void OnLeaveClan()
     {
         if (_myClan?.id is not { } clanId)
@@ -347,6 +407,32 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
         }
     }
 
+    async Task CreateAsync(string name)
+    {
+        if (await AccountManager.CreateClan(name, string.Empty, NewClanColor) && RootUI is not null)
+        {
+            GameDialog.ShowConfirm(LocalizationManager.Get("ClanCreated"), null, false);
+            LoadMyClan();
+        }
+    }
+
+    async Task SetRoleAsync(string clanId, string userId, ClanRole role)
+    {
+        if (await AccountManager.SetClanRole(clanId, userId, role) && RootUI is not null)
+        {
+            LoadMemberPage();
+        }
+    }
+
+    async Task RemoveAsync(string clanId, string userId)
+    {
+        if (await AccountManager.RemoveClanMember(clanId, userId) && RootUI is not null)
+        {
+            // The header's count changes too.
+            LoadMyClan();
+        }
+    }
+
     async Task LeaveAsync(string clanId)
     {
         if (!await AccountManager.LeaveClan(clanId) || RootUI is null)
@@ -418,6 +504,25 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
         );
         element.Q<Label>("clan-member-nick").SetText(member.nickName ?? "");
         element.Q<Label>("clan-member-role").SetText(RoleText(member.ClanRole));
+        string id = member.id ?? "";
+        if (element.Q<Button>("clan-member-promote-btn") is { } promote)
+        {
+            bool canSet = CanSetRole(member) && id.Length > 0;
+            promote.SetDisplayed(canSet);
+            ClanRole next =
+                member.ClanRole == ClanRole.Officer ? ClanRole.Member : ClanRole.Officer;
+            promote.Text = LocalizationManager.Get(
+                next == ClanRole.Officer ? "ClanPromote" : "ClanDemote"
+            );
+            RowActions.Set(promote, () => DoSetRole(id, next));
+        }
+        if (element.Q<Button>("clan-member-remove-btn") is { } remove)
+        {
+            remove.SetDisplayed(CanRemove(member) && id.Length > 0);
+            remove.Text = LocalizationManager.Get("ClanRemoveMember");
+            string nick = member.nickName ?? "";
+            RowActions.Set(remove, () => OnRemoveMember(id, nick));
+        }
     }
 
     public static string RoleText(ClanRole role) => LocalizationManager.Get("ClanRole_" + role);
@@ -431,7 +536,7 @@ public sealed class SocialClanComponent : SocialPanelXmlComponent
         }
     }
 
-    static string Format(string text, int value)
+    static string Format(string text, object value)
     {
         try
         {

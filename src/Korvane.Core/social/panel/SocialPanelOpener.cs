@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Framework.Events;
+using Korvane.Input;
 using Korvane.Online.Panels;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
@@ -10,6 +11,9 @@ namespace Korvane.Social.Panel;
 /// <summary>Opens the social panel when the online front end's social button asks, and closes it.</summary>
 public static class SocialPanelOpener
 {
+    /// <summary>Who asks for a free pointer and resting game actions while the panel is open.</summary>
+    static readonly object s_openRequest = new();
+
     public static SocialPanelCtrl? Open { get; private set; }
 
     public static NetworkSocialChatXmlComponent? Chat { get; private set; }
@@ -44,6 +48,8 @@ public static class SocialPanelOpener
             Close();
             return;
         }
+        MouseLockManager.AddUnLock(s_openRequest);
+        InputActionManager.AddDisable(s_openRequest);
         UXmlUIManager.Instance?.ShowGameComponentUI<SocialPanelCtrl>(
             UXmlUIEnum.SOCIAL_PANEL,
             panel =>
@@ -59,6 +65,8 @@ public static class SocialPanelOpener
 
     public static void Close()
     {
+        MouseLockManager.RemoveUnLock(s_openRequest);
+        InputActionManager.RemoveDisable(s_openRequest);
         Open = null;
         Chat = null;
         Friends = null;

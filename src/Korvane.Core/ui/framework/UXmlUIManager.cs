@@ -222,6 +222,10 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
         DisableEventSystemOneFrame();
     }
 
+    /// <summary>The panel of <paramref name="uiEnum"/> while it is shown; none otherwise.</summary>
+    public UIGameComponent? GetShownUI(UXmlUIEnum uiEnum) =>
+        uiGameComponentMapping.TryGetValue(uiEnum, out UIGameComponent? c) && c.IsShown ? c : null;
+
     public bool IsUIShown(UXmlUIEnum uiEnum) =>
         uiGameComponentMapping.TryGetValue(uiEnum, out UIGameComponent? c) && c.IsShown;
 

@@ -15,6 +15,9 @@ public sealed class LoginPanelCtrl : UIGameComponent
 
     public LoginPanelAccountComponent? AccountForm => _accountComponent;
 
+    /// <summary>The login panel while it is up.</summary>
+    public static LoginPanelCtrl? Current { get; private set; }
+
     public override void OnRecycled()
     {
         base.OnRecycled();
@@ -26,10 +29,20 @@ public sealed class LoginPanelCtrl : UIGameComponent
     public override void OnActivate()
     {
         base.OnActivate();
+        Current = this;
         Common = AddChild<LoginPanelCommonComponent>();
         _accountComponent = AddChild<LoginPanelAccountComponent>();
         Qr = AddChild<QrLoginPanelComponent>();
         AddChild<ViewCaptionsComponent>();
+    }
+
+    public override void OnDeactivate()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+        base.OnDeactivate();
     }
 
     public override string GetLoadPath() => ViewPath;

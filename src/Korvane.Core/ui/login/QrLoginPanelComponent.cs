@@ -39,6 +39,9 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
 
     LoginPanel_ViewBinding? View => RootUI?.ViewResource as LoginPanel_ViewBinding;
 
+    /// <summary>The token of the code shown, empty while none is.</summary>
+    public string Token => _qrToken;
+
     /// <summary>The last known state of the current QR login.</summary>
     public EQrLoginStatus Status => _status;
 

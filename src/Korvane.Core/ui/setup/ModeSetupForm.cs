@@ -174,7 +174,11 @@ public sealed class ModeSetupForm
         Setup.BuildBattleRows();
 
         Dialog.AddSection("MapSection");
-        if (_maps.Count == 0)
+        if (Setup.BuildMapChoice(_maps, SelectedMap, map => SelectedMap = map))
+        {
+            // The mode chose how its map is picked.
+        }
+        else if (_maps.Count == 0)
         {
             Dialog.AddText("NoMapAvailable");
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -9,10 +8,10 @@ using Korvane.Framework.World;
 
 namespace Korvane.Vehicle.Pawn;
 
-/// <summary>What a killed vehicle looks like: its paint darkened and, after an ammunition blast, its turret in the air.</summary>
+/// <summary>What a killed vehicle looks like: its paint greyed dark and, after an ammunition blast, its turret in the air.</summary>
 public static class VehicleWreck
 {
-    /// <summary>Paint brightness of a wreck that burnt out (shot or blown up) and of any other.</summary>
+    /// <summary>The grey of a wreck that burnt out (shot or blown up) and of any other.</summary>
     public const float BurntBrightness = 0.2f;
     public const float DullBrightness = 0.4f;
 
@@ -37,18 +36,16 @@ public static class VehicleWreck
             : DullBrightness;
 
     /// <summary>
-    /// Darkens every part of this vehicle that is drawn as its body. Each material of a renderer is swapped for a
-    /// darkened copy of its own, so that a part keeps the shade it had relative to the others and
-    /// living vehicles sharing the materials keep their paint; a renderer's own colour, which is
-    /// drawn over all its materials, is darkened with them. The paint is scaled, not replaced: a
-    /// grey in its place would be lighter than most paints under the sun. What is laid over the
-    /// paint (dust, camouflage, glow) darkens with it, and a burnt-out hull loses its camouflage.
+    /// Greys every part of this vehicle that is drawn as its body: each material's base colour
+    /// becomes (g, g, g, 1) for the <paramref name="brightness"/> g, over its paint picture, and so
+    /// does a renderer's own colour drawn over its materials. Each material is swapped for a copy,
+    /// so that living vehicles sharing it keep their paint.
     /// </summary>
     public static void Darken(GameObject vehicle, float brightness)
     {
         Renderers.Clear();
         vehicle.GetComponentsInChildren(Renderers, includeInactive: true);
-        bool burnt = brightness <= BurntBrightness;
+        var grey = new Vector4(brightness, brightness, brightness, 1f);
         var copies = new Dictionary<Material, Material>();
         foreach (MeshRenderer renderer in Renderers)
         {
@@ -58,9 +55,9 @@ public static class VehicleWreck
             {
                 continue;
             }
-            if (OwnColourOf(renderer) is { } own)
+            if (HasOwnColour(renderer))
             {
-                renderer.SetOverride(ShaderBaseColor, Darkened(own, brightness, burnt));
+                renderer.SetOverride(ShaderBaseColor, grey);
             }
             IReadOnlyList<Material?> materials = renderer.SharedMaterials;
             var darkened = new Material?[materials.Count];
@@ -72,7 +69,8 @@ public static class VehicleWreck
                 }
                 if (!copies.TryGetValue(material, out Material? copy))
                 {
-                    copy = Wrecked(material, brightness, burnt);
+                    copy = material.Copy();
+                    copy.SetColor(ShaderBaseColor, grey);
                     copies[material] = copy;
                 }
                 darkened[i] = copy;
@@ -82,146 +80,15 @@ public static class VehicleWreck
         Renderers.Clear();
     }
 
-    /// <summary>Share of its colour a burnt paint loses to grey soot.</summary>
-    public const float BurntColourLoss = 0.6f;
-
-    /// <summary>The paint scaled by <paramref name="brightness"/>; burnt, most of its colour goes to soot grey.</summary>
-    public static Vector4 Darkened(Vector4 paint, float brightness, bool burnt)
-    {
-        var rgb = new Vector3(paint.X, paint.Y, paint.Z);
-        if (burnt)
-        {
-            float grey = Vector3.Dot(rgb, new Vector3(0.2126f, 0.7152f, 0.0722f));
-            rgb = Vector3.Lerp(rgb, new Vector3(grey), BurntColourLoss);
-        }
-        rgb *= brightness;
-        return new Vector4(rgb, paint.W);
-    }
-
-    /// <summary>
-    /// A copy of the material as the wreck wears it: its colour, glow, dust and camouflage tints
-    /// darkened alike. The dust picture's own colours cannot be darkened, so the wreck's dust is
-    /// the darkened dust colour in patches; a camouflage picture cannot either, so it goes.
-    /// </summary>
-    static Material Wrecked(Material material, float brightness, bool burnt)
-    {
-        Material copy = material.Copy();
-        Vector4 colour = Darkened(ColourOf(material), brightness, burnt);
-        if (burnt && copy.GetTexture(BaseMap) is Texture2D { Srgb: true } picture)
-        {
-            colour *= SootTint(picture);
-        }
-        copy.SetColor(ShaderBaseColor, colour);
-        Darken(copy, EmissionColor, brightness, burnt);
-        if (copy.Properties.TryGet(DirtColorId, out _) || copy.GetTexture(DirtTexture) is not null)
-        {
-            Darken(copy, DirtColor, brightness, burnt);
-            copy.SetTexture(DirtTexture, null);
-        }
-        if (copy.Properties.TryGet(CamouflageStrengthId, out _))
-        {
-            if (burnt || copy.GetFloat(CamouflageColourPicture) > 0.5f)
-            {
-                copy.SetFloat(CamouflageStrength, 0f);
-            }
-            else
-            {
-                foreach (string tint in CamouflageTints)
-                {
-                    Darken(copy, tint, brightness, burnt);
-                }
-            }
-        }
-        return copy;
-    }
-
-    static readonly ConditionalWeakTable<Texture2D, StrongBox<Vector4>> SootTints = [];
-
-    /// <summary>
-    /// The tint that takes most of a paint picture's colour to soot grey, as burnt paint loses it:
-    /// a tint can only scale each channel, so it evens out the picture's mean colour.
-    /// </summary>
-    static Vector4 SootTint(Texture2D picture) =>
-        SootTints.GetValue(picture, p => new StrongBox<Vector4>(EvenOut(MeanColour(p)))).Value;
-
-    static Vector4 EvenOut(Vector3 mean)
-    {
-        float grey = Vector3.Dot(mean, new Vector3(0.2126f, 0.7152f, 0.0722f));
-        if (grey <= 0f)
-        {
-            return Vector4.One;
-        }
-        Vector3 even = new Vector3(grey) / Vector3.Max(mean, new Vector3(grey / MaxSootGain));
-        return new Vector4(Vector3.Lerp(Vector3.One, even, BurntColourLoss), 1f);
-    }
-
-    /// <summary>No channel of a paint picture is lifted more than this to meet the grey.</summary>
-    const float MaxSootGain = 4f;
-
-    /// <summary>The mean linear colour of a picture, from every few pixels.</summary>
-    static Vector3 MeanColour(Texture2D picture)
-    {
-        ReadOnlySpan<byte> pixels = picture.Pixels;
-        int step = Math.Max(1, pixels.Length / 4 / MeanSamples) * 4;
-        Vector3 sum = Vector3.Zero;
-        int count = 0;
-        for (int i = 0; i + 2 < pixels.Length; i += step)
-        {
-            sum += new Vector3(Linear(pixels[i]), Linear(pixels[i + 1]), Linear(pixels[i + 2]));
-            count++;
-        }
-        return count == 0 ? Vector3.One : sum / count;
-    }
-
-    const int MeanSamples = 4096;
-
-    static float Linear(byte srgb)
-    {
-        float c = srgb / 255f;
-        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-    }
-
-    static void Darken(Material material, string colour, float brightness, bool burnt)
-    {
-        if (material.Properties.TryGet(ShaderProperty.Id(colour), out var value))
-        {
-            material.SetColor(colour, Darkened(value.Vector, brightness, burnt));
-        }
-    }
-
     const string ShaderBaseColor = "_BaseColor";
-    const string BaseMap = "_BaseMap";
-    const string EmissionColor = "_EmissionColor";
-    const string DirtColor = "_DirtColor";
-    const string DirtTexture = "_DirtTex";
-    const string CamouflageStrength = "_Lerp";
-    const string CamouflageColourPicture = "_BoolEnableCamoColorTex";
-    static readonly string[] CamouflageTints =
-    [
-        "_CamoRedTint",
-        "_CamoGreenTint",
-        "_CamoBlueTint",
-        "_CamoBlackTint",
-    ];
 
     static readonly int BaseColorId = ShaderProperty.BaseColor;
     static readonly int ColorId = ShaderProperty.Color;
-    static readonly int DirtColorId = ShaderProperty.Id(DirtColor);
-    static readonly int CamouflageStrengthId = ShaderProperty.Id(CamouflageStrength);
 
-    /// <summary>The colour the renderer draws over all its materials, if it has one of its own.</summary>
-    static Vector4? OwnColourOf(MeshRenderer renderer) =>
+    /// <summary>Whether the renderer draws a colour of its own over all its materials.</summary>
+    static bool HasOwnColour(MeshRenderer renderer) =>
         renderer.PropertyOverrides is { } overrides
-        && (overrides.TryGet(BaseColorId, out var own) || overrides.TryGet(ColorId, out own))
-            ? own.Vector
-            : null;
-
-    /// <summary>The material's colour, white where it sets none.</summary>
-    static Vector4 ColourOf(Material material) =>
-        material.Properties.TryGet(BaseColorId, out var value)
-        || material.Properties.TryGet(ColorId, out value)
-            ? value.Vector
-            : Vector4.One;
+        && (overrides.TryGet(BaseColorId, out _) || overrides.TryGet(ColorId, out _));
 
     /// <summary>Whether the player's graphics settings keep this wreck on the field for the rest of the battle.</summary>
     public static bool KeepsWreckage(BaseInitSystem wreck) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Account;
 using Korvane.App.Settings;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
@@ -315,10 +316,79 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
                     LocalizationManager.Get("mb")
                 )
             );
-        card.Q("mod-cover-spinner").SetDisplayed(false);
+        BindCover(
+            card.Q("mod-cover"),
+            card.Q("mod-cover-spinner"),
+            record.FileMeta?.Guid,
+            showcase?.coverImageId
+        );
         BindRate(card.Q("mod-rate-box"), card.Q<Label>("mod-rate"), showcase);
         BindTags(card.Q("mod-tags"), showcase?.tags);
         BindSubscribeRow(card, record);
+    }
+
+    public const string CoverPath = "/gcs/";
+    const string HasImageClass = "nws-card-cover--has-image";
+
+    /// <summary>
+    /// Loads the card's cover through the sprite cache; an answer for a card bound to another
+    /// package since changes nothing.
+    /// </summary>
+    static void BindCover(Element? cover, Element? spinner, string? guid, string? coverImageId)
+    {
+        if (cover is null)
+        {
+            return;
+        }
+        cover.RemoveClass(HasImageClass);
+        cover.BackgroundPicture = null;
+        cover.UserData = guid;
+        if (string.IsNullOrEmpty(coverImageId) || Service is not { } service)
+        {
+            spinner.SetDisplayed(false);
+            return;
+        }
+        spinner.SetDisplayed(true);
+        LoadCoverAsync(
+                service,
+                cover,
+                spinner,
+                guid,
+                AccountManager.backendUrl.TrimEnd('/')
+                    + CoverPath
+                    + Uri.EscapeDataString(coverImageId)
+            )
+            .Forget();
+    }
+
+    static async Task LoadCoverAsync(
+        WorkshopService service,
+        Element cover,
+        Element? spinner,
+        string? guid,
+        string url
+    )
+    {
+        Korvane.Engine.Ui.UiImage? image = null;
+        try
+        {
+            image = await service.Sprites.GetAsync(url);
+        }
+        catch (Exception failure)
+            when (failure is HttpRequestException or TaskCanceledException or IOException)
+        {
+            // The cover stays without a picture.
+        }
+        if (!Equals(cover.UserData, guid))
+        {
+            return;
+        }
+        spinner.SetDisplayed(false);
+        if (image is not null)
+        {
+            cover.BackgroundPicture = image;
+            cover.AddClass(HasImageClass);
+        }
     }
 
     static readonly string[] RateTiers =

@@ -42,6 +42,7 @@ public sealed class NetWorkshopMainXmlComponent : NetWorkshopXmlComponent
             v.BrowseTabButton?.Clicked += OnBrowseTab;
             v.DownloadTabButton?.Clicked += OnDownloadTab;
             v.ModHubButton?.Clicked += OnModHub;
+            v.UgcButton?.Clicked += OnUgc;
             v.CloseButton?.Clicked += Close;
         }
         ExitEvent.Instance.AddListener(OnExit);
@@ -57,6 +58,7 @@ public sealed class NetWorkshopMainXmlComponent : NetWorkshopXmlComponent
             v.BrowseTabButton?.Clicked -= OnBrowseTab;
             v.DownloadTabButton?.Clicked -= OnDownloadTab;
             v.ModHubButton?.Clicked -= OnModHub;
+            v.UgcButton?.Clicked -= OnUgc;
             v.CloseButton?.Clicked -= Close;
         }
         base.RemoveListeners();
@@ -69,6 +71,7 @@ public sealed class NetWorkshopMainXmlComponent : NetWorkshopXmlComponent
         SetKey(view?.DownloadTabButton, "Download");
         SetKey(view?.EulaNotice, "ModHubEula");
         SetKey(view?.ModHubButton, "ModHubBtn");
+        SetKey(view?.UgcButton, "UgcTitle");
     }
 
     public override void OnShown()
@@ -129,6 +132,7 @@ public sealed class NetWorkshopMainXmlComponent : NetWorkshopXmlComponent
         _overlay.SetDisplayed(false);
         view?.BrowseTabButton.SetDisplayed(true);
         WorkshopKcpClientManager.Instance?.DisConnect();
+        Service?.Sprites.ClearAll();
     }
 
     void ShowDownloadsOnly()
@@ -141,6 +145,13 @@ public sealed class NetWorkshopMainXmlComponent : NetWorkshopXmlComponent
     void OnBrowseTab() => SetActiveTab(0);
 
     void OnDownloadTab() => SetActiveTab(1);
+
+    /// <summary>Closes the workshop for the list of vehicles and maps players shared by code.</summary>
+    void OnUgc()
+    {
+        Close();
+        KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
+    }
 
     static void OnModHub() => UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MOD_HUB);
 

@@ -6,8 +6,9 @@ using Korvane.Ui.Network;
 namespace Korvane.Workshop.Ui;
 
 /// <summary>
-/// Fills the workshop's panel host with the six screens each time it is built, and opens it:
-/// at start (its overlay stays closed), from the menus, and on a shared-content answer.
+/// Fills the workshop's panel host with its screens each time it is built, and opens it:
+/// at start (its overlay stays closed), from the menus, and on a shared-content answer. The
+/// user-content panel gets its list at start too; its bar stays hidden until it is asked for.
 /// </summary>
 public static class WorkshopPanels
 {
@@ -17,7 +18,9 @@ public static class WorkshopPanels
     {
         NetWorkshopXmlCtrl.OnInited -= AddScreens;
         NetWorkshopXmlCtrl.OnInited += AddScreens;
-        WorkshopService.CreatePanels = () => Open(false);
+        NetUgcUICtrl.OnInited -= AddUgcList;
+        NetUgcUICtrl.OnInited += AddUgcList;
+        WorkshopService.CreatePanels = CreatePanels;
         WorkshopService.OpenPanel = Open;
         KRVEventManager.RemoveListener(OnShowMainUi);
         KRVEventManager.AddListener(OnShowMainUi);
@@ -26,6 +29,7 @@ public static class WorkshopPanels
     public static void Unregister()
     {
         NetWorkshopXmlCtrl.OnInited -= AddScreens;
+        NetUgcUICtrl.OnInited -= AddUgcList;
         KRVEventManager.RemoveListener(OnShowMainUi);
         WorkshopService.CreatePanels = null;
         WorkshopService.OpenPanel = null;
@@ -41,6 +45,14 @@ public static class WorkshopPanels
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.NET_WORKSHOP);
     }
 
+    static void CreatePanels()
+    {
+        UIManager.Instance?.ShowUI(UIEnum.UGC_UI);
+        Open(false);
+    }
+
+    static void AddUgcList(NetUgcUICtrl host) => host.AddChild<NetUgcMainListUIComponent>();
+
     static void AddScreens(NetWorkshopXmlCtrl host)
     {
         host.AddChild<NetWorkshopMainXmlComponent>();
@@ -49,5 +61,6 @@ public static class WorkshopPanels
         host.AddChild<NetWorkshopExtraFileXmlComponent>();
         host.AddChild<NetWorkshopVersionXmlComponent>();
         host.AddChild<NetWorkshopProgressXmlComponent>();
+        host.AddChild<NetWorkshopRedDotComponent>();
     }
 }

@@ -1,6 +1,8 @@
+using Korvane.KindParts.Flight.Hud;
+using Korvane.Modes.PlayField;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Hud.Flight;
+using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Radar;
 using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
@@ -34,5 +36,16 @@ public sealed class HudOrderTests
                     panel => Assert.True(overlay.GetUIOrder() < panel, overlay.GetType().Name)
                 )
         );
+    }
+
+    // The play-field window is dragged about over the HUD; wherever it lies, its buttons take the
+    // click, and the pick it opens still comes over it.
+    [Fact]
+    public void The_play_field_window_lies_over_the_hud_and_under_the_pick_it_opens()
+    {
+        int window = new PlayFieldPanelCtrl().GetUIOrder();
+        Assert.True(window > GameModeXmlCtrl.SortOrder);
+        Assert.True(window > TankUICtrl.SortOrder);
+        Assert.True(window <= new VehiclePickXmlCtrl().GetUIOrder());
     }
 }

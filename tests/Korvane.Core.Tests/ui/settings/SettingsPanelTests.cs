@@ -179,29 +179,29 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(Shown(view.CustomShaderRow));
 
         Arrow(view.VehicleShaderDropdown!, "<").Click();
-        Assert.Equal(VehicleShading.SimpleLit, QualitySettings.VehicleShading);
+        Assert.Equal(PaintShading.SimpleLit, QualitySettings.PaintShading);
         Arrow(view.VehicleShaderDropdown!, ">").Click();
         Arrow(view.VehicleShaderDropdown!, ">").Click();
         Assert.Equal(EVehicleShader.Custom, urp.vehicleShader);
         Assert.True(Shown(view.CustomShaderRow));
         // A custom choice without a shader picked yet draws fully lit.
-        Assert.Equal(VehicleShading.Lit, QualitySettings.VehicleShading);
+        Assert.Equal(PaintShading.Lit, QualitySettings.PaintShading);
         Arrow(view.CustomShaderDropdown!, ">").Click();
         Assert.Equal(GameSettingGraphicXmlComponent.ToonShaderGuid, urp.vehicleShaderOverrideGuid);
-        Assert.Equal(VehicleShading.Toon, QualitySettings.VehicleShading);
+        Assert.Equal(PaintShading.Toon, QualitySettings.PaintShading);
 
         // The switch goes back to full lighting and forgets the custom shader, then returns to it.
         view.ToonModeButton!.Click();
         Assert.Equal((EVehicleShader.Lit, ""), (urp.vehicleShader, urp.vehicleShaderOverrideGuid));
-        Assert.Equal(VehicleShading.Lit, QualitySettings.VehicleShading);
+        Assert.Equal(PaintShading.Lit, QualitySettings.PaintShading);
         view.ToonModeButton.Click();
-        Assert.Equal(VehicleShading.Toon, QualitySettings.VehicleShading);
+        Assert.Equal(PaintShading.Toon, QualitySettings.PaintShading);
         _fixture.Restart();
         Assert.Equal(
             GameSettingGraphicXmlComponent.ToonShaderGuid,
             _fixture.Settings.GetAdvancedGraphic().vehicleShaderOverrideGuid
         );
-        QualitySettings.VehicleShading = VehicleShading.Lit;
+        QualitySettings.PaintShading = PaintShading.Lit;
     }
 
     [Fact]

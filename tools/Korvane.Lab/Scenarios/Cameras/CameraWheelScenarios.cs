@@ -9,19 +9,13 @@ namespace Korvane.Lab.Scenarios.Cameras;
 
 /// <summary>
 /// The wheel on a real Brann: notch by notch it pulls the orbit camera in, and the notch that
-/// reaches its nearest orbit enters the sight. At no notch does the camera stand in its own hull
-/// with the hull still drawn, nor against what stands on it. A slow frame that gathers several notches takes each of them.
+/// reaches the near limit enters the sight. At no notch does the camera stand in its own hull
+/// with the hull still drawn. A slow frame that gathers several notches takes each of them.
 /// </summary>
 internal static class CameraWheelScenarios
 {
     /// <summary>Notches a new player may need from the default distance, with one to spare.</summary>
     private const int MostNotches = 10;
-
-    /// <summary>
-    /// Metres the orbiting camera keeps from its own vehicle's drawn parts: any nearer and an
-    /// antenna or a cupola fills the picture.
-    /// </summary>
-    private const float OwnPartClearance = 1.5f;
 
     public static IEnumerable<Scenario> All()
     {
@@ -52,7 +46,6 @@ internal static class CameraWheelScenarios
     {
         public int Notches;
         public int CutThrough;
-        public float NearestPart = float.MaxValue;
         public float Start;
         public readonly List<string> Steps = [];
     }
@@ -76,36 +69,11 @@ internal static class CameraWheelScenarios
         return VehicleCameraBinding.IsInside(Camera(context).Transform.Position, boxes, 0.15f);
     }
 
-    /// <summary>
-    /// Metres from the camera to the nearest box round one of its own vehicle's drawn parts: the
-    /// hull, the turret and what stands on it (antennas, cupolas, stowage).
-    /// </summary>
-    private static float NearestOwnPart(ScenarioContext context)
-    {
-        var renderers = new List<Korvane.Engine.Rendering.MeshRenderer>();
-        CameraBattleScenarios
-            .PlayerTank(context)
-            .Root.GameObject.GetComponentsInChildren(renderers, includeInactive: false);
-        var at = Camera(context).Transform.Position;
-        var nearest = float.MaxValue;
-        foreach (var part in renderers)
-        {
-            if (!part.Enabled || !part.LodVisible)
-            {
-                continue;
-            }
-            var box = part.WorldBounds;
-            var outside = Vector3.Max(Vector3.Abs(at - box.Center) - box.Extents, Vector3.Zero);
-            nearest = MathF.Min(nearest, outside.Length());
-        }
-        return nearest;
-    }
-
     private static Scenario WheelIn()
     {
         var scenario = new Scenario(
             "camera-wheel-in",
-            "The wheel pulls the orbit camera in notch by notch and enters the sight before the camera comes among its own antennas and cupola; the own hull is never cut by the view; several notches in one slow frame each count.",
+            "The wheel pulls the orbit camera in notch by notch and enters the sight at the near limit; the own hull is never cut by the view; several notches in one slow frame each count.",
             context =>
             {
                 CameraBattleScenarios.Spawn(context, 0f);
@@ -155,12 +123,10 @@ internal static class CameraWheelScenarios
                         {
                             log.CutThrough++;
                         }
-                        var clear = camera.InZoom ? float.MaxValue : NearestOwnPart(context);
-                        log.NearestPart = MathF.Min(log.NearestPart, clear);
                         log.Steps.Add(
                             string.Create(
                                 CultureInfo.InvariantCulture,
-                                $"{notch}: {(camera.InSight ? "sight" : $"{camera.CommonInput.distance:0.0} m, {clear:0.0} m from its own parts")}{(inside ? ", in the hull" : "")}{(binding.OwnHullHiddenAroundCamera ? ", hull left out" : "")}"
+                                $"{notch}: {(camera.InSight ? "sight" : $"{camera.CommonInput.distance:0.0} m")}{(inside ? ", in the hull" : "")}{(binding.OwnHullHiddenAroundCamera ? ", hull left out" : "")}"
                             )
                         );
                     }
@@ -182,7 +148,7 @@ internal static class CameraWheelScenarios
                     var camera = Camera(context);
                     var needed = (int)
                         MathF.Ceiling(
-                            (context.Get<Log>().Start - camera.NearestOrbitDistance)
+                            (context.Get<Log>().Start - camera.MinDistance)
                                 / (camera.MaxDistance * 0.1f)
                                 - 0.001f
                         );
@@ -196,10 +162,6 @@ internal static class CameraWheelScenarios
             .Check(
                 "no notch left the camera in its own hull with the hull drawn",
                 context => context.Get<Log>().CutThrough == 0
-            )
-            .Check(
-                "no notch brought the camera against its own antennas, cupola or stowage",
-                context => context.Get<Log>().NearestPart >= OwnPartClearance
             )
             // Out of the sight again, then four notches in one frame, as a slow frame gathers them.
             .Do("turn the wheel back out of the sight", context => Wheel(context).Turn(-4f))

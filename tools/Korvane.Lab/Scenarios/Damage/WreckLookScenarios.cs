@@ -13,7 +13,7 @@ namespace Korvane.Lab.Scenarios.Damage;
 
 /// <summary>
 /// Each stock tank parked close to the camera in summer dust, photographed alive and again after
-/// it burns out: every part of the wreck, stowage and exhausts too, is darker than it was.
+/// it burns out: every part of the wreck, stowage and exhausts too, is painted the burnt grey.
 /// </summary>
 internal static class WreckLookScenarios
 {
@@ -35,7 +35,7 @@ internal static class WreckLookScenarios
         var quality = level.ToString().ToLowerInvariant();
         var scenario = new Scenario(
             $"wreck-looks-{quality}",
-            $"At the {level} preset each of {tanks.Count} stock tanks, dusty, burns out in front of the camera: every drawn part of the wreck is darker than it was alive.",
+            $"At the {level} preset each of {tanks.Count} stock tanks, dusty, burns out in front of the camera: every drawn part of the wreck is painted the burnt wreck's grey.",
             context =>
             {
                 QualitySettings.Apply(level);
@@ -48,7 +48,7 @@ internal static class WreckLookScenarios
         );
         foreach (var name in tanks)
         {
-            var alive = new Dictionary<(MeshRenderer, int), (float Paint, float Brightest)>();
+            var alive = new Dictionary<(MeshRenderer, int), float>();
             scenario = scenario
                 .Do(
                     $"park {name}",
@@ -109,8 +109,8 @@ internal static class WreckLookScenarios
                 .Wait(2.5)
                 .Screenshot($"wreck-looks-{quality}-{name}-wreck")
                 .Check(
-                    $"every drawn part of {name} is darker",
-                    context => EveryPartDarker(context, alive)
+                    $"every drawn part of {name} is painted the burnt grey",
+                    context => EveryPartGreyed(context, alive)
                 )
                 .WaitUntil(
                     $"{name}'s wreck is removed",
@@ -121,14 +121,12 @@ internal static class WreckLookScenarios
         return scenario;
     }
 
-    /// <summary>The albedo each sub-mesh of the tank's drawn renderers is painted in, dirt and all.</summary>
-    private static Dictionary<(MeshRenderer, int), (float Paint, float Brightest)> DrawnColours(
-        VehicleInitSystem root
-    )
+    /// <summary>The paint (instance colour) each sub-mesh of the tank's drawn renderers is drawn in.</summary>
+    private static Dictionary<(MeshRenderer, int), float> DrawnColours(VehicleInitSystem root)
     {
         var renderers = new List<MeshRenderer>();
         root.GameObject.GetComponentsInChildren(renderers);
-        var colours = new Dictionary<(MeshRenderer, int), (float Paint, float Brightest)>();
+        var colours = new Dictionary<(MeshRenderer, int), float>();
         foreach (var renderer in renderers)
         {
             if (!renderer.Enabled || renderer.Mesh is null)
@@ -139,94 +137,50 @@ internal static class WreckLookScenarios
             {
                 if (renderer.SharedMaterials[slot] is { } material)
                 {
-                    colours[(renderer, slot)] = Drawn(material, renderer.PropertyOverrides);
+                    colours[(renderer, slot)] = Luma(
+                        Korvane.Desktop.Rendering.MaterialBinder.InstanceColor(
+                            material,
+                            renderer.PropertyOverrides
+                        )
+                    );
                 }
             }
         }
         return colours;
     }
 
-    private static bool EveryPartDarker(
+    /// <summary>Most the drawn paint may be off the wreck's grey, in luma.</summary>
+    private const float GreyTolerance = 1e-3f;
+
+    private static bool EveryPartGreyed(
         ScenarioContext context,
-        Dictionary<(MeshRenderer, int), (float Paint, float Brightest)> alive
+        Dictionary<(MeshRenderer, int), float> alive
     )
     {
         var now = DrawnColours(context.Get<LabTank>().Root);
-        var lighter = new List<string>();
+        var off = new List<string>();
         foreach (var (key, before) in alive)
         {
             if (!now.TryGetValue(key, out var after))
             {
                 continue;
             }
-            // Black stays black.
-            if (
-                (after.Paint >= before.Paint && before.Paint > 0f)
-                || (after.Brightest >= before.Brightest && before.Brightest > 0f)
-            )
+            if (MathF.Abs(after - VehicleWreck.BurntBrightness) > GreyTolerance)
             {
-                lighter.Add(
+                off.Add(
                     string.Create(
                         CultureInfo.InvariantCulture,
-                        $"{key.Item1.GameObject.Name}/{key.Item1.SharedMaterials[key.Item2]?.Name} {before.Paint:0.000}/{before.Brightest:0.000} -> {after.Paint:0.000}/{after.Brightest:0.000}"
+                        $"{key.Item1.GameObject.Name}/{key.Item1.SharedMaterials[key.Item2]?.Name} {before:0.000} -> {after:0.000}"
                     )
                 );
             }
         }
         context.Note(
-            lighter.Count == 0
-                ? $"{alive.Count} surfaces, all darker"
-                : $"{alive.Count} surfaces; not darker: {string.Join(", ", lighter)}"
+            off.Count == 0
+                ? $"{alive.Count} surfaces, all the burnt grey"
+                : $"{alive.Count} surfaces; not the burnt grey: {string.Join(", ", off)}"
         );
-        return lighter.Count == 0;
-    }
-
-    /// <summary>
-    /// How bright a sub-mesh is drawn: its paint (the instance colour) and the brightest of what
-    /// the paint shader lays over it, dust, camouflage tints and glow. A dust picture is counted
-    /// as white: its colours are its own.
-    /// </summary>
-    private static (float Paint, float Brightest) Drawn(
-        Material material,
-        MaterialPropertyBag? overrides
-    )
-    {
-        var paint = Luma(
-            Korvane.Desktop.Rendering.MaterialBinder.InstanceColor(material, overrides)
-        );
-        var brightest = paint;
-        if (material.IsKeywordEnabled(VehicleCamoManager.KeywordEnableDirt))
-        {
-            brightest = MathF.Max(
-                brightest,
-                material.GetTexture(VehicleCamoManager.DirtTex) is null
-                    ? Luma(material.GetVector(VehicleCamoManager.DirtColor))
-                    : 1f
-            );
-        }
-        if (
-            material.IsKeywordEnabled(VehicleCamoManager.KeywordEnableCamo)
-            && material.GetFloat(VehicleCamoManager.Lerp) > 0f
-        )
-        {
-            foreach (
-                var tint in new[]
-                {
-                    "_CamoRedTint",
-                    "_CamoGreenTint",
-                    "_CamoBlueTint",
-                    "_CamoBlackTint",
-                }
-            )
-            {
-                brightest = MathF.Max(brightest, Luma(material.GetVector(tint)));
-            }
-        }
-        if (material.IsKeywordEnabled("_EMISSION"))
-        {
-            brightest = MathF.Max(brightest, Luma(material.GetVector("_EmissionColor")));
-        }
-        return (paint, brightest);
+        return off.Count == 0;
     }
 
     private static float Luma(Vector4 rgb) => Luma(new Vector3(rgb.X, rgb.Y, rgb.Z));

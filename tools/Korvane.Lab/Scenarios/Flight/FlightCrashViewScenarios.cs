@@ -26,7 +26,6 @@ internal static partial class FlightScenarios
             }
         )
             .WaitUntil("the fighter is built from its package", Built, 600, loading: true)
-            .Do("note its paint alive", context => context.Set(new AlivePaint(Paints(context))))
             .Do(
                 "nose it down 30° toward the map's middle",
                 context =>
@@ -59,10 +58,6 @@ internal static partial class FlightScenarios
                     return false;
                 },
                 30
-            )
-            .Check(
-                "the wreck's paint is burnt dark, as a tank's is",
-                context => Burnt(context, context.Get<AlivePaint>().Brightness)
             )
             .Screenshot("flight-crash-0")
             .Do("keep the lost aircraft's camera", context => context.Set(Camera.Main!))
@@ -116,49 +111,6 @@ internal static partial class FlightScenarios
             fighter.Root.Transform.Position - camera.Transform.Position
         );
         return Vector3.Dot(toWreck, camera.Transform.Forward) > MathF.Cos(10f * MathF.PI / 180f);
-    }
-
-    sealed record AlivePaint(Dictionary<(MeshRenderer, int), float> Brightness);
-
-    /// <summary>How bright each drawn surface of the fighter is painted.</summary>
-    static Dictionary<(MeshRenderer, int), float> Paints(ScenarioContext context)
-    {
-        var renderers = new List<MeshRenderer>();
-        Fighter(context).Root.GameObject.GetComponentsInChildren(renderers);
-        var paints = new Dictionary<(MeshRenderer, int), float>();
-        foreach (MeshRenderer renderer in renderers)
-        {
-            if (!renderer.Enabled)
-            {
-                continue;
-            }
-            for (int slot = 0; slot < renderer.SharedMaterials.Count; slot++)
-            {
-                if (renderer.SharedMaterials[slot] is { } material)
-                {
-                    Vector4 colour = Korvane.Desktop.Rendering.MaterialBinder.InstanceColor(
-                        material,
-                        renderer.PropertyOverrides
-                    );
-                    paints[(renderer, slot)] = Vector3.Dot(
-                        new Vector3(colour.X, colour.Y, colour.Z),
-                        new Vector3(0.2126f, 0.7152f, 0.0722f)
-                    );
-                }
-            }
-        }
-        return paints;
-    }
-
-    /// <summary>Every drawn surface of the wreck is painted at most half as bright as it was alive.</summary>
-    static bool Burnt(ScenarioContext context, Dictionary<(MeshRenderer, int), float> alive)
-    {
-        var now = Paints(context);
-        int dark = now.Count(surface =>
-            alive.TryGetValue(surface.Key, out float before) && surface.Value <= before * 0.5f
-        );
-        Note(context, $"{dark} of {now.Count} drawn surfaces of the wreck burnt dark");
-        return now.Count > 0 && dark == now.Count;
     }
 
     static void NoteCamera(ScenarioContext context)

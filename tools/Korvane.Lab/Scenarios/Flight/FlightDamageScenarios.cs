@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons.Gun;
@@ -28,6 +29,9 @@ internal static partial class FlightScenarios
 
     /// <summary>Seconds between the tank's shots while none has struck.</summary>
     const double TankShotGap = 0.6;
+
+    /// <summary>Where the fighter starts along its track, metres: far enough back to pass over the tank after its protection.</summary>
+    const float StartZ = -7000f;
 
     static IEnumerable<Scenario> ShotDown()
     {
@@ -84,8 +88,8 @@ internal static partial class FlightScenarios
                 loading: true
             )
             .Do(
-                "the fighter starts short of the tank, on a track that passes over it",
-                context => context.Set(new Sortie(Spawn(new Vector3(0f, 0f, -3000f), 0f)))
+                "the fighter starts short of the tank, on a track that passes over it once its spawn protection has worn off",
+                context => context.Set(new Sortie(Spawn(new Vector3(0f, 0f, StartZ), 0f)))
             )
             .WaitUntil("the fighter is built from its package", Built, 600, loading: true)
             .Do(
@@ -96,6 +100,15 @@ internal static partial class FlightScenarios
                     var points = Fighter(context).Root.GetComponent<VehicleHitPoints>()!;
                     points.Hit += hits.Add;
                 }
+            )
+            .Check(
+                "the player's fighter enters the offline battle protected",
+                context => GodModeUtil.IsGodMode(Fighter(context).Root)
+            )
+            .WaitUntil(
+                "its spawn protection wears off",
+                context => !GodModeUtil.IsGodMode(Fighter(context).Root),
+                GodModeUtil.SpawnProtectionSeconds + 2
             )
             .Check(
                 "the fighter carries its plates, and its modules where modules count",
@@ -133,7 +146,7 @@ internal static partial class FlightScenarios
                     }
                     return false;
                 },
-                40
+                60
             )
             .Do(
                 "note the strike",

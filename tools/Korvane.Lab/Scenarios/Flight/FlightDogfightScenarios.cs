@@ -6,9 +6,9 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.KindParts.Flight.Bots;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds.Flight;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Hud.Flight;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Flight;

@@ -37,7 +37,7 @@ internal static class FlightHelicopterScenarios
         yield return HandFlown();
         yield return AirStart();
         yield return BotStandOff();
-        yield return BotStandsOffAircraft();
+        yield return BotFliesAtAircraft();
         yield return BotHoldsHeight();
         yield return TurnsOntoAim(
             "flight-helicopter-turns-to-aim",
@@ -167,23 +167,24 @@ internal static class FlightHelicopterScenarios
     /// <summary>Where the helicopter bot's enemy helicopter hovers.</summary>
     static readonly Vector3 HoverTargetAt = new(0f, Airfield.Ground + 300f, -600f);
 
-    /// <summary>Least flat distance a helicopter bot may come to the aircraft it attacks, metres.</summary>
-    const float AirTargetClearance = 500f;
+    /// <summary>How far a helicopter bot is watched closing on the aircraft it attacks, metres.</summary>
+    const float AirTargetClosing = 500f;
 
     /// <summary>
     /// A helicopter bot, started in the air 3.6 km from an enemy helicopter hovering 300 m up,
-    /// closes to about a kilometre, hovers there facing it and fires, never flying into it.
+    /// flies at it and fires on it, without stopping to hover.
     /// </summary>
-    static Scenario BotStandsOffAircraft()
+    static Scenario BotFliesAtAircraft()
     {
         var combatants = new List<IBotCombatant>();
         LabFighter? target = null;
         int rounds = 0;
         float closest = float.MaxValue;
-        double hoveringSince = 0;
+        float startedAt = 0f;
+        bool hovered = false;
         return new Scenario(
             "flight-helicopter-bot-air-target",
-            "A helicopter bot attacks an enemy helicopter hovering 300 m up: it stops about a kilometre short of it, hovers there facing it and fires, and never closes on it.",
+            "A helicopter bot attacks an enemy helicopter hovering 300 m up: it flies at it and fires on it as it faces it, and never stops to hover.",
             context =>
             {
                 context.Set(Airfield.Build());
@@ -214,51 +215,37 @@ internal static class FlightHelicopterScenarios
                 {
                     combatants.Add(new BattleCombatant(Heli(c).Root, (TeamManager.Team)0, "heli"));
                     rounds = Rounds(Heli(c));
+                    startedAt = FlatDistance(Heli(c).Body.Position, HoverTargetAt);
                 }
             )
             .WaitUntil(
-                "it reaches its standoff point and hovers",
+                "it closes on the enemy helicopter and fires on it",
                 c =>
                 {
                     closest = MathF.Min(
                         closest,
                         FlatDistance(Heli(c).Body.Position, HoverTargetAt)
                     );
-                    return Bot(c)?.Attack?.CurrentPhase == HelicopterAttackHandler.Phase.Engage;
+                    hovered |= Bot(c)?.Attack?.CurrentPhase == HelicopterAttackHandler.Phase.Engage;
+                    return Rounds(Heli(c)) < rounds && closest < startedAt - AirTargetClosing
+                        || Heli(c).Root.IsDestroyed;
                 },
                 240
             )
             .Screenshot("flight-helicopter-bot-air-target")
-            .Do("note when it began to hover", _ => hoveringSince = Clock.TimeAsDouble)
-            .WaitUntil(
-                "it faces the enemy helicopter and fires, for 20 s more",
-                c =>
-                {
-                    closest = MathF.Min(
-                        closest,
-                        FlatDistance(Heli(c).Body.Position, HoverTargetAt)
-                    );
-                    return Rounds(Heli(c)) < rounds && Clock.TimeAsDouble - hoveringSince >= 20;
-                },
-                60
-            )
             .Do(
-                "note the stand-off",
+                "note the approach",
                 c =>
                     c.Note(
                         FormattableString.Invariant(
-                            $"hovers {FlatDistance(Heli(c).Body.Position, HoverTargetAt):0} m from the enemy helicopter, never nearer than {closest:0} m, {rounds - Rounds(Heli(c))} rounds fired; {Bot(c)!.DebugLabel}"
+                            $"started {startedAt:0} m from the enemy helicopter, came within {closest:0} m, {rounds - Rounds(Heli(c))} rounds fired; {Bot(c)!.DebugLabel}"
                         )
                     )
             )
             .Check(
-                "it kept well off the aircraft it attacks and fired on it",
-                c =>
-                    closest > AirTargetClearance
-                    && Rounds(Heli(c)) < rounds
-                    && Heli(c).Root.Pawn is { isDestroyed: false }
+                "it flew at the aircraft it attacks and fired on it, without hovering",
+                c => closest < startedAt - AirTargetClosing && Rounds(Heli(c)) < rounds && !hovered
             )
-            .Screenshot("flight-helicopter-bot-air-target-hover")
             .Do("the bots' controller is put back", _ => LabFlightBots.Stop());
     }
 

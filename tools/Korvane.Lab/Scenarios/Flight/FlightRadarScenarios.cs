@@ -7,12 +7,12 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds;
 using Korvane.Kinds.Flight;
 using Korvane.Kinds.Flight.Radar;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Hud.Flight;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Flight;

@@ -211,7 +211,7 @@ internal static partial class FlightScenarios
                 "pulled hard, the stall warning flashes over the screen",
                 _ =>
                     Korvane
-                        .Ui.Hud.Flight.FlightHud.EffectOverlay?.Children.OfType<Korvane.Ui.Hud.Flight.FlightEffectComponent>()
+                        .KindParts.Flight.Hud.FlightHud.EffectOverlay?.Children.OfType<Korvane.KindParts.Flight.Hud.FlightEffectComponent>()
                         .FirstOrDefault()
                         is { IsBlinking: true },
                 20

@@ -4,9 +4,9 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Input;
+using Korvane.KindParts.Flight.Hud;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Hud.Flight;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Flight;

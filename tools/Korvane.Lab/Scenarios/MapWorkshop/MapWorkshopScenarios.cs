@@ -20,14 +20,14 @@ namespace Korvane.Lab.Scenarios.MapWorkshop;
 internal static class MapWorkshopScenarios
 {
     public const string MapName = "Lab Valley";
-    const string TerrainKind = "9e0f1a2b-3c4d-4e5f-8a7b-8c9d0e1f2a3b";
-    const string HouseKind = "c897da59-eebc-4a65-882d-00ae578b07b8";
-    const string BrickHouseKind = "1f0e4a3b-8c2d-4e61-b7a5-3d9c0f2e6a17";
-    const string OakKind = "0b1c2d3e-4f5a-4b6c-9d7e-8f9a0b1c2d3e";
-    const string PineKind = "3e4f5a6b-7c8d-4e9f-8a1b-2c3d4e5f6a7b";
-    const string TeamAKind = "a1b2c3d4-e5f6-4a7b-8c9d-0e1f2a3b4c5d";
-    const string TeamBKind = "b2c3d4e5-f6a7-4b8c-9d0e-1f2a3b4c5d6e";
-    const string PatrolKind = "c3d4e5f6-a7b8-4c9d-8e1f-2a3b4c5d6e7f";
+    internal const string TerrainKind = "9e0f1a2b-3c4d-4e5f-8a7b-8c9d0e1f2a3b";
+    internal const string HouseKind = "c897da59-eebc-4a65-882d-00ae578b07b8";
+    internal const string BrickHouseKind = "1f0e4a3b-8c2d-4e61-b7a5-3d9c0f2e6a17";
+    internal const string OakKind = "0b1c2d3e-4f5a-4b6c-9d7e-8f9a0b1c2d3e";
+    internal const string PineKind = "3e4f5a6b-7c8d-4e9f-8a1b-2c3d4e5f6a7b";
+    internal const string TeamAKind = "a1b2c3d4-e5f6-4a7b-8c9d-0e1f2a3b4c5d";
+    internal const string TeamBKind = "b2c3d4e5-f6a7-4b8c-9d0e-1f2a3b4c5d6e";
+    internal const string PatrolKind = "c3d4e5f6-a7b8-4c9d-8e1f-2a3b4c5d6e7f";
     const int BrushFrames = 90;
 
     public static IEnumerable<Scenario> All()
@@ -35,15 +35,42 @@ internal static class MapWorkshopScenarios
         yield return Builds();
     }
 
-    static MapWorkshopUICtrl? Window() => MapWorkshopWindow.Shown;
+    internal static MapWorkshopUICtrl? Window() => MapWorkshopWindow.Shown;
 
-    static MapDIYGameMode? Mode() => Window()?.gameMode;
+    internal static MapDIYGameMode? Mode() => Window()?.gameMode;
 
-    static T Panel<T>()
+    internal static T Panel<T>()
         where T : MapWorkshopUIComponent => Window()!.Find<T>()!;
 
+    /// <summary>Opens the workshop from the garage and looks down on its field from the south.</summary>
+    internal static Scenario OpenWorkshop(this Scenario scenario) =>
+        scenario
+            .Do("open the map workshop", _ => MapDIYGameMode.Start())
+            .WaitUntil(
+                "the workshop's window is up",
+                _ => Window()?.Find<MapWorkshopProjectUIComponent>() is not null,
+                120,
+                loading: true
+            )
+            .Do(
+                "look down on the field",
+                _ =>
+                {
+                    var camera = Mode()!.FreeCamera!;
+                    camera.Transform.SetPositionAndRotation(
+                        new Vector3(0, 120, -160),
+                        Engine.Maths.Rotations.FromEuler(new Vector3(35, 0, 0))
+                    );
+                    // A new point to look at, ahead of where the camera now stands.
+                    camera.target = null;
+                    camera.distance = 20f;
+                    camera.Init();
+                }
+            )
+            .Wait(0.5);
+
     /// <summary>Chooses a kind in the catalogue and clicks where <paramref name="at"/> shows on screen.</summary>
-    static void PlaceFromCatalogue(string kind, Vector3 at)
+    internal static void PlaceFromCatalogue(string kind, Vector3 at)
     {
         MapWorkshopProjectUIComponent project = Panel<MapWorkshopProjectUIComponent>();
         project.Choose(DIYMapDataManager.Shared.GetData(kind));
@@ -51,13 +78,13 @@ internal static class MapWorkshopScenarios
         project.PlaceAt(new Vector2(screen.X, screen.Y));
     }
 
-    static int Items() => Mode()?.RegisteredItems.Count ?? 0;
+    internal static int Items() => Mode()?.RegisteredItems.Count ?? 0;
 
-    static DIYMapTerrainItemComponent? Terrain() =>
+    internal static DIYMapTerrainItemComponent? Terrain() =>
         Mode()?.RegisteredItems.OfType<DIYMapTerrainItemComponent>().FirstOrDefault();
 
     /// <summary>A stroke of the brush held on <paramref name="at"/> for the given frames.</summary>
-    static Scenario Stroke(
+    internal static Scenario Stroke(
         this Scenario scenario,
         string what,
         BrushUtil.eBrushType type,
@@ -118,29 +145,7 @@ internal static class MapWorkshopScenarios
                 "listen for the battle's result",
                 _ => KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ => results++)
             )
-            .Do("open the map workshop", _ => MapDIYGameMode.Start())
-            .WaitUntil(
-                "the workshop's window is up",
-                _ => Window()?.Find<MapWorkshopProjectUIComponent>() is not null,
-                120,
-                loading: true
-            )
-            .Do(
-                "look down on the field",
-                _ =>
-                {
-                    var camera = Mode()!.FreeCamera!;
-                    camera.Transform.SetPositionAndRotation(
-                        new Vector3(0, 120, -160),
-                        Engine.Maths.Rotations.FromEuler(new Vector3(35, 0, 0))
-                    );
-                    // A new point to look at, ahead of where the camera now stands.
-                    camera.target = null;
-                    camera.distance = 20f;
-                    camera.Init();
-                }
-            )
-            .Wait(0.5)
+            .OpenWorkshop()
             .Do(
                 "place a terrain from the catalogue",
                 _ => PlaceFromCatalogue(TerrainKind, new Vector3(-100, 0, -100))

@@ -125,13 +125,8 @@ internal sealed class OnlinePeer
         };
     }
 
-    /// <summary>The game booted past the login panel with the runtime loaded, and logged in to the lobby.</summary>
-    /// <param name="beforeLogin">Runs once the lobby client has started, before the login.</param>
-    public static Scenario Boot(
-        string role,
-        string summary,
-        Action<ScenarioContext>? beforeLogin = null
-    ) =>
+    /// <summary>The game started as a player starts it, up to its login panel.</summary>
+    public static Scenario Started(string role, string summary) =>
         new Scenario(
             "online-peer-" + role,
             summary,
@@ -152,8 +147,28 @@ internal sealed class OnlinePeer
                 context.Set(new OnlinePeer(GameBoot.Start(data), talk, name));
             }
         )
-            // The account server answers no country question.
-            .ExpectError("country-code")
+        // The account server answers no country question.
+        .ExpectError("country-code");
+
+    /// <summary>The game booted past the login panel with the runtime loaded, without the lobby.</summary>
+    public static Scenario Offline(string role, string summary) =>
+        Started(role, summary)
+            .Do("skip the login panel", _ => GameBoot.ContinueOffline())
+            .WaitUntil(
+                "the runtime is loaded",
+                context => context.Get<OnlinePeer>().Start.IsRuntimeLoaded,
+                600,
+                loading: true
+            );
+
+    /// <summary>The game booted past the login panel with the runtime loaded, and logged in to the lobby.</summary>
+    /// <param name="beforeLogin">Runs once the lobby client has started, before the login.</param>
+    public static Scenario Boot(
+        string role,
+        string summary,
+        Action<ScenarioContext>? beforeLogin = null
+    ) =>
+        Started(role, summary)
             .Do("skip the login panel", _ => GameBoot.ContinueOffline())
             .WaitUntil(
                 "the runtime is loaded",

@@ -33,7 +33,8 @@ internal static class OnlineRoles
                 ?? WorkshopRoles.Of(role)
                 ?? OnlineVehicleRoles.Of(role)
                 ?? OnlineHandoverRoles.Of(role)
-                ?? OnlineLateJoinRoles.Of(role),
+                ?? OnlineLateJoinRoles.Of(role)
+                ?? MapWorkshop.MapShareRoles.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

@@ -153,6 +153,16 @@ internal static class OnlineScenarios
             [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
         );
         yield return Online(
+            "workshop-share-codes",
+            "One game shares a vehicle and two maps by code; another lists the maps, imports the vehicle and the map whose items it has into its own, and the map with an item it lacks asks the workshop for that item instead.",
+            [("hal", "ws-ugc-sharer"), ("gus", "ws-ugc-importer")]
+        );
+        yield return Online(
+            "workshop-updates",
+            "A game subscribed to two vehicles hears of a new version of one: the prompt asks, the red dot is lit while it downloads, the update replaces only that package, and an answer for an older game opens the version notice.",
+            [("ed", "ws-up-publisher"), ("fi", "ws-up-subscriber")]
+        );
+        yield return Online(
             "workshop-tampered",
             "A download whose bytes do not match their hash installs nothing, and a download address or a dropped archive naming a path outside the mods folder writes nothing there.",
             [("tam", "ws-tampered")]
@@ -173,6 +183,7 @@ internal static class OnlineScenarios
                 }
             }
         );
+        yield return ClusterScenario.Build();
         yield return Online(
             "online-server-gone",
             "The server is killed while a logged-in game is in its garage: the game loses the lobby once, shows no dialog, gives up a new login quietly and carries on offline.",
@@ -193,12 +204,16 @@ internal static class OnlineScenarios
         (string Name, string Role)[] peers,
         Action<Match>? meanwhile = null,
         string[]? serverSettings = null
+    ) => Played(name, summary, () => new Match(name, peers, serverSettings ?? []), meanwhile);
+
+    /// <summary>A scenario of the games and servers <paramref name="start"/> starts, watched until every game is done.</summary>
+    internal static Scenario Played(
+        string name,
+        string summary,
+        Func<Match> start,
+        Action<Match>? meanwhile = null
     ) =>
-        new Scenario(
-            name,
-            summary,
-            context => context.Set(new Match(name, peers, serverSettings ?? []))
-        )
+        new Scenario(name, summary, context => context.Set(start()))
             .InOwnProcess()
             .WaitUntil(
                 "every game has played its part",
@@ -233,18 +248,42 @@ internal static class OnlineScenarios
         readonly List<(string Name, Process Process, List<string> Output)> _peers = [];
 
         public Match(string scenario, (string Name, string Role)[] peers, string[] serverSettings)
+            : this(scenario, [.. peers.Select(p => (p.Name, p.Role, 0))], 1, serverSettings) { }
+
+        /// <param name="peers">Each game with the server, by its place among <paramref name="servers"/>, it plays through.</param>
+        public Match(
+            string scenario,
+            (string Name, string Role, int Server)[] peers,
+            int servers,
+            string[] serverSettings
+        )
         {
             string root = Directory
                 .CreateDirectory(Path.Combine(Program.Scratch, $"{scenario}-{Guid.NewGuid():N}"))
                 .FullName;
             Talk = Directory.CreateDirectory(Path.Combine(root, "talk")).FullName;
-            Server = OnlineServer.Start(
-                Directory.CreateDirectory(Path.Combine(root, "server")).FullName,
-                serverSettings
-            );
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
-            foreach ((string name, string role) in peers)
+            try
             {
+                for (int i = 0; i < servers; i++)
+                {
+                    _servers.Add(
+                        OnlineServer.Start(
+                            Directory.CreateDirectory(Path.Combine(root, "server-" + i)).FullName,
+                            serverSettings
+                        )
+                    );
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // One that would not come up leaves none of the others running.
+                Dispose();
+                throw;
+            }
+            foreach ((string name, string role, int serverIndex) in peers)
+            {
+                OnlineServer server = _servers[serverIndex];
                 ProcessStartInfo start = ScenarioChild.StartInfo();
                 start.ArgumentList.Add("online-peer");
                 start.ArgumentList.Add(role);
@@ -252,12 +291,12 @@ internal static class OnlineScenarios
                 start.RedirectStandardError = true;
                 start.Environment[OnlinePeer.TalkVariable] = Talk;
                 start.Environment[OnlinePeer.NameVariable] = name;
-                start.Environment["KORVANE_ACCOUNT_URL"] = Server.AccountUrl;
+                start.Environment["KORVANE_ACCOUNT_URL"] = server.AccountUrl;
                 start.Environment["KORVANE_LOBBY_HOST"] = "127.0.0.1";
-                start.Environment["KORVANE_LOBBY_PORT"] = Server.LobbyPort.ToString(
+                start.Environment["KORVANE_LOBBY_PORT"] = server.LobbyPort.ToString(
                     System.Globalization.CultureInfo.InvariantCulture
                 );
-                start.Environment["KORVANE_WORKSHOP_PORT"] = Server.WorkshopPort.ToString(
+                start.Environment["KORVANE_WORKSHOP_PORT"] = server.WorkshopPort.ToString(
                     System.Globalization.CultureInfo.InvariantCulture
                 );
                 // Every download source is this server's HTTP door.
@@ -272,7 +311,7 @@ internal static class OnlineScenarios
                 {
                     start.Environment[source] =
                         "127.0.0.1:"
-                        + Server.HttpPort.ToString(
+                        + server.HttpPort.ToString(
                             System.Globalization.CultureInfo.InvariantCulture
                         );
                 }
@@ -290,7 +329,19 @@ internal static class OnlineScenarios
 
         public string Talk { get; }
 
-        public OnlineServer Server { get; }
+        readonly List<OnlineServer> _servers = [];
+        readonly List<IDisposable> _afterServers = [];
+
+        /// <summary>Something to end once the servers have ended, such as the database they shared.</summary>
+        public void EndAfterServers(IDisposable resource) => _afterServers.Add(resource);
+
+        /// <summary>The first server; in a scenario of one server, the server.</summary>
+        public OnlineServer Server => _servers[0];
+
+        public IReadOnlyList<OnlineServer> Servers => _servers;
+
+        /// <summary>Kills the first server and starts it again where the games look for it.</summary>
+        public void RestartServer() => _servers[0] = _servers[0].Restart();
 
         public bool AllExited => _peers.All(peer => peer.Process.HasExited);
 
@@ -349,7 +400,15 @@ internal static class OnlineScenarios
                     // It ended on its own meanwhile.
                 }
             }
-            Server.Dispose();
+            foreach (OnlineServer server in _servers)
+            {
+                server.Dispose();
+            }
+            foreach (IDisposable resource in _afterServers)
+            {
+                resource.Dispose();
+            }
+            _afterServers.Clear();
         }
 
         static void Take(List<string> output, string? line)

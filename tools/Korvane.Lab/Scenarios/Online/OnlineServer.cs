@@ -18,12 +18,27 @@ internal sealed class OnlineServer : IDisposable
     readonly Process _process;
     readonly List<string> _output = [];
 
-    OnlineServer(Process process, int httpPort, int lobbyPort, int workshopPort)
+    readonly string _data;
+    readonly string[] _settings;
+    readonly int[] _otherPorts;
+
+    OnlineServer(
+        Process process,
+        string data,
+        string[] settings,
+        int httpPort,
+        int lobbyPort,
+        int workshopPort,
+        int[] otherPorts
+    )
     {
         _process = process;
+        _data = data;
+        _settings = settings;
         HttpPort = httpPort;
         LobbyPort = lobbyPort;
         WorkshopPort = workshopPort;
+        _otherPorts = otherPorts;
     }
 
     public int HttpPort { get; }
@@ -46,11 +61,36 @@ internal sealed class OnlineServer : IDisposable
     }
 
     /// <param name="settings">More of the server's settings, as command-line pairs.</param>
-    public static OnlineServer Start(string data, params string[] settings)
+    public static OnlineServer Start(string data, params string[] settings) =>
+        Start(
+            data,
+            settings,
+            FreeTcpPort(),
+            FreeUdpPort(),
+            FreeUdpPort(),
+            [FreeUdpPort(), FreeTcpPort(), FreeTcpPort()]
+        );
+
+    /// <summary>
+    /// Kills this server, as a crash would, and starts it again on the same data folder, settings
+    /// and ports, so the games find it where it was.
+    /// </summary>
+    public OnlineServer Restart()
     {
-        int http = FreeTcpPort();
-        int lobby = FreeUdpPort();
-        int workshop = FreeUdpPort();
+        Dispose();
+        return Start(_data, _settings, HttpPort, LobbyPort, WorkshopPort, _otherPorts);
+    }
+
+    /// <param name="otherPorts">The battle relay's, the silo's and the cluster gateway's.</param>
+    static OnlineServer Start(
+        string data,
+        string[] settings,
+        int http,
+        int lobby,
+        int workshop,
+        int[] otherPorts
+    )
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -72,11 +112,11 @@ internal sealed class OnlineServer : IDisposable
                     "--workshop-port",
                     Text(workshop),
                     "--battle-port",
-                    Text(FreeUdpPort()),
+                    Text(otherPorts[0]),
                     "--silo-port",
-                    Text(FreeTcpPort()),
+                    Text(otherPorts[1]),
                     "--gateway-port",
-                    Text(FreeTcpPort()),
+                    Text(otherPorts[2]),
                 ]
         )
         {
@@ -89,7 +129,7 @@ internal sealed class OnlineServer : IDisposable
         Process process =
             Process.Start(start)
             ?? throw new InvalidOperationException("The server did not start.");
-        var server = new OnlineServer(process, http, lobby, workshop);
+        var server = new OnlineServer(process, data, settings, http, lobby, workshop, otherPorts);
         process.OutputDataReceived += (_, line) => server.Take(line.Data);
         process.ErrorDataReceived += (_, line) => server.Take(line.Data);
         process.BeginOutputReadLine();

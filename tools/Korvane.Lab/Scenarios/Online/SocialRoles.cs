@@ -1,5 +1,7 @@
 using Korvane.Account;
 using Korvane.Diy.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Lab.Scenarios.Shell;
 using Korvane.ShareCodes;
 using Korvane.Social;
 using Korvane.Social.Panel;
@@ -24,10 +26,13 @@ internal static class SocialRoles
             "clan-member" => ClanMember(),
             "share-exporter" => ShareExporter(),
             "share-importer" => ShareImporter(),
-            _ => null,
+            _ => QrLoginRoles.Of(role)
+                ?? NewsRoles.Of(role)
+                ?? StatsRoles.Of(role)
+                ?? AttackRoles.Of(role),
         };
 
-    sealed class Social
+    internal sealed class Social
     {
         public Task<ELoginResult>? Login;
         public UserInfo? Me;
@@ -35,9 +40,15 @@ internal static class SocialRoles
     }
 
     /// <summary>The booted game also signs in to the account, keeps its presence, says its id and opens the social panel.</summary>
-    static Scenario SignedIn(string role, string summary) =>
-        OnlinePeer
-            .Boot(role, summary)
+    internal static Scenario SignedIn(string role, string summary) =>
+        SignInTo(OnlinePeer.Boot(role, summary), account: null);
+
+    /// <summary>
+    /// The booted game signs in to the account of <paramref name="account"/> (its own name when
+    /// null), keeps its presence, says its id and opens the social panel.
+    /// </summary>
+    internal static Scenario SignInTo(Scenario booted, string? account) =>
+        booted
             .Do(
                 "sign in to the account",
                 context =>
@@ -45,7 +56,7 @@ internal static class SocialRoles
                     OnlinePeer peer = context.Get<OnlinePeer>();
                     context.Set(new Social());
                     context.Get<Social>().Login = AccountManager.Instance!.Login(
-                        peer.Name + "@lab.test",
+                        (account ?? peer.Name) + "@lab.test",
                         OnlinePeer.Password
                     );
                 }
@@ -225,31 +236,9 @@ internal static class SocialRoles
 
     static SocialClanComponent Clan => SocialPanelOpener.Clan!;
 
-    /// <summary>Makes a clan (no screen makes one), waits for bo to join, promotes and then removes him.</summary>
+    /// <summary>Makes a clan from the clan tab, promotes the member who joins from his row and then removes him.</summary>
     static Scenario ClanLeader() =>
         SignedIn("clan-leader", "Makes a clan, promotes the member who joins and removes him.")
-            .Do(
-                "make the clan",
-                context =>
-                    context.Set(
-                        AccountManager.PostAsync(
-                            "clan/create",
-                            new
-                            {
-                                name = "Lab Wolves",
-                                description = "made in the Lab",
-                                color = "#CC5500",
-                            }
-                        )
-                    )
-            )
-            .WaitUntil(
-                "the clan is made",
-                context => context.Get<Task<bool>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Check("the backend made it", context => context.Get<Task<bool>>().Result)
             .Do(
                 "open the clan tab",
                 _ =>
@@ -257,6 +246,49 @@ internal static class SocialRoles
                     SocialPanelOpener.Open!.SetActiveTab(2);
                     Clan.LoadMyClan();
                 }
+            )
+            .WaitUntil(
+                "the clan tab offers to make a clan",
+                _ =>
+                    Clan.Mode == SocialClanComponent.ClanViewMode.NoClan
+                    && Clan.Loading is { IsCompleted: true }
+                    && StartScenarios.Clickable(
+                        SocialPanelOpener.Open!.ViewBinding!.ClanCreateButton
+                    ),
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Do(
+                "click Create clan",
+                _ => StartScenarios.Click(SocialPanelOpener.Open!.ViewBinding!.ClanCreateButton!)
+            )
+            .WaitUntil(
+                "the dialog asks for the clan's name",
+                _ =>
+                    DialogSays("ClanCreateName")
+                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton")),
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Do(
+                "type the name and confirm",
+                _ =>
+                {
+                    StartScenarios.Find<TextField>("gen_InputField")!.Value = "  Lab Wolves ";
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!);
+                }
+            )
+            .WaitUntil(
+                "a dialog says the clan is made",
+                _ =>
+                    DialogSays("ClanCreated")
+                    && StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton")),
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Do(
+                "close it",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
             )
             .WaitUntil(
                 "the clan tab shows the clan with its leader alone",
@@ -267,43 +299,42 @@ internal static class SocialRoles
                 loading: true
             )
             .Check(
-                "the leader has no leave button",
+                "the header names the clan, its leader and one member",
+                _ =>
+                    Clan.MyClan is { name: "Lab Wolves", Role: ClanRole.Leader }
+                    && SocialPanelOpener.Open!.ViewBinding!.ClanMemberCountLabel?.Text
+                        == "Members: 1"
+            )
+            .Check(
+                "the leader has no leave button, and no button on his own row",
                 _ =>
                     !Korvane.Online.Panels.PanelElements.IsShown(
                         SocialPanelOpener.Open!.ViewBinding!.ClanLeaveButton
                     )
+                    && !Clan.CanSetRole(Clan.MemberItems[0])
+                    && !Clan.CanRemove(Clan.MemberItems[0])
             )
             .Do(
                 "say the clan stands",
                 context => context.Get<OnlinePeer>().Say("clan", Clan.MyClan!.id!)
             )
             .WaitUntil(
-                "bo shows among the members",
+                "bo shows among the members with a promote button",
                 context =>
                 {
                     if (context.Get<OnlinePeer>().Due(context))
                     {
                         Clan.LoadMemberPage();
                     }
-                    return Clan.MemberItems.Any(m => m.id == IdOf(context, "bo"));
+                    return MemberButton("bo", "clan-member-promote-btn") is { } promote
+                        && StartScenarios.Clickable(promote);
                 },
                 OnlinePeer.LobbySeconds,
                 loading: true
             )
             .Do(
-                "promote bo",
-                context =>
-                    context.Set(
-                        AccountManager.PostAsync(
-                            "clan/role",
-                            new
-                            {
-                                clanId = Clan.MyClan!.id,
-                                userId = IdOf(context, "bo"),
-                                role = "officer",
-                            }
-                        )
-                    )
+                "click Make officer on bo's row",
+                _ => StartScenarios.Click(MemberButton("bo", "clan-member-promote-btn")!)
             )
             .WaitUntil(
                 "bo is an officer",
@@ -320,6 +351,12 @@ internal static class SocialRoles
                 OnlinePeer.LobbySeconds,
                 loading: true
             )
+            .Check(
+                "his row now offers to make him a member again",
+                _ =>
+                    MemberButton("bo", "clan-member-promote-btn")?.Text
+                    == Korvane.Framework.Localisation.LocalizationManager.Get("ClanDemote")
+            )
             .Do("say bo is promoted", context => context.Get<OnlinePeer>().Say("promoted"))
             .WaitUntil(
                 "bo has seen it",
@@ -329,14 +366,8 @@ internal static class SocialRoles
                 loading: true
             )
             .Do(
-                "remove bo",
-                context =>
-                    context.Set(
-                        AccountManager.PostAsync(
-                            "clan/remove",
-                            new { clanId = Clan.MyClan!.id, userId = IdOf(context, "bo") }
-                        )
-                    )
+                "remove bo as his row's confirmed Remove does",
+                context => Clan.DoRemoveMember(IdOf(context, "bo")!)
             )
             .WaitUntil(
                 "the clan is the leader alone again",
@@ -346,7 +377,9 @@ internal static class SocialRoles
                     {
                         Clan.LoadMemberPage();
                     }
-                    return Clan.MemberItems.Count == 1;
+                    return Clan.MemberItems.Count == 1
+                        && SocialPanelOpener.Open!.ViewBinding!.ClanMemberCountLabel?.Text
+                            == "Members: 1";
                 },
                 OnlinePeer.LobbySeconds,
                 loading: true
@@ -359,6 +392,21 @@ internal static class SocialRoles
                 OnlinePeer.LobbySeconds,
                 loading: true
             );
+
+    static bool DialogSays(string key) =>
+        Korvane.Ui.Dialog.GameDialog.IsShown
+        && StartScenarios.Find<Label>("gen_MessageLabel")?.Text
+            == Korvane.Framework.Localisation.LocalizationManager.Get(key);
+
+    /// <summary>The named button on the member row of <paramref name="nick"/>, when that row shows.</summary>
+    static Button? MemberButton(string nick, string button)
+    {
+        var buttons = new List<Button>();
+        SocialPanelOpener.Open?.ViewBinding?.ClanList?.Query(buttons, button);
+        return buttons.FirstOrDefault(b =>
+            b.Parent?.Q<Label>("clan-member-nick")?.Text == nick && StartScenarios.Clickable(b)
+        );
+    }
 
     /// <summary>Finds the clan among the recommended, joins it, sees the promotion and then that he is out.</summary>
     static Scenario ClanMember() =>
@@ -406,6 +454,10 @@ internal static class SocialRoles
                     && Clan.MyClan?.Role == ClanRole.Member,
                 OnlinePeer.LobbySeconds,
                 loading: true
+            )
+            .Check(
+                "the header counts both members",
+                _ => SocialPanelOpener.Open!.ViewBinding!.ClanMemberCountLabel?.Text == "Members: 2"
             )
             .Check(
                 "a member has a leave button",

@@ -30,15 +30,15 @@ internal static class WorkshopRoles
             "ws-subscriber" => Subscriber(),
             "ws-tampered" => Tampered(),
             "ws-offline" => Offline(),
-            _ => null,
+            _ => WorkshopUpdateRoles.Of(role) ?? WorkshopShareRoles.Of(role),
         };
 
-    static WorkshopService Service => IService<WorkshopService>.Instance!;
+    internal static WorkshopService Service => IService<WorkshopService>.Instance!;
 
-    static string LynxFolder(int version) =>
+    internal static string LynxFolder(int version) =>
         Path.Combine(GamePaths.ModsFolder, "..", "publish", "lynx-" + version);
 
-    static void WriteLynx(int version) =>
+    internal static void WriteLynx(int version) =>
         BrannCopies.Write(
             LynxFolder(version),
             LynxVehicle,
@@ -50,7 +50,7 @@ internal static class WorkshopRoles
         );
 
     /// <summary>The catalogue of a written copy, with its version set.</summary>
-    static void SetVersion(int version)
+    internal static void SetVersion(int version)
     {
         string file = Path.Combine(LynxFolder(version), "package.json");
         var info = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
@@ -59,7 +59,7 @@ internal static class WorkshopRoles
     }
 
     /// <summary>Logs in over HTTP for a token and publishes the first Lynx.</summary>
-    static Scenario LogInAndPublish(Scenario scenario) =>
+    internal static Scenario LogInAndPublish(Scenario scenario) =>
         scenario
             .Do(
                 "log in to the account for a token",
@@ -360,7 +360,7 @@ internal static class WorkshopRoles
                     && Noted(context, VehicleInfoManager.Instance!.Count) > 0
             );
 
-    sealed class UpgradeOffer
+    internal sealed class UpgradeOffer
     {
         public UpgradeOffer() =>
             KRVEventManager.AddListener<WorkshopUpgradeAvailableEvent>(evt =>
@@ -370,7 +370,7 @@ internal static class WorkshopRoles
         public List<ModPackageFileMeta>? Offered { get; private set; }
     }
 
-    static bool IsInstalled(int version) =>
+    internal static bool IsInstalled(int version) =>
         Service.Subs.TryGet(LynxGuid, out WorkshopSubscribeInfo? info)
         && info is { subscriptionStage: WorkshopSubscriptionStage.Installed }
         && info.version == version
@@ -412,7 +412,7 @@ internal static class WorkshopRoles
         );
     }
 
-    static T Noted<T>(ScenarioContext context, T value)
+    internal static T Noted<T>(ScenarioContext context, T value)
     {
         context.Note(value?.ToString() ?? "null");
         return value;

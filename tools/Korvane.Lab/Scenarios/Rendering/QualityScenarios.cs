@@ -288,8 +288,8 @@ internal static class QualityScenarios
         ),
         new(
             "vehicle-shading",
-            t => t.SetVehicleShading(VehicleShading.Unlit),
-            t => t.SetVehicleShading(VehicleShading.Lit)
+            t => t.SetVehicleShading(PaintShading.Unlit),
+            t => t.SetVehicleShading(PaintShading.Lit)
         ),
         new("render-scale", t => t.SetUpscaler(0.5f, 0f), t => t.SetUpscaler(0.75f, 0f)),
         new(

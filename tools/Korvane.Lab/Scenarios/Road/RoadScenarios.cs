@@ -641,7 +641,9 @@ internal static partial class RoadScenarios
                 context =>
                 {
                     Element row = MapRow(battle ?? round, map)!;
-                    context.Get<Watch>().MapName = row.Q<Label>("map-name")?.Text;
+                    context.Get<Watch>().MapName = (
+                        row.Q<Label>("map-name") ?? row.Q<Label>("radio-label")
+                    )?.Text;
                     StartScenarios.Click(row);
                 }
             )
@@ -939,7 +941,7 @@ internal static partial class RoadScenarios
         }
         for (int i = 0; SetUpControls.MapRow(i) is { } row; i++)
         {
-            if (row.Q<Label>("map-name")?.Text == map)
+            if ((row.Q<Label>("map-name") ?? row.Q<Label>("radio-label"))?.Text == map)
             {
                 return row;
             }

@@ -142,11 +142,6 @@ public sealed class FlightBotTaskLogic : FlightBotLogic
             body.Velocity.Length()
         );
         var (yaw, pitch, roll) = _autopilot.RunAutopilot(AimPoint);
-        if (helicopter)
-        {
-            float height = body.Position.Y - _pathFollower.TerrainHeight(body.Position);
-            (pitch, roll) = HelicopterEnvelope.Limit(body.Rotation, height, pitch, roll);
-        }
         sim.yaw = yaw;
         sim.pitch = pitch;
         sim.roll = roll;

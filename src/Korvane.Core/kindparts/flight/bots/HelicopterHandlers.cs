@@ -6,8 +6,9 @@ using Korvane.Ai.Tasks;
 namespace Korvane.KindParts.Flight.Bots;
 
 /// <summary>
-/// Attacks the nearest enemy in the helicopter's way, an aircraft first: from a standoff point
-/// 1 km short of the target and 250 m above its ground, hovering there facing it and firing.
+/// Attacks the nearest enemy in the helicopter's way, an aircraft first: a ground target from a
+/// standoff point 1 km short of it and 250 m above its ground, hovering there facing it and
+/// firing; an aircraft is flown at and fired on.
 /// </summary>
 public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTargetProvider
 {
@@ -138,14 +139,29 @@ public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTar
         if (_target is { IsAlive: true } target)
         {
             Vector3 t = AimPoint(target);
-            // An aircraft is stood off like a ground target: flown straight at, a helicopter
-            // ends up inside the one it chases and stays there, under every line of fire.
-            UpdateTarget(t);
+            if (_isAirTarget)
+            {
+                UpdateAirTarget(t);
+            }
+            else
+            {
+                UpdateGroundTarget(t);
+            }
             AimTurrets(t);
         }
     }
 
-    void UpdateTarget(Vector3 t)
+    void UpdateAirTarget(Vector3 t)
+    {
+        if (_pathDirty)
+        {
+            _pathDirty = false;
+            PlanToDestination(t with { Y = MathF.Max(t.Y, GetTerrainHeight(t) + EngageAltitude) });
+        }
+        FireWhenFacing(t);
+    }
+
+    void UpdateGroundTarget(Vector3 t)
     {
         if (_phase is Phase.None or Phase.Approach)
         {
@@ -169,9 +185,6 @@ public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTar
             {
                 _phase = Phase.Engage;
                 SetHover(true);
-                // The way there flies low, nose down, whatever the standoff point's height: the
-                // hover climbs on to that height, above the floor under which it may not fire.
-                HoldHeightAtLeast(GetTerrainHeight(t) + EngageAltitude);
                 PathFollower.directMode = true;
                 PathFollower.destination = t;
                 _lastTargetPos = t;
@@ -204,17 +217,6 @@ public sealed class HelicopterAttackHandler : AbstractFlightTaskHandler, IBotTar
     {
         autopilot!.isHovering = on;
         thinkData?.flightSimulation?.isHovered.Set(on);
-    }
-
-    /// <summary>
-    /// While hovering, the flight model lets the helicopter climb up to this height and no further.
-    /// </summary>
-    void HoldHeightAtLeast(float height)
-    {
-        if (thinkData?.flightSimulation is { } sim)
-        {
-            sim.lockHeight = MathF.Max(sim.lockHeight, height);
-        }
     }
 
     public void DisengageHover()

@@ -105,8 +105,6 @@ public abstract class BaseFlightPawn<TConfig> : BasePawn<TConfig>
         base.OnDeadActionCalled(deadActionType);
         if (flightSystem is { } system)
         {
-            // Burnt out as a tank's wreck is, or only dulled when it went into the water.
-            VehicleWreck.Darken(system.GameObject, VehicleWreck.Brightness(deadActionType));
             // A wreck fires and aims no more: its weapons first, then its turrets.
             foreach (Weapons.FlightFireSystem weapon in system.componentReference.fireSystems)
             {

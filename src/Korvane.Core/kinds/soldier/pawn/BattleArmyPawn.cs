@@ -84,42 +84,6 @@ public sealed class BattleArmyPawn
         }
     }
 
-    /// <summary>
-    /// <paramref name="vehicle"/> runs him over: unless it is of his own side, he dies whatever
-    /// his hit points and whatever counts in the battle, thrown as <paramref name="thrown"/>
-    /// says, and its gun <paramref name="by"/> (none for an unarmed vehicle) is credited with the
-    /// kill.
-    /// </summary>
-    public bool RunOver(BaseInitSystem vehicle, IBaseFireSystem? by, SoldierBlast thrown)
-    {
-        ArgumentNullException.ThrowIfNull(vehicle);
-        if (isDestroyed || armySystem is not { } self || vehicle.team == self.team)
-        {
-            return false;
-        }
-        int left = hp.value;
-        if (BattleRulesSource.Current.IsHpRequired)
-        {
-            hp.Set(0);
-        }
-        _blast = thrown;
-        try
-        {
-            OnDeadActionCalled(EDeadActionType.Normal);
-        }
-        finally
-        {
-            _blast = null;
-        }
-        if (by is not null && !_sendDeadMessageToFire)
-        {
-            _sendDeadMessageToFire = true;
-            by.DestroyVehicle(self.GameObject);
-            by.AddDamage(left, vehicleName ?? "", self.GetPosition());
-        }
-        return true;
-    }
-
     public void FixedUpdate(float fixedDt)
     {
         if (!isDestroyed)

@@ -1,6 +1,8 @@
+using Korvane.Account;
 using Korvane.Battle;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Modes.DiyEditor.Commands;
 
@@ -139,6 +141,10 @@ public sealed partial class VehicleDIYEditorPanel
             await mode.EnterTestDrive();
         }
     }
+
+    /// <summary>Opens the list of shared vehicles and maps, where the open vehicle can be shared too.</summary>
+    static void OnShareCentreClicked() =>
+        KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
 
     void Exit() => GameModeManager.Instance?.ExitGameMode();
 

@@ -57,6 +57,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         Hook(view.MirrorZButton, () => Mirror(ESymmetryAxis.ZAxis));
         Hook(view.NewButton, NewVehicle);
         Hook(view.SaveButton, () => _ = SaveAsync());
+        Hook(view.ShareButton, OnShareCentreClicked);
         Hook(view.DriveButton, () => _ = DriveAsync());
         Hook(view.ExitButton, Exit);
         Hook(view.EditMeshButton, EditMesh);

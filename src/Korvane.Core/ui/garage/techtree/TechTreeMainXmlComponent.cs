@@ -118,14 +118,12 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
     {
         base.AddListeners();
         view?.CloseButton?.Clicked += TechTreeXmlCtrl.Close;
-        view?.TreeList?.RegisterCallback<GeometryChangedEvent>(OnTreeListGeometryChanged);
         ExitEvent.Instance.AddListener(OnBack);
     }
 
     public override void RemoveListeners()
     {
         ExitEvent.Instance.RemoveListener(OnBack);
-        view?.TreeList?.UnregisterCallback<GeometryChangedEvent>(OnTreeListGeometryChanged);
         view?.CloseButton?.Clicked -= TechTreeXmlCtrl.Close;
         base.RemoveListeners();
     }
@@ -150,18 +148,6 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         _currentNation = null;
         _leftPerRow = 3;
         _rightPerRow = 3;
-    }
-
-    /// <summary>
-    /// The tree is first built before the list has its width, with the initial slot counts; once
-    /// laid out, or resized, a row that holds another number of cards builds it again.
-    /// </summary>
-    void OnTreeListGeometryChanged(GeometryChangedEvent e)
-    {
-        if (_nationOrder.Count > 0 && CalcLeftPerRow(e.NewRect.Width, _leftPerRow) != _leftPerRow)
-        {
-            RebuildTree();
-        }
     }
 
     void OnBack(ExitContext context)

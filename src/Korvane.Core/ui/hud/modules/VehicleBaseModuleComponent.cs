@@ -7,7 +7,6 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
-using Korvane.Kinds.Flight;
 using Korvane.Vehicle.Modules;
 using Korvane.Vehicle.Weapons;
 
@@ -30,6 +29,9 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
     private readonly ModulePlan _plan = new();
     private int _stateStamp;
 
+    // Whether the modules follow an aircraft's rules, as the kind built its armour.
+    private bool _isAircraft;
+
     public IReadOnlyList<InternalModule> Modules => _internalModules;
 
     public override void OnActivate()
@@ -41,6 +43,7 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         {
             _internalModules.AddRange(armour.InternalModules);
         }
+        _isAircraft = armour?.ModuleVehicleKind == EModuleVehicleKind.Aircraft;
         _plan.Build(Vehicle?.Transform, _internalModules, armour?.Plates);
         if (view?.SelfCameraMask is { } mask)
         {
@@ -53,12 +56,10 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         }
         if (view?.DriverCaption is { } caption)
         {
-            caption.Text = LocalizationManager.Get(IsAircraft ? "HudCrewPilot" : "HudCrewDriver");
+            caption.Text = LocalizationManager.Get(_isAircraft ? "HudCrewPilot" : "HudCrewDriver");
         }
         RefreshCrew();
     }
-
-    private bool IsAircraft => Vehicle is FlightInitSystem;
 
     public override void AddListeners()
     {
@@ -156,7 +157,7 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         bool carried = CrewCount.Members(_internalModules, role) > 0;
         if (label.Parent is { } cell)
         {
-            cell.Style.Display = carried || !IsAircraft ? Display.Flex : Display.None;
+            cell.Style.Display = carried || !_isAircraft ? Display.Flex : Display.None;
         }
         if (!carried)
         {

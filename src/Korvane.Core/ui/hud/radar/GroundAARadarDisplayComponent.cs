@@ -3,8 +3,7 @@ using Korvane.Combat.Radar;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
-using Korvane.Ui.Hud.Flight;
-using static Korvane.Ui.Hud.Flight.FlightRadarScope;
+using static Korvane.Ui.Hud.Radar.FlightRadarScope;
 
 namespace Korvane.Ui.Hud.Radar;
 

@@ -108,6 +108,9 @@ public abstract class TextElement : Element
         float? availableHeight
     )
     {
+        // A button without text of its own that holds labels is as large as they are.
+        if (ChildCount > 0 && DisplayText.Length == 0)
+            return null;
         TextLayout layout = LayoutFor(availableWidth ?? float.PositiveInfinity);
         float minHeight = MathF.Ceiling(
             Resolved.FontSize * Korvane.Engine.Ui.Text.TextLayout.LineSpacing

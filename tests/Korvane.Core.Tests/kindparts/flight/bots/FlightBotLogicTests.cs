@@ -222,25 +222,17 @@ public sealed class FlightBotLogicTests : IDisposable
     }
 
     [Theory]
-    // A target that moves less than 400 m keeps the helicopter hovering; farther, it approaches
-    // again. An aircraft hovering 300 m up is stood off like a tank, not flown into.
-    [InlineData(false, 399f, HelicopterAttackHandler.Phase.Engage, true)]
-    [InlineData(false, 401f, HelicopterAttackHandler.Phase.None, false)]
-    [InlineData(true, 399f, HelicopterAttackHandler.Phase.Engage, true)]
-    [InlineData(true, 401f, HelicopterAttackHandler.Phase.None, false)]
-    public void A_helicopter_stands_off_1_km_short_and_250_m_above_its_target_and_hovers_there(
-        bool airTarget,
+    // A target that moves less than 400 m keeps the helicopter hovering; farther, it approaches again.
+    [InlineData(399f, HelicopterAttackHandler.Phase.Engage, true)]
+    [InlineData(401f, HelicopterAttackHandler.Phase.None, false)]
+    public void A_helicopter_stands_off_1_km_short_and_250_m_above_a_ground_target_and_hovers_there(
         float moved,
         HelicopterAttackHandler.Phase phase,
         bool hovering
     )
     {
         var self = Aircraft(0, new Vector3(0f, 300f, 0f), type: eFlightCausualType.Helicopter);
-        IBotCombatant tank = airTarget
-            ? _world.CombatantOf(
-                Aircraft(1, new Vector3(1200f, 300f, 1600f), type: eFlightCausualType.Helicopter)
-            )
-            : Tank(1, new Vector3(1200f, 0f, 1600f));
+        IBotCombatant tank = Tank(1, new Vector3(1200f, 0f, 1600f));
         FlightBotThinkData bot = Bot(
             self,
             new HelicopterPathFollower { TerrainHeight = static _ => 0f }
@@ -262,6 +254,28 @@ public sealed class FlightBotLogicTests : IDisposable
         attack.Update(0.25f);
         Assert.Equal(phase, attack.CurrentPhase);
         Assert.Equal(hovering, bot.autopilot.isHovering);
+    }
+
+    [Fact]
+    public void A_helicopter_flies_at_an_enemy_aircraft_no_lower_than_250_m_above_its_ground_and_never_hovers()
+    {
+        var self = Aircraft(0, new Vector3(0f, 300f, 0f), type: eFlightCausualType.Helicopter);
+        IBotCombatant plane = _world.CombatantOf(
+            Aircraft(1, new Vector3(1200f, 100f, 1600f), type: eFlightCausualType.Helicopter)
+        );
+        FlightBotThinkData bot = Bot(
+            self,
+            new HelicopterPathFollower { TerrainHeight = static _ => 0f }
+        );
+        var attack = FlightHandlerFixture.Handler<HelicopterAttackHandler>(bot);
+        attack.GetTaskWeight();
+        attack.Enter();
+
+        AssertNear(new Vector3(1200f, 250f, 1600f), attack.PathFollower.destination);
+        attack.PathFollower.currentIndex = attack.PathFollower.waypoints.Count;
+        attack.Update(0.25f);
+        Assert.Equal(HelicopterAttackHandler.Phase.None, attack.CurrentPhase);
+        Assert.False(bot.autopilot!.isHovering);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual)

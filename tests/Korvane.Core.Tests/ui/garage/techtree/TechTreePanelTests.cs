@@ -83,16 +83,13 @@ public sealed class TechTreePanelTests : IDisposable
             ],
             tree.NationTabs.Select(tab => tab.Q<Label>()!.Text)
         );
-        // Opened with nothing in the garage: every nation, regulars left and premiums right,
-        // rebuilt once laid out: the 1280 wide screen leaves room for two regulars a row.
-        Assert.Equal(2, tree.LeftPerRow);
+        // Opened with nothing in the garage: every nation, regulars left and premiums right.
         Assert.Null(tree.CurrentNation);
         Assert.True(tree.NationTabs[0].HasClass(TechTreeMainXmlComponent.TabActiveClass));
         Assert.Equal(
             [
                 ("Rank II", ""),
-                ("", "Lince Varg"),
-                ("", "Stor"),
+                ("", "Lince Varg Stor"),
                 ("Rank III", ""),
                 ("", "Brann Orka"),
                 ("Rank IV", ""),

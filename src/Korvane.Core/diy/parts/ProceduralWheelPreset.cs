@@ -1,0 +1,20 @@
+using Korvane.Data;
+using Korvane.Framework.Localisation;
+
+namespace Korvane.Diy.Parts;
+
+/// <summary>
+/// A wheel model a player can choose. <see cref="VisualModel"/> names the node of the part's own
+/// model that is the wheel (its <c>extra</c>), which carries its nominal width and radius.
+/// </summary>
+public sealed class ProceduralWheelPreset
+{
+    public LocalizedName WheelName = new();
+    public AssetProp VisualModel = new();
+
+    /// <summary>Width of the model at scale 1 along its x axis, metres.</summary>
+    public float WheelWidth = 0.2f;
+
+    /// <summary>Radius of the model at scale 1, metres.</summary>
+    public float WheelRadius = 0.5f;
+}

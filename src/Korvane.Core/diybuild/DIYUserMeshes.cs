@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Korvane.Diy.Document;
+using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Kinds;
+using Korvane.MeshEdit;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// A mesh the player modelled, kept in its rule's byte block: a part of its own model, drawn with
+/// the hull's paint and, beneath it, an armour plate of the same shape whose thickness the rule
+/// sets, listed with the vehicle's plates and renderers so shells meet it as any plate.
+/// </summary>
+internal static class DIYUserMeshes
+{
+    public const string MeshNode = "UserMesh";
+    private const string ArmourNode = "UserMeshArmour";
+    private const int ArmourLayer = 12;
+    private const int MaxArmourMillimetres = 2000;
+    private const int DefaultArmourMillimetres = 50;
+
+    /// <summary>The part's model: a wrapper whose references list the mesh's renderer and plate.</summary>
+    public static JsonObject ModelOf(DIYBaseData data, DIYUserDefined.Rule rule)
+    {
+        int armour = data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set
+            ? set.hitBoxArmor.GetValue()
+            : DefaultArmourMillimetres;
+        var plate = new JsonObject
+        {
+            ["id"] = 2,
+            ["name"] = ArmourNode,
+            ["layer"] = ArmourLayer,
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = "HitBox",
+                    ["fields"] = new JsonObject
+                    {
+                        ["hitBoxType"] = 0,
+                        ["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres),
+                    },
+                },
+                new JsonObject
+                {
+                    ["type"] = "MeshCollider",
+                    ["fields"] = new JsonObject { ["convex"] = false },
+                }
+            ),
+        };
+        var mesh = new JsonObject
+        {
+            ["id"] = 1,
+            ["name"] = MeshNode,
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "MeshRenderer", ["fields"] = new JsonObject() }
+            ),
+            ["children"] = new JsonArray(plate),
+        };
+        return new JsonObject
+        {
+            ["id"] = 0,
+            ["name"] = "UserMeshModel",
+            ["components"] = new JsonArray(
+                new JsonObject
+                {
+                    ["type"] = "VehicleComponentsReferenceManager",
+                    ["fields"] = new JsonObject
+                    {
+                        ["HitBoxs"] = new JsonArray(
+                            new JsonObject { ["node"] = 2, ["component"] = 1 }
+                        ),
+                        ["renderers"] = new JsonArray(
+                            new JsonObject { ["node"] = 1, ["component"] = 1 }
+                        ),
+                    },
+                }
+            ),
+            ["children"] = new JsonArray(mesh),
+        };
+    }
+
+    /// <summary>The rule's mesh; none when it stores none. Throws <see cref="InvalidDataException"/> for a damaged block.</summary>
+    public static Mesh? MeshOf(DIYUserDefined.Rule rule) =>
+        rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0
+            ? EditableMesh.FromBytes(bytes).ToMesh(MeshNode + "-" + rule.ruleGuid)
+            : null;
+
+    /// <summary>Puts each mesh into every copy of the built model at its composed path, drawn as the hull is.</summary>
+    public static void Apply(IVehicleAssets assets, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    {
+        if (meshes.Count == 0 || assets is not VehicleAssets built)
+        {
+            return;
+        }
+        built.AfterInstantiate(copy => Into(copy, meshes));
+    }
+
+    private static void Into(GameObject model, IReadOnlyList<(string Path, Mesh Mesh)> meshes)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        var paint = renderers.FirstOrDefault(r =>
+            r.Mesh is not null && r.SharedMaterials.Count > 0
+        );
+        foreach (var (path, mesh) in meshes)
+        {
+            if (model.Transform.Find(path) is not { } node)
+            {
+                continue;
+            }
+            if (node.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.Mesh = mesh;
+                if (paint is not null)
+                {
+                    renderer.SetSharedMaterials(paint.SharedMaterials[0]);
+                }
+            }
+            if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
+            {
+                collider.SharedMesh = mesh;
+            }
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Korvane.Diy.Document;
+using Korvane.Diy.Files;
+using Korvane.DiyBuild;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Lobby.Chunks;
+using Korvane.Net.Game.Common;
+using Korvane.Net.Game.Lobby;
+using CoreRoomUserDefined = Korvane.Diy.Files.RoomUserDefined;
+
+namespace Korvane.Lobby.Payloads;
+
+/// <summary>
+/// The user vehicles a room carries: each document in its binary form, raw-Deflated and sent
+/// through the chunked transfer, the room keeping only the chunks' hashes; and back again for a
+/// player joining the room.
+/// </summary>
+public static class RoomUserVehicles
+{
+    /// <summary>Largest compressed document a room carries, bytes (10 MiB); one byte more is refused.</summary>
+    public const int MaxCompressedBytes = 10 * 1024 * 1024;
+
+    /// <summary>
+    /// Largest document a joining player inflates, bytes. The sender's own limit is on the
+    /// compressed form; a peer's block that would grow past this is refused, not inflated.
+    /// </summary>
+    public const int MaxInflatedBytes = 64 * 1024 * 1024;
+
+    public const string OverLimitKey = "FilePayLoadOverLimit";
+
+    /// <summary>The compressed document of a vehicle, named in its room by the vehicle's load guid.</summary>
+    public static byte[] Pack(DIYUserDefined document) =>
+        RawDeflate.Compress(
+            RoomUserDefinedConverter.ToBytes(
+                RoomUserDefinedConverter.ToRoom(document, document.GetLoadGuid())
+            )
+        );
+
+    /// <summary>
+    /// Uploads the vehicle's document; its chunks' hashes, or null after the toast that says why:
+    /// a document over the limit, or an upload that got no answer.
+    /// </summary>
+    public static async Task<BinaryData?> UploadAsync(DIYVehicleInfo vehicle)
+    {
+        byte[] packed = Pack(vehicle.Document);
+        if (packed.Length > MaxCompressedBytes)
+        {
+            PlayerPrompt.Toast?.Invoke(
+                string.Format(
+                    System.Globalization.CultureInfo.CurrentCulture,
+                    LocalizationManager.Get(OverLimitKey),
+                    vehicle.GetDisplayName()
+                ),
+                GameErrorCodeHelper.ToastMs
+            );
+            return null;
+        }
+        if (
+            ChunkBinaryMessageManager.Instance is not { } chunks
+            || await chunks.AddChunkBinary(packed) is not { } sent
+        )
+        {
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+            return null;
+        }
+        return new BinaryData { HashLists = [.. sent.CompletedHashList] };
+    }
+
+    /// <summary>
+    /// Fetches and reads every vehicle document of a room, by load guid; null, after the error's
+    /// toast, when one cannot be fetched or read.
+    /// </summary>
+    public static async Task<Dictionary<string, DIYUserDefined>?> FetchAsync(
+        RoomUserDefinedData? data
+    )
+    {
+        var documents = new Dictionary<string, DIYUserDefined>(StringComparer.Ordinal);
+        foreach (BinaryData entry in data?.UserDefineLists ?? [])
+        {
+            DIYUserDefined? document = await FetchOneAsync(entry);
+            if (document is null)
+            {
+                GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+                return null;
+            }
+            // Two documents under one guid would make the room's vehicles ambiguous.
+            documents.Add(document.GetLoadGuid(), document);
+        }
+        return documents;
+    }
+
+    static async Task<DIYUserDefined?> FetchOneAsync(BinaryData entry)
+    {
+        if (
+            entry.HashLists is not { Length: > 0 } hashes
+            || ChunkBinaryMessageManager.Instance is not { } chunks
+            || await chunks.AddChunkBinary(hashes) is not { CompletedBuffer: { } buffer }
+        )
+        {
+            return null;
+        }
+        return Read(buffer);
+    }
+
+    /// <summary>The document of a compressed block; null, with a line in the log, when it is not one.</summary>
+    public static DIYUserDefined? Read(byte[] packed)
+    {
+        try
+        {
+            CoreRoomUserDefined room = RoomUserDefinedConverter.FromBytes(
+                RawDeflate.Decompress(packed, MaxInflatedBytes)
+            );
+            return RoomUserDefinedConverter.FromRoom(room);
+        }
+        catch (InvalidDataException failure)
+        {
+            GameLog.Error(
+                LogModule.Network,
+                "A room's user vehicle cannot be read: " + failure.Message
+            );
+            return null;
+        }
+    }
+}

@@ -1,7 +1,0 @@
-using Korvane.Ui.Framework;
-
-namespace Korvane.Ui.Hud.Flight;
-
-/// <summary>The named elements of the aircraft HUD.</summary>
-[GeneratedView(FlightUICtrl.ViewPath)]
-public sealed partial class FlightUISystem_UIViewResource : UxmlUIViewResource;
