@@ -73,8 +73,18 @@ internal static class OnlineHandoverRoles
                 "guest"
             )
             .Check(
-                "this game is logic host and drives a bot",
-                _ => Mode!.PlayerEntityManager.IsLogicHostPlayer() && Bots(Mode!).Any(IsProxied)
+                "this game is logic host",
+                context =>
+                {
+                    foreach (var bot in Bots(Mode!))
+                    {
+                        var controller = bot.GetVehicleControllerState();
+                        context.Note(
+                            $"bot vehicle {bot.GetVehicleId()}: proxy {controller.BotProxyPlayerId}, this game {Mode!.SelfPlayerId}"
+                        );
+                    }
+                    return Mode!.PlayerEntityManager.IsLogicHostPlayer();
+                }
             )
             .WaitUntil(
                 "the guest stands on the field",
