@@ -84,19 +84,7 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
                 held.ChaffRemaining
             );
         }
-        radar.OnRadarStateChanged += ReportRadarState;
-        radar.OnRadarLockChanged += ReportRadarLock;
-        radar.OnRadarEmission += ReportRadarEmission;
-        radar.OnChaffDeployed += ReportChaff;
-        if (IsLocalControl())
-        {
-            ReportRadarState(
-                GetVehicleId(),
-                radar.WorkMode,
-                radar.SignalMode,
-                radar.ChaffRemaining
-            );
-        }
+        new RadarReports(this).Wire(radar);
     }
 
     public override void SyncServerTurretTransform()
@@ -184,48 +172,6 @@ public sealed class ClientFlightVehicleEntity : AbstractClientBattleVehicleEntit
             }
         }
         return null;
-    }
-
-    void ReportRadarState(
-        uint _,
-        Combat.Radar.ERadarWorkMode work,
-        Combat.Radar.ERadarSignalMode signal,
-        int chaff
-    )
-    {
-        if (IsLocalControl())
-        {
-            Host.Commands.CmdPlayerRadarState(
-                GetVehicleId(),
-                work.ToBattle(),
-                signal.ToBattle(),
-                chaff
-            );
-        }
-    }
-
-    void ReportRadarLock(uint _, bool isLocked, uint target)
-    {
-        if (IsLocalControl())
-        {
-            Host.Commands.CmdPlayerRadarLock(GetVehicleId(), isLocked, target);
-        }
-    }
-
-    void ReportRadarEmission(uint _, uint target, Combat.Radar.ERWRThreatType threat)
-    {
-        if (IsLocalControl())
-        {
-            Host.Commands.CmdPlayerRadarEmission(GetVehicleId(), target, threat.ToBattle());
-        }
-    }
-
-    void ReportChaff(uint _, GameVector3 position, GameVector3 velocity, float duration)
-    {
-        if (IsLocalControl())
-        {
-            Host.Commands.CmdPlayerChaffDeploy(GetVehicleId(), position, velocity, duration);
-        }
     }
 
     static GameVector3 AimBase(FlightInitSystem flight) =>

@@ -149,6 +149,10 @@ public sealed class ClientTankVehicleEntity : AbstractClientBattleVehicleEntity
             return;
         }
         WireConsumables();
+        if (_vehicle.Entity?.Get<Combat.Radar.VehicleRadarComponent>()?.Radar is { } radar)
+        {
+            new RadarReports(this).Wire(radar);
+        }
         _protection.Attach(_vehicle, _tankPlayerState.ApsConsumeStates);
         WireRacks();
         if (GetFireSystemAmmunitionCounts().Count > 0)

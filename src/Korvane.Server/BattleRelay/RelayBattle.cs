@@ -128,6 +128,15 @@ public sealed partial class RelayBattle
                 BattleSnapshot = Snapshot(player, now),
             }
         );
+        // The snapshot carries no death: a wreck the newcomer builds from it is named dead at once.
+        foreach (RelayVehicle wreck in _vehicles.Values.Where(v => !v.IsAlive))
+        {
+            Send(
+                player,
+                MessageID.RSP_BROADCAST_PLAYER_DESTROYED,
+                new RspBroadcastPlayerDestroyed { VehicleId = wreck.VehicleId }
+            );
+        }
         if (isNew)
         {
             SendOthers(

@@ -436,6 +436,14 @@ public sealed class RelayBattleTests
             RelayVerdict.Forwarded,
             battle.Handle(Ann, MessageID.CMD_HOST_PLAYER_DESTROYED, kill, 5)
         );
+        // A game that comes now is told of the wreck along with its snapshot.
+        battle.Admit(Cid, CidAccount, null, 6);
+        Assert.Equal(
+            bot.VehicleId,
+            _out.To<RspBroadcastPlayerDestroyed>(Cid, MessageID.RSP_BROADCAST_PLAYER_DESTROYED)
+                .Single()
+                .VehicleId
+        );
         // A second report of the same death (the driver's own, or a repeat) counts nothing.
         battle.Handle(Ann, MessageID.CMD_HOST_PLAYER_DESTROYED, kill, 5);
         Assert.Equal(

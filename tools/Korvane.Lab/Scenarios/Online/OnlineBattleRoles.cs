@@ -29,7 +29,8 @@ internal static class OnlineBattleRoles
         };
 
     /// <summary>Goes on with the steps <paramref name="more"/> adds.</summary>
-    static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) => more(scenario);
+    internal static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) =>
+        more(scenario);
 
     static AbstractNetBattleGameMode? Mode => BattleService.G as AbstractNetBattleGameMode;
 
@@ -42,16 +43,7 @@ internal static class OnlineBattleRoles
                         "Hosts a skirmish room and fights in its battle."
                     )
                 )
-                .Do(
-                    "host a skirmish room with bots",
-                    _ =>
-                    {
-                        OneRoom? room = LobbyCreateRoomPayloadHelper
-                            .CreateTotalWarRoom(OnlinePeer.RoomOf("host"), false, false)
-                            .Result;
-                        SendLobbyMessageHelper.CmdCreateRoom(room!, OnlineRoles.RoomPassword);
-                    }
-                )
+                .Then(HostSkirmishRoom)
                 .WaitUntil(
                     "the lobby sends the host to the room's battle",
                     _ => LobbyMessageHandler.LastHandover is not null,
@@ -433,6 +425,42 @@ internal static class OnlineBattleRoles
             )
             .Do("say the cheater is done", context => context.Get<OnlinePeer>().Say("done"));
 
+    /// <summary>
+    /// Asks the lobby for a skirmish room with bots. The room's payload is built on the game's
+    /// loop, so the step waits for it rather than blocking the frame that would build it.
+    /// </summary>
+    internal static Scenario HostSkirmishRoom(Scenario scenario) =>
+        scenario
+            .Do(
+                "build a skirmish room with bots",
+                context =>
+                    context.Set(
+                        new RoomPayload(
+                            LobbyCreateRoomPayloadHelper.CreateTotalWarRoom(
+                                OnlinePeer.RoomOf("host"),
+                                false,
+                                false
+                            )
+                        )
+                    )
+            )
+            .WaitUntil(
+                "the room is built",
+                context => context.Get<RoomPayload>().Room.IsCompleted,
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Do(
+                "host it",
+                context =>
+                    SendLobbyMessageHelper.CmdCreateRoom(
+                        context.Get<RoomPayload>().Room.Result!,
+                        OnlineRoles.RoomPassword
+                    )
+            );
+
+    sealed record RoomPayload(Task<OneRoom?> Room);
+
     /// <summary>The rules this player keeps for his own battles, unlike the room's.</summary>
     const App.Startup.EDamageMode OwnDamageMode = App.Startup.EDamageMode.HealthBased;
 
@@ -813,7 +841,7 @@ internal static class OnlineBattleRoles
             );
 
     /// <summary>Whether the player's vehicle stands on this game's field, loaded and alive.</summary>
-    static bool Standing(AbstractNetBattleGameMode mode, uint playerId) =>
+    internal static bool Standing(AbstractNetBattleGameMode mode, uint playerId) =>
         Loaded(mode, playerId) && !IsDead(mode, playerId);
 
     /// <summary>

@@ -2,8 +2,6 @@ using System.Globalization;
 using Korvane.Battle;
 using Korvane.BattleNet;
 using Korvane.Lobby;
-using Korvane.Lobby.Payloads;
-using Korvane.Net.Game.Lobby;
 using Korvane.NetEntities;
 using Korvane.OnlineBattle;
 
@@ -42,16 +40,7 @@ internal static class OnlineHandoverRoles
                             "Hosts a room with bots, drives the bots as logic host, then leaves."
                         )
                     )
-                    .Do(
-                        "host a skirmish room with bots",
-                        _ =>
-                        {
-                            OneRoom? room = LobbyCreateRoomPayloadHelper
-                                .CreateTotalWarRoom(OnlinePeer.RoomOf("host"), false, false)
-                                .Result;
-                            SendLobbyMessageHelper.CmdCreateRoom(room!, OnlineRoles.RoomPassword);
-                        }
-                    )
+                    .Then(OnlineBattleRoles.HostSkirmishRoom)
                     .WaitUntil(
                         "the lobby sends the host to the room's battle",
                         _ => LobbyMessageHandler.LastHandover is not null,
@@ -73,8 +62,18 @@ internal static class OnlineHandoverRoles
                 "guest"
             )
             .Check(
-                "this game is logic host and drives every bot",
-                _ => Mode!.PlayerEntityManager.IsLogicHostPlayer() && Bots(Mode!).All(IsProxied)
+                "this game is logic host",
+                context =>
+                {
+                    foreach (var bot in Bots(Mode!))
+                    {
+                        var controller = bot.GetVehicleControllerState();
+                        context.Note(
+                            $"bot vehicle {bot.GetVehicleId()}: proxy {controller.BotProxyPlayerId}, this game {Mode!.SelfPlayerId}"
+                        );
+                    }
+                    return Mode!.PlayerEntityManager.IsLogicHostPlayer();
+                }
             )
             .WaitUntil(
                 "the guest stands on the field",

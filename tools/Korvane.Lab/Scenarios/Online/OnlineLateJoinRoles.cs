@@ -2,8 +2,6 @@ using System.Globalization;
 using Korvane.BattleNet;
 using Korvane.Combat.Smoke;
 using Korvane.Lobby;
-using Korvane.Lobby.Payloads;
-using Korvane.Net.Game.Lobby;
 using Korvane.OnlineBattle;
 
 namespace Korvane.Lab.Scenarios.Online;
@@ -44,16 +42,7 @@ internal static class OnlineLateJoinRoles
                             "Hosts a room, damages the guest and lays smoke before a late game comes."
                         )
                     )
-                    .Do(
-                        "host a skirmish room with bots",
-                        _ =>
-                        {
-                            OneRoom? room = LobbyCreateRoomPayloadHelper
-                                .CreateTotalWarRoom(OnlinePeer.RoomOf("host"), false, false)
-                                .Result;
-                            SendLobbyMessageHelper.CmdCreateRoom(room!, OnlineRoles.RoomPassword);
-                        }
-                    )
+                    .Then(OnlineBattleRoles.HostSkirmishRoom)
                     .WaitUntil(
                         "the lobby sends the host to the room's battle",
                         _ => LobbyMessageHandler.LastHandover is not null,
@@ -82,6 +71,13 @@ internal static class OnlineLateJoinRoles
                     AbstractNetBattleGameMode mode = Mode!;
                     uint guest = OnlineBattleRoles.PlayerIdOf(mode, "guest");
                     OnlineBattleRoles.Shots shots = context.Get<OnlineBattleRoles.Shots>();
+                    if (
+                        !OnlineBattleRoles.Standing(mode, mode.SelfPlayerId)
+                        || !OnlineBattleRoles.Loaded(mode, guest)
+                    )
+                    {
+                        return false;
+                    }
                     if (
                         OnlineBattleRoles.IsDead(mode, guest)
                         || (
@@ -242,6 +238,4 @@ internal static class OnlineLateJoinRoles
                         OnlineRoles.RoomPassword
                     )
             );
-
-    static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) => more(scenario);
 }
