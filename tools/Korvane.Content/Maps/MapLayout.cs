@@ -6,13 +6,7 @@ namespace Korvane.Content.Maps;
 public readonly record struct Placement(string Prop, Vector3 Position, float Yaw, float Scale);
 
 /// <summary>A spawn or patrol point on the ground.</summary>
-/// <summary>A tagged point of the scene; <paramref name="Spaces"/> names the spaces a patrol point serves, every space when none.</summary>
-public readonly record struct MapPoint(
-    string Tag,
-    Vector3 Position,
-    float Yaw,
-    string[]? Spaces = null
-);
+public readonly record struct MapPoint(string Tag, Vector3 Position, float Yaw);
 
 /// <summary>Where everything stands: scenery kept off the roads and apart, spawns in ranks facing the enemy.</summary>
 public sealed class MapLayout
@@ -39,12 +33,6 @@ public sealed class MapLayout
         return false;
     }
 
-    /// <summary>The spaces of the ground patrol points: vehicles on land and ships.</summary>
-    private static readonly string[] SurfaceSpaces = ["OnGround", "OnWater"];
-
-    /// <summary>The space of the air patrol points.</summary>
-    private static readonly string[] AirSpaces = ["InAir"];
-
     public List<Placement> Props { get; } = [];
     public List<MapPoint> Points { get; } = [];
 
@@ -64,13 +52,7 @@ public sealed class MapLayout
         layout.PlaceScatter(map, field, noise);
         foreach (var p in map.PatrolPoints)
         {
-            layout.Points.Add(
-                new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0, SurfaceSpaces)
-            );
-        }
-        foreach (var p in map.AirPatrolPoints)
-        {
-            layout.Points.Add(new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0, AirSpaces));
+            layout.Points.Add(new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0));
         }
         return layout;
     }
