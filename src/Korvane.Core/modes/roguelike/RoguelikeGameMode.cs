@@ -214,6 +214,15 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
     protected override void OnConfirmInfo()
     {
         GameDataManager.showEnemyTag = true;
+        // The lives follow the difficulty alone, so the strip shows them while the vehicle or the
+        // draft is still being picked; the rank-bound settings come with the pick.
+        _remainingLives = RoguelikeWaveConfig
+            .FromDifficulty(
+                Settings.Difficulty,
+                RoguelikeSettings.LowestDIYRank,
+                Settings.IsEndless
+            )
+            .PlayerLives;
         RoguelikePanelCtrl.Open();
         UpdateScoreDisplay();
         if (IsDIYMode)
