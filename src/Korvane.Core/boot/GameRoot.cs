@@ -137,6 +137,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Replays.ReplayManager>();
+        // A replay re-couples its trailers wherever they were recorded coupling.
+        Vehicle.Trailers.TrailerComponentManager.IsReplayPlayback = static () =>
+            Replays.ReplayManager.IsValid && Replays.ReplayManager.Instance!.isReplayingMode;
         GameObject.AddComponent<Korvane.Rendering.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<Korvane.Rendering.Quality.SceneQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
@@ -186,6 +189,7 @@ public sealed class GameRoot : IManager<GameRoot>
         Korvane.Battle.Flow.BattleFlow.Install();
         Korvane.Cameras.AmbientParticles.Register();
         Korvane.Garage.GarageDefaultStartPoint.Register();
+        Korvane.Garage.GarageVehicleSpawnComponent.Register();
         OnPostEntryGame += Ui.Framework.CanvasUiEntry.Attach(GameObject);
     }
 

@@ -50,6 +50,7 @@ public static class DIYCreateVehicleUtil
             );
             composed.RunningGear?.ApplyWheelCollider(assets);
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
+            DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -78,7 +79,8 @@ public static class DIYCreateVehicleUtil
         int PartCount,
         (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
         DIYProceduralTrackBuilder? RunningGear = null,
-        IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null
+        IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
+        IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null
     );
 
     /// <summary>
@@ -134,7 +136,9 @@ public static class DIYCreateVehicleUtil
         {
             var models = await LoadAllAsync(
                 scheduler,
-                reaching.Where(p => p.Data is not DIYProBuilderData).Select(p => p.Data.modelFile),
+                reaching
+                    .Where(p => p.Data is not (DIYProBuilderData or DIYThirdPartyData))
+                    .Select(p => p.Data.modelFile),
                 cancel
             );
             var tunings = await LoadAllAsync(
@@ -145,10 +149,12 @@ public static class DIYCreateVehicleUtil
             DIYProceduralTrackBuilder? running = null;
             var cuts = reaching.ConvertAll(p =>
             {
-                var root =
-                    p.Data is DIYProBuilderData
-                        ? DIYUserMeshes.ModelOf(p.Data, p.Rule)
-                        : Root(models[p.Data.modelFile], p.Data.modelFile);
+                var root = p.Data switch
+                {
+                    DIYProBuilderData => DIYUserMeshes.ModelOf(p.Data, p.Rule),
+                    DIYThirdPartyData => DIYImportedModels.ModelOf(),
+                    _ => Root(models[p.Data.modelFile], p.Data.modelFile),
+                };
                 if (p.Rule == hullPart.Rule && p.Data is DIYProceduralTrackData track)
                 {
                     // The running gear is built into a copy of its own model, for this rule.
@@ -195,12 +201,25 @@ public static class DIYCreateVehicleUtil
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
             foreach (var cut in ordered.Where(c => c.Data is DIYProBuilderData))
             {
+                if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
+                {
+                    meshes.Add(
+                        (
+                            path,
+                            DIYUserMeshes.MeshOf(cut.Rule).ToMesh("user mesh " + cut.Rule.ruleGuid)
+                        )
+                    );
+                }
+            }
+            var imported = new List<(string, byte[])>();
+            foreach (var cut in ordered.Where(c => c.Data is DIYThirdPartyData))
+            {
                 if (
-                    DIYUserMeshes.MeshOf(cut.Rule) is { } mesh
-                    && composer.ComposedPath(cut, DIYUserMeshes.MeshNode) is { } path
+                    cut.Rule.TryGetCustomBuffer(out var glb)
+                    && composer.ComposedPath(cut, DIYImportedModels.ModelNodeName) is { } path
                 )
                 {
-                    meshes.Add((path, mesh));
+                    imported.Add((path, glb));
                 }
             }
             return new Composition(
@@ -209,7 +228,8 @@ public static class DIYCreateVehicleUtil
                 cuts.Count,
                 gun is null ? null : (gun.Rule, gun.Data),
                 running,
-                meshes
+                meshes,
+                imported
             );
         }
         catch (InvalidDataException failure)
@@ -221,8 +241,8 @@ public static class DIYCreateVehicleUtil
 
     /// <summary>
     /// Why an imported-model rule cannot be built: its model must be a plain ".glb" file name
-    /// (inside the player's installs folder, never a path to any other local file), and imported
-    /// models are not yet built into battle vehicles, so such a rule is refused.
+    /// (inside the player's installs folder, never a path to any other local file), and the
+    /// rule must carry that model's bytes as a binary glTF file.
     /// </summary>
     private static string? ImportedModelProblem(DIYBaseData data, DIYUserDefined.Rule rule)
     {
@@ -231,13 +251,18 @@ public static class DIYCreateVehicleUtil
                 data.PropertiesOf(rule) as Diy.Properties.DIYUserCustomizeThirdPartyProperty
             )?.modelPath.GetValue() ?? "";
         if (
-            !DIYFileNames.IsPlain(path)
-            || !path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
+            path.Length > 0
+            && (
+                !DIYFileNames.IsPlain(path)
+                || !path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
+            )
         )
         {
             return $"rule {rule.ruleGuid} names the model \"{path}\", which is not a plain .glb file name";
         }
-        return $"rule {rule.ruleGuid} places an imported model, which battle vehicles do not take yet";
+        return DIYImportedModels.Problem(rule) is { } problem
+            ? $"rule {rule.ruleGuid}: {problem}"
+            : null;
     }
 
     private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;

@@ -385,7 +385,7 @@ public sealed class DIYProceduralTrackBuilder
         Set(drive, "engineTorque", _set.engineTorque);
         Set(drive, "reversingEngineTorque", _set.reversingEngineTorque);
         Set(drive, "brakeTorque", _set.brakeTorque);
-        Set(drive, "maxSpeed", _set.maxSpeed);
+        DIYTuningComposer.ApplyMaxSpeed(drive, _set.maxSpeed);
         Set(drive, "minSpeed", _set.minSpeed);
         Set(drive, "steerTorque", _set.steerTorque);
         Set(drive, "maxAngularVelocity", _set.maxAngularVelocity);

@@ -13,7 +13,7 @@ namespace Korvane.DiyBuild;
 internal sealed class DIYTemplateComposer
 {
     private const int TemplateFormat = 1;
-    private const string PartNodePrefix = "DIY-";
+    private const string PartNodePrefix = DIYUserMeshes.HolderPrefix;
     private const string ScreenHeightKey = "screenHeight";
     private const string InternalModuleType = "InternalModule";
     private const string HitBoxType = "HitBox";

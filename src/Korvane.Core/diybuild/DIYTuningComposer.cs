@@ -203,13 +203,40 @@ internal static class DIYTuningComposer
         {
             return;
         }
-        Set(drive, "maxSpeed", set.maxSpeed);
+        ApplyMaxSpeed(drive, set.maxSpeed);
         Set(drive, "minSpeed", set.minSpeed);
         Set(drive, "engineTorque", set.engineTorque);
         Set(drive, "reversingEngineTorque", set.reversingEngineTorque);
         Set(drive, "brakeTorque", set.brakeTorque);
         Set(drive, "steerTorque", set.steerTorque);
         Set(drive, "maxAngularVelocity", set.maxAngularVelocity);
+    }
+
+    /// <summary>
+    /// A switched-on top speed, with the torque curve that reaches it: the authored curve would
+    /// leave the engine without torque at the authored top speed.
+    /// </summary>
+    internal static void ApplyMaxSpeed(JsonObject drive, FloatToggleableProperty maxSpeed)
+    {
+        if (!maxSpeed.isEnabled || !float.IsFinite(maxSpeed.GetValue()) || maxSpeed.GetValue() <= 0)
+        {
+            return;
+        }
+        drive["maxSpeed"] = maxSpeed.GetValue();
+        var keys = new JsonArray();
+        foreach (var key in DIYTrackUtil.EngineTorqueKeys(maxSpeed.GetValue()))
+        {
+            keys.Add(
+                new JsonObject
+                {
+                    ["Time"] = key.Time,
+                    ["Value"] = key.Value,
+                    ["InTangent"] = key.InTangent,
+                    ["OutTangent"] = key.OutTangent,
+                }
+            );
+        }
+        drive["engineTorqueCurve"] = new JsonObject { ["Keys"] = keys };
     }
 
     private static void ApplyTurret(JsonObject parameter, PartCut turret)

@@ -16,9 +16,19 @@ namespace Korvane.DiyBuild;
 /// the hull's paint and, beneath it, an armour plate of the same shape whose thickness the rule
 /// sets, listed with the vehicle's plates and renderers so shells meet it as any plate.
 /// </summary>
-internal static class DIYUserMeshes
+public static class DIYUserMeshes
 {
-    public const string MeshNode = "UserMesh";
+    /// <summary>Name of the node that carries a modelled part's mesh, under its rule's holder.</summary>
+    public const string MeshNodeName = "UserMesh";
+
+    /// <summary>Prefix of the node the assembler hangs each rule's part in, followed by the rule's guid.</summary>
+    public const string HolderPrefix = "DIY-";
+
+    /// <summary>Edge of the cube a modelled part starts as, metres.</summary>
+    public const float StartCubeMetres = 0.5f;
+
+    private static readonly System.Numerics.Vector4 Paint = new(0.62f, 0.66f, 0.6f, 1f);
+    private const float Smoothness = 0.3f;
     private const string ArmourNode = "UserMeshArmour";
     private const int ArmourLayer = 12;
     private const int MaxArmourMillimetres = 2000;
@@ -55,7 +65,7 @@ internal static class DIYUserMeshes
         var mesh = new JsonObject
         {
             ["id"] = 1,
-            ["name"] = MeshNode,
+            ["name"] = MeshNodeName,
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "MeshRenderer", ["fields"] = new JsonObject() }
             ),
@@ -84,11 +94,70 @@ internal static class DIYUserMeshes
         };
     }
 
-    /// <summary>The rule's mesh; none when it stores none. Throws <see cref="InvalidDataException"/> for a damaged block.</summary>
-    public static Mesh? MeshOf(DIYUserDefined.Rule rule) =>
-        rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0
-            ? EditableMesh.FromBytes(bytes).ToMesh(MeshNode + "-" + rule.ruleGuid)
-            : null;
+    /// <summary>The rule's mesh: its byte block read back, a cube when it has none or an unreadable one.</summary>
+    public static EditableMesh MeshOf(DIYUserDefined.Rule rule)
+    {
+        if (rule.TryGetCustomBuffer(out var bytes) && bytes.Length > 0)
+        {
+            try
+            {
+                return EditableMesh.FromBytes(bytes);
+            }
+            catch (InvalidDataException) { }
+        }
+        return EditableMesh.Cube(StartCubeMetres);
+    }
+
+    /// <summary>
+    /// Gives every modelled part of <paramref name="document"/> under <paramref name="root"/> (a
+    /// built copy, such as the editor's preview) its mesh, drawn; returns how many.
+    /// </summary>
+    public static int Attach(GameObject root, DIYUserDefined document, DIYDataManager registry)
+    {
+        var holders = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        Collect(root.Transform, holders);
+        int attached = 0;
+        Material? material = null;
+        foreach (var rule in document.rules)
+        {
+            if (
+                registry.GetData(rule.itemGuid) is not DIYProBuilderData
+                || holders.GetValueOrDefault(rule.ruleGuid ?? "") is not { } holder
+            )
+            {
+                continue;
+            }
+            var node = holder.Find(MeshNodeName) ?? holder;
+            var mesh = MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid);
+            var renderer =
+                node.GameObject.GetComponent<MeshRenderer>()
+                ?? node.GameObject.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = material ??= Material.CreateLit(
+                Paint,
+                Smoothness,
+                "user mesh"
+            );
+            if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
+            {
+                collider.SharedMesh = mesh;
+            }
+            attached++;
+        }
+        return attached;
+    }
+
+    private static void Collect(Transform node, Dictionary<string, Transform> holders)
+    {
+        if (node.GameObject.Name.StartsWith(HolderPrefix, StringComparison.Ordinal))
+        {
+            holders[node.GameObject.Name[HolderPrefix.Length..]] = node;
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Collect(node.GetChild(i), holders);
+        }
+    }
 
     /// <summary>Puts each mesh into every copy of the built model at its composed path, drawn as the hull is.</summary>
     public static void Apply(IVehicleAssets assets, IReadOnlyList<(string Path, Mesh Mesh)> meshes)

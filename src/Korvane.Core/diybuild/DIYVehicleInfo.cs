@@ -37,4 +37,8 @@ public sealed class DIYVehicleInfo : VehicleInfo
     public DIYUserDefined Document { get; }
 
     public override string GetDisplayName() => defaultName ?? vehicleName;
+
+    /// <summary>The document's description: a text key for a shipped vehicle, the player's own words otherwise.</summary>
+    public override string GetDescription() =>
+        Framework.Localisation.LocalizationManager.Get(Document.description);
 }

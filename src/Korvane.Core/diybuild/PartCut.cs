@@ -17,7 +17,12 @@ internal sealed class PartCut
         Data = data;
         ModelRoot = modelRoot;
         // A modelled mesh's part is always the mesh node of the model made for it.
-        var nodeName = data is DIYProBuilderData ? DIYUserMeshes.MeshNode : data.modelNode;
+        var nodeName = data switch
+        {
+            DIYProBuilderData => DIYUserMeshes.MeshNodeName,
+            DIYThirdPartyData => "",
+            _ => data.modelNode,
+        };
         Node = string.IsNullOrEmpty(nodeName)
             ? modelRoot
             : TemplateJson.Find(modelRoot, nodeName)

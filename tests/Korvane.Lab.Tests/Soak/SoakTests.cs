@@ -14,10 +14,11 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public async Task A_short_soak_goes_round_every_damage_model_and_compares_its_levels()
     {
-        // The reference waits until every stock map has been played once (five maps), so a
-        // sixth battle is the first one compared with it.
+        // The reference waits until every stock map has been played once (five maps, and the
+        // capture-zone battle picks a zone layout instead), so a seventh battle is the first one
+        // compared with it.
         var (code, said) = await Lab(
-            ["soak", "--battles", "6", "--bots", "2", "--seconds", "5", "--seed", "3"],
+            ["soak", "--battles", "7", "--bots", "2", "--seconds", "5", "--seed", "3"],
             TimeSpan.FromMinutes(8)
         );
         output.WriteLine(said);

@@ -84,6 +84,13 @@ public static class DiyPackage
                 data["attachPoint"] = Placement(DiyTrailerModel.Hitch);
                 data["attachablePoint"] = Placement(DiyTrailerModel.RearHitch);
             }
+            if ((string?)entry["model"] == SampleModel)
+            {
+                data["modelFile"] = DiySampleModel.Add(
+                    package,
+                    SourceList.Text(entry, "itemGUID", path)
+                );
+            }
             var slots = new JsonArray();
             if (entry["slots"] is JsonArray slotNames)
             {
@@ -170,6 +177,9 @@ public static class DiyPackage
 
     /// <summary>A part whose model is a towed trailer built here rather than cut from a stock vehicle.</summary>
     private const string TrailerModel = "trailer";
+
+    /// <summary>An imported-model part whose sample binary glTF file is built here.</summary>
+    private const string SampleModel = "sample-glb";
 
     private static JsonObject Placement(System.Numerics.Vector3 at) =>
         new()

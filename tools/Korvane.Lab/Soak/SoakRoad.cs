@@ -70,6 +70,10 @@ internal static class SoakRoad
         public string Battle { get; set; } = "";
         public HashSet<string> Played { get; } = new(StringComparer.Ordinal);
         public int Combinations { get; set; }
+
+        /// <summary>Battles fought on a map picked from the map list, and how long that list is.</summary>
+        public int MapBattles { get; set; }
+        public int Maps { get; set; }
         public double PlayUntil { get; set; }
 
         public void Listen()
@@ -198,15 +202,24 @@ internal static class SoakRoad
                 "pick a map",
                 context =>
                 {
-                    int maps = MapRows();
-                    int map = (turn + mapShift) % maps;
-                    Element row = SetUpControls.MapRow(map)!;
                     var watch = context.Get<Watch>();
-                    watch.Battle += ", map " + row.Q<Label>("map-name")?.Text;
-                    watch.Played.Add("map " + map);
+                    int rows = MapRows();
+                    // The capture-zone set-up lists its zone layouts instead of the maps: its
+                    // battles take a layout in turn, and the maps go round the other battles.
+                    bool layouts = SetUpControls.MapRow(0)!.Q<Label>("map-name") is null;
+                    int map = (layouts ? turn : watch.MapBattles++) + mapShift;
+                    map %= rows;
+                    Element row = SetUpControls.MapRow(map)!;
+                    watch.Battle +=
+                        ", map " + (row.Q<Label>("map-name") ?? row.Q<Label>("radio-label"))?.Text;
+                    if (!layouts)
+                    {
+                        watch.Played.Add("map " + map);
+                        watch.Maps = rows;
+                    }
                     watch.Played.Add("mode " + Mode());
                     watch.Played.Add("damage " + damage);
-                    watch.Combinations = maps + Modes() + DamageButtons.Length;
+                    watch.Combinations = watch.Maps + Modes() + DamageButtons.Length;
                     StartScenarios.Click(row);
                 }
             )

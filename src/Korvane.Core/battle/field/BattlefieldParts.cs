@@ -55,6 +55,8 @@ public static class BattlefieldParts
         {
             BuildingCollapseManager.Instance!.Clear();
         }
+        // The trailers' coupling points name the bodies of the battle's vehicles.
+        Vehicle.Trailers.TrailerComponentManager.Instance.Clear();
     }
 
     /// <summary>A supply, repair or water point; its object carries the trigger it serves in.</summary>

@@ -77,7 +77,9 @@ public abstract class DIYJsonRegistrar<T> : IAssetRegistrar
 /// <summary>The parts of user vehicles ("*.diypart") into the part registry.</summary>
 public sealed class DIYPartRegistrar : DIYJsonRegistrar<DIYPartFile>
 {
-    readonly Dictionary<string, string> _itemByFile = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (string Item, string? Package)> _itemByFile = new(
+        StringComparer.Ordinal
+    );
 
     public override string FilePattern => "*.diypart";
 
@@ -98,15 +100,15 @@ public sealed class DIYPartRegistrar : DIYJsonRegistrar<DIYPartFile>
             return;
         }
         part.packageGuid = context.OwnerPackage.Guid;
-        DIYDataManager.Shared.Register(part);
-        _itemByFile[context.FileKey] = part.itemGUID;
+        DIYDataManager.Shared.AddData(part);
+        _itemByFile[context.FileKey] = (part.itemGUID, part.packageGuid);
     }
 
     public override void OnFileRemoved(RegistrarContext context)
     {
         if (_itemByFile.Remove(context.FileKey, out var item))
         {
-            DIYDataManager.Shared.Unregister(item);
+            DIYDataManager.Shared.Unregister(item.Item, item.Package);
         }
     }
 }

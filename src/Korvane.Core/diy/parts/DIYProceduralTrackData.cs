@@ -64,13 +64,7 @@ public sealed class DIYProceduralTrackData : DIYBaseData, ITrackPresetCounts
             this,
             (int)tankControllerParameter.Mass
         );
-        set.engineTorque.SetValue(tankControllerParameter.engineTorque);
-        set.reversingEngineTorque.SetValue(tankControllerParameter.reversingEngineTorque);
-        set.brakeTorque.SetValue(tankControllerParameter.brakeTorque);
-        set.maxSpeed.SetValue(tankControllerParameter.maxSpeed);
-        set.minSpeed.SetValue(tankControllerParameter.minSpeed);
-        set.steerTorque.SetValue(tankControllerParameter.steerTorque);
-        set.maxAngularVelocity.SetValue(tankControllerParameter.maxAngularVelocity);
+        DIYTrackUtil.SetDefaultProperty(set, tankControllerParameter);
         set.trackSpacing.SetValue(trackSpacing);
         return set;
     }

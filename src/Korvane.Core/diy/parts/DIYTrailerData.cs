@@ -14,6 +14,12 @@ public sealed class DIYTrailerData : DIYBaseData
     public VehicleObjectTransformData attachablePoint = new();
     public TrailerParameter trailerParmeter = new();
 
+    /// <summary>The wheel collider the trailer's wheels copy, by its file; authored with the part.</summary>
+    public string defaultWheelCollider = "";
+
+    /// <summary>Wheels that override the default collider; authored with the part.</summary>
+    public List<TrailerWheelConfig> trailerWheelConfigList = [];
+
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty()
     {
         var set = new DIYUserCustomizeTrailerProperty();

@@ -24,7 +24,7 @@ public sealed class DIYUserCustomizeGunProperty : DIYUserCustomizeBaseProperty
 }
 
 /// <summary>The hull's set: its look and its drive.</summary>
-public sealed class DIYUserCustomizeHullProperty : DIYUserCustomizeBaseProperty
+public sealed class DIYUserCustomizeHullProperty : DIYUserCustomizeBaseProperty, ITrackHullProperty
 {
     public ToggleProperty hullVisiblity = new(true);
     public FloatToggleableProperty engineTorque = new(3500);
@@ -34,6 +34,23 @@ public sealed class DIYUserCustomizeHullProperty : DIYUserCustomizeBaseProperty
     public FloatToggleableProperty minSpeed = new(15);
     public FloatToggleableProperty steerTorque = new(5);
     public FloatToggleableProperty maxAngularVelocity = new(35);
+
+    public FloatToggleableProperty GetEngineTorque() => engineTorque;
+
+    public FloatToggleableProperty GetReversingEngineTorque() => reversingEngineTorque;
+
+    public FloatToggleableProperty GetBrakeTorque() => brakeTorque;
+
+    public FloatToggleableProperty GetMaxSpeed() => maxSpeed;
+
+    public FloatToggleableProperty GetMinSpeed() => minSpeed;
+
+    public FloatToggleableProperty GetSteerTorque() => steerTorque;
+
+    public FloatToggleableProperty GetMaxAngularVelocity() => maxAngularVelocity;
+
+    /// <summary>A hull's set carries no mass of its own.</summary>
+    public bool TryGetMass(ref int value) => false;
 }
 
 /// <summary>The turret's set: its look, its camera point and its traverse.</summary>

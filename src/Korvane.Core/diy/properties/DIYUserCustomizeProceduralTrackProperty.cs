@@ -9,7 +9,9 @@ namespace Korvane.Diy.Properties;
 /// curves, the tyres of a wheeled vehicle, and the drive, suspension and friction values. Stored
 /// values are never clamped on reading; the build bounds the counts it uses.
 /// </summary>
-public sealed class DIYUserCustomizeProceduralTrackProperty : DIYUserCustomizeBaseProperty
+public sealed class DIYUserCustomizeProceduralTrackProperty
+    : DIYUserCustomizeBaseProperty,
+        ITrackHullProperty
 {
     public const int MAX_WHEEL_COUNT = 10;
 
@@ -209,6 +211,20 @@ public sealed class DIYUserCustomizeProceduralTrackProperty : DIYUserCustomizeBa
             friction.SetRange(0.1f, 50);
         }
     }
+
+    public FloatToggleableProperty GetEngineTorque() => engineTorque;
+
+    public FloatToggleableProperty GetReversingEngineTorque() => reversingEngineTorque;
+
+    public FloatToggleableProperty GetBrakeTorque() => brakeTorque;
+
+    public FloatToggleableProperty GetMaxSpeed() => maxSpeed;
+
+    public FloatToggleableProperty GetMinSpeed() => minSpeed;
+
+    public FloatToggleableProperty GetSteerTorque() => steerTorque;
+
+    public FloatToggleableProperty GetMaxAngularVelocity() => maxAngularVelocity;
 
     /// <summary>The mass when the player set one: the whole number of kilograms.</summary>
     public bool TryGetMass(ref int value)

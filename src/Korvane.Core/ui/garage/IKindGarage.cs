@@ -25,4 +25,7 @@ public interface IKindGarage : IKindFeature
 
     /// <summary>Whether it takes a commander from the crew.</summary>
     bool HasCommander { get; }
+
+    /// <summary>The kind's own data sheet of <paramref name="vehicle"/>; none for a hull's.</summary>
+    List<DataSection>? DataSheetOf(Vehicle.BaseInitSystem vehicle) => null;
 }

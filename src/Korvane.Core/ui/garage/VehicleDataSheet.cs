@@ -157,12 +157,18 @@ public static class VehicleDataSheet
         return sections;
     }
 
-    /// <summary>The sections of the vehicle standing in the garage (a ship's and an aircraft's their own); none for a soldier.</summary>
+    /// <summary>
+    /// The sections of the vehicle standing in the garage: its kind's own (a ship's, an
+    /// aircraft's), else a hull's; none for a vehicle without a hull, such as a soldier.
+    /// </summary>
     public static List<DataSection> For(BaseInitSystem vehicle)
     {
-        if (vehicle is Kinds.Flight.FlightInitSystem aircraft)
+        if (
+            vehicle.vehicleInfo is { } info
+            && IKindGarage.Of(info.type)?.DataSheetOf(vehicle) is { } own
+        )
         {
-            return FlightDataSheet.For(aircraft.flightTextData);
+            return own;
         }
         if (vehicle is not VehicleInitSystem tank)
         {
@@ -172,11 +178,6 @@ public static class VehicleDataSheet
         foreach (TankFire gun in tank.Guns)
         {
             guns.Add(GunFigures.From(gun));
-        }
-        if (tank.Drive is Kinds.Ship.ShipController ship)
-        {
-            int repair = tank.vehicleInfo?.GetRepairCost(false) ?? 0;
-            return ShipDataSheet.For(tank.textData, guns, ship.BulkModules.Count, repair);
         }
         return ForTank(tank.textData, guns, tank.vehicleInfo?.GetRepairCost(false) ?? 0);
     }

@@ -55,11 +55,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseSmokeComponent>();
         AddChild<VehicleBaseTacticActionComponent>();
         AddChild<VehicleBaseBombPredictComponent>();
-        // A foot soldier's body parts are no crew or machinery to repair or look through.
-        if (
-            BattleRulesSource.Current.IsModuleMode
-            && baseInitSystem is not Kinds.Soldier.ArmyInitSystem
-        )
+        if (BattleRulesSource.Current.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();
             AddChild<VehicleBaseSubstituteCrewComponent>();

@@ -44,7 +44,7 @@ public sealed class DIYTrailerComponent : Behaviour
     private bool m_isReAttaching;
     private bool m_initialized;
     private BaseInitSystem? m_owner;
-    private Func<float>? m_throttle;
+    private Modules.IVehicleDrive? m_controllableVehicle;
 
     private bool _couplePending;
     private int _reAttachStep = -1;
@@ -143,8 +143,9 @@ public sealed class DIYTrailerComponent : Behaviour
 
     public Rigidbody? GetConnectedRig() => m_joint?.ConnectedBody;
 
-    /// <summary>The towing vehicle's throttle, which the trailer's wheels follow while coupled.</summary>
-    public void InitializeController(Func<float>? throttle) => m_throttle = throttle;
+    /// <summary>The towing vehicle's drive, whose throttle the trailer's wheels follow while coupled.</summary>
+    public void InitializeController(Modules.IVehicleDrive? controller) =>
+        m_controllableVehicle = controller;
 
     public bool IsAttached() => m_joint?.ConnectedBody is not null;
 
@@ -267,7 +268,8 @@ public sealed class DIYTrailerComponent : Behaviour
         {
             StepReAttach();
         }
-        float throttle = m_throttle?.Invoke() ?? OwnerThrottle();
+        m_controllableVehicle ??= (m_owner as VehicleInitSystem)?.Drive;
+        float throttle = m_controllableVehicle?.Throttle ?? 0f;
         foreach (var wheel in m_wheels)
         {
             if (wheel.wheelCollider is not { } collider)
@@ -302,9 +304,6 @@ public sealed class DIYTrailerComponent : Behaviour
             }
         }
     }
-
-    private float OwnerThrottle() =>
-        m_owner is VehicleInitSystem { Drive: { } drive } ? drive.Throttle : 0f;
 
     private void StepReAttach()
     {

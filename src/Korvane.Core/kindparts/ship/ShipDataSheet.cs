@@ -3,8 +3,9 @@ using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Drive;
 using Korvane.Framework.Localisation;
 using Korvane.Kinds.Ship;
+using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.KindParts.Ship;
 
 /// <summary>
 /// The data panel of a ship: its guns, its hit points and watertight compartments, and what its

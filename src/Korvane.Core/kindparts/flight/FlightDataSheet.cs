@@ -1,8 +1,9 @@
 using System.Globalization;
 using Korvane.Framework.Localisation;
 using Korvane.Kinds.Flight.Data;
+using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Garage;
+namespace Korvane.KindParts.Flight;
 
 /// <summary>
 /// The data panel of an aircraft: a section for each weapon with its rounds and rate of fire, then

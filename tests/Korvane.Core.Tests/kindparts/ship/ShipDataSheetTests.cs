@@ -1,9 +1,11 @@
+using Korvane.Core.Tests.ui;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Drive;
 using Korvane.Framework.Localisation;
+using Korvane.KindParts.Ship;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.ui.garage;
+namespace Korvane.Core.Tests.KindParts.Ship;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ShipDataSheetTests

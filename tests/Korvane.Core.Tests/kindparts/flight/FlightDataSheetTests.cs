@@ -1,8 +1,10 @@
+using Korvane.Core.Tests.ui;
 using Korvane.Framework.Localisation;
+using Korvane.KindParts.Flight;
 using Korvane.Kinds.Flight.Data;
 using Korvane.Ui.Garage;
 
-namespace Korvane.Core.Tests.ui.garage;
+namespace Korvane.Core.Tests.KindParts.Flight;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class FlightDataSheetTests
