@@ -1,3 +1,4 @@
+using Korvane.Data.Vehicle;
 using Korvane.Diy.Parts;
 using Korvane.Engine.Timing;
 using Korvane.Modes.Roguelike;
@@ -146,6 +147,67 @@ public sealed class RoguelikeRulesTests
             RoguelikeGameMode.FilterPartsByRank(hulls, 15, 0).Select(p => p.rank)
         );
         Assert.False(RoguelikeGameMode.HasEveryPartKind(hulls));
+    }
+
+    [Theory]
+    // Bots need a ground vehicle they may drive; the growth path needs a ready hull, turret and gun.
+    [InlineData(true, VehicleInfo.Type.Ground, RoguelikeGrowthPath.Normal, "", null)]
+    [InlineData(
+        false,
+        VehicleInfo.Type.Ground,
+        RoguelikeGrowthPath.Normal,
+        "htg",
+        "Roguelike_NoEnemies"
+    )]
+    [InlineData(
+        true,
+        VehicleInfo.Type.Aviation,
+        RoguelikeGrowthPath.Normal,
+        "htg",
+        "Roguelike_NoEnemies"
+    )]
+    [InlineData(
+        true,
+        VehicleInfo.Type.Ground,
+        RoguelikeGrowthPath.DIYLevel,
+        "ht",
+        "Roguelike_NoParts"
+    )]
+    [InlineData(
+        true,
+        VehicleInfo.Type.Ground,
+        RoguelikeGrowthPath.DIYLevel,
+        "htG",
+        "Roguelike_NoParts"
+    )]
+    [InlineData(true, VehicleInfo.Type.Ground, RoguelikeGrowthPath.DIYLevel, "htg", null)]
+    public void A_run_that_would_stall_is_refused_before_it_starts(
+        bool botDriveable,
+        VehicleInfo.Type type,
+        RoguelikeGrowthPath path,
+        string parts,
+        string? refusal
+    )
+    {
+        VehicleInfo[] vehicles = [new() { isBotDirveable = botDriveable, type = type }];
+        // Lower case: a part ready for battle; upper case: one that is not.
+        DIYBaseData[] stock =
+        [
+            .. parts.Select(c =>
+                char.ToLowerInvariant(c) switch
+                {
+                    'h' => (DIYBaseData)new DIYHullData(),
+                    't' => new DIYTurretData(),
+                    _ => new DIYGunData(),
+                }
+            ),
+        ];
+        for (int i = 0; i < stock.Length; i++)
+        {
+            stock[i].isModuleReady = char.IsLower(parts[i]);
+        }
+        var settings = new RoguelikeSettings { GrowthPath = path };
+        Assert.Equal(refusal, RoguelikeGameMode.WhyNotStart(settings, vehicles, stock));
     }
 
     static DIYHullData Hull(int rank) =>

@@ -29,6 +29,7 @@ public sealed class RoguelikeBuffSelectionComponent : RoguelikeXmlComponent
     bool _listening;
     bool _shown;
     readonly List<(Element Card, Action<ClickEvent> Handler)> _cards = [];
+    readonly RoguelikePartPicture _pictures = new();
 
     public bool IsShown => _shown;
 
@@ -103,6 +104,7 @@ public sealed class RoguelikeBuffSelectionComponent : RoguelikeXmlComponent
             card.UnregisterCallback(handler);
         }
         _cards.Clear();
+        _pictures.Release();
     }
 
     void OnSelection(RoguelikeBuffSelectionEvent e)
@@ -196,6 +198,7 @@ public sealed class RoguelikeBuffSelectionComponent : RoguelikeXmlComponent
             return;
         }
         card.Q("card-rarity-accent")?.AddClass("rl-rarity-part");
+        _pictures.Bind(card.Q<Image>("card-thumbnail"), part.PartData);
         card.Q<Label>("card-name")?.Text = part.GetDisplayName();
         if (card.Q<Label>("card-rarity") is { } rarity)
         {

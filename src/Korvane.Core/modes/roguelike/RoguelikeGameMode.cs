@@ -214,6 +214,20 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
     protected override void OnConfirmInfo()
     {
         GameDataManager.showEnemyTag = true;
+        // Bots on patrol make straight for their enemies rather than wander the map's zones.
+        if (Ai.Battle.BotBattle.Current is { } bots)
+        {
+            bots.IsStraightToTarget = true;
+        }
+        // The lives follow the difficulty alone, so the strip shows them while the vehicle or the
+        // draft is still being picked; the rank-bound settings come with the pick.
+        _remainingLives = RoguelikeWaveConfig
+            .FromDifficulty(
+                Settings.Difficulty,
+                RoguelikeSettings.LowestDIYRank,
+                Settings.IsEndless
+            )
+            .PlayerLives;
         RoguelikePanelCtrl.Open();
         UpdateScoreDisplay();
         if (IsDIYMode)
@@ -384,11 +398,39 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
         {
             OnMainPlayerVehicleReady();
         }
-        else if (_enemyInfo.TryGetValue(player, out var info) && info.IsBoss)
+        else if (_enemyInfo.TryGetValue(player, out var info))
         {
-            ApplyBossBuffs(player);
+            GiveChaseOrder(player);
+            if (info.IsBoss)
+            {
+                ApplyBossBuffs(player);
+            }
         }
     }
+
+    /// <summary>A wave enemy hunts the player down; allies keep the ordinary bot's ways.</summary>
+    static void GiveChaseOrder(BattlePlayer bot)
+    {
+        if (
+            RootOf(bot)?.BattlePawn?.Controller
+                is Ai.Battle.VehiclePawnBotController { thinkLogic: Ai.TankBotTaskLogic logic }
+            && logic.GetContainer() is { } container
+            && !container.TryGetTask(out RoguelikeChaseTask? _)
+        )
+        {
+            container.AddHandler<RoguelikeChaseHandler>();
+            container.AddTask<RoguelikeChaseTask>();
+        }
+    }
+
+    /// <summary>The chase order of a wave enemy's bot; none before its vehicle stands or for an ally.</summary>
+    public static RoguelikeChaseTask? ChaseOrderOf(BattlePlayer bot) =>
+        RootOf(bot)?.BattlePawn?.Controller
+            is Ai.Battle.VehiclePawnBotController { thinkLogic: Ai.TankBotTaskLogic logic }
+        && logic.GetContainer() is { } container
+        && container.TryGetTask(out RoguelikeChaseTask? task)
+            ? task
+            : null;
 
     static VehicleInitSystem? RootOf(BattlePlayer? player) =>
         player?.Vehicle is InitSystemBattleVehicle { Root: VehicleInitSystem root } ? root : null;

@@ -56,6 +56,11 @@ internal static class RoguelikeScenarios
                 RunSeconds
             )
             .Screenshot("wave-1")
+            .WaitUntil(
+                "every enemy of wave 1 hunts the player's vehicle",
+                _ => Mode() is { } mode && AllHuntThePlayer(mode),
+                RunSeconds
+            )
             .Do("knock out wave 1", _ => KnockOutWave(Mode()!))
             .WaitUntil("the first offer shows its cards", _ => OfferShown(), RunSeconds)
             .Screenshot("offer")
@@ -142,6 +147,16 @@ internal static class RoguelikeScenarios
 
     static bool AllStanding(RoguelikeGameMode mode) =>
         mode.CurrentWaveBots.Count > 0 && mode.CurrentWaveBots.All(b => b.Vehicle is not null);
+
+    /// <summary>Every wave enemy carries the chase order, and its handler has the player's vehicle as quarry.</summary>
+    static bool AllHuntThePlayer(RoguelikeGameMode mode) =>
+        mode.CurrentWaveBots.Count > 0
+        && mode.CurrentWaveBots.All(b =>
+            RoguelikeGameMode.ChaseOrderOf(b) is { Owner: { } tasks }
+            && tasks.GetHandlers().Values.OfType<RoguelikeChaseHandler>().FirstOrDefault()
+                is { } chase
+            && chase.Target is { IsLocalPlayer: true }
+        );
 
     static void KnockOutWave(RoguelikeGameMode mode)
     {
