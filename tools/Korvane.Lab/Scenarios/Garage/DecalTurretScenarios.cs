@@ -138,7 +138,7 @@ internal static class DecalTurretScenarios
                             InputSystem.Current.Mouse.CursorLocked = true;
                         }
                     )
-                    .Do("look round to the right", c => c.Keys.MoveMouse(new Vector2(900f, 0f)))
+                    .Do("look round to the right", c => c.Keys.MoveMouse(new Vector2(1800f, 0f)))
                     .WaitUntil(
                         "the turret has turned well round and the decal with it",
                         _ => TurnedWithTurret(RoadScenarios.MainVehicle()!, before, beforeOnTurret),
