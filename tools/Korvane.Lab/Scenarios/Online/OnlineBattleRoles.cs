@@ -140,6 +140,17 @@ internal static class OnlineBattleRoles
         KRVEventManager.DispatchEvent(request);
     }
 
+    /// <summary>Asks to enter at the first zone and waits until the vehicle stands there, alive.</summary>
+    static Scenario EnterAtZone(this Scenario scenario, string ask, string stands) =>
+        scenario
+            .Do(ask, _ => RequestZoneSpawn())
+            .WaitUntil(
+                stands,
+                _ => Mode is { } mode && Standing(mode, mode.SelfPlayerId),
+                BattleSeconds,
+                loading: true
+            );
+
     static Korvane.Modes.CaptureZone.CaptureZoneNetGameMode? Zones =>
         BattleService.G as Korvane.Modes.CaptureZone.CaptureZoneNetGameMode;
 
@@ -183,16 +194,7 @@ internal static class OnlineBattleRoles
                         && rings.All(r => r is { IsAlive: true });
                 }
             )
-            .Do("enter at the first zone", _ => RequestZoneSpawn())
-            .WaitUntil(
-                "the vehicle stands on the field",
-                _ =>
-                    Mode is { } mode
-                    && Loaded(mode, mode.SelfPlayerId)
-                    && !IsDead(mode, mode.SelfPlayerId),
-                BattleSeconds,
-                loading: true
-            )
+            .EnterAtZone("enter at the first zone", "the vehicle stands on the field")
             .Do(
                 "lose the vehicle",
                 _ =>
@@ -214,16 +216,7 @@ internal static class OnlineBattleRoles
                 30,
                 loading: true
             )
-            .Do("enter again", _ => RequestZoneSpawn())
-            .WaitUntil(
-                "the next vehicle stands on the field",
-                _ =>
-                    Mode is { } mode
-                    && Loaded(mode, mode.SelfPlayerId)
-                    && !IsDead(mode, mode.SelfPlayerId),
-                BattleSeconds,
-                loading: true
-            )
+            .EnterAtZone("enter again", "the next vehicle stands on the field")
             .Do("leave the battle", _ => GameModeManager.Instance!.ExitGameMode())
             .BackInGarage()
             .Do("say the zones are done", context => context.Get<OnlinePeer>().Say("done"));
