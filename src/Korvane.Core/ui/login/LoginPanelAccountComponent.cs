@@ -43,7 +43,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
         }
         view.AccountField?.SetValueWithoutNotify(PreferenceStore.Shared.GetString(AccountPrefsKey));
         view.PassField?.SetValueWithoutNotify(TokenStorage.Password ?? string.Empty);
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             SetShown(view.LoginButton, false);
             SetShown(view.AccountField, false);
