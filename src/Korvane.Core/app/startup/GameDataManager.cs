@@ -21,17 +21,9 @@ public static partial class GameDataManager
     // is used first points them here.
     static GameDataManager() => CatalogueRules.Source = BattleRulesSource.ForCatalogues;
 
-    public static int groundInfoVersion
-    {
-        get => BuildFlags.GroundInfoVersion;
-        set => BuildFlags.GroundInfoVersion = value;
-    }
+    public static int groundInfoVersion => BuildFlags.GroundInfoVersion;
 
-    public static int aviationFlightInfoVersion
-    {
-        get => BuildFlags.AviationFlightInfoVersion;
-        set => BuildFlags.AviationFlightInfoVersion = value;
-    }
+    public static int aviationFlightInfoVersion => BuildFlags.AviationFlightInfoVersion;
 
     public static PropValue<bool> OfflineMode => BuildFlags.OfflineMode;
     public static TeamManager.Team PlayerTeam = TeamManager.Team.red;
@@ -65,11 +57,7 @@ public static partial class GameDataManager
         set => BuildChannel.IsDebugSupervisedVersion = value;
     }
 
-    public static bool isIgnoreBuiltInVehicles
-    {
-        get => BuildFlags.IgnoreBuiltInVehicles;
-        set => BuildFlags.IgnoreBuiltInVehicles = value;
-    }
+    public static bool isIgnoreBuiltInVehicles => BuildFlags.IgnoreBuiltInVehicles;
 
     public static bool isIgnoreBuiltInMaps
     {
@@ -77,23 +65,11 @@ public static partial class GameDataManager
         set => BuildFlags.IgnoreBuiltInMaps = value;
     }
 
-    public static bool isTapTap
-    {
-        get => BuildChannel.IsTapTap;
-        set => BuildChannel.IsTapTap = value;
-    }
+    public static bool isTapTap => BuildChannel.IsTapTap;
 
-    public static bool isHykb
-    {
-        get => BuildChannel.IsHykb;
-        set => BuildChannel.IsHykb = value;
-    }
+    public static bool isHykb => BuildChannel.IsHykb;
 
-    public static bool isGovReviewedVersion
-    {
-        get => BuildChannel.IsGovReviewedVersion;
-        set => BuildChannel.IsGovReviewedVersion = value;
-    }
+    public static bool isGovReviewedVersion => BuildChannel.IsGovReviewedVersion;
 
     public static string userRegion = "undefined";
     static GameData _curGameData = new();
