@@ -24,7 +24,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
     public const float LoginTimeoutSeconds = 8f;
 
     /// <summary>A login through this form or the resume banner is running; shared by every panel.</summary>
-    public static bool IsLogging;
+    public static bool IsLogging { get; internal set; }
 
     static readonly NetworkLogInResponse TimedOut = NetworkLogInResponse.Failed(
         ELoginResult.NetworkError
