@@ -157,6 +157,8 @@ public sealed class TileMinimapLayer
         minimap.miniMap = frame;
         minimap.dragScaleable = frame.AddComponent<DragScaleableUI>();
         minimap.miniMapImg = image.AddComponent<CanvasImage>();
+        // The view-range circle outgrows the tile at most ranges: the tile clips it and the icons.
+        image.AddComponent<CanvasMask>();
         minimap.miniMapRestoreIcon = Icon(image, "restore", "icon:supply-point", PointIconPixels);
         minimap.miniMapRepairIcon = Icon(image, "repair", "icon:repair-point", PointIconPixels);
         minimap.miniMapCameraDirectionIcon = Icon(image, "camera", "icon:eye", CameraIconPixels);
