@@ -41,6 +41,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     Vector3 _startPosition;
     Quaternion _startRotation = Quaternion.Identity;
     GarageCamera? _camera;
+
+    /// <summary>The empty object "GaragePoint" of the garage scene, under which the vehicle on show stands.</summary>
+    GameObject? _basePoint;
+
+    /// <summary>Name of <see cref="_basePoint"/>.</summary>
+    public const string BasePointName = "GaragePoint";
     Korvane.Garage.Viewing.GarageOrbit? _orbit;
     Korvane.Garage.Viewing.ArmourInspector? _inspector;
 
@@ -131,6 +137,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             }
             RefreshStartPoint();
             RebuildVehicleList();
+            // Made after the scene load, so it goes with the garage scene and the vehicle with it.
+            _basePoint = new GameObject(BasePointName);
             _assets = new BattleVehicleAssets(scheduler);
             Camera eye = Camera.Main ?? new GameObject("Garage camera").AddComponent<Camera>();
             _camera =
@@ -180,6 +188,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _pending = null;
         _isLoadingVehicle = false;
         _camera = null;
+        _basePoint = null;
         _orbit?.Detach();
         _orbit = null;
         _assets?.Dispose();
@@ -295,6 +304,10 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
         _shownRoot = root;
         _vehicle = root as VehicleInitSystem;
+        if (_basePoint is { IsAlive: true } basePoint)
+        {
+            root.Transform.SetParent(basePoint.Transform, keepWorld: true);
+        }
         RefreshVehicleEquipments();
         if (ShownMapInfo() is { isPhysics: false })
         {
@@ -424,7 +437,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     /// The shown vehicle takes the commander stored for it, or none, with his bonuses and skills,
     /// so that the garage's figures follow a change made in the crew panel at once.
     /// </summary>
-    public void RefreshVehicleCommander()
+    public void RefreshVehicleCrew()
     {
         if (_vehicle is not { IsAlive: true } vehicle || _shown is not { } shown)
         {
