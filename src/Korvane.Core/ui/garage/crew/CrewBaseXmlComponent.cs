@@ -190,13 +190,10 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         bool hasFigure = crew.TryGetVrmCharacterGuid(out string? figure);
         showcase.SetDisplayed(hasFigure && ShowcaseStarter is not null);
 
-        LoadedBundleInfo? bundle = crew.GetLoadedBundleInfo();
-        bool authored = !bundle.IsEmpty();
-        row.Q<Element>("crew-author-row").SetDisplayed(authored);
-        if (authored)
-        {
-            row.Q<Label>("crew-author").SetText(bundle!.GetDisplayName());
-        }
+        // As on the vehicle cards: a mod's crew names its package, the game's own crew does not.
+        string origin = VehicleCardBinding.OriginText(crew.GetLoadedBundleInfo());
+        row.Q<Element>("crew-author-row").SetDisplayed(origin.Length > 0);
+        row.Q<Label>("crew-author").SetText(origin);
 
         BuildSkillIcons(row.Q<Element>("crew-skills"), crew);
         LastPortraitLoad = LoadPortraitAsync(row, crew);
