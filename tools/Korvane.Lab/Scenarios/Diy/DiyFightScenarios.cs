@@ -8,6 +8,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Diy.Document;
 using Korvane.DiyBuild;
+using Korvane.Drive;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Driving;
 using Korvane.Vehicle;
@@ -29,7 +30,11 @@ internal static class DiyFightScenarios
     private const int MaxShots = 4;
     private const double SecondsBetweenShots = 1;
 
-    private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter);
+    private const string Escort = "Brann Escort";
+    private const string RearGunRule = "r-rear-gun";
+    private const float AimToleranceDegrees = 3f;
+
+    private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter, Task<LabTank> Escort);
 
     public static IEnumerable<Scenario> All()
     {
@@ -91,14 +96,25 @@ internal static class DiyFightScenarios
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 0
+                        ),
+                        DiyLab.SpawnAsync(
+                            Escort,
+                            ground.SpawnPoint(25f, -30f),
+                            0f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 0
                         )
                     )
                 );
             }
         )
             .WaitUntil(
-                "both vehicles are built",
-                c => c.Get<Parked>().Target.IsCompleted && c.Get<Parked>().Shooter.IsCompleted,
+                "the three vehicles are built",
+                c =>
+                    c.Get<Parked>().Target.IsCompleted
+                    && c.Get<Parked>().Shooter.IsCompleted
+                    && c.Get<Parked>().Escort.IsCompleted,
                 600,
                 loading: true
             )
@@ -159,7 +175,121 @@ internal static class DiyFightScenarios
                     return Gunner(c).IsModuleDestroyed();
                 }
             )
+            .Check(
+                "the escort's rear turret carries its own guns: the launcher and its twin pods",
+                c =>
+                {
+                    var escort = EscortTank(c);
+                    var rear = RearTurret(c);
+                    var guns = RearGuns(c);
+                    TankScenarios.Note(
+                        c,
+                        $"{escort.Root.Turrets.Count} turrets; on the rear one {guns.Count} guns, barrels {string.Join("/", guns.Select(g => g.FireTransforms.Count))}"
+                    );
+                    return rear != escort.Root.TurretController
+                        && guns.Count >= 3
+                        && guns.Count(g => g.FireTransforms.Count == 2) >= 2;
+                }
+            )
+            .Do(
+                "the rear turret is laid on the target, the main turret left alone",
+                c =>
+                {
+                    c.Set(new Traverse(EscortTank(c).Root.TurretController!.Traverse));
+                    RearTurret(c).SetTarget(TargetCentre(c));
+                }
+            )
+            .WaitUntil(
+                "the rear turret has turned its gun onto the target",
+                c => RearGunOffDegrees(c) < AimToleranceDegrees,
+                30
+            )
+            .Check(
+                "the rear turret turned and the main turret did not",
+                c =>
+                {
+                    var main = EscortTank(c).Root.TurretController!;
+                    TankScenarios.Note(
+                        c,
+                        $"rear traverse {RearTurret(c).Traverse:0} degrees, {RearGunOffDegrees(c):0.0} off the target; main turret moved {MathF.Abs(main.Traverse - c.Get<Traverse>().Main):0.0}"
+                    );
+                    return MathF.Abs(RearTurret(c).Traverse) > 20f
+                        && MathF.Abs(main.Traverse - c.Get<Traverse>().Main) < 1f;
+                }
+            )
+            .WaitUntil(
+                "every gun of the rear turret is loaded",
+                c => RearGuns(c).All(g => g.IsReloaded()),
+                30
+            )
+            .Do(
+                "fire every gun of the rear turret",
+                c =>
+                {
+                    var fired = c.Set(new FiredGuns([]));
+                    foreach (var gun in RearGuns(c))
+                    {
+                        ((Korvane.Vehicle.Weapons.IVehicleGun)gun).Fired += () =>
+                            fired.Guns.Add(gun);
+                        gun.Fire();
+                    }
+                }
+            )
+            .WaitUntil(
+                "every gun of the rear turret has fired, the trigger held",
+                c =>
+                {
+                    // Guns of one fire group take turns: a held trigger fires each as its turn comes.
+                    var waiting = RearGuns(c).Where(g => !c.Get<FiredGuns>().Guns.Contains(g));
+                    foreach (var gun in waiting.ToList())
+                    {
+                        gun.Fire();
+                    }
+                    return !waiting.Any();
+                },
+                10
+            )
             .Screenshot("diy-vehicle-fights");
+    }
+
+    private sealed record Traverse(float Main);
+
+    private sealed record FiredGuns(HashSet<TankFire> Guns);
+
+    private static LabTank EscortTank(ScenarioContext context) =>
+        context.Get<Parked>().Escort.GetAwaiter().GetResult();
+
+    private static Korvane.Drive.Turret.TurretController RearTurret(ScenarioContext context)
+    {
+        var root = EscortTank(context).Root;
+        var gun =
+            root.FindTankFireByGuid(RearGunRule)
+            ?? throw new InvalidOperationException("The escort has no rear gun.");
+        return root.GetTurretOf(gun)
+            ?? throw new InvalidOperationException("The escort's rear gun stands on no turret.");
+    }
+
+    private static List<TankFire> RearGuns(ScenarioContext context)
+    {
+        var root = EscortTank(context).Root;
+        var rear = RearTurret(context);
+        return [.. root.Guns.Where(g => root.GetTurretOf(g) == rear)];
+    }
+
+    private const float TargetAimHeightMetres = 1.2f;
+
+    private static Vector3 TargetCentre(ScenarioContext context) =>
+        context.Get<Parked>().Target.GetAwaiter().GetResult().Root.GetPosition()
+        + new Vector3(0f, TargetAimHeightMetres, 0f);
+
+    /// <summary>Degrees, level, between the rear gun's bore and the line from its muzzle to the target.</summary>
+    private static float RearGunOffDegrees(ScenarioContext context)
+    {
+        var muzzle = EscortTank(context).Root.FindTankFireByGuid(RearGunRule)!.GetFFPoint()!;
+        var bore = muzzle.Forward with { Y = 0f };
+        var to = (TargetCentre(context) - muzzle.Position) with { Y = 0f };
+        float cos = Vector3.Dot(Vector3.Normalize(bore), Vector3.Normalize(to));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
     }
 
     private static InternalModuleComponent Gunner(ScenarioContext context) =>
