@@ -32,6 +32,10 @@ internal static class DiyFightScenarios
 
     private const string Escort = "Brann Escort";
     private const string RearGunRule = "r-rear-gun";
+    private const string RearPlateRule = "r-rear-plate";
+
+    /// <summary>The block's authored 2.2 m and its rule's 0.2 m on either side.</summary>
+    private const float RearPlateWidthMetres = 2.6f;
     private const float AimToleranceDegrees = 3f;
 
     private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter, Task<LabTank> Escort);
@@ -189,6 +193,31 @@ internal static class DiyFightScenarios
                     return rear != escort.Root.TurretController
                         && guns.Count >= 3
                         && guns.Count(g => g.FireTransforms.Count == 2) >= 2;
+                }
+            )
+            .Check(
+                "the escort's rear plate is its rule's shape: widened to 2.6 m, spaced, 30 mm and solid",
+                c =>
+                {
+                    var plate = EscortTank(c)
+                        .Root.Armour!.Plates.First(p =>
+                            p.Transform.Parent?.Parent?.Name == "DIY-" + RearPlateRule
+                        );
+                    var mesh = plate
+                        .GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>()!
+                        .SharedMesh!;
+                    var solid =
+                        plate.Transform.Parent!.GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>();
+                    float width = mesh.Bounds.Size.X;
+                    TankScenarios.Note(
+                        c,
+                        $"rear plate {width:0.00} m wide, {plate.Armor} mm, {plate.hitBoxType}, solid {solid is { Convex: true }}"
+                    );
+                    return MathF.Abs(width - RearPlateWidthMetres) < 0.01f
+                        && plate.Armor == 30
+                        && plate.hitBoxType
+                            == Korvane.Combat.Armour.HitBox.EHitBoxType.IntermittentArmor
+                        && solid is { Convex: true, SharedMesh: not null };
                 }
             )
             .Do(
