@@ -72,7 +72,9 @@ internal static class DIYImportedModels
         var generator = Rendering.Import.GltfManager.IsValid
             ? Rendering.Import.GltfManager.Instance?.generator
             : null;
-        var parsed = models.Select(m => (m.Path, Model: GltfModel.Parse(m.Glb, m.Path, generator))).ToList();
+        var parsed = models
+            .Select(m => (m.Path, Model: GltfModel.Parse(m.Glb, m.Path, generator)))
+            .ToList();
         built.AfterInstantiate(copy =>
         {
             var refs = copy.GetComponent<VehicleComponentsReferenceManager>();
