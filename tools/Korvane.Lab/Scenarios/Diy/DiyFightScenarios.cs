@@ -17,8 +17,9 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Lab.Scenarios.Diy;
 
 /// <summary>
-/// A user vehicle under fire: its parts bring their armour and modules, and a crew module its rule
-/// moves out of the turret's armour is knocked out by a shot there.
+/// A user vehicle under fire: its parts bring their armour and modules, its plates stop a shell
+/// they outmatch, and a crew module its rule moves out of the turret's armour is knocked out by a
+/// shot there. A second user vehicle's second turret turns on its own and its guns fire.
 /// </summary>
 internal static class DiyFightScenarios
 {
@@ -85,7 +86,7 @@ internal static class DiyFightScenarios
         double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-vehicle-fights",
-            "A user vehicle whose turret rule lifts the gunner's module out above the turret roof is built with that module there; shots at it from the side, meeting no armour, knock the gunner out.",
+            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort's second turret, with its shaped rear plate, turns onto the target alone and its launcher and twin pods all fire.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -145,6 +146,39 @@ internal static class DiyFightScenarios
                         $"gunner {above:0.00} m above the hull's origin, {Gunner(c).CurrentHitPoint} hit points"
                     );
                     return above > GunnerLiftMetres;
+                }
+            )
+            .Do(
+                "a shell of 20 mm penetration is fired at the target's glacis",
+                c =>
+                {
+                    var tank = TankScenarios.Tank(c);
+                    c.Set(new Health(HitPoints(tank)));
+                    var weak = Shell(c).ShallowCopy();
+                    weak.penetration = WeakPenetrationMillimetres;
+                    var forward = Vector3.Normalize(tank.Model.Forward with { Y = 0f });
+                    var glacis =
+                        tank.Model.Position
+                        + GlacisHeightMetres * Vector3.UnitY
+                        + GlacisForwardMetres * forward;
+                    marksman!.Fire(weak, glacis + forward * Range, glacis);
+                }
+            )
+            .WaitUntil(
+                "the shell has met the armour",
+                c => marksman!.Blocked + marksman.Struck > 0,
+                5
+            )
+            .Check(
+                "the hull's plates stopped it and the vehicle lost nothing",
+                c =>
+                {
+                    int hp = HitPoints(TankScenarios.Tank(c));
+                    TankScenarios.Note(
+                        c,
+                        $"weak shell: {marksman!.Blocked} stopped, {marksman.Struck} struck, {c.Get<Health>().HitPoints - hp} hit points lost"
+                    );
+                    return marksman.Blocked >= 1 && hp >= c.Get<Health>().HitPoints;
                 }
             )
             .WaitUntil(
@@ -246,6 +280,17 @@ internal static class DiyFightScenarios
                         && MathF.Abs(main.Traverse - c.Get<Traverse>().Main) < 1f;
                 }
             )
+            .Do(
+                "the rear guns carry at least a round of each shell",
+                c =>
+                {
+                    // An offline bot's load is drawn at random and may leave a shell at none.
+                    foreach (var gun in RearGuns(c))
+                    {
+                        gun.bulletCountList = [.. gun.bulletCountList.Select(n => Math.Max(n, 1))];
+                    }
+                }
+            )
             .WaitUntil(
                 "every gun of the rear turret is loaded",
                 c => RearGuns(c).All(g => g.IsReloaded()),
@@ -282,6 +327,16 @@ internal static class DiyFightScenarios
     }
 
     private sealed record Traverse(float Main);
+
+    private sealed record Health(int HitPoints);
+
+    private const short WeakPenetrationMillimetres = 20;
+
+    /// <summary>A point on the Brann's upper front plate, from the hull's origin: up, then forward.</summary>
+    private const float GlacisHeightMetres = 1.0f;
+    private const float GlacisForwardMetres = 2.9f;
+
+    private static int HitPoints(LabTank tank) => tank.Root.basePawn?.hp.value ?? 0;
 
     private sealed record FiredGuns(HashSet<TankFire> Guns);
 
