@@ -35,7 +35,7 @@ internal static class OnlineUserRoomRoles
     const int LeastPackedBytes = 100 * 1024 + 1;
 
     /// <summary>Characters of the description that carries the document past a chunk.</summary>
-    const int DescriptionChars = 160 * 1024;
+    const int DescriptionChars = 256 * 1024;
 
     const int DescriptionSeed = 20270102;
 
@@ -70,9 +70,7 @@ internal static class OnlineUserRoomRoles
                         int packed = RoomUserVehicles.Pack(vehicle.Document).Length;
                         context.Note($"the vehicle's document goes up as {packed} bytes");
                         context.Set(new Made(vehicle, new DIYMapData(MakeMap()), packed));
-                        context
-                            .Get<OnlinePeer>()
-                            .Say("document", Digest(vehicle.Document));
+                        context.Get<OnlinePeer>().Say("document", Digest(vehicle.Document));
                     }
                 )
                 .Check(
@@ -82,15 +80,14 @@ internal static class OnlineUserRoomRoles
                 .Then(scenario =>
                     OnlineBattleRoles.HostSkirmishRoom(
                         scenario,
-                        context =>
-                            new StandRoomParameter
-                            {
-                                RoomName = "host's own room",
-                                RoomDescription = "from the Lab",
-                                MapData = context.Get<Made>().Map,
-                                VehicleInfos = [context.Get<Made>().Vehicle],
-                                BotNumber = 0,
-                            }
+                        context => new StandRoomParameter
+                        {
+                            RoomName = "host's own room",
+                            RoomDescription = "from the Lab",
+                            MapData = context.Get<Made>().Map,
+                            VehicleInfos = [context.Get<Made>().Vehicle],
+                            BotNumber = 0,
+                        }
                     )
                 )
                 .Check(
@@ -102,11 +99,11 @@ internal static class OnlineUserRoomRoles
                             .Room.Result!;
                         return room.MapInfo?.IsDiy == true
                             && room.VehicleInfos is [{ IsDiy: true }]
-                            && room.OptUserDefinedData is
-                            {
-                                UserDefineLists.Count: 1,
-                                MapUserDefined.HashLists.Length: > 0,
-                            };
+                            && room.OptUserDefinedData
+                                is {
+                                    UserDefineLists.Count: 1,
+                                    MapUserDefined.HashLists.Length: > 0,
+                                };
                     }
                 )
                 .WaitUntil(
@@ -175,7 +172,8 @@ internal static class OnlineUserRoomRoles
                     "the vehicle came whole, as the host has it",
                     context =>
                     {
-                        VehicleInfo? vehicle = LobbyMessageHandler.LastHandover!.Vehicles.FirstOrDefault();
+                        VehicleInfo? vehicle =
+                            LobbyMessageHandler.LastHandover!.Vehicles.FirstOrDefault();
                         string? digest = (vehicle as DIYVehicleInfo)?.Document is { } document
                             ? Digest(document)
                             : null;
@@ -218,7 +216,8 @@ internal static class OnlineUserRoomRoles
             .WaitUntil(
                 $"the battle lists {other}",
                 _ =>
-                    Mode!.PlayerEntityManager.GetPlayerEntities()
+                    Mode!
+                        .PlayerEntityManager.GetPlayerEntities()
                         .Any(p => p.GetNickName() == other),
                 BattleSeconds,
                 loading: true
@@ -346,7 +345,10 @@ internal static class OnlineUserRoomRoles
         Convert.ToHexString(
             SHA256.HashData(
                 Korvane.Diy.Files.RoomUserDefinedConverter.ToBytes(
-                    Korvane.Diy.Files.RoomUserDefinedConverter.ToRoom(document, document.GetLoadGuid())
+                    Korvane.Diy.Files.RoomUserDefinedConverter.ToRoom(
+                        document,
+                        document.GetLoadGuid()
+                    )
                 )
             )
         );
