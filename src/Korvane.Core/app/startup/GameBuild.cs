@@ -1,3 +1,4 @@
+using Korvane.Data.Config;
 using Korvane.Framework.Config;
 
 namespace Korvane.App.Startup;
@@ -45,12 +46,14 @@ public static class GameBuild
     public const string CommonDisplayVersion = "2024.r1f1";
     public const string ZRDisplayVersion = "2024.r1f1-d";
 
-    // The desktop client is built with the online lobby, for no store channel, not for mobile
-    // trailers and not for remote play; these read as properties so that the code behind them
-    // stays compiled.
+    // The desktop client is built for no store channel, not for mobile trailers and not for
+    // remote play; these read as properties so that the code behind them stays compiled.
 
-    /// <summary>A build without the online lobby: the network panel then never opens.</summary>
-    public static bool isNonMultiPlayerLib => false;
+    /// <summary>
+    /// A run without the online lobby: the network panel then never opens. The environment's
+    /// start-up chooses it once (<see cref="BuildFlags.NonMultiPlayerLib"/>).
+    /// </summary>
+    public static bool isNonMultiPlayerLib => BuildFlags.NonMultiPlayerLib.value;
 
     /// <summary>The store channel that links its own page for updates.</summary>
     public static bool isPlayStore => false;

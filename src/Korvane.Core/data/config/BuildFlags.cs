@@ -24,6 +24,12 @@ public static class BuildFlags
     /// <summary>The game runs on its own, with no server; every build is offline today.</summary>
     public static readonly PropValue<bool> OfflineMode = new(true);
 
+    /// <summary>
+    /// The run has no online lobby, so the network panel never opens: chosen once by the
+    /// environment's start-up, off in the desktop client.
+    /// </summary>
+    public static readonly PropValue<bool> NonMultiPlayerLib = new(false);
+
     // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build);
     // named after the enum's members so maps and materials compare against them directly.
     public static bool IsCoreRP;

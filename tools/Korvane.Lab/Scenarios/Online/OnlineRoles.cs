@@ -34,6 +34,8 @@ internal static class OnlineRoles
                 ?? OnlineVehicleRoles.Of(role)
                 ?? OnlineHandoverRoles.Of(role)
                 ?? OnlineLateJoinRoles.Of(role)
+                ?? OnlineMixedKindsRoles.Of(role)
+                ?? OnlineUserRoomRoles.Of(role)
                 ?? MapWorkshop.MapShareRoles.Of(role),
         };
 
