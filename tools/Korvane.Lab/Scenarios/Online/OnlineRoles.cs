@@ -34,7 +34,8 @@ internal static class OnlineRoles
                 ?? OnlineVehicleRoles.Of(role)
                 ?? OnlineHandoverRoles.Of(role)
                 ?? OnlineLateJoinRoles.Of(role)
-                ?? MapWorkshop.MapShareRoles.Of(role),
+                ?? MapWorkshop.MapShareRoles.Of(role)
+                ?? Diy.DiyShareScenarios.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

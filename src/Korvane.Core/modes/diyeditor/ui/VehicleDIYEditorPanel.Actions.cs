@@ -135,6 +135,9 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>The path of the last pack written by Export, if any.</summary>
     public string? LastExport { get; private set; }
 
+    /// <summary>Export as the toolbar's button and the settings' Share section do it.</summary>
+    public void ExportPackage() => _ = ExportAsync();
+
     /// <summary>
     /// Saves, then writes the saved vehicle as a pack another player installs by putting it in
     /// their mods folder's installs; the status line says where it went, or that it did not.
@@ -192,10 +195,6 @@ public sealed partial class VehicleDIYEditorPanel
             await mode.EnterTestDrive();
         }
     }
-
-    /// <summary>Opens the list of shared vehicles and maps, where the open vehicle can be shared too.</summary>
-    static void OnShareCentreClicked() =>
-        KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
 
     void Exit() => GameModeManager.Instance?.ExitGameMode();
 

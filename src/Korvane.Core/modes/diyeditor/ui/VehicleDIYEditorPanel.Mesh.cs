@@ -171,6 +171,15 @@ public sealed partial class VehicleDIYEditorPanel
     }
 
     /// <summary>Ends mesh editing, writing the mesh into its part as one undoable edit.</summary>
+    /// <summary>Ends a running mesh edit, saving the mesh, as Done does; otherwise nothing.</summary>
+    public void EndMeshEditing()
+    {
+        if (Mode?.CurEditType.value == EEditType.ProBuilder)
+        {
+            FinishMesh();
+        }
+    }
+
     void FinishMesh()
     {
         if (Mode is not { } mode)

@@ -64,7 +64,10 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
             }
             return;
         }
-        PickUnder(origin, direction);
+        if (VehicleDIYGameMode.IsClickForPick())
+        {
+            PickUnder(origin, direction);
+        }
     }
 
     /// <summary>Lists the parts whose pick boxes the ray passes, nearest first, and picks the nearest.</summary>
