@@ -81,6 +81,12 @@ public sealed partial class VehicleDIYEditorPanel
         mode.ExecuteCommand(new VehicleDIYDeleteCommand(mode.GetRules(), [rule]));
     }
 
+    /// <summary>Copies the picked part, or the picked slot's parts; Ctrl+C.</summary>
+    public void CopyFromKey() => Copy();
+
+    /// <summary>Pastes into the picked slot, or the picked part's; Ctrl+V.</summary>
+    public void PasteFromKey() => Paste();
+
     /// <summary>Deletes the picked part; the Delete key.</summary>
     public void DeleteFromKey() => DeletePicked();
 

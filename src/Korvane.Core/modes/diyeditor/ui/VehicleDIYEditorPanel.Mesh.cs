@@ -170,7 +170,6 @@ public sealed partial class VehicleDIYEditorPanel
         OnMeshOperated(before, mesh);
     }
 
-    /// <summary>Ends mesh editing, writing the mesh into its part as one undoable edit.</summary>
     /// <summary>Ends a running mesh edit, saving the mesh, as Done does; otherwise nothing.</summary>
     public void EndMeshEditing()
     {
@@ -180,6 +179,7 @@ public sealed partial class VehicleDIYEditorPanel
         }
     }
 
+    /// <summary>Ends mesh editing, writing the mesh into its part as one undoable edit.</summary>
     void FinishMesh()
     {
         if (Mode is not { } mode)
