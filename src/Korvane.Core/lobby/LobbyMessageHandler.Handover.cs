@@ -133,7 +133,7 @@ public sealed partial class LobbyMessageHandler
         }
         if (missing.Count > 0)
         {
-            if (!GameDataManager.isSupervisedVersion)
+            if (!GameBuild.isSupervisedVersion)
             {
                 var query = RecyclableKRVEvent.Get<WorkshopBridgeQuerySharedContent>();
                 query.SharedContents.AddRange(missing);

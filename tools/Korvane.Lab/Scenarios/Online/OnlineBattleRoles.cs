@@ -37,62 +37,21 @@ internal static class OnlineBattleRoles
     /// <summary>Hosts a skirmish room with bots and plays its battle with the guest.</summary>
     static Scenario Host() =>
         Battle(
-            AccountLogin(
-                    OnlinePeer.Boot(
-                        "battle-host",
-                        "Hosts a skirmish room and fights in its battle."
-                    )
-                )
-                .Then(HostSkirmishRoom)
-                .WaitUntil(
-                    "the lobby sends the host to the room's battle",
-                    _ => LobbyMessageHandler.LastHandover is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "say the room's number",
-                    context =>
-                        context
-                            .Get<OnlinePeer>()
-                            .Say(
-                                "room",
-                                LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                    CultureInfo.InvariantCulture
-                                )
-                            )
-                ),
+            RoomSteps.HostingSkirmish(
+                "battle-host",
+                "Hosts a skirmish room and fights in its battle."
+            ),
             "guest"
         );
 
     /// <summary>Joins the host's room by number and plays its battle.</summary>
     static Scenario Guest() =>
         Battle(
-            AccountLogin(
-                    OnlinePeer.Boot(
-                        "battle-guest",
-                        "Joins the host's room and fights in its battle."
-                    )
-                )
-                .WaitUntil(
-                    "the host's room stands",
-                    context =>
-                        OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")
-                            is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "join it by number",
-                    context =>
-                        SendLobbyMessageHelper.CmdJoinRoom(
-                            uint.Parse(
-                                OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
-                                CultureInfo.InvariantCulture
-                            ),
-                            OnlineRoles.RoomPassword
-                        )
-                ),
+            RoomSteps.JoiningRoomOf(
+                "host",
+                "battle-guest",
+                "Joins the host's room and fights in its battle."
+            ),
             "host"
         );
 
@@ -101,17 +60,8 @@ internal static class OnlineBattleRoles
     /// floats above the speaker's vehicle and shows in the chat, and leaving returns to the garage.
     /// </summary>
     static Scenario PartyHost() =>
-        AccountLogin(OnlinePeer.Boot("party-host", "Hosts a party room without fire."))
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ =>
-                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                600,
-                loading: true
-            )
+        RoomSteps
+            .InGarage("party-host", "Hosts a party room without fire.")
             .Do(
                 "host a party room without fire",
                 context =>
@@ -132,13 +82,7 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "pick the room's first vehicle",
-                _ =>
-                    AbstractNetBattleGameMode.PickVehicle(
-                        BattleService.RoomVehicleList[0].GetLoadGUID()
-                    )
-            )
+            .PickFirstVehicle()
             .WaitUntil(
                 "the vehicle stands on the field",
                 _ => Mode is { } mode && Loaded(mode, mode.SelfPlayerId),
@@ -185,16 +129,7 @@ internal static class OnlineBattleRoles
                 loading: true
             )
             .Do("leave the party", _ => GameModeManager.Instance!.ExitGameMode())
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            )
+            .BackInGarage()
             .Do("say the party is done", context => context.Get<OnlinePeer>().Say("done"));
 
     static void RequestZoneSpawn()
@@ -205,6 +140,17 @@ internal static class OnlineBattleRoles
         KRVEventManager.DispatchEvent(request);
     }
 
+    /// <summary>Asks to enter at the first zone and waits until the vehicle stands there, alive.</summary>
+    static Scenario EnterAtZone(this Scenario scenario, string ask, string stands) =>
+        scenario
+            .Do(ask, _ => RequestZoneSpawn())
+            .WaitUntil(
+                stands,
+                _ => Mode is { } mode && Standing(mode, mode.SelfPlayerId),
+                BattleSeconds,
+                loading: true
+            );
+
     static Korvane.Modes.CaptureZone.CaptureZoneNetGameMode? Zones =>
         BattleService.G as Korvane.Modes.CaptureZone.CaptureZoneNetGameMode;
 
@@ -213,17 +159,8 @@ internal static class OnlineBattleRoles
     /// the vehicle the room's 10 s wait before the next, then back to the garage.
     /// </summary>
     static Scenario ZoneHost() =>
-        AccountLogin(OnlinePeer.Boot("zone-host", "Hosts a capture-zone room."))
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ =>
-                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                600,
-                loading: true
-            )
+        RoomSteps
+            .InGarage("zone-host", "Hosts a capture-zone room.")
             .Do(
                 "host a capture-zone room",
                 _ =>
@@ -257,16 +194,7 @@ internal static class OnlineBattleRoles
                         && rings.All(r => r is { IsAlive: true });
                 }
             )
-            .Do("enter at the first zone", _ => RequestZoneSpawn())
-            .WaitUntil(
-                "the vehicle stands on the field",
-                _ =>
-                    Mode is { } mode
-                    && Loaded(mode, mode.SelfPlayerId)
-                    && !IsDead(mode, mode.SelfPlayerId),
-                BattleSeconds,
-                loading: true
-            )
+            .EnterAtZone("enter at the first zone", "the vehicle stands on the field")
             .Do(
                 "lose the vehicle",
                 _ =>
@@ -288,27 +216,9 @@ internal static class OnlineBattleRoles
                 30,
                 loading: true
             )
-            .Do("enter again", _ => RequestZoneSpawn())
-            .WaitUntil(
-                "the next vehicle stands on the field",
-                _ =>
-                    Mode is { } mode
-                    && Loaded(mode, mode.SelfPlayerId)
-                    && !IsDead(mode, mode.SelfPlayerId),
-                BattleSeconds,
-                loading: true
-            )
+            .EnterAtZone("enter again", "the next vehicle stands on the field")
             .Do("leave the battle", _ => GameModeManager.Instance!.ExitGameMode())
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            )
+            .BackInGarage()
             .Do("say the zones are done", context => context.Get<OnlinePeer>().Say("done"));
 
     /// <summary>The floating texts this game has shown.</summary>
@@ -330,7 +240,8 @@ internal static class OnlineBattleRoles
     /// pose that is not a number and a flood of messages. The relay refuses them and cuts it off.
     /// </summary>
     static Scenario Cheater() =>
-        AccountLogin(OnlinePeer.Boot("cheater", "Cheats in the host's battle."))
+        RoomSteps
+            .LoggedIn("cheater", "Cheats in the host's battle.")
             .ExpectError("The kcp network is not connected")
             // Sides are dealt as members arrive: joining before the guest could put the guest on
             // the host's side, where the host's shots would cost it nothing.
@@ -343,17 +254,7 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "join it by number",
-                context =>
-                    SendLobbyMessageHelper.CmdJoinRoom(
-                        uint.Parse(
-                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
-                            CultureInfo.InvariantCulture
-                        ),
-                        OnlineRoles.RoomPassword
-                    )
-            )
+            .JoinHeardRoom("host")
             .WaitUntil(
                 "the battle's mode runs with the host's vehicle on the field",
                 _ =>
@@ -425,42 +326,6 @@ internal static class OnlineBattleRoles
             )
             .Do("say the cheater is done", context => context.Get<OnlinePeer>().Say("done"));
 
-    /// <summary>
-    /// Asks the lobby for a skirmish room with bots. The room's payload is built on the game's
-    /// loop, so the step waits for it rather than blocking the frame that would build it.
-    /// </summary>
-    internal static Scenario HostSkirmishRoom(Scenario scenario) =>
-        scenario
-            .Do(
-                "build a skirmish room with bots",
-                context =>
-                    context.Set(
-                        new RoomPayload(
-                            LobbyCreateRoomPayloadHelper.CreateTotalWarRoom(
-                                OnlinePeer.RoomOf("host"),
-                                false,
-                                false
-                            )
-                        )
-                    )
-            )
-            .WaitUntil(
-                "the room is built",
-                context => context.Get<RoomPayload>().Room.IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Do(
-                "host it",
-                context =>
-                    SendLobbyMessageHelper.CmdCreateRoom(
-                        context.Get<RoomPayload>().Room.Result!,
-                        OnlineRoles.RoomPassword
-                    )
-            );
-
-    sealed record RoomPayload(Task<OneRoom?> Room);
-
     /// <summary>The rules this player keeps for his own battles, unlike the room's.</summary>
     const App.Startup.EDamageMode OwnDamageMode = App.Startup.EDamageMode.HealthBased;
 
@@ -475,17 +340,8 @@ internal static class OnlineBattleRoles
     /// garage again, and the player's own rules back in force.
     /// </summary>
     static Scenario RelayKilled() =>
-        AccountLogin(OnlinePeer.Boot("relay-killed", "Loses the battle's relay mid-battle."))
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ =>
-                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                600,
-                loading: true
-            )
+        RoomSteps
+            .InGarage("relay-killed", "Loses the battle's relay mid-battle.")
             .Do(
                 "host a room that plays by other rules than the player's",
                 _ =>
@@ -532,16 +388,7 @@ internal static class OnlineBattleRoles
                     return seconds <= DisconnectDialogSeconds;
                 }
             )
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            )
+            .BackInGarage()
             .Check(
                 "the player's own rules are back",
                 context =>
@@ -676,13 +523,7 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "pick the room's first vehicle",
-                _ =>
-                    AbstractNetBattleGameMode.PickVehicle(
-                        BattleService.RoomVehicleList[0].GetLoadGUID()
-                    )
-            )
+            .PickFirstVehicle()
             .WaitUntil(
                 $"this game's vehicle, {other}'s and the bots' stand on the field",
                 _ =>

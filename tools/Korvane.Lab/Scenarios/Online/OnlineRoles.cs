@@ -54,24 +54,7 @@ internal static class OnlineRoles
                             SendLobbyMessageHelper.CmdCreateRoom(room!, RoomPassword);
                         }
                     )
-                    .WaitUntil(
-                        "the lobby sends the host to the room's battle",
-                        _ => LobbyMessageHandler.LastHandover is not null,
-                        OnlinePeer.LobbySeconds,
-                        loading: true
-                    )
-                    .Do(
-                        "say the room stands",
-                        context =>
-                            context
-                                .Get<OnlinePeer>()
-                                .Say(
-                                    "room",
-                                    LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                        System.Globalization.CultureInfo.InvariantCulture
-                                    )
-                                )
-                    ),
+                    .SayRoomNumber(),
                 "bo"
             )
             .Do("say the host is done", context => context.Get<OnlinePeer>().Say("done"));
@@ -290,13 +273,7 @@ internal static class OnlineRoles
     static Scenario Gone() =>
         OnlinePeer
             .Boot("gone", "Loses its server.")
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true,
-                600,
-                loading: true
-            )
+            .ToGarage()
             .Do(
                 "say the player is in the garage",
                 context => context.Get<OnlinePeer>().Say("garage")
