@@ -36,7 +36,8 @@ internal static class OnlineRoles
                 ?? OnlineLateJoinRoles.Of(role)
                 ?? OnlineMixedKindsRoles.Of(role)
                 ?? OnlineUserRoomRoles.Of(role)
-                ?? MapWorkshop.MapShareRoles.Of(role),
+                ?? MapWorkshop.MapShareRoles.Of(role)
+                ?? Diy.DiyShareScenarios.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

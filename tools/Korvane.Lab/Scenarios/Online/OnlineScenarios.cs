@@ -167,7 +167,7 @@ internal static class OnlineScenarios
         );
         yield return Online(
             "workshop-round-trip",
-            "One game publishes a vehicle; another finds it by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package.",
+            "One game publishes a vehicle and a map; another finds the vehicle by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package; then it finds, subscribes to and installs the map and drives the vehicle in a skirmish on it.",
             [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
         );
         yield return Online(
