@@ -53,6 +53,7 @@ public static class MapWorkshopKit
         "NavConfig",
         "SpawnVehicle",
         "SubScene",
+        "CaptureZone",
     ];
 
     private static readonly string[] Tags = ["TeamAStartPoint", "TeamBStartPoint", "PatorlPoint"];
