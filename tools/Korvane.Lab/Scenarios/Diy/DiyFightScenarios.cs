@@ -258,6 +258,7 @@ internal static class DiyFightScenarios
                 "the rear turret is laid on the target, the main turret left alone",
                 c =>
                 {
+                    c.Set(new RadarPose(Radar(c).Rotation));
                     c.Set(new Traverse(EscortTank(c).Root.TurretController!.Traverse));
                     RearTurret(c).SetTarget(TargetCentre(c));
                 }
@@ -278,6 +279,23 @@ internal static class DiyFightScenarios
                     );
                     return MathF.Abs(RearTurret(c).Traverse) > 20f
                         && MathF.Abs(main.Traverse - c.Get<Traverse>().Main) < 1f;
+                }
+            )
+            .Check(
+                "the search radar has kept turning about its mast",
+                c =>
+                {
+                    var before = c.Get<RadarPose>().Rotation;
+                    var now = Radar(c).Rotation;
+                    float degrees =
+                        2f
+                        * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, now)), 0f, 1f))
+                        * 180f
+                        / MathF.PI;
+                    var up = Vector3.Transform(Vector3.UnitY, now);
+                    var hullUp = EscortTank(c).Model.Up;
+                    TankScenarios.Note(c, $"radar turned {degrees:0} degrees");
+                    return degrees > 5f && Vector3.Dot(up, hullUp) > 0.99f;
                 }
             )
             .Do(
@@ -327,6 +345,31 @@ internal static class DiyFightScenarios
     }
 
     private sealed record Traverse(float Main);
+
+    private sealed record RadarPose(Quaternion Rotation);
+
+    private static Korvane.Engine.Scenes.Transform Radar(ScenarioContext context) =>
+        Named(EscortTank(context).Model, "DIY-r-radar")
+        ?? throw new InvalidOperationException("The escort has no radar.");
+
+    private static Korvane.Engine.Scenes.Transform? Named(
+        Korvane.Engine.Scenes.Transform node,
+        string name
+    )
+    {
+        if (node.GameObject.Name == name)
+        {
+            return node;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (Named(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     private sealed record Health(int HitPoints);
 
