@@ -86,7 +86,7 @@ internal static class DiyFightScenarios
         double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-vehicle-fights",
-            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort's second turret, with its shaped rear plate, turns onto the target alone and its launcher and twin pods all fire.",
+            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its launcher and twin pods all fire.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -252,6 +252,16 @@ internal static class DiyFightScenarios
                         && plate.hitBoxType
                             == Korvane.Combat.Armour.HitBox.EHitBoxType.IntermittentArmor
                         && solid is { Convex: true, SharedMesh: not null };
+                }
+            )
+            .Check(
+                "the escort carries the Mortvik's charges where its rule holds them",
+                c =>
+                {
+                    var charges = EscortTank(c).Root.selfExplosionList;
+                    var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
+                    TankScenarios.Note(c, $"{charges.Count} charges, at {at?.GameObject.Name}");
+                    return charges.Count == 1 && at?.GameObject.Name == "DIY-r-charge";
                 }
             )
             .Do(
