@@ -25,6 +25,46 @@ public sealed class DIYPropertyJsonTests
         Assert.IsType<PenetrateBulletProperty>(Assert.Single(back.bulletPropertyWrapper.value));
     }
 
+    [Fact]
+    public void Text_naming_part_of_a_nested_value_fills_it_in_place()
+    {
+        var gun = new DIYUserCustomizeGunProperty();
+        gun.ffPointOffset.value.y = 2;
+        Assert.True(
+            DIYPropertyJson.Fill(
+                gun,
+                "{\"ReloadTime\":{\"isEnabled\":true},\"ffPointOffset\":{\"value\":{\"x\":1}}}"
+            )
+        );
+        Assert.Equal(
+            (8f, 1f, 2f),
+            (gun.ReloadTime.Or(0), gun.ffPointOffset.value.x, gun.ffPointOffset.value.y)
+        );
+
+        var mesh = new DIYUserCustomizeProceduralMeshProperty(["a", "b"], 40, false, false);
+        Assert.True(
+            DIYPropertyJson.Fill(
+                mesh,
+                "{\"armor\":{\"isEnabled\":true},\"properties\":[{\"isEnabled\":true,\"value\":3},{\"value\":1}]}"
+            )
+        );
+        Assert.Equal(40, mesh.armor.Or(0));
+        Assert.Equal([3f, 1f], mesh.properties.Select(p => p.value));
+    }
+
+    [Fact]
+    public void A_gun_set_read_twice_keeps_one_copy_of_its_shells()
+    {
+        var set = new DIYUserCustomizeGunProperty();
+        set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { bulletName = "ap" });
+        var json = DIYPropertyJson.ToJson(set);
+
+        var back = new DIYUserCustomizeGunProperty();
+        Assert.True(DIYPropertyJson.Fill(back, json) && DIYPropertyJson.Fill(back, json));
+
+        Assert.Equal("ap", Assert.Single(back.bulletPropertyWrapper.value).bulletName);
+    }
+
     [Theory]
     [InlineData("System.Diagnostics.Process, System.Diagnostics.Process")]
     [InlineData("Korvane.Core.Data.ExplosiveBulletProperty, Elsewhere")]

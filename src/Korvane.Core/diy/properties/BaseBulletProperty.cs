@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Korvane.Diy.Properties;
 
 /// <summary>What a player customised of one shell of a gun; the kinds add their ranges.</summary>
@@ -22,5 +24,7 @@ public sealed class ExplosiveBulletProperty : BaseBulletProperty
 /// <summary>The shells of a gun's set, each naming its kind in the stored text.</summary>
 public sealed class BulletPropertyWrapper
 {
+    /// <summary>Replaced whole when read from text.</summary>
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<BaseBulletProperty> value = [];
 }

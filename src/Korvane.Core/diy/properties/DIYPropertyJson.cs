@@ -5,9 +5,12 @@ using Newtonsoft.Json.Serialization;
 namespace Korvane.Diy.Properties;
 
 /// <summary>
-/// Property sets as JSON with type names. A "$type" names one of a fixed table of property and
-/// shell classes, and only where the declared type accepts it; any other name refuses the text,
-/// so text from a downloaded vehicle or the clipboard can never create another class.
+/// Property sets as JSON with type names. Reading fills the set in place: members the text does
+/// not name keep their values, nested values are filled rather than replaced, lists are added to
+/// unless their member says it is replaced whole, and arrays are replaced. A "$type" names one of
+/// a fixed table of property and shell classes, and only where the declared type accepts it; any
+/// other name refuses the text, so text from a downloaded vehicle or the clipboard can never
+/// create another class.
 /// </summary>
 public static class DIYPropertyJson
 {
@@ -60,7 +63,7 @@ public static class DIYPropertyJson
         SerializationBinder = new FixedTable(),
         MaxDepth = 32,
         Formatting = Formatting.None,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        ObjectCreationHandling = ObjectCreationHandling.Auto,
     };
 
     private const string ModelPathKey = "modelPath";
@@ -136,7 +139,7 @@ public static class DIYPropertyJson
         TypeNameHandling = TypeNameHandling.None,
         MaxDepth = 32,
         Formatting = Formatting.None,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        ObjectCreationHandling = ObjectCreationHandling.Auto,
     };
 
     /// <summary>A shell's values without type names, as the shell clipboard carries them.</summary>

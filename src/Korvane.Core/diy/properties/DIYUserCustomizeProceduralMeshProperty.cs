@@ -14,6 +14,7 @@ public sealed class DIYUserCustomizeProceduralMeshProperty : DIYUserCustomizeBas
     public ToggleProperty isColliderEnabled = new(false);
 
     /// <summary>Replaced whole when read from text, never filled element by element.</summary>
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<FloatToggleableProperty> properties = [];
 
     public IntToggleableProperty armor = new(DefaultArmourMillimetres);
