@@ -24,6 +24,15 @@ internal static class DiyTrailerScenarios
     private const float AtRestMetresPerSecond = 0.2f;
     private const float DrivenAwayMetres = 3f;
 
+    /// <summary>The spawn's heading, turned from the ground's axes so a heading left unapplied shows.</summary>
+    private const float SpawnYawDegrees = 90f;
+
+    /// <summary>Furthest a trailer may stand off the line behind its vehicle at spawn, metres.</summary>
+    private const float OffLineMetres = 0.5f;
+
+    /// <summary>Furthest a spawned body's heading may differ from the spawn's, degrees.</summary>
+    private const float HeadingSlackDegrees = 5f;
+
     private sealed class Marks
     {
         public Vector3 TrailerStart;
@@ -51,7 +60,7 @@ internal static class DiyTrailerScenarios
                         DiyLab.SpawnAsync(
                             Hauler,
                             ground.SpawnPoint(0f, -20f),
-                            0f,
+                            SpawnYawDegrees,
                             CancellationToken.None
                         )
                     )
@@ -67,6 +76,10 @@ internal static class DiyTrailerScenarios
             .Do(
                 "take the vehicle",
                 c => c.Set(c.Get<DiySteps.Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
+            )
+            .Check(
+                "each trailer stands behind the body in front, along the spawn's heading",
+                StandBehind
             )
             .Wait(3)
             .Check("both trailers are coupled in a chain", Chained)
@@ -206,6 +219,42 @@ internal static class DiyTrailerScenarios
             && first.Transform.Parent is null
             && Gap(first) < HitchSlack
             && Gap(second) < HitchSlack;
+    }
+
+    /// <summary>
+    /// Whether the vehicle and both trailers face the spawn's heading and each trailer stands
+    /// behind the body in front of it, on the line that heading draws.
+    /// </summary>
+    private static bool StandBehind(ScenarioContext c)
+    {
+        var forward = Vector3.Transform(
+            Vector3.UnitZ,
+            Korvane.Engine.Maths.Rotations.FromEuler(0f, SpawnYawDegrees, 0f)
+        );
+        var side = Vector3.Cross(Vector3.UnitY, forward);
+        var vehicle = TankScenarios.Tank(c).Body;
+        var first = Body(First(c));
+        var second = Body(Second(c));
+        bool behind = true;
+        foreach (var (front, back) in new[] { (vehicle, first), (first, second) })
+        {
+            var offset = back.Position - front.Position;
+            float along = Vector3.Dot(offset, forward);
+            float across = Vector3.Dot(offset, side);
+            TankScenarios.Note(c, $"{along:0.00} m along the heading, {across:0.00} m across");
+            behind &= along < 0f && MathF.Abs(across) < OffLineMetres;
+        }
+        float[] off =
+        [
+            .. new[] { vehicle, first, second }.Select(b =>
+                MathF.Abs(DeltaAngle(SpawnYawDegrees, Yaw(b)))
+            ),
+        ];
+        TankScenarios.Note(
+            c,
+            $"headings off the spawn's by {off[0]:0} (vehicle), {off[1]:0} and {off[2]:0} degrees"
+        );
+        return behind && off.All(d => d < HeadingSlackDegrees);
     }
 
     /// <summary>How far the trailer's hitch stands from where its default body takes it.</summary>
