@@ -12,6 +12,11 @@ public sealed class DIYVehicleInfo : VehicleInfo
 {
     public const string NamePrefix = "diy_";
 
+    /// <summary>Between the load guid and the content's digest in <see cref="GetAssetKey"/>.</summary>
+    public const char ContentSeparator = '#';
+
+    private readonly string _assetKey;
+
     public DIYVehicleInfo(DIYUserDefined document, DIYDataManager registry, string? thumbnailSprite)
     {
         Document = document;
@@ -19,6 +24,12 @@ public sealed class DIYVehicleInfo : VehicleInfo
         defaultName = document.definedName;
         vehicleName = NamePrefix + loadGuid;
         assetGuid = loadGuid;
+        // Two differently edited copies of one design share the guid but not their bytes, so a
+        // battle holding both builds each from its own document.
+        _assetKey =
+            loadGuid
+            + ContentSeparator
+            + Diy.Files.DIYHash.Of(Diy.Files.DIYVehicleFile.ToBytes(document)).ToString("x8");
         rank = Math.Max(1, document.GetRank(registry.RankOf));
         nationType = document.GetNationType();
         preferSpawnPoint = document.preferSpawnPointType;
@@ -35,6 +46,8 @@ public sealed class DIYVehicleInfo : VehicleInfo
     }
 
     public DIYUserDefined Document { get; }
+
+    public override string GetAssetKey() => _assetKey;
 
     public override string GetDisplayName() => defaultName ?? vehicleName;
 

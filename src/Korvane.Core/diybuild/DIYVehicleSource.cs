@@ -17,6 +17,12 @@ namespace Korvane.DiyBuild;
 public sealed class DIYVehicleSource : IVehicleAssetSource
 {
     private readonly Dictionary<string, DIYVehicleInfo> _byGuid = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every vehicle added, by its content key, also those a later copy of the same guid replaced
+    /// in the catalogue: a battle may hold both and loads each by its own key.
+    /// </summary>
+    private readonly Dictionary<string, DIYVehicleInfo> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (DIYUserDefined Document, string? Thumbnail)> _parked = new(
         StringComparer.Ordinal
     );
@@ -42,7 +48,13 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
     }
 
     public bool Owns(VehicleInfo.Type kind, string assetGuid) =>
-        _byGuid.TryGetValue(assetGuid, out var info) && info.type == kind;
+        Find(assetGuid) is { } info && info.type == kind;
+
+    /// <summary>The vehicle a load guid (the catalogue's current one) or a content key names.</summary>
+    private DIYVehicleInfo? Find(string assetGuid) =>
+        _byGuid.TryGetValue(assetGuid, out var info) ? info
+        : _byKey.TryGetValue(assetGuid, out var keyed) ? keyed
+        : null;
 
     public async Task<IVehicleAssets> LoadAsync(
         BundleLoadScheduler scheduler,
@@ -50,7 +62,7 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
         CancellationToken cancel
     )
     {
-        if (!_byGuid.TryGetValue(assetGuid, out var info))
+        if (Find(assetGuid) is not { } info)
         {
             throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
         }
@@ -73,7 +85,7 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
         CancellationToken cancel
     )
     {
-        if (!_byGuid.TryGetValue(assetGuid, out var info))
+        if (Find(assetGuid) is not { } info)
         {
             throw new InvalidDataException($"{assetGuid}: no user vehicle has this guid.");
         }
@@ -112,14 +124,30 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
             );
             return null;
         }
-        Remove(guid);
+        RemoveFromCatalogue(guid);
         var info = new DIYVehicleInfo(document, Registry, thumbnailSprite);
         _byGuid[guid] = info;
+        _byKey[info.GetAssetKey()] = info;
         VehicleInfoManager.Instance?.TryAddPersistentExtraVehicleInfo(info);
         return info;
     }
 
+    /// <summary>Forgets every vehicle of <paramref name="guid"/>, also copies a later one replaced.</summary>
     public void Remove(string guid)
+    {
+        RemoveFromCatalogue(guid);
+        var prefix = guid + DIYVehicleInfo.ContentSeparator;
+        foreach (
+            var key in _byKey
+                .Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal))
+                .ToList()
+        )
+        {
+            _byKey.Remove(key);
+        }
+    }
+
+    private void RemoveFromCatalogue(string guid)
     {
         _parked.Remove(guid);
         if (_byGuid.Remove(guid, out var info))

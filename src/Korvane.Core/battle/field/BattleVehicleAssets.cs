@@ -19,7 +19,7 @@ internal sealed class BattleVehicleAssets(BundleLoadScheduler scheduler) : IDisp
     /// </summary>
     public Task<IVehicleAssets> Get(VehicleInfo info)
     {
-        string assetGuid = info.assetGuid ?? "";
+        string assetGuid = info.GetAssetKey();
         if (
             !_loads.TryGetValue(assetGuid, out Task<IVehicleAssets>? load)
             || load.IsCanceled

@@ -113,6 +113,12 @@ public class VehicleInfo : IHandleLoadedBundleInfo
     public virtual string GetLoadGUID() =>
         string.IsNullOrEmpty(assetGuid) ? GetVehicleName().ToLowerInvariant() : assetGuid;
 
+    /// <summary>
+    /// What a battle loads and shares a model's assets by: its <see cref="assetGuid"/>, unless two
+    /// records of one guid can describe different vehicles.
+    /// </summary>
+    public virtual string GetAssetKey() => assetGuid ?? "";
+
     public virtual bool IsShownInList() => true;
 
     public virtual bool IsSupportModuleMode() => isModuleReady;
