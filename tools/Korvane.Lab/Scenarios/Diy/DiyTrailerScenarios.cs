@@ -81,6 +81,7 @@ internal static class DiyTrailerScenarios
                 "each trailer stands behind the body in front, along the spawn's heading",
                 StandBehind
             )
+            .Screenshot("diy-trailer-spawn")
             .Wait(3)
             .Check("both trailers are coupled in a chain", Chained)
             .Do(
