@@ -5,6 +5,7 @@ using Korvane.Assets.Cache;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Data;
+using Korvane.Data.Config;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
@@ -87,7 +88,7 @@ public class GameEnvStartUp : IManager<GameEnvStartUp>
     /// </summary>
     public async Task EnterGame()
     {
-        GameDataManager.isNonMultiPlayerLib = isOfflineModule;
+        BuildFlags.NonMultiPlayerLib.Set(isOfflineModule);
         AssetSystemEntry entry =
             AssetBundleEntry.Instance?.Entry
             ?? throw new InvalidOperationException("The asset system has not started.");

@@ -67,14 +67,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     /// <summary>Raised when the offered vehicles were gathered again.</summary>
     public event Action? OnVehicleListChanged;
 
-    /// <summary>
-    /// Shows the garage's panels once its scene, camera and vehicle are up; the ui sets it when
-    /// it registers its panels. Unset, the garage opens without panels.
-    /// </summary>
-    public static Func<Task>? ShowPanels { get; set; }
-
-    /// <summary>Closes every garage-side panel as the garage is left; the ui sets it with <see cref="ShowPanels"/>.</summary>
-    public static Action? ClosePanels { get; set; }
+    /// <summary>The garage's panels; unset, the garage opens without panels.</summary>
+    public static IGaragePanels? Panels { get; set; }
 
     /// <summary>The vehicle the garage was last left with, here and across runs.</summary>
     public GarageLastPick LastPick { get; } = new();
@@ -158,7 +152,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             {
                 LoadVehicle(vehicle);
             }
-            await (ShowPanels?.Invoke() ?? Task.CompletedTask);
+            await (Panels?.ShowAsync() ?? Task.CompletedTask);
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
@@ -199,7 +193,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _orbit = null;
         _assets?.Dispose();
         _assets = null;
-        ClosePanels?.Invoke();
+        Panels?.Close();
     }
 
     /// <summary>Shows <paramref name="info"/> in place of the vehicle on show; picks made during a load are dropped.</summary>
