@@ -88,7 +88,7 @@ public sealed class BootTests : IDisposable
         // listens to the game's events: it goes with its loop, or it answers the next tests too.
         foreach (var loop in _loops)
         {
-            loop.Invoke(DestroyEveryScenesObjects);
+            loop.DestroyEverything();
         }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
         Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = new();
@@ -98,21 +98,6 @@ public sealed class BootTests : IDisposable
         UXmlUIManager.TypeMapping.Clear();
         _data.Dispose();
         _install.Dispose();
-    }
-
-    static void DestroyEveryScenesObjects()
-    {
-        var roots = new List<GameObject>();
-        var ofScene = new List<GameObject>();
-        foreach (Scene scene in SceneManager.AllScenes())
-        {
-            scene.GetRootGameObjects(ofScene);
-            roots.AddRange(ofScene);
-        }
-        foreach (GameObject root in roots)
-        {
-            EngineObject.DestroyImmediate(root);
-        }
     }
 
     Korvane.Engine.Timing.EngineLoop NewLoop()
