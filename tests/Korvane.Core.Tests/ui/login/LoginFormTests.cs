@@ -24,6 +24,9 @@ public sealed class LoginFormTests : IDisposable
     // The QR countdown reads the clock the test sets, never the machine's.
     long _now = 1_767_225_600_000;
 
+    // A bound only: a test that fails before it lets a held answer go does not hold the server for ever.
+    static readonly TimeSpan AnswerHeldAtMost = TimeSpan.FromSeconds(30);
+
     public LoginFormTests()
     {
         KRVEventManager.AddListener<LoginEvent>(OnLogin);
@@ -244,10 +247,18 @@ public sealed class LoginFormTests : IDisposable
     {
         long expires = _now + 90_500;
         int polls = 0;
+        // The code is handed out only once the fresh countdown has been read: an answer that is
+        // in before the flow awaits it goes on at once, inside the click, and counts down there.
+        using var countdownRead = new ManualResetEventSlim();
+        string Created()
+        {
+            countdownRead.Wait(AnswerHeldAtMost);
+            return QrCreated("q1", expires);
+        }
         _fixture.Server.Answer = (path, _, _) =>
             path switch
             {
-                "/auth/qr/create" => QrCreated("q1", expires),
+                "/auth/qr/create" => Created(),
                 "/auth/qr/status" => ++polls == 1
                     ? QrState("scanned")
                     : QrState(
@@ -263,6 +274,7 @@ public sealed class LoginFormTests : IDisposable
         view.QrTab!.Click();
         view.QrTab.Click(); // the open tab starts no second login
         Assert.Equal("3:00", view.CountdownLabel!.Text);
+        countdownRead.Set();
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:30", seconds: 0.1);
         _now += 1_000;
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:29", seconds: 0.1);
