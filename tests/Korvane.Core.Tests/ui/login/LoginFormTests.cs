@@ -249,10 +249,10 @@ public sealed class LoginFormTests : IDisposable
         int polls = 0;
         // The code is handed out only once the fresh countdown has been read: an answer that is
         // in before the flow awaits it goes on at once, inside the click, and counts down there.
-        using var countdownRead = new ManualResetEventSlim();
+        var countdownRead = new TaskCompletionSource();
         string Created()
         {
-            countdownRead.Wait(AnswerHeldAtMost);
+            countdownRead.Task.Wait(AnswerHeldAtMost);
             return QrCreated("q1", expires);
         }
         _fixture.Server.Answer = (path, _, _) =>
@@ -274,7 +274,7 @@ public sealed class LoginFormTests : IDisposable
         view.QrTab!.Click();
         view.QrTab.Click(); // the open tab starts no second login
         Assert.Equal("3:00", view.CountdownLabel!.Text);
-        countdownRead.Set();
+        countdownRead.SetResult();
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:30", seconds: 0.1);
         _now += 1_000;
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:29", seconds: 0.1);
