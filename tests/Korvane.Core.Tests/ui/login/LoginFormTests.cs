@@ -76,10 +76,18 @@ public sealed class LoginFormTests : IDisposable
 
         // Both sides refuse the credentials.
         Lobby(ELoginResult.AuthError);
-        _fixture.Server.Answer = (_, _, _) => Refused();
+        // The refusal waits for both presses: one in before the login awaits it would end the
+        // login inside the first press.
+        var pressed = new TaskCompletionSource();
+        _fixture.Server.Answer = (_, _, _) =>
+        {
+            pressed.Task.Wait(AnswerHeldAtMost);
+            return Refused();
+        };
         view.LoginButton!.Click();
         Assert.True(LoginPanelAccountComponent.IsLogging);
         view.LoginButton.Click(); // a second press while one runs does nothing
+        pressed.SetResult();
         _fixture.RunUntil(() => !LoginPanelAccountComponent.IsLogging);
         Assert.Equal(
             LocalizationManager.Get("ErrorCodeAccountOrPasswordError"),
