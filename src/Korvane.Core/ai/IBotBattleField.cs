@@ -31,4 +31,10 @@ public interface IBotBattleField
 
     /// <summary>Whether a standing smoke screen hides one point from the other.</summary>
     bool SmokeBlocksSight(Vector3 from, Vector3 to);
+
+    /// <summary>
+    /// How far bots' turrets reach for a target, metres, as the battle's mode sets it now;
+    /// aircraft reach a fixed multiple of it.
+    /// </summary>
+    float AttackRangeMetres { get; }
 }

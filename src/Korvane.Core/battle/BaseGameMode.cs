@@ -55,6 +55,12 @@ public abstract class BaseGameMode : Kinds.Soldier.Weapons.IArmyWeaponRules
     /// <summary>Whether the vehicle pick panel offers to watch the battle through the observer.</summary>
     public virtual bool IsObEnabled() => false;
 
+    /// <summary>How far bots' turrets reach for a target unless a mode says otherwise, metres.</summary>
+    public const float DefaultBotAttackRangeMetres = 500f;
+
+    /// <summary>The range in metres within which bots' turrets and aircraft attack.</summary>
+    public virtual float GetBotAttackRange() => DefaultBotAttackRangeMetres;
+
     /// <summary>Seconds of battle so far; 0 before the battle starts.</summary>
     public virtual float GetGameTime() =>
         _startTime < 0 ? 0f : (float)(Engine.Timing.Clock.Time - _startTime);

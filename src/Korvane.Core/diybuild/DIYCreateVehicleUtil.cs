@@ -137,7 +137,9 @@ public static class DIYCreateVehicleUtil
             var models = await LoadAllAsync(
                 scheduler,
                 reaching
-                    .Where(p => p.Data is not (DIYProBuilderData or DIYThirdPartyData))
+                    .Where(p =>
+                        !DIYUserMeshes.IsMeshPart(p.Data) && p.Data is not DIYThirdPartyData
+                    )
                     .Select(p => p.Data.modelFile),
                 cancel
             );
@@ -151,7 +153,10 @@ public static class DIYCreateVehicleUtil
             {
                 var root = p.Data switch
                 {
-                    DIYProBuilderData => DIYUserMeshes.ModelOf(p.Data, p.Rule),
+                    DIYProBuilderData or DIYProceduralMeshData => DIYUserMeshes.ModelOf(
+                        p.Data,
+                        p.Rule
+                    ),
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
@@ -199,16 +204,11 @@ public static class DIYCreateVehicleUtil
             );
             running?.ApplyTuning(tuning);
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
-            foreach (var cut in ordered.Where(c => c.Data is DIYProBuilderData))
+            foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
-                    meshes.Add(
-                        (
-                            path,
-                            DIYUserMeshes.MeshOf(cut.Rule).ToMesh("user mesh " + cut.Rule.ruleGuid)
-                        )
-                    );
+                    meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
                 }
             }
             var imported = new List<(string, byte[])>();

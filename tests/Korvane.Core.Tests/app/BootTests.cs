@@ -136,6 +136,58 @@ public sealed class BootTests : IDisposable
         return start;
     }
 
+    /// <summary>The debug marker switched the information lines on for this run: they go off again after it.</summary>
+    sealed class LogSwitchedOffAfter : IDisposable
+    {
+        public void Dispose() => GameLog.Enabled = false;
+    }
+
+    [Fact]
+    public void AnEnvironmentStartTakesTheSourceProjectsPackagesWithoutALoginAndLogsEachPackage()
+    {
+        string project = Path.Combine(_install.Path, "project", "BuiltInRes");
+        string package = PackageFixture.WritePackage(
+            Path.Combine(project, "Strale"),
+            "korvane-strale"
+        );
+        File.WriteAllText(Path.Combine(package, "strale.vehicleinfo"), Vehicle("Strale", "strale"));
+        UXmlUIManager.ViewLoader = ShippedPanels.ShippedViewLoader();
+        GameLog.Clear();
+        // The information lines the start writes are kept only with the debug marker.
+        File.WriteAllText(Path.Combine(_data.Path, GameLogState.DebugMarkerFileName), "");
+        using var quiet = new LogSwitchedOffAfter();
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        GameEnvStartUp start = loop.Invoke(() =>
+        {
+            GamePreLoadRoot root = GamePreLoadRoot.Create(_data.Path);
+            _roots.Add(root.GameObject);
+            var env = root.GameObject.AddComponent<GameEnvStartUp>();
+            env.isSourceProject = true;
+            env.builtInResPath = project;
+            env.externalResFolders.Add(Path.Combine(_install.Path, "no such folder"));
+            return env;
+        });
+        // The start begins as its object starts, on the first frame.
+        for (int frame = 0; frame < 10 && start.StartTask is null; frame++)
+        {
+            loop.RunFrame(0.02);
+        }
+        loop.RunUntilDone(start.StartTask!);
+        loop.RunUntilDone(start.InitializeTask!);
+        _roots.Add(GameRoot.Instance!.GameObject);
+
+        Assert.Contains(
+            VehicleInfoManager.Instance!.All,
+            v => v.vehicleName == "Strale" && v.GetLoadedBundleInfo()!.guid == "korvane-strale"
+        );
+        var entries = new LogEntry[GameLog.RingCapacity];
+        string[] lines = [.. entries.Take(GameLog.GetEntries(entries, 0)).Select(e => e.Message)];
+        Assert.Contains(lines, l => l.Contains(package + GameEnvStartUp.PackageAddedLog));
+        Assert.Contains(lines, l => l.Contains(GameEnvStartUp.EnterGameCompletedLog));
+        // No login: the start ends in the garage.
+        Assert.True(Korvane.Garage.GarageManager.Instance!.inGarage.value);
+    }
+
     [Fact]
     public void AnEmptyDataFolderBootsOfflineWithTheBuiltInCatalogues()
     {

@@ -84,6 +84,10 @@ public static class DiyPackage
                 data["attachPoint"] = Placement(DiyTrailerModel.Hitch);
                 data["attachablePoint"] = Placement(DiyTrailerModel.RearHitch);
             }
+            if ((string?)entry["model"] == BlockModel)
+            {
+                DiyProceduralBlock.Add(entry, data, path);
+            }
             if ((string?)entry["model"] == SampleModel)
             {
                 data["modelFile"] = DiySampleModel.Add(
@@ -177,6 +181,9 @@ public static class DiyPackage
 
     /// <summary>A part whose model is a towed trailer built here rather than cut from a stock vehicle.</summary>
     private const string TrailerModel = "trailer";
+
+    /// <summary>A procedural mesh part whose block mesh is built here.</summary>
+    private const string BlockModel = "block";
 
     /// <summary>An imported-model part whose sample binary glTF file is built here.</summary>
     private const string SampleModel = "sample-glb";

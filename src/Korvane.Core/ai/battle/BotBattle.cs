@@ -54,7 +54,7 @@ public sealed class BotBattle : Behaviour, IBotBattle, Combat.Skills.IBotHandove
     /// <summary>The bots of the battle, alive or wrecked.</summary>
     public IReadOnlyList<VehiclePawnBotController> Bots => _bots;
 
-    public float BotAttackRange => BaseAttackRangeMetres;
+    public float BotAttackRange => Field?.AttackRangeMetres ?? BaseAttackRangeMetres;
 
     public bool IsStraightToTarget { get; set; }
 

@@ -46,4 +46,9 @@ public sealed class BattleBotField : IBotBattleField
 
     public bool SmokeBlocksSight(Vector3 from, Vector3 to) =>
         SmokeAreaManager.BlocksSight(from, to);
+
+    public float AttackRangeMetres =>
+        GameModeManager.IsValid && GameModeManager.Instance!.GetGameMode() is { } mode
+            ? mode.GetBotAttackRange()
+            : BaseGameMode.DefaultBotAttackRangeMetres;
 }

@@ -6,6 +6,7 @@ using Korvane.Cameras;
 using Korvane.Combat.Modules;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -16,6 +17,7 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Kinds;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Modules;
 
 namespace Korvane.Battle.Reward;
@@ -285,11 +287,28 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         {
             armor.FieldOfView = stage.FieldOfView;
         }
+        WearPlayersLooks(root, snapshot);
         if (BattleRulesSource.Current.IsModuleMode)
         {
             IReadOnlyList<InternalModule> modules = RewardModuleDisplay.ModulesOf(root);
             RewardModuleDisplay.ApplySnapshot(modules, snapshot);
             _modules.Show(modules, root.Transform);
+        }
+    }
+
+    /// <summary>
+    /// The vehicle on show is the one the player fought in: his camouflage for the battle's
+    /// season, his skin, decals and gun mark, as the battle showed them.
+    /// </summary>
+    static void WearPlayersLooks(BaseInitSystem root, BattleTemporarilyResult snapshot)
+    {
+        VehicleCamoApplier.ApplyCamo(
+            root,
+            VehicleCamoApplier.SeasonFor(MapData.Season.None, snapshot.mapData)
+        );
+        if (root is VehicleInitSystem ground)
+        {
+            VehicleMarkings.ApplySaved(ground);
         }
     }
 }

@@ -63,17 +63,6 @@ public sealed class DIYProBuilderData : DIYBaseData
         new DIYUserCustomizeProBuilderProperty();
 }
 
-/// <summary>A mesh made from a few dimensions.</summary>
-public sealed class DIYProceduralMeshData : DIYBaseData
-{
-    public string[] propertyNames = [];
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeProceduralMeshProperty();
-}
-
 /// <summary>A part that keeps turning: a radar, a fan.</summary>
 public sealed class DIYRotatorData : DIYBaseData
 {

@@ -272,7 +272,8 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
         RoguelikeConst.BaseScorePerLevel + RoguelikeConst.ScoreGrowthPerLevel * _currentLevel;
 
     /// <summary>How far the bots open fire: nothing before a run is set, then growing a step a wave.</summary>
-    public float GetBotAttackRange() => _waveConfig?.CalcBotAttackRange(_currentWave) ?? 0f;
+    public override float GetBotAttackRange() =>
+        _waveConfig?.CalcBotAttackRange(_currentWave) ?? 0f;
 
     void StartWave(int wave)
     {

@@ -92,10 +92,11 @@ public sealed class GarageVehicleDataXmlComponent : GarageXmlComponent, IUpdatab
         {
             scroll.ScrollOffset = 0;
         }
-        if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
+        // Any kind's vehicle: an aircraft's sheet is its own, read through its kind.
+        if (Garage?.GetShownVehicle() is { IsAlive: true } vehicle)
         {
             _watched = vehicle;
-            _watchedBuffs = vehicle.Armour?.GetBuffContainer();
+            _watchedBuffs = (vehicle as VehicleInitSystem)?.Armour?.GetBuffContainer();
             _watchedBuffs?.OnBuffChanged.AddListener(_onBuffChanged);
             vehicle.OnVehicleObjectDestroyed += _onWatchedDestroyed;
         }

@@ -7,9 +7,15 @@ namespace Korvane.Vehicle.Appearance;
 /// <summary>The player's saved skin, decals and gun mark, put on the player's vehicles.</summary>
 public static class VehicleMarkings
 {
-    /// <summary>Markings are the player's: they show in the garage and on the player's own vehicle.</summary>
+    /// <summary>
+    /// Markings are the player's: they show in the garage, on the player's own vehicle and on the
+    /// battle report's stage, which shows the vehicle he fought in.
+    /// </summary>
     public static bool WantedFor(BaseInitSystem root) =>
-        root.netType is InstanceNetType.LocalPlayer or InstanceNetType.Garage;
+        root.netType
+            is InstanceNetType.LocalPlayer
+                or InstanceNetType.Garage
+                or InstanceNetType.BattleReward;
 
     /// <summary>Applies the saved placement of the vehicle's decals; called once the vehicle knows its catalogue record.</summary>
     public static void ApplySaved(VehicleInitSystem root)

@@ -27,6 +27,12 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
 
     const float MiB = 1048576f;
 
+    /// <summary>Said over an answered listing that holds no package.</summary>
+    public const string EmptyListKey = "WorkshopListEmpty";
+
+    /// <summary>Said over an empty list when the listing went unanswered.</summary>
+    public const string NoAnswerKey = "WorkshopNoAnswer";
+
     readonly List<Element> _cards = [];
     readonly Action<RefreshWorkshopMainListEvent> _onList;
     readonly Action<RefreshWorkshopSubscriptionEvent> _onSubscriptions;
@@ -53,6 +59,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
         _hasTemplate = ctrl?.GetTemplate(ItemTemplate) is not null;
         ClampPage();
         HideLoading();
+        ShowNotice(null);
     }
 
     public override void AddListeners()
@@ -126,6 +133,12 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
         if (_loadingSince >= 0 && Clock.UnscaledTime - _loadingSince > LoadingTimeoutSeconds)
         {
             HideLoading();
+            // The cards of the last answer stay; with none, the empty list must not read as a
+            // workshop without packages.
+            if (ShownCards() == 0)
+            {
+                ShowNotice(NoAnswerKey);
+            }
         }
     }
 
@@ -142,6 +155,7 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
 
     void Query()
     {
+        ShowNotice(null);
         ShowLoading();
         SendWorkshopMessageHelper.CmdQueryModPackage(
             _page,
@@ -270,6 +284,20 @@ public sealed class NetWorkshopBrowseXmlComponent : NetWorkshopXmlComponent, IUp
             }
         }
         list.ScrollOffset = 0;
+        ShowNotice(service.ModPackageList.Count == 0 ? EmptyListKey : null);
+    }
+
+    int ShownCards() => Math.Min(_cards.Count, Service?.ModPackageList.Count ?? 0);
+
+    /// <summary>The line over the list that says why it is empty; none hides it.</summary>
+    void ShowNotice(string? key)
+    {
+        if (view?.ListNotice is not { } notice)
+        {
+            return;
+        }
+        notice.SetDisplayed(key is not null);
+        notice.SetText(key is null ? string.Empty : LocalizationManager.Get(key));
     }
 
     void RebindAll()

@@ -83,14 +83,19 @@ internal static class DiyImportedModelScenarios
                     );
                     var renderers = new List<MeshRenderer>();
                     tank.Model.GameObject.GetComponentsInChildren(renderers);
-                    bool drawn = renderers.Any(r =>
+                    var visual = renderers.FirstOrDefault(r =>
                         r.GameObject.Name == "Visual" && r.Enabled && r.Mesh is not null
                     );
+                    bool drawn = visual is not null;
+                    // Where the game's importer runs, the surface is a copy of its vehicle paint.
+                    var paint = Korvane.Rendering.Import.GltfManager.Instance?.generator?.Source;
+                    var shader = visual?.SharedMaterials.FirstOrDefault()?.Shader;
                     TankScenarios.Note(
                         c,
-                        $"drawn {drawn}, plate {plate?.Armor} mm, module type {module?.moduleType} with {module?.HitPoint} hit points"
+                        $"drawn {drawn} with {shader} (vehicle paint {paint?.Shader}), plate {plate?.Armor} mm, module type {module?.moduleType} with {module?.HitPoint} hit points"
                     );
                     return drawn
+                        && (paint is null || shader == paint.Shader)
                         && plate is { Armor: 40 }
                         && module is { moduleType: 4, HitPoint: 120 };
                 }

@@ -95,6 +95,17 @@ internal static class RoguelikeScenarios
                 }
             )
             .Check(
+                "the bots reached as far as each wave's settings say, farther each wave",
+                context =>
+                {
+                    Run run = context.Get<Run>();
+                    context.Note(string.Join(", ", run.BotReach.Select(r => r.Reach)));
+                    return run.BotReach.Count == Waves
+                        && run.BotReach.TrueForAll(r => r.Reach == r.Expected)
+                        && run.BotReach[^1].Reach > run.BotReach[0].Reach;
+                }
+            )
+            .Check(
                 "an offer came after every wave but the last, and each buff taken was on the vehicle in the next wave",
                 context =>
                 {
@@ -215,6 +226,9 @@ internal static class RoguelikeScenarios
     {
         public List<(int Wave, int Size, int Expected)> WaveSizes { get; } = [];
         public List<(int Taken, int OnVehicle)> BuffsAtWaveStart { get; } = [];
+
+        /// <summary>The bots' reach at each wave's start, metres, and the reach its settings give.</summary>
+        public List<(float Reach, float Expected)> BotReach { get; } = [];
         public int Offers { get; private set; }
         public int Taken { get; private set; }
         public int GameOvers { get; private set; }
@@ -226,6 +240,7 @@ internal static class RoguelikeScenarios
         {
             WaveSizes.Clear();
             BuffsAtWaveStart.Clear();
+            BotReach.Clear();
             Offers = Taken = GameOvers = Results = LastWaves = 0;
             LastVictory = false;
         }
@@ -242,6 +257,12 @@ internal static class RoguelikeScenarios
                 {
                     WaveSizes.Add(
                         (e.WaveNumber, e.EnemyCount, config.CalcEnemyCount(e.WaveNumber))
+                    );
+                    BotReach.Add(
+                        (
+                            Ai.Battle.BotBattle.Current?.BotAttackRange ?? 0f,
+                            config.CalcBotAttackRange(e.WaveNumber)
+                        )
                     );
                     int taken = mode.AcquiredBuffs.Count(b => b.CreateBuffCaster() is not null);
                     if (taken > 0)

@@ -19,8 +19,10 @@ internal static class OnlineBattleRoles
     public static Scenario? Of(string role) =>
         role switch
         {
-            "battle-host" => Host(),
-            "battle-guest" => Guest(),
+            "battle-host" => Host(guestLeads: false),
+            "battle-guest" => Guest(guestLeads: false),
+            "battle-host-rejoins" => Host(guestLeads: true),
+            "battle-guest-leads" => Guest(guestLeads: true),
             "relay-killed" => RelayKilled(),
             "cheater" => Cheater(),
             "party-host" => PartyHost(),
@@ -34,25 +36,33 @@ internal static class OnlineBattleRoles
 
     static AbstractNetBattleGameMode? Mode => BattleService.G as AbstractNetBattleGameMode;
 
-    /// <summary>Hosts a skirmish room with bots and plays its battle with the guest.</summary>
-    static Scenario Host() =>
+    /// <summary>
+    /// Hosts a skirmish room with bots and plays its battle with the guest; when
+    /// <paramref name="guestLeads"/>, it leaves the battle once the guest is in and comes back,
+    /// so that the guest is the eldest present and logic host.
+    /// </summary>
+    static Scenario Host(bool guestLeads) =>
         Battle(
             RoomSteps.HostingSkirmish(
                 "battle-host",
                 "Hosts a skirmish room and fights in its battle."
             ),
-            "guest"
+            "guest",
+            guestLeads ? "guest" : "host",
+            comesBack: guestLeads
         );
 
     /// <summary>Joins the host's room by number and plays its battle.</summary>
-    static Scenario Guest() =>
+    static Scenario Guest(bool guestLeads) =>
         Battle(
             RoomSteps.JoiningRoomOf(
                 "host",
                 "battle-guest",
                 "Joins the host's room and fights in its battle."
             ),
-            "host"
+            "host",
+            guestLeads ? "guest" : "host",
+            comesBack: false
         );
 
     /// <summary>
@@ -402,6 +412,67 @@ internal static class OnlineBattleRoles
 
     sealed record Killed(double At);
 
+    static Scenario InTheRoomsBattle(Scenario scenario) =>
+        scenario.WaitUntil(
+            "the battle's mode runs with the snapshot applied",
+            _ => Mode is { } mode && mode.PlayerEntityManager.GetSelfPlayerId() != 0,
+            BattleSeconds,
+            loading: true
+        );
+
+    static Scenario Lists(Scenario scenario, string other) =>
+        scenario.WaitUntil(
+            $"the battle lists {other} and the room's bots",
+            _ =>
+                Mode is { } mode
+                && mode.PlayerEntityManager.GetPlayerEntities().Any(p => p.GetNickName() == other)
+                && mode.PlayerEntityManager.GetPlayerEntities().Count(p => p.State.IsBot) >= 2,
+            BattleSeconds,
+            loading: true
+        );
+
+    /// <summary>
+    /// Out of the battle to the garage once <paramref name="other"/> is in it, and back through
+    /// the room: the relay then holds <paramref name="other"/> as the eldest present.
+    /// </summary>
+    static Scenario LeaveAndComeBack(Scenario scenario, string other) =>
+        scenario
+            .WaitUntil(
+                $"{other} is in the battle",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, other, "in-battle")
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("leave the battle", _ => GameModeManager.Instance!.ExitGameMode())
+            .WaitUntil(
+                "the garage is up",
+                _ =>
+                    BattleService.G is null
+                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                BattleSeconds,
+                loading: true
+            )
+            .Do(
+                "join the room again by number",
+                context =>
+                {
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    SendLobbyMessageHelper.CmdJoinRoom(
+                        uint.Parse(
+                            OnlinePeer.Heard(peer.Talk, peer.Name, "room")!,
+                            CultureInfo.InvariantCulture
+                        ),
+                        OnlineRoles.RoomPassword
+                    );
+                }
+            )
+            .Then(InTheRoomsBattle)
+            .Then(s => Lists(s, other));
+
     /// <summary>The account service's login as well, whose token the relay admits by.</summary>
     internal static Scenario AccountLogin(Scenario scenario) =>
         scenario
@@ -434,9 +505,11 @@ internal static class OnlineBattleRoles
 
     /// <summary>
     /// The battle both play: joined over the relay in the room's mode, each sees the other and the
-    /// room's bots, one of the two is logic host, and a chat line said in the battle reaches the other.
+    /// room's bots, both name <paramref name="leader"/> logic host, and a chat line said in the
+    /// battle reaches the other. When <paramref name="comesBack"/>, this game leaves the battle
+    /// once the other is in and joins it again, so that the other leads.
     /// </summary>
-    static Scenario Battle(Scenario scenario, string other) =>
+    static Scenario Battle(Scenario scenario, string other, string leader, bool comesBack) =>
         scenario
             // A shot that destroys its target sends no X-ray record of the wreck.
             .ExpectError("Failed to send damage replay info")
@@ -459,12 +532,7 @@ internal static class OnlineBattleRoles
                     };
                 }
             )
-            .WaitUntil(
-                "the battle's mode runs with the snapshot applied",
-                _ => Mode is { } mode && mode.PlayerEntityManager.GetSelfPlayerId() != 0,
-                BattleSeconds,
-                loading: true
-            )
+            .Then(InTheRoomsBattle)
             .Check(
                 "the mode is the room's skirmish",
                 context =>
@@ -475,32 +543,27 @@ internal static class OnlineBattleRoles
                     return BattleService.G?.GameMode.GetModeName() == "Skirmish";
                 }
             )
+            .Then(s => Lists(s, other))
+            .Do(
+                "say this game is in the battle",
+                context => context.Get<OnlinePeer>().Say("in-battle")
+            )
+            .Then(s => comesBack ? LeaveAndComeBack(s, other) : s)
             .WaitUntil(
-                $"the battle lists {other} and the room's bots",
-                _ =>
-                    Mode is { } mode
-                    && mode.PlayerEntityManager.GetPlayerEntities()
-                        .Any(p => p.GetNickName() == other)
-                    && mode.PlayerEntityManager.GetPlayerEntities().Count(p => p.State.IsBot) >= 2,
+                $"this game and {other} both name {leader} logic host",
+                context =>
+                {
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    string mine = new BattlePlayerClientEntityManagerView(Mode!).LogicHostName;
+                    peer.Say("host-is", mine);
+                    return mine == leader && OnlinePeer.Heard(peer.Talk, other, "host-is") == mine;
+                },
                 BattleSeconds,
                 loading: true
             )
             .Do(
-                "say who the logic host is",
-                context =>
-                {
-                    BattlePlayerClientEntityManagerView view = new(Mode!);
-                    context.Note(view.ToString());
-                    context.Get<OnlinePeer>().Say("host-is", view.LogicHostName);
-                }
-            )
-            .WaitUntil(
-                $"{other} names the same logic host",
-                context =>
-                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, other, "host-is")
-                    == new BattlePlayerClientEntityManagerView(Mode!).LogicHostName,
-                BattleSeconds,
-                loading: true
+                "note the battle's roles",
+                context => context.Note(new BattlePlayerClientEntityManagerView(Mode!).ToString())
             )
             .WaitUntil(
                 "the heartbeat has set the ping",
@@ -659,7 +722,9 @@ internal static class OnlineBattleRoles
                     AbstractNetBattleGameMode mode = Mode!;
                     OnlinePeer peer = context.Get<OnlinePeer>();
                     string mine =
-                        Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
+                        SeenWhole(mode, mode.SelfPlayerId)
+                        + "|"
+                        + SeenWhole(mode, PlayerIdOf(mode, other));
                     peer.Say("view-" + shooter, mine);
                     string[] parts = (
                         OnlinePeer.Heard(peer.Talk, other, "view-" + shooter) ?? ""
@@ -672,7 +737,7 @@ internal static class OnlineBattleRoles
                     if (same)
                     {
                         context.Note(
-                            $"after {shooter}'s hit, this game's vehicle and {other}'s as both show them: {mine}"
+                            $"after {shooter}'s hit, this game's vehicle and {other}'s as both show them, with their modules' states: {mine}"
                         );
                     }
                     return same;
@@ -705,6 +770,30 @@ internal static class OnlineBattleRoles
             ? "dead"
             : Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture) + " alive";
 
+    /// <summary>
+    /// The player's vehicle as <see cref="Seen"/> gives it and, while it lives, the state of each
+    /// of its modules by index.
+    /// </summary>
+    internal static string SeenWhole(AbstractNetBattleGameMode mode, uint playerId)
+    {
+        string seen = Seen(mode, playerId);
+        if (
+            IsDead(mode, playerId)
+            || VehicleOf(mode, playerId) is not { } vehicle
+            || NetEntities.SpawnedVehicleState.ModulesOf(vehicle) is not { } modules
+        )
+        {
+            return seen;
+        }
+        IEnumerable<string> states = modules
+            .InternalModules.Select(m => m.Component)
+            .OfType<Korvane.Combat.Modules.InternalModuleComponent>()
+            .Select(c =>
+                c.GetIndex().ToString(CultureInfo.InvariantCulture) + ":" + c.GetModuleState()
+            );
+        return seen + " [" + string.Join(",", states) + "]";
+    }
+
     /// <summary>Whether this game has seen the player's vehicle die.</summary>
     internal static bool IsDead(AbstractNetBattleGameMode mode, uint playerId) =>
         mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is { } entity
@@ -727,24 +816,37 @@ internal static class OnlineBattleRoles
         /// <summary>Game time before which this game does not ask for a vehicle again, seconds.</summary>
         public double NextPick { get; set; }
 
+        /// <summary>Which gun the last shot came from and which plate it struck.</summary>
+        public string LastShot { get; private set; } = "";
+
+        /// <summary>Whether each shot goes from the next gun, for a vehicle whose first gun is a light one.</summary>
+        public bool EveryGunInTurn { get; init; }
+
         public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
         {
             var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
                 mode.SelfPlayerId
             )!;
-            if (
-                own.GetFireSystems()
-                    .OfType<Korvane.Combat.Weapons.IFireSystemEvents>()
-                    .FirstOrDefault()
-                is not { } gun
-            )
+            List<Korvane.Combat.Weapons.IFireSystemEvents> guns =
+            [
+                .. own.GetFireSystems().OfType<Korvane.Combat.Weapons.IFireSystemEvents>(),
+            ];
+            var target = VehicleOf(mode, targetPlayer)!;
+            if (guns.Count == 0 || ArmourOf(target)?.Plates is not { Count: > 0 } plates)
             {
                 return;
             }
-            var target = VehicleOf(mode, targetPlayer)!;
-            var plates = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!.Plates;
-            var plate = plates[_shots % plates.Count];
+            // Every plate with the first gun, then every plate with the next, so that a gun too
+            // light for the target's plates hands over to a heavier one; or each gun in turn.
+            var gun = EveryGunInTurn
+                ? guns[_shots % guns.Count]
+                : guns[_shots / plates.Count % guns.Count];
+            var plate = EveryGunInTurn
+                ? plates[_shots / guns.Count % plates.Count]
+                : plates[_shots % plates.Count];
             System.Numerics.Vector3 point = plate.GetCenterPosition();
+            LastShot =
+                $"gun {gun.GetIndex()} ({gun.GetType().Name}) on plate {((Korvane.Combat.Projectiles.IArmourPiece)plate).Index} of {plates.Count}";
             var info = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
             {
                 damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
@@ -770,6 +872,12 @@ internal static class OnlineBattleRoles
             gun.OnBulletApplyDamage.Invoke(info);
         }
     }
+
+    /// <summary>The plates and modules of a vehicle of any kind: an aircraft keeps them in its parts' map.</summary>
+    internal static Korvane.Combat.VehicleArmour? ArmourOf(Vehicle.BaseInitSystem target) =>
+        (target as Vehicle.VehicleInitSystem)?.ArmourPart as Korvane.Combat.VehicleArmour
+        ?? (target as Kinds.Flight.FlightInitSystem)?.componentReference.armour
+        ?? target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>();
 
     /// <summary>The battle's chat lines this game has shown.</summary>
     sealed class BattleChat

@@ -34,7 +34,10 @@ internal static class OnlineRoles
                 ?? OnlineVehicleRoles.Of(role)
                 ?? OnlineHandoverRoles.Of(role)
                 ?? OnlineLateJoinRoles.Of(role)
-                ?? MapWorkshop.MapShareRoles.Of(role),
+                ?? OnlineMixedKindsRoles.Of(role)
+                ?? OnlineUserRoomRoles.Of(role)
+                ?? MapWorkshop.MapShareRoles.Of(role)
+                ?? Diy.DiyShareScenarios.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>

@@ -116,7 +116,14 @@ internal static class RoomSteps
     /// Asks the lobby for a skirmish room with bots. The room's payload is built on the game's
     /// loop, so the step waits for it rather than blocking the frame that would build it.
     /// </summary>
-    static Scenario HostSkirmishRoom(Scenario scenario) =>
+    internal static Scenario HostSkirmishRoom(Scenario scenario) =>
+        HostSkirmishRoom(scenario, _ => OnlinePeer.RoomOf("host"));
+
+    /// <summary>Asks the lobby for a skirmish room of what <paramref name="room"/> gives.</summary>
+    internal static Scenario HostSkirmishRoom(
+        Scenario scenario,
+        Func<ScenarioContext, StandRoomParameter> room
+    ) =>
         scenario
             .Do(
                 "build a skirmish room with bots",
@@ -124,7 +131,7 @@ internal static class RoomSteps
                     context.Set(
                         new RoomPayload(
                             LobbyCreateRoomPayloadHelper.CreateTotalWarRoom(
-                                OnlinePeer.RoomOf("host"),
+                                room(context),
                                 false,
                                 false
                             )
@@ -146,5 +153,5 @@ internal static class RoomSteps
                     )
             );
 
-    sealed record RoomPayload(Task<OneRoom?> Room);
+    internal sealed record RoomPayload(Task<OneRoom?> Room);
 }

@@ -78,9 +78,10 @@ internal static class WorkshopRoles
         LogInAndPublish(
                 OnlinePeer.Boot(
                     "ws-publisher",
-                    "Publishes a vehicle to the workshop, then a newer version of it."
+                    "Publishes a vehicle and a map to the workshop, then a newer version of the vehicle."
                 )
             )
+            .PublishMap()
             .Do("say it is published", context => context.Get<OnlinePeer>().Say("published"))
             .WaitUntil(
                 "the subscriber drives it",
@@ -112,7 +113,7 @@ internal static class WorkshopRoles
         OnlinePeer
             .Boot(
                 "ws-subscriber",
-                "Finds, subscribes, resumes a cut download, installs and updates a vehicle."
+                "Finds, subscribes, resumes a cut download, installs and updates a vehicle, then installs a map and drives the vehicle on it."
             )
             .WaitUntil(
                 "the publisher has published",
@@ -182,7 +183,8 @@ internal static class WorkshopRoles
                         )
                         .Contains("\"modVersion\":2", StringComparison.Ordinal)
             )
-            .Do("say it is updated", context => context.Get<OnlinePeer>().Say("updated"));
+            .Do("say it is updated", context => context.Get<OnlinePeer>().Say("updated"))
+            .SubscribeMapAndFight();
 
     /// <summary>
     /// A download whose bytes do not hash as announced installs nothing; a download address or a

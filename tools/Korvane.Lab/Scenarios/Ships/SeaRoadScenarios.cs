@@ -34,6 +34,16 @@ internal static class SeaRoadScenarios
             && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Ship) == 1,
     };
 
+    /// <summary>
+    /// The skirmish for a ship driven ashore: the player alone against the bots, so that no friendly
+    /// bot's knock-out decides the battle, and holds every vehicle where it stands, while the ship
+    /// still lies aground and has yet to back off.
+    /// </summary>
+    internal static readonly RoadScenarios.RoadMode AloneSkirmish = Skirmish with
+    {
+        Rows = [("FriendBotCount", 0), .. Skirmish.Rows[1..]],
+    };
+
     public static IEnumerable<Scenario> All()
     {
         yield return Road();
@@ -79,7 +89,7 @@ internal static class SeaRoadScenarios
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
         return RoadScenarios.Round(
             scenario,
-            Skirmish,
+            AloneSkirmish,
             round: 1,
             tour: null,
             inBattle: battle => RunsAground(battle, turnAcross),

@@ -72,10 +72,10 @@ public sealed class SoldierPlayerController : GameComponent, ISoldierPawnControl
         input.Move = Value(army, "Move");
         input.Look += Value(army, "FPCameraMove");
         input.RunHeld = Held(army, "Sprint");
-        input.FireHeld = Held(army, "WeaponFire");
+        input.FireHeld = Trigger(army, "WeaponFire");
         input.JumpPressed |= Pressed(army, "Jump");
         input.CrouchPressed |= Pressed(army, "Crouch");
-        input.AimHeld = Held(army, "WeaponAim");
+        input.AimHeld = Trigger(army, "WeaponAim");
         input.ReloadPressed |= Pressed(army, "Reload");
         if (
             army.FindAction("SwitchWeapon") is { } switchWeapon
@@ -96,6 +96,11 @@ public sealed class SoldierPlayerController : GameComponent, ISoldierPawnControl
 
     static bool Held(InputActionMap map, string name) =>
         map.FindAction(name) is { } action && action.IsPressed();
+
+    // Fire and aim are the compatible input's triggers: a click on the HUD's menu or on the
+    // pick panel belongs to that panel, not to the rifle.
+    static bool Trigger(InputActionMap map, string name) =>
+        map.FindAction(name) is { } action && CompatibleInputManager.IsTriggerHeld(action);
 
     static bool Pressed(InputActionMap map, string name) =>
         map.FindAction(name) is { } action && action.WasPressedThisFrame();

@@ -58,7 +58,6 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         Hook(view.NewButton, NewVehicle);
         Hook(view.SaveButton, () => _ = SaveAsync());
         Hook(view.ExportButton, () => _ = ExportAsync());
-        Hook(view.ShareButton, OnShareCentreClicked);
         Hook(view.DriveButton, () => _ = DriveAsync());
         Hook(view.ExitButton, Exit);
         Hook(view.EditMeshButton, EditMesh);

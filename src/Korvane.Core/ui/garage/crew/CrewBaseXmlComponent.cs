@@ -185,18 +185,15 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         voice.SetDisplayed(HasSpecialVoice(crew));
         Button? skin = row.Q<Button>("crew-skin-btn");
         skin?.SetText(LocalizationManager.Get("CrewLooks"));
-        skin.SetDisplayed(crew.skinContents.Count > 0 && !GameDataManager.isSupervisedVersion);
+        skin.SetDisplayed(crew.skinContents.Count > 0 && !GameBuild.isSupervisedVersion);
         Button? showcase = row.Q<Button>("crew-avatar-btn");
         bool hasFigure = crew.TryGetVrmCharacterGuid(out string? figure);
         showcase.SetDisplayed(hasFigure && ShowcaseStarter is not null);
 
-        LoadedBundleInfo? bundle = crew.GetLoadedBundleInfo();
-        bool authored = !bundle.IsEmpty();
-        row.Q<Element>("crew-author-row").SetDisplayed(authored);
-        if (authored)
-        {
-            row.Q<Label>("crew-author").SetText(bundle!.GetDisplayName());
-        }
+        // As on the vehicle cards: a mod's crew names its package, the game's own crew does not.
+        string origin = VehicleCardBinding.OriginText(crew.GetLoadedBundleInfo());
+        row.Q<Element>("crew-author-row").SetDisplayed(origin.Length > 0);
+        row.Q<Label>("crew-author").SetText(origin);
 
         BuildSkillIcons(row.Q<Element>("crew-skills"), crew);
         LastPortraitLoad = LoadPortraitAsync(row, crew);

@@ -120,10 +120,8 @@ public sealed class DecalItemListXmlComponent : DecalXmlComponent
                 ? shown
                 : texture.name ?? string.Empty
         );
-        if (!texture.bundleInfo.IsEmpty())
-        {
-            bundle.SetText(texture.bundleInfo!.GetDisplayName());
-        }
+        // A mod's decal names its package; the game's own decals need no such line.
+        bundle.SetText(VehicleCardBinding.OriginText(texture.bundleInfo));
         if (
             texture.name is { Length: > 0 } key
             && await DecalThumbnails.AsyncGetSprite(key) is UiImage sprite
