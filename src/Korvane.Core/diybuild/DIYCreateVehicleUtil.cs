@@ -51,6 +51,7 @@ public static class DIYCreateVehicleUtil
             composed.RunningGear?.ApplyWheelCollider(assets);
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
+            DIYRotators.Apply(assets, composed.Rotators ?? []);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -80,7 +81,8 @@ public static class DIYCreateVehicleUtil
         (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
-        IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null
+        IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
+        IReadOnlyList<DIYRotators.Turning>? Rotators = null
     );
 
     /// <summary>
@@ -222,6 +224,10 @@ public static class DIYCreateVehicleUtil
                     imported.Add((path, glb));
                 }
             }
+            var rotators = ordered
+                .Select(cut => DIYRotators.Of(cut, composer))
+                .OfType<DIYRotators.Turning>()
+                .ToList();
             return new Composition(
                 tuning.ToJsonString(),
                 withModel ? template : null,
@@ -229,7 +235,8 @@ public static class DIYCreateVehicleUtil
                 gun is null ? null : (gun.Rule, gun.Data),
                 running,
                 meshes,
-                imported
+                imported,
+                rotators
             );
         }
         catch (InvalidDataException failure)

@@ -67,6 +67,7 @@ internal static class DIYTuningComposer
             ["simpleFireGunGuids"] = extras.GunGuids,
             ["simpleFireTurretGuids"] = extras.TurretGuids,
         };
+        AddSelfExplosions(tuning, all, composed, tuningOf);
         var body = tuning[BodyKey] as JsonObject ?? [];
         tuning[BodyKey] = body;
         body["Health"] =
@@ -121,6 +122,49 @@ internal static class DIYTuningComposer
             if (gun is null || !fitted.Contains(gun))
             {
                 points.RemoveAt(i);
+            }
+        }
+    }
+
+    private const string SelfExplosionsKey = "selfExplosions";
+
+    /// <summary>
+    /// Each self-destruction charge part brings the charge its source tuning sets at its node, set
+    /// off where the part's rule holds it; a part naming a shell of its own fires that shell.
+    /// </summary>
+    private static void AddSelfExplosions(
+        JsonObject tuning,
+        IReadOnlyList<PartCut> all,
+        DIYTemplateComposer composed,
+        Func<PartCut, JsonObject?> tuningOf
+    )
+    {
+        var list = tuning[SelfExplosionsKey] as JsonArray ?? [];
+        tuning[SelfExplosionsKey] = list;
+        foreach (var cut in all.Where(c => c.Data is DIYSelfExplosionData))
+        {
+            var data = (DIYSelfExplosionData)cut.Data;
+            if (
+                composed.HolderPath(cut) is not { } at
+                || tuningOf(cut)?[SelfExplosionsKey] is not JsonArray own
+            )
+            {
+                continue;
+            }
+            foreach (var charge in own.OfType<JsonObject>())
+            {
+                var path = (string?)charge["explosionPath"] ?? "";
+                if (path.Split('/')[^1] != data.modelNode)
+                {
+                    continue;
+                }
+                var copy = (JsonObject)charge.DeepClone();
+                copy["explosionPath"] = at;
+                if (data.explosionData.Length > 0 && copy["explosionParam"] is JsonObject param)
+                {
+                    param["explosionData"] = data.explosionData;
+                }
+                list.Add(copy);
             }
         }
     }

@@ -184,8 +184,19 @@ public sealed class BootTests : IDisposable
         string[] lines = [.. entries.Take(GameLog.GetEntries(entries, 0)).Select(e => e.Message)];
         Assert.Contains(lines, l => l.Contains(package + GameEnvStartUp.PackageAddedLog));
         Assert.Contains(lines, l => l.Contains(GameEnvStartUp.EnterGameCompletedLog));
-        // No login: the start ends in the garage.
-        Assert.True(Korvane.Garage.GarageManager.Instance!.inGarage.value);
+        // No login: the start ends in the garage, which is left again for the tests after this one.
+        Korvane.Garage.GarageManager garage = Korvane.Garage.GarageManager.Instance!;
+        Assert.True(garage.inGarage.value);
+        loop.Invoke(garage.LeaveGarage);
+        foreach (
+            string made in new[] { "Garage camera", Korvane.Garage.GarageManager.BasePointName }
+        )
+        {
+            if (GameObject.Find(made) is { } left)
+            {
+                _roots.Add(left);
+            }
+        }
     }
 
     [Fact]

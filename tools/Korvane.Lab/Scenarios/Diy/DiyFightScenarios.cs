@@ -86,7 +86,7 @@ internal static class DiyFightScenarios
         double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-vehicle-fights",
-            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort's second turret, with its shaped rear plate, turns onto the target alone and its launcher and twin pods all fire.",
+            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its launcher and twin pods all fire.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -254,10 +254,21 @@ internal static class DiyFightScenarios
                         && solid is { Convex: true, SharedMesh: not null };
                 }
             )
+            .Check(
+                "the escort carries the Mortvik's charges where its rule holds them",
+                c =>
+                {
+                    var charges = EscortTank(c).Root.selfExplosionList;
+                    var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
+                    TankScenarios.Note(c, $"{charges.Count} charges, at {at?.GameObject.Name}");
+                    return charges.Count == 1 && at?.GameObject.Name == "DIY-r-charge";
+                }
+            )
             .Do(
                 "the rear turret is laid on the target, the main turret left alone",
                 c =>
                 {
+                    c.Set(new RadarPose(Radar(c).Rotation));
                     c.Set(new Traverse(EscortTank(c).Root.TurretController!.Traverse));
                     RearTurret(c).SetTarget(TargetCentre(c));
                 }
@@ -278,6 +289,23 @@ internal static class DiyFightScenarios
                     );
                     return MathF.Abs(RearTurret(c).Traverse) > 20f
                         && MathF.Abs(main.Traverse - c.Get<Traverse>().Main) < 1f;
+                }
+            )
+            .Check(
+                "the search radar has kept turning about its mast",
+                c =>
+                {
+                    var before = c.Get<RadarPose>().Rotation;
+                    var now = Radar(c).Rotation;
+                    float degrees =
+                        2f
+                        * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, now)), 0f, 1f))
+                        * 180f
+                        / MathF.PI;
+                    var up = Vector3.Transform(Vector3.UnitY, now);
+                    var hullUp = EscortTank(c).Model.Up;
+                    TankScenarios.Note(c, $"radar turned {degrees:0} degrees");
+                    return degrees > 5f && Vector3.Dot(up, hullUp) > 0.99f;
                 }
             )
             .Do(
@@ -327,6 +355,31 @@ internal static class DiyFightScenarios
     }
 
     private sealed record Traverse(float Main);
+
+    private sealed record RadarPose(Quaternion Rotation);
+
+    private static Korvane.Engine.Scenes.Transform Radar(ScenarioContext context) =>
+        Named(EscortTank(context).Model, "DIY-r-radar")
+        ?? throw new InvalidOperationException("The escort has no radar.");
+
+    private static Korvane.Engine.Scenes.Transform? Named(
+        Korvane.Engine.Scenes.Transform node,
+        string name
+    )
+    {
+        if (node.GameObject.Name == name)
+        {
+            return node;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (Named(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     private sealed record Health(int HitPoints);
 
