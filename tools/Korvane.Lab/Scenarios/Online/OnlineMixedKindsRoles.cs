@@ -75,24 +75,7 @@ internal static class OnlineMixedKindsRoles
                     OnlinePeer.Boot("kinds-tank", "Hosts a room of three kinds and drives a tank.")
                 )
                 .Then(scenario => RoomSteps.HostSkirmishRoom(scenario, _ => Room()))
-                .WaitUntil(
-                    "the lobby sends the host to the room's battle",
-                    _ => LobbyMessageHandler.LastHandover is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "say the room's number",
-                    context =>
-                        context
-                            .Get<OnlinePeer>()
-                            .Say(
-                                "room",
-                                LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                    CultureInfo.InvariantCulture
-                                )
-                            )
-                ),
+                .SayRoomNumber(),
             "tank"
         );
 
@@ -106,25 +89,7 @@ internal static class OnlineMixedKindsRoles
                         "Joins the room of three kinds as " + name + "."
                     )
                 )
-                .WaitUntil(
-                    "the tank's room stands",
-                    context =>
-                        OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "tank", "room")
-                            is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "join it by number",
-                    context =>
-                        SendLobbyMessageHelper.CmdJoinRoom(
-                            uint.Parse(
-                                OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "tank", "room")!,
-                                CultureInfo.InvariantCulture
-                            ),
-                            OnlineRoles.RoomPassword
-                        )
-                ),
+                .JoinRoomOf("tank"),
             name
         );
 
