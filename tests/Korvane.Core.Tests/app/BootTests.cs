@@ -25,6 +25,7 @@ public sealed class BootTests : IDisposable
     readonly TempFolder _data = new();
     readonly TempFolder _install = new();
     readonly List<GameObject> _roots = [];
+    readonly List<Korvane.Engine.Timing.EngineLoop> _loops = [];
 
     public BootTests()
     {
@@ -83,6 +84,12 @@ public sealed class BootTests : IDisposable
         {
             EngineObject.DestroyImmediate(PopMessageManager.Instance!.GameObject);
         }
+        // What a start made beside its roots (the garage camera with its armour view, say) still
+        // listens to the game's events: it goes with its loop, or it answers the next tests too.
+        foreach (var loop in _loops)
+        {
+            loop.DestroyEverything();
+        }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
         Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = new();
         Korvane.Combat.Buffs.BuiltInBuffConfig.Current = new();
@@ -91,6 +98,13 @@ public sealed class BootTests : IDisposable
         UXmlUIManager.TypeMapping.Clear();
         _data.Dispose();
         _install.Dispose();
+    }
+
+    Korvane.Engine.Timing.EngineLoop NewLoop()
+    {
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        _loops.Add(loop);
+        return loop;
     }
 
     static string Vehicle(string name, string guid) =>
@@ -124,7 +138,7 @@ public sealed class BootTests : IDisposable
     {
         // The panels of the start are read from the shipped views, as the game's host serves them.
         UXmlUIManager.ViewLoader = ShippedPanels.ShippedViewLoader();
-        var loop = new Korvane.Engine.Timing.EngineLoop();
+        var loop = NewLoop();
         StartUp start = loop.Invoke(() => GameBoot.Start(_data.Path));
         GamePreLoadRoot root = GamePreLoadRoot.Instance!;
         _roots.Add(root.GameObject);
@@ -156,7 +170,7 @@ public sealed class BootTests : IDisposable
         // The information lines the start writes are kept only with the debug marker.
         File.WriteAllText(Path.Combine(_data.Path, GameLogState.DebugMarkerFileName), "");
         using var quiet = new LogSwitchedOffAfter();
-        var loop = new Korvane.Engine.Timing.EngineLoop();
+        var loop = NewLoop();
         GameEnvStartUp start = loop.Invoke(() =>
         {
             GamePreLoadRoot root = GamePreLoadRoot.Create(_data.Path);
@@ -184,8 +198,19 @@ public sealed class BootTests : IDisposable
         string[] lines = [.. entries.Take(GameLog.GetEntries(entries, 0)).Select(e => e.Message)];
         Assert.Contains(lines, l => l.Contains(package + GameEnvStartUp.PackageAddedLog));
         Assert.Contains(lines, l => l.Contains(GameEnvStartUp.EnterGameCompletedLog));
-        // No login: the start ends in the garage.
-        Assert.True(Korvane.Garage.GarageManager.Instance!.inGarage.value);
+        // No login: the start ends in the garage, which is left again for the tests after this one.
+        Korvane.Garage.GarageManager garage = Korvane.Garage.GarageManager.Instance!;
+        Assert.True(garage.inGarage.value);
+        loop.Invoke(garage.LeaveGarage);
+        foreach (
+            string made in new[] { "Garage camera", Korvane.Garage.GarageManager.BasePointName }
+        )
+        {
+            if (GameObject.Find(made) is { } left)
+            {
+                _roots.Add(left);
+            }
+        }
     }
 
     [Fact]
@@ -375,7 +400,7 @@ public sealed class BootTests : IDisposable
              "builtInWarheadSlope":{"slopeHesh":{"warheadRicochet":{"ricochets":[{"caliberToArmor":7}]}}}}
             """
         );
-        var loop = new Korvane.Engine.Timing.EngineLoop();
+        var loop = NewLoop();
         // Started as the host starts the game: inside the loop, so that every load the start
         // awaits comes back to the loop's thread and never builds objects on a worker while a
         // frame walks them.

@@ -46,6 +46,9 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
         AddChild<MapWorkshopUndoRedoUIComponent>();
         AddChild<MapWorkshopGridSnapUIComponent>();
         AddChild<MapWorkshopSceneSettingsUIComponent>();
+        AddChild<MapWorkshopMobileToolbarUIComponent>();
+        AddChild<MapWorkshopMobileInputUIComponent>();
+        AddChild<MapWorkshopTouchInteractionUIComponent>();
         View?.MobileModeToggle?.SetValueWithoutNotify(IsMobileMode);
     }
 

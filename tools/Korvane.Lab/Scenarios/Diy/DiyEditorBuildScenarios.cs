@@ -94,7 +94,7 @@ internal static class DiyEditorBuildScenarios
         && !mode.CurTestDrive.value;
 
     /// <summary>From the garage into the vehicle editor, as the player opens it.</summary>
-    private static Scenario InEditor(string name, string summary) =>
+    internal static Scenario InEditor(string name, string summary) =>
         StartScenarios
             .Offline(name, summary)
             .WaitUntil(

@@ -171,22 +171,10 @@ internal static class DiyEditorDragScenarios
         var part = new Run();
         var face = new Run();
         var top = Vector3.Zero;
-        return StartScenarios
-            .Offline(
+        return DiyEditorBuildScenarios
+            .InEditor(
                 "diy-editor-drag-40-parts",
                 "In the editor a vehicle of forty parts with a modelled part of over five thousand faces is loaded; a part, then a face of the modelled mesh, is dragged with the move handle for 240 frames each, every frame within a 60 frames-a-second frame, and each drag is one undo step."
-            )
-            .WaitUntil(
-                "the garage's editor button takes clicks",
-                _ =>
-                    StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
-                    ),
-                BuildSeconds
-            )
-            .Do(
-                "open the vehicle editor",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
             )
             .WaitUntil("the editor stands", _ => Idle(), BuildSeconds, loading: true)
             .Do(

@@ -33,28 +33,6 @@ internal static class DecalTurretScenarios
         yield return Restart();
     }
 
-    /// <summary>
-    /// The player alone against one bot, whose knock-out ends the battle: the result frees the
-    /// cursor and turns nothing, so a crowd whose first kill may come within seconds of the spawn
-    /// would end the battle under the look.
-    /// </summary>
-    private static readonly RoadScenarios.RoadMode LoneSkirmish = RoadScenarios.Modes[0] with
-    {
-        Rows =
-        [
-            ("FriendBotCount", 0),
-            ("EnemyBotCount", 1),
-            ("FriendScoreToEnd", 1),
-            ("EnemyScoreToEnd", 1),
-        ],
-        TookTheSetUp = mode =>
-            mode
-                is Korvane.Modes.Skirmish.TotalZadIdazMode
-                {
-                    Settings: { FriendTankNum: 0, EnemyTankNum: 1 },
-                },
-    };
-
     private static T? Find<T>(string name)
         where T : Element => StartScenarios.Find<T>(name);
 
@@ -138,7 +116,9 @@ internal static class DecalTurretScenarios
             .Screenshot("garage-decal-turret-restart");
         return RoadScenarios.Round(
             scenario,
-            LoneSkirmish,
+            // The result frees the cursor and turns nothing: the crowd of the road's skirmish,
+            // whose first kill may come seconds after the spawn, would end it under the look.
+            RoadScenarios.LoneSkirmish,
             1,
             tour: null,
             inBattle: battle =>

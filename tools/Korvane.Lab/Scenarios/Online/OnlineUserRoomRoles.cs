@@ -106,24 +106,7 @@ internal static class OnlineUserRoomRoles
                                 };
                     }
                 )
-                .WaitUntil(
-                    "the lobby sends the host to the room's battle",
-                    _ => LobbyMessageHandler.LastHandover is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "say the room's number",
-                    context =>
-                        context
-                            .Get<OnlinePeer>()
-                            .Say(
-                                "room",
-                                LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                    CultureInfo.InvariantCulture
-                                )
-                            )
-                ),
+                .SayRoomNumber(),
             "guest"
         );
 
@@ -143,25 +126,7 @@ internal static class OnlineUserRoomRoles
                         && Data.Catalogues.MapDataManager.Instance!.GetMapList()
                             .All(m => m.GetDisplayName() != OwnMap)
                 )
-                .WaitUntil(
-                    "the host's room stands",
-                    context =>
-                        OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")
-                            is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "join it by number",
-                    context =>
-                        SendLobbyMessageHelper.CmdJoinRoom(
-                            uint.Parse(
-                                OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
-                                CultureInfo.InvariantCulture
-                            ),
-                            OnlineRoles.RoomPassword
-                        )
-                )
+                .JoinRoomOf("host")
                 .WaitUntil(
                     "the room is handed over",
                     _ => LobbyMessageHandler.LastHandover is not null,

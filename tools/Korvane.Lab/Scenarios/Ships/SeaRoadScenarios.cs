@@ -34,14 +34,24 @@ internal static class SeaRoadScenarios
             && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Ship) == 1,
     };
 
+    /// <summary>Knock-outs that end the skirmish for a ship driven ashore: more than either side can score by itself.</summary>
+    const int AshoreScoreToEnd = 3;
+
     /// <summary>
-    /// The skirmish for a ship driven ashore: the player alone against the bots, so that no friendly
-    /// bot's knock-out decides the battle, and holds every vehicle where it stands, while the ship
-    /// still lies aground and has yet to back off.
+    /// The skirmish for a ship driven ashore: no side's bots can score enough to decide the battle,
+    /// which holds every vehicle where it stands, while the ship still lies aground and has yet to
+    /// back off; the scenario ends it by knocking out every enemy.
     /// </summary>
-    internal static readonly RoadScenarios.RoadMode AloneSkirmish = Skirmish with
+    internal static readonly RoadScenarios.RoadMode AshoreSkirmish = Skirmish with
     {
-        Rows = [("FriendBotCount", 0), .. Skirmish.Rows[1..]],
+        Rows =
+        [
+            .. Skirmish.Rows.Where(row =>
+                !row.Label.EndsWith("ScoreToEnd", StringComparison.Ordinal)
+            ),
+            ("FriendScoreToEnd", AshoreScoreToEnd),
+            ("EnemyScoreToEnd", AshoreScoreToEnd),
+        ],
     };
 
     public static IEnumerable<Scenario> All()
@@ -89,7 +99,7 @@ internal static class SeaRoadScenarios
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
         return RoadScenarios.Round(
             scenario,
-            AloneSkirmish,
+            AshoreSkirmish,
             round: 1,
             tour: null,
             inBattle: battle => RunsAground(battle, turnAcross),
@@ -226,11 +236,14 @@ internal static class SeaRoadScenarios
                 }
             )
             .Do(
-                "an enemy is knocked out, which the one-point skirmish ends on",
+                "every enemy is knocked out, which the skirmish ends on",
                 context =>
                 {
                     var own = RoadScenarios.MainVehicle()!;
-                    context.Get<Ships>().Enemies(own).First().Kill(EDeadActionType.Normal);
+                    foreach (BaseInitSystem enemy in context.Get<Ships>().Enemies(own).ToList())
+                    {
+                        enemy.Kill(EDeadActionType.Normal);
+                    }
                 }
             );
     }
@@ -381,11 +394,14 @@ internal static class SeaRoadScenarios
                 }
             )
             .Do(
-                "an enemy is knocked out, which the one-point skirmish ends on",
+                "every enemy is knocked out, which the skirmish ends on",
                 context =>
                 {
                     var own = RoadScenarios.MainVehicle()!;
-                    context.Get<Ships>().Enemies(own).First().Kill(EDeadActionType.Normal);
+                    foreach (BaseInitSystem enemy in context.Get<Ships>().Enemies(own).ToList())
+                    {
+                        enemy.Kill(EDeadActionType.Normal);
+                    }
                 }
             );
     }

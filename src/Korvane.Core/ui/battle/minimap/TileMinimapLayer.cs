@@ -12,7 +12,7 @@ using Korvane.Ui.Widgets;
 namespace Korvane.Ui.Battle.Minimap;
 
 /// <summary>
-/// The battle's tile minimap: a canvas at the top right, under the top bar, holding a
+/// The battle's tile minimap: a canvas at the top left, under the orders and camera buttons, holding a
 /// <see cref="MiniMapManager"/> with the tile's picture, the player's and the camera's icons, the
 /// view-range circle and the supply and repair point templates, inside a drag-and-scale frame. It
 /// opens with the HUD panel, once the battle map is loaded, and reads the tiles' pictures from the
@@ -20,17 +20,20 @@ namespace Korvane.Ui.Battle.Minimap;
 /// </summary>
 public sealed class TileMinimapLayer
 {
-    /// <summary>Over the HUD panel (1), under the pause menu (5).</summary>
-    public const int SortOrder = 2;
+    /// <summary>The HUD panel's own order: under the vehicle pick (2) and the pause menu (5).</summary>
+    public const int SortOrder = Hud.GameModeXmlCtrl.SortOrder;
 
     /// <summary>Side of the tile's picture, canvas pixels.</summary>
-    public const float TilePixels = 200f;
+    public const float TilePixels = 150f;
 
     /// <summary>The frame's border round the picture, canvas pixels.</summary>
     const float BorderPixels = 6f;
 
-    /// <summary>From the screen's top right corner to the frame's: clear of the top bar, canvas pixels.</summary>
-    static readonly Vector2 Corner = new(-16f, -96f);
+    /// <summary>
+    /// From the screen's top left corner to the frame's, canvas pixels: under the orders and camera
+    /// buttons, left of a radar's panel, clear of the kill feed at the top right.
+    /// </summary>
+    static readonly Vector2 Corner = new(16f, -128f);
 
     const float PointIconPixels = 18f;
     const float PlayerIconPixels = 20f;
@@ -148,8 +151,8 @@ public sealed class TileMinimapLayer
     {
         GameObject frame = CanvasBuilder.Box(canvas.Transform, "minimap", CanvasBuilder.PanelColor);
         CanvasRect frameRect = frame.GetComponent<CanvasRect>()!;
-        // Top right: it grows down and left from its corner.
-        frameRect.AnchorMin = frameRect.AnchorMax = frameRect.Pivot = Vector2.One;
+        // Top left: it grows down and right from its corner.
+        frameRect.AnchorMin = frameRect.AnchorMax = frameRect.Pivot = new Vector2(0f, 1f);
         frameRect.AnchoredPosition = Corner;
         frameRect.SizeDelta = new Vector2(TilePixels + 2f * BorderPixels);
         GameObject image = CanvasBuilder.Rect(frame.Transform, "tile", new Vector2(TilePixels));
