@@ -48,7 +48,7 @@ public sealed class VehicleDIYShareCodeTests : IDisposable
         Assert.Equal(DIYSaveResult.Saved, DIYUserVehicles.Save(own, overwrite: false));
         string ownGuid = own.guid!;
 
-        var declined = VehicleDIYShareCodes.ApplyAsync(
+        var declined = VehicleDIYShareCodes.HandleImportUserDefinedCallback(
             new ImportUserDefineCallback(null, DIYDocuments.Tank("Brook"), null)
         );
         _asked[^1].Answer!(false);
@@ -58,7 +58,9 @@ public sealed class VehicleDIYShareCodeTests : IDisposable
 
         var shared = DIYDocuments.Tank("Fresh");
         shared.guid = ownGuid;
-        Assert.True(await VehicleDIYShareCodes.ApplyAsync(new(null, shared, null)));
+        Assert.True(
+            await VehicleDIYShareCodes.HandleImportUserDefinedCallback(new(null, shared, null))
+        );
         var saved = DIYUserVehicles.Store.Load("Fresh")!;
         Assert.NotEqual(ownGuid, saved.guid);
         Assert.True(Guid.TryParseExact(saved.guid, "D", out _));
@@ -84,17 +86,27 @@ public sealed class VehicleDIYShareCodeTests : IDisposable
             },
         ];
 
-        Assert.False(await VehicleDIYShareCodes.ApplyAsync(new(missing, null, "Missing:")));
+        Assert.False(
+            await VehicleDIYShareCodes.HandleImportUserDefinedCallback(
+                new(missing, null, "Missing:")
+            )
+        );
 
         Assert.Equal("Missing:\nOdd Turret\nOdd Gun\n", Assert.Single(_asked).Text);
         Assert.Equal(["g-1", "g-2"], _queried);
 
         // An empty list has nothing to ask about: the reason alone, as a toast.
-        Assert.False(await VehicleDIYShareCodes.ApplyAsync(new([], null, "Nothing here")));
+        Assert.False(
+            await VehicleDIYShareCodes.HandleImportUserDefinedCallback(
+                new([], null, "Nothing here")
+            )
+        );
         Assert.Equal(["Nothing here"], _toasts);
         Assert.Single(_asked);
 
-        Assert.False(await VehicleDIYShareCodes.ApplyAsync(new(null, null, "Gone")));
+        Assert.False(
+            await VehicleDIYShareCodes.HandleImportUserDefinedCallback(new(null, null, "Gone"))
+        );
         Assert.Equal("Gone", _asked[^1].Text);
     }
 

@@ -84,6 +84,20 @@ internal static class DiyShareScenarios
                 _ => Settings?.ConfigCtrl is not null && Row("SlotScale") is not null,
                 30
             )
+            .Press(
+                "the grid's switch, to off",
+                () => SetUpControls.Arrow("EnableGrid", next: false)
+            )
+            .Check(
+                "the grid goes at once and the choice is kept",
+                _ =>
+                    Korvane.Editing.Grid.GridManager.Instance is { Visible: false }
+                    && !Korvane.Scripting.StorageAPI.GetBooleanValue(
+                        VehicleDIYSettingUIComponent.DIY_DEFINE,
+                        VehicleDIYSettingUIComponent.ENABLE_GRID_DEFINE,
+                        true
+                    )
+            )
             .Press("the Share section", () => SetUpControls.Section(1))
             .Check(
                 "the workshop's form shows first",

@@ -780,7 +780,11 @@ internal static class OnlineBattleRoles
         if (
             IsDead(mode, playerId)
             || VehicleOf(mode, playerId) is not { } vehicle
-            || NetEntities.SpawnedVehicleState.ModulesOf(vehicle) is not { } modules
+            || (
+                NetEntities.SpawnedVehicleState.ModulesOf(vehicle)
+                ?? ArmourOf(vehicle)?.ModuleManager
+            )
+                is not { } modules
         )
         {
             return seen;
@@ -816,10 +820,16 @@ internal static class OnlineBattleRoles
         /// <summary>Game time before which this game does not ask for a vehicle again, seconds.</summary>
         public double NextPick { get; set; }
 
+        /// <summary>The target as <see cref="SeenWhole"/> gave it when the last shot went out; none while either vehicle is down.</summary>
+        public string? TargetBefore { get; set; }
+
         /// <summary>Which gun the last shot came from and which plate it struck.</summary>
         public string LastShot { get; private set; } = "";
 
-        /// <summary>Whether each shot goes from the next gun, for a vehicle whose first gun is a light one.</summary>
+        /// <summary>Most kinds of shell a gun is looked at for.</summary>
+        const int MostShellKinds = 8;
+
+        /// <summary>Whether each shot goes from the next gun and shell, for a vehicle whose first gun or shell is a light one.</summary>
         public bool EveryGunInTurn { get; init; }
 
         public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
@@ -837,16 +847,32 @@ internal static class OnlineBattleRoles
                 return;
             }
             // Every plate with the first gun, then every plate with the next, so that a gun too
-            // light for the target's plates hands over to a heavier one; or each gun in turn.
-            var gun = EveryGunInTurn
-                ? guns[_shots % guns.Count]
-                : guns[_shots / plates.Count % guns.Count];
+            // light for the target's plates hands over to a heavier one; or each gun and each of
+            // its shells in turn on one plate before the next plate.
+            List<(Korvane.Combat.Weapons.IFireSystemEvents Gun, int Ammo)> loads = EveryGunInTurn
+                ?
+                [
+                    .. guns.SelectMany(g =>
+                        Enumerable
+                            .Range(0, MostShellKinds)
+                            .Where(i => g.GetBulletAtIndex(i) is not null)
+                            .Select(i => (g, i))
+                    ),
+                ]
+                : [];
+            if (EveryGunInTurn && loads.Count == 0)
+            {
+                return;
+            }
+            var (gun, ammo) = EveryGunInTurn
+                ? loads[_shots % loads.Count]
+                : (guns[_shots / plates.Count % guns.Count], 0);
             var plate = EveryGunInTurn
-                ? plates[_shots / guns.Count % plates.Count]
+                ? plates[_shots / loads.Count % plates.Count]
                 : plates[_shots % plates.Count];
             System.Numerics.Vector3 point = plate.GetCenterPosition();
             LastShot =
-                $"gun {gun.GetIndex()} ({gun.GetType().Name}) on plate {((Korvane.Combat.Projectiles.IArmourPiece)plate).Index} of {plates.Count}";
+                $"gun {gun.GetIndex()} ({gun.GetType().Name}), shell {ammo}, on plate {((Korvane.Combat.Projectiles.IArmourPiece)plate).Index} of {plates.Count}";
             var info = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
             {
                 damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
@@ -854,7 +880,7 @@ internal static class OnlineBattleRoles
                     own.GetVehicleId(),
                     gun.GetIndex(),
                     ++_shots,
-                    0
+                    ammo
                 ),
                 hitBoxIndex = ((Korvane.Combat.Projectiles.IArmourPiece)plate).Index,
                 hitPlayerID = (int)

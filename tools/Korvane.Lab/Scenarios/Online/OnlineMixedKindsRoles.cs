@@ -16,8 +16,9 @@ namespace Korvane.Lab.Scenarios.Online;
 
 /// <summary>
 /// Three games, each driving another kind (a tank, an aircraft, a ship), in one skirmish on a map
-/// with water: each sees the other two in their element, and a ring of hits (tank on aircraft,
-/// aircraft on ship, ship on tank) leaves the same hit points and deaths on all three.
+/// with water: each sees the other two in their element, and each hits another (the tank the
+/// aircraft, the aircraft the ship, the ship the aircraft), leaving the same hit points, module
+/// states and deaths on all three. The ship's guns are no match for the tank's armour.
 /// </summary>
 internal static class OnlineMixedKindsRoles
 {
@@ -41,6 +42,9 @@ internal static class OnlineMixedKindsRoles
     /// <summary>How far down the ground is looked for under a vehicle, metres.</summary>
     const float GroundProbeMetres = 3000f;
 
+    /// <summary>Longest a shooter tries its guns, shells and the target's plates, seconds.</summary>
+    const double HitSeconds = 240;
+
     /// <summary>Longest wait for the copies of the others to reach their element, seconds.</summary>
     const double SettleSeconds = 60;
 
@@ -49,7 +53,7 @@ internal static class OnlineMixedKindsRoles
     [
         ("tank", VehicleInfo.Type.Ground, "", "plane"),
         ("plane", VehicleInfo.Type.Aviation, "halden_sparv", "ship"),
-        ("ship", VehicleInfo.Type.Ship, "halden_tjeld", "tank"),
+        ("ship", VehicleInfo.Type.Ship, "halden_tjeld", "plane"),
     ];
 
     public static Scenario? Of(string role) =>
@@ -353,7 +357,7 @@ internal static class OnlineMixedKindsRoles
     static Scenario HitAndCompare(Scenario scenario, string name, string shooter, string target) =>
         scenario
             .WaitUntil(
-                $"a hit by the {shooter} has cost the {target} hit points on the {shooter}'s game",
+                $"a hit by the {shooter} has cost the {target} hit points or modules on the {shooter}'s game",
                 context =>
                 {
                     AbstractNetBattleGameMode mode = Mode!;
@@ -370,36 +374,31 @@ internal static class OnlineMixedKindsRoles
                         || !OnlineBattleRoles.Standing(mode, targetId)
                     )
                     {
-                        shots.TargetHpBefore = null;
+                        shots.TargetBefore = null;
                         return false;
                     }
-                    if (
-                        shots.TargetHpBefore is { } before
-                        && OnlineBattleRoles.Hp(mode, targetId) is { } now
-                        && now < before
-                    )
+                    string now = OnlineBattleRoles.SeenWhole(mode, targetId);
+                    if (shots.TargetBefore is { } before && now != before)
                     {
                         context.Note(
                             $"the {shooter}'s hit took the {target} from {before} to {now}"
                         );
-                        peer.Say("dealt", OnlineBattleRoles.Seen(mode, targetId));
+                        peer.Say("dealt", now);
                         return true;
                     }
                     if (peer.Due(context))
                     {
-                        shots.TargetHpBefore = OnlineBattleRoles.Hp(mode, targetId);
+                        shots.TargetBefore = now;
                         shots.HitOnce(mode, targetId);
-                        Console.WriteLine(
-                            $"hit the {target} at {shots.TargetHpBefore} hit points: {shots.LastShot}"
-                        );
+                        Console.WriteLine($"hit the {target} at {now}: {shots.LastShot}");
                     }
                     return false;
                 },
-                BattleSeconds,
+                HitSeconds,
                 loading: true
             )
             .WaitUntil(
-                $"after the {shooter}'s hit all three games show the same hit points and deaths",
+                $"after the {shooter}'s hit all three games show the same hit points, module states and deaths",
                 context =>
                 {
                     AbstractNetBattleGameMode mode = Mode!;
@@ -407,13 +406,15 @@ internal static class OnlineMixedKindsRoles
                     string[] seen =
                     [
                         .. Games.Select(g =>
-                            g.Name + " " + OnlineBattleRoles.Seen(mode, PlayerIdOf(mode, g.Name))
+                            g.Name
+                            + " "
+                            + OnlineBattleRoles.SeenWhole(mode, PlayerIdOf(mode, g.Name))
                         ),
                     ];
                     string mine = string.Join("|", seen);
                     peer.Say("view-" + shooter, mine);
                     // A vehicle left with no hit points is settled once it has died.
-                    bool settled = seen.All(s => !s.EndsWith(" 0 alive", StringComparison.Ordinal));
+                    bool settled = seen.All(s => !s.Contains(" 0 alive", StringComparison.Ordinal));
                     bool same =
                         settled
                         && Games

@@ -58,11 +58,11 @@ internal static class OnlineScenarios
         );
         yield return Online(
                 "online-mixed-kinds",
-                "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the tank, with the same hit points and deaths on all three after each hit.",
+                "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
                 [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
             )
             .Unreliable(
-                "A relayed hit on the aircraft costs it nothing while another game is logic host: the tank's shells from both its guns on all six of the aircraft's plates, under module damage and under hit points and modules, left it at full hit points on all three games, though once (logic host not noted) the first hit brought it down; the ship's hits on the tank cost nothing either in the one run that got that far."
+                "The tank's relayed hits on the flying aircraft cost it nothing in some runs, on every game, from every gun and shell on every plate for 240 s; in the others the first hit takes it from 320 to 155 hit points with its second module destroyed, the same on all three, and the aircraft's and the ship's hits land as well. Which game is logic host does not decide it; the cause is not found yet."
             );
         yield return Online(
                 "online-cheating-peer",

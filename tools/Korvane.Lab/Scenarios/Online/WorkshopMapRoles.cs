@@ -34,29 +34,16 @@ internal static class WorkshopMapRoles
 
     /// <summary>Publishes the map; the publisher is logged in.</summary>
     public static Scenario PublishMap(this Scenario scenario) =>
-        scenario
-            .Do(
-                "publish the map",
-                context =>
-                {
-                    MapCopies.Write(MapFolder, MapName, MapGuid);
-                    context.Set(
-                        WorkshopPublisher.PublishFolderAsync(MapFolder, TokenStorage.AccessToken)
-                    );
-                }
-            )
-            .WaitUntil(
-                "the map's upload answered",
-                context => context.Get<Task<ErrorCode>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Check(
-                "the workshop listed the map",
-                context =>
-                    Noted(context, context.Get<Task<ErrorCode>>().Result)
-                    == ErrorCode.ErrorCodeSuccess
-            );
+        scenario.Publish(
+            "publish the map",
+            () =>
+            {
+                MapCopies.Write(MapFolder, MapName, MapGuid);
+                return MapFolder;
+            },
+            "the map's upload answered",
+            "the workshop listed the map"
+        );
 
     static bool MapInstalled() =>
         Service.Subs.TryGet(MapGuid, out WorkshopSubscribeInfo? info)

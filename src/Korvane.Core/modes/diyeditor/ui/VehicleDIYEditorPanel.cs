@@ -77,6 +77,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         mode.OnRuleAdded += OnRulesChanged;
         mode.OnRuleRemoved += OnRulesChanged;
         mode.OnPickRuleInHierarchy += PickByGuid;
+        mode.OnSavedOptions += Refresh;
         mode.CurEditType.OnValueChanged += OnEditTypeChanged;
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
         if (TransformGizmoManager.Instance is { } gizmo)
@@ -103,6 +104,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
             mode.OnRuleAdded -= OnRulesChanged;
             mode.OnRuleRemoved -= OnRulesChanged;
             mode.OnPickRuleInHierarchy -= PickByGuid;
+            mode.OnSavedOptions -= Refresh;
             mode.CurEditType.OnValueChanged -= OnEditTypeChanged;
         }
         if (TransformGizmoManager.IsValid)

@@ -73,14 +73,14 @@ public static class VehicleDIYShareCodes
             return false;
         }
         var result = await AccountManager.ImportShareCode(shareCode.Trim());
-        return await ApplyAsync(result);
+        return await HandleImportUserDefinedCallback(result);
     }
 
     /// <summary>
     /// Saves an imported vehicle under a fresh guid, or reports what kept it out: the contents it
     /// needs (asked of the workshop too), or the reason. True when the vehicle is saved.
     /// </summary>
-    public static async Task<bool> ApplyAsync(ImportUserDefineCallback result)
+    public static async Task<bool> HandleImportUserDefinedCallback(ImportUserDefineCallback result)
     {
         if (result.UserDefined is { } document)
         {
