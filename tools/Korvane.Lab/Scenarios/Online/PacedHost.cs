@@ -7,13 +7,15 @@ namespace Korvane.Lab.Scenarios.Online;
 
 /// <summary>
 /// A headless game whose frames keep to the wall clock, as a player's do: a game that talks to
-/// a server counts its time-outs in game time, and the server answers in wall time.
+/// a server counts its time-outs in game time, and the server answers in wall time. A slow frame
+/// (the runtime's load on a busy machine) is not made up by frames run back to back, which would
+/// let a login's time-out pass before the server could answer.
 /// </summary>
 internal sealed class PacedHost : ILabHost
 {
     readonly Hosting.HeadlessHost _inner = new(settled: false);
     readonly Stopwatch _wall = Stopwatch.StartNew();
-    long _frames;
+    readonly WallPace _pace = new(LabClock.FrameSeconds);
 
     public EngineLoop Loop => _inner.Loop;
 
@@ -24,12 +26,10 @@ internal sealed class PacedHost : ILabHost
     public void Frame()
     {
         _inner.Frame();
-        _frames++;
-        double due = _frames * LabClock.FrameSeconds;
-        double ahead = due - _wall.Elapsed.TotalSeconds;
-        if (ahead > 0)
+        double wait = _pace.WaitAfterFrame(_wall.Elapsed.TotalSeconds);
+        if (wait > 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
     }
 
