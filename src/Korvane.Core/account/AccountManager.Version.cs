@@ -116,9 +116,7 @@ public sealed partial class AccountManager
 
     /// <summary>The store page in the store build outside the Chinese-language client, else the web site.</summary>
     public static string GetAppUpdateUrl() =>
-        GameDataManager.isPlayStore
-        && !GameDataManager.IsChineseLangClient
-        && AppStorePageUrl.Length > 0
+        GameBuild.isPlayStore && !GameBuild.IsChineseLangClient && AppStorePageUrl.Length > 0
             ? AppStorePageUrl + "?id=" + PackageIdentifier
             : baseUrl + "/";
 

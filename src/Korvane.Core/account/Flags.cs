@@ -74,7 +74,7 @@ public sealed class FlagManager : IManager<FlagManager>
 
     public void Load(IEnumerable<Flag> flags)
     {
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             return;
         }

@@ -67,8 +67,8 @@ public sealed class WebViewManager : IManager<WebViewManager>
 public static class LKUtil
 {
     public static string DisableChat =>
-        GameDataManager.isSupervisedVersion ? "RegulationDisableChat" : "LoginRequiredChat";
+        GameBuild.isSupervisedVersion ? "RegulationDisableChat" : "LoginRequiredChat";
 
     public static string LogInToUse =>
-        GameDataManager.isSupervisedVersion ? "RegulationDisableChat" : "PleaseLoginToUse";
+        GameBuild.isSupervisedVersion ? "RegulationDisableChat" : "PleaseLoginToUse";
 }

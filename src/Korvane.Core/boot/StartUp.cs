@@ -186,7 +186,7 @@ public sealed class StartUp : IManager<StartUp>
     /// The core and variant configurations of the built-in packages; a build without one runs
     /// on its defaults.
     /// </summary>
-    static async Task LoadCoreConfigAsync()
+    internal static async Task LoadCoreConfigAsync()
     {
         BundleLoadScheduler scheduler = AssetBundleEntry.Instance!.Scheduler!;
         if (scheduler.Contains(GameVariantConfig.AssetName))

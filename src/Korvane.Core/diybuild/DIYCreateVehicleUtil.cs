@@ -51,6 +51,7 @@ public static class DIYCreateVehicleUtil
             composed.RunningGear?.ApplyWheelCollider(assets);
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
+            DIYRotators.Apply(assets, composed.Rotators ?? []);
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -80,7 +81,8 @@ public static class DIYCreateVehicleUtil
         (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
-        IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null
+        IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
+        IReadOnlyList<DIYRotators.Turning>? Rotators = null
     );
 
     /// <summary>
@@ -137,7 +139,9 @@ public static class DIYCreateVehicleUtil
             var models = await LoadAllAsync(
                 scheduler,
                 reaching
-                    .Where(p => p.Data is not (DIYProBuilderData or DIYThirdPartyData))
+                    .Where(p =>
+                        !DIYUserMeshes.IsMeshPart(p.Data) && p.Data is not DIYThirdPartyData
+                    )
                     .Select(p => p.Data.modelFile),
                 cancel
             );
@@ -151,7 +155,10 @@ public static class DIYCreateVehicleUtil
             {
                 var root = p.Data switch
                 {
-                    DIYProBuilderData => DIYUserMeshes.ModelOf(p.Data, p.Rule),
+                    DIYProBuilderData or DIYProceduralMeshData => DIYUserMeshes.ModelOf(
+                        p.Data,
+                        p.Rule
+                    ),
                     DIYThirdPartyData => DIYImportedModels.ModelOf(),
                     _ => Root(models[p.Data.modelFile], p.Data.modelFile),
                 };
@@ -199,16 +206,11 @@ public static class DIYCreateVehicleUtil
             );
             running?.ApplyTuning(tuning);
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
-            foreach (var cut in ordered.Where(c => c.Data is DIYProBuilderData))
+            foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
-                    meshes.Add(
-                        (
-                            path,
-                            DIYUserMeshes.MeshOf(cut.Rule).ToMesh("user mesh " + cut.Rule.ruleGuid)
-                        )
-                    );
+                    meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
                 }
             }
             var imported = new List<(string, byte[])>();
@@ -222,6 +224,10 @@ public static class DIYCreateVehicleUtil
                     imported.Add((path, glb));
                 }
             }
+            var rotators = ordered
+                .Select(cut => DIYRotators.Of(cut, composer))
+                .OfType<DIYRotators.Turning>()
+                .ToList();
             return new Composition(
                 tuning.ToJsonString(),
                 withModel ? template : null,
@@ -229,7 +235,8 @@ public static class DIYCreateVehicleUtil
                 gun is null ? null : (gun.Rule, gun.Data),
                 running,
                 meshes,
-                imported
+                imported,
+                rotators
             );
         }
         catch (InvalidDataException failure)

@@ -16,7 +16,9 @@ namespace Korvane.DiyBuild;
 /// any other file: drawn under the rule's holder with its nodes read by name. "Visual…" nodes are
 /// drawn; "HitBox…_MM" nodes are armour plates of MM millimetres; "Module…_TYPE_HP" nodes are
 /// internal modules of that type and hit points; "Collider…" nodes are solid shapes. Plates and
-/// modules are listed with the vehicle's, so shells meet them as any.
+/// modules are listed with the vehicle's, so shells meet them as any. The drawn surfaces are made
+/// by the game's vehicle material generator: copies of the vehicle paint with the model's own
+/// colour picture, normal map and merged mask.
 /// </summary>
 internal static class DIYImportedModels
 {
@@ -65,18 +67,25 @@ internal static class DIYImportedModels
         {
             return;
         }
+        // Each model is read once for every copy; its surfaces take the vehicle paint material
+        // once the game's importer has it, so they wear the vehicle's shading and camouflage.
+        var generator = Rendering.Import.GltfManager.IsValid
+            ? Rendering.Import.GltfManager.Instance?.generator
+            : null;
+        var parsed = models
+            .Select(m => (m.Path, Model: GltfModel.Parse(m.Glb, m.Path, generator)))
+            .ToList();
         built.AfterInstantiate(copy =>
         {
             var refs = copy.GetComponent<VehicleComponentsReferenceManager>();
-            foreach (var (path, glb) in models)
+            foreach (var (path, model) in parsed)
             {
                 if (copy.Transform.Find(path) is not { } holder)
                 {
                     continue;
                 }
-                var model = GltfImporter.LoadGlb(glb, path);
-                model.Transform.SetParent(holder, keepWorld: false);
-                Read(model.Transform, refs);
+                var placed = model.InstantiateMainScene(holder);
+                Read(placed.Transform, refs);
             }
         });
     }

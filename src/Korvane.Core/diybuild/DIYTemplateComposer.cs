@@ -17,6 +17,7 @@ internal sealed class DIYTemplateComposer
     private const string ScreenHeightKey = "screenHeight";
     private const string InternalModuleType = "InternalModule";
     private const string HitBoxType = "HitBox";
+    private const string ReferenceManagerType = "VehicleComponentsReferenceManager";
 
     /// <summary>Bounds of what a rule may set, however large the stored value.</summary>
     private const int MaxModuleHitPoints = 5000;
@@ -30,6 +31,7 @@ internal sealed class DIYTemplateComposer
     private readonly bool _applyParentScale;
     private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
     private readonly Dictionary<int, string> _pathById = [];
+    private readonly Dictionary<PartCut, int> _holderIds = new(ReferenceEqualityComparer.Instance);
     private int _nextId;
 
     /// <param name="hull">The main hull, the root of the tree.</param>
@@ -92,14 +94,47 @@ internal sealed class DIYTemplateComposer
                 return null;
             }
         }
-        int id = TemplateJson.Id(node);
+        return ComposedPathOfNode(cut, TemplateJson.Id(node));
+    }
+
+    /// <summary>
+    /// Where the node the part's model refers to by <paramref name="field"/> of its reference map
+    /// (its muzzle, its recoiling part) stands in the composed model; null when the model names no
+    /// such node or the part did not bring it. Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? ComposedReferencePath(PartCut cut, string field)
+    {
+        var fields =
+            (cut.ModelRoot["components"] as JsonArray)
+                ?.OfType<JsonObject>()
+                .FirstOrDefault(c => (string?)c["type"] == ReferenceManagerType)
+                ?["fields"] as JsonObject;
         return
-            cut.Owned.Contains(id)
-            && cut.Map.TryGetValue(id, out int composed)
-            && _pathById.TryGetValue(composed, out var path)
-            ? path
+            fields?[field] is JsonObject reference
+            && TemplateJson.IsNodeRef(reference, out int node)
+            ? ComposedPathOfNode(cut, node)
             : null;
     }
+
+    /// <summary>Where the part's slot <paramref name="slot"/> stands in the composed model; null when it has none.</summary>
+    public string? ComposedSlotPath(PartCut cut, int slot) =>
+        slot >= 0 && slot < cut.Slots.Count
+            ? ComposedPathOfNode(cut, TemplateJson.Id(cut.Slots[slot]))
+            : null;
+
+    /// <summary>
+    /// Where the node holding the part at its rule's pose stands in the composed model; null for
+    /// the hull, which hangs in none. Valid once <see cref="Compose"/> has run.
+    /// </summary>
+    public string? HolderPath(PartCut cut) =>
+        _holderIds.TryGetValue(cut, out int id) ? _pathById.GetValueOrDefault(id) : null;
+
+    private string? ComposedPathOfNode(PartCut cut, int node) =>
+        cut.Owned.Contains(node)
+        && cut.Map.TryGetValue(node, out int composed)
+        && _pathById.TryGetValue(composed, out var path)
+            ? path
+            : null;
 
     private void RecordPaths(JsonObject node, string parent)
     {
@@ -241,6 +276,7 @@ internal sealed class DIYTemplateComposer
     private JsonObject Hang(PartCut cut)
     {
         var rule = cut.Rule;
+        _holderIds[cut] = _nextId;
         var holder = new JsonObject
         {
             ["id"] = _nextId++,

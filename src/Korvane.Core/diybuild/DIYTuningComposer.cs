@@ -16,8 +16,8 @@ internal static class DIYTuningComposer
 {
     private const string BodyKey = "PSParameter";
     private const string DriveKey = "PTCParameter";
-    private const string TurretKey = "MTParameter";
-    private const string FireKey = "TFParameter";
+    internal const string TurretKey = "MTParameter";
+    internal const string FireKey = "TFParameter";
 
     /// <summary>The gun's own members of a tuning, taken whole from the main gun's.</summary>
     private static readonly string[] GunKeys =
@@ -57,15 +57,17 @@ internal static class DIYTuningComposer
                 }
             }
         }
-        var (extras, extraGuids) = ExtraWeapons(all, composed, tuningOf);
-        tuning["simpleVehicleFireSystemParameters"] = extras;
-        KeepSightPointsOfGunsFitted(tuning, extraGuids);
+        var extras = DIYExtraWeapons.Compose(all, turret, composed, tuningOf);
+        tuning["simpleVehicleFireSystemParameters"] = extras.Weapons;
+        KeepSightPointsOfGunsFitted(tuning, extras.GunGuids);
         tuning["tankModuleGuid"] = new JsonObject
         {
             ["mainFireGunGuid"] = new JsonObject { ["guid"] = gun?.Rule.ruleGuid ?? "" },
             ["mainTurretGuid"] = new JsonObject { ["guid"] = turret?.Rule.ruleGuid ?? "" },
-            ["simpleFireGunGuids"] = extraGuids,
+            ["simpleFireGunGuids"] = extras.GunGuids,
+            ["simpleFireTurretGuids"] = extras.TurretGuids,
         };
+        AddSelfExplosions(tuning, all, composed, tuningOf);
         var body = tuning[BodyKey] as JsonObject ?? [];
         tuning[BodyKey] = body;
         body["Health"] =
@@ -124,77 +126,47 @@ internal static class DIYTuningComposer
         }
     }
 
-    private static readonly string[] FirePointPaths =
-    [
-        "ffPointPath",
-        "fireEffectPointPath",
-        "fireDymPath",
-    ];
+    private const string SelfExplosionsKey = "selfExplosions";
 
     /// <summary>
-    /// The extra weapons every gun part brings from its own tuning (a twin launcher's barrels), their
-    /// model paths rewritten to where the part's objects stand in the composed model; a weapon whose
-    /// objects the part did not bring is left out. Each weapon is paired with its own rule's guid, the
-    /// first of a gun that is not the main one taking it and any further one none, so that the list of
-    /// guids never runs short of or ahead of the list of weapons.
+    /// Each self-destruction charge part brings the charge its source tuning sets at its node, set
+    /// off where the part's rule holds it; a part naming a shell of its own fires that shell.
     /// </summary>
-    private static (JsonArray Weapons, JsonArray Guids) ExtraWeapons(
+    private static void AddSelfExplosions(
+        JsonObject tuning,
         IReadOnlyList<PartCut> all,
         DIYTemplateComposer composed,
         Func<PartCut, JsonObject?> tuningOf
     )
     {
-        var weapons = new JsonArray();
-        var guids = new JsonArray();
-        foreach (var cut in all.Where(c => c.Data is DIYGunData))
+        var list = tuning[SelfExplosionsKey] as JsonArray ?? [];
+        tuning[SelfExplosionsKey] = list;
+        foreach (var cut in all.Where(c => c.Data is DIYSelfExplosionData))
         {
-            if (tuningOf(cut)?["simpleVehicleFireSystemParameters"] is not JsonArray own)
+            var data = (DIYSelfExplosionData)cut.Data;
+            if (
+                composed.HolderPath(cut) is not { } at
+                || tuningOf(cut)?[SelfExplosionsKey] is not JsonArray own
+            )
             {
                 continue;
             }
-            bool first = true;
-            foreach (var weapon in own.OfType<JsonObject>())
+            foreach (var charge in own.OfType<JsonObject>())
             {
-                if (Rewritten(weapon, cut, composed) is not { } carried)
+                var path = (string?)charge["explosionPath"] ?? "";
+                if (path.Split('/')[^1] != data.modelNode)
                 {
                     continue;
                 }
-                weapons.Add(carried);
-                string guid = first && !cut.Rule.isMain ? cut.Rule.ruleGuid ?? "" : "";
-                guids.Add(new JsonObject { ["guid"] = guid });
-                first = false;
+                var copy = (JsonObject)charge.DeepClone();
+                copy["explosionPath"] = at;
+                if (data.explosionData.Length > 0 && copy["explosionParam"] is JsonObject param)
+                {
+                    param["explosionData"] = data.explosionData;
+                }
+                list.Add(copy);
             }
         }
-        return (weapons, guids);
-    }
-
-    private static JsonObject? Rewritten(
-        JsonObject weapon,
-        PartCut cut,
-        DIYTemplateComposer composed
-    )
-    {
-        if (weapon["simpleFirePoints"] is not JsonArray points || points.Count == 0)
-        {
-            return null;
-        }
-        var copy = (JsonObject)weapon.DeepClone();
-        foreach (var point in copy["simpleFirePoints"]!.AsArray().OfType<JsonObject>())
-        {
-            foreach (var key in FirePointPaths)
-            {
-                if ((string?)point[key] is not { Length: > 0 } path)
-                {
-                    continue;
-                }
-                if (composed.ComposedPath(cut, path) is not { } moved)
-                {
-                    return null;
-                }
-                point[key] = moved;
-            }
-        }
-        return copy;
     }
 
     private static void ApplyHull(JsonObject drive, PartCut hull)
@@ -239,7 +211,7 @@ internal static class DIYTuningComposer
         drive["engineTorqueCurve"] = new JsonObject { ["Keys"] = keys };
     }
 
-    private static void ApplyTurret(JsonObject parameter, PartCut turret)
+    internal static void ApplyTurret(JsonObject parameter, PartCut turret)
     {
         if (turret.Data.PropertiesOf(turret.Rule) is not DIYUserCustomizeTurretProperty set)
         {
@@ -251,7 +223,7 @@ internal static class DIYTuningComposer
         Set(parameter, "DownMaxDegree", set.DownMaxDegree);
     }
 
-    private static void ApplyGun(JsonObject fire, PartCut gun)
+    internal static void ApplyGun(JsonObject fire, PartCut gun)
     {
         if (gun.Data.PropertiesOf(gun.Rule) is not DIYUserCustomizeGunProperty set)
         {

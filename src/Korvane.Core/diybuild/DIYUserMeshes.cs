@@ -12,9 +12,10 @@ using Korvane.MeshEdit;
 namespace Korvane.DiyBuild;
 
 /// <summary>
-/// A mesh the player modelled, kept in its rule's byte block: a part of its own model, drawn with
-/// the hull's paint and, beneath it, an armour plate of the same shape whose thickness the rule
-/// sets, listed with the vehicle's plates and renderers so shells meet it as any plate.
+/// A mesh the player modelled, kept in its rule's byte block, or a procedural block reshaped by its
+/// rule's values: a part of its own model, drawn with the hull's paint and, beneath it, an armour
+/// plate of the same shape whose thickness the rule sets, listed with the vehicle's plates and
+/// renderers so shells meet it as any plate.
 /// </summary>
 public static class DIYUserMeshes
 {
@@ -34,12 +35,29 @@ public static class DIYUserMeshes
     private const int MaxArmourMillimetres = 2000;
     private const int DefaultArmourMillimetres = 50;
 
-    /// <summary>The part's model: a wrapper whose references list the mesh's renderer and plate.</summary>
+    private const int SimplePlate = 0;
+    private const int SpacedPlate = 1;
+
+    /// <summary>
+    /// The part's model: a wrapper whose references list the mesh's renderer and plate. A modelled
+    /// part's plate takes its rule's armour; a procedural mesh's its armour and spacing, and the
+    /// mesh is solid when the rule switches its collider on.
+    /// </summary>
     public static JsonObject ModelOf(DIYBaseData data, DIYUserDefined.Rule rule)
     {
-        int armour = data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set
-            ? set.hitBoxArmor.GetValue()
-            : DefaultArmourMillimetres;
+        int armour = data switch
+        {
+            DIYProceduralMeshData block => block.GetArmor(rule),
+            _ when data.PropertiesOf(rule) is DIYUserCustomizeProBuilderProperty set =>
+                set.hitBoxArmor.GetValue(),
+            _ => DefaultArmourMillimetres,
+        };
+        int plateType =
+            data is DIYProceduralMeshData spaced && spaced.GetIsIntermittentArmor(rule)
+                ? SpacedPlate
+                : SimplePlate;
+        bool solid =
+            data is DIYProceduralMeshData solidBlock && solidBlock.GetIsColliderEnabled(rule);
         var plate = new JsonObject
         {
             ["id"] = 2,
@@ -51,7 +69,7 @@ public static class DIYUserMeshes
                     ["type"] = "HitBox",
                     ["fields"] = new JsonObject
                     {
-                        ["hitBoxType"] = 0,
+                        ["hitBoxType"] = plateType,
                         ["Armor"] = Math.Clamp(armour, 0, MaxArmourMillimetres),
                     },
                 },
@@ -62,13 +80,24 @@ public static class DIYUserMeshes
                 }
             ),
         };
+        var meshComponents = new JsonArray(
+            new JsonObject { ["type"] = "MeshRenderer", ["fields"] = new JsonObject() }
+        );
+        if (solid)
+        {
+            meshComponents.Add(
+                new JsonObject
+                {
+                    ["type"] = "MeshCollider",
+                    ["fields"] = new JsonObject { ["convex"] = true },
+                }
+            );
+        }
         var mesh = new JsonObject
         {
             ["id"] = 1,
             ["name"] = MeshNodeName,
-            ["components"] = new JsonArray(
-                new JsonObject { ["type"] = "MeshRenderer", ["fields"] = new JsonObject() }
-            ),
+            ["components"] = meshComponents,
             ["children"] = new JsonArray(plate),
         };
         return new JsonObject
@@ -93,6 +122,20 @@ public static class DIYUserMeshes
             ["children"] = new JsonArray(mesh),
         };
     }
+
+    /// <summary>
+    /// The drawn mesh of a modelled or procedural part on its rule: a procedural mesh reshaped by the
+    /// rule's values (its mesh standing at the origin of the rule's holder), a modelled one read from
+    /// the rule's byte block.
+    /// </summary>
+    public static Mesh DrawnMeshOf(DIYBaseData data, DIYUserDefined.Rule rule) =>
+        data is DIYProceduralMeshData block
+            ? block.ApplyMesh(rule, System.Numerics.Matrix4x4.Identity)
+            : MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid);
+
+    /// <summary>Whether the part is drawn from a mesh of its rule's rather than cut from a model.</summary>
+    public static bool IsMeshPart(DIYBaseData data) =>
+        data is DIYProBuilderData or DIYProceduralMeshData;
 
     /// <summary>The rule's mesh: its byte block read back, a cube when it has none or an unreadable one.</summary>
     public static EditableMesh MeshOf(DIYUserDefined.Rule rule)
@@ -121,14 +164,23 @@ public static class DIYUserMeshes
         foreach (var rule in document.rules)
         {
             if (
-                registry.GetData(rule.itemGuid) is not DIYProBuilderData
+                registry.GetData(rule.itemGuid) is not { } data
+                || !IsMeshPart(data)
                 || holders.GetValueOrDefault(rule.ruleGuid ?? "") is not { } holder
             )
             {
                 continue;
             }
             var node = holder.Find(MeshNodeName) ?? holder;
-            var mesh = MeshOf(rule).ToMesh("user mesh " + rule.ruleGuid);
+            Mesh mesh;
+            try
+            {
+                mesh = DrawnMeshOf(data, rule);
+            }
+            catch (InvalidDataException)
+            {
+                continue;
+            }
             var renderer =
                 node.GameObject.GetComponent<MeshRenderer>()
                 ?? node.GameObject.AddComponent<MeshRenderer>();
@@ -138,10 +190,7 @@ public static class DIYUserMeshes
                 Smoothness,
                 "user mesh"
             );
-            if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
-            {
-                collider.SharedMesh = mesh;
-            }
+            ShapeColliders(node, mesh);
             attached++;
         }
         return attached;
@@ -190,10 +239,20 @@ public static class DIYUserMeshes
                     renderer.SetSharedMaterials(paint.SharedMaterials[0]);
                 }
             }
-            if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
-            {
-                collider.SharedMesh = mesh;
-            }
+            ShapeColliders(node, mesh);
+        }
+    }
+
+    /// <summary>The plate, and the solid shape when the part has one, take the drawn mesh's shape.</summary>
+    private static void ShapeColliders(Transform node, Mesh mesh)
+    {
+        if (node.GameObject.GetComponent<MeshCollider>() is { } solid)
+        {
+            solid.SharedMesh = mesh;
+        }
+        if (node.Find(ArmourNode)?.GameObject.GetComponent<MeshCollider>() is { } collider)
+        {
+            collider.SharedMesh = mesh;
         }
     }
 }

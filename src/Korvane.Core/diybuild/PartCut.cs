@@ -19,7 +19,7 @@ internal sealed class PartCut
         // A modelled mesh's part is always the mesh node of the model made for it.
         var nodeName = data switch
         {
-            DIYProBuilderData => DIYUserMeshes.MeshNodeName,
+            DIYProBuilderData or DIYProceduralMeshData => DIYUserMeshes.MeshNodeName,
             DIYThirdPartyData => "",
             _ => data.modelNode,
         };

@@ -41,6 +41,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     Vector3 _startPosition;
     Quaternion _startRotation = Quaternion.Identity;
     GarageCamera? _camera;
+
+    /// <summary>The empty object "GaragePoint" of the garage scene, under which the vehicle on show stands.</summary>
+    GameObject? _basePoint;
+
+    /// <summary>Name of <see cref="_basePoint"/>.</summary>
+    public const string BasePointName = "GaragePoint";
     Korvane.Garage.Viewing.GarageOrbit? _orbit;
     Korvane.Garage.Viewing.ArmourInspector? _inspector;
 
@@ -61,14 +67,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     /// <summary>Raised when the offered vehicles were gathered again.</summary>
     public event Action? OnVehicleListChanged;
 
-    /// <summary>
-    /// Shows the garage's panels once its scene, camera and vehicle are up; the ui sets it when
-    /// it registers its panels. Unset, the garage opens without panels.
-    /// </summary>
-    public static Func<Task>? ShowPanels { get; set; }
-
-    /// <summary>Closes every garage-side panel as the garage is left; the ui sets it with <see cref="ShowPanels"/>.</summary>
-    public static Action? ClosePanels { get; set; }
+    /// <summary>The garage's panels; unset, the garage opens without panels.</summary>
+    public static IGaragePanels? Panels { get; set; }
 
     /// <summary>The vehicle the garage was last left with, here and across runs.</summary>
     public GarageLastPick LastPick { get; } = new();
@@ -137,6 +137,8 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             }
             RefreshStartPoint();
             RebuildVehicleList();
+            // Made after the scene load, so it goes with the garage scene and the vehicle with it.
+            _basePoint = new GameObject(BasePointName);
             _assets = new BattleVehicleAssets(scheduler);
             Camera eye = Camera.Main ?? new GameObject("Garage camera").AddComponent<Camera>();
             _camera =
@@ -150,7 +152,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             {
                 LoadVehicle(vehicle);
             }
-            await (ShowPanels?.Invoke() ?? Task.CompletedTask);
+            await (Panels?.ShowAsync() ?? Task.CompletedTask);
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
@@ -186,11 +188,12 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _pending = null;
         _isLoadingVehicle = false;
         _camera = null;
+        _basePoint = null;
         _orbit?.Detach();
         _orbit = null;
         _assets?.Dispose();
         _assets = null;
-        ClosePanels?.Invoke();
+        Panels?.Close();
     }
 
     /// <summary>Shows <paramref name="info"/> in place of the vehicle on show; picks made during a load are dropped.</summary>
@@ -301,6 +304,10 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         }
         _shownRoot = root;
         _vehicle = root as VehicleInitSystem;
+        if (_basePoint is { IsAlive: true } basePoint)
+        {
+            root.Transform.SetParent(basePoint.Transform, keepWorld: true);
+        }
         RefreshVehicleEquipments();
         if (ShownMapInfo() is { isPhysics: false })
         {
@@ -430,7 +437,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     /// The shown vehicle takes the commander stored for it, or none, with his bonuses and skills,
     /// so that the garage's figures follow a change made in the crew panel at once.
     /// </summary>
-    public void RefreshVehicleCommander()
+    public void RefreshVehicleCrew()
     {
         if (_vehicle is not { IsAlive: true } vehicle || _shown is not { } shown)
         {

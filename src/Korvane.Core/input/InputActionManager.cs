@@ -273,7 +273,7 @@ public sealed class InputActionManager : IManager<InputActionManager>
         DeviceType switch
         {
             InputDeviceType.ForceGamePad => true,
-            InputDeviceType.AutoDetect => !GameDataManager.isMobile && GamePadPresent,
+            InputDeviceType.AutoDetect => !GameBuild.isMobile && GamePadPresent,
             _ => false,
         };
 
@@ -282,7 +282,7 @@ public sealed class InputActionManager : IManager<InputActionManager>
         DeviceType switch
         {
             InputDeviceType.ForceKeyboardMouse => true,
-            InputDeviceType.AutoDetect => !GameDataManager.isMobile && KeyboardOrMousePresent,
+            InputDeviceType.AutoDetect => !GameBuild.isMobile && KeyboardOrMousePresent,
             _ => false,
         };
 
@@ -291,11 +291,10 @@ public sealed class InputActionManager : IManager<InputActionManager>
     /// when neither keyboard and mouse nor a gamepad counts as present.
     /// </summary>
     public static bool IsTouchScreen =>
-        GameDataManager.isRemotePlay || (!IsKeyboardMouseConnected && !IsGamePadConnected);
+        GameBuild.isRemotePlay || (!IsKeyboardMouseConnected && !IsGamePadConnected);
 
     /// <summary>On a phone with keyboard and mouse, the cursor lock may use the system's own mouse capture.</summary>
-    public static bool CanMouseNativeCapture =>
-        GameDataManager.isMobile && IsKeyboardMouseConnected;
+    public static bool CanMouseNativeCapture => GameBuild.isMobile && IsKeyboardMouseConnected;
 
     /// <summary>
     /// The binding group whose keys the HUD names: the gamepad's while one counts as present,

@@ -47,19 +47,16 @@ public sealed class MenuControl : InputAssetWrapper
         FreeCamera_RightLeft = Action(FreeCamera, "RightLeft");
         FreeCamera_UpDown = Action(FreeCamera, "UpDown");
         Workshop = Map("Workshop");
-        Expect(
-            Workshop,
-            "None",
-            "Move",
-            "Rotate",
-            "Scale",
-            "ReDo",
-            "Undo",
-            "Copy",
-            "Cut",
-            "Paste",
-            "Focus"
-        );
+        Workshop_None = Action(Workshop, "None");
+        Workshop_Move = Action(Workshop, "Move");
+        Workshop_Rotate = Action(Workshop, "Rotate");
+        Workshop_Scale = Action(Workshop, "Scale");
+        Workshop_ReDo = Action(Workshop, "ReDo");
+        Workshop_Undo = Action(Workshop, "Undo");
+        Workshop_Copy = Action(Workshop, "Copy");
+        Workshop_Cut = Action(Workshop, "Cut");
+        Workshop_Paste = Action(Workshop, "Paste");
+        Workshop_Focus = Action(Workshop, "Focus");
         DeathCamera = Map("DeathCamera");
         DeathCamera_Skip = Action(DeathCamera, "Skip");
         GlobalChat = Map("GlobalChat");
@@ -87,7 +84,18 @@ public sealed class MenuControl : InputAssetWrapper
     public readonly InputAction FreeCamera_RightLeft;
     public readonly InputAction FreeCamera_UpDown;
 
+    /// <summary>The editors' keys: gizmo tools, undo and redo (with Ctrl held), copy, cut, paste and focus.</summary>
     public readonly InputActionMap Workshop;
+    public readonly InputAction Workshop_None;
+    public readonly InputAction Workshop_Move;
+    public readonly InputAction Workshop_Rotate;
+    public readonly InputAction Workshop_Scale;
+    public readonly InputAction Workshop_ReDo;
+    public readonly InputAction Workshop_Undo;
+    public readonly InputAction Workshop_Copy;
+    public readonly InputAction Workshop_Cut;
+    public readonly InputAction Workshop_Paste;
+    public readonly InputAction Workshop_Focus;
 
     public readonly InputActionMap DeathCamera;
     public readonly InputAction DeathCamera_Skip;

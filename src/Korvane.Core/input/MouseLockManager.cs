@@ -25,7 +25,7 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
     public static bool UseNewLockFlag { get; set; }
 
     /// <summary>Whether the engine's cursor is written at all; the platform owns it on a phone.</summary>
-    public static Func<bool> IsMobileBuild { get; set; } = () => GameDataManager.isMobile;
+    public static Func<bool> IsMobileBuild { get; set; } = () => GameBuild.isMobile;
 
     InputAction? _unlockMouse;
     readonly Action<InputActionContext> _onUnlockStarted;

@@ -119,21 +119,28 @@ public sealed partial class LobbyMessageHandler
             }
         }
         MapMiscInfo mapInfo = room.MapInfo ?? new MapMiscInfo();
+        MapData? map;
         if (mapInfo.IsDiy)
         {
-            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
-            return;
+            if (await TakeUserMapAsync(room.OptUserDefinedData, missing) is not { } taken)
+            {
+                return;
+            }
+            map = taken.Map;
         }
-        MapData? map = MapDataManager.Instance?.GetMapDataByGuid(mapInfo.Guid);
-        if (map is null || map.version != mapInfo.Version)
+        else
         {
-            missing.Add(
-                new BridgeSharedContent { Guid = mapInfo.Guid, Version = (int)mapInfo.Version }
-            );
+            map = MapDataManager.Instance?.GetMapDataByGuid(mapInfo.Guid);
+            if (map is null || map.version != mapInfo.Version)
+            {
+                missing.Add(
+                    new BridgeSharedContent { Guid = mapInfo.Guid, Version = (int)mapInfo.Version }
+                );
+            }
         }
         if (missing.Count > 0)
         {
-            if (!GameDataManager.isSupervisedVersion)
+            if (!GameBuild.isSupervisedVersion)
             {
                 var query = RecyclableKRVEvent.Get<WorkshopBridgeQuerySharedContent>();
                 query.SharedContents.AddRange(missing);
@@ -211,6 +218,43 @@ public sealed partial class LobbyMessageHandler
         }
         PlayerPrompt.Confirm?.Invoke(check.ErrorReason ?? string.Empty, null, false);
         return false;
+    }
+
+    /// <summary>
+    /// The room's player-made map, fetched whole and checked against the items installed here:
+    /// the map to play, or what it lacks added to <paramref name="missing"/>. Null when the
+    /// hand-over must stop: the room sent no map, it could not be fetched or read (its error
+    /// shown), or the check refused it (its reason shown).
+    /// </summary>
+    static async Task<RoomMapCheck?> TakeUserMapAsync(
+        RoomUserDefinedData? userData,
+        List<BridgeSharedContent> missing
+    )
+    {
+        if (
+            RoomUserMaps.Import is not { } import
+            || await RoomUserMaps.FetchAsync(userData?.MapUserDefined) is not { } document
+        )
+        {
+            GameLog.Error(
+                LogModule.Network,
+                "The room's user map cannot be fetched or played here"
+            );
+            GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
+            return null;
+        }
+        RoomMapCheck check = import(document);
+        if (check.Map is not null)
+        {
+            return check;
+        }
+        if (check.Missing.Count > 0)
+        {
+            missing.AddRange(check.Missing);
+            return check;
+        }
+        PlayerPrompt.Confirm?.Invoke(check.ErrorReason ?? string.Empty, null, false);
+        return null;
     }
 
     public const string HandedOverTextKey = "RoomBattleHandedOver";

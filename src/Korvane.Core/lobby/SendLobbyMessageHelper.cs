@@ -70,7 +70,7 @@ public static class SendLobbyMessageHelper
             },
             Region = LobbyRegionPayloadHelper.GetRegion(CultureInfo.CurrentUICulture),
             LoginLogInAccount = GetLogInAccount(),
-            IsOverseaClient = !GameDataManager.isSupervisedVersion,
+            IsOverseaClient = !GameBuild.isSupervisedVersion,
             AvatarInfo = GetAvatarInfo(),
         };
         if (SendLobbyMessage(login))

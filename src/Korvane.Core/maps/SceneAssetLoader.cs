@@ -222,12 +222,27 @@ public static class SceneAssetLoader
         TemplateTypeTable? types = null
     )
     {
+        using LoadedModel? model = await LoadModelAsync(scheduler, name, types);
+        return model?.Instantiate();
+    }
+
+    /// <summary>
+    /// Reads the model file <paramref name="name"/> with the model files its meshes come from,
+    /// ready to be copied; null, with the reason logged, when no package has it or it cannot be read.
+    /// </summary>
+    internal static async Task<LoadedModel?> LoadModelAsync(
+        BundleLoadScheduler scheduler,
+        string name,
+        TemplateTypeTable? types
+    )
+    {
         if (!scheduler.Contains(name))
         {
             GameLog.Warning(LogModule.Resource, "No package has the model " + name);
             return null;
         }
         var glbs = new List<IAssetHandle<byte[]>>();
+        ModelAssets? models = null;
         try
         {
             JsonObject template;
@@ -240,7 +255,7 @@ public static class SceneAssetLoader
             {
                 glbs.Add(await scheduler.LoadBytesAsync(glb));
             }
-            using var models = new ModelAssets();
+            models = new ModelAssets();
             foreach (IAssetHandle<byte[]> glb in glbs)
             {
                 models.Add(
@@ -252,18 +267,9 @@ public static class SceneAssetLoader
                 );
             }
             meshes.Check(models);
-            Template model = Parse(name, template, types);
-            try
-            {
-                GameObject copy = model.Instantiate();
-                meshes.ApplyTo(copy, models);
-                models.Paint(copy);
-                return copy;
-            }
-            finally
-            {
-                EngineObject.Destroy(model);
-            }
+            var loaded = new LoadedModel(Parse(name, template, types), meshes, models);
+            models = null;
+            return loaded;
         }
         catch (InvalidDataException error)
         {
@@ -272,6 +278,7 @@ public static class SceneAssetLoader
         }
         finally
         {
+            models?.Dispose();
             foreach (IAssetHandle<byte[]> glb in glbs)
             {
                 glb.Dispose();
@@ -291,6 +298,7 @@ public static class SceneAssetLoader
             PointManager.Instance!.Clear();
         }
         ForgetBattleAssets?.Invoke();
+        SharedModels.Clear();
     }
 
     /// <summary>The name of the nav mesh file a map's package carries, when its content build baked one.</summary>

@@ -28,6 +28,8 @@ public static class MapWorkshopEntry
         MapItemHost.Toast = (text, ms) => PlayerPrompt.Toast?.Invoke(text, ms);
         s_loading ??= UserDIYMapDataManager.Shared.StartLoad();
         MapWorkshopSharing.Register();
+        Modes.CaptureZone.CaptureZoneDefinition.MapLayouts = () =>
+            UserMapZoneLayouts.Of(UserDIYMapDataManager.Shared.GetDIYUserDefines());
     }
 
     /// <summary>Once the catalogues stand: waits for the saved maps and offers them as playable maps.</summary>

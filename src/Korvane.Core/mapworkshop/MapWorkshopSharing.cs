@@ -3,16 +3,23 @@ using Korvane.Battle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
+using Korvane.Lobby.Payloads;
 using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Editor;
+using Korvane.MapWorkshop.Play;
 using Korvane.MapWorkshop.Store;
+using Korvane.MapWorkshop.Ui;
+using Korvane.Net.Game.Lobby;
+using Korvane.ShareCodes;
 using Korvane.Workshop;
 
 namespace Korvane.MapWorkshop;
 
 /// <summary>
 /// Lends the workshop what sharing maps as user content needs: a map to its record and back, which
-/// item kinds are installed, the player's store, and the open editor for a preview.
+/// item kinds are installed, the player's store, and the open editor for a preview; and the lobby
+/// what a room on a player's map needs: the map to its record, and a room's record back to a map
+/// to play once its items are found installed.
 /// </summary>
 public static class MapWorkshopSharing
 {
@@ -45,6 +52,27 @@ public static class MapWorkshopSharing
             UserDIYMapDataManager.Shared.SetDIYUserDefined(document);
         };
         UgcEditorHooks.PreviewMap = Preview;
+        RoomUserMaps.Export = map =>
+            map is DIYMapData user ? RoomMapUserDefinedConverter.ToRoom(user.userDefined) : null;
+        RoomUserMaps.Import = FromRoom;
+    }
+
+    /// <summary>A room's map to play here: refused when its document is unsound, else checked item by item.</summary>
+    static RoomMapCheck FromRoom(RoomMapUserDefined record)
+    {
+        DIYMapUserDefined document = RoomMapUserDefinedConverter.FromRoom(record);
+        if (DIYMapDocumentCheck.Problem(document) is { } problem)
+        {
+            return new RoomMapCheck(null, [], problem);
+        }
+        ImportMapUserDefineCallback<DIYMapUserDefined> check = UserDefineChecks.CheckMapUserDefine(
+            true,
+            document,
+            MapWorkshopShareUIComponent.Rules
+        );
+        return check.MapUserDefined is { } sound
+            ? new RoomMapCheck(new DIYMapData(sound), [], null)
+            : new RoomMapCheck(null, check.MismatchContents ?? [], check.ErrorReason);
     }
 
     /// <summary>Hands the map to the map editor when it runs; it is opened there, not saved.</summary>

@@ -81,7 +81,7 @@ public static class OceanManager
 
     /// <summary>The player's ocean quality where the device draws the finer sea, else the lowest.</summary>
     public static EOceanOption GetStylizedOceanOption() =>
-        GameDataManager.IsAdvanceOceanSupported() && CommonDataManager.IsValid
+        GameBuild.IsAdvanceOceanSupported() && CommonDataManager.IsValid
             ? CommonDataManager.Instance!.GetBaseGraphic().oceanQuality_v3
             : EOceanOption.low;
 
@@ -92,7 +92,7 @@ public static class OceanManager
         {
             return;
         }
-        var option = GameDataManager.IsAdvanceOceanSupported()
+        var option = GameBuild.IsAdvanceOceanSupported()
             ? setting.oceanQuality_v3
             : EOceanOption.low;
         if (option == LoadedOption)

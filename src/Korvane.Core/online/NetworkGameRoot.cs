@@ -68,7 +68,7 @@ public sealed class NetworkGameRoot : IManager<NetworkGameRoot>
     {
         bool hk = CommonDataManager.Instance?.GetMiscSetting().serverType == EServerOption.HK;
         string host = hk ? NetworkEndpoints.lobby_url_hk : NetworkEndpoints.lobby_url;
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             host = NetworkEndpoints.lobby_tap_url;
         }

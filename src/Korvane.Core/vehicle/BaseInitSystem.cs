@@ -47,8 +47,30 @@ public class BaseInitSystem : Behaviour, ICaptor
     /// <summary>The camouflage the vehicle wears; none wears what the player saved for its name.</summary>
     public App.Progress.VehicleCamoData? vehicleCamoData;
 
-    /// <summary>The combatant's components in the game world; none before the build has made it.</summary>
-    public GameEntity? Entity { get; protected set; }
+    GameEntity? _entity;
+    GameWorld? _entityWorld;
+    long _entityId;
+
+    /// <summary>
+    /// The combatant's components in the game world; none before the build has made it, and none
+    /// once its world has taken the entity back (a cleared world pools its entities and their
+    /// components, and may hand them to another vehicle).
+    /// </summary>
+    public GameEntity? Entity
+    {
+        get =>
+            _entity is { } entity
+            && entity.Id == _entityId
+            && ReferenceEquals(entity.World, _entityWorld)
+                ? entity
+                : null;
+        protected set
+        {
+            _entity = value;
+            _entityWorld = value?.World;
+            _entityId = value?.Id ?? 0;
+        }
+    }
 
     /// <summary>The model is in the scene and the parts that need it may attach.</summary>
     public event Action<BaseInitSystem>? OnVehiclePreLoaded;
@@ -220,7 +242,12 @@ public class BaseInitSystem : Behaviour, ICaptor
         _removal?.Dispose();
         _removal = null;
         s_loadedRoots.Remove(this);
-        basePawn?.OnVehicleGameObjectRemoved();
+        // A pawn that went back to the pool with its entity is no longer this vehicle's: telling
+        // it would mark the pooled pawn destroyed, and the next vehicle to get it would be born dead.
+        if (_entity is null || Entity is not null)
+        {
+            basePawn?.OnVehicleGameObjectRemoved();
+        }
         OnVehicleObjectDestroyed?.Invoke(this);
         GameEventManager.OnNewVehicleRemoved.Invoke(this);
         LifeListener?.ObjectDestroyed(this);

@@ -242,7 +242,7 @@ public sealed class WorkshopLocalDiscovery
         {
             string guid = info.guid ?? string.Empty;
             if (
-                GameDataManager.isSupervisedVersion
+                GameBuild.isSupervisedVersion
                 && !WorkshopService.ForceInstallPackageGuids.Contains(guid)
             )
             {

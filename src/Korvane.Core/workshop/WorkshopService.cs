@@ -63,7 +63,7 @@ public sealed class WorkshopService : IService<WorkshopService>
     public static async Task InitializeNew()
     {
         WorkshopService service = AddService(new WorkshopService());
-        if (!GameDataManager.isNonMultiPlayerLib)
+        if (!GameBuild.isNonMultiPlayerLib)
         {
             CreatePanels?.Invoke();
         }
@@ -74,7 +74,7 @@ public sealed class WorkshopService : IService<WorkshopService>
     {
         AddListeners();
         Subs.Dedup();
-        if (!GameDataManager.isSupervisedVersion)
+        if (!GameBuild.isSupervisedVersion)
         {
             await Discovery.ImportLocalModpacksAsync();
         }

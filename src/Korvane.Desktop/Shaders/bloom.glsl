@@ -20,26 +20,20 @@ float luma(vec3 c)
     return dot(c, vec3(0.2126, 0.7152, 0.0722));
 }
 
-// Thirteen taps in overlapping boxes: wide enough that small bright points do not flicker.
+// A four-by-four box from four filtered reads: each read sits on a corner between source pixels
+// and averages the four around it, so every source pixel counts and small bright points do not
+// flicker as they move.
 vec3 halve()
 {
-    vec3 a = tap(vec2(-2.0, -2.0)), b = tap(vec2(0.0, -2.0)), c = tap(vec2(2.0, -2.0));
-    vec3 d = tap(vec2(-1.0, -1.0)), e = tap(vec2(1.0, -1.0));
-    vec3 f = tap(vec2(-2.0, 0.0)), g = tap(vec2(0.0, 0.0)), h = tap(vec2(2.0, 0.0));
-    vec3 i = tap(vec2(-1.0, 1.0)), j = tap(vec2(1.0, 1.0));
-    vec3 k = tap(vec2(-2.0, 2.0)), l = tap(vec2(0.0, 2.0)), m = tap(vec2(2.0, 2.0));
-    return (d + e + i + j) * 0.125
-        + (a + b + f + g) * 0.03125 + (b + c + g + h) * 0.03125
-        + (f + g + k + l) * 0.03125 + (g + h + l + m) * 0.03125;
+    return (tap(vec2(-1.0, -1.0)) + tap(vec2(1.0, -1.0)) + tap(vec2(-1.0, 1.0)) + tap(vec2(1.0, 1.0))) * 0.25;
 }
 
-// A tent over nine taps, so the glow spreads smoothly instead of in blocks.
+// A tent from four filtered reads half a pixel off the centre: each averages two pixels a side,
+// and the four together weigh the neighbours 1, 2, 1 across, so the glow spreads smoothly
+// instead of in blocks.
 vec3 spread()
 {
-    vec3 s = tap(vec2(0.0)) * 4.0;
-    s += (tap(vec2(-1.0, 0.0)) + tap(vec2(1.0, 0.0)) + tap(vec2(0.0, -1.0)) + tap(vec2(0.0, 1.0))) * 2.0;
-    s += tap(vec2(-1.0, -1.0)) + tap(vec2(1.0, -1.0)) + tap(vec2(-1.0, 1.0)) + tap(vec2(1.0, 1.0));
-    return s / 16.0;
+    return (tap(vec2(-0.5, -0.5)) + tap(vec2(0.5, -0.5)) + tap(vec2(-0.5, 0.5)) + tap(vec2(0.5, 0.5))) * 0.25;
 }
 
 void main()

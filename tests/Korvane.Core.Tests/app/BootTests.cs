@@ -25,6 +25,7 @@ public sealed class BootTests : IDisposable
     readonly TempFolder _data = new();
     readonly TempFolder _install = new();
     readonly List<GameObject> _roots = [];
+    readonly List<Korvane.Engine.Timing.EngineLoop> _loops = [];
 
     public BootTests()
     {
@@ -83,6 +84,12 @@ public sealed class BootTests : IDisposable
         {
             EngineObject.DestroyImmediate(PopMessageManager.Instance!.GameObject);
         }
+        // What a start made beside its roots (the garage camera with its armour view, say) still
+        // listens to the game's events: it goes with its loop, or it answers the next tests too.
+        foreach (var loop in _loops)
+        {
+            loop.DestroyEverything();
+        }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
         Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = new();
         Korvane.Combat.Buffs.BuiltInBuffConfig.Current = new();
@@ -91,6 +98,13 @@ public sealed class BootTests : IDisposable
         UXmlUIManager.TypeMapping.Clear();
         _data.Dispose();
         _install.Dispose();
+    }
+
+    Korvane.Engine.Timing.EngineLoop NewLoop()
+    {
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        _loops.Add(loop);
+        return loop;
     }
 
     static string Vehicle(string name, string guid) =>
@@ -124,7 +138,7 @@ public sealed class BootTests : IDisposable
     {
         // The panels of the start are read from the shipped views, as the game's host serves them.
         UXmlUIManager.ViewLoader = ShippedPanels.ShippedViewLoader();
-        var loop = new Korvane.Engine.Timing.EngineLoop();
+        var loop = NewLoop();
         StartUp start = loop.Invoke(() => GameBoot.Start(_data.Path));
         GamePreLoadRoot root = GamePreLoadRoot.Instance!;
         _roots.Add(root.GameObject);
@@ -134,6 +148,69 @@ public sealed class BootTests : IDisposable
         loop.RunUntilDone(root.RegionTask!);
         _roots.Add(GameRoot.Instance!.GameObject);
         return start;
+    }
+
+    /// <summary>The debug marker switched the information lines on for this run: they go off again after it.</summary>
+    sealed class LogSwitchedOffAfter : IDisposable
+    {
+        public void Dispose() => GameLog.Enabled = false;
+    }
+
+    [Fact]
+    public void AnEnvironmentStartTakesTheSourceProjectsPackagesWithoutALoginAndLogsEachPackage()
+    {
+        string project = Path.Combine(_install.Path, "project", "BuiltInRes");
+        string package = PackageFixture.WritePackage(
+            Path.Combine(project, "Strale"),
+            "korvane-strale"
+        );
+        File.WriteAllText(Path.Combine(package, "strale.vehicleinfo"), Vehicle("Strale", "strale"));
+        UXmlUIManager.ViewLoader = ShippedPanels.ShippedViewLoader();
+        GameLog.Clear();
+        // The information lines the start writes are kept only with the debug marker.
+        File.WriteAllText(Path.Combine(_data.Path, GameLogState.DebugMarkerFileName), "");
+        using var quiet = new LogSwitchedOffAfter();
+        var loop = NewLoop();
+        GameEnvStartUp start = loop.Invoke(() =>
+        {
+            GamePreLoadRoot root = GamePreLoadRoot.Create(_data.Path);
+            _roots.Add(root.GameObject);
+            var env = root.GameObject.AddComponent<GameEnvStartUp>();
+            env.isSourceProject = true;
+            env.builtInResPath = project;
+            env.externalResFolders.Add(Path.Combine(_install.Path, "no such folder"));
+            return env;
+        });
+        // The start begins as its object starts, on the first frame.
+        for (int frame = 0; frame < 10 && start.StartTask is null; frame++)
+        {
+            loop.RunFrame(0.02);
+        }
+        loop.RunUntilDone(start.StartTask!);
+        loop.RunUntilDone(start.InitializeTask!);
+        _roots.Add(GameRoot.Instance!.GameObject);
+
+        Assert.Contains(
+            VehicleInfoManager.Instance!.All,
+            v => v.vehicleName == "Strale" && v.GetLoadedBundleInfo()!.guid == "korvane-strale"
+        );
+        var entries = new LogEntry[GameLog.RingCapacity];
+        string[] lines = [.. entries.Take(GameLog.GetEntries(entries, 0)).Select(e => e.Message)];
+        Assert.Contains(lines, l => l.Contains(package + GameEnvStartUp.PackageAddedLog));
+        Assert.Contains(lines, l => l.Contains(GameEnvStartUp.EnterGameCompletedLog));
+        // No login: the start ends in the garage, which is left again for the tests after this one.
+        Korvane.Garage.GarageManager garage = Korvane.Garage.GarageManager.Instance!;
+        Assert.True(garage.inGarage.value);
+        loop.Invoke(garage.LeaveGarage);
+        foreach (
+            string made in new[] { "Garage camera", Korvane.Garage.GarageManager.BasePointName }
+        )
+        {
+            if (GameObject.Find(made) is { } left)
+            {
+                _roots.Add(left);
+            }
+        }
     }
 
     [Fact]
@@ -323,7 +400,7 @@ public sealed class BootTests : IDisposable
              "builtInWarheadSlope":{"slopeHesh":{"warheadRicochet":{"ricochets":[{"caliberToArmor":7}]}}}}
             """
         );
-        var loop = new Korvane.Engine.Timing.EngineLoop();
+        var loop = NewLoop();
         // Started as the host starts the game: inside the loop, so that every load the start
         // awaits comes back to the loop's thread and never builds objects on a worker while a
         // frame walks them.

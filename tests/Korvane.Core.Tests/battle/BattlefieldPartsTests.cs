@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Battle;
 using Korvane.Battle.Buildings;
 using Korvane.Battle.Field;
+using Korvane.Data.Points;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 
@@ -30,6 +31,27 @@ public sealed class BattlefieldPartsTests : IDisposable
     }
 
     static JsonObject Fields(string json) => JsonNode.Parse(json)!.AsObject();
+
+    [Fact]
+    public void A_patrol_point_serves_the_spaces_its_scene_names_and_an_unmarked_one_serves_all()
+    {
+        BattlefieldParts.BuildWayPointAttribute(
+            Node("air"),
+            Fields("""{"spaceType": ["InAir", "Orbit", 3]}""")
+        );
+        BattlefieldParts.BuildWayPointAttribute(
+            Node("ground"),
+            Fields("""{"spaceType": ["OnGround", "OnWater"]}""")
+        );
+
+        static IReadOnlyList<ESpaceType> Spaces(GameObject point) =>
+            WayPointAttributeComponent.GetSpaceTypes(
+                point.GetComponent<WayPointAttributeComponent>()
+            );
+        Assert.Equal([ESpaceType.InAir], Spaces(_made[0]));
+        Assert.Equal([ESpaceType.OnGround, ESpaceType.OnWater], Spaces(_made[1]));
+        Assert.Equal(WayPointAttributeComponent.DefaultWayPointTypes, Spaces(Node("unmarked")));
+    }
 
     [Fact]
     public void A_house_takes_its_kind_health_and_id_from_the_scene_and_an_unknown_kind_keeps_the_default()

@@ -13,7 +13,9 @@ public sealed class GarageViewDistanceTests
     [InlineData(VehicleInfo.Type.Ground, true, 18f)]
     [InlineData(VehicleInfo.Type.Walker, false, 12f)]
     [InlineData(VehicleInfo.Type.Ship, true, null)]
-    public void A_vehicle_is_seen_from_its_own_distance_or_12_m_and_a_ship_by_its_size(
+    // The kind, not the root, says how far: a soldier's record is seen from close by.
+    [InlineData(VehicleInfo.Type.Army, true, 4f)]
+    public void A_vehicle_is_seen_from_its_kind_s_distance_its_own_or_12_m_and_a_ship_by_its_size(
         VehicleInfo.Type type,
         bool ownDistance,
         float? metres

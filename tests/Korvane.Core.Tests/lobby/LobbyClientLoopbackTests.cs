@@ -218,7 +218,7 @@ public sealed class LobbyClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void A_user_vehicle_over_one_chunk_goes_up_and_comes_back_whole()
+    public void A_user_vehicle_and_map_over_one_chunk_go_up_and_come_back_whole()
     {
         var stored = new ConcurrentDictionary<uint, byte[]>();
         Func<object, IEnumerable<object>> usual = _peer.Answer;
@@ -275,6 +275,23 @@ public sealed class LobbyClientLoopbackTests : IDisposable
             (document.guid, document.definedName, document.description),
             (fetched.guid, fetched.definedName, fetched.description)
         );
+
+        // A player's map goes up whole, with no limit of its own, and is read back as sent.
+        var map = new RoomMapUserDefined
+        {
+            Guid = "0c7e1f2a-3b4d-4e5f-8a9b-1c2d3e4f5a6b",
+            DefinedName = "Long field",
+            Description = new string(text),
+        };
+        BinaryData? mapSent = Run(() => RoomUserMaps.UploadAsync(map));
+        Assert.NotNull(mapSent);
+        Assert.True(mapSent.HashLists!.Length >= 2, "the map went up in several chunks");
+        RoomMapUserDefined? mapBack = Run(() => RoomUserMaps.FetchAsync(mapSent));
+        Assert.NotNull(mapBack);
+        Assert.Equal(
+            (map.Guid, map.DefinedName, map.Description),
+            (mapBack.Guid, mapBack.DefinedName, mapBack.Description)
+        );
         Assert.Empty(_toasts);
     }
 
@@ -286,6 +303,11 @@ public sealed class LobbyClientLoopbackTests : IDisposable
             RoomUserVehicles.Read(
                 RawDeflate.Compress(new byte[RoomUserVehicles.MaxInflatedBytes + 1])
             )
+        );
+        Assert.Null(RoomUserMaps.Read([1, 2, 3, 4, 5]));
+        Assert.Null(RoomUserMaps.Read(RawDeflate.Compress([0xFF, 0xFF, 0xFF, 0xFF, 0x0F])));
+        Assert.Null(
+            RoomUserMaps.Read(RawDeflate.Compress(new byte[RoomUserMaps.MaxInflatedBytes + 1]))
         );
     }
 }

@@ -130,6 +130,8 @@ public sealed class SceneAPITests : IDisposable
     [Fact]
     public void A_quarter_tick_callback_added_during_a_quarter_tick_first_runs_on_the_next()
     {
+        // A manager an earlier test left registered would refuse this one and take the callbacks.
+        IManager<QuarterTickManager>.ResetForNewRun();
         QuarterTickManager ticks = _root.AddComponent<QuarterTickManager>();
         var heard = new List<(string, float)>();
         OnQuarterTickDelegate late = dt => heard.Add(("late", dt));

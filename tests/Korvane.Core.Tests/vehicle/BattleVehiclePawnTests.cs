@@ -1,5 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle.Pawn;
 
@@ -123,6 +125,25 @@ public sealed class BattleVehiclePawnTests : IDisposable
         Assert.Equal(400, pawn.hp.value);
         pawn.SupplyHP(SupplyState.Complete, 0f);
         Assert.Equal(1000, pawn.hp.value);
+    }
+
+    [Fact]
+    public void A_vehicle_removed_after_its_world_was_cleared_leaves_the_pooled_pawn_and_entity_alone()
+    {
+        var (first, firstPawn) = _fixture.Vehicle(team: 1);
+        GameEntity? firstEntity = first.Entity;
+        _fixture.World.Clear();
+        Assert.Null(first.Entity);
+
+        // The pool hands the cleared vehicle's pawn and entity to the next one.
+        var (second, pawn) = _fixture.Vehicle(team: 1);
+        Assert.Same(firstPawn, pawn);
+        Assert.Same(firstEntity, second.Entity);
+        GameObject.DestroyImmediate(first.GameObject);
+
+        Assert.False(pawn.isDestroyed);
+        Assert.Same(pawn, second.Entity?.Get<BattleVehiclePawn>());
+        Assert.False(second.IsDestroyed);
     }
 }
 

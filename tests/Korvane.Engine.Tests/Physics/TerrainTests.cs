@@ -143,6 +143,44 @@ public class TerrainTests
         }
     }
 
+    [Theory]
+    // Straight along a line of cells, a hair either side of it, and across: a long slanting ray
+    // that runs on the edge two columns share must still meet one of their triangles.
+    [InlineData(0f, 0f)]
+    [InlineData(-2.6e-10f, 0f)]
+    [InlineData(2.6e-10f, 0f)]
+    [InlineData(0f, -1e-7f)]
+    [InlineData(0f, 1e-7f)]
+    public void A_long_ray_down_a_line_of_cell_edges_meets_the_rising_ground(
+        float acrossX,
+        float offsetX
+    )
+    {
+        _ = new EngineLoop();
+        // A broad field rising to a bank at its far end, like a map's rim.
+        var data = new TerrainData(257, 257, new Vector3(768f, 80f, 768f));
+        data.Fill((x, z) => 10f + MathF.Max(0f, z - 600f) * 0.3f);
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
+        terrain.Transform.Position = new Vector3(-384f, 0f, -384f);
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+        for (float height = 290f; height <= 320f; height += 0.37f)
+        {
+            Vector3 origin = new(offsetX, height, -299.27f);
+            Vector3 direction = Vector3.Normalize(new Vector3(acrossX, -height, 790f));
+            Assert.True(
+                Korvane.Engine.Physics.Physics.Raycast(
+                    origin,
+                    direction,
+                    out RaycastHit hit,
+                    5000f,
+                    1 << TestLayers.Ground
+                ),
+                $"from {height} m the ray slipped through"
+            );
+            Assert.Equal(data.SampleHeight(hit.Point.X + 384f, hit.Point.Z + 384f), hit.Point.Y, 2);
+        }
+    }
+
     [Fact]
     public void A_ray_over_the_hills_keeps_its_nearest_crossings_whatever_room_its_buffer_has()
     {

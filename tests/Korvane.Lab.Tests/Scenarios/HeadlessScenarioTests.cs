@@ -57,6 +57,8 @@ public static class HeadlessScenarios
         // Its first half runs in a process of its own before the restart and the battle.
         ["garage-crew"] = 35,
         ["road-skirmish"] = 35,
+        // A vehicle and a map through the workshop, the vehicle updated, then a skirmish on the map.
+        ["workshop-round-trip"] = 60,
         // A map built in the workshop, saved, then a skirmish fought on it to a result.
         ["map-workshop-builds"] = 60,
         ["road-walker"] = 40,

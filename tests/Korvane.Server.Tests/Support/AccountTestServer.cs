@@ -26,9 +26,15 @@ public sealed class AccountTestServer : IAsyncDisposable
 
     public ManualClock Clock { get; }
 
-    public static async Task<AccountTestServer> StartAsync(
+    /// <summary>
+    /// The silo's ports are picked free a moment before the start; a start that finds one taken
+    /// by another test's server is tried again on new ones.
+    /// </summary>
+    public static Task<AccountTestServer> StartAsync(
         params (string Key, string Value)[] settings
-    )
+    ) => PortRetry.StartAsync(() => StartOnceAsync(settings));
+
+    static async Task<AccountTestServer> StartOnceAsync((string Key, string Value)[] settings)
     {
         DirectoryInfo data = Directory.CreateTempSubdirectory("korvane-server-test-");
         var clock = new ManualClock();
@@ -51,8 +57,18 @@ public sealed class AccountTestServer : IAsyncDisposable
                 builder.Services.AddKeyedSingleton<TimeProvider>(AccountService.ClockKey, clock);
             }
         );
-        await app.StartAsync();
-        return new AccountTestServer(app, data, clock);
+        try
+        {
+            await app.StartAsync();
+            return new AccountTestServer(app, data, clock);
+        }
+        catch (Exception)
+        {
+            await app.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            data.Delete(recursive: true);
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()

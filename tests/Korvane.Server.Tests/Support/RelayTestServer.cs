@@ -32,9 +32,14 @@ public sealed class RelayTestServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    public static async Task<RelayTestServer> StartAsync(
-        params (string Key, string Value)[] settings
-    )
+    /// <summary>
+    /// The silo's ports are picked free a moment before the start; a start that finds one taken
+    /// by another test's server is tried again on new ones.
+    /// </summary>
+    public static Task<RelayTestServer> StartAsync(params (string Key, string Value)[] settings) =>
+        PortRetry.StartAsync(() => StartOnceAsync(settings));
+
+    static async Task<RelayTestServer> StartOnceAsync((string Key, string Value)[] settings)
     {
         DirectoryInfo data = Directory.CreateTempSubdirectory("korvane-relay-test-");
         var options = new ServerOptions
@@ -53,15 +58,25 @@ public sealed class RelayTestServer : IAsyncDisposable
                     .. settings.Select(s => new KeyValuePair<string, string?>(s.Key, s.Value)),
                 ])
         );
-        await app.StartAsync();
-        BattleRelayService relay = app.Services.GetRequiredService<BattleRelayService>();
-        IPEndPoint bound = await relay.Bound.WaitAsync(TimeSpan.FromSeconds(30));
-        return new RelayTestServer(
-            app,
-            data,
-            relay,
-            new IPEndPoint(IPAddress.Loopback, bound.Port)
-        );
+        try
+        {
+            await app.StartAsync();
+            BattleRelayService relay = app.Services.GetRequiredService<BattleRelayService>();
+            IPEndPoint bound = await relay.Bound.WaitAsync(TimeSpan.FromSeconds(30));
+            return new RelayTestServer(
+                app,
+                data,
+                relay,
+                new IPEndPoint(IPAddress.Loopback, bound.Port)
+            );
+        }
+        catch (Exception)
+        {
+            await app.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            data.Delete(recursive: true);
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()

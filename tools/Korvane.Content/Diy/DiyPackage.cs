@@ -84,6 +84,19 @@ public static class DiyPackage
                 data["attachPoint"] = Placement(DiyTrailerModel.Hitch);
                 data["attachablePoint"] = Placement(DiyTrailerModel.RearHitch);
             }
+            if ((string?)entry["model"] == RadarModel)
+            {
+                data["modelFile"] = DiyRotatorModel.Add(
+                    package,
+                    SourceList.Text(entry, "itemGUID", path)
+                );
+                data["modelNode"] = "";
+                data["tuningFile"] = "";
+            }
+            if ((string?)entry["model"] == BlockModel)
+            {
+                DiyProceduralBlock.Add(entry, data, path);
+            }
             if ((string?)entry["model"] == SampleModel)
             {
                 data["modelFile"] = DiySampleModel.Add(
@@ -177,6 +190,12 @@ public static class DiyPackage
 
     /// <summary>A part whose model is a towed trailer built here rather than cut from a stock vehicle.</summary>
     private const string TrailerModel = "trailer";
+
+    /// <summary>A rotator part whose radar model is built here.</summary>
+    private const string RadarModel = "radar";
+
+    /// <summary>A procedural mesh part whose block mesh is built here.</summary>
+    private const string BlockModel = "block";
 
     /// <summary>An imported-model part whose sample binary glTF file is built here.</summary>
     private const string SampleModel = "sample-glb";

@@ -53,6 +53,7 @@ public static class MapWorkshopKit
         "NavConfig",
         "SpawnVehicle",
         "SubScene",
+        "CaptureZone",
     ];
 
     private static readonly string[] Tags = ["TeamAStartPoint", "TeamBStartPoint", "PatorlPoint"];
@@ -75,7 +76,9 @@ public static class MapWorkshopKit
             node.AddComponent("MeshRenderer")["mesh"] = modelFile + "#" + prop.Model;
             var collider = node.AddComponent("MeshCollider");
             collider["mesh"] = modelFile + "#" + prop.Model;
-            collider["convex"] = false;
+            // A hull, as the stock maps' props have: a mesh's every triangle would be a shape of
+            // its own in the solver, thousands a house, and a map holds thousands of props.
+            collider["convex"] = true;
             package.Add(TemplateName(prop.Guid), TemplateWriter.WriteScene([node]));
             var entry = Entry("Prop", prop, bounds);
             entry["isStaticBatching"] = true;

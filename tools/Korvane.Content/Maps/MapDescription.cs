@@ -37,7 +37,12 @@ public sealed class MapDescription
     public List<TreeLineDescription> TreeLines { get; set; } = [];
     public List<ScatterDescription> Scatter { get; set; } = [];
     public SpawnDescription Spawns { get; set; } = new();
+
+    /// <summary>Where ground vehicles and ships patrol: x and z, set on the ground.</summary>
     public List<float[]> PatrolPoints { get; set; } = [];
+
+    /// <summary>Where aircraft patrol: x and z; the bots fly their orbits high over them.</summary>
+    public List<float[]> AirPatrolPoints { get; set; } = [];
     public Dictionary<string, string> Ground { get; set; } = [];
     public Dictionary<string, Vehicles.SurfaceDescription> Palette { get; set; } = [];
 }

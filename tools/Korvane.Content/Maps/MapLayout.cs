@@ -6,7 +6,13 @@ namespace Korvane.Content.Maps;
 public readonly record struct Placement(string Prop, Vector3 Position, float Yaw, float Scale);
 
 /// <summary>A spawn or patrol point on the ground.</summary>
-public readonly record struct MapPoint(string Tag, Vector3 Position, float Yaw);
+/// <summary>A tagged point of the scene; <paramref name="Spaces"/> names the spaces a patrol point serves, every space when none.</summary>
+public readonly record struct MapPoint(
+    string Tag,
+    Vector3 Position,
+    float Yaw,
+    string[]? Spaces = null
+);
 
 /// <summary>Where everything stands: scenery kept off the roads and apart, spawns in ranks facing the enemy.</summary>
 public sealed class MapLayout
@@ -33,6 +39,12 @@ public sealed class MapLayout
         return false;
     }
 
+    /// <summary>The spaces of the ground patrol points: vehicles on land and ships.</summary>
+    private static readonly string[] SurfaceSpaces = ["OnGround", "OnWater"];
+
+    /// <summary>The space of the air patrol points.</summary>
+    private static readonly string[] AirSpaces = ["InAir"];
+
     public List<Placement> Props { get; } = [];
     public List<MapPoint> Points { get; } = [];
 
@@ -52,7 +64,13 @@ public sealed class MapLayout
         layout.PlaceScatter(map, field, noise);
         foreach (var p in map.PatrolPoints)
         {
-            layout.Points.Add(new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0));
+            layout.Points.Add(
+                new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0, SurfaceSpaces)
+            );
+        }
+        foreach (var p in map.AirPatrolPoints)
+        {
+            layout.Points.Add(new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0, AirSpaces));
         }
         return layout;
     }

@@ -23,6 +23,12 @@ public static class MapPackage
     public const int TerrainLayer = 10;
     public const int BuildingLayer = 16;
     private const int MinimapSize = 512;
+
+    /// <summary>The tile minimap cuts the playable square into this many tiles along each side.</summary>
+    private const int MinimapTilesPerSide = 2;
+
+    /// <summary>Side of one tile of the tile minimap, pixels.</summary>
+    private const int MinimapTileSize = 512;
     private const int ThumbnailWidth = 480;
     private const int ThumbnailHeight = 270;
 
@@ -73,7 +79,13 @@ public static class MapPackage
             map.MapName + ".scene",
             TemplateWriter.WriteScene(MapScene.Build(map, layout, propsFile, guid))
         );
-        package.Add(guid + ".mapdata", Record(map));
+        var tiles = Minimap.Tiles(map, field, splat, layout, MinimapTilesPerSide, MinimapTileSize);
+        var tileData = MinimapTileData(map, MinimapTilesPerSide);
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            package.Add(tileData.miniMapTextures[i]!, tiles[i]);
+        }
+        package.Add(guid + ".mapdata", Record(map, tileData));
         package.Add(
             guid + "_minimap.sprite",
             Minimap.Render(map, field, splat, layout, MinimapSize)
@@ -152,7 +164,41 @@ public static class MapPackage
         return root;
     }
 
-    private static JsonObject Record(MapDescription map)
+    /// <summary>
+    /// The tiles of the playable square as the map's record names them: each tile's corner of least
+    /// x and z and its picture, in the order <see cref="Minimap.Tiles"/> draws them.
+    /// </summary>
+    public static MiniMapData MinimapTileData(MapDescription map, int perSide)
+    {
+        var side = map.BoundaryHalfSize * 2 / perSide;
+        var batches = new MiniMapBatch[perSide * perSide];
+        var pictures = new string?[batches.Length];
+        for (var row = 0; row < perSide; row++)
+        {
+            for (var column = 0; column < perSide; column++)
+            {
+                var index = column + row * perSide;
+                batches[index] = new MiniMapBatch
+                {
+                    startPoint = new Vector3(
+                        -map.BoundaryHalfSize + column * side,
+                        0,
+                        -map.BoundaryHalfSize + row * side
+                    ),
+                };
+                pictures[index] = map.Guid + "_minimap_" + index + ".sprite";
+            }
+        }
+        return new MiniMapData
+        {
+            resolution = MinimapTileSize,
+            batchSize = side,
+            batchs = batches,
+            miniMapTextures = pictures,
+        };
+    }
+
+    private static JsonObject Record(MapDescription map, MiniMapData tiles)
     {
         var season = Enum.Parse<MapData.Season>(map.Season);
         var camera = new Vector3(map.Spawns.TeamA[0], 60, map.Spawns.TeamA[1] - 60);
@@ -182,6 +228,7 @@ public static class MapPackage
                 : [EMapSupportVehicleType.Ground, EMapSupportVehicleType.Ship],
             isDepth = true,
             isLightScatter = map.LightShafts,
+            miniMapData = tiles,
         };
         record.streamingThumbnail.assetGUID = map.Guid + "_thumbnail.sprite";
         return RecordFile.Write("MapData", record);

@@ -204,6 +204,12 @@ public static class MapScene
                 Vector3.UnitY,
                 point.Yaw * MathF.PI / 180
             );
+            if (point.Spaces is { } spaces)
+            {
+                node.AddComponent("WayPointAttributeComponent")["spaceType"] = new JsonArray([
+                    .. spaces.Select(space => (JsonNode)space),
+                ]);
+            }
         }
         yield return points;
 

@@ -63,6 +63,39 @@ public static class Minimap
         return data.ToArray();
     }
 
+    /// <summary>
+    /// The playable square cut into <paramref name="perSide"/> by <paramref name="perSide"/> square
+    /// tiles of <paramref name="tileSize"/> pixels, each a PNG: west to east along the southern row
+    /// first, then row by row to the north, so a tile's index is column + row × perSide.
+    /// </summary>
+    public static byte[][] Tiles(
+        MapDescription map,
+        HeightField field,
+        Vector4[] splat,
+        MapLayout layout,
+        int perSide,
+        int tileSize
+    )
+    {
+        using var whole = SKBitmap.Decode(Render(map, field, splat, layout, perSide * tileSize));
+        var tiles = new byte[perSide * perSide][];
+        for (var row = 0; row < perSide; row++)
+        {
+            for (var column = 0; column < perSide; column++)
+            {
+                // The picture's top is the north: the southern row is its bottom.
+                var top = (perSide - 1 - row) * tileSize;
+                var area = SKRectI.Create(column * tileSize, top, tileSize, tileSize);
+                using var tile = new SKBitmap(tileSize, tileSize, whole.ColorType, whole.AlphaType);
+                whole.ExtractSubset(tile, area);
+                using var image = SKImage.FromBitmap(tile);
+                using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+                tiles[column + row * perSide] = data.ToArray();
+            }
+        }
+        return tiles;
+    }
+
     private static byte Byte(float linear) =>
         (byte)Math.Clamp(MathF.Pow(Math.Clamp(linear, 0, 1), 1 / 2.2f) * 255, 0, 255);
 }

@@ -5,6 +5,7 @@ using Korvane.Combat.Weapons.Gun;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
+using Korvane.Drive.Turret;
 using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 
@@ -18,6 +19,7 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
 
     readonly VehicleInitSystem _vehicle;
     readonly List<IBotGun> _guns = [];
+    readonly List<TurretController> _ownTurrets = [];
     Vector3 _aimPoint;
 
     public BotVehicle(VehicleInitSystem vehicle, TeamManager.Team team, string playerName)
@@ -28,8 +30,36 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
         {
             _guns.Add(new BotGun(gun, isMainGun: true));
         }
+        AddGunsOnTurretsOfTheirOwn(vehicle);
         BotVehicleType = TypeOf(vehicle);
         _aimPoint = Position + Vector3.Transform(Vector3.UnitZ, Rotation) * 100f;
+    }
+
+    /// <summary>
+    /// The further guns that stand on turrets of their own (a second turret's gun): they are laid
+    /// at the bot's aim as the main turret is, and fire when their bore is on it.
+    /// </summary>
+    void AddGunsOnTurretsOfTheirOwn(VehicleInitSystem vehicle)
+    {
+        if (vehicle.Weapons is not VehicleCombatParts weapons)
+        {
+            return;
+        }
+        foreach (TankFire gun in weapons.Guns)
+        {
+            if (
+                gun != vehicle.MainGun
+                && weapons.GetTurretOf(gun) is { } turret
+                && turret != vehicle.TurretController
+            )
+            {
+                _guns.Add(new BotGun(gun, isMainGun: false));
+                if (!_ownTurrets.Contains(turret))
+                {
+                    _ownTurrets.Add(turret);
+                }
+            }
+        }
     }
 
     public VehicleInitSystem Vehicle => _vehicle;
@@ -59,6 +89,10 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
         {
             _aimPoint = value;
             _vehicle.TurretController?.SetTarget(value);
+            foreach (TurretController turret in _ownTurrets)
+            {
+                turret.SetTarget(value);
+            }
         }
     }
 
@@ -86,6 +120,10 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
     {
         Drive(DrivingCommand.Stop);
         _vehicle.TurretController?.SetTarget(null);
+        foreach (TurretController turret in _ownTurrets)
+        {
+            turret.SetTarget(null);
+        }
     }
 
     /// <summary>

@@ -275,7 +275,7 @@ public sealed partial class AchievementManager : IManager<AchievementManager>, I
     /// <summary>The match queues, seeded from the preset queues of matches when empty.</summary>
     public List<Korvane.App.Settings.ClientUserVehicleQueue> GetMatchQueues()
     {
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             return achievementData.matchQueues;
         }

@@ -38,16 +38,16 @@ public partial class AdvancedGraphicSetting
             : isOpaqueTexture;
 
     public EToggleOption GetColorAdjustment() =>
-        GameDataManager.IsPostProcessEffects() ? isColorAdjustment : EToggleOption.closed;
+        GameBuild.IsPostProcessEffects() ? isColorAdjustment : EToggleOption.closed;
 
     public EToggleOption GetTonemapping() =>
-        GameDataManager.IsPostProcessEffects() ? isTonemapping : EToggleOption.closed;
+        GameBuild.IsPostProcessEffects() ? isTonemapping : EToggleOption.closed;
 
     public EToggleOption GetMotionBlur() =>
-        GameDataManager.IsPostProcessEffects() ? isMotionBlur : EToggleOption.closed;
+        GameBuild.IsPostProcessEffects() ? isMotionBlur : EToggleOption.closed;
 
     public EToggleOption GetBloom() =>
-        GameDataManager.IsPostProcessEffects() ? isBloom : EToggleOption.closed;
+        GameBuild.IsPostProcessEffects() ? isBloom : EToggleOption.closed;
 
     public EToggleOption GetGlobalIllumination() =>
         GameDataManager.IsZRGraphic() ? globalIllumination : EToggleOption.closed;
@@ -187,7 +187,7 @@ public partial class AdvancedGraphicSetting
             fsrSharpen = 0.5f;
         }
         isFxaa = EToggleOption.closed;
-        if (GameDataManager.IsPostProcessEffects())
+        if (GameBuild.IsPostProcessEffects())
         {
             isMotionBlur = EToggleOption.closed;
             isBloom = (level > 0).ToOption();

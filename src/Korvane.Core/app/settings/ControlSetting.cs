@@ -43,11 +43,8 @@ public class ControlSetting
     public EToggleOption separateFireButtonFireOnSub = EToggleOption.closed;
     public float separateFireButtonSpacing = 20f;
 
-    /// <summary>Applies one key-binding override: action id, binding index, path. Set by the input service.</summary>
-    public static Func<Guid, int, string, bool>? ApplyBindingOverride;
-
-    /// <summary>Limits the gameplay actions to the devices a forced device type names. Set by the input service.</summary>
-    public static Action<InputDeviceType>? ApplyInputDevice;
+    /// <summary>What lays these settings on the gameplay actions; none before boot installs it.</summary>
+    public static IControlApplier? Applier { get; set; }
 
     /// <summary>
     /// Applies the device type and the saved key-binding overrides; an override that fails is
@@ -55,11 +52,11 @@ public class ControlSetting
     /// </summary>
     public void ApplyControl()
     {
-        ApplyInputDevice?.Invoke(InputDeviceType);
-        if (ApplyBindingOverride is null)
+        if (Applier is not { } applier)
         {
             return;
         }
+        applier.ApplyDevice(InputDeviceType);
         foreach (OverrideKey entry in overrideKeyList)
         {
             if (!Guid.TryParse(entry.actionId, out Guid actionId))
@@ -68,7 +65,11 @@ public class ControlSetting
             }
             try
             {
-                ApplyBindingOverride(actionId, entry.bindId, entry.overridePath ?? string.Empty);
+                applier.ApplyBindingOverride(
+                    actionId,
+                    entry.bindId,
+                    entry.overridePath ?? string.Empty
+                );
             }
             catch (Exception failure)
                 when (failure is InvalidOperationException or ArgumentException)

@@ -31,7 +31,7 @@ public static class DownloadSourceConfig
     public static string SupervisedWorkshop => WorkshopCloudflare;
 
     public static string GetApkBaseUrl() =>
-        GameDataManager.isSupervisedVersion ? SupervisedApk : GetApkBaseUrl(PlayerSource());
+        GameBuild.isSupervisedVersion ? SupervisedApk : GetApkBaseUrl(PlayerSource());
 
     public static string GetApkBaseUrl(EDownloadSource source) =>
         source switch
@@ -42,7 +42,7 @@ public static class DownloadSourceConfig
         };
 
     public static string GetWorkshopHost() =>
-        GameDataManager.isSupervisedVersion ? SupervisedWorkshop : GetWorkshopHost(PlayerSource());
+        GameBuild.isSupervisedVersion ? SupervisedWorkshop : GetWorkshopHost(PlayerSource());
 
     public static string GetWorkshopHost(EDownloadSource source) =>
         source switch
@@ -55,7 +55,7 @@ public static class DownloadSourceConfig
     /// <summary>Attempts 0, 1, 2 use the player's host, the second and the third, then again.</summary>
     public static string GetWorkshopFallbackHost(int attempt)
     {
-        if (GameDataManager.isSupervisedVersion || attempt % 3 == 1)
+        if (GameBuild.isSupervisedVersion || attempt % 3 == 1)
         {
             return WorkshopCloudflare;
         }

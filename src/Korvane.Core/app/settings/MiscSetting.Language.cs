@@ -26,7 +26,7 @@ public partial class MiscSetting
 
     public ELangOption GetLang(CultureInfo systemCulture)
     {
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             return ELangOption.cn;
         }

@@ -8,9 +8,12 @@ using Korvane.Framework.Values;
 namespace Korvane.App.Startup;
 
 /// <summary>
-/// Process-wide game state: build switches, versions, the offline flag and the set-up's choice
-/// of battle rules. This build is the unregulated desktop client, so every store-channel switch
-/// is off.
+/// Process-wide game state: the switches chosen at start (client flavour, render pipeline,
+/// store channel), the offline flag, the local player's team, the nameplate switches and the
+/// set-up's choice of battle rules. What the build itself is (versions, fixed answers) is in
+/// <see cref="GameBuild"/>; a running battle hands out its own rules through
+/// <see cref="BattleRulesSource"/>. This build is the unregulated desktop client, so every
+/// store-channel switch is off.
 /// </summary>
 public static partial class GameDataManager
 {
@@ -18,41 +21,9 @@ public static partial class GameDataManager
     // is used first points them here.
     static GameDataManager() => CatalogueRules.Source = BattleRulesSource.ForCatalogues;
 
-    public const string UniversalHotFixName = "HotFix";
-    public const string AndroidHotFixName = "HotFix-Android";
-    public const string WindowsHotFixName = "HotFix-Windows";
-    public const string IosHotFixName = "HotFix-Ios";
-    public const string LinuxHotFixName = "HotFix-Linux";
-    public const string BUILD_VERSION = "2026.5.8.1";
-    public const int BUILD_VERSION_CODE = 21000508;
-    public const string BUILD_ZR_VERSION = "2026.5.8.2";
-    public const int BUILD_ZR_VERSION_VERSION_CODE = 132;
-    public const int BUILD_ZR_VERSION_VERSION_CODE_GOOGLE_PLAY = 342;
-    public const string CHANNEL_TAP = "-tap";
-    public const string CHANNEL_HYKB = "-hykb";
-    public const string CHANNEL_GP = "-gp";
-    public const string CHANNEL_DL = "-dl";
-    public const string CHANNEL_ST = "-st";
-    public const string CHANNEL_AP = "-ap";
+    public static int groundInfoVersion => BuildFlags.GroundInfoVersion;
 
-    public static int RenderVersion = 1;
-    public static int LocalVersion = 20260423;
-    public static int LocalZRVersion = 20260423;
-    public static int RES_VERSION = 51;
-    public static int CODE_VERSION = 51;
-    public static string CommonDisplayVersion = "2024.r1f1";
-    public static string ZRDisplayVersion = "2024.r1f1-d";
-    public static int groundInfoVersion
-    {
-        get => BuildFlags.GroundInfoVersion;
-        set => BuildFlags.GroundInfoVersion = value;
-    }
-
-    public static int aviationFlightInfoVersion
-    {
-        get => BuildFlags.AviationFlightInfoVersion;
-        set => BuildFlags.AviationFlightInfoVersion = value;
-    }
+    public static int aviationFlightInfoVersion => BuildFlags.AviationFlightInfoVersion;
 
     public static PropValue<bool> OfflineMode => BuildFlags.OfflineMode;
     public static TeamManager.Team PlayerTeam = TeamManager.Team.red;
@@ -68,12 +39,6 @@ public static partial class GameDataManager
         set => BuildFlags.IsCoreRP = value;
     }
 
-    /// <summary>
-    /// Whether the device can draw the finer seas. They are laid on the processor, so every
-    /// device this game runs on can.
-    /// </summary>
-    public static bool IsAdvanceOceanSupported() => true;
-
     public static bool isURP
     {
         get => BuildFlags.IsURP;
@@ -86,19 +51,13 @@ public static partial class GameDataManager
         set => BuildFlags.IsHDRP = value;
     }
 
-    // A build without the online lobby sets this: the network panel then never opens.
-    public static bool isNonMultiPlayerLib;
     public static bool isDebugSupervisedVersion
     {
         get => BuildChannel.IsDebugSupervisedVersion;
         set => BuildChannel.IsDebugSupervisedVersion = value;
     }
 
-    public static bool isIgnoreBuiltInVehicles
-    {
-        get => BuildFlags.IgnoreBuiltInVehicles;
-        set => BuildFlags.IgnoreBuiltInVehicles = value;
-    }
+    public static bool isIgnoreBuiltInVehicles => BuildFlags.IgnoreBuiltInVehicles;
 
     public static bool isIgnoreBuiltInMaps
     {
@@ -106,47 +65,23 @@ public static partial class GameDataManager
         set => BuildFlags.IgnoreBuiltInMaps = value;
     }
 
-    public static bool isTapTap
-    {
-        get => BuildChannel.IsTapTap;
-        set => BuildChannel.IsTapTap = value;
-    }
+    public static bool isTapTap => BuildChannel.IsTapTap;
 
-    public static bool isHykb
-    {
-        get => BuildChannel.IsHykb;
-        set => BuildChannel.IsHykb = value;
-    }
+    public static bool isHykb => BuildChannel.IsHykb;
 
-    public static bool isPlayStore;
-    public static bool isGovReviewedVersion
-    {
-        get => BuildChannel.IsGovReviewedVersion;
-        set => BuildChannel.IsGovReviewedVersion = value;
-    }
+    public static bool isGovReviewedVersion => BuildChannel.IsGovReviewedVersion;
 
     public static string userRegion = "undefined";
-    public static bool isRemotePlay;
     static GameData _curGameData = new();
-    public static bool IsMobileTrailerMode;
     public static readonly List<string> EnableLobbyFeatures = [];
     public static readonly List<string> EnableBattleFeatures = [];
     public static bool IsOnlineLogicHostPlayer;
     static bool _enablePhysicsOpts = true;
 
-    public static bool isSupervisedVersion => BuildChannel.IsSupervisedVersion;
-
-    /// <summary>The device's language is Chinese, which shows the notices that such clients need.</summary>
-    public static bool IsChineseLangClient =>
-        System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "zh";
-
-    public static bool isMobile => BuildChannel.IsMobile;
-
     public static string LocalDisplayVersion =>
-        clientType == EClientType.Enhanced ? ZRDisplayVersion : CommonDisplayVersion;
-
-    public static bool IsRadarEnabled => true;
-    public static bool IsApsEnabled => true;
+        clientType == EClientType.Enhanced
+            ? GameBuild.ZRDisplayVersion
+            : GameBuild.CommonDisplayVersion;
 
     public static VehicleInfo.RenderPiplineType GetCurRenderPiplineType() =>
         BuildFlags.GetCurRenderPiplineType();
@@ -154,8 +89,6 @@ public static partial class GameDataManager
     public static bool IsZRGraphic() => clientType == EClientType.Enhanced;
 
     public static bool IsCustomPostProcessEffects() => IsZRGraphic();
-
-    public static bool IsPostProcessEffects() => true;
 
     public static bool EnablePhysicsOpts
     {

@@ -18,7 +18,7 @@ public static class GameFlow
     /// </summary>
     public static string VersionText()
     {
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             return string.Empty;
         }

@@ -21,6 +21,27 @@ public static class BattlefieldParts
             nameof(Data.Points.MapBoundaryComponent),
             (node, _) => node.AddComponent<Data.Points.MapBoundaryComponent>()
         );
+        SceneAssetLoader.RegisterPart(
+            nameof(Data.Points.WayPointAttributeComponent),
+            BuildWayPointAttribute
+        );
+    }
+
+    /// <summary>The spaces a patrol point serves (on the ground, on the water, in the air); names it does not know are skipped.</summary>
+    internal static void BuildWayPointAttribute(GameObject node, JsonObject fields)
+    {
+        var attribute = node.AddComponent<Data.Points.WayPointAttributeComponent>();
+        foreach (JsonNode? space in fields["spaceType"] as JsonArray ?? [])
+        {
+            if (
+                space is JsonValue value
+                && value.TryGetValue(out string? name)
+                && System.Enum.TryParse(name, out Data.Points.ESpaceType type)
+            )
+            {
+                attribute.spaceType.Add(type);
+            }
+        }
     }
 
     /// <summary>What the battle keeps of the scenes that go: capture zones and pooled collapse models.</summary>

@@ -255,7 +255,7 @@ public abstract partial class BulletData
 
     public string GetBulletName()
     {
-        if (!GameDataManager.isSupervisedVersion)
+        if (!GameBuild.isSupervisedVersion)
         {
             return name;
         }

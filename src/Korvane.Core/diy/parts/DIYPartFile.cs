@@ -44,6 +44,10 @@ public sealed class DIYPartFile
         {
             throw new InvalidDataException($"{fileName}: the part has no itemGUID");
         }
+        if (part is DIYProceduralMeshData block && block.Problem() is { } problem)
+        {
+            throw new InvalidDataException($"{fileName}: {problem}");
+        }
         return part;
     }
 }

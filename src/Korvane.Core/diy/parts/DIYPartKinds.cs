@@ -63,17 +63,6 @@ public sealed class DIYProBuilderData : DIYBaseData
         new DIYUserCustomizeProBuilderProperty();
 }
 
-/// <summary>A mesh made from a few dimensions.</summary>
-public sealed class DIYProceduralMeshData : DIYBaseData
-{
-    public string[] propertyNames = [];
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeProceduralMeshProperty();
-}
-
 /// <summary>A part that keeps turning: a radar, a fan.</summary>
 public sealed class DIYRotatorData : DIYBaseData
 {
@@ -82,6 +71,18 @@ public sealed class DIYRotatorData : DIYBaseData
 
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
         new DIYUserCustomizeRotatorProperty();
+
+    /// <summary>Degrees a second: the rule's when switched on, else the part's.</summary>
+    public float GetRotateSpeed(DIYUserDefined.Rule rule) =>
+        PropertiesOf(rule) is DIYUserCustomizeRotatorProperty set
+            ? set.rotateSpeed.Or(rotateSpeed)
+            : rotateSpeed;
+
+    /// <summary>The axis it turns about, in its own space; none when the part names no three numbers.</summary>
+    public System.Numerics.Vector3 Axis =>
+        rotateAxis is { Length: 3 } a && a.All(float.IsFinite)
+            ? new System.Numerics.Vector3(a[0], a[1], a[2])
+            : System.Numerics.Vector3.Zero;
 }
 
 /// <summary>A sight: how far the vehicle sees.</summary>

@@ -124,6 +124,39 @@ public static class DIYPropertyJson
         return null;
     }
 
+    /// <summary>The stored name of a property or shell class: "Korvane.Core.Data." and its name.</summary>
+    public static string ClassName(Type type) => Namespace + type.Name;
+
+    /// <summary>The class of the table a stored name names; none for any other name.</summary>
+    public static Type? ResolveClass(string? name) =>
+        name is not null && ByName.TryGetValue(name, out var type) ? type : null;
+
+    private static readonly JsonSerializerSettings PlainSettings = new()
+    {
+        TypeNameHandling = TypeNameHandling.None,
+        MaxDepth = 32,
+        Formatting = Formatting.None,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+    };
+
+    /// <summary>A shell's values without type names, as the shell clipboard carries them.</summary>
+    public static string BulletToJson(BaseBulletProperty bullet) =>
+        JsonConvert.SerializeObject(bullet, PlainSettings);
+
+    /// <summary>Fills <paramref name="bullet"/> from text without type names; false when it is malformed.</summary>
+    public static bool FillBullet(BaseBulletProperty bullet, string json)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(json, bullet, PlainSettings);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     public static string ToJson(DIYUserCustomizeBaseProperty set) =>
         JsonConvert.SerializeObject(set, typeof(DIYUserCustomizeBaseProperty), Settings);
 

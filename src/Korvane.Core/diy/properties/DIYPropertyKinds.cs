@@ -106,11 +106,3 @@ public sealed class DIYUserCustomizeProBuilderProperty : DIYUserCustomizeBasePro
         moduleHitPoint.SetRange(0, 5000);
     }
 }
-
-/// <summary>A procedural mesh's dimensions and armour.</summary>
-public sealed class DIYUserCustomizeProceduralMeshProperty : DIYUserCustomizeBaseProperty
-{
-    public ToggleProperty isColliderEnabled = new(false);
-    public List<float> properties = [];
-    public IntToggleableProperty armor = new(100);
-}

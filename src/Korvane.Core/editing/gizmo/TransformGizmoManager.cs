@@ -118,6 +118,9 @@ public sealed partial class TransformGizmoManager : IManager<TransformGizmoManag
 
     public float ScreenFixedSize => _screenFixedSize;
 
+    /// <summary>A factor on the handles' size on screen that an editor's own option sets; 1 by default.</summary>
+    public float EditorScale { get; set; } = 1f;
+
     public float HitThresholdMouse => _hitThresholdMouse;
 
     public float HitThresholdTouch => _hitThresholdTouch;
@@ -231,7 +234,7 @@ public sealed partial class TransformGizmoManager : IManager<TransformGizmoManag
         var distance = _cam is null
             ? 1f
             : Vector3.Distance(_cam.Transform.Position, _holderPosition);
-        _holderScale = distance * _screenFixedSize;
+        _holderScale = distance * _screenFixedSize * EditorScale;
         if (_root is { } root)
         {
             root.Transform.SetPositionAndRotation(_holderPosition, _holderRotation);

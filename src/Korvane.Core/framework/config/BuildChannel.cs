@@ -5,13 +5,17 @@ namespace Korvane.Framework.Config;
 /// <summary>
 /// The store channel of this build and what follows from it: a regulated store's build reads no
 /// mod folders, installs no archives and hides what such stores refuse. This build is the
-/// unregulated desktop client, so every channel switch is off unless a test turns one on.
+/// unregulated desktop client, so every channel switch is off; a test may play it as a regulated one.
 /// </summary>
 public static class BuildChannel
 {
-    public static bool IsTapTap;
-    public static bool IsHykb;
-    public static bool IsGovReviewedVersion;
+    public static bool IsTapTap => false;
+
+    public static bool IsHykb => false;
+
+    public static bool IsGovReviewedVersion => false;
+
+    /// <summary>Plays this build as a regulated store's, for a test of what such stores hide.</summary>
     public static bool IsDebugSupervisedVersion;
 
     /// <summary>A regulated store's build, or one that plays as such for a test.</summary>

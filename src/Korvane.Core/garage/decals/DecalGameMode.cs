@@ -40,7 +40,7 @@ public sealed class DecalGameMode
     public static float MaxScale => DECAL_MAX_SCALE;
 
     /// <summary>Slots the editor offers: 15, and 2 in the regulated build.</summary>
-    public static int SLOT_NUM => GameDataManager.isSupervisedVersion ? 2 : 15;
+    public static int SLOT_NUM => GameBuild.isSupervisedVersion ? 2 : 15;
 
     /// <summary>The editor while it is open.</summary>
     public static DecalGameMode? Current { get; private set; }

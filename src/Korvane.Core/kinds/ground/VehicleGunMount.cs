@@ -68,7 +68,7 @@ internal static class VehicleGunMount
             string guid = SimpleFireSystems.GetSafeModuleGuid(ids.simpleFireGunGuids, extraCount++);
             if (Find(root, loadout) is { } barrels)
             {
-                extras.Add(loadout, barrels, guid);
+                extras.Add(loadout, barrels, FindTurrets(root, loadout), guid);
             }
         }
         int next = 0;
@@ -77,7 +77,7 @@ internal static class VehicleGunMount
             root.Rigidbody,
             extras.Parameters,
             extras.Places,
-            null,
+            ids.simpleFireTurretGuids,
             [.. extras.Guids],
             (gun, guid) =>
             {
@@ -148,15 +148,22 @@ internal static class VehicleGunMount
         public readonly List<VehicleModuleGuid> Guids = [];
         public readonly List<List<SimpleFireTransforms>> Barrels = [];
 
-        public void Add(GunLoadout loadout, List<SimpleFireTransforms> barrels, string guid)
+        public void Add(
+            GunLoadout loadout,
+            List<SimpleFireTransforms> barrels,
+            List<SimpleTurretTransform> turrets,
+            string guid
+        )
         {
             Parameters.Add(
                 new SimpleVehicleFireSystemParameter
                 {
                     comment = loadout.Comment,
                     tankFireParameter = loadout.Parameter,
+                    turretParameter = loadout.TurretParameter ?? new(),
                     shells = [.. loadout.Shells],
                     simpleFirePoints = [loadout.FirePoints[0]],
+                    simpleTurrets = turrets.Count > 0 ? [.. loadout.Turrets] : [],
                 }
             );
             SimpleFireTransforms first = barrels[0];
@@ -167,6 +174,7 @@ internal static class VehicleGunMount
                     [
                         new SimpleFirePointTransform(first.FFPoint, first.EffectPoint, first.Dym),
                     ],
+                    simpleTurretTransforms = turrets,
                 }
             );
             Guids.Add(new VehicleModuleGuid { guid = guid });
@@ -247,6 +255,37 @@ internal static class VehicleGunMount
                 );
             }
         }
+    }
+
+    /// <summary>
+    /// The turret an extra gun stands on, found on the model; none, logged, when a node is missing,
+    /// and the gun then keeps to the part it hangs on.
+    /// </summary>
+    static List<SimpleTurretTransform> FindTurrets(VehicleInitSystem root, GunLoadout loadout)
+    {
+        Transform model = root.GameObject.Transform;
+        var turrets = new List<SimpleTurretTransform>(loadout.Turrets.Count);
+        foreach (SimpleTurret place in loadout.Turrets)
+        {
+            Transform? turret = place.turretPath.Length > 0 ? model.Find(place.turretPath) : null;
+            Transform? gun = place.gunPath.Length > 0 ? model.Find(place.gunPath) : null;
+            if (turret is null || gun is null)
+            {
+                GameLog.Error(
+                    LogModule.Vehicle,
+                    root.GameObject.Name
+                        + "'s "
+                        + (loadout.Comment.Length > 0 ? loadout.Comment : "extra gun")
+                        + " has no turret at '"
+                        + place.turretPath
+                        + "' on its model; it does not turn."
+                );
+                return [];
+            }
+            Transform? dym = place.dymPath.Length > 0 ? model.Find(place.dymPath) : null;
+            turrets.Add(new SimpleTurretTransform(turret, gun, dym));
+        }
+        return turrets;
     }
 
     /// <summary>The barrels of an extra gun on the model; null, logged, when one is missing.</summary>

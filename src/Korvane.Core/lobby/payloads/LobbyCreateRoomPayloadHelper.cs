@@ -123,7 +123,8 @@ public static class LobbyCreateRoomPayloadHelper
 
     /// <summary>
     /// The part every room shares; none without a map, or when a user vehicle's document is too
-    /// large or cannot be uploaded. User vehicles go up one after the other, in the room's order.
+    /// large or a user vehicle or map cannot be uploaded. User vehicles go up one after the
+    /// other, in the room's order, then a player-made map, whole.
     /// </summary>
     public static async Task<OneRoom?> CreateStandardRoom(StandRoomParameter standardParam)
     {
@@ -132,6 +133,7 @@ public static class LobbyCreateRoomPayloadHelper
             return null;
         }
         var userData = new RoomUserDefinedData();
+        RoomMapUserDefined? userMap = RoomUserMaps.Export?.Invoke(map);
         var room = new OneRoom
         {
             RoomInfo = new RoomMiscInfo
@@ -139,7 +141,7 @@ public static class LobbyCreateRoomPayloadHelper
                 RoomName = standardParam.RoomName,
                 RoomDescription = standardParam.RoomDescription,
             },
-            MapInfo = SendLobbyMessageHelper.ToMapMiscInfo(map, isDiy: false),
+            MapInfo = SendLobbyMessageHelper.ToMapMiscInfo(map, isDiy: userMap is not null),
             GameModeInfo = LobbyConversions.ToLobby(GameDataManager.CurGameData),
             BattleModeSetting = new BattleModeSetting
             {
@@ -167,6 +169,15 @@ public static class LobbyCreateRoomPayloadHelper
                 }
                 userData.UserDefineLists.Add(uploaded);
             }
+        }
+        if (userMap is not null)
+        {
+            if (await RoomUserMaps.UploadAsync(userMap) is not { } uploaded)
+            {
+                GameErrorCodeHelper.Handle(Net.Game.Common.ErrorCode.ErrorCodeInvalidData);
+                return null;
+            }
+            userData.MapUserDefined = uploaded;
         }
         return room;
     }

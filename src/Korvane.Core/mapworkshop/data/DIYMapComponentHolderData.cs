@@ -24,6 +24,9 @@ public sealed class DIYMapComponentHolderData : DIYMapBaseData
             "DIYMapSpawnVehicleItemComponentJson"
         ),
         [eMapComponentHolderType.SubScene] = ItemJsonNames.Qualified("DIYMapSubSceneComponentJson"),
+        [eMapComponentHolderType.CaptureZone] = ItemJsonNames.Qualified(
+            "DIYMapCaptureZoneItemComponentJson"
+        ),
     };
 
     public eMapComponentHolderType holderType;

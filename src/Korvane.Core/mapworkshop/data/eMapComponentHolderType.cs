@@ -12,4 +12,5 @@ public enum eMapComponentHolderType
     NavConfig = 6,
     SpawnVehicle = 7,
     SubScene = 8,
+    CaptureZone = 9,
 }

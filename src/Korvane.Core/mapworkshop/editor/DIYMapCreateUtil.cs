@@ -135,7 +135,8 @@ public static class DIYMapCreateUtil
                 ? new GameObject(data.itemGUID)
                 : null;
         }
-        GameObject? model = await SceneAssetLoader.InstantiateModelAsync(scheduler, data.ABLoadUri);
+        // A map places many copies of a few kinds: each kind's model is read once.
+        GameObject? model = await SharedModels.InstantiateAsync(scheduler, data.ABLoadUri);
         if (model is not null)
         {
             model.Name = data.itemGUID;

@@ -63,6 +63,10 @@ public static class MapItemKinds
             DIYMapSubSceneComponentJson,
             DIYMapSubSceneComponent
         >(),
+        [nameof(DIYMapCaptureZoneItemComponentJson)] = Make<
+            DIYMapCaptureZoneItemComponentJson,
+            DIYMapCaptureZoneItemComponent
+        >(),
     };
 
     public static bool IsKnown(string? qualifiedJsonType) =>

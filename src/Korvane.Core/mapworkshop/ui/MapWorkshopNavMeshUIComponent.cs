@@ -6,9 +6,9 @@ namespace Korvane.MapWorkshop.Ui;
 /// <summary>Shows the nav mesh bots will drive on, baked afresh each time it is switched on.</summary>
 public sealed class MapWorkshopNavMeshUIComponent : MapWorkshopUIComponent
 {
-    GameObject? _shown;
+    GameObject? _visualizeMesh;
 
-    public GameObject? Shown => _shown;
+    public GameObject? Shown => _visualizeMesh;
 
     public override void AddListeners()
     {
@@ -16,7 +16,7 @@ public sealed class MapWorkshopNavMeshUIComponent : MapWorkshopUIComponent
         if (view?.NavMeshToggle is { } toggle)
         {
             toggle.SetValueWithoutNotify(false);
-            toggle.ValueChanged += OnToggled;
+            toggle.ValueChanged += OnNavMeshToggled;
         }
     }
 
@@ -24,27 +24,27 @@ public sealed class MapWorkshopNavMeshUIComponent : MapWorkshopUIComponent
     {
         if (view?.NavMeshToggle is { } toggle)
         {
-            toggle.ValueChanged -= OnToggled;
+            toggle.ValueChanged -= OnNavMeshToggled;
         }
-        Hide();
+        DestroyVisualizeMesh();
         base.RemoveListeners();
     }
 
-    public void OnToggled(bool on)
+    public void OnNavMeshToggled(bool on)
     {
-        Hide();
+        DestroyVisualizeMesh();
         if (on)
         {
-            _shown = DIYMapCreateUtil.BuildVisualizeMesh();
+            _visualizeMesh = DIYMapCreateUtil.BuildVisualizeMesh();
         }
     }
 
-    void Hide()
+    void DestroyVisualizeMesh()
     {
-        if (_shown is { IsAlive: true } shown)
+        if (_visualizeMesh is { IsAlive: true } mesh)
         {
-            GameObject.Destroy(shown);
+            GameObject.Destroy(mesh);
         }
-        _shown = null;
+        _visualizeMesh = null;
     }
 }

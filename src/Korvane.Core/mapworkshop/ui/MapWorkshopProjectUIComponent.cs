@@ -179,7 +179,8 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
 
     void OnScenePointerDown(PointerDownEvent evt)
     {
-        if (evt.Button != 0 || Pending is null)
+        // On touch the card is placed by the next tap, not by a press.
+        if (evt.Button != 0 || Pending is null || IsMobileMode)
         {
             return;
         }

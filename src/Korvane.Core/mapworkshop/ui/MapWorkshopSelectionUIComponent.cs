@@ -82,8 +82,8 @@ public sealed partial class MapWorkshopSelectionUIComponent : MapWorkshopUICompo
 
     void OnScenePointerDown(PointerDownEvent evt)
     {
-        // A press the catalogue or the brush took is not a pick.
-        if (evt.Button != 0 || evt.IsPropagationStopped)
+        // A press the catalogue or the brush took is not a pick; on touch, taps pick.
+        if (evt.Button != 0 || evt.IsPropagationStopped || IsMobileMode)
         {
             return;
         }
@@ -93,7 +93,7 @@ public sealed partial class MapWorkshopSelectionUIComponent : MapWorkshopUICompo
 
     void OnScenePointerUp(PointerUpEvent evt)
     {
-        if (evt.Button != 0 || !_pressed || evt.IsPropagationStopped)
+        if (evt.Button != 0 || !_pressed || evt.IsPropagationStopped || IsMobileMode)
         {
             return;
         }

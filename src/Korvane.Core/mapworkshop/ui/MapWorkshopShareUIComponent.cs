@@ -80,7 +80,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         SetText(v.ShareExportDialog?.Q<Label>(className: "g-dialog-title"), "ShareDIY");
         SetText(v.ShareExportDialog?.Q<Label>(className: "mw-share-hint"), "MW_YourShareCode");
         SetText(v.ShareExportCloseButton, "Cancel");
-        SetText(v.ShareExportCopyButton, "CopyShareCodeDesktop");
+        SetText(v.ShareExportCopyButton, "CopyShareCode");
         SetText(v.ShareImportDialog?.Q<Label>(className: "g-dialog-title"), "InputShareCode");
         SetText(v.ShareImportDialog?.Q<Label>(className: "mw-share-hint"), "MW_PasteShareCode");
         SetText(v.ShareImportCancelButton, "Cancel");

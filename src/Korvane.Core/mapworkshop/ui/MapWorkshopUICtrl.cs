@@ -31,7 +31,7 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
     /// <summary>Builds the panels once the workshop's camera stands.</summary>
     public void InitComponents()
     {
-        IsMobileMode = GameDataManager.isMobile;
+        IsMobileMode = GameBuild.isMobile;
         View?.Root?.EnableClass(MobileClass, IsMobileMode);
         AddChild<MapWorkshopToastUIComponent>();
         AddChild<MapWorkshopFileUIComponent>();
@@ -46,6 +46,9 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
         AddChild<MapWorkshopUndoRedoUIComponent>();
         AddChild<MapWorkshopGridSnapUIComponent>();
         AddChild<MapWorkshopSceneSettingsUIComponent>();
+        AddChild<MapWorkshopMobileToolbarUIComponent>();
+        AddChild<MapWorkshopMobileInputUIComponent>();
+        AddChild<MapWorkshopTouchInteractionUIComponent>();
         View?.MobileModeToggle?.SetValueWithoutNotify(IsMobileMode);
     }
 

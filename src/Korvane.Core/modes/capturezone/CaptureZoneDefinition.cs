@@ -43,9 +43,9 @@ public sealed class CaptureZoneDefinition
             Layouts()
                 .Find(l =>
                     l.captureZoneName == confirmed.LayoutName
-                    && l.mapGuid == launch.Request.Map?.guid
+                    && l.mapGuid == launch.Request.Map?.GetGuid()
                 )
-                ?? LayoutFor(launch.Request.Map?.guid),
+                ?? LayoutFor(launch.Request.Map?.GetGuid()),
             launch.Field,
             launch.Random
         );
@@ -55,17 +55,31 @@ public sealed class CaptureZoneDefinition
     public static CaptureZoneModeConfig? LayoutFor(string? mapGuid) =>
         Layouts().FindLast(l => l.mapGuid == mapGuid);
 
-    /// <summary>Every zone layout in the configurations' order; none, with a warning, when they cannot be read.</summary>
+    /// <summary>
+    /// The layouts that come with maps rather than with the configurations, such as a player's
+    /// map with capture zones of its own; set at start-up by those maps' owner.
+    /// </summary>
+    public static Func<IEnumerable<CaptureZoneModeConfig>>? MapLayouts { get; set; }
+
+    /// <summary>
+    /// Every zone layout in the configurations' order, then the maps' own; none of the
+    /// configurations', with a warning, when they cannot be read.
+    /// </summary>
     public static List<CaptureZoneModeConfig> Layouts()
     {
+        var layouts = new List<CaptureZoneModeConfig>();
         try
         {
-            return [.. ConfigAPI.GetCaptureZoneConfigs()];
+            layouts.AddRange(ConfigAPI.GetCaptureZoneConfigs());
         }
         catch (InvalidOperationException error)
         {
             GameLog.Warning(LogModule.Battle, "No capture-zone layouts: " + error.Message);
-            return [];
         }
+        if (MapLayouts is { } maps)
+        {
+            layouts.AddRange(maps());
+        }
+        return layouts;
     }
 }

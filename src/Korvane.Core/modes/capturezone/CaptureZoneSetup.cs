@@ -130,7 +130,7 @@ public sealed class CaptureZoneSetup : ModeSetup
             .FindAll(l => MapAPI.GetMapDataByGuid(l.mapGuid) is not null);
         int selected = previous is null
             ? -1
-            : layouts.FindLastIndex(l => l.mapGuid == previous.guid);
+            : layouts.FindLastIndex(l => l.mapGuid == previous.GetGuid());
         if (selected < 0 && layouts.Count > 0)
         {
             selected = 0;

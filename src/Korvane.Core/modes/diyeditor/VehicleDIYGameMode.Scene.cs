@@ -22,8 +22,8 @@ public sealed partial class VehicleDIYGameMode
     public const string PhysicPlayMap = "Physic-Play";
     public const string EmptySceneMap = "Empty-Scene";
 
-    /// <summary>How long the missing-map toast stays, seconds.</summary>
-    public const float MissingMapToastSeconds = 5f;
+    /// <summary>How long the missing-map toast stays, milliseconds.</summary>
+    public const float MissingMapToastMs = 5000f;
 
     /// <summary>The mesh editor of one user-modelled part.</summary>
     public RuntimeProBuilderContainer? ProBuilder { get; private set; }
@@ -52,11 +52,13 @@ public sealed partial class VehicleDIYGameMode
     {
         base.AddListeners();
         CurTestDrive.OnValueChanged += OnTestDriveChanged;
+        OnSavedOptions += ApplyOptions;
     }
 
     public override void RemoveListeners()
     {
         CurTestDrive.OnValueChanged -= OnTestDriveChanged;
+        OnSavedOptions -= ApplyOptions;
         base.RemoveListeners();
     }
 
@@ -74,7 +76,7 @@ public sealed partial class VehicleDIYGameMode
         {
             PlayerPrompt.Toast?.Invoke(
                 LocalizationManager.Get("PhysicPlaySceneNotFound"),
-                MissingMapToastSeconds
+                MissingMapToastMs
             );
         }
         _ = GameModeManager.Instance?.LoadBattleScene(map, OnSceneLoaded);
@@ -107,9 +109,9 @@ public sealed partial class VehicleDIYGameMode
         if (GridManager.Instance is { } grid)
         {
             grid.FineGridSize = 0.5f;
-            grid.Visible = true;
             grid.PlaneHeight = GetStartPosition().Y;
         }
+        ApplyOptions();
         OpenPanels?.Invoke(this);
         _sceneReady.TrySetResult();
     }

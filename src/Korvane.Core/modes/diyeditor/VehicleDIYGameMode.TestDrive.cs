@@ -124,8 +124,8 @@ public sealed partial class VehicleDIYGameMode
 
     void OnTestVehicleGone(BattlePlayer player) => ExitDrive();
 
-    /// <summary>How long the hint that Esc ends the drive stays, seconds.</summary>
-    public const float DriveHintSeconds = 4f;
+    /// <summary>How long the hint that Esc ends the drive stays, milliseconds.</summary>
+    public const float DriveHintMs = 4000f;
 
     /// <summary>Esc (the back key) during a drive ends it, before anything older hears it.</summary>
     void OnBackDuringDrive(Input.ExitContext context)
@@ -180,19 +180,13 @@ public sealed partial class VehicleDIYGameMode
             Input.MouseLockManager.AddLock(this);
             ClosePanels?.Invoke();
             Input.ExitEvent.Instance.AddListener(OnBackDuringDrive);
-            PlayerPrompt.Toast?.Invoke(
-                LocalizationManager.Get("DIYTestDriveHint"),
-                DriveHintSeconds
-            );
+            PlayerPrompt.Toast?.Invoke(LocalizationManager.Get("DIYTestDriveHint"), DriveHintMs);
             return;
         }
         Input.ExitEvent.Instance.RemoveListener(OnBackDuringDrive);
         EndTestDriveField();
         EditorCamera?.SetActive(true);
-        if (Editing.Grid.GridManager.IsValid)
-        {
-            Editing.Grid.GridManager.Instance!.Visible = true;
-        }
+        ApplyOptions();
         Input.MouseLockManager.RemoveLock(this);
         OpenPanels?.Invoke(this);
         _ = AsyncLoadNewUserDefined(CurUserDefined.value);

@@ -26,9 +26,14 @@ public sealed partial class VehicleDIYGameMode : BaseGameMode
     public const string EnableHierarchyKey = "ENABLE_HIERARCHY";
     public const string AutoSelectPastedKey = "AUTO_SELECT_PASTED_OBJECT";
     public const string SymmetryWithScaleKey = "SYMMETRY_WITH_SCALE";
+    public const string EnableGridKey = "ENABLE_GRID";
+    public const string AxisScaleKey = "AXIS_SCALE";
+    public const string CameraMoveScaleKey = "CAMERA_MOVE_SCALE";
+    public const string ClickForPickKey = "CLICK_FOR_PICK";
+    public const string HitBoxTransparencyKey = "HIT_BOX_TRANSPARENCY";
 
-    /// <summary>How long a command's toast stays, seconds.</summary>
-    public const float CommandToastSeconds = 0.5f;
+    /// <summary>How long a command's toast stays, milliseconds.</summary>
+    public const float CommandToastMs = 500f;
 
     public readonly PropValue<DIYUserDefined> CurUserDefined = new(new DIYUserDefined());
     public readonly PropValue<VehicleDIYPickedRule?> CurPickedRule = new(null);
@@ -170,9 +175,12 @@ public sealed partial class VehicleDIYGameMode : BaseGameMode
                 LocalizationManager.Get(formatKey),
                 LocalizationManager.Get(commandName)
             ),
-            CommandToastSeconds
+            CommandToastMs
         );
 
     internal static bool StoredBool(string key, bool fallback) =>
         Scripting.StorageAPI.GetBooleanValue(StorageGroup, key, fallback);
+
+    internal static float StoredNumber(string key, float fallback) =>
+        Scripting.StorageAPI.GetNumberValue(StorageGroup, key, fallback);
 }

@@ -80,7 +80,7 @@ public sealed class PlayFieldBulletLogComponent : UIChildComponent, IQuarterTick
         {
             return;
         }
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             view.BulletLogSection?.Style.Display = Display.None;
             return;

@@ -29,7 +29,7 @@ public sealed class NetworkBeReportXmlComponent : NetworkPanelXmlComponent
         {
             return;
         }
-        v.BeReportButton.SetDisplayed(!GameDataManager.isSupervisedVersion);
+        v.BeReportButton.SetDisplayed(!GameBuild.isSupervisedVersion);
         if (v.BeReportList is { } list)
         {
             list.MakeItem = () => RootUI.TakeTemplate("tpl-report-item") ?? new Element();

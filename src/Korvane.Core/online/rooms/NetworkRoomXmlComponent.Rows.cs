@@ -28,7 +28,7 @@ public sealed partial class NetworkRoomXmlComponent
     public static string ShownRoomName(string? name)
     {
         string shown = name ?? string.Empty;
-        if (!GameDataManager.isSupervisedVersion)
+        if (!GameBuild.isSupervisedVersion)
         {
             return shown;
         }

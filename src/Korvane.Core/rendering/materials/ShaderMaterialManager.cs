@@ -44,7 +44,7 @@ public sealed class ShaderMaterialManager : IManager<ShaderMaterialManager>
     public CustomShaderData? GetVerifiedCustomShaderData(string guid) =>
         GetCustomShaderData(guid) is { } data
         && data.graphicsDeviceTypes.Contains(ShaderCatalog.DeviceType)
-        && data.renderVersion >= GameDataManager.RenderVersion
+        && data.renderVersion >= GameBuild.RenderVersion
             ? data
             : null;
 

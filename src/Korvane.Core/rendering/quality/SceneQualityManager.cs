@@ -51,7 +51,7 @@ public sealed class SceneQualityManager : IManager<SceneQualityManager>
         QualitySettings.LodBias = BaseGraphicSetting.GetLodBias(
             MapDataManager.IsValid ? MapDataManager.Instance!.currentMap : null,
             settings.GetBaseGraphic().lod,
-            GameDataManager.isMobile
+            GameBuild.isMobile
         );
         if (GameDataManager.isURP)
         {

@@ -323,7 +323,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
         {
             switch (data)
             {
-                case LuaCommonInstanceData common when !GameDataManager.isSupervisedVersion:
+                case LuaCommonInstanceData common when !GameBuild.isSupervisedVersion:
                     if (common.GetInstanceCommon() is not { } mod)
                     {
                         NoScript(luaFilePath, common.luaCommon);
@@ -361,7 +361,7 @@ public sealed class LuaScriptableModManager : IManager<LuaScriptableModManager>
             switch (luaScript)
             {
                 case LuaCommonScript common:
-                    if (GameDataManager.isSupervisedVersion)
+                    if (GameBuild.isSupervisedVersion)
                     {
                         GameLog.Info(
                             LogModule.Resource,

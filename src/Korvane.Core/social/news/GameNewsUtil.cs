@@ -59,7 +59,7 @@ public static class GameNewsUtil
 
     public static string GetUpdateNoteUrl()
     {
-        string? file = (GameDataManager.clientType, GameDataManager.IsChineseLangClient) switch
+        string? file = (GameDataManager.clientType, GameBuild.IsChineseLangClient) switch
         {
             (EClientType.Common, true) => "/zh-CN.xml",
             (EClientType.Common, false) => "/en-US.xml",
@@ -121,11 +121,11 @@ public static class GameNewsUtil
         ctrl.AddText(
             VersionText(
                 GameDataManager.LocalDisplayVersion,
-                GameDataManager.RES_VERSION,
-                GameDataManager.CODE_VERSION
+                GameBuild.RES_VERSION,
+                GameBuild.CODE_VERSION
             )
         );
-        if (GameDataManager.IsChineseLangClient && !GameDataManager.isSupervisedVersion)
+        if (GameBuild.IsChineseLangClient && !GameBuild.isSupervisedVersion)
         {
             AddPage(ctrl, "国际社区频道", "加入", NewsPages.CommunityChannel);
             AddPage(ctrl, "B站官方账号", "关注", NewsPages.VideoAccount);
@@ -174,11 +174,11 @@ public static class GameNewsUtil
     {
         ctrl.AddSection("Announcement");
         ctrl.AddText(VersionText(note.AppVersion, note.ResourceVersion, note.CodeVersion));
-        if (note.IsNewerThan(GameDataManager.RES_VERSION, GameDataManager.CODE_VERSION))
+        if (note.IsNewerThan(GameBuild.RES_VERSION, GameBuild.CODE_VERSION))
         {
             string address =
-                GameDataManager.isPlayStore
-                && !GameDataManager.IsChineseLangClient
+                GameBuild.isPlayStore
+                && !GameBuild.IsChineseLangClient
                 && AccountManager.AppStorePageUrl.Length > 0
                     ? AccountManager.AppStorePageUrl
                         + "/store/apps/details?id="

@@ -183,7 +183,7 @@ public sealed class GarageCrewXmlComponent : GarageXmlComponent
                 e.CrewData?.guid ?? string.Empty
             );
             AchievementManager.Instance.SaveStorage();
-            Garage.RefreshVehicleCommander();
+            Garage.RefreshVehicleCrew();
         }
         Refresh();
     }

@@ -25,8 +25,7 @@ public static class GarageEntry
         Armour.ArmorXmlCtrl.Register();
         Camouflage.CamouflageXmlCtrl.Register();
         GameFlow.EnterGarage ??= EnterGarageAsync;
-        Korvane.Garage.GarageManager.ShowPanels = EnterGarageAsync;
-        Korvane.Garage.GarageManager.ClosePanels = LeaveGarage;
+        Korvane.Garage.GarageManager.Panels = new GaragePanels();
     }
 
     /// <summary>Shows the garage panel over whatever scene the garage flow has loaded.</summary>

@@ -33,8 +33,8 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
         base.OnActivate();
         _vehicleStrip = view?.DefaultBar?.Q<Element>(className: VehicleStripClass);
         // Without an online lobby in the build, the online buttons would lead nowhere.
-        view?.JoinMatchButton.SetDisplayed(!GameDataManager.isNonMultiPlayerLib);
-        view?.OnlineRoomsButton.SetDisplayed(!GameDataManager.isNonMultiPlayerLib);
+        view?.JoinMatchButton.SetDisplayed(!GameBuild.isNonMultiPlayerLib);
+        view?.OnlineRoomsButton.SetDisplayed(!GameBuild.isNonMultiPlayerLib);
         _defaultBarActive.OnValueChanged += OnDefaultBarChanged;
         // A mode asked for before the garage was up (from the mod hub) opens its choice now.
         if (ModeCard.RequestedGuid is not null)

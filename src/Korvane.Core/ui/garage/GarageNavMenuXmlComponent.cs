@@ -45,8 +45,8 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         {
             return;
         }
-        v.ExitButton.SetDisplayed(!GameDataManager.isMobile);
-        bool supervised = GameDataManager.isSupervisedVersion;
+        v.ExitButton.SetDisplayed(!GameBuild.isMobile);
+        bool supervised = GameBuild.isSupervisedVersion;
         // The workshop's host is always there; it leads somewhere only once the workshop fills it.
         v.ModHubButton.SetDisplayed(
             !supervised && IsInstalled(UXmlUIEnum.NET_WORKSHOP) && NetWorkshopXmlCtrl.IsHosted

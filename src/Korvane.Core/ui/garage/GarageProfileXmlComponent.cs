@@ -27,7 +27,7 @@ public sealed class GarageProfileXmlComponent : GarageXmlComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        view?.ProfileButton.SetDisplayed(!GameDataManager.isSupervisedVersion);
+        view?.ProfileButton.SetDisplayed(!GameBuild.isSupervisedVersion);
         BindL10n();
         RefreshCoins();
         Refreshing = AsyncRefreshAvatar();

@@ -158,28 +158,24 @@ public static class VehicleDataSheet
     }
 
     /// <summary>
-    /// The sections of the vehicle standing in the garage: its kind's own (a ship's, an
-    /// aircraft's), else a hull's; none for a vehicle without a hull, such as a soldier.
+    /// The sections of the vehicle standing in the garage, as its kind draws them up (a hull's
+    /// from <see cref="ForHull"/>); none for a kind without a sheet, such as a soldier.
     /// </summary>
-    public static List<DataSection> For(BaseInitSystem vehicle)
+    public static List<DataSection> For(BaseInitSystem vehicle) =>
+        vehicle.vehicleInfo is { } info
+        && IKindGarage.Of(info.type)?.DataSheetOf(vehicle) is { } own
+            ? own
+            : [];
+
+    /// <summary>The sections of a hull: its guns, protection, mobility and repair cost.</summary>
+    public static List<DataSection> ForHull(VehicleInitSystem hull)
     {
-        if (
-            vehicle.vehicleInfo is { } info
-            && IKindGarage.Of(info.type)?.DataSheetOf(vehicle) is { } own
-        )
-        {
-            return own;
-        }
-        if (vehicle is not VehicleInitSystem tank)
-        {
-            return [];
-        }
         var guns = new List<GunFigures>();
-        foreach (TankFire gun in tank.Guns)
+        foreach (TankFire gun in hull.Guns)
         {
             guns.Add(GunFigures.From(gun));
         }
-        return ForTank(tank.textData, guns, tank.vehicleInfo?.GetRepairCost(false) ?? 0);
+        return ForTank(hull.textData, guns, hull.vehicleInfo?.GetRepairCost(false) ?? 0);
     }
 
     /// <summary>

@@ -46,10 +46,7 @@ public sealed class TankUICtrl : UIGameComponent
         vehicleInitSystem = VehicleHud.MainPlayer as VehicleInitSystem;
         if (
             vehicleInitSystem is not null
-            && (
-                Input.InputActionManager.IsTouchScreen
-                || App.Startup.GameDataManager.IsMobileTrailerMode
-            )
+            && (Input.InputActionManager.IsTouchScreen || App.Startup.GameBuild.IsMobileTrailerMode)
         )
         {
             TouchLayer ??= Touch.TankTouchLayer.Create();

@@ -50,7 +50,7 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
     {
         base.OnActivate();
         ResetState();
-        SetShown(View?.PiracyWarning, GameDataManager.IsChineseLangClient);
+        SetShown(View?.PiracyWarning, GameBuild.IsChineseLangClient);
     }
 
     public override void AddListeners()
@@ -112,7 +112,7 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
             spinner.Style.Rotate = _spinnerAngle;
         }
         TickAdvice(view, dt);
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             return;
         }
@@ -168,7 +168,7 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
     {
         _detail = evt.Detail;
         // The file goes up with its heading, so neither shows beside the other's predecessor.
-        if (View is { } view && !GameDataManager.isSupervisedVersion)
+        if (View is { } view && !GameBuild.isSupervisedVersion)
         {
             ShowDetail(view);
         }
@@ -202,7 +202,7 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
 
     void OnLogReceived(LogEntry entry)
     {
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             return;
         }

@@ -24,7 +24,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
     public const float LoginTimeoutSeconds = 8f;
 
     /// <summary>A login through this form or the resume banner is running; shared by every panel.</summary>
-    public static bool IsLogging;
+    public static bool IsLogging { get; internal set; }
 
     static readonly NetworkLogInResponse TimedOut = NetworkLogInResponse.Failed(
         ELoginResult.NetworkError
@@ -43,7 +43,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
         }
         view.AccountField?.SetValueWithoutNotify(PreferenceStore.Shared.GetString(AccountPrefsKey));
         view.PassField?.SetValueWithoutNotify(TokenStorage.Password ?? string.Empty);
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             SetShown(view.LoginButton, false);
             SetShown(view.AccountField, false);

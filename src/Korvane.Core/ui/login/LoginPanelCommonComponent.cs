@@ -106,7 +106,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         {
             return;
         }
-        bool supervised = GameDataManager.isSupervisedVersion;
+        bool supervised = GameBuild.isSupervisedVersion;
         // The view starts transparent and fades in once it has been laid out.
         view.Root?.Schedule(() => view.Root.Style.Opacity = 1f);
         SetShown(view.CopyRight, !supervised);
@@ -200,7 +200,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         SetText(view.QrTab, "QrLoginTab");
         SetText(
             view.CloudInfoLabel,
-            GameDataManager.isSupervisedVersion ? "ChinaSever" : "OverseaServer"
+            GameBuild.isSupervisedVersion ? "ChinaSever" : "OverseaServer"
         );
         SetText(view.OfflineLoginButton, "OfflineMode");
         SetText(view.PlayButton, "Play");
@@ -220,7 +220,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         }
         SetShown(
             view.AwayFromCommunity,
-            GameDataManager.IsChineseLangClient && !GameDataManager.isSupervisedVersion
+            GameBuild.IsChineseLangClient && !GameBuild.isSupervisedVersion
         );
         RefreshLanguageDropdownChoices();
     }

@@ -20,7 +20,7 @@ public static class MainShellEntry
             canvases.ShowGameComponentUI(UIEnum.GAME_MAIN_UI);
         }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_MAIN_OVERLAY);
-        if (!App.Startup.GameDataManager.isNonMultiPlayerLib)
+        if (!App.Startup.GameBuild.isNonMultiPlayerLib)
         {
             UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.NETWORK_PANEL);
         }

@@ -108,8 +108,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
     void InitBasicSection(BaseGraphicSetting baseGraphic)
     {
         // Only a renderer that builds its shaders on first use has anything to build ahead.
-        bool canCompile =
-            !GameDataManager.isSupervisedVersion && ShaderVariants.Compiler is not null;
+        bool canCompile = !GameBuild.isSupervisedVersion && ShaderVariants.Compiler is not null;
         SetShown(view?.CompileShaderNotice, canCompile);
         SetShown(view?.CompileShaderRow, canCompile);
         if (view?.VsyncDropdown is { } slot)
@@ -125,7 +124,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             );
         }
         // The sea's own quality, where the device can draw the finer seas.
-        bool ocean = GameDataManager.IsAdvanceOceanSupported();
+        bool ocean = GameBuild.IsAdvanceOceanSupported();
         SetShown(view?.OceanQualityRow, ocean);
         if (ocean && view?.OceanQualityDropdown is { } oceanSlot)
         {
@@ -644,7 +643,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
     }
 
     public static int GetMaxPerformance() =>
-        GameDataManager.isMobile ? MobileMaxPerformance : DesktopMaxPerformance;
+        GameBuild.isMobile ? MobileMaxPerformance : DesktopMaxPerformance;
 
     /// <summary>The estimated load of the current choices, 0 to 1.</summary>
     public static float PerformanceFraction(

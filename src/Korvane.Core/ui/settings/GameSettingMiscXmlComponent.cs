@@ -29,7 +29,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         _miscSetting = Settings?.GetMiscSetting();
         if (view is not { } v || _miscSetting is not { } misc)
             return;
-        bool supervised = GameDataManager.isSupervisedVersion;
+        bool supervised = GameBuild.isSupervisedVersion;
         SetShown(v.MiscLanguageSection, !supervised);
         SetShown(v.MiscDebugSection, !supervised);
         SetShown(v.DownloadSourceSection, !supervised);

@@ -24,7 +24,7 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        bool supervised = GameDataManager.isSupervisedVersion;
+        bool supervised = GameBuild.isSupervisedVersion;
         SetShown(view?.SoundCrewSection, !supervised);
         // The button leads to the workshop, so it shows only where the workshop fills its panel.
         SetShown(

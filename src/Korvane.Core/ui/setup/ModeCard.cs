@@ -55,7 +55,7 @@ public sealed class ModeCard(ModeMiscConfig config)
             {
                 return [];
             }
-            bool supervised = GameDataManager.isSupervisedVersion;
+            bool supervised = GameBuild.isSupervisedVersion;
             var offered = new List<ModeCard>();
             foreach (
                 ModeMiscConfig record in configs.GetConfigList<ModeMiscConfig>(EConfigType.ModeMisc)

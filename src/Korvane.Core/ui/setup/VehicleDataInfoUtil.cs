@@ -130,7 +130,7 @@ public static class VehicleDataInfoUtil
         dialog.AddBox("Misc");
         dialog.AddStats("ViewRange", Measured(Whole((int)data.PSParameter.viewRange), "m"));
         dialog.AddStats("RepairCost", tank.vehicleInfo?.GetRepairCost(false) ?? 0);
-        if (!GameDataManager.isSupervisedVersion && tank.vehicleInfo is { } info)
+        if (!GameBuild.isSupervisedVersion && tank.vehicleInfo is { } info)
         {
             AddWheelOverride(dialog, info.GetLoadGUID());
         }

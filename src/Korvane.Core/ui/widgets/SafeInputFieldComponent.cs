@@ -24,7 +24,7 @@ public sealed class SafeInputFieldComponent : Behaviour
 
     public void OnValueChanged(string text)
     {
-        if (!GameDataManager.isSupervisedVersion || TextCensor.Hook is not { } censor)
+        if (!GameBuild.isSupervisedVersion || TextCensor.Hook is not { } censor)
             return;
         (string masked, bool found) = censor(text);
         if (found)

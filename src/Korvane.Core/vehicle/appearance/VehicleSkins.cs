@@ -95,7 +95,7 @@ public static class VehicleSkins
     public static void ApplySaved(BaseInitSystem vehicle)
     {
         if (
-            GameDataManager.isSupervisedVersion
+            GameBuild.isSupervisedVersion
             || !VehicleMarkings.WantedFor(vehicle)
             || FolderOf(NameOf(vehicle)) is not { Length: > 0 } folder
         )

@@ -92,38 +92,7 @@ internal sealed class HeightFieldProxy : QueryProxy
         float tMaxZ = d.Z != 0f ? ((j + (stepZ > 0 ? 1 : 0)) * cz - o.Z) / d.Z : float.MaxValue;
         while (true)
         {
-            data.GetCellCorners(
-                i,
-                j,
-                out Vector3 p00,
-                out Vector3 p10,
-                out Vector3 p01,
-                out Vector3 p11
-            );
-            for (int half01 = 0; half01 < 2; half01++)
-            {
-                Vector3 a = p00;
-                Vector3 b = half01 == 0 ? p01 : p11;
-                Vector3 c = half01 == 0 ? p11 : p10;
-                if (
-                    TriangleMath.Ray(o, d, a, b, c, out float hitT, out bool front)
-                    && hitT <= maxDistance
-                    && (front || backFaces)
-                )
-                {
-                    Vector3 normal = NormalToWorld(Vector3.Cross(b - a, c - a));
-                    hits.AddFace(
-                        FaceHit(
-                            origin,
-                            direction,
-                            hitT,
-                            normal,
-                            !front,
-                            data.TriangleIndex(i, j, half01)
-                        )
-                    );
-                }
-            }
+            CrossCell(i, j, origin, direction, o, d, maxDistance, backFaces, hits);
             // Once the caller's buffer is full, a cell entered beyond its farthest hit can add
             // nothing: a line of sight ends at the first hill it meets.
             float reach = hits.Horizon(end);
@@ -195,67 +164,93 @@ internal sealed class HeightFieldProxy : QueryProxy
         {
             return false;
         }
-        float dd = d.LengthSquared();
         int i1 = (int)gx1;
         int j1 = (int)gz1;
         for (int j = (int)gz0; j <= j1; j++)
         {
             for (int i = (int)gx0; i <= i1; i++)
             {
-                float h00 = data.GetHeight(i, j);
-                float h10 = data.GetHeight(i + 1, j);
-                float h01 = data.GetHeight(i, j + 1);
-                float h11 = data.GetHeight(i + 1, j + 1);
-                float fx0 = sx - i;
-                float fz0 = sz - j;
-                for (int half01 = 0; half01 < 2; half01++)
-                {
-                    // The triangle's rise per cell across and along: (p00, p01, p11) above the
-                    // diagonal, (p00, p11, p10) below it, as the sampled height has them.
-                    float rx = half01 == 0 ? h11 - h01 : h10 - h00;
-                    float rz = half01 == 0 ? h01 - h00 : h11 - h10;
-                    float above = o.Y - (h00 + rx * fx0 + rz * fz0);
-                    // How fast the ray comes down onto the plane: its direction against the
-                    // plane's upward normal (-rx / cx, 1, -rz / cz).
-                    float rate = d.Y - rx * ux - rz * uz;
-                    bool front = rate < 0f;
-                    float nx = rx / cx;
-                    float nz = rz / cz;
-                    if (
-                        rate * rate <= ParallelSlack * (1f + nx * nx + nz * nz) * dd
-                        || !(front || backFaces)
-                    )
-                    {
-                        continue;
-                    }
-                    float t = -above / rate;
-                    if (!(t >= 0f && t <= maxDistance))
-                    {
-                        continue;
-                    }
-                    float fx = fx0 + ux * t;
-                    float fz = fz0 + uz * t;
-                    bool inside =
-                        half01 == 0
-                            ? fx >= -EdgeSlack && fz <= 1f + EdgeSlack && fz - fx >= -EdgeSlack
-                            : fz >= -EdgeSlack && fx <= 1f + EdgeSlack && fx - fz >= -EdgeSlack;
-                    if (inside)
-                    {
-                        hits.AddFace(
-                            FaceHit(
-                                origin,
-                                direction,
-                                t,
-                                NormalToWorld(new Vector3(-nx, 1f, -nz)),
-                                !front,
-                                data.TriangleIndex(i, j, half01)
-                            )
-                        );
-                    }
-                }
+                CrossCell(i, j, origin, direction, o, d, maxDistance, backFaces, hits);
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Adds where the ray meets the two triangles of cell (<paramref name="i"/>, <paramref name="j"/>):
+    /// each is met where the ray's height above its plane falls to nothing, if that point lies on
+    /// the triangle, a hair past its edges taken too, so that a ray running on an edge two cells
+    /// or two triangles share cannot slip between them by rounding.
+    /// </summary>
+    private void CrossCell(
+        int i,
+        int j,
+        in Vector3 origin,
+        in Vector3 direction,
+        Vector3 o,
+        Vector3 d,
+        float maxDistance,
+        bool backFaces,
+        HitCollector hits
+    )
+    {
+        TerrainData data = Data;
+        float cx = data.CellSizeX;
+        float cz = data.CellSizeZ;
+        float ux = d.X / cx;
+        float uz = d.Z / cz;
+        float dd = d.LengthSquared();
+        float h00 = data.GetHeight(i, j);
+        float h10 = data.GetHeight(i + 1, j);
+        float h01 = data.GetHeight(i, j + 1);
+        float h11 = data.GetHeight(i + 1, j + 1);
+        float fx0 = o.X / cx - i;
+        float fz0 = o.Z / cz - j;
+        for (int half01 = 0; half01 < 2; half01++)
+        {
+            // The triangle's rise per cell across and along: (p00, p01, p11) above the
+            // diagonal, (p00, p11, p10) below it, as the sampled height has them.
+            float rx = half01 == 0 ? h11 - h01 : h10 - h00;
+            float rz = half01 == 0 ? h01 - h00 : h11 - h10;
+            float above = o.Y - (h00 + rx * fx0 + rz * fz0);
+            // How fast the ray comes down onto the plane: its direction against the
+            // plane's upward normal (-rx / cx, 1, -rz / cz).
+            float rate = d.Y - rx * ux - rz * uz;
+            bool front = rate < 0f;
+            float nx = rx / cx;
+            float nz = rz / cz;
+            if (
+                rate * rate <= ParallelSlack * (1f + nx * nx + nz * nz) * dd
+                || !(front || backFaces)
+            )
+            {
+                continue;
+            }
+            float t = -above / rate;
+            if (!(t >= 0f && t <= maxDistance))
+            {
+                continue;
+            }
+            float fx = fx0 + ux * t;
+            float fz = fz0 + uz * t;
+            bool inside =
+                half01 == 0
+                    ? fx >= -EdgeSlack && fz <= 1f + EdgeSlack && fz - fx >= -EdgeSlack
+                    : fz >= -EdgeSlack && fx <= 1f + EdgeSlack && fx - fz >= -EdgeSlack;
+            if (inside)
+            {
+                hits.AddFace(
+                    FaceHit(
+                        origin,
+                        direction,
+                        t,
+                        NormalToWorld(new Vector3(-nx, 1f, -nz)),
+                        !front,
+                        data.TriangleIndex(i, j, half01)
+                    )
+                );
+            }
+        }
     }
 
     public override bool SphereCast(

@@ -112,7 +112,7 @@ public sealed class MiniMapManagerTests : IDisposable
     }
 
     /// <summary>The local player's tank with its identity and a view range, as the build leaves it.</summary>
-    VehicleInitSystem Player(Vector3 at, float yaw, float viewRange)
+    VehicleInitSystem Player(Vector3 at, float yaw, float viewRange, bool identified = true)
     {
         var model = new GameObject("own tank");
         _made.Add(model);
@@ -122,7 +122,10 @@ public sealed class MiniMapManagerTests : IDisposable
         root.netType = InstanceNetType.LocalPlayer;
         root.textData.PSParameter.viewRange = viewRange;
         PawnFixture.Embody(root, GameWorldRunner.World!.CreateEntity(model.Transform));
-        Identity.Attach(root, VehicleInfo.Type.Ground, "Gravon", 1000);
+        if (identified)
+        {
+            Identity.Attach(root, VehicleInfo.Type.Ground, "Gravon", 1000);
+        }
         BaseInitSystem.MainPlayer = root;
         return root;
     }
@@ -231,6 +234,31 @@ public sealed class MiniMapManagerTests : IDisposable
         _panels.Frame();
         Assert.False(first.IsAlive);
         Assert.Equal(OnTile(1, 150f, -150f), At(second));
+    }
+
+    [Fact]
+    public void A_player_told_spawned_before_the_battle_identifies_him_gets_his_circle_once_it_does()
+    {
+        _minimap.miniMapImg!.Rect!.SizeDelta = new Vector2(200f);
+        _panels.Frame();
+        Camera(Vector3.Zero, 0f);
+        _minimap.TryInitialize();
+        CanvasRect circle = _minimap.miniMapPlayerViewRangeIcon!;
+        float unsized = circle.Size.X;
+        // The vehicle loads, and is told spawned, before the battle gives it its identity.
+        VehicleInitSystem player = Player(
+            new Vector3(-200f, 0f, -200f),
+            0f,
+            300f,
+            identified: false
+        );
+        GameEventManager.OnNewVehicleSpawned.Invoke(player);
+        _panels.Frame();
+        Assert.Equal(unsized, circle.Size.X);
+
+        Identity.Attach(player, VehicleInfo.Type.Ground, "Gravon", 1000);
+        Run(MiniMapManager.UpdateInterval + 0.1);
+        Assert.Equal(2f * 300f * _minimap.mapScale, circle.Size.X, 2);
     }
 
     [Theory]

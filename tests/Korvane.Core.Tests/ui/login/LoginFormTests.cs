@@ -24,6 +24,9 @@ public sealed class LoginFormTests : IDisposable
     // The QR countdown reads the clock the test sets, never the machine's.
     long _now = 1_767_225_600_000;
 
+    // A bound only: a test that fails before it lets a held answer go does not hold the server for ever.
+    static readonly TimeSpan AnswerHeldAtMost = TimeSpan.FromSeconds(30);
+
     public LoginFormTests()
     {
         KRVEventManager.AddListener<LoginEvent>(OnLogin);
@@ -73,10 +76,18 @@ public sealed class LoginFormTests : IDisposable
 
         // Both sides refuse the credentials.
         Lobby(ELoginResult.AuthError);
-        _fixture.Server.Answer = (_, _, _) => Refused();
+        // The refusal waits for both presses: one in before the login awaits it would end the
+        // login inside the first press.
+        var pressed = new TaskCompletionSource();
+        _fixture.Server.Answer = (_, _, _) =>
+        {
+            pressed.Task.Wait(AnswerHeldAtMost);
+            return Refused();
+        };
         view.LoginButton!.Click();
         Assert.True(LoginPanelAccountComponent.IsLogging);
         view.LoginButton.Click(); // a second press while one runs does nothing
+        pressed.SetResult();
         _fixture.RunUntil(() => !LoginPanelAccountComponent.IsLogging);
         Assert.Equal(
             LocalizationManager.Get("ErrorCodeAccountOrPasswordError"),
@@ -244,10 +255,18 @@ public sealed class LoginFormTests : IDisposable
     {
         long expires = _now + 90_500;
         int polls = 0;
+        // The code is handed out only once the fresh countdown has been read: an answer that is
+        // in before the flow awaits it goes on at once, inside the click, and counts down there.
+        var countdownRead = new TaskCompletionSource();
+        string Created()
+        {
+            countdownRead.Task.Wait(AnswerHeldAtMost);
+            return QrCreated("q1", expires);
+        }
         _fixture.Server.Answer = (path, _, _) =>
             path switch
             {
-                "/auth/qr/create" => QrCreated("q1", expires),
+                "/auth/qr/create" => Created(),
                 "/auth/qr/status" => ++polls == 1
                     ? QrState("scanned")
                     : QrState(
@@ -263,6 +282,7 @@ public sealed class LoginFormTests : IDisposable
         view.QrTab!.Click();
         view.QrTab.Click(); // the open tab starts no second login
         Assert.Equal("3:00", view.CountdownLabel!.Text);
+        countdownRead.SetResult();
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:30", seconds: 0.1);
         _now += 1_000;
         _fixture.RunUntil(() => view.CountdownLabel.Text == "1:29", seconds: 0.1);

@@ -28,7 +28,7 @@ public sealed class SettingsPanelFixture : IDisposable
         Inputs = _services.AddComponent<InputActionManager>();
         LocalizationManager.Load("EN", ReadEnglish(), null);
         SettingsEntry.Register();
-        ControlSetting.ApplyBindingOverride = SettingsEntry.ApplyToGameControl;
+        ControlSetting.Applier = new GameControlApplier();
     }
 
     public CommonDataManager Settings { get; private set; }
@@ -53,7 +53,7 @@ public sealed class SettingsPanelFixture : IDisposable
 
     public void Dispose()
     {
-        ControlSetting.ApplyBindingOverride = null;
+        ControlSetting.Applier = null;
         GameDataManager.isURP = false;
         SettingXmlHelper.Popup = null;
         LocalizationManager.Reset();

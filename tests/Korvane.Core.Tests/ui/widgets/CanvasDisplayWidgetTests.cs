@@ -21,6 +21,7 @@ public sealed class CanvasDisplayWidgetTests : IDisposable
 
     public void Dispose()
     {
+        _loop.DestroyEverything();
         LocalizationManager.Reset();
         _screen.Dispose();
     }
@@ -115,6 +116,9 @@ public sealed class CanvasDisplayWidgetTests : IDisposable
     [Fact]
     public void A_batched_text_follows_its_owner_hides_with_it_and_goes_with_it()
     {
+        // Services an earlier test left registered would refuse these and keep the ticks.
+        IManager<TickManager>.ResetForNewRun();
+        IManager<QuarterTickManager>.ResetForNewRun();
         var services = new GameObject("Services");
         services.AddComponent<TickManager>();
         services.AddComponent<QuarterTickManager>();

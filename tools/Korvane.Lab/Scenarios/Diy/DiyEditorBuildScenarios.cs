@@ -93,6 +93,34 @@ internal static class DiyEditorBuildScenarios
         && !mode.IsDirty
         && !mode.CurTestDrive.value;
 
+    /// <summary>From the garage into the vehicle editor, as the player opens it.</summary>
+    internal static Scenario InEditor(string name, string summary) =>
+        StartScenarios
+            .Offline(name, summary)
+            .WaitUntil(
+                "the garage's editor button takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
+                    ),
+                BuildSeconds
+            )
+            .Do(
+                "open the vehicle editor",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
+            );
+
+    /// <summary>An empty vehicle's hull clicked from the catalogue, and drawn.</summary>
+    private static Scenario WithHull(this Scenario scenario, string hull) =>
+        scenario
+            .ClickRow("gen_CatalogueList", hull)
+            .WaitUntil(
+                "the hull is drawn",
+                _ => Idle() && Mode!.bindings.Count == 1,
+                BuildSeconds,
+                loading: true
+            );
+
     private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
         scenario
             .WaitUntil(
@@ -128,22 +156,9 @@ internal static class DiyEditorBuildScenarios
     {
         var drive = new Drive();
         var parts = withPlate ? 4 : 3;
-        var built = StartScenarios
-            .Offline(
+        var built = InEditor(
                 name,
                 $"From the garage: the vehicle editor opened, a {make} hull, turret, gun{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
-            )
-            .WaitUntil(
-                "the garage's editor button takes clicks",
-                _ =>
-                    StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
-                    ),
-                BuildSeconds
-            )
-            .Do(
-                "open the vehicle editor",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
             )
             .WaitUntil("the editor stands", _ => Idle(), BuildSeconds, loading: true)
             .Check(
@@ -159,13 +174,7 @@ internal static class DiyEditorBuildScenarios
                         );
                 }
             )
-            .ClickRow("gen_CatalogueList", make + " hull")
-            .WaitUntil(
-                "the hull is drawn",
-                _ => Idle() && Mode!.bindings.Count == 1,
-                BuildSeconds,
-                loading: true
-            )
+            .WithHull(make + " hull")
             .Equip("hull", make + " turret")
             .Equip("turret", make + " gun");
         if (withPlate)
@@ -329,30 +338,11 @@ internal static class DiyEditorBuildScenarios
     {
         var folder = "";
         Task<byte[]>? sample = null;
-        return StartScenarios
-            .Offline(
+        return InEditor(
                 "diy-editor-import",
                 "In the editor a part for an imported model is hung in the hull's second slot; a damaged .glb is refused with one line and the part keeps nothing, the sample .glb is imported through the panel and drawn, and the vehicle still builds after the file is deleted."
             )
-            .WaitUntil(
-                "the garage's editor button takes clicks",
-                _ =>
-                    StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
-                    ),
-                BuildSeconds
-            )
-            .Do(
-                "open the vehicle editor",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
-            )
-            .ClickRow("gen_CatalogueList", "Brann hull")
-            .WaitUntil(
-                "the hull is drawn",
-                _ => Idle() && Mode!.bindings.Count == 1,
-                BuildSeconds,
-                loading: true
-            )
+            .WithHull("Brann hull")
             .Do("read the sample model", _ => sample = SampleAsync())
             .WaitUntil(
                 "the sample model is read",
@@ -446,30 +436,11 @@ internal static class DiyEditorBuildScenarios
     private static Scenario ShapesAMesh()
     {
         var top = Vector3.Zero;
-        return StartScenarios
-            .Offline(
+        return InEditor(
                 "diy-editor-mesh",
                 "In the editor a modelled plate is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
             )
-            .WaitUntil(
-                "the garage's editor button takes clicks",
-                _ =>
-                    StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_VehicleEditorButton")
-                    ),
-                BuildSeconds
-            )
-            .Do(
-                "open the vehicle editor",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VehicleEditorButton")!)
-            )
-            .ClickRow("gen_CatalogueList", "Brann hull")
-            .WaitUntil(
-                "the hull is drawn",
-                _ => Idle() && Mode!.bindings.Count == 1,
-                BuildSeconds,
-                loading: true
-            )
+            .WithHull("Brann hull")
             .ClickRow("gen_TreeList", "+ slot 2")
             .ClickRow("gen_CatalogueList", ShapedBlock)
             .WaitUntil(

@@ -8,6 +8,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Gun;
 using Korvane.Diy.Document;
 using Korvane.DiyBuild;
+using Korvane.Drive;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Driving;
 using Korvane.Vehicle;
@@ -16,8 +17,9 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Lab.Scenarios.Diy;
 
 /// <summary>
-/// A user vehicle under fire: its parts bring their armour and modules, and a crew module its rule
-/// moves out of the turret's armour is knocked out by a shot there.
+/// A user vehicle under fire: its parts bring their armour and modules, its plates stop a shell
+/// they outmatch, and a crew module its rule moves out of the turret's armour is knocked out by a
+/// shot there. A second user vehicle's second turret turns on its own and its guns fire.
 /// </summary>
 internal static class DiyFightScenarios
 {
@@ -29,7 +31,15 @@ internal static class DiyFightScenarios
     private const int MaxShots = 4;
     private const double SecondsBetweenShots = 1;
 
-    private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter);
+    private const string Escort = "Brann Escort";
+    private const string RearGunRule = "r-rear-gun";
+    private const string RearPlateRule = "r-rear-plate";
+
+    /// <summary>The block's authored 2.2 m and its rule's 0.2 m on either side.</summary>
+    private const float RearPlateWidthMetres = 2.6f;
+    private const float AimToleranceDegrees = 3f;
+
+    private sealed record Parked(Task<LabTank> Target, Task<LabTank> Shooter, Task<LabTank> Escort);
 
     public static IEnumerable<Scenario> All()
     {
@@ -76,7 +86,7 @@ internal static class DiyFightScenarios
         double lastShot = double.NegativeInfinity;
         return new Scenario(
             "diy-vehicle-fights",
-            "A user vehicle whose turret rule lifts the gunner's module out above the turret roof is built with that module there; shots at it from the side, meeting no armour, knock the gunner out.",
+            "A user vehicle's hull plates stop a weak shell, and the gunner's module its turret rule lifts out above the roof is knocked out by shots from the side; beside them the Brann Escort carries its shaped rear plate, charges and turning radar, and its second turret turns onto the target alone and its launcher and twin pods all fire.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -91,14 +101,25 @@ internal static class DiyFightScenarios
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 0
+                        ),
+                        DiyLab.SpawnAsync(
+                            Escort,
+                            ground.SpawnPoint(25f, -30f),
+                            0f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 0
                         )
                     )
                 );
             }
         )
             .WaitUntil(
-                "both vehicles are built",
-                c => c.Get<Parked>().Target.IsCompleted && c.Get<Parked>().Shooter.IsCompleted,
+                "the three vehicles are built",
+                c =>
+                    c.Get<Parked>().Target.IsCompleted
+                    && c.Get<Parked>().Shooter.IsCompleted
+                    && c.Get<Parked>().Escort.IsCompleted,
                 600,
                 loading: true
             )
@@ -125,6 +146,39 @@ internal static class DiyFightScenarios
                         $"gunner {above:0.00} m above the hull's origin, {Gunner(c).CurrentHitPoint} hit points"
                     );
                     return above > GunnerLiftMetres;
+                }
+            )
+            .Do(
+                "a shell of 20 mm penetration is fired at the target's glacis",
+                c =>
+                {
+                    var tank = TankScenarios.Tank(c);
+                    c.Set(new Health(HitPoints(tank)));
+                    var weak = Shell(c).ShallowCopy();
+                    weak.penetration = WeakPenetrationMillimetres;
+                    var forward = Vector3.Normalize(tank.Model.Forward with { Y = 0f });
+                    var glacis =
+                        tank.Model.Position
+                        + GlacisHeightMetres * Vector3.UnitY
+                        + GlacisForwardMetres * forward;
+                    marksman!.Fire(weak, glacis + forward * Range, glacis);
+                }
+            )
+            .WaitUntil(
+                "the shell has met the armour",
+                c => marksman!.Blocked + marksman.Struck > 0,
+                5
+            )
+            .Check(
+                "the hull's plates stopped it and the vehicle lost nothing",
+                c =>
+                {
+                    int hp = HitPoints(TankScenarios.Tank(c));
+                    TankScenarios.Note(
+                        c,
+                        $"weak shell: {marksman!.Blocked} stopped, {marksman.Struck} struck, {c.Get<Health>().HitPoints - hp} hit points lost"
+                    );
+                    return marksman.Blocked >= 1 && hp >= c.Get<Health>().HitPoints;
                 }
             )
             .WaitUntil(
@@ -159,7 +213,220 @@ internal static class DiyFightScenarios
                     return Gunner(c).IsModuleDestroyed();
                 }
             )
+            .Check(
+                "the escort's rear turret carries its own guns: the launcher and its twin pods",
+                c =>
+                {
+                    var escort = EscortTank(c);
+                    var rear = RearTurret(c);
+                    var guns = RearGuns(c);
+                    TankScenarios.Note(
+                        c,
+                        $"{escort.Root.Turrets.Count} turrets; on the rear one {guns.Count} guns, barrels {string.Join("/", guns.Select(g => g.FireTransforms.Count))}"
+                    );
+                    return rear != escort.Root.TurretController
+                        && guns.Count >= 3
+                        && guns.Count(g => g.FireTransforms.Count == 2) >= 2;
+                }
+            )
+            .Check(
+                "the escort's rear plate is its rule's shape: widened to 2.6 m, spaced, 30 mm and solid",
+                c =>
+                {
+                    var plate = EscortTank(c)
+                        .Root.Armour!.Plates.First(p =>
+                            p.Transform.Parent?.Parent?.Name == "DIY-" + RearPlateRule
+                        );
+                    var mesh = plate
+                        .GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>()!
+                        .SharedMesh!;
+                    var solid =
+                        plate.Transform.Parent!.GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>();
+                    float width = mesh.Bounds.Size.X;
+                    TankScenarios.Note(
+                        c,
+                        $"rear plate {width:0.00} m wide, {plate.Armor} mm, {plate.hitBoxType}, solid {solid is { Convex: true }}"
+                    );
+                    return MathF.Abs(width - RearPlateWidthMetres) < 0.01f
+                        && plate.Armor == 30
+                        && plate.hitBoxType
+                            == Korvane.Combat.Armour.HitBox.EHitBoxType.IntermittentArmor
+                        && solid is { Convex: true, SharedMesh: not null };
+                }
+            )
+            .Check(
+                "the escort carries the Mortvik's charges where its rule holds them",
+                c =>
+                {
+                    var charges = EscortTank(c).Root.selfExplosionList;
+                    var at = charges.Count > 0 ? charges[0].Config.explosionPoint : null;
+                    TankScenarios.Note(c, $"{charges.Count} charges, at {at?.GameObject.Name}");
+                    return charges.Count == 1 && at?.GameObject.Name == "DIY-r-charge";
+                }
+            )
+            .Do(
+                "the rear turret is laid on the target, the main turret left alone",
+                c =>
+                {
+                    c.Set(new RadarPose(Radar(c).Rotation));
+                    c.Set(new Traverse(EscortTank(c).Root.TurretController!.Traverse));
+                    RearTurret(c).SetTarget(TargetCentre(c));
+                }
+            )
+            .WaitUntil(
+                "the rear turret has turned its gun onto the target",
+                c => RearGunOffDegrees(c) < AimToleranceDegrees,
+                30
+            )
+            .Check(
+                "the rear turret turned and the main turret did not",
+                c =>
+                {
+                    var main = EscortTank(c).Root.TurretController!;
+                    TankScenarios.Note(
+                        c,
+                        $"rear traverse {RearTurret(c).Traverse:0} degrees, {RearGunOffDegrees(c):0.0} off the target; main turret moved {MathF.Abs(main.Traverse - c.Get<Traverse>().Main):0.0}"
+                    );
+                    return MathF.Abs(RearTurret(c).Traverse) > 20f
+                        && MathF.Abs(main.Traverse - c.Get<Traverse>().Main) < 1f;
+                }
+            )
+            .Check(
+                "the search radar has kept turning about its mast",
+                c =>
+                {
+                    var before = c.Get<RadarPose>().Rotation;
+                    var now = Radar(c).Rotation;
+                    float degrees =
+                        2f
+                        * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, now)), 0f, 1f))
+                        * 180f
+                        / MathF.PI;
+                    var up = Vector3.Transform(Vector3.UnitY, now);
+                    var hullUp = EscortTank(c).Model.Up;
+                    TankScenarios.Note(c, $"radar turned {degrees:0} degrees");
+                    return degrees > 5f && Vector3.Dot(up, hullUp) > 0.99f;
+                }
+            )
+            .Do(
+                "the rear guns carry at least a round of each shell",
+                c =>
+                {
+                    // An offline bot's load is drawn at random and may leave a shell at none.
+                    foreach (var gun in RearGuns(c))
+                    {
+                        gun.bulletCountList = [.. gun.bulletCountList.Select(n => Math.Max(n, 1))];
+                    }
+                }
+            )
+            .WaitUntil(
+                "every gun of the rear turret is loaded",
+                c => RearGuns(c).All(g => g.IsReloaded()),
+                30
+            )
+            .Do(
+                "fire every gun of the rear turret",
+                c =>
+                {
+                    var fired = c.Set(new FiredGuns([]));
+                    foreach (var gun in RearGuns(c))
+                    {
+                        ((Korvane.Vehicle.Weapons.IVehicleGun)gun).Fired += () =>
+                            fired.Guns.Add(gun);
+                        gun.Fire();
+                    }
+                }
+            )
+            .WaitUntil(
+                "every gun of the rear turret has fired, the trigger held",
+                c =>
+                {
+                    // Guns of one fire group take turns: a held trigger fires each as its turn comes.
+                    var waiting = RearGuns(c).Where(g => !c.Get<FiredGuns>().Guns.Contains(g));
+                    foreach (var gun in waiting.ToList())
+                    {
+                        gun.Fire();
+                    }
+                    return !waiting.Any();
+                },
+                10
+            )
             .Screenshot("diy-vehicle-fights");
+    }
+
+    private sealed record Traverse(float Main);
+
+    private sealed record RadarPose(Quaternion Rotation);
+
+    private static Korvane.Engine.Scenes.Transform Radar(ScenarioContext context) =>
+        Named(EscortTank(context).Model, "DIY-r-radar")
+        ?? throw new InvalidOperationException("The escort has no radar.");
+
+    private static Korvane.Engine.Scenes.Transform? Named(
+        Korvane.Engine.Scenes.Transform node,
+        string name
+    )
+    {
+        if (node.GameObject.Name == name)
+        {
+            return node;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (Named(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private sealed record Health(int HitPoints);
+
+    private const short WeakPenetrationMillimetres = 20;
+
+    /// <summary>A point on the Brann's upper front plate, from the hull's origin: up, then forward.</summary>
+    private const float GlacisHeightMetres = 1.0f;
+    private const float GlacisForwardMetres = 2.9f;
+
+    private static int HitPoints(LabTank tank) => tank.Root.basePawn?.hp.value ?? 0;
+
+    private sealed record FiredGuns(HashSet<TankFire> Guns);
+
+    private static LabTank EscortTank(ScenarioContext context) =>
+        context.Get<Parked>().Escort.GetAwaiter().GetResult();
+
+    private static Korvane.Drive.Turret.TurretController RearTurret(ScenarioContext context)
+    {
+        var root = EscortTank(context).Root;
+        var gun =
+            root.FindTankFireByGuid(RearGunRule)
+            ?? throw new InvalidOperationException("The escort has no rear gun.");
+        return root.GetTurretOf(gun)
+            ?? throw new InvalidOperationException("The escort's rear gun stands on no turret.");
+    }
+
+    private static List<TankFire> RearGuns(ScenarioContext context)
+    {
+        var root = EscortTank(context).Root;
+        var rear = RearTurret(context);
+        return [.. root.Guns.Where(g => root.GetTurretOf(g) == rear)];
+    }
+
+    private const float TargetAimHeightMetres = 1.2f;
+
+    private static Vector3 TargetCentre(ScenarioContext context) =>
+        context.Get<Parked>().Target.GetAwaiter().GetResult().Root.GetPosition()
+        + new Vector3(0f, TargetAimHeightMetres, 0f);
+
+    /// <summary>Degrees, level, between the rear gun's bore and the line from its muzzle to the target.</summary>
+    private static float RearGunOffDegrees(ScenarioContext context)
+    {
+        var muzzle = EscortTank(context).Root.FindTankFireByGuid(RearGunRule)!.GetFFPoint()!;
+        var bore = muzzle.Forward with { Y = 0f };
+        var to = (TargetCentre(context) - muzzle.Position) with { Y = 0f };
+        float cos = Vector3.Dot(Vector3.Normalize(bore), Vector3.Normalize(to));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
     }
 
     private static InternalModuleComponent Gunner(ScenarioContext context) =>

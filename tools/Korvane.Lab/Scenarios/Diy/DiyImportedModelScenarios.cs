@@ -20,8 +20,6 @@ internal static class DiyImportedModelScenarios
     private const string ImportedItem = "d1a7c0e2-0081-4b5e-9c3a-7e2f10a4b081";
     private const int ArmourLayerMask = 1 << 12;
 
-    private sealed record Spawn(Task<LabTank> Task);
-
     public static IEnumerable<Scenario> All()
     {
         yield return Imported();
@@ -66,26 +64,13 @@ internal static class DiyImportedModelScenarios
     }
 
     private static Scenario Imported() =>
-        new Scenario(
-            "diy-imported-model",
-            "A stowage box imported as a .glb onto a Brann's engine deck is built from the document's bytes after its file is deleted: its Visual node drawn, its HitBox_40 node a 40 mm plate a shell from above meets first, its Module_4_120 node an oil tank of 120 hit points.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build(false));
-                context.Set(new Spawn(SpawnAsync(TankScenarios.Apron(ground))));
-            }
-        )
-            .WaitUntil(
-                "the vehicle is assembled and built",
-                c => c.Get<Spawn>().Task.IsCompleted,
-                600,
-                loading: true
+        DiySteps
+            .Assembled(
+                "diy-imported-model",
+                "A stowage box imported as a .glb onto a Brann's engine deck is built from the document's bytes after its file is deleted: its Visual node drawn, its HitBox_40 node a 40 mm plate a shell from above meets first, its Module_4_120 node an oil tank of 120 hit points.",
+                SpawnAsync,
+                "it has settled"
             )
-            .Do(
-                "take the vehicle",
-                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
-            )
-            .WaitUntil("it has settled", TankScenarios.Settled, 20)
             .Check(
                 "the box is drawn, armoured at 40 mm and holds an oil tank of 120 hit points",
                 c =>
@@ -98,14 +83,19 @@ internal static class DiyImportedModelScenarios
                     );
                     var renderers = new List<MeshRenderer>();
                     tank.Model.GameObject.GetComponentsInChildren(renderers);
-                    bool drawn = renderers.Any(r =>
+                    var visual = renderers.FirstOrDefault(r =>
                         r.GameObject.Name == "Visual" && r.Enabled && r.Mesh is not null
                     );
+                    bool drawn = visual is not null;
+                    // Where the game's importer runs, the surface is a copy of its vehicle paint.
+                    var paint = Korvane.Rendering.Import.GltfManager.Instance?.generator?.Source;
+                    var shader = visual?.SharedMaterials.FirstOrDefault()?.Shader;
                     TankScenarios.Note(
                         c,
-                        $"drawn {drawn}, plate {plate?.Armor} mm, module type {module?.moduleType} with {module?.HitPoint} hit points"
+                        $"drawn {drawn} with {shader} (vehicle paint {paint?.Shader}), plate {plate?.Armor} mm, module type {module?.moduleType} with {module?.HitPoint} hit points"
                     );
                     return drawn
+                        && (paint is null || shader == paint.Shader)
                         && plate is { Armor: 40 }
                         && module is { moduleType: 4, HitPoint: 120 };
                 }

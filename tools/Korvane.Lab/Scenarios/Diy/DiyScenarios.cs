@@ -10,9 +10,6 @@ namespace Korvane.Lab.Scenarios.Diy;
 internal static class DiyScenarios
 {
     private const string TrackedTank = "Brann-Corvo";
-    private const float DrivenMetres = 4f;
-
-    private sealed record Spawn(Task<LabTank> Task);
 
     public static IEnumerable<Scenario> All()
     {
@@ -25,38 +22,14 @@ internal static class DiyScenarios
     private const string WheeledScout = "Lince Scout";
     private const float ScoutTopSpeedKmh = 75f;
 
-    private static Scenario WheeledDrives()
-    {
-        var start = Vector3.Zero;
-        return new Scenario(
-            "diy-wheeled-drives",
-            "The shipped wheeled user vehicle (a Lince hull whose rule switches its top speed to 75 km/h) is assembled, settles on its tyres, drives and steers.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build(false));
-                context.Set(
-                    new Spawn(
-                        DiyLab.SpawnAsync(
-                            WheeledScout,
-                            TankScenarios.Apron(ground),
-                            0f,
-                            CancellationToken.None
-                        )
-                    )
-                );
-            }
-        )
-            .WaitUntil(
-                "the vehicle is assembled and built",
-                c => c.Get<Spawn>().Task.IsCompleted,
-                600,
-                loading: true
+    private static Scenario WheeledDrives() =>
+        DiySteps
+            .Assembled(
+                "diy-wheeled-drives",
+                "The shipped wheeled user vehicle (a Lince hull whose rule switches its top speed to 75 km/h) is assembled, settles on its tyres, drives and steers.",
+                WheeledScout,
+                "it has settled on its tyres"
             )
-            .Do(
-                "take the vehicle",
-                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
-            )
-            .WaitUntil("it has settled on its tyres", TankScenarios.Settled, 20)
             .Check(
                 "its hull rule's top speed is in force",
                 c =>
@@ -70,58 +43,19 @@ internal static class DiyScenarios
                         && drive.isWheelVehicle;
                 }
             )
-            .Do("note where it stands", c => start = TankScenarios.Tank(c).Model.Position)
-            .Hold(Key.W)
-            .Wait(3)
-            .Hold(Key.D)
-            .Wait(2)
-            .Release(Key.D)
-            .Release(Key.W)
-            .Check(
-                "it drove and turned",
-                c =>
-                {
-                    var tank = TankScenarios.Tank(c);
-                    float driven = Vector3.Distance(tank.Model.Position, start);
-                    TankScenarios.Note(c, $"driven {driven:0.0} m, heading {tank.Yaw:0} degrees");
-                    return driven > DrivenMetres && tank.Yaw is > 5f and < 180f;
-                }
-            )
+            .DrivesAndTurns()
             .Screenshot("diy-wheeled-drives");
-    }
 
     private const string TwinLauncherTank = "Brann Twin";
 
     private static Scenario TwinLauncher() =>
-        new Scenario(
-            "diy-twin-launcher",
-            "A user vehicle whose gun part is the Strale's launcher (a Brann hull and turret) gets the launcher's two twin rocket pods as weapons of its own, each with both its barrels, standing where the part brought them.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build(false));
-                context.Set(
-                    new Spawn(
-                        DiyLab.SpawnAsync(
-                            TwinLauncherTank,
-                            TankScenarios.Apron(ground),
-                            0f,
-                            CancellationToken.None
-                        )
-                    )
-                );
-            }
-        )
-            .WaitUntil(
-                "the vehicle is assembled and built",
-                c => c.Get<Spawn>().Task.IsCompleted,
-                600,
-                loading: true
+        DiySteps
+            .Assembled(
+                "diy-twin-launcher",
+                "A user vehicle whose gun part is the Strale's launcher (a Brann hull and turret) gets the launcher's two twin rocket pods as weapons of its own, each with both its barrels, standing where the part brought them.",
+                TwinLauncherTank,
+                "it has settled"
             )
-            .Do(
-                "take the vehicle",
-                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
-            )
-            .WaitUntil("it has settled", TankScenarios.Settled, 20)
             .Check(
                 "the launcher's pods are its weapons, two barrels each, under the gun part",
                 c =>
@@ -264,39 +198,13 @@ internal static class DiyScenarios
     private static Scenario Drives()
     {
         var start = Vector3.Zero;
-        return new Scenario(
-            "diy-vehicle-drives",
-            "The shipped tracked user vehicle (a Brann hull with a Corvo turret and gun) is assembled from its parts, built by the ground kind, settles on its tracks and drives.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build(false));
-                context.Set(
-                    new Spawn(
-                        DiyLab.SpawnAsync(
-                            TrackedTank,
-                            TankScenarios.Apron(ground),
-                            0f,
-                            CancellationToken.None
-                        )
-                    )
-                );
-            }
-        )
-            .WaitUntil(
-                "the vehicle is assembled and built",
-                c => c.Get<Spawn>().Task.IsCompleted,
-                600,
-                loading: true
+        return DiySteps
+            .Assembled(
+                "diy-vehicle-drives",
+                "The shipped tracked user vehicle (a Brann hull with a Corvo turret and gun) is assembled from its parts, built by the ground kind, settles on its tracks and drives.",
+                TrackedTank,
+                "it has settled on its tracks"
             )
-            .Do(
-                "take the vehicle",
-                c =>
-                {
-                    var tank = c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult());
-                    tank.OrbitCamera();
-                }
-            )
-            .WaitUntil("it has settled on its tracks", TankScenarios.Settled, 20)
             .Do("note where it stands", c => start = TankScenarios.Tank(c).Model.Position)
             .Check(
                 "its tuning has the hull's drive and the gun's reload time the rule switched on",
@@ -323,7 +231,7 @@ internal static class DiyScenarios
                 {
                     float driven = Vector3.Distance(TankScenarios.Tank(c).Model.Position, start);
                     TankScenarios.Note(c, $"driven {driven:0.0} m");
-                    return driven > DrivenMetres;
+                    return driven > DiySteps.DrivenMetres;
                 }
             )
             .Screenshot("diy-vehicle-drives");

@@ -23,7 +23,6 @@ internal static class DiyTrackScenarios
     private const float BeltReach = 0.2f;
 
     private const float SpacingMetres = 9f;
-    private const float DrivenMetres = 4f;
 
     /// <summary>A running gear to try: its name, the rule's changes and the wheels a side it must have.</summary>
     private sealed record Variant(string Name, string Properties, int Wheels, float Radius);
@@ -121,7 +120,6 @@ internal static class DiyTrackScenarios
 
     private static Scenario TracksAndWheels()
     {
-        var start = Vector3.Zero;
         return new Scenario(
             "diy-tracks-and-wheels",
             "One running gear part built with seven small wheels, with bogies of two and with interleaved wheels lays both belts round the wheels each time; with its tracks off and two tyre pairs, the front one steered, it drives and steers.",
@@ -165,23 +163,7 @@ internal static class DiyTrackScenarios
                 }
             )
             .WaitUntil("it has settled on its tyres", TankScenarios.Settled, 20)
-            .Do("note where it stands", c => start = TankScenarios.Tank(c).Model.Position)
-            .Hold(Key.W)
-            .Wait(3)
-            .Hold(Key.D)
-            .Wait(2)
-            .Release(Key.D)
-            .Release(Key.W)
-            .Check(
-                "it drove and turned",
-                c =>
-                {
-                    var tank = TankScenarios.Tank(c);
-                    float driven = Vector3.Distance(tank.Model.Position, start);
-                    TankScenarios.Note(c, $"driven {driven:0.0} m, heading {tank.Yaw:0} degrees");
-                    return driven > DrivenMetres && tank.Yaw is > 5f and < 180f;
-                }
-            )
+            .DrivesAndTurns()
             .Screenshot("diy-tracks-and-wheels");
     }
 

@@ -24,8 +24,6 @@ internal static class DiyTrailerScenarios
     private const float AtRestMetresPerSecond = 0.2f;
     private const float DrivenAwayMetres = 3f;
 
-    private sealed record Spawn(Task<LabTank> Task);
-
     private sealed class Marks
     {
         public Vector3 TrailerStart;
@@ -49,7 +47,7 @@ internal static class DiyTrailerScenarios
             {
                 var ground = context.Set(ProvingGround.Build(false));
                 context.Set(
-                    new Spawn(
+                    new DiySteps.Spawn(
                         DiyLab.SpawnAsync(
                             Hauler,
                             ground.SpawnPoint(0f, -20f),
@@ -62,13 +60,13 @@ internal static class DiyTrailerScenarios
         )
             .WaitUntil(
                 "the vehicle and its trailers are built",
-                c => c.Get<Spawn>().Task.IsCompleted,
+                c => c.Get<DiySteps.Spawn>().Task.IsCompleted,
                 600,
                 loading: true
             )
             .Do(
                 "take the vehicle",
-                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
+                c => c.Set(c.Get<DiySteps.Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
             )
             .Wait(3)
             .Check("both trailers are coupled in a chain", Chained)

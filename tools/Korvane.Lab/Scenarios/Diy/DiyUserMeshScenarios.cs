@@ -18,43 +18,19 @@ internal static class DiyUserMeshScenarios
     private const int ArmourLayerMask = 1 << 12;
     private const float SideMetres = 6f;
 
-    private sealed record Spawn(Task<LabTank> Task);
-
     public static IEnumerable<Scenario> All()
     {
         yield return UserMesh();
     }
 
     private static Scenario UserMesh() =>
-        new Scenario(
-            "diy-user-mesh",
-            "A Brann with two modelled side skirts is assembled: each skirt is drawn from its rule's mesh, listed with the vehicle's plates at its rule's 20 mm, and a ray from either side meets the skirt before the hull.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build(false));
-                context.Set(
-                    new Spawn(
-                        DiyLab.SpawnAsync(
-                            Skirted,
-                            TankScenarios.Apron(ground),
-                            0f,
-                            CancellationToken.None
-                        )
-                    )
-                );
-            }
-        )
-            .WaitUntil(
-                "the vehicle is assembled and built",
-                c => c.Get<Spawn>().Task.IsCompleted,
-                600,
-                loading: true
+        DiySteps
+            .Assembled(
+                "diy-user-mesh",
+                "A Brann with two modelled side skirts is assembled: each skirt is drawn from its rule's mesh, listed with the vehicle's plates at its rule's 20 mm, and a ray from either side meets the skirt before the hull.",
+                Skirted,
+                "it has settled"
             )
-            .Do(
-                "take the vehicle",
-                c => c.Set(c.Get<Spawn>().Task.GetAwaiter().GetResult()).OrbitCamera()
-            )
-            .WaitUntil("it has settled", TankScenarios.Settled, 20)
             .Check(
                 "both skirts are drawn and are plates of 20 mm",
                 c =>

@@ -99,19 +99,10 @@ internal static class CamoTintScenarios
                     )
             )
             .Wait(1);
-        return RoadScenarios.Round(
-            scenario,
-            RoadScenarios.Modes[0],
-            1,
-            tour: null,
-            inBattle: battle =>
-                battle
-                    .WaitUntil(
-                        "the tank in battle wears the player's red",
-                        _ => WearsRed(RoadScenarios.MainVehicle()),
-                        120
-                    )
-                    .Screenshot("garage-camo-tint-battle")
+        return scenario.Shows(
+            "the tank in battle wears the player's red",
+            _ => WearsRed(RoadScenarios.MainVehicle()),
+            "garage-camo-tint-battle"
         );
     }
 

@@ -113,20 +113,10 @@ internal static class DecalScenarios
                 10
             )
             .Screenshot("garage-decals-garage");
-        return RoadScenarios.Round(
-            scenario,
-            RoadScenarios.Modes[0],
-            1,
-            tour: null,
-            inBattle: battle =>
-                battle
-                    .WaitUntil(
-                        "the tank in battle wears the decal where it was laid, at its size",
-                        context =>
-                            WearsAsPlaced(RoadScenarios.MainVehicle(), context.Get<Placed>()),
-                        120
-                    )
-                    .Screenshot("garage-decals-battle")
+        return scenario.Shows(
+            "the tank in battle wears the decal where it was laid, at its size",
+            context => WearsAsPlaced(RoadScenarios.MainVehicle(), context.Get<Placed>()),
+            "garage-decals-battle"
         );
     }
 

@@ -114,66 +114,68 @@ internal static class DecalTurretScenarios
             )
             .Wait(1)
             .Screenshot("garage-decal-turret-restart");
-        return RoadScenarios
-            .Round(
-                scenario,
-                RoadScenarios.Modes[0],
-                1,
-                tour: null,
-                inBattle: battle =>
-                {
-                    Vector3 before = default;
-                    Vector3 beforeOnTurret = default;
-                    return battle
-                        .WaitUntil(
-                            "the tank in battle wears the decal on its turret",
-                            _ => Worn(RoadScenarios.MainVehicle()) is not null,
-                            120
-                        )
-                        .Do(
-                            "note where the decal sits on the hull and take the controls",
-                            _ =>
-                            {
-                                before = OnHull(RoadScenarios.MainVehicle()!);
-                                beforeOnTurret = OnTurret(RoadScenarios.MainVehicle()!);
-                                InputSystem.Current.Mouse.CursorLocked = true;
-                            }
-                        )
-                        .Do(
-                            "look round to the right",
-                            c => c.Keys.MoveMouse(new Vector2(1800f, 0f))
-                        )
-                        .WaitUntil(
-                            "the turret has turned well round and the decal with it",
-                            _ =>
-                                TurnedWithTurret(
-                                    RoadScenarios.MainVehicle()!,
-                                    before,
-                                    beforeOnTurret
-                                ),
-                            20
-                        )
-                        .Check(
-                            "the decal is still on the turret's attach point",
-                            c =>
-                            {
-                                VehicleInitSystem tank = RoadScenarios.MainVehicle()!;
-                                c.Note(
-                                    FormattableString.Invariant(
-                                        $"turret turned {TurretTurn(tank):0}°, decal moved {Vector3.Distance(before, OnHull(tank)):0.00} m on the hull"
-                                    )
-                                );
-                                return Worn(tank) is not null;
-                            }
-                        )
-                        .Wait(0.5)
-                        .Screenshot("garage-decal-turret-battle");
-                }
-            )
-            .Unreliable(
-                "played alone, headless or in the window, the turret turns with the look; in the test "
-                    + "suite's run of its class it does not turn at all after the look, cause not found"
-            );
+        return RoadScenarios.Round(
+            scenario,
+            // The result frees the cursor and turns nothing: the crowd of the road's skirmish,
+            // whose first kill may come seconds after the spawn, would end it under the look.
+            RoadScenarios.LoneSkirmish,
+            1,
+            tour: null,
+            inBattle: battle =>
+            {
+                Vector3 before = default;
+                Vector3 beforeOnTurret = default;
+                Vector3 headingBefore = default;
+                return battle
+                    .WaitUntil(
+                        "the tank in battle wears the decal on its turret",
+                        _ => Worn(RoadScenarios.MainVehicle()) is not null,
+                        120
+                    )
+                    .Do(
+                        "note where the decal sits on the hull and take the controls",
+                        _ =>
+                        {
+                            before = OnHull(RoadScenarios.MainVehicle()!);
+                            beforeOnTurret = OnTurret(RoadScenarios.MainVehicle()!);
+                            headingBefore = TurretHeading(RoadScenarios.MainVehicle()!);
+                            InputSystem.Current.Mouse.CursorLocked = true;
+                        }
+                    )
+                    .WaitUntil(
+                        "the view is the player's to turn, the cursor captured",
+                        _ => Korvane.Input.MouseLockManager.GetIsLock(),
+                        10
+                    )
+                    .Do("look round to the right", c => c.Keys.MoveMouse(new Vector2(1800f, 0f)))
+                    .WaitUntil(
+                        "the turret has turned well round and the decal with it",
+                        _ =>
+                            TurnedWithTurret(
+                                RoadScenarios.MainVehicle()!,
+                                before,
+                                beforeOnTurret,
+                                headingBefore
+                            ),
+                        20
+                    )
+                    .Check(
+                        "the decal is still on the turret's attach point",
+                        c =>
+                        {
+                            VehicleInitSystem tank = RoadScenarios.MainVehicle()!;
+                            c.Note(
+                                FormattableString.Invariant(
+                                    $"turret turned {TurretTurn(tank, headingBefore):0}°, decal moved {Vector3.Distance(before, OnHull(tank)):0.00} m on the hull"
+                                )
+                            );
+                            return Worn(tank) is not null;
+                        }
+                    )
+                    .Wait(0.5)
+                    .Screenshot("garage-decal-turret-battle");
+            }
+        );
     }
 
     private static VehicleDecalPlacementData.SlotData? Record() =>
@@ -202,7 +204,6 @@ internal static class DecalTurretScenarios
             : null;
     }
 
-    /// <summary>A turret turned by a third of a right angle carries a decal on its side a good way round the hull.</summary>
     /// <summary>
     /// The turret turned well round, and the decal went with it: it keeps its place on the turret
     /// while it moves on the hull. How far it moves on the hull depends on how far from the turret's
@@ -211,12 +212,17 @@ internal static class DecalTurretScenarios
     private static bool TurnedWithTurret(
         VehicleInitSystem tank,
         Vector3 before,
-        Vector3 beforeOnTurret
+        Vector3 beforeOnTurret,
+        Vector3 headingBefore
     ) =>
         Worn(tank) is not null
-        && TurretTurn(tank) > 30f
+        && TurretTurn(tank, headingBefore) > WellRoundDegrees
         && Vector3.Distance(beforeOnTurret, OnTurret(tank)) < StillOnTurretMetres
-        && Vector3.Distance(before, OnHull(tank)) > HalfTheChord(beforeOnTurret, TurretTurn(tank));
+        && Vector3.Distance(before, OnHull(tank))
+            > HalfTheChord(beforeOnTurret, TurretTurn(tank, headingBefore));
+
+    /// <summary>How far the look must have turned the turret from where it stood, degrees.</summary>
+    private const float WellRoundDegrees = 30f;
 
     /// <summary>How far the decal may drift on the turret it is fixed to, metres.</summary>
     private const float StillOnTurretMetres = 0.02f;
@@ -241,15 +247,32 @@ internal static class DecalTurretScenarios
     private static Vector3 OnHull(VehicleInitSystem tank) =>
         tank.Transform.InverseTransformPoint(Worn(tank)!.Transform.Position);
 
-    /// <summary>Degrees between the turret's heading and the hull's, seen from above.</summary>
-    private static float TurretTurn(VehicleInitSystem tank)
+    /// <summary>The turret's heading on the hull, seen from above; zero without a turret.</summary>
+    /// <remarks>
+    /// The turret holds the view's heading as the hull yaws, so at the look it may stand at any
+    /// angle to the hull: the look's turn is measured from there.
+    /// </remarks>
+    private static Vector3 TurretHeading(VehicleInitSystem tank)
     {
         if (tank.Weapons?.Turrets is not [{ TurretTransform: { } turret }, ..])
         {
-            return 0f;
+            return Vector3.Zero;
         }
         Vector3 ahead = tank.Transform.InverseTransformDirection(turret.Forward);
-        return MathF.Abs(MathF.Atan2(ahead.X, ahead.Z)) * 180f / MathF.PI;
+        return new Vector3(ahead.X, 0f, ahead.Z);
+    }
+
+    /// <summary>Degrees the turret has turned on the hull since it stood at <paramref name="headingBefore"/>, seen from above.</summary>
+    private static float TurretTurn(VehicleInitSystem tank, Vector3 headingBefore)
+    {
+        Vector3 now = TurretHeading(tank);
+        if (now == Vector3.Zero || headingBefore == Vector3.Zero)
+        {
+            return 0f;
+        }
+        float cross = headingBefore.Z * now.X - headingBefore.X * now.Z;
+        float dot = Vector3.Dot(headingBefore, now);
+        return MathF.Abs(MathF.Atan2(cross, dot)) * 180f / MathF.PI;
     }
 
     private static void TapTurret()

@@ -207,15 +207,10 @@ internal static class UserCamoScenarios
                     )
             )
             .Wait(1);
-        return RoadScenarios.Round(
-            scenario,
-            RoadScenarios.Modes[0],
-            1,
-            tour: null,
-            inBattle: battle =>
-                battle
-                    .WaitUntil("the tank wears the player's picture", _ => WearsPicture(), 120)
-                    .Screenshot("user-camo-battle")
+        return scenario.Shows(
+            "the tank wears the player's picture",
+            _ => WearsPicture(),
+            "user-camo-battle"
         );
     }
 

@@ -89,19 +89,10 @@ internal static class UserSkinScenarios
                     )
             )
             .Wait(1);
-        return RoadScenarios.Round(
-            scenario,
-            RoadScenarios.Modes[0],
-            1,
-            tour: null,
-            inBattle: battle =>
-                battle
-                    .WaitUntil(
-                        "the tank in battle wears the repainted picture",
-                        _ => Wears(RoadScenarios.MainVehicle()),
-                        120
-                    )
-                    .Screenshot("user-skin-battle")
+        return scenario.Shows(
+            "the tank in battle wears the repainted picture",
+            _ => Wears(RoadScenarios.MainVehicle()),
+            "user-skin-battle"
         );
     }
 

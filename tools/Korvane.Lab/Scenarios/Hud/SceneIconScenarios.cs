@@ -21,20 +21,15 @@ namespace Korvane.Lab.Scenarios.Hud;
 
 /// <summary>
 /// The scene icons over a real skirmish: a village house marked as a scene item shows its icon
-/// over it, a canvas badge stands over the same house, and a tile minimap, made here of the map's
-/// own top-down picture as its one tile, follows the player's tank with its icon, the camera's and
-/// the map's supply and repair points. Nothing in the game opens these yet; the scenario builds
-/// them as a map or a canvas template would.
+/// over it, a canvas badge stands over the same house, and the HUD's tile minimap follows the
+/// player's tank with its icon, the camera's and the tile's supply and repair points, from one of
+/// the map's tiles to another. The marker and the badge are put up here, as a map or a canvas
+/// template would.
 /// </summary>
 internal static class SceneIconScenarios
 {
-    /// <summary>Side of the minimap's picture, canvas pixels.</summary>
-    private const float MinimapPixels = 240f;
-
     /// <summary>How high over the house its badge stands, metres.</summary>
     private const float BadgeHeight = 12f;
-
-    private const string TileSprite = "tile-0";
 
     public static IEnumerable<Scenario> All()
     {
@@ -47,7 +42,6 @@ internal static class SceneIconScenarios
         public PureSceneItemUI? Marker;
         public IconScreenPositionCtrl? Badge;
         public MiniMapManager? Minimap;
-        public MinimapPicture? Picture;
         public Vector3 TankAtStart;
     }
 
@@ -55,39 +49,34 @@ internal static class SceneIconScenarios
         StartScenarios
             .Offline(
                 "scene-icons",
-                "A skirmish on the first map: a marked house shows its icon, a badge stands over it, and a tile minimap follows the tank."
+                "A skirmish on the first map: a marked house shows its icon, a badge stands over it, and the HUD's tile minimap follows the tank from tile to tile."
             )
             .ToDeployedSkirmish<Watch>()
             .Wait(2)
-            // Its picture is read back from the window's renderer; a headless run has only its bounds.
-            .WaitUntil(
-                "the map's top-down picture is asked for",
+            .Check(
+                "the HUD holds the tile minimap, started on the map's tiles",
                 context =>
-                    (
-                        context.Get<Watch>().Picture ??= BattleHud.Mode is { } mode
-                            ? MiniMapGenManager.EnsurePicture(mode.GetMapName())
-                            : null
-                    )
-                        is { Bounds.Z: > 0f },
-                30
+                    (context.Get<Watch>().Minimap = TileMinimapLayer.Current?.Minimap)
+                        is { miniMapData.batchs.Length: > 1, currentMiniMapIndex: >= 0 }
             )
-            .Do("mark the house in view and build the minimap", context => Build(context))
-            .Wait(0.2)
+            .Do("mark the house in view and badge it", context => Build(context))
+            .Wait(1)
             .Do(
-                "start the minimap",
+                "note where the tank starts",
                 context =>
-                {
-                    context.Get<Watch>().Minimap!.TryInitialize();
                     context.Get<Watch>().TankAtStart = RoadScenarios
                         .MainVehicle()!
-                        .Transform.Position;
-                }
+                        .Transform.Position
             )
-            .Wait(1)
+            .WaitUntil(
+                "the tile's picture is read from the map's package",
+                context => TilePicture(context) is not null,
+                30
+            )
             .Check("the marked house shows its icon over it", context => MarkerShown(context))
             .Check("the badge stands over the house", context => BadgeOverHouse(context))
             .Check(
-                "the minimap shows its tile, the points and the tank",
+                "the minimap shows the tank's tile, its points and the tank",
                 context => MinimapFollows(context)
             )
             .Screenshot("scene-icons")
@@ -105,6 +94,15 @@ internal static class SceneIconScenarios
             )
             .Check("the minimap's tank icon followed it", context => MinimapFollows(context))
             .Do(
+                "put the tank on the far tile, across the map's middle",
+                context => MoveTank(context)
+            )
+            .Wait(1)
+            .Check(
+                "the minimap shows the other tile with its own points",
+                context => MinimapFollows(context)
+            )
+            .Do(
                 "scale the minimap up a step",
                 context => context.Get<Watch>().Minimap!.dragScaleable!.SetScale(1.25f)
             )
@@ -115,7 +113,29 @@ internal static class SceneIconScenarios
             )
             .Screenshot("scene-icons-driven");
 
-    /// <summary>Marks the house nearest the middle of the view, badges it and builds the minimap canvas.</summary>
+    /// <summary>The picture of the tile the minimap shows, once it is read.</summary>
+    private static UiImage? TilePicture(ScenarioContext context) =>
+        context.Get<Watch>().Minimap is { miniMapImg: { Sprite: { Length: > 0 } sprite } image }
+            ? UiCanvas.Of(image.GameObject)?.Sprites?.Invoke(sprite)
+            : null;
+
+    /// <summary>Sets the player's tank down at the mirror of where it stands, on another tile.</summary>
+    private static void MoveTank(ScenarioContext context)
+    {
+        var root = RoadScenarios.MainVehicle()!;
+        Vector3 at = root.Transform.Position;
+        var to = new Vector3(-at.X, 0f, -at.Z);
+        to.Y = Korvane.KindParts.Flight.Bots.FlightPathFollowerBase.GetTerrainHeight(to) + 1f;
+        context.Note(FormattableString.Invariant($"tank from {at} to {to}"));
+        if (root.Rigidbody is { } body)
+        {
+            body.Position = to;
+            body.Velocity = Vector3.Zero;
+        }
+        root.Transform.Position = to;
+    }
+
+    /// <summary>Marks the house nearest the middle of the view and badges it on a canvas of its own.</summary>
     private static void Build(ScenarioContext context)
     {
         var watch = context.Get<Watch>();
@@ -138,63 +158,12 @@ internal static class SceneIconScenarios
 
         UiCanvas canvas = CanvasBuilder.Canvas("scene-icons", 40);
         canvas.Icons = UXmlUIManager.PanelSettings.Icons;
-        MinimapPicture picture = watch.Picture!;
-        canvas.Sprites = name => name == TileSprite ? picture.Image : null;
-
         GameObject badge = CanvasBuilder.Rect(canvas.Transform, "badge", new Vector2(30f));
         badge.AddComponent<CanvasImage>().Sprite = "icon:star";
         watch.Badge = badge.AddComponent<IconScreenPositionCtrl>();
         watch.Badge.worldPos = house.Transform.Position + new Vector3(0f, BadgeHeight, 0f);
         // The battle has several cameras (the x-ray replay's, the background's): the view's is named.
         watch.Badge.targetCamera = camera;
-
-        watch.Minimap = MakeMinimap(canvas);
-        Vector4 bounds = picture.Bounds;
-        MapDataManager.Instance!.currentMap!.miniMapData = new MiniMapData
-        {
-            batchSize = bounds.Z,
-            batchs = [new MiniMapBatch { startPoint = new Vector3(bounds.X, 0f, bounds.Y) }],
-            miniMapTextures = [TileSprite],
-        };
-    }
-
-    /// <summary>The minimap as its template would lay it out: a frame, the tile's picture and the icons on it.</summary>
-    private static MiniMapManager MakeMinimap(UiCanvas canvas)
-    {
-        GameObject frame = CanvasBuilder.Box(canvas.Transform, "minimap", CanvasBuilder.PanelColor);
-        CanvasRect frameRect = frame.GetComponent<CanvasRect>()!;
-        // Top right, under the top bar: it grows down and left, clear of the battle's own map.
-        frameRect.AnchorMin = frameRect.AnchorMax = frameRect.Pivot = Vector2.One;
-        frameRect.AnchoredPosition = new Vector2(-24f, -100f);
-        frameRect.SizeDelta = new Vector2(MinimapPixels + 12f);
-        GameObject image = CanvasBuilder.Rect(frame.Transform, "tile", new Vector2(MinimapPixels));
-        var minimap = frame.AddComponent<MiniMapManager>();
-        minimap.miniMap = frame;
-        minimap.dragScaleable = frame.AddComponent<DragScaleableUI>();
-        minimap.miniMapImg = image.AddComponent<CanvasImage>();
-        minimap.miniMapRestoreIcon = Icon(image, "restore", "icon:supply-point", 22f);
-        minimap.miniMapRepairIcon = Icon(image, "repair", "icon:repair-point", 22f);
-        minimap.miniMapCameraDirectionIcon = Icon(image, "camera", "icon:eye", 18f);
-        minimap.miniMapPlayerIcon = Icon(image, "player", "icon:vehicle", 22f);
-        GameObject range = CanvasBuilder.Rect(
-            minimap.miniMapPlayerIcon.Transform,
-            "view range",
-            Vector2.Zero
-        );
-        var circle = range.AddComponent<CanvasImage>();
-        circle.Color = new UiColor(120, 200, 255, 60);
-        circle.CornerRadius = 10000f;
-        minimap.miniMapPlayerViewRangeIcon = range.GetComponent<CanvasRect>();
-        return minimap;
-    }
-
-    private static CanvasImage Icon(GameObject parent, string name, string sprite, float side)
-    {
-        var icon = CanvasBuilder
-            .Rect(parent.Transform, name, new Vector2(side))
-            .AddComponent<CanvasImage>();
-        icon.Sprite = sprite;
-        return icon;
     }
 
     /// <summary>The marker's icon is on the screen where the house projects.</summary>
@@ -233,7 +202,7 @@ internal static class SceneIconScenarios
             && Vector2.Distance(new(screen.X, screen.Y), new(badge.X, badge.Y)) < 1f;
     }
 
-    /// <summary>The minimap shows its one tile with every supply and repair point, and the tank where it is.</summary>
+    /// <summary>The minimap shows the tank's tile with every supply and repair point on it, and the tank where it is.</summary>
     private static bool MinimapFollows(ScenarioContext context)
     {
         MiniMapManager minimap = context.Get<Watch>().Minimap!;
@@ -244,18 +213,19 @@ internal static class SceneIconScenarios
             p.PointFunction
                 is PointFunctions.Function.SupplyAmmo
                     or PointFunctions.Function.RepairTank
+            && minimap.GetMiniMapIndex(p.Transform.Position) == minimap.currentMiniMapIndex
         );
         Vector2 shown = minimap.miniMapPlayerIcon!.Rect!.AnchoredPosition;
         Vector3 wanted = minimap.WorldToMiniMapPosition(tank);
         context.Note(
             FormattableString.Invariant(
-                $"tile {minimap.currentMiniMapIndex}, {minimap.mapScale:0.000} px/m, {minimap.miniMapIconCaches.Count} of {served} points, tank icon at {shown.X:0},{shown.Y:0} for {wanted.X:0},{wanted.Y:0}, circle {minimap.miniMapPlayerViewRangeIcon!.SizeDelta.X:0} px"
+                $"tile {minimap.currentMiniMapIndex} of {minimap.miniMapData?.batchs.Length}, {minimap.mapScale:0.000} px/m, {minimap.miniMapIconCaches.Count} of {served} points, tank icon at {shown.X:0},{shown.Y:0} for {wanted.X:0},{wanted.Y:0}, circle {minimap.miniMapPlayerViewRangeIcon!.SizeDelta.X:0} px"
             )
         );
-        return minimap.currentMiniMapIndex == 0
-            && minimap.miniMapImg!.Sprite == TileSprite
+        return minimap.currentMiniMapIndex == minimap.GetMiniMapIndex(tank)
+            && minimap.miniMapImg!.Sprite
+                == minimap.miniMapData!.GetTexture(minimap.currentMiniMapIndex)
             && minimap.miniMapIconCaches.Count == served
-            && served > 0
             && minimap.miniMapPlayerViewRangeIcon.SizeDelta.X > 0f
             // The tank's icon is placed four times a second: it trails a moving tank by at most that.
             && Vector2.Distance(shown, new Vector2(wanted.X, wanted.Y)) < 3f;

@@ -224,54 +224,14 @@ internal static class LuaPartsScenarios
     private const string CopyMap = "Beaconford";
     private const string CopyMapGuid = "4c2e6a8f-1b3d-4f5a-9e7c-0d2f4b6a8c31";
 
-    /// <summary>
-    /// Aldergate under a name and identity of its own, as a modder starts a map of their own, with
-    /// one more object in its scene that carries the beacon.
-    /// </summary>
-    private static void WriteMap(string folder)
-    {
-        string stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", "map-aldergate");
-        Directory.CreateDirectory(folder);
-        string stockGuid = (string)
-            JsonNode.Parse(File.ReadAllText(Path.Combine(stock, "package.json")))!["guid"]!;
-        string Rename(string text) =>
-            text.Replace(stockGuid, CopyMapGuid, StringComparison.Ordinal);
-        string scene = CopyMap.ToLowerInvariant() + ".scene";
-        foreach (string file in Directory.GetFiles(stock))
-        {
-            string name = Path.GetFileName(file);
-            string target = Path.Combine(folder, Rename(name));
-            switch (Path.GetExtension(name))
-            {
-                case ".json":
-                    var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                    info["modName"] = "map-" + CopyMap.ToLowerInvariant();
-                    info["guid"] = CopyMapGuid;
-                    info.Remove("fileManifests");
-                    File.WriteAllText(target, info.ToJsonString());
-                    break;
-                case ".mapdata":
-                    var record = JsonNode.Parse(Rename(File.ReadAllText(file)))!.AsObject();
-                    record["mapName"] = CopyMap.ToLowerInvariant();
-                    record["localizedMapName"]!["defaultName"] = CopyMap;
-                    record["buildInfo"]!["isBuiltIn"] = false;
-                    record["buildInfo"]!["sceneName"] = scene;
-                    File.WriteAllText(target, record.ToJsonString());
-                    break;
-                case ".scene":
-                    var roots = JsonNode.Parse(Rename(File.ReadAllText(file)))!.AsObject();
-                    roots["roots"]!.AsArray().Add(BeaconNode());
-                    File.WriteAllText(Path.Combine(folder, scene), roots.ToJsonString());
-                    break;
-                case ".terrain":
-                    File.WriteAllText(target, Rename(File.ReadAllText(file)));
-                    break;
-                default:
-                    File.Copy(file, target);
-                    break;
-            }
-        }
-    }
+    /// <summary>A copy of Aldergate with one more object in its scene that carries the beacon.</summary>
+    private static void WriteMap(string folder) =>
+        MapCopies.Write(
+            folder,
+            CopyMap,
+            CopyMapGuid,
+            roots => roots["roots"]!.AsArray().Add(BeaconNode())
+        );
 
     private static JsonObject BeaconNode() =>
         new()

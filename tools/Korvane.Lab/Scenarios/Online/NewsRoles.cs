@@ -28,13 +28,9 @@ internal static class NewsRoles
             "--News:AppVersion",
             "9.9.9",
             "--News:ResourceVersion",
-            (GameDataManager.RES_VERSION + 1).ToString(
-                System.Globalization.CultureInfo.InvariantCulture
-            ),
+            (GameBuild.RES_VERSION + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--News:CodeVersion",
-            GameDataManager.CODE_VERSION.ToString(
-                System.Globalization.CultureInfo.InvariantCulture
-            ),
+            GameBuild.CODE_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--News:DownloadLink",
             "http://127.0.0.1:9/download",
             "--News:UpdateNote",

@@ -19,8 +19,10 @@ internal static class OnlineBattleRoles
     public static Scenario? Of(string role) =>
         role switch
         {
-            "battle-host" => Host(),
-            "battle-guest" => Guest(),
+            "battle-host" => Host(guestLeads: false),
+            "battle-guest" => Guest(guestLeads: false),
+            "battle-host-rejoins" => Host(guestLeads: true),
+            "battle-guest-leads" => Guest(guestLeads: true),
             "relay-killed" => RelayKilled(),
             "cheater" => Cheater(),
             "party-host" => PartyHost(),
@@ -34,66 +36,33 @@ internal static class OnlineBattleRoles
 
     static AbstractNetBattleGameMode? Mode => BattleService.G as AbstractNetBattleGameMode;
 
-    /// <summary>Hosts a skirmish room with bots and plays its battle with the guest.</summary>
-    static Scenario Host() =>
+    /// <summary>
+    /// Hosts a skirmish room with bots and plays its battle with the guest; when
+    /// <paramref name="guestLeads"/>, it leaves the battle once the guest is in and comes back,
+    /// so that the guest is the eldest present and logic host.
+    /// </summary>
+    static Scenario Host(bool guestLeads) =>
         Battle(
-            AccountLogin(
-                    OnlinePeer.Boot(
-                        "battle-host",
-                        "Hosts a skirmish room and fights in its battle."
-                    )
-                )
-                .Then(HostSkirmishRoom)
-                .WaitUntil(
-                    "the lobby sends the host to the room's battle",
-                    _ => LobbyMessageHandler.LastHandover is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "say the room's number",
-                    context =>
-                        context
-                            .Get<OnlinePeer>()
-                            .Say(
-                                "room",
-                                LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                    CultureInfo.InvariantCulture
-                                )
-                            )
-                ),
-            "guest"
+            RoomSteps.HostingSkirmish(
+                "battle-host",
+                "Hosts a skirmish room and fights in its battle."
+            ),
+            "guest",
+            guestLeads ? "guest" : "host",
+            comesBack: guestLeads
         );
 
     /// <summary>Joins the host's room by number and plays its battle.</summary>
-    static Scenario Guest() =>
+    static Scenario Guest(bool guestLeads) =>
         Battle(
-            AccountLogin(
-                    OnlinePeer.Boot(
-                        "battle-guest",
-                        "Joins the host's room and fights in its battle."
-                    )
-                )
-                .WaitUntil(
-                    "the host's room stands",
-                    context =>
-                        OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")
-                            is not null,
-                    OnlinePeer.LobbySeconds,
-                    loading: true
-                )
-                .Do(
-                    "join it by number",
-                    context =>
-                        SendLobbyMessageHelper.CmdJoinRoom(
-                            uint.Parse(
-                                OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
-                                CultureInfo.InvariantCulture
-                            ),
-                            OnlineRoles.RoomPassword
-                        )
-                ),
-            "host"
+            RoomSteps.JoiningRoomOf(
+                "host",
+                "battle-guest",
+                "Joins the host's room and fights in its battle."
+            ),
+            "host",
+            guestLeads ? "guest" : "host",
+            comesBack: false
         );
 
     /// <summary>
@@ -101,17 +70,8 @@ internal static class OnlineBattleRoles
     /// floats above the speaker's vehicle and shows in the chat, and leaving returns to the garage.
     /// </summary>
     static Scenario PartyHost() =>
-        AccountLogin(OnlinePeer.Boot("party-host", "Hosts a party room without fire."))
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ =>
-                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                600,
-                loading: true
-            )
+        RoomSteps
+            .InGarage("party-host", "Hosts a party room without fire.")
             .Do(
                 "host a party room without fire",
                 context =>
@@ -132,13 +92,7 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "pick the room's first vehicle",
-                _ =>
-                    AbstractNetBattleGameMode.PickVehicle(
-                        BattleService.RoomVehicleList[0].GetLoadGUID()
-                    )
-            )
+            .PickFirstVehicle()
             .WaitUntil(
                 "the vehicle stands on the field",
                 _ => Mode is { } mode && Loaded(mode, mode.SelfPlayerId),
@@ -185,16 +139,7 @@ internal static class OnlineBattleRoles
                 loading: true
             )
             .Do("leave the party", _ => GameModeManager.Instance!.ExitGameMode())
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            )
+            .BackInGarage()
             .Do("say the party is done", context => context.Get<OnlinePeer>().Say("done"));
 
     static void RequestZoneSpawn()
@@ -205,6 +150,17 @@ internal static class OnlineBattleRoles
         KRVEventManager.DispatchEvent(request);
     }
 
+    /// <summary>Asks to enter at the first zone and waits until the vehicle stands there, alive.</summary>
+    static Scenario EnterAtZone(this Scenario scenario, string ask, string stands) =>
+        scenario
+            .Do(ask, _ => RequestZoneSpawn())
+            .WaitUntil(
+                stands,
+                _ => Mode is { } mode && Standing(mode, mode.SelfPlayerId),
+                BattleSeconds,
+                loading: true
+            );
+
     static Korvane.Modes.CaptureZone.CaptureZoneNetGameMode? Zones =>
         BattleService.G as Korvane.Modes.CaptureZone.CaptureZoneNetGameMode;
 
@@ -213,17 +169,8 @@ internal static class OnlineBattleRoles
     /// the vehicle the room's 10 s wait before the next, then back to the garage.
     /// </summary>
     static Scenario ZoneHost() =>
-        AccountLogin(OnlinePeer.Boot("zone-host", "Hosts a capture-zone room."))
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ =>
-                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                600,
-                loading: true
-            )
+        RoomSteps
+            .InGarage("zone-host", "Hosts a capture-zone room.")
             .Do(
                 "host a capture-zone room",
                 _ =>
@@ -257,16 +204,7 @@ internal static class OnlineBattleRoles
                         && rings.All(r => r is { IsAlive: true });
                 }
             )
-            .Do("enter at the first zone", _ => RequestZoneSpawn())
-            .WaitUntil(
-                "the vehicle stands on the field",
-                _ =>
-                    Mode is { } mode
-                    && Loaded(mode, mode.SelfPlayerId)
-                    && !IsDead(mode, mode.SelfPlayerId),
-                BattleSeconds,
-                loading: true
-            )
+            .EnterAtZone("enter at the first zone", "the vehicle stands on the field")
             .Do(
                 "lose the vehicle",
                 _ =>
@@ -288,27 +226,9 @@ internal static class OnlineBattleRoles
                 30,
                 loading: true
             )
-            .Do("enter again", _ => RequestZoneSpawn())
-            .WaitUntil(
-                "the next vehicle stands on the field",
-                _ =>
-                    Mode is { } mode
-                    && Loaded(mode, mode.SelfPlayerId)
-                    && !IsDead(mode, mode.SelfPlayerId),
-                BattleSeconds,
-                loading: true
-            )
+            .EnterAtZone("enter again", "the next vehicle stands on the field")
             .Do("leave the battle", _ => GameModeManager.Instance!.ExitGameMode())
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            )
+            .BackInGarage()
             .Do("say the zones are done", context => context.Get<OnlinePeer>().Say("done"));
 
     /// <summary>The floating texts this game has shown.</summary>
@@ -330,7 +250,8 @@ internal static class OnlineBattleRoles
     /// pose that is not a number and a flood of messages. The relay refuses them and cuts it off.
     /// </summary>
     static Scenario Cheater() =>
-        AccountLogin(OnlinePeer.Boot("cheater", "Cheats in the host's battle."))
+        RoomSteps
+            .LoggedIn("cheater", "Cheats in the host's battle.")
             .ExpectError("The kcp network is not connected")
             // Sides are dealt as members arrive: joining before the guest could put the guest on
             // the host's side, where the host's shots would cost it nothing.
@@ -343,17 +264,7 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "join it by number",
-                context =>
-                    SendLobbyMessageHelper.CmdJoinRoom(
-                        uint.Parse(
-                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
-                            CultureInfo.InvariantCulture
-                        ),
-                        OnlineRoles.RoomPassword
-                    )
-            )
+            .JoinHeardRoom("host")
             .WaitUntil(
                 "the battle's mode runs with the host's vehicle on the field",
                 _ =>
@@ -425,42 +336,6 @@ internal static class OnlineBattleRoles
             )
             .Do("say the cheater is done", context => context.Get<OnlinePeer>().Say("done"));
 
-    /// <summary>
-    /// Asks the lobby for a skirmish room with bots. The room's payload is built on the game's
-    /// loop, so the step waits for it rather than blocking the frame that would build it.
-    /// </summary>
-    internal static Scenario HostSkirmishRoom(Scenario scenario) =>
-        scenario
-            .Do(
-                "build a skirmish room with bots",
-                context =>
-                    context.Set(
-                        new RoomPayload(
-                            LobbyCreateRoomPayloadHelper.CreateTotalWarRoom(
-                                OnlinePeer.RoomOf("host"),
-                                false,
-                                false
-                            )
-                        )
-                    )
-            )
-            .WaitUntil(
-                "the room is built",
-                context => context.Get<RoomPayload>().Room.IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Do(
-                "host it",
-                context =>
-                    SendLobbyMessageHelper.CmdCreateRoom(
-                        context.Get<RoomPayload>().Room.Result!,
-                        OnlineRoles.RoomPassword
-                    )
-            );
-
-    sealed record RoomPayload(Task<OneRoom?> Room);
-
     /// <summary>The rules this player keeps for his own battles, unlike the room's.</summary>
     const App.Startup.EDamageMode OwnDamageMode = App.Startup.EDamageMode.HealthBased;
 
@@ -475,17 +350,8 @@ internal static class OnlineBattleRoles
     /// garage again, and the player's own rules back in force.
     /// </summary>
     static Scenario RelayKilled() =>
-        AccountLogin(OnlinePeer.Boot("relay-killed", "Loses the battle's relay mid-battle."))
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ =>
-                    Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                600,
-                loading: true
-            )
+        RoomSteps
+            .InGarage("relay-killed", "Loses the battle's relay mid-battle.")
             .Do(
                 "host a room that plays by other rules than the player's",
                 _ =>
@@ -532,16 +398,7 @@ internal static class OnlineBattleRoles
                     return seconds <= DisconnectDialogSeconds;
                 }
             )
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            )
+            .BackInGarage()
             .Check(
                 "the player's own rules are back",
                 context =>
@@ -554,6 +411,67 @@ internal static class OnlineBattleRoles
             .Do("say the game went on", context => context.Get<OnlinePeer>().Say("done"));
 
     sealed record Killed(double At);
+
+    static Scenario InTheRoomsBattle(Scenario scenario) =>
+        scenario.WaitUntil(
+            "the battle's mode runs with the snapshot applied",
+            _ => Mode is { } mode && mode.PlayerEntityManager.GetSelfPlayerId() != 0,
+            BattleSeconds,
+            loading: true
+        );
+
+    static Scenario Lists(Scenario scenario, string other) =>
+        scenario.WaitUntil(
+            $"the battle lists {other} and the room's bots",
+            _ =>
+                Mode is { } mode
+                && mode.PlayerEntityManager.GetPlayerEntities().Any(p => p.GetNickName() == other)
+                && mode.PlayerEntityManager.GetPlayerEntities().Count(p => p.State.IsBot) >= 2,
+            BattleSeconds,
+            loading: true
+        );
+
+    /// <summary>
+    /// Out of the battle to the garage once <paramref name="other"/> is in it, and back through
+    /// the room: the relay then holds <paramref name="other"/> as the eldest present.
+    /// </summary>
+    static Scenario LeaveAndComeBack(Scenario scenario, string other) =>
+        scenario
+            .WaitUntil(
+                $"{other} is in the battle",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, other, "in-battle")
+                        is not null,
+                BattleSeconds,
+                loading: true
+            )
+            .Do("leave the battle", _ => GameModeManager.Instance!.ExitGameMode())
+            .WaitUntil(
+                "the garage is up",
+                _ =>
+                    BattleService.G is null
+                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
+                    ) == true,
+                BattleSeconds,
+                loading: true
+            )
+            .Do(
+                "join the room again by number",
+                context =>
+                {
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    SendLobbyMessageHelper.CmdJoinRoom(
+                        uint.Parse(
+                            OnlinePeer.Heard(peer.Talk, peer.Name, "room")!,
+                            CultureInfo.InvariantCulture
+                        ),
+                        OnlineRoles.RoomPassword
+                    );
+                }
+            )
+            .Then(InTheRoomsBattle)
+            .Then(s => Lists(s, other));
 
     /// <summary>The account service's login as well, whose token the relay admits by.</summary>
     internal static Scenario AccountLogin(Scenario scenario) =>
@@ -587,9 +505,11 @@ internal static class OnlineBattleRoles
 
     /// <summary>
     /// The battle both play: joined over the relay in the room's mode, each sees the other and the
-    /// room's bots, one of the two is logic host, and a chat line said in the battle reaches the other.
+    /// room's bots, both name <paramref name="leader"/> logic host, and a chat line said in the
+    /// battle reaches the other. When <paramref name="comesBack"/>, this game leaves the battle
+    /// once the other is in and joins it again, so that the other leads.
     /// </summary>
-    static Scenario Battle(Scenario scenario, string other) =>
+    static Scenario Battle(Scenario scenario, string other, string leader, bool comesBack) =>
         scenario
             // A shot that destroys its target sends no X-ray record of the wreck.
             .ExpectError("Failed to send damage replay info")
@@ -612,12 +532,7 @@ internal static class OnlineBattleRoles
                     };
                 }
             )
-            .WaitUntil(
-                "the battle's mode runs with the snapshot applied",
-                _ => Mode is { } mode && mode.PlayerEntityManager.GetSelfPlayerId() != 0,
-                BattleSeconds,
-                loading: true
-            )
+            .Then(InTheRoomsBattle)
             .Check(
                 "the mode is the room's skirmish",
                 context =>
@@ -628,32 +543,27 @@ internal static class OnlineBattleRoles
                     return BattleService.G?.GameMode.GetModeName() == "Skirmish";
                 }
             )
+            .Then(s => Lists(s, other))
+            .Do(
+                "say this game is in the battle",
+                context => context.Get<OnlinePeer>().Say("in-battle")
+            )
+            .Then(s => comesBack ? LeaveAndComeBack(s, other) : s)
             .WaitUntil(
-                $"the battle lists {other} and the room's bots",
-                _ =>
-                    Mode is { } mode
-                    && mode.PlayerEntityManager.GetPlayerEntities()
-                        .Any(p => p.GetNickName() == other)
-                    && mode.PlayerEntityManager.GetPlayerEntities().Count(p => p.State.IsBot) >= 2,
+                $"this game and {other} both name {leader} logic host",
+                context =>
+                {
+                    OnlinePeer peer = context.Get<OnlinePeer>();
+                    string mine = new BattlePlayerClientEntityManagerView(Mode!).LogicHostName;
+                    peer.Say("host-is", mine);
+                    return mine == leader && OnlinePeer.Heard(peer.Talk, other, "host-is") == mine;
+                },
                 BattleSeconds,
                 loading: true
             )
             .Do(
-                "say who the logic host is",
-                context =>
-                {
-                    BattlePlayerClientEntityManagerView view = new(Mode!);
-                    context.Note(view.ToString());
-                    context.Get<OnlinePeer>().Say("host-is", view.LogicHostName);
-                }
-            )
-            .WaitUntil(
-                $"{other} names the same logic host",
-                context =>
-                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, other, "host-is")
-                    == new BattlePlayerClientEntityManagerView(Mode!).LogicHostName,
-                BattleSeconds,
-                loading: true
+                "note the battle's roles",
+                context => context.Note(new BattlePlayerClientEntityManagerView(Mode!).ToString())
             )
             .WaitUntil(
                 "the heartbeat has set the ping",
@@ -676,13 +586,7 @@ internal static class OnlineBattleRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "pick the room's first vehicle",
-                _ =>
-                    AbstractNetBattleGameMode.PickVehicle(
-                        BattleService.RoomVehicleList[0].GetLoadGUID()
-                    )
-            )
+            .PickFirstVehicle()
             .WaitUntil(
                 $"this game's vehicle, {other}'s and the bots' stand on the field",
                 _ =>
@@ -818,7 +722,9 @@ internal static class OnlineBattleRoles
                     AbstractNetBattleGameMode mode = Mode!;
                     OnlinePeer peer = context.Get<OnlinePeer>();
                     string mine =
-                        Seen(mode, mode.SelfPlayerId) + "|" + Seen(mode, PlayerIdOf(mode, other));
+                        SeenWhole(mode, mode.SelfPlayerId)
+                        + "|"
+                        + SeenWhole(mode, PlayerIdOf(mode, other));
                     peer.Say("view-" + shooter, mine);
                     string[] parts = (
                         OnlinePeer.Heard(peer.Talk, other, "view-" + shooter) ?? ""
@@ -831,7 +737,7 @@ internal static class OnlineBattleRoles
                     if (same)
                     {
                         context.Note(
-                            $"after {shooter}'s hit, this game's vehicle and {other}'s as both show them: {mine}"
+                            $"after {shooter}'s hit, this game's vehicle and {other}'s as both show them, with their modules' states: {mine}"
                         );
                     }
                     return same;
@@ -864,6 +770,34 @@ internal static class OnlineBattleRoles
             ? "dead"
             : Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture) + " alive";
 
+    /// <summary>
+    /// The player's vehicle as <see cref="Seen"/> gives it and, while it lives, the state of each
+    /// of its modules by index.
+    /// </summary>
+    internal static string SeenWhole(AbstractNetBattleGameMode mode, uint playerId)
+    {
+        string seen = Seen(mode, playerId);
+        if (
+            IsDead(mode, playerId)
+            || VehicleOf(mode, playerId) is not { } vehicle
+            || (
+                NetEntities.SpawnedVehicleState.ModulesOf(vehicle)
+                ?? ArmourOf(vehicle)?.ModuleManager
+            )
+                is not { } modules
+        )
+        {
+            return seen;
+        }
+        IEnumerable<string> states = modules
+            .InternalModules.Select(m => m.Component)
+            .OfType<Korvane.Combat.Modules.InternalModuleComponent>()
+            .Select(c =>
+                c.GetIndex().ToString(CultureInfo.InvariantCulture) + ":" + c.GetModuleState()
+            );
+        return seen + " [" + string.Join(",", states) + "]";
+    }
+
     /// <summary>Whether this game has seen the player's vehicle die.</summary>
     internal static bool IsDead(AbstractNetBattleGameMode mode, uint playerId) =>
         mode.VehicleEntityManager.GetVehicleEntityFromControllerId(playerId) is { } entity
@@ -886,24 +820,59 @@ internal static class OnlineBattleRoles
         /// <summary>Game time before which this game does not ask for a vehicle again, seconds.</summary>
         public double NextPick { get; set; }
 
+        /// <summary>The target as <see cref="SeenWhole"/> gave it when the last shot went out; none while either vehicle is down.</summary>
+        public string? TargetBefore { get; set; }
+
+        /// <summary>Which gun the last shot came from and which plate it struck.</summary>
+        public string LastShot { get; private set; } = "";
+
+        /// <summary>Most kinds of shell a gun is looked at for.</summary>
+        const int MostShellKinds = 8;
+
+        /// <summary>Whether each shot goes from the next gun and shell, for a vehicle whose first gun or shell is a light one.</summary>
+        public bool EveryGunInTurn { get; init; }
+
         public void HitOnce(AbstractNetBattleGameMode mode, uint targetPlayer)
         {
             var own = mode.VehicleEntityManager.GetVehicleEntityFromControllerId(
                 mode.SelfPlayerId
             )!;
-            if (
-                own.GetFireSystems()
-                    .OfType<Korvane.Combat.Weapons.IFireSystemEvents>()
-                    .FirstOrDefault()
-                is not { } gun
-            )
+            List<Korvane.Combat.Weapons.IFireSystemEvents> guns =
+            [
+                .. own.GetFireSystems().OfType<Korvane.Combat.Weapons.IFireSystemEvents>(),
+            ];
+            var target = VehicleOf(mode, targetPlayer)!;
+            if (guns.Count == 0 || ArmourOf(target)?.Plates is not { Count: > 0 } plates)
             {
                 return;
             }
-            var target = VehicleOf(mode, targetPlayer)!;
-            var plates = target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!.Plates;
-            var plate = plates[_shots % plates.Count];
+            // Every plate with the first gun, then every plate with the next, so that a gun too
+            // light for the target's plates hands over to a heavier one; or each gun and each of
+            // its shells in turn on one plate before the next plate.
+            List<(Korvane.Combat.Weapons.IFireSystemEvents Gun, int Ammo)> loads = EveryGunInTurn
+                ?
+                [
+                    .. guns.SelectMany(g =>
+                        Enumerable
+                            .Range(0, MostShellKinds)
+                            .Where(i => g.GetBulletAtIndex(i) is not null)
+                            .Select(i => (g, i))
+                    ),
+                ]
+                : [];
+            if (EveryGunInTurn && loads.Count == 0)
+            {
+                return;
+            }
+            var (gun, ammo) = EveryGunInTurn
+                ? loads[_shots % loads.Count]
+                : (guns[_shots / plates.Count % guns.Count], 0);
+            var plate = EveryGunInTurn
+                ? plates[_shots / loads.Count % plates.Count]
+                : plates[_shots % plates.Count];
             System.Numerics.Vector3 point = plate.GetCenterPosition();
+            LastShot =
+                $"gun {gun.GetIndex()} ({gun.GetType().Name}), shell {ammo}, on plate {((Korvane.Combat.Projectiles.IArmourPiece)plate).Index} of {plates.Count}";
             var info = new Korvane.Combat.Projectiles.BulletApplyDamageInfo
             {
                 damageType = Korvane.Combat.Projectiles.BulletDamageType.DirectHit,
@@ -911,7 +880,7 @@ internal static class OnlineBattleRoles
                     own.GetVehicleId(),
                     gun.GetIndex(),
                     ++_shots,
-                    0
+                    ammo
                 ),
                 hitBoxIndex = ((Korvane.Combat.Projectiles.IArmourPiece)plate).Index,
                 hitPlayerID = (int)
@@ -929,6 +898,12 @@ internal static class OnlineBattleRoles
             gun.OnBulletApplyDamage.Invoke(info);
         }
     }
+
+    /// <summary>The plates and modules of a vehicle of any kind: an aircraft keeps them in its parts' map.</summary>
+    internal static Korvane.Combat.VehicleArmour? ArmourOf(Vehicle.BaseInitSystem target) =>
+        (target as Vehicle.VehicleInitSystem)?.ArmourPart as Korvane.Combat.VehicleArmour
+        ?? (target as Kinds.Flight.FlightInitSystem)?.componentReference.armour
+        ?? target.GameObject.GetComponent<Korvane.Combat.VehicleArmour>();
 
     /// <summary>The battle's chat lines this game has shown.</summary>
     sealed class BattleChat

@@ -33,32 +33,10 @@ internal static class OnlineHandoverRoles
 
     static Scenario LeavingHost() =>
         InTheBattle(
-                OnlineBattleRoles
-                    .AccountLogin(
-                        OnlinePeer.Boot(
-                            "leaving-host",
-                            "Hosts a room with bots, drives the bots as logic host, then leaves."
-                        )
-                    )
-                    .Then(OnlineBattleRoles.HostSkirmishRoom)
-                    .WaitUntil(
-                        "the lobby sends the host to the room's battle",
-                        _ => LobbyMessageHandler.LastHandover is not null,
-                        OnlinePeer.LobbySeconds,
-                        loading: true
-                    )
-                    .Do(
-                        "say the room's number",
-                        context =>
-                            context
-                                .Get<OnlinePeer>()
-                                .Say(
-                                    "room",
-                                    LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                        CultureInfo.InvariantCulture
-                                    )
-                                )
-                    ),
+                RoomSteps.HostingSkirmish(
+                    "leaving-host",
+                    "Hosts a room with bots, drives the bots as logic host, then leaves."
+                ),
                 "guest"
             )
             .Check(
@@ -90,49 +68,15 @@ internal static class OnlineHandoverRoles
                     GameModeManager.Instance!.ExitGameMode();
                 }
             )
-            .WaitUntil(
-                "the garage is up again",
-                _ =>
-                    BattleService.G is null
-                    && Korvane.Ui.Framework.UXmlUIManager.Instance?.IsUIShown(
-                        Korvane.Ui.Framework.UXmlUIEnum.GARAGE_PANEL
-                    ) == true,
-                BattleSeconds,
-                loading: true
-            );
+            .BackInGarage();
 
     static Scenario StayingGuest() =>
         InTheBattle(
-                OnlineBattleRoles
-                    .AccountLogin(
-                        OnlinePeer.Boot(
-                            "staying-guest",
-                            "Stays in the battle its logic host leaves and fights it to the end."
-                        )
-                    )
-                    .WaitUntil(
-                        "the host's room stands",
-                        context =>
-                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")
-                                is not null,
-                        OnlinePeer.LobbySeconds,
-                        loading: true
-                    )
-                    .Do(
-                        "join it by number",
-                        context =>
-                            SendLobbyMessageHelper.CmdJoinRoom(
-                                uint.Parse(
-                                    OnlinePeer.Heard(
-                                        context.Get<OnlinePeer>().Talk,
-                                        "host",
-                                        "room"
-                                    )!,
-                                    CultureInfo.InvariantCulture
-                                ),
-                                OnlineRoles.RoomPassword
-                            )
-                    ),
+                RoomSteps.JoiningRoomOf(
+                    "host",
+                    "staying-guest",
+                    "Stays in the battle its logic host leaves and fights it to the end."
+                ),
                 "host"
             )
             .Do("say this game stands", context => context.Get<OnlinePeer>().Say("ready"))
@@ -195,13 +139,7 @@ internal static class OnlineHandoverRoles
                 BattleSeconds,
                 loading: true
             )
-            .Do(
-                "pick the room's first vehicle",
-                _ =>
-                    AbstractNetBattleGameMode.PickVehicle(
-                        BattleService.RoomVehicleList[0].GetLoadGUID()
-                    )
-            )
+            .PickFirstVehicle()
             .WaitUntil(
                 "this game's vehicle and the bots' stand on the field",
                 _ =>

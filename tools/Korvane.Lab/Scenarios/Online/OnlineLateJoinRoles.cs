@@ -35,32 +35,10 @@ internal static class OnlineLateJoinRoles
     static Scenario EarlyHost() =>
         OnlineHandoverRoles
             .InTheBattle(
-                OnlineBattleRoles
-                    .AccountLogin(
-                        OnlinePeer.Boot(
-                            "early-host",
-                            "Hosts a room, damages the guest and lays smoke before a late game comes."
-                        )
-                    )
-                    .Then(OnlineBattleRoles.HostSkirmishRoom)
-                    .WaitUntil(
-                        "the lobby sends the host to the room's battle",
-                        _ => LobbyMessageHandler.LastHandover is not null,
-                        OnlinePeer.LobbySeconds,
-                        loading: true
-                    )
-                    .Do(
-                        "say the room's number",
-                        context =>
-                            context
-                                .Get<OnlinePeer>()
-                                .Say(
-                                    "room",
-                                    LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                        CultureInfo.InvariantCulture
-                                    )
-                                )
-                    ),
+                RoomSteps.HostingSkirmish(
+                    "early-host",
+                    "Hosts a room, damages the guest and lays smoke before a late game comes."
+                ),
                 "guest"
             )
             .Do("ready the shots", context => context.Set(new OnlineBattleRoles.Shots()))
@@ -124,14 +102,11 @@ internal static class OnlineLateJoinRoles
     static Scenario EarlyGuest() =>
         OnlineHandoverRoles
             .InTheBattle(
-                OnlineBattleRoles
-                    .AccountLogin(
-                        OnlinePeer.Boot(
-                            "early-guest",
-                            "Joins the host's room and stays while a late game comes."
-                        )
-                    )
-                    .Then(JoinHostsRoom),
+                RoomSteps.JoiningRoomOf(
+                    "host",
+                    "early-guest",
+                    "Joins the host's room and stays while a late game comes."
+                ),
                 "host"
             )
             .WaitUntil(
@@ -144,10 +119,8 @@ internal static class OnlineLateJoinRoles
 
     /// <summary>Comes once the battle is under way and checks it sees what the host sees.</summary>
     static Scenario LateJoiner() =>
-        OnlineBattleRoles
-            .AccountLogin(
-                OnlinePeer.Boot("late-joiner", "Joins the host's battle after its first hits.")
-            )
+        RoomSteps
+            .LoggedIn("late-joiner", "Joins the host's battle after its first hits.")
             .WaitUntil(
                 "the host has hit the guest and laid smoke",
                 context =>
@@ -156,7 +129,7 @@ internal static class OnlineLateJoinRoles
                 BattleSeconds * 2,
                 loading: true
             )
-            .Then(JoinHostsRoom)
+            .JoinRoomOf("host")
             .WaitUntil(
                 "the battle's snapshot is applied with the guest's vehicle loaded",
                 _ =>
@@ -217,25 +190,4 @@ internal static class OnlineLateJoinRoles
             BattleSeconds * 2,
             loading: true
         );
-
-    static Scenario JoinHostsRoom(Scenario scenario) =>
-        scenario
-            .WaitUntil(
-                "the host's room stands",
-                context =>
-                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room") is not null,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Do(
-                "join it by number",
-                context =>
-                    SendLobbyMessageHelper.CmdJoinRoom(
-                        uint.Parse(
-                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "host", "room")!,
-                            CultureInfo.InvariantCulture
-                        ),
-                        OnlineRoles.RoomPassword
-                    )
-            );
 }

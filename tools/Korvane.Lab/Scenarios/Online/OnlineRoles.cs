@@ -34,7 +34,10 @@ internal static class OnlineRoles
                 ?? OnlineVehicleRoles.Of(role)
                 ?? OnlineHandoverRoles.Of(role)
                 ?? OnlineLateJoinRoles.Of(role)
-                ?? MapWorkshop.MapShareRoles.Of(role),
+                ?? OnlineMixedKindsRoles.Of(role)
+                ?? OnlineUserRoomRoles.Of(role)
+                ?? MapWorkshop.MapShareRoles.Of(role)
+                ?? Diy.DiyShareScenarios.Of(role),
         };
 
     /// <summary>Hosts a room with a password, is sent to its battle, and chats with the guest.</summary>
@@ -53,24 +56,7 @@ internal static class OnlineRoles
                             SendLobbyMessageHelper.CmdCreateRoom(room!, RoomPassword);
                         }
                     )
-                    .WaitUntil(
-                        "the lobby sends the host to the room's battle",
-                        _ => LobbyMessageHandler.LastHandover is not null,
-                        OnlinePeer.LobbySeconds,
-                        loading: true
-                    )
-                    .Do(
-                        "say the room stands",
-                        context =>
-                            context
-                                .Get<OnlinePeer>()
-                                .Say(
-                                    "room",
-                                    LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                        System.Globalization.CultureInfo.InvariantCulture
-                                    )
-                                )
-                    ),
+                    .SayRoomNumber(),
                 "bo"
             )
             .Do("say the host is done", context => context.Get<OnlinePeer>().Say("done"));
@@ -289,13 +275,7 @@ internal static class OnlineRoles
     static Scenario Gone() =>
         OnlinePeer
             .Boot("gone", "Loses its server.")
-            .Do("play", _ => Korvane.Boot.GameBoot.Play())
-            .WaitUntil(
-                "the garage is up",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true,
-                600,
-                loading: true
-            )
+            .ToGarage()
             .Do(
                 "say the player is in the garage",
                 context => context.Get<OnlinePeer>().Say("garage")

@@ -43,9 +43,27 @@ internal static class OnlineScenarios
             );
         yield return Online(
             "online-battle",
-            "Two games and the room's bots in an online skirmish over the relay: both join the room's battle, see each other and the bots, agree on the logic host and chat in the battle.",
+            "Two games and the room's bots in an online skirmish over the relay: both join the room's battle, see each other and the bots, name the room's host logic host and chat in the battle, and after each one's hit both show the same hit points, module states and deaths.",
             [("host", "battle-host"), ("guest", "battle-guest")]
         );
+        yield return Online(
+            "online-battle-guest-host",
+            "The online skirmish with the guest as logic host: the room's host leaves the battle once the guest is in and comes back through the room, both name the guest logic host, and after each one's hit both show the same hit points, module states and deaths.",
+            [("host", "battle-host-rejoins"), ("guest", "battle-guest-leads")]
+        );
+        yield return Online(
+            "online-user-room",
+            "A room of the host's own making: a user vehicle only the host has, its document over one chunk of the transfer, on a map the host built; the guest gets both from the room whole, plays on that map and both drive that vehicle.",
+            [("host", "user-room-host"), ("guest", "user-room-guest")]
+        );
+        yield return Online(
+                "online-mixed-kinds",
+                "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
+                [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
+            )
+            .Unreliable(
+                "The tank's relayed hits on the flying aircraft cost it nothing in some runs, on every game, from every gun and shell on every plate for 240 s; in the others the first hit takes it from 320 to 155 hit points with its second module destroyed, the same on all three, and the aircraft's and the ship's hits land as well. Which game is logic host does not decide it; the cause is not found yet."
+            );
         yield return Online(
                 "online-cheating-peer",
                 "A third game in the battle sends hits for a vehicle it does not drive, a pose that is not a number and a flood: the relay refuses and counts them and cuts it off, and the honest two fight on.",
@@ -149,7 +167,7 @@ internal static class OnlineScenarios
         );
         yield return Online(
             "workshop-round-trip",
-            "One game publishes a vehicle; another finds it by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package.",
+            "One game publishes a vehicle and a map; another finds the vehicle by search, subscribes, continues a cut download, installs it and finds it among its vehicles; a second version is offered as an upgrade, waits for the mode's end and replaces only that package; then it finds, subscribes to and installs the map and drives the vehicle in a skirmish on it.",
             [("ada", "ws-publisher"), ("bo", "ws-subscriber")]
         );
         yield return Online(

@@ -65,7 +65,10 @@ internal static class OnlineVehicleRoles
 
     /// <summary>Joins the room and watches the driver's copy over a lossy link, frame by frame.</summary>
     static Scenario LossyWatcher() =>
-        InBattle(JoinRoom(Boot("lossy-watcher", "Watches a tank over a lossy link.")), "driver")
+        InBattle(
+                Boot("lossy-watcher", "Watches a tank over a lossy link.").JoinRoomOf("driver"),
+                "driver"
+            )
             .WaitUntil(
                 "the driver stands on the map and starts to drive",
                 context =>
@@ -234,45 +237,7 @@ internal static class OnlineVehicleRoles
                     SendLobbyMessageHelper.CmdCreateRoom(room!, OnlineRoles.RoomPassword);
                 }
             )
-            .WaitUntil(
-                "the lobby sends the host to the room's battle",
-                _ => LobbyMessageHandler.LastHandover is not null,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Do(
-                "say the room's number",
-                context =>
-                    context
-                        .Get<OnlinePeer>()
-                        .Say(
-                            "room",
-                            LobbyMessageHandler.LastHandover!.RoomUid.ToString(
-                                CultureInfo.InvariantCulture
-                            )
-                        )
-            );
-
-    static Scenario JoinRoom(Scenario scenario) =>
-        scenario
-            .WaitUntil(
-                "the driver's room stands",
-                context =>
-                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "driver", "room") is not null,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Do(
-                "join it by number",
-                context =>
-                    SendLobbyMessageHelper.CmdJoinRoom(
-                        uint.Parse(
-                            OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "driver", "room")!,
-                            CultureInfo.InvariantCulture
-                        ),
-                        OnlineRoles.RoomPassword
-                    )
-            );
+            .SayRoomNumber();
 
     /// <summary>Where a copy was drawn frame by frame: the largest step between two frames and the way covered.</summary>
     sealed class CopyWatch

@@ -61,46 +61,16 @@ internal static class WorkshopRoles
     /// <summary>Logs in over HTTP for a token and publishes the first Lynx.</summary>
     internal static Scenario LogInAndPublish(Scenario scenario) =>
         scenario
-            .Do(
-                "log in to the account for a token",
-                context =>
-                {
-                    OnlinePeer peer = context.Get<OnlinePeer>();
-                    context.Set(
-                        AccountManager.Instance!.Login(peer.Name + "@lab.test", OnlinePeer.Password)
-                    );
-                }
-            )
-            .WaitUntil(
-                "the account login answered",
-                context => context.Get<Task<ELoginResult>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Do(
+            .LogIn()
+            .Publish(
                 "publish the Lynx",
-                context =>
+                () =>
                 {
                     WriteLynx(1);
-                    context.Set(
-                        WorkshopPublisher.PublishFolderAsync(
-                            LynxFolder(1),
-                            TokenStorage.AccessToken
-                        )
-                    );
-                }
-            )
-            .WaitUntil(
+                    return LynxFolder(1);
+                },
                 "the upload answered",
-                context => context.Get<Task<ErrorCode>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Check(
-                "the workshop listed it",
-                context =>
-                    Noted(context, context.Get<Task<ErrorCode>>().Result)
-                    == ErrorCode.ErrorCodeSuccess
+                "the workshop listed it"
             );
 
     /// <summary>Publishes Lynx 1, waits for the subscriber, then publishes Lynx 2.</summary>
@@ -108,9 +78,10 @@ internal static class WorkshopRoles
         LogInAndPublish(
                 OnlinePeer.Boot(
                     "ws-publisher",
-                    "Publishes a vehicle to the workshop, then a newer version of it."
+                    "Publishes a vehicle and a map to the workshop, then a newer version of the vehicle."
                 )
             )
+            .PublishMap()
             .Do("say it is published", context => context.Get<OnlinePeer>().Say("published"))
             .WaitUntil(
                 "the subscriber drives it",
@@ -119,31 +90,10 @@ internal static class WorkshopRoles
                 InstallSeconds,
                 loading: true
             )
-            .Do(
+            .PublishSecondLynx(
                 "publish its second version",
-                context =>
-                {
-                    WriteLynx(2);
-                    SetVersion(2);
-                    context.Set(
-                        WorkshopPublisher.PublishFolderAsync(
-                            LynxFolder(2),
-                            TokenStorage.AccessToken
-                        )
-                    );
-                }
-            )
-            .WaitUntil(
                 "the second upload answered",
-                context => context.Get<Task<ErrorCode>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Check(
-                "the workshop listed it too",
-                context =>
-                    Noted(context, context.Get<Task<ErrorCode>>().Result)
-                    == ErrorCode.ErrorCodeSuccess
+                "the workshop listed it too"
             )
             .Do("say version 2 is out", context => context.Get<OnlinePeer>().Say("published-2"))
             .WaitUntil(
@@ -163,7 +113,7 @@ internal static class WorkshopRoles
         OnlinePeer
             .Boot(
                 "ws-subscriber",
-                "Finds, subscribes, resumes a cut download, installs and updates a vehicle."
+                "Finds, subscribes, resumes a cut download, installs and updates a vehicle, then installs a map and drives the vehicle on it."
             )
             .WaitUntil(
                 "the publisher has published",
@@ -217,36 +167,11 @@ internal static class WorkshopRoles
                 OnlinePeer.LobbySeconds,
                 loading: true
             )
-            .Do("listen for the upgrade offer", context => context.Set(new UpgradeOffer()))
-            .WaitUntil(
-                "the upgrade check offers version 2",
-                context =>
-                {
-                    if (context.Get<OnlinePeer>().Due(context))
-                    {
-                        WorkshopRemoteCoordinator.SendUpgradeQuery(Service.Subs);
-                    }
-                    return context.Get<UpgradeOffer>().Offered is { Count: 1 };
-                },
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
+            .UpgradeOffered("the upgrade check offers version 2", offer => offer is { Count: 1 })
             .Do("take the offer", _ => Service.Remote.ApplyUpgrades())
-            .WaitUntil(
+            .SecondLynxPendingUntilModeEnds(
                 "version 2 waits as a pending install over version 1",
-                _ =>
-                    Service.Subs.TryGet(LynxGuid, out WorkshopSubscribeInfo? info)
-                    && info
-                        is {
-                            version: 2,
-                            subscriptionStage: WorkshopSubscriptionStage.PendingInstall
-                        },
-                InstallSeconds,
-                loading: true
-            )
-            .Do(
-                "end a mode",
-                _ => KRVEventManager.FastDispatchEvent<Korvane.Battle.ModeExitedEvent>()
+                InstallSeconds
             )
             .WaitUntil("version 2 is installed", _ => IsInstalled(2), InstallSeconds, loading: true)
             .Check(
@@ -258,7 +183,8 @@ internal static class WorkshopRoles
                         )
                         .Contains("\"modVersion\":2", StringComparison.Ordinal)
             )
-            .Do("say it is updated", context => context.Get<OnlinePeer>().Say("updated"));
+            .Do("say it is updated", context => context.Get<OnlinePeer>().Say("updated"))
+            .SubscribeMapAndFight();
 
     /// <summary>
     /// A download whose bytes do not hash as announced installs nothing; a download address or a

@@ -30,25 +30,6 @@ internal static class WorkshopShareRoles
             _ => null,
         };
 
-    static Scenario LogIn(Scenario scenario) =>
-        scenario
-            .Do(
-                "log in to the account",
-                context =>
-                {
-                    OnlinePeer peer = context.Get<OnlinePeer>();
-                    context.Set(
-                        AccountManager.Instance!.Login(peer.Name + "@lab.test", OnlinePeer.Password)
-                    );
-                }
-            )
-            .WaitUntil(
-                "the account login answered",
-                context => context.Get<Task<ELoginResult>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            );
-
     static DIYUserDefined Hornet()
     {
         var vehicle = new DIYUserDefined
@@ -81,7 +62,9 @@ internal static class WorkshopShareRoles
         };
 
     static Scenario Sharer() =>
-        LogIn(OnlinePeer.Boot("ws-ugc-sharer", "Shares a vehicle and two maps by code."))
+        OnlinePeer
+            .Boot("ws-ugc-sharer", "Shares a vehicle and two maps by code.")
+            .LogIn()
             .Do(
                 "share the vehicle and the maps",
                 context =>
@@ -154,7 +137,9 @@ internal static class WorkshopShareRoles
     }
 
     static Scenario Importer() =>
-        LogIn(OnlinePeer.Boot("ws-ugc-importer", "Lists shared content and imports it by code."))
+        OnlinePeer
+            .Boot("ws-ugc-importer", "Lists shared content and imports it by code.")
+            .LogIn()
             .WaitUntil(
                 "the codes are out",
                 context =>

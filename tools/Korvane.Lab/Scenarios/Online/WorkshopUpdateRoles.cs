@@ -41,9 +41,9 @@ internal static class WorkshopUpdateRoles
         LogInAndPublish(
                 OnlinePeer.Boot("ws-up-publisher", "Publishes two vehicles, then a second Lynx.")
             )
-            .Do(
+            .Publish(
                 "publish the Otter too",
-                context =>
+                () =>
                 {
                     BrannCopies.Write(
                         OtterFolder,
@@ -54,25 +54,10 @@ internal static class WorkshopUpdateRoles
                         _ => { },
                         packageName: "Otter"
                     );
-                    context.Set(
-                        WorkshopPublisher.PublishFolderAsync(
-                            OtterFolder,
-                            Korvane.Account.TokenStorage.AccessToken
-                        )
-                    );
-                }
-            )
-            .WaitUntil(
+                    return OtterFolder;
+                },
                 "its upload answered",
-                context => context.Get<Task<ErrorCode>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
-            )
-            .Check(
-                "the workshop listed it",
-                context =>
-                    Noted(context, context.Get<Task<ErrorCode>>().Result)
-                    == ErrorCode.ErrorCodeSuccess
+                "the workshop listed it"
             )
             .Do("say both are out", context => context.Get<OnlinePeer>().Say("published"))
             .WaitUntil(
@@ -82,25 +67,10 @@ internal static class WorkshopUpdateRoles
                 InstallSeconds,
                 loading: true
             )
-            .Do(
+            .PublishSecondLynx(
                 "publish the second Lynx",
-                context =>
-                {
-                    WriteLynx(2);
-                    SetVersion(2);
-                    context.Set(
-                        WorkshopPublisher.PublishFolderAsync(
-                            LynxFolder(2),
-                            Korvane.Account.TokenStorage.AccessToken
-                        )
-                    );
-                }
-            )
-            .WaitUntil(
                 "the second upload answered",
-                context => context.Get<Task<ErrorCode>>().IsCompleted,
-                OnlinePeer.LobbySeconds,
-                loading: true
+                listed: null
             )
             .Do("say version 2 is out", context => context.Get<OnlinePeer>().Say("published-2"))
             .WaitUntil(
@@ -255,19 +225,9 @@ internal static class WorkshopUpdateRoles
                 OnlinePeer.LobbySeconds,
                 loading: true
             )
-            .Do("listen for the upgrade offer", context => context.Set(new UpgradeOffer()))
-            .WaitUntil(
+            .UpgradeOffered(
                 "the upgrade check offers the Lynx alone",
-                context =>
-                {
-                    if (context.Get<OnlinePeer>().Due(context))
-                    {
-                        WorkshopRemoteCoordinator.SendUpgradeQuery(Service.Subs);
-                    }
-                    return context.Get<UpgradeOffer>().Offered is [{ Guid: LynxGuid }];
-                },
-                OnlinePeer.LobbySeconds,
-                loading: true
+                offer => offer is [{ Guid: LynxGuid }]
             )
             .Check(
                 "the extra-file prompt asks about it",
@@ -302,22 +262,7 @@ internal static class WorkshopUpdateRoles
                     context.Get<Watch>().Gate.SetResult();
                 }
             )
-            .WaitUntil(
-                "the second Lynx waits to be installed",
-                _ =>
-                    Service.Subs.TryGet(LynxGuid, out WorkshopSubscribeInfo? info)
-                    && info
-                        is {
-                            version: 2,
-                            subscriptionStage: WorkshopSubscriptionStage.PendingInstall
-                        },
-                InstallSeconds,
-                loading: true
-            )
-            .Do(
-                "end a mode",
-                _ => KRVEventManager.FastDispatchEvent<Korvane.Battle.ModeExitedEvent>()
-            )
+            .SecondLynxPendingUntilModeEnds("the second Lynx waits to be installed", InstallSeconds)
             .WaitUntil(
                 "the second Lynx is installed and the dot has gone out",
                 context =>

@@ -105,6 +105,23 @@ internal static partial class RoadScenarios
         ),
     ];
 
+    /// <summary>
+    /// A skirmish of the player alone against one bot, whose first knock-out ends it: declared
+    /// after <see cref="Modes"/>, whose first it varies.
+    /// </summary>
+    internal static readonly RoadMode LoneSkirmish = Modes[0] with
+    {
+        Rows =
+        [
+            ("FriendBotCount", 0),
+            ("EnemyBotCount", 1),
+            ("FriendScoreToEnd", 1),
+            ("EnemyScoreToEnd", 1),
+        ],
+        TookTheSetUp = mode =>
+            mode is TotalZadIdazMode { Settings: { FriendTankNum: 0, EnemyTankNum: 1 } },
+    };
+
     /// <summary>Whether <paramref name="name"/> names none of the road's modes.</summary>
     internal static bool IsNoMode(string name) => !Array.Exists(Modes, m => m.Name == name);
 

@@ -34,6 +34,26 @@ internal static class SeaRoadScenarios
             && bots.Enemy(Korvane.Data.Vehicle.VehicleInfo.Type.Ship) == 1,
     };
 
+    /// <summary>Knock-outs that end the skirmish for a ship driven ashore: more than either side can score by itself.</summary>
+    const int AshoreScoreToEnd = 3;
+
+    /// <summary>
+    /// The skirmish for a ship driven ashore: no side's bots can score enough to decide the battle,
+    /// which holds every vehicle where it stands, while the ship still lies aground and has yet to
+    /// back off; the scenario ends it by knocking out every enemy.
+    /// </summary>
+    internal static readonly RoadScenarios.RoadMode AshoreSkirmish = Skirmish with
+    {
+        Rows =
+        [
+            .. Skirmish.Rows.Where(row =>
+                !row.Label.EndsWith("ScoreToEnd", StringComparison.Ordinal)
+            ),
+            ("FriendScoreToEnd", AshoreScoreToEnd),
+            ("EnemyScoreToEnd", AshoreScoreToEnd),
+        ],
+    };
+
     public static IEnumerable<Scenario> All()
     {
         yield return Road();
@@ -79,7 +99,7 @@ internal static class SeaRoadScenarios
             .Do("watch the ships", context => context.Set(new Ships()).Listen());
         return RoadScenarios.Round(
             scenario,
-            Skirmish,
+            AshoreSkirmish,
             round: 1,
             tour: null,
             inBattle: battle => RunsAground(battle, turnAcross),
@@ -216,11 +236,14 @@ internal static class SeaRoadScenarios
                 }
             )
             .Do(
-                "an enemy is knocked out, which the one-point skirmish ends on",
+                "every enemy is knocked out, which the skirmish ends on",
                 context =>
                 {
                     var own = RoadScenarios.MainVehicle()!;
-                    context.Get<Ships>().Enemies(own).First().Kill(EDeadActionType.Normal);
+                    foreach (BaseInitSystem enemy in context.Get<Ships>().Enemies(own).ToList())
+                    {
+                        enemy.Kill(EDeadActionType.Normal);
+                    }
                 }
             );
     }
@@ -371,11 +394,14 @@ internal static class SeaRoadScenarios
                 }
             )
             .Do(
-                "an enemy is knocked out, which the one-point skirmish ends on",
+                "every enemy is knocked out, which the skirmish ends on",
                 context =>
                 {
                     var own = RoadScenarios.MainVehicle()!;
-                    context.Get<Ships>().Enemies(own).First().Kill(EDeadActionType.Normal);
+                    foreach (BaseInitSystem enemy in context.Get<Ships>().Enemies(own).ToList())
+                    {
+                        enemy.Kill(EDeadActionType.Normal);
+                    }
                 }
             );
     }

@@ -31,23 +31,6 @@ internal static class WalkerRoadScenarios
     const float PixelsPerDegree = 3f;
     const float MaxPixels = 60f;
 
-    static readonly RoadScenarios.RoadMode OneTank = RoadScenarios.Modes[0] with
-    {
-        Rows =
-        [
-            ("FriendBotCount", 0),
-            ("EnemyBotCount", 1),
-            ("FriendScoreToEnd", 1),
-            ("EnemyScoreToEnd", 1),
-        ],
-        TookTheSetUp = mode =>
-            mode
-                is Korvane.Modes.Skirmish.TotalZadIdazMode
-                {
-                    Settings: { FriendTankNum: 0, EnemyTankNum: 1 },
-                },
-    };
-
     sealed class Fight
     {
         public readonly List<BaseInitSystem> All = [];
@@ -185,7 +168,7 @@ internal static class WalkerRoadScenarios
             .Do("watch the vehicles", context => context.Set(new Fight()).Listen());
         return RoadScenarios.Round(
             scenario,
-            OneTank,
+            RoadScenarios.LoneSkirmish,
             round: 1,
             tour: null,
             inBattle: FiresOnATank,

@@ -485,7 +485,8 @@ public sealed class TankFire
 
     /// <summary>
     /// A range-fire gun fires only while its bore lies within the range-fire angle of the line to
-    /// what its turret aims at; a gun with no aim yet counts as on it.
+    /// what its own turret aims at (the main turret for a gun on none); a gun with no aim yet counts
+    /// as on it.
     /// </summary>
     public bool IsInRangeFire()
     {
@@ -495,7 +496,8 @@ public sealed class TankFire
         }
         if (
             GetFFPoint() is not { } muzzle
-            || OwnerRoot?.TurretController is not { targetProviders.Count: > 0 } turret
+            || (GetTurretController() ?? OwnerRoot?.TurretController)
+                is not { targetProviders.Count: > 0 } turret
         )
         {
             return true;

@@ -49,6 +49,15 @@ public sealed class GunLoadout
 
     public bool IsMainGun => FirePoints.Count == 0;
 
+    /// <summary>
+    /// The turret an extra gun stands on, turning and elevating by its own settings; empty when it
+    /// turns with the vehicle's main turret or with nothing.
+    /// </summary>
+    public IReadOnlyList<SimpleTurret> Turrets { get; private init; } = [];
+
+    /// <summary>The limits and speeds of <see cref="Turrets"/>.</summary>
+    public Data.Vehicle.MainTurretParameter? TurretParameter { get; private init; }
+
     public IReadOnlyList<BulletData> Shells { get; }
 
     /// <summary>Rounds per shell the garage shows before the player chooses: the total shared by whole division, each capped by its shell.</summary>
@@ -172,14 +181,31 @@ public sealed class GunLoadout
             {
                 throw Broken(what, "it has no barrel on the model");
             }
+            if (extra.simpleTurrets.Count > 0 && extra.turretParameter is null)
+            {
+                throw Broken(what, "its turret has no settings");
+            }
+            var gun = ReadGun(
+                what,
+                extra.tankFireParameter,
+                extra.simpleFirePoints,
+                extra.comment,
+                shellText
+            );
             guns.Add(
-                ReadGun(
-                    what,
-                    extra.tankFireParameter,
-                    extra.simpleFirePoints,
-                    extra.comment,
-                    shellText
-                )
+                extra.simpleTurrets.Count == 0
+                    ? gun
+                    : new GunLoadout(
+                        gun.Parameter,
+                        [.. gun.Shells],
+                        [.. gun.Counts],
+                        gun.FirePoints,
+                        gun.Comment
+                    )
+                    {
+                        Turrets = extra.simpleTurrets,
+                        TurretParameter = extra.turretParameter,
+                    }
             );
         }
         return guns;
@@ -461,11 +487,16 @@ public sealed class GunLoadout
         public List<VehicleSelfExplosionTextParameter> selfExplosions = [];
     }
 
-    /// <summary>An extra gun: its own settings and shells, and one fire point per barrel.</summary>
+    /// <summary>
+    /// An extra gun: its own settings and shells, one fire point per barrel, and the turret it
+    /// stands on when it has one of its own.
+    /// </summary>
     sealed class SimpleFireSystemRecord
     {
         public string comment = "";
         public GunRecord tankFireParameter = new();
         public List<SimpleFirePoint> simpleFirePoints = [];
+        public Data.Vehicle.MainTurretParameter? turretParameter = null;
+        public List<SimpleTurret> simpleTurrets = [];
     }
 }

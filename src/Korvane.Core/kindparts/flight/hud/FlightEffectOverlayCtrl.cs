@@ -13,8 +13,8 @@ public sealed class FlightEffectOverlayCtrl : UIGameComponent
 {
     public const string ViewPath = "hud/flighteffect_ui";
 
-    /// <summary>The simulation of the aircraft the warnings are for; set before the overlay opens.</summary>
-    public static FlightSimulation? flightSimulation;
+    /// <summary>The simulation of the aircraft the warnings are for, as the overlay was opened.</summary>
+    public static FlightSimulation? flightSimulation { get; private set; }
 
     /// <summary>Opens the overlay over <paramref name="simulation"/>.</summary>
     public static void Open(

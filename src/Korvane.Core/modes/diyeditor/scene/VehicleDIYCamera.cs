@@ -37,6 +37,9 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
     public float Pitch { get; set; } = StartPitch;
     public float Distance { get; set; } = StartDistance;
 
+    /// <summary>A factor on panning and zooming steps, the editor's camera-speed option.</summary>
+    public float MoveScale { get; set; } = 1f;
+
     /// <summary>Whether the pointer is over a panel, whose wheel and presses the view leaves alone.</summary>
     public Func<bool> PointerOverUI { get; set; } = Input.UIEventUtil.IsPointerOverUI;
 
@@ -75,13 +78,13 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
                 var rotation = Rotations.FromEuler(Pitch, Yaw, 0);
                 var right = Vector3.Transform(Vector3.UnitX, rotation);
                 var up = Vector3.Transform(Vector3.UnitY, rotation);
-                Pivot -= (right * delta.X + up * delta.Y) * Distance * PanPerPixel;
+                Pivot -= (right * delta.X + up * delta.Y) * Distance * PanPerPixel * MoveScale;
             }
             var scroll = mouse.Scroll.ReadValue().Y;
             if (scroll != 0 && !PointerOverUI())
             {
                 Distance = Math.Clamp(
-                    Distance * (1f - scroll * ZoomPerNotch),
+                    Distance * (1f - scroll * ZoomPerNotch * MoveScale),
                     MinDistance,
                     MaxDistance
                 );

@@ -81,6 +81,12 @@ public sealed partial class VehicleDIYEditorPanel
         mode.ExecuteCommand(new VehicleDIYDeleteCommand(mode.GetRules(), [rule]));
     }
 
+    /// <summary>Copies the picked part, or the picked slot's parts; Ctrl+C.</summary>
+    public void CopyFromKey() => Copy();
+
+    /// <summary>Pastes into the picked slot, or the picked part's; Ctrl+V.</summary>
+    public void PasteFromKey() => Paste();
+
     /// <summary>Deletes the picked part; the Delete key.</summary>
     public void DeleteFromKey() => DeletePicked();
 
@@ -134,6 +140,9 @@ public sealed partial class VehicleDIYEditorPanel
 
     /// <summary>The path of the last pack written by Export, if any.</summary>
     public string? LastExport { get; private set; }
+
+    /// <summary>Export as the toolbar's button and the settings' Share section do it.</summary>
+    public void ExportPackage() => _ = ExportAsync();
 
     /// <summary>
     /// Saves, then writes the saved vehicle as a pack another player installs by putting it in
@@ -192,10 +201,6 @@ public sealed partial class VehicleDIYEditorPanel
             await mode.EnterTestDrive();
         }
     }
-
-    /// <summary>Opens the list of shared vehicles and maps, where the open vehicle can be shared too.</summary>
-    static void OnShareCentreClicked() =>
-        KRVEventManager.FastDispatchEvent<NetworkShowUgcMainUIEvent>();
 
     void Exit() => GameModeManager.Instance?.ExitGameMode();
 

@@ -3,6 +3,7 @@ using Korvane.Diy.Parts;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Modes.DiyEditor.Commands;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Modes.DiyEditor.Ui;
 
@@ -15,6 +16,10 @@ public sealed partial class VehicleDIYEditorPanel
         {
             return;
         }
+        // The tree can be put away in the settings; picks in the scene still work without it.
+        var shown = mode.GetHierarchyVisible();
+        list.SetDisplayed(shown);
+        View.TreeTitle.SetDisplayed(shown);
         list.Clear();
         var rules = mode.GetRules();
         foreach (var root in rules.Where(r => r.IsRoot))

@@ -170,6 +170,15 @@ public sealed partial class VehicleDIYEditorPanel
         OnMeshOperated(before, mesh);
     }
 
+    /// <summary>Ends a running mesh edit, saving the mesh, as Done does; otherwise nothing.</summary>
+    public void EndMeshEditing()
+    {
+        if (Mode?.CurEditType.value == EEditType.ProBuilder)
+        {
+            FinishMesh();
+        }
+    }
+
     /// <summary>Ends mesh editing, writing the mesh into its part as one undoable edit.</summary>
     void FinishMesh()
     {

@@ -58,7 +58,6 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         Hook(view.NewButton, NewVehicle);
         Hook(view.SaveButton, () => _ = SaveAsync());
         Hook(view.ExportButton, () => _ = ExportAsync());
-        Hook(view.ShareButton, OnShareCentreClicked);
         Hook(view.DriveButton, () => _ = DriveAsync());
         Hook(view.ExitButton, Exit);
         Hook(view.EditMeshButton, EditMesh);
@@ -78,6 +77,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         mode.OnRuleAdded += OnRulesChanged;
         mode.OnRuleRemoved += OnRulesChanged;
         mode.OnPickRuleInHierarchy += PickByGuid;
+        mode.OnSavedOptions += Refresh;
         mode.CurEditType.OnValueChanged += OnEditTypeChanged;
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
         if (TransformGizmoManager.Instance is { } gizmo)
@@ -104,6 +104,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
             mode.OnRuleAdded -= OnRulesChanged;
             mode.OnRuleRemoved -= OnRulesChanged;
             mode.OnPickRuleInHierarchy -= PickByGuid;
+            mode.OnSavedOptions -= Refresh;
             mode.CurEditType.OnValueChanged -= OnEditTypeChanged;
         }
         if (TransformGizmoManager.IsValid)

@@ -15,6 +15,9 @@ public sealed class VehicleDIYEditorPanelCtrl : UIGameComponent
 
     public VehicleDIYEditorPanel? Main { get; private set; }
 
+    /// <summary>The settings dialog's owner and the Share button's.</summary>
+    public VehicleDIYSettingUIComponent? Settings { get; private set; }
+
     /// <summary>The mode the panel edits.</summary>
     public VehicleDIYGameMode? Mode { get; private set; }
 
@@ -29,11 +32,13 @@ public sealed class VehicleDIYEditorPanelCtrl : UIGameComponent
         Mode = s_opening;
         Shown = this;
         Main = AddChild<VehicleDIYEditorPanel>();
+        Settings = AddChild<VehicleDIYSettingUIComponent>();
     }
 
     public override void OnRecycled()
     {
         Main = null;
+        Settings = null;
         Mode = null;
         if (Shown == this)
         {

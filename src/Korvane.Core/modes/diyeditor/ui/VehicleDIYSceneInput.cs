@@ -3,6 +3,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Input;
 using Korvane.Modes.DiyEditor.Scene;
 
 namespace Korvane.Modes.DiyEditor.Ui;
@@ -64,7 +65,10 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
             }
             return;
         }
-        PickUnder(origin, direction);
+        if (VehicleDIYGameMode.IsClickForPick())
+        {
+            PickUnder(origin, direction);
+        }
     }
 
     /// <summary>Lists the parts whose pick boxes the ray passes, nearest first, and picks the nearest.</summary>
@@ -80,37 +84,63 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
         }
     }
 
+    /// <summary>
+    /// The editor's keys, from the menu input's editor map: 1 to 4 choose the handles, Ctrl with
+    /// Z and Y undo and redo, Ctrl with C and V copy and paste, F brings the picked part into view
+    /// and Delete removes it. Nothing is taken while a text field has the keyboard.
+    /// </summary>
     void Keys()
     {
         if (
-            InputSystem.Current.CurrentKeyboard is not { } keys
-            || UiSystem.Screen.IsTextEntryActive
+            UiSystem.Screen.IsTextEntryActive
+            || !InputActionManager.IsValid
+            || InputActionManager.Instance!.menuControl is not { } menu
         )
         {
             return;
         }
-        var ctrl = keys[Key.LeftCtrl].IsPressed() || keys[Key.RightCtrl].IsPressed();
-        if (ctrl && keys[Key.Z].WasPressedThisFrame())
+        var ctrl = menu.Menu_LeftCtrl.IsPressed();
+        if (ctrl && menu.Workshop_Undo.WasPressedThisFrame())
         {
             _panel.Undo();
         }
-        else if (ctrl && keys[Key.Y].WasPressedThisFrame())
+        else if (ctrl && menu.Workshop_ReDo.WasPressedThisFrame())
         {
             _panel.Redo();
         }
-        else if (keys[Key.Digit2].WasPressedThisFrame())
+        else if (ctrl && menu.Workshop_Copy.WasPressedThisFrame())
+        {
+            _panel.CopyFromKey();
+        }
+        else if (ctrl && menu.Workshop_Paste.WasPressedThisFrame())
+        {
+            _panel.PasteFromKey();
+        }
+        else if (ctrl)
+        {
+            return;
+        }
+        else if (menu.Workshop_None.WasPressedThisFrame())
+        {
+            _panel.SetToolFromKey(EGizmoType.None);
+        }
+        else if (menu.Workshop_Move.WasPressedThisFrame())
         {
             _panel.SetToolFromKey(EGizmoType.Position);
         }
-        else if (keys[Key.Digit3].WasPressedThisFrame())
+        else if (menu.Workshop_Rotate.WasPressedThisFrame())
         {
             _panel.SetToolFromKey(EGizmoType.Rotation);
         }
-        else if (keys[Key.Digit4].WasPressedThisFrame())
+        else if (menu.Workshop_Scale.WasPressedThisFrame())
         {
             _panel.SetToolFromKey(EGizmoType.Scale);
         }
-        else if (keys[Key.Delete].WasPressedThisFrame())
+        else if (menu.Workshop_Focus.WasPressedThisFrame())
+        {
+            _mode.FocusPickedRule();
+        }
+        else if (InputSystem.Current.CurrentKeyboard?[Key.Delete].WasPressedThisFrame() == true)
         {
             _panel.DeleteFromKey();
         }

@@ -54,7 +54,7 @@ public sealed class GameModeCompassXmlComponent : GameModeXmlComponent, IUpdatab
         base.OnActivate();
         _wrap = RootUI?.UIDocument?.rootVisualElement?.Q<Element>(className: WrapClass);
         _strip = view?.CompassStrip;
-        if (BattleHud.Mode is null || GameDataManager.isMobile || _wrap is null || _strip is null)
+        if (BattleHud.Mode is null || GameBuild.isMobile || _wrap is null || _strip is null)
         {
             HudDisplay.SetShown(_wrap, false);
             _enabled = false;

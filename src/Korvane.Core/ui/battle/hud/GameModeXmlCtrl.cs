@@ -40,6 +40,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         base.OnActivate();
         Current = this;
         NameplateLayer.Open();
+        Minimap.TileMinimapLayer.Open();
         AddChild<GameModeMainXmlComponent>();
         AddChild<GameModeFpsXmlComponent>();
         AddChild<GameModeMiscXmlComponent>();
@@ -65,6 +66,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
             Current = null;
         }
         NameplateLayer.Close();
+        Minimap.TileMinimapLayer.Close();
         base.OnDeactivate();
     }
 

@@ -69,6 +69,9 @@ public sealed class MiniMapManager : Behaviour
     static readonly List<PointFunctions> s_points = [];
 
     readonly Action<BaseInitSystem> _onVehicleSpawned;
+
+    /// <summary>The player's vehicle has spawned before the battle gave it its identity: its circle waits for it.</summary>
+    bool _viewRangeDue;
     readonly Action _onScaleChanged;
     bool _initialized;
 
@@ -252,6 +255,11 @@ public sealed class MiniMapManager : Behaviour
             return;
         }
         lastUpdateTime = now;
+        if (_viewRangeDue && LocalPlayerIdentity() is not null)
+        {
+            _viewRangeDue = false;
+            UpdatePlayerViewRange();
+        }
         if (TargetTransform() is (Transform camera, Transform target, true))
         {
             PlaceIcon(miniMapCameraDirectionIcon, camera);
@@ -307,6 +315,9 @@ public sealed class MiniMapManager : Behaviour
         if (vehicle.netType == InstanceNetType.LocalPlayer)
         {
             UpdatePlayerViewRange();
+            // A vehicle is told spawned as it loads, before the battle gives it the identity the
+            // view range is read through: the circle is sized on the first update that finds it.
+            _viewRangeDue = LocalPlayerIdentity() is null;
         }
     }
 

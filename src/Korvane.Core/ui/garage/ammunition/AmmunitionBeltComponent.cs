@@ -328,7 +328,7 @@ public sealed class AmmunitionBeltComponent : AmmunitionXmlComponent
         card.Q<Label>(className: "am-card-name").SetText(shell.GetBulletName());
         Label? type = card.Q<Label>(className: "am-card-type");
         Label? caliber = card.Q<Label>(className: "am-card-caliber");
-        if (GameDataManager.isSupervisedVersion)
+        if (GameBuild.isSupervisedVersion)
         {
             type.SetDisplayed(false);
             caliber.SetDisplayed(false);

@@ -119,7 +119,7 @@ public sealed class AmmunitionDetailComponent : AmmunitionXmlComponent
         v.Placeholder.SetDisplayed(false);
         v.DetailNameLabel.SetText(shell.GetBulletName());
         v.DetailSubLabel.SetText(
-            GameDataManager.isSupervisedVersion ? string.Empty : shell.GetWarheadLocalizedName()
+            GameBuild.isSupervisedVersion ? string.Empty : shell.GetWarheadLocalizedName()
         );
         (int penMin, int penMax) = shell.GetPenetrationRange(null, 0f);
         (int dmgMin, int dmgMax) = shell.GetDamageRange(null, 0f);

@@ -16,8 +16,8 @@ public sealed class AmmunitionXmlCtrl : UIGameComponent
 {
     public const string ViewPath = "garage/ammunition_ui";
 
-    /// <summary>The vehicle shown; the opener sets it before it opens the panel.</summary>
-    public static VehicleInfo? vehicleInfo;
+    /// <summary>The vehicle shown, as the panel was last opened for it.</summary>
+    public static VehicleInfo? vehicleInfo { get; private set; }
 
     /// <summary>The panel while it is open.</summary>
     public static AmmunitionXmlCtrl? Current { get; private set; }

@@ -34,7 +34,7 @@ public sealed class CamouflageCustomTexXmlComponent : CamouflageXmlComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        view?.CustomTexSection.SetDisplayed(!GameDataManager.isSupervisedVersion);
+        view?.CustomTexSection.SetDisplayed(!GameBuild.isSupervisedVersion);
     }
 
     public override void AddListeners()

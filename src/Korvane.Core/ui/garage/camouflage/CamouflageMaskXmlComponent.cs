@@ -61,7 +61,7 @@ public sealed class CamouflageMaskXmlComponent : CamouflageXmlComponent
             return;
         }
         list.Clear();
-        view.MaskSection.SetDisplayed(!GameDataManager.isSupervisedVersion && Masks.Count > 0);
+        view.MaskSection.SetDisplayed(!GameBuild.isSupervisedVersion && Masks.Count > 0);
         foreach (MaskTexture mask in Masks)
         {
             if (mask.guid is not { Length: > 0 } guid)

@@ -185,7 +185,7 @@ public sealed class CrewBaseXmlComponent : CrewXmlComponent
         voice.SetDisplayed(HasSpecialVoice(crew));
         Button? skin = row.Q<Button>("crew-skin-btn");
         skin?.SetText(LocalizationManager.Get("CrewLooks"));
-        skin.SetDisplayed(crew.skinContents.Count > 0 && !GameDataManager.isSupervisedVersion);
+        skin.SetDisplayed(crew.skinContents.Count > 0 && !GameBuild.isSupervisedVersion);
         Button? showcase = row.Q<Button>("crew-avatar-btn");
         bool hasFigure = crew.TryGetVrmCharacterGuid(out string? figure);
         showcase.SetDisplayed(hasFigure && ShowcaseStarter is not null);

@@ -17,8 +17,8 @@ public sealed class EquipmentXmlCtrl : UIGameComponent
 {
     public const string ViewPath = "garage/equipment_ui";
 
-    /// <summary>The garage vehicle; the opener sets it before it opens the panel.</summary>
-    public static BaseInitSystem? vehicle;
+    /// <summary>The garage vehicle <see cref="Open"/> was last given.</summary>
+    public static BaseInitSystem? vehicle { get; private set; }
 
     /// <summary>The panel while it is open.</summary>
     public static EquipmentXmlCtrl? Current { get; private set; }

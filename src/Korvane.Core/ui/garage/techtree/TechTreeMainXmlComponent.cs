@@ -87,7 +87,7 @@ public sealed class TechTreeMainXmlComponent : TechTreeXmlComponent
         }
         LoadVehicles();
         BuildNationTabs();
-        bool supervised = GameDataManager.isSupervisedVersion;
+        bool supervised = GameBuild.isSupervisedVersion;
         view?.NationBar.SetDisplayed(!supervised);
         if (_nationOrder.Count == 0)
         {

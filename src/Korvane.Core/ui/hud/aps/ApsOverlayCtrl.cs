@@ -25,7 +25,7 @@ public sealed class ApsOverlayCtrl : UIGameComponent, Player.IApsOverlay
     /// </summary>
     public static bool TryOpen(VehicleInitSystem vehicle, Action<ApsOverlayCtrl>? opened = null)
     {
-        if (!App.Startup.GameDataManager.IsApsEnabled || !UXmlUIManager.IsValid)
+        if (!App.Startup.GameBuild.IsApsEnabled || !UXmlUIManager.IsValid)
         {
             return false;
         }

@@ -21,8 +21,8 @@ public sealed class ArmyWeaponXmlCtrl : UIGameComponent
 {
     public const string ViewPath = "setup/armyweapon_ui";
 
-    /// <summary>The soldier whose loadout the dialog edits; set before it opens.</summary>
-    public static VehicleInfo? soliderInfo;
+    /// <summary>The soldier whose loadout the dialog edits, as it was last opened for him.</summary>
+    public static VehicleInfo? soliderInfo { get; private set; }
 
     /// <summary>Raised with the soldier after every stored pick.</summary>
     public static event Action<VehicleInfo>? LoadoutSaved;

@@ -119,7 +119,7 @@ public sealed class VehicleListManager
         enableFullToggle?.ValueChanged += _ => RefreshVehicleBrowseType();
         _vehicleBrowseType.OnValueChanged += (_, _) => ReloadAtTop();
         filterGo.SetDisplayed(_isFilterOn.value);
-        flagFilterGo.SetDisplayed(!GameDataManager.isSupervisedVersion);
+        flagFilterGo.SetDisplayed(!GameBuild.isSupervisedVersion);
         filterBtn?.Clicked += () => _isFilterOn.Set(!_isFilterOn.value);
         closeFilterBtn?.Clicked += () => _isFilterOn.Set(false);
         _isFilterOn.OnValueChanged += (_, on) => filterGo.SetDisplayed(on);

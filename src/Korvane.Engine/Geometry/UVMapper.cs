@@ -1,8 +1,6 @@
 using System.Numerics;
-using Korvane.Engine.Geometry;
-using Korvane.Engine.Rendering;
 
-namespace Korvane.Battle.Meshes;
+namespace Korvane.Engine.Geometry;
 
 /// <summary>Texture coordinates for meshes built at run time.</summary>
 public static class UVMapper

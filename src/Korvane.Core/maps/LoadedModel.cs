@@ -1,0 +1,41 @@
+using Korvane.Assets.Models;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
+
+namespace Korvane.Maps;
+
+/// <summary>
+/// A model file of the packages read once: its template, the meshes its renderers and colliders
+/// take and the imported model files those come from. Every copy shares the meshes and materials.
+/// </summary>
+internal sealed class LoadedModel : IDisposable
+{
+    readonly Template _template;
+    readonly TemplateMeshes _meshes;
+    readonly ModelAssets _models;
+
+    public LoadedModel(Template template, TemplateMeshes meshes, ModelAssets models)
+    {
+        _template = template;
+        _meshes = meshes;
+        _models = models;
+    }
+
+    /// <summary>A new copy in the active scene, with its meshes and materials.</summary>
+    public GameObject Instantiate()
+    {
+        GameObject copy = _template.Instantiate();
+        _meshes.ApplyTo(copy, _models);
+        _models.Paint(copy);
+        return copy;
+    }
+
+    /// <summary>Keeps the imported model files through scene loads, for a cache that outlives one.</summary>
+    public void KeepAcrossLoads() => _models.KeepAcrossLoads();
+
+    public void Dispose()
+    {
+        EngineObject.Destroy(_template);
+        _models.Dispose();
+    }
+}
