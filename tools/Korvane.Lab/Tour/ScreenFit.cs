@@ -170,6 +170,11 @@ internal sealed class ScreenFit
             // A strip that slides its labels across (a compass tape) clips them sideways by
             // design; a box that cuts its text's lines off at the top or bottom never does.
             UiRect clip = e.WorldBound;
+            // A text wholly outside the box is hidden, not cut: a map's marker beyond its window.
+            if (at.Bottom <= clip.Y || at.Y >= clip.Bottom)
+            {
+                return null;
+            }
             if (
                 at.Right > clip.X
                 && at.X < clip.Right
