@@ -181,6 +181,14 @@ public sealed class RoguelikeRulesTests
         "Roguelike_NoParts"
     )]
     [InlineData(true, VehicleInfo.Type.Ground, RoguelikeGrowthPath.DIYLevel, "htg", null)]
+    // A hull with no slot for the turret (a ship's whole body) cannot be built into the vehicle.
+    [InlineData(
+        true,
+        VehicleInfo.Type.Ground,
+        RoguelikeGrowthPath.DIYLevel,
+        "stg",
+        "Roguelike_NoParts"
+    )]
     public void A_run_that_would_stall_is_refused_before_it_starts(
         bool botDriveable,
         VehicleInfo.Type type,
@@ -190,13 +198,14 @@ public sealed class RoguelikeRulesTests
     )
     {
         VehicleInfo[] vehicles = [new() { isBotDirveable = botDriveable, type = type }];
-        // Lower case: a part ready for battle; upper case: one that is not.
+        // Lower case: a part ready for battle; upper case: one that is not; s a hull without a slot.
         DIYBaseData[] stock =
         [
             .. parts.Select(c =>
                 char.ToLowerInvariant(c) switch
                 {
-                    'h' => (DIYBaseData)new DIYHullData(),
+                    'h' => (DIYBaseData)new DIYHullData { slotInfos = [new DIYSlotInfo()] },
+                    's' => new DIYHullData(),
                     't' => new DIYTurretData(),
                     _ => new DIYGunData(),
                 }
@@ -216,6 +225,7 @@ public sealed class RoguelikeRulesTests
             itemGUID = Guid.NewGuid().ToString("D"),
             rank = rank,
             isModuleReady = true,
+            slotInfos = [new DIYSlotInfo()],
         };
 
     [Fact]

@@ -110,11 +110,18 @@ public sealed partial class RoguelikeGameMode
         }
     }
 
+    /// <summary>
+    /// The ready hulls a turret can stand on: a hull without a slot (a ship's whole body) would
+    /// make a document that no build can assemble, and the player would be left without a vehicle.
+    /// </summary>
+    static IEnumerable<DIYBaseData> TurretHulls(IEnumerable<DIYBaseData> parts) =>
+        ReadyParts(parts, DIYDataEnum.Hull).Where(hull => hull.GetSlotInfos().Length > 0);
+
     /// <summary>Whether a hull, a turret and a gun ready for battle exist among <paramref name="parts"/>.</summary>
     public static bool HasEveryPartKind(IEnumerable<DIYBaseData> parts)
     {
         var list = parts as IReadOnlyCollection<DIYBaseData> ?? [.. parts];
-        return ReadyParts(list, DIYDataEnum.Hull).Any()
+        return TurretHulls(list).Any()
             && ReadyParts(list, DIYDataEnum.Turret).Any()
             && ReadyParts(list, DIYDataEnum.Gun).Any();
     }
@@ -122,7 +129,7 @@ public sealed partial class RoguelikeGameMode
     void InitDIYPartPools(int rank)
     {
         var all = DIYDataManager.Shared.All.ToList();
-        List<DIYBaseData> hulls = [.. ReadyParts(all, DIYDataEnum.Hull)];
+        List<DIYBaseData> hulls = [.. TurretHulls(all)];
         List<DIYBaseData> turrets = [.. ReadyParts(all, DIYDataEnum.Turret)];
         List<DIYBaseData> guns = [.. ReadyParts(all, DIYDataEnum.Gun)];
         _hullPool = FilterPartsByRank(hulls, rank, 0);
