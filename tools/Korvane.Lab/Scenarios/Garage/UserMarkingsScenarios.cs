@@ -122,7 +122,9 @@ internal static class UserMarkingsScenarios
             .Wait(1);
         return RoadScenarios.Round(
             scenario,
-            RoadScenarios.Modes[0],
+            // The result frees the cursor and fires nothing: the crowd of the road's skirmish,
+            // whose first kill may come seconds after the spawn, could end it under the shot.
+            RoadScenarios.LoneSkirmish,
             1,
             tour: null,
             inBattle: battle =>
@@ -135,6 +137,11 @@ internal static class UserMarkingsScenarios
                         120
                     )
                     .Screenshot("user-markings-battle")
+                    .WaitUntil(
+                        "the gun is the player's to fire, the cursor captured",
+                        _ => Korvane.Input.MouseLockManager.GetIsLock(),
+                        10
+                    )
                     .Do(
                         "note where the mark sits on the barrel and fire",
                         context =>
