@@ -63,25 +63,17 @@ public sealed class LobbyTestServer : IAsyncDisposable
                 services?.Invoke(builder.Services);
             }
         );
-        try
-        {
-            await app.StartAsync();
-            LobbyGateway gateway = app.Services.GetRequiredService<LobbyGateway>();
-            IPEndPoint bound = await gateway.Bound.WaitAsync(TimeSpan.FromSeconds(30));
-            return new LobbyTestServer(
+        return await TestHostStart.StartAsync(
+            app,
+            data,
+            services => services.GetRequiredService<LobbyGateway>().Bound,
+            at => new LobbyTestServer(
                 app,
                 data,
-                gateway,
-                new IPEndPoint(IPAddress.Loopback, bound.Port)
-            );
-        }
-        catch (Exception)
-        {
-            await app.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            data.Delete(recursive: true);
-            throw;
-        }
+                app.Services.GetRequiredService<LobbyGateway>(),
+                at
+            )
+        );
     }
 
     public async ValueTask DisposeAsync()

@@ -58,25 +58,17 @@ public sealed class RelayTestServer : IAsyncDisposable
                     .. settings.Select(s => new KeyValuePair<string, string?>(s.Key, s.Value)),
                 ])
         );
-        try
-        {
-            await app.StartAsync();
-            BattleRelayService relay = app.Services.GetRequiredService<BattleRelayService>();
-            IPEndPoint bound = await relay.Bound.WaitAsync(TimeSpan.FromSeconds(30));
-            return new RelayTestServer(
+        return await TestHostStart.StartAsync(
+            app,
+            data,
+            services => services.GetRequiredService<BattleRelayService>().Bound,
+            at => new RelayTestServer(
                 app,
                 data,
-                relay,
-                new IPEndPoint(IPAddress.Loopback, bound.Port)
-            );
-        }
-        catch (Exception)
-        {
-            await app.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            data.Delete(recursive: true);
-            throw;
-        }
+                app.Services.GetRequiredService<BattleRelayService>(),
+                at
+            )
+        );
     }
 
     public async ValueTask DisposeAsync()
