@@ -91,6 +91,9 @@ public sealed class DIYUserCustomizeTurretActionProperty : DIYUserCustomizeBaseP
 public sealed class DIYUserCustomizeThirdPartyProperty : DIYUserCustomizeBaseProperty
 {
     public StringProperty modelPath = new("");
+
+    /// <summary>Imports the model file again each time it is rewritten.</summary>
+    public ToggleProperty liveLink = new(false);
 }
 
 /// <summary>A user-modelled mesh's set.</summary>
