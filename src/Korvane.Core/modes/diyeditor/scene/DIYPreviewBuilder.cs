@@ -5,6 +5,7 @@ using Korvane.Assets.Models;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.DiyBuild;
+using Korvane.Framework.World;
 using Korvane.Kinds;
 
 namespace Korvane.Modes.DiyEditor.Scene;
@@ -123,11 +124,17 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         if (node["components"] is JsonArray components)
         {
             NoteArmour(name, part, components, armour);
-            // An armour plate's or a module's shape is drawn only in the x-ray view.
-            var hidden = components.Any(c => (string?)c?["type"] is HitBoxType or ModuleType);
+            // An armour plate's or a module's shape is drawn only in the x-ray view, whose camera
+            // sees their layers alone.
+            var isPlate = components.Any(c => (string?)c?["type"] is HitBoxType);
+            var isModule = components.Any(c => (string?)c?["type"] is ModuleType);
+            if (isPlate || isModule)
+            {
+                node["layer"] = isModule ? GameLayers.InternalHitBox : GameLayers.HitBox;
+            }
             for (var i = components.Count - 1; i >= 0; i--)
             {
-                if (hidden || (string?)components[i]?["type"] != MeshRendererType)
+                if ((string?)components[i]?["type"] != MeshRendererType)
                 {
                     components.RemoveAt(i);
                 }
