@@ -43,36 +43,15 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         {
             return;
         }
-        Hook(view.transformMove, () => SetTool(EGizmoType.Position));
-        Hook(view.transformRotate, () => SetTool(EGizmoType.Rotation));
-        Hook(view.transformScale, () => SetTool(EGizmoType.Scale));
-        Hook(view.transformLocal, () => SetSpace(world: false));
-        Hook(view.transformWorld, () => SetSpace(world: true));
-        Hook(view.transformNone, () => SetTool(EGizmoType.None));
-        Hook(view.preCommand, () => mode.RollCommand());
-        Hook(view.nextCommand, () => mode.ReDoCommand());
         Hook(view.copy, Copy);
         Hook(view.paste, Paste);
-        Hook(view.DeleteButton, DeletePicked);
-        Hook(view.MainButton, MakeMain);
-        Hook(view.symmetryXAxis, () => Mirror(ESymmetryAxis.XAxis));
-        Hook(view.symmetyYAxis, () => Mirror(ESymmetryAxis.YAxis));
-        Hook(view.symmetryZAxis, () => Mirror(ESymmetryAxis.ZAxis));
         Hook(view.newPreset, NewVehicle);
         Hook(view.savePreset, () => _ = SaveAsync());
         Hook(view.ExportButton, () => _ = ExportAsync());
-        Hook(view.testDrive, () => _ = DriveAsync());
         Hook(view.exitMode, Exit);
-        Hook(view.EditMeshButton, EditMesh);
-        Hook(view.ImportModelButton, ImportModel);
-        HookMeshTools(view, mode);
         if (view.equipSearchFilter is { } search)
         {
             search.TextEdited += _ => RefreshCatalogue();
-        }
-        foreach (var field in PoseFields(view))
-        {
-            field?.ValueChanged += _ => OnPoseTyped();
         }
         mode.OnPickedChanged += Refresh;
         mode.OnBindingChanged += OnBindingChanged;
@@ -81,13 +60,7 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         mode.OnRuleRemoved += OnRulesChanged;
         mode.OnPickRuleInHierarchy += PickByGuid;
         mode.OnSavedOptions += Refresh;
-        mode.CurEditType.OnValueChanged += OnEditTypeChanged;
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
-        if (TransformGizmoManager.Instance is { } gizmo)
-        {
-            gizmo.OnBeforeDrag += OnBeforeDrag;
-            gizmo.OnAfterDrag += OnAfterDrag;
-        }
         view.NameField?.SetValueWithoutNotify(mode.CurUserDefined.value.definedName ?? DefaultName);
         Refresh();
     }
@@ -108,14 +81,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             mode.OnRuleRemoved -= OnRulesChanged;
             mode.OnPickRuleInHierarchy -= PickByGuid;
             mode.OnSavedOptions -= Refresh;
-            mode.CurEditType.OnValueChanged -= OnEditTypeChanged;
-        }
-        if (TransformGizmoManager.IsValid)
-        {
-            var gizmo = TransformGizmoManager.Instance!;
-            gizmo.OnBeforeDrag -= OnBeforeDrag;
-            gizmo.OnAfterDrag -= OnAfterDrag;
-            gizmo.Target = null;
         }
         _sceneInput?.Dispose();
         _sceneInput = null;
@@ -130,19 +95,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             _hooks.Add((button, act));
         }
     }
-
-    static FloatField?[] PoseFields(VehicleDIYGameModePanel_UIViewResource view) =>
-        [
-            view.PosX,
-            view.PosY,
-            view.PosZ,
-            view.RotX,
-            view.RotY,
-            view.RotZ,
-            view.ScaleX,
-            view.ScaleY,
-            view.ScaleZ,
-        ];
 
     // ---- Picking and showing ----
 
@@ -159,20 +111,12 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 
     void OnBindingChanged(bool _) => Refresh();
 
-    void OnEditTypeChanged(EEditType _, EEditType now)
-    {
-        View?.MeshTools?.EnableClass(MeshOnClass, now == EEditType.ProBuilder);
-        Refresh();
-    }
-
-    /// <summary>Brings every part of the panel and the gizmo up to the mode.</summary>
+    /// <summary>Brings the tree, the catalogue and the clipboard buttons up to the mode.</summary>
     public void Refresh()
     {
         RefreshTree();
         RefreshCatalogue();
-        RefreshInspector();
         RefreshButtons();
-        RefreshGizmo();
     }
 
     void RefreshButtons()
@@ -181,8 +125,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         {
             return;
         }
-        view.preCommand.SetDisplayed(mode.GetCommands().ExecutedCommands.Count > 0);
-        view.nextCommand.SetDisplayed(mode.GetCommands().RolledCommands.Count > 0);
         view.paste.SetDisplayed(_clipboard.Count > 0);
     }
 

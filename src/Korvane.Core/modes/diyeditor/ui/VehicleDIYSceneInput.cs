@@ -10,8 +10,8 @@ namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
 /// What the pointer and keys do in the editor's scene: a click picks the nearest part under it
-/// (or, while a mesh is edited, its face, edge or corner), the keys 2, 3 and 4 choose the move, turn
-/// and scale handles, Ctrl+Z and Ctrl+Y undo and redo, Delete deletes the picked part. A click on a
+/// (or, while a mesh is edited, its face, edge or corner), Ctrl+C and Ctrl+V copy and paste, F
+/// brings the picked part into view, Delete deletes it. A click on a
 /// panel or on a handle of the gizmo is theirs.
 /// </summary>
 public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
@@ -85,9 +85,8 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
     }
 
     /// <summary>
-    /// The editor's keys, from the menu input's editor map: 1 to 4 choose the handles, Ctrl with
-    /// Z and Y undo and redo, Ctrl with C and V copy and paste, F brings the picked part into view
-    /// and Delete removes it. Nothing is taken while a text field has the keyboard.
+    /// The editor's keys, from the menu input's editor map: Ctrl with C and V copy and paste, F
+    /// brings the picked part into view and Delete removes it. Nothing is taken while a text field has the keyboard.
     /// </summary>
     void Keys()
     {
@@ -99,16 +98,9 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
         {
             return;
         }
+        // The handle keys and undo and redo are the handle bar's and the history buttons'.
         var ctrl = menu.Menu_LeftCtrl.IsPressed();
-        if (ctrl && menu.Workshop_Undo.WasPressedThisFrame())
-        {
-            _panel.Undo();
-        }
-        else if (ctrl && menu.Workshop_ReDo.WasPressedThisFrame())
-        {
-            _panel.Redo();
-        }
-        else if (ctrl && menu.Workshop_Copy.WasPressedThisFrame())
+        if (ctrl && menu.Workshop_Copy.WasPressedThisFrame())
         {
             _panel.CopyFromKey();
         }
@@ -119,22 +111,6 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
         else if (ctrl)
         {
             return;
-        }
-        else if (menu.Workshop_None.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.None);
-        }
-        else if (menu.Workshop_Move.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.Position);
-        }
-        else if (menu.Workshop_Rotate.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.Rotation);
-        }
-        else if (menu.Workshop_Scale.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.Scale);
         }
         else if (menu.Workshop_Focus.WasPressedThisFrame())
         {

@@ -28,6 +28,12 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
         AddChild<VehicleDIYEditorPanel>();
+        AddChild<Inspector.VehicleDIYInspectorUIComponent>();
+        AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
+        AddChild<Tools.VehicleDIYTestDriveUIComponent>();
+        AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
+        AddChild<Tools.VehicleDIYXrayUIComponent>();
+        AddChild<Tools.VehicleDIYSupervisedUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
     }
 
