@@ -191,7 +191,7 @@ public static class StoreMigrations
             8,
             "reported players, the recordings of their battles, reviewers' votes and bans",
             """
-            CREATE TABLE battle_replays (
+            CREATE TABLE IF NOT EXISTS battle_replays (
                 container_guid TEXT NOT NULL,
                 file_name TEXT NOT NULL,
                 battle_version INTEGER NOT NULL,
@@ -201,7 +201,7 @@ public static class StoreMigrations
                 created_at BIGINT NOT NULL,
                 PRIMARY KEY (container_guid, file_name)
             );
-            CREATE TABLE report_cases (
+            CREATE TABLE IF NOT EXISTS report_cases (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 account_id BIGINT NOT NULL REFERENCES accounts(id),
                 nick_name TEXT NOT NULL,
@@ -214,22 +214,22 @@ public static class StoreMigrations
                 created_at BIGINT NOT NULL,
                 UNIQUE (account_id, container_guid, file_name)
             );
-            CREATE INDEX report_cases_open ON report_cases(verdict, created_at);
-            CREATE TABLE report_reasons (
+            CREATE INDEX IF NOT EXISTS report_cases_open ON report_cases(verdict, created_at);
+            CREATE TABLE IF NOT EXISTS report_reasons (
                 case_id BIGINT NOT NULL REFERENCES report_cases(id),
                 reporter_id BIGINT NOT NULL REFERENCES accounts(id),
                 reason TEXT NOT NULL,
                 created_at BIGINT NOT NULL,
                 PRIMARY KEY (case_id, reporter_id)
             );
-            CREATE TABLE report_votes (
+            CREATE TABLE IF NOT EXISTS report_votes (
                 case_id BIGINT NOT NULL REFERENCES report_cases(id),
                 reviewer_id BIGINT NOT NULL REFERENCES accounts(id),
                 op INTEGER NOT NULL,
                 created_at BIGINT NOT NULL,
                 PRIMARY KEY (case_id, reviewer_id)
             );
-            CREATE TABLE account_bans (
+            CREATE TABLE IF NOT EXISTS account_bans (
                 account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
                 case_id BIGINT NOT NULL,
                 until_at BIGINT NOT NULL
