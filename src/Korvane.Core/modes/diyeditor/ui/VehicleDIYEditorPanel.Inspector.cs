@@ -35,8 +35,9 @@ public sealed partial class VehicleDIYEditorPanel
                     : "Nothing picked"
                 : mode.GetRuleNameWithParent(rule);
         }
-        // A slot or nothing has no pose to show or type.
+        // A slot or nothing has no pose to show or type; a slot offers the catalogue.
         view.Pose.SetDisplayed(rule is not null);
+        view.EquipSlotButton.SetDisplayed(mode.CurPickedSlot.value is not null);
         if (rule is null)
         {
             view.EditMeshButton.SetDisplayed(false);
@@ -96,6 +97,15 @@ public sealed partial class VehicleDIYEditorPanel
         {
             mode.ExecuteCommand(command);
             mode.SetDirty();
+        }
+    }
+
+    /// <summary>Opens the catalogue for the picked slot.</summary>
+    void EquipPickedSlot()
+    {
+        if (Mode?.CurPickedSlot.value is { Rule: { } owner } slot)
+        {
+            Sibling<VehicleDIYEquipUIComponent>()?.PickSlot(owner.ruleGuid, slot.SlotIndex);
         }
     }
 

@@ -28,8 +28,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
     public const string DefaultName = "My vehicle";
 
     readonly List<(Button Button, Action Act)> _hooks = [];
-    readonly List<DIYUserDefined.Rule> _clipboard = [];
-    DIYUserDefined? _clipboardDocument;
     VehicleDIYSceneInput? _sceneInput;
 
     VehicleDIYGameModePanel_UIViewResource? View => _view;
@@ -51,25 +49,17 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         Hook(view.transformNone, () => SetTool(EGizmoType.None));
         Hook(view.preCommand, () => mode.RollCommand());
         Hook(view.nextCommand, () => mode.ReDoCommand());
-        Hook(view.copy, Copy);
-        Hook(view.paste, Paste);
         Hook(view.DeleteButton, DeletePicked);
         Hook(view.MainButton, MakeMain);
         Hook(view.symmetryXAxis, () => Mirror(ESymmetryAxis.XAxis));
         Hook(view.symmetyYAxis, () => Mirror(ESymmetryAxis.YAxis));
         Hook(view.symmetryZAxis, () => Mirror(ESymmetryAxis.ZAxis));
-        Hook(view.newPreset, NewVehicle);
-        Hook(view.savePreset, () => _ = SaveAsync());
         Hook(view.ExportButton, () => _ = ExportAsync());
         Hook(view.testDrive, () => _ = DriveAsync());
-        Hook(view.exitMode, Exit);
         Hook(view.EditMeshButton, EditMesh);
         Hook(view.ImportModelButton, ImportModel);
         HookMeshTools(view, mode);
-        if (view.equipSearchFilter is { } search)
-        {
-            search.TextEdited += _ => RefreshCatalogue();
-        }
+        Hook(view.EquipSlotButton, EquipPickedSlot);
         foreach (var field in PoseFields(view))
         {
             field?.ValueChanged += _ => OnPoseTyped();
@@ -77,9 +67,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         mode.OnPickedChanged += Refresh;
         mode.OnBindingChanged += OnBindingChanged;
         mode.OnCommandsChanged += RefreshButtons;
-        mode.OnRuleAdded += OnRulesChanged;
-        mode.OnRuleRemoved += OnRulesChanged;
-        mode.OnPickRuleInHierarchy += PickByGuid;
         mode.OnSavedOptions += Refresh;
         mode.CurEditType.OnValueChanged += OnEditTypeChanged;
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
@@ -104,9 +91,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             mode.OnPickedChanged -= Refresh;
             mode.OnBindingChanged -= OnBindingChanged;
             mode.OnCommandsChanged -= RefreshButtons;
-            mode.OnRuleAdded -= OnRulesChanged;
-            mode.OnRuleRemoved -= OnRulesChanged;
-            mode.OnPickRuleInHierarchy -= PickByGuid;
             mode.OnSavedOptions -= Refresh;
             mode.CurEditType.OnValueChanged -= OnEditTypeChanged;
         }
@@ -146,16 +130,8 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 
     // ---- Picking and showing ----
 
-    /// <summary>Picks the part of <paramref name="ruleGuid"/> as a click in the tree would.</summary>
-    public void PickByGuid(string ruleGuid)
-    {
-        if (Mode is { } mode && mode.GetRule(ruleGuid) is { } rule)
-        {
-            mode.PickRule(mode.GetRuleNameWithParent(rule), ruleGuid);
-        }
-    }
-
-    void OnRulesChanged(string _) => RefreshTree();
+    /// <summary>Picks the part of <paramref name="ruleGuid"/> through the tree, as a click on its node would.</summary>
+    public void PickByGuid(string ruleGuid) => Mode?.RaisePickRuleInHierarchy(ruleGuid);
 
     void OnBindingChanged(bool _) => Refresh();
 
@@ -168,8 +144,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
     /// <summary>Brings every part of the panel and the gizmo up to the mode.</summary>
     public void Refresh()
     {
-        RefreshTree();
-        RefreshCatalogue();
         RefreshInspector();
         RefreshButtons();
         RefreshGizmo();
@@ -183,7 +157,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         }
         view.preCommand.SetDisplayed(mode.GetCommands().ExecutedCommands.Count > 0);
         view.nextCommand.SetDisplayed(mode.GetCommands().RolledCommands.Count > 0);
-        view.paste.SetDisplayed(_clipboard.Count > 0);
     }
 
     void Status(string text)

@@ -86,7 +86,7 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
 
     /// <summary>
     /// The editor's keys, from the menu input's editor map: 1 to 4 choose the handles, Ctrl with
-    /// Z and Y undo and redo, Ctrl with C and V copy and paste, F brings the picked part into view
+    /// Z and Y undo and redo, F brings the picked part into view
     /// and Delete removes it. Nothing is taken while a text field has the keyboard.
     /// </summary>
     void Keys()
@@ -107,14 +107,6 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
         else if (ctrl && menu.Workshop_ReDo.WasPressedThisFrame())
         {
             _panel.Redo();
-        }
-        else if (ctrl && menu.Workshop_Copy.WasPressedThisFrame())
-        {
-            _panel.CopyFromKey();
-        }
-        else if (ctrl && menu.Workshop_Paste.WasPressedThisFrame())
-        {
-            _panel.PasteFromKey();
         }
         else if (ctrl)
         {

@@ -27,8 +27,14 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
     {
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
+        AddChild<VehicleDIYEquipUIComponent>();
+        AddChild<VehicleDIYHierarchyUIComponent>();
+        AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
+        AddChild<VehicleDIYCopyPasteUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
+        AddChild<VehicleDIYMenuUIComponent>();
+        AddChild<VehicleDIYLoadingUIComponent>();
     }
 
     /// <summary>The child component of type <typeparamref name="T"/>, when the panel has it.</summary>
