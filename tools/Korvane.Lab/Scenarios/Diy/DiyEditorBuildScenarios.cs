@@ -121,6 +121,73 @@ internal static class DiyEditorBuildScenarios
                 loading: true
             );
 
+    /// <summary>
+    /// The tree's shown row of the node whose path from the top ends with <paramref name="path"/>
+    /// (such as "(Turret)/Slot 1"), or whose name starts with it; a row out of view is scrolled
+    /// to, for a later frame.
+    /// </summary>
+    internal static Element? TreeRow(string path)
+    {
+        if (
+            VehicleDIYUICtrl.Shown?.Child<VehicleDIYHierarchyUIComponent>()?.Tree is not { } tree
+            || Find(tree.Roots, path) is not { } node
+        )
+        {
+            return null;
+        }
+        var row = tree.RowOf(node);
+        if (row < 0)
+        {
+            return null;
+        }
+        var rows = new List<Element>();
+        tree.Query(rows, className: "tree-view__row");
+        if (rows.FirstOrDefault(r => r.UserData is int i && i == row) is { } shown)
+        {
+            return shown;
+        }
+        tree.ScrollToItem(row);
+        return null;
+    }
+
+    private static TreeNode? Find(IEnumerable<TreeNode> nodes, string path)
+    {
+        foreach (var node in nodes)
+        {
+            if (
+                node.FullPath.EndsWith(path, StringComparison.Ordinal)
+                || node.Label.StartsWith(path, StringComparison.Ordinal)
+            )
+            {
+                return node;
+            }
+            if (Find(node.Children, path) is { } below)
+            {
+                return below;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Clicks the tree's node at <paramref name="path"/>, as the player picks a part or slot.</summary>
+    internal static Scenario ClickNode(this Scenario scenario, string path) =>
+        scenario
+            .WaitUntil(
+                $"the tree's \"{path}\" takes clicks",
+                _ => Idle() && StartScenarios.Clickable(TreeRow(path)),
+                BuildSeconds,
+                loading: true
+            )
+            .Do($"click \"{path}\" in the tree", _ => StartScenarios.Click(TreeRow(path)!));
+
+    /// <summary>A slot picked in the tree, the catalogue opened for it and <paramref name="part"/> clicked there.</summary>
+    internal static Scenario EquipInSlot(this Scenario scenario, string slotPath, string part) =>
+        scenario
+            .ClickNode(slotPath)
+            .WaitUntil("the slot is picked", _ => Mode?.CurPickedSlot.value is not null, 10)
+            .ClickInspector("Equip")
+            .ClickRow("gen_equipScroller", part);
+
     private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
         scenario
             .WaitUntil(
@@ -133,13 +200,7 @@ internal static class DiyEditorBuildScenarios
 
     private static Scenario Equip(this Scenario scenario, string slotOwner, string part) =>
         scenario
-            .ClickRow("gen_hierarchyTree", "+ slot 1")
-            .WaitUntil(
-                $"the catalogue offers parts for the {slotOwner}'s slot",
-                _ => Mode?.CurPickedSlot.value is not null,
-                10
-            )
-            .ClickRow("gen_equipScroller", part)
+            .EquipInSlot($"({slotOwner})/" + VehicleDIYHierarchyUIComponent.SlotName(0), part)
             .WaitUntil(
                 $"the {part} is drawn",
                 _ => Idle() && Mode!.bindings.Any(b => Mode.DisplayName(b.Rule).Contains(part)),
@@ -168,20 +229,24 @@ internal static class DiyEditorBuildScenarios
                     var rows = new List<Button>();
                     List("gen_equipScroller")?.Query(rows);
                     c.Note($"{rows.Count} rows: {string.Join(", ", rows.Select(r => r.Text))}");
+                    // Running gear can stand alone as a vehicle's body too: it is of the hull type.
+                    var listed =
+                        VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>()?.FilterList
+                        ?? [];
                     return rows.Count > 0
-                        && rows.All(r =>
-                            r.Text.Contains("hull", StringComparison.OrdinalIgnoreCase)
-                        );
+                        && rows.Count == listed.Count
+                        && listed.All(d => d.GetDataType() == Korvane.Diy.Parts.DIYDataEnum.Hull);
                 }
             )
             .WithHull(make + " hull")
-            .Equip("hull", make + " turret")
-            .Equip("turret", make + " gun");
+            .Equip("Hull", make + " turret")
+            // The gun beside the turret in the hull's slot, as this drive has always had it: on
+            // the turret its shells pass through the target's turret, where no module is hit.
+            .Equip("Hull", make + " gun");
         if (withPlate)
         {
             built = built
-                .ClickRow("gen_hierarchyTree", "+ slot 2")
-                .ClickRow("gen_equipScroller", ShapedBlock)
+                .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ShapedBlock)
                 .WaitUntil(
                     "the modelled plate is drawn",
                     _ => Idle() && Mode!.bindings.Count == parts,
@@ -365,8 +430,7 @@ internal static class DiyEditorBuildScenarios
                     );
                 }
             )
-            .ClickRow("gen_hierarchyTree", "+ slot 2")
-            .ClickRow("gen_equipScroller", ImportedPart)
+            .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ImportedPart)
             .Wait(3)
             .WaitUntil(
                 "the part is picked with the import row",
@@ -435,15 +499,14 @@ internal static class DiyEditorBuildScenarios
                 "In the editor a modelled plate is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
             )
             .WithHull("Brann hull")
-            .ClickRow("gen_hierarchyTree", "+ slot 2")
-            .ClickRow("gen_equipScroller", ShapedBlock)
+            .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ShapedBlock)
             .WaitUntil(
                 "the block is drawn",
                 _ => Idle() && Mode!.bindings.Count == 2 && Block() is { Faces: CubeFaces },
                 BuildSeconds,
                 loading: true
             )
-            .ClickRow("gen_hierarchyTree", ShapedBlock)
+            .ClickNode(ShapedBlock)
             .ClickInspector("Edit")
             .WaitUntil(
                 "the mesh is open for editing",

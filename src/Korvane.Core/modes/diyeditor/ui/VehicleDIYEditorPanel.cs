@@ -12,10 +12,8 @@ using Korvane.Ui.Framework;
 namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
-/// The editor's panel: the tool bar (gizmo tools, undo and redo, copy, paste, delete, main part,
-/// mirror, new, save, test drive, exit), the vehicle's tree of parts with their free slots, the
-/// catalogue of parts that fit what is picked, and the picked part's position, rotation and scale.
-/// An empty vehicle offers hulls only; a picked slot offers the parts that hang in slots.
+/// What is left of the editor's first panel: the scene's pointer and keys, export and the status
+/// line; every other tool is a component of its own.
 /// </summary>
 public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 {
@@ -28,8 +26,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
     public const string DefaultName = "My vehicle";
 
     readonly List<(Button Button, Action Act)> _hooks = [];
-    readonly List<DIYUserDefined.Rule> _clipboard = [];
-    DIYUserDefined? _clipboardDocument;
     VehicleDIYSceneInput? _sceneInput;
 
     VehicleDIYGameModePanel_UIViewResource? View => _view;
@@ -43,26 +39,9 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         {
             return;
         }
-        Hook(view.copy, Copy);
-        Hook(view.paste, Paste);
-        Hook(view.newPreset, NewVehicle);
-        Hook(view.savePreset, () => _ = SaveAsync());
         Hook(view.ExportButton, () => _ = ExportAsync());
-        Hook(view.exitMode, Exit);
-        if (view.equipSearchFilter is { } search)
-        {
-            search.TextEdited += _ => RefreshCatalogue();
-        }
-        mode.OnPickedChanged += Refresh;
-        mode.OnBindingChanged += OnBindingChanged;
-        mode.OnCommandsChanged += RefreshButtons;
-        mode.OnRuleAdded += OnRulesChanged;
-        mode.OnRuleRemoved += OnRulesChanged;
-        mode.OnPickRuleInHierarchy += PickByGuid;
-        mode.OnSavedOptions += Refresh;
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
         view.NameField?.SetValueWithoutNotify(mode.CurUserDefined.value.definedName ?? DefaultName);
-        Refresh();
     }
 
     public override void RemoveListeners()
@@ -72,16 +51,6 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             button.Clicked -= act;
         }
         _hooks.Clear();
-        if (Mode is { } mode)
-        {
-            mode.OnPickedChanged -= Refresh;
-            mode.OnBindingChanged -= OnBindingChanged;
-            mode.OnCommandsChanged -= RefreshButtons;
-            mode.OnRuleAdded -= OnRulesChanged;
-            mode.OnRuleRemoved -= OnRulesChanged;
-            mode.OnPickRuleInHierarchy -= PickByGuid;
-            mode.OnSavedOptions -= Refresh;
-        }
         _sceneInput?.Dispose();
         _sceneInput = null;
         base.RemoveListeners();
@@ -98,35 +67,8 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 
     // ---- Picking and showing ----
 
-    /// <summary>Picks the part of <paramref name="ruleGuid"/> as a click in the tree would.</summary>
-    public void PickByGuid(string ruleGuid)
-    {
-        if (Mode is { } mode && mode.GetRule(ruleGuid) is { } rule)
-        {
-            mode.PickRule(mode.GetRuleNameWithParent(rule), ruleGuid);
-        }
-    }
-
-    void OnRulesChanged(string _) => RefreshTree();
-
-    void OnBindingChanged(bool _) => Refresh();
-
-    /// <summary>Brings the tree, the catalogue and the clipboard buttons up to the mode.</summary>
-    public void Refresh()
-    {
-        RefreshTree();
-        RefreshCatalogue();
-        RefreshButtons();
-    }
-
-    void RefreshButtons()
-    {
-        if (View is not { } view || Mode is not { } mode)
-        {
-            return;
-        }
-        view.paste.SetDisplayed(_clipboard.Count > 0);
-    }
+    /// <summary>Picks the part of <paramref name="ruleGuid"/> through the tree, as a click on its node would.</summary>
+    public void PickByGuid(string ruleGuid) => Mode?.RaisePickRuleInHierarchy(ruleGuid);
 
     void Status(string text)
     {

@@ -10,8 +10,8 @@ namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
 /// What the pointer and keys do in the editor's scene: a click picks the nearest part under it
-/// (or, while a mesh is edited, its face, edge or corner), Ctrl+C and Ctrl+V copy and paste, F
-/// brings the picked part into view, Delete deletes it. A click on a
+/// (or, while a mesh is edited, its face, edge or corner), the keys 2, 3 and 4 choose the move, turn
+/// and scale handles, Ctrl+Z and Ctrl+Y undo and redo, Delete deletes the picked part. A click on a
 /// panel or on a handle of the gizmo is theirs.
 /// </summary>
 public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
@@ -85,8 +85,8 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
     }
 
     /// <summary>
-    /// The editor's keys, from the menu input's editor map: Ctrl with C and V copy and paste, F
-    /// brings the picked part into view and Delete removes it. Nothing is taken while a text field has the keyboard.
+    /// The editor's keys, from the menu input's editor map: F brings the picked part into view and
+    /// Delete removes it. Nothing is taken while a text field has the keyboard.
     /// </summary>
     void Keys()
     {
@@ -99,20 +99,11 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
             return;
         }
         // The handle keys and undo and redo are the handle bar's and the history buttons'.
-        var ctrl = menu.Menu_LeftCtrl.IsPressed();
-        if (ctrl && menu.Workshop_Copy.WasPressedThisFrame())
-        {
-            _panel.CopyFromKey();
-        }
-        else if (ctrl && menu.Workshop_Paste.WasPressedThisFrame())
-        {
-            _panel.PasteFromKey();
-        }
-        else if (ctrl)
+        if (menu.Menu_LeftCtrl.IsPressed())
         {
             return;
         }
-        else if (menu.Workshop_Focus.WasPressedThisFrame())
+        if (menu.Workshop_Focus.WasPressedThisFrame())
         {
             _mode.FocusPickedRule();
         }

@@ -27,14 +27,20 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
     {
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
+        AddChild<VehicleDIYEquipUIComponent>();
+        AddChild<VehicleDIYHierarchyUIComponent>();
+        AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
         AddChild<Inspector.VehicleDIYInspectorUIComponent>();
+        AddChild<VehicleDIYCopyPasteUIComponent>();
         AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
         AddChild<Tools.VehicleDIYTestDriveUIComponent>();
         AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
+        AddChild<VehicleDIYMenuUIComponent>();
+        AddChild<VehicleDIYLoadingUIComponent>();
     }
 
     /// <summary>The child component of type <typeparamref name="T"/>, when the panel has it.</summary>

@@ -305,7 +305,13 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     void DrawSlot(VehicleDIYPickedSlot slot)
     {
         _elements!.InspectorPath?.Text = InspectorValues.GetSubString(slot.FullPath, PathChars);
-        // The catalogue beside the tree offers the parts that fit the picked slot.
+        var ruleGuid = slot.Rule?.ruleGuid;
+        var index = slot.SlotIndex;
+        DrawButtonField(
+            "Equip",
+            ">",
+            () => Sibling<VehicleDIYEquipUIComponent>()?.PickSlot(ruleGuid, index)
+        );
     }
 
     void DrawRule(VehicleDIYGameMode mode, InspectorElements view, DIYUserDefined.Rule rule)
