@@ -147,7 +147,10 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         where TRow : InspectorRow, new()
     {
         var label = LocalizationManager.Get(key);
-        return pool?.Shown.FirstOrDefault(r => r.PropertyName.Text == label && r.Root.Displayed);
+        return pool?.Shown.FirstOrDefault(r =>
+            r.PropertyName.Text == label
+            && r.Root.Style.Display != Engine.Ui.Document.Styling.Display.None
+        );
     }
 
     // ---- Lifecycle ----
