@@ -38,6 +38,8 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
+        AddChild<Markers.VehicleDIYSlotUIComponent>();
+        AddChild<Markers.VehicleDIYVertexUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
