@@ -40,6 +40,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
         AddChild<Markers.VehicleDIYSlotUIComponent>();
         AddChild<Markers.VehicleDIYVertexUIComponent>();
+        AddChild<Stat.VehicleDIYStatUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
