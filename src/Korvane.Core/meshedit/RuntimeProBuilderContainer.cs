@@ -62,6 +62,39 @@ public sealed class RuntimeProBuilderContainer : IDisposable
         _faces.Clear();
     }
 
+    /// <summary>Picks every element of the current mode that was not picked, and drops those that were.</summary>
+    public void ReverseSelect()
+    {
+        if (selectedMesh is not { } mesh)
+        {
+            return;
+        }
+        switch (ElementMode)
+        {
+            case MeshElementMode.Vert:
+                var vertices = _vertices.ToHashSet();
+                _vertices.Clear();
+                _vertices.AddRange(
+                    Enumerable.Range(0, mesh.Positions.Count).Where(i => !vertices.Contains(i))
+                );
+                break;
+            case MeshElementMode.Edge:
+                var edges = _edges.ToHashSet();
+                _edges.Clear();
+                _edges.AddRange(mesh.EdgeFaces().Keys.Where(e => !edges.Contains(e)));
+                break;
+            case MeshElementMode.Face:
+                var faces = _faces.ToHashSet();
+                _faces.Clear();
+                _faces.AddRange(mesh.Faces.Where(f => !faces.Contains(f)));
+                break;
+            default:
+                return;
+        }
+        OnSelectionObjectChanged?.Invoke();
+        OnSelectionPositionChanged?.Invoke();
+    }
+
     /// <summary>Picks the element under a world ray: the face it meets, that face's nearest edge or corner.</summary>
     public void Select(Vector3 origin, Vector3 direction)
     {

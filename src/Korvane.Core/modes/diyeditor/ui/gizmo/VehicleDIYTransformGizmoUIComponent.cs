@@ -297,7 +297,17 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         _isPositionDragging.Set(type == EGizmoType.Position);
         _isRotationDragging.Set(type == EGizmoType.Rotation);
         _isScaleDragging.Set(type == EGizmoType.Scale);
-        mode.EditorCamera?.AddLockInput(this);
+        HandleBeginDrag();
+    }
+
+    /// <summary>The camera stays still while a handle is dragged.</summary>
+    public void HandleBeginDrag() => _gameMode?.EditorCamera?.AddLockInput(this);
+
+    /// <summary>The camera moves again, and the inspector shows the new values.</summary>
+    public void HandleEndDrag()
+    {
+        _gameMode?.EditorCamera?.RemoveLockInput(this);
+        Sibling<VehicleDIYInspectorUIComponent>()?.RefreshInspector();
     }
 
     void OnDrag()
@@ -365,8 +375,7 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         _isPositionDragging.Set(false);
         _isRotationDragging.Set(false);
         _isScaleDragging.Set(false);
-        mode.EditorCamera?.RemoveLockInput(this);
-        Sibling<VehicleDIYInspectorUIComponent>()?.RefreshInspector();
+        HandleEndDrag();
     }
 
     /// <summary>A drag of the picked elements moves them by the handle's travel, as one step of the mesh history.</summary>

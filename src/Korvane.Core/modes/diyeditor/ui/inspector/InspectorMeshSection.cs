@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
@@ -21,6 +22,12 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
     public const float BevelMin = 0.1f;
     public const float BevelMax = 2f;
     public const int SmoothingGroups = 32;
+
+    readonly DisplayTitleLabelProperty _pickPolyTitle = new("PickPoly");
+    readonly DisplayTitleLabelProperty _polyToolTitle = new("PolyTool");
+    readonly DisplayContentLabelProperty _extrudeHelp = new("ExtrudeHelp");
+    readonly DisplayContentLabelProperty _bevelHelp = new("BevelHelp");
+    readonly DisplayContentLabelProperty _smoothingHelp = new("SmoothingHelp");
 
     EditableMesh? _mesh;
     string? _meshRuleGuid;
@@ -53,11 +60,12 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         var container = mode.ProBuilder;
         // Leaving the mesh edit type saves the mesh (the inspector listens for it).
         inspector.DrawButtonField("EndEdit", ">", mode.EditObject);
-        inspector.DrawTitleLabelField("PickPoly");
+        inspector.DrawTitleLabelField(_pickPolyTitle.GetDisplayName(), localised: false);
         inspector.DrawButtonField("Face", ">", () => SetElementMode(MeshElementMode.Face));
         inspector.DrawButtonField("Vert", ">", () => SetElementMode(MeshElementMode.Vert));
         inspector.DrawButtonField("Edge", ">", () => SetElementMode(MeshElementMode.Edge));
-        inspector.DrawTitleLabelField("PolyTool");
+        inspector.DrawButtonField("ReverseSelect", ">", () => container?.ReverseSelect());
+        inspector.DrawTitleLabelField(_polyToolTitle.GetDisplayName(), localised: false);
         inspector.DrawSliderField(
             "ExtrudeDistance",
             inspector._extrudeDistance,
@@ -66,13 +74,13 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
             false,
             v => inspector._extrudeDistance = v
         );
-        inspector.DrawContentLabelProperty("ExtrudeHelp");
+        inspector.DrawContentLabelProperty(_extrudeHelp.GetDisplayName(), localised: false);
         inspector.DrawButtonField(
             "Extrude",
             ">",
             () => container?.Extrude(inspector._extrudeDistance)
         );
-        inspector.DrawContentLabelProperty("BevelHelp");
+        inspector.DrawContentLabelProperty(_bevelHelp.GetDisplayName(), localised: false);
         inspector.DrawSliderField(
             "BevelAmount",
             inspector._bevelAmount,
@@ -86,7 +94,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
             ">",
             () => container?.BevelEdges(inspector._bevelAmount)
         );
-        inspector.DrawContentLabelProperty("SmoothingHelp");
+        inspector.DrawContentLabelProperty(_smoothingHelp.GetDisplayName(), localised: false);
         inspector.DrawSliderField(
             "SmoothingGroupIndex",
             inspector._smoothingGroup,

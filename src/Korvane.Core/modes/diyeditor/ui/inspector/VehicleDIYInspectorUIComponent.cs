@@ -403,6 +403,11 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         }
         _modules.DrawModuleManagement(rule);
         DrawButtonField(
+            "RefreshHierarchy",
+            ">",
+            () => Sibling<VehicleDIYHierarchyUIComponent>()?.ReloadNodes()
+        );
+        DrawButtonField(
             "SetPrimary",
             ">",
             () =>
