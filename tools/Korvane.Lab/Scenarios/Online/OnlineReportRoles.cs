@@ -3,6 +3,8 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.BattleNet;
 using Korvane.Engine.Input.Devices;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Lobby;
 using Korvane.Modes.OnlineReplay;
@@ -29,6 +31,21 @@ internal static class OnlineReportRoles
     const float MinTravel = 2f;
 
     public const string Reason = "aimbot";
+
+    /// <summary>How long the list and the replay stay up before the next step, seconds: time to look at them in a window.</summary>
+    const double ShowSeconds = 3;
+
+    /// <summary>The watch button of the review list's row of <paramref name="nickName"/>, once shown.</summary>
+    static Button? WatchButtonOf(string nickName)
+    {
+        if (Shell.StartScenarios.Find<Element>("gen_BeReportList") is not { } list)
+        {
+            return null;
+        }
+        var buttons = new List<Button>();
+        list.Query(buttons, "report-watch-btn");
+        return buttons.FirstOrDefault(b => b.Parent?.Q<Label>("report-name")?.Text == nickName);
+    }
 
     public static Scenario? Of(string role) =>
         role switch
@@ -148,15 +165,22 @@ internal static class OnlineReportRoles
             )
             .Heard("host", "left")
             .Heard("guest", "left")
+            .Do(
+                "open the review panel",
+                _ => Shell.StartScenarios.Find<Button>("gen_BeReportButton")!.Click()
+            )
             .WaitUntil(
-                "the review list shows the report against the host",
+                "the panel's list shows the report against the host",
                 context =>
                 {
-                    if (context.Get<OnlinePeer>().Due(context))
+                    if (
+                        context.Get<Review>().Case is null
+                        && context.Get<OnlinePeer>().Due(context)
+                    )
                     {
-                        SendLobbyMessageHelper.CmdListBeReportedUser();
+                        Shell.StartScenarios.Find<Button>("gen_RefreshBeReportButton")!.Click();
                     }
-                    return context.Get<Review>().Case is not null;
+                    return WatchButtonOf("host") is not null;
                 },
                 StepSeconds,
                 loading: true
@@ -166,19 +190,19 @@ internal static class OnlineReportRoles
                 context =>
                 {
                     IndexBeReporter found = context.Get<Review>().Case!;
+                    Element row = WatchButtonOf("host")!.Parent!;
                     context.Note(
-                        $"case {found.Id}: {found.NickName}, reasons [{string.Join(";", found.Reasons)}], {found.AgreePlayerNumber}/{found.DisagreePlayerNumber}"
+                        $"case {found.Id}: {found.NickName}, reasons [{string.Join(";", found.Reasons)}], {found.AgreePlayerNumber}/{found.DisagreePlayerNumber}; row shows {row.Q<Label>("report-reason")?.Text} {row.Q<Label>("report-agree")?.Text}/{row.Q<Label>("report-disagree")?.Text}"
                     );
                     return found.Reasons.SequenceEqual([Reason])
                         && found.AgreePlayerNumber == 0
-                        && found.DisagreePlayerNumber == 0;
+                        && found.DisagreePlayerNumber == 0
+                        && row.Q<Label>("report-reason")?.Text == Reason + ";";
                 }
             )
-            .Do(
-                "watch the recorded battle",
-                context =>
-                    SendLobbyMessageHelper.CmdWatchBeReportedUser(context.Get<Review>().Case!.Id)
-            )
+            .Do("say the list is shown", context => context.Get<OnlinePeer>().Say("listed"))
+            .Wait(ShowSeconds)
+            .Do("watch the recorded battle", _ => WatchButtonOf("host")!.Click())
             .WaitUntil(
                 "the replay of the reported battle runs",
                 _ => BattleService.G is ReplayNetGameMode,
@@ -219,6 +243,8 @@ internal static class OnlineReportRoles
                 StepSeconds,
                 loading: true
             )
+            .Do("say the replay is shown", context => context.Get<OnlinePeer>().Say("watching"))
+            .Wait(ShowSeconds)
             .Check(
                 "every vehicle is a copy of the recording, none driven here",
                 context =>
