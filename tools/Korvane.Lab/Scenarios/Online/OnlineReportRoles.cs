@@ -202,6 +202,7 @@ internal static class OnlineReportRoles
             )
             .Do("say the list is shown", context => context.Get<OnlinePeer>().Say("listed"))
             .Wait(ShowSeconds)
+            .Screenshot("report-review-list")
             .Do("watch the recorded battle", _ => WatchButtonOf("host")!.Click())
             .WaitUntil(
                 "the replay of the reported battle runs",
@@ -245,6 +246,7 @@ internal static class OnlineReportRoles
             )
             .Do("say the replay is shown", context => context.Get<OnlinePeer>().Say("watching"))
             .Wait(ShowSeconds)
+            .Screenshot("report-review-replay")
             .Check(
                 "every vehicle is a copy of the recording, none driven here",
                 context =>
