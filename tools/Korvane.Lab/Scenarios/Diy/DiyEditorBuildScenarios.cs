@@ -185,7 +185,7 @@ internal static class DiyEditorBuildScenarios
         scenario
             .ClickNode(slotPath)
             .WaitUntil("the slot is picked", _ => Mode?.CurPickedSlot.value is not null, 10)
-            .ClickButton("gen_EquipSlotButton")
+            .ClickInspector("Equip")
             .ClickRow("gen_equipScroller", part);
 
     private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
@@ -399,9 +399,12 @@ internal static class DiyEditorBuildScenarios
 
     private static string Status() => StartScenarios.Find<Label>("gen_StatusLabel")?.Text ?? "";
 
+    private static int Imports() => DiyInspectorSteps.Inspector()?.ModelImport.ImportsDone ?? 0;
+
     private static Scenario ImportsAModel()
     {
         var folder = "";
+        var imports = 0;
         Task<byte[]>? sample = null;
         return InEditor(
                 "diy-editor-import",
@@ -429,45 +432,36 @@ internal static class DiyEditorBuildScenarios
             )
             .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ImportedPart)
             .Wait(3)
-            .Check(
+            .WaitUntil(
                 "the part is picked with the import row",
                 c =>
                 {
-                    c.Note(
-                        $"{Mode!.GetRules().Count} rules, {Mode.bindings.Count} drawn, status {Status()}"
-                    );
+                    c.Note($"{Mode!.GetRules().Count} rules, {Mode.bindings.Count} drawn");
                     return StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_ImportModelButton")
+                        DiyInspectorSteps.Inspector()?.FindButtonRow("ImportMesh")?.Button
                     );
-                }
+                },
+                10
             )
-            .Do(
-                "type the damaged file",
-                _ =>
-                    StartScenarios.Find<TextField>("gen_ModelPathField")!.Value = Path.Combine(
-                        folder,
-                        "broken.glb"
-                    )
-            )
-            .ClickButton("gen_ImportModelButton")
+            .TypeInInspector("modelPath", () => Path.Combine(folder, "broken.glb"))
+            .Do("count the imports", _ => imports = Imports())
+            .ClickInspector("ImportMesh")
+            .WaitUntil("the import is done", _ => Imports() > imports, 10)
             .Check(
                 "the damaged file is refused with one line",
                 c =>
                 {
-                    c.Note("refused: " + Status());
-                    return Status().StartsWith("Not imported", StringComparison.Ordinal)
-                        && !Status().Contains('\n');
+                    var line = DiyInspectorSteps.Inspector()!.ModelImport.LastOutcome;
+                    c.Note("refused: " + line);
+                    return line.Length > 0
+                        && !line.Contains('\n')
+                        && !Mode!.GetRules().Any(r => r.TryGetCustomBuffer(out _));
                 }
             )
-            .Do(
-                "type the good file",
-                _ =>
-                    StartScenarios.Find<TextField>("gen_ModelPathField")!.Value = Path.Combine(
-                        folder,
-                        "box.glb"
-                    )
-            )
-            .ClickButton("gen_ImportModelButton")
+            .TypeInInspector("modelPath", () => Path.Combine(folder, "box.glb"))
+            .Do("count the imports", _ => imports = Imports())
+            .ClickInspector("ImportMesh")
+            .WaitUntil("the import is done", _ => Imports() > imports, 10)
             .Do("delete the file", _ => File.Delete(Path.Combine(folder, "box.glb")))
             .WaitUntil(
                 "the imported model is drawn",
@@ -485,7 +479,7 @@ internal static class DiyEditorBuildScenarios
                     var drawn = new List<Korvane.Engine.Rendering.MeshRenderer>();
                     binding.PartObject.GetComponentsInChildren(drawn, includeInactive: false);
                     c.Note(
-                        $"imported: {Status()}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
+                        $"imported: {DiyInspectorSteps.Inspector()!.ModelImport.LastOutcome}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
                     );
                     return drawn.Any(r => r.Enabled && r.Mesh is not null);
                 }
@@ -513,20 +507,20 @@ internal static class DiyEditorBuildScenarios
                 loading: true
             )
             .ClickNode(ShapedBlock)
-            .ClickButton("gen_EditMeshButton")
+            .ClickInspector("Edit")
             .WaitUntil(
                 "the mesh is open for editing",
                 _ => Mode!.CurEditType.value == EEditType.ProBuilder,
                 10
             )
-            .ClickButton("gen_FaceModeButton")
+            .ClickInspector("Face")
             .Do(
                 "find the block's top face",
                 _ =>
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
                     var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
-                    var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
+                    var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
                     top = view.TransformPoint(mesh.Centre(face));
                 }
             )
@@ -536,7 +530,7 @@ internal static class DiyEditorBuildScenarios
                 _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1,
                 5
             )
-            .ClickButton("gen_ExtrudeButton")
+            .ClickInspector("Extrude")
             .Check(
                 "the extrusion gave the block ten faces",
                 c =>
@@ -546,7 +540,7 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-mesh-extruded")
-            .ClickButton("gen_DoneMeshButton")
+            .ClickInspector("EndEdit")
             .WaitUntil(
                 "the modelled plate is drawn again",
                 _ =>

@@ -24,24 +24,6 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>Deletes the picked part; the Delete key.</summary>
     public void DeleteFromKey() => DeletePicked();
 
-    void MakeMain()
-    {
-        if (Mode is { } mode && mode.CurPickedRule.value?.Rule is { ruleGuid: { } guid })
-        {
-            mode.ExecuteCommand(
-                new VehicleDIYSetAsMainCommand(mode.GetRules(), guid, mode.Registry)
-            );
-        }
-    }
-
-    void Mirror(ESymmetryAxis axis)
-    {
-        if (Mode is { } mode && mode.CurPickedRule.value?.Rule is { IsRoot: false } rule)
-        {
-            mode.ExecuteCommand(new VehicleDIYSymmetryCommand(axis, rule));
-        }
-    }
-
     string SaveName() =>
         View?.NameField?.Value is { Length: > 0 } typed ? typed.Trim() : DefaultName;
 
@@ -107,27 +89,4 @@ public sealed partial class VehicleDIYEditorPanel
                 : "Not exported (see the log)"
         );
     }
-
-    /// <summary>Saves, then drives the saved vehicle; a vehicle that will not save is not driven.</summary>
-    async Task DriveAsync()
-    {
-        if (Mode is not { } mode)
-        {
-            return;
-        }
-        if (!mode.GetRules().Any(r => mode.Registry.GetData(r.itemGuid) is DIYGunData))
-        {
-            Status("A vehicle needs a gun to be driven into battle");
-            return;
-        }
-        if (await SaveAsync())
-        {
-            await mode.EnterTestDrive();
-        }
-    }
-
-    /// <summary>Undo and redo from the keys.</summary>
-    public void Undo() => Mode?.RollCommand();
-
-    public void Redo() => Mode?.ReDoCommand();
 }

@@ -12,10 +12,8 @@ using Korvane.Ui.Framework;
 namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
-/// The editor's panel: the tool bar (gizmo tools, undo and redo, copy, paste, delete, main part,
-/// mirror, new, save, test drive, exit), the vehicle's tree of parts with their free slots, the
-/// catalogue of parts that fit what is picked, and the picked part's position, rotation and scale.
-/// An empty vehicle offers hulls only; a picked slot offers the parts that hang in slots.
+/// What of the editor's panel has no tool of its own yet: the vehicle's name, the export of a
+/// pack, the status line, the Delete key and the scene's pointer.
 /// </summary>
 public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 {
@@ -41,42 +39,10 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         {
             return;
         }
-        Hook(view.transformMove, () => SetTool(EGizmoType.Position));
-        Hook(view.transformRotate, () => SetTool(EGizmoType.Rotation));
-        Hook(view.transformScale, () => SetTool(EGizmoType.Scale));
-        Hook(view.transformLocal, () => SetSpace(world: false));
-        Hook(view.transformWorld, () => SetSpace(world: true));
-        Hook(view.transformNone, () => SetTool(EGizmoType.None));
-        Hook(view.preCommand, () => mode.RollCommand());
-        Hook(view.nextCommand, () => mode.ReDoCommand());
-        Hook(view.DeleteButton, DeletePicked);
-        Hook(view.MainButton, MakeMain);
-        Hook(view.symmetryXAxis, () => Mirror(ESymmetryAxis.XAxis));
-        Hook(view.symmetyYAxis, () => Mirror(ESymmetryAxis.YAxis));
-        Hook(view.symmetryZAxis, () => Mirror(ESymmetryAxis.ZAxis));
         Hook(view.ExportButton, () => _ = ExportAsync());
-        Hook(view.testDrive, () => _ = DriveAsync());
-        Hook(view.EditMeshButton, EditMesh);
-        Hook(view.ImportModelButton, ImportModel);
-        HookMeshTools(view, mode);
-        Hook(view.EquipSlotButton, EquipPickedSlot);
-        foreach (var field in PoseFields(view))
-        {
-            field?.ValueChanged += _ => OnPoseTyped();
-        }
-        mode.OnPickedChanged += Refresh;
-        mode.OnBindingChanged += OnBindingChanged;
-        mode.OnCommandsChanged += RefreshButtons;
-        mode.OnSavedOptions += Refresh;
-        mode.CurEditType.OnValueChanged += OnEditTypeChanged;
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
-        if (TransformGizmoManager.Instance is { } gizmo)
-        {
-            gizmo.OnBeforeDrag += OnBeforeDrag;
-            gizmo.OnAfterDrag += OnAfterDrag;
-        }
-        view.NameField?.SetValueWithoutNotify(mode.CurUserDefined.value.definedName ?? DefaultName);
-        Refresh();
+        mode.CurUserDefined.OnValueChanged += OnDocumentChanged;
+        OnDocumentChanged(mode.CurUserDefined.value, mode.CurUserDefined.value);
     }
 
     public override void RemoveListeners()
@@ -86,21 +52,7 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             button.Clicked -= act;
         }
         _hooks.Clear();
-        if (Mode is { } mode)
-        {
-            mode.OnPickedChanged -= Refresh;
-            mode.OnBindingChanged -= OnBindingChanged;
-            mode.OnCommandsChanged -= RefreshButtons;
-            mode.OnSavedOptions -= Refresh;
-            mode.CurEditType.OnValueChanged -= OnEditTypeChanged;
-        }
-        if (TransformGizmoManager.IsValid)
-        {
-            var gizmo = TransformGizmoManager.Instance!;
-            gizmo.OnBeforeDrag -= OnBeforeDrag;
-            gizmo.OnAfterDrag -= OnAfterDrag;
-            gizmo.Target = null;
-        }
+        _gameMode?.CurUserDefined.OnValueChanged -= OnDocumentChanged;
         _sceneInput?.Dispose();
         _sceneInput = null;
         base.RemoveListeners();
@@ -115,49 +67,14 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         }
     }
 
-    static FloatField?[] PoseFields(VehicleDIYGameModePanel_UIViewResource view) =>
-        [
-            view.PosX,
-            view.PosY,
-            view.PosZ,
-            view.RotX,
-            view.RotY,
-            view.RotZ,
-            view.ScaleX,
-            view.ScaleY,
-            view.ScaleZ,
-        ];
+    /// <summary>The name field shows the name of the vehicle in the editor, a loaded one's too.</summary>
+    void OnDocumentChanged(DIYUserDefined _, DIYUserDefined now) =>
+        View?.NameField?.SetValueWithoutNotify(now.definedName ?? DefaultName);
 
     // ---- Picking and showing ----
 
     /// <summary>Picks the part of <paramref name="ruleGuid"/> through the tree, as a click on its node would.</summary>
     public void PickByGuid(string ruleGuid) => Mode?.RaisePickRuleInHierarchy(ruleGuid);
-
-    void OnBindingChanged(bool _) => Refresh();
-
-    void OnEditTypeChanged(EEditType _, EEditType now)
-    {
-        View?.MeshTools?.EnableClass(MeshOnClass, now == EEditType.ProBuilder);
-        Refresh();
-    }
-
-    /// <summary>Brings every part of the panel and the gizmo up to the mode.</summary>
-    public void Refresh()
-    {
-        RefreshInspector();
-        RefreshButtons();
-        RefreshGizmo();
-    }
-
-    void RefreshButtons()
-    {
-        if (View is not { } view || Mode is not { } mode)
-        {
-            return;
-        }
-        view.preCommand.SetDisplayed(mode.GetCommands().ExecutedCommands.Count > 0);
-        view.nextCommand.SetDisplayed(mode.GetCommands().RolledCommands.Count > 0);
-    }
 
     void Status(string text)
     {

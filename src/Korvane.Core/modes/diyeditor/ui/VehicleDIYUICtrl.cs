@@ -31,10 +31,16 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<VehicleDIYHierarchyUIComponent>();
         AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
+        AddChild<Inspector.VehicleDIYInspectorUIComponent>();
         AddChild<VehicleDIYCopyPasteUIComponent>();
+        AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
+        AddChild<Tools.VehicleDIYTestDriveUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
+        AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
+        AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
+        AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }
 
     /// <summary>The child component of type <typeparamref name="T"/>, when the panel has it.</summary>

@@ -21,6 +21,12 @@ public sealed class InspectorModelImport(VehicleDIYInspectorUIComponent inspecto
 
     FileSystemWatcher? _fileWatch;
 
+    /// <summary>
+    /// Where each part's model file lies on this machine, by rule guid. The part itself stores the
+    /// plain file name only: a vehicle is shared, and a path of the player's disk has no place in it.
+    /// </summary>
+    readonly Dictionary<string, string> _localPaths = [];
+
     /// <summary>The file being watched, if one is.</summary>
     public string? WatchedPath =>
         _fileWatch is null ? null : Path.Combine(_fileWatch.Path, _fileWatch.Filter);
@@ -30,6 +36,12 @@ public sealed class InspectorModelImport(VehicleDIYInspectorUIComponent inspecto
 
     public void DrawSection(DIYUserCustomizeThirdPartyProperty property, DIYThirdPartyData data)
     {
+        var rule = inspector.Mode?.GetPickedRule();
+        inspector.DrawInputField(
+            "modelPath",
+            new StringProperty(PathOf(rule, property)),
+            typed => SetPath(rule, property, typed)
+        );
         if (!App.Startup.GameBuild.isMobile)
         {
             WatchModelPath(property, data);
@@ -52,7 +64,7 @@ public sealed class InspectorModelImport(VehicleDIYInspectorUIComponent inspecto
                     return;
                 }
                 inspector.PrepareParameterModifyCommand();
-                property.modelPath.SetValue(path.Trim());
+                SetPath(inspector.Mode?.GetPickedRule(), property, path);
                 _ = inspector.AsyncSaveProperties(false);
                 inspector.ExecuteParameterModifiedCommand();
                 _ = ImportThenRefresh(property, data);
@@ -78,7 +90,7 @@ public sealed class InspectorModelImport(VehicleDIYInspectorUIComponent inspecto
         {
             return;
         }
-        var path = (property.modelPath.GetValue() ?? "").Trim();
+        var path = PathOf(rule, property);
         try
         {
             var bytes = await ReadAsync(path);
@@ -164,7 +176,7 @@ public sealed class InspectorModelImport(VehicleDIYInspectorUIComponent inspecto
     public void WatchModelPath(DIYUserCustomizeThirdPartyProperty property, DIYThirdPartyData data)
     {
         DisposeFileWatch();
-        var path = (property.modelPath.GetValue() ?? "").Trim();
+        var path = PathOf(inspector.Mode?.GetPickedRule(), property);
         if (
             path.Length == 0
             || !File.Exists(path)
@@ -194,6 +206,26 @@ public sealed class InspectorModelImport(VehicleDIYInspectorUIComponent inspecto
         };
         _fileWatch = watch;
         watch.EnableRaisingEvents = true;
+    }
+
+    /// <summary>The part's model file on this machine: the path given here, else the stored name.</summary>
+    public string PathOf(DIYUserDefined.Rule? rule, DIYUserCustomizeThirdPartyProperty property) =>
+        rule?.ruleGuid is { } guid && _localPaths.TryGetValue(guid, out var local)
+            ? local
+            : (property.modelPath.GetValue() ?? "").Trim();
+
+    void SetPath(
+        DIYUserDefined.Rule? rule,
+        DIYUserCustomizeThirdPartyProperty property,
+        string? typed
+    )
+    {
+        var path = (typed ?? "").Trim();
+        if (rule?.ruleGuid is { } guid)
+        {
+            _localPaths[guid] = path;
+        }
+        property.modelPath.SetValue(Path.GetFileName(path));
     }
 
     public void DisposeFileWatch()

@@ -6,7 +6,7 @@ namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 /// <summary>
 /// The fields of a part's property set the inspector lists, by name: every public field of a kind
 /// the rows can edit, the part's own kind first, in declaration order. The hit-box and module
-/// overrides have a section of their own, and linked parts are shown by name, so neither is a row.
+/// overrides and the model file have sections of their own, and linked parts are shown by name.
 /// </summary>
 public static class InspectorPropertyFields
 {
@@ -15,6 +15,7 @@ public static class InspectorPropertyFields
         nameof(DIYUserCustomizeBaseProperty.hitBoxProperties),
         nameof(DIYUserCustomizeBaseProperty.internalModuleProperties),
         nameof(DIYUserCustomizeGunProperty.connectedModules),
+        nameof(DIYUserCustomizeThirdPartyProperty.modelPath),
     ];
 
     static readonly Dictionary<Type, string[]> Cache = [];

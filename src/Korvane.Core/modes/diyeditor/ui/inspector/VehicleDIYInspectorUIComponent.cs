@@ -120,6 +120,29 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
 
     public string SearchFilterText => _searchFilterText;
 
+    /// <summary>The mesh tools, with the mesh being edited.</summary>
+    public InspectorMeshSection MeshTools => _mesh;
+
+    public InspectorModelImport ModelImport => _import;
+
+    /// <summary>The shown button row whose label is <paramref name="key"/>'s text, if one is shown.</summary>
+    public InspectorButtonRow? FindButtonRow(string key) => Find(_buttonPool, key);
+
+    public InspectorTextRow? FindTextRow(string key) => Find(_inputModifierPool, key);
+
+    public InspectorToggleableRow? FindValueRow(string key) => Find(_floatModifierPool, key);
+
+    public InspectorEnumRow? FindEnumRow(string key) => Find(_enumPool, key);
+
+    public InspectorVectorRow? FindVectorRow(string key) => Find(_vector3ModifierPool, key);
+
+    static TRow? Find<TRow>(InspectorRowPool<TRow>? pool, string key)
+        where TRow : InspectorRow, new()
+    {
+        var label = LocalizationManager.Get(key);
+        return pool?.Shown.FirstOrDefault(r => r.PropertyName.Text == label && r.Root.Displayed);
+    }
+
     // ---- Lifecycle ----
 
     public override void OnActivate()
@@ -282,7 +305,13 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     void DrawSlot(VehicleDIYPickedSlot slot)
     {
         _elements!.InspectorPath?.Text = InspectorValues.GetSubString(slot.FullPath, PathChars);
-        // The catalogue beside the tree offers the parts that fit the picked slot.
+        var owner = slot.Rule?.ruleGuid;
+        var index = slot.SlotIndex;
+        DrawButtonField(
+            "Equip",
+            ">",
+            () => Entity?.Get<VehicleDIYEquipUIComponent>()?.PickSlot(owner, index)
+        );
     }
 
     void DrawRule(VehicleDIYGameMode mode, InspectorElements view, DIYUserDefined.Rule rule)
@@ -457,13 +486,22 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         }
     }
 
+    /// <summary>Ends a running mesh edit, which saves the mesh; otherwise nothing.</summary>
+    public void EndMeshEditing()
+    {
+        if (_mode?.CurEditType.value == EEditType.ProBuilder)
+        {
+            _mode.EditObject();
+        }
+    }
+
     public void OnCloseInspectorBarClicked()
     {
         if (_mode is not { } mode)
         {
             return;
         }
-        _mesh.SaveProBuilder();
+        // Leaving the mesh edit type saves the mesh first.
         mode.EditObject();
         mode.ClearPick();
     }

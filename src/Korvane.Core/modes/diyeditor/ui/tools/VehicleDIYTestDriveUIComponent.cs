@@ -53,7 +53,9 @@ public sealed class VehicleDIYTestDriveUIComponent : VehicleDIYUIComponent
         {
             return;
         }
-        var name = mode.CurUserDefined.value.definedName;
+        // The name the player typed is the vehicle's name once saved, so the drive saves under it.
+        var typed = _view?.NameField?.Value?.Trim();
+        var name = string.IsNullOrEmpty(typed) ? mode.CurUserDefined.value.definedName : typed;
         if (string.IsNullOrEmpty(name))
         {
             Korvane.Ui.Dialog.GameDialog.ShowToast(
