@@ -216,12 +216,25 @@ internal static class MapWorkshopScenarios
                 "cancelling has taken the ocean away and kept the map without one",
                 _ => Oceans() == 0 && !Mode()!.SceneInfo.isOceanEnabled
             )
+            .DragCard(OakKind, new Vector3(8, 0, 20))
+            .WaitUntil(
+                "the oak dragged from the catalogue stands where it was let go, selected",
+                _ =>
+                    Mode()!.RegisteredItems.FirstOrDefault(i => i.GetItemGuid() == OakKind)
+                        is { } oak
+                    && Panel<MapWorkshopSelectionUIComponent>().Selected == oak
+                    && Vector2.Distance(
+                        new Vector2(oak.Transform.Position.X, oak.Transform.Position.Z),
+                        new Vector2(8, 20)
+                    ) < 2f,
+                60,
+                loading: true
+            )
             .Place(
-                "a village, the start points and three patrol points",
+                "the rest of the village, the start points and three patrol points",
                 (HouseKind, new Vector3(0, 0, 0)),
                 (BrickHouseKind, new Vector3(18, 0, 4)),
                 (HouseKind, new Vector3(-16, 0, 8)),
-                (OakKind, new Vector3(8, 0, 20)),
                 (PineKind, new Vector3(-10, 0, -16)),
                 (TeamAKind, new Vector3(-60, 0, -70)),
                 (TeamBKind, new Vector3(60, 0, 70)),
