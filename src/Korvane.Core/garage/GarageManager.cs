@@ -94,6 +94,10 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     /// <summary>The camera that draws the modules through the hull in the armour view.</summary>
     public Camera? GetArmorCamera() => _inspector?.armorInspectorCamera;
 
+    /// <summary>Passes a drag on the touch strip to the garage camera.</summary>
+    public void HandleCameraInput(Korvane.Garage.Viewing.TouchBarPointer pointer) =>
+        _orbit?.Camera.HandleTouchBarDrag(pointer);
+
     /// <summary>Turns the garage view as a drag of <paramref name="delta"/> would.</summary>
     public void HandleCameraInputDelta(Vector2 delta) => _orbit?.Camera.HandleDelta(delta);
 
