@@ -148,12 +148,15 @@ public sealed class RelayReviewOverTheWireTests
                     .Any(c => c.Text == "gg"),
             "the recorded line"
         );
-        Assert.Contains(
-            Heard<RspBroadcastRemovePlayerFromBattleRoom>(
-                judge,
-                MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM
-            ),
-            r => r.PlayerId == bobId
+        // The players' leaving comes after the line, at the pace it was recorded.
+        judge.Client.Pump(
+            () =>
+                Heard<RspBroadcastRemovePlayerFromBattleRoom>(
+                        judge,
+                        MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM
+                    )
+                    .Any(r => r.PlayerId == bobId),
+            "the recorded leaving"
         );
 
         long refusedBefore = server.Relay.Counters[RelayVerdict.Refused];
