@@ -169,4 +169,38 @@ public sealed class RelayReviewOverTheWireTests
         Assert.Empty(Heard<RspHeartBeat>(judge, MessageID.RSP_HEART_BEAT));
         judge.Client.Dispose();
     }
+
+    [Fact]
+    public async Task A_relay_that_stops_mid_battle_keeps_the_recording_its_reports_name()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
+        Join(server, ann, room);
+        uint bobId = Join(server, bob, room).BattleSnapshot!.MainPlayerState!.SelfPlayerId;
+        long forwarded = server.Relay.Counters[RelayVerdict.Forwarded];
+        Send(
+            ann,
+            MessageID.CMD_REPORT_USER,
+            new CmdReportUser { PlayerId = bobId, Reason = "aimbot" }
+        );
+        ann.Client.Pump(
+            () => server.Relay.Counters[RelayVerdict.Forwarded] > forwarded,
+            "the report taken"
+        );
+
+        await server.Relay.StopAsync(CancellationToken.None);
+
+        IReportStore reports = server.Services.GetRequiredService<IReportStore>();
+        ReportCase kept = await EventuallyAsync(
+            async () => (await reports.OpenCasesAsync(10, default)).FirstOrDefault(),
+            "the kept case"
+        );
+        Assert.NotNull(
+            Replays.ReplayFile.Read((await reports.GetReplayAsync(kept.Replay, default))!)
+        );
+        ann.Client.Dispose();
+        bob.Client.Dispose();
+    }
 }
