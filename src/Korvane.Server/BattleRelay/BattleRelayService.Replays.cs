@@ -116,6 +116,16 @@ public sealed partial class BattleRelayService
             }
         });
 
+    /// <summary>Keeps the battle's recording once, when a report wants it.</summary>
+    void KeepIfWanted(RelayBattle battle)
+    {
+        if (battle.Recorder is { IsWanted: true, IsKept: false } recorder)
+        {
+            recorder.IsKept = true;
+            _ = KeepAsync(recorder.Name, recorder.Room, recorder.ToFile());
+        }
+    }
+
     /// <summary>How long a stopping relay waits for the store to take its reported battles, seconds.</summary>
     const double KeepOnStopSeconds = 5;
 
@@ -128,11 +138,9 @@ public sealed partial class BattleRelayService
         Task[] keeping =
         [
             .. _battles
-                // A battle seen over has had its recording kept already.
-                .Values.Where(b => !_closing.ContainsKey(b.RoomUid))
-                .Select(b => b.Recorder)
+                .Values.Select(b => b.Recorder)
                 .OfType<BattleRecorder>()
-                .Where(r => r.IsWanted)
+                .Where(r => r.IsWanted && !r.IsKept)
                 .Select(r => KeepAsync(r.Name, r.Room, r.ToFile())),
         ];
         if (keeping.Length > 0)

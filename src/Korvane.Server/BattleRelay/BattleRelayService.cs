@@ -262,6 +262,11 @@ public sealed partial class BattleRelayService(
             {
                 _ = FileAsync(complaint);
             }
+            // Reported on the result screen: the battle's end has passed, so it is kept now.
+            if (_closing.ContainsKey(battle.RoomUid))
+            {
+                KeepIfWanted(battle);
+            }
         }
         if (verdict == RelayVerdict.Forwarded)
         {
@@ -406,10 +411,7 @@ public sealed partial class BattleRelayService(
             {
                 _closing[battle.RoomUid] = now;
                 _ = ReportAsync(outcome);
-                if (battle.Recorder is { IsWanted: true } recorder)
-                {
-                    _ = KeepAsync(recorder.Name, recorder.Room, recorder.ToFile());
-                }
+                KeepIfWanted(battle);
             }
             if (battle.PresentCount == 0 || now - _closing[battle.RoomUid] > ResultGraceSeconds)
             {

@@ -203,4 +203,44 @@ public sealed class RelayReviewOverTheWireTests
         ann.Client.Dispose();
         bob.Client.Dispose();
     }
+
+    [Fact]
+    public async Task A_report_from_the_result_screen_still_keeps_the_battle()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(
+            ("Relay:SkirmishSeconds", "1")
+        );
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
+        Join(server, ann, room);
+        uint bobId = Join(server, bob, room).BattleSnapshot!.MainPlayerState!.SelfPlayerId;
+        ann.Client.Pump(
+            () =>
+            {
+                bob.Client.Transport.Tick();
+                return Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Any();
+            },
+            "the result"
+        );
+
+        Send(
+            ann,
+            MessageID.CMD_REPORT_USER,
+            new CmdReportUser { PlayerId = bobId, Reason = "aimbot" }
+        );
+
+        IReportStore reports = server.Services.GetRequiredService<IReportStore>();
+        ReportCase kept = await EventuallyAsync(
+            async () =>
+            {
+                ann.Client.Transport.Tick();
+                return (await reports.OpenCasesAsync(10, default)).FirstOrDefault();
+            },
+            "the kept case"
+        );
+        Assert.Equal(bob.Id, kept.AccountId);
+        ann.Client.Dispose();
+        bob.Client.Dispose();
+    }
 }
