@@ -35,11 +35,15 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<VehicleDIYCopyPasteUIComponent>();
         AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
         AddChild<Tools.VehicleDIYTestDriveUIComponent>();
+        AddChild<Camera.VehicleDIYCameraPickUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
         AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
+        AddChild<Camera.VehicleDIYProBuilderUIComponent>();
+        AddChild<Camera.VehicleDIYMultiplePickUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
+        AddChild<Camera.VehicleDIYCameraUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }
 
