@@ -34,6 +34,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<Inspector.VehicleDIYInspectorUIComponent>();
         AddChild<VehicleDIYCopyPasteUIComponent>();
         AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
+        AddChild<Outline.VehicleDIYOutlineUIComponent>();
         AddChild<Tools.VehicleDIYTestDriveUIComponent>();
         AddChild<Camera.VehicleDIYCameraPickUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
