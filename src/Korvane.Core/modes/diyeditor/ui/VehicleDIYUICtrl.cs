@@ -45,6 +45,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
         AddChild<Camera.VehicleDIYCameraUIComponent>();
+        AddChild<PickItems.VehicleDIYPickItemsUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }
 
