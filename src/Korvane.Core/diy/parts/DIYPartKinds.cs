@@ -18,33 +18,6 @@ public sealed class DIYHullData : DIYBaseData
         new DIYUserCustomizeHullProperty();
 }
 
-/// <summary>A turret: it traverses and carries guns.</summary>
-public sealed class DIYTurretData : DIYBaseData
-{
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Turret;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeTurretProperty();
-}
-
-/// <summary>A gun, with its barrels and shells.</summary>
-public sealed class DIYGunData : DIYBaseData
-{
-    /// <summary>Barrels the gun fires from; a twin gun has two.</summary>
-    public int barrelCount = 1;
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Gun;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeGunProperty();
-
-    /// <summary>The reload time of this gun on the rule: the player's when switched on, else <paramref name="authored"/>.</summary>
-    public float ReloadTime(DIYUserDefined.Rule rule, float authored) =>
-        PropertiesOf(rule) is DIYUserCustomizeGunProperty gun
-            ? gun.ReloadTime.Or(authored)
-            : authored;
-}
-
 /// <summary>An accessory: a box, a crate, a crew seat.</summary>
 public sealed class DIYItemData : DIYBaseData
 {
@@ -83,26 +56,6 @@ public sealed class DIYRotatorData : DIYBaseData
         rotateAxis is { Length: 3 } a && a.All(float.IsFinite)
             ? new System.Numerics.Vector3(a[0], a[1], a[2])
             : System.Numerics.Vector3.Zero;
-}
-
-/// <summary>A sight: how far the vehicle sees.</summary>
-public sealed class DIYSightData : DIYBaseData
-{
-    public float viewRange = 320;
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Undefined;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeSightProperty();
-}
-
-/// <summary>A turret action: a special move of the main turret.</summary>
-public sealed class DIYTurretActionData : DIYBaseData
-{
-    public override bool GetIsModuleReady() => true;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeTurretActionProperty();
 }
 
 /// <summary>An imported binary glTF model.</summary>
