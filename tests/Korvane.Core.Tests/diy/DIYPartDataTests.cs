@@ -194,4 +194,30 @@ public sealed class DIYPartDataTests
         Assert.True(part.TryGetHitBoxIsOverrideAntiHeatArmor(rule, 0, out var heat) && heat);
         Assert.False(part.TryGetModuleHitPoint(rule, 5, out _));
     }
+
+    [Fact]
+    public void A_hull_is_driven_as_walker_before_ship_and_a_user_mesh_draws_only_when_seen()
+    {
+        Assert.Equal(
+            Korvane.Data.Vehicle.EGroundControlType.MechController,
+            new DIYHullData { isMech = true, isShip = true }.GetGroundType()
+        );
+        Assert.Equal(
+            Korvane.Data.Vehicle.EGroundControlType.Ship,
+            new DIYHullData { isShip = true }.GetGroundType()
+        );
+        Assert.True(new DIYHullData().IsTrackController());
+
+        var mesh = new DIYProBuilderData { itemGUID = "m" };
+        Assert.True(mesh.ShouldRegisterRenderer(new DIYUserDefined.Rule()));
+        var plate = new DIYUserCustomizeProBuilderProperty();
+        plate.meshType.SetValue(EMeshType.HitBox);
+        Assert.False(mesh.ShouldRegisterRenderer(Rule(plate)));
+        Assert.DoesNotContain(
+            "materialPreset",
+            ((DIYUserCustomizeProBuilderProperty)mesh.CreateDefaultProperty()).GetEditableFields(
+                true
+            )
+        );
+    }
 }

@@ -3,21 +3,6 @@ using Korvane.Diy.Properties;
 
 namespace Korvane.Diy.Parts;
 
-/// <summary>A hull: the vehicle's body, its running gear and drive.</summary>
-public sealed class DIYHullData : DIYBaseData
-{
-    /// <summary>Whether the hull rolls on wheels rather than tracks.</summary>
-    public bool isWheeled;
-
-    /// <summary>Whether the hull floats as a ship.</summary>
-    public bool isShip;
-
-    public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeHullProperty();
-}
-
 /// <summary>An accessory: a box, a crate, a crew seat.</summary>
 public sealed class DIYItemData : DIYBaseData
 {
@@ -25,15 +10,6 @@ public sealed class DIYItemData : DIYBaseData
 
     public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
         new DIYUserCustomizeItemProperty();
-}
-
-/// <summary>A mesh the player models, kept in the rule's byte block.</summary>
-public sealed class DIYProBuilderData : DIYBaseData
-{
-    public override bool GetIsModuleReady() => true;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeProBuilderProperty();
 }
 
 /// <summary>A part that keeps turning: a radar, a fan.</summary>
