@@ -98,6 +98,15 @@ internal static class DIYTuningComposer
         {
             body["vehicleType"] = ArtilleryVehicleType;
         }
+        // A hull that aims its gun brings its action over the turret's; the vehicle stays what
+        // the turret's own action made it.
+        if (
+            hull.Data is DIYHullData { hydraulicAction: not null } aimed
+            && tuning[TurretKey] is JsonObject mainTurret
+        )
+        {
+            mainTurret["actionData"] = aimed.HydraulicActionRecord();
+        }
         ApplySights(body, all);
         if (gun is not null && tuning[FireKey] is JsonObject fire)
         {
