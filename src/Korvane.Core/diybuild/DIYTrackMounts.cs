@@ -28,10 +28,11 @@ public static class DIYTrackMounts
 
     private const float ArmDepth = 0.09f;
 
-    /// <summary>Edge of the block at an arm's hinge and of a fixed bracket, metres.</summary>
+    /// <summary>Edge of the block at an arm's hinge, metres.</summary>
     private const float HingeMetres = 0.16f;
 
-    private const float BracketMetres = 0.2f;
+    /// <summary>A fixed bracket's edge as a share of its wheel's radius, so it stays inside the wheel's disc.</summary>
+    private const float BracketOfRadius = 0.8f;
 
     /// <summary>An arm shorter than this is drawn as a bracket, metres.</summary>
     private const float ShortestArm = 0.05f;
@@ -39,12 +40,12 @@ public static class DIYTrackMounts
     private static readonly Vector4 Paint = new(0.34f, 0.35f, 0.33f, 1f);
     private const float Smoothness = 0.35f;
 
-    /// <summary>One mount: where it stands under the dynamics object and, for an arm, the wheel it follows and its length.</summary>
+    /// <summary>One mount: where it stands under the dynamics object and, for an arm, the wheel it follows; an arm's length or a bracket's edge, metres.</summary>
     public readonly record struct Mount(
         string Name,
         Vector3 Position,
         string? Wheel,
-        float ArmLength,
+        float Length,
         Quaternion Rest
     );
 
@@ -84,7 +85,15 @@ public static class DIYTrackMounts
                     continue;
                 }
             }
-            mounts.Add(new Mount(name, placed.Position, null, 0, Quaternion.Identity));
+            mounts.Add(
+                new Mount(
+                    name,
+                    placed.Position,
+                    null,
+                    placed.Radius * BracketOfRadius,
+                    Quaternion.Identity
+                )
+            );
         }
         return mounts;
     }
@@ -97,7 +106,7 @@ public static class DIYTrackMounts
             return;
         }
         Material? material = null;
-        var meshes = new Dictionary<float, Mesh>();
+        var meshes = new Dictionary<(bool, float), Mesh>();
         built.AfterInstantiate(copy =>
         {
             if (Find(copy.Transform, DynamicsName) is not { } dynamics)
@@ -111,10 +120,11 @@ public static class DIYTrackMounts
                 node.SetParent(dynamics, keepWorld: false);
                 node.LocalPosition = mount.Position;
                 node.LocalRotation = mount.Rest;
-                if (!meshes.TryGetValue(mount.ArmLength, out var mesh))
+                var key = (mount.Wheel is null, mount.Length);
+                if (!meshes.TryGetValue(key, out var mesh))
                 {
-                    mesh = mount.Wheel is null ? Bracket() : Arm(mount.ArmLength);
-                    meshes[mount.ArmLength] = mesh;
+                    mesh = mount.Wheel is null ? Bracket(mount.Length) : Arm(mount.Length);
+                    meshes[key] = mesh;
                 }
                 var renderer = node.GameObject.AddComponent<MeshRenderer>();
                 renderer.Mesh = mesh;
@@ -148,9 +158,8 @@ public static class DIYTrackMounts
         return arm.ToMesh("wheel mount arm");
     }
 
-    private static Mesh Bracket() =>
-        Box(new Vector3(BracketMetres, BracketMetres, BracketMetres * 0.6f), Vector3.Zero)
-            .ToMesh("wheel mount bracket");
+    private static Mesh Bracket(float edge) =>
+        Box(new Vector3(edge, edge, edge), Vector3.Zero).ToMesh("wheel mount bracket");
 
     private static EditableMesh Box(Vector3 size, Vector3 centre)
     {
