@@ -113,17 +113,19 @@ public class DIYBaseData
     /// </summary>
     public DIYUserCustomizeBaseProperty PropertiesOf(DIYUserDefined.Rule rule)
     {
-        if (rule.CachedProperties is DIYUserCustomizeBaseProperty cached)
+        if (rule.GetCustomProperties(this, out DIYUserCustomizeBaseProperty? stored))
         {
-            return cached;
+            return stored!;
         }
-        var set = CreateDefaultProperty();
-        if (!string.IsNullOrEmpty(rule.customPropertiesJson))
+        if (rule.CachedProperties is null)
         {
-            DIYPropertyJson.Fill(set, rule.customPropertiesJson);
+            // A rule without text keeps the part's defaults, cached so edits land in one set.
+            var defaults = CreateDefaultProperty();
+            defaults.SetPropertyInfos();
+            rule.CachedProperties = defaults;
+            return defaults;
         }
-        rule.CachedProperties = set;
-        return set;
+        return CreateDefaultProperty();
     }
 
     /// <summary>
