@@ -1,3 +1,4 @@
+using Korvane.Assets.Packages;
 using Korvane.Data;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
@@ -9,7 +10,7 @@ namespace Korvane.Diy.Parts;
 /// One part a player can place on a user vehicle, as content ships it. Shared by every vehicle
 /// that uses it and never changed by readers: every per-rule answer is worked out afresh.
 /// </summary>
-public class DIYBaseData
+public class DIYBaseData : IHandleLoadedBundleInfo
 {
     public string itemGUID = "";
     public bool isDeprecated;
@@ -80,6 +81,13 @@ public class DIYBaseData
             .Where(t => t.Length > 0)
             .Distinct(StringComparer.Ordinal)
             .Order(StringComparer.Ordinal);
+
+    LoadedBundleInfo? _bundleInfo;
+
+    /// <summary>The package's stamp (name, version, author), for the catalogue's origin line.</summary>
+    public void SetLoadedBundleInfo(LoadedBundleInfo bundleInfo) => _bundleInfo = bundleInfo;
+
+    public LoadedBundleInfo? GetLoadedBundleInfo() => _bundleInfo;
 
     public string ABName => itemGUID.Replace("-", "", StringComparison.Ordinal) + "_pre";
 
