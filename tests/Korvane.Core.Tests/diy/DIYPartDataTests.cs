@@ -220,4 +220,22 @@ public sealed class DIYPartDataTests
             )
         );
     }
+
+    [Fact]
+    public async Task An_imported_model_is_read_from_its_path_or_only_from_the_installs_folder()
+    {
+        using var folder = new Korvane.Core.Tests.TempFolder();
+        var installs = Path.Combine(folder.Path, DIYThirdPartyData.InstallsFolder);
+        Directory.CreateDirectory(installs);
+        File.WriteAllBytes(Path.Combine(installs, "box.glb"), [1, 2, 3]);
+
+        Assert.Equal(
+            [1, 2, 3],
+            await DIYThirdPartyData.AsyncImportMesh(Path.Combine(installs, "box.glb"))
+        );
+        Assert.Equal([1, 2, 3], await DIYThirdPartyData.AsyncImportMesh("box.glb", folder.Path));
+        Assert.Null(await DIYThirdPartyData.AsyncImportMesh("gone.glb", folder.Path));
+        Assert.Null(await DIYThirdPartyData.AsyncImportMesh("../Installs/box.glb", folder.Path));
+        Assert.Null(await DIYThirdPartyData.AsyncImportMesh(""));
+    }
 }

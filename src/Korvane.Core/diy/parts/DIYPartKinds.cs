@@ -34,15 +34,6 @@ public sealed class DIYRotatorData : DIYBaseData
             : System.Numerics.Vector3.Zero;
 }
 
-/// <summary>An imported binary glTF model.</summary>
-public sealed class DIYThirdPartyData : DIYBaseData
-{
-    public override bool GetIsModuleReady() => true;
-
-    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
-        new DIYUserCustomizeThirdPartyProperty();
-}
-
 /// <summary>A charge that goes off when the vehicle is destroyed.</summary>
 public sealed class DIYSelfExplosionData : DIYBaseData
 {
