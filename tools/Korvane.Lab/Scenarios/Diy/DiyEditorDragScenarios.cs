@@ -202,7 +202,7 @@ internal static class DiyEditorDragScenarios
                 {
                     var panel = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!;
                     panel.PickByGuid(DraggedRule);
-                    panel.SetToolFromKey(EGizmoType.Position);
+                    DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.Position);
                 }
             )
             .WaitUntil(
@@ -232,15 +232,7 @@ internal static class DiyEditorDragScenarios
                 "pick the modelled part",
                 _ => VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.PickByGuid(MeshRule)
             )
-            .WaitUntil(
-                "Edit mesh takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_EditMeshButton")),
-                10
-            )
-            .Do(
-                "click Edit mesh",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_EditMeshButton")!)
-            )
+            .ClickInspector("Edit")
             .WaitUntil(
                 "the mesh is open for editing",
                 _ => Mode!.CurEditType.value == EEditType.ProBuilder,
@@ -250,10 +242,10 @@ internal static class DiyEditorDragScenarios
                 "take faces, with the handles put away so that the click lands on the mesh",
                 _ =>
                 {
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_FaceModeButton")!);
-                    VehicleDIYUICtrl
-                        .Shown!.Child<VehicleDIYEditorPanel>()!
-                        .SetToolFromKey(EGizmoType.None);
+                    StartScenarios.Click(
+                        DiyInspectorSteps.Inspector()!.FindButtonRow("Face")!.Button
+                    );
+                    DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.None);
                 }
             )
             .Do(
@@ -261,7 +253,7 @@ internal static class DiyEditorDragScenarios
                 _ =>
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
-                    var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
+                    var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
                     top = view.TransformPoint(
                         mesh.Centre(mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!)
                     );
@@ -281,10 +273,7 @@ internal static class DiyEditorDragScenarios
             .WaitUntil("a face is picked", _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1, 5)
             .Do(
                 "take the move tool",
-                _ =>
-                    VehicleDIYUICtrl
-                        .Shown!.Child<VehicleDIYEditorPanel>()!
-                        .SetToolFromKey(EGizmoType.Position)
+                _ => DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.Position)
             )
             .WaitUntil(
                 "the move handles stand on the face",
