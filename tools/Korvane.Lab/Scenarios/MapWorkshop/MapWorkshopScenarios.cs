@@ -235,6 +235,10 @@ internal static class MapWorkshopScenarios
             )
             .Press("the File menu", () => MapWorkshopSteps.View().FileButton)
             .Press("Scene settings", () => MapWorkshopSteps.View().FileSceneSettingsButton)
+            .WaitUntil(
+                "the camera takes no keys while the dialog is worked",
+                _ => !Panel<MapWorkshopCameraUIComponent>().CameraOn
+            )
             .Do(
                 "turn the ocean on at 2 m",
                 _ =>
@@ -252,6 +256,11 @@ internal static class MapWorkshopScenarios
             .WaitUntil(
                 "cancelling has taken the ocean away and kept the map without one",
                 _ => Oceans() == 0 && !Mode()!.SceneInfo.isOceanEnabled
+            )
+            .Do("click in the scene", _ => StartScenarios.Click(MapWorkshopSteps.View().SceneView!))
+            .WaitUntil(
+                "the camera takes the keys again",
+                _ => Panel<MapWorkshopCameraUIComponent>().CameraOn
             )
             .DragCard(OakKind, new Vector3(8, 0, 20))
             .WaitUntil(
