@@ -26,10 +26,7 @@ public sealed class DIYVehicleInfo : VehicleInfo
         assetGuid = loadGuid;
         // Two differently edited copies of one design share the guid but not their bytes, so a
         // battle holding both builds each from its own document.
-        _assetKey =
-            loadGuid
-            + ContentSeparator
-            + Diy.Files.DIYHash.Of(Diy.Files.DIYVehicleFile.ToBytes(document)).ToString("x8");
+        _assetKey = ContentKeyOf(document);
         rank = Math.Max(1, document.GetRank(registry.RankOf));
         nationType = document.GetNationType();
         preferSpawnPoint = document.preferSpawnPointType;
@@ -46,6 +43,15 @@ public sealed class DIYVehicleInfo : VehicleInfo
     }
 
     public DIYUserDefined Document { get; }
+
+    /// <summary>
+    /// The document's load guid and a digest of its bytes: what tells two edited copies of one
+    /// design apart (see <see cref="GetAssetKey"/>).
+    /// </summary>
+    public static string ContentKeyOf(DIYUserDefined document) =>
+        document.GetLoadGuid()
+        + ContentSeparator
+        + Diy.Files.DIYHash.Of(Diy.Files.DIYVehicleFile.ToBytes(document)).ToString("x8");
 
     public override string GetAssetKey() => _assetKey;
 

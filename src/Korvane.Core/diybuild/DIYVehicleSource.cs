@@ -47,6 +47,12 @@ public sealed class DIYVehicleSource : IVehicleAssetSource
         return source;
     }
 
+    /// <summary>
+    /// The vehicle added under <paramref name="assetKey"/> (<see cref="DIYVehicleInfo.GetAssetKey"/>),
+    /// also a copy a later one of its guid replaced in the catalogue; null when none was.
+    /// </summary>
+    public DIYVehicleInfo? FindByAssetKey(string assetKey) => _byKey.GetValueOrDefault(assetKey);
+
     public bool Owns(VehicleInfo.Type kind, string assetGuid) =>
         Find(assetGuid) is { } info && info.type == kind;
 

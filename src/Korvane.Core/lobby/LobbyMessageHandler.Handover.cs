@@ -84,7 +84,8 @@ public sealed partial class LobbyMessageHandler
         }
         var missing = new List<BridgeSharedContent>();
         var vehicles = new List<VehicleInfo>();
-        Dictionary<string, DIYUserDefined> documents = [];
+        OrderedDictionary<string, DIYUserDefined> documents = [];
+        var takenOfGuid = new Dictionary<string, int>(StringComparer.Ordinal);
         if (room.OptUserDefinedData is { UserDefineLists.Count: > 0 } userData)
         {
             if (await RoomUserVehicles.FetchAsync(userData) is not { } fetched)
@@ -97,7 +98,7 @@ public sealed partial class LobbyMessageHandler
         {
             if (entry.IsDiy)
             {
-                if (!TakeUserVehicle(entry, documents, vehicles, missing))
+                if (!TakeUserVehicle(entry, documents, takenOfGuid, vehicles, missing))
                 {
                     return;
                 }
@@ -189,12 +190,15 @@ public sealed partial class LobbyMessageHandler
     /// </summary>
     static bool TakeUserVehicle(
         VehicleMiscInfo entry,
-        Dictionary<string, DIYUserDefined> documents,
+        OrderedDictionary<string, DIYUserDefined> documents,
+        Dictionary<string, int> taken,
         List<VehicleInfo> vehicles,
         List<BridgeSharedContent> missing
     )
     {
-        if (!documents.TryGetValue(entry.Guid, out DIYUserDefined? document))
+        int occurrence = taken.GetValueOrDefault(entry.Guid);
+        taken[entry.Guid] = occurrence + 1;
+        if (RoomUserVehicles.DocumentFor(documents, entry.Guid, occurrence) is not { } document)
         {
             GameLog.Error(LogModule.Network, "Failed to find vehicle with guid: " + entry.Guid);
             GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);

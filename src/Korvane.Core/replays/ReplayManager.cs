@@ -269,6 +269,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
         }
         unit.Record.spawnKickTime = replayKickTime;
         unit.Record.vehicleName = vehicle.vehicleInfo?.GetVehicleName() ?? vehicle.GameObject.Name;
+        unit.Record.vehicleAssetKey = vehicle.vehicleInfo?.GetAssetKey();
         unit.Record.playerName = vehicle.playerName;
         unit.Record.isPlayer = vehicle.IsLocalPlayer;
         unit.Record.team = (TeamManager.Team)vehicle.team;

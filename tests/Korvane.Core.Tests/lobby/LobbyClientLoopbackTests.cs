@@ -217,15 +217,16 @@ public sealed class LobbyClientLoopbackTests : IDisposable
         Assert.Empty(_toasts);
     }
 
-    [Fact]
-    public void A_user_vehicle_and_map_over_one_chunk_go_up_and_come_back_whole()
+    /// <summary>Lets the peer keep uploaded chunks and answer queries for them.</summary>
+    void StoreChunksInPeer()
     {
         var stored = new ConcurrentDictionary<uint, byte[]>();
         Func<object, IEnumerable<object>> usual = _peer.Answer;
         _peer.Answer = request =>
             request switch
             {
-                CmdUploadBinary upload when stored.TryAdd(upload.Hash, upload.Buffer ?? []) =>
+                CmdUploadBinary upload
+                    when stored.GetOrAdd(upload.Hash, upload.Buffer ?? []) is not null =>
                 [
                     new RspUploadBinary
                     {
@@ -244,6 +245,49 @@ public sealed class LobbyClientLoopbackTests : IDisposable
                 ],
                 _ => usual(request),
             };
+    }
+
+    [Fact]
+    public void Two_edited_copies_of_one_design_in_a_room_each_come_back_for_their_own_entry()
+    {
+        StoreChunksInPeer();
+        Run(DelegateHandler.HandleLogIn);
+        const string Guid = "7a3c1e2f-0b4d-4c59-9a70-2f1e3d4c5b6a";
+        var room = new RoomUserDefinedData();
+        foreach (string description in new[] { "first edit", "second edit", "second edit" })
+        {
+            var copy = new DIYUserDefined
+            {
+                guid = Guid,
+                definedName = "Shared design",
+                description = description,
+            };
+            var vehicle = new DIYVehicleInfo(copy, DIYVehicleSource.Shared.Registry, null);
+            room.UserDefineLists.Add(Run(() => RoomUserVehicles.UploadAsync(vehicle))!);
+        }
+
+        OrderedDictionary<string, DIYUserDefined>? back = Run(() =>
+            RoomUserVehicles.FetchAsync(room)
+        );
+
+        Assert.NotNull(back);
+        // The identical third copy is the second one again.
+        Assert.Equal(2, back.Count);
+        Assert.All(back, pair => Assert.Equal(DIYVehicleInfo.ContentKeyOf(pair.Value), pair.Key));
+        Assert.Equal(
+            ["first edit", "second edit", "second edit"],
+            Enumerable
+                .Range(0, 3)
+                .Select(n => RoomUserVehicles.DocumentFor(back, Guid, n)?.description)
+        );
+        Assert.Null(RoomUserVehicles.DocumentFor(back, "another guid", 0));
+        Assert.Empty(_toasts);
+    }
+
+    [Fact]
+    public void A_user_vehicle_and_map_over_one_chunk_go_up_and_come_back_whole()
+    {
+        StoreChunksInPeer();
         Run(DelegateHandler.HandleLogIn);
         // Letters from a fixed pseudo-random sequence hardly compress: the document stays over
         // one chunk.
@@ -268,7 +312,9 @@ public sealed class LobbyClientLoopbackTests : IDisposable
 
         var room = new RoomUserDefinedData();
         room.UserDefineLists.Add(sent);
-        Dictionary<string, DIYUserDefined>? back = Run(() => RoomUserVehicles.FetchAsync(room));
+        OrderedDictionary<string, DIYUserDefined>? back = Run(() =>
+            RoomUserVehicles.FetchAsync(room)
+        );
         Assert.NotNull(back);
         DIYUserDefined fetched = Assert.Single(back.Values);
         Assert.Equal(

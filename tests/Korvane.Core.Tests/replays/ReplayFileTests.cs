@@ -29,6 +29,7 @@ public sealed class ReplayFileTests : IDisposable
             spawnKickTime = 3,
             destroyKickTime = 40,
             vehicleName = "halden_brann",
+            vehicleAssetKey = "halden_brann#0badf00d",
             playerName = "Vela",
             isPlayer = true,
             team = TeamManager.Team.blue,
@@ -127,6 +128,7 @@ public sealed class ReplayFileTests : IDisposable
                 tank.isKeepWreckage
             )
         );
+        Assert.Equal("halden_brann#0badf00d", tank.vehicleAssetKey);
         Assert.Equal(["smoke", "spall-liner"], tank.equipmentList!);
         Assert.Equal(2, tank.replayInfos.Count);
         TankReplayInfo first = tank.replayInfos[0];
@@ -151,6 +153,7 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal([0], plane.fireInfos[5]);
         Assert.True(plane.isSpawnOnAirPort);
         Assert.Null(plane.playerName);
+        Assert.Null(plane.vehicleAssetKey);
     }
 
     [Fact]

@@ -2,6 +2,9 @@ using System.IO.Compression;
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.DiyBuild;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
@@ -201,6 +204,36 @@ public sealed class ReplayPlaybackTests : IDisposable
                 Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
             }
         );
+    }
+
+    [Fact]
+    public void A_user_vehicle_plays_as_the_copy_it_fought_as_after_the_design_was_edited()
+    {
+        const string Guid = "3e8d2a71-5c4b-4f09-8e1d-6a7b8c9d0e1f";
+        DIYUserDefined Copy(string description) =>
+            new()
+            {
+                guid = Guid,
+                definedName = "Edited design",
+                description = description,
+            };
+        try
+        {
+            DIYVehicleInfo fought = DIYVehicleSource.Shared.Add(Copy("as it fought"))!;
+            DIYVehicleInfo edited = DIYVehicleSource.Shared.Add(Copy("edited since"))!;
+            Assert.NotEqual(fought.GetAssetKey(), edited.GetAssetKey());
+
+            var replay = new TankReplay
+            {
+                vehicleName = fought.GetVehicleName(),
+                vehicleAssetKey = fought.GetAssetKey(),
+            };
+            Assert.Same(fought, ReplayGameMode.CatalogueRecord(replay, "vehicle"));
+        }
+        finally
+        {
+            DIYVehicleSource.Shared.Remove(Guid);
+        }
     }
 
     [Fact]

@@ -68,14 +68,16 @@ public static class RoomUserVehicles
     }
 
     /// <summary>
-    /// Fetches and reads every vehicle document of a room, by load guid; null, after the error's
-    /// toast, when one cannot be fetched or read.
+    /// Fetches and reads every vehicle document of a room, in the room's order, by content key
+    /// (<see cref="DIYVehicleInfo.ContentKeyOf"/>): two players may bring differently edited
+    /// copies of one design, which share the load guid. Null, after the error's toast, when one
+    /// cannot be fetched or read.
     /// </summary>
-    public static async Task<Dictionary<string, DIYUserDefined>?> FetchAsync(
+    public static async Task<OrderedDictionary<string, DIYUserDefined>?> FetchAsync(
         RoomUserDefinedData? data
     )
     {
-        var documents = new Dictionary<string, DIYUserDefined>(StringComparer.Ordinal);
+        var documents = new OrderedDictionary<string, DIYUserDefined>(StringComparer.Ordinal);
         foreach (BinaryData entry in data?.UserDefineLists ?? [])
         {
             DIYUserDefined? document = await FetchOneAsync(entry);
@@ -84,10 +86,39 @@ public static class RoomUserVehicles
                 GameErrorCodeHelper.Handle(ErrorCode.ErrorCodeInvalidData);
                 return null;
             }
-            // Two documents under one guid would make the room's vehicles ambiguous.
-            documents.Add(document.GetLoadGuid(), document);
+            // The same bytes twice are one vehicle.
+            documents.TryAdd(DIYVehicleInfo.ContentKeyOf(document), document);
         }
         return documents;
+    }
+
+    /// <summary>
+    /// The document a room's vehicle entry of <paramref name="guid"/> stands for: the room lists
+    /// its entries in the order their documents went up, so the <paramref name="occurrence"/>th
+    /// entry of a guid (from 0) takes the guid's document of that place, or its last one when
+    /// identical copies came up as one. Null when the room carries none of that guid.
+    /// </summary>
+    public static DIYUserDefined? DocumentFor(
+        OrderedDictionary<string, DIYUserDefined> documents,
+        string guid,
+        int occurrence
+    )
+    {
+        DIYUserDefined? found = null;
+        int seen = 0;
+        foreach ((_, DIYUserDefined document) in documents)
+        {
+            if (!string.Equals(document.GetLoadGuid(), guid, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            found = document;
+            if (seen++ == occurrence)
+            {
+                break;
+            }
+        }
+        return found;
     }
 
     static async Task<DIYUserDefined?> FetchOneAsync(BinaryData entry)

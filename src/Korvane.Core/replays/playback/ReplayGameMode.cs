@@ -7,6 +7,7 @@ using Korvane.Combat;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.DiyBuild;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
@@ -372,10 +373,20 @@ public sealed class ReplayGameMode : BaseGameMode
 
     /// <summary>
     /// The catalogue record of the unit <paramref name="replay"/> recorded; null, with a warning
-    /// naming the <paramref name="kind"/>, when the catalogue does not know it.
+    /// naming the <paramref name="kind"/>, when the catalogue does not know it. A user vehicle
+    /// is the copy the battle loaded, by its recorded asset key, while the game still holds it
+    /// (the catalogue's record of that guid may since be another edit, or another player's); a
+    /// copy no longer held plays as the catalogue's record, with a warning.
     /// </summary>
-    static VehicleInfo? CatalogueRecord(IReplayable replay, string kind)
+    internal static VehicleInfo? CatalogueRecord(IReplayable replay, string kind)
     {
+        if (
+            replay.vehicleAssetKey is { Length: > 0 } key
+            && DIYVehicleSource.Shared.FindByAssetKey(key) is { } recorded
+        )
+        {
+            return recorded;
+        }
         VehicleInfo? info = VehicleInfoManager.IsValid
             ? VehicleInfoManager.Instance!.GetVehicleInfoByName(replay.vehicleName ?? "", false)
             : null;
@@ -384,6 +395,20 @@ public sealed class ReplayGameMode : BaseGameMode
             GameLog.Warning(
                 LogModule.GameMode,
                 "The replay's " + kind + " " + replay.vehicleName + " is not in the catalogue"
+            );
+        }
+        else if (
+            replay.vehicleAssetKey is { Length: > 0 } recordedKey
+            && !string.Equals(recordedKey, info.GetAssetKey(), StringComparison.Ordinal)
+        )
+        {
+            GameLog.Warning(
+                LogModule.GameMode,
+                "The replay's "
+                    + kind
+                    + " "
+                    + replay.vehicleName
+                    + " fought as a copy the game no longer holds; its current one plays"
             );
         }
         return info;
@@ -506,7 +531,8 @@ public sealed class ReplayGameMode : BaseGameMode
     /// </summary>
     Task<IVehicleAssets> AssetsOf(VehicleInfo info)
     {
-        string guid = info.assetGuid ?? "";
+        // Keyed as the battle keys its loads: two edited copies of one design load apart.
+        string guid = info.GetAssetKey();
         if (
             !_assets.TryGetValue(guid, out Task<IVehicleAssets>? load)
             || load.IsFaulted

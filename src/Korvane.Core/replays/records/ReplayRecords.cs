@@ -12,6 +12,13 @@ public abstract class IReplayable
     public int spawnKickTime;
     public int destroyKickTime;
     public string? vehicleName;
+
+    /// <summary>
+    /// What the battle loaded the unit's model by (<c>VehicleInfo.GetAssetKey</c>): for a user
+    /// vehicle its guid and a digest of its document, so an edited copy is played as it fought.
+    /// Files written before it was kept leave it empty.
+    /// </summary>
+    public string? vehicleAssetKey;
     public string? playerName;
     public bool isPlayer;
     public TeamManager.Team team;

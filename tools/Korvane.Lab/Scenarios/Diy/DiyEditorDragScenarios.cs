@@ -58,7 +58,7 @@ internal static class DiyEditorDragScenarios
 
     private static bool Idle() =>
         Mode is { Started.IsCompleted: true } mode
-        && VehicleDIYEditorPanelCtrl.Shown is not null
+        && VehicleDIYUICtrl.Shown is not null
         && !mode.isApplyingRuleChanges.value
         && !mode.IsDirty;
 
@@ -200,9 +200,9 @@ internal static class DiyEditorDragScenarios
                 "pick a stowage bin and take the move tool",
                 _ =>
                 {
-                    var panel = VehicleDIYEditorPanelCtrl.Shown!.Main!;
+                    var panel = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!;
                     panel.PickByGuid(DraggedRule);
-                    panel.SetToolFromKey(EGizmoType.Position);
+                    DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.Position);
                 }
             )
             .WaitUntil(
@@ -230,17 +230,9 @@ internal static class DiyEditorDragScenarios
             )
             .Do(
                 "pick the modelled part",
-                _ => VehicleDIYEditorPanelCtrl.Shown!.Main!.PickByGuid(MeshRule)
+                _ => VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.PickByGuid(MeshRule)
             )
-            .WaitUntil(
-                "Edit mesh takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_EditMeshButton")),
-                10
-            )
-            .Do(
-                "click Edit mesh",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_EditMeshButton")!)
-            )
+            .ClickInspector("Edit")
             .WaitUntil(
                 "the mesh is open for editing",
                 _ => Mode!.CurEditType.value == EEditType.ProBuilder,
@@ -250,8 +242,10 @@ internal static class DiyEditorDragScenarios
                 "take faces, with the handles put away so that the click lands on the mesh",
                 _ =>
                 {
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_FaceModeButton")!);
-                    VehicleDIYEditorPanelCtrl.Shown!.Main!.SetToolFromKey(EGizmoType.None);
+                    StartScenarios.Click(
+                        DiyInspectorSteps.Inspector()!.FindButtonRow("Face")!.Button
+                    );
+                    DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.None);
                 }
             )
             .Do(
@@ -259,7 +253,7 @@ internal static class DiyEditorDragScenarios
                 _ =>
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
-                    var view = VehicleDIYEditorPanelCtrl.Shown!.Main!.MeshView!;
+                    var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
                     top = view.TransformPoint(
                         mesh.Centre(mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!)
                     );
@@ -279,7 +273,7 @@ internal static class DiyEditorDragScenarios
             .WaitUntil("a face is picked", _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1, 5)
             .Do(
                 "take the move tool",
-                _ => VehicleDIYEditorPanelCtrl.Shown!.Main!.SetToolFromKey(EGizmoType.Position)
+                _ => DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.Position)
             )
             .WaitUntil(
                 "the move handles stand on the face",

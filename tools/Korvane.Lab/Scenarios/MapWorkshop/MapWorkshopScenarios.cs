@@ -80,6 +80,21 @@ internal static class MapWorkshopScenarios
 
     internal static int Items() => Mode()?.RegisteredItems.Count ?? 0;
 
+    /// <summary>The texts of the inspector's property rows.</summary>
+    static List<string> InspectorLabels()
+    {
+        var labels = new List<Label>();
+        MapWorkshopSteps.View().PropertyContainer?.Query(labels);
+        return labels.ConvertAll(l => l.Text);
+    }
+
+    static int Oceans()
+    {
+        var oceans = new List<Korvane.Ocean.MapOcean>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(oceans);
+        return oceans.Count;
+    }
+
     internal static DIYMapTerrainItemComponent? Terrain() =>
         Mode()?.RegisteredItems.OfType<DIYMapTerrainItemComponent>().FirstOrDefault();
 
@@ -176,43 +191,64 @@ internal static class MapWorkshopScenarios
                 "grass covers the terrain",
                 _ => Terrain()!.Grass is { Enabled: true, Tufts.Count: > 0 }
             )
+            .Check(
+                "the inspector names the terrain's fields in words",
+                _ => InspectorLabels().Contains("Width (x)") && InspectorLabels().Contains("Grass")
+            )
+            .Screenshot("map-workshop-inspector")
+            .Press("the File menu", () => MapWorkshopSteps.View().FileButton)
+            .Press("Scene settings", () => MapWorkshopSteps.View().FileSceneSettingsButton)
             .Do(
-                "place a village, the start points and three patrol points",
+                "turn the ocean on at 2 m",
                 _ =>
                 {
-                    PlaceFromCatalogue(HouseKind, new Vector3(0, 0, 0));
-                    PlaceFromCatalogue(BrickHouseKind, new Vector3(18, 0, 4));
-                    PlaceFromCatalogue(HouseKind, new Vector3(-16, 0, 8));
-                    PlaceFromCatalogue(OakKind, new Vector3(8, 0, 20));
-                    PlaceFromCatalogue(PineKind, new Vector3(-10, 0, -16));
-                    PlaceFromCatalogue(TeamAKind, new Vector3(-60, 0, -70));
-                    PlaceFromCatalogue(TeamBKind, new Vector3(60, 0, 70));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 30));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(-30, 0, 0));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(30, 0, -10));
+                    MapWorkshopSteps.View().SceneOceanHeight!.Value = 2f;
+                    MapWorkshopSteps.View().SceneOceanToggle!.Value = true;
                 }
             )
-            .WaitUntil("eleven items stand on the map", _ => Items() == 11, 60, loading: true)
-            .Screenshot("map-workshop-village")
-            .Do(
-                "save the map from the File menu",
-                _ =>
-                {
-                    MapWorkshopFileUIComponent file = Panel<MapWorkshopFileUIComponent>();
-                    file.OnFileSaveClicked();
-                    Window()!.View!.SaveNameField!.Value = "  " + MapName + " ";
-                    file.OnSaveConfirmClicked();
-                }
+            .Check(
+                "the ocean previews at once, its height now editable",
+                _ => Oceans() == 1 && MapWorkshopSteps.View().SceneOceanHeight!.EnabledSelf
             )
+            .Screenshot("map-workshop-scene-settings")
+            .Press("Cancel", () => MapWorkshopSteps.View().SceneSettingsCancelButton)
             .WaitUntil(
-                "the store holds the map",
-                _ => UserDIYMapDataManager.Shared.GetUserDefine(MapName) is not null
+                "cancelling has taken the ocean away and kept the map without one",
+                _ => Oceans() == 0 && !Mode()!.SceneInfo.isOceanEnabled
             )
+            .DragCard(OakKind, new Vector3(8, 0, 20))
+            .WaitUntil(
+                "the oak dragged from the catalogue stands where it was let go, selected",
+                _ =>
+                    Mode()!.RegisteredItems.FirstOrDefault(i => i.GetItemGuid() == OakKind)
+                        is { } oak
+                    && Panel<MapWorkshopSelectionUIComponent>().Selected == oak
+                    && Vector2.Distance(
+                        new Vector2(oak.Transform.Position.X, oak.Transform.Position.Z),
+                        new Vector2(8, 20)
+                    ) < 2f,
+                60,
+                loading: true
+            )
+            .Place(
+                "the rest of the village, the start points and three patrol points",
+                (HouseKind, new Vector3(0, 0, 0)),
+                (BrickHouseKind, new Vector3(18, 0, 4)),
+                (HouseKind, new Vector3(-16, 0, 8)),
+                (PineKind, new Vector3(-10, 0, -16)),
+                (TeamAKind, new Vector3(-60, 0, -70)),
+                (TeamBKind, new Vector3(60, 0, 70)),
+                (PatrolKind, new Vector3(0, 0, 30)),
+                (PatrolKind, new Vector3(-30, 0, 0)),
+                (PatrolKind, new Vector3(30, 0, -10))
+            )
+            .Screenshot("map-workshop-village")
+            // The name is typed with white space around it, which the store leaves off.
+            .SaveMap("  " + MapName + " ")
             .Check(
                 "the saved map has its items and the window's title names it",
                 _ =>
                     UserDIYMapDataManager.Shared.GetUserDefine(MapName)!.rules.Count == 11
-                    && File.Exists(UserDIYMapDataManager.Shared.FilePathOf(MapName))
                     && Window()!.View!.TitleLabel!.Text.Contains(MapName, StringComparison.Ordinal)
             )
             .Do("leave the workshop", _ => GameModeManager.Instance!.ExitGameMode())
@@ -232,12 +268,7 @@ internal static class MapWorkshopScenarios
                     SetUpControls.Slider("EnemyScoreToEnd")?.Value = 3;
                 }
             )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up offers the player's map",
-                _ => StartScenarios.Clickable(SetUpControls.MapRowNamed(MapName))
-            )
-            .Do("pick " + MapName, _ => StartScenarios.Click(SetUpControls.MapRowNamed(MapName)!))
+            .PickMapNamed(MapName)
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
                 _ =>

@@ -52,18 +52,20 @@ internal static class OnlineScenarios
             [("host", "battle-host-rejoins"), ("guest", "battle-guest-leads")]
         );
         yield return Online(
+            "online-report-review",
+            "Two games fight and one reports the other; a third lists the report from the garage, watches the recorded battle played back by the relay (the recorded vehicles move, none is driven there), agrees, and sees the count go up; a second vote on the same case is refused.",
+            [("host", "accused"), ("guest", "reporter"), ("judge", "reviewer")]
+        );
+        yield return Online(
             "online-user-room",
             "A room of the host's own making: a user vehicle only the host has, its document over one chunk of the transfer, on a map the host built; the guest gets both from the room whole, plays on that map and both drive that vehicle.",
             [("host", "user-room-host"), ("guest", "user-room-guest")]
         );
         yield return Online(
-                "online-mixed-kinds",
-                "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
-                [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
-            )
-            .Unreliable(
-                "The tank's relayed hits on the flying aircraft cost it nothing in some runs, on every game, from every gun and shell on every plate for 240 s; in the others the first hit takes it from 320 to 155 hit points with its second module destroyed, the same on all three, and the aircraft's and the ship's hits land as well. Which game is logic host does not decide it; the cause is not found yet."
-            );
+            "online-mixed-kinds",
+            "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
+            [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
+        );
         yield return Online(
                 "online-cheating-peer",
                 "A third game in the battle sends hits for a vehicle it does not drive, a pose that is not a number and a flood: the relay refuses and counts them and cuts it off, and the honest two fight on.",
