@@ -12,8 +12,8 @@ using Korvane.Ui.Framework;
 namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
-/// What is left of the editor's first panel: the scene's pointer and keys, export and the status
-/// line; every other tool is a component of its own.
+/// What of the editor's panel has no tool of its own yet: the vehicle's name, the export of a
+/// pack, the status line, the Delete key and the scene's pointer.
 /// </summary>
 public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 {
@@ -41,7 +41,8 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
         }
         Hook(view.ExportButton, () => _ = ExportAsync());
         _sceneInput = VehicleDIYSceneInput.Attach(mode, this);
-        view.NameField?.SetValueWithoutNotify(mode.CurUserDefined.value.definedName ?? DefaultName);
+        mode.CurUserDefined.OnValueChanged += OnDocumentChanged;
+        OnDocumentChanged(mode.CurUserDefined.value, mode.CurUserDefined.value);
     }
 
     public override void RemoveListeners()
@@ -51,6 +52,7 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             button.Clicked -= act;
         }
         _hooks.Clear();
+        _gameMode?.CurUserDefined.OnValueChanged -= OnDocumentChanged;
         _sceneInput?.Dispose();
         _sceneInput = null;
         base.RemoveListeners();
@@ -64,6 +66,10 @@ public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
             _hooks.Add((button, act));
         }
     }
+
+    /// <summary>The name field shows the name of the vehicle in the editor, a loaded one's too.</summary>
+    void OnDocumentChanged(DIYUserDefined _, DIYUserDefined now) =>
+        View?.NameField?.SetValueWithoutNotify(now.definedName ?? DefaultName);
 
     // ---- Picking and showing ----
 

@@ -28,22 +28,28 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
         AddChild<VehicleDIYEquipUIComponent>();
+        AddChild<Markers.VehicleDIYSlotUIComponent>();
         AddChild<VehicleDIYHierarchyUIComponent>();
         AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
         AddChild<Inspector.VehicleDIYInspectorUIComponent>();
         AddChild<VehicleDIYCopyPasteUIComponent>();
         AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
+        AddChild<Outline.VehicleDIYOutlineUIComponent>();
         AddChild<Tools.VehicleDIYTestDriveUIComponent>();
-        AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
-        AddChild<Tools.VehicleDIYXrayUIComponent>();
-        AddChild<Tools.VehicleDIYSupervisedUIComponent>();
-        AddChild<Markers.VehicleDIYSlotUIComponent>();
-        AddChild<Markers.VehicleDIYVertexUIComponent>();
+        AddChild<Camera.VehicleDIYCameraPickUIComponent>();
         AddChild<Stat.VehicleDIYStatUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
+        AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
+        AddChild<Camera.VehicleDIYProBuilderUIComponent>();
+        AddChild<Camera.VehicleDIYMultiplePickUIComponent>();
+        AddChild<Markers.VehicleDIYVertexUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
+        AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
+        AddChild<Camera.VehicleDIYCameraUIComponent>();
+        AddChild<PickItems.VehicleDIYPickItemsUIComponent>();
+        AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }
 
     /// <summary>The child component of type <typeparamref name="T"/>, when the panel has it.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
+using RenderCamera = Korvane.Engine.Rendering.Camera;
 
 namespace Korvane.Modes.DiyEditor.Ui.Markers;
 
@@ -11,7 +11,7 @@ public static class ScreenMarkers
     public const float OffScreen = 9999f;
 
     /// <summary>Places <paramref name="marker"/> over <paramref name="world"/>; false (and off screen) when the point lies behind the camera.</summary>
-    public static bool Place(Element marker, Camera camera, Vector3 world, float scale)
+    public static bool Place(Element marker, RenderCamera camera, Vector3 world, float scale)
     {
         var screen = camera.WorldToScreenPoint(world);
         if (screen.Z <= 0f)

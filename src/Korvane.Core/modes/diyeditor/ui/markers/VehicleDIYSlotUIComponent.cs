@@ -1,7 +1,6 @@
 using System.Globalization;
 using Korvane.Diy.Document;
 using Korvane.Editing.Gizmo;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
