@@ -44,6 +44,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<VehicleDIYMenuUIComponent>();
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
+        AddChild<Outline.VehicleDIYFloatingTextUIComponent>();
         AddChild<Camera.VehicleDIYCameraUIComponent>();
         AddChild<PickItems.VehicleDIYPickItemsUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
