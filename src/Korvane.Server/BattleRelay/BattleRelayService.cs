@@ -155,6 +155,7 @@ public sealed partial class BattleRelayService(
         {
             _transport = null;
             transport.Stop();
+            await KeepUnfinishedAsync();
         }
     }
 
@@ -260,6 +261,11 @@ public sealed partial class BattleRelayService(
             foreach (RelayComplaint complaint in battle.TakeComplaints())
             {
                 _ = FileAsync(complaint);
+            }
+            // Reported on the result screen: the battle's end has passed, so it is kept now.
+            if (_closing.ContainsKey(battle.RoomUid))
+            {
+                KeepIfWanted(battle);
             }
         }
         if (verdict == RelayVerdict.Forwarded)
@@ -395,20 +401,17 @@ public sealed partial class BattleRelayService(
         List<uint>? done = null;
         foreach (RelayBattle battle in _battles.Values)
         {
-            bool wasOver = battle.Outcome is not null;
             battle.Tick(now);
             if (battle.Outcome is not { } outcome)
             {
                 continue;
             }
-            if (!wasOver)
+            // Seen over for the first time, whether its clock ended it or its last player left.
+            if (!_closing.ContainsKey(battle.RoomUid))
             {
                 _closing[battle.RoomUid] = now;
                 _ = ReportAsync(outcome);
-                if (battle.Recorder is { IsWanted: true } recorder)
-                {
-                    _ = KeepAsync(recorder.Name, recorder.Room, recorder.ToFile());
-                }
+                KeepIfWanted(battle);
             }
             if (battle.PresentCount == 0 || now - _closing[battle.RoomUid] > ResultGraceSeconds)
             {

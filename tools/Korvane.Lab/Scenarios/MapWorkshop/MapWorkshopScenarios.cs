@@ -80,6 +80,21 @@ internal static class MapWorkshopScenarios
 
     internal static int Items() => Mode()?.RegisteredItems.Count ?? 0;
 
+    /// <summary>The texts of the inspector's property rows.</summary>
+    static List<string> InspectorLabels()
+    {
+        var labels = new List<Label>();
+        MapWorkshopSteps.View().PropertyContainer?.Query(labels);
+        return labels.ConvertAll(l => l.Text);
+    }
+
+    static int Oceans()
+    {
+        var oceans = new List<Korvane.Ocean.MapOcean>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(oceans);
+        return oceans.Count;
+    }
+
     internal static DIYMapTerrainItemComponent? Terrain() =>
         Mode()?.RegisteredItems.OfType<DIYMapTerrainItemComponent>().FirstOrDefault();
 
@@ -176,12 +191,96 @@ internal static class MapWorkshopScenarios
                 "grass covers the terrain",
                 _ => Terrain()!.Grass is { Enabled: true, Tufts.Count: > 0 }
             )
+            .Check(
+                "the inspector names the terrain's fields in words",
+                _ => InspectorLabels().Contains("Width (x)") && InspectorLabels().Contains("Grass")
+            )
+            .Do(
+                "widen the inspector by its edge and pull the catalogue up by its top far",
+                _ =>
+                {
+                    MapWorkshopSteps.DragBy(
+                        MapWorkshopSteps.View().InspectorDragHandle!,
+                        new Vector2(-80, 0)
+                    );
+                    MapWorkshopSteps.DragBy(
+                        MapWorkshopSteps.View().ProjDragHandle!,
+                        new Vector2(0, -2000)
+                    );
+                }
+            )
+            .Wait(0.2)
+            .Check(
+                "the inspector is 80 wider and the catalogue stops at three fifths of the window, the side panels above it",
+                context =>
+                {
+                    var v = MapWorkshopSteps.View();
+                    float limit = 0.6f * v.Root!.ResolvedHeight;
+                    context.Note(
+                        $"inspector {v.Inspector!.ResolvedWidth:0}, catalogue {v.Project!.ResolvedHeight:0} of {limit:0}"
+                    );
+                    return MathF.Abs(v.Inspector.ResolvedWidth - 400f) < 1f
+                        && MathF.Abs(v.Project.ResolvedHeight - limit) < 1f
+                        && v.Inspector.LayoutRect.Bottom <= v.Project.LayoutRect.Y;
+                }
+            )
+            .Screenshot("map-workshop-inspector")
+            .Do(
+                "give the catalogue its height back",
+                _ =>
+                    MapWorkshopSteps.DragBy(
+                        MapWorkshopSteps.View().ProjDragHandle!,
+                        new Vector2(0, MapWorkshopSteps.View().Project!.ResolvedHeight - 212f)
+                    )
+            )
+            .Press("the File menu", () => MapWorkshopSteps.View().FileButton)
+            .Press("Scene settings", () => MapWorkshopSteps.View().FileSceneSettingsButton)
+            .WaitUntil(
+                "the camera takes no keys while the dialog is worked",
+                _ => !Panel<MapWorkshopCameraUIComponent>().CameraOn
+            )
+            .Do(
+                "turn the ocean on at 2 m",
+                _ =>
+                {
+                    MapWorkshopSteps.View().SceneOceanHeight!.Value = 2f;
+                    MapWorkshopSteps.View().SceneOceanToggle!.Value = true;
+                }
+            )
+            .Check(
+                "the ocean previews at once, its height now editable",
+                _ => Oceans() == 1 && MapWorkshopSteps.View().SceneOceanHeight!.EnabledSelf
+            )
+            .Screenshot("map-workshop-scene-settings")
+            .Press("Cancel", () => MapWorkshopSteps.View().SceneSettingsCancelButton)
+            .WaitUntil(
+                "cancelling has taken the ocean away and kept the map without one",
+                _ => Oceans() == 0 && !Mode()!.SceneInfo.isOceanEnabled
+            )
+            .Do("click in the scene", _ => StartScenarios.Click(MapWorkshopSteps.View().SceneView!))
+            .WaitUntil(
+                "the camera takes the keys again",
+                _ => Panel<MapWorkshopCameraUIComponent>().CameraOn
+            )
+            .DragCard(OakKind, new Vector3(8, 0, 20))
+            .WaitUntil(
+                "the oak dragged from the catalogue stands where it was let go, selected",
+                _ =>
+                    Mode()!.RegisteredItems.FirstOrDefault(i => i.GetItemGuid() == OakKind)
+                        is { } oak
+                    && Panel<MapWorkshopSelectionUIComponent>().Selected == oak
+                    && Vector2.Distance(
+                        new Vector2(oak.Transform.Position.X, oak.Transform.Position.Z),
+                        new Vector2(8, 20)
+                    ) < 2f,
+                60,
+                loading: true
+            )
             .Place(
-                "a village, the start points and three patrol points",
+                "the rest of the village, the start points and three patrol points",
                 (HouseKind, new Vector3(0, 0, 0)),
                 (BrickHouseKind, new Vector3(18, 0, 4)),
                 (HouseKind, new Vector3(-16, 0, 8)),
-                (OakKind, new Vector3(8, 0, 20)),
                 (PineKind, new Vector3(-10, 0, -16)),
                 (TeamAKind, new Vector3(-60, 0, -70)),
                 (TeamBKind, new Vector3(60, 0, 70)),
