@@ -113,7 +113,7 @@ public class VehicleDIYPanelToolTests
     [Fact]
     public void The_tree_hangs_each_part_under_its_slot_whatever_the_document_order_and_clamps_the_slot()
     {
-        // Children first, a gun in a slot past the turret's only one, and a bin in slot -1.
+        // Children first, a gun in a slot past the turret's last, and a bin in slot -1.
         var mode = Mode(
             Rule("g", Gun, "t", 4),
             Rule("t", Turret, "h", 1),
@@ -125,7 +125,7 @@ public class VehicleDIYPanelToolTests
         Assert.Equal(3, hull.Children.Count);
         Assert.Equal(["Slot 1", "Slot 2", "Slot 3"], hull.Children.Select(c => c.Label));
         Assert.Same(hull.Children[1], tree.Nodes["t"].Parent);
-        Assert.Same(tree.Nodes["t"].Children[0], tree.Nodes["g"].Parent);
+        Assert.Same(tree.Nodes["t"].Children[^1], tree.Nodes["g"].Parent);
         Assert.Same(hull.Children[0], tree.Nodes["b"].Parent);
     }
 

@@ -3,7 +3,7 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Modes.DiyEditor.Ui.Camera;
+namespace Korvane.Modes.DiyEditor.Ui.CameraPick;
 
 /// <summary>
 /// While a mesh is edited, holding the on-screen Shift button or the left Shift key makes each
