@@ -272,6 +272,7 @@ internal static class DiyEditorBuildScenarios
     private static Scenario Builds(string name, string make, bool withPlate)
     {
         var drive = new Drive();
+        var shell = new Shell();
         var parts = withPlate ? 4 : 3;
         var built = InEditor(
                 name,
@@ -445,7 +446,64 @@ internal static class DiyEditorBuildScenarios
                     && File.Exists(pack),
                 BuildSeconds,
                 loading: true
-            );
+            )
+            .Do(
+                "pick the gun, as its row in the tree would",
+                _ =>
+                    VehicleDIYUICtrl
+                        .Shown!.Child<VehicleDIYEditorPanel>()!
+                        .PickByGuid(
+                            Mode!
+                                .GetRules()
+                                .First(r =>
+                                    Mode.Registry.GetData(r.itemGuid)
+                                    is Korvane.Diy.Parts.DIYGunData
+                                )
+                                .ruleGuid!
+                        )
+            )
+            .ClickInspector("AddPenetrateBullet")
+            .WaitUntil(
+                "the new shell shows its penetration table",
+                c =>
+                {
+                    var table = PenetrationTable();
+                    c.Note("table: " + string.Join(" | ", table));
+                    shell.Before = table;
+                    return table.Count == 4;
+                },
+                10
+            )
+            .Do(
+                "type a faster muzzle velocity",
+                _ =>
+                    DiyInspectorSteps.Inspector()!.FindValueRow("velocity")!.PropertyField.Value =
+                        "1400"
+            )
+            .ClickInspector("RecalculateBulletInfo")
+            .Check(
+                "the table follows the velocity",
+                c =>
+                {
+                    var table = PenetrationTable();
+                    c.Note("faster: " + string.Join(" | ", table));
+                    return table.Count == 4 && !table.SequenceEqual(shell.Before);
+                }
+            )
+            .Screenshot(name + "-shell");
+    }
+
+    private sealed class Shell
+    {
+        public IReadOnlyList<string> Before { get; set; } = [];
+    }
+
+    /// <summary>The inspector's penetration table as shown: its header and a line per angle.</summary>
+    private static IReadOnlyList<string> PenetrationTable()
+    {
+        var fields = DiyInspectorSteps.Inspector()?.Fields ?? [];
+        var header = fields.ToList().FindIndex(f => f._fieldName.StartsWith('#'));
+        return header < 0 ? [] : [.. fields.Skip(header).Take(4).Select(f => f._fieldName)];
     }
 
     /// <summary>Clicks the scene where <paramref name="world"/> shows, as the mouse would: the pointer there, the left button pressed for a moment.</summary>
