@@ -195,7 +195,16 @@ internal static class DiyEditorBuildScenarios
                         Mode.DisplayName(b.Rule).Contains(part)
                     );
                     var camera = Mode.EditorCamera!.Camera!;
-                    var screen = camera.WorldToScreenPoint(binding.PartObject.Transform.Position);
+                    // The middle of what the part draws: its slot's point may carry a slot marker.
+                    var drawn = Korvane.Modes.DiyEditor.Scene.DIYPreviewModel.OwnRenderers(
+                        binding.PartObject.Transform
+                    );
+                    var at =
+                        drawn.Count > 0
+                            ? drawn.Aggregate(Vector3.Zero, (sum, r) => sum + r.WorldBounds.Center)
+                                / drawn.Count
+                            : binding.PartObject.Transform.Position;
+                    var screen = camera.WorldToScreenPoint(at);
                     InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
                     // The interface counts from the top of the window.
                     UiSystem.Screen.PointerMove(
@@ -480,13 +489,30 @@ internal static class DiyEditorBuildScenarios
                     DiyInspectorSteps.Inspector()!.FindValueRow("velocity")!.PropertyField.Value =
                         "1400"
             )
-            .ClickInspector("RecalculateBulletInfo")
+            // A toast may lie over the button's place on screen; the button itself is pressed.
+            .Do(
+                "press Work out again",
+                _ =>
+                    DiyInspectorSteps
+                        .Inspector()!
+                        .FindButtonRow("RecalculateBulletInfo")!
+                        .Button.Click()
+            )
             .Check(
                 "the table follows the velocity",
                 c =>
                 {
                     var table = PenetrationTable();
-                    c.Note("faster: " + string.Join(" | ", table));
+                    var velocity = DiyInspectorSteps
+                        .Inspector()!
+                        .FindValueRow("velocity")
+                        ?.PropertyField.Value;
+                    var shells = DiyInspectorSteps
+                        .Inspector()!
+                        .Fields.Count(f => f._fieldName.StartsWith('#'));
+                    c.Note(
+                        $"faster ({velocity} m/s, {shells} tables): " + string.Join(" | ", table)
+                    );
                     return table.Count == 4 && !table.SequenceEqual(shell.Before);
                 }
             )
