@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Diy.Document;
+using Korvane.Editing.Gizmo;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.MeshEdit;
@@ -17,7 +18,6 @@ public sealed partial class VehicleDIYEditorPanel
     string? _meshRuleGuid;
     GameObject? _meshView;
     GameObject? _meshHandle;
-    Vector3 _handleStart;
     readonly List<EditableMesh> _splitParts = [];
 
     /// <summary>The point the gizmo drags while a mesh is edited: the selection's centre.</summary>
@@ -31,9 +31,9 @@ public sealed partial class VehicleDIYEditorPanel
 
     void HookMeshTools(VehicleDIYEditor_ViewBinding view, VehicleDIYGameMode mode)
     {
-        Hook(view.FaceModeButton, () => SetElementMode(MeshElementMode.Face));
-        Hook(view.EdgeModeButton, () => SetElementMode(MeshElementMode.Edge));
-        Hook(view.VertModeButton, () => SetElementMode(MeshElementMode.Vert));
+        Hook(view.FaceModeButton, () => SetElementMode(EProBuilderEditType.Face));
+        Hook(view.EdgeModeButton, () => SetElementMode(EProBuilderEditType.Edge));
+        Hook(view.VertModeButton, () => SetElementMode(EProBuilderEditType.Vert));
         Hook(view.ExtrudeButton, () => mode.ProBuilder?.Extrude(ExtrudeDistance));
         Hook(view.BevelButton, () => mode.ProBuilder?.BevelEdges(BevelAmount));
         Hook(view.InsetButton, () => mode.ProBuilder?.Inset(InsetAmount));
@@ -45,7 +45,7 @@ public sealed partial class VehicleDIYEditorPanel
         Hook(view.DoneMeshButton, FinishMesh);
     }
 
-    void SetElementMode(MeshElementMode elementMode)
+    void SetElementMode(EProBuilderEditType elementMode)
     {
         if (Mode?.ProBuilder is { } container)
         {
@@ -84,24 +84,12 @@ public sealed partial class VehicleDIYEditorPanel
         {
             own.Enabled = false;
         }
-        container.Recorded = (before, after) => OnMeshOperated(before, after);
+        container.OnMeshChanged += Redraw;
         container.OnSelectionPositionChanged += PlaceHandle;
         mode.EditMesh(_mesh, _meshView.Transform);
         Redraw();
         PlaceHandle();
         Status("Mesh: click a face to pick it (Shift adds), then use the tools; Done saves it");
-    }
-
-    void OnMeshOperated(EditableMesh before, EditableMesh after)
-    {
-        if (Mode is not { } mode || _mesh is null)
-        {
-            return;
-        }
-        Redraw();
-        mode.ExecuteCommand(
-            new VehicleDIYProBuilderMeshOperationCommand(_mesh, before, after.Copy(), Redraw)
-        );
     }
 
     void Redraw()
@@ -113,27 +101,88 @@ public sealed partial class VehicleDIYEditorPanel
         PlaceHandle();
     }
 
+    /// <summary>Puts the handle on the selection, turned as it is, between drags.</summary>
     void PlaceHandle()
     {
-        if (_meshHandle is { } handle && Mode?.ProBuilder is { } container)
+        if (
+            _meshHandle is { } handle
+            && Mode?.ProBuilder is { } container
+            && TransformGizmoManager.Instance is not { IsDragging: true }
+        )
         {
-            handle.Transform.Position = container.GetPosition();
+            handle.Transform.SetPositionAndRotation(
+                container.GetPosition(),
+                container.GetRotation()
+            );
+            handle.Transform.LocalScale = Vector3.One;
             RefreshGizmo();
         }
     }
 
-    void BeginMeshDrag() => _handleStart = _meshHandle?.Transform.Position ?? Vector3.Zero;
+    void BeginMeshDrag()
+    {
+        if (Mode is not { ProBuilder: { } container } mode)
+        {
+            return;
+        }
+        switch (mode.CurGizmoType.value)
+        {
+            case EGizmoType.Position:
+                container.OnPositionBeginDrag();
+                break;
+            case EGizmoType.Rotation:
+                container.OnRotationBeginDrag();
+                break;
+            case EGizmoType.Scale:
+                container.OnScaleBeginDrag();
+                break;
+        }
+    }
+
+    /// <summary>Each step of a handle drag moves, turns or scales the selected elements with it.</summary>
+    void MeshDragging()
+    {
+        if (
+            _meshHandle is not { } handle
+            || Mode is not { ProBuilder: { } container } mode
+            || mode.CurEditType.value != EEditType.ProBuilder
+        )
+        {
+            return;
+        }
+        switch (mode.CurGizmoType.value)
+        {
+            case EGizmoType.Position:
+                container.OnPositionDragging(handle.Transform.Position);
+                break;
+            case EGizmoType.Rotation:
+                container.OnRotationDragging(handle.Transform.Rotation);
+                break;
+            case EGizmoType.Scale:
+                container.OnScaleDragging(handle.Transform.LocalScale);
+                break;
+        }
+    }
 
     void EndMeshDrag()
     {
-        if (_meshHandle is { } handle && Mode?.ProBuilder is { } container)
+        if (Mode is not { ProBuilder: { } container } mode)
         {
-            var offset = handle.Transform.Position - _handleStart;
-            if (offset.LengthSquared() > 1e-10f)
-            {
-                container.Translate(offset);
-            }
+            return;
         }
+        switch (mode.CurGizmoType.value)
+        {
+            case EGizmoType.Position:
+                container.OnPositionEndDrag();
+                break;
+            case EGizmoType.Rotation:
+                container.OnRotationEndDrag();
+                break;
+            case EGizmoType.Scale:
+                container.OnScaleEndDrag();
+                break;
+        }
+        PlaceHandle();
     }
 
     /// <summary>Takes the picked faces off into a part of their own, kept until merged back.</summary>
@@ -148,26 +197,25 @@ public sealed partial class VehicleDIYEditorPanel
         {
             return;
         }
-        var before = mesh.Copy();
-        _splitParts.Add(MeshParts.Split(mesh, faces));
-        container.ClearSelect();
-        OnMeshOperated(before, mesh);
+        container.RunMeshOperation(edited => _splitParts.Add(MeshParts.Split(edited, faces)));
         Status($"Split {faces.Count} face(s) off; Merge back joins them again");
     }
 
     void MergeBack()
     {
-        if (Mode?.ProBuilder is not { selectedMesh: { } mesh } || _splitParts.Count == 0)
+        if (Mode?.ProBuilder is not { selectedMesh: not null } container || _splitParts.Count == 0)
         {
             return;
         }
-        var before = mesh.Copy();
-        foreach (var part in _splitParts)
-        {
-            MeshParts.Merge(mesh, part, Matrix4x4.Identity);
-        }
+        var parts = _splitParts.ToList();
         _splitParts.Clear();
-        OnMeshOperated(before, mesh);
+        container.RunMeshOperation(edited =>
+        {
+            foreach (var part in parts)
+            {
+                MeshParts.Merge(edited, part, Matrix4x4.Identity);
+            }
+        });
     }
 
     /// <summary>Ends a running mesh edit, saving the mesh, as Done does; otherwise nothing.</summary>
@@ -205,7 +253,7 @@ public sealed partial class VehicleDIYEditorPanel
         if (mode.ProBuilder is { } container)
         {
             container.OnSelectionPositionChanged -= PlaceHandle;
-            container.Recorded = null;
+            container.OnMeshChanged -= Redraw;
         }
         EngineObject.Destroy(_meshView);
         EngineObject.Destroy(_meshHandle);

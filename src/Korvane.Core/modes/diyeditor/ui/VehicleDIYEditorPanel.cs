@@ -83,6 +83,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         if (TransformGizmoManager.Instance is { } gizmo)
         {
             gizmo.OnBeforeDrag += OnBeforeDrag;
+            gizmo.OnDragging += MeshDragging;
             gizmo.OnAfterDrag += OnAfterDrag;
         }
         view.NameField?.SetValueWithoutNotify(mode.CurUserDefined.value.definedName ?? DefaultName);
@@ -111,6 +112,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         {
             var gizmo = TransformGizmoManager.Instance!;
             gizmo.OnBeforeDrag -= OnBeforeDrag;
+            gizmo.OnDragging -= MeshDragging;
             gizmo.OnAfterDrag -= OnAfterDrag;
             gizmo.Target = null;
         }

@@ -61,7 +61,7 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
                 container.isMultiplePick.Set(
                     InputSystem.Current.CurrentKeyboard?[Key.LeftShift].IsPressed() == true
                 );
-                container.Select(origin, direction);
+                container.Select(camera, mouse.Position.ReadValue());
             }
             return;
         }
