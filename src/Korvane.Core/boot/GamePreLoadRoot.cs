@@ -73,6 +73,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         PlayerPrompt.Withdraw = Ui.Dialog.GameDialog.Hide;
         PlayerPrompt.Toast = Ui.Dialog.GameDialog.ShowToast;
         AchievementManager.BattleResults = ModeShowVictoryOrDefeatEvent.HearResults;
+        Diy.Properties.HelpBoxProperty.OpenUrl = path =>
+            WebViewManager.Instance?.OpenURL(AccountServerSettings.WebSiteUrl.TrimEnd('/') + path);
         LoadEntry();
     }
 

@@ -60,7 +60,7 @@ public sealed class StartUp : IManager<StartUp>
         Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         Modes.Showcase.ShowcaseGameMode.Register();
-        Modes.DiyEditor.Ui.VehicleDIYEditorPanelCtrl.Register();
+        Modes.DiyEditor.Ui.VehicleDIYUICtrl.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();

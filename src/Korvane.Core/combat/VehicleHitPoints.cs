@@ -151,6 +151,19 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         }
     }
 
+    /// <summary>
+    /// Takes the battle host's word for the enemy shell that last cost the vehicle life: a copy
+    /// of a vehicle whose hits are counted on another machine credits its knock-out as that
+    /// machine counted them, whatever its own replay of each hit made of it.
+    /// </summary>
+    public void CreditAttacker(IBaseFireSystem fireOwner)
+    {
+        if (_root is not { IsDestroyed: true } && IsEnemy(fireOwner))
+        {
+            LastAttacker = fireOwner;
+        }
+    }
+
     bool IsEnemy(IBaseFireSystem fireOwner) =>
         fireOwner.OwnerVehicle?.GetComponent<BaseInitSystem>() is not { } shooter
         || (shooter != _root && shooter.team != Team);

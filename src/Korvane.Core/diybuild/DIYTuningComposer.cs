@@ -237,7 +237,7 @@ internal static class DIYTuningComposer
         }
     }
 
-    private static void Set(JsonObject target, string key, FloatToggleableProperty value)
+    private static void Set(JsonObject target, string key, ToggleableProperty<float> value)
     {
         if (value.isEnabled && float.IsFinite(value.GetValue()))
         {

@@ -8,7 +8,9 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
 using Korvane.Kinds;
 using Korvane.Scripting;
 using Korvane.Ui.Setup;
@@ -28,6 +30,9 @@ public abstract class OfflineBattleMode : BaseGameMode
 
     /// <summary>Seconds everybody is held still before the battle clock starts.</summary>
     public const int CountDownSeconds = 10;
+
+    /// <summary>How long the note that the player's vehicle could not be built stays up.</summary>
+    const float NotBuiltNoticeMilliseconds = 5000f;
 
     readonly List<BattlePlayer> _players = [];
     readonly List<(double Due, Action Act)> _waits = [];
@@ -409,15 +414,81 @@ public abstract class OfflineBattleMode : BaseGameMode
                 {
                     return;
                 }
-                if (player.CreateVehicle(vehicles, position, rotation) is null)
+                IBattleVehicle? built = player.CreateVehicle(vehicles, position, rotation);
+                if (built is null)
                 {
                     GameLog.Warning(
                         LogModule.Battle,
                         "Vehicle " + vehicleGuid + " could not be built for " + player.NickName
                     );
                 }
+                if (player.IsLocalPlayer)
+                {
+                    WatchMainBuild(built, vehicleGuid);
+                }
             }
         );
+    }
+
+    /// <summary>
+    /// The player's vehicle that is refused, or whose build fails before it enters the field,
+    /// leaves him with nothing to drive: he is told so and the mode gives him his way on.
+    /// </summary>
+    void WatchMainBuild(IBattleVehicle? built, string vehicleGuid)
+    {
+        if (built is null)
+        {
+            MainVehicleNotBuilt(vehicleGuid);
+            return;
+        }
+        bool entered = built.IsAlive;
+        built.Entered += _ => entered = true;
+        built.Removed += _ =>
+        {
+            if (!entered)
+            {
+                MainVehicleNotBuilt(vehicleGuid);
+            }
+        };
+    }
+
+    void MainVehicleNotBuilt(string vehicleGuid)
+    {
+        if (!IsBattleActive)
+        {
+            return;
+        }
+        string name = vehicleGuid;
+        foreach (VehicleInfo vehicle in Catalogue)
+        {
+            if (
+                vehicle.GetLoadGUID() == vehicleGuid
+                && vehicle.GetDisplayName() is { Length: > 0 } shown
+            )
+            {
+                name = shown;
+                break;
+            }
+        }
+        GameLog.Warning(LogModule.Battle, "The player's vehicle " + name + " could not be built");
+        OnMainPlayerVehicleNotBuilt(name);
+    }
+
+    /// <summary>
+    /// The player's vehicle <paramref name="name"/> could not be built: by default he is told so
+    /// and picks another.
+    /// </summary>
+    protected virtual void OnMainPlayerVehicleNotBuilt(string name)
+    {
+        PlayerPrompt.Toast?.Invoke(
+            string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                LocalizationManager.Get("PlayerVehicleNotBuilt"),
+                name
+            ),
+            NotBuiltNoticeMilliseconds
+        );
+        OfferRespawnPick();
     }
 
     /// <summary>

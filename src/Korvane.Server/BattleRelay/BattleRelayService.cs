@@ -9,6 +9,8 @@ using Korvane.Net.Transport;
 using Korvane.Server.Battles;
 using Korvane.Server.Hosting;
 using Korvane.Server.Lobby;
+using Korvane.Server.Replays;
+using Korvane.Server.Reports;
 using Korvane.Server.Rooms;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -28,6 +30,8 @@ public sealed partial class BattleRelayService(
     IOptions<RelayOptions> options,
     RelayAdmission admission,
     IGrainFactory grains,
+    IReportStore reports,
+    IOptions<ReportOptions> reportOptions,
     TimeProvider clock,
     IHostApplicationLifetime lifetime,
     ILogger<BattleRelayService> log
@@ -46,6 +50,11 @@ public sealed partial class BattleRelayService(
     const double ResultGraceSeconds = 15;
 
     readonly RelayOptions _options = options.Value;
+    readonly ReportOptions _reportOptions = reportOptions.Value;
+
+    /// <summary>Names this relay's recordings apart from every other relay's.</summary>
+    readonly string _container = Guid.NewGuid().ToString("N");
+    readonly Dictionary<uint, ReplayPlayback> _playbacks = [];
     readonly RelayRefusalLog _refusals = new(log, clock);
     readonly List<int> _toClose = [];
     readonly Dictionary<int, RelayPeer> _peers = [];
@@ -226,12 +235,33 @@ public sealed partial class BattleRelayService(
             StartJoin(peer, body);
             return;
         }
+        if (peer.Playback is not null)
+        {
+            // A reviewer watches: its verdict goes to the lobby, and nothing else is taken.
+            RelayVerdict watched = ReplayPlayback.Handle((MessageID)kind);
+            if (watched == RelayVerdict.Forwarded)
+            {
+                Counters.Count(watched);
+            }
+            else
+            {
+                Refuse(watched, connection, kind);
+            }
+            return;
+        }
         if (peer.Battle is not { } battle)
         {
             Refuse(RelayVerdict.BeforeJoin, connection);
             return;
         }
         RelayVerdict verdict = battle.Handle(connection, (MessageID)kind, body, Now());
+        if (battle.HasComplaints)
+        {
+            foreach (RelayComplaint complaint in battle.TakeComplaints())
+            {
+                _ = FileAsync(complaint);
+            }
+        }
         if (verdict == RelayVerdict.Forwarded)
         {
             Counters.Count(verdict);
@@ -244,7 +274,7 @@ public sealed partial class BattleRelayService(
 
     void StartJoin(RelayPeer peer, byte[] body)
     {
-        if (peer.Battle is not null || peer.IsJoining)
+        if (peer.Battle is not null || peer.Playback is not null || peer.IsJoining)
         {
             Refuse(RelayVerdict.Refused, peer.Connection);
             return;
@@ -300,6 +330,14 @@ public sealed partial class BattleRelayService(
             peer.IsJoining = false;
             RelayAdmitted answer = item.Answer;
             ErrorCode code = answer.Code;
+            if (code == ErrorCode.ErrorCodeSuccess && answer.Review is { } review)
+            {
+                code = Watch(peer, review, answer);
+                if (code == ErrorCode.ErrorCodeSuccess)
+                {
+                    continue;
+                }
+            }
             RelayBattle? battle = null;
             if (code == ErrorCode.ErrorCodeSuccess && answer.Room is { } room)
             {
@@ -333,11 +371,19 @@ public sealed partial class BattleRelayService(
         {
             return open;
         }
-        if (_battles.Count >= _options.Capacity)
+        if (_battles.Count + _playbacks.Count >= _options.Capacity)
         {
             return null;
         }
         var battle = new RelayBattle(room, _options, this, Counters, Now());
+        battle.StartRecording(
+            new ReplayName(
+                _container,
+                $"{room.RoomUid}-{Guid.NewGuid():N}",
+                Korvane.Net.Services.LibVersion.BattleVersion
+            ),
+            _reportOptions.MaxRecordingBytes
+        );
         _battles[room.RoomUid] = battle;
         Volatile.Write(ref _battleCount, _battles.Count);
         LogOpened(log, room.RoomUid, room.Mode, room.Members.Length, room.BotNumber);
@@ -359,6 +405,10 @@ public sealed partial class BattleRelayService(
             {
                 _closing[battle.RoomUid] = now;
                 _ = ReportAsync(outcome);
+                if (battle.Recorder is { IsWanted: true } recorder)
+                {
+                    _ = KeepAsync(recorder.Name, recorder.Room, recorder.ToFile());
+                }
             }
             if (battle.PresentCount == 0 || now - _closing[battle.RoomUid] > ResultGraceSeconds)
             {
@@ -369,6 +419,7 @@ public sealed partial class BattleRelayService(
         {
             CloseBattle(room);
         }
+        TickPlaybacks(now);
     }
 
     void CloseBattle(uint room)
@@ -407,10 +458,12 @@ public sealed partial class BattleRelayService(
 
     void OnDisconnected(int connection)
     {
-        if (_peers.Remove(connection, out RelayPeer? peer) && peer.Battle is { } battle)
+        if (!_peers.Remove(connection, out RelayPeer? peer))
         {
-            battle.Leave(connection, Now());
+            return;
         }
+        peer.Battle?.Leave(connection, Now());
+        peer.Playback?.Leave(connection);
     }
 
     void OnError(int connection, KcpErrorCode code, string message) =>

@@ -5,6 +5,8 @@ using Korvane.Net.Game.Lobby;
 using Korvane.Net.Services;
 using Korvane.Server.Accounts;
 using Korvane.Server.Battles;
+using Korvane.Server.Replays;
+using Korvane.Server.Reports;
 using Korvane.Server.Rooms;
 using Korvane.Server.Store;
 using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
@@ -17,7 +19,11 @@ namespace Korvane.Server.BattleRelay;
 /// must be one the lobby started and handed to this relay, and the account one of its members.
 /// The player's identity comes from the token alone, never from what the join says of it.
 /// </summary>
-public sealed class RelayAdmission(AccountService accounts, IGrainFactory grains)
+public sealed class RelayAdmission(
+    AccountService accounts,
+    IGrainFactory grains,
+    IReportStore reports
+)
 {
     public async Task<RelayAdmitted> CheckAsync(
         CmdJoinBattleRoom join,
@@ -46,6 +52,10 @@ public sealed class RelayAdmission(AccountService accounts, IGrainFactory grains
         )
         {
             return RelayAdmitted.Refused(ErrorCode.ErrorCodeRoomNotFound);
+        }
+        if (ReviewRoomsGrain.IsReviewNumber(join.RoomUid))
+        {
+            return await CheckReviewAsync(join.RoomUid, account, join.AvatarInfo, cancel);
         }
         RoomSnapshot? room = await grains.GetGrain<IRoomGrain>(join.RoomUid).Get();
         // A hosted room's battle runs from its creation on: the registry's entry, not a start,
@@ -84,5 +94,36 @@ public sealed class RelayAdmission(AccountService accounts, IGrainFactory grains
             relayRoom,
             join.AvatarInfo
         );
+    }
+
+    /// <summary>A review room lets in the reviewer it was opened for, to watch a recording that reads whole.</summary>
+    async Task<RelayAdmitted> CheckReviewAsync(
+        uint number,
+        AccountRecord account,
+        AvatarInfo? avatar,
+        CancellationToken cancel
+    )
+    {
+        if (await grains.GetGrain<IReviewRoomsGrain>(0).Get(number) is not { } review)
+        {
+            return RelayAdmitted.Refused(ErrorCode.ErrorCodeRoomNotFound);
+        }
+        if (review.ReviewerId != account.Id)
+        {
+            return RelayAdmitted.Refused(ErrorCode.ErrorCodeInvalidUser);
+        }
+        if (
+            !review.Replay.IsWellFormed
+            || await reports.GetReplayAsync(review.Replay, cancel) is not { } file
+            || ReplayFile.Read(file) is not { } recording
+        )
+        {
+            return RelayAdmitted.Refused(ErrorCode.ErrorCodeInvalidReplay);
+        }
+        return new RelayAdmitted(ErrorCode.ErrorCodeSuccess, account.Id, null, avatar)
+        {
+            Review = review,
+            Recording = recording,
+        };
     }
 }

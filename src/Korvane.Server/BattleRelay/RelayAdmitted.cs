@@ -11,5 +11,11 @@ public sealed record RelayAdmitted(
     AvatarInfo? Avatar
 )
 {
+    /// <summary>The review room the join is for, when it is one.</summary>
+    public Reports.ReviewRoom? Review { get; init; }
+
+    /// <summary>The review room's recording, read and checked.</summary>
+    public Replays.ReplayRecording? Recording { get; init; }
+
     public static RelayAdmitted Refused(ErrorCode code) => new(code, 0, null, null);
 }

@@ -15,6 +15,7 @@ public sealed partial class RelayBattle
     /// </summary>
     public RelayVerdict Handle(int connection, MessageID kind, byte[] body, double now)
     {
+        _now = now;
         if (!_byConnection.TryGetValue(connection, out RelayPlayer? sender))
         {
             return RelayVerdict.BeforeJoin;
@@ -114,6 +115,7 @@ public sealed partial class RelayBattle
                 Read<CmdPlayerAbandonVehicle>(body)
             ),
             MessageID.CMD_CHAT => Chat(sender, Read<CmdChat>(body)),
+            MessageID.CMD_REPORT_USER => Report(sender, Read<CmdReportUser>(body)),
             MessageID.CMD_UPLOAD_BATTLE_SCENE => TakeScene(
                 sender,
                 Read<CmdUploadBattleScene>(body),
@@ -248,6 +250,10 @@ public sealed partial class RelayBattle
             }
         );
         bool teamOnly = chat.ChatReceiver == EChatReceiver.EChatReceiverTeamMates;
+        if (!teamOnly)
+        {
+            Recorder?.Record(MessageID.RSP_BROADCAST_CHAT, line, _now - _openedAt);
+        }
         foreach (RelayPlayer player in _byConnection.Values)
         {
             if (!teamOnly || player.Team == sender.Team)

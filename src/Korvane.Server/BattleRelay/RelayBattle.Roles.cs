@@ -181,13 +181,14 @@ public sealed partial class RelayBattle
         );
     }
 
-    BattleSnapshot Snapshot(RelayPlayer self, double now)
+    /// <summary>The battle as it stands, for the player <paramref name="selfId"/> (0 for a watcher).</summary>
+    BattleSnapshot Snapshot(uint selfId, double now)
     {
         var snapshot = new BattleSnapshot
         {
             NetworkTime = now - _openedAt,
             LogicHostPlayerId = LogicHostPlayerId,
-            MainPlayerState = new MainPlayerState { SelfPlayerId = self.PlayerId },
+            MainPlayerState = new MainPlayerState { SelfPlayerId = selfId },
             GameModeState = new GameModeState
             {
                 BaseGameModeState = new BaseGameModeState { Score = Score() },

@@ -4,6 +4,8 @@ using Korvane.Net.Game.Battle;
 using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
 using Korvane.Net.Transport;
+using Korvane.Server.Replays;
+using Korvane.Server.Reports;
 using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.BattleRelay;
@@ -26,6 +28,9 @@ public sealed partial class RelayBattle
     readonly List<(SmokeArea Area, double Laid)> _smoke = [];
     readonly List<ChaffCloudState> _chaff = [];
     readonly double _openedAt;
+
+    /// <summary>The relay's clock as the last call in brought it, seconds.</summary>
+    double _now;
     uint _nextPlayerId = 1;
     uint _nextVehicleId = 1;
     int _arrivals;
@@ -44,6 +49,7 @@ public sealed partial class RelayBattle
         _outbox = outbox;
         _counters = counters;
         _openedAt = now;
+        _now = now;
         for (int i = 0; i < room.Members.Length; i++)
         {
             (long account, string nick) = room.Members[i];
@@ -86,6 +92,13 @@ public sealed partial class RelayBattle
 
     public int PresentCount => _byConnection.Count;
 
+    /// <summary>The recording of this battle, once started; kept only when a player is reported.</summary>
+    public BattleRecorder? Recorder { get; private set; }
+
+    /// <summary>Records the battle from here on, beginning with what a watcher sees of it now.</summary>
+    public void StartRecording(ReplayName name, int maxBytes) =>
+        Recorder = new BattleRecorder(name, maxBytes, _room.Room, Snapshot(0, _now));
+
     public bool Names(long accountId) => _players.Any(p => !p.IsBot && p.AccountId == accountId);
 
     /// <summary>
@@ -94,6 +107,7 @@ public sealed partial class RelayBattle
     /// </summary>
     public ErrorCode Admit(int connection, long accountId, AvatarInfo? avatar, double now)
     {
+        _now = now;
         RelayPlayer? player = _players.FirstOrDefault(p => !p.IsBot && p.AccountId == accountId);
         if (player is null)
         {
@@ -125,7 +139,7 @@ public sealed partial class RelayBattle
             new RspJoinBattleRoom
             {
                 ErrorCode = ErrorCode.ErrorCodeSuccess,
-                BattleSnapshot = Snapshot(player, now),
+                BattleSnapshot = Snapshot(player.PlayerId, now),
             }
         );
         // The snapshot carries no death: a wreck the newcomer builds from it is named dead at once.
@@ -179,6 +193,7 @@ public sealed partial class RelayBattle
     /// <summary>A player's connection ended: its vehicle goes, and its roles pass to others.</summary>
     public void Leave(int connection, double now)
     {
+        _now = now;
         if (!_byConnection.Remove(connection, out RelayPlayer? player))
         {
             return;
@@ -211,6 +226,7 @@ public sealed partial class RelayBattle
     /// <summary>The relay's clock moved on: the count-down, bots' returns, smoke and chaff running out.</summary>
     public void Tick(double now)
     {
+        _now = now;
         if (Outcome is not null)
         {
             return;
@@ -263,6 +279,9 @@ public sealed partial class RelayBattle
 
     void SendBytes(RelayPlayer? except, MessageID kind, byte[] body, KcpChannel channel)
     {
+        // Whatever goes to every player (the sender's own echo left aside) is what a watcher of
+        // the recording would have seen.
+        Recorder?.Record(kind, body, _now - _openedAt);
         foreach (RelayPlayer player in _byConnection.Values)
         {
             if (player != except)

@@ -10,6 +10,9 @@ public sealed class RelayPeer(int connection, RelayOptions options, long nowMs)
 
     public RelayBattle? Battle { get; set; }
 
+    /// <summary>The recording this peer watches, once admitted to a review room.</summary>
+    public Replays.ReplayPlayback? Playback { get; set; }
+
     /// <summary>A join is being checked; further joins wait for its answer.</summary>
     public bool IsJoining { get; set; }
 

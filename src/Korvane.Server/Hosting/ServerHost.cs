@@ -5,6 +5,7 @@ using Korvane.Server.BattleRelay;
 using Korvane.Server.Battles;
 using Korvane.Server.Lobby;
 using Korvane.Server.Matchmaking;
+using Korvane.Server.Reports;
 using Korvane.Server.Social;
 using Korvane.Server.Store;
 using Korvane.Server.Workshop;
@@ -56,6 +57,8 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton((ISocialStore)store);
+        builder.Services.AddSingleton((IReportStore)store);
+        builder.Services.Configure<ReportOptions>(builder.Configuration.GetSection("Reports"));
         builder.Services.AddKeyedSingleton(AccountService.ClockKey, TimeProvider.System);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.Configure<BattleOptions>(builder.Configuration.GetSection("Battles"));

@@ -55,6 +55,9 @@ public sealed class LobbySession : IPlayerObserver
 
     internal MessageBudget Budget { get; }
 
+    /// <summary>Report cases this connection was let watch; a verdict is taken only on one of them.</summary>
+    internal HashSet<long> WatchedCases { get; } = [];
+
     /// <summary>Bytes of this connection's messages waiting for or in their handler; changed under a lock on the session.</summary>
     internal long HeldBytes { get; set; }
 

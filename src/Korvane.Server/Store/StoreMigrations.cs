@@ -187,6 +187,55 @@ public static class StoreMigrations
             );
             """
         ),
+        StoreMigration.Shared(
+            8,
+            "reported players, the recordings of their battles, reviewers' votes and bans",
+            """
+            CREATE TABLE IF NOT EXISTS battle_replays (
+                container_guid TEXT NOT NULL,
+                file_name TEXT NOT NULL,
+                battle_version INTEGER NOT NULL,
+                room BLOB NOT NULL,
+                data BLOB NOT NULL,
+                size INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (container_guid, file_name)
+            );
+            CREATE TABLE IF NOT EXISTS report_cases (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id BIGINT NOT NULL REFERENCES accounts(id),
+                nick_name TEXT NOT NULL,
+                container_guid TEXT NOT NULL,
+                file_name TEXT NOT NULL,
+                battle_version INTEGER NOT NULL,
+                agrees INTEGER NOT NULL DEFAULT 0,
+                disagrees INTEGER NOT NULL DEFAULT 0,
+                verdict INTEGER NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL,
+                UNIQUE (account_id, container_guid, file_name)
+            );
+            CREATE INDEX IF NOT EXISTS report_cases_open ON report_cases(verdict, created_at);
+            CREATE TABLE IF NOT EXISTS report_reasons (
+                case_id BIGINT NOT NULL REFERENCES report_cases(id),
+                reporter_id BIGINT NOT NULL REFERENCES accounts(id),
+                reason TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (case_id, reporter_id)
+            );
+            CREATE TABLE IF NOT EXISTS report_votes (
+                case_id BIGINT NOT NULL REFERENCES report_cases(id),
+                reviewer_id BIGINT NOT NULL REFERENCES accounts(id),
+                op INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (case_id, reviewer_id)
+            );
+            CREATE TABLE IF NOT EXISTS account_bans (
+                account_id BIGINT PRIMARY KEY REFERENCES accounts(id),
+                case_id BIGINT NOT NULL,
+                until_at BIGINT NOT NULL
+            );
+            """
+        ),
     ];
 
     public static int Newest => All[^1].Version;

@@ -80,6 +80,27 @@ public sealed class KillCreditTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_credits_the_shooter_the_battle_host_counted()
+    {
+        var (root, life, pawn) = Target(hp: 500);
+        var replayed = Gun(team: 0);
+        var counted = Gun(team: 0);
+        IBaseFireSystem? creditedAtDeath = null;
+        root.OnVehicleDestroyed += _ => creditedAtDeath = life.LastAttacker;
+
+        // This copy's replay of one shooter's hit cost points; the host counted another's last.
+        life.ApplyHitBoxDamage(replayed, 1, 100, default);
+        life.CreditAttacker(Gun(team: 1));
+        life.CreditAttacker(counted);
+        pawn.OnDeadActionCalled(EDeadActionType.Normal);
+        life.CreditAttacker(replayed);
+
+        Assert.True(root.IsDestroyed);
+        Assert.Same(counted, creditedAtDeath);
+        Assert.Same(counted, life.LastAttacker);
+    }
+
+    [Fact]
     public void Where_modules_alone_count_the_module_damage_is_credited()
     {
         GameDataManager.DamageMode = EDamageMode.ModuleBased;

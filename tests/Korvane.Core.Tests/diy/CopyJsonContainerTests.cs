@@ -59,15 +59,15 @@ public sealed class CopyJsonContainerTests
     [Fact]
     public void A_copied_shell_pastes_as_a_new_shell_of_its_class_and_a_set_does_not()
     {
-        var shell = new PenetrateBulletProperty { bulletName = "ap" };
+        var shell = new PenetrateBulletProperty { name = new("ap") };
         shell.damage.isEnabled = true;
-        shell.damage.SetValue(310f);
+        shell.damage.SetValue(310);
 
         var pasted = CopyJsonContainer.PasteBullet(CopyJsonContainer.OfBullet(shell));
 
         var copy = Assert.IsType<PenetrateBulletProperty>(pasted);
-        Assert.Equal("ap", copy.bulletName);
-        Assert.Equal(310f, copy.damage.Or(0));
+        Assert.Equal("ap", copy.name.GetValue());
+        Assert.Equal((short)310, copy.damage.Or(0));
         Assert.Null(
             CopyJsonContainer.PasteBullet(
                 CopyJsonContainer.OfPropertySet(new DIYUserCustomizeHullProperty())

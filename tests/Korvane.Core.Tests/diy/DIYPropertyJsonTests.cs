@@ -14,7 +14,7 @@ public sealed class DIYPropertyJsonTests
         var set = new DIYUserCustomizeGunProperty();
         set.ReloadTime.isEnabled = true;
         set.ReloadTime.SetValue(4.5f);
-        set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { bulletName = "ap" });
+        set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { name = new("ap") });
 
         var json = DIYPropertyJson.ToJson(set);
         var back = new DIYUserCustomizeGunProperty();
@@ -56,25 +56,25 @@ public sealed class DIYPropertyJsonTests
     public void A_gun_set_read_twice_keeps_one_copy_of_its_shells()
     {
         var set = new DIYUserCustomizeGunProperty();
-        set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { bulletName = "ap" });
+        set.bulletPropertyWrapper.value.Add(new PenetrateBulletProperty { name = new("ap") });
         var json = DIYPropertyJson.ToJson(set);
 
         var back = new DIYUserCustomizeGunProperty();
         Assert.True(DIYPropertyJson.Fill(back, json) && DIYPropertyJson.Fill(back, json));
 
-        Assert.Equal("ap", Assert.Single(back.bulletPropertyWrapper.value).bulletName);
+        Assert.Equal("ap", Assert.Single(back.bulletPropertyWrapper.value).name.GetValue());
     }
 
     [Theory]
     [InlineData("System.Diagnostics.Process, System.Diagnostics.Process")]
-    [InlineData("Korvane.Core.Data.ExplosiveBulletProperty, Elsewhere")]
+    [InlineData("Korvane.Core.Data.ExplosionBulletProperty, Elsewhere")]
     [InlineData("Korvane.Core.Data.DIYUserCustomizeHullProperty, Core")]
     public void A_type_name_outside_the_table_or_not_assignable_is_refused(string typeName)
     {
         var json =
             "{\"bulletPropertyWrapper\":{\"value\":[{\"$type\":\""
             + typeName
-            + "\",\"bulletName\":\"x\"}]}}";
+            + "\",\"caliber\":{\"value\":5}}]}}";
         using var log = new OwnLog();
         var set = new DIYUserCustomizeGunProperty();
 

@@ -393,7 +393,7 @@ public sealed class RelayBattleTests
             { "garbage", MessageID.CMD_PLAYER_FIRE, [0xFF, 0xFF, 0xFF], RelayVerdict.Malformed },
             {
                 "a kind the relay does not take",
-                MessageID.CMD_REPORT_USER,
+                MessageID.CMD_LIST_ROOM,
                 [],
                 RelayVerdict.UnknownKind
             },

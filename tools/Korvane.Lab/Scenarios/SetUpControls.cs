@@ -63,14 +63,7 @@ internal static class SetUpControls
 
     /// <summary>The same with <paramref name="friends"/> bots beside the player and <paramref name="enemies"/> against him.</summary>
     public static Scenario BotsOnFirstMap(this Scenario scenario, int friends, int enemies) =>
-        scenario
-            .BotsASide(friends, enemies)
-            .Do("open the map section", _ => StartScenarios.Click(Section(1)!))
-            .WaitUntil(
-                "the set-up shows its maps",
-                _ => StartScenarios.Clickable(MapRowNamed(DryMap))
-            )
-            .Do("pick " + DryMap, _ => StartScenarios.Click(MapRowNamed(DryMap)!));
+        scenario.BotsASide(friends, enemies).PickMapNamed(DryMap);
 
     /// <summary>On the skirmish set-up: the bot counts of both sides, on the map it offers first.</summary>
     public static Scenario BotsASide(this Scenario scenario, int friends, int enemies) =>
@@ -90,6 +83,22 @@ internal static class SetUpControls
                     Slider("EnemyBotCount")!.Value = enemies;
                 }
             );
+
+    /// <summary>
+    /// On a set-up: opens its map section and picks the row that shows <paramref name="name"/>,
+    /// waiting up to <paramref name="seconds"/> for it (a map a mod or the workshop adds may be
+    /// offered a little later than the stock ones).
+    /// </summary>
+    public static Scenario PickMapNamed(this Scenario scenario, string name, double seconds = 30) =>
+        scenario
+            .WaitUntil("the set-up shows its rows", _ => StartScenarios.Clickable(Section(1)))
+            .Do("open the map section", _ => StartScenarios.Click(Section(1)!))
+            .WaitUntil(
+                "the set-up offers " + name,
+                _ => StartScenarios.Clickable(MapRowNamed(name)),
+                seconds
+            )
+            .Do("pick " + name, _ => StartScenarios.Click(MapRowNamed(name)!));
 
     /// <summary>A stock map without water.</summary>
     const string DryMap = "Aldergate";

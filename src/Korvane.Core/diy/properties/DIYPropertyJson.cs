@@ -33,7 +33,13 @@ public static class DIYPropertyJson
         typeof(DIYUserCustomizeProceduralMeshProperty),
         typeof(DIYUserCustomizeProceduralTrackProperty),
         typeof(PenetrateBulletProperty),
-        typeof(ExplosiveBulletProperty),
+        typeof(HEATBulletProperty),
+        typeof(ATGMBulletProperty),
+        typeof(ExplosionBulletProperty),
+        typeof(ExplosionATGMBulletProperty),
+        typeof(VTATGMBulletProperty),
+        typeof(VTExplosionBulletProperty),
+        typeof(SmokeBulletProperty),
     ];
 
     private static readonly Dictionary<string, Type> ByName = Table.ToDictionary(

@@ -51,24 +51,43 @@ public sealed class FloatToggleableProperty : ToggleableProperty<float>
     public FloatToggleableProperty(float value) => SetValue(value);
 }
 
-/// <summary>A float value held within a range once one is set.</summary>
+/// <summary>A float value held within a range once one is set; both bounds 0 mean no range.</summary>
 public sealed class FloatClampToggleableProperty : ToggleableProperty<float>
 {
-    private float _minValue = float.MinValue;
-    private float _maxValue = float.MaxValue;
+    private float _minValue;
+    private float _maxValue;
 
     public FloatClampToggleableProperty() { }
 
     public FloatClampToggleableProperty(float value) => SetValue(value);
 
+    /// <summary>Stores the range; the value held is not clamped until the next <see cref="SetValue"/>.</summary>
     public void SetRange(float minValue, float maxValue)
     {
         _minValue = minValue;
         _maxValue = maxValue;
     }
 
+    public float MinValue => _minValue;
+
+    public float MaxValue => _maxValue;
+
     public override void SetValue(float givenValue) =>
-        value = Math.Clamp(givenValue, _minValue, Math.Max(_minValue, _maxValue));
+        value = Clamp(givenValue, _minValue, _maxValue);
+
+    /// <summary>The lower bound is tested first, so an inverted range gives either bound.</summary>
+    internal static float Clamp(float givenValue, float minValue, float maxValue)
+    {
+        if (minValue == 0 && maxValue == 0)
+        {
+            return givenValue;
+        }
+        if (givenValue < minValue)
+        {
+            return minValue;
+        }
+        return givenValue > maxValue ? maxValue : givenValue;
+    }
 }
 
 /// <summary>A whole-number value.</summary>
@@ -80,17 +99,21 @@ public sealed class IntToggleableProperty : ToggleableProperty<int>
         : base(value) { }
 }
 
-/// <summary>A whole-number value held within a range once one is set with clamping on.</summary>
+/// <summary>
+/// A whole-number value held within a range: with both bounds 0 it holds 0 while clamping is on
+/// and any number while it is off.
+/// </summary>
 public sealed class IntClampToggleableProperty : ToggleableProperty<int>
 {
-    private int _minValue = int.MinValue;
-    private int _maxValue = int.MaxValue;
+    private int _minValue;
+    private int _maxValue;
     private bool _isClamped;
 
     public IntClampToggleableProperty() { }
 
     public IntClampToggleableProperty(int value) => SetValue(value);
 
+    /// <summary>Stores the range; the value held is not clamped until the next <see cref="SetValue"/>.</summary>
     public void SetRange(int minValue, int maxValue, bool isClamped = true)
     {
         _minValue = minValue;
@@ -100,10 +123,18 @@ public sealed class IntClampToggleableProperty : ToggleableProperty<int>
 
     public int GetMaxValue() => _maxValue;
 
-    public override void SetValue(int givenValue) =>
-        value = _isClamped
-            ? Math.Clamp(givenValue, _minValue, Math.Max(_minValue, _maxValue))
-            : givenValue;
+    public override void SetValue(int givenValue)
+    {
+        if (_minValue != 0 || _maxValue != 0 || _isClamped)
+        {
+            value =
+                givenValue < _minValue ? _minValue
+                : givenValue > _maxValue ? _maxValue
+                : givenValue;
+            return;
+        }
+        value = givenValue;
+    }
 }
 
 /// <summary>A vector value.</summary>

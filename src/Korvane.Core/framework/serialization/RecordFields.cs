@@ -5,7 +5,8 @@ namespace Korvane.Framework.Serialization;
 
 /// <summary>
 /// The stored fields of a record type: public instance fields, base class first, each class in
-/// declaration order. Statics, read-only fields, delegates and properties are not stored.
+/// declaration order. Statics, read-only fields, delegates, fields marked non-serialised and
+/// properties are not stored.
 /// </summary>
 static class RecordFields
 {
@@ -33,7 +34,11 @@ static class RecordFields
             Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (FieldInfo field in declared)
             {
-                if (!field.IsInitOnly && !typeof(Delegate).IsAssignableFrom(field.FieldType))
+                if (
+                    !field.IsInitOnly
+                    && !field.IsDefined(typeof(NonSerializedAttribute), false)
+                    && !typeof(Delegate).IsAssignableFrom(field.FieldType)
+                )
                 {
                     fields.Add(field);
                 }

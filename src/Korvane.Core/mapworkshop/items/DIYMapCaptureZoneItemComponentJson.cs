@@ -9,7 +9,12 @@ public sealed class DIYMapCaptureZoneItemComponentJson : DIYMapItemComponentJson
     public const float DefaultRadius = 25f;
 
     /// <summary>An empty name is given the zone's letter by its place among the map's zones.</summary>
+    [LocalizedLabel("DIY_ZoneName")]
     public string zoneName = string.Empty;
+
+    [LocalizedLabel("DIY_Radius")]
     public float radius = DefaultRadius;
+
+    [LocalizedLabel("DIY_DefaultOwner")]
     public TeamManager.Team defaultOwner = TeamManager.Team.none;
 }

@@ -8,8 +8,15 @@ namespace Korvane.MapWorkshop.Items;
 /// </summary>
 public class DIYMapItemComponentJson
 {
+    [RuntimeInspectorHidden]
     public SerializeVector3 position = new();
+
+    [RuntimeInspectorHidden]
     public SerializeVector3 eulerAngles = new();
+
+    [RuntimeInspectorHidden]
     public SerializeVector3 localScale = new();
+
+    [LocalizedLabel("DIY_EnableLOD")]
     public bool enableLOD = true;
 }

@@ -8,6 +8,9 @@ public sealed class DIYMapNavConfigItemComponentJson : DIYMapItemComponentJson
     public const float MinVoxelSize = 0.01f;
     public const float MaxVoxelSize = 8f;
 
+    [LocalizedLabel("DIY_TileSize"), InspectorRange(MinTileSize, MaxTileSize)]
     public int tileSize = 512;
+
+    [LocalizedLabel("DIY_VoxelSize"), InspectorRange(MinVoxelSize, MaxVoxelSize)]
     public float voxelSize = 2f;
 }

@@ -4,6 +4,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.MapWorkshop.Data;
 using Korvane.Scripting;
+using Korvane.Ui.Setup.BanPick;
 
 namespace Korvane.MapWorkshop.Items;
 
@@ -81,6 +82,14 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
             : TeamManager.Team.red,
             _ => TeamManager.Team.red,
         };
+
+    public override string[] ReflectMethods() => ["PickVehicles"];
+
+    public override string[] ReflectMethodDisplayNames() =>
+        [Framework.Localisation.LocalizationManager.Get("DIY_PickVehicles")];
+
+    /// <summary>Opens the vehicle checklist over the record's names, which it edits in place.</summary>
+    public void PickVehicles() => BanPickUICtrl.Show(spawnJson.spawnVehicles, null, null);
 
     public void CreateVehicle()
     {

@@ -10,16 +10,37 @@ public sealed class DIYMapTerrainItemComponentJson : DIYMapItemComponentJson
     /// <summary>The most cells a terrain's grid may have.</summary>
     public const int MaxCells = 65536;
 
+    [LocalizedLabel("DIY_WidthX")]
     public int widthX = 500;
+
+    [LocalizedLabel("DIY_WidthZ")]
     public int widthZ = 500;
+
+    [LocalizedLabel("DIY_Density")]
     public float density = 0.5f;
+
+    [LocalizedLabel("DIY_Texture1Scale")]
     public float textureUV1Scale = 1f;
+
+    [LocalizedLabel("DIY_Texture2Scale")]
     public float textureUV2Scale = 1f;
+
+    [LocalizedLabel("DIY_Texture3Scale")]
     public float textureUV3Scale = 1f;
+
+    [LocalizedLabel("DIY_EnableGrass")]
     public bool isEnableGrass;
+
+    [RuntimeInspectorHidden]
     public int serializedWidthX;
+
+    [RuntimeInspectorHidden]
     public int serializedWidthZ;
+
+    [RuntimeInspectorHidden]
     public float serializedDensitiy;
+
+    [RuntimeInspectorHidden]
     public int[] heightArray = [];
 
     public int sizeX => (int)(density * widthX);

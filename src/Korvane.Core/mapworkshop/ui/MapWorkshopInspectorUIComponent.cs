@@ -68,7 +68,7 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         Unhook(view?.ResetRotationButton, ResetRotation);
         Unhook(view?.ResetScaleButton, ResetScale);
         RemoveFolderListeners();
-        ClearRows();
+        ClearPropertyFields();
         base.RemoveListeners();
     }
 
@@ -88,7 +88,7 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         _item = item is { IsAlive: true } ? item : null;
         SetVisible(view?.InspectorEmpty, _item is null);
         SetVisible(view?.InspectorContent, _item is not null);
-        ClearRows();
+        ClearPropertyFields();
         if (_item is null || view is not { } v)
         {
             return;
@@ -106,7 +106,7 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         }
         FillTransform();
         FillFolders();
-        BuildPropertyRows(_item);
+        BuildPropertyFields(_item);
         BuildMethodButtons(_item);
     }
 
@@ -188,6 +188,7 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
     {
         _item = null;
         _updatingFromSelection = false;
+        DisposeColorPicker();
         base.OnRecycled();
     }
 

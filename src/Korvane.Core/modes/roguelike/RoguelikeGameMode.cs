@@ -865,6 +865,33 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
         After(RoguelikeConst.RespawnCountdownSeconds, RespawnPlayer);
     }
 
+    /// <summary>
+    /// The run has one vehicle, the garage's or the one built of its parts: when it cannot be
+    /// built the run cannot go on, so the player is told why and goes back to the garage.
+    /// </summary>
+    protected override void OnMainPlayerVehicleNotBuilt(string name)
+    {
+        if (!_isGameLogic)
+        {
+            return;
+        }
+        _isGameLogic = false;
+        CloseOffer();
+        string message = string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            LocalizationManager.Get("Roguelike_VehicleNotBuilt"),
+            name
+        );
+        if (Framework.Services.PlayerPrompt.Confirm is { } confirm)
+        {
+            confirm(message, _ => ModeAPI.ExitMode(), false);
+        }
+        else
+        {
+            ModeAPI.ExitMode();
+        }
+    }
+
     void RespawnPlayer()
     {
         if (

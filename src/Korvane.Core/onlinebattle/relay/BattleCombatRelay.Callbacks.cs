@@ -124,6 +124,12 @@ public sealed partial class BattleCombatRelay
                 plate?.ApplyInfo(LocalizationManager.Get("NotPierced"));
                 break;
             case EBasePlayerStateCallback.EBasePlayerStateCallbackOnDamaged:
+                // The host tells each damaging hit before the hit points it leaves, so the
+                // knock-out those bring is credited to the shooter the host counted.
+                if (callback.Damage > 0)
+                {
+                    vehicle.GameObject.GetComponent<VehicleHitPoints>()?.CreditAttacker(weapon);
+                }
                 pawn.OnDamaged.Invoke(
                     new OnDamagedCallback(
                         weapon,

@@ -3,6 +3,7 @@ using Korvane.Net.Game.Common;
 using Korvane.Net.Game.Lobby;
 using Korvane.Net.Services;
 using Korvane.Server.Accounts;
+using Korvane.Server.Reports;
 using Korvane.Server.Store;
 using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
@@ -12,8 +13,12 @@ namespace Korvane.Server.Lobby.Handlers;
 /// The lobby login: the account's access token, or failing that its name and password, checked
 /// by the account service. Only then does the connection speak for that player.
 /// </summary>
-public sealed class LogInHandler(AccountService accounts, IGrainFactory grains)
-    : LobbyHandler<CmdLogIn>
+public sealed class LogInHandler(
+    AccountService accounts,
+    IGrainFactory grains,
+    IReportStore reports,
+    TimeProvider clock
+) : LobbyHandler<CmdLogIn>
 {
     /// <summary>Login attempts one connection may make.</summary>
     public const int MaxAttempts = 5;
@@ -54,6 +59,12 @@ public sealed class LogInHandler(AccountService accounts, IGrainFactory grains)
         if (account is null)
         {
             Answer(session, ErrorCode.ErrorCodeAccountOrPasswordError);
+            return;
+        }
+        // The reviewers of its reports decided against this player: no lobby until the ban ends.
+        if (await reports.IsBannedAsync(account.Id, clock.GetUtcNow(), cancel))
+        {
+            Answer(session, ErrorCode.ErrorCodeBanUser);
             return;
         }
         session.Avatar = AvatarRules.Bounded(message.AvatarInfo);

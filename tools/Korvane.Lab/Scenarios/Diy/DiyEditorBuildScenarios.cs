@@ -88,7 +88,7 @@ internal static class DiyEditorBuildScenarios
     private static bool Idle() =>
         Mode is { } mode
         && mode.Started is { IsCompleted: true }
-        && VehicleDIYEditorPanelCtrl.Shown is not null
+        && VehicleDIYUICtrl.Shown is not null
         && !mode.isApplyingRuleChanges.value
         && !mode.IsDirty
         && !mode.CurTestDrive.value;
@@ -113,7 +113,7 @@ internal static class DiyEditorBuildScenarios
     /// <summary>An empty vehicle's hull clicked from the catalogue, and drawn.</summary>
     private static Scenario WithHull(this Scenario scenario, string hull) =>
         scenario
-            .ClickRow("gen_CatalogueList", hull)
+            .ClickRow("gen_equipScroller", hull)
             .WaitUntil(
                 "the hull is drawn",
                 _ => Idle() && Mode!.bindings.Count == 1,
@@ -133,13 +133,13 @@ internal static class DiyEditorBuildScenarios
 
     private static Scenario Equip(this Scenario scenario, string slotOwner, string part) =>
         scenario
-            .ClickRow("gen_TreeList", "+ slot 1")
+            .ClickRow("gen_hierarchyTree", "+ slot 1")
             .WaitUntil(
                 $"the catalogue offers parts for the {slotOwner}'s slot",
                 _ => Mode?.CurPickedSlot.value is not null,
                 10
             )
-            .ClickRow("gen_CatalogueList", part)
+            .ClickRow("gen_equipScroller", part)
             .WaitUntil(
                 $"the {part} is drawn",
                 _ => Idle() && Mode!.bindings.Any(b => Mode.DisplayName(b.Rule).Contains(part)),
@@ -166,7 +166,7 @@ internal static class DiyEditorBuildScenarios
                 c =>
                 {
                     var rows = new List<Button>();
-                    List("gen_CatalogueList")?.Query(rows);
+                    List("gen_equipScroller")?.Query(rows);
                     c.Note($"{rows.Count} rows: {string.Join(", ", rows.Select(r => r.Text))}");
                     return rows.Count > 0
                         && rows.All(r =>
@@ -180,8 +180,8 @@ internal static class DiyEditorBuildScenarios
         if (withPlate)
         {
             built = built
-                .ClickRow("gen_TreeList", "+ slot 2")
-                .ClickRow("gen_CatalogueList", ShapedBlock)
+                .ClickRow("gen_hierarchyTree", "+ slot 2")
+                .ClickRow("gen_equipScroller", ShapedBlock)
                 .WaitUntil(
                     "the modelled plate is drawn",
                     _ => Idle() && Mode!.bindings.Count == parts,
@@ -198,7 +198,7 @@ internal static class DiyEditorBuildScenarios
             .Do("remember the vehicle", _ => drive.Rules = Mode!.GetRules().Count)
             .Do(
                 "click Test drive",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_DriveButton")!)
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_testDrive")!)
             )
             .WaitUntil(
                 "the test vehicle and the target bot stand on the field",
@@ -277,7 +277,7 @@ internal static class DiyEditorBuildScenarios
             .WaitUntil(
                 "the vehicle is exported as a pack",
                 _ =>
-                    VehicleDIYEditorPanelCtrl.Shown?.Main?.LastExport is { } pack
+                    VehicleDIYUICtrl.Shown?.Child<VehicleDIYEditorPanel>()?.LastExport is { } pack
                     && File.Exists(pack),
                 BuildSeconds,
                 loading: true
@@ -362,8 +362,8 @@ internal static class DiyEditorBuildScenarios
                     );
                 }
             )
-            .ClickRow("gen_TreeList", "+ slot 2")
-            .ClickRow("gen_CatalogueList", ImportedPart)
+            .ClickRow("gen_hierarchyTree", "+ slot 2")
+            .ClickRow("gen_equipScroller", ImportedPart)
             .Wait(3)
             .Check(
                 "the part is picked with the import row",
@@ -441,15 +441,15 @@ internal static class DiyEditorBuildScenarios
                 "In the editor a modelled plate is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
             )
             .WithHull("Brann hull")
-            .ClickRow("gen_TreeList", "+ slot 2")
-            .ClickRow("gen_CatalogueList", ShapedBlock)
+            .ClickRow("gen_hierarchyTree", "+ slot 2")
+            .ClickRow("gen_equipScroller", ShapedBlock)
             .WaitUntil(
                 "the block is drawn",
                 _ => Idle() && Mode!.bindings.Count == 2 && Block() is { Faces: CubeFaces },
                 BuildSeconds,
                 loading: true
             )
-            .ClickRow("gen_TreeList", ShapedBlock)
+            .ClickRow("gen_hierarchyTree", ShapedBlock)
             .ClickButton("gen_EditMeshButton")
             .WaitUntil(
                 "the mesh is open for editing",
@@ -463,7 +463,7 @@ internal static class DiyEditorBuildScenarios
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
                     var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
-                    var view = VehicleDIYEditorPanelCtrl.Shown!.Main!.MeshView!;
+                    var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
                     top = view.TransformPoint(mesh.Centre(face));
                 }
             )

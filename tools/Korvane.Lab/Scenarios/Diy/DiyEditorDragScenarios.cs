@@ -58,7 +58,7 @@ internal static class DiyEditorDragScenarios
 
     private static bool Idle() =>
         Mode is { Started.IsCompleted: true } mode
-        && VehicleDIYEditorPanelCtrl.Shown is not null
+        && VehicleDIYUICtrl.Shown is not null
         && !mode.isApplyingRuleChanges.value
         && !mode.IsDirty;
 
@@ -200,7 +200,7 @@ internal static class DiyEditorDragScenarios
                 "pick a stowage bin and take the move tool",
                 _ =>
                 {
-                    var panel = VehicleDIYEditorPanelCtrl.Shown!.Main!;
+                    var panel = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!;
                     panel.PickByGuid(DraggedRule);
                     panel.SetToolFromKey(EGizmoType.Position);
                 }
@@ -230,7 +230,7 @@ internal static class DiyEditorDragScenarios
             )
             .Do(
                 "pick the modelled part",
-                _ => VehicleDIYEditorPanelCtrl.Shown!.Main!.PickByGuid(MeshRule)
+                _ => VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.PickByGuid(MeshRule)
             )
             .WaitUntil(
                 "Edit mesh takes clicks",
@@ -251,7 +251,9 @@ internal static class DiyEditorDragScenarios
                 _ =>
                 {
                     StartScenarios.Click(StartScenarios.Find<Button>("gen_FaceModeButton")!);
-                    VehicleDIYEditorPanelCtrl.Shown!.Main!.SetToolFromKey(EGizmoType.None);
+                    VehicleDIYUICtrl
+                        .Shown!.Child<VehicleDIYEditorPanel>()!
+                        .SetToolFromKey(EGizmoType.None);
                 }
             )
             .Do(
@@ -259,7 +261,7 @@ internal static class DiyEditorDragScenarios
                 _ =>
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
-                    var view = VehicleDIYEditorPanelCtrl.Shown!.Main!.MeshView!;
+                    var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
                     top = view.TransformPoint(
                         mesh.Centre(mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!)
                     );
@@ -279,7 +281,10 @@ internal static class DiyEditorDragScenarios
             .WaitUntil("a face is picked", _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1, 5)
             .Do(
                 "take the move tool",
-                _ => VehicleDIYEditorPanelCtrl.Shown!.Main!.SetToolFromKey(EGizmoType.Position)
+                _ =>
+                    VehicleDIYUICtrl
+                        .Shown!.Child<VehicleDIYEditorPanel>()!
+                        .SetToolFromKey(EGizmoType.Position)
             )
             .WaitUntil(
                 "the move handles stand on the face",

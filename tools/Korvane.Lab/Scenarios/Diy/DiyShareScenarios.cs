@@ -41,11 +41,11 @@ internal static class DiyShareScenarios
         Korvane.Battle.GameModeManager.Instance?.GetGameMode() as VehicleDIYGameMode;
 
     private static VehicleDIYSettingUIComponent? Settings =>
-        VehicleDIYEditorPanelCtrl.Shown?.Settings;
+        VehicleDIYUICtrl.Shown?.Child<VehicleDIYSettingUIComponent>();
 
     private static bool Idle() =>
         Mode is { Started.IsCompleted: true } mode
-        && VehicleDIYEditorPanelCtrl.Shown is not null
+        && VehicleDIYUICtrl.Shown is not null
         && !mode.isApplyingRuleChanges.value
         && !mode.IsDirty;
 
@@ -78,7 +78,7 @@ internal static class DiyShareScenarios
 
     private static Scenario ToTextCodes(this Scenario scenario) =>
         scenario
-            .Press("Settings", () => StartScenarios.Find<Button>("gen_SettingButton"))
+            .Press("Settings", () => StartScenarios.Find<Button>("gen_setting"))
             .WaitUntil(
                 "the settings dialog shows the preferences",
                 _ => Settings?.ConfigCtrl is not null && Row("SlotScale") is not null,
@@ -132,7 +132,7 @@ internal static class DiyShareScenarios
                 "name the vehicle",
                 _ => StartScenarios.Find<TextField>("gen_NameField")!.Value = VehicleName
             )
-            .Press("Save", () => StartScenarios.Find<Button>("gen_SaveButton"))
+            .Press("Save", () => StartScenarios.Find<Button>("gen_savePreset"))
             .WaitUntil(
                 "the vehicle is saved",
                 _ => Idle() && Mode!.CurUserDefined.value.definedName == VehicleName,
@@ -181,7 +181,7 @@ internal static class DiyShareScenarios
     private static Button? HullRow()
     {
         var rows = new List<Button>();
-        StartScenarios.Find<Element>("gen_CatalogueList")?.Query(rows);
+        StartScenarios.Find<Element>("gen_equipScroller")?.Query(rows);
         return rows.FirstOrDefault(b => b.Text.Contains("Brann hull", StringComparison.Ordinal));
     }
 

@@ -12,6 +12,7 @@ using Korvane.MapWorkshop.Play;
 using Korvane.MapWorkshop.Store;
 using Korvane.MapWorkshop.Ui;
 using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopScenarios;
+using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopSteps;
 
 namespace Korvane.Lab.Scenarios.MapWorkshop;
 
@@ -52,8 +53,6 @@ internal static class MapFileScenarios
         yield return MapFiles();
     }
 
-    static MapWorkshopMainWindow_ViewBinding View() => Window()!.View!;
-
     /// <summary>The load dialog's row of the map, once the list shows it.</summary>
     static Element? Row() =>
         View().LoadMapList?.Children.FirstOrDefault(r => r.Q<Label>("map-name")?.Text == Name);
@@ -85,12 +84,6 @@ internal static class MapFileScenarios
         return DIYMapFile.ToYaml(copy);
     }
 
-    /// <summary>Waits until the button is laid out and takes clicks, then clicks it.</summary>
-    static Scenario Press(this Scenario scenario, string what, Func<Button?> button) =>
-        scenario
-            .WaitUntil(what + " takes clicks", _ => StartScenarios.Clickable(button()))
-            .Do("click " + what, _ => StartScenarios.Click(button()!));
-
     static Scenario MapFiles()
     {
         var files = new Files();
@@ -108,27 +101,17 @@ internal static class MapFileScenarios
                         .FullName
             )
             .OpenWorkshop()
-            .Do(
-                "place both start points, a patrol point and a house",
-                _ =>
-                {
-                    PlaceFromCatalogue(TeamAKind, new Vector3(-40, 0, -40));
-                    PlaceFromCatalogue(TeamBKind, new Vector3(40, 0, 40));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 20));
-                    PlaceFromCatalogue(HouseKind, new Vector3(10, 0, -10));
-                }
+            .Place(
+                "both start points, a patrol point and a house",
+                (TeamAKind, new Vector3(-40, 0, -40)),
+                (TeamBKind, new Vector3(40, 0, 40)),
+                (PatrolKind, new Vector3(0, 0, 20)),
+                (HouseKind, new Vector3(10, 0, -10))
             )
-            .WaitUntil("four items stand", _ => Items() == 4, 60, loading: true)
-            .Press("the File menu", () => View().FileButton)
-            .Press("Save", () => View().FileSaveButton)
-            .Do("type the map's name", _ => View().SaveNameField!.Value = Name)
-            .Press("Save in the dialog", () => View().SaveConfirmButton)
-            .WaitUntil(
-                "the store holds the map and its file",
-                _ =>
-                    UserDIYMapDataManager.Shared.GetUserDefine(Name) is { } saved
-                    && File.Exists(UserDIYMapDataManager.Shared.FilePathOf(Name))
-                    && (files.Saved = saved) is not null
+            .SaveMap(Name)
+            .Do(
+                "keep the saved map",
+                _ => files.Saved = UserDIYMapDataManager.Shared.GetUserDefine(Name)
             )
             .Screenshot("map-files-saved")
             .Check(

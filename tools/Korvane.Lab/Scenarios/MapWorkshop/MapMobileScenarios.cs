@@ -9,6 +9,7 @@ using Korvane.Lab.Scenarios.Shell;
 using Korvane.MapWorkshop.Items;
 using Korvane.MapWorkshop.Ui;
 using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopScenarios;
+using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopSteps;
 
 namespace Korvane.Lab.Scenarios.MapWorkshop;
 
@@ -33,8 +34,6 @@ internal static class MapMobileScenarios
     {
         yield return Mobile();
     }
-
-    static MapWorkshopMainWindow_ViewBinding View() => Window()!.View!;
 
     static bool Shown(Element? element)
     {

@@ -6,6 +6,7 @@ using Korvane.MapWorkshop.Store;
 using Korvane.MapWorkshop.Ui;
 using Korvane.Social.Panel;
 using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopScenarios;
+using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopSteps;
 
 namespace Korvane.Lab.Scenarios.MapWorkshop;
 
@@ -26,13 +27,6 @@ internal static class MapShareRoles
             _ => null,
         };
 
-    static MapWorkshopMainWindow_ViewBinding View() => Window()!.View!;
-
-    static Scenario Press(this Scenario scenario, string what, Func<Button?> button) =>
-        scenario
-            .WaitUntil(what + " takes clicks", _ => StartScenarios.Clickable(button()))
-            .Do("click " + what, _ => StartScenarios.Click(button()!));
-
     /// <summary>Signed in, the social panel put away again and the workshop open.</summary>
     static Scenario InWorkshop(string role, string summary) =>
         SocialRoles
@@ -46,26 +40,15 @@ internal static class MapShareRoles
 
     static Scenario Exporter() =>
         InWorkshop("map-share-exporter", "Saves a map in the workshop and shares it by its code.")
-            .Do(
-                "place both start points, a patrol point, a house and an oak",
-                _ =>
-                {
-                    PlaceFromCatalogue(TeamAKind, new Vector3(-40, 0, -40));
-                    PlaceFromCatalogue(TeamBKind, new Vector3(40, 0, 40));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 20));
-                    PlaceFromCatalogue(HouseKind, new Vector3(10, 0, -10));
-                    PlaceFromCatalogue(OakKind, new Vector3(-10, 0, 10));
-                }
+            .Place(
+                "both start points, a patrol point, a house and an oak",
+                (TeamAKind, new Vector3(-40, 0, -40)),
+                (TeamBKind, new Vector3(40, 0, 40)),
+                (PatrolKind, new Vector3(0, 0, 20)),
+                (HouseKind, new Vector3(10, 0, -10)),
+                (OakKind, new Vector3(-10, 0, 10))
             )
-            .WaitUntil("five items stand", _ => Items() == 5, 60, loading: true)
-            .Press("the File menu", () => View().FileButton)
-            .Press("Save", () => View().FileSaveButton)
-            .Do("type the map's name", _ => View().SaveNameField!.Value = Name)
-            .Press("Save in the dialog", () => View().SaveConfirmButton)
-            .WaitUntil(
-                "the map is saved",
-                _ => UserDIYMapDataManager.Shared.GetUserDefine(Name) is not null
-            )
+            .SaveMap(Name)
             .Press("the File menu", () => View().FileButton)
             .Press("Share", () => View().FileShareExportButton)
             .WaitUntil(

@@ -8,6 +8,7 @@ using Korvane.MapWorkshop.Items;
 using Korvane.MapWorkshop.Store;
 using Korvane.MapWorkshop.Ui;
 using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopScenarios;
+using static Korvane.Lab.Scenarios.MapWorkshop.MapWorkshopSteps;
 
 namespace Korvane.Lab.Scenarios.MapWorkshop;
 
@@ -38,8 +39,6 @@ internal static class MapWorkshopHistoryScenarios
         document.extraInfos.Sort((a, b) => string.CompareOrdinal(a.itemGuid, b.itemGuid));
         return DIYMapFile.ToYaml(document);
     }
-
-    static MapWorkshopMainWindow_ViewBinding View() => Window()!.View!;
 
     static MapWorkshopHierarchyUIComponent Hierarchy() => Panel<MapWorkshopHierarchyUIComponent>();
 
@@ -96,16 +95,12 @@ internal static class MapWorkshopHistoryScenarios
             .OpenWorkshop()
             // A map is written only with both start points and a patrol point, so they come
             // first and the history is walked from there.
-            .Do(
-                "place both start points and a patrol point",
-                _ =>
-                {
-                    PlaceFromCatalogue(TeamAKind, new Vector3(-40, 0, -40));
-                    PlaceFromCatalogue(TeamBKind, new Vector3(40, 0, 40));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 20));
-                }
+            .Place(
+                "both start points and a patrol point",
+                (TeamAKind, new Vector3(-40, 0, -40)),
+                (TeamBKind, new Vector3(40, 0, 40)),
+                (PatrolKind, new Vector3(0, 0, 20))
             )
-            .WaitUntil("the three points stand", _ => Items() == 3, 60, loading: true)
             .Do(
                 "keep the document before the edits",
                 context =>

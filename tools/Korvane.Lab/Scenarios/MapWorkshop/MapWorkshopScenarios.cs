@@ -176,43 +176,26 @@ internal static class MapWorkshopScenarios
                 "grass covers the terrain",
                 _ => Terrain()!.Grass is { Enabled: true, Tufts.Count: > 0 }
             )
-            .Do(
-                "place a village, the start points and three patrol points",
-                _ =>
-                {
-                    PlaceFromCatalogue(HouseKind, new Vector3(0, 0, 0));
-                    PlaceFromCatalogue(BrickHouseKind, new Vector3(18, 0, 4));
-                    PlaceFromCatalogue(HouseKind, new Vector3(-16, 0, 8));
-                    PlaceFromCatalogue(OakKind, new Vector3(8, 0, 20));
-                    PlaceFromCatalogue(PineKind, new Vector3(-10, 0, -16));
-                    PlaceFromCatalogue(TeamAKind, new Vector3(-60, 0, -70));
-                    PlaceFromCatalogue(TeamBKind, new Vector3(60, 0, 70));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 30));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(-30, 0, 0));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(30, 0, -10));
-                }
+            .Place(
+                "a village, the start points and three patrol points",
+                (HouseKind, new Vector3(0, 0, 0)),
+                (BrickHouseKind, new Vector3(18, 0, 4)),
+                (HouseKind, new Vector3(-16, 0, 8)),
+                (OakKind, new Vector3(8, 0, 20)),
+                (PineKind, new Vector3(-10, 0, -16)),
+                (TeamAKind, new Vector3(-60, 0, -70)),
+                (TeamBKind, new Vector3(60, 0, 70)),
+                (PatrolKind, new Vector3(0, 0, 30)),
+                (PatrolKind, new Vector3(-30, 0, 0)),
+                (PatrolKind, new Vector3(30, 0, -10))
             )
-            .WaitUntil("eleven items stand on the map", _ => Items() == 11, 60, loading: true)
             .Screenshot("map-workshop-village")
-            .Do(
-                "save the map from the File menu",
-                _ =>
-                {
-                    MapWorkshopFileUIComponent file = Panel<MapWorkshopFileUIComponent>();
-                    file.OnFileSaveClicked();
-                    Window()!.View!.SaveNameField!.Value = "  " + MapName + " ";
-                    file.OnSaveConfirmClicked();
-                }
-            )
-            .WaitUntil(
-                "the store holds the map",
-                _ => UserDIYMapDataManager.Shared.GetUserDefine(MapName) is not null
-            )
+            // The name is typed with white space around it, which the store leaves off.
+            .SaveMap("  " + MapName + " ")
             .Check(
                 "the saved map has its items and the window's title names it",
                 _ =>
                     UserDIYMapDataManager.Shared.GetUserDefine(MapName)!.rules.Count == 11
-                    && File.Exists(UserDIYMapDataManager.Shared.FilePathOf(MapName))
                     && Window()!.View!.TitleLabel!.Text.Contains(MapName, StringComparison.Ordinal)
             )
             .Do("leave the workshop", _ => GameModeManager.Instance!.ExitGameMode())
@@ -232,12 +215,7 @@ internal static class MapWorkshopScenarios
                     SetUpControls.Slider("EnemyScoreToEnd")?.Value = 3;
                 }
             )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up offers the player's map",
-                _ => StartScenarios.Clickable(SetUpControls.MapRowNamed(MapName))
-            )
-            .Do("pick " + MapName, _ => StartScenarios.Click(SetUpControls.MapRowNamed(MapName)!))
+            .PickMapNamed(MapName)
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
                 _ =>

@@ -55,19 +55,15 @@ internal static class MapZoneScenarios
                 }
             )
             .Wait(0.5)
-            .Do(
-                "place the start points, a patrol point and three capture zones",
-                _ =>
-                {
-                    PlaceFromCatalogue(TeamAKind, new Vector3(-130, 0, -130));
-                    PlaceFromCatalogue(TeamBKind, new Vector3(130, 0, 130));
-                    PlaceFromCatalogue(PatrolKind, new Vector3(0, 0, 20));
-                    PlaceFromCatalogue(ZoneKind, new Vector3(-100, 0, -100));
-                    PlaceFromCatalogue(ZoneKind, new Vector3(0, 0, 0));
-                    PlaceFromCatalogue(ZoneKind, new Vector3(100, 0, 100));
-                }
+            .Place(
+                "the start points, a patrol point and three capture zones",
+                (TeamAKind, new Vector3(-130, 0, -130)),
+                (TeamBKind, new Vector3(130, 0, 130)),
+                (PatrolKind, new Vector3(0, 0, 20)),
+                (ZoneKind, new Vector3(-100, 0, -100)),
+                (ZoneKind, new Vector3(0, 0, 0)),
+                (ZoneKind, new Vector3(100, 0, 100))
             )
-            .WaitUntil("six items stand on the map", _ => Items() == 6, 60, loading: true)
             .Check(
                 "each zone shows its disc",
                 _ =>
@@ -91,20 +87,7 @@ internal static class MapZoneScenarios
             )
             .Wait(0.5)
             .Screenshot("map-workshop-zones")
-            .Do(
-                "save the map from the File menu",
-                _ =>
-                {
-                    MapWorkshopFileUIComponent file = Panel<MapWorkshopFileUIComponent>();
-                    file.OnFileSaveClicked();
-                    Window()!.View!.SaveNameField!.Value = MapName;
-                    file.OnSaveConfirmClicked();
-                }
-            )
-            .WaitUntil(
-                "the store holds the map",
-                _ => UserDIYMapDataManager.Shared.GetUserDefine(MapName) is not null
-            )
+            .SaveMap(MapName)
             .Check(
                 "the saved map gives a layout of its three zones, the renamed one by its name",
                 context =>

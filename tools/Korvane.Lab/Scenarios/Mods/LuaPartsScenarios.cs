@@ -180,17 +180,7 @@ internal static class LuaPartsScenarios
             )
             .Do("watch the battle", context => context.Set(new BattleWatch()).Listen())
             .ToSkirmishSetUp()
-            .WaitUntil(
-                "the set-up shows its rows",
-                _ => StartScenarios.Clickable(SetUpControls.Section(1))
-            )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up offers the copied map",
-                _ => StartScenarios.Clickable(SetUpControls.MapRowNamed(CopyMap)),
-                30
-            )
-            .Do("pick " + CopyMap, _ => StartScenarios.Click(SetUpControls.MapRowNamed(CopyMap)!))
+            .PickMapNamed(CopyMap)
             .StartAndDeploy(
                 _ => GameModeManager.Instance?.IsBattleEnvReady == true,
                 context => context.Get<BattleWatch>().MainSpawns == 1,

@@ -79,19 +79,48 @@ internal static class OnlineMixedKindsRoles
             "tank"
         );
 
-    /// <summary>Joins the tank's room by number and drives the kind <paramref name="name"/> stands for.</summary>
-    static Scenario Joiner(string name) =>
-        Fight(
-            OnlineBattleRoles
-                .AccountLogin(
-                    OnlinePeer.Boot(
-                        "kinds-" + name,
-                        "Joins the room of three kinds as " + name + "."
-                    )
-                )
-                .JoinRoomOf("tank"),
-            name
+    /// <summary>
+    /// Joins the tank's room by number and drives the kind <paramref name="name"/> stands for.
+    /// The room's members take sides in the order they join, first, second, third alternating, and
+    /// the aircraft must stand alone against the other two for every hit of the ring to count: so
+    /// the aircraft joins second and the ship only once the lobby has let the aircraft in.
+    /// </summary>
+    static Scenario Joiner(string name)
+    {
+        Scenario scenario = OnlineBattleRoles.AccountLogin(
+            OnlinePeer.Boot("kinds-" + name, "Joins the room of three kinds as " + name + ".")
         );
+        if (name != AloneOnItsSide)
+        {
+            scenario = scenario.WaitUntil(
+                $"the {AloneOnItsSide} is in the tank's room",
+                context =>
+                    OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, AloneOnItsSide, "handed")
+                        is not null,
+                OnlinePeer.LobbySeconds,
+                loading: true
+            );
+        }
+        scenario = scenario.JoinRoomOf("tank");
+        if (name == AloneOnItsSide)
+        {
+            scenario = scenario
+                .WaitUntil(
+                    "the lobby hands this game the room's battle",
+                    _ => LobbyMessageHandler.LastHandover is not null,
+                    OnlinePeer.LobbySeconds,
+                    loading: true
+                )
+                .Do(
+                    "say this game is in the room",
+                    context => context.Get<OnlinePeer>().Say("handed")
+                );
+        }
+        return Fight(scenario, name);
+    }
+
+    /// <summary>The game whose vehicle both others hit, so on the other side from both.</summary>
+    const string AloneOnItsSide = "plane";
 
     /// <summary>The room: the sound, without bots, one vehicle of each of the three kinds, under hit points and modules.</summary>
     static StandRoomParameter Room()
@@ -180,6 +209,23 @@ internal static class OnlineMixedKindsRoles
                     ),
                 BattleSeconds,
                 loading: true
+            )
+            .Do(
+                $"check the {AloneOnItsSide} stands alone on its side",
+                _ =>
+                {
+                    AbstractNetBattleGameMode mode = Mode!;
+                    var sides = mode
+                        .PlayerEntityManager.GetPlayerEntities()
+                        .ToDictionary(p => p.GetNickName(), p => p.GetClientTeam());
+                    string seen = string.Join(", ", sides.Select(p => $"{p.Key} {p.Value}"));
+                    if (sides["tank"] != sides["ship"] || sides[AloneOnItsSide] == sides["tank"])
+                    {
+                        throw new InvalidOperationException(
+                            $"The sides are {seen}: the {AloneOnItsSide} must face the other two."
+                        );
+                    }
+                }
             )
             .Do(
                 "pick the room's vehicle of this game's kind",

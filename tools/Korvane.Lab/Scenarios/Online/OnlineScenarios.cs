@@ -57,13 +57,10 @@ internal static class OnlineScenarios
             [("host", "user-room-host"), ("guest", "user-room-guest")]
         );
         yield return Online(
-                "online-mixed-kinds",
-                "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
-                [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
-            )
-            .Unreliable(
-                "The tank's relayed hits on the flying aircraft cost it nothing in some runs, on every game, from every gun and shell on every plate for 240 s; in the others the first hit takes it from 320 to 155 hit points with its second module destroyed, the same on all three, and the aircraft's and the ship's hits land as well. Which game is logic host does not decide it; the cause is not found yet."
-            );
+            "online-mixed-kinds",
+            "A tank, an aircraft and a ship, each of another game, in one skirmish on the sound under hit points and modules: each sees the other two, the aircraft flies and the ship floats, and the tank hits the aircraft, the aircraft the ship and the ship the aircraft, with the same hit points, module states and deaths on all three after each hit.",
+            [("tank", "kinds-tank"), ("plane", "kinds-plane"), ("ship", "kinds-ship")]
+        );
         yield return Online(
                 "online-cheating-peer",
                 "A third game in the battle sends hits for a vehicle it does not drive, a pose that is not a number and a flood: the relay refuses and counts them and cuts it off, and the honest two fight on.",

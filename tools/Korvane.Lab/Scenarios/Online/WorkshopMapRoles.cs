@@ -136,17 +136,7 @@ internal static class WorkshopMapRoles
             .Wait(0.5)
             .Do("pick the Lynx", _ => StartScenarios.Click(BrannCopies.StripCard(LynxVehicle)!))
             .ToSkirmishSetUp()
-            .WaitUntil(
-                "the set-up shows its rows",
-                _ => StartScenarios.Clickable(SetUpControls.Section(1))
-            )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
-            .WaitUntil(
-                "the set-up offers the workshop's map",
-                _ => StartScenarios.Clickable(SetUpControls.MapRowNamed(MapName)),
-                30
-            )
-            .Do("pick " + MapName, _ => StartScenarios.Click(SetUpControls.MapRowNamed(MapName)!))
+            .PickMapNamed(MapName)
             .StartAndDeploy(
                 context => context.Get<BattleWatch>().Started == 1,
                 _ => RoadScenarios.MainVehicle() is not null,

@@ -114,12 +114,13 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>Cycles the gizmo tool from the keys 2, 3 and 4.</summary>
     public void SetToolFromKey(EGizmoType tool) => SetTool(tool);
 
-    void ToggleSpace()
+    void SetSpace(bool world)
     {
-        _worldSpace = !_worldSpace;
-        if (View?.LocalButton is { } button)
+        _worldSpace = world;
+        if (View is { } view)
         {
-            button.Text = _worldSpace ? "World" : "Local";
+            view.transformWorld?.EnableClass(PickedClass, world);
+            view.transformLocal?.EnableClass(PickedClass, !world);
         }
         RefreshGizmo();
     }

@@ -12,14 +12,13 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>The tree: each part under its parent's slot, and each free slot as a row to pick.</summary>
     void RefreshTree()
     {
-        if (View?.TreeList is not { } list || Mode is not { } mode)
+        if (View?.hierarchyTree is not { } list || Mode is not { } mode)
         {
             return;
         }
         // The tree can be put away in the settings; picks in the scene still work without it.
         var shown = mode.GetHierarchyVisible();
-        list.SetDisplayed(shown);
-        View.TreeTitle.SetDisplayed(shown);
+        View.hierarchyBar.SetDisplayed(shown);
         list.Clear();
         var rules = mode.GetRules();
         foreach (var root in rules.Where(r => r.IsRoot))
@@ -96,7 +95,7 @@ public sealed partial class VehicleDIYEditorPanel
     /// </summary>
     void RefreshCatalogue()
     {
-        if (View?.CatalogueList is not { } list || Mode is not { } mode)
+        if (View?.equipScroller is not { } list || Mode is not { } mode)
         {
             return;
         }
@@ -114,7 +113,7 @@ public sealed partial class VehicleDIYEditorPanel
         {
             return;
         }
-        var search = View.SearchField?.Value ?? "";
+        var search = View.equipSearchFilter?.Value ?? "";
         foreach (
             var data in mode
                 .Registry.All.OrderBy(d => d.GetDataType())

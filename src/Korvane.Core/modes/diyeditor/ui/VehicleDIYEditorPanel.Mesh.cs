@@ -29,7 +29,7 @@ public sealed partial class VehicleDIYEditorPanel
     /// <summary>Where the mesh being edited stands in the scene, if one is.</summary>
     public Transform? MeshView => _meshView?.Transform;
 
-    void HookMeshTools(VehicleDIYEditor_ViewBinding view, VehicleDIYGameMode mode)
+    void HookMeshTools(VehicleDIYGameModePanel_UIViewResource view, VehicleDIYGameMode mode)
     {
         Hook(view.FaceModeButton, () => SetElementMode(EProBuilderEditType.Face));
         Hook(view.EdgeModeButton, () => SetElementMode(EProBuilderEditType.Edge));

@@ -17,7 +17,7 @@ namespace Korvane.Modes.DiyEditor.Ui;
 /// catalogue of parts that fit what is picked, and the picked part's position, rotation and scale.
 /// An empty vehicle offers hulls only; a picked slot offers the parts that hang in slots.
 /// </summary>
-public sealed partial class VehicleDIYEditorPanel : UIChildComponent
+public sealed partial class VehicleDIYEditorPanel : VehicleDIYUIComponent
 {
     public const string PickedClass = "de-item--picked";
     public const string SlotClass = "de-slot";
@@ -32,9 +32,9 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
     DIYUserDefined? _clipboardDocument;
     VehicleDIYSceneInput? _sceneInput;
 
-    VehicleDIYEditor_ViewBinding? View => (RootUI as VehicleDIYEditorPanelCtrl)?.View;
+    VehicleDIYGameModePanel_UIViewResource? View => _view;
 
-    VehicleDIYGameMode? Mode => (RootUI as VehicleDIYEditorPanelCtrl)?.Mode;
+    VehicleDIYGameMode? Mode => _gameMode;
 
     public override void AddListeners()
     {
@@ -43,27 +43,30 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         {
             return;
         }
-        Hook(view.MoveButton, () => SetTool(EGizmoType.Position));
-        Hook(view.TurnButton, () => SetTool(EGizmoType.Rotation));
-        Hook(view.ScaleButton, () => SetTool(EGizmoType.Scale));
-        Hook(view.LocalButton, ToggleSpace);
-        Hook(view.UndoButton, () => mode.RollCommand());
-        Hook(view.RedoButton, () => mode.ReDoCommand());
-        Hook(view.CopyButton, Copy);
-        Hook(view.PasteButton, Paste);
+        Hook(view.transformMove, () => SetTool(EGizmoType.Position));
+        Hook(view.transformRotate, () => SetTool(EGizmoType.Rotation));
+        Hook(view.transformScale, () => SetTool(EGizmoType.Scale));
+        Hook(view.transformLocal, () => SetSpace(world: false));
+        Hook(view.transformWorld, () => SetSpace(world: true));
+        Hook(view.transformNone, () => SetTool(EGizmoType.None));
+        Hook(view.preCommand, () => mode.RollCommand());
+        Hook(view.nextCommand, () => mode.ReDoCommand());
+        Hook(view.copy, Copy);
+        Hook(view.paste, Paste);
         Hook(view.DeleteButton, DeletePicked);
         Hook(view.MainButton, MakeMain);
-        Hook(view.MirrorXButton, () => Mirror(ESymmetryAxis.XAxis));
-        Hook(view.MirrorZButton, () => Mirror(ESymmetryAxis.ZAxis));
-        Hook(view.NewButton, NewVehicle);
-        Hook(view.SaveButton, () => _ = SaveAsync());
+        Hook(view.symmetryXAxis, () => Mirror(ESymmetryAxis.XAxis));
+        Hook(view.symmetyYAxis, () => Mirror(ESymmetryAxis.YAxis));
+        Hook(view.symmetryZAxis, () => Mirror(ESymmetryAxis.ZAxis));
+        Hook(view.newPreset, NewVehicle);
+        Hook(view.savePreset, () => _ = SaveAsync());
         Hook(view.ExportButton, () => _ = ExportAsync());
-        Hook(view.DriveButton, () => _ = DriveAsync());
-        Hook(view.ExitButton, Exit);
+        Hook(view.testDrive, () => _ = DriveAsync());
+        Hook(view.exitMode, Exit);
         Hook(view.EditMeshButton, EditMesh);
         Hook(view.ImportModelButton, ImportModel);
         HookMeshTools(view, mode);
-        if (view.SearchField is { } search)
+        if (view.equipSearchFilter is { } search)
         {
             search.TextEdited += _ => RefreshCatalogue();
         }
@@ -130,7 +133,7 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         }
     }
 
-    static FloatField?[] PoseFields(VehicleDIYEditor_ViewBinding view) =>
+    static FloatField?[] PoseFields(VehicleDIYGameModePanel_UIViewResource view) =>
         [
             view.PosX,
             view.PosY,
@@ -180,9 +183,9 @@ public sealed partial class VehicleDIYEditorPanel : UIChildComponent
         {
             return;
         }
-        view.UndoButton.SetDisplayed(mode.GetCommands().ExecutedCommands.Count > 0);
-        view.RedoButton.SetDisplayed(mode.GetCommands().RolledCommands.Count > 0);
-        view.PasteButton.SetDisplayed(_clipboard.Count > 0);
+        view.preCommand.SetDisplayed(mode.GetCommands().ExecutedCommands.Count > 0);
+        view.nextCommand.SetDisplayed(mode.GetCommands().RolledCommands.Count > 0);
+        view.paste.SetDisplayed(_clipboard.Count > 0);
     }
 
     void Status(string text)

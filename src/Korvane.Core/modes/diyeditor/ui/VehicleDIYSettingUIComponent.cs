@@ -17,7 +17,7 @@ namespace Korvane.Modes.DiyEditor.Ui;
 /// vehicle on as a pack or a share code. Also the panel's Share button, which opens the players'
 /// shared content.
 /// </summary>
-public sealed class VehicleDIYSettingUIComponent : UIChildComponent
+public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
 {
     public const string DIY_DEFINE = VehicleDIYGameMode.StorageGroup;
     public const string SLOT_SCALE_DEFINE = "SLOT_SCALE";
@@ -80,9 +80,7 @@ public sealed class VehicleDIYSettingUIComponent : UIChildComponent
     /// <summary>The code the last text-code export made, or null.</summary>
     public string? LastExportedCode { get; private set; }
 
-    VehicleDIYEditorPanelCtrl? Ctrl => RootUI as VehicleDIYEditorPanelCtrl;
-
-    VehicleDIYGameMode? Mode => Ctrl?.Mode;
+    VehicleDIYGameMode? Mode => _gameMode;
 
     public override void OnActivate()
     {
@@ -95,19 +93,19 @@ public sealed class VehicleDIYSettingUIComponent : UIChildComponent
     public override void AddListeners()
     {
         base.AddListeners();
-        if (Ctrl?.View is { } view)
+        if (_view is { } view)
         {
-            view.SettingButton?.Clicked += OnSettingClicked;
-            view.ShareButton?.Clicked += OnShareCentreClicked;
+            view.setting?.Clicked += OnSettingClicked;
+            view.shareCentre?.Clicked += OnShareCentreClicked;
         }
     }
 
     public override void RemoveListeners()
     {
-        if (Ctrl?.View is { } view)
+        if (_view is { } view)
         {
-            view.SettingButton?.Clicked -= OnSettingClicked;
-            view.ShareButton?.Clicked -= OnShareCentreClicked;
+            view.setting?.Clicked -= OnSettingClicked;
+            view.shareCentre?.Clicked -= OnShareCentreClicked;
         }
         if (_configCtrl is not null)
         {
@@ -233,7 +231,7 @@ public sealed class VehicleDIYSettingUIComponent : UIChildComponent
         if (key == HIT_BOX_TRANSPARENCY && Mode is { } mode)
         {
             // A full rebuild drops the mesh being edited; ending the edit saves it first.
-            Ctrl?.Main?.EndMeshEditing();
+            Sibling<VehicleDIYEditorPanel>()?.EndMeshEditing();
             _ = mode.AsyncApplyRuleChanges(false);
         }
     }
@@ -277,7 +275,11 @@ public sealed class VehicleDIYSettingUIComponent : UIChildComponent
     void BuildShareOptions(BattleConfigCtrl dialog)
     {
         dialog.AddSection("Share");
-        dialog.AddButton("ExportPackage", "Export", () => Ctrl?.Main?.ExportPackage());
+        dialog.AddButton(
+            "ExportPackage",
+            "Export",
+            () => Sibling<VehicleDIYEditorPanel>()?.ExportPackage()
+        );
         dialog.AddToggle("EnableNewShareCode", _enableNewShareCode, SetNewShareCode);
         if (_enableNewShareCode)
         {

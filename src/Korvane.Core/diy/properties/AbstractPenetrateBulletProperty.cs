@@ -1,0 +1,4 @@
+namespace Korvane.Diy.Properties;
+
+/// <summary>A shell that defeats armour by hitting it.</summary>
+public abstract class AbstractPenetrateBulletProperty : BaseBulletProperty { }

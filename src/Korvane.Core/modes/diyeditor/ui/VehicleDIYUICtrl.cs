@@ -1,0 +1,72 @@
+using Korvane.Ui.Framework;
+
+namespace Korvane.Modes.DiyEditor.Ui;
+
+/// <summary>
+/// The vehicle editor's panel over the scene. It names the panel's view, drawing order and view
+/// record and, on activation, adds one child component per tool of the editor; all behaviour
+/// lives in those children. The editor mode opens it once its scene stands and removes it on exit.
+/// </summary>
+public sealed class VehicleDIYUICtrl : UIGameComponent
+{
+    public const string ViewPath = "diyeditor/vehiclediygamemode_ui";
+
+    /// <summary>The sorting order of the panel.</summary>
+    public const int UIOrder = 1;
+
+    public VehicleDIYGameModePanel_UIViewResource? View =>
+        ViewResource as VehicleDIYGameModePanel_UIViewResource;
+
+    /// <summary>The panel on screen, if it is.</summary>
+    public static VehicleDIYUICtrl? Shown =>
+        UXmlUIManager.IsValid
+            ? UXmlUIManager.Instance!.GetShownUI(UXmlUIEnum.VEHICLE_DIY_MODE_UI) as VehicleDIYUICtrl
+            : null;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        // The order matters: a child reaches the ones above it during its own activation.
+        AddChild<VehicleDIYEditorPanel>();
+        AddChild<VehicleDIYSettingUIComponent>();
+    }
+
+    /// <summary>The child component of type <typeparamref name="T"/>, when the panel has it.</summary>
+    public T? Child<T>()
+        where T : VehicleDIYUIComponent => Entity?.Get<T>();
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => UIOrder;
+
+    public override bool IsInSafeArea() => true;
+
+    public override Type GetViewType() => typeof(VehicleDIYGameModePanel_UIViewResource);
+
+    /// <summary>Lets the mode open and close the panel.</summary>
+    public static void Register()
+    {
+        UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_DIY_MODE_UI] = typeof(VehicleDIYUICtrl);
+        VehicleDIYGameMode.OpenPanels = _ => Open();
+        VehicleDIYGameMode.ClosePanels = Remove;
+        Korvane.Ui.Garage.GarageNavMenuXmlComponent.VehicleEditorStarter = VehicleDIYGameMode.Start;
+    }
+
+    public static void Open()
+    {
+        if (!UXmlUIManager.IsValid)
+        {
+            return;
+        }
+        UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_DIY_MODE_UI] = typeof(VehicleDIYUICtrl);
+        UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.VEHICLE_DIY_MODE_UI, null);
+    }
+
+    public static void Remove()
+    {
+        if (UXmlUIManager.IsValid)
+        {
+            UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.VEHICLE_DIY_MODE_UI);
+        }
+    }
+}

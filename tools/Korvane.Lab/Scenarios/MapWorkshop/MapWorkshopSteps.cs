@@ -1,0 +1,65 @@
+using System.Numerics;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.MapWorkshop.Store;
+using Korvane.MapWorkshop.Ui;
+
+namespace Korvane.Lab.Scenarios.MapWorkshop;
+
+/// <summary>What the workshop's scenarios do alike: place items from the catalogue and save through the File menu.</summary>
+internal static class MapWorkshopSteps
+{
+    internal static MapWorkshopMainWindow_ViewBinding View() =>
+        MapWorkshopScenarios.Window()!.View!;
+
+    /// <summary>Waits until the button is laid out and takes clicks, then clicks it.</summary>
+    internal static Scenario Press(this Scenario scenario, string what, Func<Button?> button) =>
+        scenario
+            .WaitUntil(what + " takes clicks", _ => StartScenarios.Clickable(button()))
+            .Do("click " + what, _ => StartScenarios.Click(button()!));
+
+    /// <summary>Places each kind from the catalogue where its point shows on screen, and waits until all stand.</summary>
+    internal static Scenario Place(
+        this Scenario scenario,
+        string what,
+        params (string Kind, Vector3 At)[] items
+    )
+    {
+        int expected = 0;
+        return scenario
+            .Do(
+                "place " + what,
+                _ =>
+                {
+                    expected = MapWorkshopScenarios.Items() + items.Length;
+                    foreach ((string kind, Vector3 at) in items)
+                    {
+                        MapWorkshopScenarios.PlaceFromCatalogue(kind, at);
+                    }
+                }
+            )
+            .WaitUntil(
+                $"{what} stand on the map",
+                _ => MapWorkshopScenarios.Items() == expected,
+                60,
+                loading: true
+            );
+    }
+
+    /// <summary>
+    /// Saves through the File menu under <paramref name="typed"/> and waits until the store holds
+    /// the map, named as the store keeps it, and its file.
+    /// </summary>
+    internal static Scenario SaveMap(this Scenario scenario, string typed) =>
+        scenario
+            .Press("the File menu", () => View().FileButton)
+            .Press("Save", () => View().FileSaveButton)
+            .Do("type the map's name", _ => View().SaveNameField!.Value = typed)
+            .Press("Save in the dialog", () => View().SaveConfirmButton)
+            .WaitUntil(
+                "the store holds the map and its file",
+                _ =>
+                    UserDIYMapDataManager.Shared.GetUserDefine(typed.Trim()) is not null
+                    && File.Exists(UserDIYMapDataManager.Shared.FilePathOf(typed.Trim()))
+            );
+}
