@@ -26,7 +26,7 @@ public sealed partial class VehicleDIYGameMode
     public const float MissingMapToastMs = 5000f;
 
     /// <summary>The mesh editor of one user-modelled part.</summary>
-    public RuntimeProBuilderContainer? ProBuilder { get; private set; }
+    public RuntimeProBuilderContainer? ProBuilder { get; internal set; }
 
     /// <summary>False for a caller that starts the mode in the scene already loaded (tests).</summary>
     public bool LoadScene { get; init; } = true;
