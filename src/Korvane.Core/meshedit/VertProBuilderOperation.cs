@@ -1,12 +1,31 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.MeshEdit;
 
 /// <summary>Vertex mode: picks the vertex nearest the pointer on screen; the tools work on the faces and edges the selection covers.</summary>
-public sealed class VertProBuilderOperation(RuntimeProBuilderContainer container)
-    : AbstractProBuilderOperation<int>(container)
+public sealed class VertProBuilderOperation : AbstractProBuilderOperation<int>
 {
+    public static readonly Vector4 MarkerColor = new(1f, 0.9215686f, 0.0156863f, 1f);
+
+    /// <summary>Half the arm of a vertex's marker cross, as a share of the mesh's size.</summary>
+    public const float MarkerShare = 0.04f;
+
+    /// <summary>The smallest half arm of a marker cross, metres.</summary>
+    public const float MinMarkerMetres = 0.01f;
+
+    public VertProBuilderOperation(RuntimeProBuilderContainer container)
+        : base(container)
+    {
+        SelectionMeshRenderer.SharedMaterial = HighlightMaterial(
+            EdgeProBuilderOperation.HighlightShader,
+            MarkerColor,
+            (int)CompareFunction.Always,
+            zWrite: (int)CompareFunction.Always
+        );
+    }
+
     public override Vector3 Position
     {
         get => _lastPosition;
@@ -142,6 +161,38 @@ public sealed class VertProBuilderOperation(RuntimeProBuilderContainer container
         }
     }
 
-    /// <summary>The marker overlay shows the selected vertices; there is no highlight mesh.</summary>
-    public override void RebuildHighlightMesh() { }
+    /// <summary>A small cross of three lines at each selected vertex, drawn over everything.</summary>
+    public override void RebuildHighlightMesh()
+    {
+        var lines = new Mesh("vertex selection");
+        if (Mesh is { } mesh && mesh.Positions.Count > 0)
+        {
+            var min = mesh.Positions.Aggregate(Vector3.Min);
+            var max = mesh.Positions.Aggregate(Vector3.Max);
+            var scale = Container.Owner?.LossyScale ?? Vector3.One;
+            var arm = MathF.Max(
+                MinMarkerMetres,
+                MarkerShare * Vector3.Distance(min * scale, max * scale)
+            );
+            var toHighlight = _selectionGo.Transform.WorldToLocal;
+            var chosen = _selectedItems.Where(i => i < mesh.Positions.Count).ToList();
+            var vertices = new Vector3[chosen.Count * 6];
+            for (var k = 0; k < chosen.Count; k++)
+            {
+                var at = Vector3.Transform(ToWorld(mesh.Positions[chosen[k]]), toHighlight);
+                vertices[6 * k] = at - Vector3.UnitX * arm;
+                vertices[6 * k + 1] = at + Vector3.UnitX * arm;
+                vertices[6 * k + 2] = at - Vector3.UnitY * arm;
+                vertices[6 * k + 3] = at + Vector3.UnitY * arm;
+                vertices[6 * k + 4] = at - Vector3.UnitZ * arm;
+                vertices[6 * k + 5] = at + Vector3.UnitZ * arm;
+            }
+            lines.Vertices = vertices;
+            lines.SetSubMeshes([
+                new SubMesh([.. Enumerable.Range(0, vertices.Length)], MeshTopology.Lines),
+            ]);
+            lines.RecalculateBounds();
+        }
+        SelectionMeshRenderer.Mesh = lines;
+    }
 }
