@@ -6,11 +6,13 @@ using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Data;
 using Korvane.Data.Config;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Garage;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Boot;
 
@@ -88,6 +90,13 @@ public class GameEnvStartUp : IManager<GameEnvStartUp>
     /// </summary>
     public async Task EnterGame()
     {
+        // Until the real message service is up, messages go to the log and pop-ups confirm.
+        if (!PopMessageManager.IsValid)
+        {
+            new GameObject(
+                nameof(PlaceHoldPopMessageManager)
+            ).AddComponent<PlaceHoldPopMessageManager>();
+        }
         BuildFlags.NonMultiPlayerLib.Set(isOfflineModule);
         AssetSystemEntry entry =
             AssetBundleEntry.Instance?.Entry

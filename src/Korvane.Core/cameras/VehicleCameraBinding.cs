@@ -417,6 +417,11 @@ public sealed class VehicleCameraBinding : Behaviour
                 vehicle.textData.PSParameter.isCustomBinocularPoint,
                 vehicle.textData.PSParameter.customBinocularPointPath
             ),
+            Sight = CustomPoint(
+                vehicle,
+                vehicle.textData.PSParameter.isCustomSightPoint,
+                vehicle.textData.PSParameter.customSightPointPath
+            ),
             BinocularControlsGun = vehicle.textData.PSParameter.binocularProfile.isGunControllable,
             BinocularZoomRatioFirst = binocularFirst,
             BinocularZoomRatioLast = binocularLast,

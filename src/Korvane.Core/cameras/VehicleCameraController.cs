@@ -723,7 +723,9 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
     /// The point the camera centres on: the interior's place or the commander's eyes in those
     /// views; in the view from the commander's hips, a point between them and the orbit point
     /// that nears the orbit point as <paramref name="distance"/> grows; the gunner's eye in the
-    /// sight, the binocular point (or above the gunner) in the binocular, else the orbit point.
+    /// sight, the binocular point (or the vehicle's sight point, or above the gunner) in the
+    /// binocular; else the orbit point, or, on a vehicle with a sight point of its own, a point
+    /// between that and the orbit point that nears the orbit point as <paramref name="distance"/> grows.
     /// </summary>
     public Vector3 GetCurrentTargetPosition(float distance)
     {
@@ -731,11 +733,25 @@ public sealed class VehicleCameraController : Behaviour, Combat.Weapons.Aim.IAss
         {
             return eye;
         }
-        return InSight ? Rig!.Gunner.Position
-            : InBinocular
-                ? Rig!.Binocular?.Position
-                    ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres
-            : Rig!.Top.Position;
+        if (InSight)
+        {
+            return Rig!.Gunner.Position;
+        }
+        if (InBinocular)
+        {
+            return Rig!.Binocular?.Position
+                ?? Rig.Sight?.Position
+                ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres;
+        }
+        if (Rig!.Sight is { } sight && MaxDistance > 0f)
+        {
+            return Vector3.Lerp(
+                sight.Position,
+                Rig.Top.Position,
+                Math.Clamp(distance / MaxDistance, 0f, 1f)
+            );
+        }
+        return Rig.Top.Position;
     }
 
     /// <summary>The offset a module adds to its camera position in camera space, when there is one.</summary>

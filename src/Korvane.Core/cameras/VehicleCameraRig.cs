@@ -33,8 +33,14 @@ public sealed class VehicleCameraRig
     /// <summary>Whether the vehicle's own model is left out of the zoomed view; the tuning decides when unset.</summary>
     public Func<bool>? HiddenInZoom { get; set; }
 
-    /// <summary>Where the commander's binocular looks from; null puts it above the gunner's eye.</summary>
+    /// <summary>Where the commander's binocular looks from; null puts it at <see cref="Sight"/>, else above the gunner's eye.</summary>
     public Transform? Binocular { get; init; }
+
+    /// <summary>
+    /// The vehicle's own sight point, when its data names one: out of zoom the orbit point slides
+    /// from it toward <see cref="Top"/> as the camera stands further off.
+    /// </summary>
+    public Transform? Sight { get; init; }
 
     /// <summary>The main gun's muzzle; null keeps the sight free of the gun.</summary>
     public Transform? Muzzle { get; init; }

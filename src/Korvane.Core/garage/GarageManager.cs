@@ -37,10 +37,15 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
     BaseInitSystem? _shownRoot;
     VehicleInfo? _shown;
     bool _isLoadingVehicle;
-    VehicleInfo? _pending;
+
+    /// <summary>The vehicle the garage shows in place of one that could not be built, once that load has ended.</summary>
+    VehicleInfo? _replacement;
     Vector3 _startPosition;
     Quaternion _startRotation = Quaternion.Identity;
     GarageCamera? _camera;
+
+    /// <summary>The camera rig of the garage scene; none while the garage opens over another scene.</summary>
+    GarageCameraGroup? _cameraGroup;
 
     /// <summary>The empty object "GaragePoint" of the garage scene, under which the vehicle on show stands.</summary>
     GameObject? _basePoint;
@@ -88,6 +93,10 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
 
     /// <summary>The camera that draws the modules through the hull in the armour view.</summary>
     public Camera? GetArmorCamera() => _inspector?.armorInspectorCamera;
+
+    /// <summary>Passes a drag on the touch strip to the garage camera.</summary>
+    public void HandleCameraInput(Korvane.Garage.Viewing.TouchBarPointer pointer) =>
+        _orbit?.Camera.HandleTouchBarDrag(pointer);
 
     /// <summary>Turns the garage view as a drag of <paramref name="delta"/> would.</summary>
     public void HandleCameraInputDelta(Vector2 delta) => _orbit?.Camera.HandleDelta(delta);
@@ -140,7 +149,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             // Made after the scene load, so it goes with the garage scene and the vehicle with it.
             _basePoint = new GameObject(BasePointName);
             _assets = new BattleVehicleAssets(scheduler);
-            Camera eye = Camera.Main ?? new GameObject("Garage camera").AddComponent<Camera>();
+            Camera eye = LoadCameraGroup();
             _camera =
                 eye.GameObject.GetComponent<GarageCamera>()
                 ?? eye.GameObject.AddComponent<GarageCamera>();
@@ -160,6 +169,27 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             LeaveGarage();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The garage scene's camera rig on the start point, and its camera; a garage opened over
+    /// another scene draws through that scene's camera.
+    /// </summary>
+    Camera LoadCameraGroup()
+    {
+        if (GarageMap() is not { buildInfo.sceneName.Length: > 0 } && Camera.Main is { } current)
+        {
+            return current;
+        }
+        _cameraGroup = GarageCameraGroup.Create(_startPosition, _startRotation);
+        return _cameraGroup.Main;
+    }
+
+    /// <summary>Takes the garage's camera rig out of the scene.</summary>
+    public void RemoveSceneCamera()
+    {
+        _cameraGroup?.Remove();
+        _cameraGroup = null;
     }
 
     /// <summary>Leaves the garage: its panels close and the shown vehicle is forgotten (the next scene takes it).</summary>
@@ -185,9 +215,11 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _vehicle = null;
         _shownRoot = null;
         _shown = null;
-        _pending = null;
+        _replacement = null;
         _isLoadingVehicle = false;
         _camera = null;
+        // The rig goes with the garage scene.
+        _cameraGroup = null;
         _basePoint = null;
         _orbit?.Detach();
         _orbit = null;
@@ -196,17 +228,14 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         Panels?.Close();
     }
 
-    /// <summary>Shows <paramref name="info"/> in place of the vehicle on show; picks made during a load are dropped.</summary>
+    /// <summary>
+    /// Shows <paramref name="info"/> in place of the vehicle on show. A pick made while a vehicle
+    /// is loading is dropped; the strip comes back to the vehicle on show once it has loaded.
+    /// </summary>
     public void LoadVehicle(VehicleInfo info)
     {
-        if (!inGarage.value || info == _shown || _assets is null)
+        if (!inGarage.value || info == _shown || _assets is null || _isLoadingVehicle)
         {
-            return;
-        }
-        if (_isLoadingVehicle)
-        {
-            // The last pick made during a load is shown once the load is done.
-            _pending = info;
             return;
         }
         if (_shownRoot is { IsAlive: true } old)
@@ -219,6 +248,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         _isLoadingVehicle = true;
         // A ship goes to the water and an aircraft to the apron, and the view goes with it.
         RefreshStartPoint();
+        _cameraGroup?.MoveTo(_startPosition);
         _camera?.Focus(_startPosition, _startRotation);
         CreateVehicleUtility.OpenVehicleLoading(info);
         ShowAsync(info, _assets, _cts?.Token ?? CancellationToken.None).Forget();
@@ -264,7 +294,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
                     PlayerGameData.SelectedVehicleInfo = null;
                 }
                 RebuildVehicleList();
-                _pending ??= _vehicleList.Find(other => other != info);
+                _replacement = _vehicleList.Find(other => other != info);
             }
         }
         catch (OperationCanceledException failure)
@@ -283,13 +313,9 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
             _isLoadingVehicle = false;
             CreateVehicleUtility.CloseVehicleLoading();
         }
-        if (_pending is { } next && !cancel.IsCancellationRequested)
+        if (_replacement is { } next && !cancel.IsCancellationRequested)
         {
-            _pending = null;
-            if (root is not null)
-            {
-                GameObject.Destroy(root.GameObject);
-            }
+            _replacement = null;
             LoadVehicle(next);
             return;
         }
@@ -592,6 +618,7 @@ public sealed class GarageManager : IManager<GarageManager>, IGarageScene
         {
             PlaceAtStart(vehicle);
         }
+        _cameraGroup?.MoveTo(_startPosition);
         _camera?.Focus(_startPosition, _startRotation);
     }
 

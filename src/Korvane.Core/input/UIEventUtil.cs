@@ -12,6 +12,9 @@ public static class UIEventUtil
     /// <summary>True when the mouse pointer is over a panel, so a press or wheel there is the panel's.</summary>
     public static bool IsPointerOverUI() => UiSystem.Screen.IsPointerOverUi();
 
+    /// <summary>True while a text field has the keyboard, so a shortcut key is typed, not obeyed.</summary>
+    public static bool IsInputFieldSelectedByUI() => UiSystem.Screen.IsTextEntryActive;
+
     /// <summary>
     /// True when <paramref name="control"/> is a mouse button whose press went to a panel: it is
     /// the panel's until let go, and through the frame it is let go in, so a click on a menu or

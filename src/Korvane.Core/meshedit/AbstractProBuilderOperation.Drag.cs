@@ -10,10 +10,14 @@ public abstract partial class AbstractProBuilderOperation<TState>
     protected Vector3 _initialPosition;
     protected Quaternion _initialRotation = Quaternion.Identity;
 
+    /// <summary>Whether a drag began and has not ended: its start's vertices are the ones moving.</summary>
+    bool _dragRunning;
+
     public virtual void OnPositionBeginDrag() => PrepareDragInfo();
 
     public virtual void OnPositionEndDrag()
     {
+        _dragRunning = false;
         RebuildMesh();
         RefreshSelectedInfos();
         RecordMeshPosition();
@@ -23,6 +27,7 @@ public abstract partial class AbstractProBuilderOperation<TState>
 
     public virtual void OnRotationEndDrag()
     {
+        _dragRunning = false;
         RefreshSelectedInfos();
         RecordMeshPosition();
     }
@@ -31,6 +36,7 @@ public abstract partial class AbstractProBuilderOperation<TState>
 
     public virtual void OnScaleEndDrag()
     {
+        _dragRunning = false;
         RefreshSelectedInfos();
         RecordMeshPosition();
     }
@@ -41,6 +47,7 @@ public abstract partial class AbstractProBuilderOperation<TState>
     /// </summary>
     protected void PrepareDragInfo()
     {
+        _dragRunning = true;
         _initialPosition = Position;
         _initialRotation = Rotation;
         _initialLocalPositions.Clear();
@@ -69,7 +76,16 @@ public abstract partial class AbstractProBuilderOperation<TState>
         var local = Container.Owner is { } owner
             ? Vector3.TransformNormal(offset, owner.WorldToLocal)
             : offset;
-        mesh.TranslateVertices(GetIndexes(_selectedItems), local);
+        // The drag's start found the vertices standing with the selection; a move without one
+        // finds them now.
+        var moving = _dragRunning ? _initialIndexes : mesh.Coincident(GetIndexes(_selectedItems));
+        foreach (var index in moving)
+        {
+            if (index < mesh.Positions.Count)
+            {
+                mesh.Positions[index] += local;
+            }
+        }
         Container.MeshMoved();
         RebuildHighlightMesh();
         RefreshSelectedInfos();

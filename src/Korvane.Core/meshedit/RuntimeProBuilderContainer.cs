@@ -31,6 +31,13 @@ public sealed partial class RuntimeProBuilderContainer : IDisposable
     /// <summary>Raised when the mesh's shape changed and it must be drawn again.</summary>
     public event Action? OnMeshChanged;
 
+    /// <summary>
+    /// Raised on each step of a move drag: only positions changed, and the drawn mesh may take
+    /// them as they are (<see cref="EditableMesh.UpdateDrawnPositions"/>); the end of the drag
+    /// raises <see cref="OnMeshChanged"/>. Without a listener, a move step is drawn again whole.
+    /// </summary>
+    public event Action? OnMeshMoved;
+
     public EditableMesh? selectedMesh { get; private set; }
 
     /// <summary>The object the mesh is drawn by; picks, handles and highlights work in its space.</summary>
@@ -162,8 +169,18 @@ public sealed partial class RuntimeProBuilderContainer : IDisposable
     /// <summary>Has the edited mesh drawn again (after a tool, a drag step, an undo or a redo).</summary>
     public void RebuildMesh() => OnMeshChanged?.Invoke();
 
-    /// <summary>A move step changed the drawn positions.</summary>
-    internal void MeshMoved() => OnMeshChanged?.Invoke();
+    /// <summary>A move step changed the positions only.</summary>
+    internal void MeshMoved()
+    {
+        if (OnMeshMoved is { } moved)
+        {
+            moved();
+        }
+        else
+        {
+            OnMeshChanged?.Invoke();
+        }
+    }
 
     public void Dispose()
     {

@@ -39,6 +39,9 @@ internal sealed class DrawQueue
     /// <summary>Hands the driver what has been drawn so far (a flush).</summary>
     public Action? HandOver { get; set; }
 
+    /// <summary>When set and on, each draw is finished and timed by its program.</summary>
+    public PassTimes? Passes { get; set; }
+
     public void Clear() => Count = 0;
 
     /// <summary>The items of the pass, in their drawing order once sorted.</summary>
@@ -136,8 +139,10 @@ internal sealed class DrawQueue
                 state.SetCull(material.Cull, item.Mirrored);
             }
             item.Gpu.Bind();
-            LastTriangles += item.Gpu.Draw(item.SubMesh, count, first, instances);
+            var drawn = item.Gpu.Draw(item.SubMesh, count, first, instances);
+            LastTriangles += drawn;
             LastDrawCalls++;
+            Passes?.EndDraw(program.Name, drawn);
             if (
                 HandOver is not null
                 && HandOverTriangles > 0

@@ -41,6 +41,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly TemporalUpscaler _temporal;
     private readonly ProbePictures _probes;
     private readonly OpaqueCopy _opaqueCopy;
+    private readonly PassTimes _passes;
     private Matrix4x4? _temporalReproject;
     private bool _temporalThisFrame;
     private readonly bool _clipControl;
@@ -79,11 +80,21 @@ internal sealed class GlRenderer : IDisposable
         _binder = new MaterialBinder(gl, _resources);
         _culler = new SceneCuller(_resources, new ProgramCache(_shaders));
         _shadows = new ShadowCascades(gl);
+        _passes = new PassTimes(gl);
+        _opaque.Passes = _transparent.Passes = _casters.Passes = _passes;
         _frameBuffer = new UniformBuffer<FrameUniforms>(gl, ShaderProgram.FrameBindingPoint);
         _shadowProgram = _shaders.Get("shadow");
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
-        _post = new PostChain(gl, _state, _shaders, _binder, _resources, _emptyVertexArray);
+        _post = new PostChain(
+            gl,
+            _state,
+            _shaders,
+            _binder,
+            _resources,
+            _emptyVertexArray,
+            _passes
+        );
         _uiBlur = new UiBlurPass(gl, _state, _shaders, _emptyVertexArray);
         _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
@@ -133,7 +144,25 @@ internal sealed class GlRenderer : IDisposable
     /// Waits for the GL to finish at the end of each part of a frame, so that the parts' times
     /// hold their own rasterising rather than the part that next waits on it. Slows the frame.
     /// </summary>
-    public bool FinishParts { get; set; }
+    public bool FinishParts
+    {
+        get => _passes.On;
+        set => _passes.On = value;
+    }
+
+    /// <summary>Milliseconds of the last frame in <paramref name="pass"/>, each step finished; 0 unless <see cref="FinishParts"/>.</summary>
+    public double PassMilliseconds(FramePass pass) => _passes.Milliseconds(pass);
+
+    /// <summary>Milliseconds, triangles and draws a frame by program of the queued draws.</summary>
+    public IEnumerable<(
+        string Program,
+        double Milliseconds,
+        double Triangles,
+        double Draws
+    )> ProgramTimes => _passes.ByProgram;
+
+    /// <summary>Starts <see cref="ProgramTimes"/> again from the next frame.</summary>
+    public void ClearProgramTimes() => _passes.ClearPrograms();
 
     /// <summary>Milliseconds of the last frame spent on sun shadows, on the cameras' scenes and on finishing pictures.</summary>
     public (double Shadows, double Scene, double Post) LastParts =>
@@ -154,6 +183,7 @@ internal sealed class GlRenderer : IDisposable
         LastPostPasses = 0;
         _shadowTicks = _sceneTicks = _postTicks = 0;
         var started = Stopwatch.GetTimestamp();
+        _passes.BeginFrame();
         PrepareRenderers();
 
         _direct = PostChain.LeavesPictureAsIs();
@@ -209,12 +239,14 @@ internal sealed class GlRenderer : IDisposable
                 camera.RenderPostEffects
             );
             ReadBack(texture, output);
+            _passes.End(FramePass.Other);
             _postTicks += Stopwatch.GetTimestamp() - finishing;
         }
         _sceneTicks = Stopwatch.GetTimestamp() - started - _shadowTicks - _postTicks;
         var post = Stopwatch.GetTimestamp();
         // The window is drawn into from here on: the last frame is shown first.
         BeforeWindowDrawn?.Invoke();
+        _passes.Restart();
         _state.Invalidate();
         if (drewToWindow && _direct)
         {
@@ -232,6 +264,7 @@ internal sealed class GlRenderer : IDisposable
                 CopyToWindow(windowScene, windowWidth, windowHeight);
                 LastPostPasses++;
             }
+            _passes.End(FramePass.Copy);
             _uiBlur.Run(windowWidth, windowHeight);
             LastPostPasses += _uiBlur.LastDrawCalls;
             if (RenderWorld.CaptureRequested)
@@ -259,6 +292,7 @@ internal sealed class GlRenderer : IDisposable
                 _temporal.Skip();
             }
             _temporalThisFrame = false;
+            _passes.End(FramePass.Other);
             Composite(picture, 0, windowWidth, windowHeight, windowEffects);
             _uiBlur.Run(windowWidth, windowHeight);
             LastPostPasses += _uiBlur.LastDrawCalls;
@@ -275,6 +309,7 @@ internal sealed class GlRenderer : IDisposable
             _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
         LeaveStateForOthers(windowWidth, windowHeight);
+        _passes.End(FramePass.Other);
         FinishPart();
         _postTicks += Stopwatch.GetTimestamp() - post;
     }
@@ -459,8 +494,10 @@ internal sealed class GlRenderer : IDisposable
             camera.RenderShadows && QualitySettings.Shadows && sun is not null && sun.Shadows;
         if (shadowsOn)
         {
+            _passes.End(FramePass.Prepare);
             var shadowsStarted = Stopwatch.GetTimestamp();
             RenderShadows(camera, sun!);
+            _passes.End(FramePass.Shadows);
             FinishPart();
             _shadowTicks += Stopwatch.GetTimestamp() - shadowsStarted;
         }
@@ -469,6 +506,7 @@ internal sealed class GlRenderer : IDisposable
 
         var frustum = new Frustum(viewProjection);
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
+        _passes.End(FramePass.Prepare);
 
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
         var rect = camera.ViewportRect;
@@ -496,12 +534,15 @@ internal sealed class GlRenderer : IDisposable
         _opaque.Draw(_state, _binder, _instances, null);
         LastDrawCalls += _opaque.LastDrawCalls;
         LastTriangles += _opaque.LastTriangles;
+        _passes.End(FramePass.Opaque);
         _decals.Draw(_state, _instances, _opaque, camera.CullingMask);
         LastDrawCalls += _decals.LastDrawCalls;
+        _passes.End(FramePass.Decals);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky();
         }
+        _passes.End(FramePass.Sky);
         _opaqueCopy.Bind(target, _transparent.Count > 0);
         if (_opaqueCopy.LastDrawCalls > 0)
         {
@@ -514,6 +555,7 @@ internal sealed class GlRenderer : IDisposable
         LastDrawCalls += _transparent.LastDrawCalls;
         LastTriangles += _transparent.LastTriangles;
         EndReversedDepth();
+        _passes.End(FramePass.Transparent);
         FinishPart();
     }
 

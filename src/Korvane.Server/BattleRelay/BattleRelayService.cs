@@ -395,13 +395,13 @@ public sealed partial class BattleRelayService(
         List<uint>? done = null;
         foreach (RelayBattle battle in _battles.Values)
         {
-            bool wasOver = battle.Outcome is not null;
             battle.Tick(now);
             if (battle.Outcome is not { } outcome)
             {
                 continue;
             }
-            if (!wasOver)
+            // Seen over for the first time, whether its clock ended it or its last player left.
+            if (!_closing.ContainsKey(battle.RoomUid))
             {
                 _closing[battle.RoomUid] = now;
                 _ = ReportAsync(outcome);

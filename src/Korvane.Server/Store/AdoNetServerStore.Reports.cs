@@ -120,7 +120,13 @@ public abstract partial class AdoNetServerStore : IReportStore
             cancel,
             ("@limit", limit)
         );
-        return [.. await Task.WhenAll(cases.Select(c => WithReasonsAsync(c, cancel)))];
+        // One case after another, so a long list holds one connection of the pool, not fifty.
+        var withReasons = new List<ReportCase>(cases.Count);
+        foreach (ReportCase open in cases)
+        {
+            withReasons.Add(await WithReasonsAsync(open, cancel));
+        }
+        return withReasons;
     }
 
     public async Task<ReportCase?> FindCaseAsync(long caseId, CancellationToken cancel) =>

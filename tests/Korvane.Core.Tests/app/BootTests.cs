@@ -203,7 +203,11 @@ public sealed class BootTests : IDisposable
         Assert.True(garage.inGarage.value);
         loop.Invoke(garage.LeaveGarage);
         foreach (
-            string made in new[] { "Garage camera", Korvane.Garage.GarageManager.BasePointName }
+            string made in new[]
+            {
+                Korvane.Garage.GarageCameraGroup.GroupName,
+                Korvane.Garage.GarageManager.BasePointName,
+            }
         )
         {
             if (GameObject.Find(made) is { } left)

@@ -69,6 +69,46 @@ public sealed class GroundCameraModesTests
     }
 
     [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(7.5f, 2f, 0.5f)]
+    [InlineData(15f, 3f, 0f)]
+    [InlineData(40f, 3f, 0f)]
+    public void Out_of_zoom_the_orbit_point_slides_from_the_vehicles_sight_point_to_its_top_with_distance(
+        float distance,
+        float expectedY,
+        float expectedZ
+    )
+    {
+        var loop = new EngineLoop();
+        var hull = new GameObject("hull");
+        var top = new GameObject("top");
+        top.Transform.SetParent(hull.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var sight = new GameObject("sight");
+        sight.Transform.SetParent(hull.Transform, false);
+        sight.Transform.LocalPosition = new Vector3(0f, 1f, 1f);
+        var eye = new GameObject("camera");
+        eye.AddComponent<Camera>();
+        var camera = eye.AddComponent<VehicleCameraController>();
+        camera.Look = new StillLook();
+        camera.Settings = new VehicleCameraSettings();
+        camera.AddCameraModule(new OrbitGroundCameraController());
+        camera.Follow(
+            new VehicleCameraRig(hull.Transform, top.Transform, top.Transform)
+            {
+                Sight = sight.Transform,
+            }
+        );
+        loop.RunFrame(Frame);
+        camera.MaxDistance = 15f;
+
+        Vector3 point = camera.GetCurrentTargetPosition(distance);
+
+        Assert.Equal(expectedY, point.Y, 3);
+        Assert.Equal(expectedZ, point.Z, 3);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_binocular_that_does_not_steer_the_gun_holds_it_until_the_player_fires(

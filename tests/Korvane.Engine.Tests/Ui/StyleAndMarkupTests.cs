@@ -59,6 +59,38 @@ public class StyleAndMarkupTests
         Assert.Equal(new UiColor(16, 16, 16), l.Resolved.Color);
     }
 
+    [Fact]
+    public void A_moved_element_is_restyled_alone_and_still_follows_its_rules()
+    {
+        var f = new PanelFixture(
+            "<document><element name='plate' class='box'><label name='l'/><label name='m'/></element></document>",
+            Css
+        );
+        Element plate = f.Q<Element>("plate");
+        Label l = f.Q<Label>("l");
+        int matched = f.Panel.Stats.ElementsMatched;
+        for (int i = 1; i <= 3; i++)
+        {
+            plate.Style.TranslateX = i * 10;
+            plate.Style.TranslateY = i * 5;
+            f.Step();
+        }
+        Assert.Equal(matched, f.Panel.Stats.ElementsMatched);
+        Assert.Equal(30, plate.Resolved.TranslateX);
+        Assert.Equal(30, l.Resolved.FontSize);
+
+        // A class or an inherited value set inline still reaches the children.
+        plate.Style.TranslateX = 40;
+        plate.RemoveClass("box");
+        f.Step();
+        Assert.Equal(40, plate.Resolved.TranslateX);
+        Assert.NotEqual(30, l.Resolved.FontSize);
+        plate.Style.FontSize = 12;
+        f.Step();
+        Assert.Equal(12, l.Resolved.FontSize);
+        Assert.Equal(new UiColor(16, 16, 16), l.Resolved.Color);
+    }
+
     [Theory]
     [InlineData("a { color: red; }\n.b { width 10px; }\n", 2, "has no ':'")]
     [InlineData("a { color: red; }\nb { color: red;\n\n.b { width: 3px; }\n", 2, "never closed")]

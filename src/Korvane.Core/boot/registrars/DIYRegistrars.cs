@@ -100,6 +100,7 @@ public sealed class DIYPartRegistrar : DIYJsonRegistrar<DIYPartFile>
             return;
         }
         part.packageGuid = context.OwnerPackage.Guid;
+        context.ApplyBundleInfoTo(part);
         DIYDataManager.Shared.AddData(part);
         _itemByFile[context.FileKey] = (part.itemGUID, part.packageGuid);
     }

@@ -1,3 +1,4 @@
+using Korvane.Assets.Packages;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Localisation;
@@ -8,7 +9,7 @@ namespace Korvane.Diy.Parts;
 /// One part a player can place on a user vehicle, as content ships it. Shared by every vehicle
 /// that uses it and never changed by readers: every per-rule answer is worked out afresh.
 /// </summary>
-public class DIYBaseData
+public class DIYBaseData : IHandleLoadedBundleInfo
 {
     public string itemGUID = "";
     public bool isDeprecated;
@@ -36,6 +37,13 @@ public class DIYBaseData
 
     /// <summary>The package the part came from, for the export's dependencies.</summary>
     public string? packageGuid;
+
+    LoadedBundleInfo? _bundleInfo;
+
+    /// <summary>The package's stamp (name, version, author), for the catalogue's origin line.</summary>
+    public void SetLoadedBundleInfo(LoadedBundleInfo bundleInfo) => _bundleInfo = bundleInfo;
+
+    public LoadedBundleInfo? GetLoadedBundleInfo() => _bundleInfo;
 
     public string ABName => itemGUID.Replace("-", "", StringComparison.Ordinal) + "_pre";
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
 using Korvane.MapWorkshop.Data;
@@ -71,6 +72,10 @@ public abstract class DIYMapItemComponent : Behaviour
         Transform.LocalScale = Finite(json.localScale, Vector3.One);
         baseData = data;
         runtimeMode = isRuntimeMode;
+        if (!json.enableLOD || !isRuntimeMode)
+        {
+            ForceMostDetailed();
+        }
         var bodies = new List<Rigidbody>();
         GameObject.GetComponentsInChildren(bodies, includeInactive: true);
         _rigidBodies = [.. bodies];
@@ -79,6 +84,17 @@ public abstract class DIYMapItemComponent : Behaviour
         {
             _rigidBodyStates[i] = _rigidBodies[i].IsKinematic;
             _rigidBodies[i].IsKinematic = true;
+        }
+    }
+
+    /// <summary>Holds every detail-level group under the item at its most detailed level.</summary>
+    void ForceMostDetailed()
+    {
+        var groups = new List<LodGroup>();
+        GameObject.GetComponentsInChildren(groups, includeInactive: true);
+        foreach (LodGroup group in groups)
+        {
+            group.ForcedLevel = 0;
         }
     }
 

@@ -9,13 +9,11 @@ namespace Korvane.MapWorkshop.Ui;
 
 /// <summary>
 /// The transform tools (move, turn, scale; keys 1, 2, 3), the handle's world or local axes, and the
-/// editing keys: Delete, Ctrl+D to duplicate, F to frame the selection. Keys
-/// are read only while nothing is being typed.
+/// editing keys: Delete, Escape to clear the selection, Ctrl+D to duplicate, F to frame the
+/// selection. Keys are read only while nothing is being typed.
 /// </summary>
 public sealed class MapWorkshopGizmoToolbarUIComponent : MapWorkshopUIComponent, IUpdatable
 {
-    const float FrameDistance = 20f;
-
     public override void AddListeners()
     {
         base.AddListeners();
@@ -122,25 +120,60 @@ public sealed class MapWorkshopGizmoToolbarUIComponent : MapWorkshopUIComponent,
         {
             selection?.DeleteSelected();
         }
+        else if (keys[Key.Escape].WasPressedThisFrame())
+        {
+            ClearSelected();
+        }
         else if (control && keys[Key.D].WasPressedThisFrame())
         {
             selection?.DuplicateSelected();
         }
-        else if (!control && keys[Key.F].WasPressedThisFrame() && selection?.Selected is { } item)
+        else if (keys[Key.F].WasPressedThisFrame())
         {
-            FocusOnItem(item);
+            FocusSelected();
         }
     }
 
-    /// <summary>Brings the camera to the item, standing off it.</summary>
+    public void ClearSelected() => Sibling<MapWorkshopSelectionUIComponent>()?.ClearSelection();
+
+    /// <summary>Frames everything selected.</summary>
+    public void FocusSelected()
+    {
+        if (Sibling<MapWorkshopSelectionUIComponent>() is { SelectedItems.Count: > 0 } selection)
+        {
+            FocusItems([.. selection.SelectedItems]);
+        }
+    }
+
+    /// <summary>Frames one item, when it is still there.</summary>
     public void FocusOnItem(Items.DIYMapItemComponent item)
     {
-        gameMode?.FreeCamera?.MoveTo(
-            item.Transform.Position.X,
-            item.Transform.Position.Y,
-            item.Transform.Position.Z
+        if (item.IsAlive)
+        {
+            FocusItems([item]);
+        }
+    }
+
+    public void FocusItems(IReadOnlyList<Items.DIYMapItemComponent> items)
+    {
+        if (ctrl?.freeCam is not null)
+        {
+            MoveCameraToFocus(MapWorkshopFocus.ComputeBounds(items));
+        }
+    }
+
+    /// <summary>Moves the point the camera turns about so the box shows ahead; the camera keeps its turn and its distance.</summary>
+    void MoveCameraToFocus(Engine.Geometry.Bounds bounds)
+    {
+        if (ctrl?.freeCam is not { } camera)
+        {
+            return;
+        }
+        System.Numerics.Vector3 point = MapWorkshopFocus.FocusPoint(
+            bounds,
+            camera.Transform.Forward
         );
-        gameMode?.FreeCamera?.SetDistance(FrameDistance);
+        camera.MoveTo(point.X, point.Y, point.Z);
     }
 
     static void Hook(Button? button, Action handler)

@@ -4,19 +4,30 @@ using Korvane.Framework.Events;
 using Korvane.MapWorkshop.Editor;
 using Korvane.MapWorkshop.Editor.Commands;
 using Korvane.MapWorkshop.Items;
+using Korvane.Ui.Framework;
 
 namespace Korvane.MapWorkshop.Ui;
 
 /// <summary>
 /// The selected item: its name and kind, its folder, its position, turn and scale as typed
 /// numbers (each typed change one undoable step), the fields of its record and its operations.
+/// Several selected items show their count and the first one's pose: typed numbers move, turn and
+/// scale them together (<see cref="GroupTransform"/>); they get no record rows.
 /// </summary>
 public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUIComponent
 {
     DIYMapItemComponent? _item;
+    List<DIYMapItemComponent> _currentItems = [];
+    bool _isMultiSelect;
     bool _updatingFromSelection;
 
     public DIYMapItemComponent? Item => _item;
+
+    FloatField?[] PositionFields => view is { } v ? [v.PosXField, v.PosYField, v.PosZField] : [];
+
+    FloatField?[] RotationFields => view is { } v ? [v.RotXField, v.RotYField, v.RotZField] : [];
+
+    FloatField?[] ScaleFields => view is { } v ? [v.ScaleXField, v.ScaleYField, v.ScaleZField] : [];
 
     FloatField?[] Fields =>
         view is { } v
@@ -39,31 +50,23 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         base.AddListeners();
         KRVEventManager.AddListener<MapWorkshopSelectionChangedEvent>(OnSelectionChanged);
         KRVEventManager.AddListener<MapWorkshopTransformChangedEvent>(OnTransformChanged);
-        foreach (FloatField? field in Fields)
-        {
-            if (field is not null)
-            {
-                field.ValueChanged += OnFieldChanged;
-            }
-        }
+        Listen(PositionFields, OnPositionChanged, true);
+        Listen(RotationFields, OnRotationChanged, true);
+        Listen(ScaleFields, OnScaleChanged, true);
         Hook(view?.ResetPositionButton, ResetPosition);
         Hook(view?.ResetRotationButton, ResetRotation);
         Hook(view?.ResetScaleButton, ResetScale);
         AddFolderListeners();
-        Show(null);
+        Show([]);
     }
 
     public override void RemoveListeners()
     {
         KRVEventManager.RemoveListener<MapWorkshopSelectionChangedEvent>(OnSelectionChanged);
         KRVEventManager.RemoveListener<MapWorkshopTransformChangedEvent>(OnTransformChanged);
-        foreach (FloatField? field in Fields)
-        {
-            if (field is not null)
-            {
-                field.ValueChanged -= OnFieldChanged;
-            }
-        }
+        Listen(PositionFields, OnPositionChanged, false);
+        Listen(RotationFields, OnRotationChanged, false);
+        Listen(ScaleFields, OnScaleChanged, false);
         Unhook(view?.ResetPositionButton, ResetPosition);
         Unhook(view?.ResetRotationButton, ResetRotation);
         Unhook(view?.ResetScaleButton, ResetScale);
@@ -72,25 +75,52 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         base.RemoveListeners();
     }
 
-    void OnSelectionChanged(MapWorkshopSelectionChangedEvent evt) => Show(evt.selected);
+    void OnSelectionChanged(MapWorkshopSelectionChangedEvent evt) =>
+        Show(
+            evt.selectedItems.Count > 0 ? evt.selectedItems
+            : evt.selected is { } one ? [one]
+            : []
+        );
 
     void OnTransformChanged(MapWorkshopTransformChangedEvent evt)
     {
-        if (evt.item is not null && evt.item == _item)
+        if (_isMultiSelect || (evt.item is not null && evt.item == _item))
         {
             FillTransform();
         }
     }
 
-    /// <summary>Shows <paramref name="item"/>, or the empty note for none.</summary>
-    public void Show(DIYMapItemComponent? item)
+    /// <summary>Shows one item, or several, or the empty note for none.</summary>
+    public void Show(IReadOnlyList<DIYMapItemComponent> items)
     {
-        _item = item is { IsAlive: true } ? item : null;
+        _currentItems = [.. items.Where(i => i.IsAlive)];
+        _isMultiSelect = _currentItems.Count > 1;
+        _item = _currentItems.Count > 0 ? _currentItems[0] : null;
         SetVisible(view?.InspectorEmpty, _item is null);
         SetVisible(view?.InspectorContent, _item is not null);
+        SetVisible(view?.MultiSelectHint, _isMultiSelect);
         ClearPropertyFields();
         if (_item is null || view is not { } v)
         {
+            return;
+        }
+        if (_isMultiSelect)
+        {
+            v.ObjectNameLabel.SetText(
+                string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    Framework.Localisation.LocalizationManager.Get("MW_ObjectCount"),
+                    _currentItems.Count
+                )
+            );
+            v.ObjectTypeLabel.SetText(
+                Framework.Localisation.LocalizationManager.Get("MW_MultiSelection")
+            );
+            v.MultiSelectHint.SetText(
+                Framework.Localisation.LocalizationManager.Get("MW_MultiSelectNoProperties")
+            );
+            FillTransform();
+            FillFolders();
             return;
         }
         if (v.ObjectNameLabel is { } name)
@@ -129,18 +159,33 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         _updatingFromSelection = false;
     }
 
-    void OnFieldChanged(float value)
+    void OnPositionChanged(float value)
     {
-        if (_updatingFromSelection || _item is not { IsAlive: true } item || view is not { } v)
+        if (!_updatingFromSelection)
         {
-            return;
+            Vector3 p = Read(PositionFields);
+            if (Sibling<MapWorkshopGridSnapUIComponent>() is { IsSnapping: true } snap)
+            {
+                p = snap.Snap(p);
+            }
+            ApplyPart(p: p);
         }
-        Apply(
-            item,
-            new Vector3(Read(v.PosXField), Read(v.PosYField), Read(v.PosZField)),
-            new Vector3(Read(v.RotXField), Read(v.RotYField), Read(v.RotZField)),
-            new Vector3(Read(v.ScaleXField), Read(v.ScaleYField), Read(v.ScaleZField))
-        );
+    }
+
+    void OnRotationChanged(float value)
+    {
+        if (!_updatingFromSelection)
+        {
+            ApplyPart(r: Read(RotationFields));
+        }
+    }
+
+    void OnScaleChanged(float value)
+    {
+        if (!_updatingFromSelection)
+        {
+            ApplyPart(s: Read(ScaleFields));
+        }
     }
 
     void ResetPosition() => ApplyPart(p: Vector3.Zero);
@@ -149,44 +194,72 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
 
     void ResetScale() => ApplyPart(s: Vector3.One);
 
+    /// <summary>
+    /// Sets the typed part of the pose on the selection (the first item takes it, the others follow)
+    /// and records it as one step, when it changed anything.
+    /// </summary>
     void ApplyPart(Vector3? p = null, Vector3? r = null, Vector3? s = null)
     {
-        if (_item is not { IsAlive: true } item)
+        List<DIYMapItemComponent> items = _currentItems.FindAll(i => i.IsAlive);
+        if (items.Count == 0)
         {
             return;
         }
-        Apply(
-            item,
-            p ?? item.Transform.Position,
-            r ?? ItemPose.ToEuler(item.Transform.Rotation),
-            s ?? item.Transform.LocalScale
+        MapDIYTransformCommand.TransformSnapshot[] before = MapDIYTransformCommand.CaptureSnapshots(
+            items
         );
-    }
-
-    /// <summary>Sets the pose and records it as one step, when it changed anything.</summary>
-    void Apply(DIYMapItemComponent item, Vector3 position, Vector3 euler, Vector3 scale)
-    {
-        MapDIYTransformCommand.TransformSnapshot[] before =
-            MapDIYTransformCommand.CaptureSnapshots([item]);
-        item.Transform.Position = position;
-        item.Transform.Rotation = ItemPose.FromEuler(euler);
-        item.Transform.LocalScale = scale;
-        MapDIYTransformCommand.TransformSnapshot[] after = MapDIYTransformCommand.CaptureSnapshots([
-            item,
-        ]);
+        if (p is { } position)
+        {
+            GroupTransform.ApplyPosition(items, position);
+        }
+        if (r is { } euler)
+        {
+            GroupTransform.ApplyRotation(items, euler);
+        }
+        if (s is { } scale)
+        {
+            GroupTransform.ApplyScale(items, scale);
+        }
+        MapDIYTransformCommand.TransformSnapshot[] after = MapDIYTransformCommand.CaptureSnapshots(
+            items
+        );
         if (MapDIYTransformCommand.HasChanged(before, after))
         {
-            gameMode?.ExecuteCommand(new MapDIYTransformCommand([item], before, after));
+            gameMode?.ExecuteCommand(new MapDIYTransformCommand([.. items], before, after));
         }
         FillTransform();
     }
 
-    /// <summary>A typed number, or 0 for one that is not a finite number.</summary>
+    /// <summary>Three typed numbers; one that is not a finite number reads 0.</summary>
+    static Vector3 Read(FloatField?[] fields) =>
+        new(Read(fields[0]), Read(fields[1]), Read(fields[2]));
+
     static float Read(FloatField? field) => field is { Value: var v } && float.IsFinite(v) ? v : 0f;
+
+    static void Listen(FloatField?[] fields, Action<float> changed, bool on)
+    {
+        foreach (FloatField? field in fields)
+        {
+            if (field is null)
+            {
+                continue;
+            }
+            if (on)
+            {
+                field.ValueChanged += changed;
+            }
+            else
+            {
+                field.ValueChanged -= changed;
+            }
+        }
+    }
 
     public override void OnRecycled()
     {
         _item = null;
+        _currentItems = [];
+        _isMultiSelect = false;
         _updatingFromSelection = false;
         DisposeColorPicker();
         base.OnRecycled();

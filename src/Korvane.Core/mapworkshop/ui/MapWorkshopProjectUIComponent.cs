@@ -10,9 +10,10 @@ using Korvane.MapWorkshop.Editor.Commands;
 namespace Korvane.MapWorkshop.Ui;
 
 /// <summary>
-/// The catalogue: the installed item kinds by category, filtered by a search text. A card
-/// chosen, the next click in the scene places one there (on the grid when it snaps), as one
-/// undoable step, and selects it; choosing the card again drops the choice.
+/// The catalogue: the installed item kinds by category, filtered by a search text. A card dragged
+/// into the scene places one where it is let go; a card chosen with a click is placed by the next
+/// click in the scene. Either lands on the grid when it snaps, as one undoable step, and is
+/// selected; choosing the card again drops the choice.
 /// </summary>
 public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
 {
@@ -23,6 +24,8 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
     readonly List<DIYMapBaseData> _shown = [];
     readonly List<(Button Button, Action Click)> _clicks = [];
     readonly List<(Button Button, Action Click)> _cardClicks = [];
+    readonly List<(Button Button, Action<PointerDownEvent> Press)> _cardPresses = [];
+    CatalogueCardDrag? _drag;
     readonly Dictionary<DIYMapBaseData, Button> _cards = [];
     string _category = AllCategory;
     string _search = string.Empty;
@@ -42,6 +45,9 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
             search.ValueChanged += OnSearchChanged;
         }
         view?.SceneView?.RegisterCallback<PointerDownEvent>(OnScenePointerDown, trickleDown: true);
+        _drag = new CatalogueCardDrag(() => view?.Root, () => view?.SceneView, Drop);
+        view?.Root?.RegisterCallback<PointerMoveEvent>(_drag.OnPointerMove, trickleDown: true);
+        view?.Root?.RegisterCallback<PointerUpEvent>(_drag.OnPointerUp, trickleDown: true);
         BuildCategories();
         ApplyFilter();
     }
@@ -56,6 +62,13 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
             OnScenePointerDown,
             trickleDown: true
         );
+        if (_drag is { } drag)
+        {
+            drag.Cancel();
+            view?.Root?.UnregisterCallback<PointerMoveEvent>(drag.OnPointerMove, trickleDown: true);
+            view?.Root?.UnregisterCallback<PointerUpEvent>(drag.OnPointerUp, trickleDown: true);
+            _drag = null;
+        }
         ClearClicks();
         base.RemoveListeners();
     }
@@ -120,11 +133,7 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
             }
         }
         _cards.Clear();
-        foreach (var (button, click) in _cardClicks)
-        {
-            button.Clicked -= click;
-        }
-        _cardClicks.Clear();
+        ClearCardHandlers();
         if (view?.ProjGridScroll is { } grid)
         {
             grid.Clear();
@@ -149,6 +158,9 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
                     Action click = () => Choose(data);
                     card.Clicked += click;
                     _cardClicks.Add((card, click));
+                    Action<PointerDownEvent> press = evt => OnCardPressed(evt, data);
+                    card.RegisterCallback(press, trickleDown: true);
+                    _cardPresses.Add((card, press));
                 }
             }
         }
@@ -175,6 +187,27 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
         {
             card.EnableClass("mw-card--pending", data == Pending);
         }
+    }
+
+    /// <summary>On the desktop a press on a card starts dragging it; on touch a tap chooses it.</summary>
+    void OnCardPressed(PointerDownEvent evt, DIYMapBaseData data)
+    {
+        if (evt.Button == 0 && !IsMobileMode)
+        {
+            _drag?.Begin(data);
+        }
+    }
+
+    /// <summary>A card let go over the scene: its kind is placed where it was let go.</summary>
+    void Drop(DIYMapBaseData data, Vector2 panelPosition)
+    {
+        if (gameMode?.EditorCamera is not { } camera)
+        {
+            return;
+        }
+        float scale = view?.Root?.Panel?.Scale ?? 1f;
+        Pending = data;
+        PlaceAt(new Vector2(panelPosition.X * scale, camera.PixelSize.Y - panelPosition.Y * scale));
     }
 
     void OnScenePointerDown(PointerDownEvent evt)
@@ -232,11 +265,21 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
             button.Clicked -= click;
         }
         _clicks.Clear();
+        ClearCardHandlers();
+    }
+
+    void ClearCardHandlers()
+    {
         foreach (var (button, click) in _cardClicks)
         {
             button.Clicked -= click;
         }
         _cardClicks.Clear();
+        foreach (var (button, press) in _cardPresses)
+        {
+            button.UnregisterCallback(press, trickleDown: true);
+        }
+        _cardPresses.Clear();
     }
 
     public override void OnRecycled()

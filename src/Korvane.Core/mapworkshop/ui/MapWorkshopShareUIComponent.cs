@@ -10,10 +10,11 @@ namespace Korvane.MapWorkshop.Ui;
 
 /// <summary>
 /// Share codes of maps: the open map uploaded to the account backend for a code to hand on, and a
-/// code typed in to fetch a shared map, checked for item kinds this game lacks, saved and opened.
+/// code typed in (or picked from the shared maps) to fetch a shared map, checked for item kinds this
+/// game lacks, saved and opened.
 /// The panel is busy while a request runs, and every outcome is told as it is.
 /// </summary>
-public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
+public sealed partial class MapWorkshopShareUIComponent : MapWorkshopUIComponent
 {
     const int ToastMs = 2000;
 
@@ -51,6 +52,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         Hook(v.ShareExportCopyButton, OnCopyClicked);
         Hook(v.ShareImportCancelButton, CloseImport);
         Hook(v.ShareImportConfirmButton, OnImportConfirmClicked);
+        AddBrowseListeners(v);
     }
 
     public override void RemoveListeners()
@@ -64,6 +66,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
             Unhook(v.ShareExportCopyButton, OnCopyClicked);
             Unhook(v.ShareImportCancelButton, CloseImport);
             Unhook(v.ShareImportConfirmButton, OnImportConfirmClicked);
+            RemoveBrowseListeners(v);
         }
         base.RemoveListeners();
     }
@@ -85,6 +88,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
         SetText(v.ShareImportDialog?.Q<Label>(className: "mw-share-hint"), "MW_PasteShareCode");
         SetText(v.ShareImportCancelButton, "Cancel");
         SetText(v.ShareImportConfirmButton, "Load");
+        BindBrowseL10n(v);
     }
 
     /// <summary>Shares the open map as user content of the workshop, which asks first and shows its code.</summary>
@@ -228,6 +232,7 @@ public sealed class MapWorkshopShareUIComponent : MapWorkshopUIComponent
     {
         _isBusy = false;
         _importing = Task.CompletedTask;
+        RecycleBrowse();
         base.OnRecycled();
     }
 

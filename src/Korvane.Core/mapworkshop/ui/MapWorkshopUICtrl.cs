@@ -20,6 +20,9 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
 
     public MapDIYGameMode? gameMode { get; private set; }
 
+    /// <summary>The editor's free camera, while the mode has one.</summary>
+    public Cameras.Free.FreeCamera? freeCam => gameMode?.FreeCamera;
+
     public bool IsMobileMode { get; private set; }
 
     public override void OnActivate()

@@ -15,4 +15,12 @@ public sealed class DIYRuntimeBindingData
 
     /// <summary>Where each of the part's slots stands, in order.</summary>
     public required IReadOnlyList<Transform> Slots { get; init; }
+
+    /// <summary>The part's own armour plates and modules, in the order their overrides are stored.</summary>
+    public IReadOnlyList<Scene.DIYPartArmourNode> ArmourNodes { get; init; } = [];
+
+    public IEnumerable<Scene.DIYPartArmourNode> HitBoxs => ArmourNodes.Where(n => !n.IsModule);
+
+    public IEnumerable<Scene.DIYPartArmourNode> InternalModules =>
+        ArmourNodes.Where(n => n.IsModule);
 }

@@ -44,6 +44,7 @@ internal sealed class PostChain : IDisposable
     private readonly int _lookupId = ShaderProperty.Id("u_lookup");
     private readonly int _lookupParamsId = ShaderProperty.Id("u_lookupParams");
     private readonly GpuResources _resources;
+    private readonly PassTimes _passes;
     private Vector4 _sun;
     private Vector3 _sunColor;
     private Matrix4x4 _reproject = Matrix4x4.Identity;
@@ -68,10 +69,12 @@ internal sealed class PostChain : IDisposable
         ShaderLibrary shaders,
         MaterialBinder binder,
         GpuResources resources,
-        uint emptyVertexArray
+        uint emptyVertexArray,
+        PassTimes passes
     )
     {
         _gl = gl;
+        _passes = passes;
         _resources = resources;
         _state = state;
         _emptyVertexArray = emptyVertexArray;
@@ -185,6 +188,7 @@ internal sealed class PostChain : IDisposable
             bloom = _bloom.Run(scene, _look.BloomThreshold);
             LastDrawCalls += _bloom.LastDrawCalls;
         }
+        _passes.End(FramePass.Bloom);
         // Edge smoothing reads display-encoded colour, so only the window gets it.
         var toWindow = framebuffer == 0;
         var smooth = toWindow && QualitySettings.EdgeSmoothing;
@@ -201,11 +205,14 @@ internal sealed class PostChain : IDisposable
                 true,
                 effects
             );
+            _passes.End(FramePass.Composite);
             Smooth(finished, width, height);
+            _passes.End(FramePass.Smoothing);
         }
         else
         {
             Composite(scene, bloom, bloomIntensity, framebuffer, width, height, false, effects);
+            _passes.End(FramePass.Composite);
         }
     }
 

@@ -26,6 +26,13 @@ public class Element
     internal Matrix3x2 WorldMatrix = Matrix3x2.Identity;
     internal Matrix3x2 InverseWorld = Matrix3x2.Identity;
     internal bool StyleDirty = true;
+
+    // Set while the only change waiting is to inline values that no child inherits: the rules
+    // this element matched still hold, and its children keep their styles.
+    internal bool StyleInlineOnly;
+
+    // The rules this element matched when last resolved, lowest precedence first.
+    internal List<Styling.StyleRule>? MatchedRules;
     internal bool ChildStyleDirty = true;
     internal Vector2 ChildOffset;
     internal bool LayoutDirty = true;
@@ -516,6 +523,7 @@ public class Element
     internal void MarkStyleDirty()
     {
         StyleDirty = true;
+        StyleInlineOnly = false;
         for (Element? p = Parent; p is not null && !p.ChildStyleDirty; p = p.Parent)
             p.ChildStyleDirty = true;
         Panel?.RequestStyle();
@@ -523,7 +531,15 @@ public class Element
 
     internal void OnInlineStyleChanged(StyleProperty property)
     {
-        MarkStyleDirty();
+        // An inline value changes no selector's match; unless children inherit it, only this
+        // element is restyled, from the rules it matched before.
+        if (StyleValues.IsInherited(property))
+            MarkStyleDirty();
+        else if (!StyleDirty)
+        {
+            MarkStyleDirty();
+            StyleInlineOnly = true;
+        }
         if (!StyleValues.IsPaintOnly(property))
             MarkLayoutDirty();
     }

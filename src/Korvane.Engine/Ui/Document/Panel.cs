@@ -293,6 +293,9 @@ public sealed class Panel : IUiLayer
 public sealed class PanelStats
 {
     public int StylePasses { get; internal set; }
+
+    /// <summary>Elements whose matching rules were looked up again in the sheets.</summary>
+    public int ElementsMatched { get; internal set; }
     public int LayoutPasses { get; internal set; }
     public int TransformPasses { get; internal set; }
     public int Repaints { get; internal set; }

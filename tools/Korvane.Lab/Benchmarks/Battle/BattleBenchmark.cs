@@ -66,6 +66,10 @@ internal static class BattleBenchmark
             var figures = Fight(host, options, () => Volatile.Read(ref errors));
             figures.Save(options.JsonPath);
             Console.WriteLine(figures.Summary());
+            if (host is WindowHost { Renderer.FinishParts: true } window)
+            {
+                PrintProgramTimes(window.Renderer);
+            }
             Console.WriteLine($"figures written to {options.JsonPath}");
             return 0;
         }
@@ -176,6 +180,7 @@ internal static class BattleBenchmark
             )
         );
         meter.Start();
+        (host as WindowHost)?.Renderer.ClearProgramTimes();
         lua?.StartMeasuring();
         var held = TimeSpan.Zero;
         while (meter.Frames < measuredFrames)
@@ -395,8 +400,30 @@ internal static class BattleBenchmark
                 window.LastSwapMs,
                 window.Renderer.LastDrewDirect
             );
+            if (window.Renderer.FinishParts)
+            {
+                meter.AddPasses(window.Renderer.PassMilliseconds);
+            }
         }
         return held;
+    }
+
+    /// <summary>The queued draws' time by program, each draw finished, largest first.</summary>
+    private static void PrintProgramTimes(Desktop.Rendering.GlRenderer renderer)
+    {
+        Console.WriteLine("draws by program, each finished, ms / triangles / draws a frame:");
+        foreach (
+            var (program, ms, triangles, draws) in renderer.ProgramTimes.OrderByDescending(p =>
+                p.Milliseconds
+            )
+        )
+        {
+            Console.WriteLine(
+                FormattableString.Invariant(
+                    $"  {ms, 7:0.00}  {triangles, 9:0}  {draws, 6:0.0}  {program}"
+                )
+            );
+        }
     }
 
     /// <summary>Tanks alive and their wheels: what the measured span steps.</summary>

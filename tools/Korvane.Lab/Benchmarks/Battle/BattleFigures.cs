@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Korvane.Desktop.Rendering;
 using Korvane.Engine.Files;
 
 namespace Korvane.Lab.Benchmarks.Battle;
@@ -86,6 +87,15 @@ internal sealed record BattleFigures(
                 json.WriteNumber("swapMs", Math.Round(parts.SwapMs, 2));
                 json.WriteNumber("gameMs", Math.Round(parts.GameMs, 2));
                 json.WriteNumber("directShare", Math.Round(parts.DirectShare, 3));
+                if (parts.Passes is { } passes)
+                {
+                    json.WriteStartObject("passesMs");
+                    foreach (var pass in passes)
+                    {
+                        json.WriteNumber(pass.Pass.ToString(), Math.Round(pass.Milliseconds, 2));
+                    }
+                    json.WriteEndObject();
+                }
                 json.WriteEndObject();
             }
             else
@@ -113,7 +123,7 @@ internal sealed record BattleFigures(
 
     public string Summary() =>
         FormattableString.Invariant(
-            $"{(Parts is { } p ? $"frame parts, ms: scene {p.SceneMs:0.0}, shadows {p.ShadowsMs:0.0}, post {p.PostMs:0.0}, UI {p.UiMs:0.0}, swap {p.SwapMs:0.0}, game {p.GameMs:0.0}; drawn without a composite in {p.DirectShare:P0} of frames; {DrawCallsPerFrame:0} draws, {TrianglesPerFrame:0} triangles a frame\n" : "")}{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
+            $"{(Parts is { } p ? $"frame parts, ms: scene {p.SceneMs:0.0}, shadows {p.ShadowsMs:0.0}, post {p.PostMs:0.0}, UI {p.UiMs:0.0}, swap {p.SwapMs:0.0}, game {p.GameMs:0.0}; drawn without a composite in {p.DirectShare:P0} of frames; {DrawCallsPerFrame:0} draws, {TrianglesPerFrame:0} triangles a frame\n{p.PassLine()}" : "")}{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
         );
 }
 
@@ -130,5 +140,23 @@ internal sealed record FrameParts(
     double UiMs,
     double SwapMs,
     double GameMs,
-    double DirectShare
-);
+    double DirectShare,
+    PassTime[]? Passes = null
+)
+{
+    /// <summary>The steps' line of the summary, or nothing when they were not timed.</summary>
+    public string PassLine() =>
+        Passes is null
+            ? ""
+            : "steps, each finished, ms: "
+                + string.Join(
+                    ", ",
+                    Passes.Select(p =>
+                        FormattableString.Invariant($"{p.Pass} {p.Milliseconds:0.0}")
+                    )
+                )
+                + "\n";
+}
+
+/// <summary>Milliseconds a frame of one step of the renderer, finished before the next began.</summary>
+internal readonly record struct PassTime(FramePass Pass, double Milliseconds);

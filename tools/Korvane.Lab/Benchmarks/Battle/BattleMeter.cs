@@ -4,6 +4,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Desktop.Rendering;
 using Korvane.Engine.Physics;
 using Korvane.Lab.Proving;
 
@@ -133,6 +134,18 @@ internal sealed class BattleMeter : IDisposable
     private double _uiMs;
     private double _swapMs;
     private int _directFrames;
+    private readonly double[] _passMs = new double[Enum.GetValues<FramePass>().Length];
+    private bool _timesPasses;
+
+    /// <summary>Adds the last frame's steps, each finished before the next, when the renderer timed them.</summary>
+    public void AddPasses(Func<FramePass, double> milliseconds)
+    {
+        _timesPasses = true;
+        for (var i = 0; i < _passMs.Length; i++)
+        {
+            _passMs[i] += milliseconds((FramePass)i);
+        }
+    }
 
     /// <summary>Adds the parts of the frame just measured, as the window timed them.</summary>
     public void AddParts(
@@ -165,8 +178,19 @@ internal sealed class BattleMeter : IDisposable
                 _swapMs / Frames,
                 Stopwatch.GetElapsedTime(0, _measuredTicks).TotalMilliseconds / Frames
                     - (_sceneMs + _shadowsMs + _postMs + _uiMs + _swapMs) / Frames,
-                (double)_directFrames / Frames
+                (double)_directFrames / Frames,
+                _timesPasses ? PassAverages() : null
             );
+
+    private PassTime[] PassAverages()
+    {
+        var passes = new PassTime[_passMs.Length];
+        for (var i = 0; i < passes.Length; i++)
+        {
+            passes[i] = new PassTime((FramePass)i, _passMs[i] / Frames);
+        }
+        return passes;
+    }
 
     public void BeginFrame()
     {

@@ -121,6 +121,73 @@ internal static class DiyEditorBuildScenarios
                 loading: true
             );
 
+    /// <summary>
+    /// The tree's shown row of the node whose path from the top ends with <paramref name="path"/>
+    /// (such as "(Turret)/Slot 1"), or whose name starts with it; a row out of view is scrolled
+    /// to, for a later frame.
+    /// </summary>
+    internal static Element? TreeRow(string path)
+    {
+        if (
+            VehicleDIYUICtrl.Shown?.Child<VehicleDIYHierarchyUIComponent>()?.Tree is not { } tree
+            || Find(tree.Roots, path) is not { } node
+        )
+        {
+            return null;
+        }
+        var row = tree.RowOf(node);
+        if (row < 0)
+        {
+            return null;
+        }
+        var rows = new List<Element>();
+        tree.Query(rows, className: "tree-view__row");
+        if (rows.FirstOrDefault(r => r.UserData is int i && i == row) is { } shown)
+        {
+            return shown;
+        }
+        tree.ScrollToItem(row);
+        return null;
+    }
+
+    private static TreeNode? Find(IEnumerable<TreeNode> nodes, string path)
+    {
+        foreach (var node in nodes)
+        {
+            if (
+                node.FullPath.EndsWith(path, StringComparison.Ordinal)
+                || node.Label.StartsWith(path, StringComparison.Ordinal)
+            )
+            {
+                return node;
+            }
+            if (Find(node.Children, path) is { } below)
+            {
+                return below;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Clicks the tree's node at <paramref name="path"/>, as the player picks a part or slot.</summary>
+    internal static Scenario ClickNode(this Scenario scenario, string path) =>
+        scenario
+            .WaitUntil(
+                $"the tree's \"{path}\" takes clicks",
+                _ => Idle() && StartScenarios.Clickable(TreeRow(path)),
+                BuildSeconds,
+                loading: true
+            )
+            .Do($"click \"{path}\" in the tree", _ => StartScenarios.Click(TreeRow(path)!));
+
+    /// <summary>A slot picked in the tree, the catalogue opened for it and <paramref name="part"/> clicked there.</summary>
+    internal static Scenario EquipInSlot(this Scenario scenario, string slotPath, string part) =>
+        scenario
+            .ClickNode(slotPath)
+            .WaitUntil("the slot is picked", _ => Mode?.CurPickedSlot.value is not null, 10)
+            .ClickInspector("Equip")
+            .ClickRow("gen_equipScroller", part);
+
     private static Scenario ClickRow(this Scenario scenario, string list, string text) =>
         scenario
             .WaitUntil(
@@ -133,13 +200,7 @@ internal static class DiyEditorBuildScenarios
 
     private static Scenario Equip(this Scenario scenario, string slotOwner, string part) =>
         scenario
-            .ClickRow("gen_hierarchyTree", "+ slot 1")
-            .WaitUntil(
-                $"the catalogue offers parts for the {slotOwner}'s slot",
-                _ => Mode?.CurPickedSlot.value is not null,
-                10
-            )
-            .ClickRow("gen_equipScroller", part)
+            .EquipInSlot($"({slotOwner})/" + VehicleDIYHierarchyUIComponent.SlotName(0), part)
             .WaitUntil(
                 $"the {part} is drawn",
                 _ => Idle() && Mode!.bindings.Any(b => Mode.DisplayName(b.Rule).Contains(part)),
@@ -168,20 +229,24 @@ internal static class DiyEditorBuildScenarios
                     var rows = new List<Button>();
                     List("gen_equipScroller")?.Query(rows);
                     c.Note($"{rows.Count} rows: {string.Join(", ", rows.Select(r => r.Text))}");
+                    // Running gear can stand alone as a vehicle's body too: it is of the hull type.
+                    var listed =
+                        VehicleDIYUICtrl.Shown?.Child<VehicleDIYEquipUIComponent>()?.FilterList
+                        ?? [];
                     return rows.Count > 0
-                        && rows.All(r =>
-                            r.Text.Contains("hull", StringComparison.OrdinalIgnoreCase)
-                        );
+                        && rows.Count == listed.Count
+                        && listed.All(d => d.GetDataType() == Korvane.Diy.Parts.DIYDataEnum.Hull);
                 }
             )
             .WithHull(make + " hull")
-            .Equip("hull", make + " turret")
-            .Equip("turret", make + " gun");
+            .Equip("Hull", make + " turret")
+            // The gun beside the turret in the hull's slot, as this drive has always had it: on
+            // the turret its shells pass through the target's turret, where no module is hit.
+            .Equip("Hull", make + " gun");
         if (withPlate)
         {
             built = built
-                .ClickRow("gen_hierarchyTree", "+ slot 2")
-                .ClickRow("gen_equipScroller", ShapedBlock)
+                .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ShapedBlock)
                 .WaitUntil(
                     "the modelled plate is drawn",
                     _ => Idle() && Mode!.bindings.Count == parts,
@@ -334,9 +399,12 @@ internal static class DiyEditorBuildScenarios
 
     private static string Status() => StartScenarios.Find<Label>("gen_StatusLabel")?.Text ?? "";
 
+    private static int Imports() => DiyInspectorSteps.Inspector()?.ModelImport.ImportsDone ?? 0;
+
     private static Scenario ImportsAModel()
     {
         var folder = "";
+        var imports = 0;
         Task<byte[]>? sample = null;
         return InEditor(
                 "diy-editor-import",
@@ -362,48 +430,38 @@ internal static class DiyEditorBuildScenarios
                     );
                 }
             )
-            .ClickRow("gen_hierarchyTree", "+ slot 2")
-            .ClickRow("gen_equipScroller", ImportedPart)
+            .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ImportedPart)
             .Wait(3)
-            .Check(
+            .WaitUntil(
                 "the part is picked with the import row",
                 c =>
                 {
-                    c.Note(
-                        $"{Mode!.GetRules().Count} rules, {Mode.bindings.Count} drawn, status {Status()}"
-                    );
+                    c.Note($"{Mode!.GetRules().Count} rules, {Mode.bindings.Count} drawn");
                     return StartScenarios.Clickable(
-                        StartScenarios.Find<Button>("gen_ImportModelButton")
+                        DiyInspectorSteps.Inspector()?.FindButtonRow("ImportMesh")?.Button
                     );
-                }
+                },
+                10
             )
-            .Do(
-                "type the damaged file",
-                _ =>
-                    StartScenarios.Find<TextField>("gen_ModelPathField")!.Value = Path.Combine(
-                        folder,
-                        "broken.glb"
-                    )
-            )
-            .ClickButton("gen_ImportModelButton")
+            .TypeInInspector("modelPath", () => Path.Combine(folder, "broken.glb"))
+            .Do("count the imports", _ => imports = Imports())
+            .ClickInspector("ImportMesh")
+            .WaitUntil("the import is done", _ => Imports() > imports, 10)
             .Check(
                 "the damaged file is refused with one line",
                 c =>
                 {
-                    c.Note("refused: " + Status());
-                    return Status().StartsWith("Not imported", StringComparison.Ordinal)
-                        && !Status().Contains('\n');
+                    var line = DiyInspectorSteps.Inspector()!.ModelImport.LastOutcome;
+                    c.Note("refused: " + line);
+                    return line.Length > 0
+                        && !line.Contains('\n')
+                        && !Mode!.GetRules().Any(r => r.TryGetCustomBuffer(out _));
                 }
             )
-            .Do(
-                "type the good file",
-                _ =>
-                    StartScenarios.Find<TextField>("gen_ModelPathField")!.Value = Path.Combine(
-                        folder,
-                        "box.glb"
-                    )
-            )
-            .ClickButton("gen_ImportModelButton")
+            .TypeInInspector("modelPath", () => Path.Combine(folder, "box.glb"))
+            .Do("count the imports", _ => imports = Imports())
+            .ClickInspector("ImportMesh")
+            .WaitUntil("the import is done", _ => Imports() > imports, 10)
             .Do("delete the file", _ => File.Delete(Path.Combine(folder, "box.glb")))
             .WaitUntil(
                 "the imported model is drawn",
@@ -421,7 +479,7 @@ internal static class DiyEditorBuildScenarios
                     var drawn = new List<Korvane.Engine.Rendering.MeshRenderer>();
                     binding.PartObject.GetComponentsInChildren(drawn, includeInactive: false);
                     c.Note(
-                        $"imported: {Status()}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
+                        $"imported: {DiyInspectorSteps.Inspector()!.ModelImport.LastOutcome}; {drawn.Count(r => r.Enabled && r.Mesh is not null)} drawn"
                     );
                     return drawn.Any(r => r.Enabled && r.Mesh is not null);
                 }
@@ -441,29 +499,28 @@ internal static class DiyEditorBuildScenarios
                 "In the editor a modelled plate is hung in the hull's second slot from the catalogue, opened with Edit mesh, its top face clicked in the scene and extruded; Done keeps the ten-face shape in the part, drawn, and Ctrl+Z brings the cube back."
             )
             .WithHull("Brann hull")
-            .ClickRow("gen_hierarchyTree", "+ slot 2")
-            .ClickRow("gen_equipScroller", ShapedBlock)
+            .EquipInSlot("(Hull)/" + VehicleDIYHierarchyUIComponent.SlotName(1), ShapedBlock)
             .WaitUntil(
                 "the block is drawn",
                 _ => Idle() && Mode!.bindings.Count == 2 && Block() is { Faces: CubeFaces },
                 BuildSeconds,
                 loading: true
             )
-            .ClickRow("gen_hierarchyTree", ShapedBlock)
-            .ClickButton("gen_EditMeshButton")
+            .ClickNode(ShapedBlock)
+            .ClickInspector("Edit")
             .WaitUntil(
                 "the mesh is open for editing",
                 _ => Mode!.CurEditType.value == EEditType.ProBuilder,
                 10
             )
-            .ClickButton("gen_FaceModeButton")
+            .ClickInspector("Face")
             .Do(
                 "find the block's top face",
                 _ =>
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
                     var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
-                    var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
+                    var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
                     top = view.TransformPoint(mesh.Centre(face));
                 }
             )
@@ -473,7 +530,7 @@ internal static class DiyEditorBuildScenarios
                 _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1,
                 5
             )
-            .ClickButton("gen_ExtrudeButton")
+            .ClickInspector("Extrude")
             .Check(
                 "the extrusion gave the block ten faces",
                 c =>
@@ -483,7 +540,7 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-mesh-extruded")
-            .ClickButton("gen_EdgeModeButton")
+            .ClickInspector("Edge")
             .Do("find an edge of the raised face", _ => top = NearTop(edge: true))
             .ClickScene("an edge of the raised face", () => top)
             .WaitUntil(
@@ -492,7 +549,7 @@ internal static class DiyEditorBuildScenarios
                 5
             )
             .Screenshot("diy-editor-mesh-edge")
-            .ClickButton("gen_VertModeButton")
+            .ClickInspector("Vert")
             .Do("find a corner of the raised face", _ => top = NearTop(edge: false))
             .ClickScene("a corner of the raised face", () => top)
             .WaitUntil(
@@ -501,7 +558,7 @@ internal static class DiyEditorBuildScenarios
                 5
             )
             .Screenshot("diy-editor-mesh-vertex")
-            .ClickButton("gen_DoneMeshButton")
+            .ClickInspector("EndEdit")
             .WaitUntil(
                 "the modelled plate is drawn again",
                 _ =>
@@ -533,7 +590,7 @@ internal static class DiyEditorBuildScenarios
         var near = edge
             ? (mesh.Positions[face.Polygon[0]] + mesh.Positions[face.Polygon[1]]) / 2
             : mesh.Positions[face.Polygon[0]];
-        var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
+        var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
         return view.TransformPoint(Vector3.Lerp(centre, near, 0.85f));
     }
 

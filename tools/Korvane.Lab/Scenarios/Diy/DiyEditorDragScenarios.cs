@@ -99,7 +99,12 @@ internal static class DiyEditorDragScenarios
             Vector3.Distance(camera.Transform.Position, target.Position)
             * gizmo.ScreenFixedSize
             * gizmo.EditorScale;
-        var along = target.Position + Vector3.UnitX * scale * gizmo.HandleLength * 0.7f;
+        // The handles follow the target's turn in local space (a picked face's handle is turned
+        // onto the face).
+        var axis = gizmo.UseLocalSpace
+            ? Vector3.Transform(Vector3.UnitX, target.Rotation)
+            : Vector3.UnitX;
+        var along = target.Position + axis * scale * gizmo.HandleLength * 0.7f;
         var screen = camera.WorldToScreenPoint(along);
         return new Vector2(screen.X, screen.Y);
     }
@@ -202,7 +207,7 @@ internal static class DiyEditorDragScenarios
                 {
                     var panel = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!;
                     panel.PickByGuid(DraggedRule);
-                    panel.SetToolFromKey(EGizmoType.Position);
+                    DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.Position);
                 }
             )
             .WaitUntil(
@@ -232,15 +237,7 @@ internal static class DiyEditorDragScenarios
                 "pick the modelled part",
                 _ => VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.PickByGuid(MeshRule)
             )
-            .WaitUntil(
-                "Edit mesh takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_EditMeshButton")),
-                10
-            )
-            .Do(
-                "click Edit mesh",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_EditMeshButton")!)
-            )
+            .ClickInspector("Edit")
             .WaitUntil(
                 "the mesh is open for editing",
                 _ => Mode!.CurEditType.value == EEditType.ProBuilder,
@@ -250,10 +247,10 @@ internal static class DiyEditorDragScenarios
                 "take faces, with the handles put away so that the click lands on the mesh",
                 _ =>
                 {
-                    StartScenarios.Click(StartScenarios.Find<Button>("gen_FaceModeButton")!);
-                    VehicleDIYUICtrl
-                        .Shown!.Child<VehicleDIYEditorPanel>()!
-                        .SetToolFromKey(EGizmoType.None);
+                    StartScenarios.Click(
+                        DiyInspectorSteps.Inspector()!.FindButtonRow("Face")!.Button
+                    );
+                    DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.None);
                 }
             )
             .Do(
@@ -261,7 +258,7 @@ internal static class DiyEditorDragScenarios
                 _ =>
                 {
                     var mesh = Mode!.ProBuilder!.selectedMesh!;
-                    var view = VehicleDIYUICtrl.Shown!.Child<VehicleDIYEditorPanel>()!.MeshView!;
+                    var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
                     top = view.TransformPoint(
                         mesh.Centre(mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!)
                     );
@@ -281,10 +278,7 @@ internal static class DiyEditorDragScenarios
             .WaitUntil("a face is picked", _ => Mode!.ProBuilder!.GetSelectedFace().Count == 1, 5)
             .Do(
                 "take the move tool",
-                _ =>
-                    VehicleDIYUICtrl
-                        .Shown!.Child<VehicleDIYEditorPanel>()!
-                        .SetToolFromKey(EGizmoType.Position)
+                _ => DiyInspectorSteps.Handles()!.SetGizmoType(EGizmoType.Position)
             )
             .WaitUntil(
                 "the move handles stand on the face",

@@ -128,11 +128,17 @@ internal static class DiyShareScenarios
                 BuildSeconds,
                 loading: true
             )
-            .Do(
-                "name the vehicle",
-                _ => StartScenarios.Find<TextField>("gen_NameField")!.Value = VehicleName
-            )
             .Press("Save", () => StartScenarios.Find<Button>("gen_savePreset"))
+            .WaitUntil(
+                "the save bar offers a name",
+                _ => StartScenarios.Clickable(StartScenarios.Find<TextField>("gen_SaveNameField")),
+                30
+            )
+            .Do(
+                "name the vehicle in the save bar",
+                _ => StartScenarios.Find<TextField>("gen_SaveNameField")!.Value = VehicleName
+            )
+            .Press("the save bar's Save", () => StartScenarios.Find<Button>("gen_SaveButton"))
             .WaitUntil(
                 "the vehicle is saved",
                 _ => Idle() && Mode!.CurUserDefined.value.definedName == VehicleName,

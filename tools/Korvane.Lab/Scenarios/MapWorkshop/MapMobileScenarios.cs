@@ -72,13 +72,6 @@ internal static class MapMobileScenarios
         );
     }
 
-    static Button? Card(string name)
-    {
-        var cards = new List<Button>();
-        View().ProjGridScroll?.Query(cards);
-        return cards.Find(c => c.Q<Label>("card-name")?.Text == name);
-    }
-
     static Scenario Mobile()
     {
         Vector3 cameraBefore = Vector3.Zero;

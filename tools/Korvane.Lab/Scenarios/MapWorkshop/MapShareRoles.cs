@@ -126,5 +126,28 @@ internal static class MapShareRoles
                                 < 0.5f
                         )
             )
+            .Press("the File menu", () => View().FileButton)
+            .Press("the shared maps", () => View().FileShareBrowseButton)
+            .Do("type the map's name", _ => View().ShareBrowseSearchField!.Value = Name)
+            .Press("Search", () => View().ShareBrowseSearchButton)
+            .WaitUntil(
+                "the search lists the shared map under its code, with its import button",
+                context =>
+                    !Panel<MapWorkshopShareUIComponent>().IsBusy
+                    && Panel<MapWorkshopShareUIComponent>()
+                        .BrowseRows.Any(r =>
+                            r.DefineName == Name
+                            && r.ShareCode
+                                == OnlinePeer.Heard(context.Get<OnlinePeer>().Talk, "exp", "code")
+                        )
+                    && StartScenarios.Clickable(
+                        View().ShareBrowseList?.Q<Engine.Ui.Document.Controls.Button>("import-btn")
+                    ),
+                OnlinePeer.LobbySeconds,
+                loading: true
+            )
+            .Check("the page label reads 1/1", _ => View().ShareBrowsePageLabel?.Text == "1/1")
+            .Screenshot("map-share-browse")
+            .Press("close the shared maps", () => View().ShareBrowseCloseButton)
             .Do("say the map is in", context => context.Get<OnlinePeer>().Say("imported"));
 }

@@ -80,6 +80,21 @@ internal static class MapWorkshopScenarios
 
     internal static int Items() => Mode()?.RegisteredItems.Count ?? 0;
 
+    /// <summary>The texts of the inspector's property rows.</summary>
+    static List<string> InspectorLabels()
+    {
+        var labels = new List<Label>();
+        MapWorkshopSteps.View().PropertyContainer?.Query(labels);
+        return labels.ConvertAll(l => l.Text);
+    }
+
+    static int Oceans()
+    {
+        var oceans = new List<Korvane.Ocean.MapOcean>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(oceans);
+        return oceans.Count;
+    }
+
     internal static DIYMapTerrainItemComponent? Terrain() =>
         Mode()?.RegisteredItems.OfType<DIYMapTerrainItemComponent>().FirstOrDefault();
 
@@ -176,12 +191,50 @@ internal static class MapWorkshopScenarios
                 "grass covers the terrain",
                 _ => Terrain()!.Grass is { Enabled: true, Tufts.Count: > 0 }
             )
+            .Check(
+                "the inspector names the terrain's fields in words",
+                _ => InspectorLabels().Contains("Width (x)") && InspectorLabels().Contains("Grass")
+            )
+            .Screenshot("map-workshop-inspector")
+            .Press("the File menu", () => MapWorkshopSteps.View().FileButton)
+            .Press("Scene settings", () => MapWorkshopSteps.View().FileSceneSettingsButton)
+            .Do(
+                "turn the ocean on at 2 m",
+                _ =>
+                {
+                    MapWorkshopSteps.View().SceneOceanHeight!.Value = 2f;
+                    MapWorkshopSteps.View().SceneOceanToggle!.Value = true;
+                }
+            )
+            .Check(
+                "the ocean previews at once, its height now editable",
+                _ => Oceans() == 1 && MapWorkshopSteps.View().SceneOceanHeight!.EnabledSelf
+            )
+            .Screenshot("map-workshop-scene-settings")
+            .Press("Cancel", () => MapWorkshopSteps.View().SceneSettingsCancelButton)
+            .WaitUntil(
+                "cancelling has taken the ocean away and kept the map without one",
+                _ => Oceans() == 0 && !Mode()!.SceneInfo.isOceanEnabled
+            )
+            .DragCard(OakKind, new Vector3(8, 0, 20))
+            .WaitUntil(
+                "the oak dragged from the catalogue stands where it was let go, selected",
+                _ =>
+                    Mode()!.RegisteredItems.FirstOrDefault(i => i.GetItemGuid() == OakKind)
+                        is { } oak
+                    && Panel<MapWorkshopSelectionUIComponent>().Selected == oak
+                    && Vector2.Distance(
+                        new Vector2(oak.Transform.Position.X, oak.Transform.Position.Z),
+                        new Vector2(8, 20)
+                    ) < 2f,
+                60,
+                loading: true
+            )
             .Place(
-                "a village, the start points and three patrol points",
+                "the rest of the village, the start points and three patrol points",
                 (HouseKind, new Vector3(0, 0, 0)),
                 (BrickHouseKind, new Vector3(18, 0, 4)),
                 (HouseKind, new Vector3(-16, 0, 8)),
-                (OakKind, new Vector3(8, 0, 20)),
                 (PineKind, new Vector3(-10, 0, -16)),
                 (TeamAKind, new Vector3(-60, 0, -70)),
                 (TeamBKind, new Vector3(60, 0, 70)),

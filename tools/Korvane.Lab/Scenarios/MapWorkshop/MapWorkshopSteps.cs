@@ -1,6 +1,9 @@
 using System.Numerics;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.MapWorkshop.Data;
 using Korvane.MapWorkshop.Store;
 using Korvane.MapWorkshop.Ui;
 
@@ -17,6 +20,61 @@ internal static class MapWorkshopSteps
         scenario
             .WaitUntil(what + " takes clicks", _ => StartScenarios.Clickable(button()))
             .Do("click " + what, _ => StartScenarios.Click(button()!));
+
+    /// <summary>The catalogue's card named <paramref name="name"/>.</summary>
+    internal static Button? Card(string name)
+    {
+        var cards = new List<Button>();
+        View().ProjGridScroll?.Query(cards);
+        return cards.Find(c => c.Q<Label>("card-name")?.Text == name);
+    }
+
+    /// <summary>
+    /// Drags the kind's card with the mouse, in steps, and lets it go where
+    /// <paramref name="at"/> shows in the scene.
+    /// </summary>
+    internal static Scenario DragCard(this Scenario scenario, string kind, Vector3 at)
+    {
+        string name = string.Empty;
+        return scenario
+            .Do(
+                "find the card",
+                _ => name = DIYMapDataManager.Shared.GetData(kind)!.GetDisplayName()
+            )
+            .WaitUntil("the card takes clicks", _ => StartScenarios.Clickable(Card(name)))
+            .Do(
+                "drag the card into the scene",
+                _ =>
+                {
+                    Button card = Card(name)!;
+                    float scale = card.Panel?.Scale ?? 1f;
+                    Vector2 from = card.WorldBound.Center * scale;
+                    var camera = MapWorkshopScenarios.Mode()!.EditorCamera!;
+                    Vector3 screen = camera.WorldToScreenPoint(at);
+                    var to = new Vector2(screen.X, camera.PixelSize.Y - screen.Y);
+                    UiSystem.Screen.PointerMove(StartScenarios.MousePointer, from);
+                    UiSystem.Screen.PointerDown(
+                        StartScenarios.MousePointer,
+                        from,
+                        StartScenarios.LeftButton,
+                        KeyModifiers.None
+                    );
+                    for (int step = 1; step <= 6; step++)
+                    {
+                        UiSystem.Screen.PointerMove(
+                            StartScenarios.MousePointer,
+                            Vector2.Lerp(from, to, step / 6f)
+                        );
+                    }
+                    UiSystem.Screen.PointerUp(
+                        StartScenarios.MousePointer,
+                        to,
+                        StartScenarios.LeftButton,
+                        KeyModifiers.None
+                    );
+                }
+            );
+    }
 
     /// <summary>Places each kind from the catalogue where its point shows on screen, and waits until all stand.</summary>
     internal static Scenario Place(

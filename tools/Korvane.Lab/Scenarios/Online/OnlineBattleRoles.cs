@@ -767,44 +767,8 @@ internal static class OnlineBattleRoles
     /// <remarks>A wreck's last hit points are whatever its final report said, so a death is compared alone.</remarks>
     internal static string Seen(AbstractNetBattleGameMode mode, uint playerId) =>
         IsDead(mode, playerId)
-            ? "dead" + KnockOuts.CreditFor(VehicleOf(mode, playerId))
+            ? "dead"
             : Hp(mode, playerId)?.ToString(CultureInfo.InvariantCulture) + " alive";
-
-    /// <summary>
-    /// Whom this game's kill feed credited with each vehicle's knock-out, so that a death is
-    /// compared with its killer: every game must name the same one.
-    /// </summary>
-    static class KnockOuts
-    {
-        static readonly Dictionary<Vehicle.BaseInitSystem, string> s_killers = [];
-        static bool s_listening;
-
-        /// <summary>" by" the credited killer's name, or nothing while no knock-out of the vehicle was told.</summary>
-        public static string CreditFor(Vehicle.BaseInitSystem? victim)
-        {
-            Listen();
-            return victim is not null && s_killers.TryGetValue(victim, out string? killer)
-                ? " by " + killer
-                : "";
-        }
-
-        /// <summary>Starts listening with the first look at any vehicle, before any shot of the battle.</summary>
-        public static void Listen()
-        {
-            if (s_listening)
-            {
-                return;
-            }
-            s_listening = true;
-            KRVEventManager.AddListener<BattleVehicleKnockedOutEvent>(evt =>
-            {
-                if (evt.Victim is { } victim)
-                {
-                    s_killers[victim] = evt.Killer?.playerName ?? "nobody";
-                }
-            });
-        }
-    }
 
     /// <summary>
     /// The player's vehicle as <see cref="Seen"/> gives it and, while it lives, the state of each

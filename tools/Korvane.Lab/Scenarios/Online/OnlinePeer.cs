@@ -137,7 +137,15 @@ internal sealed class OnlinePeer
             context =>
             {
                 UiSystem.Reset(new UiScreen());
-                UiSystem.Install(context.Host.Loop);
+                // In a window the interface draws the screen just made; headless it only lays out.
+                if (context.Host is Hosting.WindowHost window)
+                {
+                    window.ShowInterface();
+                }
+                else
+                {
+                    UiSystem.Install(context.Host.Loop);
+                }
                 PanelViews.Install(ContentFolder.Find());
                 string talk =
                     Environment.GetEnvironmentVariable(TalkVariable)

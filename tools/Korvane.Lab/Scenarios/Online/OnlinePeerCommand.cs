@@ -12,6 +12,9 @@ internal static class OnlinePeerCommand
     /// <summary>Set to play the peers in windows of their own, to watch them side by side.</summary>
     public const string WindowVariable = "KORVANE_ONLINE_WINDOW";
 
+    /// <summary>A folder for the peers' screenshots, taken when they play in windows.</summary>
+    public const string ScreenshotsVariable = "KORVANE_ONLINE_SCREENSHOTS";
+
     /// <summary>Headless at the wall clock's pace, or, when asked, in a window on the wall clock.</summary>
     static ILabHost OpenHost()
     {
@@ -19,8 +22,8 @@ internal static class OnlinePeerCommand
         {
             if (Hosting.WindowHost.TryOpen(Width, Height, out string failure) is { } window)
             {
+                // The interface is shown once the peer has made its screen.
                 window.FollowsWallClock = true;
-                window.ShowInterface();
                 return window;
             }
             Console.Error.WriteLine("No window: " + failure + "; playing headless.");
@@ -39,7 +42,12 @@ internal static class OnlinePeerCommand
         ScenarioResult result;
         using (ILabHost host = OpenHost())
         {
-            result = ScenarioRunner.Run(scenario, host, progress: Console.Out);
+            result = ScenarioRunner.Run(
+                scenario,
+                host,
+                progress: Console.Out,
+                screenshotFolder: Environment.GetEnvironmentVariable(ScreenshotsVariable)
+            );
         }
         Console.WriteLine(result);
         return result.Passed ? 0 : 1;

@@ -36,6 +36,7 @@ internal static class OnlineRoles
                 ?? OnlineLateJoinRoles.Of(role)
                 ?? OnlineMixedKindsRoles.Of(role)
                 ?? OnlineUserRoomRoles.Of(role)
+                ?? OnlineReportRoles.Of(role)
                 ?? MapWorkshop.MapShareRoles.Of(role)
                 ?? Diy.DiyShareScenarios.Of(role),
         };

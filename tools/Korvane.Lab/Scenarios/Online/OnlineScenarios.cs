@@ -52,6 +52,11 @@ internal static class OnlineScenarios
             [("host", "battle-host-rejoins"), ("guest", "battle-guest-leads")]
         );
         yield return Online(
+            "online-report-review",
+            "Two games fight and one reports the other; a third lists the report from the garage, watches the recorded battle played back by the relay (the recorded vehicles move, none is driven there), agrees, and sees the count go up; a second vote on the same case is refused.",
+            [("host", "accused"), ("guest", "reporter"), ("judge", "reviewer")]
+        );
+        yield return Online(
             "online-user-room",
             "A room of the host's own making: a user vehicle only the host has, its document over one chunk of the transfer, on a map the host built; the guest gets both from the room whole, plays on that map and both drive that vehicle.",
             [("host", "user-room-host"), ("guest", "user-room-guest")]

@@ -5,6 +5,7 @@ using Korvane.Assets.Models;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.DiyBuild;
+using Korvane.Framework.World;
 using Korvane.Kinds;
 
 namespace Korvane.Modes.DiyEditor.Scene;
@@ -50,9 +51,10 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
             throw new InvalidDataException("the vehicle could not be composed (see the log)");
         }
         var drawn = (JsonObject)template.DeepClone();
+        var armour = new Dictionary<string, List<DIYPartArmourNode>>();
         if (drawn["root"] is JsonObject root)
         {
-            KeepRenderers(root);
+            KeepRenderers(root, "", armour);
         }
         var meshes = TemplateMeshes.Take(drawn);
         var name = "editor-" + document.GetLoadGuid();
@@ -73,7 +75,7 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         preview.Root.Name = "DIY editor vehicle";
         DIYUserMeshes.Attach(preview.Root, document, registry);
         DrawImported(preview.Root, composed.ImportedModels ?? []);
-        preview.Bind(document, registry);
+        preview.Bind(document, registry, armour);
         return preview;
     }
 
@@ -104,15 +106,35 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         }
     }
 
-    static void KeepRenderers(JsonObject node)
+    /// <summary>
+    /// Strips everything but the renderers, noting each part's armour plates and modules on the way
+    /// (by the guid of the part they belong to; the hull's under the empty guid).
+    /// </summary>
+    static void KeepRenderers(
+        JsonObject node,
+        string part,
+        Dictionary<string, List<DIYPartArmourNode>> armour
+    )
     {
+        var name = (string?)node["name"] ?? "";
+        if (name.StartsWith(DIYPreviewModel.PartNodePrefix, StringComparison.Ordinal))
+        {
+            part = name[DIYPreviewModel.PartNodePrefix.Length..];
+        }
         if (node["components"] is JsonArray components)
         {
-            // An armour plate's or a module's shape is drawn only in the x-ray view.
-            var hidden = components.Any(c => (string?)c?["type"] is HitBoxType or ModuleType);
+            NoteArmour(name, part, components, armour);
+            // An armour plate's or a module's shape is drawn only in the x-ray view, whose camera
+            // sees their layers alone.
+            var isPlate = components.Any(c => (string?)c?["type"] is HitBoxType);
+            var isModule = components.Any(c => (string?)c?["type"] is ModuleType);
+            if (isPlate || isModule)
+            {
+                node["layer"] = isModule ? GameLayers.InternalHitBox : GameLayers.HitBox;
+            }
             for (var i = components.Count - 1; i >= 0; i--)
             {
-                if (hidden || (string?)components[i]?["type"] != MeshRendererType)
+                if ((string?)components[i]?["type"] != MeshRendererType)
                 {
                     components.RemoveAt(i);
                 }
@@ -122,8 +144,45 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
         {
             foreach (var child in children.OfType<JsonObject>())
             {
-                KeepRenderers(child);
+                KeepRenderers(child, part, armour);
             }
         }
     }
+
+    static void NoteArmour(
+        string name,
+        string part,
+        JsonArray components,
+        Dictionary<string, List<DIYPartArmourNode>> armour
+    )
+    {
+        foreach (var component in components.OfType<JsonObject>())
+        {
+            var type = (string?)component["type"];
+            if (type is not (HitBoxType or ModuleType) || component["fields"] is not JsonObject f)
+            {
+                continue;
+            }
+            if (!armour.TryGetValue(part, out var list))
+            {
+                armour[part] = list = [];
+            }
+            list.Add(
+                new DIYPartArmourNode(
+                    name,
+                    type == ModuleType,
+                    Int(f, type == ModuleType ? "internalArmor" : "Armor"),
+                    (bool?)f["IsOverrideAntiHEATArmor"] ?? false,
+                    Int(f, "AntiHEATArmor"),
+                    Int(f, "HitPoint"),
+                    (Combat.Modules.EInternalModuleType)Int(f, "moduleType")
+                )
+            );
+        }
+    }
+
+    static int Int(JsonObject fields, string key) =>
+        fields[key] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d)
+            ? (int)d
+            : 0;
 }

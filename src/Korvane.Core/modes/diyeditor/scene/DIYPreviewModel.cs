@@ -37,7 +37,11 @@ public sealed class DIYPreviewModel : IDisposable
     public void PlaceAt(Vector3 position) => Root.Transform.Position = position;
 
     /// <summary>Finds each rule's object and slots and puts the pick boxes round its renderers.</summary>
-    public void Bind(DIYUserDefined document, DIYDataManager registry)
+    public void Bind(
+        DIYUserDefined document,
+        DIYDataManager registry,
+        IReadOnlyDictionary<string, List<DIYPartArmourNode>>? armour = null
+    )
     {
         var holders = new Dictionary<string, Transform>();
         Collect(Root.Transform, holders);
@@ -62,10 +66,31 @@ public sealed class DIYPreviewModel : IDisposable
                     Data = data,
                     PartObject = part.GameObject,
                     Slots = FindSlots(part, data),
+                    ArmourNodes = Armour(armour, rule, part),
                 }
             );
             AddPickBoxes(part, rule);
         }
+    }
+
+    static IReadOnlyList<DIYPartArmourNode> Armour(
+        IReadOnlyDictionary<string, List<DIYPartArmourNode>>? armour,
+        DIYUserDefined.Rule rule,
+        Transform part
+    )
+    {
+        var nodes =
+            armour?.GetValueOrDefault(rule.ruleGuid ?? "")
+            ?? (rule.IsRoot ? armour?.GetValueOrDefault("") : null);
+        if (nodes is null)
+        {
+            return [];
+        }
+        foreach (var node in nodes)
+        {
+            node.Object = FindOwn(part, node.Name)?.GameObject;
+        }
+        return nodes;
     }
 
     static void Collect(Transform node, Dictionary<string, Transform> holders)

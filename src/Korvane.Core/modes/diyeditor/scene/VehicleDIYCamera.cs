@@ -43,10 +43,27 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
     /// <summary>Whether the pointer is over a panel, whose wheel and presses the view leaves alone.</summary>
     public Func<bool> PointerOverUI { get; set; } = Input.UIEventUtil.IsPointerOverUI;
 
+    /// <summary>The layers of armour plates (12) and internal modules (14): all the x-ray view draws.</summary>
+    public const int XRayCullingMask =
+        (1 << Framework.World.GameLayers.HitBox) | (1 << Framework.World.GameLayers.InternalHitBox);
+
+    /// <summary>Everything but the plates' and modules' shapes, which only the x-ray view draws.</summary>
+    public const int NormalCullingMask = ~XRayCullingMask;
+
+    readonly HashSet<object> _inputLocks = [];
+
+    /// <summary>While any owner holds a lock the view takes no pointer input (a handle drag holds one).</summary>
+    public void AddLockInput(object owner) => _inputLocks.Add(owner);
+
+    public void RemoveLockInput(object owner) => _inputLocks.Remove(owner);
+
+    public bool IsInputLocked => _inputLocks.Count > 0;
+
     public static VehicleDIYCamera Create(Vector3 around)
     {
         var holder = new GameObject("DIY editor camera") { Tag = MainCameraTag };
         var camera = holder.AddComponent<Camera>();
+        camera.CullingMask = NormalCullingMask;
         var view = holder.AddComponent<VehicleDIYCamera>();
         view.Camera = camera;
         view.Pivot = around + new Vector3(0, PivotHeight, 0);
@@ -65,7 +82,7 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
     protected override void Update()
     {
         TakeTheWindow();
-        if (InputSystem.Current.CurrentMouse is { } mouse)
+        if (!IsInputLocked && InputSystem.Current.CurrentMouse is { } mouse)
         {
             var delta = mouse.Delta.ReadValue();
             if (mouse.FindControl("rightButton")?.IsPressed() == true)

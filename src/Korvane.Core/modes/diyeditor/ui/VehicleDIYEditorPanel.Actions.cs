@@ -12,66 +12,6 @@ namespace Korvane.Modes.DiyEditor.Ui;
 
 public sealed partial class VehicleDIYEditorPanel
 {
-    void Copy()
-    {
-        if (Mode is not { } mode)
-        {
-            return;
-        }
-        _clipboard.Clear();
-        if (mode.CurPickedRule.value?.Rule is { } rule)
-        {
-            _clipboard.Add(rule);
-        }
-        else if (mode.CurPickedSlot.value is { Rule: { } owner } slot)
-        {
-            _clipboard.AddRange(
-                mode.GetRules()
-                    .Where(r =>
-                        r.parentRuleGuid == owner.ruleGuid && r.targetSlotIndex == slot.SlotIndex
-                    )
-            );
-        }
-        _clipboardDocument = mode.CurUserDefined.value;
-        Status(
-            _clipboard.Count == 0
-                ? "Nothing to copy"
-                : $"Copied {_clipboard.Count} part(s) with what hangs below"
-        );
-        RefreshButtons();
-    }
-
-    /// <summary>Where a paste goes: the picked slot, or the slot of the picked part; none for a picked hull.</summary>
-    (string? Parent, int Slot)? PasteTarget(VehicleDIYGameMode mode)
-    {
-        if (mode.CurPickedSlot.value is { Rule: { } owner } slot)
-        {
-            return (owner.ruleGuid, slot.SlotIndex);
-        }
-        if (mode.CurPickedRule.value?.Rule is { IsRoot: false } rule)
-        {
-            return (rule.parentRuleGuid, rule.targetSlotIndex);
-        }
-        return null;
-    }
-
-    void Paste()
-    {
-        if (Mode is not { } mode || _clipboard.Count == 0 || _clipboardDocument is not { } source)
-        {
-            return;
-        }
-        if (PasteTarget(mode) is not { } target)
-        {
-            // A part pasted onto a hull would hang in nothing and no build would take it.
-            Status("Pick a slot, or a part whose slot takes the paste");
-            return;
-        }
-        mode.ExecuteCommand(
-            new VehicleDIYDuplicateCommand(source, [.. _clipboard], target.Parent, target.Slot)
-        );
-    }
-
     void DeletePicked()
     {
         if (Mode is not { } mode || mode.CurPickedRule.value?.Rule is not { } rule)
@@ -81,42 +21,8 @@ public sealed partial class VehicleDIYEditorPanel
         mode.ExecuteCommand(new VehicleDIYDeleteCommand(mode.GetRules(), [rule]));
     }
 
-    /// <summary>Copies the picked part, or the picked slot's parts; Ctrl+C.</summary>
-    public void CopyFromKey() => Copy();
-
-    /// <summary>Pastes into the picked slot, or the picked part's; Ctrl+V.</summary>
-    public void PasteFromKey() => Paste();
-
     /// <summary>Deletes the picked part; the Delete key.</summary>
     public void DeleteFromKey() => DeletePicked();
-
-    void MakeMain()
-    {
-        if (Mode is { } mode && mode.CurPickedRule.value?.Rule is { ruleGuid: { } guid })
-        {
-            mode.ExecuteCommand(
-                new VehicleDIYSetAsMainCommand(mode.GetRules(), guid, mode.Registry)
-            );
-        }
-    }
-
-    void Mirror(ESymmetryAxis axis)
-    {
-        if (Mode is { } mode && mode.CurPickedRule.value?.Rule is { IsRoot: false } rule)
-        {
-            mode.ExecuteCommand(new VehicleDIYSymmetryCommand(axis, rule));
-        }
-    }
-
-    void NewVehicle()
-    {
-        if (Mode is not { } mode)
-        {
-            return;
-        }
-        _ = mode.AsyncLoadNewUserDefined(new DIYUserDefined { definedName = DefaultName });
-        View?.NameField?.SetValueWithoutNotify(DefaultName);
-    }
 
     string SaveName() =>
         View?.NameField?.Value is { Length: > 0 } typed ? typed.Trim() : DefaultName;
@@ -183,29 +89,4 @@ public sealed partial class VehicleDIYEditorPanel
                 : "Not exported (see the log)"
         );
     }
-
-    /// <summary>Saves, then drives the saved vehicle; a vehicle that will not save is not driven.</summary>
-    async Task DriveAsync()
-    {
-        if (Mode is not { } mode)
-        {
-            return;
-        }
-        if (!mode.GetRules().Any(r => mode.Registry.GetData(r.itemGuid) is DIYGunData))
-        {
-            Status("A vehicle needs a gun to be driven into battle");
-            return;
-        }
-        if (await SaveAsync())
-        {
-            await mode.EnterTestDrive();
-        }
-    }
-
-    void Exit() => GameModeManager.Instance?.ExitGameMode();
-
-    /// <summary>Undo and redo from the keys.</summary>
-    public void Undo() => Mode?.RollCommand();
-
-    public void Redo() => Mode?.ReDoCommand();
 }

@@ -10,9 +10,8 @@ namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
 /// What the pointer and keys do in the editor's scene: a click picks the nearest part under it
-/// (or, while a mesh is edited, its face, edge or corner), the keys 2, 3 and 4 choose the move, turn
-/// and scale handles, Ctrl+Z and Ctrl+Y undo and redo, Delete deletes the picked part. A click on a
-/// panel or on a handle of the gizmo is theirs.
+/// (or, while a mesh is edited, its face, edge or corner), F brings the picked part into view,
+/// Delete deletes it. A click on a panel or on a handle of the gizmo is theirs.
 /// </summary>
 public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
 {
@@ -85,8 +84,7 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
     }
 
     /// <summary>
-    /// The editor's keys, from the menu input's editor map: 1 to 4 choose the handles, Ctrl with
-    /// Z and Y undo and redo, Ctrl with C and V copy and paste, F brings the picked part into view
+    /// The editor's keys, from the menu input's editor map: F brings the picked part into view
     /// and Delete removes it. Nothing is taken while a text field has the keyboard.
     /// </summary>
     void Keys()
@@ -99,44 +97,12 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
         {
             return;
         }
-        var ctrl = menu.Menu_LeftCtrl.IsPressed();
-        if (ctrl && menu.Workshop_Undo.WasPressedThisFrame())
-        {
-            _panel.Undo();
-        }
-        else if (ctrl && menu.Workshop_ReDo.WasPressedThisFrame())
-        {
-            _panel.Redo();
-        }
-        else if (ctrl && menu.Workshop_Copy.WasPressedThisFrame())
-        {
-            _panel.CopyFromKey();
-        }
-        else if (ctrl && menu.Workshop_Paste.WasPressedThisFrame())
-        {
-            _panel.PasteFromKey();
-        }
-        else if (ctrl)
+        // The handle keys, undo and redo, copy, cut and paste are their tools' own.
+        if (menu.Menu_LeftCtrl.IsPressed())
         {
             return;
         }
-        else if (menu.Workshop_None.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.None);
-        }
-        else if (menu.Workshop_Move.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.Position);
-        }
-        else if (menu.Workshop_Rotate.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.Rotation);
-        }
-        else if (menu.Workshop_Scale.WasPressedThisFrame())
-        {
-            _panel.SetToolFromKey(EGizmoType.Scale);
-        }
-        else if (menu.Workshop_Focus.WasPressedThisFrame())
+        if (menu.Workshop_Focus.WasPressedThisFrame())
         {
             _mode.FocusPickedRule();
         }

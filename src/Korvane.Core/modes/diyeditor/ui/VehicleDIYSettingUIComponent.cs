@@ -231,7 +231,7 @@ public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
         if (key == HIT_BOX_TRANSPARENCY && Mode is { } mode)
         {
             // A full rebuild drops the mesh being edited; ending the edit saves it first.
-            Sibling<VehicleDIYEditorPanel>()?.EndMeshEditing();
+            Sibling<Inspector.VehicleDIYInspectorUIComponent>()?.EndMeshEditing();
             _ = mode.AsyncApplyRuleChanges(false);
         }
     }

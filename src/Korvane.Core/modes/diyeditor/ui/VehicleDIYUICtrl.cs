@@ -27,8 +27,20 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
     {
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
+        AddChild<VehicleDIYEquipUIComponent>();
+        AddChild<VehicleDIYHierarchyUIComponent>();
+        AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
+        AddChild<Inspector.VehicleDIYInspectorUIComponent>();
+        AddChild<VehicleDIYCopyPasteUIComponent>();
+        AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
+        AddChild<Tools.VehicleDIYTestDriveUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
+        AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
+        AddChild<VehicleDIYMenuUIComponent>();
+        AddChild<Tools.VehicleDIYXrayUIComponent>();
+        AddChild<VehicleDIYLoadingUIComponent>();
+        AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }
 
     /// <summary>The child component of type <typeparamref name="T"/>, when the panel has it.</summary>

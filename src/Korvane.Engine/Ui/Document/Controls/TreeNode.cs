@@ -25,6 +25,15 @@ public sealed class TreeNode
         return child;
     }
 
+    /// <summary>Takes <paramref name="child"/> out of this node's children; false when it is not one of them.</summary>
+    public bool Remove(TreeNode child)
+    {
+        if (!Children.Remove(child))
+            return false;
+        child.Parent = null;
+        return true;
+    }
+
     public int Depth
     {
         get

@@ -47,6 +47,9 @@ public class TreeView : VirtualList
             SetExpanded(c, expanded);
     }
 
+    /// <summary>The row a shown node has, or -1 when it is not shown (not in the tree or under a collapsed node).</summary>
+    public int RowOf(TreeNode node) => _rows.IndexOf(node);
+
     public void Toggle(TreeNode node)
     {
         if (node.Children.Count == 0)

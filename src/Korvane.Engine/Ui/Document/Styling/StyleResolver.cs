@@ -40,19 +40,24 @@ internal sealed class StyleResolver
     public void Resolve(Element e, bool force, double now)
     {
         bool self = force || e.StyleDirty;
+        // Only inline values that no child inherits changed: the element's matches stand and
+        // its children's styles with them.
+        bool inlineOnly = !force && e.StyleInlineOnly && e.MatchedRules is not null;
         if (self)
-            ResolveOne(e, now);
-        if (self || e.ChildStyleDirty)
+            ResolveOne(e, now, inlineOnly);
+        bool forceChildren = self && !inlineOnly;
+        if (forceChildren || e.ChildStyleDirty)
         {
             IReadOnlyList<Element> children = e.Children;
             for (int i = 0; i < children.Count; i++)
-                Resolve(children[i], self, now);
+                Resolve(children[i], forceChildren, now);
         }
         e.StyleDirty = false;
+        e.StyleInlineOnly = false;
         e.ChildStyleDirty = false;
     }
 
-    private void ResolveOne(Element e, double now)
+    private void ResolveOne(Element e, double now, bool keepMatches)
     {
         StyleValues next = _next;
         if (e.Parent is null)
@@ -62,10 +67,12 @@ internal sealed class StyleResolver
             next.CopyFrom(_defaults);
             next.InheritFrom(e.Parent.Resolved);
         }
-        CollectMatches(e);
-        ApplyVariables(next);
-        foreach (Match m in _matches)
-            ApplyRule(m.Rule, next);
+        if (!keepMatches)
+            CollectMatches(e);
+        List<StyleRule> matched = e.MatchedRules!;
+        ApplyVariables(matched, next);
+        for (int i = 0; i < matched.Count; i++)
+            ApplyRule(matched[i], next);
         e.Style.ApplyTo(next);
 
         bool firstTime = float.IsNaN(e.LayoutRect.Width);
@@ -87,6 +94,7 @@ internal sealed class StyleResolver
 
     private void CollectMatches(Element e)
     {
+        _panel.Stats.ElementsMatched++;
         _matches.Clear();
         IReadOnlyList<StyleSheet> sheets = _panel.StyleSheets;
         for (int s = 0; s < sheets.Count; s++)
@@ -111,19 +119,23 @@ internal sealed class StyleResolver
                     ? a.Specificity.CompareTo(b.Specificity)
                     : a.Order.CompareTo(b.Order)
         );
+        List<StyleRule> matched = e.MatchedRules ??= [];
+        matched.Clear();
+        foreach (Match m in _matches)
+            matched.Add(m.Rule);
     }
 
-    private void ApplyVariables(StyleValues next)
+    private static void ApplyVariables(List<StyleRule> matched, StyleValues next)
     {
         Dictionary<string, string>? vars = null;
-        foreach (Match m in _matches)
+        foreach (StyleRule rule in matched)
         {
-            if (m.Rule.Variables.Count == 0)
+            if (rule.Variables.Count == 0)
                 continue;
             vars ??= next.Variables is null
                 ? new(StringComparer.Ordinal)
                 : new(next.Variables, StringComparer.Ordinal);
-            foreach ((string name, string value) in m.Rule.Variables)
+            foreach ((string name, string value) in rule.Variables)
                 vars[name] = value;
         }
         if (vars is not null)

@@ -362,6 +362,20 @@ public sealed class StyleValues
         };
 
     /// <summary>True when the property changes only how the element looks, not where anything goes.</summary>
+    /// <summary>True for the properties a child takes from its parent (see <see cref="InheritFrom"/>).</summary>
+    public static bool IsInherited(StyleProperty p) =>
+        p
+            is StyleProperty.Color
+                or StyleProperty.FontSize
+                or StyleProperty.FontWeight
+                or StyleProperty.TextAlign
+                or StyleProperty.WhiteSpace
+                or StyleProperty.Visibility
+                or StyleProperty.TextShadowX
+                or StyleProperty.TextShadowY
+                or StyleProperty.TextShadowColor
+                or StyleProperty.TextShadowBlur;
+
     public static bool IsPaintOnly(StyleProperty p) =>
         p
             is StyleProperty.Opacity

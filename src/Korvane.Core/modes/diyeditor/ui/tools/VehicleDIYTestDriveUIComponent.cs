@@ -1,0 +1,72 @@
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Modes.DiyEditor.Ui.Tools;
+
+/// <summary>
+/// The test-drive button, which saves the named vehicle and drives it, and the stop button of the
+/// drive's own bar; the editor's bar and the drive's bar are never shown together.
+/// </summary>
+public sealed class VehicleDIYTestDriveUIComponent : VehicleDIYUIComponent
+{
+    public const float ToastMs = 2000f;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        RefreshLayout();
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        _view?.testDrive?.Clicked += OnTestDriveClicked;
+        _view?.stopAct?.Clicked += OnStopClicked;
+        _gameMode?.CurTestDrive.OnValueChanged += OnTestDriveChanged;
+    }
+
+    public override void RemoveListeners()
+    {
+        _view?.testDrive?.Clicked -= OnTestDriveClicked;
+        _view?.stopAct?.Clicked -= OnStopClicked;
+        _gameMode?.CurTestDrive.OnValueChanged -= OnTestDriveChanged;
+        base.RemoveListeners();
+    }
+
+    void OnTestDriveChanged(bool _, bool __) => RefreshLayout();
+
+    void OnTestDriveClicked() => _ = OnClickTestDrive();
+
+    void OnStopClicked() => _gameMode?.ExitTestDrive();
+
+    public void RefreshLayout()
+    {
+        var driving = _gameMode?.CurTestDrive.value == true;
+        _view?.workshopBar?.SetDisplayed(!driving);
+        _view?.testDriveBar?.SetDisplayed(driving);
+    }
+
+    /// <summary>Saves the vehicle under its name and drives it; a vehicle never named is not driven.</summary>
+    public async Task OnClickTestDrive()
+    {
+        if (_gameMode is not { } mode || mode.isApplyingRuleChanges.value)
+        {
+            return;
+        }
+        // The name the player typed is the vehicle's name once saved, so the drive saves under it.
+        var typed = _view?.NameField?.Value?.Trim();
+        var name = string.IsNullOrEmpty(typed) ? mode.CurUserDefined.value.definedName : typed;
+        if (string.IsNullOrEmpty(name))
+        {
+            Korvane.Ui.Dialog.GameDialog.ShowToast(
+                LocalizationManager.Get("DriveSavedVehicle"),
+                ToastMs
+            );
+            return;
+        }
+        if (await mode.SaveUserDefined(name))
+        {
+            await mode.EnterTestDrive();
+        }
+    }
+}

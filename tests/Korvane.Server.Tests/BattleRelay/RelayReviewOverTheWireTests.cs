@@ -1,0 +1,169 @@
+using Korvane.Net.Envelope;
+using Korvane.Net.Game;
+using Korvane.Net.Game.Battle;
+using Korvane.Net.Game.Common;
+using Korvane.Net.Services;
+using Korvane.Server.BattleRelay;
+using Korvane.Server.Battles;
+using Korvane.Server.Lobby;
+using Korvane.Server.Reports;
+using Korvane.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
+
+namespace Korvane.Server.Tests.BattleRelay;
+
+/// <summary>A reported battle kept by a real relay over loopback, and played back to its reviewer.</summary>
+public sealed class RelayReviewOverTheWireTests
+{
+    sealed record Player(long Id, string Token, TestLobbyClient Client);
+
+    static async Task<Player> RegisterAsync(RelayTestServer server, string nick)
+    {
+        (long id, string token) = await RelayRooms.RegisterAsync(server.Services, nick);
+        return new Player(id, token, new TestLobbyClient());
+    }
+
+    static void Send<T>(Player player, MessageID kind, T record) =>
+        player.Client.Transport.Send(
+            EnvelopeReader.Write((uint)kind, ProtoCodec.Serialize(record)),
+            MessageChannels.ChannelOf(kind)
+        );
+
+    static IEnumerable<T> Heard<T>(Player player, MessageID kind) =>
+        player
+            .Client.Received.Select(bytes => ProtoCodec.Deserialize<GameMessage>(bytes))
+            .Where(m => m.MessageType == (uint)kind)
+            .Select(m => ProtoCodec.Deserialize<T>(m.Body ?? []));
+
+    static RspJoinBattleRoom Join(RelayTestServer server, Player player, uint room)
+    {
+        player.Client.Connect(server.Address);
+        Send(
+            player,
+            MessageID.CMD_JOIN_BATTLE_ROOM,
+            new CmdJoinBattleRoom
+            {
+                RoomUid = room,
+                AppVerInfo = new AppVerInfo { BattleLibVersion = LibVersion.BattleVersion },
+                AccountInfo = new AccountInfo { AccessToken = player.Token },
+            }
+        );
+        player.Client.Pump(
+            () => Heard<RspJoinBattleRoom>(player, MessageID.RSP_JOIN_BATTLE_ROOM).Any(),
+            "the join answer"
+        );
+        return Heard<RspJoinBattleRoom>(player, MessageID.RSP_JOIN_BATTLE_ROOM).Single();
+    }
+
+    /// <summary>Waits on the store, ticking a client so the test's own connection stays served.</summary>
+    static async Task<T> EventuallyAsync<T>(Func<Task<T?>> look, string what)
+        where T : class
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (await look() is { } found)
+            {
+                return found;
+            }
+            await Task.Delay(20);
+        }
+        Assert.Fail("Gave up waiting for " + what);
+        return null;
+    }
+
+    [Fact]
+    public async Task A_reported_battle_is_kept_when_it_ends_and_played_back_to_its_reviewer_alone()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        Player judge = await RegisterAsync(server, "judge");
+        uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
+        RspJoinBattleRoom annJoined = Join(server, ann, room);
+        RspJoinBattleRoom bobJoined = Join(server, bob, room);
+        uint bobId = bobJoined.BattleSnapshot!.MainPlayerState!.SelfPlayerId;
+
+        Send(
+            ann,
+            MessageID.CMD_CHAT,
+            new CmdChat { Text = "gg", ChatReceiver = EChatReceiver.EChatReceiverAll }
+        );
+        Send(
+            ann,
+            MessageID.CMD_REPORT_USER,
+            new CmdReportUser { PlayerId = bobId, Reason = "aimbot" }
+        );
+        bob.Client.Pump(
+            () =>
+            {
+                ann.Client.Transport.Tick();
+                return Heard<RspBroadcastChat>(bob, MessageID.RSP_BROADCAST_CHAT).Any();
+            },
+            "ann's line"
+        );
+        // The report went after the line, on the same reliable channel.
+        ann.Client.Pump(
+            () => server.Relay.Counters[RelayVerdict.Forwarded] >= 2,
+            "the report taken"
+        );
+        IReportStore reports = server.Services.GetRequiredService<IReportStore>();
+        // Filed at once, but listed only once the battle is over and its recording kept.
+        Assert.Empty(await reports.OpenCasesAsync(10, default));
+        ann.Client.Dispose();
+        bob.Client.Dispose();
+
+        ReportCase found = await EventuallyAsync(
+            async () => (await reports.OpenCasesAsync(10, default)).FirstOrDefault(),
+            "the kept case"
+        );
+        // The relay names players as the room does.
+        Assert.Equal((bob.Id, "guest"), (found.AccountId, found.NickName));
+        Assert.Equal(["aimbot"], found.Reasons.ToArray());
+
+        IGrainFactory grains = server.Services.GetRequiredService<IGrainFactory>();
+        ReviewRoom review = await grains
+            .GetGrain<IReviewRoomsGrain>(0)
+            .Open(judge.Id, found.Id, found.NickName, found.Replay);
+        BattleAddress address = await grains
+            .GetGrain<IBattleRegistryGrain>(0)
+            .Allocate(review.Number);
+        Assert.False(address.IsStandIn);
+
+        Player stranger = ann with { Client = new TestLobbyClient() };
+        Assert.Equal(
+            ErrorCode.ErrorCodeInvalidUser,
+            Join(server, stranger, review.Number).ErrorCode
+        );
+        stranger.Client.Dispose();
+
+        RspJoinBattleRoom watching = Join(server, judge, review.Number);
+        Assert.Equal(ErrorCode.ErrorCodeSuccess, watching.ErrorCode);
+        Assert.Equal(0u, watching.BattleSnapshot!.MainPlayerState!.SelfPlayerId);
+        Assert.Equal(2, watching.BattleSnapshot.BattlePlayerStates.Count);
+        judge.Client.Pump(
+            () =>
+                Heard<RspBroadcastChat>(judge, MessageID.RSP_BROADCAST_CHAT)
+                    .Any(c => c.Text == "gg"),
+            "the recorded line"
+        );
+        Assert.Contains(
+            Heard<RspBroadcastRemovePlayerFromBattleRoom>(
+                judge,
+                MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM
+            ),
+            r => r.PlayerId == bobId
+        );
+
+        long refusedBefore = server.Relay.Counters[RelayVerdict.Refused];
+        Send(judge, MessageID.CMD_CHAT, new CmdChat { Text = "hello?" });
+        Send(judge, MessageID.CMD_HEART_BEAT, new CmdHeartBeat { ClientTime = 1 });
+        judge.Client.Pump(
+            () => server.Relay.Counters[RelayVerdict.Refused] >= refusedBefore + 2,
+            "the watcher's messages refused"
+        );
+        Assert.Empty(Heard<RspHeartBeat>(judge, MessageID.RSP_HEART_BEAT));
+        judge.Client.Dispose();
+    }
+}
