@@ -16,9 +16,14 @@ namespace Korvane.MeshEdit;
 public abstract partial class AbstractProBuilderOperation<TState> : IProBuilderOperation
     where TState : notnull
 {
-    public static readonly int DITHER_CONST = ShaderProperty.Id("_Dither");
-    public static readonly int HANDLE_Z_TEST = ShaderProperty.Id("_HandleZTest");
-    public static readonly int HANDLE_Z_WRITE = ShaderProperty.Id("_HandleZWrite");
+    /// <summary>The highlight shaders' screen-door share, 0 to 1.</summary>
+    public const string DitherProperty = "_Dither";
+
+    /// <summary>The highlight's depth test, as a compare function's number.</summary>
+    public const string HandleZTestProperty = "_HandleZTest";
+
+    /// <summary>Whether the highlight writes depth (non-zero does).</summary>
+    public const string HandleZWriteProperty = "_HandleZWrite";
 
     protected readonly List<Vector3> _highlightVertices = [];
     protected readonly List<EditableFace> _highlightFaces = [];
@@ -277,11 +282,11 @@ public abstract partial class AbstractProBuilderOperation<TState> : IProBuilderO
             CastShadows = false,
             DepthTest = (CompareFunction)zTest,
         };
-        material.SetFloat("_Dither", 0f);
-        material.SetFloat("_HandleZTest", zTest);
+        material.SetFloat(DitherProperty, 0f);
+        material.SetFloat(HandleZTestProperty, zTest);
         if (zWrite is { } write)
         {
-            material.SetFloat("_HandleZWrite", write);
+            material.SetFloat(HandleZWriteProperty, write);
             material.DepthWrite = write != 0;
         }
         material.SetColor("_BaseColor", color);
