@@ -49,6 +49,10 @@ public static class DIYCreateVehicleUtil
                 cancel
             );
             composed.RunningGear?.ApplyWheelCollider(assets);
+            if (composed.RunningGear is { } runningGear)
+            {
+                DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
+            }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);

@@ -116,6 +116,34 @@ public sealed partial class BattleRelayService
             }
         });
 
+    /// <summary>How long a stopping relay waits for the store to take its reported battles, seconds.</summary>
+    const double KeepOnStopSeconds = 5;
+
+    /// <summary>
+    /// The relay stops with battles under way: those with a report keep what was recorded, so
+    /// the report still has its battle to watch.
+    /// </summary>
+    async Task KeepUnfinishedAsync()
+    {
+        Task[] keeping =
+        [
+            .. _battles
+                // A battle seen over has had its recording kept already.
+                .Values.Where(b => !_closing.ContainsKey(b.RoomUid))
+                .Select(b => b.Recorder)
+                .OfType<BattleRecorder>()
+                .Where(r => r.IsWanted)
+                .Select(r => KeepAsync(r.Name, r.Room, r.ToFile())),
+        ];
+        if (keeping.Length > 0)
+        {
+            await Task.WhenAny(
+                Task.WhenAll(keeping),
+                Task.Delay(TimeSpan.FromSeconds(KeepOnStopSeconds))
+            );
+        }
+    }
+
     /// <summary>Keeps a reported battle's recording in the store, off the relay's loop.</summary>
     Task KeepAsync(ReplayName name, byte[] room, byte[] file) =>
         Task.Run(async () =>

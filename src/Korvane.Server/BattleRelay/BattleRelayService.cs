@@ -155,6 +155,7 @@ public sealed partial class BattleRelayService(
         {
             _transport = null;
             transport.Stop();
+            await KeepUnfinishedAsync();
         }
     }
 

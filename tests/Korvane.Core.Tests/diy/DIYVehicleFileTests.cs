@@ -121,4 +121,20 @@ public sealed class DIYVehicleFileTests
         Assert.Equal(5, document.GetNestedChildrenRules(true, "R").Count);
         Assert.Contains("cycle", DIYDocumentCheck.Problem(document));
     }
+
+    [Fact]
+    public void A_file_whose_text_holds_no_document_is_refused_with_its_own_line()
+    {
+        using var folder = new Korvane.Core.Tests.TempFolder();
+        using var log = new Korvane.Core.Tests.Framework.OwnLog();
+        var path = Path.Combine(folder.Path, "empty.yaml");
+        File.WriteAllText(path, "# nothing here\n\n");
+
+        Assert.Null(DIYVehicleFile.ParseUserDefinedFromFile(path));
+
+        Assert.Equal(
+            ["File: " + path + " does not contain valid YAML content."],
+            log.Messages(Korvane.Framework.Logging.LogLevel.Error)
+        );
+    }
 }
