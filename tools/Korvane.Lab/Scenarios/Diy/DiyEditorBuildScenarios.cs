@@ -278,6 +278,8 @@ internal static class DiyEditorBuildScenarios
                 $"From the garage: the vehicle editor opened, a {make} hull, turret, gun{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil("the editor stands", _ => Idle(), BuildSeconds, loading: true)
+            // The loading panel fades out over the editor first.
+            .Wait(1)
             .Screenshot(name + "-catalogue")
             .Check(
                 "an empty vehicle is offered hulls only",
