@@ -95,6 +95,54 @@ public sealed class InputActionManagerTests : IDisposable
         Press(Key.RightCtrl, false);
     }
 
+    private sealed class ShiftReceiver : IMenuActions
+    {
+        public readonly List<InputActionPhase> Shift = [];
+
+        public void OnLeftShift(InputActionContext context) => Shift.Add(context.Phase);
+
+        public void OnExit(InputActionContext context) { }
+
+        public void OnGamePadMenu(InputActionContext context) { }
+
+        public void OnTab(InputActionContext context) { }
+
+        public void OnLeftAlt(InputActionContext context) { }
+
+        public void OnLeftCtrl(InputActionContext context) { }
+
+        public void OnRightMouseButton(InputActionContext context) { }
+    }
+
+    [Fact]
+    public void A_map_receiver_hears_its_action_until_removed_and_set_leaves_only_one()
+    {
+        MenuControl menu = _manager.menuControl;
+        ShiftReceiver first = new(),
+            second = new();
+        menu.AddCallbacks(first);
+        menu.AddCallbacks(first);
+        Press(Key.LeftShift, true);
+        Press(Key.LeftShift, false);
+        Assert.Contains(InputActionPhase.Performed, first.Shift);
+        Assert.Equal(InputActionPhase.Canceled, first.Shift[^1]);
+        // Added twice, heard once: one canceled for one release.
+        Assert.Single(first.Shift, p => p == InputActionPhase.Canceled);
+
+        menu.SetCallbacks(second);
+        first.Shift.Clear();
+        Press(Key.LeftShift, true);
+        Press(Key.LeftShift, false);
+        Assert.Empty(first.Shift);
+        Assert.Contains(InputActionPhase.Performed, second.Shift);
+
+        menu.RemoveCallbacks(second);
+        second.Shift.Clear();
+        Press(Key.LeftShift, true);
+        Press(Key.LeftShift, false);
+        Assert.Empty(second.Shift);
+    }
+
     [Fact]
     public void Bindings_keep_the_order_and_groups_that_stored_overrides_rely_on()
     {

@@ -46,6 +46,10 @@ public sealed partial class VehicleDIYGameMode : BaseGameMode
     public readonly PropValue<Engine.Scenes.GameObject?> focusedItem = new(null);
     public readonly PropValue<bool> xRayMode = new(false);
 
+    /// <summary>The marked points of the parts whose labels are shown now.</summary>
+    public readonly Framework.Utilities.ObservedList<Scene.VehicleDIYFloatingTextComponent> floatingTextComponents =
+    [];
+
     readonly VehicleDIYCommandContainer _objectCommands;
     readonly VehicleDIYCommandContainer _proBuilderCommands;
 

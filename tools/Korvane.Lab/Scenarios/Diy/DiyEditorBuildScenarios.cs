@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Engine.Input;
@@ -277,6 +278,9 @@ internal static class DiyEditorBuildScenarios
                 $"From the garage: the vehicle editor opened, a {make} hull, turret, gun{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil("the editor stands", _ => Idle(), BuildSeconds, loading: true)
+            // The loading panel fades out over the editor first.
+            .Wait(1)
+            .Screenshot(name + "-catalogue")
             .Check(
                 "an empty vehicle is offered hulls only",
                 c =>
@@ -294,7 +298,49 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .WithHull(make + " hull")
-            .Equip("Hull", make + " turret")
+            .ClickNode(make + " hull")
+            .WaitUntil(
+                "the hull shows a numbered marker over each of its slots",
+                c =>
+                {
+                    var markers = DiyInspectorSteps.SlotMarkers();
+                    var slots = Mode!.bindings[0].Slots.Count;
+                    c.Note($"{markers.Count} slot markers for {slots} slots");
+                    return markers.Count == slots
+                        && markers
+                            .Select(m => m.Instance.Text)
+                            .SequenceEqual(
+                                Enumerable
+                                    .Range(1, slots)
+                                    .Select(i => i.ToString(CultureInfo.InvariantCulture))
+                            )
+                        && StartScenarios.Clickable(markers[0].Instance);
+                },
+                10
+            )
+            .Screenshot(name + "-slot-markers")
+            .Do(
+                "click the slot marker 1",
+                _ => StartScenarios.Click(DiyInspectorSteps.SlotMarkers()[0].Instance)
+            )
+            .WaitUntil(
+                "the marker opens the catalogue",
+                _ => StartScenarios.Clickable(List("gen_equipScroller")),
+                10
+            )
+            // The catalogue the marker opened equips into the marker's slot.
+            .ClickRow("gen_equipScroller", make + " turret")
+            .WaitUntil(
+                $"the {make} turret is drawn in the hull's first slot",
+                _ =>
+                    Idle()
+                    && Mode!.bindings.Any(b =>
+                        Mode.DisplayName(b.Rule).Contains(make + " turret")
+                        && b.Rule.targetSlotIndex == 0
+                    ),
+                BuildSeconds,
+                loading: true
+            )
             // The gun beside the turret in the hull's slot, as this drive has always had it: on
             // the turret its shells pass through the target's turret, where no module is hit.
             .Equip("Hull", make + " gun");

@@ -12,6 +12,12 @@ internal static class DiyInspectorSteps
     public static VehicleDIYInspectorUIComponent? Inspector() =>
         VehicleDIYUICtrl.Shown?.Child<VehicleDIYInspectorUIComponent>();
 
+    public static IReadOnlyList<Korvane.Modes.DiyEditor.Ui.Markers.VehicleDIYSlotUIComponent.SlotInfo> SlotMarkers() =>
+        VehicleDIYUICtrl
+            .Shown?.Child<Korvane.Modes.DiyEditor.Ui.Markers.VehicleDIYSlotUIComponent>()
+            ?.Shown
+        ?? [];
+
     public static VehicleDIYTransformGizmoUIComponent? Handles() =>
         VehicleDIYUICtrl.Shown?.Child<VehicleDIYTransformGizmoUIComponent>();
 

@@ -14,7 +14,10 @@ public sealed record DIYPartArmourNode(
     bool IsOverrideAntiHEATArmor,
     int AntiHEATArmor,
     int HitPoint,
-    EInternalModuleType ModuleType
+    EInternalModuleType ModuleType,
+    int MaxAmmoCapacity = 0,
+    float RackInUseReloadTimeCoff = 0f,
+    float ReadyRackReloadTime = 0f
 )
 {
     /// <summary>The node's object in the editor's model, found when the model is bound.</summary>

@@ -175,11 +175,19 @@ public sealed class DIYPreviewBuilder : IDIYPreviewBuilder
                     (bool?)f["IsOverrideAntiHEATArmor"] ?? false,
                     Int(f, "AntiHEATArmor"),
                     Int(f, "HitPoint"),
-                    (Combat.Modules.EInternalModuleType)Int(f, "moduleType")
+                    (Combat.Modules.EInternalModuleType)Int(f, "moduleType"),
+                    Int(f, "maxAmmoCapacity"),
+                    Number(f, "customAmmoRackInUseReloadTimeCoff"),
+                    Number(f, "customReadyRackReloadTime")
                 )
             );
         }
     }
+
+    static float Number(JsonObject fields, string key) =>
+        fields[key] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d)
+            ? (float)d
+            : 0f;
 
     static int Int(JsonObject fields, string key) =>
         fields[key] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d)

@@ -29,12 +29,15 @@ public sealed class VehicleDIYHierarchyUIComponent : VehicleDIYUIComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        _recycleTree = _view?.hierarchyTree;
+        UseTree(_view?.hierarchyTree);
         RefreshFoldInOutIcon();
         RefreshLayout();
         // A document loaded before the panel opened (back from a test drive) is shown at once.
         ReloadNodes();
     }
+
+    /// <summary>Draws into <paramref name="tree"/>, the view's tree or, for tests, one of their own.</summary>
+    internal void UseTree(TreeView? tree) => _recycleTree = tree;
 
     public override void AddListeners()
     {
@@ -443,7 +446,10 @@ public sealed class VehicleDIYHierarchyUIComponent : VehicleDIYUIComponent
         }
     }
 
-    void OnFilterEdited(string text)
+    void OnFilterEdited(string text) => SetFilter(text);
+
+    /// <summary>Filters the tree by <paramref name="text"/>, as typing it into the filter field does.</summary>
+    public void SetFilter(string? text)
     {
         _filterName = text;
         RefreshFilter();

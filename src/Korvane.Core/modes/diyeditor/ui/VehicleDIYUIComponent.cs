@@ -33,6 +33,9 @@ public abstract class VehicleDIYUIComponent : UIChildComponent
         _ctrl = null;
     }
 
+    /// <summary>Works on <paramref name="mode"/> without a panel, as tests drive a tool alone.</summary>
+    internal void UseGameMode(VehicleDIYGameMode mode) => _gameMode = mode;
+
     /// <summary>A sibling component of the panel, when it has been added.</summary>
     protected T? Sibling<T>()
         where T : VehicleDIYUIComponent => Entity?.Get<T>();

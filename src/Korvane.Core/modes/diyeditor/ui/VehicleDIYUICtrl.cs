@@ -28,6 +28,7 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         base.OnActivate();
         // The order matters: a child reaches the ones above it during its own activation.
         AddChild<VehicleDIYEquipUIComponent>();
+        AddChild<Markers.VehicleDIYSlotUIComponent>();
         AddChild<VehicleDIYHierarchyUIComponent>();
         AddChild<VehicleDIYLoadSaveHandler>();
         AddChild<VehicleDIYEditorPanel>();
@@ -36,15 +37,18 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
         AddChild<Outline.VehicleDIYOutlineUIComponent>();
         AddChild<Tools.VehicleDIYTestDriveUIComponent>();
-        AddChild<Camera.VehicleDIYCameraPickUIComponent>();
+        AddChild<CameraPick.VehicleDIYCameraPickUIComponent>();
+        AddChild<Stat.VehicleDIYStatUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
         AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
-        AddChild<Camera.VehicleDIYProBuilderUIComponent>();
-        AddChild<Camera.VehicleDIYMultiplePickUIComponent>();
+        AddChild<CameraPick.VehicleDIYProBuilderUIComponent>();
+        AddChild<CameraPick.VehicleDIYMultiplePickUIComponent>();
+        AddChild<Markers.VehicleDIYVertexUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
-        AddChild<Camera.VehicleDIYCameraUIComponent>();
+        AddChild<Outline.VehicleDIYFloatingTextUIComponent>();
+        AddChild<CameraPick.VehicleDIYCameraUIComponent>();
         AddChild<PickItems.VehicleDIYPickItemsUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }

@@ -1,37 +1,92 @@
 using System.Globalization;
-using System.Reflection;
+using Korvane.Combat.Ballistics;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 
 /// <summary>
-/// The ammunition section of a gun's set: each shell with its values and ballistic summary, copy
-/// and remove; then one add button per shell kind and paste. The kinds are found by type, so a
-/// new shell kind appears here without a list to edit. Every change of the list is one undoable
-/// step, so undoing an earlier edit can never take a shell away.
+/// The ammunition section of a gun's set: each shell with its values by kind, its ballistic
+/// summary, copy and remove; then one add button per shell kind and paste. Every change of the
+/// list is one undoable step, so undoing an earlier edit can never take a shell away.
 /// </summary>
 public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspector)
 {
-    const string KindSuffix = "Property";
-
-    /// <summary>Every shell kind that can be made, in declaration order of their files' table.</summary>
-    public static readonly IReadOnlyList<Type> Kinds =
+    /// <summary>The add buttons, in the order the panel shows them, with the kind each one makes.</summary>
+    public static readonly IReadOnlyList<(string Key, Func<BaseBulletProperty> Make)> AddButtons =
     [
-        .. typeof(BaseBulletProperty)
-            .Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && typeof(BaseBulletProperty).IsAssignableFrom(t))
-            .Where(t => DIYPropertyJson.ResolveClass(DIYPropertyJson.ClassName(t)) == t)
-            .OrderBy(t => t.Name, StringComparer.Ordinal),
+        ("AddPenetrateBullet", () => new PenetrateBulletProperty()),
+        ("AddHEATBullet", () => new HEATBulletProperty()),
+        ("AddExplosionBullet", () => new ExplosionBulletProperty()),
+        ("AddATGMBullet", () => new ATGMBulletProperty()),
+        ("AddExplosionATGMBullet", () => new ExplosionATGMBulletProperty()),
+        ("AddVTATGMBullet", () => new VTATGMBulletProperty()),
+        ("AddVTExplosionBullet", () => new VTExplosionBulletProperty()),
+        ("AddSmokeBullet", () => new SmokeBulletProperty()),
     ];
 
-    public static string AddKey(Type kind) => "Add" + KindName(kind);
+    static readonly string[] CommonRows =
+    [
+        "damage",
+        "velocity",
+        "gravityDamper",
+        "fireRecoil",
+        "caliber",
+        "hpPenetration",
+        "explosiveMassEqualTNT",
+        "mass",
+        "fuseDelay",
+        "maxCapability",
+    ];
 
-    /// <summary>A kind's short name: "PenetrateBullet" for the penetrating shell's property.</summary>
-    public static string KindName(Type kind) =>
-        kind.Name.EndsWith(KindSuffix, StringComparison.Ordinal)
-            ? kind.Name[..^KindSuffix.Length]
-            : kind.Name;
+    static readonly string[] DemarreRows = ["drag", "demarreConst", "penetrationVsAngleCoff"];
+
+    static readonly string[] MissileRows =
+    [
+        "warhead",
+        "disturbRange",
+        "maxRotateDegree",
+        "isAutoGuided",
+        "fuelDuration",
+        "acceleration",
+        "deceleration",
+        "isTv",
+    ];
+
+    static readonly string[] ProximityMissileRows =
+    [
+        "warhead",
+        "disturbRange",
+        "maxRotateDegree",
+        "isAutoGuided",
+        "fuelDuration",
+        "acceleration",
+        "vtRange",
+        "isTv",
+    ];
+
+    /// <summary>The rows each kind adds; a shell passes the test of every kind it derives from.</summary>
+    static readonly (Func<BaseBulletProperty, bool> Is, string[] Rows)[] KindBlocks =
+    [
+        (b => b is PenetrateBulletProperty, ["warhead"]),
+        (b => b is HEATBulletProperty, ["warhead"]),
+        (
+            b => b is AbstractExplosionBulletProperty,
+            ["explosionRange", "maxDamagePershell", "forceModuleDestroyedRange"]
+        ),
+        (b => b is ExplosionBulletProperty, ["warhead"]),
+        (b => b is ATGMBulletProperty, MissileRows),
+        (b => b is ExplosionATGMBulletProperty, MissileRows),
+        (b => b is VTATGMBulletProperty, ProximityMissileRows),
+        (b => b is VTExplosionBulletProperty, ["warhead", "vtRange"]),
+        (b => b is SmokeBulletProperty, ["duration", "radius"]),
+    ];
+
+    /// <summary>The name of a shell's warhead: "AP", "HEAT", "ATGM" and so on.</summary>
+    public static string WarheadName(BaseBulletProperty entry) =>
+        Enum.IsDefined(typeof(BulletWarHead), entry.GetWarHead())
+            ? ((BulletWarHead)entry.GetWarHead()).ToString()
+            : entry.GetWarHead().ToString(CultureInfo.InvariantCulture);
 
     public void DrawBulletPropertyField(List<BaseBulletProperty> bulletProperties)
     {
@@ -43,82 +98,71 @@ public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspec
                     CultureInfo.InvariantCulture,
                     "{0} {1}",
                     i + 1,
-                    LocalizationManager.Get(KindName(entry.GetType()))
+                    LocalizationManager.Get(WarheadName(entry))
                 ),
                 localised: false
             );
-            DrawEntryFields(entry);
+            inspector.DrawEnumListField("bulletVfxType", entry.bulletVfxType, false);
+            inspector.DrawInputField("name", entry.name);
+            DrawRows(entry, CommonRows);
+            if (entry.IsDemarrePeneration())
+            {
+                DrawRows(entry, DemarreRows);
+            }
+            foreach (var (isKind, rows) in KindBlocks)
+            {
+                if (isKind(entry))
+                {
+                    DrawRows(entry, rows);
+                }
+            }
             DrawBulletDebugInfo(entry);
             inspector.DrawButtonField("CopyBullet", ">", () => CopyBullet(entry));
             inspector.DrawButtonField("Remove", "-", () => ConfirmRemove(bulletProperties, entry));
         }
-        foreach (var kind in Kinds)
+        foreach (var (key, make) in AddButtons)
         {
-            inspector.DrawButtonField(AddKey(kind), "+", () => AddNew(bulletProperties, kind));
+            inspector.DrawButtonField(
+                key,
+                "+",
+                () => Change(() => AddNewBulletPropertyToList(bulletProperties, make()))
+            );
         }
         inspector.DrawButtonField("PasteBullet", ">", () => PasteBullet(bulletProperties));
     }
 
-    /// <summary>The shell's values, the common ones first, then those of its kind.</summary>
-    void DrawEntryFields(BaseBulletProperty entry)
+    /// <summary>Sets the shell's ranges, then appends it.</summary>
+    public static void AddNewBulletPropertyToList(
+        List<BaseBulletProperty> bulletProperties,
+        BaseBulletProperty value
+    )
     {
-        foreach (var field in FieldsOf(entry.GetType()))
+        value.SetPropertyRange();
+        bulletProperties.Add(value);
+    }
+
+    void DrawRows(BaseBulletProperty entry, string[] rows)
+    {
+        foreach (var row in rows)
         {
-            var value = field.GetValue(entry);
-            switch (value)
+            switch (entry.GetType().GetField(row)?.GetValue(entry))
             {
                 case ToggleProperty toggle:
-                    inspector.DrawToggleableField(field.Name, toggle);
+                    inspector.DrawToggleableField(row, toggle);
                     break;
                 case ToggleableProperty<float> number:
-                    inspector.DrawToggleableField(field.Name, number);
+                    inspector.DrawToggleableField(row, number);
                     break;
                 case ToggleableProperty<int> whole:
-                    inspector.DrawToggleableField(field.Name, whole);
+                    inspector.DrawToggleableField(row, whole);
                     break;
                 case ToggleableProperty<short> small:
-                    inspector.DrawToggleableField(field.Name, small);
+                    inspector.DrawToggleableField(row, small);
                     break;
-                case StringProperty text:
-                    inspector.DrawInputField(field.Name, text);
+                case { } other:
+                    // The warhead rows: options over every value, without a redraw.
+                    inspector.DrawEnumOf(row, other, false);
                     break;
-                default:
-                    if (field.FieldType == typeof(string))
-                    {
-                        DrawPlainText(entry, field);
-                    }
-                    else if (value is not null)
-                    {
-                        inspector.DrawEnumOf(field.Name, value, false);
-                    }
-                    break;
-            }
-        }
-    }
-
-    void DrawPlainText(BaseBulletProperty entry, FieldInfo field)
-    {
-        var holder = new StringProperty(field.GetValue(entry) as string ?? "");
-        inspector.DrawInputField(field.Name, holder, text => field.SetValue(entry, text));
-    }
-
-    static IEnumerable<FieldInfo> FieldsOf(Type kind)
-    {
-        var chain = new List<Type>();
-        for (var t = kind; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            chain.Insert(0, t);
-        }
-        foreach (var t in chain)
-        {
-            foreach (
-                var f in t.GetFields(
-                        BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly
-                    )
-                    .OrderBy(f => f.MetadataToken)
-            )
-            {
-                yield return f;
             }
         }
     }
@@ -138,7 +182,7 @@ public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspec
             Format("ExplosiveEnergyDamageHp", BulletDebugInfo.ExplosiveEnergyDamageHp(b)),
             localised: false
         );
-        if (IsDemarrePenetration(property))
+        if (property.IsDemarrePeneration())
         {
             foreach (var line in BulletDebugInfo.PenetrationTable(b))
             {
@@ -154,29 +198,16 @@ public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspec
             value.ToString("F2", CultureInfo.InvariantCulture)
         );
 
-    /// <summary>Whether the shell penetrates by the de Marre law, so a penetration table means something.</summary>
-    public static bool IsDemarrePenetration(BaseBulletProperty property) =>
-        property.GetType().GetField("demarreConst") is not null;
-
     public static BulletBallistics BallisticsOf(BaseBulletProperty p) =>
         new(
-            Number(p, "mass"),
-            Number(p, "velocity"),
-            Number(p, "explosiveMassEqualTNT"),
-            Number(p, "caliber"),
-            Number(p, "drag"),
-            Number(p, "demarreConst"),
-            Number(p, "penetrationVsAngleCoff")
+            p.mass.GetValue(),
+            p.velocity.GetValue(),
+            p.explosiveMassEqualTNT.GetValue(),
+            p.caliber.GetValue(),
+            p.drag.GetValue(),
+            p.demarreConst.GetValue(),
+            p.penetrationVsAngleCoff.GetValue()
         );
-
-    static float Number(BaseBulletProperty p, string name) =>
-        p.GetType().GetField(name)?.GetValue(p) switch
-        {
-            ToggleableProperty<float> f => f.GetValue(),
-            ToggleableProperty<int> i => i.GetValue(),
-            ToggleableProperty<short> s => s.GetValue(),
-            _ => 0f,
-        };
 
     // ---- Changes of the list ----
 
@@ -187,14 +218,6 @@ public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspec
         _ = inspector.AsyncSaveProperties(false);
         inspector.ExecuteParameterModifiedCommand();
         inspector.RefreshInspector();
-    }
-
-    void AddNew(List<BaseBulletProperty> list, Type kind)
-    {
-        if (Activator.CreateInstance(kind) is BaseBulletProperty entry)
-        {
-            Change(() => list.Add(entry));
-        }
     }
 
     void ConfirmRemove(List<BaseBulletProperty> list, BaseBulletProperty entry) =>
@@ -238,7 +261,7 @@ public sealed class InspectorBulletSection(VehicleDIYInspectorUIComponent inspec
         }
         else if (CopyJsonContainer.PasteBullet(inspector.copiedBulletYaml) is { } pasted)
         {
-            Change(() => list.Add(pasted));
+            Change(() => AddNewBulletPropertyToList(list, pasted));
             key = CopyJsonContainer.PastedBulletText;
         }
         else

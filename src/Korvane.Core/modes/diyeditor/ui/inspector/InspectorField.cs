@@ -14,6 +14,9 @@ public readonly record struct InspectorField
     public readonly string _fieldName;
     public readonly Element _go;
 
+    /// <summary>Whether the row is asked to show (the panel resolves it at its next layout).</summary>
+    public bool Shown => _go.Style.Display != Engine.Ui.Document.Styling.Display.None;
+
     /// <summary>Shows the row when the search is empty or its label contains the search text.</summary>
     public void TryFilter(string? searchTxt) =>
         _go.Displayed =

@@ -3,7 +3,7 @@ using Korvane.Framework.Localisation;
 
 namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 
-/// <summary>The inspector's list editors: a wheeled hull's tyres, each with its values, removed and added in place.</summary>
+/// <summary>The inspector's list editors: lists of numbers, and a wheeled hull's tyres, each removed and added in place.</summary>
 public sealed class InspectorListEditors(VehicleDIYInspectorUIComponent inspector)
 {
     public void DrawSteerDataPropertyField(List<TireProperty> tires)
@@ -34,6 +34,38 @@ public sealed class InspectorListEditors(VehicleDIYInspectorUIComponent inspecto
             "AddTire",
             "+",
             () => Change(() => tires.Add(tires.Count == 0 ? new TireProperty() : tires[^1].Clone()))
+        );
+    }
+
+    /// <summary>
+    /// A list of numbers: a row per element, labelled with its index; "+" appends the list's
+    /// default, "-" asks, then takes the last off unless the list is at its least size.
+    /// </summary>
+    public void DrawFloatListField(FloatListClampProperty list)
+    {
+        for (var i = 0; i < list.value.Count; i++)
+        {
+            inspector.DrawToggleableField(
+                i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                list.value[i]
+            );
+        }
+        inspector.DrawButtonField("Add", "+", () => Change(list.AddProperty));
+        inspector.DrawButtonField(
+            "Remove",
+            "-",
+            () =>
+                Korvane.Ui.Dialog.GameDialog.ShowConfirm(
+                    LocalizationManager.Get("ConfirmDeleteItem"),
+                    yes =>
+                    {
+                        if (yes)
+                        {
+                            Change(list.RemoveProperty);
+                        }
+                    },
+                    hasCancel: true
+                )
         );
     }
 

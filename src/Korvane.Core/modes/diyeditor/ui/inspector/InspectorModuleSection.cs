@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvane.Combat.Modules;
-using Korvane.Data.Crew;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
 using Korvane.Modes.DiyEditor.Scene;
@@ -15,15 +14,6 @@ namespace Korvane.Modes.DiyEditor.Ui.Inspector;
 /// </summary>
 public sealed class InspectorModuleSection(VehicleDIYInspectorUIComponent inspector)
 {
-    static readonly ECrewType[] RoleOrder =
-    [
-        ECrewType.Commander,
-        ECrewType.Driver,
-        ECrewType.Gunner,
-        ECrewType.Radioman,
-        ECrewType.Reloader,
-    ];
-
     public void DrawModuleManagement(DIYUserDefined.Rule rule)
     {
         if (
@@ -71,23 +61,23 @@ public sealed class InspectorModuleSection(VehicleDIYInspectorUIComponent inspec
         {
             var box = boxes[i];
             var p = set.hitBoxProperties[i] ??= new HitBoxProperty();
-            p.armor ??= new IntToggleableProperty(box.Armor);
-            p.isOverrideAntiHEATArmor ??= new ToggleProperty(box.IsOverrideAntiHEATArmor);
-            p.antiHEATArmor ??= new IntToggleableProperty(box.AntiHEATArmor);
-            p.isOverrideAntiHEATArmor.refreshOnChanged = true;
+            p.CheckValid(
+                new HitBoxValues(box.Armor, box.IsOverrideAntiHEATArmor, box.AntiHEATArmor)
+            );
+            // CheckValid made every member, so the values below are all there.
             inspector.DrawButtonField(
                 Numbered(i, box.Name),
                 "Focus",
                 () => mode.FocusItem(box.Object)
             );
-            inspector.DrawToggleableField("hitBoxArmor", p.armor);
+            inspector.DrawToggleableField("hitBoxArmor", p.armor!);
             inspector.DrawToggleableField(
                 "hitBoxIsOverrideAntiHEATArmor",
-                p.isOverrideAntiHEATArmor
+                p.isOverrideAntiHEATArmor!
             );
-            if (p.isOverrideAntiHEATArmor.GetValue())
+            if (p.isOverrideAntiHEATArmor!.GetValue())
             {
-                inspector.DrawToggleableField("hitBoxAntiHEATArmor", p.antiHEATArmor);
+                inspector.DrawToggleableField("hitBoxAntiHEATArmor", p.antiHEATArmor!);
             }
         }
     }
@@ -108,7 +98,17 @@ public sealed class InspectorModuleSection(VehicleDIYInspectorUIComponent inspec
         {
             var module = modules[k];
             var p = set.internalModuleProperties[k] ??= new InternalModuleProperty();
-            CheckValid(p, module);
+            p.CheckValid(
+                new InternalModuleValues(
+                    module.HitPoint,
+                    module.Armor,
+                    (int)module.ModuleType,
+                    module.MaxAmmoCapacity,
+                    module.RackInUseReloadTimeCoff,
+                    module.ReadyRackReloadTime
+                )
+            );
+            // CheckValid made every member, so the values below are all there.
             inspector.DrawButtonField(
                 Numbered(k, module.Name),
                 "Focus",
@@ -145,28 +145,11 @@ public sealed class InspectorModuleSection(VehicleDIYInspectorUIComponent inspec
             {
                 DrawCrew(k, p);
             }
+            if (type == EInternalModuleType.AmmoShell)
+            {
+                DrawRack(p);
+            }
         }
-    }
-
-    /// <summary>Makes the values a module's overrides lack from the module as its model has it.</summary>
-    static void CheckValid(InternalModuleProperty p, DIYPartArmourNode module)
-    {
-        p.hitPoint ??= new IntToggleableProperty(module.HitPoint);
-        p.armor ??= new IntToggleableProperty(module.Armor);
-        p.hidden ??= new ToggleProperty(false);
-        p.position ??= new Vector3Property();
-        p.eulerAngles ??= new Vector3Property();
-        p.isOverrideModuleType ??= new ToggleProperty(false);
-        p.overrideModuleType ??= new IntToggleableProperty((int)module.ModuleType)
-        {
-            isEnabled = true,
-        };
-        p.isOverrideCrewTypes ??= new ToggleProperty(false);
-        p.overrideCrewTypes ??= [];
-        p.hidden.refreshOnChanged = true;
-        p.isOverrideModuleType.refreshOnChanged = true;
-        p.overrideModuleType.refreshOnChanged = true;
-        p.isOverrideCrewTypes.refreshOnChanged = true;
     }
 
     void DrawCrew(int index, InternalModuleProperty p)
@@ -175,12 +158,7 @@ public sealed class InspectorModuleSection(VehicleDIYInspectorUIComponent inspec
         var crew = inspector._inspectorProperty.crewProperties.TryGetValue(index, out var existing)
             ? existing
             : inspector._inspectorProperty.crewProperties[index] = new VehicleDIYCrewProperty();
-        var roles = p.overrideCrewTypes ?? [];
-        crew.commander.SetValue(roles.Contains((int)ECrewType.Commander));
-        crew.driver.SetValue(roles.Contains((int)ECrewType.Driver));
-        crew.gunner.SetValue(roles.Contains((int)ECrewType.Gunner));
-        crew.radioman.SetValue(roles.Contains((int)ECrewType.Radioman));
-        crew.reloader.SetValue(roles.Contains((int)ECrewType.Reloader));
+        crew.Fill(DIYUserCustomizeBaseProperty.CrewRoles(p.overrideCrewTypes));
         if (!p.isOverrideCrewTypes!.GetValue())
         {
             return;
@@ -195,47 +173,20 @@ public sealed class InspectorModuleSection(VehicleDIYInspectorUIComponent inspec
     static string Numbered(int index, string name) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", index + 1, name);
 
-    /// <summary>
-    /// Carries the crew switches of the modules drawn in this build back into their role lists, in
-    /// the fixed role order; modules without switches keep their lists.
-    /// </summary>
-    public void PostCheckProperties(
-        DIYUserCustomizeBaseProperty set,
-        out bool forceRefreshProperties
-    )
+    void DrawRack(InternalModuleProperty p)
     {
-        forceRefreshProperties = false;
-        foreach (var (index, crew) in inspector._inspectorProperty.crewProperties)
+        inspector.DrawToggleableField("isOverrideRack", p.isOverrideRack!);
+        if (!p.isOverrideRack!.GetValue())
         {
-            if (
-                index < 0
-                || index >= set.internalModuleProperties.Length
-                || set.internalModuleProperties[index] is not { } module
-            )
-            {
-                continue;
-            }
-            var roles = module.overrideCrewTypes ??= [];
-            roles.Clear();
-            if (module.isOverrideCrewTypes?.GetValue() != true)
-            {
-                continue;
-            }
-            bool[] on =
-            [
-                crew.commander.GetValue(),
-                crew.driver.GetValue(),
-                crew.gunner.GetValue(),
-                crew.radioman.GetValue(),
-                crew.reloader.GetValue(),
-            ];
-            for (var r = 0; r < RoleOrder.Length; r++)
-            {
-                if (on[r])
-                {
-                    roles.Add((int)RoleOrder[r]);
-                }
-            }
+            return;
+        }
+        inspector.DrawToggleableField("maxAmmoCapacity", p.maxAmmoCapacity!);
+        inspector.DrawToggleableField("rackInUseReloadTimeCoff", p.rackInUseReloadTimeCoff!);
+        p.isReadyRack!.refreshOnChanged = true;
+        inspector.DrawToggleableField("isReadyRack", p.isReadyRack);
+        if (p.isReadyRack.GetValue())
+        {
+            inspector.DrawToggleableField("readyRackReloadTime", p.readyRackReloadTime!);
         }
     }
 }

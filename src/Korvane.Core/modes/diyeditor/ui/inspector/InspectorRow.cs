@@ -99,6 +99,7 @@ public sealed class InspectorSliderRow : InspectorRow
         : base("de-insp-slider")
     {
         ValueText.Name = "Text";
+        ValueText.AddClass("de-insp-slider-value");
         Slider.Name = "Slider";
         Slider.AddClass("de-insp-slider-bar");
         Root.Add(Slider);

@@ -1,6 +1,4 @@
-using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Combat.Weapons;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Localisation;
@@ -116,13 +114,16 @@ public sealed class InspectorValueRows(VehicleDIYInspectorUIComponent inspector)
     {
         switch (field)
         {
-            case EnumProperty<FireState> fire:
+            case EnumProperty<DIYFireState> fire:
                 DrawEnumListField(fieldName, fire, inspector.FireStateEnum, refreshOnChanged);
                 break;
             case EnumProperty<EInternalModuleType> module:
                 DrawEnumListField(fieldName, module, inspector.ModuleEnum, refreshOnChanged);
                 break;
-            case EnumProperty<HitBox.EHitBoxType> hitBox:
+            case EnumProperty<EMeshType> mesh:
+                DrawEnumListField(fieldName, mesh, inspector.MeshEnum, refreshOnChanged);
+                break;
+            case EnumProperty<EHitBoxType> hitBox:
                 DrawEnumListField(fieldName, hitBox, inspector.HitBoxTypeEnum, refreshOnChanged);
                 break;
             default:

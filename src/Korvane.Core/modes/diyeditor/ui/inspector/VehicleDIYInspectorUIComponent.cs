@@ -1,6 +1,4 @@
-using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Combat.Weapons;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
 using Korvane.Diy.Properties;
@@ -25,18 +23,27 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
 
     public const float DefaultToolSetting = 0.2f;
 
-    public readonly List<FireState> FireStateEnum =
+    public readonly List<EMeshType> MeshEnum =
     [
-        FireState.Simple,
-        FireState.Advance,
-        FireState.Drum,
+        EMeshType.Visual,
+        EMeshType.VisualHitBox,
+        EMeshType.HitBox,
+        EMeshType.InternalModule,
+        EMeshType.VisualInternalModule,
     ];
 
-    public readonly List<HitBox.EHitBoxType> HitBoxTypeEnum =
+    public readonly List<DIYFireState> FireStateEnum =
     [
-        HitBox.EHitBoxType.Simple,
-        HitBox.EHitBoxType.IntermittentArmor,
-        HitBox.EHitBoxType.ReactiveArmor,
+        DIYFireState.Simple,
+        DIYFireState.Advance,
+        DIYFireState.Drum,
+    ];
+
+    public readonly List<EHitBoxType> HitBoxTypeEnum =
+    [
+        EHitBoxType.Simple,
+        EHitBoxType.IntermittentArmor,
+        EHitBoxType.ReactiveArmor,
     ];
 
     public readonly List<EInternalModuleType> ModuleEnum =
@@ -140,7 +147,10 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         where TRow : InspectorRow, new()
     {
         var label = LocalizationManager.Get(key);
-        return pool?.Shown.FirstOrDefault(r => r.PropertyName.Text == label && r.Root.Displayed);
+        return pool?.Shown.FirstOrDefault(r =>
+            r.PropertyName.Text == label
+            && r.Root.Style.Display != Engine.Ui.Document.Styling.Display.None
+        );
     }
 
     // ---- Lifecycle ----
@@ -305,12 +315,12 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     void DrawSlot(VehicleDIYPickedSlot slot)
     {
         _elements!.InspectorPath?.Text = InspectorValues.GetSubString(slot.FullPath, PathChars);
-        var owner = slot.Rule?.ruleGuid;
+        var ruleGuid = slot.Rule?.ruleGuid;
         var index = slot.SlotIndex;
         DrawButtonField(
             "Equip",
             ">",
-            () => Entity?.Get<VehicleDIYEquipUIComponent>()?.PickSlot(owner, index)
+            () => Sibling<VehicleDIYEquipUIComponent>()?.PickSlot(ruleGuid, index)
         );
     }
 
@@ -380,9 +390,16 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
             v => SetPose(rule, v, PoseField.Rotation)
         );
         DrawVector3Field("Scale", rule.scaleSize, v => SetPose(rule, v, PoseField.Scale));
-        foreach (var name in InspectorPropertyFields.GetEditableFields(_properties!))
+        foreach (var name in _properties!.GetEditableFields(false))
         {
-            DrawField(name);
+            // The model file has a row of its own in the model section.
+            if (
+                _properties is not DIYUserCustomizeThirdPartyProperty
+                || name != nameof(DIYUserCustomizeThirdPartyProperty.modelPath)
+            )
+            {
+                DrawField(name);
+            }
         }
         _modules.DrawModuleManagement(rule);
         DrawButtonField(
@@ -565,7 +582,8 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         var set = _properties;
         if (set is not null)
         {
-            _modules.PostCheckProperties(set, out var forceRefresh);
+            var forceRefresh = false;
+            set.PostCheckProperties(_inspectorProperty, ref forceRefresh);
             if (forceRefresh)
             {
                 refreshInspector = true;
@@ -586,10 +604,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
     /// <summary>Draws one field of the edited set by its kind; a field of an unknown kind draws nothing.</summary>
     public void DrawField(string fieldName)
     {
-        if (
-            _properties is null
-            || InspectorPropertyFields.GetField(_properties, fieldName) is not { } field
-        )
+        if (_properties?.GetField(fieldName) is not { } field)
         {
             return;
         }
@@ -604,14 +619,29 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
             case IntToggleableProperty or IntClampToggleableProperty:
                 DrawToggleableField(fieldName, (ToggleableProperty<int>)field);
                 break;
-            case Vector3Property vector:
-                DrawToggleableField(fieldName, vector);
+            case ShortClampToggleableProperty small:
+                DrawToggleableField(fieldName, small);
+                break;
+            case FloatListClampProperty list:
+                _listEditors.DrawFloatListField(list);
+                break;
+            case DisplayTitleLabelProperty title:
+                DrawTitleLabelField(title.GetDisplayName(), localised: false);
+                break;
+            case DisplayContentLabelProperty content:
+                DrawContentLabelProperty(content.GetDisplayName(), localised: false);
                 break;
             case StringProperty text:
                 DrawInputField(fieldName, text);
                 break;
+            case HelpBoxProperty help:
+                DrawHelpBoxField(help);
+                break;
             case BulletPropertyWrapper bullets:
                 _bullets.DrawBulletPropertyField(bullets.value);
+                break;
+            case Vector3Property vector:
+                DrawToggleableField(fieldName, vector);
                 break;
             case List<TireProperty> tires:
                 _listEditors.DrawSteerDataPropertyField(tires);
@@ -620,6 +650,17 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
                 _valueRows.TryDrawEnumField(fieldName, field, true);
                 break;
         }
+    }
+
+    /// <summary>A help row: its caption and a button that opens its page.</summary>
+    public void DrawHelpBoxField(HelpBoxProperty helpBoxProperty)
+    {
+        var row = DrawButtonField(
+            helpBoxProperty.Caption,
+            HelpBoxProperty.VisitHelpKey,
+            helpBoxProperty.JumpUrl
+        );
+        row.PropertyName.Text = helpBoxProperty.GetDisplayName();
     }
 
     public void DrawToggleableField<T>(string fieldName, ToggleableProperty<T> toggleProperty) =>
@@ -779,10 +820,10 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         Register(text, row.Root);
     }
 
-    public void DrawContentLabelProperty(string content)
+    public void DrawContentLabelProperty(string content, bool localised = true)
     {
         var row = _contentLabelPool!.Get();
-        var text = LocalizationManager.Get(content);
+        var text = localised ? LocalizationManager.Get(content) : content;
         row.PropertyName.Text = text;
         Register(text, row.Root);
     }

@@ -2,7 +2,7 @@ using Korvane.Cameras.Free;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup.Config;
 
-namespace Korvane.Modes.DiyEditor.Ui.Camera;
+namespace Korvane.Modes.DiyEditor.Ui.CameraPick;
 
 /// <summary>
 /// The camera button: a dialog that switches the editor's view between perspective and

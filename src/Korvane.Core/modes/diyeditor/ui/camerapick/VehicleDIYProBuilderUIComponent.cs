@@ -1,7 +1,7 @@
 using Korvane.Framework.Events;
 using Korvane.Ui.Battle.FreeCamera;
 
-namespace Korvane.Modes.DiyEditor.Ui.Camera;
+namespace Korvane.Modes.DiyEditor.Ui.CameraPick;
 
 /// <summary>While a mesh is edited, a click into the scene selects the face, edge or corner under it.</summary>
 public sealed class VehicleDIYProBuilderUIComponent : VehicleDIYUIComponent

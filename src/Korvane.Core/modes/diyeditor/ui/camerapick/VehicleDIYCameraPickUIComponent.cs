@@ -7,7 +7,7 @@ using Korvane.Modes.DiyEditor.Scene;
 using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Modes.DiyEditor.Ui.Camera;
+namespace Korvane.Modes.DiyEditor.Ui.CameraPick;
 
 /// <summary>
 /// A click into the scene while parts are edited puts the drag picker there: under its marker it

@@ -3,13 +3,13 @@ using Korvane.Engine.Ui.Document.Events;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Modes.DiyEditor.Ui.Camera;
+namespace Korvane.Modes.DiyEditor.Ui.CameraPick;
 
 /// <summary>
 /// While a mesh is edited, holding the on-screen Shift button or the left Shift key makes each
 /// click add to the selection of faces, edges or corners instead of replacing it.
 /// </summary>
-public sealed class VehicleDIYMultiplePickUIComponent : VehicleDIYUIComponent
+public sealed class VehicleDIYMultiplePickUIComponent : VehicleDIYUIComponent, IMenuActions
 {
     Engine.Ui.Document.Element? _trigger;
 
@@ -25,11 +25,7 @@ public sealed class VehicleDIYMultiplePickUIComponent : VehicleDIYUIComponent
         base.AddListeners();
         _trigger?.RegisterCallback<PointerDownEvent>(OnPointerDown);
         _trigger?.RegisterCallback<PointerUpEvent>(OnPointerUp);
-        if (Menu() is { } menu)
-        {
-            menu.Menu_LeftShift.Performed += OnLeftShiftPerformed;
-            menu.Menu_LeftShift.Canceled += OnLeftShiftCanceled;
-        }
+        Menu()?.AddCallbacks(this);
         _gameMode?.CurEditType.OnValueChanged += OnEditTypeChanged;
     }
 
@@ -37,11 +33,7 @@ public sealed class VehicleDIYMultiplePickUIComponent : VehicleDIYUIComponent
     {
         _trigger?.UnregisterCallback<PointerDownEvent>(OnPointerDown);
         _trigger?.UnregisterCallback<PointerUpEvent>(OnPointerUp);
-        if (Menu() is { } menu)
-        {
-            menu.Menu_LeftShift.Performed -= OnLeftShiftPerformed;
-            menu.Menu_LeftShift.Canceled -= OnLeftShiftCanceled;
-        }
+        Menu()?.RemoveCallbacks(this);
         _gameMode?.CurEditType.OnValueChanged -= OnEditTypeChanged;
         base.RemoveListeners();
     }
@@ -69,4 +61,29 @@ public sealed class VehicleDIYMultiplePickUIComponent : VehicleDIYUIComponent
     public void OnLeftShiftCanceled(InputActionContext _) => SetMultiplePick(false);
 
     void OnEditTypeChanged(EEditType _, EEditType __) => RefreshLayout();
+
+    public void OnLeftShift(InputActionContext context)
+    {
+        if (context.Performed)
+        {
+            OnLeftShiftPerformed(context);
+        }
+        else if (context.Canceled)
+        {
+            OnLeftShiftCanceled(context);
+        }
+    }
+
+    // The menu map's other actions are other tools'.
+    public void OnExit(InputActionContext context) { }
+
+    public void OnGamePadMenu(InputActionContext context) { }
+
+    public void OnTab(InputActionContext context) { }
+
+    public void OnLeftAlt(InputActionContext context) { }
+
+    public void OnLeftCtrl(InputActionContext context) { }
+
+    public void OnRightMouseButton(InputActionContext context) { }
 }
