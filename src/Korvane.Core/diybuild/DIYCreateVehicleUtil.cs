@@ -49,6 +49,10 @@ public static class DIYCreateVehicleUtil
                 cancel
             );
             composed.RunningGear?.ApplyWheelCollider(assets);
+            if (composed.RunningGear is { } runningGear)
+            {
+                DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
+            }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
@@ -270,6 +274,20 @@ public static class DIYCreateVehicleUtil
         return DIYImportedModels.Problem(rule) is { } problem
             ? $"rule {rule.ruleGuid}: {problem}"
             : null;
+    }
+
+    /// <summary>
+    /// The vehicle's health: the sum of its parts' hit points (each the rule's switched-on value,
+    /// else the part's own; below zero counts nothing), held within the largest whole number.
+    /// </summary>
+    public static int GetTotalHp(IEnumerable<(DIYUserDefined.Rule Rule, DIYBaseData Data)> parts)
+    {
+        long sum = 0;
+        foreach (var (rule, data) in parts)
+        {
+            sum += Math.Max(0, data.GetHp(rule));
+        }
+        return (int)Math.Min(sum, int.MaxValue);
     }
 
     private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;

@@ -73,7 +73,7 @@ internal static class DIYTuningComposer
         body["Health"] =
             document.isHPOverride && document.overrideHP != DIYUserDefined.NotSet
                 ? document.overrideHP
-                : all.Sum(p => Math.Max(0, p.Data.GetHp(p.Rule)));
+                : DIYCreateVehicleUtil.GetTotalHp(all.Select(p => (p.Rule, p.Data)));
         if (document.isIsoNationOverride && document.overrideIsoNation != NationType.NONE)
         {
             body["nationType"] = (int)document.overrideIsoNation;
@@ -86,10 +86,28 @@ internal static class DIYTuningComposer
             drive["Mass"] = mass;
         }
         ApplyHull(drive, hull);
+        var turretAction = all.FirstOrDefault(c => c.Data is DIYTurretActionData);
         if (turret is not null && tuning[TurretKey] is JsonObject turretParameter)
         {
-            ApplyTurret(turretParameter, turret);
+            ApplyTurret(turretParameter, turret, turretAction);
         }
+        if (
+            turretAction is not null
+            && ((DIYTurretActionData)turretAction.Data).IsArtillery(turretAction.Rule)
+        )
+        {
+            body["vehicleType"] = ArtilleryVehicleType;
+        }
+        // A hull that aims its gun brings its action over the turret's; the vehicle stays what
+        // the turret's own action made it.
+        if (
+            hull.Data is DIYHullData { hydraulicAction: not null } aimed
+            && tuning[TurretKey] is JsonObject mainTurret
+        )
+        {
+            mainTurret["actionData"] = aimed.HydraulicActionRecord();
+        }
+        ApplySights(body, all);
         if (gun is not null && tuning[FireKey] is JsonObject fire)
         {
             ApplyGun(fire, gun);
@@ -211,29 +229,95 @@ internal static class DIYTuningComposer
         drive["engineTorqueCurve"] = new JsonObject { ["Keys"] = keys };
     }
 
-    internal static void ApplyTurret(JsonObject parameter, PartCut turret)
+    /// <summary>The turret's parameter with its rule's values and, for the main turret, the vehicle's turret action.</summary>
+    internal static void ApplyTurret(
+        JsonObject parameter,
+        PartCut turret,
+        PartCut? turretAction = null
+    )
     {
-        if (turret.Data.PropertiesOf(turret.Rule) is not DIYUserCustomizeTurretProperty set)
+        if (turret.Data is DIYTurretData data)
         {
-            return;
+            Replace(
+                parameter,
+                data.GetTurretParameter(
+                    parameter,
+                    turret.Rule,
+                    turretAction?.Rule,
+                    turretAction?.Data as DIYTurretActionData
+                )
+            );
         }
-        Set(parameter, "turretDegreesPerSecond", set.turretDegreesPerSecond);
-        Set(parameter, "gunDegreesPerSecond", set.gunDegreesPerSecond);
-        Set(parameter, "UpMaxDegree", set.UpMaxDegree);
-        Set(parameter, "DownMaxDegree", set.DownMaxDegree);
     }
 
+    /// <summary>The gun's fire parameter with its rule's values: loading, spread, fire groups, buttons, zoom.</summary>
     internal static void ApplyGun(JsonObject fire, PartCut gun)
     {
-        if (gun.Data.PropertiesOf(gun.Rule) is not DIYUserCustomizeGunProperty set)
+        if (gun.Data is DIYGunData data)
         {
-            return;
+            Replace(fire, data.GetCustomTankFireParameter(gun.Rule, fire));
         }
-        Set(fire, "ReloadTime", set.ReloadTime);
-        Set(fire, "dispersion", set.dispersion);
-        if (set.AmmoCount.isEnabled)
+    }
+
+    private const int ArtilleryVehicleType = 4;
+
+    /// <summary>
+    /// The sights raise the vehicle's view range to the farthest of theirs, give it thermal vision
+    /// when one has it, and bring their rules' thermal view, binocular zoom and frame (the last
+    /// sight that brings one wins).
+    /// </summary>
+    private static void ApplySights(JsonObject body, IReadOnlyList<PartCut> all)
+    {
+        foreach (var cut in all)
         {
-            fire["AmmoCount"] = Math.Max(0, set.AmmoCount.GetValue());
+            if (cut.Data is not DIYSightData sight)
+            {
+                continue;
+            }
+            float view =
+                (float?)body["viewRange"] is { } current && float.IsFinite(current) ? current : 0f;
+            if (float.IsFinite(sight.viewRange) && sight.viewRange > view)
+            {
+                body["viewRange"] = MathF.Truncate(sight.viewRange);
+            }
+            if (sight.hasThermal)
+            {
+                body["hasThermalVision"] = true;
+            }
+            if (sight.TryGetThermalVisionProfile(cut.Rule, out var thermal))
+            {
+                body["thermalVisionProfile"] = new JsonObject
+                {
+                    ["isCustomize"] = true,
+                    ["resolution"] = thermal!.resolution,
+                    ["noiseIntensity"] = thermal.noiseIntensity,
+                };
+            }
+            if (sight.TryGetZoomProfileData(cut.Rule, out var zoom))
+            {
+                body["binocularZoomProfileData"] = new JsonObject
+                {
+                    ["minRatio"] = zoom!.minRatio,
+                    ["maxRatio"] = zoom.maxRatio,
+                };
+            }
+            if (sight.TryGetBinocularProfile(cut.Rule, out var binocular))
+            {
+                body["binocularProfile"] = new JsonObject
+                {
+                    ["binocularType"] = (int)binocular!.binocularType,
+                    ["isGunControllable"] = binocular.isGunControllable,
+                };
+            }
+        }
+    }
+
+    private static void Replace(JsonObject target, JsonObject source)
+    {
+        target.Clear();
+        foreach (var (key, value) in source)
+        {
+            target[key] = value?.DeepClone();
         }
     }
 

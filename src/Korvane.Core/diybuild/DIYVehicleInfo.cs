@@ -1,5 +1,6 @@
 using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
+using Korvane.Diy.Infos;
 using Korvane.Diy.Parts;
 
 namespace Korvane.DiyBuild;
@@ -8,7 +9,7 @@ namespace Korvane.DiyBuild;
 /// The catalogue record of a user vehicle: named, ranked and typed from its document and parts,
 /// loaded under the document's load guid, which the assembler's source answers for.
 /// </summary>
-public sealed class DIYVehicleInfo : VehicleInfo
+public sealed class DIYVehicleInfo : AbstractDIYVehicleInfo
 {
     public const string NamePrefix = "diy_";
 
@@ -20,6 +21,7 @@ public sealed class DIYVehicleInfo : VehicleInfo
     public DIYVehicleInfo(DIYUserDefined document, DIYDataManager registry, string? thumbnailSprite)
     {
         Document = document;
+        userDefinedDataHolder = new DIYUserDefinedDataHolder(document);
         var loadGuid = document.GetLoadGuid();
         defaultName = document.definedName;
         vehicleName = NamePrefix + loadGuid;
@@ -43,6 +45,17 @@ public sealed class DIYVehicleInfo : VehicleInfo
     }
 
     public DIYUserDefined Document { get; }
+
+    public readonly DIYUserDefinedDataHolder userDefinedDataHolder;
+
+    public override string GetDefinedName() => Document.definedName ?? "";
+
+    /// <summary>Whether every rule's part is registered.</summary>
+    public override bool HasInstalledAllItems(DIYDataManager registry) =>
+        Document.rules.All(r => registry.GetData(r.itemGuid) is not null);
+
+    public override Task<DIYUserDefined?> AsyncGetUserDefined() =>
+        Task.FromResult<DIYUserDefined?>(Document);
 
     /// <summary>
     /// The document's load guid and a digest of its bytes: what tells two edited copies of one

@@ -30,7 +30,9 @@ internal sealed class PartCut
                     $"{data.modelFile}: the part {data.itemGUID} names the node \"{data.modelNode}\", which is not there"
                 );
         var slots = new List<JsonObject>();
-        foreach (var slot in data.GetSlotInfos())
+        // A slot the part data adds at a bare position (a turret's last, a slotless gun's) names
+        // no node of the model; parts hang only at the model's own slots here.
+        foreach (var slot in data.GetSlotInfos().Where(s => s.node.Length > 0))
         {
             slots.Add(
                 TemplateJson.Find(Node, slot.node)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Diy.Document;
 using Korvane.Diy.Parts;
+using Korvane.Diy.Properties;
 
 namespace Korvane.Core.Tests.Diy;
 
@@ -68,11 +69,11 @@ public sealed class DIYProceduralMeshDataTests
         0.5f,
         60
     )]
-    // A stored list longer than the controls stops at the last control.
+    // A stored list of another length than the part's controls: the part changed, its defaults apply.
     [InlineData(
         "{\"properties\":[{\"isEnabled\":true,\"value\":0.25},{\"isEnabled\":false},{\"isEnabled\":true,\"value\":9}]}",
-        0.75f,
-        0.75f,
+        0.5f,
+        0.5f,
         60
     )]
     public void Controls_move_their_corners_on_either_side_by_the_rules_values(
@@ -127,5 +128,32 @@ public sealed class DIYProceduralMeshDataTests
 
         Assert.Contains(named, block.Problem());
         Assert.Throws<InvalidDataException>(() => block.ApplyMesh(Rule(null), Matrix4x4.Identity));
+    }
+
+    [Fact]
+    public void A_block_saved_with_another_number_of_controls_keeps_its_defaults_with_one_line()
+    {
+        using var log = new Korvane.Core.Tests.Framework.OwnLog();
+        var three = Rule(
+            "{\"properties\":[{\"isEnabled\":true,\"value\":0.5},{\"value\":0},{\"value\":0}],\"armor\":{\"isEnabled\":true,\"value\":25}}"
+        );
+
+        var set = (DIYUserCustomizeProceduralMeshProperty)Block().PropertiesOf(three);
+
+        Assert.Equal(60, set.armor.GetValue());
+        Assert.All(set.properties, p => Assert.False(p.isEnabled));
+        Assert.Contains(
+            "The parameter count has been changed",
+            log.Messages(Korvane.Framework.Logging.LogLevel.Error)
+        );
+
+        var rule = Rule(null);
+        var edited = new DIYUserCustomizeProceduralMeshProperty();
+        edited.name.SetValue("Skirt");
+        rule.SetCustomProperties(edited);
+        Assert.Equal("Skirt", rule.GetName());
+        Assert.False(
+            rule.GetCustomProperties(out DIYUserCustomizeGunProperty? gun) || gun is not null
+        );
     }
 }

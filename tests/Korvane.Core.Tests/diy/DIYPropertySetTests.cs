@@ -265,6 +265,7 @@ public sealed class DIYPropertySetTests
             new DIYUserCustomizeThirdPartyProperty(),
             new DIYUserCustomizeProBuilderProperty(2),
             new DIYUserCustomizeProceduralMeshProperty(),
+            new DIYUserCustomizeProceduralTrackProperty(),
         ];
 
     [Theory]
@@ -324,4 +325,27 @@ public sealed class DIYPropertySetTests
                 AllowTrailingCommas = true,
             }
         )!;
+
+    [Fact]
+    public void A_track_set_drops_the_first_tyres_past_the_wheel_limit_and_hides_its_wheels_without_tracks()
+    {
+        var track = new DIYUserCustomizeProceduralTrackProperty();
+        track.roadWheelNumber.SetValue(8);
+        track.tireProperties.AddRange([new(), new(), new(), new()]);
+        var last = track.tireProperties[^1];
+        bool refresh = false;
+        track.PostCheckProperties(new VehicleDIYInspectorProperty(), ref refresh);
+        Assert.True(refresh);
+        Assert.Equal(2, track.tireProperties.Count);
+        Assert.Same(last, track.tireProperties[^1]);
+
+        track.roadWheelNumber.SetValue(6);
+        track.PostCheckProperties(new VehicleDIYInspectorProperty(), ref refresh);
+        Assert.False(refresh);
+
+        Assert.DoesNotContain("roadWheelPresetIndex", track.GetEditableFields(true));
+        track.trackEnable.SetValue(false);
+        var rows = track.GetEditableFields(false);
+        Assert.Equal("HullTitleLabel", rows[rows.IndexOf("trackEnable") + 1]);
+    }
 }

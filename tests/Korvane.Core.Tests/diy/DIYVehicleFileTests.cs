@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
@@ -54,12 +55,26 @@ public sealed class DIYVehicleFileTests
     }
 
     [Theory]
-    [InlineData("abc", 1099313834)]
-    [InlineData("", 371857150)]
-    public void The_name_hash_names_the_file(string name, int hash)
+    [InlineData("abc", "1099313834")]
+    [InlineData("", "371857150")]
+    [InlineData("abc\0def", "1099313834")]
+    public void The_save_name_names_the_file(string name, string saveName)
     {
-        Assert.Equal(hash, DIYNameHash.Of(name));
-        Assert.Equal(hash + ".yaml", DIYNameHash.FileName(name));
+        Assert.Equal(saveName, DIYFileUtil.GetFileSaveName(name));
+        Assert.Equal(saveName + ".yaml", DIYFileUtil.FileName(name));
+    }
+
+    [Fact]
+    public void A_negative_hash_gives_a_save_name_with_a_minus_and_no_leading_zeros()
+    {
+        var name = Enumerable
+            .Range(0, 200)
+            .Select(i => "Tank " + i)
+            .First(n => DIYFileUtil.Hash(n) < 0);
+        var saveName = DIYFileUtil.GetFileSaveName(name);
+        Assert.StartsWith("-", saveName);
+        Assert.NotEqual('0', saveName[1]);
+        Assert.Equal(DIYFileUtil.Hash(name), int.Parse(saveName, CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -105,5 +120,21 @@ public sealed class DIYVehicleFileTests
         document.rules[0].parentRuleGuid = "A1";
         Assert.Equal(5, document.GetNestedChildrenRules(true, "R").Count);
         Assert.Contains("cycle", DIYDocumentCheck.Problem(document));
+    }
+
+    [Fact]
+    public void A_file_whose_text_holds_no_document_is_refused_with_its_own_line()
+    {
+        using var folder = new Korvane.Core.Tests.TempFolder();
+        using var log = new Korvane.Core.Tests.Framework.OwnLog();
+        var path = Path.Combine(folder.Path, "empty.yaml");
+        File.WriteAllText(path, "# nothing here\n\n");
+
+        Assert.Null(DIYVehicleFile.ParseUserDefinedFromFile(path));
+
+        Assert.Equal(
+            ["File: " + path + " does not contain valid YAML content."],
+            log.Messages(Korvane.Framework.Logging.LogLevel.Error)
+        );
     }
 }

@@ -93,6 +93,24 @@ public static class DiyPackage
                 data["modelNode"] = "";
                 data["tuningFile"] = "";
             }
+            if ((string?)entry["model"] == SightModel)
+            {
+                data["modelFile"] = DiySightModel.Add(
+                    package,
+                    SourceList.Text(entry, "itemGUID", path)
+                );
+                data["modelNode"] = "";
+                data["tuningFile"] = "";
+            }
+            if ((string?)entry["model"] == TurretActionModel)
+            {
+                data["modelFile"] = DiyTurretActionModel.Add(
+                    package,
+                    SourceList.Text(entry, "itemGUID", path)
+                );
+                data["modelNode"] = "";
+                data["tuningFile"] = "";
+            }
             if ((string?)entry["model"] == BlockModel)
             {
                 DiyProceduralBlock.Add(entry, data, path);
@@ -193,6 +211,12 @@ public static class DiyPackage
 
     /// <summary>A rotator part whose radar model is built here.</summary>
     private const string RadarModel = "radar";
+
+    /// <summary>A sight part whose periscope model is built here.</summary>
+    private const string SightModel = "periscope";
+
+    /// <summary>A turret-action part whose drive model is built here.</summary>
+    private const string TurretActionModel = "turret-drive";
 
     /// <summary>A procedural mesh part whose block mesh is built here.</summary>
     private const string BlockModel = "block";

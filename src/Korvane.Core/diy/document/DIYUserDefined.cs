@@ -34,6 +34,10 @@ public sealed partial class DIYUserDefined
 
     public bool IsSupportModuleMode() => !isModuleDisabled;
 
+    /// <summary>Fills a meta record's list data from this document, its rank from <paramref name="rankOf"/>.</summary>
+    public void ApplyMeta(Files.AbstractDIYVehicleInfoMeta meta, Func<string?, int?> rankOf) =>
+        meta.Apply(this, rankOf);
+
     public NationType GetNationType() => isIsoNationOverride ? overrideIsoNation : NationType.NONE;
 
     /// <summary>

@@ -35,13 +35,15 @@ public static class DIYVehicleFile
 
     public static string ToYaml<T>(T record) => Writer.Serialize(record);
 
+    /// <summary>Why a text that parses to nothing is refused.</summary>
+    private const string NoContent = "it holds no YAML mapping";
+
     /// <summary>A YAML record; throws <see cref="InvalidDataException"/> when it does not parse.</summary>
     public static T FromYaml<T>(string text)
     {
         try
         {
-            return Reader.Deserialize<T>(text)
-                ?? throw new InvalidDataException("it holds no YAML mapping");
+            return Reader.Deserialize<T>(text) ?? throw new InvalidDataException(NoContent);
         }
         catch (YamlException failure)
         {
@@ -130,7 +132,9 @@ public static class DIYVehicleFile
         {
             GameLog.Error(
                 LogModule.DIY,
-                "File: " + path + " YAML Format error: " + failure.Message
+                failure.Message == NoContent
+                    ? "File: " + path + " does not contain valid YAML content."
+                    : "File: " + path + " YAML Format error: " + failure.Message
             );
             return null;
         }

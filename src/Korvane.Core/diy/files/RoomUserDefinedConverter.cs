@@ -28,7 +28,7 @@ public static class RoomUserDefinedConverter
                 is >= 0
                     and < SpawnTypeCount
                 ? (int)document.preferSpawnPointType + 1
-                : 0,
+                : (int)WireSpawnPointType.E_SPAWN_POINT_TYPE_UNSPECIFIED,
         };
         document.TryGetCustomBuffer(out var block);
         room.custom_buffers = block;
@@ -81,12 +81,13 @@ public static class RoomUserDefinedConverter
             isModuleDisabled = room.is_module_disabled,
             guid = room.guid,
             description = room.description,
-            preferSpawnPointType = room.prefer_spawn_point_type switch
+            preferSpawnPointType = (WireSpawnPointType)room.prefer_spawn_point_type switch
             {
-                0 or 1 => ESpawnPointType.OnGround,
-                2 => ESpawnPointType.OnWater,
-                3 => ESpawnPointType.InAirport,
-                4 => ESpawnPointType.InAir,
+                WireSpawnPointType.E_SPAWN_POINT_TYPE_UNSPECIFIED
+                or WireSpawnPointType.E_SPAWN_POINT_TYPE_ON_GROUND => ESpawnPointType.OnGround,
+                WireSpawnPointType.E_SPAWN_POINT_TYPE_ON_WATER => ESpawnPointType.OnWater,
+                WireSpawnPointType.E_SPAWN_POINT_TYPE_IN_AIRPORT => ESpawnPointType.InAirport,
+                WireSpawnPointType.E_SPAWN_POINT_TYPE_IN_AIR => ESpawnPointType.InAir,
                 _ => throw new InvalidDataException(
                     $"spawn type {room.prefer_spawn_point_type} is not known"
                 ),

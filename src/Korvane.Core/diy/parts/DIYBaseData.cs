@@ -1,4 +1,5 @@
 using Korvane.Assets.Packages;
+using Korvane.Data;
 using Korvane.Diy.Document;
 using Korvane.Diy.Properties;
 using Korvane.Framework.Localisation;
@@ -37,6 +38,49 @@ public class DIYBaseData : IHandleLoadedBundleInfo
 
     /// <summary>The package the part came from, for the export's dependencies.</summary>
     public string? packageGuid;
+
+    /// <summary>The part's id in the authoring tools; the game never reads it.</summary>
+    public string? editorAssetGuid;
+
+    /// <summary>Authored with the icon; the game never reads it.</summary>
+    public bool is3DIcon = true;
+
+    /// <summary>Authoring switch beside <see cref="overrideSlotParentPath"/>; the game reads neither.</summary>
+    public bool isOverrideSlotParent;
+
+    public string? overrideSlotParentPath;
+
+    /// <summary>Authoring level-of-detail hints; the game never reads them.</summary>
+    public bool isGenLOD = true;
+
+    public bool isPriorityAdvanceLOD = true;
+    public string[] lodExtraItemPaths = [];
+
+    /// <summary>The authoring tools' source files of the part; the game never reads them.</summary>
+    public AssetProp visualModelFileProp = new();
+
+    public string? visualModelFilePath;
+    public AssetProp hitBoxFileProp = new();
+    public string? hitBoxFilePath;
+    public AssetProp prefabFileProp = new();
+    public string? prefabFilePath;
+
+    public string? EditorAssetGuid
+    {
+        get => editorAssetGuid;
+        set => editorAssetGuid = value;
+    }
+
+    /// <summary>Whether the assembled vehicle draws this part's renderers as its own.</summary>
+    public virtual bool ShouldRegisterRenderer(DIYUserDefined.Rule rule) => true;
+
+    /// <summary>The tags an author may give a part: those the parts of the registry use.</summary>
+    public static IEnumerable<string> GetTagNames(IEnumerable<DIYBaseData> parts) =>
+        parts
+            .Select(p => p.tag)
+            .Where(t => t.Length > 0)
+            .Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal);
 
     LoadedBundleInfo? _bundleInfo;
 
@@ -77,18 +121,31 @@ public class DIYBaseData : IHandleLoadedBundleInfo
     /// </summary>
     public DIYUserCustomizeBaseProperty PropertiesOf(DIYUserDefined.Rule rule)
     {
-        if (rule.CachedProperties is DIYUserCustomizeBaseProperty cached)
+        if (rule.GetCustomProperties(this, out DIYUserCustomizeBaseProperty? stored))
         {
-            return cached;
+            return stored!;
         }
-        var set = CreateDefaultProperty();
-        if (!string.IsNullOrEmpty(rule.customPropertiesJson))
+        if (rule.CachedProperties is null)
         {
-            DIYPropertyJson.Fill(set, rule.customPropertiesJson);
+            // A rule without text keeps the part's defaults, cached so edits land in one set.
+            var defaults = CreateDefaultProperty();
+            defaults.SetPropertyInfos();
+            rule.CachedProperties = defaults;
+            return defaults;
         }
-        rule.CachedProperties = set;
-        return set;
+        return CreateDefaultProperty();
     }
+
+    /// <summary>
+    /// The rule's stored text laid over <paramref name="defaults"/>, a set made from the values the
+    /// part is built with; none for a rule without text or text that is refused.
+    /// </summary>
+    protected static T? LaidOver<T>(DIYUserDefined.Rule rule, T defaults)
+        where T : DIYUserCustomizeBaseProperty =>
+        !string.IsNullOrEmpty(rule.customPropertiesJson)
+        && DIYPropertyJson.Fill(defaults, rule.customPropertiesJson)
+            ? defaults
+            : null;
 
     public int GetHp(DIYUserDefined.Rule rule) => PropertiesOf(rule).HP.Or(hp);
 
@@ -113,58 +170,142 @@ public class DIYBaseData : IHandleLoadedBundleInfo
             || !hidden.GetValue();
     }
 
-    public bool TryGetHitBoxArmor(DIYUserDefined.Rule rule, int index, out int armor)
+    /// <summary>The plate's overrides at <paramref name="index"/>; none without a set or past the plates.</summary>
+    private HitBoxProperty? HitBoxAt(DIYUserDefined.Rule rule, int index)
     {
-        armor = 0;
+        if (string.IsNullOrEmpty(rule.customPropertiesJson) || index < 0)
+        {
+            return null;
+        }
         var boxes = PropertiesOf(rule).hitBoxProperties;
-        if (
-            string.IsNullOrEmpty(rule.customPropertiesJson)
-            || index < 0
-            || index >= boxes.Length
-            || boxes[index]?.armor is not { isEnabled: true } value
-        )
-        {
-            return false;
-        }
-        armor = value.GetValue();
-        return true;
+        return index < boxes.Length ? boxes[index] : null;
     }
 
-    public bool TryGetModuleHitPoint(DIYUserDefined.Rule rule, int index, out int hitPoint)
+    /// <summary>The module's overrides at <paramref name="index"/>; none without a set or past the modules.</summary>
+    private InternalModuleProperty? ModuleAt(DIYUserDefined.Rule rule, int index)
     {
-        hitPoint = 0;
+        if (string.IsNullOrEmpty(rule.customPropertiesJson) || index < 0)
+        {
+            return null;
+        }
         var modules = PropertiesOf(rule).internalModuleProperties;
-        if (
-            string.IsNullOrEmpty(rule.customPropertiesJson)
-            || index < 0
-            || index >= modules.Length
-            || modules[index]?.hitPoint is not { isEnabled: true } value
-        )
+        return index < modules.Length ? modules[index] : null;
+    }
+
+    /// <summary>A switched value: true with it only while its switch is on.</summary>
+    private static bool Switched<T>(ToggleableProperty<T>? property, T initial, out T value)
+    {
+        value = initial;
+        if (property is not { isEnabled: true })
         {
             return false;
         }
-        hitPoint = value.GetValue();
+        value = property.GetValue();
         return true;
     }
 
+    /// <summary>A value read whatever its switch says: true with it whenever it is there.</summary>
+    private static bool Present<T>(ToggleableProperty<T>? property, T initial, out T value)
+    {
+        value = initial;
+        if (property is null)
+        {
+            return false;
+        }
+        value = property.GetValue();
+        return true;
+    }
+
+    public bool TryGetHitBoxArmor(DIYUserDefined.Rule rule, int index, out int armor) =>
+        Switched(HitBoxAt(rule, index)?.armor, 0, out armor);
+
+    public bool TryGetHitBoxIsOverrideAntiHeatArmor(
+        DIYUserDefined.Rule rule,
+        int index,
+        out bool isOverride
+    ) => Present(HitBoxAt(rule, index)?.isOverrideAntiHEATArmor, false, out isOverride);
+
+    public bool TryGetHitBoxAntiHeatArmor(DIYUserDefined.Rule rule, int index, out int armor) =>
+        Switched(HitBoxAt(rule, index)?.antiHEATArmor, 0, out armor);
+
+    public bool TryGetModuleHitPoint(DIYUserDefined.Rule rule, int index, out int hitPoint) =>
+        Switched(ModuleAt(rule, index)?.hitPoint, 0, out hitPoint);
+
+    public bool TryGetModuleArmor(DIYUserDefined.Rule rule, int index, out int armor) =>
+        Switched(ModuleAt(rule, index)?.armor, 0, out armor);
+
+    /// <summary>The module's offset from its authored place, read whatever its switch says.</summary>
     public bool TryGetModulePosition(
         DIYUserDefined.Rule rule,
         int index,
         out System.Numerics.Vector3 position
     )
     {
-        position = default;
-        var modules = PropertiesOf(rule).internalModuleProperties;
-        if (
-            string.IsNullOrEmpty(rule.customPropertiesJson)
-            || index < 0
-            || index >= modules.Length
-            || modules[index]?.position is not { } value
-        )
-        {
-            return false;
-        }
-        position = value.GetValue().ToVector3();
-        return true;
+        bool found = Present(ModuleAt(rule, index)?.position, new SerializeVector3(), out var v);
+        position = found ? v.ToVector3() : System.Numerics.Vector3.Zero;
+        return found;
     }
+
+    /// <summary>The module's turn from its authored rotation, degrees, read whatever its switch says.</summary>
+    public bool TryGetModuleEulerAngles(
+        DIYUserDefined.Rule rule,
+        int index,
+        out System.Numerics.Vector3 eulerAngles
+    )
+    {
+        bool found = Present(ModuleAt(rule, index)?.eulerAngles, new SerializeVector3(), out var v);
+        eulerAngles = found ? v.ToVector3() : System.Numerics.Vector3.Zero;
+        return found;
+    }
+
+    public bool TryGetIsOverrideModuleType(
+        DIYUserDefined.Rule rule,
+        int index,
+        out bool isOverride
+    ) => Present(ModuleAt(rule, index)?.isOverrideModuleType, false, out isOverride);
+
+    /// <summary>The replacing module type by its number; internal armour when none is stored.</summary>
+    public bool TryGetOverrideModuleType(DIYUserDefined.Rule rule, int index, out int moduleType) =>
+        Present(
+            ModuleAt(rule, index)?.overrideModuleType,
+            InternalModuleProperty.DefaultModuleType,
+            out moduleType
+        );
+
+    public bool TryGetIsOverrideCrewTypes(
+        DIYUserDefined.Rule rule,
+        int index,
+        out bool isOverride
+    ) => Present(ModuleAt(rule, index)?.isOverrideCrewTypes, false, out isOverride);
+
+    /// <summary>The replacing crew roles in order, a new array; numbers that are no role are dropped.</summary>
+    public bool TryGetOverrideCrewTypes(
+        DIYUserDefined.Rule rule,
+        int index,
+        out Korvane.Data.Crew.ECrewType[] crewTypes
+    )
+    {
+        var stored = ModuleAt(rule, index)?.overrideCrewTypes;
+        crewTypes = stored is null ? [] : DIYUserCustomizeBaseProperty.CrewRoles(stored);
+        return stored is not null;
+    }
+
+    public bool TryGetIsOverrideRack(DIYUserDefined.Rule rule, int index, out bool isOverride) =>
+        Present(ModuleAt(rule, index)?.isOverrideRack, false, out isOverride);
+
+    public bool TryGetMaxAmmoCapacity(DIYUserDefined.Rule rule, int index, out int capacity) =>
+        Switched(ModuleAt(rule, index)?.maxAmmoCapacity, 0, out capacity);
+
+    public bool TryGetRackInUseReloadTimeCoff(
+        DIYUserDefined.Rule rule,
+        int index,
+        out float coefficient
+    ) => Switched(ModuleAt(rule, index)?.rackInUseReloadTimeCoff, 0f, out coefficient);
+
+    /// <summary>The ready-rack toggle is its own switch: true and true exactly while it is on.</summary>
+    public bool TryGetIsReadyRack(DIYUserDefined.Rule rule, int index, out bool isReadyRack) =>
+        Switched(ModuleAt(rule, index)?.isReadyRack, false, out isReadyRack);
+
+    public bool TryGetReadyRackReloadTime(DIYUserDefined.Rule rule, int index, out float seconds) =>
+        Switched(ModuleAt(rule, index)?.readyRackReloadTime, 0f, out seconds);
 }

@@ -11,6 +11,9 @@ public sealed class DIYUserCustomizeProceduralMeshProperty : DIYUserCustomizeBas
 {
     public const int DefaultArmourMillimetres = 100;
 
+    [JsonIgnore]
+    public DisplayTitleLabelProperty MeshTitleLabel = new("MeshLabel");
+
     public ToggleProperty isColliderEnabled = new(false);
 
     /// <summary>Replaced whole when read from text, never filled element by element.</summary>
@@ -47,5 +50,27 @@ public sealed class DIYUserCustomizeProceduralMeshProperty : DIYUserCustomizeBas
         }
         armor.SetValue(armour);
         isIntermittentArmor.SetValue(isIntermittent);
+    }
+
+    public override List<string> GetEditableFields(bool isAllFields)
+    {
+        var rows = base.GetEditableFields(isAllFields);
+        rows.AddRange([
+            nameof(MeshTitleLabel),
+            nameof(isColliderEnabled),
+            nameof(armor),
+            nameof(isIntermittentArmor),
+        ]);
+        rows.AddRange(_propertyNames);
+        return rows;
+    }
+
+    /// <summary>A control's name gives its value, at the same position; other names are the set's members.</summary>
+    public override object? GetField(string fieldName)
+    {
+        int index = _propertyNames.IndexOf(fieldName);
+        return index >= 0 && index < properties.Count
+            ? properties[index]
+            : base.GetField(fieldName);
     }
 }

@@ -22,7 +22,46 @@ public sealed class DIYUserCustomizeProceduralTrackProperty
     public const int MaxBuiltTires = 16;
 
     [JsonIgnore]
-    public readonly string help = "TrackHelp";
+    public HelpBoxProperty help = new("TrackHelp", DIYHelpPages.Track);
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty HelpTitleLabel = new("TrackHullRequirement");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty TireTitleLabel = new("TireLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty RoadWheelTitleLabel = new("RoadWheelLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty RoadWheelGroupTitleLabel = new("RoadWheelGroup");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty InterleaveTitleLabel = new("InterleaveLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty SupportWheelTitleLabel = new("SupportWheelLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty SprocketWheelTitleLabel = new("SprocketWheelLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty IdlerWheelTitleLabel = new("IdlerWheelLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty TrackTitleLabel = new("TrackLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty HullTitleLabel = new("HullLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty EngineTitleLabel = new("EngineLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty SuspensionTitleLabel = new("SuspensionLabel");
+
+    [JsonIgnore]
+    public DisplayTitleLabelProperty FrictionTitleLabel = new("FrictionLabel");
 
     public IntClampToggleableProperty tirePresetIndex = new(0);
     public List<TireProperty> tireProperties = [];
@@ -210,6 +249,198 @@ public sealed class DIYUserCustomizeProceduralTrackProperty
         {
             friction.SetRange(0.1f, 50);
         }
+    }
+
+    /// <summary>The text key of the toast shown when a save drops tyres past the wheel limit.</summary>
+    public const string WheelCountLimitationsKey = "WheelCountLimitations";
+
+    /// <summary>How long the wheel limit's toast stands, milliseconds.</summary>
+    public const float LimitToastMilliseconds = 2000f;
+
+    public override List<string> GetEditableFields(bool isAllFields)
+    {
+        List<string> rows = [nameof(help), nameof(HelpTitleLabel), .. BaseRows];
+        rows.AddRange([
+            nameof(TireTitleLabel),
+            nameof(tirePresetIndex),
+            nameof(tireProperties),
+            nameof(trackEnable),
+        ]);
+        if (isAllFields || trackEnable.GetValue())
+        {
+            rows.Add(nameof(RoadWheelTitleLabel));
+            AddPresetToField(rows, roadWheelPresetIndex, nameof(roadWheelPresetIndex));
+            rows.AddRange([
+                nameof(roadWheelRadius),
+                nameof(roadWheelWidth),
+                nameof(roadWheelForward),
+                nameof(roadWheelInterval),
+                nameof(roadWheelNumber),
+                nameof(roadWheelOffset),
+                nameof(roadWheelPerAxle),
+                nameof(roadWheelSpacingOnAxle),
+                nameof(roadWheelMountEnable),
+            ]);
+            AddPresetToField(rows, roadWheelMountPresetIndex, nameof(roadWheelMountPresetIndex));
+            rows.AddRange([
+                nameof(roadWheelMountForward),
+                nameof(roadWheelMountHeight),
+                nameof(roadWheelMountOffset),
+                nameof(RoadWheelGroupTitleLabel),
+                nameof(roadWheelGroup),
+            ]);
+            AddIf(
+                rows,
+                isAllFields || roadWheelGroup.GetValue(),
+                nameof(roadWheelGroupNumber),
+                nameof(roadWheelGroupSpacing)
+            );
+            rows.AddRange([nameof(InterleaveTitleLabel), nameof(roadWheelInterleaved)]);
+            AddIf(
+                rows,
+                isAllFields || roadWheelInterleaved.GetValue(),
+                nameof(roadWheelInterleaveOverlap),
+                nameof(roadWheelOddWheelInterleave)
+            );
+            rows.AddRange([nameof(SupportWheelTitleLabel), nameof(enableSupportWheel)]);
+            AddPresetToField(rows, supportWheelPresetIndex, nameof(supportWheelPresetIndex));
+            rows.AddRange([
+                nameof(supportWheelRadius),
+                nameof(supportWheelWidth),
+                nameof(supportWheelInterval),
+                nameof(supportWheelNumber),
+                nameof(supportWheelForward),
+                nameof(supportWheelHeight),
+                nameof(supportWheelOffset),
+                nameof(supportWheelPerAxle),
+                nameof(supportWheelSpacingOnAxle),
+                nameof(supportWheelMountEnable),
+            ]);
+            AddPresetToField(
+                rows,
+                supportWheelMountPresetIndex,
+                nameof(supportWheelMountPresetIndex)
+            );
+            rows.AddRange([
+                nameof(supportWheelMountScale),
+                nameof(SprocketWheelTitleLabel),
+                nameof(sprocketWheelFront),
+            ]);
+            AddPresetToField(rows, sprocketWheelPresetIndex, nameof(sprocketWheelPresetIndex));
+            rows.AddRange([
+                nameof(sprocketWheelRadius),
+                nameof(sprocketWheelWidth),
+                nameof(sprocketWheelForward),
+                nameof(sprocketWheelHeight),
+                nameof(sprocketWheelOffset),
+                nameof(sprocketWheelMountEnable),
+            ]);
+            AddPresetToField(
+                rows,
+                sprocketWheelMountPresetIndex,
+                nameof(sprocketWheelMountPresetIndex)
+            );
+            rows.AddRange([nameof(sprocketWheelMountScale), nameof(IdlerWheelTitleLabel)]);
+            AddPresetToField(rows, idlerWheelPresetIndex, nameof(idlerWheelPresetIndex));
+            rows.AddRange([
+                nameof(idlerWheelRadius),
+                nameof(idlerWheelWidth),
+                nameof(idlerWheelForward),
+                nameof(idlerWheelHeight),
+                nameof(idlerWheelOffset),
+                nameof(idlerWheelPerAxle),
+                nameof(idlerWheelSpacingOnAxle),
+                nameof(idlerWheelMountEnable),
+            ]);
+            AddPresetToField(rows, idlerWheelMountPresetIndex, nameof(idlerWheelMountPresetIndex));
+            rows.AddRange([nameof(idlerWheelMountScale), nameof(TrackTitleLabel)]);
+            AddPresetToField(rows, trackPresetIndex, nameof(trackPresetIndex));
+            rows.AddRange([
+                nameof(trackSpacing),
+                nameof(trackWidthScale),
+                nameof(trackThicknessScale),
+                nameof(trackLengthScale),
+                nameof(frontInCurve),
+                nameof(frontOutCurve),
+                nameof(rearInCurve),
+                nameof(rearOutCurve),
+            ]);
+        }
+        rows.AddRange([
+            nameof(HullTitleLabel),
+            nameof(centerOfGravityHeight),
+            nameof(centerOfGravityForward),
+            nameof(mass),
+            nameof(EngineTitleLabel),
+            nameof(engineTorque),
+            nameof(reversingEngineTorque),
+            nameof(brakeTorque),
+            nameof(maxSpeed),
+            nameof(minSpeed),
+            nameof(steerTorque),
+            nameof(maxAngularVelocity),
+            nameof(SuspensionTitleLabel),
+            nameof(suspensionDistance),
+            nameof(forceAppPointDistance),
+            nameof(suspensionSpring),
+            nameof(suspensionDamper),
+            nameof(suspensionTargetPosition),
+            nameof(wheelCenter),
+            nameof(FrictionTitleLabel),
+            nameof(forwardExtremumSlip),
+            nameof(forwardExtremumValue),
+            nameof(forwardAsymptoteSlip),
+            nameof(forwardAsymptoteValue),
+            nameof(forwardStiffness),
+            nameof(sidewaysExtremumSlip),
+            nameof(sidewaysExtremumValue),
+            nameof(sidewaysAsymptoteSlip),
+            nameof(sidewaysAsymptoteValue),
+            nameof(sidewaysStiffness),
+        ]);
+        return rows;
+    }
+
+    /// <summary>Adds a preset index's row only when there are two presets or more to pick from.</summary>
+    public static void AddPresetToField(
+        List<string> fields,
+        IntClampToggleableProperty property,
+        string propertyName
+    )
+    {
+        if (property.GetMaxValue() >= 1)
+        {
+            fields.Add(propertyName);
+        }
+    }
+
+    /// <summary>
+    /// The crew rebuild, then the wheel limit: tyres and road wheels together may be at most
+    /// <see cref="MAX_WHEEL_COUNT"/>; the first tyres go until they are, the player is told, and
+    /// the inspector redraws.
+    /// </summary>
+    public override void PostCheckProperties(
+        VehicleDIYInspectorProperty inspectorProperty,
+        ref bool forceRefreshProperties
+    )
+    {
+        base.PostCheckProperties(inspectorProperty, ref forceRefreshProperties);
+        long count = (long)tireProperties.Count + roadWheelNumber.GetValue();
+        if (count <= MAX_WHEEL_COUNT)
+        {
+            return;
+        }
+        int drop = (int)Math.Min(count - MAX_WHEEL_COUNT, tireProperties.Count);
+        tireProperties.RemoveRange(0, drop);
+        Framework.Services.PlayerPrompt.Toast?.Invoke(
+            string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                Framework.Localisation.LocalizationManager.Get(WheelCountLimitationsKey),
+                MAX_WHEEL_COUNT
+            ),
+            LimitToastMilliseconds
+        );
+        forceRefreshProperties = true;
     }
 
     public FloatToggleableProperty GetEngineTorque() => engineTorque;

@@ -43,7 +43,7 @@ public static class DIYDataPackageManager
         }
         var guid = document.guid!;
         var meta = new BinaryDIYVehicleInfoMeta();
-        meta.Apply(document, rankOf);
+        document.ApplyMeta(meta, rankOf);
         meta.binaryFileName = guid + BinaryExtension;
         meta.thumbnailFileName = "";
         var package = new ModPackageInfo

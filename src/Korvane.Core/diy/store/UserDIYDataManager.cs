@@ -42,7 +42,7 @@ public sealed class UserDIYDataManager
     public event Action? Changed;
 
     public string FilePathOf(string? name) =>
-        Path.Combine(VehiclesFolder, DIYNameHash.FileName(name));
+        Path.Combine(VehiclesFolder, DIYFileUtil.FileName(name));
 
     public string MetaPathOf(string vehicleFile) =>
         Path.Combine(CookedFolder, Path.GetFileNameWithoutExtension(vehicleFile) + MetaExtension);
@@ -250,7 +250,7 @@ public sealed class UserDIYDataManager
             );
             File.Delete(MetaPathOf(path));
             var meta = new YamlDIYVehicleInfoMeta();
-            meta.Apply(document, _rankOf);
+            document.ApplyMeta(meta, _rankOf);
             return meta;
         }
     }
@@ -258,7 +258,7 @@ public sealed class UserDIYDataManager
     private YamlDIYVehicleInfoMeta CacheMeta(DIYUserDefined document, string path, byte[] written)
     {
         var meta = new YamlDIYVehicleInfoMeta();
-        meta.Apply(document, _rankOf);
+        document.ApplyMeta(meta, _rankOf);
         meta.yamlHash = DIYHash.Of(written);
         AtomicFile.Save(MetaPathOf(path), DIYVehicleFile.ToYaml(meta));
         return meta;

@@ -1,0 +1,61 @@
+using Korvane.Data.Vehicle;
+using Korvane.Diy.Document;
+using Korvane.Diy.Properties;
+using Newtonsoft.Json.Linq;
+
+namespace Korvane.Diy.Parts;
+
+/// <summary>A hull: the vehicle's body, its running gear and drive.</summary>
+public sealed class DIYHullData : DIYBaseData
+{
+    /// <summary>Whether the hull rolls on wheels rather than tracks.</summary>
+    public bool isWheeled;
+
+    /// <summary>Whether the hull floats as a ship.</summary>
+    public bool isShip;
+
+    /// <summary>Whether the hull walks.</summary>
+    public bool isMech;
+
+    /// <summary>Whether a script drives the hull.</summary>
+    public bool isLua;
+
+    /// <summary>A hull-aimed gun action, as the stored reference a turret's parameter holds; it replaces the main turret's.</summary>
+    public JObject? hydraulicAction;
+
+    public bool isEngineSmokeHidden;
+    public bool isOverrideCameraDistance;
+
+    /// <summary>Metres.</summary>
+    public float overrideCameraDistance;
+
+    public bool IsConvexCollider = true;
+
+    public override DIYDataEnum GetDataType() => DIYDataEnum.Hull;
+
+    public override DIYUserCustomizeBaseProperty CreateDefaultProperty() =>
+        new DIYUserCustomizeHullProperty();
+
+    /// <summary>How the vehicle is driven: a walker before a script, a script before a ship, else on tracks or wheels.</summary>
+    public EGroundControlType GetGroundType() =>
+        isMech ? EGroundControlType.MechController
+        : isLua ? EGroundControlType.Lua
+        : isShip ? EGroundControlType.Ship
+        : EGroundControlType.TrackController;
+
+    public bool IsTrackController() => GetGroundType() == EGroundControlType.TrackController;
+
+    /// <summary>Whether the hull's body is drawn: the rule's setting, and drawn for a rule without a set.</summary>
+    public bool IsHullVisible(DIYUserDefined.Rule rule) =>
+        string.IsNullOrEmpty(rule.customPropertiesJson)
+        || PropertiesOf(rule) is not DIYUserCustomizeHullProperty set
+        || set.hullVisiblity.GetValue();
+
+    /// <summary>The hull-aimed action in its stored form, a copy; none for a hull without one.</summary>
+    public System.Text.Json.Nodes.JsonObject? HydraulicActionRecord() =>
+        hydraulicAction is null
+            ? null
+            : System.Text.Json.Nodes.JsonNode.Parse(
+                hydraulicAction.ToString(Newtonsoft.Json.Formatting.None)
+            ) as System.Text.Json.Nodes.JsonObject;
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Korvane.Diy.Parts;
+using Korvane.Drive.Tracks;
+using Korvane.Engine.Geometry;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Kinds;
+using Korvane.MeshEdit;
+
+namespace Korvane.DiyBuild;
+
+/// <summary>
+/// The wheel mounts a procedural running gear places: each road wheel's suspension arm, hinged
+/// at its mount point across the hull and kept pointing at its wheel by an arm solver as the
+/// wheel rides up and down, and a fixed bracket at each sprocket, idler and support roller that
+/// has its mount switched on. The mounts are built into every copy of the vehicle.
+/// </summary>
+public static class DIYTrackMounts
+{
+    /// <summary>Prefix of a mount's node, followed by its kind and index.</summary>
+    public const string MountPrefix = "MountRoot_";
+
+    private const string DynamicsName = "VehicleDynamics";
+
+    /// <summary>An arm's section, metres: width across the hull and depth.</summary>
+    private const float ArmWidth = 0.07f;
+
+    private const float ArmDepth = 0.09f;
+
+    /// <summary>Edge of the block at an arm's hinge, metres.</summary>
+    private const float HingeMetres = 0.16f;
+
+    /// <summary>A fixed bracket's edge as a share of its wheel's radius, so it stays inside the wheel's disc.</summary>
+    private const float BracketOfRadius = 0.8f;
+
+    /// <summary>An arm shorter than this is drawn as a bracket, metres.</summary>
+    private const float ShortestArm = 0.05f;
+
+    private static readonly Vector4 Paint = new(0.34f, 0.35f, 0.33f, 1f);
+    private const float Smoothness = 0.35f;
+
+    /// <summary>One mount: where it stands under the dynamics object and, for an arm, the wheel it follows; an arm's length or a bracket's edge, metres.</summary>
+    public readonly record struct Mount(
+        string Name,
+        Vector3 Position,
+        string? Wheel,
+        float Length,
+        Quaternion Rest
+    );
+
+    /// <summary>The mounts the layout placed, each road-wheel mount an arm to its wheel.</summary>
+    public static IReadOnlyList<Mount> Of(DIYTrackLayout layout)
+    {
+        var wheels = layout
+            .Placements.Where(p => !p.IsMount)
+            .ToDictionary(p => (p.Kind, p.Index), p => p.Position);
+        var mounts = new List<Mount>();
+        foreach (var placed in layout.Placements.Where(p => p.IsMount))
+        {
+            bool right = (int)placed.Kind % 2 == 1;
+            string side = right ? "Right" : "Left";
+            var kind = (EWheelType)((int)placed.Kind & ~1);
+            string name = $"{MountPrefix}{placed.Kind}_{placed.Index}";
+            if (
+                kind == EWheelType.LeftRoadWheel
+                && wheels.TryGetValue((placed.Kind, placed.Index), out var wheel)
+            )
+            {
+                // The arm runs in the hull's side plane, from its hinge to the wheel's hub.
+                var reach = wheel - placed.Position;
+                reach.X = 0;
+                float length = reach.Length();
+                if (length >= ShortestArm)
+                {
+                    mounts.Add(
+                        new Mount(
+                            name,
+                            placed.Position,
+                            $"{side}Wheel{placed.Index}",
+                            length,
+                            Rotations.LookRotation(reach / length, Vector3.UnitY)
+                        )
+                    );
+                    continue;
+                }
+            }
+            mounts.Add(
+                new Mount(
+                    name,
+                    placed.Position,
+                    null,
+                    placed.Radius * BracketOfRadius,
+                    Quaternion.Identity
+                )
+            );
+        }
+        return mounts;
+    }
+
+    /// <summary>Builds <paramref name="mounts"/> into every copy of the vehicle <paramref name="assets"/> make.</summary>
+    public static void Apply(IVehicleAssets assets, IReadOnlyList<Mount> mounts)
+    {
+        if (mounts.Count == 0 || assets is not VehicleAssets built)
+        {
+            return;
+        }
+        Material? material = null;
+        var meshes = new Dictionary<(bool, float), Mesh>();
+        built.AfterInstantiate(copy =>
+        {
+            if (Find(copy.Transform, DynamicsName) is not { } dynamics)
+            {
+                return;
+            }
+            material ??= Material.CreateLit(Paint, Smoothness, "wheel mount");
+            foreach (var mount in mounts)
+            {
+                var node = new GameObject(mount.Name).Transform;
+                node.SetParent(dynamics, keepWorld: false);
+                node.LocalPosition = mount.Position;
+                node.LocalRotation = mount.Rest;
+                var key = (mount.Wheel is null, mount.Length);
+                if (!meshes.TryGetValue(key, out var mesh))
+                {
+                    mesh = mount.Wheel is null ? Bracket(mount.Length) : Arm(mount.Length);
+                    meshes[key] = mesh;
+                }
+                var renderer = node.GameObject.AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.SharedMaterial = material;
+                if (mount.Wheel is { } wheelName && Find(dynamics, wheelName) is { } wheel)
+                {
+                    var solver = node.GameObject.AddComponent<TrackIK>();
+                    solver.target = wheel;
+                    solver.standardUCS = dynamics;
+                    solver.useTransformWrapper = false;
+                }
+            }
+        });
+    }
+
+    /// <summary>An arm along its forward axis from its hinge block to the hub, <paramref name="length"/> metres.</summary>
+    private static Mesh Arm(float length)
+    {
+        var arm = Box(new Vector3(ArmWidth, ArmDepth, length), new Vector3(0, 0, length / 2));
+        var hinge = Box(new Vector3(HingeMetres, HingeMetres, HingeMetres), Vector3.Zero);
+        foreach (var face in hinge.Faces)
+        {
+            var shifted = new int[face.Polygon.Count];
+            for (int i = 0; i < shifted.Length; i++)
+            {
+                shifted[i] = face.Polygon[i] + arm.Positions.Count;
+            }
+            arm.Faces.Add(new EditableFace(shifted));
+        }
+        arm.Positions.AddRange(hinge.Positions);
+        return arm.ToMesh("wheel mount arm");
+    }
+
+    private static Mesh Bracket(float edge) =>
+        Box(new Vector3(edge, edge, edge), Vector3.Zero).ToMesh("wheel mount bracket");
+
+    private static EditableMesh Box(Vector3 size, Vector3 centre)
+    {
+        var box = EditableMesh.Cube(1f);
+        for (int i = 0; i < box.Positions.Count; i++)
+        {
+            box.Positions[i] = box.Positions[i] * size + centre;
+        }
+        return box;
+    }
+
+    private static Transform? Find(Transform node, string name)
+    {
+        if (node.GameObject.Name == name)
+        {
+            return node;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (Find(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}
