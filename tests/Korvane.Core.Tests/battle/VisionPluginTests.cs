@@ -19,6 +19,7 @@ public sealed class VisionPluginTests : IDisposable
 
     readonly World _world = new();
     readonly VisionPlugin _vision;
+    readonly SeatedBattle _seated = new();
     readonly FakeCombatant _player = new(1, Red, Vector3.Zero) { IsLocalPlayer = true };
     double _now;
 
@@ -50,7 +51,7 @@ public sealed class VisionPluginTests : IDisposable
     public void Dispose()
     {
         _vision.Stop();
-        GameDataManager.showEnemyTag = false;
+        _seated.Dispose();
     }
 
     FakeCombatant Enemy(float distance)
@@ -164,7 +165,7 @@ public sealed class VisionPluginTests : IDisposable
     {
         FakeCombatant far = Enemy(1000f);
         far.IsInSmoke = true;
-        GameDataManager.showEnemyTag = true;
+        _seated.Seat.ShowEnemyTag = true;
         Assert.True(Seen(far));
         Assert.True(Seen(_player, Blue));
         Assert.False(_vision.IsVisibleToTeam((IBotCombatant?)null, Red));

@@ -44,7 +44,6 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
     public void Dispose()
     {
         _modes.ExitGameMode();
-        GameDataManager.isAutoOB = false;
         GameObject.DestroyImmediate(_modes.GameObject);
     }
 
@@ -139,10 +138,10 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
         KRVEventManager.AddListener(onChat);
         try
         {
-            GameDataManager.isAutoOB = true;
+            _mode.Seat.IsAutoOB = true;
             _mode.SetChat(EChatType.EChatTypeKillInfo, "a killed b", null, 0, 0);
             _mode.SetChat(EChatType.EChatTypeText, "hello", null, 0, 0);
-            GameDataManager.isAutoOB = false;
+            _mode.Seat.IsAutoOB = false;
             _mode.SetChat(EChatType.EChatTypeText, "hello again", null, 0, 0);
         }
         finally

@@ -74,7 +74,7 @@ public sealed class VisionPlugin : GameModePlugin
         }
         if (
             target.Team == team
-            || GameDataManager.showEnemyTag
+            || BattleRulesSource.Seat.ShowEnemyTag
             || _revealedVehicles.Contains(target)
         )
         {
@@ -97,7 +97,7 @@ public sealed class VisionPlugin : GameModePlugin
         {
             return IsVisibleToTeam(known, team);
         }
-        return GameDataManager.showEnemyTag
+        return BattleRulesSource.Seat.ShowEnemyTag
             || target.team == (int)team
             || (
                 _rootRevealExpiry.TryGetValue(target, out double until)

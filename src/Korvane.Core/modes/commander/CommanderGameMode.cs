@@ -184,7 +184,7 @@ public sealed class CommanderGameMode : BaseGameMode
             return;
         }
         CreateFreeCamera();
-        GameDataManager.isHiddenTag = true;
+        Seat.IsHiddenTag = true;
         // The commander's own side is the one the score board counts first: blue plates are
         // friendly and red ones hostile, until he drives a unit of either side.
         GameDataManager.PlayerTeam = TeamManager.Team.blue;
@@ -240,7 +240,7 @@ public sealed class CommanderGameMode : BaseGameMode
         _exited = true;
         _awaitingUnits = false;
         moveDelegate.Set(null);
-        GameDataManager.isHiddenTag = false;
+        Seat.IsHiddenTag = false;
         CommanderXmlCtrl.Remove();
         ActVehicle = null;
         curPawnController.Set(null);
@@ -550,7 +550,7 @@ public sealed class CommanderGameMode : BaseGameMode
             return;
         }
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
-        GameDataManager.isHiddenTag = false;
+        Seat.IsHiddenTag = false;
         if (Ai.Battle.BotBattle.Current is { } bots)
         {
             bots.IsStraightToTarget = true;

@@ -383,9 +383,9 @@ public sealed class Identity
     /// friends; an enemy shows while the player's side sees it and it is out of smoke.
     /// </summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
-        GameDataManager.isHiddenTag || Config.initSystem is { IsLocalPlayer: true }
+        BattleRulesSource.Seat.IsHiddenTag || Config.initSystem is { IsLocalPlayer: true }
             ? IdentityVisibleStatus.Hidden
-        : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
+        : BattleRulesSource.Seat.ShowEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
         : IsHidden() || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
             ? IdentityVisibleStatus.Hidden
         : IdentityVisibleStatus.Shown;

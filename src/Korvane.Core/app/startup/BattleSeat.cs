@@ -1,0 +1,14 @@
+namespace Korvane.App.Startup;
+
+/// <summary>
+/// The local player's seat in one battle, which its mode owns and sets while it runs; readers
+/// take it from <see cref="BattleRulesSource.Seat"/>. A new battle starts with every switch off.
+/// </summary>
+public sealed class BattleSeat : IBattleSeat
+{
+    public bool ShowEnemyTag { get; set; }
+
+    public bool IsHiddenTag { get; set; }
+
+    public bool IsAutoOB { get; set; }
+}

@@ -1,0 +1,17 @@
+namespace Korvane.App.Startup;
+
+/// <summary>
+/// The local player's seat in one battle as its readers see it: the nameplate switches the mode
+/// or the observer chose. Outside a battle every switch is off.
+/// </summary>
+public interface IBattleSeat
+{
+    /// <summary>Enemies' nameplates show and the battle's vision sees every enemy.</summary>
+    bool ShowEnemyTag { get; }
+
+    /// <summary>Every nameplate is hidden (the commander's planning stage).</summary>
+    bool IsHiddenTag { get; }
+
+    /// <summary>The automatic observer watches the battle: the mode's notices and chat stay off screen.</summary>
+    bool IsAutoOB { get; }
+}
