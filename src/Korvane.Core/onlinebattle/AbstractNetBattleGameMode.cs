@@ -52,7 +52,7 @@ public abstract partial class AbstractNetBattleGameMode
 
     protected AbstractNetBattleGameMode()
     {
-        PlayerEntityManager = new BattlePlayerClientEntityManager();
+        PlayerEntityManager = new BattlePlayerClientEntityManager(Seat);
         VehicleEntityManager = new NetEntities.BattleVehicleClientEntityManager(this);
         SmokeEntityManager = new NetEntities.Smoke.BattleSmokeEntityManager(this);
         ChaffEntityManager = new NetEntities.Smoke.BattleChaffEntityManager(
@@ -327,7 +327,7 @@ public abstract partial class AbstractNetBattleGameMode
         {
             GameDataManager.OverrideGameData(original);
         }
-        GameDataManager.IsOnlineLogicHostPlayer = false;
+        Seat.IsOnlineLogicHostPlayer = false;
         GameDataManager.EnableBattleFeatures.Clear();
         GameDataManager.PlayerTeam = TeamManager.Team.red;
     }

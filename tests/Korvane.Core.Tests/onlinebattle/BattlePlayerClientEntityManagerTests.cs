@@ -11,19 +11,18 @@ namespace Korvane.Core.Tests.OnlineBattle;
 public sealed class BattlePlayerClientEntityManagerTests : IDisposable
 {
     readonly GameModeManager _modes = new GameObject("Modes").AddComponent<GameModeManager>();
+    readonly BattleSeat _seat = new();
     readonly BattlePlayerClientEntityManager _players;
 
     public BattlePlayerClientEntityManagerTests()
     {
-        _players = new BattlePlayerClientEntityManager(() => _modes);
+        _players = new BattlePlayerClientEntityManager(_seat, () => _modes);
         GameDataManager.PlayerTeam = TeamManager.Team.red;
-        GameDataManager.IsOnlineLogicHostPlayer = false;
     }
 
     public void Dispose()
     {
         GameDataManager.PlayerTeam = TeamManager.Team.red;
-        GameDataManager.IsOnlineLogicHostPlayer = false;
         GameObject.DestroyImmediate(_modes.GameObject);
     }
 
@@ -87,10 +86,10 @@ public sealed class BattlePlayerClientEntityManagerTests : IDisposable
     {
         _players.SetSelfPlayerId(4);
         _players.SetLogicHostPlayerId(4);
-        Assert.True(GameDataManager.IsOnlineLogicHostPlayer);
+        Assert.True(_seat.IsOnlineLogicHostPlayer);
         Assert.True(_players.IsLogicHostPlayer());
         _players.SetLogicHostPlayerId(6);
-        Assert.False(GameDataManager.IsOnlineLogicHostPlayer);
+        Assert.False(_seat.IsOnlineLogicHostPlayer);
         Assert.Equal(6u, _players.GetLogicHostPlayer());
     }
 

@@ -11,4 +11,6 @@ public sealed class BattleSeat : IBattleSeat
     public bool IsHiddenTag { get; set; }
 
     public bool IsAutoOB { get; set; }
+
+    public bool IsOnlineLogicHostPlayer { get; set; }
 }

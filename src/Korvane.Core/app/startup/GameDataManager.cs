@@ -72,7 +72,6 @@ public static partial class GameDataManager
     static GameData _curGameData = new();
     public static readonly List<string> EnableLobbyFeatures = [];
     public static readonly List<string> EnableBattleFeatures = [];
-    public static bool IsOnlineLogicHostPlayer;
     static bool _enablePhysicsOpts = true;
 
     public static string LocalDisplayVersion =>
@@ -95,7 +94,9 @@ public static partial class GameDataManager
     public static bool GetIsEnablePhysicsOpts(bool isLocalPlayer) =>
         !isLocalPlayer && _enablePhysicsOpts;
 
-    public static bool IsLogicHostPlayer() => OfflineMode.value || IsOnlineLogicHostPlayer;
+    /// <summary>This client decides hits and deaths: offline always, online while the relay names it the logic host.</summary>
+    public static bool IsLogicHostPlayer() =>
+        OfflineMode.value || BattleRulesSource.Seat.IsOnlineLogicHostPlayer;
 
     public static GameData CurGameData
     {

@@ -2,7 +2,8 @@ namespace Korvane.App.Startup;
 
 /// <summary>
 /// The local player's seat in one battle as its readers see it: the nameplate switches the mode
-/// or the observer chose. Outside a battle every switch is off.
+/// or the observer chose and whether this client runs an online battle's logic. Outside a battle
+/// every switch is off.
 /// </summary>
 public interface IBattleSeat
 {
@@ -14,4 +15,7 @@ public interface IBattleSeat
 
     /// <summary>The automatic observer watches the battle: the mode's notices and chat stay off screen.</summary>
     bool IsAutoOB { get; }
+
+    /// <summary>The relay named this client the online battle's logic host.</summary>
+    bool IsOnlineLogicHostPlayer { get; }
 }
