@@ -16,7 +16,5 @@ public sealed class SeatedBattle : IBattleRules, IDisposable
 
     public BattleRules? Rules => null;
 
-    IBattleSeat? IBattleRules.Seat => Seat;
-
     public void Dispose() => BattleRulesSource.Battle = _before;
 }

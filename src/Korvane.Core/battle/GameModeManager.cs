@@ -52,7 +52,7 @@ public sealed class GameModeManager
     public BattleRules? Rules => _rules;
 
     /// <summary>The running mode's seat of the local player; none while no mode runs.</summary>
-    public IBattleSeat? Seat => _baseGameMode?.Seat;
+    public BattleSeat? Seat => _baseGameMode?.Seat;
 
     /// <summary>
     /// Hands out a fresh record after the battle settings changed during the mode (their page

@@ -296,7 +296,7 @@ public abstract partial class AbstractNetBattleGameMode
         int blue = (int)score.BlueTeamScore;
         int redTotal = (int)score.RedTeamTotalScore;
         int blueTotal = (int)score.BlueTeamTotalScore;
-        switch (GameDataManager.PlayerTeam)
+        switch (Seat.PlayerTeam)
         {
             case TeamManager.Team.red:
                 ModeAPI.UpdateScore(red, blue, redTotal, blueTotal);
@@ -329,6 +329,6 @@ public abstract partial class AbstractNetBattleGameMode
         }
         Seat.IsOnlineLogicHostPlayer = false;
         GameDataManager.EnableBattleFeatures.Clear();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 }

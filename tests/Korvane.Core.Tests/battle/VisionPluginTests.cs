@@ -42,7 +42,6 @@ public sealed class VisionPluginTests : IDisposable
 
     public VisionPluginTests()
     {
-        GameDataManager.PlayerTeam = Red;
         _vision = new VisionPlugin(_world, () => _now);
         _world.All.Add(_player);
         _vision.Start();

@@ -99,7 +99,7 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
         Action<ModeUpdateScoreEvent> listener = evt =>
             heard.Add([evt.FriendScore, evt.EnemyScore, evt.FriendScoreToEnd, evt.EnemyScoreToEnd]);
         KRVEventManager.AddListener(listener);
-        GameDataManager.PlayerTeam = team;
+        _mode.Seat.PlayerTeam = team;
         try
         {
             _mode.RefreshModeScore(
@@ -115,7 +115,6 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
         finally
         {
             KRVEventManager.RemoveListener(listener);
-            GameDataManager.PlayerTeam = TeamManager.Team.red;
         }
         if (shown.Length == 0)
         {

@@ -17,12 +17,10 @@ public sealed class BattlePlayerClientEntityManagerTests : IDisposable
     public BattlePlayerClientEntityManagerTests()
     {
         _players = new BattlePlayerClientEntityManager(_seat, () => _modes);
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
 
     public void Dispose()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
         GameObject.DestroyImmediate(_modes.GameObject);
     }
 
@@ -47,9 +45,9 @@ public sealed class BattlePlayerClientEntityManagerTests : IDisposable
     {
         _players.SetSelfPlayerId(2);
         _players.AddPlayer(Player(2, ETeam.ETeamBlue));
-        Assert.Equal(TeamManager.Team.blue, GameDataManager.PlayerTeam);
+        Assert.Equal(TeamManager.Team.blue, _seat.PlayerTeam);
         _players.AddPlayer(Player(3, ETeam.ETeamRed));
-        Assert.Equal(TeamManager.Team.blue, GameDataManager.PlayerTeam);
+        Assert.Equal(TeamManager.Team.blue, _seat.PlayerTeam);
 
         BattlePlayer own = Assert.Single(_modes.GetBattlePlayerList(), p => p.IsLocalPlayer);
         Assert.Equal(2, own.Uid);

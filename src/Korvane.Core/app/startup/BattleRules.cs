@@ -46,7 +46,7 @@ public interface IBattleRules
 {
     BattleRules? Rules { get; }
 
-    IBattleSeat? Seat { get; }
+    BattleSeat? Seat { get; }
 }
 
 /// <summary>

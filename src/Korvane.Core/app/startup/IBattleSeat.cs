@@ -1,12 +1,17 @@
+using Korvane.Data;
+
 namespace Korvane.App.Startup;
 
 /// <summary>
-/// The local player's seat in one battle as its readers see it: the nameplate switches the mode
-/// or the observer chose and whether this client runs an online battle's logic. Outside a battle
-/// every switch is off.
+/// The local player's seat in one battle as its readers see it: his team, the nameplate switches
+/// the mode or the observer chose and whether this client runs an online battle's logic. Outside a battle
+/// the player is red and every switch is off.
 /// </summary>
 public interface IBattleSeat
 {
+    /// <summary>The side the local player fights on; the other sides are his enemies.</summary>
+    TeamManager.Team PlayerTeam { get; }
+
     /// <summary>Enemies' nameplates show and the battle's vision sees every enemy.</summary>
     bool ShowEnemyTag { get; }
 

@@ -187,7 +187,7 @@ public sealed class CommanderGameMode : BaseGameMode
         Seat.IsHiddenTag = true;
         // The commander's own side is the one the score board counts first: blue plates are
         // friendly and red ones hostile, until he drives a unit of either side.
-        GameDataManager.PlayerTeam = TeamManager.Team.blue;
+        Seat.PlayerTeam = TeamManager.Team.blue;
         Ui.Battle.Identity.Identity.RaiseUpdatePlayerTeam();
         CommanderXmlCtrl.Show(null);
         BattleReady?.Invoke(this);
@@ -247,7 +247,7 @@ public sealed class CommanderGameMode : BaseGameMode
         MouseLockManager.RemoveLock(this);
         _field?.Dispose();
         _field = null;
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 
     public override void OnLogicUpdated(float deltaSeconds)
@@ -650,7 +650,7 @@ public sealed class CommanderGameMode : BaseGameMode
             return false;
         }
         StopActPawn();
-        GameDataManager.PlayerTeam = unit.ownerTeam;
+        Seat.PlayerTeam = unit.ownerTeam;
         // The plates take the colours of the side he now fights for.
         Ui.Battle.Identity.Identity.RaiseUpdatePlayerTeam();
         ActVehicle = root;

@@ -52,7 +52,7 @@ public sealed class BattlePlayerClientEntityManager
         _manager()?.AddBattlePlayer(player);
         if (entity.GetPlayerId() == _selfPlayerId)
         {
-            GameDataManager.PlayerTeam = entity.GetClientTeam();
+            _seat.PlayerTeam = entity.GetClientTeam();
         }
         NetLog.Info("Add new player " + state.PlayerId);
         PlayerAdded?.Invoke(player);

@@ -31,7 +31,6 @@ public sealed class IdentityTests : IDisposable
 
     public IdentityTests()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
         GameDataManager.DamageMode = EDamageMode.HealthBased;
         Identity.Now = () => _now;
         IdentityGUI.Now = () => _now;

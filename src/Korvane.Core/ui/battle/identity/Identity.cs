@@ -104,7 +104,7 @@ public sealed class Identity
 
     public int ownerTeam => Config.team;
 
-    public bool IsEnemy => Config.team != (int)GameDataManager.PlayerTeam;
+    public bool IsEnemy => Config.team != (int)BattleRulesSource.Seat.PlayerTeam;
 
     public VehicleInfo.Type vehicleType => Config.vehicleType;
 
@@ -293,7 +293,7 @@ public sealed class Identity
 
     public bool IsHidden() =>
         VisionPlugin.Instance is { } vision
-            ? !vision.IsVisibleToTeam(Config.initSystem, GameDataManager.PlayerTeam)
+            ? !vision.IsVisibleToTeam(Config.initSystem, BattleRulesSource.Seat.PlayerTeam)
             : _isHidden;
 
     /// <summary>A hit notice over the vehicle ("Ricochet!"); it reveals an enemy for five seconds.</summary>
