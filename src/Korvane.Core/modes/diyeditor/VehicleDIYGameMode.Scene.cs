@@ -65,7 +65,7 @@ public sealed partial class VehicleDIYGameMode
     public override void OnStartNode()
     {
         Started = _sceneReady.Task;
-        GameDataManager.PlayerTeam = TeamManager.Team.blue;
+        Seat.PlayerTeam = TeamManager.Team.blue;
         if (!LoadScene)
         {
             OnSceneLoaded();
