@@ -27,6 +27,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly GpuResources _resources;
     private readonly MaterialBinder _binder;
     private readonly SceneCuller _culler;
+    private readonly ProgramCache _programs;
     private readonly ShadowCascades _shadows;
     private readonly UniformBuffer<FrameUniforms> _frameBuffer;
     private readonly DrawQueue _opaque = new();
@@ -78,7 +79,8 @@ internal sealed class GlRenderer : IDisposable
         _instances = new InstanceBuffer(gl);
         _resources = new GpuResources(gl, _instances);
         _binder = new MaterialBinder(gl, _resources);
-        _culler = new SceneCuller(_resources, new ProgramCache(_shaders));
+        _programs = new ProgramCache(_shaders);
+        _culler = new SceneCuller(_resources, _programs);
         _shadows = new ShadowCascades(gl);
         _passes = new PassTimes(gl);
         _opaque.Passes = _transparent.Passes = _casters.Passes = _passes;
@@ -505,6 +507,11 @@ internal sealed class GlRenderer : IDisposable
         UpdateReflectionProbes(camera);
 
         var frustum = new Frustum(viewProjection);
+        _programs.Lighting = LightingSwitches.For(
+            shadowsOn ? QualitySettings.ShadowFilterTaps : 0,
+            QualitySettings.Reflections,
+            QualitySettings.PaintShading
+        );
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
 

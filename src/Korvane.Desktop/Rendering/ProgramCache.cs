@@ -5,14 +5,18 @@ using Korvane.Engine.Rendering;
 
 namespace Korvane.Desktop.Rendering;
 
-/// <summary>Remembers each material's program until its shader or keywords change.</summary>
+/// <summary>
+/// Remembers each material's program, one for each set of lighting switches it is drawn with,
+/// until its shader or keywords change.
+/// </summary>
 internal sealed class ProgramCache
 {
     private sealed class Entry
     {
         public string Shader = "";
         public int KeywordVersion = -1;
-        public ShaderProgram? Program;
+        public readonly ShaderProgram?[] Programs = new ShaderProgram?[LightingSwitches.Count];
+        public readonly bool[] Built = new bool[LightingSwitches.Count];
     }
 
     private readonly ShaderLibrary _library;
@@ -22,6 +26,9 @@ internal sealed class ProgramCache
     {
         _library = library;
     }
+
+    /// <summary>The lighting switches of the view being drawn, built into the programs handed out.</summary>
+    public LightingSwitches Lighting { get; set; }
 
     /// <summary>The program for a material, or null when its shader is unknown (the material is then skipped).</summary>
     public ShaderProgram? For(Material material)
@@ -38,10 +45,17 @@ internal sealed class ProgramCache
         {
             entry.Shader = material.Shader;
             entry.KeywordVersion = material.KeywordVersion;
-            // Built, or reported, once per change of shader or keywords, not every frame.
-            entry.Program = Build(material);
+            Array.Clear(entry.Programs);
+            Array.Clear(entry.Built);
         }
-        return entry.Program;
+        var lighting = Lighting.Index;
+        if (!entry.Built[lighting])
+        {
+            // Built, or reported, once per change of shader, keywords or switches, not every frame.
+            entry.Programs[lighting] = Build(material);
+            entry.Built[lighting] = true;
+        }
+        return entry.Programs[lighting];
     }
 
     private ShaderProgram? Build(Material material)
@@ -55,7 +69,7 @@ internal sealed class ProgramCache
         }
         try
         {
-            return _library.Get(material.Shader, material.EnabledKeywords);
+            return _library.Get(material.Shader, material.EnabledKeywords, Lighting);
         }
         catch (InvalidDataException exception)
         {

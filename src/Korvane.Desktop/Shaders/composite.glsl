@@ -1,6 +1,9 @@
+// keywords: _MOTION _SHARPEN _OCCLUSION _BLOOM _SCATTER _LOOKUP _SENSOR _THERMAL _VIGNETTE _ENCODE _LUMA
 // Last step from the linear HDR scene to the picture: camera motion blur, ambient occlusion, bloom, exposure,
 // colour adjustment, the thermal sight, filmic curve, vignette, sRGB and dither. Alpha carries
-// the luma the edge smoother reads.
+// the luma the edge smoother reads. Each effect is built in by its keyword when it is on: a
+// software rasteriser runs both sides of a branch on a uniform for every pixel, so an effect
+// switched off by a uniform would cost its reads all the same.
 #include "fullscreen.glsl"
 
 #ifdef FRAGMENT
@@ -181,11 +184,10 @@ vec3 lookup(vec3 c)
 void main()
 {
     vec3 c = texture(u_scene, v_uv).rgb;
-    if (u_motion.x > 0.0)
-    {
-        c = motionBlur(c);
-    }
-    if (u_sharpen > 0.0)
+#ifdef _MOTION
+    c = motionBlur(c);
+#endif
+#ifdef _SHARPEN
     {
         // Unsharp mask over the four neighbours, limited so bright edges do not ring.
         vec3 n = texture(u_scene, v_uv + vec2(0.0, u_sceneTexel.y)).rgb;
@@ -196,18 +198,16 @@ void main()
         vec3 hi = max(max(max(n, s), max(e, w)), c);
         c = clamp(c + (c * 4.0 - n - s - e - w) * (u_sharpen * 0.25), lo, hi);
     }
-    if (u_occlusion.x > 0.0)
-    {
-        c *= occlusion();
-    }
-    if (u_bloomParams.x > 0.0)
-    {
-        c += texture(u_bloom, v_uv).rgb * u_bloomParams.x;
-    }
-    if (u_scatter.x > 0.0)
-    {
-        c += scattering();
-    }
+#endif
+#ifdef _OCCLUSION
+    c *= occlusion();
+#endif
+#ifdef _BLOOM
+    c += texture(u_bloom, v_uv).rgb * u_bloomParams.x;
+#endif
+#ifdef _SCATTER
+    c += scattering();
+#endif
     c *= u_exposure;
     c *= u_colorFilter.rgb;
     // Contrast pivots on middle grey in a log-like space, so blacks stay black.
@@ -215,20 +215,16 @@ void main()
     c = grey * pow(max(c, vec3(0.0)) / grey, vec3(u_grade.x));
     c = max(mix(vec3(luma(c)), c, u_grade.y), vec3(0.0));
     c = u_tonemap > 0.5 ? filmic(c) : clamp(c, 0.0, 1.0);
-    if (u_lookupParams.x > 0.0)
-    {
-        c = mix(c, lookup(c), u_lookupParams.x);
-    }
-    if (u_thermal.x > 1.5)
-    {
-        // The sensor picture is a display brightness already.
-        c = texture(u_scene, v_uv).rgb;
-    }
-    else if (u_thermal.x > 0.5)
-    {
-        c = thermal(texture(u_scene, v_uv).rgb);
-    }
-    if (u_vignette.x > 0.0)
+#ifdef _LOOKUP
+    c = mix(c, lookup(c), u_lookupParams.x);
+#endif
+#if defined(_SENSOR)
+    // The sensor picture is a display brightness already.
+    c = texture(u_scene, v_uv).rgb;
+#elif defined(_THERMAL)
+    c = thermal(texture(u_scene, v_uv).rgb);
+#endif
+#ifdef _VIGNETTE
     {
         // Rounded (w of its colour set), round on screen whatever the aspect: x is measured in
         // heights. Otherwise it follows the screen's sides, an oval on a wide screen.
@@ -238,13 +234,17 @@ void main()
         float v = clamp((r - (1.0 - u_vignette.x)) / max(u_vignette.y, 0.01), 0.0, 1.0);
         c = mix(c, u_vignetteColor.rgb, v * v * (3.0 - 2.0 * v));
     }
-    if (u_encodeSrgb > 0.5)
-    {
-        c = toSrgb(c);
-        // Half a step of noise hides banding in the sky's gradient.
-        float noise = hash(gl_FragCoord.xy);
-        c += (noise - 0.5) / 255.0;
-    }
-    o_color = vec4(c, u_lumaInAlpha > 0.5 ? luma(c) : 1.0);
+#endif
+#ifdef _ENCODE
+    c = toSrgb(c);
+    // Half a step of noise hides banding in the sky's gradient.
+    float noise = hash(gl_FragCoord.xy);
+    c += (noise - 0.5) / 255.0;
+#endif
+#ifdef _LUMA
+    o_color = vec4(c, luma(c));
+#else
+    o_color = vec4(c, 1.0);
+#endif
 }
 #endif

@@ -6,6 +6,12 @@ uniform samplerCube u_reflectionProbe;
 
 const float PI = 3.14159265;
 
+// The renderer may build the view's switches in as constants: SHADOW_TAPS (0 when the sun casts
+// no shadow, else the filter's reads), REFLECTIONS (0 or 1) and PAINT_SHADING (the paint's
+// shading mode). A software rasteriser runs both sides of a branch on a uniform for every pixel,
+// so a switch read from a uniform costs what it turns off. Without them every switch is read
+// from the uniforms.
+
 // Small whole powers as products: a software rasteriser spends a logarithm and an exponential on pow.
 float pow5(float x)
 {
@@ -28,7 +34,11 @@ float cascadeShadow(int cascade, vec3 worldPos, float bias)
         return 1.0;
     float z = uvz.z - bias;
     float texel = u_shadowParams.y;
+#ifdef SHADOW_TAPS
+    const int taps = SHADOW_TAPS;
+#else
     int taps = int(u_shadowParams.z);
+#endif
     if (taps <= 1)
         return texture(u_shadowMap, vec4(uvz.xy, float(cascade), z));
     float sum = 0.0;
@@ -57,6 +67,9 @@ float cascadeAt(int i, vec3 worldPos, vec3 normal, float nDotL)
 
 float sunShadow(vec3 worldPos, vec3 normal, float viewDepth)
 {
+#if defined(SHADOW_TAPS) && SHADOW_TAPS == 0
+    return 1.0;
+#endif
     int count = int(u_shadowParams.x);
     if (count == 0)
         return 1.0;
@@ -169,9 +182,15 @@ vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
 
     float up = n.y * 0.5 + 0.5;
     vec3 ambient = mix(u_ambientGround.rgb, u_ambientSky.rgb, up) * albedo * (1.0 - metallic * 0.5) * occlusion;
+#if defined(REFLECTIONS) && REFLECTIONS == 0
+    vec3 ambientSpec = mix(u_ambientGround.rgb, u_skyHorizon.rgb, up) * f0 * smoothness * 0.5 * occlusion;
+#elif defined(REFLECTIONS)
+    vec3 ambientSpec = reflectedSky(reflect(-v, n), nDotV, f0, smoothness) * occlusion;
+#else
     vec3 ambientSpec = u_localLightInfo.z > 0.5
         ? reflectedSky(reflect(-v, n), nDotV, f0, smoothness) * occlusion
         : mix(u_ambientGround.rgb, u_skyHorizon.rgb, up) * f0 * smoothness * 0.5 * occlusion;
+#endif
     return (diffuse * PI + specular) * sun + local + ambient + ambientSpec;
 }
 

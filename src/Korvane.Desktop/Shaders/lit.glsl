@@ -93,7 +93,11 @@ out vec4 o_color;
 // without highlights, 2 full lighting, 3 cartoon bands with a bright rim.
 vec3 shadeVehicle(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float metallic, float occlusion, float shadow)
 {
+#ifdef PAINT_SHADING
+    const int mode = PAINT_SHADING;
+#else
     int mode = int(u_localLightInfo.w + 0.5);
+#endif
     if (mode == 0)
     {
         return albedo * (u_sunColor.rgb * u_sunDir.w * 0.45 + u_ambientSky.rgb) * occlusion;

@@ -116,6 +116,42 @@ public sealed partial class BattleRelayService
             }
         });
 
+    /// <summary>Keeps the battle's recording once, when a report wants it.</summary>
+    void KeepIfWanted(RelayBattle battle)
+    {
+        if (battle.Recorder is { IsWanted: true, IsKept: false } recorder)
+        {
+            recorder.IsKept = true;
+            _ = KeepAsync(recorder.Name, recorder.Room, recorder.ToFile());
+        }
+    }
+
+    /// <summary>How long a stopping relay waits for the store to take its reported battles, seconds.</summary>
+    const double KeepOnStopSeconds = 5;
+
+    /// <summary>
+    /// The relay stops with battles under way: those with a report keep what was recorded, so
+    /// the report still has its battle to watch.
+    /// </summary>
+    async Task KeepUnfinishedAsync()
+    {
+        Task[] keeping =
+        [
+            .. _battles
+                .Values.Select(b => b.Recorder)
+                .OfType<BattleRecorder>()
+                .Where(r => r.IsWanted && !r.IsKept)
+                .Select(r => KeepAsync(r.Name, r.Room, r.ToFile())),
+        ];
+        if (keeping.Length > 0)
+        {
+            await Task.WhenAny(
+                Task.WhenAll(keeping),
+                Task.Delay(TimeSpan.FromSeconds(KeepOnStopSeconds))
+            );
+        }
+    }
+
     /// <summary>Keeps a reported battle's recording in the store, off the relay's loop.</summary>
     Task KeepAsync(ReplayName name, byte[] room, byte[] file) =>
         Task.Run(async () =>

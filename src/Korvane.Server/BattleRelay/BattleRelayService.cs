@@ -155,6 +155,7 @@ public sealed partial class BattleRelayService(
         {
             _transport = null;
             transport.Stop();
+            await KeepUnfinishedAsync();
         }
     }
 
@@ -260,6 +261,11 @@ public sealed partial class BattleRelayService(
             foreach (RelayComplaint complaint in battle.TakeComplaints())
             {
                 _ = FileAsync(complaint);
+            }
+            // Reported on the result screen: the battle's end has passed, so it is kept now.
+            if (_closing.ContainsKey(battle.RoomUid))
+            {
+                KeepIfWanted(battle);
             }
         }
         if (verdict == RelayVerdict.Forwarded)
@@ -405,10 +411,7 @@ public sealed partial class BattleRelayService(
             {
                 _closing[battle.RoomUid] = now;
                 _ = ReportAsync(outcome);
-                if (battle.Recorder is { IsWanted: true } recorder)
-                {
-                    _ = KeepAsync(recorder.Name, recorder.Room, recorder.ToFile());
-                }
+                KeepIfWanted(battle);
             }
             if (battle.PresentCount == 0 || now - _closing[battle.RoomUid] > ResultGraceSeconds)
             {

@@ -34,6 +34,9 @@ public sealed class BattleRecorder
     /// <summary>Set once a player is reported here: only then is the recording kept.</summary>
     public bool IsWanted { get; set; }
 
+    /// <summary>Set once the recording went to the store; it is kept once.</summary>
+    public bool IsKept { get; set; }
+
     /// <summary>The recording reached its bound and records nothing more.</summary>
     public bool IsFull { get; private set; }
 

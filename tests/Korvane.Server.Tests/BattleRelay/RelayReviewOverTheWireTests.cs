@@ -148,12 +148,15 @@ public sealed class RelayReviewOverTheWireTests
                     .Any(c => c.Text == "gg"),
             "the recorded line"
         );
-        Assert.Contains(
-            Heard<RspBroadcastRemovePlayerFromBattleRoom>(
-                judge,
-                MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM
-            ),
-            r => r.PlayerId == bobId
+        // The players' leaving comes after the line, at the pace it was recorded.
+        judge.Client.Pump(
+            () =>
+                Heard<RspBroadcastRemovePlayerFromBattleRoom>(
+                        judge,
+                        MessageID.RSP_BROADCAST_REMOVE_PLAYER_FROM_BATTLE_ROOM
+                    )
+                    .Any(r => r.PlayerId == bobId),
+            "the recorded leaving"
         );
 
         long refusedBefore = server.Relay.Counters[RelayVerdict.Refused];
@@ -165,5 +168,79 @@ public sealed class RelayReviewOverTheWireTests
         );
         Assert.Empty(Heard<RspHeartBeat>(judge, MessageID.RSP_HEART_BEAT));
         judge.Client.Dispose();
+    }
+
+    [Fact]
+    public async Task A_relay_that_stops_mid_battle_keeps_the_recording_its_reports_name()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
+        Join(server, ann, room);
+        uint bobId = Join(server, bob, room).BattleSnapshot!.MainPlayerState!.SelfPlayerId;
+        long forwarded = server.Relay.Counters[RelayVerdict.Forwarded];
+        Send(
+            ann,
+            MessageID.CMD_REPORT_USER,
+            new CmdReportUser { PlayerId = bobId, Reason = "aimbot" }
+        );
+        ann.Client.Pump(
+            () => server.Relay.Counters[RelayVerdict.Forwarded] > forwarded,
+            "the report taken"
+        );
+
+        await server.Relay.StopAsync(CancellationToken.None);
+
+        IReportStore reports = server.Services.GetRequiredService<IReportStore>();
+        ReportCase kept = await EventuallyAsync(
+            async () => (await reports.OpenCasesAsync(10, default)).FirstOrDefault(),
+            "the kept case"
+        );
+        Assert.NotNull(
+            Replays.ReplayFile.Read((await reports.GetReplayAsync(kept.Replay, default))!)
+        );
+        ann.Client.Dispose();
+        bob.Client.Dispose();
+    }
+
+    [Fact]
+    public async Task A_report_from_the_result_screen_still_keeps_the_battle()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(
+            ("Relay:SkirmishSeconds", "1")
+        );
+        Player ann = await RegisterAsync(server, "ann");
+        Player bob = await RegisterAsync(server, "bob");
+        uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
+        Join(server, ann, room);
+        uint bobId = Join(server, bob, room).BattleSnapshot!.MainPlayerState!.SelfPlayerId;
+        ann.Client.Pump(
+            () =>
+            {
+                bob.Client.Transport.Tick();
+                return Heard<RspBattleResult>(ann, MessageID.RSP_BATTLE_RESULT).Any();
+            },
+            "the result"
+        );
+
+        Send(
+            ann,
+            MessageID.CMD_REPORT_USER,
+            new CmdReportUser { PlayerId = bobId, Reason = "aimbot" }
+        );
+
+        IReportStore reports = server.Services.GetRequiredService<IReportStore>();
+        ReportCase kept = await EventuallyAsync(
+            async () =>
+            {
+                ann.Client.Transport.Tick();
+                return (await reports.OpenCasesAsync(10, default)).FirstOrDefault();
+            },
+            "the kept case"
+        );
+        Assert.Equal(bob.Id, kept.AccountId);
+        ann.Client.Dispose();
+        bob.Client.Dispose();
     }
 }

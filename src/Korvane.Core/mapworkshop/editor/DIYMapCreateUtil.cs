@@ -91,6 +91,7 @@ public static class DIYMapCreateUtil
         if (!string.IsNullOrEmpty(rule.itemJson))
         {
             RecordJson.FromJsonOverwrite(rule.itemJson, record);
+            record.ReadFormerMembers(rule.itemJson);
         }
         GameObject? item = await Instantiate(data);
         if (item is null)

@@ -1,4 +1,5 @@
 using Korvane.Battle.Weather;
+using Newtonsoft.Json.Linq;
 
 namespace Korvane.MapWorkshop.Items;
 
@@ -31,4 +32,31 @@ public sealed class DIYMapEnvironSkyItemComponentJson : DIYMapItemComponentJson
 
     [LocalizedLabel("DIY_TopCloudHeight")]
     public int topCloudsHeight = 8000;
+
+    /// <summary>Older maps stored the cloud heights as "bottomCloudHeight" and "topCloudHeight"; the present names win.</summary>
+    public override void ReadFormerMembers(string json)
+    {
+        if (!json.Contains("CloudHeight", StringComparison.Ordinal))
+        {
+            return;
+        }
+        JObject record;
+        try
+        {
+            record = JObject.Parse(json);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return;
+        }
+        bottomCloudsHeight =
+            Former(record, "bottomCloudsHeight", "bottomCloudHeight") ?? bottomCloudsHeight;
+        topCloudsHeight = Former(record, "topCloudsHeight", "topCloudHeight") ?? topCloudsHeight;
+    }
+
+    static int? Former(JObject record, string present, string former) =>
+        record[present] is null
+        && record[former] is JValue { Type: JTokenType.Integer or JTokenType.Float } v
+            ? (int)Math.Clamp(v.Value<double>(), int.MinValue, int.MaxValue)
+            : null;
 }

@@ -17,7 +17,7 @@ namespace Korvane.MapWorkshop.Items;
 public abstract class DIYMapItemComponent : Behaviour
 {
     /// <summary>The kinds a map may hold once.</summary>
-    static readonly HashSet<Type> s_singletons =
+    static readonly HashSet<Type> itemSingletonSet =
     [
         typeof(DIYMapLightItemComponent),
         typeof(DIYMapFogItemComponent),
@@ -45,8 +45,8 @@ public abstract class DIYMapItemComponent : Behaviour
 
     /// <summary>Set when the editor's map may not hold the item: it goes at the end of the frame.</summary>
     public bool IsRefused { get; private set; }
-    Rigidbody[] _rigidBodies = [];
-    bool[] _rigidBodyStates = [];
+    Rigidbody[] m_rigidBodies = [];
+    bool[] m_rigidBodyStates = [];
 
     protected override void OnEnable()
     {
@@ -78,12 +78,12 @@ public abstract class DIYMapItemComponent : Behaviour
         }
         var bodies = new List<Rigidbody>();
         GameObject.GetComponentsInChildren(bodies, includeInactive: true);
-        _rigidBodies = [.. bodies];
-        _rigidBodyStates = new bool[_rigidBodies.Length];
-        for (int i = 0; i < _rigidBodies.Length; i++)
+        m_rigidBodies = [.. bodies];
+        m_rigidBodyStates = new bool[m_rigidBodies.Length];
+        for (int i = 0; i < m_rigidBodies.Length; i++)
         {
-            _rigidBodyStates[i] = _rigidBodies[i].IsKinematic;
-            _rigidBodies[i].IsKinematic = true;
+            m_rigidBodyStates[i] = m_rigidBodies[i].IsKinematic;
+            m_rigidBodies[i].IsKinematic = true;
         }
     }
 
@@ -124,11 +124,11 @@ public abstract class DIYMapItemComponent : Behaviour
         {
             return;
         }
-        for (int i = 0; i < _rigidBodies.Length; i++)
+        for (int i = 0; i < m_rigidBodies.Length; i++)
         {
-            if (_rigidBodies[i].IsAlive)
+            if (m_rigidBodies[i].IsAlive)
             {
-                _rigidBodies[i].IsKinematic = _rigidBodyStates[i];
+                m_rigidBodies[i].IsKinematic = m_rigidBodyStates[i];
             }
         }
     }
@@ -180,7 +180,10 @@ public abstract class DIYMapItemComponent : Behaviour
             return false;
         }
         Type kind = GetType();
-        if (s_singletons.Contains(kind) && host.RegisteredItems.Count(i => i.GetType() == kind) > 1)
+        if (
+            itemSingletonSet.Contains(kind)
+            && host.RegisteredItems.Count(i => i.GetType() == kind) > 1
+        )
         {
             MapItemHost.Notify?.Invoke(
                 string.Format(LocalizationManager.Get("DIY_DuplicateSingleton"), GetDisplayName())

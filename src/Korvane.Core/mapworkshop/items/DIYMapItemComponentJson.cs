@@ -19,4 +19,7 @@ public class DIYMapItemComponentJson
 
     [LocalizedLabel("DIY_EnableLOD")]
     public bool enableLOD = true;
+
+    /// <summary>Takes what an older record stored under names since changed; most kinds have none.</summary>
+    public virtual void ReadFormerMembers(string json) { }
 }

@@ -15,10 +15,10 @@ namespace Korvane.MapWorkshop.Items;
 public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
 {
     public DIYMapSpawnVehicleItemComponentJson spawnJson = new();
-    readonly List<VehicleInfo> _spawnVehicleList = [];
+    readonly List<VehicleInfo> spawnVehicleList = [];
     readonly RandomSource _random = new(0x5350574E);
     int _cnt;
-    float _lastSpawnTime;
+    float lastSpawnTime;
 
     /// <summary>Vehicles made so far.</summary>
     public int SpawnedCount => _cnt;
@@ -37,12 +37,12 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
             MakeMarker(pickable: true);
             return;
         }
-        _lastSpawnTime = 0f;
+        lastSpawnTime = 0f;
         foreach (string name in spawnJson.spawnVehicles)
         {
             if (VehicleInfoManager.Instance?.GetVehicleInfoByName(name, false) is { } info)
             {
-                _spawnVehicleList.Add(info);
+                spawnVehicleList.Add(info);
             }
         }
     }
@@ -57,12 +57,12 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
 
     protected override void Update()
     {
-        if (!runtimeMode || _spawnVehicleList.Count == 0)
+        if (!runtimeMode || spawnVehicleList.Count == 0)
         {
             return;
         }
         if (
-            Clock.Time - _lastSpawnTime > Interval
+            Clock.Time - lastSpawnTime > Interval
             && (spawnJson.maxCntLimit <= 0 || _cnt < spawnJson.maxCntLimit)
         )
         {
@@ -94,7 +94,7 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
     public void CreateVehicle()
     {
         TeamManager.Team team = SpawnTeam(App.Startup.GameDataManager.PlayerTeam);
-        VehicleInfo info = _spawnVehicleList[_random.Range(0, _spawnVehicleList.Count)];
+        VehicleInfo info = spawnVehicleList[_random.Range(0, spawnVehicleList.Count)];
         System.Numerics.Quaternion r = Transform.Rotation;
         System.Numerics.Vector3 p = Transform.Position;
         SpawnVehicleAPI.CreateLocalBot(
@@ -111,6 +111,6 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
             spawnJson.isIdle
         );
         _cnt++;
-        _lastSpawnTime = Clock.Time;
+        lastSpawnTime = Clock.Time;
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class MapWorkshopHierarchyUIComponent
             }
             if (toggle)
             {
-                selection.ToggleInSelection(item);
+                selection.ToggleSelect(item);
             }
             else
             {

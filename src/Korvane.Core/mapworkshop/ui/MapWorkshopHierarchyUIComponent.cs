@@ -31,6 +31,9 @@ public sealed partial class MapWorkshopHierarchyUIComponent : MapWorkshopUICompo
 
     public int NodeCount => _nodes.Count;
 
+    /// <summary>Widest the hierarchy is dragged, as a share of the window's width.</summary>
+    public const float MaxWidthRatio = 0.4f;
+
     public override void AddListeners()
     {
         base.AddListeners();
@@ -40,6 +43,12 @@ public sealed partial class MapWorkshopHierarchyUIComponent : MapWorkshopUICompo
             mode.OnMapLoaded += Refresh;
         }
         KRVEventManager.AddListener<MapWorkshopSelectionChangedEvent>(OnSelectionChanged);
+        AddResize(
+            view?.HierarchyDragHandle,
+            view?.Hierarchy,
+            PanelResize.Edge.Right,
+            MaxWidthRatio
+        );
         if (view?.HierSearch is { } search)
         {
             search.ValueChanged += OnSearchChanged;

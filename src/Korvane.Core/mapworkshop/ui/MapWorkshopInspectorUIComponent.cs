@@ -16,6 +16,9 @@ namespace Korvane.MapWorkshop.Ui;
 /// </summary>
 public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUIComponent
 {
+    /// <summary>Widest the inspector is dragged, as a share of the window's width.</summary>
+    public const float MaxWidthRatio = 0.4f;
+
     DIYMapItemComponent? _item;
     List<DIYMapItemComponent> _currentItems = [];
     bool _isMultiSelect;
@@ -57,6 +60,7 @@ public sealed partial class MapWorkshopInspectorUIComponent : MapWorkshopUICompo
         Hook(view?.ResetRotationButton, ResetRotation);
         Hook(view?.ResetScaleButton, ResetScale);
         AddFolderListeners();
+        AddResize(view?.InspectorDragHandle, view?.Inspector, PanelResize.Edge.Left, MaxWidthRatio);
         Show([]);
     }
 

@@ -21,6 +21,12 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
     public const string CategoryTemplate = "tpl-category";
     public const string AllCategory = "All";
 
+    /// <summary>Tallest the catalogue is dragged, as a share of the window's height.</summary>
+    public const float MaxPanelRatio = 0.6f;
+
+    /// <summary>Room between the catalogue and the side panels above it, panel units.</summary>
+    const float SidePanelGap = 16f;
+
     readonly List<DIYMapBaseData> _shown = [];
     readonly List<(Button Button, Action Click)> _clicks = [];
     readonly List<(Button Button, Action Click)> _cardClicks = [];
@@ -45,6 +51,13 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
             search.ValueChanged += OnSearchChanged;
         }
         view?.SceneView?.RegisterCallback<PointerDownEvent>(OnScenePointerDown, trickleDown: true);
+        AddResize(
+            view?.ProjDragHandle,
+            view?.Project,
+            PanelResize.Edge.Top,
+            MaxPanelRatio,
+            OnHeightChanged
+        );
         _drag = new CatalogueCardDrag(() => view?.Root, () => view?.SceneView, Drop);
         view?.Root?.RegisterCallback<PointerMoveEvent>(_drag.OnPointerMove, trickleDown: true);
         view?.Root?.RegisterCallback<PointerUpEvent>(_drag.OnPointerUp, trickleDown: true);
@@ -186,6 +199,19 @@ public sealed class MapWorkshopProjectUIComponent : MapWorkshopUIComponent
         foreach (var (data, card) in _cards)
         {
             card.EnableClass("mw-card--pending", data == Pending);
+        }
+    }
+
+    /// <summary>The side panels end above the catalogue, however tall it is made.</summary>
+    void OnHeightChanged(float height)
+    {
+        bool inline = view?.Project?.Style.Height is not null;
+        foreach (Element? side in new[] { view?.Hierarchy, view?.Inspector })
+        {
+            if (side is not null)
+            {
+                side.Style.Bottom = inline ? height + SidePanelGap : null;
+            }
         }
     }
 

@@ -132,7 +132,7 @@ public sealed partial class MapWorkshopSelectionUIComponent : MapWorkshopUICompo
         }
         if (additive)
         {
-            ToggleInSelection(pick);
+            ToggleSelect(pick);
         }
         else
         {
@@ -197,7 +197,7 @@ public sealed partial class MapWorkshopSelectionUIComponent : MapWorkshopUICompo
         Announce();
     }
 
-    public void ToggleInSelection(DIYMapItemComponent item)
+    public void ToggleSelect(DIYMapItemComponent item)
     {
         var next = new List<DIYMapItemComponent>(_selected);
         if (!next.Remove(item))
@@ -205,6 +205,15 @@ public sealed partial class MapWorkshopSelectionUIComponent : MapWorkshopUICompo
             next.Add(item);
         }
         Select(next);
+    }
+
+    /// <summary>Adds an item the selection does not hold yet.</summary>
+    public void AddToSelection(DIYMapItemComponent item)
+    {
+        if (!_selected.Contains(item))
+        {
+            Select([.. _selected, item]);
+        }
     }
 
     public void ClearSelection() => Select([]);
@@ -226,7 +235,18 @@ public sealed partial class MapWorkshopSelectionUIComponent : MapWorkshopUICompo
         {
             return;
         }
-        mode.DuplicateItems([.. _selected], copies => Select(copies));
+        mode.DuplicateItems(
+            [.. _selected],
+            copies =>
+            {
+                // Exactly the copies end up selected, in the order they were made.
+                ClearSelection();
+                foreach (DIYMapItemComponent copy in copies)
+                {
+                    AddToSelection(copy);
+                }
+            }
+        );
     }
 
     /// <summary>An item that went (deleted, undone) leaves the selection.</summary>

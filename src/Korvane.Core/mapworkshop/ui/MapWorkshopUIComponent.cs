@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
+using Korvane.Framework.Events;
 using Korvane.MapWorkshop.Editor;
 using Korvane.Ui.Framework;
 
@@ -11,6 +12,11 @@ public abstract class MapWorkshopUIComponent : UIChildComponent
 {
     public const string HiddenClass = "mw-hidden";
 
+    /// <summary>Least width or height of a panel resized by its handle, panel units.</summary>
+    public const float MinPanelSize = 150f;
+
+    readonly List<PanelResize> _resizes = [];
+
     protected MapWorkshopUICtrl? ctrl => RootUI as MapWorkshopUICtrl;
 
     protected MapWorkshopMainWindow_ViewBinding? view => ctrl?.View;
@@ -18,6 +24,61 @@ public abstract class MapWorkshopUIComponent : UIChildComponent
     protected MapDIYGameMode? gameMode => ctrl?.gameMode;
 
     protected bool IsMobileMode => ctrl?.IsMobileMode ?? false;
+
+    /// <summary>
+    /// Lets <paramref name="handle"/> resize <paramref name="panel"/> until the listeners go; a
+    /// switch of layout hands the size back to the style sheet.
+    /// </summary>
+    protected void AddResize(
+        Element? handle,
+        Element? panel,
+        PanelResize.Edge edge,
+        float maxRatio,
+        Action<float>? resized = null
+    )
+    {
+        if (handle is null || panel is null)
+        {
+            return;
+        }
+        if (_resizes.Count == 0)
+        {
+            KRVEventManager.AddListener<MapWorkshopMobileModeChangedEvent>(OnLayoutChanged);
+        }
+        var resize = new PanelResize(
+            handle,
+            panel,
+            () => view?.Root,
+            edge,
+            MinPanelSize,
+            maxRatio,
+            resized
+        );
+        resize.Attach();
+        _resizes.Add(resize);
+    }
+
+    public override void RemoveListeners()
+    {
+        if (_resizes.Count > 0)
+        {
+            KRVEventManager.RemoveListener<MapWorkshopMobileModeChangedEvent>(OnLayoutChanged);
+        }
+        foreach (PanelResize resize in _resizes)
+        {
+            resize.Detach();
+        }
+        _resizes.Clear();
+        base.RemoveListeners();
+    }
+
+    void OnLayoutChanged(MapWorkshopMobileModeChangedEvent evt)
+    {
+        foreach (PanelResize resize in _resizes)
+        {
+            resize.Reset();
+        }
+    }
 
     /// <summary>A sibling panel of the same window.</summary>
     protected T? Sibling<T>()

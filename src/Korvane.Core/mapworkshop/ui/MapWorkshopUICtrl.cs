@@ -48,6 +48,7 @@ public sealed class MapWorkshopUICtrl : UIGameComponent
         AddChild<MapWorkshopNavMeshUIComponent>();
         AddChild<MapWorkshopUndoRedoUIComponent>();
         AddChild<MapWorkshopGridSnapUIComponent>();
+        AddChild<MapWorkshopCameraUIComponent>();
         AddChild<MapWorkshopSceneSettingsUIComponent>();
         AddChild<MapWorkshopMobileToolbarUIComponent>();
         AddChild<MapWorkshopMobileInputUIComponent>();

@@ -47,7 +47,18 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
     public ShaderProgram Get(string shader) => Get(shader, []);
 
     /// <summary>The program for a shader and the keywords it declares among <paramref name="keywords"/>.</summary>
-    public ShaderProgram Get(string shader, IReadOnlyCollection<string> keywords)
+    public ShaderProgram Get(string shader, IReadOnlyCollection<string> keywords) =>
+        Get(shader, keywords, LightingSwitches.Dynamic);
+
+    /// <summary>
+    /// The program for a shader and its keywords with the frame's lighting switches built in as
+    /// constants, where the shader lights surfaces; otherwise the same as the plain one.
+    /// </summary>
+    public ShaderProgram Get(
+        string shader,
+        IReadOnlyCollection<string> keywords,
+        LightingSwitches lighting
+    )
     {
         var declared = ShaderCatalog.KeywordsOf(shader);
         var used = new List<string>(keywords.Count);
@@ -60,22 +71,43 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
         }
         used.Sort(StringComparer.Ordinal);
         var key = used.Count == 0 ? shader : shader + "|" + string.Join('|', used);
-        if (_programs.TryGetValue(key, out var program))
-        {
-            return program;
-        }
         if (!_sources.TryGetValue(shader, out var source))
         {
             throw new KeyNotFoundException($"No shader named \"{shader}\" in {_folder}.");
         }
+        var defines = _globalDefines;
+        if (!lighting.IsDynamic && LightsSurfaces(shader, source))
+        {
+            key += "|" + lighting.Key;
+            defines = [.. _globalDefines, .. lighting.Defines];
+        }
+        if (_programs.TryGetValue(key, out var program))
+        {
+            return program;
+        }
         program = new ShaderProgram(
             _gl,
             key,
-            ShaderSource.Compose(source, "VERTEX", used, _globalDefines, ReadInclude),
-            ShaderSource.Compose(source, "FRAGMENT", used, _globalDefines, ReadInclude)
+            ShaderSource.Compose(source, "VERTEX", used, defines, ReadInclude),
+            ShaderSource.Compose(source, "FRAGMENT", used, defines, ReadInclude)
         );
         _programs.Add(key, program);
         return program;
+    }
+
+    private readonly Dictionary<string, bool> _lightsSurfaces = new(StringComparer.Ordinal);
+
+    /// <summary>True for a shader whose pixels take the sun's shadow (the shared lighting's switches apply).</summary>
+    private bool LightsSurfaces(string shader, string source)
+    {
+        if (!_lightsSurfaces.TryGetValue(shader, out var lights))
+        {
+            lights = ShaderSource
+                .Compose(source, "FRAGMENT", [], [], ReadInclude)
+                .Contains(LightingSwitches.Marker, StringComparison.Ordinal);
+            _lightsSurfaces.Add(shader, lights);
+        }
+        return lights;
     }
 
     private List<(string Shader, string[] Keywords)>? _variants;

@@ -16,12 +16,13 @@ internal sealed class BloomChain : IDisposable
 
     private readonly GL _gl;
     private readonly GlState _state;
-    private readonly ShaderProgram _program;
+    private readonly ShaderProgram _first;
+    private readonly ShaderProgram _halve;
+    private readonly ShaderProgram _spread;
     private readonly uint _emptyVertexArray;
     private readonly RenderTarget?[] _levels = new RenderTarget?[MaxLevels];
     private readonly int _sourceId = ShaderProperty.Id("u_source");
     private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
-    private readonly int _modeId = ShaderProperty.Id("u_bloomMode");
     private readonly int _thresholdId = ShaderProperty.Id("u_threshold");
     private int _count;
     private int _sceneWidth;
@@ -31,7 +32,9 @@ internal sealed class BloomChain : IDisposable
     {
         _gl = gl;
         _state = state;
-        _program = shaders.Get("bloom");
+        _first = shaders.Get("bloom", ["_FIRST"]);
+        _halve = shaders.Get("bloom");
+        _spread = shaders.Get("bloom", ["_SPREAD"]);
         _emptyVertexArray = emptyVertexArray;
     }
 
@@ -45,18 +48,19 @@ internal sealed class BloomChain : IDisposable
         LastDrawCalls = 0;
         _state.SetDepth(CompareFunction.Disabled, false);
         _state.SetCull(CullMode.Off, false);
-        _program.Use();
-        _program.SetSharedUnit(_sourceId, 0);
         threshold = MathF.Max(threshold, 0f);
-        _program.Set(
-            _thresholdId,
-            new Vector4(
-                threshold,
-                MathF.Max(threshold * 0.5f, 1e-3f),
-                Math.Clamp(PostEffects.BloomScatter, 0f, 1f),
-                0f
-            )
+        var thresholds = new Vector4(
+            threshold,
+            MathF.Max(threshold * 0.5f, 1e-3f),
+            Math.Clamp(PostEffects.BloomScatter, 0f, 1f),
+            0f
         );
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[_first, _halve, _spread])
+        {
+            program.Use();
+            program.SetSharedUnit(_sourceId, 0);
+            program.Set(_thresholdId, thresholds);
+        }
         _gl.BindVertexArray(_emptyVertexArray);
 
         _state.SetBlend(BlendMode.Opaque);
@@ -66,7 +70,7 @@ internal sealed class BloomChain : IDisposable
         for (var i = 0; i < _count; i++)
         {
             var level = _levels[i]!;
-            Pass(level, source, sourceWidth, sourceHeight, i == 0 ? 0f : 1f);
+            Pass(level, source, sourceWidth, sourceHeight, i == 0 ? _first : _halve);
             source = level.Color;
             sourceWidth = level.Width;
             sourceHeight = level.Height;
@@ -78,7 +82,7 @@ internal sealed class BloomChain : IDisposable
         for (var i = _count - 1; i > 0; i--)
         {
             var small = _levels[i]!;
-            Pass(_levels[i - 1]!, small.Color, small.Width, small.Height, 2f);
+            Pass(_levels[i - 1]!, small.Color, small.Width, small.Height, _spread);
         }
         _state.Invalidate();
         return _levels[0]!.Color;
@@ -89,15 +93,15 @@ internal sealed class BloomChain : IDisposable
         uint source,
         int sourceWidth,
         int sourceHeight,
-        float mode
+        ShaderProgram program
     )
     {
+        program.Use();
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
         _gl.Viewport(0, 0, (uint)target.Width, (uint)target.Height);
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, source);
-        _program.Set(_sourceTexelId, new Vector4(1f / sourceWidth, 1f / sourceHeight, 0f, 0f));
-        _program.Set(_modeId, mode);
+        program.Set(_sourceTexelId, new Vector4(1f / sourceWidth, 1f / sourceHeight, 0f, 0f));
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         LastDrawCalls++;
     }

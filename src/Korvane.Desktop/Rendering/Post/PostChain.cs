@@ -16,7 +16,6 @@ internal sealed class PostChain : IDisposable
     private readonly GL _gl;
     private readonly GlState _state;
     private readonly BloomChain _bloom;
-    private readonly ShaderProgram _composite;
     private readonly ShaderProgram _smoothing;
     private readonly ShaderProgram _sceneSmoothing;
     private readonly NightvisionBlit _nightvision;
@@ -79,7 +78,7 @@ internal sealed class PostChain : IDisposable
         _state = state;
         _emptyVertexArray = emptyVertexArray;
         _bloom = new BloomChain(gl, state, shaders, emptyVertexArray);
-        _composite = shaders.Get("composite");
+        _shaders = shaders;
         _smoothing = shaders.Get("fxaa");
         _sceneSmoothing = shaders.Get("fxaa", ["_FIVE_TAPS"]);
         _nightvision = new NightvisionBlit(gl, state, shaders, binder, emptyVertexArray);
@@ -232,7 +231,9 @@ internal sealed class PostChain : IDisposable
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.Disabled, false);
         _state.SetCull(CullMode.Off, false);
-        var p = _composite;
+        var p = CompositeFor(
+            CompositeEffects(scene, bloom, bloomIntensity, framebuffer, lumaInAlpha, effects)
+        );
         p.Use();
         _gl.ActiveTexture(TextureUnit.Texture0);
         _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
@@ -369,6 +370,87 @@ internal sealed class PostChain : IDisposable
         _gl.ActiveTexture(TextureUnit.Texture0);
         LastDrawCalls++;
     }
+
+    // The composite's effects, each built into its program by a keyword (see composite.glsl).
+    private static readonly string[] CompositeKeywords =
+    [
+        "_MOTION",
+        "_SHARPEN",
+        "_OCCLUSION",
+        "_BLOOM",
+        "_SCATTER",
+        "_LOOKUP",
+        "_SENSOR",
+        "_THERMAL",
+        "_VIGNETTE",
+        "_ENCODE",
+        "_LUMA",
+    ];
+
+    private readonly Dictionary<int, ShaderProgram> _composites = [];
+    private readonly ShaderLibrary _shaders;
+
+    /// <summary>The composite's program with the effects of <paramref name="effects"/> (a bit each, in <see cref="CompositeKeywords"/>' order).</summary>
+    private ShaderProgram CompositeFor(int effects)
+    {
+        if (_composites.TryGetValue(effects, out var program))
+        {
+            return program;
+        }
+        var keywords = new List<string>();
+        for (var i = 0; i < CompositeKeywords.Length; i++)
+        {
+            if ((effects & (1 << i)) != 0)
+            {
+                keywords.Add(CompositeKeywords[i]);
+            }
+        }
+        program = _shaders.Get("composite", keywords);
+        _composites.Add(effects, program);
+        return program;
+    }
+
+    /// <summary>Which of the composite's effects this run draws, by the same tests its uniforms are set by.</summary>
+    private int CompositeEffects(
+        RenderTarget scene,
+        uint bloom,
+        float bloomIntensity,
+        uint framebuffer,
+        bool lumaInAlpha,
+        bool effects
+    )
+    {
+        var toWindow = framebuffer == 0 || lumaInAlpha;
+        var depth = scene.Depth != 0 && QualitySettings.DepthTexture;
+        var thermal = effects && PostEffects.Thermal;
+        return Bit(
+                0,
+                effects
+                    && toWindow
+                    && _look.MotionBlur
+                    && _hasMotion
+                    && depth
+                    && Math.Clamp(_look.MotionBlurIntensity, 0f, 1f) > 0f
+            )
+            | Bit(1, Math.Clamp(CameraTemporalUpscaler.SharpeningFor(Camera.Main), 0f, 1f) > 0f)
+            | Bit(
+                2,
+                effects
+                    && _look.AmbientOcclusion
+                    && depth
+                    && Math.Clamp(_look.AmbientOcclusionIntensity, 0f, 1f) > 0f
+            )
+            | Bit(3, bloom != 0 && bloomIntensity > 0f)
+            | Bit(4, effects && toWindow && QualitySettings.LightScattering && depth && _sun.X > 0f)
+            | Bit(5, effects && _look.ColorLookup is not null && _look.LookupContribution > 0f)
+            | Bit(6, _sensorPicture)
+            | Bit(7, thermal && !_sensorPicture)
+            | Bit(8, effects && Math.Clamp(PostEffects.VignetteIntensity, 0f, 1f) > 0f)
+            | Bit(9, toWindow)
+            | Bit(10, lumaInAlpha);
+    }
+
+    private static int Bit(int index, bool on) => on ? 1 << index : 0;
 
     private void Smooth(RenderTarget finished, int width, int height)
     {

@@ -180,6 +180,61 @@ internal static class DiyEditorBuildScenarios
             )
             .Do($"click \"{path}\" in the tree", _ => StartScenarios.Click(TreeRow(path)!));
 
+    /// <summary>
+    /// A click on <paramref name="part"/> in the scene: the drag picker lists it under the click,
+    /// and its row picks and outlines it.
+    /// </summary>
+    internal static Scenario PicksInTheScene(this Scenario scenario, string part) =>
+        scenario
+            .Do(
+                $"point at the {part} in the scene",
+                _ =>
+                {
+                    var binding = Mode!.bindings.First(b =>
+                        Mode.DisplayName(b.Rule).Contains(part)
+                    );
+                    var camera = Mode.EditorCamera!.Camera!;
+                    var screen = camera.WorldToScreenPoint(binding.PartObject.Transform.Position);
+                    InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
+                    // The interface counts from the top of the window.
+                    UiSystem.Screen.PointerMove(
+                        StartScenarios.MousePointer,
+                        new Vector2(screen.X, camera.PixelSize.Y - screen.Y)
+                    );
+                }
+            )
+            .Do("press in the scene", c => c.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.1)
+            .Do("let go", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .WaitUntil(
+                $"the drag picker lists the {part}",
+                _ => PickRow(part) is { } row && StartScenarios.Clickable(row),
+                10
+            )
+            .Do($"click the {part}'s row", _ => StartScenarios.Click(PickRow(part)!))
+            .Check(
+                $"the {part} is picked and outlined",
+                c =>
+                {
+                    var outline = VehicleDIYUICtrl
+                        .Shown?.Child<Korvane.Modes.DiyEditor.Ui.Outline.VehicleDIYOutlineUIComponent>()
+                        ?.Targets.Count;
+                    c.Note(
+                        $"picked {Mode!.CurPickedRule.value?.FullPath}, {outline} meshes outlined"
+                    );
+                    return Mode.CurPickedRule.value?.Rule is { } rule
+                        && Mode.DisplayName(rule).Contains(part)
+                        && outline > 0;
+                }
+            );
+
+    private static Button? PickRow(string part)
+    {
+        var rows = new List<Button>();
+        StartScenarios.Find<Element>("gen_dragBar")?.Query(rows);
+        return rows.FirstOrDefault(b => b.Text.Contains(part, StringComparison.Ordinal));
+    }
+
     /// <summary>A slot picked in the tree, the catalogue opened for it and <paramref name="part"/> clicked there.</summary>
     internal static Scenario EquipInSlot(this Scenario scenario, string slotPath, string part) =>
         scenario
@@ -255,6 +310,7 @@ internal static class DiyEditorBuildScenarios
                 );
         }
         return built
+            .PicksInTheScene(make + " turret")
             .Screenshot(name + "-parts")
             .Do(
                 "name the vehicle",
@@ -540,6 +596,24 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-mesh-extruded")
+            .ClickInspector("Edge")
+            .Do("find an edge of the raised face", _ => top = NearTop(edge: true))
+            .ClickScene("an edge of the raised face", () => top)
+            .WaitUntil(
+                "one edge is picked",
+                _ => Mode!.ProBuilder!.EdgeOperation!.SelectedItems.Count == 1,
+                5
+            )
+            .Screenshot("diy-editor-mesh-edge")
+            .ClickInspector("Vert")
+            .Do("find a corner of the raised face", _ => top = NearTop(edge: false))
+            .ClickScene("a corner of the raised face", () => top)
+            .WaitUntil(
+                "one vertex is picked",
+                _ => Mode!.ProBuilder!.GetSelectedIndexes().Count == 1,
+                5
+            )
+            .Screenshot("diy-editor-mesh-vertex")
             .ClickInspector("EndEdit")
             .WaitUntil(
                 "the modelled plate is drawn again",
@@ -558,6 +632,22 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             );
+    }
+
+    /// <summary>
+    /// A point on the edited mesh's top face, in the world, close to the middle of its first edge
+    /// or to its first corner, where a click picks that edge or corner.
+    /// </summary>
+    private static Vector3 NearTop(bool edge)
+    {
+        var mesh = Mode!.ProBuilder!.selectedMesh!;
+        var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
+        var centre = mesh.Centre(face);
+        var near = edge
+            ? (mesh.Positions[face.Polygon[0]] + mesh.Positions[face.Polygon[1]]) / 2
+            : mesh.Positions[face.Polygon[0]];
+        var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
+        return view.TransformPoint(Vector3.Lerp(centre, near, 0.85f));
     }
 
     /// <summary>The modelled plate's stored mesh, as the editor draws it, by its face count.</summary>

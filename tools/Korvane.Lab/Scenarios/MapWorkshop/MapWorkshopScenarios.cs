@@ -195,9 +195,50 @@ internal static class MapWorkshopScenarios
                 "the inspector names the terrain's fields in words",
                 _ => InspectorLabels().Contains("Width (x)") && InspectorLabels().Contains("Grass")
             )
+            .Do(
+                "widen the inspector by its edge and pull the catalogue up by its top far",
+                _ =>
+                {
+                    MapWorkshopSteps.DragBy(
+                        MapWorkshopSteps.View().InspectorDragHandle!,
+                        new Vector2(-80, 0)
+                    );
+                    MapWorkshopSteps.DragBy(
+                        MapWorkshopSteps.View().ProjDragHandle!,
+                        new Vector2(0, -2000)
+                    );
+                }
+            )
+            .Wait(0.2)
+            .Check(
+                "the inspector is 80 wider and the catalogue stops at three fifths of the window, the side panels above it",
+                context =>
+                {
+                    var v = MapWorkshopSteps.View();
+                    float limit = 0.6f * v.Root!.ResolvedHeight;
+                    context.Note(
+                        $"inspector {v.Inspector!.ResolvedWidth:0}, catalogue {v.Project!.ResolvedHeight:0} of {limit:0}"
+                    );
+                    return MathF.Abs(v.Inspector.ResolvedWidth - 400f) < 1f
+                        && MathF.Abs(v.Project.ResolvedHeight - limit) < 1f
+                        && v.Inspector.LayoutRect.Bottom <= v.Project.LayoutRect.Y;
+                }
+            )
             .Screenshot("map-workshop-inspector")
+            .Do(
+                "give the catalogue its height back",
+                _ =>
+                    MapWorkshopSteps.DragBy(
+                        MapWorkshopSteps.View().ProjDragHandle!,
+                        new Vector2(0, MapWorkshopSteps.View().Project!.ResolvedHeight - 212f)
+                    )
+            )
             .Press("the File menu", () => MapWorkshopSteps.View().FileButton)
             .Press("Scene settings", () => MapWorkshopSteps.View().FileSceneSettingsButton)
+            .WaitUntil(
+                "the camera takes no keys while the dialog is worked",
+                _ => !Panel<MapWorkshopCameraUIComponent>().CameraOn
+            )
             .Do(
                 "turn the ocean on at 2 m",
                 _ =>
@@ -215,6 +256,11 @@ internal static class MapWorkshopScenarios
             .WaitUntil(
                 "cancelling has taken the ocean away and kept the map without one",
                 _ => Oceans() == 0 && !Mode()!.SceneInfo.isOceanEnabled
+            )
+            .Do("click in the scene", _ => StartScenarios.Click(MapWorkshopSteps.View().SceneView!))
+            .WaitUntil(
+                "the camera takes the keys again",
+                _ => Panel<MapWorkshopCameraUIComponent>().CameraOn
             )
             .DragCard(OakKind, new Vector3(8, 0, 20))
             .WaitUntil(

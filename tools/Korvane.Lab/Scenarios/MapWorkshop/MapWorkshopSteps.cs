@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Lab.Scenarios.Shell;
@@ -74,6 +75,33 @@ internal static class MapWorkshopSteps
                     );
                 }
             );
+    }
+
+    /// <summary>Presses the middle of <paramref name="element"/>, moves the mouse by <paramref name="by"/> panel units in steps and lets go.</summary>
+    internal static void DragBy(Element element, Vector2 by)
+    {
+        float scale = element.Panel?.Scale ?? 1f;
+        Vector2 from = element.WorldBound.Center * scale;
+        UiSystem.Screen.PointerMove(StartScenarios.MousePointer, from);
+        UiSystem.Screen.PointerDown(
+            StartScenarios.MousePointer,
+            from,
+            StartScenarios.LeftButton,
+            KeyModifiers.None
+        );
+        for (int step = 1; step <= 4; step++)
+        {
+            UiSystem.Screen.PointerMove(
+                StartScenarios.MousePointer,
+                from + by * scale * (step / 4f)
+            );
+        }
+        UiSystem.Screen.PointerUp(
+            StartScenarios.MousePointer,
+            from + by * scale,
+            StartScenarios.LeftButton,
+            KeyModifiers.None
+        );
     }
 
     /// <summary>Places each kind from the catalogue where its point shows on screen, and waits until all stand.</summary>

@@ -54,6 +54,42 @@ public sealed class VehicleDIYMergeProBuilderCommand : VehicleDIYBaseCommand
         );
     }
 
+    /// <summary>
+    /// One step merging every source that may be merged into the target, in the order given;
+    /// none when no source may.
+    /// </summary>
+    public static VehicleDIYMergeProBuilderCommand? TryCreate(
+        DIYUserDefined document,
+        DIYUserDefined.Rule target,
+        IReadOnlyList<DIYUserDefined.Rule> sources
+    )
+    {
+        var merging = new List<DIYUserDefined.Rule>();
+        foreach (var source in sources)
+        {
+            if (CanMerge(document, source, target) && !merging.Contains(source))
+            {
+                merging.Add(source);
+            }
+        }
+        if (merging.Count == 0)
+        {
+            return null;
+        }
+        var targetMesh = Read(target);
+        var before = targetMesh.ToBytes();
+        foreach (var source in merging)
+        {
+            MeshParts.Merge(targetMesh, Read(source), Pose(source) * Inverse(Pose(target)));
+        }
+        return new VehicleDIYMergeProBuilderCommand(
+            target.ruleGuid ?? "",
+            before,
+            targetMesh.ToBytes(),
+            new VehicleDIYDeleteCommand(document.rules, merging)
+        );
+    }
+
     /// <summary>Two different user-mesh parts on one slot, the source not above the target.</summary>
     public static bool CanMerge(
         DIYUserDefined document,

@@ -32,6 +32,16 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
 
     public Camera Camera { get; private set; } = null!;
 
+    /// <summary>How far a fixed view direction stands from the pivot, metres.</summary>
+    public const float FixedViewDistance = 50f;
+
+    /// <summary>
+    /// A fixed direction to view the vehicle from; it takes effect only with an orthographic
+    /// projection, where it replaces the orbit.
+    /// </summary>
+    public Korvane.Cameras.Free.CameraMode ViewMode { get; set; } =
+        Korvane.Cameras.Free.CameraMode.Free;
+
     public Vector3 Pivot { get; set; }
     public float Yaw { get; set; } = StartYaw;
     public float Pitch { get; set; } = StartPitch;
@@ -131,10 +141,30 @@ public sealed class VehicleDIYCamera : Behaviour, IDisposable
 
     void Apply()
     {
+        if (Camera.Orthographic && FixedView(ViewMode) is var (pitch, yaw))
+        {
+            var fixedRotation = Rotations.FromEuler(pitch, yaw, 0);
+            var ahead = Vector3.Transform(Vector3.UnitZ, fixedRotation);
+            Transform.SetPositionAndRotation(Pivot - ahead * FixedViewDistance, fixedRotation);
+            return;
+        }
         var rotation = Rotations.FromEuler(Pitch, Yaw, 0);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Transform.SetPositionAndRotation(Pivot - forward * Distance, rotation);
     }
+
+    /// <summary>Pitch and yaw, degrees, of a fixed view: from above, below, the left, right, front or back.</summary>
+    static (float Pitch, float Yaw)? FixedView(Korvane.Cameras.Free.CameraMode mode) =>
+        mode switch
+        {
+            Korvane.Cameras.Free.CameraMode.TopDown => (90f, 0f),
+            Korvane.Cameras.Free.CameraMode.BottomUp => (-90f, 0f),
+            Korvane.Cameras.Free.CameraMode.LeftRight => (0f, 90f),
+            Korvane.Cameras.Free.CameraMode.RightLeft => (0f, -90f),
+            Korvane.Cameras.Free.CameraMode.FrontBack => (0f, 180f),
+            Korvane.Cameras.Free.CameraMode.BackFront => (0f, 0f),
+            _ => null,
+        };
 
     public void Dispose()
     {

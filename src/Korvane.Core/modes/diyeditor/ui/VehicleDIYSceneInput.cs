@@ -3,23 +3,21 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Framework.Events;
 using Korvane.Input;
-using Korvane.Modes.DiyEditor.Scene;
+using Korvane.Ui.Battle.FreeCamera;
 
 namespace Korvane.Modes.DiyEditor.Ui;
 
 /// <summary>
-/// What the pointer and keys do in the editor's scene: a click picks the nearest part under it
-/// (or, while a mesh is edited, its face, edge or corner), F brings the picked part into view,
-/// Delete deletes it. A click on a panel or on a handle of the gizmo is theirs.
+/// What the pointer and keys do in the editor's scene: a click is announced with its point, for
+/// the drag picker or the mesh selection to take; F brings the picked part into view and Delete
+/// deletes it. A click on a panel or on a handle of the gizmo is theirs.
 /// </summary>
 public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
 {
     VehicleDIYGameMode _mode = null!;
     VehicleDIYEditorPanel _panel = null!;
-
-    /// <summary>The parts under the last click, nearest first.</summary>
-    public List<string> LastPicked { get; } = [];
 
     public static VehicleDIYSceneInput Attach(VehicleDIYGameMode mode, VehicleDIYEditorPanel panel)
     {
@@ -52,35 +50,11 @@ public sealed class VehicleDIYSceneInput : Behaviour, IDisposable
         {
             return;
         }
-        var (origin, direction) = camera.ScreenPointToRay(mouse.Position.ReadValue());
-        if (_mode.CurEditType.value == EEditType.ProBuilder)
-        {
-            if (_mode.ProBuilder is { } container)
-            {
-                container.isMultiplePick.Set(
-                    InputSystem.Current.CurrentKeyboard?[Key.LeftShift].IsPressed() == true
-                );
-                container.Select(origin, direction);
-            }
-            return;
-        }
-        if (VehicleDIYGameMode.IsClickForPick())
-        {
-            PickUnder(origin, direction);
-        }
-    }
-
-    /// <summary>Lists the parts whose pick boxes the ray passes, nearest first, and picks the nearest.</summary>
-    public void PickUnder(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction)
-    {
-        if (DIYDragPicker.GetRayItems(origin, direction, LastPicked))
-        {
-            _panel.PickByGuid(LastPicked[0]);
-        }
-        else
-        {
-            _mode.ClearPick();
-        }
+        // The scene's click goes to the tools that take it: the drag picker while parts are
+        // edited, the mesh selection while a mesh is.
+        var evt = RecyclableKRVEvent.Get<FreeCameraClickScreenEvent>();
+        evt.clickPos = mouse.Position.ReadValue();
+        KRVEventManager.DispatchEvent(evt);
     }
 
     /// <summary>

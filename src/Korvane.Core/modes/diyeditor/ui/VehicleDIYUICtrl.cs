@@ -34,12 +34,18 @@ public sealed class VehicleDIYUICtrl : UIGameComponent
         AddChild<Inspector.VehicleDIYInspectorUIComponent>();
         AddChild<VehicleDIYCopyPasteUIComponent>();
         AddChild<Gizmo.VehicleDIYTransformGizmoUIComponent>();
+        AddChild<Outline.VehicleDIYOutlineUIComponent>();
         AddChild<Tools.VehicleDIYTestDriveUIComponent>();
+        AddChild<Camera.VehicleDIYCameraPickUIComponent>();
         AddChild<VehicleDIYSettingUIComponent>();
         AddChild<Tools.VehicleDIYUndoRedoUIComponent>();
+        AddChild<Camera.VehicleDIYProBuilderUIComponent>();
+        AddChild<Camera.VehicleDIYMultiplePickUIComponent>();
         AddChild<VehicleDIYMenuUIComponent>();
         AddChild<Tools.VehicleDIYXrayUIComponent>();
         AddChild<VehicleDIYLoadingUIComponent>();
+        AddChild<Camera.VehicleDIYCameraUIComponent>();
+        AddChild<PickItems.VehicleDIYPickItemsUIComponent>();
         AddChild<Tools.VehicleDIYSupervisedUIComponent>();
     }
 
