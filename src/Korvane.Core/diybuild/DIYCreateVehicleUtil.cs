@@ -56,6 +56,10 @@ public static class DIYCreateVehicleUtil
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
+            if (composed.Hidden is { } hidden)
+            {
+                DIYPartVisibility.Apply(assets, hidden);
+            }
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -86,7 +90,8 @@ public static class DIYCreateVehicleUtil
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
-        IReadOnlyList<DIYRotators.Turning>? Rotators = null
+        IReadOnlyList<DIYRotators.Turning>? Rotators = null,
+        DIYPartVisibility.Hidden? Hidden = null
     );
 
     /// <summary>
@@ -240,7 +245,8 @@ public static class DIYCreateVehicleUtil
                 running,
                 meshes,
                 imported,
-                rotators
+                rotators,
+                DIYPartVisibility.Of(hull, cuts)
             );
         }
         catch (InvalidDataException failure)
