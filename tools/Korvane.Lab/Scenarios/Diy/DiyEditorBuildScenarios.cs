@@ -196,7 +196,13 @@ internal static class DiyEditorBuildScenarios
                         Mode.DisplayName(b.Rule).Contains(part)
                     );
                     var camera = Mode.EditorCamera!.Camera!;
-                    var screen = camera.WorldToScreenPoint(binding.PartObject.Transform.Position);
+                    // The middle of the part's largest mesh: its origin may lie inside the hull.
+                    var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
+                    binding.PartObject.GetComponentsInChildren(meshes);
+                    var aim =
+                        meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
+                        ?? binding.PartObject.Transform.Position;
+                    var screen = camera.WorldToScreenPoint(aim);
                     InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
                     // The interface counts from the top of the window.
                     UiSystem.Screen.PointerMove(
