@@ -276,6 +276,20 @@ public static class DIYCreateVehicleUtil
             : null;
     }
 
+    /// <summary>
+    /// The vehicle's health: the sum of its parts' hit points (each the rule's switched-on value,
+    /// else the part's own; below zero counts nothing), held within the largest whole number.
+    /// </summary>
+    public static int GetTotalHp(IEnumerable<(DIYUserDefined.Rule Rule, DIYBaseData Data)> parts)
+    {
+        long sum = 0;
+        foreach (var (rule, data) in parts)
+        {
+            sum += Math.Max(0, data.GetHp(rule));
+        }
+        return (int)Math.Min(sum, int.MaxValue);
+    }
+
     private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;
 
     /// <summary>Whether the rule's parent chain ends at the hull; a damaged chain does not.</summary>

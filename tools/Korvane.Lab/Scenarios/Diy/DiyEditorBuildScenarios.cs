@@ -687,6 +687,24 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-mesh-extruded")
+            .ClickInspector("Edge")
+            .Do("find an edge of the raised face", _ => top = NearTop(edge: true))
+            .ClickScene("an edge of the raised face", () => top)
+            .WaitUntil(
+                "one edge is picked",
+                _ => Mode!.ProBuilder!.EdgeOperation!.SelectedItems.Count == 1,
+                5
+            )
+            .Screenshot("diy-editor-mesh-edge")
+            .ClickInspector("Vert")
+            .Do("find a corner of the raised face", _ => top = NearTop(edge: false))
+            .ClickScene("a corner of the raised face", () => top)
+            .WaitUntil(
+                "one vertex is picked",
+                _ => Mode!.ProBuilder!.GetSelectedIndexes().Count == 1,
+                5
+            )
+            .Screenshot("diy-editor-mesh-vertex")
             .ClickInspector("EndEdit")
             .WaitUntil(
                 "the modelled plate is drawn again",
@@ -705,6 +723,22 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             );
+    }
+
+    /// <summary>
+    /// A point on the edited mesh's top face, in the world, close to the middle of its first edge
+    /// or to its first corner, where a click picks that edge or corner.
+    /// </summary>
+    private static Vector3 NearTop(bool edge)
+    {
+        var mesh = Mode!.ProBuilder!.selectedMesh!;
+        var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
+        var centre = mesh.Centre(face);
+        var near = edge
+            ? (mesh.Positions[face.Polygon[0]] + mesh.Positions[face.Polygon[1]]) / 2
+            : mesh.Positions[face.Polygon[0]];
+        var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
+        return view.TransformPoint(Vector3.Lerp(centre, near, 0.85f));
     }
 
     /// <summary>The modelled plate's stored mesh, as the editor draws it, by its face count.</summary>
