@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Cameras.Free;
 using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
@@ -195,7 +196,13 @@ internal static class DiyEditorBuildScenarios
                         Mode.DisplayName(b.Rule).Contains(part)
                     );
                     var camera = Mode.EditorCamera!.Camera!;
-                    var screen = camera.WorldToScreenPoint(binding.PartObject.Transform.Position);
+                    // The middle of the part's largest mesh: its origin may lie inside the hull.
+                    var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
+                    binding.PartObject.GetComponentsInChildren(meshes);
+                    var aim =
+                        meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
+                        ?? binding.PartObject.Transform.Position;
+                    var screen = camera.WorldToScreenPoint(aim);
                     InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
                     // The interface counts from the top of the window.
                     UiSystem.Screen.PointerMove(
@@ -228,6 +235,46 @@ internal static class DiyEditorBuildScenarios
                         && outline > 0;
                 }
             );
+
+    /// <summary>The Camera button's dialog: a fixed direction chosen there closes it and is kept.</summary>
+    internal static Scenario ChoosesAViewDirection(this Scenario scenario, string name) =>
+        scenario
+            .ClickButton("gen_cameraOption")
+            .WaitUntil(
+                "the camera options open on the projection",
+                _ => StartScenarios.Clickable(SetUpControls.Section(1)),
+                10
+            )
+            .Screenshot(name + "-camera")
+            .Do("open the directions", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the camera options show the directions",
+                _ => StartScenarios.Clickable(DialogRowButton(nameof(CameraMode.TopDown))),
+                10
+            )
+            .Do(
+                "view from above",
+                _ => StartScenarios.Click(DialogRowButton(nameof(CameraMode.TopDown))!)
+            )
+            .WaitUntil(
+                "the dialog is gone and the direction kept",
+                _ =>
+                    DialogRowButton(nameof(CameraMode.TopDown)) is null
+                    && Mode!.EditorCamera!.ViewMode == CameraMode.TopDown,
+                10
+            );
+
+    /// <summary>The button of the options dialog's row labelled with <paramref name="labelKey"/>.</summary>
+    private static Button? DialogRowButton(string labelKey)
+    {
+        var labels = new List<Label>();
+        StartScenarios.Find<Element>("gen_ContentContainer")?.Query(labels, name: "row-label");
+        return labels
+            .FirstOrDefault(l =>
+                l.Text == Korvane.Framework.Localisation.LocalizationManager.Get(labelKey)
+            )
+            ?.Parent?.Q<Button>("row-btn");
+    }
 
     private static Button? PickRow(string part)
     {
@@ -358,15 +405,13 @@ internal static class DiyEditorBuildScenarios
         return built
             .PicksInTheScene(make + " turret")
             .Screenshot(name + "-parts")
+            .ChoosesAViewDirection(name)
             .Do(
                 "name the vehicle",
                 _ => StartScenarios.Find<TextField>("gen_NameField")!.Value = VehicleName
             )
             .Do("remember the vehicle", _ => drive.Rules = Mode!.GetRules().Count)
-            .Do(
-                "click Test drive",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_testDrive")!)
-            )
+            .ClickButton("gen_testDrive")
             .WaitUntil(
                 "the test vehicle and the target bot stand on the field",
                 _ =>
