@@ -31,6 +31,9 @@ public abstract class BaseGameMode : Kinds.Soldier.Weapons.IArmyWeaponRules
     public static bool IsPresetEnabled =>
         CommonDataManager.Instance?.GetMiscSetting().isBattlePresetEnabled == EToggleOption.opened;
 
+    /// <summary>The local player's seat in this battle: the nameplate switches the mode and the observer set.</summary>
+    public App.Startup.BattleSeat Seat { get; } = new();
+
     /// <summary>The plugins this mode runs, in the order they were added.</summary>
     public IReadOnlyList<GameModePlugin> Plugins => _plugins;
 

@@ -51,6 +51,9 @@ public sealed class GameModeManager
     /// </summary>
     public BattleRules? Rules => _rules;
 
+    /// <summary>The running mode's seat of the local player; none while no mode runs.</summary>
+    public BattleSeat? Seat => _baseGameMode?.Seat;
+
     /// <summary>
     /// Hands out a fresh record after the battle settings changed during the mode (their page
     /// applies at once): the settings' new values, the mode's own damage mode.

@@ -146,7 +146,7 @@ public sealed class AimOutlineManager : Behaviour
         && !VehicleVisibility.IsInSmoke(vehicle)
         && (
             TeamVision is not { } visible
-            || visible(vehicle, App.Startup.GameDataManager.PlayerTeam)
+            || visible(vehicle, App.Startup.BattleRulesSource.Seat.PlayerTeam)
         );
 
     /// <summary>Outlines <paramref name="vehicle"/>, or nothing when null.</summary>

@@ -56,6 +56,10 @@ public static class DIYCreateVehicleUtil
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
+            if (composed.Hidden is { } hidden)
+            {
+                DIYPartVisibility.Apply(assets, hidden);
+            }
             if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
             {
                 DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
@@ -86,7 +90,8 @@ public static class DIYCreateVehicleUtil
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
-        IReadOnlyList<DIYRotators.Turning>? Rotators = null
+        IReadOnlyList<DIYRotators.Turning>? Rotators = null,
+        DIYPartVisibility.Hidden? Hidden = null
     );
 
     /// <summary>
@@ -240,7 +245,8 @@ public static class DIYCreateVehicleUtil
                 running,
                 meshes,
                 imported,
-                rotators
+                rotators,
+                DIYPartVisibility.Of(hull, cuts)
             );
         }
         catch (InvalidDataException failure)
@@ -274,6 +280,20 @@ public static class DIYCreateVehicleUtil
         return DIYImportedModels.Problem(rule) is { } problem
             ? $"rule {rule.ruleGuid}: {problem}"
             : null;
+    }
+
+    /// <summary>
+    /// The vehicle's health: the sum of its parts' hit points (each the rule's switched-on value,
+    /// else the part's own; below zero counts nothing), held within the largest whole number.
+    /// </summary>
+    public static int GetTotalHp(IEnumerable<(DIYUserDefined.Rule Rule, DIYBaseData Data)> parts)
+    {
+        long sum = 0;
+        foreach (var (rule, data) in parts)
+        {
+            sum += Math.Max(0, data.GetHp(rule));
+        }
+        return (int)Math.Min(sum, int.MaxValue);
     }
 
     private static bool IsHull(DIYBaseData data) => data is DIYHullData or DIYProceduralTrackData;

@@ -32,6 +32,9 @@ internal sealed class DIYTemplateComposer
     private readonly List<(PartCut Cut, JsonObject Node)> _pending = [];
     private readonly Dictionary<int, string> _pathById = [];
     private readonly Dictionary<PartCut, int> _holderIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PartCut, List<JsonObject>> _moduleNodes = new(
+        ReferenceEqualityComparer.Instance
+    );
     private int _nextId;
 
     /// <param name="hull">The main hull, the root of the tree.</param>
@@ -62,6 +65,7 @@ internal sealed class DIYTemplateComposer
         {
             node["components"] = RemapComponents(cut, node["components"] as JsonArray);
         }
+        ConnectModules();
         var components = new JsonArray();
         if (_hull.ModelRoot["components"] is JsonArray hullComponents)
         {
@@ -165,6 +169,14 @@ internal sealed class DIYTemplateComposer
             if (IsOfType(node, InternalModuleType))
             {
                 ApplyModule(cut, copy, cut.ModulesEmitted++);
+                if (IsOfType(copy, InternalModuleType))
+                {
+                    if (!_moduleNodes.TryGetValue(cut, out var modules))
+                    {
+                        _moduleNodes[cut] = modules = [];
+                    }
+                    modules.Add(copy);
+                }
             }
             if (IsOfType(node, HitBoxType))
             {
@@ -195,6 +207,28 @@ internal sealed class DIYTemplateComposer
         return copy;
     }
 
+    /// <summary>
+    /// Which guns and turrets each kept module serves, and the modules' order, once every
+    /// component is in its final form: parts in vehicle order, each part's modules in its order.
+    /// </summary>
+    private void ConnectModules()
+    {
+        var modulesOf = new Dictionary<PartCut, List<JsonObject>>(
+            ReferenceEqualityComparer.Instance
+        );
+        foreach (var (cut, nodes) in _moduleNodes)
+        {
+            modulesOf[cut] =
+            [
+                .. nodes.Select(n => FieldsOf(n, InternalModuleType)).OfType<JsonObject>(),
+            ];
+        }
+        DIYModuleOverrides.Connect(_all, modulesOf);
+        DIYModuleOverrides.NumberModules([
+            .. _all.SelectMany(c => modulesOf.GetValueOrDefault(c) ?? []),
+        ]);
+    }
+
     private static bool IsOfType(JsonObject node, string type) =>
         node["components"] is JsonArray components
         && components.Any(c => (string?)c?["type"] == type);
@@ -216,12 +250,13 @@ internal sealed class DIYTemplateComposer
             RemoveComponent(node, InternalModuleType);
             return;
         }
-        if (
-            cut.Data.TryGetModuleHitPoint(cut.Rule, index, out int hitPoint)
-            && FieldsOf(node, InternalModuleType) is { } module
-        )
+        if (FieldsOf(node, InternalModuleType) is { } module)
         {
-            module["HitPoint"] = Math.Clamp(hitPoint, 0, MaxModuleHitPoints);
+            if (cut.Data.TryGetModuleHitPoint(cut.Rule, index, out int hitPoint))
+            {
+                module["HitPoint"] = Math.Clamp(hitPoint, 0, MaxModuleHitPoints);
+            }
+            DIYModuleOverrides.ApplyModuleOverride(cut.Data, cut.Rule, index, node, module);
         }
         if (
             !cut.Data.TryGetModulePosition(cut.Rule, index, out var offset)

@@ -107,6 +107,8 @@ public static class DIYTrackMounts
         }
         Material? material = null;
         var meshes = new Dictionary<(bool, float), Mesh>();
+        var wheels = new List<Transform>();
+        var arms = new List<Transform>();
         built.AfterInstantiate(copy =>
         {
             if (Find(copy.Transform, DynamicsName) is not { } dynamics)
@@ -132,12 +134,47 @@ public static class DIYTrackMounts
                 if (mount.Wheel is { } wheelName && Find(dynamics, wheelName) is { } wheel)
                 {
                     var solver = node.GameObject.AddComponent<TrackIK>();
-                    solver.target = wheel;
                     solver.standardUCS = dynamics;
                     solver.useTransformWrapper = false;
+                    wheels.Add(wheel);
+                    arms.Add(node);
                 }
             }
+            LinkTrackIK(wheels, arms);
+            wheels.Clear();
+            arms.Clear();
         });
+    }
+
+    /// <summary>
+    /// Points the arm solver of each mount, its own or the first below it, at the wheel of the same
+    /// index; a mount without one is left alone.
+    /// </summary>
+    public static void LinkTrackIK(IReadOnlyList<Transform> wheels, IReadOnlyList<Transform> mounts)
+    {
+        for (int i = 0; i < wheels.Count && i < mounts.Count; i++)
+        {
+            if (SolverIn(mounts[i]) is { } solver)
+            {
+                solver.target = wheels[i];
+            }
+        }
+    }
+
+    private static TrackIK? SolverIn(Transform node)
+    {
+        if (node.GameObject.GetComponent<TrackIK>() is { } own)
+        {
+            return own;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (SolverIn(node.GetChild(i)) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>An arm along its forward axis from its hinge block to the hub, <paramref name="length"/> metres.</summary>

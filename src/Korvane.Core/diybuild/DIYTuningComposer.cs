@@ -73,7 +73,7 @@ internal static class DIYTuningComposer
         body["Health"] =
             document.isHPOverride && document.overrideHP != DIYUserDefined.NotSet
                 ? document.overrideHP
-                : all.Sum(p => Math.Max(0, p.Data.GetHp(p.Rule)));
+                : DIYCreateVehicleUtil.GetTotalHp(all.Select(p => (p.Rule, p.Data)));
         if (document.isIsoNationOverride && document.overrideIsoNation != NationType.NONE)
         {
             body["nationType"] = (int)document.overrideIsoNation;

@@ -40,7 +40,7 @@ public static class CreateVehicleUtility
                 pos,
                 rot,
                 InstanceNetType.LocalPlayer,
-                (int)GameDataManager.PlayerTeam,
+                (int)BattleRulesSource.Seat.PlayerTeam,
                 Info: vehicleInfo
             ),
             root =>

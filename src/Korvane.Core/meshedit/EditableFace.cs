@@ -14,6 +14,9 @@ public sealed class EditableFace
     /// <summary>Faces of one non-zero group share their normals; zero keeps the face hard-edged.</summary>
     public int SmoothingGroup { get; set; }
 
+    /// <summary>A face of its own with the same corners and settings.</summary>
+    public EditableFace Copy() => new(Polygon, SmoothingGroup);
+
     /// <summary>The edges in winding order, each from a corner to the next.</summary>
     public IEnumerable<MeshEdge> Edges()
     {

@@ -217,6 +217,39 @@ public sealed partial class EditableMesh
         return mesh;
     }
 
+    /// <summary>
+    /// Moves the corners of a mesh compiled by <see cref="ToMesh"/> to the current positions,
+    /// keeping its normals, as a drag step shows them; false, changing nothing, when the faces no
+    /// longer match the compiled mesh.
+    /// </summary>
+    public bool UpdateDrawnPositions(Mesh drawn)
+    {
+        var vertices = drawn.Vertices;
+        var k = 0;
+        foreach (var face in Faces)
+        {
+            if (face.Polygon.Count < 3)
+            {
+                continue;
+            }
+            if (k + face.Polygon.Count > vertices.Length)
+            {
+                return false;
+            }
+            foreach (var index in face.Polygon)
+            {
+                vertices[k++] = Positions[index];
+            }
+        }
+        if (k != vertices.Length)
+        {
+            return false;
+        }
+        drawn.MarkChanged();
+        drawn.RecalculateBounds();
+        return true;
+    }
+
     Dictionary<(int Group, int Vertex), Vector3> SmoothingNormals()
     {
         var sums = new Dictionary<(int, int), Vector3>();

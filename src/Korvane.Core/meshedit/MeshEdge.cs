@@ -9,4 +9,7 @@ public readonly record struct MeshEdge(int A, int B)
     public override int GetHashCode() => HashCode.Combine(Math.Min(A, B), Math.Max(A, B));
 
     public MeshEdge Reversed => new(B, A);
+
+    // The generated text would print the reversed edge, whose reversed edge is printed again.
+    public override string ToString() => $"{A}-{B}";
 }

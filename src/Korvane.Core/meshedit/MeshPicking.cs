@@ -41,6 +41,34 @@ public static class MeshPicking
         return best;
     }
 
+    /// <summary>
+    /// The face under a screen point (pixels) for a camera, the mesh drawn by
+    /// <paramref name="owner"/>; none when the ray misses it.
+    /// </summary>
+    public static EditableFace? PickFaceOnScreen(
+        EditableMesh mesh,
+        Engine.Scenes.Transform? owner,
+        Engine.Rendering.Camera camera,
+        Vector3 screenPosition
+    )
+    {
+        var (origin, direction) = camera.ScreenPointToRay(
+            new Vector2(screenPosition.X, screenPosition.Y)
+        );
+        var toLocal = owner?.WorldToLocal ?? Matrix4x4.Identity;
+        var localDirection = Vector3.TransformNormal(direction, toLocal);
+        if (localDirection.LengthSquared() < 1e-12f)
+        {
+            return null;
+        }
+        return PickFace(
+            mesh,
+            Vector3.Transform(origin, toLocal),
+            Vector3.Normalize(localDirection),
+            out _
+        );
+    }
+
     public static MeshEdge NearestEdge(EditableMesh mesh, EditableFace face, Vector3 point) =>
         face.Edges().MinBy(e => DistanceToSegment(point, mesh.Positions[e.A], mesh.Positions[e.B]));
 

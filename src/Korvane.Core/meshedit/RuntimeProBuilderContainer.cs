@@ -1,353 +1,197 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Values;
 
 namespace Korvane.MeshEdit;
 
 /// <summary>
-/// An editor's entry point for editing one mesh by its vertices, edges or faces: it keeps each
-/// element mode's selection, picks elements under the pointer and runs the modelling operations on
-/// the selection. Every operation hands the mesh before and after to <see cref="Recorded"/>, so
-/// the editor makes it one undoable step. The mesh is the caller's; the container never owns it.
+/// An editor's entry point for editing one mesh by its vertices, edges or faces: it owns one
+/// operation per element mode, each with its own selection and highlight, and hands every
+/// request to the operation of the current mode. Each tool is wrapped into one undoable step of
+/// the <see cref="Recorder"/>, and each gizmo drag records the vertices it moved. The mesh is the
+/// caller's; the container never owns it.
 /// </summary>
-public sealed class RuntimeProBuilderContainer : IDisposable
+public sealed partial class RuntimeProBuilderContainer : IDisposable
 {
-    public readonly PropValue<MeshElementMode> CurEditType = new(MeshElementMode.None);
+    public readonly PropValue<EProBuilderEditType> CurEditType = new(EProBuilderEditType.None);
     public readonly PropValue<bool> isMultiplePick = new(false);
 
-    readonly List<int> _vertices = [];
-    readonly List<MeshEdge> _edges = [];
-    readonly List<EditableFace> _faces = [];
-
-    public EditableMesh? selectedMesh { get; private set; }
-
-    /// <summary>The object the mesh is drawn by; picks and handles work in its space.</summary>
-    public Transform? Owner { get; private set; }
+    VertProBuilderOperation? _vertOperation;
+    EdgeProBuilderOperation? _edgeOperation;
+    FaceProBuilderOperation? _faceOperation;
 
     /// <summary>Raised when the set of selected elements may have changed.</summary>
     public event Action? OnSelectionObjectChanged;
 
-    /// <summary>Raised when the selection's place or the mesh's shape may have changed.</summary>
+    /// <summary>Raised when the highlight or the selection's place may have changed.</summary>
     public event Action? OnSelectionPositionChanged;
 
-    /// <summary>Hears every operation with the mesh as it was before and as it is now.</summary>
-    public Action<EditableMesh, EditableMesh>? Recorded { get; set; }
+    /// <summary>Raised when the mesh's shape changed and it must be drawn again.</summary>
+    public event Action? OnMeshChanged;
 
-    public MeshElementMode ElementMode
+    /// <summary>
+    /// Raised on each step of a move drag: only positions changed, and the drawn mesh may take
+    /// them as they are (<see cref="EditableMesh.UpdateDrawnPositions"/>); the end of the drag
+    /// raises <see cref="OnMeshChanged"/>. Without a listener, a move step is drawn again whole.
+    /// </summary>
+    public event Action? OnMeshMoved;
+
+    public EditableMesh? selectedMesh { get; private set; }
+
+    /// <summary>The object the mesh is drawn by; picks, handles and highlights work in its space.</summary>
+    public Transform? Owner { get; private set; }
+
+    /// <summary>Makes the edits undoable; the editor running the container sets itself here.</summary>
+    public IMeshEditRecorder? Recorder { get; set; }
+
+    public EProBuilderEditType ElementMode
     {
         get => CurEditType.value;
         set => CurEditType.Set(value);
     }
 
-    public IReadOnlyList<int> SelectedVertices => _vertices;
-    public IReadOnlyList<MeshEdge> SelectedEdges => _edges;
-    public IReadOnlyList<EditableFace> SelectedFaces => _faces;
+    public VertProBuilderOperation? VertOperation => _vertOperation;
+    public EdgeProBuilderOperation? EdgeOperation => _edgeOperation;
+    public FaceProBuilderOperation? FaceOperation => _faceOperation;
 
+    /// <summary>Makes the three operations with their highlight objects.</summary>
+    public void Initialize()
+    {
+        _vertOperation ??= new VertProBuilderOperation(this);
+        _edgeOperation ??= new EdgeProBuilderOperation(this);
+        _faceOperation ??= new FaceProBuilderOperation(this);
+    }
+
+    /// <summary>
+    /// Points the container at a mesh (none ends editing). A new mesh starts with empty
+    /// selections, so no operation reads past its lists.
+    /// </summary>
     public void PickMesh(EditableMesh? mesh, Transform? owner = null)
     {
         if (!ReferenceEquals(mesh, selectedMesh))
         {
-            ClearSelect();
+            _vertOperation?.ClearSelect();
+            _edgeOperation?.ClearSelect();
+            _faceOperation?.ClearSelect();
         }
         selectedMesh = mesh;
         Owner = owner;
     }
 
-    public void Tick() { }
-
-    public void ClearSelect()
+    public void Tick(float deltaTime)
     {
-        _vertices.Clear();
-        _edges.Clear();
-        _faces.Clear();
+        if (TryGetOperation(out var operation))
+        {
+            operation.Tick(deltaTime);
+        }
     }
 
-    /// <summary>Picks every element of the current mode that was not picked, and drops those that were.</summary>
+    /// <summary>
+    /// The operation of the current mode, its highlight shown and the others' hidden; false in
+    /// mode <see cref="EProBuilderEditType.None"/>, when every highlight is hidden.
+    /// </summary>
+    public bool TryGetOperation([NotNullWhen(true)] out IProBuilderOperation? operation)
+    {
+        _vertOperation?.Inactivate();
+        _edgeOperation?.Inactivate();
+        _faceOperation?.Inactivate();
+        operation = CurEditType.value switch
+        {
+            EProBuilderEditType.Vert => _vertOperation,
+            EProBuilderEditType.Edge => _edgeOperation,
+            EProBuilderEditType.Face => _faceOperation,
+            _ => null,
+        };
+        operation?.Activate();
+        return operation is not null;
+    }
+
+    /// <summary>Picks the element under a screen point (pixels) as the game camera sees it.</summary>
+    public void Select(Camera camera, Vector2 clickPosition)
+    {
+        if (TryGetOperation(out var operation))
+        {
+            operation.Select(camera, new Vector3(clickPosition, 0), isMultiplePick.value);
+            RefreshHighlight();
+            OnSelectionObjectChanged?.Invoke();
+        }
+    }
+
     public void ReverseSelect()
     {
-        if (selectedMesh is not { } mesh)
+        if (TryGetOperation(out var operation))
         {
-            return;
+            operation.ReverseSelect();
+            RefreshHighlight();
+            OnSelectionObjectChanged?.Invoke();
         }
-        switch (ElementMode)
+    }
+
+    /// <summary>Empties the current mode's selection.</summary>
+    public void ClearSelect()
+    {
+        if (TryGetOperation(out var operation))
         {
-            case MeshElementMode.Vert:
-                var vertices = _vertices.ToHashSet();
-                _vertices.Clear();
-                _vertices.AddRange(
-                    Enumerable.Range(0, mesh.Positions.Count).Where(i => !vertices.Contains(i))
-                );
-                break;
-            case MeshElementMode.Edge:
-                var edges = _edges.ToHashSet();
-                _edges.Clear();
-                _edges.AddRange(mesh.EdgeFaces().Keys.Where(e => !edges.Contains(e)));
-                break;
-            case MeshElementMode.Face:
-                var faces = _faces.ToHashSet();
-                _faces.Clear();
-                _faces.AddRange(mesh.Faces.Where(f => !faces.Contains(f)));
-                break;
-            default:
-                return;
+            operation.ClearSelect();
+            RefreshHighlight();
+            OnSelectionObjectChanged?.Invoke();
         }
-        OnSelectionObjectChanged?.Invoke();
+    }
+
+    public void RefreshHighlight()
+    {
+        if (TryGetOperation(out var operation))
+        {
+            operation.RebuildHighlightMesh();
+        }
         OnSelectionPositionChanged?.Invoke();
     }
 
-    /// <summary>Picks the element under a world ray: the face it meets, that face's nearest edge or corner.</summary>
-    public void Select(Vector3 origin, Vector3 direction)
-    {
-        if (selectedMesh is not { } mesh || ElementMode == MeshElementMode.None)
-        {
-            return;
-        }
-        var toLocal = Owner?.WorldToLocal ?? Matrix4x4.Identity;
-        var localOrigin = Vector3.Transform(origin, toLocal);
-        var localDirection = Vector3.Normalize(Vector3.TransformNormal(direction, toLocal));
-        var hit = MeshPicking.PickFace(mesh, localOrigin, localDirection, out var point);
-        if (!isMultiplePick.value)
-        {
-            SelectionOf(ElementMode).Clear();
-        }
-        if (hit is not null)
-        {
-            switch (ElementMode)
-            {
-                case MeshElementMode.Face:
-                    Toggle(_faces, hit, (a, b) => ReferenceEquals(a, b));
-                    break;
-                case MeshElementMode.Edge:
-                    Toggle(
-                        _edges,
-                        MeshPicking.NearestEdge(mesh, hit, point),
-                        (a, b) => a.Equals(b)
-                    );
-                    break;
-                case MeshElementMode.Vert:
-                    Toggle(
-                        _vertices,
-                        MeshPicking.NearestCorner(mesh, hit, point),
-                        (a, b) => a == b
-                    );
-                    break;
-            }
-        }
-        OnSelectionObjectChanged?.Invoke();
-        OnSelectionPositionChanged?.Invoke();
-    }
+    /// <summary>The faces the selection covers; empty without a mode.</summary>
+    public List<EditableFace> GetSelectedFace() =>
+        TryGetOperation(out var operation) ? operation.GetSelectedFace() : [];
 
-    System.Collections.IList SelectionOf(MeshElementMode mode) =>
-        mode switch
-        {
-            MeshElementMode.Face => _faces,
-            MeshElementMode.Edge => _edges,
-            _ => _vertices,
-        };
+    /// <summary>The selection's vertex indexes, for the vertex markers; empty without a mode.</summary>
+    public List<int> GetSelectedIndexes() =>
+        TryGetOperation(out var operation) ? operation.GetSelectedIndexes() : [];
 
-    static void Toggle<T>(List<T> list, T item, Func<T, T, bool> same)
+    /// <summary>The handle's world position: the current mode's, else the mesh's object, else the origin.</summary>
+    public Vector3 GetPosition() =>
+        TryGetOperation(out var operation) ? operation.Position
+        : Owner is { } owner && selectedMesh is not null ? owner.Position
+        : Vector3.Zero;
+
+    public Quaternion GetRotation() =>
+        TryGetOperation(out var operation) ? operation.Rotation : Quaternion.Identity;
+
+    /// <summary>Has the edited mesh drawn again (after a tool, a drag step, an undo or a redo).</summary>
+    public void RebuildMesh() => OnMeshChanged?.Invoke();
+
+    /// <summary>A move step changed the positions only.</summary>
+    internal void MeshMoved()
     {
-        var at = list.FindIndex(x => same(x, item));
-        if (at >= 0)
+        if (OnMeshMoved is { } moved)
         {
-            list.RemoveAt(at);
+            moved();
         }
         else
         {
-            list.Add(item);
+            OnMeshChanged?.Invoke();
         }
-    }
-
-    /// <summary>The faces the selection covers in the current mode.</summary>
-    public List<EditableFace> GetSelectedFace()
-    {
-        if (selectedMesh is not { } mesh)
-        {
-            return [];
-        }
-        return ElementMode switch
-        {
-            MeshElementMode.Face => [.. _faces.Where(mesh.Faces.Contains)],
-            MeshElementMode.Edge => [.. mesh.Faces.Where(f => f.Edges().All(_edges.Contains))],
-            MeshElementMode.Vert => [.. mesh.Faces.Where(f => f.Polygon.All(_vertices.Contains))],
-            _ => [],
-        };
-    }
-
-    /// <summary>The edges the selection covers in the current mode.</summary>
-    public List<MeshEdge> GetSelectedEdges() =>
-        ElementMode switch
-        {
-            MeshElementMode.Edge => [.. _edges],
-            MeshElementMode.Vert when selectedMesh is { } mesh =>
-            [
-                .. mesh.EdgeFaces()
-                    .Keys.Where(e => _vertices.Contains(e.A) && _vertices.Contains(e.B)),
-            ],
-            MeshElementMode.Face => [.. _faces.SelectMany(f => f.Edges()).Distinct()],
-            _ => [],
-        };
-
-    /// <summary>The selection's vertices, each once.</summary>
-    public List<int> GetSelectedIndexes() =>
-        ElementMode switch
-        {
-            MeshElementMode.Vert => [.. _vertices],
-            MeshElementMode.Edge => [.. _edges.SelectMany(e => new[] { e.A, e.B }).Distinct()],
-            MeshElementMode.Face => [.. _faces.SelectMany(f => f.Polygon).Distinct()],
-            _ => [],
-        };
-
-    /// <summary>The selection's centre in world space; the mesh's place without one.</summary>
-    public Vector3 GetPosition()
-    {
-        var indexes = GetSelectedIndexes();
-        if (selectedMesh is not { } mesh || indexes.Count == 0)
-        {
-            return Owner?.Position ?? Vector3.Zero;
-        }
-        var sum = indexes.Aggregate(Vector3.Zero, (s, i) => s + mesh.Positions[i]) / indexes.Count;
-        return Owner?.TransformPoint(sum) ?? sum;
-    }
-
-    public void Extrude(float distance) =>
-        Operate(
-            mesh =>
-            {
-                var faces = GetSelectedFace();
-                if (faces.Count > 0)
-                {
-                    MeshOperations.Extrude(mesh, faces, distance);
-                }
-            },
-            keepSelection: true
-        );
-
-    public void Inset(float amount) =>
-        Operate(mesh => MeshOperations.Inset(mesh, GetSelectedFace(), amount), keepSelection: true);
-
-    public void BevelEdges(float amount) =>
-        Operate(
-            mesh =>
-            {
-                if (ElementMode == MeshElementMode.Face)
-                {
-                    MeshBevel.BevelFaces(mesh, GetSelectedFace(), amount);
-                }
-                else
-                {
-                    MeshBevel.BevelEdges(mesh, GetSelectedEdges(), amount);
-                }
-            },
-            keepSelection: false
-        );
-
-    public void Subdivide() =>
-        Operate(mesh => MeshOperations.Subdivide(mesh, GetSelectedFace()), keepSelection: false);
-
-    public void Delete() =>
-        Operate(
-            mesh =>
-            {
-                switch (ElementMode)
-                {
-                    case MeshElementMode.Vert:
-                        MeshOperations.DeleteVertices(mesh, _vertices);
-                        break;
-                    case MeshElementMode.Edge:
-                        MeshOperations.DeleteFaces(
-                            mesh,
-                            mesh.Faces.Where(f => f.Edges().Any(_edges.Contains)).ToList()
-                        );
-                        break;
-                    default:
-                        MeshOperations.DeleteFaces(mesh, _faces);
-                        break;
-                }
-            },
-            keepSelection: false
-        );
-
-    public void Merge(bool collapseToFirst) =>
-        Operate(
-            mesh => MeshOperations.MergeVertices(mesh, GetSelectedIndexes(), collapseToFirst),
-            keepSelection: false
-        );
-
-    public void FlipNormal() =>
-        Operate(mesh => MeshOperations.FlipNormals(mesh, GetSelectedFace()), keepSelection: true);
-
-    public void SmoothFace(int smoothingGroup) =>
-        Operate(
-            mesh =>
-            {
-                foreach (var face in GetSelectedFace())
-                {
-                    face.SmoothingGroup = smoothingGroup;
-                }
-            },
-            keepSelection: true
-        );
-
-    /// <summary>Closes the holes along the selected edges (every hole without a selection); edge mode only.</summary>
-    public void FillHoles()
-    {
-        if (ElementMode == MeshElementMode.Edge)
-        {
-            Operate(mesh => MeshHoles.FillHoles(mesh, _edges), keepSelection: true);
-        }
-    }
-
-    /// <summary>Joins the two selected open edges with a face; edge mode only.</summary>
-    public void Bridge()
-    {
-        if (ElementMode == MeshElementMode.Edge && _edges.Count == 2)
-        {
-            Operate(
-                mesh => MeshOperations.Bridge(mesh, _edges[0], _edges[1]),
-                keepSelection: false
-            );
-        }
-    }
-
-    /// <summary>Moves the selection's vertices by a world offset.</summary>
-    public void Translate(Vector3 worldOffset) =>
-        Operate(
-            mesh =>
-            {
-                var local = Owner is { } owner
-                    ? owner.InverseTransformDirection(worldOffset) / owner.LossyScale
-                    : worldOffset;
-                foreach (var index in GetSelectedIndexes())
-                {
-                    mesh.Positions[index] += local;
-                }
-            },
-            keepSelection: true
-        );
-
-    void Operate(Action<EditableMesh> operation, bool keepSelection)
-    {
-        if (selectedMesh is not { } mesh || ElementMode == MeshElementMode.None)
-        {
-            return;
-        }
-        var before = mesh.Copy();
-        operation(mesh);
-        if (!keepSelection)
-        {
-            ClearSelect();
-            OnSelectionObjectChanged?.Invoke();
-        }
-        Recorded?.Invoke(before, mesh);
-        OnSelectionPositionChanged?.Invoke();
     }
 
     public void Dispose()
     {
-        ClearSelect();
+        _vertOperation?.Dispose();
+        _edgeOperation?.Dispose();
+        _faceOperation?.Dispose();
+        _vertOperation = null;
+        _edgeOperation = null;
+        _faceOperation = null;
         selectedMesh = null;
         Owner = null;
-        Recorded = null;
+        Recorder = null;
     }
 }

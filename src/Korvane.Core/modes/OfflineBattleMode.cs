@@ -213,7 +213,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         _field?.Dispose();
         _field = null;
         // The next battle's nameplates start from the default side.
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 
     /// <summary>The battle's clock and its waits, four times a second of game time.</summary>
@@ -255,7 +255,7 @@ public abstract class OfflineBattleMode : BaseGameMode
             _field.VehicleKnockedOut += OnParticipantKill;
         }
         // The battle's panels mark the sides' start points as they open.
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         ModeAPI.LoadBattleUI(() =>
         {
             StartBattle();
@@ -279,7 +279,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     public void StartBattle()
     {
         IsBattleActive = true;
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         OnConfirmInfo();
         ModeAPI.ShowPickVehicleUIWithList(true, FirstPickList);

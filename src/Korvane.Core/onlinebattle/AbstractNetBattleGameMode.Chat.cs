@@ -114,7 +114,7 @@ public abstract partial class AbstractNetBattleGameMode
             BattleNotices.SendInformation(LocalizationManager.Get("KillInfo"), text);
             return;
         }
-        if (GameDataManager.isAutoOB)
+        if (Seat.IsAutoOB)
         {
             return;
         }

@@ -52,7 +52,7 @@ public abstract partial class AbstractNetBattleGameMode
 
     protected AbstractNetBattleGameMode()
     {
-        PlayerEntityManager = new BattlePlayerClientEntityManager();
+        PlayerEntityManager = new BattlePlayerClientEntityManager(Seat);
         VehicleEntityManager = new NetEntities.BattleVehicleClientEntityManager(this);
         SmokeEntityManager = new NetEntities.Smoke.BattleSmokeEntityManager(this);
         ChaffEntityManager = new NetEntities.Smoke.BattleChaffEntityManager(
@@ -296,7 +296,7 @@ public abstract partial class AbstractNetBattleGameMode
         int blue = (int)score.BlueTeamScore;
         int redTotal = (int)score.RedTeamTotalScore;
         int blueTotal = (int)score.BlueTeamTotalScore;
-        switch (GameDataManager.PlayerTeam)
+        switch (Seat.PlayerTeam)
         {
             case TeamManager.Team.red:
                 ModeAPI.UpdateScore(red, blue, redTotal, blueTotal);
@@ -327,8 +327,8 @@ public abstract partial class AbstractNetBattleGameMode
         {
             GameDataManager.OverrideGameData(original);
         }
-        GameDataManager.IsOnlineLogicHostPlayer = false;
+        Seat.IsOnlineLogicHostPlayer = false;
         GameDataManager.EnableBattleFeatures.Clear();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 }

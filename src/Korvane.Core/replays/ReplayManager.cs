@@ -125,7 +125,7 @@ public sealed class ReplayManager : IManager<ReplayManager>
             mapName = maps?.currentMap?.GetMapName(),
             mapGuid = maps?.currentMap?.GetGuid(),
             title = title,
-            playerTeam = GameDataManager.PlayerTeam,
+            playerTeam = BattleRulesSource.Seat.PlayerTeam,
             damageMode = BattleRulesSource.Current.DamageMode,
             updateInterval = interval,
         };

@@ -6,18 +6,24 @@ namespace Korvane.Scripting;
 /// <summary>The local player's team as the game settings hold it.</summary>
 public static class TeamAPI
 {
-    public static void SetPlayerTeam(TeamManager.Team playerTeam) =>
-        GameDataManager.PlayerTeam = playerTeam;
+    /// <summary>Puts the local player on <paramref name="playerTeam"/> in the running battle; outside one there is no seat to change.</summary>
+    public static void SetPlayerTeam(TeamManager.Team playerTeam)
+    {
+        if (BattleRulesSource.Battle?.Seat is { } seat)
+        {
+            seat.PlayerTeam = playerTeam;
+        }
+    }
 
     public static void SetPlayerTeamAsRedTeam() => SetPlayerTeam(TeamManager.Team.red);
 
     public static void SetPlayerTeamAsBlueTeam() => SetPlayerTeam(TeamManager.Team.blue);
 
-    public static TeamManager.Team GetPlayerTeam() => GameDataManager.PlayerTeam;
+    public static TeamManager.Team GetPlayerTeam() => BattleRulesSource.Seat.PlayerTeam;
 
     /// <summary>Blue for a red player; red for every other team, none and the many-team numbers included.</summary>
     public static TeamManager.Team GetEnemyTeam() =>
-        GameDataManager.PlayerTeam == TeamManager.Team.red
+        BattleRulesSource.Seat.PlayerTeam == TeamManager.Team.red
             ? TeamManager.Team.blue
             : TeamManager.Team.red;
 

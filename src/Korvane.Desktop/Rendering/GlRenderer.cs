@@ -34,7 +34,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly DrawQueue _transparent = new();
     private readonly DrawQueue _casters = new();
     private readonly ShaderProgram _shadowProgram;
-    private readonly ShaderProgram _skyProgram;
+    private readonly ShaderProgram[] _skyPrograms;
     private readonly PostChain _post;
     private readonly DecalPass _decals;
     private readonly uint _emptyVertexArray;
@@ -86,7 +86,14 @@ internal sealed class GlRenderer : IDisposable
         _opaque.Passes = _transparent.Passes = _casters.Passes = _passes;
         _frameBuffer = new UniformBuffer<FrameUniforms>(gl, ShaderProgram.FrameBindingPoint);
         _shadowProgram = _shaders.Get("shadow");
-        _skyProgram = _shaders.Get("sky");
+        _skyPrograms =
+        [
+            _shaders.Get("sky"),
+            _shaders.Get("sky", ["_NO_STARS"]),
+            _shaders.Get("sky", ["_NO_CLOUDS"]),
+            _shaders.Get("sky", ["_NO_STARS", "_NO_CLOUDS"]),
+            _shaders.Get("sky", ["_STILL_SKY"]),
+        ];
         _emptyVertexArray = gl.GenVertexArray();
         _post = new PostChain(
             gl,
@@ -150,6 +157,16 @@ internal sealed class GlRenderer : IDisposable
     {
         get => _passes.On;
         set => _passes.On = value;
+    }
+
+    /// <summary>
+    /// With <see cref="FinishParts"/>, also waits for the GL after each queued draw and times the
+    /// draws by program (<see cref="ProgramTimes"/>). Slows the frame far more.
+    /// </summary>
+    public bool FinishDraws
+    {
+        get => _passes.Draws;
+        set => _passes.Draws = value;
     }
 
     /// <summary>Milliseconds of the last frame in <paramref name="pass"/>, each step finished; 0 unless <see cref="FinishParts"/>.</summary>
@@ -510,7 +527,8 @@ internal sealed class GlRenderer : IDisposable
         _programs.Lighting = LightingSwitches.For(
             shadowsOn ? QualitySettings.ShadowFilterTaps : 0,
             QualitySettings.Reflections,
-            QualitySettings.PaintShading
+            QualitySettings.PaintShading,
+            _frame.LocalLightInfo.X > 0f
         );
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
         _passes.End(FramePass.Prepare);
@@ -858,10 +876,11 @@ internal sealed class GlRenderer : IDisposable
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.LessEqual, false);
         _state.SetCull(CullMode.Off, false);
-        _skyProgram.Use();
-        SkyUniforms.Write(_skyProgram);
+        var sky = _skyPrograms[SkyUniforms.Variant()];
+        sky.Use();
+        SkyUniforms.Write(sky);
         // The far plane sits at depth 0: clip z 0 with a 0..1 depth range, -1 with GL's default range.
-        _skyProgram.Set(_farDepthId, _clipControl ? 0f : -1f);
+        sky.Set(_farDepthId, _clipControl ? 0f : -1f);
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         LastDrawCalls++;

@@ -24,6 +24,9 @@ internal sealed class PassTimes
     /// <summary>True when steps are finished and timed.</summary>
     public bool On { get; set; }
 
+    /// <summary>True when each queued draw is finished and timed by its program too.</summary>
+    public bool Draws { get; set; }
+
     /// <summary>Milliseconds the last frame spent in <paramref name="pass"/>; 0 while off.</summary>
     public double Milliseconds(FramePass pass) =>
         Stopwatch.GetElapsedTime(0, _ticks[(int)pass]).TotalMilliseconds;
@@ -58,7 +61,7 @@ internal sealed class PassTimes
     /// <summary>Waits for the GL and adds the time since the last mark to one draw of <paramref name="program"/>.</summary>
     public void EndDraw(string program, long triangles)
     {
-        if (!On)
+        if (!On || !Draws)
         {
             return;
         }

@@ -220,6 +220,24 @@ internal static class SkyUniforms
     // Layers of billow by the sky's detail: none, a soft flat layer, and finer wisps above it.
     private static readonly float[] Octaves = [0f, 2f, 3f, 4f, 5f];
 
+    /// <summary>
+    /// Which of the sky's programs draws it now: 0 with stars and clouds, 1 without stars, 2
+    /// without clouds, 3 without either, 4 the still sky (no simulated sky).
+    /// </summary>
+    public static int Variant()
+    {
+        if (!RenderSettings.DynamicSky)
+        {
+            return 4;
+        }
+        var noStars = Math.Clamp(RenderSettings.NightSky, 0f, 1f) <= NightSkyShown;
+        var noClouds = Octaves[Math.Clamp(RenderSettings.SkyDetail, 0, 4)] <= 0f;
+        return (noStars ? 1 : 0) + (noClouds ? 2 : 0);
+    }
+
+    // The night sky at or below this draws no stars (as the shader tests it).
+    private const float NightSkyShown = 0.01f;
+
     public static void Write(ShaderProgram program)
     {
         program.Set(CloudOctavesId, Octaves[Math.Clamp(RenderSettings.SkyDetail, 0, 4)]);

@@ -7,8 +7,8 @@ uniform samplerCube u_reflectionProbe;
 const float PI = 3.14159265;
 
 // The renderer may build the view's switches in as constants: SHADOW_TAPS (0 when the sun casts
-// no shadow, else the filter's reads), REFLECTIONS (0 or 1) and PAINT_SHADING (the paint's
-// shading mode). A software rasteriser runs both sides of a branch on a uniform for every pixel,
+// no shadow, else the filter's reads), REFLECTIONS (0 or 1), PAINT_SHADING (the paint's
+// shading mode) and LOCAL_LIGHTS (0 when no point or spot light is passed in). A software rasteriser runs both sides of a branch on a uniform for every pixel,
 // so a switch read from a uniform costs what it turns off. Without them every switch is read
 // from the uniforms.
 
@@ -157,6 +157,7 @@ vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
     vec3 sun = u_sunColor.rgb * u_sunDir.w * nDotL * shadow;
 
     vec3 local = vec3(0.0);
+#if !defined(LOCAL_LIGHTS) || LOCAL_LIGHTS == 1
     int lights = int(u_localLightInfo.x);
     for (int i = 0; i < 4; i++)
     {
@@ -179,6 +180,7 @@ vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
         vec3 spec = distributionGgx(max(dot(n, hl), 0.0), roughness) * fl * 0.25;
         local += ((1.0 - fl) * (1.0 - metallic) * albedo + spec) * u_lightColor[i].rgb * nl * falloff;
     }
+#endif
 
     float up = n.y * 0.5 + 0.5;
     vec3 ambient = mix(u_ambientGround.rgb, u_ambientSky.rgb, up) * albedo * (1.0 - metallic * 0.5) * occlusion;

@@ -52,9 +52,13 @@ vec3 skyColour(vec3 dir, bool withSun)
     vec3 sky = mix(u_skyZenith.rgb, u_skyHorizon.rgb, horizonBlend);
     float sunDot = dot(dir, u_sunDir.xyz);
     float sunLight = 1.0;
+    // _STILL_SKY, _NO_STARS and _NO_CLOUDS leave out what the sky's uniforms would switch off
+    // anyway: a software rasteriser would work it out for every pixel of sky all the same.
+#ifndef _STILL_SKY
     if (u_dynamicSky.x > 0.5 && up > 0.0)
     {
         float night = u_dynamicSky.z;
+#ifndef _NO_STARS
         if (night > 0.01)
         {
             // Stars: a sparse field of cells on the sky's sphere, each twinkling at its own pace.
@@ -64,6 +68,8 @@ vec3 skyColour(vec3 dir, bool withSun)
             float twinkle = 0.6 + 0.4 * sin(u_dynamicSky.w * (1.5 + h * 4.0) + h * 40.0);
             sky += vec3(0.85, 0.9, 1.0) * star * twinkle * night * smoothstep(0.0, 0.25, up) * 2.5;
         }
+#endif
+#ifndef _NO_CLOUDS
         // Clouds: a layer over the field seen through its height above the eye, drifting on the wind.
         float cover = u_cloudOctaves > 0.5 ? u_dynamicSky.y : 0.0;
         vec2 uv = dir.xz / (up + 0.06) * 0.9 + vec2(u_dynamicSky.w * 0.006, u_dynamicSky.w * 0.0025);
@@ -78,7 +84,9 @@ vec3 skyColour(vec3 dir, bool withSun)
         cloud += u_sunColor.rgb * u_sunDir.w * pow(max(sunDot, 0.0), 24.0) * (1.0 - thickness) * 0.8;
         sky = mix(sky, cloud, amount * (0.75 + 0.25 * cover));
         sunLight = 1.0 - amount;
+#endif
     }
+#endif
     // Below the horizon fade to the fog colour so the far terrain edge disappears.
     sky = mix(sky, u_fogColor.rgb, clamp(-up * 6.0 + u_skyParams.z * (1.0 - abs(up)) * 0.6, 0.0, 1.0));
     if (!withSun)

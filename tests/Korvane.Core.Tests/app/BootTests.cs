@@ -16,6 +16,7 @@ using Korvane.Framework.Serialization;
 using Korvane.Rendering.Materials;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
+using Korvane.Workshop;
 
 namespace Korvane.Core.Tests.App;
 
@@ -83,6 +84,16 @@ public sealed class BootTests : IDisposable
         if (PopMessageManager.IsValid)
         {
             EngineObject.DestroyImmediate(PopMessageManager.Instance!.GameObject);
+        }
+        // The start registers the workshop's service; left registered, the next tests' workshop
+        // panels would query it and have their lists replaced by its late, empty answers.
+        if (
+            Korvane.Network.Services.IService<WorkshopService>.HasInstance
+            && Korvane.Network.Services.IService<WorkshopService>.Instance is { } workshop
+        )
+        {
+            WorkshopService.ShutDown();
+            WorkshopService.RemoveService(workshop);
         }
         // What a start made beside its roots (the garage camera with its armour view, say) still
         // listens to the game's events: it goes with its loop, or it answers the next tests too.

@@ -135,6 +135,25 @@ public sealed class GameModeManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_battles_nameplate_switches_are_its_own_and_go_with_it()
+    {
+        var first = new TestMode();
+        _manager.StartGameMode(first);
+        first.Seat.ShowEnemyTag = true;
+        first.Seat.IsHiddenTag = true;
+        Assert.True(BattleRulesSource.Seat.ShowEnemyTag);
+        Assert.True(BattleRulesSource.Seat.IsHiddenTag);
+
+        _manager.ExitGameMode();
+        Assert.False(BattleRulesSource.Seat.ShowEnemyTag);
+
+        _manager.StartGameMode(new TestMode());
+        Assert.False(BattleRulesSource.Seat.ShowEnemyTag);
+        Assert.False(BattleRulesSource.Seat.IsHiddenTag);
+        _manager.ExitGameMode();
+    }
+
+    [Fact]
     public void Plugins_run_once_the_scene_is_ready_and_stop_when_the_mode_is_left()
     {
         var log = new List<string>();

@@ -13,7 +13,7 @@ namespace Korvane.Core.Tests.Battle;
 
 /// <summary>The modes set the player's side, which the battle's panels read.</summary>
 [Collection(StaticStateCollection.Name)]
-public sealed class OfflineModeTests : IDisposable
+public sealed class OfflineModeTests
 {
     const float Tick = 0.25f;
 
@@ -45,8 +45,6 @@ public sealed class OfflineModeTests : IDisposable
     ];
 
     static VehicleInfo OfRank(int rank) => Catalogue.First(v => v.GetRank() == rank);
-
-    public void Dispose() => GameDataManager.PlayerTeam = TeamManager.Team.red;
 
     static void Run(OfflineBattleMode mode, float seconds)
     {
@@ -269,7 +267,7 @@ public sealed class OfflineModeTests : IDisposable
         );
         mode.OnPickMainPlayerVehicle(OfRank(9));
 
-        Assert.Equal(TeamManager.Team.blue, GameDataManager.PlayerTeam);
+        Assert.Equal(TeamManager.Team.blue, mode.Seat.PlayerTeam);
         Assert.Equal(3, mode.Players.Count(p => p.Team == TeamManager.Team.blue));
         Assert.Equal(2, mode.Players.Count(p => p.Team == TeamManager.Team.red));
         Assert.All(factory.Built, b => Assert.Equal("lone9", b.Player.VehicleGuid));

@@ -19,6 +19,7 @@ public sealed class VisionPluginTests : IDisposable
 
     readonly World _world = new();
     readonly VisionPlugin _vision;
+    readonly SeatedBattle _seated = new();
     readonly FakeCombatant _player = new(1, Red, Vector3.Zero) { IsLocalPlayer = true };
     double _now;
 
@@ -41,7 +42,6 @@ public sealed class VisionPluginTests : IDisposable
 
     public VisionPluginTests()
     {
-        GameDataManager.PlayerTeam = Red;
         _vision = new VisionPlugin(_world, () => _now);
         _world.All.Add(_player);
         _vision.Start();
@@ -50,7 +50,7 @@ public sealed class VisionPluginTests : IDisposable
     public void Dispose()
     {
         _vision.Stop();
-        GameDataManager.showEnemyTag = false;
+        _seated.Dispose();
     }
 
     FakeCombatant Enemy(float distance)
@@ -164,7 +164,7 @@ public sealed class VisionPluginTests : IDisposable
     {
         FakeCombatant far = Enemy(1000f);
         far.IsInSmoke = true;
-        GameDataManager.showEnemyTag = true;
+        _seated.Seat.ShowEnemyTag = true;
         Assert.True(Seen(far));
         Assert.True(Seen(_player, Blue));
         Assert.False(_vision.IsVisibleToTeam((IBotCombatant?)null, Red));

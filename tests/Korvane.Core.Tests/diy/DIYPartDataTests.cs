@@ -238,4 +238,19 @@ public sealed class DIYPartDataTests
         Assert.Null(await DIYThirdPartyData.AsyncImportMesh("../Installs/box.glb", folder.Path));
         Assert.Null(await DIYThirdPartyData.AsyncImportMesh(""));
     }
+
+    [Fact]
+    public void Hull_and_turret_rules_hide_their_parts()
+    {
+        var hidden = Rule("{\"turretVisiblity\":{\"isEnabled\":false}}");
+        Assert.False(new DIYTurretData { itemGUID = "t" }.IsTurretVisible(hidden));
+        Assert.True(
+            new DIYTurretData { itemGUID = "t" }.IsTurretVisible(new DIYUserDefined.Rule())
+        );
+        Assert.False(
+            new DIYHullData { itemGUID = "h" }.IsHullVisible(
+                Rule("{\"hullVisiblity\":{\"isEnabled\":false}}")
+            )
+        );
+    }
 }

@@ -294,7 +294,17 @@ public sealed class DIYPropertySetTests
             foreach (var shell in DIYPropertyJsonShellKinds())
             {
                 keys.Add(shell.Name);
-                keys.AddRange(shell.GetFields().Where(f => !f.IsLiteral).Select(f => f.Name));
+                foreach (var field in shell.GetFields().Where(f => !f.IsLiteral))
+                {
+                    keys.Add(field.Name);
+                    if (
+                        field.FieldType is { IsGenericType: true } kind
+                        && kind.GetGenericTypeDefinition() == typeof(EnumProperty<>)
+                    )
+                    {
+                        keys.AddRange(Enum.GetNames(kind.GetGenericArguments()[0]));
+                    }
+                }
             }
         }
         var missing = keys.Distinct()

@@ -208,4 +208,119 @@ public sealed class DIYTemplateComposerTests
         Assert.Contains("\"Armor\":333", text);
         Assert.DoesNotContain("\"Armor\":220", text);
     }
+
+    static JsonObject ModuleModel() =>
+        JsonNode
+            .Parse(
+                """
+                {"format":1,"root":{"id":0,"name":"tank","children":[
+                  {"id":1,"name":"Crew","components":[{"type":"InternalModule","fields":{"moduleType":10,"HitPoint":100,"crewRole":"Driver"}}]},
+                  {"id":2,"name":"Rack","rotation":{"x":0,"y":10,"z":0},"components":[{"type":"InternalModule","fields":{"moduleType":9,"HitPoint":50}}]},
+                  {"id":3,"name":"TurretGameObject","children":[
+                    {"id":4,"name":"Ring","components":[{"type":"InternalModule","fields":{"moduleType":5,"HitPoint":80}}]},
+                    {"id":5,"name":"Engine","components":[{"type":"InternalModule","fields":{"moduleType":2,"HitPoint":80}}]},
+                    {"id":6,"name":"GunGameObject","children":[
+                      {"id":7,"name":"Breech","components":[{"type":"InternalModule","fields":{"moduleType":6,"HitPoint":60}}]}]}]}]}}
+                """
+            )!
+            .AsObject();
+
+    static JsonObject ModuleOf(JsonObject node, string name)
+    {
+        if ((string?)node["name"] == name)
+        {
+            return node["components"]!
+                .AsArray()
+                .OfType<JsonObject>()
+                .First(c => (string?)c["type"] == "InternalModule")["fields"]!.AsObject();
+        }
+        foreach (var child in node["children"]?.AsArray().OfType<JsonObject>() ?? [])
+        {
+            if ((string?)child["name"] == name || child.ToJsonString().Contains($"\"{name}\""))
+            {
+                return ModuleOf(child, name);
+            }
+        }
+        throw new KeyNotFoundException(name);
+    }
+
+    [Fact]
+    public void A_rule_retypes_and_recrews_its_modules_and_each_second_turret_and_gun_is_served_by_its_own()
+    {
+        var hullRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "h",
+            parentRuleGuid = "",
+            isMain = true,
+            customPropertiesJson = """
+                {"internalModuleProperties":[
+                  {"isOverrideCrewTypes":{"isEnabled":true},"overrideCrewTypes":[2,3,3,9]},
+                  {"isOverrideModuleType":{"isEnabled":true},"overrideModuleType":{"isEnabled":true,"value":6},
+                   "armor":{"isEnabled":true,"value":40},"eulerAngles":{"value":{"x":0,"y":90,"z":0}}}]}
+                """,
+        };
+        // A second turret whose rule also names the hull: the hull's modules that can serve a
+        // turret serve it too.
+        var turretRule = new DIYUserDefined.Rule
+        {
+            ruleGuid = "t",
+            parentRuleGuid = "h",
+            customPropertiesJson = """{"connectedModules":["h","h","nowhere"]}""",
+        };
+        var gunRule = new DIYUserDefined.Rule { ruleGuid = "g", parentRuleGuid = "t" };
+        var hull = Cut(
+            hullRule,
+            new DIYHullData
+            {
+                itemGUID = "hull",
+                slotInfos = [new() { node = "TurretGameObject" }],
+            },
+            ModuleModel()
+        );
+        var turret = Cut(
+            turretRule,
+            new DIYTurretData
+            {
+                itemGUID = "turret",
+                modelNode = "TurretGameObject",
+                slotInfos = [new() { node = "GunGameObject" }],
+            },
+            ModuleModel()
+        );
+        var gun = Cut(
+            gunRule,
+            new DIYGunData { itemGUID = "gun", modelNode = "GunGameObject" },
+            ModuleModel()
+        );
+        PartCut[] all = [hull, turret, gun];
+
+        var root = new DIYTemplateComposer(hull, [hull], all, false).Compose("crewed")[
+            "root"
+        ]!.AsObject();
+
+        var crew = ModuleOf(root, "Crew");
+        Assert.Equal(["Driver", "Gunner"], crew["crewRoles"]!.AsArray().Select(r => (string?)r));
+        Assert.Equal("", (string?)crew["crewRole"]);
+        Assert.Equal(["t"], crew["connectedModuleGuids"]!.AsArray().Select(g => (string?)g));
+        var rack = ModuleOf(root, "Rack");
+        Assert.Equal((6, 40), ((int?)rack["moduleType"], (int?)rack["internalArmor"]));
+        // The retyped rack is now a breech, which serves guns, and the turret names no gun.
+        Assert.Null(rack["connectedModuleGuids"]);
+        Assert.Equal(
+            ["t"],
+            ModuleOf(root, "Ring")["connectedModuleGuids"]!.AsArray().Select(g => (string?)g)
+        );
+        Assert.Null(ModuleOf(root, "Engine")["connectedModuleGuids"]);
+        Assert.Equal(
+            ["g"],
+            ModuleOf(root, "Breech")["connectedModuleGuids"]!.AsArray().Select(g => (string?)g)
+        );
+        Assert.Equal(
+            [1, 2, 3, 4, 5],
+            new[] { "Crew", "Rack", "Ring", "Engine", "Breech" }.Select(n =>
+                (int?)ModuleOf(root, n)["moduleSortPriority"]
+            )
+        );
+        Assert.Contains("\"y\":100", root.ToJsonString());
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Korvane.Data.Vehicle;
 using Korvane.Diy.Document;
@@ -54,12 +55,26 @@ public sealed class DIYVehicleFileTests
     }
 
     [Theory]
-    [InlineData("abc", 1099313834)]
-    [InlineData("", 371857150)]
-    public void The_name_hash_names_the_file(string name, int hash)
+    [InlineData("abc", "1099313834")]
+    [InlineData("", "371857150")]
+    [InlineData("abc\0def", "1099313834")]
+    public void The_save_name_names_the_file(string name, string saveName)
     {
-        Assert.Equal(hash, DIYNameHash.Of(name));
-        Assert.Equal(hash + ".yaml", DIYNameHash.FileName(name));
+        Assert.Equal(saveName, DIYFileUtil.GetFileSaveName(name));
+        Assert.Equal(saveName + ".yaml", DIYFileUtil.FileName(name));
+    }
+
+    [Fact]
+    public void A_negative_hash_gives_a_save_name_with_a_minus_and_no_leading_zeros()
+    {
+        var name = Enumerable
+            .Range(0, 200)
+            .Select(i => "Tank " + i)
+            .First(n => DIYFileUtil.Hash(n) < 0);
+        var saveName = DIYFileUtil.GetFileSaveName(name);
+        Assert.StartsWith("-", saveName);
+        Assert.NotEqual('0', saveName[1]);
+        Assert.Equal(DIYFileUtil.Hash(name), int.Parse(saveName, CultureInfo.InvariantCulture));
     }
 
     [Fact]

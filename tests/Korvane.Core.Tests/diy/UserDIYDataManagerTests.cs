@@ -41,7 +41,7 @@ public sealed class UserDIYDataManagerTests : IDisposable
     [Fact]
     public void Two_names_sharing_a_file_number_never_overwrite_each_other()
     {
-        Assert.Equal(DIYNameHash.Of("Tank a-B"), DIYNameHash.Of("Tank b-a"));
+        Assert.Equal(DIYFileUtil.Hash("Tank a-B"), DIYFileUtil.Hash("Tank b-a"));
         var store = Store();
         store.Save(DIYDocuments.Tank("Tank a-B"), overwrite: false);
 

@@ -30,7 +30,6 @@ public sealed class CaptureZonePanelTests : IDisposable
     {
         _zones = _services.AddComponent<CaptureZoneManager>();
         _modes = _services.AddComponent<GameModeManager>();
-        GameDataManager.PlayerTeam = Red;
         _onRequest = e =>
             _requests.Add(new() { VehicleInfo = e.VehicleInfo, PointIndex = e.PointIndex });
         KRVEventManager.AddListener(_onRequest);
@@ -42,7 +41,6 @@ public sealed class CaptureZonePanelTests : IDisposable
         _canvas.Manager.RemoveUI(UIEnum.CAPTURE_ZONE_UI);
         GameObject.DestroyImmediate(_services);
         _canvas.Dispose();
-        GameDataManager.PlayerTeam = Red;
     }
 
     /// <summary>A running mode whose every vehicle has <see cref="Left"/> seconds to cool down.</summary>

@@ -41,7 +41,6 @@ public sealed class HistoricalGameModeTests : IDisposable
     public void Dispose()
     {
         _mode?.RemoveListeners();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
 
     /// <summary>Builds test vehicles and tells the battle of each, as the field does.</summary>

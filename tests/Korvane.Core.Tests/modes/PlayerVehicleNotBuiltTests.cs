@@ -51,7 +51,6 @@ public sealed class PlayerVehicleNotBuiltTests : IDisposable
     {
         ModeAPI.Panels = _panelsBefore;
         PlayerPrompt.Toast = _toastBefore;
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
     }
 
     static VehicleInfo Named(string name) => Catalogue.First(v => v.vehicleName == name);

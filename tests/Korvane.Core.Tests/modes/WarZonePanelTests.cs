@@ -37,7 +37,6 @@ public sealed class WarZonePanelTests : IDisposable
     {
         _zones = _services.AddComponent<CaptureZoneManager>();
         _modes = _services.AddComponent<GameModeManager>();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
         _onRequest = e => _requests.Add(e.VehicleInfo);
         KRVEventManager.AddListener(_onRequest);
     }

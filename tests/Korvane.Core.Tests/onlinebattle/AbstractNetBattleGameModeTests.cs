@@ -44,7 +44,6 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
     public void Dispose()
     {
         _modes.ExitGameMode();
-        GameDataManager.isAutoOB = false;
         GameObject.DestroyImmediate(_modes.GameObject);
     }
 
@@ -100,7 +99,7 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
         Action<ModeUpdateScoreEvent> listener = evt =>
             heard.Add([evt.FriendScore, evt.EnemyScore, evt.FriendScoreToEnd, evt.EnemyScoreToEnd]);
         KRVEventManager.AddListener(listener);
-        GameDataManager.PlayerTeam = team;
+        _mode.Seat.PlayerTeam = team;
         try
         {
             _mode.RefreshModeScore(
@@ -116,7 +115,6 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
         finally
         {
             KRVEventManager.RemoveListener(listener);
-            GameDataManager.PlayerTeam = TeamManager.Team.red;
         }
         if (shown.Length == 0)
         {
@@ -139,10 +137,10 @@ public sealed class AbstractNetBattleGameModeTests : IDisposable
         KRVEventManager.AddListener(onChat);
         try
         {
-            GameDataManager.isAutoOB = true;
+            _mode.Seat.IsAutoOB = true;
             _mode.SetChat(EChatType.EChatTypeKillInfo, "a killed b", null, 0, 0);
             _mode.SetChat(EChatType.EChatTypeText, "hello", null, 0, 0);
-            GameDataManager.isAutoOB = false;
+            _mode.Seat.IsAutoOB = false;
             _mode.SetChat(EChatType.EChatTypeText, "hello again", null, 0, 0);
         }
         finally

@@ -11,19 +11,16 @@ namespace Korvane.Core.Tests.OnlineBattle;
 public sealed class BattlePlayerClientEntityManagerTests : IDisposable
 {
     readonly GameModeManager _modes = new GameObject("Modes").AddComponent<GameModeManager>();
+    readonly BattleSeat _seat = new();
     readonly BattlePlayerClientEntityManager _players;
 
     public BattlePlayerClientEntityManagerTests()
     {
-        _players = new BattlePlayerClientEntityManager(() => _modes);
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
-        GameDataManager.IsOnlineLogicHostPlayer = false;
+        _players = new BattlePlayerClientEntityManager(_seat, () => _modes);
     }
 
     public void Dispose()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
-        GameDataManager.IsOnlineLogicHostPlayer = false;
         GameObject.DestroyImmediate(_modes.GameObject);
     }
 
@@ -48,9 +45,9 @@ public sealed class BattlePlayerClientEntityManagerTests : IDisposable
     {
         _players.SetSelfPlayerId(2);
         _players.AddPlayer(Player(2, ETeam.ETeamBlue));
-        Assert.Equal(TeamManager.Team.blue, GameDataManager.PlayerTeam);
+        Assert.Equal(TeamManager.Team.blue, _seat.PlayerTeam);
         _players.AddPlayer(Player(3, ETeam.ETeamRed));
-        Assert.Equal(TeamManager.Team.blue, GameDataManager.PlayerTeam);
+        Assert.Equal(TeamManager.Team.blue, _seat.PlayerTeam);
 
         BattlePlayer own = Assert.Single(_modes.GetBattlePlayerList(), p => p.IsLocalPlayer);
         Assert.Equal(2, own.Uid);
@@ -87,10 +84,10 @@ public sealed class BattlePlayerClientEntityManagerTests : IDisposable
     {
         _players.SetSelfPlayerId(4);
         _players.SetLogicHostPlayerId(4);
-        Assert.True(GameDataManager.IsOnlineLogicHostPlayer);
+        Assert.True(_seat.IsOnlineLogicHostPlayer);
         Assert.True(_players.IsLogicHostPlayer());
         _players.SetLogicHostPlayerId(6);
-        Assert.False(GameDataManager.IsOnlineLogicHostPlayer);
+        Assert.False(_seat.IsOnlineLogicHostPlayer);
         Assert.Equal(6u, _players.GetLogicHostPlayer());
     }
 

@@ -18,11 +18,9 @@ namespace Korvane.Core.Tests.Scripting;
 public sealed class SceneAPITests : IDisposable
 {
     readonly GameObject _root = new("Root");
-    readonly TeamManager.Team _savedTeam = GameDataManager.PlayerTeam;
 
     public void Dispose()
     {
-        GameDataManager.PlayerTeam = _savedTeam;
         EngineObject.DestroyImmediate(_root);
     }
 
@@ -122,9 +120,18 @@ public sealed class SceneAPITests : IDisposable
         TeamManager.Team enemy
     )
     {
+        using var battle = new SeatedBattle();
         TeamAPI.SetPlayerTeam(player);
+        Assert.Equal(player, battle.Seat.PlayerTeam);
         Assert.Equal(player, TeamAPI.GetPlayerTeam());
         Assert.Equal(enemy, TeamAPI.GetEnemyTeam());
+    }
+
+    [Fact]
+    public void Outside_a_battle_the_player_is_red_and_a_script_cannot_change_it()
+    {
+        TeamAPI.SetPlayerTeam(TeamManager.Team.blue);
+        Assert.Equal(TeamManager.Team.red, TeamAPI.GetPlayerTeam());
     }
 
     [Fact]

@@ -13,15 +13,18 @@ public class LightingSwitchesTests
         {
             foreach (var reflections in new[] { false, true })
             {
-                foreach (var paint in Enum.GetValues<PaintShading>())
+                foreach (
+                    var (paint, lights) in Enum.GetValues<PaintShading>()
+                        .SelectMany(p => new[] { (p, false), (p, true) })
+                )
                 {
-                    var switches = LightingSwitches.For(taps, reflections, paint);
+                    var switches = LightingSwitches.For(taps, reflections, paint, lights);
                     var defines = string.Join(", ", switches.Defines);
                     Assert.False(switches.IsDynamic);
                     Assert.InRange(switches.Index, 1, LightingSwitches.Count - 1);
                     Assert.True(seen.TryAdd(switches.Index, defines), defines);
                     Assert.Equal(
-                        $"SHADOW_TAPS {taps}, REFLECTIONS {(reflections ? 1 : 0)}, PAINT_SHADING {(int)paint}",
+                        $"SHADOW_TAPS {taps}, REFLECTIONS {(reflections ? 1 : 0)}, PAINT_SHADING {(int)paint}, LOCAL_LIGHTS {(lights ? 1 : 0)}",
                         defines
                     );
                 }

@@ -41,10 +41,12 @@ public readonly record struct BattleRules(
     public bool IsSmokeEnabled => IsPureModule;
 }
 
-/// <summary>What hands out the rules of a running battle: none while no battle runs.</summary>
+/// <summary>What hands out the rules and the player's seat of a running battle: none while no battle runs.</summary>
 public interface IBattleRules
 {
     BattleRules? Rules { get; }
+
+    BattleSeat? Seat { get; }
 }
 
 /// <summary>
@@ -67,4 +69,9 @@ public static class BattleRulesSource
 
     /// <summary>The running battle's record, else the set-up's current choice.</summary>
     public static BattleRules Current => Battle?.Rules ?? GameDataManager.Rules;
+
+    /// <summary>The running battle's seat of the local player; outside a battle every switch is off.</summary>
+    public static IBattleSeat Seat => Battle?.Seat ?? Unseated;
+
+    static readonly IBattleSeat Unseated = new BattleSeat();
 }

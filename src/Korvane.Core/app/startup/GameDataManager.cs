@@ -9,8 +9,8 @@ namespace Korvane.App.Startup;
 
 /// <summary>
 /// Process-wide game state: the switches chosen at start (client flavour, render pipeline,
-/// store channel), the offline flag, the local player's team, the nameplate switches and the
-/// set-up's choice of battle rules. What the build itself is (versions, fixed answers) is in
+/// store channel), the offline flag and the set-up's choice of battle rules; the local player's
+/// team and the nameplate switches are the running battle's, in its <see cref="BattleSeat"/>. What the build itself is (versions, fixed answers) is in
 /// <see cref="GameBuild"/>; a running battle hands out its own rules through
 /// <see cref="BattleRulesSource"/>. This build is the unregulated desktop client, so every
 /// store-channel switch is off.
@@ -26,10 +26,6 @@ public static partial class GameDataManager
     public static int aviationFlightInfoVersion => BuildFlags.AviationFlightInfoVersion;
 
     public static PropValue<bool> OfflineMode => BuildFlags.OfflineMode;
-    public static TeamManager.Team PlayerTeam = TeamManager.Team.red;
-    public static bool showEnemyTag;
-    public static bool isHiddenTag;
-    public static bool isAutoOB;
     public static EClientType clientType = EClientType.Common;
 
     // Which tag of the stored RenderPiplineType the one renderer runs under (URP in every build).
@@ -75,7 +71,6 @@ public static partial class GameDataManager
     static GameData _curGameData = new();
     public static readonly List<string> EnableLobbyFeatures = [];
     public static readonly List<string> EnableBattleFeatures = [];
-    public static bool IsOnlineLogicHostPlayer;
     static bool _enablePhysicsOpts = true;
 
     public static string LocalDisplayVersion =>
@@ -98,7 +93,9 @@ public static partial class GameDataManager
     public static bool GetIsEnablePhysicsOpts(bool isLocalPlayer) =>
         !isLocalPlayer && _enablePhysicsOpts;
 
-    public static bool IsLogicHostPlayer() => OfflineMode.value || IsOnlineLogicHostPlayer;
+    /// <summary>This client decides hits and deaths: offline always, online while the relay names it the logic host.</summary>
+    public static bool IsLogicHostPlayer() =>
+        OfflineMode.value || BattleRulesSource.Seat.IsOnlineLogicHostPlayer;
 
     public static GameData CurGameData
     {

@@ -39,6 +39,9 @@ public sealed class VisionPlugin : GameModePlugin
         _now = now;
     }
 
+    /// <summary>The player's seat in the battle this plugin sees for: its mode's, else the running battle's.</summary>
+    IBattleSeat Seat => Mode?.Seat ?? BattleRulesSource.Seat;
+
     /// <summary>The running vision plugin, or none.</summary>
     public static VisionPlugin? Instance { get; private set; }
 
@@ -72,15 +75,11 @@ public sealed class VisionPlugin : GameModePlugin
         {
             return false;
         }
-        if (
-            target.Team == team
-            || GameDataManager.showEnemyTag
-            || _revealedVehicles.Contains(target)
-        )
+        if (target.Team == team || Seat.ShowEnemyTag || _revealedVehicles.Contains(target))
         {
             return true;
         }
-        return team == GameDataManager.PlayerTeam && _playerTeamSpotted.Contains(target);
+        return team == Seat.PlayerTeam && _playerTeamSpotted.Contains(target);
     }
 
     /// <summary>
@@ -97,7 +96,7 @@ public sealed class VisionPlugin : GameModePlugin
         {
             return IsVisibleToTeam(known, team);
         }
-        return GameDataManager.showEnemyTag
+        return Seat.ShowEnemyTag
             || target.team == (int)team
             || (
                 _rootRevealExpiry.TryGetValue(target, out double until)

@@ -99,7 +99,9 @@ public static class SimpleFireSystems
                 ffPoint = at.ffPoint,
                 fireEffectPoint = at.fireEffectPoint,
                 gunDym = at.fireDym,
-                attachedRigidbody = attachedRigid,
+                attachedRigidbody =
+                    Vehicle.Trailers.DIYTrailerComponent.GetAttachedRigidbody(at.ffPoint)
+                    ?? attachedRigid,
                 fireRecoilPoint = at.ffPoint,
                 parameter = parameter.tankFireParameter,
                 vehicleGuns = root.Guns,

@@ -42,7 +42,7 @@ public sealed class UserDIYDataManager
     public event Action? Changed;
 
     public string FilePathOf(string? name) =>
-        Path.Combine(VehiclesFolder, DIYNameHash.FileName(name));
+        Path.Combine(VehiclesFolder, DIYFileUtil.FileName(name));
 
     public string MetaPathOf(string vehicleFile) =>
         Path.Combine(CookedFolder, Path.GetFileNameWithoutExtension(vehicleFile) + MetaExtension);

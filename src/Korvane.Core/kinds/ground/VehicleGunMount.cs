@@ -213,7 +213,9 @@ internal static class VehicleGunMount
                 ffPoint = barrel.FFPoint,
                 fireEffectPoint = barrel.EffectPoint,
                 gunDym = barrel.Dym,
-                attachedRigidbody = root.Rigidbody,
+                attachedRigidbody =
+                    Vehicle.Trailers.DIYTrailerComponent.GetAttachedRigidbody(barrel.FFPoint)
+                    ?? root.Rigidbody,
                 fireRecoilPoint = recoilPoint,
                 parameter = loadout.Parameter,
                 vehicleGuns = guns,

@@ -93,7 +93,7 @@ public sealed class DIYMapSpawnVehicleItemComponent : DIYMapHolderItem
 
     public void CreateVehicle()
     {
-        TeamManager.Team team = SpawnTeam(App.Startup.GameDataManager.PlayerTeam);
+        TeamManager.Team team = SpawnTeam(App.Startup.BattleRulesSource.Seat.PlayerTeam);
         VehicleInfo info = spawnVehicleList[_random.Range(0, spawnVehicleList.Count)];
         System.Numerics.Quaternion r = Transform.Rotation;
         System.Numerics.Vector3 p = Transform.Position;

@@ -155,7 +155,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         IsPickBarVisible = false;
         CaptureZoneUICtrl.Remove();
         DisposeField();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 
     protected override void OnFieldMade(BattleField field)
@@ -165,7 +165,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
         {
             _botBattle.BotJoined += OnBotJoined;
         }
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         SetUpZones(BattleField.SetDown);
     }
 
@@ -261,7 +261,7 @@ public sealed class CaptureZoneGameMode : RosterBattleMode, ICaptureZoneCoolDown
     {
         IsGameLogic = true;
         BeginStart();
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();

@@ -287,7 +287,7 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
         CaptureZoneInfo[] zones = CaptureZoneAPI.GetCaptureZoneInfos();
         foreach (CaptureZoneInfo zone in zones)
         {
-            if (zone.capturingTeam == GameDataManager.PlayerTeam)
+            if (zone.capturingTeam == BattleRulesSource.Seat.PlayerTeam)
             {
                 SelectPoint(zone.GetIndex(), always: true);
                 return;
@@ -400,7 +400,7 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
     public static UiColor TeamColour(TeamManager.Team capturing)
     {
         Rgba c =
-            capturing == GameDataManager.PlayerTeam
+            capturing == BattleRulesSource.Seat.PlayerTeam
                 ? TeamManager.FriendTeamColor
                 : TeamManager.EnemyTeamColor;
         return new UiColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
@@ -457,7 +457,7 @@ public sealed class CaptureZoneMainUIComponent : CaptureZoneUIComponent, IQuarte
             fill.Color = TeamColour(zone.capturingTeam);
             fill.FillAmount = Math.Clamp(zone.currentCaptureProgress, 0f, 1f);
         }
-        v.spawnWarning?.SetActive(zone.capturingTeam != GameDataManager.PlayerTeam);
+        v.spawnWarning?.SetActive(zone.capturingTeam != BattleRulesSource.Seat.PlayerTeam);
     }
 
     /// <summary>

@@ -184,10 +184,10 @@ public sealed class CommanderGameMode : BaseGameMode
             return;
         }
         CreateFreeCamera();
-        GameDataManager.isHiddenTag = true;
+        Seat.IsHiddenTag = true;
         // The commander's own side is the one the score board counts first: blue plates are
         // friendly and red ones hostile, until he drives a unit of either side.
-        GameDataManager.PlayerTeam = TeamManager.Team.blue;
+        Seat.PlayerTeam = TeamManager.Team.blue;
         Ui.Battle.Identity.Identity.RaiseUpdatePlayerTeam();
         CommanderXmlCtrl.Show(null);
         BattleReady?.Invoke(this);
@@ -240,14 +240,14 @@ public sealed class CommanderGameMode : BaseGameMode
         _exited = true;
         _awaitingUnits = false;
         moveDelegate.Set(null);
-        GameDataManager.isHiddenTag = false;
+        Seat.IsHiddenTag = false;
         CommanderXmlCtrl.Remove();
         ActVehicle = null;
         curPawnController.Set(null);
         MouseLockManager.RemoveLock(this);
         _field?.Dispose();
         _field = null;
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 
     public override void OnLogicUpdated(float deltaSeconds)
@@ -550,7 +550,7 @@ public sealed class CommanderGameMode : BaseGameMode
             return;
         }
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
-        GameDataManager.isHiddenTag = false;
+        Seat.IsHiddenTag = false;
         if (Ai.Battle.BotBattle.Current is { } bots)
         {
             bots.IsStraightToTarget = true;
@@ -650,7 +650,7 @@ public sealed class CommanderGameMode : BaseGameMode
             return false;
         }
         StopActPawn();
-        GameDataManager.PlayerTeam = unit.ownerTeam;
+        Seat.PlayerTeam = unit.ownerTeam;
         // The plates take the colours of the side he now fights for.
         Ui.Battle.Identity.Identity.RaiseUpdatePlayerTeam();
         ActVehicle = root;

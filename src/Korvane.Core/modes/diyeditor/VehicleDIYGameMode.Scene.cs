@@ -26,7 +26,7 @@ public sealed partial class VehicleDIYGameMode
     public const float MissingMapToastMs = 5000f;
 
     /// <summary>The mesh editor of one user-modelled part.</summary>
-    public RuntimeProBuilderContainer? ProBuilder { get; private set; }
+    public RuntimeProBuilderContainer? ProBuilder { get; internal set; }
 
     /// <summary>False for a caller that starts the mode in the scene already loaded (tests).</summary>
     public bool LoadScene { get; init; } = true;
@@ -65,7 +65,7 @@ public sealed partial class VehicleDIYGameMode
     public override void OnStartNode()
     {
         Started = _sceneReady.Task;
-        GameDataManager.PlayerTeam = TeamManager.Team.blue;
+        Seat.PlayerTeam = TeamManager.Team.blue;
         if (!LoadScene)
         {
             OnSceneLoaded();
@@ -102,7 +102,11 @@ public sealed partial class VehicleDIYGameMode
 
     void OnSceneLoaded()
     {
-        ProBuilder = new RuntimeProBuilderContainer();
+        ProBuilder = new RuntimeProBuilderContainer
+        {
+            Recorder = new VehicleDIYMeshEditRecorder(this),
+        };
+        ProBuilder.Initialize();
         _res = GameObject.Find(ResObjectName);
         EditorCamera = VehicleDIYCamera.Create(GetStartPosition());
         RefreshSceneVisibility();
@@ -142,7 +146,7 @@ public sealed partial class VehicleDIYGameMode
     public override void OnLogicUpdated(float deltaSeconds)
     {
         base.OnLogicUpdated(deltaSeconds);
-        ProBuilder?.Tick();
+        ProBuilder?.Tick(deltaSeconds);
     }
 
     public void RefreshSceneVisibility()
@@ -222,7 +226,7 @@ public sealed partial class VehicleDIYGameMode
         }
         CurEditType.Set(EEditType.ProBuilder);
         ProBuilder.PickMesh(mesh, owner);
-        ProBuilder.ElementMode = MeshElementMode.Face;
+        ProBuilder.ElementMode = EProBuilderEditType.Face;
         _proBuilderCommands.Clear();
         OnCommandsChanged?.Invoke();
     }
@@ -233,7 +237,7 @@ public sealed partial class VehicleDIYGameMode
         if (ProBuilder is { } container)
         {
             container.PickMesh(null);
-            container.ElementMode = MeshElementMode.None;
+            container.ElementMode = EProBuilderEditType.None;
         }
         _proBuilderCommands.Clear();
         OnCommandsChanged?.Invoke();

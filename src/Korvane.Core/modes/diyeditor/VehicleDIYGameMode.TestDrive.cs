@@ -70,7 +70,7 @@ public sealed partial class VehicleDIYGameMode
         _vehicleMainPlayer = new MainBattlePlayer(
             TestDrivePlayerUid,
             "Test driver",
-            GameDataManager.PlayerTeam
+            Seat.PlayerTeam
         )
         {
             VehicleGuid = guid,
@@ -108,7 +108,7 @@ public sealed partial class VehicleDIYGameMode
         _bot = new BotBattlePlayer(
             TestDriveBotUid,
             "Target",
-            TeamManager.GetOpposite(GameDataManager.PlayerTeam)
+            TeamManager.GetOpposite(Seat.PlayerTeam)
         )
         {
             IsIdle = true,

@@ -100,7 +100,7 @@ public sealed class PlayFieldGameMode : RosterBattleMode
         MainPlayer = null;
         Bots.Stop();
         DisposeField();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 
     public override void OnLogicUpdated(float deltaSeconds)
@@ -125,7 +125,7 @@ public sealed class PlayFieldGameMode : RosterBattleMode
     protected override void OnFieldMade(BattleField field)
     {
         Spawner = field;
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
     }
 
     protected override void OnBattleUiLoaded(SkirmishRoster roster) => Enter(roster.PlayerName);
@@ -139,7 +139,7 @@ public sealed class PlayFieldGameMode : RosterBattleMode
         }
         IsBattleActive = true;
         BeginStart();
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         MainPlayer = new MainBattlePlayer(-1, playerName, PlayerTeam);
         GameModeManager.Instance?.AddBattlePlayer(MainPlayer);
         MainPlayer.VehicleDestroyed += _ => OnVehicleDestroyed();

@@ -197,7 +197,7 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
         _allyBots.Clear();
         _acquiredBuffs.Clear();
         ClearDIYState();
-        GameDataManager.showEnemyTag = false;
+        Seat.ShowEnemyTag = false;
         RoguelikePanelCtrl.Remove();
         base.OnExitMode();
     }
@@ -213,7 +213,7 @@ public sealed partial class RoguelikeGameMode : OfflineBattleMode
     /// <summary>Every vehicle shows its nameplate to every side, and the run's panel opens.</summary>
     protected override void OnConfirmInfo()
     {
-        GameDataManager.showEnemyTag = true;
+        Seat.ShowEnemyTag = true;
         // Bots on patrol make straight for their enemies rather than wander the map's zones.
         if (Ai.Battle.BotBattle.Current is { } bots)
         {

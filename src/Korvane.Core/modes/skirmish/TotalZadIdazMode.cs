@@ -137,7 +137,7 @@ public sealed class TotalZadIdazMode : RosterBattleMode
     {
         IsGameLogic = true;
         BeginStart();
-        App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _aircraftBots.Clear();

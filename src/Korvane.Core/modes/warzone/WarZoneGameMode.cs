@@ -236,7 +236,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         WarZoneXmlCtrl.Remove();
         _marks.Clear();
         DisposeField();
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        Seat.PlayerTeam = TeamManager.Team.red;
     }
 
     protected override void OnFieldMade(BattleField field)
@@ -247,7 +247,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         {
             _botBattle.BotJoined += OnBotJoined;
         }
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         SetUpZones(BattleField.SetDown);
     }
 
@@ -301,7 +301,7 @@ public sealed class WarZoneGameMode : RosterBattleMode
         IsGameLogic = true;
         BeginStart();
         _battleStart = _now;
-        GameDataManager.PlayerTeam = PlayerTeam;
+        Seat.PlayerTeam = PlayerTeam;
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _friendTickets = _enemyTickets = Settings.InitialTickets;

@@ -248,7 +248,8 @@ public sealed class WarZoneMainXmlComponent : UIChildComponent, IQuarterTickable
             ring.Progress = zone.currentCaptureProgress;
             ring.FillColor = Colour(
                 zone.capturingTeam == TeamManager.Team.none ? TeamManager.NeutralColor
-                : zone.capturingTeam == GameDataManager.PlayerTeam ? TeamManager.FriendTeamColor
+                : zone.capturingTeam == BattleRulesSource.Seat.PlayerTeam
+                    ? TeamManager.FriendTeamColor
                 : TeamManager.EnemyTeamColor
             );
         }

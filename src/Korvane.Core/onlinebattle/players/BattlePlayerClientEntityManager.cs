@@ -19,13 +19,20 @@ public sealed class BattlePlayerClientEntityManager
     readonly List<ClientBattlePlayerEntity> _playerEntities = [];
     readonly Dictionary<uint, ClientBattlePlayerEntity> _playerIdEntityMap = [];
     readonly Func<GameModeManager?> _manager;
+    readonly BattleSeat _seat;
     uint _selfPlayerId;
     string _selfUserToken = string.Empty;
     uint _logicHostPlayerId = NoLogicHost;
 
-    /// <summary>A manager that lists its participants with <paramref name="manager"/>, the running one by default.</summary>
-    public BattlePlayerClientEntityManager(Func<GameModeManager?>? manager = null) =>
+    /// <summary>
+    /// A manager that lists its participants with <paramref name="manager"/>, the running one by
+    /// default, and tells the battle's <paramref name="seat"/> whether this client is logic host.
+    /// </summary>
+    public BattlePlayerClientEntityManager(BattleSeat seat, Func<GameModeManager?>? manager = null)
+    {
+        _seat = seat;
         _manager = manager ?? (static () => GameModeManager.Instance);
+    }
 
     /// <summary>Raised after a participant is added, with its framework player.</summary>
     public event Action<NetBattlePlayer>? PlayerAdded;
@@ -45,7 +52,7 @@ public sealed class BattlePlayerClientEntityManager
         _manager()?.AddBattlePlayer(player);
         if (entity.GetPlayerId() == _selfPlayerId)
         {
-            GameDataManager.PlayerTeam = entity.GetClientTeam();
+            _seat.PlayerTeam = entity.GetClientTeam();
         }
         NetLog.Info("Add new player " + state.PlayerId);
         PlayerAdded?.Invoke(player);
@@ -84,7 +91,7 @@ public sealed class BattlePlayerClientEntityManager
         {
             NetLog.Info("Good! I am the logic host player!");
         }
-        GameDataManager.IsOnlineLogicHostPlayer = playerId == _selfPlayerId;
+        _seat.IsOnlineLogicHostPlayer = playerId == _selfPlayerId;
     }
 
     public bool IsSelf(uint playerId) => playerId == _selfPlayerId;

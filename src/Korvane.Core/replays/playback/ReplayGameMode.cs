@@ -165,7 +165,7 @@ public sealed class ReplayGameMode : BaseGameMode
             return;
         }
         QueueUnits(_replayData);
-        GameDataManager.PlayerTeam = _replayData.playerTeam;
+        Seat.PlayerTeam = _replayData.playerTeam;
         // Hits land as they did in the battle only under the battle's damage mode.
         GameModeManager.Instance?.UseDamageMode(_replayData.damageMode);
         MapData? map = FindMap(_replayData);
@@ -759,6 +759,6 @@ public sealed class ReplayGameMode : BaseGameMode
             }
         }
         _assets.Clear();
-        GameDataManager.PlayerTeam = Korvane.Data.TeamManager.Team.red;
+        Seat.PlayerTeam = Korvane.Data.TeamManager.Team.red;
     }
 }

@@ -61,7 +61,7 @@ public sealed class VehiclePickBattleInfoComponent : VehiclePickXmlComponentBase
         if (zones)
         {
             _spawnZonePlugin = _minimapHost.AddPlugin(
-                new MinimapSpawnZonePlugin(GameDataManager.PlayerTeam)
+                new MinimapSpawnZonePlugin(BattleRulesSource.Seat.PlayerTeam)
             );
             _cardList = Entity?.Get<VehiclePickCardListComponent>();
         }

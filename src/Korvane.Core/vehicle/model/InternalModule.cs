@@ -17,6 +17,21 @@ public sealed class InternalModule : Component
     /// <summary>For crew: "Driver", "Gunner", "Commander", "Loader"; empty otherwise.</summary>
     public string crewRole = "";
 
+    /// <summary>
+    /// For crew filling several roles (as a user vehicle's part may be told to): every role, of
+    /// the same names and "Radioman"; empty keeps <see cref="crewRole"/> alone.
+    /// </summary>
+    public List<string> crewRoles = [];
+
+    /// <summary>Armour of the module itself, millimetres.</summary>
+    public int internalArmor;
+
+    /// <summary>Order among the vehicle's racks; 0 keeps the order they come in.</summary>
+    public int moduleSortPriority;
+
+    /// <summary>The guids of the guns and turrets the module serves, before any found by type.</summary>
+    public List<string> connectedModuleGuids = [];
+
     /// <summary>For a rack: the crew loads from it quickly and restocks it shell by shell.</summary>
     public bool isReadyRack;
 

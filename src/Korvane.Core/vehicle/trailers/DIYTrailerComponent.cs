@@ -69,6 +69,13 @@ public sealed class DIYTrailerComponent : Behaviour
 
     protected override void OnDestroy() => TrailerComponentManager.Instance.RemoveTrailer(this);
 
+    /// <summary>
+    /// The body of the nearest trailer that carries <paramref name="part"/> (a gun hung on a
+    /// trailer recoils into the trailer, not the towing vehicle); none for a part on no trailer.
+    /// </summary>
+    public static Rigidbody? GetAttachedRigidbody(Transform? part) =>
+        part?.GameObject.GetComponentInParent<DIYTrailerComponent>()?.m_trailerRig;
+
     /// <summary>Configures the body, joint and wheels from <see cref="trailerParameter"/>.</summary>
     public void Initialize()
     {

@@ -4,7 +4,7 @@ namespace Korvane.Desktop.Rendering.Gl;
 
 /// <summary>
 /// The lighting switches of the view being drawn (the sun's shadow and its filter, reflections,
-/// the paint's shading), built into a program as constants. A software rasteriser runs both
+/// the paint's shading, whether any point or spot light reaches it), built into a program as constants. A software rasteriser runs both
 /// sides of a branch on a uniform for every pixel, so a switch left to a uniform costs the pixel
 /// what it turns off: the shadow's reads with shadows off, the reflections' with reflections off.
 /// </summary>
@@ -14,7 +14,7 @@ internal readonly record struct LightingSwitches
     public const string Marker = "SHADOW_TAPS";
 
     /// <summary>How many distinct sets there are, for tables indexed by <see cref="Index"/>.</summary>
-    public const int Count = 1 + (4 * 2 * 4);
+    public const int Count = 1 + (4 * 2 * 4 * 2);
 
     private LightingSwitches(int index) => Index = index;
 
@@ -27,7 +27,12 @@ internal readonly record struct LightingSwitches
     public bool IsDynamic => Index == 0;
 
     /// <summary>The set for a view: <paramref name="shadowTaps"/> 0 when the sun casts no shadow in it.</summary>
-    public static LightingSwitches For(int shadowTaps, bool reflections, PaintShading paint)
+    public static LightingSwitches For(
+        int shadowTaps,
+        bool reflections,
+        PaintShading paint,
+        bool localLights
+    )
     {
         var taps =
             shadowTaps <= 0 ? 0
@@ -35,14 +40,18 @@ internal readonly record struct LightingSwitches
             : shadowTaps <= 4 ? 2
             : 3;
         var shading = Math.Clamp((int)paint, 0, 3);
-        return new LightingSwitches(1 + taps + (4 * ((reflections ? 1 : 0) + (2 * shading))));
+        return new LightingSwitches(
+            1 + taps + (4 * ((reflections ? 1 : 0) + (2 * (shading + (4 * (localLights ? 1 : 0))))))
+        );
     }
 
     private int Taps => (Index - 1) % 4;
 
     private bool Reflections => (Index - 1) / 4 % 2 == 1;
 
-    private int Paint => (Index - 1) / 8;
+    private int Paint => (Index - 1) / 8 % 4;
+
+    private bool LocalLights => (Index - 1) / 32 == 1;
 
     /// <summary>A name for the set, for the program's key.</summary>
     public string Key => IsDynamic ? "" : $"light{Index}";
@@ -65,5 +74,6 @@ internal readonly record struct LightingSwitches
                     ),
                 "REFLECTIONS " + (Reflections ? 1 : 0),
                 "PAINT_SHADING " + Paint,
+                "LOCAL_LIGHTS " + (LocalLights ? 1 : 0),
             ];
 }

@@ -3,6 +3,7 @@ using Korvane.Diy.Parts;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Modes.DiyEditor;
 using Korvane.Modes.DiyEditor.Ui;
+using Korvane.Modes.DiyEditor.Ui.PickItems;
 
 namespace Korvane.Core.Tests.Modes.DiyEditor;
 
@@ -221,5 +222,52 @@ public class VehicleDIYPanelToolTests
         Assert.False(clipboard.CanCut());
         mode.PickSlot("hull/Slot 2", "h", 1);
         Assert.True(clipboard.CanCut());
+    }
+
+    sealed class Picked(params int[] defaults) : IPickItemUIHandler
+    {
+        public List<string> FilterLoadNames { get; } = ["a", "b", "c"];
+
+        public void HandlePickItems(List<int> indexes) { }
+
+        public string GetTitleName() => "MergePoly";
+
+        public IEnumerable<int> GetDefaultPickedIndexes() => defaults;
+    }
+
+    [Fact]
+    public void The_picker_keeps_ticks_in_ticking_order_after_the_defaults_and_a_retick_goes_last()
+    {
+        var picker = new VehicleDIYPickItemsUIComponent();
+        picker.SetPickItemHandler(new Picked(2));
+        Assert.True(picker.IsOpen);
+        picker.SetPickValue(0, true);
+        picker.SetPickValue(1, true);
+        picker.SetPickValue(0, false);
+        picker.SetPickValue(0, true);
+        Assert.Equal([2, 1, 0], picker.PickedItemIndexes);
+        // A new handler starts again from its own defaults.
+        picker.SetPickItemHandler(new Picked());
+        Assert.Empty(picker.PickedItemIndexes);
+    }
+
+    [Fact]
+    public void The_merge_lists_offer_other_modelled_parts_only_and_the_group_list_those_of_the_same_parent()
+    {
+        var mode = Mode(
+            Rule("h", Hull),
+            Rule("t", Turret, "h", 0),
+            Rule("m1", "mesh", "h", 1),
+            Rule("m2", "mesh", "h", 0),
+            Rule("m3", "mesh", "t", 0),
+            Rule("b", Bin, "h", 1)
+        );
+        mode.Registry.Register(new DIYProBuilderData { itemGUID = "mesh", displayName = "Plate" });
+        var target = mode.GetRule("m1")!;
+        var all = new MergeProBuilderItems(mode, target, null);
+        Assert.Equal(["m2", "m3"], all.Rules.Select(r => r.ruleGuid));
+        var group = new MergeSameGroupProBuilderItems(mode, target, null);
+        Assert.Equal(["m2"], group.Rules.Select(r => r.ruleGuid));
+        Assert.Equal(group.Rules.Count, group.FilterLoadNames.Count);
     }
 }

@@ -18,14 +18,14 @@ namespace Korvane.Core.Tests.ui.battle;
 public sealed class FeedAndTeamTests : IDisposable
 {
     private readonly BattlePanels _battle = new();
-    private float _now;
 
-    // The lists sort rows by the player's own side; a test run before may have left another.
-    public FeedAndTeamTests() => GameDataManager.PlayerTeam = TeamManager.Team.red;
+    // The lists sort rows by the player's own side, which the battle's seat holds.
+    private readonly SeatedBattle _seated = new();
+    private float _now;
 
     public void Dispose()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        _seated.Dispose();
         _battle.Dispose();
     }
 
@@ -162,7 +162,7 @@ public sealed class FeedAndTeamTests : IDisposable
     {
         var hud = _battle.Hud();
         var view = BattlePanels.View(hud);
-        GameDataManager.PlayerTeam = TeamManager.Team.blue;
+        _seated.Seat.PlayerTeam = TeamManager.Team.blue;
         var provider = new ListProvider(
             [new Scored(9, "Red one", TeamManager.Team.red, 0, 0, true).Info()],
             [

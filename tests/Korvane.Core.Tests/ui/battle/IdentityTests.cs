@@ -25,12 +25,12 @@ namespace Korvane.Core.Tests.ui.battle;
 public sealed class IdentityTests : IDisposable
 {
     private readonly BattlePanels _battle = new();
+    private readonly SeatedBattle _seated = new();
     private readonly EDamageMode _damageMode = GameDataManager.DamageMode;
     private float _now = 100f;
 
     public IdentityTests()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
         GameDataManager.DamageMode = EDamageMode.HealthBased;
         Identity.Now = () => _now;
         IdentityGUI.Now = () => _now;
@@ -43,8 +43,7 @@ public sealed class IdentityTests : IDisposable
         Identity.Now = () => Engine.Timing.Clock.Time;
         IdentityGUI.Now = () => Engine.Timing.Clock.Time;
         GameDataManager.DamageMode = _damageMode;
-        GameDataManager.isHiddenTag = false;
-        GameDataManager.showEnemyTag = false;
+        _seated.Dispose();
         RevengeManager.Instance.Clear();
         _battle.Dispose();
     }
@@ -107,8 +106,8 @@ public sealed class IdentityTests : IDisposable
     {
         var enemy = Vehicle(team: 1);
         var friend = Vehicle(team: 0);
-        GameDataManager.isHiddenTag = hidden;
-        GameDataManager.showEnemyTag = showEnemies;
+        _seated.Seat.IsHiddenTag = hidden;
+        _seated.Seat.ShowEnemyTag = showEnemies;
         Assert.Equal(friendStatus, friend.ComputeVisibleStatus());
         Assert.Equal(enemyStatus, enemy.ComputeVisibleStatus());
     }

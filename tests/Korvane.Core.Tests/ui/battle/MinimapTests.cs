@@ -22,7 +22,6 @@ public sealed class MinimapTests : IDisposable
 
     public MinimapTests()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
         MiniMapGenManager.Clear();
     }
 
@@ -414,7 +413,7 @@ public sealed class MinimapTests : IDisposable
             host.Tick(0.25f);
             Assert.Equal(0.4f, ring.Progress, 3);
             Assert.Equal(
-                MinimapCaptureZonePlugin.ColourOf(GameDataManager.PlayerTeam),
+                MinimapCaptureZonePlugin.ColourOf(BattleRulesSource.Seat.PlayerTeam),
                 TeamManager.FriendTeamColor
             );
             Assert.Equal(TeamManager.FriendTeamColor.b, ring.FillColor.Z, 3);

@@ -37,7 +37,6 @@ public sealed class TacticalMapTests : IDisposable
     [Fact]
     public void The_unit_list_holds_every_living_friendly_ground_unit_of_the_battle_nearest_first()
     {
-        GameDataManager.PlayerTeam = TeamManager.Team.red;
         var players = _battle.Mode.PlayerList;
         VehicleInitSystem Unit(bool local, TeamManager.Team team, float z)
         {

@@ -28,7 +28,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high|ultra] [--parts wall|finish] [--scenery full|bare] [--smoothing on|off] [--view player|follow] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--aircraft N] [--pool NAME,NAME...]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high|ultra] [--parts wall|finish|draws] [--scenery full|bare] [--smoothing on|off] [--view player|follow] [--picture FILE]] [--record quality|performance|off] [--lua-behaviours on|off] [--soldiers N] [--aircraft N] [--pool NAME,NAME...]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -66,7 +66,7 @@ internal static class BattleBenchmark
             var figures = Fight(host, options, () => Volatile.Read(ref errors));
             figures.Save(options.JsonPath);
             Console.WriteLine(figures.Summary());
-            if (host is WindowHost { Renderer.FinishParts: true } window)
+            if (host is WindowHost { Renderer.FinishDraws: true } window)
             {
                 PrintProgramTimes(window.Renderer);
             }
@@ -328,6 +328,7 @@ internal static class BattleBenchmark
                 QualitySettings.EdgeSmoothing = smoothing;
             }
             host.Renderer.FinishParts = window.FinishParts;
+            host.Renderer.FinishDraws = window.FinishDraws;
         }
         QualitySettings.VSync = false;
         QualitySettings.FrameRateLimit = 0;

@@ -212,9 +212,9 @@ internal sealed record BattleOptions(
             problem = $"--view is player or follow, not \"{view}\".";
             return false;
         }
-        if (hasParts && parts is not ("wall" or "finish"))
+        if (hasParts && parts is not ("wall" or "finish" or "draws"))
         {
-            problem = $"--parts is wall or finish, not \"{parts}\".";
+            problem = $"--parts is wall, finish or draws, not \"{parts}\".";
             return false;
         }
         var sides = size!.Split('x');
@@ -248,10 +248,11 @@ internal sealed record BattleOptions(
             w,
             h,
             level.Value,
-            parts == "finish",
+            parts is "finish" or "draws",
             scenery != "bare",
             hasSmoothing ? smoothing == "on" : null,
-            view != "follow"
+            view != "follow",
+            parts == "draws"
         );
         return true;
     }
@@ -302,5 +303,6 @@ internal sealed record BattleWindow(
     bool FinishParts = false,
     bool Scenery = true,
     bool? Smoothing = null,
-    bool PlayerView = true
+    bool PlayerView = true,
+    bool FinishDraws = false
 );

@@ -45,7 +45,7 @@ internal static class BattleView
         InstallUi(window);
         var hud = new SkirmishBattleHud(field.Mode, MapTitle, BattleHudEntry.Close, abandon: null);
         BattleHudEntry.Open(hud, hud.PublishScore);
-        GameDataManager.PlayerTeam = field.Mode.PlayerTeam;
+        LabFieldBattle.HandOut(field.Mode);
         LabBotRecord? own = null;
         foreach (var record in field.Records)
         {

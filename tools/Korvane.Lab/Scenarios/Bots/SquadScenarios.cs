@@ -57,7 +57,8 @@ internal static class SquadScenarios
                 "order the friendly bots to follow the commanding tank",
                 context =>
                 {
-                    GameDataManager.PlayerTeam = TeamManager.Team.red;
+                    LabFieldBattle.HandOut(Field(context).Mode);
+                    Field(context).Mode.Seat.PlayerTeam = TeamManager.Team.red;
                     // The battle's identities, which the orders go by, as its HUD gives them.
                     foreach (var record in Field(context).Records.Where(r => r.IsAlive))
                     {

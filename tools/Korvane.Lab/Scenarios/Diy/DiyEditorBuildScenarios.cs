@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Cameras.Free;
 using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Engine.Input.Devices;
@@ -195,16 +196,13 @@ internal static class DiyEditorBuildScenarios
                         Mode.DisplayName(b.Rule).Contains(part)
                     );
                     var camera = Mode.EditorCamera!.Camera!;
-                    // The middle of what the part draws: its slot's point may carry a slot marker.
-                    var drawn = Korvane.Modes.DiyEditor.Scene.DIYPreviewModel.OwnRenderers(
-                        binding.PartObject.Transform
-                    );
-                    var at =
-                        drawn.Count > 0
-                            ? drawn.Aggregate(Vector3.Zero, (sum, r) => sum + r.WorldBounds.Center)
-                                / drawn.Count
-                            : binding.PartObject.Transform.Position;
-                    var screen = camera.WorldToScreenPoint(at);
+                    // The middle of the part's largest mesh: its origin may lie inside the hull.
+                    var meshes = new List<Korvane.Engine.Rendering.MeshRenderer>();
+                    binding.PartObject.GetComponentsInChildren(meshes);
+                    var aim =
+                        meshes.MaxBy(m => m.WorldBounds.Extents.LengthSquared())?.WorldBounds.Center
+                        ?? binding.PartObject.Transform.Position;
+                    var screen = camera.WorldToScreenPoint(aim);
                     InputSystem.Current.Mouse.SetPosition(new Vector2(screen.X, screen.Y));
                     // The interface counts from the top of the window.
                     UiSystem.Screen.PointerMove(
@@ -237,6 +235,46 @@ internal static class DiyEditorBuildScenarios
                         && outline > 0;
                 }
             );
+
+    /// <summary>The Camera button's dialog: a fixed direction chosen there closes it and is kept.</summary>
+    internal static Scenario ChoosesAViewDirection(this Scenario scenario, string name) =>
+        scenario
+            .ClickButton("gen_cameraOption")
+            .WaitUntil(
+                "the camera options open on the projection",
+                _ => StartScenarios.Clickable(SetUpControls.Section(1)),
+                10
+            )
+            .Screenshot(name + "-camera")
+            .Do("open the directions", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the camera options show the directions",
+                _ => StartScenarios.Clickable(DialogRowButton(nameof(CameraMode.TopDown))),
+                10
+            )
+            .Do(
+                "view from above",
+                _ => StartScenarios.Click(DialogRowButton(nameof(CameraMode.TopDown))!)
+            )
+            .WaitUntil(
+                "the dialog is gone and the direction kept",
+                _ =>
+                    DialogRowButton(nameof(CameraMode.TopDown)) is null
+                    && Mode!.EditorCamera!.ViewMode == CameraMode.TopDown,
+                10
+            );
+
+    /// <summary>The button of the options dialog's row labelled with <paramref name="labelKey"/>.</summary>
+    private static Button? DialogRowButton(string labelKey)
+    {
+        var labels = new List<Label>();
+        StartScenarios.Find<Element>("gen_ContentContainer")?.Query(labels, name: "row-label");
+        return labels
+            .FirstOrDefault(l =>
+                l.Text == Korvane.Framework.Localisation.LocalizationManager.Get(labelKey)
+            )
+            ?.Parent?.Q<Button>("row-btn");
+    }
 
     private static Button? PickRow(string part)
     {
@@ -288,6 +326,9 @@ internal static class DiyEditorBuildScenarios
                 $"From the garage: the vehicle editor opened, a {make} hull, turret, gun{(withPlate ? " and a modelled plate" : "")} clicked together from the catalogue, saved and test-driven; the vehicle's gun destroys the target bot, Esc brings the same vehicle back into the editor with a free cursor, and Export writes it as a pack."
             )
             .WaitUntil("the editor stands", _ => Idle(), BuildSeconds, loading: true)
+            // The loading panel fades out over the editor first.
+            .Wait(1)
+            .Screenshot(name + "-catalogue")
             .Check(
                 "an empty vehicle is offered hulls only",
                 c =>
@@ -365,15 +406,13 @@ internal static class DiyEditorBuildScenarios
         return built
             .PicksInTheScene(make + " turret")
             .Screenshot(name + "-parts")
+            .ChoosesAViewDirection(name)
             .Do(
                 "name the vehicle",
                 _ => StartScenarios.Find<TextField>("gen_NameField")!.Value = VehicleName
             )
             .Do("remember the vehicle", _ => drive.Rules = Mode!.GetRules().Count)
-            .Do(
-                "click Test drive",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_testDrive")!)
-            )
+            .ClickButton("gen_testDrive")
             .WaitUntil(
                 "the test vehicle and the target bot stand on the field",
                 _ =>
@@ -723,6 +762,24 @@ internal static class DiyEditorBuildScenarios
                 }
             )
             .Screenshot("diy-editor-mesh-extruded")
+            .ClickInspector("Edge")
+            .Do("find an edge of the raised face", _ => top = NearTop(edge: true))
+            .ClickScene("an edge of the raised face", () => top)
+            .WaitUntil(
+                "one edge is picked",
+                _ => Mode!.ProBuilder!.EdgeOperation!.SelectedItems.Count == 1,
+                5
+            )
+            .Screenshot("diy-editor-mesh-edge")
+            .ClickInspector("Vert")
+            .Do("find a corner of the raised face", _ => top = NearTop(edge: false))
+            .ClickScene("a corner of the raised face", () => top)
+            .WaitUntil(
+                "one vertex is picked",
+                _ => Mode!.ProBuilder!.GetSelectedIndexes().Count == 1,
+                5
+            )
+            .Screenshot("diy-editor-mesh-vertex")
             .ClickInspector("EndEdit")
             .WaitUntil(
                 "the modelled plate is drawn again",
@@ -741,6 +798,22 @@ internal static class DiyEditorBuildScenarios
                 BuildSeconds,
                 loading: true
             );
+    }
+
+    /// <summary>
+    /// A point on the edited mesh's top face, in the world, close to the middle of its first edge
+    /// or to its first corner, where a click picks that edge or corner.
+    /// </summary>
+    private static Vector3 NearTop(bool edge)
+    {
+        var mesh = Mode!.ProBuilder!.selectedMesh!;
+        var face = mesh.Faces.MaxBy(f => mesh.Centre(f).Y)!;
+        var centre = mesh.Centre(face);
+        var near = edge
+            ? (mesh.Positions[face.Polygon[0]] + mesh.Positions[face.Polygon[1]]) / 2
+            : mesh.Positions[face.Polygon[0]];
+        var view = DiyInspectorSteps.Inspector()!.MeshTools.MeshView!;
+        return view.TransformPoint(Vector3.Lerp(centre, near, 0.85f));
     }
 
     /// <summary>The modelled plate's stored mesh, as the editor draws it, by its face count.</summary>

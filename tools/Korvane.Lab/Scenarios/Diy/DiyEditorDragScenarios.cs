@@ -99,7 +99,12 @@ internal static class DiyEditorDragScenarios
             Vector3.Distance(camera.Transform.Position, target.Position)
             * gizmo.ScreenFixedSize
             * gizmo.EditorScale;
-        var along = target.Position + Vector3.UnitX * scale * gizmo.HandleLength * 0.7f;
+        // The handles follow the target's turn in local space (a picked face's handle is turned
+        // onto the face).
+        var axis = gizmo.UseLocalSpace
+            ? Vector3.Transform(Vector3.UnitX, target.Rotation)
+            : Vector3.UnitX;
+        var along = target.Position + axis * scale * gizmo.HandleLength * 0.7f;
         var screen = camera.WorldToScreenPoint(along);
         return new Vector2(screen.X, screen.Y);
     }

@@ -94,7 +94,7 @@ internal static class BattleUiScenarios
                 context =>
                 {
                     var field = context.Get<LabBotField>();
-                    GameDataManager.PlayerTeam = field.Mode.PlayerTeam;
+                    LabFieldBattle.HandOut(field.Mode);
                     foreach (var bot in field.Records)
                     {
                         var root = bot.Tank!.Root;

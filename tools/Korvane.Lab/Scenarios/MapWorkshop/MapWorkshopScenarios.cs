@@ -28,6 +28,7 @@ internal static class MapWorkshopScenarios
     internal const string TeamAKind = "a1b2c3d4-e5f6-4a7b-8c9d-0e1f2a3b4c5d";
     internal const string TeamBKind = "b2c3d4e5-f6a7-4b8c-9d0e-1f2a3b4c5d6e";
     internal const string PatrolKind = "c3d4e5f6-a7b8-4c9d-8e1f-2a3b4c5d6e7f";
+    internal const string SunKind = "e5f6a7b8-c9d0-4e1f-8a3b-4c5d6e7f8091";
     const int BrushFrames = 90;
 
     public static IEnumerable<Scenario> All()
@@ -87,6 +88,14 @@ internal static class MapWorkshopScenarios
         MapWorkshopSteps.View().PropertyContainer?.Query(labels);
         return labels.ConvertAll(l => l.Text);
     }
+
+    /// <summary>The first colour row of the inspector.</summary>
+    static Engine.Ui.Document.Element? ColourRow() =>
+        MapWorkshopSteps
+            .View()
+            .PropertyContainer?.Q<Engine.Ui.Document.Element>(
+                className: MapWorkshopInspectorUIComponent.ColorRowClass
+            );
 
     static int Oceans()
     {
@@ -232,6 +241,45 @@ internal static class MapWorkshopScenarios
                         MapWorkshopSteps.View().ProjDragHandle!,
                         new Vector2(0, MapWorkshopSteps.View().Project!.ResolvedHeight - 212f)
                     )
+            )
+            .Place("a sun", (SunKind, new Vector3(-20, 0, -40)))
+            .WaitUntil(
+                "the sun is selected and its colours show as swatches",
+                _ =>
+                    Panel<MapWorkshopSelectionUIComponent>().Selected is DIYMapLightItemComponent
+                    && StartScenarios.Clickable(ColourRow())
+            )
+            .Do("click the sun's colour", _ => StartScenarios.Click(ColourRow()!))
+            .WaitUntil(
+                "the colour picker opens on it",
+                _ =>
+                    StartScenarios.Clickable(
+                        MapWorkshopSteps
+                            .View()
+                            .Root?.Panel?.Root.Q<Button>("color-picker-cancel-btn")
+                    ),
+                30,
+                loading: true
+            )
+            .Screenshot("map-workshop-colour")
+            .Press(
+                "Cancel in the picker",
+                () => MapWorkshopSteps.View().Root?.Panel?.Root.Q<Button>("color-picker-cancel-btn")
+            )
+            .WaitUntil(
+                "the picker has closed",
+                _ =>
+                    !StartScenarios.Clickable(
+                        MapWorkshopSteps
+                            .View()
+                            .Root?.Panel?.Root.Q<Button>("color-picker-cancel-btn")
+                    )
+            )
+            .Wait(0.2)
+            .Press("Undo", () => MapWorkshopSteps.View().UndoButton)
+            .WaitUntil(
+                "the sun is gone again",
+                _ => !Mode()!.RegisteredItems.OfType<DIYMapLightItemComponent>().Any()
             )
             .Press("the File menu", () => MapWorkshopSteps.View().FileButton)
             .Press("Scene settings", () => MapWorkshopSteps.View().FileSceneSettingsButton)

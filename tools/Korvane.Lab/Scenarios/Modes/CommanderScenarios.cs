@@ -171,7 +171,7 @@ internal static class CommanderScenarios
             )
             .Check(
                 "blue is the commander's side: the side the score board counts first",
-                _ => GameDataManager.PlayerTeam == TeamManager.Team.blue
+                _ => BattleRulesSource.Seat.PlayerTeam == TeamManager.Team.blue
             )
             .Screenshot("placed" + suffix)
             .Do("start the battle", _ => StartScenarios.Click(View()!.BeginBattleButton!))
@@ -246,7 +246,8 @@ internal static class CommanderScenarios
                         is InitSystemBattleVehicle { Root: { } root }
                     && ReferenceEquals(root, driven)
                     && mode.curPreviewInfos.Count == 0
-                    && Korvane.App.Startup.GameDataManager.PlayerTeam == TeamManager.Team.blue
+                    && Korvane.App.Startup.BattleRulesSource.Seat.PlayerTeam
+                        == TeamManager.Team.blue
                     && StartScenarios.Clickable(View()?.StopActButton)
                     && !StartScenarios.Clickable(View()?.BeginBattleButton)
                     && !StartScenarios.Clickable(View()?.ExitModeButton)

@@ -405,7 +405,7 @@ internal static class OnlineBattleRoles
                 {
                     context.Note($"damage mode {App.Startup.GameDataManager.DamageMode}");
                     return App.Startup.GameDataManager.DamageMode == OwnDamageMode
-                        && !App.Startup.GameDataManager.IsOnlineLogicHostPlayer;
+                        && !App.Startup.BattleRulesSource.Seat.IsOnlineLogicHostPlayer;
                 }
             )
             .Do("say the game went on", context => context.Get<OnlinePeer>().Say("done"));

@@ -1,46 +1,70 @@
+using System.Numerics;
 using Korvane.MeshEdit;
 
 namespace Korvane.Modes.DiyEditor.Commands;
 
 /// <summary>
-/// One mesh operation made undoable: the mesh as it was before and after. The operation has
-/// already run when the command is recorded; undo and redo put either shape back into the same
-/// mesh object and have it drawn again.
+/// One modelling tool's edit made undoable: the mesh's shape before (taken when the command is
+/// made, just before the tool runs) and after (<see cref="MakeToSnapshot"/>, just after). The
+/// tool has already changed the mesh when the command is first executed; undo and redo put
+/// either shape back into the same mesh and have it drawn again.
 /// </summary>
-public sealed class VehicleDIYProBuilderMeshOperationCommand(
-    EditableMesh target,
-    EditableMesh before,
-    EditableMesh after,
-    Action redraw
-) : VehicleDIYBaseCommand
+public sealed class VehicleDIYProBuilderMeshOperationCommand
+    : VehicleDIYBaseCommand,
+        IMeshOperationCommand
 {
-    EditableMesh _before = before;
-    EditableMesh _after = after;
+    EditableMesh? _mesh;
+    readonly List<EditableFace> _fromFaces = [];
+    readonly List<EditableFace> _toFaces = [];
+    readonly List<Vector3> _fromPositions = [];
+    readonly List<Vector3> _toPositions = [];
+
+    public VehicleDIYProBuilderMeshOperationCommand(EditableMesh mesh)
+    {
+        _mesh = mesh;
+        MakeSnapshot(_fromPositions, _fromFaces);
+    }
+
+    public void MakeSnapshot(List<Vector3> positions, List<EditableFace> faces)
+    {
+        if (_mesh is { } mesh)
+        {
+            MeshSnapshot.MakeSnapshot(mesh, positions, faces);
+        }
+    }
+
+    public void MakeToSnapshot() => MakeSnapshot(_toPositions, _toFaces);
+
+    public void ApplySnapshot(List<Vector3> positions, List<EditableFace> faces)
+    {
+        if (_mesh is { } mesh)
+        {
+            MeshSnapshot.ApplySnapshot(mesh, positions, faces);
+        }
+    }
 
     public override void OnExecute(VehicleDIYGameMode gameMode, bool isReDo)
     {
         if (isReDo)
         {
-            Restore(_after);
+            ApplySnapshot(_toPositions, _toFaces);
+            Redraw(gameMode);
         }
     }
 
-    public override void OnRollExecute(VehicleDIYGameMode gameMode) => Restore(_before);
-
-    void Restore(EditableMesh shape)
+    public override void OnRollExecute(VehicleDIYGameMode gameMode)
     {
-        target.Positions.Clear();
-        target.Positions.AddRange(shape.Positions);
-        target.Faces.Clear();
-        target.Faces.AddRange(shape.Copy().Faces);
-        redraw();
+        ApplySnapshot(_fromPositions, _fromFaces);
+        Redraw(gameMode);
     }
 
-    public override void Dispose()
+    static void Redraw(VehicleDIYGameMode gameMode)
     {
-        _before = new EditableMesh();
-        _after = new EditableMesh();
+        gameMode.ProBuilder?.RebuildMesh();
+        gameMode.ProBuilder?.RefreshHighlight();
     }
+
+    public override void Dispose() => _mesh = null;
 
     public override string GetName() => nameof(VehicleDIYProBuilderMeshOperationCommand);
 }

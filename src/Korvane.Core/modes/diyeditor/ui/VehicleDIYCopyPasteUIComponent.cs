@@ -79,10 +79,15 @@ public sealed class VehicleDIYCopyPasteUIComponent : VehicleDIYUIComponent, IUpd
         {
             return;
         }
-        view.copy.SetDisplayed(CanCopy());
-        view.move.SetDisplayed(CanCut());
-        view.paste.SetDisplayed(CanPaste());
-        view.cancelPickOp.SetDisplayed(CanCancel());
+        var (copy, cut, paste, cancel) = (CanCopy(), CanCut(), CanPaste(), CanCancel());
+        view.copy.SetDisplayed(copy);
+        view.move.SetDisplayed(cut);
+        view.paste.SetDisplayed(paste);
+        view.cancelPickOp.SetDisplayed(cancel);
+        // The bar itself goes with its last button; the Shift badge shows only while a mesh is edited.
+        view.pickMenuBar.SetDisplayed(
+            copy || cut || paste || cancel || _gameMode?.CurEditType.value == EEditType.ProBuilder
+        );
     }
 
     bool IsEditingObjects() => _gameMode?.CurEditType.value == EEditType.Object;

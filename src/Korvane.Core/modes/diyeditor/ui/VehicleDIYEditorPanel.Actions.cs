@@ -27,6 +27,9 @@ public sealed partial class VehicleDIYEditorPanel
     string SaveName() =>
         View?.NameField?.Value is { Length: > 0 } typed ? typed.Trim() : DefaultName;
 
+    /// <summary>The name the vehicle is saved under: the name field's, or the default.</summary>
+    public string ShownName => SaveName();
+
     async Task<bool> SaveAsync()
     {
         if (Mode is not { } mode)

@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
+using Korvane.Diy.Document;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
@@ -312,8 +313,23 @@ public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
     {
         if (Mode is { } mode)
         {
-            NetworkDelegateUtil.UploadUserVehicleDelegate?.Invoke(mode.CurUserDefined.value);
+            NetworkDelegateUtil.UploadUserVehicleDelegate?.Invoke(Named(mode));
         }
+    }
+
+    /// <summary>
+    /// The vehicle in the editor, named as the name field shows it when the player has not saved
+    /// it yet: another player can keep only a named vehicle.
+    /// </summary>
+    DIYUserDefined Named(VehicleDIYGameMode mode)
+    {
+        DIYUserDefined document = mode.CurUserDefined.value;
+        if (string.IsNullOrWhiteSpace(document.definedName))
+        {
+            document.definedName =
+                Sibling<VehicleDIYEditorPanel>()?.ShownName ?? VehicleDIYEditorPanel.DefaultName;
+        }
+        return document;
     }
 
     public void ExportShareCode()
@@ -326,7 +342,7 @@ public sealed class VehicleDIYSettingUIComponent : VehicleDIYUIComponent
         var done = new TaskCompletionSource();
         Sharing = done.Task;
         VehicleDIYShareCodes.Export(
-            mode.CurUserDefined.value,
+            Named(mode),
             code =>
             {
                 LastExportedCode = code;

@@ -102,7 +102,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
     void OnInformation(GameModeInformationEvent evt)
     {
         if (
-            GameDataManager.isAutoOB
+            BattleRulesSource.Seat.IsAutoOB
             || view?.InfoListContainer is not { } container
             || RootUI?.GetTemplate(InfoItemTemplate) is not { } line
         )
@@ -122,7 +122,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
 
     void OnCenterInformation(GameModeCenterInformationEvent evt)
     {
-        if (GameDataManager.isAutoOB || view?.CenterInfoLabel is not { } label)
+        if (BattleRulesSource.Seat.IsAutoOB || view?.CenterInfoLabel is not { } label)
         {
             return;
         }
@@ -137,7 +137,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
 
     void OnRewardInformation(GameModeRewardInformationEvent evt)
     {
-        if (GameDataManager.isAutoOB || view?.RewardInfoLabel is not { } label)
+        if (BattleRulesSource.Seat.IsAutoOB || view?.RewardInfoLabel is not { } label)
         {
             return;
         }

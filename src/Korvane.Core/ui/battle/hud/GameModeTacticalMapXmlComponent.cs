@@ -366,7 +366,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         {
             if (
                 player.IsLocalPlayer
-                || player.Team != GameDataManager.PlayerTeam
+                || player.Team != BattleRulesSource.Seat.PlayerTeam
                 || player.Vehicle
                     is not InitSystemBattleVehicle
                     {

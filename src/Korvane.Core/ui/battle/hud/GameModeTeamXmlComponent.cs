@@ -262,7 +262,7 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         {
             return;
         }
-        bool playerIsRed = GameDataManager.PlayerTeam == TeamManager.Team.red;
+        bool playerIsRed = BattleRulesSource.Seat.PlayerTeam == TeamManager.Team.red;
         List<TeamInfo> allies = playerIsRed
             ? provider.GetRedTeamList()
             : provider.GetBlueTeamList();

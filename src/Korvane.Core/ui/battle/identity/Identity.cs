@@ -104,7 +104,7 @@ public sealed class Identity
 
     public int ownerTeam => Config.team;
 
-    public bool IsEnemy => Config.team != (int)GameDataManager.PlayerTeam;
+    public bool IsEnemy => Config.team != (int)BattleRulesSource.Seat.PlayerTeam;
 
     public VehicleInfo.Type vehicleType => Config.vehicleType;
 
@@ -293,7 +293,7 @@ public sealed class Identity
 
     public bool IsHidden() =>
         VisionPlugin.Instance is { } vision
-            ? !vision.IsVisibleToTeam(Config.initSystem, GameDataManager.PlayerTeam)
+            ? !vision.IsVisibleToTeam(Config.initSystem, BattleRulesSource.Seat.PlayerTeam)
             : _isHidden;
 
     /// <summary>A hit notice over the vehicle ("Ricochet!"); it reveals an enemy for five seconds.</summary>
@@ -383,9 +383,9 @@ public sealed class Identity
     /// friends; an enemy shows while the player's side sees it and it is out of smoke.
     /// </summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
-        GameDataManager.isHiddenTag || Config.initSystem is { IsLocalPlayer: true }
+        BattleRulesSource.Seat.IsHiddenTag || Config.initSystem is { IsLocalPlayer: true }
             ? IdentityVisibleStatus.Hidden
-        : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
+        : BattleRulesSource.Seat.ShowEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
         : IsHidden() || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
             ? IdentityVisibleStatus.Hidden
         : IdentityVisibleStatus.Shown;

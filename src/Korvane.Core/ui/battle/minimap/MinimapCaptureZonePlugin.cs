@@ -190,7 +190,7 @@ public sealed class MinimapCaptureZonePlugin : MinimapPlugin
     /// <summary>Grey while nobody captures, the player's side's colour or the enemy's.</summary>
     public static Rgba ColourOf(TeamManager.Team capturing) =>
         capturing == TeamManager.Team.none ? TeamManager.NeutralColor
-        : capturing == GameDataManager.PlayerTeam ? TeamManager.FriendTeamColor
+        : capturing == BattleRulesSource.Seat.PlayerTeam ? TeamManager.FriendTeamColor
         : TeamManager.EnemyTeamColor;
 
     static Vector4 ToVector(Rgba colour) => new(colour.r, colour.g, colour.b, colour.a);

@@ -36,7 +36,7 @@ public sealed class MinimapSpawnPointPlugin : MinimapPlugin
     public void BuildMarkers()
     {
         ClearMarkers();
-        TeamManager.Team team = GameDataManager.PlayerTeam;
+        TeamManager.Team team = BattleRulesSource.Seat.PlayerTeam;
         BuildTeamMarkers(team, FriendTeamColor);
         if ((int)team <= 1000)
         {

@@ -103,7 +103,7 @@ public sealed class OBService
             return;
         }
         _running = true;
-        GameDataManagerSwitches(true);
+        SeatSwitches(true);
         _replay = GameModeManager.Instance?.GetGameMode() as ReplayGameMode;
         HideInterface();
         _director.Start(TakeCamera());
@@ -121,7 +121,7 @@ public sealed class OBService
         }
         _running = false;
         _stop.Cancel();
-        GameDataManagerSwitches(false);
+        SeatSwitches(false);
         Unsubscribe();
         _director.Stop();
         GiveCameraBack();
@@ -136,10 +136,14 @@ public sealed class OBService
         GameLog.Info(LogModule.System, "[OB] Stopped.");
     }
 
-    static void GameDataManagerSwitches(bool on)
+    // The observer sees every side and keeps the mode's notices off the picture it films.
+    static void SeatSwitches(bool on)
     {
-        App.Startup.GameDataManager.showEnemyTag = on;
-        App.Startup.GameDataManager.isAutoOB = on;
+        if (GameModeManager.Instance?.GetGameMode()?.Seat is { } seat)
+        {
+            seat.ShowEnemyTag = on;
+            seat.IsAutoOB = on;
+        }
     }
 
     Camera? TakeCamera()

@@ -47,8 +47,8 @@ public sealed class OBServiceTests : IDisposable
         OBService.Toggle();
         Assert.Equal(2, Lines().Count(line => line == "[OB] Started."));
         Assert.Equal(2, Lines().Count(line => line == "[OB] Stopped."));
-        Assert.False(Korvane.App.Startup.GameDataManager.isAutoOB);
-        Assert.False(Korvane.App.Startup.GameDataManager.showEnemyTag);
+        Assert.False(Korvane.App.Startup.BattleRulesSource.Seat.IsAutoOB);
+        Assert.False(Korvane.App.Startup.BattleRulesSource.Seat.ShowEnemyTag);
     }
 
     [Fact]

@@ -26,8 +26,7 @@ public sealed class VehicleDIYProBuilderUIComponent : VehicleDIYUIComponent
             && mode.EditorCamera?.Camera is { } camera
         )
         {
-            var (origin, direction) = camera.ScreenPointToRay(evt.clickPos);
-            container.Select(origin, direction);
+            container.Select(camera, evt.clickPos);
         }
     }
 }

@@ -28,7 +28,6 @@ public sealed class VehicleDIYTransformGizmoUIComponent
     GameObject? _transformGizmo;
     VehicleDIYParameterCommand? _parameterCommand;
     DIYRuntimeBindingData? _curBinding;
-    Vector3 _meshDragStart;
 
     readonly PropValue<bool> _isPositionDragging = new(false);
     readonly PropValue<bool> _isRotationDragging = new(false);
@@ -250,7 +249,7 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         {
             mode.CurGizmoEnabled.Set(MeshHandle is not null);
             handle.Position = mode.ProBuilder?.GetPosition() ?? handle.Position;
-            handle.Rotation = Quaternion.Identity;
+            handle.Rotation = mode.ProBuilder?.GetRotation() ?? Quaternion.Identity;
             handle.LocalScale = Vector3.One;
         }
         else
@@ -287,7 +286,7 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         var type = mode.CurGizmoType.value;
         if (_curEditType == EEditType.ProBuilder)
         {
-            _meshDragStart = handle.Position;
+            BeginMeshDrag(mode, type);
         }
         else if (mode.GetPickedRule() is { } rule)
         {
@@ -312,6 +311,15 @@ public sealed class VehicleDIYTransformGizmoUIComponent
 
     void OnDrag()
     {
+        if (
+            _gameMode is { ProBuilder: { } container }
+            && Handle is { } meshHandle
+            && _curEditType == EEditType.ProBuilder
+        )
+        {
+            MeshDragStep(container, meshHandle);
+            return;
+        }
         if (
             _gameMode is not { } mode
             || Handle is not { } handle
@@ -378,17 +386,61 @@ public sealed class VehicleDIYTransformGizmoUIComponent
         HandleEndDrag();
     }
 
-    /// <summary>A drag of the picked elements moves them by the handle's travel, as one step of the mesh history.</summary>
+    static void BeginMeshDrag(VehicleDIYGameMode mode, EGizmoType type)
+    {
+        if (mode.ProBuilder is not { } container)
+        {
+            return;
+        }
+        switch (type)
+        {
+            case EGizmoType.Position:
+                container.OnPositionBeginDrag();
+                break;
+            case EGizmoType.Rotation:
+                container.OnRotationBeginDrag();
+                break;
+            case EGizmoType.Scale:
+                container.OnScaleBeginDrag();
+                break;
+        }
+    }
+
+    /// <summary>Each step of a handle drag moves, turns or scales the picked elements with it.</summary>
+    void MeshDragStep(MeshEdit.RuntimeProBuilderContainer container, Transform handle)
+    {
+        if (_isPositionDragging.value)
+        {
+            container.OnPositionDragging(handle.Position);
+        }
+        else if (_isRotationDragging.value)
+        {
+            container.OnRotationDragging(handle.Rotation);
+        }
+        else if (_isScaleDragging.value)
+        {
+            container.OnScaleDragging(handle.LocalScale);
+        }
+    }
+
+    /// <summary>The end of a drag of the picked elements: one step of the mesh history.</summary>
     void EndMeshDrag(VehicleDIYGameMode mode)
     {
         if (Handle is not { } handle || mode.ProBuilder is not { } container)
         {
             return;
         }
-        var offset = handle.Position - _meshDragStart;
-        if (_isPositionDragging.value && offset.LengthSquared() > 1e-10f)
+        if (_isPositionDragging.value)
         {
-            container.Translate(offset);
+            container.OnPositionEndDrag();
+        }
+        else if (_isRotationDragging.value)
+        {
+            container.OnRotationEndDrag();
+        }
+        else if (_isScaleDragging.value)
+        {
+            container.OnScaleEndDrag();
         }
         handle.LocalScale = Vector3.One;
     }

@@ -61,9 +61,9 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         // Leaving the mesh edit type saves the mesh (the inspector listens for it).
         inspector.DrawButtonField("EndEdit", ">", mode.EditObject);
         inspector.DrawTitleLabelField(_pickPolyTitle.GetDisplayName(), localised: false);
-        inspector.DrawButtonField("Face", ">", () => SetElementMode(MeshElementMode.Face));
-        inspector.DrawButtonField("Vert", ">", () => SetElementMode(MeshElementMode.Vert));
-        inspector.DrawButtonField("Edge", ">", () => SetElementMode(MeshElementMode.Edge));
+        inspector.DrawButtonField("Face", ">", () => SetElementMode(EProBuilderEditType.Face));
+        inspector.DrawButtonField("Vert", ">", () => SetElementMode(EProBuilderEditType.Vert));
+        inspector.DrawButtonField("Edge", ">", () => SetElementMode(EProBuilderEditType.Edge));
         inspector.DrawButtonField("ReverseSelect", ">", () => container?.ReverseSelect());
         inspector.DrawTitleLabelField(_polyToolTitle.GetDisplayName(), localised: false);
         inspector.DrawSliderField(
@@ -121,7 +121,7 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         inspector.DrawButtonField("SplitFace", ">", () => SplitFace(rule));
     }
 
-    void SetElementMode(MeshElementMode elementMode)
+    void SetElementMode(EProBuilderEditType elementMode)
     {
         if (inspector.Mode?.ProBuilder is { } container)
         {
@@ -156,22 +156,11 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         {
             own.Enabled = false;
         }
-        container.Recorded = OnMeshOperated;
+        container.OnMeshChanged += Redraw;
+        container.OnMeshMoved += RedrawPositions;
         container.OnSelectionPositionChanged += PlaceHandle;
         mode.EditMesh(_mesh, _meshView.Transform);
         Redraw();
-    }
-
-    void OnMeshOperated(EditableMesh before, EditableMesh after)
-    {
-        if (inspector.Mode is not { } mode || _mesh is null)
-        {
-            return;
-        }
-        Redraw();
-        mode.ExecuteCommand(
-            new VehicleDIYProBuilderMeshOperationCommand(_mesh, before, after.Copy(), Redraw)
-        );
     }
 
     void Redraw()
@@ -181,6 +170,19 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
             renderer.Mesh = _mesh.ToMesh("user mesh");
         }
         PlaceHandle();
+    }
+
+    /// <summary>A move step: the drawn corners follow, the mesh is compiled again when the drag ends.</summary>
+    void RedrawPositions()
+    {
+        if (
+            _meshView?.GetComponent<MeshRenderer>() is not { Mesh: { } drawn }
+            || _mesh is null
+            || !_mesh.UpdateDrawnPositions(drawn)
+        )
+        {
+            Redraw();
+        }
     }
 
     void PlaceHandle()
@@ -228,7 +230,8 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         if (mode.ProBuilder is { } container)
         {
             container.OnSelectionPositionChanged -= PlaceHandle;
-            container.Recorded = null;
+            container.OnMeshChanged -= Redraw;
+            container.OnMeshMoved -= RedrawPositions;
         }
         EngineObject.Destroy(_meshView);
         EngineObject.Destroy(_meshHandle);

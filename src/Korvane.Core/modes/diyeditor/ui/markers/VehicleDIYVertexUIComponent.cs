@@ -60,7 +60,7 @@ public sealed class VehicleDIYVertexUIComponent : VehicleDIYUIComponent, IPlaced
 
     void OnEditTypeChanged(EEditType _, EEditType __) => RefreshLayout();
 
-    void OnElementModeChanged(MeshElementMode _, MeshElementMode __) => RefreshLayout();
+    void OnElementModeChanged(EProBuilderEditType _, EProBuilderEditType __) => RefreshLayout();
 
     public void RefreshLayout()
     {
@@ -80,21 +80,21 @@ public sealed class VehicleDIYVertexUIComponent : VehicleDIYUIComponent, IPlaced
         }
         switch (container.ElementMode)
         {
-            case MeshElementMode.Vert:
-                foreach (var i in container.SelectedVertices)
+            case EProBuilderEditType.Vert:
+                foreach (var i in container.VertOperation?.SelectedItems ?? [])
                 {
                     Add(layer, container, mesh, i);
                 }
                 break;
-            case MeshElementMode.Edge:
-                foreach (var edge in container.SelectedEdges)
+            case EProBuilderEditType.Edge:
+                foreach (var edge in container.EdgeOperation?.SelectedItems ?? [])
                 {
                     Add(layer, container, mesh, edge.A);
                     Add(layer, container, mesh, edge.B);
                 }
                 break;
-            case MeshElementMode.Face:
-                foreach (var face in container.SelectedFaces)
+            case EProBuilderEditType.Face:
+                foreach (var face in container.FaceOperation?.SelectedItems ?? [])
                 {
                     foreach (var i in face.Polygon)
                     {
