@@ -118,6 +118,22 @@ public sealed class InspectorMeshSection(VehicleDIYInspectorUIComponent inspecto
         inspector.DrawButtonField("FillHoles", ">", () => container?.FillHoles());
         inspector.DrawButtonField("FlipNormal", ">", () => container?.FlipNormal());
         inspector.DrawButtonField("Delete", ">", () => container?.Delete());
+        inspector.DrawButtonField(
+            "MergePoly",
+            ">",
+            () =>
+                inspector.PickItems?.SetPickItemHandler(
+                    new PickItems.MergeProBuilderItems(mode, rule, mode.EditObject)
+                )
+        );
+        inspector.DrawButtonField(
+            "MergeSameGroupPoly",
+            ">",
+            () =>
+                inspector.PickItems?.SetPickItemHandler(
+                    new PickItems.MergeSameGroupProBuilderItems(mode, rule, mode.EditObject)
+                )
+        );
         inspector.DrawButtonField("SplitFace", ">", () => SplitFace(rule));
     }
 

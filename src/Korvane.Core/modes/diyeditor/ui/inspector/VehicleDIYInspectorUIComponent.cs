@@ -127,6 +127,10 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
 
     public string SearchFilterText => _searchFilterText;
 
+    /// <summary>The panel's item picker, for the rows that pick several parts.</summary>
+    internal PickItems.VehicleDIYPickItemsUIComponent? PickItems =>
+        Sibling<PickItems.VehicleDIYPickItemsUIComponent>();
+
     /// <summary>The mesh tools, with the mesh being edited.</summary>
     public InspectorMeshSection MeshTools => _mesh;
 
@@ -359,7 +363,7 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
         {
             _import.DrawSection(model, modelData);
         }
-        if (InspectorConnectedModules.Of(_properties) is { } connected)
+        if (_properties is IConnectedModulesProperty connected)
         {
             DrawConnectedModules(mode, connected);
         }
@@ -470,15 +474,35 @@ public sealed class VehicleDIYInspectorUIComponent : VehicleDIYUIComponent
             hasCancel: true
         );
 
-    void DrawConnectedModules(VehicleDIYGameMode mode, IList<string> connected)
+    /// <summary>The parts linked to this one, by name, and the picker that links others.</summary>
+    void DrawConnectedModules(VehicleDIYGameMode mode, IConnectedModulesProperty connected)
     {
-        foreach (var guid in connected)
+        foreach (var guid in connected.GetConnectedModules())
         {
             if (mode.GetBinding(guid) is { } binding)
             {
                 DrawString(mode.DisplayName(binding.Rule));
             }
         }
+        DrawButtonField(
+            "ConnectPickedModules",
+            ">",
+            () =>
+                Sibling<PickItems.VehicleDIYPickItemsUIComponent>()
+                    ?.SetPickItemHandler(
+                        new PickItems.ConnectPickedModules(
+                            mode,
+                            connected,
+                            () =>
+                            {
+                                // The links were set on the live set; the step records them.
+                                PrepareParameterModifyCommand();
+                                _ = AsyncSaveProperties(true);
+                                ExecuteParameterModifiedCommand();
+                            }
+                        )
+                    )
+        );
     }
 
     // ---- Listeners ----
