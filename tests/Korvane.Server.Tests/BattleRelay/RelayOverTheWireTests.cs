@@ -12,6 +12,7 @@ using Korvane.Server.Lobby;
 using Korvane.Server.Rooms;
 using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using static Korvane.Server.Tests.Support.RelayWire;
 using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.Tests.BattleRelay;
@@ -19,36 +20,16 @@ namespace Korvane.Server.Tests.BattleRelay;
 /// <summary>Games speaking to a real relay over loopback, the room started through the cluster.</summary>
 public sealed class RelayOverTheWireTests
 {
-    sealed record Player(long Id, string Token, TestLobbyClient Client);
-
-    static async Task<Player> RegisterAsync(RelayTestServer server, string nick)
-    {
-        (long id, string token) = await RelayRooms.RegisterAsync(server.Services, nick);
-        return new Player(id, token, new TestLobbyClient());
-    }
-
-    static Task<uint> StartRoomAsync(RelayTestServer server, Player owner, Player guest) =>
+    static Task<uint> StartRoomAsync(RelayTestServer server, WirePlayer owner, WirePlayer guest) =>
         RelayRooms.StartAsync(server.Services, [owner.Id, guest.Id], bots: 2);
 
-    static void Send<T>(Player player, MessageID kind, T record) =>
-        player.Client.Transport.Send(
-            EnvelopeReader.Write((uint)kind, ProtoCodec.Serialize(record)),
-            MessageChannels.ChannelOf(kind)
-        );
-
-    static IEnumerable<T> Heard<T>(Player player, MessageID kind) =>
-        player
-            .Client.Received.Select(bytes => ProtoCodec.Deserialize<GameMessage>(bytes))
-            .Where(m => m.MessageType == (uint)kind)
-            .Select(m => ProtoCodec.Deserialize<T>(m.Body ?? []));
-
     /// <summary>Ticks every game until the condition holds, so what each has queued goes out.</summary>
-    static void PumpAll(Player[] players, Func<bool> done, string what) =>
+    static void PumpAll(WirePlayer[] players, Func<bool> done, string what) =>
         players[0]
             .Client.Pump(
                 () =>
                 {
-                    foreach (Player other in players.Skip(1))
+                    foreach (WirePlayer other in players.Skip(1))
                     {
                         other.Client.Transport.Tick();
                     }
@@ -57,7 +38,7 @@ public sealed class RelayOverTheWireTests
                 what
             );
 
-    static void SendJoin(Player player, uint room, int version = LibVersion.BattleVersion) =>
+    static void SendJoin(WirePlayer player, uint room, int version = LibVersion.BattleVersion) =>
         Send(
             player,
             MessageID.CMD_JOIN_BATTLE_ROOM,
@@ -71,7 +52,7 @@ public sealed class RelayOverTheWireTests
 
     static RspJoinBattleRoom Join(
         RelayTestServer server,
-        Player player,
+        WirePlayer player,
         uint room,
         int version = LibVersion.BattleVersion
     )
@@ -89,9 +70,9 @@ public sealed class RelayOverTheWireTests
     public async Task A_hosted_room_s_battle_admits_its_owner_and_a_guest_who_joined_the_room_later()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync();
-        Player ann = await RegisterAsync(server, "ann");
-        Player bob = await RegisterAsync(server, "bob");
-        Player eve = await RegisterAsync(server, "eve");
+        WirePlayer ann = await RegisterAsync(server, "ann");
+        WirePlayer bob = await RegisterAsync(server, "bob");
+        WirePlayer eve = await RegisterAsync(server, "eve");
         uint room = await RelayRooms.OpenAsync(server.Services, ann.Id, maxPlayers: 2, bots: 2);
 
         RspJoinBattleRoom annJoined = Join(server, ann, room);
@@ -126,13 +107,13 @@ public sealed class RelayOverTheWireTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(
             ("Relay:FloodAllowance", "50")
         );
-        Player ann = await RegisterAsync(server, "ann");
-        Player bob = await RegisterAsync(server, "bob");
-        Player eve = await RegisterAsync(server, "eve");
+        WirePlayer ann = await RegisterAsync(server, "ann");
+        WirePlayer bob = await RegisterAsync(server, "bob");
+        WirePlayer eve = await RegisterAsync(server, "eve");
         uint room = await StartRoomAsync(server, ann, bob);
 
         // A game of a battle protocol older than the relay speaks is told so, even when named.
-        Player outdated = ann with
+        WirePlayer outdated = ann with
         {
             Client = new TestLobbyClient(),
         };
@@ -204,7 +185,7 @@ public sealed class RelayOverTheWireTests
                 },
             }
         );
-        foreach (Player peer in new[] { ann, bob })
+        foreach (WirePlayer peer in new[] { ann, bob })
         {
             PumpAll(
                 [ann, bob],
@@ -252,7 +233,7 @@ public sealed class RelayOverTheWireTests
             "the heartbeat"
         );
         Assert.Equal(1, server.Relay.BattleCount);
-        foreach (Player p in new[] { ann, bob, eve })
+        foreach (WirePlayer p in new[] { ann, bob, eve })
         {
             p.Client.Dispose();
         }
@@ -264,8 +245,8 @@ public sealed class RelayOverTheWireTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(
             ("Relay:SkirmishSeconds", "2")
         );
-        Player ann = await RegisterAsync(server, "ann");
-        Player bob = await RegisterAsync(server, "bob");
+        WirePlayer ann = await RegisterAsync(server, "ann");
+        WirePlayer bob = await RegisterAsync(server, "bob");
         uint room = await StartRoomAsync(server, ann, bob);
         // Both connect first and ask together, so however slow the machine, the short clock
         // cannot run out between one admission and the other.

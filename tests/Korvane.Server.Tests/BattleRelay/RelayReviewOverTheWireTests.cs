@@ -9,6 +9,7 @@ using Korvane.Server.Lobby;
 using Korvane.Server.Reports;
 using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using static Korvane.Server.Tests.Support.RelayWire;
 using ErrorCode = Korvane.Net.Game.Common.ErrorCode;
 
 namespace Korvane.Server.Tests.BattleRelay;
@@ -16,27 +17,7 @@ namespace Korvane.Server.Tests.BattleRelay;
 /// <summary>A reported battle kept by a real relay over loopback, and played back to its reviewer.</summary>
 public sealed class RelayReviewOverTheWireTests
 {
-    sealed record Player(long Id, string Token, TestLobbyClient Client);
-
-    static async Task<Player> RegisterAsync(RelayTestServer server, string nick)
-    {
-        (long id, string token) = await RelayRooms.RegisterAsync(server.Services, nick);
-        return new Player(id, token, new TestLobbyClient());
-    }
-
-    static void Send<T>(Player player, MessageID kind, T record) =>
-        player.Client.Transport.Send(
-            EnvelopeReader.Write((uint)kind, ProtoCodec.Serialize(record)),
-            MessageChannels.ChannelOf(kind)
-        );
-
-    static IEnumerable<T> Heard<T>(Player player, MessageID kind) =>
-        player
-            .Client.Received.Select(bytes => ProtoCodec.Deserialize<GameMessage>(bytes))
-            .Where(m => m.MessageType == (uint)kind)
-            .Select(m => ProtoCodec.Deserialize<T>(m.Body ?? []));
-
-    static RspJoinBattleRoom Join(RelayTestServer server, Player player, uint room)
+    static RspJoinBattleRoom Join(RelayTestServer server, WirePlayer player, uint room)
     {
         player.Client.Connect(server.Address);
         Send(
@@ -77,9 +58,9 @@ public sealed class RelayReviewOverTheWireTests
     public async Task A_reported_battle_is_kept_when_it_ends_and_played_back_to_its_reviewer_alone()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync();
-        Player ann = await RegisterAsync(server, "ann");
-        Player bob = await RegisterAsync(server, "bob");
-        Player judge = await RegisterAsync(server, "judge");
+        WirePlayer ann = await RegisterAsync(server, "ann");
+        WirePlayer bob = await RegisterAsync(server, "bob");
+        WirePlayer judge = await RegisterAsync(server, "judge");
         uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
         RspJoinBattleRoom annJoined = Join(server, ann, room);
         RspJoinBattleRoom bobJoined = Join(server, bob, room);
@@ -131,7 +112,7 @@ public sealed class RelayReviewOverTheWireTests
             .Allocate(review.Number);
         Assert.False(address.IsStandIn);
 
-        Player stranger = ann with { Client = new TestLobbyClient() };
+        WirePlayer stranger = ann with { Client = new TestLobbyClient() };
         Assert.Equal(
             ErrorCode.ErrorCodeInvalidUser,
             Join(server, stranger, review.Number).ErrorCode
@@ -174,8 +155,8 @@ public sealed class RelayReviewOverTheWireTests
     public async Task A_relay_that_stops_mid_battle_keeps_the_recording_its_reports_name()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync();
-        Player ann = await RegisterAsync(server, "ann");
-        Player bob = await RegisterAsync(server, "bob");
+        WirePlayer ann = await RegisterAsync(server, "ann");
+        WirePlayer bob = await RegisterAsync(server, "bob");
         uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
         Join(server, ann, room);
         uint bobId = Join(server, bob, room).BattleSnapshot!.MainPlayerState!.SelfPlayerId;
@@ -210,8 +191,8 @@ public sealed class RelayReviewOverTheWireTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(
             ("Relay:SkirmishSeconds", "1")
         );
-        Player ann = await RegisterAsync(server, "ann");
-        Player bob = await RegisterAsync(server, "bob");
+        WirePlayer ann = await RegisterAsync(server, "ann");
+        WirePlayer bob = await RegisterAsync(server, "bob");
         uint room = await RelayRooms.StartAsync(server.Services, [ann.Id, bob.Id], bots: 0);
         Join(server, ann, room);
         uint bobId = Join(server, bob, room).BattleSnapshot!.MainPlayerState!.SelfPlayerId;
