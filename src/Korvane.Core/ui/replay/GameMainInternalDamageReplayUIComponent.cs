@@ -558,7 +558,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             return null;
         }
         int type = ShellId.Decode(info.bulletUid).AmmoIndex;
-        return gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type);
+        return gun
+            .OwnerVehicle?.GetComponent<BaseInitSystem>()
+            ?.Part<VehicleCombatParts>()
+            ?.MainGun?.GetBulletAtIndex(type);
     }
 
     /// <summary>The damaged vehicle's armour plates, in their order.</summary>

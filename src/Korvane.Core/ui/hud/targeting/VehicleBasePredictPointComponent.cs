@@ -146,7 +146,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, IPl
         Vector2? lead = null;
         Vector3? leadPoint = null;
         if (
-            (self as VehicleInitSystem)?.MainGun?.CurrentBullet is BulletData shell
+            self?.Part<VehicleCombatParts>()?.MainGun?.CurrentBullet is BulletData shell
             && LeadPrediction.FlightTime(distance, shell.velocity, BulletManager.DeltaTime)
                 is { } seconds
         )
