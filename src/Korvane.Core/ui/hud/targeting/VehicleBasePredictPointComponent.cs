@@ -109,7 +109,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, IPl
     void SetTarget(BaseInitSystem? target)
     {
         _targetVehicle = target;
-        _targetRigid = (target as VehicleInitSystem)?.Rigidbody;
+        _targetRigid = target?.Part<Rigidbody>();
         bool shown = _targetRigid is not null;
         HudDisplay.SetShown(view?.PredictPosition, shown);
         HudDisplay.SetShown(view?.PredictTarget, shown);
