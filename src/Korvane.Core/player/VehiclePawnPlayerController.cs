@@ -68,7 +68,7 @@ public sealed class VehiclePawnPlayerController
 
     /// <summary>The player's controller of <paramref name="vehicle"/>; none while a bot or nobody drives it.</summary>
     public static VehiclePawnPlayerController? Of(BaseInitSystem? vehicle) =>
-        (vehicle as VehicleInitSystem)?.BattlePawn is { } pawn
+        vehicle?.Part<BattleVehiclePawn>() is { } pawn
         && pawn.TryGetController(out VehiclePawnPlayerController? player)
             ? player
             : null;
