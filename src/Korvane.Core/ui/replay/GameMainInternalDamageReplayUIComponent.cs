@@ -581,7 +581,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
 
     private static Transform? ReferenceOf(IArmorOwner vehicle) =>
         vehicle.Root.IsAlive
-            ? vehicle.Root.GetComponent<VehicleInitSystem>()?.References?.BotPoint
+            ? vehicle
+                .Root.GetComponent<BaseInitSystem>()
+                ?.Part<Vehicle.Model.VehicleComponentsReferenceManager>()
+                ?.BotPoint
                 ?? vehicle.Root.Transform
             : null;
 
