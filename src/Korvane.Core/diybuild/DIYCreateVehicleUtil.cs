@@ -60,10 +60,7 @@ public static class DIYCreateVehicleUtil
             {
                 DIYPartVisibility.Apply(assets, hidden);
             }
-            if (composed.MainGun is { Data: DIYGunData gunData } mainGun)
-            {
-                DIYShellMultipliers.Apply(assets, gunData, mainGun.Rule);
-            }
+            DIYShellMultipliers.Apply(assets, composed.Guns);
             return new DIYGenerateResult(
                 assets,
                 composed.Tuning,
@@ -86,7 +83,7 @@ public static class DIYCreateVehicleUtil
         string Tuning,
         JsonObject? Template,
         int PartCount,
-        (DIYUserDefined.Rule Rule, DIYBaseData Data)? MainGun,
+        IReadOnlyList<(DIYUserDefined.Rule Rule, DIYBaseData Data)> Guns,
         DIYProceduralTrackBuilder? RunningGear = null,
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
@@ -241,7 +238,7 @@ public static class DIYCreateVehicleUtil
                 tuning.ToJsonString(),
                 withModel ? template : null,
                 cuts.Count,
-                gun is null ? null : (gun.Rule, gun.Data),
+                [.. cuts.Where(c => c.Data is DIYGunData).Select(c => (c.Rule, c.Data))],
                 running,
                 meshes,
                 imported,

@@ -606,7 +606,28 @@ internal static class DiyEditorBuildScenarios
                     return table.Count == 4 && !table.SequenceEqual(shell.Before);
                 }
             )
-            .Screenshot(name + "-shell");
+            .Screenshot(name + "-shell")
+            .ClickButton("gen_testDrive")
+            .WaitUntil(
+                "the test vehicle is on the field again",
+                _ => Root(Mode?.TestDrivePlayer) is VehicleInitSystem { MainGun: not null },
+                DriveSeconds,
+                loading: true
+            )
+            .Check(
+                "the test vehicle's gun is loaded with the shell made in the editor",
+                c =>
+                {
+                    var gun = ((VehicleInitSystem)Root(Mode!.TestDrivePlayer)!).MainGun!;
+                    c.Note(
+                        $"{gun.bulletDataList.Count} shells, loaded at {gun.CurrentBullet?.Velocity} m/s"
+                    );
+                    return gun.bulletDataList.Count == 1 && gun.CurrentBullet?.Velocity == 1400f;
+                }
+            )
+            .Screenshot(name + "-new-shell-drive")
+            .Press(Key.Escape)
+            .WaitUntil("the editor is back again", _ => Idle(), DriveSeconds, loading: true);
     }
 
     private sealed class Shell
