@@ -54,6 +54,7 @@ public static class DIYCreateVehicleUtil
                 DIYTrackMounts.Apply(assets, DIYTrackMounts.Of(runningGear.Layout));
             }
             DIYUserMeshes.Apply(assets, composed.UserMeshes ?? []);
+            DIYMeshMerging.Apply(assets, composed.MergedPieces ?? []);
             DIYImportedModels.Apply(assets, composed.ImportedModels ?? []);
             DIYRotators.Apply(assets, composed.Rotators ?? []);
             if (composed.Hidden is { } hidden)
@@ -88,7 +89,8 @@ public static class DIYCreateVehicleUtil
         IReadOnlyList<(string Path, Engine.Geometry.Mesh Mesh)>? UserMeshes = null,
         IReadOnlyList<(string Path, byte[] Glb)>? ImportedModels = null,
         IReadOnlyList<DIYRotators.Turning>? Rotators = null,
-        DIYPartVisibility.Hidden? Hidden = null
+        DIYPartVisibility.Hidden? Hidden = null,
+        IReadOnlyList<DIYMeshMerging.Piece>? MergedPieces = null
     );
 
     /// <summary>
@@ -212,11 +214,16 @@ public static class DIYCreateVehicleUtil
             );
             running?.ApplyTuning(tuning);
             var meshes = new List<(string, Engine.Geometry.Mesh)>();
+            var merged = new List<DIYMeshMerging.Piece>();
             foreach (var cut in ordered.Where(c => DIYUserMeshes.IsMeshPart(c.Data)))
             {
                 if (composer.ComposedPath(cut, DIYUserMeshes.MeshNodeName) is { } path)
                 {
                     meshes.Add((path, DIYUserMeshes.DrawnMeshOf(cut.Data, cut.Rule)));
+                    if (cut.Data is DIYProceduralMeshData block)
+                    {
+                        merged.Add(DIYMeshMerging.Of(path, block, cut.Rule));
+                    }
                 }
             }
             var imported = new List<(string, byte[])>();
@@ -243,7 +250,8 @@ public static class DIYCreateVehicleUtil
                 meshes,
                 imported,
                 rotators,
-                DIYPartVisibility.Of(hull, cuts)
+                DIYPartVisibility.Of(hull, cuts),
+                merged
             );
         }
         catch (InvalidDataException failure)
