@@ -62,6 +62,7 @@ public sealed class FileChooserDialog
 
     public void OpenFolder(string folder)
     {
+        _typed = "";
         Listing = FileChooserListing.Of(folder, _endings);
         _dialog.Refresh();
     }
@@ -136,16 +137,16 @@ public sealed class FileChooserDialog
         dialog.AddSection("PickFile");
         dialog.AddText(listing.Folder);
         dialog.AddTextField("FilePath", _typed, text => _typed = text);
-        dialog.AddButton("OpenTypedPath", "Visit", () => UseTyped(_typed));
+        dialog.AddButton("OpenTypedPath", "OpenFolder", () => UseTyped(_typed));
         if (listing.Parent is { } parent)
         {
-            dialog.AddButton("ParentFolder", "Visit", () => OpenFolder(parent));
+            dialog.AddButton("ParentFolder", "OpenFolder", () => OpenFolder(parent));
         }
         foreach (var folder in listing.Folders)
         {
             var full = Path.Combine(listing.Folder, folder);
             // A trailing separator marks a folder, and keeps its name from being read as a text key.
-            dialog.AddButton(folder + Path.DirectorySeparatorChar, "Visit", () => OpenFolder(full));
+            dialog.AddButton(folder + Path.DirectorySeparatorChar, "OpenFolder", () => OpenFolder(full));
         }
         foreach (var file in listing.Files)
         {
