@@ -13,12 +13,20 @@ public abstract class DIYMapHolderItem : DIYMapItemComponent
     protected void TakeHolder(DIYMapBaseData? data) =>
         holderData = data as DIYMapComponentHolderData;
 
+    /// <summary>
+    /// The marker cube under the item; in the editor the kind's icon shows over it too, so that
+    /// an item hidden by the ground or far off is still found.
+    /// </summary>
     protected Engine.Scenes.GameObject MakeMarker(bool pickable)
     {
         Marker = DIYMapDumpUtil.CreateDump(Transform);
         if (pickable)
         {
             DIYMapDumpUtil.Link(Marker, this);
+        }
+        if (!runtimeMode && holderData?.holderIcon is { Length: > 0 } icon)
+        {
+            DIYMapDumpUtil.CreateSceneIcon(Transform, icon);
         }
         return Marker;
     }
