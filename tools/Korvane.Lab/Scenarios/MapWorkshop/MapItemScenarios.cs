@@ -17,7 +17,8 @@ namespace Korvane.Lab.Scenarios.MapWorkshop;
 /// The items that act on the scene, worked through the window: turning the sun item turns the
 /// sun and a second sun is refused; a stock map chosen for the item beneath the map loads its
 /// scene beside it (without its start points and lights), goes when the item is deleted and
-/// comes back on Undo; a bot spawner limited to three makes three bots on the played map.
+/// comes back on Undo, and is there again under the played map; a bot spawner limited to three
+/// makes three bots on it.
 /// </summary>
 internal static class MapItemScenarios
 {
@@ -198,8 +199,6 @@ internal static class MapItemScenarios
                 120,
                 loading: true
             )
-            .Do("delete the item for good", _ => Mode()!.DeleteItems([SubScene()!]))
-            .WaitUntil("the stock scene has gone", _ => SceneManager.SceneCount == 1)
             .Place(
                 "a spawner, the start points and a patrol point",
                 (SpawnerKind, new Vector3(40, 0, 40)),
@@ -237,6 +236,16 @@ internal static class MapItemScenarios
                     GameModeManager.Instance?.TryGetMainPlayer(out BattlePlayer? main) == true
                     && main!.Vehicle is not null,
                 BattleWatch.MapLoadSeconds
+            )
+            .Check(
+                "the played map stands on the stock map's scene, whose start points do not count",
+                context =>
+                {
+                    context.Note(
+                        $"{SceneManager.SceneCount} scenes, start points {StartPointsInScenes()}"
+                    );
+                    return SceneManager.SceneCount == 2 && StartPointsInScenes() == 2;
+                }
             )
             .Wait(SpawnLimit * 2 + 4)
             .Check(
