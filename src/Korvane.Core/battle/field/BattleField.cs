@@ -84,6 +84,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     /// <summary>The main player's vehicle once it is on the field.</summary>
     public BaseInitSystem? MainVehicle { get; private set; }
 
+    /// <summary>Completes once the vehicle asked for last has entered the field or failed to.</summary>
+    public Task LastEntry => _lastEntry;
+
     /// <summary>Vehicles being built or on the field.</summary>
     public int VehicleCount => _vehicles.Count;
 
