@@ -122,9 +122,9 @@ public sealed class FlightInitSystem : BaseInitSystem, Combat.Radar.IRadarCarrie
 
     public Transform? GetBotPoint() => componentReference.referenceManager?.BotPoint;
 
-    /// <summary>What the build made (<see cref="ComponentReference"/>), then the pawn.</summary>
+    /// <summary>What the build made (<see cref="ComponentReference"/>), the tuning, then the pawn.</summary>
     public override T? Part<T>()
-        where T : class => componentReference as T ?? base.Part<T>();
+        where T : class => componentReference as T ?? flightTextData as T ?? base.Part<T>();
 
     /// <summary>
     /// The turret or engine an internal module names by its guid: a turret by the index its guid
