@@ -229,6 +229,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
+    public bool IsFakeHP => _root?.basePawn is { isFakeHP: true };
+
     public GameEntity? Entity => _root?.Entity;
 
     readonly BuffProperty _ownDamageResistance = new();

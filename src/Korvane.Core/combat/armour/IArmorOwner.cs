@@ -25,6 +25,12 @@ public interface IArmorOwner
 
     bool IsGodMode { get; }
 
+    /// <summary>
+    /// The pawn's fake hit points: hits worked out here leave the vehicle's hit points and its
+    /// modules as they are, because another game settles them and its reports set them.
+    /// </summary>
+    bool IsFakeHP => false;
+
     /// <summary>The entity whose tree holds the armour components.</summary>
     GameEntity? Entity { get; }
 
