@@ -229,7 +229,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver, IV
 
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
-    public bool IsFakeHP => _root?.basePawn is { isFakeHP: true };
+    public bool HitsSettledElsewhere =>
+        _root?.GameObject.GetComponent<VehicleHitPoints>() is { HitsSettledElsewhere: true };
 
     public GameEntity? Entity => _root?.Entity;
 

@@ -39,7 +39,7 @@ sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
 
     public bool IsGodMode { get; set; }
 
-    public bool IsFakeHP { get; set; }
+    public bool HitsSettledElsewhere { get; set; }
 
     public GameEntity? Entity { get; }
 

@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Core.Tests.Kinds.Box;
 using Korvane.Core.Tests.NetEntities;
@@ -12,6 +13,7 @@ using Korvane.NetEntities;
 using Korvane.OnlineBattle.Relay;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
+using Korvane.Vehicle.Weapons;
 
 namespace Korvane.Core.Tests.OnlineBattle;
 
@@ -81,59 +83,80 @@ public sealed class BattleCombatRelayTests : IDisposable
         GameDataManager.DamageMode = _savedMode;
     }
 
-    IPawn PawnOf(int build) =>
-        Assert.IsType<VehicleInitSystem>(_loop.RunUntilDone(_host.Builds[build])).basePawn!;
+    VehicleInitSystem Built(int build) =>
+        Assert.IsType<VehicleInitSystem>(_loop.RunUntilDone(_host.Builds[build]));
+
+    /// <summary>Alice's own vehicle, on the other side, whose gun fires the shells.</summary>
+    IBaseFireSystem Gun()
+    {
+        _manager.AddTank(FakeEntityHost.Tank(9, Alice, "crate", x: -40f));
+        VehicleInitSystem own = Built(_host.Builds.Count - 1);
+        own.team = 1;
+        return own.MainGun!;
+    }
+
+    static void Shell(VehicleInitSystem target, IBaseFireSystem gun, int damage) =>
+        target
+            .GameObject.GetComponent<VehicleHitPoints>()!
+            .ApplyHitBoxDamage(gun, 1, damage, target.Transform.Position);
 
     [Fact]
-    public void Off_the_logic_host_a_replayed_hit_leaves_hit_points_and_life_to_the_host_s_reports()
+    public void Off_the_logic_host_a_replayed_shell_leaves_hit_points_and_life_to_the_host_s_reports()
     {
+        IBaseFireSystem gun = Gun();
         _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
-        IPawn copy = PawnOf(0);
-        int full = copy.defaultHP;
+        VehicleInitSystem copy = Built(1);
+        IPawn pawn = copy.basePawn!;
+        int full = pawn.defaultHP;
 
-        // The copy stood elsewhere than the host's when the shell came: even a hit that would
+        // The copy stood elsewhere than the host's when the shell came: even a shell that would
         // finish it here leaves it whole and alive.
-        copy.ApplyHitBoxDamage(null, 0, full);
-        Assert.Equal(full, copy.hp.value);
-        Assert.False(copy.isDestroyed);
+        Shell(copy, gun, full);
+        Assert.Equal(full, pawn.hp.value);
+        Assert.False(pawn.isDestroyed);
 
         _manager.SetHostPlayerHp(1, full - 100);
-        Assert.Equal(full - 100, copy.hp.value);
+        Assert.Equal(full - 100, pawn.hp.value);
+
+        // What no shell does, a crash, still costs hit points where it happens.
+        pawn.ApplyHitBoxDamage(null, 0, 30);
+        Assert.Equal(full - 130, pawn.hp.value);
 
         // The host's knock-out, then a fresh vehicle for the same player: it starts whole.
         _manager.SetHostPlayerHp(1, 0);
         _manager.SetPlayerDestroyed(1);
-        Assert.True(copy.isDestroyed);
+        Assert.True(pawn.isDestroyed);
         _manager.AddTank(FakeEntityHost.Tank(2, Bob, "crate", x: 30f));
-        IPawn again = PawnOf(1);
-        Assert.Equal(full, again.hp.value);
-        again.ApplyHitBoxDamage(null, 0, 40);
-        Assert.Equal(full, again.hp.value);
+        VehicleInitSystem again = Built(2);
+        Assert.Equal(full, again.basePawn!.hp.value);
+        Shell(again, gun, 40);
+        Assert.Equal(full, again.basePawn.hp.value);
     }
 
     [Fact]
-    public void A_game_the_relay_names_logic_host_spends_its_own_hits_at_once_and_reports_change_only_what_it_holds()
+    public void A_game_the_relay_names_logic_host_spends_its_shells_at_once_and_reports_change_only_what_it_holds()
     {
+        IBaseFireSystem gun = Gun();
         _manager.AddTank(FakeEntityHost.Tank(1, Bob, "crate"));
-        IPawn copy = PawnOf(0);
-        int full = copy.defaultHP;
-        copy.ApplyHitBoxDamage(null, 0, 50);
-        Assert.Equal(full, copy.hp.value);
+        VehicleInitSystem copy = Built(1);
+        int full = copy.basePawn!.defaultHP;
+        Shell(copy, gun, 50);
+        Assert.Equal(full, copy.basePawn.hp.value);
 
         _host.IsLogicHostPlayer = true;
         _relay.ApplyLogicHost(_manager.GetVehicleEntityFromVehicleId(1)!);
-        copy.ApplyHitBoxDamage(null, 0, 50);
-        Assert.Equal(full - 50, copy.hp.value);
+        Shell(copy, gun, 50);
+        Assert.Equal(full - 50, copy.basePawn.hp.value);
 
         // Its own report comes back through the relay: only the held state takes it.
         _manager.SetHostPlayerHp(1, 7);
-        Assert.Equal(full - 50, copy.hp.value);
+        Assert.Equal(full - 50, copy.basePawn.hp.value);
         Assert.Equal(7, _manager.GetVehicleEntityFromVehicleId(1)!.GetVehicleDamageState().Hp);
 
-        // A vehicle that loads after the naming counts its hits from the start.
+        // A vehicle that loads after the naming counts its shells from the start.
         _manager.AddTank(FakeEntityHost.Tank(2, Bob, "crate", x: 30f));
-        IPawn later = PawnOf(1);
-        later.ApplyHitBoxDamage(null, 0, 30);
-        Assert.Equal(full - 30, later.hp.value);
+        VehicleInitSystem later = Built(2);
+        Shell(later, gun, 30);
+        Assert.Equal(full - 30, later.basePawn!.hp.value);
     }
 }

@@ -26,10 +26,10 @@ public interface IArmorOwner
     bool IsGodMode { get; }
 
     /// <summary>
-    /// The pawn's fake hit points: hits worked out here leave the vehicle's hit points and its
-    /// modules as they are, because another game settles them and its reports set them.
+    /// Shells worked out here leave the vehicle's hit points and modules as they are: another
+    /// game settles them and its reports set them (<see cref="VehicleHitPoints.HitsSettledElsewhere"/>).
     /// </summary>
-    bool IsFakeHP => false;
+    bool HitsSettledElsewhere => false;
 
     /// <summary>The entity whose tree holds the armour components.</summary>
     GameEntity? Entity { get; }

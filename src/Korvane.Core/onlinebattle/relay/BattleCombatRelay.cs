@@ -30,9 +30,9 @@ public sealed partial class BattleCombatRelay(
     public void Attach(AbstractClientBattleVehicleEntity entity, BaseInitSystem vehicle)
     {
         uint id = entity.GetVehicleId();
+        SettleHere(vehicle);
         if (vehicle.basePawn is { } pawn)
         {
-            pawn.isFakeHP = !host.IsLogicHostPlayer;
             pawn.hp.OnValueChanged += (_, now) =>
             {
                 if (Reports(entity))
@@ -277,18 +277,25 @@ public sealed partial class BattleCombatRelay(
     }
 
     /// <summary>
-    /// Only the logic host's hits settle hit points, modules and deaths. On every other game each
-    /// vehicle's pawn takes fake hit points: a replayed hit still plays out there (the shell and
-    /// its effects) but leaves hit points, modules and the damage the pawn takes to the host's
-    /// reports, so a copy that stood elsewhere when the shell arrived cannot come out with other
-    /// damage, or die where the host's copy lives. Asked again whenever the relay names another
-    /// host.
+    /// Only the logic host's hits settle hit points, modules and deaths. On every other game a
+    /// replayed hit still plays out (the shell and its effects) but leaves hit points, modules and
+    /// the damage the pawn takes to the host's reports, so a copy that stood elsewhere when the
+    /// shell arrived cannot come out with other damage, or die where the host's copy lives. Asked
+    /// again whenever the relay names another host.
     /// </summary>
     public void ApplyLogicHost(AbstractClientBattleVehicleEntity entity)
     {
-        if (entity.IsVehicleValid() && entity.GetClientVehicle()?.basePawn is { } pawn)
+        if (entity.IsVehicleValid() && entity.GetClientVehicle() is { } vehicle)
         {
-            pawn.isFakeHP = !host.IsLogicHostPlayer;
+            SettleHere(vehicle);
+        }
+    }
+
+    void SettleHere(BaseInitSystem vehicle)
+    {
+        if (vehicle.GameObject.GetComponent<Combat.VehicleHitPoints>() is { } points)
+        {
+            points.HitsSettledElsewhere = !host.IsLogicHostPlayer;
         }
     }
 

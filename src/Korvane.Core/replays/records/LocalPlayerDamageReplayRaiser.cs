@@ -45,7 +45,11 @@ public sealed class LocalPlayerDamageReplayRaiser : IDisposable
     {
         var info = context.DamageInfo;
         // A vehicle whose modules another game settles gets its record from that game's report.
-        if (info.hitOwner is not { } owner || info.damagedModuleID.Count == 0 || owner.IsFakeHP)
+        if (
+            info.hitOwner is not { } owner
+            || info.damagedModuleID.Count == 0
+            || owner.HitsSettledElsewhere
+        )
         {
             return;
         }

@@ -22,10 +22,7 @@ public interface IPawn
 
     int defaultHP { get; set; }
 
-    /// <summary>
-    /// While true the pawn refuses hit-point damage, and its vehicle's modules refuse theirs:
-    /// the hit points and modules are set from elsewhere (in an online battle, by the logic host).
-    /// </summary>
+    /// <summary>While true the pawn refuses hit-point damage.</summary>
     bool isFakeHP { get; set; }
 
     /// <summary>God-mode buffs now applied; the combatant is invulnerable while it is above 0.</summary>
