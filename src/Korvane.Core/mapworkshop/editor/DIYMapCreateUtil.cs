@@ -152,7 +152,12 @@ public static class DIYMapCreateUtil
         item.GetComponentsInChildren(renderers);
         foreach (MeshRenderer renderer in renderers)
         {
-            if (renderer.GameObject.Name == DIYMapDumpUtil.DumpName || renderer.Mesh is null)
+            // A coarser form covers the finest one's place, and the editor shows only the finest.
+            if (
+                renderer.GameObject.Name == DIYMapDumpUtil.DumpName
+                || renderer.Mesh is null
+                || renderer.LodGroup?.LevelOf(renderer) > 0
+            )
             {
                 continue;
             }
