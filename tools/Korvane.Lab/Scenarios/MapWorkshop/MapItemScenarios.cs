@@ -207,6 +207,21 @@ internal static class MapItemScenarios
                 (PatrolKind, new Vector3(0, 0, 30))
             )
             .Do(
+                "look down on the markers",
+                _ =>
+                {
+                    var camera = Mode()!.FreeCamera!;
+                    camera.Transform.SetPositionAndRotation(
+                        new Vector3(0, 110, -150),
+                        Engine.Maths.Rotations.FromEuler(new Vector3(40, 0, 0))
+                    );
+                    camera.target = null;
+                    camera.Init();
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("map-workshop-markers")
+            .Do(
                 "give the spawner a tank, a limit of three and a second between bots",
                 _ =>
                 {
