@@ -326,10 +326,13 @@ internal static class MapItemScenarios
                     var spawners = new List<DIYMapSpawnVehicleItemComponent>();
                     SceneManager.FindObjectsOfType(spawners);
                     players = GameModeManager.Instance!.GetBattlePlayerList().Count;
+                    int alive = spawners.Sum(s => s.Spawned.Count(v => v.IsAlive));
                     context.Note(
-                        $"spawned {spawners.Sum(s => s.SpawnedCount)}, {players} in the battle"
+                        $"spawned {spawners.Sum(s => s.SpawnedCount)}, {alive} of them alive, {players} players in the battle"
                     );
-                    return spawners.Count == 1 && spawners[0].SpawnedCount == SpawnLimit;
+                    return spawners.Count == 1
+                        && spawners[0].SpawnedCount == SpawnLimit
+                        && spawners[0].Spawned.Count == SpawnLimit;
                 }
             )
             .Screenshot("map-workshop-spawned")
