@@ -27,6 +27,9 @@ internal static class WorkshopUpdateRoles
 
     const double InstallSeconds = 120;
 
+    /// <summary>Longest wait for the red dot to follow the downloads, game seconds: a few quarter ticks.</summary>
+    const double RedDotSeconds = 2;
+
     public static Scenario? Of(string role) =>
         role switch
         {
@@ -200,10 +203,12 @@ internal static class WorkshopUpdateRoles
                 InstallSeconds,
                 loading: true
             )
-            .Check(
+            // The dot is looked at every quarter tick, so it goes out on the next one at the latest.
+            .WaitUntil(
                 "the red dot is off with nothing downloading",
                 context =>
-                    context.Get<Watch>().Child<NetWorkshopRedDotComponent>() is { IsLit: false }
+                    context.Get<Watch>().Child<NetWorkshopRedDotComponent>() is { IsLit: false },
+                RedDotSeconds
             )
             .Do(
                 "remember the Otter as installed",
