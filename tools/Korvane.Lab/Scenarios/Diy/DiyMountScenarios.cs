@@ -4,7 +4,9 @@ using Korvane.Drive.Tracks;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Driving;
+using Korvane.Modes.DiyEditor.Scene;
 using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Scenarios.Diy;
@@ -81,6 +83,32 @@ internal static class DiyMountScenarios
                     return arms.Count == 2 * RoadWheels && worst < AimToleranceDegrees;
                 }
             )
+            .Do(
+                "draw the same vehicle as the editor's preview does",
+                c => c.Set(new Preview(PreviewAsync(FerroTracks)))
+            )
+            .WaitUntil(
+                "the preview is drawn",
+                c => c.Get<Preview>().Task.IsCompleted,
+                PreviewSeconds,
+                loading: true
+            )
+            .Check(
+                "the preview draws the arms and end brackets by the same presets",
+                c =>
+                {
+                    using var preview = c.Get<Preview>().Task.GetAwaiter().GetResult();
+                    if (preview is null)
+                    {
+                        return false;
+                    }
+                    var mounts = Mounts(preview.Root.Transform);
+                    int arms = mounts.Count(m => DrawnBy(m, ArmModel));
+                    int ends = mounts.Count(m => DrawnBy(m, EndModel));
+                    TankScenarios.Note(c, $"the preview has {arms} arms and {ends} end brackets");
+                    return arms == 2 * RoadWheels && ends == 4;
+                }
+            )
             .Screenshot("diy-wheel-mounts")
             .Do("look along the inside of the left track", LookAtArms)
             .Wait(0.1)
@@ -104,6 +132,26 @@ internal static class DiyMountScenarios
 
     private static readonly Vector3 ArmsEye = new(-0.1f, 0.3f, 4.6f);
     private static readonly Vector3 ArmsTarget = new(-1.0f, 0.25f, 0f);
+
+    /// <summary>The editor's preview of a document, being drawn.</summary>
+    private sealed record Preview(Task<DIYPreviewModel?> Task);
+
+    /// <summary>Longest wait for the preview's parts to be read and drawn, seconds of game time.</summary>
+    private const double PreviewSeconds = 600;
+
+    /// <summary>The editor's preview of the shipped vehicle <paramref name="definedName"/>, started on the game's thread.</summary>
+    private static async Task<DIYPreviewModel?> PreviewAsync(string definedName)
+    {
+        var scheduler = await LabTank.SchedulerAsync(CancellationToken.None);
+        var document = DIYVehicleSource
+            .Shared.Vehicles.First(v => v.Document.definedName == definedName)
+            .Document;
+        return await new DIYPreviewBuilder { Scheduler = () => scheduler }.BuildAsync(
+            document,
+            DIYVehicleSource.Shared.Registry,
+            CancellationToken.None
+        );
+    }
 
     /// <summary>Whether the mount holds a drawn copy of the preset model <paramref name="model"/>.</summary>
     private static bool DrawnBy(Transform mount, string model)
